@@ -1,0 +1,22 @@
+namespace Tolven.Benchmarks;
+
+/// <summary>Prints one row for each measure, and remembers whether any missed its limit.</summary>
+internal sealed class Report
+{
+    public bool Missed { get; private set; }
+
+    public void AtMost(string name, double value, double limit, string unit) =>
+        Row(name, value, unit, $"<= {limit:0.###} {unit}", value <= limit);
+
+    public void AtLeast(string name, double value, double limit, string unit) =>
+        Row(name, value, unit, $">= {limit:0.###} {unit}", value >= limit);
+
+    /// <summary>A figure without a limit, such as the baseline of a ratio.</summary>
+    public void Note(string name, double value, string unit) => Row(name, value, unit, "-", true);
+
+    private void Row(string name, double value, string unit, string limit, bool ok)
+    {
+        Missed |= !ok;
+        Console.WriteLine($"{name, -72} {$"{value:0.###} {unit}", 16} {limit, 16}  {(ok ? "ok" : "MISS")}");
+    }
+}

@@ -1,0 +1,39 @@
+using System.Diagnostics;
+using Tolven.Benchmarks;
+
+ILookup<string, ISuite> suites = typeof(ISuite)
+    .Assembly.GetTypes()
+    .Where(type => type.IsClass && type.IsAssignableTo(typeof(ISuite)))
+    .OrderBy(type => type.Name)
+    .Select(type => (ISuite)Activator.CreateInstance(type)!)
+    .ToLookup(suite => suite.Name);
+
+if (args is not [string name])
+    return RunEach(args.Length > 0 ? args : suites.Select(group => group.Key));
+
+if (!suites.Contains(name))
+{
+    Console.Error.WriteLine(
+        $"No benchmark '{name}'. There are: {string.Join(", ", suites.Select(group => group.Key))}."
+    );
+    return 2;
+}
+
+var report = new Report();
+foreach (ISuite suite in suites[name])
+    suite.Run(report);
+return report.Missed ? 1 : 0;
+
+// One process for each name, so that no suite measures what another left behind.
+static int RunEach(IEnumerable<string> names)
+{
+    int worst = 0;
+    foreach (string name in names)
+    {
+        Console.WriteLine($"\n{name}");
+        using var child = Process.Start(Environment.ProcessPath!, name);
+        child.WaitForExit();
+        worst = Math.Max(worst, child.ExitCode);
+    }
+    return worst;
+}

@@ -1,0 +1,50 @@
+# What ./run, ./test and ./bench share. Source it; it changes no directory.
+
+root=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
+artifacts=$root/artifacts
+export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
+
+fail() {
+  echo "$*" >&2
+  exit 1
+}
+
+# The path of a built program.
+program() { echo "$artifacts/bin/$1/release/$1"; }
+
+install_packages() {
+  command -v dotnet >/dev/null || fail "Install the .NET 10 SDK first: no dotnet command was found."
+
+  local wanted missing sudo=()
+  wanted=$(grep -v -e '^#' -e '^$' "$root/scripts/packages.txt" | sort)
+  if ! command -v apt-get >/dev/null; then
+    [ -z "${TOLVEN_PACKAGES_INSTALLED:-}" ] || return 0
+    fail "This system has no apt-get. Install its equivalents of these Debian packages, then set TOLVEN_PACKAGES_INSTALLED=1:" $wanted
+  fi
+
+  missing=$(comm -23 <(echo "$wanted") <(dpkg-query -W -f '${db:Status-Status} ${Package}\n' $wanted 2>/dev/null | sed -n 's/^installed //p' | sort -u))
+  [ -n "$missing" ] || return 0
+
+  echo "Installing" $missing >&2
+  [ "$(id -u)" = 0 ] || sudo=(sudo)
+  "${sudo[@]}" apt-get update -qq >&2
+  "${sudo[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends $missing >/dev/null ||
+    fail "Could not install:" $missing
+}
+
+# Builds a project or the solution, and prints only what went wrong.
+build() {
+  local output
+  output=$(dotnet build "$1" -c Release -v quiet -tl:off 2>&1) || fail "$(awk '!seen[$0]++' <<<"$output")"
+}
+
+# Runs a command on an X server of its own.
+on_virtual_screen() {
+  (
+    unset WAYLAND_DISPLAY
+    coproc screen { exec Xvfb -displayfd 1 -screen 0 1920x1200x24 -nolisten tcp -noreset 2>/dev/null; }
+    trap "kill $screen_PID 2>/dev/null" EXIT
+    read -r number <&"${screen[0]}" || fail "The virtual screen (Xvfb) did not start."
+    DISPLAY=:$number SDL_AUDIO_DRIVER=${SDL_AUDIO_DRIVER:-dummy} "$@"
+  )
+}
