@@ -1,0 +1,62 @@
+namespace Tolven.Platform;
+
+/// <summary>A colour over 0..1, with separate keys for the colour and for its alpha. White until it has any.</summary>
+public sealed class Gradient
+{
+    [Stored("ColorKeys")]
+    private ColorKey[] colorKeys = [];
+
+    [Stored("AlphaKeys")]
+    private AlphaKey[] alphaKeys = [];
+
+    public Gradient() { }
+
+    public Gradient(Color from, Color to) => SetKeys([new(0, from), new(1, to)], [new(0, from.A), new(1, to.A)]);
+
+    public ReadOnlySpan<ColorKey> ColorKeys => colorKeys;
+    public ReadOnlySpan<AlphaKey> AlphaKeys => alphaKeys;
+
+    public void SetKeys(IEnumerable<ColorKey> colors, IEnumerable<AlphaKey> alphas)
+    {
+        colorKeys = [.. colors.OrderBy(key => key.Time)];
+        alphaKeys = [.. alphas.OrderBy(key => key.Time)];
+    }
+
+    public Color Evaluate(float time) => ColorAt(time).WithAlpha(AlphaAt(time));
+
+    private Color ColorAt(float time)
+    {
+        ColorKey before = colorKeys.Length == 0 ? new(0, Color.White) : colorKeys[0];
+        foreach (ColorKey key in colorKeys)
+        {
+            if (time < key.Time)
+                return Color.Lerp(before.Color, key.Color, Scalar.InverseLerp(before.Time, key.Time, time));
+            before = key;
+        }
+        return before.Color;
+    }
+
+    private float AlphaAt(float time)
+    {
+        AlphaKey before = alphaKeys.Length == 0 ? new(0, 1) : alphaKeys[0];
+        foreach (AlphaKey key in alphaKeys)
+        {
+            if (time < key.Time)
+                return Scalar.Lerp(before.Alpha, key.Alpha, Scalar.InverseLerp(before.Time, key.Time, time));
+            before = key;
+        }
+        return before.Alpha;
+    }
+
+    public struct ColorKey(float time, Color color)
+    {
+        public float Time = time;
+        public Color Color = color;
+    }
+
+    public struct AlphaKey(float time, float alpha)
+    {
+        public float Time = time;
+        public float Alpha = alpha;
+    }
+}
