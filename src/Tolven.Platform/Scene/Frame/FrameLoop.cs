@@ -1,0 +1,40 @@
+namespace Tolven.Platform;
+
+/// <summary>The order of a frame.</summary>
+public static class FrameLoop
+{
+    /// <summary>Runs one frame, at the time that <see cref="Time.Clock"/> shows.</summary>
+    public static void Step()
+    {
+        Time.BeginFrame();
+        MainThread.RunPosted();
+        Input.BeginFrame();
+
+        BehaviourLists.Start();
+        while (Time.BeginPhysicsStep())
+        {
+            BehaviourLists.PhysicsStep();
+            // Physics
+            Time.EndPhysicsStep();
+        }
+
+        BehaviourLists.Update();
+        DelayedCalls.Run();
+        Routines.ResumeAfterUpdate();
+
+        // Animation
+
+        BehaviourLists.LateUpdate();
+
+        // Particles
+
+        // Sound
+
+        // Layout
+
+        // Cameras
+
+        Routines.ResumeAtEndOfFrame();
+        DeferredDestroys.Run();
+    }
+}

@@ -1,0 +1,43 @@
+using System.Collections.Concurrent;
+
+namespace Tolven.Platform;
+
+/// <summary>Carries work from any thread to the frame's thread, in order. <c>await</c> returns through it too.</summary>
+public static class MainThread
+{
+    private static readonly ConcurrentQueue<(SendOrPostCallback Call, object? State)> Posted = [];
+    private static readonly ManualResetEventSlim HasWork = new(false, spinCount: 0);
+
+    /// <summary>Install this on the frame's thread, and its <c>await</c>s resume there.</summary>
+    public static SynchronizationContext Context { get; } = new PostingContext();
+
+    public static void Post(Action call) => Context.Post(static call => ((Action)call!)(), call);
+
+    /// <summary>Sleeps until work is posted, and runs it. This is how the time left before the next frame is spent.</summary>
+    public static void Serve(TimeSpan longestWait)
+    {
+        if (HasWork.Wait(longestWait))
+            RunPosted();
+    }
+
+    /// <summary>Runs what has been posted so far. What that posts waits, so that a chain cannot hold up the frame.</summary>
+    internal static void RunPosted()
+    {
+        HasWork.Reset();
+        for (int left = Posted.Count; left > 0 && Posted.TryDequeue(out var work); left--)
+            Guard.Run(work, static work => work.Call(work.State));
+    }
+
+    internal static void Reset() => Posted.Clear();
+
+    private sealed class PostingContext : SynchronizationContext
+    {
+        public override void Post(SendOrPostCallback call, object? state)
+        {
+            Posted.Enqueue((call, state));
+            HasWork.Set();
+        }
+
+        public override SynchronizationContext CreateCopy() => this;
+    }
+}

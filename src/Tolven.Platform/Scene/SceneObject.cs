@@ -1,0 +1,128 @@
+namespace Tolven.Platform;
+
+/// <summary>A named node of the scene: a transform, and the components that give it looks and behaviour.</summary>
+public sealed partial class SceneObject : PlatformObject
+{
+    public const string Untagged = "Untagged";
+
+    /// <summary>Makes an active object at the root of the scene.</summary>
+    public SceneObject(string name = "New Object")
+        : this(name, new Transform(), isTemplate: false)
+    {
+        IsActive = true;
+    }
+
+    /// <summary>Makes an active object with the parent's layer, at the parent's origin.</summary>
+    public SceneObject(string name, Transform? parent)
+        : this(name)
+    {
+        Layer = parent?.Layer ?? 0;
+        Transform.SetParent(parent, keepWorldPose: false);
+    }
+
+    /// <summary>Makes an object that sleeps until <see cref="RefreshActive"/>, so that it can be filled in first.</summary>
+    internal SceneObject(string name, Transform transform, bool isTemplate, Transform? parent = null)
+    {
+        Name = name;
+        IsTemplate = isTemplate;
+        Transform = transform;
+        transform.SceneObject = this;
+        _components = [transform];
+        transform.Link(parent);
+    }
+
+    public Transform Transform { get; private set; }
+
+    public string Tag { get; set; } = Untagged;
+
+    /// <summary>0 to 31: see <see cref="Layers"/>.</summary>
+    public int Layer
+    {
+        get;
+        set
+        {
+            if (value is >= 0 and < Layers.Count)
+                field = value;
+            else
+                Log.Error($"'{Name}' cannot go on layer {value}: layers run from 0 to {Layers.Count - 1}.");
+        }
+    }
+
+    /// <summary>The object's own switch, whatever its parents say.</summary>
+    public bool ActiveSelf { get; internal set; } = true;
+
+    /// <summary>Whether the object is in the scene, and it and all its parents are switched on.</summary>
+    public bool IsActive { get; private set; }
+
+    /// <summary>A template is loaded content that stands outside the scene: it never runs, and is there to be copied.</summary>
+    public bool IsTemplate { get; }
+
+    /// <summary>Whether this object, if it is a root when the next scene loads, stays with all below it.</summary>
+    internal bool Survives { get; set; }
+
+    internal LinkedListNode<SceneObject>? RootNode { get; set; }
+
+    public void KeepAcrossScenes() => Survives = true;
+
+    public void SetActive(bool active)
+    {
+        if (ActiveSelf == active)
+            return;
+        ActiveSelf = active;
+        RefreshActive();
+    }
+
+    public void SetLayerRecursively(int layer)
+    {
+        Layer = layer;
+        foreach (Transform child in Transform.Children)
+            child.SceneObject.SetLayerRecursively(layer);
+    }
+
+    /// <summary>Settles the active flags of the whole subtree, and only then tells its behaviours.</summary>
+    internal void RefreshActive()
+    {
+        if (ShouldBeActive == IsActive)
+            return;
+
+        using var borrowed = ListPool<Behaviour>.Borrow(out List<Behaviour> affected);
+        SettleActive(affected);
+        foreach (Behaviour behaviour in affected)
+            behaviour.Refresh();
+    }
+
+    protected override void Release()
+    {
+        RefreshActive();
+
+        // Components go first, so that their destroy hooks still find the children.
+        for (int i = 1; i < _components.Length; i++)
+            _components[i].DestroyNow();
+
+        using (ListPool<Transform>.Borrow(out List<Transform> children))
+        {
+            children.AddRange(Transform.Children);
+            for (int i = children.Count - 1; i >= 0; i--)
+            {
+                if (children[i].Parent == Transform)
+                    children[i].SceneObject.DestroyNow();
+            }
+        }
+
+        Transform.DestroyNow();
+    }
+
+    private bool ShouldBeActive =>
+        ActiveSelf && !IsTemplate && !IsBeingDestroyed && (Transform.Parent?.SceneObject.IsActive ?? true);
+
+    private void SettleActive(List<Behaviour> affected)
+    {
+        if (ShouldBeActive == IsActive)
+            return;
+
+        IsActive = !IsActive;
+        AppendComponents(affected);
+        foreach (Transform child in Transform.Children)
+            child.SceneObject.SettleActive(affected);
+    }
+}

@@ -1,0 +1,34 @@
+namespace Tolven.Platform;
+
+/// <summary>Work that ends on a later frame. Poll it, yield it from a routine, or listen for its end.</summary>
+public class Operation : IWaitable
+{
+    private Action<Operation>? _completed;
+
+    /// <summary>Raised once, on the main thread. A handler that is added too late is called at once.</summary>
+    public event Action<Operation> Completed
+    {
+        add
+        {
+            if (IsDone)
+                value(this);
+            else
+                _completed += value;
+        }
+        remove => _completed -= value;
+    }
+
+    public bool IsDone { get; private set; }
+
+    /// <summary>0 to 1.</summary>
+    public virtual float Progress => IsDone ? 1 : 0;
+
+    protected internal void Complete()
+    {
+        if (IsDone)
+            return;
+        IsDone = true;
+        Guard.Raise(_completed, this);
+        _completed = null;
+    }
+}
