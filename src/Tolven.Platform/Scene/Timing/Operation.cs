@@ -32,3 +32,31 @@ public class Operation : IWaitable
         _completed = null;
     }
 }
+
+/// <summary>An operation that gives something, or null when it fails.</summary>
+public sealed class Operation<T> : Operation
+    where T : class
+{
+    public T? Result { get; private set; }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on the thread pool, and <paramref name="finish"/> at the start of a later frame.
+    /// Under virtual time that is always the next frame, so that a run repeats itself exactly.
+    /// </summary>
+    public static Operation<T> InBackground<TData>(Func<TData> work, Func<TData, T?> finish)
+    {
+        var operation = new Operation<T>();
+        Task<TData> task = Task.Run(work);
+        if (Time.Clock is ManualClock)
+            MainThread.AtNextFrame(Finish);
+        else
+            task.ContinueWith(_ => MainThread.AtNextFrame(Finish), TaskScheduler.Default);
+        return operation;
+
+        void Finish()
+        {
+            Guard.Run(() => operation.Result = finish(task.GetAwaiter().GetResult()));
+            operation.Complete();
+        }
+    }
+}

@@ -1,0 +1,44 @@
+namespace Tolven.Platform;
+
+/// <summary>Copies trees of scene objects so that references into the originals lead into the copies.</summary>
+internal sealed class ObjectCopier
+{
+    private readonly Dictionary<PlatformObject, PlatformObject> _copies = new(ReferenceEqualityComparer.Instance);
+
+    public PlatformObject? Remap(PlatformObject? original) =>
+        original is not null && _copies.TryGetValue(original, out PlatformObject? copy) ? copy : original;
+
+    /// <summary>Makes the objects and their blank components. They sleep until their root's active flag is refreshed.</summary>
+    public SceneObject CopyStructure(SceneObject original, bool asTemplate, Transform? parent = null)
+    {
+        var transform = (Transform)ComponentKind.Of(original.Transform.GetType()).Create();
+        var copy = new SceneObject(original.Name, transform, asTemplate, parent)
+        {
+            ActiveSelf = original.ActiveSelf,
+            Layer = original.Layer,
+            Tag = original.Tag,
+        };
+        _copies[original] = copy;
+        _copies[original.Transform] = transform;
+
+        foreach (Component component in original.Components[1..])
+        {
+            if (component.IsAlive)
+                _copies[component] = copy.Attach(ComponentKind.Of(component.GetType()).Create());
+        }
+        foreach (Transform child in original.Transform.Children)
+            CopyStructure(child.SceneObject, asTemplate, transform);
+        return copy;
+    }
+
+    public void CopyMembers()
+    {
+        foreach ((PlatformObject original, PlatformObject copy) in _copies)
+        {
+            if (original is Component)
+                StoredLayout.Of(original.GetType()).Copy(original, copy, this);
+        }
+        foreach (PlatformObject copy in _copies.Values)
+            (copy as IStoredHooks)?.AfterLoad();
+    }
+}
