@@ -22,7 +22,10 @@ public static class Builtin
     {
         Library = new ContentLibrary(ContentTypes.Assemblies.SelectMany(EmbeddedFiles));
         Library.FileImported += (imported, _) => Remember(imported);
-        ByStem = Library.Files.ToLookup(file => Path.ChangeExtension(file.Path, null), StringComparer.OrdinalIgnoreCase);
+        ByStem = Library.Files.ToLookup(
+            file => Path.ChangeExtension(file.Path, null),
+            StringComparer.OrdinalIgnoreCase
+        );
     }
 
     public static ContentLibrary Library { get; }
@@ -67,7 +70,8 @@ public static class Builtin
     }
 
     /// <summary>The path that loads this object, if it is built in.</summary>
-    internal static string? ReferenceTo(PlatformObject target) => References.TryGetValue(target, out string? path) ? path : null;
+    internal static string? ReferenceTo(PlatformObject target) =>
+        References.TryGetValue(target, out string? path) ? path : null;
 
     private static void Remember(ImportedFile imported)
     {
@@ -80,7 +84,10 @@ public static class Builtin
         assembly
             .GetManifestResourceNames()
             .Where(name => name.StartsWith(ResourcePrefix, StringComparison.Ordinal))
-            .Select(name => new ContentFile(name[ResourcePrefix.Length..].Replace('\\', '/'), () => ReadResource(assembly, name)));
+            .Select(name => new ContentFile(
+                name[ResourcePrefix.Length..].Replace('\\', '/'),
+                () => ReadResource(assembly, name)
+            ));
 
     private static byte[] ReadResource(Assembly assembly, string name)
     {

@@ -61,7 +61,9 @@ public static class Scenes
 
     private static SceneAsset? Find(string name)
     {
-        string file = name.EndsWith(SceneAsset.Extension, StringComparison.OrdinalIgnoreCase) ? name : name + SceneAsset.Extension;
+        string file = name.EndsWith(SceneAsset.Extension, StringComparison.OrdinalIgnoreCase)
+            ? name
+            : name + SceneAsset.Extension;
         return Bundle.All.Reverse().FirstOrDefault(bundle => bundle.Contains(file))?.Load<SceneAsset>(file)
             ?? Builtin.Load<SceneAsset>(file)
             ?? (name == Empty ? new SceneAsset { Name = Empty } : null);

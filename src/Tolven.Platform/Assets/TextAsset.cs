@@ -16,7 +16,9 @@ public sealed class TextAsset(byte[] bytes) : Asset
 
     /// <summary>UTF-8, without the byte order mark if there is one.</summary>
     public static string Decode(ReadOnlySpan<byte> bytes) =>
-        Encoding.UTF8.GetString(bytes.StartsWith(Encoding.UTF8.Preamble) ? bytes[Encoding.UTF8.Preamble.Length..] : bytes);
+        Encoding.UTF8.GetString(
+            bytes.StartsWith(Encoding.UTF8.Preamble) ? bytes[Encoding.UTF8.Preamble.Length..] : bytes
+        );
 
     public override string ToString() => Text;
 }

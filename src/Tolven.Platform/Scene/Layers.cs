@@ -9,16 +9,4 @@ public static class Layers
     public const int IgnoreRaycast = 2;
     public const int Water = 4;
     public const int UI = 5;
-
-    /// <summary>The layer's number, or -1.</summary>
-    public static int FromName(string name) =>
-        name switch
-        {
-            nameof(Default) => Default,
-            nameof(TransparentEffects) => TransparentEffects,
-            nameof(IgnoreRaycast) => IgnoreRaycast,
-            nameof(Water) => Water,
-            nameof(UI) => UI,
-            _ => -1,
-        };
 }

@@ -18,6 +18,8 @@ public abstract class PlatformObject
     /// <summary>True from <see cref="Destroy()"/> on, although the object lives until the frame ends.</summary>
     public bool IsDoomed { get; private set; }
 
+    internal static int NextId => _lastId + 1;
+
     internal bool IsBeingDestroyed { get; private set; }
 
     internal bool IsDestroyed { get; private set; }

@@ -82,11 +82,16 @@ public sealed partial class SceneObject : PlatformObject
     /// <summary>Settles the active flags of the whole subtree, and only then tells its behaviours.</summary>
     internal void RefreshActive()
     {
-        if (ShouldBeActive == IsActive)
-            return;
+        if (ShouldBeActive != IsActive)
+            RefreshActive([this]);
+    }
 
+    /// <summary>Several trees at once, so that the first hook to run can already find them all.</summary>
+    internal static void RefreshActive(ReadOnlySpan<SceneObject> roots)
+    {
         using var borrowed = ListPool<Behaviour>.Borrow(out List<Behaviour> affected);
-        SettleActive(affected);
+        foreach (SceneObject root in roots)
+            root.SettleActive(affected);
         foreach (Behaviour behaviour in affected)
             behaviour.Refresh();
     }

@@ -67,6 +67,8 @@ public static class World
             root.Value.DestroyNow();
         DeferredDestroys.Run();
 
+        Bundle.UnloadAll(destroyAssets: true);
+        Scenes.Reset();
         BehaviourLists.Reset();
         Routines.Reset();
         DelayedCalls.Reset();

@@ -26,7 +26,8 @@ public sealed partial class Bundle
             {
                 return bundle._file.Read(entry);
             }
-            catch (Exception error) when (error is ContentException or IOException or InvalidDataException or ObjectDisposedException)
+            catch (Exception error)
+                when (error is ContentException or IOException or InvalidDataException or ObjectDisposedException)
             {
                 return null;
             }

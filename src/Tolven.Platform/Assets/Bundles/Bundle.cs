@@ -18,7 +18,10 @@ public sealed partial class Bundle : PlatformObject
         Name = file.Name;
         foreach (BundleEntry entry in file.Entries)
             _slots[entry.Name] = new Slot(this, entry);
-        _byStem = _slots.Values.ToLookup(slot => Path.GetFileNameWithoutExtension(slot.Entry.Name), StringComparer.OrdinalIgnoreCase);
+        _byStem = _slots.Values.ToLookup(
+            slot => Path.GetFileNameWithoutExtension(slot.Entry.Name),
+            StringComparer.OrdinalIgnoreCase
+        );
     }
 
     /// <summary>All open bundles, oldest first.</summary>
@@ -64,7 +67,12 @@ public sealed partial class Bundle : PlatformObject
 
     /// <summary>The main asset of every file but the scenes.</summary>
     public PlatformObject[] LoadAll() =>
-        [.. _slots.Values.Where(slot => !IsScene(slot.Entry.Name)).Select(slot => slot.Load()?[0]).OfType<PlatformObject>()];
+        [
+            .. _slots
+                .Values.Where(slot => !IsScene(slot.Entry.Name))
+                .Select(slot => slot.Load()?[0])
+                .OfType<PlatformObject>(),
+        ];
 
     public Operation<PlatformObject[]> LoadAllAsync() => AfterReading([.. _slots.Values], LoadAll);
 
@@ -103,7 +111,8 @@ public sealed partial class Bundle : PlatformObject
     private static bool IsScene(string name) => name.EndsWith(SceneAsset.Extension, StringComparison.OrdinalIgnoreCase);
 
     // An update may replace or delete the file while it is open.
-    private static FileStream OpenFile(string path) => new(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+    private static FileStream OpenFile(string path) =>
+        new(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
 
     private static BundleFile? TryRead(string name, Func<Stream> open, long offset)
     {
@@ -112,7 +121,14 @@ public sealed partial class Bundle : PlatformObject
         {
             return new BundleFile(stream = open(), offset);
         }
-        catch (Exception error) when (error is ContentException or IOException or FormatException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception error)
+            when (error
+                    is ContentException
+                        or IOException
+                        or FormatException
+                        or UnauthorizedAccessException
+                        or ArgumentException
+            )
         {
             stream?.Dispose();
             Log.Error($"Cannot open the bundle {name}: {error.Message}");

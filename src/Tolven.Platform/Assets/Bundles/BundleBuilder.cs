@@ -12,6 +12,9 @@ public sealed class BundleBuilder
     private readonly Dictionary<ContentFile, (byte[] Data, IReadOnlySet<string> Dependencies)> _packed = [];
     private readonly Dictionary<PlatformObject, ObjectAddress> _addresses = new(ReferenceEqualityComparer.Instance);
 
+    // The ids of the objects that unpublished files made. They get no address, whoever asked for them first.
+    private readonly List<(int First, int End)> _borrowed = [];
+
     /// <param name="library">One that has imported nothing yet.</param>
     /// <param name="isPublished">Whether some bundle holds the file. What is used of any other file is packed with its user.</param>
     public BundleBuilder(ContentLibrary library, Func<ContentFile, bool> isPublished)
@@ -26,9 +29,6 @@ public sealed class BundleBuilder
         };
     }
 
-    // The ids of the objects that unpublished files made. They get no address, whoever asked for them first.
-    private readonly List<(int First, int End)> _borrowed = [];
-
     /// <summary>Packs a few files, given as names and contents, that refer to nothing outside them.</summary>
     public static byte[] Build(string name, IEnumerable<(string Path, byte[] Bytes)> files, int offset = 0)
     {
@@ -41,7 +41,10 @@ public sealed class BundleBuilder
     /// <exception cref="ContentException">A file is malformed.</exception>
     public BuiltBundle Build(string name, IEnumerable<ContentFile> files, int offset)
     {
-        ImportedFile[] imported = [.. files.OrderBy(file => file.AssetName, StringComparer.Ordinal).Select(_library.Import)];
+        ImportedFile[] imported =
+        [
+            .. files.OrderBy(file => file.AssetName, StringComparer.Ordinal).Select(_library.Import),
+        ];
         return new BuiltBundle(
             BundleFile.Write(name, imported.Select(each => (each.File.AssetName, _packed[each.File].Data)), offset),
             imported.SelectMany(each => _packed[each.File].Dependencies).ToHashSet(),
@@ -51,7 +54,9 @@ public sealed class BundleBuilder
 
     private void Pack(ImportedFile imported, int firstId)
     {
-        using var writer = new ObjectWriter(target => _addresses.TryGetValue(target, out ObjectAddress address) ? address : null);
+        using var writer = new ObjectWriter(target =>
+            _addresses.TryGetValue(target, out ObjectAddress address) ? address : null
+        );
         _packed[imported.File] = (writer.Pack(imported.Objects), writer.Dependencies);
 
         foreach ((int index, PlatformObject packed) in writer.Objects.Index())

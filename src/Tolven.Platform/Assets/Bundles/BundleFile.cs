@@ -37,7 +37,13 @@ internal sealed class BundleFile : IDisposable
         Name = reader.ReadString();
         while (reader.BaseStream.Position < directory.Length)
         {
-            var entry = new BundleEntry(reader.ReadString(), reader.ReadInt64(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadUInt32());
+            var entry = new BundleEntry(
+                reader.ReadString(),
+                reader.ReadInt64(),
+                reader.ReadInt32(),
+                reader.ReadInt32(),
+                reader.ReadUInt32()
+            );
             CheckRange(_dataStart + entry.Position, entry.StoredLength);
             if (entry.Length < entry.StoredLength || entry.Length > (long)entry.StoredLength * GreatestRatio)
                 throw new ContentException("its directory is damaged");

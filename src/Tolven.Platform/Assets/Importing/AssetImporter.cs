@@ -24,10 +24,10 @@ public abstract class AssetImporter
     }
 
     private static AssetImporter[] FindIn(IEnumerable<System.Reflection.Assembly> assemblies) =>
-    [
-        .. assemblies
-            .SelectMany(assembly => assembly.GetTypes())
-            .Where(type => !type.IsAbstract && type.IsSubclassOf(typeof(AssetImporter)))
-            .Select(type => (AssetImporter)Activator.CreateInstance(type, nonPublic: true)!),
-    ];
+        [
+            .. assemblies
+                .SelectMany(assembly => assembly.GetTypes())
+                .Where(type => !type.IsAbstract && type.IsSubclassOf(typeof(AssetImporter)))
+                .Select(type => (AssetImporter)Activator.CreateInstance(type, nonPublic: true)!),
+        ];
 }

@@ -28,7 +28,10 @@ public sealed class ContentLibrary
             folders.SelectMany(folder =>
                 Directory
                     .EnumerateFiles(folder, "*", new EnumerationOptions { RecurseSubdirectories = true })
-                    .Select(path => new ContentFile(Path.GetRelativePath(folder, path).Replace('\\', '/'), () => File.ReadAllBytes(path)))
+                    .Select(path => new ContentFile(
+                        Path.GetRelativePath(folder, path).Replace('\\', '/'),
+                        () => File.ReadAllBytes(path)
+                    ))
             )
         );
 
@@ -62,7 +65,8 @@ public sealed class ContentLibrary
         {
             int firstId = PlatformObject.NextId;
             context = new ImportContext(this, file);
-            AssetImporter importer = AssetImporter.For(file.FileName) ?? throw new ContentException("files of this kind cannot be imported");
+            AssetImporter importer =
+                AssetImporter.For(file.FileName) ?? throw new ContentException("files of this kind cannot be imported");
             PlatformObject main = importer.Import(context);
             if (main.Name == "")
                 main.Name = context.Name;
@@ -84,5 +88,7 @@ public sealed class ContentLibrary
 
     public ContentFile? OptionsOf(ContentFile file) =>
         _byPath.GetValueOrDefault(file.Path + ImportContext.OptionsExtension)
-        ?? _byPath.GetValueOrDefault($"{file.Folder}default{Path.GetExtension(file.FileName)}{ImportContext.OptionsExtension}");
+        ?? _byPath.GetValueOrDefault(
+            $"{file.Folder}default{Path.GetExtension(file.FileName)}{ImportContext.OptionsExtension}"
+        );
 }

@@ -60,7 +60,8 @@ public sealed class ImportContext
     }
 
     /// <summary>Makes a scene object outside the scene, for an importer that builds a template.</summary>
-    public static SceneObject NewTemplate(string name, Transform? parent = null) => new(name, new Transform(), isTemplate: true, parent);
+    public static SceneObject NewTemplate(string name, Transform? parent = null) =>
+        new(name, new Transform(), isTemplate: true, parent);
 
     /// <summary>Imports what "name.ext", "name.ext#Part" or "builtin:path" refers to. The result is shared: do not change it.</summary>
     public T Load<T>(string reference)
@@ -72,7 +73,9 @@ public sealed class ImportContext
 
     /// <summary>The paths of all files of this content that have the extension.</summary>
     public IEnumerable<string> FilesOfKind(string extension) =>
-        _library.Files.Select(file => file.Path).Where(path => path.EndsWith(extension, StringComparison.OrdinalIgnoreCase));
+        _library
+            .Files.Select(file => file.Path)
+            .Where(path => path.EndsWith(extension, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>Reads any storable value: a vector, a colour, a curve, a record, a list, a reference.</summary>
     public T Read<T>(JsonElement json) => (T)Reader.Read(json, typeof(T))!;

@@ -3,7 +3,11 @@ namespace Tolven.Platform;
 /// <summary>What came of importing one file.</summary>
 /// <param name="Objects">The main object, then the sub-assets.</param>
 /// <param name="Inputs">Every file that the result depends on, at any remove.</param>
-public sealed record ImportedFile(ContentFile File, IReadOnlyList<PlatformObject> Objects, IReadOnlySet<ContentFile> Inputs)
+public sealed record ImportedFile(
+    ContentFile File,
+    IReadOnlyList<PlatformObject> Objects,
+    IReadOnlySet<ContentFile> Inputs
+)
 {
     public PlatformObject Main => Objects[0];
 
@@ -15,7 +19,9 @@ public sealed record ImportedFile(ContentFile File, IReadOnlyList<PlatformObject
     internal static PlatformObject? Choose(IReadOnlyList<PlatformObject> objects, string? part, Type type) =>
         part is null && objects[0] is SceneObject root && type.IsAssignableTo(typeof(Component))
             ? root.GetComponent(type)
-            : objects.FirstOrDefault(candidate => type.IsInstanceOfType(candidate) && (part is null || candidate.Name == part));
+            : objects.FirstOrDefault(candidate =>
+                type.IsInstanceOfType(candidate) && (part is null || candidate.Name == part)
+            );
 
     public PlatformObject? Find(string? part, Type type) => Choose(Objects, part, type);
 }

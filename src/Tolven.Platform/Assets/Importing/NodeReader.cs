@@ -65,7 +65,11 @@ internal sealed class NodeReader(ImportContext context)
             () =>
             {
                 // Children last, whatever the file's order: they take their layer from this object.
-                foreach (JsonProperty property in _reader.Properties(node).OrderBy(property => property.Name is "children" or "edit"))
+                foreach (
+                    JsonProperty property in _reader
+                        .Properties(node)
+                        .OrderBy(property => property.Name is "children" or "edit")
+                )
                     Apply(property, target);
             }
         );
@@ -85,7 +89,9 @@ internal sealed class NodeReader(ImportContext context)
                 break;
             case "layer":
                 int layer = context.Read<int>(value);
-                target.SetLayerRecursively(layer is >= 0 and < Layers.Count ? layer : throw _reader.Expected("a layer from 0 to 31", value));
+                target.SetLayerRecursively(
+                    layer is >= 0 and < Layers.Count ? layer : throw _reader.Expected("a layer from 0 to 31", value)
+                );
                 break;
             case "position":
                 target.Transform.LocalPosition = context.Read<Vector3>(value);
@@ -105,7 +111,11 @@ internal sealed class NodeReader(ImportContext context)
                 break;
             case "edit":
                 foreach (JsonProperty edit in _reader.Properties(value))
-                    Apply(edit.Value, target.Transform.Find(edit.Name)?.SceneObject ?? throw new ContentException($"there is no child '{edit.Name}' to edit"));
+                    Apply(
+                        edit.Value,
+                        target.Transform.Find(edit.Name)?.SceneObject
+                            ?? throw new ContentException($"there is no child '{edit.Name}' to edit")
+                    );
                 break;
             default:
                 throw new ContentException($"an object has no '{property.Name}'");
@@ -120,7 +130,9 @@ internal sealed class NodeReader(ImportContext context)
         {
             Type type = _reader.TypeOf(entry, typeof(Component));
             Component component =
-                target.GetComponents<Component>().FirstOrDefault(existing => existing.GetType() == type && !taken.Contains(existing))
+                target
+                    .GetComponents<Component>()
+                    .FirstOrDefault(existing => existing.GetType() == type && !taken.Contains(existing))
                 ?? target.AddComponent(type);
             taken.Add(component);
 

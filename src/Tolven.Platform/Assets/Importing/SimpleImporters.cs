@@ -5,9 +5,11 @@ internal sealed class TextImporter : AssetImporter
 {
     public override IEnumerable<string> Extensions => [".txt", ".bytes", ".json", ".xml", ".csv", ".lua"];
 
-    /// <summary>A script is packed as "Name.lua.bytes".</summary>
+    /// <summary>A script is packed as "Name.bytes".</summary>
     public override string AssetName(string fileName) =>
-        fileName.EndsWith(".lua", StringComparison.OrdinalIgnoreCase) ? fileName + ".bytes" : fileName;
+        fileName.EndsWith(".lua", StringComparison.OrdinalIgnoreCase)
+            ? Path.ChangeExtension(fileName, ".bytes")
+            : fileName;
 
     public override PlatformObject Import(ImportContext context) => new TextAsset(context.Bytes);
 }
@@ -17,7 +19,8 @@ internal sealed class DataAssetImporter : AssetImporter
 {
     public override IEnumerable<string> Extensions => [".asset"];
 
-    public override PlatformObject Import(ImportContext context) => context.Reader.ReadAsset(context.Json, typeof(Asset));
+    public override PlatformObject Import(ImportContext context) =>
+        context.Reader.ReadAsset(context.Json, typeof(Asset));
 }
 
 /// <summary>"run.anim.link", holding the text <c>hero.glb#Run</c>, publishes a copy of that asset as "run.anim".</summary>

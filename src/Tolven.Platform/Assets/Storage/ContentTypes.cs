@@ -26,7 +26,8 @@ public static class ContentTypes
     /// <exception cref="ContentException">There is none, or the short name fits several.</exception>
     public static Type Resolve(string name, Type expected)
     {
-        bool Fits(Type? type) => type is { IsAbstract: false, ContainsGenericParameters: false } && type.IsAssignableTo(expected);
+        bool Fits(Type? type) =>
+            type is { IsAbstract: false, ContainsGenericParameters: false } && type.IsAssignableTo(expected);
 
         // Bundles hold full names, which need no scan of the assemblies.
         if (name.Length > 0 && name.All(letter => char.IsLetterOrDigit(letter) || letter is '.' or '+' or '_'))
@@ -39,7 +40,9 @@ public static class ContentTypes
         {
             [Type only] => only,
             [] => throw new ContentException($"there is no {expected.Name} called '{name}'"),
-            var several => throw new ContentException($"'{name}' could be {string.Join(" or ", several.Select(type => type.FullName))}"),
+            var several => throw new ContentException(
+                $"'{name}' could be {string.Join(" or ", several.Select(type => type.FullName))}"
+            ),
         };
     }
 

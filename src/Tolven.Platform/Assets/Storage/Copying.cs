@@ -15,7 +15,12 @@ public static class Copying
     }
 
     /// <summary>The copy stands at the given world pose before its first hook runs.</summary>
-    public static SceneObject Copy(this SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    public static SceneObject Copy(
+        this SceneObject original,
+        Vector3 position,
+        Quaternion rotation,
+        Transform? parent = null
+    )
     {
         SceneObject copy = CopyAsleep(original, parent);
         copy.Transform.SetPositionAndRotation(position, rotation);

@@ -10,7 +10,15 @@ internal sealed class JsonContentReader(Func<string, Type, PlatformObject> resol
     private readonly List<string> _trail = [];
 
     public static JsonElement Parse(string text) =>
-        JsonElement.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 256 });
+        JsonElement.Parse(
+            text,
+            new JsonDocumentOptions
+            {
+                AllowTrailingCommas = true,
+                CommentHandling = JsonCommentHandling.Skip,
+                MaxDepth = 256,
+            }
+        );
 
     /// <summary>The members being read, outermost first. After an exception, where it happened.</summary>
     public string Location => string.Join('.', _trail);
@@ -18,7 +26,11 @@ internal sealed class JsonContentReader(Func<string, Type, PlatformObject> resol
     public PlatformObject Resolve(string reference, Type type) => resolve(reference, type);
 
     public object? Read(JsonElement json, Type type) =>
-        (Codec.For(type) ?? throw new ContentException($"a {type.Name} cannot be read from content")).Parse(json, null, this);
+        (Codec.For(type) ?? throw new ContentException($"a {type.Name} cannot be read from content")).Parse(
+            json,
+            null,
+            this
+        );
 
     /// <summary>Sets the members that <paramref name="json"/> names. An unknown name is an error, since it is nearly always a slip.</summary>
     public object Fill(object target, JsonElement json)
@@ -27,7 +39,11 @@ internal sealed class JsonContentReader(Func<string, Type, PlatformObject> resol
         {
             if (property.NameEquals(TypeKey))
                 continue;
-            if (target is Asset asset && property.NameEquals("name") && StoredLayout.Of(target.GetType()).Find("name") is null)
+            if (
+                target is Asset asset
+                && property.NameEquals("name")
+                && StoredLayout.Of(target.GetType()).Find("name") is null
+            )
                 asset.Name = property.Value.ToString();
             else
                 Set(target, property.Name, property.Value);
@@ -70,7 +86,9 @@ internal sealed class JsonContentReader(Func<string, Type, PlatformObject> resol
             throw Expected("an object", json);
         if (json.TryGetProperty(TypeKey, out JsonElement name))
             return ContentTypes.Resolve(name.ToString(), expected);
-        return expected.IsAbstract ? throw new ContentException($"\"{TypeKey}\" must say which {expected.Name} this is") : expected;
+        return expected.IsAbstract
+            ? throw new ContentException($"\"{TypeKey}\" must say which {expected.Name} this is")
+            : expected;
     }
 
     public JsonElement.ObjectEnumerator Properties(JsonElement json) =>
@@ -83,6 +101,8 @@ internal sealed class JsonContentReader(Func<string, Type, PlatformObject> resol
     {
         const int LongestQuote = 60;
         string text = found.GetRawText();
-        return new ContentException($"expected {what}, found {(text.Length > LongestQuote ? text[..LongestQuote] + "…" : text)}");
+        return new ContentException(
+            $"expected {what}, found {(text.Length > LongestQuote ? text[..LongestQuote] + "…" : text)}"
+        );
     }
 }

@@ -76,7 +76,9 @@ internal static class JsonShorthand
     private static object? FromNumbers(float[] numbers, Type type) =>
         numbers switch
         {
-            _ when type == typeof(LayerMask) => new LayerMask(numbers.Aggregate(0, (mask, layer) => mask | (1 << (int)layer))),
+            _ when type == typeof(LayerMask) => new LayerMask(
+                numbers.Aggregate(0, (mask, layer) => mask | (1 << (int)layer))
+            ),
             [var x, var y] when type == typeof(Vector2) => new Vector2(x, y),
             [var x, var y, var z] when type == typeof(Vector3) => new Vector3(x, y, z),
             [var x, var y, var z] when type == typeof(Quaternion) => Quaternion.Euler(x, y, z),
@@ -94,7 +96,8 @@ internal static class JsonShorthand
         : null;
 
     private static float[]? Numbers(JsonElement json) =>
-        json.ValueKind == JsonValueKind.Array && json.EnumerateArray().All(item => item.ValueKind == JsonValueKind.Number)
+        json.ValueKind == JsonValueKind.Array
+        && json.EnumerateArray().All(item => item.ValueKind == JsonValueKind.Number)
             ? [.. json.EnumerateArray().Select(item => item.GetSingle())]
             : null;
 }

@@ -87,7 +87,8 @@ internal sealed class ObjectReader(byte[] data, Func<ObjectAddress, PlatformObje
     }
 
     /// <summary>A number of things that each take at least one byte.</summary>
-    public int ReadCount() => Read7BitEncodedInt() is >= 0 and int count && count <= Remaining ? count : throw Corrupt();
+    public int ReadCount() =>
+        Read7BitEncodedInt() is >= 0 and int count && count <= Remaining ? count : throw Corrupt();
 
     public ReadOnlySpan<byte> ReadSpan(long length)
     {
@@ -104,7 +105,8 @@ internal sealed class ObjectReader(byte[] data, Func<ObjectAddress, PlatformObje
         Transform transform = Create<Transform>();
         string name = ReadString();
         int parentIndex = Read7BitEncodedInt();
-        Transform? parent = parentIndex < 0 ? null : earlier.ElementAtOrDefault(parentIndex) as Transform ?? throw Corrupt();
+        Transform? parent =
+            parentIndex < 0 ? null : earlier.ElementAtOrDefault(parentIndex) as Transform ?? throw Corrupt();
         return new SceneObject(name, transform, isTemplate: true, parent)
         {
             ActiveSelf = ReadBoolean(),

@@ -8,7 +8,8 @@ namespace Tolven.Platform;
 /// <summary>The stored members of one class or struct, base classes first.</summary>
 internal sealed class StoredLayout
 {
-    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    private const BindingFlags Declared =
+        BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     private static readonly ConcurrentDictionary<Type, StoredLayout> Known = [];
 
@@ -30,7 +31,8 @@ internal sealed class StoredLayout
     public static StoredLayout Of(Type type) => Known.GetOrAdd(type, static type => new StoredLayout(type));
 
     /// <summary>Case matters only where two members differ in nothing else.</summary>
-    public StoredMember? Find(string name) => _byName.GetValueOrDefault(name) ?? _byLooseName.GetValueOrDefault(name.TrimStart('_'));
+    public StoredMember? Find(string name) =>
+        _byName.GetValueOrDefault(name) ?? _byLooseName.GetValueOrDefault(name.TrimStart('_'));
 
     /// <summary>Makes an instance with the defaults of its parameterless constructor, where it has one.</summary>
     public object Create() =>
@@ -46,7 +48,8 @@ internal sealed class StoredLayout
 
     private static IEnumerable<StoredMember> FindMembers(Type type)
     {
-        IEnumerable<StoredMember> inherited = type.BaseType is { } parent && ContentTypes.IsOurs(parent) ? Of(parent).Members : [];
+        IEnumerable<StoredMember> inherited =
+            type.BaseType is { } parent && ContentTypes.IsOurs(parent) ? Of(parent).Members : [];
         bool isRecord = type.GetMethod("PrintMembers", Declared) is not null;
         return inherited.Concat(
             type.GetMembers(Declared)
@@ -62,7 +65,8 @@ internal sealed class StoredLayout
             return null;
 
         // A property is stored through its backing field, so that loading runs no setter.
-        FieldInfo? field = member as FieldInfo ?? member.DeclaringType!.GetField($"<{member.Name}>k__BackingField", Declared);
+        FieldInfo? field =
+            member as FieldInfo ?? member.DeclaringType!.GetField($"<{member.Name}>k__BackingField", Declared);
         Type type = field?.FieldType ?? ((PropertyInfo)member).PropertyType;
         StoredAttribute? mark = member.GetCustomAttribute<StoredAttribute>();
         bool storedByDefault = member switch
@@ -117,7 +121,10 @@ internal sealed class StoredLayout
     private void EmitAccess(ILGenerator il, MemberInfo member, bool write)
     {
         if (member is PropertyInfo property)
-            il.Emit(_type.IsValueType ? OpCodes.Call : OpCodes.Callvirt, write ? property.SetMethod! : property.GetMethod!);
+            il.Emit(
+                _type.IsValueType ? OpCodes.Call : OpCodes.Callvirt,
+                write ? property.SetMethod! : property.GetMethod!
+            );
         else
             il.Emit(write ? OpCodes.Stfld : OpCodes.Ldfld, (FieldInfo)member);
     }

@@ -11,9 +11,15 @@ internal sealed class StoredMember(string name, MemberInfo member, Type type)
 
     public Type Type { get; } = type;
 
-    public Codec Codec => field ??= Codec.For(Type) ?? throw new ContentException($"{Member.DeclaringType!.Name}.{Member.Name} is of a type that cannot be stored");
+    public Codec Codec =>
+        field ??=
+            Codec.For(Type)
+            ?? throw new ContentException(
+                $"{Member.DeclaringType!.Name}.{Member.Name} is of a type that cannot be stored"
+            );
 
-    public object? Get(object owner) => Member is FieldInfo field ? field.GetValue(owner) : ((PropertyInfo)Member).GetValue(owner);
+    public object? Get(object owner) =>
+        Member is FieldInfo field ? field.GetValue(owner) : ((PropertyInfo)Member).GetValue(owner);
 
     public void Set(object owner, object? value)
     {

@@ -7,7 +7,7 @@ public static class FrameLoop
     public static void Step()
     {
         Time.BeginFrame();
-        MainThread.RunPosted();
+        MainThread.BeginFrame();
         Input.BeginFrame();
 
         BehaviourLists.Start();

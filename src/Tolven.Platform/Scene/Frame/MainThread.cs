@@ -6,12 +6,16 @@ namespace Tolven.Platform;
 public static class MainThread
 {
     private static readonly ConcurrentQueue<(SendOrPostCallback Call, object? State)> Posted = [];
+    private static readonly ConcurrentQueue<Action> ForNextFrame = [];
     private static readonly ManualResetEventSlim HasWork = new(false, spinCount: 0);
 
     /// <summary>Install this on the frame's thread, and its <c>await</c>s resume there.</summary>
     public static SynchronizationContext Context { get; } = new PostingContext();
 
     public static void Post(Action call) => Context.Post(static call => ((Action)call!)(), call);
+
+    /// <summary>Like <see cref="Post"/>, but never between two frames: only at the start of one.</summary>
+    public static void AtNextFrame(Action call) => ForNextFrame.Enqueue(call);
 
     /// <summary>Sleeps until work is posted, and runs it. This is how the time left before the next frame is spent.</summary>
     public static void Serve(TimeSpan longestWait)
@@ -20,15 +24,26 @@ public static class MainThread
             RunPosted();
     }
 
+    internal static void BeginFrame()
+    {
+        RunPosted();
+        for (int left = ForNextFrame.Count; left > 0 && ForNextFrame.TryDequeue(out Action? call); left--)
+            Guard.Run(call);
+    }
+
     /// <summary>Runs what has been posted so far. What that posts waits, so that a chain cannot hold up the frame.</summary>
-    internal static void RunPosted()
+    private static void RunPosted()
     {
         HasWork.Reset();
         for (int left = Posted.Count; left > 0 && Posted.TryDequeue(out var work); left--)
             Guard.Run(work, static work => work.Call(work.State));
     }
 
-    internal static void Reset() => Posted.Clear();
+    internal static void Reset()
+    {
+        Posted.Clear();
+        ForNextFrame.Clear();
+    }
 
     private sealed class PostingContext : SynchronizationContext
     {

@@ -38,11 +38,14 @@ internal abstract class Codec
         if (type.IsSZArray || generic == typeof(List<>))
             return For(arguments[0]) is { } element ? new ListCodec(type, arguments[0], element) : null;
         if (generic == typeof(Dictionary<,>))
-            return For(arguments[0]) is { IsPlain: true } key && For(arguments[1]) is { } value ? new MapCodec(type, key, value) : null;
+            return For(arguments[0]) is { IsPlain: true } key && For(arguments[1]) is { } value
+                ? new MapCodec(type, key, value)
+                : null;
         if (IsBlittable(type))
             return new BlittableCodec(type);
 
-        bool isRecord = ContentTypes.IsOurs(type) && !type.IsArray && !type.IsInterface && !type.IsAssignableTo(typeof(Delegate));
+        bool isRecord =
+            ContentTypes.IsOurs(type) && !type.IsArray && !type.IsInterface && !type.IsAssignableTo(typeof(Delegate));
         return isRecord ? new RecordCodec(type) : null;
     }
 
@@ -52,6 +55,7 @@ internal abstract class Codec
         || (
             type.IsValueType
             && (ContentTypes.IsOurs(type) || type.Namespace == "System.Numerics")
-            && type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).All(field => IsBlittable(field.FieldType))
+            && type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                .All(field => IsBlittable(field.FieldType))
         );
 }

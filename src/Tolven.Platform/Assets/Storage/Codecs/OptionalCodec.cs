@@ -18,5 +18,6 @@ internal sealed class OptionalCodec(Codec inner) : Codec
 
     public override object? Read(ObjectReader reader) => reader.ReadBoolean() ? inner.Read(reader) : null;
 
-    public override object? Copy(object? value, ObjectCopier copier) => value is null ? null : inner.Copy(value, copier);
+    public override object? Copy(object? value, ObjectCopier copier) =>
+        value is null ? null : inner.Copy(value, copier);
 }

@@ -45,7 +45,9 @@ internal sealed class RecordCodec(Type type) : Codec
         if (value is null)
             return null;
         if (!RuntimeHelpers.TryEnsureSufficientExecutionStack())
-            throw new ContentException($"A {type.Name} holds itself, and cannot be copied. Mark the field [NotStored].");
+            throw new ContentException(
+                $"A {type.Name} holds itself, and cannot be copied. Mark the field [NotStored]."
+            );
 
         StoredLayout layout = StoredLayout.Of(value.GetType());
         object copy = layout.Create();

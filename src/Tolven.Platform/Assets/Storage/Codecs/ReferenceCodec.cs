@@ -14,7 +14,8 @@ internal sealed class ReferenceCodec(Type type) : Codec
             _ => throw reader.Expected($"the name of a {type.Name}", json),
         };
 
-    public override void Write(object? value, ObjectWriter writer) => writer.WriteReference(((PlatformObject?)value).OrNull());
+    public override void Write(object? value, ObjectWriter writer) =>
+        writer.WriteReference(((PlatformObject?)value).OrNull());
 
     public override object? Read(ObjectReader reader) => reader.ReadReference(type);
 

@@ -7,7 +7,9 @@ internal sealed class TextCodec : Codec
     public override bool IsPlain => true;
 
     public override object? Parse(JsonElement json, object? current, JsonContentReader reader) =>
-        json.ValueKind is JsonValueKind.String or JsonValueKind.Null ? json.GetString() : throw reader.Expected("a text", json);
+        json.ValueKind is JsonValueKind.String or JsonValueKind.Null
+            ? json.GetString()
+            : throw reader.Expected("a text", json);
 
     public override void Write(object? value, ObjectWriter writer)
     {
