@@ -63,18 +63,30 @@ public static class World
     [HiddenFromScripts]
     public static void Reset(IClock clock)
     {
-        while (RootList.Last is { } root)
-            root.Value.DestroyNow();
-        DeferredDestroys.Run();
+        DestroyAll();
 
         Bundle.UnloadAll(destroyAssets: true);
         Scenes.Reset();
+        App.Reset();
+        Folders.Reset();
+        BridgeObject.Reset();
+        Device.Profile = new();
         BehaviourLists.Reset();
         Routines.Reset();
         DelayedCalls.Reset();
         MainThread.Reset();
         Input.Reset();
         Time.Restart(clock);
+    }
+
+    internal static void DestroyAll()
+    {
+        while (RootList.Last is { } root)
+        {
+            RootList.RemoveLast();
+            root.Value.DestroyNow();
+        }
+        DeferredDestroys.Run();
     }
 
     internal static void AddRoot(SceneObject root) => RootList.AddLast(root.RootNode ??= new(root));

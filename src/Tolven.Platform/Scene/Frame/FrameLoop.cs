@@ -36,5 +36,6 @@ public static class FrameLoop
 
         Routines.ResumeAtEndOfFrame();
         DeferredDestroys.Run();
+        PlayerSettings.SaveIfDue();
     }
 }

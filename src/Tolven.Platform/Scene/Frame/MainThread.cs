@@ -17,6 +17,25 @@ public static class MainThread
     /// <summary>Like <see cref="Post"/>, but never between two frames: only at the start of one.</summary>
     public static void AtNextFrame(Action call) => ForNextFrame.Enqueue(call);
 
+    /// <summary>Calls at the start of the first frame after <paramref name="work"/> has ended.</summary>
+    /// <param name="repeatable">
+    /// For work that is sure to end soon: under virtual time the next frame waits for it, so that a run repeats exactly.
+    /// </param>
+    public static void AtNextFrameAfter(Task work, Action call, bool repeatable)
+    {
+        if (!repeatable || Time.Clock is not ManualClock)
+        {
+            work.ContinueWith(_ => AtNextFrame(call), TaskScheduler.Default);
+            return;
+        }
+
+        AtNextFrame(() =>
+        {
+            Task.WaitAny(work);
+            call();
+        });
+    }
+
     /// <summary>Sleeps until work is posted, and runs it. This is how the time left before the next frame is spent.</summary>
     public static void Serve(TimeSpan longestWait)
     {

@@ -41,16 +41,12 @@ public sealed class Operation<T> : Operation
 
     /// <summary>
     /// Runs <paramref name="work"/> on the thread pool, and <paramref name="finish"/> at the start of a later frame.
-    /// Under virtual time that is always the next frame, so that a run repeats itself exactly.
     /// </summary>
     public static Operation<T> InBackground<TData>(Func<TData> work, Func<TData, T?> finish)
     {
         var operation = new Operation<T>();
         Task<TData> task = Task.Run(work);
-        if (Time.Clock is ManualClock)
-            MainThread.AtNextFrame(Finish);
-        else
-            task.ContinueWith(_ => MainThread.AtNextFrame(Finish), TaskScheduler.Default);
+        MainThread.AtNextFrameAfter(task, Finish, repeatable: true);
         return operation;
 
         void Finish()

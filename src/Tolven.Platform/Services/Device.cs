@@ -1,0 +1,12 @@
+namespace Tolven.Platform;
+
+/// <summary>The device that the client believes it runs on.</summary>
+public static class Device
+{
+    /// <summary>Replace it to change a fact: <c>Device.Profile = Device.Profile with { Reachability = ... }</c>.</summary>
+    public static DeviceProfile Profile { get; set; } = new();
+
+    public static PlatformKind Platform => Profile.Platform;
+
+    public static bool IsMobile => Platform is PlatformKind.Android or PlatformKind.IOS;
+}

@@ -1,0 +1,171 @@
+using System.Net;
+
+namespace Tolven.Platform;
+
+/// <summary>
+/// One transfer over HTTP(S) or from a "file://" address, into memory or a file. It runs on the thread pool, and is
+/// done at the start of a later frame. Disposing abandons it.
+/// </summary>
+public sealed class WebRequest(string url, string method = "GET") : Operation, IDisposable
+{
+    private const string FileScheme = "file://";
+    private const int BufferSize = 256 * 1024;
+
+    private static readonly Lazy<HttpClient> Http = new(() =>
+        new HttpClient(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All })
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        }
+    );
+
+    private readonly Dictionary<string, string> _headers = new(StringComparer.OrdinalIgnoreCase);
+    private readonly CancellationTokenSource _cancellation = new();
+    private Task? _transfer;
+    private long _received;
+    private long _expected;
+    private volatile bool _aborted;
+
+    public string Url { get; } = url;
+
+    public byte[]? Body { get; set; }
+
+    /// <summary>For the whole request, in real seconds. 0 sets no limit.</summary>
+    public float TimeoutSeconds { get; set; }
+
+    /// <summary>Where to write the answer instead of keeping it. The file is written anew, and only for a successful status.</summary>
+    [HiddenFromScripts]
+    public string? TargetFile { get; set; }
+
+    /// <summary>0 until there is an answer. A file that was found counts as 200, a missing one as 404.</summary>
+    public int StatusCode { get; private set; }
+
+    /// <summary>Null unless the request failed. A status of 400 or more is a failure.</summary>
+    public string? Error { get; private set; }
+
+    public bool IsHttpError => StatusCode >= 400;
+
+    public bool IsNetworkError => Error is not null && !IsHttpError;
+
+    public long BytesReceived => Volatile.Read(ref _received);
+
+    public override float Progress =>
+        IsDone ? 1
+        : _expected > 0 ? Math.Min(1, (float)BytesReceived / _expected)
+        : 0;
+
+    public byte[] Bytes { get; private set; } = [];
+
+    public string Text => TextAsset.Decode(Bytes);
+
+    /// <summary>A request that is yet to be sent, as is that of <see cref="Post"/>.</summary>
+    public static WebRequest Get(string url) => new(url);
+
+    public static WebRequest Post(string url, WebForm form)
+    {
+        var request = new WebRequest(url, "POST") { Body = form.ToBytes() };
+        request.SetHeader("Content-Type", WebForm.ContentType);
+        return request;
+    }
+
+    public static string EscapeUrl(string text) => WebUtility.UrlEncode(text);
+
+    public static string UnescapeUrl(string text) => WebUtility.UrlDecode(text);
+
+    public void SetHeader(string name, string value) => _headers[name] = value;
+
+    public WebRequest Send()
+    {
+        if (_transfer is not null)
+            throw new InvalidOperationException($"The request for {Url} has been sent already.");
+        if (TimeoutSeconds > 0)
+            _cancellation.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
+
+        _transfer = Task.Run(RunAsync);
+        MainThread.AtNextFrameAfter(_transfer, Complete, repeatable: IsFile);
+        return this;
+    }
+
+    /// <summary>Ends the request with an error. It does not touch <see cref="TargetFile"/> after this returns.</summary>
+    public void Abort()
+    {
+        _aborted = true;
+        _cancellation.Cancel();
+        if (TargetFile is not null)
+            _transfer?.Wait();
+    }
+
+    public void Dispose() => Abort();
+
+    private bool IsFile => Url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase);
+
+    private async Task RunAsync()
+    {
+        try
+        {
+            await (IsFile ? ReadFileAsync() : FetchAsync());
+        }
+        catch (Exception error)
+        {
+            // Whatever went wrong is the request's result: its owner decides what to log.
+            Error =
+                !_cancellation.IsCancellationRequested ? error.Message
+                : _aborted ? "Request aborted"
+                : "Request timeout";
+        }
+    }
+
+    private async Task ReadFileAsync()
+    {
+        // Callers paste a path after "file://" or "file:///", and escape it or not.
+        string path = "/" + Url[FileScheme.Length..].TrimStart('/');
+        path = File.Exists(path) ? path : Uri.UnescapeDataString(path);
+        StatusCode = File.Exists(path) ? 200 : 404;
+        await using FileStream file = File.OpenRead(path);
+        _expected = file.Length;
+        await ReceiveAsync(file);
+    }
+
+    private async Task FetchAsync()
+    {
+        using var request = new HttpRequestMessage(new HttpMethod(method), Url)
+        {
+            Content = Body is null ? null : new ByteArrayContent(Body),
+        };
+        foreach ((string name, string value) in _headers)
+        {
+            if (!request.Headers.TryAddWithoutValidation(name, value))
+                request.Content?.Headers.TryAddWithoutValidation(name, value);
+        }
+
+        using HttpResponseMessage response = await Http.Value.SendAsync(
+            request,
+            HttpCompletionOption.ResponseHeadersRead,
+            _cancellation.Token
+        );
+        StatusCode = (int)response.StatusCode;
+        _expected = response.Content.Headers.ContentLength ?? 0;
+        if (!IsHttpError || TargetFile is null)
+            await ReceiveAsync(await response.Content.ReadAsStreamAsync(_cancellation.Token));
+        if (IsHttpError)
+            Error = $"HTTP/{response.Version} {StatusCode} {response.ReasonPhrase}";
+    }
+
+    private async Task ReceiveAsync(Stream source)
+    {
+        await using Stream target = TargetFile is null ? new MemoryStream() : CreateFile(TargetFile);
+        byte[] buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(BufferSize);
+        while (await source.ReadAsync(buffer, _cancellation.Token) is > 0 and int count)
+        {
+            target.Write(buffer, 0, count);
+            Interlocked.Add(ref _received, count);
+        }
+        System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        Bytes = (target as MemoryStream)?.ToArray() ?? [];
+    }
+
+    private static FileStream CreateFile(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+    }
+}
