@@ -104,7 +104,7 @@ public static class PlayerSettings
     // A float is told from an integer by its exponent, which the "e8" format always writes.
     private static object Parse(JsonElement json) =>
         json.ValueKind == JsonValueKind.String ? json.GetString()!
-        : json.TryGetInt32(out int whole) ? whole
+        : json.TryGetInt32(out int whole) ? (object)whole
         : json.GetSingle();
 
     private static byte[] Serialize()

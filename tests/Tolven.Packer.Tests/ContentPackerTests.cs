@@ -1,0 +1,86 @@
+namespace Tolven.Packer.Tests;
+
+public sealed class ContentPackerTests : PlatformTest
+{
+    private readonly TempFolder _folder = new();
+
+    public ContentPackerTests()
+    {
+        _folder.Write("content/texts.bundle/motto.txt", "onward");
+        _folder.Write("content/texts.bundle/deep/Main.lua", "return 1");
+        _folder.Write(
+            "content/ui/signs.bundle/sign.asset",
+            """{ "$type": "Sign", "words": "motto.txt", "footnote": "small.txt" }"""
+        );
+        _folder.Write("content/sources/small.txt", "unpublished");
+        _folder.Write("content/loose/notes/readme.txt", "as it is");
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void Bundles_name_their_assets_and_dependencies_and_carry_what_no_bundle_publishes()
+    {
+        PackResult result = Pack();
+
+        Assert.Equal(["Main.bytes", "motto.txt"], result.Bundles[0].Assets);
+        Assert.Equal(["texts.bundle"], result.Bundles[1].Dependencies);
+        Assert.Equal("as it is", File.ReadAllText(_folder["out/notes/readme.txt"]));
+
+        Bundle.Open(_folder["out/texts.bundle"], ContentPacker.DefaultOffset);
+        Sign sign = Bundle.Open(_folder["out/signs.bundle"], ContentPacker.DefaultOffset)!.Load<Sign>("sign.asset")!;
+        Assert.Equal(("onward", "unpublished"), (sign.Words!.Text, sign.Footnote!.Text));
+    }
+
+    [Theory]
+    [InlineData("content/sources/unused.txt")]
+    [InlineData("content/sources/small.txt", "signs.bundle")]
+    [InlineData("content/texts.bundle/new.txt", "texts.bundle")]
+    [InlineData("content/texts.bundle/motto.txt", "texts.bundle", "signs.bundle")]
+    public void Only_what_a_change_reaches_is_repacked_and_the_bytes_match_a_fresh_run(
+        string changed,
+        params string[] repacked
+    )
+    {
+        Pack();
+        _folder.Write(changed, "other");
+
+        Assert.Equal(repacked, Pack().Repacked);
+        foreach (PackedBundle bundle in Pack("fresh").Bundles)
+            Assert.Equal(
+                File.ReadAllBytes(_folder[$"fresh/{bundle.Name}"]),
+                File.ReadAllBytes(_folder[$"out/{bundle.Name}"])
+            );
+    }
+
+    [Fact]
+    public void A_removed_bundle_leaves_the_output()
+    {
+        Pack();
+        Directory.Delete(_folder["content/ui"], recursive: true);
+        Pack();
+
+        Assert.False(File.Exists(_folder["out/signs.bundle"]));
+    }
+
+    [Fact]
+    public void Two_assets_of_one_name_are_refused_with_both_paths()
+    {
+        _folder.Write("content/ui/signs.bundle/Motto.txt", "twin");
+
+        string message = Assert.Throws<ContentException>(() => Pack()).Message;
+        Assert.Contains("texts.bundle/motto.txt, ui/signs.bundle/Motto.txt", message);
+    }
+
+    private PackResult Pack(string output = "out") => ContentPacker.Pack([_folder["content"]], _folder[output]);
+
+    public sealed class Sign : DataAsset
+    {
+        public TextAsset? Words;
+        public TextAsset? Footnote;
+    }
+}

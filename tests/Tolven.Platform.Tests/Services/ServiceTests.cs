@@ -1,0 +1,130 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Tolven.Platform.Tests;
+
+public sealed class ServiceTests : PlatformTest
+{
+    private readonly TempFolder _folder = new();
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void Settings_reach_the_disk_by_themselves_and_keep_their_types()
+    {
+        Folders.Use(_folder.Root, _folder.Root);
+        PlayerSettings.SetInt("tier", 3);
+        PlayerSettings.SetFloat("volume", 1);
+        PlayerSettings.SetString("名", "3");
+        StepSeconds(1.1);
+        Folders.Use(_folder.Root, _folder.Root);
+
+        Assert.Equal(
+            (3, 1f, "3"),
+            (PlayerSettings.GetInt("tier"), PlayerSettings.GetFloat("volume"), PlayerSettings.GetString("名"))
+        );
+        Assert.Equal(-1, PlayerSettings.GetInt("volume", -1));
+    }
+
+    [Theory]
+    [InlineData("""{ "tier": 3, "vol""")]
+    [InlineData("""{ "tier": 3, "odd": [] }""")]
+    [InlineData("[]")]
+    public void Damaged_settings_are_named_and_give_the_defaults(string text)
+    {
+        string path = _folder.Write("settings.json", text);
+        Folders.Use(_folder.Root, _folder.Root);
+
+        ExpectError(path);
+        Assert.False(PlayerSettings.HasKey("tier"));
+    }
+
+    [Fact]
+    public void A_device_profile_overrides_only_the_facts_that_it_names()
+    {
+        DeviceProfile profile = DeviceProfile.Load(
+            _folder.Write("old.json", """{ "systemMemorySize": 1024, "reachability": "Mobile" }""")
+        );
+
+        Assert.Equal(new DeviceProfile { SystemMemorySize = 1024, Reachability = NetworkReachability.Mobile }, profile);
+        Assert.Equal(1024, profile.Query("systemMemorySize"));
+        Assert.Contains(
+            "bad.json",
+            Assert
+                .Throws<ContentException>(() => DeviceProfile.Load(_folder.Write("bad.json", """{ "ram": 1 }""")))
+                .Message
+        );
+    }
+
+    [Fact]
+    public void A_file_address_works_with_a_surplus_slash_and_a_missing_file_is_an_error()
+    {
+        string path = _folder.Write("a b#c.txt", "here");
+
+        Assert.Equal("here", Finish(WebRequest.Get("file:///" + path)).Text);
+        Assert.NotNull(Finish(WebRequest.Get("file://" + path + ".gone")).Error);
+    }
+
+    [Theory]
+    [InlineData("200 OK\r\nContent-Length: 4\r\n\r\nbody", 200, true)]
+    [InlineData("200 OK\r\nContent-Length: 9\r\n\r\nbody", 200, false)]
+    [InlineData("404 Not Found\r\nContent-Length: 4\r\n\r\nbody", 404, false)]
+    public void Only_a_whole_and_successful_answer_is_free_of_error(string answer, int status, bool succeeds)
+    {
+        using TcpListener server = Listen();
+        Task.Run(() =>
+        {
+            using TcpClient peer = server.AcceptTcpClient();
+            using var request = new StreamReader(peer.GetStream());
+            while (request.ReadLine() is { Length: > 0 }) { }
+            peer.GetStream().Write(Encoding.ASCII.GetBytes("HTTP/1.1 " + answer));
+        });
+
+        WebRequest download = Finish(
+            new WebRequest($"http://{server.LocalEndpoint}/") { TargetFile = _folder["new/file"] }
+        );
+
+        Assert.Equal((status, succeeds), (download.StatusCode, download.Error is null));
+        Assert.Equal(status == 200, File.Exists(_folder["new/file"]));
+    }
+
+    [Fact]
+    public void A_silent_server_ends_in_a_timeout()
+    {
+        using TcpListener server = Listen();
+
+        Assert.Equal(
+            "Request timeout",
+            Finish(new WebRequest($"http://{server.LocalEndpoint}/") { TimeoutSeconds = 0.05f }).Error
+        );
+    }
+
+    [Fact]
+    public void The_bridge_calls_only_an_exact_signature()
+    {
+        BridgeObject.Register("text", new StringBuilder("abc"));
+        BridgeObject bridge = BridgeObject.OfClass("text");
+
+        Assert.Equal("b", bridge.Call<string>("ToString", 1, 1));
+        Assert.Throws<MissingMethodException>(() => bridge.Call("ToString", (short)1, 1));
+    }
+
+    private static TcpListener Listen()
+    {
+        var server = new TcpListener(IPAddress.Loopback, 0);
+        server.Start();
+        return server;
+    }
+
+    private WebRequest Finish(WebRequest request)
+    {
+        request.Send();
+        StepUntil(() => request.IsDone);
+        return request;
+    }
+}
