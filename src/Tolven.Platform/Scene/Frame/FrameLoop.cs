@@ -32,7 +32,7 @@ public static class FrameLoop
 
         // Layout
 
-        // Cameras
+        RenderLoop.Draw();
 
         Routines.ResumeAtEndOfFrame();
         DeferredDestroys.Run();

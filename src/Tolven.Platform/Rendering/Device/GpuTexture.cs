@@ -1,0 +1,43 @@
+namespace Tolven.Platform;
+
+public enum PixelFormat
+{
+    Rgba32,
+    Rgb24,
+    Rgb10A2,
+    RgbaHalf,
+    R8,
+    RHalf,
+    RFloat,
+    Depth,
+}
+
+/// <summary>The shape of a texture's storage.</summary>
+public readonly record struct TextureLayout(int Width, int Height, PixelFormat Format)
+{
+    public bool HasMipmaps { get; init; }
+    public bool IsCube { get; init; }
+    public int Samples { get; init; } = 1;
+
+    /// <summary>Whether a depth texture also holds a stencil.</summary>
+    public bool HasStencil { get; init; }
+}
+
+/// <summary>How a texture is read. <paramref name="CompareDepth"/> serves shadow samplers.</summary>
+public readonly record struct Sampling(
+    TextureFilter Filter,
+    TextureWrap Wrap,
+    int Anisotropy,
+    int FirstMipmap,
+    bool CompareDepth
+);
+
+/// <summary>A texture in a device's memory. It starts as transparent black, or at the far plane.</summary>
+public abstract class GpuTexture(IGraphicsDevice device, TextureLayout layout)
+    : GpuResource(device, 4L * layout.Width * layout.Height * layout.Samples)
+{
+    public TextureLayout Layout { get; } = layout;
+
+    /// <summary>Takes some whole rows out of all the pixels; a cube has its six faces in turn.</summary>
+    public abstract void Upload(ReadOnlySpan<Color32> pixels, PixelRect rows);
+}

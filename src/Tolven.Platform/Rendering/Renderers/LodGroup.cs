@@ -1,0 +1,101 @@
+namespace Tolven.Platform;
+
+/// <summary>The renderers to draw while the group is at least <see cref="ScreenHeight"/> of the view's height.</summary>
+public struct LodLevel(float screenHeight, params Renderer?[] renderers)
+{
+    public float ScreenHeight = screenHeight;
+    public Renderer?[]? Renderers = renderers;
+}
+
+/// <summary>
+/// Chooses among versions of a model by how large each camera sees it, without touching their enabled switches. Below
+/// the last level nothing is drawn.
+/// </summary>
+public sealed class LodGroup : Behaviour
+{
+    /// <summary>The model's longest side, in this object's space.</summary>
+    public float Size = 1;
+    public Vector3 Center;
+
+    [Stored]
+    private LodLevel[] _levels = [];
+    private (int View, int Level) _chosen;
+
+    /// <summary>A copy, finest first. One renderer may be in several levels.</summary>
+    public LodLevel[] Levels
+    {
+        get => Copy(_levels);
+        set
+        {
+            foreach (Renderer renderer in Members().Where(renderer => renderer.Detail.Group == this))
+                renderer.Detail = default;
+            _levels = Copy(value);
+            Enrol();
+        }
+    }
+
+    public int LevelCount => _levels.Length;
+
+    /// <summary>The level to draw at any distance; negative to choose again.</summary>
+    public int ForcedLevel { get; set; } = -1;
+
+    /// <summary>Fits <see cref="Size"/> and <see cref="Center"/> to the renderers.</summary>
+    public void RecalculateBounds()
+    {
+        Matrix4 toLocal = Transform.WorldToLocal;
+        Bounds[] boxes = [.. Members().Select(renderer => toLocal.TransformBounds(renderer.Bounds))];
+        if (boxes.Length == 0)
+            return;
+        Bounds all = Bounds.Around([.. boxes.Select(box => box.Min), .. boxes.Select(box => box.Max)]);
+        (Center, Size) = (all.Center, Longest(all.Size));
+    }
+
+    /// <summary>The level that a camera would draw, or -1 for none.</summary>
+    public int LevelFor(Camera camera)
+    {
+        if (ForcedLevel >= 0)
+            return Math.Min(ForcedLevel, _levels.Length - 1);
+
+        float viewHeight =
+            2
+            * (
+                camera.Orthographic
+                    ? camera.OrthographicSize
+                    : Vector3.Distance(camera.Eye, Transform.TransformPoint(Center))
+                        * MathF.Tan(camera.FieldOfView / 2 * Scalar.DegToRad)
+            );
+        float height = Size * Longest(Vector3.Abs(Transform.LossyScale)) * QualitySettings.LodBias;
+        for (int level = 0; level < _levels.Length; level++)
+        {
+            if (height >= _levels[level].ScreenHeight * viewHeight)
+                return Math.Min(Math.Max(level, QualitySettings.FinestLod), _levels.Length - 1);
+        }
+        return -1;
+    }
+
+    internal bool Shows(int levels, Camera camera)
+    {
+        if (_chosen.View != CameraRenderer.ViewNumber)
+            _chosen = (CameraRenderer.ViewNumber, LevelFor(camera));
+        return _chosen.Level >= 0 && (levels >> _chosen.Level & 1) != 0;
+    }
+
+    protected override void OnCreate() => Enrol();
+
+    private static float Longest(Vector3 size) => MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+
+    private static LodLevel[] Copy(LodLevel[] levels) =>
+        [.. levels.Select(level => new LodLevel(level.ScreenHeight, [.. level.Renderers ?? []]))];
+
+    private IEnumerable<Renderer> Members() =>
+        _levels.SelectMany(level => level.Renderers ?? []).Where(renderer => renderer.IsAlive)!;
+
+    private void Enrol()
+    {
+        for (int level = 0; level < _levels.Length; level++)
+        {
+            foreach (Renderer renderer in (_levels[level].Renderers ?? []).OfType<Renderer>())
+                renderer.Detail = (this, (renderer.Detail.Group == this ? renderer.Detail.Levels : 0) | 1 << level);
+        }
+    }
+}

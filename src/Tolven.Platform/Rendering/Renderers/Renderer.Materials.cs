@@ -1,0 +1,55 @@
+namespace Tolven.Platform;
+
+public abstract partial class Renderer
+{
+    [Stored]
+    private Material?[] _materials = [];
+    private PropertyBlock? _block;
+
+    /// <summary>A copy of the list, which may have empty slots: assign the whole of it to change it.</summary>
+    public Material?[] SharedMaterials
+    {
+        get => [.. _materials];
+        set => _materials = [.. value];
+    }
+
+    public Material? SharedMaterial
+    {
+        get => _materials is [var first, ..] ? first.OrNull() : null;
+        set => _materials = [value, .. _materials.Skip(1)];
+    }
+
+    /// <summary>As <see cref="SharedMaterials"/>, but reading first replaces each with a copy that is this renderer's own.</summary>
+    public Material?[] Materials
+    {
+        get => [.. Enumerable.Range(0, _materials.Length).Select(Own)];
+        set => SharedMaterials = value;
+    }
+
+    /// <summary>The first material, which reading makes this renderer's own.</summary>
+    public Material? Material
+    {
+        get => _materials.Length > 0 ? Own(0) : null;
+        set => SharedMaterial = value;
+    }
+
+    /// <summary>The values that this renderer lays over those of its materials.</summary>
+    public PropertyBlock Properties => _block ??= new PropertyBlock();
+
+    private Material? Own(int slot)
+    {
+        if (_materials[slot] is { IsAlive: true } shared && shared.OwnerId != Id)
+            _materials[slot] = new Material(shared) { OwnerId = Id };
+        return _materials[slot].OrNull();
+    }
+
+    private bool HasOpaqueMaterial()
+    {
+        foreach (Material? material in _materials)
+        {
+            if (material is { IsAlive: true, RenderQueue: <= RenderQueues.LastOpaque })
+                return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,164 @@
+namespace Tolven.Platform;
+
+/// <summary>Draws a mesh that is bent by bones. The bones may be any transforms, also another model's.</summary>
+public sealed class SkinnedMeshRenderer : Renderer
+{
+    /// <summary>As many as Vertex.glsl has room for.</summary>
+    public const int MaxBones = 256;
+
+    // Room for limbs to swing beyond the modelled pose, as a fraction of the mesh's longest side.
+    private const float PoseMargin = 0.3f;
+
+    public Mesh? Mesh;
+
+    /// <summary>One for each of the mesh's bind poses. An empty slot moves with this object.</summary>
+    public Transform?[] Bones = [];
+
+    /// <summary>The bone that the bounds follow; without one, the first that there is.</summary>
+    public Transform? RootBone;
+
+    /// <summary>2 or 4; 0 follows the quality settings.</summary>
+    public int BoneWeights;
+
+    /// <summary>Makes the bounds enclose every bone, for poses that reach far from the root. It costs time even off screen.</summary>
+    public bool FitBoundsToPose;
+
+    /// <summary>In the space of the root bone, or else of this object. While empty, the mesh's bounds with a margin serve.</summary>
+    public Bounds LocalBounds;
+
+    private Vector4[] _rows = [];
+    private int _posedInView;
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            Bounds bounds =
+                LocalBounds.Extents == Vector3.Zero
+                    ? EstimateBounds()
+                    : (RootBone.OrNull() ?? Transform).LocalToWorld.TransformBounds(LocalBounds);
+            foreach (Transform? bone in FitBoundsToPose ? Bones : [])
+            {
+                if (bone.IsAlive)
+                    bounds.Encapsulate(new Bounds(bone.Position, Vector3.One * PoseMargin));
+            }
+            return bounds;
+        }
+    }
+
+    /// <summary>The top three rows of each bone's mesh-to-world matrix; empty for a mesh without a skin.</summary>
+    internal ReadOnlySpan<Vector4> BoneRows => _rows;
+
+    internal bool UsesFourBones => (BoneWeights > 0 ? BoneWeights : QualitySettings.BoneWeights) > 2;
+
+    private int BoneCount =>
+        Mesh is { } mesh && mesh.Has(VertexAttribute.BoneWeights) ? Math.Min(mesh.BindPoses.Length, MaxBones) : 0;
+
+    /// <summary>
+    /// Fills <paramref name="baked"/> with the present pose, as a rigid mesh. It matches when drawn at this object's
+    /// position and rotation, without scale.
+    /// </summary>
+    public void BakeMesh(Mesh baked)
+    {
+        if (!Mesh.IsAlive)
+        {
+            baked.Clear();
+            return;
+        }
+
+        baked.CopyFrom(Mesh);
+        baked.BindPoses = [];
+        baked.SetBoneWeights([]);
+        Pose();
+        Matrix4 toLocal = Matrix4.Trs(Transform.Position, Transform.Rotation, Vector3.One).Inverse;
+        Span<Vector3> positions = baked.Write<Vector3>(VertexAttribute.Position, VertexFormat.Float3, Mesh.VertexCount);
+        Span<Vector3> normals = baked.Write<Vector3>(VertexAttribute.Normal, VertexFormat.Float3, Mesh.Normals.Length);
+        Span<Vector4> tangents = baked.Write<Vector4>(
+            VertexAttribute.Tangent,
+            VertexFormat.Float4,
+            Mesh.Tangents.Length
+        );
+        for (int i = 0; i < positions.Length; i++)
+        {
+            Matrix4 skin = toLocal * VertexToWorld(Mesh, i);
+            positions[i] = skin.TransformPoint(positions[i]);
+            if (i < normals.Length)
+                normals[i] = skin.TransformVector(normals[i]).Normalized;
+            if (i < tangents.Length)
+                tangents[i] = new Vector4(skin.TransformVector(tangents[i].Xyz).Normalized, tangents[i].W);
+        }
+    }
+
+    protected override Mesh? Prepare(Camera camera, out Matrix4 meshToWorld)
+    {
+        // The shadow cascades and the picture of one camera share a pose.
+        if (_posedInView != CameraRenderer.ViewNumber || Camera.Current is null)
+            Pose();
+        _posedInView = CameraRenderer.ViewNumber;
+        meshToWorld = Transform.LocalToWorld;
+        return Mesh;
+    }
+
+    private void Pose()
+    {
+        int count = BoneCount;
+        if (_rows.Length != 3 * count)
+            _rows = new Vector4[3 * count];
+        for (int bone = 0; bone < count; bone++)
+        {
+            Matrix4 skin = MeshToWorld(bone);
+            _rows[3 * bone] = new Vector4(skin.M00, skin.M01, skin.M02, skin.M03);
+            _rows[3 * bone + 1] = new Vector4(skin.M10, skin.M11, skin.M12, skin.M13);
+            _rows[3 * bone + 2] = new Vector4(skin.M20, skin.M21, skin.M22, skin.M23);
+        }
+    }
+
+    private Matrix4 MeshToWorld(int bone) =>
+        (uint)bone < Bones.Length && bone < Mesh!.BindPoses.Length && Bones[bone] is { IsAlive: true } joint
+            ? joint.LocalToWorld * Mesh.BindPoses[bone]
+            : Transform.LocalToWorld;
+
+    private Matrix4 VertexToWorld(Mesh mesh, int vertex)
+    {
+        if (_rows.Length == 0 || vertex >= mesh.Channel(VertexAttribute.BoneWeights).Count)
+            return Transform.LocalToWorld;
+
+        Vector4 bones = mesh.Channel(VertexAttribute.BoneIndices).At(vertex);
+        Vector4 weights = mesh.Channel(VertexAttribute.BoneWeights).At(vertex);
+        if (!UsesFourBones)
+            weights = new Vector4(weights.X, weights.Y, 0, 0) / MathF.Max(weights.X + weights.Y, 1e-6f);
+        (Vector4 x, Vector4 y, Vector4 z) = (default(Vector4), default(Vector4), default(Vector4));
+        for (int i = 0; i < 4; i++)
+        {
+            int row = Math.Clamp(3 * (int)bones[i], 0, _rows.Length - 3);
+            (x, y, z) = (x + _rows[row] * weights[i], y + _rows[row + 1] * weights[i], z + _rows[row + 2] * weights[i]);
+        }
+        return new Matrix4(x, y, z, new Vector4(0, 0, 0, 1)).Transposed;
+    }
+
+    private Bounds EstimateBounds()
+    {
+        if (Mesh is null)
+            return new Bounds(Transform.Position, Vector3.Zero);
+        if (BoneCount == 0)
+            return Transform.LocalToWorld.TransformBounds(Mesh.Bounds);
+
+        Bounds modelled = Mesh.Bounds;
+        modelled.Expand(PoseMargin * MathF.Max(modelled.Size.X, MathF.Max(modelled.Size.Y, modelled.Size.Z)));
+        return MeshToWorld(AnchorBone()).TransformBounds(modelled);
+    }
+
+    private int AnchorBone()
+    {
+        int first = -1;
+        for (int i = 0; i < Bones.Length; i++)
+        {
+            if (!Bones[i].IsAlive)
+                continue;
+            if (RootBone is null || Bones[i] == RootBone)
+                return i;
+            first = first < 0 ? i : first;
+        }
+        return first;
+    }
+}

@@ -1,0 +1,81 @@
+namespace Tolven.Platform;
+
+/// <summary>
+/// The picture that the game draws, in pixels from the bottom left. It is stretched over the window, whose own size
+/// the game cannot change.
+/// </summary>
+public static class Screen
+{
+    private const float DefaultDpi = 160;
+
+    private static Vector2 _scale = Vector2.One;
+    private static RenderTexture? _picture;
+
+    public static int Width => Scaled(WindowWidth, _scale.X);
+
+    public static int Height => Scaled(WindowHeight, _scale.Y);
+
+    public static int WindowWidth { get; private set; } = 1280;
+
+    public static int WindowHeight { get; private set; } = 720;
+
+    /// <summary>The window's pixels to the inch, as the device profile has it.</summary>
+    public static float WindowDpi { get; set; } = DefaultDpi;
+
+    /// <summary>The picture's pixels to the inch.</summary>
+    public static float Dpi => WindowDpi * _scale.Y;
+
+    /// <summary>The part of the window that no notch or rounded corner covers, in fractions of it.</summary>
+    public static Rect SafePart { get; set; } = new(0, 0, 1, 1);
+
+    public static Rect SafeArea =>
+        new(SafePart.X * Width, SafePart.Y * Height, SafePart.Width * Width, SafePart.Height * Height);
+
+    /// <summary>Keeps the display from going to sleep.</summary>
+    public static bool KeepAwake { get; set; }
+
+    /// <summary>What has been drawn to the screen: between frames, the whole of the last one.</summary>
+    public static RenderTexture Picture
+    {
+        get
+        {
+            int samples = Math.Clamp(QualitySettings.AntiAliasing, 1, Graphics.Device?.MaxSamples ?? 1);
+            if (_picture.IsAlive && (_picture.Width, _picture.Height, _picture.Samples) == (Width, Height, samples))
+                return _picture;
+            _picture?.Free();
+            return _picture = new RenderTexture(Width, Height, 24, samples: samples) { Name = "Screen" };
+        }
+    }
+
+    /// <summary>Changes the size of the picture. When the window is resized later, the picture keeps its proportion to it.</summary>
+    public static void SetResolution(int width, int height)
+    {
+        if (width > 0 && height > 0)
+            _scale = new Vector2((float)width / WindowWidth, (float)height / WindowHeight);
+    }
+
+    /// <summary>For the host, when the window opens or is resized.</summary>
+    [HiddenFromScripts]
+    public static void SetWindowSize(int width, int height) =>
+        (WindowWidth, WindowHeight) = (Math.Max(1, width), Math.Max(1, height));
+
+    /// <summary>A copy of <see cref="Picture"/>, without alpha.</summary>
+    public static Texture2D Capture()
+    {
+        var copy = new Texture2D(Width, Height, alpha: false) { Name = "Screenshot" };
+        copy.ReadPixels(null, copy.Area);
+        return copy;
+    }
+
+    internal static void Reset()
+    {
+        _scale = Vector2.One;
+        SafePart = new Rect(0, 0, 1, 1);
+        WindowDpi = DefaultDpi;
+        KeepAwake = false;
+        SetWindowSize(1280, 720);
+        _picture?.Free();
+    }
+
+    private static int Scaled(int size, float scale) => Math.Clamp(Scalar.RoundToInt(size * scale), 1, Texture.MaxSize);
+}

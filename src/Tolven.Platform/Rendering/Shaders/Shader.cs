@@ -1,0 +1,66 @@
+namespace Tolven.Platform;
+
+/// <summary>A GLSL program with its passes, render state, tags and defaults. docs/rendering.md gives the format.</summary>
+public sealed class Shader : Asset
+{
+    private static readonly Dictionary<string, WeakReference<Shader>> Loaded = [];
+
+    private ShaderSource? _source;
+
+    /// <summary>The highest level of detail that any shader may use.</summary>
+    public static int MaximumLevel { get; set; } = int.MaxValue;
+
+    /// <summary>The values and keywords that every draw sees, unless its material or property block has its own.</summary>
+    public static ShaderGlobals Globals { get; } = new();
+
+    /// <summary>The name that the source declares, and that <see cref="Find"/> knows it by.</summary>
+    public string FullName => Source.Name;
+
+    public int RenderQueue => Source.Queue;
+
+    public int PassCount => Passes.Length;
+
+    /// <summary>The source, with its includes in place.</summary>
+    [Stored]
+    internal string Text
+    {
+        get;
+        set
+        {
+            _source = ShaderParser.Parse(value);
+            field = value;
+            lock (Loaded)
+                Loaded[_source.Name] = new WeakReference<Shader>(this);
+        }
+    } = "";
+
+    internal ShaderSource Source => _source ?? ShaderSource.Empty;
+
+    /// <summary>The passes of the best level of detail allowed.</summary>
+    internal ShaderPass[] Passes => Source.LevelFor(MaximumLevel).Passes;
+
+    /// <summary>A loaded or built-in shader by its declared name, or null.</summary>
+    public static Shader? Find(string name)
+    {
+        lock (Loaded)
+        {
+            if (Loaded.TryGetValue(name, out var known) && known.TryGetTarget(out Shader? shader) && shader.IsAlive)
+                return shader;
+        }
+        return BuiltinShaders.Find(name);
+    }
+
+    /// <summary>Makes a shader from source, which may include the built-in files.</summary>
+    /// <exception cref="InvalidDataException">A directive is malformed. The GLSL is checked at the first draw.</exception>
+    public static Shader Parse(string text, string fileName = "shader")
+    {
+        var shader = new Shader { Text = ShaderIncludes.Expand(text, fileName, _ => null) };
+        shader.Name = shader.FullName;
+        return shader;
+    }
+
+    public string GetTag(string tag) => Source.Tags.GetValueOrDefault(tag, "");
+
+    /// <summary>The index of a named pass, or -1.</summary>
+    public int FindPass(string name) => Array.FindIndex(Passes, pass => pass.Name == name);
+}

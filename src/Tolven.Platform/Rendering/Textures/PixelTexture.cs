@@ -1,0 +1,66 @@
+using System.Runtime.InteropServices;
+
+namespace Tolven.Platform;
+
+/// <summary>A texture whose pixels are kept in main memory, where they can be read and written.</summary>
+public abstract class PixelTexture : Texture
+{
+    [Stored]
+    private byte[] _bytes = [];
+
+    private GpuTexture? _onDevice;
+    private PixelRect _changed;
+
+    [Stored]
+    public bool HasMipmaps { get; private protected set; }
+
+    /// <summary>Without alpha a texture draws as opaque, whatever its pixels hold.</summary>
+    [Stored]
+    public bool HasAlpha { get; private protected set; } = true;
+
+    /// <summary>Every pixel, bottom row first. Call <see cref="Apply"/> after writing to them.</summary>
+    public Span<Color32> Pixels
+    {
+        get
+        {
+            int size = checked(4 * Width * Height * (this is CubeTexture ? 6 : 1));
+            if (_bytes.Length != size)
+                _bytes = new byte[size];
+            return MemoryMarshal.Cast<byte, Color32>(_bytes.AsSpan());
+        }
+    }
+
+    /// <summary>Lets the next draw see what was written.</summary>
+    public void Apply() => Apply(Area);
+
+    /// <summary>The same, when only some rows were written.</summary>
+    public void Apply(PixelRect area)
+    {
+        int bottom = _changed.IsEmpty ? area.Y : Math.Min(area.Y, _changed.Y);
+        int top = Math.Max(area.Y + area.Height, _changed.Y + _changed.Height);
+        _changed = new PixelRect(0, bottom, Width, top - bottom);
+    }
+
+    internal override GpuTexture OnDevice(IGraphicsDevice device)
+    {
+        if (_changed.IsEmpty && _onDevice is { IsUsable: true })
+            return _onDevice;
+
+        var layout = new TextureLayout(Width, Height, HasAlpha ? PixelFormat.Rgba32 : PixelFormat.Rgb24)
+        {
+            HasMipmaps = HasMipmaps,
+            IsCube = this is CubeTexture,
+        };
+        if (_onDevice is not { IsUsable: true } || _onDevice.Layout != layout)
+        {
+            _onDevice?.Dispose();
+            _onDevice = device.CreateTexture(layout);
+            Apply();
+        }
+        _onDevice.Upload(Pixels, _changed.Intersect(Area));
+        _changed = default;
+        return _onDevice;
+    }
+
+    protected override void Release() => _onDevice?.Dispose();
+}

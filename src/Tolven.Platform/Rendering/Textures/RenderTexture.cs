@@ -1,0 +1,101 @@
+namespace Tolven.Platform;
+
+/// <summary>A picture that is drawn into. It starts as transparent black.</summary>
+public sealed class RenderTexture : Texture
+{
+    private GpuTexture? _color;
+    private GpuTexture? _depth;
+
+    public RenderTexture() => Wrap = TextureWrap.Clamp;
+
+    /// <param name="depthBits">0 for no depth buffer; above 16 it comes with a stencil.</param>
+    public RenderTexture(
+        int width,
+        int height,
+        int depthBits = 0,
+        PixelFormat format = PixelFormat.Rgba32,
+        int samples = 1
+    )
+        : this()
+    {
+        SetSize(width, height);
+        DepthBits = depthBits;
+        Format = format;
+        Samples = Math.Max(1, samples);
+    }
+
+    [Stored]
+    public int DepthBits { get; private set; }
+
+    /// <summary>With <see cref="PixelFormat.Depth"/> there is no colour, and shaders read the depth.</summary>
+    [Stored]
+    public PixelFormat Format { get; private set; }
+
+    [Stored]
+    public int Samples { get; private set; } = 1;
+
+    internal bool HasColor => Format != PixelFormat.Depth;
+
+    internal bool HasDepth => DepthBits > 0 || !HasColor;
+
+    /// <summary>Every device draws into every format.</summary>
+    public static bool Supports(PixelFormat format) => Enum.IsDefined(format);
+
+    /// <summary>Borrows from the pool. What it holds is whatever its last user left.</summary>
+    public static RenderTexture GetTemporary(
+        int width,
+        int height,
+        int depthBits = 0,
+        PixelFormat format = PixelFormat.Rgba32,
+        int samples = 1
+    ) => RenderTexturePool.Take(width, height, depthBits, format, samples);
+
+    public static void ReleaseTemporary(RenderTexture? texture) => RenderTexturePool.Return(texture);
+
+    /// <summary>Frees the device's memory. The texture stays usable, and comes back empty.</summary>
+    public void Free()
+    {
+        _color?.Dispose();
+        _depth?.Dispose();
+        _color = _depth = null;
+    }
+
+    /// <summary>The pixels of an area, bottom row first. It waits for drawing to finish; headless, they are zero.</summary>
+    public Color32[] Read(PixelRect area)
+    {
+        if (area.Intersect(Area) != area)
+            throw new ArgumentOutOfRangeException(
+                nameof(area),
+                $"{area} is not inside the {Width} x {Height} of \"{Name}\"."
+            );
+        var pixels = new Color32[area.Width * area.Height];
+        if (Graphics.Device is { } device && HasColor && this.IsAlive)
+            device.Read(OnDevice(device), area, pixels);
+        return pixels;
+    }
+
+    /// <summary>
+    /// Takes the picture as it is now, and hands it over on a later frame, when reading no longer has to wait.
+    /// </summary>
+    public void ReadLater(Action<Color32[]> onRead) => ReadbackQueue.Add(this, onRead);
+
+    internal override GpuTexture OnDevice(IGraphicsDevice device) => ColorOn(device) ?? DepthOn(device)!;
+
+    internal GpuTexture? ColorOn(IGraphicsDevice device) => HasColor ? Storage(device, ref _color, Format) : null;
+
+    internal GpuTexture? DepthOn(IGraphicsDevice device) =>
+        HasDepth ? Storage(device, ref _depth, PixelFormat.Depth) : null;
+
+    protected override void Release() => Free();
+
+    private GpuTexture Storage(IGraphicsDevice device, ref GpuTexture? storage, PixelFormat format) =>
+        storage is { IsUsable: true }
+            ? storage
+            : storage = device.CreateTexture(
+                new TextureLayout(Width, Height, format)
+                {
+                    Samples = Math.Clamp(Samples, 1, device.MaxSamples),
+                    HasStencil = DepthBits > 16,
+                }
+            );
+}

@@ -1,0 +1,103 @@
+namespace Tolven.Platform;
+
+/// <summary>An ordinary picture. Pixel (0, 0) is at the bottom left.</summary>
+public sealed class Texture2D : PixelTexture
+{
+    public Texture2D() { }
+
+    public Texture2D(int width, int height, bool alpha = true, bool mipmaps = false)
+    {
+        SetSize(width, height);
+        HasAlpha = alpha;
+        HasMipmaps = mipmaps;
+    }
+
+    /// <summary>Changes the size, and loses the pixels.</summary>
+    public void Resize(int width, int height)
+    {
+        SetSize(width, height);
+        Pixels.Clear();
+        Apply();
+    }
+
+    /// <summary>Beyond the edges it follows <see cref="Texture.Wrap"/>.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        Color color = Pixels[Wrapped(y, Height) * Width + Wrapped(x, Width)];
+        return HasAlpha ? color : color with { A = 1 };
+    }
+
+    public Color GetPixelBilinear(float u, float v)
+    {
+        (float x, float y) = (u * Width - 0.5f, v * Height - 0.5f);
+        (int left, int bottom) = ((int)MathF.Floor(x), (int)MathF.Floor(y));
+        return Color.Lerp(
+            Color.Lerp(GetPixel(left, bottom), GetPixel(left + 1, bottom), x - left),
+            Color.Lerp(GetPixel(left, bottom + 1), GetPixel(left + 1, bottom + 1), x - left),
+            y - bottom
+        );
+    }
+
+    public Color[] GetPixels() => GetPixels(Area);
+
+    public Color[] GetPixels(PixelRect block)
+    {
+        var colors = new Color[block.Width * block.Height];
+        for (int i = 0; i < colors.Length; i++)
+            colors[i] = GetPixel(block.X + i % block.Width, block.Y + i / block.Width);
+        return colors;
+    }
+
+    public void SetPixel(int x, int y, Color color) => Pixels[Wrapped(y, Height) * Width + Wrapped(x, Width)] = color;
+
+    public void SetPixels(ReadOnlySpan<Color> colors) => SetPixels(Area, colors);
+
+    public void SetPixels(PixelRect block, ReadOnlySpan<Color> colors)
+    {
+        for (int i = 0; i < block.Width * block.Height; i++)
+            SetPixel(block.X + i % block.Width, block.Y + i / block.Width, colors[i]);
+    }
+
+    /// <summary>
+    /// Copies an area of <paramref name="source"/> (null for the screen) to (<paramref name="x"/>,
+    /// <paramref name="y"/>) here, and applies it. What lies outside either picture is left out.
+    /// </summary>
+    public void ReadPixels(RenderTexture? source, PixelRect area, int x = 0, int y = 0)
+    {
+        source ??= Screen.Picture;
+        PixelRect from = area.Intersect(source.Area).Intersect(Area with { X = area.X - x, Y = area.Y - y });
+        if (from.IsEmpty)
+            return;
+
+        Color32[] block = source.Read(from);
+        int first = (from.Y - area.Y + y) * Width + from.X - area.X + x;
+        for (int row = 0; row < from.Height; row++)
+            block.AsSpan(row * from.Width, from.Width).CopyTo(Pixels[(first + row * Width)..]);
+        Apply();
+    }
+
+    /// <summary>Takes its size and pixels from a PNG or JPEG file. Anything else changes nothing and gives false.</summary>
+    public bool TryDecode(byte[] file)
+    {
+        if (PictureCodec.Decode(file) is not { } picture)
+            return false;
+        SetSize(picture.Width, picture.Height);
+        HasAlpha = true;
+        picture.Pixels.CopyTo(Pixels);
+        Apply();
+        return true;
+    }
+
+    public byte[] EncodePng() => PictureCodec.EncodePng(Pixels, Width, Height, HasAlpha);
+
+    public byte[] EncodeJpeg(int quality = 75) => PictureCodec.EncodeJpeg(Pixels, Width, Height, quality);
+
+    private int Wrapped(int at, int size)
+    {
+        if ((uint)at < (uint)size || Wrap == TextureWrap.Clamp)
+            return Math.Clamp(at, 0, size - 1);
+        int period = Wrap == TextureWrap.Mirror ? 2 * size : size;
+        at = (at % period + period) % period;
+        return at < size ? at : period - 1 - at;
+    }
+}
