@@ -70,6 +70,7 @@ public sealed partial class SceneObject : PlatformObject
             return;
         ActiveSelf = active;
         RefreshActive();
+        Transform.OnActiveChanged();
     }
 
     public void SetLayerRecursively(int layer)

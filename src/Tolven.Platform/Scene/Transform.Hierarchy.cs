@@ -153,8 +153,15 @@ public partial class Transform
         LocalPosition = previous._localPosition;
     }
 
+    /// <summary>The object's own switch has been thrown.</summary>
+    internal virtual void OnActiveChanged() { }
+
+    internal virtual void OnChildrenChanged() { }
+
     internal void Notify(Hook hook)
     {
+        if (hook == Hook.ChildrenChanged)
+            OnChildrenChanged();
         foreach (Component component in SceneObject.Components)
             (component as Behaviour)?.Notify(hook);
     }

@@ -76,6 +76,7 @@ public static class World
         DelayedCalls.Reset();
         MainThread.Reset();
         Input.Reset();
+        UI.Layout.Reset();
         RenderLoop.Reset();
         Time.Restart(clock);
     }

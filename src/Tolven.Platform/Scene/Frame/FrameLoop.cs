@@ -11,6 +11,7 @@ public static class FrameLoop
         Input.BeginFrame();
 
         BehaviourLists.Start();
+        UI.UISystem.SendEvents();
         while (Time.BeginPhysicsStep())
         {
             BehaviourLists.PhysicsStep();
@@ -30,7 +31,7 @@ public static class FrameLoop
 
         // Sound
 
-        // Layout
+        UI.UISystem.Update();
 
         RenderLoop.Draw();
 

@@ -1,0 +1,106 @@
+using System.Runtime.InteropServices;
+using static StbTrueTypeSharp.StbTrueType;
+
+namespace Tolven.Platform.UI;
+
+/// <summary>The outlines and measures of one font file. Lengths are in ems: multiply by the font size.</summary>
+internal sealed unsafe class FontFace
+{
+    // Pairs are kerned in alphabets only; ideographs all have one width.
+    private const int KernedBelow = 0x530;
+
+    private readonly stbtt_fontinfo _info = new();
+    private readonly byte[] _pinnedFile;
+    private readonly float _emsPerUnit;
+    private readonly FontFace? _fallback;
+    private readonly Dictionary<int, Outline> _outlines = [];
+    private readonly Dictionary<int, float> _kerning = [];
+
+    /// <param name="fallback">Draws the characters that this file lacks.</param>
+    public FontFace(byte[] file, FontFace? fallback)
+    {
+        int start = FontFile.Check(file);
+        _fallback = fallback;
+        _pinnedFile = GC.AllocateUninitializedArray<byte>(file.Length, pinned: true);
+        file.CopyTo(_pinnedFile, 0);
+        if (stbtt_InitFont(_info, (byte*)Marshal.UnsafeAddrOfPinnedArrayElement(_pinnedFile, 0), start) == 0)
+            throw new InvalidDataException("the font has no outlines, or no Unicode character map");
+
+        int ascent,
+            descent,
+            gap;
+        stbtt_GetFontVMetrics(_info, &ascent, &descent, &gap);
+        _emsPerUnit = stbtt_ScaleForMappingEmToPixels(_info, 1);
+        if (!float.IsFinite(_emsPerUnit))
+            throw new InvalidDataException("the font's em has no size");
+        (Ascent, Descent) = ((ascent + gap / 2f) * _emsPerUnit, (gap / 2f - descent) * _emsPerUnit);
+    }
+
+    public float Ascent { get; }
+
+    /// <summary>How far the line reaches below the baseline, as a positive length.</summary>
+    public float Descent { get; }
+
+    public bool Has(int codePoint) => Find(codePoint).Index != 0;
+
+    public float Advance(int codePoint) => Find(codePoint).Advance;
+
+    public float Kerning(int left, int right)
+    {
+        if (left >= KernedBelow || right >= KernedBelow)
+            return 0;
+        int pair = left * KernedBelow + right;
+        if (!_kerning.TryGetValue(pair, out float kerning))
+            _kerning[pair] = kerning = stbtt_GetCodepointKernAdvance(_info, left, right) * _emsPerUnit;
+        return kerning;
+    }
+
+    /// <summary>The pixels that a glyph covers, from the pen, with y up.</summary>
+    public PixelRect Box(int codePoint, float size, float shift)
+    {
+        (FontFace face, int index, _) = Find(codePoint);
+        float scale = size * face._emsPerUnit;
+        int left,
+            top,
+            right,
+            bottom;
+        stbtt_GetGlyphBitmapBoxSubpixel(face._info, index, scale, scale, shift, 0, &left, &top, &right, &bottom);
+        return new PixelRect(left, -bottom, right - left, bottom - top);
+    }
+
+    /// <summary>Writes the coverage of each pixel of the glyph's <see cref="Box"/>, top row first.</summary>
+    public void Draw(int codePoint, float size, float shift, PixelRect box, Span<byte> coverage)
+    {
+        (FontFace face, int index, _) = Find(codePoint);
+        float scale = size * face._emsPerUnit;
+        fixed (byte* output = coverage)
+            stbtt_MakeGlyphBitmapSubpixel(
+                face._info,
+                output,
+                box.Width,
+                box.Height,
+                box.Width,
+                scale,
+                scale,
+                shift,
+                0,
+                index
+            );
+    }
+
+    private Outline Find(int codePoint)
+    {
+        if (_outlines.TryGetValue(codePoint, out Outline outline))
+            return outline;
+        int index = stbtt_FindGlyphIndex(_info, codePoint);
+        if (index == 0 && _fallback is not null)
+            return _outlines[codePoint] = _fallback.Find(codePoint);
+        int advance,
+            bearing;
+        stbtt_GetGlyphHMetrics(_info, index, &advance, &bearing);
+        return _outlines[codePoint] = new Outline(this, index, advance * _emsPerUnit);
+    }
+
+    /// <summary>Index 0 is the font's mark for a character that it lacks.</summary>
+    private readonly record struct Outline(FontFace Face, int Index, float Advance);
+}
