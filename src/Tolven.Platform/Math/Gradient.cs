@@ -11,7 +11,12 @@ public sealed class Gradient
 
     public Gradient() { }
 
-    public Gradient(Color from, Color to) => SetKeys([new(0, from), new(1, to)], [new(0, from.A), new(1, to.A)]);
+    /// <summary>Spreads colours evenly, each with its alpha.</summary>
+    public Gradient(params Color[] colors)
+    {
+        float step = 1f / Math.Max(colors.Length - 1, 1);
+        SetKeys(colors.Select((color, i) => new ColorKey(i * step, color)), colors.Select((color, i) => new AlphaKey(i * step, color.A)));
+    }
 
     public ReadOnlySpan<ColorKey> ColorKeys => colorKeys;
     public ReadOnlySpan<AlphaKey> AlphaKeys => alphaKeys;

@@ -72,6 +72,8 @@ public static class World
         BridgeObject.Reset();
         Device.Profile = new();
         BehaviourLists.Reset();
+        AnimationPlayer.ResetAll();
+        ParticleSystem.ResetAll();
         Routines.Reset();
         DelayedCalls.Reset();
         MainThread.Reset();

@@ -45,6 +45,8 @@ internal static class JsonShorthand
             return json.GetSingle();
         if (type == typeof(double))
             return json.GetDouble();
+        if (type == typeof(FloatRange))
+            return (FloatRange)json.GetSingle();
         if (type == typeof(Vector3))
             return Vector3.One * json.GetSingle();
         if (!json.TryGetInt64(out long whole))
@@ -79,6 +81,7 @@ internal static class JsonShorthand
             _ when type == typeof(LayerMask) => new LayerMask(
                 numbers.Aggregate(0, (mask, layer) => mask | (1 << (int)layer))
             ),
+            [var min, var max] when type == typeof(FloatRange) => new FloatRange(min, max),
             [var x, var y] when type == typeof(Vector2) => new Vector2(x, y),
             [var x, var y, var z] when type == typeof(Vector3) => new Vector3(x, y, z),
             [var x, var y, var z] when type == typeof(Quaternion) => Quaternion.Euler(x, y, z),

@@ -15,6 +15,7 @@ public static class FrameLoop
         while (Time.BeginPhysicsStep())
         {
             BehaviourLists.PhysicsStep();
+            AnimationPlayer.PhysicsStepAll();
             // Physics
             Time.EndPhysicsStep();
         }
@@ -23,11 +24,11 @@ public static class FrameLoop
         DelayedCalls.Run();
         Routines.ResumeAfterUpdate();
 
-        // Animation
+        AnimationPlayer.UpdateAll();
 
         BehaviourLists.LateUpdate();
 
-        // Particles
+        ParticleSystem.UpdateAll();
 
         // Sound
 

@@ -12,6 +12,8 @@ internal sealed class RecordCodec(Type type) : Codec
             return null;
         if (json.ValueKind == JsonValueKind.Array && type == typeof(Curve))
             return JsonShorthand.ParseCurve(json) ?? throw reader.Expected("keys such as [[0, 1], [0.5, 0]]", json);
+        if (json.ValueKind == JsonValueKind.Array && type == typeof(Gradient))
+            return new Gradient((Color[])reader.Read(json, typeof(Color[]))!);
 
         Type actual = reader.TypeOf(json, type);
         object record = StoredLayout.Of(actual).Create();

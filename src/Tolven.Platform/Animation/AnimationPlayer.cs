@@ -1,0 +1,95 @@
+namespace Tolven.Platform;
+
+/// <summary>What an animation does while no camera sees a renderer below it.</summary>
+public enum AnimationCulling
+{
+    AlwaysAnimate,
+
+    /// <summary>Time, transitions and events go on, but nothing is posed.</summary>
+    SkipPose,
+    Freeze,
+}
+
+public enum AnimationTiming
+{
+    Normal,
+    PhysicsStep,
+    Unscaled,
+}
+
+/// <summary>What <see cref="Animator"/> and <see cref="ClipPlayer"/> share: their place in the frame, culling and events.</summary>
+public abstract class AnimationPlayer : Behaviour
+{
+    private static readonly RunningList<AnimationPlayer> Running = new();
+
+    public AnimationCulling Culling;
+    public AnimationTiming Timing;
+
+    private readonly List<Renderer> _renderers = [];
+    private Rig? _rig;
+
+    private protected Rig Rig => _rig ??= new Rig(SceneObject);
+
+    /// <summary>Moves time on and poses the object now, seen or not. A step of 0 only poses.</summary>
+    public void Evaluate(float delta = 0) => Step(delta, pose: true);
+
+    internal static void UpdateAll() => Running.ForEach(static player => player.StepIf(player.Timing != AnimationTiming.PhysicsStep));
+
+    internal static void PhysicsStepAll() => Running.ForEach(static player => player.StepIf(player.Timing == AnimationTiming.PhysicsStep));
+
+    internal static void ResetAll() => Running.Clear();
+
+    protected override void OnEnable() => Running.Add(this);
+
+    private protected abstract void Advance(float delta, List<AnimationEvent> due);
+
+    private protected abstract void Pose();
+
+    private protected void Unbind()
+    {
+        _rig?.Restore();
+        _rig = null;
+    }
+
+    private void StepIf(bool itsTurn)
+    {
+        if (!itsTurn)
+            return;
+
+        bool seen = Culling == AnimationCulling.AlwaysAnimate || IsSeen();
+        if (seen || Culling != AnimationCulling.Freeze)
+            Step(Timing == AnimationTiming.Unscaled ? Time.UnscaledDelta : Time.Delta, pose: seen);
+    }
+
+    private void Step(float delta, bool pose)
+    {
+        using var borrowed = ListPool<AnimationEvent>.Borrow(out List<AnimationEvent> due);
+        Advance(delta, due);
+        if (pose)
+            Pose();
+
+        // Last, because a receiver may well play something else or destroy the object.
+        foreach (AnimationEvent moment in due)
+            SceneObject.SendMessage(moment.Method, moment.Text);
+    }
+
+    private bool IsSeen()
+    {
+        if (AnyRendererIsSeen())
+            return true;
+
+        // Body parts come and go, so look again before giving up. Windows and cameras have no renderers, and always run.
+        SceneObject.GetComponentsInChildren(_renderers);
+        return _renderers.Count == 0 || AnyRendererIsSeen();
+    }
+
+    private bool AnyRendererIsSeen()
+    {
+        foreach (Renderer renderer in _renderers)
+        {
+            if (renderer.IsAlive && renderer.IsVisible)
+                return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Runtime.CompilerServices;
+
+namespace Tolven.Platform;
+
+/// <summary>A stretch of animation. Its tracks find their targets by path, so it plays on any object of the same build.</summary>
+public sealed class AnimationClip : Asset
+{
+    public AnimationTrack[] Tracks = [];
+    public AnimationEvent[] Events = [];
+    public WrapMode Wrap = WrapMode.Once;
+
+    [Stored]
+    private float _length;
+    private ConditionalWeakTable<SceneObject, Rig>? _sampledRigs;
+
+    /// <summary>Seconds. Unless set, the time of the last key or event.</summary>
+    public float Length
+    {
+        get => _length > 0 ? _length : _length = FindEnd();
+        set => _length = value;
+    }
+
+    /// <summary>Poses an object as the clip does at a time, without events.</summary>
+    public void Sample(SceneObject target, float time)
+    {
+        Rig rig = (_sampledRigs ??= []).GetValue(target, static root => new Rig(root));
+        rig.BeginPose();
+        rig.Mix(this, time > Length ? Wrap.Apply(time, Length) : time, weight: 1);
+        rig.EndLayer(weight: 1);
+        rig.Apply(onlyDriven: true);
+    }
+
+    /// <summary>Adds the events that playback passes between two unwrapped times, in either direction.</summary>
+    internal void CollectEvents(float from, float to, bool includeFrom, WrapMode wrap, List<AnimationEvent> due)
+    {
+        if (Events.Length == 0 || from == to)
+            return;
+
+        float length = Length;
+        float period = wrap switch { WrapMode.Loop => length, WrapMode.PingPong => length * 2, _ => 0 };
+        foreach (AnimationEvent candidate in Events)
+        {
+            float at = Scalar.Clamp(candidate.Time, 0, length);
+            bool onTheWayBack = wrap == WrapMode.PingPong && at > 0 && at < length && Passes(period - at);
+            if (Passes(at) || onTheWayBack)
+                due.Add(candidate);
+        }
+
+        bool Passes(float at)
+        {
+            if (includeFrom && at == from)
+                return true;
+            if (period > 0)
+                at += period * (to > from ? MathF.Floor((to - at) / period) : MathF.Ceiling((to - at) / period));
+            return to > from ? at > from && at <= to : at < from && at >= to;
+        }
+    }
+
+    private float FindEnd()
+    {
+        float end = 0;
+        foreach (AnimationTrack track in Tracks)
+            end = MathF.Max(end, track.Times is [.., var last] ? last : 0);
+        foreach (AnimationEvent moment in Events)
+            end = MathF.Max(end, moment.Time);
+        return end;
+    }
+}

@@ -1,0 +1,4 @@
+@shader Particles/Additive
+@blend SrcAlpha One One One
+
+#include "Particle.glsl"

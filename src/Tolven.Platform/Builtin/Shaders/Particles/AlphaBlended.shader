@@ -1,0 +1,4 @@
+@shader Particles/AlphaBlended
+@blend SrcAlpha OneMinusSrcAlpha One OneMinusSrcAlpha
+
+#include "Particle.glsl"

@@ -1,0 +1,177 @@
+namespace Tolven.Platform.Tests;
+
+public sealed class AnimatorTests : AnimationTest
+{
+    private readonly AnimationClip _wave = Slide("wave", 100, 100);
+    private readonly StateMachine _machine;
+    private readonly Animator _animator;
+
+    public AnimatorTests()
+    {
+        AnimatorLayer Over(string name, float weight, params string[] mask) => new()
+        {
+            Name = name,
+            Weight = weight,
+            Mask = mask,
+            AnyState = [new() { To = "wave", When = [new() { Parameter = "wave" }], Duration = 0.2f }],
+            States = [new() { Name = "default" }, new() { Name = "wave", Clip = _wave, Transitions = [new() { To = "default", ExitTime = 1 }] }],
+        };
+
+        _machine = new StateMachine
+        {
+            Parameters = [new() { Name = "wave" }, new() { Name = "movestate", Kind = AnimatorParameterKind.Int }, new() { Name = "pace", Kind = AnimatorParameterKind.Float, Default = 1 }],
+            Layers =
+            [
+                new()
+                {
+                    Name = "Base Layer",
+                    AnyState = [new() { To = "run", When = [new() { Parameter = "movestate", Is = AnimatorTest.Equal, Value = 2 }] }],
+                    States =
+                    [
+                        new() { Name = "default", Transitions = [new() { To = "stand" }] },
+                        new() { Name = "stand", Clip = Slide("stand", 10, 10), Loop = true },
+                        new() { Name = "run", Clip = Slide("run", 0, 30, WrapMode.Loop), SpeedParameter = "pace" },
+                        new() { Name = "cast", Slot = "_Dummy_cast", Transitions = [new() { To = "stand", ExitTime = 0.9f }] },
+                    ],
+                },
+                Over("Over Layer", 1, "Spine"),
+                Over("Whole Over Layer", 0),
+            ],
+        };
+        _animator = Figure.AddComponent<Animator>();
+        _animator.Controller = _machine;
+        Step();
+    }
+
+    [Fact]
+    public void A_trigger_fades_in_a_masked_layer_which_gives_way_again_when_its_clip_ends()
+    {
+        AssertLimbs(10);
+        _animator.SetTrigger(Animator.Hash("wave"));
+        Step(3);
+        AssertLimbs(10, arm: 55);
+        Assert.Equal(("default", "wave", true), (_animator.GetCurrentState(1).Name, _animator.GetNextState(1).Name, _animator.IsInTransition(1)));
+
+        Step(3);
+        AssertLimbs(10, arm: 100);
+        _animator.SetLayerWeight(_animator.GetLayerIndex("Whole Over Layer"), 0.5f);
+        Step();
+        AssertLimbs(55, arm: 100);
+
+        StepSeconds(1);
+        AssertLimbs(10);
+    }
+
+    [Fact]
+    public void A_condition_that_stays_true_does_not_restart_its_state()
+    {
+        _animator.SetInt("movestate", 2);
+        _animator.SetFloat("pace", 2);
+        Step(18);
+        AssertLimbs(6);
+        Assert.Equal(1.2f, _animator.GetCurrentState().NormalizedTime, 1e-4f);
+    }
+
+    [Fact]
+    public void Cutting_into_a_fade_makes_no_jump()
+    {
+        _animator.CrossFadeInSeconds("run", 0.4f, 0, offset: 0.5f);
+        Step(6);
+        AssertLimbs(15.5f);
+        _animator.CrossFade("stand", 0.5f);
+        _animator.Evaluate();
+        AssertLimbs(15.5f);
+        StepSeconds(0.5);
+        AssertLimbs(10);
+        Assert.False(_animator.IsInTransition());
+    }
+
+    [Fact]
+    public void Disabling_freezes_enabling_rewrites_and_deactivating_resets()
+    {
+        _animator.SetInt("movestate", 2);
+        Step(5);
+        _animator.Enabled = false;
+        Leg.LocalPosition = Vector3.Right * 77;
+        Step(5);
+        AssertLimbs(77, arm: 5);
+
+        _animator.Enabled = true;
+        Step();
+        AssertLimbs(6);
+
+        Figure.SetActive(false);
+        Figure.SetActive(true);
+        Assert.Equal(("default", 0), (_animator.GetCurrentState().Name, _animator.GetInt("movestate")));
+    }
+
+    [Fact]
+    public void A_slot_is_filled_while_playing_and_a_scrubbed_state_stays_past_its_exit_time()
+    {
+        _animator.Speed = 0;
+        _animator.Play("cast", 0, 0.95f);
+        _animator.SetLayerWeight(2, 0.25f);
+        _animator.SetInt("movestate", 7);
+        OverrideController own = new OverrideController { Base = _machine }.Clone();
+        _animator.Controller = own;
+        own["_Dummy_cast"] = Slide("cast", 0, 20);
+        Step(2);
+        AssertLimbs(19);
+        Assert.Equal((0.25f, 7), (_animator.GetLayerWeight(2), _animator.GetInt("movestate")));
+        Assert.Equal(["stand", "run", "cast", "wave"], own.Clips.Select(clip => clip.Name));
+        Assert.Single(own.Pairs, pair => pair is ({ Name: "_Dummy_cast" }, { Name: "cast" }));
+
+        own["_Dummy_cast"] = null;
+        Step();
+        AssertLimbs(0);
+    }
+
+    [Fact]
+    public void Events_fire_once_from_both_ends_of_a_clip_and_not_from_a_layer_without_weight()
+    {
+        _wave.Events = [new() { Time = 0, Text = "start" }, new() { Time = 1, Text = "end" }];
+        _animator.SetTrigger("wave");
+        StepSeconds(3);
+        Assert.Equal(["start", "end"], Heard);
+    }
+
+    [Fact]
+    public void A_child_that_arrives_later_joins_in_after_a_rebind()
+    {
+        Leg.Name = "Not yet";
+        _animator.Rebind();
+        Step();
+        AssertLimbs(0, arm: 10);
+        Leg.Name = "Leg";
+        _animator.Rebind();
+        _animator.Play("run", Animator.AnyLayer, 0.5f);
+        _animator.Evaluate();
+        AssertLimbs(15);
+    }
+
+    [Theory]
+    [InlineData(AnimationCulling.AlwaysAnimate, 0.1f, 3)]
+    [InlineData(AnimationCulling.SkipPose, 0.1f, 10)]
+    [InlineData(AnimationCulling.Freeze, 0, 10)]
+    public void Culling_decides_what_an_unseen_figure_does(AnimationCulling culling, float time, float pose)
+    {
+        Leg.SceneObject.AddComponent<MeshRenderer>();
+        _animator.Culling = culling;
+        _animator.Play("run");
+        Step(3);
+        Assert.Equal(time, _animator.GetCurrentState().NormalizedTime, 1e-4f);
+        AssertLimbs(pose);
+    }
+
+    [Fact]
+    public void Unknown_names_and_layers_change_nothing()
+    {
+        _animator.Play("fly");
+        _animator.CrossFade("run", 0.1f, layer: 9);
+        _animator.SetTrigger("fly");
+        _animator.SetLayerWeight(9, 1);
+        Step();
+        AssertLimbs(10);
+        Assert.Equal((-1, ""), (_animator.GetLayerIndex("Wings"), _animator.GetCurrentState(-1).Name));
+    }
+}

@@ -1,0 +1,116 @@
+using SharpGLTF.Schema2;
+using Material = Tolven.Platform.Material;
+using SourceMaterial = SharpGLTF.Schema2.Material;
+using SourceTexture = SharpGLTF.Schema2.Texture;
+
+namespace Tolven.Packer.Gltf;
+
+/// <summary>A model's materials, as near as the built-in shaders come to them, and the textures that they use.</summary>
+internal sealed class GltfMaterials(ImportContext context, GltfOptions options)
+{
+    private readonly Dictionary<int, Material> _materials = [];
+    private readonly Dictionary<SourceTexture, Texture2D> _textures = [];
+
+    /// <param name="source">Null for a primitive that has no material.</param>
+    public Material Convert(SourceMaterial? source)
+    {
+        int index = source?.LogicalIndex ?? -1;
+        string name = source is null ? "Default" : string.IsNullOrEmpty(source.Name) ? $"Material{index}" : source.Name;
+        if (options.Materials.TryGetValue(name, out Material? material) || _materials.TryGetValue(index, out material))
+            return material;
+
+        material = new Material(options.Shader ?? Shader.Find(BuiltinShaderFor(source))) { Name = name };
+        if (source is not null)
+        {
+            SetSurface(material, source);
+            SetTransparency(material, source);
+        }
+        return _materials[index] = context.Add(material);
+    }
+
+    private static string BuiltinShaderFor(SourceMaterial? source) => source switch
+    {
+        { Unlit: true, Alpha: AlphaMode.BLEND } => "Tolven/Blended",
+        { Unlit: true } => "Tolven/Unlit",
+        _ => "Tolven/Lit",
+    };
+
+    private static void SetTransparency(Material material, SourceMaterial source)
+    {
+        if (source.DoubleSided)
+            material.SetInt("_Cull", (int)CullMode.Off);
+
+        if (source.Alpha == AlphaMode.MASK)
+        {
+            material.EnableKeyword("ALPHA_TEST");
+            material.SetFloat("_Cutoff", source.AlphaCutoff);
+            material.RenderQueue = RenderQueues.Cutout;
+        }
+        else if (source.Alpha == AlphaMode.BLEND)
+        {
+            material.SetInt("_SrcBlend", (int)BlendFactor.SrcAlpha);
+            material.SetInt("_DstBlend", (int)BlendFactor.OneMinusSrcAlpha);
+            material.SetInt("_ZWrite", 0);
+            material.RenderQueue = RenderQueues.Transparent;
+        }
+    }
+
+    private void SetSurface(Material material, SourceMaterial source)
+    {
+        if ((source.FindChannel("BaseColor") ?? source.FindChannel("Diffuse")) is { } albedo)
+        {
+            material.Color = GltfSpace.Tint(albedo.Color);
+            SetTexture(material, "_MainTex", albedo);
+        }
+        if (source.FindChannel("Normal") is { Texture: not null } bumps)
+        {
+            material.EnableKeyword("NORMAL_MAP");
+            SetTexture(material, "_NormalMap", bumps);
+        }
+        if (source.FindChannel("Emissive") is { } glow && GltfSpace.Tint(glow.Color) is { MaxChannel: > 0 } light)
+        {
+            material.EnableKeyword("EMISSION");
+            material.SetColor("_Emission", light);
+            SetTexture(material, "_EmissionMap", glow);
+        }
+        if (source.FindChannel("MetallicRoughness") is { } finish && finish.GetFactor("RoughnessFactor") is < 1 and var roughness)
+        {
+            material.EnableKeyword("SPECULAR");
+            material.SetColor("_Specular", Color.Lerp(Color.White * 0.3f, material.Color, finish.GetFactor("MetallicFactor")) * (1 - roughness));
+            material.SetFloat("_Shininess", Scalar.Lerp(128, 4, roughness));
+        }
+    }
+
+    private void SetTexture(Material material, string name, MaterialChannel channel)
+    {
+        if (channel.Texture is not { } source)
+            return;
+
+        if (!_textures.TryGetValue(source, out Texture2D? texture))
+            _textures[source] = texture = context.Add(Decode(source));
+        material.SetTexture(name, texture);
+        if (channel.TextureTransform is { } tiling)
+        {
+            material.SetTextureScale(name, (Vector2)tiling.Scale);
+            material.SetTextureOffset(name, new(tiling.Offset.X, 1 - tiling.Scale.Y - tiling.Offset.Y));
+        }
+    }
+
+    private static Texture2D Decode(SourceTexture source)
+    {
+        Image? image = source.FallbackImage ?? source.PrimaryImage;
+        TextureSampler? sampler = source.Sampler;
+        var texture = new Texture2D(1, 1, mipmaps: sampler?.MinFilter is not (TextureMipMapFilter.NEAREST or TextureMipMapFilter.LINEAR))
+        {
+            Name = string.IsNullOrEmpty(image?.Name) ? $"Texture{source.LogicalIndex}" : image.Name,
+            Filter = sampler?.MagFilter == TextureInterpolationFilter.NEAREST ? TextureFilter.Point : TextureFilter.Bilinear,
+            Wrap = sampler?.WrapS switch
+            {
+                TextureWrapMode.CLAMP_TO_EDGE => TextureWrap.Clamp,
+                TextureWrapMode.MIRRORED_REPEAT => TextureWrap.Mirror,
+                _ => TextureWrap.Repeat,
+            },
+        };
+        return image is not null && texture.TryDecode(image.Content.Content.ToArray()) ? texture : throw new ContentException($"its picture '{texture.Name}' is not a sound PNG or JPEG");
+    }
+}
