@@ -24,7 +24,14 @@ internal sealed class CrowdSuite : ISuite
         Stage.Clear();
         new SceneObject("Camera").AddComponent<Camera>().Transform.Position = new(0, 0, -100);
         SceneObject template = Figure();
-        Animator[] animators = [.. Enumerable.Range(0, count).Select(i => template.Copy(new Vector3(i % 40 - 20, i / 40, 0), Quaternion.Identity).GetComponent<Animator>()!)];
+        Animator[] animators =
+        [
+            .. Enumerable
+                .Range(0, count)
+                .Select(i =>
+                    template.Copy(new Vector3(i % 40 - 20, i / 40, 0), Quaternion.Identity).GetComponent<Animator>()!
+                ),
+        ];
         Stage.Frame();
         if (!World.FindAll<Renderer>().All(renderer => renderer.IsVisible))
             throw new InvalidOperationException("The crowd is not in view, so the figures would mean nothing.");
@@ -47,7 +54,9 @@ internal sealed class CrowdSuite : ISuite
         SceneObject root = ImportContext.NewTemplate("Figure");
         var bones = new Transform[Limbs * BonesPerLimb];
         for (int i = 0; i < bones.Length; i++)
-            bones[i] = ImportContext.NewTemplate($"Bone{i}", i % BonesPerLimb == 0 ? root.Transform : bones[i - 1]).Transform;
+            bones[i] = ImportContext
+                .NewTemplate($"Bone{i}", i % BonesPerLimb == 0 ? root.Transform : bones[i - 1])
+                .Transform;
 
         var mesh = new Mesh { BindPoses = [.. bones.Select(_ => Matrix4.Identity)] };
         mesh.SetPositions([Vector3.Zero, Vector3.Up, Vector3.Right]);
@@ -57,7 +66,16 @@ internal sealed class CrowdSuite : ISuite
         (skin.Mesh, skin.Bones, skin.SharedMaterial) = (mesh, bones, new Material(Shader.Find("Tolven/Lit")));
 
         string[] paths = [.. bones.Select(bone => bone.Path[(root.Name.Length + 1)..])];
-        AnimatorLayer Layer(float weight) => new() { Weight = weight, States = [new() { Name = "walk", Clip = Clip(paths, 20) }, new() { Name = "run", Clip = Clip(paths, 40) }] };
+        AnimatorLayer Layer(float weight) =>
+            new()
+            {
+                Weight = weight,
+                States =
+                [
+                    new() { Name = "walk", Clip = Clip(paths, 20) },
+                    new() { Name = "run", Clip = Clip(paths, 40) },
+                ],
+            };
         root.AddComponent<Animator>().Controller = new StateMachine { Layers = [Layer(1), Layer(0.5f)] };
         return root;
     }
@@ -67,12 +85,28 @@ internal sealed class CrowdSuite : ISuite
     {
         float[] times = [.. Enumerable.Range(0, KeysPerClip).Select(key => key / 30f)];
         AnimationTrack Track(string path, string property, Func<float, float[]> value) =>
-            new() { Path = path, Property = property, Times = [.. times], Values = [.. times.SelectMany(time => value(MathF.Sin(time * MathF.Tau)))] };
-        float[] Turn(float wave) => [MathF.Sin(wave * swing * Scalar.DegToRad / 2), 0, 0, MathF.Cos(wave * swing * Scalar.DegToRad / 2)];
+            new()
+            {
+                Path = path,
+                Property = property,
+                Times = [.. times],
+                Values = [.. times.SelectMany(time => value(MathF.Sin(time * MathF.Tau)))],
+            };
+        float[] Turn(float wave) =>
+            [MathF.Sin(wave * swing * Scalar.DegToRad / 2), 0, 0, MathF.Cos(wave * swing * Scalar.DegToRad / 2)];
         return new()
         {
             Wrap = WrapMode.Loop,
-            Tracks = [.. paths.SelectMany(path => new[] { Track(path, "LocalRotation", Turn), Track(path, "LocalPosition", wave => [0, 0.1f + wave / 100, 0]) })],
+            Tracks =
+            [
+                .. paths.SelectMany(path =>
+                    new[]
+                    {
+                        Track(path, "LocalRotation", Turn),
+                        Track(path, "LocalPosition", wave => [0, 0.1f + wave / 100, 0]),
+                    }
+                ),
+            ],
         };
     }
 }

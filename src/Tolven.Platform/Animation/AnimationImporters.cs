@@ -12,13 +12,17 @@ internal sealed class ClipImporter : AssetImporter
     public override PlatformObject Import(ImportContext context)
     {
         JsonProperty[] properties = [.. context.Reader.Properties(context.Json)];
-        AnimationClip clip = context.Json.TryGetProperty(SourceKey, out JsonElement source) ? context.Read<AnimationClip>(source).CopyAsset() : new();
+        AnimationClip clip = context.Json.TryGetProperty(SourceKey, out JsonElement source)
+            ? context.Read<AnimationClip>(source).CopyAsset()
+            : new();
         clip.Name = context.Name;
         foreach (JsonProperty property in properties.Where(property => property.Name != SourceKey))
             context.Reader.Set(clip, property.Name, property.Value);
 
         return clip.Tracks.FirstOrDefault(track => track.Fault is not null) is { } faulty
-            ? throw new ContentException($"the track for {faulty.Property} of '{faulty.Path}' cannot be played: {faulty.Fault}")
+            ? throw new ContentException(
+                $"the track for {faulty.Property} of '{faulty.Path}' cannot be played: {faulty.Fault}"
+            )
             : clip;
     }
 }

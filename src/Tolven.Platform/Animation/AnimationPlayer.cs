@@ -33,9 +33,11 @@ public abstract class AnimationPlayer : Behaviour
     /// <summary>Moves time on and poses the object now, seen or not. A step of 0 only poses.</summary>
     public void Evaluate(float delta = 0) => Step(delta, pose: true);
 
-    internal static void UpdateAll() => Running.ForEach(static player => player.StepIf(player.Timing != AnimationTiming.PhysicsStep));
+    internal static void UpdateAll() =>
+        Running.ForEach(static player => player.StepIf(player.Timing != AnimationTiming.PhysicsStep));
 
-    internal static void PhysicsStepAll() => Running.ForEach(static player => player.StepIf(player.Timing == AnimationTiming.PhysicsStep));
+    internal static void PhysicsStepAll() =>
+        Running.ForEach(static player => player.StepIf(player.Timing == AnimationTiming.PhysicsStep));
 
     internal static void ResetAll() => Running.Clear();
 

@@ -67,12 +67,19 @@ public sealed partial class Animator : AnimationPlayer
     public bool HasState(AnimatorName state, int layer = AnyLayer) => Find(state, layer) is not null;
 
     /// <summary>Cuts to a state. Without a time it starts from the beginning, unless it is playing already.</summary>
-    public void Play(AnimatorName state, int layer = AnyLayer, float? normalizedTime = null) => CrossFade(state, 0, layer, normalizedTime);
+    public void Play(AnimatorName state, int layer = AnyLayer, float? normalizedTime = null) =>
+        CrossFade(state, 0, layer, normalizedTime);
 
-    public void PlayInSeconds(AnimatorName state, int layer, float seconds) => CrossFadeInSeconds(state, 0, layer, seconds);
+    public void PlayInSeconds(AnimatorName state, int layer, float seconds) =>
+        CrossFadeInSeconds(state, 0, layer, seconds);
 
     /// <summary>Fades to a state, over a share of the length of the state that is left.</summary>
-    public void CrossFade(AnimatorName state, float normalizedDuration, int layer = AnyLayer, float? normalizedTime = null)
+    public void CrossFade(
+        AnimatorName state,
+        float normalizedDuration,
+        int layer = AnyLayer,
+        float? normalizedTime = null
+    )
     {
         if (Find(state, layer) is not var (player, target))
             return;
@@ -148,7 +155,13 @@ public sealed partial class Animator : AnimationPlayer
 
         machine.EnsureLinked();
         var values = _values = new ParameterValues(machine);
-        _layers = [.. machine.Layers.Select((layer, index) => new LayerPlayer(this, layer, values) { Weight = index == 0 ? 1 : Scalar.Clamp01(layer.Weight) })];
+        _layers =
+        [
+            .. machine.Layers.Select(
+                (layer, index) =>
+                    new LayerPlayer(this, layer, values) { Weight = index == 0 ? 1 : Scalar.Clamp01(layer.Weight) }
+            ),
+        ];
         Rebind();
     }
 

@@ -61,7 +61,8 @@ public sealed class SpringBone : Behaviour
             return;
 
         Vector3 pivot = parent.Bone.Position;
-        parent.Bone.Rotation = Quaternion.FromToRotation(joint.Bone.Position - pivot, joint.Position - pivot) * parent.Bone.Rotation;
+        parent.Bone.Rotation =
+            Quaternion.FromToRotation(joint.Bone.Position - pivot, joint.Position - pivot) * parent.Bone.Rotation;
     }
 
     private void Swing(Joint[] joints, float delta)

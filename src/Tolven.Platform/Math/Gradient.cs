@@ -15,7 +15,10 @@ public sealed class Gradient
     public Gradient(params Color[] colors)
     {
         float step = 1f / Math.Max(colors.Length - 1, 1);
-        SetKeys(colors.Select((color, i) => new ColorKey(i * step, color)), colors.Select((color, i) => new AlphaKey(i * step, color.A)));
+        SetKeys(
+            colors.Select((color, i) => new ColorKey(i * step, color)),
+            colors.Select((color, i) => new AlphaKey(i * step, color.A))
+        );
     }
 
     public ReadOnlySpan<ColorKey> ColorKeys => colorKeys;

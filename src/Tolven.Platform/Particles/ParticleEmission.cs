@@ -32,5 +32,6 @@ public sealed class ParticleBurst
     /// <summary>Seconds between rounds.</summary>
     public float Interval = 0.1f;
 
-    internal int RoundsBefore(float time) => Scalar.Clamp(Scalar.CeilToInt((time - Time) / MathF.Max(Interval, 1e-4f)), 0, Rounds);
+    internal int RoundsBefore(float time) =>
+        Scalar.Clamp(Scalar.CeilToInt((time - Time) / MathF.Max(Interval, 1e-4f)), 0, Rounds);
 }

@@ -29,12 +29,17 @@ internal sealed class ParticleMesh(ParticleRenderer renderer)
     private static Color32 ColorOf(ParticleSystem system, in Particle particle) =>
         system.ColorOverLife is { } gradient ? particle.Color * gradient.Evaluate(particle.Progress) : particle.Color;
 
-    private static float SizeOf(ParticleSystem system, in Particle particle) => particle.Size * (system.SizeOverLife?.Evaluate(particle.Progress) ?? 1);
+    private static float SizeOf(ParticleSystem system, in Particle particle) =>
+        particle.Size * (system.SizeOverLife?.Evaluate(particle.Progress) ?? 1);
 
     private void BuildQuads(ParticleSystem system, ReadOnlySpan<int> order, in Matrix4 view, bool orthographic)
     {
         ReadOnlySpan<Particle> particles = system.Particles;
-        Span<Vector3> positions = Mesh.Write<Vector3>(VertexAttribute.Position, VertexFormat.Float3, 4 * particles.Length);
+        Span<Vector3> positions = Mesh.Write<Vector3>(
+            VertexAttribute.Position,
+            VertexFormat.Float3,
+            4 * particles.Length
+        );
         Span<Color32> colors = Mesh.Write<Color32>(VertexAttribute.Color, VertexFormat.Bytes, positions.Length);
         Span<Vector2> uvs = Mesh.Write<Vector2>(VertexAttribute.Uv0, VertexFormat.Float2, positions.Length);
 
@@ -46,7 +51,8 @@ internal sealed class ParticleMesh(ParticleRenderer renderer)
             ref readonly Particle particle = ref particles[order.IsEmpty ? i : order[i]];
             Vector3 center = toWorld.TransformPoint(particle.Position);
             float half = SizeOf(system, particle) * scale / 2;
-            Vector3 across, along;
+            Vector3 across,
+                along;
             if (renderer.Mode == ParticleRenderMode.Stretched)
             {
                 Vector3 toEye = orthographic ? view.GetColumn(2).Xyz : view.Position - center;
@@ -54,7 +60,8 @@ internal sealed class ParticleMesh(ParticleRenderer renderer)
             }
             else
             {
-                (float sin, float cos) = particle.Rotation == 0 ? (0, 1) : MathF.SinCos(particle.Rotation * Scalar.DegToRad);
+                (float sin, float cos) =
+                    particle.Rotation == 0 ? (0, 1) : MathF.SinCos(particle.Rotation * Scalar.DegToRad);
                 (across, along) = ((right * cos - up * sin) * half, (up * cos + right * sin) * half);
             }
 
@@ -69,7 +76,12 @@ internal sealed class ParticleMesh(ParticleRenderer renderer)
 
             Rect frame = system.Sheet.FrameOf(particle);
             Span<Vector2> picture = uvs.Slice(4 * i, 4);
-            (picture[0], picture[1], picture[2], picture[3]) = (frame.Min, new(frame.X, frame.YMax), frame.Max, new(frame.XMax, frame.Y));
+            (picture[0], picture[1], picture[2], picture[3]) = (
+                frame.Min,
+                new(frame.X, frame.YMax),
+                frame.Max,
+                new(frame.XMax, frame.Y)
+            );
         }
     }
 
@@ -85,12 +97,21 @@ internal sealed class ParticleMesh(ParticleRenderer renderer)
     }
 
     /// <summary>The picture's top points the way that the particle flies.</summary>
-    private (Vector3 Across, Vector3 Along) Stretched(Vector3 velocity, Vector3 toEye, float half, Vector3 right, Vector3 up)
+    private (Vector3 Across, Vector3 Along) Stretched(
+        Vector3 velocity,
+        Vector3 toEye,
+        float half,
+        Vector3 right,
+        Vector3 up
+    )
     {
         Vector3 across = Vector3.Cross(toEye, velocity).Normalized;
         return across == Vector3.Zero
             ? (right * half, up * half)
-            : (across * half, velocity.Normalized * (half * renderer.Stretch) + velocity * (renderer.StretchPerSpeed / 2));
+            : (
+                across * half,
+                velocity.Normalized * (half * renderer.Stretch) + velocity * (renderer.StretchPerSpeed / 2)
+            );
     }
 
     private void BuildCopies(ParticleSystem system, ReadOnlySpan<int> order, Mesh model)
@@ -99,7 +120,11 @@ internal sealed class ParticleMesh(ParticleRenderer renderer)
         ReadOnlySpan<Vector3> points = model.Positions;
         ReadOnlySpan<Vector3> modelNormals = model.Normals;
         VertexChannel modelUvs = model.Channel(VertexAttribute.Uv0);
-        Span<Vector3> positions = Mesh.Write<Vector3>(VertexAttribute.Position, VertexFormat.Float3, points.Length * particles.Length);
+        Span<Vector3> positions = Mesh.Write<Vector3>(
+            VertexAttribute.Position,
+            VertexFormat.Float3,
+            points.Length * particles.Length
+        );
         Span<Vector3> normals = Mesh.Write<Vector3>(VertexAttribute.Normal, VertexFormat.Float3, positions.Length);
         Span<Color32> colors = Mesh.Write<Color32>(VertexAttribute.Color, VertexFormat.Bytes, positions.Length);
         Span<Vector2> uvs = Mesh.Write<Vector2>(VertexAttribute.Uv0, VertexFormat.Float2, positions.Length);
@@ -110,7 +135,11 @@ internal sealed class ParticleMesh(ParticleRenderer renderer)
         {
             ref readonly Particle particle = ref particles[order.IsEmpty ? i : order[i]];
             Quaternion turn = system.Transform.Rotation * Quaternion.AngleAxis(particle.Rotation, Vector3.Back);
-            Matrix4 place = Matrix4.Trs(toWorld.TransformPoint(particle.Position), turn, Vector3.One * (SizeOf(system, particle) * scale));
+            Matrix4 place = Matrix4.Trs(
+                toWorld.TransformPoint(particle.Position),
+                turn,
+                Vector3.One * (SizeOf(system, particle) * scale)
+            );
             Rect frame = system.Sheet.FrameOf(particle);
             colors.Slice(vertex, points.Length).Fill(ColorOf(system, particle));
             for (int k = 0; k < points.Length; k++, vertex++)

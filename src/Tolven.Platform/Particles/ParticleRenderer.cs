@@ -49,7 +49,8 @@ public sealed class ParticleRenderer : Renderer
         }
     }
 
-    private static Material SoftDot => field.IsAlive ? field : field = new Material(Shader.Find("Particles/AlphaBlended")) { Keywords = ["SOFT_DOT"] };
+    private static Material SoftDot =>
+        field.IsAlive ? field : field = new Material(Shader.Find("Particles/AlphaBlended")) { Keywords = ["SOFT_DOT"] };
 
     private ParticleSystem? System => field.IsAlive ? field : field = GetComponent<ParticleSystem>();
 
@@ -82,8 +83,10 @@ public sealed class ParticleRenderer : Renderer
         float size = system.LargestStartSize * growth;
         return Mode switch
         {
-            ParticleRenderMode.Stretched => size * (1 + MathF.Abs(Stretch)) + system.TopSpeed * MathF.Abs(StretchPerSpeed),
-            ParticleRenderMode.Mesh when Mesh is not null => size * (Mesh.Bounds.Center.Length + Mesh.Bounds.Extents.Length),
+            ParticleRenderMode.Stretched => size * (1 + MathF.Abs(Stretch))
+                + system.TopSpeed * MathF.Abs(StretchPerSpeed),
+            ParticleRenderMode.Mesh when Mesh is not null => size
+                * (Mesh.Bounds.Center.Length + Mesh.Bounds.Extents.Length),
             _ => size,
         };
     }

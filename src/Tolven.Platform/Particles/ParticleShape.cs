@@ -66,7 +66,8 @@ public sealed class ParticleShape
     }
 
     /// <summary>A share of the radius, so distributed that the area or volume fills evenly.</summary>
-    private float Depth(ref Dice dice, float dimensions) => MathF.Pow(dice.Range(MathF.Pow(1 - Scalar.Clamp01(Thickness), dimensions), 1), 1 / dimensions);
+    private float Depth(ref Dice dice, float dimensions) =>
+        MathF.Pow(dice.Range(MathF.Pow(1 - Scalar.Clamp01(Thickness), dimensions), 1), 1 / dimensions);
 
     private (Vector3, Vector3) InCone(ref Dice dice)
     {
@@ -98,7 +99,11 @@ public sealed class ParticleShape
             Vector3 size = Vector3.Abs(Scale);
             var areas = new Vector3(size.Y * size.Z, size.X * size.Z, size.X * size.Y);
             float pick = dice.Range(0, areas.X + areas.Y + areas.Z);
-            point[pick < areas.X ? 0 : pick < areas.X + areas.Y ? 1 : 2] = dice.Range(0, 2);
+            point[
+                pick < areas.X ? 0
+                : pick < areas.X + areas.Y ? 1
+                : 2
+            ] = dice.Range(0, 2);
         }
         return point - Vector3.One / 2;
     }
@@ -114,7 +119,9 @@ public sealed class ParticleShape
 
         // A baked pose has its scale in it already.
         Transform place = source.Transform;
-        Matrix4 toEmitter = emitter.WorldToLocal * (mesh == _posed ? Matrix4.Trs(place.Position, place.Rotation, Vector3.One) : place.LocalToWorld);
+        Matrix4 toEmitter =
+            emitter.WorldToLocal
+            * (mesh == _posed ? Matrix4.Trs(place.Position, place.Rotation, Vector3.One) : place.LocalToWorld);
         Vector3 a = toEmitter.TransformPoint(mesh.Positions[corners[0]]);
         Vector3 b = toEmitter.TransformPoint(mesh.Positions[corners[1]]);
         Vector3 c = toEmitter.TransformPoint(mesh.Positions[corners[2]]);

@@ -20,11 +20,17 @@ public sealed partial class ParticleSystem
     internal float LargestStartSize => _extent.Size;
     internal float TopSpeed => MathF.Sqrt(_extent.SpeedSquared);
 
-    private static (Vector3, Vector3, float, float) NoExtent => (Vector3.One * float.MaxValue, Vector3.One * float.MinValue, 0, 0);
+    private static (Vector3, Vector3, float, float) NoExtent =>
+        (Vector3.One * float.MaxValue, Vector3.One * float.MinValue, 0, 0);
 
     /// <summary>The one factor by which a transform scales a particle: that of its longest axis.</summary>
     internal static float ScaleOf(in Matrix4 matrix) =>
-        MathF.Sqrt(MathF.Max(matrix.GetColumn(0).LengthSquared, MathF.Max(matrix.GetColumn(1).LengthSquared, matrix.GetColumn(2).LengthSquared)));
+        MathF.Sqrt(
+            MathF.Max(
+                matrix.GetColumn(0).LengthSquared,
+                MathF.Max(matrix.GetColumn(1).LengthSquared, matrix.GetColumn(2).LengthSquared)
+            )
+        );
 
     private void Advance(float delta)
     {
@@ -66,7 +72,11 @@ public sealed partial class ParticleSystem
 
             bool lives = particle.Progress < 1;
             if (feeds)
-                FeedSubEmitters(lives ? SubEmitterMoment.Life : SubEmitterMoment.Death, particle.Position, lives ? delta : 1);
+                FeedSubEmitters(
+                    lives ? SubEmitterMoment.Life : SubEmitterMoment.Death,
+                    particle.Position,
+                    lives ? delta : 1
+                );
             if (!lives)
                 continue;
 
@@ -78,9 +88,10 @@ public sealed partial class ParticleSystem
 
     private void Swirl(float delta)
     {
-        (Vector3 origin, Vector3 axis, float scale) = Space == Space.World
-            ? (Transform.Position, Transform.Forward, ScaleOf(Transform.LocalToWorld))
-            : (Vector3.Zero, Vector3.Forward, 1);
+        (Vector3 origin, Vector3 axis, float scale) =
+            Space == Space.World
+                ? (Transform.Position, Transform.Forward, ScaleOf(Transform.LocalToWorld))
+                : (Vector3.Zero, Vector3.Forward, 1);
         Quaternion turn = Quaternion.AngleAxis(Forces.Orbit * delta, axis);
         foreach (ref Particle particle in _particles.AsSpan(0, Count))
         {

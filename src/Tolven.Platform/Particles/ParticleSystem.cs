@@ -73,9 +73,11 @@ public sealed partial class ParticleSystem : Behaviour
     public void Pause(bool withChildren = true) => ForEach(withChildren, static system => system.IsPaused = true);
 
     /// <summary>Ends the emission. The particles that are out live on.</summary>
-    public void Stop(bool withChildren = true) => ForEach(withChildren, static system => system.IsEmitting = system.IsPaused = false);
+    public void Stop(bool withChildren = true) =>
+        ForEach(withChildren, static system => system.IsEmitting = system.IsPaused = false);
 
-    public void Clear(bool withChildren = true) => ForEach(withChildren, static system => (system.Count, system._justCleared) = (0, true));
+    public void Clear(bool withChildren = true) =>
+        ForEach(withChildren, static system => (system.Count, system._justCleared) = (0, true));
 
     /// <summary>Runs from the start to a time in fixed steps, and pauses there. The same time gives the same particles.</summary>
     public void Simulate(float seconds, bool withChildren = true)
@@ -107,7 +109,8 @@ public sealed partial class ParticleSystem : Behaviour
         }
     }
 
-    internal static void UpdateAll() => Running.ForEach(static system => system.Advance(system.IsPaused ? 0 : Time.Delta * system.SimulationSpeed));
+    internal static void UpdateAll() =>
+        Running.ForEach(static system => system.Advance(system.IsPaused ? 0 : Time.Delta * system.SimulationSpeed));
 
     internal static void ResetAll() => Running.Clear();
 

@@ -22,13 +22,21 @@ public sealed class GltfTests : PlatformTest
 
         var paint = (Texture2D)skin.SharedMaterials[1]!.MainTexture!;
         Vector2[] uvs = posed.GetUvs();
-        Vector3[] red = [.. posed.Positions.ToArray().Where((_, i) => paint.GetPixelBilinear(uvs[i].X, uvs[i].Y) is { R: > 0.8f, G: < 0.2f })];
+        Vector3[] red =
+        [
+            .. posed
+                .Positions.ToArray()
+                .Where((_, i) => paint.GetPixelBilinear(uvs[i].X, uvs[i].Y) is { R: > 0.8f, G: < 0.2f }),
+        ];
         Near.Equal(new(0.66f, 1.45f, 0), Bounds.Around(red).Center);
         Near.Equal(new(0.7f, 0.16f, 0.16f), Bounds.Around(red).Size);
         Assert.Equal(0.26f, Bounds.Around(posed.Positions).Max.Z, 1e-3f);
 
         foreach (int[] corners in posed.Indices.ToArray().Chunk(3))
-            Near.Equal(posed.Normals[corners[0]].Normalized, new Plane(posed.Positions[corners[0]], posed.Positions[corners[1]], posed.Positions[corners[2]]).Normal);
+            Near.Equal(
+                posed.Normals[corners[0]].Normalized,
+                new Plane(posed.Positions[corners[0]], posed.Positions[corners[1]], posed.Positions[corners[2]]).Normal
+            );
     }
 
     [Fact]
@@ -37,7 +45,10 @@ public sealed class GltfTests : PlatformTest
         _files["own.asset"] = """{ "$type": "Material" }"""u8.ToArray();
         _files["figure.gltf.import"] = """{ "loop": ["Wave"], "materials": { "Paint": "own.asset" } }"""u8.ToArray();
         Assert.Equal(WrapMode.Loop, Content.Load<AnimationClip>("figure.gltf#Wave").Wrap);
-        Assert.Equal("own", Content.Load<SceneObject>("figure.gltf").GetComponentInChildren<Renderer>()!.SharedMaterials[0]!.Name);
+        Assert.Equal(
+            "own",
+            Content.Load<SceneObject>("figure.gltf").GetComponentInChildren<Renderer>()!.SharedMaterials[0]!.Name
+        );
     }
 
     [Theory]
@@ -48,7 +59,9 @@ public sealed class GltfTests : PlatformTest
     [InlineData("\"asset\"", "", "")]
     public void A_malformed_model_fails_with_its_name(string sound, string broken, string reason)
     {
-        _files["figure.gltf"] = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(_files["figure.gltf"]).Replace(sound, broken));
+        _files["figure.gltf"] = Encoding.UTF8.GetBytes(
+            Encoding.UTF8.GetString(_files["figure.gltf"]).Replace(sound, broken)
+        );
         string message = Assert.Throws<ContentException>(() => Content.Load<SceneObject>("figure.gltf")).Message;
         Assert.StartsWith("figure.gltf", message);
         Assert.Contains(reason, message);

@@ -8,14 +8,21 @@ public sealed class AnimationContentTests : AnimationTest
     public void Clips_and_controllers_are_read_from_their_files()
     {
         ContentLibrary content = Library(
-            ("slide.anim", """{ "tracks": [{ "path": "Leg", "property": "LocalPosition", "times": [0, 1], "values": [0,0,0, 30,0,0] }] }"""),
+            (
+                "slide.anim",
+                """{ "tracks": [{ "path": "Leg", "property": "LocalPosition", "times": [0, 1], "values": [0,0,0, 30,0,0] }] }"""
+            ),
             ("kick.anim", """{ "from": "slide.anim", "events": [{ "time": 0.1, "text": "hit" }] }"""),
-            ("base.controller", """
+            (
+                "base.controller",
+                """
                 { "parameters": [{ "name": "kick" }],
                   "layers": [{ "states": [{ "name": "default" }, { "name": "kick", "slot": "_Dummy_kick" }],
                                "anyState": [{ "to": "kick", "when": [{ "parameter": "kick" }] }] }] }
-                """),
-            ("hero.controller", """{ "base": "base.controller", "overrides": { "_Dummy_kick": "kick.anim" } }"""));
+                """
+            ),
+            ("hero.controller", """{ "base": "base.controller", "overrides": { "_Dummy_kick": "kick.anim" } }""")
+        );
 
         var animator = Figure.AddComponent<Animator>();
         animator.Controller = content.Load<AnimationController>("hero.controller");
@@ -37,5 +44,6 @@ public sealed class AnimationContentTests : AnimationTest
         Assert.Contains(reason, message);
     }
 
-    private static ContentLibrary Library(params (string Path, string Text)[] files) => new(files.Select(file => new ContentFile(file.Path, () => Encoding.UTF8.GetBytes(file.Text))));
+    private static ContentLibrary Library(params (string Path, string Text)[] files) =>
+        new(files.Select(file => new ContentFile(file.Path, () => Encoding.UTF8.GetBytes(file.Text))));
 }

@@ -17,16 +17,29 @@ public abstract class AnimationTest : PlatformTest
     protected List<string> Heard { get; }
 
     /// <summary>One second in which both limbs slide along x.</summary>
-    protected static AnimationClip Slide(string name, float from, float to, WrapMode wrap = WrapMode.Once) => new()
-    {
-        Name = name,
-        Wrap = wrap,
-        Tracks = [Track("Leg", "LocalPosition", from, 0, 0, to, 0, 0), Track("Spine/Arm", "LocalPosition", from, 0, 0, to, 0, 0)],
-    };
+    protected static AnimationClip Slide(string name, float from, float to, WrapMode wrap = WrapMode.Once) =>
+        new()
+        {
+            Name = name,
+            Wrap = wrap,
+            Tracks =
+            [
+                Track("Leg", "LocalPosition", from, 0, 0, to, 0, 0),
+                Track("Spine/Arm", "LocalPosition", from, 0, 0, to, 0, 0),
+            ],
+        };
 
-    protected static AnimationTrack Track(string path, string property, params float[] values) => new() { Path = path, Property = property, Times = [0, 1], Values = values };
+    protected static AnimationTrack Track(string path, string property, params float[] values) =>
+        new()
+        {
+            Path = path,
+            Property = property,
+            Times = [0, 1],
+            Values = values,
+        };
 
-    protected void AssertLimbs(float leg, float? arm = null) => Near.Equal(new Vector3(leg, arm ?? leg, 0), new(Leg.LocalPosition.X, Arm.LocalPosition.X, 0));
+    protected void AssertLimbs(float leg, float? arm = null) =>
+        Near.Equal(new Vector3(leg, arm ?? leg, 0), new(Leg.LocalPosition.X, Arm.LocalPosition.X, 0));
 
     private sealed class Listener : Behaviour
     {

@@ -8,30 +8,88 @@ public sealed class AnimatorTests : AnimationTest
 
     public AnimatorTests()
     {
-        AnimatorLayer Over(string name, float weight, params string[] mask) => new()
-        {
-            Name = name,
-            Weight = weight,
-            Mask = mask,
-            AnyState = [new() { To = "wave", When = [new() { Parameter = "wave" }], Duration = 0.2f }],
-            States = [new() { Name = "default" }, new() { Name = "wave", Clip = _wave, Transitions = [new() { To = "default", ExitTime = 1 }] }],
-        };
+        AnimatorLayer Over(string name, float weight, params string[] mask) =>
+            new()
+            {
+                Name = name,
+                Weight = weight,
+                Mask = mask,
+                AnyState =
+                [
+                    new()
+                    {
+                        To = "wave",
+                        When = [new() { Parameter = "wave" }],
+                        Duration = 0.2f,
+                    },
+                ],
+                States =
+                [
+                    new() { Name = "default" },
+                    new()
+                    {
+                        Name = "wave",
+                        Clip = _wave,
+                        Transitions = [new() { To = "default", ExitTime = 1 }],
+                    },
+                ],
+            };
 
         _machine = new StateMachine
         {
-            Parameters = [new() { Name = "wave" }, new() { Name = "movestate", Kind = AnimatorParameterKind.Int }, new() { Name = "pace", Kind = AnimatorParameterKind.Float, Default = 1 }],
+            Parameters =
+            [
+                new() { Name = "wave" },
+                new() { Name = "movestate", Kind = AnimatorParameterKind.Int },
+                new()
+                {
+                    Name = "pace",
+                    Kind = AnimatorParameterKind.Float,
+                    Default = 1,
+                },
+            ],
             Layers =
             [
                 new()
                 {
                     Name = "Base Layer",
-                    AnyState = [new() { To = "run", When = [new() { Parameter = "movestate", Is = AnimatorTest.Equal, Value = 2 }] }],
+                    AnyState =
+                    [
+                        new()
+                        {
+                            To = "run",
+                            When =
+                            [
+                                new()
+                                {
+                                    Parameter = "movestate",
+                                    Is = AnimatorTest.Equal,
+                                    Value = 2,
+                                },
+                            ],
+                        },
+                    ],
                     States =
                     [
                         new() { Name = "default", Transitions = [new() { To = "stand" }] },
-                        new() { Name = "stand", Clip = Slide("stand", 10, 10), Loop = true },
-                        new() { Name = "run", Clip = Slide("run", 0, 30, WrapMode.Loop), SpeedParameter = "pace" },
-                        new() { Name = "cast", Slot = "_Dummy_cast", Transitions = [new() { To = "stand", ExitTime = 0.9f }] },
+                        new()
+                        {
+                            Name = "stand",
+                            Clip = Slide("stand", 10, 10),
+                            Loop = true,
+                        },
+                        new()
+                        {
+                            Name = "run",
+                            Clip = Slide("run", 0, 30, WrapMode.Loop),
+                            SpeedParameter = "pace",
+                        },
+                        new()
+                        {
+                            Name = "cast",
+                            Slot = "_Dummy_cast",
+                            Transitions = [new() { To = "stand", ExitTime = 0.9f }],
+                        },
                     ],
                 },
                 Over("Over Layer", 1, "Spine"),
@@ -50,7 +108,10 @@ public sealed class AnimatorTests : AnimationTest
         _animator.SetTrigger(Animator.Hash("wave"));
         Step(3);
         AssertLimbs(10, arm: 55);
-        Assert.Equal(("default", "wave", true), (_animator.GetCurrentState(1).Name, _animator.GetNextState(1).Name, _animator.IsInTransition(1)));
+        Assert.Equal(
+            ("default", "wave", true),
+            (_animator.GetCurrentState(1).Name, _animator.GetNextState(1).Name, _animator.IsInTransition(1))
+        );
 
         Step(3);
         AssertLimbs(10, arm: 100);

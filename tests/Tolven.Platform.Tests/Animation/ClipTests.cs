@@ -9,7 +9,12 @@ public sealed class ClipTests : AnimationTest
     [InlineData(Interpolation.Cubic, new float[] { 9, 0, 2, 2, 8, 9, 9, 0, 9 }, 2)]
     public void A_track_interpolates_between_uneven_keys(Interpolation interpolation, float[] values, float expected)
     {
-        var track = new AnimationTrack { Interpolation = interpolation, Times = [0, 4, 4.1f], Values = values };
+        var track = new AnimationTrack
+        {
+            Interpolation = interpolation,
+            Times = [0, 4, 4.1f],
+            Values = values,
+        };
         Assert.Equal(expected, track.Evaluate(1).X, 1e-4f);
         Assert.Equal((8, 0), (track.Evaluate(4).X, track.Evaluate(99).X));
     }
@@ -18,11 +23,27 @@ public sealed class ClipTests : AnimationTest
     public void A_clip_drives_members_of_components_and_leaves_the_rest_alone()
     {
         var lamp = Leg.SceneObject.AddComponent<Lamp>();
-        AnimationTrack OfLamp(string property, params float[] values) => new() { Path = "Leg", Component = nameof(Lamp), Property = property, Times = [0, 1], Values = values };
+        AnimationTrack OfLamp(string property, params float[] values) =>
+            new()
+            {
+                Path = "Leg",
+                Component = nameof(Lamp),
+                Property = property,
+                Times = [0, 1],
+                Values = values,
+            };
         var clip = new AnimationClip
         {
             Wrap = WrapMode.Loop,
-            Tracks = [OfLamp("Tint.A", 1, 0), OfLamp("Count", 0, 8), Track("Leg", "LocalEulerAngles", 0, 0, 0, 0, 360, 0), Track("Spine", "Active", 1, 0), Track("Tail", "Active", 1, 0), Track("Leg", "LocalScale", 1, 1, 1)],
+            Tracks =
+            [
+                OfLamp("Tint.A", 1, 0),
+                OfLamp("Count", 0, 8),
+                Track("Leg", "LocalEulerAngles", 0, 0, 0, 0, 360, 0),
+                Track("Spine", "Active", 1, 0),
+                Track("Tail", "Active", 1, 0),
+                Track("Leg", "LocalScale", 1, 1, 1),
+            ],
         };
 
         clip.Sample(Figure, 0.75f);
@@ -37,7 +58,13 @@ public sealed class ClipTests : AnimationTest
     [Fact]
     public void Rotations_blend_the_short_way_whatever_their_signs()
     {
-        AnimationClip Facing(float yaw) => new() { Name = $"{yaw}", Wrap = WrapMode.Loop, Tracks = [Track("Leg", "LocalEulerAngles", 0, yaw, 0, 0, yaw, 0)] };
+        AnimationClip Facing(float yaw) =>
+            new()
+            {
+                Name = $"{yaw}",
+                Wrap = WrapMode.Loop,
+                Tracks = [Track("Leg", "LocalEulerAngles", 0, yaw, 0, 0, yaw, 0)],
+            };
         ClipPlayer player = Add(Facing(170), Facing(-170));
         player.Play("170");
         player.CrossFade("-170", 0.2f);

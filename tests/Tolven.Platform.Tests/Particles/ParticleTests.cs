@@ -10,7 +10,15 @@ public sealed class ParticleTests : PlatformTest
     {
         ParticleSystem system = Add();
         (system.Duration, system.Loop, system.StartDelay) = (1, loop, delay);
-        system.Emission.Bursts = [new() { Count = 3, Rounds = 2, Interval = 0.2f }];
+        system.Emission.Bursts =
+        [
+            new()
+            {
+                Count = 3,
+                Rounds = 2,
+                Interval = 0.2f,
+            },
+        ];
         StepSeconds(2.5);
         Assert.Equal((expected, loop), (system.Count, system.IsEmitting));
     }
@@ -123,22 +131,47 @@ public sealed class ParticleTests : PlatformTest
         floor.Mesh.SetIndices([0, 1, 2]);
         floor.Transform.Position = Vector3.Up * 3;
 
-        Check(new() { Kind = ParticleShapeKind.BoxShell, Scale = new(1, 2, 4), Position = new(0, 0, 2) },
-            (at, _) => MathF.Abs(at.X) == 0.5f || MathF.Abs(at.Y) == 1 || at.Z is 0 or 4);
-        Check(new() { Kind = ParticleShapeKind.Hemisphere, Radius = 2, Thickness = 0 }, (at, way) => at.Z >= 0 && at == way * 2);
-        Check(new() { Angle = 10, Rotation = new(-90, 0, 0) }, (at, way) => at.Length <= 1 && Vector3.Angle(way, Vector3.Up) < 10.1f);
-        Check(new() { Kind = ParticleShapeKind.Mesh, MeshRenderer = floor }, (at, way) => at.Y == 3 && at.X + at.Z <= 1.001f && way == Vector3.Up);
+        Check(
+            new()
+            {
+                Kind = ParticleShapeKind.BoxShell,
+                Scale = new(1, 2, 4),
+                Position = new(0, 0, 2),
+            },
+            (at, _) => MathF.Abs(at.X) == 0.5f || MathF.Abs(at.Y) == 1 || at.Z is 0 or 4
+        );
+        Check(
+            new()
+            {
+                Kind = ParticleShapeKind.Hemisphere,
+                Radius = 2,
+                Thickness = 0,
+            },
+            (at, way) => at.Z >= 0 && at == way * 2
+        );
+        Check(
+            new() { Angle = 10, Rotation = new(-90, 0, 0) },
+            (at, way) => at.Length <= 1 && Vector3.Angle(way, Vector3.Up) < 10.1f
+        );
+        Check(
+            new() { Kind = ParticleShapeKind.Mesh, MeshRenderer = floor },
+            (at, way) => at.Y == 3 && at.X + at.Z <= 1.001f && way == Vector3.Up
+        );
 
         static void Check(ParticleShape shape, Func<Vector3, Vector3, bool> holds)
         {
             ParticleSystem system = Add();
             (system.Shape, system.MaxParticles) = (shape, 200);
             system.Emit(500);
-            Assert.Equal(200, system.Particles.ToArray().Count(particle => holds(particle.Position, particle.Velocity.Normalized)));
+            Assert.Equal(
+                200,
+                system.Particles.ToArray().Count(particle => holds(particle.Position, particle.Velocity.Normalized))
+            );
         }
     }
 
-    private static ParticleSystem Add(ParticleSystem? parent = null) => new SceneObject("Effect", parent?.Transform).AddComponent<ParticleSystem>();
+    private static ParticleSystem Add(ParticleSystem? parent = null) =>
+        new SceneObject("Effect", parent?.Transform).AddComponent<ParticleSystem>();
 
     private static ParticleSystem Burst(ParticleSystem system, int count)
     {

@@ -5,10 +5,15 @@ namespace Tolven.Packer.Gltf;
 /// <summary>Turns a model's animations into clips, with their keys as they were exported.</summary>
 internal static class GltfClips
 {
-    public static string NameOf(Animation animation) => string.IsNullOrEmpty(animation.Name) ? $"Clip{animation.LogicalIndex}" : animation.Name;
+    public static string NameOf(Animation animation) =>
+        string.IsNullOrEmpty(animation.Name) ? $"Clip{animation.LogicalIndex}" : animation.Name;
 
     public static AnimationClip Convert(Animation animation, GltfNodes nodes) =>
-        new() { Name = NameOf(animation), Tracks = [.. animation.Channels.Select(channel => Convert(channel, nodes)).OfType<AnimationTrack>()] };
+        new()
+        {
+            Name = NameOf(animation),
+            Tracks = [.. animation.Channels.Select(channel => Convert(channel, nodes)).OfType<AnimationTrack>()],
+        };
 
     private static AnimationTrack? Convert(AnimationChannel channel, GltfNodes nodes)
     {
@@ -17,15 +22,37 @@ internal static class GltfClips
 
         AnimationTrack? track = channel.TargetNodePath switch
         {
-            PropertyPath.translation => Track(path, nameof(Transform.LocalPosition), channel.GetTranslationSampler(), point => Numbers(GltfSpace.Point(point))),
-            PropertyPath.rotation => Track(path, nameof(Transform.LocalRotation), channel.GetRotationSampler(), turn => Numbers(GltfSpace.Rotation(turn))),
-            PropertyPath.scale => Track(path, nameof(Transform.LocalScale), channel.GetScaleSampler(), scale => Numbers((Vector3)scale)),
+            PropertyPath.translation => Track(
+                path,
+                nameof(Transform.LocalPosition),
+                channel.GetTranslationSampler(),
+                point => Numbers(GltfSpace.Point(point))
+            ),
+            PropertyPath.rotation => Track(
+                path,
+                nameof(Transform.LocalRotation),
+                channel.GetRotationSampler(),
+                turn => Numbers(GltfSpace.Rotation(turn))
+            ),
+            PropertyPath.scale => Track(
+                path,
+                nameof(Transform.LocalScale),
+                channel.GetScaleSampler(),
+                scale => Numbers((Vector3)scale)
+            ),
             _ => null,
         };
-        return track?.Fault is { } fault ? throw new ContentException($"the animation of '{path}' cannot be played: {fault}") : track;
+        return track?.Fault is { } fault
+            ? throw new ContentException($"the animation of '{path}' cannot be played: {fault}")
+            : track;
     }
 
-    private static AnimationTrack Track<T>(string path, string property, IAnimationSampler<T> sampler, Func<T, float[]> convert)
+    private static AnimationTrack Track<T>(
+        string path,
+        string property,
+        IAnimationSampler<T> sampler,
+        Func<T, float[]> convert
+    )
     {
         Interpolation interpolation = sampler.InterpolationMode switch
         {
@@ -33,9 +60,15 @@ internal static class GltfClips
             AnimationInterpolationMode.STEP => Interpolation.Step,
             _ => Interpolation.Linear,
         };
-        (float Time, T[] Values)[] keys = interpolation == Interpolation.Cubic
-            ? [.. sampler.GetCubicKeys().Select(key => (key.Key, new[] { key.Value.TangentIn, key.Value.Value, key.Value.TangentOut }))]
-            : [.. sampler.GetLinearKeys().Select(key => (key.Key, new[] { key.Value }))];
+        (float Time, T[] Values)[] keys =
+            interpolation == Interpolation.Cubic
+                ?
+                [
+                    .. sampler
+                        .GetCubicKeys()
+                        .Select(key => (key.Key, new[] { key.Value.TangentIn, key.Value.Value, key.Value.TangentOut })),
+                ]
+                : [.. sampler.GetLinearKeys().Select(key => (key.Key, new[] { key.Value }))];
         return new AnimationTrack
         {
             Path = path,

@@ -33,5 +33,7 @@ internal sealed class GltfImporter : AssetImporter
     }
 
     private static byte[] ReadBeside(ImportContext context, string path) =>
-        context.ReadFile(path) ?? context.ReadFile(Path.GetFileName(path)) ?? throw new ContentException($"it needs '{path}', which is missing");
+        context.ReadFile(path)
+        ?? context.ReadFile(Path.GetFileName(path))
+        ?? throw new ContentException($"it needs '{path}', which is missing");
 }

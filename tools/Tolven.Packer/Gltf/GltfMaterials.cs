@@ -15,7 +15,10 @@ internal sealed class GltfMaterials(ImportContext context, GltfOptions options)
     public Material Convert(SourceMaterial? source)
     {
         int index = source?.LogicalIndex ?? -1;
-        string name = source is null ? "Default" : string.IsNullOrEmpty(source.Name) ? $"Material{index}" : source.Name;
+        string name =
+            source is null ? "Default"
+            : string.IsNullOrEmpty(source.Name) ? $"Material{index}"
+            : source.Name;
         if (options.Materials.TryGetValue(name, out Material? material) || _materials.TryGetValue(index, out material))
             return material;
 
@@ -28,12 +31,13 @@ internal sealed class GltfMaterials(ImportContext context, GltfOptions options)
         return _materials[index] = context.Add(material);
     }
 
-    private static string BuiltinShaderFor(SourceMaterial? source) => source switch
-    {
-        { Unlit: true, Alpha: AlphaMode.BLEND } => "Tolven/Blended",
-        { Unlit: true } => "Tolven/Unlit",
-        _ => "Tolven/Lit",
-    };
+    private static string BuiltinShaderFor(SourceMaterial? source) =>
+        source switch
+        {
+            { Unlit: true, Alpha: AlphaMode.BLEND } => "Tolven/Blended",
+            { Unlit: true } => "Tolven/Unlit",
+            _ => "Tolven/Lit",
+        };
 
     private static void SetTransparency(Material material, SourceMaterial source)
     {
@@ -73,10 +77,16 @@ internal sealed class GltfMaterials(ImportContext context, GltfOptions options)
             material.SetColor("_Emission", light);
             SetTexture(material, "_EmissionMap", glow);
         }
-        if (source.FindChannel("MetallicRoughness") is { } finish && finish.GetFactor("RoughnessFactor") is < 1 and var roughness)
+        if (
+            source.FindChannel("MetallicRoughness") is { } finish
+            && finish.GetFactor("RoughnessFactor") is < 1 and var roughness
+        )
         {
             material.EnableKeyword("SPECULAR");
-            material.SetColor("_Specular", Color.Lerp(Color.White * 0.3f, material.Color, finish.GetFactor("MetallicFactor")) * (1 - roughness));
+            material.SetColor(
+                "_Specular",
+                Color.Lerp(Color.White * 0.3f, material.Color, finish.GetFactor("MetallicFactor")) * (1 - roughness)
+            );
             material.SetFloat("_Shininess", Scalar.Lerp(128, 4, roughness));
         }
     }
@@ -100,10 +110,15 @@ internal sealed class GltfMaterials(ImportContext context, GltfOptions options)
     {
         Image? image = source.FallbackImage ?? source.PrimaryImage;
         TextureSampler? sampler = source.Sampler;
-        var texture = new Texture2D(1, 1, mipmaps: sampler?.MinFilter is not (TextureMipMapFilter.NEAREST or TextureMipMapFilter.LINEAR))
+        var texture = new Texture2D(
+            1,
+            1,
+            mipmaps: sampler?.MinFilter is not (TextureMipMapFilter.NEAREST or TextureMipMapFilter.LINEAR)
+        )
         {
             Name = string.IsNullOrEmpty(image?.Name) ? $"Texture{source.LogicalIndex}" : image.Name,
-            Filter = sampler?.MagFilter == TextureInterpolationFilter.NEAREST ? TextureFilter.Point : TextureFilter.Bilinear,
+            Filter =
+                sampler?.MagFilter == TextureInterpolationFilter.NEAREST ? TextureFilter.Point : TextureFilter.Bilinear,
             Wrap = sampler?.WrapS switch
             {
                 TextureWrapMode.CLAMP_TO_EDGE => TextureWrap.Clamp,
@@ -111,6 +126,8 @@ internal sealed class GltfMaterials(ImportContext context, GltfOptions options)
                 _ => TextureWrap.Repeat,
             },
         };
-        return image is not null && texture.TryDecode(image.Content.Content.ToArray()) ? texture : throw new ContentException($"its picture '{texture.Name}' is not a sound PNG or JPEG");
+        return image is not null && texture.TryDecode(image.Content.Content.ToArray())
+            ? texture
+            : throw new ContentException($"its picture '{texture.Name}' is not a sound PNG or JPEG");
     }
 }

@@ -1,6 +1,6 @@
 using SharpGLTF.Schema2;
-using SourceMesh = SharpGLTF.Schema2.Mesh;
 using Mesh = Tolven.Platform.Mesh;
+using SourceMesh = SharpGLTF.Schema2.Mesh;
 
 namespace Tolven.Packer.Gltf;
 
@@ -27,7 +27,10 @@ internal sealed class GltfNodes
     public SceneObject Root { get; }
 
     /// <summary>The path by which a clip finds a node; null for one outside the scene.</summary>
-    public string? PathOf(Node? node) => node is not null && _transforms.TryGetValue(node, out Transform? found) ? found.Path[(Root.Name.Length + 1)..] : null;
+    public string? PathOf(Node? node) =>
+        node is not null && _transforms.TryGetValue(node, out Transform? found)
+            ? found.Path[(Root.Name.Length + 1)..]
+            : null;
 
     // Clips bind by path, so siblings need names that differ and that hold no separator.
     private static string NameBelow(Transform parent, Node node)
@@ -56,7 +59,10 @@ internal sealed class GltfNodes
 
         SceneObject owner = _transforms[node].SceneObject;
         Renderer renderer = node.Skin is { } skin ? AddSkin(owner, mesh, skin) : AddRigid(owner, mesh);
-        renderer.SharedMaterials = [.. GltfMeshes.Drawable(node.Mesh).Select(primitive => _materials.Convert(primitive.Material))];
+        renderer.SharedMaterials =
+        [
+            .. GltfMeshes.Drawable(node.Mesh).Select(primitive => _materials.Convert(primitive.Material)),
+        ];
     }
 
     private static MeshRenderer AddRigid(SceneObject owner, Mesh mesh)
@@ -69,11 +75,19 @@ internal sealed class GltfNodes
     private SkinnedMeshRenderer AddSkin(SceneObject owner, Mesh mesh, Skin skin)
     {
         if (skin.JointsCount > SkinnedMeshRenderer.MaxBones)
-            throw new ContentException($"a skin has {skin.JointsCount} joints, and {SkinnedMeshRenderer.MaxBones} are the most that can be drawn");
+            throw new ContentException(
+                $"a skin has {skin.JointsCount} joints, and {SkinnedMeshRenderer.MaxBones} are the most that can be drawn"
+            );
 
         var renderer = owner.AddComponent<SkinnedMeshRenderer>();
         renderer.Mesh = mesh;
-        renderer.Bones = [.. skin.Joints.Select(joint => _transforms.GetValueOrDefault(joint) ?? throw new ContentException($"the joint '{joint.Name}' is not in the scene"))];
+        renderer.Bones =
+        [
+            .. skin.Joints.Select(joint =>
+                _transforms.GetValueOrDefault(joint)
+                ?? throw new ContentException($"the joint '{joint.Name}' is not in the scene")
+            ),
+        ];
         return renderer;
     }
 }

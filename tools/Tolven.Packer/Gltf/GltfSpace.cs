@@ -12,7 +12,8 @@ internal static class GltfSpace
 
     public static Vector3 Point(Simd.Vector3 point) => new(-point.X, point.Y, point.Z);
 
-    public static Quaternion Rotation(Simd.Quaternion rotation) => new(rotation.X, -rotation.Y, -rotation.Z, rotation.W);
+    public static Quaternion Rotation(Simd.Quaternion rotation) =>
+        new(rotation.X, -rotation.Y, -rotation.Z, rotation.W);
 
     public static Matrix4 Matrix(Simd.Matrix4x4 matrix) => Mirror * (Matrix4)matrix * Mirror;
 

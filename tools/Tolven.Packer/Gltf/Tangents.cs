@@ -7,11 +7,18 @@ internal static class Tangents
     {
         Vector2[] uvs = mesh.GetUvs();
         var sums = new (Vector3 AlongU, Vector3 AlongV)[mesh.VertexCount];
-        foreach (int part in Enumerable.Range(0, mesh.SubMeshCount).Where(part => mesh.GetSubMesh(part).Topology == MeshTopology.Triangles))
+        foreach (
+            int part in Enumerable
+                .Range(0, mesh.SubMeshCount)
+                .Where(part => mesh.GetSubMesh(part).Topology == MeshTopology.Triangles)
+        )
         {
             foreach (int[] corners in mesh.GetIndices(part).ToArray().Chunk(3))
             {
-                (Vector3 edge1, Vector3 edge2) = (mesh.Positions[corners[1]] - mesh.Positions[corners[0]], mesh.Positions[corners[2]] - mesh.Positions[corners[0]]);
+                (Vector3 edge1, Vector3 edge2) = (
+                    mesh.Positions[corners[1]] - mesh.Positions[corners[0]],
+                    mesh.Positions[corners[2]] - mesh.Positions[corners[0]]
+                );
                 (Vector2 step1, Vector2 step2) = (uvs[corners[1]] - uvs[corners[0]], uvs[corners[2]] - uvs[corners[0]]);
                 float area = step1.X * step2.Y - step2.X * step1.Y;
                 foreach (int corner in area == 0 ? [] : corners)

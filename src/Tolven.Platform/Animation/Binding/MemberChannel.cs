@@ -53,8 +53,12 @@ internal sealed class MemberChannel(Component target, MemberChannel.Accessor acc
 
     private static Accessor? Compile(Type type, string name)
     {
-        MemberInfo? member = type.GetMember(name, BindingFlags.Public | BindingFlags.Instance).FirstOrDefault(
-            found => found is FieldInfo { IsInitOnly: false } or PropertyInfo { GetMethod.IsPublic: true, SetMethod.IsPublic: true });
+        MemberInfo? member = type.GetMember(name, BindingFlags.Public | BindingFlags.Instance)
+            .FirstOrDefault(found =>
+                found
+                    is FieldInfo { IsInitOnly: false }
+                        or PropertyInfo { GetMethod.IsPublic: true, SetMethod.IsPublic: true }
+            );
         if (member is null || member.Name != name || (member as PropertyInfo)?.GetIndexParameters().Length > 0)
             return null;
 
@@ -66,10 +70,20 @@ internal sealed class MemberChannel(Component target, MemberChannel.Accessor acc
 
         return new(
             Expression.Lambda<Func<Component, Vector4>>(Expression.Invoke(conversion.Pack, access), owner).Compile(),
-            Expression.Lambda<Action<Component, Vector4>>(Expression.Assign(access, Expression.Invoke(conversion.Unpack, value)), owner, value).Compile());
+            Expression
+                .Lambda<Action<Component, Vector4>>(
+                    Expression.Assign(access, Expression.Invoke(conversion.Unpack, value)),
+                    owner,
+                    value
+                )
+                .Compile()
+        );
     }
 
-    private static KeyValuePair<Type, (LambdaExpression, LambdaExpression)> Conversion<T>(Expression<Func<T, Vector4>> pack, Expression<Func<Vector4, T>> unpack) => new(typeof(T), (pack, unpack));
+    private static KeyValuePair<Type, (LambdaExpression, LambdaExpression)> Conversion<T>(
+        Expression<Func<T, Vector4>> pack,
+        Expression<Func<Vector4, T>> unpack
+    ) => new(typeof(T), (pack, unpack));
 
     internal sealed record Accessor(Func<Component, Vector4> Get, Action<Component, Vector4> Set);
 }

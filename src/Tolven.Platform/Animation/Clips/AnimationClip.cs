@@ -37,7 +37,12 @@ public sealed class AnimationClip : Asset
             return;
 
         float length = Length;
-        float period = wrap switch { WrapMode.Loop => length, WrapMode.PingPong => length * 2, _ => 0 };
+        float period = wrap switch
+        {
+            WrapMode.Loop => length,
+            WrapMode.PingPong => length * 2,
+            _ => 0,
+        };
         foreach (AnimationEvent candidate in Events)
         {
             float at = Scalar.Clamp(candidate.Time, 0, length);

@@ -39,13 +39,15 @@ public sealed class AnimationTrack
     /// <summary>Why the track cannot be played, or null when it can.</summary>
     public string? Fault =>
         Times.Length == 0 ? "it has no keys"
-        : Width is < 1 or > 4 || Values.Length != Width * Slots ? $"{Values.Length} values do not fit {Times.Length} times"
+        : Width is < 1 or > 4 || Values.Length != Width * Slots
+            ? $"{Values.Length} values do not fit {Times.Length} times"
         : !Times.All(float.IsFinite) || !Values.All(float.IsFinite) ? "it holds a number that is not finite"
         : Times.Zip(Times.Skip(1)).Any(pair => pair.First > pair.Second) ? "its times do not ascend"
         : null;
 
     /// <summary>The property that is written: Euler keys become rotations, so that they blend with other clips'.</summary>
-    internal string DrivenProperty => DrivesTransform(nameof(Transform.LocalEulerAngles)) ? nameof(Transform.LocalRotation) : Property;
+    internal string DrivenProperty =>
+        DrivesTransform(nameof(Transform.LocalEulerAngles)) ? nameof(Transform.LocalRotation) : Property;
 
     private int Width => Values.Length / Slots;
 
@@ -87,12 +89,20 @@ public sealed class AnimationTrack
 
     // Between close rotations a straight blend cannot be told from a spherical one, and costs far less.
     private Vector4 Blend(Vector4 from, Vector4 to, float t) =>
-        _isQuaternion && Vector4.Dot(from, to) < 0.98f ? (Vector4)Quaternion.Slerp((Quaternion)from, (Quaternion)to, t) : Vector4.LerpUnclamped(from, to, t);
+        _isQuaternion && Vector4.Dot(from, to) < 0.98f
+            ? (Vector4)Quaternion.Slerp((Quaternion)from, (Quaternion)to, t)
+            : Vector4.LerpUnclamped(from, to, t);
 
     private static Vector4 Hermite(ReadOnlySpan<Vector4> segment, float span, float t)
     {
-        (Vector4 from, Vector4 slopeOut, Vector4 slopeIn, Vector4 to) = (segment[0], segment[1], segment[2], segment[3]);
-        return Vector4.LerpUnclamped(from, to, t * t * (3 - 2 * t)) + (slopeOut * (1 - t) - slopeIn * t) * (span * t * (1 - t));
+        (Vector4 from, Vector4 slopeOut, Vector4 slopeIn, Vector4 to) = (
+            segment[0],
+            segment[1],
+            segment[2],
+            segment[3]
+        );
+        return Vector4.LerpUnclamped(from, to, t * t * (3 - 2 * t))
+            + (slopeOut * (1 - t) - slopeIn * t) * (span * t * (1 - t));
     }
 
     private Vector4[] Prepare()

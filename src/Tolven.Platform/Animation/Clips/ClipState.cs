@@ -14,7 +14,11 @@ public sealed class ClipState
     public float Speed { get; set; } = 1;
 
     /// <summary>Seconds, unwrapped. Set it before playing to start part way.</summary>
-    public float Time { get => _time; set => (_time, _placed) = (value, true); }
+    public float Time
+    {
+        get => _time;
+        set => (_time, _placed) = (value, true);
+    }
 
     public float NormalizedTime
     {

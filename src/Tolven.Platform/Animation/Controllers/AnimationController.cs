@@ -4,7 +4,8 @@ namespace Tolven.Platform;
 public abstract class AnimationController : Asset
 {
     /// <summary>The clips that the states play, each once, in the order of the states.</summary>
-    public AnimationClip[] Clips => [.. (Machine?.OwnClips ?? []).Select(Resolve).Where(clip => clip.IsAlive).Distinct()];
+    public AnimationClip[] Clips =>
+        [.. (Machine?.OwnClips ?? []).Select(Resolve).Where(clip => clip.IsAlive).Distinct()];
 
     internal abstract StateMachine? Machine { get; }
 

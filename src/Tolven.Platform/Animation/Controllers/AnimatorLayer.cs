@@ -24,7 +24,8 @@ public sealed class AnimatorLayer
 
     internal bool IsMasked => Mask.Length + Except.Length > 0;
 
-    private IEnumerable<AnimatorTransition> AllTransitions => AnyState.Concat(States.SelectMany(state => state.Transitions));
+    private IEnumerable<AnimatorTransition> AllTransitions =>
+        AnyState.Concat(States.SelectMany(state => state.Transitions));
 
     internal AnimatorState? Find(AnimatorName state) => _statesByHash.GetValueOrDefault(state.Hash);
 
@@ -48,7 +49,9 @@ public sealed class AnimatorLayer
 
     internal IEnumerable<string> FindFaults(AnimatorParameter[] parameters)
     {
-        IEnumerable<string> states = AllTransitions.Select(transition => transition.To).Except(States.Select(state => state.Name));
+        IEnumerable<string> states = AllTransitions
+            .Select(transition => transition.To)
+            .Except(States.Select(state => state.Name));
         IEnumerable<string> values = AllTransitions
             .SelectMany(transition => transition.When, (_, condition) => condition.Parameter)
             .Concat(States.Select(state => state.SpeedParameter).Where(name => name != ""))

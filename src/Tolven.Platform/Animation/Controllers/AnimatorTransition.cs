@@ -24,7 +24,8 @@ public sealed class AnimatorTransition
         foreach (AnimatorCondition condition in When)
         {
             condition.Index = machine.IndexOf(condition.Parameter);
-            NeedsTrigger |= condition.Index >= 0 && machine.Parameters[condition.Index].Kind == AnimatorParameterKind.Trigger;
+            NeedsTrigger |=
+                condition.Index >= 0 && machine.Parameters[condition.Index].Kind == AnimatorParameterKind.Trigger;
         }
     }
 }
@@ -48,13 +49,14 @@ public sealed class AnimatorCondition
 
     internal int Index { get; set; }
 
-    internal bool HoldsFor(double actual) => Is switch
-    {
-        AnimatorTest.True => actual != 0,
-        AnimatorTest.False => actual == 0,
-        AnimatorTest.Equal => actual == Value,
-        AnimatorTest.NotEqual => actual != Value,
-        AnimatorTest.Greater => actual > Value,
-        _ => actual < Value,
-    };
+    internal bool HoldsFor(double actual) =>
+        Is switch
+        {
+            AnimatorTest.True => actual != 0,
+            AnimatorTest.False => actual == 0,
+            AnimatorTest.Equal => actual == Value,
+            AnimatorTest.NotEqual => actual != Value,
+            AnimatorTest.Greater => actual > Value,
+            _ => actual < Value,
+        };
 }

@@ -12,7 +12,8 @@ internal sealed class LayerPlayer(Animator animator, AnimatorLayer layer, Parame
     public bool IsInTransition => _visits.Count > 1;
 
     /// <summary>During a transition, the state that is being left.</summary>
-    public AnimatorStateInfo Current => _visits.Count == 0 ? AnimatorStateInfo.None : Describe(_visits.Entries[IsInTransition ? ^2 : ^1].Item);
+    public AnimatorStateInfo Current =>
+        _visits.Count == 0 ? AnimatorStateInfo.None : Describe(_visits.Entries[IsInTransition ? ^2 : ^1].Item);
     public AnimatorStateInfo Next => IsInTransition ? Describe(_visits.Entries[^1].Item) : AnimatorStateInfo.None;
 
     public void Reset()
@@ -22,7 +23,15 @@ internal sealed class LayerPlayer(Animator animator, AnimatorLayer layer, Parame
     }
 
     public void Enter(AnimatorState state, float fadeSeconds, float normalizedTime) =>
-        _visits.Start(new Visit { State = state, Time = float.IsFinite(normalizedTime) ? normalizedTime : 0, IsNew = true }, fadeSeconds);
+        _visits.Start(
+            new Visit
+            {
+                State = state,
+                Time = float.IsFinite(normalizedTime) ? normalizedTime : 0,
+                IsNew = true,
+            },
+            fadeSeconds
+        );
 
     public float LengthOf(AnimatorState state) => LengthOf(ClipOf(state));
 
@@ -44,7 +53,13 @@ internal sealed class LayerPlayer(Animator animator, AnimatorLayer layer, Parame
             double from = visit.Time;
             visit.Time += delta * parameters.SpeedOf(visit.State) / length;
             if (Weight > 0)
-                clip?.CollectEvents((float)(from * length), (float)(visit.Time * length), visit.IsNew, WrapOf(visit.State, clip), due);
+                clip?.CollectEvents(
+                    (float)(from * length),
+                    (float)(visit.Time * length),
+                    visit.IsNew,
+                    WrapOf(visit.State, clip),
+                    due
+                );
             visit.IsNew &= visit.Time == from;
         }
     }
@@ -71,9 +86,11 @@ internal sealed class LayerPlayer(Animator animator, AnimatorLayer layer, Parame
 
     private static WrapMode WrapOf(AnimatorState state, AnimationClip clip) => state.Loop ? WrapMode.Loop : clip.Wrap;
 
-    private AnimationClip? ClipOf(AnimatorState state) => state.OwnClip is { } own ? animator.Controller?.Resolve(own).OrNull() : null;
+    private AnimationClip? ClipOf(AnimatorState state) =>
+        state.OwnClip is { } own ? animator.Controller?.Resolve(own).OrNull() : null;
 
-    private AnimatorStateInfo Describe(Visit visit) => new(visit.State.Name, ClipOf(visit.State), (float)visit.Time, LengthOf(visit.State));
+    private AnimatorStateInfo Describe(Visit visit) =>
+        new(visit.State.Name, ClipOf(visit.State), (float)visit.Time, LengthOf(visit.State));
 
     private bool TryLeave(Visit visit, AnimatorTransition[] transitions, float delta, bool fromAnyState)
     {

@@ -20,7 +20,8 @@ public sealed class OverrideController : AnimationController
     }
 
     /// <summary>Every clip of the base, with the clip that replaces it, if any.</summary>
-    public IEnumerable<(AnimationClip Original, AnimationClip? Replacement)> Pairs => (Machine?.OwnClips ?? []).Select(original => (original, this[original.Name]));
+    public IEnumerable<(AnimationClip Original, AnimationClip? Replacement)> Pairs =>
+        (Machine?.OwnClips ?? []).Select(original => (original, this[original.Name]));
 
     internal override StateMachine? Machine => _base.OrNull();
 
@@ -36,7 +37,13 @@ public sealed class OverrideController : AnimationController
     }
 
     /// <summary>A controller with the same base and overrides, that can be changed on its own.</summary>
-    public OverrideController Clone() => new() { Name = Name, _base = _base, _overrides = new(_overrides) };
+    public OverrideController Clone() =>
+        new()
+        {
+            Name = Name,
+            _base = _base,
+            _overrides = new(_overrides),
+        };
 
     internal override AnimationClip Resolve(AnimationClip original) => this[original.Name] ?? original;
 }

@@ -17,7 +17,8 @@ internal sealed class ParameterValues(StateMachine machine)
         }
     }
 
-    public float SpeedOf(AnimatorState state) => state.Speed * (state.SpeedIndex < 0 ? 1 : (float)_values[state.SpeedIndex]);
+    public float SpeedOf(AnimatorState state) =>
+        state.Speed * (state.SpeedIndex < 0 ? 1 : (float)_values[state.SpeedIndex]);
 
     public void Reset()
     {
