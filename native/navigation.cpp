@@ -39,6 +39,7 @@ namespace
 {
 constexpr int MaxSearchNodes = 16384;
 constexpr int MaxCorridor = 4096;
+constexpr int MaxSlide = 64;
 // How far outside a polygon still counts as on it: rays stop on borders, give or take rounding.
 constexpr float BorderTolerance = 0.02f;
 constexpr float BorderInset = 0.002f;
@@ -223,8 +224,6 @@ extern "C" Navigator* nav_open(const BakeSettings* s, const MeshParts* parts, co
     if (!dtCreateNavMeshData(&p, &tile, &size))
         return nullptr;
     useExactHeights(tile, *parts);
-    // The tree has 2n - 1 nodes. Detour counts 2n, and takes the blank last one for polygon 0.
-    reinterpret_cast<dtMeshHeader*>(tile)->bvNodeCount = 2 * parts->polygonCount - 1;
 
     auto nav = std::make_unique<Navigator>();
     if (dtStatusFailed(nav->mesh.init(tile, size, DT_TILE_FREE_DATA)))
@@ -232,6 +231,8 @@ extern "C" Navigator* nav_open(const BakeSettings* s, const MeshParts* parts, co
         dtFree(tile);
         return nullptr;
     }
+    // The tree has 2n - 1 nodes. Detour counts 2n, and takes the blank last one for polygon 0.
+    reinterpret_cast<dtMeshHeader*>(tile)->bvNodeCount = 2 * parts->polygonCount - 1;
     return dtStatusFailed(nav->query.init(&nav->mesh, MaxSearchNodes)) ? nullptr : nav.release();
 }
 
@@ -263,7 +264,21 @@ extern "C" int nav_path(Navigator* nav, const float* start, const float* end, in
         return 0;
 
     if (nav->corridor[length - 1] != to.polygon)
+    {
+        // The search judges polygons by the middles of their edges, and so gives up a little short.
+        dtPolyRef crossed[MaxSlide];
+        float reached[3];
+        int crossedCount = 0;
         nav->query.closestPointOnPoly(nav->corridor[length - 1], end, to.point, nullptr);
+        nav->query.moveAlongSurface(nav->corridor[length - 1], to.point, end, &filter, reached, crossed, &crossedCount,
+                                    MaxSlide);
+        if (crossedCount > 0)
+        {
+            nav->query.findPath(from.polygon, crossed[crossedCount - 1], from.point, reached, &filter, nav->corridor,
+                                &length, MaxCorridor);
+            nav->query.closestPointOnPoly(nav->corridor[dtMax(length - 1, 0)], reached, to.point, nullptr);
+        }
+    }
     nav->query.findStraightPath(from.point, to.point, nav->corridor, length, points, pointFlags, nullptr, &count,
                                 capacity);
     for (int i = 0; i < count; i++)

@@ -33,6 +33,17 @@ public static partial class Input
 
     public static bool WasMouseReleased(int button) => Buttons.WasReleased(button);
 
+    /// <summary>The one of <see cref="Fingers"/> with this id.</summary>
+    public static Touch? FindFinger(int fingerId)
+    {
+        foreach (Touch finger in Fingers)
+        {
+            if (finger.FingerId == fingerId)
+                return finger;
+        }
+        return null;
+    }
+
     private static void BeginPointerFrame()
     {
         Buttons.ClearEdges();

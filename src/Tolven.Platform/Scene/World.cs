@@ -80,6 +80,10 @@ public static class World
         Input.Reset();
         UI.Layout.Reset();
         RenderLoop.Reset();
+        Physics.Reset();
+        PathFinding.Reset();
+        AudioMixer.Reset();
+        Gestures.Reset();
         Time.Restart(clock);
     }
 

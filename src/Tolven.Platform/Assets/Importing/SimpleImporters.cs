@@ -3,7 +3,7 @@ namespace Tolven.Platform;
 /// <summary>Files whose bytes the game reads itself.</summary>
 internal sealed class TextImporter : AssetImporter
 {
-    public override IEnumerable<string> Extensions => [".txt", ".bytes", ".json", ".xml", ".csv", ".lua"];
+    public override IEnumerable<string> Extensions => [".txt", ".bytes", ".json", ".xml", ".csv", ".lua", ".mp4"];
 
     /// <summary>A script is packed as "Name.bytes".</summary>
     public override string AssetName(string fileName) =>

@@ -63,6 +63,7 @@ public sealed partial class Mesh
         where T : unmanaged
     {
         _verticesChanged = true;
+        Revision++;
         if (attribute == VertexAttribute.Position)
             _bounds = null;
         return Channel(attribute).Resize<T>(format, count);

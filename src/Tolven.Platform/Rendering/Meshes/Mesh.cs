@@ -40,6 +40,9 @@ public sealed partial class Mesh : Asset
 
     public int SubMeshCount => _subMeshes.Count;
 
+    /// <summary>Counts the changes, for whoever keeps something derived from the mesh.</summary>
+    internal int Revision { get; private set; }
+
     /// <summary>The box round the positions, unless another has been set since they were.</summary>
     public Bounds Bounds
     {
@@ -98,6 +101,7 @@ public sealed partial class Mesh : Asset
         _subMeshes.Add(new SubMesh(_indices.Count, indices.Length, topology));
         _indices.AddRange(indices);
         _indicesChanged = true;
+        Revision++;
     }
 
     /// <summary>Removes the vertices and sub-meshes.</summary>
@@ -109,6 +113,7 @@ public sealed partial class Mesh : Asset
         _indices.Clear();
         _bounds = null;
         _verticesChanged = _indicesChanged = true;
+        Revision++;
     }
 
     public void CopyFrom(Mesh other)
@@ -123,6 +128,7 @@ public sealed partial class Mesh : Asset
         BindPoses = [.. other.BindPoses];
         _bounds = other._bounds;
         _verticesChanged = true;
+        Revision++;
     }
 
     public void RecalculateBounds() => _bounds = null;

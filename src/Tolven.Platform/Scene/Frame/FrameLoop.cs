@@ -16,7 +16,7 @@ public static class FrameLoop
         {
             BehaviourLists.PhysicsStep();
             AnimationPlayer.PhysicsStepAll();
-            // Physics
+            Physics.Step(Time.PhysicsStep);
             Time.EndPhysicsStep();
         }
 
@@ -30,7 +30,7 @@ public static class FrameLoop
 
         ParticleSystem.UpdateAll();
 
-        // Sound
+        AudioMixer.Update();
 
         UI.UISystem.Update();
 

@@ -1,0 +1,71 @@
+namespace Tolven.Benchmarks;
+
+/// <summary>What every walking actor asks each frame: where is the ground?</summary>
+internal sealed class GroundSuite : ISuite
+{
+    private const float Side = 100;
+    private const int Queries = 1000;
+
+    public string Name => "toolkit";
+
+    public void Run(Report report)
+    {
+        var random = new Random(1);
+        float Across() => (0.05f + 0.9f * random.NextSingle()) * Side;
+        Vector3[] points = [.. Enumerable.Range(0, Queries).Select(_ => new Vector3(Across(), 20, Across()))];
+
+        LayHills(columns: 25, rows: 20);
+        double few = Measure.Milliseconds(CastRays);
+        LayHills(columns: 250, rows: 200);
+        double many = Measure.Milliseconds(CastRays);
+        report.Note("ground ray, 1,000 triangles", few * 1e6 / Queries, "ns");
+        report.Note("ground ray, 100,000 triangles", many * 1e6 / Queries, "ns");
+        report.AtMost("ground ray, 100,000 triangles against 1,000", many / few, 3, "x");
+        report.AtMost("ground rays allocate", Measure.Bytes(CastRays), 0, "B");
+
+        PathFinding.LoadNavData(new NavMeshRecipe().Bake(World.Roots));
+        report.Note("navigation height", Measure.Milliseconds(AskHeights) * 1e6 / Queries, "ns");
+        report.AtMost("navigation heights allocate", Measure.Bytes(AskHeights), 0, "B");
+        Stage.Clear();
+
+        void CastRays()
+        {
+            foreach (Vector3 point in points)
+                Require(Physics.Raycast(point, Vector3.Down, out _));
+        }
+
+        void AskHeights()
+        {
+            foreach (Vector3 point in points)
+                Require(PathFinding.GetPolyHeight([point.Z, point.Y, point.X], 0, out _, 40));
+        }
+    }
+
+    private static void Require(bool foundGround)
+    {
+        if (!foundGround)
+            throw new InvalidOperationException("A query missed the ground, so its time would mean nothing.");
+    }
+
+    private static void LayHills(int columns, int rows)
+    {
+        List<Vector3> points = [];
+        List<int> indices = [];
+        for (int row = 0; row <= rows; row++)
+        {
+            for (int column = 0; column <= columns; column++)
+            {
+                (float x, float z, int at, int next) = (Side * column / columns, Side * row / rows, points.Count, points.Count + columns + 1);
+                points.Add(new Vector3(x, 3 * MathF.Sin(x / 9) * MathF.Cos(z / 11), z));
+                if (row < rows && column < columns)
+                    indices.AddRange(at, next, next + 1, at, next + 1, at + 1);
+            }
+        }
+
+        var mesh = new Mesh();
+        mesh.SetPositions([.. points]);
+        mesh.SetIndices([.. indices]);
+        Stage.Clear();
+        new SceneObject("Hills").AddComponent<MeshCollider>().Mesh = mesh;
+    }
+}

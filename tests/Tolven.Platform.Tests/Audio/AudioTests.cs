@@ -1,0 +1,161 @@
+using static Tolven.Platform.Tests.Recordings;
+
+namespace Tolven.Platform.Tests;
+
+public sealed class AudioTests : PlatformTest
+{
+    private readonly AudioSource _source;
+    private readonly AudioListener _listener;
+
+    public AudioTests() { _listener = new SceneObject().AddComponent<AudioListener>(); _source = new SceneObject().AddComponent<AudioSource>(); _source.Clip = AudioClip.Create("hum", 22050, 1, 22050, samples => Array.Fill(samples, 0.5f)); }
+
+    public override void Dispose()
+    {
+        AudioMixer.HasOutput = false;
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData(AudioRolloff.Logarithmic, 0.5f, 0.25f, 0.1f, 0.1f)]
+    [InlineData(AudioRolloff.Linear, 0.5f, 0.375f, 0f, 0f)]
+    public void A_moving_source_gets_quieter_with_distance(AudioRolloff rolloff, params float[] levels)
+    {
+        (_source.SpatialBlend, _source.Rolloff, _source.MinDistance, _source.MaxDistance) = (1, rolloff, 2, 10);
+        _source.Play();
+
+        foreach ((float distance, float level) in new float[] { 1, 4, 10, 50 }.Zip(levels))
+            Assert.Equal(level, HeardAt(Vector3.Forward * distance).X, 0.005f);
+    }
+
+    [Fact]
+    public void A_source_comes_from_its_side_unless_it_is_spread_and_needs_a_listener()
+    {
+        _source.SpatialBlend = 1;
+        _source.Play();
+        Assert.True(HeardAt(Vector3.Right) is { X: < 0.01f, Y: > 0.49f });
+        _listener.Transform.Rotation = Quaternion.Euler(0, 180, 0);
+        Assert.True(HeardAt(Vector3.Right) is { X: > 0.49f, Y: < 0.01f });
+
+        (_source.Spread, _source.Volume, AudioListener.Volume) = (180, 0.5f, 0.5f);
+        Assert.True(HeardAt(Vector3.Right) is { X: > 0.12f and < 0.13f, Y: > 0.12f and < 0.13f });
+        _listener.Enabled = false;
+        Assert.Equal(Vector2.Zero, HeardAt(Vector3.Right));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Playing_advances_by_pitch_pauses_loops_and_ends_with_or_without_a_device(bool device)
+    {
+        AudioMixer.HasOutput = device;
+        void Pass(float seconds)
+        {
+            Step(1, seconds);
+            if (device)
+                Listen(seconds);
+        }
+
+        Step();
+        (Time.Scale, _source.Pitch, _source.Loop, _source.Time) = (0, 2, true, 0.25f);
+        _source.Play();
+        Pass(0.25f);
+        Assert.Equal(0.75f, _source.Time, 0.001f);
+
+        _source.Pause();
+        Pass(0.25f);
+        Assert.False(_source.IsPlaying);
+        _source.Unpause();
+        Pass(0.25f);
+        Assert.Equal(0.25f, _source.Time, 0.001f);
+
+        _source.Loop = false;
+        Pass(0.25f);
+        Assert.True(_source.IsPlaying);
+        Pass(0.25f);
+        _source.Unpause();
+        Assert.False(_source.IsPlaying);
+    }
+
+    [Fact]
+    public void A_disabled_source_stops_and_will_not_play()
+    {
+        _source.Play();
+        _source.Enabled = false;
+        _source.Play();
+        Assert.False(_source.IsPlaying);
+        _source.Enabled = true;
+        Assert.True(_source.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData("wav", "pcm_u8")]
+    [InlineData("wav", "pcm_s16le")]
+    [InlineData("wav", "pcm_s24le")]
+    [InlineData("wav", "pcm_f32le")]
+    [InlineData("ogg", "libvorbis")]
+    public void A_file_decodes_to_its_tone_and_a_damaged_one_does_no_harm(string extension, string codec)
+    {
+        using var folder = new TempFolder();
+        byte[] file = File.ReadAllBytes(Make(folder[$"tone.{extension}"], $"-f lavfi -i aevalsrc=0.5*sin(2*PI*100*t)|0:s=22050:d=1 -c:a {codec}"));
+
+        AudioClip clip = AudioClip.FromFile("tone", file)!;
+        Assert.Equal((2, 22050), (clip.Channels, clip.SampleRate));
+        Assert.Equal(1, clip.Length, 0.05f);
+        var late = new float[600];
+        clip.GetData(late, 15435);
+        for (int i = 0; i < late.Length; i++)
+            Assert.Equal(i % 2 == 0 ? 0.5f * MathF.Sin(MathF.Tau * 100 * (i / 2) / 22050) : 0, late[i], 0.03f);
+
+        Assert.Null(AudioClip.FromFile("stump", file[..30]));
+        ExpectError("\"stump\"");
+        var random = new Random(3);
+        for (int i = 0; i < 40; i++)
+        {
+            byte[] damaged = [.. file];
+            damaged[random.Next(i % 2 == 0 ? 60 : file.Length)] ^= 0xff;
+            AudioClip.FromFile("damaged", damaged)?.GetData(late);
+        }
+        IgnoreErrors();
+    }
+
+    [Fact]
+    public void A_looping_recording_writes_over_its_start_and_reads_wrap()
+    {
+        Microphone.Recorder = new Ramp(1200);
+        AudioClip clip = Microphone.Start(null, loop: true, seconds: 1, sampleRate: 1000)!;
+        Step();
+        Microphone.Recorder = null;
+
+        var seam = new float[2];
+        clip.GetData(seam, 999);
+        Assert.Equal(200, Microphone.Position);
+        Assert.Equal([999, 1000], seam.Select(sample => MathF.Round(sample * 2000)));
+    }
+
+    private Vector2 HeardAt(Vector3 position)
+    {
+        _source.Transform.Position = position;
+        Step();
+        Listen();
+        return Listen();
+    }
+
+    private sealed class Ramp(int length) : IRecorder
+    {
+        private int _next;
+
+        public string[] Devices => ["ramp"];
+
+        public bool Start(string? device, int sampleRate) => true;
+
+        public int Read(Span<float> samples)
+        {
+            int count = Math.Min(samples.Length, length - _next);
+            foreach (ref float sample in samples[..count])
+                sample = _next++ / 2000f;
+            return count;
+        }
+
+        public void Stop() { }
+    }
+}
