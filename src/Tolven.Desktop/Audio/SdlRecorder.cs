@@ -12,8 +12,15 @@ internal sealed unsafe class SdlRecorder : IRecorder
 
     public bool Start(string? device, int sampleRate)
     {
-        SDL_AudioDeviceID id = string.IsNullOrEmpty(device) ? SDL_AUDIO_DEVICE_DEFAULT_RECORDING : DeviceIds().FirstOrDefault(id => SDL_GetAudioDeviceName(id) == device);
-        var format = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 1, freq = sampleRate };
+        SDL_AudioDeviceID id = string.IsNullOrEmpty(device)
+            ? SDL_AUDIO_DEVICE_DEFAULT_RECORDING
+            : DeviceIds().FirstOrDefault(id => SDL_GetAudioDeviceName(id) == device);
+        var format = new SDL_AudioSpec
+        {
+            format = SDL_AudioFormat.SDL_AUDIO_F32LE,
+            channels = 1,
+            freq = sampleRate,
+        };
         _stream = SDL_OpenAudioDeviceStream(id, &format, null, 0);
         if (_stream is not null)
             return SDL_ResumeAudioStreamDevice(_stream);
@@ -25,7 +32,8 @@ internal sealed unsafe class SdlRecorder : IRecorder
     public int Read(Span<float> samples)
     {
         fixed (float* first = samples)
-            return Math.Max(SDL_GetAudioStreamData(_stream, (nint)first, samples.Length * sizeof(float)), 0) / sizeof(float);
+            return Math.Max(SDL_GetAudioStreamData(_stream, (nint)first, samples.Length * sizeof(float)), 0)
+                / sizeof(float);
     }
 
     public void Stop()

@@ -17,8 +17,15 @@ public sealed unsafe class SdlSoundOutput : IDisposable
     /// <summary>Null on a machine without sound, where the game runs on in silence.</summary>
     public static SdlSoundOutput? TryOpen()
     {
-        var format = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = AudioMixer.Channels, freq = AudioMixer.SampleRate };
-        SDL_AudioStream* stream = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO) ? SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &format, &Feed, 0) : null;
+        var format = new SDL_AudioSpec
+        {
+            format = SDL_AudioFormat.SDL_AUDIO_F32LE,
+            channels = AudioMixer.Channels,
+            freq = AudioMixer.SampleRate,
+        };
+        SDL_AudioStream* stream = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO)
+            ? SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &format, &Feed, 0)
+            : null;
         if (stream is null)
         {
             Log.Info($"Playing without sound: {SDL_GetError()}");

@@ -35,12 +35,27 @@ public sealed class AudioClip : Asset
     internal short[] Samples => _samples ?? StartDecoding();
 
     /// <summary>A clip that is silent until <see cref="SetData"/> or the reader fills it.</summary>
-    public static AudioClip Create(string name, int frameCount, int channels, int sampleRate, PcmReader? reader = null, PcmSeeker? seeker = null)
+    public static AudioClip Create(
+        string name,
+        int frameCount,
+        int channels,
+        int sampleRate,
+        PcmReader? reader = null,
+        PcmSeeker? seeker = null
+    )
     {
         if (!SoundFile.IsPlayable(channels, sampleRate, frameCount))
-            throw new ArgumentException($"\"{name}\" cannot have {frameCount} frames of {channels} channels at {sampleRate} Hz.");
+            throw new ArgumentException(
+                $"\"{name}\" cannot have {frameCount} frames of {channels} channels at {sampleRate} Hz."
+            );
 
-        var clip = new AudioClip { Name = name, FrameCount = frameCount, Channels = channels, SampleRate = sampleRate };
+        var clip = new AudioClip
+        {
+            Name = name,
+            FrameCount = frameCount,
+            Channels = channels,
+            SampleRate = sampleRate,
+        };
         if (reader is not null)
         {
             var samples = new float[frameCount * channels];
@@ -85,7 +100,14 @@ public sealed class AudioClip : Asset
     internal static AudioClip Read(string name, byte[] file)
     {
         using var sound = SoundFile.Open(file);
-        return new AudioClip { Name = name, _file = file, Channels = sound.Channels, SampleRate = sound.SampleRate, FrameCount = sound.FrameCount };
+        return new AudioClip
+        {
+            Name = name,
+            _file = file,
+            Channels = sound.Channels,
+            SampleRate = sound.SampleRate,
+            FrameCount = sound.FrameCount,
+        };
     }
 
     private short[] WholeSamples()

@@ -9,7 +9,11 @@ public sealed class AudioListener : AudioBehaviour
     private static readonly List<AudioListener> Listening = [];
 
     /// <summary>Scales every source, 0..1.</summary>
-    public static float Volume { get; set => field = Scalar.Clamp01(value); } = 1;
+    public static float Volume
+    {
+        get;
+        set => field = Scalar.Clamp01(value);
+    } = 1;
 
     public static AudioListener? Active => Listening.Count > 0 ? Listening[^1] : null;
 

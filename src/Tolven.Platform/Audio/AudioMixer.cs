@@ -28,7 +28,7 @@ public static class AudioMixer
             foreach (Voice voice in Voices)
             {
                 if (voice.IsPlaying)
-                voice.MixInto(output);
+                    voice.MixInto(output);
             }
         }
         foreach (ref float sample in output)

@@ -56,10 +56,18 @@ public sealed class AudioSource : AudioBehaviour
     }
 
     [Stored]
-    public float Volume { get; set => field = Scalar.Clamp01(value); } = 1;
+    public float Volume
+    {
+        get;
+        set => field = Scalar.Clamp01(value);
+    } = 1;
 
     [Stored]
-    public float Pitch { get; set => field = Scalar.Clamp(value, -3, 3); } = 1;
+    public float Pitch
+    {
+        get;
+        set => field = Scalar.Clamp(value, -3, 3);
+    } = 1;
 
     /// <summary>False once paused, finished, stopped or disabled.</summary>
     public bool IsPlaying => _voice.IsPlaying;
@@ -134,7 +142,10 @@ public sealed class AudioSource : AudioBehaviour
             _voice.Stop();
         _voice.Loop = Loop;
         _voice.Pitch = Pitch;
-        _voice.Gain = !Mute && AudioListener.Active is { } listener ? GainAt(listener.Transform) * (Volume * AudioListener.Volume) : Vector2.Zero;
+        _voice.Gain =
+            !Mute && AudioListener.Active is { } listener
+                ? GainAt(listener.Transform) * (Volume * AudioListener.Volume)
+                : Vector2.Zero;
     }
 
     protected override void OnEnable()
@@ -154,15 +165,21 @@ public sealed class AudioSource : AudioBehaviour
         float side = Vector3.Dot(offset.Normalized, ears.Right) * MathF.Cos(Spread / 2 * Scalar.DegToRad);
         // The nearer ear hears it whole, so a sound straight ahead is as loud as one that has no place.
         var pan = new Vector2(MathF.Sqrt(Scalar.Clamp01(1 - side)), MathF.Sqrt(Scalar.Clamp01(1 + side)));
-        return SpatialBlend > 0 && offset.IsFinite ? Vector2.Lerp(Vector2.One, pan * LoudnessAt(offset.Length), SpatialBlend) : Vector2.One;
+        return SpatialBlend > 0 && offset.IsFinite
+            ? Vector2.Lerp(Vector2.One, pan * LoudnessAt(offset.Length), SpatialBlend)
+            : Vector2.One;
     }
 
     private float LoudnessAt(float distance) =>
         Rolloff switch
         {
-            AudioRolloff.Custom when RolloffCurve is not null && MaxDistance > 0 => Scalar.Clamp01(RolloffCurve.Evaluate(distance / MaxDistance)),
+            AudioRolloff.Custom when RolloffCurve is not null && MaxDistance > 0 => Scalar.Clamp01(
+                RolloffCurve.Evaluate(distance / MaxDistance)
+            ),
             _ when distance <= MinDistance => 1,
-            AudioRolloff.Logarithmic => Scalar.Clamp01(MinDistance / MathF.Max(MathF.Min(distance, MaxDistance), Scalar.Tolerance)),
+            AudioRolloff.Logarithmic => Scalar.Clamp01(
+                MinDistance / MathF.Max(MathF.Min(distance, MaxDistance), Scalar.Tolerance)
+            ),
             _ => MaxDistance > MinDistance ? 1 - Scalar.InverseLerp(MinDistance, MaxDistance, distance) : 0,
         };
 }

@@ -51,7 +51,10 @@ public static class Microphone
     internal static void Update()
     {
         Span<float> block = stackalloc float[512];
-        while (_clip is not null && Recorder?.Read(block[..Math.Min(block.Length, _clip.FrameCount - Position)]) is > 0 and int count)
+        while (
+            _clip is not null
+            && Recorder?.Read(block[..Math.Min(block.Length, _clip.FrameCount - Position)]) is > 0 and int count
+        )
         {
             _clip.SetData(block[..count], Position);
             Position = (Position + count) % _clip.FrameCount;

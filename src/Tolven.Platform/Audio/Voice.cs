@@ -53,7 +53,10 @@ internal sealed class Voice
             int frame = (int)Position;
             float between = (float)(Position - frame);
             int now = frame * channels;
-            int next = frame + 1 < clip.FrameCount ? now + channels : Loop ? 0 : now;
+            int next =
+                frame + 1 < clip.FrameCount ? now + channels
+                : Loop ? 0
+                : now;
             output[i] += float.Lerp(samples[now], samples[next], between) * gain.X;
             output[i + 1] += float.Lerp(samples[now + right], samples[next + right], between) * gain.Y;
             gain += glide;

@@ -40,7 +40,9 @@ public sealed unsafe class NavMesh : IDisposable
                 DetailTriangleCount = data.DetailTriangles.Length,
             };
             nint native = NavigationShim.Open(data.Grid, parts, flags, links, data.Links.Length);
-            return native != 0 ? new NavMesh(native) : throw new InvalidDataException("The navigation library refused the mesh.");
+            return native != 0
+                ? new NavMesh(native)
+                : throw new InvalidDataException("The navigation library refused the mesh.");
         }
     }
 
@@ -63,7 +65,9 @@ public sealed unsafe class NavMesh : IDisposable
     public bool Raycast(Vector3 start, Vector3 end, int flags, out Vector3 stop, out Vector3 normal)
     {
         stop = normal = Vector3.Zero;
-        return NavMeshData.IsInWorld(start) && NavMeshData.IsInWorld(end) && NavigationShim.Raycast(Native, start, end, flags, out stop, out normal);
+        return NavMeshData.IsInWorld(start)
+            && NavMeshData.IsInWorld(end)
+            && NavigationShim.Raycast(Native, start, end, flags, out stop, out normal);
     }
 
     /// <summary>The height of the nearest surface within a reach straight above or below. Borders count as ground.</summary>
@@ -89,6 +93,8 @@ public sealed unsafe class NavMesh : IDisposable
     private int Nearest(Vector3 point, int flags, float width, float height, out Vector3 nearest)
     {
         nearest = Vector3.Zero;
-        return NavMeshData.IsInWorld(point) ? NavigationShim.Nearest(Native, point, flags, width, height, out nearest) : 0;
+        return NavMeshData.IsInWorld(point)
+            ? NavigationShim.Nearest(Native, point, flags, width, height, out nearest)
+            : 0;
     }
 }

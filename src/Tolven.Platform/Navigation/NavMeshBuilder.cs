@@ -49,7 +49,9 @@ public sealed unsafe class NavMeshBuilder(NavMeshSettings settings)
     {
         Vector3 Corner(float x, float z) => box.TransformPoint(new Vector3(x, 0, z) / 2);
         Bounds bounds = box.TransformBounds(new Bounds(Vector3.Zero, Vector3.One));
-        _volumes.Add(new(Corner(-1, -1), Corner(-1, 1), Corner(1, 1), Corner(1, -1), bounds.Min.Y, bounds.Max.Y, AreaOf(flags)));
+        _volumes.Add(
+            new(Corner(-1, -1), Corner(-1, 1), Corner(1, 1), Corner(1, -1), bounds.Min.Y, bounds.Max.Y, AreaOf(flags))
+        );
     }
 
     /// <summary>Each end joins the ground within the radius.</summary>
@@ -99,10 +101,27 @@ public sealed unsafe class NavMeshBuilder(NavMeshSettings settings)
 
         var bounds = Bounds.Around(CollectionsMarshal.AsSpan(_vertices));
         bounds.Extents += Vector3.Up * settings.AgentHeight;
-        Vector3 cells = Vector3.Scale(bounds.Size, new(1 / settings.CellSize, 1 / settings.CellHeight, 1 / settings.CellSize));
-        if (cells is not { X: >= 1 and < ushort.MaxValue, Y: >= 1 and <= MaxLayers, Z: >= 1 and < ushort.MaxValue } || cells.X * cells.Z > MaxColumns)
-            throw new InvalidDataException($"Ground of size {bounds.Size} does not suit the navigation cell size and height.");
-        return new NavGrid(bounds.Min, bounds.Max, settings.CellSize, settings.CellHeight, settings.AgentHeight, settings.AgentRadius, settings.AgentClimb, settings.MaxSlope);
+        Vector3 cells = Vector3.Scale(
+            bounds.Size,
+            new(1 / settings.CellSize, 1 / settings.CellHeight, 1 / settings.CellSize)
+        );
+        if (
+            cells is not { X: >= 1 and < ushort.MaxValue, Y: >= 1 and <= MaxLayers, Z: >= 1 and < ushort.MaxValue }
+            || cells.X * cells.Z > MaxColumns
+        )
+            throw new InvalidDataException(
+                $"Ground of size {bounds.Size} does not suit the navigation cell size and height."
+            );
+        return new NavGrid(
+            bounds.Min,
+            bounds.Max,
+            settings.CellSize,
+            settings.CellHeight,
+            settings.AgentHeight,
+            settings.AgentRadius,
+            settings.AgentClimb,
+            settings.MaxSlope
+        );
     }
 
     private void RunBaker(NavMeshData data)
@@ -113,7 +132,20 @@ public sealed unsafe class NavMeshBuilder(NavMeshSettings settings)
         fixed (byte* areas = _triangleAreas.ToArray())
         fixed (NavigationShim.AreaVolume* volumes = CollectionsMarshal.AsSpan(_volumes))
         {
-            if (!NavigationShim.Bake(data.Grid, vertices, triangles, areas, _vertices.Count, _triangleAreas.Count, volumes, _volumes.Count, &Receive, GCHandle<NavMeshData>.ToIntPtr(receiver)))
+            if (
+                !NavigationShim.Bake(
+                    data.Grid,
+                    vertices,
+                    triangles,
+                    areas,
+                    _vertices.Count,
+                    _triangleAreas.Count,
+                    volumes,
+                    _volumes.Count,
+                    &Receive,
+                    GCHandle<NavMeshData>.ToIntPtr(receiver)
+                )
+            )
                 throw new InvalidDataException("The navigation mesh could not be baked: try a larger cell size.");
         }
     }

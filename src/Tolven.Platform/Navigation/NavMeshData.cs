@@ -74,11 +74,24 @@ internal sealed class NavMeshData
     public void Check()
     {
         Require(Polygons.Length > 0, "it has no walkable ground");
-        Require(Polygons.Length <= MaxPolygons && Vertices.Length < NavPolygon.None && Links.Length <= MaxLinks, "it is too large");
+        Require(
+            Polygons.Length <= MaxPolygons && Vertices.Length < NavPolygon.None && Links.Length <= MaxLinks,
+            "it is too large"
+        );
         Require(Flags.Length == Polygons.Length && Details.Length == Polygons.Length, "its tables differ in length");
-        Require(IsInWorld(Grid.Min) && IsInWorld(Grid.Max) && IsSize(Grid.CellSize) && IsSize(Grid.CellHeight) && IsSize(Grid.AgentClimb + 1), "its grid is out of range");
+        Require(
+            IsInWorld(Grid.Min)
+                && IsInWorld(Grid.Max)
+                && IsSize(Grid.CellSize)
+                && IsSize(Grid.CellHeight)
+                && IsSize(Grid.AgentClimb + 1),
+            "its grid is out of range"
+        );
         Require(DetailVertices.All(IsInWorld), "a vertex is out of range");
-        Require(Links.All(link => IsInWorld(link.Start) && IsInWorld(link.End) && IsSize(link.Radius)), "a link is out of range");
+        Require(
+            Links.All(link => IsInWorld(link.Start) && IsInWorld(link.End) && IsSize(link.Radius)),
+            "a link is out of range"
+        );
 
         var previous = default(NavDetail);
         for (int i = 0; i < Polygons.Length; i++)
@@ -127,7 +140,15 @@ internal sealed class NavMeshData
             ushort across = polygon.Neighbours[i];
             Require(from < Vertices.Length, "a polygon has a corner that does not exist");
             // A ray would circle for ever among neighbours that are not truly side by side.
-            Require(across == NavPolygon.None || (across < Polygons.Length && across != index && HasEdge(Polygons[across], polygon.Corners[(i + 1) % corners], from)), "a polygon's neighbour does not share its edge");
+            Require(
+                across == NavPolygon.None
+                    || (
+                        across < Polygons.Length
+                        && across != index
+                        && HasEdge(Polygons[across], polygon.Corners[(i + 1) % corners], from)
+                    ),
+                "a polygon's neighbour does not share its edge"
+            );
         }
     }
 
@@ -157,7 +178,10 @@ internal sealed class NavMeshData
         bool hasOutline = false;
         foreach (NavTriangle triangle in DetailTriangles.AsSpan(detail.FirstTriangle, detail.TriangleCount))
         {
-            Require(Math.Max(triangle.A, Math.Max(triangle.B, triangle.C)) < detail.VertexCount, "a triangle has a corner that does not exist");
+            Require(
+                Math.Max(triangle.A, Math.Max(triangle.B, triangle.C)) < detail.VertexCount,
+                "a triangle has a corner that does not exist"
+            );
             hasOutline |= (triangle.Edges & NavTriangle.AllOnOutline) != 0;
         }
         Require(hasOutline, "a polygon has no outline");

@@ -41,10 +41,19 @@ public sealed class NavMeshRecipe
                     Add(collider, flags, builder);
                     break;
                 case NavVolume volume:
-                    builder.AddVolume(place.LocalToWorld * Matrix4.Trs(volume.Center, Quaternion.Identity, volume.Size), volume.Flags);
+                    builder.AddVolume(
+                        place.LocalToWorld * Matrix4.Trs(volume.Center, Quaternion.Identity, volume.Size),
+                        volume.Flags
+                    );
                     break;
                 case NavLink link:
-                    builder.AddLink(place.TransformPoint(link.Start), place.TransformPoint(link.End), link.Radius, link.Flags, link.TwoWay);
+                    builder.AddLink(
+                        place.TransformPoint(link.Start),
+                        place.TransformPoint(link.End),
+                        link.Radius,
+                        link.Flags,
+                        link.TwoWay
+                    );
                     break;
             }
         }
@@ -72,7 +81,12 @@ public sealed class NavMeshRecipe
     private void AddBox(Matrix4 box, int flags, NavMeshBuilder builder)
     {
         var cube = new Bounds(Vector3.Zero, Vector3.One);
-        builder.AddTriangles([.. Enumerable.Range(0, 8).Select(corner => BoxCollider.CornerOf(cube, corner))], BoxTriangles, box, flags);
+        builder.AddTriangles(
+            [.. Enumerable.Range(0, 8).Select(corner => BoxCollider.CornerOf(cube, corner))],
+            BoxTriangles,
+            box,
+            flags
+        );
 
         // The baker sees only faces, and would take a tall box for a room with a floor inside.
         Vector3 up = box.TransformVector(Vector3.Up);

@@ -5,7 +5,16 @@ namespace Tolven.Platform;
 // These lie in memory, and in the file, exactly as the native library wants them.
 
 /// <summary>The voxel grid that a mesh was baked on, and the walker that it was baked for.</summary>
-internal readonly record struct NavGrid(Vector3 Min, Vector3 Max, float CellSize, float CellHeight, float AgentHeight, float AgentRadius, float AgentClimb, float MaxSlope);
+internal readonly record struct NavGrid(
+    Vector3 Min,
+    Vector3 Max,
+    float CellSize,
+    float CellHeight,
+    float AgentHeight,
+    float AgentRadius,
+    float AgentClimb,
+    float MaxSlope
+);
 
 /// <summary>A polygon's corner, in cells of the grid.</summary>
 internal readonly record struct NavVertex(ushort X, ushort Y, ushort Z);
@@ -19,7 +28,8 @@ internal struct NavPolygon
     public Six Corners;
     public Six Neighbours;
 
-    public readonly int CornerCount => ((ReadOnlySpan<ushort>)Corners).IndexOf(None) is >= 0 and var end ? end : MaxCorners;
+    public readonly int CornerCount =>
+        ((ReadOnlySpan<ushort>)Corners).IndexOf(None) is >= 0 and var end ? end : MaxCorners;
 
     [InlineArray(MaxCorners)]
     public struct Six

@@ -32,7 +32,13 @@ public static class PathFinding
     }
 
     /// <inheritdoc cref="NavMesh.FindPath"/>
-    public static bool FindNavPath(ReadOnlySpan<float> start, ReadOnlySpan<float> end, int flags, out ReadOnlySpan<float> points, out ReadOnlySpan<byte> pointFlags)
+    public static bool FindNavPath(
+        ReadOnlySpan<float> start,
+        ReadOnlySpan<float> end,
+        int flags,
+        out ReadOnlySpan<float> points,
+        out ReadOnlySpan<byte> pointFlags
+    )
     {
         int count = _mesh?.FindPath(ToWorld(start), ToWorld(end), flags, Points, PointFlags) ?? 0;
         points = HandOut(0, count);
@@ -41,7 +47,13 @@ public static class PathFinding
     }
 
     /// <inheritdoc cref="NavMesh.Raycast"/>
-    public static bool RayCast(ReadOnlySpan<float> start, ReadOnlySpan<float> end, int flags, out ReadOnlySpan<float> stop, out ReadOnlySpan<float> normal)
+    public static bool RayCast(
+        ReadOnlySpan<float> start,
+        ReadOnlySpan<float> end,
+        int flags,
+        out ReadOnlySpan<float> stop,
+        out ReadOnlySpan<float> normal
+    )
     {
         bool onMesh = _mesh?.Raycast(ToWorld(start), ToWorld(end), flags, out Points[0], out Points[1]) ?? false;
         stop = HandOut(0, onMesh ? 1 : 0);
@@ -67,7 +79,13 @@ public static class PathFinding
         return flags != 0;
     }
 
-    public static bool GetNearPoint(ReadOnlySpan<float> point, int flags, int height, int width, out ReadOnlySpan<float> nearest)
+    public static bool GetNearPoint(
+        ReadOnlySpan<float> point,
+        int flags,
+        int height,
+        int width,
+        out ReadOnlySpan<float> nearest
+    )
     {
         bool found = _mesh?.TryGetNearest(ToWorld(point), flags, width, height, out Points[0]) ?? false;
         nearest = HandOut(0, found ? 1 : 0);

@@ -22,26 +22,47 @@ public static class Physics
     internal static List<Collider> Colliders { get; } = [];
 
     /// <summary>Finds the nearest hit.</summary>
-    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layers = DefaultLayers)
+    public static bool Raycast(
+        Ray ray,
+        out RaycastHit hit,
+        float maxDistance = float.PositiveInfinity,
+        int layers = DefaultLayers
+    )
     {
         hit = default;
         foreach (Collider collider in CollectionsMarshal.AsSpan(Colliders))
         {
-            if (new LayerMask(layers).Contains(collider.Layer) && collider.Raycast(ray, out RaycastHit nearer, maxDistance))
+            if (
+                new LayerMask(layers).Contains(collider.Layer)
+                && collider.Raycast(ray, out RaycastHit nearer, maxDistance)
+            )
                 (hit, maxDistance) = (nearer, nearer.Distance);
         }
         return hit.Collider is not null;
     }
 
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layers = DefaultLayers) =>
-        Raycast(new Ray(origin, direction), out hit, maxDistance, layers);
+    public static bool Raycast(
+        Vector3 origin,
+        Vector3 direction,
+        out RaycastHit hit,
+        float maxDistance = float.PositiveInfinity,
+        int layers = DefaultLayers
+    ) => Raycast(new Ray(origin, direction), out hit, maxDistance, layers);
 
     /// <summary>One hit for each collider in the way, nearest first.</summary>
-    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layers = DefaultLayers) =>
-        FindHits(ray, maxDistance, layers).ToArray();
+    public static RaycastHit[] RaycastAll(
+        Ray ray,
+        float maxDistance = float.PositiveInfinity,
+        int layers = DefaultLayers
+    ) => FindHits(ray, maxDistance, layers).ToArray();
 
     /// <summary>Fills a buffer with the nearest hits, nearest first, and returns their number.</summary>
-    public static int RaycastInto(Ray ray, Span<RaycastHit> hits, float maxDistance = float.PositiveInfinity, int layers = DefaultLayers)
+    public static int RaycastInto(
+        Ray ray,
+        Span<RaycastHit> hits,
+        float maxDistance = float.PositiveInfinity,
+        int layers = DefaultLayers
+    )
     {
         Span<RaycastHit> found = FindHits(ray, maxDistance, layers);
         int count = Math.Min(found.Length, hits.Length);
@@ -68,7 +89,9 @@ public static class Physics
         Hits.Clear();
         foreach (Collider collider in CollectionsMarshal.AsSpan(Colliders))
         {
-            if (new LayerMask(layers).Contains(collider.Layer) && collider.Raycast(ray, out RaycastHit hit, maxDistance))
+            if (
+                new LayerMask(layers).Contains(collider.Layer) && collider.Raycast(ray, out RaycastHit hit, maxDistance)
+            )
                 Hits.Add(hit);
         }
         Hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));

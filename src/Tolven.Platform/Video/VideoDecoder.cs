@@ -27,7 +27,12 @@ internal sealed class VideoDecoder : IDisposable
     public static AudioClip DecodeSound(string source, VideoInfo info, CancellationToken cancel, out Task opening)
     {
         const double MaxSeconds = 3600;
-        var clip = AudioClip.Create(source, (int)(Math.Clamp(info.Duration, 0, MaxSeconds) * AudioMixer.SampleRate), AudioMixer.Channels, AudioMixer.SampleRate);
+        var clip = AudioClip.Create(
+            source,
+            (int)(Math.Clamp(info.Duration, 0, MaxSeconds) * AudioMixer.SampleRate),
+            AudioMixer.Channels,
+            AudioMixer.SampleRate
+        );
         short[] samples = clip.Samples;
         var opened = new TaskCompletionSource();
         Task whole = Task.Factory.StartNew(Decode, TaskCreationOptions.LongRunning);
@@ -36,7 +41,12 @@ internal sealed class VideoDecoder : IDisposable
 
         void Decode()
         {
-            using var ffmpeg = new Ffmpeg("ffmpeg", source, ["-map", "0:a:0", "-ac", $"{clip.Channels}", "-ar", $"{clip.SampleRate}", "-f", "s16le", "-"], cancel);
+            using var ffmpeg = new Ffmpeg(
+                "ffmpeg",
+                source,
+                ["-map", "0:a:0", "-ac", $"{clip.Channels}", "-ar", $"{clip.SampleRate}", "-f", "s16le", "-"],
+                cancel
+            );
             int second = Math.Min(samples.Length, clip.SampleRate * clip.Channels);
             ffmpeg.Read(MemoryMarshal.AsBytes(samples.AsSpan(0, second)));
             opened.SetResult();
@@ -57,7 +67,12 @@ internal sealed class VideoDecoder : IDisposable
             _blank.Add(new Color32[info.Width * info.Height]);
 
         string filters = FormattableString.Invariant($"fps={info.FrameRate},scale={info.Width}:{info.Height},vflip");
-        using var ffmpeg = new Ffmpeg("ffmpeg", source, ["-map", "0:v:0", "-vf", filters, "-pix_fmt", "rgba", "-f", "rawvideo", "-"], cancel);
+        using var ffmpeg = new Ffmpeg(
+            "ffmpeg",
+            source,
+            ["-map", "0:v:0", "-vf", filters, "-pix_fmt", "rgba", "-f", "rawvideo", "-"],
+            cancel
+        );
         while (true)
         {
             Color32[] picture = _blank.Take(cancel);

@@ -24,7 +24,9 @@ public sealed class VideoDisplay : RawImage
             return;
 
         Rect room = RectTransform.Rect;
-        Vector2 size = new Vector2(picture.Width, picture.Height) * MathF.Min(room.Width / picture.Width, room.Height / picture.Height);
+        Vector2 size =
+            new Vector2(picture.Width, picture.Height)
+            * MathF.Min(room.Width / picture.Width, room.Height / picture.Height);
         mesh.AddRect(new Rect(room.Center - size / 2, size), Color, UVRect);
     }
 }

@@ -12,19 +12,39 @@ public sealed record VideoInfo(int Width, int Height, double FrameRate, double D
     /// <exception cref="InvalidDataException">There is no such video.</exception>
     internal static VideoInfo Probe(string source, CancellationToken cancel)
     {
-        using var probe = new Ffmpeg("ffprobe", source, ["-of", "json", "-show_entries", "stream=codec_type,width,height,avg_frame_rate:format=duration"], cancel);
+        using var probe = new Ffmpeg(
+            "ffprobe",
+            source,
+            ["-of", "json", "-show_entries", "stream=codec_type,width,height,avg_frame_rate:format=duration"],
+            cancel
+        );
         string text = new StreamReader(probe.Output).ReadToEnd();
         probe.Finish();
 
-        Report report = JsonSerializer.Deserialize<Report>(text, new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower })!;
-        if (report.Streams.FirstOrDefault(track => track.CodecType == "video") is not { Width: > 0 and <= MaxSide, Height: > 0 and <= MaxSide } picture)
+        Report report = JsonSerializer.Deserialize<Report>(
+            text,
+            new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower }
+        )!;
+        if (
+            report.Streams.FirstOrDefault(track => track.CodecType == "video")
+            is not { Width: > 0 and <= MaxSide, Height: > 0 and <= MaxSide } picture
+        )
             throw new InvalidDataException("It holds no picture of a usable size.");
 
-        double rate = picture.AvgFrameRate?.Split('/') is [var frames, var seconds] ? Number(frames) / Number(seconds) : 0;
-        return new VideoInfo(picture.Width, picture.Height, rate is >= 1 and <= 120 ? rate : UsualFrameRate, Number(report.Format.Duration), report.Streams.Any(track => track.CodecType == "audio"));
+        double rate = picture.AvgFrameRate?.Split('/') is [var frames, var seconds]
+            ? Number(frames) / Number(seconds)
+            : 0;
+        return new VideoInfo(
+            picture.Width,
+            picture.Height,
+            rate is >= 1 and <= 120 ? rate : UsualFrameRate,
+            Number(report.Format.Duration),
+            report.Streams.Any(track => track.CodecType == "audio")
+        );
     }
 
-    private static double Number(string? text) => double.TryParse(text, CultureInfo.InvariantCulture, out double value) ? value : 0;
+    private static double Number(string? text) =>
+        double.TryParse(text, CultureInfo.InvariantCulture, out double value) ? value : 0;
 
     private sealed record Report(Track[] Streams, Container Format);
 

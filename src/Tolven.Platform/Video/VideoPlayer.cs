@@ -93,7 +93,11 @@ public sealed class VideoPlayer : Behaviour
         {
             Log.Error($"The video \"{Path}\" cannot be played: {error.Message}");
             Close();
-            Notified?.Invoke(this, VideoEvent.Error, playback.Info is null ? VideoError.LoadFailed : VideoError.DecodeFailed);
+            Notified?.Invoke(
+                this,
+                VideoEvent.Error,
+                playback.Info is null ? VideoError.LoadFailed : VideoError.DecodeFailed
+            );
             return;
         }
 

@@ -7,7 +7,12 @@ public sealed class AudioTests : PlatformTest
     private readonly AudioSource _source;
     private readonly AudioListener _listener;
 
-    public AudioTests() { _listener = new SceneObject().AddComponent<AudioListener>(); _source = new SceneObject().AddComponent<AudioSource>(); _source.Clip = AudioClip.Create("hum", 22050, 1, 22050, samples => Array.Fill(samples, 0.5f)); }
+    public AudioTests()
+    {
+        _listener = new SceneObject().AddComponent<AudioListener>();
+        _source = new SceneObject().AddComponent<AudioSource>();
+        _source.Clip = AudioClip.Create("hum", 22050, 1, 22050, samples => Array.Fill(samples, 0.5f));
+    }
 
     public override void Dispose()
     {
@@ -96,7 +101,9 @@ public sealed class AudioTests : PlatformTest
     public void A_file_decodes_to_its_tone_and_a_damaged_one_does_no_harm(string extension, string codec)
     {
         using var folder = new TempFolder();
-        byte[] file = File.ReadAllBytes(Make(folder[$"tone.{extension}"], $"-f lavfi -i aevalsrc=0.5*sin(2*PI*100*t)|0:s=22050:d=1 -c:a {codec}"));
+        byte[] file = File.ReadAllBytes(
+            Make(folder[$"tone.{extension}"], $"-f lavfi -i aevalsrc=0.5*sin(2*PI*100*t)|0:s=22050:d=1 -c:a {codec}")
+        );
 
         AudioClip clip = AudioClip.FromFile("tone", file)!;
         Assert.Equal((2, 22050), (clip.Channels, clip.SampleRate));

@@ -18,6 +18,9 @@ internal static class Recordings
     {
         var output = new float[(int)(seconds * AudioMixer.SampleRate) * AudioMixer.Channels];
         AudioMixer.Mix(output);
-        return new Vector2(output.Chunk(2).Max(frame => MathF.Abs(frame[0])), output.Chunk(2).Max(frame => MathF.Abs(frame[1])));
+        return new Vector2(
+            output.Chunk(2).Max(frame => MathF.Abs(frame[0])),
+            output.Chunk(2).Max(frame => MathF.Abs(frame[1]))
+        );
     }
 }

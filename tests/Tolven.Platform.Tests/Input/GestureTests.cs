@@ -47,7 +47,10 @@ public sealed class GestureTests : PlatformTest
         Stroke((100, 100), (100, 100));
         Assert.Equal([UIElementTouchDown, UIElementTouchUp], Heard());
         Stroke((100, 100), (120, 100));
-        Assert.Equal(new Gesture(0, new(100, 100), new(120, 100), new(20, 0)), _heard.First(e => e.Kind == Swipe).Gesture);
+        Assert.Equal(
+            new Gesture(0, new(100, 100), new(120, 100), new(20, 0)),
+            _heard.First(e => e.Kind == Swipe).Gesture
+        );
         Assert.Equal([UIElementTouchDown, SwipeStart, Swipe, SwipeEnd, UIElementTouchUp], Heard());
     }
 
@@ -148,7 +151,10 @@ public sealed class GestureTests : PlatformTest
     /// <summary>What was raised since the last call, without the repeats of each frame.</summary>
     private GestureKind[] Heard()
     {
-        GestureKind[] kinds = [.. _heard.Select(e => e.Kind).Where(kind => kind is not (TouchDown or OverUIElement)).Distinct()];
+        GestureKind[] kinds =
+        [
+            .. _heard.Select(e => e.Kind).Where(kind => kind is not (TouchDown or OverUIElement)).Distinct(),
+        ];
         _heard.Clear();
         return kinds;
     }

@@ -125,12 +125,17 @@ public sealed class NavigationTests : PlatformTest
     {
         using var folder = new TempFolder();
         folder.Write("yard.navmesh", """{ "Settings": { "AgentRadius": 2 } }""");
-        folder.Write("yard.zenth", """
+        folder.Write(
+            "yard.zenth",
+            """
             { "objects": [{ "name": "Lawn", "components": [
                 { "$type": "BoxCollider", "Size": [20, 1, 20] }, { "$type": "NavArea", "Flags": 16 }] }] }
-            """);
+            """
+        );
 
-        Assert.True(PathFinding.LoadNavData(ContentLibrary.FromFolders(folder.Root).Load<TextAsset>("yard.navmesh").Bytes));
+        Assert.True(
+            PathFinding.LoadNavData(ContentLibrary.FromFolders(folder.Root).Load<TextAsset>("yard.navmesh").Bytes)
+        );
 
         Assert.True(PathFinding.GetPolyFlag([0, 0, 5], out int flags));
         Assert.Equal(16, flags);

@@ -25,7 +25,13 @@ public sealed class DynamicsTests : PlatformTest
     [InlineData(0, 0, 1, 0, 50)]
     [InlineData(0, 0, -1, 0, 10)]
     [InlineData(0, 0, 1, 25, 50)]
-    public void A_joint_gives_way_as_far_as_its_limit(float axisX, float axisY, float axisZ, float hingeSwing, float angle)
+    public void A_joint_gives_way_as_far_as_its_limit(
+        float axisX,
+        float axisY,
+        float axisZ,
+        float hingeSwing,
+        float angle
+    )
     {
         Rigidbody holder = Limb(Vector3.Zero, null);
         holder.IsKinematic = true;

@@ -8,7 +8,11 @@ public sealed class RaycastTests : PlatformTest
     [InlineData(typeof(BoxCollider), 1.5f, 0.5f)]
     [InlineData(typeof(SphereCollider), 1.5f, 1.5f)]
     [InlineData(typeof(CapsuleCollider), 3f, 0.5f)]
-    public void A_shape_follows_its_transform_at_once_and_is_missed_from_inside(Type shape, float halfLength, float halfWidth)
+    public void A_shape_follows_its_transform_at_once_and_is_missed_from_inside(
+        Type shape,
+        float halfLength,
+        float halfWidth
+    )
     {
         Transform place = new SceneObject().AddComponent(shape).Transform;
         Assert.True(Physics.Raycast(Vector3.Up * 9, Vector3.Down, out _));

@@ -13,7 +13,11 @@ public sealed class VideoTests : PlatformTest
     private readonly VideoPlayer _player;
     private readonly List<(VideoEvent Kind, VideoError Error)> _events = [];
 
-    public VideoTests() { _player = new SceneObject().AddComponent<VideoPlayer>(); _player.Notified += (_, kind, error) => _events.Add((kind, error)); }
+    public VideoTests()
+    {
+        _player = new SceneObject().AddComponent<VideoPlayer>();
+        _player.Notified += (_, kind, error) => _events.Add((kind, error));
+    }
 
     public override void Dispose()
     {
@@ -40,7 +44,10 @@ public sealed class VideoTests : PlatformTest
         StepUntil(() => !_player.IsPlaying);
 
         Assert.True(_player.Texture.GetPixel(30, 4) is { R: < 0.1f, B: > 0.9f });
-        Assert.Equal([VideoEvent.Ready, VideoEvent.FirstFrame, VideoEvent.Started, VideoEvent.Finished], _events.Select(e => e.Kind));
+        Assert.Equal(
+            [VideoEvent.Ready, VideoEvent.FirstFrame, VideoEvent.Started, VideoEvent.Finished],
+            _events.Select(e => e.Kind)
+        );
         Assert.Equal(Vector2.Zero, Listen());
     }
 

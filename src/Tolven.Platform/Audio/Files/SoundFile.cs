@@ -17,7 +17,10 @@ internal abstract class SoundFile : IDisposable
         : throw new InvalidDataException("It is neither a WAV nor an Ogg Vorbis file.");
 
     public static bool IsPlayable(int channels, int sampleRate, long frames) =>
-        channels is >= 1 and <= 8 && sampleRate is >= 1000 and <= 384_000 && frames >= 0 && frames <= MaxSamples / channels;
+        channels is >= 1 and <= 8
+        && sampleRate is >= 1000 and <= 384_000
+        && frames >= 0
+        && frames <= MaxSamples / channels;
 
     public static short Quantize(float sample) => (short)MathF.Round(Math.Clamp(sample, -1, 1) * short.MaxValue);
 

@@ -27,7 +27,10 @@ internal sealed class VorbisFile : SoundFile
         var block = new float[FramesPerRead * Channels];
         try
         {
-            while (!samples.IsEmpty && _reader.ReadSamples(block, 0, Math.Min(block.Length, samples.Length)) is > 0 and var count)
+            while (
+                !samples.IsEmpty
+                && _reader.ReadSamples(block, 0, Math.Min(block.Length, samples.Length)) is > 0 and var count
+            )
             {
                 for (int i = 0; i < count; i++)
                     samples[i] = Quantize(block[i]);

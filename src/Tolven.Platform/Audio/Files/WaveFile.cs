@@ -25,7 +25,9 @@ internal sealed class WaveFile : SoundFile
         int channels = ReadUInt16LittleEndian(format[2..]);
         int bits = ReadUInt16LittleEndian(format[14..]);
         if ((encoding, bits) is not ((IntegerEncoding, 8 or 16 or 24 or 32) or (FloatEncoding, 32)))
-            throw new InvalidDataException($"WAV encoding {encoding} with {bits} bits is not supported; use plain samples.");
+            throw new InvalidDataException(
+                $"WAV encoding {encoding} with {bits} bits is not supported; use plain samples."
+            );
 
         (_sampleSize, _isFloat) = (bits / 8, encoding == FloatEncoding);
         _data = FindChunk(file, "data"u8);

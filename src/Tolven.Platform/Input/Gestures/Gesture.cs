@@ -47,7 +47,16 @@ public enum GestureKind
 /// <param name="Picked">The pickable object that the finger went down on.</param>
 /// <param name="PinchDelta">How many pixels the fingers closed or parted by; never negative.</param>
 /// <param name="TwistAngle">How many degrees they turned by, anticlockwise.</param>
-public readonly record struct Gesture(int FingerIndex, Vector2 StartPosition, Vector2 Position, Vector2 Delta = default, SceneObject? UIElement = null, SceneObject? Picked = null, float PinchDelta = 0, float TwistAngle = 0)
+public readonly record struct Gesture(
+    int FingerIndex,
+    Vector2 StartPosition,
+    Vector2 Position,
+    Vector2 Delta = default,
+    SceneObject? UIElement = null,
+    SceneObject? Picked = null,
+    float PinchDelta = 0,
+    float TwistAngle = 0
+)
 {
     public bool IsOverUI => UIElement is not null;
 }

@@ -36,7 +36,8 @@ public sealed class GestureRecognizer : Behaviour
     /// <summary>The fingers that it follows, the mouse included.</summary>
     public int TouchCount { get; private set; }
 
-    public bool IsFingerOverUI(int fingerIndex) => _fingers.ElementAtOrDefault(fingerIndex) is { Gesture.IsOverUI: true };
+    public bool IsFingerOverUI(int fingerIndex) =>
+        _fingers.ElementAtOrDefault(fingerIndex) is { Gesture.IsOverUI: true };
 
     /// <summary>Ends what the fingers are doing, and ignores each until it goes down again.</summary>
     public void ResetFingers()
@@ -95,8 +96,17 @@ public sealed class GestureRecognizer : Behaviour
             return;
 
         SceneObject? element = ElementAt(touch.Position);
-        var gesture = new Gesture(index, touch.Position, touch.Position, UIElement: element, Picked: element is null ? Pick(touch.Position) : null);
-        TrackedFinger finger = _fingers[index] = new TrackedFinger(touch.FingerId, gesture) { CanSwipe = HitsLetSwipeThrough() };
+        var gesture = new Gesture(
+            index,
+            touch.Position,
+            touch.Position,
+            UIElement: element,
+            Picked: element is null ? Pick(touch.Position) : null
+        );
+        TrackedFinger finger = _fingers[index] = new TrackedFinger(touch.FingerId, gesture)
+        {
+            CanSwipe = HitsLetSwipeThrough(),
+        };
         TouchCount++;
         Raise(finger, GestureKind.TouchStart, GestureKind.UIElementTouchDown);
         if (!finger.IsLifted)
@@ -105,7 +115,12 @@ public sealed class GestureRecognizer : Behaviour
 
     private void Follow(TrackedFinger finger, Touch touch)
     {
-        finger.Gesture = finger.Gesture with { Position = touch.Position, Delta = touch.Delta, UIElement = ElementAt(touch.Position) };
+        finger.Gesture = finger.Gesture with
+        {
+            Position = touch.Position,
+            Delta = touch.Delta,
+            UIElement = ElementAt(touch.Position),
+        };
         if (finger.CanSwipe)
             Recognize(finger);
         if (finger.IsLifted)
@@ -129,7 +144,10 @@ public sealed class GestureRecognizer : Behaviour
         bool hasMoved = Vector2.Distance(gesture.Position, gesture.StartPosition) > MoveThreshold;
         if (hasMoved && finger.Doing is Activity.Resting or Activity.LongTap)
             Switch(finger, gesture.Picked is null ? Activity.Swipe : Activity.Drag);
-        else if (finger is { Doing: Activity.Resting, CanTap: true } && Time.UnscaledNow - finger.DownTime >= LongTapSeconds)
+        else if (
+            finger is { Doing: Activity.Resting, CanTap: true }
+            && Time.UnscaledNow - finger.DownTime >= LongTapSeconds
+        )
             Switch(finger, Activity.LongTap);
 
         if (finger.Doing == Activity.LongTap || (finger.Doing != Activity.Resting && gesture.Delta != Vector2.Zero))
@@ -160,12 +178,18 @@ public sealed class GestureRecognizer : Behaviour
     /// <summary>To a swipe, UI that lets it through is not there.</summary>
     private Gesture Seen(TrackedFinger finger, Activity activity) =>
         activity == Activity.Swipe && finger.Gesture.IsOverUI && IsOpenToSwipes(finger.Gesture.Position)
-            ? finger.Gesture with { UIElement = null }
+            ? finger.Gesture with
+            {
+                UIElement = null,
+            }
             : finger.Gesture;
 
     private void Tap(Gesture gesture)
     {
-        bool isSecond = _lastTap is { } last && Time.UnscaledNow - last.Time <= DoubleTapSeconds && Vector2.Distance(last.Position, gesture.Position) <= 4 * MoveThreshold;
+        bool isSecond =
+            _lastTap is { } last
+            && Time.UnscaledNow - last.Time <= DoubleTapSeconds
+            && Vector2.Distance(last.Position, gesture.Position) <= 4 * MoveThreshold;
         _lastTap = isSecond ? null : (Time.UnscaledNow, gesture.Position);
         Gestures.Raise(isSecond ? GestureKind.DoubleTap : GestureKind.SimpleTap, gesture);
     }
@@ -211,13 +235,17 @@ public sealed class GestureRecognizer : Behaviour
 
     private bool IsOpenToSwipes(Vector2 position) => ElementAt(position) is null || HitsLetSwipeThrough();
 
-    private bool HitsLetSwipeThrough() => _hits.TrueForAll(static hit => Gestures.LetsSwipeThrough?.Invoke(hit) == true);
+    private bool HitsLetSwipeThrough() =>
+        _hits.TrueForAll(static hit => Gestures.LetsSwipeThrough?.Invoke(hit) == true);
 
     private SceneObject? Pick(Vector2 position)
     {
         foreach (Camera camera in PickingCameras)
         {
-            if (camera.IsAlive && Physics.Raycast(camera.ScreenPointToRay(position), out RaycastHit hit, layers: PickableLayers))
+            if (
+                camera.IsAlive
+                && Physics.Raycast(camera.ScreenPointToRay(position), out RaycastHit hit, layers: PickableLayers)
+            )
                 return hit.SceneObject;
         }
         return null;

@@ -79,7 +79,8 @@ public sealed class Joystick : Behaviour, IPressHandler, IReleaseHandler
 
     /// <summary>Whether a screen point lies in the area that was touched, or on a fixed stick itself.</summary>
     public bool IsOverArea(Vector2 screenPoint) =>
-        (IsDynamic ? _area.OrNull()?.Transform : Transform) is RectTransform area && area.ContainsScreenPoint(screenPoint, _camera);
+        (IsDynamic ? _area.OrNull()?.Transform : Transform) is RectTransform area
+        && area.ContainsScreenPoint(screenPoint, _camera);
 
     public void OnPress(PointerEvent pointer)
     {

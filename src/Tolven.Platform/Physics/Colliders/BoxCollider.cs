@@ -3,10 +3,18 @@ namespace Tolven.Platform;
 public sealed class BoxCollider : Collider
 {
     [Stored]
-    public Vector3 Center { get; set => Reshape(ref field, value); }
+    public Vector3 Center
+    {
+        get;
+        set => Reshape(ref field, value);
+    }
 
     [Stored]
-    public Vector3 Size { get; set => Reshape(ref field, value); } = Vector3.One;
+    public Vector3 Size
+    {
+        get;
+        set => Reshape(ref field, value);
+    } = Vector3.One;
 
     /// <summary>Corner 0 is the least; bits 0, 1 and 2 of a corner's number step along x, y and z.</summary>
     internal static Vector3 CornerOf(Bounds box, int corner) =>

@@ -4,11 +4,19 @@ public class CapsuleCollider : RoundCollider
 {
     /// <summary>From tip to tip.</summary>
     [Stored]
-    public float Height { get; set => Reshape(ref field, value); } = 2;
+    public float Height
+    {
+        get;
+        set => Reshape(ref field, value);
+    } = 2;
 
     /// <summary>The local axis that it lies along: 0, 1 or 2 for x, y or z.</summary>
     [Stored]
-    public int Direction { get; set => Reshape(ref field, Math.Clamp(value, 0, 2)); } = 1;
+    public int Direction
+    {
+        get;
+        set => Reshape(ref field, Math.Clamp(value, 0, 2));
+    } = 1;
 
     private protected sealed override Bounds Fit(Hull hull)
     {

@@ -57,7 +57,12 @@ public sealed class CharacterController : CapsuleCollider
         using var borrowed = ListPool<int>.Borrow(out List<int> pieces);
         foreach (Collider other in Physics.Colliders)
         {
-            if (other.IsTrigger || !other.IsSolid || !other.Bounds.Intersects(Bounds) || other.Transform.IsChildOf(Transform))
+            if (
+                other.IsTrigger
+                || !other.IsSolid
+                || !other.Bounds.Intersects(Bounds)
+                || other.Transform.IsChildOf(Transform)
+            )
                 continue;
 
             pieces.Clear();
@@ -77,7 +82,10 @@ public sealed class CharacterController : CapsuleCollider
     private Vector3 Escape(Hull obstacle, Vector3 point, Vector3 wayOut)
     {
         bool isGround = Vector3.Angle(wayOut, Vector3.Up) <= MathF.Min(SlopeLimit, 85);
-        bool isStep = wayOut.Y > 0.3f && obstacle.Bounds.Max.Y - point.Y < Physics.SurfaceTolerance * 10 && point.Y - Bounds.Min.Y <= StepOffset;
+        bool isStep =
+            wayOut.Y > 0.3f
+            && obstacle.Bounds.Max.Y - point.Y < Physics.SurfaceTolerance * 10
+            && point.Y - Bounds.Min.Y <= StepOffset;
         if (isGround || isStep)
         {
             Touching |= CollisionSides.Below;

@@ -13,7 +13,11 @@ public abstract class Collider : Behaviour
 
     /// <summary>A trigger stops nothing; it tells each <see cref="ITriggerHandler"/> on the two objects of overlaps.</summary>
     [Stored]
-    public bool IsTrigger { get; set => Reshape(ref field, value); }
+    public bool IsTrigger
+    {
+        get;
+        set => Reshape(ref field, value);
+    }
 
     /// <summary>The box around the shape, in world space.</summary>
     public Bounds Bounds
@@ -71,7 +75,10 @@ public abstract class Collider : Behaviour
         hit = default;
         if (!IsActiveAndEnabled || !HasShape || !MayReach(ray, maxDistance))
             return false;
-        if (!Intersect(ray, maxDistance, out float distance, out Vector3 normal) || !(distance >= -Physics.SurfaceTolerance && distance <= maxDistance))
+        if (
+            !Intersect(ray, maxDistance, out float distance, out Vector3 normal)
+            || !(distance >= -Physics.SurfaceTolerance && distance <= maxDistance)
+        )
             return false;
 
         distance = MathF.Max(distance, 0);

@@ -57,7 +57,16 @@ internal sealed class Hull : ISupportMappable
     /// <summary>Where this has sunk into another hull, and the way out.</summary>
     public bool IsSunkIn(Hull other, out Vector3 point, out Vector3 wayOut, out float depth)
     {
-        bool sunk = NarrowPhase.Collision(other, this, JQuaternion.Identity, JVector.Zero, out JVector onOther, out _, out JVector normal, out depth);
+        bool sunk = NarrowPhase.Collision(
+            other,
+            this,
+            JQuaternion.Identity,
+            JVector.Zero,
+            out JVector onOther,
+            out _,
+            out JVector normal,
+            out depth
+        );
         (point, wayOut) = (onOther.FromSolver(), normal.FromSolver());
         return sunk && depth > 0;
     }

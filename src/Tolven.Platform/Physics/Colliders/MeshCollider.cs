@@ -31,7 +31,11 @@ public sealed class MeshCollider : Collider
 
     /// <summary>Wraps the mesh in its convex hull, as any mesh on a <see cref="Rigidbody"/> is for contacts.</summary>
     [Stored]
-    public bool Convex { get; set => Reshape(ref field, value); }
+    public bool Convex
+    {
+        get;
+        set => Reshape(ref field, value);
+    }
 
     internal override bool HasShape => _tree is not null || Mesh is { VertexCount: > 0 };
 
@@ -78,12 +82,24 @@ public sealed class MeshCollider : Collider
     {
         if (Convex)
         {
-            bool entered = NarrowPhase.RayCast(Hull, ray.Origin.ToSolver(), ray.Direction.ToSolver(), out distance, out JVector outward);
+            bool entered = NarrowPhase.RayCast(
+                Hull,
+                ray.Origin.ToSolver(),
+                ray.Direction.ToSolver(),
+                out distance,
+                out JVector outward
+            );
             normal = outward.FromSolver();
             return entered && normal != Vector3.Zero;
         }
 
-        bool hit = Tree!.Raycast(_worldToLocal.TransformPoint(ray.Origin), _worldToLocal.TransformVector(ray.Direction), maxDistance, out distance, out normal);
+        bool hit = Tree!.Raycast(
+            _worldToLocal.TransformPoint(ray.Origin),
+            _worldToLocal.TransformVector(ray.Direction),
+            maxDistance,
+            out distance,
+            out normal
+        );
         normal = _normalToWorld.TransformVector(normal).Normalized;
         return hit;
     }
@@ -91,7 +107,10 @@ public sealed class MeshCollider : Collider
     private static TriangleTree TreeOf(Mesh mesh)
     {
         if (!Trees.TryGetValue(mesh, out SharedTree? shared) || shared.Revision != mesh.Revision)
-            Trees.AddOrUpdate(mesh, shared = new SharedTree(new TriangleTree(mesh.Positions, mesh.Indices), mesh.Revision));
+            Trees.AddOrUpdate(
+                mesh,
+                shared = new SharedTree(new TriangleTree(mesh.Positions, mesh.Indices), mesh.Revision)
+            );
         return shared.Tree;
     }
 

@@ -19,7 +19,11 @@ internal sealed class TriangleTree
     {
         _triangles = new Triangle[indices.Length / 3];
         for (int i = 0; i < _triangles.Length; i++)
-            _triangles[i] = new((Simd)vertices[indices[3 * i]], (Simd)vertices[indices[3 * i + 1]], (Simd)vertices[indices[3 * i + 2]]);
+            _triangles[i] = new(
+                (Simd)vertices[indices[3 * i]],
+                (Simd)vertices[indices[3 * i + 1]],
+                (Simd)vertices[indices[3 * i + 2]]
+            );
 
         // Halving leaves at least two triangles in a leaf.
         _nodes = new Node[_triangles.Length + 1];
@@ -108,7 +112,10 @@ internal sealed class TriangleTree
             return index;
 
         Simd size = max - min;
-        int axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
+        int axis =
+            size.X >= size.Y && size.X >= size.Z ? 0
+            : size.Y >= size.Z ? 1
+            : 2;
         for (int i = 0; i < count; i++)
             keys[i] = (triangles[i].Min + triangles[i].Max)[axis];
         keys.AsSpan(0, count).Sort(triangles);
@@ -155,7 +162,10 @@ internal sealed class TriangleTree
             float v = -Simd.Dot(B - A, turned) / facing;
             float at = Simd.Dot(offset, normal) / facing;
             distance = MathF.Max(at, 0);
-            return u >= -EdgeTolerance && v >= -EdgeTolerance && u + v <= 1 + EdgeTolerance && at >= -Physics.SurfaceTolerance;
+            return u >= -EdgeTolerance
+                && v >= -EdgeTolerance
+                && u + v <= 1 + EdgeTolerance
+                && at >= -Physics.SurfaceTolerance;
         }
     }
 }

@@ -31,7 +31,16 @@ public sealed class CharacterJoint : Behaviour
         Rigidbody? own = GetComponent<Rigidbody>();
         RigidBody? body = own?.Solver;
         RigidBody? other = ConnectedBody is null ? body?.World.NullBody : ConnectedBody.Solver;
-        var settings = new Settings(body, other, own?.ShapeVersion + (ConnectedBody?.ShapeVersion ?? 0), Anchor, TwistAxis, LowTwistLimit, HighTwistLimit, SwingLimit);
+        var settings = new Settings(
+            body,
+            other,
+            own?.ShapeVersion + (ConnectedBody?.ShapeVersion ?? 0),
+            Anchor,
+            TwistAxis,
+            LowTwistLimit,
+            HighTwistLimit,
+            SwingLimit
+        );
         if (settings == _built)
             return;
 
@@ -40,8 +49,13 @@ public sealed class CharacterJoint : Behaviour
         if (body is null || other is null || body == other)
             return;
 
-        var axis = (TwistAxis == Vector3.Zero ? Transform.Right : Transform.TransformDirection(TwistAxis.Normalized)).ToSolver();
-        var twist = AngularLimit.FromDegree(Math.Clamp(MathF.Min(LowTwistLimit, HighTwistLimit), -180, 180), Math.Clamp(MathF.Max(LowTwistLimit, HighTwistLimit), -180, 180));
+        var axis = (
+            TwistAxis == Vector3.Zero ? Transform.Right : Transform.TransformDirection(TwistAxis.Normalized)
+        ).ToSolver();
+        var twist = AngularLimit.FromDegree(
+            Math.Clamp(MathF.Min(LowTwistLimit, HighTwistLimit), -180, 180),
+            Math.Clamp(MathF.Max(LowTwistLimit, HighTwistLimit), -180, 180)
+        );
         Add<BallSocket>(other, body).Initialize(Transform.TransformPoint(Anchor).ToSolver());
         if (SwingLimit <= 0)
         {
@@ -77,5 +91,14 @@ public sealed class CharacterJoint : Behaviour
         _built = null;
     }
 
-    private readonly record struct Settings(RigidBody? Body, RigidBody? Other, int? ShapeVersion, Vector3 Anchor, Vector3 Axis, float Low, float High, float Swing);
+    private readonly record struct Settings(
+        RigidBody? Body,
+        RigidBody? Other,
+        int? ShapeVersion,
+        Vector3 Anchor,
+        Vector3 Axis,
+        float Low,
+        float High,
+        float Swing
+    );
 }

@@ -17,7 +17,8 @@ internal sealed class HullShape : RigidBodyShape
         UpdateWorldBoundingBox();
     }
 
-    public override void SupportMap(in JVector direction, out JVector result) => _hull.SupportMap(direction, out result);
+    public override void SupportMap(in JVector direction, out JVector result) =>
+        _hull.SupportMap(direction, out result);
 
     public override void GetCenter(out JVector point) => _hull.GetCenter(out point);
 }

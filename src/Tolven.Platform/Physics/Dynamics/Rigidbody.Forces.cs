@@ -9,7 +9,8 @@ public enum ForceMode
 
 public sealed partial class Rigidbody
 {
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForceAtPosition(force, WorldCenterOfMass, mode);
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
+        AddForceAtPosition(force, WorldCenterOfMass, mode);
 
     /// <summary>Pushes at a point in world space, which also turns the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
@@ -23,7 +24,13 @@ public sealed partial class Rigidbody
     /// Pushes away from a blast, fading to nothing at its radius; a radius of 0 does not fade. <paramref name="lift"/>
     /// makes the blast seem so much lower, which throws things up.
     /// </summary>
-    public void AddExplosionForce(float force, Vector3 origin, float radius, float lift = 0, ForceMode mode = ForceMode.Force)
+    public void AddExplosionForce(
+        float force,
+        Vector3 origin,
+        float radius,
+        float lift = 0,
+        ForceMode mode = ForceMode.Force
+    )
     {
         Vector3 away = WorldCenterOfMass - origin;
         float strength = radius > 0 ? Scalar.Clamp01(1 - away.Length / radius) : 1;

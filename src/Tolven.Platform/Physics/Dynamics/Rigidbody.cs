@@ -41,17 +41,33 @@ public sealed partial class Rigidbody : Behaviour
     private float _reach;
 
     [Stored]
-    public float Mass { get; set => Change(ref field, MathF.Max(value, MinMass)); } = 1;
+    public float Mass
+    {
+        get;
+        set => Change(ref field, MathF.Max(value, MinMass));
+    } = 1;
 
     [Stored]
-    public bool UseGravity { get; set => Change(ref field, value); } = true;
+    public bool UseGravity
+    {
+        get;
+        set => Change(ref field, value);
+    } = true;
 
     /// <summary>Only its transform moves it; other bodies still run into it.</summary>
     [Stored]
-    public bool IsKinematic { get; set => Change(ref field, value); }
+    public bool IsKinematic
+    {
+        get;
+        set => Change(ref field, value);
+    }
 
     [Stored]
-    public FrozenAxes Frozen { get; set => Change(ref field, value); }
+    public FrozenAxes Frozen
+    {
+        get;
+        set => Change(ref field, value);
+    }
 
     [Stored]
     public bool DetectCollisions
@@ -66,7 +82,11 @@ public sealed partial class Rigidbody : Behaviour
 
     /// <summary>Keeps a fast body from passing through thin things between two steps.</summary>
     [Stored]
-    public bool ContinuousCollisions { get; set => Change(ref field, value); } = true;
+    public bool ContinuousCollisions
+    {
+        get;
+        set => Change(ref field, value);
+    } = true;
 
     public Vector3 Position => Transform.Position;
 
@@ -198,10 +218,16 @@ public sealed partial class Rigidbody : Behaviour
     {
         _shapesStale = false;
         ShapeVersion++;
-        Hull[] hulls = [.. Physics.Colliders.Where(c => c.Body == this && c.IsSolid && !c.IsTrigger).Select(c => c.Hull)];
+        Hull[] hulls =
+        [
+            .. Physics.Colliders.Where(c => c.Body == this && c.IsSolid && !c.IsTrigger).Select(c => c.Hull),
+        ];
         Vector3 center = CenterOf(hulls) ?? Position;
         _centerOfMass = Quaternion.Inverse(Transform.Rotation) * (center - Position);
-        _reach = hulls.Select(hull => Vector3.Distance(hull.Bounds.Center, center) + hull.Bounds.Extents.Length).DefaultIfEmpty().Max();
+        _reach = hulls
+            .Select(hull => Vector3.Distance(hull.Bounds.Center, center) + hull.Bounds.Extents.Length)
+            .DefaultIfEmpty()
+            .Max();
 
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
         FollowTransform(body);

@@ -19,7 +19,12 @@ internal static class Simulation
 
     public static RigidBody Add(Rigidbody body)
     {
-        _world ??= new SolverWorld { SubstepCount = 3, SolverIterations = (8, 4), BroadPhaseFilter = new JointedBodiesPass() };
+        _world ??= new SolverWorld
+        {
+            SubstepCount = 3,
+            SolverIterations = (8, 4),
+            BroadPhaseFilter = new JointedBodiesPass(),
+        };
         _scenery ??= new Scenery(_world);
         Bodies.Add(body);
         _attachmentsStale = true;
