@@ -13,10 +13,13 @@ public enum PixelFormat
 }
 
 /// <summary>The shape of a texture's storage.</summary>
-public readonly record struct TextureLayout(int Width, int Height, PixelFormat Format)
+public readonly record struct TextureShape(int Width, int Height, PixelFormat Format)
 {
     public bool HasMipmaps { get; init; }
     public bool IsCube { get; init; }
+
+    /// <summary>Whether it is drawn into, not uploaded.</summary>
+    public bool IsTarget { get; init; }
     public int Samples { get; init; } = 1;
 
     /// <summary>Whether a depth texture also holds a stencil.</summary>
@@ -32,11 +35,11 @@ public readonly record struct Sampling(
     bool CompareDepth
 );
 
-/// <summary>A texture in a device's memory. It starts as transparent black, or at the far plane.</summary>
-public abstract class GpuTexture(IGraphicsDevice device, TextureLayout layout)
+/// <summary>A texture in a device's memory. A target starts as transparent black, or at the far plane.</summary>
+public abstract class GpuTexture(IGraphicsDevice device, TextureShape layout)
     : GpuResource(device, 4L * layout.Width * layout.Height * layout.Samples)
 {
-    public TextureLayout Layout { get; } = layout;
+    public TextureShape Layout { get; } = layout;
 
     /// <summary>Takes some whole rows out of all the pixels; a cube has its six faces in turn.</summary>
     public abstract void Upload(ReadOnlySpan<Color32> pixels, PixelRect rows);

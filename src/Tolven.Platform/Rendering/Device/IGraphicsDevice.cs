@@ -12,7 +12,7 @@ public interface IGraphicsDevice
     /// <exception cref="ShaderException">The source does not compile or link.</exception>
     GpuProgram CreateProgram(string vertexSource, string fragmentSource);
 
-    GpuTexture CreateTexture(in TextureLayout layout);
+    GpuTexture CreateTexture(in TextureShape layout);
 
     GpuMesh CreateMesh();
 

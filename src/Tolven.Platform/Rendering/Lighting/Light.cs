@@ -30,7 +30,7 @@ public sealed class Light : Behaviour
     public float ShadowBias = 1;
 
     /// <summary>Null follows the quality settings.</summary>
-    public ShadowResolution? ShadowResolution { get; set; }
+    public ShadowResolution? ShadowResolution;
 
     internal static List<Light> Active { get; } = [];
 

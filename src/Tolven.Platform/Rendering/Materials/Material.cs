@@ -16,7 +16,7 @@ public sealed partial class Material : Asset
     public Material(Shader? shader)
     {
         Shader = shader;
-        Name = shader?.FullName ?? "";
+        Name = shader?.Name ?? "";
     }
 
     /// <summary>A copy, of the same name.</summary>

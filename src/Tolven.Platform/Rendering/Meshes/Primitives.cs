@@ -27,8 +27,9 @@ public static class Primitives
 
     private static readonly Mesh?[] Meshes = new Mesh?[Enum.GetValues<Primitive>().Length];
 
-    /// <summary>The one shared mesh of a shape.</summary>
-    public static Mesh MeshOf(Primitive shape) => Meshes[(int)shape].OrNull() ?? (Meshes[(int)shape] = Build(shape));
+    /// <summary>The one shared mesh of a shape. Content knows it as "builtin:Meshes/Cube".</summary>
+    public static Mesh MeshOf(Primitive shape) =>
+        Meshes[(int)shape].OrNull() ?? (Meshes[(int)shape] = Builtin.Load<Mesh>($"Meshes/{shape}")!);
 
     /// <summary>A new scene object that draws the shape in the default material.</summary>
     public static SceneObject Create(Primitive shape)
@@ -51,7 +52,7 @@ public static class Primitives
         mesh.SetIndices([0, 1, 2, 0, 2, 3]);
     }
 
-    private static Mesh Build(Primitive shape)
+    internal static Mesh Build(Primitive shape)
     {
         var builder = new Builder();
         switch (shape)

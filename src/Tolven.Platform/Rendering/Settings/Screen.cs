@@ -6,8 +6,6 @@ namespace Tolven.Platform;
 /// </summary>
 public static class Screen
 {
-    private const float DefaultDpi = 160;
-
     private static Vector2 _scale = Vector2.One;
     private static RenderTexture? _picture;
 
@@ -19,11 +17,8 @@ public static class Screen
 
     public static int WindowHeight { get; private set; } = 720;
 
-    /// <summary>The window's pixels to the inch, as the device profile has it.</summary>
-    public static float WindowDpi { get; set; } = DefaultDpi;
-
-    /// <summary>The picture's pixels to the inch.</summary>
-    public static float Dpi => WindowDpi * _scale.Y;
+    /// <summary>The picture's pixels to the inch; the window has the device profile's.</summary>
+    public static float Dpi => Device.Profile.Density * _scale.Y;
 
     /// <summary>The part of the window that no notch or rounded corner covers, in fractions of it.</summary>
     public static Rect SafePart { get; set; } = new(0, 0, 1, 1);
@@ -71,7 +66,7 @@ public static class Screen
     {
         _scale = Vector2.One;
         SafePart = new Rect(0, 0, 1, 1);
-        WindowDpi = DefaultDpi;
+
         KeepAwake = false;
         SetWindowSize(1280, 720);
         _picture?.Free();

@@ -1,26 +1,14 @@
 namespace Tolven.Platform;
 
-/// <summary>The shaders that travel inside the assemblies, by the names that they declare.</summary>
+/// <summary>The shaders of the built-in content, by the names that they declare.</summary>
 internal static class BuiltinShaders
 {
-    private static readonly Dictionary<string, Shader> Kept = [];
+    private static readonly Lazy<ILookup<string?, string>> Paths = new(() =>
+        Builtin
+            .Library.Files.Where(file => ShaderImporter.IsShaderFile(file.Path))
+            .ToLookup(file => ShaderParser.DeclaredName(file.Read()), file => file.Path)
+    );
 
-    public static Shader? Find(string name)
-    {
-        if (Kept.GetValueOrDefault(name) is { IsAlive: true } kept)
-            return kept;
-        foreach (string resource in typeof(Shader).Assembly.GetManifestResourceNames())
-        {
-            string path = resource["Builtin/".Length..];
-            if (path.EndsWith(".shader") && ReadText(path) is { } text && text.Contains($"@shader {name}\n"))
-                return Kept[name] = Shader.Parse(text, path);
-        }
-        return null;
-    }
-
-    public static string? ReadText(string path)
-    {
-        using Stream? stream = typeof(Shader).Assembly.GetManifestResourceStream("Builtin/" + path);
-        return stream is null ? null : new StreamReader(stream).ReadToEnd();
-    }
+    public static Shader? Find(string name) =>
+        Paths.Value[name].FirstOrDefault() is { } path ? Builtin.Load<Shader>(path) : null;
 }

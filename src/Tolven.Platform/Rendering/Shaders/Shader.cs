@@ -14,7 +14,7 @@ public sealed class Shader : Asset
     public static ShaderGlobals Globals { get; } = new();
 
     /// <summary>The name that the source declares, and that <see cref="Find"/> knows it by.</summary>
-    public string FullName => Source.Name;
+    public override string Name => Source.Name;
 
     public int RenderQueue => Source.Queue;
 
@@ -39,7 +39,7 @@ public sealed class Shader : Asset
     /// <summary>The passes of the best level of detail allowed.</summary>
     internal ShaderPass[] Passes => Source.LevelFor(MaximumLevel).Passes;
 
-    /// <summary>A loaded or built-in shader by its declared name, or null.</summary>
+    /// <summary>A shader by its declared name, from what is loaded, the open bundles or the built-in content; else null.</summary>
     public static Shader? Find(string name)
     {
         lock (Loaded)
@@ -47,20 +47,23 @@ public sealed class Shader : Asset
             if (Loaded.TryGetValue(name, out var known) && known.TryGetTarget(out Shader? shader) && shader.IsAlive)
                 return shader;
         }
-        return BuiltinShaders.Find(name);
+        return FindInBundles(name) ?? BuiltinShaders.Find(name);
     }
 
     /// <summary>Makes a shader from source, which may include the built-in files.</summary>
     /// <exception cref="InvalidDataException">A directive is malformed. The GLSL is checked at the first draw.</exception>
     public static Shader Parse(string text, string fileName = "shader")
     {
-        var shader = new Shader { Text = ShaderIncludes.Expand(text, fileName, _ => null) };
-        shader.Name = shader.FullName;
-        return shader;
+        return new Shader { Text = ShaderIncludes.Expand(text, fileName, name => Builtin.Library.Find(name)?.Read()) };
     }
 
     public string GetTag(string tag) => Source.Tags.GetValueOrDefault(tag, "");
 
     /// <summary>The index of a named pass, or -1.</summary>
     public int FindPass(string name) => Array.FindIndex(Passes, pass => pass.Name == name);
+
+    private static Shader? FindInBundles(string name) =>
+        Bundle
+            .All.SelectMany(bundle => bundle.AssetNames.Where(ShaderImporter.IsShaderFile).Select(bundle.Load<Shader>))
+            .FirstOrDefault(shader => shader?.Name == name);
 }

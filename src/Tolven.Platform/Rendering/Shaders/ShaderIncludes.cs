@@ -7,11 +7,11 @@ namespace Tolven.Platform;
 internal static partial class ShaderIncludes
 {
     public const string OriginMark = "@origin";
-    private const string BuiltinFolder = "Shaders/Include/";
+
     private const int MaxDepth = 16;
 
-    /// <param name="readNearby">Gives a file by its path from the shader's folder, or null.</param>
-    public static string Expand(string text, string fileName, Func<string, string?> readNearby)
+    /// <param name="readFile">Gives an included file by its name, or null.</param>
+    public static string Expand(string text, string fileName, Func<string, byte[]?> readFile)
     {
         var output = new StringBuilder();
         Append(text, fileName, depth: 0);
@@ -32,11 +32,10 @@ internal static partial class ShaderIncludes
                 string name = include.Groups[1].Value;
                 if (depth == MaxDepth)
                     throw new InvalidDataException($"{file}:{i + 1}: \"{name}\" includes itself.");
-                string included =
-                    readNearby(name)
-                    ?? BuiltinShaders.ReadText(BuiltinFolder + name)
+                byte[] included =
+                    readFile(name)
                     ?? throw new InvalidDataException($"{file}:{i + 1}: there is no file \"{name}\" to include.");
-                Append(included, name, depth + 1);
+                Append(TextAsset.Decode(included), name, depth + 1);
                 output.Append($"{OriginMark} {i + 2} {file}\n");
             }
         }

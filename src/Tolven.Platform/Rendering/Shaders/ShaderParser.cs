@@ -26,6 +26,17 @@ internal sealed class ShaderParser
 
     public static ShaderSource Parse(string text) => new ShaderParser().Read(text);
 
+    /// <summary>The name in a file's "@shader" line, found without reading its includes.</summary>
+    public static string? DeclaredName(byte[] file) =>
+        TextAsset
+            .Decode(file)
+            .Split('\n')
+            .Select(WithoutComment)
+            .FirstOrDefault(line => line.StartsWith("@shader ", StringComparison.Ordinal))
+            ?["@shader ".Length..].Trim();
+
+    private static string WithoutComment(string line) => line.Split("//")[0].Trim();
+
     private ShaderSource Read(string text)
     {
         foreach (string line in text.Split('\n'))
@@ -33,7 +44,7 @@ internal sealed class ShaderParser
             try
             {
                 if (line.AsSpan().TrimStart().StartsWith('@'))
-                    ReadDirective(line.Split("//")[0].Trim());
+                    ReadDirective(WithoutComment(line));
                 else
                     _section.Add(new ShaderLine(line, _file, _line));
             }

@@ -46,7 +46,7 @@ public abstract class PixelTexture : Texture
         if (_changed.IsEmpty && _onDevice is { IsUsable: true })
             return _onDevice;
 
-        var layout = new TextureLayout(Width, Height, HasAlpha ? PixelFormat.Rgba32 : PixelFormat.Rgb24)
+        var layout = new TextureShape(Width, Height, HasAlpha ? PixelFormat.Rgba32 : PixelFormat.Rgb24)
         {
             HasMipmaps = HasMipmaps,
             IsCube = this is CubeTexture,

@@ -92,8 +92,9 @@ public sealed class RenderTexture : Texture
         storage is { IsUsable: true }
             ? storage
             : storage = device.CreateTexture(
-                new TextureLayout(Width, Height, format)
+                new TextureShape(Width, Height, format)
                 {
+                    IsTarget = true,
                     Samples = Math.Clamp(Samples, 1, device.MaxSamples),
                     HasStencil = DepthBits > 16,
                 }

@@ -1,0 +1,146 @@
+using Silk.NET.OpenGL;
+using PixelFormat = Tolven.Platform.PixelFormat;
+
+namespace Tolven.Desktop;
+
+/// <summary>A texture. A multisampled one is drawn into a buffer beside it, which is resolved when it is next read.</summary>
+internal sealed unsafe class GlTexture : GpuTexture
+{
+    private readonly GlDevice _device;
+
+    public GlTexture(GlDevice device, TextureShape layout)
+        : base(device, layout)
+    {
+        _device = device;
+        Id = Gl.GenTexture();
+        device.BindForEditing(this);
+        (GLEnum stored, GLEnum format, GLEnum type) = Formats(layout);
+        for (int face = 0; face < Faces; face++)
+            Gl.TexImage2D(Face(face), 0, (int)stored, (uint)layout.Width, (uint)layout.Height, 0, format, type, null);
+
+        if (layout.Samples > 1)
+        {
+            Gl.BindRenderbuffer(GLEnum.Renderbuffer, SampleBuffer = Gl.GenRenderbuffer());
+            Gl.RenderbufferStorageMultisample(
+                GLEnum.Renderbuffer,
+                (uint)layout.Samples,
+                stored,
+                (uint)layout.Width,
+                (uint)layout.Height
+            );
+        }
+        if (layout.IsTarget)
+            device.Wipe(this);
+    }
+
+    public uint Id { get; }
+
+    public uint SampleBuffer { get; }
+
+    public bool NeedsResolve { get; set; }
+
+    public Sampling? Sampling { get; private set; }
+
+    public GLEnum Kind => Layout.IsCube ? GLEnum.TextureCubeMap : GLEnum.Texture2D;
+
+    public PixelRect Area => new(0, 0, Layout.Width, Layout.Height);
+
+    private GL Gl => _device.Gl;
+
+    private int Faces => Layout.IsCube ? 6 : 1;
+
+    public override void Upload(ReadOnlySpan<Color32> pixels, PixelRect rows)
+    {
+        _device.BindForEditing(this);
+        for (int face = 0; face < Faces && !rows.IsEmpty; face++)
+        {
+            ReadOnlySpan<Color32> part = pixels.Slice(
+                (face * Layout.Height + rows.Y) * Layout.Width,
+                rows.Height * Layout.Width
+            );
+            Gl.TexSubImage2D(
+                Face(face),
+                0,
+                0,
+                rows.Y,
+                (uint)Layout.Width,
+                (uint)rows.Height,
+                GLEnum.Rgba,
+                GLEnum.UnsignedByte,
+                part
+            );
+        }
+        if (!Layout.HasMipmaps)
+            return;
+
+        // Mipmaps are made from the base level, which the quality settings may have moved.
+        Set(GLEnum.TextureBaseLevel, 0);
+        Gl.GenerateMipmap(Kind);
+        Sampling = null;
+    }
+
+    /// <summary>The texture must be bound to the active unit.</summary>
+    public void SetSampling(in Sampling sampling)
+    {
+        if (Sampling == sampling)
+            return;
+        Sampling = sampling;
+
+        GLEnum magnify = sampling.Filter == TextureFilter.Point ? GLEnum.Nearest : GLEnum.Linear;
+        GLEnum minify = (Layout.HasMipmaps, sampling.Filter) switch
+        {
+            (false, _) => magnify,
+            (_, TextureFilter.Point) => GLEnum.NearestMipmapNearest,
+            (_, TextureFilter.Bilinear) => GLEnum.LinearMipmapNearest,
+            _ => GLEnum.LinearMipmapLinear,
+        };
+        GLEnum wrap = sampling.Wrap switch
+        {
+            TextureWrap.Clamp => GLEnum.ClampToEdge,
+            TextureWrap.Mirror => GLEnum.MirroredRepeat,
+            _ => GLEnum.Repeat,
+        };
+        Set(GLEnum.TextureMagFilter, (int)magnify);
+        Set(GLEnum.TextureMinFilter, (int)minify);
+        Set(GLEnum.TextureWrapS, (int)wrap);
+        Set(GLEnum.TextureWrapT, (int)wrap);
+        Set(
+            GLEnum.TextureBaseLevel,
+            Math.Clamp(sampling.FirstMipmap, 0, int.Log2(Math.Max(Layout.Width, Layout.Height)))
+        );
+        Set(GLEnum.TextureCompareMode, (int)(sampling.CompareDepth ? GLEnum.CompareRefToTexture : GLEnum.None));
+        if (_device.MaxAnisotropy > 1)
+            Set(GLEnum.TextureMaxAnisotropy, Math.Clamp(sampling.Anisotropy, 1, _device.MaxAnisotropy));
+    }
+
+    protected override void Free()
+    {
+        _device.Forget(this);
+        Gl.DeleteTexture(Id);
+        Gl.DeleteRenderbuffer(SampleBuffer);
+    }
+
+    private static (GLEnum Stored, GLEnum Format, GLEnum Type) Formats(TextureShape layout) =>
+        layout.Format switch
+        {
+            PixelFormat.Depth when layout.HasStencil => (
+                GLEnum.Depth24Stencil8,
+                GLEnum.DepthStencil,
+                GLEnum.UnsignedInt248
+            ),
+            PixelFormat.Depth => (GLEnum.DepthComponent24, GLEnum.DepthComponent, GLEnum.UnsignedInt),
+            PixelFormat.Rgb24 => Color(GLEnum.Rgb8),
+            PixelFormat.Rgb10A2 => Color(GLEnum.Rgb10A2),
+            PixelFormat.RgbaHalf => Color(GLEnum.Rgba16f),
+            PixelFormat.R8 => Color(GLEnum.R8),
+            PixelFormat.RHalf => Color(GLEnum.R16f),
+            PixelFormat.RFloat => Color(GLEnum.R32f),
+            _ => Color(GLEnum.Rgba8),
+        };
+
+    private static (GLEnum, GLEnum, GLEnum) Color(GLEnum stored) => (stored, GLEnum.Rgba, GLEnum.UnsignedByte);
+
+    private GLEnum Face(int face) => Layout.IsCube ? GLEnum.TextureCubeMapPositiveX + face : GLEnum.Texture2D;
+
+    private void Set(GLEnum parameter, int value) => Gl.TexParameter(Kind, parameter, value);
+}
