@@ -1,0 +1,48 @@
+namespace Tolven.Scripting;
+
+public sealed partial class LuaState
+{
+    /// <summary>The schema and options that "pb" and "pbnew" share.</summary>
+    public MessageCodec Messages => field ??= new MessageCodec(this);
+
+    /// <summary>
+    /// Opens "pb", "pbnew", "struct", "lsqlite3", "lpeg", "cjson" or "cjson.safe", for <c>require</c> and (all but the
+    /// last) as a global. The global of "lsqlite3" is <c>sqlite3</c>.
+    /// </summary>
+    public void OpenModule(string name)
+    {
+        switch (name)
+        {
+            case "pb":
+                AddModule(name, name, new PbModule(Messages).Functions);
+                break;
+            case "pbnew":
+                AddModule(name, name, new PbModule(Messages).FunctionsById);
+                break;
+            case "struct":
+                AddModule(name, name, StructModule.Functions);
+                break;
+            case "lsqlite3":
+                AddModule(name, "sqlite3", new SqliteModule(this).Functions);
+                Base.Run("sqlite", GetTable("sqlite3"));
+                break;
+            default:
+                Base.Helper("openNative").Call(name, name.Contains('.') ? null : name);
+                break;
+        }
+    }
+
+    /// <summary>Lets an installed C module, such as "socket.core" or "mime.core", load at its first <c>require</c>.</summary>
+    public void PreloadModule(string name) => Base.Helper("preloadNative").Call(name);
+
+    private void AddModule(string name, string global, (string Name, LuaCallback Body)[] functions)
+    {
+        using LuaTable module = NewTable();
+        foreach ((string key, LuaCallback body) in functions)
+        {
+            using LuaFunction function = NewFunction($"{global}.{key}", body);
+            module.Set(key, function);
+        }
+        Base.Helper("addModule").Call(name, module, global);
+    }
+}

@@ -1,0 +1,65 @@
+namespace Tolven.Scripting;
+
+internal enum Int64Style
+{
+    Number,
+    Text,
+    HexText,
+}
+
+internal enum DefaultsStyle
+{
+    /// <summary>Filled in for proto3, and left nil for proto2.</summary>
+    Automatic,
+    None,
+    Filled,
+    Metatable,
+}
+
+/// <summary>What <c>pb.option</c> sets.</summary>
+internal sealed class CodecOptions
+{
+    public bool EnumsAsNames { get; private set; } = true;
+    public Int64Style Int64 { get; private set; }
+    public DefaultsStyle Defaults { get; private set; }
+    public bool EncodeDefaults { get; private set; }
+    public bool AlwaysMakeLists { get; private set; }
+
+    public void Apply(string option)
+    {
+        switch (option)
+        {
+            case "enum_as_name" or "enum_as_value":
+                EnumsAsNames = option == "enum_as_name";
+                break;
+            case "encode_default_values" or "no_encode_default_values":
+                EncodeDefaults = !option.StartsWith("no_");
+                break;
+            case "decode_default_array" or "no_decode_default_array":
+                AlwaysMakeLists = !option.StartsWith("no_");
+                break;
+            case "encode_order" or "no_encode_order":
+                // Fields are always written in order, which satisfies both.
+                break;
+            case "int64_as_number":
+                Int64 = Int64Style.Number;
+                break;
+            case "int64_as_string":
+                Int64 = Int64Style.Text;
+                break;
+            case "int64_as_hexstring":
+                Int64 = Int64Style.HexText;
+                break;
+            default:
+                Defaults = option switch
+                {
+                    "auto_default_values" => DefaultsStyle.Automatic,
+                    "no_default_values" => DefaultsStyle.None,
+                    "use_default_values" => DefaultsStyle.Filled,
+                    "use_default_metatable" => DefaultsStyle.Metatable,
+                    _ => throw new LuaTypeException(1, $"invalid option '{option}'"),
+                };
+                break;
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using Google.Protobuf.Reflection;
+using static Google.Protobuf.WireFormat;
+using FieldKind = Google.Protobuf.Reflection.FieldDescriptorProto.Types.Type;
+using Label = Google.Protobuf.Reflection.FieldDescriptorProto.Types.Label;
+
+namespace Tolven.Scripting;
+
+internal sealed class SchemaField
+{
+    public SchemaField(FieldDescriptorProto source, bool proto3, SchemaType? type)
+    {
+        Name = source.Name;
+        Number = source.Number;
+        Kind = source.Type;
+        Type = type ?? new SchemaType("");
+        OneofIndex = source.OneofIndex;
+        Default = source.HasDefaultValue ? source.DefaultValue : null;
+        IsRepeated = source.Label == Label.Repeated;
+        Wire = Kind switch
+        {
+            FieldKind.Double or FieldKind.Fixed64 or FieldKind.Sfixed64 => WireType.Fixed64,
+            FieldKind.Float or FieldKind.Fixed32 or FieldKind.Sfixed32 => WireType.Fixed32,
+            FieldKind.String or FieldKind.Bytes or FieldKind.Message => WireType.LengthDelimited,
+            FieldKind.Group => WireType.StartGroup,
+            _ => WireType.Varint,
+        };
+        IsMessage = Kind is FieldKind.Message or FieldKind.Group;
+        IsPackable = IsRepeated && Wire is not (WireType.LengthDelimited or WireType.StartGroup);
+        IsPacked = IsPackable && (source.Options is { HasPacked: true } options ? options.Packed : proto3);
+        IsOneofOrOptional = source.HasOneofIndex;
+        OmitsDefault = proto3 && !IsOneofOrOptional && !IsRepeated && !IsMessage;
+    }
+
+    public string Name { get; }
+    public int Number { get; }
+    public FieldKind Kind { get; }
+    public WireType Wire { get; }
+
+    /// <summary>The message or enumeration; for other kinds, a type that is never defined.</summary>
+    public SchemaType Type { get; }
+    public string? Default { get; }
+    public bool IsMessage { get; }
+    public bool IsRepeated { get; }
+    public bool IsPackable { get; }
+    public bool IsPacked { get; }
+
+    /// <summary>Its absence means something, so no default is ever filled in.</summary>
+    public bool IsOneofOrOptional { get; }
+
+    /// <summary>A zero or an empty text is not written.</summary>
+    public bool OmitsDefault { get; }
+    public int OneofIndex { get; }
+    public required string? Oneof { get; init; }
+
+    /// <summary>Registry references of the names, as Lua strings.</summary>
+    public required int Key { get; init; }
+    public required int OneofKey { get; init; }
+
+    public bool IsMap => Type.IsMapEntry;
+    public string TypeName => Type.Name == "" ? Kind.ToString().ToLowerInvariant() : Type.Name;
+}

@@ -1,0 +1,76 @@
+namespace Tolven.Scripting;
+
+/// <summary>A message or an enumeration. Loading it again changes it in place, for the fields that point to it.</summary>
+internal sealed class SchemaType(string name)
+{
+    private const int LowNumbers = 256;
+
+    private SchemaField?[] _byLowNumber = [];
+
+    public string Name { get; } = name;
+    public string BaseName => Name[(Name.LastIndexOf('.') + 1)..];
+    public bool IsDefined { get; private set; }
+    public bool IsEnum { get; private set; }
+    public bool IsMapEntry { get; private set; }
+    public bool IsProto3 { get; private set; }
+    public uint? Id { get; private set; }
+
+    /// <summary>In the order of their numbers.</summary>
+    public SchemaField[] Fields { get; private set; } = [];
+
+    /// <summary>An enumeration's values, as declared.</summary>
+    public OrderedDictionary<string, int> Values { get; } = [];
+    public Dictionary<int, string> ValueNames { get; } = [];
+
+    /// <summary>Made for the option "use_default_metatable".</summary>
+    public LuaTable? DefaultsMetatable { get; set; }
+
+    public void DefineMessage(uint? id, bool proto3, bool isMapEntry, IEnumerable<SchemaField> fields)
+    {
+        Undefine();
+        (IsDefined, Id, IsProto3, IsMapEntry) = (true, id, proto3, isMapEntry);
+        SetFields(fields);
+    }
+
+    public void DefineEnum(IEnumerable<(string Name, int Number)> values)
+    {
+        Undefine();
+        IsDefined = IsEnum = true;
+        foreach ((string name, int number) in values)
+        {
+            Values[name] = number;
+            ValueNames.TryAdd(number, name);
+        }
+    }
+
+    public void Undefine()
+    {
+        IsDefined = IsEnum = IsMapEntry = false;
+        Values.Clear();
+        ValueNames.Clear();
+        SetFields([]);
+    }
+
+    public void SetFields(IEnumerable<SchemaField> fields)
+    {
+        Fields =
+        [
+            .. fields.Where(field => field.Number > 0).DistinctBy(field => field.Number).OrderBy(field => field.Number),
+        ];
+        DefaultsMetatable = null;
+        _byLowNumber = new SchemaField?[Fields is [.., var last] ? Math.Min(last.Number, LowNumbers) + 1 : 0];
+        foreach (SchemaField field in Fields)
+            if (field.Number <= LowNumbers)
+                _byLowNumber[field.Number] = field;
+    }
+
+    public SchemaField? Field(int number)
+    {
+        if ((uint)number < (uint)_byLowNumber.Length)
+            return _byLowNumber[number];
+        foreach (SchemaField field in Fields)
+            if (field.Number == number)
+                return field;
+        return null;
+    }
+}
