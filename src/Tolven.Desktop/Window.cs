@@ -121,6 +121,9 @@ public sealed unsafe class Window : IDisposable
             string drivers = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null ? "x11" : "wayland,x11";
             SDL_SetHintWithPriority(SDL_HINT_VIDEO_DRIVER, drivers, SDL_HintPriority.SDL_HINT_DEFAULT);
         }
+
+        // Input fields draw what the input method is composing. SDL asks only as it starts.
+        SDL_SetHint(SDL_HINT_IME_IMPLEMENTED_UI, "composition");
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO))
             throw new DisplayException(
                 "Cannot open a window: there is no display. Set DISPLAY, or run with --headless."

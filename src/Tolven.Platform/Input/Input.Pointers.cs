@@ -23,6 +23,9 @@ public static partial class Input
 
     public static int TouchCount => TouchList.Count;
 
+    /// <summary>True once a touch has shown that the screen feels pressure. One that does not always reports 1.</summary>
+    public static bool SupportsPressure { get; private set; }
+
     /// <summary><see cref="Touches"/>, or while there are none, the held left mouse button as one finger.</summary>
     public static ReadOnlySpan<Touch> Fingers => CollectionsMarshal.AsSpan(FingerList);
 
@@ -94,6 +97,7 @@ public static partial class Input
         else
             return;
 
+        SupportsPressure |= pressure is not (0 or 1);
         MousePosition = position;
         _mouseSeen = false;
     }
@@ -133,6 +137,6 @@ public static partial class Input
         TouchList.Clear();
         FingerList.Clear();
         MousePosition = MouseDelta = Wheel = Vector2.Zero;
-        _mouseSeen = _touchHoldsButton = false;
+        _mouseSeen = _touchHoldsButton = SupportsPressure = false;
     }
 }

@@ -47,6 +47,7 @@ public static partial class Input
         InputQueue.Pending.Clear();
         ResetKeyboard();
         ResetPointers();
+        ResetMotion();
     }
 
     private static float Either(KeyCode key, KeyCode other) => IsHeld(key) || IsHeld(other) ? 1 : 0;
@@ -79,6 +80,9 @@ public static partial class Input
                 break;
             case InputEventKind.Touch:
                 SetTouch(e.Code, e.Phase, e.Point, e.Pressure);
+                break;
+            case InputEventKind.Motion:
+                (_attitude, Orientation) = (e.Attitude, (DeviceOrientation)e.Code);
                 break;
             case InputEventKind.ReleaseAll:
                 Keys.ReleaseAll();

@@ -28,6 +28,9 @@ public static class InputQueue
     public static void Touch(int fingerId, TouchPhase phase, Vector2 position, float pressure = 1) =>
         Pending.Enqueue(new(InputEventKind.Touch, fingerId, Point: position, Phase: phase, Pressure: pressure));
 
+    public static void Motion(Quaternion attitude, DeviceOrientation orientation) =>
+        Pending.Enqueue(new(InputEventKind.Motion, (int)orientation, Attitude: attitude));
+
     /// <summary>Lets go of every key, button and finger, as when the window loses the focus.</summary>
     public static void ReleaseAll() => Pending.Enqueue(new(InputEventKind.ReleaseAll));
 }
@@ -41,6 +44,7 @@ internal enum InputEventKind
     MouseButton,
     Wheel,
     Touch,
+    Motion,
     ReleaseAll,
 }
 
@@ -51,5 +55,6 @@ internal readonly record struct InputEvent(
     Vector2 Point = default,
     string Text = "",
     TouchPhase Phase = default,
-    float Pressure = 0
+    float Pressure = 0,
+    Quaternion Attitude = default
 );
