@@ -82,11 +82,20 @@ internal sealed class CanvasBatcher(Canvas canvas)
     {
         if (!IsDrawing || (_stale.Count == 0 && !_planDirty))
             return;
-        foreach (DrawnGraphic graphic in _stale)
-            if (graphic.BelongsTo(this))
-                _planDirty |= graphic.Bake(_space);
-        Refreshes += _stale.Count;
-        _stale.Clear();
+        int count = _stale.Count;
+        for (int i = 0; i < count; i++)
+        {
+            DrawnGraphic graphic = _stale[i];
+            if (!graphic.BelongsTo(this))
+                continue;
+            _planDirty |= graphic.Bake(_space);
+
+            // Another graphic's rebuild has changed it after its own turn.
+            if (graphic.Graphic.IsDirty)
+                graphic.MarkStale();
+        }
+        Refreshes += count;
+        _stale.RemoveRange(0, count);
 
         if (_planDirty)
             Plan();

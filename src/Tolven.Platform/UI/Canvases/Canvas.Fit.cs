@@ -24,6 +24,10 @@ public sealed partial class Canvas
             if (_mode != CanvasMode.World)
                 TakePose(EventCamera is { } camera ? PoseBefore(camera) : OverlayPose());
         }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
         finally
         {
             _fitting = false;

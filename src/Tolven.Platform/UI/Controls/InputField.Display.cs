@@ -60,6 +60,8 @@ public partial class InputField
             _layout.Lines.Count == 0 ? (0, whole.Length)
             : Wraps ? LinesAround(caret, room.Y)
             : CharactersAround(caret, room.X);
+        if (_firstShown < end && char.IsLowSurrogate(whole[_firstShown]))
+            _firstShown++;
         _shownLength = end - _firstShown;
         Label.Text = whole[_firstShown..end];
         DrawMarks(caret);

@@ -61,6 +61,8 @@ public abstract partial class Graphic : UIBehaviour
 
     internal float GroupAlpha => _groupAlpha ??= CanvasGroup.AlphaAt(Transform);
 
+    internal bool IsDirty => _geometryDirty || _materialDirty;
+
     internal virtual bool SnapsToPixels => false;
 
     public void MarkGeometryDirty()

@@ -11,8 +11,8 @@ public sealed record ImmediateStyle(Color Color, int FontSize = 16)
 /// </summary>
 public static class ImmediateUI
 {
-    private static readonly Color ButtonColor = new(0.13f, 0.14f, 0.17f, 0.85f);
-    private static readonly Color HoverColor = new(0.25f, 0.27f, 0.32f, 0.9f);
+    private static readonly Color ButtonColor = new(0.25f, 0.27f, 0.32f, 0.9f);
+    private static readonly Color HoverColor = new(0.36f, 0.39f, 0.46f, 0.9f);
 
     // Ordinary graphics, reused in the order of the calls.
     private static readonly List<(Image Back, Label Label)> Slots = [];

@@ -91,7 +91,7 @@ internal sealed class GlyphAtlas(FontFace face, Action rebuilt)
             for (int x = 0; x < width; x++)
                 pixels[x].A = Ink[Smeared(row, x, smear)];
         }
-        Texture.Apply();
+        Texture.Apply(cell);
         return (cell with { X = ink.X - 1, Y = ink.Y - 1 }, cell);
     }
 
@@ -136,6 +136,7 @@ internal sealed class GlyphAtlas(FontFace face, Action rebuilt)
             _glyphs.Clear();
             _shelves.Clear();
             Texture.Pixels.Fill(Blank);
+            Texture.Apply();
         }
         Version++;
         rebuilt();

@@ -1,0 +1,133 @@
+using Tolven.Platform.UI;
+
+namespace Tolven.Desktop.Tests;
+
+public sealed class CanvasPixelTests : PixelTest
+{
+    [Fact]
+    public void Nested_stencil_masks_cut_any_shader_and_leave_no_trace()
+    {
+        AddCamera();
+        Canvas canvas = Widgets.NewCanvas();
+        StencilMask disc = canvas.Child<UICircle>().With<StencilMask>();
+        disc.ShowGraphic = false;
+        Image rounded = disc.Box(new Rect(100, 0, 100, 200), Color.Blue);
+        (rounded.Sprite, rounded.PreserveAspect) = (Gallery.RoundedSprite(), true);
+        rounded.With<StencilMask>().Box(new Rect(-100, 100, 200, 100), Color.Green).Material = new Material(
+            Shader.Find("UI/Gray")
+        );
+        disc.Box(new Rect(0, 0, 200, 40), Color.Red);
+
+        Texture2D picture = Draw();
+
+        AssertColor(new Color(0.587f, 0.587f, 0.587f), picture.GetPixel(150, 120));
+        AssertColor(Color.Blue, picture.GetPixel(150, 80));
+        AssertColor(Color.Red, picture.GetPixel(100, 20));
+        Assert.All(
+            [(102, 148), (50, 120), (10, 10)],
+            ((int X, int Y) at) => AssertColor(Color.Black, picture.GetPixel(at.X, at.Y))
+        );
+    }
+
+    [Fact]
+    public void A_model_sorts_between_two_camera_canvases_and_under_the_overlay()
+    {
+        Camera camera = AddCamera();
+        foreach (
+            (int order, Color color, float width) in ((int, Color, float)[])[(2, Color.Blue, 100), (0, Color.Red, 200)]
+        )
+        {
+            Canvas window = Widgets.NewCanvas();
+            (window.Mode, window.Camera, window.PlaneDistance, window.SortingOrder) = (
+                CanvasMode.Camera,
+                camera,
+                10,
+                order
+            );
+            window.Box(new Rect(0, 0, width, 200), color);
+        }
+        Add(Primitive.Quad, Flat(Color.Green.WithAlpha(0.99f))).SortingOrder = 1;
+        Widgets.NewCanvas().Box(new Rect(0, 0, 200, 80));
+
+        Texture2D picture = Draw();
+
+        Assert.All(
+            [(80, 120, Color.Blue), (120, 120, Color.Green), (180, 120, Color.Red), (120, 60, Color.White)],
+            ((int X, int Y, Color Color) at) => AssertColor(at.Color, picture.GetPixel(at.X, at.Y))
+        );
+    }
+
+    [Fact]
+    public void A_world_canvas_is_seen_and_hit_where_it_stands()
+    {
+        AddCamera();
+        Canvas sign = Widgets.NewCanvas();
+        sign.Mode = CanvasMode.World;
+        (sign.Transform.Position, sign.Transform.LocalScale, sign.RectTransform.SizeDelta) = (
+            new Vector3(0.5f, 0, 0),
+            Vector3.One / 100,
+            new Vector2(40, 40)
+        );
+        sign.Box(null, Color.Red);
+
+        Texture2D picture = Draw();
+
+        foreach ((int x, bool inside) in ((int, bool)[])[(127, false), (133, true)])
+        {
+            List<PointerHit> hits = [];
+            Raycaster.RaycastAll(new Vector2(x, 100), hits);
+            Assert.Equal(inside, hits.Count == 1);
+            AssertColor(inside ? Color.Red : Color.Black, picture.GetPixel(x, 100));
+        }
+    }
+
+    [Fact]
+    public void Text_is_as_sharp_at_an_odd_scale_and_place_as_at_its_own_size()
+    {
+        AddCamera();
+        Canvas canvas = Widgets.NewCanvas();
+        Label label = canvas.Caption("田H", new Rect(20, 20, 100, 60));
+        label.FontSize = 30;
+        float[] plain = InkOf(Draw());
+
+        (canvas.ScaleFactor, label.FontSize) = (1.5f, 20);
+        label.RectTransform.AnchoredPosition += new Vector2(0.37f, 0.21f);
+        float[] scaled = InkOf(Draw());
+
+        Assert.True(plain.Length > 200);
+        Assert.Equal(plain, scaled, (a, b) => Math.Abs(a - b) < 0.02f);
+
+        static float[] InkOf(Texture2D picture) =>
+            [.. picture.GetPixels().Select(pixel => pixel.B).Where(ink => ink > 0.1f)];
+    }
+
+    [Fact]
+    public void Every_label_of_the_gallery_has_ink_in_its_box()
+    {
+        Screen.SetResolution(1280, 720);
+        var gallery = new Gallery();
+        Step();
+        gallery.Field.Text = "云中君 Aldric";
+        gallery.Field.Activate();
+        gallery.DropDown.Show();
+        gallery.List.VerticalPosition = 0.52f;
+        Step(5);
+        ImmediateUI.Button(new Rect(320, 30, 90, 34), "Debug");
+
+        Texture2D picture = Draw();
+
+        Assert.All(
+            gallery
+                .Canvas.GetComponentsInChildren<Label>()
+                .Where(label => label is { Depth: >= 0, IsCulled: false, Text: not "" }),
+            label =>
+            {
+                Rect box = label.RectTransform.GetRectIn(gallery.Canvas.Transform);
+                Color[] pixels = picture.GetPixels(
+                    new PixelRect((int)box.X + 640, (int)box.Y + 360, (int)box.Width, (int)box.Height)
+                );
+                Assert.True(pixels.Max(pixel => pixel.R) > 0.8f, $"No ink in the box of \"{label.Text}\".");
+            }
+        );
+    }
+}

@@ -1,0 +1,187 @@
+using CsCheck;
+using Tolven.Platform.UI;
+
+namespace Tolven.Platform.Tests;
+
+public sealed class TextGeneratorTests : PlatformTest
+{
+    private readonly TextGenerator _text = new();
+
+    private static TextSettings Settings(float width = 1000, float height = 0) =>
+        new()
+        {
+            Font = Font.Default,
+            FontSize = 20,
+            Extent = new Vector2(width, height),
+            Pivot = Vector2.Up,
+        };
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("a b\n中", "ab中")]
+    [InlineData("<color=#ff0000>R</color><b><i>x</i></b>", "Rx")]
+    [InlineData("<size=18>a</size><color=\"yellow\">never closed", "aneverclosed")]
+    [InlineData("<color=#ff00>x", "x")]
+    [InlineData("<color=nonsense>x</color>", "<color=nonsense>x</color>")]
+    [InlineData("1<2<b>3", "1<23")]
+    [InlineData("<size=-4>x<size=", "<size=-4>x<size=")]
+    public void Every_character_has_four_vertices_and_only_text_has_area(string markup, string visible)
+    {
+        _text.Generate(markup, Settings());
+
+        Assert.Equal(4 * markup.Length + 4, _text.Vertices.Length);
+        Assert.Equal(visible, string.Concat(markup.Where((_, i) => BoxOf(i).Width > 0)));
+    }
+
+    [Fact]
+    public void Vertices_run_clockwise_from_the_top_left_in_the_tag_s_colour()
+    {
+        _text.Generate("<color=#ff800080>H<color=yellow>H</color>H</color>H", Settings() with { Color = Color.Blue });
+
+        UIVertex[] quad = _text.Vertices.Slice(4 * 17, 4).ToArray();
+        Assert.True(
+            quad[0].Position.X < quad[1].Position.X
+                && quad[1].Position.Y > quad[2].Position.Y
+                && quad[2].Position.X > quad[3].Position.X
+        );
+        Assert.Equal<Color32>(
+            [new(255, 128, 0, 128), new(255, 255, 0), new(255, 128, 0, 128), new(0, 0, 255)],
+            ((int[])[17, 32, 41, 50]).Select(i => _text.Vertices[4 * i].Color)
+        );
+    }
+
+    [Fact]
+    public void A_quad_tag_s_box_lies_on_its_first_character_and_scales()
+    {
+        const string Tag = "<quad name=xxx size=40 width=0.3 />";
+        _text.Generate($"a{Tag}b", Settings() with { ScaleFactor = 2 });
+
+        Assert.Equal(new Vector2(24, 80), BoxOf(1).Size);
+        Assert.All(Enumerable.Range(2, Tag.Length - 1), i => Assert.Equal(0, BoxOf(i).Width));
+        Assert.InRange(BoxOf(Tag.Length + 1).XMin - BoxOf(1).XMax, -1, 4);
+        Assert.True(_text.Lines[0].Height >= 80);
+    }
+
+    [Theory]
+    [InlineData("one two three", 80, "one two |three")]
+    [InlineData("天地玄黄宇宙", 80, "天地玄黄|宇宙")]
+    [InlineData("天地玄黄，宇宙", 80, "天地玄|黄，宇宙")]
+    [InlineData("天地玄《黄》", 80, "天地玄|《黄》")]
+    [InlineData("ab<quad size=20 width=0.3 />cdef", 50, "ab<quad size=20 width=0.3 />|cdef")]
+    [InlineData("abc", 0, "a|b|c")]
+    [InlineData("a\n\nb\n", 80, "a\n|\n|b\n|")]
+    public void Lines_break_where_a_reader_expects(string text, float width, string lines)
+    {
+        _text.Generate(text, Settings(width));
+
+        Assert.Equal(lines, string.Join('|', _text.Lines.Select(line => text[line.Start..line.End])));
+    }
+
+    [Theory]
+    [InlineData(0, 6)]
+    [InlineData(50, 4)]
+    [InlineData(1, 2)]
+    public void Truncation_drops_the_vertices_of_lines_that_do_not_fit(float height, int characters)
+    {
+        _text.Generate("一二三四五六", Settings(40, height) with { Truncate = true });
+
+        Assert.Equal(4 * characters + 4, _text.Vertices.Length);
+    }
+
+    [Fact]
+    public void The_nine_alignments_put_the_line_in_their_corner()
+    {
+        foreach (Alignment alignment in Enum.GetValues<Alignment>())
+        {
+            _text.Arrange("中文", Settings(200, 100) with { Alignment = alignment, Pivot = Vector2.Zero });
+
+            TextLine line = _text.Lines[0];
+            Assert.Equal((int)alignment % 3 * 80, line.Left, 0.01f);
+            Assert.Equal((2 - (int)alignment / 3) * (100 - line.Height) / 2, line.Bottom, 0.01f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.61f)]
+    [InlineData(1.37f)]
+    [InlineData(3)]
+    public void A_text_fits_its_preferred_size_at_any_scale(float scale)
+    {
+        const string Text = "Wavy AVATAR 中文\n<size=31>second</size> line";
+        var size = new Vector2(_text.PreferredWidth(Text, Settings()), _text.PreferredHeight(Text, Settings()));
+
+        _text.Generate(Text, Settings(size.X, size.Y) with { ScaleFactor = scale, Truncate = true });
+
+        Assert.Equal((2, Text.Length), (_text.Lines.Count, _text.CharacterCount));
+    }
+
+    [Fact]
+    public void Any_jumble_keeps_the_vertex_count_and_finite_positions()
+    {
+        string[] parts =
+        [
+            "<",
+            ">",
+            "</",
+            "color=",
+            "#f",
+            "size=",
+            "1e30",
+            "NaN",
+            "<quad ",
+            "width=",
+            "b>",
+            "\ud800",
+            "\udc00",
+            "😀",
+            "\n",
+            " ",
+            "中",
+            "\0",
+        ];
+        float[] scales = [0, 1, float.NaN];
+        Gen.Select(Gen.OneOf(parts).Array[0, 20], Gen.Int[-1, 30], Gen.OneOf(scales))
+            .Sample(
+                (pieces, size, scale) =>
+                {
+                    string text = string.Concat(pieces);
+                    _text.Generate(text, Settings(size * 3) with { FontSize = size, ScaleFactor = scale });
+                    return _text.Vertices.Length == 4 * text.Length + 4
+                        && _text
+                            .Vertices.ToArray()
+                            .All(vertex => float.IsFinite(vertex.Position.X + vertex.Position.Y));
+                },
+                iter: 2000,
+                threads: 1
+            );
+    }
+
+    [Fact]
+    public void A_missing_glyph_reports_its_own_box()
+    {
+        Assert.Equal(Rect.FromMinMax(-1, -1, 1, 1), Font.Default.GetGlyphBox('\ue123'));
+        Assert.InRange(Font.Default.GetGlyphBox('中', 40).Height, 30, 44);
+    }
+
+    [Fact]
+    public void A_damaged_font_file_is_refused()
+    {
+        byte[] sound = File.ReadAllBytes("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc");
+        byte[] flipped = [.. sound];
+        flipped[flipped.Length / 2] ^= 0x55;
+
+        Assert.True(new Font(sound).CopyAsset().HasGlyph('中'));
+        Assert.All(
+            [
+                [],
+                "not a font at all"u8.ToArray(),
+                sound[..5000],
+                flipped,
+            ],
+            (byte[] file) => Assert.Throws<InvalidDataException>(() => new Font(file))
+        );
+    }
+
+    private Rect BoxOf(int character) =>
+        Rect.FromMinMax(_text.Vertices[4 * character + 3].Position, _text.Vertices[4 * character + 1].Position);
+}
