@@ -45,7 +45,7 @@ public abstract class AnimationPlayer : Behaviour
 
     private protected abstract void Advance(float delta, List<AnimationEvent> due);
 
-    private protected abstract void Pose();
+    private protected abstract void ApplyPose();
 
     private protected void Unbind()
     {
@@ -68,7 +68,7 @@ public abstract class AnimationPlayer : Behaviour
         using var borrowed = ListPool<AnimationEvent>.Borrow(out List<AnimationEvent> due);
         Advance(delta, due);
         if (pose)
-            Pose();
+            ApplyPose();
 
         // Last, because a receiver may well play something else or destroy the object.
         foreach (AnimationEvent moment in due)

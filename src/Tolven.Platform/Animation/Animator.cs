@@ -121,7 +121,7 @@ public sealed partial class Animator : AnimationPlayer
         _values?.ClearUsedTriggers();
     }
 
-    private protected override void Pose()
+    private protected override void ApplyPose()
     {
         if (_stopped || Controller is not { } controller || _machine is null)
             return;
@@ -134,10 +134,10 @@ public sealed partial class Animator : AnimationPlayer
                 rig.Bind(clip);
         }
 
-        rig.BeginPose();
+        using var pose = PoseMixer.Begin(rig);
         foreach (LayerPlayer layer in _layers)
-            layer.MixInto(rig);
-        rig.Apply(onlyDriven: false);
+            layer.MixInto(pose, rig);
+        pose.Apply(onlyDriven: false);
     }
 
     private void FollowController()

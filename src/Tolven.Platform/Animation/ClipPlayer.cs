@@ -110,17 +110,16 @@ public sealed class ClipPlayer : AnimationPlayer
             _ended = secondsLeft <= 0 && WrapOf(latest) == WrapMode.Once;
     }
 
-    private protected override void Pose()
+    private protected override void ApplyPose()
     {
         if (_playing.Count == 0)
             return;
 
-        Rig rig = Rig;
-        rig.BeginPose();
+using var pose = PoseMixer.Begin(Rig);
         foreach (ref CrossFader<ClipState>.Entry entry in _playing.Entries)
-            rig.Mix(entry.Item.Clip, WrapOf(entry.Item).Apply(entry.Item.Time, entry.Item.Length), entry.Weight);
-        rig.EndLayer(weight: 1);
-        rig.Apply(onlyDriven: true);
+            pose.Mix(entry.Item.Clip, WrapOf(entry.Item).Apply(entry.Item.Time, entry.Item.Length), entry.Weight);
+        pose.EndLayer();
+        pose.Apply(onlyDriven: true);
     }
 
     private void PlayIfAutomatic()

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+
 namespace Tolven.Platform;
 
 /// <summary>A colour in four bytes, as pixels and vertices hold it.</summary>
@@ -16,11 +19,14 @@ public record struct Color32
 
     public static Color32 Multiply(Color32 a, Color32 b) => (Color)a * (Color)b;
 
-    public static implicit operator Color32(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    public static implicit operator Color32(Color c)
+    {
+        var channels = Vector128.ClampNative(Unsafe.BitCast<Color, Vector128<float>>(c), Vector128<float>.Zero, Vector128<float>.One);
+        Vector128<byte> bytes = Vector128.ConvertToInt32Native(channels * 255 + Vector128.Create(0.5f)).AsByte();
+        return Unsafe.BitCast<uint, Color32>(Vector128.Shuffle(bytes, Vector128.Create(0x0C080400).AsByte()).AsUInt32().ToScalar());
+    }
 
     public static implicit operator Color(Color32 c) => new Color(c.R, c.G, c.B, c.A) / 255;
 
     public override readonly string ToString() => $"RGBA({R}, {G}, {B}, {A})";
-
-    private static byte ToByte(float channel) => (byte)(Scalar.Clamp01(channel) * 255 + 0.5f);
 }

@@ -32,6 +32,17 @@ internal sealed class ParticleMesh(ParticleRenderer renderer)
     private static float SizeOf(ParticleSystem system, in Particle particle) =>
         particle.Size * (system.SizeOverLife?.Evaluate(particle.Progress) ?? 1);
 
+    /// <summary>Good to a fifth of a degree, in a fraction of the time that the exact function takes.</summary>
+    private static (float Sin, float Cos) SinCos(float degrees)
+    {
+        float turns = degrees * (1 / 360f);
+        float half = (turns - MathF.Round(turns)) * MathF.PI;
+        float squared = half * half;
+        float sin = half * (1 + squared * (-0.16605f + squared * 0.00761f));
+        float cos = 1 + squared * (-0.4967f + squared * 0.03705f);
+        return (2 * sin * cos, 1 - 2 * sin * sin);
+    }
+
     private void BuildQuads(ParticleSystem system, ReadOnlySpan<int> order, in Matrix4 view, bool orthographic)
     {
         ReadOnlySpan<Particle> particles = system.Particles;
@@ -61,7 +72,7 @@ internal sealed class ParticleMesh(ParticleRenderer renderer)
             else
             {
                 (float sin, float cos) =
-                    particle.Rotation == 0 ? (0, 1) : MathF.SinCos(particle.Rotation * Scalar.DegToRad);
+                    SinCos(particle.Rotation);
                 (across, along) = ((right * cos - up * sin) * half, (up * cos + right * sin) * half);
             }
 

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
+
 namespace Tolven.Platform;
 
 /// <summary>Whose axes a movement is given in.</summary>
@@ -194,6 +197,19 @@ public partial class Transform : Component
         Vector3 direction = point - Position;
         if (direction != Vector3.Zero)
             Rotation = Quaternion.LookRotation(direction, up);
+    }
+
+    /// <summary>Starts fetching this into the processor's cache, for a caller that has other work to do first.</summary>
+    internal unsafe void Prefetch()
+    {
+        if (!Sse.IsSupported)
+            return;
+
+        // Only a hint: it does no harm if the collector has moved the object meanwhile.
+        Sse.Prefetch0(Unsafe.AsPointer(ref _parent));
+        Sse.Prefetch0(Unsafe.AsPointer(ref _localPosition));
+        Sse.Prefetch0(Unsafe.AsPointer(ref _localToWorld));
+        Sse.Prefetch0(Unsafe.AsPointer(ref _rotation));
     }
 
     internal void Invalidate()

@@ -8,6 +8,7 @@ namespace Tolven.Packer.Tests;
 /// <summary>
 /// A figure of boxes as an exporter writes it: right-handed, facing +z with its right hand at -x, its bones in
 /// centimetres below a scaled armature. Its right arm is red, from the top left of its texture, and "Wave" raises it.
+/// "Sway" takes its hips a metre to its right and back, by slopes alone.
 /// </summary>
 internal sealed class FigureModel
 {
@@ -94,6 +95,8 @@ internal sealed class FigureModel
             [Simd.Quaternion.Identity, Simd.Quaternion.CreateFromAxisAngle(Simd.Vector3.UnitZ, -135 * Scalar.DegToRad)],
             "VEC4"
         );
+        Simd.Vector3 hips = 100 * Bones[0].At;
+        int slide = Add([default, hips, new(-400, 0, 0), new(400, 0, 0), hips, default(Simd.Vector3)], "VEC3");
         float[] Offset(int bone) => Numbers(100 * (Bones[bone].At - (bone == 0 ? default : Bones[0].At)));
 
         return JsonSerializer.SerializeToUtf8Bytes(
@@ -137,8 +140,7 @@ internal sealed class FigureModel
                 textures = new[] { new { source = 0, sampler = 0 } },
                 samplers = new[] { new { magFilter = 9728, minFilter = 9728 } },
                 images = new[] { new { uri = "paint.png" } },
-                animations = new[]
-                {
+                animations = new object[] { new { name = "Sway", samplers = new[] { new { input, output = slide, interpolation = "CUBICSPLINE" } }, channels = new[] { new { sampler = 0, target = new { node = 0, path = "translation" } } } },
                     new
                     {
                         name = "Wave",

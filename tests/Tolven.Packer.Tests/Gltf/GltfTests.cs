@@ -40,6 +40,30 @@ public sealed class GltfTests : PlatformTest
     }
 
     [Fact]
+    public void The_slopes_of_spline_keys_are_mirrored_with_their_values()
+    {
+        SceneObject figure = Content.Load<SceneObject>("figure.gltf").Copy();
+        Content.Load<AnimationClip>("figure.gltf#Sway").Sample(figure, 0.5f);
+        Near.Equal(new(1, 0.9f, 0), figure.Transform.Find("Armature/Hips")!.Position);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void Missing_tangents_follow_the_picture_also_where_it_is_mirrored(float side)
+    {
+        var mesh = new Mesh();
+        mesh.SetPositions([Vector3.Zero, Vector3.Up, Vector3.Right]);
+        mesh.SetUvs(0, [Vector2.Zero, Vector2.Up, Vector2.Right * side]);
+        mesh.SetIndices([0, 1, 2]);
+        mesh.RecalculateNormals();
+
+        Vector4 tangent = Gltf.Tangents.Of(mesh)[0];
+        Near.Equal(Vector3.Right * side, tangent.Xyz);
+        Near.Equal(Vector3.Up, Vector3.Cross(mesh.Normals[0], tangent.Xyz) * tangent.W);
+    }
+
+    [Fact]
     public void Options_loop_clips_and_swap_materials()
     {
         _files["own.asset"] = """{ "$type": "Material" }"""u8.ToArray();

@@ -30,6 +30,8 @@ internal abstract class Channel
 
     public sealed class Rotation(Transform target) : Channel
     {
+        public Transform Target => target;
+
         public override Vector4 Read() => (Vector4)target.LocalRotation;
 
         public override void Write(Vector4 value) => target.LocalRotation = (Quaternion)value;

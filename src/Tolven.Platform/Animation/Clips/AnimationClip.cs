@@ -24,10 +24,10 @@ public sealed class AnimationClip : Asset
     public void Sample(SceneObject target, float time)
     {
         Rig rig = (_sampledRigs ??= []).GetValue(target, static root => new Rig(root));
-        rig.BeginPose();
-        rig.Mix(this, time > Length ? Wrap.Apply(time, Length) : time, weight: 1);
-        rig.EndLayer(weight: 1);
-        rig.Apply(onlyDriven: true);
+        using var pose = PoseMixer.Begin(rig);
+        pose.Mix(this, time > Length ? Wrap.Apply(time, Length) : time, weight: 1);
+        pose.EndLayer();
+        pose.Apply(onlyDriven: true);
     }
 
     /// <summary>Adds the events that playback passes between two unwrapped times, in either direction.</summary>

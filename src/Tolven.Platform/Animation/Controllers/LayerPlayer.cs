@@ -64,7 +64,7 @@ internal sealed class LayerPlayer(Animator animator, AnimatorLayer layer, Parame
         }
     }
 
-    public void MixInto(Rig rig)
+    public void MixInto(PoseMixer pose, Rig rig)
     {
         if (Weight == 0)
             return;
@@ -77,9 +77,9 @@ internal sealed class LayerPlayer(Animator animator, AnimatorLayer layer, Parame
             // Whole rounds go first, or an hour of idling would leave a float too coarse to be smooth.
             WrapMode wrap = WrapOf(entry.Item.State, clip);
             double rounds = wrap is WrapMode.Loop or WrapMode.PingPong ? entry.Item.Time % 2 : entry.Item.Time;
-            rig.Mix(clip, wrap.Apply((float)rounds, 1) * clip.Length, entry.Weight, MaskFor(rig, clip));
+            pose.Mix(clip, wrap.Apply((float)rounds, 1) * clip.Length, entry.Weight, MaskFor(rig, clip));
         }
-        rig.EndLayer(Weight);
+        pose.EndLayer(Weight);
     }
 
     private static float LengthOf(AnimationClip? clip) => clip?.Length is > 0 and float length ? length : 1;
@@ -116,9 +116,9 @@ internal sealed class LayerPlayer(Animator animator, AnimatorLayer layer, Parame
             return null;
 
         rig.Bind(clip);
-        if (_maskedRig != rig || _mask.Length != rig.Count)
+        if (_maskedRig != rig || _mask.Length != rig.Slots.Length)
         {
-            (_maskedRig, _mask) = (rig, new bool[rig.Count]);
+            (_maskedRig, _mask) = (rig, new bool[rig.Slots.Length]);
             for (int slot = 0; slot < _mask.Length; slot++)
                 _mask[slot] = layer.Moves(rig.PathOf(slot));
         }

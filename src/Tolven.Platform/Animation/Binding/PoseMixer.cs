@@ -1,0 +1,104 @@
+namespace Tolven.Platform;
+
+/// <summary>
+/// A pose that is being mixed for a rig. It starts from the values found at binding; each layer is then laid over it,
+/// covering as much as its clips' weights add up to. Rigs take turns with the same few, which so stay in the cache.
+/// </summary>
+internal sealed class PoseMixer : IDisposable
+{
+    private static readonly Stack<PoseMixer> Free = [];
+
+    private Rig _rig = null!;
+    private Blend[] _blends = [];
+    private int _count;
+
+    private Span<Blend> Blends => _blends.AsSpan(0, _count);
+
+    public static PoseMixer Begin(Rig rig)
+    {
+        PoseMixer pose = Free.TryPop(out PoseMixer? free) ? free : new();
+        (pose._rig, pose._count) = (rig, 0);
+        pose.TakeInNewSlots();
+        return pose;
+    }
+
+    /// <summary>Adds a clip to the layer in hand.</summary>
+    public void Mix(AnimationClip clip, float time, float weight, bool[]? mask = null)
+    {
+        int[] indices = _rig.Bind(clip);
+        TakeInNewSlots();
+        Span<Blend> blends = Blends;
+        for (int i = 0; i < indices.Length; i++)
+        {
+            int index = indices[i];
+            if (index == Rig.Unbound || (mask is not null && !mask[index]))
+                continue;
+
+            ref Blend blend = ref blends[index];
+            Vector4 value = clip.Tracks[i].Evaluate(time);
+            blend.LayerSum += value * (blend.IsRotation && Vector4.Dot(blend.LayerSum, value) < 0 ? -weight : weight);
+            blend.LayerWeight += weight;
+        }
+    }
+
+    /// <summary>Lays the layer in hand over those before it.</summary>
+    public void EndLayer(float weight = 1)
+    {
+        foreach (ref Blend blend in Blends)
+        {
+            if (blend.LayerWeight == 0)
+                continue;
+
+            float own = blend.IsRotation && Vector4.Dot(blend.Value, blend.LayerSum) < 0 ? -weight : weight;
+            blend.Value = blend.Value * (1 - blend.LayerWeight * weight) + blend.LayerSum * own;
+            (blend.LayerSum, blend.LayerWeight, blend.IsDriven) = (default, 0, true);
+        }
+    }
+
+    /// <summary>Writes the pose: all of it, or only what the clips that were mixed have a say in.</summary>
+    public void Apply(bool onlyDriven)
+    {
+        ReadOnlySpan<Rig.Slot> slots = _rig.Slots;
+        Span<Blend> blends = Blends;
+        for (int i = 0; i < blends.Length; i++)
+        {
+            if (blends[i].IsDriven || !onlyDriven)
+                slots[i].Channel.Write(blends[i].Value);
+        }
+
+        // Skinning will want the bones' world poses, which cost far less now, while the bones are in the cache.
+        foreach (ref readonly Rig.Slot slot in slots)
+        {
+            if (slot.Channel is Channel.Rotation bone)
+                _ = bone.Target.LocalToWorld;
+        }
+    }
+
+    public void Dispose()
+    {
+        _rig = null!;
+        Free.Push(this);
+    }
+
+    private void TakeInNewSlots()
+    {
+        ReadOnlySpan<Rig.Slot> slots = _rig.Slots;
+        if (_blends.Length < slots.Length)
+            Array.Resize(ref _blends, slots.Length);
+        for (; _count < slots.Length; _count++)
+        {
+            var bone = slots[_count].Channel as Channel.Rotation;
+            bone?.Target.Prefetch();
+            _blends[_count] = new Blend { Value = slots[_count].Rest, IsRotation = bone is not null };
+        }
+    }
+
+    private struct Blend
+    {
+        public Vector4 Value;
+        public Vector4 LayerSum;
+        public float LayerWeight;
+        public bool IsRotation;
+        public bool IsDriven;
+    }
+}
