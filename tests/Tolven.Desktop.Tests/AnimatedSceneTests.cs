@@ -31,7 +31,10 @@ public sealed class AnimatedSceneTests : PixelTest
         Color chest = ColorAt(0, 1.2f, -0.15f);
         Assert.True(raisedArm is { R: > 0.6f, B: < 0.2f }, $"The arm is {raisedArm}.");
         Assert.True(chest is { B: > 0.6f, R: < 0.3f }, $"The chest is {chest}.");
-        Assert.True(ColorAt(-0.72f, 0, 1.2f).G < ColorAt(1.2f, 0, 1.2f).G * 0.6f, "The ground behind it is not in shadow.");
+        Assert.True(
+            ColorAt(-0.72f, 0, 1.2f).G < ColorAt(1.2f, 0, 1.2f).G * 0.6f,
+            "The ground behind it is not in shadow."
+        );
 
         Vector3 spark = hero.GetComponentInChildren<ParticleSystem>()!.Particles[^12].Position;
         Assert.InRange(spark.X, -1.3f, -0.6f);
@@ -93,8 +96,16 @@ public sealed class AnimatedSceneTests : PixelTest
         AddCamera();
         Material shared = Flat(Color.Red);
         Add(Primitive.Cube, shared, Vector3.Left / 2, scale: 0.5f);
-        AnimationTrack tint = new() { Property = "Material._Color", Times = [0], Values = [0, 1, 0, 1] };
-        new AnimationClip { Tracks = [tint] }.Sample(Add(Primitive.Cube, shared, Vector3.Right / 2, scale: 0.5f).SceneObject, 0);
+        AnimationTrack tint = new()
+        {
+            Property = "Material._Color",
+            Times = [0],
+            Values = [0, 1, 0, 1],
+        };
+        new AnimationClip { Tracks = [tint] }.Sample(
+            Add(Primitive.Cube, shared, Vector3.Right / 2, scale: 0.5f).SceneObject,
+            0
+        );
         Draw();
         AssertColor(Color.Red, ColorAt(-0.5f, 0));
         AssertColor(Color.Green, ColorAt(0.5f, 0));
@@ -106,7 +117,12 @@ public sealed class AnimatedSceneTests : PixelTest
         AddCamera();
         ParticleSystem system = new SceneObject("Effect").AddComponent<ParticleSystem>();
         (system.StartColor, system.StartSize, system.StartSpeed, system.StartLifetime) = (color, 0.5f, 0.001f, 1);
-        system.Shape = new() { Radius = 0, Angle = 0, Rotation = new Vector3(0, 90, 0) };
+        system.Shape = new()
+        {
+            Radius = 0,
+            Angle = 0,
+            Rotation = new Vector3(0, 90, 0),
+        };
         system.Emission.Enabled = false;
         system.GetComponent<Renderer>()!.SharedMaterial = new Material(Shader.Find("Particles/AlphaBlended"));
         system.Emit(1);
@@ -115,12 +131,17 @@ public sealed class AnimatedSceneTests : PixelTest
 
     private static SceneObject PackHero(TempFolder folder)
     {
-        folder.Write("content/sources/hero.controller", """
+        folder.Write(
+            "content/sources/hero.controller",
+            """
             { "parameters": [{ "name": "wave" }],
               "layers": [{ "states": [{ "name": "default" }, { "name": "wave", "clip": "figure.gltf#Wave" }],
                            "anyState": [{ "to": "wave", "duration": 0.2, "when": [{ "parameter": "wave" }] }] }] }
-            """);
-        folder.Write("content/hero.bundle/hero.prefab", """
+            """
+        );
+        folder.Write(
+            "content/hero.bundle/hero.prefab",
+            """
             { "template": "figure.gltf",
               "components": [{ "$type": "Animator", "controller": "hero.controller" }],
               "edit": { "Armature/Hips/Arm_R": { "children": [{
@@ -129,7 +150,8 @@ public sealed class AnimatedSceneTests : PixelTest
                   "startLifetime": [0.7, 1.1], "startSpeed": [0.3, 0.9], "startSize": 0.16,
                   "emission": { "rate": 70 }, "shape": { "radius": 0.05, "angle": 40 }, "forces": { "gravity": -0.15 },
                   "colorOverLife": ["#FFF0A0", "#FF9020", "#FF400000"], "sizeOverLife": [[0, 1], [1, 0.4]] }] }] } } }
-            """);
+            """
+        );
         foreach ((string name, byte[] bytes) in FigureModel.Files())
             File.WriteAllBytes(folder[$"content/sources/{name}"], bytes);
 

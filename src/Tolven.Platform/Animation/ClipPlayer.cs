@@ -115,7 +115,7 @@ public sealed class ClipPlayer : AnimationPlayer
         if (_playing.Count == 0)
             return;
 
-using var pose = PoseMixer.Begin(Rig);
+        using var pose = PoseMixer.Begin(Rig);
         foreach (ref CrossFader<ClipState>.Entry entry in _playing.Entries)
             pose.Mix(entry.Item.Clip, WrapOf(entry.Item).Apply(entry.Item.Time, entry.Item.Length), entry.Weight);
         pose.EndLayer();

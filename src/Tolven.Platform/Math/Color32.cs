@@ -21,9 +21,15 @@ public record struct Color32
 
     public static implicit operator Color32(Color c)
     {
-        var channels = Vector128.ClampNative(Unsafe.BitCast<Color, Vector128<float>>(c), Vector128<float>.Zero, Vector128<float>.One);
+        var channels = Vector128.ClampNative(
+            Unsafe.BitCast<Color, Vector128<float>>(c),
+            Vector128<float>.Zero,
+            Vector128<float>.One
+        );
         Vector128<byte> bytes = Vector128.ConvertToInt32Native(channels * 255 + Vector128.Create(0.5f)).AsByte();
-        return Unsafe.BitCast<uint, Color32>(Vector128.Shuffle(bytes, Vector128.Create(0x0C080400).AsByte()).AsUInt32().ToScalar());
+        return Unsafe.BitCast<uint, Color32>(
+            Vector128.Shuffle(bytes, Vector128.Create(0x0C080400).AsByte()).AsUInt32().ToScalar()
+        );
     }
 
     public static implicit operator Color(Color32 c) => new Color(c.R, c.G, c.B, c.A) / 255;

@@ -71,8 +71,7 @@ internal sealed class ParticleMesh(ParticleRenderer renderer)
             }
             else
             {
-                (float sin, float cos) =
-                    SinCos(particle.Rotation);
+                (float sin, float cos) = SinCos(particle.Rotation);
                 (across, along) = ((right * cos - up * sin) * half, (up * cos + right * sin) * half);
             }
 

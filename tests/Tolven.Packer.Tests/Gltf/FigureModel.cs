@@ -140,7 +140,22 @@ internal sealed class FigureModel
                 textures = new[] { new { source = 0, sampler = 0 } },
                 samplers = new[] { new { magFilter = 9728, minFilter = 9728 } },
                 images = new[] { new { uri = "paint.png" } },
-                animations = new object[] { new { name = "Sway", samplers = new[] { new { input, output = slide, interpolation = "CUBICSPLINE" } }, channels = new[] { new { sampler = 0, target = new { node = 0, path = "translation" } } } },
+                animations = new object[]
+                {
+                    new
+                    {
+                        name = "Sway",
+                        samplers = new[]
+                        {
+                            new
+                            {
+                                input,
+                                output = slide,
+                                interpolation = "CUBICSPLINE",
+                            },
+                        },
+                        channels = new[] { new { sampler = 0, target = new { node = 0, path = "translation" } } },
+                    },
                     new
                     {
                         name = "Wave",
