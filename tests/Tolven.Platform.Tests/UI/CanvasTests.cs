@@ -216,7 +216,7 @@ public sealed class CanvasTests : UITest
     }
 
     [Fact]
-    public void A_label_still_finds_its_glyphs_in_the_frame_in_which_another_overflows_the_atlas()
+    public void A_label_shown_or_hidden_keeps_its_glyphs_when_another_overflows_the_atlas()
     {
         var font = new Font();
         Label first = Canvas.Caption("中", Square),
@@ -232,6 +232,14 @@ public sealed class CanvasTests : UITest
             Assert.Equal(ink, InkOf(first));
         }
         Assert.True(ink > 0 && font.Atlas.Version >= 3);
+
+        Canvas window = first.With<Canvas>();
+        window.Enabled = false;
+        second.Text = string.Concat(Enumerable.Range(0x6000, 150).Select(code => (char)code));
+        Step();
+        window.Enabled = true;
+        Step();
+        Assert.Equal(ink, InkOf(first));
 
         static int InkOf(Label label)
         {

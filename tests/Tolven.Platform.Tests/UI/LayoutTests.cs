@@ -53,6 +53,17 @@ public sealed class LayoutTests : UITest
         AssertRect(new Rect(0, 0, 1280, 720), OnCanvas(window));
     }
 
+    [Fact]
+    public void A_canvas_switched_to_the_world_stays_before_its_camera_but_leaves_the_overlay()
+    {
+        Canvas.Mode = CanvasMode.World;
+        Assert.Equal(Vector3.Zero, Canvas.Transform.Position);
+
+        (Canvas.Mode, Canvas.Camera) = (CanvasMode.Camera, new SceneObject().AddComponent<Camera>());
+        Canvas.Mode = CanvasMode.World;
+        Assert.Equal(new Vector3(0, 0, Canvas.PlaneDistance), Canvas.Transform.Position);
+    }
+
     [Theory]
     [InlineData(50, 20, 20)]
     [InlineData(130, 40, 80)]

@@ -47,11 +47,14 @@ internal sealed class DrawnGraphic
 
     public void Join(CanvasBatcher batcher, int depth, RectMask? mask, bool shapesMask)
     {
+        // While it was hidden, the scale may have changed or its glyphs moved.
         if (_batcher != batcher)
-            _queued = false;
-        bool reshaped = _batcher != batcher || ShapesMask != shapesMask;
-        (_batcher, Depth, Mask, ShapesMask) = (batcher, depth, mask, shapesMask);
-        MarkStale(reshaped);
+        {
+            (_batcher, _queued) = (batcher, false);
+            Graphic.MarkGeometryDirty();
+        }
+        MarkStale(reshaped: ShapesMask != shapesMask);
+        (Depth, Mask, ShapesMask) = (depth, mask, shapesMask);
     }
 
     public void Leave()

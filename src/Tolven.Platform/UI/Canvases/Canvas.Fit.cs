@@ -23,6 +23,8 @@ public sealed partial class Canvas
             Transform.FirstActive<CanvasScaler>()?.Apply(this);
             if (_mode != CanvasMode.World)
                 TakePose(EventCamera is { } camera ? PoseBefore(camera) : OverlayPose());
+            else if (_fitted.Pose.IsOverlay)
+                RestoreAuthored();
         }
         catch (Exception error)
         {
@@ -34,7 +36,8 @@ public sealed partial class Canvas
         }
     }
 
-    private Pose OverlayPose() => new(PixelSize / 2, Quaternion.Identity, PixelsPerUnit, PixelSize / PixelsPerUnit);
+    private Pose OverlayPose() =>
+        new(PixelSize / 2, Quaternion.Identity, PixelsPerUnit, PixelSize / PixelsPerUnit, IsOverlay: true);
 
     private Pose PoseBefore(Camera camera)
     {
@@ -74,13 +77,19 @@ public sealed partial class Canvas
         _fitted = (pose, rect.Stamp);
     }
 
-    /// <summary>A window is often made as a root and then put under another canvas, where it needs its own layout back.</summary>
+    /// <summary>
+    /// A canvas is often made as a root overlay, and only then put under another or into the world. There it needs
+    /// its own layout back, unless it has been given a new one meanwhile.
+    /// </summary>
     private void RestoreAuthored()
     {
         if (_authored is not { } authored)
             return;
-        (_authored, _fitted) = (null, default);
         RectTransform rect = RectTransform;
+        bool untouched = rect.AnchorMin == rect.AnchorMax && rect.SizeDelta == _fitted.Pose.Size;
+        (_authored, _fitted) = (null, default);
+        if (!untouched)
+            return;
         rect.Pivot = authored.Pivot;
         rect.Place(authored.AnchorMin, authored.AnchorMax, authored.Position, authored.SizeDelta);
         (rect.AnchoredPosition3D, rect.LocalRotation, rect.LocalScale) = (
@@ -90,7 +99,13 @@ public sealed partial class Canvas
         );
     }
 
-    private readonly record struct Pose(Vector3 Position, Quaternion Rotation, float Scale, Vector2 Size);
+    private readonly record struct Pose(
+        Vector3 Position,
+        Quaternion Rotation,
+        float Scale,
+        Vector2 Size,
+        bool IsOverlay = false
+    );
 
     private sealed record Authored(
         Vector2 AnchorMin,

@@ -81,8 +81,7 @@ public class CanvasScaler : UIBehaviour
 
     internal void Apply(Canvas canvas)
     {
-        bool followsScreen = Mode == ScaleMode.ScaleWithScreenSize && canvas.Mode != CanvasMode.World;
-        canvas.ScaleFactor = followsScreen ? ScaleWithScreenSize(canvas) : ScaleFactor;
+        canvas.ScaleFactor = Mode == ScaleMode.ScaleWithScreenSize ? ScaleWithScreenSize(canvas) : ScaleFactor;
         canvas.ReferencePixelsPerUnit = ReferencePixelsPerUnit;
     }
 

@@ -107,39 +107,11 @@ internal sealed class Markup
     }
 
     /// <summary>Reads #rgb, #rgba, #rrggbb, #rrggbbaa or a colour's name.</summary>
-    public static bool TryParseColor(ReadOnlySpan<char> text, out Color32 color)
+    private static bool TryParseColor(ReadOnlySpan<char> text, out Color color)
     {
-        color = default;
-        if (NamedColors.TryGetValue(text, out uint value))
-            value = value << 8 | 0xFF;
-        else if (text is not ['#', .. var digits] || !TryParseHex(digits, out value))
-            return false;
-        color = new Color32((byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value);
-        return true;
-    }
-
-    private static bool TryParseHex(ReadOnlySpan<char> digits, out uint rgba)
-    {
-        rgba = 0;
-        if (digits.Length is not (3 or 4 or 6 or 8))
-            return false;
-        int width = digits.Length > 4 ? 2 : 1;
-        for (int start = 0; start < 4 * width; start += width)
-        {
-            uint channel = width == 2 ? 0xFFu : 0xFu;
-            if (
-                start < digits.Length
-                && !uint.TryParse(
-                    digits.Slice(start, width),
-                    NumberStyles.AllowHexSpecifier,
-                    CultureInfo.InvariantCulture,
-                    out channel
-                )
-            )
-                return false;
-            rgba = rgba << 8 | (width == 2 ? channel : channel * 0x11);
-        }
-        return true;
+        bool named = NamedColors.TryGetValue(text, out uint rgb);
+        color = new Color32((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
+        return named || (text.StartsWith('#') && Color.TryParseHex(text, out color));
     }
 
     private static int ReadCharacter(ReadOnlySpan<char> text, ref TextCell cell)
@@ -182,7 +154,7 @@ internal sealed class Markup
 
     private bool OpenColor(ReadOnlySpan<char> value)
     {
-        if (!TryParseColor(value, out Color32 color))
+        if (!TryParseColor(value, out Color color))
             return false;
         _outerColors.Push(_pen.Color);
         _pen.Color = color;
