@@ -26,6 +26,14 @@ internal sealed class GroundSuite : ISuite
         PathFinding.LoadNavData(new NavMeshRecipe().Bake(World.Roots));
         report.Note("navigation height", Measure.Milliseconds(AskHeights) * 1e6 / Queries, "ns");
         report.AtMost("navigation heights allocate", Measure.Bytes(AskHeights), 0, "B");
+
+        for (int i = 0; i < 1000; i++)
+            new SceneObject("Post").AddComponent<CapsuleCollider>().Transform.Position = new Vector3(
+                Across(),
+                0,
+                Across()
+            );
+        report.Note("ground ray among 1,000 other colliders", Measure.Milliseconds(CastRays) * 1e6 / Queries, "ns");
         Stage.Clear();
 
         void CastRays()

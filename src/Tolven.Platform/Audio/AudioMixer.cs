@@ -2,7 +2,7 @@ namespace Tolven.Platform;
 
 /// <summary>
 /// Sums everything that plays. A sound device pulls <see cref="Mix"/> from its own thread and so sets the pace; without
-/// one, the frame's clock moves the sounds on unheard.
+/// one, the frame's clock moves the sounds on unheard. Everything holds still while the application is paused.
 /// </summary>
 public static class AudioMixer
 {
@@ -23,6 +23,9 @@ public static class AudioMixer
     public static void Mix(Span<float> output)
     {
         output.Clear();
+        if (App.IsPaused)
+            return;
+
         lock (Gate)
         {
             foreach (Voice voice in Voices)

@@ -19,8 +19,6 @@ public static class Physics
 
     public static Vector3 Gravity { get; set; } = EarthGravity;
 
-    internal static List<Collider> Colliders { get; } = [];
-
     /// <summary>Finds the nearest hit.</summary>
     public static bool Raycast(
         Ray ray,
@@ -30,12 +28,11 @@ public static class Physics
     )
     {
         hit = default;
-        foreach (Collider collider in CollectionsMarshal.AsSpan(Colliders))
+        using var borrowed = ListPool<Collider>.Borrow(out List<Collider> near);
+        ColliderIndex.FindAlong(ray, maxDistance, layers, near);
+        foreach (Collider collider in near)
         {
-            if (
-                new LayerMask(layers).Contains(collider.Layer)
-                && collider.Raycast(ray, out RaycastHit nearer, maxDistance)
-            )
+            if (collider.Raycast(ray, out RaycastHit nearer, maxDistance))
                 (hit, maxDistance) = (nearer, nearer.Distance);
         }
         return hit.Collider is not null;
@@ -87,11 +84,11 @@ public static class Physics
     private static Span<RaycastHit> FindHits(Ray ray, float maxDistance, int layers)
     {
         Hits.Clear();
-        foreach (Collider collider in CollectionsMarshal.AsSpan(Colliders))
+        using var borrowed = ListPool<Collider>.Borrow(out List<Collider> near);
+        ColliderIndex.FindAlong(ray, maxDistance, layers, near);
+        foreach (Collider collider in near)
         {
-            if (
-                new LayerMask(layers).Contains(collider.Layer) && collider.Raycast(ray, out RaycastHit hit, maxDistance)
-            )
+            if (collider.Raycast(ray, out RaycastHit hit, maxDistance))
                 Hits.Add(hit);
         }
         Hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));

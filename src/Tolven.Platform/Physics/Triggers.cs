@@ -19,7 +19,7 @@ internal static class Triggers
     {
         (_before, _now) = (_now, _before);
         _now.Clear();
-        foreach (Collider collider in Physics.Colliders)
+        foreach (Collider collider in ColliderIndex.All)
         {
             if (collider.IsSolid && (collider.Body is not null || collider is CharacterController))
                 FindOverlaps(collider);
@@ -46,7 +46,7 @@ internal static class Triggers
 
     private static void FindOverlaps(Collider mover)
     {
-        foreach (Collider other in Physics.Colliders)
+        foreach (Collider other in ColliderIndex.All)
         {
             bool ownPart = other == mover || (other.Body is not null && other.Body == mover.Body);
             if ((mover.IsTrigger || other.IsTrigger) && !ownPart && other.IsSolid && other.Overlaps(mover.Hull))

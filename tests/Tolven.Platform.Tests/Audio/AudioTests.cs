@@ -43,6 +43,9 @@ public sealed class AudioTests : PlatformTest
 
         (_source.Spread, _source.Volume, AudioListener.Volume) = (180, 0.5f, 0.5f);
         Assert.True(HeardAt(Vector3.Right) is { X: > 0.12f and < 0.13f, Y: > 0.12f and < 0.13f });
+        App.SetPaused(true);
+        Assert.Equal(Vector2.Zero, Listen());
+        App.SetPaused(false);
         _listener.Enabled = false;
         Assert.Equal(Vector2.Zero, HeardAt(Vector3.Right));
     }
@@ -105,7 +108,8 @@ public sealed class AudioTests : PlatformTest
             Make(folder[$"tone.{extension}"], $"-f lavfi -i aevalsrc=0.5*sin(2*PI*100*t)|0:s=22050:d=1 -c:a {codec}")
         );
 
-        AudioClip clip = AudioClip.FromFile("tone", file)!;
+        Bundle bundle = Bundle.FromBytes(BundleBuilder.Build("sounds", [($"tone.{extension}", file)]))!;
+        AudioClip clip = bundle.Load<AudioClip>($"tone.{extension}")!;
         Assert.Equal((2, 22050), (clip.Channels, clip.SampleRate));
         Assert.Equal(1, clip.Length, 0.05f);
         var late = new float[600];

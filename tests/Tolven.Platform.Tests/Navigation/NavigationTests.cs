@@ -121,21 +121,21 @@ public sealed class NavigationTests : PlatformTest
     }
 
     [Fact]
-    public void A_recipe_file_bakes_the_scene_of_its_name()
+    public void A_recipe_packs_the_scene_of_its_name_as_a_bytes_asset()
     {
-        using var folder = new TempFolder();
-        folder.Write("yard.navmesh", """{ "Settings": { "AgentRadius": 2 } }""");
-        folder.Write(
-            "yard.zenth",
-            """
+        byte[] recipe = [.. """{ "Layers": -5, "Settings": { "AgentRadius": 2 } }"""u8];
+        byte[] scene =
+        [
+            .. """
             { "objects": [{ "name": "Lawn", "components": [
                 { "$type": "BoxCollider", "Size": [20, 1, 20] }, { "$type": "NavArea", "Flags": 16 }] }] }
-            """
-        );
+            """u8,
+        ];
+        Bundle bundle = Bundle.FromBytes(
+            BundleBuilder.Build("yard", [("yard.navmesh", recipe), ("yard.zenth", scene)])
+        )!;
 
-        Assert.True(
-            PathFinding.LoadNavData(ContentLibrary.FromFolders(folder.Root).Load<TextAsset>("yard.navmesh").Bytes)
-        );
+        Assert.True(PathFinding.LoadNavData(bundle.Load<TextAsset>("yard.bytes")!.Bytes));
 
         Assert.True(PathFinding.GetPolyFlag([0, 0, 5], out int flags));
         Assert.Equal(16, flags);

@@ -114,6 +114,31 @@ public sealed class DynamicsTests : PlatformTest
         Assert.Equal(CollisionSides.Below | CollisionSides.Sides, walker.Touching);
     }
 
+    [Fact]
+    public void A_copy_of_a_packed_template_swings_on_its_own_joint()
+    {
+        byte[] lantern =
+        [
+            .. """
+            { "components": [{ "$type": "Rigidbody", "IsKinematic": true }], "children": [{ "name": "Lamp", "components": [
+                { "$type": "SphereCollider", "Center": [1, 0, 0], "Radius": 0.2 },
+                { "$type": "Rigidbody", "Mass": 3, "Frozen": "None" },
+                { "$type": "CharacterJoint", "ConnectedBody": "./", "SwingLimit": 30 }] }] }
+            """u8,
+        ];
+        Bundle bundle = Bundle.FromBytes(BundleBuilder.Build("props", [("lantern.prefab", lantern)]))!;
+
+        Rigidbody lamp = bundle
+            .Load<SceneObject>("lantern.prefab")!
+            .Copy()
+            .Transform.Find("Lamp")!
+            .GetComponent<Rigidbody>()!;
+        StepSeconds(3);
+
+        Assert.Equal(3, lamp.Mass);
+        Near.Equal(new Vector3(0.866f, -0.5f, 0), lamp.WorldCenterOfMass, 0.05f);
+    }
+
     private static Rigidbody Limb(Vector3 position, Rigidbody? parent, float swing = 0)
     {
         CapsuleCollider capsule = Place<CapsuleCollider>(position);

@@ -55,7 +55,7 @@ public sealed class CharacterController : CapsuleCollider
     {
         bool pushed = false;
         using var borrowed = ListPool<int>.Borrow(out List<int> pieces);
-        foreach (Collider other in Physics.Colliders)
+        foreach (Collider other in ColliderIndex.All)
         {
             if (
                 other.IsTrigger

@@ -50,6 +50,9 @@ public abstract class Collider : Behaviour
 
     internal virtual bool HasShape => true;
 
+    /// <summary>Its place in the <see cref="ColliderIndex"/> while it is enabled.</summary>
+    internal int Slot { get; set; }
+
     /// <summary>Changes whenever the shape does in world space.</summary>
     internal int Placement
     {
@@ -73,8 +76,10 @@ public abstract class Collider : Behaviour
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
         hit = default;
-        if (!IsActiveAndEnabled || !HasShape || !MayReach(ray, maxDistance))
+        if (!IsActiveAndEnabled || !HasShape || ray.Direction == Vector3.Zero)
             return false;
+
+        Refit();
         if (
             !Intersect(ray, maxDistance, out float distance, out Vector3 normal)
             || !(distance >= -Physics.SurfaceTolerance && distance <= maxDistance)
@@ -110,13 +115,15 @@ public abstract class Collider : Behaviour
 
     protected override void OnEnable()
     {
-        Physics.Colliders.Add(this);
+        ColliderIndex.Add(this);
+        Transform.Moved += NoteMove;
         Simulation.Notice(this);
     }
 
     protected override void OnDisable()
     {
-        Physics.Colliders.Remove(this);
+        ColliderIndex.Remove(this);
+        Transform.Moved -= NoteMove;
         Simulation.Notice(this);
     }
 
@@ -135,16 +142,14 @@ public abstract class Collider : Behaviour
 
         setting = value;
         _fittedStamp = null;
-        if (IsActiveAndEnabled)
-            Simulation.Notice(this);
+        if (!IsActiveAndEnabled)
+            return;
+
+        ColliderIndex.MarkStale(this);
+        Simulation.Notice(this);
     }
 
-    private bool MayReach(Ray ray, float maxDistance)
-    {
-        Bounds box = Bounds;
-        box.Extents += Vector3.One * Physics.SurfaceTolerance;
-        return ray.Direction != Vector3.Zero && box.IntersectRay(ray, out float distance) && distance <= maxDistance;
-    }
+    private void NoteMove() => ColliderIndex.MarkStale(this);
 
     private void Refit()
     {

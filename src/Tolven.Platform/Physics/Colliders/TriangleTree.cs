@@ -41,7 +41,7 @@ internal sealed class TriangleTree
     {
         Simd from = (Simd)origin;
         Simd along = (Simd)direction;
-        Simd inverse = Simd.Clamp(Simd.One / along, new Simd(-1e20f), new Simd(1e20f));
+        var probe = new BoxProbe(origin, direction);
         int nearest = -1;
         distance = maxDistance;
 
@@ -50,7 +50,7 @@ internal sealed class TriangleTree
         {
             int index = pending[--count];
             ref Node node = ref _nodes[index];
-            if (!node.IsCrossed(from, inverse, distance))
+            if (!probe.Crosses(node.Min, node.Max, distance))
                 continue;
 
             if (node.Count == 0)
@@ -127,18 +127,7 @@ internal sealed class TriangleTree
     }
 
     /// <summary>A leaf holds a run of triangles. A branch has a count of 0; its children are the next node and <c>First</c>.</summary>
-    private readonly record struct Node(Simd Min, Simd Max, int First, int Count)
-    {
-        public bool IsCrossed(Simd origin, Simd inverseDirection, float maxDistance)
-        {
-            Simd a = (Min - origin) * inverseDirection;
-            Simd b = (Max - origin) * inverseDirection;
-            Simd enter = Simd.MinNative(a, b);
-            Simd leave = Simd.MaxNative(a, b);
-            return float.MaxNative(float.MaxNative(enter.X, enter.Y), float.MaxNative(enter.Z, 0))
-                <= float.MinNative(float.MinNative(leave.X, leave.Y), float.MinNative(leave.Z, maxDistance));
-        }
-    }
+    private readonly record struct Node(Simd Min, Simd Max, int First, int Count);
 
     private readonly record struct Triangle(Simd A, Simd B, Simd C)
     {

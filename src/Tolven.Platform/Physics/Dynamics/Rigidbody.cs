@@ -220,7 +220,7 @@ public sealed partial class Rigidbody : Behaviour
         ShapeVersion++;
         Hull[] hulls =
         [
-            .. Physics.Colliders.Where(c => c.Body == this && c.IsSolid && !c.IsTrigger).Select(c => c.Hull),
+            .. ColliderIndex.All.ToArray().Where(c => c.Body == this && c.IsSolid && !c.IsTrigger).Select(c => c.Hull),
         ];
         Vector3 center = CenterOf(hulls) ?? Position;
         _centerOfMass = Quaternion.Inverse(Transform.Rotation) * (center - Position);

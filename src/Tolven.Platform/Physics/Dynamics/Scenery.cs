@@ -31,7 +31,7 @@ internal sealed class Scenery(SolverWorld world)
 
     public void Cover(Bounds box)
     {
-        foreach (Collider collider in Physics.Colliders)
+        foreach (Collider collider in ColliderIndex.All)
         {
             if (!IsScenery(collider) || !collider.Bounds.Intersects(box))
                 continue;

@@ -54,7 +54,7 @@ internal static class Simulation
 
         _attachmentsStale = false;
         Bodies.Sort(static (a, b) => (DepthOf(a.Transform), a.Id).CompareTo((DepthOf(b.Transform), b.Id)));
-        foreach (Collider collider in Physics.Colliders)
+        foreach (Collider collider in ColliderIndex.All)
         {
             Rigidbody? body = collider.AttachedBody;
             if (body == collider.Body)
@@ -73,6 +73,9 @@ internal static class Simulation
 
         Attach();
         _scenery.DropStale();
+        if (Bodies.Count == 0)
+            return;
+
         foreach (Rigidbody body in Bodies)
         {
             if (body.BeginStep(seconds, out Bounds reach))
