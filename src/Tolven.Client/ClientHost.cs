@@ -1,0 +1,81 @@
+using System.Runtime.InteropServices;
+using Tolven.Desktop;
+
+namespace Tolven.Client;
+
+/// <summary>Chooses the devices, enters the start scene and runs frames until the game quits.</summary>
+internal static class ClientHost
+{
+    private const string BuiltinBundle = "builtin.bundle";
+    private const int BuiltinOffset = 5;
+    private const string StartScene = "Start";
+
+    public static int Run(ClientOptions options)
+    {
+        Log.Written += Print;
+        SynchronizationContext.SetSynchronizationContext(MainThread.Context);
+        if (options.Device is not null)
+            Device.Profile = DeviceProfile.Load(options.Device);
+        Folders.Use(options.Data, options.Content);
+
+        Screen.SetWindowSize(options.Size.Width, options.Size.Height);
+        using Window? window = options.Headless ? null : Window.Open("Tolven", options.Size.Width, options.Size.Height);
+        using SdlInput? input = window is null ? null : new SdlInput(window);
+        using SdlSoundOutput? sound = window is null ? null : SdlSoundOutput.TryOpen();
+        using PosixSignalRegistration interrupt = QuitOn(PosixSignal.SIGINT);
+        using PosixSignalRegistration terminate = QuitOn(PosixSignal.SIGTERM);
+
+        var pacer = new FramePacer(options.FixedStep);
+        Scenes.Enter(LoadStartScene());
+        RunFrames(window, pacer, options.Frames ?? int.MaxValue);
+
+        if (options.Screenshot is not null)
+            File.WriteAllBytes(options.Screenshot, Screen.Capture().EncodePng());
+        App.ShutDown();
+        return App.ExitCode;
+    }
+
+    private static void RunFrames(Window? window, FramePacer pacer, int frames)
+    {
+        while (!App.IsQuitRequested && Time.FrameCount < frames)
+        {
+            pacer.WaitForNextFrame();
+            window?.PumpEvents();
+            if (!App.IsPaused)
+                FrameLoop.Step();
+        }
+    }
+
+    private static SceneAsset LoadStartScene()
+    {
+        string path = Path.Combine(Folders.Packaged, BuiltinBundle);
+        if (!File.Exists(path))
+            throw new ContentException(
+                $"There is no game to run: {path} is missing. Name a packed folder with --content."
+            );
+
+        Builtin.Packaged = Bundle.Open(path, BuiltinOffset);
+        return Builtin.Load<SceneAsset>(StartScene)
+            ?? throw new ContentException($"{path} holds no usable scene '{StartScene}'.");
+    }
+
+    /// <summary>The first signal quits in good order. A second one, for a game that hangs, ends the process.</summary>
+    private static PosixSignalRegistration QuitOn(PosixSignal signal) =>
+        PosixSignalRegistration.Create(
+            signal,
+            context =>
+            {
+                context.Cancel = !App.IsQuitRequested;
+                App.Quit();
+            }
+        );
+
+    private static void Print(LogEntry entry)
+    {
+        string text = entry.Stack == "" ? entry.Text : $"{entry.Text}\n{entry.Stack}";
+        if (entry.Type == LogType.Info)
+            Console.WriteLine(text);
+        else
+            Console.Error.WriteLine($"[{entry.Type}] {text}");
+    }
+}

@@ -1,0 +1,19 @@
+using Tolven.Client;
+using Tolven.Desktop;
+
+return CommandLine.Run(
+    args,
+    options =>
+    {
+        try
+        {
+            return ClientHost.Run(options);
+        }
+        catch (Exception error)
+            when (error is DisplayException or ContentException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(error.Message);
+            return 1;
+        }
+    }
+);
