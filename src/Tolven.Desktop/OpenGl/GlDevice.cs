@@ -7,12 +7,14 @@ namespace Tolven.Desktop;
 internal sealed unsafe class GlDevice : IGraphicsDevice
 {
     public const int TextureUnits = 16;
+private const ClearBufferMask DepthAndStencil = ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit;
 
     private readonly Window _window;
     private readonly GlFramebuffers _framebuffers;
     private readonly GlState _state;
     private readonly uint[] _boundTextures = new uint[TextureUnits + 1];
-    private int _activeUnit;
+    private readonly bool _isSoftware;
+private int _activeUnit;
     private uint _program;
     private uint _vertexArray;
     private PixelRect _viewport;
@@ -25,11 +27,11 @@ internal sealed unsafe class GlDevice : IGraphicsDevice
         _state = new GlState(gl);
 
         // A software rasteriser takes four times as long over four samples.
-        bool software =
+        _isSoftware =
             gl.GetStringS(StringName.Renderer) is var name && (name.Contains("llvmpipe") || name.Contains("softpipe"));
-        MaxSamples = software ? 1 : gl.GetInteger(GLEnum.MaxSamples);
+        MaxSamples = _isSoftware ? 1 : gl.GetInteger(GLEnum.MaxSamples);
         MaxAnisotropy =
-            !software && gl.IsExtensionPresent("GL_EXT_texture_filter_anisotropic")
+            !_isSoftware && gl.IsExtensionPresent("GL_EXT_texture_filter_anisotropic")
                 ? (int)gl.GetFloat(GLEnum.MaxTextureMaxAnisotropy)
                 : 1;
 
@@ -59,12 +61,12 @@ internal sealed unsafe class GlDevice : IGraphicsDevice
     {
         var (colorTexture, depthTexture) = ((GlTexture?)color, (GlTexture?)depth);
         GlTexture first = colorTexture ?? depthTexture!;
-        bool multisampled = first.Layout.Samples > 1 && (depth is null || depth.Layout.Samples == first.Layout.Samples);
-        if (!multisampled)
+        bool aside = first.DrawsAside && (depthTexture is null || (depthTexture.Layout.Samples, depthTexture.IsInWindow) == (first.Layout.Samples, first.IsInWindow));
+        if (!aside)
             Resolve(depthTexture);
-        _framebuffers.BindForDrawing(colorTexture, depthTexture, multisampled);
-        colorTexture?.NeedsResolve = multisampled;
-        depthTexture?.NeedsResolve = multisampled;
+        _framebuffers.BindForDrawing(colorTexture, depthTexture, aside);
+        colorTexture?.NeedsResolve = aside;
+        depthTexture?.NeedsResolve = aside;
 
         _viewportIsWhole = viewport == first.Area;
         if (viewport != _viewport)
@@ -80,7 +82,7 @@ internal sealed unsafe class GlDevice : IGraphicsDevice
             Gl.ClearColor(fill.R, fill.G, fill.B, fill.A);
         Gl.Clear(
             (color is null ? 0 : ClearBufferMask.ColorBufferBit)
-                | (depth ? ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit : 0)
+                | (depth ? DepthAndStencil : 0)
         );
         _state.SetClip(null);
     }
@@ -119,7 +121,8 @@ internal sealed unsafe class GlDevice : IGraphicsDevice
     public void Copy(GpuTexture source, PixelRect from, GpuTexture destination, PixelRect to, bool smooth)
     {
         BindForReading((GlTexture)source);
-        _framebuffers.BindForDrawing((GlTexture)destination, multisampled: false);
+        var written = (GlTexture)destination;
+_framebuffers.BindForDrawing(written, aside: written.NeedsResolve = written.IsInWindow);
         Blit(from, to, source.Layout.Format, smooth);
     }
 
@@ -131,17 +134,15 @@ internal sealed unsafe class GlDevice : IGraphicsDevice
 
     public void Present(GpuTexture picture)
     {
-        Show((GlTexture)picture);
-        _window.Swap();
-    }
+        var texture = (GlTexture)picture;
+if (!texture.IsInWindow) { BindForReading(texture); _framebuffers.BindWindow(); Blit(texture.Area, _window.Area, picture.Layout.Format, smooth: true); }
+_window.Swap(); }
 
-    /// <summary>Copies a picture to the window's back buffer.</summary>
-    public void Show(GlTexture picture)
-    {
-        BindForReading(picture);
-        _framebuffers.BindWindow();
-        Blit(picture.Area, _window.Area, picture.Layout.Format, smooth: true);
-    }
+/// <summary>
+/// Only to a software rasteriser does the last copy matter, and only there does the window's picture outlast the
+/// swap, so that it can still be read between frames.
+/// </summary>
+public bool CanDrawInWindow(PixelRect picture) => _isSoftware && picture == _window.Area;
 
     public void BindVertexArray(uint id)
     {
@@ -157,12 +158,10 @@ internal sealed unsafe class GlDevice : IGraphicsDevice
     {
         _state.AllowAllWrites();
         Gl.ClearColor(0, 0, 0, 0);
-        for (int pass = 0; pass < Math.Min(texture.Layout.Samples, 2); pass++)
+        for (int pass = 0; pass < (texture.DrawsAside ? 2 : 1); pass++)
         {
-            _framebuffers.BindForDrawing(texture, multisampled: pass == 1);
-            Gl.Clear(
-                ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit
-            );
+            _framebuffers.BindForDrawing(texture, aside: pass == 1);
+            Gl.Clear(texture.Layout.Format == PixelFormat.Depth ? DepthAndStencil : ClearBufferMask.ColorBufferBit);
         }
     }
 
@@ -182,8 +181,7 @@ internal sealed unsafe class GlDevice : IGraphicsDevice
 
     private void BindForReading(GlTexture texture)
     {
-        Resolve(texture);
-        _framebuffers.BindForReading(texture, multisampled: false);
+        if (!texture.IsInWindow) Resolve(texture); _framebuffers.BindForReading(texture, aside: texture.IsInWindow);
     }
 
     private void Resolve(GlTexture? texture)
@@ -191,8 +189,8 @@ internal sealed unsafe class GlDevice : IGraphicsDevice
         if (texture is not { NeedsResolve: true })
             return;
         texture.NeedsResolve = false;
-        _framebuffers.BindForReading(texture, multisampled: true);
-        _framebuffers.BindForDrawing(texture, multisampled: false);
+        _framebuffers.BindForReading(texture, aside: true);
+        _framebuffers.BindForDrawing(texture, aside: false);
         Blit(texture.Area, texture.Area, texture.Layout.Format, smooth: false);
     }
 

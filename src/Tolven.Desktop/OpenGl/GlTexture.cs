@@ -3,7 +3,10 @@ using PixelFormat = Tolven.Platform.PixelFormat;
 
 namespace Tolven.Desktop;
 
-/// <summary>A texture. A multisampled one is drawn into a buffer beside it, which is resolved when it is next read.</summary>
+/// <summary>
+/// A texture. Some are drawn "aside", and only copied into the texture when a shader wants them: a multisampled one
+/// into its sample buffer, and the screen, where that saves a copy, straight into the window.
+/// </summary>
 internal sealed unsafe class GlTexture : GpuTexture
 {
     private readonly GlDevice _device;
@@ -13,6 +16,7 @@ internal sealed unsafe class GlTexture : GpuTexture
     {
         _device = device;
         Id = Gl.GenTexture();
+IsInWindow = layout is { IsScreen: true, Samples: 1 } && device.CanDrawInWindow(Area);
         device.BindForEditing(this);
         (GLEnum stored, GLEnum format, GLEnum type) = Formats(layout);
         for (int face = 0; face < Faces; face++)
@@ -37,7 +41,11 @@ internal sealed unsafe class GlTexture : GpuTexture
 
     public uint SampleBuffer { get; }
 
-    public bool NeedsResolve { get; set; }
+    public bool IsInWindow { get; }
+
+public bool DrawsAside => IsInWindow || Layout.Samples > 1;
+
+public bool NeedsResolve { get; set; }
 
     public Sampling? Sampling { get; private set; }
 

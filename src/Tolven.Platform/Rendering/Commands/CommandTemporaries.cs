@@ -24,9 +24,7 @@ internal static class CommandTemporaries
         return texture;
     }
 
-    public static RenderTexture Take(int width, int height, PixelFormat format, int samples)
-    {
-        var texture = RenderTexture.GetTemporary(width, height, 0, format, samples);
+    public static RenderTexture Take(PixelRect size, int depthBits, PixelFormat format, int samples) { var texture = RenderTexture.GetTemporary(size.Width, size.Height, depthBits, format, samples);
         Lent.Add((default, texture, null));
         return texture;
     }

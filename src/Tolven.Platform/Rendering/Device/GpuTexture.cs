@@ -20,6 +20,9 @@ public readonly record struct TextureShape(int Width, int Height, PixelFormat Fo
 
     /// <summary>Whether it is drawn into, not uploaded.</summary>
     public bool IsTarget { get; init; }
+    
+    /// <summary>Whether it belongs to the picture that is presented.</summary>
+    public bool IsScreen { get; init; }
     public int Samples { get; init; } = 1;
 
     /// <summary>Whether a depth texture also holds a stencil.</summary>

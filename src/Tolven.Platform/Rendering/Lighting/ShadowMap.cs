@@ -33,9 +33,10 @@ internal sealed class ShadowMap
             16,
             PixelFormat.Depth
         );
-        Span<Matrix4> worldToMap = stackalloc Matrix4[4];
+        Span<Vector4> scales = stackalloc Vector4[4];
+Span<Vector4> offsets = stackalloc Vector4[4];
         Vector4 splits = Splits(cascades) * distance;
-        Vector4 offsets = default;
+        
         Matrix4 view = Camera.ViewFrom(Vector3.Zero, sun.Transform.Rotation);
         bool anyDrawn = false;
         for (int i = 0; i < cascades; i++)
@@ -50,8 +51,10 @@ internal sealed class ShadowMap
                 -box.Min.Z
             );
             var tile = new PixelRect(i % 2 * size, i / 2 * size, size, size);
-            worldToMap[i] = ClipToTile(tile, _map) * projection * view;
-            offsets[i] = sun.ShadowBias * MathF.Max(box.Size.X, box.Size.Y) / size;
+            Matrix4 viewToMap = ClipToTile(tile, _map) * projection;
+float lift = sun.ShadowBias * MathF.Max(box.Size.X, box.Size.Y) / size;
+scales[i] = new Vector4(viewToMap.M00, viewToMap.M11, viewToMap.M22, lift);
+offsets[i] = viewToMap.Position;
 
             if (!CollectCasters(camera, sun, projection * view))
                 continue;
@@ -65,9 +68,10 @@ internal sealed class ShadowMap
         }
 
         Shader.Globals.SetTexture(ShaderIds.ShadowMap, _map);
-        Shader.Globals.SetMatrices(ShaderIds.ShadowMatrices, worldToMap);
+        Shader.Globals.SetMatrix(ShaderIds.ShadowView, view);
+Shader.Globals.SetVectors(ShaderIds.ShadowScales, scales);
         Shader.Globals.SetVector(ShaderIds.ShadowSplits, splits);
-        Shader.Globals.SetVector(ShaderIds.ShadowOffsets, offsets);
+        Shader.Globals.SetVectors(ShaderIds.ShadowOffsets, offsets);
         Shader.Globals.SetVector(
             ShaderIds.ShadowShape,
             new Vector4(1f / _map.Width, 1f / _map.Height, sun.ShadowStrength, distance)

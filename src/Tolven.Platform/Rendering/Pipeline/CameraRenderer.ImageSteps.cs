@@ -7,8 +7,7 @@ internal sealed partial class CameraRenderer
 
     private bool ClearsColor => _camera.ClearMode is ClearMode.Sky or ClearMode.Color;
 
-    private static RenderTexture Borrow(PixelRect size, PixelFormat format, int samples = 1) =>
-        CommandTemporaries.Take(size.Width, size.Height, format, samples);
+    private static RenderTexture Borrow(PixelRect size, PixelFormat format) => CommandTemporaries.Take(size, 0, format, 1);
 
     private void ChooseTarget()
     {
@@ -21,13 +20,20 @@ internal sealed partial class CameraRenderer
         (_target, _viewport) = (_camera.Target, _camera.Pixels);
         RenderTexture color = _target.Color;
         bool whole = _viewport == color.Area;
-        RenderLoop.Claim(
-            color,
-            coversColor: whole && ClearsColor,
-            coversDepth: whole && _camera.ClearMode != ClearMode.Nothing
-        );
-        if (_steps.Count > 0 && whole && ClearsColor && color == _camera.Output && color.HasColor)
-            _target = _target with { Color = Borrow(_viewport, color.Format, color.Samples) };
+        if (_steps.Count > 0 && whole && ClearsColor && color == _camera.Output && color.HasColor && !AnotherNeedsDepth())
+            _target = new RenderTarget(CommandTemporaries.Take(_viewport, color.DepthBits, color.Format, color.Samples));
+        else
+            RenderLoop.Claim(color, coversColor: whole && ClearsColor, coversDepth: whole && _camera.ClearMode != ClearMode.Nothing);
+    }
+
+    private bool AnotherNeedsDepth()
+    {
+        for (int i = 0; i < Camera.All.Count; i++)
+        {
+            if (Camera.All[i] is { ClearMode: ClearMode.Nothing } other && other.Target.Depth == _target.Depth)
+                return true;
+        }
+        return false;
     }
 
     private void RunImageSteps()

@@ -4,6 +4,7 @@ namespace Tolven.Platform;
 internal static class Painter
 {
     private static readonly ShaderValues Own = new();
+    private static int _drawCount;
     private static Setup _setup = new() { View = Matrix4.Identity, Projection = Matrix4.Identity };
 
     /// <summary>The target and view, to be kept and put back round a detour.</summary>
@@ -22,7 +23,12 @@ internal static class Painter
 
     public static PixelRect Viewport => _setup.Target is null ? Screen.Picture.Area : _setup.Viewport;
 
-    public static int DrawCount { get; set; }
+    /// <summary>Lets go of the last draw's texture, and says how many draws the frame made.</summary>
+    public static int EndFrame()
+    {
+        Own.Clear();
+        return Interlocked.Exchange(ref _drawCount, 0);
+    }
 
     public static void SetTarget(RenderTarget? target, PixelRect viewport) =>
         (_setup.Target, _setup.Viewport) = (target, viewport);
@@ -115,7 +121,7 @@ internal static class Painter
         var scope = new ValueScope(call.MainTexture is null ? null : Own, call.Properties, call.Material, pass.Source);
         RenderState state = StateOf(call, pass, scope, adjustments);
         ulong keywords = call.Material.KeywordBits(pass);
-        DrawCount++;
+        _drawCount++;
         if (Graphics.Device is not { } device || call.Mesh.OnDevice(device) is not { } mesh)
             return;
 

@@ -25,7 +25,7 @@ internal static class RenderLoop
         RenderTexturePool.Trim();
         DebugLines.Expire();
         Renderer.SettleVisibility();
-        (Graphics.DrawCallCount, Painter.DrawCount) = (Painter.DrawCount, 0);
+        Graphics.DrawCallCount = Painter.EndFrame();
     }
 
     /// <summary>
@@ -56,6 +56,7 @@ internal static class RenderLoop
         RenderSettings.Reset();
         Screen.Reset();
         Graphics.Reset();
+Painter.EndFrame();
     }
 
     private static void DrawCameras()

@@ -77,7 +77,7 @@ public static class QualitySettings
         ShadowResolution = ShadowResolution.High;
         ShadowFit = ShadowFit.Stable;
         ShadowDistance = 40;
-        ShadowCascades = 1;
+        ShadowCascades = 2;
         TwoCascadeSplit = 1 / 3f;
         FourCascadeSplits = new Vector3(1 / 15f, 1 / 5f, 7 / 15f);
     }

@@ -38,7 +38,7 @@ public static class Screen
             if (_picture.IsAlive && (_picture.Width, _picture.Height, _picture.Samples) == (Width, Height, samples))
                 return _picture;
             _picture?.Free();
-            return _picture = new RenderTexture(Width, Height, 24, samples: samples) { Name = "Screen" };
+            return _picture = new RenderTexture(Width, Height, 24, samples: samples) { Name = "Screen", IsScreen = true };
         }
     }
 
@@ -51,8 +51,11 @@ public static class Screen
 
     /// <summary>For the host, when the window opens or is resized.</summary>
     [HiddenFromScripts]
-    public static void SetWindowSize(int width, int height) =>
-        (WindowWidth, WindowHeight) = (Math.Max(1, width), Math.Max(1, height));
+    public static void SetWindowSize(int width, int height)
+{
+if ((width, height) != (WindowWidth, WindowHeight)) _picture?.Free();
+(WindowWidth, WindowHeight) = (Math.Max(1, width), Math.Max(1, height));
+}
 
     /// <summary>A copy of <see cref="Picture"/>, without alpha.</summary>
     public static Texture2D Capture()

@@ -34,6 +34,8 @@ public sealed class RenderTexture : Texture
     [Stored]
     public int Samples { get; private set; } = 1;
 
+    internal bool IsScreen { get; init; }
+
     internal bool HasColor => Format != PixelFormat.Depth;
 
     internal bool HasDepth => DepthBits > 0 || !HasColor;
@@ -94,7 +96,7 @@ public sealed class RenderTexture : Texture
             : storage = device.CreateTexture(
                 new TextureShape(Width, Height, format)
                 {
-                    IsTarget = true,
+                    IsTarget = true, IsScreen = IsScreen,
                     Samples = Math.Clamp(Samples, 1, device.MaxSamples),
                     HasStencil = DepthBits > 16,
                 }

@@ -65,23 +65,22 @@ vec3 BakedLight(vec2 lightmapUv) { return 2.0 * texture(u_Lightmap, lightmapUv).
 
 #ifdef SHADOWS
 uniform sampler2DShadow u_ShadowMap;
-uniform mat4 u_ShadowMatrices[4];
-uniform vec4 u_ShadowSplits;  // where each cascade ends
-uniform vec4 u_ShadowOffsets; // how far each lifts a surface along its normal
-uniform vec4 u_ShadowShape;   // the size of a texel, strength, distance
+uniform mat4 u_ShadowView;
+uniform vec4 u_ShadowSplits;     // where each cascade ends
+uniform vec4 u_ShadowScales[4];  // from the sun's view to each cascade's tile; w lifts a surface along its normal
+uniform vec4 u_ShadowOffsets[4];
+uniform vec4 u_ShadowShape;      // the size of a texel, strength, distance
+
+// Chosen without indexing, which a software rasteriser does a pixel at a time.
+#define OF_CASCADE(values) (beyond.z ? values[3] : beyond.y ? values[2] : beyond.x ? values[1] : values[0])
 
 // 1 in full sun.
 float SunShadow(vec3 position, vec3 normal)
 {
-    // Chosen without indexing, which a software rasteriser does a pixel at a time.
     float depth = ViewDepth(position);
     bvec3 beyond = greaterThan(vec3(depth), u_ShadowSplits.xyz);
-    float lift = beyond.z ? u_ShadowOffsets.w : beyond.y ? u_ShadowOffsets.z : beyond.x ? u_ShadowOffsets.y : u_ShadowOffsets.x;
-    vec4 lifted = vec4(position + normal * lift, 1.0);
-    vec3 uv = (beyond.z ? u_ShadowMatrices[3] * lifted
-        : beyond.y ? u_ShadowMatrices[2] * lifted
-        : beyond.x ? u_ShadowMatrices[1] * lifted
-        : u_ShadowMatrices[0] * lifted).xyz;
+    vec4 scale = OF_CASCADE(u_ShadowScales);
+    vec3 uv = (u_ShadowView * vec4(position + normal * scale.w, 1.0)).xyz * scale.xyz + OF_CASCADE(u_ShadowOffsets).xyz;
 #ifdef SOFT_SHADOWS
     vec3 aside = vec3(u_ShadowShape.xy * 0.5, 0.0);
     float lit = 0.5 * (textureLod(u_ShadowMap, uv + aside, 0.0) + textureLod(u_ShadowMap, uv - aside, 0.0));

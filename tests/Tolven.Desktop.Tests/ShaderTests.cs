@@ -1,0 +1,147 @@
+using System.Runtime.CompilerServices;
+
+namespace Tolven.Desktop.Tests;
+
+public sealed class ShaderTests : PixelTest
+{
+    private const string Head = """
+        @shader Test/Shader
+        #include "Common.glsl"
+        @vertex
+        void main() { gl_Position = ClipPosition(); }
+
+        """;
+
+    public ShaderTests() => AddCamera();
+
+    [Fact]
+    public void A_value_comes_from_the_block_then_the_material_then_the_globals_then_the_fallback()
+    {
+        MeshRenderer quad = AddQuad("@global _Ink 1 1 1\n@fragment\nuniform vec3 _Ink; void main() { o_Color = vec4(_Ink, 1.0); }");
+        AssertDraws(Color.White);
+        Shader.Globals.SetColor("_Ink", Color.Red);
+        AssertDraws(Color.Red);
+        quad.SharedMaterial!.SetColor("_Ink", Color.Green);
+        AssertDraws(Color.Green);
+        quad.Properties.SetColor("_Ink", Color.Blue);
+        AssertDraws(Color.Blue);
+        quad.Properties.Clear();
+        AssertDraws(Color.Green);
+    }
+
+    [Fact]
+    public void Keywords_levels_and_linked_state_choose_what_is_drawn()
+    {
+        Material material = AddQuad(
+            """
+            @colormask [_Mask]
+            @level 100
+            @pass
+            @fragment
+            void main() { o_Color = vec4(1.0); }
+            @level 300
+            @pass
+            @fragment
+            void main()
+            {
+                o_Color = vec4(0.0);
+            #ifdef RED
+                o_Color.r = 1.0;
+            #endif
+            #if defined(GREEN)
+                o_Color.g = 1.0;
+            #endif
+            }
+            """
+        ).SharedMaterial!;
+        material.EnableKeyword("RED");
+        AssertDraws(Color.Red);
+        Shader.Globals.EnableKeyword("GREEN");
+        AssertDraws(Color.Yellow);
+        material.DisableKeyword("RED");
+        AssertDraws(Color.Green);
+        Shader.MaximumLevel = 299;
+        AssertDraws(Color.White);
+        Shader.Globals.SetInt("_Mask", (int)ColorMask.B);
+        AssertDraws(Color.Blue);
+    }
+
+    [Fact]
+    public void A_shader_that_does_not_compile_names_its_line_once_and_draws_magenta()
+    {
+        AddQuad("@fragment\nvoid main()\n{ o_Color = nonsense; }");
+        AssertDraws(Color.Magenta);
+        AssertDraws(Color.Magenta);
+        Assert.Matches("Test/Shader.*test.shader:7.*nonsense", Logged.Single().Text);
+        ExpectError("does not compile");
+    }
+
+    [Fact]
+    public void Every_built_in_shader_compiles_for_a_skin_under_all_the_lighting_there_is()
+    {
+        Light sun = new SceneObject("Sun").AddComponent<Light>();
+        (sun.Type, sun.Shadows) = (LightType.Directional, ShadowQuality.Soft);
+        new SceneObject("Lamp").AddComponent<Light>();
+        (RenderSettings.Fog, RenderSettings.Lightmaps) = (true, [Textures.Gray]);
+        var mesh = new Mesh { BindPoses = [Matrix4.Identity] };
+        Primitives.FillQuad(mesh, new Rect(0, 0, 1, 1), default);
+        mesh.SetBoneWeights([new(0, 1), new(0, 1), new(0, 1), new(0, 1)]);
+        var skin = new SceneObject("Skin").AddComponent<SkinnedMeshRenderer>();
+        (skin.Mesh, skin.LightmapIndex) = (mesh, 0);
+        string[] keywords = ["ALPHA_TEST", "NORMAL_MAP", "SPECULAR", "EMISSION", "CUBE"];
+        skin.SharedMaterials =
+        [
+            .. Builtin.Library.Files.Where(file => file.Path.EndsWith(".shader"))
+                .Select(file => new Material(Builtin.Load<Shader>(file.Path)) { Keywords = keywords }),
+        ];
+
+        Draw();
+        Assert.Empty(Logged);
+        Assert.True(Graphics.DrawCallCount > 10);
+    }
+
+    [Fact]
+    public void The_mipmap_limit_blurs_and_a_destroyed_texture_gives_way_to_the_default()
+    {
+        var stripes = new Texture2D(2, 2, mipmaps: true) { Filter = TextureFilter.Point };
+        stripes.SetPixels([Color.Red, Color.Blue, Color.Red, Color.Blue]);
+        Add(Primitive.Quad, Flat(Color.White)).SharedMaterial!.MainTexture = stripes;
+        AssertDraws(Color.Blue);
+        QualitySettings.MipmapLimit = 1;
+        AssertDraws(new Color(0.5f, 0, 0.5f));
+        stripes.DestroyNow();
+        AssertDraws(Color.White);
+    }
+
+    [Fact]
+    public void A_dropped_texture_gives_its_device_memory_back()
+    {
+        Step();
+uint id = DrawWithAndDropTexture();
+Assert.True(Window.Device.Gl.IsTexture(id));
+
+        Step();
+GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Step();
+        Assert.False(Window.Device.Gl.IsTexture(id));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static uint DrawWithAndDropTexture()
+    {
+        var texture = new RenderTexture(8, 8);
+        Graphics.Blit(Textures.White, texture);
+        Graphics.Blit(texture, null, Flat(Color.White));
+        
+        return (uint)Window.Device.Gl.GetInteger(Silk.NET.OpenGL.GLEnum.TextureBinding2D);
+    }
+
+    private static MeshRenderer AddQuad(string rest) => Add(Primitive.Quad, new Material(Shader.Parse(Head + rest, "test.shader")));
+
+    private void AssertDraws(Color expected)
+    {
+        Draw();
+        AssertColor(expected, ColorAt(0.1f, 0.1f));
+    }
+}

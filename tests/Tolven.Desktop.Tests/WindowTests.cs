@@ -1,0 +1,76 @@
+using System.Runtime.InteropServices;
+using SDL;
+using static SDL.SDL3;
+
+namespace Tolven.Desktop.Tests;
+
+public sealed unsafe class WindowTests : PixelTest
+{
+    [Theory]
+    [InlineData(Size)]
+    [InlineData(Size / 2)]
+    public void The_picture_fills_the_window_upright_at_any_resolution_and_follows_a_resize(int side)
+    {
+        AddCamera();
+        Add(Primitive.Quad, Flat(Color.Red), new Vector3(0.5f, 0.5f, 0));
+        Screen.SetResolution(side, side);
+        Assert.Equal(side, Draw().Width);
+        Assert.Equal(new Vector2(side, side), Window.ToScreen(Size, 0));
+
+        AssertColor(Color.Red, Shown(Size - 5, Size - 5));
+AssertColor(Color.Black, Shown(Size - 5, 5));
+
+Resize(2 * Size, Size);
+(int width, int height) = (Draw().Width, Screen.Height);
+Color shown = Shown(Size + Size / 4, Size - 5);
+Resize(Size, Size);
+Assert.Equal((2 * side, side), (width, height));
+AssertColor(Color.Red, shown);
+    }
+
+    [Fact]
+    public void Minimising_pauses_restoring_resumes_and_closing_quits()
+    {
+        Raise(SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED);
+        Assert.True(App.IsPaused);
+        Raise(SDL_EventType.SDL_EVENT_WINDOW_RESTORED);
+        Assert.False(App.IsPaused || App.IsQuitRequested);
+        Raise(SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED);
+        Assert.True(App.IsQuitRequested);
+
+        static void Raise(SDL_EventType type)
+        {
+            var sent = new SDL_Event { type = (uint)type };
+            SDL_PushEvent(&sent);
+            Window.PumpEvents();
+        }
+    }
+
+    private static void Resize(int width, int height)
+    {
+        SDL_SetWindowSize(Window.Handle, width, height);
+        SDL_SyncWindow(Window.Handle);
+        Window.PumpEvents();
+    }
+
+    // What the display itself shows.
+    private static Color Shown(int x, int y)
+    {
+        SDL_PropertiesID properties = SDL_GetWindowProperties(Window.Handle);
+        nint display = SDL_GetPointerProperty(properties, SDL_PROP_WINDOW_X11_DISPLAY_POINTER, 0);
+        long window = SDL_GetNumberProperty(properties, SDL_PROP_WINDOW_X11_WINDOW_NUMBER, 0);
+        nint image = XGetImage(display, window, x, Screen.WindowHeight - 1 - y, 1, 1, planes: -1, format: 2);
+        long pixel = XGetPixel(image, 0, 0);
+        XDestroyImage(image);
+        return new Color32((byte)(pixel >> 16), (byte)(pixel >> 8), (byte)pixel);
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XGetImage(nint display, long window, int x, int y, int width, int height, long planes, int format);
+
+    [DllImport("libX11.so.6")]
+    private static extern long XGetPixel(nint image, int x, int y);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDestroyImage(nint image);
+}
