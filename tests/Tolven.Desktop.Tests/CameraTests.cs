@@ -27,7 +27,12 @@ public sealed class CameraTests : PixelTest
         Camera corner = AddCamera();
         Camera over = AddCamera();
         _camera.CullingMask = LayerMask.Of(0);
-        (corner.Depth, corner.CullingMask, corner.Background, corner.Viewport) = (2, 0, Color.Blue, new Rect(0.5f, 0.5f, 0.5f, 0.5f));
+        (corner.Depth, corner.CullingMask, corner.Background, corner.Viewport) = (
+            2,
+            0,
+            Color.Blue,
+            new Rect(0.5f, 0.5f, 0.5f, 0.5f)
+        );
         (over.Depth, over.CullingMask, over.ClearMode) = (1, LayerMask.Of(Layers.UI), ClearMode.Depth);
         Draw();
         AssertColor(Color.Red, ColorAt(-0.8f, -0.8f));
@@ -74,17 +79,29 @@ public sealed class CameraTests : PixelTest
     [InlineData(ClearMode.Color, 1f)]
     [InlineData(ClearMode.Depth, 1f)]
     [InlineData(ClearMode.Color, 0.8f)]
-    public void Image_steps_run_in_order_on_an_upright_picture_and_one_that_throws_is_passed_over(ClearMode clear, float viewport)
+    public void Image_steps_run_in_order_on_an_upright_picture_and_one_that_throws_is_passed_over(
+        ClearMode clear,
+        float viewport
+    )
     {
         (_camera.ClearMode, _camera.Viewport) = (clear, new Rect(1 - viewport, 0, viewport, viewport));
         Add(Primitive.Quad, Flat(Color.Red), new Vector3(0.5f, 0.5f, 0));
         Material rotate = Effect("source.brga");
-        AddStep((source, destination) =>
-        {
-            Graphics.Blit(source, source, rotate);
-            Immediate.DrawQuads(Flat(Color.Red), 0, new(0, 0, 0, 0), new(0.5f, 0, 0, 0), new(0.5f, 0.5f, 0, 0), new(0, 0.5f, 0, 0));
-            Graphics.Blit(source, destination);
-        });
+        AddStep(
+            (source, destination) =>
+            {
+                Graphics.Blit(source, source, rotate);
+                Immediate.DrawQuads(
+                    Flat(Color.Red),
+                    0,
+                    new(0, 0, 0, 0),
+                    new(0.5f, 0, 0, 0),
+                    new(0.5f, 0.5f, 0, 0),
+                    new(0, 0.5f, 0, 0)
+                );
+                Graphics.Blit(source, destination);
+            }
+        );
         AddStep((_, _) => throw new InvalidOperationException("broken step"));
         AddStep((source, destination) => Graphics.Blit(source, destination, Effect("1.0 - source")));
 
@@ -128,7 +145,9 @@ public sealed class CameraTests : PixelTest
         (_camera.DepthTextureMode, _camera.Orthographic, _camera.Far) = (mode, false, 20);
         Add(Primitive.Quad, Flat(Color.Red), new Vector3(0, 0, -5));
         Add(Primitive.Quad, Flat(Color.Red.WithAlpha(0.5f)), new Vector3(0, 0, -8), 9);
-        Material show = Effect("vec4(LinearDepth(texture(_CameraDepthTexture, v_Uv).r) / 20.0, texture(_CameraNormalsTexture, v_Uv).yzw)");
+        Material show = Effect(
+            "vec4(LinearDepth(texture(_CameraDepthTexture, v_Uv).r) / 20.0, texture(_CameraNormalsTexture, v_Uv).yzw)"
+        );
         AddStep((source, destination) => Graphics.Blit(source, destination, show));
 
         Draw();
@@ -192,7 +211,16 @@ public sealed class CameraTests : PixelTest
         Assert.All(answers, pixel => Assert.InRange(pixel.R, 126, 130));
     }
 
-    private void AddStep(Action<RenderTexture, RenderTexture> step) => _camera.SceneObject.AddComponent<ImageStep>().Run = step;
+    [Fact]
+    public void What_a_hook_copies_to_the_screen_stays_there_though_no_camera_draws_to_it()
+    {
+        _camera.TargetTexture = new RenderTexture(8, 8);
+        _camera.SceneObject.AddComponent<Hooks>().BeforeRender = () => Graphics.Blit(Textures.White, null);
+        AssertColor(Color.White, Draw().GetPixel(5, 5));
+    }
+
+    private void AddStep(Action<RenderTexture, RenderTexture> step) =>
+        _camera.SceneObject.AddComponent<ImageStep>().Run = step;
 
     private sealed class ImageStep : Behaviour, IImageStep
     {

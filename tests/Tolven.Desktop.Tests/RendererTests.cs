@@ -35,7 +35,12 @@ public sealed class RendererTests : PixelTest
     [InlineData(0, 1, 2999, true)]
     [InlineData(0, -1, 3001, false)]
     [InlineData(1, -9, 2999, true)]
-    public void Transparent_draws_sort_by_layer_then_order_then_queue_then_distance(int layer, int order, int queue, bool farIsOnTop)
+    public void Transparent_draws_sort_by_layer_then_order_then_queue_then_distance(
+        int layer,
+        int order,
+        int queue,
+        bool farIsOnTop
+    )
     {
         Add(Primitive.Quad, Flat(Color.Red.WithAlpha(0.99f)));
         MeshRenderer far = Add(Primitive.Quad, Flat(Color.Blue.WithAlpha(0.99f)), Vector3.Forward);
@@ -49,7 +54,14 @@ public sealed class RendererTests : PixelTest
     {
         (Material older, Material gone) = (Flat(Color.Red), Flat(Color.White));
         gone.DestroyNow();
-        Add(Primitive.Quad, older).SharedMaterials = [Flat(Color.Green), null, older, gone, Flat(Color.Blue.WithAlpha(0.5f))];
+        Add(Primitive.Quad, older).SharedMaterials =
+        [
+            Flat(Color.Green),
+            null,
+            older,
+            gone,
+            Flat(Color.Blue.WithAlpha(0.5f)),
+        ];
         Add(Primitive.Quad, Flat(Color.White), new Vector3(float.NaN, 0, 0));
         (Add(Primitive.Quad, Flat(Color.White)).Mesh = new Mesh()).DestroyNow();
         var broken = new Mesh { Name = "Broken" };
@@ -102,7 +114,11 @@ public sealed class RendererTests : PixelTest
     public void Sprites_lines_trails_and_debug_lines_appear_where_they_are_put()
     {
         var sprite = new SceneObject("Sprite").AddComponent<SpriteRenderer>();
-        (sprite.Sprite, sprite.Color, sprite.FlipX) = (new Sprite(Textures.White, new Rect(0, 0, 1, 1), Vector2.Zero, 4), Color.Red, true);
+        (sprite.Sprite, sprite.Color, sprite.FlipX) = (
+            new Sprite(Textures.White, new Rect(0, 0, 1, 1), Vector2.Zero, 4),
+            Color.Red,
+            true
+        );
         var line = new SceneObject("Line").AddComponent<LineRenderer>();
         (line.Points, line.SharedMaterial) = ([new(-1, -0.5f, 0), new(1, -0.5f, 0)], Flat(Color.White));
         (line.StartWidth, line.EndWidth, line.StartColor, line.EndColor) = (0.4f, 0, Color.Red, Color.Blue);
@@ -169,8 +185,20 @@ public sealed class RendererTests : PixelTest
                 return;
             }
             Material red = Flat(Color.Red.WithAlpha(0.99f));
-            list.Add(new DrawCall(quad, red, Matrix4.Identity) { Stencil = new(Comparison.Always, 1, StencilOperation.Replace), ColorMask = ColorMask.None });
-            list.Add(new DrawCall(quad, red, Matrix4.Scale(Vector3.One * 2)) { Stencil = new(Comparison.Equal, 1), Clip = new Rect(0, 0, 1, 0.6f) });
+            list.Add(
+                new DrawCall(quad, red, Matrix4.Identity)
+                {
+                    Stencil = new(Comparison.Always, 1, StencilOperation.Replace),
+                    ColorMask = ColorMask.None,
+                }
+            );
+            list.Add(
+                new DrawCall(quad, red, Matrix4.Scale(Vector3.One * 2))
+                {
+                    Stencil = new(Comparison.Equal, 1),
+                    Clip = new Rect(0, 0, 1, 0.6f),
+                }
+            );
         });
         Add(Primitive.Quad, Flat(Color.Blue.WithAlpha(0.99f)), Vector3.Forward, 0.2f).SortingOrder = 1;
         Graphics.AddSource(source);

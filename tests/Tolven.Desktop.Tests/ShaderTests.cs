@@ -17,7 +17,9 @@ public sealed class ShaderTests : PixelTest
     [Fact]
     public void A_value_comes_from_the_block_then_the_material_then_the_globals_then_the_fallback()
     {
-        MeshRenderer quad = AddQuad("@global _Ink 1 1 1\n@fragment\nuniform vec3 _Ink; void main() { o_Color = vec4(_Ink, 1.0); }");
+        MeshRenderer quad = AddQuad(
+            "@global _Ink 1 1 1\n@fragment\nuniform vec3 _Ink; void main() { o_Color = vec4(_Ink, 1.0); }"
+        );
         AssertDraws(Color.White);
         Shader.Globals.SetColor("_Ink", Color.Red);
         AssertDraws(Color.Red);
@@ -91,7 +93,8 @@ public sealed class ShaderTests : PixelTest
         string[] keywords = ["ALPHA_TEST", "NORMAL_MAP", "SPECULAR", "EMISSION", "CUBE"];
         skin.SharedMaterials =
         [
-            .. Builtin.Library.Files.Where(file => file.Path.EndsWith(".shader"))
+            .. Builtin
+                .Library.Files.Where(file => file.Path.EndsWith(".shader"))
                 .Select(file => new Material(Builtin.Load<Shader>(file.Path)) { Keywords = keywords }),
         ];
 
@@ -117,11 +120,11 @@ public sealed class ShaderTests : PixelTest
     public void A_dropped_texture_gives_its_device_memory_back()
     {
         Step();
-uint id = DrawWithAndDropTexture();
-Assert.True(Window.Device.Gl.IsTexture(id));
+        uint id = DrawWithAndDropTexture();
+        Assert.True(Window.Device.Gl.IsTexture(id));
 
         Step();
-GC.Collect();
+        GC.Collect();
         GC.WaitForPendingFinalizers();
         Step();
         Assert.False(Window.Device.Gl.IsTexture(id));
@@ -133,11 +136,12 @@ GC.Collect();
         var texture = new RenderTexture(8, 8);
         Graphics.Blit(Textures.White, texture);
         Graphics.Blit(texture, null, Flat(Color.White));
-        
+
         return (uint)Window.Device.Gl.GetInteger(Silk.NET.OpenGL.GLEnum.TextureBinding2D);
     }
 
-    private static MeshRenderer AddQuad(string rest) => Add(Primitive.Quad, new Material(Shader.Parse(Head + rest, "test.shader")));
+    private static MeshRenderer AddQuad(string rest) =>
+        Add(Primitive.Quad, new Material(Shader.Parse(Head + rest, "test.shader")));
 
     private void AssertDraws(Color expected)
     {

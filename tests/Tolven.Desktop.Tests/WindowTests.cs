@@ -18,14 +18,14 @@ public sealed unsafe class WindowTests : PixelTest
         Assert.Equal(new Vector2(side, side), Window.ToScreen(Size, 0));
 
         AssertColor(Color.Red, Shown(Size - 5, Size - 5));
-AssertColor(Color.Black, Shown(Size - 5, 5));
+        AssertColor(Color.Black, Shown(Size - 5, 5));
 
-Resize(2 * Size, Size);
-(int width, int height) = (Draw().Width, Screen.Height);
-Color shown = Shown(Size + Size / 4, Size - 5);
-Resize(Size, Size);
-Assert.Equal((2 * side, side), (width, height));
-AssertColor(Color.Red, shown);
+        Resize(2 * Size, Size);
+        (int width, int height) = (Draw().Width, Screen.Height);
+        Color shown = Shown(Size + Size / 4, Size - 5);
+        Resize(Size, Size);
+        Assert.Equal((2 * side, side), (width, height));
+        AssertColor(Color.Red, shown);
     }
 
     [Fact]
@@ -66,7 +66,16 @@ AssertColor(Color.Red, shown);
     }
 
     [DllImport("libX11.so.6")]
-    private static extern nint XGetImage(nint display, long window, int x, int y, int width, int height, long planes, int format);
+    private static extern nint XGetImage(
+        nint display,
+        long window,
+        int x,
+        int y,
+        int width,
+        int height,
+        long planes,
+        int format
+    );
 
     [DllImport("libX11.so.6")]
     private static extern long XGetPixel(nint image, int x, int y);

@@ -10,7 +10,7 @@ internal sealed class TexturedMeshes : ISuite
 {
     private const int Columns = 20;
     private const int Rows = 10;
-    private const int Rounds = 3;
+    private const int Rounds = 5;
 
     public string Name => "drawing";
 
@@ -56,7 +56,11 @@ internal sealed class TexturedMeshes : ISuite
         {
             MeshRenderer renderer = Primitives.Create(Primitive.Cube).GetComponent<MeshRenderer>()!;
             renderer.SharedMaterial = materials[index * materials.Length / (Columns * Rows)];
-            renderer.Transform.Position = new Vector3(index % Columns - Columns / 2 + 0.5f, index / Columns - Rows / 2 + 0.5f, 0);
+            renderer.Transform.Position = new Vector3(
+                index % Columns - Columns / 2 + 0.5f,
+                index / Columns - Rows / 2 + 0.5f,
+                0
+            );
             renderer.Transform.EulerAngles = new Vector3(30, 7 * index, 0);
             renderer.Transform.LocalScale = Vector3.One * 0.7f;
             return renderer;
@@ -76,12 +80,18 @@ internal sealed class TexturedMeshes : ISuite
     {
         private readonly GL _gl = window.Device.Gl;
         private readonly Matrix4[] _matrices = [.. meshes.Select(mesh => mesh.Transform.LocalToWorld)];
-        private readonly uint[] _textures = [.. meshes.Select(mesh => ((GlTexture)mesh.SharedMaterial!.MainTexture!.OnDevice(window.Device)).Id)];
+        private readonly uint[] _textures =
+        [
+            .. meshes.Select(mesh => ((GlTexture)mesh.SharedMaterial!.MainTexture!.OnDevice(window.Device)).Id),
+        ];
 
         public double Milliseconds()
         {
             int model = _gl.GetUniformLocation((uint)_gl.GetInteger(GLEnum.CurrentProgram), "u_Model");
-            (int unit, int framebuffer) = (_gl.GetInteger(GLEnum.ActiveTexture), _gl.GetInteger(GLEnum.DrawFramebufferBinding));
+            (int unit, int framebuffer) = (
+                _gl.GetInteger(GLEnum.ActiveTexture),
+                _gl.GetInteger(GLEnum.DrawFramebufferBinding)
+            );
             _gl.ActiveTexture(GLEnum.Texture0);
             int texture = _gl.GetInteger(GLEnum.TextureBinding2D);
             _gl.BindFramebuffer(GLEnum.DrawFramebuffer, 0);
@@ -98,12 +108,18 @@ internal sealed class TexturedMeshes : ISuite
         {
             uint indices = (uint)meshes[0].Mesh!.Indices.Length;
             _gl.ClearColor(camera.Background.R, camera.Background.G, camera.Background.B, 1);
-            _gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit);
+            _gl.Clear(
+                ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit
+            );
             for (int i = 0; i < _matrices.Length; i++)
             {
                 if (i == 0 || _textures[i] != _textures[i - 1])
                     _gl.BindTexture(GLEnum.Texture2D, _textures[i]);
-                _gl.UniformMatrix4(model, transpose: false, MemoryMarshal.Cast<Matrix4, float>((ReadOnlySpan<Matrix4>)_matrices.AsSpan(i, 1)));
+                _gl.UniformMatrix4(
+                    model,
+                    transpose: false,
+                    MemoryMarshal.Cast<Matrix4, float>((ReadOnlySpan<Matrix4>)_matrices.AsSpan(i, 1))
+                );
                 _gl.DrawElements(PrimitiveType.Triangles, indices, DrawElementsType.UnsignedInt, null);
             }
             window.Swap();

@@ -7,14 +7,14 @@ namespace Tolven.Desktop;
 internal sealed unsafe class GlDevice : IGraphicsDevice
 {
     public const int TextureUnits = 16;
-private const ClearBufferMask DepthAndStencil = ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit;
+    private const ClearBufferMask DepthAndStencil = ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit;
 
     private readonly Window _window;
     private readonly GlFramebuffers _framebuffers;
     private readonly GlState _state;
     private readonly uint[] _boundTextures = new uint[TextureUnits + 1];
     private readonly bool _isSoftware;
-private int _activeUnit;
+    private int _activeUnit;
     private uint _program;
     private uint _vertexArray;
     private PixelRect _viewport;
@@ -61,7 +61,12 @@ private int _activeUnit;
     {
         var (colorTexture, depthTexture) = ((GlTexture?)color, (GlTexture?)depth);
         GlTexture first = colorTexture ?? depthTexture!;
-        bool aside = first.DrawsAside && (depthTexture is null || (depthTexture.Layout.Samples, depthTexture.IsInWindow) == (first.Layout.Samples, first.IsInWindow));
+        bool aside =
+            first.DrawsAside
+            && (
+                depthTexture is null
+                || (depthTexture.Layout.Samples, depthTexture.IsInWindow) == (first.Layout.Samples, first.IsInWindow)
+            );
         if (!aside)
             Resolve(depthTexture);
         _framebuffers.BindForDrawing(colorTexture, depthTexture, aside);
@@ -80,10 +85,7 @@ private int _activeUnit;
         _state.SetClip(_viewportIsWhole ? null : _viewport);
         if (color is { } fill)
             Gl.ClearColor(fill.R, fill.G, fill.B, fill.A);
-        Gl.Clear(
-            (color is null ? 0 : ClearBufferMask.ColorBufferBit)
-                | (depth ? DepthAndStencil : 0)
-        );
+        Gl.Clear((color is null ? 0 : ClearBufferMask.ColorBufferBit) | (depth ? DepthAndStencil : 0));
         _state.SetClip(null);
     }
 
@@ -122,7 +124,7 @@ private int _activeUnit;
     {
         BindForReading((GlTexture)source);
         var written = (GlTexture)destination;
-_framebuffers.BindForDrawing(written, aside: written.NeedsResolve = written.IsInWindow);
+        _framebuffers.BindForDrawing(written, aside: written.NeedsResolve = written.IsInWindow);
         Blit(from, to, source.Layout.Format, smooth);
     }
 
@@ -135,14 +137,20 @@ _framebuffers.BindForDrawing(written, aside: written.NeedsResolve = written.IsIn
     public void Present(GpuTexture picture)
     {
         var texture = (GlTexture)picture;
-if (!texture.IsInWindow) { BindForReading(texture); _framebuffers.BindWindow(); Blit(texture.Area, _window.Area, picture.Layout.Format, smooth: true); }
-_window.Swap(); }
+        if (!texture.IsInWindow)
+        {
+            BindForReading(texture);
+            _framebuffers.BindWindow();
+            Blit(texture.Area, _window.Area, picture.Layout.Format, smooth: true);
+        }
+        _window.Swap();
+    }
 
-/// <summary>
-/// Only to a software rasteriser does the last copy matter, and only there does the window's picture outlast the
-/// swap, so that it can still be read between frames.
-/// </summary>
-public bool CanDrawInWindow(PixelRect picture) => _isSoftware && picture == _window.Area;
+    /// <summary>
+    /// Only to a software rasteriser does the last copy matter, and only there does the window's picture outlast the
+    /// swap, so that it can still be read between frames.
+    /// </summary>
+    public bool CanDrawInWindow(PixelRect picture) => _isSoftware && picture == _window.Area;
 
     public void BindVertexArray(uint id)
     {
@@ -181,7 +189,9 @@ public bool CanDrawInWindow(PixelRect picture) => _isSoftware && picture == _win
 
     private void BindForReading(GlTexture texture)
     {
-        if (!texture.IsInWindow) Resolve(texture); _framebuffers.BindForReading(texture, aside: texture.IsInWindow);
+        if (!texture.IsInWindow)
+            Resolve(texture);
+        _framebuffers.BindForReading(texture, aside: texture.IsInWindow);
     }
 
     private void Resolve(GlTexture? texture)

@@ -38,15 +38,14 @@ internal sealed class GlFramebuffers(GL gl)
     }
 
     private uint Find(GlTexture texture, bool aside) =>
-        texture.Layout.Format == PixelFormat.Depth
-            ? Find(null, texture, aside)
-            : Find(texture, null, aside);
+        texture.Layout.Format == PixelFormat.Depth ? Find(null, texture, aside) : Find(texture, null, aside);
 
     private uint Find(GlTexture? color, GlTexture? depth, bool aside)
     {
-        if (aside && (color ?? depth)!.IsInWindow) return 0;
+        if (aside && (color ?? depth)!.IsInWindow)
+            return 0;
 
-var key = (color?.Id ?? 0, depth?.Id ?? 0, aside);
+        var key = (color?.Id ?? 0, depth?.Id ?? 0, aside);
         if (_made.TryGetValue(key, out uint framebuffer))
             return framebuffer;
 

@@ -16,7 +16,7 @@ internal sealed unsafe class GlTexture : GpuTexture
     {
         _device = device;
         Id = Gl.GenTexture();
-IsInWindow = layout is { IsScreen: true, Samples: 1 } && device.CanDrawInWindow(Area);
+        IsInWindow = layout is { IsScreen: true, Samples: 1 } && device.CanDrawInWindow(Area);
         device.BindForEditing(this);
         (GLEnum stored, GLEnum format, GLEnum type) = Formats(layout);
         for (int face = 0; face < Faces; face++)
@@ -43,9 +43,9 @@ IsInWindow = layout is { IsScreen: true, Samples: 1 } && device.CanDrawInWindow(
 
     public bool IsInWindow { get; }
 
-public bool DrawsAside => IsInWindow || Layout.Samples > 1;
+    public bool DrawsAside => IsInWindow || Layout.Samples > 1;
 
-public bool NeedsResolve { get; set; }
+    public bool NeedsResolve { get; set; }
 
     public Sampling? Sampling { get; private set; }
 

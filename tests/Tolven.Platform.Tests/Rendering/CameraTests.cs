@@ -18,7 +18,10 @@ public sealed class CameraTests : PlatformTest
 
         Vector3 onScreen = _camera.WorldToScreenPoint(point);
         float pixelsPerUnit = orthographic ? 200 / 5f : 200 / (9 * MathF.Tan(MathF.PI / 6));
-        Assert.True(Vector3.Distance(new Vector3(500 + 2 * pixelsPerUnit, 250 + pixelsPerUnit, 9), onScreen) < 0.1f, $"{onScreen}");
+        Assert.True(
+            Vector3.Distance(new Vector3(500 + 2 * pixelsPerUnit, 250 + pixelsPerUnit, 9), onScreen) < 0.1f,
+            $"{onScreen}"
+        );
         Assert.True(Vector3.Distance(point, _camera.ScreenToWorldPoint(onScreen)) < 0.01f);
         Ray ray = _camera.ScreenPointToRay(new Vector2(onScreen.X, onScreen.Y));
         Assert.True(Vector3.Distance(point, ray.GetPoint(Vector3.Distance(ray.Origin, point))) < 0.02f);
@@ -74,7 +77,11 @@ public sealed class CameraTests : PlatformTest
         group.Levels = [new(0.9f, parts[2])];
         group.Levels = [new(0.5f, parts[0], parts[1]), new(0.1f, parts[1], parts[2], null)];
         group.RecalculateBounds();
-        (group.Transform.Position, QualitySettings.LodBias, group.ForcedLevel) = (Vector3.Forward * distance, bias, forced);
+        (group.Transform.Position, QualitySettings.LodBias, group.ForcedLevel) = (
+            Vector3.Forward * distance,
+            bias,
+            forced
+        );
 
         Step();
         Assert.Equal(expected, string.Join(", ", parts.Where(part => part.IsVisible).Select(part => part.Name)));
@@ -126,7 +133,8 @@ public sealed class CameraTests : PlatformTest
 
     private sealed class Passer : Behaviour, IImageStep
     {
-        public void OnImageStep(RenderTexture source, RenderTexture destination) => Graphics.Blit(source, destination, Materials.Blended);
+        public void OnImageStep(RenderTexture source, RenderTexture destination) =>
+            Graphics.Blit(source, destination, Materials.Blended);
     }
 
     private sealed class Recorder : Behaviour, IBeforeCull, IBeforeRender, IAfterRender, IImageStep, IVisibilityListener

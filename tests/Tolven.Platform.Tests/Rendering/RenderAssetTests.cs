@@ -39,7 +39,10 @@ public sealed class RenderAssetTests : PlatformTest
         material.Shader = Shader.Find("Tolven/Blended");
 
         Assert.Equal((Color.Red, 3, 3000), (material.Color, material.GetInt("_Unknown"), material.RenderQueue));
-        Assert.Equal((Vector2.One, Vector2.One), (material.GetTextureScale("_MainTex"), material.GetTextureOffset("_MainTex")));
+        Assert.Equal(
+            (Vector2.One, Vector2.One),
+            (material.GetTextureScale("_MainTex"), material.GetTextureOffset("_MainTex"))
+        );
         Assert.True(material.HasProperty("_Color") && !material.HasProperty("_Unknown"));
         material.RenderQueue = 10;
         Assert.Equal(10, new Material(material).RenderQueue);
@@ -54,8 +57,14 @@ public sealed class RenderAssetTests : PlatformTest
             ("glow.shader", "@shader Bundled/Glow // shines\n@queue transparent\n#include \"tint.glsl\"" + Stages),
             ("unused.shader", "@shader Bundled/Unused" + Stages),
             ("icon.png.import", """{ "kind": "sprite", "border": [1, 0, 0, 0] }"""),
-            ("glow.mat", """{ "shader": "Bundled/Glow", "keywords": ["HOT"], "values": { "_MainTex": "icon.png", "_Color": "#00ff00", "_Size": 4 } }"""),
-            ("lamp.prefab", """{ "components": [{ "$type": "MeshRenderer", "mesh": "builtin:Meshes/Cube", "materials": ["glow.mat", "builtin:Materials/Default"] }] }""")
+            (
+                "glow.mat",
+                """{ "shader": "Bundled/Glow", "keywords": ["HOT"], "values": { "_MainTex": "icon.png", "_Color": "#00ff00", "_Size": 4 } }"""
+            ),
+            (
+                "lamp.prefab",
+                """{ "components": [{ "$type": "MeshRenderer", "mesh": "builtin:Meshes/Cube", "materials": ["glow.mat", "builtin:Materials/Default"] }] }"""
+            )
         );
 
         MeshRenderer lamp = bundle.Load<SceneObject>("lamp.prefab")!.GetComponent<MeshRenderer>()!;
@@ -63,7 +72,10 @@ public sealed class RenderAssetTests : PlatformTest
         Assert.Same(Primitives.MeshOf(Primitive.Cube), lamp.Mesh);
         Assert.Same(Materials.Default, lamp.SharedMaterials[1]);
         Assert.Equal(("glow", "Bundled/Glow", 3000), (glow.Name, glow.Shader!.Name, glow.RenderQueue));
-        Assert.Equal((Color.Green, 4, 2, true), (glow.Color, glow.GetInt("_Size"), glow.GetVector("_Tint").Y, glow.IsKeywordEnabled("HOT")));
+        Assert.Equal(
+            (Color.Green, 4, 2, true),
+            (glow.Color, glow.GetInt("_Size"), glow.GetVector("_Tint").Y, glow.IsKeywordEnabled("HOT"))
+        );
         Shader? unused = Shader.Find("Bundled/Unused");
         Assert.Same(bundle.Load("unused.shader"), unused);
 
@@ -109,7 +121,14 @@ public sealed class RenderAssetTests : PlatformTest
 
         byte[] huge = Picture;
         huge[17] = huge[21] = 1;
-        Assert.All([[], Picture[..40], huge], damaged => Assert.False(texture.TryDecode(damaged)));
+        Assert.All(
+            [
+                [],
+                Picture[..40],
+                huge,
+            ],
+            damaged => Assert.False(texture.TryDecode(damaged))
+        );
         Assert.Equal(16, texture.Width);
     }
 
@@ -123,8 +142,11 @@ public sealed class RenderAssetTests : PlatformTest
         Assert.Equal(0, (probe * 0.5f).Evaluate(-toLight).R, 0.07f);
     }
 
-    
-
     private static Bundle Pack(params (string Name, string Text)[] files) =>
-        Bundle.FromBytes(BundleBuilder.Build("art", [("icon.png", Picture), .. files.Select(file => (file.Name, Encoding.UTF8.GetBytes(file.Text)))]))!;
+        Bundle.FromBytes(
+            BundleBuilder.Build(
+                "art",
+                [("icon.png", Picture), .. files.Select(file => (file.Name, Encoding.UTF8.GetBytes(file.Text)))]
+            )
+        )!;
 }

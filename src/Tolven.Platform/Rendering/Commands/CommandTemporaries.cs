@@ -24,7 +24,9 @@ internal static class CommandTemporaries
         return texture;
     }
 
-    public static RenderTexture Take(PixelRect size, int depthBits, PixelFormat format, int samples) { var texture = RenderTexture.GetTemporary(size.Width, size.Height, depthBits, format, samples);
+    public static RenderTexture Take(PixelRect size, int depthBits, PixelFormat format, int samples)
+    {
+        var texture = RenderTexture.GetTemporary(size.Width, size.Height, depthBits, format, samples);
         Lent.Add((default, texture, null));
         return texture;
     }

@@ -20,7 +20,7 @@ public readonly record struct TextureShape(int Width, int Height, PixelFormat Fo
 
     /// <summary>Whether it is drawn into, not uploaded.</summary>
     public bool IsTarget { get; init; }
-    
+
     /// <summary>Whether it belongs to the picture that is presented.</summary>
     public bool IsScreen { get; init; }
     public int Samples { get; init; } = 1;

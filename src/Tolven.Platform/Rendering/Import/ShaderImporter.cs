@@ -10,5 +10,5 @@ internal sealed class ShaderImporter : AssetImporter
     public static bool IsShaderFile(string name) => name.EndsWith(Extension, StringComparison.OrdinalIgnoreCase);
 
     public override PlatformObject Import(ImportContext context) =>
-        new Shader { Text = ShaderIncludes.Expand(context.Text, context.Path, context.ReadFile) };
+        Shader.Parse(context.Text, context.Path, context.ReadFile);
 }

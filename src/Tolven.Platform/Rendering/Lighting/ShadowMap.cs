@@ -6,7 +6,7 @@ internal sealed class ShadowMap
     // How far towards the sun, beyond a cascade, things still cast into it.
     private const float CasterReach = 100;
 
-    private static readonly int[] TileSizes = [256, 512, 1024, 2048];
+    private static readonly int[] TileSizes = [384, 640, 1024, 1536];
 
     private readonly DrawList _casters = new();
     private RenderTexture? _map;
@@ -34,9 +34,9 @@ internal sealed class ShadowMap
             PixelFormat.Depth
         );
         Span<Vector4> scales = stackalloc Vector4[4];
-Span<Vector4> offsets = stackalloc Vector4[4];
+        Span<Vector4> offsets = stackalloc Vector4[4];
         Vector4 splits = Splits(cascades) * distance;
-        
+
         Matrix4 view = Camera.ViewFrom(Vector3.Zero, sun.Transform.Rotation);
         bool anyDrawn = false;
         for (int i = 0; i < cascades; i++)
@@ -52,9 +52,9 @@ Span<Vector4> offsets = stackalloc Vector4[4];
             );
             var tile = new PixelRect(i % 2 * size, i / 2 * size, size, size);
             Matrix4 viewToMap = ClipToTile(tile, _map) * projection;
-float lift = sun.ShadowBias * MathF.Max(box.Size.X, box.Size.Y) / size;
-scales[i] = new Vector4(viewToMap.M00, viewToMap.M11, viewToMap.M22, lift);
-offsets[i] = viewToMap.Position;
+            float lift = sun.ShadowBias * MathF.Max(box.Size.X, box.Size.Y) / size;
+            scales[i] = new Vector4(viewToMap.M00, viewToMap.M11, viewToMap.M22, lift);
+            offsets[i] = viewToMap.Position;
 
             if (!CollectCasters(camera, sun, projection * view))
                 continue;
@@ -69,7 +69,7 @@ offsets[i] = viewToMap.Position;
 
         Shader.Globals.SetTexture(ShaderIds.ShadowMap, _map);
         Shader.Globals.SetMatrix(ShaderIds.ShadowView, view);
-Shader.Globals.SetVectors(ShaderIds.ShadowScales, scales);
+        Shader.Globals.SetVectors(ShaderIds.ShadowScales, scales);
         Shader.Globals.SetVector(ShaderIds.ShadowSplits, splits);
         Shader.Globals.SetVectors(ShaderIds.ShadowOffsets, offsets);
         Shader.Globals.SetVector(

@@ -7,7 +7,8 @@ internal sealed partial class CameraRenderer
 
     private bool ClearsColor => _camera.ClearMode is ClearMode.Sky or ClearMode.Color;
 
-    private static RenderTexture Borrow(PixelRect size, PixelFormat format) => CommandTemporaries.Take(size, 0, format, 1);
+    private static RenderTexture Borrow(PixelRect size, PixelFormat format) =>
+        CommandTemporaries.Take(size, 0, format, 1);
 
     private void ChooseTarget()
     {
@@ -20,10 +21,23 @@ internal sealed partial class CameraRenderer
         (_target, _viewport) = (_camera.Target, _camera.Pixels);
         RenderTexture color = _target.Color;
         bool whole = _viewport == color.Area;
-        if (_steps.Count > 0 && whole && ClearsColor && color == _camera.Output && color.HasColor && !AnotherNeedsDepth())
-            _target = new RenderTarget(CommandTemporaries.Take(_viewport, color.DepthBits, color.Format, color.Samples));
+        if (
+            _steps.Count > 0
+            && whole
+            && ClearsColor
+            && color == _camera.Output
+            && color.HasColor
+            && !AnotherNeedsDepth()
+        )
+            _target = new RenderTarget(
+                CommandTemporaries.Take(_viewport, color.DepthBits, color.Format, color.Samples)
+            );
         else
-            RenderLoop.Claim(color, coversColor: whole && ClearsColor, coversDepth: whole && _camera.ClearMode != ClearMode.Nothing);
+            RenderLoop.Claim(
+                color,
+                coversColor: whole && ClearsColor,
+                coversDepth: whole && _camera.ClearMode != ClearMode.Nothing
+            );
     }
 
     private bool AnotherNeedsDepth()

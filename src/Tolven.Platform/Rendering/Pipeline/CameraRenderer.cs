@@ -78,9 +78,9 @@ internal sealed partial class CameraRenderer
             return;
 
         Collect();
+        PublishCamera(_camera);
         DrawShadows();
         ChooseTarget();
-        PublishCamera(_camera);
         DrawScene();
         Call<IAfterRender>(static hook => hook.OnAfterRender());
         RunCommands(CameraEvent.BeforeImageSteps);

@@ -50,6 +50,7 @@ public static class Graphics
     /// <param name="pass">-1 for all.</param>
     public static void Blit(Texture? source, RenderTexture? destination, Material? material = null, int pass = -1)
     {
+        RenderLoop.Claim(destination ?? Screen.Picture, coversColor: true, coversDepth: false, usesDepth: false);
         ActiveTarget = destination;
         destination ??= Screen.Picture;
         if (material is not { IsAlive: true, Shader.IsAlive: true })

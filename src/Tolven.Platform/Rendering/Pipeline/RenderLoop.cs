@@ -50,13 +50,12 @@ internal static class RenderLoop
         ReadbackQueue.Reset();
         RenderTexturePool.Reset();
         DebugLines.Reset();
-        Shader.Globals.Clear();
-        Shader.MaximumLevel = int.MaxValue;
+        Shader.Reset();
         QualitySettings.Reset();
         RenderSettings.Reset();
         Screen.Reset();
         Graphics.Reset();
-Painter.EndFrame();
+        Painter.EndFrame();
     }
 
     private static void DrawCameras()

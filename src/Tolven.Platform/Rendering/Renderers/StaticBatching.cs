@@ -72,7 +72,11 @@ public static class StaticBatching
         )
             where T : unmanaged
         {
-            if (!members.Any(member => member.Mesh!.Has(attribute) || (attribute == VertexAttribute.Uv1 && member.LightmapIndex >= 0)))
+            if (
+                !members.Any(member =>
+                    member.Mesh!.Has(attribute) || (attribute == VertexAttribute.Uv1 && member.LightmapIndex >= 0)
+                )
+            )
                 return;
             Span<T> merged = combined.Write<T>(attribute, format, members.Sum(member => member.Mesh!.VertexCount));
             foreach (MeshRenderer member in members)

@@ -66,8 +66,12 @@ public static class QualitySettings
 
     public static Vector3 FourCascadeSplits { get; set; }
 
+    /// <summary>What the game tunes for phones and reads back, and this platform has no use for.</summary>
+    public static QualityHints Hints { get; private set; } = new();
+
     internal static void Reset()
     {
+        Hints = new QualityHints();
         PixelLightCount = BoneWeights = 4;
         MipmapLimit = AntiAliasing = FinestLod = 0;
         AnisotropicFiltering = true;

@@ -26,6 +26,9 @@ public static class Screen
     public static Rect SafeArea =>
         new(SafePart.X * Width, SafePart.Y * Height, SafePart.Width * Width, SafePart.Height * Height);
 
+    /// <summary>Which way up the device is said to be held. The picture itself never turns.</summary>
+    public static DeviceOrientation Orientation { get; set; } = DeviceOrientation.LandscapeLeft;
+
     /// <summary>Keeps the display from going to sleep.</summary>
     public static bool KeepAwake { get; set; }
 
@@ -38,7 +41,11 @@ public static class Screen
             if (_picture.IsAlive && (_picture.Width, _picture.Height, _picture.Samples) == (Width, Height, samples))
                 return _picture;
             _picture?.Free();
-            return _picture = new RenderTexture(Width, Height, 24, samples: samples) { Name = "Screen", IsScreen = true };
+            return _picture = new RenderTexture(Width, Height, 24, samples: samples)
+            {
+                Name = "Screen",
+                IsScreen = true,
+            };
         }
     }
 
@@ -52,10 +59,11 @@ public static class Screen
     /// <summary>For the host, when the window opens or is resized.</summary>
     [HiddenFromScripts]
     public static void SetWindowSize(int width, int height)
-{
-if ((width, height) != (WindowWidth, WindowHeight)) _picture?.Free();
-(WindowWidth, WindowHeight) = (Math.Max(1, width), Math.Max(1, height));
-}
+    {
+        if ((width, height) != (WindowWidth, WindowHeight))
+            _picture?.Free();
+        (WindowWidth, WindowHeight) = (Math.Max(1, width), Math.Max(1, height));
+    }
 
     /// <summary>A copy of <see cref="Picture"/>, without alpha.</summary>
     public static Texture2D Capture()
@@ -71,6 +79,7 @@ if ((width, height) != (WindowWidth, WindowHeight)) _picture?.Free();
         SafePart = new Rect(0, 0, 1, 1);
 
         KeepAwake = false;
+        Orientation = DeviceOrientation.LandscapeLeft;
         SetWindowSize(1280, 720);
         _picture?.Free();
     }

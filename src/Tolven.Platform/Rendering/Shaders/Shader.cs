@@ -5,6 +5,7 @@ public sealed class Shader : Asset
 {
     private static readonly Dictionary<string, WeakReference<Shader>> Loaded = [];
 
+    private string _text = "";
     private ShaderSource? _source;
 
     /// <summary>The highest level of detail that any shader may use.</summary>
@@ -20,19 +21,18 @@ public sealed class Shader : Asset
 
     public int PassCount => Passes.Length;
 
-    /// <summary>The source, with its includes in place.</summary>
+    // A shader that came out of a bundle can be found for as long as it is in use, even once the bundle is closed.
     [Stored]
-    internal string Text
+    private string Text
     {
-        get;
+        get => _text;
         set
         {
-            _source = ShaderParser.Parse(value);
-            field = value;
+            (_text, _source) = (value, ShaderParser.Parse(value));
             lock (Loaded)
-                Loaded[_source.Name] = new WeakReference<Shader>(this);
+                Loaded[Name] = new WeakReference<Shader>(this);
         }
-    } = "";
+    }
 
     internal ShaderSource Source => _source ?? ShaderSource.Empty;
 
@@ -52,15 +52,27 @@ public sealed class Shader : Asset
 
     /// <summary>Makes a shader from source, which may include the built-in files.</summary>
     /// <exception cref="InvalidDataException">A directive is malformed. The GLSL is checked at the first draw.</exception>
-    public static Shader Parse(string text, string fileName = "shader")
-    {
-        return new Shader { Text = ShaderIncludes.Expand(text, fileName, name => Builtin.Library.Find(name)?.Read()) };
-    }
+    public static Shader Parse(string text, string fileName = "shader") =>
+        Parse(text, fileName, name => Builtin.Library.Find(name)?.Read());
 
     public string GetTag(string tag) => Source.Tags.GetValueOrDefault(tag, "");
 
     /// <summary>The index of a named pass, or -1.</summary>
     public int FindPass(string name) => Array.FindIndex(Passes, pass => pass.Name == name);
+
+    internal static Shader Parse(string text, string fileName, Func<string, byte[]?> readFile)
+    {
+        string whole = ShaderIncludes.Expand(text, fileName, readFile);
+        return new Shader { _text = whole, _source = ShaderParser.Parse(whole) };
+    }
+
+    internal static void Reset()
+    {
+        lock (Loaded)
+            Loaded.Clear();
+        Globals.Clear();
+        MaximumLevel = int.MaxValue;
+    }
 
     private static Shader? FindInBundles(string name) =>
         Bundle

@@ -36,7 +36,7 @@ public static class ShaderIds
     internal static readonly ShaderId LightmapArea = "u_LightmapArea";
     internal static readonly ShaderId ShadowMap = "u_ShadowMap";
     internal static readonly ShaderId ShadowView = "u_ShadowView";
- internal static readonly ShaderId ShadowScales = "u_ShadowScales";
+    internal static readonly ShaderId ShadowScales = "u_ShadowScales";
     internal static readonly ShaderId ShadowSplits = "u_ShadowSplits";
     internal static readonly ShaderId ShadowOffsets = "u_ShadowOffsets";
     internal static readonly ShaderId ShadowShape = "u_ShadowShape";

@@ -96,7 +96,8 @@ public sealed class RenderTexture : Texture
             : storage = device.CreateTexture(
                 new TextureShape(Width, Height, format)
                 {
-                    IsTarget = true, IsScreen = IsScreen,
+                    IsTarget = true,
+                    IsScreen = IsScreen,
                     Samples = Math.Clamp(Samples, 1, device.MaxSamples),
                     HasStencil = DepthBits > 16,
                 }

@@ -82,8 +82,9 @@ float SunShadow(vec3 position, vec3 normal)
     vec4 scale = OF_CASCADE(u_ShadowScales);
     vec3 uv = (u_ShadowView * vec4(position + normal * scale.w, 1.0)).xyz * scale.xyz + OF_CASCADE(u_ShadowOffsets).xyz;
 #ifdef SOFT_SHADOWS
-    vec3 aside = vec3(u_ShadowShape.xy * 0.5, 0.0);
-    float lit = 0.5 * (textureLod(u_ShadowMap, uv + aside, 0.0) + textureLod(u_ShadowMap, uv - aside, 0.0));
+    vec3 up = vec3(u_ShadowShape.xy * vec2(0.35, 0.8), 0.0), across = vec3(u_ShadowShape.xy * vec2(0.8, -0.35), 0.0);
+    float lit = 0.25 * (textureLod(u_ShadowMap, uv + up, 0.0) + textureLod(u_ShadowMap, uv - up, 0.0)
+        + textureLod(u_ShadowMap, uv + across, 0.0) + textureLod(u_ShadowMap, uv - across, 0.0));
 #else
     float lit = textureLod(u_ShadowMap, uv, 0.0);
 #endif
