@@ -1,0 +1,46 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.FileProviders;
+
+namespace Tolven.SampleServer;
+
+/// <summary>Serves a published folder over HTTP on loopback, with byte ranges, as a CDN would.</summary>
+public sealed class FileServer : IDisposable
+{
+    private readonly WebApplication _app;
+
+    /// <param name="port">0 takes a free one.</param>
+    /// <param name="intercept">Sees each request first, and answers it or passes it on.</param>
+    public FileServer(string folder, int port = 0, Func<HttpContext, RequestDelegate, Task>? intercept = null)
+    {
+        WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, port));
+        _app = builder.Build();
+        if (intercept is not null)
+            _app.Use(intercept);
+        _app.UseStaticFiles(new StaticFileOptions
+        {
+            FileProvider = new PhysicalFileProvider(Path.GetFullPath(folder)),
+            ServeUnknownFileTypes = true,
+        });
+        Wait(() => _app.StartAsync());
+    }
+
+    /// <summary>Without a closing "/".</summary>
+    public string Address => _app.Urls.Single();
+
+    /// <summary>Returns when the process is told to end.</summary>
+    public void WaitForShutdown() => _app.Lifetime.ApplicationStopping.WaitHandle.WaitOne();
+
+    /// <summary>Cuts off the transfers that are still running.</summary>
+    public void Dispose()
+    {
+        Wait(() => _app.StopAsync(new CancellationToken(canceled: true)));
+        Wait(() => _app.DisposeAsync().AsTask());
+    }
+
+    // On the thread pool, since the caller may be a game's main thread, which cannot serve its own awaits meanwhile.
+    private static void Wait(Func<Task> work) => Task.Run(work).GetAwaiter().GetResult();
+}

@@ -1,0 +1,136 @@
+namespace KelEngine.Implement;
+
+/// <summary>Keeps bundles and assets while they are used, and gives them back a little at a time, so that no frame stalls.</summary>
+public sealed class KelAssetBundleCache(ResourceMgr manager)
+{
+    public const float GC_INTERVAL_TIME = 30;
+    public const float GC_INTERVAL_MEMORY_TIME = 5;
+    public const float GC_INTERVAL_QUICK_RELEASE_TIME = 1;
+
+    private readonly Dictionary<string, KelBundleResource> _bundles = [];
+    private readonly Dictionary<string, KelAsset> _addedAssets = [];
+    private readonly List<KelBundleResource> _loading = [];
+    private readonly List<KelBundleResource> _releasable = [];
+
+    // Bundles that were given up before they arrived. They are checked often, since they may be downloading.
+    private readonly List<KelBundleResource> _abandoned = [];
+    private float _lastFullPass;
+    private float _lastQuickPass;
+
+    public static float MinimalGCInterval => KelCore.IsLowMemoryMod ? GC_INTERVAL_MEMORY_TIME : GC_INTERVAL_TIME;
+
+    /// <summary>Only reported: what is released depends on use and time alone.</summary>
+    public int PreferedCacheSize { get; set; } = 16 * 1024 * 1024;
+
+    /// <summary>The reckoned bytes of the open bundles.</summary>
+    public long CachedSize => _bundles.Values.Where(entry => entry.AssetBundle is not null).Sum(entry => entry.Size);
+
+    public int CachedBundleCount => _bundles.Count;
+
+    public KelBundleResource? this[string bundleName] => _bundles.GetValueOrDefault(bundleName);
+
+    public KelAsset? FindAsset(string assetName) => BundleOf(assetName)?[assetName] ?? _addedAssets.GetValueOrDefault(assetName);
+
+    /// <summary>Registers an object that is in no bundle. It stays until another takes its name.</summary>
+    public KelAsset AddAsset(string assetName, PlatformObject asset)
+    {
+        _addedAssets.GetValueOrDefault(assetName)?.ReleaseAsset(forgetObject: true);
+        return _addedAssets[assetName] = new KelAsset(assetName, asset, ECacheType.Persistent);
+    }
+
+    public void ReleaseAssetReference(string assetName, PlatformObject? handedOut)
+    {
+        if (BundleOf(assetName) is not { } entry)
+            return;
+        if (entry[assetName] is { } asset)
+        {
+            asset.ReleaseAssetReference(handedOut);
+            return;
+        }
+
+        entry.ReleaseAssetRequest(assetName);
+        if (!entry.WasDelivered)
+            SysUtil.AddUnique(_abandoned, entry);
+    }
+
+    public void RemoveAssetLoadCallback(string assetName, AssetCallback? callback)
+    {
+        if (BundleOf(assetName)?.Withdraw(assetName, callback) != true)
+            FindAsset(assetName)?.RmCallback(callback);
+    }
+
+    /// <summary>Unforced, this closes at most one bundle, and looks through them all only now and then.</summary>
+    public void DoGC(bool force)
+    {
+        ClearNext();
+
+        float now = Time.RealTime;
+        if (now - _lastQuickPass >= GC_INTERVAL_QUICK_RELEASE_TIME)
+        {
+            _lastQuickPass = now;
+            CheckAbandoned();
+        }
+        if (!force && now - _lastFullPass <= MinimalGCInterval)
+            return;
+
+        _lastFullPass = now;
+        foreach (KelBundleResource entry in _bundles.Values)
+        {
+            entry.Release(levelChange: force);
+            if (entry.CanRelease)
+                SysUtil.AddUnique(_releasable, entry);
+        }
+        while (force && _releasable.Count > 0)
+            ClearNext();
+    }
+
+    public string DumpCacheInfo() =>
+        $"Current Cache:{KelBundleResource.Megabytes(CachedSize)}\nCached Bundles:{CachedBundleCount}\n"
+        + string.Concat(_bundles.Values.OrderByDescending(entry => entry.Size).Select(entry => entry.Describe()));
+
+    internal void Update()
+    {
+        for (int i = 0; i < _loading.Count; i++)
+        {
+            if (!_loading[i].PollLoads())
+                _loading.RemoveAt(i--);
+        }
+        if (_loading.Count == 0)
+            DoGC(force: false);
+    }
+
+    /// <summary>A bundle that the map does not know gets an empty record of its own.</summary>
+    internal KelBundleResource GetOrAdd(string bundleName) =>
+        this[bundleName] ?? (_bundles[bundleName] = new KelBundleResource(this, manager.BundleList.GetBundle(bundleName) ?? new KelBundle(bundleName, 0)));
+
+    internal void AddLoading(KelBundleResource entry) => SysUtil.AddUnique(_loading, entry);
+
+    internal void CancelLoad(string bundleName) => manager.RemoveResource(bundleName);
+
+    private KelBundleResource? BundleOf(string assetName) => this[manager.ResIdxMap.GetBundleName(assetName)];
+
+    private void ClearNext()
+    {
+        if (_releasable is not [KelBundleResource entry, ..])
+            return;
+        _releasable.RemoveAt(0);
+        if (!entry.ReleaseBundleResource())
+            return;
+        _bundles.Remove(entry.Name);
+        _abandoned.Remove(entry);
+    }
+
+    private void CheckAbandoned()
+    {
+        for (int i = _abandoned.Count - 1; i >= 0; i--)
+        {
+            KelBundleResource entry = _abandoned[i];
+            bool stillAbandoned = entry.IsNotRequire && !entry.WasDelivered;
+            if (stillAbandoned && !entry.CanRelease)
+                continue;
+            if (stillAbandoned)
+                SysUtil.AddUnique(_releasable, entry);
+            _abandoned.RemoveAt(i);
+        }
+    }
+}

@@ -1,0 +1,52 @@
+namespace KelEngine.Implement;
+
+/// <summary>Stands in for the downloader of the Android application layer: the same calls, answered by the same messages.</summary>
+internal sealed class AndroidDownloader : Behaviour
+{
+    public const string ClassName = "com.tolven.client.HttpDownloader";
+
+    private readonly HttpTransfers _transfers = new();
+    private string _receiver = "";
+    private bool _logErrors;
+
+    public void SetRootObjectName(string name) => _receiver = name;
+
+    public void SetLogEnable(bool verbose, bool warnings, bool errors) => _logErrors = errors;
+
+    public void SetFinishCallback(string? method) => _transfers.Callbacks = _transfers.Callbacks with { Finish = (id, success) => Send(method, $"{id}|{success}") };
+
+    public void SetDownloadCallback(string? method) => _transfers.Callbacks = _transfers.Callbacks with { Progress = (id, downloaded, total) => Send(method, $"{id}|{downloaded}|{total}") };
+
+    public void SetResponseCodeCallback(string? method) => _transfers.Callbacks = _transfers.Callbacks with { ResponseCode = (id, code) => Send(method, $"{id}|{code}") };
+
+    public void SetErrorCallback(string? method) =>
+        _transfers.Callbacks = _transfers.Callbacks with
+        {
+            Error = (id, code, message) =>
+            {
+                if (_logErrors)
+                    Log.Error($"Download {id} failed: {message}");
+                Send(method, $"{id}|{code}|{message}");
+            },
+        };
+
+    /// <summary>Refuses what the client never asks for: another method, a body, a digest to check.</summary>
+    public long BeginDownload(string url, string path, string method, string? body, int readTimeout, int downloadTimeout, float maxSpeed, int maxBuffer, bool replace, bool notifyProgress, bool checkMd5, string? md5) =>
+        method != AndroidHttpInterface.METHOD_GET || body is not null || checkMd5
+            ? -1
+            : _transfers.Begin(new HttpTransferOptions(url, path, readTimeout, downloadTimeout, maxSpeed, maxBuffer, replace, notifyProgress));
+
+    public void CancelDownload(long id) => _transfers[id]?.Cancel();
+
+    public long GetDownloadedLength(long id) => _transfers[id]?.DownloadedLength ?? -1;
+
+    public long GetTotalLength(long id) => _transfers[id]?.ContentLength ?? -1;
+
+    protected override void OnDestroy() => _transfers.CancelAll();
+
+    private void Send(string? method, string text)
+    {
+        if (method is not null && this.IsAlive)
+            Messages.Post(_receiver, method, text);
+    }
+}

@@ -1,0 +1,101 @@
+namespace KelEngine.Implement;
+
+public enum EHttpDownloadState
+{
+    HttpNil,
+    HttpStart,
+    HttpHeadStart,
+    HttpDownload,
+    HttpFailed,
+    HttpFinish,
+}
+
+/// <summary>A download into a temporary file, which gets its real name only after it has passed its check.</summary>
+public abstract class FileDownload : IDisposable
+{
+    public const string SUB_DOWN_NAME = "_HpTemp";
+
+    /// <summary>How many polls may pass without a new byte. Polls come with the logic tick, thirty a second.</summary>
+    public const int DELAY_DOWNLOAD_TIME = 900;
+
+    protected const int PoolSize = 5;
+
+    // Tells a check's result from that of an earlier use of this pooled object.
+    private int _use;
+    private string _md5 = "";
+    private long _bytesAtLastPoll;
+    private int _idlePolls;
+
+    public string URL { get; private set; } = "";
+
+    public string FilePath { get; private set; } = "";
+
+    public EHttpDownloadState CurState { get; protected set; }
+
+    /// <summary>The HTTP status; 0 while none is known.</summary>
+    public int ResponseCode { get; internal set; }
+
+    public bool isDone => CurState is EHttpDownloadState.HttpFailed or EHttpDownloadState.HttpFinish;
+
+    public bool isError => CurState == EHttpDownloadState.HttpFailed;
+
+    public abstract float progress { get; }
+
+    protected string TempPath => FilePath + SUB_DOWN_NAME;
+
+    /// <summary>Whether the bytes are all there, and only the check is awaited.</summary>
+    protected bool IsChecking { get; private set; }
+
+    protected abstract string MismatchMessage { get; }
+
+    public abstract void StartDownload();
+
+    /// <summary>To be called once a tick.</summary>
+    public abstract void TickTimeOut();
+
+    /// <summary>Abandons the transfer. The temporary file stays.</summary>
+    public virtual void Dispose()
+    {
+        _use++;
+        (CurState, ResponseCode, IsChecking, _bytesAtLastPoll, _idlePolls) = (EHttpDownloadState.HttpNil, 0, false, 0, 0);
+    }
+
+    protected void InitData(string url, string path, string md5) => (URL, FilePath, _md5) = (url, path, md5 ?? "");
+
+    /// <summary>Counts a poll, and answers true each time too many in a row have seen the same byte count.</summary>
+    protected bool HasStalled(long bytes)
+    {
+        _idlePolls = bytes == _bytesAtLastPoll ? _idlePolls + 1 : 0;
+        _bytesAtLastPoll = bytes;
+        return _idlePolls > 0 && _idlePolls % (DELAY_DOWNLOAD_TIME + 1) == 0;
+    }
+
+    /// <summary>Goes by the digest if there is one, otherwise by the size if that is above 0.</summary>
+    protected void CheckFile(long expectedSize)
+    {
+        if (_md5 == "")
+        {
+            CheckResult(expectedSize == 0 || SafeFile.Length(TempPath) == expectedSize);
+            return;
+        }
+
+        int use = _use;
+        IsChecking = true;
+        ResourceMgr.Instance.KelMd5Task.AddMD5CheckFile(_md5, TempPath, good =>
+        {
+            if (use == _use)
+                CheckResult(good);
+        });
+    }
+
+    private void CheckResult(bool good)
+    {
+        if (!good)
+        {
+            SafeFile.Delete(TempPath);
+            Log.Error(MismatchMessage);
+        }
+        bool inPlace = good && SafeFile.Try(() => File.Move(TempPath, FilePath, overwrite: true));
+        CurState = inPlace ? EHttpDownloadState.HttpFinish : EHttpDownloadState.HttpFailed;
+    }
+}

@@ -1,0 +1,73 @@
+namespace KelEngine.Implement;
+
+/// <summary>Downloads a small file in one web request, from its start each time.</summary>
+public sealed class HttpLoader : FileDownload
+{
+    /// <summary>How many polls a download on demand may take in all.</summary>
+    public const int DYNAMIC_DOWNLOAD_TIME = 1800;
+
+    private const int OnDemandTimeoutSeconds = 10;
+    private static readonly MemoryPool<HttpLoader> Pool = new(PoolSize);
+
+    private WebRequest? _request;
+    private int _polls;
+
+    /// <summary>0 when it is not known.</summary>
+    public long FileSize { get; private set; }
+
+    /// <summary>Whether the game is waiting for the file, which makes it give up sooner.</summary>
+    public bool IsDynamicLoader { get; private set; }
+
+    public override float progress => FileSize > 0 && _request is not null ? Math.Min(1, (float)_request.BytesReceived / FileSize) : 0;
+
+    protected override string MismatchMessage => $"Httploader is not match :{TempPath}";
+
+    public static HttpLoader GetHttpLoader(string url, string path, string md5 = "", long size = 0, bool onDemand = false)
+    {
+        HttpLoader loader = Pool.Alloc() ?? new HttpLoader();
+        loader.InitData(url, path, md5);
+        (loader.FileSize, loader.IsDynamicLoader, loader._polls) = (size, onDemand, 0);
+        return loader;
+    }
+
+    public override void StartDownload()
+    {
+        CurState = EHttpDownloadState.HttpDownload;
+        _request = new WebRequest(URL) { TargetFile = TempPath, TimeoutSeconds = IsDynamicLoader ? OnDemandTimeoutSeconds : 0 }.Send();
+        _request.Completed += OnCompleted;
+    }
+
+    public override void TickTimeOut()
+    {
+        if (_request is null || isDone || IsChecking)
+            return;
+        if (IsDynamicLoader ? ++_polls > DYNAMIC_DOWNLOAD_TIME : HasStalled(_request.BytesReceived))
+        {
+            Abort();
+            CurState = EHttpDownloadState.HttpFailed;
+        }
+    }
+
+    public override void Dispose()
+    {
+        Abort();
+        base.Dispose();
+        Pool.Free(this);
+    }
+
+    private void Abort()
+    {
+        _request?.Completed -= OnCompleted;
+        _request?.Dispose();
+        _request = null;
+    }
+
+    private void OnCompleted(Operation _)
+    {
+        ResponseCode = _request!.StatusCode;
+        if (_request.Error is null)
+            CheckFile(FileSize);
+        else
+            CurState = EHttpDownloadState.HttpFailed;
+    }
+}

@@ -1,0 +1,55 @@
+namespace KelEngine.Implement;
+
+/// <summary>Chooses the system's download back end, and routes its reports to the downloads they concern.</summary>
+internal static class OriginalHttpManager
+{
+    private static readonly Dictionary<long, OriginalHttpLoader> Downloaders = [];
+    private static IHttpInterface? _backEnd;
+
+    public static long BeginDownload(OriginalHttpLoader downloader, HttpTransferOptions options)
+    {
+        if (_backEnd is null)
+        {
+            Log.Info($"下载参数--ReadTime:{options.ReadTimeout},DownTime:{options.DownloadTimeout},MaxSpeed:{options.MaxSpeed},MaxBuffer:{options.MaxBuffer}");
+            _backEnd = ChooseBackEnd();
+        }
+
+        long id = _backEnd.BeginDownload(options);
+        if (id != -1 && Downloaders.TryAdd(id, downloader))
+            return id;
+        Log.Error(id == -1 ? $"Begin Download Failed !! {options.Url} , {options.Path} " : $"DownloaderId Duplicated !! {id}");
+        return -1;
+    }
+
+    public static void CancelDownload(long id)
+    {
+        Downloaders.Remove(id);
+        _backEnd?.CancelDownload(id);
+    }
+
+    public static void CallTimeOut(long id) => _backEnd?.CallTimeOut(id);
+
+    public static void Reset()
+    {
+        Downloaders.Clear();
+        (_backEnd as Component)?.SceneObject.DestroyNow();
+        _backEnd = null;
+    }
+
+    private static IHttpInterface ChooseBackEnd()
+    {
+        bool android = Device.Platform == PlatformKind.Android;
+        IHttpInterface backEnd = android ? Create<AndroidHttpInterface>() : Create<VanticAwaitHttpInterface>();
+        backEnd.SetCallback(new HttpCallbacks(
+            Finish: (id, success) => Downloaders.GetValueOrDefault(id)?.NotifyFinish(success),
+            Progress: (id, downloaded, total) => Downloaders.GetValueOrDefault(id)?.NotifyProgress(downloaded, total),
+            Error: android ? LogError : null,
+            ResponseCode: android ? (id, code) => Downloaders.GetValueOrDefault(id)?.ResponseCode = code : null));
+        return backEnd;
+    }
+
+    private static T Create<T>() where T : Behaviour, new() => SysUtil.CreateEmptyGameObj(typeof(T).Name).AddComponent<T>();
+
+    private static void LogError(long id, int code, string? message) =>
+        Log.Info($"Http Downloader Raise Error , DownloaderId : {id} , ErrorCode : {code} , ErrorMsg : {message}");
+}

@@ -1,0 +1,7 @@
+namespace KelEngine.Implement;
+
+/// <summary>Where on the servers a file lies, and how to fetch it.</summary>
+/// <param name="Md5">What the file must hash to; empty for no check.</param>
+/// <param name="MaxSpeed">Bytes a second, for a resumable download; 0 for no limit.</param>
+/// <param name="FirstServer">The index of the address to try first.</param>
+public readonly record struct DownloadOrder(string? RelativePath, string Md5, int MaxSpeed = 0, int FirstServer = 0);

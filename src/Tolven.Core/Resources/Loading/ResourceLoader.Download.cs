@@ -1,0 +1,111 @@
+namespace KelEngine.Implement;
+
+public sealed partial class ResourceLoader
+{
+    /// <summary>A file larger than this is worth resuming.</summary>
+    public const int Breakpoint_Size = 3 * 1024 * 1024;
+
+    /// <summary>The seconds to wait after the last server has failed, before trying the first again.</summary>
+    public const float RETRY_TIME = 10;
+
+    private const string BundleExtension = ".bundle";
+    private const int NotFound = 404;
+
+    private DownloadOrder _order;
+    private FileDownload? _download;
+    private int _server;
+    private float _lastTryTime;
+
+    public bool IsDownLoading => _download is { CurState: not EHttpDownloadState.HttpNil };
+
+    /// <summary>Whether a download is ready, and waits for one of the others to end.</summary>
+    public bool WaitForDownload => _download is { CurState: EHttpDownloadState.HttpNil };
+
+    private static int ServerCount => SysConf.GAME_RES_URL?.Length ?? 0;
+
+    private void BeginOrderedDownload()
+    {
+        if (MappedSize() > Breakpoint_Size)
+            LoadType = KelLoadType.OriHttp;
+        _lastTryTime = 0;
+        Prepare(server: 0)?.StartDownload();
+    }
+
+    private void PrepareDownloadOnDemand()
+    {
+        int size = MappedSize();
+        if (size > UpdateDef.BACKDOWNLOAD_WARNING_SIZE && UpdateDef.WarningBackGroundSize is { } warn)
+        {
+            warn(size > UpdateDef.BACKDOWNLOAD_SHOWUI_SIZE ? 1 : 0, size);
+            if (size > UpdateDef.BACKDOWNLOAD_STOP_SIZE)
+            {
+                Finish(success: false);
+                return;
+            }
+        }
+
+        // A bundle's file is named after its digest.
+        bool isDigest = LoadType == KelLoadType.AssetBundle && _fileName.Contains(BundleExtension);
+        _order = new DownloadOrder(UpdateDef.ResServerPath, isDigest ? _fileName.Replace(BundleExtension, "") : "");
+        Prepare(server: 0);
+    }
+
+    private FileDownload? Prepare(int server)
+    {
+        DropDownload();
+        if (ServerCount == 0)
+        {
+            Finish(success: false);
+            return null;
+        }
+
+        _server = server;
+        string url = LoadUtil.GetWebPath(_fileName, _order.RelativePath, (_order.FirstServer + server) % ServerCount);
+        string path = LoadUtil.GetResLocalPath(_fileName);
+        return _download = LoadType == KelLoadType.OriHttp
+            ? OriginalHttpLoader.GetHttpLoader(url, path, _order.Md5, _order.MaxSpeed)
+            : HttpLoader.GetHttpLoader(url, path, _order.Md5, MappedSize(), onDemand: !IsFromWeb);
+    }
+
+    private void StepDownload(FileDownload download)
+    {
+        if (WaitForDownload && _manager.Loaders.TakeDownloadSlot())
+            download.StartDownload();
+        download.TickTimeOut();
+        if (!download.isDone)
+            return;
+
+        if (IsFromWeb && download.isError)
+        {
+            Retry(download);
+            return;
+        }
+
+        // What was fetched on demand is local now, and is read in the next step.
+        _state = download.isError ? MultiLoaderState.Fail : IsFromWeb ? MultiLoaderState.Done : MultiLoaderState.Preload;
+        DropDownload();
+    }
+
+    /// <summary>Goes round the servers for ever, pausing after each round, unless the last says there is no such file.</summary>
+    private void Retry(FileDownload failed)
+    {
+        int next = _server + 1;
+        if (next >= ServerCount)
+        {
+            if (Time.RealTime - _lastTryTime <= RETRY_TIME)
+                return;
+            if (failed.ResponseCode == NotFound)
+            {
+                Finish(success: false);
+                return;
+            }
+            next = 0;
+        }
+
+        Log.Info($"retry {Name}");
+        _lastTryTime = Time.RealTime;
+        Prepare(next)?.StartDownload();
+    }
+
+    private void DropDownload() => Interlocked.Exchange(ref _download, null)?.Dispose();
+}

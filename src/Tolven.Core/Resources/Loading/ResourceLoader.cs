@@ -1,0 +1,153 @@
+namespace KelEngine.Implement;
+
+/// <summary>Obtains one file, a step each tick: waits for its dependencies, downloads it if need be, and reads it.</summary>
+public sealed partial class ResourceLoader
+{
+    private ResourceMgr _manager = null!;
+    private MultiLoaderState _state;
+    private HashSet<string>? _pendingDependencies;
+    private string _fileName = "";
+    private WebRequest? _fileRead;
+    private Operation<Bundle>? _bundleOpen;
+    private Bundle? _bundle;
+
+    private enum MultiLoaderState
+    {
+        None,
+        Preload,
+        Load,
+        Done,
+        Fail,
+    }
+
+    public string Name { get; private set; } = "";
+
+    public KelLoadType LoadType { get; private set; }
+
+    public LoadPriority Priority { get; internal set; }
+
+    /// <summary>Whether this is a download that the updater ordered, as against a file that is needed now.</summary>
+    public bool IsFromWeb => LoadType is KelLoadType.DownLoad or KelLoadType.OriHttp;
+
+    /// <summary>Also after a failure.</summary>
+    public bool IsDone => _state is MultiLoaderState.Done or MultiLoaderState.Fail;
+
+    public bool IsLoading => _state == MultiLoaderState.Load;
+
+    public float Progress =>
+        _state switch
+        {
+            MultiLoaderState.Done => 1,
+            MultiLoaderState.Load => (IsFromWeb ? _download?.progress : _bundleOpen?.Progress) ?? 0,
+            _ => 0,
+        };
+
+    internal bool IsReading => IsLoading && _download is null;
+
+    internal byte[]? Byte => _state == MultiLoaderState.Done ? _fileRead?.Bytes : null;
+
+    internal void Init(ResourceMgr manager, string name, KelLoadType type, LoadPriority priority, DownloadOrder order) =>
+        (_manager, Name, LoadType, Priority, _order) = (manager, name, type, priority, order);
+
+    internal Bundle? TakeBundle() => Interlocked.Exchange(ref _bundle, null);
+
+    internal void Update()
+    {
+        if (_state == MultiLoaderState.None)
+        {
+            _state = MultiLoaderState.Preload;
+            if (LoadType == KelLoadType.AssetBundle)
+                PreloadDependencies();
+            return;
+        }
+
+        if (_state == MultiLoaderState.Preload && _pendingDependencies is not { Count: > 0 })
+            BeginLoad();
+        if (!IsLoading)
+            return;
+        if (_download is not null)
+            StepDownload(_download);
+        else
+            PollRead();
+    }
+
+    internal void Destroy()
+    {
+        // A bundle that nobody waits for any more would otherwise stay open for good.
+        _bundleOpen?.Completed += opened => ((Operation<Bundle>)opened).Result?.Unload(destroyAssets: true);
+        _fileRead?.Dispose();
+        DropDownload();
+        (_state, _pendingDependencies, _fileRead, _bundleOpen, _bundle) = (MultiLoaderState.None, null, null, null, null);
+    }
+
+    private void PreloadDependencies()
+    {
+        if (_manager.Cache[Name] is not { } entry)
+            return;
+
+        HashSet<string> pending = _pendingDependencies = [];
+        foreach (string dependency in entry.BundleInfo.DependsOn)
+        {
+            // Bundles that need each other must not wait for each other.
+            if (!_manager.BundleList.WithDependencies(dependency).Contains(Name))
+                pending.Add(dependency);
+            _manager.AssetBundles.PreloadBundle(dependency, (name, _) => pending.Remove(name), Priority);
+            entry.AddDependency(_manager.Cache.GetOrAdd(dependency));
+        }
+    }
+
+    private void BeginLoad()
+    {
+        _state = MultiLoaderState.Load;
+        _fileName = _manager.BundleRename.FileNameOf(Name);
+        if (!SafeFile.IsPlainName(_fileName))
+        {
+            ResComponent.ResLog.LogError($"The file name '{_fileName}' leads outside its folder.");
+            _state = MultiLoaderState.Fail;
+            return;
+        }
+        if (IsFromWeb)
+        {
+            BeginOrderedDownload();
+            return;
+        }
+
+        bool isBundle = LoadType == KelLoadType.AssetBundle;
+        string path = LoadUtil.GetLocalPath(_fileName, withUrl: !isBundle, out bool isLocal);
+        if (!isLocal)
+            PrepareDownloadOnDemand();
+        else if (isBundle)
+            OpenBundle(path);
+        else
+            _fileRead = WebRequest.Get(path).Send();
+
+        if (isBundle)
+            UpdateUtils.AddBundleInfo(Name, _fileName, MappedSize(), isLocal);
+    }
+
+    private void OpenBundle(string path)
+    {
+        long offset = (long)SysConf.BUNDLE_ENCRYPT_OFFSET;
+        if (Priority < LoadPriority.HighPrior)
+            _bundleOpen = Bundle.OpenAsync(path, offset);
+        else
+            Finish((_bundle = Bundle.Open(path, offset)) is not null);
+    }
+
+    private void PollRead()
+    {
+        if (_fileRead is { IsDone: true })
+        {
+            Finish(_fileRead.Error is null);
+        }
+        else if (_bundleOpen is { IsDone: true })
+        {
+            (_bundle, _bundleOpen) = (_bundleOpen.Result, null);
+            Finish(_bundle is not null);
+        }
+    }
+
+    private void Finish(bool success) => _state = success ? MultiLoaderState.Done : MultiLoaderState.Fail;
+
+    private int MappedSize() => (_manager.BundleRename.GetBundleItemFromOriginalName(Name) ?? _manager.BundleRename.GetBundleItemFromFinalName(_fileName))?.Size ?? 0;
+}

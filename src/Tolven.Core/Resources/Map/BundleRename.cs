@@ -1,0 +1,48 @@
+namespace KelEngine.Implement;
+
+/// <summary>Holds the current bundle map. Reading a malformed one raises an error and changes nothing.</summary>
+public sealed class BundleRename : ResComponent
+{
+    private KelBundleMap _map = new();
+
+    public void Read(string text) => Use(KelBundleMap.Parse(text));
+
+    /// <summary>Replaces the file names, and leaves the registry and the asset index alone.</summary>
+    public void ReadNotRegister(string text) => Use(KelBundleMap.Parse(text, readBundles: false));
+
+    public void AppendRead(string text)
+    {
+        KelBundleMap more = KelBundleMap.Parse(text);
+        foreach (KelBundleMapItem item in more.BundleMap.Values)
+            _map.Add(item);
+        Register(more);
+    }
+
+    /// <summary>The file names are replaced. The bundles and assets join those already registered.</summary>
+    public void Use(KelBundleMap map)
+    {
+        _map = map;
+        Register(map);
+    }
+
+    public KelBundleMapItem? GetBundleItemFromOriginalName(string name) => _map.BundleMap.GetValueOrDefault(name);
+
+    public KelBundleMapItem? GetBundleItemFromFinalName(string finalName) => _map.FindFile(finalName);
+
+    public string? GetBundleNameFromOriginalName(string name) => GetBundleItemFromOriginalName(name)?.FinalName;
+
+    /// <summary>What the map does not list is stored under its own name.</summary>
+    public string FileNameOf(string name) => GetBundleNameFromOriginalName(name) ?? name;
+
+    private void Register(KelBundleMap map)
+    {
+        foreach (KelBundleInfo info in map.Bundles ?? [])
+        {
+            KelBundle bundle = ResourceMgr.BundleList.RegisterBundleIdx(info.Name, info.Size);
+            foreach (string asset in info.Assets)
+                ResourceMgr.RegisterBundleAsset(asset, bundle);
+            bundle.FirstAsset = info.Assets.FirstOrDefault();
+            bundle.DependsOn.UnionWith(info.Dependencies);
+        }
+    }
+}

@@ -1,0 +1,19 @@
+namespace KelEngine.Implement;
+
+/// <summary>Tells which bundle holds an asset.</summary>
+public sealed class ResIdxMap : ResComponent
+{
+    private readonly Dictionary<string, string> _bundleOfAsset = new(10_000);
+
+    /// <summary>An asset stays with the first bundle that claimed it.</summary>
+    public void RegResIdx(string assetName, string bundleName)
+    {
+        if (!_bundleOfAsset.TryAdd(assetName, bundleName))
+            ResLog.LogError($"ResIdxMap:{assetName} is already in {_bundleOfAsset[assetName]}  From : {bundleName}");
+    }
+
+    /// <summary>Empty for an unknown asset.</summary>
+    public string GetBundleName(string assetName) => _bundleOfAsset.GetValueOrDefault(assetName, "");
+
+    public void UnRegisterByAssetName(string assetName) => _bundleOfAsset.Remove(assetName);
+}

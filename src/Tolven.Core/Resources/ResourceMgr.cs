@@ -1,0 +1,104 @@
+namespace KelEngine.Implement;
+
+/// <summary>Holds the components that do the work behind <see cref="IProjectResource"/>, and steps them in order.</summary>
+public sealed class ResourceMgr : ComponentObject
+{
+    private Action? _onBundleMapEnd;
+
+    internal ResourceMgr()
+    {
+        Progress = AddComponent<LoadingProgress>();
+        AssetBundles = AddComponent<AssetBundleGroup>();
+        SceneBundles = AddComponent<SceneBundleGroup>();
+        Files = AddComponent<WWWFileGroup>();
+        Strings = AddComponent<KelStringDelegate>();
+        Loaders = AddComponent<KelLoaderMgr>();
+        BundleList = AddComponent<ResBundleList>();
+        ResIdxMap = AddComponent<ResIdxMap>();
+        BundleRename = AddComponent<BundleRename>();
+        Locale = AddComponent<LocaleResource>();
+        KelMd5Task = AddComponent<KelMd5CheckMgr>();
+        Cache = new KelAssetBundleCache(this);
+    }
+
+    public static ResourceMgr Instance => KelCore.ResMgrImp.Manager;
+
+    public LoadingProgress Progress { get; }
+
+    public AssetBundleGroup AssetBundles { get; }
+
+    public SceneBundleGroup SceneBundles { get; }
+
+    public WWWFileGroup Files { get; }
+
+    public KelStringDelegate Strings { get; }
+
+    public KelLoaderMgr Loaders { get; }
+
+    public ResBundleList BundleList { get; }
+
+    public ResIdxMap ResIdxMap { get; }
+
+    public BundleRename BundleRename { get; }
+
+    public LocaleResource Locale { get; }
+
+    public KelMd5CheckMgr KelMd5Task { get; }
+
+    public KelAssetBundleCache Cache { get; }
+
+    public bool HasInitialized { get; private set; }
+
+    public bool LowAsyncLoadPriority { get; set; }
+
+    public bool IsLoadingScene => SceneBundles.IsLoading;
+
+    public override void Update()
+    {
+        base.Update();
+        if (!IsLoadingScene)
+            Cache.Update();
+    }
+
+    public void LoadBundleMap(Action? callback)
+    {
+        _onBundleMapEnd += callback;
+        Files.GetTextFile(SysConf.BUNDLEMAP_FILE, OnBundleMapText);
+    }
+
+    public Resource? GetDownloadResource(string name) => AssetBundles.GetDownloadResource(name) ?? SceneBundles.GetDownloadResource(name) ?? Files.GetDownloadResource(name);
+
+    public Resource? GetDownloadResourceByAssetName(string assetName) => GetDownloadResource(ResIdxMap.GetBundleName(assetName));
+
+    /// <summary>Cancels a pending request. Its callbacks are never called.</summary>
+    public void RemoveResource(string name) => GetDownloadResource(name)?.Destroy();
+
+    public bool IsBundleCached(string bundleName) => Cache[bundleName]?.AssetBundle is not null;
+
+    public bool IsResCached(string name) => Cache.FindAsset(name) is not null || SceneBundles.HasLoaded(name);
+
+    public void RegisterBundleAsset(string assetName, KelBundle bundle)
+    {
+        bundle.AddFile(assetName);
+        ResIdxMap.RegResIdx(assetName, bundle.Name);
+    }
+
+    public void UnRegisterIdxByBundleName(string bundleName)
+    {
+        foreach (string asset in BundleList.GetBundle(bundleName)?.Files ?? [])
+            ResIdxMap.UnRegisterByAssetName(asset);
+        BundleList.UnRegisterByBundleName(bundleName);
+    }
+
+    private void OnBundleMapText(string name, string? text)
+    {
+        if (text is null || KelBundleMap.TryParse(text) is not { } map)
+        {
+            ResComponent.ResLog.LogError("load bundlemap failed");
+            return;
+        }
+        BundleRename.Use(map);
+        Interlocked.Exchange(ref _onBundleMapEnd, null)?.Invoke();
+        HasInitialized = true;
+    }
+}

@@ -1,0 +1,33 @@
+using System.Reflection;
+
+namespace KelEngine.Implement;
+
+/// <summary>A field or property that JSON may set. <paramref name="Get"/> is null where it cannot be read back.</summary>
+internal sealed record RecordMember(string Name, Type Type, Func<object, object?>? Get, Action<object, object?> Set)
+{
+    private const BindingFlags Visible = BindingFlags.Public | BindingFlags.Instance;
+    private static readonly Dictionary<Type, RecordMember[]> Known = [];
+
+    public static RecordMember[] Of(Type type) => Known.TryGetValue(type, out RecordMember[]? members) ? members : Known[type] = [.. Discover(type)];
+
+    /// <summary>An exact match wins, since some records have a field and a property that differ only in case.</summary>
+    public static RecordMember? Find(Type type, string key) =>
+        Array.Find(Of(type), member => member.Name == key)
+        ?? Array.Find(Of(type), member => member.Name.Equals(key, StringComparison.OrdinalIgnoreCase));
+
+    private static IEnumerable<RecordMember> Discover(Type type)
+    {
+        foreach (PropertyInfo property in type.GetProperties(Visible))
+        {
+            if (property.GetSetMethod() is not null && property.GetIndexParameters().Length == 0 && IsData(property.PropertyType))
+                yield return new(property.Name, property.PropertyType, property.CanRead ? property.GetValue : null, property.SetValue);
+        }
+        foreach (FieldInfo field in type.GetFields(Visible))
+        {
+            if (!field.IsInitOnly && IsData(field.FieldType))
+                yield return new(field.Name, field.FieldType, field.GetValue, field.SetValue);
+        }
+    }
+
+    private static bool IsData(Type type) => !type.IsAssignableTo(typeof(Delegate)) && !type.IsAssignableTo(typeof(PlatformObject));
+}

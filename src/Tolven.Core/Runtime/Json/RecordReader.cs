@@ -1,0 +1,113 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+
+namespace KelEngine.Implement;
+
+/// <summary>One read of one document by <see cref="TypedJson"/>.</summary>
+internal sealed class RecordReader
+{
+    private static readonly JsonDocumentOptions Lenient = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    private readonly Dictionary<string, string> _typeNameOfKey = [];
+
+    public static object? Read(string text, Type type, object? target)
+    {
+        using var document = JsonDocument.Parse(text.TrimStart('\uFEFF'), Lenient);
+        JsonElement root = document.RootElement;
+        var reader = new RecordReader();
+        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("$types", out JsonElement table) && table.ValueKind == JsonValueKind.Object)
+        {
+            foreach (JsonProperty entry in table.EnumerateObject())
+                reader._typeNameOfKey[entry.Value.ToString()] = entry.Name;
+        }
+        return reader.Read(root, type, "the document", target);
+    }
+
+    private object? Read(JsonElement json, Type type, string where, object? target = null)
+    {
+        if (json.ValueKind == JsonValueKind.Null)
+            return type.IsValueType ? Activator.CreateInstance(type) : null;
+
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        try
+        {
+            return json.ValueKind switch
+            {
+                JsonValueKind.Object => ReadObject(json, type, target),
+                JsonValueKind.Array => ReadList(json, type, where),
+                _ => ReadScalar(json, type),
+            };
+        }
+        catch (Exception error) when (error is FormatException or OverflowException or InvalidCastException or ArgumentException or MemberAccessException)
+        {
+            throw new JsonException($"Expected {type.Name} for {where}: {error.Message}", error);
+        }
+    }
+
+    private static object ReadScalar(JsonElement json, Type type)
+    {
+        string text = json.ToString();
+        if (type == typeof(object))
+        {
+            return json.ValueKind switch
+            {
+                JsonValueKind.String => text,
+                JsonValueKind.Number => json.TryGetInt64(out long whole) ? whole : (object)json.GetDouble(),
+                _ => json.GetBoolean(),
+            };
+        }
+        if (TypedJson.EncoderOf(type) is { } encoder)
+            return encoder.Read(text);
+        if (type.IsEnum)
+            return Enum.Parse(type, text, ignoreCase: true);
+
+        // Some tools write 3 as 3.0.
+        bool hasPoint = json.ValueKind == JsonValueKind.Number && type != typeof(string) && !json.TryGetInt64(out _);
+        return Convert.ChangeType(hasPoint ? json.GetDouble() : text, type, CultureInfo.InvariantCulture);
+    }
+
+    private object ReadList(JsonElement json, Type type, string where)
+    {
+        Type element = type.GetElementType() ?? type.GenericTypeArguments.FirstOrDefault() ?? typeof(object);
+        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
+        if (!type.IsArray && !type.IsInstanceOfType(list))
+            throw new InvalidCastException("found a list.");
+
+        foreach (JsonElement item in json.EnumerateArray())
+            list.Add(Read(item, element, where));
+        if (!type.IsArray)
+            return list;
+
+        var array = Array.CreateInstance(element, list.Count);
+        list.CopyTo(array, 0);
+        return array;
+    }
+
+    private object ReadObject(JsonElement json, Type declared, object? target)
+    {
+        Type type = ClassOf(json, declared);
+        target ??= Activator.CreateInstance(type == typeof(object) ? typeof(Dictionary<string, object?>) : type)!;
+        foreach (JsonProperty entry in json.EnumerateObject())
+        {
+            if (entry.Name is "$type" or "$types")
+                continue;
+            if (target is IDictionary table && target.GetType().GenericTypeArguments is [Type key, Type value])
+                table[Convert.ChangeType(entry.Name, key, CultureInfo.InvariantCulture)] = Read(entry.Value, value, entry.Name);
+            else if (RecordMember.Find(target.GetType(), entry.Name) is { } member)
+                member.Set(target, Read(entry.Value, member.Type, $"{type.Name}.{member.Name}"));
+        }
+        return target;
+    }
+
+    private Type ClassOf(JsonElement json, Type declared)
+    {
+        // A struct has no subclasses to choose among.
+        if (declared.IsValueType || !json.TryGetProperty("$type", out JsonElement tag))
+            return declared;
+
+        string name = _typeNameOfKey.GetValueOrDefault(tag.ToString()) ?? tag.ToString();
+        Type? named = name == declared.FullName ? declared : TypedJson.Resolve(name);
+        return named is not null && named.IsAssignableTo(declared) ? named : throw new JsonException($"'{name}' is not a known kind of {declared.Name}.");
+    }
+}

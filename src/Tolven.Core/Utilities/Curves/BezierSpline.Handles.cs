@@ -1,0 +1,106 @@
+namespace KelEngine;
+
+/// <summary>How the two handles of a control point are tied.</summary>
+public enum HandleConstraint
+{
+    Free,
+    Aligned,
+    Mirrored,
+}
+
+/// <summary>Which handle keeps its direction when a constraint is enforced.</summary>
+public enum ConstraintEnforcementType
+{
+    Left,
+    Right,
+    Average,
+}
+
+public sealed partial class BezierSpline
+{
+    private const float FarHandle = 45;
+    private const float FarHandleReplacement = 40;
+
+    /// <summary>In world space; zero when there is no such point.</summary>
+    public Vector3 GetControlPoint(int index) => WorldPoint(ControlEntry(index));
+
+    public Vector3 GetHandle(int index, bool left) => WorldPoint(HandleEntry(index, left));
+
+    public void SetControlPoint(int index, Vector3 point) => SetControlPointRaw(index, Transform.InverseTransformPoint(point));
+
+    /// <summary>Moves a control point, in local space, and its handles with it.</summary>
+    public void SetControlPointRaw(int index, Vector3 point)
+    {
+        if (ControlEntry(index) is not int entry)
+            return;
+
+        index = entry / 3;
+        Vector3 offset = point - points[entry];
+        foreach (bool left in (ReadOnlySpan<bool>)[true, false])
+        {
+            // Both move by the same offset, so whatever tied them still holds.
+            if (HandleEntry(index, left) is int handle)
+                points[handle] += offset;
+        }
+        points[entry] = point;
+        if (Loop && index == 0)
+            points[^1] = point;
+    }
+
+    public void SetHandle(int index, bool left, Vector3 point)
+    {
+        if (HandleEntry(index, left) is not int entry)
+            return;
+        Vector3 local = Transform.InverseTransformPoint(point);
+        points[entry] = local.Length >= FarHandle ? local.Normalized * FarHandleReplacement : local;
+        EnforceConstraint(index, left ? ConstraintEnforcementType.Left : ConstraintEnforcementType.Right);
+    }
+
+    public HandleConstraint GetConstraint(int index) => constraints[index];
+
+    public void SetConstraint(int index, HandleConstraint constraint)
+    {
+        constraints[index] = constraint;
+        if (Loop && (index == 0 || index == constraints.Length - 1))
+            constraints[0] = constraints[^1] = constraint;
+        EnforceConstraint(index, ConstraintEnforcementType.Average);
+    }
+
+    private void EnforceConstraint(int index, ConstraintEnforcementType type)
+    {
+        if (constraints[index] == HandleConstraint.Free || HandleEntry(index, true) is not int left || HandleEntry(index, false) is not int right)
+            return;
+
+        Vector3 centre = points[ControlEntry(index)!.Value];
+        Vector3 fromLeft = centre - points[left], toRight = points[right] - centre;
+        Vector3 direction = type switch
+        {
+            ConstraintEnforcementType.Left => fromLeft.Normalized,
+            ConstraintEnforcementType.Right => toRight.Normalized,
+            _ => Vector3.Slerp(toRight.Normalized, fromLeft.Normalized, 0.5f).Normalized,
+        };
+        // A handle that lies on its control point gives no direction to follow.
+        if (direction == Vector3.Zero)
+            return;
+
+        bool mirrored = constraints[index] == HandleConstraint.Mirrored;
+        float mean = (fromLeft.Length + toRight.Length) / 2;
+        points[left] = centre - direction * (mirrored ? mean : fromLeft.Length);
+        points[right] = centre + direction * (mirrored ? mean : toRight.Length);
+    }
+
+    private Vector3 WorldPoint(int? entry) => entry is int i ? Transform.TransformPoint(points[i]) : Vector3.Zero;
+
+    private int? ControlEntry(int index) =>
+        Loop && index == GetCurveCount() ? 0
+        : index >= 0 && 3 * index < points.Length ? 3 * index
+        : null;
+
+    private int? HandleEntry(int index, bool left)
+    {
+        if (Loop && index == (left ? 0 : GetCurveCount()))
+            index = left ? GetCurveCount() : 0;
+        int entry = 3 * index + (left ? -1 : 1);
+        return entry >= 0 && entry < points.Length - 1 ? entry : null;
+    }
+}

@@ -1,0 +1,61 @@
+using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Utils;
+
+public abstract partial class SysUtilCore
+{
+    /// <summary>Upper case. Any <paramref name="bitCount"/> but 32 gives the middle 16 digits.</summary>
+    public static string GetMD5Str(string str, int bitCount)
+    {
+        byte[] digest = MD5.HashData(Encoding.UTF8.GetBytes(str));
+        return Convert.ToHexString(bitCount == 32 ? digest : digest[4..12]);
+    }
+
+    public static string GetMD5Str(Stream stream) => Convert.ToHexString(MD5.HashData(stream));
+
+    /// <summary>DES, which only obscures. The key is 8 bytes; on any failure the text comes back as it was.</summary>
+    public static string Encrypt(string stringToEncrypt, string sKey) =>
+        WithCipher(stringToEncrypt, sKey, des => Convert.ToHexString(des.EncryptCbc(Encoding.UTF8.GetBytes(stringToEncrypt), des.Key)));
+
+    public static string Decrypt(string stringToDecrypt, string sKey) =>
+        WithCipher(stringToDecrypt, sKey, des =>
+        {
+            byte[] cipherText = Convert.FromHexString(stringToDecrypt.AsSpan(0, stringToDecrypt.Length & ~1));
+            return Encoding.UTF8.GetString(des.DecryptCbc(cipherText, des.Key));
+        });
+
+    /// <summary>The text, gzipped, in Base64.</summary>
+    public static string CompressString(string str)
+    {
+        var packed = new MemoryStream();
+        using (var gzip = new GZipStream(packed, CompressionMode.Compress))
+            gzip.Write(Encoding.UTF8.GetBytes(str));
+        return Convert.ToBase64String(packed.ToArray());
+    }
+
+    public static string DecompressString(string str)
+    {
+        using var gzip = new GZipStream(new MemoryStream(Convert.FromBase64String(str)), CompressionMode.Decompress);
+        var text = new MemoryStream();
+        gzip.CopyTo(text);
+        return Encoding.UTF8.GetString(text.ToArray());
+    }
+
+    private static string WithCipher(string input, string key, Func<DES, string> work)
+    {
+        if (input is null)
+            return input!;
+        try
+        {
+            using var des = DES.Create();
+            des.Key = Encoding.UTF8.GetBytes(key);
+            return work(des);
+        }
+        catch (Exception error) when (error is ArgumentException or CryptographicException or FormatException)
+        {
+            return input;
+        }
+    }
+}

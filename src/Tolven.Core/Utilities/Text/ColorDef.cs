@@ -1,0 +1,19 @@
+namespace Utils;
+
+/// <summary>The interface's text colours, as 0xRRGGBB.</summary>
+public enum ColorDef
+{
+    COLOR_RED = 0xFF4545,
+    COLOR_GREEN = 0x9DFF45,
+    COLOR_GREEN_GENERAL = 0x26FF4F,
+    COLOR_BLUE = 0x9D9DFF,
+    COLOR_BLUE_GENERAL = 0x28F7FF,
+    COLOR_PURPLE = 0xD545FF,
+    COLOR_PURPLE_GENERAL = 0xF372FF,
+    COLOR_YELLOW = 0xBF5E00,
+    COLOR_GRAY = 0x626262,
+    COLOR_WHITE = 0xFFFFFF,
+    COLOR_BLACK = 0,
+    COLOR_ORANGE = 0xFF9845,
+    COLOR_VIPGREEN = 0x10A700,
+}

@@ -1,0 +1,267 @@
+namespace Tolven.Core.Tests;
+
+public sealed class AssetTests : GameTest
+{
+    public AssetTests()
+    {
+        Content("notes.bundle/a.txt", "alpha");
+        Content("notes.bundle/b.txt", "beta");
+        Content("hero.bundle/hero.prefab", """{ "Name": "hero", "Components": [{ "$type": "Scroll", "Words": "a.txt" }] }""");
+        Content("town.bundle/town.zenth", """{ "Objects": [{ "Name": "Fountain" }] }""");
+        Content("cave.bundle/cave.zenth", """{ "Objects": [{ "Name": "Bat" }] }""");
+        Content("loose/motd.txt", "welcome");
+        Publish();
+        Boot(online: false);
+    }
+
+    [Fact]
+    public void Requests_share_one_load_and_each_gets_its_own_copy_with_its_dependencies()
+    {
+        List<(int Asker, SceneObject Copy)> arrived = [];
+        Resources.GetAsset("hero.prefab", (_, asset) => arrived.Add((1, (SceneObject)asset!)));
+        Resources.GetAsset("hero.prefab", (_, asset) => arrived.Add((2, (SceneObject)asset!)));
+        StepUntil(() => arrived.Count == 2);
+
+        Assert.Equal([1, 2], arrived.Select(each => each.Asker));
+        Assert.NotSame(arrived[0].Copy, arrived[1].Copy);
+        Assert.Equal("alpha", arrived[1].Copy.GetComponent<Scroll>()!.Words!.Text);
+        Assert.Equal(2, Bundle.All.Count);
+    }
+
+    [Theory]
+    [InlineData("a.txt", LoadPriority.Default, false)]
+    [InlineData("a.txt", LoadPriority.PostLoad, true)]
+    [InlineData("a.txt", LoadPriority.Prior, true)]
+    [InlineData("b.txt", LoadPriority.Prior, false)]
+    [InlineData("b.txt", LoadPriority.HighPrior, true)]
+    public void Priority_decides_whether_an_open_bundle_answers_inside_the_request(string name, LoadPriority priority, bool atOnce)
+    {
+        Load("a.txt");
+        bool arrived = false;
+        Resources.GetAsset(name, (_, _) => arrived = true, priority);
+        Assert.Equal(atOnce, arrived);
+        StepUntil(() => arrived);
+    }
+
+    [Fact]
+    public void The_most_urgent_request_is_served_first_and_asking_again_raises_a_waiting_one()
+    {
+        List<string> order = [];
+        Resources.MaxLoaderCount = 1;
+        Resources.PreloadBundle("notes.bundle", (name, _) => order.Add(name), LoadPriority.HighPrior);
+        Resources.PreloadBundle("town.bundle", (name, _) => order.Add(name), LoadPriority.PostLoad);
+        Resources.PreloadBundle("cave.bundle", (name, _) => order.Add(name), LoadPriority.PostLoad);
+        Resources.PreloadBundle("cave.bundle", null, LoadPriority.MostPrior);
+        StepUntil(() => order.Count == 3);
+        Assert.Equal(["cave.bundle", "notes.bundle", "town.bundle"], order);
+    }
+
+    [Fact]
+    public void Ten_returned_copies_are_kept_for_reuse_and_the_rest_destroyed()
+    {
+        SceneObject[] copies = [.. Enumerable.Range(0, 11).Select(_ => (SceneObject)Load("hero.prefab")!)];
+        foreach (SceneObject copy in copies)
+            Resources.ReleaseAsset("hero.prefab", copy);
+        Step();
+
+        Assert.Equal(10, copies.Count(copy => copy.IsAlive && !copy.ActiveSelf));
+        Assert.Same(copies[0], Load("hero.prefab"));
+        Assert.True(copies[0].ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1, ECacheType.AutoDestroy, false, 30)]
+    [InlineData(2, ECacheType.AutoDestroy, false, 60)]
+    [InlineData(5, ECacheType.AutoDestroy, false, 120)]
+    [InlineData(2, ECacheType.LongTime, false, 90)]
+    [InlineData(5, ECacheType.AutoDestroy, true, 20)]
+    public void A_released_asset_leaves_on_the_first_pass_after_its_survival_time(int requests, ECacheType type, bool lowMemory, int seconds)
+    {
+        KelCore.IsLowMemoryMod = lowMemory;
+        Resources.ForceGCCache();
+        PlatformObject? asset = null;
+        for (int i = 0; i < requests; i++)
+            Resources.ReleaseAsset("a.txt", asset = Load("a.txt", cacheType: type));
+
+        StepSeconds(seconds - 1);
+        Assert.True(asset.IsAlive);
+        Assert.True(Resources.GetCurrentCacheSize() > 0);
+        StepSeconds(2);
+        Assert.False(asset.IsAlive);
+        Assert.Equal("Current Cache:0MB\nCached Bundles:0\n", Resources.DumpAssetBundleCacheInfo());
+        Assert.Equal("alpha", LoadText("a.txt"));
+    }
+
+    [Fact]
+    public void A_held_asset_keeps_its_bundle_and_that_bundles_dependencies_until_it_is_given_back()
+    {
+        var hero = (SceneObject)Load("hero.prefab")!;
+        StepSeconds(100);
+        Assert.True(hero.GetComponent<Scroll>()!.Words.IsAlive);
+        Assert.Contains("    -hero.bundle  ", Resources.DumpAssetBundleCacheInfo());
+
+        Resources.ReleaseAsset("hero.prefab", hero);
+        StepSeconds(100);
+        Assert.False(hero.IsAlive);
+        Assert.Empty(Bundle.All);
+    }
+
+    [Fact]
+    public void A_bundle_read_whole_is_closed_and_its_assets_stay_until_its_type_is_reset()
+    {
+        Resources.SetReadAllAsset("notes.bundle");
+        PlatformObject? asset = Load("a.txt");
+        Resources.ReleaseAsset("a.txt", asset);
+        StepSeconds(100);
+        Assert.Empty(Bundle.All);
+        Assert.Equal("beta", LoadText("b.txt"));
+        Assert.Empty(Bundle.All);
+
+        Resources.ReleaseAsset("b.txt", null);
+        Resources.ResetBundleType("notes.bundle");
+        StepSeconds(2);
+        Resources.ForceGCCache();
+        Assert.Equal(0, Resources.GetCacheCount());
+    }
+
+    [Fact]
+    public void A_withdrawn_callback_is_not_called_whether_the_asset_was_loaded_or_not()
+    {
+        static void Unwanted(string name, PlatformObject? asset) => Assert.Fail("Called.");
+        for (int round = 0; round < 2; round++)
+        {
+            Resources.GetAsset("a.txt", Unwanted);
+            Resources.ReleaseAssetCallback("a.txt", Unwanted);
+            Assert.Equal("alpha", LoadText("a.txt"));
+        }
+        Assert.Equal(2, ResourceMgr.Instance.Cache.FindAsset("a.txt")!.Reference);
+    }
+
+    [Fact]
+    public void A_holder_tells_early_and_late_components_and_gives_its_object_back_when_renamed()
+    {
+        var holder = new GameObjectRes { Name = "hero.prefab" };
+        Witness early = holder.AddComponent<Witness>();
+        holder.Load();
+        holder.Reload();
+        Assert.Null(holder.GetZenthComponent<Scroll>());
+        StepUntil(() => holder.ResStatus == ResStatus.OK);
+        Step(3);
+
+        Assert.Equal((1, 1), (early.Loads, holder.AddComponent<Witness>().Loads));
+        Assert.NotNull(holder.GetZenthComponent<Scroll>());
+        holder.Name = "other";
+        Assert.Equal((ResStatus.NONE, null), (holder.ResStatus, holder.GameObject));
+        Assert.True(ResourceMgr.Instance.Cache.FindAsset("hero.prefab")!.HasNoReference);
+    }
+
+    [Fact]
+    public void A_holder_destroyed_by_its_own_listener_gives_the_object_back()
+    {
+        var holder = new GameObjectRes { Name = "hero.prefab" };
+        holder.OnResLoaded = holder.Destroy;
+        holder.Load();
+        StepUntil(() => holder.ResStatus != ResStatus.WAIT);
+        Assert.Equal(ResStatus.NONE, holder.ResStatus);
+        Assert.True(ResourceMgr.Instance.Cache.FindAsset("hero.prefab")!.HasNoReference);
+    }
+
+    [Fact]
+    public void A_holder_hears_of_failure_while_a_plain_request_waits_for_the_next_try()
+    {
+        string file = Temp["package/" + FileOf("notes.bundle")];
+        File.Move(file, Temp["aside"]);
+        string? patient = null;
+        Resources.GetAsset("a.txt", (_, asset) => patient = asset!.ToString());
+        ObjectRes[] holders = [new() { Name = "a.txt" }, new() { Name = "nonesuch.txt" }];
+        Array.ForEach(holders, holder => holder.Load());
+        StepUntil(() => holders.All(holder => holder.ResStatus == ResStatus.ERROR));
+        ExpectError("Cannot open the bundle");
+        ExpectError("notes.bundle :bundle is null");
+        Assert.EndsWith("Asset not found: nonesuch.txt", Assert.Single(ResourceLog));
+
+        File.Move(Temp["aside"], file);
+        holders[0].Reload();
+        StepUntil(() => holders[0].ResStatus == ResStatus.OK);
+        Assert.Equal("alpha", patient);
+    }
+
+    [Fact]
+    public void A_scene_replaces_the_last_one_and_can_be_tried_again_after_failing()
+    {
+        string file = Temp["package/" + FileOf("cave.bundle")];
+        File.Move(file, Temp["aside"]);
+        Resources.GetScene("town");
+        StepUntil(() => World.Find("Fountain") is not null);
+        StepSeconds(4);
+
+        bool answered = false;
+        Resources.GetScene("cave", () => answered = true);
+        StepUntil(() => answered);
+        ExpectError("Cannot open the bundle");
+        Assert.Empty(Bundle.All);
+
+        File.Move(Temp["aside"], file);
+        Resources.PreloadScene("cave");
+        StepUntil(() => Bundle.All.Count == 1);
+        Step(2);
+        Assert.Null(World.Find("Bat"));
+        Resources.GetScene("cave");
+        Step();
+        Assert.Equal((true, false), (World.Find("Bat") is not null, World.Find("Fountain") is not null));
+        Assert.False(ResourceMgr.Instance.IsLoadingScene);
+    }
+
+    [Fact]
+    public void Progress_is_weighted_by_size_and_ends_once()
+    {
+        List<float> values = [];
+        int ends = 0;
+        Resources.InitProgress((_, value) => values.Add(value), null, () => ends++);
+        Resources.RegisterSize("motd.txt", 3 * new FileInfo(Temp["work/notes.bundle"]).Length);
+        Resources.SetProgress(["motd.txt"], ["a.txt"], EProgressType.FirstInit);
+        Load("a.txt");
+        Step();
+        Assert.Equal(0.25f, values[^1]);
+
+        Resources.GetText("motd.txt", null);
+        StepUntil(() => ends > 0);
+        Step(2);
+        Assert.Equal([1, 0, 1, 1], values[^4..]);
+        Assert.Equal(1, ends);
+    }
+
+    [Fact]
+    public void Texts_are_read_from_files_and_from_assets_which_are_then_let_go()
+    {
+        List<string?> texts = [];
+        Resources.GetString("a.txt", (_, text) => texts.Add(text));
+        Resources.GetString("a.txt", (_, text) => texts.Add(text));
+        Resources.GetText("../outside.txt", (_, text) => texts.Add(text));
+        Resources.GetText("motd.txt", (name, _) => Resources.GetText(name, (_, again) => texts.Add(again)));
+        StepUntil(() => texts.Count == 4);
+
+        Assert.Equal([null, "alpha", "alpha", "welcome"], texts.Order());
+        Assert.Equal(0, ResourceMgr.Instance.Cache.FindAsset("a.txt")!.Reference);
+    }
+
+    [Fact]
+    public void Locale_lines_that_are_comments_malformed_or_repeated_are_skipped()
+    {
+        Resources.AddLanguageResource("hi=Hello {0}\\nthere\r\nhi=again\nsum=1=2\nurl=http://x\n#off=1");
+        Assert.Equal("Hello Ann\nthere", ResourceMgr.Instance.Locale.GetStringByKey("hi", "Ann"));
+        Assert.All(["sum", "url", "#off"], key => Assert.Equal("", Resources.GetStringByKey(key)));
+    }
+
+    public sealed class Scroll : Component
+    {
+        public TextAsset? Words;
+    }
+
+    private sealed class Witness : KelBaseComponent
+    {
+        public int Loads { get; private set; }
+
+        public override void OnLoadObj() => Loads++;
+    }
+}

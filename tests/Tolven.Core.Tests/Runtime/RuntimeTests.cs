@@ -1,0 +1,182 @@
+using System.Text.Json;
+
+namespace Tolven.Core.Tests;
+
+public sealed class RuntimeTests : PlatformTest
+{
+    private readonly List<string> _heard = [];
+
+    [Fact]
+    public void A_component_whose_life_is_over_is_destroyed_once_and_its_neighbours_still_run()
+    {
+        var owner = new ComponentObject();
+        Probe first = new("a", _heard), dying = new("b", _heard), asleep = new("c", _heard) { Enable = false, LifeOver = true };
+        dying.Work = () =>
+        {
+            dying.LifeOver = true;
+            owner.DelComponent(first);
+        };
+        foreach (Probe probe in (Probe[])[first, dying, asleep, new("d", _heard)])
+            owner.AddComponent(probe);
+        owner.Update();
+        owner.Update();
+        Assert.Equal(["c off", "a", "b", "b gone", "c gone", "d", "d"], _heard);
+    }
+
+    [Fact]
+    public void Tasks_run_in_order_until_the_budget_is_spent_and_only_the_first_match_is_cancelled()
+    {
+        var tasks = new TaskMgr();
+        void Slow(object? name)
+        {
+            _heard.Add((string)name!);
+            Clock.Advance(0.006);
+        }
+        foreach (string name in (string[])["a", "b", "a", "c"])
+            tasks.AddTask(Slow, (object)name);
+        var args = new TaskArgs();
+        args.AddArg("x");
+        tasks.AddTask((object?[] all) => _heard.Add($"{all[0]} of {all.Length}"), args);
+        args.Clear();
+        tasks.RmTask(Slow, "a");
+
+        tasks.Update();
+        Assert.Equal(["b", "a"], _heard);
+        tasks.Update();
+        Assert.Equal(["b", "a", "c", "x of 5"], _heard);
+    }
+
+    [Fact]
+    public void A_hook_holds_a_handler_once_and_moves_it_to_the_end_when_added_again()
+    {
+        Utils.SafeFunc<int> hook = default;
+        Assert.Equal(0, hook.SafeInvoke());
+        Func<int> a = () => Heard("a", 1), b = () => Heard("b", 2);
+        hook = hook + a + b + a;
+        Assert.Equal(1, hook.SafeInvoke());
+        Assert.Equal(["b", "a"], _heard);
+        Assert.True((hook - a - b).IsNull);
+    }
+
+    [Fact]
+    public void Joins_wait_for_their_start_guard_and_for_every_branch()
+    {
+        var root = new TreeFuncCallback(() => _heard.Add("tree"), auto_call: false, "Body");
+        TreeFuncCallback hair = root.CreateSubFunc(auto_call: false, "Hair");
+        root.Call();
+        Assert.Equal("[Body,True]\n{\n\t[Hair,False]\n}\n", root.DebugInfo(0));
+
+        IGroupFuncCallback join = GroupFuncCallbackFactory.GetInstance().CreateFixGroupCallbackMax10(hair.Call);
+        Action[] work = [.. Enumerable.Range(0, 10).Select(_ => join.AddFunc())];
+        Array.ForEach(work, done => done());
+        Assert.Empty(_heard);
+        join.Begin();
+        Assert.Equal(["tree"], _heard);
+    }
+
+    [Fact]
+    public void Pools_differ_in_order_and_in_what_they_do_when_empty_or_full()
+    {
+        var queue = new MemoryPool<string>(2);
+        Assert.Equal([true, true, false], [queue.Free("a"), queue.Free("b"), queue.Free("c")]);
+        Assert.Equal<string?>(["a", "b", null], [queue.Alloc(), queue.Alloc(), queue.Alloc()]);
+
+        var stack = new TCachedMemoryAllocator<string>(2, () => "new");
+        Array.ForEach(["a", "b", "c"], stack.Delete);
+        Assert.Equal(["b", "a", "new"], [stack.New(), stack.New(), stack.New()]);
+    }
+
+    [Fact]
+    public void Both_sorts_order_any_list_and_the_better_list_keeps_equals_in_place() =>
+        CsCheck.Check.Sample(CsCheck.Gen.Int[0, 99].Array[0, 70], numbers =>
+        {
+            var list = new BetterList<int>();
+            Array.ForEach(numbers, list.Add);
+            list.Sort((a, b) => a / 10 - b / 10);
+            Assert.Equal(numbers.OrderBy(n => n / 10), list.ToArray() ?? []);
+            ExtensionMethodUtil.Sort(numbers, (a, b) => a - b);
+            Assert.Equal(numbers.Order(), numbers);
+        });
+
+    [Fact]
+    public void A_log_channel_stamps_its_messages_with_level_and_time()
+    {
+        KelLog.OnLogMsg = _heard.Add;
+        Logger.GetFile(LogFile.Res).LogWarning(null);
+        KelLog.OnLogMsg = null;
+        Assert.Equal(["[Warning][2024-5-17 12:0:0] Message is empty."], _heard);
+    }
+
+    [Fact]
+    public void Typed_json_fills_a_record_by_any_case_through_setters_and_reads_back_what_it_writes()
+    {
+        JsonUtil.InitJson();
+        TypedJson.RegisterFamily(typeof(Clip));
+        var act = new Clip();
+        TypedJson.Fill(act, $$"""
+            { "$types": { "{{typeof(Shout).FullName}}, Old.Module": "7" }, "volume": 9, "unknown": [1], "turn": "1|2|3|4",
+              "Clips": [{ "$type": "7", "Words": "你\"好", "At": "1|0.5|-2", "Tint": { "r": 1, "a": 0.5 }, "Day": "2" }, { "At": "1|2" }] }
+            """);
+
+        string written = TypedJson.Write(act);
+        Assert.Contains("\n         \"Words\" : \"\\u4F60\\\"\\u597D\",", written);
+        foreach (Clip read in (Clip[])[act, (Clip)TypedJson.Read(written)!])
+        {
+            var shout = (Shout)read.Clips[0];
+            Assert.Equal((1f, new Quaternion(2, 3, 4, 1), Vector3.Zero), (read.Volume, read.Turn, read.Clips[1].At));
+            Assert.Equal(("你\"好", new Vector3(1, 0.5f, -2), new Color(1, 0, 0, 0.5f), DayOfWeek.Tuesday, 0.5f), (shout.Words, shout.At, shout.Tint, shout.Day, shout.Volume));
+        }
+    }
+
+    [Theory]
+    [InlineData("""{ "Clips": [{ "$type": "System.Diagnostics.Process" }] }""")]
+    [InlineData("""{ "Volume": "loud" }""")]
+    [InlineData("""{ "Volume": [] }""")]
+    [InlineData("""{ "Clips": 3 }""")]
+    [InlineData("""{ "Clips": [""")]
+    public void Bad_json_and_unknown_classes_fail_the_read(string text) => Assert.ThrowsAny<JsonException>(() => TypedJson.Read<Clip>(text));
+
+    [Fact]
+    public void Field_texts_convert_by_type()
+    {
+        Assert.Equal([1f, 2.35f], (float[])JsonUtil.ConvertData("1.005,2.345", typeof(float[]))!);
+        Assert.Equal([false, true, null], new[] { "FALSE", "no", "" }.Select(text => JsonUtil.ConvertData(text, typeof(bool))));
+    }
+
+    private int Heard(string what, int answer)
+    {
+        _heard.Add(what);
+        return answer;
+    }
+
+    public class Clip
+    {
+        public Vector3 At;
+        public Quaternion Turn;
+        public List<Clip> Clips = [];
+
+        public float Volume { get; set => field = Math.Min(value, 1); } = 0.5f;
+    }
+
+    public sealed class Shout : Clip
+    {
+        public string? Words;
+        public Color Tint;
+        public DayOfWeek Day;
+    }
+
+    private sealed class Probe(string name, List<string> heard) : KelBaseComponent
+    {
+        public Action? Work { get; set; }
+
+        public override void Update()
+        {
+            heard.Add(name);
+            Work?.Invoke();
+        }
+
+        public override void OnDisabled() => heard.Add(name + " off");
+
+        public override void OnDestroy() => heard.Add(name + " gone");
+    }
+}

@@ -1,0 +1,233 @@
+using Tolven.Packer;
+
+namespace Tolven.Core.Tests;
+
+public sealed class BundleUpdateTests : GameTest
+{
+    private const int Large = ResourceLoader.Breakpoint_Size + 100_000;
+
+    public BundleUpdateTests()
+    {
+        Content("news.bundle/news.txt", "first");
+        Content("rules.bundle/rules.txt", "be kind");
+        Publish();
+    }
+
+    public static MatrixTheoryData<Fault, int, PlatformKind> BadDownloads =>
+        new([Fault.NotFound, Fault.ServerError, Fault.Garbage, Fault.FlippedByte, Fault.CutShort, Fault.Stall], [1000, Large], [PlatformKind.Android, PlatformKind.Linux]);
+
+    [Fact]
+    public void Changing_one_bundle_fetches_only_that_bundle_and_deletes_the_old_file()
+    {
+        Boot();
+        Assert.Empty(Server.Asked(".bundle"));
+
+        foreach (string news in (string[])["second", "third"])
+        {
+            Content("news.bundle/news.txt", news);
+            Publish(update: true);
+            Server.Requests.Clear();
+            Boot();
+            Assert.Equal([FileOf("news.bundle")], Server.Asked(".bundle"));
+            Assert.Equal((news, "be kind"), (LoadText("news.txt"), LoadText("rules.txt")));
+        }
+        StepUntil(() => Cached.Where(name => name.EndsWith(".bundle")).SequenceEqual([FileOf("news.bundle")]));
+
+        Server.Requests.Clear();
+        Boot();
+        Assert.Equal([UpdateDef.VersionName], Server.Asked(""));
+    }
+
+    [Fact]
+    public void Nothing_is_downloaded_until_the_player_agrees_nor_scripts_for_another_processor()
+    {
+        Content("lua.bundle/main32.txt", "narrow");
+        Content("lua64.bundle/main64.bytes", Noise(5000));
+        Publish(update: true);
+        Agrees = false;
+        Start();
+        StepUntil(() => Reports.Exists(report => report.Type == EProgressType.UpdateVersion));
+        Step(30);
+        Assert.Equal([FileOf("lua64.bundle")], Reports[^1].Names);
+        Assert.Equal((5, false), (Reports[^1].Total, Ready));
+        Assert.Empty(Server.Asked(".bundle"));
+
+        Send(EUpdateFlag.Continue_Download);
+        StepUntil(() => Ready);
+        Assert.Equal(
+            [ELogType.VersionBegin, ELogType.VersionEnd, ELogType.ResourceBegin, ELogType.BundleMapBegin, ELogType.BundleMapEnd, ELogType.ResourceDownload, ELogType.ResourceEnd],
+            Milestones);
+    }
+
+    [Theory]
+    [MemberData(nameof(BadDownloads))]
+    public void A_bad_download_is_refused_and_fetched_from_the_next_address(Fault fault, int size, PlatformKind platform)
+    {
+        string file = PublishData(size);
+        using var bad = new Cdn(Temp["server"]) { Faults = path => path.EndsWith(".bundle") ? fault : Fault.None };
+        bool placedEarly = false;
+        Server.Faults = _ =>
+        {
+            placedEarly |= Server.Requests.Count == 1 && Cached.Contains(file);
+            return Fault.None;
+        };
+        Boot(platform: platform, configure: () => KelUpdateConfig.UpdateCDN_0 = bad.Address);
+
+        Assert.Equal([file], bad.Asked(".bundle"));
+        Assert.Equal([file], Server.Asked(".bundle"));
+        Assert.False(placedEarly);
+        AssertInstalled(file, size);
+        if (fault is Fault.Garbage or Fault.FlippedByte)
+            ExpectError("is not match");
+    }
+
+    [Theory]
+    [InlineData(PlatformKind.Android)]
+    [InlineData(PlatformKind.Linux)]
+    public void An_interrupted_download_resumes_with_a_range_request(PlatformKind platform)
+    {
+        string file = PublishData(Large);
+        Server.FailFirst(".bundle", Fault.CutShort);
+        Boot(platform: platform);
+
+        Assert.Matches(@"^bytes=[1-9]\d*-$", Server.Requests.Last().Range);
+        AssertInstalled(file, Large);
+    }
+
+    [Theory]
+    [InlineData(Fault.IgnoreRange, 0.5)]
+    [InlineData(Fault.Chunked, 0.5)]
+    [InlineData(Fault.None, 1)]
+    [InlineData(Fault.None, 1.5)]
+    public void Whatever_an_earlier_run_left_and_however_the_server_answers_the_file_is_right_at_its_first_check(Fault answer, double shareLeft)
+    {
+        string file = PublishData(Large);
+        byte[] whole = File.ReadAllBytes(Temp["server/Res/" + file]);
+        Temp.Write($"data/Res/{file}_HpTemp", [.. whole.Concat(whole).Take((int)(whole.Length * shareLeft))]);
+        Server.FailFirst(".bundle", answer);
+        Boot();
+        AssertInstalled(file, Large);
+    }
+
+    [Theory]
+    [InlineData(1000)]
+    [InlineData(Large)]
+    public void A_full_disk_holds_the_update_up_until_there_is_room(int size)
+    {
+        string file = PublishData(size);
+        string temporary = Temp[$"data/Res/{file}_HpTemp"];
+        Directory.CreateDirectory(Temp["data/Res"]);
+        File.CreateSymbolicLink(temporary, "/dev/full");
+        Start();
+        StepUntil(() => Server.Requests.Count(request => request.Path.EndsWith(file)) >= 2);
+        Assert.False(Ready);
+        Assert.DoesNotContain(file, Cached);
+
+        File.Delete(temporary);
+        StepUntil(() => Ready);
+        IgnoreErrors();
+        AssertInstalled(file, size);
+    }
+
+    [Theory]
+    [InlineData("NewVersion.txt", Fault.Garbage)]
+    [InlineData("NewVersion.txt", Fault.ServerError)]
+    [InlineData(".zip", Fault.Garbage)]
+    [InlineData(".zip", Fault.FlippedByte)]
+    [InlineData(".zip", Fault.CutShort)]
+    public void A_server_that_always_spoils_the_lists_is_passed_over(string ending, Fault fault)
+    {
+        string file = PublishData(1000);
+        using var bad = new Cdn(Temp["server"]) { Faults = path => path.EndsWith(ending) ? fault : Fault.None };
+        Boot(configure: () => KelUpdateConfig.UpdateCDN_0 = bad.Address);
+        IgnoreErrors();
+        Assert.NotEmpty(Server.Asked(ending));
+        AssertInstalled(file, 1000);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("<html>")]
+    [InlineData("news.bundle:0.bundle:1:0\n")]
+    [InlineData("news.bundle:../../evil.bundle:1:0\n&BundleInfo%:AAAAAA==\n")]
+    [InlineData("&BundleInfo%:////fw==\n")]
+    public void A_cached_map_that_is_damaged_or_hostile_is_fetched_again(string text)
+    {
+        string file = PublishData(1000);
+        Boot();
+        Temp.Write("data/Res/" + KelCore.UpdateMgr.WebConfig.BundleMapName, text);
+        Server.Requests.Clear();
+        Boot();
+        Assert.Single(Server.Asked(".zip"));
+        Assert.Empty(Server.Asked(".bundle"));
+        AssertInstalled(file, 1000);
+    }
+
+    [Fact]
+    public void A_rejected_version_file_leaves_nothing_behind_and_a_release_may_have_its_own_channel()
+    {
+        string file = PublishData(1000);
+        var version = (Dictionary<string, object?>)TypedJson.Read(File.ReadAllText(Temp["server/NewVersion.txt"]))!;
+        const string Common = """ "ApkVersion": "2.0.x", "DLLVersion": "1.2.3", "PatchInfo": "", "PatchType": "0", "BundleMap": "old.txt" """;
+        Temp.Write("bad/NewVersion.txt", $$"""{ {{Common}}, "EncryptOffset": "99", "VersionRes": { "1.0": { "Res": "", "Map": "/etc/passwd" } } }""");
+        Temp.Write("server/NewVersion.txt", $$"""{ {{Common}}, "BundleMapZip": "old.zip", "CustomParam": { "gift": 3 }, "VersionRes": { "1.0": { "Res": "/beta", "Map": "{{version["BundleMap"]}}" } } }""");
+        Directory.CreateDirectory(Temp["server/beta"]);
+        Directory.Move(Temp["server/Res"], Temp["server/beta/Res"]);
+        using var bad = new Cdn(Temp["bad"]);
+        Boot(configure: () => KelUpdateConfig.UpdateCDN_0 = bad.Address);
+
+        ExpectError("Cannot Deserialize Version Json");
+        Assert.Equal(VersionInfo.InvalidValue, KelCore.UpdateMgr.WebConfig.ApkVersion);
+        Assert.Equal(3L, KelUpdateConfig.CustomParamByVersion!["gift"]);
+        AssertInstalled(file, 1000);
+    }
+
+    [Fact]
+    public void A_bundle_that_is_missing_locally_is_fetched_when_it_is_wanted()
+    {
+        Content("data.bundle/data.bytes", Noise(Large));
+        Publish(new ReleasePlan { OnDemand = ["data.*"] });
+        List<int> warnings = [];
+        Boot(configure: () => UpdateDef.WarningBackGroundSize = (kind, _) => warnings.Add(kind));
+        Assert.Equal((true, false), (Resources.IsResourceExist("news.txt"), Resources.IsResourceExist("data.bytes")));
+
+        Server.FailFirst(".bundle", Fault.FlippedByte);
+        Assert.Null(Load("data.bytes"));
+        IgnoreErrors();
+        AssertInstalled(FileOf("data.bundle"), Large);
+        Assert.True(Resources.IsResourceExist("data.bytes"));
+        Assert.Equal([0, 0], warnings);
+
+        Send(EUpdateFlag.Record_Loaded_Bundle);
+        Assert.Matches($@"^3\.10MB:data\.bundle:{FileOf("data.bundle")}:3\.10MB:\d+:False$", File.ReadAllLines(Temp["data/bundleInfo.txt"])[1]);
+    }
+
+    [Fact]
+    public void Giving_up_an_asset_cancels_its_download_but_a_slow_preload_is_left_to_finish()
+    {
+        Publish(new ReleasePlan { OnDemand = ["*"] });
+        Boot();
+        Server.Faults = _ => Fault.Stall;
+        Resources.GetAsset("news.txt", (_, _) => Assert.Fail("Arrived."));
+        Resources.PreloadBundle("rules.bundle", (_, _) => { });
+        StepUntil(() => Server.Asked(".bundle").Length == 2, frameTime: 0);
+        Resources.ReleaseAsset("news.txt", null);
+        Step(5, frameTime: 1);
+        Assert.Null(ResourceMgr.Instance.GetDownloadResource("news.bundle"));
+        Step(3, frameTime: 31);
+        Assert.NotNull(ResourceMgr.Instance.GetDownloadResource("rules.bundle"));
+    }
+
+    private string PublishData(int size)
+    {
+        Content("data.bundle/data.bytes", Noise(size));
+        Publish(update: true);
+        return FileOf("data.bundle");
+    }
+
+    private void AssertInstalled(string file, int size)
+    {
+        Assert.True(Noise(size).AsSpan().SequenceEqual(((TextAsset)Load("data.bytes")!).Bytes));
+        Assert.Equal([file], Cached.Where(name => !name.EndsWith(".map.txt")));
+    }
+}

@@ -1,0 +1,99 @@
+using System.IO.Compression;
+using SharpCompress.Archives;
+using SharpCompress.Readers;
+using SharpCompress.Writers.SevenZip;
+
+namespace Tolven.Core.Tests;
+
+public sealed class FileFormatTests : PlatformTest
+{
+    private readonly TempFolder _temp = new();
+
+    public override void Dispose()
+    {
+        _temp.Dispose();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void The_patch_state_has_its_fixed_layout_and_a_cut_file_keeps_its_whole_records()
+    {
+        byte[] bytes = UpdateUtils.Write2Bytes(new() { ["a"] = 1, ["TAG_VERSION"] = UpdateUtils.ToVersionNum("1.2.3") });
+        Assert.Equal([1, 0, 0, 0, 0x61, 1, 0, 0, 0, 11, 0, 0, 0, .. "TAG_VERSION"u8, 0xDB, 0x27, 0, 0], bytes);
+        for (int length = 0; length <= bytes.Length; length++)
+            Assert.Equal(length < 9 ? 0 : length < bytes.Length ? 1 : 2, UpdateUtils.Read2Dictionary(_temp.Write("patch", bytes[..length]))!.Count);
+    }
+
+    [Fact]
+    public void A_bundle_map_reads_back_as_written_and_the_first_line_of_a_name_wins()
+    {
+        const string Text = "a:1.bundle:7:1\r\na:2.bundle:8:2\n&BundleInfo%:AQAAAAFhBwAAAAEAAAABeAEAAAABYg==\n";
+        KelBundleMap map = KelBundleMap.Parse(Text);
+        KelBundleInfo info = Assert.Single(map.Bundles!);
+        Assert.Equal(("a", 7, "x", "b"), (info.Name, info.Size, info.Assets.Single(), info.Dependencies.Single()));
+        Assert.Equal(Text.Replace("\r\na:2.bundle:8:2", ""), map.ToString([info]));
+    }
+
+    [Fact]
+    public void Packs_are_cut_by_size_and_unpacking_leaves_existing_files_alone()
+    {
+        string[] files = [_temp.Write("in/12345", new byte[1 << 19]), _temp.Write("in/1234567", "b"), _temp.Write("in/123456789", new byte[1 << 19]), _temp.Write("in/last", "z")];
+        List<string> packs = UpdateUtils.PackAssetBundle(files, _temp["packs"], 1, isCompressed: false);
+        Assert.Equal(["CombinedBundle_01.bytes", "CombinedBundle_02.bytes"], packs.Select(Path.GetFileName));
+        Assert.Equal(73, BitConverter.ToInt32(File.ReadAllBytes(packs[0]), 8));
+
+        string existing = _temp.Write("out/1234567", "mine");
+        UpdateUtils.UnPackLocalFolder(packs[0], _temp["out"]);
+        Assert.Equal((3, "mine"), (Directory.GetFiles(_temp["out"]).Length, File.ReadAllText(existing)));
+        UpdateUtils.UnPackFolder(File.ReadAllBytes(packs[0]), _temp["out"]);
+        Assert.Equal("b", File.ReadAllText(existing));
+    }
+
+    [Theory]
+    [InlineData(ECompressType.UPK, "../evil")]
+    [InlineData(ECompressType.UPK, "/tmp/evil")]
+    [InlineData(ECompressType.ZIP, "sub/../../evil")]
+    [InlineData(ECompressType.ZIP, "..\\evil")]
+    [InlineData(ECompressType.ZIP, "../evil/")]
+    [InlineData(ECompressType.SEVENZ, "../evil")]
+    public void An_entry_that_leads_out_of_its_folder_fails_the_unpacking(ECompressType type, string name)
+    {
+        using (FileStream file = File.Create(_temp["archive"]))
+        {
+            if (type == ECompressType.UPK)
+            {
+                file.Write([1, .. new byte[15], (byte)name.Length, 0, 0, 0, .. System.Text.Encoding.UTF8.GetBytes(name)]);
+            }
+            else if (type == ECompressType.ZIP)
+            {
+                using var zip = new ZipArchive(file, ZipArchiveMode.Create);
+                zip.CreateEntry(name);
+            }
+            else
+            {
+                using var writer = new SevenZipWriter(file, new SevenZipWriterOptions());
+                writer.Write(name, new MemoryStream([1]), null);
+            }
+        }
+        Assert.Contains("leads outside", Assert.Throws<InvalidDataException>(() => Archives.Unpack(type, _temp["archive"], _temp["out"])).Message);
+        Assert.False(Path.Exists(_temp["evil"]));
+    }
+
+    [Fact]
+    public void A_zip_with_a_password_opens_in_another_reader_and_a_missing_file_is_owned_up_to()
+    {
+        _temp.Write("dir/b.txt", "bee");
+        Assert.False(ZipHelper.ZipManyFilesOrDictorys([_temp["nonesuch"], _temp.Write("a.txt", "ay"), _temp["dir"]], _temp["x.zip"], 6, "sesame"));
+        ExpectError("nonesuch");
+
+        using IArchive zip = ArchiveFactory.OpenArchive(_temp["x.zip"], new ReaderOptions { Password = "sesame" });
+        Assert.Equal([("a.txt", true, "ay"), ("dir/b.txt", true, "bee")], zip.Entries.Select(entry => (entry.Key!, entry.IsEncrypted, new StreamReader(entry.OpenEntryStream()).ReadToEnd())));
+    }
+
+    [Fact]
+    public void A_single_lzma_stream_is_decoded()
+    {
+        UpdateUtils.UpackLzmaFile(_temp.Write("x.lzma", Convert.FromHexString("5d00000400ffffffffffffffff003a1bc9cf29d7ffc79111fffd58c000")), _temp["x"]);
+        Assert.Equal("tolven", File.ReadAllText(_temp["x"]));
+    }
+}
