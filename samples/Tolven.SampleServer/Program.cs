@@ -4,7 +4,11 @@ using Tolven.SampleServer;
 Option<DirectoryInfo> files = new("--files") { Description = "The published folder to serve.", Required = true };
 Option<int> filePort = new("--file-port") { Description = "The port to serve it on. By default, a free one." };
 
-RootCommand command = new("The sample game's server. It listens on loopback only.") { files.AcceptExistingOnly(), filePort };
+RootCommand command = new("The sample game's server. It listens on loopback only.")
+{
+    files.AcceptExistingOnly(),
+    filePort,
+};
 command.SetAction(Serve);
 return command.Parse(args).Invoke();
 

@@ -60,7 +60,7 @@ public sealed class ContentPacker
         )
             File.Delete(OutputPath(obsolete));
         AtomicFile.Write(OutputPath(RecordFile), JsonSerializer.SerializeToUtf8Bytes(record));
-        return new PackResult(bundles, repacked);
+        return new PackResult(bundles, repacked, record.Loose);
     }
 
     private static string? BundleFolderOf(ContentFile file) =>

@@ -16,4 +16,9 @@ public sealed record PackedBundle(
 );
 
 /// <param name="Repacked">The names of the bundles that had to be built in this run.</param>
-public sealed record PackResult(IReadOnlyList<PackedBundle> Bundles, IReadOnlyList<string> Repacked);
+/// <param name="Loose">The files that were copied as they are.</param>
+public sealed record PackResult(
+    IReadOnlyList<PackedBundle> Bundles,
+    IReadOnlyList<string> Repacked,
+    IReadOnlyList<string> Loose
+);

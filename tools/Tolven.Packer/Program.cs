@@ -12,8 +12,19 @@ Option<int> offset = new("--offset")
     Description = "The bytes before each bundle's data.",
     DefaultValueFactory = _ => ContentPacker.DefaultOffset,
 };
+Option<FileInfo> release = new("--release") { Description = "The plan of sub-packages and languages, in JSON." };
+Option<DirectoryInfo> package = new("--package") { Description = "Where the files that come with the application go." };
+Option<DirectoryInfo> server = new("--server") { Description = "Where the update server's files go." };
 
-RootCommand command = new("Packs a game's content into bundles.") { content.AcceptExistingOnly(), output, offset };
+RootCommand command = new("Packs a game's content into bundles.")
+{
+    content.AcceptExistingOnly(),
+    output,
+    offset,
+    release.AcceptExistingOnly(),
+    package,
+    server,
+};
 command.SetAction(Pack);
 return command.Parse(args).Invoke();
 
@@ -22,11 +33,18 @@ int Pack(ParseResult options)
     Log.Written += entry => Console.Error.WriteLine(entry.Text);
     try
     {
-        PackResult result = ContentPacker.Pack(
-            options.GetRequiredValue(content).Select(folder => folder.FullName),
+        var publisher = new Publisher(
+            [.. options.GetRequiredValue(content).Select(folder => folder.FullName)],
             options.GetRequiredValue(output).FullName,
+            options.GetValue(release) is { } plan ? ReleasePlan.Load(plan.FullName) : new ReleasePlan(),
             options.GetValue(offset)
         );
+        if (options.GetValue(package) is { } packageFolder)
+            publisher.WritePackage(packageFolder.FullName);
+        if (options.GetValue(server) is { } serverFolder)
+            publisher.WriteServer(serverFolder.FullName);
+
+        PackResult result = publisher.Packed;
         Console.WriteLine($"Packed {result.Repacked.Count} of {result.Bundles.Count} bundles.");
         return 0;
     }

@@ -20,11 +20,13 @@ public sealed class FileServer : IDisposable
         _app = builder.Build();
         if (intercept is not null)
             _app.Use(intercept);
-        _app.UseStaticFiles(new StaticFileOptions
-        {
-            FileProvider = new PhysicalFileProvider(Path.GetFullPath(folder)),
-            ServeUnknownFileTypes = true,
-        });
+        _app.UseStaticFiles(
+            new StaticFileOptions
+            {
+                FileProvider = new PhysicalFileProvider(Path.GetFullPath(folder)),
+                ServeUnknownFileTypes = true,
+            }
+        );
         Wait(() => _app.StartAsync());
     }
 

@@ -20,10 +20,20 @@ public interface IProjectResource
     /// A template arrives as a copy. At the default priority the callback always waits for the task queue. It is never
     /// called for an unknown name, and waits on if the bundle fails to load.
     /// </summary>
-    void GetAsset(string? name, AssetCallback? callback, LoadPriority priority = LoadPriority.Default, ECacheType cacheType = ECacheType.AutoDestroy);
+    void GetAsset(
+        string? name,
+        AssetCallback? callback,
+        LoadPriority priority = LoadPriority.Default,
+        ECacheType cacheType = ECacheType.AutoDestroy
+    );
 
     /// <summary>As <see cref="GetAsset"/>, but an unknown name or a failed bundle arrives as null, and is no reference.</summary>
-    void GetAssetOrNothing(string? name, AssetCallback callback, LoadPriority priority = LoadPriority.Default, ECacheType cacheType = ECacheType.AutoDestroy);
+    void GetAssetOrNothing(
+        string? name,
+        AssetCallback callback,
+        LoadPriority priority = LoadPriority.Default,
+        ECacheType cacheType = ECacheType.AutoDestroy
+    );
 
     /// <summary>Gives one reference back. If the asset has not arrived, this drops everybody's callbacks for it.</summary>
     void ReleaseAsset(string name, PlatformObject? asset);
@@ -40,7 +50,12 @@ public interface IProjectResource
     void EnsureDependencies(string assetName);
 
     /// <summary>The bundle is null if it failed to load. Its dependencies are loaded whatever the flag says.</summary>
-    void PreloadBundle(string bundleName, Action<string, Bundle?>? callback, LoadPriority priority = LoadPriority.Default, bool isDependency = false);
+    void PreloadBundle(
+        string bundleName,
+        Action<string, Bundle?>? callback,
+        LoadPriority priority = LoadPriority.Default,
+        bool isDependency = false
+    );
 
     /// <summary>Replaces the current scene. The callback comes when the bundle has, before the scene is entered.</summary>
     void GetScene(string sceneName, Action? callback = null, LoadPriority priority = LoadPriority.MostPrior);
@@ -74,7 +89,11 @@ public interface IProjectResource
     /// <summary>Makes the bundle and its assets ordinary again, so that they are released when unused.</summary>
     void ResetBundleType(string bundleName);
 
-    void InitProgress(Action<EProgressType, float>? progressHandler, Action<string, float>? assetHandler, Action? onEnd = null);
+    void InitProgress(
+        Action<EProgressType, float>? progressHandler,
+        Action<string, float>? assetHandler,
+        Action? onEnd = null
+    );
 
     /// <summary>Starts reporting the progress of these bundles and assets as one value.</summary>
     void SetProgress(IEnumerable<string>? bundleNames, IEnumerable<string>? assetNames, EProgressType type);

@@ -13,21 +13,28 @@ public static class LoadUtil
     public static bool IsHotLoading { get; set; }
 
     /// <summary>A desktop build prefers loose content beside the program, where there is any, to its package.</summary>
-    private static string ContentFolder => !Device.IsMobile && !CoreDelegate.TestMobile && Directory.Exists(Folders.Application + PC_RELATIVE_PATH) ? Folders.Application + PC_RELATIVE_PATH : Folders.Packaged + "/";
+    private static string ContentFolder =>
+        !Device.IsMobile && !CoreDelegate.TestMobile && Directory.Exists(Folders.Application + PC_RELATIVE_PATH)
+            ? Folders.Application + PC_RELATIVE_PATH
+            : Folders.Packaged + "/";
 
     public static string GetResLocalPath(string name) => $"{SysConf.GAME_RES_LOCAL_PATH}/{name}";
 
     public static string GetStreamAssetPath(string name) => $"{Folders.Packaged}/{name}";
 
     public static string GetWebPath(string name, string? relativePath, int serverIndex) =>
-        string.IsNullOrEmpty(relativePath) ? $"{SysConf.GAME_RES_URL![serverIndex]}/{name}" : $"{SysConf.GAME_RES_URL![serverIndex]}/{relativePath}/{name}";
+        string.IsNullOrEmpty(relativePath)
+            ? $"{SysConf.GAME_RES_URL![serverIndex]}/{name}"
+            : $"{SysConf.GAME_RES_URL![serverIndex]}/{relativePath}/{name}";
 
     /// <summary>For a file that is not local, the path that a download would put it at.</summary>
     public static string GetLocalPath(string name, bool withUrl, out bool isLocal)
     {
         string? path = Downloaded(name) ?? Packaged(name);
         isLocal = path is not null;
-        return path is null ? GetResLocalPath(name) : withUrl ? FILE_PATH_PREFIX + path : path;
+        return path is null ? GetResLocalPath(name)
+            : withUrl ? FILE_PATH_PREFIX + path
+            : path;
     }
 
     public static string GetTargetPath(string name, bool inStream, bool fromWeb, string? relativePath, int serverIndex)
@@ -40,7 +47,8 @@ public static class LoadUtil
     }
 
     /// <summary>Without hot loading, everything is taken to be there.</summary>
-    public static bool IsFileExist(string name) => !IsHotLoading || StreamAssetDic.Contains(name) || Downloaded(name) is not null;
+    public static bool IsFileExist(string name) =>
+        !IsHotLoading || StreamAssetDic.Contains(name) || Downloaded(name) is not null;
 
     internal static void Reset()
     {
@@ -48,9 +56,11 @@ public static class LoadUtil
         IsHotLoading = false;
     }
 
-    private static string? Downloaded(string name) => In(SysConf.GAME_LANGUAGE_LOCAL_PATH, name) ?? In(SysConf.GAME_RES_LOCAL_PATH, name);
+    private static string? Downloaded(string name) =>
+        In(SysConf.GAME_LANGUAGE_LOCAL_PATH, name) ?? In(SysConf.GAME_RES_LOCAL_PATH, name);
 
-    private static string? In(string? folder, string name) => !string.IsNullOrEmpty(folder) && File.Exists($"{folder}/{name}") ? $"{folder}/{name}" : null;
+    private static string? In(string? folder, string name) =>
+        !string.IsNullOrEmpty(folder) && File.Exists($"{folder}/{name}") ? $"{folder}/{name}" : null;
 
     private static string? Packaged(string name)
     {

@@ -62,7 +62,8 @@ public sealed class LoadingProgress : ResComponent
             onEnd?.Invoke();
         }
 
-        long loaded = 0, total = 0;
+        long loaded = 0,
+            total = 0;
         for (int i = 0; i < _list.Count; i++)
         {
             (string name, Entry entry) = _list.GetAt(i);
@@ -92,7 +93,10 @@ public sealed class LoadingProgress : ResComponent
         }
 
         KelBundle? bundle = ResourceMgr.BundleList.GetBundle(name);
-        if (!_list.TryAdd(name, new Entry(bundle?.Size ?? _fileSizes.GetValueOrDefault(name))) || bundle is not { Files.Count: > 0 })
+        if (
+            !_list.TryAdd(name, new Entry(bundle?.Size ?? _fileSizes.GetValueOrDefault(name)))
+            || bundle is not { Files.Count: > 0 }
+        )
             return;
         foreach (KelBundle dependency in bundle.DependsOn.Select(ResourceMgr.BundleList.GetBundle).OfType<KelBundle>())
             _list.TryAdd(dependency.Name, new Entry(dependency.Size));

@@ -3,7 +3,10 @@ namespace KelEngine.Implement;
 /// <summary>Routes each request of <see cref="IProjectResource"/> to the component of the manager that serves it.</summary>
 public sealed class ProjectResource : IProjectResource
 {
-    public int MaxLoaderCount { set => Manager.Loaders.MaxLoader = value; }
+    public int MaxLoaderCount
+    {
+        set => Manager.Loaders.MaxLoader = value;
+    }
 
     public int LoadMaxTime { get; set; } = 30;
 
@@ -29,11 +32,19 @@ public sealed class ProjectResource : IProjectResource
     /// <summary>Nothing is let go on leaving: the next scene may want the same things.</summary>
     public void OnLeaveScene() { }
 
-    public void GetAsset(string? name, AssetCallback? callback, LoadPriority priority = LoadPriority.Default, ECacheType cacheType = ECacheType.AutoDestroy) =>
-        Manager.AssetBundles.GetAsset(name, new AssetWaiter(callback, HearsOfFailure: false), priority, cacheType);
+    public void GetAsset(
+        string? name,
+        AssetCallback? callback,
+        LoadPriority priority = LoadPriority.Default,
+        ECacheType cacheType = ECacheType.AutoDestroy
+    ) => Manager.AssetBundles.GetAsset(name, new AssetWaiter(callback, HearsOfFailure: false), priority, cacheType);
 
-    public void GetAssetOrNothing(string? name, AssetCallback callback, LoadPriority priority = LoadPriority.Default, ECacheType cacheType = ECacheType.AutoDestroy) =>
-        Manager.AssetBundles.GetAsset(name, new AssetWaiter(callback, HearsOfFailure: true), priority, cacheType);
+    public void GetAssetOrNothing(
+        string? name,
+        AssetCallback callback,
+        LoadPriority priority = LoadPriority.Default,
+        ECacheType cacheType = ECacheType.AutoDestroy
+    ) => Manager.AssetBundles.GetAsset(name, new AssetWaiter(callback, HearsOfFailure: true), priority, cacheType);
 
     public void ReleaseAsset(string name, PlatformObject? asset) => Manager.Cache.ReleaseAssetReference(name, asset);
 
@@ -50,28 +61,41 @@ public sealed class ProjectResource : IProjectResource
 
     public void EnsureDependencies(string assetName) => Manager.AssetBundles.EnsureDependencies(assetName);
 
-    public void PreloadBundle(string bundleName, Action<string, Bundle?>? callback, LoadPriority priority = LoadPriority.Default, bool isDependency = false) =>
-        Manager.AssetBundles.PreloadBundle(bundleName, callback, priority);
+    public void PreloadBundle(
+        string bundleName,
+        Action<string, Bundle?>? callback,
+        LoadPriority priority = LoadPriority.Default,
+        bool isDependency = false
+    ) => Manager.AssetBundles.PreloadBundle(bundleName, callback, priority);
 
-    public void GetScene(string sceneName, Action? callback = null, LoadPriority priority = LoadPriority.MostPrior) => Manager.SceneBundles.GetScene(sceneName, callback, priority);
+    public void GetScene(string sceneName, Action? callback = null, LoadPriority priority = LoadPriority.MostPrior) =>
+        Manager.SceneBundles.GetScene(sceneName, callback, priority);
 
     public void PreloadScene(string sceneName) => Manager.SceneBundles.PreLoadScene(sceneName, null);
 
     public void GetString(string name, Action<string, string> callback) => Manager.Strings.GetString(name, callback);
 
-    public void GetText(string name, Action<string, string?>? callback, bool fromStream = false) => Manager.Files.GetTextFile(name, callback);
+    public void GetText(string name, Action<string, string?>? callback, bool fromStream = false) =>
+        Manager.Files.GetTextFile(name, callback);
 
-    public void GetBytes(string name, Action<string, byte[]?>? callback, bool fromStream = false) => Manager.Files.GetByteFile(name, callback);
+    public void GetBytes(string name, Action<string, byte[]?>? callback, bool fromStream = false) =>
+        Manager.Files.GetByteFile(name, callback);
 
     /// <summary>Fetches a file into the cache folder. The callback must look whether it is there.</summary>
     public void getWWWFromServer(string name, string md5, Action<string>? callback, string? relativePath = null) =>
         Manager.Files.Download(name, KelLoadType.DownLoad, new DownloadOrder(relativePath, md5), callback);
 
     /// <summary>The same, resumably, at no more than <paramref name="maxSpeed"/> bytes a second if that is above 0.</summary>
-    public void getHttpDownloadFromServer(string name, string md5, Action<string>? callback, string? relativePath = null, int maxSpeed = 0) =>
-        Manager.Files.Download(name, KelLoadType.OriHttp, new DownloadOrder(relativePath, md5, maxSpeed), callback);
+    public void getHttpDownloadFromServer(
+        string name,
+        string md5,
+        Action<string>? callback,
+        string? relativePath = null,
+        int maxSpeed = 0
+    ) => Manager.Files.Download(name, KelLoadType.OriHttp, new DownloadOrder(relativePath, md5, maxSpeed), callback);
 
-    public KelBundle RegisterBundleIdx(string bundleName, int size = 0) => Manager.BundleList.RegisterBundleIdx(bundleName, size);
+    public KelBundle RegisterBundleIdx(string bundleName, int size = 0) =>
+        Manager.BundleList.RegisterBundleIdx(bundleName, size);
 
     public string GetBundleName(string assetName) => ResIdxMap.GetBundleName(assetName);
 
@@ -79,12 +103,15 @@ public sealed class ProjectResource : IProjectResource
 
     public bool IsResourceExist(string name) =>
         GetBundleName(name) is { Length: > 0 } bundle
-            ? Manager.BundleList.WithDependencies(bundle).All(needed => LoadUtil.IsFileExist(BundleRename.FileNameOf(needed)))
+            ? Manager
+                .BundleList.WithDependencies(bundle)
+                .All(needed => LoadUtil.IsFileExist(BundleRename.FileNameOf(needed)))
             : LoadUtil.IsFileExist(name);
 
     public void LoadBundleMap(Action? callback) => Manager.LoadBundleMap(callback);
 
-    public void SetAssetBundlePersistent(string bundleName) => Manager.BundleList.GetBundle(bundleName)?.BundlePersistent = true;
+    public void SetAssetBundlePersistent(string bundleName) =>
+        Manager.BundleList.GetBundle(bundleName)?.BundlePersistent = true;
 
     public void SetReadAllAsset(string bundleName) => Manager.BundleList.GetBundle(bundleName)?.IsReadAllAsset = true;
 
@@ -95,10 +122,19 @@ public sealed class ProjectResource : IProjectResource
         Manager.Cache[bundleName]?.ResetBundleType();
     }
 
-    public void InitProgress(Action<EProgressType, float>? progressHandler, Action<string, float>? assetHandler, Action? onEnd = null) =>
-        (Manager.Progress.ProgressHandler, Manager.Progress.AssetHandler, Manager.Progress.OnEnd) = (progressHandler, assetHandler, onEnd);
+    public void InitProgress(
+        Action<EProgressType, float>? progressHandler,
+        Action<string, float>? assetHandler,
+        Action? onEnd = null
+    ) =>
+        (Manager.Progress.ProgressHandler, Manager.Progress.AssetHandler, Manager.Progress.OnEnd) = (
+            progressHandler,
+            assetHandler,
+            onEnd
+        );
 
-    public void SetProgress(IEnumerable<string>? bundleNames, IEnumerable<string>? assetNames, EProgressType type) => Manager.Progress.Begin(bundleNames ?? [], assetNames ?? [], type);
+    public void SetProgress(IEnumerable<string>? bundleNames, IEnumerable<string>? assetNames, EProgressType type) =>
+        Manager.Progress.Begin(bundleNames ?? [], assetNames ?? [], type);
 
     public void RegisterSize(string name, long size) => Manager.Progress.AddResSize(name, size);
 

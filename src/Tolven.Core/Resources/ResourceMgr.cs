@@ -66,9 +66,13 @@ public sealed class ResourceMgr : ComponentObject
         Files.GetTextFile(SysConf.BUNDLEMAP_FILE, OnBundleMapText);
     }
 
-    public Resource? GetDownloadResource(string name) => AssetBundles.GetDownloadResource(name) ?? SceneBundles.GetDownloadResource(name) ?? Files.GetDownloadResource(name);
+    public Resource? GetDownloadResource(string name) =>
+        AssetBundles.GetDownloadResource(name)
+        ?? SceneBundles.GetDownloadResource(name)
+        ?? Files.GetDownloadResource(name);
 
-    public Resource? GetDownloadResourceByAssetName(string assetName) => GetDownloadResource(ResIdxMap.GetBundleName(assetName));
+    public Resource? GetDownloadResourceByAssetName(string assetName) =>
+        GetDownloadResource(ResIdxMap.GetBundleName(assetName));
 
     /// <summary>Cancels a pending request. Its callbacks are never called.</summary>
     public void RemoveResource(string name) => GetDownloadResource(name)?.Destroy();

@@ -10,7 +10,8 @@ public sealed class DisplayNameAttribute(string displayName = "") : Attribute
 
     public string DisplayNameValue { get; set; } = displayName;
 
-    public override bool Equals(object? other) => other is DisplayNameAttribute label && label.DisplayName == DisplayName;
+    public override bool Equals(object? other) =>
+        other is DisplayNameAttribute label && label.DisplayName == DisplayName;
 
     public override int GetHashCode() => DisplayName.GetHashCode();
 

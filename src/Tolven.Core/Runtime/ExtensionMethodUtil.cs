@@ -13,7 +13,8 @@ public static class ExtensionMethodUtil
 
         int middle = list.Count / 2;
         T pivot = list[middle];
-        List<T> lower = [], upper = [];
+        List<T> lower = [],
+            upper = [];
         for (int i = 0; i < list.Count; i++)
         {
             if (i != middle)

@@ -31,7 +31,8 @@ public sealed class KelCore
 
     public static ITaskMgr TaskMgr => Running._tasks;
 
-    private static KelCore Running => _system ?? throw new InvalidOperationException("The engine core has not been started.");
+    private static KelCore Running =>
+        _system ?? throw new InvalidOperationException("The engine core has not been started.");
 
     /// <param name="onEngineReady">Called once, in the tick in which the start-up update ends.</param>
     public static KelCore Start(Action? onEngineReady, bool editor = false)

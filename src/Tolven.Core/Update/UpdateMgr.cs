@@ -27,7 +27,8 @@ public sealed class UpdateMgr
 
     public BackgroundUpdate? BGUpdate { get; private set; }
 
-    public bool IsDoneSubPackage => SubPackagesWereInstalled || BGUpdate is null || BGUpdate.GetState() == UpdateState.Done;
+    public bool IsDoneSubPackage =>
+        SubPackagesWereInstalled || BGUpdate is null || BGUpdate.GetState() == UpdateState.Done;
 
     /// <summary>Whether an earlier run installed all the sub-packages.</summary>
     internal bool SubPackagesWereInstalled { get; set; }
@@ -37,8 +38,13 @@ public sealed class UpdateMgr
     /// <summary>Rebuilds the list of servers. The second CDN counts only beside the first.</summary>
     public static void InitUrl()
     {
-        IEnumerable<string?> cdns = new[] { KelUpdateConfig.UpdateCDN_0, KelUpdateConfig.UpdateCDN_1 }.TakeWhile(address => !string.IsNullOrEmpty(address));
-        SysConf.GAME_RES_URL = [.. cdns.Append(KelUpdateConfig.UpdateUrl).Select(address => address + KelUpdateConfig.ChannelRes)];
+        IEnumerable<string?> cdns = new[] { KelUpdateConfig.UpdateCDN_0, KelUpdateConfig.UpdateCDN_1 }.TakeWhile(
+            address => !string.IsNullOrEmpty(address)
+        );
+        SysConf.GAME_RES_URL =
+        [
+            .. cdns.Append(KelUpdateConfig.UpdateUrl).Select(address => address + KelUpdateConfig.ChannelRes),
+        ];
     }
 
     public void Start()
@@ -111,7 +117,8 @@ public sealed class UpdateMgr
     }
 
     /// <summary>A failure is only logged: an older state on disk costs a repeated download at worst.</summary>
-    public void SavePacakgeDic() => SafeFile.Try(() => UpdateUtils.SaveFile(UpdateUtils.Write2Bytes(LocalPatchDic), _patchFile));
+    public void SavePacakgeDic() =>
+        SafeFile.Try(() => UpdateUtils.SaveFile(UpdateUtils.Write2Bytes(LocalPatchDic), _patchFile));
 
     public void InitLanguagePath()
     {

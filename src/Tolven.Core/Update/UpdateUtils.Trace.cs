@@ -14,12 +14,14 @@ public static partial class UpdateUtils
         if (TraceLines.ContainsKey(name))
             return;
         _tracedBytes += size;
-        TraceLines[name] = $"{Megabytes(size)}:{name}:{md5}:{Megabytes(_tracedBytes)}:{(int)Time.UnscaledNow}:{isLocal}\r\n";
+        TraceLines[name] =
+            $"{Megabytes(size)}:{name}:{md5}:{Megabytes(_tracedBytes)}:{(int)Time.UnscaledNow}:{isLocal}\r\n";
 
         static string Megabytes(long bytes) => $"{bytes / 1048576f:0.00}MB";
     }
 
-    public static void ExportBundleInfo() => AtomicFile.Write(UpdateMgr.CachePath(TraceFile), TraceHeader + string.Concat(TraceLines.Values));
+    public static void ExportBundleInfo() =>
+        AtomicFile.Write(UpdateMgr.CachePath(TraceFile), TraceHeader + string.Concat(TraceLines.Values));
 
     internal static void ResetTrace()
     {

@@ -6,7 +6,8 @@ namespace KelEngine.Implement;
 public static partial class UpdateUtils
 {
     /// <summary>Two decimal places to each part: "1.2.3" is 10203.</summary>
-    public static int ToVersionNum(string? text) => string.IsNullOrEmpty(text) ? 0 : text.Split('.').Aggregate(0, (number, part) => number * 100 + int.Parse(part));
+    public static int ToVersionNum(string? text) =>
+        string.IsNullOrEmpty(text) ? 0 : text.Split('.').Aggregate(0, (number, part) => number * 100 + int.Parse(part));
 
     /// <summary>Reads the patch state. A damaged file gives the records before the damage; a missing one, null.</summary>
     public static Dictionary<string, int>? Read2Dictionary(string filePath)
@@ -42,7 +43,10 @@ public static partial class UpdateUtils
             AtomicFile.Write(savePath, bytes);
     }
 
-    public static Dictionary<string, object?>? JsonFile2Obj(string filePath) => File.Exists(filePath) ? TypedJson.Read<Dictionary<string, object?>>(File.ReadAllText(filePath, Encoding.ASCII)) : null;
+    public static Dictionary<string, object?>? JsonFile2Obj(string filePath) =>
+        File.Exists(filePath)
+            ? TypedJson.Read<Dictionary<string, object?>>(File.ReadAllText(filePath, Encoding.ASCII))
+            : null;
 
     /// <summary>Files on the server are named after their MD5, up to the first dot. A name without one has none.</summary>
     internal static string DigestOf(string fileName) => fileName[..Math.Max(fileName.IndexOf('.'), 0)];

@@ -23,7 +23,8 @@ public sealed class Cdn : IDisposable
     private readonly string _folder;
     private readonly FileServer _server;
 
-    public Cdn(string folder) => _server = new FileServer(_folder = Directory.CreateDirectory(folder).FullName, intercept: Answer);
+    public Cdn(string folder) =>
+        _server = new FileServer(_folder = Directory.CreateDirectory(folder).FullName, intercept: Answer);
 
     public string Address => _server.Address;
 
@@ -32,7 +33,8 @@ public sealed class Cdn : IDisposable
     /// <summary>Chooses what goes wrong with a request for a path.</summary>
     public Func<string, Fault> Faults { get; set; } = _ => Fault.None;
 
-    public string[] Asked(string ending) => [.. Requests.Select(request => Path.GetFileName(request.Path)).Where(name => name.EndsWith(ending)).Distinct()];
+    public string[] Asked(string ending) =>
+        [.. Requests.Select(request => Path.GetFileName(request.Path)).Where(name => name.EndsWith(ending)).Distinct()];
 
     /// <summary>The first requests for a matching path fail in these ways, and later ones are served.</summary>
     public void FailFirst(string ending, params Fault[] faults)
@@ -59,14 +61,19 @@ public sealed class Cdn : IDisposable
             return;
         }
 
-        byte[] body = fault == Fault.Garbage ? "<html>Please sign in to this hotspot</html>"u8.ToArray() : File.ReadAllBytes(_folder + path);
+        byte[] body =
+            fault == Fault.Garbage
+                ? "<html>Please sign in to this hotspot</html>"u8.ToArray()
+                : File.ReadAllBytes(_folder + path);
         if (fault == Fault.FlippedByte)
             body[body.Length / 2] ^= 0xFF;
         if (fault != Fault.Chunked)
             http.Response.ContentLength = body.Length;
 
         // A response that ends before its length makes the server close the connection.
-        await http.Response.Body.WriteAsync(body.AsMemory(0, fault is Fault.CutShort or Fault.Stall ? body.Length / 2 : body.Length));
+        await http.Response.Body.WriteAsync(
+            body.AsMemory(0, fault is Fault.CutShort or Fault.Stall ? body.Length / 2 : body.Length)
+        );
         if (fault == Fault.Stall)
             await Task.Delay(Timeout.Infinite, http.RequestAborted);
     }

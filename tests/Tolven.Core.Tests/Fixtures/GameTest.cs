@@ -34,7 +34,8 @@ public abstract class GameTest : PlatformTest
     protected static IProjectResource Resources => KelCore.ResMgr;
 
     /// <summary>The names in the cache folder.</summary>
-    protected string[] Cached => [.. Directory.GetFiles(Temp["data/Res"]).Select(path => Path.GetFileName(path)).Order()];
+    protected string[] Cached =>
+        [.. Directory.GetFiles(Temp["data/Res"]).Select(path => Path.GetFileName(path)).Order()];
 
     public override void Dispose()
     {
@@ -113,7 +114,11 @@ public abstract class GameTest : PlatformTest
         StepUntil(() => Ready);
     }
 
-    protected PlatformObject? Load(string name, LoadPriority priority = LoadPriority.Default, ECacheType cacheType = ECacheType.AutoDestroy)
+    protected PlatformObject? Load(
+        string name,
+        LoadPriority priority = LoadPriority.Default,
+        ECacheType cacheType = ECacheType.AutoDestroy
+    )
     {
         List<PlatformObject?> arrived = [];
         Resources.GetAssetOrNothing(name, (_, asset) => arrived.Add(asset), priority, cacheType);

@@ -6,9 +6,12 @@ public sealed class AssetTests : GameTest
     {
         Content("notes.bundle/a.txt", "alpha");
         Content("notes.bundle/b.txt", "beta");
-        Content("hero.bundle/hero.prefab", """{ "Name": "hero", "Components": [{ "$type": "Scroll", "Words": "a.txt" }] }""");
-        Content("town.bundle/town.zenth", """{ "Objects": [{ "Name": "Fountain" }] }""");
-        Content("cave.bundle/cave.zenth", """{ "Objects": [{ "Name": "Bat" }] }""");
+        Content(
+            "hero.bundle/hero.prefab",
+            """{ "name": "hero", "components": [{ "$type": "Scroll", "Words": "a.txt" }] }"""
+        );
+        Content("town.bundle/town.zenth", """{ "objects": [{ "name": "Fountain" }] }""");
+        Content("cave.bundle/cave.zenth", """{ "objects": [{ "name": "Bat" }] }""");
         Content("loose/motd.txt", "welcome");
         Publish();
         Boot(online: false);
@@ -34,7 +37,11 @@ public sealed class AssetTests : GameTest
     [InlineData("a.txt", LoadPriority.Prior, true)]
     [InlineData("b.txt", LoadPriority.Prior, false)]
     [InlineData("b.txt", LoadPriority.HighPrior, true)]
-    public void Priority_decides_whether_an_open_bundle_answers_inside_the_request(string name, LoadPriority priority, bool atOnce)
+    public void Priority_decides_whether_an_open_bundle_answers_inside_the_request(
+        string name,
+        LoadPriority priority,
+        bool atOnce
+    )
     {
         Load("a.txt");
         bool arrived = false;
@@ -75,7 +82,12 @@ public sealed class AssetTests : GameTest
     [InlineData(5, ECacheType.AutoDestroy, false, 120)]
     [InlineData(2, ECacheType.LongTime, false, 90)]
     [InlineData(5, ECacheType.AutoDestroy, true, 20)]
-    public void A_released_asset_leaves_on_the_first_pass_after_its_survival_time(int requests, ECacheType type, bool lowMemory, int seconds)
+    public void A_released_asset_leaves_on_the_first_pass_after_its_survival_time(
+        int requests,
+        ECacheType type,
+        bool lowMemory,
+        int seconds
+    )
     {
         KelCore.IsLowMemoryMod = lowMemory;
         Resources.ForceGCCache();

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using CsCheck;
 
 namespace Tolven.Core.Tests;
 
@@ -10,7 +11,9 @@ public sealed class RuntimeTests : PlatformTest
     public void A_component_whose_life_is_over_is_destroyed_once_and_its_neighbours_still_run()
     {
         var owner = new ComponentObject();
-        Probe first = new("a", _heard), dying = new("b", _heard), asleep = new("c", _heard) { Enable = false, LifeOver = true };
+        Probe first = new("a", _heard),
+            dying = new("b", _heard),
+            asleep = new("c", _heard) { Enable = false, LifeOver = true };
         dying.Work = () =>
         {
             dying.LifeOver = true;
@@ -51,7 +54,8 @@ public sealed class RuntimeTests : PlatformTest
     {
         Utils.SafeFunc<int> hook = default;
         Assert.Equal(0, hook.SafeInvoke());
-        Func<int> a = () => Heard("a", 1), b = () => Heard("b", 2);
+        Func<int> a = () => Heard("a", 1),
+            b = () => Heard("b", 2);
         hook = hook + a + b + a;
         Assert.Equal(1, hook.SafeInvoke());
         Assert.Equal(["b", "a"], _heard);
@@ -88,15 +92,18 @@ public sealed class RuntimeTests : PlatformTest
 
     [Fact]
     public void Both_sorts_order_any_list_and_the_better_list_keeps_equals_in_place() =>
-        CsCheck.Check.Sample(CsCheck.Gen.Int[0, 99].Array[0, 70], numbers =>
-        {
-            var list = new BetterList<int>();
-            Array.ForEach(numbers, list.Add);
-            list.Sort((a, b) => a / 10 - b / 10);
-            Assert.Equal(numbers.OrderBy(n => n / 10), list.ToArray() ?? []);
-            ExtensionMethodUtil.Sort(numbers, (a, b) => a - b);
-            Assert.Equal(numbers.Order(), numbers);
-        });
+        Gen
+            .Byte.Array[70]
+            .Select(bytes => bytes.Select(b => (int)b).ToArray())
+            .Sample(numbers =>
+            {
+                var list = new BetterList<int>();
+                Array.ForEach(numbers, list.Add);
+                list.Sort((a, b) => a / 10 - b / 10);
+                Assert.Equal(numbers.OrderBy(n => n / 10), list.ToArray() ?? []);
+                ExtensionMethodUtil.Sort(numbers, (a, b) => a - b);
+                Assert.Equal(numbers.Order(), numbers);
+            });
 
     [Fact]
     public void A_log_channel_stamps_its_messages_with_level_and_time()
@@ -113,10 +120,13 @@ public sealed class RuntimeTests : PlatformTest
         JsonUtil.InitJson();
         TypedJson.RegisterFamily(typeof(Clip));
         var act = new Clip();
-        TypedJson.Fill(act, $$"""
+        TypedJson.Fill(
+            act,
+            $$"""
             { "$types": { "{{typeof(Shout).FullName}}, Old.Module": "7" }, "volume": 9, "unknown": [1], "turn": "1|2|3|4",
               "Clips": [{ "$type": "7", "Words": "你\"好", "At": "1|0.5|-2", "Tint": { "r": 1, "a": 0.5 }, "Day": "2" }, { "At": "1|2" }] }
-            """);
+            """
+        );
 
         string written = TypedJson.Write(act);
         Assert.Contains("\n         \"Words\" : \"\\u4F60\\\"\\u597D\",", written);
@@ -124,7 +134,10 @@ public sealed class RuntimeTests : PlatformTest
         {
             var shout = (Shout)read.Clips[0];
             Assert.Equal((1f, new Quaternion(2, 3, 4, 1), Vector3.Zero), (read.Volume, read.Turn, read.Clips[1].At));
-            Assert.Equal(("你\"好", new Vector3(1, 0.5f, -2), new Color(1, 0, 0, 0.5f), DayOfWeek.Tuesday, 0.5f), (shout.Words, shout.At, shout.Tint, shout.Day, shout.Volume));
+            Assert.Equal(
+                ("你\"好", new Vector3(1, 0.5f, -2), new Color(1, 0, 0, 0.5f), DayOfWeek.Tuesday, 0.5f),
+                (shout.Words, shout.At, shout.Tint, shout.Day, shout.Volume)
+            );
         }
     }
 
@@ -134,13 +147,17 @@ public sealed class RuntimeTests : PlatformTest
     [InlineData("""{ "Volume": [] }""")]
     [InlineData("""{ "Clips": 3 }""")]
     [InlineData("""{ "Clips": [""")]
-    public void Bad_json_and_unknown_classes_fail_the_read(string text) => Assert.ThrowsAny<JsonException>(() => TypedJson.Read<Clip>(text));
+    public void Bad_json_and_unknown_classes_fail_the_read(string text) =>
+        Assert.ThrowsAny<JsonException>(() => TypedJson.Read<Clip>(text));
 
     [Fact]
     public void Field_texts_convert_by_type()
     {
         Assert.Equal([1f, 2.35f], (float[])JsonUtil.ConvertData("1.005,2.345", typeof(float[]))!);
-        Assert.Equal([false, true, null], new[] { "FALSE", "no", "" }.Select(text => JsonUtil.ConvertData(text, typeof(bool))));
+        Assert.Equal(
+            [false, true, null],
+            new[] { "FALSE", "no", "" }.Select(text => JsonUtil.ConvertData(text, typeof(bool)))
+        );
     }
 
     private int Heard(string what, int answer)
@@ -155,7 +172,11 @@ public sealed class RuntimeTests : PlatformTest
         public Quaternion Turn;
         public List<Clip> Clips = [];
 
-        public float Volume { get; set => field = Math.Min(value, 1); } = 0.5f;
+        public float Volume
+        {
+            get;
+            set => field = Math.Min(value, 1);
+        } = 0.5f;
     }
 
     public sealed class Shout : Clip

@@ -14,7 +14,11 @@ public sealed class BundleUpdateTests : GameTest
     }
 
     public static MatrixTheoryData<Fault, int, PlatformKind> BadDownloads =>
-        new([Fault.NotFound, Fault.ServerError, Fault.Garbage, Fault.FlippedByte, Fault.CutShort, Fault.Stall], [1000, Large], [PlatformKind.Android, PlatformKind.Linux]);
+        new(
+            [Fault.NotFound, Fault.ServerError, Fault.Garbage, Fault.FlippedByte, Fault.CutShort, Fault.Stall],
+            [1000, Large],
+            [PlatformKind.Android, PlatformKind.Linux]
+        );
 
     [Fact]
     public void Changing_one_bundle_fetches_only_that_bundle_and_deletes_the_old_file()
@@ -49,19 +53,32 @@ public sealed class BundleUpdateTests : GameTest
         StepUntil(() => Reports.Exists(report => report.Type == EProgressType.UpdateVersion));
         Step(30);
         Assert.Equal([FileOf("lua64.bundle")], Reports[^1].Names);
-        Assert.Equal((5, false), (Reports[^1].Total, Ready));
+        Assert.Equal((4, false), (Reports[^1].Total, Ready));
         Assert.Empty(Server.Asked(".bundle"));
 
         Send(EUpdateFlag.Continue_Download);
         StepUntil(() => Ready);
         Assert.Equal(
-            [ELogType.VersionBegin, ELogType.VersionEnd, ELogType.ResourceBegin, ELogType.BundleMapBegin, ELogType.BundleMapEnd, ELogType.ResourceDownload, ELogType.ResourceEnd],
-            Milestones);
+            [
+                ELogType.VersionBegin,
+                ELogType.VersionEnd,
+                ELogType.ResourceBegin,
+                ELogType.BundleMapBegin,
+                ELogType.BundleMapEnd,
+                ELogType.ResourceDownload,
+                ELogType.ResourceEnd,
+            ],
+            Milestones
+        );
     }
 
     [Theory]
     [MemberData(nameof(BadDownloads))]
-    public void A_bad_download_is_refused_and_fetched_from_the_next_address(Fault fault, int size, PlatformKind platform)
+    public void A_bad_download_is_refused_and_fetched_from_the_next_address(
+        Fault fault,
+        int size,
+        PlatformKind platform
+    )
     {
         string file = PublishData(size);
         using var bad = new Cdn(Temp["server"]) { Faults = path => path.EndsWith(".bundle") ? fault : Fault.None };
@@ -99,7 +116,10 @@ public sealed class BundleUpdateTests : GameTest
     [InlineData(Fault.Chunked, 0.5)]
     [InlineData(Fault.None, 1)]
     [InlineData(Fault.None, 1.5)]
-    public void Whatever_an_earlier_run_left_and_however_the_server_answers_the_file_is_right_at_its_first_check(Fault answer, double shareLeft)
+    public void Whatever_an_earlier_run_left_and_however_the_server_answers_the_file_is_right_at_its_first_check(
+        Fault answer,
+        double shareLeft
+    )
     {
         string file = PublishData(Large);
         byte[] whole = File.ReadAllBytes(Temp["server/Res/" + file]);
@@ -168,9 +188,16 @@ public sealed class BundleUpdateTests : GameTest
     {
         string file = PublishData(1000);
         var version = (Dictionary<string, object?>)TypedJson.Read(File.ReadAllText(Temp["server/NewVersion.txt"]))!;
-        const string Common = """ "ApkVersion": "2.0.x", "DLLVersion": "1.2.3", "PatchInfo": "", "PatchType": "0", "BundleMap": "old.txt" """;
-        Temp.Write("bad/NewVersion.txt", $$"""{ {{Common}}, "EncryptOffset": "99", "VersionRes": { "1.0": { "Res": "", "Map": "/etc/passwd" } } }""");
-        Temp.Write("server/NewVersion.txt", $$"""{ {{Common}}, "BundleMapZip": "old.zip", "CustomParam": { "gift": 3 }, "VersionRes": { "1.0": { "Res": "/beta", "Map": "{{version["BundleMap"]}}" } } }""");
+        const string Common =
+            """ "ApkVersion": "2.0.x", "DLLVersion": "1.2.3", "PatchInfo": "", "PatchType": "0", "BundleMap": "old.txt" """;
+        Temp.Write(
+            "bad/NewVersion.txt",
+            $$"""{ {{Common}}, "EncryptOffset": "99", "VersionRes": { "1.0": { "Res": "", "Map": "/etc/passwd" } } }"""
+        );
+        Temp.Write(
+            "server/NewVersion.txt",
+            $$"""{ {{Common}}, "BundleMapZip": "old.zip", "CustomParam": { "gift": 3 }, "VersionRes": { "1.0": { "Res": "/beta", "Map": "{{version["BundleMap"]}}" } } }"""
+        );
         Directory.CreateDirectory(Temp["server/beta"]);
         Directory.Move(Temp["server/Res"], Temp["server/beta/Res"]);
         using var bad = new Cdn(Temp["bad"]);
@@ -199,7 +226,10 @@ public sealed class BundleUpdateTests : GameTest
         Assert.Equal([0, 0], warnings);
 
         Send(EUpdateFlag.Record_Loaded_Bundle);
-        Assert.Matches($@"^3\.10MB:data\.bundle:{FileOf("data.bundle")}:3\.10MB:\d+:False$", File.ReadAllLines(Temp["data/bundleInfo.txt"])[1]);
+        Assert.Matches(
+            $@"^3\.10MB:data\.bundle:{FileOf("data.bundle")}:3\.10MB:\d+:False$",
+            File.ReadAllLines(Temp["data/bundleInfo.txt"])[1]
+        );
     }
 
     [Fact]

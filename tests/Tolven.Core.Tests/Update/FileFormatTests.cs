@@ -18,10 +18,17 @@ public sealed class FileFormatTests : PlatformTest
     [Fact]
     public void The_patch_state_has_its_fixed_layout_and_a_cut_file_keeps_its_whole_records()
     {
-        byte[] bytes = UpdateUtils.Write2Bytes(new() { ["a"] = 1, ["TAG_VERSION"] = UpdateUtils.ToVersionNum("1.2.3") });
+        byte[] bytes = UpdateUtils.Write2Bytes(
+            new() { ["a"] = 1, ["TAG_VERSION"] = UpdateUtils.ToVersionNum("1.2.3") }
+        );
         Assert.Equal([1, 0, 0, 0, 0x61, 1, 0, 0, 0, 11, 0, 0, 0, .. "TAG_VERSION"u8, 0xDB, 0x27, 0, 0], bytes);
         for (int length = 0; length <= bytes.Length; length++)
-            Assert.Equal(length < 9 ? 0 : length < bytes.Length ? 1 : 2, UpdateUtils.Read2Dictionary(_temp.Write("patch", bytes[..length]))!.Count);
+            Assert.Equal(
+                length < 9 ? 0
+                    : length < bytes.Length ? 1
+                    : 2,
+                UpdateUtils.Read2Dictionary(_temp.Write("patch", bytes[..length]))!.Count
+            );
     }
 
     [Fact]
@@ -37,7 +44,13 @@ public sealed class FileFormatTests : PlatformTest
     [Fact]
     public void Packs_are_cut_by_size_and_unpacking_leaves_existing_files_alone()
     {
-        string[] files = [_temp.Write("in/12345", new byte[1 << 19]), _temp.Write("in/1234567", "b"), _temp.Write("in/123456789", new byte[1 << 19]), _temp.Write("in/last", "z")];
+        string[] files =
+        [
+            _temp.Write("in/12345", new byte[1 << 19]),
+            _temp.Write("in/1234567", "b"),
+            _temp.Write("in/123456789", new byte[1 << 19]),
+            _temp.Write("in/last", "z"),
+        ];
         List<string> packs = UpdateUtils.PackAssetBundle(files, _temp["packs"], 1, isCompressed: false);
         Assert.Equal(["CombinedBundle_01.bytes", "CombinedBundle_02.bytes"], packs.Select(Path.GetFileName));
         Assert.Equal(73, BitConverter.ToInt32(File.ReadAllBytes(packs[0]), 8));
@@ -62,7 +75,15 @@ public sealed class FileFormatTests : PlatformTest
         {
             if (type == ECompressType.UPK)
             {
-                file.Write([1, .. new byte[15], (byte)name.Length, 0, 0, 0, .. System.Text.Encoding.UTF8.GetBytes(name)]);
+                file.Write([
+                    1,
+                    .. new byte[15],
+                    (byte)name.Length,
+                    0,
+                    0,
+                    0,
+                    .. System.Text.Encoding.UTF8.GetBytes(name),
+                ]);
             }
             else if (type == ECompressType.ZIP)
             {
@@ -75,7 +96,10 @@ public sealed class FileFormatTests : PlatformTest
                 writer.Write(name, new MemoryStream([1]), null);
             }
         }
-        Assert.Contains("leads outside", Assert.Throws<InvalidDataException>(() => Archives.Unpack(type, _temp["archive"], _temp["out"])).Message);
+        Assert.Contains(
+            "leads outside",
+            Assert.Throws<InvalidDataException>(() => Archives.Unpack(type, _temp["archive"], _temp["out"])).Message
+        );
         Assert.False(Path.Exists(_temp["evil"]));
     }
 
@@ -83,17 +107,32 @@ public sealed class FileFormatTests : PlatformTest
     public void A_zip_with_a_password_opens_in_another_reader_and_a_missing_file_is_owned_up_to()
     {
         _temp.Write("dir/b.txt", "bee");
-        Assert.False(ZipHelper.ZipManyFilesOrDictorys([_temp["nonesuch"], _temp.Write("a.txt", "ay"), _temp["dir"]], _temp["x.zip"], 6, "sesame"));
+        Assert.False(
+            ZipHelper.ZipManyFilesOrDictorys(
+                [_temp["nonesuch"], _temp.Write("a.txt", "ay"), _temp["dir"]],
+                _temp["x.zip"],
+                6,
+                "sesame"
+            )
+        );
         ExpectError("nonesuch");
 
         using IArchive zip = ArchiveFactory.OpenArchive(_temp["x.zip"], new ReaderOptions { Password = "sesame" });
-        Assert.Equal([("a.txt", true, "ay"), ("dir/b.txt", true, "bee")], zip.Entries.Select(entry => (entry.Key!, entry.IsEncrypted, new StreamReader(entry.OpenEntryStream()).ReadToEnd())));
+        Assert.Equal(
+            [("a.txt", true, "ay"), ("dir/b.txt", true, "bee")],
+            zip.Entries.Select(entry =>
+                (entry.Key!, entry.IsEncrypted, new StreamReader(entry.OpenEntryStream()).ReadToEnd())
+            )
+        );
     }
 
     [Fact]
     public void A_single_lzma_stream_is_decoded()
     {
-        UpdateUtils.UpackLzmaFile(_temp.Write("x.lzma", Convert.FromHexString("5d00000400ffffffffffffffff003a1bc9cf29d7ffc79111fffd58c000")), _temp["x"]);
+        UpdateUtils.UpackLzmaFile(
+            _temp.Write("x.lzma", Convert.FromHexString("5d00000400ffffffffffffffff003a1bc9cf29d7ffc79111fffd58c000")),
+            _temp["x"]
+        );
         Assert.Equal("tolven", File.ReadAllText(_temp["x"]));
     }
 }

@@ -11,6 +11,13 @@ public sealed class KilledUpdateTests : GameTest
     [Fact]
     public void However_often_the_process_is_killed_the_next_start_ends_with_exactly_the_servers_files()
     {
+        // The process to kill is this very test, started again.
+        if (Environment.GetEnvironmentVariable(RootVariable) is { } root)
+        {
+            BeVictim(root);
+            return;
+        }
+
         Content("ui.bundle/greeting.txt", "Hello");
         Temp.Write("french/ui.bundle/greeting.txt", "Bonjour");
         string[] bundles = ["a", "b", "c", "d", "e"];
@@ -37,15 +44,15 @@ public sealed class KilledUpdateTests : GameTest
         StepUntil(() => !Cached.Contains("obsolete.bundle"));
         Assert.True(deaths > 0);
         Assert.Equal(expected, Cached.Where(name => name.Contains(".bundle")));
-        Assert.All(expected, name => Assert.Equal(name[..32], SysUtil.GetMD5Str(File.ReadAllBytes(Temp["data/Res/" + name]))));
+        Assert.All(
+            expected,
+            name => Assert.Equal(name[..32], SysUtil.GetMD5Str(File.ReadAllBytes(Temp["data/Res/" + name])))
+        );
         Assert.Equal("Bonjour", LoadText("greeting.txt"));
     }
 
-    /// <summary>Not a test: the process that the test above starts and kills.</summary>
-    [Fact(Explicit = true)]
-    public void Victim()
+    private void BeVictim(string root)
     {
-        string root = Environment.GetEnvironmentVariable(RootVariable)!;
         Boot(configure: () =>
         {
             SpeakFrench();
@@ -59,11 +66,16 @@ public sealed class KilledUpdateTests : GameTest
     /// <summary>False if the update ended before the process could be killed.</summary>
     private bool RunVictim(int changesAllowed)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!, ["-explicit", "only", "-method", $"*.{nameof(Victim)}"])
+        var start = new ProcessStartInfo(Environment.ProcessPath!, ["-class", GetType().FullName!])
         {
             RedirectStandardOutput = true,
             // The victim cannot clear its own temporary folders away.
-            Environment = { [RootVariable] = Temp.Root, [ServerVariable] = Server.Address, ["TMPDIR"] = Temp.Root },
+            Environment =
+            {
+                [RootVariable] = Temp.Root,
+                [ServerVariable] = Server.Address,
+                ["TMPDIR"] = Temp.Root,
+            },
         };
         string seen = Snapshot();
         using Process victim = Process.Start(start)!;
@@ -82,5 +94,6 @@ public sealed class KilledUpdateTests : GameTest
         return false;
     }
 
-    private string Snapshot() => string.Join(' ', Directory.GetDirectories(Temp["data"], "*Res").SelectMany(Directory.GetFiles).Order());
+    private string Snapshot() =>
+        string.Join(' ', Directory.GetDirectories(Temp["data"], "*Res").SelectMany(Directory.GetFiles).Order());
 }

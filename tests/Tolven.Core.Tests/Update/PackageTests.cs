@@ -23,7 +23,14 @@ public sealed class PackageTests : GameTest
         Assert.Equal(("Bonjour", "Dark"), (LoadText("greeting.txt"), LoadText("cave.txt")));
         Assert.Empty(Server.Asked(".bundle"));
         Assert.All(Server.Requests, request => Assert.StartsWith("/FrenchLow/", request.Path));
-        Assert.Equal([EUpdateFlag.ChooseLanguageComplete, EUpdateFlag.ItemComplete_BG_Download, EUpdateFlag.ItemDecompress_BG_Download], Flags);
+        Assert.Equal(
+            [
+                EUpdateFlag.ChooseLanguageComplete,
+                EUpdateFlag.ItemComplete_BG_Download,
+                EUpdateFlag.ItemDecompress_BG_Download,
+            ],
+            Flags
+        );
         Assert.Equal([FileOf("cave.bundle")], Cached.Where(name => !name.EndsWith(".map.txt")));
 
         Server.Requests.Clear();
@@ -52,7 +59,8 @@ public sealed class PackageTests : GameTest
     [Fact]
     public void A_sub_package_arrives_in_the_background_within_its_speed_cap_and_resumes_after_a_pause()
     {
-        const int Size = 6 << 20, Cap = 2 << 20;
+        const int Size = 6 << 20,
+            Cap = 2 << 20;
         Content("cave.bundle/rock.bytes", Noise(Size));
         StartInBackground(NetworkReachability.Local);
         double began = Clock.Seconds;
@@ -79,7 +87,10 @@ public sealed class PackageTests : GameTest
         StartInBackground(NetworkReachability.None);
         Device.Profile = Device.Profile with { Reachability = NetworkReachability.Mobile };
         Step(40);
-        Assert.Equal([EUpdateFlag.NotNetwork, EUpdateFlag.ShowUse4G_Hint_BG_Download, EUpdateFlag.MobileNetwork], Flags);
+        Assert.Equal(
+            [EUpdateFlag.NotNetwork, EUpdateFlag.ShowUse4G_Hint_BG_Download, EUpdateFlag.MobileNetwork],
+            Flags
+        );
         Assert.Empty(Server.Asked(".zip"));
 
         Send(EUpdateFlag.AllowUse4G_BG_Download);
@@ -92,7 +103,10 @@ public sealed class PackageTests : GameTest
     [InlineData(ECompressType.SEVENZ, true)]
     [InlineData(ECompressType.ZIP, true)]
     [InlineData(ECompressType.ZIP, false)]
-    public void An_archive_that_is_damaged_or_gone_is_downloaded_again_and_not_blamed_on_the_disk(ECompressType type, bool present)
+    public void An_archive_that_is_damaged_or_gone_is_downloaded_again_and_not_blamed_on_the_disk(
+        ECompressType type,
+        bool present
+    )
     {
         Publish(Plan(type));
         string archive = Directory.GetFiles(Temp["server/SubPackage"]).Single();

@@ -27,7 +27,13 @@ public sealed class GeometryTests : PlatformTest
     [InlineData(EaseType.easeInOutBack, EasingFunctionType.EaseInOutBack, 0.25, -0.09968, -0.04385)]
     [InlineData(EaseType.easeOutElastic, EasingFunctionType.EaseOutElastic, 0.15, 1.35355, 1.35355)]
     [InlineData(EaseType.punch, (EasingFunctionType)99, 1.5, 1, 1.5)]
-    public void The_two_easing_tables_keep_their_own_shapes(EaseType tween, EasingFunctionType script, double t, double tweened, double scripted)
+    public void The_two_easing_tables_keep_their_own_shapes(
+        EaseType tween,
+        EasingFunctionType script,
+        double t,
+        double tweened,
+        double scripted
+    )
     {
         Assert.Equal(tweened, EaseManager.EasingFromType(0, 1, (float)t, tween), 1e-4);
         Assert.Equal(scripted, AnimationCurveUtil.GetEaseProgress(script)((float)t * 2, 0, 1, 2), 1e-4);
@@ -45,7 +51,11 @@ public sealed class GeometryTests : PlatformTest
         Near.Equal(new Vector3(1, 0, 9), path.GetPosition(2));
         Assert.Equal([null, "bend", "last"], new[] { bend - 0.01f, bend + 0.01f, 1 }.Select(path.GetUserData));
         for (int i = 0; i < 200; i++)
-            Assert.Equal(path.Length / 200, Vector3.Distance(path.GetPosition(i / 200f), path.GetPosition((i + 1) / 200f)), 0.003);
+            Assert.Equal(
+                path.Length / 200,
+                Vector3.Distance(path.GetPosition(i / 200f), path.GetPosition((i + 1) / 200f)),
+                0.003
+            );
     }
 
     [Fact]
@@ -53,7 +63,12 @@ public sealed class GeometryTests : PlatformTest
     {
         BezierSpline spline = new SceneObject().AddComponent<BezierSpline>();
         spline.Transform.Position = Vector3.Up;
-        spline.SetPointsDataForEditor([.. new[] { 0, 1, 2, 3, 6, 7, 9 }.Select(x => x * Vector3.Right)], [0, 1, 2], [1, 2, 3], [0, 0, 0]);
+        spline.SetPointsDataForEditor(
+            [.. new[] { 0, 1, 2, 3, 6, 7, 9 }.Select(x => x * Vector3.Right)],
+            [0, 1, 2],
+            [1, 2, 3],
+            [0, 0, 0]
+        );
         spline.SetConstraint(1, HandleConstraint.Mirrored);
         Near.Equal(new Vector3(1, 1, 0), spline.GetHandle(1, left: true));
         spline.SetHandle(1, left: false, new Vector3(3, 1, 2));
@@ -77,7 +92,12 @@ public sealed class GeometryTests : PlatformTest
     [InlineData(MotionType.pingpong, 4.5, 0.5, false)]
     [InlineData(MotionType.oncepingpong, 2.5, 1.5, false)]
     [InlineData(MotionType.oncepingpong, 4.01, 2, true)]
-    public void A_recorded_move_treats_time_past_its_end_by_its_type(MotionType type, double time, double sameAs, bool over)
+    public void A_recorded_move_treats_time_past_its_end_by_its_type(
+        MotionType type,
+        double time,
+        double sameAs,
+        bool over
+    )
     {
         var move = new CurveHolderNew { mType = type };
         move.AddKey(0);
@@ -93,11 +113,23 @@ public sealed class GeometryTests : PlatformTest
         Assert.Equal(1.5 * Math.PI, SysUtilCore.Angle_360(Vector3.Right, Vector3.Forward), 1e-5);
         Assert.True(SysUtilCore.InRectangle(new Vector3(1, 0, 0.4f), Vector3.Zero, 2, 1, 0));
         Assert.True(SysUtilCore.InRectangle(new Vector3(1, 0, 1), Vector3.Zero, 0.1f, 3, 45));
-        Assert.True(MathUtil.GetNearestCrossPoint(new Vector2(5, 1), new Vector2(-5, 1), Vector2.Zero, new Vector2(2, 2), out Vector2 cross));
+        Assert.True(
+            MathUtil.GetNearestCrossPoint(
+                new Vector2(5, 1),
+                new Vector2(-5, 1),
+                Vector2.Zero,
+                new Vector2(2, 2),
+                out Vector2 cross
+            )
+        );
         Assert.True(cross == new Vector2(2, 1));
 
-        Bounds left = new(Vector3.Zero, Vector3.One), right = new(Vector3.Right, Vector3.One);
-        Assert.Equal((true, false), (MathUtil.BoundIntersect(left, right), MathUtil.BoundIntersect(left, right, out _)));
+        Bounds left = new(Vector3.Zero, Vector3.One),
+            right = new(Vector3.Right, Vector3.One);
+        Assert.Equal(
+            (true, false),
+            (MathUtil.BoundIntersect(left, right), MathUtil.BoundIntersect(left, right, out _))
+        );
     }
 
     [Fact]

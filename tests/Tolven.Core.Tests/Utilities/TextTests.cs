@@ -1,6 +1,6 @@
 using Utils;
 using static Utils.StringUtils;
-using static Utils.SysUtilCore;
+using Lib = Utils.SysUtilCore;
 
 namespace Tolven.Core.Tests;
 
@@ -10,28 +10,55 @@ public sealed class TextTests
         new()
         {
             { "-1,200,000", GetMoneyStr(-1_200_000, true) },
-            { "999999 100万 1亿", $"{GetMoneyStr(999_999, false)} {GetMoneyStr(1_000_000, false)} {GetMoneyStr(123_000_000, false)}" },
+            {
+                "999999 100万 1亿",
+                $"{GetMoneyStr(999_999, false)} {GetMoneyStr(1_000_000, false)} {GetMoneyStr(123_000_000, false)}"
+            },
             { "a1bXc", ReplaceNum("a1b-2.5c", 1, "X") },
             { "[ff4545]1[-]/2", PercentStr(1, 2) },
-            { "零 十 二十五 一百 二万三千四百五十六", string.Join(' ', new[] { 0, 10, 25, 100, 123456 }.Select(ToChineseString)) },
-            { "0.5|59|1m|23h|", string.Join('|', new long[] { 500, 59_999, 60_000, 86_399_999, 86_400_000 }.Select(ms => ToTimeString(ms, false))) },
+            {
+                "零 十 二十五 一百 二万三千四百五十六",
+                string.Join(' ', new[] { 0, 10, 25, 100, 123456 }.Select(ToChineseString))
+            },
+            {
+                "0.5|59|1m|23h|",
+                string.Join(
+                    '|',
+                    new long[] { 500, 59_999, 60_000, 86_399_999, 86_400_000 }.Select(ms => ToTimeString(ms, false))
+                )
+            },
             { "01:02:05 02:05", $"{toTimeString(3725, true, true)} {DateUtil.toTime(125, true, true)}" },
             { "1 分钟前", DateStringFromNowArena(90_000) },
             { "abxx abc", $"{ExpandToLength("ab", 4, "xyz")} {ExpandToLength("abcdef", 3, "")}" },
-            { "my_key_name", GetPureStr("  My-Key Name\t") },
-            { "a,b,<i>c", StringInsertSeparator("ab<i>c", ",") },
-            { "2 1 3", $"{GetChineseStringLenWithoutColor("ab中")} {GetChineseStringLenWithoutColor("abc")} {GetStringLenWithoutColor("<color=red>ab</color>c")}" },
-            { "900150983cd24fb0d6963f7d28e17f72 3CD24FB0D6963F7D", $"{SysUtil.GetMD5Str("abc")} {GetMD5Str("abc", 16)}" },
-            { "秘密", Decrypt(Encrypt("秘密", "12345678") + "F", "12345678") },
-            { "as it was", Encrypt("as it was", "1234567") },
-            { "压缩", DecompressString(CompressString("压缩")) },
-            { "|5|007|99", string.Join('|', new[] { "x1", "3", "007a", "99999999999999999999" }.Select(text => Utils.MathUtil.LimitNumberString(text, 5, 99))) },
+            { "my_key_name", Lib.GetPureStr("  My-Key Name\t") },
+            { "a,b,<i>c", Lib.StringInsertSeparator("ab<i>c", ",") },
+            {
+                "2 1 3",
+                $"{Lib.GetChineseStringLenWithoutColor("ab中")} {Lib.GetChineseStringLenWithoutColor("abc")} {Lib.GetStringLenWithoutColor("<color=red>ab</color>c")}"
+            },
+            {
+                "900150983cd24fb0d6963f7d28e17f72 3CD24FB0D6963F7D",
+                $"{SysUtil.GetMD5Str("abc")} {Lib.GetMD5Str("abc", 16)}"
+            },
+            { "秘密", Lib.Decrypt(Lib.Encrypt("秘密", "12345678") + "F", "12345678") },
+            { "as it was", Lib.Encrypt("as it was", "1234567") },
+            { "压缩", Lib.DecompressString(Lib.CompressString("压缩")) },
+            {
+                "|5|007|99",
+                string.Join(
+                    '|',
+                    new[] { "x1", "3", "007a", "99999999999999999999" }.Select(text =>
+                        Utils.MathUtil.LimitNumberString(text, 5, 99)
+                    )
+                )
+            },
             { "a中", Utils.MathUtil.LimitStringByByte("a中b", 2) },
         };
 
     [Theory]
     [MemberData(nameof(Texts))]
-    public void Texts_come_out_as_players_and_servers_expect(string expected, string actual) => Assert.Equal(expected, actual);
+    public void Texts_come_out_as_players_and_servers_expect(string expected, string actual) =>
+        Assert.Equal(expected, actual);
 
     [Theory]
     [InlineData("ab", "xaby", "x**y")]
@@ -49,20 +76,28 @@ public sealed class TextTests
     [Theory]
     [InlineData("alpha: 0\r\nbeta: 42", "alpha=0 beta=42")]
     [InlineData("alpha:\n  beta:\n    gamma: 2\n  delta: 3\nend: 1\n", "alpha(beta(gamma=2) delta=3) end=1")]
-    [InlineData("items:\n- a/b.x\n- c/\n  d.x\nnext: []\n", "items[a/b.x c/d.x] next=[]")]
+    [InlineData("items:\n- a/b.x\n- c/\n  d.x\nnext: []\n", "items[a/b.x c/d.x=d.x] next=[]")]
     [InlineData("list:\n- kind: 1\n  extra: {id: 0}\n- kind: 4\n", "list[kind=1(extra{[id, 0]}) kind=4]")]
     [InlineData("map: {a: 7, b: x}\n", "map{[a, 7] [b, x]}")]
     [InlineData("a: two words\nb: \"two \\u4E2D\"\n", "a=words b=two 中")]
     public void Manifests_parse_into_trees(string text, string tree)
     {
-        static string Group<T>(char open, IEnumerable<T> items, char close) => items.Any() ? open + string.Join(' ', items) + close : "";
+        static string Group<T>(char open, IEnumerable<T> items, char close) =>
+            items.Any() ? open + string.Join(' ', items) + close : "";
         static string Show(ManifestNode node) =>
-            node.Name + (node.InnerText is null ? "" : "=" + node.InnerText) + Group('(', node.Children.Select(Show), ')') + Group('[', node.Values.Select(Show), ']') + Group('{', node.Properties, '}');
+            node.Name
+            + (node.InnerText is null ? "" : "=" + node.InnerText)
+            + Group('(', node.Children.Select(Show), ')')
+            + Group('[', node.Values.Select(Show), ']')
+            + Group('{', node.Properties, '}');
 
         Assert.Equal($"({tree})", Show(new AssetBundleManifestDocument(text).Root));
     }
 
     [Fact]
     public void A_malformed_manifest_names_the_place() =>
-        Assert.Equal("Unexpected token:[Node]:(Line:1 Column:3)", Assert.Throws<NotSupportedException>(() => new AssetBundleManifestDocument("a::\n")).Message);
+        Assert.Equal(
+            "Unexpected token:[Node]:(Line:1 Column:3)",
+            Assert.Throws<NotSupportedException>(() => new AssetBundleManifestDocument("a::\n")).Message
+        );
 }

@@ -26,7 +26,10 @@ internal sealed class Edition
         List<KelBundleInfo> contents = [];
         foreach (PackedBundle bundle in packed.Bundles)
         {
-            PublishedFile file = Bundles[bundle.Name] = PublishedFile.ByDigest(Path.Combine(folder, bundle.Name), ".bundle");
+            PublishedFile file = Bundles[bundle.Name] = PublishedFile.ByDigest(
+                Path.Combine(folder, bundle.Name),
+                ".bundle"
+            );
             int size = checked((int)file.Length);
             map.Add(new KelBundleMapItem(bundle.Name, file.Name, size, Path.GetFileNameWithoutExtension(file.Name)));
             contents.Add(new KelBundleInfo(bundle.Name, size, bundle.Assets, bundle.Dependencies));
@@ -42,5 +45,6 @@ internal sealed class Edition
 
     public string MapText { get; }
 
-    public IEnumerable<PublishedFile> BundlesWhere(Func<string, bool> nameFits) => Bundles.Where(bundle => nameFits(bundle.Key)).Select(bundle => bundle.Value);
+    public IEnumerable<PublishedFile> BundlesWhere(Func<string, bool> nameFits) =>
+        Bundles.Where(bundle => nameFits(bundle.Key)).Select(bundle => bundle.Value);
 }

@@ -20,7 +20,12 @@ public sealed class Publisher
 
     /// <param name="workFolder">Keeps the packed bundles from run to run, so that only what changed is built again.</param>
     /// <exception cref="ContentException">A file is malformed.</exception>
-    public Publisher(IReadOnlyList<string> content, string workFolder, ReleasePlan plan, int offset = ContentPacker.DefaultOffset)
+    public Publisher(
+        IReadOnlyList<string> content,
+        string workFolder,
+        ReleasePlan plan,
+        int offset = ContentPacker.DefaultOffset
+    )
     {
         (_plan, _offset, _staging) = (plan, offset, Path.Combine(workFolder, ".staging"));
         if (Directory.Exists(_staging))
@@ -28,8 +33,21 @@ public sealed class Publisher
 
         Packed = ContentPacker.Pack(content, workFolder, offset);
         _main = new Edition(Packed, workFolder);
-        _subPackages = [.. plan.SubPackages.Select(package => (Archive(package.Archive, _main.BundlesWhere(name => plan.SubPackageOf(name) == package)), package.Archive))];
-        _languages = [.. plan.Languages.Select(language => PackLanguage(language, content, Path.Combine(workFolder, ".languages", language.Name)))];
+        _subPackages =
+        [
+            .. plan.SubPackages.Select(package =>
+                (
+                    Archive(package.Archive, _main.BundlesWhere(name => plan.SubPackageOf(name) == package)),
+                    package.Archive
+                )
+            ),
+        ];
+        _languages =
+        [
+            .. plan.Languages.Select(language =>
+                PackLanguage(language, content, Path.Combine(workFolder, ".languages", language.Name))
+            ),
+        ];
     }
 
     /// <summary>The bundles of the default language.</summary>
@@ -43,14 +61,29 @@ public sealed class Publisher
             .. _main.BundlesWhere(_plan.ComesWithApplication),
             .. _main.LooseFiles,
             Stage(UpdateDef.BUNDLEMAP_FILE, _main.MapText),
-            Stage(UpdateDef.SubPackageFile, string.Concat(_subPackages.Select(package => $"{package.File.Name}:{package.File.Length}:{(int)package.Type}\n"))),
+            Stage(
+                UpdateDef.SubPackageFile,
+                string.Concat(
+                    _subPackages.Select(package => $"{package.File.Name}:{package.File.Length}:{(int)package.Type}\n")
+                )
+            ),
         ];
         if (_languages.Length > 0)
-            files.AddRange(Stage(UpdateDef.LanguageFile, DeploymentText()), Stage(UpdateDef.LOW_BUNDLEMAP_FILE, _main.MapText));
+            files.AddRange(
+                Stage(UpdateDef.LanguageFile, DeploymentText()),
+                Stage(UpdateDef.LOW_BUNDLEMAP_FILE, _main.MapText)
+            );
 
         string listPath = Path.Combine(folder, UpdateDef.STREAM_ASSET_INFO);
         string[] names = [.. files.Select(file => file.Name).Distinct()];
-        foreach (string stale in EngineFileUtil.ReadText(listPath).Split(':').Except(names).Select(name => Path.Combine(folder, name)).Where(File.Exists))
+        foreach (
+            string stale in EngineFileUtil
+                .ReadText(listPath)
+                .Split(':')
+                .Except(names)
+                .Select(name => Path.Combine(folder, name))
+                .Where(File.Exists)
+        )
             File.Delete(stale);
         Copy(files, folder);
         AtomicFile.Write(listPath, string.Join(':', names));
@@ -72,11 +105,21 @@ public sealed class Publisher
         }
     }
 
-    private (LanguagePlan, Edition, PublishedFile) PackLanguage(LanguagePlan language, IReadOnlyList<string> content, string folder)
+    private (LanguagePlan, Edition, PublishedFile) PackLanguage(
+        LanguagePlan language,
+        IReadOnlyList<string> content,
+        string folder
+    )
     {
         var edition = new Edition(ContentPacker.Pack([.. content, language.Content], folder, _offset), folder);
-        IEnumerable<PublishedFile> changed = edition.BundlesWhere(name => edition.Bundles[name].Name != _main.Bundles.GetValueOrDefault(name)?.Name);
-        return (language, edition, Archive(language.Archive, changed.Append(Stage(UpdateDef.BUNDLEMAP_FILE, edition.MapText))));
+        IEnumerable<PublishedFile> changed = edition.BundlesWhere(name =>
+            edition.Bundles[name].Name != _main.Bundles.GetValueOrDefault(name)?.Name
+        );
+        return (
+            language,
+            edition,
+            Archive(language.Archive, changed.Append(Stage(UpdateDef.BUNDLEMAP_FILE, edition.MapText)))
+        );
     }
 
     private void WriteTree(string folder, Edition edition, PublishedFile? languagePackage)
@@ -99,7 +142,10 @@ public sealed class Publisher
             ["EncryptOffset"] = $"{_offset}",
             ["CustomParam"] = _plan.CustomParam?.DeepClone() ?? new JsonObject(),
         };
-        AtomicFile.Write(Path.Combine(folder, UpdateDef.VersionName), version.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        AtomicFile.Write(
+            Path.Combine(folder, UpdateDef.VersionName),
+            version.ToJsonString(new JsonSerializerOptions { WriteIndented = true })
+        );
     }
 
     private string DeploymentText()
@@ -111,10 +157,21 @@ public sealed class Publisher
             {
                 Language = language.Plan.Name,
                 Platform = platform,
-                AllPackages = [new() { FileName = language.Package.Name, Length = language.Package.Length, CompressType = (int)language.Plan.Archive }],
+                AllPackages =
+                [
+                    new()
+                    {
+                        FileName = language.Package.Name,
+                        Length = language.Package.Length,
+                        CompressType = (int)language.Plan.Archive,
+                    },
+                ],
             };
         var xml = new MemoryStream();
-        new XmlSerializer(typeof(I18NDeployConfig)).Serialize(xml, new I18NDeployConfig { DefaultLanguage = _plan.DefaultLanguage, AllSupportLanuageSet = [.. sets] });
+        new XmlSerializer(typeof(I18NDeployConfig)).Serialize(
+            xml,
+            new I18NDeployConfig { DefaultLanguage = _plan.DefaultLanguage, AllSupportLanuageSet = [.. sets] }
+        );
         return Encoding.UTF8.GetString(xml.ToArray());
     }
 
@@ -125,12 +182,15 @@ public sealed class Publisher
         Copy(entries, folder);
         string archive = folder + ".archive";
         Archives.Write(type, [.. entries.Select(file => Path.Combine(folder, file.Name))], archive);
-        return PublishedFile.ByDigest(archive, type switch
-        {
-            ECompressType.ZIP => ".zip",
-            ECompressType.SEVENZ => ".7z",
-            _ => ".bytes",
-        });
+        return PublishedFile.ByDigest(
+            archive,
+            type switch
+            {
+                ECompressType.ZIP => ".zip",
+                ECompressType.SEVENZ => ".7z",
+                _ => ".bytes",
+            }
+        );
     }
 
     private PublishedFile Stage(string name, string text)
@@ -140,7 +200,8 @@ public sealed class Publisher
         return new PublishedFile(name, path);
     }
 
-    private string NewStagingFolder() => Directory.CreateDirectory(Path.Combine(_staging, Path.GetRandomFileName())).FullName;
+    private string NewStagingFolder() =>
+        Directory.CreateDirectory(Path.Combine(_staging, Path.GetRandomFileName())).FullName;
 
     private static void Copy(IEnumerable<PublishedFile> files, string folder)
     {

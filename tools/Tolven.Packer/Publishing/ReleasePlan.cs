@@ -42,7 +42,18 @@ public sealed record ReleasePlan
         {
             ReleasePlan plan = JsonSerializer.Deserialize<ReleasePlan>(File.ReadAllBytes(path), Format) ?? new();
             string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-            return plan with { Languages = [.. plan.Languages.Select(language => language with { Content = Path.Combine(folder, language.Content) })] };
+            return plan with
+            {
+                Languages =
+                [
+                    .. plan.Languages.Select(language =>
+                        language with
+                        {
+                            Content = Path.Combine(folder, language.Content),
+                        }
+                    ),
+                ],
+            };
         }
         catch (JsonException error)
         {
@@ -50,11 +61,13 @@ public sealed record ReleasePlan
         }
     }
 
-    internal SubPackagePlan? SubPackageOf(string bundle) => SubPackages.FirstOrDefault(package => Matches(package.Bundles, bundle));
+    internal SubPackagePlan? SubPackageOf(string bundle) =>
+        SubPackages.FirstOrDefault(package => Matches(package.Bundles, bundle));
 
     internal bool ComesWithApplication(string bundle) => SubPackageOf(bundle) is null && !Matches(OnDemand, bundle);
 
-    private static bool Matches(string[] patterns, string bundle) => patterns.Any(pattern => FileSystemName.MatchesSimpleExpression(pattern, bundle));
+    private static bool Matches(string[] patterns, string bundle) =>
+        patterns.Any(pattern => FileSystemName.MatchesSimpleExpression(pattern, bundle));
 }
 
 /// <summary>Bundles, named by patterns, that are downloaded in one archive after installation.</summary>

@@ -82,7 +82,8 @@ public sealed class KelAsset
 
     public bool CanRelease(bool levelChange) => HasNoReference && IsReleaseTime(levelChange);
 
-    public bool IsReleaseTime(bool levelChange) => Time.RealTime - _hitTime > (levelChange ? LevelChangeReleaseTime : SurvivalTime());
+    public bool IsReleaseTime(bool levelChange) =>
+        Time.RealTime - _hitTime > (levelChange ? LevelChangeReleaseTime : SurvivalTime());
 
     /// <summary>Destroys the spare copies. The object itself goes with its bundle.</summary>
     public void ReleaseAsset(bool forgetObject)

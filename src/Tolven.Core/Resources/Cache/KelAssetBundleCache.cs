@@ -29,7 +29,8 @@ public sealed class KelAssetBundleCache(ResourceMgr manager)
 
     public KelBundleResource? this[string bundleName] => _bundles.GetValueOrDefault(bundleName);
 
-    public KelAsset? FindAsset(string assetName) => BundleOf(assetName)?[assetName] ?? _addedAssets.GetValueOrDefault(assetName);
+    public KelAsset? FindAsset(string assetName) =>
+        BundleOf(assetName)?[assetName] ?? _addedAssets.GetValueOrDefault(assetName);
 
     /// <summary>Registers an object that is in no bundle. It stays until another takes its name.</summary>
     public KelAsset AddAsset(string assetName, PlatformObject asset)
@@ -101,7 +102,13 @@ public sealed class KelAssetBundleCache(ResourceMgr manager)
 
     /// <summary>A bundle that the map does not know gets an empty record of its own.</summary>
     internal KelBundleResource GetOrAdd(string bundleName) =>
-        this[bundleName] ?? (_bundles[bundleName] = new KelBundleResource(this, manager.BundleList.GetBundle(bundleName) ?? new KelBundle(bundleName, 0)));
+        this[bundleName]
+        ?? (
+            _bundles[bundleName] = new KelBundleResource(
+                this,
+                manager.BundleList.GetBundle(bundleName) ?? new KelBundle(bundleName, 0)
+            )
+        );
 
     internal void AddLoading(KelBundleResource entry) => SysUtil.AddUnique(_loading, entry);
 

@@ -17,7 +17,13 @@ public sealed partial class KelBundleResource
 
     public bool HasReference => _referencedBy.Count > 0;
 
-    public bool IsNotRequire => !IsSceneBundle && !BundleInfo.BundlePersistent && !HasReference && _assets.Count == 0 && _requests.Count == 0 && Arrived is null;
+    public bool IsNotRequire =>
+        !IsSceneBundle
+        && !BundleInfo.BundlePersistent
+        && !HasReference
+        && _assets.Count == 0
+        && _requests.Count == 0
+        && Arrived is null;
 
     public bool CanRelease => IsNotRequire && HasOutlivedMinimum;
 

@@ -146,7 +146,12 @@ public sealed partial class KelBundleResource(KelAssetBundleCache cache, KelBund
     /// <summary>Those who did not ask to hear of failure wait on, for the load that the next request starts.</summary>
     private void ReportFailure()
     {
-        List<(string Asset, AssetWaiter Waiter)> failed = [.. _requests.SelectMany(request => request.Value.Waiters.Where(waiter => waiter.HearsOfFailure).Select(waiter => (request.Key, waiter)))];
+        List<(string Asset, AssetWaiter Waiter)> failed =
+        [
+            .. _requests.SelectMany(request =>
+                request.Value.Waiters.Where(waiter => waiter.HearsOfFailure).Select(waiter => (request.Key, waiter))
+            ),
+        ];
         foreach ((string asset, AssetWaiter waiter) in failed)
         {
             // An earlier callback may have withdrawn this one.

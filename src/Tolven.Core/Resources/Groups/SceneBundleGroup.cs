@@ -11,11 +11,14 @@ public sealed class SceneBundleGroup : AssetBundleGroup
 
     public static string GetSceneName(string bundleName) => bundleName.Replace(".bundle", "");
 
-    public bool HasLoaded(string bundleName) => bundleName != "" && (bundleName == _current || bundleName == _preloaded);
+    public bool HasLoaded(string bundleName) =>
+        bundleName != "" && (bundleName == _current || bundleName == _preloaded);
 
     /// <summary>Empty for an unknown scene.</summary>
     public string getBundleName(string sceneName) =>
-        ResourceMgr.ResIdxMap.GetBundleName(sceneName) is { Length: > 0 } bundleName ? bundleName : ResourceMgr.ResIdxMap.GetBundleName(sceneName + SceneAsset.Extension);
+        ResourceMgr.ResIdxMap.GetBundleName(sceneName) is { Length: > 0 } bundleName
+            ? bundleName
+            : ResourceMgr.ResIdxMap.GetBundleName(sceneName + SceneAsset.Extension);
 
     public void GetScene(string sceneName, Action? callback, LoadPriority priority = LoadPriority.MostPrior)
     {

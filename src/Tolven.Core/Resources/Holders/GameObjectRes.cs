@@ -5,7 +5,11 @@ public class GameObjectRes : ObjectRes
 {
     private SceneObject? _sceneObject;
 
-    public SceneObject? GameObject { get => _sceneObject; set => SetGameObject(value); }
+    public SceneObject? GameObject
+    {
+        get => _sceneObject;
+        set => SetGameObject(value);
+    }
 
     public Transform? Transform { get; private set; }
 
@@ -22,7 +26,8 @@ public class GameObjectRes : ObjectRes
         OnLoadRes(sceneObject?.Name ?? "");
     }
 
-    public T? AddZenthComponent<T>() where T : Component, new() => (T?)AddZenthComponent(typeof(T));
+    public T? AddZenthComponent<T>()
+        where T : Component, new() => (T?)AddZenthComponent(typeof(T));
 
     public Component? AddZenthComponent(Type type)
     {
@@ -31,11 +36,13 @@ public class GameObjectRes : ObjectRes
         return component;
     }
 
-    public T? GetZenthComponent<T>() where T : class => Ready?.GetComponent<T>();
+    public T? GetZenthComponent<T>()
+        where T : class => Ready?.GetComponent<T>();
 
     public Component? GetZenthComponent(Type type) => Ready?.GetComponent(type);
 
-    public T[]? GetZenthComponentsInChildren<T>(bool includeInactive = false) where T : class => Ready?.GetComponentsInChildren<T>(includeInactive);
+    public T[]? GetZenthComponentsInChildren<T>(bool includeInactive = false)
+        where T : class => Ready?.GetComponentsInChildren<T>(includeInactive);
 
     public override void DestoryObject()
     {

@@ -77,7 +77,8 @@ public class ObjectRes : ComponentObject
         (Object, OnResLoaded, ResStatus, HasArrived) = (null, null, ResStatus.NONE, false);
     }
 
-    protected virtual void LoadRes(string name, AssetCallback callback) => KelCore.ResMgr.GetAssetOrNothing(name, callback, Priority);
+    protected virtual void LoadRes(string name, AssetCallback callback) =>
+        KelCore.ResMgr.GetAssetOrNothing(name, callback, Priority);
 
     /// <summary>Runs on each arrival, before the listener and the components hear of it.</summary>
     protected virtual void OnLoadRes(string name) { }

@@ -13,11 +13,17 @@ internal sealed class AndroidDownloader : Behaviour
 
     public void SetLogEnable(bool verbose, bool warnings, bool errors) => _logErrors = errors;
 
-    public void SetFinishCallback(string? method) => _transfers.Callbacks = _transfers.Callbacks with { Finish = (id, success) => Send(method, $"{id}|{success}") };
+    public void SetFinishCallback(string? method) =>
+        _transfers.Callbacks = _transfers.Callbacks with { Finish = (id, success) => Send(method, $"{id}|{success}") };
 
-    public void SetDownloadCallback(string? method) => _transfers.Callbacks = _transfers.Callbacks with { Progress = (id, downloaded, total) => Send(method, $"{id}|{downloaded}|{total}") };
+    public void SetDownloadCallback(string? method) =>
+        _transfers.Callbacks = _transfers.Callbacks with
+        {
+            Progress = (id, downloaded, total) => Send(method, $"{id}|{downloaded}|{total}"),
+        };
 
-    public void SetResponseCodeCallback(string? method) => _transfers.Callbacks = _transfers.Callbacks with { ResponseCode = (id, code) => Send(method, $"{id}|{code}") };
+    public void SetResponseCodeCallback(string? method) =>
+        _transfers.Callbacks = _transfers.Callbacks with { ResponseCode = (id, code) => Send(method, $"{id}|{code}") };
 
     public void SetErrorCallback(string? method) =>
         _transfers.Callbacks = _transfers.Callbacks with
@@ -31,10 +37,34 @@ internal sealed class AndroidDownloader : Behaviour
         };
 
     /// <summary>Refuses what the client never asks for: another method, a body, a digest to check.</summary>
-    public long BeginDownload(string url, string path, string method, string? body, int readTimeout, int downloadTimeout, float maxSpeed, int maxBuffer, bool replace, bool notifyProgress, bool checkMd5, string? md5) =>
+    public long BeginDownload(
+        string url,
+        string path,
+        string method,
+        string? body,
+        int readTimeout,
+        int downloadTimeout,
+        float maxSpeed,
+        int maxBuffer,
+        bool replace,
+        bool notifyProgress,
+        bool checkMd5,
+        string? md5
+    ) =>
         method != AndroidHttpInterface.METHOD_GET || body is not null || checkMd5
             ? -1
-            : _transfers.Begin(new HttpTransferOptions(url, path, readTimeout, downloadTimeout, maxSpeed, maxBuffer, replace, notifyProgress));
+            : _transfers.Begin(
+                new HttpTransferOptions(
+                    url,
+                    path,
+                    readTimeout,
+                    downloadTimeout,
+                    maxSpeed,
+                    maxBuffer,
+                    replace,
+                    notifyProgress
+                )
+            );
 
     public void CancelDownload(long id) => _transfers[id]?.Cancel();
 

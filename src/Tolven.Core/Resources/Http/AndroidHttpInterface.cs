@@ -21,7 +21,21 @@ public sealed class AndroidHttpInterface : Behaviour, IHttpInterface
     }
 
     public long BeginDownload(HttpTransferOptions options) =>
-        _downloader?.Call<long>("BeginDownload", options.Url, options.Path, METHOD_GET, null, options.ReadTimeout, options.DownloadTimeout, options.MaxSpeed, options.MaxBuffer, options.Override, options.NotifyProgress, false, null) ?? -1;
+        _downloader?.Call<long>(
+            "BeginDownload",
+            options.Url,
+            options.Path,
+            METHOD_GET,
+            null,
+            options.ReadTimeout,
+            options.DownloadTimeout,
+            options.MaxSpeed,
+            options.MaxBuffer,
+            options.Override,
+            options.NotifyProgress,
+            false,
+            null
+        ) ?? -1;
 
     public void CancelDownload(long id) => _downloader?.Call("CancelDownload", id);
 
@@ -49,7 +63,8 @@ public sealed class AndroidHttpInterface : Behaviour, IHttpInterface
         _downloader.Call("SetLogEnable", false, false, false);
     }
 
-    private void Listen(string setter, Delegate? callback, string method) => _downloader?.Call(setter, [callback is null ? null : method]);
+    private void Listen(string setter, Delegate? callback, string method) =>
+        _downloader?.Call(setter, [callback is null ? null : method]);
 
     private void OnFinishCallback(string text)
     {
@@ -60,13 +75,21 @@ public sealed class AndroidHttpInterface : Behaviour, IHttpInterface
     private void OnErrorCallback(string text)
     {
         if (HttpDownloaderMessage.Parse(text) is var (id, fields))
-            _callbacks.Error?.Invoke(id, (int)Number(fields.FirstOrDefault()), fields is [_, string message] ? message : null);
+            _callbacks.Error?.Invoke(
+                id,
+                (int)Number(fields.FirstOrDefault()),
+                fields is [_, string message] ? message : null
+            );
     }
 
     private void OnDownLoadChangeCallback(string text)
     {
         if (HttpDownloaderMessage.Parse(text) is var (id, fields))
-            _callbacks.Progress?.Invoke(id, fields.Length == 2 ? Number(fields[0]) : -1, fields.Length == 2 ? Number(fields[1]) : -1);
+            _callbacks.Progress?.Invoke(
+                id,
+                fields.Length == 2 ? Number(fields[0]) : -1,
+                fields.Length == 2 ? Number(fields[1]) : -1
+            );
     }
 
     private void OnResponseCallback(string text)
@@ -80,6 +103,9 @@ public sealed class AndroidHttpInterface : Behaviour, IHttpInterface
     /// <summary>A download's id and then the message's fields, all joined by "|".</summary>
     private sealed record HttpDownloaderMessage(long Id, string[] Fields)
     {
-        public static HttpDownloaderMessage? Parse(string text) => text.Split('|') is [string first, .. var fields] && Number(first) is not -1 and long id ? new(id, fields) : null;
+        public static HttpDownloaderMessage? Parse(string text) =>
+            text.Split('|') is [string first, .. var fields] && Number(first) is not -1 and long id
+                ? new(id, fields)
+                : null;
     }
 }

@@ -57,7 +57,13 @@ public abstract class FileDownload : IDisposable
     public virtual void Dispose()
     {
         _use++;
-        (CurState, ResponseCode, IsChecking, _bytesAtLastPoll, _idlePolls) = (EHttpDownloadState.HttpNil, 0, false, 0, 0);
+        (CurState, ResponseCode, IsChecking, _bytesAtLastPoll, _idlePolls) = (
+            EHttpDownloadState.HttpNil,
+            0,
+            false,
+            0,
+            0
+        );
     }
 
     protected void InitData(string url, string path, string md5) => (URL, FilePath, _md5) = (url, path, md5 ?? "");
@@ -81,11 +87,15 @@ public abstract class FileDownload : IDisposable
 
         int use = _use;
         IsChecking = true;
-        ResourceMgr.Instance.KelMd5Task.AddMD5CheckFile(_md5, TempPath, good =>
-        {
-            if (use == _use)
-                CheckResult(good);
-        });
+        ResourceMgr.Instance.KelMd5Task.AddMD5CheckFile(
+            _md5,
+            TempPath,
+            good =>
+            {
+                if (use == _use)
+                    CheckResult(good);
+            }
+        );
     }
 
     private void CheckResult(bool good)

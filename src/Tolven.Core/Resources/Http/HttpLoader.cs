@@ -18,11 +18,18 @@ public sealed class HttpLoader : FileDownload
     /// <summary>Whether the game is waiting for the file, which makes it give up sooner.</summary>
     public bool IsDynamicLoader { get; private set; }
 
-    public override float progress => FileSize > 0 && _request is not null ? Math.Min(1, (float)_request.BytesReceived / FileSize) : 0;
+    public override float progress =>
+        FileSize > 0 && _request is not null ? Math.Min(1, (float)_request.BytesReceived / FileSize) : 0;
 
     protected override string MismatchMessage => $"Httploader is not match :{TempPath}";
 
-    public static HttpLoader GetHttpLoader(string url, string path, string md5 = "", long size = 0, bool onDemand = false)
+    public static HttpLoader GetHttpLoader(
+        string url,
+        string path,
+        string md5 = "",
+        long size = 0,
+        bool onDemand = false
+    )
     {
         HttpLoader loader = Pool.Alloc() ?? new HttpLoader();
         loader.InitData(url, path, md5);
@@ -33,7 +40,11 @@ public sealed class HttpLoader : FileDownload
     public override void StartDownload()
     {
         CurState = EHttpDownloadState.HttpDownload;
-        _request = new WebRequest(URL) { TargetFile = TempPath, TimeoutSeconds = IsDynamicLoader ? OnDemandTimeoutSeconds : 0 }.Send();
+        _request = new WebRequest(URL)
+        {
+            TargetFile = TempPath,
+            TimeoutSeconds = IsDynamicLoader ? OnDemandTimeoutSeconds : 0,
+        }.Send();
         _request.Completed += OnCompleted;
     }
 

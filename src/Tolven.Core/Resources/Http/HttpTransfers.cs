@@ -16,17 +16,23 @@ internal sealed class HttpTransfers
         var downloader = new VanticAwaitHttpDownloader(options)
         {
             OnResponse = code => MainThread.Post(() => Callbacks.ResponseCode?.Invoke(id, code)),
-            OnProgress = (downloaded, total) => MainThread.Post(() => Callbacks.Progress?.Invoke(id, downloaded, total)),
+            OnProgress = (downloaded, total) =>
+                MainThread.Post(() => Callbacks.Progress?.Invoke(id, downloaded, total)),
         };
 
         // A transfer that has just been cancelled may still be writing to the same file.
-        Task earlier = Task.WhenAll(_running.Values.Where(other => other.Downloader.Path == options.Path).Select(other => other.Run));
-        _running[id] = (downloader, Task.Run(async () =>
-        {
-            await earlier;
-            Exception? error = await downloader.Run();
-            MainThread.Post(() => Finish(id, error));
-        }));
+        Task earlier = Task.WhenAll(
+            _running.Values.Where(other => other.Downloader.Path == options.Path).Select(other => other.Run)
+        );
+        _running[id] = (
+            downloader,
+            Task.Run(async () =>
+            {
+                await earlier;
+                Exception? error = await downloader.Run();
+                MainThread.Post(() => Finish(id, error));
+            })
+        );
         return id;
     }
 

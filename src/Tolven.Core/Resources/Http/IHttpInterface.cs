@@ -5,14 +5,24 @@ namespace KelEngine.Implement;
 /// <param name="ReadTimeout">Milliseconds; like the other limits, 0 for none.</param>
 /// <param name="MaxSpeed">Bytes a second.</param>
 /// <param name="Override">Whether a file at the path may be replaced.</param>
-public sealed record HttpTransferOptions(string Url, string Path, int ReadTimeout, int DownloadTimeout, float MaxSpeed, int MaxBuffer, bool Override = true, bool NotifyProgress = true);
+public sealed record HttpTransferOptions(
+    string Url,
+    string Path,
+    int ReadTimeout,
+    int DownloadTimeout,
+    float MaxSpeed,
+    int MaxBuffer,
+    bool Override = true,
+    bool NotifyProgress = true
+);
 
 /// <summary>Who hears of transfers, by their ids, on the main thread.</summary>
 public sealed record HttpCallbacks(
     Action<long, bool>? Finish = null,
     Action<long, long, long>? Progress = null,
     Action<long, int, string?>? Error = null,
-    Action<long, int>? ResponseCode = null);
+    Action<long, int>? ResponseCode = null
+);
 
 /// <summary>A back end for resumable downloads. Each one that it starts gets exactly one finish report.</summary>
 public interface IHttpInterface

@@ -12,7 +12,10 @@ public sealed class KelMd5CheckMgr : ResComponent
 
     /// <param name="md5">In lower case. A file that cannot be read does not match.</param>
     public void AddMD5CheckFile(string md5, string path, Action<bool> callback) =>
-        _lastCheck = _lastCheck.ContinueWith(_ => _results.Enqueue((callback, Matches(path, md5))), TaskScheduler.Default);
+        _lastCheck = _lastCheck.ContinueWith(
+            _ => _results.Enqueue((callback, Matches(path, md5))),
+            TaskScheduler.Default
+        );
 
     public override void Update()
     {
@@ -24,7 +27,13 @@ public sealed class KelMd5CheckMgr : ResComponent
     {
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, ReadSize);
+            using var file = new FileStream(
+                path,
+                FileMode.Open,
+                FileAccess.Read,
+                FileShare.ReadWrite | FileShare.Delete,
+                ReadSize
+            );
             return SysUtil.GetMD5Str(file) == md5;
         }
         catch (Exception error) when (SafeFile.IsDiskFault(error))

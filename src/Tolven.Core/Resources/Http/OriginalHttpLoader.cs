@@ -38,7 +38,10 @@ public sealed class OriginalHttpLoader : FileDownload
     public override void StartDownload()
     {
         CancelLoad();
-        UID = OriginalHttpManager.BeginDownload(this, new HttpTransferOptions(URL, TempPath, READ_TIME, DOWNLOAD_TIME, MaxSpeed, BUFFER));
+        UID = OriginalHttpManager.BeginDownload(
+            this,
+            new HttpTransferOptions(URL, TempPath, READ_TIME, DOWNLOAD_TIME, MaxSpeed, BUFFER)
+        );
         CurState = UID < 0 ? EHttpDownloadState.HttpFailed : EHttpDownloadState.HttpDownload;
         Log.Info($"Http---BeginLoad Id:{UID} url:{URL}");
     }

@@ -10,14 +10,18 @@ internal static class OriginalHttpManager
     {
         if (_backEnd is null)
         {
-            Log.Info($"下载参数--ReadTime:{options.ReadTimeout},DownTime:{options.DownloadTimeout},MaxSpeed:{options.MaxSpeed},MaxBuffer:{options.MaxBuffer}");
+            Log.Info(
+                $"下载参数--ReadTime:{options.ReadTimeout},DownTime:{options.DownloadTimeout},MaxSpeed:{options.MaxSpeed},MaxBuffer:{options.MaxBuffer}"
+            );
             _backEnd = ChooseBackEnd();
         }
 
         long id = _backEnd.BeginDownload(options);
         if (id != -1 && Downloaders.TryAdd(id, downloader))
             return id;
-        Log.Error(id == -1 ? $"Begin Download Failed !! {options.Url} , {options.Path} " : $"DownloaderId Duplicated !! {id}");
+        Log.Error(
+            id == -1 ? $"Begin Download Failed !! {options.Url} , {options.Path} " : $"DownloaderId Duplicated !! {id}"
+        );
         return -1;
     }
 
@@ -40,15 +44,20 @@ internal static class OriginalHttpManager
     {
         bool android = Device.Platform == PlatformKind.Android;
         IHttpInterface backEnd = android ? Create<AndroidHttpInterface>() : Create<VanticAwaitHttpInterface>();
-        backEnd.SetCallback(new HttpCallbacks(
-            Finish: (id, success) => Downloaders.GetValueOrDefault(id)?.NotifyFinish(success),
-            Progress: (id, downloaded, total) => Downloaders.GetValueOrDefault(id)?.NotifyProgress(downloaded, total),
-            Error: android ? LogError : null,
-            ResponseCode: android ? (id, code) => Downloaders.GetValueOrDefault(id)?.ResponseCode = code : null));
+        backEnd.SetCallback(
+            new HttpCallbacks(
+                Finish: (id, success) => Downloaders.GetValueOrDefault(id)?.NotifyFinish(success),
+                Progress: (id, downloaded, total) =>
+                    Downloaders.GetValueOrDefault(id)?.NotifyProgress(downloaded, total),
+                Error: android ? LogError : null,
+                ResponseCode: android ? (id, code) => Downloaders.GetValueOrDefault(id)?.ResponseCode = code : null
+            )
+        );
         return backEnd;
     }
 
-    private static T Create<T>() where T : Behaviour, new() => SysUtil.CreateEmptyGameObj(typeof(T).Name).AddComponent<T>();
+    private static T Create<T>()
+        where T : Behaviour, new() => SysUtil.CreateEmptyGameObj(typeof(T).Name).AddComponent<T>();
 
     private static void LogError(long id, int code, string? message) =>
         Log.Info($"Http Downloader Raise Error , DownloaderId : {id} , ErrorCode : {code} , ErrorMsg : {message}");

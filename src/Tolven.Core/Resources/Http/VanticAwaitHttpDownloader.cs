@@ -6,7 +6,9 @@ namespace KelEngine.Implement;
 /// <summary>Fetches one file into its temporary, after whatever that holds already. A failure leaves the temporary for the next try.</summary>
 internal sealed class VanticAwaitHttpDownloader(HttpTransferOptions options)
 {
-    private static readonly HttpClient Client = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.GZip | DecompressionMethods.Deflate })
+    private static readonly HttpClient Client = new(
+        new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.GZip | DecompressionMethods.Deflate }
+    )
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };
@@ -25,7 +27,8 @@ internal sealed class VanticAwaitHttpDownloader(HttpTransferOptions options)
     /// <summary>The whole file's length; -1 until, or unless, the server tells it.</summary>
     public long ContentLength { get; private set; } = -1;
 
-    private string TempPath => Path.EndsWith(FileDownload.SUB_DOWN_NAME, StringComparison.Ordinal) ? Path : Path + FileDownload.SUB_DOWN_NAME;
+    private string TempPath =>
+        Path.EndsWith(FileDownload.SUB_DOWN_NAME, StringComparison.Ordinal) ? Path : Path + FileDownload.SUB_DOWN_NAME;
 
     public void Cancel() => _cancelled.Cancel();
 
@@ -42,20 +45,30 @@ internal sealed class VanticAwaitHttpDownloader(HttpTransferOptions options)
         }
         catch (Exception error)
         {
-            return error is OperationCanceledException && !_cancelled.IsCancellationRequested ? new TimeoutException("The server took too long.") : error;
+            return error is OperationCanceledException && !_cancelled.IsCancellationRequested
+                ? new TimeoutException("The server took too long.")
+                : error;
         }
     }
 
     private async Task Fetch()
     {
         using var patience = CancellationTokenSource.CreateLinkedTokenSource(_cancelled.Token);
-        using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(options.Url)) { Headers = { ConnectionClose = true } };
+        using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(options.Url))
+        {
+            Headers = { ConnectionClose = true },
+        };
         double started = _clock.Seconds;
         DownloadedLength = SafeFile.Length(TempPath);
         if (DownloadedLength > 0)
             request.Headers.Range = new RangeHeaderValue(DownloadedLength, null);
 
-        using HttpResponseMessage response = await Patiently(patience, token => new ValueTask<HttpResponseMessage>(Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token)));
+        using HttpResponseMessage response = await Patiently(
+            patience,
+            token => new ValueTask<HttpResponseMessage>(
+                Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token)
+            )
+        );
         OnResponse?.Invoke((int)response.StatusCode);
         if (!Accept(response))
             return;
@@ -81,7 +94,10 @@ internal sealed class VanticAwaitHttpDownloader(HttpTransferOptions options)
                 File.Delete(TempPath);
                 throw new IOException("What was downloaded before does not fit the server's file.");
             default:
-                (DownloadedLength, ContentLength) = (0, response.EnsureSuccessStatusCode().Content.Headers.ContentLength ?? -1);
+                (DownloadedLength, ContentLength) = (
+                    0,
+                    response.EnsureSuccessStatusCode().Content.Headers.ContentLength ?? -1
+                );
                 return true;
         }
     }
@@ -89,7 +105,13 @@ internal sealed class VanticAwaitHttpDownloader(HttpTransferOptions options)
     private async Task Store(Stream body, CancellationTokenSource patience, double started)
     {
         SafeFile.CreateFolderOf(TempPath);
-        await using var file = new FileStream(TempPath, DownloadedLength > 0 ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        await using var file = new FileStream(
+            TempPath,
+            DownloadedLength > 0 ? FileMode.Append : FileMode.Create,
+            FileAccess.Write,
+            FileShare.ReadWrite | FileShare.Delete,
+            bufferSize: 0
+        );
         byte[] block = new byte[options.MaxBuffer];
         while (true)
         {
@@ -104,7 +126,11 @@ internal sealed class VanticAwaitHttpDownloader(HttpTransferOptions options)
             file.Write(block, 0, length);
             DownloadedLength += length;
 
-            if (options.DownloadTimeout > 0 && DownloadedLength != ContentLength && (_clock.Seconds - started) * 1000 >= options.DownloadTimeout)
+            if (
+                options.DownloadTimeout > 0
+                && DownloadedLength != ContentLength
+                && (_clock.Seconds - started) * 1000 >= options.DownloadTimeout
+            )
                 throw new TimeoutException("The download took too long.");
             if (options.MaxSpeed > 0)
                 await PauseUntil(cycleStart + length / options.MaxSpeed);
@@ -112,7 +138,10 @@ internal sealed class VanticAwaitHttpDownloader(HttpTransferOptions options)
     }
 
     /// <summary>Waits for the network, but no longer than one read may take.</summary>
-    private async ValueTask<T> Patiently<T>(CancellationTokenSource patience, Func<CancellationToken, ValueTask<T>> wait)
+    private async ValueTask<T> Patiently<T>(
+        CancellationTokenSource patience,
+        Func<CancellationToken, ValueTask<T>> wait
+    )
     {
         if (options.ReadTimeout > 0)
             patience.CancelAfter(options.ReadTimeout);

@@ -21,8 +21,10 @@ internal static class WebErrors
         {
             NotSupportedException => WebError.kWebErrorUnsupportedProtocol,
             UriFormatException => WebError.kWebErrorMalformattedUrl,
-            HttpRequestException { HttpRequestError: HttpRequestError.NameResolutionError } => WebError.kWebErrorCannotResolveHost,
-            HttpRequestException { HttpRequestError: HttpRequestError.SecureConnectionError } => WebError.kWebErrorSSLCannotConnect,
+            HttpRequestException { HttpRequestError: HttpRequestError.NameResolutionError } =>
+                WebError.kWebErrorCannotResolveHost,
+            HttpRequestException { HttpRequestError: HttpRequestError.SecureConnectionError } =>
+                WebError.kWebErrorSSLCannotConnect,
             TimeoutException => WebError.kWebErrorTimeout,
             IOException => WebError.kWebErrorReadError,
             _ => WebError.kWebErrorUnknown,

@@ -25,7 +25,8 @@ public sealed class KelLoaderMgr : ResComponent
     public ResourceLoader? GetWaitForLoaderByIndex(int index) => _waiting.ElementAtOrDefault(index)?.Loader;
 
     /// <summary>Never above <see cref="LoadPriority.Default"/>.</summary>
-    public LoadPriority GetDownloadLoaderLowestPrioriy() => _active.Select(request => request.Loader.Priority).Append(LoadPriority.Default).Min();
+    public LoadPriority GetDownloadLoaderLowestPrioriy() =>
+        _active.Select(request => request.Loader.Priority).Append(LoadPriority.Default).Min();
 
     public override void Update()
     {

@@ -62,9 +62,10 @@ public sealed partial class ResourceLoader
         _server = server;
         string url = LoadUtil.GetWebPath(_fileName, _order.RelativePath, (_order.FirstServer + server) % ServerCount);
         string path = LoadUtil.GetResLocalPath(_fileName);
-        return _download = LoadType == KelLoadType.OriHttp
-            ? OriginalHttpLoader.GetHttpLoader(url, path, _order.Md5, _order.MaxSpeed)
-            : HttpLoader.GetHttpLoader(url, path, _order.Md5, MappedSize(), onDemand: !IsFromWeb);
+        return _download =
+            LoadType == KelLoadType.OriHttp
+                ? OriginalHttpLoader.GetHttpLoader(url, path, _order.Md5, _order.MaxSpeed)
+                : HttpLoader.GetHttpLoader(url, path, _order.Md5, MappedSize(), onDemand: !IsFromWeb);
     }
 
     private void StepDownload(FileDownload download)
@@ -82,7 +83,10 @@ public sealed partial class ResourceLoader
         }
 
         // What was fetched on demand is local now, and is read in the next step.
-        _state = download.isError ? MultiLoaderState.Fail : IsFromWeb ? MultiLoaderState.Done : MultiLoaderState.Preload;
+        _state =
+            download.isError ? MultiLoaderState.Fail
+            : IsFromWeb ? MultiLoaderState.Done
+            : MultiLoaderState.Preload;
         DropDownload();
     }
 

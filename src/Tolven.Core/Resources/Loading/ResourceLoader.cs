@@ -46,8 +46,13 @@ public sealed partial class ResourceLoader
 
     internal byte[]? Byte => _state == MultiLoaderState.Done ? _fileRead?.Bytes : null;
 
-    internal void Init(ResourceMgr manager, string name, KelLoadType type, LoadPriority priority, DownloadOrder order) =>
-        (_manager, Name, LoadType, Priority, _order) = (manager, name, type, priority, order);
+    internal void Init(
+        ResourceMgr manager,
+        string name,
+        KelLoadType type,
+        LoadPriority priority,
+        DownloadOrder order
+    ) => (_manager, Name, LoadType, Priority, _order) = (manager, name, type, priority, order);
 
     internal Bundle? TakeBundle() => Interlocked.Exchange(ref _bundle, null);
 
@@ -77,7 +82,13 @@ public sealed partial class ResourceLoader
         _bundleOpen?.Completed += opened => ((Operation<Bundle>)opened).Result?.Unload(destroyAssets: true);
         _fileRead?.Dispose();
         DropDownload();
-        (_state, _pendingDependencies, _fileRead, _bundleOpen, _bundle) = (MultiLoaderState.None, null, null, null, null);
+        (_state, _pendingDependencies, _fileRead, _bundleOpen, _bundle) = (
+            MultiLoaderState.None,
+            null,
+            null,
+            null,
+            null
+        );
     }
 
     private void PreloadDependencies()
@@ -149,5 +160,10 @@ public sealed partial class ResourceLoader
 
     private void Finish(bool success) => _state = success ? MultiLoaderState.Done : MultiLoaderState.Fail;
 
-    private int MappedSize() => (_manager.BundleRename.GetBundleItemFromOriginalName(Name) ?? _manager.BundleRename.GetBundleItemFromFinalName(_fileName))?.Size ?? 0;
+    private int MappedSize() =>
+        (
+            _manager.BundleRename.GetBundleItemFromOriginalName(Name)
+            ?? _manager.BundleRename.GetBundleItemFromFinalName(_fileName)
+        )?.Size
+        ?? 0;
 }

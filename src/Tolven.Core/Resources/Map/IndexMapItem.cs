@@ -7,7 +7,8 @@ public sealed record IndexMapItem(string name, string bundlename, long bundlelen
 
     public static string[] GetSpliterList() => [" : ", INDEX_MAP_SPLITER];
 
-    public static List<IndexMapItem> Read(string text) => [.. text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(FromString)];
+    public static List<IndexMapItem> Read(string text) =>
+        [.. text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(FromString)];
 
     public static IndexMapItem FromString(string line)
     {

@@ -1,7 +1,12 @@
 namespace KelEngine.Implement;
 
 /// <summary>What the map's last line says of one bundle.</summary>
-public sealed record KelBundleInfo(string Name, int Size, IReadOnlyCollection<string> Assets, IReadOnlyCollection<string> Dependencies)
+public sealed record KelBundleInfo(
+    string Name,
+    int Size,
+    IReadOnlyCollection<string> Assets,
+    IReadOnlyCollection<string> Dependencies
+)
 {
     internal static string Encode(IReadOnlyCollection<KelBundleInfo> bundles)
     {
@@ -23,7 +28,16 @@ public sealed record KelBundleInfo(string Name, int Size, IReadOnlyCollection<st
         try
         {
             using var reader = new BinaryReader(new MemoryStream(Convert.FromBase64String(base64)));
-            return ReadList(reader, () => new KelBundleInfo(reader.ReadString(), reader.ReadInt32(), ReadList(reader, reader.ReadString), ReadList(reader, reader.ReadString)));
+            return ReadList(
+                reader,
+                () =>
+                    new KelBundleInfo(
+                        reader.ReadString(),
+                        reader.ReadInt32(),
+                        ReadList(reader, reader.ReadString),
+                        ReadList(reader, reader.ReadString)
+                    )
+            );
         }
         catch (Exception error) when (error is FormatException or IOException)
         {

@@ -55,5 +55,6 @@ public sealed class KelBundleMap
     public override string ToString() => string.Concat(_byName.Values.Select(item => $"{item}\n"));
 
     /// <summary>The whole file.</summary>
-    public string ToString(IReadOnlyCollection<KelBundleInfo> bundles) => $"{this}{BUNDLE_INFO_PREFIX}:{KelBundleInfo.Encode(bundles)}\n";
+    public string ToString(IReadOnlyCollection<KelBundleInfo> bundles) =>
+        $"{this}{BUNDLE_INFO_PREFIX}:{KelBundleInfo.Encode(bundles)}\n";
 }

@@ -7,7 +7,9 @@ public sealed record KelBundleMapItem(string Name, string FinalName, int Size, s
     public static KelBundleMapItem FromString(string line) =>
         line.Split(':') is [string name, string file, string size, string md5, ..] && int.TryParse(size, out int bytes)
             ? new(name, SafeFile.Checked(file), bytes, md5)
-            : throw new InvalidDataException($"Expected name:file:size:md5 in the bundle map, found '{line[..Math.Min(line.Length, 80)]}'.");
+            : throw new InvalidDataException(
+                $"Expected name:file:size:md5 in the bundle map, found '{line[..Math.Min(line.Length, 80)]}'."
+            );
 
     public override string ToString() => $"{Name}:{FinalName}:{Size}:{MD5}";
 }

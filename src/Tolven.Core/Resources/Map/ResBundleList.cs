@@ -6,7 +6,8 @@ public sealed class ResBundleList : ResComponent
     private readonly OrderedDictionary<string, KelBundle> _bundles = [];
 
     /// <summary>A bundle that is known already keeps its record, and its size.</summary>
-    public KelBundle RegisterBundleIdx(string name, int size) => GetBundle(name) ?? (_bundles[name] = new KelBundle(name, size));
+    public KelBundle RegisterBundleIdx(string name, int size) =>
+        GetBundle(name) ?? (_bundles[name] = new KelBundle(name, size));
 
     public void UnRegisterByBundleName(string name) => _bundles.Remove(name);
 
@@ -16,7 +17,8 @@ public sealed class ResBundleList : ResComponent
 
     public KelBundle? GetBundleByIndex(int index) => (uint)index < _bundles.Count ? _bundles.GetAt(index).Value : null;
 
-    public List<KelBundle> GetBundleByBeginName(string prefix) => [.. _bundles.Values.Where(bundle => bundle.Name.StartsWith(prefix, StringComparison.Ordinal))];
+    public List<KelBundle> GetBundleByBeginName(string prefix) =>
+        [.. _bundles.Values.Where(bundle => bundle.Name.StartsWith(prefix, StringComparison.Ordinal))];
 
     /// <summary>The bundle, and every bundle that it needs at any remove.</summary>
     public HashSet<string> WithDependencies(string name)

@@ -7,14 +7,18 @@ public class ComponentObject : KelBaseComponent
     protected List<KelBaseComponent> Components { get; } = [];
 
     /// <summary>The owner's first component of the type, which is created if there is none.</summary>
-    public static T Add<T>(ComponentObject owner) where T : KelBaseComponent, new() => owner.GetComponent<T>() ?? owner.AddComponent<T>();
+    public static T Add<T>(ComponentObject owner)
+        where T : KelBaseComponent, new() => owner.GetComponent<T>() ?? owner.AddComponent<T>();
 
-    public static void EnableComponent<T>(ComponentObject owner, bool enable) where T : KelBaseComponent, new() => owner.EnableComponent<T>(enable);
+    public static void EnableComponent<T>(ComponentObject owner, bool enable)
+        where T : KelBaseComponent, new() => owner.EnableComponent<T>(enable);
 
     /// <summary>Enabling creates a missing component; disabling does not.</summary>
-    public void EnableComponent<T>(bool enable) where T : KelBaseComponent, new() => (enable ? Add<T>(this) : GetComponent<T>())?.SetEnable(enable);
+    public void EnableComponent<T>(bool enable)
+        where T : KelBaseComponent, new() => (enable ? Add<T>(this) : GetComponent<T>())?.SetEnable(enable);
 
-    public virtual T AddComponent<T>() where T : KelBaseComponent, new()
+    public virtual T AddComponent<T>()
+        where T : KelBaseComponent, new()
     {
         var component = new T();
         AddComponent(component);
@@ -29,7 +33,8 @@ public class ComponentObject : KelBaseComponent
         Components.Add(component);
     }
 
-    public T? GetComponent<T>() where T : class
+    public T? GetComponent<T>()
+        where T : class
     {
         foreach (KelBaseComponent component in Components)
         {
@@ -39,11 +44,14 @@ public class ComponentObject : KelBaseComponent
         return null;
     }
 
-    public T? GetComponent<T>(long id) where T : class => GetComponentByIndex(IndexOf(id)) as T;
+    public T? GetComponent<T>(long id)
+        where T : class => GetComponentByIndex(IndexOf(id)) as T;
 
-    public T[] GetComponents<T>() where T : class => [.. Components.OfType<T>()];
+    public T[] GetComponents<T>()
+        where T : class => [.. Components.OfType<T>()];
 
-    public KelBaseComponent? GetComponentByIndex(int index) => (uint)index < Components.Count ? Components[index] : null;
+    public KelBaseComponent? GetComponentByIndex(int index) =>
+        (uint)index < Components.Count ? Components[index] : null;
 
     public int GetComponentCount() => Components.Count;
 

@@ -7,22 +7,26 @@ public class ComponentObject : IDisposable
 
     public bool EnableUpdate { get; set; }
 
-    public T AddComponent<T>() where T : ComponentObject, new()
+    public T AddComponent<T>()
+        where T : ComponentObject, new()
     {
         var child = new T();
         _children.Add(child);
         return child;
     }
 
-    public void RemoveComponent<T>() where T : ComponentObject
+    public void RemoveComponent<T>()
+        where T : ComponentObject
     {
         if (GetComponent<T>() is { } child)
             _children.Remove(child);
     }
 
-    public T? GetComponent<T>() where T : ComponentObject => _children.OfType<T>().FirstOrDefault();
+    public T? GetComponent<T>()
+        where T : ComponentObject => _children.OfType<T>().FirstOrDefault();
 
-    public T[] GetComponents<T>() where T : ComponentObject => [.. _children.OfType<T>()];
+    public T[] GetComponents<T>()
+        where T : ComponentObject => [.. _children.OfType<T>()];
 
     public virtual void Start()
     {

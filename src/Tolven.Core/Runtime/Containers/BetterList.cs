@@ -7,7 +7,11 @@ public sealed class BetterList<T>
     public int size;
 
     /// <summary>Not checked against <see cref="size"/>.</summary>
-    public T this[int index] { get => buffer![index]; set => buffer![index] = value; }
+    public T this[int index]
+    {
+        get => buffer![index];
+        set => buffer![index] = value;
+    }
 
     public IEnumerator<T> GetEnumerator()
     {

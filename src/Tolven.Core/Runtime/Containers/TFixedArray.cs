@@ -7,7 +7,8 @@ public sealed class TFixedArray<T>(int capacity)
 
     public int Count => _items.Count;
 
-    public T this[int index] => (uint)index < Count ? _items[index] : throw new IndexOutOfRangeException("Access TFixed Array Out of Bound!");
+    public T this[int index] =>
+        (uint)index < Count ? _items[index] : throw new IndexOutOfRangeException("Access TFixed Array Out of Bound!");
 
     public void Add(T val) => Insert(Count, val);
 

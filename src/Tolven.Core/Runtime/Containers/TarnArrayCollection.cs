@@ -9,7 +9,8 @@ public sealed class TarnArrayCollection<T>(IReadOnlyList<T> list)
             callback(list[i]);
     }
 
-    public void WalkEles<TValue>(Action<T, TValue>? callback, TValue value) => WalkEles(callback, static _ => true, value);
+    public void WalkEles<TValue>(Action<T, TValue>? callback, TValue value) =>
+        WalkEles(callback, static _ => true, value);
 
     public void WalkEles<TValue>(Action<T, TValue>? callback, Func<T, bool>? filter, TValue value)
     {

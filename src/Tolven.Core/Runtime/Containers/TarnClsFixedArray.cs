@@ -1,7 +1,8 @@
 namespace KelEngine;
 
 /// <summary>A fixed row of slots, each empty or holding one object.</summary>
-public sealed class TarnClsFixedArray<T>(int cnt) where T : class
+public sealed class TarnClsFixedArray<T>(int cnt)
+    where T : class
 {
     public T?[] Data { get; } = new T?[cnt];
 

@@ -6,7 +6,8 @@ public class MD5 : System.Security.Cryptography.MD5
 {
     private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
 
-    public static new MD5 Create(string name) => name == "MD5" ? new MD5() : throw new NotSupportedException($"'{name}' is not MD5.");
+    public static new MD5 Create(string name) =>
+        name == "MD5" ? new MD5() : throw new NotSupportedException($"'{name}' is not MD5.");
 
     public static string GetMd5String(string text) => Convert.ToHexStringLower(HashData(Encoding.UTF8.GetBytes(text)));
 

@@ -5,10 +5,14 @@ internal static class SafeFile
 {
     /// <summary>Whether the name, joined to any folder, stays inside it.</summary>
     public static bool IsPlainName(string? name) =>
-        name is [not ('/' or '\\'), ..] && name.AsSpan().IndexOfAny(':', '\0') < 0 && name != "." && !name.Split('/', '\\').Contains("..");
+        name is [not ('/' or '\\'), ..]
+        && name.AsSpan().IndexOfAny(':', '\0') < 0
+        && name != "."
+        && !name.Split('/', '\\').Contains("..");
 
     /// <exception cref="InvalidDataException">The name is absolute, or leads out of its folder.</exception>
-    public static string Checked(string? name) => IsPlainName(name) ? name! : throw new InvalidDataException($"The file name '{name}' leads outside its folder.");
+    public static string Checked(string? name) =>
+        IsPlainName(name) ? name! : throw new InvalidDataException($"The file name '{name}' leads outside its folder.");
 
     /// <summary>Writes under another name and then renames, so that the path never holds half a file.</summary>
     public static void Write(string path, string tempSuffix, Action<FileStream> write)
@@ -19,7 +23,8 @@ internal static class SafeFile
         File.Move(path + tempSuffix, path, overwrite: true);
     }
 
-    public static void CreateFolderOf(string path) => Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    public static void CreateFolderOf(string path) =>
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
 
     /// <summary>0 when there is no such file.</summary>
     public static long Length(string path) => new FileInfo(path) is { Exists: true } file ? file.Length : 0;
@@ -46,5 +51,6 @@ internal static class SafeFile
     }
 
     /// <summary>Whether the disk is to blame, not the data.</summary>
-    public static bool IsDiskFault(Exception error) => error is (IOException and not (EndOfStreamException or PathTooLongException)) or UnauthorizedAccessException;
+    public static bool IsDiskFault(Exception error) =>
+        error is (IOException and not (EndOfStreamException or PathTooLongException)) or UnauthorizedAccessException;
 }

@@ -6,7 +6,8 @@ namespace KelEngine;
 /// <summary>Reads records from XML. A failure is logged, and answered with null or a default record.</summary>
 public static class XmlUtility
 {
-    public static T? LoadFromFile<T>(string path, bool createDefaultWhenFailed) where T : class, new()
+    public static T? LoadFromFile<T>(string path, bool createDefaultWhenFailed)
+        where T : class, new()
     {
         T? record = null;
         if (File.Exists(path))
@@ -16,13 +17,15 @@ public static class XmlUtility
         return record ?? (createDefaultWhenFailed ? new T() : null);
     }
 
-    public static T? LoadFromString<T>(string? content, bool createDefaultWhenFailed) where T : class, new()
+    public static T? LoadFromString<T>(string? content, bool createDefaultWhenFailed)
+        where T : class, new()
     {
         T? record = string.IsNullOrEmpty(content) ? null : Load<T>(content, () => new StringReader(content));
         return record ?? (createDefaultWhenFailed ? new T() : null);
     }
 
-    private static T? Load<T>(string source, Func<TextReader> open) where T : class
+    private static T? Load<T>(string source, Func<TextReader> open)
+        where T : class
     {
         try
         {
@@ -32,7 +35,8 @@ public static class XmlUtility
                 return record;
             Log.Error($"从 [{source}] 中解析数据失败。");
         }
-        catch (Exception error) when (error is InvalidOperationException or XmlException or IOException or UnauthorizedAccessException)
+        catch (Exception error)
+            when (error is InvalidOperationException or XmlException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"从 [{source}] 中加载数据时出现异常：{error.Message}");
         }

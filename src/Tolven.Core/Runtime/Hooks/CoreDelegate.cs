@@ -26,7 +26,8 @@ public static class CoreDelegate
     public static void CallUpdateResource(string[]? names, int loadSize, int totalSize, EProgressType type) =>
         OnUpdateResource?.Invoke(names, loadSize, totalSize, type);
 
-    public static void CallUpdateLog(ELogType type, string url = "", string err = "") => OnUpdateLog?.Invoke(type, url, err);
+    public static void CallUpdateLog(ELogType type, string url = "", string err = "") =>
+        OnUpdateLog?.Invoke(type, url, err);
 
     public static void CallBackgroundUpdate(EUpdateFlag type) => OnBackgroundUpdate?.Invoke(type);
 

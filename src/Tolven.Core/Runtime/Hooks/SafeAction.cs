@@ -49,9 +49,11 @@ public struct SafeAction<T, T2>(Action<T, T2>? handlers) : IDisposable
 
     public static implicit operator Action<T, T2>?(SafeAction<T, T2> hook) => hook._handlers;
 
-    public static SafeAction<T, T2> operator +(SafeAction<T, T2> hook, Action<T, T2>? handler) => hook._handlers.With(handler);
+    public static SafeAction<T, T2> operator +(SafeAction<T, T2> hook, Action<T, T2>? handler) =>
+        hook._handlers.With(handler);
 
-    public static SafeAction<T, T2> operator -(SafeAction<T, T2> hook, Action<T, T2>? handler) => hook._handlers - handler;
+    public static SafeAction<T, T2> operator -(SafeAction<T, T2> hook, Action<T, T2>? handler) =>
+        hook._handlers - handler;
 
     public readonly void SafeInvoke(T param, T2 param2) => _handlers.SafeInvoke(param, param2);
 
@@ -68,9 +70,11 @@ public struct SafeAction<T, T2, T3>(Action<T, T2, T3>? handlers) : IDisposable
 
     public static implicit operator Action<T, T2, T3>?(SafeAction<T, T2, T3> hook) => hook._handlers;
 
-    public static SafeAction<T, T2, T3> operator +(SafeAction<T, T2, T3> hook, Action<T, T2, T3>? handler) => hook._handlers.With(handler);
+    public static SafeAction<T, T2, T3> operator +(SafeAction<T, T2, T3> hook, Action<T, T2, T3>? handler) =>
+        hook._handlers.With(handler);
 
-    public static SafeAction<T, T2, T3> operator -(SafeAction<T, T2, T3> hook, Action<T, T2, T3>? handler) => hook._handlers - handler;
+    public static SafeAction<T, T2, T3> operator -(SafeAction<T, T2, T3> hook, Action<T, T2, T3>? handler) =>
+        hook._handlers - handler;
 
     public readonly void SafeInvoke(T param, T2 param2, T3 param3) => _handlers.SafeInvoke(param, param2, param3);
 
@@ -87,11 +91,18 @@ public struct SafeAction<T, T2, T3, T4>(Action<T, T2, T3, T4>? handlers) : IDisp
 
     public static implicit operator Action<T, T2, T3, T4>?(SafeAction<T, T2, T3, T4> hook) => hook._handlers;
 
-    public static SafeAction<T, T2, T3, T4> operator +(SafeAction<T, T2, T3, T4> hook, Action<T, T2, T3, T4>? handler) => hook._handlers.With(handler);
+    public static SafeAction<T, T2, T3, T4> operator +(
+        SafeAction<T, T2, T3, T4> hook,
+        Action<T, T2, T3, T4>? handler
+    ) => hook._handlers.With(handler);
 
-    public static SafeAction<T, T2, T3, T4> operator -(SafeAction<T, T2, T3, T4> hook, Action<T, T2, T3, T4>? handler) => hook._handlers - handler;
+    public static SafeAction<T, T2, T3, T4> operator -(
+        SafeAction<T, T2, T3, T4> hook,
+        Action<T, T2, T3, T4>? handler
+    ) => hook._handlers - handler;
 
-    public readonly void SafeInvoke(T param, T2 param2, T3 param3, T4 param4) => _handlers.SafeInvoke(param, param2, param3, param4);
+    public readonly void SafeInvoke(T param, T2 param2, T3 param3, T4 param4) =>
+        _handlers.SafeInvoke(param, param2, param3, param4);
 
     public void Dispose() => _handlers = null;
 }
@@ -106,11 +117,18 @@ public struct SafeAction<T, T2, T3, T4, T5>(Action<T, T2, T3, T4, T5>? handlers)
 
     public static implicit operator Action<T, T2, T3, T4, T5>?(SafeAction<T, T2, T3, T4, T5> hook) => hook._handlers;
 
-    public static SafeAction<T, T2, T3, T4, T5> operator +(SafeAction<T, T2, T3, T4, T5> hook, Action<T, T2, T3, T4, T5>? handler) => hook._handlers.With(handler);
+    public static SafeAction<T, T2, T3, T4, T5> operator +(
+        SafeAction<T, T2, T3, T4, T5> hook,
+        Action<T, T2, T3, T4, T5>? handler
+    ) => hook._handlers.With(handler);
 
-    public static SafeAction<T, T2, T3, T4, T5> operator -(SafeAction<T, T2, T3, T4, T5> hook, Action<T, T2, T3, T4, T5>? handler) => hook._handlers - handler;
+    public static SafeAction<T, T2, T3, T4, T5> operator -(
+        SafeAction<T, T2, T3, T4, T5> hook,
+        Action<T, T2, T3, T4, T5>? handler
+    ) => hook._handlers - handler;
 
-    public readonly void SafeInvoke(T param, T2 param2, T3 param3, T4 param4, T5 param5) => _handlers.SafeInvoke(param, param2, param3, param4, param5);
+    public readonly void SafeInvoke(T param, T2 param2, T3 param3, T4 param4, T5 param5) =>
+        _handlers.SafeInvoke(param, param2, param3, param4, param5);
 
     public void Dispose() => _handlers = null;
 }

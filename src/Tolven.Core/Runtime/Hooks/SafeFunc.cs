@@ -30,7 +30,8 @@ public struct SafeFunc<T, T2>(Func<T, T2>? handlers) : IDisposable
 
     public static implicit operator Func<T, T2>?(SafeFunc<T, T2> hook) => hook._handlers;
 
-    public static SafeFunc<T, T2> operator +(SafeFunc<T, T2> hook, Func<T, T2>? handler) => hook._handlers.With(handler);
+    public static SafeFunc<T, T2> operator +(SafeFunc<T, T2> hook, Func<T, T2>? handler) =>
+        hook._handlers.With(handler);
 
     public static SafeFunc<T, T2> operator -(SafeFunc<T, T2> hook, Func<T, T2>? handler) => hook._handlers - handler;
 
@@ -49,9 +50,11 @@ public struct SafeFunc<T, T2, T3>(Func<T, T2, T3>? handlers) : IDisposable
 
     public static implicit operator Func<T, T2, T3>?(SafeFunc<T, T2, T3> hook) => hook._handlers;
 
-    public static SafeFunc<T, T2, T3> operator +(SafeFunc<T, T2, T3> hook, Func<T, T2, T3>? handler) => hook._handlers.With(handler);
+    public static SafeFunc<T, T2, T3> operator +(SafeFunc<T, T2, T3> hook, Func<T, T2, T3>? handler) =>
+        hook._handlers.With(handler);
 
-    public static SafeFunc<T, T2, T3> operator -(SafeFunc<T, T2, T3> hook, Func<T, T2, T3>? handler) => hook._handlers - handler;
+    public static SafeFunc<T, T2, T3> operator -(SafeFunc<T, T2, T3> hook, Func<T, T2, T3>? handler) =>
+        hook._handlers - handler;
 
     public readonly T3? SafeInvoke(T param, T2 param2) => _handlers.SafeInvoke(param, param2);
 
@@ -68,9 +71,11 @@ public struct SafeFunc<T, T2, T3, T4>(Func<T, T2, T3, T4>? handlers) : IDisposab
 
     public static implicit operator Func<T, T2, T3, T4>?(SafeFunc<T, T2, T3, T4> hook) => hook._handlers;
 
-    public static SafeFunc<T, T2, T3, T4> operator +(SafeFunc<T, T2, T3, T4> hook, Func<T, T2, T3, T4>? handler) => hook._handlers.With(handler);
+    public static SafeFunc<T, T2, T3, T4> operator +(SafeFunc<T, T2, T3, T4> hook, Func<T, T2, T3, T4>? handler) =>
+        hook._handlers.With(handler);
 
-    public static SafeFunc<T, T2, T3, T4> operator -(SafeFunc<T, T2, T3, T4> hook, Func<T, T2, T3, T4>? handler) => hook._handlers - handler;
+    public static SafeFunc<T, T2, T3, T4> operator -(SafeFunc<T, T2, T3, T4> hook, Func<T, T2, T3, T4>? handler) =>
+        hook._handlers - handler;
 
     public readonly T4? SafeInvoke(T param, T2 param2, T3 param3) => _handlers.SafeInvoke(param, param2, param3);
 
@@ -87,11 +92,18 @@ public struct SafeFunc<T, T2, T3, T4, T5>(Func<T, T2, T3, T4, T5>? handlers) : I
 
     public static implicit operator Func<T, T2, T3, T4, T5>?(SafeFunc<T, T2, T3, T4, T5> hook) => hook._handlers;
 
-    public static SafeFunc<T, T2, T3, T4, T5> operator +(SafeFunc<T, T2, T3, T4, T5> hook, Func<T, T2, T3, T4, T5>? handler) => hook._handlers.With(handler);
+    public static SafeFunc<T, T2, T3, T4, T5> operator +(
+        SafeFunc<T, T2, T3, T4, T5> hook,
+        Func<T, T2, T3, T4, T5>? handler
+    ) => hook._handlers.With(handler);
 
-    public static SafeFunc<T, T2, T3, T4, T5> operator -(SafeFunc<T, T2, T3, T4, T5> hook, Func<T, T2, T3, T4, T5>? handler) => hook._handlers - handler;
+    public static SafeFunc<T, T2, T3, T4, T5> operator -(
+        SafeFunc<T, T2, T3, T4, T5> hook,
+        Func<T, T2, T3, T4, T5>? handler
+    ) => hook._handlers - handler;
 
-    public readonly T5? SafeInvoke(T param, T2 param2, T3 param3, T4 param4) => _handlers.SafeInvoke(param, param2, param3, param4);
+    public readonly T5? SafeInvoke(T param, T2 param2, T3 param3, T4 param4) =>
+        _handlers.SafeInvoke(param, param2, param3, param4);
 
     public void Dispose() => _handlers = null;
 }

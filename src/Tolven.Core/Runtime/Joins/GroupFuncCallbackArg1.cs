@@ -6,7 +6,8 @@ public sealed class GroupFuncCallbackArg1<T>
     private readonly List<T> _values = [];
     private readonly GroupFuncCallback _join;
 
-    public GroupFuncCallbackArg1(Action<T[]>? callback) => _join = new GroupFuncCallback(() => callback?.Invoke([.. _values]));
+    public GroupFuncCallbackArg1(Action<T[]>? callback) =>
+        _join = new GroupFuncCallback(() => callback?.Invoke([.. _values]));
 
     public Action AddVoidFunc() => _join.AddFunc();
 

@@ -6,8 +6,14 @@ public sealed class GroupFuncCallbackFactory
     private const int PoolSize = 40;
     private static readonly GroupFuncCallbackFactory Shared = new();
 
-    private readonly TCachedMemoryAllocator<IGroupFuncCallback> _small = new(PoolSize, () => new FixGroupFuncCallback10());
-    private readonly TCachedMemoryAllocator<IGroupFuncCallback> _large = new(PoolSize, () => new FixGroupFuncCallback20());
+    private readonly TCachedMemoryAllocator<IGroupFuncCallback> _small = new(
+        PoolSize,
+        () => new FixGroupFuncCallback10()
+    );
+    private readonly TCachedMemoryAllocator<IGroupFuncCallback> _large = new(
+        PoolSize,
+        () => new FixGroupFuncCallback20()
+    );
 
     public static GroupFuncCallbackFactory GetInstance() => Shared;
 

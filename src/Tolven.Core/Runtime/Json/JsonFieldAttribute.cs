@@ -24,7 +24,8 @@ public sealed class JsonFieldAttribute(JsonFieldTypes fieldType) : Attribute
 {
     public JsonFieldTypes FieldTypeName { get; } = fieldType;
 
-    public static JsonFieldTypes GetFieldFlag(object target, string name) => GetFieldFlag(target.GetType().GetProperty(name));
+    public static JsonFieldTypes GetFieldFlag(object target, string name) =>
+        GetFieldFlag(target.GetType().GetProperty(name));
 
     public static JsonFieldTypes GetFieldFlag(PropertyInfo? property) =>
         property?.GetCustomAttributes<JsonFieldAttribute>().FirstOrDefault()?.FieldTypeName ?? JsonFieldTypes.Null;

@@ -23,13 +23,16 @@ public static class JsonUtil
 
     public static void SaveText(string text, string path) => EngineFileUtil.SaveText(text, path);
 
-    public static object? ReadJsonObject(string path) => ReadText(path) is { Length: > 0 } text ? TypedJson.Read(text) : null;
+    public static object? ReadJsonObject(string path) =>
+        ReadText(path) is { Length: > 0 } text ? TypedJson.Read(text) : null;
 
-    public static string[] StringToStringArray(string text, char separator = '|') => text == "" ? [] : text.Split(separator);
+    public static string[] StringToStringArray(string text, char separator = '|') =>
+        text == "" ? [] : text.Split(separator);
 
     public static string StringArrayToString(string[] array) => string.Join('|', array);
 
-    public static string ArrayToString<T>(T[]? array) => string.Join(',', (array ?? []).Select(item => Convert.ToString(item, CultureInfo.InvariantCulture)));
+    public static string ArrayToString<T>(T[]? array) =>
+        string.Join(',', (array ?? []).Select(item => Convert.ToString(item, CultureInfo.InvariantCulture)));
 
     public static T[] StringToArray<T>(string text, char separator, int precision) =>
         Array.ConvertAll(StringToStringArray(text, separator), part => (T)ParseElement(part, typeof(T), precision));

@@ -8,7 +8,8 @@ internal sealed record RecordMember(string Name, Type Type, Func<object, object?
     private const BindingFlags Visible = BindingFlags.Public | BindingFlags.Instance;
     private static readonly Dictionary<Type, RecordMember[]> Known = [];
 
-    public static RecordMember[] Of(Type type) => Known.TryGetValue(type, out RecordMember[]? members) ? members : Known[type] = [.. Discover(type)];
+    public static RecordMember[] Of(Type type) =>
+        Known.TryGetValue(type, out RecordMember[]? members) ? members : Known[type] = [.. Discover(type)];
 
     /// <summary>An exact match wins, since some records have a field and a property that differ only in case.</summary>
     public static RecordMember? Find(Type type, string key) =>
@@ -19,8 +20,17 @@ internal sealed record RecordMember(string Name, Type Type, Func<object, object?
     {
         foreach (PropertyInfo property in type.GetProperties(Visible))
         {
-            if (property.GetSetMethod() is not null && property.GetIndexParameters().Length == 0 && IsData(property.PropertyType))
-                yield return new(property.Name, property.PropertyType, property.CanRead ? property.GetValue : null, property.SetValue);
+            if (
+                property.GetSetMethod() is not null
+                && property.GetIndexParameters().Length == 0
+                && IsData(property.PropertyType)
+            )
+                yield return new(
+                    property.Name,
+                    property.PropertyType,
+                    property.CanRead ? property.GetValue : null,
+                    property.SetValue
+                );
         }
         foreach (FieldInfo field in type.GetFields(Visible))
         {
@@ -29,5 +39,6 @@ internal sealed record RecordMember(string Name, Type Type, Func<object, object?
         }
     }
 
-    private static bool IsData(Type type) => !type.IsAssignableTo(typeof(Delegate)) && !type.IsAssignableTo(typeof(PlatformObject));
+    private static bool IsData(Type type) =>
+        !type.IsAssignableTo(typeof(Delegate)) && !type.IsAssignableTo(typeof(PlatformObject));
 }

@@ -7,7 +7,11 @@ namespace KelEngine.Implement;
 /// <summary>One read of one document by <see cref="TypedJson"/>.</summary>
 internal sealed class RecordReader
 {
-    private static readonly JsonDocumentOptions Lenient = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    private static readonly JsonDocumentOptions Lenient = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
 
     private readonly Dictionary<string, string> _typeNameOfKey = [];
 
@@ -16,7 +20,11 @@ internal sealed class RecordReader
         using var document = JsonDocument.Parse(text.TrimStart('\uFEFF'), Lenient);
         JsonElement root = document.RootElement;
         var reader = new RecordReader();
-        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("$types", out JsonElement table) && table.ValueKind == JsonValueKind.Object)
+        if (
+            root.ValueKind == JsonValueKind.Object
+            && root.TryGetProperty("$types", out JsonElement table)
+            && table.ValueKind == JsonValueKind.Object
+        )
         {
             foreach (JsonProperty entry in table.EnumerateObject())
                 reader._typeNameOfKey[entry.Value.ToString()] = entry.Name;
@@ -39,7 +47,14 @@ internal sealed class RecordReader
                 _ => ReadScalar(json, type),
             };
         }
-        catch (Exception error) when (error is FormatException or OverflowException or InvalidCastException or ArgumentException or MemberAccessException)
+        catch (Exception error)
+            when (error
+                    is FormatException
+                        or OverflowException
+                        or InvalidCastException
+                        or ArgumentException
+                        or MemberAccessException
+            )
         {
             throw new JsonException($"Expected {type.Name} for {where}: {error.Message}", error);
         }
@@ -93,7 +108,11 @@ internal sealed class RecordReader
             if (entry.Name is "$type" or "$types")
                 continue;
             if (target is IDictionary table && target.GetType().GenericTypeArguments is [Type key, Type value])
-                table[Convert.ChangeType(entry.Name, key, CultureInfo.InvariantCulture)] = Read(entry.Value, value, entry.Name);
+                table[Convert.ChangeType(entry.Name, key, CultureInfo.InvariantCulture)] = Read(
+                    entry.Value,
+                    value,
+                    entry.Name
+                );
             else if (RecordMember.Find(target.GetType(), entry.Name) is { } member)
                 member.Set(target, Read(entry.Value, member.Type, $"{type.Name}.{member.Name}"));
         }
@@ -108,6 +127,8 @@ internal sealed class RecordReader
 
         string name = _typeNameOfKey.GetValueOrDefault(tag.ToString()) ?? tag.ToString();
         Type? named = name == declared.FullName ? declared : TypedJson.Resolve(name);
-        return named is not null && named.IsAssignableTo(declared) ? named : throw new JsonException($"'{name}' is not a known kind of {declared.Name}.");
+        return named is not null && named.IsAssignableTo(declared)
+            ? named
+            : throw new JsonException($"'{name}' is not a known kind of {declared.Name}.");
     }
 }

@@ -26,7 +26,12 @@ internal sealed class RecordWriter(bool typeNames)
             float number => float.IsFinite(number) ? Invariant($"{number:G7}") : Quote(Invariant($"{number}")),
             double number when !double.IsFinite(number) => Quote(Invariant($"{number}")),
             IConvertible number => number.ToString(CultureInfo.InvariantCulture),
-            IDictionary table => Block('{', table.Keys.Cast<object>().Select(key => Pair(Invariant($"{key}"), Text(table[key], depth + 1))), '}', depth),
+            IDictionary table => Block(
+                '{',
+                table.Keys.Cast<object>().Select(key => Pair(Invariant($"{key}"), Text(table[key], depth + 1))),
+                '}',
+                depth
+            ),
             IEnumerable list => Block('[', list.Cast<object?>().Select(item => Text(item, depth + 1)), ']', depth),
             _ => Record(value, depth),
         };
@@ -41,7 +46,10 @@ internal sealed class RecordWriter(bool typeNames)
                 lines.Add(Pair(member.Name, Text(member.Get(record), depth + 1)));
         }
         if (typeNames && depth == 0)
-            lines.Insert(0, Pair("$types", Block('{', _classes.Select(used => Pair(TypedJson.NameOf(used), KeyOf(used))), '}', 1)));
+            lines.Insert(
+                0,
+                Pair("$types", Block('{', _classes.Select(used => Pair(TypedJson.NameOf(used), KeyOf(used))), '}', 1))
+            );
         return Block('{', lines, '}', depth);
     }
 

@@ -28,8 +28,8 @@ public static class TypedJson
     }
 
     /// <summary>Has values of the type stored as one JSON string.</summary>
-    public static void RegisterEncoder<T>(Func<T, string> write, Func<string, T> read) where T : notnull =>
-        Encoders[typeof(T)] = new TextEncoder(value => write((T)value), text => read(text));
+    public static void RegisterEncoder<T>(Func<T, string> write, Func<string, T> read)
+        where T : notnull => Encoders[typeof(T)] = new TextEncoder(value => write((T)value), text => read(text));
 
     /// <summary>A record if the text names its class; otherwise dictionaries, lists, strings, numbers and bools.</summary>
     public static object? Read(string text) => RecordReader.Read(text, typeof(object), null);
@@ -41,7 +41,8 @@ public static class TypedJson
     /// <summary>Indented text in pure ASCII, with a "$types" table unless <paramref name="typeNames"/> is off.</summary>
     public static string Write(object? value, bool typeNames = true) => RecordWriter.Write(value, typeNames);
 
-    public static Type? Resolve(string name) => Types.GetValueOrDefault(name) ?? Types.GetValueOrDefault(BareName(name));
+    public static Type? Resolve(string name) =>
+        Types.GetValueOrDefault(name) ?? Types.GetValueOrDefault(BareName(name));
 
     internal static string NameOf(Type type) => Names.GetValueOrDefault(type) ?? type.FullName!;
 

@@ -16,7 +16,11 @@ public sealed class KelLog(string name) : IKelLog
     public void LogMsg(string? msg) => LogMessage("Log", msg);
 
     public void LogException(Exception ex) =>
-        LogMessage("Exception", $"exception:\n{Name}: type: {ex.GetType().Name}\nmsg: {ex.Message}\nstack:\n{ex.StackTrace}");
+        LogMessage(
+            "Exception",
+            $"exception:\n{Name}: type: {ex.GetType().Name}\nmsg: {ex.Message}\nstack:\n{ex.StackTrace}"
+        );
 
-    public void LogMessage(string level, string? text) => OnLogMsg?.Invoke($"[{level}][{GetCurrentTimeText()}] {text ?? "Message is empty."}");
+    public void LogMessage(string level, string? text) =>
+        OnLogMsg?.Invoke($"[{level}][{GetCurrentTimeText()}] {text ?? "Message is empty."}");
 }

@@ -16,7 +16,8 @@ public static class Logger
 
     public static KelLog GetFile(LogFile key) => GetFile(key.ToString());
 
-    public static KelLog GetFile(string name) => Channels.TryGetValue(name, out KelLog? channel) ? channel : Channels[name] = new KelLog(name);
+    public static KelLog GetFile(string name) =>
+        Channels.TryGetValue(name, out KelLog? channel) ? channel : Channels[name] = new KelLog(name);
 
     public static void Start(bool bLogToFile)
     {

@@ -1,7 +1,8 @@
 namespace KelEngine;
 
 /// <summary>A bounded pool that hands out its oldest object first. It neither creates nor resets objects.</summary>
-public sealed class MemoryPool<T>(int maxSize) : IDisposable where T : class
+public sealed class MemoryPool<T>(int maxSize) : IDisposable
+    where T : class
 {
     private readonly Queue<T> _spare = new();
 

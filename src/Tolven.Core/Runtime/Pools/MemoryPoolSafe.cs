@@ -3,7 +3,8 @@ using KelEngine.Implement;
 namespace Utils;
 
 /// <summary>A <see cref="MemoryPool{T}"/> that threads may share.</summary>
-public sealed class MemoryPoolSafe<T>(int maxSize) : IDisposable where T : class, new()
+public sealed class MemoryPoolSafe<T>(int maxSize) : IDisposable
+    where T : class, new()
 {
     private readonly ThreadSafeQueue<T> _spare = new();
 

@@ -10,7 +10,8 @@ public sealed class PrefabPool
 
     public static PrefabPool inst() => Inst;
 
-    public SceneObject Spawn(SceneObject template, Vector3 position = default) => Spawn(template, position, Quaternion.Identity);
+    public SceneObject Spawn(SceneObject template, Vector3 position = default) =>
+        Spawn(template, position, Quaternion.Identity);
 
     public SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation)
     {
@@ -63,9 +64,11 @@ public sealed class PrefabPool
 
 public static class PrefabPoolHelper
 {
-    public static SceneObject Spawn(SceneObject template, Vector3 position = default) => PrefabPool.Inst.Spawn(template, position);
+    public static SceneObject Spawn(SceneObject template, Vector3 position = default) =>
+        PrefabPool.Inst.Spawn(template, position);
 
-    public static SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation) => PrefabPool.Inst.Spawn(template, position, rotation);
+    public static SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation) =>
+        PrefabPool.Inst.Spawn(template, position, rotation);
 
     public static void Recycle(SceneObject copy) => PrefabPool.Inst.Recycle(copy);
 

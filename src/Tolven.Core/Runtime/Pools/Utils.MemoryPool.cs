@@ -1,11 +1,16 @@
 namespace Utils;
 
 /// <summary>A bounded pool that hands out its oldest object first, and a new one when it is empty.</summary>
-public sealed class MemoryPool<T>(int maxSize) : IDisposable where T : class, new()
+public sealed class MemoryPool<T>(int maxSize) : IDisposable
+    where T : class, new()
 {
     private readonly KelEngine.MemoryPool<T> _pool = new(maxSize);
 
-    public int MaxSize { get => _pool.MaxSize; set => _pool.MaxSize = value; }
+    public int MaxSize
+    {
+        get => _pool.MaxSize;
+        set => _pool.MaxSize = value;
+    }
 
     public int Count => _pool.Count;
 

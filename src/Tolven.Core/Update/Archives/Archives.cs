@@ -42,16 +42,21 @@ public static class Archives
         if (!replace && File.Exists(path))
             return;
 
-        SafeFile.Write(path, TempSuffix, file =>
-        {
-            var summed = new Crc32Stream(file);
-            Copy(data, crc is null ? file : summed, size);
-            if (crc is not null && summed.Crc != crc)
-                throw new InvalidDataException($"{name} is damaged in its archive.");
-        });
+        SafeFile.Write(
+            path,
+            TempSuffix,
+            file =>
+            {
+                var summed = new Crc32Stream(file);
+                Copy(data, crc is null ? file : summed, size);
+                if (crc is not null && summed.Crc != crc)
+                    throw new InvalidDataException($"{name} is damaged in its archive.");
+            }
+        );
     }
 
-    internal static void CreateFolder(string folder, string name) => Directory.CreateDirectory(Path.Combine(folder, SafeFile.Checked(name)));
+    internal static void CreateFolder(string folder, string name) =>
+        Directory.CreateDirectory(Path.Combine(folder, SafeFile.Checked(name)));
 
     private static void Copy(Stream from, Stream to, long count)
     {
@@ -80,7 +85,14 @@ public static class Archives
                 continue;
             }
             using Stream data = reader.OpenEntryStream();
-            Extract(folder, reader.Entry.Key ?? "", data, reader.Entry.Size, reader.Entry.Crc == 0 ? null : (uint)reader.Entry.Crc, replace: true);
+            Extract(
+                folder,
+                reader.Entry.Key ?? "",
+                data,
+                reader.Entry.Size,
+                reader.Entry.Crc == 0 ? null : (uint)reader.Entry.Crc,
+                replace: true
+            );
         }
     }
 

@@ -1,7 +1,12 @@
 namespace KelEngine.Implement;
 
 /// <summary>One pack to write: a folder pack, or a zip archive if it is to be compressed.</summary>
-public sealed class BundlePackTask(IReadOnlyList<string> inputPathList, string outputDir, int fileIndex, bool isCompressed)
+public sealed class BundlePackTask(
+    IReadOnlyList<string> inputPathList,
+    string outputDir,
+    int fileIndex,
+    bool isCompressed
+)
 {
     public static void PackBytes(IReadOnlyList<string> files, string outPath)
     {

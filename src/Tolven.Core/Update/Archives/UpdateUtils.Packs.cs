@@ -14,14 +14,21 @@ public static partial class UpdateUtils
     }
 
     /// <summary>Replaces files that exist.</summary>
-    public static void UnPackFolder(byte[] bytes, string outPath) => FolderPack.Unpack(new MemoryStream(bytes), outPath, replace: true);
+    public static void UnPackFolder(byte[] bytes, string outPath) =>
+        FolderPack.Unpack(new MemoryStream(bytes), outPath, replace: true);
 
     /// <summary>Decodes a ".lzma" file: five bytes of properties, the decoded length, and the stream.</summary>
     public static void UpackLzmaFile(string inPath, string outPath)
     {
         using var file = new BinaryReader(File.OpenRead(inPath));
         (byte[] properties, long length) = (file.ReadBytes(5), file.ReadInt64());
-        using var decoded = LzmaStream.Create(properties, file.BaseStream, file.BaseStream.Length - file.BaseStream.Position, length, false);
+        using var decoded = LzmaStream.Create(
+            properties,
+            file.BaseStream,
+            file.BaseStream.Length - file.BaseStream.Position,
+            length,
+            false
+        );
         SafeFile.Write(outPath, Archives.TempSuffix, decoded.CopyTo);
     }
 
@@ -29,13 +36,25 @@ public static partial class UpdateUtils
     public static List<string> PackAssetBundle(string inputDir, string outputDir, int sizePerFile, bool isCompressed)
     {
         if (Directory.Exists(inputDir))
-            return PackAssetBundle(EngineFileUtil.GetFilesFunc(Path.GetFullPath(inputDir), "*.bundle", includeSubDir: true).Order(StringComparer.Ordinal), outputDir, sizePerFile, isCompressed);
+            return PackAssetBundle(
+                EngineFileUtil
+                    .GetFilesFunc(Path.GetFullPath(inputDir), "*.bundle", includeSubDir: true)
+                    .Order(StringComparer.Ordinal),
+                outputDir,
+                sizePerFile,
+                isCompressed
+            );
         Log.Error("Input directory is not exists: " + inputDir);
         return [];
     }
 
     /// <summary>Packs the files in order, beginning a new pack whenever one has reached <paramref name="sizePerFile"/> MiB.</summary>
-    public static List<string> PackAssetBundle(IEnumerable<string> inputFilePathList, string outputDir, int sizePerFile, bool isCompressed)
+    public static List<string> PackAssetBundle(
+        IEnumerable<string> inputFilePathList,
+        string outputDir,
+        int sizePerFile,
+        bool isCompressed
+    )
     {
         if (sizePerFile <= 0)
             throw new ArgumentException("The size of compressed file must be larger than 0.");

@@ -17,12 +17,21 @@ public static class ZipHelper
         else if (!File.Exists(archivePath))
             Log.Error("压缩文件不存在！路径：" + archivePath);
         else
-            Archives.Unpack(ECompressType.ZIP, archivePath, string.IsNullOrEmpty(folder) ? Path.ChangeExtension(archivePath, null) : folder);
+            Archives.Unpack(
+                ECompressType.ZIP,
+                archivePath,
+                string.IsNullOrEmpty(folder) ? Path.ChangeExtension(archivePath, null) : folder
+            );
     }
 
     /// <summary>A file goes in under its bare name, a folder with its own name before its contents. False if any was missing.</summary>
     /// <param name="level">From 0, for none, to 9.</param>
-    public static bool ZipManyFilesOrDictorys(IEnumerable<string> paths, string archivePath, int level, string? password = null)
+    public static bool ZipManyFilesOrDictorys(
+        IEnumerable<string> paths,
+        string archivePath,
+        int level,
+        string? password = null
+    )
     {
         SafeFile.CreateFolderOf(archivePath);
         bool allAdded = true;
@@ -56,22 +65,29 @@ public static class ZipHelper
     {
         string name = prefix + Path.GetFileName(path);
         if (Directory.Exists(path))
-            return Directory.GetFileSystemEntries(path).Order(StringComparer.Ordinal).All(child => Add(archive, child, name + "/", level));
+            return Directory
+                .GetFileSystemEntries(path)
+                .Order(StringComparer.Ordinal)
+                .All(child => Add(archive, child, name + "/", level));
         if (!File.Exists(path))
         {
             Log.Error($"指定要压缩的文件: {path} 不存在!");
             return false;
         }
 
-        ZipArchiveEntry entry = archive.CreateEntry(name, level switch
-        {
-            <= 0 => CompressionLevel.NoCompression,
-            <= 3 => CompressionLevel.Fastest,
-            <= 7 => CompressionLevel.Optimal,
-            _ => CompressionLevel.SmallestSize,
-        });
+        ZipArchiveEntry entry = archive.CreateEntry(
+            name,
+            level switch
+            {
+                <= 0 => CompressionLevel.NoCompression,
+                <= 3 => CompressionLevel.Fastest,
+                <= 7 => CompressionLevel.Optimal,
+                _ => CompressionLevel.SmallestSize,
+            }
+        );
         entry.LastWriteTime = EntryDate;
-        using Stream to = entry.Open(), from = File.OpenRead(path);
+        using Stream to = entry.Open(),
+            from = File.OpenRead(path);
         from.CopyTo(to);
         return true;
     }

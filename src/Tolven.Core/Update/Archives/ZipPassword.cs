@@ -9,24 +9,42 @@ namespace KelEngine.Implement;
 internal sealed class ZipPassword
 {
     private const int SaltSize = 12;
-    private const int LocalHeaderSize = 30, DirectoryEntrySize = 46, EndRecordSize = 22;
+    private const int LocalHeaderSize = 30,
+        DirectoryEntrySize = 46,
+        EndRecordSize = 22;
 
     // Where the fields lie in a local header; in a directory entry the same ones lie two bytes later.
-    private const int Flags = 6, CrcHighByte = 17, PackedSize = 18, NameLength = 26, ExtraLength = 28;
-    private const int EntryHeaderOffset = 42, EndDirectoryOffset = 16;
+    private const int Flags = 6,
+        CrcHighByte = 17,
+        PackedSize = 18,
+        NameLength = 26,
+        ExtraLength = 28;
+    private const int EntryHeaderOffset = 42,
+        EndDirectoryOffset = 16;
 
-    private uint _key0 = 0x12345678, _key1 = 0x23456789, _key2 = 0x34567890;
+    private uint _key0 = 0x12345678,
+        _key1 = 0x23456789,
+        _key2 = 0x34567890;
 
     /// <summary>Enciphers every entry of an archive that the base library has just written.</summary>
     public static byte[] Apply(byte[] zip, string password)
     {
         var output = new MemoryStream();
         int directory = At<int>(zip, zip.Length - EndRecordSize + EndDirectoryOffset);
-        for (int entry = directory; entry < zip.Length - EndRecordSize; entry += DirectoryEntrySize + TextLength(zip, entry + 2))
+        for (
+            int entry = directory;
+            entry < zip.Length - EndRecordSize;
+            entry += DirectoryEntrySize + TextLength(zip, entry + 2)
+        )
         {
             int header = At<int>(zip, entry + EntryHeaderOffset);
             int headerSize = LocalHeaderSize + TextLength(zip, header);
-            byte[] data = [.. RandomNumberGenerator.GetBytes(SaltSize - 1), zip[header + CrcHighByte], .. zip.AsSpan(header + headerSize, At<int>(zip, header + PackedSize))];
+            byte[] data =
+            [
+                .. RandomNumberGenerator.GetBytes(SaltSize - 1),
+                zip[header + CrcHighByte],
+                .. zip.AsSpan(header + headerSize, At<int>(zip, header + PackedSize)),
+            ];
             new ZipPassword().Encipher(data, password);
 
             foreach (int fields in (ReadOnlySpan<int>)[header, entry + 2])
@@ -43,9 +61,11 @@ internal sealed class ZipPassword
         return output.ToArray();
     }
 
-    private static ref T At<T>(byte[] bytes, int offset) where T : struct => ref MemoryMarshal.AsRef<T>(bytes.AsSpan(offset));
+    private static ref T At<T>(byte[] bytes, int offset)
+        where T : struct => ref MemoryMarshal.AsRef<T>(bytes.AsSpan(offset));
 
-    private static int TextLength(byte[] zip, int fields) => At<ushort>(zip, fields + NameLength) + At<ushort>(zip, fields + ExtraLength);
+    private static int TextLength(byte[] zip, int fields) =>
+        At<ushort>(zip, fields + NameLength) + At<ushort>(zip, fields + ExtraLength);
 
     private static uint CrcStep(uint crc, byte next) => ~Crc32Stream.Compute(0xEDB88320, crc, [next]);
 

@@ -91,12 +91,14 @@ public sealed class BackgroundUpdate(UpdateMgr manager)
         }
         _hasHadNetwork |= _network != NetworkReachability.None;
 
-        manager.CallHandler(_network switch
-        {
-            NetworkReachability.Local => EUpdateFlag.WIFINetwork,
-            NetworkReachability.Mobile => EUpdateFlag.MobileNetwork,
-            _ => EUpdateFlag.NotNetwork,
-        });
+        manager.CallHandler(
+            _network switch
+            {
+                NetworkReachability.Local => EUpdateFlag.WIFINetwork,
+                NetworkReachability.Mobile => EUpdateFlag.MobileNetwork,
+                _ => EUpdateFlag.NotNetwork,
+            }
+        );
     }
 
     private void OnFinished()

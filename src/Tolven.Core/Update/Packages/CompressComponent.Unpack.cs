@@ -31,11 +31,16 @@ public sealed partial class CompressComponent
     }
 
     private void Unpack(CompressItem item) =>
-        _unpacking.Add((item, Task.Run(() =>
-        {
-            Archives.Unpack(item.type, item.localPath, item.unzipPath);
-            File.Delete(item.localPath);
-        })));
+        _unpacking.Add(
+            (
+                item,
+                Task.Run(() =>
+                {
+                    Archives.Unpack(item.type, item.localPath, item.unzipPath);
+                    File.Delete(item.localPath);
+                })
+            )
+        );
 
     private void CollectUnpacked()
     {

@@ -45,7 +45,8 @@ public sealed partial class CompressComponent(UpdateMgr manager)
 
     public int GetItemState(int index) => (int?)_items.ElementAtOrDefault(index)?.state ?? 0;
 
-    public string GetPackageInfo() => string.Join('|', _items.Select(item => $"{item.name}:{item.size}:{(int)item.state}"));
+    public string GetPackageInfo() =>
+        string.Join('|', _items.Select(item => $"{item.name}:{item.size}:{(int)item.state}"));
 
     /// <summary>Of the download only.</summary>
     public float GetProgress(int index) =>
@@ -54,7 +55,9 @@ public sealed partial class CompressComponent(UpdateMgr manager)
             null => 0,
             { state: not EPatchSaveStep.Default } => 1,
             var item when ResourceMgr.Instance.GetDownloadResource(item.name) is { } request => request.Loader.Progress,
-            var item => File.Exists(item.localPath) ? 1 : (float)SafeFile.Length(item.tempPath) / Math.Max(item.size, 1),
+            var item => File.Exists(item.localPath)
+                ? 1
+                : (float)SafeFile.Length(item.tempPath) / Math.Max(item.size, 1),
         };
 
     public void SetList(List<CompressItem>? items)

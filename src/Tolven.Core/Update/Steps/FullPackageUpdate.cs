@@ -20,12 +20,15 @@ internal sealed class FullPackageUpdate(UpdateMgr manager) : PackageUpdate(manag
             Skip();
             return;
         }
-        ReadLocalFile(UpdateDef.STREAM_ASSET_INFO, packaged =>
-        {
-            LoadUtil.StreamAssetDic.UnionWith(packaged?.Split(':') ?? []);
-            LoadUtil.IsHotLoading |= packaged is not null;
-            Process(list);
-        });
+        ReadLocalFile(
+            UpdateDef.STREAM_ASSET_INFO,
+            packaged =>
+            {
+                LoadUtil.StreamAssetDic.UnionWith(packaged?.Split(':') ?? []);
+                LoadUtil.IsHotLoading |= packaged is not null;
+                Process(list);
+            }
+        );
     }
 
     private void Process(string list)
@@ -43,7 +46,10 @@ internal sealed class FullPackageUpdate(UpdateMgr manager) : PackageUpdate(manag
 
         record.MarkBegun();
         CoreDelegate.CallUpdateLog(ELogType.SubPackageBegin);
-        List<CompressItem> items = [.. list.Replace("\r", "").Split('\n').TakeWhile(line => line != "").Select(ToItem).OfType<CompressItem>()];
+        List<CompressItem> items =
+        [
+            .. list.Replace("\r", "").Split('\n').TakeWhile(line => line != "").Select(ToItem).OfType<CompressItem>(),
+        ];
         Queue.OnLoadHandler += name => OnDownloaded(name, items);
         Queue.OnDecompressBeginHandler += OnUnpackBegun;
         Queue.OnDecompressEndHandler += name => Manager.CallHandler(EUpdateFlag.ItemDecompress_BG_Download, name);
@@ -53,8 +59,17 @@ internal sealed class FullPackageUpdate(UpdateMgr manager) : PackageUpdate(manag
     }
 
     private static CompressItem? ToItem(string line) =>
-        line.Split(':') is [string name, string size, string type, ..] && long.TryParse(size, out long bytes) && int.TryParse(type, out int kind) && IsSafeName(name)
-            ? new CompressItem(name, bytes, (ECompressType)kind, UpdateDef.SubPackageServerPath, SysConf.GAME_RES_LOCAL_PATH!)
+        line.Split(':') is [string name, string size, string type, ..]
+        && long.TryParse(size, out long bytes)
+        && int.TryParse(type, out int kind)
+        && IsSafeName(name)
+            ? new CompressItem(
+                name,
+                bytes,
+                (ECompressType)kind,
+                UpdateDef.SubPackageServerPath,
+                SysConf.GAME_RES_LOCAL_PATH!
+            )
             : null;
 
     private void OnDownloaded(string name, List<CompressItem> items)

@@ -9,7 +9,9 @@ internal sealed class InstallRecord(UpdateMgr manager, string versionKey, string
     private readonly int _running = UpdateUtils.ToVersionNum(App.Version);
 
     /// <summary>Whether the application has moved on so far that the set must be looked over anew.</summary>
-    public bool IsOutdated => _running / KelUpdateConfig.ReplaceSubPackageDivisor - _recorded / KelUpdateConfig.ReplaceSubPackageDivisor >= KelUpdateConfig.ReplaceSubPackageMinValue;
+    public bool IsOutdated =>
+        _running / KelUpdateConfig.ReplaceSubPackageDivisor - _recorded / KelUpdateConfig.ReplaceSubPackageDivisor
+        >= KelUpdateConfig.ReplaceSubPackageMinValue;
 
     public bool IsComplete => !IsOutdated && manager.LocalPatchDic.GetValueOrDefault(finishKey) == Finished;
 
@@ -21,5 +23,6 @@ internal sealed class InstallRecord(UpdateMgr manager, string versionKey, string
 
     public void MarkFinished() => manager.WritePatchDic(finishKey, Finished);
 
-    public override string ToString() => $"OldVersion={_recorded} subVersion={_running} replaceMinValue={KelUpdateConfig.ReplaceSubPackageMinValue}";
+    public override string ToString() =>
+        $"OldVersion={_recorded} subVersion={_running} replaceMinValue={KelUpdateConfig.ReplaceSubPackageMinValue}";
 }

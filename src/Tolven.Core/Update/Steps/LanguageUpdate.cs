@@ -23,7 +23,11 @@ internal sealed class LanguageUpdate(UpdateMgr manager) : PackageUpdate(manager)
         if (choice == _deployment.DefaultLanguage)
             State = UpdateState.Done;
         else
-            LoadPackages(_deployment.AllSupportLanuageSet.Find(set => FolderName(set.Language, set.Platform == EPackagePlatform.AndroidLow) == Language.CDNName));
+            LoadPackages(
+                _deployment.AllSupportLanuageSet.Find(set =>
+                    FolderName(set.Language, set.Platform == EPackagePlatform.AndroidLow) == Language.CDNName
+                )
+            );
     }
 
     private static string FolderName(string language, bool low) => low ? language + LanguageConfig.LOW : language;
@@ -40,13 +44,22 @@ internal sealed class LanguageUpdate(UpdateMgr manager) : PackageUpdate(manager)
             return;
         }
 
-        Language.SupportList = [.. _deployment.AllSupportLanuageSet.Select(set => set.Language).Prepend(_deployment.DefaultLanguage).Distinct().Where(IsSafeName)];
+        Language.SupportList =
+        [
+            .. _deployment
+                .AllSupportLanuageSet.Select(set => set.Language)
+                .Prepend(_deployment.DefaultLanguage)
+                .Distinct()
+                .Where(IsSafeName),
+        ];
         Log.Info($"SupportList:{string.Join('|', Language.SupportList)}");
         checkLanguage();
     }
 
     private static I18NDeployConfig? Parse(string text) =>
-        text.IndexOf('<') is >= 0 and int start && XmlUtility.LoadFromString<I18NDeployConfig>(text[start..], createDefaultWhenFailed: false) is { } deployment && IsSafeName(deployment.DefaultLanguage)
+        text.IndexOf('<') is >= 0 and int start
+        && XmlUtility.LoadFromString<I18NDeployConfig>(text[start..], createDefaultWhenFailed: false) is { } deployment
+        && IsSafeName(deployment.DefaultLanguage)
             ? deployment
             : null;
 
@@ -63,7 +76,9 @@ internal sealed class LanguageUpdate(UpdateMgr manager) : PackageUpdate(manager)
             CoreDelegate.CallUpdateResource(supported, 0, 1, EProgressType.ChooseLanguage);
             return null;
         }
-        return supported.Contains(saved) ? saved : supported.Contains(system) ? system : defaultLanguage;
+        return supported.Contains(saved) ? saved
+            : supported.Contains(system) ? system
+            : defaultLanguage;
     }
 
     private void Apply(string choice, string defaultLanguage)
@@ -71,7 +86,9 @@ internal sealed class LanguageUpdate(UpdateMgr manager) : PackageUpdate(manager)
         PlayerSettings.SetString(KelUpdateConfig.LANGUAGE_KEY, choice);
         (Language.Name, Language.CDNName) = (choice, FolderName(choice, low: !KelUpdateConfig.IsHighDevice));
         CoreDelegate.CallBackgroundUpdate(EUpdateFlag.ChooseLanguageComplete);
-        Log.Info($"Language---DefaultValue:{defaultLanguage} SystemLanguageValue:{KelUpdateConfig.SystemLanguageValue} SelectValue:{choice} CDNFolderName:{Language.CDNName}");
+        Log.Info(
+            $"Language---DefaultValue:{defaultLanguage} SystemLanguageValue:{KelUpdateConfig.SystemLanguageValue} SelectValue:{choice} CDNFolderName:{Language.CDNName}"
+        );
 
         UpdateDef.ServerPrefix = Language.CDNName + "/";
         UpdateMgr.InitUrl();
@@ -86,7 +103,10 @@ internal sealed class LanguageUpdate(UpdateMgr manager) : PackageUpdate(manager)
         if (record.IsComplete)
             return;
 
-        List<CompressItem> items = [.. (set?.AllPackages ?? []).Where(package => IsSafeName(package.FileName)).Select(ToItem)];
+        List<CompressItem> items =
+        [
+            .. (set?.AllPackages ?? []).Where(package => IsSafeName(package.FileName)).Select(ToItem),
+        ];
         if (record.IsOutdated)
             ForgetInstalled(items);
         record.MarkBegun();
@@ -108,7 +128,13 @@ internal sealed class LanguageUpdate(UpdateMgr manager) : PackageUpdate(manager)
     }
 
     private static CompressItem ToItem(I18NPackage package) =>
-        new(package.FileName, package.Length, (ECompressType)package.CompressType, UpdateDef.LanguageServerPath, SysConf.GAME_LANGUAGE_LOCAL_PATH);
+        new(
+            package.FileName,
+            package.Length,
+            (ECompressType)package.CompressType,
+            UpdateDef.LanguageServerPath,
+            SysConf.GAME_LANGUAGE_LOCAL_PATH
+        );
 
     /// <summary>The two lists keep their names from version to version, so they must go for the packages to bring new ones.</summary>
     private void ForgetInstalled(List<CompressItem> items)

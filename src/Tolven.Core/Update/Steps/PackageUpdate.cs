@@ -44,13 +44,15 @@ internal abstract class PackageUpdate(UpdateMgr manager) : IWebUpdate
     }
 
     /// <summary>The text is null if there is no such file.</summary>
-    protected void ReadLocalFile(string name, Action<string?> then) => _reading = (WebRequest.Get(LoadUtil.GetLocalPath(name, withUrl: true, out _)).Send(), then);
+    protected void ReadLocalFile(string name, Action<string?> then) =>
+        _reading = (WebRequest.Get(LoadUtil.GetLocalPath(name, withUrl: true, out _)).Send(), then);
 
     /// <summary>Queues the archives, each as far along as earlier runs left it, and tells the game what is left to download.</summary>
     protected void Install(List<CompressItem> items, EProgressType report)
     {
         foreach (CompressItem item in items)
-            item.state = (EPatchSaveStep)Math.Clamp(Manager.LocalPatchDic.GetValueOrDefault(item.name), 0, (int)EPatchSaveStep.StepFinish);
+            item.state = (EPatchSaveStep)
+                Math.Clamp(Manager.LocalPatchDic.GetValueOrDefault(item.name), 0, (int)EPatchSaveStep.StepFinish);
         State = items.Count > 0 ? UpdateState.Load : UpdateState.Done;
         Queue.SetList(items);
         if (Queue.IsOnlyUnzip)

@@ -18,7 +18,10 @@ internal sealed class ResourceUpdate(UpdateMgr manager) : IWebUpdate
     private static ProjectResource Resources => KelCore.ResMgrImp;
 
     private string LocalMapName =>
-        Device.Platform != PlatformKind.Android && !KelUpdateConfig.IsHighDevice && manager.LangConfig.Enable && manager.LangConfig.Name == KelUpdateConfig.SystemLanguageValue
+        Device.Platform != PlatformKind.Android
+        && !KelUpdateConfig.IsHighDevice
+        && manager.LangConfig.Enable
+        && manager.LangConfig.Name == KelUpdateConfig.SystemLanguageValue
             ? UpdateDef.LOW_BUNDLEMAP_FILE
             : UpdateDef.BUNDLEMAP_FILE;
 
@@ -36,16 +39,22 @@ internal sealed class ResourceUpdate(UpdateMgr manager) : IWebUpdate
         }
 
         CoreDelegate.CallUpdateLog(ELogType.ResourceBegin);
-        Resources.GetText(LocalMapName, (_, text) =>
-        {
-            (_localMap, _localMapRead) = (KelBundleMap.TryParse(text ?? "", readBundles: false), true);
-            CompareWhenReady();
-        });
-        new ServerMapFetcher(manager.WebConfig, map =>
-        {
-            _serverMap = map;
-            CompareWhenReady();
-        }).Start();
+        Resources.GetText(
+            LocalMapName,
+            (_, text) =>
+            {
+                (_localMap, _localMapRead) = (KelBundleMap.TryParse(text ?? "", readBundles: false), true);
+                CompareWhenReady();
+            }
+        );
+        new ServerMapFetcher(
+            manager.WebConfig,
+            map =>
+            {
+                _serverMap = map;
+                CompareWhenReady();
+            }
+        ).Start();
     }
 
     public void Update()
@@ -57,25 +66,42 @@ internal sealed class ResourceUpdate(UpdateMgr manager) : IWebUpdate
     }
 
     /// <summary>The server's bundles that the device has in neither its package nor its folders, each file once.</summary>
-    internal static List<KelBundleMapItem> FindMissing(KelBundleMap server, Func<KelBundleMapItem, bool> isPackaged, HashSet<string> localFiles)
+    internal static List<KelBundleMapItem> FindMissing(
+        KelBundleMap server,
+        Func<KelBundleMapItem, bool> isPackaged,
+        HashSet<string> localFiles
+    )
     {
         // The scripts come compiled for each width of processor.
-        string? otherScripts = Device.Platform != PlatformKind.Android ? null : Environment.Is64BitProcess ? "lua.bundle" : "lua64.bundle";
-        return [.. server.BundleMap.Values.Where(item => !isPackaged(item) && item.Name != otherScripts && !localFiles.Contains(item.FinalName)).DistinctBy(item => item.FinalName)];
+        string? otherScripts =
+            Device.Platform != PlatformKind.Android ? null
+            : Environment.Is64BitProcess ? "lua.bundle"
+            : "lua64.bundle";
+        return
+        [
+            .. server
+                .BundleMap.Values.Where(item =>
+                    !isPackaged(item) && item.Name != otherScripts && !localFiles.Contains(item.FinalName)
+                )
+                .DistinctBy(item => item.FinalName),
+        ];
     }
 
     private void ReadPackagedMap() =>
-        Resources.GetText(UpdateDef.BUNDLEMAP_FILE, (name, text) =>
-        {
-            if (string.IsNullOrEmpty(text) || KelBundleMap.TryParse(text) is not { } map)
+        Resources.GetText(
+            UpdateDef.BUNDLEMAP_FILE,
+            (name, text) =>
             {
-                ResComponent.ResLog.LogError($"{name} Is Null, Start Reload!");
-                KelCore.TaskMgr.AddTask(ReadPackagedMap);
-                return;
+                if (string.IsNullOrEmpty(text) || KelBundleMap.TryParse(text) is not { } map)
+                {
+                    ResComponent.ResLog.LogError($"{name} Is Null, Start Reload!");
+                    KelCore.TaskMgr.AddTask(ReadPackagedMap);
+                    return;
+                }
+                Resources.BundleRename.Use(map);
+                _state = UpdateState.Done;
             }
-            Resources.BundleRename.Use(map);
-            _state = UpdateState.Done;
-        });
+        );
 
     private void CompareWhenReady()
     {
@@ -85,7 +111,11 @@ internal sealed class ResourceUpdate(UpdateMgr manager) : IWebUpdate
         Resources.BundleRename.Use(server);
         Log.Info($"BundleMap Compare start:{Time.UnscaledNow}");
         string[] cached = BundlesIn(SysConf.GAME_RES_LOCAL_PATH);
-        List<KelBundleMapItem> missing = FindMissing(server, IsPackaged, [.. cached, .. BundlesIn(SysConf.GAME_LANGUAGE_LOCAL_PATH)]);
+        List<KelBundleMapItem> missing = FindMissing(
+            server,
+            IsPackaged,
+            [.. cached, .. BundlesIn(SysConf.GAME_LANGUAGE_LOCAL_PATH)]
+        );
         foreach (KelBundleMapItem item in missing)
         {
             _waiting.Enqueue(item.FinalName);
@@ -95,9 +125,16 @@ internal sealed class ResourceUpdate(UpdateMgr manager) : IWebUpdate
         Log.Info($"BundleMap Compare end:{Time.UnscaledNow}");
 
         if (server.BundleMap.Count > 0)
-            DeleteInBackground([.. cached.Where(file => server.FindFile(file) is null).Select(LoadUtil.GetResLocalPath)]);
+            DeleteInBackground([
+                .. cached.Where(file => server.FindFile(file) is null).Select(LoadUtil.GetResLocalPath),
+            ]);
         if (_total > 0)
-            CoreDelegate.CallUpdateResource([.. _waiting], 0, (int)(missing.Sum(item => (long)item.Size) / 1024), EProgressType.UpdateVersion);
+            CoreDelegate.CallUpdateResource(
+                [.. _waiting],
+                0,
+                (int)(missing.Sum(item => (long)item.Size) / 1024),
+                EProgressType.UpdateVersion
+            );
         EndIfDone();
     }
 
@@ -107,11 +144,15 @@ internal sealed class ResourceUpdate(UpdateMgr manager) : IWebUpdate
             ? LoadUtil.IsHotLoading && LoadUtil.StreamAssetDic.Contains(item.FinalName)
             : _localMap?.BundleMap.GetValueOrDefault(item.Name)?.FinalName == item.FinalName;
 
-    private static string[] BundlesIn(string? folder) => Directory.Exists(folder) ? [.. new DirectoryInfo(folder).EnumerateFiles(BundlePattern).Select(file => file.Name)] : [];
+    private static string[] BundlesIn(string? folder) =>
+        Directory.Exists(folder)
+            ? [.. new DirectoryInfo(folder).EnumerateFiles(BundlePattern).Select(file => file.Name)]
+            : [];
 
     private static void DeleteInBackground(string[] paths) => Task.Run(() => Array.ForEach(paths, SafeFile.Delete));
 
-    private void Fetch(string file) => Resources.getWWWFromServer(file, UpdateUtils.DigestOf(file), OnFetched, UpdateDef.ResServerPath);
+    private void Fetch(string file) =>
+        Resources.getWWWFromServer(file, UpdateUtils.DigestOf(file), OnFetched, UpdateDef.ResServerPath);
 
     private void OnFetched(string file)
     {
@@ -121,7 +162,10 @@ internal sealed class ResourceUpdate(UpdateMgr manager) : IWebUpdate
             return;
         }
         _downloading--;
-        CoreDelegate.CallUpdateLog(ELogType.ResourceDownload, $"{(_total - _waiting.Count - _downloading) * 100 / _total}");
+        CoreDelegate.CallUpdateLog(
+            ELogType.ResourceDownload,
+            $"{(_total - _waiting.Count - _downloading) * 100 / _total}"
+        );
         EndIfDone();
     }
 

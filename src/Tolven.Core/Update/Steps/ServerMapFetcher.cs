@@ -32,7 +32,9 @@ internal sealed class ServerMapFetcher(KelWebConfig config, Action<KelBundleMap>
                 zipped ? config.BundleMapZipName : config.BundleMapName,
                 KelLoadType.DownLoad,
                 new DownloadOrder(UpdateDef.ResServerPath, Md5: "", FirstServer: _tries++),
-                name => OnFetched(name, zipped)));
+                name => OnFetched(name, zipped)
+            )
+        );
 
     private void OnFetched(string name, bool zipped)
     {

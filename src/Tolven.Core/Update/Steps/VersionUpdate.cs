@@ -35,7 +35,9 @@ internal sealed class VersionUpdate(UpdateMgr manager) : IWebUpdate
         }
 
         CoreDelegate.CallUpdateLog(ELogType.VersionEnd, answered.Url);
-        SafeFile.Try(() => UpdateUtils.SaveFile(Encoding.ASCII.GetBytes(answered.Text), UpdateMgr.CachePath(UpdateDef.VersionName)));
+        SafeFile.Try(() =>
+            UpdateUtils.SaveFile(Encoding.ASCII.GetBytes(answered.Text), UpdateMgr.CachePath(UpdateDef.VersionName))
+        );
         _state = UpdateState.Done;
     }
 
@@ -55,7 +57,8 @@ internal sealed class VersionUpdate(UpdateMgr manager) : IWebUpdate
     {
         // The random number gets the request past any cache on the way.
         string[] servers = SysConf.GAME_RES_URL!;
-        string url = $"{servers[_attempts++ % servers.Length]}/{UpdateDef.ServerPrefix}{UpdateDef.VersionName}?random={Chance.Range(0, 100_000)}";
+        string url =
+            $"{servers[_attempts++ % servers.Length]}/{UpdateDef.ServerPrefix}{UpdateDef.VersionName}?random={Chance.Range(0, 100_000)}";
         _request = new WebRequest(url) { TimeoutSeconds = TimeoutSeconds }.Send();
         CoreDelegate.CallUpdateLog(ELogType.VersionBegin, url);
     }

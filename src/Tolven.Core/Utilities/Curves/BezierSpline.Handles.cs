@@ -26,7 +26,8 @@ public sealed partial class BezierSpline
 
     public Vector3 GetHandle(int index, bool left) => WorldPoint(HandleEntry(index, left));
 
-    public void SetControlPoint(int index, Vector3 point) => SetControlPointRaw(index, Transform.InverseTransformPoint(point));
+    public void SetControlPoint(int index, Vector3 point) =>
+        SetControlPointRaw(index, Transform.InverseTransformPoint(point));
 
     /// <summary>Moves a control point, in local space, and its handles with it.</summary>
     public void SetControlPointRaw(int index, Vector3 point)
@@ -68,11 +69,16 @@ public sealed partial class BezierSpline
 
     private void EnforceConstraint(int index, ConstraintEnforcementType type)
     {
-        if (constraints[index] == HandleConstraint.Free || HandleEntry(index, true) is not int left || HandleEntry(index, false) is not int right)
+        if (
+            constraints[index] == HandleConstraint.Free
+            || HandleEntry(index, true) is not int left
+            || HandleEntry(index, false) is not int right
+        )
             return;
 
         Vector3 centre = points[ControlEntry(index)!.Value];
-        Vector3 fromLeft = centre - points[left], toRight = points[right] - centre;
+        Vector3 fromLeft = centre - points[left],
+            toRight = points[right] - centre;
         Vector3 direction = type switch
         {
             ConstraintEnforcementType.Left => fromLeft.Normalized,

@@ -29,7 +29,13 @@ public sealed partial class BezierSpline : Component
 
     public float GetStopTime(int index) => speedInfo[index].StopTime;
 
-    public void SetSpeedInfo(int index, Method type, float time, float stop) => speedInfo[index] = new SpeedTime { MoveType = type, MoveTime = time, StopTime = stop };
+    public void SetSpeedInfo(int index, Method type, float time, float stop) =>
+        speedInfo[index] = new SpeedTime
+        {
+            MoveType = type,
+            MoveTime = time,
+            StopTime = stop,
+        };
 
     /// <summary>Replaces the whole spline. The three arrays have an entry for each control point.</summary>
     public void SetPointsDataForEditor(Vector3[]? ps, int[] type, float[] movetm, float[] stoptm)
@@ -63,7 +69,8 @@ public sealed partial class BezierSpline : Component
     {
         if (Loop)
             return;
-        Vector3 first = points[0], step = SplinePoints.Derivative(points, 0);
+        Vector3 first = points[0],
+            step = SplinePoints.Derivative(points, 0);
         Insert(0, 0, [first - 3 * step, first - 2 * step, first - step], speedInfo[0]);
     }
 

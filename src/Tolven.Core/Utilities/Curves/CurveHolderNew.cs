@@ -26,9 +26,16 @@ public sealed class CurveHolderNew : DataAsset
     private const float Unending = long.MaxValue;
     private const float TangentLookAhead = 0.1f;
 
-    public Curve posx = new(), posy = new(), posz = new();
-    public Curve anglex = new(), angley = new(), anglez = new();
-    public Curve rotx = new(), roty = new(), rotz = new(), rotw = new();
+    public Curve posx = new(),
+        posy = new(),
+        posz = new();
+    public Curve anglex = new(),
+        angley = new(),
+        anglez = new();
+    public Curve rotx = new(),
+        roty = new(),
+        rotz = new(),
+        rotw = new();
     public MotionType mType = MotionType.loop;
     public RotationType rType;
 
@@ -78,7 +85,8 @@ public sealed class CurveHolderNew : DataAsset
     public Vector3 GetAnglesOfCurve(float t) => new(anglex.Evaluate(t), angley.Evaluate(t), anglez.Evaluate(t));
 
     /// <summary>Not normalised.</summary>
-    public Quaternion GetRotationOfCurve(float t) => new(rotx.Evaluate(t), roty.Evaluate(t), rotz.Evaluate(t), rotw.Evaluate(t));
+    public Quaternion GetRotationOfCurve(float t) =>
+        new(rotx.Evaluate(t), roty.Evaluate(t), rotz.Evaluate(t), rotw.Evaluate(t));
 
     public Vector3 GetStartPosition() => GetPosOfCurve(0);
 
@@ -100,7 +108,8 @@ public sealed class CurveHolderNew : DataAsset
                 MotionType.oncepingpong when pass == 1 => length - within,
                 MotionType.loop or MotionType.pingpong => within,
                 _ => time,
-            });
+            }
+        );
     }
 
     /// <summary>Loops whatever the motion type is; content is tuned to that.</summary>
@@ -135,7 +144,12 @@ public sealed class CurveHolderNew : DataAsset
 
     /// <summary>The times, to the hundredth, at which every position and angle curve has a key.</summary>
     public List<float> GetFixedFrameTimes() =>
-        [.. posx.Keys.ToArray().Where(key => Curves[1..6].All(curve => CurveUtility.IsKeyFrame(curve, key.Time))).Select(key => MathF.Round(key.Time * 100) / 100)];
+        [
+            .. posx
+                .Keys.ToArray()
+                .Where(key => Curves[1..6].All(curve => CurveUtility.IsKeyFrame(curve, key.Time)))
+                .Select(key => MathF.Round(key.Time * 100) / 100),
+        ];
 
     /// <summary>Gives the rotation curves a key wherever the angle curves have one and they do not.</summary>
     public void CoverEulerAnglesToRotation()
@@ -152,6 +166,18 @@ public sealed class CurveHolderNew : DataAsset
     private static float[] KeyValues(Vector3 position, Vector3 angles)
     {
         var rotation = Quaternion.Euler(angles);
-        return [position.X, position.Y, position.Z, angles.X, angles.Y, angles.Z, rotation.X, rotation.Y, rotation.Z, rotation.W];
+        return
+        [
+            position.X,
+            position.Y,
+            position.Z,
+            angles.X,
+            angles.Y,
+            angles.Z,
+            rotation.X,
+            rotation.Y,
+            rotation.Z,
+            rotation.W,
+        ];
     }
 }

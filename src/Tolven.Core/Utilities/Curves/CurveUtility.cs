@@ -21,7 +21,9 @@ public static class CurveUtility
 
     public static void ClearCurve(Curve? curve) => curve?.SetKeys([]);
 
-    public static bool IsKeyFrame(Curve curve, float time) => curve.Keys.ToArray().Any(key => Math.Abs(key.Time - time) < SameFrame);
+    public static bool IsKeyFrame(Curve curve, float time) =>
+        curve.Keys.ToArray().Any(key => Math.Abs(key.Time - time) < SameFrame);
 
-    private static int IndexAt(Curve curve, float time) => Array.FindIndex(curve.Keys.ToArray(), key => key.Time == time);
+    private static int IndexAt(Curve curve, float time) =>
+        Array.FindIndex(curve.Keys.ToArray(), key => key.Time == time);
 }

@@ -8,7 +8,8 @@ public sealed class SpLineCurve : DataAsset
 
     private Transform? _placement;
 
-    private Transform Placement => _placement ?? throw new InvalidOperationException($"The spline '{Name}' has not been placed.");
+    private Transform Placement =>
+        _placement ?? throw new InvalidOperationException($"The spline '{Name}' has not been placed.");
 
     public void SetPointsDataForEditor(Vector3[]? ps, int[] type, float[] movetm, float[] stoptm)
     {

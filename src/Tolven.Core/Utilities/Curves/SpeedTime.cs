@@ -19,5 +19,15 @@ public struct SpeedTime()
     public float StopTime;
 
     internal static SpeedTime[] Zip(int[] types, float[] moveTimes, float[] stopTimes) =>
-        [.. types.Select((type, i) => new SpeedTime { MoveType = (Method)type, MoveTime = moveTimes[i], StopTime = stopTimes[i] })];
+        [
+            .. types.Select(
+                (type, i) =>
+                    new SpeedTime
+                    {
+                        MoveType = (Method)type,
+                        MoveTime = moveTimes[i],
+                        StopTime = stopTimes[i],
+                    }
+            ),
+        ];
 }

@@ -12,7 +12,9 @@ public static class AnimationCurveUtil
     private static readonly EaseCurve[] Curves =
     [
         t => t,
-        .. new EaseCurve[] { Quad, Pinned(Expo, 0), Cubic, Quart, Quint, Circ, Sine }.SelectMany(easeIn => Directions(easeIn, Out(easeIn))),
+        .. new EaseCurve[] { Quad, Pinned(Expo, 0), Cubic, Quart, Quint, Circ, Sine }.SelectMany(easeIn =>
+            Directions(easeIn, Out(easeIn))
+        ),
         .. Directions(Pinned(Elastic, 1), Pinned(Out(Elastic), 1)),
         .. Directions(Bounce, Out(Bounce)),
         .. Directions(Back, Out(Back)),
@@ -29,7 +31,8 @@ public static class AnimationCurveUtil
         return (time, start, change, duration) => start + change * curve(time / duration);
     }
 
-    public static Curve GetAnimationCurve(EasingFunctionType ease_type) => GetAnimationCurve(GetEaseProgress(ease_type));
+    public static Curve GetAnimationCurve(EasingFunctionType ease_type) =>
+        GetAnimationCurve(GetEaseProgress(ease_type));
 
     [HiddenFromScripts]
     public static Curve GetAnimationCurve(AnimationCurveFunction methodFunc)
@@ -43,5 +46,6 @@ public static class AnimationCurveUtil
         return curve;
     }
 
-    private static EaseCurve[] Directions(EaseCurve easeIn, EaseCurve easeOut) => [easeOut, easeIn, Halves(easeIn, easeOut), Halves(easeOut, easeIn)];
+    private static EaseCurve[] Directions(EaseCurve easeIn, EaseCurve easeOut) =>
+        [easeOut, easeIn, Halves(easeIn, easeOut), Halves(easeOut, easeIn)];
 }

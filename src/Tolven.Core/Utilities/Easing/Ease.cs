@@ -29,7 +29,8 @@ public static class Ease
     public static float Back(float t, float overshoot) => t * t * ((overshoot + 1) * t - overshoot);
 
     /// <summary>Only close to 0 at the start.</summary>
-    public static float Elastic(float t) => -Expo(t) * MathF.Sin((t - 1 - ElasticPeriod / 4) * MathF.Tau / ElasticPeriod);
+    public static float Elastic(float t) =>
+        -Expo(t) * MathF.Sin((t - 1 - ElasticPeriod / 4) * MathF.Tau / ElasticPeriod);
 
     public static float Bounce(float t)
     {
@@ -55,7 +56,8 @@ public static class Ease
 
     public static EaseCurve InOut(EaseCurve easeIn) => Halves(easeIn, Out(easeIn));
 
-    public static EaseCurve Halves(EaseCurve first, EaseCurve second) => t => t < 0.5f ? first(2 * t) / 2 : (1 + second(2 * t - 1)) / 2;
+    public static EaseCurve Halves(EaseCurve first, EaseCurve second) =>
+        t => t < 0.5f ? first(2 * t) / 2 : (1 + second(2 * t - 1)) / 2;
 
     /// <summary>The curve, made to pass exactly through (<paramref name="at"/>, <paramref name="at"/>).</summary>
     public static EaseCurve Pinned(EaseCurve curve, float at) => t => t == at ? at : curve(t);

@@ -73,10 +73,12 @@ public sealed class ManifestNode
     private static bool NextLineCloses(ManifestNode child, ManifestParser parser)
     {
         ManifestToken first = parser.PeekNextToken(1);
-        (Kind next, int spaces) = first.Type == Kind.Tabstop ? (parser.PeekNextToken(2).Type, first.Count) : (first.Type, 0);
+        (Kind next, int spaces) =
+            first.Type == Kind.Tabstop ? (parser.PeekNextToken(2).Type, first.Count) : (first.Type, 0);
         if (spaces == 0)
             parser.Indentation = 0;
-        return (next == Kind.String && spaces <= child._indentation) || (next == Kind.ValueBegin && spaces < child._indentation);
+        return (next == Kind.String && spaces <= child._indentation)
+            || (next == Kind.ValueBegin && spaces < child._indentation);
     }
 
     private void Consume(ManifestParser parser, ManifestToken token)

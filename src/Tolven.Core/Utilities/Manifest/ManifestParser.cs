@@ -24,9 +24,11 @@ public sealed class ManifestParser(string content)
 
     public static int GetEscapeLength(char code) => code == 'u' ? 4 : 0;
 
-    public static string FinishEscape(char code, string digits) => code == 'u' ? ((char)ushort.Parse(digits, NumberStyles.AllowHexSpecifier)).ToString() : "";
+    public static string FinishEscape(char code, string digits) =>
+        code == 'u' ? ((char)ushort.Parse(digits, NumberStyles.AllowHexSpecifier)).ToString() : "";
 
-    public void Reset() => (_position, _line, _column, Indentation, LastToken, PreviousToken) = (0, 1, 1, 0, null, null);
+    public void Reset() =>
+        (_position, _line, _column, Indentation, LastToken, PreviousToken) = (0, 1, 1, 0, null, null);
 
     public ManifestToken GetNextToken()
     {
@@ -57,18 +59,19 @@ public sealed class ManifestParser(string content)
     }
 
     private ManifestTokenTypes NextType() =>
-        EOF ? ManifestTokenTypes.EOF
-        : content[_position] switch
-        {
-            '\n' => ManifestTokenTypes.EOL,
-            ' ' => ManifestTokenTypes.Tabstop,
-            ',' => ManifestTokenTypes.Comma,
-            ':' => ManifestTokenTypes.Node,
-            '{' => ManifestTokenTypes.PropertyBegin,
-            '}' => ManifestTokenTypes.PropertyEnd,
-            '-' when LastToken is null or { Type: ManifestTokenTypes.EOL } => ManifestTokenTypes.ValueBegin,
-            _ => ManifestTokenTypes.String,
-        };
+        EOF
+            ? ManifestTokenTypes.EOF
+            : content[_position] switch
+            {
+                '\n' => ManifestTokenTypes.EOL,
+                ' ' => ManifestTokenTypes.Tabstop,
+                ',' => ManifestTokenTypes.Comma,
+                ':' => ManifestTokenTypes.Node,
+                '{' => ManifestTokenTypes.PropertyBegin,
+                '}' => ManifestTokenTypes.PropertyEnd,
+                '-' when LastToken is null or { Type: ManifestTokenTypes.EOL } => ManifestTokenTypes.ValueBegin,
+                _ => ManifestTokenTypes.String,
+            };
 
     private char Take()
     {

@@ -24,7 +24,8 @@ public abstract partial class CommonMathUtil
     {
         if (src is null or "" or " ")
             return "";
-        int taken = 0, bytes = 0;
+        int taken = 0,
+            bytes = 0;
         do bytes += IsCommonChinese(src[taken++]) ? 2 : 1;
         while (bytes < maxBytes && taken < src.Length);
         return src[..taken];
@@ -37,14 +38,17 @@ public abstract partial class CommonMathUtil
         if (digits == "")
             return "";
         long number = long.TryParse(digits, out long parsed) ? parsed : long.MaxValue;
-        return number < MinNum ? $"{MinNum}" : number > MaxNum ? $"{MaxNum}" : digits;
+        return number < MinNum ? $"{MinNum}"
+            : number > MaxNum ? $"{MaxNum}"
+            : digits;
     }
 
     internal static bool IsCommonChinese(char c) => c is >= '\u4E00' and <= '\u9FA5';
 
     protected static Vector3 ReadVector3(string[] parts) => new(Parse(parts[0]), Parse(parts[1]), Parse(parts[2]));
 
-    protected static Quaternion ReadQuaternion(string[] parts) => new(Parse(parts[0]), Parse(parts[1]), Parse(parts[2]), Parse(parts[3]));
+    protected static Quaternion ReadQuaternion(string[] parts) =>
+        new(Parse(parts[0]), Parse(parts[1]), Parse(parts[2]), Parse(parts[3]));
 
     private static float Parse(string text) => float.Parse(text, CultureInfo.InvariantCulture);
 }

@@ -6,7 +6,8 @@ public abstract partial class CommonMathUtil
     public const float FloatEpsilon = 0.0001f;
 
     /// <summary>Equal to within a millionth of the larger, so nothing but zero equals zero.</summary>
-    public static bool FloatEqual(float f0, float f1) => Math.Abs(f1 - f0) < Math.Max(1e-6f * Math.Max(Math.Abs(f0), Math.Abs(f1)), 8 * float.Epsilon);
+    public static bool FloatEqual(float f0, float f1) =>
+        Math.Abs(f1 - f0) < Math.Max(1e-6f * Math.Max(Math.Abs(f0), Math.Abs(f1)), 8 * float.Epsilon);
 
     public static float DistanceTo(Vector3 a, Vector3 to) => (a - to).Length;
 
@@ -35,7 +36,9 @@ public abstract partial class CommonMathUtil
     public static bool CrossPoint(Vector2 p0, Vector2 p1, Vector2 q0, Vector2 q1, out Vector2 cross)
     {
         cross = Vector2.Zero;
-        Vector2 p = p1 - p0, q = q1 - q0, gap = q0 - p0;
+        Vector2 p = p1 - p0,
+            q = q1 - q0,
+            gap = q0 - p0;
         if (FloatEqual(p.X * q.Y, p.Y * q.X))
             return false;
 
@@ -52,20 +55,34 @@ public abstract partial class CommonMathUtil
     public static bool GetNearestCrossPoint(Vector2 src, Vector2 dst, Vector2 min, Vector2 max, out Vector2 cross)
     {
         cross = Vector2.Zero;
-        Vector2 low = Vector2.Min(src, dst), high = Vector2.Max(src, dst);
+        Vector2 low = Vector2.Min(src, dst),
+            high = Vector2.Max(src, dst);
         bool beyond = high.X < min.X || high.Y < min.Y || low.X > max.X || low.Y > max.Y;
         bool inside = low.X > min.X && low.Y > min.Y && high.X < max.X && high.Y < max.Y;
-        return !beyond && !inside && GetNearestCrossPoint(src, dst, min, new(max.X, min.Y), max, new(min.X, max.Y), out cross);
+        return !beyond
+            && !inside
+            && GetNearestCrossPoint(src, dst, min, new(max.X, min.Y), max, new(min.X, max.Y), out cross);
     }
 
-    public static bool GetNearestCrossPoint(Vector2 p0, Vector2 p1, Vector2 r0, Vector2 r1, Vector2 r2, Vector2 r3, out Vector2 pos)
+    public static bool GetNearestCrossPoint(
+        Vector2 p0,
+        Vector2 p1,
+        Vector2 r0,
+        Vector2 r1,
+        Vector2 r2,
+        Vector2 r3,
+        out Vector2 pos
+    )
     {
         ReadOnlySpan<Vector2> corners = [r0, r1, r2, r3, r0];
         float nearest = float.PositiveInfinity;
         pos = Vector2.Zero;
         for (int i = 0; i < 4; i++)
         {
-            if (CrossPoint(p0, p1, corners[i], corners[i + 1], out Vector2 cross) && (cross - p0).LengthSquared < nearest)
+            if (
+                CrossPoint(p0, p1, corners[i], corners[i + 1], out Vector2 cross)
+                && (cross - p0).LengthSquared < nearest
+            )
                 (pos, nearest) = (cross, (cross - p0).LengthSquared);
         }
         return float.IsFinite(nearest);

@@ -11,7 +11,8 @@ public sealed class MathUtil : CommonMathUtil
     /// <summary>From 0 up to, but not including, 1.</summary>
     public static double GetRandom() => Chance.Range(0, int.MaxValue) / (double)int.MaxValue;
 
-    public static Vector3 ToVector3(string str, char separator = ',') => ReadVector3(Split(str, separator, 3, "vector3"));
+    public static Vector3 ToVector3(string str, char separator = ',') =>
+        ReadVector3(Split(str, separator, 3, "vector3"));
 
     public static Quaternion ToQuaternion(string str) => ReadQuaternion(Split(str, ',', 4, "quaternion"));
 
@@ -23,7 +24,13 @@ public sealed class MathUtil : CommonMathUtil
         if (ColorCache.TryGetValue(hex, out Color color))
             return color;
 
-        uint rgba = ReadRgba(hex.AsSpan(hex.StartsWith("0x", StringComparison.Ordinal) ? 2 : hex.StartsWith('#') ? 1 : 0));
+        uint rgba = ReadRgba(
+            hex.AsSpan(
+                hex.StartsWith("0x", StringComparison.Ordinal) ? 2
+                : hex.StartsWith('#') ? 1
+                : 0
+            )
+        );
         if (ColorCache.Count > ColorCacheSize)
         {
             for (int i = 0; i < ColorCacheTrim; i++)

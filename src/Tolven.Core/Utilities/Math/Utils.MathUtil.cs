@@ -6,7 +6,8 @@ namespace Utils;
 public sealed class MathUtil : CommonMathUtil
 {
     /// <summary>Zero when the text has fewer than three parts.</summary>
-    public static Vector3 ToVector3(string str, char separator = ',') => str.Split(separator) is { Length: >= 3 } parts ? ReadVector3(parts) : Vector3.Zero;
+    public static Vector3 ToVector3(string str, char separator = ',') =>
+        str.Split(separator) is { Length: >= 3 } parts ? ReadVector3(parts) : Vector3.Zero;
 
     public static bool IsVisibleFrom(Renderer renderer, Plane[] planes) => renderer.Bounds.IntersectsPlanes(planes);
 

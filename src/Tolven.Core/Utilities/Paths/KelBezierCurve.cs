@@ -14,7 +14,8 @@ public sealed class KelBezierCurve
     public int NodeCount => _nodes.Count;
 
     /// <summary>Null for fewer than two points.</summary>
-    public static KelBezierCurve? Create(IReadOnlyList<Vector3>? positions) => Create(positions?.Select(position => KelBezierNode.Create(position, null)).ToList());
+    public static KelBezierCurve? Create(IReadOnlyList<Vector3>? positions) =>
+        Create(positions?.Select(position => KelBezierNode.Create(position, null)).ToList());
 
     public static KelBezierCurve? Create(IReadOnlyList<KelBezierNode>? nodes)
     {
@@ -66,7 +67,8 @@ public sealed class KelBezierCurve
         Length = _segments.Sum(segment => segment.Length);
     }
 
-    public void GetPositionAndOrientation(float t, out Vector3 position, out Vector3 orientation) => (position, orientation) = Sample(t);
+    public void GetPositionAndOrientation(float t, out Vector3 position, out Vector3 orientation) =>
+        (position, orientation) = Sample(t);
 
     public Vector3 GetPosition(float t) => Sample(t).Position;
 
@@ -76,7 +78,9 @@ public sealed class KelBezierCurve
     public KelBezierNode GetNode(float t)
     {
         KelBezierCurveSegment segment = SegmentAt(t, out _);
-        return t <= 0 ? _nodes[0] : t >= 1 ? _nodes[^1] : segment.Start;
+        return t <= 0 ? _nodes[0]
+            : t >= 1 ? _nodes[^1]
+            : segment.Start;
     }
 
     public object? GetUserData(float t) => GetNode(t).UserData;
@@ -94,7 +98,8 @@ public sealed class KelBezierCurve
         return length;
     }
 
-    private (Vector3 Position, Vector3 Orientation) Sample(float t) => SegmentAt(t, out float distance).Sample(distance);
+    private (Vector3 Position, Vector3 Orientation) Sample(float t) =>
+        SegmentAt(t, out float distance).Sample(distance);
 
     private KelBezierCurveSegment SegmentAt(float t, out float distance)
     {
@@ -109,8 +114,10 @@ public sealed class KelBezierCurve
     {
         KelBezierNode node = _nodes[index];
         Vector3 here = node.Position;
-        Vector3 previous = _nodes[Math.Max(index - 1, 0)].Position, next = _nodes[Math.Min(index + 1, NodeCount - 1)].Position;
-        float behind = Vector3.Distance(here, previous), ahead = Vector3.Distance(here, next);
+        Vector3 previous = _nodes[Math.Max(index - 1, 0)].Position,
+            next = _nodes[Math.Min(index + 1, NodeCount - 1)].Position;
+        float behind = Vector3.Distance(here, previous),
+            ahead = Vector3.Distance(here, next);
         Vector3 handle = (next - previous).Normalized * HandleShare;
 
         node.EnterAsCurve = node.LeaveAsCurve = behind >= SamePlace && ahead >= SamePlace;

@@ -54,7 +54,9 @@ public sealed class KelBezierCurveSegment
     {
         if (_lines is not null)
             return _lines;
-        _lines = IsCurve ? KelBezierUtility.GetFittingSegment(Start.Position, End.Position, Start.Leave, End.Enter) : [new KelLineSegment(Start.Position, End.Position)];
+        _lines = IsCurve
+            ? KelBezierUtility.GetFittingSegment(Start.Position, End.Position, Start.Leave, End.Enter)
+            : [new KelLineSegment(Start.Position, End.Position)];
         _length = _lines.Sum(line => line.Length);
         return _lines;
     }

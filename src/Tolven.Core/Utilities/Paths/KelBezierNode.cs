@@ -15,10 +15,15 @@ public record struct KelBezierNode
 
     internal readonly Vector3 Leave => LeaveAsCurve ? LeaveControl : Position;
 
-    public static KelBezierNode Create(Vector3 position, object? userData) => new() { Position = position, UserData = userData };
+    public static KelBezierNode Create(Vector3 position, object? userData) =>
+        new() { Position = position, UserData = userData };
 
     public readonly bool Equals(KelBezierNode other) =>
-        Position == other.Position && EnterAsCurve == other.EnterAsCurve && LeaveAsCurve == other.LeaveAsCurve && Enter == other.Enter && Leave == other.Leave;
+        Position == other.Position
+        && EnterAsCurve == other.EnterAsCurve
+        && LeaveAsCurve == other.LeaveAsCurve
+        && Enter == other.Enter
+        && Leave == other.Leave;
 
     public override readonly int GetHashCode() => HashCode.Combine(Position, Enter, Leave);
 }

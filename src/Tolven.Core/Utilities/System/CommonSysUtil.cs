@@ -26,7 +26,8 @@ public abstract class CommonSysUtil
     public static int TransKeyCodeToKey(KeyCode code) => (int)code;
 
     /// <summary>Lower case and trimmed, with tabs, spaces and hyphens turned into underscores.</summary>
-    public static string GetPureStr(string text) => text.ToLowerInvariant().Trim().Replace('\t', '_').Replace(' ', '_').Replace('-', '_');
+    public static string GetPureStr(string text) =>
+        text.ToLowerInvariant().Trim().Replace('\t', '_').Replace(' ', '_').Replace('-', '_');
 
     public static bool StrPureEqual(string a, string b) => GetPureStr(a) == GetPureStr(b);
 
@@ -56,7 +57,8 @@ public abstract class CommonSysUtil
         return hit;
     }
 
-    public static bool RaycastPlane(Vector3 from, Vector3 direction, Plane plane, out Vector3 position) => RaycastPlane(new Ray(from, direction), plane, out position);
+    public static bool RaycastPlane(Vector3 from, Vector3 direction, Plane plane, out Vector3 position) =>
+        RaycastPlane(new Ray(from, direction), plane, out position);
 
     /// <summary>The level direction from one point to another.</summary>
     public static Vector3 MakeOrientation(Vector3 target, Vector3 from) => Level(target - from).Normalized;
@@ -78,7 +80,8 @@ public abstract class CommonSysUtil
     protected static void DrawEdges(Bounds box, Matrix4 matrix, Color colour)
     {
         // Each bit of a corner's number picks a side; an edge joins two corners that differ in one bit.
-        Vector3 Corner(int bits) => matrix.TransformPoint(box.Min + Vector3.Scale(box.Size, new(bits & 1, (bits >> 1) & 1, bits >> 2)));
+        Vector3 Corner(int bits) =>
+            matrix.TransformPoint(box.Min + Vector3.Scale(box.Size, new(bits & 1, (bits >> 1) & 1, bits >> 2)));
 
         for (int corner = 0; corner < 8; corner++)
         {

@@ -17,14 +17,22 @@ public abstract partial class SysUtilCore
 
     /// <summary>DES, which only obscures. The key is 8 bytes; on any failure the text comes back as it was.</summary>
     public static string Encrypt(string stringToEncrypt, string sKey) =>
-        WithCipher(stringToEncrypt, sKey, des => Convert.ToHexString(des.EncryptCbc(Encoding.UTF8.GetBytes(stringToEncrypt), des.Key)));
+        WithCipher(
+            stringToEncrypt,
+            sKey,
+            des => Convert.ToHexString(des.EncryptCbc(Encoding.UTF8.GetBytes(stringToEncrypt), des.Key))
+        );
 
     public static string Decrypt(string stringToDecrypt, string sKey) =>
-        WithCipher(stringToDecrypt, sKey, des =>
-        {
-            byte[] cipherText = Convert.FromHexString(stringToDecrypt.AsSpan(0, stringToDecrypt.Length & ~1));
-            return Encoding.UTF8.GetString(des.DecryptCbc(cipherText, des.Key));
-        });
+        WithCipher(
+            stringToDecrypt,
+            sKey,
+            des =>
+            {
+                byte[] cipherText = Convert.FromHexString(stringToDecrypt.AsSpan(0, stringToDecrypt.Length & ~1));
+                return Encoding.UTF8.GetString(des.DecryptCbc(cipherText, des.Key));
+            }
+        );
 
     /// <summary>The text, gzipped, in Base64.</summary>
     public static string CompressString(string str)

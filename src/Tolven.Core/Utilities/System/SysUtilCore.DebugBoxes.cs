@@ -10,7 +10,14 @@ public abstract partial class SysUtilCore
     /// <see cref="InRectangle"/> at the negated angle, shown as a box that is red while the point is inside. The box can
     /// be dragged to move the rectangle. Serial number 0 removes all the boxes.
     /// </summary>
-    public static bool InRectangleAndPaint(Vector3 pos, Vector3 centerPos, float width, float height, float angle, int sn)
+    public static bool InRectangleAndPaint(
+        Vector3 pos,
+        Vector3 centerPos,
+        float width,
+        float height,
+        float angle,
+        int sn
+    )
     {
         if (sn == 0)
         {

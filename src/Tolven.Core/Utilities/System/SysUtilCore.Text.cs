@@ -5,7 +5,9 @@ namespace Utils;
 public abstract partial class SysUtilCore
 {
     public static string[] SplitString(string? str, string? flag) =>
-        string.IsNullOrEmpty(str) || string.IsNullOrEmpty(flag) ? [] : str.Split(flag, StringSplitOptions.RemoveEmptyEntries);
+        string.IsNullOrEmpty(str) || string.IsNullOrEmpty(flag)
+            ? []
+            : str.Split(flag, StringSplitOptions.RemoveEmptyEntries);
 
     /// <summary>Whether the text begins with anything outside Latin-1.</summary>
     [HiddenFromScripts]
@@ -20,17 +22,24 @@ public abstract partial class SysUtilCore
     /// <summary>Whole full-width cells. Despite the name, markup counts.</summary>
     public static int GetChineseStringLenWithoutColor(string str) => (int)GetChineseStringWidth(str, 1);
 
-    public static float GetChineseStringWidth(string str, float fsize) => fsize * str.Sum(c => c < 256 ? 0.5f : char.IsHighSurrogate(c) ? 0 : 1);
+    public static float GetChineseStringWidth(string str, float fsize) =>
+        fsize
+        * str.Sum(c =>
+            c < 256 ? 0.5f
+            : char.IsHighSurrogate(c) ? 0
+            : 1
+        );
 
     public static int GetStringLenWithoutColor(string str) =>
-        SplitString(str, "</color>").Sum(piece =>
-        {
-            int open = piece.IndexOf("<color", StringComparison.Ordinal);
-            if (open < 0)
-                return piece.Length;
-            int close = piece.IndexOf('>', open);
-            return close < 0 ? 0 : piece.Length - (close + 1 - open);
-        });
+        SplitString(str, "</color>")
+            .Sum(piece =>
+            {
+                int open = piece.IndexOf("<color", StringComparison.Ordinal);
+                if (open < 0)
+                    return piece.Length;
+                int close = piece.IndexOf('>', open);
+                return close < 0 ? 0 : piece.Length - (close + 1 - open);
+            });
 
     /// <summary>Puts the separator between characters. A markup tag stays whole, with the character after it.</summary>
     public static string StringInsertSeparator(string str, string sep)

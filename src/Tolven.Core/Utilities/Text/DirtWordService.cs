@@ -29,7 +29,8 @@ public static class DirtWordService
     public static string? ReplaceDirtWord(string? str) => ReplaceDirtWord(str, out _);
 
     [return: NotNullIfNotNull(nameof(str))]
-    public static string? ReplaceDirtWord(string? str, out List<DirtWordNode> match) => ReplaceDirtWord(str, Root, out match);
+    public static string? ReplaceDirtWord(string? str, out List<DirtWordNode> match) =>
+        ReplaceDirtWord(str, Root, out match);
 
     /// <summary>The scan never backs up, which keeps it linear: a word that begins inside a failed match is missed.</summary>
     [return: NotNullIfNotNull(nameof(str))]

@@ -45,7 +45,8 @@ public static partial class StringUtils
 
     public static string ToColorText(string oriStr, ColorDef color) => $"[{(int)color:x}]{oriStr}[-]";
 
-    public static string PercentStr(long now, long need) => $"{(now < need ? ToColorText($"{now}", ColorDef.COLOR_RED) : now)}/{need}";
+    public static string PercentStr(long now, long need) =>
+        $"{(now < need ? ToColorText($"{now}", ColorDef.COLOR_RED) : now)}/{need}";
 
     /// <summary>The last five digits as a Chinese numeral, without the 零 for zeros in the middle.</summary>
     public static string ToChineseString(int val)
@@ -74,7 +75,8 @@ public static partial class StringUtils
         return oriStr.PadRight(len, withChar[0]);
     }
 
-    public static Vector3[]? ToVector3Array(string str) => str == "" ? null : [.. str.Split('|').Select(piece => MathUtil.ToVector3(piece))];
+    public static Vector3[]? ToVector3Array(string str) =>
+        str == "" ? null : [.. str.Split('|').Select(piece => MathUtil.ToVector3(piece))];
 
     /// <param name="val">Milliseconds.</param>
     public static string ToTimeString(long val, bool IsShowColon) =>
