@@ -33,8 +33,8 @@ public static class PathFinding
 
     /// <inheritdoc cref="NavMesh.FindPath"/>
     public static bool FindNavPath(
-        ReadOnlySpan<float> start,
-        ReadOnlySpan<float> end,
+        scoped ReadOnlySpan<float> start,
+        scoped ReadOnlySpan<float> end,
         int flags,
         out ReadOnlySpan<float> points,
         out ReadOnlySpan<byte> pointFlags

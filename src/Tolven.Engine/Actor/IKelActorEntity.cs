@@ -1,0 +1,4 @@
+namespace KelEngine;
+
+/// <summary>An actor as skill actions and stories see it.</summary>
+public partial interface IKelActorEntity : IEntity;

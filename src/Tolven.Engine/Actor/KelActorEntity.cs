@@ -1,0 +1,98 @@
+namespace KelEngine;
+
+/// <summary>
+/// A character: the hero, another player, a monster, a mount. This is a facade, split by topic; nearly every operation
+/// hands over to the entity component that does the work.
+/// </summary>
+public sealed partial class KelActorEntity : Entity, IKelActorEntity, IDetourSender
+{
+    private CarriedEntities? _carried;
+
+    public KelActorEntity() => EntityType = EntityType.ActorEntity;
+
+    /// <summary>Picking prefers this actor to nearer ones.</summary>
+    public bool SelectTop
+    {
+        get => ActorRecord._selectTop;
+        set => ActorRecord._selectTop = value;
+    }
+
+    /// <summary>The animator on the model's root, once the model is there.</summary>
+    public Animator? Animator => IsValid() ? ActorRecord._animator.OrNull() : null;
+
+    /// <summary>The actor that this one rides.</summary>
+    public KelActorEntity? CSMountEntity => ActorRecord.mountEntity;
+
+    /// <summary>Set for good once the hero has ridden this actor.</summary>
+    public bool IsHeroMount { get; set; }
+
+    internal ActorEntityObject ActorRecord => (ActorEntityObject)Record;
+
+    private CarriedEntities Carried => _carried ??= new CarriedEntities(this);
+
+    public int GetID() => ID;
+
+    /// <summary>The kinds of navigation area that the actor may enter.</summary>
+    public int GetMotionAilityFlags() => ActorRecord.mMotionAilityFlags;
+
+    public override void Start()
+    {
+        ActorRecord.mMotionAilityFlags = DetourMgr.AllAreas;
+        base.Start();
+    }
+
+    public override void Destroy()
+    {
+        if (!IsValid())
+            return;
+
+        if (!RenderVisible)
+            RenderVisible = true;
+        if (!LogicVisible)
+            LogicVisible = true;
+        base.Destroy();
+    }
+
+    public void AddEntityOnBindPoint(KelFakeEntity model, string bd_pt) => Carried.Add(model, bd_pt);
+
+    public void DelEntityOnBindPoint(string bd_pt) => Carried.Delete(bd_pt);
+
+    public void ClearAttachedEntity() => Carried.DeleteAll();
+
+    /// <summary>Prepares a chain from a point in the world to the actor's head.</summary>
+    public void SetActorBindChain(Vector3 chainTargetPos)
+    {
+        if (GetOrAddEntityComponent<KelEntityBindChain>() is { } chain)
+            (chain.ChainBind, chain.ChainTarget) = (GetBindPoint("t_head"), chainTargetPos);
+    }
+
+    /// <summary>Gives the chain the effect that draws it.</summary>
+    public void StartChainUpdate(SceneObject obj)
+    {
+        if (GetComponent<KelEntityBindChain>() is not { } chain)
+            return;
+        if (obj.GetComponentInChildren<Renderer>() is { } renderer)
+            chain.ChainRender = renderer;
+        chain.ChainObjTransform = obj.Transform;
+    }
+
+    public void RemoveActorBindChain() => GetComponent<KelEntityBindChain>()?.removeChain();
+
+    internal override void onLoadPost()
+    {
+        ActorRecord._animator = GameObject?.GetComponent<Animator>();
+        Animator?.Culling = AnimationCulling.AlwaysAnimate;
+        base.onLoadPost();
+    }
+
+    internal override void DestoryObject()
+    {
+        base.DestoryObject();
+        Animator?.Culling = AnimationCulling.AlwaysAnimate;
+        ActorRecord._animator = null;
+    }
+
+    internal override void OnInitSelfHoldVisComp() => EnsureSwitch<TarnSelfHoldVisComponent>();
+
+    private protected override EntityObject InitObj() => ActorEntityObject.Alloc();
+}

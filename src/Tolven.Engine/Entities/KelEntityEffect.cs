@@ -1,0 +1,11 @@
+namespace KelEngine;
+
+/// <summary>An effect that stands in the scene by itself. It may be a projector that marks a skill's range on the ground.</summary>
+public sealed class KelEntityEffect : Entity
+{
+    public KelEntityEffect() => EntityType = EntityType.EffectEntity;
+
+    public void SetIndicationRange(float range) => RootProjector?.OrthographicSize = range;
+
+    public void SetIndicationColor(Color newColor) => RootProjector?.Material!.SetColor("_Color", newColor);
+}

@@ -1,0 +1,87 @@
+namespace KelEngine.Implement;
+
+/// <summary>An entity's pooled state: its model, its components, and what it was told before the model came.</summary>
+internal class EntityObject : GameObjectRes
+{
+    public static readonly RecordPool<EntityObject> EntityObjPool = new(100);
+
+    public readonly Dictionary<string, Transform> cacheTransform = [];
+    public KelActorLuaCallParam mActorLuaCallParam = new();
+    public Entity? TargetEntity;
+
+    public object? serverId;
+    public EntityType mEntityType;
+    public ACTEffectType m_actEffectType;
+    public int mLayer;
+    public bool bAutoDestroy;
+    public float _destoryTime;
+    public Action? _onLoadResource;
+
+    public Vector3 mPos;
+    public Quaternion mRotation;
+    public Vector3 mScale;
+    public Vector3 mOri;
+    public Transform? mParent;
+
+    public TarnActorBoneCollection? mBones;
+    public KelEntityRenderVisServiceComp? mVisibleComponet;
+    public KelEntityAttachComponent? attachComponet;
+
+    public EntityObject() => Reset();
+
+    public static void InitStaticObj(int count) => EntityObjPool.Fill(count);
+
+    public static EntityObject Alloc() => EntityObjPool.Alloc();
+
+    public void TakeNewGUID() => GUID = CreateGUID();
+
+    public override void OnLoadObj()
+    {
+        // A component may delete the entity, and this record may then already serve another.
+        Entity? entity = TargetEntity;
+        base.OnLoadObj();
+        if (entity == TargetEntity)
+            entity?.OnLoadObj();
+    }
+
+    public override void DestoryObject()
+    {
+        base.DestoryObject();
+        TargetEntity?.DestoryObject();
+    }
+
+    public override void OnDestroy()
+    {
+        base.OnDestroy();
+        TargetEntity?.OnDestroy();
+        TargetEntity = null;
+        Reset();
+        FreeEntity();
+    }
+
+    public override void ClearList()
+    {
+        // A late callback on one of these must not reach the record's next entity.
+        foreach (KelBaseComponent component in Components)
+            component.Owner = null;
+        base.ClearList();
+    }
+
+    protected override void OnLoadRes(string name)
+    {
+        base.OnLoadRes(name);
+        TargetEntity?.OnLoadRes(name);
+    }
+
+    /// <summary>Gives every field its starting value, in a new record and in a returned one alike.</summary>
+    protected virtual void Reset()
+    {
+        (serverId, mEntityType, m_actEffectType, mLayer) = (null, EntityType.DefaultEntity, ACTEffectType.None, -1);
+        (bAutoDestroy, _destoryTime, _onLoadResource, Priority) = (false, -1, null, LoadPriority.Default);
+        (mPos, mRotation, mScale, mOri, mParent) = (Vector3.Zero, Quaternion.Identity, Vector3.One, Vector3.Forward, null);
+        (mBones, mVisibleComponet, attachComponet) = (null, null, null);
+        cacheTransform.Clear();
+    }
+
+    protected virtual void FreeEntity() => EntityObjPool.Free(this);
+}

@@ -1,0 +1,15 @@
+namespace KelEngine.Implement;
+
+/// <summary>A model's bones by name. Of two with one name, the first counts.</summary>
+internal sealed class TarnActorBoneCollection
+{
+    private readonly Dictionary<string, Transform> mBonesLookup = [];
+
+    public TarnActorBoneCollection(IEnumerable<Transform> bones)
+    {
+        foreach (Transform bone in bones)
+            mBonesLookup.TryAdd(bone.Name, bone);
+    }
+
+    public Transform? FindBone(string? bone_name) => bone_name is null ? null : mBonesLookup.GetValueOrDefault(bone_name).OrNull();
+}

@@ -1,0 +1,129 @@
+using AStar;
+
+namespace KelEngine.Implement;
+
+/// <inheritdoc cref="IDetourMgr"/>
+public sealed class DetourMgr : IDetourMgr
+{
+    public const int AllAreas = (int)SamplePolyFlags.SAMPLE_POLYFLAGS_ALL;
+
+    public const int DT_SUCCESS = 0;
+    public const int DT_ERR_NO_NEAR_END = -2;
+    public const int DT_HEIGHT_MIN = 4;
+    public const int DT_HEIGHT_MAX = 400;
+
+    private const int SnapReach = 40;
+
+    /// <summary>The path goes on from this point by a link, such as a jump.</summary>
+    private const byte LinkPoint = 4;
+
+    // Null in mesh mode.
+    private DetourAStar? _grid;
+
+    public bool LoadNavMesh(byte[] data)
+    {
+        PathFinding.LoadNavData(data);
+        _grid = null;
+        return true;
+    }
+
+    public bool LoadAStar(int[][] tileArr, int colNum, int rowNum)
+    {
+        _grid = new DetourAStar(new AStarMultiTileMap(tileArr, colNum, rowNum), rowNum);
+        return true;
+    }
+
+    /// <summary>Keeps the mesh: the next level often uses the same one.</summary>
+    public void UnLoadNavMesh() { }
+
+    public bool IsDetourAStar() => _grid is not null;
+
+    public int FindStraightPathsNew(IDetourSender? sender, Vector3 start, Vector3 end, out List<Vector3> nodeList)
+    {
+        int result = FindStraightPaths(sender, start, end, out List<List<Vector3>> sections);
+        nodeList = sections is [var only] ? only : [.. sections.SelectMany(section => section)];
+        return result;
+    }
+
+    public int FindStraightPaths(IDetourSender? sender, Vector3 start, Vector3 end, out List<List<Vector3>> nodeLists)
+    {
+        nodeLists = _grid is null ? [] : [_grid.findPaths(start, end)];
+        if (_grid is not null)
+            return DT_SUCCESS;
+        if (!FindOnMesh(start, end, FlagsOf(sender), out List<Vector3> points, out ReadOnlySpan<byte> pointFlags))
+            return DT_ERR_NO_NEAR_END;
+
+        for (int first = 0, last; first < points.Count - 1; first = last)
+        {
+            int link = pointFlags[first..^1].IndexOf(LinkPoint);
+            last = link < 0 ? points.Count - 1 : first + link + 1;
+            nodeLists.Add(points[first..(last + 1)]);
+        }
+        return DT_SUCCESS;
+    }
+
+    public int FindStraightPath(IDetourSender? sender, Vector3 start, Vector3 end, out List<Vector3> nodeList) =>
+        FindStraightPath(start, end, out nodeList, FlagsOf(sender));
+
+    public int FindStraightPath(Vector3 start, Vector3 end, out List<Vector3> nodeList, int flags = 0)
+    {
+        if (_grid is not null)
+            nodeList = _grid.findPaths(start, end);
+        else
+            FindOnMesh(start, end, flags, out nodeList, out _);
+        return DT_SUCCESS;
+    }
+
+    public bool GetHeight(int flag, Vector3 point, out float hight) => HeightWithin(SnapReach, flag, point, out hight);
+
+    public bool GetRayHeight(int flag, Vector3 point, out float hight) => HeightWithin(DT_HEIGHT_MAX, flag, point, out hight);
+
+    public float GetHeight(IDetourSender? sender, Vector3 point) =>
+        HeightWithin(DT_HEIGHT_MIN, FlagsOf(sender), point, out float height) ? height : 0;
+
+    public int GetFlag(Vector3 point) => _grid is null && PathFinding.GetPolyFlag([point.Z, point.Y, point.X], out int flag) ? flag : 0;
+
+    public bool GetNearPoint(ref Vector3 pos, int flag, int rayH = 4, int rayw = 2)
+    {
+        if (_grid is not null)
+            return _grid.getNearPoint(ref pos, rayH, rayw);
+        if (!PathFinding.GetNearPoint([pos.Z, pos.Y, pos.X], flag, rayH, rayw, out var nearest))
+            return false;
+        pos = ToWorld(nearest);
+        return true;
+    }
+
+    public bool IsPositionWalkable(int flag, Vector3 point) =>
+        !_grid?.isPosInBlock(point) ?? PathFinding.IsWalkable([point.Z, point.Y, point.X], flag);
+
+    public bool Raycast(IDetourSender? sender, Vector3 start, Vector3 end, out Vector3 hitpoint, out Vector3 normal) =>
+        Raycast(FlagsOf(sender), start, end, out hitpoint, out normal);
+
+    public bool Raycast(int flags, Vector3 start, Vector3 end, out Vector3 hitpoint, out Vector3 normal)
+    {
+        (hitpoint, normal) = (_grid?.raycast(start, end) ?? Vector3.Zero, Vector3.Zero);
+        if (_grid is not null)
+            return true;
+        if (!PathFinding.RayCast([start.Z, start.Y, start.X], [end.Z, end.Y, end.X], flags, out var stop, out var edge))
+            return false;
+        (hitpoint, normal) = (ToWorld(stop), ToWorld(edge));
+        return true;
+    }
+
+    private static int FlagsOf(IDetourSender? sender) => sender?.GetMotionAilityFlags() ?? 0;
+
+    /// <summary>The navigation library orders a point (z, y, x).</summary>
+    private static Vector3 ToWorld(ReadOnlySpan<float> point) => new(point[2], point[1], point[0]);
+
+    private static bool FindOnMesh(Vector3 start, Vector3 end, int flags, out List<Vector3> points, out ReadOnlySpan<byte> pointFlags)
+    {
+        bool found = PathFinding.FindNavPath([start.Z, start.Y, start.X], [end.Z, end.Y, end.X], flags, out var floats, out pointFlags);
+        points = new List<Vector3>(pointFlags.Length);
+        for (int i = 0; i < floats.Length; i += 3)
+            points.Add(ToWorld(floats[i..]));
+        return found;
+    }
+
+    private bool HeightWithin(int reach, int flags, Vector3 point, out float height) =>
+        _grid is not null ? _grid.tryGetHeight(point, out height) : PathFinding.GetPolyHeight([point.Z, point.Y, point.X], flags, out height, reach);
+}

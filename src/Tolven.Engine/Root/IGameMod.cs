@@ -1,0 +1,8 @@
+namespace KelEngine;
+
+/// <summary>The game's module, as far as the engine needs it.</summary>
+public interface IGameMod
+{
+    /// <summary>The camera now follows this entity.</summary>
+    void SetLookAtTarget(Entity target);
+}

@@ -1,0 +1,137 @@
+namespace KelEngine;
+
+/// <summary>Starts the engine, steps it on the logic tick, and is the way to everything that it owns.</summary>
+public sealed class KelRoot : Behaviour
+{
+    /// <summary>The least time between two logic ticks, in seconds.</summary>
+    public const float MaxLogicUpdateFrameTime = 0.03f;
+
+    private static KelRoot? mSystem;
+
+    private KelCore _core = null!;
+    private KelGameScene _scene = null!;
+    private DetourMgr _detourMgr = null!;
+    private KelEngineTimer _timer = null!;
+    private double mLastLogicUpdateTime;
+
+    /// <summary>Whether the engine is between <see cref="Start"/> and quit. The accessors need it to be.</summary>
+    public static bool IsRunning => mSystem is not null;
+
+    public static KelGameScene Scene => System._scene;
+
+    public static IProjectResource ResMgr => KelCore.ResMgr;
+
+    public static IDetourMgr DetourMgr => System._detourMgr;
+
+    /// <summary>Its delta is the time step of entity components.</summary>
+    public static IRealtime RealTime => KelCore.RealTime;
+
+    public static ITaskMgr TaskMgr => KelCore.TaskMgr;
+
+    public static KelEngineTimer Timer => System._timer;
+
+    public static SceneObject Context => System.SceneObject;
+
+    public static IGameMod? GameMod { get; set; }
+
+    /// <summary>The parent of the screen effects of skill actions.</summary>
+    public static SceneObject? ScreenEffect { get; set; }
+
+    public static Action<bool>? OnApplicationPause { get; set; }
+
+    /// <summary>The logic ticks run so far.</summary>
+    public static long FrameNum { get; set; }
+
+    /// <summary>The whole time between the last two logic ticks, in seconds. A stall is never split up.</summary>
+    public static float CurDeltaTime { get; set; }
+
+    public static bool IsEditor => KelCore.IsEditor;
+
+    public static bool IsLowMemoryMod
+    {
+        get => KelCore.IsLowMemoryMod;
+        set => KelCore.IsLowMemoryMod = value;
+    }
+
+    /// <summary>Whether the hero's moves also steer the camera along its path.</summary>
+    public static bool IsUseCameraX_HuiHe { get; set; }
+
+    /// <summary>When off, the indication projectors of skill actions are created empty.</summary>
+    public static bool IndiEff { get; set; } = true;
+
+    private static KelRoot System => mSystem ?? throw new InvalidOperationException("The engine is not running.");
+
+    /// <param name="onReady">Called once, from a later logic tick, when the start-up update has finished.</param>
+    public static void Start(SceneObject context, Action? onReady, bool bEditor)
+    {
+        JsonUtil.InitJson();
+        context.KeepAcrossScenes();
+        (FrameNum, CurDeltaTime) = (0, 0);
+        mSystem = context.AddComponent<KelRoot>();
+        mSystem._core = KelCore.Start(onReady, bEditor);
+        mSystem.Init();
+    }
+
+    public static IKelLog GetLogger(string name) => KelCore.GetLogger(name);
+
+    public static void SetFlagToUpdateMgr(EUpdateFlag flag) => KelCore.SetFlagToUpdateMgr((int)flag);
+
+    public static void OnEffectiveLevelLoaded() => System._core.OnLevelWasLoaded();
+
+    public static void OnLeaveScene()
+    {
+        System._core.OnLeaveSecene();
+    }
+
+    protected override void OnCreate() => mLastLogicUpdateTime = Time.Clock.Seconds;
+
+    protected override void OnUpdate()
+    {
+        double now = Time.Clock.Seconds;
+        float elapsed = (float)(now - mLastLogicUpdateTime);
+        if (elapsed < MaxLogicUpdateFrameTime || mSystem != this)
+            return;
+
+        mLastLogicUpdateTime = now;
+        CurDeltaTime = elapsed;
+        FrameNum++;
+        Tick();
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (mSystem == this)
+            _scene.LateUpdate();
+    }
+
+    protected override void OnPause(bool paused) => OnApplicationPause?.Invoke(paused);
+
+    protected override void OnQuit() => ShutDown();
+
+    protected override void OnDestroy() => ShutDown();
+
+    private void Init()
+    {
+        _detourMgr = new DetourMgr();
+        _scene = new KelGameScene();
+        _timer = new KelEngineTimer();
+    }
+
+    private void Tick()
+    {
+        _core.Update();
+        _scene.Update();
+        _timer.Update(CurDeltaTime);
+    }
+
+    private void ShutDown()
+    {
+        if (mSystem != this)
+            return;
+
+        _core.OnDestory();
+        _scene.Close();
+        _timer.OnDestroy();
+        (mSystem, GameMod, ScreenEffect, OnApplicationPause) = (null, null, null, null);
+    }
+}

@@ -1,0 +1,32 @@
+namespace KelEngine.Common;
+
+/// <summary>Warms the resource cache with a list of assets, and keeps no reference to them.</summary>
+public sealed class ResourcePreloader
+{
+    private readonly string[] toLoadList;
+    private int unloadedCount;
+
+    private ResourcePreloader(string[] names) => toLoadList = names;
+
+    public bool IsLoadFinished { get; private set; }
+
+    /// <summary>Null when there is nothing to load.</summary>
+    public static ResourcePreloader? Create(IEnumerable<string>? names) =>
+        names?.ToArray() is { Length: > 0 } copy ? new ResourcePreloader(copy) : null;
+
+    public void StartLoad(Action? loadedCallback)
+    {
+        unloadedCount = toLoadList.Length;
+        foreach (string name in toLoadList)
+            KelRoot.ResMgr.GetAsset(name, OnArrived, LoadPriority.Default, ECacheType.AutoDestroy);
+
+        void OnArrived(string name, PlatformObject? asset)
+        {
+            KelRoot.ResMgr.ReleaseAsset(name, asset);
+            if (--unloadedCount != 0)
+                return;
+            IsLoadFinished = true;
+            loadedCallback?.Invoke();
+        }
+    }
+}

@@ -1,0 +1,180 @@
+namespace Tolven.Engine.Tests;
+
+public sealed class EntityTests : EngineTest
+{
+    public EntityTests()
+    {
+        Content("models.bundle/doll.prefab", """
+            { "children": [
+              { "name": "t_head", "position": [0, 2, 0], "components": [{ "$type": "MeshRenderer" }] },
+              { "name": "trail", "layer": 29 } ] }
+            """);
+        Content("models.bundle/spark.prefab", """{ "children": [{ "name": "glow", "layer": 29 }] }""");
+        Boot();
+    }
+
+    [Fact]
+    public void What_an_entity_is_told_early_is_applied_on_arrival_before_anyone_hears_of_it()
+    {
+        var parent = new SceneObject { Transform = { Position = Vector3.Up } };
+        Entity doll = Scene.AddEntity("doll.prefab");
+        (doll.Position, doll.Angle, doll.Scale, doll.Parent, doll.Layer) = (Vector3.Right, 90, Vector3.One * 2, parent.Transform, 8);
+        List<object> heard = [];
+        doll.OnLoadResource = () => heard.AddRange(doll.ResStatus, doll.Position);
+        doll.LuaCallBackReference = 7;
+        EngineDelegate.OnEntityLuaCallBack = call => heard.Add((call.FuncType, call.FuncReference));
+
+        Loaded(doll);
+
+        Assert.Equal([ResStatus.WAIT, new Vector3(1, 1, 0), (2, 7)], heard);
+        AssertNear(Vector3.Right, doll.Orientation);
+        Assert.Equal((8, 29), (doll.FindBone("t_head")!.Layer, doll.FindBone("trail")!.Layer));
+    }
+
+    [Fact]
+    public void A_missing_model_is_reported_as_a_load_and_never_starts_the_countdown()
+    {
+        KelEntityEffect lost = Scene.AddEffect("lost.prefab", Vector3.One, Quaternion.Identity, 0, time: 0.1f);
+        KelEntityEffect spark = Scene.AddEffect("spark.prefab", Vector3.One, Quaternion.Identity, 0, time: 0.5f);
+        StepSeconds(1);
+        Loaded(lost);
+        Loaded(spark);
+        StepSeconds(0.4);
+        Assert.True(spark.IsValid());
+        StepSeconds(0.2);
+
+        IgnoreErrors();
+        Assert.Equal((ResStatus.ERROR, true), (lost.ResStatus, lost.LoadComplete));
+        Assert.True(spark == null && spark is not null);
+    }
+
+    [Fact]
+    public void An_entity_may_delete_itself_in_its_own_load_callback()
+    {
+        Entity doll = Scene.AddEntity("doll.prefab");
+        doll.OnLoadResource = () => Scene.DelEntity(doll);
+        doll.Load();
+        StepUntil(() => !doll.IsValid());
+
+        // Through every record of the pool, the spoiled one among them if there is one.
+        for (int i = 0; i < 101; i++)
+        {
+            Entity next = Scene.AddEntity();
+            Assert.Equal((ResStatus.NONE, ""), (next.ResStatus, next.Name));
+        }
+    }
+
+    [Fact]
+    public void A_reused_record_and_model_keep_nothing_of_their_last_actor()
+    {
+        for (int round = 0; round < 40; round++)
+        {
+            KelActorEntity actor = Scene.AddActor("doll.prefab");
+            Assert.Equal((false, LoadPriority.Default, -1), (actor.SelectTop, actor.Priority, actor.Layer));
+            Assert.True(Loaded(actor).FindBone("t_head")!.GetComponent<Renderer>()!.Enabled);
+
+            (actor.SelectTop, actor.Priority, actor.Layer, actor.Visible) = (true, LoadPriority.Prior, 3, false);
+            Scene.DelEntity(actor);
+        }
+    }
+
+    [Fact]
+    public void An_attachment_finds_its_bind_point_when_the_host_arrives_and_ends_with_its_model()
+    {
+        Entity doll = Scene.AddEntity("doll.prefab");
+        doll.Layer = 8;
+        Entity spark = Loaded(doll.AddEffect("spark.prefab", "t_head", 0)!);
+        Loaded(doll);
+
+        Assert.Same(doll.FindBone("t_head"), spark.Parent);
+        Assert.Equal(8, spark.FindBone("glow")!.Layer);
+        Assert.Same(spark, doll.GetAttchByName("par"));
+
+        doll.Reload();
+        Assert.Null(Scene.GetEntityByID(spark.ID));
+    }
+
+    [Fact]
+    public void Any_vote_hides_an_entity_with_its_attachments_and_the_first_lock_overrules_all_votes()
+    {
+        Entity doll = Loaded(Scene.AddEntity("doll.prefab"));
+        Entity spark = Loaded(doll.AddEffect("spark.prefab", "self", 0)!);
+        (bool, bool) Shown() => (doll.GameObject!.ActiveSelf, spark.GameObject!.ActiveSelf);
+
+        (doll.RenderVisible, doll.LogicVisible, doll.RenderVisible) = (false, false, true);
+        Assert.Equal((false, false), Shown());
+        doll.LockRenderVisible("story", true);
+        doll.LockRenderVisible("other", false);
+        doll.UnlockRenderVisible("other");
+        Assert.Equal((true, true), Shown());
+        doll.UnlockRenderVisible("story");
+        (spark.Visible, doll.LogicVisible) = (false, true);
+        Assert.Equal((true, false), Shown());
+    }
+
+    [Fact]
+    public void A_lock_and_a_switched_bone_reach_a_model_that_arrives_later()
+    {
+        Entity doll = Scene.AddEntity("doll.prefab");
+        doll.LockRenderVisible("story", false);
+        doll.SetTransformVisible("trail", false);
+        Assert.False(Loaded(doll).GameObject!.ActiveSelf);
+
+        doll.SetTransformVisible("trail", false);
+        Assert.False(doll.Transform!.Find("trail")!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Entities_made_and_deleted_during_the_step_take_effect_after_it()
+    {
+        Entity victim = Scene.AddEntity();
+        KelActorEntity? born = null;
+        Scene.AddEntity().AddComponent(new Once(() =>
+        {
+            born = Scene.AddActor();
+            Scene.DelEntity(victim);
+            Scene.DelEntity(victim);
+            Assert.True(victim.IsValid() && Scene.GetEntityByID(born.ID) is null);
+            throw new InvalidOperationException("slip");
+        }));
+        Step();
+
+        ExpectError("slip");
+        Assert.False(victim.IsValid());
+        Assert.Same(born, Assert.Single(Scene.EntityContainer.GetAllActorEntity()));
+    }
+
+    [Fact]
+    public void Picking_takes_the_nearest_visible_box_unless_an_actor_is_marked()
+    {
+        KelActorEntity[] row = [.. Enumerable.Range(1, 3).Select(_ => Scene.AddActor())];
+        foreach ((int index, KelActorEntity actor) in row.Index())
+        {
+            actor.SetBound(1, 2, 1, mode: 1);
+            actor.SetScale(2, 2, 2);
+            actor.Position = Vector3.Forward * 5 * (index + 1);
+        }
+        var ray = new Ray(Vector3.Up * 3.5f, Vector3.Forward);
+
+        row[0].Visible = false;
+        Assert.Same(row[1], Scene.PickupNearestActor(ray));
+        Assert.Same(row[0], Scene.PickupNearestEntity(ray));
+        row[2].SelectTop = true;
+        Assert.Same(row[2], Scene.PickupNearestActor(ray));
+    }
+
+    [Theory]
+    [InlineData(255, 2, 5, 60)]
+    [InlineData(-1, 0, 31, -1)]
+    public void Clearing_keeps_the_bits_in_range_up_to_the_last(int bits, int from, int to, int kept) =>
+        Assert.Equal(kept, BitSetLogic.ClearBitVal(bits, from, to));
+
+    private sealed class Once(Action act) : KelEntityComponent
+    {
+        public override void Update()
+        {
+            Enable = false;
+            act();
+        }
+    }
+}

@@ -1,0 +1,110 @@
+using AStar;
+
+namespace Tolven.Engine.Tests;
+
+public sealed class SceneTests : EngineTest
+{
+    private readonly List<string> _heard = [];
+
+    public SceneTests()
+    {
+        Content("Cave_pack.bundle/Cave_pack.zenth", """{ "objects": [{ "name": "terrain" }] }""");
+        Content("models.bundle/doll.prefab", "{}");
+        Boot();
+        Scene.OnEnterSceneWithName = name => _heard.Add(name);
+        Scene.OnLeaveScene += () => _heard.Add("leave");
+        Scene.OnDynamicLoadedOk = () => _heard.Add("complete");
+    }
+
+    [Fact]
+    public void Levels_swap_with_one_leave_and_one_enter_each_and_entities_survive()
+    {
+        Entity doll = Loaded(Scene.AddEntity("doll.prefab"));
+        EnterLevel(navmesh: null);
+        Scene.LoadScene("Cave_pack", null, false, false);
+        Scene.LoadScene("Cave_pack", null, false, false);
+        Assert.Equal(["leave", "Yard", "complete", "leave"], _heard);
+
+        StepUntil(() => _heard.Count > 4);
+        Step(5);
+        Scene.LoadScene("Cave_pack", null, false, false);
+
+        Assert.Equal(["Cave_pack", "Cave_pack"], _heard[4..]);
+        Assert.True(doll.GameObject.IsAlive);
+        Assert.Null(World.Find("ground"));
+    }
+
+    [Fact]
+    public void The_logic_tick_skips_short_frames_and_takes_a_stall_in_one_step()
+    {
+        KelRoot.Timer.Call(() => _heard.Add("older"), 1);
+        KelRoot.Timer.Repeat(() => { _heard.Add("newer"); return _heard.Count < 3; }, 0.5f);
+        long ticks = KelRoot.FrameNum;
+
+        Step(4, frameTime: 0.02);
+        Assert.Equal((2, 0.04f), (KelRoot.FrameNum - ticks, KelRoot.CurDeltaTime));
+        Step(3, frameTime: 2);
+        Assert.Equal(["newer", "older", "newer"], _heard);
+    }
+
+    [Fact]
+    public void A_path_leads_round_the_wall_on_the_ground()
+    {
+        EnterLevel();
+
+        Assert.Equal(0, Scene.GetPathsNew(null, new Vector3(10, 1, 5), new Vector3(30, 1, 5), out List<Vector3> path));
+        Assert.Contains(path, corner => corner.Z > 30);
+        Assert.Equal(GroundHeight, Scene.GetHeight(10, 50, 5), 0.001);
+        AssertNear(new Vector3(5, 1, 5), Scene.GetBornPoint(0), 0.25f);
+        Assert.Equal(-2, Scene.GetPathsNew(null, new Vector3(-90, 1, 5), new Vector3(30, 1, 5), out _));
+    }
+
+    [Theory]
+    [InlineData(0, 8)]
+    [InlineData(2, 6)]
+    [InlineData(5, null)]
+    public void A_path_stops_short_of_its_end_or_is_empty_when_the_start_is_near_enough(float distance, int? lastX)
+    {
+        EnterLevel();
+        List<Vector3> path = [];
+        Scene.GetPath(new Vector3(5, 1, 5), new Vector3(8, 1, 5), ref path, null, distance);
+
+        Assert.Equal(lastX, path.Count == 0 ? null : (int)MathF.Round(path[^1].X));
+    }
+
+    [Fact]
+    public void A_tile_grid_is_searched_until_the_mesh_is_asked_for_again()
+    {
+        EnterLevel();
+        AStarDataMgr.Clear();
+        AStarDataMgr.initstring(1, "3,3,10\r\n0,2,0,2,0,2\r\n0,2,1,0,0,2\r\n0,2,1,0,0,2\r\n");
+        KelRoot.DetourMgr.LoadAStar([[1, 99]], colNum: 2, rowNum: 1);
+
+        Scene.GetPath(null, new Vector3(5, 0, 5), new Vector3(25, 0, 5), out List<Vector3> round);
+        Assert.Contains(round, corner => corner.Z > 19);
+        AssertNear(new Vector3(25, 2, 5), round[^1]);
+
+        // The second tile never arrived, so it is a wall.
+        Scene.GetPath(null, new Vector3(25, 0, 5), new Vector3(45, 0, 5), out List<Vector3> cut);
+        AssertNear(new Vector3(30, 2, 5), cut[^1], 0.1f);
+
+        (var outside, var inWall) = (new Vector3(-5, 7, 5), new Vector3(11, 2, 5));
+        Assert.False(Scene.NearSurface(ref outside, DetourMgr.AllAreas));
+        Assert.True(Scene.GetNearPosition(ref inWall, DetourMgr.AllAreas) && inWall.X < 10);
+
+        EnterLevel();
+        Assert.False(Scene.IsDetourAStar());
+    }
+
+    [Fact]
+    public void Overhead_widgets_are_drawn_by_order_and_then_by_their_number()
+    {
+        Transform board = new SceneObject().Transform;
+        foreach ((string name, int type, int order) in new[] { ("c", 2_000_001, 9), ("b", 2_000_007, 3), ("a", 2_000_005, 3) })
+            Scene.AddHeadUI(new SceneObject(name, board).Transform, type)!.order = order;
+        Step();
+
+        Assert.Equal("abc", string.Concat(board.Children.ToArray().Select(widget => widget.Name)));
+        Assert.Null(Scene.AddHeadUI(board, 3_000_000));
+    }
+}
