@@ -13,14 +13,17 @@ public abstract class EngineTest : PlatformTest
     protected EngineTest()
     {
         KelCore.Reset();
-        Content("Yard.bundle/Yard.zenth", """
+        Content(
+            "Yard.bundle/Yard.zenth",
+            """
             { "objects": [
               { "name": "Main Camera", "tag": "MainCamera", "components": [{ "$type": "Camera" }] },
               { "name": "terrain", "components": [{ "$type": "SceneConfig", "bornPoint": [5, 9, 5] }], "children": [
                 { "name": "ground", "layer": 24, "position": [20, 0.5, 20], "components": [{ "$type": "BoxCollider", "size": [40, 1, 40] }] },
                 { "name": "wall", "layer": 22, "position": [20, 3, 15],
                   "components": [{ "$type": "BoxCollider", "size": [0.5, 6, 30] }] } ] } ] }
-            """);
+            """
+        );
         Content("ground.bundle/Yard.navmesh", "{}");
     }
 
@@ -81,5 +84,8 @@ public abstract class EngineTest : PlatformTest
     }
 
     protected static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 0.01f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"Expected ({expected.X}, {expected.Y}, {expected.Z}), found ({actual.X}, {actual.Y}, {actual.Z}).");
+        Assert.True(
+            Vector3.Distance(expected, actual) <= tolerance,
+            $"Expected ({expected.X}, {expected.Y}, {expected.Z}), found ({actual.X}, {actual.Y}, {actual.Z})."
+        );
 }

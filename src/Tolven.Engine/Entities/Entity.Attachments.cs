@@ -52,12 +52,16 @@ public partial class Entity
         WalkAttaches((attach, found) => found.Add(attach), attach => ids.Contains(attach.ID), attach_lst);
 
     /// <summary>The walks also meet attachments that were deleted through the scene.</summary>
-    public void WalkAttaches(Action<Entity>? callback) => WalkAttaches(static (attach, visit) => visit?.Invoke(attach), callback);
+    public void WalkAttaches(Action<Entity>? callback) =>
+        WalkAttaches(static (attach, visit) => visit?.Invoke(attach), callback);
 
     public void WalkAttaches<T>(Action<Entity, T>? callback, T val) => Attachments?.WalkAttaches(callback, val);
 
     public void WalkAttaches<T1, T2>(Action<Entity, T1, T2>? callback, T1 first, T2 second) =>
-        WalkAttaches(static (attach, call) => call.callback?.Invoke(attach, call.first, call.second), (callback, first, second));
+        WalkAttaches(
+            static (attach, call) => call.callback?.Invoke(attach, call.first, call.second),
+            (callback, first, second)
+        );
 
     public void WalkAttaches<T>(Action<Entity, T> callback, Func<Entity, bool> filter_func, T val) =>
         WalkAttaches(attach =>

@@ -29,7 +29,8 @@ public partial class Entity
         return GetComponent<KelEntityBoundComponent>()?.BoundInScene.IntersectRay(rayInScene, out distance) ?? false;
     }
 
-    public bool Intersect(Bounds boundInScene) => GetComponent<KelEntityBoundComponent>()?.BoundInScene.Intersects(boundInScene) ?? false;
+    public bool Intersect(Bounds boundInScene) =>
+        GetComponent<KelEntityBoundComponent>()?.BoundInScene.Intersects(boundInScene) ?? false;
 
     public bool Contains(Vector3 posInScene) => BoundInScene.Contains(posInScene);
 

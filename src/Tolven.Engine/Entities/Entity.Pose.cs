@@ -110,5 +110,6 @@ public partial class Entity
 
     public void CheckAndSetPositionWithOutRet(Vector3 position) => CheckAndSetPosition(ref position);
 
-    private static void Split(Vector3 vector, out float x, out float y, out float z) => (x, y, z) = (vector.X, vector.Y, vector.Z);
+    private static void Split(Vector3 vector, out float x, out float y, out float z) =>
+        (x, y, z) = (vector.X, vector.Y, vector.Z);
 }

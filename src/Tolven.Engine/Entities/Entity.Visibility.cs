@@ -26,18 +26,22 @@ public partial class Entity
     /// <summary>The visibility service, if anything has needed one yet.</summary>
     internal KelEntityRenderVisServiceComp? Visibility => m_EntityObj?.mVisibleComponet;
 
-    public bool GetRenderVisibleWithFlag(EntityVisibleFlag flag) => getRenderVisibleComponent()?.GetRenderVisibleWithFlag(flag) ?? false;
+    public bool GetRenderVisibleWithFlag(EntityVisibleFlag flag) =>
+        getRenderVisibleComponent()?.GetRenderVisibleWithFlag(flag) ?? false;
 
-    public void SetRenderVisibleWithFlag(EntityVisibleFlag flag, bool value) => SwitchableVisibility()?.SetRenderVisibleWithFlag(flag, value);
+    public void SetRenderVisibleWithFlag(EntityVisibleFlag flag, bool value) =>
+        SwitchableVisibility()?.SetRenderVisibleWithFlag(flag, value);
 
     /// <summary>One bit for each reason that votes for hidden.</summary>
     public int GetRenderVisibleMask() => Visibility?.GetRenderVisibleMask() ?? 0;
 
-    public void LockRenderVisible(string lock_name, bool val) => SwitchableVisibility()?.LockRenderVisible(lock_name, val);
+    public void LockRenderVisible(string lock_name, bool val) =>
+        SwitchableVisibility()?.LockRenderVisible(lock_name, val);
 
     public void UnlockRenderVisible(string lock_name) => SwitchableVisibility()?.UnlockRenderVisible(lock_name);
 
-    public void SetEnableFlagForAnimator(EntityVisibleFlag flag) => getRenderVisibleComponent()?.SetEnableFlagForAnimator(flag);
+    public void SetEnableFlagForAnimator(EntityVisibleFlag flag) =>
+        getRenderVisibleComponent()?.SetEnableFlagForAnimator(flag);
 
     public void SetEnableFlagForACT(EntityVisibleFlag flag) => getRenderVisibleComponent()?.SetEnableFlagForACT(flag);
 
@@ -48,7 +52,10 @@ public partial class Entity
     {
         if (!IsValid())
             return;
-        if (!m_EntityObj.cacheTransform.TryGetValue(name, out Transform? point) && (point = GetBindPoint(name)) is not null)
+        if (
+            !m_EntityObj.cacheTransform.TryGetValue(name, out Transform? point)
+            && (point = GetBindPoint(name)) is not null
+        )
             m_EntityObj.cacheTransform[name] = point;
         point.OrNull()?.SceneObject.SetActive(visible);
     }

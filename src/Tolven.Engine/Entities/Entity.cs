@@ -81,7 +81,8 @@ public partial class Entity : IEntity
     }
 
     /// <summary>For the operations that need a live entity.</summary>
-    private protected EntityObject Record => m_EntityObj ?? throw new InvalidOperationException($"Entity {ID} has been destroyed.");
+    private protected EntityObject Record =>
+        m_EntityObj ?? throw new InvalidOperationException($"Entity {ID} has been destroyed.");
 
     public static bool operator ==(Entity? a, Entity? b) =>
         ReferenceEquals(a, b) || (a is null ? !b!.IsValid() : b is null && !a.IsValid());
@@ -130,7 +131,13 @@ public partial class Entity : IEntity
     }
 
     /// <summary>Calls the entity's script function, if it has one and still lives.</summary>
-    internal void CallScript(EActorLuaCallback code, Vector3 first = default, Vector3 second = default, float number = 0, string text = "")
+    internal void CallScript(
+        EActorLuaCallback code,
+        Vector3 first = default,
+        Vector3 second = default,
+        float number = 0,
+        string text = ""
+    )
     {
         if (LuaCallBackReference <= 0 || !IsValid())
             return;

@@ -20,7 +20,8 @@ public sealed partial class KelFakeEntity : Entity
 
     internal FakeEntityObject EnityObj => (FakeEntityObject)Record;
 
-    public void SetOwner(int OwnerId) => (EnityObj.OwnerId, EnityObj.OwnerEntity) = (OwnerId, KelRoot.Scene.GetEntityByID(OwnerId));
+    public void SetOwner(int OwnerId) =>
+        (EnityObj.OwnerId, EnityObj.OwnerEntity) = (OwnerId, KelRoot.Scene.GetEntityByID(OwnerId));
 
     /// <summary>Replaces an earlier callback. It runs when the entity already equals null.</summary>
     public void AddDestoryCallBack(Action? Cb) => DestoryCallBack = Cb;

@@ -11,5 +11,6 @@ internal sealed class TarnActorBoneCollection
             mBonesLookup.TryAdd(bone.Name, bone);
     }
 
-    public Transform? FindBone(string? bone_name) => bone_name is null ? null : mBonesLookup.GetValueOrDefault(bone_name).OrNull();
+    public Transform? FindBone(string? bone_name) =>
+        bone_name is null ? null : mBonesLookup.GetValueOrDefault(bone_name).OrNull();
 }

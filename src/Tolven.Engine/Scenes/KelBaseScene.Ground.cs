@@ -17,15 +17,29 @@ public partial class KelBaseScene
 
     public static bool GetIntersectTerrainPos(Ray ray, out Vector3 point, out Vector3 normal, float rayDistance)
     {
-        bool found = Physics.Raycast(ray, out RaycastHit hit, rayDistance, 1 << RenderLayerDef.RL_WALK_SURFACE) && hit.Distance < rayDistance;
+        bool found =
+            Physics.Raycast(ray, out RaycastHit hit, rayDistance, 1 << RenderLayerDef.RL_WALK_SURFACE)
+            && hit.Distance < rayDistance;
         (point, normal) = found ? (hit.Point, hit.Normal) : default;
         return found;
     }
 
-    public static bool GetIntersectTerrainPos(Camera camera, Vector3 screenPosition, out Vector3 point, out Vector3 normal, float rayDistance) =>
-        GetIntersectTerrainPos(camera.ScreenPointToRay(screenPosition * KelQualityConfig.Scene2UIScale), out point, out normal, rayDistance);
+    public static bool GetIntersectTerrainPos(
+        Camera camera,
+        Vector3 screenPosition,
+        out Vector3 point,
+        out Vector3 normal,
+        float rayDistance
+    ) =>
+        GetIntersectTerrainPos(
+            camera.ScreenPointToRay(screenPosition * KelQualityConfig.Scene2UIScale),
+            out point,
+            out normal,
+            rayDistance
+        );
 
-    public bool getIntersectTerrainPos(Ray ray, out Vector3 point, out Vector3 normal) => GetIntersectTerrainPos(ray, out point, out normal, mRayDistance);
+    public bool getIntersectTerrainPos(Ray ray, out Vector3 point, out Vector3 normal) =>
+        GetIntersectTerrainPos(ray, out point, out normal, mRayDistance);
 
     /// <summary>Drops the position onto the actor's mesh, if that lies above height 0.</summary>
     public bool getIntersectTerrainPos(IDetourSender? actor, ref Vector3 position)
@@ -41,7 +55,9 @@ public partial class KelBaseScene
     {
         if (!mDetour.GetRayHeight(flag, new Vector3(x, y, z), out float height))
             return height;
-        return GetIntersectTerrainPos(new Ray(new Vector3(x, height + 1, z), -Vector3.Up), out Vector3 ground, out _, 2) ? ground.Y : height;
+        return GetIntersectTerrainPos(new Ray(new Vector3(x, height + 1, z), -Vector3.Up), out Vector3 ground, out _, 2)
+            ? ground.Y
+            : height;
     }
 
     public float getHeightByType(float x, float y, float z, int type) => GetHeight(x, y, z);
@@ -61,7 +77,8 @@ public partial class KelBaseScene
     public bool CheckPositonByRayCast(ref Vector3 position, int flag) =>
         mDetour.GetRayHeight(flag, position, out position.Y) && NearSurface(ref position, flag);
 
-    public bool GetNearPosition(ref Vector3 position, int flag, int rayH = 4, int rayW = 2) => mDetour.GetNearPoint(ref position, flag, rayH, rayW);
+    public bool GetNearPosition(ref Vector3 position, int flag, int rayH = 4, int rayW = 2) =>
+        mDetour.GetNearPoint(ref position, flag, rayH, rayW);
 
     public int GetPositionFlags(Vector3 position) => mDetour.GetFlag(position);
 
@@ -69,7 +86,8 @@ public partial class KelBaseScene
 
     public int ExGetFlags(Vector3 position) => GetPositionFlags(position);
 
-    public bool IsPositionWalkable(IDetourSender? actor, Vector3 point) => IsPositionWalkable(actor?.GetMotionAilityFlags() ?? 0, point);
+    public bool IsPositionWalkable(IDetourSender? actor, Vector3 point) =>
+        IsPositionWalkable(actor?.GetMotionAilityFlags() ?? 0, point);
 
     public bool IsPositionWalkable(int flag, Vector3 point) => mDetour.IsPositionWalkable(flag, point);
 

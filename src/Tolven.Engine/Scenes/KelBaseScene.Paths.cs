@@ -8,22 +8,29 @@ public partial class KelBaseScene
 
     private static readonly Vector3[] dirs =
     [
-        .. Enumerable.Range(0, 24).Select(i => float.DegreesToRadians(15 * i)).Select(angle => new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * ProbeRadius),
+        .. Enumerable
+            .Range(0, 24)
+            .Select(i => float.DegreesToRadians(15 * i))
+            .Select(angle => new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * ProbeRadius),
     ];
 
     /// <returns>0, or -2 without a path.</returns>
-    public int GetPathsNew(IDetourSender? actor, Vector3 start, Vector3 end, out List<Vector3> path) => mDetour.FindStraightPathsNew(actor, start, end, out path);
+    public int GetPathsNew(IDetourSender? actor, Vector3 start, Vector3 end, out List<Vector3> path) =>
+        mDetour.FindStraightPathsNew(actor, start, end, out path);
 
-    public int GetPathsNew(Vector3 start, Vector3 end, out List<Vector3> path, IDetourSender? actor) => GetPathsNew(actor, start, end, out path);
+    public int GetPathsNew(Vector3 start, Vector3 end, out List<Vector3> path, IDetourSender? actor) =>
+        GetPathsNew(actor, start, end, out path);
 
     /// <summary>The path in sections, cut after each link.</summary>
-    public int GetPaths(IDetourSender? actor, Vector3 start, Vector3 end, out List<List<Vector3>> paths) => mDetour.FindStraightPaths(actor, start, end, out paths);
+    public int GetPaths(IDetourSender? actor, Vector3 start, Vector3 end, out List<List<Vector3>> paths) =>
+        mDetour.FindStraightPaths(actor, start, end, out paths);
 
     /// <summary>Moves the end onto the ground first. Returns 0, or -1 without a path.</summary>
     public int GetPaths(Vector3 start, Vector3 end, out List<List<Vector3>> paths, IDetourSender? actor, float d) =>
         GetPaths(actor, start, Grounded(start, end, actor), out paths) == 0 ? 0 : -1;
 
-    public int GetPath(IDetourSender? actor, Vector3 start, Vector3 end, out List<Vector3> path) => mDetour.FindStraightPath(actor, start, end, out path);
+    public int GetPath(IDetourSender? actor, Vector3 start, Vector3 end, out List<Vector3> path) =>
+        mDetour.FindStraightPath(actor, start, end, out path);
 
     /// <summary>A path that stops <paramref name="d"/> short of the end, measured along the way. Empty when the start is that near.</summary>
     public int GetPath(Vector3 start, Vector3 end, ref List<Vector3> path, IDetourSender? actor, float d)
@@ -35,7 +42,8 @@ public partial class KelBaseScene
         return 0;
     }
 
-    public int GetFlagPath(Vector3 start, Vector3 end, out List<Vector3> path, int flag) => mDetour.FindStraightPath(start, end, out path, flag);
+    public int GetFlagPath(Vector3 start, Vector3 end, out List<Vector3> path, int flag) =>
+        mDetour.FindStraightPath(start, end, out path, flag);
 
     /// <summary>Between two ground positions, given as x and z.</summary>
     public Vector3[] GetFlagPath(float startX, float startY, float endX, float endY, int flag)

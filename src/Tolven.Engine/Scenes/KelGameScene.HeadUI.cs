@@ -5,7 +5,12 @@ public sealed partial class KelGameScene
 {
     private const int TypesPerLayer = 1_000_000;
 
-    private readonly List<HeadSortData>[] headUIList = [[], [], []];
+    private readonly List<HeadSortData>[] headUIList =
+    [
+        [],
+        [],
+        [],
+    ];
 
     public bool UIHeadSet { get; private set; }
 
@@ -66,7 +71,11 @@ public sealed partial class KelGameScene
         {
             HeadSortData record = layer[next];
             int slot = next;
-            for (; slot > 0 && (layer[slot - 1].order, layer[slot - 1].uid).CompareTo((record.order, record.uid)) > 0; slot--)
+            for (
+                ;
+                slot > 0 && (layer[slot - 1].order, layer[slot - 1].uid).CompareTo((record.order, record.uid)) > 0;
+                slot--
+            )
                 layer[slot] = layer[slot - 1];
             layer[slot] = record;
         }

@@ -8,13 +8,16 @@ public sealed partial class KelGameScene
     public void PickupEntitys(Ray ray, List<Entity> list) =>
         list.AddRange(EntityContainer.Entities.Where(entity => entity.CanBePickUp && entity.Raycast(ray)));
 
-    public void PickupActors(Ray ray, List<KelActorEntity> list) => list.AddRange(PickableActors().Where(actor => actor.Raycast(ray)));
+    public void PickupActors(Ray ray, List<KelActorEntity> list) =>
+        list.AddRange(PickableActors().Where(actor => actor.Raycast(ray)));
 
-    public Entity? PickupNearestEntity(Ray ray) => Nearest(ray, EntityContainer.Entities.Where(entity => entity.CanBePickUp));
+    public Entity? PickupNearestEntity(Ray ray) =>
+        Nearest(ray, EntityContainer.Entities.Where(entity => entity.CanBePickUp));
 
     /// <summary>An actor marked <see cref="KelActorEntity.SelectTop"/> wins over nearer ones.</summary>
     public KelActorEntity? PickupNearestActor(Ray ray) =>
-        PickableActors().FirstOrDefault(actor => actor.Raycast(ray) && actor.SelectTop) ?? Nearest(ray, PickableActors());
+        PickableActors().FirstOrDefault(actor => actor.Raycast(ray) && actor.SelectTop)
+        ?? Nearest(ray, PickableActors());
 
     private static T? Nearest<T>(Ray ray, IEnumerable<T> candidates)
         where T : Entity

@@ -62,7 +62,8 @@ public sealed class KelSceneEntityContainer : KelSceneComponent
 
     public void AddFakeEntityToPickUpList(KelFakeEntity entity) => mPickFakeEntity.Add(entity);
 
-    public void AddLateUpdatComponet(KelBaseComponent component) => mEntityLateComponent.TryAdd(component.GUID, component);
+    public void AddLateUpdatComponet(KelBaseComponent component) =>
+        mEntityLateComponent.TryAdd(component.GUID, component);
 
     public void RmLateUpdatComponet(KelBaseComponent component) => mEntityLateComponent.Remove(component.GUID);
 

@@ -39,7 +39,8 @@ public static class BitSetLogic
     public static int SetBitLessEqual(int val, int bit) => val | Below(bit + 1);
 
     /// <summary>Keeps the bits from one index to the other, both included, and clears the rest.</summary>
-    public static int ClearBitVal(int bit_flag, int from_idx, int to_idx) => bit_flag & Below(to_idx + 1) & ~Below(from_idx);
+    public static int ClearBitVal(int bit_flag, int from_idx, int to_idx) =>
+        bit_flag & Below(to_idx + 1) & ~Below(from_idx);
 
     private static int Below(int bit) => (int)((1L << Math.Clamp(bit, 0, 32)) - 1);
 }

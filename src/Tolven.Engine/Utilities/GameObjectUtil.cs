@@ -22,7 +22,8 @@ public static class GameObjectUtil
         }
     }
 
-    public static SceneObject? GetGameObjectByName(SceneObject obj, string name) => obj.Transform.FindDeep(name)?.SceneObject;
+    public static SceneObject? GetGameObjectByName(SceneObject obj, string name) =>
+        obj.Transform.FindDeep(name)?.SceneObject;
 
     /// <summary>"self" is the object; "a:b" is the path a/b at any depth, and "self:a:b" that path directly below.</summary>
     public static Transform? GetBindPoint(SceneObject obj, string name) =>
@@ -70,5 +71,10 @@ public static class GameObjectUtil
     }
 
     private static bool IsProtected(int layer) =>
-        layer is RenderLayerDef.RL_UI or RenderLayerDef.RL_3DUI or RenderLayerDef.RL_LIGHT_FACE or RenderLayerDef.RL_EFFECT or RenderLayerDef.Blade_Light;
+        layer
+            is RenderLayerDef.RL_UI
+                or RenderLayerDef.RL_3DUI
+                or RenderLayerDef.RL_LIGHT_FACE
+                or RenderLayerDef.RL_EFFECT
+                or RenderLayerDef.Blade_Light;
 }

@@ -28,7 +28,8 @@ public static class KelUtility
 
     /// <summary>The ground below a point, or else above it, or else the point itself.</summary>
     public static Vector3 GetGroundPosition(Vector3 originPosition, float yOffset = 0) =>
-        Physics.Raycast(originPosition, -Vector3.Up, out RaycastHit hit) || Physics.Raycast(originPosition, Vector3.Up, out hit)
+        Physics.Raycast(originPosition, -Vector3.Up, out RaycastHit hit)
+        || Physics.Raycast(originPosition, Vector3.Up, out hit)
             ? hit.Point + Vector3.Up * yOffset
             : originPosition;
 
@@ -37,7 +38,8 @@ public static class KelUtility
 
     public static Vector3 ScreenCenterToUpGroundPosition() => Vector3.Zero;
 
-    public static Type[] GetAllTypes() => cachedAllTypes ??= [.. AppDomain.CurrentDomain.GetAssemblies().SelectMany(ReadableTypes)];
+    public static Type[] GetAllTypes() =>
+        cachedAllTypes ??= [.. AppDomain.CurrentDomain.GetAssemblies().SelectMany(ReadableTypes)];
 
     public static Type[] GetAllTypesWithAttribute(Type attributeType) =>
         Array.FindAll(GetAllTypes(), type => type.IsDefined(attributeType, inherit: false));

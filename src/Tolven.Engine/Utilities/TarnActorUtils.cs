@@ -23,7 +23,11 @@ public static class TarnActorUtils
             lst.Add(val);
     }
 
-    public static List<T> CollectionUnion<T>(IEnumerable<T> coll1, IEnumerable<T> coll2, Func<T, T, bool>? compare_func = null)
+    public static List<T> CollectionUnion<T>(
+        IEnumerable<T> coll1,
+        IEnumerable<T> coll2,
+        Func<T, T, bool>? compare_func = null
+    )
     {
         List<T> union = [.. coll1];
         foreach (T item in coll2)
@@ -31,7 +35,11 @@ public static class TarnActorUtils
         return union;
     }
 
-    public static T1[] CollectionMinus<T1, T2>(IEnumerable<T1> coll1, IReadOnlyList<T2> coll2, Func<T1, T2, bool>? compare_func = null)
+    public static T1[] CollectionMinus<T1, T2>(
+        IEnumerable<T1> coll1,
+        IReadOnlyList<T2> coll2,
+        Func<T1, T2, bool>? compare_func = null
+    )
     {
         compare_func = OrEquality(compare_func);
         return [.. coll1.Where(first => !coll2.Any(second => compare_func(first, second)))];

@@ -4,11 +4,14 @@ public sealed class EntityTests : EngineTest
 {
     public EntityTests()
     {
-        Content("models.bundle/doll.prefab", """
+        Content(
+            "models.bundle/doll.prefab",
+            """
             { "children": [
               { "name": "t_head", "position": [0, 2, 0], "components": [{ "$type": "MeshRenderer" }] },
               { "name": "trail", "layer": 29 } ] }
-            """);
+            """
+        );
         Content("models.bundle/spark.prefab", """{ "children": [{ "name": "glow", "layer": 29 }] }""");
         Boot();
     }
@@ -18,7 +21,13 @@ public sealed class EntityTests : EngineTest
     {
         var parent = new SceneObject { Transform = { Position = Vector3.Up } };
         Entity doll = Scene.AddEntity("doll.prefab");
-        (doll.Position, doll.Angle, doll.Scale, doll.Parent, doll.Layer) = (Vector3.Right, 90, Vector3.One * 2, parent.Transform, 8);
+        (doll.Position, doll.Angle, doll.Scale, doll.Parent, doll.Layer) = (
+            Vector3.Right,
+            90,
+            Vector3.One * 2,
+            parent.Transform,
+            8
+        );
         List<object> heard = [];
         doll.OnLoadResource = () => heard.AddRange(doll.ResStatus, doll.Position);
         doll.LuaCallBackReference = 7;
@@ -129,14 +138,18 @@ public sealed class EntityTests : EngineTest
     {
         Entity victim = Scene.AddEntity();
         KelActorEntity? born = null;
-        Scene.AddEntity().AddComponent(new Once(() =>
-        {
-            born = Scene.AddActor();
-            Scene.DelEntity(victim);
-            Scene.DelEntity(victim);
-            Assert.True(victim.IsValid() && Scene.GetEntityByID(born.ID) is null);
-            throw new InvalidOperationException("slip");
-        }));
+        Scene
+            .AddEntity()
+            .AddComponent(
+                new Once(() =>
+                {
+                    born = Scene.AddActor();
+                    Scene.DelEntity(victim);
+                    Scene.DelEntity(victim);
+                    Assert.True(victim.IsValid() && Scene.GetEntityByID(born.ID) is null);
+                    throw new InvalidOperationException("slip");
+                })
+            );
         Step();
 
         ExpectError("slip");

@@ -38,7 +38,14 @@ public sealed class SceneTests : EngineTest
     public void The_logic_tick_skips_short_frames_and_takes_a_stall_in_one_step()
     {
         KelRoot.Timer.Call(() => _heard.Add("older"), 1);
-        KelRoot.Timer.Repeat(() => { _heard.Add("newer"); return _heard.Count < 3; }, 0.5f);
+        KelRoot.Timer.Repeat(
+            () =>
+            {
+                _heard.Add("newer");
+                return _heard.Count < 3;
+            },
+            0.5f
+        );
         long ticks = KelRoot.FrameNum;
 
         Step(4, frameTime: 0.02);
@@ -78,7 +85,13 @@ public sealed class SceneTests : EngineTest
         EnterLevel();
         AStarDataMgr.Clear();
         AStarDataMgr.initstring(1, "3,3,10\r\n0,2,0,2,0,2\r\n0,2,1,0,0,2\r\n0,2,1,0,0,2\r\n");
-        KelRoot.DetourMgr.LoadAStar([[1, 99]], colNum: 2, rowNum: 1);
+        KelRoot.DetourMgr.LoadAStar(
+            [
+                [1, 99],
+            ],
+            colNum: 2,
+            rowNum: 1
+        );
 
         Scene.GetPath(null, new Vector3(5, 0, 5), new Vector3(25, 0, 5), out List<Vector3> round);
         Assert.Contains(round, corner => corner.Z > 19);
@@ -100,7 +113,14 @@ public sealed class SceneTests : EngineTest
     public void Overhead_widgets_are_drawn_by_order_and_then_by_their_number()
     {
         Transform board = new SceneObject().Transform;
-        foreach ((string name, int type, int order) in new[] { ("c", 2_000_001, 9), ("b", 2_000_007, 3), ("a", 2_000_005, 3) })
+        foreach (
+            (string name, int type, int order) in new[]
+            {
+                ("c", 2_000_001, 9),
+                ("b", 2_000_007, 3),
+                ("a", 2_000_005, 3),
+            }
+        )
             Scene.AddHeadUI(new SceneObject(name, board).Transform, type)!.order = order;
         Step();
 

@@ -78,7 +78,13 @@ internal class EntityObject : GameObjectRes
     {
         (serverId, mEntityType, m_actEffectType, mLayer) = (null, EntityType.DefaultEntity, ACTEffectType.None, -1);
         (bAutoDestroy, _destoryTime, _onLoadResource, Priority) = (false, -1, null, LoadPriority.Default);
-        (mPos, mRotation, mScale, mOri, mParent) = (Vector3.Zero, Quaternion.Identity, Vector3.One, Vector3.Forward, null);
+        (mPos, mRotation, mScale, mOri, mParent) = (
+            Vector3.Zero,
+            Quaternion.Identity,
+            Vector3.One,
+            Vector3.Forward,
+            null
+        );
         (mBones, mVisibleComponet, attachComponet) = (null, null, null);
         cacheTransform.Clear();
     }

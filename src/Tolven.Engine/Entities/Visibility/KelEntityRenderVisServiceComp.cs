@@ -21,7 +21,8 @@ internal sealed class KelEntityRenderVisServiceComp : KelEntityComponent
 
     public bool LogicVisible => GetRenderVisibleWithFlag(EntityVisibleFlag.Logic);
 
-    public bool IsAnimatorEnabled => BitBoolAnd.IsTrueByMask(mRenderVisibleMask, ~(mEnableMaskForAnimator | mInternalEnableMaskForAnimator));
+    public bool IsAnimatorEnabled =>
+        BitBoolAnd.IsTrueByMask(mRenderVisibleMask, ~(mEnableMaskForAnimator | mInternalEnableMaskForAnimator));
 
     public bool IsACTEnabled => BitBoolAnd.IsTrueByMask(mRenderVisibleMask, ~mEnableMaskForACT);
 
@@ -73,10 +74,12 @@ internal sealed class KelEntityRenderVisServiceComp : KelEntityComponent
     }
 
     /// <summary>From now on this reason's vote for hidden leaves the animator running.</summary>
-    public void SetEnableFlagForAnimator(EntityVisibleFlag flag) => mEnableMaskForAnimator = BitSetLogic.SetBit(mEnableMaskForAnimator, (int)flag);
+    public void SetEnableFlagForAnimator(EntityVisibleFlag flag) =>
+        mEnableMaskForAnimator = BitSetLogic.SetBit(mEnableMaskForAnimator, (int)flag);
 
     /// <summary>From now on this reason's vote for hidden lets skill actions start.</summary>
-    public void SetEnableFlagForACT(EntityVisibleFlag flag) => mEnableMaskForACT = BitSetLogic.SetBit(mEnableMaskForACT, (int)flag);
+    public void SetEnableFlagForACT(EntityVisibleFlag flag) =>
+        mEnableMaskForACT = BitSetLogic.SetBit(mEnableMaskForACT, (int)flag);
 
     /// <summary>The handler is told the present state at once.</summary>
     public void RegistRenderVisibleHandler(IEntityRenderVisibleHandler handler)

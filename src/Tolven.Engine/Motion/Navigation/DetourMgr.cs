@@ -76,12 +76,14 @@ public sealed class DetourMgr : IDetourMgr
 
     public bool GetHeight(int flag, Vector3 point, out float hight) => HeightWithin(SnapReach, flag, point, out hight);
 
-    public bool GetRayHeight(int flag, Vector3 point, out float hight) => HeightWithin(DT_HEIGHT_MAX, flag, point, out hight);
+    public bool GetRayHeight(int flag, Vector3 point, out float hight) =>
+        HeightWithin(DT_HEIGHT_MAX, flag, point, out hight);
 
     public float GetHeight(IDetourSender? sender, Vector3 point) =>
         HeightWithin(DT_HEIGHT_MIN, FlagsOf(sender), point, out float height) ? height : 0;
 
-    public int GetFlag(Vector3 point) => _grid is null && PathFinding.GetPolyFlag([point.Z, point.Y, point.X], out int flag) ? flag : 0;
+    public int GetFlag(Vector3 point) =>
+        _grid is null && PathFinding.GetPolyFlag([point.Z, point.Y, point.X], out int flag) ? flag : 0;
 
     public bool GetNearPoint(ref Vector3 pos, int flag, int rayH = 4, int rayw = 2)
     {
@@ -115,9 +117,21 @@ public sealed class DetourMgr : IDetourMgr
     /// <summary>The navigation library orders a point (z, y, x).</summary>
     private static Vector3 ToWorld(ReadOnlySpan<float> point) => new(point[2], point[1], point[0]);
 
-    private static bool FindOnMesh(Vector3 start, Vector3 end, int flags, out List<Vector3> points, out ReadOnlySpan<byte> pointFlags)
+    private static bool FindOnMesh(
+        Vector3 start,
+        Vector3 end,
+        int flags,
+        out List<Vector3> points,
+        out ReadOnlySpan<byte> pointFlags
+    )
     {
-        bool found = PathFinding.FindNavPath([start.Z, start.Y, start.X], [end.Z, end.Y, end.X], flags, out var floats, out pointFlags);
+        bool found = PathFinding.FindNavPath(
+            [start.Z, start.Y, start.X],
+            [end.Z, end.Y, end.X],
+            flags,
+            out var floats,
+            out pointFlags
+        );
         points = new List<Vector3>(pointFlags.Length);
         for (int i = 0; i < floats.Length; i += 3)
             points.Add(ToWorld(floats[i..]));
@@ -125,5 +139,7 @@ public sealed class DetourMgr : IDetourMgr
     }
 
     private bool HeightWithin(int reach, int flags, Vector3 point, out float height) =>
-        _grid is not null ? _grid.tryGetHeight(point, out height) : PathFinding.GetPolyHeight([point.Z, point.Y, point.X], flags, out height, reach);
+        _grid is not null
+            ? _grid.tryGetHeight(point, out height)
+            : PathFinding.GetPolyHeight([point.Z, point.Y, point.X], flags, out height, reach);
 }

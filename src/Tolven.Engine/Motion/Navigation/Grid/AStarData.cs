@@ -30,10 +30,19 @@ public sealed class AStarData
             throw new FormatException("A tile must begin with its width, height and cell size.");
 
         (int width, int height, float size) = (Whole(widthText), Whole(heightText), Real(sizeText));
-        if (width <= 0 || height <= 0 || !(size > 0) || lines.Length <= height || lines[1..(height + 1)].Any(row => row.Length / 2 < width))
-            throw new FormatException($"A tile of {width} x {height} cells of size {size} needs as many rows and pairs.");
+        if (
+            width <= 0
+            || height <= 0
+            || !(size > 0)
+            || lines.Length <= height
+            || lines[1..(height + 1)].Any(row => row.Length / 2 < width)
+        )
+            throw new FormatException(
+                $"A tile of {width} x {height} cells of size {size} needs as many rows and pairs."
+            );
 
-        (int, float)[] Cells(string[] row) => [.. row.Chunk(2).Take(width).Select(pair => (Whole(pair[0]), Real(pair[1])))];
+        (int, float)[] Cells(string[] row) =>
+            [.. row.Chunk(2).Take(width).Select(pair => (Whole(pair[0]), Real(pair[1])))];
         return new AStarData(width, height, size, Array.ConvertAll(lines[1..(height + 1)], Cells));
     }
 

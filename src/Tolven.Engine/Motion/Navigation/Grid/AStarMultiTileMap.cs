@@ -19,7 +19,11 @@ public sealed class AStarMultiTileMap
     public AStarMultiTileMap(int[][] tiles, int widthInTiles, int heigthInTiles)
     {
         AStarData first = Tile(tiles[0][0]);
-        (widthInCellsPerTile, heightInCellsPerTile, cellSize) = (first.widthInCells, first.heightInCells, first.cellSize);
+        (widthInCellsPerTile, heightInCellsPerTile, cellSize) = (
+            first.widthInCells,
+            first.heightInCells,
+            first.cellSize
+        );
         (widthInCells, heightInCells) = (widthInTiles * widthInCellsPerTile, heigthInTiles * heightInCellsPerTile);
 
         _tiles = new AStarData[heigthInTiles, widthInTiles];
@@ -45,18 +49,26 @@ public sealed class AStarMultiTileMap
 
     public bool Contains(Point cell) => (uint)cell.x < widthInCells && (uint)cell.y < heightInCells;
 
-    public bool IsWalkable(Point cell) => Contains(cell) && TileOf(cell).IsWalkable(cell.x % widthInCellsPerTile, cell.y % heightInCellsPerTile);
+    public bool IsWalkable(Point cell) =>
+        Contains(cell) && TileOf(cell).IsWalkable(cell.x % widthInCellsPerTile, cell.y % heightInCellsPerTile);
 
     /// <summary>A diagonal step needs one of the two cells beside it to be open as well.</summary>
     public bool canWalkToNextCell(Point from, Point to) =>
-        IsWalkable(to) && (from.x == to.x || from.y == to.y || IsWalkable(new Point(from.x, to.y)) || IsWalkable(new Point(to.x, from.y)));
+        IsWalkable(to)
+        && (
+            from.x == to.x
+            || from.y == to.y
+            || IsWalkable(new Point(from.x, to.y))
+            || IsWalkable(new Point(to.x, from.y))
+        );
 
     public float getHeight(int x, int y) =>
         Contains(new Point(x, y))
             ? TileOf(new Point(x, y)).getHeight(x % widthInCellsPerTile, y % heightInCellsPerTile)
             : throw new ArgumentException($"pos invalid, x={x},y={y}");
 
-    private static AStarData Tile(int id) => AStarDataMgr.getAstarData(id) ?? throw new InvalidDataException("tile not exist:" + id);
+    private static AStarData Tile(int id) =>
+        AStarDataMgr.getAstarData(id) ?? throw new InvalidDataException("tile not exist:" + id);
 
     private AStarData TileOf(Point cell) => _tiles[cell.y / heightInCellsPerTile, cell.x / widthInCellsPerTile];
 }

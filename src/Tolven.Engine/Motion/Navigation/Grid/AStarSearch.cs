@@ -8,7 +8,17 @@ internal sealed class AStarSearch(AStarMultiTileMap map)
     // Costs this close count as equal, and then the cell that was opened first is taken first.
     private const float CostResolution = 0.01f;
 
-    private static readonly (int X, int Y)[] Steps = [(0, -1), (1, 0), (0, 1), (-1, 0), (1, -1), (1, 1), (-1, 1), (-1, -1)];
+    private static readonly (int X, int Y)[] Steps =
+    [
+        (0, -1),
+        (1, 0),
+        (0, 1),
+        (-1, 0),
+        (1, -1),
+        (1, 1),
+        (-1, 1),
+        (-1, -1),
+    ];
 
     private readonly PriorityQueue<Point, (int Cost, int Age)> _open = new();
     private readonly Dictionary<Point, (float Distance, Point Previous)> _reached = [];
@@ -37,7 +47,11 @@ internal sealed class AStarSearch(AStarMultiTileMap map)
             {
                 var next = new Point(cell.x + x, cell.y + y);
                 float distance = _reached[cell].Distance + (x == 0 || y == 0 ? 1 : SQRT2);
-                if (_closed.Contains(next) || !map.canWalkToNextCell(cell, next) || (_reached.TryGetValue(next, out var known) && known.Distance <= distance))
+                if (
+                    _closed.Contains(next)
+                    || !map.canWalkToNextCell(cell, next)
+                    || (_reached.TryGetValue(next, out var known) && known.Distance <= distance)
+                )
                     continue;
 
                 _reached[next] = (distance, cell);

@@ -45,7 +45,10 @@ internal sealed class DetourAStar(AStarMultiTileMap astarMap, int rowNum)
     public bool getNearPoint(ref Vector3 pos, float height, float width)
     {
         Vector2 wanted = ToPlane(pos);
-        (Point min, Point max) = (pathFinder.posToCell(wanted - Vector2.One * width), pathFinder.posToCell(wanted + Vector2.One * width));
+        (Point min, Point max) = (
+            pathFinder.posToCell(wanted - Vector2.One * width),
+            pathFinder.posToCell(wanted + Vector2.One * width)
+        );
         Vector3? nearest = null;
         for (int y = Math.Max(min.y, 0); y <= Math.Min(max.y, astarMap.heightInCells - 1); y++)
         {
@@ -53,7 +56,9 @@ internal sealed class DetourAStar(AStarMultiTileMap astarMap, int rowNum)
             {
                 Vector3 candidate = ToWorld(NearestIn(new Point(x, y), wanted));
                 bool inReach = astarMap.IsWalkable(new Point(x, y)) && MathF.Abs(candidate.Y - pos.Y) <= height;
-                if (inReach && (nearest is not { } best || (candidate - pos).LengthSquared < (best - pos).LengthSquared))
+                if (
+                    inReach && (nearest is not { } best || (candidate - pos).LengthSquared < (best - pos).LengthSquared)
+                )
                     nearest = candidate;
             }
         }
@@ -65,7 +70,9 @@ internal sealed class DetourAStar(AStarMultiTileMap astarMap, int rowNum)
     {
         Vector2 half = Vector2.One * (astarMap.cellSize / 2 - astarMap.errorTolerate);
         Vector2 centre = pathFinder.cellToPos(cell);
-        return cell == pathFinder.posToCell(point) ? point : Vector2.Min(Vector2.Max(point, centre - half), centre + half);
+        return cell == pathFinder.posToCell(point)
+            ? point
+            : Vector2.Min(Vector2.Max(point, centre - half), centre + half);
     }
 
     private Vector2 ToPlane(Vector3 point) => new(point.X, rowNum * TileSpacing - point.Z);
@@ -73,6 +80,10 @@ internal sealed class DetourAStar(AStarMultiTileMap astarMap, int rowNum)
     private Vector3 ToWorld(Vector2 point)
     {
         Point cell = pathFinder.posToCell(point);
-        return new Vector3(point.X, astarMap.Contains(cell) ? astarMap.getHeight(cell.x, cell.y) : 0, rowNum * TileSpacing - point.Y);
+        return new Vector3(
+            point.X,
+            astarMap.Contains(cell) ? astarMap.getHeight(cell.x, cell.y) : 0,
+            rowNum * TileSpacing - point.Y
+        );
     }
 }

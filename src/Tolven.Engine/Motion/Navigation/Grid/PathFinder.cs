@@ -9,7 +9,8 @@ internal sealed class PathFinder(AStarMultiTileMap map)
 
     private readonly AStarSearch _search = new(map);
 
-    public Point posToCell(Vector2 position) => new((int)MathF.Floor(position.X / map.cellSize), (int)MathF.Floor(position.Y / map.cellSize));
+    public Point posToCell(Vector2 position) =>
+        new((int)MathF.Floor(position.X / map.cellSize), (int)MathF.Floor(position.Y / map.cellSize));
 
     public Vector2 cellToPos(Point cell) => new Vector2(cell.x + 0.5f, cell.y + 0.5f) * map.cellSize;
 
@@ -29,7 +30,8 @@ internal sealed class PathFinder(AStarMultiTileMap map)
     public Vector2 getNextPos(Vector2 position, Vector2 direction)
     {
         Point cell = posToCell(position);
-        position += direction * MathF.Min(ToBorder(position.X, cell.x, direction.X), ToBorder(position.Y, cell.y, direction.Y));
+        position +=
+            direction * MathF.Min(ToBorder(position.X, cell.x, direction.X), ToBorder(position.Y, cell.y, direction.Y));
         while (posToCell(position) == cell)
             position += direction * Nudge;
         return position;
