@@ -1,0 +1,12 @@
+namespace KelGame;
+
+public static class ModuleFactory
+{
+    /// <summary>The order here is that of every update, state notice and disposal.</summary>
+    public static void CreateModules()
+    {
+        ModuleMgr modules = ModuleMgr.Instance;
+        modules.AddModule(TimerMod.Instance);
+        modules.AddModule(new TaskMod());
+    }
+}

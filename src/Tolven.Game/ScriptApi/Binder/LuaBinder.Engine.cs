@@ -1,0 +1,22 @@
+namespace KelGame;
+
+public static partial class LuaBinder
+{
+    /// <summary>The engine: its root, scenes, entities, camera, sound and quality.</summary>
+    private static void BindEngine(LuaModule engine, LuaModule implement)
+    {
+        engine.Add<KelRoot>();
+        engine.Add<KelBaseScene>();
+        engine.Add<KelGameScene>();
+        engine.Add(typeof(KelQualityConfig));
+        engine.Add<Entity>();
+        engine.Add<KelActorEntity>();
+        engine.Add<KelEntityEffect>();
+        engine.Add<KelFakeEntity>();
+        engine.Add<KelActorLuaCallParam>();
+
+        implement.Add<KelBaseComponent>();
+        implement.Add<ComponentObject>();
+        implement.Add<KelEntityComponent>();
+    }
+}

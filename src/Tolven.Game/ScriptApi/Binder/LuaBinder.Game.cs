@@ -1,0 +1,18 @@
+namespace KelGame;
+
+public static partial class LuaBinder
+{
+    /// <summary>Settings, modules, resources and the general helpers.</summary>
+    private static void BindGame(LuaModule root)
+    {
+        root.Add(typeof(Debugger));
+        root.Add(typeof(D));
+        root.Add(typeof(SQLiteLoad));
+        root.Add<GameConfig>();
+        root.Add<MorePlatformManager>();
+        root.Add(typeof(AnimationCurveUtil));
+        root.Add<LuaValueInfo>();
+        root.Add<KelModule>();
+        root.Module("Utils").Add<AbstractModule>();
+    }
+}

@@ -1,0 +1,41 @@
+namespace KelGame.Tests;
+
+/// <summary>A test with data and content folders of its own, after which the game's process-wide state is as before.</summary>
+public abstract class GameTest : PlatformTest
+{
+    private readonly Stack<StaticFields> _statics = [];
+
+    protected GameTest()
+    {
+        Folders.Use(Files["data"], Directory.CreateDirectory(Files["content"]).FullName);
+        Restore(typeof(GameConfig), typeof(GameState), typeof(SQLiteLoad), typeof(D), typeof(LuaClient));
+        Restore(typeof(EngineDelegate), typeof(Events.Common), typeof(Events.Net), typeof(Events.UI));
+        D.ConnectNamedLogs();
+    }
+
+    /// <summary>Holds "data", the player's folder, and "content", the packaged one.</summary>
+    protected TempFolder Files { get; } = new();
+
+    public override void Dispose()
+    {
+        try
+        {
+            ModuleMgr.Reset();
+            LuaClient.Instance.Destroy();
+            D.Disconnect();
+            base.Dispose();
+        }
+        finally
+        {
+            KelCore.Reset();
+            TimerMod.Reset();
+            BuildSettings.Reset();
+            while (_statics.TryPop(out StaticFields? saved))
+                saved.Dispose();
+            Files.Dispose();
+        }
+    }
+
+    /// <summary>Puts these classes' static fields, as they are now, back when the test ends.</summary>
+    protected void Restore(params Type[] types) => _statics.Push(new StaticFields(types));
+}
