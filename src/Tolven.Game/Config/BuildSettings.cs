@@ -15,7 +15,11 @@ public static partial class BuildSettings
     private static readonly Dictionary<string, string> Values = [];
 
     public static string Get(string name, string fallback = "") =>
-        Citation().Replace(Values.GetValueOrDefault(name, fallback), cited => Values.GetValueOrDefault(cited.Groups[1].Value, cited.Value));
+        Citation()
+            .Replace(
+                Values.GetValueOrDefault(name, fallback),
+                cited => Values.GetValueOrDefault(cited.Groups[1].Value, cited.Value)
+            );
 
     public static void Set(string name, string value) => Values[name] = value;
 
@@ -26,7 +30,11 @@ public static partial class BuildSettings
             return;
         try
         {
-            var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+            var options = new JsonDocumentOptions
+            {
+                CommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+            };
             foreach (JsonProperty setting in JsonElement.Parse(File.ReadAllText(path), options).EnumerateObject())
                 Values[setting.Name] = setting.Value.ToString();
         }

@@ -47,9 +47,17 @@ public static class ConfigUtil
 
     /// <summary>An unknown code reads nothing, and gives an empty object.</summary>
     public static object GetIntermData(BinaryReader br, int type) =>
-        Types.ElementAtOrDefault(type - 1)?.ReadValue(br) ?? Types.ElementAtOrDefault(type - 1 - ArrayOffset)?.ReadArray(br) ?? new object();
+        Types.ElementAtOrDefault(type - 1)?.ReadValue(br)
+        ?? Types.ElementAtOrDefault(type - 1 - ArrayOffset)?.ReadArray(br)
+        ?? new object();
 
-    public static void GetRowIntermData(BinaryReader br, int col_cnt, Dictionary<string, object> dic_interm_val, List<int> dic_type, List<string> field_list)
+    public static void GetRowIntermData(
+        BinaryReader br,
+        int col_cnt,
+        Dictionary<string, object> dic_interm_val,
+        List<int> dic_type,
+        List<string> field_list
+    )
     {
         for (int i = 0; i < col_cnt; i++)
             dic_interm_val[field_list[i]] = GetIntermData(br, dic_type[i]);
@@ -62,12 +70,17 @@ public static class ConfigUtil
         return GetIntermData(reader, type);
     }
 
-    private sealed record ColumnType(string Name, Func<BinaryReader, object> ReadValue, Func<BinaryReader, object> ReadArray)
+    private sealed record ColumnType(
+        string Name,
+        Func<BinaryReader, object> ReadValue,
+        Func<BinaryReader, object> ReadArray
+    )
     {
-        public static ColumnType Of<T>(string name, Func<BinaryReader, T> read, Func<BinaryReader, T>? readItem = null) where T : notnull =>
-            new(name, reader => read(reader), reader => ReadItems(reader, readItem ?? read));
+        public static ColumnType Of<T>(string name, Func<BinaryReader, T> read, Func<BinaryReader, T>? readItem = null)
+            where T : notnull => new(name, reader => read(reader), reader => ReadItems(reader, readItem ?? read));
 
-        public bool Matches(string text) => Name == "double" ? text.Contains(Name) : text.StartsWith(Name, StringComparison.Ordinal);
+        public bool Matches(string text) =>
+            Name == "double" ? text.Contains(Name) : text.StartsWith(Name, StringComparison.Ordinal);
 
         private static T[] ReadItems<T>(BinaryReader reader, Func<BinaryReader, T> read)
         {

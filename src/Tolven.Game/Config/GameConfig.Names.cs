@@ -36,6 +36,8 @@ public sealed partial class GameConfig
     public static string IOS_PACKET_BASE_NAME_CN_OSVANTE => PackageId(".ios.cn.osvante");
     public static string IOS_PACKET_BASE_NAME_CN_INTL => PackageId(".ios.cn.intl");
 
-    private static string PackageId(string suffix, [System.Runtime.CompilerServices.CallerMemberName] string name = "") =>
-        BuildSettings.Get(name, "com.tolven.client" + suffix);
+    private static string PackageId(
+        string suffix,
+        [System.Runtime.CompilerServices.CallerMemberName] string name = ""
+    ) => BuildSettings.Get(name, "com.tolven.client" + suffix);
 }

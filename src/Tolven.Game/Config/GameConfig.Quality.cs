@@ -3,7 +3,14 @@ namespace KelGame;
 public sealed partial class GameConfig
 {
     // The saved settings by which the player chooses each tier, from the lowest up.
-    private static readonly string[] TierKeys = ["PlayerPrefsKey_1", "PlayerPrefsKey_2", "PlayerPrefsKey_3", "PlayerPrefsKey_42", "PlayerPrefsKey_45"];
+    private static readonly string[] TierKeys =
+    [
+        "PlayerPrefsKey_1",
+        "PlayerPrefsKey_2",
+        "PlayerPrefsKey_3",
+        "PlayerPrefsKey_42",
+        "PlayerPrefsKey_45",
+    ];
 
     public static bool EnableDof = true;
 

@@ -26,7 +26,8 @@ public static class SQLiteLoad
     {
         try
         {
-            return File.ReadLines(GetDBLog()).FirstOrDefault()?.Split(CONF_BREAK_SYMBOL) is [var digest, var bundle, _, ..]
+            return File.ReadLines(GetDBLog()).FirstOrDefault()?.Split(CONF_BREAK_SYMBOL)
+                    is [var digest, var bundle, _, ..]
                 && digest == SysUtil.GetMD5Str(File.ReadAllBytes(GetDBPath(DatabaseFile)))
                 && bundle == KelRoot.ResMgr.GetBundleRealName(loadName);
         }

@@ -37,12 +37,15 @@ public static class D
         }
     }
 
-    internal static void ConnectNamedLogs() => KelLog.OnLogMsg = text => Log.Write(new LogEntry(LevelOf(text), text, ""));
+    internal static void ConnectNamedLogs() =>
+        KelLog.OnLogMsg = text => Log.Write(new LogEntry(LevelOf(text), text, ""));
 
     internal static void Disconnect() => Log.Written -= Record;
 
-    private static void Record(LogEntry entry) => LogToFile(entry.Type == LogType.Info ? "Log" : entry.Type.ToString(), entry.Text, entry.Stack);
+    private static void Record(LogEntry entry) =>
+        LogToFile(entry.Type == LogType.Info ? "Log" : entry.Type.ToString(), entry.Text, entry.Stack);
 
     // A named log's line begins with its level in square brackets.
-    private static LogType LevelOf(string line) => Enum.TryParse(line.AsSpan(1, line.IndexOf(']') - 1), out LogType level) ? level : LogType.Info;
+    private static LogType LevelOf(string line) =>
+        Enum.TryParse(line.AsSpan(1, line.IndexOf(']') - 1), out LogType level) ? level : LogType.Info;
 }

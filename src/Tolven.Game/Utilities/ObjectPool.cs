@@ -1,7 +1,8 @@
 namespace KelGame;
 
 /// <summary>Lends components, each on a scene object of its own, and makes more as needed.</summary>
-public sealed class ObjectPool<T>(Action<T>? onCreate, Action<T>? onGet, Action<T>? onRelease) where T : Component, new()
+public sealed class ObjectPool<T>(Action<T>? onCreate, Action<T>? onGet, Action<T>? onRelease)
+    where T : Component, new()
 {
     private readonly Stack<T> m_Stack = [];
 

@@ -25,10 +25,18 @@ public sealed class ModuleTests : ScriptTest
     [Fact]
     public void Changes_to_the_list_during_a_pass_wait_for_its_end()
     {
-        Probe leaving = new("leaving", _heard), joining = new("joining", _heard);
+        Probe leaving = new("leaving", _heard),
+            joining = new("joining", _heard);
         ModuleMgr modules = ModuleMgr.Instance;
         modules.AddModule(leaving);
-        TimerMod.SetTimeout(() => { modules.RemoveModule(leaving); modules.AddModule(joining); }, 0.001f);
+        TimerMod.SetTimeout(
+            () =>
+            {
+                modules.RemoveModule(leaving);
+                modules.AddModule(joining);
+            },
+            0.001f
+        );
         StepUntil(() => TimerMod.Functions.Count == 0);
         Assert.Equal("leaving", _heard[^1]);
 

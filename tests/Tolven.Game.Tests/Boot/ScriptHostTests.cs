@@ -4,7 +4,8 @@ public sealed class ScriptHostTests : ScriptTest
 {
     [Fact]
     public void Scripts_find_classes_and_libraries_at_their_paths() =>
-        Run("""
+        Run(
+            """
             assert(KelEngine.Entity and KelEngine.Implement.ComponentObject and Utils.AbstractModule and KelModule)
             assert(AbstractModule == nil and Platform.MeshRenderer == nil)
             assert(require "Platform.MeshRenderer" and Platform.MeshRenderer)
@@ -13,16 +14,19 @@ public sealed class ScriptHostTests : ScriptTest
 
             GameConfig.ParseConfig("# SERVER_FOLDER = no\n server_folder = abc \r\nSERVER_FOLDER=a=b")
             assert(GameConfig.SERVER_FOLDER == "abc")
-            """);
+            """
+        );
 
     [Fact]
     public void The_script_update_keeps_to_the_logic_tick_and_the_late_update_to_the_frame()
     {
-        Run("""
+        Run(
+            """
             updates, late = {}, 0
             UpdateBeat:Add(function(elapsed, unscaled) updates[#updates + 1] = elapsed end)
             LateUpdateBeat:Add(function() late = late + 1 end)
-            """);
+            """
+        );
         Step(9, frameTime: 0.016);
         Run("assert(late == 9 and #updates == 4 and math.abs(updates[2] - 0.032) < 1e-4)");
     }

@@ -1,3 +1,5 @@
+using Tolven.Packer;
+
 namespace KelGame.Tests;
 
 /// <summary>A test with data and content folders of its own, after which the game's process-wide state is as before.</summary>
@@ -7,13 +9,13 @@ public abstract class GameTest : PlatformTest
 
     protected GameTest()
     {
-        Folders.Use(Files["data"], Directory.CreateDirectory(Files["content"]).FullName);
+        Folders.Use(Files["data"], Directory.CreateDirectory(Files["package"]).FullName);
         Restore(typeof(GameConfig), typeof(GameState), typeof(SQLiteLoad), typeof(D), typeof(LuaClient));
         Restore(typeof(EngineDelegate), typeof(Events.Common), typeof(Events.Net), typeof(Events.UI));
         D.ConnectNamedLogs();
     }
 
-    /// <summary>Holds "data", the player's folder, and "content", the packaged one.</summary>
+    /// <summary>Holds "data", the player's folder, and "package", the one that came with the game.</summary>
     protected TempFolder Files { get; } = new();
 
     public override void Dispose()
@@ -34,6 +36,15 @@ public abstract class GameTest : PlatformTest
                 saved.Dispose();
             Files.Dispose();
         }
+    }
+
+    /// <summary>Packs and installs content files, such as ("ui.bundle/Bag.prefab", text), with those already in "content".</summary>
+    protected void Install(params (string Path, string Text)[] content)
+    {
+        foreach ((string path, string text) in content)
+            Files.Write("content/" + path, text);
+        string folder = Directory.CreateDirectory(Files["content"]).FullName;
+        new Publisher([folder], Files["work"], new ReleasePlan()).WritePackage(Files["package"]);
     }
 
     /// <summary>Puts these classes' static fields, as they are now, back when the test ends.</summary>

@@ -6,10 +6,14 @@ namespace KelGame.Tests;
 /// </summary>
 public abstract class ScriptTest : GameTest
 {
-    protected ScriptTest()
+    /// <param name="content">What the resource manager is to find: see <see cref="GameTest.Install"/>.</param>
+    protected ScriptTest(params (string Path, string Text)[] content)
     {
+        Install(content);
+        bool ready = false;
         var host = new SceneObject("Main").AddComponent<ModuleTicker>();
-        KelRoot.Start(host.SceneObject, onReady: null, bEditor: false);
+        OnMainThread(() => KelRoot.Start(host.SceneObject, () => ready = true, bEditor: false));
+        StepUntil(() => ready);
         ModuleMgr.Instance.AddModule(TimerMod.Instance);
         ModuleMgr.Instance.AddModule(new TaskMod());
 

@@ -3,7 +3,5 @@ namespace KelGame;
 public static partial class LuaBinder
 {
     /// <summary>Input, cameras, screen effects, weather and the helpers of play.</summary>
-    private static void BindWorld(LuaModule root)
-    {
-    }
+    private static void BindWorld(LuaModule root) { }
 }

@@ -46,7 +46,8 @@ public sealed class LuaClient
     {
         StartLooper();
         State.DoFile("Main");
-        using LuaFunction main = GetLuaFunction("Main") ?? throw new LuaException("The script file Main defines no function Main.");
+        using LuaFunction main =
+            GetLuaFunction("Main") ?? throw new LuaException("The script file Main defines no function Main.");
         main.Call();
     }
 
