@@ -15,7 +15,7 @@ public sealed class LoadingProgress : ResComponent
 
     public Action<string, float>? AssetHandler { get; set; }
 
-    /// <summary>Called once, in the tick after the list has reached 1.</summary>
+    /// <summary>Called once for each list, in the tick after it has reached 1.</summary>
     public Action? OnEnd { get; set; }
 
     public void AddResSize(string name, long size) => _fileSizes[name] = size;
@@ -57,9 +57,8 @@ public sealed class LoadingProgress : ResComponent
         }
         if (_done)
         {
-            (Action? onEnd, OnEnd) = (OnEnd, null);
             Clear();
-            onEnd?.Invoke();
+            OnEnd?.Invoke();
         }
 
         long loaded = 0,

@@ -13,11 +13,16 @@ internal sealed class HttpTransfers
     public long Begin(HttpTransferOptions options)
     {
         long id = ++_lastId;
+        bool reportDue = false;
         var downloader = new VanticAwaitHttpDownloader(options)
         {
-            OnResponse = code => MainThread.Post(() => Callbacks.ResponseCode?.Invoke(id, code)),
-            OnProgress = (downloaded, total) =>
-                MainThread.Post(() => Callbacks.Progress?.Invoke(id, downloaded, total)),
+            OnResponse = code => MainThread.AtNextFrame(() => Callbacks.ResponseCode?.Invoke(id, code)),
+            OnProgress = () =>
+            {
+                // A fast transfer reads hundreds of blocks a frame; one report of the latest count will do.
+                if (!Interlocked.Exchange(ref reportDue, true))
+                    MainThread.AtNextFrame(ReportProgress);
+            },
         };
 
         // A transfer that has just been cancelled may still be writing to the same file.
@@ -30,10 +35,17 @@ internal sealed class HttpTransfers
             {
                 await earlier;
                 Exception? error = await downloader.Run();
-                MainThread.Post(() => Finish(id, error));
+                MainThread.AtNextFrame(() => Finish(id, error));
             })
         );
         return id;
+
+        void ReportProgress()
+        {
+            Volatile.Write(ref reportDue, false);
+            if (this[id] is { } running)
+                Callbacks.Progress?.Invoke(id, running.DownloadedLength, running.ContentLength);
+        }
     }
 
     public void CancelAll()

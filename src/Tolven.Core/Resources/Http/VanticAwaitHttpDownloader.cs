@@ -18,7 +18,7 @@ internal sealed class VanticAwaitHttpDownloader(HttpTransferOptions options)
 
     public Action<int>? OnResponse { get; init; }
 
-    public Action<long, long>? OnProgress { get; init; }
+    public Action? OnProgress { get; init; }
 
     public string Path => options.Path;
 
@@ -116,7 +116,7 @@ internal sealed class VanticAwaitHttpDownloader(HttpTransferOptions options)
         while (true)
         {
             if (options.NotifyProgress)
-                OnProgress?.Invoke(DownloadedLength, ContentLength);
+                OnProgress?.Invoke();
 
             double cycleStart = _clock.Seconds;
             int length = await Patiently(patience, token => body.ReadAsync(block, token));
