@@ -39,6 +39,7 @@ public sealed class BundleRename : ResComponent
         foreach (KelBundleInfo info in map.Bundles ?? [])
         {
             KelBundle bundle = ResourceMgr.BundleList.RegisterBundleIdx(info.Name, info.Size);
+            bundle.Files.EnsureCapacity(info.Assets.Count);
             foreach (string asset in info.Assets)
                 ResourceMgr.RegisterBundleAsset(asset, bundle);
             bundle.FirstAsset = info.Assets.FirstOrDefault();

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace KelEngine.Implement;
 
 /// <summary>What the map's last line says of one bundle.</summary>
@@ -23,11 +25,15 @@ public sealed record KelBundleInfo(
         return Convert.ToBase64String(block.ToArray());
     }
 
-    internal static List<KelBundleInfo> Decode(string base64)
+    internal static List<KelBundleInfo> Decode(ReadOnlySpan<char> base64)
     {
+        // Borrowed: a block this large would cost a full collection to get rid of.
+        byte[] block = ArrayPool<byte>.Shared.Rent(base64.Length);
         try
         {
-            using var reader = new BinaryReader(new MemoryStream(Convert.FromBase64String(base64)));
+            if (!Convert.TryFromBase64Chars(base64, block, out int length))
+                throw new FormatException("It is not Base64.");
+            using var reader = new BinaryReader(new MemoryStream(block, 0, length));
             return ReadList(
                 reader,
                 () =>
@@ -43,6 +49,10 @@ public sealed record KelBundleInfo(
         {
             throw new InvalidDataException($"The bundle map's list of assets is damaged: {error.Message}", error);
         }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(block);
+        }
     }
 
     private static void WriteNames(BinaryWriter writer, IReadOnlyCollection<string> names)
@@ -54,9 +64,10 @@ public sealed record KelBundleInfo(
 
     private static List<T> ReadList<T>(BinaryReader reader, Func<T> read)
     {
-        // The count is not trusted to size anything.
-        List<T> items = [];
-        for (int left = reader.ReadInt32(); left > 0; left--)
+        // A damaged count must not reserve much.
+        int count = reader.ReadInt32();
+        var items = new List<T>(Math.Clamp(count, 0, 4096));
+        for (int i = 0; i < count; i++)
             items.Add(read());
         return items;
     }

@@ -18,8 +18,14 @@ public sealed class KelBundleMap
     public static KelBundleMap Parse(string text, bool readBundles = true)
     {
         var map = new KelBundleMap();
-        foreach (string line in text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries))
+        int lines = text.AsSpan().Count('\n');
+        map._byName.EnsureCapacity(lines);
+        map._byFile.EnsureCapacity(lines);
+        foreach (Range range in text.AsSpan().SplitAny('\r', '\n'))
         {
+            ReadOnlySpan<char> line = text.AsSpan(range);
+            if (line.IsEmpty)
+                continue;
             if (!line.StartsWith(BUNDLE_INFO_PREFIX + ":", StringComparison.Ordinal))
                 map.Add(KelBundleMapItem.FromString(line));
             else if (readBundles)

@@ -8,7 +8,7 @@ internal static class SafeFile
         name is [not ('/' or '\\'), ..]
         && name.AsSpan().IndexOfAny(':', '\0') < 0
         && name != "."
-        && !name.Split('/', '\\').Contains("..");
+        && !(name.Contains("..") && name.Split('/', '\\').Contains(".."));
 
     /// <exception cref="InvalidDataException">The name is absolute, or leads out of its folder.</exception>
     public static string Checked(string? name) =>
