@@ -1,6 +1,7 @@
 // The little that the script binding cannot do in C#. A Lua error unwinds the native stack, which kills the process if
 // a managed frame is in the way: so C# only ever reports a failure, and the error is raised here, after it returned.
 #include <cstdint>
+#include <cstdlib>
 #include <cstring>
 #include <dlfcn.h>
 #include <luajit-2.1/lua.hpp>
@@ -25,6 +26,25 @@ const uint32_t ProxyMark = 0x70784F62;
 
 int (*invoke)(lua_State *, void *function);
 void (*release)(void *owner, int slot);
+void (*report)(const char *problem);
+
+// Whatever allocates may run the collector first, and so a script's finalizer, whose error would unwind into C#. That
+// error is no fault of the caller's: it is reported, and the work is done again. LuaJIT's errors are C++ exceptions.
+template <typename Work> auto despite_finalizers(lua_State *L, Work work) {
+    // A finalizer runs once, so only a lack of memory fails for ever.
+    const int MostTries = 1000000;
+    int top = lua_gettop(L);
+    for (int tries = 0; tries < MostTries; tries++) {
+        try {
+            return work();
+        } catch (...) {
+        }
+        if (tries == 0)
+            report(lua_type(L, -1) == LUA_TSTRING ? lua_tostring(L, -1) : "an error that is no text");
+        lua_settop(L, top);
+    }
+    abort();
+}
 
 // Pushes "file:line: " of the nearest script, passing over our own base scripts.
 void push_location(lua_State *L) {
@@ -70,8 +90,10 @@ int collect_proxy(lua_State *L) {
 }
 
 void push_closure(lua_State *L, lua_CFunction function, void *context) {
-    *static_cast<void **>(lua_newuserdata(L, sizeof context)) = context;
-    lua_pushcclosure(L, function, 1);
+    despite_finalizers(L, [&] {
+        *static_cast<void **>(lua_newuserdata(L, sizeof context)) = context;
+        lua_pushcclosure(L, function, 1);
+    });
 }
 
 int grow_stack(lua_State *L) {
@@ -100,9 +122,10 @@ int read_components(lua_State *L, int index, int key, int count, float *componen
 
 extern "C" {
 
-lua_State *bridge_open(decltype(invoke) on_invoke, decltype(release) on_release) {
+lua_State *bridge_open(decltype(invoke) on_invoke, decltype(release) on_release, decltype(report) on_report) {
     invoke = on_invoke;
     release = on_release;
+    report = on_report;
 
     // Lua's C modules expect to find the interpreter's symbols in the global scope.
     dlopen("libluajit-5.1.so.2", RTLD_NOW | RTLD_GLOBAL);
@@ -119,6 +142,23 @@ lua_State *bridge_open(decltype(invoke) on_invoke, decltype(release) on_release)
         lua_rawseti(L, LUA_REGISTRYINDEX, place);
     }
     return L;
+}
+
+// The interpreter's own functions of these names, made safe to call from C#.
+void bridge_createtable(lua_State *L, int items, int fields) {
+    despite_finalizers(L, [&] { lua_createtable(L, items, fields); });
+}
+
+void bridge_pushlstring(lua_State *L, const char *text, size_t length) {
+    despite_finalizers(L, [&] { lua_pushlstring(L, text, length); });
+}
+
+const char *bridge_tolstring(lua_State *L, int index, size_t *length) {
+    return despite_finalizers(L, [&] { return lua_tolstring(L, index, length); });
+}
+
+int bridge_loadbufferx(lua_State *L, const char *code, size_t length, const char *name, const char *mode) {
+    return despite_finalizers(L, [&] { return luaL_loadbufferx(L, code, length, name, mode); });
 }
 
 void bridge_push_function(lua_State *L, void *function) { push_closure(L, call_host, function); }
@@ -151,7 +191,8 @@ int bridge_push_known(lua_State *L, int slot) {
 }
 
 void bridge_push_new(lua_State *L, int slot, int metatable) {
-    *static_cast<Proxy *>(lua_newuserdata(L, sizeof(Proxy))) = {ProxyMark, slot};
+    void *proxy = despite_finalizers(L, [&] { return lua_newuserdata(L, sizeof(Proxy)); });
+    *static_cast<Proxy *>(proxy) = {ProxyMark, slot};
     lua_rawgeti(L, LUA_REGISTRYINDEX, metatable);
     lua_setmetatable(L, -2);
     lua_rawgeti(L, LUA_REGISTRYINDEX, Objects);
@@ -183,7 +224,7 @@ int bridge_read_value(lua_State *L, int index, int kind, float *components) {
 }
 
 void bridge_push_value(lua_State *L, int kind, const float *components) {
-    lua_createtable(L, 0, widths[kind]);
+    bridge_createtable(L, 0, widths[kind]);
     for (int i = 0; i < widths[kind]; i++) {
         lua_rawgeti(L, LUA_REGISTRYINDEX, first_key(kind) + i);
         lua_pushnumber(L, components[i]);

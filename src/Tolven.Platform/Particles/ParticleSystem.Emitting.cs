@@ -38,7 +38,7 @@ public sealed partial class ParticleSystem
 
         // Spread over the step and along the way, or a stream would come in clumps, one to a frame.
         Vector3 way = Space == Space.World ? moved : Vector3.Zero;
-        for (int i = count - 1; i >= 0 && HasRoom; i--)
+        for (int i = Math.Min(count, MaxParticles) - 1; i >= 0 && HasRoom; i--)
             Spawn(way * (-i / (float)count), age: seconds * i / count);
     }
 

@@ -7,6 +7,7 @@ public sealed partial class SceneObject
     /// or nothing. A method that throws is logged.
     /// </summary>
     /// <returns>Whether any behaviour had the method.</returns>
+    [HiddenFromScripts]
     public bool SendMessage(string method, object? argument = null)
     {
         bool received = false;

@@ -4,6 +4,9 @@ namespace Tolven.Platform;
 
 public partial class Transform
 {
+    // Walks of the hierarchy recurse, and nothing survives an overflow of the stack.
+    private const int MaxLevels = 1000;
+
     private Transform? _parent;
     private List<Transform>? _children;
 
@@ -27,7 +30,7 @@ public partial class Transform
         get => _parent?._children!.IndexOf(this) ?? 0;
         set
         {
-            if (_parent?._children is not { } siblings)
+            if (IsDestroyed || _parent?._children is not { } siblings)
                 return;
 
             int index = Math.Clamp(value, 0, siblings.Count - 1);
@@ -88,6 +91,7 @@ public partial class Transform
             return;
         }
 
+        RequireRoomUnder(parent);
         NotifyBelow(Hook.ParentChanging);
         Transform? previous = _parent;
         if (parent is null)
@@ -114,6 +118,16 @@ public partial class Transform
             (parent._children ??= []).Add(this);
         else if (!SceneObject.IsTemplate)
             World.AddRoot(SceneObject);
+    }
+
+    /// <exception cref="InvalidOperationException">This tree would make the parent's too deep.</exception>
+    internal void RequireRoomUnder(Transform? parent)
+    {
+        int above = 0;
+        for (; parent is not null; parent = parent._parent)
+            above++;
+        if (above > 0 && above + CountLevels() > MaxLevels)
+            throw new InvalidOperationException($"'{Name}' would nest objects more than {MaxLevels} deep.");
     }
 
     internal Transform? Find(ReadOnlySpan<char> path, bool activeOnly)
@@ -194,6 +208,14 @@ public partial class Transform
         Unlink();
         Invalidate();
         parent?.Notify(Hook.ChildrenChanged);
+    }
+
+    private int CountLevels()
+    {
+        int below = 0;
+        foreach (Transform child in Children)
+            below = Math.Max(below, child.CountLevels());
+        return below + 1;
     }
 
     private void Unlink()

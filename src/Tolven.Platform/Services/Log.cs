@@ -38,13 +38,21 @@ public static class Log
             return;
 
         _delivering = true;
+        foreach (Action<LogEntry> listener in Delegate.EnumerateInvocationList(Written))
+            Deliver(entry, listener);
+        _delivering = false;
+    }
+
+    // Errors are logged from the last line of defence, so writing must not throw.
+    private static void Deliver(LogEntry entry, Action<LogEntry> listener)
+    {
         try
         {
-            Written?.Invoke(entry);
+            listener(entry);
         }
-        finally
+        catch (Exception error)
         {
-            _delivering = false;
+            Console.Error.WriteLine($"A listener of the log failed: {error.Message}");
         }
     }
 }

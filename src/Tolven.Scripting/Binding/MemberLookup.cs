@@ -102,7 +102,7 @@ internal sealed class MemberLookup(ScriptClass owner, Reach reach, bool isStatic
     private int PushConstructors(LuaStack stack, string title)
     {
         // A component belongs to a scene object, and is made by AddComponent.
-        if (_type.IsAbstract || _type.IsAssignableTo(typeof(Component)))
+        if (_type.IsAbstract || _type.IsAssignableTo(typeof(Component)) || !reach.CanConstruct(_type))
             return 0;
 
         MethodBase[] constructors = _type.GetConstructors();

@@ -42,6 +42,9 @@ internal sealed class Reach
         || type.IsDefined(typeof(SnakeCaseModuleAttribute))
         || PlainStructs.Contains(type);
 
+    /// <summary>A delegate's constructor takes the address of any code.</summary>
+    public bool CanConstruct(Type type) => Covers(type) && !type.IsSubclassOf(typeof(Delegate));
+
     /// <summary>Extension methods of that name; an extension property is a method "get_Name" or "set_Name".</summary>
     public IEnumerable<MethodInfo> Extensions(Type receiver, string name) =>
         _ours

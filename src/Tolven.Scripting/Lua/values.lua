@@ -159,7 +159,7 @@ define(3, "Vector4", "xyzw", { Zero = { 0, 0, 0, 0 }, One = { 1, 1, 1, 1 } })
 local Quaternion, rotation, rotationGetters, rotationMeta = define(4, "Quaternion", "xyzw", { Identity = { 0, 0, 0, 1 } })
 
 function Quaternion.New(x, y, z, w) return rotation(x or 0, y or 0, z or 0, w or 1) end
-function Quaternion.Inverse(q) return rotation(-q.x, -q.y, -q.z, q.w) / q.LengthSquared end
+function Quaternion.Inverse(q) return rotation(-q.x, -q.y, -q.z, q.w) end
 function rotationMeta.__eq(a, b) return Quaternion.Dot(a, b) > 1 - 1e-6 end
 
 function rotationGetters.Normalized(q)

@@ -40,7 +40,7 @@ internal static unsafe class LuaApi
     [DllImport(Lua), SuppressGCTransition]
     public static extern nuint lua_objlen(nint l, int index);
 
-    [DllImport(Lua)]
+    [DllImport(Bridge, EntryPoint = "bridge_tolstring")]
     public static extern byte* lua_tolstring(nint l, int index, nuint* length);
 
     [DllImport(Lua), SuppressGCTransition]
@@ -55,13 +55,13 @@ internal static unsafe class LuaApi
     [DllImport(Lua), SuppressGCTransition]
     public static extern void lua_pushvalue(nint l, int index);
 
-    [DllImport(Lua)]
+    [DllImport(Bridge, EntryPoint = "bridge_pushlstring")]
     public static extern void lua_pushlstring(nint l, byte* text, nuint length);
 
     [DllImport(Lua), SuppressGCTransition]
     public static extern void lua_remove(nint l, int index);
 
-    [DllImport(Lua)]
+    [DllImport(Bridge, EntryPoint = "bridge_createtable")]
     public static extern void lua_createtable(nint l, int items, int fields);
 
     [DllImport(Lua), SuppressGCTransition]
@@ -97,13 +97,14 @@ internal static unsafe class LuaApi
     [DllImport(Lua)]
     public static extern void luaL_unref(nint l, int table, int reference);
 
-    [DllImport(Lua)]
+    [DllImport(Bridge, EntryPoint = "bridge_loadbufferx")]
     public static extern int luaL_loadbufferx(nint l, byte* code, nuint length, byte* name, byte* mode);
 
     [DllImport(Bridge)]
     public static extern nint bridge_open(
         delegate* unmanaged<nint, nint, int> invoke,
-        delegate* unmanaged<nint, int, void> release
+        delegate* unmanaged<nint, int, void> release,
+        delegate* unmanaged<nint, void> report
     );
 
     [DllImport(Bridge)]

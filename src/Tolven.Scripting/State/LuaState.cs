@@ -20,7 +20,7 @@ public sealed unsafe partial class LuaState : IDisposable
 
     public LuaState(LuaFileLoader? loader = null)
     {
-        _main = RunningThread = bridge_open(&HostFunction.Invoke, &ReleaseObject);
+        _main = RunningThread = bridge_open(&HostFunction.Invoke, &ReleaseObject, &ReportFinalizerError);
         if (_main == 0)
             throw new OutOfMemoryException("The script interpreter could not be created.");
 
@@ -233,6 +233,10 @@ public sealed unsafe partial class LuaState : IDisposable
             ? new LuaException(reason, inner.ScriptStack, inner.InnerException)
             : new LuaException(reason, scriptStack, cause is LuaException ? null : cause);
     }
+
+    [UnmanagedCallersOnly]
+    private static void ReportFinalizerError(nint problem) =>
+        Log.Error($"A script's finalizer failed: {Marshal.PtrToStringUTF8(problem)}");
 
     [UnmanagedCallersOnly]
     private static void ReleaseObject(nint objects, int slot) =>

@@ -53,6 +53,8 @@ public static class Copying
         if (!original.IsAlive)
             throw new InvalidOperationException($"Cannot copy '{original?.Name}', which has been destroyed.");
 
+        original.Transform.RequireRoomUnder(parent);
+
         // Built as a root, because the parent may lie inside the original.
         copier ??= new ObjectCopier();
         SceneObject copy = copier.CopyStructure(original, asTemplate: false);

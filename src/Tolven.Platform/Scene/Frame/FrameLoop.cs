@@ -3,20 +3,23 @@ namespace Tolven.Platform;
 /// <summary>The order of a frame.</summary>
 public static class FrameLoop
 {
-    /// <summary>Runs one frame, at the time that <see cref="Time.Clock"/> shows.</summary>
+    /// <summary>
+    /// Runs one frame, at the time that <see cref="Time.Clock"/> shows. Scripts and content can hand a system values that
+    /// it chokes on: that costs the system its turn, never the game its life.
+    /// </summary>
     public static void Step()
     {
         Time.BeginFrame();
         MainThread.BeginFrame();
-        Input.BeginFrame();
+        Guard.Run(Input.BeginFrame);
 
         BehaviourLists.Start();
-        UI.UISystem.SendEvents();
+        Guard.Run(UI.UISystem.SendEvents);
         while (Time.BeginPhysicsStep())
         {
             BehaviourLists.PhysicsStep();
-            AnimationPlayer.PhysicsStepAll();
-            Physics.Step(Time.PhysicsStep);
+            Guard.Run(AnimationPlayer.PhysicsStepAll);
+            Guard.Run(Time.PhysicsStep, Physics.Step);
             Time.EndPhysicsStep();
         }
 
@@ -24,20 +27,20 @@ public static class FrameLoop
         DelayedCalls.Run();
         Routines.ResumeAfterUpdate();
 
-        AnimationPlayer.UpdateAll();
+        Guard.Run(AnimationPlayer.UpdateAll);
 
         BehaviourLists.LateUpdate();
 
-        ParticleSystem.UpdateAll();
+        Guard.Run(ParticleSystem.UpdateAll);
 
-        AudioMixer.Update();
+        Guard.Run(AudioMixer.Update);
 
-        UI.UISystem.Update();
+        Guard.Run(UI.UISystem.Update);
 
-        RenderLoop.Draw();
+        Guard.Run(RenderLoop.Draw);
 
         Routines.ResumeAtEndOfFrame();
         DeferredDestroys.Run();
-        PlayerSettings.SaveIfDue();
+        Guard.Run(PlayerSettings.SaveIfDue);
     }
 }

@@ -41,7 +41,7 @@ public static class Time
     public static float Scale
     {
         get;
-        set => field = value >= 0 ? value : 0;
+        set => field = value >= 0 ? MathF.Min(value, float.MaxValue) : 0;
     } = 1;
 
     public static float PhysicsStep
