@@ -16,8 +16,9 @@ public sealed partial class GameConfig
     public const string SERVER_VERSION_FILE = "Version.txt";
 
     // The application identifiers of the editions. A build setting of the same name replaces one.
+    /// <summary>The Android edition that is built without the platform SDK.</summary>
     public static string ANDROID_PACKET_NAME => ANDROID_PACKET_BASE_NAME;
-    public static string ANDROID_PACKET_BASE_NAME => PackageId("");
+    public static string ANDROID_PACKET_BASE_NAME => PackageId(".base");
     public static string ANDROID_PACKET_NAME_TW => PackageId(".tw");
     public static string ANDROID_PACKET_NAME_KR => PackageId(".kr");
     public static string ANDROID_PACKET_NAME_KR_ONE => PackageId(".kr.one");

@@ -6,6 +6,7 @@ public static class ModuleFactory
     public static void CreateModules()
     {
         ModuleMgr modules = ModuleMgr.Instance;
+        modules.AddModule(NetMod.Instance);
         modules.AddModule(TimerMod.Instance);
         modules.AddModule(new TaskMod());
     }

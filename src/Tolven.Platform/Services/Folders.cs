@@ -6,6 +6,8 @@ public static class Folders
     private static string? _persistent;
     private static string? _packaged;
 
+    public static bool IsKnown => _persistent is not null;
+
     /// <summary>The player's data: downloads, settings, logs.</summary>
     public static string Persistent =>
         _persistent ?? throw new InvalidOperationException("The data folder is not known yet: call Folders.Use first.");

@@ -9,13 +9,21 @@ public sealed record VideoInfo(int Width, int Height, double FrameRate, double D
     private const int MaxSide = 8192;
     private const double UsualFrameRate = 30;
 
+    /// <summary>The clockwise turn, in degrees, that shows the stored picture upright.</summary>
+    public int Rotation { get; init; }
+
     /// <exception cref="InvalidDataException">There is no such video.</exception>
-    internal static VideoInfo Probe(string source, CancellationToken cancel)
+    public static VideoInfo Probe(string source, CancellationToken cancel)
     {
         using var probe = new Ffmpeg(
             "ffprobe",
             source,
-            ["-of", "json", "-show_entries", "stream=codec_type,width,height,avg_frame_rate:format=duration"],
+            [
+                "-of",
+                "json",
+                "-show_entries",
+                "stream=codec_type,width,height,avg_frame_rate:stream_side_data=rotation:format=duration",
+            ],
             cancel
         );
         string text = new StreamReader(probe.Output).ReadToEnd();
@@ -40,7 +48,10 @@ public sealed record VideoInfo(int Width, int Height, double FrameRate, double D
             rate is >= 1 and <= 120 ? rate : UsualFrameRate,
             Number(report.Format.Duration),
             report.Streams.Any(track => track.CodecType == "audio")
-        );
+        )
+        {
+            Rotation = (int)Scalar.Repeat(-picture.SideDataList?.Sum(data => data.Rotation) ?? 0, 360),
+        };
     }
 
     private static double Number(string? text) =>
@@ -48,7 +59,15 @@ public sealed record VideoInfo(int Width, int Height, double FrameRate, double D
 
     private sealed record Report(Track[] Streams, Container Format);
 
-    private sealed record Track(string? CodecType, int Width, int Height, string? AvgFrameRate);
+    private sealed record Track(
+        string? CodecType,
+        int Width,
+        int Height,
+        string? AvgFrameRate,
+        SideData[]? SideDataList
+    );
+
+    private sealed record SideData(float Rotation);
 
     private sealed record Container(string? Duration);
 }

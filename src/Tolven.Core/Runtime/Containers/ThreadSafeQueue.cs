@@ -3,7 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 namespace KelEngine.Implement;
 
 /// <summary>A queue whose every operation holds one lock.</summary>
-public sealed class ThreadSafeQueue<T>
+public class ThreadSafeQueue<T>
 {
     private readonly Queue<T> _queue = new();
     private readonly Lock _lock = new();
@@ -39,5 +39,11 @@ public sealed class ThreadSafeQueue<T>
     {
         lock (_lock)
             _queue.Clear();
+    }
+
+    protected T[] Snapshot()
+    {
+        lock (_lock)
+            return [.. _queue];
     }
 }

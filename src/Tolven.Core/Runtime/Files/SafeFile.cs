@@ -1,7 +1,7 @@
 namespace KelEngine;
 
 /// <summary>File handling for names and data that come from outside.</summary>
-internal static class SafeFile
+public static class SafeFile
 {
     /// <summary>Whether the name, joined to any folder, stays inside it.</summary>
     public static bool IsPlainName(string? name) =>

@@ -17,6 +17,7 @@ public static class Net
 {
     public static SafeAction<string, int> Connect;
     public static SafeAction<string, int> CrossConnect;
+    public static SafeAction<msg_base> Send;
     public static SafeAction<int, byte[], int> SendById;
     public static SafeAction SelectServer;
     public static SafeAction Disconnect;

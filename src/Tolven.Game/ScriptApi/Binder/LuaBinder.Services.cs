@@ -3,5 +3,21 @@ namespace KelGame;
 public static partial class LuaBinder
 {
     /// <summary>The server connection, the platform's SDK and the device's services.</summary>
-    private static void BindServices(LuaModule root) { }
+    private static void BindServices(LuaModule root)
+    {
+        root.Add<LuaMsgHandler>();
+        root.Add<WWWQueue>();
+        root.Add<HubSDK>();
+        root.Add<ShareSDKMgr>();
+        root.Add<LuaAliyun>();
+        root.Add<AssistManager>();
+        root.Add<CameraAndroid>();
+        root.Add<CameraIOS>();
+        root.Add<CameraEditor>();
+        root.Add<DownloadCallback>();
+        root.Add(typeof(CommonUseSDK));
+        root.Module("System").Add<EventHandler<TransferProgress>>();
+        root.Module("Storage").Add<OnPutObject>().Add<OnDeleteObject>().Add<OnDeleteObjects>().Add<StorageResult>();
+        root.Module("Moderation").Add<OnTaskResult>();
+    }
 }

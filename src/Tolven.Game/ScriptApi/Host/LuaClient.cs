@@ -121,6 +121,7 @@ public sealed class LuaClient
         {
             loop?.DestroyNow();
             (luaState, loop, _instance) = (null, null, null);
+            LuaMsgHandler.Release();
             state.Dispose();
         }
     }
@@ -147,6 +148,7 @@ public sealed class LuaClient
     private static void Bind(LuaState state, Behaviour host)
     {
         LuaBinder.Bind(state);
+        LuaMsgUtils.Register(state);
         state.RunResumablesOn(host);
     }
 }

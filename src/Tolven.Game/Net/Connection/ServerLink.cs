@@ -1,0 +1,141 @@
+using System.Buffers.Binary;
+using System.Net.Sockets;
+using KelGame;
+
+namespace Utils;
+
+internal enum LinkState
+{
+    Connecting,
+    Failed,
+    Ready,
+    Closed,
+}
+
+/// <summary>
+/// One socket, from the attempt to its close, with all that its pool thread touches. Every attempt gets a link of its
+/// own, so that nothing an abandoned one does can reach its successor.
+/// </summary>
+internal sealed class ServerLink(AddressFamily family)
+{
+    private const int IdSize = 4;
+    private const int SendTimeoutMilliseconds = 5000;
+
+    private readonly Socket _socket = new(family, SocketType.Stream, ProtocolType.Tcp)
+    {
+        NoDelay = true,
+        SendTimeout = SendTimeoutMilliseconds,
+    };
+    private volatile LinkState _state;
+    private volatile RC4? _cipher;
+
+    public LinkState State => _state;
+
+    /// <summary>Connected, and the key has arrived.</summary>
+    public bool CanSend => _state == LinkState.Ready && _cipher is not null;
+
+    public ThreadSafeQueue<SMsgData> Received { get; } = new();
+
+    public void Begin(string host, int port) =>
+        Task.Run(async () =>
+        {
+            if (await ConnectAsync(host, port))
+                await ReceiveAsync();
+        });
+
+    /// <summary>Enciphers all but the length word, in place, and sends.</summary>
+    public void Send(byte[] frame, int length)
+    {
+        _cipher!.Crypt(frame, sizeof(int), length);
+        try
+        {
+            _socket.Send(frame.AsSpan(0, length));
+        }
+        catch (Exception error) when (error is SocketException or ObjectDisposedException)
+        {
+            // The server is gone or has stopped reading. With half a frame out, the stream is of no more use.
+            Close();
+        }
+    }
+
+    /// <summary>From any thread, in any state.</summary>
+    public void Close()
+    {
+        if (Interlocked.Exchange(ref _state, LinkState.Closed) == LinkState.Ready)
+        {
+            try
+            {
+                _socket.Shutdown(SocketShutdown.Both);
+            }
+            catch (Exception error) when (error is SocketException or ObjectDisposedException)
+            {
+                // The peer was quicker.
+            }
+        }
+        _socket.Dispose();
+    }
+
+    private async Task<bool> ConnectAsync(string host, int port)
+    {
+        try
+        {
+            await _socket.ConnectAsync(host, port);
+        }
+        catch (Exception error)
+            when (error is SocketException or ObjectDisposedException or ArgumentException or NotSupportedException)
+        {
+            if (_state != LinkState.Connecting)
+                return false;
+            if (GameConfig.TryEndConnect)
+                Log.Info($"{host}:{port}: {error.Message}");
+            Log.Info("tcpclient onConnected------3");
+            _socket.Dispose();
+            Settle(LinkState.Failed);
+            return false;
+        }
+
+        Log.Info("tcpclient onConnected------2");
+        return Settle(LinkState.Ready);
+    }
+
+    /// <summary>False when the attempt was abandoned meanwhile.</summary>
+    private bool Settle(LinkState outcome) =>
+        Interlocked.CompareExchange(ref _state, outcome, LinkState.Connecting) == LinkState.Connecting;
+
+    private async Task ReceiveAsync()
+    {
+        using var cutter = new FrameCutter();
+        try
+        {
+            while (await _socket.ReceiveAsync(cutter.MakeRoom()) is > 0 and int count)
+            {
+                cutter.Received(count);
+                while (cutter.TryCut(out ReadOnlySpan<byte> frame))
+                    Accept(frame);
+            }
+        }
+        catch (InvalidDataException error)
+        {
+            Log.Error(error.Message);
+        }
+        catch (Exception error) when (error is SocketException or ObjectDisposedException)
+        {
+            if (_state == LinkState.Ready)
+                Log.Info($"The connection broke: {error.Message}");
+        }
+        finally
+        {
+            Close();
+        }
+    }
+
+    private void Accept(ReadOnlySpan<byte> frame)
+    {
+        if (_cipher is null)
+            _cipher = new RC4(frame);
+        else if (BinaryPrimitives.TryReadUInt32BigEndian(frame, out uint id))
+            Received.Enqueue(new SMsgData(id, frame[IdSize..].ToArray()));
+        else
+            throw new InvalidDataException("Too short package length! (no room for a message id)");
+    }
+}

@@ -1,0 +1,142 @@
+using System.Buffers.Binary;
+using System.Net.Sockets;
+using KelGame;
+
+namespace Utils;
+
+/// <summary>
+/// A connection to a game server. A frame is its whole length, a message id and a body, with big-endian integers. The
+/// server's first frame holds an RC4 key instead, with which the client enciphers the id and body of all it sends.
+/// Events and messages are delivered by <see cref="DealMessage"/>, on the main thread.
+/// </summary>
+public sealed class TcpClient
+{
+    public const int HEAD_SIZE = 8;
+
+    /// <summary>The most that a server frame may carry after its length word.</summary>
+    public const int MAX_BUFF_SIZE = 0x40000;
+    public const int RECV_BUFFER_SIZE = 0x40000;
+
+    private const int MaxRequestSize = 0x10000;
+
+    private readonly byte[] _sendBuffer = new byte[MaxRequestSize];
+    private readonly MemoryStream _sendBody;
+    private volatile ServerLink? _link;
+    private bool _announced;
+
+    public TcpClient() => _sendBody = new MemoryStream(_sendBuffer, HEAD_SIZE, MaxRequestSize - HEAD_SIZE);
+
+    /// <summary>Once the key has arrived, and before the first message.</summary>
+    public Action? OnConnect { get; set; }
+
+    public Action? OnConnectFailed { get; set; }
+
+    public Action? OnClose { get; set; }
+
+    public string cIp { get; private set; } = "";
+
+    public int nPort { get; private set; }
+
+    public bool BeReady => _link?.State == LinkState.Ready;
+
+    /// <summary>Requests are dropped until this connection's key has arrived.</summary>
+    public bool CanSend => _link is { CanSend: true };
+
+    /// <summary>Starts afresh. What there was before is closed, and is not heard of again.</summary>
+    public void Connect(string ip, int port)
+    {
+        Abandon();
+        (cIp, nPort) = (ip, port);
+        Ipv6.getIPType(ip, port.ToString(), out string host, out AddressFamily family);
+        Log.Info($"Socket Connect IP: {ip}  newServerIp  {host}");
+
+        var link = new ServerLink(family);
+        if (!LuaMsgHandler.GetInstance().ConnetSocketFirst)
+            _link = link;
+        link.Begin(host, port);
+        _link = link;
+    }
+
+    /// <summary>Closes a ready connection, from any thread. An attempt under way goes on.</summary>
+    public void Close()
+    {
+        if (_link is { State: LinkState.Ready } link)
+            link.Close();
+    }
+
+    /// <summary>Ends the connection or the attempt, without an event.</summary>
+    public void Abandon()
+    {
+        _link?.Close();
+        _link = null;
+        _announced = false;
+    }
+
+    /// <summary>Raises what events are due, and hands on the messages that have arrived.</summary>
+    public void DealMessage()
+    {
+        switch (_link)
+        {
+            case { State: LinkState.Closed }:
+                Abandon();
+                OnClose?.Invoke();
+                break;
+            case { State: LinkState.Failed }:
+                Abandon();
+                OnConnectFailed?.Invoke();
+                break;
+            case { CanSend: true } link:
+                if (!_announced)
+                {
+                    _announced = true;
+                    OnConnect?.Invoke();
+                }
+                Drain(link);
+                break;
+        }
+    }
+
+    /// <exception cref="NotSupportedException">The frame would exceed 65,536 bytes.</exception>
+    public void Send(msg_base msg)
+    {
+        if (_link is not { CanSend: true } link)
+            return;
+        _sendBody.Position = 0;
+        msg.WriteTo(_sendBody);
+        SendFrame(link, msg._msgid(), (int)_sendBody.Position);
+    }
+
+    /// <exception cref="ArgumentOutOfRangeException">The frame would exceed 65,536 bytes.</exception>
+    public void Send(int msgId, byte[] data, int dataSize)
+    {
+        if (_link is not { CanSend: true } link)
+            return;
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(dataSize, MaxRequestSize - HEAD_SIZE);
+        data.AsSpan(0, dataSize).CopyTo(_sendBuffer.AsSpan(HEAD_SIZE));
+        SendFrame(link, msgId, dataSize);
+    }
+
+    /// <summary>Requests are never batched, so this and <see cref="endAndCommitSend"/> have nothing to do.</summary>
+    public void beginSend() { }
+
+    public void endAndCommitSend() { }
+
+    private static void Drain(ServerLink link)
+    {
+        LuaMsgHandler handler = LuaMsgHandler.GetInstance();
+        // What arrives meanwhile waits for the next tick: a server that never pauses must not hold up the frame.
+        for (int left = link.Received.Count; left > 0 && link.State == LinkState.Ready; left--)
+        {
+            if (!link.Received.Dequeue(out SMsgData message) || message.msgID == 0)
+                return;
+            handler.CallMsg(message.msgID, message.msgData);
+        }
+    }
+
+    private void SendFrame(ServerLink link, int id, int bodySize)
+    {
+        BinaryPrimitives.WriteInt32BigEndian(_sendBuffer, HEAD_SIZE + bodySize);
+        BinaryPrimitives.WriteInt32BigEndian(_sendBuffer.AsSpan(sizeof(int)), id);
+        link.Send(_sendBuffer, HEAD_SIZE + bodySize);
+    }
+}

@@ -1,0 +1,153 @@
+namespace KelGame;
+
+/// <summary>
+/// Loads textures from addresses, a few at a time, and shares them by key. One that nobody uses lingers a little, in
+/// case it is wanted again. A load that fails calls nobody back.
+/// </summary>
+public sealed class WWWQueue
+{
+    public const int MaxTaskNum = 5;
+    public const float MaxWaitTime = 15;
+    public const int NoUseMaxNum = 5;
+    public const float ExpireTime = 10;
+
+    private const float UpdateInterval = 0.04f;
+
+    private static WWWQueue? _instance;
+
+    /// <summary>For the scripts' own bookkeeping.</summary>
+    public readonly List<WeakReference> alltex = [];
+
+    private readonly Queue<RequestNode> _waiting = [];
+    private readonly Queue<RequestNode> _running = [];
+    private readonly Dictionary<string, TexNode> _cache = [];
+    private readonly List<TexNode> _idle = [];
+    private int _timer;
+
+    public static WWWQueue GetInstance()
+    {
+        _instance ??= new WWWQueue();
+        if (!TimerMod.HasActionByID(_instance._timer))
+            _instance._timer = TimerMod.SetTimeInterval(_instance.Update, UpdateInterval, true);
+        return _instance;
+    }
+
+    /// <summary>Give the texture back with <see cref="UnLoad"/>; with <paramref name="nocache"/> it is the caller's to destroy.</summary>
+    public void Load(string? key, string? url, Action<string, Texture2D>? callBack, bool nocache)
+    {
+        if (string.IsNullOrEmpty(key) || url is null || callBack is null)
+            return;
+
+        if (!nocache && _cache.TryGetValue(key, out TexNode? cached))
+        {
+            callBack(key, cached.Use());
+            return;
+        }
+        _waiting.Enqueue(new RequestNode(key, WebRequest.Get(url), callBack, nocache));
+        StartWaiting();
+    }
+
+    public void UnLoad(Texture? texture)
+    {
+        if (_cache.Values.FirstOrDefault(entry => entry.Texture == texture) is not { Uses: > 0 } node)
+            return;
+
+        node.LastVisit = Time.RealTime;
+        if (--node.Uses > 0)
+            return;
+        _idle.Remove(node);
+        while (_idle.Count >= NoUseMaxNum)
+            RetireOldest();
+        _idle.Add(node);
+    }
+
+    /// <summary>Destroys every cached texture, used or not, and drops all requests.</summary>
+    public void ClearCache()
+    {
+        foreach (TexNode node in _cache.Values)
+            node.Texture.Destroy();
+        foreach (RequestNode request in _running)
+            request.Web.Dispose();
+        _cache.Clear();
+        _idle.Clear();
+        _waiting.Clear();
+        _running.Clear();
+    }
+
+    private void Update()
+    {
+        float now = Time.RealTime;
+        for (int left = _running.Count; left > 0 && _running.TryDequeue(out RequestNode? request); left--)
+        {
+            if (request.Web.IsDone)
+                Deliver(request);
+            else if (now - request.StartedAt > MaxWaitTime)
+                request.Web.Dispose();
+            else
+                _running.Enqueue(request);
+        }
+        StartWaiting();
+
+        while (_idle is [var oldest, ..] && (oldest.Uses > 0 || now - oldest.LastVisit >= ExpireTime))
+            RetireOldest();
+    }
+
+    private void StartWaiting()
+    {
+        while (_running.Count < MaxTaskNum && _waiting.TryDequeue(out RequestNode? request))
+        {
+            request.StartedAt = Time.RealTime;
+            request.Web.Send();
+            _running.Enqueue(request);
+        }
+    }
+
+    private void Deliver(RequestNode request)
+    {
+        using WebRequest web = request.Web;
+        if (web.Error is null && TextureFor(request) is { } texture)
+            Guard.Run((request, texture), static done => done.request.CallBack(done.request.Key, done.texture));
+    }
+
+    private Texture2D? TextureFor(RequestNode request)
+    {
+        if (!request.NoCache && _cache.TryGetValue(request.Key, out TexNode? first))
+            return first.Use();
+
+        var texture = new Texture2D { Name = request.Key };
+        if (texture.TryDecode(request.Web.Bytes))
+            return request.NoCache ? texture : (_cache[request.Key] = new TexNode(request.Key, texture)).Use();
+        Log.Warning($"{request.Web.Url} is no picture.");
+        texture.Destroy();
+        return null;
+    }
+
+    /// <summary>Takes the oldest off the idle list, and destroys it unless it has found a user since.</summary>
+    private void RetireOldest()
+    {
+        TexNode node = _idle[0];
+        _idle.RemoveAt(0);
+        if (node.Uses > 0)
+            return;
+        _cache.Remove(node.Key);
+        node.Texture.Destroy();
+    }
+
+    private sealed record RequestNode(string Key, WebRequest Web, Action<string, Texture2D> CallBack, bool NoCache)
+    {
+        public float StartedAt;
+    }
+
+    private sealed record TexNode(string Key, Texture2D Texture)
+    {
+        public float LastVisit;
+        public int Uses;
+
+        public Texture2D Use()
+        {
+            LastVisit = Time.RealTime;
+            Uses++;
+            return Texture;
+        }
+    }
+}

@@ -1,0 +1,137 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+
+namespace KelGame;
+
+// Guest accounts and payment, against the account service.
+internal sealed partial class StandInActivity
+{
+    private const float ServiceTimeout = 10;
+    private const string GuestLogin = "1";
+
+    private string? _token;
+    private int _logins;
+
+    /// <summary>One guest for each data folder, so that two clients on one machine are two players.</summary>
+    private static string GuestId =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(Device.Profile.DeviceId + Folders.Persistent)));
+
+    public bool IsHasLogin() => _token is not null;
+
+    public int GetLoginCount() => _logins;
+
+    public void Login() =>
+        CallService(
+            "login",
+            new { guest = GuestId },
+            (reply, problem) =>
+            {
+                if (reply is not { UserId: not null, Token: not null })
+                {
+                    Answer(HubSDKCallback.CALL_BACK_TYPE_LOGIN, ("msg", problem));
+                    return;
+                }
+                _token = reply.Token;
+                _logins++;
+                Answer(
+                    HubSDKCallback.CALL_BACK_TYPE_LOGIN,
+                    ("userId", reply.UserId),
+                    ("token", reply.Token),
+                    ("password", ""),
+                    ("msg", HubSDKCallback.SUCCESS),
+                    ("logintype", GuestLogin)
+                );
+            }
+        );
+
+    public void Logout()
+    {
+        if (_token is not null)
+            CallService("logout", new { token = _token }, (_, _) => { });
+        _token = null;
+        Answer(HubSDKCallback.CALL_BACK_TYPE_LOGOUT, ("result", HubSDKCallback.SUCCESS));
+    }
+
+    public void Pay(
+        string order,
+        int amount,
+        string name,
+        string product,
+        string description,
+        string extra,
+        string callbackUrl
+    ) =>
+        CallService(
+            "pay",
+            new
+            {
+                token = _token,
+                order,
+                amount,
+            },
+            (reply, _) =>
+                Answer(HubSDKCallback.CALL_BACK_PAY, ("result", reply is null ? "fail" : HubSDKCallback.SUCCESS))
+        );
+
+    public void Pay(
+        string order,
+        int amount,
+        string name,
+        string product,
+        string description,
+        string extra,
+        string callbackUrl,
+        string server,
+        string ext1,
+        string ext2
+    ) => Pay(order, amount, name, product, description, extra, callbackUrl);
+
+    /// <summary>A guest plays without limits.</summary>
+    public void FatigueBeforeRoleLogin(string userId) =>
+        Answer(
+            HubSDKCallback.CALL_BACK_TYPE_FATIGUE_RESULT,
+            ("userId", userId),
+            ("status", 0),
+            ("bannedType", 0),
+            ("bannedReason", ""),
+            ("breakNotice", ""),
+            ("realUser", 0),
+            ("civicType", 0),
+            ("age", 0),
+            ("gender", 0),
+            ("accountType", GuestLogin),
+            ("dayOnlineDuration", 0),
+            ("requestIp", "")
+        );
+
+    public void FatigueAfterRoleLogin(string userId, int serverId, string roleId) => FatigueBeforeRoleLogin(userId);
+
+    /// <summary>Answers with the reply, or else with what went wrong.</summary>
+    private static void CallService(string operation, object body, Action<ServiceReply?, string> then)
+    {
+        if (SdkSettings.ServiceUrl is not { } service)
+        {
+            then(null, "No account service is set");
+            return;
+        }
+
+        var request = new WebRequest($"{service}/account/{operation}", "POST")
+        {
+            Body = JsonSerializer.SerializeToUtf8Bytes(body),
+            TimeoutSeconds = ServiceTimeout,
+        };
+        request.SetHeader("Content-Type", "application/json");
+        request.Send().Completed += _ =>
+        {
+            if (request.Error is not null)
+                Log.Warning($"{request.Url} failed: {request.Error}");
+            then(
+                request.ReadJson<ServiceReply>(),
+                request.IsNetworkError ? "The account service is out of reach" : "The account service refused"
+            );
+        };
+    }
+
+    private sealed record ServiceReply(string? UserId, string? Token);
+}
