@@ -29,7 +29,7 @@ public static class KelUtility
     /// <summary>The ground below a point, or else above it, or else the point itself.</summary>
     public static Vector3 GetGroundPosition(Vector3 originPosition, float yOffset = 0) =>
         Physics.Raycast(originPosition, -Vector3.Up, out RaycastHit hit)
-        || Physics.Raycast(originPosition, Vector3.Up, out hit)
+        || Physics.Raycast(new Ray(originPosition, Vector3.Up), out hit, backFaces: true)
             ? hit.Point + Vector3.Up * yOffset
             : originPosition;
 

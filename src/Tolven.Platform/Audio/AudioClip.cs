@@ -80,20 +80,20 @@ public sealed class AudioClip : Asset
         }
     }
 
-    /// <summary>Reads samples in -1..1 from a frame on, wrapping round at the end.</summary>
+    /// <summary>Reads samples in -1..1 from a frame on, wrapping round at either end.</summary>
     public void GetData(Span<float> samples, int firstFrame = 0)
     {
         short[] own = WholeSamples();
         for (int i = 0; i < samples.Length && own.Length > 0; i++)
-            samples[i] = own[((long)firstFrame * Channels + i) % own.Length] / (float)short.MaxValue;
+            samples[i] = own[Wrap((long)firstFrame * Channels + i, own.Length)] / (float)short.MaxValue;
     }
 
-    /// <summary>Writes samples in -1..1 from a frame on, wrapping round at the end.</summary>
+    /// <summary>Writes samples in -1..1 from a frame on, wrapping round at either end.</summary>
     public void SetData(ReadOnlySpan<float> samples, int firstFrame = 0)
     {
         short[] own = WholeSamples();
         for (int i = 0; i < samples.Length && own.Length > 0; i++)
-            own[((long)firstFrame * Channels + i) % own.Length] = SoundFile.Quantize(samples[i]);
+            own[Wrap((long)firstFrame * Channels + i, own.Length)] = SoundFile.Quantize(samples[i]);
     }
 
     /// <exception cref="InvalidDataException">The bytes are no sound file.</exception>
@@ -109,6 +109,8 @@ public sealed class AudioClip : Asset
             FrameCount = sound.FrameCount,
         };
     }
+
+    private static long Wrap(long index, int length) => (index % length + length) % length;
 
     private short[] WholeSamples()
     {

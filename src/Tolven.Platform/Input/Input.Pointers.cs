@@ -29,6 +29,9 @@ public static partial class Input
     /// <summary><see cref="Touches"/>, or while there are none, the held left mouse button as one finger.</summary>
     public static ReadOnlySpan<Touch> Fingers => CollectionsMarshal.AsSpan(FingerList);
 
+    /// <summary>This frame's releases are not the player's doing, and so make no clicks.</summary>
+    internal static bool WerePointersCanceled { get; private set; }
+
     /// <summary>Button 0 is the left one, 1 the right and 2 the middle. Any finger on the screen holds button 0.</summary>
     public static bool IsMouseHeld(int button) => Buttons.IsHeld(button);
 
@@ -50,6 +53,7 @@ public static partial class Input
     private static void BeginPointerFrame()
     {
         Buttons.ClearEdges();
+        WerePointersCanceled = false;
         MouseDelta = Wheel = Vector2.Zero;
         TouchList.RemoveAll(static touch => touch.IsLifted);
         foreach (ref Touch touch in CollectionsMarshal.AsSpan(TouchList))
@@ -116,6 +120,7 @@ public static partial class Input
 
         TouchPhase phase =
             WasMousePressed(0) ? TouchPhase.Began
+            : WerePointersCanceled ? TouchPhase.Canceled
             : WasMouseReleased(0) ? TouchPhase.Ended
             : MouseDelta == Vector2.Zero ? TouchPhase.Stationary
             : TouchPhase.Moved;
@@ -127,6 +132,7 @@ public static partial class Input
     private static void ReleasePointers()
     {
         Buttons.ReleaseAll();
+        WerePointersCanceled = true;
         foreach (ref Touch touch in CollectionsMarshal.AsSpan(TouchList))
             touch = touch with { Phase = TouchPhase.Canceled };
     }
@@ -137,6 +143,6 @@ public static partial class Input
         TouchList.Clear();
         FingerList.Clear();
         MousePosition = MouseDelta = Wheel = Vector2.Zero;
-        _mouseSeen = _touchHoldsButton = SupportsPressure = false;
+        _mouseSeen = _touchHoldsButton = SupportsPressure = WerePointersCanceled = false;
     }
 }

@@ -19,12 +19,13 @@ public static class Physics
 
     public static Vector3 Gravity { get; set; } = EarthGravity;
 
-    /// <summary>Finds the nearest hit.</summary>
+    /// <summary>Finds the nearest hit. With <paramref name="backFaces"/> it also meets a terrain from below.</summary>
     public static bool Raycast(
         Ray ray,
         out RaycastHit hit,
         float maxDistance = float.PositiveInfinity,
-        int layers = DefaultLayers
+        int layers = DefaultLayers,
+        bool backFaces = false
     )
     {
         hit = default;
@@ -32,7 +33,7 @@ public static class Physics
         ColliderIndex.FindAlong(ray, maxDistance, layers, near);
         foreach (Collider collider in near)
         {
-            if (collider.Raycast(ray, out RaycastHit nearer, maxDistance))
+            if (collider.Raycast(ray, out RaycastHit nearer, maxDistance, backFaces))
                 (hit, maxDistance) = (nearer, nearer.Distance);
         }
         return hit.Collider is not null;

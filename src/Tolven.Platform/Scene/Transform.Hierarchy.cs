@@ -38,6 +38,7 @@ public partial class Transform
                 return;
             siblings.Remove(this);
             siblings.Insert(index, this);
+            OnReordered();
             _parent.Notify(Hook.ChildrenChanged);
         }
     }
@@ -171,6 +172,9 @@ public partial class Transform
     internal virtual void OnActiveChanged() { }
 
     internal virtual void OnChildrenChanged() { }
+
+    /// <summary>This has another place among its siblings.</summary>
+    internal virtual void OnReordered() { }
 
     internal void Notify(Hook hook)
     {

@@ -153,6 +153,9 @@ public sealed partial class RectTransform : Transform, IStoredHooks
             GetComponentInParent<Canvas>()?.MarkOrderDirty();
     }
 
+    // The parent may be a plain transform, which tells no canvas.
+    internal override void OnReordered() => OnChildrenChanged();
+
     protected override void MoveUnder(Transform? parent, bool keepWorldPose)
     {
         base.MoveUnder(parent, keepWorldPose);

@@ -36,6 +36,35 @@ public sealed class GestureTests : PlatformTest
     }
 
     [Fact]
+    public void A_recogniser_that_does_not_yield_taps_and_swipes_over_the_UI_and_says_so()
+    {
+        Panel(100, 100);
+        _recognizer.YieldsToUI = false;
+
+        Stroke((100, 100), (100, 100));
+        Stroke((100, 100), (120, 100));
+
+        Assert.All(_heard, e => Assert.True(e.Gesture.IsOverUI));
+        Assert.Equal([TouchStart, SimpleTap, TouchUp, SwipeStart, Swipe, SwipeEnd], Heard());
+    }
+
+    [Fact]
+    public void A_stick_is_released_before_its_finger_leaves_the_button_that_it_was_lifted_on()
+    {
+        Panel(400, 300).AddComponent<TouchArea>();
+        Button cancel = Panel(600, 300).AddComponent<Button>();
+        Joystick stick = Panel(0, 0).AddComponent<Joystick>();
+        stick.IsDynamic = true;
+        ControlState? atRelease = null;
+        stick.Released += () => atRelease = cancel.State;
+
+        Stroke((400, 300), (600, 300));
+        Step();
+
+        Assert.Equal((ControlState.Highlighted, ControlState.Normal), (atRelease, cancel.State));
+    }
+
+    [Fact]
     public void UI_keeps_a_finger_to_itself_unless_it_lets_swipes_through()
     {
         SceneObject panel = Panel(100, 100);

@@ -33,6 +33,18 @@ public sealed class RaycastTests : PlatformTest
     }
 
     [Fact]
+    public void A_terrain_is_met_from_below_only_by_a_ray_that_asks_for_back_faces()
+    {
+        Props.Terrain(8, (x, _) => 2 + x / 2);
+        var up = new Ray(new Vector3(1.3f, 0, 0.2f), Vector3.Up);
+
+        Assert.False(Physics.Raycast(up, out _));
+        Assert.True(Physics.Raycast(up, out RaycastHit hit, backFaces: true));
+        Assert.Equal(2.65f, hit.Point.Y, 3);
+        Assert.False(Physics.Raycast(new Ray(up.Origin, Vector3.Down), out _, backFaces: true));
+    }
+
+    [Fact]
     public void Hits_come_nearest_first_from_enabled_colliders_on_the_asked_layers()
     {
         Collider far = Place<BoxCollider>(new Vector3(0, 0, 9), 24);

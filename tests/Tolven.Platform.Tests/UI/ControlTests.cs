@@ -27,6 +27,22 @@ public sealed class ControlTests : UITest
     }
 
     [Fact]
+    public void A_control_without_a_tint_transition_takes_its_own_tint_away_and_leaves_others_fades()
+    {
+        Button button = Canvas.NewButton(new Rect(0, 0, 100, 40));
+        Press(50, 20);
+        Step(5);
+
+        button.Transition = Transition.None;
+        Assert.Equal(Color.White, button.Image!.Tint);
+        button.Image.RenderAlpha = 0.4f;
+        Release();
+        Step(5);
+
+        Assert.Equal(0.4f, button.Image.RenderAlpha);
+    }
+
+    [Fact]
     public void A_copy_keeps_template_listeners_pointed_at_itself_and_drops_the_others()
     {
         Toggle toggle = Canvas.NewToggle(new Rect(0, 0, 100, 40));

@@ -25,6 +25,33 @@ public sealed class EventSystemTests : UITest
     }
 
     [Fact]
+    public void Losing_the_window_s_focus_releases_the_mouse_without_a_click()
+    {
+        Listen(Canvas.Box(Left), "a");
+        Press(50, 50);
+        _heard.Clear();
+
+        InputQueue.ReleaseAll();
+        Step();
+
+        Assert.Equal(["a release"], _heard);
+        Assert.Equal(TouchPhase.Canceled, Input.Fingers[0].Phase);
+    }
+
+    [Fact]
+    public void Reordering_the_children_of_a_plain_object_changes_which_is_on_top()
+    {
+        Transform pool = new SceneObject("Pool", Canvas.Transform).Transform;
+        Image first = pool.Box(Left),
+            second = pool.Box(Left);
+        Assert.Equal(second.SceneObject, TopAt(690, 410));
+
+        first.Transform.SetAsLastSibling();
+
+        Assert.Equal(first.SceneObject, TopAt(690, 410));
+    }
+
+    [Fact]
     public void Lifting_elsewhere_releases_without_a_click_and_deselect_precedes_select()
     {
         Listen(Canvas.NewButton(Left), "a");
@@ -72,7 +99,7 @@ public sealed class EventSystemTests : UITest
         Step(3);
 
         Assert.Equal(
-            ["a enter", "a press", "b enter", "b press", "a release", "a exit", "b release", "b click", "b exit"],
+            ["a enter", "a press", "b enter", "b press", "a release", "b release", "b click", "a exit", "b exit"],
             _heard
         );
     }

@@ -30,6 +30,23 @@ public sealed class InputFieldTests : UITest
     }
 
     [Fact]
+    public void The_field_hears_neither_the_key_that_opened_it_nor_those_after_a_listener_closed_it()
+    {
+        _field.Deactivate();
+        ChatOpener opener = Canvas.With<ChatOpener>();
+        InputField line = opener.Field = Canvas.NewField(new Rect(0, 100, 120, 60));
+        Step();
+
+        Hit(KeyCode.Return);
+        Assert.True(line.IsFocused);
+
+        line.ValueChanged.Add(_ => line.Deactivate());
+        InputQueue.Text("a");
+        Type("b");
+        Assert.Equal("a", line.Text);
+    }
+
+    [Fact]
     public void Keys_select_cut_paste_and_delete_whole_characters()
     {
         Type("one two😀");
@@ -116,5 +133,16 @@ public sealed class InputFieldTests : UITest
 
         Assert.Equal(["0", "1", "1", "3"], ended);
         Assert.False(_field.Placeholder!.Enabled);
+    }
+
+    private sealed class ChatOpener : Behaviour
+    {
+        public InputField? Field;
+
+        protected override void OnUpdate()
+        {
+            if (Input.WasPressed(KeyCode.Return))
+                Field?.Activate();
+        }
     }
 }

@@ -34,6 +34,16 @@ public sealed class TextGeneratorTests : PlatformTest
     }
 
     [Fact]
+    public void A_coloured_stretch_keeps_its_colour_and_fades_with_the_text()
+    {
+        const string Text = "<color=red>R</color>";
+        _text.Generate(Text, Settings());
+        _text.Generate(Text, Settings() with { Color = Color.White.WithAlpha(0.2f) });
+
+        Assert.Equal(new Color32(255, 0, 0, 51), _text.Vertices[4 * Text.IndexOf('R')].Color);
+    }
+
+    [Fact]
     public void Vertices_run_clockwise_from_the_top_left_in_the_tag_s_colour()
     {
         _text.Generate("<color=#ff800080>H<color=yellow>H</color>H</color>H", Settings() with { Color = Color.Blue });

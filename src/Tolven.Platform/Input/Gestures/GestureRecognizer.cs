@@ -20,6 +20,9 @@ public sealed class GestureRecognizer : Behaviour
     /// <summary>Off, every finger counts as over the scene.</summary>
     public bool DetectsUI = true;
 
+    /// <summary>Off, a finger over the UI raises the scene's gestures, which still name the element under it.</summary>
+    public bool YieldsToUI = true;
+
     /// <summary>The cameras through which a finger picks colliders on <see cref="PickableLayers"/>, first one first.</summary>
     public List<Camera> PickingCameras = [];
     public LayerMask PickableLayers;
@@ -76,8 +79,8 @@ public sealed class GestureRecognizer : Behaviour
         FollowPair();
     }
 
-    private static void Raise(TrackedFinger finger, GestureKind overScene, GestureKind overUI) =>
-        Gestures.Raise(finger.Gesture.IsOverUI ? overUI : overScene, finger.Gesture);
+    private void Raise(TrackedFinger finger, GestureKind overScene, GestureKind overUI) =>
+        Gestures.Raise(YieldsToUI && finger.Gesture.IsOverUI ? overUI : overScene, finger.Gesture);
 
     private TrackedFinger? Find(int id)
     {
@@ -105,7 +108,8 @@ public sealed class GestureRecognizer : Behaviour
         );
         TrackedFinger finger = _fingers[index] = new TrackedFinger(touch.FingerId, gesture)
         {
-            CanSwipe = HitsLetSwipeThrough(),
+            CanTap = !YieldsToUI || element is null,
+            CanSwipe = !YieldsToUI || HitsLetSwipeThrough(),
         };
         TouchCount++;
         Raise(finger, GestureKind.TouchStart, GestureKind.UIElementTouchDown);
@@ -219,7 +223,7 @@ public sealed class GestureRecognizer : Behaviour
             first.CanTap = second.CanTap = false;
             _pair.Follow(first.Gesture.Position, second.Gesture.Position, MoveThreshold);
         }
-        else if (IsActiveAndEnabled && Input.Wheel.Y != 0 && IsOpenToSwipes(Input.MousePosition))
+        else if (IsActiveAndEnabled && Input.Wheel.Y != 0 && (!YieldsToUI || IsOpenToSwipes(Input.MousePosition)))
             _pair.PinchAt(Input.MousePosition, Input.Wheel.Y * PinchPerWheelNotch);
         else
             _pair.End();

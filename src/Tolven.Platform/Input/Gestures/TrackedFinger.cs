@@ -20,7 +20,7 @@ internal sealed class TrackedFinger(int id, Gesture gesture)
 
     public float DownTime { get; } = Time.UnscaledNow;
 
-    public bool CanTap { get; set; } = !gesture.IsOverUI;
+    public bool CanTap { get; set; }
 
     /// <summary>It went down on the scene, or on UI that lets swipes through.</summary>
     public bool CanSwipe { get; init; }

@@ -28,7 +28,13 @@ public sealed class BoxCollider : Collider
         return hull.Set(corners).Transform(Transform.LocalToWorld).Bounds;
     }
 
-    private protected override bool Intersect(Ray ray, float maxDistance, out float distance, out Vector3 normal)
+    private protected override bool Intersect(
+        Ray ray,
+        float maxDistance,
+        bool backFaces,
+        out float distance,
+        out Vector3 normal
+    )
     {
         Quaternion rotation = Transform.Rotation;
         Vector3 origin = Quaternion.Inverse(rotation) * (ray.Origin - Transform.TransformPoint(Center));

@@ -73,7 +73,7 @@ public abstract class Collider : Behaviour
         }
     }
 
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool backFaces = false)
     {
         hit = default;
         if (!IsActiveAndEnabled || !HasShape || ray.Direction == Vector3.Zero)
@@ -81,7 +81,7 @@ public abstract class Collider : Behaviour
 
         Refit();
         if (
-            !Intersect(ray, maxDistance, out float distance, out Vector3 normal)
+            !Intersect(ray, maxDistance, backFaces, out float distance, out Vector3 normal)
             || !(distance >= -Physics.SurfaceTolerance && distance <= maxDistance)
         )
             return false;
@@ -133,7 +133,13 @@ public abstract class Collider : Behaviour
     private protected abstract Bounds Fit(Hull hull);
 
     /// <summary>Where the ray's line enters the shape, which may be behind its origin.</summary>
-    private protected abstract bool Intersect(Ray ray, float maxDistance, out float distance, out Vector3 normal);
+    private protected abstract bool Intersect(
+        Ray ray,
+        float maxDistance,
+        bool backFaces,
+        out float distance,
+        out Vector3 normal
+    );
 
     private protected void Reshape<T>(ref T setting, T value)
     {

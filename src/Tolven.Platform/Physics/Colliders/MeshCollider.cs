@@ -78,7 +78,13 @@ public sealed class MeshCollider : Collider
         return Transform.LocalToWorld.TransformBounds(Tree?.Bounds ?? default);
     }
 
-    private protected override bool Intersect(Ray ray, float maxDistance, out float distance, out Vector3 normal)
+    private protected override bool Intersect(
+        Ray ray,
+        float maxDistance,
+        bool backFaces,
+        out float distance,
+        out Vector3 normal
+    )
     {
         if (Convex)
         {
@@ -98,7 +104,8 @@ public sealed class MeshCollider : Collider
             _worldToLocal.TransformVector(ray.Direction),
             maxDistance,
             out distance,
-            out normal
+            out normal,
+            backFaces
         );
         normal = _normalToWorld.TransformVector(normal).Normalized;
         return hit;

@@ -17,7 +17,13 @@ public abstract class RoundCollider : Collider
         set => Reshape(ref field, value);
     } = 0.5f;
 
-    private protected sealed override bool Intersect(Ray ray, float maxDistance, out float distance, out Vector3 normal)
+    private protected sealed override bool Intersect(
+        Ray ray,
+        float maxDistance,
+        bool backFaces,
+        out float distance,
+        out Vector3 normal
+    )
     {
         Hull hull = Hull;
         Vector3 start = hull.Points[0];

@@ -36,8 +36,15 @@ internal sealed class TriangleTree
     public (Vector3 A, Vector3 B, Vector3 C) this[int index] =>
         ((Vector3)_triangles[index].A, (Vector3)_triangles[index].B, (Vector3)_triangles[index].C);
 
-    /// <summary>Finds the nearest front face. Distances are in lengths of the direction; the normal has length 1.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
+    /// <summary>Finds the nearest face. Distances are in lengths of the direction; the normal has length 1.</summary>
+    public bool Raycast(
+        Vector3 origin,
+        Vector3 direction,
+        float maxDistance,
+        out float distance,
+        out Vector3 normal,
+        bool backFaces = false
+    )
     {
         Simd from = (Simd)origin;
         Simd along = (Simd)direction;
@@ -60,7 +67,7 @@ internal sealed class TriangleTree
             }
             for (int i = node.First; i < node.First + node.Count; i++)
             {
-                if (_triangles[i].IsHit(from, along, out float at) && at <= distance)
+                if (_triangles[i].IsHit(from, along, backFaces, out float at) && at <= distance)
                     (nearest, distance) = (i, at);
             }
         }
@@ -137,12 +144,12 @@ internal sealed class TriangleTree
 
         public Simd Normal => Simd.Cross(B - A, C - A);
 
-        public bool IsHit(Simd origin, Simd direction, out float distance)
+        public bool IsHit(Simd origin, Simd direction, bool backFaces, out float distance)
         {
             distance = 0;
             Simd normal = Normal;
             float facing = -Simd.Dot(direction, normal);
-            if (facing <= 0)
+            if (facing == 0 || (facing < 0 && !backFaces))
                 return false;
 
             Simd offset = origin - A;

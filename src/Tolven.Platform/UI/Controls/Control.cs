@@ -18,7 +18,7 @@ public abstract class Control : UIBehaviour, IEnterHandler, IExitHandler, IPress
     public Transition Transition
     {
         get;
-        set => SetLook(ref field, value);
+        set => SetMeans(ref field, value);
     } = Transition.Tint;
 
     [Stored]
@@ -40,7 +40,7 @@ public abstract class Control : UIBehaviour, IEnterHandler, IExitHandler, IPress
     public Graphic? TargetGraphic
     {
         get;
-        set => SetLook(ref field, value);
+        set => SetMeans(ref field, value);
     }
 
     /// <summary>The target graphic, if it is an image.</summary>
@@ -102,11 +102,24 @@ public abstract class Control : UIBehaviour, IEnterHandler, IExitHandler, IPress
             Show(State, Colors.FadeTime);
     }
 
-    private void Show(ControlState state, float fadeTime)
+    /// <summary>Changes how or where the state shows, and takes away what the old way left on the graphic.</summary>
+    private void SetMeans<T>(ref T setting, T value)
+    {
+        if (IsActiveAndEnabled && !EqualityComparer<T>.Default.Equals(setting, value))
+            Paint(Color.White, null, 0);
+        SetLook(ref setting, value);
+    }
+
+    private void Show(ControlState state, float fadeTime) => Paint(Colors.Of(state), Sprites.Of(state), fadeTime);
+
+    /// <summary>Touches only what the transition uses, since others fade the same graphic.</summary>
+    private void Paint(Color tint, Sprite? sprite, float fadeTime)
     {
         if (!TargetGraphic.IsAlive)
             return;
-        TargetGraphic.CrossFadeTint(Transition == Transition.Tint ? Colors.Of(state) : Color.White, fadeTime);
-        Image?.OverrideSprite = Transition == Transition.SpriteSwap ? Sprites.Of(state) : null;
+        if (Transition == Transition.Tint)
+            TargetGraphic.CrossFadeTint(tint, fadeTime);
+        else if (Transition == Transition.SpriteSwap)
+            Image?.OverrideSprite = sprite;
     }
 }

@@ -25,6 +25,7 @@ public partial class InputField : Control, IClickHandler, IDragHandler, ISelectH
 {
     private readonly TextEditor _editor = new();
     private string _textAtFocus = "";
+    private int _frameOfFocus;
 
     [Stored]
     public UIEvent<string> ValueChanged { get; private set; } = new();
@@ -106,7 +107,7 @@ public partial class InputField : Control, IClickHandler, IDragHandler, ISelectH
         if (IsFocused || !IsUsable)
             return;
         IsFocused = true;
-        _textAtFocus = Text;
+        (_textAtFocus, _frameOfFocus) = (Text, Time.FrameCount);
         _editor.Select(0, Text.Length);
         Select();
         Redraw();
@@ -179,10 +180,14 @@ public partial class InputField : Control, IClickHandler, IDragHandler, ISelectH
         // A window is often hidden by its canvas alone, and must not keep the keyboard then.
         if (IsFocused && (!IsUsable || Label.OrNull()?.Canvas is { IsShown: false }))
             Deactivate();
-        foreach (KeyStroke stroke in IsFocused ? Input.Strokes : [])
+
+        // The Return that opens a chat line must not also send it.
+        if (Time.FrameCount == _frameOfFocus)
+            return;
+        foreach (KeyStroke stroke in Input.Strokes)
         {
             string before = Text;
-            if (!Edit(stroke))
+            if (!IsFocused || !Edit(stroke))
                 break;
             AfterEdit(before);
         }

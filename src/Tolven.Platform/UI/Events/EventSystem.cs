@@ -59,6 +59,14 @@ public class EventSystem : Behaviour
     internal void Process()
     {
         Dispatch.SelectedUpdate.Send(Selected, this);
+
+        // A lifted finger leaves a frame late, so that updates still know what it was let go on.
+        foreach (PointerEvent finger in _fingers.Values)
+        {
+            if (!finger.IsDown)
+                Abandon(finger);
+        }
+
         foreach (Touch touch in Input.Touches)
             ProcessFinger(touch);
         ProcessMouse();
@@ -89,10 +97,8 @@ public class EventSystem : Behaviour
             Press(pointer);
         else
             Drag(pointer);
-        if (touch.Phase == TouchPhase.Ended)
-            Release(pointer);
         if (touch.IsLifted)
-            Abandon(pointer);
+            Release(pointer, mayClick: touch.Phase == TouchPhase.Ended);
     }
 
     private void ProcessMouse()
@@ -112,7 +118,6 @@ public class EventSystem : Behaviour
             if (!_mouseInUse)
             {
                 Abandon(pointer);
-                pointer.Hit = default;
                 continue;
             }
 
@@ -129,7 +134,7 @@ public class EventSystem : Behaviour
             else
                 Drag(pointer);
             if (!Input.IsMouseHeld((int)pointer.Button))
-                Release(pointer);
+                Release(pointer, mayClick: !Input.WerePointersCanceled);
         }
         if (Input.Wheel != Vector2.Zero)
             Dispatch.Wheel.Bubble(hit.Target, _mouse[0]);
@@ -207,13 +212,13 @@ public class EventSystem : Behaviour
         pointer.Pressed = null;
     }
 
-    private static void Release(PointerEvent pointer)
+    private static void Release(PointerEvent pointer, bool mayClick)
     {
         if (!pointer.IsDown)
             return;
         pointer.IsDown = false;
         Dispatch.Release.Send(pointer.Pressed, pointer);
-        if (Dispatch.Click.FindTarget(pointer.Hit.Target) == pointer.ClickTarget)
+        if (mayClick && Dispatch.Click.FindTarget(pointer.Hit.Target) == pointer.ClickTarget)
             Dispatch.Click.Send(pointer.ClickTarget, pointer);
         if (pointer.IsDragging)
             Dispatch.DragEnd.Send(pointer.Dragged, pointer);
@@ -224,8 +229,7 @@ public class EventSystem : Behaviour
     /// <summary>Ends whatever the pointer was doing, without a click.</summary>
     private static void Abandon(PointerEvent pointer)
     {
-        pointer.ClickTarget = null;
-        Release(pointer);
+        Release(pointer, mayClick: false);
         Hover(pointer, null);
         pointer.Hit = default;
     }

@@ -29,7 +29,11 @@ public static class ImmediateUI
     {
         bool hovered = rect.Contains(Pointer);
         Put(rect, text, style, hovered ? HoverColor : ButtonColor);
-        return hovered && Input.WasMouseReleased(0) && _pressedAt is { } press && rect.Contains(press);
+        return hovered
+            && Input.WasMouseReleased(0)
+            && !Input.WerePointersCanceled
+            && _pressedAt is { } press
+            && rect.Contains(press);
     }
 
     /// <summary>Hides whatever was not asked for in this frame.</summary>

@@ -112,13 +112,14 @@ internal sealed class GlyphAtlas(FontFace face, Action rebuilt)
         {
             foreach (Shelf shelf in _shelves)
             {
-                if (shelf.Height != shelfHeight || shelf.Used + width > Texture.Width)
+                // The last column stays free: shaders that mix glyphs with pictures know a glyph by its u below 1.
+                if (shelf.Height != shelfHeight || shelf.Used + width >= Texture.Width)
                     continue;
                 shelf.Used += width;
                 return new PixelRect(shelf.Used - width, shelf.Y, width, height);
             }
             int top = _shelves.Count == 0 ? 0 : _shelves[^1].Y + _shelves[^1].Height;
-            if (top + shelfHeight <= Texture.Height && width <= Texture.Width)
+            if (top + shelfHeight <= Texture.Height && width < Texture.Width)
                 _shelves.Add(new Shelf(top, shelfHeight));
             else
                 MakeRoom();

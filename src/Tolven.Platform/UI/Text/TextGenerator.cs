@@ -292,22 +292,20 @@ public sealed class TextGenerator
 
     private void WriteCell(Span<UIVertex> quad, in TextCell cell, Vector2 pen, GlyphAtlas atlas)
     {
+        // Coloured stretches fade with the rest of the text.
+        Color32 color = cell.Color;
+        if (cell.HasOwnColor)
+            color.A = (byte)MathF.Round(color.A * Scalar.Clamp01(_settings.Color.A));
+
         if (cell.Kind == CellKind.Glyph)
         {
             Glyph glyph = atlas.Get(cell.CodePoint, cell.Size * Scale, cell.Style.HasFlag(FontStyle.Bold), ref pen.X);
-            WriteQuad(
-                quad,
-                pen,
-                glyph.Box,
-                glyph.UV,
-                cell.Color,
-                cell.Style.HasFlag(FontStyle.Italic) ? ItalicSlant : 0
-            );
+            WriteQuad(quad, pen, glyph.Box, glyph.UV, color, cell.Style.HasFlag(FontStyle.Italic) ? ItalicSlant : 0);
         }
         else
         {
             Rect box = cell.Kind == CellKind.Box ? new Rect(0, 0, cell.Advance, cell.Size * Scale) : default;
-            WriteQuad(quad, pen, box, default, cell.Color, 0);
+            WriteQuad(quad, pen, box, default, color, 0);
         }
     }
 
