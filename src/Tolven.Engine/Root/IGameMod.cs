@@ -4,5 +4,5 @@ namespace KelEngine;
 public interface IGameMod
 {
     /// <summary>The camera now follows this entity.</summary>
-    void SetLookAtTarget(Entity target);
+    void LookAt(Entity target);
 }

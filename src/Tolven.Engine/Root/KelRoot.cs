@@ -11,6 +11,9 @@ public sealed class KelRoot : Behaviour
     private KelCore _core = null!;
     private KelGameScene _scene = null!;
     private DetourMgr _detourMgr = null!;
+    private KelAudioMgr _audio = null!;
+    private AudioClipLoaderMgr _clipLoaders = null!;
+    private KelQualityMgr _quality = null!;
     private KelEngineTimer _timer = null!;
     private double mLastLogicUpdateTime;
 
@@ -19,6 +22,10 @@ public sealed class KelRoot : Behaviour
 
     public static KelGameScene Scene => System._scene;
 
+    public static KelCamera KelCamera => Scene.Camera;
+    public static KelAudioMgr KelAudioMgr => System._audio;
+    public static AudioClipLoaderMgr KelAudioClipLoaderMgr => System._clipLoaders;
+    public static KelQualityMgr KelQualityMgr => System._quality;
     public static IProjectResource ResMgr => KelCore.ResMgr;
 
     public static IDetourMgr DetourMgr => System._detourMgr;
@@ -114,13 +121,20 @@ public sealed class KelRoot : Behaviour
     {
         _detourMgr = new DetourMgr();
         _scene = new KelGameScene();
+        _audio = new KelAudioMgr();
+        _audio.CreateListenerObj3d();
+        _clipLoaders = new AudioClipLoaderMgr();
+        _quality = new KelQualityMgr();
         _timer = new KelEngineTimer();
     }
 
     private void Tick()
     {
         _core.Update();
+        _audio.Update();
         _scene.Update();
+        _clipLoaders.Update();
+        _quality.Update();
         _timer.Update(CurDeltaTime);
     }
 
@@ -132,6 +146,7 @@ public sealed class KelRoot : Behaviour
         _core.OnDestory();
         _scene.Close();
         _timer.OnDestroy();
+        KelQualityConfig.Reset();
         (mSystem, GameMod, ScreenEffect, OnApplicationPause) = (null, null, null, null);
     }
 }

@@ -10,6 +10,8 @@ public enum ESceneState
 /// <summary>Loads one level after another, each with its navigation mesh, and steps the scene's components.</summary>
 public partial class KelBaseScene : ComponentObject
 {
+    private const int LoadingUploadMilliseconds = 16;
+
     private ESceneState _sceneState = ESceneState.SceneLoadingFinish;
     private string _curNavMesh = "";
     private string? _wantedNavMesh;
@@ -24,6 +26,8 @@ public partial class KelBaseScene : ComponentObject
 
     /// <summary>The real time at which the last <see cref="LoadScene"/> began.</summary>
     public static float tBeginTime { get; set; }
+
+    public KelCamera Camera { get; } = new();
 
     /// <summary>The level's object "terrain". A level without one is never entered.</summary>
     public SceneObject? Terrain { get; private set; }
@@ -88,6 +92,14 @@ public partial class KelBaseScene : ComponentObject
 
     public void RmLateUpdatComponet(KelBaseComponent component) => EntityContainer.RmLateUpdatComponet(component);
 
+    public override void Update()
+    {
+        base.Update();
+        Camera.Update();
+    }
+
+    public void CameraLateUpdate() => Camera.LateUpdate();
+
     public void DeInit()
     {
         Terrain = null;
@@ -96,6 +108,7 @@ public partial class KelBaseScene : ComponentObject
 
     public virtual void OnLevelWasLoaded()
     {
+        QualitySettings.Hints.UploadMilliseconds = LoadingUploadMilliseconds;
         _sceneState = ESceneState.SceneLoadingFinish;
         foreach (KelSceneComponent component in GetComponents<KelSceneComponent>())
             component.OnEnter();
@@ -106,6 +119,9 @@ public partial class KelBaseScene : ComponentObject
             Logger.GetFile(LogFile.Global).LogWarning("can not find terrain");
             return;
         }
+
+        if (KelRoot.KelQualityMgr.Quality < QualityType.Perfect)
+            KelRoot.KelQualityMgr.ResetQuality();
 
         // The engine keeps a listener of its own.
         Terrain.GetComponentInChildren<AudioListener>()?.Enabled = false;
@@ -137,6 +153,7 @@ public partial class KelBaseScene : ComponentObject
 
     private void Create(string name)
     {
+        QualitySettings.Hints.UploadMilliseconds = LoadingUploadMilliseconds;
         Scenes.Load(Scenes.Empty);
         _sceneState = ESceneState.SceneBundleLoading;
         KelRoot.ResMgr.GetScene(name, OnBundleArrived, LoadPriority.MostPrior);

@@ -60,10 +60,16 @@ public sealed partial class KelGameScene : KelBaseScene, IKelGameScene
         Hero?.IsHero = false;
         Hero = entity;
         entity.IsHero = true;
+        entity.OnLoadResource -= FollowHero;
+        entity.OnLoadResource += FollowHero;
+        if (entity.ResStatus == ResStatus.OK)
+            FollowHero();
     }
 
     public override void LateUpdate()
     {
+        CameraLateUpdate();
+        TakeCameraSnapshot();
         OrderHeadUI();
         base.LateUpdate();
     }

@@ -1,0 +1,150 @@
+namespace KelEngine.Implement;
+
+public sealed partial class TarnCameraControllerComponent
+{
+    private const int mLayMask = 1 << RenderLayerDef.RL_COLLIDER | 1 << RenderLayerDef.RL_WALK_SURFACE;
+    private const float StandardHeight = 1.4f;
+    private const float WallClearance = 0.5f;
+    private const float mDefaultCameraMinHeight = 0.75f;
+    private const float LeastGroundClearance = 0.25f;
+    private const int CloseUpBoneWeights = 4;
+
+    private readonly RaycastHit[] hitBuffer = new RaycastHit[10];
+    private float mCameraMinHeight = mDefaultCameraMinHeight;
+    private bool mOpenHorizonFace = true;
+    private bool mChangeBlendWeights = true;
+    private float mTargetHorizonFaceHeightOffset;
+    private float mTargetHorizonFaceActiveDist;
+    private Vector3 lastTargetPos;
+
+    /// <summary>How far above the target the camera looks.</summary>
+    public float TargetHeight { get; private set; } = 2;
+    public float TargetHeightDefault { get; set; } = StandardHeight;
+
+    /// <summary>With the next two, moves the look point against the target's own axes. Shakes drive them.</summary>
+    public float XOffset { get; set; }
+    public float YOffSet { get; set; }
+    public float ZOffset { get; set; }
+
+    /// <summary>Moves the camera against its own axes.</summary>
+    public Vector3 Offset { get; set; }
+
+    private Quaternion OrbitRotation => Quaternion.Euler(XAngle, YAngle, 0);
+    private Vector3 Eye => mTargetPos + Vector3.Up * TargetHeight;
+
+    private bool HasNothingToDo =>
+        mLookAtType == LockAtType.TargetPos
+            ? mTargetPosSign == Vector3.Zero
+            : Target is not { } target
+                || (CurrentCameraState == FollowMoveState && target.Position.Equals(lastTargetPos));
+
+    public void OpenOrCloseHorizonFace(bool open) => mOpenHorizonFace = open;
+
+    public void OpenOrCloseChangeBlendWeights(bool open) => mChangeBlendWeights = open;
+
+    /// <summary>Nearer than <paramref name="dist"/> the look point rises, by up to so much, to meet the target's face.</summary>
+    public void SetCameraHoldFaceToHorizonParam(float dist, float maxYOffset) =>
+        (mTargetHorizonFaceActiveDist, mTargetHorizonFaceHeightOffset) = (dist, maxYOffset);
+
+    public override void LateUpdate()
+    {
+        if (CameraTransform is not { } camera || HasNothingToDo)
+            return;
+        AdjustTargetHeight();
+        UpdateCameraState();
+        float distanceBefore = Distance;
+        EaseOrbit();
+        KeepClear(distanceBefore);
+
+        Vector3 position = OrbitPosition();
+        camera.SetPositionAndRotation(position, OrbitRotation);
+        OnPosChange?.Invoke(position);
+        if (CurrentCameraState == FollowMoveState && FollowedTarget is { } followed)
+            lastTargetPos = followed.Position;
+    }
+
+    private void AdjustTargetHeight()
+    {
+        if (Distance < MinDistance)
+            return;
+        bool isCloseUp = mOpenHorizonFace && FollowedTarget is not null && Distance < mTargetHorizonFaceActiveDist;
+        float closeness = isCloseUp ? Scalar.InverseLerp(mTargetHorizonFaceActiveDist, MinDistance, Distance) : 0;
+        TargetHeight = TargetHeightDefault * (1 + closeness * mTargetHorizonFaceHeightOffset / StandardHeight);
+        if (mChangeBlendWeights)
+            QualitySettings.BoneWeights = isCloseUp
+                ? CloseUpBoneWeights
+                : KelQualityDefault.BlendWeights[(int)KelRoot.KelQualityMgr.Quality];
+        mCameraMinHeight = Math.Clamp(
+            TargetHeight - 0.15f - 0.025f * Distance,
+            LeastGroundClearance,
+            mDefaultCameraMinHeight
+        );
+    }
+
+    private void EaseOrbit()
+    {
+        mDistance.Ease();
+        mYAngle.Ease();
+        if (xLockAngle == CameraParam.IGNORE_VALUE)
+            mXAngle.Ease();
+        else
+            XAngle = xLockAngle;
+    }
+
+    private Vector3 OrbitPosition()
+    {
+        Vector3 lookPoint =
+            mTargetPos
+            + (Target?.Rotation ?? Quaternion.Identity) * new Vector3(-XOffset, TargetHeight - YOffSet, -ZOffset);
+        return lookPoint - OrbitRotation * (Vector3.Forward * Distance + Offset);
+    }
+
+    private void KeepClear(float distanceBefore)
+    {
+        if (CurrentCameraState != PinchState && CurrentCameraState != SwipeState)
+        {
+            Vector3 position = OrbitPosition();
+            if (!IsNearGround(position) && !PullInFrontOfWall(ref position))
+                return;
+
+            // Easing back out against the obstacle would make the camera tremble.
+            mDistance.Current = distanceBefore;
+        }
+        if (ClearDistance(OrbitPosition()) is { } distance)
+            mDistance.Current = distance;
+    }
+
+    /// <summary>How far from the eye the camera may stand on its way to a position; null when nothing is in the way.</summary>
+    private float? ClearDistance(Vector3 position)
+    {
+        bool isBlocked = PullInFrontOfWall(ref position);
+        Vector3 sight = position - Eye;
+
+        // A lowered line of sight meets the ground just where the real one has its clearance left.
+        if (
+            IsNearGround(position)
+            && Physics.RaycastInto(
+                new Ray(Eye - Vector3.Up * mCameraMinHeight, sight),
+                hitBuffer,
+                sight.Length,
+                mLayMask
+            )
+                is > 0
+                    and int hits
+        )
+            return hitBuffer[hits - 1].Distance;
+        return isBlocked ? sight.Length : null;
+    }
+
+    private bool IsNearGround(Vector3 position) =>
+        Physics.Raycast(position, Vector3.Down, out _, mCameraMinHeight, mLayMask);
+
+    private bool PullInFrontOfWall(ref Vector3 position)
+    {
+        var sight = new Ray(Eye, position - Eye);
+        if (!Physics.Raycast(sight, out RaycastHit wall, Vector3.Distance(position, Eye) + WallClearance, mLayMask))
+            return false;
+        position = wall.Point - sight.Direction * WallClearance;
+        return true;
+    }
+}

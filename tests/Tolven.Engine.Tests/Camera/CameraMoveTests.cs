@@ -1,0 +1,104 @@
+namespace Tolven.Engine.Tests;
+
+public sealed class CameraMoveTests : CameraTest
+{
+    private const string Line = "0|0|0,1|0|0,2|0|0,3|0|0";
+
+    public CameraMoveTests()
+    {
+        Content("moves.bundle/path.txt", Line + ";0,1;0,2;0.5,0");
+        Content("moves.bundle/look.txt", "0|0|9,0|0|9,0|0|9,0|0|9;0,0;0,1;0,0");
+        Content("moves.bundle/short.txt", Line + ";0,1;0;0");
+        Content(
+            "moves.bundle/rise.asset",
+            """{ "$type": "CurveHolderNew", "mType": "once", "posy": [[0, 0], [1, 5]], "rotw": [[0, 1]] }"""
+        );
+        EnterWithHero();
+    }
+
+    [Fact]
+    public void A_shake_springs_and_leaves_the_camera_where_it_was()
+    {
+        Vector3 rest = View.Position;
+        View.Shake(60, 250, 30, existTime: 0.5f);
+        Step(1, frameTime: 0.06);
+        Assert.Equal(0.0258f, rest.Y - View.Position.Y, 0.0001f);
+
+        // A shake that a clip has just ended must not take the next one with it.
+        KelCameraShake.AddCameraShake().OnDestroy();
+        View.Shake(60, 250, 30, existTime: 0.5f);
+        Step(2);
+        Assert.True(View.YOffset > 0.01f);
+
+        StepSeconds(0.6);
+        Assert.Null(View.GetComponent<KelCameraShake>());
+        Assert.Equal(rest, View.Position);
+    }
+
+    [Fact]
+    public void A_curve_takes_the_camera_and_gives_it_back()
+    {
+        Vector3 rest = View.Position;
+        KelCameraCurve curve = KelCameraCurve.AddCameraCurve()!;
+        Assert.Null(KelCameraCurve.AddCameraCurve());
+        curve.Play("rise");
+        StepUntil(() => curve.CurveTime > 0.99f);
+        Assert.False(View.EnableControl);
+        AssertNear(rest + 5 * Vector3.Up, View.Position, tolerance: 0.3f);
+
+        Step(3);
+        Assert.True(View.EnableControl);
+        AssertNear(rest, View.Position);
+    }
+
+    [Fact]
+    public void A_curve_that_is_late_or_missing_leaves_the_player_in_control()
+    {
+        KelCameraCurve late = KelCameraCurve.AddCameraCurve()!;
+        late.Play("rise");
+        late.Stop();
+        bool arrived = false;
+        KelRoot.ResMgr.GetAsset("rise.asset", (_, _) => arrived = true);
+        StepUntil(() => arrived);
+        Assert.True(View.EnableControl);
+
+        KelCameraCurve.AddCameraCurve()!.Play("lost");
+        Step();
+        Assert.True(View.EnableControl);
+        IgnoreErrors();
+    }
+
+    [Fact]
+    public void A_spline_flight_can_be_sought_and_ends_by_itself()
+    {
+        int objects = World.ObjectCount;
+        View.EnableControl = false;
+        KelCameraSpLineFollow flight = KelCameraSpLineFollow.AddCameraSpLineFollow()!;
+        flight.Play("path", "look", Hero.Transform);
+        StepUntil(() => flight.Enable);
+        StepSeconds(0.4);
+        AssertNear(Home, View.Position);
+        AssertNear(Vector3.Forward, View.Transform!.Forward);
+
+        flight.Pause(1.5f);
+        flight.Pause(0);
+        flight.Pause(99);
+        StepSeconds(1);
+        AssertNear(Home + 3 * (1 - MathF.Sqrt(0.5f)) * Vector3.Right, View.Position);
+
+        flight.Play();
+        StepSeconds(1.2);
+        AssertNear(Home + 3 * Vector3.Right, View.Position);
+        Assert.Equal((null, objects), (View.GetComponent<KelCameraSpLineFollow>(), World.ObjectCount));
+    }
+
+    [Fact]
+    public void A_spline_without_its_times_is_reported_and_starts_nothing()
+    {
+        KelCameraSpLineFollow flight = KelCameraSpLineFollow.AddCameraSpLineFollow()!;
+        flight.Play("short", null, Hero.Transform);
+        StepUntil(() => Logged.Any(entry => entry.Text.Contains("short.txt")));
+        ExpectError("Every node needs");
+        Assert.False(flight.Enable);
+    }
+}

@@ -1,0 +1,153 @@
+namespace Tolven.Engine.Tests;
+
+public sealed class TouchCameraTests : CameraTest
+{
+    private const float Keep = CameraParam.IGNORE_VALUE;
+
+    public TouchCameraTests() => EnterWithHero();
+
+    [Fact]
+    public void Angles_wrap_and_stop_at_the_nearer_limit()
+    {
+        foreach (
+            (float asked, float kept) in new[]
+            {
+                (100f, 89f),
+                (-60, 310),
+                (199, 89),
+                (200, 310),
+                (-20, 340),
+                (Keep, 340),
+                (float.NaN, 340),
+            }
+        )
+        {
+            View.Angle = asked;
+            Assert.Equal(kept, View.Angle);
+        }
+        View.Y = 725;
+        Assert.Equal(5, View.Y);
+    }
+
+    [Fact]
+    public void A_swipe_orbits_and_the_next_one_starts_without_a_jerk()
+    {
+        View.OnSwipeStart(new Vector2(100, 100));
+        View.Swipe(new Vector2(200, 150));
+        Step();
+        View.OnSwipeEnd();
+        View.OnSwipeStart(new Vector2(900, 600));
+        Step();
+        AssertNear(new Vector3(45 - 11.2f, 45 + 22.4f, 0), View.Rotation.EulerAngles);
+
+        View.SetCameraXLockAngle(30);
+        View.Swipe(Vector2.Zero);
+        Step();
+        Assert.Equal(30, View.Angle);
+    }
+
+    [Fact]
+    public void A_pinch_zooms_for_as_long_as_it_is_held_and_the_zoom_stays()
+    {
+        View.Pinch();
+        View.PinchIn(100);
+        Step();
+        Assert.Equal(9, View.Radius, 3);
+        View.PinchOut(100);
+        Step(30);
+        View.PinchEnd();
+        Step(30);
+        Assert.Equal(1.5f, View.Radius);
+
+        View.EnableTouch = false;
+        View.Pinch();
+        View.PinchIn(100);
+        Step();
+        Assert.Equal(1.5f, View.Radius);
+    }
+
+    [Fact]
+    public void A_wall_pulls_the_camera_in_steadily_and_it_eases_back_out()
+    {
+        View.SetCameraDefaultParam(Keep, Keep, 5, Keep);
+        Hero.Position = Home with { X = 16 };
+        View.ForceDragCamera(0, 270, Keep);
+        for (int frame = 0; frame < 10; frame++)
+        {
+            Step();
+            Assert.Equal(19.25f, View.Position.X, 0.01f);
+        }
+
+        Hero.Position = Home;
+        StepSeconds(3);
+        Assert.Equal(8, View.Radius);
+    }
+
+    [Fact]
+    public void Looking_up_keeps_the_camera_above_the_ground()
+    {
+        View.Angle = -10;
+        Step(3);
+        Assert.Equal(GroundHeight + 0.75f, View.Position.Y, 0.01f);
+    }
+
+    [Fact]
+    public void A_smooth_move_waits_for_its_delay_and_gives_way_to_a_set_distance()
+    {
+        View.SetCameraSmoothMove(-1, -1, 10, delay: 2, speed: 10);
+        StepSeconds(1.9);
+        Assert.Equal((false, 8), (View.InSmoothMove(), View.Radius));
+        StepSeconds(1);
+        Assert.Equal((true, 10, 45, 45), (View.InSmoothMove(), View.Radius, View.Angle, View.Y));
+
+        View.Radius = 5;
+        Step();
+        Assert.False(View.InSmoothMove());
+    }
+
+    [Fact]
+    public void The_fight_focus_turns_to_the_foe_after_its_delay()
+    {
+        Transform foe = new SceneObject().Transform;
+        foe.Position = Home + 10 * Vector3.Back;
+        View.SetFightTarget(foe);
+        View.SetFightFocusConfig(true, fightDistance: 12, fightSpeed: 10, focusDelay: 1, minFocusDistance: 6);
+        View.EnterFightCameraSetting(true);
+        StepSeconds(0.9);
+        Assert.Equal(45, View.Y);
+        StepSeconds(2);
+        AssertNear(Vector3.Back, View.GetDirection(0));
+        Assert.Equal(12, View.Radius);
+    }
+
+    [Fact]
+    public void Following_swings_behind_a_moving_target()
+    {
+        Hero.Angle = 180;
+        View.BeginCameraFollow(distance: 6, followSpeed: 10);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            Hero.Position += 0.05f * Vector3.Back;
+            Step();
+        }
+        AssertNear(new Vector3(25, 180, 6), new Vector3(View.Angle, View.Y, View.Radius));
+    }
+
+    [Fact]
+    public void Flight_has_limits_of_its_own_and_a_close_up_looks_at_the_face()
+    {
+        View.EnterFlyCamera(10, 30, 25, speedDis: 10);
+        StepSeconds(2);
+        Assert.Equal(25, View.Radius);
+        View.EnterFlyDownCamera(10);
+        StepSeconds(2);
+        Assert.Equal((8, 20, 2), (View.Radius, View.MaxRadius, QualitySettings.BoneWeights));
+
+        View.SetCameraHoldFaceToHorizonParam(dist: 4, maxYOffset: 0.3f);
+        View.ChangeCameraLimit(1.5f, 1.5f);
+        View.Radius = 0;
+        Step();
+        Assert.Equal(1.7f, View.TargetHeight, 3);
+        Assert.Equal(4, QualitySettings.BoneWeights);
+    }
+}
