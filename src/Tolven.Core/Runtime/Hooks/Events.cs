@@ -16,14 +16,4 @@ public static class Net
     public static SafeAction OnClose;
 }
 
-public static class UI
-{
-    public static SafeAction EnterInst;
-    public static SafeAction ReleaseAllHeadUI;
-    public static SafeAction<bool> ExpandMainMenu;
-    public static SafeAction<long> FreeHeadUI;
-    public static SafeAction<long, Type> FreeHeadUIExcludeType;
-    public static SafeAction<string, object, bool, bool> HideUIDelegate;
-}
-
 public static class Scene;
