@@ -1,0 +1,112 @@
+using System.Text;
+using System.Text.Json;
+using Microsoft.AspNetCore.Http;
+
+namespace Tolven.SampleServer;
+
+/// <summary>
+/// Everything that the sample game talks to: the game server on two ports of its own, and on one HTTP port the update
+/// files, the server list, accounts and payment, object storage and moderation.
+/// </summary>
+public sealed class SampleWorld : IDisposable
+{
+    private readonly Accounts _accounts = new();
+    private readonly ObjectStore _store = new();
+    private readonly Realm _realm;
+
+    /// <param name="port">The HTTP port. 0 takes a free one.</param>
+    public SampleWorld(string publishedFolder, int port = 0)
+    {
+        _realm = new Realm(_accounts, _store);
+        Web = new FileServer(publishedFolder, port, ServeAsync);
+        _store.Key.EndPoint = Web.Address;
+    }
+
+    public FileServer Web { get; }
+
+    /// <summary>A Lua module, as the client expects.</summary>
+    private string ServerList =>
+        $$"""
+            return {
+                { id = 1, name = "Aldermere", host = "127.0.0.1", port = {{_realm.Main.Port}}, crossPort = {{_realm.Cross.Port}}, web = "{{Web.Address}}" },
+            }
+            """;
+
+    public void Dispose()
+    {
+        Web.Dispose();
+        _realm.Dispose();
+    }
+
+    private static Answer Do(Action work)
+    {
+        work();
+        return Answer.Ok;
+    }
+
+    private async Task ServeAsync(HttpContext context, RequestDelegate serveFile)
+    {
+        using var body = new MemoryStream();
+        await context.Request.Body.CopyToAsync(body);
+        Answer? answer;
+        try
+        {
+            answer = Route(context.Request, body.ToArray());
+        }
+        catch (Exception error) when (error is JsonException or FormatException or OverflowException)
+        {
+            answer = Answer.BadRequest;
+        }
+
+        if (answer is null)
+        {
+            await serveFile(context);
+            return;
+        }
+        (context.Response.StatusCode, context.Response.ContentLength) = (answer.Status, answer.Body.Length);
+        await context.Response.Body.WriteAsync(answer.Body);
+    }
+
+    /// <summary>Null leaves the request to the update files.</summary>
+    private Answer? Route(HttpRequest request, byte[] body) =>
+        (request.Method, $"{request.Path.Value}".Split('/', StringSplitOptions.RemoveEmptyEntries)) switch
+        {
+            ("GET", [.., "TOLVEN-ServerList.bytes"]) => new Answer(200, Encoding.UTF8.GetBytes(ServerList)),
+
+            ("POST", ["account", "login"]) => SignIn(JsonElement.Parse(body).Text("guest")),
+            ("POST", ["account", "logout"]) => Do(() => _accounts.SignOut(JsonElement.Parse(body).Text("token"))),
+            ("POST", ["account", "pay"]) => Pay(JsonElement.Parse(body)),
+
+            (_, ["storage" or "moderation", ..]) when !_store.IsSigned(request, body) => Answer.Forbidden,
+            ("GET", ["storage", .. var path]) => _store.Get(string.Join('/', path)),
+            ("PUT", ["storage", .. var path]) => _store.Put(string.Join('/', path), body, request.Headers.ContentMD5),
+            ("DELETE", ["storage", var bucket]) => _store.Delete(
+                bucket,
+                JsonSerializer.Deserialize<string[]>(body) ?? []
+            ),
+            ("DELETE", ["storage", .. var path]) => _store.Delete(string.Join('/', path)),
+            ("POST", ["moderation", _, "scan"]) => _store.Scan(JsonElement.Parse(body)),
+            ("POST", ["moderation", _, "results"]) => _store.Verdict(JsonElement.Parse(body).Text("taskId")),
+
+            // With these a tour takes the game server away, and brings it back.
+            ("POST", ["control", "main", "stop"]) => Do(_realm.Main.Close),
+            ("POST", ["control", "main", "start"]) => Do(_realm.Main.Open),
+            ("POST", ["control", "cross", "stop"]) => Do(_realm.Cross.Close),
+            ("POST", ["control", "cross", "start"]) => Do(_realm.Cross.Open),
+            _ => null,
+        };
+
+    private Answer SignIn(string guest)
+    {
+        if (guest == "")
+            return Answer.BadRequest;
+        (string userId, string token) = _accounts.SignIn(guest);
+        return Answer.Json(new { userId, token });
+    }
+
+    private Answer Pay(JsonElement payment) =>
+        _accounts.UserOf(payment.Text("token")) is { } userId
+        && _realm.Settle(userId, payment.Text("order"), int.Parse(payment.Text("amount")))
+            ? Answer.Ok
+            : Answer.Forbidden;
+}

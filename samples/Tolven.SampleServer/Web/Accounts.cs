@@ -1,0 +1,25 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+
+namespace Tolven.SampleServer;
+
+/// <summary>Guest accounts, and the tokens with which the game server knows them.</summary>
+internal sealed class Accounts
+{
+    private readonly ConcurrentDictionary<string, string> _userByGuest = [];
+    private readonly ConcurrentDictionary<string, string> _userByToken = [];
+    private int _lastUser = 1000;
+
+    public (string UserId, string Token) SignIn(string guest)
+    {
+        string token = RandomNumberGenerator.GetHexString(32, lowercase: true);
+        return (
+            _userByToken[token] = _userByGuest.GetOrAdd(guest, _ => $"{Interlocked.Increment(ref _lastUser)}"),
+            token
+        );
+    }
+
+    public void SignOut(string token) => _userByToken.TryRemove(token, out _);
+
+    public string? UserOf(string token) => _userByToken.GetValueOrDefault(token);
+}

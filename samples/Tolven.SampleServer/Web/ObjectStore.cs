@@ -1,0 +1,72 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Microsoft.AspNetCore.Http;
+
+namespace Tolven.SampleServer;
+
+/// <summary>Object storage in memory, and a moderator who rejects whatever has "forbidden" in its address.</summary>
+internal sealed class ObjectStore
+{
+    private const int Finished = 200;
+    private const int Processing = 280;
+
+    private readonly ConcurrentDictionary<string, byte[]> _objects = [];
+    private readonly ConcurrentDictionary<string, string> _scans = [];
+
+    /// <summary>The game server hands it to players who have logged in.</summary>
+    public StorageKeyReply Key { get; } =
+        new()
+        {
+            KeyId = "sample",
+            Secret = RandomNumberGenerator.GetHexString(32),
+            Region = "local",
+        };
+
+    public bool IsSigned(HttpRequest request, byte[] body)
+    {
+        byte[] signed = [.. Encoding.UTF8.GetBytes($"{request.Method} {request.Path.Value}\n"), .. body];
+        string expected =
+            $"Signed {Key.KeyId}:{Convert.ToHexStringLower(HMACSHA256.HashData(Encoding.UTF8.GetBytes(Key.Secret), signed))}";
+        return CryptographicOperations.FixedTimeEquals(
+            Encoding.UTF8.GetBytes(expected),
+            Encoding.UTF8.GetBytes(request.Headers.Authorization.ToString())
+        );
+    }
+
+    public Answer Get(string path) =>
+        _objects.TryGetValue(path, out byte[]? bytes) ? new Answer(200, bytes) : Answer.NotFound;
+
+    public Answer Put(string path, byte[] bytes, string? md5)
+    {
+        if (md5 is not null && md5 != Convert.ToBase64String(MD5.HashData(bytes)))
+            return Answer.BadRequest;
+        _objects[path] = bytes;
+        return Answer.Ok;
+    }
+
+    public Answer Delete(string path) => _objects.TryRemove(path, out _) ? Answer.Ok : Answer.NotFound;
+
+    /// <summary>Answers with the keys that could not be deleted.</summary>
+    public Answer Delete(string bucket, string[] keys) =>
+        Answer.Json(keys.Where(key => !_objects.TryRemove($"{bucket}/{key}", out _)));
+
+    public Answer Scan(JsonElement request)
+    {
+        string taskId = request.Text("dataId");
+        _scans[taskId] = request.Text("url");
+        return Answer.Json(new { code = Processing, taskId });
+    }
+
+    public Answer Verdict(string taskId) =>
+        _scans.TryGetValue(taskId, out string? url)
+            ? Answer.Json(
+                new
+                {
+                    code = Finished,
+                    results = new[] { new { suggestion = url.Contains("forbidden") ? "block" : "pass" } },
+                }
+            )
+            : Answer.Json(new { code = 404 });
+}

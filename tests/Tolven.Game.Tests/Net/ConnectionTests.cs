@@ -1,0 +1,253 @@
+using Utils;
+
+namespace KelGame.Tests;
+
+/// <summary>The scripts' view of the connections, against hand-written frames. The clock moves only where a test says so.</summary>
+public sealed class ConnectionTests : ScriptTest
+{
+    private const string Listener = """
+        heard = {}
+        local function hear(what) heard[#heard + 1] = what end
+        local callbacks = {}
+        for prefix, mark in pairs({ OnNormal = "", OnCross = "x" }) do
+            callbacks[prefix .. "Connect"] = function() hear(mark .. "up") end
+            callbacks[prefix .. "DisConnect"] = function() hear(mark .. "down") assert(not fragile, "fragile") end
+            callbacks[prefix .. "FailedConnect"] = function() failures = (failures or 0) + 1 end
+            callbacks[prefix .. "ConnectResult"] = function(self, code) assert(self == callbacks) hear(mark .. code) end
+        end
+        net = LuaMsgHandler.GetInstance()
+        net:Init(callbacks)
+        net.OnGetSocketBytes = function(id, message)
+            last = message
+            hear("#" .. id)
+            if id == 13 then error("unlucky") end
+            if id == 14 then net:DisConnect() end
+        end
+        """;
+
+    private readonly Peer _server = new();
+
+    public ConnectionTests()
+    {
+        Restore(typeof(LuaMsgUtils));
+        ModuleMgr.Instance.AddModule(NetMod.Instance);
+        NetMod.Instance.Start();
+        GameConfig.UseNewProtoBuf = false;
+        Run(Listener);
+    }
+
+    public override void Dispose()
+    {
+        NetMod.Instance.Dispose();
+        _server.Dispose();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void The_connect_event_comes_with_the_key_and_before_the_first_message()
+    {
+        Connect(greeting: "");
+        StepUntil(() => NetMod.Instance.TcpClient.BeReady, 0);
+        Run("net:SendMessage(1, 'early', 5)");
+        Step(3, 0);
+        Expect("");
+
+        _server.Send(Peer.KeyFrame + "0000000A FFFFFFFE 6869  00000009 00000000 21  00000008 00000002");
+        Expect("up #4294967294 #2");
+        Assert.Equal("", Eval<string>("last"));
+
+        // One keystream over both requests, their length words in the clear, and nothing of the early one.
+        Run("net:SendMessage(0x506C6169, 'ntext and more', 5) net:SendMessage(0, '', 0)");
+        Assert.Equal(Peer.Bytes("0000000D BBF316E8 D940AF0AD3  00000008 194A2867"), _server.Read(21));
+    }
+
+    [Theory]
+    [InlineData("00040005", "Too long package length!")]
+    [InlineData("7FFFFFFF", "Too long package length!")]
+    [InlineData("80000000", "Too short")]
+    [InlineData("00000000", "Too short")]
+    [InlineData("00000004", "Too short")]
+    [InlineData("00000007 010203", "Too short")]
+    public void An_impossible_length_closes_the_connection(string frame, string error)
+    {
+        Connect();
+        Expect("up");
+        _server.Send(frame);
+        Expect("down 2");
+        ExpectError(error);
+    }
+
+    [Fact]
+    public void The_largest_frames_pass_and_a_larger_request_is_an_error()
+    {
+        Connect(Peer.KeyFrame + "00040004 00000005" + new string('7', 2 * 262140));
+        Expect("up #5");
+        Assert.Equal(262140, Eval<int>("#last"));
+
+        Run(
+            "assert(not pcall(net.SendMessage, net, 1, ('x'):rep(65529), 65529)) net:SendMessage(0, ('x'):rep(65528), 65528)"
+        );
+        Assert.Equal(Peer.Bytes("00010000 EB9F7781"), _server.Read(65536)[..8]);
+    }
+
+    [Fact]
+    public void A_typed_message_is_framed_like_any_other()
+    {
+        Connect();
+        Expect("up");
+        Functions.Net.Send.SafeInvoke(new Greeting { Extension = "xt"u8.ToArray() });
+        Assert.Equal(Peer.Bytes("0000000D BBF316E8 D940AF0AD3"), _server.Read(13));
+    }
+
+    [Fact]
+    public void A_script_error_costs_one_message_and_a_disconnect_drops_the_rest()
+    {
+        Connect(Peer.KeyFrame + "00000008 0000000D  00000008 0000000E  00000008 0000000F");
+        Expect("up #13 #14 down");
+        ExpectError("unlucky");
+        StepSeconds(10);
+        Expect("");
+        Assert.False(_server.HasCaller);
+    }
+
+    [Fact]
+    public void Tables_travel_by_the_schema_and_what_cannot_be_decoded_arrives_as_nil()
+    {
+        GameConfig.UseNewProtoBuf = true;
+        Run("assert(not pcall(LuaMsgUtils.LoadMsgPbFile))");
+        LuaMsgUtils.mAllMsgPbBytes = SampleServices.Schema;
+        Run("LuaMsgUtils.LoadMsgPbFile()");
+        Connect(Peer.KeyFrame + "0000000C 00000068 1202 6869");
+        Expect("up #104");
+        Assert.Equal("hi", Eval<string>("last.gate"));
+
+        _server.Send("0000000A 00000068 12FF  00000008 00009999");
+        Expect("#104 #39321");
+        Assert.True(Eval<bool>("last == nil"));
+        Assert.Equal(2, ExpectError("FAILED TO DECODE SERVER MSG"));
+
+        Run("assert(not pcall(LuaMsgUtils.SendMessageForLua, 101, 'LoginRequest'))");
+        Run("LuaMsgUtils.SendMessageForLua(101.9, 'LoginRequest', { token = 'A' })");
+        Assert.Equal(Peer.Bytes("0000000B EB9F77E4 BD358B"), _server.Read(11));
+        foreach ((int size, int buffer) in new[] { (1024, 1024), (1500, 2048), (5000, 5004) })
+        {
+            Run($"LuaMsgUtils.SendMessageForLua(101, 'LoginRequest', {{ token = ('x'):rep({size - 3}) }})");
+            Assert.Equal(buffer, LuaMsgUtils.mSendMsgBuffer.Length);
+        }
+    }
+
+    [Fact]
+    public void A_first_attempt_that_fails_gives_1_and_is_not_retried()
+    {
+        _server.Dispose();
+        Run($"net:Connect('127.0.0.1', {_server.Port})");
+        Expect("1");
+        _server.Listen();
+        StepSeconds(10);
+        Assert.False(_server.HasCaller);
+
+        Run("net:Connect('127.0.0.1', 99999)");
+        Expect("1");
+    }
+
+    [Fact]
+    public void A_lost_connection_is_retried_every_three_seconds_even_when_a_callback_fails()
+    {
+        Connect();
+        Expect("up");
+        Run("fragile = true");
+        _server.Dispose();
+        Expect("down 2");
+        ExpectError("fragile");
+        StepUntil(() => Eval<int>("failures or 0") == 1, 0);
+
+        _server.Listen();
+        Step(1, 2.9);
+        Assert.False(_server.HasCaller);
+        Step(1, 0.2);
+        _server.Accept();
+        Expect("up 3");
+    }
+
+    [Fact]
+    public void A_server_that_never_sends_its_key_is_given_up_at_the_limit()
+    {
+        Connect();
+        Expect("up");
+        Run("net.ReconnectMaxTime = 5 net:Reconnect()");
+        Expect("down 2");
+        _server.Accept("");
+        Step(1, 3.1);
+        Assert.Equal(0, _server.Client.Receive(new byte[1]));
+        _server.Accept("");
+        Step(1, 3.1);
+        Expect("0");
+        Assert.Equal(0, _server.Client.Receive(new byte[1]));
+
+        Connect();
+        Expect("up");
+    }
+
+    [Fact]
+    public void A_new_connection_hears_nothing_of_the_one_it_replaced()
+    {
+        Connect(Peer.KeyFrame + "00000008 00000001");
+        Assert.True(SpinWait.SpinUntil(() => NetMod.Instance.TcpClient.CanSend, 60_000));
+        Connect(Peer.KeyFrame + "00000008 00000002");
+        Expect("up #2");
+    }
+
+    [Fact]
+    public void The_cross_server_takes_the_requests_and_suspends_the_main_retries()
+    {
+        using var cross = new Peer();
+        Connect();
+        Expect("up");
+        Run($"net:CrossConnect('127.0.0.1', {cross.Port})");
+        cross.Accept();
+        Expect("xup");
+        Run("net:SendMessage(0, '', 0)");
+        Assert.Equal(Peer.Bytes("00000008 EB9F7781"), cross.Read(8));
+
+        cross.Client.Dispose();
+        Expect("xdown x2");
+        cross.Accept();
+        Expect("xup x3");
+
+        _server.Dispose();
+        Expect("down 2");
+        StepUntil(() => Eval<int>("failures or 0") == 1, 0);
+        _server.Listen();
+        StepSeconds(10);
+        Assert.False(_server.HasCaller);
+
+        Run("net:CrossDisConnect()");
+        Expect("xdown");
+        _server.Accept();
+        Expect("up 3");
+        Run("net:SendMessage(0, '', 0)");
+        Assert.Equal(Peer.Bytes("00000008 EB9F7781"), _server.Read(8));
+    }
+
+    private void Connect(string greeting = Peer.KeyFrame)
+    {
+        Run($"net:Connect('127.0.0.1', {_server.Port})");
+        _server.Accept(greeting);
+    }
+
+    /// <summary>Waits for as many events as are listed, which must be exactly those.</summary>
+    private void Expect(string events)
+    {
+        int count = events.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length;
+        StepUntil(() => Eval<int>("#heard") >= count, 0);
+        Assert.Equal(events, Eval<string>("table.concat(heard, ' ')"));
+        Run("heard = {}");
+    }
+
+    private sealed class Greeting : msg_base
+    {
+        public override int _msgid() => 0x506C6169;
+
+        protected override void WriteFields(Stream body) => body.Write("nte"u8);
+    }
+}

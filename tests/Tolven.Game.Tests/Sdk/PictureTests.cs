@@ -1,0 +1,124 @@
+namespace KelGame.Tests;
+
+public sealed class PictureTests : ScriptTest
+{
+    private static AssistManager Pictures => AssistManager.GetInstance();
+
+    [Fact]
+    public void A_screenshot_gets_a_thumbnail_and_can_be_picked_from_the_album()
+    {
+        Screen.SetWindowSize(192, 108);
+        Clock.WallClock = new DateTimeOffset(2024, 3, 5, 7, 8, 9, TimeSpan.Zero);
+        Pictures.Init(12.6f);
+        Pictures.Uid = "42";
+        Assert.Equal("42_202435789", Pictures.CaptureScreenshotByRect(0, 0, 50, 50));
+        Assert.False(Pictures.FileExists("42_202435789.png"));
+        Step();
+        Assert.Equal(new MediaInfo(108, 192, 0), MediaHelper.GetImageInfo(Files["data/42/42_202435789.png"]));
+        Assert.Equal(new MediaInfo(13, 23, 0), MediaHelper.GetImageInfo(Files["data/42/42_202435789_mini.png"]));
+
+        Pictures.SaveFileToPhone("42_202435789");
+        Run(
+            """
+            camera = CameraAndroid.GetInstance()
+            camera:Init(function(name) photo = name end, function(name) video = name end)
+            camera.Uid = "42"
+            camera:GetPicture(false, 32)
+            camera:GetVideo(false)
+            """
+        );
+        Step();
+        Assert.Equal("tolven-check42_202435789.jpg", Eval<string>("photo"));
+        Assert.Equal("tolven-check", LuaAliyun.GetInstance().GetBucket(Eval<string>("photo")!));
+        Assert.Equal(new MediaInfo(32, 32, 0), MediaHelper.GetImageInfo(Pictures.GetPath() + Eval<string>("photo")));
+        Run("assert(video == nil) camera:OnTakeVideo('1/path/v.mp4') assert(video == '/path/v.mp4')");
+    }
+
+    [Fact]
+    public void A_photo_reports_the_turn_in_its_exif_block()
+    {
+        byte[] jpeg = new Texture2D(4, 2).EncodeJpeg();
+        byte[] exif = Peer.Bytes("FFE1 0022 457869660000 4D4D002A00000008 0001 0112 0003 00000001 00060000 00000000");
+        Assert.Equal(
+            new MediaInfo(2, 4, 90),
+            MediaHelper.GetImageInfo(Files.Write("turned.jpg", [.. jpeg[..2], .. exif, .. jpeg[2..]]))
+        );
+    }
+
+    [Theory]
+    [InlineData("2024-01-31", "2024-02-01", false)]
+    [InlineData("2024-01-10", "2024-01-13", true)]
+    [InlineData("2024-01-10", "2024-01-14", false)]
+    [InlineData("2023-12-31", "2024-01-02", false)]
+    public void Old_pictures_are_cleared(string made, string today, bool kept)
+    {
+        string file = Files.Write("data/default/old.png", "");
+        File.SetLastWriteTimeUtc(file, DateTimeOffset.Parse(made + "T12:00Z").UtcDateTime);
+        Clock.WallClock = DateTimeOffset.Parse(today + "T12:00Z");
+        Pictures.ClearPath();
+        Assert.Equal(kept, File.Exists(file));
+    }
+
+    [Theory]
+    [InlineData("..")]
+    [InlineData("a/../../b.png")]
+    [InlineData("/etc/passwd")]
+    [InlineData("./a.png")]
+    public void Names_that_leave_the_folder_are_refused(string name)
+    {
+        Pictures.Uid = name;
+        Pictures.UploadFile(name);
+        Pictures.GetPicture(name, (_, _) => { });
+        Pictures.GetWebImage(name, (_, _) => { }, null);
+        Pictures.SaveFileToPhone(name);
+        Assert.False(Pictures.FileExists(name));
+        Assert.Equal("default", Pictures.Uid);
+        Assert.Equal(6, ExpectError("is refused"));
+    }
+
+    [Fact]
+    public void Web_textures_are_shared_by_key_and_outlive_their_last_user_only_briefly()
+    {
+        string url = "file://" + Files.Write("dot.png", new Texture2D(1, 1).EncodePng());
+        WWWQueue queue = WWWQueue.GetInstance();
+        List<Texture2D> loaded = [];
+        queue.Load("broken", url + ".missing", (_, texture) => loaded.Add(texture), false);
+        foreach (string key in (string[])["a", "a", "b", "c", "d", "e", "f"])
+            queue.Load(key, url, (_, texture) => loaded.Add(texture), false);
+        queue.Load("a", url, (_, texture) => loaded.Add(texture), nocache: true);
+        StepUntil(() => loaded.Count == 8);
+        Assert.Same(loaded[0], loaded[1]);
+        Assert.NotSame(loaded[0], loaded[7]);
+
+        // The sixth to fall idle pushes out the first, and "b" is taken up again.
+        loaded.ForEach(queue.UnLoad);
+        queue.Load("b", url, (_, texture) => Assert.Same(loaded[2], texture), false);
+        StepSeconds(9);
+        Assert.Equal("--++++++", Living());
+        StepSeconds(2);
+        Assert.Equal("--+----+", Living());
+        queue.ClearCache();
+
+        string Living() => string.Concat(loaded.Select(texture => texture.IsAlive ? '+' : '-'));
+    }
+
+    [Fact]
+    public void Only_five_downloads_run_and_a_stalled_one_gives_up_its_place()
+    {
+        using var silent = new Peer();
+        WWWQueue queue = WWWQueue.GetInstance();
+        bool arrived = false;
+        for (int i = 0; i < 5; i++)
+            queue.Load($"{i}", $"http://127.0.0.1:{silent.Port}/{i}", (_, _) => Assert.Fail("Nothing was sent."), true);
+        queue.Load(
+            "sixth",
+            "file://" + Files.Write("dot.png", new Texture2D(1, 1).EncodePng()),
+            (_, _) => arrived = true,
+            true
+        );
+        StepSeconds(14);
+        Assert.False(arrived);
+        StepSeconds(2);
+        Assert.True(arrived);
+    }
+}
