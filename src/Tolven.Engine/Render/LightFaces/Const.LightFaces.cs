@@ -1,0 +1,83 @@
+namespace KelEngine;
+
+// Light faces are meshes that stand for light: pools under lamps, and shafts in the air.
+public sealed partial class Const
+{
+    private static readonly ShaderId LightFaceOn = "LIGHT_FACE_ON", LightFaceOff = "LIGHT_FACE_OFF";
+    private static readonly float[] SizeFactorByLevel = [1.2f, 1, 0.8f, 0.6f, 0.5f];
+
+    public CustomRenderPipline RenderPipline => field ??= new CustomRenderPipline(this);
+
+    // csharpier-ignore-start
+    public bool LightEffectEnable { get; set => SwitchLightFaces(ref field, value); } = true;
+    public bool AllowFirstLightfaceTarget { get; set => SwitchLightFaces(ref field, value); }
+    public bool AllowSecondLightfaceTarget { get; set => SwitchLightFaces(ref field, value); }
+    // csharpier-ignore-end
+
+    /// <summary>Once on, the light faces stay on.</summary>
+    public bool EnableLightFaceDelay { get; set; }
+    public float LightFaceEnableTime { get; set; }
+
+    public Color FirstLightFaceBackColor
+    {
+        get => RenderPipline.GetBackColor(LightFaceRenderTextureType.First);
+        set => RenderPipline.SetBackColor(LightFaceRenderTextureType.First, value);
+    }
+
+    public Color SecondLightFaceBackColor
+    {
+        get => RenderPipline.GetBackColor(LightFaceRenderTextureType.Second);
+        set => RenderPipline.SetBackColor(LightFaceRenderTextureType.Second, value);
+    }
+
+    public int OrthographicSize { get; set; } = 20;
+    public int ShadowOrthographicSize { get; set; } = 20;
+    public float mSceneShadowCameraSize { get; private set; }
+    public float mRoleCameraSize { get; private set; }
+
+    public void SetOrthographicSize(int size) => mSceneShadowCameraSize = RealOrthographicSize(OrthographicSize = size);
+
+    public void SetShadowOrthographicSize(int size) => mRoleCameraSize = RealOrthographicSize(ShadowOrthographicSize = size);
+
+    public int RealOrthographicSize(int size) => (uint)TerrainXQulity < SizeFactorByLevel.Length ? (int)(size * SizeFactorByLevel[(int)TerrainXQulity]) : size;
+
+    public void CustomRenderPiplineAddElement(LightFaceRenderTextureType type, CustomDrawCall dc)
+    {
+        RenderPipline.AddOpaqueElement(type, dc);
+        ShaderState();
+    }
+
+    public void CustiomRenderPiplineRemoveElement(LightFaceRenderTextureType type, CustomDrawCall dc)
+    {
+        RenderPipline.RemoveOpaqueDrawCallElement(type, dc);
+        ShaderState();
+    }
+
+    /// <summary>Draws the light faces, and has the scene's shaders read them, only while there are some to show.</summary>
+    public void ShaderState()
+    {
+        Shader.Globals.SetFloat(FarthestDepthId, FarthestDistance);
+        if (LightEffectEnable && (AllowFirstLightfaceTarget || AllowSecondLightfaceTarget) && RenderPipline.HasDraws)
+            ShowLightFaces(true);
+        else if (!EnableLightFaceDelay)
+            ShowLightFaces(false);
+    }
+
+    private void ShowLightFaces(bool shown)
+    {
+        Shader.Globals.SetKeyword(LightFaceOn, shown);
+        Shader.Globals.SetKeyword(LightFaceOff, !shown);
+        if (shown)
+            RenderPipline.ReStartRender();
+        else
+            RenderPipline.StopRender();
+    }
+
+    private void SwitchLightFaces(ref bool setting, bool value)
+    {
+        if (setting == value)
+            return;
+        setting = value;
+        ShaderState();
+    }
+}

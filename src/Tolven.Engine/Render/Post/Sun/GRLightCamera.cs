@@ -1,0 +1,58 @@
+namespace KelEngine;
+
+/// <summary>God rays: the bright sky round the sun, smeared away from it at a quarter of the picture's size.</summary>
+public sealed class GRLightCamera(Camera camera, Material material)
+{
+    private const int SmearPass = 0, SkyByDepthPass = 1, SkyByBrightnessPass = 2, ComposePass = 3;
+    private const int Smears = 4;
+    private const float SunDistance = 1000;
+    private const float m_fadeoutRange = 0.7f;
+
+    private static readonly ShaderId ScreenLightPos = "ScreenLightPos", Intensity = "Intensity", ColorBuffer = "_ColorBuffer", Stride = "_Stride";
+
+    // From the camera, so that the sun keeps its place in the sky however far one walks.
+    private Vector3? _toSun;
+
+    public Camera Cam => camera;
+    public TerrainXQualityLevel Quality { private get; set; } = TerrainXQualityLevel.High;
+
+    public bool IsSunInView => _toSun is not null && SunInView.IsVisible(SunPoint);
+
+    private Vector3 lightpos => camera.Transform.Position + _toSun.GetValueOrDefault();
+
+    private Vector3 SunPoint => camera.WorldToViewportPoint(lightpos);
+
+    /// <summary>Takes the direction of the object "sun", once, and starts its lens flare.</summary>
+    public void Init()
+    {
+        if (_toSun is not null || World.Find("sun") is not { } sun)
+            return;
+        _toSun = -sun.Transform.Forward * SunDistance;
+        sun.GetComponent<VeskLensFlare>()?.Init(camera, lightpos);
+    }
+
+    /// <summary>Only while <see cref="IsSunInView"/>.</summary>
+    internal void Render(RenderTexture source, RenderTexture destination)
+    {
+        Vector3 sun = SunPoint;
+        material.SetVector(ScreenLightPos, sun);
+        material.SetFloat(Intensity, SunInView.Intensity(sun, m_fadeoutRange));
+
+        using Scratch first = Scratch.Like(source, "GRLightCamera.DepthBuffer", 4);
+        using Scratch second = Scratch.Like(source, "GRLightCamera.TempRt", 4);
+        (RenderTexture rays, RenderTexture spare) = (first, second);
+        Graphics.Blit(source, rays, material, Quality < TerrainXQualityLevel.Mid ? SkyByDepthPass : SkyByBrightnessPass);
+
+        // Each smear has three taps, which fill the gaps between those of the one before.
+        float stride = 1;
+        for (int i = 0; i < Smears; i++)
+        {
+            material.SetFloat(Stride, stride /= 3);
+            Graphics.Blit(rays, spare, material, SmearPass);
+            (rays, spare) = (spare, rays);
+        }
+
+        material.SetTexture(ColorBuffer, rays);
+        Graphics.Blit(source, destination, material, ComposePass);
+    }
+}

@@ -1,0 +1,51 @@
+namespace KelEngine;
+
+/// <summary>Draws a lens flare's spots over its camera's picture, along the line from the sun through the middle.</summary>
+public sealed class LensFlareCS : Behaviour, IImageStep
+{
+    private static readonly ShaderId Intensity = "_Intensity", Expose = "_Expose", SunUV = "_SunUV";
+
+    private Vector3 _toSun;
+    private Vector3 _sunPoint;
+    private float m_intensity = 1;
+
+    public List<LensFlareSpot> m_spotsList { get; set; } = [];
+    public float m_fadeoutRange { get; set; } = 0.7f;
+
+    /// <summary>Stands for the sun, and so moves along with the camera.</summary>
+    public Vector3 Lightpos { get => Transform.Position + _toSun; set => _toSun = value - Transform.Position; }
+
+    /// <summary>The result counts from the top left.</summary>
+    public static Vector2 GetSpotCenterPosInUVSpace(Vector2 v2SunUV, float t)
+    {
+        Vector2 center = v2SunUV + (Vector2.One / 2 - v2SunUV) * (2 * t);
+        return new Vector2(center.X, 1 - center.Y);
+    }
+
+    /// <param name="t">Scales the spot's brightness.</param>
+    public void RenderSpot(LensFlareSpot spot, float t)
+    {
+        Material material = spot.SpotMaterial;
+        material.Color = spot.SpotColor;
+        material.SetFloat(Intensity, m_intensity);
+        material.SetFloat(Expose, spot.Expose * t);
+        material.SetVector(SunUV, _sunPoint with { Z = 0 });
+
+        Vector2 center = GetSpotCenterPosInUVSpace(new Vector2(_sunPoint.X, _sunPoint.Y), spot.SpotLinePos);
+        Vector2 half = spot.SpotSize / 2;
+        (float left, float right) = (center.X - half.X, center.X + half.X);
+        (float bottom, float top) = (1 - center.Y - half.Y, 1 - center.Y + half.Y);
+        Immediate.DrawQuads(material, 0, new(left, bottom, 1, 0), new(left, top, 1, 1), new(right, top, 0, 1), new(right, bottom, 0, 0));
+    }
+
+    void IImageStep.OnImageStep(RenderTexture source, RenderTexture destination)
+    {
+        Graphics.Blit(source, destination);
+        _sunPoint = Camera.Current!.WorldToViewportPoint(Lightpos);
+        if (!SunInView.IsVisible(_sunPoint))
+            return;
+        m_intensity = SunInView.Intensity(_sunPoint, m_fadeoutRange);
+        foreach (LensFlareSpot spot in m_spotsList)
+            RenderSpot(spot, 1);
+    }
+}
