@@ -5,6 +5,16 @@ public sealed class KelEntityEffect : Entity
 {
     public KelEntityEffect() => EntityType = EntityType.EffectEntity;
 
+    /// <summary>Hangs the projector high above the effect, pointing down.</summary>
+    public void SetAsProjector()
+    {
+        if (RootProjector is not { } projector)
+            return;
+        projector.Transform.LocalPosition = new Vector3(0, 80, 0);
+        projector.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        projector.Material!.RenderQueue = LightFaceEffect.IsHighQuality ? RenderQueues.Transparent + 50 : RenderQueues.Opaque;
+    }
+
     public void SetIndicationRange(float range) => RootProjector?.OrthographicSize = range;
 
     public void SetIndicationColor(Color newColor) => RootProjector?.Material!.SetColor("_Color", newColor);

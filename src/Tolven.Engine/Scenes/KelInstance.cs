@@ -9,6 +9,9 @@ public static class KelInstance
 
     public static Light? SunLight => Sun.Value;
 
+    /// <summary>The lighting hub of the scene's camera.</summary>
+    public static LightFaceEffect? LightEffect => KelRoot.IsRunning ? KelRoot.Scene.LightFaceEffect : null;
+
     public static void OnSceneChanged() => _scenesEntered++;
 
     private sealed class SceneLookup<T>(Func<T?> search)

@@ -65,9 +65,10 @@ void main()
 #else
     vec3 light = v_Ambient + SunLight(normal) * shadow;
 #endif
-    vec3 color = albedo.rgb * (light + LocalLights(v_Position, normal));
+    vec3 color = albedo.rgb * (light * LightFaceFactor() + LocalLights(v_Position, normal)) + LightFaceHaze();
 #ifdef SPECULAR
-    color += _Specular * (u_SunColor * shadow * SunHighlight(v_Position, normal, _Shininess) + 0.25 * Reflection(v_Position, normal));
+    color += _Specular * (u_SunColor * SpecularTint() * shadow * SunHighlight(v_Position, normal, _Shininess)
+        + 0.25 * Reflection(v_Position, normal, shadow));
 #endif
 #ifdef EMISSION
     color += _Emission * texture(_EmissionMap, v_Uv.xy).rgb;

@@ -12,7 +12,11 @@ public static class ShaderIds
     public static readonly ShaderId CameraDepth = "_CameraDepthTexture";
     public static readonly ShaderId CameraNormals = "_CameraNormalsTexture";
 
+    /// <summary>What a camera multiplies all colours by, to leave room above white. 1 until it is set.</summary>
+    public static readonly ShaderId OutputScale = "_HDRParams";
+
     internal static readonly ShaderId Model = "u_Model";
+    internal static readonly ShaderId DrawScale = "u_OutputScale";
     internal static readonly ShaderId Bones = "u_Bones";
     internal static readonly ShaderId View = "u_View";
     internal static readonly ShaderId Projection = "u_Projection";

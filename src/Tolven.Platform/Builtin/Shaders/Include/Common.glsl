@@ -47,6 +47,18 @@ out vec4 o_Color;
 
 // This pixel's place in the viewport, from 0 to 1.
 vec2 ScreenUv() { return (gl_FragCoord.xy - u_Viewport.xy) / u_Viewport.zw; }
+
+// A shader's own main is wrapped, so that every shader leaves the room above white that its camera asks for.
+uniform float u_OutputScale;
+void Shade();
+
+void main()
+{
+    Shade();
+    o_Color.rgb *= u_OutputScale;
+}
+
+#define main Shade
 #endif
 
 #endif

@@ -2,6 +2,7 @@
 #ifndef LIGHTING_GLSL
 #define LIGHTING_GLSL
 #include "Common.glsl"
+#include "SceneLook.glsl"
 
 uniform vec3 u_SunDirection; // towards the sun
 uniform vec3 u_SunColor;
@@ -15,10 +16,10 @@ vec3 AmbientLight(vec3 n)
     vec4 light = u_Ambient[0] + u_Ambient[1] * n.y + u_Ambient[2] * n.z + u_Ambient[3] * n.x
         + u_Ambient[4] * n.x * n.y + u_Ambient[5] * n.y * n.z + u_Ambient[6] * (3.0 * n.z * n.z - 1.0)
         + u_Ambient[7] * n.x * n.z + u_Ambient[8] * (n.x * n.x - n.y * n.y);
-    return max(light.rgb, 0.0);
+    return max(light.rgb, 0.0) * AmbientTint();
 }
 
-vec3 SunLight(vec3 normal) { return u_SunColor * max(dot(normal, u_SunDirection), 0.0); }
+vec3 SunLight(vec3 normal) { return u_SunColor * SunTint() * max(dot(normal, u_SunDirection), 0.0); }
 
 float SunHighlight(vec3 position, vec3 normal, float shininess)
 {
@@ -26,10 +27,13 @@ float SunHighlight(vec3 position, vec3 normal, float shininess)
     return pow(max(dot(normal, halfway), 0.0), shininess);
 }
 
-vec3 Reflection(vec3 position, vec3 normal)
+vec3 Reflection(vec3 position, vec3 normal, float sunlit)
 {
-    return texture(u_Reflection, reflect(position - u_CameraPosition, normal)).rgb * u_ReflectionIntensity;
+    vec3 mirrored = texture(u_Reflection, reflect(position - u_CameraPosition, normal)).rgb;
+    return mirrored * u_ReflectionIntensity * ReflectionTint(sunlit);
 }
+
+vec3 Reflection(vec3 position, vec3 normal) { return Reflection(position, normal, 1.0); }
 
 #ifdef LOCAL_LIGHTS
 uniform int u_LightCount;
@@ -37,7 +41,7 @@ uniform vec4 u_Lights[3 * 4]; // position or direction; colour and 1 / range squ
 
 vec3 LocalLights(vec3 position, vec3 normal)
 {
-    vec3 sum = vec3(0.0);
+    vec3 sum = SceneLamps(position, normal);
     for (int i = 0; i < u_LightCount; i++)
     {
         vec4 place = u_Lights[3 * i], color = u_Lights[3 * i + 1], cone = u_Lights[3 * i + 2];
@@ -50,7 +54,7 @@ vec3 LocalLights(vec3 position, vec3 normal)
     return sum;
 }
 #else
-vec3 LocalLights(vec3 position, vec3 normal) { return vec3(0.0); }
+vec3 LocalLights(vec3 position, vec3 normal) { return SceneLamps(position, normal); }
 #endif
 
 #ifdef LIGHTMAP
@@ -59,8 +63,12 @@ uniform vec4 u_LightmapArea;
 
 vec2 LightmapUv(vec2 uv1) { return uv1 * u_LightmapArea.xy + u_LightmapArea.zw; }
 
-// Stored at half brightness, so that baked light can exceed white.
-vec3 BakedLight(vec2 lightmapUv) { return 2.0 * texture(u_Lightmap, lightmapUv).rgb; }
+// Stored at half brightness, so that baked light can exceed white. Alpha is how much of the sun reaches there.
+vec3 BakedLight(vec2 lightmapUv)
+{
+    vec4 baked = texture(u_Lightmap, lightmapUv);
+    return 2.0 * baked.rgb * BakedTint(baked.a);
+}
 #endif
 
 #ifdef SHADOWS
@@ -88,14 +96,17 @@ float SunShadow(vec3 position, vec3 normal)
 #else
     float lit = textureLod(u_ShadowMap, uv, 0.0);
 #endif
-    float nearness = Saturate(5.0 * (1.0 - depth / u_ShadowShape.w));
+    float nearness = Saturate(5.0 * (1.0 - depth / ShadowReach(u_ShadowShape.w)));
     return mix(1.0, lit, u_ShadowShape.z * nearness);
 }
 #else
 float SunShadow(vec3 position, vec3 normal) { return 1.0; }
 #endif
 
-#ifdef FOG
+#ifdef _HDR
+float FogAmount(vec3 position) { return SceneFog(position); }
+vec3 ApplyFog(vec3 color, vec3 position) { return Fogged(color, SceneFog(position)); }
+#elif defined(FOG)
 uniform vec4 u_FogColor;
 uniform vec4 u_FogShape; // mode, density, start, end
 

@@ -1,0 +1,2 @@
+@shader Tarn/Silhouette
+#include "Silhouette.glsl"

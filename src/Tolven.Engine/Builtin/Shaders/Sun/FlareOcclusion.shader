@@ -1,0 +1,2 @@
+@shader Tarn/LensFlare/LensFlareOcllusion
+#include "Silhouette.glsl"
