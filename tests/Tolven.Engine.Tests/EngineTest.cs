@@ -40,6 +40,7 @@ public abstract class EngineTest : PlatformTest
         finally
         {
             KelCore.Reset();
+            LightFaceEffect.Reset();
             EngineDelegate.OnEntityLuaCallBack = null;
             EngineDelegate.OnActEvent = null;
             Temp.Dispose();

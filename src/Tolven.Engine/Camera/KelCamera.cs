@@ -71,6 +71,10 @@ public sealed partial class KelCamera : KelCameraInstAgent
     }
 
     public float EulerAngleY => Transform?.LocalEulerAngles.Y ?? 0;
+
+    /// <summary>The lighting hub on the present camera.</summary>
+    public LightFaceEffect? LightFaceEffect => Camera?.GetComponent<LightFaceEffect>();
+
     public Entity? LookAtTarget { get; private set; }
 
     /// <summary>Kept for scripts; the engine never reads it.</summary>
@@ -137,6 +141,7 @@ public sealed partial class KelCamera : KelCameraInstAgent
         LookAtTarget = entity;
         _cameraControl.OpenOrCloseHorizonFace(holdHorizonFace);
         _cameraControl.LookAt(entity.Transform);
+        LightFaceEffect?.LookAtTarget = entity.Transform;
     }
 
     public void Shake(float force, float spring, float attenuation, float existTime)

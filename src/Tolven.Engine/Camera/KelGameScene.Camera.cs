@@ -46,6 +46,7 @@ public sealed partial class KelGameScene
     {
         if (Hero == null)
             return;
+        LightFaceEffect?.LookAtTarget = Hero.Transform;
         Camera.LookAt(Hero);
     }
 

@@ -12,7 +12,9 @@ public sealed class KelEntityEffect : Entity
             return;
         projector.Transform.LocalPosition = new Vector3(0, 80, 0);
         projector.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        projector.Material!.RenderQueue = LightFaceEffect.IsHighQuality ? RenderQueues.Transparent + 50 : RenderQueues.Opaque;
+        projector.Material!.RenderQueue = LightFaceEffect.IsHighQuality
+            ? RenderQueues.Transparent + 50
+            : RenderQueues.Opaque;
     }
 
     public void SetIndicationRange(float range) => RootProjector?.OrthographicSize = range;

@@ -96,6 +96,7 @@ public partial class KelBaseScene : ComponentObject
     {
         base.Update();
         Camera.Update();
+        UpdateFadeIn();
     }
 
     public void CameraLateUpdate() => Camera.LateUpdate();

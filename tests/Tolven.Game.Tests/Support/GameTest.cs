@@ -30,6 +30,7 @@ public abstract class GameTest : PlatformTest
         finally
         {
             KelCore.Reset();
+            LightFaceEffect.Reset();
             TimerMod.Reset();
             BuildSettings.Reset();
             while (_statics.TryPop(out StaticFields? saved))

@@ -7,8 +7,10 @@ public sealed class DynamicPointLight : Behaviour
     private const float DefaultIntensity = 0.2f;
 
     private static readonly Vector4 FarAway = Vector4.One * 10000;
-    private static readonly ShaderId Falloff = "_LoginPointLightPowWeight", Intensity = "_LoginPointLightIntensity";
-    private static readonly (ShaderId Color, ShaderId Place) First = ("P1_Color", "P1_Pos"), Second = ("P2_Color", "P2_Pos");
+    private static readonly ShaderId Falloff = "_LoginPointLightPowWeight",
+        Intensity = "_LoginPointLightIntensity";
+    private static readonly (ShaderId Color, ShaderId Place) First = ("P1_Color", "P1_Pos"),
+        Second = ("P2_Color", "P2_Pos");
 
     public float _LoginPointLightPowWeight = DefaultFalloff;
     public float _LoginPointLightIntensity = DefaultIntensity;
@@ -22,7 +24,10 @@ public sealed class DynamicPointLight : Behaviour
     private static void Publish((ShaderId Color, ShaderId Place) names, Light? light)
     {
         Shader.Globals.SetColor(names.Color, light?.Color.WithAlpha(light.Intensity) ?? Color.Clear);
-        Shader.Globals.SetVector(names.Place, light is null ? FarAway : new Vector4(light.Transform.Position, light.Range));
+        Shader.Globals.SetVector(
+            names.Place,
+            light is null ? FarAway : new Vector4(light.Transform.Position, light.Range)
+        );
     }
 
     private void Publish(bool lit)

@@ -8,6 +8,9 @@ public sealed class ImportantLight : Behaviour
         if (GetComponent<Light>() is not { } light)
             return;
         light.Enabled = level < TerrainXQualityLevel.Mid;
-        light.Shadows = level == TerrainXQualityLevel.Wonderful && light.Type == LightType.Directional ? ShadowQuality.Soft : ShadowQuality.None;
+        light.Shadows =
+            level == TerrainXQualityLevel.Wonderful && light.Type == LightType.Directional
+                ? ShadowQuality.Soft
+                : ShadowQuality.None;
     }
 }

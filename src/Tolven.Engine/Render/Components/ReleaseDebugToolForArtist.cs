@@ -8,7 +8,13 @@ public sealed class ReleaseDebugToolForArtist : Behaviour
     private const float Least = 0.1f;
 
     private static readonly ImmediateStyle Green = new(Color.Green, 30);
-    private static readonly (string Caption, float Change)[] Steps = [("+ 0.1", 0.1f), ("- 0.1", -0.1f), ("+ 0.01", 0.01f), ("- 0.01", -0.01f)];
+    private static readonly (string Caption, float Change)[] Steps =
+    [
+        ("+ 0.1", 0.1f),
+        ("- 0.1", -0.1f),
+        ("+ 0.01", 0.01f),
+        ("- 0.01", -0.01f),
+    ];
 
     public bool isOpen;
     public Light? light;

@@ -3,7 +3,8 @@ namespace KelEngine;
 // Light faces are meshes that stand for light: pools under lamps, and shafts in the air.
 public sealed partial class Const
 {
-    private static readonly ShaderId LightFaceOn = "LIGHT_FACE_ON", LightFaceOff = "LIGHT_FACE_OFF";
+    private static readonly ShaderId LightFaceOn = "LIGHT_FACE_ON",
+        LightFaceOff = "LIGHT_FACE_OFF";
     private static readonly float[] SizeFactorByLevel = [1.2f, 1, 0.8f, 0.6f, 0.5f];
 
     public CustomRenderPipline RenderPipline => field ??= new CustomRenderPipline(this);
@@ -37,9 +38,11 @@ public sealed partial class Const
 
     public void SetOrthographicSize(int size) => mSceneShadowCameraSize = RealOrthographicSize(OrthographicSize = size);
 
-    public void SetShadowOrthographicSize(int size) => mRoleCameraSize = RealOrthographicSize(ShadowOrthographicSize = size);
+    public void SetShadowOrthographicSize(int size) =>
+        mRoleCameraSize = RealOrthographicSize(ShadowOrthographicSize = size);
 
-    public int RealOrthographicSize(int size) => (uint)TerrainXQulity < SizeFactorByLevel.Length ? (int)(size * SizeFactorByLevel[(int)TerrainXQulity]) : size;
+    public int RealOrthographicSize(int size) =>
+        (uint)TerrainXQulity < SizeFactorByLevel.Length ? (int)(size * SizeFactorByLevel[(int)TerrainXQulity]) : size;
 
     public void CustomRenderPiplineAddElement(LightFaceRenderTextureType type, CustomDrawCall dc)
     {

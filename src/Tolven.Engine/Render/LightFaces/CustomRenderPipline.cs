@@ -8,7 +8,10 @@ public sealed class CustomRenderPipline(Const owner)
     private readonly Target[] _targets =
     [
         new("_LightFace", new CommandBuffer("FirstOpaqueCommandBuffer")) { BackColor = Color.Black },
-        new("_SecondLightFace", new CommandBuffer("SecondOpaqueCommandBuffer")) { BackColor = new Color(0.5f, 0.5f, 0.5f, 0.1f) },
+        new("_SecondLightFace", new CommandBuffer("SecondOpaqueCommandBuffer"))
+        {
+            BackColor = new Color(0.5f, 0.5f, 0.5f, 0.1f),
+        },
     ];
 
     public bool HasDraws => Array.Exists(_targets, target => target.Draws.Count > 0);

@@ -24,8 +24,10 @@ public sealed class LightFaceElement : Behaviour
         if (_hub is null)
             return;
         _hub.ForceStart();
-        if (GetComponent<MeshRenderer>() is not { SharedMaterial: { Shader: { } authored } material } renderer
-            || Shader.Find(authored.Name + "RunTime") is not { } shader)
+        if (
+            GetComponent<MeshRenderer>() is not { SharedMaterial: { Shader: { } authored } material } renderer
+            || Shader.Find(authored.Name + "RunTime") is not { } shader
+        )
             return;
 
         ReSetrtType();

@@ -14,7 +14,10 @@ public sealed class EngineFeatureMgr
 
     private readonly HashSet<(DepthTextureMode Kind, string Key)> _requests = [];
 
-    public static TerrainXQualityLevel quality { set => globalQuality = value; }
+    public static TerrainXQualityLevel quality
+    {
+        set => globalQuality = value;
+    }
 
     /// <summary>Whether the level could afford the requests, as of the last evaluation.</summary>
     public bool IsDepthAffordable { get; private set; }
@@ -37,9 +40,11 @@ public sealed class EngineFeatureMgr
 
     public int CountOf(DepthTextureMode kind) => _requests.Count(request => request.Kind == kind);
 
-    private static EngineFeatureMgr? OfScene() => (Slfe = Slfe.OrNull() ?? World.Find<LightFaceEffect>())?.engineFeatureMgr;
+    private static EngineFeatureMgr? OfScene() =>
+        (Slfe = Slfe.OrNull() ?? World.Find<LightFaceEffect>())?.engineFeatureMgr;
 
     private void Evaluate() =>
-        IsDepthAffordable = globalQuality == TerrainXQualityLevel.Wonderful
+        IsDepthAffordable =
+            globalQuality == TerrainXQualityLevel.Wonderful
             || (globalQuality == TerrainXQualityLevel.High && _requests.Any(request => request.Key.Contains(SafeWord)));
 }

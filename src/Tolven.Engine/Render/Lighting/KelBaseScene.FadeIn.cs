@@ -6,6 +6,8 @@ public partial class KelBaseScene
     private Camera? _faceCamera;
     private (float Began, float Duration)? _fadeIn;
 
+    public LightFaceEffect? LightFaceEffect => Camera.LightFaceEffect;
+
     /// <summary>Takes the snapshot.</summary>
     public void CacheFaceTex()
     {

@@ -85,7 +85,10 @@ public sealed partial class LightFaceEffect
         get
         {
             AddImageEffect(GetScreenShotTexture);
-            return _screenShot ??= new RenderTexture(Screen.Width, Screen.Height) { Name = "LightFaceEffect._screenShot" };
+            return _screenShot ??= new RenderTexture(Screen.Width, Screen.Height)
+            {
+                Name = "LightFaceEffect._screenShot",
+            };
         }
     }
 

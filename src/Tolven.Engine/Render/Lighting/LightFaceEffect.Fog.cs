@@ -26,9 +26,17 @@ public sealed partial class LightFaceEffect
     public Vector3 FogLightDirectionLogin { get => Preset.FogLightDirectionLogin; set => Publish("_FogLightDirectionLogin", value); }
     // csharpier-ignore-end
 
-    public float FogIntensityDepth { get => Preset.FogIntensityDepth; set => Publish("_FogIntensityDepth", Preset.FogIntensityDepth = Scalar.Clamp(value, 0.0001f, 0.03f)); }
+    public float FogIntensityDepth
+    {
+        get => Preset.FogIntensityDepth;
+        set => Publish("_FogIntensityDepth", Preset.FogIntensityDepth = Scalar.Clamp(value, 0.0001f, 0.03f));
+    }
 
-    public float FogDistanceRate { get => Preset.FogDistanceRate; set => Publish("_FogDistanceRate", Preset.FogDistanceRate = Scalar.Clamp(value, 0.0001f, 0.3f)); }
+    public float FogDistanceRate
+    {
+        get => Preset.FogDistanceRate;
+        set => Publish("_FogDistanceRate", Preset.FogDistanceRate = Scalar.Clamp(value, 0.0001f, 0.3f));
+    }
 
     /// <summary>Stays off in a login scene, and while scripts forbid all fog.</summary>
     public bool AllowDepthfog
@@ -42,7 +50,11 @@ public sealed partial class LightFaceEffect
         }
     }
 
-    public bool DefaultallowDepthFog { get => Preset.defaultallowDepthFog; set => AllowDepthfog = Preset.defaultallowDepthFog = value; }
+    public bool DefaultallowDepthFog
+    {
+        get => Preset.defaultallowDepthFog;
+        set => AllowDepthfog = Preset.defaultallowDepthFog = value;
+    }
 
     public bool AllowLoginFog
     {
@@ -55,11 +67,14 @@ public sealed partial class LightFaceEffect
     }
 
     /// <summary>Like its two fellows, from -1 (none) to 1 (double), until the next hub starts.</summary>
-    public static void LogicSetThisSceneDepthFogIntensity(float value) => Publish("_singleSceneGlobalDepthFogIntensity", Scalar.Clamp(value, -1, 1));
+    public static void LogicSetThisSceneDepthFogIntensity(float value) =>
+        Publish("_singleSceneGlobalDepthFogIntensity", Scalar.Clamp(value, -1, 1));
 
-    public static void LogicSetThisScenePixelFogIntensity(float value) => Publish("_singleSceneGlobalPixelFogIntensity", Scalar.Clamp(value, -1, 1));
+    public static void LogicSetThisScenePixelFogIntensity(float value) =>
+        Publish("_singleSceneGlobalPixelFogIntensity", Scalar.Clamp(value, -1, 1));
 
-    public static void LogicSetThisSceneDOFIntensity(float value) => Publish("_singleSceneGlobalDOFIntensity", Scalar.Clamp(value, -1, 1));
+    public static void LogicSetThisSceneDOFIntensity(float value) =>
+        Publish("_singleSceneGlobalDOFIntensity", Scalar.Clamp(value, -1, 1));
 
     private void SetUpFog()
     {

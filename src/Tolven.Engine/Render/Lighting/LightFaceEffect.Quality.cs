@@ -3,7 +3,14 @@ namespace KelEngine;
 // The process-wide quality level, and the switches by which scripts forbid effects.
 public sealed partial class LightFaceEffect
 {
-    private static readonly (float LodBias, int ShaderLevel)[] DetailByLevel = [(1.5f, 350), (1.5f, 300), (1.25f, 200), (1, 150), (0.8f, 100)];
+    private static readonly (float LodBias, int ShaderLevel)[] DetailByLevel =
+    [
+        (1.5f, 350),
+        (1.5f, 300),
+        (1.25f, 200),
+        (1, 150),
+        (0.8f, 100),
+    ];
 
     private static TerrainXQualityLevel mTerrainXQuality;
 
@@ -84,7 +91,10 @@ public sealed partial class LightFaceEffect
             Shader.MaximumLevel = shaderLevel;
 
         // On a phone the chain's own depth buffer serves.
-        Camera.Main?.DepthTextureMode = IsHighQuality && !Const.IsMobilePlatform() ? DepthTextureMode.Depth : DepthTextureMode.None;
+        Camera
+            .Main
+            ?.DepthTextureMode =
+                IsHighQuality && !Const.IsMobilePlatform() ? DepthTextureMode.Depth : DepthTextureMode.None;
 
         TerrainXQulity = mTerrainXQuality == TerrainXQualityLevel.Safe ? TerrainXQualityLevel.Low : mTerrainXQuality;
         ResetScenePostEffect();
@@ -115,5 +125,6 @@ public sealed partial class LightFaceEffect
         GetLFE()?.ResetScenePostEffect();
     }
 
-    private void ResetDepthFog() => AllowDepthfog = IsHighQuality && DefaultallowDepthFog && LogicAllowDepthFog && LogicEnablePostEffect;
+    private void ResetDepthFog() =>
+        AllowDepthfog = IsHighQuality && DefaultallowDepthFog && LogicAllowDepthFog && LogicEnablePostEffect;
 }

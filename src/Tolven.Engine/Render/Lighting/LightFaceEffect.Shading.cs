@@ -3,7 +3,15 @@ namespace KelEngine;
 // Each row ties a value of the preset to the global that shaders know it by.
 public sealed partial class LightFaceEffect
 {
-    private static readonly string[] NeutralFactors = ["_blurIntensityAdd", "_blurThresholdAdd", "_FogAddIntensity", "_RainSmoothAdd", "_LightFaceIntensity", "_HDRParams"];
+    private static readonly string[] NeutralFactors =
+    [
+        "_blurIntensityAdd",
+        "_blurThresholdAdd",
+        "_FogAddIntensity",
+        "_RainSmoothAdd",
+        "_LightFaceIntensity",
+        "_HDRParams",
+    ];
     private static readonly string[] NeutralTints = ["_FogAddColor", "_DiffuseEnd", "_SunEnd", "_SpecEnd"];
 
     // csharpier-ignore-start

@@ -18,11 +18,27 @@ public sealed partial class LightFaceEffect
     /// <summary>Takes the shadows out of the quality level's hands, or gives them back.</summary>
     /// <param name="isUseFastShadow">Whether the hero has the projected shadow.</param>
     /// <param name="isUseLogicParameters">Whether the arguments after this one count.</param>
-    public static void LogicControlShadow(bool isLogicControl, bool isOpenShadow, bool isUseFastShadow = false, bool isUseLogicParameters = false,
-        ShadowFit projection = ShadowFit.Stable, int shadowCascades = 2, float shadowCascade2Split = 0.6f, Vector3 shadowCascade4Split = default,
-        float shadowDistance = 30, ShadowResolution shadowResolution = ShadowResolution.Medium)
+    public static void LogicControlShadow(
+        bool isLogicControl,
+        bool isOpenShadow,
+        bool isUseFastShadow = false,
+        bool isUseLogicParameters = false,
+        ShadowFit projection = ShadowFit.Stable,
+        int shadowCascades = 2,
+        float shadowCascade2Split = 0.6f,
+        Vector3 shadowCascade4Split = default,
+        float shadowDistance = 30,
+        ShadowResolution shadowResolution = ShadowResolution.Medium
+    )
     {
-        var shape = new ShadowShape(projection, shadowCascades, shadowCascade2Split, shadowCascade4Split, shadowDistance, shadowResolution);
+        var shape = new ShadowShape(
+            projection,
+            shadowCascades,
+            shadowCascade2Split,
+            shadowCascade4Split,
+            shadowDistance,
+            shadowResolution
+        );
         _shadowOverride = isLogicControl
             ? new ShadowOverride(isOpenShadow, isOpenShadow && isUseFastShadow, isUseLogicParameters ? shape : null)
             : new ShadowOverride();
@@ -38,7 +54,11 @@ public sealed partial class LightFaceEffect
         (_shadowOverride.Shape ?? ShadowShapeOfLevel()).Apply();
 
         QualitySettings.PixelLightCount = IsBestQuality || (IsHighQuality && AllowLoginFog) ? 4 : 0;
-        QualitySettings.AntiAliasing = Device.IsMobile ? 0 : IsHighQuality ? 8 : mTerrainXQuality == TerrainXQualityLevel.Mid ? 4 : 0;
+        QualitySettings.AntiAliasing =
+            Device.IsMobile ? 0
+            : IsHighQuality ? 8
+            : mTerrainXQuality == TerrainXQualityLevel.Mid ? 4
+            : 0;
     }
 
     private void FindSun()
@@ -50,8 +70,14 @@ public sealed partial class LightFaceEffect
     }
 
     private ShadowShape ShadowShapeOfLevel() =>
-        new(ShadowFit.Stable, Cascades: 2, TwoSplit: 0.6f, QualitySettings.FourCascadeSplits, Distance: isLoginScene ? 8 : 30,
-            IsBestQuality || (IsInStory && !isLoginScene) ? ShadowResolution.VeryHigh : ShadowResolution.Medium);
+        new(
+            ShadowFit.Stable,
+            Cascades: 2,
+            TwoSplit: 0.6f,
+            QualitySettings.FourCascadeSplits,
+            Distance: isLoginScene ? 8 : 30,
+            IsBestQuality || (IsInStory && !isLoginScene) ? ShadowResolution.VeryHigh : ShadowResolution.Medium
+        );
 
     private void SwitchProjectedShadow(bool wanted)
     {
@@ -72,7 +98,14 @@ public sealed partial class LightFaceEffect
     /// <summary>What scripts have decided; null leaves a matter to the quality level.</summary>
     private readonly record struct ShadowOverride(bool? IsOn, bool? IsProjected, ShadowShape? Shape);
 
-    private sealed record ShadowShape(ShadowFit Fit, int Cascades, float TwoSplit, Vector3 FourSplits, float Distance, ShadowResolution Resolution)
+    private sealed record ShadowShape(
+        ShadowFit Fit,
+        int Cascades,
+        float TwoSplit,
+        Vector3 FourSplits,
+        float Distance,
+        ShadowResolution Resolution
+    )
     {
         public void Apply()
         {

@@ -92,7 +92,8 @@ public sealed partial class LightFaceEffect : Behaviour, IBeforeRender
     // csharpier-ignore-end
 
     // A scene without a preset is drawn in neutral light.
-    private LightfaceEffectOBJ Preset => LfeObj ??= new LightfaceEffectOBJ { FogIntensity = 0, defaultDOFEnable = false };
+    private LightfaceEffectOBJ Preset =>
+        LfeObj ??= new LightfaceEffectOBJ { FogIntensity = 0, defaultDOFEnable = false };
 
     /// <summary>The hub that started last, unless it has been destroyed.</summary>
     public static LightFaceEffect? GetLFE() => _s_lfe.OrNull();
@@ -138,7 +139,12 @@ public sealed partial class LightFaceEffect : Behaviour, IBeforeRender
         (_s_lfe, _isInStory, isReleaseDebug) = (null, false, false);
         (mTerrainXQuality, _shadowOverride) = (TerrainXQualityLevel.Wonderful, new ShadowOverride());
         IsLFEManageLODBias = IsLFEManageShaderLOD = LogicEnablePostEffect = true;
-        LogicAllowEffect_DOF = LogicAllowEffect_Glow = LogicAllowEffect_ToneMapping = LogicAllowEffect_AllFog = LogicAllowDepthFog = true;
+        LogicAllowEffect_DOF =
+            LogicAllowEffect_Glow =
+            LogicAllowEffect_ToneMapping =
+            LogicAllowEffect_AllFog =
+            LogicAllowDepthFog =
+                true;
     }
 
     protected override void OnEnable() => mConst.OnEnable();

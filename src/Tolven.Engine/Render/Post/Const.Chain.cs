@@ -5,10 +5,17 @@ public sealed partial class Const
 {
     private const int ComposePass = 0;
 
-    private static readonly ShaderId DepthFogOn = "_DEPTHFOG", LoginFogOn = "_LOGINFOG", LutifyOn = "_LUTIFY", FlashOn = "_FLASH";
-    private static readonly ShaderId LutifyTex = "_LutifyTex", LutifyParams = "_LutifyParams", Flash = "_Flash";
-    private static readonly ShaderId FaceTex = "_FaceTex", FaceBlendAmount = "_SrcBlend";
-    private static readonly ShaderId ViewRays = "_ViewRays", ToSun = "_ToSun";
+    private static readonly ShaderId DepthFogOn = "_DEPTHFOG",
+        LoginFogOn = "_LOGINFOG",
+        LutifyOn = "_LUTIFY",
+        FlashOn = "_FLASH";
+    private static readonly ShaderId LutifyTex = "_LutifyTex",
+        LutifyParams = "_LutifyParams",
+        Flash = "_Flash";
+    private static readonly ShaderId FaceTex = "_FaceTex",
+        FaceBlendAmount = "_SrcBlend";
+    private static readonly ShaderId ViewRays = "_ViewRays",
+        ToSun = "_ToSun";
 
     private readonly Material _uber = MaterialOf("Tarn/PostEffectUber");
     private readonly Material _blur = MaterialOf("Tarn/PostEffectBlurShader");
@@ -117,7 +124,8 @@ public sealed partial class Const
             return;
         }
 
-        using Scratch other = effects.Length > 1 || source == destination ? Scratch.Like(source, "Const.temp2") : default;
+        using Scratch other =
+            effects.Length > 1 || source == destination ? Scratch.Like(source, "Const.temp2") : default;
         RenderTexture spare = other;
         for (int i = 0; i < effects.Length; i++)
         {
@@ -154,7 +162,10 @@ public sealed partial class Const
         if (!AllowDepthfog || MainCamera is not { } camera)
             return;
         _uber.SetVectors(ViewRays, [RayAt(0, 0), RayAt(1, 0), RayAt(0, 1)]);
-        _uber.SetVector(ToSun, LightFaceEffect.GetLFE()?.MainLight is { IsAlive: true } sun ? -sun.Transform.Forward : Vector3.Zero);
+        _uber.SetVector(
+            ToSun,
+            LightFaceEffect.GetLFE()?.MainLight is { IsAlive: true } sun ? -sun.Transform.Forward : Vector3.Zero
+        );
 
         // Taken a way off and scaled back, since a unit step would drown in the rounding of a far position.
         Vector4 RayAt(float x, float y) => (camera.ViewportToWorldPoint(new Vector3(x, y, 100)) - camera.Eye) / 100;
@@ -167,7 +178,10 @@ public sealed partial class Const
         if (strip is not null)
         {
             _uber.SetTexture(LutifyTex, strip);
-            _uber.SetVector(LutifyParams, new Vector4(1f / strip.Width, 1f / strip.Height, MathF.Sqrt(strip.Width) - 1, mLutifyBlend));
+            _uber.SetVector(
+                LutifyParams,
+                new Vector4(1f / strip.Width, 1f / strip.Height, MathF.Sqrt(strip.Width) - 1, mLutifyBlend)
+            );
         }
         _uber.SetKeyword(FlashOn, FlashEnable);
         _uber.SetFloat(Flash, mFlashIntensity);

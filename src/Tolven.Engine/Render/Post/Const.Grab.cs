@@ -34,7 +34,10 @@ public sealed partial class Const
     public void MobileShaderSet()
     {
         if (IsMobilePlatform())
-            Shader.Globals.SetKeyword(GammaToLinear, !IsHighQuality && Device.Platform != PlatformKind.IOS && Device.Profile.DeviceName != "HUAWEI Mate 8");
+            Shader.Globals.SetKeyword(
+                GammaToLinear,
+                !IsHighQuality && Device.Platform != PlatformKind.IOS && Device.Profile.DeviceName != "HUAWEI Mate 8"
+            );
     }
 
     public void InitGrabCommandBuffer(int divisor)

@@ -37,10 +37,18 @@ public sealed partial class Const(Transform owner)
     }
 
     /// <summary>How deep the view is taken to be, for fog and focus.</summary>
-    public int FarthestDistance { get; set => Shader.Globals.SetFloat(FarthestDepthId, field = value); } = 120;
+    public int FarthestDistance
+    {
+        get;
+        set => Shader.Globals.SetFloat(FarthestDepthId, field = value);
+    } = 120;
 
     /// <summary>Setting it also moves the focus there.</summary>
-    public Transform? LookAtTarget { get; set => DOFTarget = field = value; }
+    public Transform? LookAtTarget
+    {
+        get;
+        set => DOFTarget = field = value;
+    }
 
     private bool IsHighQuality => TerrainXQulity < TerrainXQualityLevel.Mid;
 
@@ -51,7 +59,8 @@ public sealed partial class Const(Transform owner)
         Device.Platform switch
         {
             PlatformKind.Windows => false,
-            PlatformKind.Android => !Device.Profile.ProcessorType.Contains("Intel") && !Device.Profile.ProcessorType.Contains("Amd"),
+            PlatformKind.Android => !Device.Profile.ProcessorType.Contains("Intel")
+                && !Device.Profile.ProcessorType.Contains("Amd"),
             _ => true,
         };
 
@@ -62,7 +71,17 @@ public sealed partial class Const(Transform owner)
     }
 
     public bool HasPostEffect() =>
-        Supported && (GlowEnable || DOFEnable || LutifyEnable || FlashEnable || ToneMappingEnable || AllowDepthfog || GodRayEnable || mThirdEffect.Length > 0);
+        Supported
+        && (
+            GlowEnable
+            || DOFEnable
+            || LutifyEnable
+            || FlashEnable
+            || ToneMappingEnable
+            || AllowDepthfog
+            || GodRayEnable
+            || mThirdEffect.Length > 0
+        );
 
     /// <summary>Has the camera's picture go through the chain only while the chain has work. Below high quality, only grading counts.</summary>
     public void CheckPostEffectRender()

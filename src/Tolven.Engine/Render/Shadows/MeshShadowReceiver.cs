@@ -23,7 +23,10 @@ public sealed class MeshShadowReceiver : Behaviour
         _camera = rig.AddComponent<Camera>();
         (_camera.Orthographic, _camera.Depth) = (true, -10);
         (_camera.ClearMode, _camera.Background) = (ClearMode.Color, Color.White);
-        _camera.TargetTexture = new RenderTexture(TextureSize, TextureSize, format: PixelFormat.R8) { Name = "Projected shadow" };
+        _camera.TargetTexture = new RenderTexture(TextureSize, TextureSize, format: PixelFormat.R8)
+        {
+            Name = "Projected shadow",
+        };
         _camera.SetReplacementShader(Shader.Find("Tarn/Silhouette"));
 
         _caster = rig.AddComponent<Projector>();

@@ -169,7 +169,10 @@ internal sealed partial class CameraRenderer
         Activate();
         bool withSky = _camera.ClearMode == ClearMode.Sky && RenderSettings.Sky.IsAlive;
         if (_camera.ClearMode != ClearMode.Nothing)
-            Painter.Clear(ClearsColor ? (_camera.Background * Painter.OutputScale).WithAlpha(_camera.Background.A) : null, depth: true);
+            Painter.Clear(
+                ClearsColor ? (_camera.Background * Painter.OutputScale).WithAlpha(_camera.Background.A) : null,
+                depth: true
+            );
         if (depthFirst)
             RunCommands(CameraEvent.AfterDepthTexture);
 

@@ -25,7 +25,11 @@ internal static class Painter
 
     /// <summary>See <see cref="ShaderIds.OutputScale"/>. It holds for a camera's own target, and not for what multiplies that.</summary>
     public static float OutputScale =>
-        _setup.Target?.Color == CameraRenderer.CurrentTarget?.Target.Color && Camera.Current is not null && Shader.Globals.GetFloat(ShaderIds.OutputScale) is > 0 and var scale ? scale : 1;
+        _setup.Target?.Color == CameraRenderer.CurrentTarget?.Target.Color
+        && Camera.Current is not null
+        && Shader.Globals.GetFloat(ShaderIds.OutputScale) is > 0 and var scale
+            ? scale
+            : 1;
 
     /// <summary>Lets go of the last draw's texture, and says how many draws the frame made.</summary>
     public static int EndFrame()
@@ -125,7 +129,12 @@ internal static class Painter
         var scope = new ValueScope(call.MainTexture is null ? null : Own, call.Properties, call.Material, pass.Source);
         RenderState state = StateOf(call, pass, scope, adjustments);
         ulong keywords = call.Material.KeywordBits(pass);
-        Shader.Globals.SetFloat(ShaderIds.DrawScale, adjustments.Flat || state.Source == BlendFactor.DstColor || state.Destination == BlendFactor.SrcColor ? 1 : OutputScale);
+        Shader.Globals.SetFloat(
+            ShaderIds.DrawScale,
+            adjustments.Flat || state.Source == BlendFactor.DstColor || state.Destination == BlendFactor.SrcColor
+                ? 1
+                : OutputScale
+        );
         _drawCount++;
         if (Graphics.Device is not { } device || call.Mesh.OnDevice(device) is not { } mesh)
             return;

@@ -22,9 +22,9 @@ vec3 Neutral(vec3 x)
 vec3 Curve(vec3 light)
 {
 #ifdef TONEMAPPING_NEUTRAL
-    // Its toe is steep, so it is fed display values.
+    // Its toe is steep, so the darks are lifted first.
     vec3 scale = 1.0 / Neutral(vec3(_NeutralTonemapperParams2.z));
-    return Neutral(1.25 * pow(light, vec3(1.0 / Gamma)) * scale) * scale / _NeutralTonemapperParams2.w;
+    return Neutral(1.6 * pow(light, vec3(0.68)) * scale) * scale / _NeutralTonemapperParams2.w;
 #else
     light *= 0.85;
     return light * (2.51 * light + 0.03) / (light * (2.43 * light + 0.59) + 0.14);

@@ -6,12 +6,16 @@ public sealed class DepthOfField : Behaviour, IBeforeCull, IImageStep
     public const string LensShaderName = "Hidden/Dof/DepthOfFieldHdr";
     public const string BokehShaderName = "Hidden/Dof/DX11Dof";
 
-    private const int ShrinkPass = 0, ComposePass = 1, ShowFocusPass = 2;
+    private const int ShrinkPass = 0,
+        ComposePass = 1,
+        ShowFocusPass = 2;
 
     // Keeps sharp whatever is less than twice as far as the target.
     private const float SurroundingsSize = 0.5f;
 
-    private static readonly ShaderId Lens = "_Lens", Bokeh = "_Bokeh", BlurTex = "_BlurTex";
+    private static readonly ShaderId Lens = "_Lens",
+        Bokeh = "_Bokeh",
+        BlurTex = "_BlurTex";
 
     /// <summary>The distance of the focus while there is no <see cref="FocalTransform"/>.</summary>
     public float FocalDistance = 10;
@@ -50,14 +54,23 @@ public sealed class DepthOfField : Behaviour, IBeforeCull, IImageStep
     /// <summary>Whether some camera has the effect on.</summary>
     public static bool ISDOF { get; private set; }
 
-    public bool IsNearBlur { get => NearBlur; set => NearBlur = value; }
+    public bool IsNearBlur
+    {
+        get => NearBlur;
+        set => NearBlur = value;
+    }
 
     /// <summary>While it is locked, a new value waits for <see cref="UnlockFocus"/>.</summary>
-    public Transform? FocalTransform { get => _target.OrNull(); set => (_isLocked ? ref _deferredTarget : ref _target) = value; }
+    public Transform? FocalTransform
+    {
+        get => _target.OrNull();
+        set => (_isLocked ? ref _deferredTarget : ref _target) = value;
+    }
 
     public void LockFocus(Transform? target) => (_target, _deferredTarget, _isLocked) = (target, null, true);
 
-    public void UnlockFocus() => (_target, _deferredTarget, _isLocked) = (_deferredTarget.OrNull() ?? _target, null, false);
+    public void UnlockFocus() =>
+        (_target, _deferredTarget, _isLocked) = (_deferredTarget.OrNull() ?? _target, null, false);
 
     void IBeforeCull.OnBeforeCull()
     {
@@ -69,7 +82,9 @@ public sealed class DepthOfField : Behaviour, IBeforeCull, IImageStep
     {
         _lens ??= new Material(LensShader ?? Shader.Find(LensShaderName));
         _bokeh ??= new Material(BokehShader ?? Shader.Find(BokehShaderName));
-        float focus = FocalTransform is { } target ? Camera.Current!.WorldToViewportPoint(target.Position).Z : FocalDistance;
+        float focus = FocalTransform is { } target
+            ? Camera.Current!.WorldToViewportPoint(target.Position).Z
+            : FocalDistance;
         float size = FocalSize + (IsAutoComputeTarget && !_isLocked ? SurroundingsSize : 0);
         _lens.SetVector(Lens, new Vector4(focus, size, Aperture, NearBlur ? 1 : 0));
         if (VisualizeFocus)

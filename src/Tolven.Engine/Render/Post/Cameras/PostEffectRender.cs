@@ -54,7 +54,11 @@ public sealed class PostEffectRender : Behaviour, IBeforeCull, IBeforeRender, II
     public void SetResolution(int width, int height, bool isFullScreen)
     {
         (_size, _screenSeen) = ((Math.Max(1, width), Math.Max(1, height)), (Screen.Width, Screen.Height));
-        if (!IsActiveAndEnabled || !Const.IsMobilePlatform() || (Buffers is { Color: { IsAlive: true } color } && (color.Width, color.Height) == _size))
+        if (
+            !IsActiveAndEnabled
+            || !Const.IsMobilePlatform()
+            || (Buffers is { Color: { IsAlive: true } color } && (color.Width, color.Height) == _size)
+        )
             return;
         CreateRenderTexture(_size.Width, _size.Height);
         SetTargetBuffer();

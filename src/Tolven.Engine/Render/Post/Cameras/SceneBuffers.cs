@@ -3,7 +3,9 @@ namespace KelEngine;
 /// <summary>The colour and depth that the scene is drawn into on a phone, published to the shaders while they last.</summary>
 internal sealed class SceneBuffers : IDisposable
 {
-    private static readonly ShaderId ColorId = "_ColorTexture", OpaqueDepthId = "_CameraDepthTextureOpaque", CopiesKeyword = "WATER_ON_MALI";
+    private static readonly ShaderId ColorId = "_ColorTexture",
+        OpaqueDepthId = "_CameraDepthTextureOpaque",
+        CopiesKeyword = "WATER_ON_MALI";
 
     private readonly DepthCopy[] _copies = [];
     private Camera?[] _cameras = [];
@@ -45,11 +47,16 @@ internal sealed class SceneBuffers : IDisposable
             copy.Texture.DestroyNow();
     }
 
-    private static RenderTexture NewDepth(string name, int width, int height) => new(width, height, 24, PixelFormat.Depth) { Name = name, Filter = TextureFilter.Point };
+    private static RenderTexture NewDepth(string name, int width, int height) =>
+        new(width, height, 24, PixelFormat.Depth) { Name = name, Filter = TextureFilter.Point };
 
     private DepthCopy NewCopy(string name, CameraEvent when)
     {
-        var copy = new DepthCopy(when, NewDepth("DepthCopy" + name, Depth.Width / 2, Depth.Height / 2), new CommandBuffer("BlitDepth" + name));
+        var copy = new DepthCopy(
+            when,
+            NewDepth("DepthCopy" + name, Depth.Width / 2, Depth.Height / 2),
+            new CommandBuffer("BlitDepth" + name)
+        );
         copy.Commands.Blit(Depth, copy.Texture, new Material(Shader.Find("Tarn/PostEffectCopyDepth")));
         return copy;
     }

@@ -5,15 +5,28 @@ public sealed partial class Const
 {
     // A pass of the uber shader, and those of the blur shader.
     private const int FocusPass = 1;
-    private const int BoxBlurPass = 0, WideBlurPass = 3, MediumBlurPass = 4, NarrowBlurPass = 5;
+    private const int BoxBlurPass = 0,
+        WideBlurPass = 3,
+        MediumBlurPass = 4,
+        NarrowBlurPass = 5;
 
-    private static readonly ShaderId BlurTex = "_BlurTex", BlurOffsets = "_offsets", BackgroundSwitch = "_DofBackGroundSwitch";
-    private static readonly ShaderId NearBegin = "_DofNearBegin", NearEnd = "_DofNearEnd", FarBegin = "_DofFarBegin", FarEnd = "_DofFarEnd", Focus = "_DofStandard";
+    private static readonly ShaderId BlurTex = "_BlurTex",
+        BlurOffsets = "_offsets",
+        BackgroundSwitch = "_DofBackGroundSwitch";
+    private static readonly ShaderId NearBegin = "_DofNearBegin",
+        NearEnd = "_DofNearEnd",
+        FarBegin = "_DofFarBegin",
+        FarEnd = "_DofFarEnd",
+        Focus = "_DofStandard";
 
     private bool _blursBackground;
     private float _fadeBegan = float.NegativeInfinity;
 
-    public bool DOFEnable { get; set => Switch(ref field, value); }
+    public bool DOFEnable
+    {
+        get;
+        set => Switch(ref field, value);
+    }
 
     /// <summary>Whether the focus is on the target, while that is in range, and not at <see cref="DOFDistance"/>.</summary>
     public bool DOFNeedtarget { get; set; } = true;

@@ -4,12 +4,21 @@ namespace KelEngine;
 public sealed partial class Const
 {
     // Passes of the screen-blend shader, and one of the blur shader.
-    private const int HalvePass = 0, SoftenPass = 1, SpreadPass = 2, HalveAndCutPass = 3;
+    private const int HalvePass = 0,
+        SoftenPass = 1,
+        SpreadPass = 2,
+        HalveAndCutPass = 3;
     private const int CutPass = 1;
 
-    private static readonly ShaderId GlowOn = "_GLOWENABLED", GlowColor = "thresholdColor", GlowOffsets = "offsets";
+    private static readonly ShaderId GlowOn = "_GLOWENABLED",
+        GlowColor = "thresholdColor",
+        GlowOffsets = "offsets";
 
-    public bool GlowEnable { get; set => Switch(ref field, value); }
+    public bool GlowEnable
+    {
+        get;
+        set => Switch(ref field, value);
+    }
     public float Intensity { get; set; } = 0.23f;
     public float Threshold { get; set; } = 0.4f;
     public Color ThresholdColor { get; set; } = Color.White;

@@ -25,6 +25,7 @@ public static class HDRUtilities
         return new Vector3(
             Vector3.Dot(xyz, new Vector3(0.7328f, 0.4296f, -0.1624f)),
             Vector3.Dot(xyz, new Vector3(-0.7036f, 1.6975f, 0.0061f)),
-            Vector3.Dot(xyz, new Vector3(0.0030f, 0.0136f, 0.9834f)));
+            Vector3.Dot(xyz, new Vector3(0.0030f, 0.0136f, 0.9834f))
+        );
     }
 }

@@ -5,8 +5,11 @@ public sealed class MobileToneMapping(Const settings)
 {
     private const int k_Lut2DSize = 32;
 
-    private static readonly ShaderId MappingOn = "COLOR_GRADING_HDR_2D", SimpleOn = "COLOR_GRADING_SIMPLE";
-    private static readonly ShaderId PostExposure = "_PostExposure", Lut = "_TonemapLut", LutParams = "_Lut2D_Params";
+    private static readonly ShaderId MappingOn = "COLOR_GRADING_HDR_2D",
+        SimpleOn = "COLOR_GRADING_SIMPLE";
+    private static readonly ShaderId PostExposure = "_PostExposure",
+        Lut = "_TonemapLut",
+        LutParams = "_Lut2D_Params";
 
     private RenderTexture? mInterLut;
 
@@ -57,7 +60,10 @@ public sealed class MobileToneMapping(Const settings)
         baker.SetVector(LutParams, new Vector4(Size, 0.5f / (Size * Size), 0.5f / Size, Size / (Size - 1)));
         baker.SetFloat("_Contrast", settings.Contrast);
 
-        var strip = new RenderTexture(k_Lut2DSize * k_Lut2DSize, k_Lut2DSize, format: GetLutFormat()) { Name = "ToneLut" };
+        var strip = new RenderTexture(k_Lut2DSize * k_Lut2DSize, k_Lut2DSize, format: GetLutFormat())
+        {
+            Name = "ToneLut",
+        };
         Graphics.Blit(null, strip, baker);
         return strip;
     }

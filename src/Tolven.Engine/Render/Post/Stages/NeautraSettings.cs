@@ -10,7 +10,14 @@ public sealed class NeautraSettings()
     public float mNeutralWhiteLevel = 5.3f;
     public float mNeutralWhiteClip = 10;
 
-    public NeautraSettings(float blackIn, float blackOut, float whiteIn, float whiteOut, float whiteLevel, float whiteClip)
+    public NeautraSettings(
+        float blackIn,
+        float blackOut,
+        float whiteIn,
+        float whiteOut,
+        float whiteLevel,
+        float whiteClip
+    )
         : this()
     {
         (mNeutralBlackIn, mNeutralBlackOut, mNeutralWhiteIn, mNeutralWhiteOut) = (blackIn, blackOut, whiteIn, whiteOut);
@@ -23,8 +30,18 @@ public sealed class NeautraSettings()
     {
         float black = (mNeutralBlackIn * 20 + 1) / (mNeutralBlackOut * 10 + 1);
         float white = mNeutralWhiteIn / 20 / (1 - mNeutralWhiteOut / 20);
-        baker.SetVector("_NeutralTonemapperParams1", new Vector4(0.2f, MathF.Max(0, Scalar.LerpUnclamped(0.57f, 0.37f, black)),
-            Scalar.LerpUnclamped(0.01f, 0.24f, white), MathF.Max(0, Scalar.LerpUnclamped(0.02f, 0.2f, black))));
-        baker.SetVector("_NeutralTonemapperParams2", new Vector4(0.02f, 0.3f, mNeutralWhiteLevel, mNeutralWhiteClip / 10));
+        baker.SetVector(
+            "_NeutralTonemapperParams1",
+            new Vector4(
+                0.2f,
+                MathF.Max(0, Scalar.LerpUnclamped(0.57f, 0.37f, black)),
+                Scalar.LerpUnclamped(0.01f, 0.24f, white),
+                MathF.Max(0, Scalar.LerpUnclamped(0.02f, 0.2f, black))
+            )
+        );
+        baker.SetVector(
+            "_NeutralTonemapperParams2",
+            new Vector4(0.02f, 0.3f, mNeutralWhiteLevel, mNeutralWhiteClip / 10)
+        );
     }
 }

@@ -2,7 +2,10 @@ namespace KelEngine;
 
 public sealed partial class Const
 {
-    private static readonly ShaderId RayDensity = "Density", RayBlurSize = "BlurSize", RayColor = "_SunColor", RayThreshold = "_thresholdColor";
+    private static readonly ShaderId RayDensity = "Density",
+        RayBlurSize = "BlurSize",
+        RayColor = "_SunColor",
+        RayThreshold = "_thresholdColor";
 
     private GRLightCamera? GodRay;
 

@@ -3,12 +3,18 @@ namespace KelEngine;
 /// <summary>God rays: the bright sky round the sun, smeared away from it at a quarter of the picture's size.</summary>
 public sealed class GRLightCamera(Camera camera, Material material)
 {
-    private const int SmearPass = 0, SkyByDepthPass = 1, SkyByBrightnessPass = 2, ComposePass = 3;
+    private const int SmearPass = 0,
+        SkyByDepthPass = 1,
+        SkyByBrightnessPass = 2,
+        ComposePass = 3;
     private const int Smears = 4;
     private const float SunDistance = 1000;
     private const float m_fadeoutRange = 0.7f;
 
-    private static readonly ShaderId ScreenLightPos = "ScreenLightPos", Intensity = "Intensity", ColorBuffer = "_ColorBuffer", Stride = "_Stride";
+    private static readonly ShaderId ScreenLightPos = "ScreenLightPos",
+        Intensity = "Intensity",
+        ColorBuffer = "_ColorBuffer",
+        Stride = "_Stride";
 
     // From the camera, so that the sun keeps its place in the sky however far one walks.
     private Vector3? _toSun;
@@ -41,7 +47,12 @@ public sealed class GRLightCamera(Camera camera, Material material)
         using Scratch first = Scratch.Like(source, "GRLightCamera.DepthBuffer", 4);
         using Scratch second = Scratch.Like(source, "GRLightCamera.TempRt", 4);
         (RenderTexture rays, RenderTexture spare) = (first, second);
-        Graphics.Blit(source, rays, material, Quality < TerrainXQualityLevel.Mid ? SkyByDepthPass : SkyByBrightnessPass);
+        Graphics.Blit(
+            source,
+            rays,
+            material,
+            Quality < TerrainXQualityLevel.Mid ? SkyByDepthPass : SkyByBrightnessPass
+        );
 
         // Each smear has three taps, which fill the gaps between those of the one before.
         float stride = 1;

@@ -3,7 +3,9 @@ namespace KelEngine;
 /// <summary>Draws a lens flare's spots over its camera's picture, along the line from the sun through the middle.</summary>
 public sealed class LensFlareCS : Behaviour, IImageStep
 {
-    private static readonly ShaderId Intensity = "_Intensity", Expose = "_Expose", SunUV = "_SunUV";
+    private static readonly ShaderId Intensity = "_Intensity",
+        Expose = "_Expose",
+        SunUV = "_SunUV";
 
     private Vector3 _toSun;
     private Vector3 _sunPoint;
@@ -13,7 +15,11 @@ public sealed class LensFlareCS : Behaviour, IImageStep
     public float m_fadeoutRange { get; set; } = 0.7f;
 
     /// <summary>Stands for the sun, and so moves along with the camera.</summary>
-    public Vector3 Lightpos { get => Transform.Position + _toSun; set => _toSun = value - Transform.Position; }
+    public Vector3 Lightpos
+    {
+        get => Transform.Position + _toSun;
+        set => _toSun = value - Transform.Position;
+    }
 
     /// <summary>The result counts from the top left.</summary>
     public static Vector2 GetSpotCenterPosInUVSpace(Vector2 v2SunUV, float t)
@@ -35,7 +41,14 @@ public sealed class LensFlareCS : Behaviour, IImageStep
         Vector2 half = spot.SpotSize / 2;
         (float left, float right) = (center.X - half.X, center.X + half.X);
         (float bottom, float top) = (1 - center.Y - half.Y, 1 - center.Y + half.Y);
-        Immediate.DrawQuads(material, 0, new(left, bottom, 1, 0), new(left, top, 1, 1), new(right, top, 0, 1), new(right, bottom, 0, 0));
+        Immediate.DrawQuads(
+            material,
+            0,
+            new(left, bottom, 1, 0),
+            new(left, top, 1, 1),
+            new(right, top, 0, 1),
+            new(right, bottom, 0, 0)
+        );
     }
 
     void IImageStep.OnImageStep(RenderTexture source, RenderTexture destination)

@@ -12,7 +12,11 @@ public sealed class LensFlareSpot(Shader? shader)
     public Color SpotColor { get; set; } = Color.White;
 
     /// <summary>Set in fractions of the picture's height, and read in fractions of its width and height.</summary>
-    public Vector2 SpotSize { get; set => field = new Vector2(value.X * Screen.Height / Screen.Width, value.Y); } = Vector2.One;
+    public Vector2 SpotSize
+    {
+        get;
+        set => field = new Vector2(value.X * Screen.Height / Screen.Width, value.Y);
+    } = Vector2.One;
 
     public Texture? SpotTexture
     {
@@ -23,5 +27,8 @@ public sealed class LensFlareSpot(Shader? shader)
         }
     }
 
-    public Texture? OcllusionTexture { set => SpotMaterial.SetTexture("_OcllusionTex", value); }
+    public Texture? OcllusionTexture
+    {
+        set => SpotMaterial.SetTexture("_OcllusionTex", value);
+    }
 }

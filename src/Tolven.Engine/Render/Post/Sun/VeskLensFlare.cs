@@ -17,7 +17,8 @@ public sealed class VeskLensFlare : Behaviour
     private RenderTexture? m_ocllusionInfoRTT;
     private LensFlareCS? m_lfcs;
 
-    public static RenderTexture CreateOcllusionRTT(int width, int height) => new(width, height, 16) { Name = "OcllusionRTT", Filter = TextureFilter.Point };
+    public static RenderTexture CreateOcllusionRTT(int width, int height) =>
+        new(width, height, 16) { Name = "OcllusionRTT", Filter = TextureFilter.Point };
 
     public void Init(Camera camera, Vector3 lightpos)
     {
@@ -26,16 +27,24 @@ public sealed class VeskLensFlare : Behaviour
         if (m_isOcllusion)
         {
             m_ocllusionCamera = CreateOcllusionCamera(camera.Transform, camera, "OcllusionCamera");
-            m_ocllusionCamera.TargetTexture = m_ocllusionInfoRTT = CreateOcllusionRTT(Screen.Width / 8, Screen.Height / 8);
+            m_ocllusionCamera.TargetTexture = m_ocllusionInfoRTT = CreateOcllusionRTT(
+                Screen.Width / 8,
+                Screen.Height / 8
+            );
             m_ocllusionCamera.SetReplacementShader(Shader.Find("Tarn/LensFlare/LensFlareOcllusion"));
         }
         if (m_spotsDataList.Count == 0)
             return;
 
-        Shader? shader = Shader.Find(m_isOcllusion ? "Tarn/LensFlare/LensFlareSpotOcllusion" : "Tarn/LensFlare/LensFlareSpot");
+        Shader? shader = Shader.Find(
+            m_isOcllusion ? "Tarn/LensFlare/LensFlareSpotOcllusion" : "Tarn/LensFlare/LensFlareSpot"
+        );
         m_lfcs = camera.SceneObject.GetOrAddComponent<LensFlareCS>();
         m_lfcs.Lightpos = lightpos;
-        m_lfcs.m_spotsList = [.. m_spotsDataList.Select(_ => new LensFlareSpot(shader) { OcllusionTexture = m_ocllusionInfoRTT })];
+        m_lfcs.m_spotsList =
+        [
+            .. m_spotsDataList.Select(_ => new LensFlareSpot(shader) { OcllusionTexture = m_ocllusionInfoRTT }),
+        ];
         DescribeSpots(m_lfcs);
     }
 
@@ -46,7 +55,7 @@ public sealed class VeskLensFlare : Behaviour
             camera.CopyFrom(copyCamara);
         (camera.Transform.LocalPosition, camera.Transform.LocalRotation) = (Vector3.Zero, Quaternion.Identity);
         (camera.ClearMode, camera.Background, camera.CullingMask) = (ClearMode.Color, Color.White, m_ocllusionLayer);
-        (camera.Depth, camera.DepthTextureMode) = (-1, DepthTextureMode.None);
+        (camera.Depth, camera.DepthTextureMode) = (MathF.Min(-1, camera.Depth - 1), DepthTextureMode.None);
         return camera;
     }
 
