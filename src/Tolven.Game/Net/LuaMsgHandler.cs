@@ -60,7 +60,7 @@ public sealed class LuaMsgHandler
 
     public void OnCrossConnectResult(int result) => Tell(_cross.ConnectResult, result);
 
-    public void CallMsg(uint msgid, byte[] data)
+    public void CallMsg(uint msgid, ReadOnlySpan<byte> data)
     {
         try
         {

@@ -15,10 +15,13 @@ internal sealed class FrameCutter : IDisposable
     private int _start;
     private int _end;
 
+    /// <summary>What has been received and not yet cut.</summary>
+    public ReadOnlySpan<byte> Unread => _buffer.AsSpan(_start.._end);
+
     /// <summary>Where the next bytes go. This ends the life of the frames cut so far.</summary>
     public Memory<byte> MakeRoom()
     {
-        _buffer.AsSpan(_start.._end).CopyTo(_buffer);
+        Unread.CopyTo(_buffer);
         (_start, _end) = (0, _end - _start);
         return _buffer.AsMemory(_end, TcpClient.RECV_BUFFER_SIZE);
     }
@@ -30,7 +33,7 @@ internal sealed class FrameCutter : IDisposable
     public bool TryCut(out ReadOnlySpan<byte> frame)
     {
         frame = default;
-        ReadOnlySpan<byte> unread = _buffer.AsSpan(_start.._end);
+        ReadOnlySpan<byte> unread = Unread;
         if (!BinaryPrimitives.TryReadInt32BigEndian(unread, out int length))
             return false;
         if (length <= LengthSize)

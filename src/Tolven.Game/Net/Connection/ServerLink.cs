@@ -26,6 +26,12 @@ internal sealed class ServerLink(AddressFamily family)
         NoDelay = true,
         SendTimeout = SendTimeoutMilliseconds,
     };
+
+    // Whole frames, a run of them for each receive, so that a burst costs one lock and one copy.
+    private readonly ThreadSafeQueue<byte[]> _runs = new();
+    private ReadOnlyMemory<byte> _unread;
+    private long _queued;
+    private long _taken;
     private volatile LinkState _state;
     private volatile RC4? _cipher;
 
@@ -34,7 +40,8 @@ internal sealed class ServerLink(AddressFamily family)
     /// <summary>Connected, and the key has arrived.</summary>
     public bool CanSend => _state == LinkState.Ready && _cipher is not null;
 
-    public ThreadSafeQueue<SMsgData> Received { get; } = new();
+    /// <summary>How many bytes of whole frames wait for <see cref="TryTake"/>.</summary>
+    public long Waiting => Interlocked.Read(ref _queued) - _taken;
 
     public void Begin(string host, int port) =>
         Task.Run(async () =>
@@ -42,6 +49,26 @@ internal sealed class ServerLink(AddressFamily family)
             if (await ConnectAsync(host, port))
                 await ReceiveAsync();
         });
+
+    /// <summary>For the main thread: the oldest message that has not been taken.</summary>
+    public bool TryTake(out SMsgData message)
+    {
+        if (_unread.IsEmpty && _runs.Dequeue(out byte[]? run))
+            _unread = run;
+        message = default;
+        if (_unread.IsEmpty)
+            return false;
+
+        ReadOnlySpan<byte> head = _unread.Span;
+        int length = BinaryPrimitives.ReadInt32BigEndian(head);
+        message = new SMsgData(
+            BinaryPrimitives.ReadUInt32BigEndian(head[sizeof(int)..]),
+            _unread[TcpClient.HEAD_SIZE..length]
+        );
+        _unread = _unread[length..];
+        _taken += length;
+        return true;
+    }
 
     /// <summary>Enciphers all but the length word, in place, and sends.</summary>
     public void Send(byte[] frame, int length)
@@ -110,8 +137,7 @@ internal sealed class ServerLink(AddressFamily family)
             while (await _socket.ReceiveAsync(cutter.MakeRoom()) is > 0 and int count)
             {
                 cutter.Received(count);
-                while (cutter.TryCut(out ReadOnlySpan<byte> frame))
-                    Accept(frame);
+                Accept(cutter);
             }
         }
         catch (InvalidDataException error)
@@ -129,13 +155,25 @@ internal sealed class ServerLink(AddressFamily family)
         }
     }
 
-    private void Accept(ReadOnlySpan<byte> frame)
+    private void Accept(FrameCutter cutter)
     {
         if (_cipher is null)
-            _cipher = new RC4(frame);
-        else if (BinaryPrimitives.TryReadUInt32BigEndian(frame, out uint id))
-            Received.Enqueue(new SMsgData(id, frame[IdSize..].ToArray()));
-        else
-            throw new InvalidDataException("Too short package length! (no room for a message id)");
+        {
+            if (!cutter.TryCut(out ReadOnlySpan<byte> key))
+                return;
+            _cipher = new RC4(key);
+        }
+
+        ReadOnlySpan<byte> run = cutter.Unread;
+        while (cutter.TryCut(out ReadOnlySpan<byte> frame))
+        {
+            if (frame.Length < IdSize)
+                throw new InvalidDataException("Too short package length! (no room for a message id)");
+        }
+        run = run[..^cutter.Unread.Length];
+        if (run.IsEmpty)
+            return;
+        _runs.Enqueue(run.ToArray());
+        Interlocked.Add(ref _queued, run.Length);
     }
 }

@@ -125,11 +125,12 @@ public sealed class TcpClient
     {
         LuaMsgHandler handler = LuaMsgHandler.GetInstance();
         // What arrives meanwhile waits for the next tick: a server that never pauses must not hold up the frame.
-        for (int left = link.Received.Count; left > 0 && link.State == LinkState.Ready; left--)
+        for (long left = link.Waiting; left > 0 && link.State == LinkState.Ready; )
         {
-            if (!link.Received.Dequeue(out SMsgData message) || message.msgID == 0)
+            if (!link.TryTake(out SMsgData message) || message.msgID == 0)
                 return;
-            handler.CallMsg(message.msgID, message.msgData);
+            left -= HEAD_SIZE + message.msgData.Length;
+            handler.CallMsg(message.msgID, message.msgData.Span);
         }
     }
 

@@ -63,7 +63,7 @@ public sealed class MessageCodec
     internal SchemaType? TypeAt(LuaStack stack, int index) =>
         stack.TypeAt(index) == LuaType.Number
             ? Schema.Find(stack.Get<uint>(index))
-            : Schema.Find(stack.Require<string>(index));
+            : Schema.Find(stack.GetBytes(index));
 
     internal SchemaType MessageAt(LuaStack stack, int index) =>
         TypeAt(stack, index) is { IsEnum: false } type

@@ -47,6 +47,19 @@ internal sealed class MessageSchema(LuaState state)
     public SchemaType? Find(string name) =>
         _types.GetValueOrDefault(name.StartsWith('.') ? name : "." + name) is { IsDefined: true } type ? type : null;
 
+    /// <summary>The same for a script's string, without allocating: scripts name a type for every send.</summary>
+    public SchemaType? Find(ReadOnlySpan<byte> name)
+    {
+        Span<char> full = name.Length < 256 ? stackalloc char[256] : new char[name.Length + 1];
+        full[0] = '.';
+        int length = 1 + System.Text.Encoding.UTF8.GetChars(name.TrimStart((byte)'.'), full[1..]);
+        return
+            _types.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(full[..length], out SchemaType? type)
+            && type.IsDefined
+            ? type
+            : null;
+    }
+
     public SchemaType? Find(uint id) =>
         _byId.GetValueOrDefault(id) is { IsDefined: true } type && type.Id == id ? type : null;
 
