@@ -38,7 +38,21 @@ public sealed partial class KelActorEntity : Entity, IKelActorEntity, IDetourSen
     public override void Start()
     {
         ActorRecord.mMotionAilityFlags = DetourMgr.AllAreas;
+        MoveSpeed = EngineDelegate.DefaultMoveSpeed;
+        AddComponent(ActorRecord.mEntityMoveComponent = new KelEntityMoveTo(this));
         base.Start();
+    }
+
+    public override void Pause()
+    {
+        base.Pause();
+        PauseMove();
+    }
+
+    public override void Restart()
+    {
+        base.Restart();
+        RestartMove();
     }
 
     public override void Destroy()

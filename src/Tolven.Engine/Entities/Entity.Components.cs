@@ -26,4 +26,8 @@ public partial class Entity
     /// <summary>Null only for a destroyed entity.</summary>
     public T? GetOrAddEntityComponent<T>()
         where T : KelBaseComponent, new() => IsValid() ? KelEntityComponent.Add<T>(this) : null;
+
+    /// <summary>For the setters that add their component only for a value worth keeping.</summary>
+    private T? ComponentFor<T>(bool create)
+        where T : KelBaseComponent, new() => create ? GetOrAddEntityComponent<T>() : GetComponent<T>();
 }

@@ -1,0 +1,93 @@
+namespace KelEngine.Implement;
+
+// Timed flights along a set path, which heed neither floor nor ceiling.
+internal sealed partial class KelEntityFreeFlyTo
+{
+    private float _mTime;
+    private float _mTimeOut;
+    private Ballistic _flyUp;
+
+    private KelBezierCurve? mBezierCurve;
+    private bool bFlyByBezier;
+    private int mFlyCurveUserData;
+    private Action<int>? mOnCurveAction;
+
+    /// <summary>Whether a take-off is under way.</summary>
+    public bool IsMoving { get; private set; }
+
+    public void FreeFlyUp(Vector3 beginSpeed, Vector3 accSpeed, float duration, Action? onReach)
+    {
+        _flyUp = new Ballistic(Entity!.Position, beginSpeed, accSpeed);
+        (_mTime, _mTimeOut, _mTargetPos, _mOnReach, IsMoving) = (0, duration, _flyUp.At(duration), onReach, true);
+    }
+
+    /// <param name="actionList">A code for each point, reported as the flight passes it. An odd code rushes.</param>
+    public void FlyByBezierCurve(Vector3[] posList, float t, int[] actionList, Action<int>? curveAction)
+    {
+        if (posList.Length < 2)
+            throw new ArgumentException("A flight along a curve needs at least two points.");
+
+        mBezierCurve = KelBezierCurve.Create([.. posList.Select((point, i) => KelBezierNode.Create(point, actionList.ElementAtOrDefault(i)))]);
+        (_mTime, _mTimeOut, bFlyByBezier, mOnCurveAction) = (0, t, true, curveAction);
+        bRushFly = bFlyDown = bFlyRise = false;
+        _flySpeed = Limits.NormalSpeed;
+        AnimateSpeed();
+        EnterFlight();
+    }
+
+    public void PauseFlyByBezierCurve() => bFlyByBezier = false;
+
+    public void ResumeFlyByBezierCurve() => bFlyByBezier = mBezierCurve is not null && _mTime < _mTimeOut;
+
+    private void AdvanceClock() => _mTime = MathF.Min(_mTime + KelRoot.RealTime.DeltaTime, _mTimeOut);
+
+    private void UpdateFlyUp()
+    {
+        if (!IsMoving)
+            return;
+
+        AdvanceClock();
+        Entity!.Position = _flyUp.At(_mTime);
+        IsMoving = _mTime < _mTimeOut;
+        if (!IsMoving)
+            MotionMath.CallOnce(ref _mOnReach);
+    }
+
+    private void UpdateBezierFlight()
+    {
+        if (!bFlyByBezier || mBezierCurve is not { } curve)
+            return;
+
+        AdvanceClock();
+        float fraction = MotionMath.Fraction(_mTime, _mTimeOut);
+        curve.GetPositionAndOrientation(fraction, out Vector3 position, out Vector3 direction);
+        Entity!.Position = position;
+
+        int code = (int)curve.GetUserData(fraction)!;
+        bool isNewCode = code != mFlyCurveUserData;
+        bRushFly = (code & 1) != 0;
+        bFlyByBezier = fraction < 1;
+        mFlyCurveUserData = bFlyByBezier ? code : 0;
+        if (bFlyByBezier)
+        {
+            FaceAlongCurve(direction);
+        }
+        else
+        {
+            Actor!.TurnTo(direction.Level);
+            PitchRider(0);
+        }
+
+        if (isNewCode)
+            mOnCurveAction?.Invoke(code);
+    }
+
+    private void FaceAlongCurve(Vector3 direction)
+    {
+        setRotate(direction.Normalized);
+        if (_flySpeed == SelectedSpeed)
+            return;
+        _flySpeed = SelectedSpeed;
+        AnimateSpeed();
+    }
+}

@@ -1,0 +1,71 @@
+namespace KelEngine.Implement;
+
+/// <summary>An eased move from one point to another and, after a wait, back: a knock-back. It does not snap to either end.</summary>
+internal sealed class KelEntityMovePingPong : KelEntityComponent
+{
+    private float mFactor;
+    private float mCurTime;
+
+    public enum Method
+    {
+        Linear,
+        EaseIn,
+        EaseOut,
+        EaseInOut,
+        BounceIn,
+        BounceOut,
+    }
+
+    public Method setMethod { private get; set; }
+
+    public Vector3 StartPos { get; set; }
+
+    public Vector3 EndPos { get; set; }
+
+    /// <summary>The seconds of one leg.</summary>
+    public float MoveSingleTime { get; set; }
+
+    /// <summary>The wait at the far end.</summary>
+    public float Delay { get; set; }
+
+    public bool PingPong { get; set; } = true;
+
+    public static Method GetMethodType(string? name) => Enum.GetValues<Method>().FirstOrDefault(method => method.ToString() == name);
+
+    public static float Sample(Method method, float factor)
+    {
+        float f = Scalar.Clamp01(factor);
+        return method switch
+        {
+            Method.EaseIn => 1 - MathF.Sin((1 - f) * MathF.PI / 2),
+            Method.EaseOut => MathF.Sin(f * MathF.PI / 2),
+            Method.EaseInOut => f - MathF.Sin(f * MathF.Tau) / MathF.Tau,
+            Method.BounceIn => Ease.Bounce(f),
+            Method.BounceOut => 1 - Ease.Bounce(1 - f),
+            _ => f,
+        };
+    }
+
+    public void Pause() => Enable = false;
+
+    public void Restart() => Enable = true;
+
+    public void StopMove() => LifeOver = true;
+
+    public override void Start() => mCurTime = 0;
+
+    public override void OnDestroy() => Enable = false;
+
+    public override void Update()
+    {
+        float delta = KelRoot.RealTime.DeltaTime;
+        mCurTime += delta;
+        bool isReturning = mCurTime > MoveSingleTime + Delay;
+        LifeOver |= mCurTime > (PingPong ? 2 * MoveSingleTime + Delay : MoveSingleTime);
+        if (LifeOver || (mCurTime > MoveSingleTime && !isReturning))
+            return;
+
+        mFactor += (isReturning ? -delta : delta) * (MoveSingleTime > 0 ? 1 / MoveSingleTime : 1000);
+        Entity!.Position = Vector3.Lerp(StartPos, EndPos, Sample(setMethod, mFactor));
+    }
+}

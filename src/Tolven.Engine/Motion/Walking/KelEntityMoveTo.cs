@@ -1,0 +1,239 @@
+namespace KelEngine.Implement;
+
+/// <summary>Walks an actor along a list of nodes, on the ground and round other actors. Every actor has one.</summary>
+internal sealed partial class KelEntityMoveTo : KelEntityComponent
+{
+    private const float NoTarget = -1;
+    private const float NodeReach = 0.01f;
+    private const int TicksBetweenFlagSamples = 5;
+
+    private readonly KelActorEntity _actor;
+
+    private List<Vector3> _path = [];
+    private int _nodeIndex;
+    private Vector3 _currentTarget;
+    private Vector3 _direction;
+    private Vector3 _moveDir;
+    private float _distance = NoTarget;
+
+    private float _tempSpeed;
+    private float _mergeSpeedPercent = 1;
+    private bool _keepFace;
+    private bool _paused;
+
+    // Where to plan to again once a collision has pushed the actor off its path; null for a straight move.
+    private (Vector3 End, float StopDistance)? _goal;
+    private bool hasCollisioned;
+
+    private Vector3 m_LastTestPos;
+    private int flagtime;
+
+    public KelEntityMoveTo(KelActorEntity actor)
+    {
+        _actor = actor;
+        Enable = false;
+    }
+
+    public bool IsMoving { get; private set; }
+
+    public bool CombatStateMove { get; set; }
+
+    public Action? MoveToFinishCallback { get; private set; }
+
+    public int CurPosFlags { get; private set; } = 1;
+
+    private bool MayTurn => !_keepFace && !CombatStateMove;
+
+    private float Speed => _tempSpeed > 0 ? _tempSpeed : _actor.MoveSpeed * _actor.MoveSpeedPercent;
+
+    public List<Vector3> GetMovePath() => _path;
+
+    /// <summary>The actor's position and the nodes still ahead; null when it stands.</summary>
+    public List<Vector3>? GetCurMovePath() =>
+        IsMoving ? [_actor.Position, .. _path.Skip(Math.Min(_nodeIndex, _path.Count - 1))] : null;
+
+    public Vector3 GetTargetPos() => _path.Count < 2 ? Vector3.Zero : _path[^1];
+
+    public Vector3 GetMoveDir() => _moveDir;
+
+    public void PauseMove() => _paused = true;
+
+    public void RestartMove() => _paused = false;
+
+    public void AdjustRotate()
+    {
+        if (IsMoving)
+            setRotate();
+    }
+
+    /// <summary>Ends the move without its arrival callback.</summary>
+    public void StopMove()
+    {
+        MoveToFinishCallback = null;
+        if (!IsMoving)
+            return;
+
+        // Cleared first, so that a stop handler can start the next move.
+        clearData();
+        (_moveDir, _bMoveDir) = (Vector3.Zero, false);
+        ReportStop();
+    }
+
+    public override void Update()
+    {
+        SampleFlags();
+        if (!IsMoving || _paused)
+            return;
+
+        TakeNodeIfDue();
+        if (IsMoving)
+            Advance();
+    }
+
+    // The moving flag stays, so that a chain of requests raises no stop and begin between them.
+    private void clearData()
+    {
+        Enable = false;
+        _path.Clear();
+        (_nodeIndex, _distance, _direction) = (0, NoTarget, Vector3.Zero);
+        (_tempSpeed, _mergeSpeedPercent, _keepFace, hasCollisioned) = (0, 1, false, false);
+        _lastDirDegree = NoDegree;
+    }
+
+    private void beginMove()
+    {
+        Enable = true;
+        _nodeIndex = 0;
+        if (_path.Count > 0)
+            TakeNode();
+
+        if (!IsMoving && _actor.IsValid())
+        {
+            IsMoving = true;
+            _actor.OnUserBeginMove?.Invoke();
+        }
+        SteerFollowCamera();
+    }
+
+    private void TakeNodeIfDue()
+    {
+        float reach = _bMoveDir ? KelRoot.CurDeltaTime * Speed : NodeReach;
+        if (_nodeIndex < _path.Count)
+        {
+            if (_distance < reach)
+                TakeNode();
+        }
+        else if (_bMoveDir)
+        {
+            if (_distance < reach)
+                ContinueJoystickMove();
+        }
+        else if (_distance <= 0)
+        {
+            Arrive();
+        }
+    }
+
+    private void TakeNode()
+    {
+        Vector3 position = _actor.Position;
+        _currentTarget = _path[_nodeIndex++];
+        KelRoot.Scene.NearSurface(ref _currentTarget, DetourMgr.AllAreas);
+
+        Vector3 node = _currentTarget;
+        bool isElsewhere = !position.EqualsVector3(node);
+        _direction = (node - position).Normalized;
+        _distance = isElsewhere ? Vector3.Distance(position, node) : NoTarget;
+        if (!_bMoveDir)
+            _moveDir = _direction;
+        if (MayTurn)
+            setRotate();
+
+        // Last, since a handler may well give the walker its next request.
+        if (!isElsewhere && !_bMoveDir)
+            return;
+        _actor.OnUserMoveTo?.Invoke(position, node);
+        if (_bMoveDir || _actor.IsHero || _actor.IsHeroMount)
+            _actor.CallScript(EActorLuaCallback.OnUserMoveTo, position, node);
+    }
+
+    private void Advance()
+    {
+        if (_distance <= 0)
+            return;
+
+        float length = MathF.Min(_distance, Speed * _mergeSpeedPercent * KelRoot.CurDeltaTime);
+        Vector3 step = _direction * length;
+        KelActorEntity? obstacle = Crowd.Deflect(_actor, ref step);
+        bool isFreeAgain = obstacle is null && hasCollisioned;
+        if (obstacle is null)
+        {
+            _distance -= length;
+        }
+        else if (_goal is not null)
+        {
+            hasCollisioned = true;
+            _actor.Orientation = step.Normalized;
+        }
+
+        PlaceAt(_actor.Position + step);
+        if (obstacle is not null)
+            _actor.OnCollision?.Invoke(obstacle);
+        else if (isFreeAgain && _goal is var (end, stopDistance))
+            MoveTo(end, MoveToFinishCallback, stopDistance);
+    }
+
+    private void Arrive()
+    {
+        if (_path.Count > 0 && !_actor.Position.Equals(_currentTarget))
+            PlaceAt(_currentTarget);
+
+        Action? onArrived = MoveToFinishCallback;
+        MoveToFinishCallback = null;
+        ReportStop();
+        onArrived?.Invoke();
+    }
+
+    private void ReportStop()
+    {
+        IsMoving = false;
+        _actor.OnUserStopMove?.Invoke();
+        _actor.CallScript(EActorLuaCallback.OnUserStopMove);
+    }
+
+    private void setRotate() => _actor.TurnTo((_currentTarget - _actor.Position).Level);
+
+    /// <summary>Turns at the actor's own pace, which the turns at nodes do not.</summary>
+    private void Face(Vector3 direction)
+    {
+        if (!MayTurn || !_actor.IsValid() || direction.Length < MotionMath.ShortestDirection)
+            return;
+
+        if (_actor.RotateSmooth)
+            _actor.StartSmoothRotation(Quaternion.LookRotation(direction), rotationSpeed: -1);
+        else
+            _actor.Rotation = Quaternion.LookRotation(direction);
+    }
+
+    private void PlaceAt(Vector3 position)
+    {
+        _actor.CheckSurfacePosition(ref position);
+        _actor.Position = position;
+    }
+
+    private void SampleFlags()
+    {
+        if (++flagtime < TicksBetweenFlagSamples)
+            return;
+
+        flagtime = 0;
+        if (!_actor.Position.ApproachVector3(m_LastTestPos))
+            CurPosFlags = KelRoot.Scene.ExGetFlags(m_LastTestPos = _actor.Position);
+    }
+
+    private void SteerFollowCamera()
+    {
+        if (KelRoot.IsUseCameraX_HuiHe && ReferenceEquals(_actor, KelRoot.Scene.Hero))
+            Camera.Main?.GetComponent<CameraControlX>()?.JudgeSuperSmooth(GetTargetPos(), _path.Count < 2);
+    }
+}
