@@ -46,8 +46,8 @@ public partial class Entity
 
         projector.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
         projector.OrthographicSize = radius;
-        projector.Material = new Material(projector.Material!) { RenderQueue = RangeProjectorQueue };
-        projector.Material.SetColor("_Color", mColor);
+        Material material = projector.OwnMaterial()!;
+        (material.RenderQueue, material.Color) = (RangeProjectorQueue, mColor);
     }
 
     internal void ForceSetLayerForEffect(int layer)

@@ -62,6 +62,12 @@ public partial class KelBaseScene
 
     public float getHeightByType(float x, float y, float z, int type) => GetHeight(x, y, z);
 
+    /// <summary>The baked height of whatever a flyer must clear, roofs included; -1 outside the level.</summary>
+    public float GetFlySurfaceHeight(Vector3 position) =>
+        position is { X: > 0, Z: > 0 } && position.X < SceneX && position.Z < SceneZ ? CheckHeight.HeightAtPos(position) : CheckHeight.Unknown;
+
+    public float GetFlySurfaceHeight(float x, float y, float z) => GetFlySurfaceHeight(new Vector3(x, y, z));
+
     public float GetDetourHeight(IDetourSender? actor, Vector3 point) => mDetour.GetHeight(actor, point);
 
     /// <summary>Drops the position onto the mesh, if that is near.</summary>

@@ -6,16 +6,6 @@ internal sealed class KelEntityMovePingPong : KelEntityComponent
     private float mFactor;
     private float mCurTime;
 
-    public enum Method
-    {
-        Linear,
-        EaseIn,
-        EaseOut,
-        EaseInOut,
-        BounceIn,
-        BounceOut,
-    }
-
     public Method setMethod { private get; set; }
 
     public Vector3 StartPos { get; set; }
@@ -31,20 +21,6 @@ internal sealed class KelEntityMovePingPong : KelEntityComponent
     public bool PingPong { get; set; } = true;
 
     public static Method GetMethodType(string? name) => Enum.GetValues<Method>().FirstOrDefault(method => method.ToString() == name);
-
-    public static float Sample(Method method, float factor)
-    {
-        float f = Scalar.Clamp01(factor);
-        return method switch
-        {
-            Method.EaseIn => 1 - MathF.Sin((1 - f) * MathF.PI / 2),
-            Method.EaseOut => MathF.Sin(f * MathF.PI / 2),
-            Method.EaseInOut => f - MathF.Sin(f * MathF.Tau) / MathF.Tau,
-            Method.BounceIn => Ease.Bounce(f),
-            Method.BounceOut => 1 - Ease.Bounce(1 - f),
-            _ => f,
-        };
-    }
 
     public void Pause() => Enable = false;
 
@@ -66,6 +42,6 @@ internal sealed class KelEntityMovePingPong : KelEntityComponent
             return;
 
         mFactor += (isReturning ? -delta : delta) * (MoveSingleTime > 0 ? 1 / MoveSingleTime : 1000);
-        Entity!.Position = Vector3.Lerp(StartPos, EndPos, Sample(setMethod, mFactor));
+        Entity!.Position = Vector3.Lerp(StartPos, EndPos, Pacing.Sample(setMethod, mFactor));
     }
 }

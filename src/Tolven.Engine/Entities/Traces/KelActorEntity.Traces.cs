@@ -1,0 +1,67 @@
+namespace KelEngine;
+
+public sealed partial class KelActorEntity
+{
+    private const float GhostSpacing = 0.1f;
+    private const float StoppedFootprintLife = 10;
+
+    /// <param name="Type">0 drags a trail, 1 drops footprints, -1 stops either.</param>
+    /// <param name="PrefabName">With its extension.</param>
+    /// <param name="LifeTime">How long earlier footprints stay.</param>
+    public bool StartFootPrint(int Type, string PrefabName, float LifeTime)
+    {
+        if (Type == KelEntityFootPrint.Both || GetOrAddEntityComponent<KelEntityFootPrint>() is not { } prints)
+            return false;
+
+        switch (Type)
+        {
+            case KelEntityFootPrint.Stop:
+                return prints.StartFootPrint(null, null, StoppedFootprintLife);
+            case KelEntityFootPrint.Trail:
+                Borrow(PrefabName, trail => prints.StartFootPrint(trail, null, LifeTime));
+                return true;
+            case KelEntityFootPrint.Footprints:
+                Borrow(PrefabName, print => prints.StartFootPrint(null, print, LifeTime));
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>A trail and footprints together, for type 2. These names have no extension.</summary>
+    public bool StartFootPrint(int Type, string PrefabNameTrail, string PrefabNameFP, float LifeTime)
+    {
+        if (Type != KelEntityFootPrint.Both || GetOrAddEntityComponent<KelEntityFootPrint>() is not { } prints)
+            return false;
+
+        Borrow(PrefabNameTrail + ".prefab", trail => Borrow(PrefabNameFP + ".prefab", print => StartBoth(trail, print)));
+        return true;
+
+        void StartBoth(BorrowedTemplate trail, BorrowedTemplate print)
+        {
+            if (trail.Object is not null && print.Object is not null)
+            {
+                prints.StartFootPrint(trail, print, LifeTime);
+                return;
+            }
+            trail.GiveBack();
+            print.GiveBack();
+        }
+    }
+
+    /// <summary>Sets the distance between two footprints.</summary>
+    public void ChangeFootPrintSpeed(float value)
+    {
+        if (value >= 0)
+            GetOrAddEntityComponent<KelEntityFootPrint>()?.DistanceLimit = value;
+    }
+
+    public void GhostBegin(float totalTime, float intervalTime, float fadeOutTime, Action? callback) =>
+        GetOrAddEntityComponent<KelEntityGhost>()?.Begin(totalTime, intervalTime, fadeOutTime, Color.White, GhostSpacing, callback);
+
+    public void GhostForceEnd() => GetComponent<KelEntityGhost>()?.ForceEnd();
+
+    // The component gives back whatever arrives after its actor is gone.
+    private static void Borrow(string name, Action<BorrowedTemplate> onArrived) =>
+        KelRoot.ResMgr.GetAssetOrNothing(name, (_, asset) => onArrived(new BorrowedTemplate(name, asset)));
+}

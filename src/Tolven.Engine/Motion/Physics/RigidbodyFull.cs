@@ -1,0 +1,48 @@
+namespace KelEngine.Ragdolls;
+
+/// <summary>Strikes a built ragdoll. Bodies that it lacks are passed over.</summary>
+internal sealed class RigidbodyFull(RagdollBuilder mRagdoll)
+{
+    private float? mLastEffectTime;
+
+    public Vector3 GetPosition() => mRagdoll.BodyOf(eRadollParts.root)?.Position ?? Vector3.Zero;
+
+    public void Apply(PhysicsForce blow, Vector3 force)
+    {
+        force *= Chance.Range(0.6f, 1.2f);
+        if (mRagdoll.BodyOf(eRadollParts.root) is not { } root)
+            return;
+
+        if (mLastEffectTime is { } last)
+            root.AddForce(force * (MathF.Min(2, Time.Now - last) * 0.5f));
+        else
+            StrikeFirst(blow, force);
+        mLastEffectTime = Time.Now;
+    }
+
+    private static eRadollParts[] PartsAt(ePhysicsForceHeight height) =>
+        height switch
+        {
+            ePhysicsForceHeight.PHYSICS_FORCE_HEIGHT_TOP => [eRadollParts.head],
+            ePhysicsForceHeight.PHYSICS_FORCE_HEIGHT_MIDDLE => [eRadollParts.middleSpine],
+            ePhysicsForceHeight.PHYSICS_FORCE_HEIGHT_BOTTOM => [eRadollParts.leftKnee, eRadollParts.rightKnee],
+            _ => [],
+        };
+
+    private void StrikeFirst(PhysicsForce blow, Vector3 force)
+    {
+        // The blow acts at the world's origin, which spins the bone. Content is tuned to that.
+        Share(blow.force_height, force, static (body, share) => body.AddForceAtPosition(share, Vector3.Zero));
+
+        float[] counterShares = [blow.force_if_top, blow.force_if_middle, blow.force_if_bottom];
+        foreach ((int height, float counter) in counterShares.Index().Where(entry => entry.Item > 0))
+            Share((ePhysicsForceHeight)height, force * -counter, static (body, share) => body.AddForce(share));
+    }
+
+    private void Share(ePhysicsForceHeight height, Vector3 force, Action<Rigidbody, Vector3> push)
+    {
+        eRadollParts[] parts = PartsAt(height);
+        foreach (Rigidbody body in parts.Select(mRagdoll.BodyOf).OfType<Rigidbody>())
+            push(body, force / parts.Length);
+    }
+}
