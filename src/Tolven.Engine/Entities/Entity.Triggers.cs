@@ -7,5 +7,9 @@ public partial class Entity
         AddComponent(new KelEntityTriggerArea(target, triggerCondition, onTrigger));
 
     public void AddCircleTriggerArea(Entity? target, float triggerDistance, Action? onTrigger, bool ignoreY = true) =>
-        AddTriggerArea(target, (there, here) => (ignoreY ? (there - here).Level : there - here).Length < triggerDistance, onTrigger);
+        AddTriggerArea(
+            target,
+            (there, here) => (ignoreY ? (there - here).Level : there - here).Length < triggerDistance,
+            onTrigger
+        );
 }

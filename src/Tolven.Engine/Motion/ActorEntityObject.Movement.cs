@@ -26,7 +26,11 @@ internal sealed partial class ActorEntityObject
         (mEntityMoveComponent, rotationComponent) = (null, null);
         (_moveSpeed, _moveSpeedPercent, _detour) = (EngineDelegate.DefaultMoveSpeed, 1, false);
         (rotationSpeed, isSmoothRotate, isRotationSpeedUniform, rotateUp) = (0.3f, true, true, false);
-        (m_ePlace_Type, m_bNeedCheckPositionWhenPlaceChange, m_eCheckHeightType) = (Place_Type.Land, true, Check_Height_Type.WALKSURFACE);
+        (m_ePlace_Type, m_bNeedCheckPositionWhenPlaceChange, m_eCheckHeightType) = (
+            Place_Type.Land,
+            true,
+            Check_Height_Type.WALKSURFACE
+        );
         (m_fHeightOffset, m_fConstHeightOffset, RidingBindPoint) = (0, 0, null);
     }
 }

@@ -17,19 +17,39 @@ public sealed partial class KelActorEntity
     }
 
     /// <summary>Kept for scripts, as is <see cref="ConstHeightOffset"/>.</summary>
-    public Check_Height_Type CheckHeightType { get => ActorRecord.m_eCheckHeightType; set => ActorRecord.m_eCheckHeightType = value; }
+    public Check_Height_Type CheckHeightType
+    {
+        get => ActorRecord.m_eCheckHeightType;
+        set => ActorRecord.m_eCheckHeightType = value;
+    }
 
-    public float ConstHeightOffset { get => ActorRecord.m_fConstHeightOffset; set => ActorRecord.m_fConstHeightOffset = value; }
+    public float ConstHeightOffset
+    {
+        get => ActorRecord.m_fConstHeightOffset;
+        set => ActorRecord.m_fConstHeightOffset = value;
+    }
 
     /// <summary>How near the ground a falling curve move raises <see cref="OnCloseToGround"/>.</summary>
-    public float HeightOffset { get => ActorRecord.m_fHeightOffset; set => ActorRecord.m_fHeightOffset = value; }
+    public float HeightOffset
+    {
+        get => ActorRecord.m_fHeightOffset;
+        set => ActorRecord.m_fHeightOffset = value;
+    }
 
     /// <summary>The bind point on which a rider sits.</summary>
-    public string? RidingBindPoint { get => ActorRecord.RidingBindPoint; set => ActorRecord.RidingBindPoint = value; }
+    public string? RidingBindPoint
+    {
+        get => ActorRecord.RidingBindPoint;
+        set => ActorRecord.RidingBindPoint = value;
+    }
 
     public Transform? RidingBindTransfrom => GetBindPoint(RidingBindPoint);
 
-    internal bool NeedCheckPositionWhenPlaceChang { get => ActorRecord.m_bNeedCheckPositionWhenPlaceChange; set => ActorRecord.m_bNeedCheckPositionWhenPlaceChange = value; }
+    internal bool NeedCheckPositionWhenPlaceChang
+    {
+        get => ActorRecord.m_bNeedCheckPositionWhenPlaceChange;
+        set => ActorRecord.m_bNeedCheckPositionWhenPlaceChange = value;
+    }
 
     /// <summary>Sets the areas that this actor, and every mount below it, may enter.</summary>
     public void SetMoveFlags(int flag)
@@ -80,7 +100,9 @@ public sealed partial class KelActorEntity
     internal bool CheckPositionPlaceType(ref Vector3 pos, ref Place_Type ePlace_Type)
     {
         int flags = KelRoot.Scene.ExGetFlags(pos);
-        foreach (Place_Type place in (ReadOnlySpan<Place_Type>)[Place_Type.Land, Place_Type.Shallow_Water, Place_Type.Water])
+        foreach (
+            Place_Type place in (ReadOnlySpan<Place_Type>)[Place_Type.Land, Place_Type.Shallow_Water, Place_Type.Water]
+        )
         {
             if ((flags & (int)place) == 0)
                 continue;

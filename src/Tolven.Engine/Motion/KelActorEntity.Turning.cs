@@ -13,15 +13,31 @@ public sealed partial class KelActorEntity
     private const float MoverTurnTime = 0.3f;
 
     /// <summary>Whether movers turn the actor over time, rather than at once.</summary>
-    public bool RotateSmooth { get => ActorRecord.isSmoothRotate; set => ActorRecord.isSmoothRotate = value; }
+    public bool RotateSmooth
+    {
+        get => ActorRecord.isSmoothRotate;
+        set => ActorRecord.isSmoothRotate = value;
+    }
 
     /// <summary>A time in seconds: for a half turn when <see cref="IsRotationSpeedUniform"/>, else for any turn.</summary>
-    public float RotationSpeed { get => ActorRecord.rotationSpeed; set => ActorRecord.rotationSpeed = value; }
+    public float RotationSpeed
+    {
+        get => ActorRecord.rotationSpeed;
+        set => ActorRecord.rotationSpeed = value;
+    }
 
-    public bool IsRotationSpeedUniform { get => ActorRecord.isRotationSpeedUniform; set => ActorRecord.isRotationSpeedUniform = value; }
+    public bool IsRotationSpeedUniform
+    {
+        get => ActorRecord.isRotationSpeedUniform;
+        set => ActorRecord.isRotationSpeedUniform = value;
+    }
 
     /// <summary>Kept for scripts. No mover knows a surface to lean to, so actors stay upright.</summary>
-    public bool RotateUpVector { get => ActorRecord.rotateUp; set => ActorRecord.rotateUp = value; }
+    public bool RotateUpVector
+    {
+        get => ActorRecord.rotateUp;
+        set => ActorRecord.rotateUp = value;
+    }
 
     /// <summary>The rotation that the actor has, or is turning to. All zero once it is destroyed.</summary>
     public Quaternion RealRotation =>

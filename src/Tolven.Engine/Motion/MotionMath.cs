@@ -15,7 +15,8 @@ internal static class MotionMath
     }
 
     /// <summary>How far a phase has come, 0 to 1. One without duration is over at once.</summary>
-    public static float Fraction(float elapsed, float duration) => duration > 0 ? Scalar.Clamp01(elapsed / duration) : 1;
+    public static float Fraction(float elapsed, float duration) =>
+        duration > 0 ? Scalar.Clamp01(elapsed / duration) : 1;
 
     /// <summary>Forgets an arrival callback before calling it, since it may well set the next one.</summary>
     public static void CallOnce(ref Action? callback)

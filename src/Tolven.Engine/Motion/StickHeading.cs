@@ -11,5 +11,7 @@ internal static class StickHeading
 
     /// <summary>Level, and of unit length.</summary>
     public static Vector3 Direction(Camera? camera, float degree) =>
-        (Quaternion.AngleAxis(degree, Vector3.Up) * (camera.OrNull()?.Transform.Forward ?? Vector3.Forward)).Level.Normalized;
+        (Quaternion.AngleAxis(degree, Vector3.Up) * (camera.OrNull()?.Transform.Forward ?? Vector3.Forward))
+            .Level
+            .Normalized;
 }

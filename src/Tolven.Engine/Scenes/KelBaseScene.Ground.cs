@@ -64,7 +64,9 @@ public partial class KelBaseScene
 
     /// <summary>The baked height of whatever a flyer must clear, roofs included; -1 outside the level.</summary>
     public float GetFlySurfaceHeight(Vector3 position) =>
-        position is { X: > 0, Z: > 0 } && position.X < SceneX && position.Z < SceneZ ? CheckHeight.HeightAtPos(position) : CheckHeight.Unknown;
+        position is { X: > 0, Z: > 0 } && position.X < SceneX && position.Z < SceneZ
+            ? CheckHeight.HeightAtPos(position)
+            : CheckHeight.Unknown;
 
     public float GetFlySurfaceHeight(float x, float y, float z) => GetFlySurfaceHeight(new Vector3(x, y, z));
 

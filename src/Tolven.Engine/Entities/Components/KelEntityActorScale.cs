@@ -24,6 +24,7 @@ internal sealed class KelEntityActorScale : KelEntityComponent
         float fraction = MotionMath.Fraction(elapsed, ActorScaleTimeProcessTime);
         LifeOver = fraction >= 1;
         _elapsed = LifeOver ? null : elapsed;
-        Entity?.Scale = Vector3.One * (LifeOver ? ActorEndScale : Scalar.Lerp(ActorStartScale, ActorEndScale, fraction));
+        Entity?.Scale =
+            Vector3.One * (LifeOver ? ActorEndScale : Scalar.Lerp(ActorStartScale, ActorEndScale, fraction));
     }
 }

@@ -19,7 +19,10 @@ internal static class GroundProjector
     /// <summary>A material that no other mark shares. A pooled projector keeps the copy it has. Null without a material.</summary>
     public static Material? OwnMaterial(this Projector projector)
     {
-        if (projector.Material.IsAlive && !(OwnMaterials.TryGetValue(projector, out Material? own) && own == projector.Material))
+        if (
+            projector.Material.IsAlive
+            && !(OwnMaterials.TryGetValue(projector, out Material? own) && own == projector.Material)
+        )
             OwnMaterials.AddOrUpdate(projector, projector.Material = new Material(projector.Material));
         return projector.Material.OrNull();
     }

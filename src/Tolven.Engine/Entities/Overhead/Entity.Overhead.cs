@@ -8,9 +8,41 @@ public partial class Entity
     /// <param name="type">Its layer and tie-break in the draw order: see <see cref="KelGameScene.AddHeadUI"/>.</param>
     /// <param name="parent">The panel that holds the widget, and that is sorted among its siblings.</param>
     /// <param name="delay">The seconds before the widget is first placed.</param>
-    public void AddHeadUI(IGameUIComponent? comp, int type, IGamePanel parent, IGamePanel? root, float dist, float actorDist, float scaleDist, float scaleSpeed, float minScale, float maxScale, float alphaSpeed, float minAlpha, float maxAlpha, float delay) =>
+    public void AddHeadUI(
+        IGameUIComponent? comp,
+        int type,
+        IGamePanel parent,
+        IGamePanel? root,
+        float dist,
+        float actorDist,
+        float scaleDist,
+        float scaleSpeed,
+        float minScale,
+        float maxScale,
+        float alphaSpeed,
+        float minAlpha,
+        float maxAlpha,
+        float delay
+    ) =>
         GetOrAddEntityComponent<KelEntityHeadComponent>()
-            ?.AddHeadUI(comp, type, parent, root, new HeadFalloff(dist, actorDist, scaleDist, scaleSpeed, minScale, maxScale, alphaSpeed, minAlpha, maxAlpha), delay);
+            ?.AddHeadUI(
+                comp,
+                type,
+                parent,
+                root,
+                new HeadFalloff(
+                    dist,
+                    actorDist,
+                    scaleDist,
+                    scaleSpeed,
+                    minScale,
+                    maxScale,
+                    alphaSpeed,
+                    minAlpha,
+                    maxAlpha
+                ),
+                delay
+            );
 
     public void RemoveHeadUI() => Head?.RemoveHeadUI();
 
@@ -22,7 +54,8 @@ public partial class Entity
 
     public void SetHeadUIVisible(bool flag) => Head?.ShowUI = flag;
 
-    public void SetAccuracyParam(float pos, float scale, float alpha, float angle, float interval) => Head?.Accuracy = new HeadAccuracy(pos, scale, alpha, angle, interval);
+    public void SetAccuracyParam(float pos, float scale, float alpha, float angle, float interval) =>
+        Head?.Accuracy = new HeadAccuracy(pos, scale, alpha, angle, interval);
 
     public void SetHeadUIScale(float scale) => Head?.SetScale(scale);
 

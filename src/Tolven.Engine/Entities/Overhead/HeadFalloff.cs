@@ -17,9 +17,11 @@ internal readonly record struct HeadFalloff(
 )
 {
     /// <summary>The scale for each unit of depth: a constant value keeps the size on screen.</summary>
-    public float ScaleAt(float depth) => depth <= Begin ? MaxScale : MathF.Max(MinScale, MaxScale - (depth - Begin) * ScaleSpeed);
+    public float ScaleAt(float depth) =>
+        depth <= Begin ? MaxScale : MathF.Max(MinScale, MaxScale - (depth - Begin) * ScaleSpeed);
 
-    public float AlphaAt(float depth) => depth <= Begin ? 1 : MathF.Max(MinAlpha, MaxAlpha - (depth - Begin) * AlphaSpeed);
+    public float AlphaAt(float depth) =>
+        depth <= Begin ? 1 : MathF.Max(MinAlpha, MaxAlpha - (depth - Begin) * AlphaSpeed);
 }
 
 /// <summary>The changes that are too small to write to another entity's widget, and the seconds between two placements.</summary>

@@ -11,7 +11,13 @@ internal sealed class KelEntityDamageComponent : KelEntityComponent
         KelGameScene scene = KelRoot.Scene;
         if (parent?.Transform is { } panel)
             scene.SetDamageScreenSize(panel.Rect.Width / 2, panel.Rect.Height / 2);
-        if (parent is null || comp?.Widget.OrNull() is not { } widget || !scene.CameraEnableCurFrame || !Entity!.ResultRenderVisible || scene.CameraCurFrame.OrNull() is not { } camera)
+        if (
+            parent is null
+            || comp?.Widget.OrNull() is not { } widget
+            || !scene.CameraEnableCurFrame
+            || !Entity!.ResultRenderVisible
+            || scene.CameraCurFrame.OrNull() is not { } camera
+        )
             return;
 
         Vector3 point = Entity.Position;
@@ -22,7 +28,8 @@ internal sealed class KelEntityDamageComponent : KelEntityComponent
 
         var half = new Vector3(scene.UIDamageScreenWidth, scene.UIDamageScreenHeight, 0);
         var screen = new Bounds(Vector3.Zero, half * 2);
-        Vector3 place = KelEntityHeadComponent.CanvasPoint(camera, point, parent.Canvas) - half + Vector3.Up * (comp.Height / 2);
+        Vector3 place =
+            KelEntityHeadComponent.CanvasPoint(camera, point, parent.Canvas) - half + Vector3.Up * (comp.Height / 2);
         if (screen.Contains(place) || screen.Contains(widget.AnchoredPosition3D with { Z = 0 }))
             widget.AnchoredPosition3D = place;
     }

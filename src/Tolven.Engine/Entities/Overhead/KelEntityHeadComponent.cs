@@ -36,10 +36,23 @@ internal sealed class KelEntityHeadComponent : KelEntityComponent
 
     private RectTransform? Widget => uiComp?.Widget.OrNull();
 
-    public void AddHeadUI(IGameUIComponent? comp, int type, IGamePanel parent, IGamePanel? root, HeadFalloff falloff, float delay)
+    public void AddHeadUI(
+        IGameUIComponent? comp,
+        int type,
+        IGamePanel parent,
+        IGamePanel? root,
+        HeadFalloff falloff,
+        float delay
+    )
     {
         LeaveSort();
-        (uiComp, rootCanvas, _falloff, delayTime, intervalTime) = (comp, root?.Canvas, falloff, delay, Accuracy.Interval);
+        (uiComp, rootCanvas, _falloff, delayTime, intervalTime) = (
+            comp,
+            root?.Canvas,
+            falloff,
+            delay,
+            Accuracy.Interval
+        );
         (canvasShow, cacheAlpha) = (Widget is { } placed && placed.Position.X != hidePos.X, -1);
         maskableGraphicList.Clear();
 
@@ -80,7 +93,13 @@ internal sealed class KelEntityHeadComponent : KelEntityComponent
         bool isDelayed = delayTime > 0;
         delayTime -= Time.UnscaledDelta;
         KelGameScene scene = KelRoot.Scene;
-        if (!IsDue() || !scene.CameraEnableCurFrame || ChildControlAllHide || Widget is not { } widget || scene.CameraCurFrame.OrNull() is not { } camera)
+        if (
+            !IsDue()
+            || !scene.CameraEnableCurFrame
+            || ChildControlAllHide
+            || Widget is not { } widget
+            || scene.CameraCurFrame.OrNull() is not { } camera
+        )
             return;
 
         Vector3 feet = mountEntity != null ? mountEntity.Position : Entity!.Position;
@@ -98,16 +117,25 @@ internal sealed class KelEntityHeadComponent : KelEntityComponent
 
         Vector3 head = feet with { Y = PlateHeight(feet, scene.CameraPosCurFrame) };
         if (KelRoot.KelCamera.WorldUICameraEnabled)
-            PlaceInWorld(widget, camera, head + ((scene.CameraPosCurFrame - head).Normalized * CloserDistance).Level, feet);
+            PlaceInWorld(
+                widget,
+                camera,
+                head + ((scene.CameraPosCurFrame - head).Normalized * CloserDistance).Level,
+                feet
+            );
         else
             PlaceOnScreen(widget, CanvasPoint(camera, head, rootCanvas));
     }
 
     /// <summary>In front of the camera, and neither left nor right of the picture. Above and below do not count.</summary>
-    internal static bool IsInView(Camera camera, Vector3 point) => camera.WorldToViewportPoint(point) is { Z: >= 0, X: >= 0 and <= 1 };
+    internal static bool IsInView(Camera camera, Vector3 point) =>
+        camera.WorldToViewportPoint(point) is { Z: >= 0, X: >= 0 and <= 1 };
 
     internal static Vector3 CanvasPoint(Camera camera, Vector3 point, Canvas? canvas) =>
-        camera.WorldToScreenPoint(point) with { Z = 0 } / (KelQualityConfig.Scene2UIScale * (canvas.OrNull()?.PixelsPerUnit ?? 1));
+        camera.WorldToScreenPoint(point) with
+        {
+            Z = 0,
+        } / (KelQualityConfig.Scene2UIScale * (canvas.OrNull()?.PixelsPerUnit ?? 1));
 
     private bool IsDue()
     {

@@ -21,7 +21,8 @@ public partial interface IKelActorEntity
 public partial class Entity
 {
     /// <summary>Goes back to none when the model is destroyed.</summary>
-    public void SetShadowLevel(ShadowLevel level) => GetShadowComponent(can_create: level > ShadowLevel.None)?.SetShadowLevel(level);
+    public void SetShadowLevel(ShadowLevel level) =>
+        GetShadowComponent(can_create: level > ShadowLevel.None)?.SetShadowLevel(level);
 
     public ShadowLevel GetShadowLevel() => GetShadowComponent(can_create: false)?.GetShadowLevel() ?? ShadowLevel.None;
 

@@ -14,15 +14,22 @@ internal sealed class Ghost : Behaviour
     {
         var image = new SceneObject(nameof(Ghost));
         image.Transform.SetPositionAndRotation(source.Transform.Position, source.Transform.Rotation);
-        image.Transform.LocalScale = source.Transform.LossyScale;
 
         Ghost ghost = image.AddComponent<Ghost>();
         (ghost._lifeTime, ghost._lifeLeft, ghost._pose) = (lifeTime, lifeTime, new Mesh());
         source.BakeMesh(ghost._pose);
-        ghost._material = new Material(Shader.Find("ForwardACT/Logic/AlphaBlend")) { MainTexture = source.SharedMaterial?.MainTexture, Color = color };
+        ghost._material = new Material(Shader.Find("ForwardACT/Logic/AlphaBlend"))
+        {
+            MainTexture = source.SharedMaterial?.MainTexture,
+            Color = color,
+        };
 
         MeshRenderer renderer = image.AddComponent<MeshRenderer>();
-        (renderer.Mesh, renderer.SharedMaterial, renderer.ShadowCasting) = (ghost._pose, ghost._material, ShadowCasting.Off);
+        (renderer.Mesh, renderer.SharedMaterial, renderer.ShadowCasting) = (
+            ghost._pose,
+            ghost._material,
+            ShadowCasting.Off
+        );
     }
 
     protected override void OnUpdate()

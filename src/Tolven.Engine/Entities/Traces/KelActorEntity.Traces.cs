@@ -34,7 +34,10 @@ public sealed partial class KelActorEntity
         if (Type != KelEntityFootPrint.Both || GetOrAddEntityComponent<KelEntityFootPrint>() is not { } prints)
             return false;
 
-        Borrow(PrefabNameTrail + ".prefab", trail => Borrow(PrefabNameFP + ".prefab", print => StartBoth(trail, print)));
+        Borrow(
+            PrefabNameTrail + ".prefab",
+            trail => Borrow(PrefabNameFP + ".prefab", print => StartBoth(trail, print))
+        );
         return true;
 
         void StartBoth(BorrowedTemplate trail, BorrowedTemplate print)
@@ -57,7 +60,8 @@ public sealed partial class KelActorEntity
     }
 
     public void GhostBegin(float totalTime, float intervalTime, float fadeOutTime, Action? callback) =>
-        GetOrAddEntityComponent<KelEntityGhost>()?.Begin(totalTime, intervalTime, fadeOutTime, Color.White, GhostSpacing, callback);
+        GetOrAddEntityComponent<KelEntityGhost>()
+            ?.Begin(totalTime, intervalTime, fadeOutTime, Color.White, GhostSpacing, callback);
 
     public void GhostForceEnd() => GetComponent<KelEntityGhost>()?.ForceEnd();
 

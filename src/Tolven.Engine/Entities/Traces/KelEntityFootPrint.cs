@@ -63,7 +63,11 @@ internal sealed class KelEntityFootPrint : KelEntityComponent
             DestroyTrail();
         if ((_printsLife -= delta) <= 0)
             DestroyPrints();
-        if (_printTemplate?.Object is { } template && Entity!.Transform is { } root && Vector3.Distance(root.Position, oldPos) > DistanceLimit)
+        if (
+            _printTemplate?.Object is { } template
+            && Entity!.Transform is { } root
+            && Vector3.Distance(root.Position, oldPos) > DistanceLimit
+        )
             DropPrint(template, root);
     }
 

@@ -13,10 +13,23 @@ internal sealed class KelEntityGhost : KelEntityComponent
     private Vector3 _lastPosition;
     private Action? _onEnd;
 
-    public void Begin(float totalTime, float intervalTime, float fadeoutTime, Color color, float intervalDistance, Action? callback)
+    public void Begin(
+        float totalTime,
+        float intervalTime,
+        float fadeoutTime,
+        Color color,
+        float intervalDistance,
+        Action? callback
+    )
     {
         (_timeLeft, _interval, _untilNext, _fadeOutTime) = (totalTime, intervalTime, intervalTime, fadeoutTime);
-        (_color, _leastDistance, _onEnd, _lastPosition, LifeOver) = (color, intervalDistance, callback, Entity!.Position, false);
+        (_color, _leastDistance, _onEnd, _lastPosition, LifeOver) = (
+            color,
+            intervalDistance,
+            callback,
+            Entity!.Position,
+            false
+        );
     }
 
     /// <summary>Ends without the callback. The images already left fade out by themselves.</summary>

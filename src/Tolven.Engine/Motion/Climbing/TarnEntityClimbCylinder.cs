@@ -26,9 +26,25 @@ internal sealed class TarnEntityClimbCylinder : KelEntityComponent
     /// <param name="center">The centre of the base.</param>
     /// <param name="climbOver">The climber has come down past the base.</param>
     /// <param name="climbTop">Every tick in which it pushes against the top.</param>
-    public void StartClimbCylinder(Vector3 center, float radius, float height, float speed, Action<Vector3, float>? changeDir, Action<Vector3>? climbOver, Action<Vector3>? climbTop)
+    public void StartClimbCylinder(
+        Vector3 center,
+        float radius,
+        float height,
+        float speed,
+        Action<Vector3, float>? changeDir,
+        Action<Vector3>? climbOver,
+        Action<Vector3>? climbTop
+    )
     {
-        (mCenter, mRadius, mHeight, mSpeed, mChangeDir, mClimbOver, mClimbTop) = (center, radius, height, speed, changeDir, climbOver, climbTop);
+        (mCenter, mRadius, mHeight, mSpeed, mChangeDir, mClimbOver, mClimbTop) = (
+            center,
+            radius,
+            height,
+            speed,
+            changeDir,
+            climbOver,
+            climbTop
+        );
         (_velocity, mDegree, Enable) = (Vector3.Zero, NoInput, true);
         Entity!.Position = Entity.Position with { Y = center.Y };
         mRotation = AngleOf(Entity.Position - center);
@@ -68,7 +84,10 @@ internal sealed class TarnEntityClimbCylinder : KelEntityComponent
     /// <summary>Turns the climber on the top, relative to the camera, and tells <paramref name="downCylinder"/> the new facing.</summary>
     public void ClimbTopMoveDir(float degree, float shift, Action<Vector3>? downCylinder)
     {
-        Vector3 heading = StickHeading.Direction(KelRoot.KelCamera.Camera, (int)degree / TopHeadingStep * TopHeadingStep + shift);
+        Vector3 heading = StickHeading.Direction(
+            KelRoot.KelCamera.Camera,
+            (int)degree / TopHeadingStep * TopHeadingStep + shift
+        );
         if (heading.IsNone)
             return;
         Entity!.Orientation = heading;
@@ -90,7 +109,11 @@ internal sealed class TarnEntityClimbCylinder : KelEntityComponent
 
         bool isAtTop = height > mCenter.Y + mHeight;
         mRotation += mRadius > 0 ? KelRoot.CurDeltaTime * _velocity.X / mRadius : 0;
-        climber.Position = new Vector3(mCenter.X + MathF.Cos(mRotation) * mRadius, isAtTop ? climber.Position.Y : height, mCenter.Z + MathF.Sin(mRotation) * mRadius);
+        climber.Position = new Vector3(
+            mCenter.X + MathF.Cos(mRotation) * mRadius,
+            isAtTop ? climber.Position.Y : height,
+            mCenter.Z + MathF.Sin(mRotation) * mRadius
+        );
         FaceAxis();
         if (isAtTop)
             mClimbTop?.Invoke(climber.Position);

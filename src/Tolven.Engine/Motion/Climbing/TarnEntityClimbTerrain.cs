@@ -18,10 +18,26 @@ internal sealed class TarnEntityClimbTerrain : KelEntityComponent
 
     /// <param name="slopeDis">How far behind the climber the probe for the wall starts.</param>
     /// <param name="maxDis">The probe's length.</param>
-    public void StartCheckClimb(float speed, float slopeDis, float maxDis, float dropHeight, Action<Vector3>? startClimb, Action<Vector3>? stopClimb) =>
-        (mSpeed, mSlopeDis, mMaxDis, mDropHeight, mStartClimb, mStopClimb, Enable) = (speed, slopeDis, maxDis, dropHeight, startClimb, stopClimb, true);
+    public void StartCheckClimb(
+        float speed,
+        float slopeDis,
+        float maxDis,
+        float dropHeight,
+        Action<Vector3>? startClimb,
+        Action<Vector3>? stopClimb
+    ) =>
+        (mSpeed, mSlopeDis, mMaxDis, mDropHeight, mStartClimb, mStopClimb, Enable) = (
+            speed,
+            slopeDis,
+            maxDis,
+            dropHeight,
+            startClimb,
+            stopClimb,
+            true
+        );
 
-    public void StopCheckClimb() => (mStartClimb, mStopClimb, mSlopeDis, mMaxDis, mSpeed, Enable) = (null, null, 2, 3, 0, false);
+    public void StopCheckClimb() =>
+        (mStartClimb, mStopClimb, mSlopeDis, mMaxDis, mSpeed, Enable) = (null, null, 2, 3, 0, false);
 
     /// <summary>0 is up, 90 to the climber's right.</summary>
     public void ClimbTerrainDir(float degree) => mDegree = (int)degree;
@@ -32,7 +48,9 @@ internal sealed class TarnEntityClimbTerrain : KelEntityComponent
     {
         Entity climber = Entity!;
         Vector3 facing = climber.Orientation;
-        bool facesWall = Physics.Raycast(climber.Position - facing * mSlopeDis, facing, out RaycastHit wall, mMaxDis) && wall.SceneObject.Name == CLIMBOBJ_NAME;
+        bool facesWall =
+            Physics.Raycast(climber.Position - facing * mSlopeDis, facing, out RaycastHit wall, mMaxDis)
+            && wall.SceneObject.Name == CLIMBOBJ_NAME;
         SetClimbing(facesWall);
         if (!facesWall)
             return;

@@ -24,11 +24,16 @@ public partial class Entity
 
     /// <summary>Whether the cap lets this entity start another effect. It never refuses the hero.</summary>
     internal bool CanAddEffect() =>
-        KelQualityConfig.CanAddEffectLow() || IsHero || IsHeroChild || (IsHeroTarget && KelQualityConfig.CanAddEffect());
+        KelQualityConfig.CanAddEffectLow()
+        || IsHero
+        || IsHeroChild
+        || (IsHeroTarget && KelQualityConfig.CanAddEffect());
 
-    internal void AddRelateSceneEffect(Entity ent) => GetOrAddEntityComponent<KelEntityRelateEffectComponent>()?.AddRelateEntity(ent);
+    internal void AddRelateSceneEffect(Entity ent) =>
+        GetOrAddEntityComponent<KelEntityRelateEffectComponent>()?.AddRelateEntity(ent);
 
-    internal void RemoveRelateSceneEffect(Entity ent) => GetComponent<KelEntityRelateEffectComponent>()?.RemoveRelateEntity(ent);
+    internal void RemoveRelateSceneEffect(Entity ent) =>
+        GetComponent<KelEntityRelateEffectComponent>()?.RemoveRelateEntity(ent);
 
     internal void OnRelateEntityChange() => GetComponent<KelEntityFollowTransform>()?.Target = null;
 }

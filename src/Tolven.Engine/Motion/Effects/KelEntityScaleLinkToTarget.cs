@@ -14,7 +14,10 @@ internal sealed class KelEntityScaleLinkToTarget : KelEntityComponent
     // The ends are looked up every tick, which is cheap, and right whenever either model is reloaded or gone.
     public override void Update()
     {
-        if (_start.Entity?.GetBindPoint(_start.Bone) is not { } start || _target.Entity?.GetBindPoint(_target.Bone) is not { } target)
+        if (
+            _start.Entity?.GetBindPoint(_start.Bone) is not { } start
+            || _target.Entity?.GetBindPoint(_target.Bone) is not { } target
+        )
             return;
 
         Entity beam = Entity!;

@@ -5,8 +5,30 @@ public sealed partial class KelActorEntity
 {
     private KelEntityFreeFlyTo? Flight => GetComponent<KelEntityFreeFlyTo>();
 
-    public void SetFreeFlyParam(float minFlyHeightOffset, float maxFlyHeight, float maxFlyUpAngle, float maxFlyDownAngle, float enterFlyDownAngle, float normalSpeed, float flyDownSpeed, float rushSpeed, float enterFlyRiseAngle, float flyRiseSpeed) =>
-        EnsureFlight()?.Limits = new FlightLimits(minFlyHeightOffset, maxFlyHeight, maxFlyUpAngle, maxFlyDownAngle, enterFlyDownAngle, normalSpeed, flyDownSpeed, rushSpeed, enterFlyRiseAngle, flyRiseSpeed);
+    public void SetFreeFlyParam(
+        float minFlyHeightOffset,
+        float maxFlyHeight,
+        float maxFlyUpAngle,
+        float maxFlyDownAngle,
+        float enterFlyDownAngle,
+        float normalSpeed,
+        float flyDownSpeed,
+        float rushSpeed,
+        float enterFlyRiseAngle,
+        float flyRiseSpeed
+    ) =>
+        EnsureFlight()?.Limits = new FlightLimits(
+            minFlyHeightOffset,
+            maxFlyHeight,
+            maxFlyUpAngle,
+            maxFlyDownAngle,
+            enterFlyDownAngle,
+            normalSpeed,
+            flyDownSpeed,
+            rushSpeed,
+            enterFlyRiseAngle,
+            flyRiseSpeed
+        );
 
     /// <param name="type">An <see cref="EFreeFlyType"/>.</param>
     public void SetFreeFlyType(int type) => EnsureFlight()?.FreeFlyType = (EFreeFlyType)type;
@@ -14,7 +36,8 @@ public sealed partial class KelActorEntity
     public void SetFreeFlyHeroAngle(float angle) => EnsureFlight()?.HeroAngle = angle;
 
     /// <summary>A ballistic take-off.</summary>
-    public void FreeFlyUp(Vector3 beginSpeed, Vector3 accSpeed, float duration, Action? onReach) => EnsureFlight()?.FreeFlyUp(beginSpeed, accSpeed, duration, onReach);
+    public void FreeFlyUp(Vector3 beginSpeed, Vector3 accSpeed, float duration, Action? onReach) =>
+        EnsureFlight()?.FreeFlyUp(beginSpeed, accSpeed, duration, onReach);
 
     public Vector3 GetFlyUpTarget(Vector3 pos, Vector3 beginSpeed, Vector3 accSpeed, ref float duration) =>
         EnsureFlight() is null ? Vector3.Zero : new Ballistic(pos, beginSpeed, accSpeed).At(duration);
@@ -34,11 +57,14 @@ public sealed partial class KelActorEntity
 
     public void FreeFlyTo(Vector3 targetPos, float speed) => Flight?.FreeFlyTo(targetPos, speed);
 
-    public void MoveByFreeFly(Vector3 targetPos, bool bRushFly, Action? onReach) => Flight?.MoveByFreeFly(targetPos, bRushFly, onReach);
+    public void MoveByFreeFly(Vector3 targetPos, bool bRushFly, Action? onReach) =>
+        Flight?.MoveByFreeFly(targetPos, bRushFly, onReach);
 
-    public bool FreeFlyClose(Vector3 targetPos, Action? onReach, float stopDistance) => Flight?.FreeFlyClose(targetPos, onReach, stopDistance) ?? false;
+    public bool FreeFlyClose(Vector3 targetPos, Action? onReach, float stopDistance) =>
+        Flight?.FreeFlyClose(targetPos, onReach, stopDistance) ?? false;
 
-    public void FlyByBezierCurve(Vector3[] posList, float t, int[] actionList, Action<int>? cuveAction) => Flight?.FlyByBezierCurve(posList, t, actionList, cuveAction);
+    public void FlyByBezierCurve(Vector3[] posList, float t, int[] actionList, Action<int>? cuveAction) =>
+        Flight?.FlyByBezierCurve(posList, t, actionList, cuveAction);
 
     public void PauseFlyByBezierCurve() => Flight?.PauseFlyByBezierCurve();
 

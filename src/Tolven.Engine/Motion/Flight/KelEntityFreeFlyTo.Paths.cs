@@ -27,7 +27,9 @@ internal sealed partial class KelEntityFreeFlyTo
         if (posList.Length < 2)
             throw new ArgumentException("A flight along a curve needs at least two points.");
 
-        mBezierCurve = KelBezierCurve.Create([.. posList.Select((point, i) => KelBezierNode.Create(point, actionList.ElementAtOrDefault(i)))]);
+        mBezierCurve = KelBezierCurve.Create([
+            .. posList.Select((point, i) => KelBezierNode.Create(point, actionList.ElementAtOrDefault(i))),
+        ]);
         (_mTime, _mTimeOut, bFlyByBezier, mOnCurveAction) = (0, t, true, curveAction);
         bRushFly = bFlyDown = bFlyRise = false;
         _flySpeed = Limits.NormalSpeed;

@@ -62,7 +62,8 @@ internal sealed partial class KelEntityFreeFlyTo
         return true;
     }
 
-    private bool IsAt(Vector3 point) => Vector3.Abs(point - Entity!.Position) is { X: < ArrivalReach, Y: < ArrivalReach, Z: < ArrivalReach };
+    private bool IsAt(Vector3 point) =>
+        Vector3.Abs(point - Entity!.Position) is { X: < ArrivalReach, Y: < ArrivalReach, Z: < ArrivalReach };
 
     private void AimStraightAt(Vector3 point)
     {

@@ -51,7 +51,14 @@ internal sealed partial class KelEntityFreeFlyTo
     /// <summary>A climb or dive that is still asked for goes on by itself.</summary>
     public void StopFreeFlyDir()
     {
-        (_bFreeFlyClose, _bFlyDir, _flySpeed, _preFlyDir, _curMoveDirDegree, _mOnReach) = (false, false, 0, Vector3.Zero, null, null);
+        (_bFreeFlyClose, _bFlyDir, _flySpeed, _preFlyDir, _curMoveDirDegree, _mOnReach) = (
+            false,
+            false,
+            0,
+            Vector3.Zero,
+            null,
+            null
+        );
         AnimateSpeed();
         Actor?.TurnTo(Actor.Orientation.Level);
 
@@ -66,7 +73,9 @@ internal sealed partial class KelEntityFreeFlyTo
 
     private void CalcFlyDirection()
     {
-        Vector3 heading = _curMoveDirDegree is { } degree ? StickHeading.Direction(KelRoot.KelCamera.MoveCamera, degree) : Vector3.Zero;
+        Vector3 heading = _curMoveDirDegree is { } degree
+            ? StickHeading.Direction(KelRoot.KelCamera.MoveCamera, degree)
+            : Vector3.Zero;
         _flyDir = (heading + Vector3.Up * _verticalSign).Normalized;
     }
 

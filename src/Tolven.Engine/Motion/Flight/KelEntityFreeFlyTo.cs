@@ -67,7 +67,8 @@ internal sealed partial class KelEntityFreeFlyTo : KelEntityComponent
 
     private static float SurfaceAt(Vector3 point) => KelRoot.Scene.GetFlySurfaceHeight(point);
 
-    private static bool IsVertical(Vector3 direction) => MathF.Abs(direction.X) < Upright && MathF.Abs(direction.Z) < Upright;
+    private static bool IsVertical(Vector3 direction) =>
+        MathF.Abs(direction.X) < Upright && MathF.Abs(direction.Z) < Upright;
 
     /// <summary>Moves the actor to the point, held between floor and ceiling. Where there is no fly surface it stays.</summary>
     private Placement SetActorPosition(Vector3 point)
@@ -108,11 +109,10 @@ internal sealed partial class KelEntityFreeFlyTo : KelEntityComponent
             AnimateSpeed();
     }
 
-    private void AnimateSpeed()
-    {
-    }
+    private void AnimateSpeed() { }
 
-    private void ReportLeg() => Entity?.CallScript(EActorLuaCallback.OnUserFreeFlyTo, Entity.Position, _mTargetPos, _flySpeed);
+    private void ReportLeg() =>
+        Entity?.CallScript(EActorLuaCallback.OnUserFreeFlyTo, Entity.Position, _mTargetPos, _flySpeed);
 
     private void EnterFlight()
     {

@@ -16,13 +16,28 @@ public sealed partial class KelActorEntity
     public void JumpMoveTo(Vector3 targetPos, Vector3 maxHeight, float time1, float time2) =>
         GetOrAddEntityComponent<KelEntityJumpTo>()?.StartJumpTo(targetPos, maxHeight, time1, time2);
 
-    public void JumpFlyMoveTo(Entity? target, float targetHeight, Vector3 maxHeightPos, float time1, float time2, Action? CallBack) =>
-        GetOrAddEntityComponent<KelEntityJumpAndFlyTo>()?.StartJumpFlyTo(target, targetHeight, maxHeightPos, time1, time2, CallBack);
+    public void JumpFlyMoveTo(
+        Entity? target,
+        float targetHeight,
+        Vector3 maxHeightPos,
+        float time1,
+        float time2,
+        Action? CallBack
+    ) =>
+        GetOrAddEntityComponent<KelEntityJumpAndFlyTo>()
+            ?.StartJumpFlyTo(target, targetHeight, maxHeightPos, time1, time2, CallBack);
 
     /// <param name="g">Negative pulls down.</param>
     /// <param name="collisionAction">Never called: jumps pass through other actors.</param>
-    public void StartJump(float speedY, float g, float speed, Vector3 dir, Action<Vector3, Vector3, Vector3>? jumStart, Action<Vector3>? jumpEnd, Action<Entity, int>? collisionAction = null) =>
-        JumpMoveEntity?.StartJumpMove(speedY, g, speed, dir, jumStart, jumpEnd);
+    public void StartJump(
+        float speedY,
+        float g,
+        float speed,
+        Vector3 dir,
+        Action<Vector3, Vector3, Vector3>? jumStart,
+        Action<Vector3>? jumpEnd,
+        Action<Entity, int>? collisionAction = null
+    ) => JumpMoveEntity?.StartJumpMove(speedY, g, speed, dir, jumStart, jumpEnd);
 
     public void ChangeJumpSpeed(float speed) => JumpMoveEntity?.ChangeJumpSpeed(speed);
 
@@ -33,14 +48,16 @@ public sealed partial class KelActorEntity
 
     public void ForceFloatEnd() => GetComponent<KelEntityForceFloat>()?.StopFloatTo();
 
-    public void MoveLinear(Vector3 endPos, float duration, Action? onReach) => GetOrAddEntityComponent<TarnEntityCurveMove>()?.MoveLinear(endPos, duration, onReach);
+    public void MoveLinear(Vector3 endPos, float duration, Action? onReach) =>
+        GetOrAddEntityComponent<TarnEntityCurveMove>()?.MoveLinear(endPos, duration, onReach);
 
     public void MoveCurve(Vector3 beginSpeed, Vector3 accSpeed, float duration, Action? onReach) =>
         GetOrAddEntityComponent<TarnEntityCurveMove>()?.MoveCurve(beginSpeed, accSpeed, duration, onReach);
 
     /// <summary>Where a curve move would land. The duration is cut down to when.</summary>
     public Vector3 GetCurveTarget(Vector3 pos, Vector3 beginSpeed, Vector3 accSpeed, ref float duration) =>
-        GetOrAddEntityComponent<TarnEntityCurveMove>()?.GetCurveTarget(ref duration, pos, beginSpeed, accSpeed) ?? Vector3.Zero;
+        GetOrAddEntityComponent<TarnEntityCurveMove>()?.GetCurveTarget(ref duration, pos, beginSpeed, accSpeed)
+        ?? Vector3.Zero;
 
     public float GetCurveDuration() => CurveMove?.GetCurveDuration() ?? 0;
 

@@ -74,7 +74,14 @@ internal sealed class KelEntityJumpAndFlyTo : KelEntityApexJump
     private Action? mCallBack;
 
     /// <summary>Both entities must have their models.</summary>
-    public void StartJumpFlyTo(Entity? target, float targetHeight, Vector3 maxHeight, float time1, float time2, Action? OnFlyCallBack)
+    public void StartJumpFlyTo(
+        Entity? target,
+        float targetHeight,
+        Vector3 maxHeight,
+        float time1,
+        float time2,
+        Action? OnFlyCallBack
+    )
     {
         if (Enable || target?.Transform is null || Entity?.Transform is null)
             return;

@@ -22,7 +22,10 @@ internal readonly record struct Leap(Vector3 From, Vector3 To, float Duration, f
             return To;
 
         time = MathF.Min(time, Duration);
-        return Vector3.Lerp(From, To, time / Duration) with { Y = From.Y + SpeedY * time - 0.5f * Gravity * time * time };
+        return Vector3.Lerp(From, To, time / Duration) with
+        {
+            Y = From.Y + SpeedY * time - 0.5f * Gravity * time * time,
+        };
     }
 
     private static float GravityFor(float height, float duration) => height * 2 / (duration * duration);

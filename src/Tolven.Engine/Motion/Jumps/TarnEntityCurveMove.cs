@@ -64,7 +64,13 @@ internal sealed class TarnEntityCurveMove : KelEntityComponent
         if (Actor is not { } actor)
             return;
 
-        Begin(duration > 0 ? new Ballistic(actor.Position, (endPos - actor.Position) / duration, default) : new Ballistic(endPos, default, default), duration, onReach);
+        Begin(
+            duration > 0
+                ? new Ballistic(actor.Position, (endPos - actor.Position) / duration, default)
+                : new Ballistic(endPos, default, default),
+            duration,
+            onReach
+        );
         (mTargetPos, canArrive, isTotarget) = (endPos, true, true);
     }
 
@@ -122,7 +128,13 @@ internal sealed class TarnEntityCurveMove : KelEntityComponent
     private void Begin(Ballistic curve, float duration, Action? onReach)
     {
         (_curve, mTime, mTimeOut, mDuration, mOnReach) = (curve, 0, duration, duration, onReach);
-        (IsMoving, _isUnfinished, hitBlock, _nearGroundIsNews, mCloseToGround) = (true, true, false, true, Actor!.OnCloseToGround);
+        (IsMoving, _isUnfinished, hitBlock, _nearGroundIsNews, mCloseToGround) = (
+            true,
+            true,
+            false,
+            true,
+            Actor!.OnCloseToGround
+        );
         mSafePos = IsWalkable(curve.Origin, out Vector3 ground) ? ground : curve.Origin;
     }
 
@@ -185,5 +197,6 @@ internal sealed class TarnEntityCurveMove : KelEntityComponent
         return Actor!.CheckPositionForFly(ref ground);
     }
 
-    private Vector3 AlongFacing(Vector3 velocity) => Actor!.Orientation.Level.Normalized * velocity.Level.Length + Vector3.Up * velocity.Y;
+    private Vector3 AlongFacing(Vector3 velocity) =>
+        Actor!.Orientation.Level.Normalized * velocity.Level.Length + Vector3.Up * velocity.Y;
 }

@@ -23,7 +23,14 @@ internal sealed class TarnEntityJumpMove : KelEntityComponent
 
     /// <summary>Ignored while a jump is under way.</summary>
     /// <param name="jumpStart">Told the start, the direction and the expected landing point.</param>
-    public void StartJumpMove(float speedY, float g, float speed, Vector3 dir, Action<Vector3, Vector3, Vector3>? jumpStart, Action<Vector3>? jumpEnd)
+    public void StartJumpMove(
+        float speedY,
+        float g,
+        float speed,
+        Vector3 dir,
+        Action<Vector3, Vector3, Vector3>? jumpStart,
+        Action<Vector3>? jumpEnd
+    )
     {
         if (Enable)
             return;
@@ -88,7 +95,12 @@ internal sealed class TarnEntityJumpMove : KelEntityComponent
             point -= stride;
             point.Y = GroundAt(point with { Y = mStartPos.Y });
             if (IsWalkable(point))
-                return KelRoot.Scene.GetRaycast(Actor, point, point + stride * 10, out Vector3 edge, out _) ? edge with { Y = point.Y } : null;
+                return KelRoot.Scene.GetRaycast(Actor, point, point + stride * 10, out Vector3 edge, out _)
+                    ? edge with
+                    {
+                        Y = point.Y,
+                    }
+                    : null;
         }
         return null;
     }

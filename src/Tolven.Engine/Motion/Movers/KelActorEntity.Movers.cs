@@ -10,15 +10,18 @@ public partial interface IKelActorEntity
 public sealed partial class KelActorEntity
 {
     /// <summary>Moves along a shallow arc.</summary>
-    public void MoveSlerp(Vector3 end, float time, Action? onReach) => GetOrAddEntityComponent<TarnEntitySlerpMove>()?.Move(end, time, onReach);
+    public void MoveSlerp(Vector3 end, float time, Action? onReach) =>
+        GetOrAddEntityComponent<TarnEntitySlerpMove>()?.Move(end, time, onReach);
 
     public void StopSlerp() => GetComponent<TarnEntitySlerpMove>()?.Stop();
 
     public float GetSlerpLeftTime() => GetComponent<TarnEntitySlerpMove>()?.LeftTime ?? 0;
 
-    public void MoveRush(Vector3 endPos, float duration, Action? onReach) => GetOrAddEntityComponent<TarnEntityRushMove>()?.Move(endPos, duration, onReach);
+    public void MoveRush(Vector3 endPos, float duration, Action? onReach) =>
+        GetOrAddEntityComponent<TarnEntityRushMove>()?.Move(endPos, duration, onReach);
 
-    public void FreeMoveTo(Vector3 targetPos, float speed, Action? onReach) => GetOrAddEntityComponent<KelEntityFreeMove>()?.MoveTo(targetPos, speed, onReach);
+    public void FreeMoveTo(Vector3 targetPos, float speed, Action? onReach) =>
+        GetOrAddEntityComponent<KelEntityFreeMove>()?.MoveTo(targetPos, speed, onReach);
 
     /// <summary>Completes the free move at once.</summary>
     public void FreeMoveToStop() => GetComponent<KelEntityFreeMove>()?.StopMove();
@@ -26,7 +29,8 @@ public sealed partial class KelActorEntity
     public void FreeFollow(Entity? e, Vector3 offset, float smoothTime, bool useFixedTime) =>
         GetOrAddEntityComponent<KelEntityFreeFollow>()?.InitFollow(e, offset, smoothTime, useFixedTime);
 
-    public void SetMoveCage(Vector3 cagePos, float cageRadio) => GetOrAddEntityComponent<KelEntityMoveCage>()?.setCage(cagePos, cageRadio);
+    public void SetMoveCage(Vector3 cagePos, float cageRadio) =>
+        GetOrAddEntityComponent<KelEntityMoveCage>()?.setCage(cagePos, cageRadio);
 
     public void RemoveMoveCage() => GetComponent<KelEntityMoveCage>()?.removeCage();
 }

@@ -21,7 +21,14 @@ internal sealed class KelEntityDropTo : KelEntityComponent
             return;
 
         Enable = true;
-        (mStartPos, mTargetPos, _elapsed, mMaxTime, vy, mCallBack) = (Entity!.Position, targetGround, 0, time, speedY, OnDropCallBack);
+        (mStartPos, mTargetPos, _elapsed, mMaxTime, vy, mCallBack) = (
+            Entity!.Position,
+            targetGround,
+            0,
+            time,
+            speedY,
+            OnDropCallBack
+        );
         if (mStartPos.Y >= targetGround.Y && time > 0)
             mGravity = (mStartPos.Y - targetGround.Y + time * vy) * 2 / (time * time);
     }

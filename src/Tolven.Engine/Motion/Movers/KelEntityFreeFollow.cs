@@ -19,6 +19,13 @@ internal sealed class KelEntityFreeFollow : KelEntityComponent
             return;
 
         float delta = mUseFixedTime ? Time.PhysicsStep : KelRoot.RealTime.DeltaTime;
-        Entity!.Position = Vector3.SmoothDamp(Entity.Position, followed.TransformPoint(mOffset), ref mCurrentVelocity, mSmoothTime, float.PositiveInfinity, delta);
+        Entity!.Position = Vector3.SmoothDamp(
+            Entity.Position,
+            followed.TransformPoint(mOffset),
+            ref mCurrentVelocity,
+            mSmoothTime,
+            float.PositiveInfinity,
+            delta
+        );
     }
 }

@@ -9,7 +9,8 @@ internal sealed class KelEntityFreeMove : KelEntityComponent
 
     public KelEntityFreeMove() => Enable = false;
 
-    public void MoveTo(Vector3 targetPos, float speed, Action? onReach) => (mTargetPos, mSpeed, mOnReach, Enable) = (targetPos, speed, onReach, true);
+    public void MoveTo(Vector3 targetPos, float speed, Action? onReach) =>
+        (mTargetPos, mSpeed, mOnReach, Enable) = (targetPos, speed, onReach, true);
 
     /// <summary>Completes the move at once, callback and all.</summary>
     public void StopMove()

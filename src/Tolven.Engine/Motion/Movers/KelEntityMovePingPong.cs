@@ -20,7 +20,8 @@ internal sealed class KelEntityMovePingPong : KelEntityComponent
 
     public bool PingPong { get; set; } = true;
 
-    public static Method GetMethodType(string? name) => Enum.GetValues<Method>().FirstOrDefault(method => method.ToString() == name);
+    public static Method GetMethodType(string? name) =>
+        Enum.GetValues<Method>().FirstOrDefault(method => method.ToString() == name);
 
     public void Pause() => Enable = false;
 

@@ -19,7 +19,9 @@ internal sealed class KelEntityRotation : KelEntityComponent
     public void StartRotation(Quaternion target, float total)
     {
         (mStart, Target, mCurTime, IsBegin) = (Entity!.Rotation, target, 0, true);
-        mTotalTime = IsRotationSpeedUniform ? MathF.Max(Quaternion.Angle(mStart, target) * total / 180, ShortestUniformTurn) : total;
+        mTotalTime = IsRotationSpeedUniform
+            ? MathF.Max(Quaternion.Angle(mStart, target) * total / 180, ShortestUniformTurn)
+            : total;
     }
 
     public void InterruptRotation() => IsBegin = false;

@@ -13,7 +13,14 @@ internal abstract class TarnEntityArcMove : KelEntityComponent
     public float LeftTime => mDuration - mTime;
 
     public void Move(Vector3 endPos, float duration, Action? onReach) =>
-        (mBeginPos, mEndPos, mDuration, mTime, mOnReach, isMoving) = (Entity!.Position, endPos, duration, 0, onReach, true);
+        (mBeginPos, mEndPos, mDuration, mTime, mOnReach, isMoving) = (
+            Entity!.Position,
+            endPos,
+            duration,
+            0,
+            onReach,
+            true
+        );
 
     /// <summary>Stops where it is, without the callback.</summary>
     public void Stop() => isMoving = false;
@@ -45,5 +52,6 @@ internal sealed class TarnEntitySlerpMove : TarnEntityArcMove;
 /// <summary>Levels the entity's pitch on arrival.</summary>
 internal sealed class TarnEntityRushMove : TarnEntityArcMove
 {
-    protected override void OnArrived() => Entity!.Rotation = Quaternion.Euler(Entity.Rotation.EulerAngles with { X = 0 });
+    protected override void OnArrived() =>
+        Entity!.Rotation = Quaternion.Euler(Entity.Rotation.EulerAngles with { X = 0 });
 }

@@ -20,6 +20,9 @@ public sealed class DetourMgr : IDetourMgr
     // Null in mesh mode.
     private DetourAStar? _grid;
 
+    /// <summary>How many paths the mesh has been asked for.</summary>
+    internal static long PathQueries { get; private set; }
+
     public bool LoadNavMesh(byte[] data)
     {
         PathFinding.LoadNavData(data);
@@ -125,6 +128,7 @@ public sealed class DetourMgr : IDetourMgr
         out ReadOnlySpan<byte> pointFlags
     )
     {
+        PathQueries++;
         bool found = PathFinding.FindNavPath(
             [start.Z, start.Y, start.X],
             [end.Z, end.Y, end.X],

@@ -39,8 +39,14 @@ internal sealed class KelEntityPhysicsComponent : KelEntityComponent
     public void ApplyForce(float vertical, float horizon, Vector3 localForceDir, float mass, float drag) =>
         Body(mass, drag)?.AddForce(localForceDir.Level.Normalized * horizon + Vector3.Up * vertical, ForceMode.Impulse);
 
-    public void ApplyExplosionForce(float force, Vector3 explosionPos, float explosionRadius, float upwardsModifier, float mass, float drag) =>
-        Body(mass, drag)?.AddExplosionForce(force, explosionPos, explosionRadius, upwardsModifier, ForceMode.Impulse);
+    public void ApplyExplosionForce(
+        float force,
+        Vector3 explosionPos,
+        float explosionRadius,
+        float upwardsModifier,
+        float mass,
+        float drag
+    ) => Body(mass, drag)?.AddExplosionForce(force, explosionPos, explosionRadius, upwardsModifier, ForceMode.Impulse);
 
     /// <summary>Measures the ragdoll now, in the present pose, so that the blow itself is cheap.</summary>
     public void CalcPhysices()

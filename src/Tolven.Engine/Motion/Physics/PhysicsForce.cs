@@ -41,7 +41,8 @@ internal readonly record struct PhysicsForce(
         {
             ePhysicsForceType.PHYSICS_FORCE_TYPE_TANGENT_LEFT => -right,
             ePhysicsForceType.PHYSICS_FORCE_TYPE_TANGENT_RIGHT => right,
-            ePhysicsForceType.PHYSICS_FORCE_TYPE_DIRECTION => Quaternion.AngleAxis(force_adjust_angle, Vector3.Up) * away,
+            ePhysicsForceType.PHYSICS_FORCE_TYPE_DIRECTION => Quaternion.AngleAxis(force_adjust_angle, Vector3.Up)
+                * away,
             ePhysicsForceType.PHYSICS_FORCE_TYPE_EXPLOSION => (pelvis - feet).Normalized,
             _ => null,
         };

@@ -29,7 +29,11 @@ internal sealed class RagdollBuilder : Component
     {
         CollectBones();
         colliderDic.Clear();
-        foreach (RagdollBone bone in RagdollBone.Biped.Where(bone => bone.Limb is not null && partsDic.ContainsKey(bone.Part)))
+        foreach (
+            RagdollBone bone in RagdollBone.Biped.Where(bone =>
+                bone.Limb is not null && partsDic.ContainsKey(bone.Part)
+            )
+        )
             MeasureLimb(bone, bone.Limb!);
         MeasureChest();
         MeasureHead();
@@ -62,10 +66,13 @@ internal sealed class RagdollBuilder : Component
 
     /// <summary>A model that holds a prop hangs from that.</summary>
     private Transform? AnchorOf(eRadollParts part) =>
-        (part == eRadollParts.root ? partsDic.GetValueOrDefault(eRadollParts.armAchor) : null) ?? partsDic.GetValueOrDefault(part);
+        (part == eRadollParts.root ? partsDic.GetValueOrDefault(eRadollParts.armAchor) : null)
+        ?? partsDic.GetValueOrDefault(part);
 
     private float DensityOf(RagdollBone bone) =>
-        bone.Part == eRadollParts.root && partsDic.ContainsKey(eRadollParts.armAchor) ? RagdollBone.ArmAnchorDensity : bone.Density;
+        bone.Part == eRadollParts.root && partsDic.ContainsKey(eRadollParts.armAchor)
+            ? RagdollBone.ArmAnchorDensity
+            : bone.Density;
 
     private void CollectBones()
     {
@@ -84,7 +91,11 @@ internal sealed class RagdollBuilder : Component
     private void MeasureLimb(RagdollBone bone, LimbShape shape)
     {
         (int axis, float length) = LimbExtent(bone);
-        (Vector3 center, float height, float radius) = (OnAxis(axis, length / 2), MathF.Abs(length), MathF.Abs(length) * shape.RadiusScale);
+        (Vector3 center, float height, float radius) = (
+            OnAxis(axis, length / 2),
+            MathF.Abs(length),
+            MathF.Abs(length) * shape.RadiusScale
+        );
         if (radius < 0.001f)
             (axis, center, height, radius) = (0, OnAxis(0, shape.Center), shape.Height, shape.Radius);
 
@@ -99,7 +110,10 @@ internal sealed class RagdollBuilder : Component
     private (int Axis, float Length) LimbExtent(RagdollBone bone)
     {
         Transform anchor = partsDic[bone.Part];
-        Transform? next = RagdollBone.Biped.Where(other => other.Parent == bone.Part).Select(other => partsDic.GetValueOrDefault(other.Part)).FirstOrDefault();
+        Transform? next = RagdollBone
+            .Biped.Where(other => other.Parent == bone.Part)
+            .Select(other => partsDic.GetValueOrDefault(other.Part))
+            .FirstOrDefault();
         Vector3 parent = partsDic.GetValueOrDefault(bone.Parent!.Value)?.Position ?? anchor.Position;
         Vector3 end = anchor.InverseTransformPoint(next?.Position ?? anchor.Position * 2 - parent);
         int axis = MainAxis(end);
@@ -116,7 +130,10 @@ internal sealed class RagdollBuilder : Component
             return;
 
         Transform? spine = partsDic.GetValueOrDefault(eRadollParts.middleSpine);
-        MeasureBox(eRadollParts.root, spine is null ? Breast(pelvis) : Clipped(Breast(pelvis), pelvis, spine, keepUpper: false));
+        MeasureBox(
+            eRadollParts.root,
+            spine is null ? Breast(pelvis) : Clipped(Breast(pelvis), pelvis, spine, keepUpper: false)
+        );
         if (spine is not null)
             MeasureBox(eRadollParts.middleSpine, Clipped(Breast(spine), spine, spine, keepUpper: true));
     }
@@ -124,7 +141,13 @@ internal sealed class RagdollBuilder : Component
     /// <summary>The outline of hips and shoulders in a bone's space, made half as deep as it is long.</summary>
     private Bounds Breast(Transform space)
     {
-        eRadollParts[] corners = [eRadollParts.leftHips, eRadollParts.rightHips, eRadollParts.leftArm, eRadollParts.rightArm];
+        eRadollParts[] corners =
+        [
+            eRadollParts.leftHips,
+            eRadollParts.rightHips,
+            eRadollParts.leftArm,
+            eRadollParts.rightArm,
+        ];
         Bounds box = BoxAround(space, corners.Select(partsDic.GetValueOrDefault).OfType<Transform>());
         Vector3 extents = box.Extents;
         box.Extents[Enumerable.Range(0, 3).MinBy(axis => extents[axis])] = extents[MainAxis(extents)] / 2;
@@ -155,7 +178,11 @@ internal sealed class RagdollBuilder : Component
 
     private void MeasureHead()
     {
-        if (!partsDic.TryGetValue(eRadollParts.head, out Transform? head) || !partsDic.TryGetValue(eRadollParts.leftArm, out Transform? left) || !partsDic.TryGetValue(eRadollParts.rightArm, out Transform? right))
+        if (
+            !partsDic.TryGetValue(eRadollParts.head, out Transform? head)
+            || !partsDic.TryGetValue(eRadollParts.leftArm, out Transform? left)
+            || !partsDic.TryGetValue(eRadollParts.rightArm, out Transform? right)
+        )
             return;
 
         float radius = Vector3.Distance(left.Position, right.Position) / 4;
@@ -172,7 +199,10 @@ internal sealed class RagdollBuilder : Component
     private void AddJoint(Transform anchor, RagdollBone bone, Rigidbody parent)
     {
         CharacterJoint joint = anchor.SceneObject.AddComponent<CharacterJoint>();
-        (joint.ConnectedBody, joint.TwistAxis) = (parent, anchor.InverseTransformDirection(Transform.TransformDirection(bone.Axis)));
+        (joint.ConnectedBody, joint.TwistAxis) = (
+            parent,
+            anchor.InverseTransformDirection(Transform.TransformDirection(bone.Axis))
+        );
         (joint.LowTwistLimit, joint.HighTwistLimit, joint.SwingLimit) = bone.Limits;
     }
 }

@@ -30,7 +30,9 @@ internal static class Crowd
             return null;
 
         Vector3 toOther = (other.Position - mover.Position).Level;
-        step = now.Intersects(other.BoundInScene) ? Apart(toOther, mover.ID < other.ID) : Alongside(step, toOther, now.Extents + other.Bound.Extents);
+        step = now.Intersects(other.BoundInScene)
+            ? Apart(toOther, mover.ID < other.ID)
+            : Alongside(step, toOther, now.Extents + other.Bound.Extents);
         return other;
     }
 
@@ -43,7 +45,8 @@ internal static class Crowd
     /// <summary>Drops the step's part along the axis on which the boxes overlap less, and keeps its length.</summary>
     private static Vector3 Alongside(Vector3 step, Vector3 toOther, Vector3 reach)
     {
-        static float Sidestep(float wanted, float towardsOther) => MathF.Abs(wanted) > 0.01f ? wanted : -0.1f * Scalar.Sign(towardsOther);
+        static float Sidestep(float wanted, float towardsOther) =>
+            MathF.Abs(wanted) > 0.01f ? wanted : -0.1f * Scalar.Sign(towardsOther);
 
         Vector3 bent =
             reach.X - MathF.Abs(toOther.X) < reach.Z - MathF.Abs(toOther.Z)
@@ -62,7 +65,10 @@ internal static class Crowd
         // A leap across the level would visit every bucket many times over.
         const int Widest = 64;
         (int firstX, int firstZ) = (CellOf(search.Min.X), CellOf(search.Min.Z));
-        (int lastX, int lastZ) = (Math.Min(CellOf(search.Max.X), firstX + Widest - 1), Math.Min(CellOf(search.Max.Z), firstZ + Widest - 1));
+        (int lastX, int lastZ) = (
+            Math.Min(CellOf(search.Max.X), firstX + Widest - 1),
+            Math.Min(CellOf(search.Max.Z), firstZ + Widest - 1)
+        );
 
         int first = int.MaxValue;
         for (int x = firstX; x <= lastX; x++)
@@ -80,7 +86,11 @@ internal static class Crowd
     }
 
     private static bool IsInTheWay(KelActorEntity other, KelActorEntity mover, Bounds now, Bounds next) =>
-        other.IsValid() && other.ID != mover.ID && other.BoundInScene is var box && (now.Intersects(box) || next.Intersects(box)) && other.Visible;
+        other.IsValid()
+        && other.ID != mover.ID
+        && other.BoundInScene is var box
+        && (now.Intersects(box) || next.Intersects(box))
+        && other.Visible;
 
     private static void SortIfStale()
     {

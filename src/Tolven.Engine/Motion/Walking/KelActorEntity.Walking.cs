@@ -4,13 +4,25 @@ namespace KelEngine;
 public sealed partial class KelActorEntity
 {
     /// <summary>Units a second.</summary>
-    public float MoveSpeed { get => ActorRecord._moveSpeed; set => ActorRecord._moveSpeed = value; }
+    public float MoveSpeed
+    {
+        get => ActorRecord._moveSpeed;
+        set => ActorRecord._moveSpeed = value;
+    }
 
     /// <summary>A factor on <see cref="MoveSpeed"/>.</summary>
-    public float MoveSpeedPercent { get => ActorRecord._moveSpeedPercent; set => ActorRecord._moveSpeedPercent = value; }
+    public float MoveSpeedPercent
+    {
+        get => ActorRecord._moveSpeedPercent;
+        set => ActorRecord._moveSpeedPercent = value;
+    }
 
     /// <summary>Whether a move to a point finds a path, rather than going straight.</summary>
-    public bool ClientDetour { get => ActorRecord._detour; set => ActorRecord._detour = value; }
+    public bool ClientDetour
+    {
+        get => ActorRecord._detour;
+        set => ActorRecord._detour = value;
+    }
 
     /// <summary>Kept for scripts, which drive the walk animation.</summary>
     public bool IgnoreMoveAnimation { get; set; }
@@ -48,7 +60,8 @@ public sealed partial class KelActorEntity
     /// <summary>Walks the given nodes. The walker takes the list over.</summary>
     public void MoveTo(List<Vector3> path, Action? onReach) => Walker?.MoveTo(path, onReach);
 
-    public List<Vector3>? MoveTo(float x, float y, float z, Action? onReach = null) => MoveTo(new Vector3(x, y, z), onReach);
+    public List<Vector3>? MoveTo(float x, float y, float z, Action? onReach = null) =>
+        MoveTo(new Vector3(x, y, z), onReach);
 
     public void MoveToCallBack(float x, float y, float z, Action? onReach) => MoveTo(x, y, z, onReach);
 
@@ -67,12 +80,18 @@ public sealed partial class KelActorEntity
 
     public Vector3[]? MoveToScreenRePath(float x, float y, Action? onReach) => MoveToScreen(x, y, onReach)?.ToArray();
 
-    public List<Vector3>? MoveToScreenAndGetNear(float x, float y, Action? onReach) => Walker?.MoveToScreenAndGetNear(x, y, onReach);
+    public List<Vector3>? MoveToScreenAndGetNear(float x, float y, Action? onReach) =>
+        Walker?.MoveToScreenAndGetNear(x, y, onReach);
 
     /// <param name="speed">0 or less takes the actor's own.</param>
     /// <param name="keepAni">Not used: scripts drive the animation.</param>
-    public void MoveStraight(Vector3 end, float speed = -1, bool keeFace = false, bool keepAni = false, Action? onReach = null) =>
-        Walker?.MoveStraight(end, speed, keeFace, onReach);
+    public void MoveStraight(
+        Vector3 end,
+        float speed = -1,
+        bool keeFace = false,
+        bool keepAni = false,
+        Action? onReach = null
+    ) => Walker?.MoveStraight(end, speed, keeFace, onReach);
 
     public void MoveStraightByTime(Vector3 end, float time, bool keeFace, bool keepAni, Action? onReach = null) =>
         Walker?.MoveStraightByTime(end, time, keeFace, onReach);

@@ -105,7 +105,9 @@ internal sealed partial class KelEntityMoveTo
 
     private bool IsSwingPoint(Vector3 end)
     {
-        bool wasVisited = Vector3.Distance(end, _targetPosArr[0]) < SwingTolerance || Vector3.Distance(end, _targetPosArr[1]) < SwingTolerance;
+        bool wasVisited =
+            Vector3.Distance(end, _targetPosArr[0]) < SwingTolerance
+            || Vector3.Distance(end, _targetPosArr[1]) < SwingTolerance;
         if (_lastDirDegree == _curMoveDirDegree && wasVisited)
             return true;
 

@@ -65,7 +65,8 @@ internal sealed partial class KelEntityMoveTo
         Prepare((endP, ServerStopDistance), MoveToFinishCallback + onReach);
         float serverDistance = Vector3.Distance(startP, endP);
         if (Vector3.Distance(_actor.Position, startP) > ServerTolerance)
-            _mergeSpeedPercent = serverDistance > 0 ? Vector3.Distance(_actor.Position, endP) / serverDistance : float.MaxValue;
+            _mergeSpeedPercent =
+                serverDistance > 0 ? Vector3.Distance(_actor.Position, endP) / serverDistance : float.MaxValue;
         _path.Add(endP);
         beginMove();
     }

@@ -112,7 +112,6 @@ internal sealed partial class KelEntityMoveTo : KelEntityComponent
             IsMoving = true;
             _actor.OnUserBeginMove?.Invoke();
         }
-        SteerFollowCamera();
     }
 
     private void TakeNodeIfDue()
@@ -229,11 +228,5 @@ internal sealed partial class KelEntityMoveTo : KelEntityComponent
         flagtime = 0;
         if (!_actor.Position.ApproachVector3(m_LastTestPos))
             CurPosFlags = KelRoot.Scene.ExGetFlags(m_LastTestPos = _actor.Position);
-    }
-
-    private void SteerFollowCamera()
-    {
-        if (KelRoot.IsUseCameraX_HuiHe && ReferenceEquals(_actor, KelRoot.Scene.Hero))
-            Camera.Main?.GetComponent<CameraControlX>()?.JudgeSuperSmooth(GetTargetPos(), _path.Count < 2);
     }
 }

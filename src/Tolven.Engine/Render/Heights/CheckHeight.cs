@@ -25,7 +25,8 @@ public sealed class CheckHeight : Behaviour
         return instance?.CheckHeightAtPos(position) ?? Unknown;
     }
 
-    public float CheckHeightAtPos(Vector3 position) => CheckHeightIndex(position) is >= 0 and int index ? infoList[index].HeightAt(position) : Unknown;
+    public float CheckHeightAtPos(Vector3 position) =>
+        CheckHeightIndex(position) is >= 0 and int index ? infoList[index].HeightAt(position) : Unknown;
 
     public int CheckHeightIndex(Vector3 position)
     {

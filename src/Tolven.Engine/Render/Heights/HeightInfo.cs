@@ -41,12 +41,20 @@ public sealed class HeightInfo
             return CheckHeight.Unknown;
 
         (int i, int j) = (Scalar.FloorToInt(u), Scalar.FloorToInt(v));
-        return Scalar.Lerp(Scalar.Lerp(Sample(i, j), Sample(i + 1, j), u - i), Scalar.Lerp(Sample(i, j + 1), Sample(i + 1, j + 1), u - i), v - j);
+        return Scalar.Lerp(
+            Scalar.Lerp(Sample(i, j), Sample(i + 1, j), u - i),
+            Scalar.Lerp(Sample(i, j + 1), Sample(i + 1, j + 1), u - i),
+            v - j
+        );
     }
 
-    private static float Along(Vector3 line, Vector2 offset) => MathF.Abs(Vector2.Dot(offset, new Vector2(-line.Y, line.X).Normalized));
+    private static float Along(Vector3 line, Vector2 offset) =>
+        MathF.Abs(Vector2.Dot(offset, new Vector2(-line.Y, line.X).Normalized));
 
     private bool Between(Vector3 point, int axis) => StartPos[axis] < point[axis] && point[axis] < EndPos[axis];
 
-    private float Sample(int i, int j) => HeightDatas[Math.Clamp(i, 0, HeightDatas.Length / VerticalNum - 1) * VerticalNum + Math.Clamp(j, 0, VerticalNum - 1)];
+    private float Sample(int i, int j) =>
+        HeightDatas[
+            Math.Clamp(i, 0, HeightDatas.Length / VerticalNum - 1) * VerticalNum + Math.Clamp(j, 0, VerticalNum - 1)
+        ];
 }

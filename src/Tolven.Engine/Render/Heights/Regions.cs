@@ -14,5 +14,6 @@ internal static class Regions
         return true;
     }
 
-    public static bool InsideUnitBox(in Matrix4 worldToBox, Vector3 point) => new Bounds(Vector3.Zero, Vector3.One).Contains(worldToBox.TransformPoint(point));
+    public static bool InsideUnitBox(in Matrix4 worldToBox, Vector3 point) =>
+        new Bounds(Vector3.Zero, Vector3.One).Contains(worldToBox.TransformPoint(point));
 }

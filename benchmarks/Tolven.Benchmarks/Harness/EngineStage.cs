@@ -1,0 +1,63 @@
+using KelEngine;
+using KelEngine.Implement;
+using Tolven.Packer;
+
+namespace Tolven.Benchmarks;
+
+/// <summary>The real engine, headless and on virtual time, on content that is packed for the occasion.</summary>
+internal sealed class EngineStage : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("tolven-bench-").FullName;
+
+    /// <param name="files">Content paths and their texts.</param>
+    /// <param name="moreContent">Further content folders.</param>
+    public EngineStage(IEnumerable<(string Path, string Text)> files, params string[] moreContent)
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "content"));
+        foreach ((string path, string text) in files)
+            AtomicFile.Write(Path.Combine(_folder, "content", path), text);
+        new Publisher(
+            [.. moreContent, Path.Combine(_folder, "content")],
+            Path.Combine(_folder, "work"),
+            new ReleasePlan()
+        ).WritePackage(Path.Combine(_folder, "package"));
+
+        Stage.Clear();
+        KelCore.Reset();
+        Folders.Use(Path.Combine(_folder, "data"), Path.Combine(_folder, "package"));
+        CoreDelegate.DynamicResource = false;
+        bool ready = false;
+        KelRoot.Start(new SceneObject("Root"), () => ready = true, bEditor: false);
+        RunUntil(() => ready);
+    }
+
+    public static void RunUntil(Func<bool> done)
+    {
+        for (int frames = 0; !done(); frames++)
+        {
+            if (frames > 100_000)
+                throw new TimeoutException("What the benchmark waits for does not happen.");
+            Stage.Frame();
+        }
+    }
+
+    public static void RunFor(float seconds)
+    {
+        float end = Time.RealTime + seconds;
+        RunUntil(() => Time.RealTime >= end);
+    }
+
+    public static void Enter(string level, string? navmesh)
+    {
+        bool entered = false;
+        KelRoot.Scene.OnEnterScene = () => entered = true;
+        KelRoot.Scene.LoadScene(level, navmesh, withDetour: navmesh is not null, clearRes: false);
+        RunUntil(() => entered);
+    }
+
+    public void Dispose()
+    {
+        Stage.Clear();
+        Directory.Delete(_folder, recursive: true);
+    }
+}

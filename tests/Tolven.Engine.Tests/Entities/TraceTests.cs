@@ -1,0 +1,105 @@
+using Tolven.Platform.UI;
+
+namespace Tolven.Engine.Tests;
+
+public sealed class TraceTests : MotionTest
+{
+    public TraceTests()
+    {
+        Content("models.bundle/print.prefab", "{}");
+        Content("models.bundle/mark.mat", """{ "shader": "Tolven/Indication" }""");
+        Content(
+            "models.bundle/AlertRange.prefab",
+            """{ "components": [{ "$type": "Projector", "material": "mark.mat" }] }"""
+        );
+        Begin();
+    }
+
+    [Fact]
+    public void Footprints_fill_a_ring_outlast_their_stop_and_leave_with_the_actor()
+    {
+        int Prints() => World.Roots.Count(root => root.IsActive && root.Name.StartsWith("print"));
+
+        Actor.StartFootPrint(1, "print.prefab", 10);
+        Actor.MoveTo(new Vector3(10, 1, 38), Arrive);
+        Track(() => Arrivals > 0);
+        Actor.StartFootPrint(-1, "", 1);
+        StepSeconds(9);
+        Assert.Equal(10, Prints());
+        StepSeconds(1.2);
+        Assert.Equal(0, Prints());
+
+        Actor.StartFootPrint(0, "print.prefab", 10);
+        Scene.DelEntity(Actor);
+        StepSeconds(1);
+        Assert.Equal(0, Prints());
+    }
+
+    [Fact]
+    public void The_blob_shadow_follows_the_level_and_the_visibility()
+    {
+        Renderer? Blob() => Actor.GameObject!.GetComponentInChildren<Renderer>();
+
+        Actor.SetShadowLevel(ShadowLevel.Low);
+        Assert.True(Blob()!.Enabled);
+        Actor.Visible = false;
+        Assert.False(Blob()!.Enabled);
+        Actor.SetShadowLevel(ShadowLevel.High);
+        Assert.Null(Blob());
+    }
+
+    [Fact]
+    public void Marks_that_load_together_each_keep_their_own_shape()
+    {
+        Entity sector = Actor.AddEffectIndication("AlertRange.prefab", "self", 2, isCircle: true, 90, 3)!;
+        Entity strip = Actor.AddEffectIndication("AlertRange.prefab", "self", 2, width: 2, length: 8)!;
+        Actor.AddEffectAlertRange(1, 45);
+        Entity alert = Actor.AddEffectAlertRange(5, 60)!;
+        sector.Load();
+        Loaded(strip);
+        Step(3);
+
+        Assert.Equal([(3, 1, 90), (8, 0, 360), (5, 1, 60)], new[] { sector, strip, alert }.Select(Shape));
+        static (float, float, float) Shape(Entity mark) =>
+            mark.GameObject!.GetComponent<Projector>() is { Material: { } material } projector
+                ? (projector.OrthographicSize, material.GetFloat("_Circle"), material.GetFloat("_Angle"))
+                : default;
+    }
+
+    [Fact]
+    public void A_name_plate_waits_its_delay_follows_the_head_and_hides_by_distance_and_with_its_actor()
+    {
+        Scene.SetHero(NewActor(Home + Vector3.Left));
+        (var panel, var plate) = (new Widget(), new Widget());
+        plate.Transform!.SetParent(panel.Transform);
+        plate.Transform.Position = Vector3.Right * 5000;
+        Actor.AddHeadUI(plate, 1, panel, null, dist: 6, actorDist: 4, 20, 1, 0.003f, 0.007f, 0.1f, 0.3f, 1, delay: 1);
+        bool ShownAt(float z)
+        {
+            Actor.Position = Home + Vector3.Forward * z;
+            Step(2);
+            return plate.Transform.Position.X < 5000;
+        }
+
+        Step(50, frameTime: 1 / 60.0);
+        Assert.False(ShownAt(0));
+        StepSeconds(0.2);
+        AssertNear(Home + Vector3.Up * 1.8f, plate.Transform.Position);
+        Assert.Equal([true, false, false, true], new float[] { 5, 7, 5, 3 }.Select(ShownAt));
+        Actor.Visible = false;
+        Assert.False(ShownAt(3));
+    }
+
+    private sealed class Widget : IGamePanel
+    {
+        public SceneObject? gameObject { get; set; } = new();
+
+        public RectTransform? Transform => gameObject!.GetOrAddComponent<RectTransform>();
+
+        public Canvas? Canvas => null;
+
+        public float Height { get; set; }
+
+        RectTransform? IGameUIComponent.Widget => Transform;
+    }
+}

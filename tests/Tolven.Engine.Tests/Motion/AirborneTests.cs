@@ -1,0 +1,180 @@
+namespace Tolven.Engine.Tests;
+
+public sealed class AirborneTests : MotionTest
+{
+    public AirborneTests() => Begin();
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0)]
+    public void A_jump_passes_its_apex_and_ends_on_its_target_however_short_its_phases(float time)
+    {
+        Actor.JumpMoveTo(new Vector3(14, 1, 10), new Vector3(12, 5, 10), time, time);
+
+        Assert.Equal(5, Track(() => Actor.Position.X == 14).Max(point => point.Y), 0.001);
+    }
+
+    [Theory]
+    [InlineData(10, -20, 14.8f)]
+    [InlineData(38, -20, 39.4f)]
+    public void A_free_jump_lands_where_it_said_and_never_off_the_mesh(float startX, float gravity, float landingX)
+    {
+        Actor.Position = new Vector3(startX, 1.1f, 10);
+        Vector3 expected = default;
+        Actor.StartJump(8, gravity, 6, Vector3.Right, (_, _, landing) => expected = landing, _ => Arrive());
+        Track(() => Arrivals > 0);
+
+        AssertStandsAt(landingX, 10, 0.7f);
+        AssertStandsAt(expected.X, expected.Z, 0.5f);
+    }
+
+    [Fact]
+    public void A_jump_without_gravity_does_not_hang_the_prediction()
+    {
+        Actor.StartJump(1, 0, 0, Vector3.Right, (_, _, _) => Arrive(), null);
+
+        Assert.Equal(1, Arrivals);
+    }
+
+    [Fact]
+    public void A_curve_lands_where_predicted_and_warns_once_near_the_ground()
+    {
+        (var speed, var gravity, float duration) = (new Vector3(0, 10, 5), new Vector3(0, -15, 0), 3f);
+        Actor.HeightOffset = 0.8f;
+        Vector3 predicted = Actor.GetCurveTarget(Home, speed, gravity, ref duration);
+        Actor.MoveCurve(speed, gravity, 3, Arrive);
+        Track(() => Arrivals > 0);
+
+        Assert.Equal((1.4, 17), (Math.Round(duration, 3), Math.Round(predicted.Z, 3)));
+        AssertStandsAt(10, 17, 0.5f);
+        Assert.Equal([EActorLuaCallback.OnCloseToGround, EActorLuaCallback.OnUserStopCurve], Reports);
+    }
+
+    [Fact]
+    public void A_curve_that_leaves_the_mesh_at_once_comes_down_where_it_began()
+    {
+        Actor.Position = new Vector3(39, 1.1f, 10);
+        Actor.MoveCurve(new Vector3(200, 5, 0), new Vector3(0, -15, 0), 3, Arrive);
+        Track(() => Arrivals > 0);
+
+        AssertStandsAt(39, 10);
+    }
+
+    [Fact]
+    public void A_paused_knock_back_resumes_and_ends_where_it_began()
+    {
+        KelEntityMovePingPong knock = Actor.AddComponent<KelEntityMovePingPong>();
+        (knock.StartPos, knock.EndPos, knock.MoveSingleTime, knock.Delay) = (
+            Home,
+            Home + Vector3.Right * 3,
+            0.5f,
+            0.2f
+        );
+        Step(8);
+        knock.Pause();
+        Step(30);
+        knock.Restart();
+
+        Assert.Equal(13, Track(() => knock.LifeOver).Max(point => point.X), 0.25);
+        AssertStandsAt(10, 10, 0.3f);
+    }
+
+    [Fact]
+    public void Flight_keeps_between_floor_and_ceiling_and_arrives_also_straight_up()
+    {
+        Scene.Terrain!.AddComponent<CheckHeight>().heightObj = new CheckHeightObj
+        {
+            infoList =
+            [
+                new()
+                {
+                    NoRotation = true,
+                    EndPos = new Vector3(40, 0, 40),
+                    UnitDistance = Vector2.One * 40,
+                    VerticalNum = 2,
+                    HeightDatas = [1, 5, 1, 5],
+                },
+            ],
+        };
+        (Scene.SceneX, Scene.SceneZ, Actor.Position) = (40, 40, new Vector3(10, 5, 10));
+        Actor.SetFreeFlyParam(1, 12, 30, 30, 20, normalSpeed: 10, 10, 20, 20, 10);
+
+        Actor.FreeFlyVertical(bUp: true);
+        StepSeconds(2);
+        Assert.InRange(Actor.Position.Y, 11.7f, 12);
+        Actor.FreeFlyVerticalStop();
+
+        Actor.MoveByFreeFly(new Vector3(10, 0, 30), bRushFly: false, Arrive);
+        Track(() => Arrivals > 0);
+        AssertNear(new Vector3(10, 5, 30), Actor.Position);
+
+        Actor.StopFreeFly();
+        Actor.MoveByFreeFly(new Vector3(10, 9, 30), bRushFly: false, Arrive);
+        Track(() => Arrivals > 1);
+
+        Actor.FreeFlyClose(new Vector3(10, 9, 10), Arrive, stopDistance: 5);
+        Track(() => Arrivals > 2);
+        AssertNear(new Vector3(10, 9, 15), Actor.Position);
+    }
+
+    [Fact]
+    public void A_flight_along_a_curve_reports_each_new_code()
+    {
+        List<int> codes = [];
+        Actor.SetFreeFlyType(1);
+        Actor.FlyByBezierCurve([Home, Home + Vector3.One * 5, Home + Vector3.Right * 10], 1, [0, 1, 2], codes.Add);
+        StepSeconds(1.2);
+
+        Assert.Equal([1, 2], codes);
+        AssertStandsAt(20, 10);
+    }
+
+    [Theory]
+    [InlineData(1, 0.5f, 6)]
+    [InlineData(0, 0, 1)]
+    public void A_projectile_lives_to_the_end_of_its_flight_and_calls_back(float time, float delay, float peak)
+    {
+        KelEntityEffectMove flight = Actor.AddComponent<KelEntityEffectMove>();
+        (flight.EffectName, flight.StartPos, flight.EndPos) = ("doll.prefab", Home, Home + Vector3.Forward * 10);
+        (flight.MaxTime, flight.BegineFlyDelay, flight.HeightRatio, flight.DestructionDelay) = (
+            time,
+            delay,
+            0.5f,
+            0.1f
+        );
+        flight.StartMove(speed: 0.5f, Arrive);
+        Entity effect = Scene.GetEntityByID(Actor.ID + 1)!;
+
+        List<Vector3> track = [];
+        for (; Arrivals == 0; Step())
+            track.Add(effect.Position);
+
+        Assert.Equal(peak, track.Max(point => point.Y), 0.01);
+        AssertNear(flight.EndPos, track[^1]);
+        Assert.Equal((false, 0), (effect.IsValid(), Scene.GetPlayingEffectNum()));
+    }
+
+    [Fact]
+    public void A_climber_circles_a_pole_is_held_at_its_top_and_leaves_at_its_foot()
+    {
+        int atTop = 0;
+        TarnEntityClimbCylinder climb = Actor.AddComponent<TarnEntityClimbCylinder>();
+        climb.StartClimbCylinder(
+            Home + Vector3.Left,
+            radius: 1,
+            height: 2,
+            speed: 2,
+            null,
+            _ => Arrive(),
+            _ => atTop++
+        );
+        climb.ClimbDir(45);
+        StepSeconds(2);
+
+        Assert.True(atTop > 0 && Actor.Position.Y is > 2.9f and <= 3);
+        Assert.Equal(1, (Actor.Position - Home - Vector3.Left).Level.Length, 0.001);
+        climb.ClimbDir(180);
+        StepSeconds(2);
+        Assert.Equal(1, Arrivals);
+    }
+}

@@ -1,0 +1,57 @@
+using KelEngine.Ragdolls;
+
+namespace Tolven.Engine.Tests;
+
+public sealed class RagdollTests : MotionTest
+{
+    public RagdollTests()
+    {
+        static string Bone(string name, float x, float y, params string[] children) =>
+            $$"""{ "name": "{{name}}", "position": [{{x}}, {{y}}, 0], "children": [{{string.Join(',', children)}}] }""";
+        static string Leg(string side, float x) =>
+            Bone($"Bip001 {side} Thigh", x, -0.1f, Bone($"Bip001 {side} Calf", 0, -0.42f, Bone("foot", 0, -0.4f)));
+        static string Arm(string side, float x) =>
+            Bone($"Bip001 {side} UpperArm", x, 0.35f, Bone($"Bip001 {side} Forearm", x, 0, Bone("hand", x, 0)));
+
+        string spine = Bone("Bip001 Spine", 0, 0.15f, Arm("L", -0.25f), Arm("R", 0.25f), Bone("Bip001 Head", 0, 0.45f));
+        Content(
+            "models.bundle/biped.prefab",
+            Bone("", 0, 0, Bone("Bip001", 0, 1, Bone("Bip001 Pelvis", 0, 0, Leg("L", -0.15f), Leg("R", 0.15f), spine)))
+        );
+        Begin("biped.prefab");
+    }
+
+    [Fact]
+    public void A_struck_ragdoll_falls_in_one_piece_and_its_model_returns_to_the_pool_clean()
+    {
+        SceneObject model = Actor.GameObject!;
+        (Transform head, Transform pelvis) = (Actor.FindBone("Bip001 Head")!, Actor.FindBone("Bip001 Pelvis")!);
+        Actor.AddPhysicsForce(
+            Home + Vector3.Back,
+            300,
+            0,
+            0,
+            ePhysicsForceType.PHYSICS_FORCE_TYPE_DIRECTION,
+            ePhysicsForceHeight.PHYSICS_FORCE_HEIGHT_MIDDLE
+        );
+        StepSeconds(8);
+        Vector3 resting = head.Position;
+        StepSeconds(1);
+
+        Assert.InRange(head.Position.Y, GroundHeight, GroundHeight + 0.7f);
+        Assert.InRange(Vector3.Distance(head.Position, pelvis.Position), 0.3f, 0.7f);
+        AssertNear(resting, head.Position, 0.05f);
+
+        Scene.DelEntity(Actor);
+        Assert.Empty(model.GetComponentsInChildren<Behaviour>(includeInactive: true));
+    }
+
+    [Fact]
+    public void A_second_impulse_moves_the_same_body()
+    {
+        Actor.ApplyForce(2, 0, Vector3.Up);
+        Actor.ApplyForce(2, 0, Vector3.Up, mass: 2, drag: 0);
+
+        Assert.Equal(2, Assert.Single(Actor.GameObject!.GetComponentsInChildren<Rigidbody>()).Velocity.Y, 0.01);
+    }
+}

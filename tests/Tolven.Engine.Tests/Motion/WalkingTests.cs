@@ -1,0 +1,119 @@
+namespace Tolven.Engine.Tests;
+
+public sealed class WalkingTests : MotionTest
+{
+    public WalkingTests() => Begin();
+
+    [Fact]
+    public void A_walk_goes_round_the_wall_and_a_second_request_replaces_the_first_without_a_stop()
+    {
+        int begun = 0;
+        Actor.OnUserBeginMove = () => begun++;
+        Actor.MoveTo(new Vector3(5, 1, 5), () => Assert.Fail("Replaced"));
+        Step(3);
+        Actor.MoveTo(new Vector3(30, 1, 10), Arrive);
+
+        Assert.Contains(Track(() => !Actor.IsMoving), point => point.Z > 30);
+        AssertStandsAt(30, 10);
+        Assert.Equal((1, 1), (begun, Arrivals));
+        Assert.Equal([EActorLuaCallback.OnUserStopMove], Reports);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_request_without_a_way_ends_any_move_and_calls_back_at_once(bool whileMoving)
+    {
+        if (whileMoving)
+            Actor.MoveTo(new Vector3(5, 1, 5));
+        Actor.MoveTo(new Vector3(-500, 1, 0), Arrive);
+
+        Assert.Equal((1, false), (Arrivals, Actor.IsMoving));
+        Assert.Equal([EActorLuaCallback.OnUserStopMove], Reports);
+    }
+
+    [Theory]
+    [InlineData(2, 13)]
+    [InlineData(9, 10)]
+    public void Closing_in_stops_short_or_does_not_set_out(float distance, float endZ)
+    {
+        Actor.MoveClose(new Vector3(10, 1, 15), Arrive, distance);
+        Track(() => Arrivals > 0);
+
+        AssertStandsAt(10, endZ);
+    }
+
+    [Fact]
+    public void An_actor_that_lags_behind_the_server_arrives_on_time()
+    {
+        Actor.FollowServerPos(10, 1, 16, 10, 1, 22);
+
+        Assert.InRange(Track(() => !Actor.IsMoving).Count, 29, 33);
+        AssertStandsAt(10, 22);
+    }
+
+    [Fact]
+    public void The_stick_slides_the_actor_along_a_wall_and_a_later_walk_still_arrives()
+    {
+        for (int frame = 0; frame < 100; frame++)
+        {
+            Actor.MoveDir(30);
+            Step();
+        }
+        Assert.True(Actor.Position is { X: > 18.5f and < 19.75f, Z: > 24 }, $"{Actor.Position}");
+
+        Actor.MoveTo(Home, Arrive);
+        Track(() => Arrivals > 0);
+        AssertStandsAt(10, 10);
+    }
+
+    [Fact]
+    public void The_stick_does_not_move_an_actor_that_is_off_the_mesh()
+    {
+        Actor.Position = new Vector3(-90, 1, 5);
+        Actor.MoveDir(90);
+        Step(5);
+
+        AssertStandsAt(-90, 5);
+    }
+
+    [Fact]
+    public void A_walker_goes_round_a_solid_actor_and_on_to_the_end_of_its_own_nodes()
+    {
+        KelActorEntity rock = NewActor(new Vector3(10.1f, 1, 15));
+        foreach (KelActorEntity solid in new[] { Actor, rock })
+        {
+            solid.SetBound(1, 2, 1, mode: 1);
+            (solid.EnableCollid, solid.CollisionRadius) = (true, 0.5f);
+        }
+        Entity? met = null;
+        Actor.OnCollision = other => met = other;
+
+        Actor.MoveToPathCallback([new Vector3(10, 1, 20)], Arrive);
+
+        Assert.All(Track(() => Arrivals > 0), point => Assert.True((point - rock.Position).Level.Length > 0.9f));
+        AssertStandsAt(10, 20);
+        Assert.Same(rock, met);
+    }
+
+    [Fact]
+    public void An_actor_may_be_deleted_by_any_of_its_move_callbacks()
+    {
+        foreach (
+            Action<KelActorEntity, Action> hook in new Action<KelActorEntity, Action>[]
+            {
+                (actor, delete) => actor.OnUserBeginMove = delete,
+                (actor, delete) => actor.OnUserMoveTo = (_, _) => delete(),
+                (actor, delete) => actor.OnUserStopMove = delete,
+            }
+        )
+        {
+            KelActorEntity doomed = NewActor(Home);
+            hook(doomed, () => Scene.DelEntity(doomed));
+            doomed.MoveDir(0);
+            doomed.StopMoveDir();
+            Step(2);
+            Assert.False(doomed.IsValid());
+        }
+    }
+}
