@@ -38,7 +38,7 @@ public sealed class TextTests
             },
             {
                 "900150983cd24fb0d6963f7d28e17f72 3CD24FB0D6963F7D",
-                $"{SysUtil.GetMD5Str("abc")} {Lib.GetMD5Str("abc", 16)}"
+                $"{KelEngine.SysUtil.GetMD5Str("abc")} {Lib.GetMD5Str("abc", 16)}"
             },
             { "秘密", Lib.Decrypt(Lib.Encrypt("秘密", "12345678") + "F", "12345678") },
             { "as it was", Lib.Encrypt("as it was", "1234567") },
