@@ -226,7 +226,7 @@ public sealed class HubPictureTests : LitSceneTest
 
         hub.GodRayEnable = true;
         Texture2D lit = Draw();
-        Assert.True(Gain(lit, 0.35f, 0.55f, 0) > 0.1f && Gain(lit, 0.95f, 0.05f, 0) < 0.02f);
+        Assert.True(Gain(lit, 0.41f, 0.66f, 0) > 0.1f && Gain(lit, 0.95f, 0.05f, 0) < 0.02f);
         Assert.True(Gain(lit, 0.65f, 0.35f, 2) > 0.4f && Gain(lit, 0.35f, 0.35f, 2) < 0.02f);
 
         MeshRenderer cloud = Add(

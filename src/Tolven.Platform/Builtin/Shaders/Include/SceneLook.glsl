@@ -9,7 +9,11 @@
 uniform float _FlagIsOnUI, _SceneBrightness, _SceneSpecScale, _ShadowFadeOutDistance;
 uniform vec3 _DiffuseEnd, _SunEnd, _SpecEnd; // the time of day
 
-vec3 InScene(vec3 tint) { return _FlagIsOnUI > 0.5 ? vec3(1.0) : tint; }
+// A material raises this to stay bright in a darkened scene.
+@global lightTest 1
+uniform float lightTest;
+
+vec3 InScene(vec3 tint) { return _FlagIsOnUI > 0.5 ? vec3(1.0) : tint * lightTest; }
 vec3 SpecularTint() { return InScene(_SpecEnd * _SceneSpecScale); }
 float ShadowReach(float drawn) { return min(drawn, _ShadowFadeOutDistance); }
 
