@@ -54,13 +54,13 @@ public abstract class PixelTest : PlatformTest
     }
 
     /// <summary>Runs a frame and returns its picture. With TOLVEN_SHOTS set to a folder, it is saved there too.</summary>
-    protected Texture2D Draw()
+    protected Texture2D Draw(string fileSuffix = "")
     {
         Step();
         Texture2D picture = Screen.Capture();
         if (Environment.GetEnvironmentVariable("TOLVEN_SHOTS") is { } folder)
             File.WriteAllBytes(
-                Path.Combine(folder, $"{TestContext.Current.TestMethod?.MethodName}.png"),
+                Path.Combine(folder, $"{TestContext.Current.TestMethod?.MethodName}{fileSuffix}.png"),
                 picture.EncodePng()
             );
         return picture;

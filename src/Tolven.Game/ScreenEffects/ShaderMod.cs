@@ -79,7 +79,7 @@ public sealed class ShaderMod : KelModule
     /// <summary>Frosted glass, which some devices cannot afford.</summary>
     public void StartBlendShader()
     {
-        if (!DefaultQualityChecking.Instance.IsMaliGPU())
+        if (!PostEffectRender.IsMaliGPU())
             _blend.Start(Hub);
     }
 

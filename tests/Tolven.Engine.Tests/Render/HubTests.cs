@@ -1,0 +1,141 @@
+using static KelEngine.TerrainXQualityLevel;
+
+namespace Tolven.Engine.Tests;
+
+/// <summary>The hub as content makes it, in a level that is really loaded.</summary>
+public sealed class HubTests : EngineTest
+{
+    private readonly LightFaceEffect _hub;
+
+    public HubTests()
+    {
+        Content("Glade.bundle/glade.asset", """
+            { "$type": "LightfaceEffectOBJ", "fogColor": "#0000ff", "fogIntensity": 0.8, "defaultallowDepthFog": true,
+              "defaultGlowEnable": true, "glowBlurIterations": 3, "defaultHDRToneMappig": true, "godRayEnable": true,
+              "defaultAllowWaterGrab": true, "neautraSettings": { "mNeutralWhiteLevel": 4 } }
+            """);
+        Content("Glade.bundle/Glade.zenth", """
+            { "objects": [
+              { "name": "Main Camera", "tag": "MainCamera", "components": [{ "$type": "Camera" },
+                { "$type": "LightFaceEffect", "lfeObj": "glade.asset", "fastShadow": "./shadow", "lightProjector": "./sun" }] },
+              { "name": "sun", "components": [{ "$type": "Light", "type": "Directional" }, { "$type": "LightProjector" },
+                { "$type": "VeskLensFlare", "m_spotsDataList": [{ "m_size": 0.2 }] }] },
+              { "name": "shadow", "components": [{ "$type": "MeshShadowReceiver" }] },
+              { "name": "terrain" } ] }
+            """);
+        Boot();
+        EnterLevel("Glade", navmesh: null);
+        Step();
+        _hub = KelInstance.LightEffect!;
+        LightFaceEffect.SetQuality(Wonderful);
+    }
+
+    private int Grabs => _hub.MainCamera!.GetCommandBuffers(CameraEvent.BeforeTransparent).Length;
+
+    [Theory]
+    [InlineData(Wonderful, true, true, false, 1.5f, 350, 4)]
+    [InlineData(High, true, false, true, 1.5f, 300, 0)]
+    [InlineData(Mid, false, false, false, 1.25f, 200, 0)]
+    [InlineData(Safe, false, false, false, 0.8f, 100, 0)]
+    public void A_level_switches_its_effects(TerrainXQualityLevel level, bool high, bool best, bool projected, float bias, int shaders, int lights)
+    {
+        LightFaceEffect.SetQuality(level);
+        Step();
+        Assert.All([_hub.GlowEnable, _hub.AllowDepthfog, Grabs == 1, _hub.MainLight!.Shadows == ShadowQuality.Soft, _hub.mConst.postEffectRender!.Enabled], on => Assert.Equal(high, on));
+        Assert.All([_hub.DOFEnable, _hub.ToneMappingEnable, _hub.GodRayEnable], on => Assert.Equal(best, on));
+        Assert.Equal((projected, bias, shaders, lights), (_hub.FastShadow!.IsActiveAndEnabled, QualitySettings.LodBias, Shader.MaximumLevel, QualitySettings.PixelLightCount));
+        Assert.Equal(level == Safe ? Low : level, LightFaceEffect.GetQuality());
+
+        LightFaceEffect.SetQuality(Wonderful);
+        Assert.Equal((true, 3), (_hub.GodRayEnable, _hub.mConst.BlurIterations));
+    }
+
+    [Fact]
+    public void A_level_asked_for_without_a_camera_waits_for_the_next_hub()
+    {
+        _hub.SceneObject.DestroyNow();
+        LightFaceEffect.SetQuality(Mid);
+        Assert.Equal((null, true), (LightFaceEffect.GetLFE(), LightFaceEffect.HasStarted()));
+        new SceneObject().AddComponent<Camera>().SceneObject.AddComponent<LightFaceEffect>().ForceStart();
+        Assert.Equal(200, Shader.MaximumLevel);
+    }
+
+    [Fact]
+    public void Scripts_forbid_effects_and_fog_and_get_them_back()
+    {
+        LightFaceEffect.LogicAllowEffect_AllFog = LightFaceEffect.LogicAllowEffect_Glow = false;
+        Assert.Equal((0, false, false), (Shader.Globals.GetFloat("_FogIntensity"), _hub.AllowDepthfog, _hub.GlowEnable));
+        LightFaceEffect.LogicAllowEffect_AllFog = LightFaceEffect.LogicAllowEffect_Glow = true;
+        Assert.Equal((0.8f, true, true), (Shader.Globals.GetFloat("_FogIntensity"), _hub.AllowDepthfog, _hub.GlowEnable));
+
+        LightFaceEffect.LogicEnablePostEffect = false;
+        Assert.False(_hub.mConst.postEffectRender!.Enabled);
+    }
+
+    [Fact]
+    public void The_fog_colour_reads_back_as_the_presets_which_the_next_set_up_restores()
+    {
+        _hub.FogColor = Color.Red;
+        Assert.Equal((Color.Blue, Color.Red), (_hub.FogColor, Shader.Globals.GetColor("_FogColor")));
+        _hub.AllowLoginFog = false;
+        Assert.Equal(Color.Blue, Shader.Globals.GetColor("_FogColor"));
+    }
+
+    [Fact]
+    public void A_fog_remover_gives_the_fog_back_each_time()
+    {
+        CloseDepthFog remover = new SceneObject().AddComponent<CloseDepthFog>();
+        for (int i = 0; i < 2; i++)
+        {
+            remover.Enabled = true;
+            Step(2);
+            Assert.Equal((0, false), (Shader.Globals.GetFloat("_FogIntensity"), _hub.AllowDepthfog));
+            remover.Enabled = false;
+            Assert.Equal((0.8f, true), (Shader.Globals.GetFloat("_FogIntensity"), _hub.AllowDepthfog));
+        }
+    }
+
+    [Fact]
+    public void Scripts_and_stories_override_the_shadows()
+    {
+        LightFaceEffect.SetQuality(Low);
+        LightFaceEffect.LogicControlShadow(true, true, isUseLogicParameters: true, shadowDistance: 12);
+        Assert.Equal((ShadowQuality.Soft, 12), (QualitySettings.Shadows, QualitySettings.ShadowDistance));
+        LightFaceEffect.LogicControlShadow(false, true);
+        Assert.Equal((ShadowQuality.None, 30), (QualitySettings.Shadows, QualitySettings.ShadowDistance));
+
+        _hub.IsInStory = true;
+        Assert.Equal((ShadowResolution.VeryHigh, _hub.Transform), (QualitySettings.ShadowResolution, _hub.LightProjector!.Target));
+    }
+
+    [Fact]
+    public void The_grab_lasts_while_water_or_a_material_wants_it()
+    {
+        _hub.mConst.LowGrab(true, 4);
+        _hub.AllowWaterGrab = false;
+        Assert.Equal(1, Grabs);
+        _hub.mConst.LowGrab(false, 4);
+        Assert.Equal(0, Grabs);
+    }
+
+    [Fact]
+    public void A_size_asked_for_while_the_chain_is_off_is_remembered()
+    {
+        LightFaceEffect.SetQuality(Low);
+        PostEffectRender.Instance!.SetResolution(320, 180, true);
+        LightFaceEffect.SetQuality(High);
+        Step();
+        Assert.Equal(320, _hub.MainCamera!.PixelWidth);
+    }
+
+    [Fact]
+    public void The_suns_flare_is_square_on_the_screen() =>
+        Assert.Equal(new Vector2(0.1125f, 0.2f), Assert.Single(_hub.GetComponent<LensFlareCS>()!.m_spotsList).SpotSize);
+
+    [Fact]
+    public void Shafts_fade_by_the_larger_overshoot_and_never_exceed_full_strength()
+    {
+        (float X, float Y, float Strength)[] cases = [(0.5f, 0.5f, 1), (0.3f, 0.5f, 1), (0.9f, 0.5f, 0.5f), (0.1f, 0.95f, 0.375f), (0.5f, -0.05f, 0)];
+        Assert.All(cases, sun => Assert.Equal(sun.Strength, SunInView.Intensity(new Vector3(sun.X, sun.Y, 1), 0.7f), 1e-4f));
+    }
+}
