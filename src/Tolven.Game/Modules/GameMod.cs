@@ -101,15 +101,24 @@ public sealed class GameMod : KelModule, IGameMod
             .FirstOrDefault("");
     }
 
-    private static long CoinFor(long size) => Integer(Rows("Reward").LastOrDefault(row => Integer(row, "min") <= size), "coin");
+    private static long CoinFor(long size) =>
+        Integer(Rows("Reward").LastOrDefault(row => Integer(row, "min") <= size), "coin");
 
     private static IEnumerable<Dictionary<string, object?>> Rows(string key) =>
-        (KelUpdateConfig.CustomParamByVersion?.GetValueOrDefault(key) as IEnumerable<object?> ?? []).OfType<Dictionary<string, object?>>();
+        (KelUpdateConfig.CustomParamByVersion?.GetValueOrDefault(key) as IEnumerable<object?> ?? []).OfType<
+            Dictionary<string, object?>
+        >();
 
     private static long Integer(Dictionary<string, object?>? row, string key) => Integer(row?.GetValueOrDefault(key));
 
     private static long Integer(object? value) =>
-        long.TryParse(Convert.ToString(value, CultureInfo.InvariantCulture), CultureInfo.InvariantCulture, out long number) ? number : 0;
+        long.TryParse(
+            Convert.ToString(value, CultureInfo.InvariantCulture),
+            CultureInfo.InvariantCulture,
+            out long number
+        )
+            ? number
+            : 0;
 
     private void AddLens(SceneObject camera, Entity target)
     {
@@ -124,7 +133,12 @@ public sealed class GameMod : KelModule, IGameMod
 
     private void OnLutLoaded(string name, PlatformObject? asset)
     {
-        if (_wantedLut is not var (wanted, blend) || !name.Equals(wanted, StringComparison.OrdinalIgnoreCase) || asset is not Texture strip || KelInstance.LightEffect is not { } hub)
+        if (
+            _wantedLut is not var (wanted, blend)
+            || !name.Equals(wanted, StringComparison.OrdinalIgnoreCase)
+            || asset is not Texture strip
+            || KelInstance.LightEffect is not { } hub
+        )
         {
             KelRoot.ResMgr.ReleaseAsset(name, asset);
             return;

@@ -7,7 +7,12 @@ public static class ModuleFactory
     {
         ModuleMgr modules = ModuleMgr.Instance;
         modules.AddModule(NetMod.Instance);
+        modules.AddModule(new ShaderMod());
         modules.AddModule(TimerMod.Instance);
         modules.AddModule(new TaskMod());
+        modules.AddModule(new EffectCameraMod());
+        modules.AddModule(GameMod.Instance);
+        modules.AddModule(new ManualControlCameraMod());
+        modules.AddModule(SceneRenderer2DMod.Instance);
     }
 }

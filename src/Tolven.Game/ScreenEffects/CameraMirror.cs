@@ -6,7 +6,8 @@ public sealed class CameraMirror : Behaviour, IBeforeCull, IBeforeRender, IAfter
     public bool horizontalMirror;
     public bool verticalMirror;
 
-    public void StartMirror(bool horizontal, bool vertical) => (horizontalMirror, verticalMirror) = (horizontal, vertical);
+    public void StartMirror(bool horizontal, bool vertical) =>
+        (horizontalMirror, verticalMirror) = (horizontal, vertical);
 
     public void StopMirror()
     {

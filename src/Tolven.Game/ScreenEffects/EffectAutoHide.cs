@@ -10,7 +10,10 @@ public sealed class EffectAutoHide : Behaviour
     public void ResetLifeTime() => mLeftLifeTime = mLifeTime;
 
     protected override void OnStart() =>
-        mLeftLifeTime = mLifeTime = GetComponentsInChildren<ParticleSystem>(includeInactive: true).Select(system => system.Duration).DefaultIfEmpty().Max();
+        mLeftLifeTime = mLifeTime = GetComponentsInChildren<ParticleSystem>(includeInactive: true)
+            .Select(system => system.Duration)
+            .DefaultIfEmpty()
+            .Max();
 
     protected override void OnUpdate()
     {

@@ -49,7 +49,13 @@ public sealed class EffectBlackScene : Behaviour
     private IEnumerator KeepLit(float duration)
     {
         expectedEndTime = Time.Now + duration;
-        _litMaterials.UnionWith(_litObjects.Where(lit => lit.IsAlive).SelectMany(lit => lit.GetComponentsInChildren<Renderer>()).SelectMany(renderer => renderer.Materials).OfType<Material>());
+        _litMaterials.UnionWith(
+            _litObjects
+                .Where(lit => lit.IsAlive)
+                .SelectMany(lit => lit.GetComponentsInChildren<Renderer>())
+                .SelectMany(renderer => renderer.Materials)
+                .OfType<Material>()
+        );
         SetBrightness(1 / DarkScaleCoefficient);
         yield return Wait.Seconds(duration);
 

@@ -3,7 +3,11 @@ namespace KelGame;
 /// <summary>Heat haze over a camera's picture, by a material such as one of "Tarn/ImageEffect/Heat".</summary>
 public sealed class HeatEffect : Behaviour, IImageStep
 {
-    private static readonly ShaderId RefractionId = "_Refraction", TestId = "_TestSlider", SpeedId = "_SpeedY", CutOutId = "_CutOut", FrameAlphaId = "_FrameAlpha";
+    private static readonly ShaderId RefractionId = "_Refraction",
+        TestId = "_TestSlider",
+        SpeedId = "_SpeedY",
+        CutOutId = "_CutOut",
+        FrameAlphaId = "_FrameAlpha";
 
     public float Refraction = 0.2f;
     public float Test = 0.001f;

@@ -5,9 +5,16 @@ public sealed class ShaderMod : KelModule
 {
     public const string Material_Path = "shader/_Material/";
 
-    private static readonly ShaderId Strength = "_Strength", BlurLength = "_Value", BlurDirection = "_OffsetCam";
+    private static readonly ShaderId Strength = "_Strength",
+        BlurLength = "_Value",
+        BlurDirection = "_OffsetCam";
 
-    private readonly ScreenEffect _highMotionBlur, _motionBlur, _softLight, _blend, _gray, _waterWave;
+    private readonly ScreenEffect _highMotionBlur,
+        _motionBlur,
+        _softLight,
+        _blend,
+        _gray,
+        _waterWave;
 
     private Vector3? oldActorPos;
     private RenderTexture? _lastRenderTexture;
@@ -19,8 +26,12 @@ public sealed class ShaderMod : KelModule
         _highMotionBlur = new ScreenEffect(DrawHighMotionBlur);
         _motionBlur = new ScreenEffect(DrawMotionBlur);
         _softLight = new ScreenEffect((source, destination) => Graphics.Blit(source, destination, SoftLight));
-        _blend = new ScreenEffect((source, destination) => DrawCheaply(source, destination, FrostedGlass, "ShaderMode.BlendEffect.temp"));
-        _gray = new ScreenEffect((source, destination) => DrawCheaply(source, destination, Gray, "ShaderMode.GrayEffect.temp"));
+        _blend = new ScreenEffect(
+            (source, destination) => DrawCheaply(source, destination, FrostedGlass, "ShaderMode.BlendEffect.temp")
+        );
+        _gray = new ScreenEffect(
+            (source, destination) => DrawCheaply(source, destination, Gray, "ShaderMode.GrayEffect.temp")
+        );
         _waterWave = new ScreenEffect(DrawWaterWave);
     }
 
@@ -68,7 +79,15 @@ public sealed class ShaderMod : KelModule
     public void StartSoftLight(int type)
     {
         if (_softLight.Start(Hub))
-            SoftLight.Keywords = [type switch { 0 => "_Softlight", 1 => "_Multiply", _ => "_Add" }];
+            SoftLight.Keywords =
+            [
+                type switch
+                {
+                    0 => "_Softlight",
+                    1 => "_Multiply",
+                    _ => "_Add",
+                },
+            ];
     }
 
     /// <param name="strength">From 0 to 1.</param>
@@ -145,7 +164,10 @@ public sealed class ShaderMod : KelModule
         if (!hasPast)
         {
             Dispose();
-            _lastRenderTexture = new RenderTexture(source.Width, source.Height) { Name = "ShaderMode._lastRenderTexture" };
+            _lastRenderTexture = new RenderTexture(source.Width, source.Height)
+            {
+                Name = "ShaderMode._lastRenderTexture",
+            };
         }
         Graphics.Blit(source, _lastRenderTexture, hasPast ? MotionBlur : null);
         Graphics.Blit(_lastRenderTexture, destination);

@@ -82,7 +82,11 @@ public sealed class ScreenEffectTests : LitSceneTest
     {
         HeatEffect heat = View.SceneObject.AddComponent<HeatEffect>();
         heat.Refraction = 5;
-        AssertSwitches("heat", () => heat.mat = new Material(Shader.Find("Tarn/ImageEffect/Heat")), () => heat.mat = null);
+        AssertSwitches(
+            "heat",
+            () => heat.mat = new Material(Shader.Find("Tarn/ImageEffect/Heat")),
+            () => heat.mat = null
+        );
 
         Texture2D plain = Draw();
         CameraMirror mirror = View.SceneObject.AddComponent<CameraMirror>();

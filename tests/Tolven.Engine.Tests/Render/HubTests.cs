@@ -9,12 +9,17 @@ public sealed class HubTests : EngineTest
 
     public HubTests()
     {
-        Content("Glade.bundle/glade.asset", """
+        Content(
+            "Glade.bundle/glade.asset",
+            """
             { "$type": "LightfaceEffectOBJ", "fogColor": "#0000ff", "fogIntensity": 0.8, "defaultallowDepthFog": true,
               "defaultGlowEnable": true, "glowBlurIterations": 3, "defaultHDRToneMappig": true, "godRayEnable": true,
               "defaultAllowWaterGrab": true, "neautraSettings": { "mNeutralWhiteLevel": 4 } }
-            """);
-        Content("Glade.bundle/Glade.zenth", """
+            """
+        );
+        Content(
+            "Glade.bundle/Glade.zenth",
+            """
             { "objects": [
               { "name": "Main Camera", "tag": "MainCamera", "components": [{ "$type": "Camera" },
                 { "$type": "LightFaceEffect", "lfeObj": "glade.asset", "fastShadow": "./shadow", "lightProjector": "./sun" }] },
@@ -22,7 +27,8 @@ public sealed class HubTests : EngineTest
                 { "$type": "VeskLensFlare", "m_spotsDataList": [{ "m_size": 0.2 }] }] },
               { "name": "shadow", "components": [{ "$type": "MeshShadowReceiver" }] },
               { "name": "terrain" } ] }
-            """);
+            """
+        );
         Boot();
         EnterLevel("Glade", navmesh: null);
         Step();
@@ -37,13 +43,38 @@ public sealed class HubTests : EngineTest
     [InlineData(High, true, false, true, 1.5f, 300, 0)]
     [InlineData(Mid, false, false, false, 1.25f, 200, 0)]
     [InlineData(Safe, false, false, false, 0.8f, 100, 0)]
-    public void A_level_switches_its_effects(TerrainXQualityLevel level, bool high, bool best, bool projected, float bias, int shaders, int lights)
+    public void A_level_switches_its_effects(
+        TerrainXQualityLevel level,
+        bool high,
+        bool best,
+        bool projected,
+        float bias,
+        int shaders,
+        int lights
+    )
     {
         LightFaceEffect.SetQuality(level);
         Step();
-        Assert.All([_hub.GlowEnable, _hub.AllowDepthfog, Grabs == 1, _hub.MainLight!.Shadows == ShadowQuality.Soft, _hub.mConst.postEffectRender!.Enabled], on => Assert.Equal(high, on));
+        Assert.All(
+            [
+                _hub.GlowEnable,
+                _hub.AllowDepthfog,
+                Grabs == 1,
+                _hub.MainLight!.Shadows == ShadowQuality.Soft,
+                _hub.mConst.postEffectRender!.Enabled,
+            ],
+            on => Assert.Equal(high, on)
+        );
         Assert.All([_hub.DOFEnable, _hub.ToneMappingEnable, _hub.GodRayEnable], on => Assert.Equal(best, on));
-        Assert.Equal((projected, bias, shaders, lights), (_hub.FastShadow!.IsActiveAndEnabled, QualitySettings.LodBias, Shader.MaximumLevel, QualitySettings.PixelLightCount));
+        Assert.Equal(
+            (projected, bias, shaders, lights),
+            (
+                _hub.FastShadow!.IsActiveAndEnabled,
+                QualitySettings.LodBias,
+                Shader.MaximumLevel,
+                QualitySettings.PixelLightCount
+            )
+        );
         Assert.Equal(level == Safe ? Low : level, LightFaceEffect.GetQuality());
 
         LightFaceEffect.SetQuality(Wonderful);
@@ -64,9 +95,15 @@ public sealed class HubTests : EngineTest
     public void Scripts_forbid_effects_and_fog_and_get_them_back()
     {
         LightFaceEffect.LogicAllowEffect_AllFog = LightFaceEffect.LogicAllowEffect_Glow = false;
-        Assert.Equal((0, false, false), (Shader.Globals.GetFloat("_FogIntensity"), _hub.AllowDepthfog, _hub.GlowEnable));
+        Assert.Equal(
+            (0, false, false),
+            (Shader.Globals.GetFloat("_FogIntensity"), _hub.AllowDepthfog, _hub.GlowEnable)
+        );
         LightFaceEffect.LogicAllowEffect_AllFog = LightFaceEffect.LogicAllowEffect_Glow = true;
-        Assert.Equal((0.8f, true, true), (Shader.Globals.GetFloat("_FogIntensity"), _hub.AllowDepthfog, _hub.GlowEnable));
+        Assert.Equal(
+            (0.8f, true, true),
+            (Shader.Globals.GetFloat("_FogIntensity"), _hub.AllowDepthfog, _hub.GlowEnable)
+        );
 
         LightFaceEffect.LogicEnablePostEffect = false;
         Assert.False(_hub.mConst.postEffectRender!.Enabled);
@@ -105,7 +142,10 @@ public sealed class HubTests : EngineTest
         Assert.Equal((ShadowQuality.None, 30), (QualitySettings.Shadows, QualitySettings.ShadowDistance));
 
         _hub.IsInStory = true;
-        Assert.Equal((ShadowResolution.VeryHigh, _hub.Transform), (QualitySettings.ShadowResolution, _hub.LightProjector!.Target));
+        Assert.Equal(
+            (ShadowResolution.VeryHigh, _hub.Transform),
+            (QualitySettings.ShadowResolution, _hub.LightProjector!.Target)
+        );
     }
 
     [Fact]
@@ -135,7 +175,17 @@ public sealed class HubTests : EngineTest
     [Fact]
     public void Shafts_fade_by_the_larger_overshoot_and_never_exceed_full_strength()
     {
-        (float X, float Y, float Strength)[] cases = [(0.5f, 0.5f, 1), (0.3f, 0.5f, 1), (0.9f, 0.5f, 0.5f), (0.1f, 0.95f, 0.375f), (0.5f, -0.05f, 0)];
-        Assert.All(cases, sun => Assert.Equal(sun.Strength, SunInView.Intensity(new Vector3(sun.X, sun.Y, 1), 0.7f), 1e-4f));
+        (float X, float Y, float Strength)[] cases =
+        [
+            (0.5f, 0.5f, 1),
+            (0.3f, 0.5f, 1),
+            (0.9f, 0.5f, 0.5f),
+            (0.1f, 0.95f, 0.375f),
+            (0.5f, -0.05f, 0),
+        ];
+        Assert.All(
+            cases,
+            sun => Assert.Equal(sun.Strength, SunInView.Intensity(new Vector3(sun.X, sun.Y, 1), 0.7f), 1e-4f)
+        );
     }
 }

@@ -11,7 +11,12 @@ public sealed class CameraModuleTests : GameTest
         static Dictionary<string, object?> Row(string a, object x, string b, object y) => new() { [a] = x, [b] = y };
         KelUpdateConfig.CustomParamByVersion = new()
         {
-            ["Update"] = new List<object?> { Row("version", 5L, "size", 150L), Row("version", "7", "size", 900.0), Row("version", 8L, "size", 3L) },
+            ["Update"] = new List<object?>
+            {
+                Row("version", 5L, "size", 150L),
+                Row("version", "7", "size", 900.0),
+                Row("version", 8L, "size", 3L),
+            },
             ["Reward"] = new List<object?> { Row("min", 100L, "coin", 10L), Row("min", 500L, "coin", 20L) },
         };
         PlayerSettings.SetString(GameMod.UPDATE_REWARD_KEY, rewarded);
@@ -46,7 +51,9 @@ public sealed class CameraModuleTests : GameTest
     [InlineData(0)]
     public void The_camera_swings_between_its_borders_about_the_point_it_looks_at(float height)
     {
-        Transform camera = new SceneObject { Tag = Camera.MainTag }.AddComponent<Camera>().Transform;
+        Transform camera = new SceneObject { Tag = Camera.MainTag }
+            .AddComponent<Camera>()
+            .Transform;
         camera.SetPositionAndRotation(new Vector3(0, height, -10), Quaternion.Euler(20, 0, 0));
         var swing = new ManualControlCameraMod { AutoMove = true, CameraAutoMoveSpeed = 9 };
         List<float> yaws = [];

@@ -31,6 +31,7 @@ public abstract class GameTest : PlatformTest
         {
             KelCore.Reset();
             LightFaceEffect.Reset();
+            (GameMod.Instance, ShaderMod.Instance, SceneRenderer2DMod.Instance) = (new(), new(), new());
             TimerMod.Reset();
             BuildSettings.Reset();
             while (_statics.TryPop(out StaticFields? saved))

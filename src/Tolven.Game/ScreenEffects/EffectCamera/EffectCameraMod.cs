@@ -78,7 +78,13 @@ public sealed class EffectCameraMod : KelModule
         if (!isAnimated || SwitchOn(effectType) is not { } effect)
             return;
         effect.Amount = 0;
-        updateClass = new EffectUpdateClass(effect, runTime, from, to, endCloseEffect ? effectType : EffectType.EffectType_None);
+        updateClass = new EffectUpdateClass(
+            effect,
+            runTime,
+            from,
+            to,
+            endCloseEffect ? effectType : EffectType.EffectType_None
+        );
     }
 
     public override void Update()
@@ -106,7 +112,13 @@ public sealed class EffectCameraMod : KelModule
         Enable = m_EffectCamera!.Enabled = m_CameraEffectCount > 0;
     }
 
-    private sealed record EffectUpdateClass(CameraFilter Effect, float TotalTime, float From, float To, EffectType EndCloseType)
+    private sealed record EffectUpdateClass(
+        CameraFilter Effect,
+        float TotalTime,
+        float From,
+        float To,
+        EffectType EndCloseType
+    )
     {
         private float _runTime;
 
