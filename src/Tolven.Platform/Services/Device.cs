@@ -8,5 +8,10 @@ public static class Device
 
     public static PlatformKind Platform => Profile.Platform;
 
+    /// <summary>For a host that has something to shake.</summary>
+    public static event Action? VibrationRequested;
+
+    public static void Vibrate() => VibrationRequested?.Invoke();
+
     public static bool IsMobile => Platform is PlatformKind.Android or PlatformKind.IOS;
 }

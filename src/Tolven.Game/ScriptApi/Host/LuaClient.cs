@@ -19,6 +19,9 @@ public sealed class LuaClient
     /// <summary>Whether the preload has finished. Until then the logic tick leaves the scripts alone.</summary>
     public bool bPreload { get; set; }
 
+    /// <summary>Whether the scripts' "Main" has returned.</summary>
+    public bool HasStarted { get; private set; }
+
     public LuaFileLoader Loader { get; } = new();
 
     private LuaState State => luaState ?? throw new InvalidOperationException("The script state does not exist.");
@@ -49,6 +52,7 @@ public sealed class LuaClient
         using LuaFunction main =
             GetLuaFunction("Main") ?? throw new LuaException("The script file Main defines no function Main.");
         main.Call();
+        HasStarted = true;
     }
 
     /// <summary>By a global name or a dotted path. A missing one is logged.</summary>

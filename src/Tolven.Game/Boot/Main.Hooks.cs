@@ -1,0 +1,41 @@
+namespace KelGame;
+
+public sealed partial class Main
+{
+    private readonly ScriptFunction _addScreenEffect = new("AddUIScreenEffect");
+    private readonly ScriptFunction _removeScreenEffect = new("DelUIScreenEffect");
+
+    private void InstallHooks()
+    {
+        var prompts = new UpdatePrompts(this);
+        CoreDelegate.PrefabUnInstantiateRule += IsSharedTemplate;
+        CoreDelegate.OnUpdateResource += prompts.OnUpdateResource;
+        CoreDelegate.OnUpdateLog += new UpdateAnalytics().OnUpdateLog;
+        CoreDelegate.OnBackgroundUpdate += prompts.OnBackgroundUpdate;
+        EngineDelegate.OnActEvent += OnActEvent;
+        EngineDelegate.OnEntityLuaCallBack += LuaUtil.OnEntityLuaCallBack;
+        EngineDelegate.OnRemoveLuaCallBack += LuaUtil.OnRemoveLuaCallBack;
+        EngineDelegate.LogWithLuaStack = LogWithLuaStack;
+    }
+
+    private static bool IsSharedTemplate(SceneObject template) => template.Name == GestureRoot;
+
+    private void OnActEvent(Entity entity, string name, string parameter)
+    {
+        switch (name)
+        {
+            case "AddUIScreenEffect":
+                _addScreenEffect.Call(parameter);
+                break;
+            case "DelUIScreenEffect":
+                _removeScreenEffect.Call();
+                break;
+        }
+    }
+
+    private static void LogWithLuaStack(string message, int level)
+    {
+        LogType type = level switch { 0 => LogType.Error, 1 => LogType.Warning, _ => LogType.Info };
+        Log.Write(new LogEntry(type, message, LuaClient.GetMainState()?.Traceback() ?? ""));
+    }
+}

@@ -1,0 +1,121 @@
+namespace KelGame;
+
+public sealed partial class Main
+{
+    private readonly ScriptFunction _scriptUpdate = new("Update");
+    private readonly ScriptFunction _scriptScreenChange = new("ScreenSizeChange");
+    private readonly ScriptFunction _scriptPause = new("OnApplicationPause");
+    private FrameRateWatch _frameRate = null!;
+    private double mLastLogicUpdateTime;
+    private int screenWidth = -1;
+    private int screenHeight = -1;
+
+    public int FPS => _frameRate.FPS;
+
+    /// <summary>Asked after half a minute of a low frame rate, and again and again until it answers true.</summary>
+    public Func<bool>? OnLowFPSAlert { get; set; }
+
+    private static bool ScriptsRun => LuaClient.Instance.bPreload;
+
+    protected override void OnUpdate()
+    {
+        double now = Time.Clock.Seconds;
+        if (now - mLastLogicUpdateTime >= KelRoot.MaxLogicUpdateFrameTime)
+        {
+            mLastLogicUpdateTime = now;
+            LogicUpdate();
+        }
+        _frameRate.checkFPS(OnLowFPSAlert);
+    }
+
+    protected override void OnPause(bool paused)
+    {
+        if (paused)
+            LuaClient.Instance.DoStepGC();
+        Log.Info($"OnApplicationPause--------{paused}");
+        if (ScriptsRun)
+            _scriptPause.Call(paused);
+    }
+
+    // Each step is guarded, since the later ones close files and connections.
+    protected override void OnQuit()
+    {
+        Guard.Run(ModuleMgr.Instance.Dispose);
+        if (ScriptsRun)
+        {
+            Guard.Run("DB.ConfDisConnect", LuaClient.Instance.CallFunction);
+            Guard.Run("DB.CacheDisConnect", LuaClient.Instance.CallFunction);
+            Guard.Run(LuaClient.Instance.Destroy);
+        }
+        if (HubSDK.GetInstance().IsNeedSDK)
+            HubSDK.GetInstance().Exit();
+    }
+
+    private void LogicUpdate()
+    {
+        FollowScreenSize();
+        LoadingScreen.OnTimerUpdate();
+        if (ScriptsRun)
+            _scriptUpdate.Call();
+        ForwardKeys();
+        RunQueuedActions();
+        ModuleMgr.Instance.Update();
+        HandOverServerList();
+    }
+
+    private void FollowScreenSize()
+    {
+        if ((screenWidth, screenHeight) == (Screen.Width, Screen.Height) && !GameConfig.ForceLayoutUI)
+            return;
+
+        (screenWidth, screenHeight) = (Screen.Width, Screen.Height);
+        if (ScriptsRun)
+            _scriptScreenChange.Call();
+        GameConfig.ForceLayoutUI = false;
+
+        bool tooWide = (float)screenWidth / screenHeight > GameConfig.BaseUIProportion;
+        float margin = tooWide ? (screenWidth - GameConfig.BaseUIProportion * screenHeight) / 2 : 0;
+        GameConfig.ScreenLeftUpPoint = new Vector2(margin, screenHeight);
+        GameConfig.ScreenRightDownPoint = new Vector2(screenWidth - margin, 0);
+    }
+
+    private static void ForwardKeys()
+    {
+        if (Input.IsHeld(KeyCode.F12))
+            Screen.SetResolution(960, 640);
+        Input.ClearLatch();
+    }
+
+    /// <summary>What these queue in turn waits for the next tick.</summary>
+    internal static void RunQueuedActions()
+    {
+        Action? queued = Events.Common.NextFrameExecute;
+        Events.Common.NextFrameExecute = default;
+        Guard.Raise(queued);
+    }
+
+    private void HandOverServerList()
+    {
+        if (ServerList is not { isDone: true } list || !ScriptsRun)
+            return;
+
+        ServerList = null;
+        list.Destroy();
+        if (list.content == "")
+        {
+            Log.Info("LoadServerList txt is empty");
+            return;
+        }
+
+        try
+        {
+            LuaClient.Instance.Loader.AddFile("ServerList", list.bytes);
+            LuaClient.Instance.CallFunction("ParseServerList");
+        }
+        catch (LuaException error)
+        {
+            Log.Exception(error);
+            Log.Error("parse ServerList fail!");
+        }
+    }
+}
