@@ -25,12 +25,40 @@ build_programs() {
   build "$root/Tolven.Sample.slnf"
 }
 
+# Leaves what comes with the application in $sample/packaged, and the update server's files in $sample/published.
 prepare_sample() {
-  local packer art
+  local packer art content=("$root/samples/content" "$sample/art" "$sample/schema")
   packer=$(program Tolven.Packer)
   art=$(program Tolven.SampleArt)
-  when_stale build "$root"/{src,tools,native} "$root"/samples/Tolven.* "$root"/Directory.* -- build_programs
-  when_stale art "$art.dll" -- "$art" "$sample/art"
-  when_stale pack "$(dirname "$packer")" "$root/samples/content" "$sample/art" -- \
-    "$packer" "$root/samples/content" "$sample/art" --output "$sample/packaged"
+  mkdir -p "${content[@]}"
+  (
+    flock 9
+    when_stale build "$root"/{src,tools,native,samples/config} "$root"/samples/Tolven.* "$root"/Directory.* -- build_programs 9>&-
+    when_stale art "$art.dll" -- "$art" "$sample/art"
+    when_stale pack "$(dirname "$packer")" "${content[@]}" -- \
+      "$packer" "${content[@]}" --output "$sample/bundles" --package "$sample/packaged" --server "$sample/published/Android"
+  ) 9>"$sample/lock"
+}
+
+# Starts a sample server, which stops when this script does. Sets server and server_pid.
+start_server() {
+  local output
+  exec {output}< <(exec "$(program Tolven.SampleServer)" --files "$sample/published")
+  server_pid=$!
+  trap 'kill "$server_pid" 2>/dev/null || true' EXIT
+  read -r _ server <&"$output" || fail "The sample server did not start."
+  cat <&"$output" >/dev/null &
+}
+
+# The same, unless the server of another ./run is still there.
+join_or_start_server() {
+  local record=$sample/server
+  [ -e "$record" ] && read -r server_pid server <"$record" && grep -qs Tolven.SampleServer "/proc/$server_pid/cmdline" && return
+  start_server
+  echo "$server_pid $server" >"$record"
+}
+
+# The client's command line for the sample. Later options override these.
+sample_client() {
+  client=("$(program Tolven.Client)" --content "$sample/packaged" --device "$root/samples/device.json" --set "Server=$server")
 }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using KelGame;
 using Tolven.Desktop;
 
 namespace Tolven.Client;
@@ -17,6 +18,9 @@ internal static class ClientHost
         if (options.Device is not null)
             Device.Profile = DeviceProfile.Load(options.Device);
         Folders.Use(options.Data, options.Content);
+        D.InitLogCallback();
+        LoadSettings(options.Settings);
+        Tour? tour = options.Script is null ? null : new Tour(options.Script);
 
         Screen.SetWindowSize(options.Size.Width, options.Size.Height);
         using Window? window = options.Headless ? null : Window.Open("Tolven", options.Size.Width, options.Size.Height);
@@ -27,15 +31,22 @@ internal static class ClientHost
 
         var pacer = new FramePacer(options.FixedStep);
         Scenes.Enter(LoadStartScene());
-        RunFrames(window, pacer, options.Frames ?? int.MaxValue);
+        RunFrames(window, pacer, tour, options.Frames ?? int.MaxValue);
 
         if (options.Screenshot is not null)
             File.WriteAllBytes(options.Screenshot, Screen.Capture().EncodePng());
         App.ShutDown();
-        return App.ExitCode;
+        return tour?.Passed() == false ? 1 : App.ExitCode;
     }
 
-    private static void RunFrames(Window? window, FramePacer pacer, int frames)
+    private static void LoadSettings(string[] overrides)
+    {
+        BuildSettings.Load(Path.Combine(Folders.Packaged, BuildSettings.FileName));
+        foreach (string[] setting in overrides.Select(text => text.Split('=', 2)))
+            BuildSettings.Set(setting[0], setting[1]);
+    }
+
+    private static void RunFrames(Window? window, FramePacer pacer, Tour? tour, int frames)
     {
         while (!App.IsQuitRequested && Time.FrameCount < frames)
         {
@@ -43,6 +54,7 @@ internal static class ClientHost
             window?.PumpEvents();
             if (!App.IsPaused)
                 FrameLoop.Step();
+            tour?.Step();
         }
     }
 

@@ -9,5 +9,7 @@ internal sealed record ClientOptions(
     (int Width, int Height) Size,
     string Data,
     string Content,
-    string? Device
+    string? Device,
+    string? Script,
+    string[] Settings
 );

@@ -41,6 +41,8 @@ internal static class CommandLine
         "FILE",
         "A JSON profile of the device to behave as."
     );
+    private static readonly Option<string> Script = PathOption("--script", "FILE", "Play a Lua file once the game has started, and quit when it ends.");
+    private static readonly Option<string[]> Settings = new("--set") { Description = "Replace a setting of edition.json.", HelpName = "NAME=VALUE" };
 
     private static readonly Option<(int, int)> Size = new("--size")
     {
@@ -63,6 +65,8 @@ internal static class CommandLine
             Data,
             Content,
             Device,
+            Script,
+            Settings,
         };
         command.SetAction(parsed =>
             Read(parsed) is var options && Conflict(options) is { } conflict ? Refuse(conflict) : run(options)
@@ -90,7 +94,9 @@ internal static class CommandLine
                     "Tolven"
                 ),
             parsed.GetValue(Content) ?? Path.Combine(AppContext.BaseDirectory, "content"),
-            parsed.GetValue(Device)
+            parsed.GetValue(Device),
+            parsed.GetValue(Script),
+            parsed.GetValue(Settings) ?? []
         );
 
     private static string? Conflict(ClientOptions options) =>
@@ -98,6 +104,7 @@ internal static class CommandLine
         {
             { Frames: < 1 } => "--frames needs a number above 0.",
             { Headless: true, Screenshot: not null } => "--screenshot needs a window, which --headless does not open.",
+            _ when !options.Settings.All(setting => setting.Contains('=')) => "--set needs NAME=VALUE.",
             _ => null,
         };
 

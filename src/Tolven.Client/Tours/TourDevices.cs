@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using Tolven.Platform.UI;
+
+namespace Tolven.Client;
+
+/// <summary>The native half of a tour's table <c>Host</c>: the player's hands and eyes. Points are pixels from the bottom left.</summary>
+public static class TourDevices
+{
+    private static readonly Stopwatch Watch = Stopwatch.StartNew();
+    private static Texture2D? _picture;
+    private static int _pictureFrame = -1;
+
+    /// <summary>Seconds that have really passed, also under virtual time.</summary>
+    public static double RealSeconds => Watch.Elapsed.TotalSeconds;
+
+    public static bool HasPicture => Graphics.Device is not null;
+
+    private static Texture2D Picture
+    {
+        get
+        {
+            if (!HasPicture)
+                throw new InvalidOperationException("There is no picture: the client is headless.");
+            if (_pictureFrame != Time.FrameCount)
+            {
+                _picture?.DestroyNow();
+                (_picture, _pictureFrame) = (Screen.Capture(), Time.FrameCount);
+            }
+            return _picture!;
+        }
+    }
+
+    public static void MouseMove(Vector2 point) => InputQueue.MouseMove(point);
+
+    public static void MouseButton(int button, bool down) => InputQueue.MouseButton(button, down);
+
+    public static void Wheel(float notches) => InputQueue.Wheel(new Vector2(0, notches));
+
+    public static void Touch(int finger, TouchPhase phase, Vector2 point) => InputQueue.Touch(finger, phase, point);
+
+    public static void Key(KeyCode key, bool down) => InputQueue.Key(key, down);
+
+    public static void Text(string text) => InputQueue.Text(text);
+
+    public static void SetPaused(bool paused) => App.SetPaused(paused);
+
+    /// <summary>Saves the last frame as "name.png" in the data folder. Headless, it does nothing.</summary>
+    public static void Screenshot(string name)
+    {
+        if (HasPicture)
+            File.WriteAllBytes(Path.Combine(Folders.Persistent, name + ".png"), Picture.EncodePng());
+    }
+
+    public static Color Pixel(int x, int y) => Picture.GetPixel(x, y);
+
+    /// <summary>The mean colour of a block of the last frame.</summary>
+    public static Color Average(int x, int y, int width, int height) =>
+        Picture.GetPixels(new PixelRect(x, y, width, height)).Aggregate((sum, pixel) => sum + pixel) * (1f / (width * height));
+
+    /// <summary>Where the middle of an element of the interface is on the screen.</summary>
+    public static Vector2 CenterOf(SceneObject element) =>
+        element.Transform is RectTransform rect
+            ? rect.LocalToScreen(rect.Rect.Center, element.GetComponentInParent<Canvas>()?.EventCamera)
+            : throw new ArgumentException($"{element.Name} is not part of the interface.");
+
+    /// <summary>The text of the first label at or below an element.</summary>
+    public static string? TextOf(SceneObject element) => element.GetComponentInChildren<Label>()?.Text;
+}
