@@ -47,6 +47,7 @@ public sealed partial class Main
             Guard.Run("DB.CacheDisConnect", LuaClient.Instance.CallFunction);
             Guard.Run(LuaClient.Instance.Destroy);
         }
+        Guard.Run(() => AssistManager.GetInstance().ClearPath());
         if (HubSDK.GetInstance().IsNeedSDK)
             HubSDK.GetInstance().Exit();
     }
@@ -81,7 +82,7 @@ public sealed partial class Main
 
     private static void ForwardKeys()
     {
-        if (Input.IsHeld(KeyCode.F12))
+        if (!GameInputField.isFocusOn && Input.IsHeld(KeyCode.F12))
             Screen.SetResolution(960, 640);
         Input.ClearLatch();
     }

@@ -54,6 +54,7 @@ public sealed partial class Main : Behaviour
         _frameRate = new FrameRateWatch();
 
         Log.Info(GameConfig.IsAndroid64bit() ? "运行在64位" : "运行在32位");
+        LightFaceEffect.IsLFEManageLODBias = false;
         IsSupportASTC = true;
         // Grows the heap in one step, before the first loads would in many.
         GC.KeepAlive(new byte[8 * Megabyte]);
@@ -61,6 +62,8 @@ public sealed partial class Main : Behaviour
 
         QualityType tier = DeviceTier.Probe();
         GameConfig.DeviceType = CommonUseSDK.IsSimulator() ? QualityType.High : tier;
+        // The number is taken as it is, although the two scales run opposite ways. Scripts set both later.
+        LightFaceEffect.SetQuality((TerrainXQualityLevel)tier);
         GameConfig.PreSetScreenWH();
     }
 
@@ -93,6 +96,7 @@ public sealed partial class Main : Behaviour
 
     private void startInit()
     {
+        LightFaceEffect.isReleaseDebug = false;
         KelUtility.isSimulator = CommonUseSDK.IsSimulator();
         ShaderDefaults.Apply();
         Analytics.Report("gameStateInit");

@@ -42,7 +42,21 @@ public sealed partial class GameConfig
     /// <summary>Hands the tier to the engine. The player's saved tier goes in its place once.</summary>
     public static void NotifyEngineDevicePerformance()
     {
+        QualityType tier = bDeviceUserSet ? DeviceUserSetInfo : DeviceType;
         bDeviceUserSet = false;
+        if (Main.Instance is not { EngineReady: true })
+            return;
+
+        KelQualityMgr quality = KelRoot.KelQualityMgr;
+        Action? apply = tier switch
+        {
+            QualityType.Low => quality.LowQuality,
+            QualityType.Mid => quality.MidQuality,
+            QualityType.High => quality.HeightQuality,
+            QualityType.Perfect or QualityType.AllPerfect => quality.PerfectQuality,
+            _ => null,
+        };
+        apply?.Invoke();
     }
 
     /// <summary>Reads the player's saved tier, and sizes the rendered picture for it or else for the device's.</summary>
@@ -53,5 +67,6 @@ public sealed partial class GameConfig
             (bDeviceUserSet, DeviceUserSetInfo) = (true, (QualityType)saved);
         else
             bFirstInitQuality = true;
+        KelQualityConfig.ResetScreenRatio(saved >= 0 ? DeviceUserSetInfo : DeviceType);
     }
 }

@@ -8,7 +8,7 @@ public abstract class BootPanel : GamePanel
 
     private protected void UseFont(Font font)
     {
-        foreach (Label label in gameObject!.GetComponentsInChildren<Label>(includeInactive: true))
+        foreach (Label label in Element.GetComponentsInChildren<Label>(includeInactive: true))
             label.Font = font;
     }
 }

@@ -21,6 +21,8 @@ public sealed class CGIos : Behaviour
     private bool cgDisactiveAfterSdkInit;
     private Showing? _showing;
 
+    internal static bool WasTapped => Input.WasMousePressed(0) || Input.WasMousePressed(1) || Input.Touches is [{ Phase: TouchPhase.Began }, ..];
+
     /// <summary>From the request until the video has been put away, or has failed to start in time.</summary>
     public bool IsPlaying() => _showing is { TimedOut: false };
 
@@ -99,7 +101,7 @@ public sealed class CGIos : Behaviour
             showing.Played += Time.Delta;
             while (showing.IsOpening && showing.MilestonesPassed < Milestones.Length && showing.Played >= Milestones[showing.MilestonesPassed])
                 Analytics.Report($"gameCGTime_{Milestones[showing.MilestonesPassed++]}");
-            if (showing.CanSkip && showing.Played > SecondsBeforeSkipping && Utils.SysUtil.CheckTouchDown())
+            if (showing.CanSkip && showing.Played > SecondsBeforeSkipping && WasTapped)
                 End(showing, "SkipCG", "skip");
         }
         else if ((showing.Waited += Time.Delta) >= SecondsToBecomeReady)

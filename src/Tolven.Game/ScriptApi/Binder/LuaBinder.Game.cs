@@ -13,6 +13,11 @@ public static partial class LuaBinder
         root.Add(typeof(AnimationCurveUtil));
         root.Add<LuaValueInfo>();
         root.Add<KelModule>();
+        root.Add(typeof(LuaUtil));
+        root.Add(typeof(LuaResMgr));
+        root.Add(typeof(UpdateMgrUtil));
+        root.Add(typeof(ReflectionJson));
+        root.Module("Utils").Add<Utils.SysUtil>();
         root.Module("Utils").Add<AbstractModule>();
     }
 }
