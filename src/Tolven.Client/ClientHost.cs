@@ -7,7 +7,6 @@ namespace Tolven.Client;
 /// <summary>Chooses the devices, enters the start scene and runs frames until the game quits.</summary>
 internal static class ClientHost
 {
-    private const string BuiltinBundle = "builtin.bundle";
     private const int BuiltinOffset = 5;
     private const string StartScene = "Start";
 
@@ -60,7 +59,7 @@ internal static class ClientHost
 
     private static SceneAsset LoadStartScene()
     {
-        string path = Path.Combine(Folders.Packaged, BuiltinBundle);
+        string path = Path.Combine(Folders.Packaged, Builtin.BundleName);
         if (!File.Exists(path))
             throw new ContentException(
                 $"There is no game to run: {path} is missing. Name a packed folder with --content."

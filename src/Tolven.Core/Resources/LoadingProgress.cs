@@ -28,7 +28,8 @@ public sealed class LoadingProgress : ResComponent
             AddBundle(name);
         foreach (string name in assetNames.Select(ResourceMgr.ResIdxMap.GetBundleName).Where(name => name != ""))
             AddBundle(name);
-        if (_list.Count == 0)
+        // These phases have no files to count.
+        if (_list.Count == 0 && type is not (EProgressType.UpdateBundleMap or EProgressType.UpdateDeCompress))
             ResLog.LogError(" mListRes.Count == 0");
     }
 

@@ -12,6 +12,9 @@ public static class Builtin
     /// <summary>Begins a reference to built-in content in a content file.</summary>
     public const string Scheme = "builtin:";
 
+    /// <summary>The file of <see cref="Packaged"/>.</summary>
+    public const string BundleName = "builtin.bundle";
+
     private const string ResourcePrefix = "Builtin/";
 
     private static readonly Dictionary<string, PlatformObject> Defined = new(StringComparer.OrdinalIgnoreCase);

@@ -24,7 +24,7 @@ internal sealed class Edition
     {
         var map = new KelBundleMap();
         List<KelBundleInfo> contents = [];
-        foreach (PackedBundle bundle in packed.Bundles)
+        foreach (PackedBundle bundle in packed.Bundles.Where(bundle => bundle.Name != Builtin.BundleName))
         {
             PublishedFile file = Bundles[bundle.Name] = PublishedFile.ByDigest(
                 Path.Combine(folder, bundle.Name),
@@ -35,7 +35,10 @@ internal sealed class Edition
             contents.Add(new KelBundleInfo(bundle.Name, size, bundle.Assets, bundle.Dependencies));
         }
         MapText = map.ToString(contents);
-        LooseFiles = [.. packed.Loose.Select(name => new PublishedFile(name, Path.Combine(folder, name)))];
+
+        // The client opens the start bundle before it has a map, so that one keeps its name and is never updated.
+        IEnumerable<string> startBundle = packed.Bundles.Select(bundle => bundle.Name).Intersect([Builtin.BundleName]);
+        LooseFiles = [.. packed.Loose.Concat(startBundle).Select(name => new PublishedFile(name, Path.Combine(folder, name)))];
     }
 
     /// <summary>By content name.</summary>

@@ -79,7 +79,7 @@ public static partial class LuaUtil
         Rect rect = element!.Rect;
         return canvas is { Mode: not CanvasMode.Overlay, Camera: { IsAlive: true } camera }
             ? element.LocalToScreen(rect.Max, camera) - element.LocalToScreen(rect.Min, camera)
-            : new Vector2(rect.Width * element.WorldScale.X, rect.Height * element.WorldScale.Y);
+            : new Vector2(rect.Width * element.LossyScale.X, rect.Height * element.LossyScale.Y);
     }
 
     /// <summary>The share of the first interval that lies in the second. Negative when they are apart.</summary>

@@ -22,7 +22,7 @@ public partial class GameUIComponent
     internal static void ShowGray(Graphic? graphic, bool gray) =>
         graphic.OrNull()?.Material = gray ? GrayMaterial : null;
 
-    private static Transform? FindUIRoot()
+    internal static Transform? FindUIRoot()
     {
         if (!_uiRoot.IsAlive)
         {
