@@ -41,8 +41,16 @@ internal static class CommandLine
         "FILE",
         "A JSON profile of the device to behave as."
     );
-    private static readonly Option<string> Script = PathOption("--script", "FILE", "Play a Lua file once the game has started, and quit when it ends.");
-    private static readonly Option<string[]> Settings = new("--set") { Description = "Replace a setting of edition.json.", HelpName = "NAME=VALUE" };
+    private static readonly Option<string> Script = PathOption(
+        "--script",
+        "FILE",
+        "Play a Lua file once the game has started, and quit when it ends."
+    );
+    private static readonly Option<string[]> Settings = new("--set")
+    {
+        Description = "Replace a setting of edition.json.",
+        HelpName = "NAME=VALUE",
+    };
 
     private static readonly Option<(int, int)> Size = new("--size")
     {

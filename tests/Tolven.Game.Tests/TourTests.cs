@@ -9,11 +9,17 @@ public sealed class TourTests
     private static readonly SemaphoreSlim Screens = new(Math.Max(2, Environment.ProcessorCount / 3));
 
     // They are processes of their own, so all start with the first test.
-    private static readonly Lazy<Dictionary<string, Task<(int, string)>>> Runs = new(() => Names.ToDictionary(name => name, name => Task.Run(() => Play(name))));
+    private static readonly Lazy<Dictionary<string, Task<(int, string)>>> Runs = new(() =>
+        Names.ToDictionary(name => name, name => Task.Run(() => Play(name)))
+    );
 
     public static TheoryData<string> Tours => [.. Names];
 
-    private static IEnumerable<string> Names => Directory.GetFiles(Path.Combine(Root, "samples/tours"), "*.lua").Select(path => Path.GetFileNameWithoutExtension(path)).Order();
+    private static IEnumerable<string> Names =>
+        Directory
+            .GetFiles(Path.Combine(Root, "samples/tours"), "*.lua")
+            .Select(path => Path.GetFileNameWithoutExtension(path))
+            .Order();
 
     [Theory]
     [MemberData(nameof(Tours))]
@@ -28,7 +34,9 @@ public sealed class TourTests
         await Screens.WaitAsync();
         try
         {
-            using Process tour = Process.Start(new ProcessStartInfo(Path.Combine(Root, "tour"), [name]) { RedirectStandardError = true })!;
+            using Process tour = Process.Start(
+                new ProcessStartInfo(Path.Combine(Root, "tour"), [name]) { RedirectStandardError = true }
+            )!;
             string errors = await tour.StandardError.ReadToEndAsync();
             await tour.WaitForExitAsync();
             return (tour.ExitCode, errors);
@@ -39,5 +47,6 @@ public sealed class TourTests
         }
     }
 
-    private static string FindRoot(string folder) => File.Exists(Path.Combine(folder, "Tolven.slnx")) ? folder : FindRoot(Path.GetDirectoryName(folder)!);
+    private static string FindRoot(string folder) =>
+        File.Exists(Path.Combine(folder, "Tolven.slnx")) ? folder : FindRoot(Path.GetDirectoryName(folder)!);
 }

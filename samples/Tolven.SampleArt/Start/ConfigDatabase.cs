@@ -27,7 +27,12 @@ internal sealed class ConfigDatabase : IArtSet
         using (database)
         {
             sqlite3_exec(database, "PRAGMA synchronous = OFF");
-            foreach (string name in assembly.GetManifestResourceNames().Where(name => name.EndsWith(".sql")).Order(StringComparer.Ordinal))
+            foreach (
+                string name in assembly
+                    .GetManifestResourceNames()
+                    .Where(name => name.EndsWith(".sql"))
+                    .Order(StringComparer.Ordinal)
+            )
             {
                 using var sql = new StreamReader(assembly.GetManifestResourceStream(name)!);
                 if (sqlite3_exec(database, sql.ReadToEnd(), out string error) != SQLITE_OK)

@@ -2,14 +2,46 @@ namespace Tolven.SampleArt;
 
 /// <summary>The valley as a flat painting: a sky, and ridges that grow darker towards the front. Lengths are in picture heights.</summary>
 /// <param name="Sun">Its place, with x measured from the middle.</param>
-internal sealed record ValleyPainting(int Seed, Color Zenith, Color Horizon, Color SunLight, Vector2 Sun, Color Far, Color Near)
+internal sealed record ValleyPainting(
+    int Seed,
+    Color Zenith,
+    Color Horizon,
+    Color SunLight,
+    Vector2 Sun,
+    Color Far,
+    Color Near
+)
 {
     private const int Ridges = 6;
     private const int FirstWoodedRidge = 3;
 
-    public static readonly ValleyPainting Day = new(3, Palette.Royal, Palette.Haze, Palette.Plaster, new(0.56f, 0.66f), Palette.Hex("#86aed0"), Palette.Hex("#173d33"));
-    public static readonly ValleyPainting Dusk = new(8, Palette.Hex("#3a3470"), Palette.Hex("#f7a860"), Palette.Hex("#ffe2a0"), new(-0.12f, 0.47f), Palette.Hex("#b06a80"), Palette.Ink);
-    public static readonly ValleyPainting Dawn = new(5, Palette.Hex("#35608f"), Palette.Hex("#f6d2b0"), Palette.Hex("#fff2d0"), new(0.2f, 0.49f), Palette.Hex("#9596b8"), Palette.Hex("#172c38"));
+    public static readonly ValleyPainting Day = new(
+        3,
+        Palette.Royal,
+        Palette.Haze,
+        Palette.Plaster,
+        new(0.56f, 0.66f),
+        Palette.Hex("#86aed0"),
+        Palette.Hex("#173d33")
+    );
+    public static readonly ValleyPainting Dusk = new(
+        8,
+        Palette.Hex("#3a3470"),
+        Palette.Hex("#f7a860"),
+        Palette.Hex("#ffe2a0"),
+        new(-0.12f, 0.47f),
+        Palette.Hex("#b06a80"),
+        Palette.Ink
+    );
+    public static readonly ValleyPainting Dawn = new(
+        5,
+        Palette.Hex("#35608f"),
+        Palette.Hex("#f6d2b0"),
+        Palette.Hex("#fff2d0"),
+        new(0.2f, 0.49f),
+        Palette.Hex("#9596b8"),
+        Palette.Hex("#172c38")
+    );
 
     /// <param name="pan">How far the viewer has walked to the right.</param>
     public Texture2D Paint(int width, int height, float pan = 0)
@@ -32,7 +64,11 @@ internal sealed record ValleyPainting(int Seed, Color Zenith, Color Horizon, Col
     {
         float fromSun = (at - Sun).Length;
         Color color = Color.Lerp(Horizon, Zenith, (at.Y - 0.42f) * 1.75f);
-        color = Color.Lerp(color, SunLight, 0.7f / (1 + 60 * fromSun * fromSun) + Scalar.Clamp01((0.045f - fromSun) * height));
+        color = Color.Lerp(
+            color,
+            SunLight,
+            0.7f / (1 + 60 * fromSun * fromSun) + Scalar.Clamp01((0.045f - fromSun) * height)
+        );
         for (int ridge = 0; ridge < Ridges; ridge++)
         {
             float depth = crests[ridge] - at.Y;
@@ -41,7 +77,11 @@ internal sealed record ValleyPainting(int Seed, Color Zenith, Color Horizon, Col
 
             float nearness = ridge / (Ridges - 1f);
             float mist = Scalar.Clamp01((Level(ridge) + 0.06f - at.Y) * 3) * 0.6f * (1 - nearness);
-            color = Color.Lerp(color, Color.Lerp(Color.Lerp(Far, Near, nearness), Horizon, mist), depth * height * 0.6f);
+            color = Color.Lerp(
+                color,
+                Color.Lerp(Color.Lerp(Far, Near, nearness), Horizon, mist),
+                depth * height * 0.6f
+            );
         }
         return color;
     }
@@ -53,7 +93,10 @@ internal sealed record ValleyPainting(int Seed, Color Zenith, Color Horizon, Col
         float crest = Level(ridge) + 0.13f * Math.Min(x * x, 1);
         float roughness = ridge < FirstWoodedRidge ? 0.46f : 0.25f;
         for (int octave = 0; octave < 5; octave++)
-            crest += (Noise(x * (2.6f * (1 << octave)), ridge * 8 + octave) - 0.5f) * (0.17f - 0.02f * ridge) * MathF.Pow(roughness, octave);
+            crest +=
+                (Noise(x * (2.6f * (1 << octave)), ridge * 8 + octave) - 0.5f)
+                * (0.17f - 0.02f * ridge)
+                * MathF.Pow(roughness, octave);
         return ridge < FirstWoodedRidge ? crest : crest + Pines(ridge, x);
     }
 

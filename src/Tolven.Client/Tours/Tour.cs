@@ -55,9 +55,16 @@ internal sealed class Tour
         lua.Root.Add(typeof(TourDevices), "Host");
         using var host = new StreamReader(typeof(Tour).Assembly.GetManifestResourceStream("host.lua")!);
         using LuaFunction setUp = lua.Compile(System.Text.Encoding.UTF8.GetBytes(host.ReadToEnd()), "@Host");
-        using LuaFunction claim = lua.NewFunction("Host.ExpectError", stack => stack.Return(Claim(stack.Require<string>(1))));
+        using LuaFunction claim = lua.NewFunction(
+            "Host.ExpectError",
+            stack => stack.Return(Claim(stack.Require<string>(1)))
+        );
         using LuaFunction script = lua.Compile(_code, "@" + Path.GetFileName(_path));
-        return setUp.Invoke<LuaFunction, string, LuaFunction, LuaFunction>(script, Path.GetDirectoryName(_path)!, claim)!;
+        return setUp.Invoke<LuaFunction, string, LuaFunction, LuaFunction>(
+            script,
+            Path.GetDirectoryName(_path)!,
+            claim
+        )!;
     }
 
     private int Claim(string text)

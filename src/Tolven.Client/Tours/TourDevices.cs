@@ -55,7 +55,8 @@ public static class TourDevices
 
     /// <summary>The mean colour of a block of the last frame.</summary>
     public static Color Average(int x, int y, int width, int height) =>
-        Picture.GetPixels(new PixelRect(x, y, width, height)).Aggregate((sum, pixel) => sum + pixel) * (1f / (width * height));
+        Picture.GetPixels(new PixelRect(x, y, width, height)).Aggregate((sum, pixel) => sum + pixel)
+        * (1f / (width * height));
 
     /// <summary>Where the middle of an element of the interface is on the screen.</summary>
     public static Vector2 CenterOf(SceneObject element) =>

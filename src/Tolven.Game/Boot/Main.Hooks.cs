@@ -35,7 +35,12 @@ public sealed partial class Main
 
     private static void LogWithLuaStack(string message, int level)
     {
-        LogType type = level switch { 0 => LogType.Error, 1 => LogType.Warning, _ => LogType.Info };
+        LogType type = level switch
+        {
+            0 => LogType.Error,
+            1 => LogType.Warning,
+            _ => LogType.Info,
+        };
         Log.Write(new LogEntry(type, message, LuaClient.GetMainState()?.Traceback() ?? ""));
     }
 }

@@ -126,8 +126,10 @@ public sealed partial class Main : Behaviour
             return;
         _loadingPanelBuilt = true;
 
-        SceneObject holder = World.Find("TempObject") ?? throw new ContentException("The start scene has no TempObject.");
-        Transform panel = holder.Transform.Find("UI-Loading") ?? throw new ContentException("TempObject has no child UI-Loading.");
+        SceneObject holder =
+            World.Find("TempObject") ?? throw new ContentException("The start scene has no TempObject.");
+        Transform panel =
+            holder.Transform.Find("UI-Loading") ?? throw new ContentException("TempObject has no child UI-Loading.");
         foreach (Transform part in panel.GetComponentsInChildren<Transform>(includeInactive: true))
         {
             if (part.Name is "loadContent" or "loadingPb")

@@ -32,7 +32,11 @@ public sealed class PreLoadMod : KelModule
     {
         (string Bundle, string Label)[] kept =
         [
-            (GameConfig.GAME_ACT_BUNDLE_NAME, "act"), (ScriptBundle, "lua"), (GameConfig.GAME_SHADER_BUNDLE_NAME, "shader"), (UI_FONT_BUNDLE, "font"), (UI_TRANSPARENT_BG, "uitransparentbg"),
+            (GameConfig.GAME_ACT_BUNDLE_NAME, "act"),
+            (ScriptBundle, "lua"),
+            (GameConfig.GAME_SHADER_BUNDLE_NAME, "shader"),
+            (UI_FONT_BUNDLE, "font"),
+            (UI_TRANSPARENT_BG, "uitransparentbg"),
         ];
         Log.Info("Start Persistent");
         foreach ((string bundle, string label) in kept)
@@ -51,7 +55,11 @@ public sealed class PreLoadMod : KelModule
             loadingQueue.Enqueue(step);
 
         LoadingScreen.SetLoadType(EProgressType.FirstInit, 0, 0);
-        Resources.SetProgress([GameConfig.GAME_ACT_BUNDLE_NAME, UI_FONT_BUNDLE, ScriptBundle], [GameConfig.GAME_CONF_BUNDLE_NAME], EProgressType.FirstInit);
+        Resources.SetProgress(
+            [GameConfig.GAME_ACT_BUNDLE_NAME, UI_FONT_BUNDLE, ScriptBundle],
+            [GameConfig.GAME_CONF_BUNDLE_NAME],
+            EProgressType.FirstInit
+        );
         Advance();
     }
 
@@ -69,17 +77,20 @@ public sealed class PreLoadMod : KelModule
     }
 
     private void LoadShaders() =>
-        Resources.PreloadBundle(GameConfig.GAME_SHADER_BUNDLE_NAME, (name, bundle) =>
-        {
-            if (bundle is null)
+        Resources.PreloadBundle(
+            GameConfig.GAME_SHADER_BUNDLE_NAME,
+            (name, bundle) =>
             {
-                ConfigUtil.LogError($"The game cannot start without {name}.");
-                return;
+                if (bundle is null)
+                {
+                    ConfigUtil.LogError($"The game cannot start without {name}.");
+                    return;
+                }
+                MaterialParent = ShowToCompile(bundle.Load<SceneObject>("Materials.prefab"));
+                ExtraMaterialParent = ShowToCompile(bundle.Load<SceneObject>("ExtraMaterials.prefab"));
+                Advance();
             }
-            MaterialParent = ShowToCompile(bundle.Load<SceneObject>("Materials.prefab"));
-            ExtraMaterialParent = ShowToCompile(bundle.Load<SceneObject>("ExtraMaterials.prefab"));
-            Advance();
-        });
+        );
 
     /// <summary>Being drawn once, behind the loading panel, compiles the shaders of a holder's materials.</summary>
     private static Transform? ShowToCompile(SceneObject? template)
@@ -95,30 +106,40 @@ public sealed class PreLoadMod : KelModule
     private void LoadFont()
     {
         DefaultQualityChecking.Instance.StartCpuIOTest();
-        Resources.PreloadBundle(UI_FONT_BUNDLE, (_, _) =>
-        {
-            var outOfSight = new Vector3(10000, -10000, 10000);
-            MaterialParent?.Position = outOfSight;
-            ExtraMaterialParent?.Position = outOfSight;
-            Resources.GetAsset(FontAsset, (_, font) => (font as Font)?.Prepare(FontWarmUp.FONT20_STRING), LoadPriority.MostPrior);
-            Advance();
-        });
+        Resources.PreloadBundle(
+            UI_FONT_BUNDLE,
+            (_, _) =>
+            {
+                var outOfSight = new Vector3(10000, -10000, 10000);
+                MaterialParent?.Position = outOfSight;
+                ExtraMaterialParent?.Position = outOfSight;
+                Resources.GetAsset(
+                    FontAsset,
+                    (_, font) => (font as Font)?.Prepare(FontWarmUp.FONT20_STRING),
+                    LoadPriority.MostPrior
+                );
+                Advance();
+            }
+        );
     }
 
     private void LoadSchema()
     {
         Log.Info("AllMsgPb");
-        Resources.PreloadBundle(SchemaBundle, (_, bundle) =>
-        {
-            if (bundle?.Load<TextAsset>("allMsgPb.bytes") is not { } schema)
+        Resources.PreloadBundle(
+            SchemaBundle,
+            (_, bundle) =>
             {
-                ConfigUtil.LogError("allMsgPb.bytes asset is null");
-                return;
+                if (bundle?.Load<TextAsset>("allMsgPb.bytes") is not { } schema)
+                {
+                    ConfigUtil.LogError("allMsgPb.bytes asset is null");
+                    return;
+                }
+                LuaMsgUtils.mAllMsgPbBytes = schema.Bytes;
+                Bundle.UnloadAsset(schema);
+                Advance();
             }
-            LuaMsgUtils.mAllMsgPbBytes = schema.Bytes;
-            Bundle.UnloadAsset(schema);
-            Advance();
-        });
+        );
     }
 
     private void LoadConfiguration()
@@ -126,9 +147,23 @@ public sealed class PreLoadMod : KelModule
         // The database, the skill actions, and this method: the loads may answer before the state is made.
         loadingNum = 3;
         if (VersionHelper.Instance.ConfBundleName != "")
-            VersionHelper.Instance.GetConf((name, bytes) => { SQLiteLoad.OnLoadFile(name, bytes); Advance(); });
+            VersionHelper.Instance.GetConf(
+                (name, bytes) =>
+                {
+                    SQLiteLoad.OnLoadFile(name, bytes);
+                    Advance();
+                }
+            );
         else
-            Resources.GetAssetOrNothing(GameConfig.GAME_CONF_BUNDLE_NAME, (name, asset) => { SQLiteLoad.OnLoadFile(name, asset); Advance(); }, LoadPriority.MostPrior);
+            Resources.GetAssetOrNothing(
+                GameConfig.GAME_CONF_BUNDLE_NAME,
+                (name, asset) =>
+                {
+                    SQLiteLoad.OnLoadFile(name, asset);
+                    Advance();
+                },
+                LoadPriority.MostPrior
+            );
 
         Resources.PreloadBundle(GameConfig.GAME_ACT_BUNDLE_NAME, (_, _) => Advance());
         LuaClient.Instance.Init(Main.Instance!);

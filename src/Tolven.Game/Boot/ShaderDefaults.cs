@@ -5,15 +5,46 @@ internal static class ShaderDefaults
 {
     private static readonly string[] Factors =
     [
-        "_RainSmoothAdd", "_GSwing", "_GWindSpeed", "_HDRParams", "_Mobile_FogCube_HDR", "_SceneBrightness", "_SceneSpecScale", "_ReflectMin", "_ReflectMax", "_TerrainReflectFresnelFix", "_UEShadowBias", "_UEBakeSun_LOWMULTI", "_SkinFix", "_CustomReflectionFix", "_FogAddIntensity", "_blurIntensityAdd",
+        "_RainSmoothAdd",
+        "_GSwing",
+        "_GWindSpeed",
+        "_HDRParams",
+        "_Mobile_FogCube_HDR",
+        "_SceneBrightness",
+        "_SceneSpecScale",
+        "_ReflectMin",
+        "_ReflectMax",
+        "_TerrainReflectFresnelFix",
+        "_UEShadowBias",
+        "_UEBakeSun_LOWMULTI",
+        "_SkinFix",
+        "_CustomReflectionFix",
+        "_FogAddIntensity",
+        "_blurIntensityAdd",
     ];
 
     /// <summary>Each is a factor, with a tint of the same name followed by "Color".</summary>
-    private static readonly string[] Lights = ["_RealTimeDiffuse", "_RealTimeSun", "_UEBakeDiffuse", "_UEBakeSun", "_CharactorDiffuse", "_CharactorSun", "_CharactorReflectionFix"];
+    private static readonly string[] Lights =
+    [
+        "_RealTimeDiffuse",
+        "_RealTimeSun",
+        "_UEBakeDiffuse",
+        "_UEBakeSun",
+        "_CharactorDiffuse",
+        "_CharactorSun",
+        "_CharactorReflectionFix",
+    ];
 
     private static readonly (string Name, float Value)[] Others =
     [
-        ("IS_RELEASE", 3), ("_ScreenZRate", 5), ("_FlagIsOnUI", 0), ("_GrassStingLightmapFix", 0), ("_FogAddThreshold", 0), ("_EffectColorMask", 14), ("_LoginPointLightPowWeight", 1.5f), ("_LoginPointLightIntensity", 0.2f),
+        ("IS_RELEASE", 3),
+        ("_ScreenZRate", 5),
+        ("_FlagIsOnUI", 0),
+        ("_GrassStingLightmapFix", 0),
+        ("_FogAddThreshold", 0),
+        ("_EffectColorMask", 14),
+        ("_LoginPointLightPowWeight", 1.5f),
+        ("_LoginPointLightIntensity", 0.2f),
     ];
 
     public static void Apply()

@@ -9,10 +9,72 @@ public sealed class DefaultQualityChecking
     /// <summary>The GPUs of each level. An entry must hold the whole of the name that the device reports.</summary>
     private static readonly string[][] GpuTables =
     [
-        ["PowerVR Rogue GE8100", "PowerVR Rogue GE8200", "PowerVR SGX543MP4", "PowerVR G6200", "Adreno (TM) 200", "Adreno (TM) 203", "Adreno (TM) 225", "Adreno (TM) 305", "Adreno (TM) 304", "Adreno (TM) 308", "Mali-T624", "Mali-T720"],
-        ["PowerVR Rogue GE8322", "PowerVR Rogue GE8325", "PowerVR SGX554MP4", "PowerVR G6400", "PowerVR GX6250", "Adreno (TM) 505", "Adreno (TM) 504", "Adreno (TM) 405", "Adreno (TM) 320", "Mali-T860", "Mali-T604", "Mali-T628", "PowerVR Rogue GE8320", "PowerVR Rogue GE8300", "Mali-T830"],
-        ["Mali-G71", "Mali-G51", "Mali-T880", "Mali-T760", "Adreno (TM) 418", "Adreno (TM) 420", "Adreno (TM) 330", "Adreno (TM) 506", "Adreno (TM) 509", "Adreno (TM) 508", "Adreno (TM) 512", "Adreno (TM) 610", "PowerVR Rogue GE8340", "PowerVR Rogue GE8430", "\tPowerVR G6430", "PowerVR GX6450"],
-        ["Adreno (TM) 540", "Adreno (TM) 620", "Adreno (TM) 618", "Adreno (TM) 430", "Adreno (TM) 530", "Adreno (TM) 616", "Adreno (TM) 615", "Adreno (TM) 612", "PowerVR GXA6850", "Mali-G72 MP3", "Mali-G72", "Mali-G52", "Mali-G57", "Mali-G52 MC2", "PowerVR GT7600"],
+        [
+            "PowerVR Rogue GE8100",
+            "PowerVR Rogue GE8200",
+            "PowerVR SGX543MP4",
+            "PowerVR G6200",
+            "Adreno (TM) 200",
+            "Adreno (TM) 203",
+            "Adreno (TM) 225",
+            "Adreno (TM) 305",
+            "Adreno (TM) 304",
+            "Adreno (TM) 308",
+            "Mali-T624",
+            "Mali-T720",
+        ],
+        [
+            "PowerVR Rogue GE8322",
+            "PowerVR Rogue GE8325",
+            "PowerVR SGX554MP4",
+            "PowerVR G6400",
+            "PowerVR GX6250",
+            "Adreno (TM) 505",
+            "Adreno (TM) 504",
+            "Adreno (TM) 405",
+            "Adreno (TM) 320",
+            "Mali-T860",
+            "Mali-T604",
+            "Mali-T628",
+            "PowerVR Rogue GE8320",
+            "PowerVR Rogue GE8300",
+            "Mali-T830",
+        ],
+        [
+            "Mali-G71",
+            "Mali-G51",
+            "Mali-T880",
+            "Mali-T760",
+            "Adreno (TM) 418",
+            "Adreno (TM) 420",
+            "Adreno (TM) 330",
+            "Adreno (TM) 506",
+            "Adreno (TM) 509",
+            "Adreno (TM) 508",
+            "Adreno (TM) 512",
+            "Adreno (TM) 610",
+            "PowerVR Rogue GE8340",
+            "PowerVR Rogue GE8430",
+            "\tPowerVR G6430",
+            "PowerVR GX6450",
+        ],
+        [
+            "Adreno (TM) 540",
+            "Adreno (TM) 620",
+            "Adreno (TM) 618",
+            "Adreno (TM) 430",
+            "Adreno (TM) 530",
+            "Adreno (TM) 616",
+            "Adreno (TM) 615",
+            "Adreno (TM) 612",
+            "PowerVR GXA6850",
+            "Mali-G72 MP3",
+            "Mali-G72",
+            "Mali-G52",
+            "Mali-G57",
+            "Mali-G52 MC2",
+            "PowerVR GT7600",
+        ],
         ["Mali-G78", "Mali-G77", "Mali-G76", "Adreno (TM) 650", "Adreno (TM) 640", "Adreno (TM) 630"],
     ];
 
@@ -29,7 +91,8 @@ public sealed class DefaultQualityChecking
 
     public static DefaultQualityChecking Instance => _instance ??= new DefaultQualityChecking();
 
-    public static bool isOppoVivo() => Device.Profile.DeviceModel.Contains("vivo") || Device.Profile.DeviceModel.Contains("OPPO");
+    public static bool isOppoVivo() =>
+        Device.Profile.DeviceModel.Contains("vivo") || Device.Profile.DeviceModel.Contains("OPPO");
 
     /// <summary>False before the first lookup.</summary>
     public bool IsMaliGPU() => isMali;

@@ -12,16 +12,14 @@ namespace KelGame;
 /// </summary>
 public static class ReflectionJson
 {
-    private const BindingFlags Open = BindingFlags.Public | BindingFlags.Static | BindingFlags.Instance | BindingFlags.FlattenHierarchy;
+    private const BindingFlags Open =
+        BindingFlags.Public | BindingFlags.Static | BindingFlags.Instance | BindingFlags.FlattenHierarchy;
 
-    private static readonly Type[] Permitted =
-    [
-        typeof(GameState),
-        typeof(VideoVersionHelper),
-    ];
+    private static readonly Type[] Permitted = [typeof(GameState), typeof(VideoVersionHelper)];
 
     /// <summary>A request that fails is logged, and gives nil. Text that is not JSON is an error in the script.</summary>
-    public static object? VanticInvokeJson(string strJson) => JsonNode.Parse(strJson) is JsonObject request ? VanticInvoke(request) : null;
+    public static object? VanticInvokeJson(string strJson) =>
+        JsonNode.Parse(strJson) is JsonObject request ? VanticInvoke(request) : null;
 
     internal static object? VanticInvoke(JsonObject request)
     {
@@ -30,11 +28,17 @@ public static class ReflectionJson
 
         try
         {
-            return Evaluate(Array.Find(Permitted, type => type.FullName == typeName) ?? throw new TypeLoadException("scripts may not reach this class"), request);
+            return Evaluate(
+                Array.Find(Permitted, type => type.FullName == typeName)
+                    ?? throw new TypeLoadException("scripts may not reach this class"),
+                request
+            );
         }
         catch (Exception error)
         {
-            Log.Error($"The call into {typeName} failed: {(error as TargetInvocationException)?.InnerException?.ToString() ?? error.Message}");
+            Log.Error(
+                $"The call into {typeName} failed: {(error as TargetInvocationException)?.InnerException?.ToString() ?? error.Message}"
+            );
             return null;
         }
     }
@@ -70,7 +74,13 @@ public static class ReflectionJson
     private static object? Evaluate(Type type, JsonObject request)
     {
         object? target = Nested(request["Obj"]) is { } inner ? VanticInvoke(inner) : request["Obj"];
-        object?[] arguments = [.. (request["Param"] as JsonArray ?? []).Select((value, i) => Nested(value) is { } nested ? VanticInvoke(nested) : ConvertFixType(value, Conversion(request, i)))];
+        object?[] arguments =
+        [
+            .. (request["Param"] as JsonArray ?? []).Select(
+                (value, i) =>
+                    Nested(value) is { } nested ? VanticInvoke(nested) : ConvertFixType(value, Conversion(request, i))
+            ),
+        ];
 
         if (request["Method"]?.ToString() is { } methodName)
         {
@@ -86,14 +96,19 @@ public static class ReflectionJson
         return property.GetValue(target, Fit(arguments, property.GetIndexParameters()));
     }
 
-    private static JsonObject? Nested(JsonNode? value) => value is JsonObject { Count: > 1 } request && request.ContainsKey("Type") ? request : null;
+    private static JsonObject? Nested(JsonNode? value) =>
+        value is JsonObject { Count: > 1 } request && request.ContainsKey("Type") ? request : null;
 
     private static string Conversion(JsonObject request, int index) =>
-        (request["ParamType"] as JsonArray)?.ElementAtOrDefault(index)?.ToString() ?? throw new ArgumentException($"ParamType has no entry for argument {index + 1}");
+        (request["ParamType"] as JsonArray)?.ElementAtOrDefault(index)?.ToString()
+        ?? throw new ArgumentException($"ParamType has no entry for argument {index + 1}");
 
     // What every object inherits stays shut: GetType would lead to all the other classes.
-    private static T Member<T>(T? found, string name) where T : MemberInfo =>
-        found is not null && found.DeclaringType != typeof(object) ? found : throw new MissingMemberException($"it has no public member '{name}'");
+    private static T Member<T>(T? found, string name)
+        where T : MemberInfo =>
+        found is not null && found.DeclaringType != typeof(object)
+            ? found
+            : throw new MissingMemberException($"it has no public member '{name}'");
 
     private static object?[] Fit(object?[] arguments, ParameterInfo[] parameters) =>
         arguments.Length == parameters.Length

@@ -38,7 +38,10 @@ internal sealed class Edition
 
         // The client opens the start bundle before it has a map, so that one keeps its name and is never updated.
         IEnumerable<string> startBundle = packed.Bundles.Select(bundle => bundle.Name).Intersect([Builtin.BundleName]);
-        LooseFiles = [.. packed.Loose.Concat(startBundle).Select(name => new PublishedFile(name, Path.Combine(folder, name)))];
+        LooseFiles =
+        [
+            .. packed.Loose.Concat(startBundle).Select(name => new PublishedFile(name, Path.Combine(folder, name))),
+        ];
     }
 
     /// <summary>By content name.</summary>

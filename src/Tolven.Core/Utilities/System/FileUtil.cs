@@ -29,7 +29,8 @@ public static class FileUtil
 
     private static readonly string[] KeptWhenClearing = ["config/", "pax/", ".mp4", "config.", "skip.png"];
 
-    public static string[] GetFilesFunc(string path, string searchPattern, bool includeSubDir) => EngineFileUtil.GetFilesFunc(path, searchPattern, includeSubDir);
+    public static string[] GetFilesFunc(string path, string searchPattern, bool includeSubDir) =>
+        EngineFileUtil.GetFilesFunc(path, searchPattern, includeSubDir);
 
     public static long GetFileLength(string path) => EngineFileUtil.GetFileLength(path);
 

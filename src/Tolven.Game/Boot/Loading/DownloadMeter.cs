@@ -28,12 +28,14 @@ internal sealed class DownloadMeter(int loadedSize, int totalSize, float period,
             return;
 
         float speed = (totalSize * fraction - lastLoadSize) / elapsed;
-        Speed = "下载速度：" + speed switch
-        {
-            > Kilo when megabyteSpeeds => $"{speed / Kilo:#0.00} MB/S",
-            > 0 => $"{speed:#0.00} KB/S",
-            _ => "0 KB/S",
-        };
+        Speed =
+            "下载速度："
+            + speed switch
+            {
+                > Kilo when megabyteSpeeds => $"{speed / Kilo:#0.00} MB/S",
+                > 0 => $"{speed:#0.00} KB/S",
+                _ => "0 KB/S",
+            };
         if (fraction > 0)
             lastLoadSize = (int)(totalSize * fraction);
         loadTime = Time.Clock.Seconds;

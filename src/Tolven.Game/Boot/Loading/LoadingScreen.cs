@@ -7,10 +7,19 @@ public sealed class LoadingScreen : BootPanel
     private const string BarArea = "Slider/FillArea/";
     private const float OrnamentGap = 14;
 
-    private GameLabel _percent = null!, _phase = null!, _hint = null!, _alertText = null!, _rewardCount = null!;
+    private GameLabel _percent = null!,
+        _phase = null!,
+        _hint = null!,
+        _alertText = null!,
+        _rewardCount = null!;
     private GameImage _bar = null!;
-    private GameUIComponent _head = null!, _leftOrnament = null!, _rightOrnament = null!, _alert = null!;
-    private GameUIComponent[] _arrows = [], _progressArea = [], _reward = [];
+    private GameUIComponent _head = null!,
+        _leftOrnament = null!,
+        _rightOrnament = null!,
+        _alert = null!;
+    private GameUIComponent[] _arrows = [],
+        _progressArea = [],
+        _reward = [];
     private LoadingBackdrop _backdrop = null!;
 
     private DownloadMeter? _download;
@@ -119,7 +128,8 @@ public sealed class LoadingScreen : BootPanel
         _alertText = Part<GameLabel>("Image-TiShi/Text-MS");
         Part<GameButton>("Image-TiShi/Button-Que").AddClickCallBack(_ => Confirm());
 
-        Image front = Part("Image-Backimage").GetComponent<Image>()!, back = Part("Image-Backimage2").GetComponent<Image>()!;
+        Image front = Part("Image-Backimage").GetComponent<Image>()!,
+            back = Part("Image-Backimage2").GetComponent<Image>()!;
         _backdrop = new LoadingBackdrop(GetComponent<LoadingImages>(), front, back);
         _backdrop.InitImage();
     }

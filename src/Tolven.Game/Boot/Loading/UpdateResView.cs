@@ -7,9 +7,13 @@ public sealed class UpdateResView : BootPanel
 
     /// <summary>The first is the one on the screen.</summary>
     private readonly Queue<Prompt> _prompts = [];
-    private GameUIComponent _alert = null!, _downloadPanel = null!;
-    private GameLabel _alertText = null!, _downloadText = null!, _percent = null!;
-    private GameButton _confirm = null!, _cancel = null!;
+    private GameUIComponent _alert = null!,
+        _downloadPanel = null!;
+    private GameLabel _alertText = null!,
+        _downloadText = null!,
+        _percent = null!;
+    private GameButton _confirm = null!,
+        _cancel = null!;
 
     public static UpdateResView? Inst { get; private set; }
 
@@ -21,7 +25,13 @@ public sealed class UpdateResView : BootPanel
     /// Asks once the questions before it have been answered; one that is already waiting is not added again. There is a
     /// cancel button only with a callback for it. Without the view, the answer is "confirm".
     /// </summary>
-    public static void ShowAlertPanel(string text, Action? onConfirm, string confirmCaption, Action? onCancel, string cancelCaption)
+    public static void ShowAlertPanel(
+        string text,
+        Action? onConfirm,
+        string confirmCaption,
+        Action? onCancel,
+        string cancelCaption
+    )
     {
         if (View is not { } view)
             onConfirm?.Invoke();
@@ -39,7 +49,11 @@ public sealed class UpdateResView : BootPanel
             return;
 
         var download = new DownloadMeter(loadedSize, totalSize, period: 0.3f, megabyteSpeeds: false);
-        KelRoot.ResMgr.InitProgress((phase, value) => view.OnProgress(download, phase, value), null, view.OnDownloadEnd);
+        KelRoot.ResMgr.InitProgress(
+            (phase, value) => view.OnProgress(download, phase, value),
+            null,
+            view.OnDownloadEnd
+        );
         view._downloadPanel.Visible = true;
         LoadingScreen.ShowProgressArea(false);
     }
@@ -99,5 +113,11 @@ public sealed class UpdateResView : BootPanel
         LoadingScreen.ShowProgressArea(true);
     }
 
-    private sealed record Prompt(string Text, Action? OnConfirm, string ConfirmCaption, Action? OnCancel, string CancelCaption);
+    private sealed record Prompt(
+        string Text,
+        Action? OnConfirm,
+        string ConfirmCaption,
+        Action? OnCancel,
+        string CancelCaption
+    );
 }

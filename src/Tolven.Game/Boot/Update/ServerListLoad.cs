@@ -14,7 +14,8 @@ public sealed class ServerListLoad : Behaviour
     public byte[] bytes => Encoding.UTF8.GetBytes(content);
 
     // Worked out when needed: the boot may wake this component before it has set the cache folder.
-    private static string localListFullPath => $"{KelUpdateConfig.ResCachePath ?? Folders.Persistent}/{GameConfig.SERVER_FILE}";
+    private static string localListFullPath =>
+        $"{KelUpdateConfig.ResCachePath ?? Folders.Persistent}/{GameConfig.SERVER_FILE}";
 
     protected override void OnCreate()
     {
@@ -23,7 +24,8 @@ public sealed class ServerListLoad : Behaviour
         Analytics.Report("RequireSeverList");
     }
 
-    private static WebRequest RequestPackaged(string name) => WebRequest.Get($"file://{Folders.Packaged}/{name}").Send();
+    private static WebRequest RequestPackaged(string name) =>
+        WebRequest.Get($"file://{Folders.Packaged}/{name}").Send();
 
     private static IEnumerator ProbeMarker()
     {
@@ -50,7 +52,9 @@ public sealed class ServerListLoad : Behaviour
 
         bool downloaded = request is { Error: null };
         if (!downloaded)
-            Log.Warning($"The server list did not come from {address}: {request?.Error ?? "it is code, and needs HTTPS"}");
+            Log.Warning(
+                $"The server list did not come from {address}: {request?.Error ?? "it is code, and needs HTTPS"}"
+            );
 
         content = downloaded ? request!.Text : EngineFileUtil.ReadText(localListFullPath);
         if (downloaded && content != "")

@@ -6,14 +6,17 @@ public static class UpdateMgrUtil
     private static UpdateMgr Updates => KelCore.UpdateMgr;
 
     private static BackgroundUpdate Background =>
-        Updates.BGUpdate ?? throw new InvalidOperationException("There is no background download: create it with SetFlag(2) first.");
+        Updates.BGUpdate
+        ?? throw new InvalidOperationException("There is no background download: create it with SetFlag(2) first.");
 
     /// <summary>Has the table's "OnHandler" and "OnWarningBackGroundSize" called as its methods.</summary>
     public static void Initialize(LuaTable table)
     {
-        LuaFunction? onHandler = table.GetFunction("OnHandler"), onWarning = table.GetFunction("OnWarningBackGroundSize");
+        LuaFunction? onHandler = table.GetFunction("OnHandler"),
+            onWarning = table.GetFunction("OnWarningBackGroundSize");
         Updates.OnHandler = (value, text) => LuaClient.Instance.CallLuaFunction(onHandler, table, value, text);
-        UpdateDef.WarningBackGroundSize = (type, size) => LuaClient.Instance.CallLuaFunction(onWarning, table, type, size);
+        UpdateDef.WarningBackGroundSize = (type, size) =>
+            LuaClient.Instance.CallLuaFunction(onWarning, table, type, size);
     }
 
     public static void SetFlag(int flag) => Updates.SetFlag(flag);

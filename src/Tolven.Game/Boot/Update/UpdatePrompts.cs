@@ -57,7 +57,13 @@ internal sealed class UpdatePrompts(Behaviour timer)
                 break;
             case DiskFull_Download:
                 Send(Pause_SubPackage_Download);
-                UpdateResView.ShowAlertPanel("您的设备存储空间已满，快去清理吧！", () => Send(Resume_SubPackage_Download), Confirm, null, Cancel);
+                UpdateResView.ShowAlertPanel(
+                    "您的设备存储空间已满，快去清理吧！",
+                    () => Send(Resume_SubPackage_Download),
+                    Confirm,
+                    null,
+                    Cancel
+                );
                 break;
         }
     }
@@ -71,7 +77,13 @@ internal sealed class UpdatePrompts(Behaviour timer)
         }
 
         _askedAboutTraffic = true;
-        UpdateResView.ShowAlertPanel($"您当前处于非WiFi下，是否确定更新{DownloadMeter.Megabytes(totalSize)}大小的资源吗？", download, Confirm, null, Cancel);
+        UpdateResView.ShowAlertPanel(
+            $"您当前处于非WiFi下，是否确定更新{DownloadMeter.Megabytes(totalSize)}大小的资源吗？",
+            download,
+            Confirm,
+            null,
+            Cancel
+        );
     }
 
     private static void OfferFullPackage(int sizeLeft, Action downloadNow)
@@ -81,12 +93,24 @@ internal sealed class UpdatePrompts(Behaviour timer)
         if (PlayerSettings.GetInt("BGDownload_Full") != 1)
             DownloadWhilePlaying();
         else
-            UpdateResView.ShowAlertPanel($"还需下载{DownloadMeter.Megabytes(sizeLeft)}资源\n<size=18>下载完成后即可获得最佳游戏体验</size>", downloadNow, "确定下载", DownloadWhilePlaying, "边玩边下");
+            UpdateResView.ShowAlertPanel(
+                $"还需下载{DownloadMeter.Megabytes(sizeLeft)}资源\n<size=18>下载完成后即可获得最佳游戏体验</size>",
+                downloadNow,
+                "确定下载",
+                DownloadWhilePlaying,
+                "边玩边下"
+            );
     }
 
     // The confirm button is the one that declines.
     private static void AskAboutMobileData() =>
-        UpdateResView.ShowAlertPanel("当前无WIFI连接，是否边玩边下载完整游戏资源？\n<size=18>下载完整游戏资源后可领取丰厚奖励！</size>", () => Send(Skip_FullPackage_Download), "暂不下载", UseMobileData, "确定下载");
+        UpdateResView.ShowAlertPanel(
+            "当前无WIFI连接，是否边玩边下载完整游戏资源？\n<size=18>下载完整游戏资源后可领取丰厚奖励！</size>",
+            () => Send(Skip_FullPackage_Download),
+            "暂不下载",
+            UseMobileData,
+            "确定下载"
+        );
 
     private static void UseMobileData() => Send(Skip_FullPackage_Download, AllowUse4G_BG_Download);
 

@@ -60,13 +60,16 @@ public sealed class VersionHelper
         }
     }
 
-    private VersionLoader Loader => (_loaderObject ??= SysUtil.CreateEmptyGameObj(nameof(VersionLoader))).GetOrAddComponent<VersionLoader>();
+    private VersionLoader Loader =>
+        (_loaderObject ??= SysUtil.CreateEmptyGameObj(nameof(VersionLoader))).GetOrAddComponent<VersionLoader>();
 
     public static string GetPath(string name) => $"{Folders.Persistent}/{name}";
 
-    public static string[] GetServerPath(string name) => [.. (SysConf.GAME_RES_URL ?? []).Select(server => $"{server}/{name}")];
+    public static string[] GetServerPath(string name) =>
+        [.. (SysConf.GAME_RES_URL ?? []).Select(server => $"{server}/{name}")];
 
-    public static string LocalPathToURL(string path) => (Device.Platform == PlatformKind.Android ? "file://" : "file:///") + path;
+    public static string LocalPathToURL(string path) =>
+        (Device.Platform == PlatformKind.Android ? "file://" : "file:///") + path;
 
     /// <summary>There is nothing to set up before <see cref="initUpdateInfo"/>.</summary>
     public void Init() { }
@@ -86,9 +89,11 @@ public sealed class VersionHelper
 
     public void SetResetRecord() => PlayerSettings.SetInt(NEW_RESET_KEY, 1);
 
-    public void ReadLocalVersion() => _localVersionArr = Parse(EngineFileUtil.ReadText(GetPath(GameConfig.SERVER_VERSION_FILE)));
+    public void ReadLocalVersion() =>
+        _localVersionArr = Parse(EngineFileUtil.ReadText(GetPath(GameConfig.SERVER_VERSION_FILE)));
 
-    public void SaveVersionToLocal() => AtomicFile.Write(GetPath(GameConfig.SERVER_VERSION_FILE), string.Join(Separator, _serverVerionArr));
+    public void SaveVersionToLocal() =>
+        AtomicFile.Write(GetPath(GameConfig.SERVER_VERSION_FILE), string.Join(Separator, _serverVerionArr));
 
     /// <summary>Takes a finished request for the server's record, and points the resource manager at what it names.</summary>
     public void OnLoadVersion(WebRequest request)
@@ -99,7 +104,11 @@ public sealed class VersionHelper
             Log.Error($"VersionHelper load Version.txt has an error:{request.Error}");
 
         if (ResDir != "")
-            SysConf.GAME_RES_URL = [$"{BuildSettings.Get("ResourceCdn")}{ResDir}/Res", $"{BuildSettings.Get("ResourceServer")}{ResDir}/Res"];
+            SysConf.GAME_RES_URL =
+            [
+                $"{BuildSettings.Get("ResourceCdn")}{ResDir}/Res",
+                $"{BuildSettings.Get("ResourceServer")}{ResDir}/Res",
+            ];
 
         (string map, string oldMap) = (BundleMapMD5, LocalBundleMapMD5);
         CoreDelegate.DynamicResource = map != "";
@@ -111,28 +120,34 @@ public sealed class VersionHelper
 
     /// <summary>A failure is logged, and not called back.</summary>
     public void GetConf(Action<string, byte[]> callBack) =>
-        Fetch(ConfBundleName, (bundle, error) =>
-        {
-            const string Failed = "VersionHelper load game_conf.bundle";
-            if (error is not null)
-                Log.Error($"{Failed} has an error:{error}");
-            else if (bundle is null)
-                Log.Error($"{Failed}  www.assetBundle = null");
-            else if (bundle.Load<TextAsset>(GameConfig.GAME_CONF_BUNDLE_NAME) is { } database)
-                callBack(GameConfig.GAME_CONF_BUNDLE_NAME, database.Bytes);
-            else
-                Log.Error($"{Failed} load textAsset = null");
-            bundle?.Unload(destroyAssets: true);
-        });
+        Fetch(
+            ConfBundleName,
+            (bundle, error) =>
+            {
+                const string Failed = "VersionHelper load game_conf.bundle";
+                if (error is not null)
+                    Log.Error($"{Failed} has an error:{error}");
+                else if (bundle is null)
+                    Log.Error($"{Failed}  www.assetBundle = null");
+                else if (bundle.Load<TextAsset>(GameConfig.GAME_CONF_BUNDLE_NAME) is { } database)
+                    callBack(GameConfig.GAME_CONF_BUNDLE_NAME, database.Bytes);
+                else
+                    Log.Error($"{Failed} load textAsset = null");
+                bundle?.Unload(destroyAssets: true);
+            }
+        );
 
     public void GetLua(Action<string, Bundle?> callBack) =>
-        Fetch(LuaBundleName, (bundle, error) =>
-        {
-            if (error is null)
-                callBack("lua.bundle", bundle);
-            else
-                Log.Error($"VersionHelper load lua.bundle has an error:{error}");
-        });
+        Fetch(
+            LuaBundleName,
+            (bundle, error) =>
+            {
+                if (error is null)
+                    callBack("lua.bundle", bundle);
+                else
+                    Log.Error($"VersionHelper load lua.bundle has an error:{error}");
+            }
+        );
 
     public void Dispose()
     {
@@ -155,7 +170,14 @@ public sealed class VersionHelper
 
     /// <summary>Each part is worth a hundred of the next. Missing parts at the end are 0.</summary>
     private static double VersionNumber(string version, int parts) =>
-        version.Split('.').Select((part, i) => (double.TryParse(part, CultureInfo.InvariantCulture, out double value) ? value : 0) * Math.Pow(100, parts - 1 - i)).Sum();
+        version
+            .Split('.')
+            .Select(
+                (part, i) =>
+                    (double.TryParse(part, CultureInfo.InvariantCulture, out double value) ? value : 0)
+                    * Math.Pow(100, parts - 1 - i)
+            )
+            .Sum();
 
     private void Fetch(string name, Action<Bundle?, string?> done)
     {

@@ -7,7 +7,8 @@ public sealed class VersionLoader : Behaviour
 {
     private const int Rounds = 3;
 
-    public void Load(string loadpath, string savepath, Action<Bundle?, string?> callBack) => Load([loadpath], savepath, callBack);
+    public void Load(string loadpath, string savepath, Action<Bundle?, string?> callBack) =>
+        Load([loadpath], savepath, callBack);
 
     /// <param name="savepath">Empty to keep no copy. Only what opens as a bundle is saved.</param>
     public void Load(string[] loadpaths, string savepath, Action<Bundle?, string?> callBack)

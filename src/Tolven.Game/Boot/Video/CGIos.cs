@@ -21,7 +21,8 @@ public sealed class CGIos : Behaviour
     private bool cgDisactiveAfterSdkInit;
     private Showing? _showing;
 
-    internal static bool WasTapped => Input.WasMousePressed(0) || Input.WasMousePressed(1) || Input.Touches is [{ Phase: TouchPhase.Began }, ..];
+    internal static bool WasTapped =>
+        Input.WasMousePressed(0) || Input.WasMousePressed(1) || Input.Touches is [{ Phase: TouchPhase.Began }, ..];
 
     /// <summary>From the request until the video has been put away, or has failed to start in time.</summary>
     public bool IsPlaying() => _showing is { TimedOut: false };
@@ -99,7 +100,11 @@ public sealed class CGIos : Behaviour
         if (showing.HasPicture)
         {
             showing.Played += Time.Delta;
-            while (showing.IsOpening && showing.MilestonesPassed < Milestones.Length && showing.Played >= Milestones[showing.MilestonesPassed])
+            while (
+                showing.IsOpening
+                && showing.MilestonesPassed < Milestones.Length
+                && showing.Played >= Milestones[showing.MilestonesPassed]
+            )
                 Analytics.Report($"gameCGTime_{Milestones[showing.MilestonesPassed++]}");
             if (showing.CanSkip && showing.Played > SecondsBeforeSkipping && WasTapped)
                 End(showing, "SkipCG", "skip");
@@ -224,14 +229,26 @@ public sealed class CGIos : Behaviour
     }
 
     /// <summary>One playing of one video.</summary>
-    private sealed class Showing(string name, Action<string, string>? callback, bool canSkip, bool autoQuit, bool isOpening)
+    private sealed class Showing(
+        string name,
+        Action<string, string>? callback,
+        bool canSkip,
+        bool autoQuit,
+        bool isOpening
+    )
     {
         public readonly string Name = name;
         public readonly Action<string, string>? Callback = callback;
-        public readonly bool CanSkip = canSkip, AutoQuit = autoQuit, IsOpening = isOpening;
-        public float Waited, Played;
+        public readonly bool CanSkip = canSkip,
+            AutoQuit = autoQuit,
+            IsOpening = isOpening;
+        public float Waited,
+            Played;
         public int MilestonesPassed;
-        public bool HasPicture, TimedOut, IsOver, IsClosed;
+        public bool HasPicture,
+            TimedOut,
+            IsOver,
+            IsClosed;
 
         public void Report(string step) => Analytics.Report((IsOpening ? "game" : "gameCustom") + step);
     }

@@ -6,7 +6,15 @@ namespace KelGame;
 /// </summary>
 public sealed class CGManager : Behaviour
 {
-    private static readonly string[] DownCGs = ["TOLVEN-zhanshi", "TOLVEN-fashi", "TOLVEN-cike", "TOLVEN-mushi", "TOLVEN-xuemo", "TOLVEN-huoqiang"];
+    private static readonly string[] DownCGs =
+    [
+        "TOLVEN-zhanshi",
+        "TOLVEN-fashi",
+        "TOLVEN-cike",
+        "TOLVEN-mushi",
+        "TOLVEN-xuemo",
+        "TOLVEN-huoqiang",
+    ];
 
     public SceneObject? StartGameObj;
 
@@ -68,7 +76,11 @@ public sealed class CGManager : Behaviour
     }
 
     private static void ApplySoundSettings(CGIos player) =>
-        player.SetAudioSourceValue(PlayerSettings.GetFloat("PlayerPrefsKey_6", 1), mute: PlayerSettings.GetFloat("PlayerPrefsKey_5", 1) == 0 || PlayerSettings.GetInt("PlayerPrefsKey_5", 1) == 0);
+        player.SetAudioSourceValue(
+            PlayerSettings.GetFloat("PlayerPrefsKey_6", 1),
+            mute: PlayerSettings.GetFloat("PlayerPrefsKey_5", 1) == 0
+                || PlayerSettings.GetInt("PlayerPrefsKey_5", 1) == 0
+        );
 
     private void PlayClassVideo() => PlayCG(downCGList[curDownCGIndex], OnClassVideo, skip: false, quitVideo: false);
 

@@ -7,7 +7,8 @@ public static class VideoVersionHelper
 
     public static string GetVideoPath(string videoSource) => $"{Folders.Persistent}/{videoSource}";
 
-    public static string GetVideoURLFromPersistentDataPath(string videoSource) => GetVideoURLFromLocalFullPath(GetVideoPath(videoSource));
+    public static string GetVideoURLFromPersistentDataPath(string videoSource) =>
+        GetVideoURLFromLocalFullPath(GetVideoPath(videoSource));
 
     public static string GetVideoURLFromLocalFullPath(string fullPath) => "file://" + fullPath;
 
@@ -17,7 +18,10 @@ public static class VideoVersionHelper
     public static void GetVideoURLFromBundle(string videoSource, Action<string?>? onResult)
     {
         if (onResult is not null)
-            CheckUpdateVideo(videoSource, ready => onResult(ready ? GetVideoURLFromPersistentDataPath(videoSource) : null));
+            CheckUpdateVideo(
+                videoSource,
+                ready => onResult(ready ? GetVideoURLFromPersistentDataPath(videoSource) : null)
+            );
     }
 
     public static void GetVideoRelativePath(string videoSource, Action<string?>? onResult)
@@ -28,13 +32,19 @@ public static class VideoVersionHelper
 
     /// <summary>Renews the copy if need be, and answers whether it is there now.</summary>
     public static void CheckUpdateVideo(string videoSource, Action<bool> onResult) =>
-        GetCurrentVideoVersion(videoSource, version =>
-        {
-            if (version == PlayerSettings.GetInt(videoSource) && File.Exists(GetVideoPath(videoSource)))
-                onResult(true);
-            else
-                GetVideoDataFromAssetBundle(videoSource, bytes => onResult(bytes is [_, ..] && SaveCopy(videoSource, bytes, version)));
-        });
+        GetCurrentVideoVersion(
+            videoSource,
+            version =>
+            {
+                if (version == PlayerSettings.GetInt(videoSource) && File.Exists(GetVideoPath(videoSource)))
+                    onResult(true);
+                else
+                    GetVideoDataFromAssetBundle(
+                        videoSource,
+                        bytes => onResult(bytes is [_, ..] && SaveCopy(videoSource, bytes, version))
+                    );
+            }
+        );
 
     public static void GetCurrentVideoVersion(string videoSource, Action<int> onResult) =>
         CheckInitialVideoMap(() => onResult(videoVersionMap?.GetValueOrDefault(videoSource) ?? 0));
@@ -48,12 +58,16 @@ public static class VideoVersionHelper
             return;
         }
 
-        Borrow("videomap.bytes", LoadPriority.Default, map =>
-        {
-            if (map is { Text.Length: > 0 })
-                videoVersionMap = ParseMap(map.Text);
-            onResult();
-        });
+        Borrow(
+            "videomap.bytes",
+            LoadPriority.Default,
+            map =>
+            {
+                if (map is { Text.Length: > 0 })
+                    videoVersionMap = ParseMap(map.Text);
+                onResult();
+            }
+        );
     }
 
     public static void GetVideoDataFromAssetBundle(string videoSource, Action<byte[]?> onResult) =>
@@ -89,11 +103,15 @@ public static class VideoVersionHelper
             return;
         }
 
-        KelRoot.ResMgr.GetAssetOrNothing(name, (_, asset) =>
-        {
-            Guard.Run(asset as TextAsset, use);
-            if (asset is not null)
-                KelRoot.ResMgr.ReleaseAsset(name, asset);
-        }, priority);
+        KelRoot.ResMgr.GetAssetOrNothing(
+            name,
+            (_, asset) =>
+            {
+                Guard.Run(asset as TextAsset, use);
+                if (asset is not null)
+                    KelRoot.ResMgr.ReleaseAsset(name, asset);
+            },
+            priority
+        );
     }
 }

@@ -12,17 +12,22 @@ public static partial class LuaUtil
         return copy;
     }
 
-    public static void SetOrientation(SceneObject target, Vector3 eulerAngles) => target.Transform.EulerAngles = eulerAngles;
+    public static void SetOrientation(SceneObject target, Vector3 eulerAngles) =>
+        target.Transform.EulerAngles = eulerAngles;
 
-    public static void SetPosition(SceneObject target, Vector3 localPosition) => target.Transform.LocalPosition = localPosition;
+    public static void SetPosition(SceneObject target, Vector3 localPosition) =>
+        target.Transform.LocalPosition = localPosition;
 
     public static void DesObj(PlatformObject? target) => target?.Destroy();
 
-    public static void SetLayer(SceneObject? target, int layer, bool enforceSet = false) => GameObjectUtil.SetLayer(target, layer, enforceSet);
+    public static void SetLayer(SceneObject? target, int layer, bool enforceSet = false) =>
+        GameObjectUtil.SetLayer(target, layer, enforceSet);
 
-    public static void PrepareUIPrefab(string name) => KelRoot.ResMgr.GetAsset(name, null, LoadPriority.PostLoad, ECacheType.LongTime);
+    public static void PrepareUIPrefab(string name) =>
+        KelRoot.ResMgr.GetAsset(name, null, LoadPriority.PostLoad, ECacheType.LongTime);
 
-    public static void PreLoadHeroAsset(string name) => KelRoot.ResMgr.GetAsset(name, null, LoadPriority.Default, ECacheType.ReloadDestroy);
+    public static void PreLoadHeroAsset(string name) =>
+        KelRoot.ResMgr.GetAsset(name, null, LoadPriority.Default, ECacheType.ReloadDestroy);
 
     public static void LoadAllAssetForCharacter(string bundleName)
     {
@@ -48,10 +53,13 @@ public static partial class LuaUtil
             var only => World.Find(only[0]),
         };
 
-    public static SceneObject? GetGameObject(SceneObject? root, string? path) => root.IsAlive ? KelGuiExtensions.GetUIComponentByID(root, path) : null;
+    public static SceneObject? GetGameObject(SceneObject? root, string? path) =>
+        root.IsAlive ? KelGuiExtensions.GetUIComponentByID(root, path) : null;
 
     public static Vector3 GetGameObjectPosition(SceneObject? root, string? path, bool isWorld) =>
-        GetGameObject(root, path)?.Transform is not { } found ? Vector3.Zero : isWorld ? found.Position : found.LocalPosition;
+        GetGameObject(root, path)?.Transform is not { } found ? Vector3.Zero
+        : isWorld ? found.Position
+        : found.LocalPosition;
 
     /// <param name="names">Separated by commas.</param>
     public static void SetSceneObjEnabledForLod(string names, bool enable)

@@ -35,5 +35,13 @@ public static partial class LuaUtil
     public static void EnableFog(bool enable) => LightFaceEffect.LogicAllowEffect_AllFog = enable;
 
     public static void EnableLogicControlShadow(bool bEnable) =>
-        LightFaceEffect.LogicControlShadow(isLogicControl: bEnable, isOpenShadow: bEnable, projection: ShadowFit.Close, shadowCascades: 0, shadowCascade2Split: 0, shadowDistance: 0, shadowResolution: ShadowResolution.Low);
+        LightFaceEffect.LogicControlShadow(
+            isLogicControl: bEnable,
+            isOpenShadow: bEnable,
+            projection: ShadowFit.Close,
+            shadowCascades: 0,
+            shadowCascade2Split: 0,
+            shadowDistance: 0,
+            shadowResolution: ShadowResolution.Low
+        );
 }

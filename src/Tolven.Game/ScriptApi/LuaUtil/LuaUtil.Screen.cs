@@ -21,7 +21,8 @@ public static partial class LuaUtil
 
     public static void EnableCanvas(GameUIComponent? wrapper, bool enable) => EnableCanvas(wrapper?.gameObject, enable);
 
-    public static void EnableCanvas(SceneObject? target, bool enable) => target.OrNull()?.GetComponent<Canvas>()?.Enabled = enable;
+    public static void EnableCanvas(SceneObject? target, bool enable) =>
+        target.OrNull()?.GetComponent<Canvas>()?.Enabled = enable;
 
     /// <summary>The nearest canvas at or above the object, and below the UI root.</summary>
     public static Canvas? GetParentCanvas(SceneObject? target)
@@ -38,7 +39,11 @@ public static partial class LuaUtil
     public static int GetNearestCanvasSortingOrder(SceneObject? target)
     {
         Canvas? decides = null;
-        for (Transform? at = target.OrNull()?.Transform; at is not null && decides is not { OverrideSorting: true }; at = Above(at))
+        for (
+            Transform? at = target.OrNull()?.Transform;
+            at is not null && decides is not { OverrideSorting: true };
+            at = Above(at)
+        )
         {
             if (at.GetComponent<Canvas>() is { Enabled: true } canvas)
                 decides = canvas;
@@ -83,12 +88,17 @@ public static partial class LuaUtil
     }
 
     /// <summary>The share of the first interval that lies in the second. Negative when they are apart.</summary>
-    public static float GetIntersectFactor(float min, float max, float targetMin, float targetMax) => (Math.Min(max, targetMax) - Math.Max(min, targetMin)) / (max - min);
+    public static float GetIntersectFactor(float min, float max, float targetMin, float targetMax) =>
+        (Math.Min(max, targetMax) - Math.Max(min, targetMin)) / (max - min);
 
     /// <summary>Whether no more than this share of an element's area lies outside its mask, or without one outside the screen.</summary>
     public static bool IsUIInScreen(SceneObject? targetObject, float allowOutFactor)
     {
-        if (targetObject.OrNull()?.Transform is not RectTransform element || GameUIComponent.FindUIRoot() is not { } root || !element.IsChildOf(root))
+        if (
+            targetObject.OrNull()?.Transform is not RectTransform element
+            || GameUIComponent.FindUIRoot() is not { } root
+            || !element.IsChildOf(root)
+        )
             return false;
 
         (Vector2 min, Vector2 max) = ViewportExtent(element);
@@ -101,10 +111,12 @@ public static partial class LuaUtil
     /// <summary>Whether an element is drawn, and no other window covers its pivot. Windows of the given order do not count.</summary>
     public static bool IsUIElementVisible(SceneObject? targetObject, int ignoreCanvasOrder)
     {
-        if (targetObject is not { IsAlive: true, IsActive: true }
+        if (
+            targetObject is not { IsAlive: true, IsActive: true }
             || targetObject.GetComponentInParent<Canvas>() is not { Enabled: true, Layer: Layers.UI } canvas
             || targetObject.GetComponent<Graphic>() is { Enabled: false }
-            || targetObject.GetComponentsInParent<CanvasGroup>().Any(group => group.Alpha < 0.01f))
+            || targetObject.GetComponentsInParent<CanvasGroup>().Any(group => group.Alpha < 0.01f)
+        )
             return false;
         if (EventSystem.Current is not { } events)
             return true;
@@ -116,13 +128,16 @@ public static partial class LuaUtil
             if (hit.Target?.GetComponentInParent<Canvas>()?.Root is not { } window)
                 return true;
             if (window.SortingOrder != ignoreCanvasOrder)
-                return window == canvas.Root || hit.Target.Transform.IsChildOf(element) || element.IsChildOf(hit.Target.Transform);
+                return window == canvas.Root
+                    || hit.Target.Transform.IsChildOf(element)
+                    || element.IsChildOf(hit.Target.Transform);
         }
         return true;
     }
 
     /// <summary>The parent, unless that is the UI root.</summary>
-    private static Transform? Above(Transform at) => at.Parent is { Name: not GameUIComponent.UI_ROOT_NAME } parent ? parent : null;
+    private static Transform? Above(Transform at) =>
+        at.Parent is { Name: not GameUIComponent.UI_ROOT_NAME } parent ? parent : null;
 
     private static (Vector2 Min, Vector2 Max) ViewportExtent(RectTransform element)
     {

@@ -16,7 +16,8 @@ public static partial class LuaUtil
     public static void AddTask(Action function) => TaskMod.Instance.CreateTask(function);
 
     /// <inheritdoc cref="TimerMod.SetTimeout"/>
-    public static int CreateTimer(Action function, float time, bool loop = false, bool canPause = true) => TimerMod.SetTimeout(function, time, loop, canPause);
+    public static int CreateTimer(Action function, float time, bool loop = false, bool canPause = true) =>
+        TimerMod.SetTimeout(function, time, loop, canPause);
 
     public static bool IsTimerValid(int id) => TimerMod.HasActionByID(id);
 

@@ -19,13 +19,17 @@ public sealed class BundleResLoader
     {
         (mResName, mLoading) = (res_name, true);
         int request = ++mID;
-        KelRoot.ResMgr.GetAsset(res_name, (name, asset) =>
-        {
-            if (request == mID)
-                OnLoaded(asset, callback);
-            else
-                KelRoot.ResMgr.ReleaseAsset(name, asset);
-        }, LoadPriority.MostPrior);
+        KelRoot.ResMgr.GetAsset(
+            res_name,
+            (name, asset) =>
+            {
+                if (request == mID)
+                    OnLoaded(asset, callback);
+                else
+                    KelRoot.ResMgr.ReleaseAsset(name, asset);
+            },
+            LoadPriority.MostPrior
+        );
     }
 
     /// <summary>Runs at once, or after the pending load.</summary>

@@ -18,7 +18,9 @@ public sealed partial class SysUtil : SysUtilCore
 
     /// <summary>Takes the text for a time in UTC+8. One that cannot be read gives 0.</summary>
     public static int StrToUnixTimestamp(string? timeStr) =>
-        DateTime.TryParse(timeStr, CultureInfo.InvariantCulture, out DateTime moment) ? (int)Math.Round((moment - BaseDate.AddHours(8)).TotalSeconds) : 0;
+        DateTime.TryParse(timeStr, CultureInfo.InvariantCulture, out DateTime moment)
+            ? (int)Math.Round((moment - BaseDate.AddHours(8)).TotalSeconds)
+            : 0;
 
     /// <summary>"x86" stands for Windows, and "x64" for any other system.</summary>
     public static string GetSystemType() => Device.Platform == PlatformKind.Windows ? "x86" : "x64";
@@ -35,7 +37,8 @@ public sealed partial class SysUtil : SysUtilCore
     {
         try
         {
-            return NetworkInterface.GetAllNetworkInterfaces()
+            return NetworkInterface
+                .GetAllNetworkInterfaces()
                 .Where(adapter => adapter.NetworkInterfaceType == NetworkInterfaceType.Ethernet)
                 .Select(adapter => adapter.GetPhysicalAddress().ToString())
                 .LastOrDefault(address => address != "", "");
@@ -53,7 +56,9 @@ public sealed partial class SysUtil : SysUtilCore
     public static bool GetSystemInfoBoolValue(string name) => Device.Profile.Query(name) is true;
 
     public static int GetSystemInfoIntValue(string name) =>
-        Device.Profile.Query(name) is (int or float or Enum) and var value ? Convert.ToInt32(value, CultureInfo.InvariantCulture) : -1;
+        Device.Profile.Query(name) is (int or float or Enum) and var value
+            ? Convert.ToInt32(value, CultureInfo.InvariantCulture)
+            : -1;
 
     public static string GetSystemInfoStringValue(string name) => $"{Device.Profile.Query(name)}";
 
@@ -83,5 +88,9 @@ public sealed partial class SysUtil : SysUtilCore
     public static bool IsCGPlaying() => Videos?.IsCGPlaying() ?? false;
 
     public static void DrawDebugDimension(Vector3 dim, MathUtil.BoundOriginType origin, Vector3 pos, Color col) =>
-        DrawDebugBounds(MathUtil.DimensionToBound(dim, origin), Matrix4.Trs(pos, Quaternion.Identity, Vector3.One), col);
+        DrawDebugBounds(
+            MathUtil.DimensionToBound(dim, origin),
+            Matrix4.Trs(pos, Quaternion.Identity, Vector3.One),
+            col
+        );
 }

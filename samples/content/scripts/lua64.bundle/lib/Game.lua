@@ -20,7 +20,7 @@ function Game.Invoke(class, method, ...)
 end
 
 function Game.EnterState(name)
-    Game.Invoke("KelGame.GameState", "EnterState", assert(states[name], name))
+    Game.Invoke("KelGame.GameState", "EnterState", states[name] or error("there is no state " .. name, 2))
     Game.state = name
 end
 
