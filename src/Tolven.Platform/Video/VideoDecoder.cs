@@ -57,6 +57,8 @@ internal sealed class VideoDecoder : IDisposable
     /// <summary>The next picture, bottom row first. Give it back with <see cref="Return"/>.</summary>
     public Color32[]? TryTake() => _decoded.TryDequeue(out Color32[]? picture) ? picture : null;
 
+    public void WaitForPicture() => SpinWait.SpinUntil(() => !_decoded.IsEmpty || _work.IsCompleted);
+
     public void Return(Color32[] picture) => _blank.Add(picture);
 
     public void Dispose() => _stop.Cancel();

@@ -7,6 +7,9 @@ internal sealed class VideoPlayback : IDisposable
     private const double MaxLag = 0.25;
 
     private readonly string _source;
+
+    // Virtual time would outrun the decoder, and the time-outs of whoever plays the video with it.
+    private readonly bool _frameWaits;
     private readonly CancellationTokenSource _closed = new();
     private readonly Task<(VideoInfo Info, AudioClip? Sound)> _opening;
     private readonly Voice _voice = new();
@@ -18,6 +21,7 @@ internal sealed class VideoPlayback : IDisposable
     public VideoPlayback(string source)
     {
         _source = source;
+        _frameWaits = Time.Clock is ManualClock && File.Exists(source);
         _opening = Task.Run(Open);
     }
 
@@ -90,13 +94,16 @@ internal sealed class VideoPlayback : IDisposable
 
     private bool TryBecomeReady()
     {
-        if (_opening.IsCompleted)
+        if (_opening.IsCompleted || _frameWaits)
             (Info, _sound) = _opening.GetAwaiter().GetResult();
         return Info is not null;
     }
 
     private void ShowDuePicture(VideoDecoder decoder, VideoInfo info)
     {
+        if (_frameWaits && _picturesTaken == 0)
+            decoder.WaitForPicture();
+
         Color32[]? latest = null;
         while (_picturesTaken <= Position * info.FrameRate && decoder.TryTake() is { } picture)
         {
