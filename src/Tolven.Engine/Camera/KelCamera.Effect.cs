@@ -30,6 +30,7 @@ public sealed partial class KelCamera
     {
         if (mEffect?.GameObject is not { } model)
             return;
+        mEffect.Restart();
         mEffect.Parent = Transform;
         mEffect.Scale = Vector3.One;
         model.SetLayerRecursively(Layers.UI);

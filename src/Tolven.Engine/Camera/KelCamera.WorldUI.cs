@@ -37,6 +37,8 @@ public sealed partial class KelCamera
 
     private Camera CreateWorldUICamera(Camera main)
     {
+        if (!LightFaceEffect.HasStarted())
+            return main;
         if (KelRoot.KelQualityMgr.Quality >= QualityType.Perfect && WorldUICameraEnabled)
             return KelCamera_WorldUICamera.Init(main);
         DestroyWorldUICamera(main);

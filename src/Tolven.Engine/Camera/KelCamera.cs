@@ -100,6 +100,7 @@ public sealed partial class KelCamera : KelCameraInstAgent
             _camera = camera;
             OnMainCameraReseted?.Invoke(camera);
         }
+        DropPostEffects();
         foreach (KelCameraComponent component in GetComponents<KelCameraComponent>())
             component.EnterScene();
         if (KelRoot.Scene.Hero is { } hero && hero.IsValid() && hero.ResStatus == ResStatus.OK)

@@ -19,9 +19,13 @@ public sealed class KelCamera_WorldUICamera : Behaviour
         mainCameraTrans = main.Transform;
         main.CullingMask &= ~Mask;
         Camera overlay = worldUICamera ?? Create();
-        if (!Device.IsMobile)
+        if (!Const.IsMobilePlatform())
             main.TargetTexture = overlay.TargetTexture = null;
-        (overlay.CullingMask, overlay.ClearMode, overlay.Depth) = (Mask, ClearMode.Nothing, 0);
+        (overlay.CullingMask, overlay.ClearMode, overlay.Depth) = (
+            Mask,
+            ClearMode.Nothing,
+            Math.Max(0, main.Depth + 0.5f)
+        );
         (overlay.FieldOfView, overlay.Near, overlay.Far) = (main.FieldOfView, main.Near, main.Far);
         return overlay;
     }
@@ -30,6 +34,7 @@ public sealed class KelCamera_WorldUICamera : Behaviour
     {
         worldUICamera?.SceneObject.Destroy();
         (worldUICamera, mainCameraTrans) = (null, null);
+        PostEffectRender.DestroyWorldUICamera();
     }
 
     protected override void OnLateUpdate()
@@ -44,6 +49,8 @@ public sealed class KelCamera_WorldUICamera : Behaviour
         var holder = new SceneObject("WorldUICamera");
         holder.KeepAcrossScenes();
         holder.AddComponent<KelCamera_WorldUICamera>();
-        return worldUICamera = holder.AddComponent<Camera>();
+        Camera overlay = worldUICamera = holder.AddComponent<Camera>();
+        PostEffectRender.CreateWorldUICamera(holder, overlay);
+        return overlay;
     }
 }

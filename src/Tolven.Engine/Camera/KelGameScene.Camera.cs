@@ -48,6 +48,8 @@ public sealed partial class KelGameScene
             return;
         LightFaceEffect?.LookAtTarget = Hero.Transform;
         Camera.LookAt(Hero);
+        TransitionAreas.SetHero(Hero.Transform);
+        DynamicArea.SetHero(Hero.Transform);
     }
 
     private void TakeCameraSnapshot()

@@ -28,6 +28,8 @@ public static partial class KelQualityConfig
         if ((Screen.Width, Screen.Height) == (height, width))
             return;
         Screen.SetResolution(width, height);
+        if (!isWindows)
+            PostEffectRender.Instance?.SetResolution(width, height, isFullScreen: true);
 
         int Thinned(int pixels) => Math.Min((int)(DensityOf(type) * pixels / screenDpi), pixels);
     }

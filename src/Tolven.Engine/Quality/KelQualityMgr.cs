@@ -110,12 +110,16 @@ public sealed partial class KelQualityMgr
         QualitySettings.LodBias = LODLevelDefault[level][state];
         KelQualityConfig.MaxEffectNum = EffectNumLevelDefault[level][state];
         KelQualityConfig.MaxAudioNum = SoundNumLevelDefault[level][state];
-        KelRoot.KelCamera.Far = CameraClippingPlanes[level][state];
+        if (KelInstance.LightEffect?.mConst is { } chain)
+            chain.SetFarClipPlane(CameraClippingPlanes[level][state]);
+        else
+            KelRoot.KelCamera.Far = CameraClippingPlanes[level][state];
     }
 
     internal static void setShaderLod(int lod)
     {
-        Shader.MaximumLevel = lod;
+        if (!LightFaceEffect.IsLFEManageShaderLOD)
+            Shader.MaximumLevel = lod;
     }
 
     private void SwitchTo(QualityType level)

@@ -22,4 +22,8 @@ public interface IKelGameScene
     void LoadScene(string name, string? navmesh, bool withDetour, bool clearRes);
 
     void SetHero(IEntity? entity);
+    void ShowAllTerrainAsTemp(Action? callback);
+    void ShowTempTerrainAt(Vector3 position, Action? callback);
+    void ShowTempTerrainAt(List<Vector3> positions, Action? callback);
+    void ClearTempTerrain();
 }

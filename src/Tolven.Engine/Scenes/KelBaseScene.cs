@@ -21,6 +21,9 @@ public partial class KelBaseScene : ComponentObject
     private protected KelBaseScene()
     {
         EntityContainer = AddComponent<KelSceneEntityContainer>();
+        DynamicArea = AddComponent<KelSceneDynamicArea>();
+        RandomTile = AddComponent<KelSceneRandomTile>();
+        TransitionAreas = AddComponent<KelSceneCameraTransitionAreaMgr>();
         Scenes.Loaded += OnSceneLoaded;
     }
 
@@ -56,7 +59,14 @@ public partial class KelBaseScene : ComponentObject
 
     internal KelSceneEntityContainer EntityContainer { get; }
 
-    private bool IsStreamed => Scenes.ActiveName.Contains("_pack", StringComparison.Ordinal) || IsChunkSceneXY;
+    private protected KelSceneDynamicArea DynamicArea { get; }
+    private protected KelSceneRandomTile RandomTile { get; }
+    private protected KelSceneCameraTransitionAreaMgr TransitionAreas { get; }
+
+    private bool IsStreamed =>
+        RandomTile.GetTileCount() > 0
+        || Scenes.ActiveName.Contains("_pack", StringComparison.Ordinal)
+        || IsChunkSceneXY;
 
     /// <param name="navmesh">The mesh's asset name without ".bytes".</param>
     /// <param name="clearRes">Not used.</param>
@@ -111,10 +121,12 @@ public partial class KelBaseScene : ComponentObject
     {
         QualitySettings.Hints.UploadMilliseconds = LoadingUploadMilliseconds;
         _sceneState = ESceneState.SceneLoadingFinish;
+
+        // First, because cached tiles are placed inside OnEnter.
+        Terrain = World.Find("terrain");
         foreach (KelSceneComponent component in GetComponents<KelSceneComponent>())
             component.OnEnter();
 
-        Terrain = World.Find("terrain");
         if (Terrain is null)
         {
             Logger.GetFile(LogFile.Global).LogWarning("can not find terrain");

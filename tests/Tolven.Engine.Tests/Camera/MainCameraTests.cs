@@ -107,6 +107,9 @@ public sealed class MainCameraTests : CameraTest
     [Fact]
     public void Only_the_best_quality_draws_name_plates_with_a_camera_of_their_own()
     {
+        View.GameObject!.AddComponent<LightFaceEffect>();
+        Step();
+        KelRoot.KelQualityMgr.HeightQuality();
         Assert.Same(View.Camera, View.UI3DCamera);
 
         KelRoot.KelQualityMgr.PerfectQuality();

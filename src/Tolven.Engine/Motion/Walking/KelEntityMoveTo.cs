@@ -112,6 +112,10 @@ internal sealed partial class KelEntityMoveTo : KelEntityComponent
             IsMoving = true;
             _actor.OnUserBeginMove?.Invoke();
         }
+        if (KelRoot.IsUseCameraX_HuiHe && _actor.IsHero)
+            KelRoot
+                .KelCamera.GameObject?.GetComponent<CameraControlX>()
+                ?.JudgeSuperSmooth(GetTargetPos(), noPath: _path.Count < 2);
     }
 
     private void TakeNodeIfDue()

@@ -9,6 +9,10 @@ public static partial class LuaBinder
         engine.Add<KelBaseScene>();
         engine.Add<KelGameScene>();
         engine.Add(typeof(KelQualityConfig));
+        engine.Add<KelCameraInstAgent>();
+        engine.Add<KelCamera>();
+        engine.Add<KelAudioMgr>();
+        engine.Add<TileData>();
         engine.Add<Entity>();
         engine.Add<KelActorEntity>();
         engine.Add<KelEntityEffect>();
@@ -18,5 +22,6 @@ public static partial class LuaBinder
         implement.Add<KelBaseComponent>();
         implement.Add<ComponentObject>();
         implement.Add<KelEntityComponent>();
+        implement.Add<KelQualityMgr>();
     }
 }

@@ -1,0 +1,9 @@
+namespace KelEngine.Terrain;
+
+public enum ETerrainObjectType
+{
+    Sundries,
+    Grass,
+    Tree,
+    Effect,
+}
