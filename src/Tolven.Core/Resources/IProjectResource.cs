@@ -116,6 +116,7 @@ public interface IProjectResource
 
     void SetPreferedCacheSize(int bytes);
 
+    /// <summary>Low spreads loading over more frames, for smooth play; high suits a loading screen.</summary>
     void SetLowAsyncLoadPriority(bool low);
 
     /// <summary>Releases at once whatever has gone unused for a second.</summary>

@@ -152,7 +152,11 @@ public sealed class ProjectResource : IProjectResource
 
     public void SetPreferedCacheSize(int bytes) => Manager.Cache.PreferedCacheSize = bytes;
 
-    public void SetLowAsyncLoadPriority(bool low) => Manager.LowAsyncLoadPriority = low;
+    public void SetLowAsyncLoadPriority(bool low)
+    {
+        Manager.LowAsyncLoadPriority = low;
+        BackgroundLoading.Priority = low ? BackgroundPriority.Low : BackgroundPriority.High;
+    }
 
     public void ForceGCCache() => Manager.Cache.DoGC(force: true);
 

@@ -3,22 +3,31 @@ namespace KelEngine.Implement;
 /// <summary>Starts web requests for resource files, wherever they lie.</summary>
 public static class WWWUtil
 {
-    /// <summary>The game sets this. The platform's requests have no cache, so they behave as if it were always on.</summary>
+    private const int CacheVersion = 1;
+
+    /// <summary>Makes every request raw: it goes to its address, and never to the platform's download cache.</summary>
     public static bool DisableLoadCache { get; set; }
 
+    /// <param name="raw">A file from the web or from the cache folder is always read raw, since updates change those.</param>
     public static WebRequest CreateWWW(
         string name,
+        bool raw = false,
         bool inStream = false,
         bool fromWeb = false,
         string? relativePath = null,
-        int serverIndex = 0
-    ) =>
-        WebRequest
-            .Get(
-                (fromWeb ? "" : LoadUtil.FILE_PATH_PREFIX)
-                    + LoadUtil.GetTargetPath(name, inStream, fromWeb, relativePath, serverIndex)
-            )
-            .Send();
+        int serverIndex = 0,
+        LoadPriority priority = LoadPriority.Default
+    )
+    {
+        string path = LoadUtil.GetTargetPath(name, inStream, fromWeb, relativePath, serverIndex);
+        raw |= DisableLoadCache || fromWeb || path == LoadUtil.GetResLocalPath(name);
+        bool low = priority == LoadPriority.PostLoad || ResourceMgr.Instance.LowAsyncLoadPriority;
+        return new WebRequest(fromWeb ? path : LoadUtil.FILE_PATH_PREFIX + path)
+        {
+            CacheVersion = raw ? null : CacheVersion,
+            Priority = low ? BackgroundPriority.Low : BackgroundPriority.High,
+        }.Send();
+    }
 
     public static WebRequest CreateWWWForDynamic(string name) => CreateWWW(name, fromWeb: true);
 }

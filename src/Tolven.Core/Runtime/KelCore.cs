@@ -58,6 +58,7 @@ public sealed class KelCore
         CoreDelegate.Reset();
         SysConf.Reset();
         LoadUtil.Reset();
+        WWWUtil.DisableLoadCache = false;
         OriginalHttpManager.Reset();
         KelUpdateConfig.Reset();
         UpdateDef.Reset();

@@ -67,6 +67,7 @@ public static class World
 
         Bundle.UnloadAll(destroyAssets: true);
         Scenes.Reset();
+        BackgroundLoading.Reset();
         App.Reset();
         Folders.Reset();
         BridgeObject.Reset();

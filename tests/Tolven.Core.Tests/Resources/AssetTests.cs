@@ -18,6 +18,64 @@ public sealed class AssetTests : GameTest
     }
 
     [Fact]
+    public void A_holder_that_falls_back_on_another_name_waits_for_that_one()
+    {
+        var holder = new GameObjectRes { Name = "nonesuch.prefab" };
+        holder.OnResLoaded = () =>
+        {
+            holder.Name = "hero.prefab";
+            holder.Load();
+        };
+        holder.Load();
+        Assert.Equal(ResStatus.WAIT, holder.ResStatus);
+        StepUntil(() => holder.ResStatus == ResStatus.OK);
+        Assert.NotNull(holder.GameObject);
+    }
+
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(true, 1)]
+    public void Low_priority_spreads_costly_loads_over_frames(bool low, int inFirstFrame)
+    {
+        Resources.SetLowAsyncLoadPriority(low);
+        Operation[] loads = [Costly(), Costly(), Costly()];
+        Step();
+        Assert.Equal(inFirstFrame, loads.Count(load => load.IsDone));
+        Step(2);
+        Assert.All(loads, load => Assert.True(load.IsDone));
+
+        Operation Costly() =>
+            Operation<string>.InBackground(
+                () => "",
+                text =>
+                {
+                    Clock.Advance(0.003);
+                    return text;
+                }
+            );
+    }
+
+    [Fact]
+    public void The_load_cache_serves_a_packaged_file_unless_it_is_off_or_the_application_is_new()
+    {
+        Temp.Write("package/tip.txt", "old");
+        Assert.Equal("old", Read());
+        Temp.Write("package/tip.txt", "new");
+        Assert.Equal(("old", "new"), (Read(), Read(raw: true)));
+        WWWUtil.DisableLoadCache = true;
+        Assert.Equal("new", Read());
+        (WWWUtil.DisableLoadCache, App.Version) = (false, "1.0.1");
+        Assert.Equal("new", Read());
+
+        string Read(bool raw = false)
+        {
+            using WebRequest request = WWWUtil.CreateWWW("tip.txt", raw);
+            StepUntil(() => request.IsDone);
+            return request.Text;
+        }
+    }
+
+    [Fact]
     public void Requests_share_one_load_and_each_gets_its_own_copy_with_its_dependencies()
     {
         List<(int Asker, SceneObject Copy)> arrived = [];

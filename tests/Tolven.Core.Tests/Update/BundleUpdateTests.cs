@@ -184,6 +184,76 @@ public sealed class BundleUpdateTests : GameTest
     }
 
     [Fact]
+    public void A_map_with_one_wrong_letter_is_not_trusted()
+    {
+        string file = PublishData(1000);
+        string map = Directory
+            .GetFiles(Temp["server/Res"], "*.map.txt")
+            .Single(path => File.ReadAllText(path).Contains(file));
+        Temp.Write("data/Res/" + Path.GetFileName(map), File.ReadAllText(map).Replace(file, "x" + file[1..]));
+        Boot();
+        AssertInstalled(file, 1000);
+    }
+
+    [Fact]
+    public void Half_a_download_that_the_release_no_longer_needs_is_deleted()
+    {
+        string stale = Temp.Write("data/Res/older.bundle_HpTemp", "half");
+        Boot();
+        StepUntil(() => !File.Exists(stale));
+    }
+
+    [Fact]
+    public void A_server_that_leaves_half_a_bad_file_every_time_does_not_spoil_the_next_ones_try()
+    {
+        string file = PublishData(Large);
+        Temp.Write("bad/Res/" + file, Noise(Large, seed: 2));
+        using var bad = new Cdn(Temp["bad"]) { Faults = _ => Fault.CutShort };
+        Boot(configure: () => KelUpdateConfig.UpdateCDN_0 = bad.Address);
+        IgnoreErrors();
+        AssertInstalled(file, Large);
+    }
+
+    [Fact]
+    public void A_bundle_that_is_wanted_as_a_scene_and_as_a_bundle_is_downloaded_once()
+    {
+        Content("town.bundle/town.zenth", """{ "objects": [{ "name": "Fountain" }] }""");
+        Publish(new ReleasePlan { OnDemand = ["town.*"] });
+        Boot();
+
+        int arrivals = 0;
+        Resources.PreloadBundle("town.bundle", (_, bundle) => arrivals += bundle is null ? 0 : 1);
+        Resources.GetScene("town", () => arrivals++);
+        StepUntil(() => arrivals == 2, frameTime: 0);
+        Assert.Single(Server.Requests, request => request.Path.EndsWith(".bundle"));
+    }
+
+    [Fact]
+    public void Requests_of_low_priority_use_the_network_in_turn()
+    {
+        Boot();
+        Server.Requests.Clear();
+        Server.FailFirst(UpdateDef.VersionName, Fault.Stall);
+        using WebRequest first = WWWUtil.CreateWWW(
+            UpdateDef.VersionName,
+            fromWeb: true,
+            priority: LoadPriority.PostLoad
+        );
+        StepUntil(() => first.BytesReceived > 0);
+
+        Resources.SetLowAsyncLoadPriority(true);
+        using WebRequest second = WWWUtil.CreateWWWForDynamic(UpdateDef.VersionName);
+        Resources.SetLowAsyncLoadPriority(false);
+        using WebRequest urgent = WWWUtil.CreateWWWForDynamic(UpdateDef.VersionName);
+        StepUntil(() => urgent.IsDone);
+        Assert.Equal((2, false), (Server.Requests.Count, second.IsDone));
+
+        first.Abort();
+        StepUntil(() => second.IsDone);
+        Assert.Equal(urgent.Text, second.Text);
+    }
+
+    [Fact]
     public void A_rejected_version_file_leaves_nothing_behind_and_a_release_may_have_its_own_channel()
     {
         string file = PublishData(1000);

@@ -13,6 +13,7 @@ public class ObjectRes : ComponentObject
 {
     private readonly AssetCallback _onArrival;
     private string _name = "";
+    private int _resets;
 
     public ObjectRes() => _onArrival = OnArrival;
 
@@ -69,6 +70,7 @@ public class ObjectRes : ComponentObject
     public virtual void DestoryObject()
     {
         OnDestoryObj();
+        _resets++;
         // An arrival of nothing was no reference: releasing it would take one from somebody else.
         if (Object is not null)
             KelCore.ResMgr.ReleaseAsset(_name, Object);
@@ -88,6 +90,7 @@ public class ObjectRes : ComponentObject
         if (ResStatus == ResStatus.NONE)
             return;
 
+        int resets = _resets;
         Object = asset;
         if (asset is null)
             ResStatus = ResStatus.ERROR;
@@ -101,7 +104,7 @@ public class ObjectRes : ComponentObject
         if (!WasReset() && ResStatus != ResStatus.ERROR)
             ResStatus = ResStatus.OK;
 
-        // A listener may well destroy or rename the holder.
-        bool WasReset() => ResStatus == ResStatus.NONE || Object != asset;
+        // A listener may well destroy the holder, or have it load something else.
+        bool WasReset() => ResStatus == ResStatus.NONE || _resets != resets || Object != asset;
     }
 }

@@ -34,7 +34,12 @@ public sealed class KelMd5CheckMgr : ResComponent
                 FileShare.ReadWrite | FileShare.Delete,
                 ReadSize
             );
-            return SysUtil.GetMD5Str(file) == md5;
+            if (SysUtil.GetMD5Str(file) != md5)
+                return false;
+
+            // The file is never checked again, so it must be on the disk before it gets its name.
+            RandomAccess.FlushToDisk(file.SafeFileHandle);
+            return true;
         }
         catch (Exception error) when (SafeFile.IsDiskFault(error))
         {

@@ -63,6 +63,16 @@ public sealed class KelLoaderMgr : ResComponent
             AddLoader(request);
     }
 
+    internal bool IsFetching(string fileName)
+    {
+        foreach (Resource request in _active)
+        {
+            if (request.Loader.IsFetching(fileName))
+                return true;
+        }
+        return false;
+    }
+
     internal bool TakeDownloadSlot()
     {
         if (!CanStartDownLoad)

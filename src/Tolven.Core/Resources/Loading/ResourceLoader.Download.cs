@@ -14,6 +14,7 @@ public sealed partial class ResourceLoader
     private DownloadOrder _order;
     private FileDownload? _download;
     private int _server;
+    private bool _resumed;
     private float _lastTryTime;
 
     public bool IsDownLoading => _download is { CurState: not EHttpDownloadState.HttpNil };
@@ -22,6 +23,8 @@ public sealed partial class ResourceLoader
     public bool WaitForDownload => _download is { CurState: EHttpDownloadState.HttpNil };
 
     private static int ServerCount => SysConf.GAME_RES_URL?.Length ?? 0;
+
+    private bool HasTemporary => File.Exists(LoadUtil.GetResLocalPath(_fileName) + FileDownload.SUB_DOWN_NAME);
 
     private void BeginOrderedDownload()
     {
@@ -62,6 +65,7 @@ public sealed partial class ResourceLoader
         _server = server;
         string url = LoadUtil.GetWebPath(_fileName, _order.RelativePath, (_order.FirstServer + server) % ServerCount);
         string path = LoadUtil.GetResLocalPath(_fileName);
+        _resumed = LoadType == KelLoadType.OriHttp && HasTemporary;
         return _download =
             LoadType == KelLoadType.OriHttp
                 ? OriginalHttpLoader.GetHttpLoader(url, path, _order.Md5, _order.MaxSpeed)
@@ -93,7 +97,8 @@ public sealed partial class ResourceLoader
     /// <summary>Goes round the servers for ever, pausing after each round, unless the last says there is no such file.</summary>
     private void Retry(FileDownload failed)
     {
-        int next = _server + 1;
+        // If what it carried on from was thrown away, the fault may be another server's: this one has yet to try alone.
+        int next = _resumed && !HasTemporary ? _server : _server + 1;
         if (next >= ServerCount)
         {
             if (Time.RealTime - _lastTryTime <= RETRY_TIME)
@@ -110,6 +115,8 @@ public sealed partial class ResourceLoader
         _lastTryTime = Time.RealTime;
         Prepare(next)?.StartDownload();
     }
+
+    internal bool IsFetching(string fileName) => _download is not null && _fileName == fileName;
 
     private void DropDownload() => Interlocked.Exchange(ref _download, null)?.Dispose();
 }

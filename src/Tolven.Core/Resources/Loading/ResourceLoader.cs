@@ -109,8 +109,12 @@ public sealed partial class ResourceLoader
 
     private void BeginLoad()
     {
-        _state = MultiLoaderState.Load;
+        // One file can be wanted as a scene, for an asset and by the updater. Two downloads would share a temporary.
         _fileName = _manager.BundleRename.FileNameOf(Name);
+        if (_manager.Loaders.IsFetching(_fileName))
+            return;
+
+        _state = MultiLoaderState.Load;
         if (!SafeFile.IsPlainName(_fileName))
         {
             ResComponent.ResLog.LogError($"The file name '{_fileName}' leads outside its folder.");

@@ -18,8 +18,12 @@ public static class SafeFile
     public static void Write(string path, string tempSuffix, Action<FileStream> write)
     {
         CreateFolderOf(path);
-        using (var file = new FileStream(path + tempSuffix, FileMode.Create, FileAccess.Write))
+        using (var file = new FileStream(path + tempSuffix, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
             write(file);
+            // Or a power cut could leave the name, and the record that the file is installed, without the data.
+            file.Flush(flushToDisk: true);
+        }
         File.Move(path + tempSuffix, path, overwrite: true);
     }
 

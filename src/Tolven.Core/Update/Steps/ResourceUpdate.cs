@@ -125,9 +125,7 @@ internal sealed class ResourceUpdate(UpdateMgr manager) : IWebUpdate
         Log.Info($"BundleMap Compare end:{Time.UnscaledNow}");
 
         if (server.BundleMap.Count > 0)
-            DeleteInBackground([
-                .. cached.Where(file => server.FindFile(file) is null).Select(LoadUtil.GetResLocalPath),
-            ]);
+            DeleteObsolete(server, cached);
         if (_total > 0)
             CoreDelegate.CallUpdateResource(
                 [.. _waiting],
@@ -144,12 +142,24 @@ internal sealed class ResourceUpdate(UpdateMgr manager) : IWebUpdate
             ? LoadUtil.IsHotLoading && LoadUtil.StreamAssetDic.Contains(item.FinalName)
             : _localMap?.BundleMap.GetValueOrDefault(item.Name)?.FinalName == item.FinalName;
 
-    private static string[] BundlesIn(string? folder) =>
+    private static string[] BundlesIn(string? folder, string suffix = "") =>
         Directory.Exists(folder)
-            ? [.. new DirectoryInfo(folder).EnumerateFiles(BundlePattern).Select(file => file.Name)]
+            ? [.. new DirectoryInfo(folder).EnumerateFiles(BundlePattern + suffix).Select(file => file.Name)]
             : [];
 
-    private static void DeleteInBackground(string[] paths) => Task.Run(() => Array.ForEach(paths, SafeFile.Delete));
+    /// <summary>With them go the halves of downloads that were broken off, and that this release has no use for.</summary>
+    private static void DeleteObsolete(KelBundleMap server, string[] cached)
+    {
+        const string Temporary = FileDownload.SUB_DOWN_NAME;
+        string[] paths =
+        [
+            .. cached
+                .Concat(BundlesIn(SysConf.GAME_RES_LOCAL_PATH, Temporary))
+                .Where(file => server.FindFile(file.Replace(Temporary, "")) is null)
+                .Select(LoadUtil.GetResLocalPath),
+        ];
+        Task.Run(() => Array.ForEach(paths, SafeFile.Delete));
+    }
 
     private void Fetch(string file) =>
         Resources.getWWWFromServer(file, UpdateUtils.DigestOf(file), OnFetched, UpdateDef.ResServerPath);

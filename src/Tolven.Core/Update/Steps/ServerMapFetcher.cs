@@ -6,7 +6,7 @@ internal sealed class ServerMapFetcher(KelWebConfig config, Action<KelBundleMap>
     private readonly string _mapPath = LoadUtil.GetResLocalPath(config.BundleMapName);
     private readonly string _zipPath = LoadUtil.GetResLocalPath(config.BundleMapZipName);
 
-    // A map has no digest to be checked by, so a bad one shows only here. Each new try begins at the next server.
+    // A map need not have a digest, so a bad one shows only when it is read. Each new try begins at the next server.
     private int _tries;
 
     public void Start()
@@ -77,12 +77,26 @@ internal sealed class ServerMapFetcher(KelWebConfig config, Action<KelBundleMap>
         }
     }
 
+    /// <summary>A map with one wrong letter may still parse, and would then be trusted at every start until the next release.</summary>
+    private void CheckDigest(byte[] bytes)
+    {
+        string digest = UpdateUtils.DigestOf(config.BundleMapName);
+        if (
+            digest.Length == 2 * MD5.HashSizeInBytes
+            && digest.All(char.IsAsciiHexDigitLower)
+            && digest != SysUtil.GetMD5Str(bytes)
+        )
+            throw new InvalidDataException("The bundle map does not have the MD5 that it is named after.");
+    }
+
     private void Read()
     {
         KelBundleMap map;
         try
         {
-            map = KelBundleMap.Parse(File.ReadAllText(_mapPath));
+            byte[] bytes = File.ReadAllBytes(_mapPath);
+            CheckDigest(bytes);
+            map = KelBundleMap.Parse(TextAsset.Decode(bytes));
             if (map.Bundles is null)
                 throw new InvalidDataException("The bundle map ends before its list of assets.");
         }

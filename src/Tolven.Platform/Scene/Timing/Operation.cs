@@ -51,6 +51,12 @@ public sealed class Operation<T> : Operation
 
         void Finish()
         {
+            if (!BackgroundLoading.TakeTurn())
+            {
+                MainThread.AtNextFrame(Finish);
+                return;
+            }
+
             Guard.Run(() => operation.Result = finish(task.GetAwaiter().GetResult()));
             operation.Complete();
         }

@@ -1,4 +1,6 @@
 using System.Net;
+using System.Security.Cryptography;
+using System.Text;
 
 namespace Tolven.Platform;
 
@@ -18,6 +20,8 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
         }
     );
 
+    private static readonly SemaphoreSlim LowPriorityTurn = new(1);
+
     private readonly Dictionary<string, string> _headers = new(StringComparer.OrdinalIgnoreCase);
     private readonly CancellationTokenSource _cancellation = new();
     private Task? _transfer;
@@ -35,6 +39,17 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
     /// <summary>Where to write the answer instead of keeping it. The file is written anew, and only for a successful status.</summary>
     [HiddenFromScripts]
     public string? TargetFile { get; set; }
+
+    /// <summary>Requests of low priority use the network one at a time.</summary>
+    [HiddenFromScripts]
+    public BackgroundPriority Priority { get; set; }
+
+    /// <summary>
+    /// If set, an answer in memory is also kept on disk. It then serves later requests for this address and version,
+    /// until the application's own version changes.
+    /// </summary>
+    [HiddenFromScripts]
+    public int? CacheVersion { get; set; }
 
     /// <summary>0 until there is an answer. A file that was found counts as 200, a missing one as 404.</summary>
     public int StatusCode { get; private set; }
@@ -102,7 +117,16 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
     {
         try
         {
-            await (IsFile ? ReadFileAsync() : FetchAsync());
+            string? cached = CachePath();
+            if (File.Exists(cached))
+            {
+                await ReadFileAsync(cached);
+                return;
+            }
+
+            await (IsFile ? ReadFileAsync(LocalPath()) : FetchInTurnAsync());
+            if (cached is not null && Error is null)
+                Keep(cached);
         }
         catch (Exception error)
         {
@@ -114,15 +138,54 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
         }
     }
 
-    private async Task ReadFileAsync()
+    private string? CachePath()
+    {
+        if (CacheVersion is null || TargetFile is not null)
+            return null;
+        byte[] key = SHA256.HashData(Encoding.UTF8.GetBytes($"{App.Version} {CacheVersion} {Url}"));
+        return Path.Combine(Folders.Temporary, "downloads", Convert.ToHexStringLower(key));
+    }
+
+    private void Keep(string path)
+    {
+        try
+        {
+            AtomicFile.Write(path, Bytes);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot cache {Url}: {error.Message}");
+        }
+    }
+
+    private string LocalPath()
     {
         // Callers paste a path after "file://" or "file:///", and escape it or not.
         string path = "/" + Url[FileScheme.Length..].TrimStart('/');
-        path = File.Exists(path) ? path : Uri.UnescapeDataString(path);
+        return File.Exists(path) ? path : Uri.UnescapeDataString(path);
+    }
+
+    private async Task ReadFileAsync(string path)
+    {
         StatusCode = File.Exists(path) ? 200 : 404;
         await using FileStream file = File.OpenRead(path);
         _expected = file.Length;
         await ReceiveAsync(file);
+    }
+
+    private async Task FetchInTurnAsync()
+    {
+        SemaphoreSlim? turn = Priority == BackgroundPriority.Low ? LowPriorityTurn : null;
+        if (turn is not null)
+            await turn.WaitAsync(_cancellation.Token);
+        try
+        {
+            await FetchAsync();
+        }
+        finally
+        {
+            turn?.Release();
+        }
     }
 
     private async Task FetchAsync()
