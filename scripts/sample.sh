@@ -37,6 +37,7 @@ prepare_sample() {
     when_stale art "$art.dll" -- "$art" "$sample/art"
     when_stale pack "$(dirname "$packer")" "${content[@]}" -- \
       "$packer" "${content[@]}" --output "$sample/bundles" --package "$sample/packaged" --server "$sample/published/Android"
+    cp -ru "$sample/art/web" "$sample/published/"
   ) 9>"$sample/lock"
 }
 

@@ -145,7 +145,7 @@ public sealed class WrapperTests : WidgetTest
             """
             local up = note "up"
             LuaUIUtil.RemoveEventListener(box, 1, LuaUIUtil.AddPressDownEvent(box, note "down"))
-            LuaUIUtil.AddPressUpEvent(box, up)
+            BrioUI.EventTriggerListener.Get(box).onUp = up
             LuaUIUtil.AddPressUpEvent(box, up)
             LuaUIUtil.RemoveEventListener(box, 2, up)
             """

@@ -3,6 +3,7 @@
 
 #include "UI.glsl"
 
+@common
 uniform sampler2D _AlphaTex;
 
 #ifndef VERTEX

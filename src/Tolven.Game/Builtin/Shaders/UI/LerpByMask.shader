@@ -5,11 +5,11 @@
 
 #include "UI.glsl"
 
+@fragment
 uniform sampler2D _TargetTex;
 uniform sampler2D _Mask;
 uniform float _Stength;
 
-@fragment
 // As the strength goes from -1 to 1, the target shows through first where the mask is brightest.
 void main()
 {
