@@ -99,6 +99,9 @@ public sealed class ShaderTests : PixelTest
         ];
 
         Draw();
+        Shader.Globals.EnableKeyword("_HDR");
+        Shader.Globals.EnableKeyword("LIGHT_FACE_ON");
+        Draw();
         Assert.Empty(Logged);
         Assert.True(Graphics.DrawCallCount > 10);
     }
