@@ -30,3 +30,5 @@ void main()
     v_Color = a_Color * _Color;
     gl_Position = ClipPosition();
 }
+
+@common
