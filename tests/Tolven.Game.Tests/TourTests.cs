@@ -5,7 +5,6 @@ namespace KelGame.Tests;
 /// <summary>Plays every tour of the sample game in the real client. <c>./tour NAME</c> plays one, and keeps its screenshots.</summary>
 public sealed class TourTests
 {
-    private static readonly string Root = FindRoot(AppContext.BaseDirectory);
     private static readonly SemaphoreSlim Screens = new(Math.Max(2, Environment.ProcessorCount / 3));
 
     // They are processes of their own, so all start with the first test.
@@ -17,7 +16,7 @@ public sealed class TourTests
 
     private static IEnumerable<string> Names =>
         Directory
-            .GetFiles(Path.Combine(Root, "samples/tours"), "*.lua")
+            .GetFiles(Repository.PathOf("samples/tours"), "*.lua")
             .Select(path => Path.GetFileNameWithoutExtension(path))
             .Order();
 
@@ -35,7 +34,7 @@ public sealed class TourTests
         try
         {
             using Process tour = Process.Start(
-                new ProcessStartInfo(Path.Combine(Root, "tour"), [name]) { RedirectStandardError = true }
+                new ProcessStartInfo(Repository.PathOf("tour"), [name]) { RedirectStandardError = true }
             )!;
             string errors = await tour.StandardError.ReadToEndAsync();
             await tour.WaitForExitAsync();
@@ -46,7 +45,4 @@ public sealed class TourTests
             Screens.Release();
         }
     }
-
-    private static string FindRoot(string folder) =>
-        File.Exists(Path.Combine(folder, "Tolven.slnx")) ? folder : FindRoot(Path.GetDirectoryName(folder)!);
 }

@@ -7,11 +7,12 @@ namespace Tolven.Client;
 public static class TourDevices
 {
     private static readonly Stopwatch Watch = Stopwatch.StartNew();
+    private static readonly double BeforeWatch = (TimeProvider.System.GetLocalNow() - Process.GetCurrentProcess().StartTime).TotalSeconds;
     private static Texture2D? _picture;
     private static int _pictureFrame = -1;
 
-    /// <summary>Seconds that have really passed, also under virtual time.</summary>
-    public static double RealSeconds => Watch.Elapsed.TotalSeconds;
+    /// <summary>Seconds that have really passed since the process started, also under virtual time.</summary>
+    public static double RealSeconds => BeforeWatch + Watch.Elapsed.TotalSeconds;
 
     public static bool HasPicture => Graphics.Device is not null;
 

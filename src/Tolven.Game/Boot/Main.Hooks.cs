@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace KelGame;
 
 public sealed partial class Main
@@ -24,6 +26,13 @@ public sealed partial class Main
     {
         switch (name)
         {
+            case "StartMotionBlurShader":
+                ShaderMod.Instance.StartMotionBlurShader();
+                ShaderMod.Instance.MotionBlurStrength(BlurStrength(parameter));
+                break;
+            case "StopMotionBlurShader":
+                ShaderMod.Instance.StopMotionBlurShader();
+                break;
             case "AddUIScreenEffect":
                 _addScreenEffect.Call(parameter);
                 break;
@@ -32,6 +41,9 @@ public sealed partial class Main
                 break;
         }
     }
+
+    private static float BlurStrength(string text) =>
+        float.TryParse(text, CultureInfo.InvariantCulture, out float strength) && strength is >= 0 and <= 1 ? strength : 0.75f;
 
     private static void LogWithLuaStack(string message, int level)
     {

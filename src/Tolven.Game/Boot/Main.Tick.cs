@@ -61,6 +61,7 @@ public sealed partial class Main
         ForwardKeys();
         RunQueuedActions();
         ModuleMgr.Instance.Update();
+        SwitchDepthOfField();
         HandOverServerList();
     }
 
@@ -93,6 +94,13 @@ public sealed partial class Main
         Action? queued = Events.Common.NextFrameExecute;
         Events.Common.NextFrameExecute = default;
         Guard.Raise(queued);
+    }
+
+    private void SwitchDepthOfField()
+    {
+        const float CloseUp = 2.8f;
+        if (EngineReady)
+            GameMod.Instance.EnableDof(GameConfig.EnableDof && GameConfig.ShouldEnableDof() && KelRoot.KelCamera.Radius is not 0 and < CloseUp);
     }
 
     private void HandOverServerList()

@@ -179,6 +179,7 @@ public sealed partial class Main : Behaviour
         Analytics.Report("UpdateAssetSuccess");
         Log.Info("引擎--启动完成");
         EngineReady = true;
+        KelRoot.GameMod = GameMod.Instance;
 
         IProjectResource resources = KelRoot.ResMgr;
         resources.SetPreferedCacheSize(512 * Megabyte);

@@ -7,8 +7,8 @@ public static class ModuleFactory
     {
         ModuleMgr modules = ModuleMgr.Instance;
         modules.AddModule(NetMod.Instance);
-        modules.AddModule(new ShaderMod());
         modules.AddModule(new PreLoadMod());
+        modules.AddModule(new ShaderMod());
         modules.AddModule(TimerMod.Instance);
         modules.AddModule(new TaskMod());
         modules.AddModule(new EffectCameraMod());

@@ -37,9 +37,7 @@ public abstract class ScriptTest : GameTest
     {
         protected override void OnUpdate()
         {
-            Action? queued = Events.Common.NextFrameExecute;
-            Events.Common.NextFrameExecute = default;
-            queued?.Invoke();
+            Main.RunQueuedActions();
             ModuleMgr.Instance.Update();
         }
     }

@@ -94,13 +94,14 @@ public sealed class LoadingScreen : BootPanel
 
     internal static float Fraction => Panel is { Visible: true } panel ? panel.loadPercent : 0;
 
-    /// <param name="reward">Comma-separated, with the count third; empty for none.</param>
-    internal static void ShowReward(string? reward)
+    /// <summary>Shows what the player will get for downloading the update, if anything.</summary>
+    public static void DownloadReward()
     {
         if (Panel is not { } panel)
             return;
 
-        if (string.IsNullOrEmpty(reward))
+        string reward = GameMod.Instance.GetUpdateRewardInfo();
+        if (reward == "")
             Show(panel._reward, false);
         else if (reward.Split(',') is [_, _, var third, ..])
         {

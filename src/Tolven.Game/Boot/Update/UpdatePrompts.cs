@@ -41,6 +41,7 @@ internal sealed class UpdatePrompts(Behaviour timer)
             case var _ when files is [_, ..]:
                 MindTraffic(totalSize, Download);
                 ShowSizes();
+                LoadingScreen.DownloadReward();
                 break;
         }
     }

@@ -26,7 +26,7 @@ public sealed class CGAndroid : Behaviour
 
     protected override void OnUpdate()
     {
-        if ((_age += Time.Delta) <= SecondsBeforeSkipping || _gameStarted || !CGIos.WasTapped)
+        if ((_age += Time.Delta) <= SecondsBeforeSkipping || _gameStarted || !Utils.SysUtil.CheckTouchDown())
             return;
         Analytics.Report("gameSkipCG");
         StartGame();

@@ -21,9 +21,6 @@ public sealed class CGIos : Behaviour
     private bool cgDisactiveAfterSdkInit;
     private Showing? _showing;
 
-    internal static bool WasTapped =>
-        Input.WasMousePressed(0) || Input.WasMousePressed(1) || Input.Touches is [{ Phase: TouchPhase.Began }, ..];
-
     /// <summary>From the request until the video has been put away, or has failed to start in time.</summary>
     public bool IsPlaying() => _showing is { TimedOut: false };
 
@@ -106,7 +103,7 @@ public sealed class CGIos : Behaviour
                 && showing.Played >= Milestones[showing.MilestonesPassed]
             )
                 Analytics.Report($"gameCGTime_{Milestones[showing.MilestonesPassed++]}");
-            if (showing.CanSkip && showing.Played > SecondsBeforeSkipping && WasTapped)
+            if (showing.CanSkip && showing.Played > SecondsBeforeSkipping && Utils.SysUtil.CheckTouchDown())
                 End(showing, "SkipCG", "skip");
         }
         else if ((showing.Waited += Time.Delta) >= SecondsToBecomeReady)

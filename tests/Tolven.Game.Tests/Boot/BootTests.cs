@@ -1,0 +1,194 @@
+using Tolven.Packer;
+using Tolven.SampleServer;
+
+namespace KelGame.Tests;
+
+/// <summary>The whole start, on the sample's start scene, against a real update server.</summary>
+public sealed class BootTests : GameTest
+{
+    private const string Phase = "UI-Loading/Slider/FillArea/Text-Loading1";
+    private const string Question = "UI-BgUpdate/Image-TiShi/Text-MS";
+
+    private readonly FileServer _server;
+
+    public BootTests()
+    {
+        Restore(typeof(LoadingScreen), typeof(UpdateResView), typeof(DefaultQualityChecking), typeof(VersionHelper), typeof(KelQualityConfig));
+        Restore(typeof(BrioUI.BrioUITools), typeof(LuaMsgUtils), typeof(Builtin), typeof(Shader));
+        foreach (string file in (string[])["builtin.bundle/Start.zenth", "start/UI-Loading.prefab", "start/UI-BgUpdate.prefab", "loose/edition.json", "boot/Login.bundle/Login.zenth"])
+            Files.Write("content/" + file, File.ReadAllText(Repository.PathOf("samples/content/" + file)));
+
+        byte[] picture = new Texture2D(4, 4).EncodePng();
+        Files.Write("content/start/default.png.import", """{ "kind": "sprite" }""");
+        foreach (string name in (string[])["panel", "button", "bar", "glow", "diamond", "shade"])
+            Files.Write($"content/start/boot_{name}.png", picture);
+        foreach (string name in (string[])["day", "dusk", "dawn"])
+            Files.Write($"content/builtin.bundle/loading_{name}.png", picture);
+
+        Install(
+            ("shadervariants_shadervariants.bundle/Materials.prefab", "{}"),
+            ("ui_font_fzy3k.bundle/FZY3K.TTF.link", "font.asset"),
+            ("font.asset", """{ "$type": "Font" }"""),
+            ("lua_message_pb.bundle/allMsgPb.bytes", "schema"),
+            ("conf.bundle/ConfData.bytes", "database"),
+            ("act.bundle/none.txt", ""),
+            ("lua64.bundle/Main.lua", """
+                function Main() print "script: Main" end
+                function Update() if slip then error "slip" end end
+                function ParseServerList() print("script: list " .. require "ServerList") end
+                function OnApplicationPause(paused) print("script: paused " .. tostring(paused)) end
+                function OnApplicationQuit() print "script: quit" end
+                DB = { ConfDisConnect = function() error "stuck" end, CacheDisConnect = function() print "script: cache" end }
+                """)
+        );
+        Files.Write("server/TOLVEN-ServerList.bytes", "return 'fresh'");
+        _server = new FileServer(Files["server"]);
+    }
+
+    private IEnumerable<string> ScriptsSaid => Logged.Where(entry => entry.Text.Contains("script: ")).Select(entry => entry.Text.Split("script: ")[1]);
+
+    public override void Dispose()
+    {
+        _server.Dispose();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void An_updated_script_runs_in_the_same_start_and_quitting_goes_through_every_step()
+    {
+        Files.Write("content/lua64.bundle/Main.lua", File.ReadAllText(Files["content/lua64.bundle/Main.lua"]).Replace("script: Main", "script: updated"));
+        Begin();
+        StepUntil(() => ScriptsSaid.Count() == 2, frameTime: 0.031);
+        Assert.Equal("database", File.ReadAllText(Files["data/ConfData.db"]));
+        Assert.Equal(("正在连入Velmora", 1), (TextOf(Phase), LoadingScreen.GetProgressValue()));
+
+        // A script error leaves the rest of the tick to run.
+        bool fired = false;
+        LuaClient.GetMainState()!.Set("slip", true);
+        TimerMod.SetTimeout(() => fired = true, 0.01f);
+        Step(2);
+        Assert.True(fired && ExpectError("slip") == 2);
+
+        App.SetPaused(true);
+        App.ShutDown();
+        ExpectError("stuck");
+        Assert.Equal(["updated", "list fresh", "paused true", "cache", "quit"], ScriptsSaid);
+    }
+
+    [Fact]
+    public void Low_memory_only_delays_the_start_and_neither_a_lost_database_nor_a_lost_list_stops_it()
+    {
+        Device.Profile = new() { SystemMemorySize = 1399 };
+        Directory.Delete(Files["content/conf.bundle"], recursive: true);
+        Install();
+        File.Delete(Files["server/TOLVEN-ServerList.bytes"]);
+        Files.Write("data/TOLVEN-ServerList.bytes", "return 'saved'");
+        Begin();
+        StepUntil(() => World.Find("UI-Loading/Image-TiShi") is not null);
+        Step(5);
+        Assert.False(KelRoot.IsRunning);
+
+        Click("UI-Loading/Image-TiShi/Button-Que");
+        StepUntil(() => ScriptsSaid.Count() == 2);
+        Assert.Equal(["Main", "list saved"], ScriptsSaid);
+        ExpectError("text asset is null");
+        Assert.DoesNotContain(Logged, entry => entry.Type == LogType.Exception);
+        IgnoreErrors();
+    }
+
+    [Fact]
+    public void The_players_saved_tier_reaches_the_engine_once_and_the_probed_one_is_kept()
+    {
+        PlayerSettings.SetFloat("PlayerPrefsKey_1", 0);
+        PlayerSettings.SetFloat("PlayerPrefsKey_2", 1);
+        PlayerSettings.SetFloat("PlayerPrefsKey_45", 1);
+        Boot();
+
+        Assert.Equal((QualityType.Mid, QualityType.Perfect), (KelRoot.KelQualityMgr.Quality, GameConfig.DeviceType));
+        GameConfig.NotifyEngineDevicePerformance();
+        Assert.Equal(QualityType.Perfect, KelRoot.KelQualityMgr.Quality);
+    }
+
+    [Fact]
+    public void A_question_that_comes_while_another_is_open_waits_its_turn_and_only_once()
+    {
+        Boot();
+        Device.Profile = new() { Reachability = NetworkReachability.Mobile };
+        CoreDelegate.CallUpdateResource(["act.bundle"], 0, 51200, EProgressType.UpdateVersion);
+        Assert.Null(World.Find(Question));
+
+        CoreDelegate.CallUpdateResource(["act.bundle"], 0, 61440, EProgressType.UpdateVersion);
+        CoreDelegate.CallBackgroundUpdate(EUpdateFlag.DiskFull_Download);
+        CoreDelegate.CallBackgroundUpdate(EUpdateFlag.DiskFull_Download);
+        Assert.Contains("更新60.00M大小", TextOf(Question));
+        Click("UI-BgUpdate/Image-TiShi/Button-Que");
+        Assert.Contains("存储空间已满", TextOf(Question));
+        Click("UI-BgUpdate/Image-TiShi/Button-Que");
+        Assert.Null(World.Find(Question));
+    }
+
+    [Fact]
+    public void The_panel_words_a_download_and_keeps_changing_its_pictures()
+    {
+        Boot();
+        LoadingScreen.SetLoadType(EProgressType.UpdatePatch, 7168, 20480);
+        Clock.Advance(0.5);
+        LoadingScreen.Inst!.OnProgress(EProgressType.UpdateVersion, 0.5f);
+        Assert.Equal("正在更新资源(2/2): 10.00M / 20.00M  下载速度：2.00 MB/S", TextOf(Phase));
+
+        Image front = World.Find("UI-Loading/Image-Backimage")!.GetComponent<Image>()!;
+        HashSet<string> shown = [];
+        for (int second = 0; second < 48; second++)
+        {
+            StepSeconds(1);
+            Assert.True(front.Sprite!.Texture.IsAlive);
+            shown.Add(front.Sprite.Name);
+        }
+        Assert.Equal(3, shown.Count);
+
+        LoadingScreen.HideLoading();
+        Step(5);
+        Assert.Equal("FZY3K.TTF", World.Find(Phase, includeInactive: true)!.GetComponent<Label>()!.Font.Name, ignoreCase: true);
+    }
+
+    [Fact]
+    public void A_missing_video_fails_and_puts_the_video_object_away()
+    {
+        Boot();
+        List<string> results = [];
+        Utils.SysUtil.PlayCG("absent", (name, result) => results.Add($"{name} {result}"));
+        StepUntil(() => !Utils.SysUtil.IsCGPlaying(), frameTime: 0);
+
+        ExpectError("absent.mp4");
+        Assert.Equal(["absent fail"], results);
+        Assert.Null(World.Find("CG/Video"));
+    }
+
+    private static string TextOf(string path) => World.Find(path)!.GetComponent<Label>()!.Text;
+
+    private void Click(string path)
+    {
+        Step(15);
+        var button = (RectTransform)World.Find(path)!.Transform;
+        InputQueue.MouseMove(button.LocalToScreen(Vector2.Zero, GameUIComponent.UICamera));
+        InputQueue.MouseButton(0, down: true);
+        Step();
+        InputQueue.MouseButton(0, down: false);
+        Step();
+    }
+
+    private void Begin()
+    {
+        new Publisher([Files["content"]], Files["work"], new ReleasePlan()).WriteServer(Files["server/Android"]);
+        BuildSettings.Load(Files["package/edition.json"]);
+        BuildSettings.Set("Server", _server.Address);
+        Builtin.Packaged = Bundle.Open(Files["package/builtin.bundle"], ContentPacker.DefaultOffset);
+        OnMainThread(() => Scenes.Enter(Builtin.Load<SceneAsset>("Start")!));
+    }
+
+    private void Boot()
+    {
+        Begin();
+        StepUntil(() => LuaClient.Instance.HasStarted);
+    }
+}

@@ -1,0 +1,100 @@
+namespace KelGame.Tests;
+
+public sealed class ScriptUtilityTests() : WidgetTest(("text.bundle/a.txt", "A"), ("text.bundle/b.txt", "B"))
+{
+    [Theory]
+    [InlineData(100, 100, 100, 0, true)]
+    [InlineData(-40, 100, 100, 0.5f, true)]
+    [InlineData(-60, 100, 100, 0.5f, false)]
+    [InlineData(-400, -400, 100, 0, false)]
+    public void An_element_is_in_the_screen_by_the_share_of_its_area(float x, float y, float size, float allowedOutside, bool expected)
+    {
+        Image box = Canvas.Box(new Rect(x, y, size, size));
+        Step();
+        Assert.Equal(expected, LuaUtil.IsUIInScreen(box.SceneObject, allowedOutside));
+        Assert.Equal(size, LuaUtil.GetUIPiexls(box.RectTransform).X, 0.1f);
+    }
+
+    [Fact]
+    public void A_vertical_list_clips_only_vertically_and_another_window_hides_unless_it_is_ignored()
+    {
+        ScrollView list = Canvas.NewScrollView(Square, 300);
+        SceneObject wide = list.Content!.Box(new Rect(-20, 250, 140, 40)).SceneObject;
+        SceneObject below = list.Content!.Box(new Rect(0, 0, 100, 40)).SceneObject;
+        Step();
+        Assert.Equal((true, false), (LuaUtil.IsUIInScreen(wide, 0), LuaUtil.IsUIInScreen(below, 0.9f)));
+        Assert.True(LuaUtil.IsUIElementVisible(wide, -1));
+
+        Canvas cover = Widgets.NewCanvas("Cover");
+        cover.SortingOrder = 70;
+        cover.Box(null);
+        Step();
+        Assert.Equal((false, true), (LuaUtil.IsUIElementVisible(wide, -1), LuaUtil.IsUIElementVisible(wide, 70)));
+    }
+
+    [Fact]
+    public void Scripts_find_and_switch_objects_and_a_failed_rename_loses_nothing() =>
+        Run("""
+            local top = Platform.SceneObject.New("top")
+            local leaf = Platform.SceneObject.New("leaf", Platform.SceneObject.New("mid", top.Transform).Transform)
+            LuaUtil.SetSceneObjEnabledForLod("absent,mid", false)
+            assert(not leaf.IsActive and LuaUtil.GetGameObjectByPath([[top\mid/leaf]]) == leaf)
+            LuaUtil.SetSceneObjEnabledForLod("mid", true)
+            assert(leaf.IsActive)
+
+            local path = SQLiteLoad.GetDBPath("deep/file.txt")
+            LuaUtil.WriteTextToFile(path, "山")
+            assert(not pcall(LuaUtil.FileRename, path .. "x", path) and LuaUtil.ReadTextFromFile(path) == "山")
+            assert(Utils.SysUtil.StrToUnixTimestamp("1970-01-01 08:00:01") == 1 and Utils.SysUtil.MilliSecToFps(16) == 62)
+            assert(Utils.SysUtil.GetSystemInfoIntValue("processorCount") == 8 and Utils.SysUtil.GetSystemInfoIntValue("x") == -1)
+            """);
+
+    [Fact]
+    public void Calls_by_name_reach_only_the_permitted_classes()
+    {
+        Run("""
+            local invoke = ReflectionJson.VanticInvokeJson
+            invoke '{ "Type": "KelGame.GameState", "Method": "EnterState", "Field": "x", "Param": [5], "ParamType": ["ToInt32"] }'
+            assert(invoke '{ "Type": "KelGame.GameState", "Property": "CurrentState" }' == 5)
+            assert(invoke [[{ "Type": "KelGame.VideoVersionHelper", "Method": "GetVideoURLFromLocalFullPath",
+                "Param": [{ "Type": "KelGame.GameState", "Property": "CurrentState" }] }]] == "file://NORMAL")
+            assert(invoke "{}" == nil and not pcall(invoke, "{"))
+            assert(invoke '{ "Type": "System.Environment", "Property": "MachineName" }' == nil)
+            """);
+        Assert.Equal(1, ExpectError("may not reach"));
+    }
+
+    [Fact]
+    public void A_superseded_load_is_given_back_unheard()
+    {
+        var loader = new BundleResLoader();
+        List<string> heard = [];
+        loader.LoadAsset("a.txt", () => heard.Add("a"));
+        loader.LoadAsset("b.txt", () => heard.Add("b"));
+        loader.DoFunc(() => heard.Add(((TextAsset)loader.GetRes()!).Text));
+        Step(10);
+
+        Assert.Equal(["b", "B"], heard);
+        Assert.Equal((0, 1), (References("a.txt"), References("b.txt")));
+    }
+
+    [Fact]
+    public void Binary_tables_are_read_by_their_headers_and_an_unknown_type_is_refused()
+    {
+        var bytes = new MemoryStream();
+        var writer = new BinaryWriter(bytes);
+        Array.ForEach(["ids", "short[]", "on", "boolean"], writer.Write);
+        Array.ForEach([2, 7, -8], writer.Write);
+        writer.Write(true);
+        Array.ForEach(["when", "date"], writer.Write);
+
+        var reader = new BinaryReader(new MemoryStream(bytes.ToArray()));
+        (List<int> types, List<string> names, Dictionary<string, object> row) = ([], [], []);
+        ConfigUtil.ReadColumnData(reader, 2, types, names);
+        ConfigUtil.GetRowIntermData(reader, 2, row, types, names);
+
+        Assert.Equal([15, 4], types);
+        Assert.Equal([new short[] { 7, -8 }, true], row.Values);
+        Assert.Contains("'when'", Assert.Throws<InvalidDataException>(() => ConfigUtil.ReadColumnData(reader, 1, types, names)).Message);
+    }
+}
