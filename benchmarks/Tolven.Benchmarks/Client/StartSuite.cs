@@ -33,12 +33,21 @@ internal sealed class StartSuite : ISuite
     private static string Start(string data)
     {
         // ./bench runs in the repository's root.
-        using Process game = Process.Start(new ProcessStartInfo("./run", ["--data", data, "--script", Path.Combine(data, "timing.lua")]) { RedirectStandardOutput = true })!;
+        using Process game = Process.Start(
+            new ProcessStartInfo("./run", ["--data", data, "--script", Path.Combine(data, "timing.lua")])
+            {
+                RedirectStandardOutput = true,
+            }
+        )!;
         string log = game.StandardOutput.ReadToEnd();
         game.WaitForExit();
         return game.ExitCode == 0 ? log : throw new InvalidOperationException($"The sample game did not start:\n{log}");
     }
 
     private static double Median(string[] logs, string label) =>
-        logs.Select(log => double.Parse(Regex.Match(log, label + @"([\d.]+)").Groups[1].Value, CultureInfo.InvariantCulture)).Order().ElementAt(logs.Length / 2);
+        logs.Select(log =>
+                double.Parse(Regex.Match(log, label + @"([\d.]+)").Groups[1].Value, CultureInfo.InvariantCulture)
+            )
+            .Order()
+            .ElementAt(logs.Length / 2);
 }

@@ -7,7 +7,9 @@ namespace Tolven.Client;
 public static class TourDevices
 {
     private static readonly Stopwatch Watch = Stopwatch.StartNew();
-    private static readonly double BeforeWatch = (TimeProvider.System.GetLocalNow() - Process.GetCurrentProcess().StartTime).TotalSeconds;
+    private static readonly double BeforeWatch = (
+        TimeProvider.System.GetLocalNow() - Process.GetCurrentProcess().StartTime
+    ).TotalSeconds;
     private static Texture2D? _picture;
     private static int _pictureFrame = -1;
 

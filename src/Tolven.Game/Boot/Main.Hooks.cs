@@ -43,7 +43,9 @@ public sealed partial class Main
     }
 
     private static float BlurStrength(string text) =>
-        float.TryParse(text, CultureInfo.InvariantCulture, out float strength) && strength is >= 0 and <= 1 ? strength : 0.75f;
+        float.TryParse(text, CultureInfo.InvariantCulture, out float strength) && strength is >= 0 and <= 1
+            ? strength
+            : 0.75f;
 
     private static void LogWithLuaStack(string message, int level)
     {

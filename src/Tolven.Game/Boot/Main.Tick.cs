@@ -100,7 +100,9 @@ public sealed partial class Main
     {
         const float CloseUp = 2.8f;
         if (EngineReady)
-            GameMod.Instance.EnableDof(GameConfig.EnableDof && GameConfig.ShouldEnableDof() && KelRoot.KelCamera.Radius is not 0 and < CloseUp);
+            GameMod.Instance.EnableDof(
+                GameConfig.EnableDof && GameConfig.ShouldEnableDof() && KelRoot.KelCamera.Radius is not 0 and < CloseUp
+            );
     }
 
     private void HandOverServerList()

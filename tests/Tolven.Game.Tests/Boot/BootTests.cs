@@ -13,13 +13,30 @@ public sealed class BootTests : GameTest
 
     public BootTests()
     {
-        Restore(typeof(LoadingScreen), typeof(UpdateResView), typeof(DefaultQualityChecking), typeof(VersionHelper), typeof(KelQualityConfig));
+        Restore(
+            typeof(LoadingScreen),
+            typeof(UpdateResView),
+            typeof(DefaultQualityChecking),
+            typeof(VersionHelper),
+            typeof(KelQualityConfig)
+        );
         Restore(typeof(BrioUI.BrioUITools), typeof(LuaMsgUtils), typeof(Builtin), typeof(Shader));
-        foreach (string file in (string[])["builtin.bundle/Start.zenth", "start/UI-Loading.prefab", "start/UI-BgUpdate.prefab", "loose/edition.json", "boot/Login.bundle/Login.zenth"])
+        foreach (
+            string file in (string[])
+                [
+                    "builtin.bundle/Start.zenth",
+                    "start/UI-Loading.prefab",
+                    "start/UI-BgUpdate.prefab",
+                    "loose/edition.json",
+                    "boot/Login.bundle/Login.zenth",
+                ]
+        )
             Files.Write("content/" + file, File.ReadAllText(Repository.PathOf("samples/content/" + file)));
 
         byte[] picture = new Texture2D(4, 4).EncodePng();
         Files.Write("content/start/default.png.import", """{ "kind": "sprite" }""");
+        Files.Write("content/ui_transparentbg.bundle/TransparentImg.png", picture);
+        Files.Write("content/ui_transparentbg.bundle/default.png.import", """{ "kind": "sprite" }""");
         foreach (string name in (string[])["panel", "button", "bar", "glow", "diamond", "shade"])
             Files.Write($"content/start/boot_{name}.png", picture);
         foreach (string name in (string[])["day", "dusk", "dawn"])
@@ -32,20 +49,24 @@ public sealed class BootTests : GameTest
             ("lua_message_pb.bundle/allMsgPb.bytes", "schema"),
             ("conf.bundle/ConfData.bytes", "database"),
             ("act.bundle/none.txt", ""),
-            ("lua64.bundle/Main.lua", """
+            (
+                "lua64.bundle/Main.lua",
+                """
                 function Main() print "script: Main" end
                 function Update() if slip then error "slip" end end
                 function ParseServerList() print("script: list " .. require "ServerList") end
                 function OnApplicationPause(paused) print("script: paused " .. tostring(paused)) end
                 function OnApplicationQuit() print "script: quit" end
                 DB = { ConfDisConnect = function() error "stuck" end, CacheDisConnect = function() print "script: cache" end }
-                """)
+                """
+            )
         );
         Files.Write("server/TOLVEN-ServerList.bytes", "return 'fresh'");
         _server = new FileServer(Files["server"]);
     }
 
-    private IEnumerable<string> ScriptsSaid => Logged.Where(entry => entry.Text.Contains("script: ")).Select(entry => entry.Text.Split("script: ")[1]);
+    private IEnumerable<string> ScriptsSaid =>
+        Logged.Where(entry => entry.Text.Contains("script: ")).Select(entry => entry.Text.Split("script: ")[1]);
 
     public override void Dispose()
     {
@@ -56,7 +77,10 @@ public sealed class BootTests : GameTest
     [Fact]
     public void An_updated_script_runs_in_the_same_start_and_quitting_goes_through_every_step()
     {
-        Files.Write("content/lua64.bundle/Main.lua", File.ReadAllText(Files["content/lua64.bundle/Main.lua"]).Replace("script: Main", "script: updated"));
+        Files.Write(
+            "content/lua64.bundle/Main.lua",
+            File.ReadAllText(Files["content/lua64.bundle/Main.lua"]).Replace("script: Main", "script: updated")
+        );
         Begin();
         StepUntil(() => ScriptsSaid.Count() == 2, frameTime: 0.031);
         Assert.Equal("database", File.ReadAllText(Files["data/ConfData.db"]));
@@ -148,7 +172,7 @@ public sealed class BootTests : GameTest
 
         LoadingScreen.HideLoading();
         Step(5);
-        Assert.Equal("FZY3K.TTF", World.Find(Phase, includeInactive: true)!.GetComponent<Label>()!.Font.Name, ignoreCase: true);
+        Assert.Equal("FZY3K", World.Find(Phase, includeInactive: true)!.GetComponent<Label>()!.Font.Name);
     }
 
     [Fact]

@@ -14,9 +14,23 @@ public sealed class DeviceGradingTests : GameTest
     [InlineData("unknown", "phone", 420, 3072, 0.37, 3, 2)]
     [InlineData("unknown", "phone", 399, 3072, 0.2, 2, 2)]
     [InlineData("unknown", "phone", 299, 3072, 1.5, 0, 0)]
-    public void The_tier_and_the_recommendation_follow_the_gpu_and_then_the_figures(string gpu, string model, float density, int memory, double loading, int tier, int recommended)
+    public void The_tier_and_the_recommendation_follow_the_gpu_and_then_the_figures(
+        string gpu,
+        string model,
+        float density,
+        int memory,
+        double loading,
+        int tier,
+        int recommended
+    )
     {
-        Device.Profile = new() { GraphicsDeviceName = gpu, DeviceModel = model, Density = density, SystemMemorySize = memory };
+        Device.Profile = new()
+        {
+            GraphicsDeviceName = gpu,
+            DeviceModel = model,
+            Density = density,
+            SystemMemorySize = memory,
+        };
         Assert.Equal(tier, (int)DeviceTier.Probe());
 
         DefaultQualityChecking.Instance.StartCpuIOTest();
@@ -33,12 +47,19 @@ public sealed class DeviceGradingTests : GameTest
         for (int frame = 0; frame < 16 * 130; frame++)
         {
             Clock.Advance(1.0 / 16);
-            watch.checkFPS(() => { askedAt.Add((int)Clock.Seconds); return askedAt.Count == 2; });
+            watch.checkFPS(() =>
+            {
+                askedAt.Add((int)Clock.Seconds);
+                return askedAt.Count == 2;
+            });
         }
         Assert.Equal([30, 60], askedAt);
     }
 
     [Fact]
     public void The_warm_up_text_holds_each_range_whole() =>
-        Assert.Equal((9474, '啊', '阿', '齄', '丂'), FontWarmUp.FONT20_STRING is var text ? (text.Length, text[68], text[69], text[6832], text[6833]) : default);
+        Assert.Equal(
+            (9474, '啊', '阿', '齄', '丂'),
+            FontWarmUp.FONT20_STRING is var text ? (text.Length, text[68], text[69], text[6832], text[6833]) : default
+        );
 }

@@ -2,7 +2,11 @@ using Tolven.SampleServer;
 
 namespace KelGame.Tests;
 
-public sealed class VersionTests() : ScriptTest(("video.bundle/videomap.bytes", "intro.mp4 2\r\nother.mp4 1 1"), ("video.bundle/intro.mp4.bytes", "film"))
+public sealed class VersionTests()
+    : ScriptTest(
+        ("video.bundle/videomap.bytes", "intro.mp4 2\r\nother.mp4 1 1"),
+        ("video.bundle/intro.mp4.bytes", "film")
+    )
 {
     [Fact]
     public void A_video_is_copied_out_again_only_when_its_version_has_changed()

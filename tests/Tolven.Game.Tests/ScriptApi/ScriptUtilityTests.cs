@@ -7,7 +7,13 @@ public sealed class ScriptUtilityTests() : WidgetTest(("text.bundle/a.txt", "A")
     [InlineData(-40, 100, 100, 0.5f, true)]
     [InlineData(-60, 100, 100, 0.5f, false)]
     [InlineData(-400, -400, 100, 0, false)]
-    public void An_element_is_in_the_screen_by_the_share_of_its_area(float x, float y, float size, float allowedOutside, bool expected)
+    public void An_element_is_in_the_screen_by_the_share_of_its_area(
+        float x,
+        float y,
+        float size,
+        float allowedOutside,
+        bool expected
+    )
     {
         Image box = Canvas.Box(new Rect(x, y, size, size));
         Step();
@@ -34,7 +40,8 @@ public sealed class ScriptUtilityTests() : WidgetTest(("text.bundle/a.txt", "A")
 
     [Fact]
     public void Scripts_find_and_switch_objects_and_a_failed_rename_loses_nothing() =>
-        Run("""
+        Run(
+            """
             local top = Platform.SceneObject.New("top")
             local leaf = Platform.SceneObject.New("leaf", Platform.SceneObject.New("mid", top.Transform).Transform)
             LuaUtil.SetSceneObjEnabledForLod("absent,mid", false)
@@ -47,12 +54,14 @@ public sealed class ScriptUtilityTests() : WidgetTest(("text.bundle/a.txt", "A")
             assert(not pcall(LuaUtil.FileRename, path .. "x", path) and LuaUtil.ReadTextFromFile(path) == "山")
             assert(Utils.SysUtil.StrToUnixTimestamp("1970-01-01 08:00:01") == 1 and Utils.SysUtil.MilliSecToFps(16) == 62)
             assert(Utils.SysUtil.GetSystemInfoIntValue("processorCount") == 8 and Utils.SysUtil.GetSystemInfoIntValue("x") == -1)
-            """);
+            """
+        );
 
     [Fact]
     public void Calls_by_name_reach_only_the_permitted_classes()
     {
-        Run("""
+        Run(
+            """
             local invoke = ReflectionJson.VanticInvokeJson
             invoke '{ "Type": "KelGame.GameState", "Method": "EnterState", "Field": "x", "Param": [5], "ParamType": ["ToInt32"] }'
             assert(invoke '{ "Type": "KelGame.GameState", "Property": "CurrentState" }' == 5)
@@ -60,7 +69,8 @@ public sealed class ScriptUtilityTests() : WidgetTest(("text.bundle/a.txt", "A")
                 "Param": [{ "Type": "KelGame.GameState", "Property": "CurrentState" }] }]] == "file://NORMAL")
             assert(invoke "{}" == nil and not pcall(invoke, "{"))
             assert(invoke '{ "Type": "System.Environment", "Property": "MachineName" }' == nil)
-            """);
+            """
+        );
         Assert.Equal(1, ExpectError("may not reach"));
     }
 
@@ -95,6 +105,9 @@ public sealed class ScriptUtilityTests() : WidgetTest(("text.bundle/a.txt", "A")
 
         Assert.Equal([15, 4], types);
         Assert.Equal([new short[] { 7, -8 }, true], row.Values);
-        Assert.Contains("'when'", Assert.Throws<InvalidDataException>(() => ConfigUtil.ReadColumnData(reader, 1, types, names)).Message);
+        Assert.Contains(
+            "'when'",
+            Assert.Throws<InvalidDataException>(() => ConfigUtil.ReadColumnData(reader, 1, types, names)).Message
+        );
     }
 }

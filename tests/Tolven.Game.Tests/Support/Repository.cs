@@ -6,5 +6,6 @@ public static class Repository
 
     public static string PathOf(string relativePath) => Path.Combine(Root, relativePath);
 
-    private static string FindRoot(string folder) => File.Exists(Path.Combine(folder, "Tolven.slnx")) ? folder : FindRoot(Path.GetDirectoryName(folder)!);
+    private static string FindRoot(string folder) =>
+        File.Exists(Path.Combine(folder, "Tolven.slnx")) ? folder : FindRoot(Path.GetDirectoryName(folder)!);
 }
