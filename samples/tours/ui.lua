@@ -4,6 +4,7 @@ local TEMPLATE = "WidgetDemo.prefab"
 local CLICK, DRAG, DOUBLE_CLICK = 0, 3, 6
 local GRAY, CHANGED, DISPOSE = 22, 103, 102
 
+require("login.Login").Close()
 local element
 LuaResMgr.GetAsset(TEMPLATE, function(_, copy) element = copy end)
 Host.WaitUntil(function() return element end, TEMPLATE)

@@ -1,5 +1,6 @@
 -- The sample game's entry. The client calls the global functions of this file by name.
 local Game = require "lib.Game"
+local Login = require "login.Login"
 local Opening = require "boot.Opening"
 
 DB = require "lib.DB"
@@ -7,8 +8,10 @@ DB = require "lib.DB"
 function Main()
     DB.ConfConnect()
     Game.EnterState("LOGIN")
-    Opening.PlayOnce(function() end)
+    Opening.PlayOnce(function() Login.Start() end)
 end
+
+function ParseServerList() Login.SetServers(require "ServerList") end
 
 function Update() Game.Ticked:Raise() end
 

@@ -1,0 +1,107 @@
+-- The game server: messages by name, and a login that is renewed whenever a connection comes back.
+local Signal = require "lib.Signal"
+
+local Net = {
+    -- What the client reports of a connection.
+    GIVEN_UP = 0, FAILED = 1, RECONNECTING = 2, RECONNECTED = 3,
+
+    Reported = Signal.New(),      -- (one of the above), for the main connection
+    CrossReported = Signal.New(),
+    LoggedIn = Signal.New(),      -- (LoginReply), also after each reconnection
+    CrossJoined = Signal.New(),
+    Refused = Signal.New(),       -- (the server's reason)
+}
+
+local handler = LuaMsgHandler.GetInstance()
+local listeners = {}  -- message id -> Signal
+local waiting = {}    -- reply id -> callbacks, oldest first
+local server, token
+local crossUp, loginOwed = false, false
+
+local function idOf(name)
+    return pbnew.id(name) or error("the protocol has no message " .. name, 3)
+end
+
+function Net.Send(name, fields)
+    LuaMsgUtils.SendMessageForLua(idOf(name), name, fields or {})
+end
+
+-- onReply is never called if the connection closes first.
+function Net.Request(name, fields, onReply)
+    local replyId = idOf(name) + 1
+    waiting[replyId] = waiting[replyId] or {}
+    table.insert(waiting[replyId], onReply)
+    Net.Send(name, fields)
+end
+
+function Net.On(name, listener)
+    local id = idOf(name)
+    listeners[id] = listeners[id] or Signal.New()
+    return listeners[id]:Add(listener)
+end
+
+function Net.Off(name, listener)
+    listeners[idOf(name)]:Remove(listener)
+end
+
+-- Takes an entry of the server list, and the token from the SDK.
+function Net.Connect(entry, signInToken)
+    server, token, waiting = entry, signInToken, {}
+    handler:Connect(server.host, server.port)
+end
+
+function Net.Disconnect()
+    handler:CrossDisConnect()
+    handler:DisConnect()
+end
+
+-- Between these two, every request goes to the cross server.
+function Net.JoinCross() handler:CrossConnect(server.host, server.crossPort) end
+function Net.LeaveCross() handler:CrossDisConnect() end
+
+local function logIn(success)
+    Net.Request("LoginRequest", { token = token }, function(reply)
+        if reply.refusal == "" then return success:Raise(reply) end
+        Net.Disconnect()
+        Net.Refused:Raise(reply.refusal)
+    end)
+end
+
+local connection = {}
+
+function connection:OnNormalConnect()
+    -- The request would go to the cross server, so it waits until that is left.
+    loginOwed = crossUp
+    if not loginOwed then logIn(Net.LoggedIn) end
+end
+
+function connection:OnNormalDisConnect()
+    loginOwed = false
+    if not crossUp then waiting = {} end
+end
+
+function connection:OnCrossConnect()
+    crossUp = true
+    logIn(Net.CrossJoined)
+end
+
+function connection:OnCrossDisConnect()
+    crossUp, waiting = false, {}
+    if loginOwed then self:OnNormalConnect() end
+end
+
+function connection:OnNormalConnectResult(result) Net.Reported:Raise(result) end
+function connection:OnCrossConnectResult(result) Net.CrossReported:Raise(result) end
+
+local function receive(id, message)
+    local onReply = waiting[id] and table.remove(waiting[id], 1)
+    if not message then return end
+    if onReply then onReply(message) end
+    if listeners[id] then listeners[id]:Raise(message) end
+end
+
+LuaMsgUtils.LoadMsgPbFile()
+handler:Init(connection)
+handler.OnGetSocketBytes = receive
+
+return Net

@@ -1,0 +1,119 @@
+-- Signing in through the SDK, talking to the game server, losing it, and quitting in good order.
+local Account = require "net.Account"
+local Game = require "lib.Game"
+local Login = require "login.Login"
+local Net = require "net.Net"
+
+local handler = LuaMsgHandler.GetInstance()
+
+local function waitForStatus(text)
+    Host.WaitUntil(function() return Host.TextOf("LoginWindow/Card/Status"):find(text, 1, true) end, text)
+end
+
+local function await(start, what)
+    local results
+    start(function(...) results = { ... } end)
+    return unpack(Host.WaitUntil(function() return results end, what))
+end
+
+local function answeringGate()
+    local reply = await(function(done) Net.Request("PingRequest", { sent_at = 12.5 }, done) end, "a ping's reply")
+    assert(reply.sent_at == 12.5)
+    return reply.gate
+end
+
+local function control(command)
+    local request = Platform.WebRequest.Post(Login.server.web .. "/control/" .. command, Platform.WebForm.New()):Send()
+    Host.WaitUntil(function() return request.IsDone end, command)
+    assert(not request.Error, request.Error)
+end
+
+local heard = {}
+Net.Reported:Add(function(result) table.insert(heard, result) end)
+Net.CrossReported:Add(function(result) table.insert(heard, "cross" .. result) end)
+Net.CrossJoined:Add(function() table.insert(heard, "joined") end)
+
+local function expect(events)
+    Host.WaitUntil(function() return #heard >= #events end, table.concat(events, " "))
+    assert(table.concat(heard, " ") == table.concat(events, " "), table.concat(heard, " "))
+    heard = {}
+end
+
+-- The loading panel gives way to the login window.
+assert(Host.TextOf("UI-Loading/Slider/FillArea/Text-Loading1") == "正在连入Velmora")
+waitForStatus("Welcome")
+Host.Wait(5)
+assert(not Platform.World.Find("UI-Loading"))
+assert(Host.TextOf("LoginWindow/Card/Realm") == "Aldermere")
+Host.Screenshot("login")
+if Host.HasPicture then
+    local button = Host.PointOf("LoginWindow/Card/Go")
+    local gold = Host.Average(math.floor(button.x) - 160, math.floor(button.y) - 5, 40, 10)
+    assert(gold.r > 0.8 and gold.b < 0.5, "the button is drawn")
+end
+assert(DB.Row("Tip", 3).text:find("重新连接"))
+
+Host.Click("LoginWindow/Card/Go")
+waitForStatus("to yourself")
+assert(Host.TextOf("LoginWindow/Card/Account") == "Guest " .. Account.userId)
+assert(answeringGate() == "main")
+local token = Account.token
+Host.WaitSeconds(0.3)
+Host.Screenshot("logged-in")
+
+local gems
+Net.On("WalletChanged", function(wallet) gems = wallet.gems end)
+assert(await(function(done) Account.BuyGems(50, done) end, "the payment"))
+assert(Host.WaitUntil(function() return gems end, "the gems") == 50)
+
+-- Requests follow the cross-server connection, through a loss of it, and come back.
+Net.JoinCross()
+expect { "joined" }
+assert(answeringGate() == "cross")
+control("cross/stop")
+expect { "cross2" }
+control("cross/start")
+expect { "cross3", "joined" }
+Net.LeaveCross()
+Host.Wait(2)
+assert(answeringGate() == "main")
+
+-- A restart. Virtual time runs far ahead of the server's, so there is no limit for now.
+handler.ReconnectMaxTime = 1e9
+control("main/stop")
+expect { 2 }
+Host.WaitSeconds(0.3)
+Host.Screenshot("reconnecting")
+control("main/start")
+expect { 3 }
+waitForStatus("to yourself")
+assert(answeringGate() == "main")
+
+-- A server that stays down is given up, and then cannot be reached at all.
+handler.ReconnectMaxTime = 4
+control("main/stop")
+expect { 2, 0 }
+waitForStatus("stopped answering")
+Host.Click("LoginWindow/Card/Go")
+expect { 1 }
+control("main/start")
+Host.Click("LoginWindow/Card/Go")
+waitForStatus("to yourself")
+
+-- Both logs have followed all this, and neither holds a token.
+local reader = io.popen(("cat '%s'/*.log"):format(Platform.App.PersistentDataPath))
+local logs = reader:read("*a")
+reader:close()
+assert(logs:find("login_result:userId=", 1, true) and logs:find("NetMod-->OnConnect", 1, true))
+assert(not logs:find(token, 1, true) and not logs:find(Account.token, 1, true), "a log holds a token")
+
+-- The tour's end quits as closing the window does. An error on the way out still fails it.
+local steps = {}
+for _, name in ipairs { "ConfDisConnect", "CacheDisConnect" } do
+    local close = DB[name]
+    DB[name] = function()
+        table.insert(steps, name)
+        close()
+    end
+end
+Game.Quitting:Add(function() assert(table.concat(steps, " ") == "ConfDisConnect CacheDisConnect") end)
