@@ -46,7 +46,7 @@ start_server() {
   local output
   exec {output}< <(exec "$(program Tolven.SampleServer)" --files "$sample/published")
   server_pid=$!
-  trap 'kill "$server_pid" 2>/dev/null || true' EXIT
+  trap 'kill "$server_pid" 2>/dev/null && wait "$server_pid" || true' EXIT
   read -r _ server <&"$output" || fail "The sample server did not start."
   cat <&"$output" >/dev/null &
 }

@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Runtime.InteropServices;
 using KelGame;
 using Tolven.Desktop;
@@ -17,6 +18,7 @@ internal static class ClientHost
         if (options.Device is not null)
             Device.Profile = DeviceProfile.Load(options.Device);
         Folders.Use(options.Data, options.Content);
+        CompileAhead();
         D.InitLogCallback();
         LoadSettings(options.Settings);
         Tour? tour = options.Script is null ? null : new Tour(options.Script);
@@ -36,6 +38,13 @@ internal static class ClientHost
             File.WriteAllBytes(options.Screenshot, Screen.Capture().EncodePng());
         App.ShutDown();
         return tour?.Passed() == false ? 1 : App.ExitCode;
+    }
+
+    /// <summary>Has another core compile what the last start needed, while this one opens the window.</summary>
+    private static void CompileAhead()
+    {
+        ProfileOptimization.SetProfileRoot(Folders.Temporary);
+        ProfileOptimization.StartProfile("start.profile");
     }
 
     private static void LoadSettings(string[] overrides)

@@ -6,6 +6,7 @@ internal sealed class UpdateAnalytics
     private const int PercentPerMilestone = 20;
 
     private readonly HashSet<string> _milestonesSent = [];
+    private readonly HashSet<string> _failedAddresses = [];
 
     /// <param name="subject">An address, a file name or a percentage, as the phase has it.</param>
     public void OnUpdateLog(ELogType type, string subject, string error)
@@ -17,6 +18,8 @@ internal sealed class UpdateAnalytics
                 break;
             case ELogType.VersionFail:
                 Log.Info("下载失败newversion.txt");
+                if (_failedAddresses.Add(subject.Split('?')[0]))
+                    Log.Warning($"The version file did not come from {subject}: {error}");
                 Analytics.Report("gameResReqError", new() { ["url"] = subject, ["error"] = error });
                 break;
             case ELogType.VersionEnd:
