@@ -27,6 +27,7 @@ public abstract class AnimationPlayer : Behaviour
 
     private readonly List<Renderer> _renderers = [];
     private Rig? _rig;
+    private bool _posedSinceEnabled;
 
     private protected Rig Rig => _rig ??= new Rig(SceneObject);
 
@@ -41,7 +42,11 @@ public abstract class AnimationPlayer : Behaviour
 
     internal static void ResetAll() => Running.Clear();
 
-    protected override void OnEnable() => Running.Add(this);
+    protected override void OnEnable()
+    {
+        Running.Add(this);
+        _posedSinceEnabled = false;
+    }
 
     private protected abstract void Advance(float delta, List<AnimationEvent> due);
 
@@ -58,7 +63,9 @@ public abstract class AnimationPlayer : Behaviour
         if (!itsTurn)
             return;
 
-        bool seen = Culling == AnimationCulling.AlwaysAnimate || IsSeen();
+        // What is seen is known a frame late, so a figure that has just appeared would flash its unposed self.
+        bool seen = Culling == AnimationCulling.AlwaysAnimate || !_posedSinceEnabled || IsSeen();
+        _posedSinceEnabled = true;
         if (seen || Culling != AnimationCulling.Freeze)
             Step(Timing == AnimationTiming.Unscaled ? Time.UnscaledDelta : Time.Delta, pose: seen);
     }

@@ -32,7 +32,8 @@ public sealed class SpringBone : Behaviour
     protected override void OnLateUpdate()
     {
         _joints ??= [.. JointsFrom(Root.OrNull() ?? Transform, null)];
-        bool teleported = Vector3.Distance(_joints[0].Position, _joints[0].Bone.Position) > TeleportDistance;
+        // Written so that coming back from a place that is not a number counts as a jump too.
+        bool teleported = !(Vector3.Distance(_joints[0].Position, _joints[0].Bone.Position) <= TeleportDistance);
         foreach (Joint joint in _joints)
         {
             (joint.Animated, joint.Unbent) = (joint.Bone.Position, joint.Bone.LocalRotation);

@@ -22,6 +22,8 @@ public sealed partial class ParticleSystem
     private void RunEmission(float delta)
     {
         Vector3 position = Transform.Position;
+        if (!position.IsFinite)
+            return;
         Vector3 moved = position - (_lastPosition ?? position);
         _lastPosition = position;
 

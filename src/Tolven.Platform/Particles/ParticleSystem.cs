@@ -58,6 +58,7 @@ public sealed partial class ParticleSystem : Behaviour
 
     private bool _isSubEmitter;
     private bool _justCleared;
+    private bool _hasRun;
     private int _simulationSeed;
 
     public bool IsEmitting { get; private set; }
@@ -77,7 +78,7 @@ public sealed partial class ParticleSystem : Behaviour
         ForEach(withChildren, static system => system.IsEmitting = system.IsPaused = false);
 
     public void Clear(bool withChildren = true) =>
-        ForEach(withChildren, static system => (system.Count, system._justCleared) = (0, true));
+        ForEach(withChildren, static system => (system.Count, system._justCleared, system._hasRun) = (0, true, false));
 
     /// <summary>Runs from the start to a time in fixed steps, and pauses there. The same time gives the same particles.</summary>
     public void Simulate(float seconds, bool withChildren = true)
@@ -123,13 +124,14 @@ public sealed partial class ParticleSystem : Behaviour
             PlayAlone();
     }
 
-    protected override void OnDisable() => (Count, IsEmitting) = (0, false);
+    protected override void OnDisable() => (Count, IsEmitting, _hasRun) = (0, false, false);
 
     private static int NewSeed() => Chance.Range(1, int.MaxValue);
 
     private void PlayAlone()
     {
-        bool goesOn = !_justCleared && (IsEmitting || (IsPaused && Count > 0));
+        // A run that was over by the time of the pause stays over.
+        bool goesOn = !_justCleared && (IsEmitting || (IsPaused && (_hasRun || Count > 0)));
         IsPaused = false;
         if (!goesOn)
             Restart(NewSeed());
@@ -139,7 +141,7 @@ public sealed partial class ParticleSystem : Behaviour
     {
         _dice = new Dice(Seed != 0 ? Seed : seedUnlessFixed);
         (PlaybackTime, _owed, _waited, _lastPosition) = (0, 0, 0, null);
-        (IsEmitting, _justCleared) = (!_isSubEmitter, false);
+        (IsEmitting, _justCleared, _hasRun) = (!_isSubEmitter, false, true);
         if (!Prewarm || !Loop)
             return;
 

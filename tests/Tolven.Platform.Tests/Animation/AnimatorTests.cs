@@ -225,6 +225,18 @@ public sealed class AnimatorTests : AnimationTest
     }
 
     [Fact]
+    public void A_culled_figure_is_posed_in_the_frame_it_appears()
+    {
+        Leg.SceneObject.AddComponent<MeshRenderer>();
+        _animator.Culling = AnimationCulling.SkipPose;
+        Figure.SetActive(false);
+        Figure.SetActive(true);
+        _animator.Play("run");
+        Step();
+        AssertLimbs(1);
+    }
+
+    [Fact]
     public void Unknown_names_and_layers_change_nothing()
     {
         _animator.Play("fly");

@@ -146,6 +146,12 @@ public sealed class ClipTests : AnimationTest
         StepSeconds(4);
         Near.Equal(Vector3.Down, Hanging());
 
+        Figure.Transform.Position = Vector3.One * float.NaN;
+        Step();
+        Figure.Transform.Position = Vector3.Zero;
+        Step();
+        Near.Equal(Vector3.Down, Hanging());
+
         Jerk(100);
         Near.Equal(Vector3.Down, Hanging());
 

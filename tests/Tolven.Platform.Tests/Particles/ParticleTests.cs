@@ -170,6 +170,34 @@ public sealed class ParticleTests : PlatformTest
         }
     }
 
+    [Fact]
+    public void Playing_on_from_a_pause_does_not_repeat_a_run_that_is_over()
+    {
+        ParticleSystem flash = Burst(Add(), 5);
+        (flash.Loop, flash.Duration, flash.StartLifetime) = (false, 0.2f, 0.2f);
+        flash.Simulate(1);
+        flash.Play();
+        Step();
+        Assert.Equal(0, flash.Count);
+
+        flash.Pause();
+        flash.Clear();
+        flash.Play();
+        Step();
+        Assert.Equal(5, flash.Count);
+    }
+
+    [Fact]
+    public void Emission_outlives_a_frame_at_a_place_that_is_not_a_number()
+    {
+        ParticleSystem system = Add();
+        system.Transform.Position = Vector3.One * float.NaN;
+        Step(2);
+        system.Transform.Position = Vector3.Zero;
+        StepSeconds(1);
+        Assert.Equal(10, system.Count);
+    }
+
     private static ParticleSystem Add(ParticleSystem? parent = null) =>
         new SceneObject("Effect", parent?.Transform).AddComponent<ParticleSystem>();
 

@@ -35,6 +35,10 @@ internal sealed class PoseMixer : IDisposable
                 continue;
 
             ref Blend blend = ref blends[index];
+
+            // Asked for between the tracks, a bone arrives from memory while they are worked out.
+            if (blend is { IsRotation: true, IsDriven: false, LayerWeight: 0 })
+                _rig.Slots[index].Bone!.Prefetch();
             Vector4 value = clip.Tracks[i].Evaluate(time);
             blend.LayerSum += value * (blend.IsRotation && Vector4.Dot(blend.LayerSum, value) < 0 ? -weight : weight);
             blend.LayerWeight += weight;
@@ -58,20 +62,17 @@ internal sealed class PoseMixer : IDisposable
     /// <summary>Writes the pose: all of it, or only what the clips that were mixed have a say in.</summary>
     public void Apply(bool onlyDriven)
     {
-        ReadOnlySpan<Rig.Slot> slots = _rig.Slots;
+        ReadOnlySpan<RigSlot> slots = _rig.Slots;
         Span<Blend> blends = Blends;
         for (int i = 0; i < blends.Length; i++)
         {
             if (blends[i].IsDriven || !onlyDriven)
-                slots[i].Channel.Write(blends[i].Value);
+                slots[i].Write(blends[i].Value);
         }
 
         // Skinning will want the bones' world poses, which cost far less now, while the bones are in the cache.
-        foreach (ref readonly Rig.Slot slot in slots)
-        {
-            if (slot.Channel is Channel.Rotation bone)
-                _ = bone.Target.LocalToWorld;
-        }
+        foreach (ref readonly RigSlot slot in slots)
+            _ = slot.Bone?.Stamp;
     }
 
     public void Dispose()
@@ -82,15 +83,11 @@ internal sealed class PoseMixer : IDisposable
 
     private void TakeInNewSlots()
     {
-        ReadOnlySpan<Rig.Slot> slots = _rig.Slots;
+        ReadOnlySpan<RigSlot> slots = _rig.Slots;
         if (_blends.Length < slots.Length)
             Array.Resize(ref _blends, slots.Length);
         for (; _count < slots.Length; _count++)
-        {
-            var bone = slots[_count].Channel as Channel.Rotation;
-            bone?.Target.Prefetch();
-            _blends[_count] = new Blend { Value = slots[_count].Rest, IsRotation = bone is not null };
-        }
+            _blends[_count] = new Blend { Value = slots[_count].Rest, IsRotation = slots[_count].Bone is not null };
     }
 
     private struct Blend

@@ -9,10 +9,10 @@ internal sealed class Rig(SceneObject root)
 
     private readonly Dictionary<(string Path, string Component, string Property), int> _indices = [];
     private readonly Dictionary<AnimationClip, int[]> _clips = [];
-    private readonly List<Slot> _slots = [];
+    private readonly List<RigSlot> _slots = [];
     private readonly List<string> _paths = [];
 
-    public ReadOnlySpan<Slot> Slots => CollectionsMarshal.AsSpan(_slots);
+    public ReadOnlySpan<RigSlot> Slots => CollectionsMarshal.AsSpan(_slots);
 
     public string PathOf(int slot) => _paths[slot];
 
@@ -22,8 +22,8 @@ internal sealed class Rig(SceneObject root)
     /// <summary>Puts back what was found at binding, so that binding again finds the same.</summary>
     public void Restore()
     {
-        foreach (Slot slot in Slots)
-            slot.Channel.Write(slot.Rest);
+        foreach (RigSlot slot in Slots)
+            slot.Write(slot.Rest);
     }
 
     private int[] BindNew(AnimationClip clip)
@@ -34,12 +34,17 @@ internal sealed class Rig(SceneObject root)
             if (!known.IsAlive)
                 _clips.Remove(known);
         }
-        return _clips[clip] = Array.ConvertAll(clip.Tracks, track => SlotOf(clip, track));
+        int[] slots = Array.ConvertAll(clip.Tracks, track => SlotOf(clip, track));
+
+        // Figures of one build come to the same table, and a crowd that shares it keeps it in the cache.
+        if (!slots.AsSpan().SequenceEqual(clip.LastSlots))
+            clip.LastSlots = slots;
+        return _clips[clip] = clip.LastSlots;
     }
 
     private int SlotOf(AnimationClip clip, AnimationTrack track)
     {
-        if (track.Fault is { } fault)
+        if (track.Check() is { } fault)
         {
             Log.Error($"Clip '{clip.Name}' cannot drive {track.Property} of '{track.Path}': {fault}.");
             return Unbound;
@@ -48,13 +53,11 @@ internal sealed class Rig(SceneObject root)
         var key = (track.Path, track.Component == nameof(Transform) ? "" : track.Component, track.DrivenProperty);
         if (_indices.TryGetValue(key, out int index))
             return index;
-        if (Channel.Find(root, track) is not { } channel)
+        if (RigSlot.Find(root, track) is not { } slot)
             return Unbound;
 
-        _slots.Add(new Slot(channel, channel.Read()));
+        _slots.Add(slot);
         _paths.Add(track.Path);
         return _indices[key] = _slots.Count - 1;
     }
-
-    public readonly record struct Slot(Channel Channel, Vector4 Rest);
 }

@@ -20,6 +20,9 @@ public sealed class AnimationClip : Asset
         set => _length = value;
     }
 
+    /// <summary>The slot of each track in the rig that bound this last.</summary>
+    internal int[] LastSlots { get; set; } = [];
+
     /// <summary>Poses an object as the clip does at a time, without events.</summary>
     public void Sample(SceneObject target, float time)
     {

@@ -33,6 +33,7 @@ public sealed class AnimationTrack
     public float[] Values = [];
 
     private Vector4[]? _keys;
+    private bool _isSound;
     private bool _isEuler;
     private bool _isQuaternion;
 
@@ -44,6 +45,9 @@ public sealed class AnimationTrack
         : !Times.All(float.IsFinite) || !Values.All(float.IsFinite) ? "it holds a number that is not finite"
         : Times.Zip(Times.Skip(1)).Any(pair => pair.First > pair.Second) ? "its times do not ascend"
         : null;
+
+    /// <summary>As <see cref="Fault"/>, but a sound track is gone through only once, however many figures bind it.</summary>
+    internal string? Check() => _isSound || (_isSound = Fault is null) ? null : Fault;
 
     /// <summary>The property that is written: Euler keys become rotations, so that they blend with other clips'.</summary>
     internal string DrivenProperty =>

@@ -114,9 +114,9 @@ internal static class Painter
         Shader.Globals.SetMatrix(ShaderIds.Model, call.Matrix);
         if (call.Projector is { } projector)
             Shader.Globals.SetMatrix(ShaderIds.Projector, projector.WorldToBox);
-        if (call.Renderer is SkinnedMeshRenderer { BoneRows.IsEmpty: false } skin)
+        if (call.Renderer is SkinnedMeshRenderer skin && skin.Pose() is { IsEmpty: false } rows)
         {
-            Shader.Globals.SetVectors(ShaderIds.Bones, skin.BoneRows);
+            Shader.Globals.SetVectors(ShaderIds.Bones, rows);
             features = skin.UsesFourBones ? DrawFeatures.Skinned | DrawFeatures.FourBones : DrawFeatures.Skinned;
         }
         if (call.MainTexture is not null)

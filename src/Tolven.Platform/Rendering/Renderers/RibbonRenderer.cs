@@ -27,7 +27,10 @@ public abstract class RibbonRenderer : Renderer
             var bounds = new Bounds(PointCount > 0 ? WorldPoint(0) : Transform.Position, Vector3.Zero);
             for (int i = 1; i < PointCount; i++)
                 bounds.Encapsulate(WorldPoint(i));
-            bounds.Expand(MathF.Max(StartWidth, EndWidth));
+            float swell = 1;
+            foreach (Keyframe key in WidthCurve is { } curve ? curve.Keys : [])
+                swell = MathF.Max(swell, MathF.Abs(key.Value));
+            bounds.Expand(MathF.Max(StartWidth, EndWidth) * swell);
             return bounds;
         }
     }

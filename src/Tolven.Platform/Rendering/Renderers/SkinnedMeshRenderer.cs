@@ -9,6 +9,9 @@ public sealed class SkinnedMeshRenderer : Renderer
     // Room for limbs to swing beyond the modelled pose, as a fraction of the mesh's longest side.
     private const float PoseMargin = 0.3f;
 
+    // Shared, because posing again for each draw costs less than fetching a kept pose from memory.
+    private static readonly Vector4[] Rows = new Vector4[3 * MaxBones];
+
     public Mesh? Mesh;
 
     /// <summary>One for each of the mesh's bind poses. An empty slot moves with this object.</summary>
@@ -26,9 +29,6 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>In the space of the root bone, or else of this object. While empty, the mesh's bounds with a margin serve.</summary>
     public Bounds LocalBounds;
 
-    private Vector4[] _rows = [];
-    private int _posedInView;
-
     public override Bounds Bounds
     {
         get
@@ -45,9 +45,6 @@ public sealed class SkinnedMeshRenderer : Renderer
             return bounds;
         }
     }
-
-    /// <summary>The top three rows of each bone's mesh-to-world matrix; empty for a mesh without a skin.</summary>
-    internal ReadOnlySpan<Vector4> BoneRows => _rows;
 
     internal bool UsesFourBones => (BoneWeights > 0 ? BoneWeights : QualitySettings.BoneWeights) > 2;
 
@@ -69,7 +66,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         baked.CopyFrom(Mesh);
         baked.BindPoses = [];
         baked.SetBoneWeights([]);
-        Pose();
+        ReadOnlySpan<Vector4> rows = Pose();
         Matrix4 toLocal = Matrix4.Trs(Transform.Position, Transform.Rotation, Vector3.One).Inverse;
         Span<Vector3> positions = baked.Write<Vector3>(VertexAttribute.Position, VertexFormat.Float3, Mesh.VertexCount);
         Span<Vector3> normals = baked.Write<Vector3>(VertexAttribute.Normal, VertexFormat.Float3, Mesh.Normals.Length);
@@ -80,7 +77,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         );
         for (int i = 0; i < positions.Length; i++)
         {
-            Matrix4 skin = toLocal * VertexToWorld(Mesh, i);
+            Matrix4 skin = toLocal * VertexToWorld(Mesh, i, rows);
             positions[i] = skin.TransformPoint(positions[i]);
             if (i < normals.Length)
                 normals[i] = skin.TransformVector(normals[i]).Normalized;
@@ -89,28 +86,27 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
     }
 
-    protected override Mesh? Prepare(Camera camera, out Matrix4 meshToWorld)
+    /// <summary>
+    /// The top three rows of each bone's mesh-to-world matrix; empty for a mesh without a skin. They last until any
+    /// renderer is posed again.
+    /// </summary>
+    internal ReadOnlySpan<Vector4> Pose()
     {
-        // The shadow cascades and the picture of one camera share a pose.
-        if (_posedInView != CameraRenderer.ViewNumber || Camera.Current is null)
-            Pose();
-        _posedInView = CameraRenderer.ViewNumber;
-        meshToWorld = Transform.LocalToWorld;
-        return Mesh;
-    }
-
-    private void Pose()
-    {
-        int count = BoneCount;
-        if (_rows.Length != 3 * count)
-            _rows = new Vector4[3 * count];
-        for (int bone = 0; bone < count; bone++)
+        Span<Vector4> rows = Rows.AsSpan(0, 3 * BoneCount);
+        for (int bone = 0; 3 * bone < rows.Length; bone++)
         {
             Matrix4 skin = MeshToWorld(bone);
-            _rows[3 * bone] = new Vector4(skin.M00, skin.M01, skin.M02, skin.M03);
-            _rows[3 * bone + 1] = new Vector4(skin.M10, skin.M11, skin.M12, skin.M13);
-            _rows[3 * bone + 2] = new Vector4(skin.M20, skin.M21, skin.M22, skin.M23);
+            rows[3 * bone] = new Vector4(skin.M00, skin.M01, skin.M02, skin.M03);
+            rows[3 * bone + 1] = new Vector4(skin.M10, skin.M11, skin.M12, skin.M13);
+            rows[3 * bone + 2] = new Vector4(skin.M20, skin.M21, skin.M22, skin.M23);
         }
+        return rows;
+    }
+
+    protected override Mesh? Prepare(Camera camera, out Matrix4 meshToWorld)
+    {
+        meshToWorld = Transform.LocalToWorld;
+        return Mesh;
     }
 
     private Matrix4 MeshToWorld(int bone) =>
@@ -118,9 +114,9 @@ public sealed class SkinnedMeshRenderer : Renderer
             ? joint.LocalToWorld * Mesh.BindPoses[bone]
             : Transform.LocalToWorld;
 
-    private Matrix4 VertexToWorld(Mesh mesh, int vertex)
+    private Matrix4 VertexToWorld(Mesh mesh, int vertex, ReadOnlySpan<Vector4> rows)
     {
-        if (_rows.Length == 0 || vertex >= mesh.Channel(VertexAttribute.BoneWeights).Count)
+        if (rows.Length == 0 || vertex >= mesh.Channel(VertexAttribute.BoneWeights).Count)
             return Transform.LocalToWorld;
 
         Vector4 bones = mesh.Channel(VertexAttribute.BoneIndices).At(vertex);
@@ -130,8 +126,8 @@ public sealed class SkinnedMeshRenderer : Renderer
         (Vector4 x, Vector4 y, Vector4 z) = (default(Vector4), default(Vector4), default(Vector4));
         for (int i = 0; i < 4; i++)
         {
-            int row = Math.Clamp(3 * (int)bones[i], 0, _rows.Length - 3);
-            (x, y, z) = (x + _rows[row] * weights[i], y + _rows[row + 1] * weights[i], z + _rows[row + 2] * weights[i]);
+            int row = Math.Clamp(3 * (int)bones[i], 0, rows.Length - 3);
+            (x, y, z) = (x + rows[row] * weights[i], y + rows[row + 1] * weights[i], z + rows[row + 2] * weights[i]);
         }
         return new Matrix4(x, y, z, new Vector4(0, 0, 0, 1)).Transposed;
     }

@@ -8,7 +8,7 @@ internal static class ReadbackQueue
     public static void Add(RenderTexture source, Action<Color32[]> onRead)
     {
         var copy = RenderTexture.GetTemporary(source.Width, source.Height);
-        Graphics.Blit(source, copy);
+        Graphics.CopyTexture(source, copy);
         Waiting.Enqueue((copy, onRead, Time.FrameCount));
     }
 
