@@ -50,12 +50,6 @@ internal sealed class DemoArt : IArtSet
         };
     }
 
-    /// <param name="paint">Gets a point from -1 to 1.</param>
-    private static void Paint(ArtFolder folder, string path, Func<Vector2, Color> paint)
-    {
-        var picture = new Texture2D(Size, Size);
-        for (int i = 0; i < Size * Size; i++)
-            picture.Pixels[i] = paint(new Vector2(i % Size + 0.5f, i / Size + 0.5f) * (2f / Size) - Vector2.One);
-        folder.Write(path, picture.EncodePng());
-    }
+    private static void Paint(ArtFolder folder, string path, Func<Vector2, Color> paint) =>
+        folder.Write(path, Picture.Paint(Size, paint));
 }

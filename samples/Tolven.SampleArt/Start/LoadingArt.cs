@@ -74,11 +74,7 @@ internal sealed class LoadingArt : IArtSet
     /// <param name="paint">Gets a point from -1 to 1.</param>
     private static void Sprite(ArtFolder folder, string name, int border, Func<Vector2, Color> paint)
     {
-        const int Size = 32;
-        var picture = new Texture2D(Size, Size);
-        for (int i = 0; i < Size * Size; i++)
-            picture.Pixels[i] = paint(new Vector2(i % Size + 0.5f, i / Size + 0.5f) * (2f / Size) - Vector2.One);
-        folder.Write($"start/boot_{name}.png", picture.EncodePng());
+        folder.Write($"start/boot_{name}.png", Picture.Paint(32, paint));
         folder.WriteJson(
             $"start/boot_{name}.png.import",
             new { kind = "sprite", border = new[] { border, border, border, border } }
