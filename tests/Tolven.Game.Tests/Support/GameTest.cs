@@ -12,6 +12,7 @@ public abstract class GameTest : PlatformTest
         Folders.Use(Files["data"], Directory.CreateDirectory(Files["package"]).FullName);
         Restore(typeof(GameConfig), typeof(GameState), typeof(SQLiteLoad), typeof(D), typeof(LuaClient));
         Restore(typeof(EngineDelegate), typeof(Events.Common), typeof(Events.Net), typeof(Events.UI));
+        Restore(typeof(BrioUI.BaseImageLoader));
         D.ConnectNamedLogs();
     }
 
