@@ -32,6 +32,9 @@ public sealed partial class KelActorEntity : Entity, IKelActorEntity, IDetourSen
 
     public int GetID() => ID;
 
+    /// <summary>Old scripts call this. Nothing reads the flag.</summary>
+    public void SetValid(bool flag) => ActorRecord.mInvalid = flag;
+
     /// <summary>The kinds of navigation area that the actor may enter.</summary>
     public int GetMotionAilityFlags() => ActorRecord.mMotionAilityFlags;
 
@@ -104,6 +107,8 @@ public sealed partial class KelActorEntity : Entity, IKelActorEntity, IDetourSen
         base.DestoryObject();
         Animator?.Culling = AnimationCulling.AlwaysAnimate;
         ActorRecord._animator = null;
+        CloseDy();
+        (ActorRecord.m_dy, ActorRecord.OwnRenderers) = (null, []);
     }
 
     internal override void OnInitSelfHoldVisComp() => EnsureSwitch<TarnSelfHoldVisComponent>();

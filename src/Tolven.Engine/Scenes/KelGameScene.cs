@@ -24,6 +24,8 @@ public sealed partial class KelGameScene : KelBaseScene, IKelGameScene
 
     public KelActorEntity AddActor(string name) => Named(AddActor(), name);
 
+    public IKelActorElement AddEntityElement(string name) => Register(Named(new KelActorElement(), name));
+
     public KelFakeEntity AddFakeEntity() => Register(new KelFakeEntity());
 
     public KelEntityEffect AddEffect(string name) => Register(Named(new KelEntityEffect(), name));
@@ -94,6 +96,7 @@ public sealed partial class KelGameScene : KelBaseScene, IKelGameScene
     {
         EntityObject.InitStaticObj(100);
         ActorEntityObject.InitStaticObj(30);
+        ElementEntityObject.InitStaticObj(50);
         FakeEntityObject.InitStaticObj(20);
     }
 

@@ -51,7 +51,7 @@ internal sealed class TarnSelfHoldVisComponent : TarnVisComponent
 
     public override void OnLoadObj()
     {
-        mRenders = Entity?.GameObject?.GetComponentsInChildren<Renderer>() ?? [];
+        mRenders = Actor?.ActorRecord.OwnRenderers ?? [];
         base.OnLoadObj();
     }
 }

@@ -1,0 +1,145 @@
+namespace KelEngine.Implement;
+
+/// <summary>
+/// Runs the looks of one entity on the renderers registered with it. Until it is activated it only keeps the list: most
+/// monsters are never hit.
+/// </summary>
+public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
+{
+    public const float Permanent = -1;
+    public const float DefaultLerpRate = 0.5f;
+
+    private readonly List<(Renderer Renderer, EPlayerElement Part)> _registered = [];
+
+    // While active, one for each registered renderer, at the same index.
+    private readonly List<KelActorChangeMaterialMgr> mgrs = [];
+    private bool mActive;
+
+    // While the entity lurks, so do the renderers that come late. Infinite for a lurk without an end.
+    private float? _lurkLeft;
+
+    public IEnumerable<Renderer> GetRenderers() => _registered.Select(entry => entry.Renderer);
+
+    /// <summary>The index that the operations ending in "Accur" take, or -1.</summary>
+    public int IndexOf(Renderer? r) => _registered.FindIndex(entry => entry.Renderer == r);
+
+    public void AddRenderer(Renderer r, int targetMaterialIndexInSharedMaterials, EPlayerElement partType)
+    {
+        if (IndexOf(r) >= 0)
+            return;
+        _registered.Add((r, partType));
+        if (mActive)
+            Manage(r, targetMaterialIndexInSharedMaterials, partType);
+    }
+
+    public void DelRenderer(Renderer? r) => Unregister(entry => entry.Renderer == r);
+
+    public void DelRenderer(EPlayerElement type) => Unregister(entry => entry.Part == type);
+
+    public void Active()
+    {
+        if (mActive)
+            return;
+        mActive = true;
+        foreach ((Renderer renderer, EPlayerElement part) in _registered)
+            Manage(renderer, 0, part);
+    }
+
+    /// <param name="partType">Null for all parts.</param>
+    /// <param name="lifeCycle">Real seconds; negative for no end.</param>
+    /// <param name="lerpRate">The share of that life that a hit takes to rise, and to fall.</param>
+    public void DoChangeMaterial(KelChangeMaterialType type, EPlayerElement? partType = null, float lifeCycle = Permanent, float lerpRate = DefaultLerpRate, Material? stencil = null)
+    {
+        if (type == KelChangeMaterialType.ACT_Lurk)
+            _lurkLeft = lifeCycle < 0 ? float.PositiveInfinity : lifeCycle;
+        foreach (KelActorChangeMaterialMgr manager in mgrs)
+        {
+            if (partType is null || manager.Part == partType)
+                manager.DoChangeMaterial(type, lifeCycle, lerpRate, stencil);
+        }
+    }
+
+    public void DoChangeMaterialAccur(KelChangeMaterialType type, int rendererIndex, float lifeCycle = Permanent, float lerpRate = DefaultLerpRate, Material? stencil = null, bool isLowModel = false)
+    {
+        if (mgrs.ElementAtOrDefault(rendererIndex) is not { } manager)
+            return;
+
+        // A part's first material is still part of its arrival, and must not give a lurking actor away.
+        bool isArriving = type == KelChangeMaterialType.MaterialQueue && !manager.IsAfterSetDefaultMaterial;
+        manager.DoChangeMaterial(type, lifeCycle, lerpRate, stencil, isLowModel);
+        if (isArriving)
+            JoinLurk(manager);
+    }
+
+    public void DoClearChangeMaterial(KelChangeMaterialType type, bool is_DontClearObjWithLifeTime = false)
+    {
+        if (type == KelChangeMaterialType.ACT_Lurk && !(is_DontClearObjWithLifeTime && _lurkLeft < float.PositiveInfinity))
+            _lurkLeft = null;
+        foreach (KelActorChangeMaterialMgr manager in mgrs)
+            manager.DoClearChangeMaterial(type, is_DontClearObjWithLifeTime);
+    }
+
+    public void DoClearChangeMaterialAccur(KelChangeMaterialType type, int rendererIndex) => mgrs[rendererIndex].DoClearChangeMaterial(type);
+
+    /// <summary>Shows the default materials of these renderers, or of all, without ending their looks.</summary>
+    public void OriginalShader(Renderer[]? target_renders)
+    {
+        for (int i = 0; i < mgrs.Count; i++)
+        {
+            if (target_renders?.Contains(_registered[i].Renderer) ?? true)
+                mgrs[i].RevertMaterial();
+        }
+    }
+
+    /// <summary>Leaves every renderer as it was found, and forgets it.</summary>
+    public void Dispose() => Unregister(_ => true);
+
+    public override void Update()
+    {
+        float delta = KelRoot.RealTime.DeltaTime;
+        if ((_lurkLeft -= delta) < 0)
+            _lurkLeft = null;
+        foreach (KelActorChangeMaterialMgr manager in mgrs)
+            manager.Update(delta);
+    }
+
+    // The model returns to a pool.
+    public override void OnDestoryObj() => Dispose();
+
+    public override void OnDestroy() => Dispose();
+
+    internal void AddSkinnedRenderers(SceneObject model, EPlayerElement part)
+    {
+        foreach (SkinnedMeshRenderer renderer in model.GetComponentsInChildren<SkinnedMeshRenderer>())
+            AddRenderer(renderer, 0, part);
+    }
+
+    /// <summary>Only from the high quality level up.</summary>
+    internal static bool CanDissolve => KelRoot.KelQualityMgr.Quality >= QualityType.High;
+
+    private void Manage(Renderer renderer, int slot, EPlayerElement part)
+    {
+        var manager = KelActorChangeMaterialMgr.GetMaterialMgr(renderer, slot, part);
+        mgrs.Add(manager);
+        GiveCachedColors(manager);
+        JoinLurk(manager);
+    }
+
+    private void JoinLurk(KelActorChangeMaterialMgr manager)
+    {
+        if (_lurkLeft is { } left)
+            manager.DoChangeMaterial(KelChangeMaterialType.ACT_Lurk, float.IsFinite(left) ? left : Permanent, DefaultLerpRate);
+    }
+
+    private void Unregister(Predicate<(Renderer Renderer, EPlayerElement Part)> isDoomed)
+    {
+        for (int i; (i = _registered.FindLastIndex(isDoomed)) >= 0; )
+        {
+            _registered.RemoveAt(i);
+            if (!mActive)
+                continue;
+            mgrs[i].Dispose();
+            mgrs.RemoveAt(i);
+        }
+    }
+}

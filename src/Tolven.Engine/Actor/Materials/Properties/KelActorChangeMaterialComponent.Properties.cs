@@ -1,0 +1,52 @@
+namespace KelEngine.Implement;
+
+// Body, hair and skin colours are remembered for renderers that come later. The rest reaches only those that are there.
+public sealed partial class KelActorChangeMaterialComponent
+{
+    private Color[]? cacheBodyColor;
+    private Color[]? cacheHairColor;
+    private (float Intensity, Color Color)? _cachedSkin;
+
+    public void ChangeBodyColor(Color[] colors)
+    {
+        cacheBodyColor = colors;
+        mgrs.ForEach(manager => manager.ChangeBodyColor(colors));
+    }
+
+    public void ChangeHairColor(Color[] colors)
+    {
+        cacheHairColor = colors;
+        mgrs.ForEach(manager => manager.ChangeHairColor(colors));
+    }
+
+    public void ChangeSkinColor(float intensity, Color color)
+    {
+        _cachedSkin = (intensity, color);
+        mgrs.ForEach(manager => manager.ChangeSkinColor(intensity, color));
+    }
+
+    public void ChangeBeardColor(Color[] colors) => mgrs.ForEach(manager => manager.ChangeBeardColor(colors));
+
+    public void MakeFaceTexture(Texture? tex) => mgrs.ForEach(manager => manager.MakeFaceTexture(tex));
+
+    /// <summary>Returns the picture that the face has again, or null if it was never changed.</summary>
+    public Texture? RevertFaceTexture() => mgrs.ConvertAll(manager => manager.RevertFaceTexture()).FindLast(texture => texture is not null);
+
+    public void FigurateTexture(Texture? albedo, Texture? metallic) => mgrs.ForEach(manager => manager.FigurateTexture(albedo, metallic));
+
+    public void RevertFigurateTexture() => mgrs.ForEach(manager => manager.RevertFigurateTexture());
+
+    public void ChangeBrightness(float brightness) => mgrs.ForEach(manager => manager.ChangeBrightness(brightness));
+
+    public void RevertHairRenderQueueForCreateRole() => mgrs.ForEach(manager => manager.RevertHairQueueForCreateRole(RenderQueues.Transparent));
+
+    private void GiveCachedColors(KelActorChangeMaterialMgr manager)
+    {
+        if (cacheHairColor is not null)
+            manager.ChangeHairColor(cacheHairColor);
+        if (cacheBodyColor is not null)
+            manager.ChangeBodyColor(cacheBodyColor);
+        if (_cachedSkin is var (intensity, color))
+            manager.ChangeSkinColor(intensity, color);
+    }
+}

@@ -1,0 +1,23 @@
+namespace KelEngine;
+
+public sealed partial class KelActorEntity
+{
+    /// <summary>Seats a rider on a bind point of this actor. The rider's kept position becomes its offset from there.</summary>
+    public void MountAttachPlayer(KelActorEntity? actor_entity, string? bd_name)
+    {
+        if (!IsValid() || actor_entity == null)
+            return;
+        getMountMgr()!.AttachPlayer(actor_entity, bd_name);
+        IsHeroMount |= actor_entity.IsHero;
+    }
+
+    public void MountRemovePlayer(KelActorEntity actor_entity) => getMountMgr()?.RemovePlayer(actor_entity);
+
+    public void MountClear() => GetComponent<KelEntityMountComponent>()?.Clear();
+
+    public void OnAttachMount(KelActorEntity? parent_mount) => getMountMgr()?.ParentMount = parent_mount;
+
+    public KelActorEntity? GetParentMount() => GetComponent<KelEntityMountComponent>()?.ParentMount;
+
+    private KelEntityMountComponent? getMountMgr() => GetOrAddEntityComponent<KelEntityMountComponent>();
+}

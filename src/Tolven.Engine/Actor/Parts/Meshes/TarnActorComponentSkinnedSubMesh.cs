@@ -1,0 +1,93 @@
+namespace KelEngine.Implement;
+
+/// <summary>A part that bends with the actor's skeleton. Each of its two meshes is built when it is first wanted.</summary>
+internal sealed class TarnActorComponentSkinnedSubMesh(KelActorElement element, TarnActorMeshExportInfo info, TreeFuncCallback? progress) : ITarnActorComponentSubMesh, IActorMeshLodHandler
+{
+    private readonly KelActorEntity _actor = element.ParentEntity;
+    private readonly TreeFuncCallback? _progress = progress?.CreateSubFunc(auto_call: false, nameof(TarnActorComponentSkinnedSubMesh));
+    private TarnActorRenderData? mHighRenderData;
+    private TarnActorRenderData? mLodRenderData;
+    private Action? mMeshLoadedCallback;
+    private Action? mMeshUpdateCallback;
+
+    public bool IsResReady { get; private set; }
+
+    public ActorLodStrategy LodStrategy => ActorLodStrategy.DeferredLoad;
+
+    private IEnumerable<TarnActorRenderData> Meshes => new[] { mHighRenderData, mLodRenderData }.OfType<TarnActorRenderData>().Distinct();
+
+    public void OnLoadRes(Action callback, Action meshUpdated)
+    {
+        (mMeshLoadedCallback, mMeshUpdateCallback) = (callback, meshUpdated);
+        element.Schedule(InitBodyRender);
+    }
+
+    public void GetRendersByLOD(TarnActorElemLodLevel lod_level, LodAnswer callback) =>
+        DataFor(lod_level)?.GetRender(renderers => callback(renderers is not null, lod_level, renderers ?? []));
+
+    public void WalkRenderers<T>(TarnActorElemLodLevel lod_lvl, Action<Renderer, T> callback, T val)
+    {
+        foreach (TarnActorRenderData data in DataFor(lod_lvl) is { } one ? [one] : Meshes)
+        {
+            if (data.Render.IsAlive)
+                callback(data.Render, val);
+        }
+    }
+
+    public void SwitchMaterial(int idx)
+    {
+        foreach (TarnActorRenderData data in Meshes)
+            data.SwitchMaterial(idx);
+    }
+
+    public void SetShadowMode(bool cast, bool receive)
+    {
+        foreach (TarnActorRenderData data in Meshes)
+            data.Render?.SetShadows(cast, receive);
+    }
+
+    public void OnDestroy()
+    {
+        _actor.GetComponent<TarnActorLODComponent>()?.UnregistLodHandler(this);
+        foreach (TarnActorRenderData data in Meshes)
+            data.Release();
+        (mHighRenderData, mLodRenderData, IsResReady) = (null, null, false);
+    }
+
+    private TarnActorRenderData? DataFor(TarnActorElemLodLevel level) =>
+        level switch
+        {
+            TarnActorElemLodLevel.High => mHighRenderData,
+            TarnActorElemLodLevel.Low or TarnActorElemLodLevel.VeryLow => mLodRenderData,
+            _ => null,
+        };
+
+    private void InitBodyRender()
+    {
+        bool lowOnly = element.PartType == EPlayerElement.FaceElement && _actor.HeadQualityLevel == HeadQuality.Low;
+        mLodRenderData = new TarnActorInstantRenderData(element, info, OnMeshLoaded);
+        mHighRenderData = lowOnly ? mLodRenderData : new TarnActorAsyncRenderData(element, info, OnMeshLoaded);
+
+        TarnActorLODComponent lod = _actor.Lod!;
+        bool hasLevels = lod.RegistLodHandler(this);
+        if (hasLevels && _progress is null)
+            return;
+
+        // Without levels the high mesh is the only one; and a story waits for it, however far off its actor stands.
+        if (hasLevels)
+            lod.Prefetch(this, TarnActorElemLodLevel.High);
+        mHighRenderData.GetRender(renderers =>
+        {
+            if (renderers is null && !hasLevels)
+                mLodRenderData.GetRender(null);
+            _progress?.Call();
+        });
+    }
+
+    private void OnMeshLoaded()
+    {
+        IsResReady = true;
+        Interlocked.Exchange(ref mMeshLoadedCallback, null)?.Invoke();
+        mMeshUpdateCallback?.Invoke();
+    }
+}

@@ -1,0 +1,114 @@
+namespace KelEngine.Implement;
+
+/// <summary>A rigid part: its model hangs on the part's bone as it is.</summary>
+internal sealed class TarnActorComponentStaticSubMesh(KelActorElement element, TreeFuncCallback? progress) : ITarnActorComponentSubMesh, IActorMeshLodHandler
+{
+    private readonly KelActorEntity _actor = element.ParentEntity;
+    private readonly TreeFuncCallback? _progress = progress?.CreateSubFunc(auto_call: false, nameof(TarnActorComponentStaticSubMesh));
+    private ActorMeshMaterialData[] _records = [];
+    private Renderer[] mRenders = [];
+    private Renderer[] _high = [];
+    private Renderer[] _low = [];
+    private LodGroup? _switchedOffGroup;
+    private TarnActorPartLayerHandler? _layers;
+
+    public bool IgnoreParentRotation { get; init; }
+
+    public bool IsResReady { get; private set; }
+
+    public ActorLodStrategy LodStrategy => ActorLodStrategy.OneTime;
+
+    public void OnLoadRes(Action callback, Action meshUpdated) =>
+        element.Schedule(() =>
+        {
+            if (_actor.GameObject is null || element.GameObject is not { } model)
+            {
+                Log.Error($"角色已经被gc掉了:{(_actor.IsValid() ? _actor.Name : "")}");
+                return;
+            }
+            InitAttachRender(model);
+            callback();
+        });
+
+    public void WalkRenderers<T>(TarnActorElemLodLevel lod_lvl, Action<Renderer, T> callback, T val)
+    {
+        foreach (Renderer renderer in RenderersOf(lod_lvl))
+            callback(renderer, val);
+    }
+
+    public void GetRendersByLOD(TarnActorElemLodLevel lod_level, LodAnswer callback) => callback(true, lod_level, RenderersOf(lod_level));
+
+    public void SwitchMaterial(int idx)
+    {
+        foreach (ActorMeshMaterialData record in _records)
+            record.ApplyToRender(idx, _actor.MatMgr);
+    }
+
+    public void SetShadowMode(bool cast, bool receive)
+    {
+        foreach (Renderer renderer in mRenders)
+            renderer.SetShadows(cast, receive);
+    }
+
+    // The model returns to a pool, so nothing of this actor may stay on it.
+    public void OnDestroy()
+    {
+        _actor.GetComponent<TarnActorLODComponent>()?.UnregistLodHandler(this);
+        _layers?.Release();
+        foreach (Renderer renderer in mRenders)
+            _actor.DelRenderer(renderer);
+        foreach (ActorMeshMaterialData record in _records)
+            record.Reset();
+        _switchedOffGroup.OrNull()?.Enabled = true;
+        IsResReady = false;
+    }
+
+    private void InitAttachRender(SceneObject model)
+    {
+        Renderer[] renderers = model.GetComponentsInChildren<Renderer>();
+        _records = ActorMeshMaterialData.Bind(renderers);
+        foreach (ActorMeshMaterialData record in _records)
+            Register(record, record.TargetRender!);
+        mRenders = Array.FindAll(renderers, RendererKinds.HasShader);
+
+        if (model.GetComponent<LodGroup>() is not { } ownGroup)
+            SortIntoLevels();
+        else if (_actor.IsHero)
+            (_switchedOffGroup = ownGroup).Enabled = false;
+
+        element.Parent = _actor.GetBindPoint(KelActorElement.ComponentBindNames[(int)element.PartType]);
+        element.IgnoreParentRotation = IgnoreParentRotation;
+        if (model.GetComponent<Animator>() is { Controller: not null } animator)
+            animator.Enabled = true;
+
+        IsResReady = true;
+        _layers = new TarnActorPartLayerHandler(_actor.GetMeshManageComp()!.Layers, element.PartType, mRenders);
+        _actor.Lod!.RegistLodHandler(this);
+        _progress?.Call();
+    }
+
+    private void Register(ActorMeshMaterialData record, Renderer renderer)
+    {
+        renderer.SetShadows(cast: false, receive: false);
+        DepthWriters.AddTo(renderer);
+        _actor.InitRenderer(renderer, element.PartType);
+        record.ApplyToRender(0, _actor.MatMgr);
+    }
+
+    private void SortIntoLevels()
+    {
+        ILookup<bool, Renderer> isHigh = _records.ToLookup(record => record.mName == "high", record => record.TargetRender!);
+        Renderer[] shared = [.. mRenders.Except(isHigh[true]).Except(isHigh[false])];
+        _high = [.. isHigh[true], .. shared];
+        _low = isHigh.Contains(false) ? [.. isHigh[false], .. shared] : _high;
+    }
+
+    private Renderer[] RenderersOf(TarnActorElemLodLevel level) =>
+        level switch
+        {
+            TarnActorElemLodLevel.High => _high,
+            TarnActorElemLodLevel.Low => _low,
+            TarnActorElemLodLevel.All => mRenders,
+            _ => [],
+        };
+}
