@@ -11,5 +11,6 @@ public partial class Entity
         WalkAttaches(static (attach, index) => attach.SetMaterialByIdx(index), index);
     }
 
-    internal virtual void OnSetMaterialByIdx(int index) => GetOrAddEntityComponent<KelEntityMaterialComponent>()?.SetCurMeshMaterials(index);
+    internal virtual void OnSetMaterialByIdx(int index) =>
+        GetOrAddEntityComponent<KelEntityMaterialComponent>()?.SetCurMeshMaterials(index);
 }

@@ -3,7 +3,8 @@ namespace KelEngine.Implement;
 // Shader values of a look that is being shown: on every renderer, or with "Accur" on the one at an index.
 public sealed partial class KelActorChangeMaterialComponent
 {
-    public void SetFloat(KelChangeMaterialType type, ShaderId name, float value) => SetVector(type, name, new Vector4(value, 0, 0, 0));
+    public void SetFloat(KelChangeMaterialType type, ShaderId name, float value) =>
+        SetVector(type, name, new Vector4(value, 0, 0, 0));
 
     public void SetColor(KelChangeMaterialType type, ShaderId name, Color value) => SetVector(type, name, value);
 
@@ -25,19 +26,26 @@ public sealed partial class KelActorChangeMaterialComponent
             manager.SetRenderQueue(type, queue);
     }
 
-    public void SetFloatAccur(KelChangeMaterialType type, ShaderId name, float value, int index) => mgrs[index].MaterialOf(type)?.SetFloat(name, value);
+    public void SetFloatAccur(KelChangeMaterialType type, ShaderId name, float value, int index) =>
+        mgrs[index].MaterialOf(type)?.SetFloat(name, value);
 
-    public void SetColorAccur(KelChangeMaterialType type, ShaderId name, Color value, int index) => SetVectorAccur(type, name, value, index);
+    public void SetColorAccur(KelChangeMaterialType type, ShaderId name, Color value, int index) =>
+        SetVectorAccur(type, name, value, index);
 
-    public void SetVectorAccur(KelChangeMaterialType type, ShaderId name, Vector4 value, int index) => mgrs[index].MaterialOf(type)?.SetVector(name, value);
+    public void SetVectorAccur(KelChangeMaterialType type, ShaderId name, Vector4 value, int index) =>
+        mgrs[index].MaterialOf(type)?.SetVector(name, value);
 
-    public void SetTexture2DAccur(KelChangeMaterialType type, ShaderId name, Texture? value, int index) => mgrs[index].MaterialOf(type)?.SetTexture(name, value);
+    public void SetTexture2DAccur(KelChangeMaterialType type, ShaderId name, Texture? value, int index) =>
+        mgrs[index].MaterialOf(type)?.SetTexture(name, value);
 
-    public void SetTexture2DScaleAccur(KelChangeMaterialType type, ShaderId name, float value, int index) => mgrs[index].MaterialOf(type)?.SetTextureScale(name, Vector2.One * value);
+    public void SetTexture2DScaleAccur(KelChangeMaterialType type, ShaderId name, float value, int index) =>
+        mgrs[index].MaterialOf(type)?.SetTextureScale(name, Vector2.One * value);
 
-    public void SetFeatureAccur(KelChangeMaterialType type, ShaderId name, bool value, int index) => mgrs[index].MaterialOf(type)?.SetKeyword(name, value);
+    public void SetFeatureAccur(KelChangeMaterialType type, ShaderId name, bool value, int index) =>
+        mgrs[index].MaterialOf(type)?.SetKeyword(name, value);
 
-    public void SetRenderQueueAccur(KelChangeMaterialType type, int queue, int index) => mgrs[index].SetRenderQueue(type, queue);
+    public void SetRenderQueueAccur(KelChangeMaterialType type, int queue, int index) =>
+        mgrs[index].SetRenderQueue(type, queue);
 
     private void Set<T>(KelChangeMaterialType type, T value, Action<Material, T> set)
     {

@@ -48,7 +48,13 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
     /// <param name="partType">Null for all parts.</param>
     /// <param name="lifeCycle">Real seconds; negative for no end.</param>
     /// <param name="lerpRate">The share of that life that a hit takes to rise, and to fall.</param>
-    public void DoChangeMaterial(KelChangeMaterialType type, EPlayerElement? partType = null, float lifeCycle = Permanent, float lerpRate = DefaultLerpRate, Material? stencil = null)
+    public void DoChangeMaterial(
+        KelChangeMaterialType type,
+        EPlayerElement? partType = null,
+        float lifeCycle = Permanent,
+        float lerpRate = DefaultLerpRate,
+        Material? stencil = null
+    )
     {
         if (type == KelChangeMaterialType.ACT_Lurk)
             _lurkLeft = lifeCycle < 0 ? float.PositiveInfinity : lifeCycle;
@@ -59,7 +65,14 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
         }
     }
 
-    public void DoChangeMaterialAccur(KelChangeMaterialType type, int rendererIndex, float lifeCycle = Permanent, float lerpRate = DefaultLerpRate, Material? stencil = null, bool isLowModel = false)
+    public void DoChangeMaterialAccur(
+        KelChangeMaterialType type,
+        int rendererIndex,
+        float lifeCycle = Permanent,
+        float lerpRate = DefaultLerpRate,
+        Material? stencil = null,
+        bool isLowModel = false
+    )
     {
         if (mgrs.ElementAtOrDefault(rendererIndex) is not { } manager)
             return;
@@ -73,13 +86,17 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
 
     public void DoClearChangeMaterial(KelChangeMaterialType type, bool is_DontClearObjWithLifeTime = false)
     {
-        if (type == KelChangeMaterialType.ACT_Lurk && !(is_DontClearObjWithLifeTime && _lurkLeft < float.PositiveInfinity))
+        if (
+            type == KelChangeMaterialType.ACT_Lurk
+            && !(is_DontClearObjWithLifeTime && _lurkLeft < float.PositiveInfinity)
+        )
             _lurkLeft = null;
         foreach (KelActorChangeMaterialMgr manager in mgrs)
             manager.DoClearChangeMaterial(type, is_DontClearObjWithLifeTime);
     }
 
-    public void DoClearChangeMaterialAccur(KelChangeMaterialType type, int rendererIndex) => mgrs[rendererIndex].DoClearChangeMaterial(type);
+    public void DoClearChangeMaterialAccur(KelChangeMaterialType type, int rendererIndex) =>
+        mgrs[rendererIndex].DoClearChangeMaterial(type);
 
     /// <summary>Shows the default materials of these renderers, or of all, without ending their looks.</summary>
     public void OriginalShader(Renderer[]? target_renders)
@@ -128,7 +145,11 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
     private void JoinLurk(KelActorChangeMaterialMgr manager)
     {
         if (_lurkLeft is { } left)
-            manager.DoChangeMaterial(KelChangeMaterialType.ACT_Lurk, float.IsFinite(left) ? left : Permanent, DefaultLerpRate);
+            manager.DoChangeMaterial(
+                KelChangeMaterialType.ACT_Lurk,
+                float.IsFinite(left) ? left : Permanent,
+                DefaultLerpRate
+            );
     }
 
     private void Unregister(Predicate<(Renderer Renderer, EPlayerElement Part)> isDoomed)

@@ -13,7 +13,15 @@ internal sealed partial class KelActorChangeMaterialMgr
     private static readonly MemoryPool<KelActorChangeMaterialMgr> MaterialMgrPool = new(40);
 
     private static readonly KelChangeMaterialType[] EndedByNewDefault =
-        [ACT_ChangeMat, HighLightFace, ACT_Lurk, ACT_Dissolve, ACT_Hit, ACT_Reborn, ACT_Discoloration];
+    [
+        ACT_ChangeMat,
+        HighLightFace,
+        ACT_Lurk,
+        ACT_Dissolve,
+        ACT_Hit,
+        ACT_Reborn,
+        ACT_Discoloration,
+    ];
 
     private readonly List<KelChangeMaterialBase> currentChangeMaterialList = [];
     private Renderer _renderer = null!;
@@ -41,7 +49,13 @@ internal sealed partial class KelActorChangeMaterialMgr
     public Material? MaterialOf(KelChangeMaterialType type) => Find(type)?.Material;
 
     /// <summary>A kind that is shown already only starts its life over.</summary>
-    public void DoChangeMaterial(KelChangeMaterialType type, float lifeCycle, float lerpRate, Material? stencil = null, bool isLowModel = false)
+    public void DoChangeMaterial(
+        KelChangeMaterialType type,
+        float lifeCycle,
+        float lerpRate,
+        Material? stencil = null,
+        bool isLowModel = false
+    )
     {
         if (!_renderer.IsAlive)
             return;
@@ -65,7 +79,10 @@ internal sealed partial class KelActorChangeMaterialMgr
         if (change.Recipe.Replaces)
             PutInSlot(DefaultMaterial);
         else
-            _renderer.SharedMaterials = Array.FindAll(_renderer.SharedMaterials, material => material != change.Material);
+            _renderer.SharedMaterials = Array.FindAll(
+                _renderer.SharedMaterials,
+                material => material != change.Material
+            );
         CurrentChangeBlendMaterialMgr.RemoveMaterialBase(change);
         Settle();
         figurateProp?.Restore(change.Material);
@@ -74,7 +91,10 @@ internal sealed partial class KelActorChangeMaterialMgr
 
     /// <summary>Hair is drawn late, so what is drawn over it must come later still.</summary>
     public void SetRenderQueue(KelChangeMaterialType type, int queue) =>
-        MaterialOf(type)?.RenderQueue = Part != EPlayerElement.HairElement ? queue : type == ACT_Lurk ? queue - 1 : queue + HairQueueOffset;
+        MaterialOf(type)?.RenderQueue =
+            Part != EPlayerElement.HairElement ? queue
+            : type == ACT_Lurk ? queue - 1
+            : queue + HairQueueOffset;
 
     public void Update(float delta)
     {

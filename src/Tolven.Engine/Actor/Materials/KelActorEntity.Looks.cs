@@ -10,11 +10,13 @@ public sealed partial class KelActorEntity
     private const int SeeThroughQueue = 3020;
     private const float Unnoticeable = 0.01f;
 
-    public void SwitchHit(Vector3 worldspaceHitVector, float interval, float lerpTimeRate) => SwitchHit(interval, lerpTimeRate);
+    public void SwitchHit(Vector3 worldspaceHitVector, float interval, float lerpTimeRate) =>
+        SwitchHit(interval, lerpTimeRate);
 
     public void SwitchHit(float interval, float lerpTimeRate) => Switch(ACT_Hit, interval, OverBodyQueue, lerpTimeRate);
 
-    public void ClearHit(bool is_DontClearObjWithLifeTime) => MatMgr?.DoClearChangeMaterial(ACT_Hit, is_DontClearObjWithLifeTime);
+    public void ClearHit(bool is_DontClearObjWithLifeTime) =>
+        MatMgr?.DoClearChangeMaterial(ACT_Hit, is_DontClearObjWithLifeTime);
 
     public void SwitchDissolve(float dissolveStart, float interval)
     {
@@ -96,7 +98,10 @@ public sealed partial class KelActorEntity
 
     public void SwitchFigurateLoadTexFromResource()
     {
-        if (Builtin.Load<Texture>("ACTTexture/ACT_Figurate_D") is { } albedo && Builtin.Load<Texture>("ACTTexture/ACT_Figurate_M") is { } metallic)
+        if (
+            Builtin.Load<Texture>("ACTTexture/ACT_Figurate_D") is { } albedo
+            && Builtin.Load<Texture>("ACTTexture/ACT_Figurate_M") is { } metallic
+        )
             SwitchFigurate(albedo, metallic);
     }
 
@@ -137,7 +142,8 @@ public sealed partial class KelActorEntity
 
     public void InerChangeHairColor(Color[] colors) => MatMgrForTrial("头发换色")?.ChangeHairColor(colors);
 
-    public void InerChangeSkinColor(float intensity, Color color) => MatMgrForTrial("皮肤换色")?.ChangeSkinColor(intensity, color);
+    public void InerChangeSkinColor(float intensity, Color color) =>
+        MatMgrForTrial("皮肤换色")?.ChangeSkinColor(intensity, color);
 
     public void InerMakeFaceTexture(Texture? tex) => MatMgrForTrial("脸换贴图")?.MakeFaceTexture(tex);
 
@@ -155,7 +161,12 @@ public sealed partial class KelActorEntity
         return MatMgr;
     }
 
-    private KelActorChangeMaterialComponent? Switch(KelChangeMaterialType type, float life, int? queue = null, float lerpRate = DefaultLerpRate)
+    private KelActorChangeMaterialComponent? Switch(
+        KelChangeMaterialType type,
+        float life,
+        int? queue = null,
+        float lerpRate = DefaultLerpRate
+    )
     {
         ActiveMatMgr()?.DoChangeMaterial(type, partType: null, life, lerpRate);
         if (queue is not null)

@@ -24,7 +24,10 @@ public sealed partial class KelActorEntity
     public void ForceInitMeshRender()
     {
         CheckManager(tryGetAllRenders: true);
-        RegisterOwn(GameObject?.GetComponentsInChildren<MeshRenderer>() ?? [], renderer => MatMgr!.AddRenderer(renderer, 0, EPlayerElement.DefaultElement));
+        RegisterOwn(
+            GameObject?.GetComponentsInChildren<MeshRenderer>() ?? [],
+            renderer => MatMgr!.AddRenderer(renderer, 0, EPlayerElement.DefaultElement)
+        );
     }
 
     public void OriginalShader(Renderer[]? target_renders) => MatMgr?.OriginalShader(target_renders);
@@ -58,7 +61,11 @@ public sealed partial class KelActorEntity
 
     private static void RegisterOwn(IEnumerable<Renderer> renderers, Action<Renderer> register)
     {
-        foreach (Renderer renderer in renderers.Where(renderer => renderer.HasShader() && !renderer.SharedMaterial.IsParticle()))
+        foreach (
+            Renderer renderer in renderers.Where(renderer =>
+                renderer.HasShader() && !renderer.SharedMaterial.IsParticle()
+            )
+        )
         {
             DepthWriters.AddTo(renderer);
             register(renderer);
@@ -66,7 +73,11 @@ public sealed partial class KelActorEntity
     }
 
     private void ProcessNPC() =>
-        RegisterOwn(ActorRecord.OwnRenderers.OfType<SkinnedMeshRenderer>(), renderer => InitRenderer(renderer, EPlayerElement.DefaultElement));
+        RegisterOwn(
+            ActorRecord.OwnRenderers.OfType<SkinnedMeshRenderer>(),
+            renderer => InitRenderer(renderer, EPlayerElement.DefaultElement)
+        );
 
-    private KelActorChangeMaterialComponent EnsureMatMgr() => ActorRecord._matMgr ??= KelEntityComponent.Add<KelActorChangeMaterialComponent>(this);
+    private KelActorChangeMaterialComponent EnsureMatMgr() =>
+        ActorRecord._matMgr ??= KelEntityComponent.Add<KelActorChangeMaterialComponent>(this);
 }

@@ -19,5 +19,18 @@ public sealed partial class KelActorEntity
 
     public KelActorEntity? GetParentMount() => GetComponent<KelEntityMountComponent>()?.ParentMount;
 
+    /// <summary>From now on this actor's move flags reach the mount, and its overhead display stands above both.</summary>
+    public void SetCurrentMount(KelActorEntity? actor_entity)
+    {
+        ActorRecord.mountEntity = actor_entity;
+        Head?.SetCurrentMount(actor_entity);
+    }
+
+    public void RemoveCurrentMount()
+    {
+        ActorRecord.mountEntity = null;
+        Head?.RemoveCurrentMount();
+    }
+
     private KelEntityMountComponent? getMountMgr() => GetOrAddEntityComponent<KelEntityMountComponent>();
 }

@@ -14,8 +14,11 @@ internal static class DepthWriters
             return;
 
         Material[] materials = TarnActorUtils.CompactArray(renderer.SharedMaterials);
-        if (materials is not [var first, ..] || Shader.Find(ShaderName) is not { } shader
-            || Array.Exists(materials, material => material.IsParticle() || material.Shader == shader))
+        if (
+            materials is not [var first, ..]
+            || Shader.Find(ShaderName) is not { } shader
+            || Array.Exists(materials, material => material.IsParticle() || material.Shader == shader)
+        )
             return;
 
         var writer = new Material(shader) { Name = first.Name + "_ForCameraDepthTexture" };
@@ -35,7 +38,13 @@ internal static class DepthWriters
 
         foreach ((Material orphan, _) in Made.Where(pair => !pair.Renderer.IsAlive))
             orphan.DestroyNow();
-        if (Made.RemoveAll(pair => !pair.Material.IsAlive) > 0 && KelRoot.IsEditor && Device.Platform == PlatformKind.Windows)
-            Log.Error($"释放DepthWriterMaterials，Call GC Collect【此操作仅在PC上进行】 优化前材质数量：{before} , 优化后材质数量：{Made.Count}");
+        if (
+            Made.RemoveAll(pair => !pair.Material.IsAlive) > 0
+            && KelRoot.IsEditor
+            && Device.Platform == PlatformKind.Windows
+        )
+            Log.Error(
+                $"释放DepthWriterMaterials，Call GC Collect【此操作仅在PC上进行】 优化前材质数量：{before} , 优化后材质数量：{Made.Count}"
+            );
     }
 }

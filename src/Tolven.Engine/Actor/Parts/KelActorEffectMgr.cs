@@ -6,7 +6,14 @@ internal sealed class KelActorEffectMgr(KelActorEntity actor) : IActorComponentL
     // A part is in here for as long as the actor has it.
     private readonly Dictionary<EPlayerElement, List<KelActorEffectInfo>> _effects = [];
 
-    public Entity? AddComponentEffect(EPlayerElement type, string res_name, string? bd_pt, Vector3 pos, Vector3 rot, Vector3 scale)
+    public Entity? AddComponentEffect(
+        EPlayerElement type,
+        string res_name,
+        string? bd_pt,
+        Vector3 pos,
+        Vector3 rot,
+        Vector3 scale
+    )
     {
         if (!_effects.TryGetValue(type, out List<KelActorEffectInfo>? effects))
             return null;
@@ -24,11 +31,15 @@ internal sealed class KelActorEffectMgr(KelActorEntity actor) : IActorComponentL
     }
 
     public void DelComponentEffect(EPlayerElement type, string res_name) =>
-        Delete(type, effect => actor.GetAttchById(effect.Id)?.Name.Contains(res_name, StringComparison.Ordinal) ?? false);
+        Delete(
+            type,
+            effect => actor.GetAttchById(effect.Id)?.Name.Contains(res_name, StringComparison.Ordinal) ?? false
+        );
 
     public void ClearComponentEffect(EPlayerElement type) => Delete(type, _ => true);
 
-    public void ClearComponentEffectByBindPointName(EPlayerElement type, string? bd_pt) => Delete(type, effect => effect.BindPoint == bd_pt);
+    public void ClearComponentEffectByBindPointName(EPlayerElement type, string? bd_pt) =>
+        Delete(type, effect => effect.BindPoint == bd_pt);
 
     public void OnAddMesh(EPlayerElement part) => _effects.TryAdd(part, []);
 

@@ -17,8 +17,24 @@ public sealed class KelActorElement : Entity, IKelActorElement
     /// <summary>The bone that each part hangs on, by its code.</summary>
     public static readonly IReadOnlyList<string> ComponentBindNames =
     [
-        "self", "self", "self", "t_back", "t_wuqi", "t_back", "t_jianqiao", "self", "t_shenqidian", "t_hit", "t_head",
-        "self", "t_ef", "t_yaoshi", "Bone038", "t_pifeng", "t_ljian", "t_rjian",
+        "self",
+        "self",
+        "self",
+        "t_back",
+        "t_wuqi",
+        "t_back",
+        "t_jianqiao",
+        "self",
+        "t_shenqidian",
+        "t_hit",
+        "t_head",
+        "self",
+        "t_ef",
+        "t_yaoshi",
+        "Bone038",
+        "t_pifeng",
+        "t_ljian",
+        "t_rjian",
     ];
 
     public KelActorElement() => EntityType = EntityType.ActorElementEnity;
@@ -51,13 +67,13 @@ public sealed class KelActorElement : Entity, IKelActorElement
 
     internal void Init(KelActorEntity parent_entity) => State.mParentEntity = parent_entity;
 
-    internal void SetMaterialByIdx(int idx)
+    internal new void SetMaterialByIdx(int idx)
     {
         State.mUsingMaterialIdx = idx;
         ApplyMaterial();
     }
 
-    internal void SetShadowLevel(ShadowLevel lvl)
+    internal new void SetShadowLevel(ShadowLevel lvl)
     {
         if (lvl == State.mShadowLevel)
             return;
@@ -128,7 +144,11 @@ public sealed class KelActorElement : Entity, IKelActorElement
     {
         string tag = model.GetComponent<TarnActorMeshExportTag>()?.StringTag ?? "";
         if (tag == "MultiSubMesh")
-            return new TarnActorComponentMultiSubMesh(this, model.GetComponentsInChildren<TarnActorMeshExportInfo>(), progress);
+            return new TarnActorComponentMultiSubMesh(
+                this,
+                model.GetComponentsInChildren<TarnActorMeshExportInfo>(),
+                progress
+            );
 
         if (tag == "SkinnedSubMesh")
         {
@@ -136,7 +156,10 @@ public sealed class KelActorElement : Entity, IKelActorElement
                 return new TarnActorComponentSkinnedSubMesh(this, info, progress);
             Log.Error($"{Name} is tagged {tag}, but has no {nameof(TarnActorMeshExportInfo)} on its root.");
         }
-        return new TarnActorComponentStaticSubMesh(this, progress) { IgnoreParentRotation = tag.Contains("IgnoreParentRotation", StringComparison.Ordinal) };
+        return new TarnActorComponentStaticSubMesh(this, progress)
+        {
+            IgnoreParentRotation = tag.Contains("IgnoreParentRotation", StringComparison.Ordinal),
+        };
     }
 
     private void Complete(TreeFuncCallback? progress)

@@ -37,18 +37,23 @@ public sealed partial class KelActorEntity
     internal TarnActorLODComponent? Lod => GetOrAddEntityComponent<TarnActorLODComponent>();
 
     /// <summary>The part that is there now stays until the new one is ready.</summary>
-    public void AddPlayerComponent(int type, string? resName) => GetMeshManageComp()?.AddPlayerComponent((EPlayerElement)type, resName);
+    public void AddPlayerComponent(int type, string? resName) =>
+        GetMeshManageComp()?.AddPlayerComponent((EPlayerElement)type, resName);
 
-    public void AddPlayerComponentInScene(int type, string? resName) => GetMeshManageComp()?.AddPlayerComponentInScene((EPlayerElement)type, resName);
+    public void AddPlayerComponentInScene(int type, string? resName) =>
+        GetMeshManageComp()?.AddPlayerComponentInScene((EPlayerElement)type, resName);
 
     /// <summary>Adds a part for a while. The id takes it off again, unless it has been replaced since.</summary>
     public int AddLogicPlayerComponent(int type, string? resName) =>
-        GetMeshManageComp()?.AddLogicPlayerComponent((EPlayerElement)type, resName) ?? KelEntityMeshManageServiceComp.INVALID_LOGIC_ID;
+        GetMeshManageComp()?.AddLogicPlayerComponent((EPlayerElement)type, resName)
+        ?? KelEntityMeshManageServiceComp.INVALID_LOGIC_ID;
 
-    public void RemoveLogicPlayerComponent(int type, int logicId) => GetMeshManageComp()?.RemoveLogicPlayerComponent((EPlayerElement)type, logicId);
+    public void RemoveLogicPlayerComponent(int type, int logicId) =>
+        GetMeshManageComp()?.RemoveLogicPlayerComponent((EPlayerElement)type, logicId);
 
     public int GetCurrentCompoentLogicId(int type) =>
-        GetMeshManageComp()?.GetCurrentCompoentLogicId((EPlayerElement)type) ?? KelEntityMeshManageServiceComp.INVALID_LOGIC_ID;
+        GetMeshManageComp()?.GetCurrentCompoentLogicId((EPlayerElement)type)
+        ?? KelEntityMeshManageServiceComp.INVALID_LOGIC_ID;
 
     public void RemovePlayerComponent(int type)
     {
@@ -57,7 +62,8 @@ public sealed partial class KelActorEntity
     }
 
     /// <summary>Null while the part is loading for the first time.</summary>
-    public IKelActorElement? GetPlayerComponent(int type) => GetMeshManageComp()?.Parts.GetPlayerComponent((EPlayerElement)type);
+    public IKelActorElement? GetPlayerComponent(int type) =>
+        GetMeshManageComp()?.Parts.GetPlayerComponent((EPlayerElement)type);
 
     /// <summary>Loads the model and the parts, and calls back when those that changed are all there in full detail.</summary>
     public void StoryLoadActor(StoryActorLoadParam param, Action? callback)
@@ -79,21 +85,31 @@ public sealed partial class KelActorEntity
 
     public void EndBatchLoad() => GetPartRenderVisibleComponent()?.Batches.EndBatchLoad();
 
-    public void SetComponentVisible(int ele_type, bool vis) => SetComponentVisibleWithFlag((EPlayerElement)ele_type, PartVisibleFlag.LogicPartVis, vis);
+    public void SetComponentVisible(int ele_type, bool vis) =>
+        SetComponentVisibleWithFlag((EPlayerElement)ele_type, PartVisibleFlag.LogicPartVis, vis);
 
-    public void SetComponentEffectVisible(int ele_type, bool vis) => SetComponentVisibleWithFlag((EPlayerElement)ele_type, PartVisibleFlag.PartEffect, vis);
+    public void SetComponentEffectVisible(int ele_type, bool vis) =>
+        SetComponentVisibleWithFlag((EPlayerElement)ele_type, PartVisibleFlag.PartEffect, vis);
 
     /// <summary>The effect hides and goes with its part. An empty bind point is the part's own. Null without such a part.</summary>
     public Entity? AddComponentEffect(int type, string res_name, string? bd_pt) =>
         AddComponentEffect(type, res_name, bd_pt, Vector3.Zero, Vector3.Zero, Vector3.One);
 
-    public Entity? AddComponentEffect(int part, string res_name, string? bd_pt, Vector3 pos, Vector3 rot, Vector3 scale) =>
-        GetMeshManageComp()?.Effects.AddComponentEffect((EPlayerElement)part, res_name, bd_pt, pos, rot, scale);
+    public Entity? AddComponentEffect(
+        int part,
+        string res_name,
+        string? bd_pt,
+        Vector3 pos,
+        Vector3 rot,
+        Vector3 scale
+    ) => GetMeshManageComp()?.Effects.AddComponentEffect((EPlayerElement)part, res_name, bd_pt, pos, rot, scale);
 
     /// <summary>Deletes the part's effects whose names contain <paramref name="res_name"/>.</summary>
-    public void DelComponentEffect(int type, string res_name) => GetMeshManageComp()?.Effects.DelComponentEffect((EPlayerElement)type, res_name);
+    public void DelComponentEffect(int type, string res_name) =>
+        GetMeshManageComp()?.Effects.DelComponentEffect((EPlayerElement)type, res_name);
 
-    public void ClearComponentEffect(int type) => GetMeshManageComp()?.Effects.ClearComponentEffect((EPlayerElement)type);
+    public void ClearComponentEffect(int type) =>
+        GetMeshManageComp()?.Effects.ClearComponentEffect((EPlayerElement)type);
 
     public void ClearComponentEffectByBindPointName(int type, string? bd_pt) =>
         GetMeshManageComp()?.Effects.ClearComponentEffectByBindPointName((EPlayerElement)type, bd_pt);
@@ -152,7 +168,9 @@ public sealed partial class KelActorEntity
         if (!IsValid())
             return null;
         if (ActorRecord.mEntityMeshComp is null)
-            (ActorRecord.mEntityMeshComp = KelEntityComponent.Add<KelEntityMeshManageServiceComp>(this)).Parts.Priority = Priority;
+            (ActorRecord.mEntityMeshComp = KelEntityComponent.Add<KelEntityMeshManageServiceComp>(this))
+                .Parts
+                .Priority = Priority;
         return ActorRecord.mEntityMeshComp;
     }
 
@@ -171,7 +189,7 @@ public sealed partial class KelActorEntity
     {
         OnLoadedAllElements?.Invoke();
         CallScript(EActorLuaCallback.OnLoadedAllElements);
-        GetComponent<KelEntityGhost>()?.GetMeshs();
+        GetComponent<KelEntityGhost>()?.RefreshMeshes();
     }
 
     internal override void OnLoadRes(string name)
@@ -182,7 +200,8 @@ public sealed partial class KelActorEntity
         ProcessNPC();
     }
 
-    internal override void OnSetShadowLevel(ShadowLevel shadow_lvl) => GetMeshManageComp()?.Parts.SetShadowLevel(shadow_lvl);
+    internal override void OnSetShadowLevel(ShadowLevel shadow_lvl) =>
+        GetMeshManageComp()?.Parts.SetShadowLevel(shadow_lvl);
 
     internal override void OnSetMaterialByIdx(int index)
     {

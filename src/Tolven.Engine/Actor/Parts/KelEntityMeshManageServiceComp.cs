@@ -48,7 +48,8 @@ internal sealed class KelEntityMeshManageServiceComp : KelEntityComponent
             RemovePlayerComponent(type);
     }
 
-    public int GetCurrentCompoentLogicId(EPlayerElement type) => logicElementIdDic.GetValueOrDefault(type, INVALID_LOGIC_ID);
+    public int GetCurrentCompoentLogicId(EPlayerElement type) =>
+        logicElementIdDic.GetValueOrDefault(type, INVALID_LOGIC_ID);
 
     /// <summary>Takes another part off at once, rather than showing it until the new one is ready.</summary>
     public void AddPlayerComponentInScene(EPlayerElement type, string? resName)
@@ -64,7 +65,8 @@ internal sealed class KelEntityMeshManageServiceComp : KelEntityComponent
 
     public void RegistComponentListener(IActorComponentListener? listener) => Parts.RegistComponentListener(listener);
 
-    public void UnregistComponentListener(IActorComponentListener listener) => Parts.UnregistComponentListener(listener);
+    public void UnregistComponentListener(IActorComponentListener listener) =>
+        Parts.UnregistComponentListener(listener);
 
     public override void OnLoadObj() => Parts.OnLoadObj(Layers);
 

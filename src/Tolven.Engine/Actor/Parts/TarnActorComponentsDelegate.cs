@@ -52,7 +52,8 @@ internal sealed class TarnActorComponentsDelegate(KelActorEntity actor)
         Forget(type);
     }
 
-    public KelActorElement? GetPlayerComponent(EPlayerElement type) => IsPart(type) ? mCompMgr?.Loader.GetPlayerComponent(type) : null;
+    public KelActorElement? GetPlayerComponent(EPlayerElement type) =>
+        IsPart(type) ? mCompMgr?.Loader.GetPlayerComponent(type) : null;
 
     public void SetMaterialByIdx(int idx) => Do(manager => manager.SetMaterialByIdx(idx));
 
@@ -105,7 +106,8 @@ internal sealed class TarnActorComponentsDelegate(KelActorEntity actor)
         _stage = Stage.Released;
     }
 
-    private static bool IsPart(EPlayerElement part) => part is > EPlayerElement.DefaultElement and < EPlayerElement.Count;
+    private static bool IsPart(EPlayerElement part) =>
+        part is > EPlayerElement.DefaultElement and < EPlayerElement.Count;
 
     private void CheckForLoadDone()
     {

@@ -17,9 +17,11 @@ internal sealed class TarnActorElementLoader(KelActorEntity actor, Action<EPlaye
     public bool IsLoading => Array.Exists(_loading, static element => element is not null);
 
     // A part that is being replaced is reached through its new element only.
-    private IEnumerable<KelActorElement> Newest => _loading.Zip(_shown, (next, shown) => next ?? shown).Where(element => element != null)!;
+    private IEnumerable<KelActorElement> Newest =>
+        _loading.Zip(_shown, (next, shown) => next ?? shown).Where(element => element != null)!;
 
-    public KelActorElement? GetPlayerComponent(EPlayerElement type) => _shown[(int)type] is var shown && shown != null ? shown : null;
+    public KelActorElement? GetPlayerComponent(EPlayerElement type) =>
+        _shown[(int)type] is var shown && shown != null ? shown : null;
 
     public void AddPlayerComponent(EPlayerElement type, string resName)
     {

@@ -9,7 +9,12 @@ internal sealed class TarnActorHighShadowController : ILayerHandler
     private readonly KelActorLayerMgr _layers;
     private ShadowLevel _level;
 
-    public TarnActorHighShadowController(KelActorEntity actor, TarnActorElementLoader loader, Renderer[] ownMeshes, KelActorLayerMgr layers)
+    public TarnActorHighShadowController(
+        KelActorEntity actor,
+        TarnActorElementLoader loader,
+        Renderer[] ownMeshes,
+        KelActorLayerMgr layers
+    )
     {
         (_actor, _loader, _ownMeshes, _layers) = (actor, loader, ownMeshes, layers);
         layers.RegistLayerHandler(this);

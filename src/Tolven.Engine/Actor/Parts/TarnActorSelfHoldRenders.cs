@@ -32,7 +32,8 @@ internal sealed class TarnActorSelfHoldRenders : IActorMeshLodHandler
     private static bool IsIn(TarnActorElemLodLevel level, string name) =>
         level switch
         {
-            TarnActorElemLodLevel.High => !IsIn(TarnActorElemLodLevel.Low, name) && !IsIn(TarnActorElemLodLevel.VeryLow, name),
+            TarnActorElemLodLevel.High => !IsIn(TarnActorElemLodLevel.Low, name)
+                && !IsIn(TarnActorElemLodLevel.VeryLow, name),
             TarnActorElemLodLevel.Low => name.Contains("LOD1", StringComparison.Ordinal),
             TarnActorElemLodLevel.VeryLow => name.Contains("LOD2", StringComparison.Ordinal),
             _ => level == TarnActorElemLodLevel.All,

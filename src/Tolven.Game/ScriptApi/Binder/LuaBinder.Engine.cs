@@ -18,6 +18,8 @@ public static partial class LuaBinder
         engine.Add<KelEntityEffect>();
         engine.Add<KelFakeEntity>();
         engine.Add<KelActorLuaCallParam>();
+        engine.Add<StoryActorLoadParam>();
+        engine.Add<PartInfo>();
 
         implement.Add<KelBaseComponent>();
         implement.Add<ComponentObject>();

@@ -24,7 +24,8 @@ internal abstract class KelChangeMaterialBase
     public float Lerpintensity => Scalar.Clamp01((0.5f - MathF.Abs(Rate - 0.5f)) / MathF.Max(_lerpRate, 1e-6f));
 
     /// <summary>Fades in and out in a fixed time, unless its life is too short for that.</summary>
-    public float EdgeFade => _lifeTime < ShortestFadedLife ? 1 : Scalar.Clamp01(MathF.Min(_timeLeft, _lifeTime - _timeLeft) / EdgeSeconds);
+    public float EdgeFade =>
+        _lifeTime < ShortestFadedLife ? 1 : Scalar.Clamp01(MathF.Min(_timeLeft, _lifeTime - _timeLeft) / EdgeSeconds);
 
     /// <summary>Makes the material from <paramref name="source"/>. False if the kind's shader is missing.</summary>
     public bool Init(MaterialRecipe recipe, Material source, float lifeCircle, float lerpRate)

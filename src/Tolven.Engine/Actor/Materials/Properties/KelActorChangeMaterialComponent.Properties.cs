@@ -30,15 +30,18 @@ public sealed partial class KelActorChangeMaterialComponent
     public void MakeFaceTexture(Texture? tex) => mgrs.ForEach(manager => manager.MakeFaceTexture(tex));
 
     /// <summary>Returns the picture that the face has again, or null if it was never changed.</summary>
-    public Texture? RevertFaceTexture() => mgrs.ConvertAll(manager => manager.RevertFaceTexture()).FindLast(texture => texture is not null);
+    public Texture? RevertFaceTexture() =>
+        mgrs.ConvertAll(manager => manager.RevertFaceTexture()).FindLast(texture => texture is not null);
 
-    public void FigurateTexture(Texture? albedo, Texture? metallic) => mgrs.ForEach(manager => manager.FigurateTexture(albedo, metallic));
+    public void FigurateTexture(Texture? albedo, Texture? metallic) =>
+        mgrs.ForEach(manager => manager.FigurateTexture(albedo, metallic));
 
     public void RevertFigurateTexture() => mgrs.ForEach(manager => manager.RevertFigurateTexture());
 
     public void ChangeBrightness(float brightness) => mgrs.ForEach(manager => manager.ChangeBrightness(brightness));
 
-    public void RevertHairRenderQueueForCreateRole() => mgrs.ForEach(manager => manager.RevertHairQueueForCreateRole(RenderQueues.Transparent));
+    public void RevertHairRenderQueueForCreateRole() =>
+        mgrs.ForEach(manager => manager.RevertHairQueueForCreateRole(RenderQueues.Transparent));
 
     private void GiveCachedColors(KelActorChangeMaterialMgr manager)
     {

@@ -11,16 +11,23 @@ internal sealed partial class KelActorChangeMaterialMgr
     private KelChangeMaterialPropert_ChangeGlobalBrightness? brightnessProp;
     private int? _hairQueue;
 
-    public void ChangeBodyColor(Color[] colors) => WriteIf(Part == EPlayerElement.BodyElement, () => _body.Colors = [.. colors]);
+    public void ChangeBodyColor(Color[] colors) =>
+        WriteIf(Part == EPlayerElement.BodyElement, () => _body.Colors = [.. colors]);
 
-    public void ChangeHairColor(Color[] colors) => WriteIf(Part == EPlayerElement.HairElement, () => _hairOrBeard.Colors = [.. colors]);
+    public void ChangeHairColor(Color[] colors) =>
+        WriteIf(Part == EPlayerElement.HairElement, () => _hairOrBeard.Colors = [.. colors]);
 
-    public void ChangeBeardColor(Color[] colors) => WriteIf(Part == EPlayerElement.Beard, () => _hairOrBeard.Colors = [.. colors]);
+    public void ChangeBeardColor(Color[] colors) =>
+        WriteIf(Part == EPlayerElement.Beard, () => _hairOrBeard.Colors = [.. colors]);
 
     public void ChangeSkinColor(float intensity, Color color) =>
-        WriteIf(Part is EPlayerElement.BodyElement or EPlayerElement.FaceElement, () => _skin.Tone = (intensity, color));
+        WriteIf(
+            Part is EPlayerElement.BodyElement or EPlayerElement.FaceElement,
+            () => _skin.Tone = (intensity, color)
+        );
 
-    public void MakeFaceTexture(Texture? tex) => WriteIf(Part == EPlayerElement.FaceElement, () => (_face ??= new()).Texture = tex);
+    public void MakeFaceTexture(Texture? tex) =>
+        WriteIf(Part == EPlayerElement.FaceElement, () => (_face ??= new()).Texture = tex);
 
     /// <summary>The picture that the face had before, or null if it was never changed.</summary>
     public Texture? RevertFaceTexture()
@@ -30,13 +37,16 @@ internal sealed partial class KelActorChangeMaterialMgr
         return original;
     }
 
-    public void FigurateTexture(Texture? albedo, Texture? metallic) => WriteIf(true, () => (figurateProp ??= new()).Textures = (albedo, metallic));
+    public void FigurateTexture(Texture? albedo, Texture? metallic) =>
+        WriteIf(true, () => (figurateProp ??= new()).Textures = (albedo, metallic));
 
     public void RevertFigurateTexture() => WriteIf(figurateProp is not null, DropFigurate);
 
-    public void ChangeBrightness(float brightness) => WriteIf(true, () => (brightnessProp ??= new()).Intensity = brightness);
+    public void ChangeBrightness(float brightness) =>
+        WriteIf(true, () => (brightnessProp ??= new()).Intensity = brightness);
 
-    public void ChangeHairQueueForCreateRole(int queue) => WriteIf(Part == EPlayerElement.HairElement, () => _hairQueue = queue);
+    public void ChangeHairQueueForCreateRole(int queue) =>
+        WriteIf(Part == EPlayerElement.HairElement, () => _hairQueue = queue);
 
     public void RevertHairQueueForCreateRole(int queue) => WriteIf(_hairQueue is not null, () => _hairQueue = queue);
 
@@ -65,7 +75,10 @@ internal sealed partial class KelActorChangeMaterialMgr
 
     private void WriteColors(Material material)
     {
-        foreach (KelChangeMaterialPropertyBase? property in (ReadOnlySpan<KelChangeMaterialPropertyBase?>)[_body, _hairOrBeard, _skin, _face, brightnessProp])
+        foreach (
+            KelChangeMaterialPropertyBase? property in (ReadOnlySpan<KelChangeMaterialPropertyBase?>)
+                [_body, _hairOrBeard, _skin, _face, brightnessProp]
+        )
             property?.copyProp(material);
         if (_hairQueue is { } queue)
             material.RenderQueue = queue;

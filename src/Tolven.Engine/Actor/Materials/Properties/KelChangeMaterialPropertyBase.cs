@@ -104,7 +104,13 @@ internal sealed class KelChangeMaterialPropert_ChangeAlbedoAndMetallicTex : KelC
 {
     private static readonly ShaderId MetallicMap = "_MetallicMap";
     private static readonly ShaderId[] Features = [ChangeColorFeature, "ENABLE_UI"];
-    private static readonly Color[] StoneHair = [new(0.75f, 0.75f, 0.75f), new(0.2f, 0.2f, 0.2f), Color.White, Color.White];
+    private static readonly Color[] StoneHair =
+    [
+        new(0.75f, 0.75f, 0.75f),
+        new(0.2f, 0.2f, 0.2f),
+        Color.White,
+        Color.White,
+    ];
 
     private readonly Dictionary<Material, Material> _before = [];
 

@@ -18,7 +18,8 @@ public sealed class KelChangeMatChangeACTComponent : ActorTintComponent
     public float LifeTime { get; set; }
 
     /// <summary>Null unless the actor's model is there.</summary>
-    public static KelChangeMatChangeACTComponent? AddChangeMatChangeACTComponent(KelActorEntity? actorEntity) => AddTo<KelChangeMatChangeACTComponent>(actorEntity);
+    public static KelChangeMatChangeACTComponent? AddChangeMatChangeACTComponent(KelActorEntity? actorEntity) =>
+        AddTo<KelChangeMatChangeACTComponent>(actorEntity);
 
     public override void OnEnabled()
     {

@@ -16,7 +16,8 @@ public sealed class KelLurkChangeACTComponent : ActorTintComponent, IRimTint
     public float LifeTime { get; set; }
 
     /// <summary>Null unless the actor's model is there.</summary>
-    public static KelLurkChangeACTComponent? AddLurkChangeACTComponent(KelActorEntity? actorEntity) => AddTo<KelLurkChangeACTComponent>(actorEntity);
+    public static KelLurkChangeACTComponent? AddLurkChangeACTComponent(KelActorEntity? actorEntity) =>
+        AddTo<KelLurkChangeACTComponent>(actorEntity);
 
     public override void OnEnabled()
     {

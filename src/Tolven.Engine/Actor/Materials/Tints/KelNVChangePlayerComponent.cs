@@ -32,7 +32,8 @@ public sealed class KelNVChangePlayerComponent : ActorTintComponent
     private int saveIdx;
 
     /// <summary>Null unless the actor's model is there.</summary>
-    public static KelNVChangePlayerComponent? AddNVChangeACTComponent(KelActorEntity? actorEntity) => AddTo<KelNVChangePlayerComponent>(actorEntity);
+    public static KelNVChangePlayerComponent? AddNVChangeACTComponent(KelActorEntity? actorEntity) =>
+        AddTo<KelNVChangePlayerComponent>(actorEntity);
 
     /// <summary>Queues a request, and returns the number that removes it.</summary>
     public int SetData(KelNVChangeACTComponent data)

@@ -22,7 +22,11 @@ internal static class RimTint
 {
     public static readonly Color DefaultColor = new(1, 0.75f, 0.5f);
 
-    public static void WriteTo(this IRimTint rim, KelActorChangeMaterialComponent? materials, KelChangeMaterialType type)
+    public static void WriteTo(
+        this IRimTint rim,
+        KelActorChangeMaterialComponent? materials,
+        KelChangeMaterialType type
+    )
     {
         materials?.SetColor(type, "_NVColor", rim.NVColor);
         materials?.SetFloat(type, "_NVThreshold", rim.NVThreshold);

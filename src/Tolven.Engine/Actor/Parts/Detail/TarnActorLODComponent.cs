@@ -85,9 +85,12 @@ internal sealed class TarnActorLODComponent : KelEntityComponent
 
     /// <summary>The group itself knows what it would draw, so what is loaded never disagrees with it.</summary>
     private static int GetCurrentLOD(LodGroup group) =>
-        KelRoot.KelCamera.Camera is { IsAlive: true } camera && group.LevelFor(camera) is >= 0 and var level ? level : group.LevelCount - 1;
+        KelRoot.KelCamera.Camera is { IsAlive: true } camera && group.LevelFor(camera) is >= 0 and var level
+            ? level
+            : group.LevelCount - 1;
 
-    private SingleMeshRenderContainer? Find(IActorMeshLodHandler handler) => _containers.Find(container => container.Handler == handler);
+    private SingleMeshRenderContainer? Find(IActorMeshLodHandler handler) =>
+        _containers.Find(container => container.Handler == handler);
 
     private void InitLOD()
     {
@@ -104,7 +107,13 @@ internal sealed class TarnActorLODComponent : KelEntityComponent
         if (!_group.IsAlive)
             return;
 
-        _group.Levels = [.. LODHeightArr.Select((height, level) => new LodLevel(height, [.. _containers.SelectMany(container => container.RenderersOf(level))]))];
+        _group.Levels =
+        [
+            .. LODHeightArr.Select(
+                (height, level) =>
+                    new LodLevel(height, [.. _containers.SelectMany(container => container.RenderersOf(level))])
+            ),
+        ];
         _group.Size = DefaultSize;
         _group.RecalculateBounds();
     }

@@ -24,7 +24,12 @@ public sealed class ActorMeshMaterialData : Component
 
         bool isLow = mName.Contains("lod", StringComparison.OrdinalIgnoreCase);
         changeMaterialCom.Active();
-        changeMaterialCom.DoChangeMaterialAccur(KelChangeMaterialType.MaterialQueue, index, stencil: PickMaterial(idx), isLowModel: isLow);
+        changeMaterialCom.DoChangeMaterialAccur(
+            KelChangeMaterialType.MaterialQueue,
+            index,
+            stencil: PickMaterial(idx),
+            isLowModel: isLow
+        );
         currentID = idx;
     }
 
@@ -34,7 +39,8 @@ public sealed class ActorMeshMaterialData : Component
         currentID = -1;
     }
 
-    public void CopyFrom(ActorMeshMaterialData other_dat) => (mMaterials, mName) = (other_dat.mMaterials, other_dat.mName);
+    public void CopyFrom(ActorMeshMaterialData other_dat) =>
+        (mMaterials, mName) = (other_dat.mMaterials, other_dat.mName);
 
     /// <summary>The records that lie beside these renderers, each now aimed at its own.</summary>
     internal static ActorMeshMaterialData[] Bind(IEnumerable<Renderer> renderers)

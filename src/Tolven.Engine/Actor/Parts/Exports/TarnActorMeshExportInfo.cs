@@ -31,7 +31,9 @@ public sealed class TarnActorMeshExportInfo : Component
         if (!IsSkinnedMeshRender)
             return;
 
-        ILookup<string, Transform> bones = parent.GetComponentsInChildren<Transform>(includeInactive: true).ToLookup(bone => bone.Name);
+        ILookup<string, Transform> bones = parent
+            .GetComponentsInChildren<Transform>(includeInactive: true)
+            .ToLookup(bone => bone.Name);
         (Material?[] materials, string root, string[] names) = Skin(is_lod);
         (render.Mesh, render.SharedMaterials) = (is_lod ? LodSharedMesh : HighSharedMesh, materials);
         (render.RootBone, render.Bones) = (bones[root].FirstOrDefault(), [.. names.SelectMany(name => bones[name])]);

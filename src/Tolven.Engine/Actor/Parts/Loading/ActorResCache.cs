@@ -15,7 +15,11 @@ internal sealed class ActorResCache
         if (_loaded.TryGetValue(res_name, out PlatformObject? asset))
             callback?.Invoke(res_name, asset);
         else if (_loading.TryAdd(res_name, callback))
-            KelRoot.ResMgr.GetAssetOrNothing(res_name, (_, arrived) => OnGetAssetImpl(res_name, arrived), LoadPriority.MostPrior);
+            KelRoot.ResMgr.GetAssetOrNothing(
+                res_name,
+                (_, arrived) => OnGetAssetImpl(res_name, arrived),
+                LoadPriority.MostPrior
+            );
         else
             _loading[res_name] += callback;
     }
@@ -57,11 +61,14 @@ internal sealed class ActorResAsyncLoader(ActorResCache cache)
     public void Load(string res_name, Action<string, PlatformObject> callback)
     {
         int task = ++mTaskID;
-        cache.LoadRes(res_name, (name, asset) =>
-        {
-            if (task == mTaskID && asset.IsAlive)
-                callback(name, asset);
-        });
+        cache.LoadRes(
+            res_name,
+            (name, asset) =>
+            {
+                if (task == mTaskID && asset.IsAlive)
+                    callback(name, asset);
+            }
+        );
     }
 
     public void Release() => mTaskID++;

@@ -1,9 +1,16 @@
 namespace KelEngine.Implement;
 
 /// <summary>A part of several skinned meshes, which is ready when all of them are.</summary>
-internal sealed class TarnActorComponentMultiSubMesh(KelActorElement element, TarnActorMeshExportInfo[] infos, TreeFuncCallback? progress) : ITarnActorComponentSubMesh
+internal sealed class TarnActorComponentMultiSubMesh(
+    KelActorElement element,
+    TarnActorMeshExportInfo[] infos,
+    TreeFuncCallback? progress
+) : ITarnActorComponentSubMesh
 {
-    private readonly List<TarnActorComponentSkinnedSubMesh> mSubMeshList = [.. infos.Select(info => new TarnActorComponentSkinnedSubMesh(element, info, progress))];
+    private readonly List<TarnActorComponentSkinnedSubMesh> mSubMeshList =
+    [
+        .. infos.Select(info => new TarnActorComponentSkinnedSubMesh(element, info, progress)),
+    ];
 
     public bool IsResReady => mSubMeshList.TrueForAll(mesh => mesh.IsResReady);
 
@@ -21,5 +28,6 @@ internal sealed class TarnActorComponentMultiSubMesh(KelActorElement element, Ta
 
     public void SwitchMaterial(int idx) => mSubMeshList.ForEach(mesh => mesh.SwitchMaterial(idx));
 
-    public void SetShadowMode(bool cast, bool receive) => mSubMeshList.ForEach(mesh => mesh.SetShadowMode(cast, receive));
+    public void SetShadowMode(bool cast, bool receive) =>
+        mSubMeshList.ForEach(mesh => mesh.SetShadowMode(cast, receive));
 }

@@ -1,10 +1,17 @@
 namespace KelEngine.Implement;
 
 /// <summary>A part that bends with the actor's skeleton. Each of its two meshes is built when it is first wanted.</summary>
-internal sealed class TarnActorComponentSkinnedSubMesh(KelActorElement element, TarnActorMeshExportInfo info, TreeFuncCallback? progress) : ITarnActorComponentSubMesh, IActorMeshLodHandler
+internal sealed class TarnActorComponentSkinnedSubMesh(
+    KelActorElement element,
+    TarnActorMeshExportInfo info,
+    TreeFuncCallback? progress
+) : ITarnActorComponentSubMesh, IActorMeshLodHandler
 {
     private readonly KelActorEntity _actor = element.ParentEntity;
-    private readonly TreeFuncCallback? _progress = progress?.CreateSubFunc(auto_call: false, nameof(TarnActorComponentSkinnedSubMesh));
+    private readonly TreeFuncCallback? _progress = progress?.CreateSubFunc(
+        auto_call: false,
+        nameof(TarnActorComponentSkinnedSubMesh)
+    );
     private TarnActorRenderData? mHighRenderData;
     private TarnActorRenderData? mLodRenderData;
     private Action? mMeshLoadedCallback;
@@ -14,7 +21,8 @@ internal sealed class TarnActorComponentSkinnedSubMesh(KelActorElement element, 
 
     public ActorLodStrategy LodStrategy => ActorLodStrategy.DeferredLoad;
 
-    private IEnumerable<TarnActorRenderData> Meshes => new[] { mHighRenderData, mLodRenderData }.OfType<TarnActorRenderData>().Distinct();
+    private IEnumerable<TarnActorRenderData> Meshes =>
+        new[] { mHighRenderData, mLodRenderData }.OfType<TarnActorRenderData>().Distinct();
 
     public void OnLoadRes(Action callback, Action meshUpdated)
     {

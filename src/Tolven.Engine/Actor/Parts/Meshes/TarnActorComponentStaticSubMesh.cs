@@ -1,10 +1,15 @@
 namespace KelEngine.Implement;
 
 /// <summary>A rigid part: its model hangs on the part's bone as it is.</summary>
-internal sealed class TarnActorComponentStaticSubMesh(KelActorElement element, TreeFuncCallback? progress) : ITarnActorComponentSubMesh, IActorMeshLodHandler
+internal sealed class TarnActorComponentStaticSubMesh(KelActorElement element, TreeFuncCallback? progress)
+    : ITarnActorComponentSubMesh,
+        IActorMeshLodHandler
 {
     private readonly KelActorEntity _actor = element.ParentEntity;
-    private readonly TreeFuncCallback? _progress = progress?.CreateSubFunc(auto_call: false, nameof(TarnActorComponentStaticSubMesh));
+    private readonly TreeFuncCallback? _progress = progress?.CreateSubFunc(
+        auto_call: false,
+        nameof(TarnActorComponentStaticSubMesh)
+    );
     private ActorMeshMaterialData[] _records = [];
     private Renderer[] mRenders = [];
     private Renderer[] _high = [];
@@ -36,7 +41,8 @@ internal sealed class TarnActorComponentStaticSubMesh(KelActorElement element, T
             callback(renderer, val);
     }
 
-    public void GetRendersByLOD(TarnActorElemLodLevel lod_level, LodAnswer callback) => callback(true, lod_level, RenderersOf(lod_level));
+    public void GetRendersByLOD(TarnActorElemLodLevel lod_level, LodAnswer callback) =>
+        callback(true, lod_level, RenderersOf(lod_level));
 
     public void SwitchMaterial(int idx)
     {
@@ -97,7 +103,10 @@ internal sealed class TarnActorComponentStaticSubMesh(KelActorElement element, T
 
     private void SortIntoLevels()
     {
-        ILookup<bool, Renderer> isHigh = _records.ToLookup(record => record.mName == "high", record => record.TargetRender!);
+        ILookup<bool, Renderer> isHigh = _records.ToLookup(
+            record => record.mName == "high",
+            record => record.TargetRender!
+        );
         Renderer[] shared = [.. mRenders.Except(isHigh[true]).Except(isHigh[false])];
         _high = [.. isHigh[true], .. shared];
         _low = isHigh.Contains(false) ? [.. isHigh[false], .. shared] : _high;

@@ -1,10 +1,17 @@
 namespace KelEngine.Implement;
 
 /// <summary>One mesh of a skinned part, and the renderer that binds it to the actor's bones.</summary>
-internal abstract class TarnActorRenderData(KelActorElement element, TarnActorMeshExportInfo info, bool isLod, Action onLoadDone)
+internal abstract class TarnActorRenderData(
+    KelActorElement element,
+    TarnActorMeshExportInfo info,
+    bool isLod,
+    Action onLoadDone
+)
 {
     private readonly KelActorEntity _actor = element.ParentEntity;
-    private readonly ActorMeshMaterialData? mMaterialData = info.SceneObject.GetComponents<ActorMeshMaterialData>().LastOrDefault(data => data.mName == (isLod ? "lod" : "high"));
+    private readonly ActorMeshMaterialData? mMaterialData = info
+        .SceneObject.GetComponents<ActorMeshMaterialData>()
+        .LastOrDefault(data => data.mName == (isLod ? "lod" : "high"));
     private TarnActorPartLayerHandler? _layers;
 
     /// <summary>Null until it has been asked for and built.</summary>
@@ -52,13 +59,19 @@ internal abstract class TarnActorRenderData(KelActorElement element, TarnActorMe
     {
         Transform? bone = _actor.FindBone(name);
         if (bone is null)
-            Log.Error($"bone not match! bone name:{name} Mesh.name:{element.GameObject?.Name} Actor.name:{_actor.GameObject?.Name}");
+            Log.Error(
+                $"bone not match! bone name:{name} Mesh.name:{element.GameObject?.Name} Actor.name:{_actor.GameObject?.Name}"
+            );
         return bone;
     }
 }
 
 /// <summary>The low mesh, which came with the part's model, if it has one.</summary>
-internal sealed class TarnActorInstantRenderData(KelActorElement element, TarnActorMeshExportInfo info, Action onLoadDone) : TarnActorRenderData(element, info, isLod: true, onLoadDone)
+internal sealed class TarnActorInstantRenderData(
+    KelActorElement element,
+    TarnActorMeshExportInfo info,
+    Action onLoadDone
+) : TarnActorRenderData(element, info, isLod: true, onLoadDone)
 {
     private bool mLoadDone;
 
@@ -76,7 +89,8 @@ internal sealed class TarnActorInstantRenderData(KelActorElement element, TarnAc
 }
 
 /// <summary>The high mesh, which is an asset of its own.</summary>
-internal sealed class TarnActorAsyncRenderData(KelActorElement element, TarnActorMeshExportInfo info, Action onLoadDone) : TarnActorRenderData(element, info, isLod: false, onLoadDone)
+internal sealed class TarnActorAsyncRenderData(KelActorElement element, TarnActorMeshExportInfo info, Action onLoadDone)
+    : TarnActorRenderData(element, info, isLod: false, onLoadDone)
 {
     private readonly ObjectRes _mesh = new() { Name = info.HighSharedMeshName };
     private Action<Renderer[]?>? _waiting;

@@ -19,7 +19,10 @@ internal sealed class TarnActorElePartVisEntityComp : KelEntityComponent
 
     public void SetRenderVisible(bool vis)
     {
-        if (Entity is { } entity && vis != (entity.Visibility?.GetRenderVisibleWithFlag(EntityVisibleFlag.PlrComp) ?? true))
+        if (
+            Entity is { } entity
+            && vis != (entity.Visibility?.GetRenderVisibleWithFlag(EntityVisibleFlag.PlrComp) ?? true)
+        )
             entity.SetRenderVisibleWithFlag(EntityVisibleFlag.PlrComp, vis);
     }
 

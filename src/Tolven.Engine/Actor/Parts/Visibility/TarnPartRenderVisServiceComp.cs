@@ -1,7 +1,10 @@
 namespace KelEngine.Implement;
 
 /// <summary>Decides from the actor's visibility and each part's votes which parts, and which of their effects, are shown.</summary>
-internal sealed class TarnPartRenderVisServiceComp : KelEntityComponent, IActorComponentListener, IEntityRenderVisibleHandler
+internal sealed class TarnPartRenderVisServiceComp
+    : KelEntityComponent,
+        IActorComponentListener,
+        IEntityRenderVisibleHandler
 {
     private static readonly int MeshMask = BitSetLogic.SetBitLessEqual(0, (int)PartVisibleFlag.PartVisibleFlagsMax);
 
@@ -73,6 +76,8 @@ internal sealed class TarnPartRenderVisServiceComp : KelEntityComponent, IActorC
     private void Apply(TarnActorElePartVisEntityComp handler)
     {
         int votes = handler.LastVotes ?? _votes.GetValueOrDefault(handler.Part);
-        handler.SetRenderVisible(_isActorVisible && BitBoolAnd.IsTrueByMask(votes, handler.IsForPartMesh ? MeshMask : ~0));
+        handler.SetRenderVisible(
+            _isActorVisible && BitBoolAnd.IsTrueByMask(votes, handler.IsForPartMesh ? MeshMask : ~0)
+        );
     }
 }
