@@ -206,10 +206,14 @@ public partial class Transform : Component
             return;
 
         // Only a hint: it does no harm if the collector has moved the object meanwhile.
-        Sse.Prefetch0(Unsafe.AsPointer(ref _parent));
-        Sse.Prefetch0(Unsafe.AsPointer(ref _localPosition));
-        Sse.Prefetch0(Unsafe.AsPointer(ref _localToWorld));
-        Sse.Prefetch0(Unsafe.AsPointer(ref _rotation));
+        // It goes by the reference, because taking a field's address reads the object to check it for null.
+        const int CacheLine = 64;
+        Transform self = this;
+        byte* start = (byte*)Unsafe.As<Transform, nint>(ref self);
+        Sse.Prefetch0(start);
+        Sse.Prefetch0(start + CacheLine);
+        Sse.Prefetch0(start + 2 * CacheLine);
+        Sse.Prefetch0(start + 3 * CacheLine);
     }
 
     internal void Invalidate()

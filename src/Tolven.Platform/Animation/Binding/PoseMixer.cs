@@ -38,7 +38,7 @@ internal sealed class PoseMixer : IDisposable
 
             // Asked for between the tracks, a bone arrives from memory while they are worked out.
             if (blend is { IsRotation: true, IsDriven: false, LayerWeight: 0 })
-                _rig.Slots[index].Bone!.Prefetch();
+                _rig.Slots[index].Bone?.Prefetch();
             Vector4 value = clip.Tracks[i].Evaluate(time);
             blend.LayerSum += value * (blend.IsRotation && Vector4.Dot(blend.LayerSum, value) < 0 ? -weight : weight);
             blend.LayerWeight += weight;

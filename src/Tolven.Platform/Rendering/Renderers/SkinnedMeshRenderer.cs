@@ -92,6 +92,10 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// </summary>
     internal ReadOnlySpan<Vector4> Pose()
     {
+        // Asked for all together, the bones come from memory side by side.
+        foreach (Transform? bone in Bones)
+            bone?.Prefetch();
+
         Span<Vector4> rows = Rows.AsSpan(0, 3 * BoneCount);
         for (int bone = 0; 3 * bone < rows.Length; bone++)
         {
