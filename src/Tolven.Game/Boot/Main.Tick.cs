@@ -83,9 +83,29 @@ public sealed partial class Main
 
     private static void ForwardKeys()
     {
-        if (!GameInputField.isFocusOn && Input.IsHeld(KeyCode.F12))
-            Screen.SetResolution(960, 640);
+        LuaInputMod input = LuaInputMod.Instance();
+        if (!GameInputField.isFocusOn)
+        {
+            if (Input.IsHeld(KeyCode.F12))
+                Screen.SetResolution(960, 640);
+            for (KeyCode key = KeyCode.Backspace; key <= KeyCode.LeftAlt; key++)
+                ForwardKey(input, key);
+        }
+        else if (Input.LatchedPress(KeyCode.Return))
+            input.OnPressEnterWhenInput();
         Input.ClearLatch();
+    }
+
+    // A key can go both ways between two ticks, and scripts must hear last what holds now.
+    private static void ForwardKey(LuaInputMod input, KeyCode key)
+    {
+        (bool released, bool held) = (Input.LatchedRelease(key), Input.IsHeld(key));
+        if (released && held)
+            input.OnKeyUp((int)key);
+        if (Input.LatchedPress(key))
+            input.OnKeyPress((int)key);
+        if (released && !held)
+            input.OnKeyUp((int)key);
     }
 
     /// <summary>What these queue in turn waits for the next tick.</summary>

@@ -14,6 +14,7 @@ public static class ModuleFactory
         modules.AddModule(new EffectCameraMod());
         modules.AddModule(GameMod.Instance);
         modules.AddModule(new ManualControlCameraMod());
+        modules.AddModule(LuaInputMod.Instance());
         modules.AddModule(SceneRenderer2DMod.Instance);
     }
 }

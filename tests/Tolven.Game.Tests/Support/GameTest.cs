@@ -13,6 +13,7 @@ public abstract class GameTest : PlatformTest
         Restore(typeof(GameConfig), typeof(GameState), typeof(SQLiteLoad), typeof(D), typeof(LuaClient));
         Restore(typeof(EngineDelegate), typeof(Events.Common), typeof(Events.Net), typeof(Events.UI));
         Restore(typeof(BrioUI.BaseImageLoader));
+        Restore(typeof(LuaInputMod), typeof(Utils.InputManager), typeof(LuaKelJoystickRight), typeof(Functions.Common));
         D.ConnectNamedLogs();
     }
 

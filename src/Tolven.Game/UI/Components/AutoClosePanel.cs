@@ -10,6 +10,8 @@ public sealed class AutoClosePanel : Behaviour
     public bool closeSelf = true;
     public bool logicVisible = true;
 
+    private SimpleTouchEventSystem? _touches;
+
     /// <summary>The sheet of the guide, whose touches close no panel.</summary>
     public static SceneObject? LockScreenObj { get; private set; }
 
@@ -20,6 +22,10 @@ public sealed class AutoClosePanel : Behaviour
     public static void SetGuideLockScreenObj(SceneObject? obj) => LockScreenObj = obj;
 
     public void SetLogicVisible(bool visible) => logicVisible = visible;
+
+    protected override void OnEnable() => (_touches = SimpleTouchEventSystem.Instance).OnPointerDwon += OnPointerDown;
+
+    protected override void OnDisable() => _touches?.OnPointerDwon -= OnPointerDown;
 
     protected override void OnDestroy() => onAutoClose = null;
 
