@@ -43,10 +43,11 @@ internal sealed class FigureModel
     private readonly List<object> _accessors = [];
 
     /// <summary>"figure.gltf", and the buffer and picture that it names.</summary>
-    public static Dictionary<string, byte[]> Files()
+    /// <param name="inOnePiece">One sub-mesh, rather than one for the arms and one for the rest.</param>
+    public static Dictionary<string, byte[]> Files(bool inOnePiece = false)
     {
         var model = new FigureModel();
-        byte[] json = model.Describe();
+        byte[] json = model.Describe(inOnePiece);
         var picture = new Texture2D(2, 2);
         picture.SetPixels([
             new(0.95f, 0.76f, 0.6f),
@@ -83,9 +84,9 @@ internal sealed class FigureModel
         ];
     }
 
-    private byte[] Describe()
+    private byte[] Describe(bool inOnePiece = false)
     {
-        object[] primitives = [Primitive(Boxes[..5]), Primitive(Boxes[5..])];
+        object[] primitives = inOnePiece ? [Primitive(Boxes)] : [Primitive(Boxes[..5]), Primitive(Boxes[5..])];
         int binds = Add(
             Bones.Select(bone => Simd.Matrix4x4.CreateTranslation(-bone.At) * Simd.Matrix4x4.CreateScale(100)),
             "MAT4"

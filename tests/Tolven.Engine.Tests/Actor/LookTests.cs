@@ -1,0 +1,153 @@
+namespace Tolven.Engine.Tests;
+
+public sealed class LookTests : DressedActorTest
+{
+    private const string Lurk = "ForwardACT/Lit_ACT_Lurk", Lit = "Forward/Lit";
+
+    private static readonly Color[] Dyes = [Color.Green, Color.Blue, Color.Red, Color.White];
+
+    [Theory]
+    [InlineData(2, 4, 0.44f)]
+    [InlineData(2, 30, 1)]
+    [InlineData(2, 56, 0.44f)]
+    [InlineData(0.9f, 1, 1)]
+    public void A_rim_of_a_second_or_more_fades_at_both_ends(float life, int frames, float strength)
+    {
+        KelActorEntity actor = Knight((Body, "Tunic"));
+        actor.SwitchNV(life);
+        Step(frames);
+        Assert.Equal(strength, RendererOf(actor, Body).SharedMaterials[1]!.GetFloat("_NVStrengthTotal"), 0.02f);
+        StepSeconds(life);
+        Assert.Single(RendererOf(actor, Body).SharedMaterials);
+    }
+
+    [Fact]
+    public void Looks_stack_in_order_and_a_new_material_ends_only_some()
+    {
+        KelActorEntity actor = Knight((Body, "Tunic"), (Hair, "Braid"));
+        actor.SwitchChangeMat();
+        actor.SwitchNV();
+        actor.SwitchHit(5, 0.5f);
+        actor.SwitchNV();
+        actor.SwitchLurk();
+        Assert.Equal([Lurk, "ForwardACT/Lit_ACT_NV", "ForwardACT/Lit_ACT_Hit"], Shaders(actor, Body));
+        Assert.Equal([3019, 3010, 3010], RendererOf(actor, Hair).SharedMaterials.Select(material => material!.RenderQueue));
+
+        actor.ClearLurk();
+        actor.ClearHit(is_DontClearObjWithLifeTime: true);
+        Assert.Equal([Lit, "ForwardACT/Lit_ACT_NV", "ForwardACT/Lit_ACT_Hit"], Shaders(actor, Body));
+        actor.SetMaterialByIdx(1);
+        Assert.Equal([Lit, "ForwardACT/Lit_ACT_NV"], Shaders(actor, Body));
+    }
+
+    [Fact]
+    public void A_late_part_lurks_exactly_as_long_as_its_actor()
+    {
+        KelActorEntity actor = Knight((Body, "Tunic"));
+        actor.SwitchLurk(3);
+        actor.ClearNV();
+        Assert.Equal([Lurk], Shaders(Dress(actor, (Weapon, "Sword")), Weapon));
+
+        StepSeconds(3.1);
+        Assert.Equal([Lit], Shaders(actor, Weapon));
+        Assert.Equal([Lit], Shaders(Dress(actor, (Body, "Robe")), Body));
+    }
+
+    [Fact]
+    public void A_shared_material_gets_its_queue_back_from_the_last_look_that_moved_it()
+    {
+        (KelActorEntity first, KelActorEntity second) = (Loaded(Scene.AddActor("Wolf.prefab")), Loaded(Scene.AddActor("Wolf.prefab")));
+        Material fur = first.GameObject!.GetComponentInChildren<Renderer>()!.SharedMaterial!;
+        first.SwitchBlend(0.5f);
+        second.SwitchBlend(0.5f);
+        second.SwitchDissolve(0, 9);
+        first.SwitchBlend(0.995f);
+        Assert.Equal(3000, fur.RenderQueue);
+        Scene.DelEntity(second);
+        Assert.Equal(2000, fur.RenderQueue);
+    }
+
+    [Fact]
+    public void Ended_looks_give_up_their_materials_and_pooled_ones_forget_their_last_actor()
+    {
+        KelActorEntity actor = Knight((Body, "Tunic"));
+        Renderer tunic = RendererOf(actor, Body);
+        actor.SwitchLurk();
+        Material lurking = tunic.SharedMaterial!;
+        for (int i = 0; i < 30; i++)
+        {
+            actor.SetMaterialByIdx(i % 2);
+            actor.SwitchHit(1, 0.5f);
+            Assert.Equal(tunic.SharedMaterial!.Color, tunic.SharedMaterials[1]!.Color);
+        }
+        Step();
+        Assert.False(lurking.IsAlive);
+
+        actor.ReSetMatMgrWhenShapeShift();
+        Assert.Single(tunic.SharedMaterials);
+        actor.SwitchHit(1, 0.5f);
+        Assert.Equal(2, tunic.SharedMaterials.Length);
+        Assert.Single(actor.GetComponents<KelActorChangeMaterialComponent>());
+    }
+
+    [Fact]
+    public void Colours_reach_late_parts_and_come_back_after_the_statue_look()
+    {
+        KelActorEntity actor = Knight((Hair, "Braid"));
+        actor.MatMgr!.ChangeBodyColor(Dyes);
+        actor.MatMgr.ChangeHairColor(Dyes);
+        actor.MatMgr.ChangeSkinColor(2, Color.Red);
+        Dress(actor, (Body, "Tunic"));
+        (Material tunic, Material hair) = (RendererOf(actor, Body).SharedMaterial!, RendererOf(actor, Hair).SharedMaterial!);
+        Assert.Equal((new Vector4(1f / 3, 1, 1, 0), 1.5f), (tunic.GetVector("_HSV1"), tunic.GetFloat("_SSSScatter")));
+
+        var stone = new Texture2D(1, 1);
+        actor.SwitchFigurate(stone, stone);
+        Assert.Equal((stone, false, 0.75f), (tunic.MainTexture, tunic.IsKeywordEnabled("ENABLE_CHANGECOLOR"), hair.Color.R));
+        actor.ClearFigurate();
+        Assert.Equal((null, true, Color.Green), (tunic.MainTexture, tunic.IsKeywordEnabled("ENABLE_CHANGECOLOR"), hair.Color));
+
+        actor.SetActorGlobalBrightness(2);
+        actor.SetActorGlobalBrightness(2);
+        Assert.Equal(2, tunic.Color.R);
+    }
+
+    [Fact]
+    public void Queued_tints_age_while_they_wait_and_the_player_leaves_with_the_last()
+    {
+        KelActorEntity actor = Knight((Body, "Tunic"));
+        KelNVChangePlayerComponent player = KelNVChangePlayerComponent.AddNVChangeACTComponent(actor)!;
+        player.SetData(new() { NVColor = Color.Red, LifeTime = 2 });
+        player.RemoveData(player.SetData(new() { NVColor = Color.Green, LifeTime = 9 }));
+        player.SetData(new() { NVColor = Color.Blue, LifeTime = 3 });
+        Color? After(double seconds)
+        {
+            StepSeconds(seconds);
+            return RendererOf(actor, Body).SharedMaterials.ElementAtOrDefault(1)?.GetColor("_NVColor");
+        }
+
+        Assert.Equal([Color.Red, Color.Blue, null], [After(1.8), After(1), After(0.5)]);
+        Assert.Null(actor.GetComponent<KelNVChangePlayerComponent>());
+    }
+
+    [Fact]
+    public void A_tint_that_was_ended_by_hand_leaves_its_successor_alone()
+    {
+        KelActorEntity actor = Knight((Body, "Tunic"));
+        KelChangeMatChangeACTComponent Freeze()
+        {
+            KelChangeMatChangeACTComponent ice = KelChangeMatChangeACTComponent.AddChangeMatChangeACTComponent(actor)!;
+            (ice.Enable, ice.LifeTime, ice.TargetAlbedo, ice.Enable) = (false, 1, "ACTTexture/none", true);
+            return ice;
+        }
+
+        Freeze().OnDestroy();
+        Freeze();
+        Step(3);
+        Assert.Equal(["ForwardACT/Lit_ACT_ChangeMat"], Shaders(actor, Body));
+        StepSeconds(1);
+        Assert.Equal([Lit], Shaders(actor, Body));
+    }
+
+    private static IEnumerable<string> Shaders(KelActorEntity actor, int part) => RendererOf(actor, part).SharedMaterials.Select(material => material!.Shader!.Name);
+}

@@ -1,0 +1,235 @@
+namespace Tolven.Engine.Tests;
+
+public sealed class PartTests : DressedActorTest
+{
+    [Fact]
+    public void Parts_bind_to_the_actors_bones_and_follow_its_layer_shadow_and_material_index()
+    {
+        KelActorEntity actor = Scene.AddActor("Knight.prefab");
+        (actor.Layer, actor.Position) = (9, new Vector3(5, 0, 0));
+        actor.SetMaterialByIdx(7);
+        actor.Load();
+        Dress(actor, (Body, "Tunic"), (Weapon, "Sword"));
+        actor.SetShadowLevel(ShadowLevel.High);
+        actor.SetEffectOrderInLayer(5);
+
+        Assert.Same(actor.FindBone("Bip01"), Assert.Single(((SkinnedMeshRenderer)RendererOf(actor, Body)).Bones));
+        AssertNear(new Vector3(6, 0.9f, 0), RendererOf(actor, Weapon).Transform.Position);
+        Assert.All([RendererOf(actor, Body), RendererOf(actor, Weapon)], renderer =>
+            Assert.Equal((9, 5, ShadowCasting.On, false, Color.Red), (renderer.Layer, renderer.SortingOrder, renderer.ShadowCasting, renderer.ReceiveShadows, renderer.SharedMaterial!.Color)));
+    }
+
+    [Fact]
+    public void An_unseen_actor_loads_no_parts_and_the_newest_request_wins_once_it_is_seen()
+    {
+        KelActorEntity actor = Scene.AddActor("Knight.prefab");
+        actor.Visible = false;
+        actor.AddPlayerComponent(Body, "Tunic.prefab");
+        Loaded(actor);
+        Step(5);
+        Assert.Equal(1, Scene.EntityContainer.GetEntityCount());
+
+        actor.Visible = true;
+        actor.Update();
+        Dress(actor, (Body, "Robe"));
+        Step(10);
+        Assert.Equal("Robe", Shown(actor));
+    }
+
+    [Fact]
+    public void A_part_stays_until_its_successor_is_ready_and_each_change_is_reported()
+    {
+        KelActorEntity actor = Knight((Weapon, "Sword"));
+        int reports = 0;
+        actor.OnLoadedAllElements = () => reports++;
+        actor.AddPlayerComponent(Weapon, "Robe.prefab");
+        actor.AddPlayerComponent(Weapon, "Club.prefab");
+        StepUntil(() =>
+        {
+            Assert.Contains(Shown(actor), new[] { "Sword", "Club" });
+            return reports == 1;
+        });
+        Assert.Equal(("Club", 2), (Shown(actor), Scene.EntityContainer.GetEntityCount()));
+
+        actor.AddPlayerComponent(Weapon, "Club.prefab");
+        Step(3);
+        Assert.Equal(2, reports);
+    }
+
+    [Fact]
+    public void A_batch_waits_for_its_last_part_and_a_missing_part_does_not_block_it()
+    {
+        KelActorEntity actor = Knight((Hair, "Braid"));
+        Dress(actor, (Body, "Tunic"));
+        actor.BeginBatchLoad();
+        actor.AddPlayerComponent(Weapon, "Sword.prefab");
+        actor.AddPlayerComponent(7, "Robe.prefab");
+        actor.AddPlayerComponent(5, "Missing.prefab");
+        actor.EndBatchLoad();
+        StepUntil(() => Shown(actor) != "Braid Tunic");
+        Assert.Equal("Braid Robe Sword Tunic", Shown(actor));
+        IgnoreErrors();
+    }
+
+    [Fact]
+    public void Parts_and_their_effects_hide_by_vote_and_with_the_actor()
+    {
+        KelActorEntity actor = Knight((Body, "Tunic"), (Weapon, "Sword"));
+        Assert.Null(actor.AddComponentEffect(Hair, "Glow.prefab", ""));
+        Entity glow = actor.AddComponentEffect(Weapon, "Glow.prefab", "")!;
+        StepUntil(() => glow.LoadComplete);
+        Assert.Same(actor.FindBone("t_wuqi"), glow.Parent);
+
+        actor.SetComponentEffectVisible(Weapon, false);
+        Assert.Equal(("Sword Tunic", false), (Shown(actor), glow.GameObject!.IsActive));
+        actor.SetComponentVisible(Weapon, false);
+        actor.Visible = false;
+        Assert.Equal("", Shown(actor));
+        actor.Visible = true;
+        Assert.Equal("Tunic", Shown(actor));
+
+        actor.RemovePlayerComponent(Weapon);
+        Assert.False(glow.IsValid());
+        Assert.Equal("Sword Tunic", Shown(Dress(actor, (Weapon, "Sword"))));
+    }
+
+    [Fact]
+    public void A_logic_id_removes_only_the_part_that_it_added()
+    {
+        KelActorEntity actor = Knight();
+        int stale = actor.AddLogicPlayerComponent(Weapon, "Sword.prefab");
+        Dress(actor, (Weapon, "Club"));
+        actor.RemoveLogicPlayerComponent(Weapon, stale);
+        Assert.Equal(("Club", -1), (Shown(actor), actor.GetCurrentCompoentLogicId(Weapon)));
+
+        actor.RemoveLogicPlayerComponent(Weapon, actor.AddLogicPlayerComponent(Weapon, "Sword.prefab"));
+        Assert.Equal("", Shown(actor));
+    }
+
+    [Fact]
+    public void The_high_mesh_loads_when_the_camera_comes_near_and_replaces_its_stand_in()
+    {
+        EnterLevel();
+        KelActorEntity actor = Knight((Body, "Tunic"));
+        actor.Position = Camera.Main!.Transform.Position + Vector3.Forward * 30;
+        actor.SetLODUpdateHeartBeat(0);
+        LodGroup group = actor.GameObject!.GetComponent<LodGroup>()!;
+        string Level(int level) => Assert.Single(group.Levels[level].Renderers!)!.Name;
+        Step(10);
+        Assert.Equal("lodmesh lodmesh lodmesh", $"{Level(0)} {Level(1)} {Level(2)}");
+
+        actor.Position = Camera.Main.Transform.Position + Vector3.Forward * 0.6f;
+        StepUntil(() => Level(0) == "highmesh");
+        Assert.Equal("lodmesh", Level(1));
+    }
+
+    [Fact]
+    public void A_body_without_levels_shows_the_high_mesh_and_a_monster_is_sorted_by_name()
+    {
+        KelActorEntity plain = Dress(Loaded(Scene.AddActor("Plain.prefab")), (Body, "Tunic"));
+        Assert.Equal("highmesh", RendererOf(plain, Body, TarnActorElemLodLevel.All).Name);
+
+        KelActorEntity wolf = Loaded(Scene.AddActor("Wolf.prefab"));
+        Loaded(Scene.AddEntity("Sword.prefab")).Parent = wolf.Transform;
+        wolf.Layer = 9;
+        Assert.Equal(["fur", "fur_LOD1", ""], wolf.GameObject!.GetComponent<LodGroup>()!.Levels.Select(level => string.Concat(level.Renderers!.Select(renderer => renderer!.Name))));
+    }
+
+    [Fact]
+    public void A_story_hears_once_when_its_parts_are_there_even_if_some_are_broken()
+    {
+        KelActorEntity actor = Scene.AddActor("Knight.prefab");
+        (int Part, string Name)[] parts = [(Body, "Tunic"), (Weapon, "Sword"), (Hair, "Missing"), (7, "Torn")];
+        int calls = 0;
+        var param = new StoryActorLoadParam { PartInfoList = [.. parts.Select(part => new PartInfo { Part = (EPlayerElement)part.Part, ResName = part.Name + ".prefab" })] };
+        actor.StoryLoadActor(param, () => calls++);
+        StepUntil(() => calls > 0);
+        Step(5);
+        Assert.Equal((1, "Sword Torn Tunic"), (calls, Shown(actor)));
+        Assert.Equal("highmesh", RendererOf(actor, Body, TarnActorElemLodLevel.High).Name);
+
+        actor.StoryLoadActor(param, () => calls++);
+        Assert.Equal(2, calls);
+        ExpectError("bone not match! bone name:Tail Mesh.name:Torn Actor.name:Knight");
+        IgnoreErrors();
+    }
+
+    [Fact]
+    public void An_actor_deleted_at_any_moment_of_loading_leaves_nothing_on_the_pooled_models()
+    {
+        for (int frames = 0; frames < 8; frames++)
+        {
+            KelActorEntity doomed = Loaded(Scene.AddActor("Knight.prefab"));
+            doomed.AddPlayerComponent(Body, "Tunic.prefab");
+            doomed.AddPlayerComponent(Weapon, "Sword.prefab");
+            doomed.SetLODUpdateHeartBeat(0);
+            doomed.ForceLOD(0);
+            doomed.Layer = 9;
+            doomed.SwitchLurk();
+            Step(frames);
+            Scene.DelEntity(doomed);
+            Step(2);
+            Assert.Equal(0, Scene.EntityContainer.GetEntityCount());
+        }
+
+        KelActorEntity actor = Knight((Body, "Tunic"), (Weapon, "Sword"));
+        Assert.Equal(2, actor.GameObject!.GetComponentsInChildren<Renderer>(includeInactive: true).Length);
+        Renderer blade = RendererOf(actor, Weapon);
+        Assert.Equal((0, "Forward/Lit"), (blade.Layer, Assert.Single(blade.SharedMaterials)!.Shader!.Name));
+    }
+
+    [Fact]
+    public void A_rider_moves_with_its_mount_and_outlives_the_mounts_model()
+    {
+        (KelActorEntity wolf, KelActorEntity rider) = (Loaded(Scene.AddActor("Wolf.prefab")), Knight());
+        Scene.SetHero(rider);
+        rider.SetMoveFlags(3);
+        wolf.MountAttachPlayer(rider, "t_ride");
+        wolf.Position = new Vector3(4, 0, 0);
+        AssertNear(new Vector3(4, 2, 0), rider.Position);
+        Assert.Equal((wolf, true, 3), (rider.GetParentMount(), wolf.IsHeroMount, wolf.GetMotionAilityFlags()));
+
+        wolf.Reload();
+        Assert.True(rider.GameObject!.IsActive);
+        StepUntil(() => rider.Parent?.Name == "t_ride");
+
+        wolf.MountClear();
+        Assert.Null(rider.Parent);
+        wolf.MountAttachPlayer(rider, "t_ride");
+        Assert.NotNull(rider.Parent);
+        Scene.DelEntity(wolf);
+        Assert.True(rider.GameObject.IsActive && rider.GetParentMount() is null);
+    }
+
+    [Fact]
+    public void The_collider_centres_on_the_hips_and_spring_bones_wait_to_be_asked()
+    {
+        KelActorEntity actor = Knight();
+        Step();
+        actor.AddCollider(0.3f, 1.8f);
+        actor.AddCollider(5, 5);
+        CapsuleCollider capsule = actor.GameObject!.GetComponent<CapsuleCollider>()!;
+        Assert.Equal((0.3f, 0.9f, true), (capsule.Radius, capsule.Center.Y, capsule.IsTrigger));
+
+        SpringBone spring = actor.GameObject.GetComponent<SpringBone>()!;
+        Assert.False(spring.Enabled);
+        actor.OpenDy();
+        Assert.True(spring.Enabled);
+    }
+
+    [Fact]
+    public void A_loader_delivers_only_its_latest_request()
+    {
+        var cache = new ActorResCache();
+        ActorResAsyncLoader loader = cache.CreateLoader();
+        List<string> heard = [];
+        loader.Load("high.mesh", (name, _) => heard.Add(name));
+        loader.Load("silk.mat", (name, _) => heard.Add(name));
+        bool arrived = false;
+        cache.LoadRes("high.mesh", (_, _) => arrived = true);
+        StepUntil(() => arrived && heard.Count > 0);
+
+        loader.Load("high.mesh", (name, _) => heard.Add(name));
+        Assert.Equal(["silk.mat", "high.mesh"], heard);
+    }
+}
