@@ -35,5 +35,5 @@ internal sealed class LookTextures : IArtSet
     private static float Wrapped(Vector2 offset) => new Vector2(offset.X - MathF.Round(offset.X), offset.Y - MathF.Round(offset.Y)).Length;
 
     private static void Write(ArtFolder folder, string name, Func<Vector2, Color> paint) =>
-        folder.Write($"builtin.bundle/ACTTexture/ACT_{name}.png", Picture.Paint(Size, uv => paint(uv).WithAlpha(1)));
+        folder.Write($"builtin.bundle/ACTTexture/ACT_{name}.png", Picture.Paint(Size, uv => paint(uv / 2).WithAlpha(1)));
 }

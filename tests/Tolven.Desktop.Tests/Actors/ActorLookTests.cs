@@ -1,4 +1,5 @@
 using KelEngine;
+using KelEngine.Implement;
 using Tolven.Packer;
 using Tolven.Packer.Tests;
 
@@ -7,18 +8,21 @@ namespace Tolven.Desktop.Tests;
 /// <summary>A figure dressed from parts against blue: a skinned body with a raised arm, a round face, hair and a shield.</summary>
 public sealed class ActorLookTests : PixelTest
 {
+    private const float ViewSize = 1.25f;
+
+    private static readonly Vector2 Eye = new(0, 1.1f);
     private static readonly Color Backdrop = new(0.1f, 0.2f, 0.35f);
-    private static readonly Vector2 Chest = new(0, 1.2f), Face = new(0, 1.66f), Hair = new(0, 2.08f), Shield = new(0.75f, 0.6f), ShieldEdge = new(1.12f, 0.6f), Beyond = new(1.18f, 0.6f), RaisedHand = new(-0.78f, 1.87f);
+    private static readonly Vector2 Chest = new(0, 1.2f), Face = new(0, 1.66f), Hair = new(0, 2.08f), Shield = new(0.75f, 0.6f), ShieldEdge = new(1.13f, 0.6f), Beyond = new(1.165f, 0.6f), RaisedHand = new(-0.78f, 1.87f);
 
     private static readonly Dictionary<string, (Action<KelActorEntity> Start, Action<KelActorEntity> End, Func<bool> Shows)> Looks = new()
     {
         ["hit"] = (actor => actor.SwitchHit(1, 0.5f), actor => actor.ClearHit(false), () => Gain(Chest).R > 0.1f && Gain(ShieldEdge).R > Gain(Shield).R),
-        ["rim"] = (actor => actor.SwitchNV(), actor => actor.ClearNV(), () => Gain(ShieldEdge).R > 0.2f && Gain(Shield).R < 0.05f),
+        ["rim"] = (actor => actor.SwitchNV(), actor => actor.ClearNV(), () => Gain(ShieldEdge).R > 0.2f && Gain(Shield).R < 0.15f),
         ["reborn"] = (actor => actor.SwitchReborn(2), actor => actor.ClearReborn(), () => Gain(RaisedHand).G > 0.15f),
         ["lurk"] = (actor => actor.SwitchLurk(), actor => actor.ClearLurk(), () => Nearness(Shield, Backdrop) is > 0.7f and < 0.95f && At(ShieldEdge).R > 0.4f),
         ["blend"] = (actor => actor.SwitchBlend(0.5f), actor => actor.SwitchBlend(1), () => new[] { Chest, Hair, RaisedHand }.All(at => Nearness(at, Backdrop) is > 0.45f and < 0.55f)),
         ["grey"] = (actor => actor.SwitchDiscoloration(1), actor => actor.SwitchDiscoloration(0), () => new[] { Chest, Hair, RaisedHand }.All(at => At(at).ToHsv().Saturation < 0.05f)),
-        ["outline"] = (actor => actor.SwitchOutline(0.06f, Color.Yellow), actor => actor.ClearOutline(), () => At(Beyond) == Color.Yellow && Gain(Shield) == default),
+        ["outline"] = (actor => actor.SwitchOutline(0.06f, Color.Yellow), actor => actor.ClearOutline(), () => At(Beyond) == Color.Yellow && At(new(-0.3f, 0.5f)) == Color.Yellow && Gain(Shield) == default),
         ["ice"] = (Freeze, actor => actor.ClearChangeMat(), () => At(RaisedHand).B > At(RaisedHand).R + 0.2f),
         ["statue"] = (actor => actor.SwitchFigurate(Solid(Color.Gray), Solid(Color.Black)), actor => actor.ClearFigurate(), () => At(RaisedHand).ToHsv().Saturation < 0.25f),
         ["dark"] = (actor => actor.SetActorGlobalBrightness(0.3f), actor => actor.SetActorGlobalBrightness(1), () => Gain(Chest).B < -0.2f),
@@ -26,6 +30,7 @@ public sealed class ActorLookTests : PixelTest
     };
 
     private static Texture2D _before = null!;
+    private static Texture2D _now = null!;
 
     private readonly TempFolder _temp = new();
 
@@ -146,12 +151,14 @@ public sealed class ActorLookTests : PixelTest
         Assert.True(Gain(Face).R < -0.2f && Gain(Shield) == default);
     }
 
-    private static Color At(Vector2 at) => ColorAt(at.X, at.Y);
+    private static Color At(Vector2 at) => Pixel(_now, at);
 
-    private static Color Was(Vector2 at)
+    private static Color Was(Vector2 at) => Pixel(_before, at);
+
+    private static Color Pixel(Texture2D picture, Vector2 at)
     {
-        Vector3 point = Camera.Main!.WorldToViewportPoint(new Vector3(at.X, at.Y, 0));
-        return _before.GetPixel((int)(point.X * _before.Width), (int)(point.Y * _before.Height));
+        Vector2 pixel = ((at - Eye) / ViewSize + Vector2.One) * (Size / 2f);
+        return picture.GetPixel((int)pixel.X, (int)pixel.Y);
     }
 
     private static Color Gain(Vector2 at) => At(at) - Was(at);
@@ -194,7 +201,7 @@ public sealed class ActorLookTests : PixelTest
     private KelActorEntity Stage()
     {
         Camera camera = AddCamera();
-        (camera.OrthographicSize, camera.Background, camera.Transform.Position) = (1.25f, Backdrop, new Vector3(0, 1.1f, -10));
+        (camera.OrthographicSize, camera.Background, camera.Transform.Position) = (ViewSize, Backdrop, new Vector3(Eye.X, Eye.Y, -10));
         Light sun = new SceneObject("sun").AddComponent<Light>();
         (sun.Type, sun.Transform.EulerAngles) = (LightType.Directional, new Vector3(35, 40, 0));
 
@@ -219,7 +226,7 @@ public sealed class ActorLookTests : PixelTest
 
     private Texture2D Shoot(string name)
     {
-        Texture2D picture = Draw();
+        Texture2D picture = _now = Draw();
         if (Environment.GetEnvironmentVariable("TOLVEN_SHOTS") is { } folder)
             File.WriteAllBytes(Path.Combine(folder, $"look-{name}.png"), picture.EncodePng());
         return picture;

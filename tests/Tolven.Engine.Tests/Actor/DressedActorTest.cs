@@ -38,7 +38,7 @@ public abstract class DressedActorTest : EngineTest
     /// <summary>The names of the parts that are drawn, in order.</summary>
     protected static string Shown(KelActorEntity actor) =>
         string.Join(' ', actor.GameObject!.GetComponentsInChildren<Renderer>().Where(renderer => renderer.IsActiveAndEnabled)
-            .Select(renderer => renderer.Transform.Parent!.Name).Distinct().Order(StringComparer.Ordinal));
+            .Select(renderer => renderer.Transform.Parent!.Name.Replace("(Clone)", "")).Distinct().Order(StringComparer.Ordinal));
 
     protected static Renderer RendererOf(KelActorEntity actor, int part, TarnActorElemLodLevel level = TarnActorElemLodLevel.Low)
     {

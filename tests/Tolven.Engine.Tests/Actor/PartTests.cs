@@ -61,6 +61,9 @@ public sealed class PartTests : DressedActorTest
     {
         KelActorEntity actor = Knight((Hair, "Braid"));
         Dress(actor, (Body, "Tunic"));
+
+        // The sword is at hand, and the robe has yet to be read.
+        Knight((Weapon, "Sword"));
         actor.BeginBatchLoad();
         actor.AddPlayerComponent(Weapon, "Sword.prefab");
         actor.AddPlayerComponent(7, "Robe.prefab");
@@ -68,7 +71,6 @@ public sealed class PartTests : DressedActorTest
         actor.EndBatchLoad();
         StepUntil(() => Shown(actor) != "Braid Tunic");
         Assert.Equal("Braid Robe Sword Tunic", Shown(actor));
-        IgnoreErrors();
     }
 
     [Fact]
@@ -150,8 +152,7 @@ public sealed class PartTests : DressedActorTest
 
         actor.StoryLoadActor(param, () => calls++);
         Assert.Equal(2, calls);
-        ExpectError("bone not match! bone name:Tail Mesh.name:Torn Actor.name:Knight");
-        IgnoreErrors();
+        ExpectError("bone not match! bone name:Tail Mesh.name:Torn(Clone) Actor.name:Knight");
     }
 
     [Fact]

@@ -11,5 +11,7 @@
 void main()
 {
     Painted();
-    o_Color = Glow(_NVColor.rgb * Rim());
+
+    // A little everywhere: a flat face has no rim.
+    o_Color = Glow(_NVColor.rgb * max(Rim(), 0.12 * _NVStrengthTotal));
 }
