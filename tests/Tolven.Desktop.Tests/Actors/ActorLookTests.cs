@@ -33,6 +33,7 @@ public sealed class ActorLookTests : PixelTest
     private static Texture2D _now = null!;
 
     private readonly TempFolder _temp = new();
+    private Light _sun = null!;
 
     public ActorLookTests()
     {
@@ -151,6 +152,27 @@ public sealed class ActorLookTests : PixelTest
         Assert.True(Gain(Face).R < -0.2f && Gain(Shield) == default);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Parts_cast_shadows_at_the_high_level_and_a_lurker_only_through_its_depth_writers(bool onEmulator)
+    {
+        KelUtility.isSimulator = onEmulator;
+        KelActorEntity actor = Stage();
+        Add(Primitive.Cube, new Material(Shader.Find("Tolven/Lit")), new Vector3(0, 1, 3.5f), 6);
+        (_sun.Shadows, QualitySettings.Shadows, QualitySettings.ShadowDistance) = (ShadowQuality.Hard, ShadowQuality.Hard, 15);
+        _before = Shoot("wall");
+        var besideTheLegs = new Vector2(0.31f, 0.45f);
+
+        actor.SetShadowLevel(ShadowLevel.High);
+        Shoot("shadow");
+        Assert.True(Gain(besideTheLegs).R < -0.2f);
+        actor.SwitchLurk();
+        Shoot("lurking-shadow");
+        Assert.Equal(onEmulator, Gain(besideTheLegs).R < -0.2f);
+    }
+
+
     private static Color At(Vector2 at) => Pixel(_now, at);
 
     private static Color Was(Vector2 at) => Pixel(_before, at);
@@ -202,8 +224,8 @@ public sealed class ActorLookTests : PixelTest
     {
         Camera camera = AddCamera();
         (camera.OrthographicSize, camera.Background, camera.Transform.Position) = (ViewSize, Backdrop, new Vector3(Eye.X, Eye.Y, -10));
-        Light sun = new SceneObject("sun").AddComponent<Light>();
-        (sun.Type, sun.Transform.EulerAngles) = (LightType.Directional, new Vector3(35, 40, 0));
+        _sun = new SceneObject("sun").AddComponent<Light>();
+        (_sun.Type, _sun.Transform.EulerAngles) = (LightType.Directional, new Vector3(35, 40, 0));
 
         // The hub serves the grab only; its picture effects would blur what is measured here.
         LightFaceEffect hub = camera.SceneObject.AddComponent<LightFaceEffect>();
