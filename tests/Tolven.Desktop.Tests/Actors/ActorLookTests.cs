@@ -12,21 +12,66 @@ public sealed class ActorLookTests : PixelTest
 
     private static readonly Vector2 Eye = new(0, 1.1f);
     private static readonly Color Backdrop = new(0.1f, 0.2f, 0.35f);
-    private static readonly Vector2 Chest = new(0, 1.2f), Face = new(0, 1.66f), Hair = new(0, 2.08f), Shield = new(0.75f, 0.6f), ShieldEdge = new(1.13f, 0.6f), Beyond = new(1.165f, 0.6f), RaisedHand = new(-0.78f, 1.87f);
+    private static readonly Vector2 Chest = new(0, 1.2f),
+        Face = new(0, 1.66f),
+        Hair = new(0, 2.08f),
+        Shield = new(0.75f, 0.6f),
+        ShieldEdge = new(1.13f, 0.6f),
+        Beyond = new(1.165f, 0.6f),
+        RaisedHand = new(-0.78f, 1.87f);
 
-    private static readonly Dictionary<string, (Action<KelActorEntity> Start, Action<KelActorEntity> End, Func<bool> Shows)> Looks = new()
+    private static readonly Dictionary<
+        string,
+        (Action<KelActorEntity> Start, Action<KelActorEntity> End, Func<bool> Shows)
+    > Looks = new()
     {
-        ["hit"] = (actor => actor.SwitchHit(1, 0.5f), actor => actor.ClearHit(false), () => Gain(Chest).R > 0.1f && Gain(ShieldEdge).R > Gain(Shield).R),
-        ["rim"] = (actor => actor.SwitchNV(), actor => actor.ClearNV(), () => Gain(ShieldEdge).R > 0.2f && Gain(Shield).R < 0.15f),
+        ["hit"] = (
+            actor => actor.SwitchHit(1, 0.5f),
+            actor => actor.ClearHit(false),
+            () => Gain(Chest).R > 0.1f && Gain(ShieldEdge).R > Gain(Shield).R
+        ),
+        ["rim"] = (
+            actor => actor.SwitchNV(),
+            actor => actor.ClearNV(),
+            () => Gain(ShieldEdge).R > 0.2f && Gain(Shield).R < 0.15f
+        ),
         ["reborn"] = (actor => actor.SwitchReborn(2), actor => actor.ClearReborn(), () => Gain(RaisedHand).G > 0.15f),
-        ["lurk"] = (actor => actor.SwitchLurk(), actor => actor.ClearLurk(), () => Nearness(Shield, Backdrop) is > 0.7f and < 0.95f && At(ShieldEdge).R > 0.4f),
-        ["blend"] = (actor => actor.SwitchBlend(0.5f), actor => actor.SwitchBlend(1), () => new[] { Chest, Hair, RaisedHand }.All(at => Nearness(at, Backdrop) is > 0.45f and < 0.55f)),
-        ["grey"] = (actor => actor.SwitchDiscoloration(1), actor => actor.SwitchDiscoloration(0), () => new[] { Chest, Hair, RaisedHand }.All(at => At(at).ToHsv().Saturation < 0.05f)),
-        ["outline"] = (actor => actor.SwitchOutline(0.06f, Color.Yellow), actor => actor.ClearOutline(), () => At(Beyond) == Color.Yellow && At(new(-0.3f, 0.5f)) == Color.Yellow && Gain(Shield) == default),
+        ["lurk"] = (
+            actor => actor.SwitchLurk(),
+            actor => actor.ClearLurk(),
+            () => Nearness(Shield, Backdrop) is > 0.7f and < 0.95f && At(ShieldEdge).R > 0.4f
+        ),
+        ["blend"] = (
+            actor => actor.SwitchBlend(0.5f),
+            actor => actor.SwitchBlend(1),
+            () => new[] { Chest, Hair, RaisedHand }.All(at => Nearness(at, Backdrop) is > 0.45f and < 0.55f)
+        ),
+        ["grey"] = (
+            actor => actor.SwitchDiscoloration(1),
+            actor => actor.SwitchDiscoloration(0),
+            () => new[] { Chest, Hair, RaisedHand }.All(at => At(at).ToHsv().Saturation < 0.05f)
+        ),
+        ["outline"] = (
+            actor => actor.SwitchOutline(0.06f, Color.Yellow),
+            actor => actor.ClearOutline(),
+            () => At(Beyond) == Color.Yellow && At(new(-0.3f, 0.5f)) == Color.Yellow && Gain(Shield) == default
+        ),
         ["ice"] = (Freeze, actor => actor.ClearChangeMat(), () => At(RaisedHand).B > At(RaisedHand).R + 0.2f),
-        ["statue"] = (actor => actor.SwitchFigurate(Solid(Color.Gray), Solid(Color.Black)), actor => actor.ClearFigurate(), () => At(RaisedHand).ToHsv().Saturation < 0.25f),
-        ["dark"] = (actor => actor.SetActorGlobalBrightness(0.3f), actor => actor.SetActorGlobalBrightness(1), () => Gain(Chest).B < -0.2f),
-        ["face"] = (LightLowerFace, actor => actor.ClearHighLightFacePart(), () => Gain(Face).B > 0.2f && Gain(Chest) == default),
+        ["statue"] = (
+            actor => actor.SwitchFigurate(Solid(Color.Gray), Solid(Color.Black)),
+            actor => actor.ClearFigurate(),
+            () => At(RaisedHand).ToHsv().Saturation < 0.25f
+        ),
+        ["dark"] = (
+            actor => actor.SetActorGlobalBrightness(0.3f),
+            actor => actor.SetActorGlobalBrightness(1),
+            () => Gain(Chest).B < -0.2f
+        ),
+        ["face"] = (
+            LightLowerFace,
+            actor => actor.ClearHighLightFacePart(),
+            () => Gain(Face).B > 0.2f && Gain(Chest) == default
+        ),
     };
 
     private static Texture2D _before = null!;
@@ -41,20 +86,26 @@ public sealed class ActorLookTests : PixelTest
         foreach ((string name, byte[] bytes) in FigureModel.Files(inOnePiece: true))
             _temp.Write("content/m.bundle/" + name, bytes);
         Write("paint.png.import", """{ "filter": "point" }""");
-        Write("cloth.mat", """{ "shader": "Forward/Lit", "values": { "_MainTex": "paint.png", "_DyeMask": "dye.png" } }""");
+        Write(
+            "cloth.mat",
+            """{ "shader": "Forward/Lit", "values": { "_MainTex": "paint.png", "_DyeMask": "dye.png" } }"""
+        );
         Write("skin.mat", """{ "shader": "Forward/Lit", "values": { "_Color": "#d8a080", "_Skin": 1 } }""");
         Write("hair.mat", """{ "shader": "Forward/Hair", "values": { "_Color": "#a05020" } }""");
         Write("wood.mat", """{ "shader": "Tolven/Lit", "values": { "_Color": "#308030" } }""");
         _temp.Write("content/m.bundle/dye.png", Solid(new Color(0, 1, 0, 0)).EncodePng());
         Write("Tunic.mesh.link", "figure.gltf#Body");
         Write("Knight.prefab", """{ "template": "figure.gltf", "edit": { "Body": { "active": false } } }""");
-        Write("Tunic.prefab", """
+        Write(
+            "Tunic.prefab",
+            """
             { "components": [
               { "$type": "TarnActorMeshExportTag", "stringTag": "SkinnedSubMesh" },
               { "$type": "TarnActorMeshExportInfo", "highSharedMeshName": "Tunic.mesh", "highMeshMaterials": ["cloth.mat"],
                 "highRootBoneName": "Hips", "highBoneNames": ["Hips", "Arm_R", "Arm_L"] },
               { "$type": "ActorMeshMaterialData", "mName": "high", "mMaterials": ["cloth.mat"] }] }
-            """);
+            """
+        );
         Ball("Face", "skin.mat", "0, 1.75, 0", 0.56f);
         Ball("Hair", "hair.mat", "0, 1.88, -0.12", 0.62f);
         Ball("Shield", "wood.mat", "-0.75, 0.6, 0", 0.8f);
@@ -160,7 +211,11 @@ public sealed class ActorLookTests : PixelTest
         KelUtility.isSimulator = onEmulator;
         KelActorEntity actor = Stage();
         Add(Primitive.Cube, new Material(Shader.Find("Tolven/Lit")), new Vector3(0, 1, 3.5f), 6);
-        (_sun.Shadows, QualitySettings.Shadows, QualitySettings.ShadowDistance) = (ShadowQuality.Hard, ShadowQuality.Hard, 15);
+        (_sun.Shadows, QualitySettings.Shadows, QualitySettings.ShadowDistance) = (
+            ShadowQuality.Hard,
+            ShadowQuality.Hard,
+            15
+        );
         _before = Shoot("wall");
         var besideTheLegs = new Vector2(0.31f, 0.45f);
 
@@ -171,7 +226,6 @@ public sealed class ActorLookTests : PixelTest
         Shoot("lurking-shadow");
         Assert.Equal(onEmulator, Gain(besideTheLegs).R < -0.2f);
     }
-
 
     private static Color At(Vector2 at) => Pixel(_now, at);
 
@@ -186,9 +240,11 @@ public sealed class ActorLookTests : PixelTest
     private static Color Gain(Vector2 at) => At(at) - Was(at);
 
     /// <summary>How far a pixel has gone from what it was towards a colour.</summary>
-    private static float Nearness(Vector2 at, Color color) => 1 - ((Vector4)(At(at) - color)).Length / ((Vector4)(Was(at) - color)).Length;
+    private static float Nearness(Vector2 at, Color color) =>
+        1 - ((Vector4)(At(at) - color)).Length / ((Vector4)(Was(at) - color)).Length;
 
-    private static int Covered(Texture2D picture) => picture.GetPixels().Count(pixel => pixel != _before.GetPixel(0, 0));
+    private static int Covered(Texture2D picture) =>
+        picture.GetPixels().Count(pixel => pixel != _before.GetPixel(0, 0));
 
     private static Texture2D Solid(Color color)
     {
@@ -200,7 +256,13 @@ public sealed class ActorLookTests : PixelTest
     private static void Freeze(KelActorEntity actor)
     {
         KelChangeMatChangeACTComponent ice = KelChangeMatChangeACTComponent.AddChangeMatChangeACTComponent(actor)!;
-        (ice.Enable, ice.LifeTime, ice.TargetColor, ice.TargetSmoothness, ice.Enable) = (false, 9, new Color(0.2f, 0.45f, 0.7f), 0.6f, true);
+        (ice.Enable, ice.LifeTime, ice.TargetColor, ice.TargetSmoothness, ice.Enable) = (
+            false,
+            9,
+            new Color(0.2f, 0.45f, 0.7f),
+            0.6f,
+            true
+        );
     }
 
     private static void LightLowerFace(KelActorEntity actor)
@@ -214,16 +276,23 @@ public sealed class ActorLookTests : PixelTest
     private void Write(string name, string text) => _temp.Write("content/m.bundle/" + name, text);
 
     private void Ball(string name, string material, string position, float size) =>
-        Write(name + ".prefab", $$"""
+        Write(
+            name + ".prefab",
+            $$"""
             { "children": [{ "name": "ball", "position": [{{position}}], "scale": {{size}}, "components": [
               { "$type": "MeshRenderer", "mesh": "builtin:Meshes/Sphere", "materials": ["{{material}}"] },
               { "$type": "ActorMeshMaterialData", "mName": "high", "mMaterials": ["{{material}}"] }] }] }
-            """);
+            """
+        );
 
     private KelActorEntity Stage()
     {
         Camera camera = AddCamera();
-        (camera.OrthographicSize, camera.Background, camera.Transform.Position) = (ViewSize, Backdrop, new Vector3(Eye.X, Eye.Y, -10));
+        (camera.OrthographicSize, camera.Background, camera.Transform.Position) = (
+            ViewSize,
+            Backdrop,
+            new Vector3(Eye.X, Eye.Y, -10)
+        );
         _sun = new SceneObject("sun").AddComponent<Light>();
         (_sun.Type, _sun.Transform.EulerAngles) = (LightType.Directional, new Vector3(35, 40, 0));
 

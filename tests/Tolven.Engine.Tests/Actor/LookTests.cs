@@ -2,7 +2,8 @@ namespace Tolven.Engine.Tests;
 
 public sealed class LookTests : DressedActorTest
 {
-    private const string Lurk = "ForwardACT/Lit_ACT_Lurk", Lit = "Forward/Lit";
+    private const string Lurk = "ForwardACT/Lit_ACT_Lurk",
+        Lit = "Forward/Lit";
 
     private static readonly Color[] Dyes = [Color.Green, Color.Blue, Color.Red, Color.White];
 
@@ -31,7 +32,10 @@ public sealed class LookTests : DressedActorTest
         actor.SwitchNV();
         actor.SwitchLurk();
         Assert.Equal([Lurk, "ForwardACT/Lit_ACT_NV", "ForwardACT/Lit_ACT_Hit"], Shaders(actor, Body));
-        Assert.Equal([3019, 3010, 3010], RendererOf(actor, Hair).SharedMaterials.Select(material => material!.RenderQueue));
+        Assert.Equal(
+            [3019, 3010, 3010],
+            RendererOf(actor, Hair).SharedMaterials.Select(material => material!.RenderQueue)
+        );
 
         actor.ClearLurk();
         actor.ClearHit(is_DontClearObjWithLifeTime: true);
@@ -56,7 +60,10 @@ public sealed class LookTests : DressedActorTest
     [Fact]
     public void A_shared_material_gets_its_queue_back_from_the_last_look_that_moved_it()
     {
-        (KelActorEntity first, KelActorEntity second) = (Loaded(Scene.AddActor("Wolf.prefab")), Loaded(Scene.AddActor("Wolf.prefab")));
+        (KelActorEntity first, KelActorEntity second) = (
+            Loaded(Scene.AddActor("Wolf.prefab")),
+            Loaded(Scene.AddActor("Wolf.prefab"))
+        );
         Material fur = first.GameObject!.GetComponentInChildren<Renderer>()!.SharedMaterial!;
         first.SwitchBlend(0.5f);
         second.SwitchBlend(0.5f);
@@ -98,14 +105,23 @@ public sealed class LookTests : DressedActorTest
         actor.MatMgr.ChangeHairColor(Dyes);
         actor.MatMgr.ChangeSkinColor(2, Color.Red);
         Dress(actor, (Body, "Tunic"));
-        (Material tunic, Material hair) = (RendererOf(actor, Body).SharedMaterial!, RendererOf(actor, Hair).SharedMaterial!);
+        (Material tunic, Material hair) = (
+            RendererOf(actor, Body).SharedMaterial!,
+            RendererOf(actor, Hair).SharedMaterial!
+        );
         Assert.Equal((new Vector4(1f / 3, 1, 1, 0), 1.5f), (tunic.GetVector("_HSV1"), tunic.GetFloat("_SSSScatter")));
 
         var stone = new Texture2D(1, 1);
         actor.SwitchFigurate(stone, stone);
-        Assert.Equal((stone, false, 0.75f), (tunic.MainTexture, tunic.IsKeywordEnabled("ENABLE_CHANGECOLOR"), hair.Color.R));
+        Assert.Equal(
+            (stone, false, 0.75f),
+            (tunic.MainTexture, tunic.IsKeywordEnabled("ENABLE_CHANGECOLOR"), hair.Color.R)
+        );
         actor.ClearFigurate();
-        Assert.Equal((null, true, Color.Green), (tunic.MainTexture, tunic.IsKeywordEnabled("ENABLE_CHANGECOLOR"), hair.Color));
+        Assert.Equal(
+            (null, true, Color.Green),
+            (tunic.MainTexture, tunic.IsKeywordEnabled("ENABLE_CHANGECOLOR"), hair.Color)
+        );
 
         actor.SetActorGlobalBrightness(2);
         actor.SetActorGlobalBrightness(2);
@@ -149,5 +165,6 @@ public sealed class LookTests : DressedActorTest
         Assert.Equal([Lit], Shaders(actor, Body));
     }
 
-    private static IEnumerable<string> Shaders(KelActorEntity actor, int part) => RendererOf(actor, part).SharedMaterials.Select(material => material!.Shader!.Name);
+    private static IEnumerable<string> Shaders(KelActorEntity actor, int part) =>
+        RendererOf(actor, part).SharedMaterials.Select(material => material!.Shader!.Name);
 }

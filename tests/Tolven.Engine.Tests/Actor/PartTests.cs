@@ -15,8 +15,20 @@ public sealed class PartTests : DressedActorTest
 
         Assert.Same(actor.FindBone("Bip01"), Assert.Single(((SkinnedMeshRenderer)RendererOf(actor, Body)).Bones));
         AssertNear(new Vector3(6, 0.9f, 0), RendererOf(actor, Weapon).Transform.Position);
-        Assert.All([RendererOf(actor, Body), RendererOf(actor, Weapon)], renderer =>
-            Assert.Equal((9, 5, ShadowCasting.On, false, Color.Red), (renderer.Layer, renderer.SortingOrder, renderer.ShadowCasting, renderer.ReceiveShadows, renderer.SharedMaterial!.Color)));
+        Assert.All(
+            [RendererOf(actor, Body), RendererOf(actor, Weapon)],
+            renderer =>
+                Assert.Equal(
+                    (9, 5, ShadowCasting.On, false, Color.Red),
+                    (
+                        renderer.Layer,
+                        renderer.SortingOrder,
+                        renderer.ShadowCasting,
+                        renderer.ReceiveShadows,
+                        renderer.SharedMaterial!.Color
+                    )
+                )
+        );
     }
 
     [Fact]
@@ -134,7 +146,11 @@ public sealed class PartTests : DressedActorTest
         KelActorEntity wolf = Loaded(Scene.AddActor("Wolf.prefab"));
         Loaded(Scene.AddEntity("Sword.prefab")).Parent = wolf.Transform;
         wolf.Layer = 9;
-        Assert.Equal(["fur", "fur_LOD1", ""], wolf.GameObject!.GetComponent<LodGroup>()!.Levels.Select(level => string.Concat(level.Renderers!.Select(renderer => renderer!.Name))));
+        Assert.Equal(
+            ["fur", "fur_LOD1", ""],
+            wolf.GameObject!.GetComponent<LodGroup>()!
+                .Levels.Select(level => string.Concat(level.Renderers!.Select(renderer => renderer!.Name)))
+        );
     }
 
     [Fact]
@@ -143,7 +159,17 @@ public sealed class PartTests : DressedActorTest
         KelActorEntity actor = Scene.AddActor("Knight.prefab");
         (int Part, string Name)[] parts = [(Body, "Tunic"), (Weapon, "Sword"), (Hair, "Missing"), (7, "Torn")];
         int calls = 0;
-        var param = new StoryActorLoadParam { PartInfoList = [.. parts.Select(part => new PartInfo { Part = (EPlayerElement)part.Part, ResName = part.Name + ".prefab" })] };
+        var param = new StoryActorLoadParam
+        {
+            PartInfoList =
+            [
+                .. parts.Select(part => new PartInfo
+                {
+                    Part = (EPlayerElement)part.Part,
+                    ResName = part.Name + ".prefab",
+                }),
+            ],
+        };
         actor.StoryLoadActor(param, () => calls++);
         StepUntil(() => calls > 0);
         Step(5);
