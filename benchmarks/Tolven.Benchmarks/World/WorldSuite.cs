@@ -70,7 +70,7 @@ internal sealed class WorldSuite : ISuite
         KelActorEntity[] crowd = [.. Enumerable.Range(0, count).Select(_ => NewWalker(Spot()))];
         EngineStage.RunUntil(() => crowd.All(actor => actor.LoadComplete));
 
-        (double total, long quietBytes) = (0, 0);
+        (double total, long quietBytes, int quietTicks) = (0, 0, 0);
         for (int tick = 0; tick < Ticks; tick++)
         {
             foreach (KelActorEntity actor in crowd.Where(actor => !actor.IsMoving))
@@ -84,11 +84,16 @@ internal sealed class WorldSuite : ISuite
             Stage.Frame();
             total += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (tick > Ticks / 2 && paths == KelEngine.Implement.DetourMgr.PathQueries)
-                quietBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                (quietBytes, quietTicks) = (
+                    quietBytes + GC.GetAllocatedBytesForCurrentThread() - before,
+                    quietTicks + 1
+                );
         }
 
         Array.ForEach(crowd, KelRoot.Scene.DelEntity);
-        return (total / Ticks, quietBytes);
+
+        // Without such a tick this is not a number, which no limit accepts.
+        return (total / Ticks, quietBytes / (double)quietTicks);
     }
 
     private static KelActorEntity NewWalker(Vector3 position)

@@ -58,7 +58,7 @@ internal sealed class GltfModel
             AttributeFormat.Float4,
             vertex => new Simd.Vector4(1 - vertex.Pull.Share, vertex.Pull.Share, 0, 0)
         );
-        (node.Skin = _model.CreateSkin()).BindJoints(joints);
+        (node.Skin = _model.CreateSkin()).BindJoints(Simd.Matrix4x4.Identity, joints);
         return node;
 
         void Attribute<T>(string key, AttributeFormat format, Func<Vertex, T> read)

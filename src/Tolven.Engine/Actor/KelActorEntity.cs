@@ -43,6 +43,7 @@ public sealed partial class KelActorEntity : Entity, IKelActorEntity, IDetourSen
         ActorRecord.mMotionAilityFlags = DetourMgr.AllAreas;
         MoveSpeed = EngineDelegate.DefaultMoveSpeed;
         AddComponent(ActorRecord.mEntityMoveComponent = new KelEntityMoveTo(this));
+        OnAniEvent = OnAniEventFunc;
         base.Start();
     }
 
@@ -99,6 +100,7 @@ public sealed partial class KelActorEntity : Entity, IKelActorEntity, IDetourSen
     {
         ActorRecord._animator = GameObject?.GetComponent<Animator>();
         Animator?.Culling = AnimationCulling.AlwaysAnimate;
+        Animator?.Speed = AnimationSpeed;
         base.onLoadPost();
     }
 
@@ -106,6 +108,7 @@ public sealed partial class KelActorEntity : Entity, IKelActorEntity, IDetourSen
     {
         base.DestoryObject();
         Animator?.Culling = AnimationCulling.AlwaysAnimate;
+        Animator?.Speed = 1;
         ActorRecord._animator = null;
         CloseDy();
         (ActorRecord.m_dy, ActorRecord.OwnRenderers) = (null, []);

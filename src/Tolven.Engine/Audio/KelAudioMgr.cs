@@ -98,6 +98,14 @@ public sealed partial class KelAudioMgr : IKelAudioMgr
     public void RemoveSoundByName(string name, bool needFade) =>
         RemoveSound(allAudios.Find(sound => sound.resName == name && sound.audioSource.IsAlive)?.audioSource, needFade);
 
+    /// <summary>The oldest sound on an object that has this name, with or without ".ogg".</summary>
+    internal AudioSource? FindSoundOn(SceneObject? obj, string name) =>
+        allAudios
+            .Find(sound =>
+                sound.audioSource?.SceneObject == obj && (sound.resName == name || sound.resName + ".ogg" == name)
+            )
+            ?.audioSource;
+
     public int GetSoundCount(AudioType type) => allAudios.Count(sound => sound.type == type);
 
     public int GetSameEffectSoundNameCount(string name) => nameMap.GetValueOrDefault(name);

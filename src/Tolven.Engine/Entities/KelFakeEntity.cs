@@ -38,11 +38,5 @@ public sealed partial class KelFakeEntity : Entity
 
     public void ClearAttachedEntity() => mAttachedEntitiy.DeleteAll();
 
-    internal void OnAnimCallback(string aniname)
-    {
-        OnAniEvent?.Invoke(aniname);
-        CallScript(EActorLuaCallback.OnAniEvent, text: aniname);
-    }
-
     private protected override EntityObject InitObj() => FakeEntityObject.Alloc();
 }

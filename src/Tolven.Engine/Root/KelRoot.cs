@@ -146,6 +146,7 @@ public sealed class KelRoot : Behaviour
         _core.OnDestory();
         _scene.Close();
         _timer.OnDestroy();
+        TarnActorAnimatorTriggerDataMgr.Clear();
         KelQualityConfig.Reset();
         (mSystem, GameMod, ScreenEffect, OnApplicationPause) = (null, null, null, null);
     }

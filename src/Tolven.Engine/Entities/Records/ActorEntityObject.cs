@@ -19,7 +19,6 @@ internal sealed partial class ActorEntityObject : EntityObject
         base.Reset();
         (_selectTop, mMotionAilityFlags, _animator, mountEntity) = (false, 0, null, null);
         ResetMovement();
-        ResetAnimation();
         ResetAppearance();
         ResetMaterials();
     }
@@ -27,8 +26,6 @@ internal sealed partial class ActorEntityObject : EntityObject
     protected override void FreeEntity() => ActorEntityObjPool.Free(this);
 
     partial void ResetMovement();
-
-    partial void ResetAnimation();
 
     partial void ResetAppearance();
 

@@ -33,6 +33,9 @@ internal class EntityObject : GameObjectRes
 
     public static EntityObject Alloc() => EntityObjPool.Alloc();
 
+    /// <summary>Whether the components are being told, or have been told, of a model.</summary>
+    public bool HasModelArrived => BGameObj && HasArrived;
+
     public void TakeNewGUID() => GUID = CreateGUID();
 
     public override void OnLoadObj()

@@ -9,6 +9,8 @@ internal sealed partial class KelEntityFreeFlyTo : KelEntityComponent
     /// <summary>A direction with less than this along both x and z counts as vertical.</summary>
     private const float Upright = 0.05f;
 
+    private static readonly int MoveSpeedHash = AnimatorHashTool.GetNameHash("movespeed");
+
     private Vector3 _mTargetPos;
     private Vector3 _flyDir;
     private float _distance;
@@ -109,7 +111,12 @@ internal sealed partial class KelEntityFreeFlyTo : KelEntityComponent
             AnimateSpeed();
     }
 
-    private void AnimateSpeed() { }
+    private void AnimateSpeed()
+    {
+        Actor?.SetAnimatorFloat(MoveSpeedHash, _flySpeed);
+        if (FreeFlyType == EFreeFlyType.Wing)
+            Actor?.SetPartAnimatorFloat(EPlayerElement.BackElement, MoveSpeedHash, _flySpeed);
+    }
 
     private void ReportLeg() =>
         Entity?.CallScript(EActorLuaCallback.OnUserFreeFlyTo, Entity.Position, _mTargetPos, _flySpeed);

@@ -85,7 +85,10 @@ internal sealed class TarnActorComponentStaticSubMesh(KelActorElement element, T
         element.Parent = _actor.GetBindPoint(KelActorElement.ComponentBindNames[(int)element.PartType]);
         element.IgnoreParentRotation = IgnoreParentRotation;
         if (model.GetComponent<Animator>() is { Controller: not null } animator)
+        {
             animator.Enabled = true;
+            element.AddComponent<TarnActorEleStaticMeshAniPlrComp>().Init(_actor, element.PartType, animator);
+        }
 
         IsResReady = true;
         _layers = new TarnActorPartLayerHandler(_actor.GetMeshManageComp()!.Layers, element.PartType, mRenders);

@@ -1,0 +1,160 @@
+namespace KelEngine.Implement;
+
+/// <summary>
+/// Turns an idle actor's head, and its chest a little, towards a target or the camera, on top of the animated pose.
+/// Head and chest bones face along their local y, with -x up. The blends are shares of the way for each frame.
+/// </summary>
+internal sealed class TarnActorFaceTo : KelEntityComponent
+{
+    private const float HeadBlend = 0.2f;
+    private const float BodyBlend = 0.03f;
+    private const float BodyReturnBlend = 0.1f;
+    private const float SettledAngle = 0.2f;
+
+    private static readonly Quaternion BoneAxes = Quaternion.Euler(90, 0, 0) * Quaternion.Euler(0, -90, 0);
+
+    private string? mHeadBoneName;
+    private string? mEyeBoneName;
+    private string? mBodyName;
+    private Transform? mFaceTarget;
+    private bool isToCamera;
+
+    // What was written in the last frame. It holds only while the bones are being driven.
+    private Quaternion lastRot;
+    private Quaternion lastBodyRot;
+    private bool isFacingToLast;
+
+    public TarnActorFaceTo() => KelRoot.Scene.AddLateUpdatComponet(this);
+
+    public bool isFacingTo { get; private set; }
+
+    public bool IsLocked { get; set; }
+
+    /// <summary>In degrees: the most that chest and head turn, from where the chest helps, and from where the actor gives up.</summary>
+    public (float Body, float Head, float BodyStart, float GiveUp) Limits { get; set; } = (20, 60, 45, 120);
+
+    /// <summary>0 or less sets no limit.</summary>
+    private float MaxDistance { get; set; }
+
+    public void SetupFaceTarget(string headbone_name, string eye_bonename, Transform? target, float maxDistance) =>
+        (mHeadBoneName, mEyeBoneName, mFaceTarget, MaxDistance) = (headbone_name, eye_bonename, target, maxDistance);
+
+    /// <summary>From now on the camera stands in for a target that is missing or at the origin.</summary>
+    public void SetupFaceToCamera(string headbone_name, string eye_bonename, float maxDistance) =>
+        (mHeadBoneName, mEyeBoneName, MaxDistance, isToCamera) = (headbone_name, eye_bonename, maxDistance, true);
+
+    /// <summary>Without a chest bone the actor does not turn at all.</summary>
+    public void SetupBodyTarget(string body) => mBodyName = body;
+
+    public void ClearFaceTarget() =>
+        (mHeadBoneName, mEyeBoneName, mBodyName, mFaceTarget, isToCamera, isFacingTo) = (
+            null,
+            null,
+            null,
+            null,
+            false,
+            false
+        );
+
+    public override void OnDestroy() => KelRoot.Scene.RmLateUpdatComponet(this);
+
+    public override void LateUpdate()
+    {
+        isFacingTo = false;
+        if (IsLocked || mHeadBoneName is null || Actor is not { } actor)
+            return;
+
+        if (
+            actor.IsMoving
+            || !actor.IsAnimatorDefaultState()
+            || Target() is not { } target
+            || actor.FindBone(mHeadBoneName) is not { } head
+            || actor.FindBone(mEyeBoneName) is not { } eye
+            || actor.FindBone(mBodyName) is not { } body
+        )
+        {
+            isFacingToLast = false;
+            return;
+        }
+
+        if (!isFacingToLast)
+            (lastRot, lastBodyRot) = (head.LocalRotation, body.LocalRotation);
+
+        Vector3 look =
+            Quaternion.FromToRotation(eye.Forward, head.Up)
+            * (LookPoint(target, eye.Position) - eye.Position).Normalized;
+        bool isFar = MaxDistance > 0 && Vector3.Distance(target.Position, eye.Position) > MaxDistance;
+        bool needsBody =
+            Vector3.Angle((body.Parent!.Rotation * lastBodyRot * Vector3.Up).Level, look.Level) > Limits.BodyStart;
+        if (isFar || (needsBody && Vector3.Angle(body.Up, look) > Limits.GiveUp))
+            EaseBack(head, body);
+        else
+            Face(head, body, look, needsBody);
+    }
+
+    /// <summary>A target that looks past the actor is met a little above its line of sight.</summary>
+    private static Vector3 LookPoint(Transform target, Vector3 eye)
+    {
+        float angle = Vector3.Angle(eye - target.Position, target.Forward);
+        float lift = angle > 12 ? MathF.Sin(angle * Scalar.DegToRad) * Vector3.Distance(target.Position, eye) / 2 : 0;
+        return target.Position + Vector3.Up * lift + target.Forward * 0.3f;
+    }
+
+    private static Quaternion Aimed(Transform bone, Vector3 direction) =>
+        Quaternion.Inverse(bone.Parent!.Rotation) * Quaternion.LookRotation(direction) * BoneAxes;
+
+    private Transform? Target()
+    {
+        if (!isToCamera || (mFaceTarget.IsAlive && mFaceTarget.Position != Vector3.Zero))
+            return mFaceTarget.OrNull();
+
+        Camera? camera = KelRoot.KelCamera.Camera.OrNull();
+        return camera is not null && camera != KelRoot.KelCamera.DefaultCamera()
+            ? camera.Transform
+            : mFaceTarget.OrNull();
+    }
+
+    private void EaseBack(Transform head, Transform body)
+    {
+        Quaternion animated = head.LocalRotation;
+        body.LocalRotation = lastBodyRot = Quaternion.Slerp(lastBodyRot, body.LocalRotation, BodyReturnBlend);
+        head.LocalRotation = lastRot = Quaternion.Slerp(lastRot, animated, HeadBlend);
+        isFacingToLast &= Quaternion.Angle(lastRot, animated) >= SettledAngle;
+    }
+
+    private void Face(Transform head, Transform body, Vector3 look, bool turnBody)
+    {
+        (Quaternion animatedBody, Vector3 animatedFacing) = (body.LocalRotation, body.Up);
+        if (
+            turnBody
+            && Quaternion.Slerp(lastBodyRot, Aimed(body, look.Level), BodyBlend) is var turned
+            && Quaternion.Angle(turned, animatedBody) <= Limits.Body
+        )
+            lastBodyRot = turned;
+        body.LocalRotation = lastBodyRot;
+        head.LocalRotation = lastRot = Quaternion.Slerp(
+            lastRot,
+            Aimed(head, WithinHeadLimit(body.Up, look)),
+            HeadBlend
+        );
+        isFacingTo = isFacingToLast = true;
+
+        // The chest has turned to one side and the head to the other, so the chest comes back.
+        if (Vector3.Dot(Vector3.Cross(animatedFacing, body.Up), Vector3.Cross(body.Up, head.Up)) < 0)
+            lastBodyRot = Quaternion.Slerp(lastBodyRot, animatedBody, BodyBlend);
+    }
+
+    private Vector3 WithinHeadLimit(Vector3 facing, Vector3 look)
+    {
+        Quaternion turn = Quaternion.FromToRotation(facing, look);
+        turn.ToAngleAxis(out float angle, out Vector3 axis);
+
+        float limit = Limits.Head;
+        if (turn.EulerAngles is { Z: > 180, X: var pitch })
+        {
+            pitch = Scalar.DeltaAngle(0, pitch);
+            limit = MathF.Min(limit, MathF.Sqrt(limit * limit + 3 * pitch * pitch) / 2);
+        }
+        return angle > limit ? Quaternion.AngleAxis(limit, axis) * facing : look;
+    }
+}
