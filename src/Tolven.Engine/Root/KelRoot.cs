@@ -148,6 +148,7 @@ public sealed class KelRoot : Behaviour
         _timer.OnDestroy();
         TarnActorAnimatorTriggerDataMgr.Clear();
         KelQualityConfig.Reset();
+        TarnActorMakeFaceDataPool.Reset();
         (mSystem, GameMod, ScreenEffect, OnApplicationPause) = (null, null, null, null);
     }
 }

@@ -179,6 +179,7 @@ public sealed partial class Main : Behaviour
         Analytics.Report("UpdateAssetSuccess");
         Log.Info("引擎--启动完成");
         EngineReady = true;
+        ResConfig.GotAssetAction = (name, callback, priority) => KelRoot.ResMgr.GetAsset(name, callback, priority);
         KelRoot.GameMod = GameMod.Instance;
 
         IProjectResource resources = KelRoot.ResMgr;

@@ -117,6 +117,8 @@ public sealed partial class KelActorEntity
         materials.DoChangeMaterial(HighLightFace, EPlayerElement.FaceElement);
         materials.SetFloat(HighLightFace, "_FaceMaskValue", partID);
         materials.SetFloat(HighLightFace, FaceHighlightPulse.IntensityId, Intensity);
+        if (Sliders?.GetFaceMask() is { } mask)
+            materials.SetTexture2D(HighLightFace, "_FaceMaskTex", mask);
     }
 
     /// <summary>Lets an area pulse, by <paramref name="step"/> a second. Area -1 stops that.</summary>

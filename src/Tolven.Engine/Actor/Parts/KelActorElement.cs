@@ -182,6 +182,7 @@ public sealed class KelActorElement : Entity, IKelActorElement
         if (State.mSubMesh is not { IsResReady: true } meshes)
             return;
         meshes.SwitchMaterial(State.mUsingMaterialIdx);
+        ParentEntity.RefreshComponentColor(PartType);
     }
 
     private void ApplyShadow()

@@ -74,6 +74,7 @@ internal sealed class AnimationClipControllerComponent : KelEntityComponent
     /// <summary>The face's sliders add to the pose each frame, so they must rest while the pose is not rewritten.</summary>
     private void SetFace(bool moving, bool locked)
     {
+        Actor?.EnableFaceDriverLateUpdate(moving);
         Actor?.LockFaceTo(locked);
     }
 }

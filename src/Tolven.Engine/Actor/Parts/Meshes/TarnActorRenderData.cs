@@ -52,6 +52,11 @@ internal abstract class TarnActorRenderData(
         _actor.InitRenderer(Render, part);
         mMaterialData?.TargetRender = Render;
         SwitchMaterial(0);
+        if (TarnActorElementMakeFaceComponent.IsSupportMakeFace(part))
+            element
+                .AddComponent<TarnActorElementMakeFaceComponent>()
+                .Init(info.MakeFaceTemplateName, info.MakeFaceTexTemplateName, part, Render, _actor, high_mesh: !isLod);
+        element.AddComponent<TarnActorElementColorComponent>().Init(part, _actor);
         _layers = new TarnActorPartLayerHandler(_actor.GetMeshManageComp()!.Layers, part, Renderers);
     }
 

@@ -61,7 +61,7 @@ void main()
     v_Ambient = AmbientLight(v_Normal);
     v_Modelled = a_Position;
     v_ModelledNormal = a_Normal;
-    v_Color = a_Color;
+    v_Color = a_Color == vec4(0.0) ? vec4(1.0) : a_Color; // a face that is being edited has marks in place of colours
     v_Uv = TILED(a_Uv0, _MainTex);
     gl_Position = WorldToClip(v_Position);
 }

@@ -1,6 +1,8 @@
-// Cloth, metal and skin, with the actor's dyes and skin tone. Keywords: ENABLE_CHANGECOLOR, _ALPHATEST_ON.
+// Cloth, metal and skin, with the actor's dyes and skin tone. Keywords: ENABLE_CHANGECOLOR, ENABLE_MOUTH, _ALPHATEST_ON.
 @property _MetallicMap black
 @property _DyeMask clear
+@property _Mouth clear
+@property _MouthRect 0 1 0 1
 @property _HSV1 0 0 1
 @property _HSV2 0 0 1
 @property _HSV3 0 0 1
@@ -13,7 +15,8 @@
 
 #include "ActorMesh.glsl"
 
-uniform sampler2D _MetallicMap, _DyeMask;
+uniform sampler2D _MetallicMap, _DyeMask, _Mouth;
+uniform vec4 _MouthRect; // left, right, bottom, top
 uniform vec3 _HSV1, _HSV2, _HSV3, _HSV4, _SSSScatterColor;
 uniform float _Skin, _SSSScatter;
 
@@ -43,11 +46,21 @@ vec3 Dyed(vec3 paint)
     return paint;
 }
 
+vec3 WithMouth(vec3 paint)
+{
+#ifdef ENABLE_MOUTH
+    vec2 at = (v_Uv - _MouthRect.xz) / (_MouthRect.yw - _MouthRect.xz);
+    vec4 mouth = texture(_Mouth, at);
+    paint = mix(paint, mouth.rgb, at == clamp(at, 0.0, 1.0) ? mouth.a : 0.0);
+#endif
+    return paint;
+}
+
 Surface OwnSurface()
 {
     vec3 kind = texture(_MetallicMap, v_Uv).rgb;
     float skin = max(kind.b, _Skin);
-    vec3 albedo = Dyed(Painted()) * _Color.rgb * mix(vec3(1.0), _SSSScatterColor * _SSSScatter, skin);
+    vec3 albedo = WithMouth(Dyed(Painted())) * _Color.rgb * mix(vec3(1.0), _SSSScatterColor * _SSSScatter, skin);
     return Surface(albedo, Normal(), kind.r, kind.g, skin);
 }
 
