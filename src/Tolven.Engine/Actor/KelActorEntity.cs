@@ -50,12 +50,14 @@ public sealed partial class KelActorEntity : Entity, IKelActorEntity, IDetourSen
     public override void Pause()
     {
         base.Pause();
+        PauseAct();
         PauseMove();
     }
 
     public override void Restart()
     {
         base.Restart();
+        RestartAct();
         RestartMove();
     }
 

@@ -28,13 +28,7 @@ public sealed partial class KelCamera
 
     private void OnLoadEffRes()
     {
-        if (mEffect?.GameObject is not { } model)
-            return;
-        mEffect.Restart();
-        mEffect.Parent = Transform;
-        mEffect.Scale = Vector3.One;
-        model.SetLayerRecursively(Layers.UI);
-        mEffect.SetLocalPosition(mEffectOffset);
-        mEffect.SetAniCullingType(AnimationCulling.AlwaysAnimate);
+        mEffect?.ShowAsOverlay(Transform, Vector3.One);
+        mEffect?.SetLocalPosition(mEffectOffset);
     }
 }

@@ -88,6 +88,7 @@ public sealed class KelRoot : Behaviour
     public static void OnLeaveScene()
     {
         System._core.OnLeaveSecene();
+        KelActAFAutoDestroyMgr.Instance.OnLeaveScene();
     }
 
     protected override void OnCreate() => mLastLogicUpdateTime = Time.Clock.Seconds;
@@ -136,6 +137,7 @@ public sealed class KelRoot : Behaviour
         _clipLoaders.Update();
         _quality.Update();
         _timer.Update(CurDeltaTime);
+        KelActAFAutoDestroyMgr.Instance.Update();
     }
 
     private void ShutDown()
@@ -143,6 +145,9 @@ public sealed class KelRoot : Behaviour
         if (mSystem != this)
             return;
 
+        // First, while the effects can still give their models back.
+        KelActAFAutoDestroyMgr.Instance.OnDestroy();
+        KelActAssetManager.Reset();
         _core.OnDestory();
         _scene.Close();
         _timer.OnDestroy();

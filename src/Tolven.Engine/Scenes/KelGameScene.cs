@@ -6,6 +6,7 @@ public sealed partial class KelGameScene : KelBaseScene, IKelGameScene
     internal KelGameScene()
     {
         InitEntityAlloc();
+        InitActJson();
     }
 
     /// <summary>The player's own character. It stays across levels.</summary>

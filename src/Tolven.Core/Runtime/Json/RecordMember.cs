@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text.Json.Serialization;
 
 namespace KelEngine.Implement;
 
@@ -23,6 +24,7 @@ internal sealed record RecordMember(string Name, Type Type, Func<object, object?
             if (
                 property.GetSetMethod() is not null
                 && property.GetIndexParameters().Length == 0
+                && !property.IsDefined(typeof(JsonIgnoreAttribute))
                 && IsData(property.PropertyType)
             )
                 yield return new(

@@ -20,6 +20,8 @@ public sealed partial class KelActorEntity
 
         if (event_name.StartsWith(STEPSOUND, StringComparison.Ordinal) && HasRoomForSound)
             mSoundPlr?.PlayStepSound();
+        else if (NameAfter(PLAYACT, event_name) is { } act)
+            PlayAct(act);
         else if (NameAfter(PLAYSOUND, event_name) is { } sound && HasRoomForSound)
             PlayAudio(sound, bLoop: false);
     }

@@ -29,6 +29,23 @@ public partial class Entity
         || IsHeroChild
         || (IsHeroTarget && KelQualityConfig.CanAddEffect());
 
+    internal void OnProjectileArrived()
+    {
+        EffectMoveToCallback?.Invoke();
+        CallScript(EActorLuaCallback.EffectMoveToCallback);
+    }
+
+    /// <summary>Moves a loaded effect onto the layer of the interface, where it plays whether or not it is seen.</summary>
+    internal void ShowAsOverlay(Transform? parent, Vector3 scale)
+    {
+        if (GameObject is not { } model)
+            return;
+        Restart();
+        (Parent, Scale) = (parent, scale);
+        model.SetLayerRecursively(Layers.UI);
+        SetAniCullingType(AnimationCulling.AlwaysAnimate);
+    }
+
     internal void AddRelateSceneEffect(Entity ent) =>
         GetOrAddEntityComponent<KelEntityRelateEffectComponent>()?.AddRelateEntity(ent);
 

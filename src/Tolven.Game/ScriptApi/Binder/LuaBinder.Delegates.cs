@@ -17,6 +17,7 @@ public static partial class LuaBinder
         system.Add<Action<AnimationClip>>();
         system.Add<Action<Entity>>();
         system.Add<Action<Entity, int>>();
+        system.Add<Action<KelEntityAct>>();
         system.Add<Action<bool, AnimationClip[]>>();
         system.Add<Action<int, float>>();
         system.Add<Action<int, string>>();

@@ -16,6 +16,7 @@ public static partial class LuaBinder
         engine.Add<Entity>();
         engine.Add<KelActorEntity>();
         engine.Add<KelEntityEffect>();
+        engine.Add<ACTController>();
         engine.Add<KelFakeEntity>();
         engine.Add<KelActorLuaCallParam>();
         engine.Add<StoryActorLoadParam>();
@@ -24,6 +25,7 @@ public static partial class LuaBinder
         implement.Add<KelBaseComponent>();
         implement.Add<ComponentObject>();
         implement.Add<KelEntityComponent>();
+        implement.Add<KelEntityAct>();
         implement.Add<KelQualityMgr>();
     }
 }

@@ -1,0 +1,48 @@
+using System.Text.Json;
+
+namespace KelEngine.Implement;
+
+/// <summary>Reads one skill action's file for everybody who waits for it.</summary>
+/// <param name="onParsed">Hears of the timeline before they do.</param>
+internal sealed class KelActJasonLoader(string assetName, Action<KelEntityAct> onParsed)
+{
+    private Action<KelEntityAct>? _waiting;
+
+    public string AssetName => assetName;
+
+    public void Load(Action<KelEntityAct> callback)
+    {
+        bool isLoading = _waiting is not null;
+        _waiting += callback;
+        if (!isLoading)
+            KelRoot.ResMgr.GetString(AssetName, OnTextArrived);
+    }
+
+    private void OnTextArrived(string name, string text)
+    {
+        Action<KelEntityAct>? waiting = _waiting;
+        _waiting = null;
+        if (Parse(text) is not { } prototype)
+            return;
+
+        onParsed(prototype);
+        Guard.Raise(waiting, prototype);
+    }
+
+    private KelEntityAct? Parse(string text)
+    {
+        var act = new KelEntityAct(AssetName);
+        try
+        {
+            TypedJson.Fill(act, text);
+            return act.ListComponent is null || act.ListComponent.Contains(null!)
+                ? throw new JsonException("ListComponent must be a list of clips.")
+                : act;
+        }
+        catch (JsonException error)
+        {
+            Log.Error($"The skill action \"{AssetName}\" cannot be read: {error.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,46 @@
+namespace KelEngine.Implement;
+
+public sealed partial class KelEntityAct
+{
+    /// <summary>Empty once the action has been destroyed, since its clips then serve other actions.</summary>
+    public List<KelActComponent> ListComponent { get; set; } = [];
+
+    public void AddComponent(KelActComponent clip)
+    {
+        clip.EntityAct = this;
+        ListComponent.Add(clip);
+    }
+
+    public KelActComponent? GetComponent(int index) => ListComponent.ElementAtOrDefault(index);
+
+    public List<T> GetComponent<T>()
+        where T : KelActComponent => [.. ListComponent.OfType<T>()];
+
+    public int GetComponentCount() => ListComponent.Count;
+
+    public void DelComponent(int index)
+    {
+        if ((uint)index < ListComponent.Count)
+            ListComponent.RemoveAt(index);
+    }
+
+    public void SetStepParam(int index, string name, object? value) => GetComponent(index)?.SetParam(name, value);
+
+    public object? GetStepParam(int index, string name) => GetComponent(index)?.GetParam(name);
+
+    /// <summary>Adds the bundles that the clips draw on.</summary>
+    public void GetRes(HashSet<string> bundles) => ListComponent.ForEach(clip => clip.GetRes(bundles));
+
+    public void GetResAsset(HashSet<string> assets) => ListComponent.ForEach(clip => clip.GetResAsset(assets));
+
+    private void ReleaseClips()
+    {
+        foreach (KelActComponent clip in ListComponent)
+        {
+            // One that is still loading would hear of that load in its next life.
+            if (clip.EntityAct == this && clip.Loaded)
+                ClipPool.Of(clip.GetType()).Free(clip);
+        }
+        ListComponent.Clear();
+    }
+}

@@ -1,0 +1,168 @@
+namespace Tolven.Engine.Tests;
+
+public sealed class TimelineTests : ActTest
+{
+    private const string Marks =
+        "Event { TriggerTime= 0.2, EndTime= 0.5, TriggerEventName= 'in', EndEventName= 'out' }";
+
+    [Fact]
+    public void Clips_trigger_and_end_on_time_and_end_again_at_each_stop()
+    {
+        Act("a", Marks + "Event { EditorOnly= true, TriggerEventName= 'editor' } TurnToTarget { }", "lifttime= 1,");
+        Enter();
+        ACTController act = Cast("a");
+        List<int> states = [];
+        act.ACT!.OnState = (index, _, state) => states.AddRange(index == 1 ? [state] : []);
+        Assert.IsType<KelActTurnToTarget>(act.ACT.GetComponent(0));
+
+        Step(5);
+        Assert.Empty(Events);
+        Step(9);
+        Assert.Equal(["in"], Events);
+        Step(15);
+        Assert.Equal(["in", "out"], Events);
+        Assert.True(act.IsPlaying);
+
+        Step(3);
+        Assert.Equal(["in", "out", "out", "out"], Events);
+        Assert.Equal([2, 1, 1], states);
+        Assert.False(Actor.ActPlayer!.IsACTCtrlExist((int)act.GUID));
+    }
+
+    [Fact]
+    public void What_a_handle_is_told_before_its_file_arrives_is_replayed_in_order()
+    {
+        Act("a", Marks);
+        Enter();
+        ACTController[] acts = [.. Enumerable.Range(0, 4).Select(_ => Actor.PlayAct("a.act.txt")!)];
+        Assert.Equal([1, 2, 3, 4], acts.Select(act => act.GUID));
+        acts[0].AddTarget(Foe);
+        acts[0].AddTarget(Foe);
+        acts[0].LiftTime = 9;
+        acts[0].Pause();
+        acts[0].Restart();
+        acts[1].Pause();
+        acts[2].Stop();
+        Actor.StopActByGUID(4);
+
+        StepUntil(() => acts[0].IsPlaying);
+        StepSeconds(0.3);
+        Assert.Equal([Foe], acts[0].ACT!.TargetList);
+        Assert.Equal(9, acts[0].LiftTime);
+        Assert.Single(Events, "in");
+        Assert.Equal([true, true, false, false], acts.Select(act => act.IsPlaying));
+        Assert.NotSame(acts[0].ACT!.GetComponent(0), acts[1].ACT!.GetComponent(0));
+    }
+
+    [Fact]
+    public void Timed_pauses_add_up_ignore_the_speed_and_do_not_lift_an_outer_pause()
+    {
+        Act("stoppable", "TimePause { PauseTime= 0.21 } TimePause { PauseTime= 0.21 }", "IgnoreTimePause= false,");
+        Act("steady", "");
+        Enter();
+        KelEntityAct steady = Cast("steady").ACT!;
+        KelEntityAct act = Cast("stoppable").ACT!;
+        act.ActSpeed = 2;
+        Step(13);
+        Assert.Equal(2 * FrameTime, act.LocalTime, 0.001);
+        Assert.True(steady.LocalTime > 0.4f);
+        Step();
+        Assert.Equal(4 * FrameTime, act.LocalTime, 0.001);
+
+        Actor.Pause();
+        act.PauseWithTime(0.1f);
+        StepSeconds(0.5);
+        Assert.True(act.IsPaused());
+        Actor.Restart();
+        Assert.False(act.IsPaused());
+    }
+
+    [Fact]
+    public void Scripts_reach_actions_by_hash_by_clip_event_and_by_name()
+    {
+        Act("a", "GameLogic { Params= 'hit' }", "LiftTime= 0,");
+        Act("b", Marks, "LiftTime= 0,");
+        Enter();
+        Assert.Equal(-1, Actor.PlayActRetGUIDForLua(-77));
+        ACTController first = Foe.PlayActRetObjectForLua("a.act.txt", 78)!;
+        ACTController kept = Actor.PlayHitAct(78, typeMask: 3)!;
+        Actor.OnAniEventFunc("PlayAct:b.act.txt");
+        StepUntil(() => Events.Count > 0 && kept.IsPlaying);
+
+        kept.ACT!.SetStepParam(0, "EndTime", 2.5);
+        Assert.Equal(2.5f, kept.ACT.GetStepParam(0, "EndTime"));
+        Assert.Equal(
+            (0f, "hit", 3),
+            (first.ACT!.GetStepParam(0, "EndTime"), first.ACT.GetStepParam(0, "Params"), kept.ACT.TypeMask)
+        );
+
+        // The answer to an end event may be another stop.
+        EngineDelegate.OnActEvent += (_, _, _) => Actor.StopAct("b.act.txt");
+        Actor.StopAct(["a.act.txt"]);
+        Assert.Equal(["in", "out"], Events);
+        Assert.True(kept.IsPlaying);
+
+        Actor.Visible = false;
+        Assert.Null(Actor.PlayAct("a.act.txt"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("""{ "LiftTime": "soon" }""")]
+    [InlineData("""{ "ListComponent": [null] }""")]
+    [InlineData("""{ "ListComponent": [{ "$type": "System.Diagnostics.Process" }] }""")]
+    [InlineData("""{ "ListComponent": [{ "$type": "KelEngine.Implement.KelEntityAct" }] }""")]
+    public void A_malformed_file_is_logged_by_name_and_plays_nothing(string text)
+    {
+        Content("act.bundle/bad.act.txt", text);
+        Enter();
+        ACTController act = Actor.PlayAct("bad.act.txt")!;
+        StepUntil(() => Logged.Any(entry => entry.Type == LogType.Error));
+        Actor.PlayAct("bad.act.txt");
+        Assert.Equal(2, ExpectError("\"bad.act.txt\" cannot be read"));
+        Assert.Null(act.ACT);
+    }
+
+    [Fact]
+    public void The_cache_keeps_the_thirty_actions_last_used()
+    {
+        for (int i = 0; i < 31; i++)
+            Act($"a{i}", "");
+        Enter();
+        for (int i = 0; i < 30; i++)
+            Cast($"a{i}");
+        Cast("a0");
+        Cast("a30");
+        StepSeconds(5.1);
+        Assert.Equal(
+            [1],
+            Enumerable.Range(0, 31).Where(i => KelActAssetManager.Instance.CopyOfCached($"a{i}.act.txt") is null)
+        );
+    }
+
+    [Fact]
+    public void A_clip_that_does_not_suit_its_entity_is_logged_and_the_others_play()
+    {
+        Act("a", "Animation { Animation1= 'attack' } Event { OnlyOnHero= true, TriggerEventName= 'hero' }" + Marks);
+        Enter();
+        KelFakeEntity pet = Scene.AddFakeEntity();
+        pet.Name = "doll.prefab";
+        Loaded(pet).PlayAct("a.act.txt");
+        StepUntil(() => Events.Count > 0);
+        Assert.Equal(["in"], Events);
+        ExpectError("Entity:doll.prefab ActName:a.act.txt ActComponent:KelActAnimation");
+    }
+
+    [Fact]
+    public void A_knock_up_stuns_once_and_for_as_long_as_it_lasts()
+    {
+        Act("buff_xuanyun", "ActorEffect { EffectName= 'spark.prefab', EndTime= 0 }", "LiftTime= 0,");
+        Enter();
+        Actor.ForceFloat(Home + Vector3.Up, Home, 1, 1000, 1);
+        Actor.ForceFloat(Home + Vector3.Up, Home, 1, 1000, 1);
+        StepUntil(() => Effects.Length > 0);
+        Assert.Single(Effects);
+        Actor.ForceFloatEnd();
+        Assert.Empty(Effects);
+    }
+}
