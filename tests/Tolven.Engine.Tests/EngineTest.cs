@@ -57,7 +57,7 @@ public abstract class EngineTest : PlatformTest
     {
         new Publisher([.. moreContent, Temp["content"]], Temp["work"], new ReleasePlan()).WritePackage(Temp["package"]);
         Folders.Use(Temp["data"], Temp["package"]);
-        CoreDelegate.DynamicResource = false;
+        CoreDelegate.DynamicResource = TerrainXUtils.IsEditorProject = false;
 
         bool ready = false;
         OnMainThread(() => KelRoot.Start(new SceneObject("Root"), () => ready = true, bEditor: false));

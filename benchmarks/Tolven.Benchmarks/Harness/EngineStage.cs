@@ -25,7 +25,7 @@ internal sealed class EngineStage : IDisposable
         Stage.Clear();
         KelCore.Reset();
         Folders.Use(Path.Combine(_folder, "data"), Path.Combine(_folder, "package"));
-        CoreDelegate.DynamicResource = false;
+        CoreDelegate.DynamicResource = TerrainXUtils.IsEditorProject = false;
         bool ready = false;
         KelRoot.Start(new SceneObject("Root"), () => ready = true, bEditor: false);
         RunUntil(() => ready);

@@ -5,9 +5,12 @@ public static class KelInstance
 {
     private static readonly SceneLookup<Light> Sun = new(() => World.Find("sun")?.GetComponent<Light>());
 
+    private static readonly SceneLookup<TerrainBehaviour> Chunks = new(World.Find<TerrainBehaviour>);
     private static int _scenesEntered;
 
     public static Light? SunLight => Sun.Value;
+
+    public static TerrainBehaviour? TerrainBhr => Chunks.Value;
 
     /// <summary>The lighting hub of the scene's camera.</summary>
     public static LightFaceEffect? LightEffect => KelRoot.IsRunning ? KelRoot.Scene.LightFaceEffect : null;

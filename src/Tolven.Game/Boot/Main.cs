@@ -96,8 +96,8 @@ public sealed partial class Main : Behaviour
 
     private void startInit()
     {
-        LightFaceEffect.isReleaseDebug = false;
-        KelUtility.isSimulator = CommonUseSDK.IsSimulator();
+        LightFaceEffect.isReleaseDebug = TerrainXUtils.IsRelease = TerrainXUtils.IsEditorProject = false;
+        KelUtility.isSimulator = TerrainXUtils.IsSimulator = CommonUseSDK.IsSimulator();
         ShaderDefaults.Apply();
         Analytics.Report("gameStateInit");
         GameState.EnterState(States.INIT);

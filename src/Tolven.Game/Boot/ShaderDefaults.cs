@@ -42,7 +42,7 @@ internal static class ShaderDefaults
         ("_FlagIsOnUI", 0),
         ("_GrassStingLightmapFix", 0),
         ("_FogAddThreshold", 0),
-        ("_EffectColorMask", 14),
+        (ParticleColorMaskWritter.shaderPropName, ParticleColorMaskWritter.DefaultColorMaskValue),
         ("_LoginPointLightPowWeight", 1.5f),
         ("_LoginPointLightIntensity", 0.2f),
     ];

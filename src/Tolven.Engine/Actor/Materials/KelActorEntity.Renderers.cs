@@ -52,11 +52,18 @@ public sealed partial class KelActorEntity
         if (!r.IsMesh() || r.SharedMaterial.IsParticle())
             return;
 
+        CastCloseUpShadow(r);
         KelActorChangeMaterialComponent materials = EnsureMatMgr();
         if (partType != EPlayerElement.HairElement || r.SharedMaterial.IsHair())
             materials.AddRenderer(r, 0, partType);
         else if (r.HasShader())
             materials.AddRenderer(r, 0, EPlayerElement.DefaultElement);
+    }
+
+    internal void CastCloseUpShadow(Renderer r)
+    {
+        if (ActorRecord.flagOpenCustomShadowmap && r.Name != "lodmesh")
+            ShadowMapCamera.AddRender(r);
     }
 
     private static void RegisterOwn(IEnumerable<Renderer> renderers, Action<Renderer> register)

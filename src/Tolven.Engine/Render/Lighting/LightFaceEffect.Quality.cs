@@ -98,6 +98,7 @@ public sealed partial class LightFaceEffect
 
         TerrainXQulity = mTerrainXQuality == TerrainXQualityLevel.Safe ? TerrainXQualityLevel.Low : mTerrainXQuality;
         ResetScenePostEffect();
+        SwitchMirrors();
         SwitchImportantLight();
         ChangeShadowSetting_AntiAliasing();
         EngineFeatureMgr.Set();

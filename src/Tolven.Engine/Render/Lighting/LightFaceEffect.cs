@@ -118,6 +118,7 @@ public sealed partial class LightFaceEffect : Behaviour, IBeforeRender
         SetUpConst(mConst);
         EngineFeatureMgr.quality = mTerrainXQuality;
         SetCorrectQuality();
+        TerrainLightMapIniter.LightMap(isTerrainlightmapped);
         mConst.CheckPostEffectRender();
     }
 
@@ -131,7 +132,11 @@ public sealed partial class LightFaceEffect : Behaviour, IBeforeRender
     /// <summary>Does nothing: see <see cref="ImportantTree"/>.</summary>
     public void FindImportantTree() { }
 
-    void IBeforeRender.OnBeforeRender() => GlobalShaderIDs.SetOnUI(false);
+    void IBeforeRender.OnBeforeRender()
+    {
+        GlobalShaderIDs.SetOnUI(false);
+        DrawMirror();
+    }
 
     /// <summary>Puts the process-wide level and switches back as they were at start-up.</summary>
     internal static void Reset()

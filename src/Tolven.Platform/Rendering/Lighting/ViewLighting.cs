@@ -54,6 +54,8 @@ internal sealed class ViewLighting
 
     private static bool PublishLightmap(Renderer renderer)
     {
+        // Also for a shader that is given its lightmap some other way.
+        Shader.Globals.SetVector(ShaderIds.LightmapArea, renderer.LightmapAreaInMesh);
         Texture?[] lightmaps = RenderSettings.Lightmaps;
         if (
             (uint)renderer.LightmapIndex >= lightmaps.Length
@@ -61,7 +63,6 @@ internal sealed class ViewLighting
         )
             return false;
         Shader.Globals.SetTexture(ShaderIds.Lightmap, lightmap);
-        Shader.Globals.SetVector(ShaderIds.LightmapArea, renderer.LightmapAreaInMesh);
         return true;
     }
 

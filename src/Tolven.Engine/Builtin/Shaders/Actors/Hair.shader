@@ -2,6 +2,8 @@
 @shader Forward/Hair
 @queue cutout
 @tag RenderType Opaque
+@tag RealTimeReflect Opaque
+@tag CUSTOMSHADOWMAP AlphaTest
 @property _AmbientColor 0.2 0.2 0.2 1
 @property _SpecColor1 0.8 0.8 0.8 1
 @property _SpecColor2 0.4 0.4 0.4 1
@@ -11,6 +13,7 @@
 #include "ActorMesh.glsl"
 
 uniform vec3 _AmbientColor, _SpecColor1, _SpecColor2;
+uniform float _LoginHair; // 1 on the login screen, where hair shines more
 
 @pass
 @fragment
@@ -28,8 +31,9 @@ void main()
     float lit = Saturate(dot(normal, u_SunDirection) * 0.75 + 0.25) * SunShadow(v_Position, normal);
     vec3 strands = mix(mix(_Color.rgb, _AmbientColor, 0.5), _Color.rgb, lit);
     vec3 sheen = 0.22 * _SpecColor1 * Band(normal, 0.05, 40.0) + 0.12 * _SpecColor2 * Band(normal, -0.2, 8.0);
-    vec3 color = strands * (v_Ambient + u_SunColor * lit + LocalLights(v_Position, normal)) + sheen * u_SunColor * lit;
-    o_Color = vec4(ApplyFog(paint * color, v_Position), 1.0);
+    vec3 sun = u_SunColor * SunTint() * lit;
+    vec3 color = strands * (v_Ambient + sun + LocalLights(v_Position, normal)) + sheen * sun * (1.0 + 0.6 * _LoginHair);
+    o_Color = vec4(ApplyFog(paint * color * CloseUpShadow(v_Position), v_Position), 1.0);
 }
 
 @pass Depth

@@ -1,6 +1,8 @@
 // An actor's body, face and gear. docs/content.md says how to paint for it.
 @shader Forward/Lit
 @tag RenderType Opaque
+@tag RealTimeReflect Opaque
+@tag CUSTOMSHADOWMAP Opaque
 
 #include "ActorSurface.glsl"
 

@@ -3,7 +3,9 @@
 @property _Color 1 1 1 1
 @property _Cutoff 0.5
 
+#define CHARACTER
 #include "Lighting.glsl"
+#include "CloseUpShadow.glsl"
 
 uniform sampler2D _MainTex;
 uniform vec4 _MainTex_Tiling, _Color;

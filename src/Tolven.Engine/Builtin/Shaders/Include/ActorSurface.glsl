@@ -11,6 +11,7 @@
 @property _SSSScatter 1
 @property _SSSScatterColor 1 1 1 1
 @property _CullBack 2
+@global _SkinFix 1
 @cull [_CullBack]
 
 #include "ActorMesh.glsl"
@@ -18,7 +19,7 @@
 uniform sampler2D _MetallicMap, _DyeMask, _Mouth;
 uniform vec4 _MouthRect; // left, right, bottom, top
 uniform vec3 _HSV1, _HSV2, _HSV3, _HSV4, _SSSScatterColor;
-uniform float _Skin, _SSSScatter;
+uniform float _Skin, _SSSScatter, _SkinFix;
 
 #ifndef VERTEX
 struct Surface
@@ -60,13 +61,13 @@ Surface OwnSurface()
 {
     vec3 kind = texture(_MetallicMap, v_Uv).rgb;
     float skin = max(kind.b, _Skin);
-    vec3 albedo = WithMouth(Dyed(Painted())) * _Color.rgb * mix(vec3(1.0), _SSSScatterColor * _SSSScatter, skin);
+    vec3 albedo = WithMouth(Dyed(Painted())) * _Color.rgb * mix(vec3(1.0), _SSSScatterColor * (_SSSScatter * _SkinFix), skin);
     return Surface(albedo, Normal(), kind.r, kind.g, skin);
 }
 
 vec3 Shade(Surface surface)
 {
-    vec3 sun = u_SunColor * SunShadow(v_Position, Normal());
+    vec3 sun = u_SunColor * SunTint() * SunShadow(v_Position, Normal());
     float facing = dot(surface.normal, u_SunDirection);
 
     // Light goes a little way round the edge of skin, and comes out red.
@@ -77,6 +78,6 @@ vec3 Shade(Surface surface)
     float highlight = SunHighlight(v_Position, surface.normal, exp2(2.0 + 6.0 * gloss)) * Saturate(4.0 * facing);
     vec3 sheen = sun * highlight + v_Ambient * pow(1.0 - Saturate(dot(surface.normal, ToEye())), 2.0);
     vec3 sheenColor = mix(vec3(0.6 * gloss), 1.6 * surface.albedo, surface.metal);
-    return surface.albedo * light * (1.0 - 0.3 * surface.metal) + sheen * sheenColor;
+    return (surface.albedo * light * (1.0 - 0.3 * surface.metal) + sheen * sheenColor) * CloseUpShadow(v_Position);
 }
 #endif

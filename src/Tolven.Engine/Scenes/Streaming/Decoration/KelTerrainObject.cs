@@ -59,5 +59,16 @@ public sealed class KelTerrainObject
         Model.Transform.SetParent(Owner?.GetObjectRoot(_objectType).Transform);
         Model.Transform.SetPositionAndRotation(_position, _rotation);
         Model.Transform.LocalScale = _scale;
+        ApplyLightmaps(Model);
+    }
+
+    private void ApplyLightmaps(SceneObject model)
+    {
+        if (_rendererIndexMap.Length < 2 || OndoUELightmapData.Instance is not { } bake)
+            return;
+
+        Renderer[] renderers = model.GetComponentsInChildren<Renderer>(includeInactive: true);
+        for (int i = 0; i + 1 < _rendererIndexMap.Length; i += 2)
+            bake.ApplyByID(_rendererIndexMap[i + 1], renderers.ElementAtOrDefault(_rendererIndexMap[i]));
     }
 }

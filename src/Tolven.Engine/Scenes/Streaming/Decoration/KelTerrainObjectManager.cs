@@ -86,6 +86,9 @@ public sealed partial class KelTerrainObjectManager : Behaviour
 
     protected override void OnEnable()
     {
+        if (TerrainXUtils.IsEditorProject)
+            return;
+
         sumDeltaTime = 0;
         SysUtil.AddUnique(managerStack, this);
         Adopt();
@@ -94,6 +97,9 @@ public sealed partial class KelTerrainObjectManager : Behaviour
 
     protected override void OnUpdate()
     {
+        if (TerrainXUtils.IsEditorProject)
+            return;
+
         ReportStoryLoads();
         sumDeltaTime += Time.Delta;
         if (++currentUpdateCount < UPDATE_FREQUENCY)

@@ -106,6 +106,9 @@ public sealed class KelSceneRandomTile : KelSceneComponent
         foreach (MeshRenderer renderer in model.GetComponentsInChildren<MeshRenderer>())
         {
             renderer.LightmapIndex = lightmap;
+            MeshLightmapSetting? setting = renderer.GetComponent<MeshLightmapSetting>();
+            setting?.lightmapIndex = lightmap;
+            setting?.LoadSettings();
         }
     }
 

@@ -1,0 +1,402 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Tolven.SampleArt.Valley;
+
+/// <summary>
+/// The generated half of the level "Valley": its meshes, lightmaps and heights, and the template "terrain" that holds them.
+/// The scene itself and its lighting preset are written by hand.
+/// </summary>
+internal sealed class ValleyArt : IArtSet
+{
+    private const string Folder = "levels/valley/";
+    private const int SceneryLayer = 8,
+        GroundLayer = 14,
+        WallLayer = 22,
+        WalkLayer = 24;
+
+    // Mirrors leave out layer 0.
+    private static readonly Dictionary<Kind, (int Rank, int Layer, string Material, float TexelsPerUnit)> Kinds = new()
+    {
+        [Kind.Ground] = (0, GroundLayer, "ground", 0),
+        [Kind.Buildings] = (1, SceneryLayer, "solid", 3.5f),
+        [Kind.Trees] = (1, SceneryLayer, "leaves", 0.4f),
+        [Kind.Props] = (2, 0, "solid", 1.5f),
+        [Kind.Bushes] = (2, 0, "leaves", 0.4f),
+        [Kind.Grass] = (3, 0, "grass", 0),
+    };
+
+    private readonly Layout _layout = new();
+    private readonly GltfModel _model = new();
+
+    public void Generate(ArtFolder folder)
+    {
+        var light = new Lightmapper(_layout);
+        folder.WriteJson(
+            Folder + "valley_terrain.prefab",
+            new
+            {
+                components = new[]
+                {
+                    Component("SceneConfig", new { bornPoint = Xyz(Land.On(Land.Spawn)) }),
+                    Component("CheckHeight", new { heightObj = "valley_heights.asset" }),
+                    Component(
+                        "OndoUELightmapData",
+                        new { isAfterPack = true, m_OndoRendererInfo = _layout.Pieces.Keys.Select(LightmapRecord) }
+                    ),
+                },
+                children = new[] { Chunks(light), Sun(), Pond(), Backdrop(), Sails(), Smoke(), Colliders() },
+            }
+        );
+        folder.Write(Folder + "valley.glb", _model.Encode());
+        folder.WriteJson(Folder + "valley_heights.asset", Heights(light));
+        WriteMaterials(folder);
+
+        folder.Write(Folder + "valley_patterns.png", GroundPaint.Patterns());
+        folder.Write(Folder + "valley_gusts.png", GroundPaint.Gusts());
+        WriteMap("valley_control.png", GroundPaint.Control());
+        WriteMap("valley_light_ground.png", light.BakeGround());
+        WriteMap("valley_light_scenery.png", light.Scenery.EncodePng());
+
+        void WriteMap(string name, byte[] picture)
+        {
+            folder.Write(Folder + name, picture);
+            folder.WriteJson(Folder + name + ".import", new { mipmaps = false, wrap = "clamp" });
+        }
+    }
+
+    private static float[] Xyz(Vector3 point) => [point.X, point.Y, point.Z];
+
+    private static float[] Rgb(Color color) => [color.R, color.G, color.B];
+
+    private static JsonObject Component(string type, object members)
+    {
+        JsonObject component = JsonSerializer.SerializeToNode(members)!.AsObject();
+        component.Insert(0, "$type", type);
+        return component;
+    }
+
+    private static string PathOf((int Chunk, Kind Kind) piece) =>
+        $"./chunks/{piece.Chunk}/LOD_{Kinds[piece.Kind].Rank}/members/{piece.Kind}";
+
+    private static object LightmapRecord((int Chunk, Kind Kind) piece) =>
+        new
+        {
+            renderer = PathOf(piece),
+            lightmap = Kinds[piece.Kind].TexelsPerUnit > 0 ? "valley_light_scenery.png" : "valley_light_ground.png",
+            lightmapScale = new[] { 2, 2, 2, 1 },
+            isRecieveLightmap = true,
+        };
+
+    private static void WriteMaterials(ArtFolder folder)
+    {
+        void Write(string name, string shader, object values, params string[] keywords) =>
+            folder.WriteJson(
+                $"{Folder}valley_{name}.mat",
+                new
+                {
+                    shader,
+                    keywords,
+                    values,
+                }
+            );
+
+        Write(
+            "ground",
+            "Forward/SLTerrain",
+            new
+            {
+                _Control = "valley_control.png",
+                _Control_Tiling = new[] { 1f / Land.Size, 1f / Land.Size, 0, 0 },
+                _Patterns = "valley_patterns.png",
+                _Color1 = Rgb(Color.Lerp(Palette.Earth, Palette.Sand, 0.6f)),
+                _Color2 = Rgb(Color.Lerp(Palette.Stone, Palette.Sand, 0.42f)),
+                _Color3 = Rgb(Palette.Sand),
+            }
+        );
+        Write("solid", "NEW/Forward/SceneObj", new { _Emission = 2.4f }, "EMISSION");
+        Write("leaves", "NEW/Forward/Flora", new { _Sway = 0.14f });
+        Write("grass", "NEW/Forward/Flora", new { _Sway = 0.07f, _Cull = 0 }, "TRODDEN");
+        Write(
+            "water",
+            "Tarn/Water",
+            new
+            {
+                _Deep = Rgb(Palette.Water.Shade(0.72f)),
+                _Sky = Rgb(Palette.Sky),
+                _MirrorRange = 50,
+            }
+        );
+        Write("sky", "Tarn/Sky", new { _Zenith = Rgb(Color.Lerp(Palette.Sky, Palette.Royal, 0.35f)) });
+        Write("mountains", "Tarn/Backdrop", new { });
+        Write("clouds", "Tarn/Backdrop", new { _Drift = 0.003f });
+        Write("smoke", "Particles/AlphaBlended", new { }, "SOFT_DOT");
+    }
+
+    private static JsonObject Heights(Lightmapper light)
+    {
+        const int Spacing = 2,
+            Count = Land.Size / Spacing + 1;
+        return Component(
+            "CheckHeightObj",
+            new
+            {
+                infoList = new[]
+                {
+                    new
+                    {
+                        noRotation = true,
+                        endPos = new[] { Land.Size, 0, Land.Size },
+                        unitDistance = new[] { Spacing, Spacing },
+                        verticalNum = Count,
+                        heightDatas = Enumerable
+                            .Range(0, Count * Count)
+                            .Select(i => MathF.Round(light.TopAt(new Vector2(i / Count, i % Count) * Spacing), 2)),
+                    },
+                },
+            }
+        );
+    }
+
+    private static object Sun() =>
+        new
+        {
+            name = "sun",
+            rotation = Xyz(Lightmapper.SunAngles),
+            components = new[]
+            {
+                Component(
+                    "Light",
+                    new
+                    {
+                        type = "Directional",
+                        color = Rgb(Lightmapper.Sunlight),
+                        shadows = "Soft",
+                    }
+                ),
+                Component(
+                    "SceneLighting",
+                    new
+                    {
+                        sky = "valley_sky.mat",
+                        ambientSky = Rgb(Lightmapper.Skylight * 1.1f),
+                        ambientGround = Rgb(Lightmapper.Bounce * 0.75f),
+                    }
+                ),
+            },
+        };
+
+    private string AddMesh(string name, MeshBuilder mesh)
+    {
+        _model.AddMesh(name, mesh, "none");
+        return "valley.glb#" + name;
+    }
+
+    // Shadows of what stands still are baked. Those of what moves fall only on what can be walked on.
+    private JsonObject Renderer(string name, MeshBuilder mesh, string material, bool receiveShadows = false) =>
+        Component(
+            "MeshRenderer",
+            new
+            {
+                mesh = AddMesh(name, mesh),
+                materials = new[] { $"valley_{material}.mat" },
+                shadowCasting = "Off",
+                receiveShadows,
+            }
+        );
+
+    private object Chunks(Lightmapper light)
+    {
+        object Piece((int Chunk, Kind Kind) key)
+        {
+            (_, int layer, string material, float texelsPerUnit) = Kinds[key.Kind];
+            var mesh = new MeshBuilder();
+            foreach (Vertex[] triangle in _layout.Pieces[key].Chunk(3))
+                mesh.Face(texelsPerUnit > 0 ? light.Unwrap(triangle, texelsPerUnit) : triangle);
+            return new
+            {
+                name = $"{key.Kind}",
+                layer,
+                components = new[] { Renderer($"{key.Kind}{key.Chunk}", mesh, material, key.Kind == Kind.Ground) },
+            };
+        }
+
+        object Layer(IGrouping<int, (int, Kind)> pieces) =>
+            new
+            {
+                name = $"LOD_{pieces.Key}",
+                children = new[]
+                {
+                    new
+                    {
+                        name = "members",
+                        components = new[]
+                        {
+                            Component("LodRendererCollection", new { rendererArray = pieces.Select(PathOf) }),
+                        },
+                        children = pieces.Select(Piece).ToArray(),
+                    },
+                },
+            };
+
+        return new
+        {
+            name = "chunks",
+            children = _layout
+                .Pieces.Keys.GroupBy(key => key.Chunk)
+                .Select(chunk => new
+                {
+                    name = $"{chunk.Key}",
+                    children = chunk.GroupBy(key => Kinds[key.Kind].Rank).Select(Layer).ToArray(),
+                })
+                .ToArray(),
+        };
+    }
+
+    private IEnumerable<Vertex[]> GroundFacets() =>
+        _layout.Pieces.Where(piece => piece.Key.Kind == Kind.Ground).SelectMany(piece => piece.Value).Chunk(3);
+
+    private object Pond()
+    {
+        var water = new MeshBuilder();
+        foreach (
+            Vertex[] facet in GroundFacets().Where(facet => facet.Any(corner => corner.Position.Y < Land.WaterLevel))
+        )
+            water.Face([
+                .. facet.Select(bed => new Vertex(bed.Position with { Y = 0 })
+                {
+                    Color = Color.White.WithAlpha(0.1f + (Land.WaterLevel - bed.Position.Y) / 1.5f),
+                }),
+            ]);
+
+        var reach = new { center = Xyz(Land.On(Land.Pond)), extents = new[] { 62, 62, 62 } };
+        return new
+        {
+            name = "pond",
+            position = new[] { 0, Land.WaterLevel, 0 },
+            components = new[]
+            {
+                Renderer("Water", water, "water"),
+                Component(
+                    "MirrorReflect",
+                    new
+                    {
+                        renderWithShader = false,
+                        cullingMask = new[] { SceneryLayer, GroundLayer, 21 },
+                        boundsArray = new[] { reach },
+                    }
+                ),
+            },
+        };
+    }
+
+    private object Backdrop() =>
+        new
+        {
+            name = "backdrop",
+            layer = SceneryLayer,
+            position = new[] { Land.Centre.X, 0, Land.Centre.Y },
+            components = new[]
+            {
+                Renderer("Mountains", Horizon.Mountains(), "mountains"),
+                Renderer("Clouds", Horizon.Clouds(), "clouds"),
+            },
+        };
+
+    private object Sails() =>
+        new
+        {
+            name = "mill",
+            layer = SceneryLayer,
+            position = Xyz(
+                Shapes.Place(Land.On(Land.Mill), Layout.MillYaw, Layout.MillScale).TransformPoint(Buildings.MillHub)
+            ),
+            rotation = new[] { -8, Layout.MillYaw, 0 },
+            scale = Layout.MillScale,
+            children = new[]
+            {
+                new
+                {
+                    name = "sails",
+                    components = new[]
+                    {
+                        Renderer("Sails", Buildings.Sails(), "solid"),
+                        Component("ClipPlayer", new { clip = "valley_sails.anim", playAutomatically = true }),
+                    },
+                },
+            },
+        };
+
+    private object Smoke() =>
+        new
+        {
+            name = "smoke",
+            children = _layout
+                .Chimneys.Take(4)
+                .Select(top => new
+                {
+                    name = "chimney",
+                    template = "valley_smoke.prefab",
+                    position = Xyz(top),
+                }),
+        };
+
+    private object Colliders()
+    {
+        object Ground(string name, int flags, IEnumerable<Vertex[]> facets)
+        {
+            var mesh = new MeshBuilder();
+            foreach (Vertex[] facet in facets)
+                mesh.Face([.. facet.Select(corner => new Vertex(corner.Position) { Normal = Vector3.Up })]);
+            return new
+            {
+                name,
+                layer = WalkLayer,
+                components = new[]
+                {
+                    Component("MeshCollider", new { mesh = AddMesh(name, mesh) }),
+                    Component("NavArea", new { flags }),
+                },
+            };
+        }
+
+        static object Box(string name, int layer, int flags, Vector3 centre, Vector3 size, float yaw) =>
+            new
+            {
+                name,
+                layer,
+                position = Xyz(centre),
+                rotation = new[] { 0, yaw, 0 },
+                components = new[]
+                {
+                    Component("BoxCollider", new { size = Xyz(size) }),
+                    Component("NavArea", new { flags }),
+                },
+            };
+
+        static float FromCentre(Vertex[] facet) => Vector2.Distance(Land.Flat(facet[0].Position), Land.Centre);
+
+        ILookup<bool, Vertex[]> walkable = GroundFacets()
+            .Where(facet => FromCentre(facet) < Land.WalkableRadius + 20)
+            .ToLookup(facet =>
+                FromCentre(facet) < Land.WalkableRadius
+                && facet.Average(corner => corner.Position.Y) > Land.WaterLevel - 0.1f
+            );
+        Vector3 deck = Shapes
+            .Place(Layout.Jetty, Layout.JettyYaw)
+            .TransformPoint(new(0, -0.1f, Layout.JettyLength / 2));
+        return new
+        {
+            name = "colliders",
+            children = (object[])
+                [
+                    Ground("Walkable", 1, walkable[true]),
+                    Ground("Beyond", 0, walkable[false]),
+                    Box("jetty", WalkLayer, 1, deck, new(Layout.JettyWidth, 0.2f, Layout.JettyLength), Layout.JettyYaw),
+                    .. _layout.Obstacles.Select(solid =>
+                        Box("obstacle", solid.IsWall ? WallLayer : SceneryLayer, 0, solid.Centre, solid.Size, solid.Yaw)
+                    ),
+                ],
+        };
+    }
+}

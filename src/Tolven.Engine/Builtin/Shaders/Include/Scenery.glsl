@@ -1,0 +1,70 @@
+// What the shaders of a level's fixed things share: light that is baked where it can be, and fog, both by the vertex.
+@tag RealTimeReflect Opaque
+@global _RainSmoothAdd 1
+@global _UEBakeSun_LOWMULTI 1
+
+#include "Lighting.glsl"
+
+VARYING vec3 v_Position, v_Normal, v_Light;
+VARYING vec4 v_Color;
+VARYING vec2 v_LightmapUv;
+VARYING float v_Fog;
+
+#if defined(Ondo_LIGHTMAP_DIRINFO) || defined(Ondo_LIGHTMAP_DIRINFO_REAL)
+uniform sampler2D _UELightmap;
+uniform vec4 _LightmapST, _LightmapScale, _LightmapAdd, _Penumbra;
+uniform float _LightmapParameter, _RealBeBaked;
+#ifndef LIGHTMAP
+uniform vec4 u_LightmapArea;
+#endif
+
+vec2 BakedUv(vec2 uv1) { return (uv1 * _LightmapST.xy + _LightmapST.zw) * u_LightmapArea.xy + u_LightmapArea.zw; }
+
+// The light, and how much of the sun is in it. A renderer without a record may share the material of one that has.
+vec4 FixedLight()
+{
+    vec4 texel = textureLod(_UELightmap, v_LightmapUv, 0.0);
+    float sunlit = Saturate(texel.a + (texel.a - 0.5) * _Penumbra.x + _Penumbra.y);
+    vec3 light = (texel.rgb * _LightmapScale.rgb + _LightmapAdd.rgb) * _LightmapParameter * BakedTint(sunlit);
+    return mix(vec4(v_Light, 1.0), vec4(light, sunlit), _RealBeBaked);
+}
+#elif defined(LIGHTMAP)
+vec2 BakedUv(vec2 uv1) { return LightmapUv(uv1); }
+
+vec4 FixedLight() { return vec4(BakedLight(v_LightmapUv), texture(u_Lightmap, v_LightmapUv).a); }
+#else
+vec2 BakedUv(vec2 uv1) { return uv1; }
+
+vec4 FixedLight() { return vec4(v_Light, 1.0); }
+#endif
+
+#ifdef VERTEX
+void PlaceScenery(vec3 position, vec4 tint)
+{
+    v_Position = position;
+    v_Normal = WorldNormal();
+    v_Color = a_Color * tint;
+    v_Light = AmbientLight(v_Normal) + SunLight(v_Normal);
+    v_LightmapUv = BakedUv(a_Uv1.xy);
+    v_Fog = FogAmount(position);
+    gl_Position = WorldToClip(position);
+}
+#else
+// A moving thing's shadow takes away only the sun that the bake left.
+vec4 SceneryLight()
+{
+    vec4 light = FixedLight();
+    float shaded = light.a * (1.0 - SunShadow(v_Position, v_Normal));
+    light.rgb *= mix(vec3(1.0), vec3(0.5, 0.58, 0.74), shaded);
+    return vec4(light.rgb * LightFaceFactor() + LocalLights(v_Position, v_Normal), light.a - shaded);
+}
+
+vec4 FinishScenery(vec3 color)
+{
+#ifdef _HDR
+    return vec4(Fogged(color + LightFaceHaze(), v_Fog), 1.0);
+#else
+    return vec4(ApplyFog(color + LightFaceHaze(), v_Position), 1.0);
+#endif
+}
+#endif

@@ -1,0 +1,112 @@
+namespace KelEngine;
+
+/// <summary>Draws what another camera would see in a flat mirror, for the shader value "_ReflectTex".</summary>
+public abstract class PlanarMirror : Behaviour
+{
+    private protected static readonly ShaderId ReflectTex = "_ReflectTex";
+
+    public Vector3 normal = Vector3.Up;
+    public LayerMask cullingMask;
+
+    private RenderTexture? _reflectRTT;
+
+    /// <summary>Null until the mirror is set up.</summary>
+    public Camera? ReflectCam
+    {
+        get => field.OrNull();
+        private set;
+    }
+
+    private protected Camera? Mirrored
+    {
+        get => field.OrNull();
+        set;
+    }
+
+    /// <param name="plane">Its normal, and minus its distance from the origin.</param>
+    public static Matrix4 CalculateReflectionMatrix(Vector4 plane)
+    {
+        Matrix4 matrix = Matrix4.Identity;
+        for (int row = 0; row < 3; row++)
+            matrix.SetRow(row, matrix.GetRow(row) - plane * (2 * plane[row]));
+        return matrix;
+    }
+
+    protected override void OnDisable() => Dismantle();
+
+    protected override void OnDestroy() => Dismantle();
+
+    private protected Camera CreateCamera(string name, int added, int removed)
+    {
+        const int AlwaysMirrored = 1 << 25 | 1 << 26;
+        Camera camera = new SceneObject(name).AddComponent<Camera>();
+        camera.KeepAcrossScenes();
+        (camera.Enabled, camera.CullingMask) = (false, (cullingMask | AlwaysMirrored | added) & ~removed);
+        return ReflectCam = camera;
+    }
+
+    /// <param name="point">On the mirror's plane.</param>
+    /// <param name="sizeRate">The picture's size, as a fraction of the screen's.</param>
+    private protected RenderTexture Render(
+        Camera camera,
+        Camera viewer,
+        Vector3 point,
+        float sizeRate,
+        Shader? replacement = null,
+        string tag = ""
+    )
+    {
+        RenderTexture picture = camera.TargetTexture = Picture(
+            (int)(sizeRate * Screen.Width),
+            (int)(sizeRate * Screen.Height)
+        );
+        Aim(camera, viewer, point);
+
+        // The picture is kept at its true brightness; the viewer dims the surface that shows it, like any other.
+        (float scale, bool inverted) = (Shader.Globals.GetFloat(GlobalShaderIDs.HDRParamsID), Graphics.InvertCulling);
+        Shader.Globals.SetFloat(GlobalShaderIDs.HDRParamsID, 1);
+        Graphics.InvertCulling = !inverted;
+        camera.RenderWithShader(replacement, tag);
+        Graphics.InvertCulling = inverted;
+        Shader.Globals.SetFloat(GlobalShaderIDs.HDRParamsID, scale > 0 ? scale : 1);
+
+        camera.Transform.Position = viewer.Transform.Position;
+        return picture;
+    }
+
+    private protected void ShowOnOwnMaterial(RenderTexture picture) =>
+        GetComponent<Renderer>()?.SharedMaterial?.SetTexture(ReflectTex, picture);
+
+    private protected virtual void Dismantle()
+    {
+        ReflectCam?.TargetTexture = null;
+        TerrainXUtils.CustomDestroy(ReflectCam?.SceneObject);
+        TerrainXUtils.CustomDestroy(_reflectRTT);
+        (ReflectCam, _reflectRTT) = (null, null);
+    }
+
+    private RenderTexture Picture(int width, int height)
+    {
+        if (_reflectRTT.IsAlive && (_reflectRTT.Width, _reflectRTT.Height) == (Math.Max(1, width), Math.Max(1, height)))
+            return _reflectRTT;
+
+        _reflectRTT?.DestroyNow();
+        return _reflectRTT = new RenderTexture(width, height, 16) { Name = GetType().Name + "._reflectRTT" };
+    }
+
+    // The near plane is tilted onto the mirror, so that nothing behind it gets into the picture.
+    private void Aim(Camera camera, Camera viewer, Vector3 point)
+    {
+        Matrix4 reflection = CalculateReflectionMatrix(new Vector4(normal, -Vector3.Dot(normal, point)));
+        Matrix4 view = viewer.WorldToCamera * reflection;
+        Vector3 facing = view.TransformVector(normal).Normalized;
+
+        (camera.FieldOfView, camera.Near, camera.Far) = (viewer.FieldOfView, viewer.Near, viewer.Far);
+        camera.WorldToCamera = view;
+        camera.Projection = viewer.ObliqueProjection(
+            new Vector4(facing, -Vector3.Dot(view.TransformPoint(point), facing))
+        );
+        camera.Transform.Position = reflection.TransformPoint(viewer.Transform.Position);
+        camera.Transform.EulerAngles = viewer.Transform.EulerAngles with { X = 0 };
+    }
+}
