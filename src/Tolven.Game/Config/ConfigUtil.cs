@@ -19,7 +19,7 @@ public static class ConfigUtil
         ColumnType.Of("double", reader => reader.ReadDouble()),
     ];
 
-    private static IKelLog Channel => KelRoot.GetLogger("Config");
+    private static IKelLog Channel => KelRoot.GetLogger(Channels.LogType.CONFIG);
 
     public static void LogError(string text) => Channel.LogError(text);
 

@@ -15,7 +15,14 @@ public static class ReflectionJson
     private const BindingFlags Open =
         BindingFlags.Public | BindingFlags.Static | BindingFlags.Instance | BindingFlags.FlattenHierarchy;
 
-    private static readonly Type[] Permitted = [typeof(GameState), typeof(VideoVersionHelper)];
+    private static readonly Type[] Permitted =
+    [
+        typeof(GameState),
+        typeof(VideoVersionHelper),
+        typeof(VectorUtil),
+        typeof(AudioUtil),
+        typeof(BitString),
+    ];
 
     /// <summary>A request that fails is logged, and gives nil. Text that is not JSON is an error in the script.</summary>
     public static object? VanticInvokeJson(string strJson) =>

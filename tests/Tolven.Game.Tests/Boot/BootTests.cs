@@ -27,6 +27,7 @@ public sealed class BootTests : GameTest
                     "builtin.bundle/Start.zenth",
                     "start/UI-Loading.prefab",
                     "start/UI-BgUpdate.prefab",
+                    "start/Joysticks.prefab",
                     "loose/edition.json",
                     "boot/Login.bundle/Login.zenth",
                 ]
@@ -39,6 +40,8 @@ public sealed class BootTests : GameTest
         Files.Write("content/ui_transparentbg.bundle/default.png.import", """{ "kind": "sprite" }""");
         foreach (string name in (string[])["panel", "button", "bar", "glow", "diamond", "shade"])
             Files.Write($"content/start/boot_{name}.png", picture);
+        foreach (string name in (string[])["base", "thumb", "hoof", "cancel"])
+            Files.Write($"content/start/stick_{name}.png", picture);
         foreach (string name in (string[])["day", "dusk", "dawn"])
             Files.Write($"content/builtin.bundle/loading_{name}.png", picture);
 

@@ -158,6 +158,7 @@ public sealed partial class LuaKelJoystickRight
         SetOverCancel(false);
         TimerMod.SetTimeout(_onHeldStill, HoldSeconds);
         DragMoved = calledNoMove = false;
+        _axis = Vector2.Zero;
         Tell(luaOnStart, idx);
     }
 

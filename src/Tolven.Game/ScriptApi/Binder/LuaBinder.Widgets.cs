@@ -31,6 +31,16 @@ public static partial class LuaBinder
         root.Add<GameTexture>();
         root.Add<GameWWWImage>();
         root.Add<GameMixImage>();
+        root.Add<GameUITweener>();
+        root.Add<UIAniPlayerLuaWrapper>();
+        brio.Add<UITweener>();
+        brio.Add<TweenPosition>();
+        brio.Add<TweenAlpha>();
+        brio.Add<TweenAlphaNoCanvas>();
+        brio.Add<TweenPosition3D>();
+        brio.Add<TweenScale>();
+        brio.Add<TweenFillAmount>();
+        brio.Add<TweenImageBar>();
         brio.Add<EventDelegate>();
         brio.Add<EventTriggerListener>();
         brio.Module("EventDelegate").Add<EventDelegate.Callback>();

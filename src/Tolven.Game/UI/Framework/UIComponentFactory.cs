@@ -72,6 +72,9 @@ public static partial class UIComponentFactory
     public static GameProgressBar? MakeProgressBar(IComponentMaker? maker, string? path) =>
         maker?.LMake<GameProgressBar>(path);
 
+    public static GameUITweener? MakeGameUITweener(IComponentMaker? maker, string? path) =>
+        maker?.LMake<GameUITweener>(path);
+
     public static GameScrollView? MakeScrollView(IComponentMaker? maker, string? path) =>
         maker?.LMake<GameScrollView>(path);
 }

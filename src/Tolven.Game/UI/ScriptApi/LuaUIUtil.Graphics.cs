@@ -13,6 +13,12 @@ public static partial class LuaUIUtil
     public static void SetColorWithHexStr(Graphic? graphic, string hexStr) =>
         graphic.OrNull()?.Color = WidgetLooks.FromHex(hexStr);
 
+    public static void SetGradientColor(BrioUI.Gradient? gradient, Color c1, Color c2) =>
+        gradient.OrNull()?.SetGradientColor(c1, c2);
+
+    public static void SetOnlyUseGradientInHighQuality(BrioUI.Gradient? gradient, bool flag) =>
+        gradient.OrNull()?.SetOnlyUseGradientInHighQuality(flag);
+
     public static void SetOutlineColor(Outline? outline, Color color) => outline.OrNull()?.EffectColor = color;
 
     public static Color GetOutlineColor(Outline? outline) => outline.OrNull()?.EffectColor ?? Color.Black;

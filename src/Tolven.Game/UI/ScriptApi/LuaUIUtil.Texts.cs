@@ -44,6 +44,17 @@ public static partial class LuaUIUtil
             ? (Alignment)alignment
             : throw new LuaException($"An alignment is a whole number, not {alignment} ({text!.Name})");
 
+    /// <summary>Shows random numbers until it is stopped.</summary>
+    public static void BeginRandomText(SceneObject go, float duration, float from, float to)
+    {
+        TweenRandomText tween = go.GetOrAddComponent<TweenRandomText>();
+        (tween.from, tween.to) = (from, to);
+        tween.PlayRandomLoop(duration);
+    }
+
+    public static void StopRandomText(SceneObject go, float finish) =>
+        go.GetComponent<TweenRandomText>()?.StopRandom(finish);
+
     /// <param name="firstShow">How many characters show at once.</param>
     /// <param name="speed">Seconds for each further one.</param>
     public static void BeginTypeWriterShow(SceneObject go, string str, int firstShow, float speed)

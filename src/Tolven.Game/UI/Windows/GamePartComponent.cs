@@ -128,6 +128,8 @@ public sealed class GamePartComponent : GameUIComponent
             copy.Transform.SetParent(parent.Transform, keepWorldPose: false);
         copy.Name = NodeName;
         copy.Transform.LocalScale = Vector3.One;
+        foreach (UIAniPlayer player in PlayersFrom(copy.Transform.Parent))
+            player.OnViewPartTransfromAdded(copy.Transform);
     }
 
     private void ApplyVisibility()

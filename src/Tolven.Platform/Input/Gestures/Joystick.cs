@@ -80,7 +80,7 @@ public sealed class Joystick : Behaviour, IPressHandler, IReleaseHandler
     /// <summary>Whether a screen point lies in the area that was touched, or on a fixed stick itself.</summary>
     public bool IsOverArea(Vector2 screenPoint) =>
         (IsDynamic ? _area.OrNull()?.Transform : Transform) is RectTransform area
-        && area.ContainsScreenPoint(screenPoint, _camera);
+        && area.ContainsScreenPoint(screenPoint, area.GetComponentInParent<Canvas>()?.EventCamera);
 
     public void OnPress(PointerEvent pointer)
     {

@@ -54,7 +54,7 @@ public sealed class UIMesh
 
     public void AddVertex(in UIVertex vertex) => _vertices.Add(vertex);
 
-    public void AddTriangle(int a, int b, int c) => _indices.AddRange([a, b, c]);
+    public void AddTriangle(int a, int b, int c) => _indices.AddRange((ReadOnlySpan<int>)[a, b, c]);
 
     /// <summary>Adds a convex polygon, its corners in order.</summary>
     public void AddPolygon(params ReadOnlySpan<UIVertex> corners)

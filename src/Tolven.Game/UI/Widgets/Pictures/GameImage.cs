@@ -10,6 +10,7 @@ public class GameImage : GameUIComponent
     private Action? _onLoaded;
     private bool _isTouchTarget;
     private Companion<Outline> _outline;
+    private Companion<BrioUI.Gradient> _gradient;
     private Shadow[]? _shadows;
 
     /// <summary>Reads the name of the sprite that is shown, which lags while another is loading.</summary>
@@ -77,6 +78,8 @@ public class GameImage : GameUIComponent
 
     /// <summary>Does nothing. Older scripts call it.</summary>
     public void SetMask(object? mask) { }
+
+    public void SetGradientColor(Color c1, Color c2) => LuaUIUtil.SetGradientColor(_gradient.Of(this), c1, c2);
 
     public void SetOutLineEffectColor(Color c) => _outline.Of(this)?.EffectColor = c;
 

@@ -1,3 +1,5 @@
+using BrioUI;
+
 namespace KelGame;
 
 /// <summary>One digit that rolls up, down or at random, as on a lottery wheel.</summary>
@@ -13,6 +15,7 @@ public sealed class GameNumberText : GameTextComponent
     private float _period;
     private bool _isRandom;
     private bool _isRunning;
+    private TweenAlpha? _fade;
 
     public void Begin()
     {
@@ -34,12 +37,25 @@ public sealed class GameNumberText : GameTextComponent
         Stop();
     }
 
+    protected override void OnInit()
+    {
+        base.OnInit();
+        _fade = Element.GetComponent<TweenAlpha>();
+    }
+
     /// <summary>Takes every code: those that it does not know do nothing.</summary>
     protected override bool SetPropertyImpl(UIProperty key, object? value)
     {
         base.SetPropertyImpl(key, value);
         switch (key)
         {
+            case UIProperty.Text when _fade.IsAlive:
+                (_fade.Enabled, _fade.alpha) = (false, 1);
+                break;
+            case UIProperty.FadeOut when _fade.IsAlive:
+                _fade.ResetToBeginning();
+                _fade.Enabled = true;
+                break;
             case UIProperty.IsRandom:
                 _isRandom = As<bool>(value);
                 break;

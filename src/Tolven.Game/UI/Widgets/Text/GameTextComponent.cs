@@ -8,6 +8,7 @@ public class GameTextComponent : GameUIComponent
     private Label? _label;
     private Companion<LayoutElement> _layout;
     private Companion<Outline> _outline;
+    private Companion<BrioUI.Gradient> _gradient;
     private Companion<CommonMutexComp> _mutex;
 
     /// <summary>The scripts' own list. The widgets never touch it.</summary>
@@ -66,6 +67,16 @@ public class GameTextComponent : GameUIComponent
     public float GetUpdatedLabelHeight() => WidgetLooks.FittedHeight(Element.Transform as RectTransform);
 
     public void SetOutlineColor(Color c) => _outline.Of(this)?.EffectColor = c;
+
+    public void SetGradientColor(Color c1, Color c2) => LuaUIUtil.SetGradientColor(_gradient.Of(this), c1, c2);
+
+    public void SetOnlyUseGradientInHighQuality(bool flag) =>
+        LuaUIUtil.SetOnlyUseGradientInHighQuality(_gradient.Of(this), flag);
+
+    public void BeginRandomText(float duration, float from, float to) =>
+        LuaUIUtil.BeginRandomText(Element, duration, from, to);
+
+    public void StopRandomText(float finish) => LuaUIUtil.StopRandomText(Element, finish);
 
     /// <param name="firstShow">How many characters show at once.</param>
     /// <param name="speed">Seconds for each further one.</param>
