@@ -106,6 +106,12 @@ public sealed partial class KelAudioMgr : IKelAudioMgr
             )
             ?.audioSource;
 
+    internal void RemoveSoundsOn(SceneObject obj)
+    {
+        foreach (AudioInfo sound in allAudios.FindAll(sound => sound.audioSource.SceneObject == obj))
+            RemoveSound(sound.audioSource, needFade: false);
+    }
+
     public int GetSoundCount(AudioType type) => allAudios.Count(sound => sound.type == type);
 
     public int GetSameEffectSoundNameCount(string name) => nameMap.GetValueOrDefault(name);

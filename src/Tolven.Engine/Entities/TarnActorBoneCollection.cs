@@ -1,6 +1,6 @@
 namespace KelEngine.Implement;
 
-/// <summary>A model's bones by name. Of two with one name, the first counts.</summary>
+/// <summary>A model's bones by name. Of two with one name, the later counts.</summary>
 internal sealed class TarnActorBoneCollection
 {
     private readonly Dictionary<string, Transform> mBonesLookup = [];
@@ -8,7 +8,7 @@ internal sealed class TarnActorBoneCollection
     public TarnActorBoneCollection(IEnumerable<Transform> bones)
     {
         foreach (Transform bone in bones)
-            mBonesLookup.TryAdd(bone.Name, bone);
+            mBonesLookup[bone.Name] = bone;
     }
 
     public Transform? FindBone(string? bone_name) =>

@@ -43,8 +43,13 @@ public abstract class DressedActorTest : EngineTest
                   { "$type": "ActorMeshMaterialData", "mName": "high", "mMaterials": ["cloth.mat", "silk.mat"] }] }] }
                 """
             );
+        AddContent();
         Boot();
     }
+
+    protected virtual void AddContent() { }
+
+    protected static int References(string asset) => KelCore.ResMgrImp.Manager.Cache.FindAsset(asset)?.Reference ?? 0;
 
     /// <summary>The names of the parts that are drawn, in order.</summary>
     protected static string Shown(KelActorEntity actor) =>

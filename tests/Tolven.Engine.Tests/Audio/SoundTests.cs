@@ -165,7 +165,7 @@ public sealed class SoundTests : CameraTest
     }
 
     /// <summary>Every sample is half of full scale.</summary>
-    private static byte[] SteadyWave(int seconds)
+    internal static byte[] SteadyWave(int seconds)
     {
         const int Rate = 8000;
         int bytes = 2 * Rate * seconds;

@@ -32,7 +32,7 @@ public sealed partial class KelActorEntity
 {
     private TarnActorAniComponent? mActorAniComponent;
 
-    /// <summary>Also reaches the actors attached to this one, such as its riders.</summary>
+    /// <summary>Also reaches the actors attached to this one, and its riders.</summary>
     public float AnimationSpeed
     {
         get;
@@ -43,6 +43,8 @@ public sealed partial class KelActorEntity
             field = value;
             Animator?.Speed = value;
             WalkAttaches(static (attach, speed) => (attach as KelActorEntity)?.AnimationSpeed = speed, value);
+            foreach (KelActorEntity rider in GetComponent<KelEntityMountComponent>()?.Riders ?? [])
+                rider.AnimationSpeed = value;
         }
     } = 1;
 
@@ -108,7 +110,12 @@ public sealed partial class KelActorEntity
                 animator => animator.CrossFadeInSeconds(state_name, transition_duration, 0, fixed_time)
             );
 
-    public void ChangeRuntimeController(AnimationController? controller) => Animator?.Controller = controller;
+    public void ChangeRuntimeController(AnimationController? controller)
+    {
+        // The animation component puts the model's own back when the model goes.
+        if (GetAniComp() is not null)
+            Animator?.Controller = controller;
+    }
 
     /// <summary>Old scripts call this and <see cref="RestartAnimation"/>. Neither has an effect.</summary>
     public void PauseAnimation() { }

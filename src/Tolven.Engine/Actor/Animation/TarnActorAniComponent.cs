@@ -143,10 +143,11 @@ internal sealed class TarnActorAniComponent : KelEntityComponent, IActorComponen
             _recorded.Enqueue(request);
     }
 
+    // A callback that throws must not strand the rest, or every later request would queue behind them.
     private void FlushActions()
     {
         while (ReadyPlayer is { } player && _recorded.TryDequeue(out Request request))
-            request.Exec(player, request);
+            Guard.Run((player, request), static call => call.request.Exec(call.player, call.request));
     }
 
     /// <summary>A call on the player with its arguments, so that the frequent ones need no closure.</summary>

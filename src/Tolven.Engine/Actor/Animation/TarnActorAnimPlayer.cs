@@ -20,6 +20,8 @@ internal sealed class TarnActorAnimPlayer
     private readonly Entity mActor;
     private readonly TarnActorEntityExportInfo _exportInfo;
     private readonly AnimationClipCache _clips;
+    private readonly AnimationController? _ownController;
+    private readonly float[] _ownWeights;
     private readonly Queue<QueuedAnimation> mToPlayAnis = [];
     private TarnActorAnimatorTriggerDataRuntime? mAniNeedLoadData;
     private int mAnimatorEnableFlag;
@@ -32,6 +34,8 @@ internal sealed class TarnActorAnimPlayer
     public TarnActorAnimPlayer(Entity actor, Animator animator, Action<string> onEvent)
     {
         (mActor, Animator, _clips) = (actor, animator, new AnimationClipCache(actor, animator));
+        _ownController = animator.Controller;
+        _ownWeights = [.. Enumerable.Range(0, animator.LayerCount).Select(animator.GetLayerWeight)];
         animator.Enabled = true;
         ResetAnimator();
         _exportInfo = animator.SceneObject.GetOrAddComponent<TarnActorEntityExportInfo>();
@@ -122,9 +126,10 @@ internal sealed class TarnActorAnimPlayer
     {
         CancelAction(0);
         mReleased = true;
+        (Animator.Controller, Animator.Enabled, _exportInfo.OnEventCallback) = (_ownController, true, null);
+        for (int layer = 0; layer < _ownWeights.Length; layer++)
+            Animator.SetLayerWeight(layer, _ownWeights[layer]);
         _clips.Release();
-        _exportInfo.OnEventCallback = null;
-        Animator.Enabled = true;
     }
 
     private void Enqueue(QueuedAnimation animation)

@@ -23,6 +23,8 @@ internal sealed class TarnActorFaceTo : KelEntityComponent
     private Quaternion lastRot;
     private Quaternion lastBodyRot;
     private bool isFacingToLast;
+    private Overlay _overHead;
+    private Overlay _overBody;
 
     public TarnActorFaceTo() => KelRoot.Scene.AddLateUpdatComponet(this);
 
@@ -46,15 +48,12 @@ internal sealed class TarnActorFaceTo : KelEntityComponent
     /// <summary>Without a chest bone the actor does not turn at all.</summary>
     public void SetupBodyTarget(string body) => mBodyName = body;
 
-    public void ClearFaceTarget() =>
-        (mHeadBoneName, mEyeBoneName, mBodyName, mFaceTarget, isToCamera, isFacingTo) = (
-            null,
-            null,
-            null,
-            null,
-            false,
-            false
-        );
+    public void ClearFaceTarget()
+    {
+        mHeadBoneName = mEyeBoneName = mBodyName = null;
+        mFaceTarget = null;
+        isToCamera = isFacingTo = isFacingToLast = false;
+    }
 
     public override void OnDestroy() => KelRoot.Scene.RmLateUpdatComponet(this);
 
@@ -77,6 +76,8 @@ internal sealed class TarnActorFaceTo : KelEntityComponent
             return;
         }
 
+        _overHead.Lift(head);
+        _overBody.Lift(body);
         if (!isFacingToLast)
             (lastRot, lastBodyRot) = (head.LocalRotation, body.LocalRotation);
 
@@ -90,6 +91,7 @@ internal sealed class TarnActorFaceTo : KelEntityComponent
             EaseBack(head, body);
         else
             Face(head, body, look, needsBody);
+        (_overHead.Written, _overBody.Written) = (head.LocalRotation, body.LocalRotation);
     }
 
     /// <summary>A target that looks past the actor is met a little above its line of sight.</summary>
@@ -156,5 +158,22 @@ internal sealed class TarnActorFaceTo : KelEntityComponent
             limit = MathF.Min(limit, MathF.Sqrt(limit * limit + 3 * pitch * pitch) / 2);
         }
         return angle > limit ? Quaternion.AngleAxis(limit, axis) * facing : look;
+    }
+
+    /// <summary>
+    /// A turn that lies over a bone's animated pose. Nothing poses an unseen actor, so there the last turn has to be taken
+    /// off by hand, or the turns would add up past every limit.
+    /// </summary>
+    private struct Overlay
+    {
+        public Quaternion Written;
+        private Quaternion _animated;
+
+        public void Lift(Transform bone)
+        {
+            if (bone.LocalRotation == Written)
+                bone.LocalRotation = _animated;
+            _animated = bone.LocalRotation;
+        }
     }
 }

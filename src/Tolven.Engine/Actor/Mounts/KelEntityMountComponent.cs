@@ -7,6 +7,8 @@ internal sealed class KelEntityMountComponent : KelEntityComponent
 
     public KelActorEntity? ParentMount { get; set; }
 
+    public IReadOnlyList<KelActorEntity> Riders => _riders;
+
     /// <summary>The mount takes over the rider's path and the ground that it may enter.</summary>
     public void AttachPlayer(KelActorEntity actor_entity, string? bd_name)
     {

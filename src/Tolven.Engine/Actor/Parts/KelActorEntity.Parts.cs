@@ -140,11 +140,7 @@ public sealed partial class KelActorEntity
     /// <summary>The seconds between two looks at which meshes should be loaded.</summary>
     public void SetLODUpdateHeartBeat(float hb_time) => Lod?.SetLODHeartBeat(hb_time);
 
-    public void SetLodGroupEnable(bool lod_enable)
-    {
-        foreach (LodGroup group in GameObject?.GetComponentsInChildren<LodGroup>() ?? [])
-            group.Enabled = lod_enable;
-    }
+    public void SetLodGroupEnable(bool lod_enable) => Lod?.SwitchGroups(lod_enable);
 
     /// <summary>Counts from the next change of the shadow level.</summary>
     public void SetReceiveShadow(bool receive) => ActorRecord.mIsReceiveShadow = receive;

@@ -78,6 +78,10 @@ internal sealed class TarnActorComponentsDelegate(KelActorEntity actor)
 
     public void OnLoadObj(KelActorLayerMgr layers)
     {
+        // Parts without a body to hang on would lie about at the world's origin.
+        if (actor.GameObject is null)
+            return;
+
         mCompMgr = new TarnActorComponentsMgr(actor, layers, part => Tell(listener => listener.OnMeshLoaded(part)));
         mCompMgr.Loader.Priority = Priority;
         CheckForLoadDone();

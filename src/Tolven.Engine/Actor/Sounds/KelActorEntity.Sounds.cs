@@ -7,15 +7,7 @@ public sealed partial class KelActorEntity
     /// <summary>Footsteps are silent until this is called.</summary>
     public void InitSoundInfo(ActorType actor_type) => mSoundPlr = new StepSoundPlayer(this, actor_type);
 
-    public void PlayAudio(string? name, bool bLoop) =>
-        KelRoot.KelAudioMgr.AddSound(
-            name,
-            GameObject,
-            bLoop,
-            removeAtEnd: !bLoop,
-            AudioType.AUDIO_TYPE_EFFECT,
-            notFade: true
-        );
+    public void PlayAudio(string? name, bool bLoop) => GetOrAddEntityComponent<ActorSounds>()?.Play(name, bLoop);
 
     /// <summary>Stops the first sound of this name that plays on the actor.</summary>
     public void StopAudio(string name) =>

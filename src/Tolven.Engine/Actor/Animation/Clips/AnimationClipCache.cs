@@ -16,7 +16,6 @@ internal sealed class AnimationClipCache(Entity mActor, Animator mAni)
     /// <summary>Only the first is being loaded.</summary>
     private readonly List<(string Name, Action<AnimationClip?> Callbacks)> mLoadingList = [];
 
-    private OverrideController? mOrigOverrideCtrler;
     private OverrideController? mOverrideController;
     private float mClearGarbageCountdown;
     private bool mReleased;
@@ -68,12 +67,7 @@ internal sealed class AnimationClipCache(Entity mActor, Animator mAni)
         mReleased = true;
         mLoadingList.Clear();
         GiveBackFrom(0);
-        if (mOverrideController is null)
-            return;
-
-        if (mAni.Controller == mOverrideController)
-            mAni.Controller = mOrigOverrideCtrler;
-        mOverrideController.DestroyNow();
+        mOverrideController?.DestroyNow();
     }
 
     private void LoadAni(string name, Action<AnimationClip?> callback)
@@ -135,7 +129,7 @@ internal sealed class AnimationClipCache(Entity mActor, Animator mAni)
             return mAni.Controller as OverrideController;
 
         mOverrideController?.DestroyNow();
-        (mOrigOverrideCtrler, mOverrideController) = (shared, (DebugReplacement(shared.Name) ?? shared).Clone());
+        mOverrideController = (DebugReplacement(shared.Name) ?? shared).Clone();
         foreach ((AnimationClip original, AnimationClip? replacement) in shared.Pairs)
             mOverrideController[original.Name] = replacement;
         foreach ((_, AnimationClip clip) in mLoadedAniList)
@@ -157,6 +151,9 @@ internal sealed class AnimationClipCache(Entity mActor, Animator mAni)
                 continue;
             mLoadedAniList.RemoveAt(i);
             mLoadedAniList.Insert(0, entry);
+
+            // The actor may have been given another controller since, whose slots are still empty.
+            PrivateController();
             return entry.Clip;
         }
         return null;

@@ -12,6 +12,7 @@ internal sealed class TarnActorLODComponent : KelEntityComponent
     private static readonly float[] LODHeightArr = [0.8f, 0.13f, 0.07f];
 
     private readonly List<SingleMeshRenderContainer> _containers = [];
+    private readonly Dictionary<LodGroup, bool> _wasEnabled = [];
     private LodGroup? _group;
 
     // The group's own levels, while ours stand in their place.
@@ -56,6 +57,16 @@ internal sealed class TarnActorLODComponent : KelEntityComponent
         ApplyForcedLevel();
     }
 
+    /// <summary>Switches every group below the model, for as long as this actor has it.</summary>
+    public void SwitchGroups(bool enabled)
+    {
+        foreach (LodGroup group in Entity?.GameObject?.GetComponentsInChildren<LodGroup>() ?? [])
+        {
+            _wasEnabled.TryAdd(group, group.Enabled);
+            group.Enabled = enabled;
+        }
+    }
+
     public override void OnLoadObj() => InitLOD();
 
     public override void Update()
@@ -63,7 +74,8 @@ internal sealed class TarnActorLODComponent : KelEntityComponent
         if (!_group.IsAlive)
             return;
 
-        ApplyForcedLevel();
+        if (_forcedLevel >= 0)
+            ApplyForcedLevel();
         if ((_countdown -= KelRoot.RealTime.DeltaTime) >= 0)
             return;
 
@@ -77,6 +89,9 @@ internal sealed class TarnActorLODComponent : KelEntityComponent
     public override void OnDestoryObj()
     {
         _containers.Clear();
+        foreach ((LodGroup group, bool enabled) in _wasEnabled)
+            group.OrNull()?.Enabled = enabled;
+        _wasEnabled.Clear();
         _group.OrNull()?.ForcedLevel = -1;
         if (_authored is not null)
             _group.OrNull()?.Levels = _authored;

@@ -6,6 +6,9 @@ internal sealed class TarnActorResLoadStatisticComponent : KelEntityComponent, I
     private readonly Dictionary<EPlayerElement, ResLoadProgress> _parts = [];
     private GroupFuncCallback? _working;
 
+    /// <summary>Then no part will ever load, and none is waited for.</summary>
+    private bool HasBodyFailed => Entity?.ResStatus == ResStatus.ERROR;
+
     /// <summary>Parts that change before <see cref="EndPartLoadStatistic"/> are waited for.</summary>
     public void BeginPartLoadStatistic(Action? callback)
     {
@@ -20,7 +23,7 @@ internal sealed class TarnActorResLoadStatisticComponent : KelEntityComponent, I
 
     public void OnAddMesh(EPlayerElement part)
     {
-        if (_working is not null)
+        if (_working is not null && !HasBodyFailed)
             _parts[part] = new ResLoadProgress(part, _working.AddFunc());
     }
 
@@ -35,6 +38,12 @@ internal sealed class TarnActorResLoadStatisticComponent : KelEntityComponent, I
         // A model that failed has no steps to complete.
         if (Actor?.GetPlayerComponent((int)part) is KelActorElement { ResStatus: ResStatus.ERROR })
             OnRemoveMesh(part);
+    }
+
+    public override void OnLoadObj()
+    {
+        if (HasBodyFailed)
+            Array.ForEach([.. _parts.Keys], OnRemoveMesh);
     }
 
     private sealed class ResLoadProgress(EPlayerElement part, Action onLoaded)
