@@ -53,8 +53,7 @@ public sealed partial class KelCamera
             : "";
 
     /// <summary>The level direction so many degrees to the right of where the camera looks.</summary>
-    public Vector3 GetDirection(float degree) =>
-        ((Quaternion.AngleAxis(degree, Vector3.Up) * Rotation * Vector3.Forward) with { Y = 0 }).Normalized;
+    public Vector3 GetDirection(float degree) => StickHeading.Direction(Camera, degree);
 
     internal int ClipWorldPos(Vector3 point)
     {

@@ -4,7 +4,7 @@ namespace KelEngine;
 public sealed partial class KelCamera
 {
     /// <summary>The scale of overhead widgets in 2D mode.</summary>
-    public static float Head2DUIScale { get; set; } = 0.91f;
+    public float Head2DUIScale { get; set; } = 0.91f;
 
     public bool WorldUICameraEnabled { get; private set; } = true;
 

@@ -48,8 +48,12 @@ public partial class Entity
     /// <summary>The first attachment whose model name contains <paramref name="name"/>.</summary>
     public Entity? GetAttchByName(string name) => Attachments?.GetAttchByName(name);
 
-    public void GetAttachesByIds(ICollection<int> ids, List<Entity> attach_lst) =>
+    /// <summary>Appends to the list, and returns it for scripts, whose tables arrive as copies.</summary>
+    public List<Entity> GetAttachesByIds(ICollection<int> ids, List<Entity> attach_lst)
+    {
         WalkAttaches((attach, found) => found.Add(attach), attach => ids.Contains(attach.ID), attach_lst);
+        return attach_lst;
+    }
 
     /// <summary>The walks also meet attachments that were deleted through the scene.</summary>
     public void WalkAttaches(Action<Entity>? callback) =>

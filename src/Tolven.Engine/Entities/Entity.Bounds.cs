@@ -21,6 +21,8 @@ public partial class Entity
             Bound = new Bounds(Vector3.Up * (mode * by / 2), new Vector3(bx, by, bz));
     }
 
+    // Scripts get the other form, whose distance is a second result.
+    [HiddenFromScripts]
     public bool Raycast(Ray rayInScene) => Raycast(rayInScene, out _);
 
     public bool Raycast(Ray rayInScene, out float distance)

@@ -10,8 +10,7 @@ public sealed class KelEntityEffect : Entity
     {
         if (RootProjector is not { } projector)
             return;
-        projector.Transform.LocalPosition = new Vector3(0, 80, 0);
-        projector.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        GroundProjector.Hang(projector.Transform);
         projector.Material!.RenderQueue = LightFaceEffect.IsHighQuality
             ? RenderQueues.Transparent + 50
             : RenderQueues.Opaque;

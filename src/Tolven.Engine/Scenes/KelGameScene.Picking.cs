@@ -5,11 +5,19 @@ public sealed partial class KelGameScene
     private const float PickReach = 1024;
 
     /// <summary>Appends every pickable entity whose box the ray meets.</summary>
-    public void PickupEntitys(Ray ray, List<Entity> list) =>
+    /// <returns>The same list: a script's table arrives as a copy, which it could not reach otherwise.</returns>
+    public List<Entity> PickupEntitys(Ray ray, List<Entity> list)
+    {
         list.AddRange(EntityContainer.Entities.Where(entity => entity.CanBePickUp && entity.Raycast(ray)));
+        return list;
+    }
 
-    public void PickupActors(Ray ray, List<KelActorEntity> list) =>
+    /// <inheritdoc cref="PickupEntitys"/>
+    public List<KelActorEntity> PickupActors(Ray ray, List<KelActorEntity> list)
+    {
         list.AddRange(PickableActors().Where(actor => actor.Raycast(ray)));
+        return list;
+    }
 
     public Entity? PickupNearestEntity(Ray ray) =>
         Nearest(ray, EntityContainer.Entities.Where(entity => entity.CanBePickUp));

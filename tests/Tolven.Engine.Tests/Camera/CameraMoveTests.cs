@@ -52,6 +52,21 @@ public sealed class CameraMoveTests : CameraTest
     }
 
     [Fact]
+    public void Moves_keep_their_pace_when_frames_come_faster_than_logic_ticks()
+    {
+        KelCameraCurve curve = KelCameraCurve.AddCameraCurve()!;
+        curve.Play("rise");
+        StepUntil(() => curve.CurveTime > 0);
+        float before = curve.CurveTime;
+        View.Shake(60, 250, 30, existTime: 0.4f);
+
+        Step(36, frameTime: 1 / 60.0);
+
+        Assert.Equal(0.6f, curve.CurveTime - before, 0.04f);
+        Assert.Null(View.GetComponent<KelCameraShake>());
+    }
+
+    [Fact]
     public void A_curve_that_is_late_or_missing_leaves_the_player_in_control()
     {
         KelCameraCurve late = KelCameraCurve.AddCameraCurve()!;

@@ -45,7 +45,7 @@ public sealed class KelCameraCurve : KelCameraComponent
     {
         KelCamera?.DisableMoveCameras();
         (mCurveHolder, mInited) = (ch, true);
-        CurveTime += Time.Delta;
+        CurveTime += TickDelta;
         if (CameraTransform is { } camera)
             (startPos, startQuat) = (camera.Position, camera.LocalRotation);
     }
@@ -71,7 +71,7 @@ public sealed class KelCameraCurve : KelCameraComponent
         );
         CameraTransform?.Position = curve.isLocal ? position + startPos : position;
         CameraTransform?.LocalRotation = curve.isLocal ? rotation * startQuat : rotation;
-        CurveTime += Time.Delta;
+        CurveTime += TickDelta;
     }
 
     public override void OnDestroy() => GiveBack();

@@ -48,7 +48,7 @@ public sealed class KelCameraShake : KelCameraComponent
             OnDestroy();
             return;
         }
-        for (lastLeftoverTime += Time.Delta * timescale; lastLeftoverTime >= FrameRate; lastLeftoverTime -= FrameRate)
+        for (lastLeftoverTime += TickDelta * timescale; lastLeftoverTime >= FrameRate; lastLeftoverTime -= FrameRate)
         {
             StepSpring();
             Displace(pull);

@@ -71,8 +71,8 @@ public sealed class KelCameraSpLineFollow : KelCameraComponent
         if (!mInited || IsPause)
             return;
         Place();
-        mLookLine?.Advance(Time.Delta);
-        if (!mPathLine!.Advance(Time.Delta))
+        mLookLine?.Advance(TickDelta);
+        if (!mPathLine!.Advance(TickDelta))
             Stop();
     }
 

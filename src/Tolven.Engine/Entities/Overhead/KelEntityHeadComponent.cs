@@ -57,7 +57,10 @@ internal sealed class KelEntityHeadComponent : KelEntityComponent
         maskableGraphicList.Clear();
 
         if (!KelRoot.KelCamera.WorldUICameraEnabled && Widget is { } flat)
-            (flat.LocalScale, flat.LocalRotation) = (Vector3.One * KelCamera.Head2DUIScale, Quaternion.Identity);
+            (flat.LocalScale, flat.LocalRotation) = (
+                Vector3.One * KelRoot.KelCamera.Head2DUIScale,
+                Quaternion.Identity
+            );
         if (root?.Transform is { } screen)
             KelRoot.Scene.SetHeadScreenSize(screen.Rect.Width, screen.Rect.Height);
         if (parent.Transform is not { } panel)

@@ -4,8 +4,6 @@
 @property _MainTex white
 @property _Color 1 1 1 1
 @property _AlphaFactor 1
-@blend SrcAlpha OneMinusSrcAlpha Zero One
-@depthwrite off
 
 #include "Common.glsl"
 
@@ -23,9 +21,18 @@ void main()
     gl_Position = ClipPosition();
 }
 
+// Depth first, so that the surfaces inside the figure do not show through it.
+@pass
+@colormask none
+@fragment
+void main() { o_Color = vec4(0.0); }
+
+@pass
+@blend SrcAlpha OneMinusSrcAlpha Zero One
+@depthwrite off
 @fragment
 void main()
 {
     vec3 body = mix(texture(_MainTex, v_Uv).rgb, vec3(1.0), 0.5);
-    o_Color = vec4(body, mix(0.3, 0.8, v_Rim) * _AlphaFactor) * _Color;
+    o_Color = vec4(body, mix(0.4, 0.9, v_Rim) * _AlphaFactor) * _Color;
 }
