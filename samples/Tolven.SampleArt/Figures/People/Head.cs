@@ -10,6 +10,9 @@ internal sealed record Head(Color Iris, float EyeHeight, float Brow, float Smile
     public static readonly Vector3 Centre = Rig.Metres(0, 150, 0);
     public static readonly Vector3 Radii = Rig.Metres(20, 20.5f, 19);
 
+    /// <summary>The right eye on the picture, in centimetres from its middle.</summary>
+    public static readonly Vector2 Eye = new(8, -3);
+
     private static readonly (string Bone, float Reach)[] Features =
     [
         ("eye_R", 0.085f),
@@ -50,7 +53,7 @@ internal sealed record Head(Color Iris, float EyeHeight, float Brow, float Smile
         // In centimetres from the middle of the head. Both halves are painted alike, but for the glint.
         Vector2 place = point * (PictureSpan * 50);
         var at = new Vector2(MathF.Abs(place.X), place.Y);
-        var eye = new Vector2(8, -3);
+        Vector2 eye = Eye;
 
         Color color = Color.Lerp(
             Palette.Skin,
@@ -94,7 +97,7 @@ internal sealed record Head(Color Iris, float EyeHeight, float Brow, float Smile
     }
 
     /// <summary>1 on the oval's edge.</summary>
-    private static float Oval(Vector2 offset, float width, float height) =>
+    public static float Oval(Vector2 offset, float width, float height) =>
         new Vector2(offset.X / width, offset.Y / height).Length;
 
     private Vertex Corner(Sculpture s, float around, float up)

@@ -34,7 +34,18 @@ internal sealed class Wardrobe : IArtSet
                 folder,
                 "Face_" + name,
                 head.Model,
-                new { shader = "Forward/Lit", values = new { _MainTex = $"Face_{name}.png", _Skin = 1 } }
+                new
+                {
+                    shader = "Forward/Lit",
+                    keywords = new[] { "ENABLE_MOUTH" },
+                    values = new
+                    {
+                        _MainTex = $"Face_{name}.png",
+                        _Skin = 1,
+                        _MouthRect = Mouths.Area.Edges,
+                    },
+                },
+                isFace: true
             );
         }
 
@@ -80,7 +91,13 @@ internal sealed class Wardrobe : IArtSet
     private static Json Materials(string level, string material) =>
         Component("ActorMeshMaterialData", new() { ["mName"] = level, ["mMaterials"] = new[] { material } });
 
-    private static void Skinned(ArtFolder folder, string name, Action<Sculpture> sculpt, object material)
+    private static void Skinned(
+        ArtFolder folder,
+        string name,
+        Action<Sculpture> sculpt,
+        object material,
+        bool isFace = false
+    )
     {
         var model = new GltfModel();
         Dictionary<string, Node> bones = Human.Rig.AddTo(model);
@@ -101,6 +118,8 @@ internal sealed class Wardrobe : IArtSet
             ["lodMaterials"] = new[] { $"{name}.mat" },
             ["lodRootBoneName"] = Human.Rig.Root.Name,
             ["lodBoneNames"] = far.Joints,
+            ["makeFaceTemplateName"] = isFace ? FaceKit.MorphTemplate(name) : "",
+            ["makeFaceTexTemplateName"] = isFace ? FaceKit.MakeUpTemplate(name) : "",
         };
         Json[] components =
         [
@@ -108,6 +127,7 @@ internal sealed class Wardrobe : IArtSet
             Component("TarnActorMeshExportInfo", export),
             Materials("high", $"{name}.mat"),
             Materials("lod", $"{name}.mat"),
+            .. isFace ? [Mouths.Component] : Array.Empty<Json>(),
         ];
         folder.WriteJson($"{Bundle}{name}.prefab", new { components });
     }

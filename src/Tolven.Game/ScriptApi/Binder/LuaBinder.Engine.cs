@@ -21,6 +21,7 @@ public static partial class LuaBinder
         engine.Add<KelActorLuaCallParam>();
         engine.Add<StoryActorLoadParam>();
         engine.Add<PartInfo>();
+        engine.Add<MouthEmoji>();
 
         implement.Add<KelBaseComponent>();
         implement.Add<ComponentObject>();
