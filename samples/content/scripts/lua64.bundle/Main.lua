@@ -2,13 +2,14 @@
 local Game = require "lib.Game"
 local Login = require "login.Login"
 local Opening = require "boot.Opening"
+local World = require "world.World"
 
 DB = require "lib.DB"
 
 function Main()
     DB.ConfConnect()
     Game.EnterState("LOGIN")
-    Opening.PlayOnce(function() Login.Start() end)
+    Opening.PlayOnce(function() Login.Start(function(company) World.Enter(nil, company) end) end)
 end
 
 function ParseServerList() Login.SetServers(require "ServerList") end

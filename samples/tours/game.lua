@@ -1,0 +1,54 @@
+-- The sample game as a player meets it: sign in, enter the valley, and walk about by click and by keys.
+local World = require "world.World"
+
+local function waitForStatus(text)
+    Host.WaitUntil(function() return Host.TextOf("LoginWindow/Card/Status"):find(text, 1, true) end, text)
+end
+
+local function flat(a, b) return Vector3.Distance(Vector3.New(a.x, 0, a.z), Vector3.New(b.x, 0, b.z)) end
+
+waitForStatus("Welcome")
+Host.Click("LoginWindow/Card/Go")
+waitForStatus("valley")
+assert(Host.TextOf("LoginWindow/Card/Go/Label") == "Enter the valley")
+Host.Click("LoginWindow/Card/Go")
+
+Host.Find("WorldHud/Controls")
+local hero = Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete and World.Hero() end, "the hero")
+Host.WaitUntil(function()
+    for _, person in ipairs(World.Townsfolk()) do
+        if not person.LoadComplete then return false end
+    end
+    return true
+end, "the townsfolk")
+assert(not Platform.World.Find("LoginWindow"), "the login window has gone")
+assert(Host.TextOf("WorldHud/Banner/Place") == "Aldermere")
+Host.WaitSeconds(1)
+Host.Screenshot("valley")
+
+-- W walks away from the camera, which follows.
+local start = hero.Position
+Host.Press("W", 45)
+Host.WaitSeconds(0.5)
+assert(flat(hero.Position, start) > 2 and hero.Position.z > start.z, "W walks the hero north")
+assert(not hero.IsMoving, "letting go of the key stops the hero")
+assert(math.abs(hero.Position.y - KelEngine.KelRoot.Scene:GetHeight(hero.Position.x, 5, hero.Position.z)) < 0.3, "feet stay on the ground")
+
+-- A click on the ground walks there.
+local camera = KelEngine.KelRoot.KelCamera.Camera
+local goal = hero.Position + Vector3.New(3, 0, 2)
+goal = Vector3.New(goal.x, KelEngine.KelRoot.Scene:GetHeight(goal.x, 5, goal.z), goal.z)
+Host.Click(camera:WorldToScreenPoint(goal))
+Host.WaitUntil(function() return not hero.IsMoving and flat(hero.Position, goal) < 1 end, "the walk to the clicked point")
+Host.Screenshot("walked")
+
+-- The townsfolk go about their business.
+local wanderers = World.Townsfolk()
+local before = {}
+for i, person in ipairs(wanderers) do before[i] = person.Position end
+Host.WaitSeconds(12)
+local moved = 0
+for i, person in ipairs(wanderers) do
+    if flat(person.Position, before[i]) > 0.5 then moved = moved + 1 end
+end
+assert(moved >= 2, "the townsfolk stroll about")
