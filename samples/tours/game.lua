@@ -1,4 +1,4 @@
--- The sample game as a player meets it: sign in, enter the valley, and walk about by click and by keys.
+-- The sample game as a player meets it: sign in, make a character, enter the valley, and walk about by click and keys.
 local World = require "world.World"
 
 local function waitForStatus(text)
@@ -13,8 +13,22 @@ waitForStatus("valley")
 assert(Host.TextOf("LoginWindow/Card/Go/Label") == "Enter the valley")
 Host.Click("LoginWindow/Card/Go")
 
-Host.Find("WorldHud/Controls")
+-- A newcomer makes a character first, and each choice is worn at once.
 local hero = Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete and World.Hero() end, "the hero")
+Host.Find("CreatorWindow/Card")
+assert(Host.TextOf("CreatorWindow/Card/hair/Value") == "Short")
+Host.Click("CreatorWindow/Card/hair/Next")
+assert(Host.TextOf("CreatorWindow/Card/hair/Value") == "Long")
+Host.Click("CreatorWindow/Card/outfit/Previous")
+assert(Host.TextOf("CreatorWindow/Card/outfit/Value") == "Villager", "the choices wrap round")
+for _ = 1, 2 do Host.Click("CreatorWindow/Card/dye/Next") end
+Host.WaitSeconds(1)
+Host.Screenshot("creator")
+Host.Click("CreatorWindow/Card/Begin")
+Host.Find("WorldHud/Controls")
+assert(not Platform.World.Find("CreatorWindow"), "the card has gone")
+local kept = cjson.decode(Platform.PlayerSettings.GetString("Look"))
+assert(kept.hair == 2 and kept.outfit == 4 and kept.dye == 3, "the character is kept for next time")
 Host.WaitUntil(function()
     for _, person in ipairs(World.Townsfolk()) do
         if not person.LoadComplete then return false end

@@ -9,7 +9,7 @@ DB = require "lib.DB"
 function Main()
     DB.ConfConnect()
     Game.EnterState("LOGIN")
-    Opening.PlayOnce(function() Login.Start(function(company) World.Enter(nil, company) end) end)
+    Opening.PlayOnce(function() Login.Start(World.Enter) end)
 end
 
 function ParseServerList() Login.SetServers(require "ServerList") end

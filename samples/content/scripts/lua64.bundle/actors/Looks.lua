@@ -182,6 +182,18 @@ function Looks.Default()
     return look
 end
 
+-- The same look with every key present: what is missing or malformed takes its default.
+function Looks.Mended(look)
+    local mended = Looks.Default()
+    if type(look) ~= "table" then return mended end
+    for _, choice in ipairs(Looks.Choices) do
+        if choice.options[look[choice.key]] then mended[choice.key] = look[choice.key] end
+    end
+    local resolved = resolve(look)
+    for _, slider in ipairs(Looks.Sliders) do mended[slider.key] = resolved[slider.key] end
+    return mended
+end
+
 -- Always armed, and either bearded or painted.
 function Looks.Random()
     local look = {}

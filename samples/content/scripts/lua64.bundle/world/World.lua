@@ -1,4 +1,5 @@
 -- The valley as the player sees it: the hero, the townsfolk, walking by click, stick or keys, and the controls on screen.
+local Creator = require "world.Creator"
 local Game = require "lib.Game"
 local Looks = require "actors.Looks"
 local Valley = require "world.ValleyLevel"
@@ -6,6 +7,7 @@ local Valley = require "world.ValleyLevel"
 local World = {}
 
 local HUD = "WorldHud.prefab"
+local SAVED_LOOK = "Look"
 local ACTOR_LAYER = 28
 local WALKING, STANDING = 1, 0
 local CAMERA_PITCH, CAMERA_YAW, CAMERA_DISTANCE = 25, 0, 10
@@ -89,19 +91,36 @@ local function showHud(company)
     end)
 end
 
--- Enters the valley with the player's look. The company line tells who else is about.
-function World.Enter(look, company)
+local function savedLook()
+    if not Platform.PlayerSettings.HasKey(SAVED_LOOK) then return nil end
+    return Looks.Mended(cjson.safe.decode(Platform.PlayerSettings.GetString(SAVED_LOOK)))
+end
+
+local function play(company)
     Game.EnterState("NORMAL")
+    camera:SetCameraDefaultParam(9999, 9999, 9999, CAMERA_DISTANCE)
+    camera:ForceDragCamera(CAMERA_PITCH, CAMERA_YAW, CAMERA_DISTANCE)
+    listen()
+    showHud(company)
+end
+
+-- Enters the valley. A player who has no character yet makes one first, on the spot, and it is kept for next time.
+-- The company line tells who else is about.
+function World.Enter(company)
+    local look = savedLook()
+    Game.EnterState(look and "NORMAL" or "CREATEROLE")
     Valley.Enter(function()
         hero = Looks.Create(look or Looks.Default())
         place(hero, "hero", Valley.Place("spawn"))
         scene:SetHero(hero)
-        camera:SetCameraDefaultParam(9999, 9999, 9999, CAMERA_DISTANCE)
-        camera:ForceDragCamera(CAMERA_PITCH, CAMERA_YAW, CAMERA_DISTANCE)
         populate()
-        listen()
-        showHud(company or "")
         Utils.SysUtil.HideLoadingScene()
+        if look then return play(company or "") end
+        Creator.Open(hero, Looks.Default(), function(made)
+            Platform.PlayerSettings.SetString(SAVED_LOOK, cjson.encode(made))
+            Platform.PlayerSettings.Save()
+            play(company or "")
+        end)
     end)
 end
 
