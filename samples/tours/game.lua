@@ -1,4 +1,5 @@
 -- The sample game as a player meets it: sign in, make a character, enter the valley, and walk about by click and keys.
+local Valley = require "world.ValleyLevel"
 local World = require "world.World"
 
 local function waitForStatus(text)
@@ -21,7 +22,10 @@ Host.Click("CreatorWindow/Card/hair/Next")
 assert(Host.TextOf("CreatorWindow/Card/hair/Value") == "Long")
 Host.Click("CreatorWindow/Card/outfit/Previous")
 assert(Host.TextOf("CreatorWindow/Card/outfit/Value") == "Villager", "the choices wrap round")
-for _ = 1, 2 do Host.Click("CreatorWindow/Card/dye/Next") end
+for _ = 1, 2 do
+    Host.Click("CreatorWindow/Card/dye/Next")
+    Host.WaitSeconds(0.5)  -- two quick clicks would be one double click
+end
 Host.WaitSeconds(1)
 Host.Screenshot("creator")
 Host.Click("CreatorWindow/Card/Begin")
@@ -66,3 +70,63 @@ for i, person in ipairs(wanderers) do
     if flat(person.Position, before[i]) > 0.5 then moved = moved + 1 end
 end
 assert(moved >= 2, "the townsfolk stroll about")
+
+-- On the meadow a boar is fought with the three skills, and the server's health and reward come back.
+local Combat = require "world.Combat"
+hero.Position = Valley.At(78, 116)
+Host.Wait(10)
+Host.WaitUntil(function() return next(Combat.Monsters()) end, "the boars")
+Host.Click(camera:WorldToScreenPoint(select(2, next(Combat.Monsters())).actor.Position + Vector3.Up * 0.5))
+local chosen = Combat.Target()
+assert(chosen, "a click on a boar chooses it")
+Host.WaitSeconds(0.5)
+local started = Host.TextOf("WorldHud/Banner/Health")
+for _, skill in ipairs { 2, 1, 3, 1, 1, 2, 1, 1, 1 } do
+    if not Combat.Monsters()[chosen] then break end
+    Host.Press("Digit" .. skill)
+    Host.WaitUntil(function() return not hero.IsMoving end, "the walk up to the boar")
+    if skill == 3 then
+        Host.WaitSeconds(0.3)
+        Host.Screenshot("fight")
+    end
+    Host.WaitSeconds(Combat.Skills[skill].rest + 0.2)
+end
+Host.WaitUntil(function() return Host.TextOf("WorldHud/Banner/Coins") == "Coins 10" end, "the reward")
+assert(not Combat.Monsters()[chosen], "the boar is beaten")
+assert(Host.TextOf("WorldHud/Banner/Health") ~= started, "the boar struck back")
+Host.Screenshot("won")
+
+-- A second client, a player of its own, comes by: this one sees it arrive, walk, cast and leave.
+local Net = require "net.Net"
+local Travellers = require "world.Travellers"
+
+local function startVisitor()
+    local reader = assert(io.open("/proc/self/cmdline"))
+    local args = {}
+    for arg in reader:read("*a"):gmatch("[^%z]+") do args[#args + 1] = arg end
+    reader:close()
+    local data = Platform.App.PersistentDataPath .. "/visitor"
+    os.execute(("mkdir -p '%s' && echo '{ \"OpeningSeen\": 1 }' > '%s/settings.json'"):format(data, data))
+    for i = 2, #args do
+        if args[i - 1] == "--data" then args[i] = data end
+        if args[i - 1] == "--script" then args[i] = args[i]:gsub("[^/]+$", "lib/visitor.lua") end
+    end
+    local quoted = {}
+    for i, arg in ipairs(args) do quoted[i] = "'" .. arg:gsub("'", "'\\''") .. "'" end
+    os.execute(table.concat(quoted, " ") .. (" --headless > '%s/output.txt' 2>&1 &"):format(data))
+end
+
+local casts = {}
+Net.On("TravellerCast", function(message) casts[#casts + 1] = message end)
+startVisitor()
+local visitor = Host.WaitUntil(function() return select(2, next(Travellers.All())) end, "the visitor", 120)
+local arrivedAt = visitor.Position
+assert(Host.TextOf("WorldHud/Banner/Company") == "One other traveller is here.")
+Host.WaitUntil(function() return flat(visitor.Position, arrivedAt) > 5 end, "the visitor's walk", 120)
+Host.WaitUntil(function() return #casts > 0 end, "the visitor's cast", 120)
+assert(casts[1].skill == 2, "the visitor cast its bolt")
+Host.WaitSeconds(0.3)
+Host.Screenshot("visitor")
+Host.WaitUntil(function() return not next(Travellers.All()) end, "the visitor's leave", 120)
+assert(not visitor:IsValid(), "the visitor's figure has gone")
+assert(Host.TextOf("WorldHud/Banner/Company") == "You have the valley to yourself.")

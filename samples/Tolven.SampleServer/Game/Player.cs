@@ -12,5 +12,19 @@ internal sealed class Player(string userId)
 
     public int Gems { get; set; }
 
+    /// <summary>Whether the player is in the valley, where others see them.</summary>
+    public bool InValley { get; set; }
+
+    public string Look { get; set; } = "";
+
+    /// <summary>Where the player last said they were heading.</summary>
+    public float X { get; set; }
+
+    public float Z { get; set; }
+
+    public int Health { get; set; } = Realm.MaxHealth;
+
+    public int Coins { get; set; }
+
     public void Send(IMessage message) => Session?.Send(message);
 }

@@ -46,7 +46,10 @@ internal sealed partial class Realm : IDisposable
         lock (_lock)
         {
             if (session.Player is { } player && player.Session == session)
+            {
                 player.Session = null;
+                LeaveValley(player);
+            }
         }
     }
 
@@ -63,6 +66,9 @@ internal sealed partial class Realm : IDisposable
             PingRequest ping => new PingReply { SentAt = ping.SentAt, Gate = session.Gate.Name },
             OrderRequest order => PlaceOrder(player, order),
             StorageKeyRequest => _store.Key,
+            EnterValleyRequest enter => EnterValley(player, enter),
+            WalkRequest walk => Walk(player, walk),
+            CastRequest cast => Cast(player, cast),
             _ => null,
         };
 
@@ -79,6 +85,7 @@ internal sealed partial class Realm : IDisposable
         {
             player.Send(new Displaced());
             player.Session?.Player = null;
+            LeaveValley(player);
             player.Session = session;
         }
         return new LoginReply

@@ -5,7 +5,7 @@ local LoginWindow = require "login.LoginWindow"
 local Net = require "net.Net"
 
 local Login = {}  -- server: the chosen entry of the server list
-local window, wanted, page, onEnter, company
+local window, wanted, page, onEnter
 local offerSignIn
 
 local function show(newPage)
@@ -50,11 +50,11 @@ end
 
 local function enter()
     Login.Close()
-    onEnter(company)
+    onEnter()
 end
 
 Net.LoggedIn:Add(function(reply)
-    company = reply.players_online == 1 and "You have the valley to yourself." or reply.players_online .. " travellers are in the valley."
+    local company = reply.players_online == 1 and "You have the valley to yourself." or reply.players_online .. " travellers are in the valley."
     show { status = company, button = onEnter and "Enter the valley" or "Sign out", action = onEnter and enter or signOut }
 end)
 
@@ -72,7 +72,7 @@ Net.Refused:Add(signOut)
 Net.On("Displaced", function() signOut("This account has signed in elsewhere.") end)
 offerSignIn()
 
--- enterWorld is what the button does once the player is logged in. It is told who else is in the valley.
+-- enterWorld is what the button does once the player is logged in.
 function Login.Start(enterWorld)
     onEnter = enterWorld
     open()

@@ -1,0 +1,161 @@
+using Google.Protobuf;
+
+namespace Tolven.SampleServer;
+
+// The valley: who is there and where they head, and the boars of the meadow, which the server alone can hurt.
+internal sealed partial class Realm
+{
+    public const int MaxHealth = 100;
+    private const int MonsterHealth = 60;
+    private const int Reward = 10;
+    private const int StrikeBack = 7;
+    private const float Reach = 3;
+    private static readonly TimeSpan ReturnAfter = TimeSpan.FromSeconds(15);
+
+    /// <summary>Damage and range of the three skills, by number.</summary>
+    private static readonly Dictionary<int, (int Damage, float Range)> Skills = new()
+    {
+        [1] = (12, 3),
+        [2] = (20, 9),
+        [3] = (30, 6),
+    };
+
+    /// <summary>Where the boars stand, on the meadow north-west of the square.</summary>
+    private static readonly (float X, float Z)[] Lairs = [(72, 122), (82, 126), (77, 134)];
+
+    /// <summary>Where a knocked-out player wakes: the well.</summary>
+    private static readonly (float X, float Z) Well = (96, 84);
+
+    private readonly Monster[] _monsters = Lairs
+        .Select((lair, index) => new Monster
+        {
+            MonsterId = index + 1,
+            X = lair.X,
+            Z = lair.Z,
+            Health = MonsterHealth,
+            MaxHealth = MonsterHealth,
+        })
+        .ToArray();
+
+    private IEnumerable<Player> InValley => Online.Where(player => player.InValley);
+
+    private EnterValleyReply EnterValley(Player player, EnterValleyRequest request)
+    {
+        (player.Look, player.X, player.Z) = (request.Look, request.X, request.Z);
+        var reply = new EnterValleyReply
+        {
+            Health = player.Health,
+            MaxHealth = MaxHealth,
+            Coins = player.Coins,
+        };
+        reply.Travellers.AddRange(InValley.Where(other => other != player).Select(TravellerOf));
+        reply.Monsters.AddRange(_monsters.Where(monster => monster.Health > 0).Select(monster => monster.Clone()));
+
+        if (!player.InValley)
+        {
+            player.InValley = true;
+            ToOthers(player, new TravellerArrived { Traveller = TravellerOf(player) });
+        }
+        return reply;
+    }
+
+    private IMessage? Walk(Player player, WalkRequest request)
+    {
+        if (!player.InValley || !float.IsFinite(request.X) || !float.IsFinite(request.Z))
+            return null;
+        (player.X, player.Z) = (request.X, request.Z);
+        ToOthers(player, new TravellerWalked { UserId = player.UserId, X = player.X, Z = player.Z });
+        return null;
+    }
+
+    /// <summary>A cast out of range, at a fallen monster, or of an unknown skill does nothing at all.</summary>
+    private IMessage? Cast(Player player, CastRequest request)
+    {
+        if (
+            !player.InValley
+            || !Skills.TryGetValue(request.Skill, out var skill)
+            || _monsters.FirstOrDefault(monster => monster.MonsterId == request.MonsterId) is not { Health: > 0 } target
+            || Distance(player.X, player.Z, target.X, target.Z) > skill.Range + Reach
+        )
+            return null;
+
+        ToOthers(player, new TravellerCast { UserId = player.UserId, Skill = request.Skill, MonsterId = target.MonsterId });
+        target.Health = Math.Max(0, target.Health - skill.Damage);
+        ToAll(new MonsterHurt { MonsterId = target.MonsterId, Health = target.Health, By = player.UserId });
+        if (target.Health == 0)
+            Defeat(player, target);
+        else
+            Strike(player, target);
+        return null;
+    }
+
+    private void Defeat(Player player, Monster monster)
+    {
+        ToAll(new MonsterDefeated { MonsterId = monster.MonsterId, By = player.UserId });
+        player.Coins += Reward;
+        player.Send(new CoinsChanged { Coins = player.Coins, Gained = Reward });
+        _ = ReturnLater(monster);
+    }
+
+    private void Strike(Player player, Monster monster)
+    {
+        player.Health -= StrikeBack;
+        bool knockedOut = player.Health <= 0;
+        if (knockedOut)
+            (player.Health, player.X, player.Z) = (MaxHealth, Well.X, Well.Z);
+        player.Send(
+            new PlayerHurt
+            {
+                Health = player.Health,
+                MonsterId = monster.MonsterId,
+                KnockedOut = knockedOut,
+                X = player.X,
+                Z = player.Z,
+            }
+        );
+    }
+
+    private async Task ReturnLater(Monster monster)
+    {
+        await Task.Delay(ReturnAfter);
+        lock (_lock)
+        {
+            monster.Health = monster.MaxHealth;
+            ToAll(new MonsterReturned { Monster = monster.Clone() });
+        }
+    }
+
+    private void LeaveValley(Player player)
+    {
+        if (!player.InValley)
+            return;
+        player.InValley = false;
+        ToOthers(player, new TravellerLeft { UserId = player.UserId });
+    }
+
+    private static Traveller TravellerOf(Player player) =>
+        new()
+        {
+            UserId = player.UserId,
+            Look = player.Look,
+            X = player.X,
+            Z = player.Z,
+        };
+
+    private static float Distance(float ax, float az, float bx, float bz) => MathF.Sqrt(Sq(ax - bx) + Sq(az - bz));
+
+    private static float Sq(float value) => value * value;
+
+    private void ToOthers(Player player, IMessage message)
+    {
+        foreach (Player other in InValley)
+            if (other != player)
+                other.Send(message);
+    }
+
+    private void ToAll(IMessage message)
+    {
+        foreach (Player player in InValley)
+            player.Send(message);
+    }
+}

@@ -1,0 +1,150 @@
+-- The boars of the meadow and the hero's three skills. The server keeps all health and judges every cast; the client
+-- shows what it says.
+local Hud = require "world.Hud"
+local Net = require "net.Net"
+local People = require "world.People"
+local Valley = require "world.ValleyLevel"
+
+local Combat = {}
+
+Combat.Skills = {
+    { name = "Slash", range = 2.5, rest = 0.8, clip = "attack" },
+    { name = "Bolt", range = 8, rest = 2, clip = "cast" },
+    { name = "Burst", range = 5.5, rest = 5, clip = "cast" },
+}
+local SIGHT = 15          -- how far the hero looks for a boar when none is chosen
+local FALL_SECONDS = 2    -- a fallen boar lies this long
+local BOAR = "Boar.prefab"
+
+local monsters = {}       -- monster id -> { actor, health, max }
+local resting = { 0, 0, 0 }
+local hero, target, maxHealth, lastTick
+
+local function flat(a, b) return Vector3.Distance(Vector3.New(a.x, 0, a.z), Vector3.New(b.x, 0, b.z)) end
+
+local function showTarget()
+    local monster = target and monsters[target]
+    Hud.Target(monster and ("Boar   %d / %d"):format(monster.health, monster.max) or nil)
+end
+
+local function spawn(monster)
+    if monsters[monster.monster_id] then People.Remove(monsters[monster.monster_id].actor) end
+    local actor = People.Beast(BOAR, "boar" .. monster.monster_id, Valley.At(monster.x, monster.z))
+    monsters[monster.monster_id] = { actor = actor, health = monster.health, max = monster.max_health }
+end
+
+local function fall(id)
+    local monster = monsters[id]
+    if not monster then return end
+    monsters[id] = nil
+    if target == id then target = nil end
+    People.Act(monster.actor, "die")
+    coroutine.start(function()
+        coroutine.wait(FALL_SECONDS)
+        People.Remove(monster.actor)
+    end)
+    showTarget()
+end
+
+-- A cast as anyone sees it, the hero's or another player's: a turn to the boar, and the skill's clip.
+local function showCast(actor, skill, id)
+    local monster = monsters[id]
+    if monster then People.Face(actor, monster.actor.Position) end
+    People.Act(actor, Combat.Skills[skill].clip)
+end
+
+local function nearest()
+    local best, bestDistance
+    for id, monster in pairs(monsters) do
+        local distance = flat(hero.Position, monster.actor.Position)
+        if distance <= SIGHT and (not best or distance < bestDistance) then best, bestDistance = id, distance end
+    end
+    return best
+end
+
+local function cast(skill, id)
+    if not monsters[id] or not hero:IsValid() then return end
+    hero:StopMove()
+    showCast(hero, skill, id)
+    resting[skill] = Combat.Skills[skill].rest
+    -- The server judges the range from where the hero stands.
+    Net.Send("WalkRequest", { x = hero.Position.x, z = hero.Position.z })
+    Net.Send("CastRequest", { skill = skill, monster_id = id })
+end
+
+Net.On("MonsterHurt", function(message)
+    local monster = monsters[message.monster_id]
+    if not monster then return end
+    monster.health = message.health
+    monster.actor:SwitchHit(0.3, 0.5)
+    if message.health > 0 then People.Act(monster.actor, "hit") end
+    showTarget()
+end)
+Net.On("MonsterDefeated", function(message) fall(message.monster_id) end)
+Net.On("MonsterReturned", function(message) spawn(message.monster) end)
+Net.On("CoinsChanged", function(message)
+    Hud.Coins(message.coins)
+    Hud.Notice(("The boar is beaten: %d coins."):format(message.gained))
+end)
+Net.On("PlayerHurt", function(message)
+    Hud.Health(message.health, maxHealth)
+    People.Act(hero, "hit")
+    if not message.knocked_out then return end
+    hero:StopMove()
+    target = nil
+    hero.Position = Valley.At(message.x, message.z)
+    showTarget()
+    Hud.Notice("Knocked down! You come round by the well.")
+end)
+
+-- Takes the server's account of the valley, as on entering or coming back.
+function Combat.Reset(theHero, reply)
+    hero, maxHealth = theHero, reply.max_health
+    for id, monster in pairs(monsters) do People.Remove(monster.actor) end
+    monsters, target = {}, nil
+    for _, monster in ipairs(reply.monsters) do spawn(monster) end
+    Hud.Health(reply.health, reply.max_health)
+    Hud.Coins(reply.coins)
+    showTarget()
+end
+
+-- The id of a boar from what a click on it reports, or nil.
+function Combat.MonsterOf(serverId)
+    local id = tonumber(tostring(serverId):match("^boar(%d+)$"))
+    return id and monsters[id] and id
+end
+
+function Combat.Choose(id)
+    target = id
+    showTarget()
+end
+
+-- The chosen boar, or the nearest; out of range, the hero first walks up to it.
+function Combat.Cast(skill)
+    if not hero or resting[skill] > 0 then return end
+    local id = target and monsters[target] and target or nearest()
+    if not id then return Hud.Notice("There is no boar in sight.") end
+    Combat.Choose(id)
+    local range = Combat.Skills[skill].range
+    if flat(hero.Position, monsters[id].actor.Position) <= range then return cast(skill, id) end
+    hero:MoveClose(monsters[id].actor.Position, function() cast(skill, id) end, range - 0.5)
+end
+
+-- Called by others' casts, which the travellers hear of.
+Combat.ShowCast = showCast
+
+function Combat.Tick()
+    local now = Platform.Time.UnscaledNow
+    local elapsed = lastTick and now - lastTick or 0
+    lastTick = now
+    for skill = 1, #resting do
+        resting[skill] = math.max(0, resting[skill] - elapsed)
+        Hud.Resting(skill, resting[skill])
+    end
+end
+
+function Combat.Monsters() return monsters end
+
+function Combat.Target() return target end
+
+return Combat

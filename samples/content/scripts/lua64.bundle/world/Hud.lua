@@ -1,0 +1,62 @@
+-- What stays on screen in the valley: where and with whom, health and coins, the target, notices and the skill buttons.
+local Hud = {}
+
+local TEMPLATE = "WorldHud.prefab"
+local NOTICE_SECONDS = 3
+local Make = UIComponentFactory
+
+local labels, skillButtons, rests = {}, {}, {}
+local noticeShown = 0
+
+local function set(name, text)
+    if labels[name] then labels[name].Text = text end
+end
+
+-- onSkill hears the number of a skill button that was clicked. ready is called once the HUD is on screen.
+function Hud.Open(onSkill, ready)
+    LuaResMgr.GetAsset(TEMPLATE, function(_, element)
+        element.Name = "WorldHud"
+        local panel = Make.MakePanel(element)
+        for name, path in pairs {
+            Place = "Banner/Place", Company = "Banner/Company", Health = "Banner/Health", Coins = "Banner/Coins",
+            Target = "Target", Notice = "Notice",
+        } do
+            labels[name] = Make.MakeLabel(panel, path)
+        end
+        for skill = 1, 3 do
+            skillButtons[skill] = Make.MakeButton(panel, "Skills/" .. skill)
+            skillButtons[skill]:AddClickCallBack(function() onSkill(skill) end)
+            rests[skill] = Make.MakeLabel(panel, "Skills/" .. skill .. "/Rest")
+        end
+        set("Place", "Aldermere")
+        ready()
+    end)
+end
+
+function Hud.Company(text) set("Company", text) end
+
+function Hud.Health(health, max) set("Health", ("Health %d / %d"):format(health, max)) end
+
+function Hud.Coins(coins) set("Coins", ("Coins %d"):format(coins)) end
+
+-- Nil clears it.
+function Hud.Target(text) set("Target", text or "") end
+
+-- Shows a line for a few seconds; with lasting, until the next notice.
+function Hud.Notice(text, lasting)
+    set("Notice", text)
+    noticeShown = noticeShown + 1
+    if lasting then return end
+    local shown = noticeShown
+    coroutine.start(function()
+        coroutine.wait(NOTICE_SECONDS)
+        if shown == noticeShown then set("Notice", "") end
+    end)
+end
+
+-- Seconds left before the skill can be used again; 0 shows it ready.
+function Hud.Resting(skill, seconds)
+    if rests[skill] then rests[skill].Text = seconds > 0 and ("%.1f"):format(seconds) or "" end
+end
+
+return Hud

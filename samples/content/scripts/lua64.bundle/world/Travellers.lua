@@ -1,0 +1,55 @@
+-- The other players in the valley, as the server tells of them: they arrive, walk, cast and leave.
+local Looks = require "actors.Looks"
+local safeJson = require "cjson.safe"
+local Net = require "net.Net"
+local People = require "world.People"
+local Valley = require "world.ValleyLevel"
+
+local Travellers = {}
+
+local others = {}  -- user id -> actor
+local onCast       -- (actor, skill, monster id), from the combat
+local count = 0
+
+-- (how many others are here), whenever one comes or goes.
+Travellers.Counted = require("lib.Signal").New()
+
+local function arrive(traveller)
+    if others[traveller.user_id] then return end
+    local look = Looks.Mended(safeJson.decode(traveller.look))
+    others[traveller.user_id] = People.Person(look, "traveller:" .. traveller.user_id, Valley.At(traveller.x, traveller.z))
+    count = count + 1
+    Travellers.Counted:Raise(count)
+end
+
+local function leave(userId)
+    if not others[userId] then return end
+    People.Remove(others[userId])
+    others[userId] = nil
+    count = count - 1
+    Travellers.Counted:Raise(count)
+end
+
+Net.On("TravellerArrived", function(message) arrive(message.traveller) end)
+Net.On("TravellerLeft", function(message) leave(message.user_id) end)
+Net.On("TravellerWalked", function(message)
+    local actor = others[message.user_id]
+    if actor and actor:IsValid() then actor:MoveTo(Valley.At(message.x, message.z)) end
+end)
+Net.On("TravellerCast", function(message)
+    local actor = others[message.user_id]
+    if actor and onCast then onCast(actor, message.skill, message.monster_id) end
+end)
+
+-- Replaces whoever was known with the server's list, as on entering or coming back.
+function Travellers.Reset(list, castShown)
+    onCast = castShown
+    for userId in pairs(others) do leave(userId) end
+    for _, traveller in ipairs(list) do arrive(traveller) end
+    Travellers.Counted:Raise(count)
+end
+
+-- By user id.
+function Travellers.All() return others end
+
+return Travellers

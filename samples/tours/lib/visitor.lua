@@ -1,0 +1,30 @@
+-- A second player, for the tour of the game: it signs in, makes a character, walks up to the boars and casts once, then
+-- waits a little and leaves. Run as a client's script of its own, with a data folder of its own.
+local Combat = require "world.Combat"
+local Valley = require "world.ValleyLevel"
+local World = require "world.World"
+
+local NEAR_THE_BOARS = { 80, 118 }
+local LINGER = 8
+
+local function waitForStatus(text)
+    Host.WaitUntil(function() return Host.TextOf("LoginWindow/Card/Status"):find(text, 1, true) end, text)
+end
+
+waitForStatus("Welcome")
+Host.Click("LoginWindow/Card/Go")
+waitForStatus("valley")
+Host.Click("LoginWindow/Card/Go")
+Host.Find("CreatorWindow/Card")
+Host.Click("CreatorWindow/Card/Random")
+Host.Click("CreatorWindow/Card/Begin")
+Host.Find("WorldHud/Controls")
+
+local hero = Host.WaitUntil(function() return World.Hero() end, "the hero")
+local there = Valley.At(unpack(NEAR_THE_BOARS))
+hero:MoveTo(there)
+Host.WaitUntil(function() return not hero.IsMoving and Vector3.Distance(hero.Position, there) < 1.5 end, "the walk to the meadow")
+Host.WaitUntil(function() return next(Combat.Monsters()) end, "the boars")
+Host.WaitSeconds(1)
+Host.Press("Digit2")
+Host.WaitSeconds(LINGER)
