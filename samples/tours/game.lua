@@ -60,6 +60,29 @@ Host.Click(camera:WorldToScreenPoint(goal))
 Host.WaitUntil(function() return not hero.IsMoving and flat(hero.Position, goal) < 1 end, "the walk to the clicked point")
 Host.Screenshot("walked")
 
+-- Space jumps, and the hero lands on the ground again.
+local ground, highest = hero.Position.y, hero.Position.y
+Host.Press("Space")
+for _ = 1, 30 do
+    Host.Wait()
+    highest = math.max(highest, hero.Position.y)
+end
+Host.WaitSeconds(0.5)
+assert(highest > ground + 0.8 and math.abs(hero.Position.y - ground) < 0.3, "a jump goes up and comes down")
+
+-- R walks up to the horse and mounts it; the keys then steer the horse, with the rider in the saddle.
+local horse = World.Horse()
+Host.Press("R")
+Host.WaitUntil(World.Riding, "the mount")
+local saddle = horse.Position
+Host.Press("W", 40)
+Host.WaitSeconds(0.3)
+assert(flat(horse.Position, saddle) > 2, "the horse is ridden")
+Host.Screenshot("riding")
+assert(Vector3.Distance(hero.Transform.Position, horse:FindBone("t_ride").Position) < 0.05, "the rider is in the saddle")
+Host.Press("R")
+assert(not World.Riding() and flat(hero.Position, horse.Position) < 2, "R gets down beside the horse")
+
 -- The townsfolk go about their business.
 local wanderers = World.Townsfolk()
 local before = {}

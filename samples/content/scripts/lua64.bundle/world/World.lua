@@ -1,5 +1,5 @@
 -- The valley as the player sees it: the hero among townsfolk, other players and boars, walking by click, stick or keys,
--- three skills, and the server's word on health and coins.
+-- jumping, riding, three skills, and the server's word on health and coins.
 local Combat = require "world.Combat"
 local Creator = require "world.Creator"
 local Game = require "lib.Game"
@@ -22,9 +22,16 @@ local TOWNSFOLK = {
 local WANDER_RADIUS, WANDER_PAUSE = 6, { 2, 6 }
 local REPORT_EVERY, REPORT_STRIDE = 0.25, 0.5  -- seconds, and units walked, between the walks told to the server
 local SKILL_KEYS = { [Platform.KeyCode.Digit1] = 1, [Platform.KeyCode.Digit2] = 2, [Platform.KeyCode.Digit3] = 3 }
+local JUMP_KEY, RIDE_KEY = Platform.KeyCode.Space, Platform.KeyCode.R
+local JUMP_RISE, GRAVITY, JUMP_SPEED = 7, -20, 5  -- units a second, units a second squared, units a second ahead
+local HORSE_STALL, SADDLE_REACH = { 1.5, -4 }, 1.5  -- on the road behind the spawn; how near the hero walks to mount
+local RIDING = 3
 
 local scene, camera = KelEngine.KelRoot.Scene, KelEngine.KelRoot.KelCamera
-local hero, look
+local gait = LuaUtil.GetTriggerNameHash("movestate")
+local hero, horse, look
+local walker          -- the hero, or the horse while the hero rides it
+local jumping = false
 local folk = {}
 local keysWalking, playing = false, false
 local reported, nextReport = nil, 0
@@ -53,10 +60,10 @@ end
 local function steerByKeys()
     local right, ahead = Platform.Input.Axis("Horizontal"), Platform.Input.Axis("Vertical")
     if right ~= 0 or ahead ~= 0 then
-        hero:MoveDir(math.deg(math.atan2(right, ahead)))
+        walker:MoveDir(math.deg(math.atan2(right, ahead)))
         keysWalking = true
     elseif keysWalking then
-        hero:StopMoveDir()
+        walker:StopMoveDir()
         keysWalking = false
     end
 end
@@ -66,17 +73,62 @@ local function reportWalk()
     local now = Platform.Time.UnscaledNow
     if now < nextReport then return end
     nextReport = now + REPORT_EVERY
-    local at = hero.Position
+    local at = walker.Position
     if reported and Vector3.Distance(reported, at) < REPORT_STRIDE then return end
     reported = at
     Net.Send("WalkRequest", { x = at.x, z = at.z })
 end
 
 local function tick()
-    if not playing or not hero:IsValid() then return end
+    if not playing or not hero:IsValid() or jumping then return end
     steerByKeys()
     reportWalk()
     Combat.Tick()
+end
+
+local function riding() return walker == horse end
+
+local function mount()
+    if riding() or jumping or not horse:IsValid() then return end
+    hero:StopMove()
+    -- A rider's position is kept relative to the saddle.
+    hero.Position = Vector3.Zero
+    horse:MountAttachPlayer(hero, "t_ride")
+    hero:SetAnimatorInt(gait, RIDING)
+    walker = horse
+    scene:SetHero(horse)
+    Hud.Notice("R to get down.")
+end
+
+local function dismount()
+    if not riding() then return end
+    horse:StopMove()
+    horse:MountRemovePlayer(hero)
+    hero.Position = Valley.At(horse.Position.x + 1.2, horse.Position.z)
+    hero:SetAnimatorInt(gait, 0)
+    walker = hero
+    scene:SetHero(hero)
+end
+
+-- R mounts the horse, walking up to it first, and gets down again.
+local function toggleRide()
+    if riding() then return dismount() end
+    if Vector3.Distance(hero.Position, horse.Position) <= SADDLE_REACH + 0.5 then return mount() end
+    hero:MoveClose(horse.Position, mount, SADDLE_REACH)
+end
+
+local function jump()
+    if jumping or riding() then return end
+    local ahead = hero.IsMoving and JUMP_SPEED or 0
+    hero:StopMove()
+    keysWalking, jumping = false, true
+    People.Act(hero, "jump")
+    hero:StartJump(JUMP_RISE, GRAVITY, ahead, hero.Orientation, nil, function() jumping = false end)
+end
+
+local function cast(skill)
+    dismount()
+    Combat.Cast(skill)
 end
 
 local function listen()
@@ -84,12 +136,15 @@ local function listen()
         onClick = function(_, id, x, y)
             local monster = Combat.MonsterOf(id)
             if monster then return Combat.Choose(monster) end
-            if id == "" then hero:MoveToScreenCallback(x, y, nil) end
+            if id == "horse" then return toggleRide() end
+            if id == "" and not jumping then walker:MoveToScreenCallback(x, y, nil) end
         end,
-        onStickMove = function(_, degrees) hero:MoveDir(degrees) end,
-        onStickStop = function() hero:StopMoveDir() end,
+        onStickMove = function(_, degrees) walker:MoveDir(degrees) end,
+        onStickStop = function() walker:StopMoveDir() end,
         onKeyPress = function(_, key)
-            if SKILL_KEYS[key] then Combat.Cast(SKILL_KEYS[key]) end
+            if SKILL_KEYS[key] then return cast(SKILL_KEYS[key]) end
+            if key == JUMP_KEY then return jump() end
+            if key == RIDE_KEY then return toggleRide() end
         end,
     }
     Game.Ticked:Add(tick)
@@ -132,7 +187,7 @@ local function play()
     Game.EnterState("NORMAL")
     camera:SetCameraDefaultParam(9999, 9999, 9999, CAMERA_DISTANCE)
     camera:ForceDragCamera(CAMERA_PITCH, CAMERA_YAW, CAMERA_DISTANCE)
-    Hud.Open(Combat.Cast, function()
+    Hud.Open(cast, function()
         playing = true
         listen()
         join()
@@ -146,7 +201,10 @@ function World.Enter()
     look = savedLook()
     Game.EnterState(look and "NORMAL" or "CREATEROLE")
     Valley.Enter(function()
-        hero = People.Person(look or Looks.Default(), "hero", Valley.Place("spawn"))
+        local spawn = Valley.Place("spawn")
+        hero = People.Person(look or Looks.Default(), "hero", spawn)
+        horse = People.Beast("Horse.prefab", "horse", Valley.At(spawn.x + HORSE_STALL[1], spawn.z + HORSE_STALL[2]))
+        walker = hero
         scene:SetHero(hero)
         populate()
         Utils.SysUtil.HideLoadingScene()
@@ -161,6 +219,10 @@ function World.Enter()
 end
 
 function World.Hero() return hero end
+
+function World.Horse() return horse end
+
+function World.Riding() return riding() end
 
 function World.Townsfolk() return folk end
 
