@@ -73,6 +73,33 @@ local start = ruby.X
 Host.Drag(ruby, Host.PointOf(ruby) + Vector2.New(120, 0))
 assert(math.abs(ruby.X - start - 120) < 1, "the ruby follows the mouse")
 
+-- Fades in each style, seen a second and a quarter into one-second runs: the single one has ended, the loop has
+-- started over and the ping-pong is on its way back.
+local ONCE, LOOP, PING_PONG = 0, 1, 2
+local function lit(widget, full)
+    local bare = colorAt("Panel/ButtonCaption", 0, -80).r
+    return (colorAt(widget, -52).r - bare) / (full - bare)
+end
+local fades = {}
+for i, style in ipairs { ONCE, LOOP, PING_PONG } do
+    local button = ({ forge, temper, enchant })[i]
+    local full = colorAt(button, -52).r
+    local tween = BrioUI.TweenAlpha.Begin(button.gameObject, 1, 0)
+    tween.style = style
+    fades[style] = { button = button, full = full, tween = tween }
+end
+Host.WaitSeconds(1.25)
+Host.Screenshot("fades")
+local seen = {}
+for style, fade in pairs(fades) do seen[style] = lit(fade.button, fade.full) end
+assert(seen[ONCE] < 0.05, "a single fade ends where it was sent")
+assert(math.abs(seen[LOOP] - 0.75) < 0.1, "a loop starts over: " .. seen[LOOP])
+assert(math.abs(seen[PING_PONG] - 0.25) < 0.1, "a ping-pong comes back: " .. seen[PING_PONG])
+for _, fade in pairs(fades) do
+    fade.tween.Enabled = false
+    fade.tween.value = 1
+end
+
 -- A field, toggles, a slider and a drop-down.
 local name = Make.MakeInputField(panel, "Name")
 name:AddOnEditEndCallBack(report)

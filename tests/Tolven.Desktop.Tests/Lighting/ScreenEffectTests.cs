@@ -1,3 +1,4 @@
+using BrioUI;
 using KelEngine;
 using KelEngine.Implement;
 using KelGame;
@@ -217,6 +218,72 @@ public sealed class ScreenEffectTests : LitSceneTest
         Texture2D picture = Draw();
         AssertColor(Color.Magenta, picture.GetPixel(5, Size / 2));
         Assert.True(picture.GetPixel(5, 0).G > 0.3f);
+    }
+
+    [Fact]
+    public void A_blurred_window_holds_the_frosted_glass_once_however_often_it_is_shown_or_hidden()
+    {
+        StartHub();
+        Texture2D plain = Draw();
+        Canvas canvas = Widgets.NewCanvas();
+        GameUICompoentExpand first = BlurredWindow(canvas),
+            second = BlurredWindow(canvas);
+        bool Frosted()
+        {
+            Step(14);
+            return Difference(plain, Draw()) > 0.007f;
+        }
+
+        first.Visible = true;
+        first.Visible = true;
+        first.Visible = false;
+        Assert.False(Frosted());
+
+        first.Visible = true;
+        second.Visible = true;
+        second.Visible = false;
+        second.Visible = false;
+        Assert.True(Frosted());
+
+        first.Visible = false;
+        Assert.False(Frosted());
+    }
+
+    [Fact]
+    public void A_backdrop_held_back_by_its_wait_image_returns_as_a_still_of_the_scene()
+    {
+        StartHub();
+        Draw();
+        Color hero = ColorAt(HeroAt);
+        _ = new SceneObject(GameUIComponent.UI_CAMERA_NAME).AddComponent<Camera>().CullingMask = LayerMask.Nothing;
+        Canvas canvas = Widgets.NewCanvas();
+        CanvasScaler scaler = canvas.With<CanvasScaler>();
+        (scaler.Mode, scaler.ReferenceResolution) = (ScaleMode.ScaleWithScreenSize, new Vector2(Size, Size));
+        Image wait = canvas.Box(new Rect(0, 0, 1, 1));
+        GameUICompoentExpand window = BlurredWindow(canvas, wait);
+        BoxBlurSprite backdrop = window.gameObject!.GetComponent<BoxBlurSprite>()!;
+        var picture = new Sprite(new Texture2D(1, 1));
+
+        foreach ((Sprite? waiting, bool shown) in new[] { (picture, true), (null, false), (picture, true) })
+        {
+            window.Visible = false;
+            wait.Sprite = waiting;
+            window.Visible = true;
+            Assert.Equal(shown, backdrop.Enabled);
+        }
+
+        Hero.Transform.Position = new Vector3(0, -5, 0);
+        Draw();
+        AssertColor(hero, ColorAt(HeroAt), 0.1f);
+        window.Dispose();
+    }
+
+    private static GameUICompoentExpand BlurredWindow(Canvas canvas, Image? wait = null)
+    {
+        UIBGConfig config = canvas.Child<UIBGConfig>();
+        (config.m_GameBlur, config.m_UIBlur, config.blurWaitImage) = (wait is null, wait is not null, wait);
+        config.SceneObject.SetActive(false);
+        return GameUIComponent.Make<GameUICompoentExpand>(config.SceneObject, null)!;
     }
 
     private void AssertSwitches(string name, Action start, Action stop)

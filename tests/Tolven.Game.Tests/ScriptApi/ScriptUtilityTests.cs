@@ -110,4 +110,21 @@ public sealed class ScriptUtilityTests() : WidgetTest(("text.bundle/a.txt", "A")
             Assert.Throws<InvalidDataException>(() => ConfigUtil.ReadColumnData(reader, 1, types, names)).Message
         );
     }
+
+    [Fact]
+    public void A_script_sets_the_band_of_every_maskable_text_below_an_object_shown_or_not()
+    {
+        Image panel = Canvas.Box(Square, name: "Guide");
+        MaskableText[] texts = [panel.Child<MaskableText>(), panel.Child<Image>().Child<MaskableText>()];
+        texts[1].SceneObject.SetActive(false);
+        foreach (MaskableText text in texts)
+            text.Material = new Material(Shader.Find("UI/Default"));
+
+        Run("Utils.SysUtil.SetTextMaskPosAndSize(window:LMakeLuaComponent('Guide').gameObject, 0.25, 0.5)");
+
+        Assert.All(
+            texts,
+            text => Assert.Equal((0.25f, 0.5f), (text.Material.GetFloat("_CenterY"), text.Material.GetFloat("_SizeY")))
+        );
+    }
 }

@@ -262,4 +262,46 @@ public sealed class ControlTests : WidgetTest
 
         Assert.Equal(label.PreferredHeight, Layout.Preferred(label.RectTransform, Axis.Vertical));
     }
+
+    [Theory]
+    [InlineData(AnimatedImage.AnimType.loop, "a b c a c a")]
+    [InlineData(AnimatedImage.AnimType.once, "a b c c c c")]
+    public void An_animated_image_keeps_its_rate_through_a_long_frame_and_a_script_starts_it_over(
+        AnimatedImage.AnimType type,
+        string expected
+    )
+    {
+        AnimatedImage image = Animated("Flame", type);
+        var seen = new List<string?> { image.Sprite?.Name };
+        foreach (double frameTime in (double[])[0.0625, 0.0625, 0.0625, 0.15625, 0.03125])
+        {
+            Step(frameTime: frameTime);
+            seen.Add(image.Sprite?.Name);
+        }
+        Assert.Equal(expected, string.Join(' ', seen));
+
+        Run("Make.MakeAnimatorImage(window, 'Flame'):ResetBegin()");
+        Assert.Equal("a", image.Sprite?.Name);
+    }
+
+    [Fact]
+    public void While_the_lens_blurs_only_the_image_that_writes_depth_moves_on()
+    {
+        AnimatedImage held = Animated("Flame", AnimatedImage.AnimType.loop),
+            moving = Animated("UI_WriteDepth", AnimatedImage.AnimType.loop);
+        new SceneObject().AddComponent<Camera>().SceneObject.AddComponent<DepthOfField>();
+        Step(frameTime: 0.0625);
+
+        Assert.Equal(("a", "b"), (held.Sprite?.Name, moving.Sprite?.Name));
+    }
+
+    private AnimatedImage Animated(string name, AnimatedImage.AnimType type)
+    {
+        AnimatedImage image = Canvas.Child<AnimatedImage>(Square, name);
+        image.Sprites = [.. "abc".Select(letter => new Sprite(new Texture2D(1, 1) { Name = $"{letter}" }))];
+        (image.FPS, image.mType) = (16, type);
+        image.Enabled = false;
+        image.Enabled = true;
+        return image;
+    }
 }

@@ -28,6 +28,7 @@ public static partial class LuaBinder
         root.Add<GameImageTween>();
         root.Add<GameImageBar>();
         root.Add<GameImageRoll>();
+        root.Add<GameAnimatorImage>();
         root.Add<GameTexture>();
         root.Add<GameWWWImage>();
         root.Add<GameMixImage>();

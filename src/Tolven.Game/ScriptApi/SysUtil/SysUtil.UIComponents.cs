@@ -98,6 +98,15 @@ public partial class SysUtil
     public static void ChangeTargetColor(SceneObject gameObject, int index) =>
         gameObject.GetComponent<GraphicColorChanger>()?.SetColorByIndex(index);
 
+    public static void SetTextMaskPosAndSize(SceneObject gameObject, float centerY, float sizeY)
+    {
+        foreach (MaskableText text in gameObject.GetComponentsInChildren<MaskableText>(includeInactive: true))
+        {
+            text.SetNormalCenterY(centerY);
+            text.SetNormalSizeY(sizeY);
+        }
+    }
+
     public static void SetGOText(SceneObject gameObject, string? str) =>
         gameObject.GetComponent<Label>()?.Text = str ?? "";
 

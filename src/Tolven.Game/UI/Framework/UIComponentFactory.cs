@@ -59,6 +59,9 @@ public static partial class UIComponentFactory
     public static GameImageRoll? MakeImageRoll(IComponentMaker? maker, string? path) =>
         maker?.LMake<GameImageRoll>(path);
 
+    public static GameAnimatorImage? MakeAnimatorImage(IComponentMaker? maker, string? path) =>
+        maker?.LMake<GameAnimatorImage>(path);
+
     public static GameTexture? MakeTexture(IComponentMaker? maker, string? path) => maker?.LMake<GameTexture>(path);
 
     public static GameWWWImage? MakeGameWWWImage(IComponentMaker? maker, string? path) =>

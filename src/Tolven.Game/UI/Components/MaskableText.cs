@@ -1,0 +1,14 @@
+namespace KelGame;
+
+/// <summary>A label whose material cuts it to a horizontal band, such as the lines of a guide that scroll under a frame.</summary>
+public sealed class MaskableText : Label
+{
+    private static readonly ShaderId CenterY = "_CenterY",
+        SizeY = "_SizeY";
+
+    /// <summary>The band's middle, normalised as the material's shader expects.</summary>
+    public void SetNormalCenterY(float centerY) => Material.SetFloat(CenterY, centerY);
+
+    /// <summary>The band's height, normalised like its middle.</summary>
+    public void SetNormalSizeY(float sizeY) => Material.SetFloat(SizeY, sizeY);
+}
