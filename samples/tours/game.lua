@@ -153,3 +153,22 @@ Host.Screenshot("visitor")
 Host.WaitUntil(function() return not next(Travellers.All()) end, "the visitor's leave", 120)
 assert(not visitor:IsValid(), "the visitor's figure has gone")
 assert(Host.TextOf("WorldHud/Banner/Company") == "You have the valley to yourself.")
+
+-- A lost connection shows a notice, and once the server is back the valley is joined again.
+local Login = require "login.Login"
+local function control(command)
+    local request = Platform.WebRequest.Post(Login.server.web .. "/control/" .. command, Platform.WebForm.New()):Send()
+    Host.WaitUntil(function() return request.IsDone end, command)
+    assert(not request.Error, request.Error)
+end
+
+LuaMsgHandler.GetInstance().ReconnectMaxTime = 1e9
+local rejoined = false
+Net.On("EnterValleyReply", function() rejoined = true end)
+control("main/stop")
+Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice"):find("Reconnecting", 1, true) end, "the notice of the loss")
+Host.Screenshot("reconnecting")
+control("main/start")
+Host.WaitUntil(function() return rejoined end, "the valley joined again")
+Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice") == "Connected again." end, "the notice of the return")
+assert(next(Combat.Monsters()) and Host.TextOf("WorldHud/Banner/Coins") == "Coins 10", "the server still knows the hero")
