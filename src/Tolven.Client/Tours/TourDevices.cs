@@ -18,6 +18,9 @@ public static class TourDevices
 
     public static bool HasPicture => Graphics.Device is not null;
 
+    /// <summary>Full garbage collections since the process started: a measure wants none while it plays.</summary>
+    public static int FullCollections => GC.CollectionCount(2);
+
     private static Texture2D Picture
     {
         get
