@@ -162,6 +162,8 @@ public sealed class BootTests : GameTest
         Clock.Advance(0.5);
         LoadingScreen.Inst!.OnProgress(EProgressType.UpdateVersion, 0.5f);
         Assert.Equal("正在更新资源(2/2): 10.00M / 20.00M  下载速度：2.00 MB/S", TextOf(Phase));
+        Assert.Equal("50%", TextOf("UI-Loading/Slider/FillArea/Text"));
+        Assert.Equal(0.5f, World.Find("UI-Loading/Slider/FillArea/Fill")!.GetComponent<Image>()!.FillAmount);
 
         Image front = World.Find("UI-Loading/Image-Backimage")!.GetComponent<Image>()!;
         HashSet<string> shown = [];
