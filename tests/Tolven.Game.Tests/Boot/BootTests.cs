@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tolven.Packer;
 using Tolven.SampleServer;
 
@@ -192,6 +193,32 @@ public sealed class BootTests : GameTest
         Assert.Equal(["absent fail"], results);
         Assert.Null(World.Find("CG/Video"));
     }
+
+    [Fact]
+    public void The_class_videos_take_turns_until_the_loading_bar_is_full()
+    {
+        string film = Files["package/TOLVEN-zhanshi.mp4"];
+        using (var ffmpeg = Process.Start("ffmpeg", ["-v", "error", "-nostdin", "-f", "lavfi", "-i", ShortFilm, film]))
+            ffmpeg.WaitForExit();
+        foreach (string name in (string[])["fashi", "cike", "mushi", "xuemo", "huoqiang"])
+            File.Copy(film, Files[$"package/TOLVEN-{name}.mp4"]);
+        Boot();
+        // As during an update: the download reports the progress, not the loading of assets.
+        KelRoot.ResMgr.InitProgress(null, null);
+        LoadingScreen.SetLoadType(EProgressType.UpdateVersion, 0, 20480);
+        LoadingScreen.Inst!.OnProgress(EProgressType.UpdateVersion, 0.5f);
+        CGManager videos = World.Find("CG")!.GetComponent<CGManager>()!;
+
+        videos.PlayDownloadCG();
+        StepSeconds(3);
+        Assert.True(videos.IsDownCGPlaying && videos.IsCGPlaying());
+
+        LoadingScreen.Inst.OnProgress(EProgressType.UpdateVersion, 1);
+        StepSeconds(1);
+        Assert.False(videos.IsDownCGPlaying || videos.IsCGPlaying());
+    }
+
+    private const string ShortFilm = "color=red:s=32x24:r=10:d=0.4";
 
     private static string TextOf(string path) => World.Find(path)!.GetComponent<Label>()!.Text;
 
