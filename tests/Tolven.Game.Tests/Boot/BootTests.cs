@@ -195,6 +195,16 @@ public sealed class BootTests : GameTest
     }
 
     [Fact]
+    public void Setting_the_device_clock_back_does_not_stop_the_logic_tick()
+    {
+        Boot();
+        Clock.WallClock = Clock.WallClock.AddYears(-1);
+        OnMainThread(() => LuaClient.GetMainState()!.DoString("slip = true"));
+        Step(3);
+        Assert.InRange(ExpectError("slip"), 2, 3);
+    }
+
+    [Fact]
     public void The_class_videos_take_turns_until_the_loading_bar_is_full()
     {
         string film = Files["package/TOLVEN-zhanshi.mp4"];
