@@ -205,6 +205,33 @@ public sealed class BootTests : GameTest
     }
 
     [Fact]
+    public void A_key_pressed_and_let_go_between_two_ticks_still_reaches_the_scripts()
+    {
+        Boot();
+        LuaState lua = LuaClient.GetMainState()!;
+        OnMainThread(() =>
+            lua.DoString(
+                """
+                keys = ""
+                LuaInputMod.Instance():InitInput({
+                    onKeyPress = function(_, key) keys = keys .. "+" .. key end,
+                    onKeyUp = function(_, key) keys = keys .. "-" .. key end,
+                })
+                """
+            )
+        );
+        Step(frameTime: 0.05);
+        InputQueue.Key(KeyCode.Space, down: true);
+        Step(frameTime: 0.001);
+        InputQueue.Key(KeyCode.Space, down: false);
+        Step(frameTime: 0.001);
+        Assert.Equal("", lua.Get<string>("keys"));
+
+        Step(frameTime: 0.05);
+        Assert.Equal("+32-32", lua.Get<string>("keys"));
+    }
+
+    [Fact]
     public void The_class_videos_take_turns_until_the_loading_bar_is_full()
     {
         string film = Files["package/TOLVEN-zhanshi.mp4"];
