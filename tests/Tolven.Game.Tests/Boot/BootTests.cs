@@ -195,6 +195,33 @@ public sealed class BootTests : GameTest
     }
 
     [Fact]
+    public void An_update_server_out_of_reach_leaves_the_panel_working_and_is_named_in_the_log()
+    {
+        Install();
+        new Publisher([Files["content"]], Files["work"], new ReleasePlan()).WriteServer(Files["server/Android"]);
+        BuildSettings.Load(Files["package/edition.json"]);
+        BuildSettings.Set("Server", "http://127.0.0.1:1");
+        Builtin.Packaged = Bundle.Open(Files["package/builtin.bundle"], ContentPacker.DefaultOffset);
+        OnMainThread(() => Scenes.Enter(Builtin.Load<SceneAsset>("Start")!));
+        StepUntil(() => World.Find("UI-Loading/Image-Backimage") is not null);
+        Image front = World.Find("UI-Loading/Image-Backimage")!.GetComponent<Image>()!;
+        HashSet<string> shown = [];
+        for (int second = 0; second < 48; second++)
+        {
+            StepSeconds(1);
+            shown.Add(front.Sprite?.Name ?? "");
+        }
+
+        Assert.Equal(3, shown.Count);
+        Assert.Equal("正在检查当前游戏版本", TextOf(Phase));
+        Assert.False(LuaClient.Instance.HasStarted);
+        Assert.Contains(
+            Logged,
+            entry => entry.Text.Contains("did not come from http://127.0.0.1:1/Android/NewVersion.txt")
+        );
+    }
+
+    [Fact]
     public void Setting_the_device_clock_back_does_not_stop_the_logic_tick()
     {
         Boot();
