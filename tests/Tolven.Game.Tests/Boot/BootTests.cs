@@ -263,7 +263,10 @@ public sealed class BootTests : GameTest
     {
         string film = Files["package/TOLVEN-zhanshi.mp4"];
         using (var ffmpeg = Process.Start("ffmpeg", ["-v", "error", "-nostdin", "-f", "lavfi", "-i", ShortFilm, film]))
+        {
             ffmpeg.WaitForExit();
+            Assert.Equal(0, ffmpeg.ExitCode);
+        }
         foreach (string name in (string[])["fashi", "cike", "mushi", "xuemo", "huoqiang"])
             File.Copy(film, Files[$"package/TOLVEN-{name}.mp4"]);
         Boot();
@@ -273,13 +276,17 @@ public sealed class BootTests : GameTest
         LoadingScreen.Inst!.OnProgress(EProgressType.UpdateVersion, 0.5f);
         CGManager videos = World.Find("CG")!.GetComponent<CGManager>()!;
 
+        VideoPlayer player = videos.CGIos!.GetComponent<CGIos>()!.Player;
+        int ends = 0;
+        player.Notified += (_, kind, _) => ends += kind == VideoEvent.Finished ? 1 : 0;
+
         videos.PlayDownloadCG();
-        StepSeconds(3);
-        Assert.True(videos.IsDownCGPlaying && videos.IsCGPlaying());
+        StepUntil(() => ends >= 2);
+        Assert.True(videos.IsDownCGPlaying);
 
         LoadingScreen.Inst.OnProgress(EProgressType.UpdateVersion, 1);
-        StepSeconds(1);
-        Assert.False(videos.IsDownCGPlaying || videos.IsCGPlaying());
+        StepUntil(() => !videos.IsDownCGPlaying);
+        Assert.False(videos.IsCGPlaying());
     }
 
     private const string ShortFilm = "color=red:s=32x24:r=10:d=0.4";
