@@ -215,10 +215,10 @@ public sealed class BootTests : GameTest
         Assert.Equal(3, shown.Count);
         Assert.Equal("正在检查当前游戏版本", TextOf(Phase));
         Assert.False(LuaClient.Instance.HasStarted);
-        Assert.Contains(
-            Logged,
-            entry => entry.Text.Contains("did not come from http://127.0.0.1:1/Android/NewVersion.txt")
+        StepUntil(() =>
+            Logged.Any(entry => entry.Text.Contains("did not come from http://127.0.0.1:1/Android/NewVersion.txt"))
         );
+        Assert.Equal("正在检查当前游戏版本", TextOf(Phase));
     }
 
     [Fact]
