@@ -158,6 +158,7 @@ public sealed class AssetTests : GameTest
         Assert.True(Resources.GetCurrentCacheSize() > 0);
         StepSeconds(2);
         Assert.False(asset.IsAlive);
+        Assert.Equal(0, Resources.GetCurrentCacheSize());
         Assert.Equal("Current Cache:0MB\nCached Bundles:0\n", Resources.DumpAssetBundleCacheInfo());
         Assert.Equal("alpha", LoadText("a.txt"));
     }

@@ -196,6 +196,22 @@ public sealed class BundleUpdateTests : GameTest
     }
 
     [Fact]
+    public void A_checked_download_replaces_a_file_that_was_already_under_its_name()
+    {
+        Boot();
+        string source = Temp.Write("server/Res/notes.txt", "new and checked");
+        string target = Temp.Write("data/Res/notes.txt", "old, never checked");
+        string digest = SysUtil.GetMD5Str(File.ReadAllBytes(source));
+        HttpLoader loader = HttpLoader.GetHttpLoader($"{Server.Address}/Res/notes.txt", target, digest);
+
+        loader.StartDownload();
+        StepUntil(() => loader.isDone);
+        Assert.Equal((false, "new and checked"), (loader.isError, File.ReadAllText(target)));
+        Assert.False(File.Exists(target + FileDownload.SUB_DOWN_NAME));
+        loader.Dispose();
+    }
+
+    [Fact]
     public void Half_a_download_that_the_release_no_longer_needs_is_deleted()
     {
         string stale = Temp.Write("data/Res/older.bundle_HpTemp", "half");

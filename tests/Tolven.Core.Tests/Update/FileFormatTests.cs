@@ -42,6 +42,21 @@ public sealed class FileFormatTests : PlatformTest
     }
 
     [Fact]
+    public void An_asset_named_twice_stays_with_its_first_bundle_and_names_alike_by_hash_stay_apart()
+    {
+        // "Aa" and "BB" fold to the same 32-bit value under the common multiply-by-31 string hash.
+        var index = new ResIdxMap();
+        index.RegResIdx("Aa.txt", "one.bundle");
+        index.RegResIdx("BB.txt", "two.bundle");
+        index.RegResIdx("Aa.txt", "three.bundle");
+
+        Assert.Equal(
+            ("one.bundle", "two.bundle", ""),
+            (index.GetBundleName("Aa.txt"), index.GetBundleName("BB.txt"), index.GetBundleName("aa.txt"))
+        );
+    }
+
+    [Fact]
     public void Packs_are_cut_by_size_and_unpacking_leaves_existing_files_alone()
     {
         string[] files =

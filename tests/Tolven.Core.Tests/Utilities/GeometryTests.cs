@@ -1,3 +1,4 @@
+using System.Globalization;
 using SysUtilCore = Utils.SysUtilCore;
 
 namespace Tolven.Core.Tests;
@@ -141,6 +142,25 @@ public sealed class GeometryTests : PlatformTest
         SysUtilCore.InRectangleAndPaint(default, default, 0, 0, 0, 0);
         Step();
         Assert.Equal(0, World.ObjectCount);
+    }
+
+    [Fact]
+    public void Content_vectors_read_the_same_where_the_decimal_mark_is_a_comma()
+    {
+        CultureInfo before = CultureInfo.CurrentCulture;
+        var comma = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        (comma.NumberFormat.NumberDecimalSeparator, comma.NumberFormat.NumberGroupSeparator) = (",", ".");
+        CultureInfo.CurrentCulture = comma;
+        try
+        {
+            Assert.True(MathUtil.ToVector3("1.5,2,-0.25") == new Vector3(1.5f, 2, -0.25f));
+            Assert.True(Utils.MathUtil.ToVector3("1.5,2,-0.25") == new Vector3(1.5f, 2, -0.25f));
+            Assert.True(Utils.StringUtils.ToVector3Array("0.5,0,0|1,1.5,1")![1] == new Vector3(1, 1.5f, 1));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
     }
 
     [Fact]

@@ -31,6 +31,7 @@ public sealed class TextTests
             { "1 分钟前", DateStringFromNowArena(90_000) },
             { "abxx abc", $"{ExpandToLength("ab", 4, "xyz")} {ExpandToLength("abcdef", 3, "")}" },
             { "my_key_name", Lib.GetPureStr("  My-Key Name\t") },
+            { "a\nb", Lib.RmEnterKeyInStr("a\nb\r\n\n")! },
             { "a,b,<i>c", Lib.StringInsertSeparator("ab<i>c", ",") },
             {
                 "2 1 3",

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tolven.Packer;
 using Tolven.SampleServer;
 
@@ -162,6 +163,8 @@ public sealed class BootTests : GameTest
         Clock.Advance(0.5);
         LoadingScreen.Inst!.OnProgress(EProgressType.UpdateVersion, 0.5f);
         Assert.Equal("正在更新资源(2/2): 10.00M / 20.00M  下载速度：2.00 MB/S", TextOf(Phase));
+        Assert.Equal("50%", TextOf("UI-Loading/Slider/FillArea/Text"));
+        Assert.Equal(0.5f, World.Find("UI-Loading/Slider/FillArea/Fill")!.GetComponent<Image>()!.FillAmount);
 
         Image front = World.Find("UI-Loading/Image-Backimage")!.GetComponent<Image>()!;
         HashSet<string> shown = [];
@@ -190,6 +193,103 @@ public sealed class BootTests : GameTest
         Assert.Equal(["absent fail"], results);
         Assert.Null(World.Find("CG/Video"));
     }
+
+    [Fact]
+    public void An_update_server_out_of_reach_leaves_the_panel_working_and_is_named_in_the_log()
+    {
+        Install();
+        new Publisher([Files["content"]], Files["work"], new ReleasePlan()).WriteServer(Files["server/Android"]);
+        BuildSettings.Load(Files["package/edition.json"]);
+        BuildSettings.Set("Server", "http://127.0.0.1:1");
+        Builtin.Packaged = Bundle.Open(Files["package/builtin.bundle"], ContentPacker.DefaultOffset);
+        OnMainThread(() => Scenes.Enter(Builtin.Load<SceneAsset>("Start")!));
+        StepUntil(() => World.Find("UI-Loading/Image-Backimage") is not null);
+        Image front = World.Find("UI-Loading/Image-Backimage")!.GetComponent<Image>()!;
+        HashSet<string> shown = [];
+        for (int second = 0; second < 48; second++)
+        {
+            StepSeconds(1);
+            shown.Add(front.Sprite?.Name ?? "");
+        }
+
+        Assert.Equal(3, shown.Count);
+        Assert.Equal("正在检查当前游戏版本", TextOf(Phase));
+        Assert.False(LuaClient.Instance.HasStarted);
+        StepUntil(() =>
+            Logged.Any(entry => entry.Text.Contains("did not come from http://127.0.0.1:1/Android/NewVersion.txt"))
+        );
+        Assert.Equal("正在检查当前游戏版本", TextOf(Phase));
+    }
+
+    [Fact]
+    public void Setting_the_device_clock_back_does_not_stop_the_logic_tick()
+    {
+        Boot();
+        Clock.WallClock = Clock.WallClock.AddYears(-1);
+        OnMainThread(() => LuaClient.GetMainState()!.DoString("slip = true"));
+        Step(3);
+        Assert.InRange(ExpectError("slip"), 2, 3);
+    }
+
+    [Fact]
+    public void A_key_pressed_and_let_go_between_two_ticks_still_reaches_the_scripts()
+    {
+        Boot();
+        LuaState lua = LuaClient.GetMainState()!;
+        OnMainThread(() =>
+            lua.DoString(
+                """
+                keys = ""
+                LuaInputMod.Instance():InitInput({
+                    onKeyPress = function(_, key) keys = keys .. "+" .. key end,
+                    onKeyUp = function(_, key) keys = keys .. "-" .. key end,
+                })
+                """
+            )
+        );
+        Step(frameTime: 0.05);
+        InputQueue.Key(KeyCode.Space, down: true);
+        Step(frameTime: 0.001);
+        InputQueue.Key(KeyCode.Space, down: false);
+        Step(frameTime: 0.001);
+        Assert.Equal("", lua.Get<string>("keys"));
+
+        Step(frameTime: 0.05);
+        Assert.Equal("+32-32", lua.Get<string>("keys"));
+    }
+
+    [Fact]
+    public void The_class_videos_take_turns_until_the_loading_bar_is_full()
+    {
+        string film = Files["package/TOLVEN-zhanshi.mp4"];
+        using (var ffmpeg = Process.Start("ffmpeg", ["-v", "error", "-nostdin", "-f", "lavfi", "-i", ShortFilm, film]))
+        {
+            ffmpeg.WaitForExit();
+            Assert.Equal(0, ffmpeg.ExitCode);
+        }
+        foreach (string name in (string[])["fashi", "cike", "mushi", "xuemo", "huoqiang"])
+            File.Copy(film, Files[$"package/TOLVEN-{name}.mp4"]);
+        Boot();
+        // As during an update: the download reports the progress, not the loading of assets.
+        KelRoot.ResMgr.InitProgress(null, null);
+        LoadingScreen.SetLoadType(EProgressType.UpdateVersion, 0, 20480);
+        LoadingScreen.Inst!.OnProgress(EProgressType.UpdateVersion, 0.5f);
+        CGManager videos = World.Find("CG")!.GetComponent<CGManager>()!;
+
+        VideoPlayer player = videos.CGIos!.GetComponent<CGIos>()!.Player;
+        int ends = 0;
+        player.Notified += (_, kind, _) => ends += kind == VideoEvent.Finished ? 1 : 0;
+
+        videos.PlayDownloadCG();
+        StepUntil(() => ends >= 2);
+        Assert.True(videos.IsDownCGPlaying);
+
+        LoadingScreen.Inst.OnProgress(EProgressType.UpdateVersion, 1);
+        StepUntil(() => !videos.IsDownCGPlaying);
+        Assert.False(videos.IsCGPlaying());
+    }
+
+    private const string ShortFilm = "color=red:s=32x24:r=10:d=0.4";
 
     private static string TextOf(string path) => World.Find(path)!.GetComponent<Label>()!.Text;
 

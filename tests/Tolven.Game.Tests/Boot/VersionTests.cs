@@ -42,6 +42,11 @@ public sealed class VersionTests()
         versions.GetLua((_, _) => Assert.Fail("Called back."));
         ExpectError("no address is HTTPS");
 
+        SysConf.GAME_RES_URL = [server.Address + "/absent", server.Address + "/gone"];
+        versions.GetLua((_, _) => Assert.Fail("Called back."));
+        StepUntil(() => Logged.Any(entry => entry.Text.Contains("lua.bundle has an error")));
+        Assert.Equal(1, ExpectError("/gone/new.bundle"));
+
         SysConf.GAME_RES_URL = [server.Address + "/absent", server.Address];
         Assert.Null(FetchScripts(versions));
         ExpectError("Cannot open the bundle");

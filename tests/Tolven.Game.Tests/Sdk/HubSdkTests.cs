@@ -151,6 +151,34 @@ public sealed class HubSdkTests : ScriptTest
     }
 
     [Fact]
+    public void A_server_list_is_reported_as_had_only_when_it_came_or_a_copy_was_kept()
+    {
+        Sdk.IsSDKLegal = true;
+        GameConfig.IsVersionUpdate = true;
+        KelUpdateConfig.UpdateUrl = "http://127.0.0.1:1";
+        string[] Fetch()
+        {
+            ServerListLoad list = new SceneObject().AddComponent<ServerListLoad>();
+            StepUntil(() => list.isDone);
+            return [list.content, .. Noted.Where(line => line.Contains("List"))];
+        }
+
+        Assert.Equal(["", "[LogEventOnlyName] RequireSeverList (1)"], Fetch());
+        Assert.Contains(Logged, entry => entry.Text.Contains("did not come from http://127.0.0.1:1/"));
+
+        Files.Write("data/TOLVEN-ServerList.bytes", "return 'kept'");
+        Assert.Equal(
+            [
+                "return 'kept'",
+                "[LogEventOnlyName] RequireSeverList (1)",
+                "[LogEventOnlyName] RequireSeverList (1)",
+                "[LogEventOnlyName] GetServerListSuccess (1)",
+            ],
+            Fetch()
+        );
+    }
+
+    [Fact]
     public void A_reloaded_server_list_replaces_the_module()
     {
         foreach (string name in (string[])["old", "new"])
