@@ -40,7 +40,7 @@ internal sealed class CodecSuite : ISuite
         }
     }
 
-    private static FileDescriptorSet Schema()
+    internal static FileDescriptorSet Schema()
     {
         DescriptorProto item = Message(
             "Item",

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using KelGame;
 using Tolven.Platform.UI;
 
 namespace Tolven.Client;
@@ -20,6 +21,18 @@ public static class TourDevices
 
     /// <summary>Full garbage collections since the process started: a measure wants none while it plays.</summary>
     public static int FullCollections => GC.CollectionCount(2);
+
+    /// <summary>
+    /// What a long run must not pile up: scene objects, objects and functions that scripts hold, and the managed heap
+    /// after a full collection, in bytes. Collect the script's garbage first.
+    /// </summary>
+    public static string Census()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var lua = LuaClient.GetMainState()!;
+        return $"objects {World.ObjectCount} references {lua.ObjectCount + lua.ReferenceCount} (held {lua.ObjectCount}, handles {lua.ReferenceCount}) managed {GC.GetTotalMemory(forceFullCollection: true)}";
+    }
 
     private static Texture2D Picture
     {

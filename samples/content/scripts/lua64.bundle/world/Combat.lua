@@ -97,11 +97,15 @@ Net.On("PlayerHurt", function(message)
     Hud.Notice("Knocked down! You come round by the well.")
 end)
 
+function Combat.Clear()
+    for _, monster in pairs(monsters) do People.Remove(monster.actor) end
+    monsters, target, hero = {}, nil, nil
+end
+
 -- Takes the server's account of the valley, as on entering or coming back.
 function Combat.Reset(theHero, reply)
+    Combat.Clear()
     hero, maxHealth = theHero, reply.max_health
-    for id, monster in pairs(monsters) do People.Remove(monster.actor) end
-    monsters, target = {}, nil
     for _, monster in ipairs(reply.monsters) do spawn(monster) end
     Hud.Health(reply.health, reply.max_health)
     Hud.Coins(reply.coins)

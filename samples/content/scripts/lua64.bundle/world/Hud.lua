@@ -7,6 +7,7 @@ local Make = UIComponentFactory
 
 local labels, skillButtons, rests = {}, {}, {}
 local noticeShown = 0
+local element, panel
 
 local function set(name, text)
     if labels[name] then labels[name].Text = text end
@@ -14,9 +15,10 @@ end
 
 -- onSkill hears the number of a skill button that was clicked. ready is called once the HUD is on screen.
 function Hud.Open(onSkill, ready)
-    LuaResMgr.GetAsset(TEMPLATE, function(_, element)
+    LuaResMgr.GetAsset(TEMPLATE, function(_, loaded)
+        element = loaded
         element.Name = "WorldHud"
-        local panel = Make.MakePanel(element)
+        panel = Make.MakePanel(element)
         for name, path in pairs {
             Place = "Banner/Place", Company = "Banner/Company", Health = "Banner/Health", Coins = "Banner/Coins",
             Target = "Target", Notice = "Notice",
@@ -31,6 +33,13 @@ function Hud.Open(onSkill, ready)
         set("Place", "Aldermere")
         ready()
     end)
+end
+
+function Hud.Close()
+    if not panel then return end
+    panel:Dispose()
+    LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
+    element, panel, labels, skillButtons, rests = nil, nil, {}, {}, {}
 end
 
 function Hud.Company(text) set("Company", text) end

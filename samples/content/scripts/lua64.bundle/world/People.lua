@@ -37,7 +37,9 @@ function People.Face(actor, point)
     end
 end
 
+-- The walk's callbacks go first: the engine keeps an actor's record for the next, and they would keep this one alive.
 function People.Remove(actor)
+    actor.OnUserBeginMove, actor.OnUserStopMove = nil, nil
     if actor:IsValid() then scene:DelEntity(actor) end
 end
 

@@ -218,6 +218,20 @@ function World.Enter()
     end)
 end
 
+-- Takes the hero and everyone else out of the valley, before a change of scene or a return to the login window.
+function World.Leave()
+    if not hero then return end
+    Game.Ticked:Remove(tick)
+    LuaInputMod.Instance():InitInput {}
+    playing, keysWalking, jumping = false, false, false
+    Hud.Close()
+    Combat.Clear()
+    Travellers.Reset({})
+    dismount()
+    for _, actor in ipairs { hero, horse, unpack(folk) } do People.Remove(actor) end
+    hero, horse, walker, folk = nil, nil, nil, {}
+end
+
 function World.Hero() return hero end
 
 function World.Horse() return horse end
