@@ -131,6 +131,17 @@ public sealed class EntityTests : EngineTest
 
         doll.SetTransformVisible("trail", false);
         Assert.False(doll.Transform!.Find("trail")!.SceneObject.ActiveSelf);
+
+        // The old model goes back to the pool and may well dress the next entity.
+        static bool Trail(Entity entity) => entity.Transform!.Find("trail")!.SceneObject.ActiveSelf;
+        doll.SetTransformVisible("trail", true);
+        doll.Reload();
+        Entity next = Scene.AddEntity("doll.prefab");
+        next.Priority = LoadPriority.MostPrior;
+        Loaded(next);
+        Loaded(doll);
+        doll.SetTransformVisible("trail", false);
+        Assert.Equal((true, false), (Trail(next), Trail(doll)));
     }
 
     [Fact]

@@ -7,6 +7,10 @@ public sealed class TraceTests : MotionTest
     public TraceTests()
     {
         Content("models.bundle/print.prefab", "{}");
+        Content(
+            "models.bundle/runner.prefab",
+            """{ "children": [{ "name": "body", "components": [{ "$type": "SkinnedMeshRenderer", "mesh": "builtin:Meshes/Cube" }] }] }"""
+        );
         Content("models.bundle/mark.mat", """{ "shader": "Tolven/Indication" }""");
         Content(
             "models.bundle/AlertRange.prefab",
@@ -33,6 +37,26 @@ public sealed class TraceTests : MotionTest
         Scene.DelEntity(Actor);
         StepSeconds(1);
         Assert.Equal(0, Prints());
+    }
+
+    [Fact]
+    public void After_images_fade_in_their_own_time_however_fast_the_frames_come()
+    {
+        const double Frame = 1 / 60.0;
+        int Images() => World.Roots.Count(root => root.IsAlive && root.Name == "Ghost");
+        KelActorEntity runner = NewActor(Home, "runner.prefab");
+
+        runner.GhostBegin(0.2f, 0.02f, fadeOutTime: 1, null);
+        for (int frame = 0; frame < 12; frame++)
+        {
+            runner.Position += Vector3.Forward;
+            Step(frameTime: Frame);
+        }
+        Assert.InRange(Images(), 3, 12);
+        Step(36, Frame);
+        Assert.NotEqual(0, Images());
+        Step(30, Frame);
+        Assert.Equal(0, Images());
     }
 
     [Fact]

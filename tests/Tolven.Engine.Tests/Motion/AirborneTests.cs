@@ -80,6 +80,17 @@ public sealed class AirborneTests : MotionTest
     }
 
     [Fact]
+    public void A_straight_move_without_time_puts_the_actor_on_its_end_at_once()
+    {
+        KelEntityMoveToDirect move = Actor.AddComponent<KelEntityMoveToDirect>();
+        (move.StartPos, move.EndPos, move.MaxTime) = (Home, Home + Vector3.Right * 3, 0);
+        Step(2);
+
+        Assert.True(move.LifeOver);
+        AssertStandsAt(13, 10);
+    }
+
+    [Fact]
     public void Flight_keeps_between_floor_and_ceiling_and_arrives_also_straight_up()
     {
         Scene.Terrain!.AddComponent<CheckHeight>().heightObj = new CheckHeightObj
