@@ -35,6 +35,26 @@ public sealed class SceneTests : EngineTest
     }
 
     [Fact]
+    public void A_level_without_a_bundle_is_never_entered_and_the_next_one_is_entered_once()
+    {
+        Entity doll = Loaded(Scene.AddEntity("doll.prefab"));
+        doll.Position = new Vector3(5, 1, 5);
+        EnterLevel();
+        _heard.Clear();
+
+        Scene.LoadScene("Nowhere", null, false, false);
+        Step(10);
+        Scene.LoadScene("Nowhere", null, false, false);
+        Step(10);
+        Assert.Equal(["leave"], _heard);
+
+        EnterLevel();
+        Assert.Equal(["leave", "leave", "Yard", "complete"], _heard);
+        Assert.True(doll.GameObject.IsAlive);
+        AssertNear(new Vector3(5, 1, 5), doll.Position);
+    }
+
+    [Fact]
     public void The_logic_tick_skips_short_frames_and_takes_a_stall_in_one_step()
     {
         KelRoot.Timer.Call(() => _heard.Add("older"), 1);
