@@ -145,6 +145,27 @@ public sealed class EntityTests : EngineTest
     }
 
     [Fact]
+    public void A_trigger_area_calls_back_once_when_its_target_comes_within_reach()
+    {
+        Entity post = Loaded(Scene.AddEntity("doll.prefab"));
+        Entity walker = Loaded(Scene.AddEntity("doll.prefab"));
+        List<string> heard = [];
+        post.AddCircleTriggerArea(walker, 1, () => heard.Add("circle"));
+        post.AddCircleTriggerArea(walker, 1, () => heard.Add("sphere"), ignoreY: false);
+        post.AddTriggerArea(walker, (there, here) => there.X > here.X, () => heard.Add("passed"));
+
+        walker.Position = new Vector3(3, 10, 0);
+        Step(2);
+        Assert.Equal(["passed"], heard);
+        walker.Position = new Vector3(0.5f, 10, 0);
+        Step(2);
+        walker.Position = new Vector3(0.5f, 0, 0);
+        Step(2);
+        Assert.Equal(["passed", "circle", "sphere"], heard);
+        Assert.Empty(post.GetComponents<KelEntityTriggerArea>());
+    }
+
+    [Fact]
     public void Entities_made_and_deleted_during_the_step_take_effect_after_it()
     {
         Entity victim = Scene.AddEntity();
