@@ -79,6 +79,27 @@ public sealed class AirborneTests : MotionTest
         AssertStandsAt(10, 10, 0.3f);
     }
 
+    [Theory]
+    [InlineData(false, 0.5f)]
+    [InlineData(true, 0.5f)]
+    [InlineData(true, 0)]
+    public void An_arc_move_bulges_upwards_and_ends_level_on_its_end(bool rush, float time)
+    {
+        Vector3 end = Home + Vector3.Right * 4;
+        Actor.Rotation = Quaternion.Euler(30, 90, 0);
+        if (rush)
+            Actor.MoveRush(end, time, Arrive);
+        else
+            Actor.MoveSlerp(end, time, Arrive);
+
+        float top = Track(() => Arrivals > 0).Max(point => point.Y);
+        Assert.Equal(time > 0 ? Home.Y - 4 + MathF.Sqrt(20) : Home.Y, top, 0.05);
+        AssertNear(end, Actor.Position);
+        Assert.Equal(rush ? 0 : 30, Actor.Rotation.EulerAngles.X, 0.01);
+        Step(3);
+        Assert.Equal(1, Arrivals);
+    }
+
     [Fact]
     public void A_straight_move_without_time_puts_the_actor_on_its_end_at_once()
     {
