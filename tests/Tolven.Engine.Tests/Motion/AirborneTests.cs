@@ -101,6 +101,36 @@ public sealed class AirborneTests : MotionTest
     }
 
     [Fact]
+    public void A_drop_lands_on_its_target_height_at_its_time_and_calls_back_once()
+    {
+        Actor.Position = Home + new Vector3(0, 3, 0);
+        KelEntityDropTo drop = Actor.AddComponent<KelEntityDropTo>();
+        drop.StartDropTo(Home + Vector3.Right * 2, 1, Arrive);
+        drop.StartDropTo(Home + Vector3.Left * 9, 5, Arrive);
+
+        List<Vector3> track = Track(() => Arrivals > 0);
+        Assert.InRange(track.Count, 29, 35);
+        Assert.All(track, point => Assert.InRange(point.Y, Home.Y - 0.01f, Home.Y + 3.01f));
+        AssertStandsAt(12, 10);
+        Step(3);
+        Assert.Equal(1, Arrivals);
+    }
+
+    [Fact]
+    public void A_cage_holds_a_walker_at_its_rim_on_the_ground()
+    {
+        Actor.SetMoveCage(Home, 2);
+        Actor.MoveTo(Home + Vector3.Right * 5);
+        StepSeconds(2);
+
+        AssertStandsAt(12, 10);
+        Actor.RemoveMoveCage();
+        Actor.MoveTo(Home + Vector3.Right * 5, Arrive);
+        Track(() => Arrivals > 0);
+        AssertStandsAt(15, 10);
+    }
+
+    [Fact]
     public void A_straight_move_without_time_puts_the_actor_on_its_end_at_once()
     {
         KelEntityMoveToDirect move = Actor.AddComponent<KelEntityMoveToDirect>();
