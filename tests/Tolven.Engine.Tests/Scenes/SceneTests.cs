@@ -75,6 +75,27 @@ public sealed class SceneTests : EngineTest
     }
 
     [Fact]
+    public void A_timed_call_that_throws_ends_only_itself()
+    {
+        (long? heard, long? thrown) = (null, null);
+        KelRoot.Timer.Call(() => heard = KelRoot.FrameNum, 0.1f);
+        KelRoot.Timer.Repeat(
+            () =>
+            {
+                thrown ??= KelRoot.FrameNum;
+                throw new InvalidOperationException("repeat");
+            },
+            0.1f
+        );
+        KelRoot.Timer.Call(() => throw new InvalidOperationException("once"), 0.1f);
+        StepSeconds(0.5);
+
+        Assert.Equal(thrown, heard);
+        Assert.Equal(1, ExpectError("once"));
+        Assert.InRange(ExpectError("repeat"), 4, 5);
+    }
+
+    [Fact]
     public void A_path_leads_round_the_wall_on_the_ground()
     {
         EnterLevel();
