@@ -1,4 +1,5 @@
 using AStar;
+using KelEngine.Common;
 
 namespace Tolven.Engine.Tests;
 
@@ -72,6 +73,20 @@ public sealed class SceneTests : EngineTest
         Assert.Equal((2, 0.04f), (KelRoot.FrameNum - ticks, KelRoot.CurDeltaTime));
         Step(3, frameTime: 2);
         Assert.Equal(["newer", "older", "newer"], _heard);
+    }
+
+    [Fact]
+    public void A_preloader_calls_back_once_when_every_asset_has_answered_even_a_missing_one()
+    {
+        Assert.Null(ResourcePreloader.Create([]));
+        int calls = 0;
+        ResourcePreloader preloader = ResourcePreloader.Create(["doll.prefab", "lost.prefab", "doll.prefab"])!;
+        preloader.StartLoad(() => calls++);
+        StepUntil(() => preloader.IsLoadFinished);
+        Step(3);
+
+        IgnoreErrors();
+        Assert.Equal((1, 0), (calls, KelCore.ResMgrImp.Manager.Cache.FindAsset("doll.prefab")?.Reference ?? 0));
     }
 
     [Fact]
