@@ -101,6 +101,32 @@ public sealed class AirborneTests : MotionTest
     }
 
     [Fact]
+    public void An_actor_may_be_deleted_by_the_callback_that_ends_any_of_its_moves()
+    {
+        Vector3 ahead = Home + Vector3.Forward * 3;
+        foreach (
+            Action<KelActorEntity, Action> move in new Action<KelActorEntity, Action>[]
+            {
+                (actor, end) => actor.StartJump(6, -20, 3, Vector3.Forward, null, _ => end()),
+                (actor, end) => actor.MoveCurve(new Vector3(0, 5, 3), new Vector3(0, -20, 0), 2, end),
+                (actor, end) => actor.MoveLinear(ahead, 0.3f, end),
+                (actor, end) => actor.MoveSlerp(ahead, 0.3f, end),
+                (actor, end) => actor.MoveRush(ahead, 0, end),
+                (actor, end) => actor.FreeMoveTo(ahead, 10, end),
+                (actor, end) => actor.MoveByFreeFly(ahead + Vector3.Up, bRushFly: false, end),
+                (actor, end) => actor.AddComponent<KelEntityDropTo>().StartDropTo(ahead, 0.3f, end),
+            }
+        )
+        {
+            KelActorEntity doomed = NewActor(Home);
+            doomed.SetFreeFlyParam(1, 12, 30, 30, 20, normalSpeed: 10, 10, 20, 20, 10);
+            move(doomed, () => Scene.DelEntity(doomed));
+            StepSeconds(3);
+            Assert.False(doomed.IsValid());
+        }
+    }
+
+    [Fact]
     public void A_drop_lands_on_its_target_height_at_its_time_and_calls_back_once()
     {
         Actor.Position = Home + new Vector3(0, 3, 0);
