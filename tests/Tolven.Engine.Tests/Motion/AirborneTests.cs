@@ -127,6 +127,50 @@ public sealed class AirborneTests : MotionTest
     }
 
     [Fact]
+    public void Moves_of_no_duration_end_at_once_on_a_real_point()
+    {
+        Vector3 ahead = Home + Vector3.Forward * 3;
+        Action<KelActorEntity, Action>[] moves =
+        [
+            (actor, end) => actor.MoveLinear(ahead, 0, end),
+            (actor, end) => actor.MoveCurve(new Vector3(0, 5, 3), new Vector3(0, -20, 0), 0, end),
+            (actor, end) => actor.AddComponent<KelEntityDropTo>().StartDropTo(ahead, 0, end),
+            (actor, end) =>
+            {
+                actor.ForceFloat(ahead + Vector3.Up * 2, ahead, 0, 0, 0);
+                end();
+            },
+        ];
+        foreach (Action<KelActorEntity, Action> move in moves)
+        {
+            KelActorEntity mover = NewActor(Home);
+            int ends = 0;
+            move(mover, () => ends++);
+            for (int frame = 0; frame < 10; frame++, Step())
+                Assert.True(mover.Position.IsFinite, $"Move {Array.IndexOf(moves, move)} is at {mover.Position}.");
+            Assert.Equal(1, ends);
+            Assert.NotEqual(Vector3.Zero, mover.Position);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.3f, false)]
+    [InlineData(0.3f, true)]
+    [InlineData(0, false)]
+    public void A_follower_closes_in_on_its_point_beside_the_leader_without_passing_it(float smoothTime, bool fixedTime)
+    {
+        KelActorEntity follower = NewActor(Home + Vector3.Back * 4);
+        follower.FreeFollow(Actor, Vector3.Right * 2, smoothTime, fixedTime);
+
+        List<float> gaps = [];
+        for (int frame = 0; frame < 60; frame++, Step())
+            gaps.Add(Vector3.Distance(follower.Position, Home + Vector3.Right * 2));
+        Assert.All(gaps.Zip(gaps.Skip(1)), pair => Assert.True(pair.Second <= pair.First + 1e-4f, $"{pair}"));
+        Assert.InRange(gaps[^1], 0, 0.05f);
+        Assert.True(follower.Position.X <= Home.X + 2 + 1e-3f);
+    }
+
+    [Fact]
     public void A_drop_lands_on_its_target_height_at_its_time_and_calls_back_once()
     {
         Actor.Position = Home + new Vector3(0, 3, 0);
