@@ -127,6 +127,51 @@ public sealed class AirborneTests : MotionTest
     }
 
     [Fact]
+    public void Timed_moves_end_on_their_point_at_their_time_and_call_back_once()
+    {
+        KelActorEntity mark = NewActor(Home + new Vector3(4, 0, 4));
+        (var speed, var pull) = (new Vector3(0, 6, 3), new Vector3(0, -10, 0));
+        float rise = 0.6f;
+        Vector3 flownUp = Actor.GetFlyUpTarget(Home, speed, pull, ref rise);
+        (string Name, Action<Action> Start, Vector3 End, float Seconds)[] moves =
+        [
+            (
+                "straight",
+                end => Actor.MoveStraight(Home + Vector3.Right * 3, 6, false, false, end),
+                Home + Vector3.Right * 3,
+                0.5f
+            ),
+            (
+                "timed",
+                end => Actor.MoveStraightByTime(Home + Vector3.Forward * 2, 1, false, false, end),
+                Home + Vector3.Forward * 2,
+                1
+            ),
+            (
+                "leap",
+                end => Actor.JumpFlyMoveTo(mark, 1, Home + Vector3.Up * 4, 0.4f, 0.4f, end),
+                mark.Position + Vector3.Up,
+                0.8f
+            ),
+            ("fly up", end => Actor.FreeFlyUp(speed, pull, 0.6f, end), flownUp, 0.6f),
+        ];
+        foreach ((string name, Action<Action> start, Vector3 end, float seconds) in moves)
+        {
+            Actor.Position = Home;
+            int ends = 0;
+            start(() => ends++);
+            int frames = 0;
+            for (; ends == 0 && frames < 200; frames++, Step())
+                Assert.True(Actor.Position.IsFinite, name);
+            Step(3);
+
+            Assert.Equal((name, 1), (name, ends));
+            Assert.InRange(frames / 30f, seconds - 0.1f, seconds + 0.1f);
+            Assert.True(Vector3.Distance(end, Actor.Position) < 0.05f, $"{name} ends at {Actor.Position}, not {end}");
+        }
+    }
+
+    [Fact]
     public void Moves_of_no_duration_end_at_once_on_a_real_point()
     {
         Vector3 ahead = Home + Vector3.Forward * 3;
