@@ -215,6 +215,26 @@ public sealed class AirborneTests : MotionTest
         Assert.True(follower.Position.X <= Home.X + 2 + 1e-3f);
     }
 
+    [Theory]
+    [InlineData(90, true, 1, 0.5f)]
+    [InlineData(5, true, 1, 0.1f)]
+    [InlineData(90, false, 0.4f, 0.4f)]
+    public void A_smooth_turn_takes_its_time_by_the_angle_or_by_the_clock(
+        float degrees,
+        bool uniform,
+        float speed,
+        float seconds
+    )
+    {
+        Actor.Rotation = Quaternion.Identity;
+        Actor.StartSmoothRotation(Quaternion.Euler(0, degrees, 0) * Vector3.Forward, speed, uniform);
+
+        int frames = 0;
+        for (; Math.Abs(Actor.Angle - degrees) > 0.01f && frames < 100; frames++)
+            Step();
+        Assert.InRange(frames / 30f, seconds - 0.05f, seconds + 0.05f);
+    }
+
     [Fact]
     public void A_drop_lands_on_its_target_height_at_its_time_and_calls_back_once()
     {
