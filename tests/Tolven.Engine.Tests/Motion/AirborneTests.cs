@@ -236,6 +236,28 @@ public sealed class AirborneTests : MotionTest
     }
 
     [Fact]
+    public void A_magic_ball_drops_beside_its_source_and_flies_home_to_its_owner()
+    {
+        KelFakeEntity ball = Scene.AddFakeEntity();
+        ball.Name = "doll.prefab";
+        Loaded(ball);
+        ball.MagicBallDropTo(Actor, 4, 0.5f, 3, 90, Vector3.Forward, Arrive);
+        Track(() => Arrivals > 0);
+        Vector3 landed = ball.Position;
+        Assert.InRange((landed - Home).Level.Length, 0, 3.01f);
+        Assert.Equal(GroundHeight, landed.Y, 0.3);
+
+        ball.SetOwner(Actor.ID + 999);
+        ball.MagicBallFlyTo(1, 0.5f, 2, 0.3f, 0.3f, Arrive);
+        Step(20);
+        Assert.Equal(1, Arrivals);
+        ball.SetOwner(Actor.ID);
+        ball.MagicBallFlyTo(1, 0.5f, 2, 0.3f, 0.3f, Arrive);
+        Track(() => Arrivals > 1);
+        AssertNear(Actor.Position + Vector3.Up, ball.Position, 0.05f);
+    }
+
+    [Fact]
     public void A_drop_lands_on_its_target_height_at_its_time_and_calls_back_once()
     {
         Actor.Position = Home + new Vector3(0, 3, 0);
