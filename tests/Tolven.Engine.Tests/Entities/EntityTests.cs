@@ -145,6 +145,33 @@ public sealed class EntityTests : EngineTest
     }
 
     [Fact]
+    public void A_box_stands_on_its_entity_grows_with_its_scale_and_answers_the_box_tests()
+    {
+        Entity crate = Loaded(Scene.AddEntity("doll.prefab"));
+        Assert.False(crate.Intersect(new Bounds(Vector3.Zero, Vector3.One)));
+        crate.SetBound(1, 2, 1, mode: 1);
+        Assert.Equal((0, 2), (crate.BoundInScene.Min.Y, crate.BoundInScene.Max.Y));
+
+        crate.Scale = Vector3.One * 2;
+        Assert.Equal((new Vector3(0, 2, 0), new Vector3(2, 4, 2)), (crate.Bound.Center, crate.Bound.Size));
+        var touching = new Bounds(new Vector3(2, 2, 0), new Vector3(2, 1, 1));
+        var around = new Bounds(new Vector3(0, 2, 0), Vector3.One * 5);
+        Assert.Equal(
+            [true, true, false, true, false, true],
+            [
+                crate.Contains(new Vector3(0.9f, 3.9f, 0)),
+                crate.Intersect(touching),
+                crate.Contains(touching),
+                crate.Contains(new Bounds(new Vector3(0, 2, 0), Vector3.One)),
+                crate.Contains(around),
+                crate.InBound(around),
+            ]
+        );
+        Assert.True(crate.Raycast(new Ray(new Vector3(0, 1, -10), Vector3.Forward), out float distance));
+        Assert.Equal(9, distance, 0.001);
+    }
+
+    [Fact]
     public void A_trigger_area_calls_back_once_when_its_target_comes_within_reach()
     {
         Entity post = Loaded(Scene.AddEntity("doll.prefab"));
