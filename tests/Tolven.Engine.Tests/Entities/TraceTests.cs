@@ -114,6 +114,30 @@ public sealed class TraceTests : MotionTest
         Assert.False(ShownAt(3));
     }
 
+    [Fact]
+    public void A_damage_number_stands_over_the_head_or_lower_on_a_tall_one_and_never_behind_the_camera()
+    {
+        (var panel, var number) = (new Widget(), new Widget());
+        number.Transform!.SetParent(panel.Transform);
+        panel.Transform!.SizeDelta = new Vector2(1280, 720);
+        Step();
+        float PlacedAt(float maxHeight)
+        {
+            Actor.AddDamageUI(number, panel, maxHeight, newHeight: 0.5f);
+            return number.Transform.AnchoredPosition3D.Y;
+        }
+
+        (float overHead, float lowered) = (PlacedAt(3), PlacedAt(1));
+        Vector2 Screen(float height) => KelRoot.KelCamera.WorldToScreenPoint(Home + Vector3.Up * height);
+        Assert.Equal(Screen(2).Y - Screen(0.5f).Y, overHead - lowered, 0.5);
+        Assert.True(lowered > -360 && overHead < 360, $"{lowered} {overHead}");
+
+        Transform eye = KelRoot.KelCamera.Camera!.Transform;
+        Actor.Position = eye.Position - eye.Forward * 5;
+        Step();
+        Assert.Equal(lowered, PlacedAt(3));
+    }
+
     private sealed class Widget : IGamePanel
     {
         public SceneObject? gameObject { get; set; } = new();
