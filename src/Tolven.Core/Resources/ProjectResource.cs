@@ -29,6 +29,16 @@ public sealed class ProjectResource : IProjectResource
 
     public void OnEnterScene() => Manager.SceneBundles.OnEnterScene();
 
+    /// <summary>
+    /// Loads a scene of the current bundle again, which <see cref="GetScene"/> leaves alone, unless a scene load is
+    /// already under way.
+    /// </summary>
+    public void ReloadCurrentScene(string sceneName)
+    {
+        if (!Manager.IsLoadingScene)
+            Manager.SceneBundles.LoadScene(sceneName);
+    }
+
     /// <summary>Nothing is let go on leaving: the next scene may want the same things.</summary>
     public void OnLeaveScene() { }
 

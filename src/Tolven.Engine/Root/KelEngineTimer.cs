@@ -50,10 +50,12 @@ public sealed class KelEngineTimer
         }
     }
 
-    private sealed class KelEngineRepeatCall(RepeatCallFunc mFunc, float period) : IKelEngineTimerFunc
+    private sealed class KelEngineRepeatCall(RepeatCallFunc func, float period) : IKelEngineTimerFunc
     {
+        private readonly RepeatCallFunc mFunc = func;
         private readonly float mMaxCntDown = period;
         private float mCntDown = period;
+        private bool _again;
 
         public bool Update(float deltaTime)
         {
@@ -61,7 +63,11 @@ public sealed class KelEngineTimer
                 return false;
 
             mCntDown = mMaxCntDown;
-            return !mFunc();
+
+            // One that throws has not asked to stop, and must not block the older calls.
+            _again = true;
+            Guard.Run(this, static call => call._again = call.mFunc());
+            return !_again;
         }
     }
 }

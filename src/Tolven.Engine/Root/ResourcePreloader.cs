@@ -17,12 +17,15 @@ public sealed class ResourcePreloader
     public void StartLoad(Action? loadedCallback)
     {
         unloadedCount = toLoadList.Length;
+
+        // A missing asset is answered as well: otherwise a story would wait for a lost portrait for ever.
         foreach (string name in toLoadList)
-            KelRoot.ResMgr.GetAsset(name, OnArrived, LoadPriority.Default, ECacheType.AutoDestroy);
+            KelRoot.ResMgr.GetAssetOrNothing(name, OnArrived, LoadPriority.Default, ECacheType.AutoDestroy);
 
         void OnArrived(string name, PlatformObject? asset)
         {
-            KelRoot.ResMgr.ReleaseAsset(name, asset);
+            if (asset is not null)
+                KelRoot.ResMgr.ReleaseAsset(name, asset);
             if (--unloadedCount != 0)
                 return;
             IsLoadFinished = true;

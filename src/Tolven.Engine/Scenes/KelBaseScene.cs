@@ -170,6 +170,11 @@ public partial class KelBaseScene : ComponentObject
         Scenes.Load(Scenes.Empty);
         _sceneState = ESceneState.SceneBundleLoading;
         KelRoot.ResMgr.GetScene(name, OnBundleArrived, LoadPriority.MostPrior);
+
+        // The level's bundle was still the current one, after a request for a level without a bundle: nothing else
+        // loads the level again in place of the empty scene.
+        if (_sceneState == ESceneState.SceneLoading)
+            KelCore.ResMgrImp.ReloadCurrentScene(name);
     }
 
     private void OnBundleArrived()

@@ -38,6 +38,17 @@ public sealed class SoundTests : CameraTest
     }
 
     [Fact]
+    public void A_fading_loop_starts_silent_even_when_its_clip_is_at_hand()
+    {
+        Sounds.RemoveSound(Arrived(OneShot(Hum)), needFade: false);
+        AudioSource loop = Sounds.AddMainSound(Hum, loop: true, false, AUDIO_TYPE_EFFECT)!;
+
+        Assert.Equal((true, 0), (loop.IsPlaying, Loudness()));
+        Step(30);
+        Assert.Equal(0.1f, Loudness(), 0.01f);
+    }
+
+    [Fact]
     public void A_sound_is_quieter_far_from_the_hero()
     {
         var bell = new SceneObject();

@@ -81,11 +81,16 @@ public sealed class OrbitCameraTests : CameraTest
     }
 
     [Fact]
-    public void An_area_of_a_new_level_watches_the_hero()
+    public void An_area_of_a_new_level_watches_the_hero_and_one_of_a_left_level_nobody_new()
     {
         Assert.Null(_director.mCurArea);
         Hero.Position = Vector3.One;
         Step();
-        Assert.Same(World.Find<CameraTransitionArea>(), _director.mCurArea);
+        CameraTransitionArea area = World.Find<CameraTransitionArea>()!;
+        Assert.Same(area, _director.mCurArea);
+
+        EnterLevel();
+        Scene.SetHero(Loaded(Scene.AddEntity("doll.prefab")));
+        Assert.NotSame(Hero.Transform, area.target);
     }
 }

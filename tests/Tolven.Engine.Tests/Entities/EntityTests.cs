@@ -131,6 +131,65 @@ public sealed class EntityTests : EngineTest
 
         doll.SetTransformVisible("trail", false);
         Assert.False(doll.Transform!.Find("trail")!.SceneObject.ActiveSelf);
+
+        // The old model goes back to the pool and may well dress the next entity.
+        static bool Trail(Entity entity) => entity.Transform!.Find("trail")!.SceneObject.ActiveSelf;
+        doll.SetTransformVisible("trail", true);
+        doll.Reload();
+        Entity next = Scene.AddEntity("doll.prefab");
+        next.Priority = LoadPriority.MostPrior;
+        Loaded(next);
+        Loaded(doll);
+        doll.SetTransformVisible("trail", false);
+        Assert.Equal((true, false), (Trail(next), Trail(doll)));
+    }
+
+    [Fact]
+    public void A_box_stands_on_its_entity_grows_with_its_scale_and_answers_the_box_tests()
+    {
+        Entity crate = Loaded(Scene.AddEntity("doll.prefab"));
+        Assert.False(crate.Intersect(new Bounds(Vector3.Zero, Vector3.One)));
+        crate.SetBound(1, 2, 1, mode: 1);
+        Assert.Equal((0, 2), (crate.BoundInScene.Min.Y, crate.BoundInScene.Max.Y));
+
+        crate.Scale = Vector3.One * 2;
+        Assert.Equal((new Vector3(0, 2, 0), new Vector3(2, 4, 2)), (crate.Bound.Center, crate.Bound.Size));
+        var touching = new Bounds(new Vector3(2, 2, 0), new Vector3(2, 1, 1));
+        var around = new Bounds(new Vector3(0, 2, 0), Vector3.One * 5);
+        Assert.Equal(
+            [true, true, false, true, false, true],
+            [
+                crate.Contains(new Vector3(0.9f, 3.9f, 0)),
+                crate.Intersect(touching),
+                crate.Contains(touching),
+                crate.Contains(new Bounds(new Vector3(0, 2, 0), Vector3.One)),
+                crate.Contains(around),
+                crate.InBound(around),
+            ]
+        );
+        Assert.True(crate.Raycast(new Ray(new Vector3(0, 1, -10), Vector3.Forward), out float distance));
+        Assert.Equal(9, distance, 0.001);
+    }
+
+    [Fact]
+    public void A_trigger_area_calls_back_once_when_its_target_comes_within_reach()
+    {
+        Entity post = Loaded(Scene.AddEntity("doll.prefab"));
+        Entity walker = Loaded(Scene.AddEntity("doll.prefab"));
+        List<string> heard = [];
+        post.AddCircleTriggerArea(walker, 1, () => heard.Add("circle"));
+        post.AddCircleTriggerArea(walker, 1, () => heard.Add("sphere"), ignoreY: false);
+        post.AddTriggerArea(walker, (there, here) => there.X > here.X, () => heard.Add("passed"));
+
+        walker.Position = new Vector3(3, 10, 0);
+        Step(2);
+        Assert.Equal(["passed"], heard);
+        walker.Position = new Vector3(0.5f, 10, 0);
+        Step(2);
+        walker.Position = new Vector3(0.5f, 0, 0);
+        Step(2);
+        Assert.Equal(["passed", "circle", "sphere"], heard);
+        Assert.Empty(post.GetComponents<KelEntityTriggerArea>());
     }
 
     [Fact]

@@ -7,6 +7,10 @@ public sealed class TraceTests : MotionTest
     public TraceTests()
     {
         Content("models.bundle/print.prefab", "{}");
+        Content(
+            "models.bundle/runner.prefab",
+            """{ "children": [{ "name": "body", "components": [{ "$type": "SkinnedMeshRenderer", "mesh": "builtin:Meshes/Cube" }] }] }"""
+        );
         Content("models.bundle/mark.mat", """{ "shader": "Tolven/Indication" }""");
         Content(
             "models.bundle/AlertRange.prefab",
@@ -33,6 +37,26 @@ public sealed class TraceTests : MotionTest
         Scene.DelEntity(Actor);
         StepSeconds(1);
         Assert.Equal(0, Prints());
+    }
+
+    [Fact]
+    public void After_images_fade_in_their_own_time_however_fast_the_frames_come()
+    {
+        const double Frame = 1 / 60.0;
+        int Images() => World.Roots.Count(root => root.IsAlive && root.Name == "Ghost");
+        KelActorEntity runner = NewActor(Home, "runner.prefab");
+
+        runner.GhostBegin(0.2f, 0.02f, fadeOutTime: 1, null);
+        for (int frame = 0; frame < 12; frame++)
+        {
+            runner.Position += Vector3.Forward;
+            Step(frameTime: Frame);
+        }
+        Assert.InRange(Images(), 3, 12);
+        Step(36, Frame);
+        Assert.NotEqual(0, Images());
+        Step(30, Frame);
+        Assert.Equal(0, Images());
     }
 
     [Fact]
@@ -88,6 +112,30 @@ public sealed class TraceTests : MotionTest
         Assert.Equal([true, false, false, true], new float[] { 5, 7, 5, 3 }.Select(ShownAt));
         Actor.Visible = false;
         Assert.False(ShownAt(3));
+    }
+
+    [Fact]
+    public void A_damage_number_stands_over_the_head_or_lower_on_a_tall_one_and_never_behind_the_camera()
+    {
+        (var panel, var number) = (new Widget(), new Widget());
+        number.Transform!.SetParent(panel.Transform);
+        panel.Transform!.SizeDelta = new Vector2(1280, 720);
+        Step();
+        float PlacedAt(float maxHeight)
+        {
+            Actor.AddDamageUI(number, panel, maxHeight, newHeight: 0.5f);
+            return number.Transform.AnchoredPosition3D.Y;
+        }
+
+        (float overHead, float lowered) = (PlacedAt(3), PlacedAt(1));
+        Vector2 Screen(float height) => KelRoot.KelCamera.WorldToScreenPoint(Home + Vector3.Up * height);
+        Assert.Equal(Screen(2).Y - Screen(0.5f).Y, overHead - lowered, 0.5);
+        Assert.True(lowered > -360 && overHead < 360, $"{lowered} {overHead}");
+
+        Transform eye = KelRoot.KelCamera.Camera!.Transform;
+        Actor.Position = eye.Position - eye.Forward * 5;
+        Step();
+        Assert.Equal(lowered, PlacedAt(3));
     }
 
     private sealed class Widget : IGamePanel

@@ -79,6 +79,225 @@ public sealed class AirborneTests : MotionTest
         AssertStandsAt(10, 10, 0.3f);
     }
 
+    [Theory]
+    [InlineData(false, 0.5f)]
+    [InlineData(true, 0.5f)]
+    [InlineData(true, 0)]
+    public void An_arc_move_bulges_upwards_and_ends_level_on_its_end(bool rush, float time)
+    {
+        Vector3 end = Home + Vector3.Right * 4;
+        Actor.Rotation = Quaternion.Euler(30, 90, 0);
+        if (rush)
+            Actor.MoveRush(end, time, Arrive);
+        else
+            Actor.MoveSlerp(end, time, Arrive);
+
+        float top = Track(() => Arrivals > 0).Max(point => point.Y);
+        Assert.Equal(time > 0 ? Home.Y - 4 + MathF.Sqrt(20) : Home.Y, top, 0.05);
+        AssertNear(end, Actor.Position);
+        Assert.Equal(rush ? 0 : 30, Actor.Rotation.EulerAngles.X, 0.01);
+        Step(3);
+        Assert.Equal(1, Arrivals);
+    }
+
+    [Fact]
+    public void An_actor_may_be_deleted_by_the_callback_that_ends_any_of_its_moves()
+    {
+        Vector3 ahead = Home + Vector3.Forward * 3;
+        foreach (
+            Action<KelActorEntity, Action> move in new Action<KelActorEntity, Action>[]
+            {
+                (actor, end) => actor.StartJump(6, -20, 3, Vector3.Forward, null, _ => end()),
+                (actor, end) => actor.MoveCurve(new Vector3(0, 5, 3), new Vector3(0, -20, 0), 2, end),
+                (actor, end) => actor.MoveLinear(ahead, 0.3f, end),
+                (actor, end) => actor.MoveSlerp(ahead, 0.3f, end),
+                (actor, end) => actor.MoveRush(ahead, 0, end),
+                (actor, end) => actor.FreeMoveTo(ahead, 10, end),
+                (actor, end) => actor.MoveByFreeFly(ahead + Vector3.Up, bRushFly: false, end),
+                (actor, end) => actor.AddComponent<KelEntityDropTo>().StartDropTo(ahead, 0.3f, end),
+            }
+        )
+        {
+            KelActorEntity doomed = NewActor(Home);
+            doomed.SetFreeFlyParam(1, 12, 30, 30, 20, normalSpeed: 10, 10, 20, 20, 10);
+            move(doomed, () => Scene.DelEntity(doomed));
+            StepSeconds(3);
+            Assert.False(doomed.IsValid());
+        }
+    }
+
+    [Fact]
+    public void Timed_moves_end_on_their_point_at_their_time_and_call_back_once()
+    {
+        KelActorEntity mark = NewActor(Home + new Vector3(4, 0, 4));
+        (var speed, var pull) = (new Vector3(0, 6, 3), new Vector3(0, -10, 0));
+        float rise = 0.6f;
+        Vector3 flownUp = Actor.GetFlyUpTarget(Home, speed, pull, ref rise);
+        (string Name, Action<Action> Start, Vector3 End, float Seconds)[] moves =
+        [
+            (
+                "straight",
+                end => Actor.MoveStraight(Home + Vector3.Right * 3, 6, false, false, end),
+                Home + Vector3.Right * 3,
+                0.5f
+            ),
+            (
+                "timed",
+                end => Actor.MoveStraightByTime(Home + Vector3.Forward * 2, 1, false, false, end),
+                Home + Vector3.Forward * 2,
+                1
+            ),
+            (
+                "leap",
+                end => Actor.JumpFlyMoveTo(mark, 1, Home + Vector3.Up * 4, 0.4f, 0.4f, end),
+                mark.Position + Vector3.Up,
+                0.8f
+            ),
+            ("fly up", end => Actor.FreeFlyUp(speed, pull, 0.6f, end), flownUp, 0.6f),
+        ];
+        foreach ((string name, Action<Action> start, Vector3 end, float seconds) in moves)
+        {
+            Actor.Position = Home;
+            int ends = 0;
+            start(() => ends++);
+            int frames = 0;
+            for (; ends == 0 && frames < 200; frames++, Step())
+                Assert.True(Actor.Position.IsFinite, name);
+            Step(3);
+
+            Assert.Equal((name, 1), (name, ends));
+            Assert.InRange(frames / 30f, seconds - 0.1f, seconds + 0.1f);
+            Assert.True(Vector3.Distance(end, Actor.Position) < 0.05f, $"{name} ends at {Actor.Position}, not {end}");
+        }
+    }
+
+    [Fact]
+    public void Moves_of_no_duration_end_at_once_on_a_real_point()
+    {
+        Vector3 ahead = Home + Vector3.Forward * 3;
+        Action<KelActorEntity, Action>[] moves =
+        [
+            (actor, end) => actor.MoveLinear(ahead, 0, end),
+            (actor, end) => actor.MoveCurve(new Vector3(0, 5, 3), new Vector3(0, -20, 0), 0, end),
+            (actor, end) => actor.AddComponent<KelEntityDropTo>().StartDropTo(ahead, 0, end),
+            (actor, end) =>
+            {
+                actor.ForceFloat(ahead + Vector3.Up * 2, ahead, 0, 0, 0);
+                end();
+            },
+        ];
+        foreach (Action<KelActorEntity, Action> move in moves)
+        {
+            KelActorEntity mover = NewActor(Home);
+            int ends = 0;
+            move(mover, () => ends++);
+            for (int frame = 0; frame < 10; frame++, Step())
+                Assert.True(mover.Position.IsFinite, $"Move {Array.IndexOf(moves, move)} is at {mover.Position}.");
+            Assert.Equal(1, ends);
+            Assert.NotEqual(Vector3.Zero, mover.Position);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.3f, false)]
+    [InlineData(0.3f, true)]
+    [InlineData(0, false)]
+    public void A_follower_closes_in_on_its_point_beside_the_leader_without_passing_it(float smoothTime, bool fixedTime)
+    {
+        KelActorEntity follower = NewActor(Home + Vector3.Back * 4);
+        follower.FreeFollow(Actor, Vector3.Right * 2, smoothTime, fixedTime);
+
+        List<float> gaps = [];
+        for (int frame = 0; frame < 60; frame++, Step())
+            gaps.Add(Vector3.Distance(follower.Position, Home + Vector3.Right * 2));
+        Assert.All(gaps.Zip(gaps.Skip(1)), pair => Assert.True(pair.Second <= pair.First + 1e-4f, $"{pair}"));
+        Assert.InRange(gaps[^1], 0, 0.05f);
+        Assert.True(follower.Position.X <= Home.X + 2 + 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(90, true, 1, 0.5f)]
+    [InlineData(5, true, 1, 0.1f)]
+    [InlineData(90, false, 0.4f, 0.4f)]
+    public void A_smooth_turn_takes_its_time_by_the_angle_or_by_the_clock(
+        float degrees,
+        bool uniform,
+        float speed,
+        float seconds
+    )
+    {
+        Actor.Rotation = Quaternion.Identity;
+        Actor.StartSmoothRotation(Quaternion.Euler(0, degrees, 0) * Vector3.Forward, speed, uniform);
+
+        int frames = 0;
+        for (; Math.Abs(Actor.Angle - degrees) > 0.01f && frames < 100; frames++)
+            Step();
+        Assert.InRange(frames / 30f, seconds - 0.05f, seconds + 0.05f);
+    }
+
+    [Fact]
+    public void A_magic_ball_drops_beside_its_source_and_flies_home_to_its_owner()
+    {
+        KelFakeEntity ball = Scene.AddFakeEntity();
+        ball.Name = "doll.prefab";
+        Loaded(ball);
+        ball.MagicBallDropTo(Actor, 4, 0.5f, 3, 90, Vector3.Forward, Arrive);
+        Track(() => Arrivals > 0);
+        Vector3 landed = ball.Position;
+        Assert.InRange((landed - Home).Level.Length, 0, 3.01f);
+        Assert.Equal(GroundHeight, landed.Y, 0.3);
+
+        ball.SetOwner(Actor.ID + 999);
+        ball.MagicBallFlyTo(1, 0.5f, 2, 0.3f, 0.3f, Arrive);
+        Step(20);
+        Assert.Equal(1, Arrivals);
+        ball.SetOwner(Actor.ID);
+        ball.MagicBallFlyTo(1, 0.5f, 2, 0.3f, 0.3f, Arrive);
+        Track(() => Arrivals > 1);
+        AssertNear(Actor.Position + Vector3.Up, ball.Position, 0.05f);
+    }
+
+    [Fact]
+    public void A_drop_lands_on_its_target_height_at_its_time_and_calls_back_once()
+    {
+        Actor.Position = Home + new Vector3(0, 3, 0);
+        KelEntityDropTo drop = Actor.AddComponent<KelEntityDropTo>();
+        drop.StartDropTo(Home + Vector3.Right * 2, 1, Arrive);
+        drop.StartDropTo(Home + Vector3.Left * 9, 5, Arrive);
+
+        List<Vector3> track = Track(() => Arrivals > 0);
+        Assert.InRange(track.Count, 29, 35);
+        Assert.All(track, point => Assert.InRange(point.Y, Home.Y - 0.01f, Home.Y + 3.01f));
+        AssertStandsAt(12, 10);
+        Step(3);
+        Assert.Equal(1, Arrivals);
+    }
+
+    [Fact]
+    public void A_cage_holds_a_walker_at_its_rim_on_the_ground()
+    {
+        Actor.SetMoveCage(Home, 2);
+        Actor.MoveTo(Home + Vector3.Right * 5);
+        StepSeconds(2);
+
+        AssertStandsAt(12, 10);
+        Actor.RemoveMoveCage();
+        Actor.MoveTo(Home + Vector3.Right * 5, Arrive);
+        Track(() => Arrivals > 0);
+        AssertStandsAt(15, 10);
+    }
+
+    [Fact]
+    public void A_straight_move_without_time_puts_the_actor_on_its_end_at_once()
+    {
+        KelEntityMoveToDirect move = Actor.AddComponent<KelEntityMoveToDirect>();
+        (move.StartPos, move.EndPos, move.MaxTime) = (Home, Home + Vector3.Right * 3, 0);
+        Step(2);
+
+        Assert.True(move.LifeOver);
+        AssertStandsAt(13, 10);
+    }
+
     [Fact]
     public void Flight_keeps_between_floor_and_ceiling_and_arrives_also_straight_up()
     {

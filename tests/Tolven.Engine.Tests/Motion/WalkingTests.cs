@@ -32,6 +32,20 @@ public sealed class WalkingTests : MotionTest
         Assert.Equal([EActorLuaCallback.OnUserStopMove], Reports);
     }
 
+    [Fact]
+    public void A_click_on_the_sky_ends_the_walk_and_leaves_its_callback_uncalled()
+    {
+        Actor.MoveTo(new Vector3(5, 1, 5), Arrive);
+        Step(2);
+        Actor.MoveToScreen(Screen.Width / 2f, Screen.Height - 1, Arrive);
+        Vector3 stopped = Actor.Position;
+        Step(5);
+
+        Assert.Equal((0, false), (Arrivals, Actor.IsMoving));
+        Assert.Equal([EActorLuaCallback.OnUserStopMove], Reports);
+        AssertNear(stopped, Actor.Position);
+    }
+
     [Theory]
     [InlineData(2, 13)]
     [InlineData(9, 10)]

@@ -1,4 +1,5 @@
 using AStar;
+using KelEngine.Common;
 
 namespace Tolven.Engine.Tests;
 
@@ -35,6 +36,26 @@ public sealed class SceneTests : EngineTest
     }
 
     [Fact]
+    public void A_level_without_a_bundle_is_never_entered_and_the_next_one_is_entered_once()
+    {
+        Entity doll = Loaded(Scene.AddEntity("doll.prefab"));
+        doll.Position = new Vector3(5, 1, 5);
+        EnterLevel();
+        _heard.Clear();
+
+        Scene.LoadScene("Nowhere", null, false, false);
+        Step(10);
+        Scene.LoadScene("Nowhere", null, false, false);
+        Step(10);
+        Assert.Equal(["leave"], _heard);
+
+        EnterLevel();
+        Assert.Equal(["leave", "leave", "Yard", "complete"], _heard);
+        Assert.True(doll.GameObject.IsAlive);
+        AssertNear(new Vector3(5, 1, 5), doll.Position);
+    }
+
+    [Fact]
     public void The_logic_tick_skips_short_frames_and_takes_a_stall_in_one_step()
     {
         KelRoot.Timer.Call(() => _heard.Add("older"), 1);
@@ -52,6 +73,41 @@ public sealed class SceneTests : EngineTest
         Assert.Equal((2, 0.04f), (KelRoot.FrameNum - ticks, KelRoot.CurDeltaTime));
         Step(3, frameTime: 2);
         Assert.Equal(["newer", "older", "newer"], _heard);
+    }
+
+    [Fact]
+    public void A_preloader_calls_back_once_when_every_asset_has_answered_even_a_missing_one()
+    {
+        Assert.Null(ResourcePreloader.Create([]));
+        int calls = 0;
+        ResourcePreloader preloader = ResourcePreloader.Create(["doll.prefab", "lost.prefab", "doll.prefab"])!;
+        preloader.StartLoad(() => calls++);
+        StepUntil(() => preloader.IsLoadFinished);
+        Step(3);
+
+        IgnoreErrors();
+        Assert.Equal((1, 0), (calls, KelCore.ResMgrImp.Manager.Cache.FindAsset("doll.prefab")?.Reference ?? 0));
+    }
+
+    [Fact]
+    public void A_timed_call_that_throws_ends_only_itself()
+    {
+        (long? heard, long? thrown) = (null, null);
+        KelRoot.Timer.Call(() => heard = KelRoot.FrameNum, 0.1f);
+        KelRoot.Timer.Repeat(
+            () =>
+            {
+                thrown ??= KelRoot.FrameNum;
+                throw new InvalidOperationException("repeat");
+            },
+            0.1f
+        );
+        KelRoot.Timer.Call(() => throw new InvalidOperationException("once"), 0.1f);
+        StepSeconds(0.5);
+
+        Assert.Equal(thrown, heard);
+        Assert.Equal(1, ExpectError("once"));
+        Assert.InRange(ExpectError("repeat"), 4, 5);
     }
 
     [Fact]

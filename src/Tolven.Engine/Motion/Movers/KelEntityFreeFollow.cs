@@ -24,7 +24,6 @@ internal sealed class KelEntityFreeFollow : KelEntityComponent
             followed.TransformPoint(mOffset),
             ref mCurrentVelocity,
             mSmoothTime,
-            float.PositiveInfinity,
             delta
         );
     }
