@@ -1,0 +1,101 @@
+-- The look of the Valley: quality levels, fog, glow, focus, grading, the sun, water, close-up shadow, terrain and screen effects.
+local Valley = require "world.ValleyLevel"
+local Root = KelEngine.KelRoot
+local scene, camera = Root.Scene, Root.KelCamera
+local WONDERFUL, HIGH, MID, LOW = 0, 1, 2, 3
+local ACTOR_LAYER = 28
+
+-- Samples of the whole picture, every 16 pixels.
+local function picture()
+    local samples, width, height = {}, Platform.Screen.Width, Platform.Screen.Height
+    for y = 8, height - 1, 16 do
+        for x = 8, width - 1, 16 do table.insert(samples, Host.Pixel(x, y)) end
+    end
+    return samples
+end
+
+local function distance(a, b) return math.abs(a.r - b.r) + math.abs(a.g - b.g) + math.abs(a.b - b.b) end
+
+-- The share of samples that changed by more than the tolerance.
+local function changed(before, after, tolerance)
+    local count = 0
+    for i, was in ipairs(before) do
+        if distance(was, after[i]) > (tolerance or 0.06) then count = count + 1 end
+    end
+    return count / #before
+end
+
+local function luminance(c) return 0.3 * c.r + 0.59 * c.g + 0.11 * c.b end
+
+-- How much neighbouring pixels of a square differ: high where it is sharp.
+local function sharpness(cx, cy, half)
+    local total, count = 0, 0
+    for y = cy - half, cy + half - 2, 2 do
+        for x = cx - half, cx + half - 2, 2 do
+            local here = luminance(Host.Pixel(x, y))
+            total = total + math.abs(here - luminance(Host.Pixel(x + 1, y))) + math.abs(here - luminance(Host.Pixel(x, y + 1)))
+            count = count + 1
+        end
+    end
+    return total / count
+end
+
+local function screenOf(point)
+    local pixel = camera.Camera:WorldToScreenPoint(point)
+    return math.floor(pixel.x), math.floor(pixel.y)
+end
+
+local function colorAt(point, half)
+    local x, y = screenOf(point)
+    half = half or 2
+    return Host.Average(x - half, y - half, 2 * half, 2 * half)
+end
+
+require("login.Login").Close()
+local entered = false
+Valley.Enter(function() entered = true end)
+Host.WaitUntil(function() return entered end, "the valley")
+Utils.SysUtil.HideLoadingScene()
+Host.Wait(5)
+
+local hero = scene:AddActor("Hero.prefab")
+hero.ServerID, hero.Position, hero.Layer = "hero", Valley.At(96, 83), ACTOR_LAYER
+hero:SetBound(0.9, 1.7, 0.9, 1)
+local dressed = false
+hero.OnLoadedAllElements = function() dressed = true end
+hero:Load()
+Host.WaitUntil(function() return hero.LoadComplete end, "the hero")
+for part, model in pairs { [0] = "Hair_Short", "Face_Bold", "Outfit_Knight" } do hero:AddPlayerComponent(part, model .. ".prefab") end
+Host.WaitUntil(function() return dressed end, "the hero's clothes")
+scene:SetHero(hero)
+
+local function look(position, pitch, yaw, distance)
+    hero.Position = position
+    camera:SetCameraDefaultParam(9999, 9999, 9999, distance)
+    camera:ForceDragCamera(pitch, yaw, distance)
+    Host.Wait(4)
+end
+
+local function atQuality(level)
+    LuaUtil.LightFaceQuality(level)
+    Host.Wait(4)
+end
+
+local function brightness(cx, cy, half) return luminance(Host.Average(cx - half, cy - half, 2 * half, 2 * half)) end
+
+-- The quality levels give different pictures, as their table says: glow and shadows stop below High, shafts below Wonderful.
+local square = Valley.At(96, 83)
+hero:SetShadowLevel(2)
+look(square, 12, 0, 7)
+local lampX, lampY = screenOf(Vector3.New(92.6, square.y + 2.5, 80))
+local shadowX, shadowY = screenOf(square + Vector3.New(1, 0, 0.3))
+lampX = lampX + 55
+local pictures, glow, shade = {}, {}, {}
+for _, level in ipairs { WONDERFUL, HIGH, MID, LOW } do
+    atQuality(level)
+    pictures[level], glow[level], shade[level] = picture(), brightness(lampX, lampY, 15), brightness(shadowX, shadowY, 6)
+    Host.Screenshot("level-" .. level)
+end
+assert(glow[HIGH] > glow[MID] + 0.03, "the lamps glow at High and not at Mid")
+assert(shade[HIGH] < shade[MID] - 0.03, "the hero casts a shadow at High and not at Mid")
+assert(changed(pictures[HIGH], pictures[MID], 0.03) > 0.02 and changed(pictures[WONDERFUL], pictures[LOW]) > 0.02)
