@@ -99,3 +99,72 @@ end
 assert(glow[HIGH] > glow[MID] + 0.03, "the lamps glow at High and not at Mid")
 assert(shade[HIGH] < shade[MID] - 0.03, "the hero casts a shadow at High and not at Mid")
 assert(changed(pictures[HIGH], pictures[MID], 0.03) > 0.02 and changed(pictures[WONDERFUL], pictures[LOW]) > 0.02)
+
+-- Distant things sink into the fog, and what is near keeps its colour.
+local FOG = { r = 0.812, g = 0.894, b = 0.941 }
+look(square, 4, 0, 7)
+local NEAR, FAR = { 640, 60 }, { 1050, 420 }
+local function fogAt(point) return Host.Average(point[1] - 10, point[2] - 5, 20, 10) end
+local foggedNear, foggedFar = fogAt(NEAR), fogAt(FAR)
+Host.Screenshot("fog")
+LuaUtil.EnableFog(false)
+Host.Wait(2)
+assert(distance(foggedFar, FOG) < distance(fogAt(FAR), FOG) - 0.1, "the far woods take the fog's colour")
+assert(distance(foggedNear, fogAt(NEAR)) < 0.02, "the ground at the hero's feet keeps its own")
+LuaUtil.EnableFog(true)
+Host.Wait(2)
+
+-- The background blurs while the hero stays sharp.
+atQuality(WONDERFUL)
+look(square, 8, 0, 5)
+local heroX, heroY = screenOf(hero.Position + Vector3.Up * 1.1)
+local backX, backY = 1150, Platform.Screen.Height - 180
+local sharpHero, sharpBack = sharpness(heroX, heroY, 24), sharpness(backX, backY, 60)
+GameMod.Instance:LuaEnableDofNew(true, hero.Transform)
+Host.Wait(4)
+Host.Screenshot("focus")
+assert(sharpness(backX, backY, 60) < 0.8 * sharpBack, "the woods behind blur")
+assert(sharpness(heroX, heroY, 24) > 0.85 * sharpHero, "the hero stays sharp")
+GameMod.Instance:LuaEnableDofNew(false, nil)
+Host.Wait(4)
+assert(sharpness(backX, backY, 60) > 0.9 * sharpBack, "and come back")
+
+-- Shafts come from the sun at the best level, and fade as it nears the screen's edge.
+local sunward = Platform.World.Find("sun").Transform.Forward * -1
+local lens = camera.Camera
+camera.EnableControl = false
+local eye = Valley.Place("meadow") + Vector3.Up * 1.6
+local function faceSun(aside)
+    local length = math.sqrt(sunward.x * sunward.x + sunward.z * sunward.z)
+    local across = Vector3.New(sunward.z / length, 0, -sunward.x / length)
+    lens.Transform.Position = eye
+    lens.Transform:LookAt(eye + sunward + across * aside)
+    Host.Wait(3)
+    local sun = lens:WorldToScreenPoint(eye + sunward * 500)
+    return math.floor(sun.x), math.floor(sun.y)
+end
+local function shafts(aside, name)
+    local sunX, sunY = faceSun(aside)
+    atQuality(HIGH)
+    local without = brightness(sunX, sunY - 60, 30)
+    atQuality(WONDERFUL)
+    Host.Screenshot(name)
+    return brightness(sunX, sunY - 60, 30) - without, sunX
+end
+local central, centralX = shafts(0, "sun")
+local edge, edgeX = shafts(0.75, "sun-at-the-edge")
+assert(central > 0.03, "the shafts brighten the air round the sun")
+assert(math.abs(edgeX - centralX) > Platform.Screen.Width * 0.3 and edge < central * 0.7, "and fade near the edge")
+camera.EnableControl = true
+
+-- Water mirrors the hero.
+atQuality(HIGH)
+local pond = Platform.World.Find("pond").Transform.Position.y
+local jetty = Valley.Place("jetty")
+look(jetty, 18, 150, 8)
+local mirrored = Vector3.New(jetty.x, 2 * pond - jetty.y - 1.2, jetty.z)
+local withHero = colorAt(mirrored, 4)
+Host.Screenshot("mirror")
+hero.Position = square
+Host.Wait(3)
+assert(distance(colorAt(mirrored, 4), withHero) > 0.1, "the hero's picture lies in the water under him")
