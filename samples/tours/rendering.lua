@@ -61,6 +61,7 @@ Host.Wait(5)
 local hero = scene:AddActor("Hero.prefab")
 hero.ServerID, hero.Position, hero.Layer = "hero", Valley.At(96, 83), ACTOR_LAYER
 hero:SetBound(0.9, 1.7, 0.9, 1)
+hero:SetLODUpdateHeartBeat(0.1)
 local dressed = false
 hero.OnLoadedAllElements = function() dressed = true end
 hero:Load()
@@ -168,3 +169,41 @@ Host.Screenshot("mirror")
 hero.Position = square
 Host.Wait(3)
 assert(distance(colorAt(mirrored, 4), withHero) > 0.1, "the hero's picture lies in the water under him")
+
+-- A character in close-up shades itself: its arms and head darken what lies behind them from the light.
+local CLOSE_UP = 3
+look(square, 6, 200, 2.6)
+local function heroBox()
+    local samples = {}
+    local x0, y0 = screenOf(hero.Position + Vector3.Up * 0.2)
+    local _, y1 = screenOf(hero.Position + Vector3.Up * 1.7)
+    for y = y0, y1, 4 do
+        for x = x0 - 60, x0 + 60, 4 do table.insert(samples, Host.Pixel(x, y)) end
+    end
+    return samples
+end
+local function meanLuminance(samples)
+    local total = 0
+    for _, c in ipairs(samples) do total = total + luminance(c) end
+    return total / #samples
+end
+-- Held still, so that only the shadow changes the picture.
+local animators = hero.GameObject:GetComponentsInChildren(Platform.Animator):ToTable()
+for _, animator in ipairs(animators) do animator.Speed = 0 end
+Host.WaitSeconds(0.5)
+local plain = heroBox()
+Host.Screenshot("close-up-plain")
+scene:SetCreateRoleFocusEntity(CLOSE_UP, hero)
+Host.Wait(4)
+local shaded = heroBox()
+Host.Screenshot("close-up-shaded")
+local darker, lighter = 0, 0
+for i, was in ipairs(plain) do
+    local change = luminance(shaded[i]) - luminance(was)
+    if change < -0.04 then darker = darker + 1 elseif change > 0.04 then lighter = lighter + 1 end
+end
+assert(darker > 0.01 * #plain and lighter < darker / 4, "the close-up darkens parts of the hero and lightens none")
+scene:ClearCreateRoleFocusEntitys()
+Host.Wait(4)
+assert(changed(plain, heroBox(), 0.04) < 0.01, "and leaving it gives the plain look back")
+for _, animator in ipairs(animators) do animator.Speed = 1 end
