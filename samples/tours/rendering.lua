@@ -70,6 +70,16 @@ for part, model in pairs { [0] = "Hair_Short", "Face_Bold", "Outfit_Knight" } do
 Host.WaitUntil(function() return dressed end, "the hero's clothes")
 scene:SetHero(hero)
 
+-- Waits for the callback that start() is given, and calls eachFrame meanwhile.
+local function await(what, start, eachFrame)
+    local done = false
+    start(function() done = true end)
+    Host.WaitUntil(function()
+        if eachFrame then eachFrame() end
+        return done
+    end, what)
+end
+
 local function look(position, pitch, yaw, distance)
     hero.Position = position
     camera:SetCameraDefaultParam(9999, 9999, 9999, distance)
@@ -206,4 +216,102 @@ assert(darker > 0.01 * #plain and lighter < darker / 4, "the close-up darkens pa
 scene:ClearCreateRoleFocusEntitys()
 Host.Wait(4)
 assert(changed(plain, heroBox(), 0.04) < 0.01, "and leaving it gives the plain look back")
+for _, animator in ipairs(animators) do animator.Speed = 1 end
+
+-- Walking keeps the right rings of terrain chunks round the camera, and switches no more than its budget a frame.
+local CHUNK, ACROSS, BUDGET = 32, 6, 50
+local RINGS = { [0] = 3, 3, 2, 1, 1, 0 }
+local chunks = Host.Find("chunks").Transform
+local layers, largest = {}, 0
+for id = 0, chunks.ChildCount - 1 do
+    local chunk = chunks:GetChild(id)
+    layers[id] = {}
+    local count = 0
+    for i = 0, chunk.ChildCount - 1 do
+        local layer = chunk:GetChild(i)
+        local renderers = layer:GetChild(0).SceneObject:GetComponentsInChildren(Platform.Renderer):ToTable()
+        layers[id][tonumber(layer.Name:sub(5))] = renderers
+        count = count + #renderers
+    end
+    largest = math.max(largest, count)
+end
+local function shownNow()
+    local shown = {}
+    for id, ranks in pairs(layers) do
+        for rank, renderers in pairs(ranks) do
+            for i, renderer in ipairs(renderers) do shown[id .. ":" .. rank .. ":" .. i] = renderer.Enabled end
+        end
+    end
+    return shown
+end
+local function ringsAreRight()
+    local eye = chunks:InverseTransformPoint(camera.Camera.Transform.Position)
+    local row, column = math.floor(eye.z / CHUNK), math.floor(eye.x / CHUNK)
+    for id, ranks in pairs(layers) do
+        local ring = math.max(math.abs(math.floor(id / ACROSS) - row), math.abs(id % ACROSS - column))
+        for rank, renderers in pairs(ranks) do
+            for _, renderer in ipairs(renderers) do
+                if renderer.Enabled ~= (rank <= (RINGS[ring] or -1)) then return false, id, rank end
+            end
+        end
+    end
+    return true
+end
+
+atQuality(HIGH)
+look(square, 20, 0, 9)
+Host.WaitSeconds(2)
+assert(ringsAreRight(), "the rings stand round the square")
+local before, most = shownNow(), 0
+await("the walk to the meadow", function(done) hero:MoveTo(Valley.Place("meadow"), done) end, function()
+    local now, switched = shownNow(), 0
+    for key, on in pairs(now) do if before[key] ~= on then switched = switched + 1 end end
+    most, before = math.max(most, switched), now
+end)
+Host.WaitSeconds(2)
+Host.Screenshot("meadow")
+local right, id, rank = ringsAreRight()
+assert(right, ("after the walk, chunk %s shows layer %s wrongly"):format(tostring(id), tostring(rank)))
+assert(most > 0 and most <= BUDGET + largest, ("%d renderers switched in one frame"):format(most))
+
+-- Going in among the standing stones fades the zone's fog in, and coming out fades it back.
+local ZONE_FOG = { r = 0x9d / 255, g = 0xb8 / 255, b = 0xc8 / 255 }
+local function fogColor() return Platform.Shader.Globals:GetColor("_FogColor") end
+local outside = fogColor()
+local between = false
+await("the walk into the mist", function(done) hero:MoveTo(Valley.Place("mistwood"), done) end, function()
+    local now = fogColor()
+    local part = distance(now, outside) / distance(ZONE_FOG, outside)
+    between = between or (part > 0.2 and part < 0.8)
+end)
+Host.Wait(2)
+Host.Screenshot("mistwood")
+assert(distance(fogColor(), ZONE_FOG) < 0.03 and between, "the zone's fog fades in")
+await("the walk out of the mist", function(done) hero:MoveTo(Valley.Place("meadow"), done) end)
+Host.Wait(2)
+assert(distance(fogColor(), outside) < 0.01, "and back out")
+
+-- Each screen effect changes the picture, and leaves it as it was when switched off.
+local effects = ShaderMod.Instance
+look(square, 12, 0, 7)
+for _, animator in ipairs(animators) do animator.Speed = 0 end
+Host.Wait(4)
+local plainPicture = picture()
+for _, effect in ipairs {
+    { "gray", function() effects:StartGrayShader() end, function() effects:StopGrayShader() end },
+    { "soft-light", function() effects:StartSoftLight(0) end, function() effects:StopSoftLight() end },
+    { "multiplied", function() effects:StartSoftLight(1) end, function() effects:StopSoftLight() end },
+    { "frosted", function() effects:StartBlendShader() end, function() effects:StopBlendShader() end },
+} do
+    local name, start, stop = unpack(effect)
+    start()
+    Host.Wait(3)
+    Host.Screenshot("effect-" .. name)
+    local during = changed(plainPicture, picture())
+    stop()
+    Host.Wait(3)
+    local after = changed(plainPicture, picture())
+    assert(during > 0.2, name .. " changes the picture")
+    assert(after < 0.02, name .. " leaves it as it was")
+end
 for _, animator in ipairs(animators) do animator.Speed = 1 end
