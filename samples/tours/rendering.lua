@@ -2,7 +2,7 @@
 local Valley = require "world.ValleyLevel"
 local Root = KelEngine.KelRoot
 local scene, camera = Root.Scene, Root.KelCamera
-local WONDERFUL, HIGH, MID, LOW = 0, 1, 2, 3
+local WONDERFUL, HIGH, MID, LOW, SAFE = 0, 1, 2, 3, 4
 local ACTOR_LAYER = 28
 
 -- Samples of the whole picture, every 16 pixels.
@@ -102,7 +102,7 @@ local lampX, lampY = screenOf(Vector3.New(92.6, square.y + 2.5, 80))
 local shadowX, shadowY = screenOf(square + Vector3.New(1, 0, 0.3))
 lampX = lampX + 55
 local pictures, glow, shade = {}, {}, {}
-for _, level in ipairs { WONDERFUL, HIGH, MID, LOW } do
+for _, level in ipairs { WONDERFUL, HIGH, MID, LOW, SAFE } do
     atQuality(level)
     pictures[level], glow[level], shade[level] = picture(), brightness(lampX, lampY, 15), brightness(shadowX, shadowY, 6)
     Host.Screenshot("level-" .. level)
