@@ -216,6 +216,7 @@ assert(darker > 0.01 * #plain and lighter < darker / 4, "the close-up darkens pa
 scene:ClearCreateRoleFocusEntitys()
 Host.Wait(4)
 assert(changed(plain, heroBox(), 0.04) < 0.01, "and leaving it gives the plain look back")
+
 for _, animator in ipairs(animators) do animator.Speed = 1 end
 
 -- Walking keeps the right rings of terrain chunks round the camera, and switches no more than its budget a frame.
@@ -314,4 +315,27 @@ for _, effect in ipairs {
     assert(during > 0.2, name .. " changes the picture")
     assert(after < 0.02, name .. " leaves it as it was")
 end
+
+-- A lookup strip grades the scene, and leaves the interface alone: the joystick, which lets a little of the scene
+-- through, changes much less than the scene behind it.
+local input = LuaInputMod.Instance()
+input:InitInput {}
+input:SetJoyStickVisible(true)
+Host.Wait(3)
+local stick = Host.PointOf("Joystick")
+local function stickColor(shown)
+    input:SetJoyStickVisible(shown)
+    Host.Wait(2)
+    return Host.Average(stick.x - 8, stick.y - 8, 16, 16)
+end
+local ungraded, ungradedStick, ungradedBehind = picture(), stickColor(true), stickColor(false)
+GameMod.Instance:SetLutify("valley_dusk_lut.png", 1)
+Host.WaitUntil(function() return changed(ungraded, picture()) > 0.5 end, "the evening grade")
+local gradedBehind, gradedStick = stickColor(false), stickColor(true)
+Host.Screenshot("graded")
+assert(distance(gradedStick, ungradedStick) < 0.5 * distance(gradedBehind, ungradedBehind), "the joystick is not graded")
+GameMod.Instance:SetLutify("", 0)
+Host.Wait(3)
+assert(changed(ungraded, picture()) < 0.02, "ending the grade gives the afternoon back")
+input:SetJoyStickVisible(false)
 for _, animator in ipairs(animators) do animator.Speed = 1 end
