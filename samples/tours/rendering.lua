@@ -3,7 +3,7 @@ local Valley = require "world.ValleyLevel"
 local Root = KelEngine.KelRoot
 local scene, camera = Root.Scene, Root.KelCamera
 local WONDERFUL, HIGH, MID, LOW, SAFE = 0, 1, 2, 3, 4
-local ACTOR_LAYER = 28
+local ACTOR_LAYER, OWN_SHADOWS = 28, 2
 
 -- Samples of the whole picture, every 16 pixels.
 local function picture()
@@ -96,11 +96,12 @@ local function brightness(cx, cy, half) return luminance(Host.Average(cx - half,
 
 -- The quality levels give different pictures, as their table says: glow and shadows stop below High, shafts below Wonderful.
 local square = Valley.At(96, 83)
-hero:SetShadowLevel(2)
+hero:SetShadowLevel(OWN_SHADOWS)
 look(square, 12, 0, 7)
+-- The glow is measured beside the lantern of the lamp at the left edge, and the shadow where the sun throws the hero's.
 local lampX, lampY = screenOf(Vector3.New(92.6, square.y + 2.5, 80))
-local shadowX, shadowY = screenOf(square + Vector3.New(1, 0, 0.3))
 lampX = lampX + 55
+local shadowX, shadowY = screenOf(square + Vector3.New(1, 0, 0.3))
 local pictures, glow, shade = {}, {}, {}
 for _, level in ipairs { WONDERFUL, HIGH, MID, LOW, SAFE } do
     atQuality(level)
@@ -138,7 +139,7 @@ assert(sharpness(backX, backY, 60) < 0.8 * sharpBack, "the woods behind blur")
 assert(sharpness(heroX, heroY, 24) > 0.85 * sharpHero, "the hero stays sharp")
 GameMod.Instance:LuaEnableDofNew(false, nil)
 Host.Wait(4)
-assert(sharpness(backX, backY, 60) > 0.9 * sharpBack, "and come back")
+assert(sharpness(backX, backY, 60) > 0.9 * sharpBack, "and sharpen again when it is switched off")
 
 -- Shafts come from the sun at the best level, and fade as it nears the screen's edge.
 local sunward = Platform.World.Find("sun").Transform.Forward * -1
@@ -173,12 +174,17 @@ atQuality(HIGH)
 local pond = Platform.World.Find("pond").Transform.Position.y
 local jetty = Valley.Place("jetty")
 look(jetty, 18, 150, 8)
+-- The camera stays where it is while the hero steps off the jetty.
+camera.EnableControl = false
 local mirrored = Vector3.New(jetty.x, 2 * pond - jetty.y - 1.2, jetty.z)
-local withHero = colorAt(mirrored, 4)
+local open = mirrored + Vector3.New(-4, 0, 0)
+local withHero, openWater = colorAt(mirrored, 4), colorAt(open, 4)
 Host.Screenshot("mirror")
 hero.Position = square
 Host.Wait(3)
 assert(distance(colorAt(mirrored, 4), withHero) > 0.1, "the hero's picture lies in the water under him")
+assert(distance(colorAt(open, 4), openWater) < 0.05, "and nothing else in the water changes")
+camera.EnableControl = true
 
 -- A character in close-up shades itself: its arms and head darken what lies behind them from the light.
 local CLOSE_UP = 3
@@ -192,11 +198,7 @@ local function heroBox()
     end
     return samples
 end
-local function meanLuminance(samples)
-    local total = 0
-    for _, c in ipairs(samples) do total = total + luminance(c) end
-    return total / #samples
-end
+
 -- Held still, so that only the shadow changes the picture.
 local animators = hero.GameObject:GetComponentsInChildren(Platform.Animator):ToTable()
 for _, animator in ipairs(animators) do animator.Speed = 0 end
