@@ -68,4 +68,19 @@ public sealed class ValueTests : ScriptTest
             fails("no member 'Sideways'", function() return Vector3.Sideways end)
             """
         );
+
+    [Fact]
+    public void Shader_values_are_named_by_their_text()
+    {
+        Lua.Root.Module("Platform").Add<Shader>().Add<ShaderGlobals>();
+        Run(
+            """
+            local globals = Platform.Shader.Globals
+            globals:SetFloat("_Wetness", 0.25)
+            eq(globals:GetFloat("_Wetness"), 0.25)
+            eq(globals:GetFloat("_NeverSet"), 0)
+            """
+        );
+        Assert.Equal(0.25f, Shader.Globals.GetFloat("_Wetness"));
+    }
 }

@@ -57,6 +57,12 @@ internal sealed class ValleyArt : IArtSet
         WriteMap("valley_control.png", GroundPaint.Control());
         WriteMap("valley_light_ground.png", light.BakeGround());
         WriteMap("valley_light_scenery.png", light.Scenery.EncodePng());
+        // Scripts load it by name when they grade the scene, so it is a bundle of its own.
+        folder.Write("levels/valley_grades.bundle/valley_dusk_lut.png", DuskGrade.Strip());
+        folder.WriteJson(
+            "levels/valley_grades.bundle/valley_dusk_lut.png.import",
+            new { mipmaps = false, wrap = "clamp" }
+        );
 
         void WriteMap(string name, byte[] picture)
         {

@@ -62,6 +62,10 @@ internal static class Converters
             return new MappedConverter<Color32, Color>(color => color, color => color);
         if (type == typeof(LayerMask))
             return new MappedConverter<LayerMask, int>(bits => bits, mask => mask);
+
+        // Scripts name shader values and keywords by their text.
+        if (type == typeof(ShaderId))
+            return new MappedConverter<ShaderId, string>(name => name, id => id.Name);
         return Make(typeof(ObjectConverter<>), type);
     }
 

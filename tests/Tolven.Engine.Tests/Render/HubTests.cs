@@ -188,4 +188,35 @@ public sealed class HubTests : EngineTest
             sun => Assert.Equal(sun.Strength, SunInView.Intensity(new Vector3(sun.X, sun.Y, 1), 0.7f), 1e-4f)
         );
     }
+
+    [Fact]
+    public void A_fog_area_hands_the_scenes_fog_back_once_the_hero_is_out_even_by_a_jump()
+    {
+        Transform hero = new SceneObject("hero").Transform;
+        _hub.LookAtTarget = hero;
+        FogArea area = new SceneObject("mist").AddComponent<FogArea>();
+        (area.lfe, area.radius, area.smoothLength, area.target.fogIntensity) = (_hub, 10, 0, 0.2f);
+        Step();
+        Assert.Equal(0.2f, Shader.Globals.GetFloat("_FogIntensity"), 1e-5f);
+
+        hero.Position = new Vector3(500, 0, 0);
+        Step();
+        Assert.Equal(0.8f, Shader.Globals.GetFloat("_FogIntensity"));
+        _hub.FogIntensity = 0.5f;
+        Step();
+        Assert.Equal(0.5f, Shader.Globals.GetFloat("_FogIntensity"));
+    }
+
+    [Fact]
+    public void A_fog_area_that_never_saw_the_scenes_fog_leaves_it_alone_when_destroyed()
+    {
+        FogArea area = new SceneObject("mist").AddComponent<FogArea>();
+        Step();
+        area.lfe = _hub;
+        area.SceneObject.DestroyNow();
+        Assert.Equal(
+            (0.8f, Color.Blue),
+            (Shader.Globals.GetFloat("_FogIntensity"), Shader.Globals.GetColor("_FogColor"))
+        );
+    }
 }

@@ -12,7 +12,7 @@ local places = {
 
 -- The point on the ground there. Only once the level has been entered.
 function Valley.At(x, z)
-  return Vector3.New(x, KelEngine.KelRoot.Scene:GetHeight(x, 5, z), z)
+  return Vector3.New(x, KelEngine.KelRoot.Scene:GetHeight(x, 60, z), z)
 end
 
 function Valley.Place(name)

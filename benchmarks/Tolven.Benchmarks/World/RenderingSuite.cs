@@ -1,0 +1,75 @@
+using KelEngine;
+using KelEngine.Implement;
+using Tolven.Desktop;
+
+namespace Tolven.Benchmarks;
+
+/// <summary>Whole frames of the sample's main level in the real window, at each quality level.</summary>
+internal sealed class RenderingSuite : ISuite
+{
+    // The level that the boot gives the default phone: its tier taken as a lighting level.
+    private const TerrainXQualityLevel DefaultLevel = TerrainXQualityLevel.Low;
+    private const double FrameBudget = 33;
+
+    public string Name => "rendering";
+
+    public void Run(Report report)
+    {
+        string package =
+            Environment.GetEnvironmentVariable("TOLVEN_SAMPLE_PACKAGE")
+            ?? throw new InvalidOperationException("Run it through ./bench, which builds the sample game first.");
+        string data = Directory.CreateTempSubdirectory("tolven-bench-").FullName;
+        try
+        {
+            using Window window = Window.Open("Tolven benchmark", 1280, 720);
+            Start(package, data);
+            EnterValley();
+            void Frame()
+            {
+                window.PumpEvents();
+                Stage.Frame();
+            }
+
+            foreach (TerrainXQualityLevel level in Enum.GetValues<TerrainXQualityLevel>()[..^1])
+            {
+                LightFaceEffect.SetQuality(level);
+                for (int i = 0; i < 30; i++)
+                    Frame();
+                double milliseconds = Measure.Milliseconds(Frame);
+                string name = $"the Valley at 1280 x 720, level {level}: a frame";
+                if (level == DefaultLevel)
+                    report.AtMost(name + " (the sample's default)", milliseconds, FrameBudget, "ms");
+                else
+                    report.Note(name, milliseconds, "ms");
+            }
+
+            LightFaceEffect.SetQuality(TerrainXQualityLevel.Wonderful);
+            report.AtMost("the Valley at the best level: allocated a frame", Measure.Bytes(Frame, calls: 30), 0, "B");
+        }
+        finally
+        {
+            Stage.Clear();
+            KelCore.Reset();
+            LightFaceEffect.Reset();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static void Start(string package, string data)
+    {
+        Stage.Clear();
+        KelCore.Reset();
+        Folders.Use(data, package);
+        CoreDelegate.DynamicResource = TerrainXUtils.IsEditorProject = false;
+        bool ready = false;
+        KelRoot.Start(new SceneObject("Root"), () => ready = true, bEditor: false);
+        EngineStage.RunUntil(() => ready);
+    }
+
+    private static void EnterValley()
+    {
+        (KelRoot.Scene.SceneX, KelRoot.Scene.SceneZ) = (192, 192);
+        EngineStage.Enter("Valley", "Valley");
+        EngineStage.RunUntil(() => LightFaceEffect.HasStarted());
+    }
+}
