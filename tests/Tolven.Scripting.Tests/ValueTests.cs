@@ -83,4 +83,37 @@ public sealed class ValueTests : ScriptTest
         );
         Assert.Equal(0.25f, Shader.Globals.GetFloat("_Wetness"));
     }
+
+    [Fact]
+    public void Hot_loops_that_make_values_compile_without_a_failed_trace() =>
+        Run(
+            """
+            -- Each failed trace costs time, and a function whose traces fail often enough is given up for good: from
+            -- then on every loop that calls it runs in the interpreter.
+            local util, started, failures = require("jit.util"), {}, {}
+            local function watch(event, trace, func, pc)
+                if event == "start" then
+                    local info = util.funcinfo(func, pc)
+                    started[trace] = info.source:find("^=%[base%] [VQC]") and info.loc
+                elseif event == "abort" and started[trace] then
+                    failures[#failures + 1] = started[trace]
+                end
+            end
+            jit.attach(watch, "trace")
+
+            local hero, total = Hero.New(), 0
+            for round = 1, 20 do
+                for i = 1, 500 do
+                    hero.Position = Vector3.New(i, round, 1)
+                    local position = hero.Position
+                    total = total + (position + Vector3.One * 2).Length + Vector3.Distance(position, Vector3.Zero)
+                    total = total + Vector3.Angle(position, Vector3.Up) + (Quaternion.Euler(0, i, 0) * position).x
+                    position.X = 2
+                end
+            end
+
+            jit.attach(watch)
+            assert(#failures == 0, "traces failed to compile at " .. table.concat(failures, ", "))
+            """
+        );
 }

@@ -20,6 +20,21 @@ internal static class Measure
         return samples[Samples / 2];
     }
 
+    /// <summary>
+    /// How many times longer one call of <paramref name="work"/> takes than one of <paramref name="baseline"/>: the median
+    /// of samples taken in turns, so that a machine whose load changes meanwhile slows both alike.
+    /// </summary>
+    public static double Ratio(Action work, Action baseline)
+    {
+        RunFor(WarmUp, work);
+        RunFor(WarmUp, baseline);
+        var ratios = new double[Samples];
+        for (int i = 0; i < ratios.Length; i++)
+            ratios[i] = RunFor(SampleLength, work) / RunFor(SampleLength, baseline);
+        Array.Sort(ratios);
+        return ratios[Samples / 2];
+    }
+
     /// <summary>The managed bytes that one call allocates on this thread, on average.</summary>
     public static double Bytes(Action work, int calls = 100)
     {

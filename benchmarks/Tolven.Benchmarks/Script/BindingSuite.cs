@@ -41,12 +41,7 @@ internal sealed unsafe class BindingSuite : ISuite
         void Compare(string name, string statement, double limit)
         {
             Action loop = Loop(lua, statement);
-            report.AtMost(
-                $"{name}, against the bare call",
-                Measure.Milliseconds(loop) / Measure.Milliseconds(bare),
-                limit,
-                "x"
-            );
+            report.AtMost($"{name}, against the bare call", Measure.Ratio(loop, bare), limit, "x");
             report.AtMost("  allocates", Measure.Bytes(loop), 0, "B");
         }
     }

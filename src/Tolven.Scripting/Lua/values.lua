@@ -10,7 +10,10 @@ local common = [==[
 local class, getters, meta = ...
 local setmetatable, type, sqrt, abs, min, max = setmetatable, type, math.sqrt, math.abs, math.min, math.max
 
-local function make([$]) return setmetatable({ [$ = $] }, meta) end
+-- A function that ends in a tail call of a built-in (return sqrt(x)) cannot start a trace: the compiler tries, fails,
+-- and at last blacklists it, after which every loop that calls it runs in the interpreter. Hence the parentheses and
+-- locals below, which make those calls ordinary ones.
+local function make([$]) local v = setmetatable({ [$ = $] }, meta) return v end
 local function lengthSquared(v) return [+v.$ * v.$] end
 local function distanceSquared(a, b) return [+(a.$ - b.$) ^ 2] end
 local function scale(v, factor) return make([v.$ * factor]) end
@@ -22,7 +25,7 @@ function class.Clone(v) return make([v.$]) end
 function class.Dot(a, b) return [+a.$ * b.$] end
 function class.LerpUnclamped(a, b, t) return make([a.$ + (b.$ - a.$) * t]) end
 function class.Lerp(a, b, t) return class.LerpUnclamped(a, b, min(max(t, 0), 1)) end
-function class.Distance(a, b) return sqrt(distanceSquared(a, b)) end
+function class.Distance(a, b) return (sqrt(distanceSquared(a, b))) end
 function class.Scale(a, b) return make([a.$ * b.$]) end
 function class.Min(a, b) return make([min(a.$, b.$)]) end
 function class.Max(a, b) return make([max(a.$, b.$)]) end
@@ -40,7 +43,7 @@ function class.ClampLength(v, most)
 end
 
 getters.LengthSquared = lengthSquared
-function getters.Length(v) return sqrt(lengthSquared(v)) end
+function getters.Length(v) return (sqrt(lengthSquared(v))) end
 function getters.Normalized(v)
     local length = sqrt(lengthSquared(v))
     return scale(v, length > 1e-5 and 1 / length or 0)
@@ -100,7 +103,10 @@ local function define(kind, name, fields, constants)
     end
 
     function meta.__newindex(v, key, value)
-        if aliases[key] then return rawset(v, aliases[key], value) end
+        if aliases[key] then
+            rawset(v, aliases[key], value)
+            return
+        end
         if type(key) == "string" and key:find("^%u") then error(("%s.%s cannot be set"):format(name, key), 2) end
         rawset(v, key, value)
     end
@@ -145,7 +151,7 @@ local dot = Vector3.Dot
 local function cross(a, b) return vector(a.y * b.z - a.z * b.y, a.z * b.x - a.x * b.z, a.x * b.y - a.y * b.x) end
 Vector3.Cross = cross
 
-function Vector3.Angle(from, to) return math.deg(math.atan2(cross(from, to).Length, dot(from, to))) end
+function Vector3.Angle(from, to) return (math.deg(math.atan2(cross(from, to).Length, dot(from, to)))) end
 function Vector3.Reflect(v, normal) return v - normal * (2 * dot(v, normal)) end
 function Vector3.ProjectOnPlane(v, normal) return v - Vector3.Project(v, normal) end
 

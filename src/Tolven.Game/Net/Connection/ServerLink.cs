@@ -85,10 +85,13 @@ internal sealed class ServerLink(AddressFamily family)
         }
     }
 
-    /// <summary>From any thread, in any state.</summary>
+    /// <summary>
+    /// From any thread, in any state. An attempt that is given up may be connected already: it is shut down too, or
+    /// disposing it, with the connect still pending, would reset the connection instead of closing it.
+    /// </summary>
     public void Close()
     {
-        if (Interlocked.Exchange(ref _state, LinkState.Closed) == LinkState.Ready)
+        if (Interlocked.Exchange(ref _state, LinkState.Closed) is LinkState.Ready or LinkState.Connecting)
         {
             try
             {
@@ -96,7 +99,7 @@ internal sealed class ServerLink(AddressFamily family)
             }
             catch (Exception error) when (error is SocketException or ObjectDisposedException)
             {
-                // The peer was quicker.
+                // The peer was quicker, or the attempt had not reached the server.
             }
         }
         _socket.Dispose();
