@@ -208,7 +208,8 @@ local showcase = { Meteor = hero, Frostbite = boar, Stoneskin = hero, Gilding = 
 for _, name in ipairs { "Meteor", "Frostbite", "Stoneskin", "Gilding", "Dye", "Shadowstep" } do
     local caster = showcase[name]
     local act = cast(name, caster, caster == hero and boar or hero)
-    Host.WaitSeconds(1.1)
+    act.TargetPos = boarHome + Vector3.New(0, 0, 3)
+    Host.WaitSeconds(0.9)
     Host.Screenshot("skill-" .. name)
     Host.WaitUntil(function() return act.ACT and not act.IsPlaying end, name)
     Host.WaitSeconds(0.5)
