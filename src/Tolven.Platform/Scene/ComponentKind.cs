@@ -13,6 +13,11 @@ internal sealed class ComponentKind
     private readonly Type _type;
     private readonly Dictionary<string, (MethodInfo Method, Type? Parameter)[]> _receivers = [];
 
+    // Messages arrive every frame, from animation events among others, so their argument list is made once a thread. A
+    // call takes its argument out of the list before it runs, so a message sent from inside one cannot spoil it.
+    [ThreadStatic]
+    private static object?[]? _argument;
+
     private ComponentKind(Type type)
     {
         if (!type.IsAssignableTo(typeof(Component)) || type.IsAbstract)
@@ -54,7 +59,7 @@ internal sealed class ComponentKind
                     target,
                     BindingFlags.DoNotWrapExceptions,
                     null,
-                    parameter is null ? null : [argument],
+                    parameter is null ? null : ArgumentList(argument),
                     null
                 );
             }
@@ -62,9 +67,17 @@ internal sealed class ComponentKind
             {
                 Log.Exception(error);
             }
+            _argument?[0] = null;
             return true;
         }
         return false;
+    }
+
+    private static object?[] ArgumentList(object? argument)
+    {
+        object?[] list = _argument ??= new object?[1];
+        list[0] = argument;
+        return list;
     }
 
     // Names come from content, so the life cycle and the platform's base classes are out of their reach.

@@ -61,6 +61,32 @@ public sealed class RestoringClipTests : ActTest
     }
 
     [Fact]
+    public void A_mouth_clip_talks_for_its_span_and_leaves_the_mouth_blank_also_when_cut_short()
+    {
+        Act("a", "ActorMouthEmoji { FaceName= 'talk', Loop= true, EndTime= 0.5 }");
+        Act("b", "ActorMouthEmoji { FaceName= 'none' }");
+        Enter();
+        MouthEmoji mouth = Actor.GameObject!.AddComponent<MouthEmoji>();
+        mouth.mat = new Material(Materials.Default);
+        var picture = new Texture2D { Name = "open" };
+        mouth.faces = [new() { name = "talk", pics = [new() { delay = 0.05f, tex = picture }, new() { delay = 1 }] }];
+        Texture? Shown() => mouth.mat.GetTexture("_Mouth");
+
+        Cast("a");
+        StepSeconds(0.3);
+        Assert.Same(picture, Shown());
+        StepSeconds(0.4);
+        Assert.Null(Shown());
+
+        Cast("a");
+        StepSeconds(0.2);
+        Cast("b").Stop();
+        Assert.Same(picture, Shown());
+        Actor.StopAct(exclude: null);
+        Assert.Null(Shown());
+    }
+
+    [Fact]
     public void A_camera_curve_moves_the_camera_and_gives_control_back()
     {
         Act("a", "CameraCurve { CurveName= 'push' }", "LiftTime= 0,");

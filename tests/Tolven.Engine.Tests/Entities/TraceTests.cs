@@ -60,6 +60,19 @@ public sealed class TraceTests : MotionTest
     }
 
     [Fact]
+    public void Footprints_that_arrive_after_their_actor_is_gone_go_back_and_leave_its_successor_alone()
+    {
+        Actor.StartFootPrint(1, "print.prefab", 10);
+        Scene.DelEntity(Actor);
+        KelActorEntity successor = NewActor(Home);
+        successor.MoveTo(new Vector3(10, 1, 38), Arrive);
+        Track(() => Arrivals > 0);
+
+        Assert.DoesNotContain(World.Roots, root => root.IsActive && root.Name.StartsWith("print"));
+        Assert.Equal(0, KelCore.ResMgrImp.Manager.Cache.FindAsset("print.prefab")?.Reference ?? 0);
+    }
+
+    [Fact]
     public void The_blob_shadow_follows_the_level_and_the_visibility()
     {
         Renderer? Blob() => Actor.GameObject!.GetComponentInChildren<Renderer>();

@@ -65,7 +65,20 @@ public sealed partial class KelActorEntity
 
     public void GhostForceEnd() => GetComponent<KelEntityGhost>()?.ForceEnd();
 
-    // The component gives back whatever arrives after its actor is gone.
-    private static void Borrow(string name, Action<BorrowedTemplate> onArrived) =>
-        KelRoot.ResMgr.GetAssetOrNothing(name, (_, asset) => onArrived(new BorrowedTemplate(name, asset)));
+    // What arrives after the actor is gone goes back, since its record and components may serve another by then.
+    private void Borrow(string name, Action<BorrowedTemplate> onArrived)
+    {
+        KelEntityFootPrint? prints = GetComponent<KelEntityFootPrint>();
+        KelRoot.ResMgr.GetAssetOrNothing(
+            name,
+            (_, asset) =>
+            {
+                var template = new BorrowedTemplate(name, asset);
+                if (IsValid() && GetComponent<KelEntityFootPrint>() == prints)
+                    onArrived(template);
+                else
+                    template.GiveBack();
+            }
+        );
+    }
 }

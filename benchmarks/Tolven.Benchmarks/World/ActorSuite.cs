@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using KelEngine;
+using KelEngine.Implement;
+using Tolven.Platform.UI;
+
+namespace Tolven.Benchmarks;
+
+/// <summary>The sample's people, dressed in all their parts, running about with name plates over their heads.</summary>
+internal sealed class ActorSuite : ISuite
+{
+    private const float AreaPerActor = 16;
+    private const int GoalRound = 60;
+    private static readonly string[] Parts = ["Hair_Short", "Face_Bold", "Outfit_Knight", "", "Weapon_Sword"];
+
+    public string Name => "actors";
+
+    public void Run(Report report)
+    {
+        // ./bench makes the sample's art before it starts.
+        string artifacts = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../.."));
+        using var stage = new EngineStage(
+            [("Field.bundle/Field.zenth", """{ "objects": [{ "name": "terrain" }] }""")],
+            Path.Combine(artifacts, "../samples/content"),
+            Path.Combine(artifacts, "sample/art")
+        );
+        EngineStage.Enter("Field", null);
+        new SceneObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 20, -20);
+
+        Crowd(100, out _);
+        double few = Crowd(100, out double bytes);
+        double many = Crowd(1000, out _);
+        report.AtMost("frame, 100 dressed actors running with name plates, headless", few, 4, "ms");
+        report.AtMost("frame, 100 dressed actors: allocated", bytes, 0, "B");
+        report.AtMost("frame, 1,000 dressed actors against 100", many / few, 12, "x");
+        report.AtMost("slowest frame while 50 actors arrive at once, headless", Arrival(50), 33, "ms");
+    }
+
+    /// <summary>The mean time of a frame once all are dressed, and the mean bytes of one.</summary>
+    private static double Crowd(int count, out double bytes)
+    {
+        const int Frames = 300;
+        float side = MathF.Sqrt(count * AreaPerActor);
+        Chance.Seed(2);
+        Dressings = 0;
+        Vector3 Spot() => new(Chance.Range(0, side), 0, Chance.Range(0, side));
+
+        KelActorEntity[] crowd = [.. Enumerable.Range(0, count).Select(_ => Dressed(Spot()))];
+        EngineStage.RunUntil(() => Dressings == count);
+        int running = AnimatorHashTool.GetNameHash("movestate");
+        foreach (KelActorEntity actor in crowd)
+        {
+            actor.SetAnimatorInt(running, 1);
+            actor.AddHeadUI(new Plate(), 1, new Plate(), null, 30, 30, 20, 1, 0.5f, 1, 0.1f, 0.3f, 1, 0);
+        }
+        EngineStage.RunFor(1);
+
+        // A round of walking first, so that each actor has loaded every level of detail that the walk asks of it.
+        for (int frame = 0; frame < 3 * GoalRound; frame++)
+        {
+            foreach (KelActorEntity actor in frame % GoalRound == 0 ? crowd : [])
+                actor.MoveTo(Spot());
+            Stage.Frame();
+        }
+
+        (double total, long allocated, int quiet) = (0, 0, 0);
+        for (int frame = 0; frame < Frames; frame++)
+        {
+            // New goals come in rounds; the frames that plan their ways are not weighed, as scripts ask for them.
+            bool planning = frame % GoalRound < 3;
+            foreach (KelActorEntity actor in frame % GoalRound == 0 ? crowd : [])
+                actor.MoveTo(Spot());
+            (long before, long start) = (GC.GetAllocatedBytesForCurrentThread(), Stopwatch.GetTimestamp());
+            Stage.Frame();
+            total += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (!planning)
+                (allocated, quiet) = (allocated + GC.GetAllocatedBytesForCurrentThread() - before, quiet + 1);
+        }
+
+        Array.ForEach(crowd, KelRoot.Scene.DelEntity);
+        EngineStage.RunFor(1);
+        bytes = allocated / (double)quiet;
+        return total / Frames;
+    }
+
+    private static double Arrival(int count)
+    {
+        (double slowest, Dressings) = (0, 0);
+        KelActorEntity[] crowd =
+        [
+            .. Enumerable.Range(0, count).Select(i => Dressed(new Vector3(i % 10 * 2, 0, i / 10 * 2))),
+        ];
+        for (int frame = 0; frame < 300 && Dressings < count; frame++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            Stage.Frame();
+            slowest = Math.Max(slowest, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        Array.ForEach(crowd, KelRoot.Scene.DelEntity);
+        return slowest;
+    }
+
+    private static int Dressings;
+
+    private static KelActorEntity Dressed(Vector3 position)
+    {
+        KelActorEntity actor = KelRoot.Scene.AddActor("Hero.prefab");
+        actor.OnLoadedAllElements = () => Dressings++;
+        (actor.Position, actor.MoveSpeed) = (position, 3);
+        actor.Load();
+        for (int part = 0; part < Parts.Length; part++)
+        {
+            if (Parts[part].Length > 0)
+                actor.AddPlayerComponent(part, Parts[part] + ".prefab");
+        }
+        return actor;
+    }
+
+    private sealed class Plate : IGamePanel
+    {
+        public SceneObject? gameObject { get; set; } = new("Plate");
+
+        public RectTransform? Transform => gameObject!.GetOrAddComponent<RectTransform>();
+
+        public Canvas? Canvas => null;
+
+        public float Height { get; set; }
+
+        RectTransform? IGameUIComponent.Widget => Transform;
+    }
+}

@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using KelEngine;
+using KelEngine.Implement;
+
+namespace Tolven.Benchmarks;
+
+internal sealed class SkillSuite : ISuite
+{
+    private const int Casters = 50;
+    private const string ActName = "strike.act.txt";
+
+    // What a typical skill does: turn, animate, sound, throw, strike and flash, and tell the scripts.
+    private const string Strike = """
+        { "LiftTime": 0.8, "ListComponent": [
+          { "$type": "KelEngine.Implement.KelActTurnToTarget" },
+          { "$type": "KelEngine.Implement.KelActAnimation", "Animation1": "attack", "EndTime": 0.6 },
+          { "$type": "KelEngine.Implement.KelActSound", "SoundName": "whoosh.wav", "TriggerTime": 0.1 },
+          { "$type": "KelEngine.Implement.KelActActorEffect", "EffectName": "spark.prefab", "EndTime": 0.4 },
+          { "$type": "KelEngine.Implement.KelActEffectToTarget", "EffectName": "spark.prefab", "TriggerTime": 0.2, "Time": 0.3, "HeightRatio": 0.3 },
+          { "$type": "KelEngine.Implement.KelActActorEffect", "EffectName": "spark.prefab", "IsTargetActor": true, "TriggerTime": 0.5, "EndTime": 0.8 },
+          { "$type": "KelEngine.Implement.TarnActHitShader", "TriggerTime": 0.5, "EndTime": 0.6 },
+          { "$type": "KelEngine.Implement.KelActEvent", "TriggerEventName": "ActEvent", "TriggerTime": 0.5 },
+          { "$type": "KelEngine.Implement.KelActCameraShake", "TriggerTime": 0.5, "EndTime": 0.6, "SelfActive": true }] }
+        """;
+
+    // A WAV file of four silent samples, at a rate low enough that every byte of it is plain text.
+    private static readonly string SilentWave = string.Concat(
+        "RIFF\u002c\0\0\0WAVEfmt \u0010\0\0\0\u0001\0\u0001\0\u001f\u001f\0\0\u003e\u003e\0\0\u0002\0\u0010\0",
+        "data\u0008\0\0\0\0\0\0\0\0\0\0\0"
+    );
+
+    public string Name => "skills";
+
+    public void Run(Report report)
+    {
+        using var stage = new EngineStage([
+            ("Field.bundle/Field.zenth", """{ "objects": [{ "name": "terrain" }] }"""),
+            ("models.bundle/doll.prefab", """{ "components": [{ "$type": "Animator" }] }"""),
+            (
+                "effects.bundle/spark.prefab",
+                """{ "components": [{ "$type": "ParticleSystem", "startLifetime": 0.3 }] }"""
+            ),
+            ("sounds.bundle/whoosh.wav", SilentWave),
+            ("acts.bundle/" + ActName, Strike),
+        ]);
+        EngineStage.Enter("Field", null);
+
+        CachedAgainstParsed(report);
+        Crowd(report);
+    }
+
+    private static void CachedAgainstParsed(Report report)
+    {
+        bool read = false;
+        KelActAssetManager.Instance.LoadAct(ActName, _ => read = true);
+        EngineStage.RunUntil(() => read);
+
+        KelActorEntity caster = NewActor(Vector3.Zero);
+        EngineStage.RunUntil(() => caster.LoadComplete);
+        double parsing = Measure.Milliseconds(() => TypedJson.Fill(new KelEntityAct(ActName), Strike));
+        // A stopped action leaves its entity at the next tick, whose own cost is taken off again.
+        double tick = Measure.Milliseconds(Stage.Frame);
+        double playing =
+            Measure.Milliseconds(() =>
+            {
+                caster.PlayAct(ActName)!.Stop();
+                Stage.Frame();
+            }) - tick;
+        report.Note("play of a cached action", playing, "ms");
+        report.AtLeast("cached play against parsing the file", parsing / playing, 20, "x");
+        KelRoot.Scene.DelEntity(caster);
+    }
+
+    private static void Crowd(Report report)
+    {
+        const int Ticks = 600;
+        KelActorEntity[] crowd =
+        [
+            .. Enumerable.Range(0, Casters).Select(i => NewActor(new Vector3(i % 10 * 3, 0, i / 10 * 3))),
+        ];
+        EngineStage.RunUntil(() => crowd.All(actor => actor.LoadComplete));
+
+        (double idle, long idleBytes, _) = Ticking(crowd, Ticks, cast: false);
+
+        // Once round the pools, and then measured.
+        Ticking(crowd, Ticks, cast: true);
+        (double casting, long castingBytes, int casts) = Ticking(crowd, Ticks, cast: true);
+        report.Note("tick, 50 idle actors", idle, "ms");
+        report.AtMost("tick, 50 actors casting without pause, over the idle crowd", casting - idle, 2, "ms");
+        report.AtMost("allocated a cast, pools warm", (castingBytes - idleBytes) / (double)casts, 1024, "B");
+        Array.ForEach(crowd, KelRoot.Scene.DelEntity);
+    }
+
+    /// <summary>The mean time of a tick, the bytes allocated in all of them, and the casts begun.</summary>
+    private static (double Milliseconds, long Bytes, int Casts) Ticking(KelActorEntity[] crowd, int ticks, bool cast)
+    {
+        var playing = new ACTController?[crowd.Length];
+        (double total, long bytes, int casts) = (0, 0, 0);
+        for (int tick = 0; tick < ticks; tick++)
+        {
+            (long before, long start) = (GC.GetAllocatedBytesForCurrentThread(), Stopwatch.GetTimestamp());
+            for (int i = 0; cast && i < crowd.Length; i++)
+            {
+                if (playing[i] is { IsPlaying: true })
+                    continue;
+                playing[i] = crowd[i].PlayAct(ActName);
+                playing[i]?.AddTarget(crowd[(i + 1) % crowd.Length]);
+                casts++;
+            }
+            Stage.Frame();
+            total += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return (total / ticks, bytes, casts);
+    }
+
+    private static KelActorEntity NewActor(Vector3 position)
+    {
+        KelActorEntity actor = KelRoot.Scene.AddActor("doll.prefab");
+        actor.Position = position;
+        actor.Load();
+        return actor;
+    }
+}
