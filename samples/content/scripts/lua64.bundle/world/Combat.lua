@@ -7,16 +7,19 @@ local Valley = require "world.ValleyLevel"
 
 local Combat = {}
 
+-- A skill's blow lands when its missile reaches the boar, or, without a missile, after its swing.
 Combat.Skills = {
-    { name = "Slash", range = 2.5, rest = 0.8, clip = "attack" },
-    { name = "Bolt", range = 8, rest = 2, clip = "cast" },
-    { name = "Burst", range = 5.5, rest = 5, clip = "cast" },
+    { name = "Slash", range = 2.5, rest = 0.8, act = "Slash.act.txt", swing = 0.35 },
+    { name = "Bolt", range = 8, rest = 2, act = "Fireball.act.txt" },
+    { name = "Burst", range = 5.5, rest = 5, act = "Burst.act.txt" },
 }
 local SIGHT = 15          -- how far the hero looks for a boar when none is chosen
 local FALL_SECONDS = 2    -- a fallen boar lies this long
 local BOAR = "Boar.prefab"
+local STRUCK = "Struck.act.txt"
+local ARRIVED = 1         -- what a boar's script hears when a missile reaches it
 
-local monsters = {}       -- monster id -> { actor, health, max }
+local monsters = {}       -- monster id -> { actor, health, max, blows }; blows: the hero's skills on their way to it
 local resting = { 0, 0, 0 }
 local hero, target, maxHealth, lastTick
 
@@ -27,10 +30,21 @@ local function showTarget()
     Hud.Target(monster and ("Boar   %d / %d"):format(monster.health, monster.max) or nil)
 end
 
+-- The server hears of a blow when it lands, so that the boar flinches as the missile strikes.
+local function land(id)
+    local monster = monsters[id]
+    local skill = monster and table.remove(monster.blows, 1)
+    if skill then Net.Send("CastRequest", { skill = skill, monster_id = id }) end
+end
+
 local function spawn(monster)
-    if monsters[monster.monster_id] then People.Remove(monsters[monster.monster_id].actor) end
-    local actor = People.Beast(BOAR, "boar" .. monster.monster_id, Valley.At(monster.x, monster.z))
-    monsters[monster.monster_id] = { actor = actor, health = monster.health, max = monster.max_health }
+    local id = monster.monster_id
+    if monsters[id] then People.Remove(monsters[id].actor) end
+    local actor = People.Beast(BOAR, "boar" .. id, Valley.At(monster.x, monster.z))
+    monsters[id] = { actor = actor, health = monster.health, max = monster.max_health, blows = {} }
+    LuaUtil.SetEntityLuaCallBack(actor, function(code)
+        if code == ARRIVED then land(id) end
+    end)
 end
 
 local function fall(id)
@@ -46,11 +60,12 @@ local function fall(id)
     showTarget()
 end
 
--- A cast as anyone sees it, the hero's or another player's: a turn to the boar, and the skill's clip.
+-- A cast as anyone sees it, the hero's or another player's: the skill's action, aimed at the boar.
 local function showCast(actor, skill, id)
     local monster = monsters[id]
-    if monster then People.Face(actor, monster.actor.Position) end
-    People.Act(actor, Combat.Skills[skill].clip)
+    if not monster or not actor:IsValid() then return end
+    local act = actor:PlayAct(Combat.Skills[skill].act)
+    if act then act:AddTarget(monster.actor) end
 end
 
 local function nearest()
@@ -65,19 +80,24 @@ end
 local function cast(skill, id)
     if not monsters[id] or not hero:IsValid() then return end
     hero:StopMove()
-    showCast(hero, skill, id)
-    resting[skill] = Combat.Skills[skill].rest
     -- The server judges the range from where the hero stands.
     Net.Send("WalkRequest", { x = hero.Position.x, z = hero.Position.z })
-    Net.Send("CastRequest", { skill = skill, monster_id = id })
+    showCast(hero, skill, id)
+    resting[skill] = Combat.Skills[skill].rest
+    local swing = Combat.Skills[skill].swing
+    if not swing then return table.insert(monsters[id].blows, skill) end
+    coroutine.start(function()
+        coroutine.wait(swing)
+        table.insert(monsters[id] and monsters[id].blows or {}, skill)
+        land(id)
+    end)
 end
 
 Net.On("MonsterHurt", function(message)
     local monster = monsters[message.monster_id]
     if not monster then return end
     monster.health = message.health
-    monster.actor:SwitchHit(0.3, 0.5)
-    if message.health > 0 then People.Act(monster.actor, "hit") end
+    if message.health > 0 then monster.actor:PlayAct(STRUCK) end
     showTarget()
 end)
 Net.On("MonsterDefeated", function(message) fall(message.monster_id) end)
