@@ -27,14 +27,17 @@ internal sealed partial class Realm
     private static readonly (float X, float Z) Well = (96, 84);
 
     private readonly Monster[] _monsters = Lairs
-        .Select((lair, index) => new Monster
-        {
-            MonsterId = index + 1,
-            X = lair.X,
-            Z = lair.Z,
-            Health = MonsterHealth,
-            MaxHealth = MonsterHealth,
-        })
+        .Select(
+            (lair, index) =>
+                new Monster
+                {
+                    MonsterId = index + 1,
+                    X = lair.X,
+                    Z = lair.Z,
+                    Health = MonsterHealth,
+                    MaxHealth = MonsterHealth,
+                }
+        )
         .ToArray();
 
     private IEnumerable<Player> InValley => Online.Where(player => player.InValley);
@@ -64,7 +67,15 @@ internal sealed partial class Realm
         if (!player.InValley || !float.IsFinite(request.X) || !float.IsFinite(request.Z))
             return null;
         (player.X, player.Z) = (request.X, request.Z);
-        ToOthers(player, new TravellerWalked { UserId = player.UserId, X = player.X, Z = player.Z });
+        ToOthers(
+            player,
+            new TravellerWalked
+            {
+                UserId = player.UserId,
+                X = player.X,
+                Z = player.Z,
+            }
+        );
         return null;
     }
 
@@ -79,9 +90,24 @@ internal sealed partial class Realm
         )
             return null;
 
-        ToOthers(player, new TravellerCast { UserId = player.UserId, Skill = request.Skill, MonsterId = target.MonsterId });
+        ToOthers(
+            player,
+            new TravellerCast
+            {
+                UserId = player.UserId,
+                Skill = request.Skill,
+                MonsterId = target.MonsterId,
+            }
+        );
         target.Health = Math.Max(0, target.Health - skill.Damage);
-        ToAll(new MonsterHurt { MonsterId = target.MonsterId, Health = target.Health, By = player.UserId });
+        ToAll(
+            new MonsterHurt
+            {
+                MonsterId = target.MonsterId,
+                Health = target.Health,
+                By = player.UserId,
+            }
+        );
         if (target.Health == 0)
             Defeat(player, target);
         else
