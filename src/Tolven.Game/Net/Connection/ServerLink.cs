@@ -88,7 +88,9 @@ internal sealed class ServerLink(AddressFamily family)
     /// <summary>From any thread, in any state.</summary>
     public void Close()
     {
-        if (Interlocked.Exchange(ref _state, LinkState.Closed) == LinkState.Ready)
+        // Also while the attempt is still settling: the server may have taken the connection already, and a socket
+        // disposed with an operation under way is reset, where the server should see an orderly close.
+        if (Interlocked.Exchange(ref _state, LinkState.Closed) is LinkState.Ready or LinkState.Connecting)
         {
             try
             {
@@ -96,7 +98,7 @@ internal sealed class ServerLink(AddressFamily family)
             }
             catch (Exception error) when (error is SocketException or ObjectDisposedException)
             {
-                // The peer was quicker.
+                // Not connected yet, or the peer was quicker.
             }
         }
         _socket.Dispose();
