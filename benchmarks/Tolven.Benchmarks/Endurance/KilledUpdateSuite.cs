@@ -65,9 +65,15 @@ internal sealed class KilledUpdateSuite : ISuite
         // ./bench runs in the repository's root, and ./run has built the sample.
         Run("./run", "--headless", "--frames", "1", "--data", FreshData(root, "warm-up"));
         string overlay = Path.Combine(root, "overlay");
-        foreach (string bundle in new[] { "levels/Valley.bundle", "sounds/music.bundle" })
+        foreach (
+            (string bundle, string note) in new[]
+            {
+                ("levels/Valley.bundle", "valley"),
+                ("sounds/music.bundle", "music"),
+            }
+        )
             File.WriteAllText(
-                Path.Combine(Directory.CreateDirectory(Path.Combine(overlay, bundle)).FullName, "update_note.txt"),
+                Path.Combine(Directory.CreateDirectory(Path.Combine(overlay, bundle)).FullName, $"update_{note}.txt"),
                 "A newer version."
             );
         string published = Path.Combine(root, "published", "Android");

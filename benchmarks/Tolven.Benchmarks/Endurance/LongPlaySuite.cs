@@ -26,8 +26,12 @@ internal sealed class LongPlaySuite : ISuite
         -- Compiled traces count as script heap until they are flushed, and the JIT keeps making them: the measure is of
         -- what the scripts hold.
         local function census(label)
-            jit.flush()
-            for _ = 1, 3 do collectgarbage("collect") end
+            for _ = 1, 3 do
+                jit.flush()
+                collectgarbage("collect")
+                Host.CollectGarbage()
+            end
+            collectgarbage("collect")
             print(("%s %s lua %d"):format(label, Host.Census(), collectgarbage("count") * 1024))
         end
         local function inTheValley()

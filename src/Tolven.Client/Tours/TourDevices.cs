@@ -23,15 +23,24 @@ public static class TourDevices
     public static int FullCollections => GC.CollectionCount(2);
 
     /// <summary>
-    /// What a long run must not pile up: scene objects, objects and functions that scripts hold, and the managed heap
-    /// after a full collection, in bytes. Collect the script's garbage first.
+    /// Collects the managed garbage, and lets go of the script functions that only it held. Alternate it with the
+    /// script's own collection: each frees what only the other one's garbage held.
     /// </summary>
-    public static string Census()
+    public static void CollectGarbage()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        LuaClient.GetMainState()!.Collect();
+    }
+
+    /// <summary>
+    /// What a long run must not pile up: scene objects, objects and functions that scripts hold, and the managed heap,
+    /// in bytes. Collect first.
+    /// </summary>
+    public static string Census()
+    {
         var lua = LuaClient.GetMainState()!;
-        return $"objects {World.ObjectCount} references {lua.ObjectCount + lua.ReferenceCount} (held {lua.ObjectCount}, handles {lua.ReferenceCount}) managed {GC.GetTotalMemory(forceFullCollection: true)}";
+        return $"objects {World.ObjectCount} references {lua.ObjectCount + lua.ReferenceCount} (held {lua.ObjectCount}, handles {lua.ReferenceCount}) managed {GC.GetTotalMemory(forceFullCollection: false)}";
     }
 
     private static Texture2D Picture
