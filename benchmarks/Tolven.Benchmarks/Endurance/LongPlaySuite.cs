@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 
@@ -12,94 +11,83 @@ internal sealed class LongPlaySuite : ISuite
 {
     private const double Tolerance = 0.05;
 
-    private const string Play = """
-        local Combat, Net, Valley, World = require "world.Combat", require "net.Net", require "world.ValleyLevel", require "world.World"
-        local Login = require "login.Login"
-        local scene = KelEngine.KelRoot.Scene
-        local function status(text)
-            Host.WaitUntil(function() return Host.TextOf("LoginWindow/Card/Status"):find(text, 1, true) end, text)
-        end
-        local function control(command)
-            local request = Platform.WebRequest.Post(Login.server.web .. "/control/" .. command, Platform.WebForm.New()):Send()
-            Host.WaitUntil(function() return request.IsDone end, command)
-        end
-        -- Compiled traces count as script heap until they are flushed, and the JIT keeps making them: the measure is of
-        -- what the scripts hold.
-        local function census(label)
-            for _ = 1, 3 do
-                jit.flush()
+    private const string Play =
+        SampleGame.EnterTheValley
+        + """
+            local Combat, Net, Valley, World = require "world.Combat", require "net.Net", require "world.ValleyLevel", require "world.World"
+            local Login = require "login.Login"
+            local scene = KelEngine.KelRoot.Scene
+            local function control(command)
+                local request = Platform.WebRequest.Post(Login.server.web .. "/control/" .. command, Platform.WebForm.New()):Send()
+                Host.WaitUntil(function() return request.IsDone end, command)
+            end
+            -- Compiled traces count as script heap until they are flushed, and the JIT keeps making them: the measure is of
+            -- what the scripts hold.
+            local function census(label)
+                for _ = 1, 3 do
+                    jit.flush()
+                    collectgarbage("collect")
+                    Host.CollectGarbage()
+                end
                 collectgarbage("collect")
-                Host.CollectGarbage()
+                print(("%s %s lua %d"):format(label, Host.Census(), collectgarbage("count") * 1024))
             end
-            collectgarbage("collect")
-            print(("%s %s lua %d"):format(label, Host.Census(), collectgarbage("count") * 1024))
-        end
-        local function inTheValley()
-            Host.Find("WorldHud/Controls")
-            Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete and next(Combat.Monsters()) end, "the valley")
-        end
-
-        status("Welcome")
-        Host.Click("LoginWindow/Card/Go")
-        status("valley")
-        Host.Click("LoginWindow/Card/Go")
-        inTheValley()
-        LuaMsgHandler.GetInstance().ReconnectMaxTime = 1e9
-        local rejoined = 0
-        Net.On("EnterValleyReply", function() rejoined = rejoined + 1 end)
-
-        local start, counted = Platform.Time.UnscaledNow, false
-        local rounds = 0
-        while Platform.Time.UnscaledNow - start < 3600 do
-            rounds = rounds + 1
-            -- A fight, until a boar falls or half a minute has passed.
-            local hero = World.Hero()
-            hero.Position = Valley.At(78, 116)
-            local fightEnds = Platform.Time.UnscaledNow + 30
-            for _, skill in ipairs { 2, 1, 3, 1, 1, 2, 1, 1 } do
-                if Platform.Time.UnscaledNow > fightEnds then break end
-                Host.Press("Digit" .. skill)
-                Host.WaitUntil(function() return not hero.IsMoving end, "the walk up to a boar")
-                Host.WaitSeconds(Combat.Skills[skill].rest + 0.1)
+            local function inTheValley()
+                Host.Find("WorldHud/Controls")
+                Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete and next(Combat.Monsters()) end, "the valley")
             end
-            -- A lost connection, and the valley joined again.
-            local before = rejoined
-            control("main/stop")
-            Host.WaitSeconds(2)
-            control("main/start")
-            Host.WaitUntil(function() return rejoined > before end, "the return")
-            -- Out to the training yard and back.
-            World.Leave()
-            local entered = false
-            scene.OnEnterScene = function() entered = true end
-            scene:LoadScene("TrainingYard", "TrainingYardMesh", true, false)
-            Host.WaitUntil(function() return entered end, "the yard")
-            Host.WaitSeconds(5)
-            World.Enter()
+
             inTheValley()
-            Host.WaitSeconds(20)
-            if not counted and Platform.Time.UnscaledNow - start >= 600 then
-                census("after ten minutes")
-                counted = true
+            LuaMsgHandler.GetInstance().ReconnectMaxTime = 1e9
+            local rejoined = 0
+            Net.On("EnterValleyReply", function() rejoined = rejoined + 1 end)
+
+            local start, counted = Platform.Time.UnscaledNow, false
+            local rounds = 0
+            while Platform.Time.UnscaledNow - start < 3600 do
+                rounds = rounds + 1
+                -- A fight, until a boar falls or half a minute has passed.
+                local hero = World.Hero()
+                hero.Position = Valley.At(78, 116)
+                local fightEnds = Platform.Time.UnscaledNow + 30
+                for _, skill in ipairs { 2, 1, 3, 1, 1, 2, 1, 1 } do
+                    if Platform.Time.UnscaledNow > fightEnds then break end
+                    Host.Press("Digit" .. skill)
+                    Host.WaitUntil(function() return not hero.IsMoving end, "the walk up to a boar")
+                    Host.WaitSeconds(Combat.Skills[skill].rest + 0.1)
+                end
+                -- A lost connection, and the valley joined again.
+                local before = rejoined
+                control("main/stop")
+                Host.WaitSeconds(2)
+                control("main/start")
+                Host.WaitUntil(function() return rejoined > before end, "the return")
+                -- Out to the training yard and back.
+                World.Leave()
+                local entered = false
+                scene.OnEnterScene = function() entered = true end
+                scene:LoadScene("TrainingYard", "TrainingYardMesh", true, false)
+                Host.WaitUntil(function() return entered end, "the yard")
+                Host.WaitSeconds(5)
+                World.Enter()
+                inTheValley()
+                Host.WaitSeconds(20)
+                if not counted and Platform.Time.UnscaledNow - start >= 600 then
+                    census("after ten minutes")
+                    counted = true
+                end
             end
-        end
-        census(("after an hour of %d rounds"):format(rounds))
-        """;
+            census(("after an hour of %d rounds"):format(rounds))
+            """;
 
     public string Name => "endurance";
 
     public void Run(Report report)
     {
-        string data = Directory.CreateTempSubdirectory("tolven-").FullName;
+        string data = SampleGame.NewPlayer("""{"hair":3,"outfit":2,"dye":5}""");
         try
         {
-            File.WriteAllText(
-                Path.Combine(data, "settings.json"),
-                """{ "OpeningSeen": 1, "Look": "{\"hair\":3,\"outfit\":2,\"dye\":5}" }"""
-            );
-            string script = Path.Combine(data, "hour.lua");
-            File.WriteAllText(script, Play);
-            string log = Run(data, script);
+            string log = SampleGame.Play(data, Play, "--headless", "--fixed-step");
             foreach (Match census in Regex.Matches(log, "^after .*$", RegexOptions.Multiline))
                 Console.WriteLine($"  {census.Value}");
             foreach (
@@ -126,19 +114,6 @@ internal sealed class LongPlaySuite : ISuite
         {
             Directory.Delete(data, recursive: true);
         }
-    }
-
-    private static string Run(string data, string script)
-    {
-        using Process game = Process.Start(
-            new ProcessStartInfo("./run", ["--headless", "--fixed-step", "--data", data, "--script", script])
-            {
-                RedirectStandardOutput = true,
-            }
-        )!;
-        string log = game.StandardOutput.ReadToEnd();
-        game.WaitForExit();
-        return game.ExitCode == 0 ? log : throw new InvalidOperationException($"The long play failed:\n{log}");
     }
 
     private static double Number(string log, string line, string measure) =>

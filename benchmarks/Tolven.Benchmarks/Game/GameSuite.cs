@@ -1,7 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
-using System.Text.RegularExpressions;
-
 namespace Tolven.Benchmarks;
 
 /// <summary>
@@ -11,50 +7,45 @@ namespace Tolven.Benchmarks;
 internal sealed class GameSuite : ISuite
 {
     private const int Starts = 3;
+    private static readonly string[] Size = ["--size", "1280x720"];
 
     // Signs in with a traveller already made, brings six more people to the square, and walks the hero in a circle.
-    private const string Village = """
-        local Looks, People, Valley, World = require "actors.Looks", require "world.People", require "world.ValleyLevel", require "world.World"
-        local function status(text)
-            Host.WaitUntil(function() return Host.TextOf("LoginWindow/Card/Status"):find(text, 1, true) end, text)
-        end
-        status("Welcome")
-        Host.Click("LoginWindow/Card/Go")
-        status("valley")
-        Host.Click("LoginWindow/Card/Go")
-        Host.Find("WorldHud/Controls")
-        local hero = Host.WaitUntil(function() return World.Hero() end, "the hero")
-        local square = Valley.Place("square")
-        local others = { World.Horse() }
-        for _, person in ipairs(World.Townsfolk()) do others[#others + 1] = person end
-        for i = 1, 6 do others[#others + 1] = People.Person(Looks.Random(), "guest" .. i, Valley.At(square.x - 6 + 2 * i, square.z - 3)) end
-        Host.WaitUntil(function()
-            for _, actor in ipairs(others) do if not actor.LoadComplete then return false end end
-            return hero.LoadComplete
-        end, "everyone")
-        Host.WaitSeconds(3)
-        local frames, before, collections = {}, Platform.Time.UnscaledNow, Host.FullCollections
-        local keys, started = { "W", "D", "S", "A" }, before
-        local held
-        while Platform.Time.UnscaledNow - started < 60 do
-            local key = keys[math.floor((Platform.Time.UnscaledNow - started) / 3) % 4 + 1]
-            if key ~= held then
-                if held then Host.Key(Platform.KeyCode[held], false) end
-                Host.Key(Platform.KeyCode[key], true)
-                held = key
+    private const string Village =
+        SampleGame.EnterTheValley
+        + """
+            local Looks, People, Valley, World = require "actors.Looks", require "world.People", require "world.ValleyLevel", require "world.World"
+            local hero = World.Hero()
+            local square = Valley.Place("square")
+            local others = { World.Horse() }
+            for _, person in ipairs(World.Townsfolk()) do others[#others + 1] = person end
+            for i = 1, 6 do others[#others + 1] = People.Person(Looks.Random(), "guest" .. i, Valley.At(square.x - 6 + 2 * i, square.z - 3)) end
+            Host.WaitUntil(function()
+                for _, actor in ipairs(others) do if not actor.LoadComplete then return false end end
+                return hero.LoadComplete
+            end, "everyone")
+            Host.WaitSeconds(3)
+            local frames, before, collections = {}, Platform.Time.UnscaledNow, Host.FullCollections
+            local keys, started = { "W", "D", "S", "A" }, before
+            local held
+            while Platform.Time.UnscaledNow - started < 60 do
+                local key = keys[math.floor((Platform.Time.UnscaledNow - started) / 3) % 4 + 1]
+                if key ~= held then
+                    if held then Host.Key(Platform.KeyCode[held], false) end
+                    Host.Key(Platform.KeyCode[key], true)
+                    held = key
+                end
+                coroutine.yield()
+                local now = Platform.Time.UnscaledNow
+                frames[#frames + 1] = now - before
+                before = now
             end
-            coroutine.yield()
-            local now = Platform.Time.UnscaledNow
-            frames[#frames + 1] = now - before
-            before = now
-        end
-        Host.Key(Platform.KeyCode[held], false)
-        local status = io.open("/proc/self/status"):read("*a")
-        print(("played frames %d seconds %.3f fullgc %d peakkb %s others %d"):format(#frames, before - started,
-            Host.FullCollections - collections, status:match("VmHWM:%s*(%d+)"), #others))
-        table.sort(frames)
-        print(("slowest99 %.4f"):format(frames[math.ceil(#frames * 0.99)]))
-        """;
+            Host.Key(Platform.KeyCode[held], false)
+            local status = io.open("/proc/self/status"):read("*a")
+            print(("played frames %d seconds %.3f fullgc %d peakkb %s others %d"):format(#frames, before - started,
+                Host.FullCollections - collections, status:match("VmHWM:%s*(%d+)"), #others))
+            table.sort(frames)
+            print(("slowest99 %.4f"):format(frames[math.ceil(#frames * 0.99)]))
+            """;
 
     private const string LoginWindow = """
         Host.Find("LoginWindow/Card/Go")
@@ -65,13 +56,9 @@ internal sealed class GameSuite : ISuite
 
     public void Run(Report report)
     {
-        string data = Directory.CreateTempSubdirectory("tolven-").FullName;
+        string data = SampleGame.NewPlayer("""{"hair":2,"outfit":3,"dye":4}""");
         try
         {
-            File.WriteAllText(
-                Path.Combine(data, "settings.json"),
-                """{ "OpeningSeen": 1, "Look": "{\"hair\":2,\"outfit\":3,\"dye\":4}" }"""
-            );
             MeasureStart(report, data);
             MeasurePlay(report, data);
         }
@@ -83,44 +70,26 @@ internal sealed class GameSuite : ISuite
 
     private static void MeasureStart(Report report, string data)
     {
-        string script = Path.Combine(data, "login.lua");
-        File.WriteAllText(script, LoginWindow);
         // The first start builds the sample and fetches the bundle map.
         double[] starts =
         [
-            .. Enumerable.Range(0, 1 + Starts).Select(_ => Number(Play(data, script), "login window ")).Skip(1),
+            .. Enumerable
+                .Range(0, 1 + Starts)
+                .Select(_ => SampleGame.Number(SampleGame.Play(data, LoginWindow, Size), "login window "))
+                .Skip(1),
         ];
         report.AtMost("warm ./run to the login window, median", starts.Order().ElementAt(starts.Length / 2), 4, "s");
     }
 
     private static void MeasurePlay(Report report, string data)
     {
-        string script = Path.Combine(data, "village.lua");
-        File.WriteAllText(script, Village);
-        string log = Play(data, script);
-        double frames = Number(log, "played frames "),
-            seconds = Number(log, " seconds ");
-        report.Note("people in the village besides the hero", Number(log, " others "), "");
+        string log = SampleGame.Play(data, Village, Size);
+        double frames = SampleGame.Number(log, "played frames "),
+            seconds = SampleGame.Number(log, " seconds ");
+        report.Note("people in the village besides the hero", SampleGame.Number(log, " others "), "");
         report.AtLeast("frames a second in the village, 1280 x 720", frames / seconds, 30, "fps");
-        report.AtMost("99th percentile of the frame time", Number(log, "slowest99 ") * 1000, 50, "ms");
-        report.AtMost("full collections in a minute of play", Number(log, " fullgc "), 0, "");
-        report.AtMost("peak memory of the client", Number(log, " peakkb ") / 1024, 600, "MiB");
+        report.AtMost("99th percentile of the frame time", SampleGame.Number(log, "slowest99 ") * 1000, 50, "ms");
+        report.AtMost("full collections in a minute of play", SampleGame.Number(log, " fullgc "), 0, "");
+        report.AtMost("peak memory of the client", SampleGame.Number(log, " peakkb ") / 1024, 600, "MiB");
     }
-
-    private static string Play(string data, string script)
-    {
-        // ./bench runs in the repository's root.
-        using Process game = Process.Start(
-            new ProcessStartInfo("./run", ["--data", data, "--size", "1280x720", "--script", script])
-            {
-                RedirectStandardOutput = true,
-            }
-        )!;
-        string log = game.StandardOutput.ReadToEnd();
-        game.WaitForExit();
-        return game.ExitCode == 0 ? log : throw new InvalidOperationException($"The sample game did not play:\n{log}");
-    }
-
-    private static double Number(string log, string label) =>
-        double.Parse(Regex.Match(log, Regex.Escape(label) + @"([\d.]+)").Groups[1].Value, CultureInfo.InvariantCulture);
 }

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Tolven.Benchmarks;
+
+/// <summary>The sample game, started through ./run with a script of the measure's, and read back from its output.</summary>
+internal static class SampleGame
+{
+    /// <summary>Signs in, enters the valley with the player's saved look, and waits until the hero stands there.</summary>
+    public const string EnterTheValley = """
+        local function status(text)
+            Host.WaitUntil(function() return Host.TextOf("LoginWindow/Card/Status"):find(text, 1, true) end, text)
+        end
+        status("Welcome")
+        Host.Click("LoginWindow/Card/Go")
+        status("valley")
+        Host.Click("LoginWindow/Card/Go")
+        Host.Find("WorldHud/Controls")
+        Host.WaitUntil(function() return require("world.World").Hero() end, "the hero")
+        """;
+
+    /// <summary>A player's folder with the opening seen, and a character made already.</summary>
+    public static string NewPlayer(string look)
+    {
+        string data = Directory.CreateTempSubdirectory("tolven-").FullName;
+        File.WriteAllText(
+            Path.Combine(data, "settings.json"),
+            $$"""{ "OpeningSeen": 1, "Look": "{{look.Replace("\"", "\\\"", StringComparison.Ordinal)}}" }"""
+        );
+        return data;
+    }
+
+    /// <summary>Plays the script to its end, and gives what the game printed.</summary>
+    public static string Play(string data, string script, params string[] options)
+    {
+        string file = Path.Combine(data, "measure.lua");
+        File.WriteAllText(file, script);
+        // ./bench runs in the repository's root.
+        using Process game = Process.Start(
+            new ProcessStartInfo("./run", [.. options, "--data", data, "--script", file])
+            {
+                RedirectStandardOutput = true,
+            }
+        )!;
+        string log = game.StandardOutput.ReadToEnd();
+        game.WaitForExit();
+        return game.ExitCode == 0 ? log : throw new InvalidOperationException($"The sample game did not play:\n{log}");
+    }
+
+    /// <summary>The number that follows the label, in the first line that holds both.</summary>
+    public static double Number(string log, string label) =>
+        double.Parse(Regex.Match(log, Regex.Escape(label) + @"([\d.]+)").Groups[1].Value, CultureInfo.InvariantCulture);
+}
