@@ -14,6 +14,7 @@ local Valley = require "world.ValleyLevel"
 local World = {}
 
 local SAVED_LOOK = "Look"
+local TUNE, MUSIC = "valley_tune.wav", 20
 local CAMERA_PITCH, CAMERA_YAW, CAMERA_DISTANCE = 25, 0, 10
 local TOWNSFOLK = {
     { at = "square", offset = { -5, 3 } }, { at = "square", offset = { 6, -2 } },
@@ -29,7 +30,7 @@ local RIDING = 3
 
 local scene, camera = KelEngine.KelRoot.Scene, KelEngine.KelRoot.KelCamera
 local gait = LuaUtil.GetTriggerNameHash("movestate")
-local hero, horse, look
+local hero, horse, look, music
 local walker          -- the hero, or the horse while the hero rides it
 local jumping = false
 local folk = {}
@@ -147,6 +148,7 @@ local function listen()
             if key == RIDE_KEY then return toggleRide() end
         end,
     }
+    LuaInputMod.Instance():SetJoyStickVisible(true)
     Game.Ticked:Add(tick)
 end
 
@@ -187,6 +189,8 @@ local function play()
     Game.EnterState("NORMAL")
     camera:SetCameraDefaultParam(9999, 9999, 9999, CAMERA_DISTANCE)
     camera:ForceDragCamera(CAMERA_PITCH, CAMERA_YAW, CAMERA_DISTANCE)
+    -- The tune fades in once, and plays on through every return to the valley.
+    music = music or KelEngine.KelRoot.KelAudioMgr:AddMainSound(TUNE, true, false, MUSIC)
     Hud.Open(cast, function()
         playing = true
         listen()
@@ -223,6 +227,7 @@ function World.Leave()
     if not hero then return end
     Game.Ticked:Remove(tick)
     LuaInputMod.Instance():InitInput {}
+    LuaInputMod.Instance():SetJoyStickVisible(false)
     playing, keysWalking, jumping = false, false, false
     Hud.Close()
     Combat.Clear()
