@@ -98,6 +98,7 @@ public partial class Entity
         // The model goes back to a pool, so a bone kept from it would soon be another entity's.
         Record.mBones = null;
         Record.cacheTransform.Clear();
+        RestoreSwitchedBones();
         removeAllAttach();
     }
 }

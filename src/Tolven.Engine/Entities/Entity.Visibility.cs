@@ -57,7 +57,23 @@ public partial class Entity
             && (point = GetBindPoint(name)) is not null
         )
             m_EntityObj.cacheTransform[name] = point;
-        point.OrNull()?.SceneObject.SetActive(visible);
+        if (point.OrNull() is not { } bone)
+            return;
+        // The model root is switched on again by its pool; a bone below it would keep this for the model's next user.
+        if (bone != Transform)
+            m_EntityObj.switchedBones.TryAdd(bone, bone.SceneObject.ActiveSelf);
+        bone.SceneObject.SetActive(visible);
+    }
+
+    /// <summary>Gives the model's bones back as they were before this entity switched them.</summary>
+    private void RestoreSwitchedBones()
+    {
+        foreach ((Transform bone, bool active) in Record.switchedBones)
+        {
+            if (bone.IsAlive)
+                bone.SceneObject.SetActive(active);
+        }
+        Record.switchedBones.Clear();
     }
 
     internal KelEntityRenderVisServiceComp? getRenderVisibleComponent() =>

@@ -328,7 +328,9 @@ public sealed class BundleUpdateTests : GameTest
         Resources.PreloadBundle("rules.bundle", (_, _) => { });
         StepUntil(() => Server.Asked(".bundle").Length == 2, frameTime: 0);
         Resources.ReleaseAsset("news.txt", null);
-        Step(5, frameTime: 1);
+        // Ordinary frames: seconds stepped whole would land the cache's once-a-second pass on its boundary, where
+        // the clock's rounding decides whether it runs.
+        StepSeconds(5);
         Assert.Null(ResourceMgr.Instance.GetDownloadResource("news.bundle"));
         Step(3, frameTime: 31);
         Assert.NotNull(ResourceMgr.Instance.GetDownloadResource("rules.bundle"));

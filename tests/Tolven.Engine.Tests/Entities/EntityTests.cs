@@ -132,9 +132,8 @@ public sealed class EntityTests : EngineTest
         doll.SetTransformVisible("trail", false);
         Assert.False(doll.Transform!.Find("trail")!.SceneObject.ActiveSelf);
 
-        // The old model goes back to the pool and may well dress the next entity.
+        // The old model goes back to the pool, its bone as it came, and may well dress the next entity.
         static bool Trail(Entity entity) => entity.Transform!.Find("trail")!.SceneObject.ActiveSelf;
-        doll.SetTransformVisible("trail", true);
         doll.Reload();
         Entity next = Scene.AddEntity("doll.prefab");
         next.Priority = LoadPriority.MostPrior;

@@ -154,6 +154,12 @@ public sealed class AirborneTests : MotionTest
                 0.8f
             ),
             ("fly up", end => Actor.FreeFlyUp(speed, pull, 0.6f, end), flownUp, 0.6f),
+            (
+                "free, with its speed signed",
+                end => Actor.FreeMoveTo(Home + Vector3.Back * 3, -6, end),
+                Home + Vector3.Back * 3,
+                0.5f
+            ),
         ];
         foreach ((string name, Action<Action> start, Vector3 end, float seconds) in moves)
         {

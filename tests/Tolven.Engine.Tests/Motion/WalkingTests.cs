@@ -81,14 +81,16 @@ public sealed class WalkingTests : MotionTest
         AssertStandsAt(10, 10);
     }
 
-    [Fact]
-    public void The_stick_does_not_move_an_actor_that_is_off_the_mesh()
+    [Theory]
+    [InlineData(-90, -90)]
+    [InlineData(-0.6f, 5.6f)]
+    public void The_stick_brings_an_actor_just_off_the_mesh_onto_it_and_leaves_one_far_off_alone(float x, float toX)
     {
-        Actor.Position = new Vector3(-90, 1, 5);
+        Actor.Position = new Vector3(x, 1, 5);
         Actor.MoveDir(90);
-        Step(5);
+        Step(30);
 
-        AssertStandsAt(-90, 5);
+        AssertStandsAt(toX, 5, tolerance: 0.5f);
     }
 
     [Fact]

@@ -6,6 +6,9 @@ internal class EntityObject : GameObjectRes
     public static readonly RecordPool<EntityObject> EntityObjPool = new(100);
 
     public readonly Dictionary<string, Transform> cacheTransform = [];
+
+    /// <summary>The bones of the model that were switched, with how the model had them before.</summary>
+    public readonly Dictionary<Transform, bool> switchedBones = [];
     public KelActorLuaCallParam mActorLuaCallParam = new();
     public Entity? TargetEntity;
 
@@ -90,6 +93,7 @@ internal class EntityObject : GameObjectRes
         );
         (mBones, mVisibleComponet, attachComponet) = (null, null, null);
         cacheTransform.Clear();
+        switchedBones.Clear();
     }
 
     protected virtual void FreeEntity() => EntityObjPool.Free(this);

@@ -9,8 +9,9 @@ internal sealed class KelEntityFreeMove : KelEntityComponent
 
     public KelEntityFreeMove() => Enable = false;
 
+    /// <summary>The speed is taken by its size: the target alone gives the way.</summary>
     public void MoveTo(Vector3 targetPos, float speed, Action? onReach) =>
-        (mTargetPos, mSpeed, mOnReach, Enable) = (targetPos, speed, onReach, true);
+        (mTargetPos, mSpeed, mOnReach, Enable) = (targetPos, Math.Abs(speed), onReach, true);
 
     /// <summary>Completes the move at once, callback and all.</summary>
     public void StopMove()

@@ -88,7 +88,14 @@ internal sealed partial class KelEntityMoveTo
         Crowd.Deflect(_actor, ref direction);
 
         Vector3 far = position + direction * DIR_MAXDIS;
-        if (!scene.GetRaycast(_actor, position, far, out end, out Vector3 normal))
+        // An actor a little off the mesh sets out from the nearest ground, as a path from there would.
+        if (
+            !scene.GetRaycast(_actor, position, far, out end, out Vector3 normal)
+            && !(
+                scene.GetNearPosition(ref position, _actor.GetMotionAilityFlags())
+                && scene.GetRaycast(_actor, position, far, out end, out normal)
+            )
+        )
             return false;
         if (!IsSamePlace(position, end))
             return true;
