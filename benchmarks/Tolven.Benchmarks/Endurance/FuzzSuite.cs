@@ -99,10 +99,7 @@ internal sealed class FuzzSuite : ISuite
     // The archive library's own failures mean a damaged archive, which the updater deletes and fetches again.
     private static bool IsRefusal(Exception error) =>
         Refusals.Any(kind => kind.IsInstanceOfType(error))
-        || new StackTrace(error)
-            .GetFrame(0)
-            ?.GetMethod()
-            ?.DeclaringType?.Namespace?.StartsWith("SharpCompress", StringComparison.Ordinal) == true
+        || error.StackTrace?.TrimStart().StartsWith("at SharpCompress.", StringComparison.Ordinal) == true
         || error.InnerException is { } inner && IsRefusal(inner);
 
     private static byte[] Mutate(byte[] seed, Random random)
