@@ -46,18 +46,17 @@ public sealed class ProjectResource : IProjectResource
         ECacheType cacheType = ECacheType.AutoDestroy
     ) => Manager.AssetBundles.GetAsset(name, new AssetWaiter(callback, HearsOfFailure: true), priority, cacheType);
 
-    public void ReleaseAsset(string name, PlatformObject? asset) => Manager.Cache.ReleaseAssetReference(name, asset);
+    public void ReleaseAsset(string name, PlatformObject? asset) => Manager.ReleaseAsset(name, asset);
 
     public void ReleaseAssetCallback(string? name, AssetCallback? callback)
     {
         if (!string.IsNullOrEmpty(name))
-            Manager.Cache.RemoveAssetLoadCallback(name, callback);
+            Manager.AssetBundles.ReleaseAssetCallback(name, callback);
     }
 
-    /// <summary>Finds nothing to remove: plain files are read anew each time, and assets leave by the release passes.</summary>
-    public void RemoveAsset(string name, bool force = true) { }
+    public void RemoveAsset(string name, bool force = true) => Manager.RemoveAsset(name, force);
 
-    public void RegisterAsset(string name, PlatformObject asset) => Manager.Cache.AddAsset(name, asset);
+    public void RegisterAsset(string name, PlatformObject asset) => Manager.AssetBundles.SetAsset(name, asset);
 
     public void EnsureDependencies(string assetName) => Manager.AssetBundles.EnsureDependencies(assetName);
 
@@ -119,7 +118,7 @@ public sealed class ProjectResource : IProjectResource
     {
         if (Manager.BundleList.GetBundle(bundleName) is { } record)
             record.BundlePersistent = record.IsReadAllAsset = false;
-        Manager.Cache[bundleName]?.ResetBundleType();
+        Manager.AssetBundles.ResetBundleType(bundleName);
     }
 
     public void InitProgress(
@@ -144,13 +143,13 @@ public sealed class ProjectResource : IProjectResource
 
     public string GetStringByKey(string key) => Manager.Locale.GetStringByKey(key);
 
-    public int GetCurrentCacheSize() => (int)Math.Min(Manager.Cache.CachedSize, int.MaxValue);
+    public int GetCurrentCacheSize() => Manager.AssetBundles.GetCacheSize();
 
-    public int GetCacheCount() => Manager.Cache.CachedBundleCount;
+    public int GetCacheCount() => Manager.AssetBundles.GetCacheCount();
 
-    public int GetPreferedCacheSize() => Manager.Cache.PreferedCacheSize;
+    public int GetPreferedCacheSize() => Manager.AssetBundles.GetPreferedCacheSize();
 
-    public void SetPreferedCacheSize(int bytes) => Manager.Cache.PreferedCacheSize = bytes;
+    public void SetPreferedCacheSize(int bytes) => Manager.AssetBundles.SetPreferedCacheSize(bytes);
 
     public void SetLowAsyncLoadPriority(bool low)
     {
@@ -158,7 +157,7 @@ public sealed class ProjectResource : IProjectResource
         BackgroundLoading.Priority = low ? BackgroundPriority.Low : BackgroundPriority.High;
     }
 
-    public void ForceGCCache() => Manager.Cache.DoGC(force: true);
+    public void ForceGCCache() => Manager.AssetBundles.ForceGCCache();
 
-    public string DumpAssetBundleCacheInfo() => Manager.Cache.DumpCacheInfo();
+    public string DumpAssetBundleCacheInfo() => Manager.AssetBundles.DumpCacheInfo();
 }

@@ -109,6 +109,34 @@ public sealed class AssetTests : GameTest
     }
 
     [Fact]
+    public void The_asset_group_tells_what_the_cache_holds_and_delivers_from_it_only_what_it_holds()
+    {
+        AssetBundleGroup group = ResourceMgr.Instance.AssetBundles;
+        int delivered = 0;
+        AssetCallback count = (_, _) => delivered++;
+        Assert.False(group.GetAssetInCache("a.txt", count, LoadPriority.Prior, ECacheType.AutoDestroy));
+        Assert.Equal(ResourceState.Wait, group.PreloadBundle("notes.bundle", null, LoadPriority.Default));
+        StepUntil(() => group.IsBundleCached("notes.bundle"));
+        Assert.Equal(
+            ResourceState.OK,
+            group.PreloadBundle("notes.bundle", (_, _) => delivered++, LoadPriority.Default)
+        );
+        Assert.Equal((1, false), (delivered, group.HasLoaded("a.txt")));
+
+        group.GetAsset("a.txt", count, LoadPriority.Prior);
+        Assert.True(ResourceMgr.Instance.Cache.IsLoadingAsset("a.txt"));
+        StepUntil(() => group.HasLoaded("a.txt"));
+        Assert.True(group.GetAssetInCache("a.txt", count, LoadPriority.Prior, ECacheType.AutoDestroy));
+        Step();
+        Assert.Equal((3, 2), (delivered, ResourceMgr.Instance.Cache.FindAsset("a.txt")!.Reference));
+        Assert.False(ResourceMgr.Instance.Cache.IsLoadingAsset("a.txt"));
+
+        Assert.True(group.ReleaseAssetReference("a.txt", null));
+        Assert.False(group.ReleaseAssetReference("nonesuch.txt", null));
+        Assert.Equal((true, false), (group.ResetBundleType("notes.bundle"), group.ResetBundleType("nonesuch.bundle")));
+    }
+
+    [Fact]
     public void The_most_urgent_request_is_served_first_and_asking_again_raises_a_waiting_one()
     {
         List<string> order = [];

@@ -14,19 +14,22 @@ public sealed class KelAsset
     private float _hitTime = Time.RealTime;
     private int _requests;
 
-    internal KelAsset(string name, PlatformObject? asset, ECacheType cacheType)
+    internal KelAsset(string name, PlatformObject? asset, ECacheType cacheType, string bundleName = "")
     {
-        (Name, _asset, CacheTimeType) = (name, asset, cacheType);
+        (Name, _asset, CacheTimeType, BundleName) = (name, asset, cacheType, bundleName);
         _needsCopies = asset is SceneObject template && CoreDelegate.PrefabUnInstantiateRule?.Invoke(template) != true;
         _deliver = callback => ((AssetCallback)callback!)(Name, GetAsset());
     }
 
     public string Name { get; }
 
+    /// <summary>Empty for an asset that was registered, not loaded from a bundle.</summary>
+    public string BundleName { get; }
+
     public ECacheType CacheTimeType { get; internal set; }
 
     /// <summary>Hand-outs minus releases. Careless callers can drive it below 0.</summary>
-    public int Reference { get; private set; }
+    public int Reference { get; set; }
 
     public bool HasNoReference => Reference < 1;
 

@@ -28,6 +28,8 @@ public sealed partial class KelBundleResource(KelAssetBundleCache cache, KelBund
 
     public KelAsset? this[string assetName] => _assets.GetValueOrDefault(assetName);
 
+    public bool ContainsAsset(string assetName) => _assets.ContainsKey(assetName);
+
     public void ResetBundleType()
     {
         _cacheType = ECacheType.AutoDestroy;
@@ -88,6 +90,8 @@ public sealed partial class KelBundleResource(KelAssetBundleCache cache, KelBund
         return running;
     }
 
+    internal bool IsLoadingAsset(string assetName) => _requests.GetValueOrDefault(assetName)?.Request is not null;
+
     /// <summary>Drops everybody who waits for the asset.</summary>
     internal void ReleaseAssetRequest(string assetName)
     {
@@ -110,7 +114,8 @@ public sealed partial class KelBundleResource(KelAssetBundleCache cache, KelBund
 
     private void Attach(Bundle bundle)
     {
-        (_bundle, Released, HitTime) = (bundle, false, Time.RealTime);
+        (_bundle, Released) = (bundle, false);
+        cache.UpdateAssetBundle(this);
         if (BundleInfo.IsReadAllAsset)
         {
             LoadAll(bundle);
@@ -165,7 +170,7 @@ public sealed partial class KelBundleResource(KelAssetBundleCache cache, KelBund
         if (this[assetName] is not { } asset)
         {
             _cacheType = cacheType > _cacheType ? cacheType : _cacheType;
-            asset = _assets[assetName] = new KelAsset(assetName, loaded, _cacheType);
+            asset = _assets[assetName] = new KelAsset(assetName, loaded, _cacheType, Name);
         }
         if (_requests.Remove(assetName, out AssetRequestInfo? request))
         {
