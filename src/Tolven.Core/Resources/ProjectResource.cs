@@ -82,7 +82,7 @@ public sealed class ProjectResource : IProjectResource
 
     /// <summary>Fetches a file into the cache folder. The callback must look whether it is there.</summary>
     public void getWWWFromServer(string name, string md5, Action<string>? callback, string? relativePath = null) =>
-        Manager.Files.Download(name, KelLoadType.DownLoad, new DownloadOrder(relativePath, md5), callback);
+        Manager.Files.getWWWFileFromServer(name, md5, callback, relativePath);
 
     /// <summary>The same, resumably, at no more than <paramref name="maxSpeed"/> bytes a second if that is above 0.</summary>
     public void getHttpDownloadFromServer(
@@ -91,7 +91,7 @@ public sealed class ProjectResource : IProjectResource
         Action<string>? callback,
         string? relativePath = null,
         int maxSpeed = 0
-    ) => Manager.Files.Download(name, KelLoadType.OriHttp, new DownloadOrder(relativePath, md5, maxSpeed), callback);
+    ) => Manager.Files.getHttpDownloadFromServer(name, md5, callback, relativePath, maxSpeed);
 
     public KelBundle RegisterBundleIdx(string bundleName, int size = 0) =>
         Manager.BundleList.RegisterBundleIdx(bundleName, size);

@@ -75,7 +75,11 @@ public sealed class ResourceMgr : ComponentObject
         GetDownloadResource(ResIdxMap.GetBundleName(assetName));
 
     /// <summary>Cancels a pending request. Its callbacks are never called.</summary>
-    public void RemoveResource(string name) => GetDownloadResource(name)?.Destroy();
+    public void RemoveResource(string name)
+    {
+        GetDownloadResource(name)?.Destroy();
+        Loaders.RemoveLoader(name);
+    }
 
     public bool IsBundleCached(string bundleName) => AssetBundles.IsBundleCached(bundleName);
 

@@ -150,6 +150,24 @@ public sealed class AssetTests : GameTest
     }
 
     [Fact]
+    public void A_waiting_load_can_be_moved_down_the_queue_or_taken_out_of_it()
+    {
+        List<string> order = [];
+        Resources.MaxLoaderCount = 1;
+        foreach (string bundle in (string[])["notes.bundle", "town.bundle", "cave.bundle"])
+            Resources.PreloadBundle(bundle, (name, _) => order.Add(name), LoadPriority.Prior);
+        KelLoaderMgr loaders = ResourceMgr.Instance.Loaders;
+        loaders.SetLoaderPriority(ResourceMgr.Instance.GetDownloadResource("notes.bundle")!, LoadPriority.PostLoad);
+        ResourceMgr.Instance.RemoveResource("town.bundle");
+
+        Assert.Equal(2, loaders.GetWaitForLoaderCount());
+        Assert.Equal("cave.bundle", loaders.GetWaitForLoaderByIndex(0)!.Name);
+        StepUntil(() => order.Count == 2);
+        Step(3);
+        Assert.Equal(["cave.bundle", "notes.bundle"], order);
+    }
+
+    [Fact]
     public void Ten_returned_copies_are_kept_for_reuse_and_the_rest_destroyed()
     {
         SceneObject[] copies = [.. Enumerable.Range(0, 11).Select(_ => (SceneObject)Load("hero.prefab")!)];
