@@ -15,6 +15,27 @@ public sealed class FileFormatTests : PlatformTest
         base.Dispose();
     }
 
+    [Theory]
+    [InlineData("7|True", 7, true, 1)]
+    [InlineData("7|false", 7, false, 1)]
+    [InlineData("7|TRUE", 7, true, 1)]
+    [InlineData("7", 7, false, 0)]
+    [InlineData("7|True|more", 7, false, 2)]
+    [InlineData("-1|True", null, false, 0)]
+    [InlineData("x|True", null, false, 0)]
+    [InlineData("", null, false, 0)]
+    public void A_message_of_the_android_downloader_is_its_id_and_fields_and_only_a_lone_true_is_success(
+        string text,
+        int? id,
+        bool success,
+        int fields
+    )
+    {
+        HttpDownloaderMessage? message = HttpDownloadUtils.ParseMessage(MessageType.Finish, text);
+        Assert.Equal(id, (int?)message?.downloaderId);
+        Assert.Equal((success, fields), (message?.ReportsSuccess ?? false, message?.extraMessage.Length ?? 0));
+    }
+
     [Fact]
     public void The_patch_state_has_its_fixed_layout_and_a_cut_file_keeps_its_whole_records()
     {
