@@ -60,6 +60,18 @@ public sealed class FileFormatTests : PlatformTest
         KelBundleInfo info = Assert.Single(map.Bundles!);
         Assert.Equal(("a", 7, "x", "b"), (info.Name, info.Size, info.Assets.Single(), info.Dependencies.Single()));
         Assert.Equal(Text.Replace("\r\na:2.bundle:8:2", ""), map.ToString([info]));
+
+        // Read again in place: without the information line, then with more items that keep the first value.
+        Assert.True(map.ReadNotRegister("b:3.bundle:9:3\n" + Text));
+        Assert.Equal(
+            (null, "3.bundle", "a"),
+            (map.Bundles, map.BundleMap["b"].FinalName, map.FindFile("1.bundle")!.Name)
+        );
+        Assert.True(map.AppendRead("b:4.bundle:1:4\nc:5.bundle:1:5"));
+        Assert.Equal(("3.bundle", 3), (map.BundleMap["b"].FinalName, map.BundleMap.Count));
+        Assert.True(map.Read("d:6.bundle:2:6"));
+        Assert.Equal("d", Assert.Single(map.BundleMap).Key);
+        Assert.Throws<InvalidDataException>(() => map.ParseLine("e:7.bundle"));
     }
 
     [Fact]
