@@ -168,6 +168,22 @@ public sealed class AssetTests : GameTest
     }
 
     [Fact]
+    public void An_object_from_the_direct_loader_is_held_once_and_served_from_the_cache_after()
+    {
+        var made = new SceneObject("made");
+        CoreDelegate.LoadAsset = name => name == "made.prefab" ? made : null;
+        int objects = World.ObjectCount;
+        Resources.GetAsset("made.prefab", null);
+        KelAsset asset = ResourceMgr.Instance.Cache.FindAsset("made.prefab")!;
+        Assert.Equal((1, objects), (asset.Reference, World.ObjectCount));
+
+        CoreDelegate.LoadAsset = null;
+        PlatformObject? copy = Load("made.prefab", LoadPriority.Prior);
+        Assert.NotSame(made, copy);
+        Assert.Equal(2, asset.Reference);
+    }
+
+    [Fact]
     public void Ten_returned_copies_are_kept_for_reuse_and_the_rest_destroyed()
     {
         SceneObject[] copies = [.. Enumerable.Range(0, 11).Select(_ => (SceneObject)Load("hero.prefab")!)];

@@ -155,7 +155,16 @@ public sealed class KelAssetBundleCache(ResourceMgr manager)
         $"Current Cache:{KelBundleResource.Megabytes(CachedSize)}\nCached Bundles:{CachedBundleCount}\n"
         + string.Concat(_bundles.Values.OrderByDescending(entry => entry.Size).Select(entry => entry.Describe()));
 
-    internal void Update()
+    /// <summary>The loader has delivered the bundle, or failed to: those who asked are served, and told.</summary>
+    public void OnLoadAssetBundle(string bundleName, Bundle? bundle)
+    {
+        if (bundle is null)
+            Log.Error($"{bundleName} :bundle is null");
+        GetOrAdd(bundleName).OnLoadBundle(bundle);
+    }
+
+    /// <summary>Once a tick: takes in the background loads that ended, and releases a little when none is running.</summary>
+    public void Update()
     {
         for (int i = 0; i < _loading.Count; i++)
         {

@@ -118,19 +118,13 @@ public class AssetBundleGroup : ResTypeGroup
         }
     }
 
-    protected virtual void OnLoadAssetBundle(string bundleName, Bundle? bundle)
-    {
-        if (bundle is null)
-            Log.Error($"{bundleName} :bundle is null");
-        Cache.GetOrAdd(bundleName).OnLoadBundle(bundle);
-    }
+    protected virtual void OnLoadAssetBundle(string bundleName, Bundle? bundle) =>
+        Cache.OnLoadAssetBundle(bundleName, bundle);
 
     /// <summary>An object from the direct loader is registered, and counts as held by the one who asked for it.</summary>
     private void DeliverSupplied(string name, PlatformObject supplied, AssetCallback? callback)
     {
-        KelAsset asset = SetAsset(name, supplied);
-        PlatformObject? handedOut = callback is null ? null : asset.GetAsset();
-        asset.Reference = 1;
-        callback?.Invoke(name, handedOut);
+        SetAsset(name, supplied).Reference = 1;
+        callback?.Invoke(name, KelAsset.InstanceAsset(supplied));
     }
 }
