@@ -46,7 +46,7 @@ internal static class OriginalHttpManager
     private static IHttpInterface ChooseBackEnd()
     {
         bool android = Device.Platform == PlatformKind.Android;
-        IHttpInterface backEnd = android ? Create<AndroidHttpInterface>() : Create<VanticAwaitHttpInterface>();
+        IHttpInterface backEnd = android ? Create<AndroidHttpInterface>() : VanticAwaitHttpInterface.GetInstance();
         backEnd.SetCallback(
             new HttpCallbacks(
                 Finish: (id, success) => GetCallbacks(id)?.NotifyFinish(success),
