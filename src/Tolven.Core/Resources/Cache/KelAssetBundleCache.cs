@@ -120,7 +120,7 @@ public sealed class KelAssetBundleCache(ResourceMgr manager)
 
     public void RemoveAssetLoadCallback(string assetName, AssetCallback? callback)
     {
-        if (BundleOf(assetName)?.Withdraw(assetName, callback) != true)
+        if (BundleOf(assetName)?.releaseRequest(assetName, callback) != true)
             FindAsset(assetName)?.RmCallback(callback);
     }
 

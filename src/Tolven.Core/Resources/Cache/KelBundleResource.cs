@@ -100,7 +100,7 @@ public sealed partial class KelBundleResource(KelAssetBundleCache cache, KelBund
     }
 
     /// <summary>False if the callback was not waiting for the asset.</summary>
-    internal bool Withdraw(string assetName, AssetCallback? callback)
+    internal bool releaseRequest(string assetName, AssetCallback? callback)
     {
         List<AssetWaiter> waiters = _requests.GetValueOrDefault(assetName)?.Waiters ?? [];
         int index = waiters.FindIndex(waiter => waiter.Callback == callback);
@@ -160,7 +160,7 @@ public sealed partial class KelBundleResource(KelAssetBundleCache cache, KelBund
         foreach ((string asset, AssetWaiter waiter) in failed)
         {
             // An earlier callback may have withdrawn this one.
-            if (Withdraw(asset, waiter.Callback))
+            if (releaseRequest(asset, waiter.Callback))
                 Guard.Run(() => waiter.Fail(asset));
         }
     }
@@ -172,14 +172,19 @@ public sealed partial class KelBundleResource(KelAssetBundleCache cache, KelBund
             _cacheType = cacheType > _cacheType ? cacheType : _cacheType;
             asset = _assets[assetName] = new KelAsset(assetName, loaded, _cacheType, Name);
         }
-        if (_requests.Remove(assetName, out AssetRequestInfo? request))
-        {
-            foreach (AssetWaiter waiter in request.Waiters)
-                asset.GetAsset(waiter.Callback, LoadPriority.Default);
-            request.Recycle();
-        }
+        RmRequestList(asset);
         CloseIfExhausted();
         return asset;
+    }
+
+    /// <summary>Those who waited for the asset get it, each on a task of their own.</summary>
+    private void RmRequestList(KelAsset asset)
+    {
+        if (!_requests.Remove(asset.Name, out AssetRequestInfo? request))
+            return;
+        foreach (AssetWaiter waiter in request.Waiters)
+            asset.GetAsset(waiter.Callback, LoadPriority.Default);
+        request.Recycle();
     }
 
     /// <summary>Once every asset is loaded for good, the open file is of no more use.</summary>
