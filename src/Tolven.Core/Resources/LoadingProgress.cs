@@ -26,8 +26,8 @@ public sealed class LoadingProgress : ResComponent
         _type = type;
         foreach (string name in bundleNames)
             AddBundle(name);
-        foreach (string name in assetNames.Select(ResourceMgr.ResIdxMap.GetBundleName).Where(name => name != ""))
-            AddBundle(name);
+        foreach (string name in assetNames)
+            AddAsset(name);
         // These phases have no files to count.
         if (_list.Count == 0 && type is not (EProgressType.UpdateBundleMap or EProgressType.UpdateDeCompress))
             ResLog.LogError(" mListRes.Count == 0");
@@ -84,22 +84,44 @@ public sealed class LoadingProgress : ResComponent
         return loader is { IsFromWeb: true, IsDone: false, Progress: >= 1 } ? AlmostDone : loader?.Progress;
     }
 
-    private void AddBundle(string name)
+    /// <summary>
+    /// Lists a bundle at its size, with the bundles it depends on if it holds assets. A name that is no bundle is
+    /// listed as a plain file.
+    /// </summary>
+    public void AddBundle(string name, string? assetName = null)
     {
         if (string.IsNullOrEmpty(name))
         {
             ResLog.LogError(" ResList:AddBundle name can't empty");
             return;
         }
-
-        KelBundle? bundle = ResourceMgr.BundleList.GetBundle(name);
-        if (
-            !_list.TryAdd(name, new Entry(bundle?.Size ?? _fileSizes.GetValueOrDefault(name)))
-            || bundle is not { Files.Count: > 0 }
-        )
+        if (ResourceMgr.BundleList.GetBundle(name) is not { } bundle)
+        {
+            AddWWW(name, 0);
+            return;
+        }
+        if (!_list.TryAdd(name, new Entry(bundle.Size)) || (assetName is null && bundle.Files.Count == 0))
             return;
         foreach (KelBundle dependency in bundle.DependsOn.Select(ResourceMgr.BundleList.GetBundle).OfType<KelBundle>())
             _list.TryAdd(dependency.Name, new Entry(dependency.Size));
+    }
+
+    /// <summary>Lists a plain file, at the size registered for it if there is one.</summary>
+    public void AddWWW(string name, long size)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            ResLog.LogError(" ResList:AddBundle name can't empty");
+            return;
+        }
+        _list.TryAdd(name, new Entry(_fileSizes.TryGetValue(name, out long registered) ? registered : size));
+    }
+
+    /// <summary>Lists the asset's bundle. An asset that is in no bundle adds nothing.</summary>
+    public void AddAsset(string assetName)
+    {
+        if (ResourceMgr.ResIdxMap.GetBundleName(assetName) is { Length: > 0 } bundleName)
+            AddBundle(bundleName, assetName);
     }
 
     private sealed record Entry(long Weight)

@@ -56,18 +56,17 @@ public sealed class ProjectResource : IProjectResource
         ECacheType cacheType = ECacheType.AutoDestroy
     ) => Manager.AssetBundles.GetAsset(name, new AssetWaiter(callback, HearsOfFailure: true), priority, cacheType);
 
-    public void ReleaseAsset(string name, PlatformObject? asset) => Manager.Cache.ReleaseAssetReference(name, asset);
+    public void ReleaseAsset(string name, PlatformObject? asset) => Manager.ReleaseAsset(name, asset);
 
     public void ReleaseAssetCallback(string? name, AssetCallback? callback)
     {
         if (!string.IsNullOrEmpty(name))
-            Manager.Cache.RemoveAssetLoadCallback(name, callback);
+            Manager.AssetBundles.ReleaseAssetCallback(name, callback);
     }
 
-    /// <summary>Finds nothing to remove: plain files are read anew each time, and assets leave by the release passes.</summary>
-    public void RemoveAsset(string name, bool force = true) { }
+    public void RemoveAsset(string name, bool force = true) => Manager.RemoveAsset(name, force);
 
-    public void RegisterAsset(string name, PlatformObject asset) => Manager.Cache.AddAsset(name, asset);
+    public void RegisterAsset(string name, PlatformObject asset) => Manager.AssetBundles.SetAsset(name, asset);
 
     public void EnsureDependencies(string assetName) => Manager.AssetBundles.EnsureDependencies(assetName);
 
@@ -93,7 +92,7 @@ public sealed class ProjectResource : IProjectResource
 
     /// <summary>Fetches a file into the cache folder. The callback must look whether it is there.</summary>
     public void getWWWFromServer(string name, string md5, Action<string>? callback, string? relativePath = null) =>
-        Manager.Files.Download(name, KelLoadType.DownLoad, new DownloadOrder(relativePath, md5), callback);
+        Manager.Files.getWWWFileFromServer(name, md5, callback, relativePath);
 
     /// <summary>The same, resumably, at no more than <paramref name="maxSpeed"/> bytes a second if that is above 0.</summary>
     public void getHttpDownloadFromServer(
@@ -102,7 +101,7 @@ public sealed class ProjectResource : IProjectResource
         Action<string>? callback,
         string? relativePath = null,
         int maxSpeed = 0
-    ) => Manager.Files.Download(name, KelLoadType.OriHttp, new DownloadOrder(relativePath, md5, maxSpeed), callback);
+    ) => Manager.Files.getHttpDownloadFromServer(name, md5, callback, relativePath, maxSpeed);
 
     public KelBundle RegisterBundleIdx(string bundleName, int size = 0) =>
         Manager.BundleList.RegisterBundleIdx(bundleName, size);
@@ -129,7 +128,7 @@ public sealed class ProjectResource : IProjectResource
     {
         if (Manager.BundleList.GetBundle(bundleName) is { } record)
             record.BundlePersistent = record.IsReadAllAsset = false;
-        Manager.Cache[bundleName]?.ResetBundleType();
+        Manager.AssetBundles.ResetBundleType(bundleName);
     }
 
     public void InitProgress(
@@ -154,13 +153,13 @@ public sealed class ProjectResource : IProjectResource
 
     public string GetStringByKey(string key) => Manager.Locale.GetStringByKey(key);
 
-    public int GetCurrentCacheSize() => (int)Math.Min(Manager.Cache.CachedSize, int.MaxValue);
+    public int GetCurrentCacheSize() => Manager.AssetBundles.GetCacheSize();
 
-    public int GetCacheCount() => Manager.Cache.CachedBundleCount;
+    public int GetCacheCount() => Manager.AssetBundles.GetCacheCount();
 
-    public int GetPreferedCacheSize() => Manager.Cache.PreferedCacheSize;
+    public int GetPreferedCacheSize() => Manager.AssetBundles.GetPreferedCacheSize();
 
-    public void SetPreferedCacheSize(int bytes) => Manager.Cache.PreferedCacheSize = bytes;
+    public void SetPreferedCacheSize(int bytes) => Manager.AssetBundles.SetPreferedCacheSize(bytes);
 
     public void SetLowAsyncLoadPriority(bool low)
     {
@@ -168,7 +167,7 @@ public sealed class ProjectResource : IProjectResource
         BackgroundLoading.Priority = low ? BackgroundPriority.Low : BackgroundPriority.High;
     }
 
-    public void ForceGCCache() => Manager.Cache.DoGC(force: true);
+    public void ForceGCCache() => Manager.AssetBundles.ForceGCCache();
 
-    public string DumpAssetBundleCacheInfo() => Manager.Cache.DumpCacheInfo();
+    public string DumpAssetBundleCacheInfo() => Manager.AssetBundles.DumpCacheInfo();
 }

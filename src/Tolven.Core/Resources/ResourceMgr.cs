@@ -75,11 +75,37 @@ public sealed class ResourceMgr : ComponentObject
         GetDownloadResource(ResIdxMap.GetBundleName(assetName));
 
     /// <summary>Cancels a pending request. Its callbacks are never called.</summary>
-    public void RemoveResource(string name) => GetDownloadResource(name)?.Destroy();
+    public void RemoveResource(string name)
+    {
+        GetDownloadResource(name)?.Destroy();
+        Loaders.RemoveLoader(name);
+    }
 
-    public bool IsBundleCached(string bundleName) => Cache[bundleName]?.AssetBundle is not null;
+    public bool IsBundleCached(string bundleName) => AssetBundles.IsBundleCached(bundleName);
 
-    public bool IsResCached(string name) => Cache.FindAsset(name) is not null || SceneBundles.HasLoaded(name);
+    public bool IsResCached(string name) => AssetBundles.HasLoaded(name) || SceneBundles.HasLoaded(name);
+
+    public KelBundle? GetBundle(string bundleName) => BundleList.GetBundle(bundleName);
+
+    /// <summary>Empty for an asset that is in no bundle.</summary>
+    public string GetBundleName(string assetName) => ResIdxMap.GetBundleName(assetName);
+
+    public KelBundle RegisterBundleIdx(string bundleName, int size = 0) =>
+        BundleList.RegisterBundleIdx(bundleName, size);
+
+    public List<KelBundle> GetBundleByBeginName(string prefix) => BundleList.GetBundleByBeginName(prefix);
+
+    /// <summary>Gives back one hand-out of the asset. Only bundles' assets are counted; other kinds are read anew.</summary>
+    public void ReleaseAsset(string name, PlatformObject? asset) => AssetBundles.ReleaseAssetReference(name, asset);
+
+    /// <summary>Finds nothing to remove: plain files are read anew each time, and assets leave by the release passes.</summary>
+    public void RemoveAsset(string name, bool force = true) { }
+
+    public void ReleaseAndRemoveAsset(string name, PlatformObject? asset)
+    {
+        ReleaseAsset(name, asset);
+        RemoveAsset(name, force: true);
+    }
 
     public void RegisterBundleAsset(string assetName, KelBundle bundle)
     {

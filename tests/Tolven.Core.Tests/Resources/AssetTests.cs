@@ -109,6 +109,34 @@ public sealed class AssetTests : GameTest
     }
 
     [Fact]
+    public void The_asset_group_tells_what_the_cache_holds_and_delivers_from_it_only_what_it_holds()
+    {
+        AssetBundleGroup group = ResourceMgr.Instance.AssetBundles;
+        int delivered = 0;
+        AssetCallback count = (_, _) => delivered++;
+        Assert.False(group.GetAssetInCache("a.txt", count, LoadPriority.Prior, ECacheType.AutoDestroy));
+        Assert.Equal(ResourceState.Wait, group.PreloadBundle("notes.bundle", null, LoadPriority.Default));
+        StepUntil(() => group.IsBundleCached("notes.bundle"));
+        Assert.Equal(
+            ResourceState.OK,
+            group.PreloadBundle("notes.bundle", (_, _) => delivered++, LoadPriority.Default)
+        );
+        Assert.Equal((1, false), (delivered, group.HasLoaded("a.txt")));
+
+        group.GetAsset("a.txt", count, LoadPriority.Prior);
+        Assert.True(ResourceMgr.Instance.Cache.IsLoadingAsset("a.txt"));
+        StepUntil(() => group.HasLoaded("a.txt"));
+        Assert.True(group.GetAssetInCache("a.txt", count, LoadPriority.Prior, ECacheType.AutoDestroy));
+        Step();
+        Assert.Equal((3, 2), (delivered, ResourceMgr.Instance.Cache.FindAsset("a.txt")!.Reference));
+        Assert.False(ResourceMgr.Instance.Cache.IsLoadingAsset("a.txt"));
+
+        Assert.True(group.ReleaseAssetReference("a.txt", null));
+        Assert.False(group.ReleaseAssetReference("nonesuch.txt", null));
+        Assert.Equal((true, false), (group.ResetBundleType("notes.bundle"), group.ResetBundleType("nonesuch.bundle")));
+    }
+
+    [Fact]
     public void The_most_urgent_request_is_served_first_and_asking_again_raises_a_waiting_one()
     {
         List<string> order = [];
@@ -119,6 +147,40 @@ public sealed class AssetTests : GameTest
         Resources.PreloadBundle("cave.bundle", null, LoadPriority.MostPrior);
         StepUntil(() => order.Count == 3);
         Assert.Equal(["cave.bundle", "notes.bundle", "town.bundle"], order);
+    }
+
+    [Fact]
+    public void A_waiting_load_can_be_moved_down_the_queue_or_taken_out_of_it()
+    {
+        List<string> order = [];
+        Resources.MaxLoaderCount = 1;
+        foreach (string bundle in (string[])["notes.bundle", "town.bundle", "cave.bundle"])
+            Resources.PreloadBundle(bundle, (name, _) => order.Add(name), LoadPriority.Prior);
+        KelLoaderMgr loaders = ResourceMgr.Instance.Loaders;
+        loaders.SetLoaderPriority(ResourceMgr.Instance.GetDownloadResource("notes.bundle")!, LoadPriority.PostLoad);
+        ResourceMgr.Instance.RemoveResource("town.bundle");
+
+        Assert.Equal(2, loaders.GetWaitForLoaderCount());
+        Assert.Equal("cave.bundle", loaders.GetWaitForLoaderByIndex(0)!.Name);
+        StepUntil(() => order.Count == 2);
+        Step(3);
+        Assert.Equal(["cave.bundle", "notes.bundle"], order);
+    }
+
+    [Fact]
+    public void An_object_from_the_direct_loader_is_held_once_and_served_from_the_cache_after()
+    {
+        var made = new SceneObject("made");
+        CoreDelegate.LoadAsset = name => name == "made.prefab" ? made : null;
+        int objects = World.ObjectCount;
+        Resources.GetAsset("made.prefab", null);
+        KelAsset asset = ResourceMgr.Instance.Cache.FindAsset("made.prefab")!;
+        Assert.Equal((1, objects), (asset.Reference, World.ObjectCount));
+
+        CoreDelegate.LoadAsset = null;
+        PlatformObject? copy = Load("made.prefab", LoadPriority.Prior);
+        Assert.NotSame(made, copy);
+        Assert.Equal(2, asset.Reference);
     }
 
     [Fact]

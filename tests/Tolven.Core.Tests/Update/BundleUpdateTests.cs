@@ -327,6 +327,8 @@ public sealed class BundleUpdateTests : GameTest
         Resources.GetAsset("news.txt", (_, _) => Assert.Fail("Arrived."));
         Resources.PreloadBundle("rules.bundle", (_, _) => { });
         StepUntil(() => Server.Asked(".bundle").Length == 2, frameTime: 0);
+        // A timed full pass would queue the bundles left over from the boot ahead of this one, a bundle a tick.
+        Resources.ForceGCCache();
         Resources.ReleaseAsset("news.txt", null);
         // Ordinary frames: seconds stepped whole would land the cache's once-a-second pass on its boundary, where
         // the clock's rounding decides whether it runs.

@@ -15,6 +15,27 @@ public sealed class FileFormatTests : PlatformTest
         base.Dispose();
     }
 
+    [Theory]
+    [InlineData("7|True", 7, true, 1)]
+    [InlineData("7|false", 7, false, 1)]
+    [InlineData("7|TRUE", 7, true, 1)]
+    [InlineData("7", 7, false, 0)]
+    [InlineData("7|True|more", 7, false, 2)]
+    [InlineData("-1|True", null, false, 0)]
+    [InlineData("x|True", null, false, 0)]
+    [InlineData("", null, false, 0)]
+    public void A_message_of_the_android_downloader_is_its_id_and_fields_and_only_a_lone_true_is_success(
+        string text,
+        int? id,
+        bool success,
+        int fields
+    )
+    {
+        HttpDownloaderMessage? message = HttpDownloadUtils.ParseMessage(MessageType.Finish, text);
+        Assert.Equal(id, (int?)message?.downloaderId);
+        Assert.Equal((success, fields), (message?.ReportsSuccess ?? false, message?.extraMessage.Length ?? 0));
+    }
+
     [Fact]
     public void The_patch_state_has_its_fixed_layout_and_a_cut_file_keeps_its_whole_records()
     {
@@ -39,6 +60,18 @@ public sealed class FileFormatTests : PlatformTest
         KelBundleInfo info = Assert.Single(map.Bundles!);
         Assert.Equal(("a", 7, "x", "b"), (info.Name, info.Size, info.Assets.Single(), info.Dependencies.Single()));
         Assert.Equal(Text.Replace("\r\na:2.bundle:8:2", ""), map.ToString([info]));
+
+        // Read again in place: without the information line, then with more items that keep the first value.
+        Assert.True(map.ReadNotRegister("b:3.bundle:9:3\n" + Text));
+        Assert.Equal(
+            (null, "3.bundle", "a"),
+            (map.Bundles, map.BundleMap["b"].FinalName, map.FindFile("1.bundle")!.Name)
+        );
+        Assert.True(map.AppendRead("b:4.bundle:1:4\nc:5.bundle:1:5"));
+        Assert.Equal(("3.bundle", 3), (map.BundleMap["b"].FinalName, map.BundleMap.Count));
+        Assert.True(map.Read("d:6.bundle:2:6"));
+        Assert.Equal("d", Assert.Single(map.BundleMap).Key);
+        Assert.Throws<InvalidDataException>(() => map.ParseLine("e:7.bundle"));
     }
 
     [Fact]

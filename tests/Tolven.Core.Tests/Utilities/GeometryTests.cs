@@ -40,6 +40,58 @@ public sealed class GeometryTests : PlatformTest
         Assert.Equal(scripted, AnimationCurveUtil.GetEaseProgress(script)((float)t * 2, 0, 1, 2), 1e-4);
     }
 
+    [Theory]
+    [InlineData("Linear", 3, 1, 2, 4, 2.5)]
+    [InlineData("QuadEaseIn", 1, 2, 4, 2, 3)]
+    [InlineData("CubicEaseOut", 1, 0, 1, 2, 0.875)]
+    [InlineData("ExpoEaseIn", 0, 5, 10, 1, 5)]
+    [InlineData("ExpoEaseOut", 2, 5, 10, 2, 15)]
+    [InlineData("ElasticEaseIn", 3, -1, 2, 3, 1)]
+    [InlineData("BounceEaseIn", 0.5, 0, 1, 1, 0.234375)]
+    [InlineData("SineEaseOutIn", 0.25, 0, 1, 1, 0.353553)]
+    [InlineData("BackEaseInOut", 0.5, 0, 1, 2, -0.04385)]
+    public void Each_curve_function_is_there_by_its_own_name(
+        string name,
+        float time,
+        float start,
+        float change,
+        float duration,
+        double expected
+    )
+    {
+        var function = typeof(AnimationCurveUtil)
+            .GetMethod(name)!
+            .CreateDelegate<AnimationCurveUtil.AnimationCurveFunction>();
+        Assert.Equal(expected, function(time, start, change, duration), 1e-5);
+
+        // And each type's function is the one of its name: EaseInOutQuad is QuadEaseInOut.
+        foreach (EasingFunctionType type in Enum.GetValues<EasingFunctionType>())
+        {
+            string text = type.ToString();
+            string family = Families.First(text.EndsWith);
+            string member = type == EasingFunctionType.Linear ? text : family + text[..^family.Length];
+            Assert.Equal(
+                AnimationCurveUtil.GetEaseProgress(type)(0.3f, 1, 2, 1.5f),
+                (float)typeof(AnimationCurveUtil).GetMethod(member)!.Invoke(null, [0.3f, 1f, 2f, 1.5f])!
+            );
+        }
+    }
+
+    private static readonly string[] Families =
+    [
+        "Linear",
+        "Quad",
+        "Expo",
+        "Cubic",
+        "Quart",
+        "Quint",
+        "Circ",
+        "Sine",
+        "Elastic",
+        "Bounce",
+        "Back",
+    ];
+
     [Fact]
     public void A_path_is_walked_at_an_even_pace_through_its_nodes()
     {

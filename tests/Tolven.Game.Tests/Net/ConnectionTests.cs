@@ -178,11 +178,11 @@ public sealed class ConnectionTests : ScriptTest
         Expect("down 2");
         _server.Accept("");
         Step(1, 3.1);
-        Assert.Equal(0, _server.Client.Receive(new byte[1]));
+        _server.AssertClosedByCaller();
         _server.Accept("");
         Step(1, 3.1);
         Expect("0");
-        Assert.Equal(0, _server.Client.Receive(new byte[1]));
+        _server.AssertClosedByCaller();
 
         Connect();
         Expect("up");

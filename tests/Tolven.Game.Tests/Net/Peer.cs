@@ -47,6 +47,16 @@ internal sealed class Peer : IDisposable
         return bytes;
     }
 
+    /// <summary>The newest connection was closed from the other end, in order or by a reset: both end the attempt.</summary>
+    public void AssertClosedByCaller()
+    {
+        try
+        {
+            Assert.Equal(0, Client.Receive(new byte[1]));
+        }
+        catch (SocketException error) when (error.SocketErrorCode == SocketError.ConnectionReset) { }
+    }
+
     public void Dispose()
     {
         _listener.Dispose();

@@ -14,19 +14,30 @@ public sealed class KelAsset
     private float _hitTime = Time.RealTime;
     private int _requests;
 
-    internal KelAsset(string name, PlatformObject? asset, ECacheType cacheType)
+    internal KelAsset(string name, PlatformObject? asset, ECacheType cacheType, string bundleName = "")
     {
-        (Name, _asset, CacheTimeType) = (name, asset, cacheType);
-        _needsCopies = asset is SceneObject template && CoreDelegate.PrefabUnInstantiateRule?.Invoke(template) != true;
+        (Name, _asset, CacheTimeType, BundleName) = (name, asset, cacheType, bundleName);
+        _needsCopies = needInstance(asset);
         _deliver = callback => ((AssetCallback)callback!)(Name, GetAsset());
     }
 
     public string Name { get; }
 
+    /// <summary>A scene-object template is handed out as copies, unless the template-copy rule says it is not.</summary>
+    public static bool needInstance(PlatformObject? asset) =>
+        asset is SceneObject template && CoreDelegate.PrefabUnInstantiateRule?.Invoke(template) != true;
+
+    /// <summary>A fresh copy of a template that needs one; anything else as it is.</summary>
+    public static PlatformObject? InstanceAsset(PlatformObject? asset) =>
+        needInstance(asset) ? ((SceneObject)asset!).Copy() : asset;
+
+    /// <summary>Empty for an asset that was registered, not loaded from a bundle.</summary>
+    public string BundleName { get; }
+
     public ECacheType CacheTimeType { get; internal set; }
 
     /// <summary>Hand-outs minus releases. Careless callers can drive it below 0.</summary>
-    public int Reference { get; private set; }
+    public int Reference { get; set; }
 
     public bool HasNoReference => Reference < 1;
 

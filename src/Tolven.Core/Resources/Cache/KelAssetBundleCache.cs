@@ -32,6 +32,24 @@ public sealed class KelAssetBundleCache(ResourceMgr manager)
     public KelAsset? FindAsset(string assetName) =>
         BundleOf(assetName)?[assetName] ?? _addedAssets.GetValueOrDefault(assetName);
 
+    public bool HasLoadedAsset(string assetName) => FindAsset(assetName) is not null;
+
+    /// <summary>Delivers the asset if the cache holds it. A registered asset keeps the longer of its cache type and the request's.</summary>
+    public bool GetAssetInCache(string assetName, AssetCallback? callback, LoadPriority priority, ECacheType cacheType)
+    {
+        if (BundleOf(assetName)?[assetName] is { } loaded)
+        {
+            loaded.GetAsset(callback, priority);
+            return true;
+        }
+        if (_addedAssets.GetValueOrDefault(assetName) is not { } added)
+            return false;
+        if (cacheType > added.CacheTimeType)
+            added.CacheTimeType = cacheType;
+        added.GetAsset(callback, priority);
+        return true;
+    }
+
     /// <summary>Registers an object that is in no bundle. It stays until another takes its name.</summary>
     public KelAsset AddAsset(string assetName, PlatformObject asset)
     {
@@ -39,24 +57,70 @@ public sealed class KelAssetBundleCache(ResourceMgr manager)
         return _addedAssets[assetName] = new KelAsset(assetName, asset, ECacheType.Persistent);
     }
 
-    public void ReleaseAssetReference(string assetName, PlatformObject? handedOut)
+    /// <summary>
+    /// Gives back one hand-out, or drops those still waiting for the asset. False if no bundle of the cache holds
+    /// the name; registered assets are not let go this way.
+    /// </summary>
+    public bool ReleaseAssetReference(string assetName, PlatformObject? handedOut)
     {
         if (BundleOf(assetName) is not { } entry)
-            return;
+            return false;
         if (entry[assetName] is { } asset)
         {
             asset.ReleaseAssetReference(handedOut);
-            return;
+            return true;
         }
 
         entry.ReleaseAssetRequest(assetName);
         if (!entry.WasDelivered)
-            SysUtil.AddUnique(_abandoned, entry);
+            AddQuickRelease(entry);
+        return true;
     }
+
+    /// <summary>A bundle on its way that nobody wants any more: the quick check clears it, and cancels its load.</summary>
+    public void AddQuickRelease(KelBundleResource entry) => SysUtil.AddUnique(_abandoned, entry);
+
+    /// <summary>A new entry for the bundle, with the map's record; a bundle that the map does not know gets an empty one.</summary>
+    public KelBundleResource AddBundleResource(string bundleName)
+    {
+        var entry = new KelBundleResource(
+            this,
+            manager.BundleList.GetBundle(bundleName) ?? new KelBundle(bundleName, 0)
+        );
+        CacheAssetBundle(entry);
+        return entry;
+    }
+
+    /// <summary>Makes the entry the cache's one of its name. False, and nothing changes, while that one is open.</summary>
+    public bool CacheAssetBundle(KelBundleResource entry)
+    {
+        if (this[entry.Name]?.AssetBundle is not null)
+            return false;
+        _bundles[entry.Name] = entry;
+        UpdateAssetBundle(entry);
+        return true;
+    }
+
+    /// <summary>An open bundle counts as used now. Its size counts towards <see cref="CachedSize"/> while it is open.</summary>
+    public void UpdateAssetBundle(KelBundleResource entry)
+    {
+        if (entry.AssetBundle is not null)
+            entry.HitTime = Time.RealTime;
+    }
+
+    /// <summary>Calls the callback when the loader has delivered the bundle, or failed to; after those already waiting.</summary>
+    public void AddCallbackToDic(string bundleName, Action<string, Bundle?>? callback)
+    {
+        if (callback is not null)
+            GetOrAdd(bundleName).Arrived += callback;
+    }
+
+    /// <summary>Whether the asset is being loaded out of its open bundle in the background.</summary>
+    public bool IsLoadingAsset(string assetName) => BundleOf(assetName)?.IsLoadingAsset(assetName) == true;
 
     public void RemoveAssetLoadCallback(string assetName, AssetCallback? callback)
     {
-        if (BundleOf(assetName)?.Withdraw(assetName, callback) != true)
+        if (BundleOf(assetName)?.releaseRequest(assetName, callback) != true)
             FindAsset(assetName)?.RmCallback(callback);
     }
 
@@ -85,11 +149,22 @@ public sealed class KelAssetBundleCache(ResourceMgr manager)
             ClearNext();
     }
 
+    public void ForceGC() => DoGC(force: true);
+
     public string DumpCacheInfo() =>
         $"Current Cache:{KelBundleResource.Megabytes(CachedSize)}\nCached Bundles:{CachedBundleCount}\n"
         + string.Concat(_bundles.Values.OrderByDescending(entry => entry.Size).Select(entry => entry.Describe()));
 
-    internal void Update()
+    /// <summary>The loader has delivered the bundle, or failed to: those who asked are served, and told.</summary>
+    public void OnLoadAssetBundle(string bundleName, Bundle? bundle)
+    {
+        if (bundle is null)
+            Log.Error($"{bundleName} :bundle is null");
+        GetOrAdd(bundleName).OnLoadBundle(bundle);
+    }
+
+    /// <summary>Once a tick: takes in the background loads that ended, and releases a little when none is running.</summary>
+    public void Update()
     {
         for (int i = 0; i < _loading.Count; i++)
         {
@@ -100,15 +175,7 @@ public sealed class KelAssetBundleCache(ResourceMgr manager)
             DoGC(force: false);
     }
 
-    /// <summary>A bundle that the map does not know gets an empty record of its own.</summary>
-    internal KelBundleResource GetOrAdd(string bundleName) =>
-        this[bundleName]
-        ?? (
-            _bundles[bundleName] = new KelBundleResource(
-                this,
-                manager.BundleList.GetBundle(bundleName) ?? new KelBundle(bundleName, 0)
-            )
-        );
+    internal KelBundleResource GetOrAdd(string bundleName) => this[bundleName] ?? AddBundleResource(bundleName);
 
     internal void AddLoading(KelBundleResource entry) => SysUtil.AddUnique(_loading, entry);
 

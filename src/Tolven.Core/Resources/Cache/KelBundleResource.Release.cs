@@ -13,7 +13,7 @@ public sealed partial class KelBundleResource
     public bool Released { get; private set; }
 
     /// <summary>When it was first wanted, or when it arrived.</summary>
-    public float HitTime { get; private set; } = Time.RealTime;
+    public float HitTime { get; internal set; } = Time.RealTime;
 
     public bool HasReference => _referencedBy.Count > 0;
 

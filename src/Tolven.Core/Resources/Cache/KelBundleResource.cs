@@ -28,6 +28,8 @@ public sealed partial class KelBundleResource(KelAssetBundleCache cache, KelBund
 
     public KelAsset? this[string assetName] => _assets.GetValueOrDefault(assetName);
 
+    public bool ContainsAsset(string assetName) => _assets.ContainsKey(assetName);
+
     public void ResetBundleType()
     {
         _cacheType = ECacheType.AutoDestroy;
@@ -88,6 +90,8 @@ public sealed partial class KelBundleResource(KelAssetBundleCache cache, KelBund
         return running;
     }
 
+    internal bool IsLoadingAsset(string assetName) => _requests.GetValueOrDefault(assetName)?.Request is not null;
+
     /// <summary>Drops everybody who waits for the asset.</summary>
     internal void ReleaseAssetRequest(string assetName)
     {
@@ -96,7 +100,7 @@ public sealed partial class KelBundleResource(KelAssetBundleCache cache, KelBund
     }
 
     /// <summary>False if the callback was not waiting for the asset.</summary>
-    internal bool Withdraw(string assetName, AssetCallback? callback)
+    internal bool releaseRequest(string assetName, AssetCallback? callback)
     {
         List<AssetWaiter> waiters = _requests.GetValueOrDefault(assetName)?.Waiters ?? [];
         int index = waiters.FindIndex(waiter => waiter.Callback == callback);
@@ -110,7 +114,8 @@ public sealed partial class KelBundleResource(KelAssetBundleCache cache, KelBund
 
     private void Attach(Bundle bundle)
     {
-        (_bundle, Released, HitTime) = (bundle, false, Time.RealTime);
+        (_bundle, Released) = (bundle, false);
+        cache.UpdateAssetBundle(this);
         if (BundleInfo.IsReadAllAsset)
         {
             LoadAll(bundle);
@@ -155,7 +160,7 @@ public sealed partial class KelBundleResource(KelAssetBundleCache cache, KelBund
         foreach ((string asset, AssetWaiter waiter) in failed)
         {
             // An earlier callback may have withdrawn this one.
-            if (Withdraw(asset, waiter.Callback))
+            if (releaseRequest(asset, waiter.Callback))
                 Guard.Run(() => waiter.Fail(asset));
         }
     }
@@ -165,16 +170,21 @@ public sealed partial class KelBundleResource(KelAssetBundleCache cache, KelBund
         if (this[assetName] is not { } asset)
         {
             _cacheType = cacheType > _cacheType ? cacheType : _cacheType;
-            asset = _assets[assetName] = new KelAsset(assetName, loaded, _cacheType);
+            asset = _assets[assetName] = new KelAsset(assetName, loaded, _cacheType, Name);
         }
-        if (_requests.Remove(assetName, out AssetRequestInfo? request))
-        {
-            foreach (AssetWaiter waiter in request.Waiters)
-                asset.GetAsset(waiter.Callback, LoadPriority.Default);
-            request.Recycle();
-        }
+        RmRequestList(asset);
         CloseIfExhausted();
         return asset;
+    }
+
+    /// <summary>Those who waited for the asset get it, each on a task of their own.</summary>
+    private void RmRequestList(KelAsset asset)
+    {
+        if (!_requests.Remove(asset.Name, out AssetRequestInfo? request))
+            return;
+        foreach (AssetWaiter waiter in request.Waiters)
+            asset.GetAsset(waiter.Callback, LoadPriority.Default);
+        request.Recycle();
     }
 
     /// <summary>Once every asset is loaded for good, the open file is of no more use.</summary>

@@ -5,25 +5,25 @@ public class AssetBundleGroup : ResTypeGroup
 {
     protected KelAssetBundleCache Cache => ResourceMgr.Cache;
 
-    /// <summary>True if the bundle was there already, and the callback has been called.</summary>
-    public bool PreloadBundle(string bundleName, Action<string, Bundle?>? callback, LoadPriority priority)
+    /// <summary><see cref="ResourceState.OK"/> if the bundle was open already and the callback has been called.</summary>
+    public ResourceState PreloadBundle(string bundleName, Action<string, Bundle?>? callback, LoadPriority priority)
     {
         KelBundleResource entry = Cache.GetOrAdd(bundleName);
         if (entry.AssetBundle is { } bundle)
         {
             callback?.Invoke(bundleName, bundle);
-            return true;
+            return ResourceState.OK;
         }
-        entry.Arrived += callback;
-        RequestBundle(bundleName, priority);
-        return false;
+        Cache.AddCallbackToDic(bundleName, callback);
+        CreateResource(bundleName, priority);
+        return ResourceState.Wait;
     }
 
     public void EnsureDependencies(string assetName)
     {
         // An open bundle holds on to its dependencies by itself.
         string bundleName = ResourceMgr.ResIdxMap.GetBundleName(assetName);
-        if (ResourceMgr.IsBundleCached(bundleName))
+        if (IsBundleCached(bundleName))
             return;
         foreach (string dependency in ResourceMgr.BundleList.GetBundle(bundleName)?.DependsOn ?? [])
         {
@@ -32,25 +32,83 @@ public class AssetBundleGroup : ResTypeGroup
         }
     }
 
+    public void GetAsset(
+        string? name,
+        AssetCallback? callback,
+        LoadPriority priority = LoadPriority.Default,
+        ECacheType cacheType = ECacheType.AutoDestroy
+    ) => GetAsset(name, new AssetWaiter(callback, HearsOfFailure: false), priority, cacheType);
+
+    /// <summary>Delivers the asset if the cache holds it, and answers whether it did.</summary>
+    public bool GetAssetInCache(string name, AssetCallback? callback, LoadPriority priority, ECacheType cacheType) =>
+        Cache.GetAssetInCache(name, callback, priority, cacheType);
+
+    /// <summary>The cache holds the asset, loaded from its bundle or registered.</summary>
+    public virtual bool HasLoaded(string name) => Cache.HasLoadedAsset(name);
+
+    /// <summary>The bundle is open now.</summary>
+    public bool IsBundleCached(string bundleName) => Cache[bundleName]?.AssetBundle is not null;
+
+    /// <summary>Registers an object that is in no bundle. It stays until another takes its name.</summary>
+    public KelAsset SetAsset(string name, PlatformObject asset) => Cache.AddAsset(name, asset);
+
+    public bool ReleaseAssetReference(string name, PlatformObject? asset) => Cache.ReleaseAssetReference(name, asset);
+
+    /// <summary>Withdraws a callback that has not been called yet.</summary>
+    public void ReleaseAssetCallback(string name, AssetCallback? callback) =>
+        Cache.RemoveAssetLoadCallback(name, callback);
+
+    /// <summary>The bundle's assets become ones that leave when unused. False if the cache has no such bundle.</summary>
+    public bool ResetBundleType(string bundleName)
+    {
+        if (Cache[bundleName] is not { } entry)
+            return false;
+        entry.ResetBundleType();
+        return true;
+    }
+
+    /// <summary>The pending load of the bundle, queued now if there is none.</summary>
+    public Resource CreateResource(string bundleName, LoadPriority priority)
+    {
+        Resource request = Request(bundleName, KelLoadType.AssetBundle, priority);
+        request.AddGotBundleCallback(OnLoadAssetBundle);
+        return request;
+    }
+
+    public int GetCacheSize() => (int)Math.Min(Cache.CachedSize, int.MaxValue);
+
+    public int GetPreferedCacheSize() => Cache.PreferedCacheSize;
+
+    public void SetPreferedCacheSize(int bytes) => Cache.PreferedCacheSize = bytes;
+
+    public int GetCacheCount() => Cache.CachedBundleCount;
+
+    public string DumpCacheInfo() => Cache.DumpCacheInfo();
+
+    public void ForceGCCache() => Cache.ForceGC();
+
+    /// <summary>Bundles are closed only by the cache's release passes.</summary>
+    public void ReleaseAssetbundle() { }
+
     internal void GetAsset(string? name, AssetWaiter waiter, LoadPriority priority, ECacheType cacheType)
     {
         if (string.IsNullOrEmpty(name))
         {
             waiter.Fail("");
+            return;
         }
-        else if (Cache.FindAsset(name) is { } cached)
+        if (GetAssetInCache(name, waiter.Callback, priority, cacheType))
+            return;
+
+        if (CoreDelegate.LoadAsset?.Invoke(name) is { } supplied)
         {
-            cached.GetAsset(waiter.Callback, priority);
-        }
-        else if (CoreDelegate.LoadAsset?.Invoke(name) is { } supplied)
-        {
-            Cache.AddAsset(name, supplied).GetAsset(waiter.Callback, LoadPriority.MostPrior);
+            DeliverSupplied(name, supplied, waiter.Callback);
         }
         else if (ResourceMgr.ResIdxMap.GetBundleName(name) is { Length: > 0 } bundleName)
         {
             KelBundleResource entry = Cache.GetOrAdd(bundleName);
             if (entry.AssetBundle is null)
-                RequestBundle(bundleName, priority);
+                CreateResource(bundleName, priority);
             entry.AddRequestAsset(name, waiter, priority, cacheType);
         }
         else
@@ -60,17 +118,13 @@ public class AssetBundleGroup : ResTypeGroup
         }
     }
 
-    protected Resource RequestBundle(string bundleName, LoadPriority priority)
-    {
-        Resource request = Request(bundleName, KelLoadType.AssetBundle, priority);
-        request.AddGotBundleCallback(OnLoadAssetBundle);
-        return request;
-    }
+    protected virtual void OnLoadAssetBundle(string bundleName, Bundle? bundle) =>
+        Cache.OnLoadAssetBundle(bundleName, bundle);
 
-    protected virtual void OnLoadAssetBundle(string bundleName, Bundle? bundle)
+    /// <summary>An object from the direct loader is registered, and counts as held by the one who asked for it.</summary>
+    private void DeliverSupplied(string name, PlatformObject supplied, AssetCallback? callback)
     {
-        if (bundle is null)
-            Log.Error($"{bundleName} :bundle is null");
-        Cache.GetOrAdd(bundleName).OnLoadBundle(bundle);
+        SetAsset(name, supplied).Reference = 1;
+        callback?.Invoke(name, KelAsset.InstanceAsset(supplied));
     }
 }

@@ -11,7 +11,7 @@ public sealed class SceneBundleGroup : AssetBundleGroup
 
     public static string GetSceneName(string bundleName) => bundleName.Replace(".bundle", "");
 
-    public bool HasLoaded(string bundleName) =>
+    public override bool HasLoaded(string bundleName) =>
         bundleName != "" && (bundleName == _current || bundleName == _preloaded);
 
     /// <summary>Empty for an unknown scene.</summary>
@@ -53,7 +53,7 @@ public sealed class SceneBundleGroup : AssetBundleGroup
         entry.IsSceneBundle = true;
         if (entry.AssetBundle is not { } bundle)
         {
-            RequestBundle(bundleName, priority).AddGotSceneCallback(callback);
+            CreateResource(bundleName, priority).AddGotSceneCallback(callback);
             return;
         }
         callback?.Invoke();

@@ -9,7 +9,20 @@ public sealed class WWWFileGroup : ResTypeGroup
     public void GetByteFile(string name, Action<string, byte[]?>? callback) =>
         Request(name, KelLoadType.Byte, LoadPriority.Default).AddGotBytesCallback(callback);
 
-    /// <summary>A request that joins a pending one goes by that one's order.</summary>
+    /// <summary>Fetches the file into the cache folder. A request that joins a pending one goes by that one's MD5.</summary>
+    public void getWWWFileFromServer(string name, string md5, Action<string>? callback, string? relativePath = null) =>
+        Download(name, KelLoadType.DownLoad, new DownloadOrder(relativePath, md5), callback);
+
+    /// <summary>The same, resumably, at no more than <paramref name="maxSpeed"/> bytes a second if that is above 0.</summary>
+    public void getHttpDownloadFromServer(
+        string name,
+        string md5,
+        Action<string>? callback,
+        string? relativePath = null,
+        int maxSpeed = 0
+    ) => Download(name, KelLoadType.OriHttp, new DownloadOrder(relativePath, md5, maxSpeed), callback);
+
+    /// <summary>Either kind of fetch, with the order in full; a request that joins a pending one goes by that one's.</summary>
     public void Download(string name, KelLoadType type, DownloadOrder order, Action<string>? callback) =>
         Request(name, type, LoadPriority.Default, order).AddFinishLoadCallback(callback);
 }

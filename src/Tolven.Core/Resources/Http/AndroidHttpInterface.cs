@@ -68,44 +68,37 @@ public sealed class AndroidHttpInterface : Behaviour, IHttpInterface
 
     private void OnFinishCallback(string text)
     {
-        if (HttpDownloaderMessage.Parse(text) is var (id, fields))
-            _callbacks.Finish?.Invoke(id, fields is [string flag] && bool.TryParse(flag, out bool success) && success);
+        if (HttpDownloadUtils.ParseMessage(MessageType.Finish, text) is { } message)
+            _callbacks.Finish?.Invoke(message.downloaderId, message.ReportsSuccess);
     }
 
     private void OnErrorCallback(string text)
     {
-        if (HttpDownloaderMessage.Parse(text) is var (id, fields))
-            _callbacks.Error?.Invoke(
-                id,
-                (int)Number(fields.FirstOrDefault()),
-                fields is [_, string message] ? message : null
-            );
+        if (HttpDownloadUtils.ParseMessage(MessageType.Error, text) is not (_, long id, var fields))
+            return;
+        _callbacks.Error?.Invoke(
+            id,
+            (int)Number(fields.FirstOrDefault()),
+            fields is [_, string message] ? message : null
+        );
     }
 
     private void OnDownLoadChangeCallback(string text)
     {
-        if (HttpDownloaderMessage.Parse(text) is var (id, fields))
-            _callbacks.Progress?.Invoke(
-                id,
-                fields.Length == 2 ? Number(fields[0]) : -1,
-                fields.Length == 2 ? Number(fields[1]) : -1
-            );
+        if (HttpDownloadUtils.ParseMessage(MessageType.DownloadedLength, text) is not (_, long id, var fields))
+            return;
+        bool whole = fields.Length == 2;
+        _callbacks.Progress?.Invoke(id, whole ? Number(fields[0]) : -1, whole ? Number(fields[1]) : -1);
     }
 
     private void OnResponseCallback(string text)
     {
-        if (HttpDownloaderMessage.Parse(text) is var (id, fields))
+        if (HttpDownloadUtils.ParseMessage(MessageType.ResponseCode, text) is (_, long id, var fields))
             _callbacks.ResponseCode?.Invoke(id, fields is [string code] ? (int)Number(code) : -1);
     }
 
-    private static long Number(string? field) => long.TryParse(field, out long number) ? number : -1;
+    // The downloader is told to send no log messages; any that come are of no use here.
+    private void OnLogCallback(string text) { }
 
-    /// <summary>A download's id and then the message's fields, all joined by "|".</summary>
-    private sealed record HttpDownloaderMessage(long Id, string[] Fields)
-    {
-        public static HttpDownloaderMessage? Parse(string text) =>
-            text.Split('|') is [string first, .. var fields] && Number(first) is not -1 and long id
-                ? new(id, fields)
-                : null;
-    }
+    private static long Number(string? field) => HttpDownloadUtils.Number(field);
 }

@@ -71,6 +71,8 @@ public sealed class OriginalHttpLoader : FileDownload
 
     internal void NotifyProgress(long downloaded, long total) => (DownloadedLength, TotalLength) = (downloaded, total);
 
+    internal void NotifyResponseCode(int code) => ResponseCode = code;
+
     internal void NotifyFinish(bool success)
     {
         Log.Info($"Http---NotifyFinish Id:{UID} success:{success}");

@@ -33,6 +33,9 @@ internal static class OriginalHttpManager
 
     public static void CallTimeOut(long id) => _backEnd?.CallTimeOut(id);
 
+    /// <summary>The download that the back end knows by this id; it stays known after its finish until it is let go.</summary>
+    public static OriginalHttpLoader? GetCallbacks(long id) => Downloaders.GetValueOrDefault(id);
+
     public static void Reset()
     {
         Downloaders.Clear();
@@ -43,14 +46,13 @@ internal static class OriginalHttpManager
     private static IHttpInterface ChooseBackEnd()
     {
         bool android = Device.Platform == PlatformKind.Android;
-        IHttpInterface backEnd = android ? Create<AndroidHttpInterface>() : Create<VanticAwaitHttpInterface>();
+        IHttpInterface backEnd = android ? Create<AndroidHttpInterface>() : VanticAwaitHttpInterface.GetInstance();
         backEnd.SetCallback(
             new HttpCallbacks(
-                Finish: (id, success) => Downloaders.GetValueOrDefault(id)?.NotifyFinish(success),
-                Progress: (id, downloaded, total) =>
-                    Downloaders.GetValueOrDefault(id)?.NotifyProgress(downloaded, total),
+                Finish: (id, success) => GetCallbacks(id)?.NotifyFinish(success),
+                Progress: (id, downloaded, total) => GetCallbacks(id)?.NotifyProgress(downloaded, total),
                 Error: android ? LogError : null,
-                ResponseCode: android ? (id, code) => Downloaders.GetValueOrDefault(id)?.ResponseCode = code : null
+                ResponseCode: android ? (id, code) => GetCallbacks(id)?.NotifyResponseCode(code) : null
             )
         );
         return backEnd;

@@ -3,7 +3,16 @@ namespace KelEngine.Implement;
 /// <summary>The download back end of every system but Android. It lives in the scene so that quitting stops its transfers.</summary>
 public sealed class VanticAwaitHttpInterface : Behaviour, IHttpInterface
 {
+    private static VanticAwaitHttpInterface? _instance;
     private readonly HttpTransfers _transfers = new();
+
+    /// <summary>The one back end, made on first use on a scene object of its own that outlives scene loads.</summary>
+    public static VanticAwaitHttpInterface GetInstance() =>
+        _instance is { IsAlive: true }
+            ? _instance
+            : _instance = SysUtil
+                .CreateEmptyGameObj(nameof(VanticAwaitHttpInterface))
+                .AddComponent<VanticAwaitHttpInterface>();
 
     public void SetCallback(HttpCallbacks callbacks) => _transfers.Callbacks = callbacks;
 

@@ -54,13 +54,40 @@ public sealed class KelLoaderMgr : ResComponent
         _waiting.Insert(index, request);
     }
 
-    internal void RaisePriority(Resource request, LoadPriority priority)
+    /// <summary>A waiting request moves to its new place in the queue; a running one keeps running.</summary>
+    public void SetLoaderPriority(Resource request, LoadPriority priority)
     {
-        if (priority <= request.Loader.Priority)
+        if (priority == request.Loader.Priority)
             return;
         request.Loader.Priority = priority;
         if (_waiting.Remove(request))
             AddLoader(request);
+    }
+
+    /// <summary>Takes the first waiting request of the name out of the queue. Running ones are left alone.</summary>
+    public void RemoveLoader(string name)
+    {
+        int index = _waiting.FindIndex(request => request.Name == name);
+        if (index < 0)
+            return;
+        Resource request = _waiting[index];
+        _waiting.RemoveAt(index);
+        if (request.IsDestroyed)
+            request.Recycle();
+    }
+
+    /// <summary>Puts requests in the queue's order: the most urgent first, and in order of arrival among equals.</summary>
+    public static void SortLoader(List<Resource> requests)
+    {
+        Resource[] sorted = [.. requests.OrderByDescending(request => request.Loader.Priority)];
+        requests.Clear();
+        requests.AddRange(sorted);
+    }
+
+    internal void RaisePriority(Resource request, LoadPriority priority)
+    {
+        if (priority > request.Loader.Priority)
+            SetLoaderPriority(request, priority);
     }
 
     internal bool IsFetching(string fileName)

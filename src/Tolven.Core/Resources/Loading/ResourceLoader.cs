@@ -110,7 +110,7 @@ public sealed partial class ResourceLoader
     private void BeginLoad()
     {
         // One file can be wanted as a scene, for an asset and by the updater. Two downloads would share a temporary.
-        _fileName = _manager.BundleRename.FileNameOf(Name);
+        _fileName = GetOrCreateFinalBundle(Name, fromWeb: false).FinalName;
         if (_manager.Loaders.IsFetching(_fileName))
             return;
 
@@ -164,10 +164,15 @@ public sealed partial class ResourceLoader
 
     private void Finish(bool success) => _state = success ? MultiLoaderState.Done : MultiLoaderState.Fail;
 
-    private int MappedSize() =>
-        (
-            _manager.BundleRename.GetBundleItemFromOriginalName(Name)
-            ?? _manager.BundleRename.GetBundleItemFromFinalName(_fileName)
-        )?.Size
-        ?? 0;
+    /// <summary>The map's item of a content name.</summary>
+    public KelBundleMapItem? GetFinalBundle(string name) => _manager.BundleRename.GetBundleItemFromOriginalName(name);
+
+    public KelBundleMapItem? GetBundleItemFromFinalName(string fileName) =>
+        _manager.BundleRename.GetBundleItemFromFinalName(fileName);
+
+    /// <summary>The map's item of the name; from the web, or unmapped, an item that stores the file under its own name.</summary>
+    public KelBundleMapItem GetOrCreateFinalBundle(string name, bool fromWeb) =>
+        (fromWeb ? null : GetFinalBundle(name)) ?? new KelBundleMapItem(name, name, 0, "");
+
+    private int MappedSize() => (GetFinalBundle(Name) ?? GetBundleItemFromFinalName(_fileName))?.Size ?? 0;
 }

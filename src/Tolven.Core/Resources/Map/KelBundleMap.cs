@@ -21,18 +21,35 @@ public sealed class KelBundleMap
         int lines = text.AsSpan().Count('\n');
         map._byName.EnsureCapacity(lines);
         map._byFile.EnsureCapacity(lines);
-        foreach (Range range in text.AsSpan().SplitAny('\r', '\n'))
-        {
-            ReadOnlySpan<char> line = text.AsSpan(range);
-            if (line.IsEmpty)
-                continue;
-            if (!line.StartsWith(BUNDLE_INFO_PREFIX + ":", StringComparison.Ordinal))
-                map.Add(KelBundleMapItem.FromString(line));
-            else if (readBundles)
-                map.Bundles = KelBundleInfo.Decode(line[(BUNDLE_INFO_PREFIX.Length + 1)..]);
-        }
+        map.Append(text, readBundles);
         return map;
     }
+
+    /// <summary>Forgets every item and reads the text. A malformed line throws, and leaves what was read before it.</summary>
+    public bool Read(string text)
+    {
+        Forget();
+        return AppendRead(text);
+    }
+
+    /// <summary>The same, skipping the information line.</summary>
+    public bool ReadNotRegister(string text)
+    {
+        Forget();
+        Append(text, readBundles: false);
+        return true;
+    }
+
+    /// <summary>Reads more items; those already held keep their first value.</summary>
+    public bool AppendRead(string text)
+    {
+        Append(text, readBundles: true);
+        return true;
+    }
+
+    /// <summary>One item line, or the information line.</summary>
+    /// <exception cref="InvalidDataException">The line is malformed.</exception>
+    public void ParseLine(ReadOnlySpan<char> line) => ParseLine(line, readBundles: true);
 
     /// <summary>Null, with the reason logged, if the text is not a bundle map.</summary>
     public static KelBundleMap? TryParse(string text, bool readBundles = true)
@@ -56,6 +73,29 @@ public sealed class KelBundleMap
     }
 
     public KelBundleMapItem? FindFile(string finalName) => _byFile.GetValueOrDefault(finalName);
+
+    private void Forget()
+    {
+        _byName.Clear();
+        _byFile.Clear();
+        Bundles = null;
+    }
+
+    private void Append(string text, bool readBundles)
+    {
+        foreach (Range range in text.AsSpan().SplitAny('\r', '\n'))
+            ParseLine(text.AsSpan(range), readBundles);
+    }
+
+    private void ParseLine(ReadOnlySpan<char> line, bool readBundles)
+    {
+        if (line.IsEmpty)
+            return;
+        if (!line.StartsWith(BUNDLE_INFO_PREFIX + ":", StringComparison.Ordinal))
+            Add(KelBundleMapItem.FromString(line));
+        else if (readBundles)
+            Bundles = KelBundleInfo.Decode(line[(BUNDLE_INFO_PREFIX.Length + 1)..]);
+    }
 
     /// <summary>The item lines only.</summary>
     public override string ToString() => string.Concat(_byName.Values.Select(item => $"{item}\n"));

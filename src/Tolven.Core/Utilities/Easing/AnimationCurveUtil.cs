@@ -3,7 +3,7 @@ using static KelEngine.Ease;
 namespace KelEngine;
 
 /// <summary>Turns easing curves into keyframe curves.</summary>
-public static class AnimationCurveUtil
+public static partial class AnimationCurveUtil
 {
     [HiddenFromScripts]
     public const int TARGET_FPS = 60;
@@ -20,16 +20,22 @@ public static class AnimationCurveUtil
         .. Directions(Back, Out(Back)),
     ];
 
+    // One function per curve, made once, so that asking for one allocates nothing.
+    private static readonly AnimationCurveFunction[] Functions =
+    [
+        .. Curves.Select(curve =>
+            (AnimationCurveFunction)((time, start, change, duration) => start + change * curve(time / duration))
+        ),
+    ];
+
+    /// <summary>A curve function; <paramref name="change"/> is the whole change of value, not the final value.</summary>
     [HiddenFromScripts]
     public delegate float AnimationCurveFunction(float time, float start, float change, float duration);
 
     /// <summary>An unknown type is linear.</summary>
     [HiddenFromScripts]
-    public static AnimationCurveFunction GetEaseProgress(EasingFunctionType ease_type)
-    {
-        EaseCurve curve = Curves[Enum.IsDefined(ease_type) ? (int)ease_type - 1 : 0];
-        return (time, start, change, duration) => start + change * curve(time / duration);
-    }
+    public static AnimationCurveFunction GetEaseProgress(EasingFunctionType ease_type) =>
+        Functions[Enum.IsDefined(ease_type) ? (int)ease_type - 1 : 0];
 
     public static Curve GetAnimationCurve(EasingFunctionType ease_type) =>
         GetAnimationCurve(GetEaseProgress(ease_type));
@@ -45,6 +51,9 @@ public static class AnimationCurveUtil
         }
         return curve;
     }
+
+    private static float Eased(EasingFunctionType type, float time, float start, float change, float duration) =>
+        Functions[(int)type - 1](time, start, change, duration);
 
     private static EaseCurve[] Directions(EaseCurve easeIn, EaseCurve easeOut) =>
         [easeOut, easeIn, Halves(easeIn, easeOut), Halves(easeOut, easeIn)];

@@ -48,10 +48,7 @@ public sealed class LuaClient
     public void StartLua()
     {
         StartLooper();
-        State.DoFile("Main");
-        using LuaFunction main =
-            GetLuaFunction("Main") ?? throw new LuaException("The script file Main defines no function Main.");
-        main.Call();
+        StartMain();
         HasStarted = true;
     }
 
@@ -135,6 +132,19 @@ public sealed class LuaClient
         State.Start();
         loop = _host!.SceneObject.AddComponent<LuaLooper>();
         loop.luaState = State;
+    }
+
+    private void StartMain()
+    {
+        State.DoFile("Main");
+        CallMain();
+    }
+
+    private void CallMain()
+    {
+        using LuaFunction main =
+            GetLuaFunction("Main") ?? throw new LuaException("The script file Main defines no function Main.");
+        main.Call();
     }
 
     private static LuaFunction? Living(LuaFunction? function) => function is { IsAlive: true } ? function : null;
