@@ -37,9 +37,11 @@ function People.Face(actor, point)
     end
 end
 
--- The walk's callbacks go first: the engine keeps an actor's record for the next, and they would keep this one alive.
+-- The callbacks go first: the engine keeps an actor's record for the next, and keeps the script function it was given,
+-- which other actors may share.
 function People.Remove(actor)
     actor.OnUserBeginMove, actor.OnUserStopMove = nil, nil
+    LuaUtil.ClearEntityLuaCallBack(actor)
     if actor:IsValid() then scene:DelEntity(actor) end
 end
 
