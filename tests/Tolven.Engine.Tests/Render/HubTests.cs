@@ -110,6 +110,30 @@ public sealed class HubTests : EngineTest
     }
 
     [Fact]
+    public void A_device_has_image_effects_from_its_first_yes_on_and_scripts_may_still_forbid_them()
+    {
+        var post = new Const(_hub.Transform);
+        try
+        {
+            bool[] answers = [false, true, false];
+            bool[] supported = new bool[answers.Length];
+            for (int i = 0; i < answers.Length; i++)
+            {
+                Device.Profile = new() { SupportsImageEffects = answers[i] };
+                supported[i] = post.Supported;
+            }
+            Assert.Equal([false, true, true], supported);
+
+            LightFaceEffect.LogicEnablePostEffect = false;
+            Assert.False(post.Supported);
+        }
+        finally
+        {
+            (Device.Profile, LightFaceEffect.LogicEnablePostEffect) = (new(), true);
+        }
+    }
+
+    [Fact]
     public void The_fog_colour_reads_back_as_the_presets_which_the_next_set_up_restores()
     {
         _hub.FogColor = Color.Red;
