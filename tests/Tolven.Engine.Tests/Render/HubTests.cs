@@ -231,6 +231,27 @@ public sealed class HubTests : EngineTest
         Assert.Equal(0.5f, Shader.Globals.GetFloat("_FogIntensity"));
     }
 
+    [Theory]
+    [InlineData(FogArea.AreaType.Circle, 40, 0, 0.4f)]
+    [InlineData(FogArea.AreaType.Circle, 30, 0, 0)]
+    [InlineData(FogArea.AreaType.Rect, 40, 40, 0.6f)]
+    [InlineData(FogArea.AreaType.Rect, 40, 55, 0.8f)]
+    public void A_fog_area_weighs_its_fog_by_how_deep_into_its_soft_border_the_hero_stands(
+        FogArea.AreaType shape,
+        float x,
+        float z,
+        float fog
+    )
+    {
+        Transform hero = new SceneObject("hero").Transform;
+        hero.Position = new Vector3(x, 3, z);
+        _hub.LookAtTarget = hero;
+        FogArea area = new SceneObject("mist").AddComponent<FogArea>();
+        (area.lfe, area.areaType, area.target.fogIntensity) = (_hub, shape, 0);
+        Step();
+        Assert.Equal(fog, Shader.Globals.GetFloat("_FogIntensity"), 1e-4f);
+    }
+
     [Fact]
     public void A_fog_area_that_never_saw_the_scenes_fog_leaves_it_alone_when_destroyed()
     {
