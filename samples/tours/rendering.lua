@@ -296,17 +296,36 @@ assert(distance(fogColor(), outside) < 0.01, "and back out")
 
 -- Each screen effect changes the picture, and leaves it as it was when switched off.
 local effects = ShaderMod.Instance
+-- The effect camera's effects are reached by a call by name, as scripts have always reached them.
+local function cameraEffect(name, effectType)
+    local function call(method, params, types)
+        ReflectionJson.VanticInvokeJson(string.format(
+            '{ "Type": "KelGame.EffectCameraMod", "Method": "%s", "Param": %s, "ParamType": %s,'
+                .. ' "Obj": { "Type": "KelGame.EffectCameraMod", "Method": "GetInstance" } }',
+            method, params, types))
+    end
+    return {
+        name,
+        function() call("AddEffect", string.format("[%d, [0.3, 0.2]]", effectType), '["ToInt32", ""]') end,
+        function() call("CloseEffect", string.format("[%d]", effectType), '["ToInt32"]') end,
+    }
+end
 look(square, 12, 0, 7)
 for _, animator in ipairs(animators) do animator.Speed = 0 end
 Host.Wait(4)
-local plainPicture = picture()
 for _, effect in ipairs {
     { "gray", function() effects:StartGrayShader() end, function() effects:StopGrayShader() end },
     { "soft-light", function() effects:StartSoftLight(0) end, function() effects:StopSoftLight() end },
     { "multiplied", function() effects:StartSoftLight(1) end, function() effects:StopSoftLight() end },
     { "frosted", function() effects:StartBlendShader() end, function() effects:StopBlendShader() end },
+    cameraEffect("radial-blur", 1),
+    cameraEffect("hard-light", 2),
+    cameraEffect("blood", 3),
+    cameraEffect("colour-shift", 4),
 } do
+    -- Smoke and water move on, so each effect is compared with the picture just before it.
     local name, start, stop = unpack(effect)
+    local plainPicture = picture()
     start()
     Host.Wait(3)
     Host.Screenshot("effect-" .. name)

@@ -22,6 +22,7 @@ public static class ReflectionJson
         typeof(VectorUtil),
         typeof(AudioUtil),
         typeof(BitString),
+        typeof(EffectCameraMod),
     ];
 
     /// <summary>A request that fails is logged, and gives nil. Text that is not JSON is an error in the script.</summary>

@@ -53,6 +53,9 @@ public sealed record DeviceProfile
     public int MaxTextureSize { get; init; } = 16384;
     public bool SupportsAstc { get; init; } = true;
 
+    /// <summary>Whether cameras can pass their picture through full-screen effects.</summary>
+    public bool SupportsImageEffects { get; init; } = true;
+
     /// <summary>Dots per inch, while the picture is as large as the window.</summary>
     public float Density { get; init; } = 420;
 

@@ -295,4 +295,25 @@ public sealed class ScreenEffectTests : LitSceneTest
         stop();
         Assert.Equal(0, Difference(plain, Draw()));
     }
+
+    [Fact]
+    public void A_frame_capture_passes_the_picture_on_and_hands_each_caller_a_copy_at_its_whole_size()
+    {
+        ScreenShot capture = new SceneObject("Capture").AddComponent<ScreenShot>();
+        capture.size = new Vector2(8.7f, 4.2f);
+        List<(string Caller, Texture2D Picture)> heard = [];
+        foreach (string caller in (string[])["album", "share"])
+            capture._delegateList[caller] = picture => heard.Add((caller, picture));
+        (var source, var destination) = (new RenderTexture(16, 16), new RenderTexture(16, 16));
+        Graphics.Blit(Textures.Gray, source);
+
+        capture.Capture(source, destination);
+        var passedOn = new Texture2D(16, 16);
+        Graphics.CopyTexture(destination, passedOn);
+
+        Assert.Equal(["album", "share"], heard.Select(call => call.Caller));
+        Texture2D shot = heard[0].Picture;
+        Assert.Equal((8, 4), (shot.Width, shot.Height));
+        Assert.All([shot.GetPixels()[^1], passedOn.GetPixels()[0]], pixel => Assert.InRange(pixel.R, 0.45f, 0.55f));
+    }
 }

@@ -110,6 +110,30 @@ public sealed class HubTests : EngineTest
     }
 
     [Fact]
+    public void A_device_has_image_effects_from_its_first_yes_on_and_scripts_may_still_forbid_them()
+    {
+        var post = new Const(_hub.Transform);
+        try
+        {
+            bool[] answers = [false, true, false];
+            bool[] supported = new bool[answers.Length];
+            for (int i = 0; i < answers.Length; i++)
+            {
+                Device.Profile = new() { SupportsImageEffects = answers[i] };
+                supported[i] = post.Supported;
+            }
+            Assert.Equal([false, true, true], supported);
+
+            LightFaceEffect.LogicEnablePostEffect = false;
+            Assert.False(post.Supported);
+        }
+        finally
+        {
+            (Device.Profile, LightFaceEffect.LogicEnablePostEffect) = (new(), true);
+        }
+    }
+
+    [Fact]
     public void The_fog_colour_reads_back_as_the_presets_which_the_next_set_up_restores()
     {
         _hub.FogColor = Color.Red;
@@ -205,6 +229,27 @@ public sealed class HubTests : EngineTest
         _hub.FogIntensity = 0.5f;
         Step();
         Assert.Equal(0.5f, Shader.Globals.GetFloat("_FogIntensity"));
+    }
+
+    [Theory]
+    [InlineData(FogArea.AreaType.Circle, 40, 0, 0.4f)]
+    [InlineData(FogArea.AreaType.Circle, 30, 0, 0)]
+    [InlineData(FogArea.AreaType.Rect, 40, 40, 0.6f)]
+    [InlineData(FogArea.AreaType.Rect, 40, 55, 0.8f)]
+    public void A_fog_area_weighs_its_fog_by_how_deep_into_its_soft_border_the_hero_stands(
+        FogArea.AreaType shape,
+        float x,
+        float z,
+        float fog
+    )
+    {
+        Transform hero = new SceneObject("hero").Transform;
+        hero.Position = new Vector3(x, 3, z);
+        _hub.LookAtTarget = hero;
+        FogArea area = new SceneObject("mist").AddComponent<FogArea>();
+        (area.lfe, area.areaType, area.target.fogIntensity) = (_hub, shape, 0);
+        Step();
+        Assert.Equal(fog, Shader.Globals.GetFloat("_FogIntensity"), 1e-4f);
     }
 
     [Fact]

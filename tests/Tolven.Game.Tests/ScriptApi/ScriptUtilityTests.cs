@@ -75,6 +75,33 @@ public sealed class ScriptUtilityTests() : WidgetTest(("text.bundle/a.txt", "A")
     }
 
     [Fact]
+    public void Scripts_switch_a_screen_effect_by_name_only_where_the_device_has_them()
+    {
+        Camera camera = new SceneObject(EffectCameraMod.EffectCameraName).AddComponent<Camera>();
+        try
+        {
+            foreach (bool supported in new[] { false, true })
+            {
+                Device.Profile = Device.Profile with { SupportsImageEffects = supported };
+                new EffectCameraMod().Start();
+                Run(
+                    """
+                    ReflectionJson.VanticInvokeJson [=[{ "Type": "KelGame.EffectCameraMod", "Method": "AddEffect",
+                        "Obj": { "Type": "KelGame.EffectCameraMod", "Method": "GetInstance" },
+                        "Param": [3, [0.25, 0.5]], "ParamType": ["ToInt32", ""] }]=]
+                    """
+                );
+                Assert.Equal(supported, camera.GetComponent<BloodVision>() is { Enabled: true, HoleSize: 0.25f });
+            }
+            Assert.True(camera.Enabled);
+        }
+        finally
+        {
+            Device.Profile = new();
+        }
+    }
+
+    [Fact]
     public void A_superseded_load_is_given_back_unheard()
     {
         var loader = new BundleResLoader();

@@ -13,6 +13,7 @@ public sealed partial class Const(Transform owner)
     private bool hasStart;
     private bool _isDrawing;
     private bool _isCheckDue;
+    private bool _deviceHasImageEffects;
     private Vector4 LastFrameActorPosition;
 
     /// <summary>The scripts' permission for all post effects.</summary>
@@ -21,7 +22,11 @@ public sealed partial class Const(Transform owner)
     public Camera? MainCamera { get; set; }
     public PostEffectRender? postEffectRender { get; private set; }
     public bool isInStory { get; set; }
-    public bool Supported => LogicEnablePostEffect;
+
+    /// <summary>The device is asked until it says yes, which is then kept.</summary>
+    public bool Supported =>
+        (_deviceHasImageEffects = _deviceHasImageEffects || Device.Profile.SupportsImageEffects)
+        && LogicEnablePostEffect;
 
     public TerrainXQualityLevel TerrainXQulity
     {

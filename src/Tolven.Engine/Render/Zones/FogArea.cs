@@ -46,19 +46,22 @@ public sealed class FogArea : Behaviour
 
     public void IsInArea()
     {
-        if (_origin is null || lfe.OrNull()?.LookAtTarget is not { } hero)
-            return;
+        if (areaType == AreaType.Circle)
+            IsInCircle();
+        else
+            IsInRect();
+    }
 
-        Vector3 offset = Vector3.Abs(hero.Position - Transform.Position) with { Y = 0 };
-        float weight =
-            areaType == AreaType.Circle
-                ? Depth(radius - offset.Length, smoothLength)
-                : Depth(width - offset.X, smoothWidth) * Depth(radius - offset.Z, smoothLength);
+    public void IsInCircle()
+    {
+        if (OffsetOfTarget() is { } offset)
+            Weigh(Depth(radius - offset.Length, smoothLength));
+    }
 
-        // The frame in which the hero leaves puts the scene's fog back.
-        if (weight > 0 || _isInside)
-            Lerp(_origin, target, weight);
-        _isInside = weight > 0;
+    public void IsInRect()
+    {
+        if (OffsetOfTarget() is { } offset)
+            Weigh(Depth(width - offset.X, smoothWidth) * Depth(radius - offset.Z, smoothLength));
     }
 
     public void Lerp(FogProperty a, FogProperty b, float c)
@@ -89,6 +92,23 @@ public sealed class FogArea : Behaviour
     protected override void OnDestroy() => Back();
 
     private static float Depth(float inside, float border) => inside > 0 ? Scalar.Clamp01(inside / border) : 0;
+
+    /// <summary>How far the hub's target stands from the middle along x and z, or null when there is nothing to follow.</summary>
+    private Vector3? OffsetOfTarget() =>
+        _origin is null || lfe.OrNull()?.LookAtTarget is not { } hero
+            ? null
+            : Vector3.Abs(hero.Position - Transform.Position) with
+            {
+                Y = 0,
+            };
+
+    private void Weigh(float weight)
+    {
+        // The frame in which the target leaves puts the scene's fog back.
+        if (weight > 0 || _isInside)
+            Lerp(_origin!, target, weight);
+        _isInside = weight > 0;
+    }
 
     public sealed class FogProperty
     {

@@ -12,7 +12,7 @@ public enum EffectType
 
 /// <summary>
 /// The effects on the scene object "EffectCamera", which renders only while one is on. It counts calls, not effects, so
-/// callers close as often as they add.
+/// callers close as often as they add. Scripts reach it by a call by name (<see cref="ReflectionJson"/>).
 /// </summary>
 public sealed class EffectCameraMod : KelModule
 {
@@ -31,6 +31,7 @@ public sealed class EffectCameraMod : KelModule
     private readonly Dictionary<EffectType, CameraFilter> allEffectBehaviours = [];
     private Camera? m_EffectCamera;
     private int m_CameraEffectCount;
+    private bool isSupportsImageEffects;
     private EffectUpdateClass? updateClass;
 
     public EffectCameraMod() => _instance = this;
@@ -44,7 +45,8 @@ public sealed class EffectCameraMod : KelModule
 
     public override void Start()
     {
-        m_EffectCamera = World.Find(EffectCameraName)?.GetComponent<Camera>();
+        isSupportsImageEffects = Device.Profile.SupportsImageEffects;
+        m_EffectCamera = isSupportsImageEffects ? World.Find(EffectCameraName)?.GetComponent<Camera>() : null;
         m_EffectCamera?.Enabled = false;
         Enable = false;
     }
