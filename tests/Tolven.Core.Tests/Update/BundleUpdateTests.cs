@@ -328,7 +328,10 @@ public sealed class BundleUpdateTests : GameTest
         Resources.PreloadBundle("rules.bundle", (_, _) => { });
         StepUntil(() => Server.Asked(".bundle").Length == 2, frameTime: 0);
         Resources.ReleaseAsset("news.txt", null);
-        Step(5, frameTime: 1);
+
+        // An unwanted bundle is let go three seconds after it was asked for, on the cache's next pass, about once a
+        // second. Seconds in single precision after a start at any frame can put a pass one frame late: allow for it.
+        Step(6, frameTime: 1);
         Assert.Null(ResourceMgr.Instance.GetDownloadResource("news.bundle"));
         Step(3, frameTime: 31);
         Assert.NotNull(ResourceMgr.Instance.GetDownloadResource("rules.bundle"));
