@@ -53,8 +53,6 @@ internal static class BehaviourLists
     /// <summary>Drops a disabled behaviour when the walk reaches it, so disabling never searches or shifts a list.</summary>
     private sealed class HookList(FrameHooks flag, Hook hook)
     {
-        private const int Ahead = 4;
-
         public List<Behaviour> Members { get; } = [];
 
         public void AddIf(FrameHooks hooks, Behaviour behaviour)
@@ -71,7 +69,6 @@ internal static class BehaviourLists
             int kept = 0;
             for (int i = 0; i < count; i++)
             {
-                FetchAhead(i, count);
                 Behaviour behaviour = Members[i];
                 if (!behaviour.IsActiveAndEnabled)
                 {
@@ -86,18 +83,6 @@ internal static class BehaviourLists
                     behaviour.Run(hook);
             }
             Members.RemoveRange(kept, count - kept);
-        }
-
-        // A long list outgrows the cache, and each step then waits on memory three times over: for the behaviour,
-        // its object and its transform. Asking for each a few steps early lets those waits overlap.
-        private void FetchAhead(int i, int count)
-        {
-            if (i + 3 * Ahead < count)
-                CacheHint.Fetch(Members[i + 3 * Ahead]);
-            if (i + 2 * Ahead < count)
-                CacheHint.Fetch(Members[i + 2 * Ahead].SceneObject);
-            if (i + Ahead < count)
-                Members[i + Ahead].SceneObject?.Transform.Prefetch();
         }
     }
 }
