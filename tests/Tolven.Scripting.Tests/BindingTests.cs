@@ -80,6 +80,19 @@ public sealed class BindingTests : ScriptTest
     }
 
     [Fact]
+    public void No_text_is_nil_a_function_keeps_its_number_and_an_unlisted_enumeration_takes_a_number() =>
+        Run(
+            """
+            eq(Tools.Text(true), nil) eq(Tools.Text(false), "")
+            local function handler() end
+            local reference = Tools.ReferenceOf(handler)
+            assert(reference > 0) eq(Tools.ReferenceOf(handler), reference)
+            eq(Tools.Access(3), "ReadWrite")
+            local tints = Tools.Tints({ Color.Red, Color.Blue }) eq(tints.Length, 2) eq(tints[0], Color.Blue)
+            """
+        );
+
+    [Fact]
     public void Collections_and_records_need_no_registration() =>
         Run(
             """

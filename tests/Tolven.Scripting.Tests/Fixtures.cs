@@ -157,4 +157,12 @@ public static class Tools
     public static int Parse(Parser parser) => parser("12", out int number) ? number : -1;
 
     public static int Raw(LuaStack stack) => stack.Return(stack.Top);
+
+    public static string? Text(bool none) => none ? null : "";
+
+    public static int ReferenceOf(LuaFunction function) => function.Reference;
+
+    public static string Access(FileAccess access) => access.ToString();
+
+    public static Color[] Tints(Color[] tints) => [.. tints.Reverse()];
 }

@@ -85,7 +85,7 @@ public sealed class AudioTests : PlatformTest
     }
 
     [Fact]
-    public void A_disabled_source_stops_and_will_not_play()
+    public void A_disabled_or_destroyed_source_stops_and_will_not_play()
     {
         _source.Play();
         _source.Enabled = false;
@@ -93,6 +93,11 @@ public sealed class AudioTests : PlatformTest
         Assert.False(_source.IsPlaying);
         _source.Enabled = true;
         Assert.True(_source.IsPlaying);
+
+        _source.SceneObject.Destroy();
+        Step();
+        _source.Play();
+        Assert.False(_source.IsPlaying);
     }
 
     [Theory]

@@ -58,6 +58,27 @@ public sealed class TimingTests : PlatformTest
     }
 
     [Fact]
+    public void The_end_of_a_frame_still_sees_what_that_frame_destroyed()
+    {
+        var story = new SceneObject("story");
+        bool? aliveAtEnd = null;
+        IEnumerator Capture()
+        {
+            yield return Wait.EndOfFrame;
+            aliveAtEnd = story.IsAlive;
+        }
+        _probe.During = hook =>
+        {
+            if (hook == "update")
+                story.Destroy();
+        };
+        _probe.StartRoutine(Capture());
+        Step();
+
+        Assert.Equal((true, false), (aliveAtEnd, story.IsAlive));
+    }
+
+    [Fact]
     public void Game_time_is_scaled_and_capped_and_physics_steps_keep_up_with_it()
     {
         Stepper stepper = new SceneObject().AddComponent<Stepper>();

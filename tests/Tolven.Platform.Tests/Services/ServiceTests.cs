@@ -29,6 +29,11 @@ public sealed class ServiceTests : PlatformTest
             (PlayerSettings.GetInt("tier"), PlayerSettings.GetFloat("volume"), PlayerSettings.GetString("名"))
         );
         Assert.Equal(-1, PlayerSettings.GetInt("volume", -1));
+
+        PlayerSettings.DeleteKey("tier");
+        StepSeconds(1.1);
+        Folders.Use(_folder.Root, _folder.Root);
+        Assert.Equal((false, true), (PlayerSettings.HasKey("tier"), PlayerSettings.HasKey("volume")));
     }
 
     [Theory]
