@@ -26,6 +26,7 @@ public abstract class AnimationPlayer : Behaviour
     public AnimationTiming Timing;
 
     private readonly List<Renderer> _renderers = [];
+    private int? _rendererTree;
     private Rig? _rig;
     private bool _posedSinceEnabled;
 
@@ -87,9 +88,15 @@ public abstract class AnimationPlayer : Behaviour
         if (AnyRendererIsSeen())
             return true;
 
-        // Body parts come and go, so look again before giving up. Windows and cameras have no renderers, and always run.
-        SceneObject.GetComponentsInChildren(_renderers);
-        return _renderers.Count == 0 || AnyRendererIsSeen();
+        // Body parts come and go, so look again before giving up, but only if something below has changed: a crowd out of
+        // sight would otherwise search its trees every frame. Windows and cameras have no renderers, and always run.
+        if (_rendererTree != SceneObject.TreeVersion)
+        {
+            SceneObject.GetComponentsInChildren(_renderers);
+            _rendererTree = SceneObject.TreeVersion;
+            return _renderers.Count == 0 || AnyRendererIsSeen();
+        }
+        return _renderers.Count == 0;
     }
 
     private bool AnyRendererIsSeen()

@@ -132,13 +132,16 @@ public sealed partial class SceneObject
     {
         component.SceneObject = this;
         _components = [.. _components, component];
+        TreeChanged();
         return component;
     }
 
     internal void Detach(Component component)
     {
-        if (!IsBeingDestroyed)
-            _components = Array.FindAll(_components, other => other != component);
+        if (IsBeingDestroyed)
+            return;
+        _components = Array.FindAll(_components, other => other != component);
+        TreeChanged();
     }
 
     internal void AppendComponentsBelow<T>(List<T> results, bool includeInactive)

@@ -62,6 +62,9 @@ public sealed partial class SceneObject : PlatformObject
 
     internal LinkedListNode<SceneObject>? RootNode { get; set; }
 
+    /// <summary>Changes whenever a component, a child or an active switch changes here or anywhere below.</summary>
+    internal int TreeVersion { get; private set; }
+
     public void KeepAcrossScenes() => Survives = true;
 
     public void SetActive(bool active)
@@ -69,6 +72,7 @@ public sealed partial class SceneObject : PlatformObject
         if (ActiveSelf == active)
             return;
         ActiveSelf = active;
+        TreeChanged();
         RefreshActive();
         Transform.OnActiveChanged();
     }
@@ -78,6 +82,13 @@ public sealed partial class SceneObject : PlatformObject
         Layer = layer;
         foreach (Transform child in Transform.Children)
             child.SceneObject.SetLayerRecursively(layer);
+    }
+
+    /// <summary>Tells this object and all above it that what lies below them has changed.</summary>
+    internal void TreeChanged()
+    {
+        for (Transform? node = Transform; node is not null; node = node.Parent)
+            node.SceneObject.TreeVersion++;
     }
 
     /// <summary>Settles the active flags of the whole subtree, and only then tells its behaviours.</summary>

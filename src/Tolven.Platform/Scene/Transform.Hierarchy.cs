@@ -116,7 +116,10 @@ public partial class Transform
     {
         _parent = parent;
         if (parent is not null)
+        {
             (parent._children ??= []).Add(this);
+            parent.SceneObject.TreeChanged();
+        }
         else if (!SceneObject.IsTemplate)
             World.AddRoot(SceneObject);
     }
@@ -226,7 +229,10 @@ public partial class Transform
     {
         // Searched from the end, where fresh children and those of a dying parent are.
         if (_parent?._children is { } siblings)
+        {
             siblings.RemoveAt(siblings.LastIndexOf(this));
+            _parent.SceneObject.TreeChanged();
+        }
         else
             World.RemoveRoot(SceneObject);
         _parent = null;

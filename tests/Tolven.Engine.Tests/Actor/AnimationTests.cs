@@ -55,6 +55,25 @@ public sealed class AnimationTests : DressedActorTest
     }
 
     [Fact]
+    public void What_waits_behind_an_animation_held_by_a_stopped_animator_plays_at_the_next_request()
+    {
+        KelActorEntity actor = Dancer();
+        List<string> heard = [];
+        actor.OnAniEvent = heard.Add;
+        actor.PlayAnimByAnimator(Hash("move3"));
+        actor.PlayAnimByAnimator(Hash("move4"));
+        actor.SetAnimatorEnable(false, ActorAnimatorEnableFlag.CustomDisable);
+        Step(30);
+
+        actor.SetAnimatorEnable(true, ActorAnimatorEnableFlag.CustomDisable);
+        Step(5);
+        Assert.Empty(heard);
+        actor.PlayAnimByAnimator(Hash("move5"));
+        Step(30);
+        Assert.Equal(["began4", "began5"], heard);
+    }
+
+    [Fact]
     public void All_but_the_twenty_latest_clips_go_back_and_the_rest_go_with_the_actor()
     {
         KelActorEntity actor = Dancer();

@@ -236,6 +236,42 @@ public sealed class AnimatorTests : AnimationTest
         AssertLimbs(1);
     }
 
+    [Theory]
+    [InlineData("renderer added")]
+    [InlineData("child shown")]
+    [InlineData("object moved in")]
+    public void An_unseen_figure_is_posed_once_a_part_in_view_joins_it(string how)
+    {
+        new SceneObject("Camera").AddComponent<Camera>();
+        Leg.SceneObject.AddComponent<MeshRenderer>();
+        SceneObject part = Primitives.Create(Primitive.Cube);
+        SceneObject holder = new("Holder", how == "object moved in" ? null : Figure.Transform);
+        part.Transform.SetParent(how == "renderer added" ? null : holder.Transform);
+        holder.Transform.Position = part.Transform.Position = Vector3.Forward * 5;
+        holder.SetActive(how != "child shown");
+        _animator.Culling = AnimationCulling.SkipPose;
+        _animator.Play("run");
+        Step(3);
+        AssertLimbs(10);
+
+        switch (how)
+        {
+            case "renderer added":
+                var renderer = holder.AddComponent<MeshRenderer>();
+                (renderer.Mesh, renderer.SharedMaterial) = (part.GetComponent<MeshRenderer>()!.Mesh, Materials.Default);
+                break;
+            case "child shown":
+                holder.SetActive(true);
+                break;
+            default:
+                holder.Transform.SetParent(Figure.Transform);
+                break;
+        }
+        Step(2);
+        Assert.True(_animator.GetCurrentState().NormalizedTime > 0.1f);
+        AssertLimbs(30 * _animator.GetCurrentState().NormalizedTime);
+    }
+
     [Fact]
     public void Unknown_names_and_layers_change_nothing()
     {

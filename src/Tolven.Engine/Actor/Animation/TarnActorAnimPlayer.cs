@@ -27,7 +27,8 @@ internal sealed class TarnActorAnimPlayer
     private int mAnimatorEnableFlag;
     private bool mReleased;
 
-    // The animation whose clips are loading. A cancel forgets it, but the load still has to end before the next begins.
+    // The animation whose clips are loading, or that waits for the animator. A cancel forgets it, but a load still has to
+    // end before the next begins.
     private QueuedAnimation? mToPlayAni;
     private bool mIsLoading;
 
@@ -142,34 +143,41 @@ internal sealed class TarnActorAnimPlayer
     {
         while (!mReleased && !mIsLoading && mToPlayAnis.TryDequeue(out QueuedAnimation next))
         {
-            if (_clips.Touch(next.Clips))
+            // The next one takes the place of one held while the animator was stopped.
+            mToPlayAni = next;
+            if (!_clips.Touch(next.Clips))
             {
-                Play(next);
-                continue;
+                mIsLoading = true;
+                _clips.LoadAniList(next.Clips, OnClipsLoaded);
+                return;
             }
-
-            (mToPlayAni, mIsLoading) = (next, true);
-            _clips.LoadAniList(next.Clips, OnClipsLoaded);
+            if (!ReadyPlayAnim(loaded: true))
+                return;
         }
     }
 
     private void OnClipsLoaded(AnimationClip[]? clips)
     {
-        if (clips is not null && mToPlayAni is { } loaded)
-            Play(loaded);
-        (mToPlayAni, mIsLoading) = (null, false);
-        LoadAndPlayNextAnim();
+        mIsLoading = false;
+        if (ReadyPlayAnim(clips is not null))
+            LoadAndPlayNextAnim();
     }
 
-    private void Play(QueuedAnimation animation)
+    /// <summary>False while the animator is stopped: the animation is held, and those behind it wait for the next request.</summary>
+    private bool ReadyPlayAnim(bool loaded)
     {
         if (!IsAnimatorEnabled)
-            return;
+            return false;
 
-        if (animation.PlayState is { } playState)
-            playState(Animator);
-        else
-            Animator.SetTrigger(animation.Trigger);
+        if (loaded && mToPlayAni is { } animation)
+        {
+            if (animation.PlayState is { } playState)
+                playState(Animator);
+            else
+                Animator.SetTrigger(animation.Trigger);
+        }
+        mToPlayAni = null;
+        return true;
     }
 
     /// <summary>A trigger to fire, or a story's state to play.</summary>

@@ -31,7 +31,7 @@ internal sealed class TarnActorComponentSkinnedSubMesh(
     }
 
     public void GetRendersByLOD(TarnActorElemLodLevel lod_level, LodAnswer callback) =>
-        DataFor(lod_level)?.GetRender(renderers => callback(renderers is not null, lod_level, renderers ?? []));
+        DataFor(lod_level)?.GetRender(lod_level, callback);
 
     public void WalkRenderers<T>(TarnActorElemLodLevel lod_lvl, Action<Renderer, T> callback, T val)
     {

@@ -13,16 +13,21 @@ internal abstract class TarnActorRenderData(
         .SceneObject.GetComponents<ActorMeshMaterialData>()
         .LastOrDefault(data => data.mName == (isLod ? "lod" : "high"));
     private TarnActorPartLayerHandler? _layers;
+    private Renderer[] _built = [];
 
     /// <summary>Null until it has been asked for and built.</summary>
     public SkinnedMeshRenderer? Render { get; private set; }
 
     protected TarnActorMeshExportInfo Info => info;
 
-    protected Renderer[] Renderers => Render.IsAlive ? [Render] : [];
+    protected Renderer[] Renderers => Render.IsAlive ? _built : [];
 
     /// <summary>Answers once the renderer is built: with none if the part has no such mesh, with null if it failed to load.</summary>
     public abstract void GetRender(Action<Renderer[]?>? callback);
+
+    /// <summary>The same, told to a level of detail.</summary>
+    public virtual void GetRender(TarnActorElemLodLevel level, LodAnswer callback) =>
+        GetRender(renderers => callback(renderers is not null, level, renderers ?? []));
 
     public void SwitchMaterial(int idx) => mMaterialData?.ApplyToRender(idx, _actor.MatMgr);
 
@@ -44,6 +49,7 @@ internal abstract class TarnActorRenderData(
         EPlayerElement part = element.PartType;
         (Material?[] materials, string root, string[] bones) = info.Skin(isLod);
         Render = new SceneObject(isLod ? "lodmesh" : "highmesh", info.Transform).AddComponent<SkinnedMeshRenderer>();
+        _built = [Render];
         (Render.Mesh, Render.SharedMaterials) = (mesh, materials);
         (Render.RootBone, Render.Bones) = (_actor.FindBone(root), Array.ConvertAll(bones, FindBone));
         Render.SetShadows(cast: false, receive: false);
@@ -82,14 +88,25 @@ internal sealed class TarnActorInstantRenderData(
 
     public override void GetRender(Action<Renderer[]?>? callback)
     {
-        if (!mLoadDone)
-        {
-            mLoadDone = true;
-            if (Info.HasLOD)
-                Build(Info.LodSharedMesh);
-            ReportLoaded();
-        }
+        BuildOnce();
         callback?.Invoke(Renderers);
+    }
+
+    // At once, and without a closure, since a walker asks for its far levels as it goes.
+    public override void GetRender(TarnActorElemLodLevel level, LodAnswer callback)
+    {
+        BuildOnce();
+        callback(true, level, Renderers);
+    }
+
+    private void BuildOnce()
+    {
+        if (mLoadDone)
+            return;
+        mLoadDone = true;
+        if (Info.HasLOD)
+            Build(Info.LodSharedMesh);
+        ReportLoaded();
     }
 }
 
