@@ -129,7 +129,7 @@ public sealed class HubPictureTests : LitSceneTest
     }
 
     [Fact]
-    public void A_lookup_strip_grades_the_scene_but_not_the_UI_and_the_worlds_UI_keeps_its_depth()
+    public void A_lookup_strip_grades_the_scene_but_not_the_UI_and_the_worlds_UI_keeps_its_depth_and_losing_the_strip_keeps_the_grade()
     {
         var swap = new Texture2D(256, 16);
         for (int i = 0; i < 256 * 16; i++)
@@ -150,6 +150,13 @@ public sealed class HubPictureTests : LitSceneTest
         AssertColor(new Color(hero.B, hero.G, hero.R), ColorAt(HeroAt));
         AssertColor(Color.Yellow, ColorAt(0.85f, 1, 1));
         AssertColor(Color.Red, graded.GetPixel(5, 5));
+
+        hub.LutifyTexture = null;
+        Draw();
+        AssertColor(new Color(hero.B, hero.G, hero.R), ColorAt(HeroAt));
+        hub.LutifyEnable = false;
+        Draw();
+        AssertColor(hero, ColorAt(HeroAt));
     }
 
     [Theory]
