@@ -111,6 +111,26 @@ public sealed class HubPictureTests : LitSceneTest
     }
 
     [Fact]
+    public void The_background_fades_to_blur_only_when_the_view_angle_asks_for_it()
+    {
+        (Preset.viewAngleDOF, Preset.dofChangeDeltaTime) = (false, 1);
+        LightFaceEffect hub = StartHub();
+        float sharp = Sharpness(Draw(), PillarAt);
+        hub.DOFEnable = true;
+        float blurred = Sharpness(Draw(), PillarAt);
+        Assert.True(blurred < sharp / 2);
+
+        // The camera looks level: a view angle below that keeps the blur, one above it fades the blur out.
+        (hub.ViewAngle, hub.ViewAngleDOF) = (-0.5f, true);
+        Assert.Equal(blurred, Sharpness(Draw(), PillarAt), 0.02f);
+        hub.ViewAngle = 0.5f;
+        Draw();
+        Assert.True(Sharpness(Draw(), PillarAt) < sharp / 2);
+        StepSeconds(1);
+        Assert.Equal(sharp, Sharpness(Draw(), PillarAt), 0.02f);
+    }
+
+    [Fact]
     public void A_lens_blurs_the_background_with_or_without_the_chain_and_keeps_a_locked_focus()
     {
         Texture2D sharp = Draw();
