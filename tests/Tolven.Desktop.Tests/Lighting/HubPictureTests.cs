@@ -111,6 +111,26 @@ public sealed class HubPictureTests : LitSceneTest
     }
 
     [Fact]
+    public void The_background_fades_to_blur_only_when_the_view_angle_asks_for_it()
+    {
+        (Preset.viewAngleDOF, Preset.dofChangeDeltaTime) = (false, 1);
+        LightFaceEffect hub = StartHub();
+        float sharp = Sharpness(Draw(), PillarAt);
+        hub.DOFEnable = true;
+        float blurred = Sharpness(Draw(), PillarAt);
+        Assert.True(blurred < sharp / 2);
+
+        // The camera looks level: a view angle below that keeps the blur, one above it fades the blur out.
+        (hub.ViewAngle, hub.ViewAngleDOF) = (-0.5f, true);
+        Assert.Equal(blurred, Sharpness(Draw(), PillarAt), 0.02f);
+        hub.ViewAngle = 0.5f;
+        Draw();
+        Assert.True(Sharpness(Draw(), PillarAt) < sharp / 2);
+        StepSeconds(1);
+        Assert.Equal(sharp, Sharpness(Draw(), PillarAt), 0.02f);
+    }
+
+    [Fact]
     public void A_lens_blurs_the_background_with_or_without_the_chain_and_keeps_a_locked_focus()
     {
         Texture2D sharp = Draw();
@@ -129,7 +149,7 @@ public sealed class HubPictureTests : LitSceneTest
     }
 
     [Fact]
-    public void A_lookup_strip_grades_the_scene_but_not_the_UI_and_the_worlds_UI_keeps_its_depth()
+    public void A_lookup_strip_grades_the_scene_but_not_the_UI_and_the_worlds_UI_keeps_its_depth_and_losing_the_strip_keeps_the_grade()
     {
         var swap = new Texture2D(256, 16);
         for (int i = 0; i < 256 * 16; i++)
@@ -150,6 +170,13 @@ public sealed class HubPictureTests : LitSceneTest
         AssertColor(new Color(hero.B, hero.G, hero.R), ColorAt(HeroAt));
         AssertColor(Color.Yellow, ColorAt(0.85f, 1, 1));
         AssertColor(Color.Red, graded.GetPixel(5, 5));
+
+        hub.LutifyTexture = null;
+        Draw();
+        AssertColor(new Color(hero.B, hero.G, hero.R), ColorAt(HeroAt));
+        hub.LutifyEnable = false;
+        Draw();
+        AssertColor(hero, ColorAt(HeroAt));
     }
 
     [Theory]

@@ -173,10 +173,13 @@ public sealed partial class Const
 
     private void PrepareGrading()
     {
-        Texture? strip = LutifyEnable ? mLookUpTexture.OrNull() : null;
-        _uber.SetKeyword(LutifyOn, strip is not null);
-        if (strip is not null)
+        // Switched on before its strip arrives, grading keeps what it last had.
+        Texture? strip = mLookUpTexture.OrNull();
+        if (!LutifyEnable)
+            _uber.DisableKeyword(LutifyOn);
+        else if (strip is not null)
         {
+            _uber.EnableKeyword(LutifyOn);
             _uber.SetTexture(LutifyTex, strip);
             _uber.SetVector(
                 LutifyParams,

@@ -94,12 +94,19 @@ public sealed partial class Const
 
     private float BackgroundBlur()
     {
-        bool wanted = !ViewAngleDOF || owner.Forward.Y <= -ViewAngle;
+        // Without the view angle the background is blurred at once, and no fade is left running for later.
+        if (!ViewAngleDOF)
+        {
+            (_blursBackground, _fadeBegan) = (true, float.NegativeInfinity);
+            return 1;
+        }
+
+        bool wanted = owner.Forward.Y <= -ViewAngle;
         if (wanted != _blursBackground)
             (_blursBackground, _fadeBegan) = (wanted, Time.Now);
 
         float elapsed = Time.Now - _fadeBegan;
-        float progress = ViewAngleDOF && elapsed < DOFChangeDeltaTime ? elapsed / DOFChangeDeltaTime : 1;
+        float progress = elapsed < DOFChangeDeltaTime ? elapsed / DOFChangeDeltaTime : 1;
         return wanted ? progress : 1 - progress;
     }
 
