@@ -10,7 +10,7 @@ internal sealed class TarnActActorIndicationEffect : KelActActorEffect
     private Projector? _projector;
     private Material? _sharedMaterial;
 
-    public TarnActActorIndicationEffect() => EffectName = "Indication.prefab";
+    public TarnActActorIndicationEffect() => (EffectName, mShow_IgnoreCondition) = ("Indication.prefab", true);
 
     /// <summary>The seconds in which the shape fills.</summary>
     public float Duration
@@ -52,8 +52,6 @@ internal sealed class TarnActActorIndicationEffect : KelActActorEffect
     public Entity? mMainEffect => EffectList is [var first, ..] ? first.Effect : null;
 
     public Projector? mPror => _projector.OrNull();
-
-    public override bool CanAddEffect() => true;
 
     public override void PreLoad()
     {
