@@ -57,6 +57,8 @@ internal sealed class TarnActActorIndicationEffect : KelActActorEffect
     {
         if (KelRoot.IndiEff)
             base.PreLoad();
+        else
+            EffectName = "";
     }
 
     public override void Pause()
@@ -78,7 +80,7 @@ internal sealed class TarnActActorIndicationEffect : KelActActorEffect
     {
         if (!KelRoot.IndiEff)
         {
-            LifeOver = true;
+            (EffectName, LifeOver) = ("", true);
             return;
         }
 
