@@ -101,6 +101,28 @@ public sealed class EffectClipTests : ActTest
     }
 
     [Fact]
+    public void With_area_marks_switched_off_a_sector_shows_nothing_names_no_effect_and_ends_at_once()
+    {
+        Act("a", "TarnActActorIndicationEffect { EndTime= 2 }", "lifttime= 3,");
+        Enter();
+        KelRoot.IndiEff = false;
+        try
+        {
+            ACTController act = Cast("a", Foe);
+            List<int> states = [];
+            act.ACT!.OnState = (_, _, state) => states.Add(state);
+            Step(2);
+            Assert.Equal([2, 1], states);
+            Assert.Equal("", act.ACT.GetComponent(0)!.GetParam("EffectName"));
+            Assert.Empty(Effects);
+        }
+        finally
+        {
+            KelRoot.IndiEff = true;
+        }
+    }
+
+    [Fact]
     public void A_beam_and_a_bolt_stay_joined_to_a_moving_target()
     {
         Content(

@@ -68,7 +68,6 @@ internal sealed class KelActSound : KelActComponent
         if (audio.GetSameEffectSoundNameCount(name) >= MostOfOneName)
             return;
 
-        Enable = false;
         _source = audio.AddSound(
             name,
             model,
@@ -77,8 +76,14 @@ internal sealed class KelActSound : KelActComponent
             AudioType.AUDIO_TYPE_EFFECT,
             notFade: !Fade
         );
+
+        // A refused sound ends the clip in this tick, as the cap does; a playing one keeps it to the action's stop.
         if (_source is null)
+        {
+            LifeOver = true;
             return;
+        }
+        Enable = false;
 
         _source.Volume = MathF.Min(VolFix + Chance.Range(0, VolRand), audio.EffectVolume);
         _source.Pitch = PitchFix + Chance.Range(0, PitchRand);

@@ -37,6 +37,9 @@ internal sealed class KelEntityEffectMove : KelEntityComponent
     /// <summary>Whose movement the flight follows.</summary>
     public Entity? Target { private get; set; }
 
+    /// <summary>The bind point of <see cref="Target"/> that the clip aims at. The flight follows the target itself.</summary>
+    public string TargetAttachNode { private get; set; } = "";
+
     /// <summary>How far beyond the moved target the flight ends.</summary>
     public float OffsetDis { private get; set; }
 

@@ -40,15 +40,25 @@ internal class KelActActorEffect : KelActComponent
 
     internal List<PlacedEffect> EffectList { get; } = [];
 
+    /// <summary>Each effect that hangs on a target, with that target. The entries of <see cref="EffectList"/> hold it.</summary>
+    internal IEnumerable<KeyValuePair<Entity, Entity>> EffectActorMapping =>
+        EffectList
+            .Where(placed => IsTargetActor && placed.Holder is not null)
+            .Select(placed => KeyValuePair.Create(placed.Effect, placed.Holder!));
+
+    /// <summary>Lets the effects past the cap, for those that a player must always see.</summary>
+    private protected bool mShow_IgnoreCondition { get; set; }
+
     private protected override string AssetName => EffectName;
 
     public override bool CanAddEffect() =>
-        Entity is { } owner
-        && (
-            (KelQualityConfig.CanAddEffectLow() && owner.ResultRenderVisible)
-            || (!IsHitEffect && (owner.IsHero || owner.IsHeroChild))
-            || (owner.IsHeroTarget && KelQualityConfig.CanAddEffect())
-        );
+        mShow_IgnoreCondition
+        || Entity is { } owner
+            && (
+                (KelQualityConfig.CanAddEffectLow() && owner.ResultRenderVisible)
+                || (!IsHitEffect && (owner.IsHero || owner.IsHeroChild))
+                || (owner.IsHeroTarget && KelQualityConfig.CanAddEffect())
+            );
 
     public override void Update()
     {

@@ -10,7 +10,7 @@ internal sealed class TarnActActorIndicationEffect : KelActActorEffect
     private Projector? _projector;
     private Material? _sharedMaterial;
 
-    public TarnActActorIndicationEffect() => EffectName = "Indication.prefab";
+    public TarnActActorIndicationEffect() => (EffectName, mShow_IgnoreCondition) = ("Indication.prefab", true);
 
     /// <summary>The seconds in which the shape fills.</summary>
     public float Duration
@@ -53,12 +53,12 @@ internal sealed class TarnActActorIndicationEffect : KelActActorEffect
 
     public Projector? mPror => _projector.OrNull();
 
-    public override bool CanAddEffect() => true;
-
     public override void PreLoad()
     {
         if (KelRoot.IndiEff)
             base.PreLoad();
+        else
+            EffectName = "";
     }
 
     public override void Pause()
@@ -80,7 +80,7 @@ internal sealed class TarnActActorIndicationEffect : KelActActorEffect
     {
         if (!KelRoot.IndiEff)
         {
-            LifeOver = true;
+            (EffectName, LifeOver) = ("", true);
             return;
         }
 

@@ -43,10 +43,11 @@ internal sealed class KelActEffectToTarget : ProjectileClip
             end,
             TraceTarget ? Act.LiftTime : FlightTime(Entity!.Position, end, Time)
         );
-        (flight.HeightOffsetAngle, flight.OffsetDis, flight.Target) = (
+        (flight.HeightOffsetAngle, flight.OffsetDis, flight.Target, flight.TargetAttachNode) = (
             HeightOffsetAngle,
             OffsetDis,
-            TraceTarget ? target : null
+            TraceTarget ? target : null,
+            TraceTarget ? TargetAttachNode : ""
         );
         flight.StartMove(Act.ActSpeed, target.OnProjectileArrived);
     }
