@@ -215,6 +215,24 @@ public sealed class AnimationTests : DressedActorTest
         Assert.Equal(2, KelRoot.KelAudioMgr.GetSameEffectSoundNameCount("hum.wav"));
     }
 
+    [Theory]
+    [InlineData(0x1, "both")]
+    [InlineData(0x2, "both")]
+    [InlineData(0x4, "four")]
+    [InlineData(0x8, null)]
+    [InlineData(unchecked((int)0x80000000), null)]
+    public void The_ground_row_is_the_last_that_shares_a_flag_but_never_by_the_sign_bit_alone(int flag, string? hero)
+    {
+        var table = new StepSoundTable();
+        Assert.Null(table.FindStepSoundByFlag(flag));
+        table.SetRowCnt(4);
+        table.SetRowData(0, 0x1, "one", "");
+        table.SetRowData(1, 0x3, "both", "");
+        table.SetRowData(2, unchecked((int)0x80000004), "four", "");
+
+        Assert.Equal(hero, table.FindStepSoundByFlag(flag)?.mHeroSoundNames.Single());
+    }
+
     [Fact]
     public void A_mounts_animation_speed_reaches_its_rider()
     {

@@ -7,6 +7,7 @@ public sealed class TraceTests : MotionTest
     public TraceTests()
     {
         Content("models.bundle/print.prefab", "{}");
+        Content("steps.bundle/step.prefab", "{}");
         Content(
             "models.bundle/runner.prefab",
             """{ "children": [{ "name": "body", "components": [{ "$type": "SkinnedMeshRenderer", "mesh": "builtin:Meshes/Cube" }] }] }"""
@@ -37,6 +38,27 @@ public sealed class TraceTests : MotionTest
         Scene.DelEntity(Actor);
         StepSeconds(1);
         Assert.Equal(0, Prints());
+    }
+
+    [Fact]
+    public void A_trail_and_footprints_show_the_one_that_arrives_and_give_both_back_when_the_actor_goes_between()
+    {
+        int Trails() =>
+            Actor.GameObject!.GetComponentsInChildren<Transform>().Count(node => node.Name.StartsWith("print"));
+        int Loans(string name) => KelCore.ResMgrImp.Manager.Cache.FindAsset(name)?.Reference ?? 0;
+
+        Assert.True(Actor.StartFootPrint(2, "print", "missing", 10));
+        StepSeconds(1);
+        Assert.Equal(1, Trails());
+
+        KelActorEntity walker = NewActor(Home);
+        walker.StartFootPrint(2, "print", "step", 10);
+        for (int frame = 0; frame < 60 && Loans("print.prefab") < 2; frame++)
+            Step();
+        Scene.DelEntity(walker);
+        StepSeconds(1);
+        Assert.Equal(0, Loans("step.prefab"));
+        Assert.Equal(1, Loans("print.prefab"));
     }
 
     [Fact]

@@ -27,11 +27,11 @@ public sealed partial class KelActorEntity
     }
 
     public void SetupFaceToLimit(float bodyMax, float headMax, float startRot, float headReturn) =>
-        FaceTo?.Limits = (bodyMax, headMax, startRot, headReturn);
+        FaceTo?.SetupLimitParam(bodyMax, headMax, startRot, headReturn);
 
     public void ClearHeadFaceToTarget() => FaceTo?.ClearFaceTarget();
 
-    public void LockFaceTo(bool bLock) => FaceTo?.IsLocked = bLock;
+    public void LockFaceTo(bool bLock) => FaceTo?.SetBeLocked(bLock);
 
     public bool IsNowFaceTo() => FaceTo?.isFacingTo ?? false;
 }

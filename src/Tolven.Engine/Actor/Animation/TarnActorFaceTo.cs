@@ -30,10 +30,10 @@ internal sealed class TarnActorFaceTo : KelEntityComponent
 
     public bool isFacingTo { get; private set; }
 
-    public bool IsLocked { get; set; }
+    public bool IsLocked { get; private set; }
 
     /// <summary>In degrees: the most that chest and head turn, from where the chest helps, and from where the actor gives up.</summary>
-    public (float Body, float Head, float BodyStart, float GiveUp) Limits { get; set; } = (20, 60, 45, 120);
+    public (float Body, float Head, float BodyStart, float GiveUp) Limits { get; private set; } = (20, 60, 45, 120);
 
     /// <summary>0 or less sets no limit.</summary>
     private float MaxDistance { get; set; }
@@ -44,6 +44,16 @@ internal sealed class TarnActorFaceTo : KelEntityComponent
     /// <summary>From now on the camera stands in for a target that is missing or at the origin.</summary>
     public void SetupFaceToCamera(string headbone_name, string eye_bonename, float maxDistance) =>
         (mHeadBoneName, mEyeBoneName, MaxDistance, isToCamera) = (headbone_name, eye_bonename, maxDistance, true);
+
+    /// <param name="bodyMax">In degrees, as all four: the most that the chest turns from its animated pose.</param>
+    /// <param name="headMax">The most that the head turns from the chest.</param>
+    /// <param name="startRot">From this angle to the side on, the chest helps.</param>
+    /// <param name="headReturn">Beyond this, even with the chest turned, the actor gives up and eases back to its animation.</param>
+    public void SetupLimitParam(float bodyMax, float headMax, float startRot, float headReturn) =>
+        Limits = (bodyMax, headMax, startRot, headReturn);
+
+    /// <summary>While locked nothing is written, and the animation alone poses head and chest.</summary>
+    public void SetBeLocked(bool bLock) => IsLocked = bLock;
 
     /// <summary>Without a chest bone the actor does not turn at all.</summary>
     public void SetupBodyTarget(string body) => mBodyName = body;

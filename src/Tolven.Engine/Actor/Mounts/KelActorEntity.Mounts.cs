@@ -15,9 +15,9 @@ public sealed partial class KelActorEntity
 
     public void MountClear() => GetComponent<KelEntityMountComponent>()?.Clear();
 
-    public void OnAttachMount(KelActorEntity? parent_mount) => getMountMgr()?.ParentMount = parent_mount;
+    public void OnAttachMount(KelActorEntity? parent_mount) => getMountMgr()?.OnAttachParentMount(parent_mount);
 
-    public KelActorEntity? GetParentMount() => GetComponent<KelEntityMountComponent>()?.ParentMount;
+    public KelActorEntity? GetParentMount() => GetComponent<KelEntityMountComponent>()?.GetParentMount();
 
     /// <summary>From now on this actor's move flags reach the mount, and its overhead display stands above both.</summary>
     public void SetCurrentMount(KelActorEntity? actor_entity)
@@ -32,5 +32,10 @@ public sealed partial class KelActorEntity
         Head?.RemoveCurrentMount();
     }
 
-    private KelEntityMountComponent? getMountMgr() => GetOrAddEntityComponent<KelEntityMountComponent>();
+    private KelEntityMountComponent? getMountMgr()
+    {
+        KelEntityMountComponent? mounts = GetOrAddEntityComponent<KelEntityMountComponent>();
+        mounts?.Init();
+        return mounts;
+    }
 }

@@ -1,55 +1,32 @@
 namespace KelEngine.Implement;
 
-/// <summary>Links an actor with those that ride it, and with the one that it rides.</summary>
+/// <summary>Gives an actor that takes part in riding its mount manager, and keeps the riders seated across reloads.</summary>
 internal sealed class KelEntityMountComponent : KelEntityComponent
 {
-    private readonly List<KelActorEntity> _riders = [];
+    private TarnActorMountMgr? _manager;
 
-    public KelActorEntity? ParentMount { get; set; }
+    public IReadOnlyList<KelActorEntity> Riders => _manager?.Riders ?? [];
 
-    public IReadOnlyList<KelActorEntity> Riders => _riders;
+    public void Init() => _manager ??= new TarnActorMountMgr(Actor!);
 
-    /// <summary>The mount takes over the rider's path and the ground that it may enter.</summary>
-    public void AttachPlayer(KelActorEntity actor_entity, string? bd_name)
-    {
-        if (_riders.Contains(actor_entity))
-            return;
+    public void AttachPlayer(KelActorEntity actor_entity, string? bd_name) =>
+        _manager?.AttachPlayer(actor_entity, bd_name);
 
-        KelActorEntity mount = Actor!;
-        actor_entity.GetParentMount()?.MountRemovePlayer(actor_entity);
-        (actor_entity.AttacheBDName, actor_entity.Parent) = (bd_name, mount.GetBindPoint(bd_name));
-        _riders.Add(actor_entity);
-        actor_entity.OnAttachMount(mount);
-        if (actor_entity.GetCurMovePath() is { Count: > 0 } path)
-            mount.MoveTo(path, null);
-        mount.SetMoveFlags(actor_entity.GetMotionAilityFlags());
-    }
+    public void RemovePlayer(KelActorEntity actor_entity) => _manager?.RemovePlayer(actor_entity);
 
-    public void RemovePlayer(KelActorEntity actor_entity)
-    {
-        _riders.Remove(actor_entity);
-        (actor_entity.AttacheBDName, actor_entity.Parent) = ("", null);
-        actor_entity.OnAttachMount(null);
-    }
+    public void Clear() => _manager?.Clear();
 
-    public void Clear()
-    {
-        while (_riders is [var rider, ..])
-            RemovePlayer(rider);
-    }
+    public void OnAttachParentMount(KelActorEntity? parent_mount) => _manager?.OnAttachParentMount(parent_mount);
+
+    public KelActorEntity? GetParentMount() => _manager?.GetParentMount();
 
     public override void OnLoadObj()
     {
-        foreach (KelActorEntity rider in _riders)
-            rider.Parent = Actor!.GetBindPoint(rider.AttacheBDName);
+        Init();
+        _manager!.OnLoadDone();
     }
 
-    // The model returns to a pool, and must not take its riders along.
-    public override void OnDestoryObj()
-    {
-        foreach (KelActorEntity rider in _riders)
-            rider.Parent = null;
-    }
+    public override void OnDestoryObj() => _manager?.OnUnloaded();
 
     public override void OnDestroy() => Clear();
 }

@@ -5,7 +5,7 @@ public sealed partial class KelActorEntity
     private StepSoundPlayer? mSoundPlr;
 
     /// <summary>Footsteps are silent until this is called.</summary>
-    public void InitSoundInfo(ActorType actor_type) => mSoundPlr = new StepSoundPlayer(this, actor_type);
+    public void InitSoundInfo(ActorType actor_type) => (mSoundPlr ??= new StepSoundPlayer()).Init(this, actor_type);
 
     public void PlayAudio(string? name, bool bLoop) => GetOrAddEntityComponent<ActorSounds>()?.Play(name, bLoop);
 

@@ -34,22 +34,17 @@ public sealed partial class KelActorEntity
         if (Type != KelEntityFootPrint.Both || GetOrAddEntityComponent<KelEntityFootPrint>() is not { } prints)
             return false;
 
+        // One that is missing is left out: the other still shows.
         Borrow(
             PrefabNameTrail + ".prefab",
-            trail => Borrow(PrefabNameFP + ".prefab", print => StartBoth(trail, print))
+            trail =>
+                Borrow(
+                    PrefabNameFP + ".prefab",
+                    print => prints.StartFootPrint(trail, print, LifeTime),
+                    onDropped: trail.GiveBack
+                )
         );
         return true;
-
-        void StartBoth(BorrowedTemplate trail, BorrowedTemplate print)
-        {
-            if (trail.Object is not null && print.Object is not null)
-            {
-                prints.StartFootPrint(trail, print, LifeTime);
-                return;
-            }
-            trail.GiveBack();
-            print.GiveBack();
-        }
     }
 
     /// <summary>Sets the distance between two footprints.</summary>
@@ -66,7 +61,7 @@ public sealed partial class KelActorEntity
     public void GhostForceEnd() => GetComponent<KelEntityGhost>()?.ForceEnd();
 
     // What arrives after the actor is gone goes back, since its record and components may serve another by then.
-    private void Borrow(string name, Action<BorrowedTemplate> onArrived)
+    private void Borrow(string name, Action<BorrowedTemplate> onArrived, Action? onDropped = null)
     {
         KelEntityFootPrint? prints = GetComponent<KelEntityFootPrint>();
         KelRoot.ResMgr.GetAssetOrNothing(
@@ -77,7 +72,10 @@ public sealed partial class KelActorEntity
                 if (IsValid() && GetComponent<KelEntityFootPrint>() == prints)
                     onArrived(template);
                 else
+                {
                     template.GiveBack();
+                    onDropped?.Invoke();
+                }
             }
         );
     }
