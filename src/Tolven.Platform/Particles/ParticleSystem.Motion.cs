@@ -59,12 +59,14 @@ public sealed partial class ParticleSystem
         float keep = MathF.Exp(-Forces.Drag * delta);
         bool feeds = SubEmitters.Length > 0;
 
-        // The survivors close ranks in order, so that blended particles do not flicker when one dies.
+        // The survivors close ranks in order, so that blended particles do not flicker when one dies. The extent is
+        // gathered in locals, which stay in registers.
         Span<Particle> particles = _particles.AsSpan(0, Count);
         int kept = 0;
-        _extent = NoExtent;
-        foreach (ref Particle particle in particles)
+        (Vector3 min, Vector3 max, float size, float speedSquared) = NoExtent;
+        for (int i = 0; i < particles.Length; i++)
         {
+            ref Particle particle = ref particles[i];
             particle.Progress += particle.ProgressPerSecond * delta;
             particle.Velocity = (particle.Velocity + push) * keep;
             particle.Position += particle.Velocity * delta;
@@ -80,10 +82,15 @@ public sealed partial class ParticleSystem
             if (!lives)
                 continue;
 
-            Extend(particle);
-            particles[kept++] = particle;
+            min = Vector3.Min(min, particle.Position);
+            max = Vector3.Max(max, particle.Position);
+            size = float.MaxNative(size, particle.Size);
+            speedSquared = float.MaxNative(speedSquared, particle.Velocity.LengthSquared);
+            if (kept != i)
+                particles[kept] = particle;
+            kept++;
         }
-        Count = kept;
+        (Count, _extent) = (kept, (min, max, size, speedSquared));
     }
 
     private void Swirl(float delta)
