@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using NumericsVector4 = System.Numerics.Vector4;
 
 namespace Tolven.Platform;
@@ -54,24 +55,19 @@ internal sealed class LifeTables
         }
     }
 
-    /// <summary>What the colour over life multiplies a particle's colour by, at a progress in 0..1.</summary>
-    public NumericsVector4 ColorAt(float progress)
-    {
-        (int index, float blend) = Place(progress);
-        return NumericsVector4.Lerp(_colors[index], _colors[index + 1], blend);
-    }
-
-    /// <summary>What the size over life multiplies a particle's size by, at a progress in 0..1.</summary>
-    public float SizeAt(float progress)
-    {
-        (int index, float blend) = Place(progress);
-        return float.Lerp(_sizes[index], _sizes[index + 1], blend);
-    }
-
-    private static (int Index, float Blend) Place(float progress)
+    /// <summary>What the colour and size over life multiply a particle's colour and size by, at a progress in 0..1.</summary>
+    public (NumericsVector4 Color, float Size) At(float progress)
     {
         float at = Math.Clamp(progress, 0, 1) * Steps;
         int index = Math.Min((int)at, Steps - 1);
-        return (index, at - index);
+        float blend = at - index;
+
+        // The index is in range, and these tables are read ten thousand times a frame.
+        ref NumericsVector4 color = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_colors), index);
+        ref float size = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_sizes), index);
+        return (
+            NumericsVector4.Lerp(color, Unsafe.Add(ref color, 1), blend),
+            float.Lerp(size, Unsafe.Add(ref size, 1), blend)
+        );
     }
 }

@@ -34,10 +34,14 @@ internal sealed class ParticleMesh(ParticleRenderer renderer)
         SetIndices(model, system.Count);
     }
 
-    private Color32 TintOf(in Particle particle) =>
+    private static Color32 Tint(in Particle particle, NumericsVector4 overLife) =>
         Unsafe.BitCast<NumericsVector4, Color>(
-            Unsafe.BitCast<Color, NumericsVector4>(particle.Color) * _life.ColorAt(particle.Progress)
+            Unsafe.As<Color, NumericsVector4>(ref Unsafe.AsRef(in particle.Color)) * overLife
         );
+
+    // Read in place: a copy through the platform's own type costs a trip through memory.
+    private static NumericsVector3 Numerics(in Vector3 vector) =>
+        Unsafe.As<Vector3, NumericsVector3>(ref Unsafe.AsRef(in vector));
 
     /// <summary>Good to a fifth of a degree, in a fraction of the time that the exact function takes.</summary>
     private static (float Sin, float Cos) SinCos(float degrees)
@@ -59,7 +63,7 @@ internal sealed class ParticleMesh(ParticleRenderer renderer)
         ref NumericsVector3 corner = ref Start<Vector3, NumericsVector3>(
             Mesh.Write<Vector3>(VertexAttribute.Position, VertexFormat.Float3, vertices)
         );
-        ref uint tint = ref Start<Color32, uint>(
+        ref uint tints = ref Start<Color32, uint>(
             Mesh.Write<Color32>(VertexAttribute.Color, VertexFormat.Bytes, vertices)
         );
         ref Vector128<float> picture = ref Start<Vector2, Vector128<float>>(
@@ -77,14 +81,15 @@ internal sealed class ParticleMesh(ParticleRenderer renderer)
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly Particle particle = ref particles[order.IsEmpty ? i : order[i]];
-            NumericsVector3 center = NumericsVector3.Transform((NumericsVector3)particle.Position, toWorld);
-            float half = particle.Size * _life.SizeAt(particle.Progress) * halfScale;
+            NumericsVector3 center = NumericsVector3.Transform(Numerics(particle.Position), toWorld);
+            (NumericsVector4 tint, float growth) = _life.At(particle.Progress);
+            float half = particle.Size * growth * halfScale;
             NumericsVector3 across,
                 along;
             if (stretched)
             {
                 NumericsVector3 toEye = orthographic ? eyeAxis : eye - center;
-                NumericsVector3 velocity = NumericsVector3.TransformNormal((NumericsVector3)particle.Velocity, toWorld);
+                NumericsVector3 velocity = NumericsVector3.TransformNormal(Numerics(particle.Velocity), toWorld);
                 (Vector3 a, Vector3 b) = Stretched((Vector3)velocity, (Vector3)toEye, half, right, up);
                 (across, along) = ((NumericsVector3)a, (NumericsVector3)b);
             }
@@ -100,7 +105,9 @@ internal sealed class ParticleMesh(ParticleRenderer renderer)
             Unsafe.Add(ref quad, 2) = center + across + along;
             Unsafe.Add(ref quad, 3) = center + across - along;
 
-            Vector128.Create(Unsafe.BitCast<Color32, uint>(TintOf(particle))).StoreUnsafe(ref tint, (nuint)(4 * i));
+            Vector128
+                .Create(Unsafe.BitCast<Color32, uint>(Tint(particle, tint)))
+                .StoreUnsafe(ref tints, (nuint)(4 * i));
 
             int number = system.Sheet.FrameNumberOf(particle);
             SheetFrame frame = (uint)number < (uint)frames.Length ? frames[number] : new(system.Sheet.Frame(number));
@@ -176,14 +183,15 @@ internal sealed class ParticleMesh(ParticleRenderer renderer)
         for (int i = 0, vertex = 0; i < particles.Length; i++)
         {
             ref readonly Particle particle = ref particles[order.IsEmpty ? i : order[i]];
+            (NumericsVector4 tint, float growth) = _life.At(particle.Progress);
             Quaternion turn = system.Transform.Rotation * Quaternion.AngleAxis(particle.Rotation, Vector3.Back);
             Matrix4 place = Matrix4.Trs(
                 toWorld.TransformPoint(particle.Position),
                 turn,
-                Vector3.One * (particle.Size * _life.SizeAt(particle.Progress) * scale)
+                Vector3.One * (particle.Size * growth * scale)
             );
             Rect frame = system.Sheet.FrameOf(particle);
-            colors.Slice(vertex, points.Length).Fill(TintOf(particle));
+            colors.Slice(vertex, points.Length).Fill(Tint(particle, tint));
             for (int k = 0; k < points.Length; k++, vertex++)
             {
                 positions[vertex] = place.TransformPoint(points[k]);
