@@ -6,6 +6,9 @@ public sealed class Curve
     [Stored("Keys")]
     private Keyframe[] keys = [];
 
+    // Counts the changes made to the keys in place, which a new array does not show.
+    private int _revision;
+
     /// <summary>What the curve does before its first key.</summary>
     public WrapMode PreWrap;
 
@@ -23,6 +26,10 @@ public sealed class Curve
     public float EndTime => keys.Length == 0 ? 0 : keys[^1].Time;
 
     public Keyframe this[int index] => keys[index];
+
+    /// <summary>Differs from an earlier one whenever the curve's values may have changed.</summary>
+    internal (Keyframe[] Keys, int Revision, WrapMode Pre, WrapMode Post) Version =>
+        (keys, _revision, PreWrap, PostWrap);
 
     public static Curve Constant(float value) => new(new Keyframe(0, value));
 
@@ -77,6 +84,7 @@ public sealed class Curve
             return;
         float slope = (SlopeAfter(Math.Max(index - 1, 0)) + SlopeAfter(Math.Min(index, keys.Length - 2))) / 2;
         keys[index].InTangent = keys[index].OutTangent = slope;
+        _revision++;
     }
 
     /// <summary>The value at a time; 0 when there are no keys.</summary>

@@ -24,6 +24,9 @@ public sealed class Gradient
     public ReadOnlySpan<ColorKey> ColorKeys => colorKeys;
     public ReadOnlySpan<AlphaKey> AlphaKeys => alphaKeys;
 
+    /// <summary>Differs from an earlier one whenever the gradient's colours may have changed.</summary>
+    internal (ColorKey[] Colors, AlphaKey[] Alphas) Version => (colorKeys, alphaKeys);
+
     public void SetKeys(IEnumerable<ColorKey> colors, IEnumerable<AlphaKey> alphas)
     {
         colorKeys = [.. colors.OrderBy(key => key.Time)];

@@ -1,16 +1,24 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using NumericsMatrix = System.Numerics.Matrix4x4;
+using NumericsVector3 = System.Numerics.Vector3;
+using NumericsVector4 = System.Numerics.Vector4;
 
 namespace Tolven.Platform;
 
 /// <summary>Turns a system's particles into world-space triangles, as one camera should see them.</summary>
 internal sealed class ParticleMesh(ParticleRenderer renderer)
 {
+    private const int MostTabledFrames = 1024;
     private static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
 
     private readonly List<int> _indices = [];
     private readonly List<int> _order = [];
     private readonly List<float> _depths = [];
+    private readonly LifeTables _life = new();
     private (Mesh? Model, int Vertices, int Indices) _pattern;
+    private ((int Columns, int Rows) Cut, SheetFrame[] Table) _frames = (default, []);
 
     public Mesh Mesh { get; } = new() { Name = "Particles" };
 
@@ -26,11 +34,14 @@ internal sealed class ParticleMesh(ParticleRenderer renderer)
         SetIndices(model, system.Count);
     }
 
-    private static Color32 ColorOf(ParticleSystem system, in Particle particle) =>
-        system.ColorOverLife is { } gradient ? particle.Color * gradient.Evaluate(particle.Progress) : particle.Color;
+    private static Color32 Tint(in Particle particle, NumericsVector4 overLife) =>
+        Unsafe.BitCast<NumericsVector4, Color>(
+            Unsafe.As<Color, NumericsVector4>(ref Unsafe.AsRef(in particle.Color)) * overLife
+        );
 
-    private static float SizeOf(ParticleSystem system, in Particle particle) =>
-        particle.Size * (system.SizeOverLife?.Evaluate(particle.Progress) ?? 1);
+    // Read in place: a copy through the platform's own type costs a trip through memory.
+    private static NumericsVector3 Numerics(in Vector3 vector) =>
+        Unsafe.As<Vector3, NumericsVector3>(ref Unsafe.AsRef(in vector));
 
     /// <summary>Good to a fifth of a degree, in a fraction of the time that the exact function takes.</summary>
     private static (float Sin, float Cos) SinCos(float degrees)
@@ -43,56 +54,83 @@ internal sealed class ParticleMesh(ParticleRenderer renderer)
         return (2 * sin * cos, 1 - 2 * sin * sin);
     }
 
+    // Ten thousand particles are a frame's work here, so the loop writes straight into the channels, in the numerics
+    // types, with the colour and size over life and the sheet's frames read from tables.
     private void BuildQuads(ParticleSystem system, ReadOnlySpan<int> order, in Matrix4 view, bool orthographic)
     {
         ReadOnlySpan<Particle> particles = system.Particles;
-        Span<Vector3> positions = Mesh.Write<Vector3>(
-            VertexAttribute.Position,
-            VertexFormat.Float3,
-            4 * particles.Length
+        int vertices = 4 * particles.Length;
+        ref NumericsVector3 corner = ref Start<Vector3, NumericsVector3>(
+            Mesh.Write<Vector3>(VertexAttribute.Position, VertexFormat.Float3, vertices)
         );
-        Span<Color32> colors = Mesh.Write<Color32>(VertexAttribute.Color, VertexFormat.Bytes, positions.Length);
-        Span<Vector2> uvs = Mesh.Write<Vector2>(VertexAttribute.Uv0, VertexFormat.Float2, positions.Length);
+        ref uint tints = ref Start<Color32, uint>(
+            Mesh.Write<Color32>(VertexAttribute.Color, VertexFormat.Bytes, vertices)
+        );
+        ref Vector128<float> picture = ref Start<Vector2, Vector128<float>>(
+            Mesh.Write<Vector2>(VertexAttribute.Uv0, VertexFormat.Float2, vertices)
+        );
+        _life.Refresh(system);
+        ReadOnlySpan<SheetFrame> frames = Frames(system.Sheet);
 
-        Matrix4 toWorld = system.ToWorld;
-        float scale = ParticleSystem.ScaleOf(toWorld);
+        var toWorld = (NumericsMatrix)system.ToWorld;
+        float halfScale = ParticleSystem.ScaleOf(system.ToWorld) / 2;
         (Vector3 right, Vector3 up) = Axes(view);
+        (var sideways, var upwards) = ((NumericsVector3)right, (NumericsVector3)up);
+        bool stretched = renderer.Mode == ParticleRenderMode.Stretched;
+        (var eye, var eyeAxis) = ((NumericsVector3)view.Position, (NumericsVector3)view.GetColumn(2).Xyz);
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly Particle particle = ref particles[order.IsEmpty ? i : order[i]];
-            Vector3 center = toWorld.TransformPoint(particle.Position);
-            float half = SizeOf(system, particle) * scale / 2;
-            Vector3 across,
+            NumericsVector3 center = NumericsVector3.Transform(Numerics(particle.Position), toWorld);
+            (NumericsVector4 tint, float growth) = _life.At(particle.Progress);
+            float half = particle.Size * growth * halfScale;
+            NumericsVector3 across,
                 along;
-            if (renderer.Mode == ParticleRenderMode.Stretched)
+            if (stretched)
             {
-                Vector3 toEye = orthographic ? view.GetColumn(2).Xyz : view.Position - center;
-                (across, along) = Stretched(toWorld.TransformVector(particle.Velocity), toEye, half, right, up);
+                NumericsVector3 toEye = orthographic ? eyeAxis : eye - center;
+                NumericsVector3 velocity = NumericsVector3.TransformNormal(Numerics(particle.Velocity), toWorld);
+                (Vector3 a, Vector3 b) = Stretched((Vector3)velocity, (Vector3)toEye, half, right, up);
+                (across, along) = ((NumericsVector3)a, (NumericsVector3)b);
             }
             else
             {
                 (float sin, float cos) = SinCos(particle.Rotation);
-                (across, along) = ((right * cos - up * sin) * half, (up * cos + right * sin) * half);
+                (across, along) = ((sideways * cos - upwards * sin) * half, (upwards * cos + sideways * sin) * half);
             }
 
-            Span<Vector3> corners = positions.Slice(4 * i, 4);
-            corners[0] = center - across - along;
-            corners[1] = center - across + along;
-            corners[2] = center + across + along;
-            corners[3] = center + across - along;
+            ref NumericsVector3 quad = ref Unsafe.Add(ref corner, 4 * i);
+            quad = center - across - along;
+            Unsafe.Add(ref quad, 1) = center - across + along;
+            Unsafe.Add(ref quad, 2) = center + across + along;
+            Unsafe.Add(ref quad, 3) = center + across - along;
 
-            Span<Color32> tints = colors.Slice(4 * i, 4);
-            tints[0] = tints[1] = tints[2] = tints[3] = ColorOf(system, particle);
+            Vector128
+                .Create(Unsafe.BitCast<Color32, uint>(Tint(particle, tint)))
+                .StoreUnsafe(ref tints, (nuint)(4 * i));
 
-            Rect frame = system.Sheet.FrameOf(particle);
-            Span<Vector2> picture = uvs.Slice(4 * i, 4);
-            (picture[0], picture[1], picture[2], picture[3]) = (
-                frame.Min,
-                new(frame.X, frame.YMax),
-                frame.Max,
-                new(frame.XMax, frame.Y)
-            );
+            int number = system.Sheet.FrameNumberOf(particle);
+            SheetFrame frame = (uint)number < (uint)frames.Length ? frames[number] : new(system.Sheet.Frame(number));
+            Unsafe.Add(ref picture, 2 * i) = frame.FirstCorners;
+            Unsafe.Add(ref picture, 2 * i + 1) = frame.LastCorners;
         }
+    }
+
+    private static ref T Start<TChannel, T>(Span<TChannel> channel)
+        where TChannel : struct
+        where T : struct => ref MemoryMarshal.GetReference(MemoryMarshal.Cast<TChannel, T>(channel));
+
+    /// <summary>The sheet's first frames, made again only when it is cut otherwise. A huge sheet's others are worked out.</summary>
+    private ReadOnlySpan<SheetFrame> Frames(ParticleSheet sheet)
+    {
+        int count = Math.Min(sheet.FrameCount, MostTabledFrames);
+        if (_frames.Cut != (sheet.Columns, sheet.Rows) || _frames.Table.Length < count)
+        {
+            _frames = ((sheet.Columns, sheet.Rows), new SheetFrame[count]);
+            for (int i = 0; i < count; i++)
+                _frames.Table[i] = new SheetFrame(sheet.Frame(i));
+        }
+        return _frames.Table.AsSpan(0, count);
     }
 
     private (Vector3 Right, Vector3 Up) Axes(in Matrix4 view)
@@ -141,17 +179,19 @@ internal sealed class ParticleMesh(ParticleRenderer renderer)
 
         Matrix4 toWorld = system.ToWorld;
         float scale = ParticleSystem.ScaleOf(toWorld);
+        _life.Refresh(system);
         for (int i = 0, vertex = 0; i < particles.Length; i++)
         {
             ref readonly Particle particle = ref particles[order.IsEmpty ? i : order[i]];
+            (NumericsVector4 tint, float growth) = _life.At(particle.Progress);
             Quaternion turn = system.Transform.Rotation * Quaternion.AngleAxis(particle.Rotation, Vector3.Back);
             Matrix4 place = Matrix4.Trs(
                 toWorld.TransformPoint(particle.Position),
                 turn,
-                Vector3.One * (SizeOf(system, particle) * scale)
+                Vector3.One * (particle.Size * growth * scale)
             );
             Rect frame = system.Sheet.FrameOf(particle);
-            colors.Slice(vertex, points.Length).Fill(ColorOf(system, particle));
+            colors.Slice(vertex, points.Length).Fill(Tint(particle, tint));
             for (int k = 0; k < points.Length; k++, vertex++)
             {
                 positions[vertex] = place.TransformPoint(points[k]);
@@ -192,4 +232,11 @@ internal sealed class ParticleMesh(ParticleRenderer renderer)
             _indices.Add(i / one.Length * vertices + one[i % one.Length]);
         Mesh.SetIndices(CollectionsMarshal.AsSpan(_indices)[..(count * one.Length)]);
     }
+}
+
+/// <summary>The texture coordinates of a quad's four corners, in the order that the quad's corners are written.</summary>
+internal readonly struct SheetFrame(Rect frame)
+{
+    public readonly Vector128<float> FirstCorners = Vector128.Create(frame.X, frame.Y, frame.X, frame.YMax);
+    public readonly Vector128<float> LastCorners = Vector128.Create(frame.XMax, frame.YMax, frame.XMax, frame.Y);
 }

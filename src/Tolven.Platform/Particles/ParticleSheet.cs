@@ -12,14 +12,31 @@ public sealed class ParticleSheet
     /// <summary>Each particle starts at a frame of its own.</summary>
     public bool RandomStart;
 
-    internal Rect FrameOf(in Particle particle)
+    internal int FrameCount => Math.Max(Columns, 1) * Math.Max(Rows, 1);
+
+    internal Rect FrameOf(in Particle particle) => Frame(FrameNumberOf(particle));
+
+    /// <summary>Counts from the top left, row by row.</summary>
+    internal int FrameNumberOf(in Particle particle)
+    {
+        if (Columns <= 1 && Rows <= 1)
+            return 0;
+
+        (int columns, int rows) = (Math.Max(Columns, 1), Math.Max(Rows, 1));
+        float position = particle.Progress * Cycles + (RandomStart ? particle.Luck : 0);
+        int number = (int)(position * columns * rows);
+
+        // Most particles play the frames once, so they need no division.
+        return (uint)number < (uint)(columns * rows) ? number : number % (columns * rows);
+    }
+
+    internal Rect Frame(int number)
     {
         if (Columns <= 1 && Rows <= 1)
             return new(0, 0, 1, 1);
 
         (int columns, int rows) = (Math.Max(Columns, 1), Math.Max(Rows, 1));
-        float position = particle.Progress * Cycles + (RandomStart ? particle.Luck : 0);
-        (int row, int column) = Math.DivRem((int)(position * columns * rows) % (columns * rows), columns);
+        (int row, int column) = Math.DivRem(number, columns);
         return new(column / (float)columns, (rows - 1 - row) / (float)rows, 1f / columns, 1f / rows);
     }
 }

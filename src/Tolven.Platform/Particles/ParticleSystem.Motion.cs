@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using NumericsVector3 = System.Numerics.Vector3;
+
 namespace Tolven.Platform;
 
 public sealed partial class ParticleSystem
@@ -59,15 +62,24 @@ public sealed partial class ParticleSystem
         float keep = MathF.Exp(-Forces.Drag * delta);
         bool feeds = SubEmitters.Length > 0;
 
-        // The survivors close ranks in order, so that blended particles do not flicker when one dies.
+        // The survivors close ranks in order, so that blended particles do not flicker when one dies. The loop works in
+        // the numerics types, and gathers the extent in locals, which stay in registers.
         Span<Particle> particles = _particles.AsSpan(0, Count);
+        var (speedUp, min, max) = (
+            (NumericsVector3)push,
+            new NumericsVector3(float.MaxValue),
+            new NumericsVector3(float.MinValue)
+        );
+        (float size, float speedSquared) = (0, 0);
         int kept = 0;
-        _extent = NoExtent;
-        foreach (ref Particle particle in particles)
+        for (int i = 0; i < particles.Length; i++)
         {
+            ref Particle particle = ref particles[i];
+            ref NumericsVector3 position = ref Unsafe.As<Vector3, NumericsVector3>(ref particle.Position);
+            ref NumericsVector3 velocity = ref Unsafe.As<Vector3, NumericsVector3>(ref particle.Velocity);
             particle.Progress += particle.ProgressPerSecond * delta;
-            particle.Velocity = (particle.Velocity + push) * keep;
-            particle.Position += particle.Velocity * delta;
+            velocity = (velocity + speedUp) * keep;
+            position += velocity * delta;
             particle.Rotation += particle.Spin * delta;
 
             bool lives = particle.Progress < 1;
@@ -80,10 +92,16 @@ public sealed partial class ParticleSystem
             if (!lives)
                 continue;
 
-            Extend(particle);
-            particles[kept++] = particle;
+            min = NumericsVector3.MinNative(min, position);
+            max = NumericsVector3.MaxNative(max, position);
+            size = float.MaxNative(size, particle.Size);
+            speedSquared = float.MaxNative(speedSquared, velocity.LengthSquared());
+            if (kept != i)
+                particles[kept] = particle;
+            kept++;
         }
         Count = kept;
+        _extent = ((Vector3)min, (Vector3)max, size, speedSquared);
     }
 
     private void Swirl(float delta)
