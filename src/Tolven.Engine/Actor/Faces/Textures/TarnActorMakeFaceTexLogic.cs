@@ -34,9 +34,6 @@ internal sealed class TarnActorMakeFaceTexLogic(ActorResCache cache, KelActorEnt
         Wipe();
     }
 
-    private static Material? CopyOfBuiltin(string path) =>
-        Builtin.Load<Material>(path) is { } shared ? new Material(shared) : null;
-
     private void ProcMakeFaceTex(SceneObject? facetex_obj, FaceTexDataKey[] parts, Color[] clrs, int facetex_divider)
     {
         if (mProcessing)
@@ -45,10 +42,13 @@ internal sealed class TarnActorMakeFaceTexLogic(ActorResCache cache, KelActorEnt
             return;
         }
         if (
-            CopyOfBuiltin("shader/MakeFace/CpyFaceTexMat") is not { } brush
-            || CopyOfBuiltin("shader/MakeFace/CpyImageMat") is not { } copier
+            Builtin.Load<Material>("shader/MakeFace/CpyFaceTexMat") is not { } sharedBrush
+            || Builtin.Load<Material>("shader/MakeFace/CpyImageMat") is not { } sharedCopier
         )
             return;
+
+        // Each painting works on copies of its own, destroyed when it ends.
+        (Material brush, Material copier) = (new Material(sharedBrush), new Material(sharedCopier));
 
         mProcessing = true;
         FaceTexData? template = facetex_obj?.GetComponent<FaceTexData>();
