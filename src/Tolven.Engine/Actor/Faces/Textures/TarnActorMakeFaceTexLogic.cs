@@ -8,6 +8,7 @@ internal sealed class TarnActorMakeFaceTexLogic(ActorResCache cache, KelActorEnt
     private readonly Queue<Action> mProcessList = [];
     private BorrowRenderTexture? mRuntimeTexture;
     private bool mProcessing;
+    private bool mReleased;
 
     public void BeginMakeFaceTex(string tpl_name, FaceTexDataKey[] keys, Color[] clrs, int facetex_divider)
     {
@@ -18,7 +19,11 @@ internal sealed class TarnActorMakeFaceTexLogic(ActorResCache cache, KelActorEnt
             );
     }
 
-    public void BeginChangeSkinColor(float intensity, Color clr) => actor.MatMgr?.ChangeSkinColor(intensity, clr);
+    public void BeginChangeSkinColor(float intensity, Color clr)
+    {
+        if (!mReleased)
+            actor.MatMgr?.ChangeSkinColor(intensity, clr);
+    }
 
     public void Show()
     {
@@ -28,6 +33,7 @@ internal sealed class TarnActorMakeFaceTexLogic(ActorResCache cache, KelActorEnt
 
     public void Release()
     {
+        mReleased = true;
         mMakeFaceTexTplLoader.Release();
         mHelper.Release();
         mProcessList.Clear();
