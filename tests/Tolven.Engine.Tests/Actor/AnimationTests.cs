@@ -113,6 +113,44 @@ public sealed class AnimationTests : DressedActorTest
     }
 
     [Fact]
+    public void The_override_dump_shows_every_slot_with_its_clip_once_a_slot_is_missing()
+    {
+        KelActorEntity actor = Dancer();
+        Preload(actor, "move0");
+        var controller = (OverrideController)actor.Animator!.Controller!;
+        var debug = new AnimatorOverrideDebug();
+        debug.Init(controller);
+
+        debug.CheckOverrides("_Dummy_move0");
+        Assert.Empty(Dumps());
+        debug.CheckOverrides("_Dummy_lost");
+        string dump = Assert.Single(Dumps());
+        Assert.StartsWith("Begin dump overrides:\n", dump);
+        Assert.Contains("\n_Dummy_move0 : move0\n", dump);
+        Assert.Contains("\n_Dummy_move1 : \n", dump);
+        Assert.EndsWith("\nEnd dump overrides", dump);
+
+        // Pairs are read once a frame: a slot filled meanwhile shows in the next.
+        controller["_Dummy_move1"] = controller["_Dummy_move0"];
+        debug.CheckOverrides("_Dummy_lost");
+        Assert.Contains("\n_Dummy_move1 : \n", Dumps()[^1]);
+        Step();
+        debug.CheckOverrides("_Dummy_lost");
+        Assert.Contains("\n_Dummy_move1 : move0\n", Dumps()[^1]);
+
+        debug.Release();
+        debug.CheckOverrides("_Dummy_move0");
+        Assert.Equal("Begin dump overrides:\nEnd dump overrides", Dumps()[^1]);
+
+        string[] Dumps() =>
+            [
+                .. Logged
+                    .Select(entry => entry.Text)
+                    .Where(text => text.StartsWith("Begin dump", StringComparison.Ordinal)),
+            ];
+    }
+
+    [Fact]
     public void A_clip_taken_in_hand_holds_its_pose_until_it_is_given_back()
     {
         KelActorEntity actor = Dancer();

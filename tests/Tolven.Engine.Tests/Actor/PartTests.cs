@@ -29,6 +29,12 @@ public sealed class PartTests : DressedActorTest
                     )
                 )
         );
+        Assert.Equal(
+            [$"{actor.Name}_BodyElement_SkinnedSubMesh", $"{actor.Name}_WeaponElement_StaticSubMesh"],
+            new[] { Body, Weapon }.Select(part =>
+                ((IActorMeshLodHandler)((KelActorElement)actor.GetPlayerComponent(part)!).SubMesh!).GetLODHandlerName()
+            )
+        );
     }
 
     [Fact]

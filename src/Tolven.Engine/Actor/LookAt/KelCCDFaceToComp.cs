@@ -10,44 +10,41 @@ public sealed class KelCCDFaceToComp : Behaviour
     public Transform? EndBone;
     public SceneObject? TargetObj;
 
-    private readonly CCDFunction mSolver = new();
-    private KelCCDFaceToFunc? mFunc;
+    private readonly KelCCDFaceToLogic mLogic = new();
 
     public bool IsBegin { get; private set; }
 
     [Stored]
     public float GradientStep
     {
-        get => mSolver.GradientStep;
-        set => mSolver.GradientStep = value;
+        get => mLogic.GradientStep;
+        set => mLogic.GradientStep = value;
     }
 
     /// <summary>The angles are degrees, so a brisk turn needs some hundreds.</summary>
     [Stored]
     public float LearnRate
     {
-        get => mSolver.LearnRate;
-        set => mSolver.LearnRate = value;
+        get => mLogic.LearnRate;
+        set => mLogic.LearnRate = value;
     }
 
     /// <summary>Starts from the bones as they stand now.</summary>
     public void BeginSolve()
     {
         IsBegin = true;
-        mFunc = TargetObj.IsAlive ? KelCCDFaceToFunc.Init(Transform, BeginBone, EndBone, TargetObj) : null;
-        if (mFunc is not null)
-            mSolver.Init(mFunc);
+        mLogic.Begin(Transform, BeginBone, EndBone, TargetObj);
     }
 
     public void StopSolve()
     {
-        (IsBegin, mFunc) = (false, null);
-        mSolver.Clear();
+        IsBegin = false;
+        mLogic.Stop();
     }
 
     protected override void OnLateUpdate()
     {
-        if (mFunc is { CanAim: true })
-            mSolver.UpdateSolve();
+        if (IsBegin)
+            mLogic.Step();
     }
 }

@@ -59,6 +59,9 @@ public sealed class KelActorElement : Entity, IKelActorElement
 
     private ElementEntityObject State => (ElementEntityObject)Record;
 
+    /// <summary>What turned the loaded model into renderers, or null before the model is there.</summary>
+    internal ITarnActorComponentSubMesh? SubMesh => State.mSubMesh;
+
     public void GetRenders(List<Renderer> renders, TarnActorElemLodLevel lod_level) =>
         State.mSubMesh?.WalkRenderers(lod_level, static (renderer, found) => found.Add(renderer), renders);
 

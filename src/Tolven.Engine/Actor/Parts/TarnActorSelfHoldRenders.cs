@@ -20,6 +20,8 @@ internal sealed class TarnActorSelfHoldRenders : IActorMeshLodHandler
 
     public ActorLodStrategy LodStrategy => ActorLodStrategy.OneTime;
 
+    public string GetLODHandlerName() => $"{mParentEntity.Name}_SelfHoldRenders";
+
     public void GetRendersByLOD(TarnActorElemLodLevel lod_level, LodAnswer callback) =>
         callback(true, lod_level, Array.FindAll(Meshes, mesh => IsIn(lod_level, mesh.Name)));
 

@@ -8,6 +8,7 @@ internal sealed class TarnActorMakeFaceTexLogic(ActorResCache cache, KelActorEnt
     private readonly Queue<Action> mProcessList = [];
     private BorrowRenderTexture? mRuntimeTexture;
     private bool mProcessing;
+    private bool mReleased;
 
     public void BeginMakeFaceTex(string tpl_name, FaceTexDataKey[] keys, Color[] clrs, int facetex_divider)
     {
@@ -18,7 +19,11 @@ internal sealed class TarnActorMakeFaceTexLogic(ActorResCache cache, KelActorEnt
             );
     }
 
-    public void BeginChangeSkinColor(float intensity, Color clr) => actor.MatMgr?.ChangeSkinColor(intensity, clr);
+    public void BeginChangeSkinColor(float intensity, Color clr)
+    {
+        if (!mReleased)
+            actor.MatMgr?.ChangeSkinColor(intensity, clr);
+    }
 
     public void Show()
     {
@@ -28,14 +33,12 @@ internal sealed class TarnActorMakeFaceTexLogic(ActorResCache cache, KelActorEnt
 
     public void Release()
     {
+        mReleased = true;
         mMakeFaceTexTplLoader.Release();
         mHelper.Release();
         mProcessList.Clear();
         Wipe();
     }
-
-    private static Material? CopyOfBuiltin(string path) =>
-        Builtin.Load<Material>(path) is { } shared ? new Material(shared) : null;
 
     private void ProcMakeFaceTex(SceneObject? facetex_obj, FaceTexDataKey[] parts, Color[] clrs, int facetex_divider)
     {
@@ -45,10 +48,13 @@ internal sealed class TarnActorMakeFaceTexLogic(ActorResCache cache, KelActorEnt
             return;
         }
         if (
-            CopyOfBuiltin("shader/MakeFace/CpyFaceTexMat") is not { } brush
-            || CopyOfBuiltin("shader/MakeFace/CpyImageMat") is not { } copier
+            Builtin.Load<Material>("shader/MakeFace/CpyFaceTexMat") is not { } sharedBrush
+            || Builtin.Load<Material>("shader/MakeFace/CpyImageMat") is not { } sharedCopier
         )
             return;
+
+        // Each painting works on copies of its own, destroyed when it ends.
+        (Material brush, Material copier) = (new Material(sharedBrush), new Material(sharedCopier));
 
         mProcessing = true;
         FaceTexData? template = facetex_obj?.GetComponent<FaceTexData>();

@@ -25,6 +25,9 @@ internal interface IActorMeshLodHandler
 {
     ActorLodStrategy LodStrategy { get; }
 
+    /// <summary>Names the handler in messages: the actor, the part and the kind of handler.</summary>
+    string GetLODHandlerName();
+
     /// <summary>Answers when the level's renderers exist, which may be at once.</summary>
     void GetRendersByLOD(TarnActorElemLodLevel lod_level, LodAnswer callback);
 }

@@ -5,6 +5,8 @@ internal interface ITarnActorComponentSubMesh
 {
     bool IsResReady { get; }
 
+    KelActorElement ParentElement { get; }
+
     /// <param name="callback">Runs once, when there is something to show.</param>
     /// <param name="meshUpdated">Runs whenever a renderer has been made.</param>
     void OnLoadRes(Action callback, Action meshUpdated);

@@ -14,6 +14,11 @@ internal sealed class TarnActorComponentMultiSubMesh(
 
     public bool IsResReady => mSubMeshList.TrueForAll(mesh => mesh.IsResReady);
 
+    public KelActorElement ParentElement => element;
+
+    public void WalkSubMeshs<T1, T2>(Action<ITarnActorComponentSubMesh, T1, T2> callback, T1 val1, T2 val2) =>
+        mSubMeshList.ForEach(mesh => callback(mesh, val1, val2));
+
     public void OnLoadRes(Action callback, Action meshUpdated)
     {
         var join = new GroupFuncCallback(callback, autobegin: false);

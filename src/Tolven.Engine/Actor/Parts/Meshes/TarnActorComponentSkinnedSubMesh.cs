@@ -21,6 +21,10 @@ internal sealed class TarnActorComponentSkinnedSubMesh(
 
     public ActorLodStrategy LodStrategy => ActorLodStrategy.DeferredLoad;
 
+    public KelActorElement ParentElement => element;
+
+    public string GetLODHandlerName() => $"{_actor.Name}_{element.PartType}_SkinnedSubMesh";
+
     private IEnumerable<TarnActorRenderData> Meshes =>
         new[] { mHighRenderData, mLodRenderData }.OfType<TarnActorRenderData>().Distinct();
 

@@ -23,6 +23,10 @@ internal sealed class TarnActorComponentStaticSubMesh(KelActorElement element, T
 
     public ActorLodStrategy LodStrategy => ActorLodStrategy.OneTime;
 
+    public KelActorElement ParentElement => element;
+
+    public string GetLODHandlerName() => $"{_actor.Name}_{element.PartType}_StaticSubMesh";
+
     public void OnLoadRes(Action callback, Action meshUpdated) =>
         element.Schedule(() =>
         {
