@@ -147,7 +147,7 @@ local arrivedAt = visitor.Position
 assert(Host.TextOf("WorldHud/Banner/Company") == "One other traveller is here.")
 Host.WaitUntil(function() return flat(visitor.Position, arrivedAt) > 5 end, "the visitor's walk", 120)
 Host.WaitUntil(function() return #casts > 0 end, "the visitor's cast", 120)
-assert(casts[1].skill == 2, "the visitor cast its bolt")
+assert(casts[1].cast.skill == 2, "the visitor cast its bolt")
 Host.WaitSeconds(0.3)
 Host.Screenshot("visitor")
 Host.WaitUntil(function() return not next(Travellers.All()) end, "the visitor's leave", 120)

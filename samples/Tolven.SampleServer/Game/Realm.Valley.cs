@@ -67,15 +67,7 @@ internal sealed partial class Realm
         if (!player.InValley || !float.IsFinite(request.X) || !float.IsFinite(request.Z))
             return null;
         (player.X, player.Z) = (request.X, request.Z);
-        ToOthers(
-            player,
-            new TravellerWalked
-            {
-                UserId = player.UserId,
-                X = player.X,
-                Z = player.Z,
-            }
-        );
+        ToOthers(player, new TravellerWalked { UserId = player.UserId, Walk = request });
         return null;
     }
 
@@ -90,15 +82,7 @@ internal sealed partial class Realm
         )
             return null;
 
-        ToOthers(
-            player,
-            new TravellerCast
-            {
-                UserId = player.UserId,
-                Skill = request.Skill,
-                MonsterId = target.MonsterId,
-            }
-        );
+        ToOthers(player, new TravellerCast { UserId = player.UserId, Cast = request });
         target.Health = Math.Max(0, target.Health - skill.Damage);
         ToAll(
             new MonsterHurt
@@ -117,7 +101,6 @@ internal sealed partial class Realm
 
     private void Defeat(Player player, Monster monster)
     {
-        ToAll(new MonsterDefeated { MonsterId = monster.MonsterId, By = player.UserId });
         player.Coins += Reward;
         player.Send(new CoinsChanged { Coins = player.Coins, Gained = Reward });
         _ = ReturnLater(monster);

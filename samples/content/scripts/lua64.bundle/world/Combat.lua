@@ -97,10 +97,10 @@ Net.On("MonsterHurt", function(message)
     local monster = monsters[message.monster_id]
     if not monster then return end
     monster.health = message.health
-    if message.health > 0 then monster.actor:PlayAct(STRUCK) end
+    if message.health == 0 then return fall(message.monster_id) end
+    monster.actor:PlayAct(STRUCK)
     showTarget()
 end)
-Net.On("MonsterDefeated", function(message) fall(message.monster_id) end)
 Net.On("MonsterReturned", function(message) spawn(message.monster) end)
 Net.On("CoinsChanged", function(message)
     Hud.Coins(message.coins)

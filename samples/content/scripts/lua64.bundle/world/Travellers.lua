@@ -33,12 +33,12 @@ end
 Net.On("TravellerArrived", function(message) arrive(message.traveller) end)
 Net.On("TravellerLeft", function(message) leave(message.user_id) end)
 Net.On("TravellerWalked", function(message)
-    local actor = others[message.user_id]
-    if actor and actor:IsValid() then actor:MoveTo(Valley.At(message.x, message.z)) end
+    local actor, walk = others[message.user_id], message.walk
+    if actor and walk and actor:IsValid() then actor:MoveTo(Valley.At(walk.x, walk.z)) end
 end)
 Net.On("TravellerCast", function(message)
-    local actor = others[message.user_id]
-    if actor and onCast then onCast(actor, message.skill, message.monster_id) end
+    local actor, cast = others[message.user_id], message.cast
+    if actor and cast and onCast then onCast(actor, cast.skill, cast.monster_id) end
 end)
 
 -- Replaces whoever was known with the server's list, as on entering or coming back.
