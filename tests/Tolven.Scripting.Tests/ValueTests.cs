@@ -90,13 +90,15 @@ public sealed class ValueTests : ScriptTest
             """
             -- Each failed trace costs time, and a function whose traces fail often enough is given up for good: from
             -- then on every loop that calls it runs in the interpreter.
-            local util, started, failures = require("jit.util"), {}, {}
-            local function watch(event, trace, func, pc)
+            -- A process with many states can run short of memory for machine code near the VM: that says nothing of
+            -- the code's shape, so such failures do not count.
+            local util, reasons, started, failures = require("jit.util"), require("jit.vmdef").traceerr, {}, {}
+            local function watch(event, trace, func, pc, reason, detail)
                 if event == "start" then
                     local info = util.funcinfo(func, pc)
                     started[trace] = info.source:find("^=%[base%] [VQC]") and info.loc
-                elseif event == "abort" and started[trace] then
-                    failures[#failures + 1] = started[trace]
+                elseif event == "abort" and started[trace] and not reasons[reason]:find("mcode") then
+                    failures[#failures + 1] = started[trace] .. " (" .. reasons[reason]:format(detail) .. ")"
                 end
             end
             jit.attach(watch, "trace")
