@@ -151,7 +151,7 @@ public sealed class KelRoot : Behaviour
         _core.OnDestory();
         _scene.Close();
         _timer.OnDestroy();
-        TarnActorAnimatorTriggerDataMgr.Clear();
+        TarnActorAnimatorTriggerDataMgr.Instance.Clear();
         KelQualityConfig.Reset();
         TarnActorMakeFaceDataPool.Reset();
         (mSystem, GameMod, ScreenEffect, OnApplicationPause) = (null, null, null, null);

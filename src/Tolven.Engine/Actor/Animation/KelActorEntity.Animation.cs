@@ -61,16 +61,16 @@ public sealed partial class KelActorEntity
     public void SetAnimatorFloat(int trigger_hash, float val) => GetAniComp()?.SetAnimatorFloat(trigger_hash, val);
 
     public void PlayPartAnimByAnimator(EPlayerElement part, int trigger_hash) =>
-        GetAniComp()?.PartAniPlayer.PlayPartAnim(part, trigger_hash);
+        GetAniComp()?.PlayPartAnim(part, trigger_hash);
 
     public void SetPartAnimatorBool(EPlayerElement part, int trigger_hash, bool val) =>
-        SetPartAnimatorFloat(part, trigger_hash, val ? 1 : 0);
+        GetAniComp()?.SetPartAnimatorBool(part, trigger_hash, val);
 
     public void SetPartAnimatorInt(EPlayerElement part, int trigger_hash, int val) =>
-        SetPartAnimatorFloat(part, trigger_hash, val);
+        GetAniComp()?.SetPartAnimatorInt(part, trigger_hash, val);
 
     public void SetPartAnimatorFloat(EPlayerElement part, int trigger_hash, float val) =>
-        GetAniComp()?.PartAniPlayer.SetPartValue(part, trigger_hash, val);
+        GetAniComp()?.SetPartAnimatorFloat(part, trigger_hash, val);
 
     /// <inheritdoc cref="TarnActorAniComponent.SetAnimatorMask"/>
     public void SetAnimatorMask(int maskType) => GetAniComp()?.SetAnimatorMask(maskType);
@@ -98,17 +98,13 @@ public sealed partial class KelActorEntity
         GetAniComp()?.PreloadStory(state_name, callback);
 
     public void StoryPlay(string state_name, float normalized_time) =>
-        GetAniComp()?.PlayStory(state_name, animator => animator.Play(state_name, 0, normalized_time));
+        GetAniComp()?.StoryPlay(state_name, normalized_time);
 
     public void StoryPlayInFixedTime(string state_name, float fixed_time) =>
-        StoryCrossFadeInFixedTime(state_name, 0, fixed_time);
+        GetAniComp()?.StoryPlayInFixedTime(state_name, fixed_time);
 
     public void StoryCrossFadeInFixedTime(string state_name, float transition_duration, float fixed_time) =>
-        GetAniComp()
-            ?.PlayStory(
-                state_name,
-                animator => animator.CrossFadeInSeconds(state_name, transition_duration, 0, fixed_time)
-            );
+        GetAniComp()?.StoryCrossFadeInFixedTime(state_name, transition_duration, fixed_time);
 
     public void ChangeRuntimeController(AnimationController? controller)
     {
@@ -129,8 +125,7 @@ public sealed partial class KelActorEntity
 
     internal void SetAnimatorPauseTime(float time) => GetAniComp()?.SetAnimatorPauseTime(time);
 
-    internal override void OnSetAnimatorEnable(bool enabled) =>
-        SetAnimatorEnable(enabled, ActorAnimatorEnableFlag.RenderVisibleEnable);
+    internal override void OnSetAnimatorEnable(bool enabled) => GetAniComp()?.OnSetAnimatorEnable(enabled);
 
     /// <summary>Whether the actor just stands, with nothing on its upper layers.</summary>
     internal bool IsAnimatorDefaultState() =>

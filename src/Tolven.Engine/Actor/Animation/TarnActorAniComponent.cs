@@ -1,27 +1,29 @@
 namespace KelEngine.Implement;
 
 /// <summary>
-/// Takes an entity's animation requests at any time. Until the model and its trigger data are there they are recorded;
-/// then they are replayed in order, none merged and none dropped.
+/// Takes an entity's animation requests at any time. Until the model and its trigger data are there, its player
+/// delegate records them, and replays them in order once they are. Per-part animation follows the parts present.
 /// </summary>
 internal sealed class TarnActorAniComponent : KelEntityComponent, IActorComponentListener
 {
     private const int WholeOverLayer = 3;
     private const int MaskAtLoad = 2;
 
-    private readonly Queue<Request> _recorded = [];
-    private TarnActorAnimPlayer? _player;
+    private readonly TarnActorAnimPlayerDelegate mAnimPlayer = new();
     private int mLastPlayTrigger_hash;
     private int mDefaultLayer = -1;
     private bool mInit;
 
-    /// <summary>Hears the events of the model's clips.</summary>
-    public Action<string>? OnAniEventFunc { get; set; }
+    /// <summary>Hears the events of the model's clips. A change reaches only the players taken at later model loads.</summary>
+    public Action<string>? OnAniEventFunc
+    {
+        get => mAnimPlayer.OnAniEventFunc;
+        set => mAnimPlayer.OnAniEventFunc = value;
+    }
 
-    public PartAniPlayer PartAniPlayer { get; } = new();
+    public PartAniPlayer mPartAniPlayer { get; } = new();
 
-    private TarnActorAnimPlayer? ReadyPlayer => _player is { IsReady: true } ? _player : null;
-
+    /// <summary>Listens to the actor's parts, once.</summary>
     public void Init()
     {
         if (!mInit)
@@ -30,49 +32,47 @@ internal sealed class TarnActorAniComponent : KelEntityComponent, IActorComponen
     }
 
     public void PlayAnimByAnimator(int trigger_hash) =>
-        Send(new(static (player, call) => player.PlayAnimByAnimator(call.Hash), mLastPlayTrigger_hash = trigger_hash));
+        mAnimPlayer.PlayAnimByAnimator(mLastPlayTrigger_hash = trigger_hash);
 
     /// <summary>The last trigger asked for, whether or not it played.</summary>
     public string GetLastPlayAnimName() =>
         AnimatorHashTool.GetHashName(mLastPlayTrigger_hash, out string name) ? name : "";
 
-    public void SetAmimatorBool(int hash, bool value) =>
-        Send(new(static (player, call) => player.Animator.SetBool(call.Hash, call.Flag), hash, Flag: value));
+    public void SetAmimatorBool(int trigger_hash, bool bstate) => mAnimPlayer.SetAnimatorBool(trigger_hash, bstate);
 
-    public void SetAnimatorInt(int hash, int value) =>
-        Send(new(static (player, call) => player.Animator.SetInt(call.Hash, call.Whole), hash, Whole: value));
+    public void SetAnimatorInt(int trigger_hash, int val) => mAnimPlayer.SetAnimatorInt(trigger_hash, val);
 
-    public void SetAnimatorFloat(int hash, float value) =>
-        Send(new(static (player, call) => player.Animator.SetFloat(call.Hash, call.Number), hash, Number: value));
+    public void SetAnimatorFloat(int trigger_hash, float val) => mAnimPlayer.SetAnimatorFloat(trigger_hash, val);
 
     public void SetAnimatorEnable(bool enable, ActorAnimatorEnableFlag reason) =>
-        Send(
-            new(
-                static (player, call) => player.SetAnimatorEnabled(call.Flag, (ActorAnimatorEnableFlag)call.Whole),
-                Flag: enable,
-                Whole: (int)reason
-            )
-        );
+        mAnimPlayer.SetAnimatorEnabled(enable, reason);
 
-    public bool IsAnimatorEnabled() => ReadyPlayer?.IsAnimatorEnabled ?? false;
+    /// <summary>The render visibility's say on the animator.</summary>
+    public void OnSetAnimatorEnable(bool enabled) => mAnimPlayer.OnSetAnimatorEnable(enabled);
 
-    public void SetAnimatorPauseTime(float time) =>
-        Send(new(static (player, call) => player.PauseTime = call.Number, Number: time));
+    /// <summary>False while requests are being recorded, whatever was asked.</summary>
+    public bool IsAnimatorEnabled() => mAnimPlayer.IsAnimatorEnabled();
 
-    public void CancelAction(float duration) =>
-        Send(new(static (player, call) => player.CancelAction(call.Number), Number: duration));
+    public void SetAnimatorPauseTime(float time) => mAnimPlayer.SetAnimatorPauseTime(time);
 
-    public void ResetAnimator() => Send(new(static (player, _) => player.ResetAnimator()));
+    public void CancelAction(float duration) => mAnimPlayer.CancelAction(duration);
+
+    public void ResetAnimator() => mAnimPlayer.ResetAnimator();
 
     public void PreloadAnim(int trigger_hash, Action<bool, AnimationClip[]?>? callback, bool needClip) =>
-        Send(new((player, _) => player.PreloadAnim(trigger_hash, callback, needClip)));
+        mAnimPlayer.PreloadAnim(trigger_hash, is_touch: true, callback, needClip);
 
     public void PreloadStory(string state_name, Action<AnimationClip?>? callback) =>
-        Send(new((player, _) => player.PreloadStoryAnim(state_name, callback)));
+        mAnimPlayer.PreloadStoryAnim(state_name, callback);
 
-    /// <summary>Plays a state of the bottom layer, once its clip is there.</summary>
-    public void PlayStory(string state_name, Action<Animator> play) =>
-        Send(new((player, _) => player.PlayStory(state_name, play)));
+    public void StoryPlay(string state_name, float normalized_time) =>
+        mAnimPlayer.StoryPlay(state_name, normalized_time);
+
+    public void StoryPlayInFixedTime(string state_name, float fixed_time) =>
+        mAnimPlayer.StoryPlayInFixedTime(state_name, fixed_time);
+
+    public void StoryCrossFadeInFixedTime(string state_name, float transition_duration, float fixed_time) =>
+        mAnimPlayer.StoryCrossFadeInFixedTime(state_name, transition_duration, fixed_time);
 
     /// <summary>1 or 2 gives that layer the weight, and 0 neither. A model's arrival selects 2.</summary>
     public void SetAnimatorMask(int maskType)
@@ -83,15 +83,33 @@ internal sealed class TarnActorAniComponent : KelEntityComponent, IActorComponen
         mDefaultLayer = maskType;
         if (maskType is < 0 or > 2)
             return;
-        SetLayerWeight(1, maskType == 1);
-        SetLayerWeight(2, maskType == 2);
+        mAnimPlayer.SetLayerWeight(1, maskType == 1 ? 1 : 0);
+        mAnimPlayer.SetLayerWeight(2, maskType == 2 ? 1 : 0);
     }
 
-    public void SetAnimatorWholeOverLayerEnable(bool enable) => SetLayerWeight(WholeOverLayer, enable);
+    public void SetAnimatorWholeOverLayerEnable(bool enable) =>
+        mAnimPlayer.SetLayerWeight(WholeOverLayer, enable ? 1 : 0);
 
-    public void OnAddMesh(EPlayerElement part) => PartAniPlayer.OnAddMesh(part);
+    public void PlayPartAnim(EPlayerElement part, int trigger_hash) => mPartAniPlayer.PlayPartAnim(part, trigger_hash);
 
-    public void OnRemoveMesh(EPlayerElement part) => PartAniPlayer.OnRemoveMesh(part);
+    public void SetPartAnimatorInt(EPlayerElement part, int trigger_hash, int val) =>
+        mPartAniPlayer.SetPartAnimatorInt(part, trigger_hash, val);
+
+    public void SetPartAnimatorFloat(EPlayerElement part, int trigger_hash, float val) =>
+        mPartAniPlayer.SetPartAnimatorFloat(part, trigger_hash, val);
+
+    public void SetPartAnimatorBool(EPlayerElement part, int trigger_hash, bool val) =>
+        mPartAniPlayer.SetPartAnimatorBool(part, trigger_hash, val);
+
+    public void RegistPartAniHandler(IPartAniHandler partani_handler) =>
+        mPartAniPlayer.RegistPartAniHandler(partani_handler);
+
+    public void UnregistPartAniHandler(IPartAniHandler partani_handler) =>
+        mPartAniPlayer.UnregistPartAniHandler(partani_handler);
+
+    public void OnAddMesh(EPlayerElement part) => mPartAniPlayer.OnAddMesh(part);
+
+    public void OnRemoveMesh(EPlayerElement part) => mPartAniPlayer.OnRemoveMesh(part);
 
     public void OnMeshLoaded(EPlayerElement part) { }
 
@@ -102,60 +120,16 @@ internal sealed class TarnActorAniComponent : KelEntityComponent, IActorComponen
         if (Entity?.GameObject?.GetComponent<Animator>() is not { } animator)
             return;
 
-        if (_player is not null)
-        {
-            Log.Error("OnEntityLoadDoneAnimPlayer is not null! ");
-            _player.OnDestroy();
-            _player = null;
-        }
+        // The mask goes behind what was recorded, and to the new player rather than to one that this load replaces.
+        mAnimPlayer.OnEntityLoadDone(animator, Entity);
         SetAnimatorMask(MaskAtLoad);
-        _player = new TarnActorAnimPlayer(Entity, animator, name => OnAniEventFunc?.Invoke(name));
-        _player.LoadTriggerData(onReady: FlushActions);
     }
 
-    public override void Update() => ReadyPlayer?.Update();
+    public override void Update() => mAnimPlayer.Update();
 
-    public override void OnDestoryObj()
-    {
-        _player?.OnDestroy();
-        _player = null;
-        _recorded.Clear();
-    }
+    /// <summary>Back to recording until the next model.</summary>
+    public override void OnDestoryObj() => mAnimPlayer.OnDestroy();
 
     public override void OnDestroy() =>
         Entity?.GetComponent<KelEntityMeshManageServiceComp>()?.UnregistComponentListener(this);
-
-    private void SetLayerWeight(int layer, bool on) =>
-        Send(
-            new(
-                static (player, call) => player.Animator.SetLayerWeight(call.Whole, call.Number),
-                Whole: layer,
-                Number: on ? 1 : 0
-            )
-        );
-
-    // A request that a replayed one's callback makes goes behind those still waiting.
-    private void Send(Request request)
-    {
-        if (ReadyPlayer is { } player && _recorded.Count == 0)
-            request.Exec(player, request);
-        else
-            _recorded.Enqueue(request);
-    }
-
-    // A callback that throws must not strand the rest, or every later request would queue behind them.
-    private void FlushActions()
-    {
-        while (ReadyPlayer is { } player && _recorded.TryDequeue(out Request request))
-            Guard.Run((player, request), static call => call.request.Exec(call.player, call.request));
-    }
-
-    /// <summary>A call on the player with its arguments, so that the frequent ones need no closure.</summary>
-    private readonly record struct Request(
-        Action<TarnActorAnimPlayer, Request> Exec,
-        int Hash = 0,
-        int Whole = 0,
-        float Number = 0,
-        bool Flag = false
-    );
 }

@@ -1,171 +1,183 @@
 namespace KelEngine.Implement;
 
+/// <summary>A clip in the cache, under its asset name.</summary>
+internal sealed class AniLoadedData(string ani_name, AnimationClip clip)
+{
+    public readonly string mAniName = ani_name;
+    public readonly AnimationClip mClip = clip;
+    public readonly int mAniNameHash = AnimatorHashTool.GetNameHash(ani_name);
+}
+
+/// <summary>A clip on its way, with those who wait for it.</summary>
+internal sealed class AniLoadingData(string ani_name, bool is_touch)
+{
+    public readonly string mAniName = ani_name;
+    public readonly List<Action<AnimationClip?>> mCallbackList = [];
+
+    /// <summary>Only preloads asked for it so far. It changes neither the order nor the outcome.</summary>
+    public bool mIsTouch = is_touch;
+}
+
 /// <summary>
-/// Loads one model's clips, one at a time, and plugs each into its slot of a private copy of the model's override
-/// controller. Every half minute it gives back all but the most recently used.
+/// Loads one model's clips, one at a time, and plugs each into its slot of the animator's override controller. Every
+/// half minute it gives back all but the most recently used.
 /// </summary>
-internal sealed class AnimationClipCache(Entity mActor, Animator mAni)
+internal sealed class AnimationClipCache
 {
     private const int mCacheSize = 20;
     private const float mClearGarbageCoolDown = 30;
     private const string SlotPrefix = "_Dummy_";
 
     /// <summary>Most recently used first.</summary>
-    private readonly List<(string Name, AnimationClip Clip)> mLoadedAniList = [];
+    private readonly List<AniLoadedData> mLoadedAniList = [];
 
-    /// <summary>Only the first is being loaded.</summary>
-    private readonly List<(string Name, Action<AnimationClip?> Callbacks)> mLoadingList = [];
+    /// <summary>First in, first out: only the head is being loaded.</summary>
+    private readonly List<AniLoadingData> mLoadingList = [];
 
+    private Animator? mAni;
     private OverrideController? mOverrideController;
+    private Entity? mActor;
     private float mClearGarbageCountdown;
+    private bool mIsLoading;
     private bool mReleased;
+    private bool bInit;
 
-    /// <summary>Whether all these clips are here. Those that are count as used.</summary>
-    public bool Touch(string[] names)
+    // Answers of the resource manager belong to the life in which they were asked for.
+    private int _life;
+
+    /// <summary>Without an override controller the clips are still loaded and handed out, but there are no slots.</summary>
+    public void Init(Entity actor, Animator ani, OverrideController? override_control)
     {
-        bool all = true;
-        foreach (string name in names)
-            all &= PriorityUp(name) is not null;
-        return all;
+        (mActor, mAni, mOverrideController) = (actor, ani, override_control);
+        (bInit, mReleased, mClearGarbageCountdown) = (override_control is not null, false, 0);
+        _life++;
     }
 
-    /// <summary>Calls back once: with the clips in the order they came, or with null as soon as one fails.</summary>
-    public void LoadAniList(string[] names, Action<AnimationClip[]?> callback)
+    /// <summary>A controller given to the animator since gets the clips that are here.</summary>
+    public void ChangeController(OverrideController override_control)
     {
-        List<AnimationClip>? arrived = [];
-        if (names.Length == 0)
-            callback([]);
-        foreach (string name in names)
-            LoadAni(name, OnClip);
-
-        void OnClip(AnimationClip? clip)
-        {
-            if (arrived is null)
-                return;
-
-            if (clip is not null)
-                arrived.Add(clip);
-            if (clip is not null && arrived.Count < names.Length)
-                return;
-
-            AnimationClip[]? result = clip is null ? null : [.. arrived];
-            arrived = null;
-            callback(result);
-        }
+        mOverrideController = override_control;
+        foreach (AniLoadedData loaded in mLoadedAniList)
+            override_control[Slot(loaded.mClip.Name)] = loaded.mClip;
     }
 
+    /// <summary>Joins a pending load of the same clip, or queues one. The callback may come inside this call.</summary>
+    public void LoadAni(string ani_name, bool is_touch, Action<AnimationClip?> callback)
+    {
+        if (mReleased || mAni is null)
+            return;
+
+        AniLoadingData? pending = mLoadingList.Find(load => load.mAniName == ani_name);
+        if (pending is null)
+            mLoadingList.Add(pending = new AniLoadingData(ani_name, is_touch));
+        pending.mIsTouch &= is_touch;
+        pending.mCallbackList.Add(callback);
+        LoadNextRes();
+    }
+
+    public bool IsInCache(string ani_name) => bInit && FindAt(ani_name) >= 0;
+
+    public AnimationClip? FindAniInCache(string ani_name) =>
+        bInit && FindAt(ani_name) is >= 0 and var at ? mLoadedAniList[at].mClip : null;
+
+    /// <summary>Moves the clip to the front, as the most recently used.</summary>
+    public AnimationClip? PriorityUp(string ani_name)
+    {
+        if (FindAt(ani_name) is not (>= 0 and var at))
+            return null;
+        AniLoadedData entry = mLoadedAniList[at];
+        mLoadedAniList.RemoveAt(at);
+        mLoadedAniList.Insert(0, entry);
+        return entry.mClip;
+    }
+
+    /// <summary>The clean-up clock: the first clean-up comes at the first update.</summary>
     public void Update()
     {
-        if ((mClearGarbageCountdown -= KelRoot.RealTime.DeltaTime) >= 0)
+        if (mReleased || mAni is null || (mClearGarbageCountdown -= KelRoot.RealTime.DeltaTime) >= 0)
             return;
         mClearGarbageCountdown = mClearGarbageCoolDown;
-        GiveBackFrom(mCacheSize);
+        ClearGarbage(mCacheSize);
     }
 
+    /// <summary>What is still on its way is given back when it arrives.</summary>
     public void Release()
     {
-        mReleased = true;
+        (bInit, mReleased) = (false, true);
+        if (mAni.OrNull() is { } ani)
+        {
+            for (int layer = 0; layer < ani.LayerCount; layer++)
+                ani.Play("default", layer, normalizedTime: 0);
+        }
+        ClearGarbage(0);
         mLoadingList.Clear();
-        GiveBackFrom(0);
-        mOverrideController?.DestroyNow();
+        (mAni, mOverrideController, mActor) = (null, null, null);
+        (mIsLoading, mClearGarbageCountdown) = (false, 0);
     }
 
-    private void LoadAni(string name, Action<AnimationClip?> callback)
+    private void LoadNextRes()
     {
-        if (mReleased)
+        if (mReleased || mIsLoading || mLoadingList.Count == 0)
             return;
 
-        int pending = mLoadingList.FindIndex(load => load.Name == name);
-        if (PriorityUp(name) is { } cached)
-        {
-            callback(cached);
-        }
-        else if (pending >= 0)
-        {
-            mLoadingList[pending] = (name, mLoadingList[pending].Callbacks + callback);
-        }
-        else
-        {
-            mLoadingList.Add((name, callback));
-            if (mLoadingList.Count == 1)
-                LoadNextRes();
-        }
+        mIsLoading = true;
+        int life = _life;
+        KelRoot.ResMgr.GetAssetOrNothing(
+            mLoadingList[0].mAniName,
+            (name, asset) => OnArrived(life, name, asset),
+            mActor?.IsHero == true ? LoadPriority.Prior : LoadPriority.Default
+        );
     }
 
-    private void LoadNextRes() =>
-        KelRoot.ResMgr.GetAssetOrNothing(
-            mLoadingList[0].Name,
-            OnArrived,
-            mActor.IsHero ? LoadPriority.Prior : LoadPriority.Default
-        );
-
-    private void OnArrived(string name, PlatformObject? asset)
+    // An empty answer still ends the head, so that the clips queued behind it load.
+    private void OnArrived(int life, string name, PlatformObject? asset)
     {
         var clip = asset as AnimationClip;
-        if (asset is not null && (mReleased || clip is null))
+        bool stale = mReleased || life != _life;
+        if (asset is not null && (stale || clip is null))
             KelRoot.ResMgr.ReleaseAsset(name, asset);
-        if (mReleased)
+        if (stale)
             return;
 
         if (clip is not null)
-        {
-            PrivateController()?[SlotPrefix + clip.Name] = clip;
-            mLoadedAniList.Insert(0, (name, clip));
-        }
-
-        // Whoever adds to an empty list starts the load, and a callback may be the one who does.
-        Action<AnimationClip?> callbacks = mLoadingList[0].Callbacks;
+            AddLoadedAniClip(name, clip);
+        AniLoadingData head = mLoadingList[0];
         mLoadingList.RemoveAt(0);
-        bool othersWait = mLoadingList.Count > 0;
-        Guard.Raise(callbacks, clip);
-        if (othersWait && !mReleased)
-            LoadNextRes();
+        mIsLoading = false;
+        foreach (Action<AnimationClip?> callback in head.mCallbackList)
+            Guard.Run((callback, clip), static call => call.callback(call.clip));
+        LoadNextRes();
     }
 
-    /// <summary>Null for a model whose controller has no slots to fill.</summary>
-    private OverrideController? PrivateController()
+    // A clip for a controller without slots is kept all the same, so that its reference goes back at the clean-up.
+    private void AddLoadedAniClip(string ani_filename, AnimationClip ani_clip)
     {
-        if (mAni.Controller == mOverrideController || mAni.Controller is not OverrideController shared)
-            return mAni.Controller as OverrideController;
-
-        mOverrideController?.DestroyNow();
-        mOverrideController = (DebugReplacement(shared.Name) ?? shared).Clone();
-        foreach ((AnimationClip original, AnimationClip? replacement) in shared.Pairs)
-            mOverrideController[original.Name] = replacement;
-        foreach ((_, AnimationClip clip) in mLoadedAniList)
-            mOverrideController[SlotPrefix + clip.Name] = clip;
-        mAni.Controller = mOverrideController;
-        return mOverrideController;
+        if (mAni?.Controller is OverrideController { Base: not null } current)
+            current[Slot(ani_clip.Name)] = ani_clip;
+        mLoadedAniList.Insert(0, new AniLoadedData(ani_filename, ani_clip));
     }
 
-    private static OverrideController? DebugReplacement(string controller) =>
-        TarnActorResourceLoadRegForDebug.Instance.QueryReg(controller) is { Length: > 0 } path
-            ? Builtin.Load<OverrideController>(path)
-            : null;
-
-    private AnimationClip? PriorityUp(string name)
+    private void ClearGarbage(int keep)
     {
+        for (; mLoadedAniList.Count > keep; mLoadedAniList.RemoveAt(mLoadedAniList.Count - 1))
+        {
+            AniLoadedData entry = mLoadedAniList[^1];
+            mOverrideController?[Slot(entry.mClip.Name)] = null;
+            KelRoot.ResMgr.ReleaseAsset(entry.mAniName, entry.mClip);
+        }
+    }
+
+    private int FindAt(string ani_name)
+    {
+        int hash = AnimatorHashTool.GetNameHash(ani_name);
         for (int i = 0; i < mLoadedAniList.Count; i++)
         {
-            if (mLoadedAniList[i] is var entry && entry.Name != name)
-                continue;
-            mLoadedAniList.RemoveAt(i);
-            mLoadedAniList.Insert(0, entry);
-
-            // The actor may have been given another controller since, whose slots are still empty.
-            PrivateController();
-            return entry.Clip;
+            if (mLoadedAniList[i].mAniNameHash == hash)
+                return i;
         }
-        return null;
+        return -1;
     }
 
-    private void GiveBackFrom(int first)
-    {
-        for (; mLoadedAniList.Count > first; mLoadedAniList.RemoveAt(mLoadedAniList.Count - 1))
-        {
-            (string name, AnimationClip clip) = mLoadedAniList[^1];
-            mOverrideController?[SlotPrefix + clip.Name] = null;
-            KelRoot.ResMgr.ReleaseAsset(name, clip);
-        }
-    }
+    private static string Slot(string clip) =>
+        TarnActorAnimModuleCache.Instance.GetStrBuilder().Append(SlotPrefix).Append(clip).ToString();
 }

@@ -32,6 +32,17 @@ public sealed class TarnActorAnimatorTriggerData : Component
     public string GetStoryNeedLoadRes(string state_name) =>
         mStoryLoadResList.Find(entry => entry.mStateName == state_name)?.mResName ?? "";
 
+    /// <summary>The lookup that models use. Of two records with one name the later counts.</summary>
+    internal TarnActorAnimatorTriggerDataRuntime CreateDatRuntime()
+    {
+        var runtime = new TarnActorAnimatorTriggerDataRuntime();
+        foreach (NeedLoadResDat trigger in mNeedLoadResMap)
+            runtime.SetTriggerNeedLoadResDat(trigger.mTriggerName, trigger.mResNameList);
+        foreach (StoryLoadResDat state in mStoryLoadResList)
+            runtime.SetStoryNeedLoadResDat(state.mStateName, state.mResName);
+        return runtime;
+    }
+
     /// <summary>Adds the clips that the trigger does not list yet.</summary>
     public void SetLoadList(string trigger_name, IEnumerable<string> needload_list)
     {

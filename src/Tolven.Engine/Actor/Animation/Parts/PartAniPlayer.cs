@@ -1,77 +1,84 @@
 namespace KelEngine.Implement;
 
 /// <summary>
-/// Animates the parts that have animators of their own, such as wings. A part's animator comes later than its requests,
-/// so the recent triggers and the latest values are kept for it.
+/// Animates the parts that have animators of their own, such as wings. A part's animator may come later than its
+/// requests, or be swapped, so what was asked is kept for it while the part's mesh is present.
 /// </summary>
 internal sealed class PartAniPlayer
 {
-    private const float mTriggerTimeoutTime = 5;
+    private readonly Dictionary<EPlayerElement, TarnActorSubMeshAniData> mSubMeshAniDataMap = [];
+    private readonly Dictionary<EPlayerElement, List<IPartAniHandler>> mSubMeshAniHandlers = [];
+    private readonly HashSet<EPlayerElement> mPlayPartAniEnabled = [];
 
-    private readonly Dictionary<EPlayerElement, Part> _parts = [];
-
-    public void OnAddMesh(EPlayerElement part) => Of(part).IsPresent = true;
+    public void OnAddMesh(EPlayerElement part) => mPlayPartAniEnabled.Add(part);
 
     public void OnRemoveMesh(EPlayerElement part)
     {
-        Part removed = Of(part);
-        removed.IsPresent = false;
-        removed.Triggers.Clear();
-        removed.Values.Clear();
+        mSubMeshAniDataMap.Remove(part);
+        mPlayPartAniEnabled.Remove(part);
     }
 
     public void PlayPartAnim(EPlayerElement part, int trigger_hash)
     {
-        if (Of(part) is not { IsPresent: true } present)
+        if (StateOf(part) is not { } state)
             return;
-
-        present.ForgetOldTriggers();
-        present.Triggers.Enqueue((trigger_hash, Time.Now));
-        foreach (Animator animator in present.Animators)
-            animator.SetTrigger(trigger_hash);
+        state.AddTrigger(trigger_hash, Time.Now);
+        foreach (IPartAniHandler handler in HandlersOf(part))
+            handler.PlayAnim(trigger_hash);
     }
 
-    /// <summary>For parameters of any kind: a bool is 0 or 1.</summary>
-    public void SetPartValue(EPlayerElement part, int hash, float value)
+    public void SetPartAnimatorInt(EPlayerElement part, int trigger_hash, int val)
     {
-        if (Of(part) is not { IsPresent: true } present)
+        if (StateOf(part) is not { } state)
             return;
-
-        present.Values[hash] = value;
-        foreach (Animator animator in present.Animators)
-            animator.SetFloat(hash, value);
+        state.SetInt(trigger_hash, val);
+        foreach (IPartAniHandler handler in HandlersOf(part))
+            handler.SetAnimatorInt(trigger_hash, val);
     }
 
-    public void RegistPartAniHandler(EPlayerElement part, Animator animator)
+    public void SetPartAnimatorFloat(EPlayerElement part, int trigger_hash, float val)
     {
-        Part served = Of(part);
-        served.Animators.Add(animator);
-        served.ForgetOldTriggers();
-        foreach ((int trigger, _) in served.Triggers)
-            animator.SetTrigger(trigger);
-        foreach ((int hash, float value) in served.Values)
-            animator.SetFloat(hash, value);
+        if (StateOf(part) is not { } state)
+            return;
+        state.SetFloat(trigger_hash, val);
+        foreach (IPartAniHandler handler in HandlersOf(part))
+            handler.SetAnimatorFloat(trigger_hash, val);
     }
 
-    public void UnregistPartAniHandler(EPlayerElement part, Animator animator) => Of(part).Animators.Remove(animator);
-
-    private Part Of(EPlayerElement element) =>
-        _parts.TryGetValue(element, out Part? part) ? part : _parts[element] = new Part();
-
-    private sealed class Part
+    public void SetPartAnimatorBool(EPlayerElement part, int trigger_hash, bool val)
     {
-        public bool IsPresent { get; set; }
-
-        public List<Animator> Animators { get; } = [];
-
-        public Queue<(int Hash, float Time)> Triggers { get; } = [];
-
-        public Dictionary<int, float> Values { get; } = [];
-
-        public void ForgetOldTriggers()
-        {
-            while (Triggers.TryPeek(out var oldest) && oldest.Time + mTriggerTimeoutTime < Time.Now)
-                Triggers.Dequeue();
-        }
+        if (StateOf(part) is not { } state)
+            return;
+        state.SetBool(trigger_hash, val);
+        foreach (IPartAniHandler handler in HandlersOf(part))
+            handler.SetAnimatorBool(trigger_hash, val);
     }
+
+    /// <summary>The new handler alone hears what its part was asked so far.</summary>
+    public void RegistPartAniHandler(IPartAniHandler partani_handler)
+    {
+        EPlayerElement part = partani_handler.Part;
+        if (!mSubMeshAniHandlers.TryGetValue(part, out List<IPartAniHandler>? handlers))
+            mSubMeshAniHandlers[part] = handlers = [];
+        handlers.Add(partani_handler);
+        mSubMeshAniDataMap.GetValueOrDefault(part)?.Apply(partani_handler, Time.Now);
+    }
+
+    public void UnregistPartAniHandler(IPartAniHandler partani_handler) =>
+        mSubMeshAniHandlers.GetValueOrDefault(partani_handler.Part)?.Remove(partani_handler);
+
+    // Null for a part without a mesh: its requests are dropped unrecorded.
+    private TarnActorSubMeshAniData? StateOf(EPlayerElement part)
+    {
+        if (!mPlayPartAniEnabled.Contains(part))
+            return null;
+        if (!mSubMeshAniDataMap.TryGetValue(part, out TarnActorSubMeshAniData? state))
+            mSubMeshAniDataMap[part] = state = new TarnActorSubMeshAniData();
+        return state;
+    }
+
+    private List<IPartAniHandler> HandlersOf(EPlayerElement part) =>
+        mSubMeshAniHandlers.GetValueOrDefault(part) ?? NoHandlers;
+
+    private static readonly List<IPartAniHandler> NoHandlers = [];
 }

@@ -3,19 +3,23 @@ namespace KelEngine.Implement;
 /// <summary>On a part's element: lends the part's animator to its actor for as long as the element's model is there.</summary>
 internal sealed class TarnActorEleStaticMeshAniPlrComp : KelEntityComponent
 {
-    private Action? _unregister;
+    private TarnActorStaticSubMeshAniPlayer? mAniPlr;
+    private KelActorEntity? mParentEntity;
 
     public void Init(KelActorEntity parent_entity, EPlayerElement part, Animator ani)
     {
-        if (parent_entity.GetAniComp()?.PartAniPlayer is not { } player)
+        mParentEntity = parent_entity;
+        if (parent_entity.GetAniComp() is not { } facade)
             return;
-        player.RegistPartAniHandler(part, ani);
-        _unregister += () => player.UnregistPartAniHandler(part, ani);
+        mAniPlr = new TarnActorStaticSubMeshAniPlayer(part, ani);
+        facade.RegistPartAniHandler(mAniPlr);
     }
 
     public override void OnDestoryObj()
     {
-        MotionMath.CallOnce(ref _unregister);
+        if (mAniPlr is not null)
+            mParentEntity?.GetAniComp()?.UnregistPartAniHandler(mAniPlr);
+        mAniPlr = null;
         LifeOver = true;
     }
 }

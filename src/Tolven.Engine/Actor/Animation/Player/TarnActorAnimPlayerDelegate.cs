@@ -1,0 +1,209 @@
+namespace KelEngine.Implement;
+
+/// <summary>
+/// Stands between the animation facade and its player. Until a player is ready it records every request, and replays
+/// them in order when one is: nothing merged, nothing dropped.
+/// </summary>
+internal sealed class TarnActorAnimPlayerDelegate
+{
+    private readonly List<TarnActorAnimOpCacheData> mOpCacheDataList = [];
+    private readonly Action<ITarnActorAnimPlayer> _onReady;
+    private TarnActorAnimPlayer? mAnimPlayer;
+    private TarnActorAnimPlayer? mAnimPlayerBackup;
+
+    public TarnActorAnimPlayerDelegate() => _onReady = OnAnimPlayerLoadDone;
+
+    /// <summary>Hears the events of the model's clips. A player takes it at model load.</summary>
+    public Action<string>? OnAniEventFunc { get; set; }
+
+    public bool NeedFlushActions => mOpCacheDataList.Count > 0;
+
+    public bool IsAnimatorEnabled() => mAnimPlayer?.IsAnimatorEnabled() ?? false;
+
+    public void OnEntityLoadDone(Animator ani, Entity actor)
+    {
+        if (mAnimPlayer is not null)
+        {
+            // Both would drive one animator; the requests made meanwhile wait for the new one.
+            Log.Error("OnEntityLoadDoneAnimPlayer is not null! ");
+            mAnimPlayer.OnDestroy();
+            mAnimPlayer = null;
+        }
+        mAnimPlayerBackup?.OnDestroy();
+        mAnimPlayerBackup = TarnActorAnimPlayer.GetAnimPlayer();
+        mAnimPlayerBackup.OnAniEventFunc = OnAniEventFunc;
+        mAnimPlayerBackup.OnEntityLoadDone(ani, actor, _onReady);
+    }
+
+    public void Update() => mAnimPlayer?.Update();
+
+    /// <summary>Back to recording: the players and every record go.</summary>
+    public void OnDestroy()
+    {
+        mAnimPlayerBackup?.OnDestroy();
+        mAnimPlayerBackup = null;
+        mAnimPlayer?.OnDestroy();
+        mAnimPlayer = null;
+        foreach (TarnActorAnimOpCacheData dat in mOpCacheDataList)
+            TarnActorAnimModuleCache.Instance.RecycleAnimCacheData(dat);
+        mOpCacheDataList.Clear();
+    }
+
+    public void SetAnimatorBool(int name_hash, bool val)
+    {
+        if (Direct() is { } player)
+            player.SetAnimatorBool(name_hash, val);
+        else
+            Record().SetAnimatorBool(name_hash, val);
+    }
+
+    public void SetAnimatorInt(int name_hash, int val)
+    {
+        if (Direct() is { } player)
+            player.SetAnimatorInt(name_hash, val);
+        else
+            Record().SetAnimatorInt(name_hash, val);
+    }
+
+    public void SetAnimatorFloat(int name_hash, float val)
+    {
+        if (Direct() is { } player)
+            player.SetAnimatorFloat(name_hash, val);
+        else
+            Record().SetAnimatorFloat(name_hash, val);
+    }
+
+    public void SetLayerWeight(int layer, float weight)
+    {
+        if (Direct() is { } player)
+            player.SetLayerWeight(layer, weight);
+        else
+            Record().SetLayerWeight(layer, weight);
+    }
+
+    public void PlayAnimByAnimator(int name_hash)
+    {
+        if (Direct() is { } player)
+            player.PlayAnimByAnimator(name_hash);
+        else
+            Record().PlayAnim(name_hash);
+    }
+
+    public void SetAnimatorEnabled(bool enable, ActorAnimatorEnableFlag reason)
+    {
+        if (Direct() is { } player)
+            player.SetAnimatorEnabled(enable, reason);
+        else
+            Record().SetAnimatorEnabled(enable, reason);
+    }
+
+    public void OnSetAnimatorEnable(bool show)
+    {
+        if (Direct() is { } player)
+            player.OnSetAnimatorEnable(show);
+        else
+            Record().SetRenderVisible(show);
+    }
+
+    public void CancelAction(float duration)
+    {
+        if (Direct() is { } player)
+            player.CancelAction(duration);
+        else
+            Record().Cancel(duration);
+    }
+
+    public void ResetAnimator()
+    {
+        if (Direct() is { } player)
+            player.ResetAnimator();
+        else
+            Record().ResetAnimator();
+    }
+
+    public void SetAnimatorPauseTime(float time)
+    {
+        if (Direct() is { } player)
+            player.SetAnimatorPauseTime(time);
+        else
+            Record().SetAnimatorPauseTime(time);
+    }
+
+    public void PreloadAnim(int trigger_hash, bool is_touch, Action<bool, AnimationClip[]?>? callback, bool needAniClip)
+    {
+        if (Direct() is { } player)
+            player.PreloadAnim(trigger_hash, is_touch, callback, needAniClip);
+        else
+            Record().PreloadAnim(trigger_hash, is_touch, callback, needAniClip);
+    }
+
+    public void PreloadStoryAnim(string state_name, Action<AnimationClip?>? callback)
+    {
+        if (Direct() is { } player)
+            player.PreloadStoryAnim(state_name, callback);
+        else
+            Record().PreloadStoryAnim(state_name, callback);
+    }
+
+    public void StoryPlay(string state_name, float normalized_time)
+    {
+        if (Direct() is { } player)
+            player.StoryPlay(state_name, normalized_time);
+        else
+            Record().StoryPlay(state_name, normalized_time);
+    }
+
+    public void StoryPlayInFixedTime(string state_name, float fixed_time)
+    {
+        if (Direct() is { } player)
+            player.StoryPlayInFixedTime(state_name, fixed_time);
+        else
+            Record().StoryPlayInFixedTime(state_name, fixed_time);
+    }
+
+    public void StoryCrossFadeInFixedTime(string state_name, float transition_duration, float fixed_time)
+    {
+        if (Direct() is { } player)
+            player.StoryCrossFadeInFixedTime(state_name, transition_duration, fixed_time);
+        else
+            Record().StoryCrossFadeInFixedTime(state_name, transition_duration, fixed_time);
+    }
+
+    // A player is ready: the records replay on it. A late answer of a player already let go changes nothing.
+    private void OnAnimPlayerLoadDone(ITarnActorAnimPlayer ready)
+    {
+        if (ready != mAnimPlayerBackup)
+            return;
+        (mAnimPlayer, mAnimPlayerBackup) = (mAnimPlayerBackup, null);
+        if (NeedFlushActions)
+            FlushActions();
+    }
+
+    // The count is read at each step, since a replayed request's callback may make another. A callback that throws must
+    // not strand the rest, or every later request would wait behind them.
+    private void FlushActions()
+    {
+        TarnActorAnimPlayer? player = mAnimPlayer;
+        for (int i = 0; i < mOpCacheDataList.Count; i++)
+        {
+            Guard.Run((mOpCacheDataList[i], player!), static call => call.Item1.Exec(call.Item2));
+
+            // The model went inside a callback, and took the records with it.
+            if (mAnimPlayer != player)
+                return;
+        }
+        foreach (TarnActorAnimOpCacheData dat in mOpCacheDataList)
+            TarnActorAnimModuleCache.Instance.RecycleAnimCacheData(dat);
+        mOpCacheDataList.Clear();
+    }
+
+    // A request made while earlier ones wait, also from a replayed one's callback, goes behind them.
+    private TarnActorAnimPlayer? Direct() => mOpCacheDataList.Count == 0 ? mAnimPlayer : null;
+
+    private TarnActorAnimOpCacheData Record()
+    {
+        TarnActorAnimOpCacheData dat = TarnActorAnimModuleCache.Instance.RequireAnimCacheData();
+        mOpCacheDataList.Add(dat);
+        return dat;
+    }
+}
