@@ -32,6 +32,31 @@ public sealed class AnimationTests : DressedActorTest
     }
 
     [Fact]
+    public void A_story_state_asked_before_the_model_plays_on_the_bottom_layer_once_its_clip_is_there()
+    {
+        KelActorEntity actor = Scene.AddActor("Dancer.prefab");
+        AnimationClip? preloaded = null;
+        actor.PreloadStory("bow", clip => preloaded = clip);
+        actor.StoryPlayInFixedTime("bow", 0.5f);
+        actor.Load();
+        StepUntil(() => preloaded is not null);
+        Step();
+
+        Animator animator = actor.Animator!;
+        Assert.Equal(("move7", "bow"), (preloaded!.Name, animator.GetCurrentState(0).Name));
+        Assert.InRange(actor.FindBone("Foot")!.LocalPosition.X, 1, 1.2f);
+    }
+
+    [Fact]
+    public void A_trigger_asked_by_a_hash_never_seen_as_a_name_is_found_among_the_triggers_and_named_afterwards()
+    {
+        KelActorEntity actor = Dancer();
+        actor.PlayAnimByAnimator(Animator.Hash("twirl"));
+        Assert.Equal("twirl", actor.GetLastPlayAnimName());
+        StepUntil(() => References("move6.anim") > 0);
+    }
+
+    [Fact]
     public void A_cancel_drops_what_is_loading_and_a_stopped_animator_drops_what_is_asked()
     {
         KelActorEntity actor = Dancer();
@@ -308,7 +333,8 @@ public sealed class AnimationTests : DressedActorTest
             { "parameters": [{ "name": "mood", "kind": "Int" }, {{Each(move => $$"""{ "name": "{{move}}" }""")}}],
               "layers": [
                 { "name": "Base Layer", "states": [
-                  { "name": "default", "transitions": [{ "to": "stand" }] }, { "name": "stand", "clip": "stand.anim", "loop": true }] },
+                  { "name": "default", "transitions": [{ "to": "stand" }] }, { "name": "stand", "clip": "stand.anim", "loop": true },
+                  { "name": "bow", "slot": "_Dummy_move7" }] },
                 { "name": "Upper Layer", "states": [{ "name": "default" }] },
                 { "name": "Over Layer",
                   "states": [{ "name": "default" }, {{Each(move =>
@@ -324,7 +350,9 @@ public sealed class AnimationTests : DressedActorTest
             $$"""
             { "components": [{ "$type": "TarnActorAnimatorTriggerData", "mNeedLoadResMap": [
               { "mTriggerName": "lost", "mResNameList": ["lost.anim", "move5.anim"] },
-              {{Each(move => $$"""{ "mTriggerName": "{{move}}", "mResNameList": ["{{move}}.anim"] }""")}}] }] }
+              { "mTriggerName": "twirl", "mResNameList": ["move6.anim"] },
+              {{Each(move => $$"""{ "mTriggerName": "{{move}}", "mResNameList": ["{{move}}.anim"] }""")}}],
+              "mStoryLoadResList": [{ "mStateName": "bow", "mResName": "move7.anim" }] }] }
             """
         );
         Content(
