@@ -13,9 +13,20 @@ internal sealed class TarnActorComponentsMgr
         mEntity = actor;
         Renderer[] own = TarnActorUtils.CompactArray(actor.ActorRecord.OwnRenderers);
         mSelfHoldMaterials = ActorMeshMaterialData.Bind(own);
-        mSelfHoldRenders = new TarnActorSelfHoldRenders(actor, own, layers);
+        mSelfHoldRenders = new TarnActorSelfHoldRenders(actor);
+        mSelfHoldRenders.Init(
+            Array.FindAll(own, RendererKinds.IsMesh),
+            Array.FindAll(own, renderer => !RendererKinds.IsMesh(renderer)),
+            layers
+        );
+        mSelfHoldRenders.DisableAllShadows();
         Loader = new TarnActorElementLoader(actor, onMeshLoaded);
-        mShadowController = new TarnActorHighShadowController(actor, Loader, mSelfHoldRenders.Meshes, layers);
+        mShadowController = new TarnActorHighShadowController(
+            actor,
+            Loader,
+            mSelfHoldRenders.GetSelfHoldRenders(),
+            layers
+        );
     }
 
     public TarnActorElementLoader Loader { get; }
