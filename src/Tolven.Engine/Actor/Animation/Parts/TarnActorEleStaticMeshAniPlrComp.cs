@@ -17,9 +17,16 @@ internal sealed class TarnActorEleStaticMeshAniPlrComp : KelEntityComponent
 
     public override void OnDestoryObj()
     {
+        Unregister();
+        LifeOver = true;
+    }
+
+    public override void OnDestroy() => Unregister();
+
+    private void Unregister()
+    {
         if (mAniPlr is not null)
             mParentEntity?.GetAniComp()?.UnregistPartAniHandler(mAniPlr);
         mAniPlr = null;
-        LifeOver = true;
     }
 }
