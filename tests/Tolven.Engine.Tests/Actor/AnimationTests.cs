@@ -57,6 +57,20 @@ public sealed class AnimationTests : DressedActorTest
     }
 
     [Fact]
+    public void Preloads_after_one_that_failed_early_each_hear_their_own_clip()
+    {
+        KelActorEntity actor = Dancer();
+        List<string> heard = [];
+        actor.PreloadAnim(Hash("lost"), (success, _) => heard.Add($"lost {success}"), needClip: true);
+        StepUntil(() => heard.Count == 1);
+
+        foreach (string move in (string[])["move0", "move1"])
+            actor.PreloadAnim(Hash(move), (success, clips) => heard.Add($"{success} {clips?[0].Name}"), needClip: true);
+        StepUntil(() => heard.Count == 3);
+        Assert.Equal(["lost False", "True move0", "True move1"], heard);
+    }
+
+    [Fact]
     public void A_cancel_drops_what_is_loading_and_a_stopped_animator_drops_what_is_asked()
     {
         KelActorEntity actor = Dancer();
