@@ -208,6 +208,42 @@ public sealed class AnimationTests : DressedActorTest
     }
 
     [Fact]
+    public void A_scene_objects_clip_taken_in_hand_loops_holds_a_share_and_waits_for_its_resources()
+    {
+        SceneObject? swing = null;
+        KelRoot.ResMgr.GetAsset("Swing.prefab", (_, asset) => swing = (SceneObject)asset!);
+        StepUntil(() => swing is not null);
+        var control = swing!.GetOrAddComponent<AnimationClipController>();
+        Transform foot = swing.Transform.Find("Foot")!;
+        Assert.Equal((0f, -1f), (control.GetClipPlayPercent(), control.length));
+
+        control.StartControl("lost", autoUpdate: true);
+        Assert.Equal(-1f, control.length);
+        control.StartControl("sway", autoUpdate: true);
+        StepSeconds(0.5);
+        Assert.Equal((1f, false), (control.length, swing.GetComponent<Animator>()!.Enabled));
+        Assert.InRange(control.GetClipPlayPercent(), 0.4f, 0.6f);
+
+        control.mResReady = false;
+        StepSeconds(0.75);
+        Assert.InRange(control.GetClipPlayPercent(), 0.4f, 0.6f);
+        control.mResReady = true;
+        StepSeconds(0.75);
+        Assert.InRange(control.GetClipPlayPercent(), 0.1f, 0.4f);
+
+        (float share, float x)[] samples = [(1.5f, 2), (-1, 0), (0.25f, 0.5f)];
+        foreach ((float share, float x) in samples)
+        {
+            control.Sample(share);
+            Step(2);
+            Assert.Equal((x, true), (foot.LocalPosition.X, control.pause));
+        }
+
+        control.StopControl();
+        Assert.Equal((0f, true), (control.curTime, swing.GetComponent<Animator>()!.Enabled));
+    }
+
+    [Fact]
     public void A_late_part_hears_the_latest_values_and_only_the_recent_triggers()
     {
         KelActorEntity actor = Scene.AddActor("Dancer.prefab");
@@ -382,6 +418,20 @@ public sealed class AnimationTests : DressedActorTest
         Content(
             "dancer.bundle/Wings.prefab",
             """{ "components": [{ "$type": "Animator", "controller": "steps.controller" }] }"""
+        );
+        Content(
+            "dancer.bundle/sway.anim",
+            """{ "tracks": [{ "path": "Foot", "property": "LocalPosition", "times": [0, 1], "values": [0, 0, 0, 2, 0, 0] }] }"""
+        );
+        Content(
+            "dancer.bundle/sway.controller",
+            """{ "layers": [{ "name": "Base Layer", "states": [{ "name": "sway", "clip": "sway.anim", "loop": true }] }] }"""
+        );
+        Content(
+            "dancer.bundle/Swing.prefab",
+            """
+            { "components": [{ "$type": "Animator", "controller": "sway.controller" }], "children": [{ "name": "Foot" }] }
+            """
         );
         Content("sounds.bundle/hum.wav", SoundTests.SteadyWave(seconds: 1));
     }

@@ -5,7 +5,18 @@ public sealed class AnimationClipController : Behaviour
 {
     private readonly ClipSampler _sampler = new();
 
+    /// <summary>Cleared by whoever still prepares the object's resources: the clip then holds still.</summary>
+    public bool mResReady = true;
+
     public string clipName { get; private set; } = "";
+
+    /// <summary>The clip's length in seconds; -1 before a clip was found.</summary>
+    public float length => _sampler.Clip?.Length ?? -1;
+
+    /// <summary>Seconds into the clip.</summary>
+    public float curTime => _sampler.Time;
+
+    public bool pause => _sampler.Paused;
 
     public float GetClipPlayPercent() => _sampler.Percent;
 
@@ -46,7 +57,11 @@ public sealed class AnimationClipController : Behaviour
 
     protected override void OnCreate() => Enabled = false;
 
-    protected override void OnUpdate() => _sampler.Advance(SceneObject, Time.Delta);
+    protected override void OnUpdate()
+    {
+        if (mResReady)
+            _sampler.Advance(SceneObject, Time.Delta);
+    }
 
     private void Switch(bool animator, bool self)
     {

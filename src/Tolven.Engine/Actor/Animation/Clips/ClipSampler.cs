@@ -14,6 +14,9 @@ internal sealed class ClipSampler
 
     public bool Paused { get; set; }
 
+    /// <summary>Seconds into the clip.</summary>
+    public float Time => _time;
+
     public float Percent => Clip is { Length: > 0 } clip ? _time / clip.Length : 0;
 
     public void Rewind() => _time = 0;
