@@ -319,11 +319,14 @@ public sealed class ScriptReachTests : ScriptTest
     }
 
     [Fact]
-    public void Lazy_types_appear_when_first_required() =>
+    public void Lazy_types_appear_when_first_required_or_handed_over() =>
         Run(
             """
             for _, name in ipairs(lazyTypes) do
                 assert(rawget(Platform, name) == nil, name .. " is there before its first use")
+            end
+            assert(Platform.SceneObject.New("box"):AddComponent("BoxCollider") and isClass(rawget(Platform, "BoxCollider")))
+            for _, name in ipairs(lazyTypes) do
                 assert(isClass(require("Platform." .. name)) and isClass(Platform[name]), name)
             end
             """
