@@ -6,9 +6,7 @@ local Net = require "net.Net"
 
 local handler = LuaMsgHandler.GetInstance()
 
-local function waitForStatus(text)
-    Host.WaitUntil(function() return Host.TextOf("LoginWindow/Card/Status"):find(text, 1, true) end, text)
-end
+local waitForStatus = Host.Include("lib/status")
 
 local function answeringGate()
     local reply = Host.Await("a ping's reply", function(done) Net.Request("PingRequest", { sent_at = 12.5 }, done) end)
