@@ -66,7 +66,7 @@ public sealed class ScriptReachTests : ScriptTest
                     .. "SetEndToCurrentValue SetOnFinished AddOnFinished RemoveOnFinishedEvent ClearOnFinishedCallBack",
                 function() return Platform.SceneObject.New("tween"):AddComponent(typeof(BrioUI.TweenScale)) end,
             },
-            { "BrioUI.TweenPosition", "worldSpace cachedTransform Begin",
+            { "BrioUI.TweenPosition", "worldSpace notUI cachedTransform value Begin",
                 function() return Platform.SceneObject.New("move"):AddComponent(typeof(BrioUI.TweenPosition)) end },
             { "BrioUI.TweenAlpha", "Begin" }, { "BrioUI.TweenAlphaNoCanvas", "Begin" },
             { "BrioUI.TweenPosition3D", "Begin" }, { "BrioUI.TweenScale", "Begin" }, { "BrioUI.TweenFillAmount", "Begin" },
@@ -75,8 +75,9 @@ public sealed class ScriptReachTests : ScriptTest
             { "KelEngine.Entity", "ID Name Position Rotation Orientation Scale Visible Priority Load Reload Destroy Pause "
                 .. "Restart SetLayer IsValid EntityType ServerID IsHero GetPositionXYZ SetPositionXYZ SetScale AddAttach "
                 .. "RemoveAttach" },
-            { "KelEngine.KelActorEntity", "MoveSpeed PlaceType MoveTo MoveToPath MoveDir StopMoveDir MoveCurve FreeFlyUp "
-                .. "SetFreeFlyParam JumpMoveTo StartJump StartSmoothRotation PlayAnimByAnimator SetAnimatorInt PlayAct "
+            { "KelEngine.KelActorEntity", "MoveSpeed PlaceType CheckHeightType HeightOffset ConstHeightOffset "
+                .. "MoveTo MoveToPath MoveDir StopMoveDir MoveCurve FreeFlyUp SetFreeFlyParam JumpMoveTo StartJump "
+                .. "StartSmoothRotation PlayAnimByAnimator SetAnimatorInt PlayAct "
                 .. "PlayActRetGUIDForLua PlayHitAct StopAct StopActByGUID PauseAct RestartAct AddPlayerComponent "
                 .. "RemovePlayerComponent BeginBatchLoad EndBatchLoad SetComponentVisible ChangeHairColor ChangeFace "
                 .. "HeadFaceToTarget ForceLOD SwitchHit SwitchDissolve SwitchOutline MountAttachPlayer MountRemovePlayer "
@@ -167,7 +168,8 @@ public sealed class ScriptReachTests : ScriptTest
                 .. "StartGrayShader StopGrayShader StartWaterWaveShader StopWaterWaveEffect" },
             { "ManualControlCameraMod", "MoveByMouse ResetMove" },
             { "AssistManager", "GetInstance Init Uid GetPicture SaveFileToPhone CaptureScreenshot GetPath ClearCache" },
-            { "ObstacleConfig" }, { "ObstacleLua2CS", "AddObstacle RemoveObstacle RemoveAllObstacles ChangePlayerFlag" },
+            { "ObstacleConfig", "SN SceneSN Flag HideWhenOpen ResourceName PositionX RotationX" },
+            { "ObstacleLua2CS", "AddObstacle RemoveObstacle RemoveAllObstacles ChangePlayerFlag" },
             { "LuaKelJoystickRight", "GetInstance InitSelf SetCastActor SetNewCastActor ShowRangeForce ActiveJoystick "
                 .. "IsRunning" },
             { "LuaAliyun", "GetInstance Init InitOverseas SetBucket GetBucket UploadFile DownloadFile DeleteFile "
@@ -188,7 +190,8 @@ public sealed class ScriptReachTests : ScriptTest
                 .. "StringInsertSeparator GetMD5Str Encrypt Decrypt GetScreenPoint UIContainsScreenPoint GetUISize "
                 .. "GetUIBounds AddRayCastIgnoreGraphic ClearAllIgnoreCondition SetGOText IsOverUI SetRayCasterEnable "
                 .. "IsEqual IsEqualXZ MakeOrientation Angle_360 GetMoveDir RotateAngle RaycastPlane InRectangle "
-                .. "MilliSecToFps GetSystemType GetInternetReachability Vibrate TransKeyToKeyCode CreateEmptyGameObj" }, { "Utils.AbstractModule" },
+                .. "MilliSecToFps GetSystemType GetInternetReachability Vibrate TransKeyToKeyCode CreateEmptyGameObj" },
+            { "Utils.AbstractModule" },
             { "System.IO.BinaryReader" },
             { "Storage.StorageResult" },
         }
