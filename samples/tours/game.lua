@@ -2,9 +2,7 @@
 local Valley = require "world.ValleyLevel"
 local World = require "world.World"
 
-local function waitForStatus(text)
-    Host.WaitUntil(function() return Host.TextOf("LoginWindow/Card/Status"):find(text, 1, true) end, text)
-end
+local waitForStatus = Host.Include("lib/status")
 
 local function flat(a, b) return Vector3.Distance(Vector3.New(a.x, 0, a.z), Vector3.New(b.x, 0, b.z)) end
 

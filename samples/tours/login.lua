@@ -6,18 +6,10 @@ local Net = require "net.Net"
 
 local handler = LuaMsgHandler.GetInstance()
 
-local function waitForStatus(text)
-    Host.WaitUntil(function() return Host.TextOf("LoginWindow/Card/Status"):find(text, 1, true) end, text)
-end
-
-local function await(start, what)
-    local results
-    start(function(...) results = { ... } end)
-    return unpack(Host.WaitUntil(function() return results end, what))
-end
+local waitForStatus = Host.Include("lib/status")
 
 local function answeringGate()
-    local reply = await(function(done) Net.Request("PingRequest", { sent_at = 12.5 }, done) end, "a ping's reply")
+    local reply = Host.Await("a ping's reply", function(done) Net.Request("PingRequest", { sent_at = 12.5 }, done) end)
     assert(reply.sent_at == 12.5)
     return reply.gate
 end
@@ -63,7 +55,7 @@ Host.Screenshot("logged-in")
 
 local gems
 Net.On("WalletChanged", function(wallet) gems = wallet.gems end)
-assert(await(function(done) Account.BuyGems(50, done) end, "the payment"))
+assert(Host.Await("the payment", function(done) Account.BuyGems(50, done) end))
 assert(Host.WaitUntil(function() return gems end, "the gems") == 50)
 
 -- Requests follow the cross-server connection, through a loss of it, and come back.

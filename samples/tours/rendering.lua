@@ -70,16 +70,6 @@ for part, model in pairs { [0] = "Hair_Short", "Face_Bold", "Outfit_Knight" } do
 Host.WaitUntil(function() return dressed end, "the hero's clothes")
 scene:SetHero(hero)
 
--- Waits for the callback that start() is given, and calls eachFrame meanwhile.
-local function await(what, start, eachFrame)
-    local done = false
-    start(function() done = true end)
-    Host.WaitUntil(function()
-        if eachFrame then eachFrame() end
-        return done
-    end, what)
-end
-
 local function look(position, pitch, yaw, distance)
     hero.Position = position
     camera:SetCameraDefaultParam(9999, 9999, 9999, distance)
@@ -266,7 +256,7 @@ look(square, 20, 0, 9)
 Host.WaitSeconds(2)
 assert(ringsAreRight(), "the rings stand round the square")
 local before, most = shownNow(), 0
-await("the walk to the meadow", function(done) hero:MoveTo(Valley.Place("meadow"), done) end, function()
+Host.Await("the walk to the meadow", function(done) hero:MoveTo(Valley.Place("meadow"), done) end, function()
     local now, switched = shownNow(), 0
     for key, on in pairs(now) do if before[key] ~= on then switched = switched + 1 end end
     most, before = math.max(most, switched), now
@@ -282,7 +272,7 @@ local ZONE_FOG = { r = 0x9d / 255, g = 0xb8 / 255, b = 0xc8 / 255 }
 local function fogColor() return Platform.Shader.Globals:GetColor("_FogColor") end
 local outside = fogColor()
 local between = false
-await("the walk into the mist", function(done) hero:MoveTo(Valley.Place("mistwood"), done) end, function()
+Host.Await("the walk into the mist", function(done) hero:MoveTo(Valley.Place("mistwood"), done) end, function()
     local now = fogColor()
     local part = distance(now, outside) / distance(ZONE_FOG, outside)
     between = between or (part > 0.2 and part < 0.8)
@@ -290,7 +280,7 @@ end)
 Host.Wait(2)
 Host.Screenshot("mistwood")
 assert(distance(fogColor(), ZONE_FOG) < 0.03 and between, "the zone's fog fades in")
-await("the walk out of the mist", function(done) hero:MoveTo(Valley.Place("meadow"), done) end)
+Host.Await("the walk out of the mist", function(done) hero:MoveTo(Valley.Place("meadow"), done) end)
 Host.Wait(2)
 assert(distance(fogColor(), outside) < 0.01, "and back out")
 

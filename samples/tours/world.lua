@@ -69,16 +69,6 @@ local function stand(position, pitch, yaw, distance)
     Host.Wait(3)
 end
 
--- Waits for the callback that start() is given, and calls eachFrame meanwhile.
-local function await(what, start, eachFrame)
-    local done = false
-    start(function() done = true end)
-    Host.WaitUntil(function()
-        if eachFrame then eachFrame() end
-        return done
-    end, what)
-end
-
 local picked, onArrived
 LuaInputMod.Instance():InitInput {
     onClick = function(_, id, x, y)
@@ -106,7 +96,7 @@ scene:DelEntity(behind)
 stand(home, 35, 90, 16)
 local stage, widest = Vector3.New(39, STAGE, 16), 0
 Host.Screenshot("yard")
-await("the stage", function(done)
+Host.Await("the stage", function(done)
     onArrived = done
     Host.Click(camera:WorldToScreenPoint(stage))
 end, function() widest = math.max(widest, math.abs(hero.Position.z - home.z)) end)
@@ -157,14 +147,14 @@ assert(camera.Position == rest)
 
 -- Jumps land where they said they would.
 local predicted
-await("the landing", function(done)
+Host.Await("the landing", function(done)
     hero:StartJump(7, -20, 5, Vector3.Forward, function(_, _, landing) predicted = landing end, done)
 end)
 assertAt(hero, onGround(predicted.x, predicted.z), "a jump")
 assert(predicted.z > home.z + 2)
 local speed, gravity = Vector3.New(-4, 8, 0), Vector3.Down * 20
 predicted = hero:GetCurveTarget(hero.Position, speed, gravity, 3)
-await("the end of the throw", function(done) hero:MoveCurve(speed, gravity, 3, done) end)
+Host.Await("the end of the throw", function(done) hero:MoveCurve(speed, gravity, 3, done) end)
 assert(Vector3.Distance(hero.Position, predicted) < 0.5 and near(hero.Position.y, GROUND))
 
 -- Flight keeps between floor and ceiling.
@@ -252,7 +242,7 @@ hero:StartFootPrint(1, "Footprints.prefab", 1)
 hero:ChangeFootPrintSpeed(1.1)
 Host.WaitSeconds(0.3)
 hero:GhostBegin(1.4, 0.22, 1, nil)
-await("the end of the run", function(done) hero:MoveTo(home, done) end)
+Host.Await("the end of the run", function(done) hero:MoveTo(home, done) end)
 Host.Screenshot("traces")
 local footprint = World.Find("Right")
 assert(footprint and World.Find("Ghost"))
@@ -291,7 +281,7 @@ Host.WaitUntil(function() return scene:IsDetourAStar() end, "the grid")
 assert(scene.Terrain.Transform.ChildCount == 4 and hero.GameObject == model and model.IsAlive)
 stand(onGround(15, 15), 50, 20, 20)
 local goal = onGround(43.5, 13.5)
-await("the way through the maze", function(done) hero:MoveTo(goal, done) end, function()
+Host.Await("the way through the maze", function(done) hero:MoveTo(goal, done) end, function()
     assert(scene:IsPositionWalkable(hero, hero.Position), "the way keeps out of the hedges")
 end)
 assertAt(hero, goal, "the walk through the maze")

@@ -7,9 +7,7 @@ local World = require "world.World"
 local NEAR_THE_BOARS = { 80, 118 }
 local LINGER = 8
 
-local function waitForStatus(text)
-    Host.WaitUntil(function() return Host.TextOf("LoginWindow/Card/Status"):find(text, 1, true) end, text)
-end
+local waitForStatus = Host.Include("status")
 
 waitForStatus("Welcome")
 Host.Click("LoginWindow/Card/Go")

@@ -23,6 +23,18 @@ function Host.WaitUntil(condition, what, seconds)
     end
 end
 
+-- Starts something that takes a callback, waits until the callback runs, and returns what it was given. eachFrame, if
+-- given, runs on every frame of the wait.
+function Host.Await(what, start, eachFrame)
+    local results
+    start(function(...) results = { n = select("#", ...), ... } end)
+    Host.WaitUntil(function()
+        if eachFrame then eachFrame() end
+        return results
+    end, what)
+    return unpack(results, 1, results.n)
+end
+
 -- Waits for an active object, by a path that may start at any depth.
 function Host.Find(path)
     return Host.WaitUntil(function() return Platform.World.Find(path) end, path)

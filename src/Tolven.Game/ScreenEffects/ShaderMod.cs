@@ -126,8 +126,8 @@ public sealed class ShaderMod : KelModule
         _timeLength = waveTime + fadeOutTime;
     }
 
-    /// <summary>Does nothing: the wave always fades to the live picture.</summary>
-    public void SetWaterWaveFadeOutTexture(Texture? texture) { }
+    /// <summary>Only makes the wave's material: the wave always fades to the live picture, so the texture is unused.</summary>
+    public void SetWaterWaveFadeOutTexture(Texture? texture) => _ = WaterWave;
 
     public void StopWaterWaveEffect() => _waterWave.Stop();
 

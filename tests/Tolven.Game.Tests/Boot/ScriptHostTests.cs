@@ -3,13 +3,9 @@ namespace KelGame.Tests;
 public sealed class ScriptHostTests : ScriptTest
 {
     [Fact]
-    public void Scripts_find_classes_and_libraries_at_their_paths() =>
+    public void Scripts_find_the_native_modules_and_the_settings_parser() =>
         Run(
             """
-            assert(KelEngine.Entity and KelEngine.Implement.ComponentObject and Utils.AbstractModule and KelModule)
-            assert(AbstractModule == nil and Platform.MeshRenderer == nil)
-            assert(require "Platform.MeshRenderer" and Platform.MeshRenderer)
-            assert(System.Action_KelEngine_Entity and System.Action_string_bytes and Platform.UI.Outline)
             assert(pb and pbnew and struct and lpeg and sqlite3 and require "cjson.safe" and require "socket.core")
 
             GameConfig.ParseConfig("# SERVER_FOLDER = no\n server_folder = abc \r\nSERVER_FOLDER=a=b")

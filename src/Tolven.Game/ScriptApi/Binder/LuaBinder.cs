@@ -15,9 +15,7 @@ public static partial class LuaBinder
         BindEngine(root.Module("KelEngine"), root.Module("KelEngine.Implement"));
         BindGame(root);
         BindWidgets(root, root.Module("BrioUI"));
-        BindControls(root);
         BindWorld(root);
-        BindStory(root, root.Module("KelEngine.Story"));
         BindServices(root);
         Debugger.Log("Register lua type cost time: {0}", (float)(Time.Clock.Seconds - start));
     }

@@ -1,0 +1,352 @@
+namespace KelGame.Tests;
+
+/// <summary>
+/// What the scripts that come with content name, each under its module path, and the members they call on it. A class
+/// whose members scripts read only from its objects names a function that makes one.
+/// </summary>
+public sealed class ScriptReachTests : ScriptTest
+{
+    public ScriptReachTests()
+    {
+        Run(Probe);
+        Run($"classes = (function() {Classes} end)()");
+        Run($"delegates = (function() {Delegates} end)()");
+        Run($"lazyTypes = (function() {LazyTypes} end)()");
+        Run($"engineSide = (function() {EngineSide} end)()");
+    }
+
+    private const string Classes = """
+        return {
+            { "Debugger", "Log LogWarning LogError" },
+            { "SQLiteLoad", "GetDBname GetConfDBPath GetDBPath GetDBLog GetCacheBundle CheckDBUsed" },
+            { "D", "InitLogCallback LogToFile" },
+            {
+                "GameConfig",
+                "serverIP serverID serverName serverPort showFPS enableGM IsDebug channelID appID IsVerify UseNewProtoBuf "
+                    .. "PLATFORM_TYPE SERVER_FOLDER IsPCScanLogin BaseUIProportion EnableDof PackageEnvironmentVariable "
+                    .. "TestDeviceInfo DeviceType UI_PREFAB_NAME GAME_NAME NotifyEngineDevicePerformance PreSetScreenWH "
+                    .. "GetFirstInitQuality ShouldEnableDof TickTime ParseConfig IsAndroid64bit",
+            },
+            { "LuaUIUtil", "AddClickEvent AddDoubleClickEvent AddLongPressEvent AddDragEvent RemoveEventListener "
+                .. "ClearEventListener UIAddTouch AddVornelDragIgnoreGameObject SetColor GetColor SetColorWithHexStr "
+                .. "SetGradientColor SetOutlineColor SetGray SetImageSprite SetNativeSize SetSpriteFillAmount SetText "
+                .. "GetText SetFontSize GetPreferredWidth BeginTypeWriterShow SetButtonEnable CloneUI GetComponent" },
+            { "AnimationCurveUtil", "GetAnimationCurve" },
+            { "LuaValueInfo", "name valueType valueStr isValue", function() return LuaValueInfo.New() end },
+            { "UIRectSizeSync", "mRectToSync mSizeOffset UpdateBgSize DoUpdateBgSize", function()
+                return Platform.SceneObject.New("sync"):AddComponent(typeof(UIRectSizeSync))
+            end },
+            { "CommonUseSDK", "BrightnessSetValue BrightnessRecover SetDeviceDisplayMode GetDeviceDisplayModels "
+                .. "IsSimulator GetAndroidVersion GetDeviceModel UrlEncodeTwice UpLoadFile GetWindowsDisplayFps" },
+            { "MorePlatformManager", "GetInstance Init GetAreaPlatformType GetAreaPlatformSubType" },
+
+            { "Platform.PlatformObject", "Destroy" },
+            { "Platform.SceneObject", "New AddComponent GetComponent SetActive" },
+            { "Platform.Component" }, { "Platform.Transform" }, { "Platform.Behaviour" }, { "Platform.Camera" },
+            { "Platform.AudioSource" }, { "Platform.App" }, { "Platform.Physics" }, { "Platform.Collider" },
+            { "Platform.Time" }, { "Platform.Texture" }, { "Platform.Texture2D" }, { "Platform.Shader" },
+            { "Platform.Renderer" }, { "Platform.WebRequest" }, { "Platform.WebForm" }, { "Platform.Screen" },
+            { "Platform.AudioClip" }, { "Platform.Bundle" }, { "Platform.ParticleSystem" }, { "Platform.Operation" },
+            { "Platform.Animator" }, { "Platform.Input" }, { "Platform.SkinnedMeshRenderer" }, { "Platform.Curve" },
+            { "Platform.QualitySettings" }, { "Platform.RenderSettings" }, { "Platform.PlayerSettings" },
+            { "Platform.Canvas" }, { "Platform.RectTransform" }, { "Platform.Rect" }, { "Platform.CanvasGroup" },
+            { "Platform.AudioBehaviour" },
+            { "Platform.NetworkReachability", "None Mobile Local" }, { "Platform.ClearMode" }, { "Platform.Space", "World Self" },
+            { "Platform.WrapMode" }, { "Platform.DeviceOrientation" },
+            { "Platform.UI.Outline" }, { "Platform.UI.Shadow" }, { "Platform.UI.MeshEffect" },
+            { "Platform.UI.MaskableGraphic" }, { "Platform.UI.Graphic" }, { "Platform.UI.UIBehaviour" },
+
+            { "BrioUI.EventDelegate" },
+            { "BrioUI.EventTriggerListener", "Get GlobalClickCallback onClick onDoubleClick onDown onUp onEnter onExit CLICK_INTERVAL",
+                function() return BrioUI.EventTriggerListener.Get(Platform.SceneObject.New("touch")) end },
+            {
+                "BrioUI.UITweener",
+                "style easeType animationCurve ignoreTimeScale delay duration steeperCurves tweenGroup onFinished "
+                    .. "Sample Play PlayForward PlayReverse Toggle ResetToBeginning SetStartToCurrentValue "
+                    .. "SetEndToCurrentValue SetOnFinished AddOnFinished RemoveOnFinishedEvent ClearOnFinishedCallBack",
+                function() return Platform.SceneObject.New("tween"):AddComponent(typeof(BrioUI.TweenScale)) end,
+            },
+            { "BrioUI.TweenPosition", "worldSpace notUI cachedTransform value Begin",
+                function() return Platform.SceneObject.New("move"):AddComponent(typeof(BrioUI.TweenPosition)) end },
+            { "BrioUI.TweenAlpha", "Begin" }, { "BrioUI.TweenAlphaNoCanvas", "Begin" },
+            { "BrioUI.TweenPosition3D", "Begin" }, { "BrioUI.TweenScale", "Begin" }, { "BrioUI.TweenFillAmount", "Begin" },
+            { "BrioUI.TweenImageBar", "GetTweenImageBar SetImageBar BeginBar1 SampleBar1 SetBar1Enable SetBar1OnFinished" },
+
+            { "KelEngine.Entity", "ID Name Position Rotation Orientation Scale Visible Priority Load Reload Destroy Pause "
+                .. "Restart SetLayer IsValid EntityType ServerID IsHero GetPositionXYZ SetPositionXYZ SetScale AddAttach "
+                .. "RemoveAttach" },
+            { "KelEngine.KelActorEntity", "MoveSpeed PlaceType CheckHeightType HeightOffset ConstHeightOffset "
+                .. "MoveTo MoveToPath MoveDir StopMoveDir MoveCurve FreeFlyUp SetFreeFlyParam JumpMoveTo StartJump "
+                .. "StartSmoothRotation PlayAnimByAnimator SetAnimatorInt PlayAct "
+                .. "PlayActRetGUIDForLua PlayHitAct StopAct StopActByGUID PauseAct RestartAct AddPlayerComponent "
+                .. "RemovePlayerComponent BeginBatchLoad EndBatchLoad SetComponentVisible ChangeHairColor ChangeFace "
+                .. "HeadFaceToTarget ForceLOD SwitchHit SwitchDissolve SwitchOutline MountAttachPlayer MountRemovePlayer "
+                .. "StartFootPrint GhostBegin AddCollider OpenDy SetValid" },
+            { "KelEngine.KelEntityEffect" },
+            { "KelEngine.ACTController", "Name ACT IsPlaying TargetPos SkillCaster AddTarget Stop Pause PauseWithTime "
+                .. "AddACTAttachCallback SetLifeTime SetTargetPos" },
+            { "KelEngine.KelFakeEntity", "PlayAnimByAnimator SetAnimatorInt GetLastPlayAnimName" },
+            { "KelEngine.KelAudioMgr", "SwitchEffect SwitchBgm EffectVolume BgmVolume IsMute AddSound PlaySound "
+                .. "RemoveSound StopAudio PlayAudioByType SetVolume GetVolumeByType SetAllSilenceSwitch GetAudioClipLength" },
+            { "KelEngine.KelCamera", "New IsSmooth Radius MaxRadius Angle Y YOffset Offset TargetHeight EnableTouch Fov "
+                .. "BeginCameraFollow EndCameraFollow EnterFlyCamera ExitFlyCamera SetCameraDefaultParam "
+                .. "SetFightTarget SetCameraSmoothMove ChangeCameraLimit LookAt ChangeCameraField PinchIn PinchOut "
+                .. "LookAtPos WorldToScreenPoint IsPosVisible PickupObjectAtPos Shake EnterZoom PlayIntroAnimation "
+                .. "EnableUpdate OpenLogicForceLoginFog Camera Position XOffset ZOffset ResetToDefault DisableMoveCameras" },
+            { "KelEngine.KelGameScene", "Hero AddEntity AddActor AddFakeEntity AddEffect DelEntity LoadScene SetHero "
+                .. "GetEntityByID PickupNearestActor AddHeadUI RemoveHeadUI AddBackgroundMusic AddTileData ClearTileData "
+                .. "ChangeTerrain OpenRain CloseRain UpdateSkyBoxColor StartChangeWeather SetLMBeginChange" },
+            { "KelEngine.KelRoot", "IsLowMemoryMod" },
+            { "KelEngine.KelQualityConfig", "MaxEffectNum MaxAudioNum ScreenW Scene2UIScale CanAddEffect "
+                .. "CanAddBuffEffect SetMaxEffTab ResetScreenRatio" },
+            { "KelEngine.KelActorLuaCallParam" },
+            { "KelEngine.KelCameraInstAgent", "Camera Position YOffset XOffset ZOffset ResetToDefault DisableMoveCameras" },
+            { "KelEngine.KelBaseScene", "Camera Terrain CurSceneName IsChunkSceneXY tBeginTime OnEnterScene "
+                .. "OnEnterSceneWithName OnDynamicLoadedOk OnLeaveScene OnHideEntityGroup OnPrintTimeTemp PreLoadScene "
+                .. "leaveScene GetPlayingEffectNum" },
+            { "KelEngine.TileData" }, { "KelEngine.StoryActorLoadParam" },
+            { "KelEngine.Implement.KelEntityAct", "ActSpeed IgnoreTimePause Stop Pause ClearPause IsPaused AddTarget "
+                .. "ClearTarget SetStepParam GetStepParam Restart PauseWithTime" },
+            { "KelEngine.Implement.KelQualityMgr", "CurQualityType SetTextureLevel SetAliasing "
+                .. "ResetScreenRatio CanCacheObject" },
+            { "KelEngine.Implement.ComponentObject" }, { "KelEngine.Implement.KelBaseComponent" },
+            { "KelEngine.Implement.KelEntityComponent" },
+
+            { "LuaResMgr", "IsResExist GetAsset GetBundleName GetScene GetString GetText GetBytes PreloadBundle "
+                .. "ReleaseAsset RemoveAsset InitProgress SetProgress GetStringByKey GetCurrentCacheSize "
+                .. "SetPreferedCacheSize DumpCacheProfilerInfo" },
+            { "LuaInputMod", "Instance InitInput Dispose SetMainJoyStickVisible SetJoyStickVisible ResetAllTouchs "
+                .. "SetAutoHideJoyStick ChangeToRidingTouch SetEnableUIDetection SetMainJoyStickEnable OnKeyPress "
+                .. "OnKeyUp OnKeyDown" },
+            { "GameUIComponent", "gameObject Parent Parameter Widget Height Width Visible X Y Scale Pivot SetGray "
+                .. "Dispose SetVisible AddClickCallBack RemoveClickCallBack AddLongPressCallBack AddDragClickCallBack "
+                .. "AddValueChangedCallBack RemoveValueChangedCallBack GetSelectedValue AddDoubleClickCallBack "
+                .. "ClearAllListener SetActive AddChildComponent CloneUI SetCustomData GetCustomData SetPosXY "
+                .. "SetWidthAndHeight CreateAniPlayer GetAniPlayer LMake" },
+            { "UIComponentFactory", "MakeGameUIComponent MakeLabel MakeNumberText MakeInputField MakeButton MakeCheckBox "
+                .. "MakeImage MakeImageBar MakeTexture MakeGameWWWImage MakeGameMixImage MakeDropDown MakeProgressBar "
+                .. "MakeScrollView MakeGameUITweener MakePanel MakePartComponent" },
+            { "GamePanel", "Canvas Transform LuaRoot ReLoadRes ReleaseRes ReleaseImage ManualSetZPos AutoSetZPos "
+                .. "StopAllAnimators ResumeAllAnimators GetTopParentCanvas" },
+            { "GameButton", "Enable ShowEnable SetGray SetColorWithHexStr AddEntityParam" },
+            { "GameCheckBox", "AddChangeCallBack RemoveChangeCallBack SetCheckStateWithoutTriggerEvent" },
+            { "GameTexture", "TextureName" },
+            { "GameImage", "Sprite SetSpriteLoadDoneCallBack LoadPriority Color FillAmmount RaycastTargetEnabled SetMask "
+                .. "GetSprite SetMaterialFloatParam" },
+            { "GameWWWImage", "NoCache Border BorderWidth TextureSize NeedSetNativeSize setUrlKey setUrlKey2 SetNativeSize" },
+            { "GameImageTween" }, { "GameImageBar", "SetBar1 SetBar2 SetBar3 GetBar1 GetBar2 GetBar3" },
+            { "GameImageRoll" },
+            { "GameLabel", "Text color alpha CurrentLines LineHeight FontSize SetColorWithHexStr GetUpdatedLabelHeight "
+                .. "BeginTypeWriterShow FinishTypeWriterShowText BeginRandomText StopRandomText" },
+            { "GameNumberText" },
+            { "GameInputField", "Text SetTextWithoutTrim MaxCharNum MultipleLine Editable IsFocused ActivateInputField "
+                .. "AddChangeCallBack AddOnEditEndCallBack ExeLuaStr DeactivateInputField" },
+            { "GameScrollView", "VerticalValue ScrllToTop ScrollToBottom ShowItemInViewport IdDragOutRefresh "
+                .. "SetRefreshInfo AddRefreshCallBack" },
+            { "GameDropDown", "EnableAnySelectCallBack AddAnyValueChangeCallBack SetSelectedValue AddOptions "
+                .. "AddOption ClearOptions RefreshShownValue AddSpriteOption LoadSpriteOptions SetDropVerticalValue" },
+            { "GameMod", "LookAt EnableDof SetDof LuaEnableDof SetLutify SetLogicEnablePostEffect GetUpdateRewardKey "
+                .. "GetUpdateRewardInfo" },
+            { "GameMixImage", "SetTexture Clear onReady Stength" },
+            { "LuaMsgHandler", "isActive GetInstance Init Connect Reconnect DisConnect CrossConnect CrossDisConnect "
+                .. "SendMessage",
+                function() return LuaMsgHandler.GetInstance() end },
+            { "GameToggleButton" },
+            { "GameProgressBar", "Value MinValue WholeNumber SetValueTween DoIncrease ValueStr AddValueChangeHandler "
+                .. "ClearValueChangeHandler" },
+            { "GameUITweener" }, { "GameAnimatorLabel" }, { "GameAnimatorImage" },
+            { "LuaUtil", "AddTask CreateTimer IsTimerValid ReleaseTimer InstObj DesObj PrepareUIPrefab ReleaseUIPrefab "
+                .. "LoadAndInstUIPrefab SetLayer CreateWinAniPlayer GetGameObjectByPath IsUIInScreen IsUIElementVisible "
+                .. "FPS SystemSetting GetSystemSetting SetTexturelevel EnableFog InitStepSoundTable_SetRowCnt "
+                .. "InitStepSoundTable_SetData GetTriggerNameHash ReadTextFromFile WriteTextToFile Random "
+                .. "SetEntityLuaCallBack ClearEntityLuaCallBack" },
+            { "UpdateMgrUtil", "Initialize SetFlag SetMaxLoadCount SetMaxSpeed GetEnableBySubPackage GetItemStateBySubPackage "
+                .. "GetProgressBySubPackage GetSubPackageInfo GetSpeedBySubPackage" },
+            { "UIAniPlayerLuaWrapper", "PlayAni ResetTrigger SetAnimatorSpeed IsRealPlaying CheckHasTrigger "
+                .. "CheckHasFinishEvent ClearAniEvent" },
+            { "ShaderMod", "StartMotionBlurShader StopMotionBlurShader StartSoftLight StopSoftLight StartBlendShader "
+                .. "StartGrayShader StopGrayShader StartWaterWaveShader StopWaterWaveEffect" },
+            { "ManualControlCameraMod", "MoveByMouse ResetMove" },
+            { "AssistManager", "GetInstance Init Uid GetPicture SaveFileToPhone CaptureScreenshot GetPath ClearCache" },
+            { "ObstacleConfig", "SN SceneSN Flag HideWhenOpen ResourceName PositionX RotationX" },
+            { "ObstacleLua2CS", "AddObstacle RemoveObstacle RemoveAllObstacles ChangePlayerFlag" },
+            { "LuaKelJoystickRight", "GetInstance InitSelf SetCastActor SetNewCastActor ShowRangeForce ActiveJoystick "
+                .. "IsRunning" },
+            { "LuaAliyun", "GetInstance Init InitOverseas SetBucket GetBucket UploadFile DownloadFile DeleteFile "
+                .. "DeleteFileList AbortTask AbortAllTasks UploadToTestByTask SetImageCheckType" },
+            { "CameraAndroid", "GetInstance Init" }, { "CameraIOS", "GetInstance Init" },
+            { "CameraEditor", "GetInstance Init" },
+            { "GamePartComponent" },
+            { "HubSDK", "GetInstance Init IsSDKInit SetPCScan LogEvent LogEventOnlyName IsTestLogin Ticket_KR "
+                .. "PivotInitSuccess LuaCallback_Login LuaCallback_Logout LuaCallback_Pay",
+                function() return HubSDK.GetInstance() end },
+            { "ShareSDKMgr" },
+            { "SceneRenderer2DMod", "StartWork ResetTextureSize StopWork RestartWork" },
+            { "ReflectionJson", "VanticInvokeJson" },
+            { "UICircle" }, { "WWWQueue", "GetInstance Load UnLoad ClearCache" },
+            { "KelModule" }, { "GameTextComponent" }, { "UIPrimitiveBase" },
+
+            { "Utils.SysUtil", "GetPureStr StrPureEqual SplitString CreateGUID GetChineseStringWidth "
+                .. "StringInsertSeparator GetMD5Str Encrypt Decrypt GetScreenPoint UIContainsScreenPoint GetUISize "
+                .. "GetUIBounds AddRayCastIgnoreGraphic ClearAllIgnoreCondition SetGOText IsOverUI SetRayCasterEnable "
+                .. "IsEqual IsEqualXZ MakeOrientation Angle_360 GetMoveDir RotateAngle RaycastPlane InRectangle "
+                .. "MilliSecToFps GetSystemType GetInternetReachability Vibrate TransKeyToKeyCode CreateEmptyGameObj" },
+            { "Utils.AbstractModule" },
+            { "System.IO.BinaryReader" },
+            { "Storage.StorageResult" },
+        }
+        """;
+
+    /// <summary>Constructors of delegate types, each called with a function to give a delegate.</summary>
+    private const string Delegates = """
+        return {
+            "System.Action", "System.Action_string_Platform_Texture2D", "System.Predicate_int", "System.Action_int",
+            "System.Comparison_int", "System.Func_int_int", "System.Action_bool", "System.Func_bool",
+            "System.Action_Platform_Operation", "System.Action_string", "System.Action_KelEngine_Entity",
+            "System.Func_Platform_Vector3_Platform_Vector3_bool", "System.Action_Platform_Vector3", "System.Action_float",
+            "System.Action_Platform_Vector3_Platform_Vector3", "System.Action_bool_Platform_AnimationClips",
+            "System.Action_Platform_AnimationClip", "System.Action_Platform_Vector3_Platform_Vector3_Platform_Vector3",
+            "System.Action_KelEngine_Entity_int", "System.Action_Platform_Camera", "System.Action_int_bool_bool",
+            "System.Action_int_string_int", "System.Action_KelEngine_Implement_KelEntityAct",
+            "System.Action_string_Platform_PlatformObject", "System.Action_string_string", "System.Action_string_bytes",
+            "System.Action_string_Platform_Bundle", "System.Action_int_float", "System.Action_string_float",
+            "System.Action_Platform_SceneObject_float_bool", "System.Action_bool_int_Platform_Color",
+            "System.Action_KelGame_GameUIComponent", "System.Action_int_string", "System.Action_Platform_SceneObject",
+            "System.EventHandler", "System.EventHandler_KelGame_TransferProgress", "System.Func_string",
+            "Platform.Events.Action", "Platform.Events.Action_bool", "Platform.Events.Action_string",
+            "Platform.Events.Action_int_int", "Platform.Events.Action_int", "Platform.Events.Action_string_string",
+            "Platform.Events.Action_string_string_string_string", "Platform.Events.Action_int_string",
+            "Platform.Events.Action_string_string_string",
+            "Platform.AudioClip.PcmReader", "Platform.AudioClip.PcmSeeker",
+            "BrioUI.EventDelegate.Callback", "BrioUI.EventTriggerListener.VoidDelegate",
+            "BrioUI.EventTriggerListener.VectorDelegate", "BrioUI.EventTriggerListener.VectorFloatDelegate",
+            "BrioUI.EventTriggerListener.Vector2Delegate", "BrioUI.EventTriggerDargClickListener.VoidDelegate",
+            "DownloadCallback", "Storage.OnPutObject", "Storage.OnDeleteObject", "Storage.OnDeleteObjects",
+            "Moderation.OnTaskResult",
+        }
+        """;
+
+    /// <summary>Types that appear only once a script requires them.</summary>
+    private const string LazyTypes = """
+        return {
+            "MeshRenderer", "BoxCollider", "MeshCollider", "SphereCollider", "CharacterController", "CapsuleCollider",
+            "ClipPlayer", "AnimationClip", "ClipState", "RenderTexture",
+        }
+        """;
+
+    /// <summary>Members that only the engine calls, which must stay out of the scripts' reach.</summary>
+    private const string EngineSide = """
+        return {
+            { "KelEngine.Entity", "AutoDestory ActEffectType SetPos GetPos SetParent InitObj OnLoadRes" },
+            { "KelEngine.KelActorEntity", "GetMeshManageComp InitRenderer CheckPositionForFly SetAnimatorPauseTime "
+                .. "GetCurPosFlags RotationComponent" },
+            { "KelEngine.KelCamera", "SetCamera DestroyCurCamera LeaveScene ClipWorldPos CreateDefCamera" },
+            { "GameConfig", "bDeviceUserSet DeviceUserSetInfo" },
+            { "Utils.SysUtil", "IsChinese IsEnglish Multiply CollectionMinus" },
+        }
+        """;
+
+    private const string Probe = """
+        function at(path)
+            local value = _G
+            for name in path:gmatch("[^.]+") do
+                local ok, found = pcall(function() return value[name] end)
+                if not ok or found == nil then return nil end
+                value = found
+            end
+            return value
+        end
+
+        -- A member is a method or value of the class, or a property or event of its objects.
+        function reaches(owner, name)
+            for _, key in ipairs { name, "get_" .. name, "set_" .. name, "add_" .. name } do
+                if pcall(function() return owner[key] end) then return true end
+            end
+            return false
+        end
+
+        function isClass(value) return type(value) == "table" and pcall(typeof, value) end
+        """;
+
+    [Fact]
+    public void Scripts_reach_every_listed_class_and_member_under_its_path() =>
+        Run(
+            """
+            local missing = {}
+            for _, entry in ipairs(classes) do
+                local path, members, make = entry[1], entry[2] or "", entry[3]
+                local owner = at(path)
+                if owner == nil then
+                    missing[#missing + 1] = path
+                else
+                    local object = make and make()
+                    for name in members:gmatch("%S+") do
+                        if not reaches(owner, name) and not (object and reaches(object, name)) then
+                            missing[#missing + 1] = path .. "." .. name
+                        end
+                    end
+                end
+            end
+            assert(#missing == 0, "out of reach: " .. table.concat(missing, ", "))
+            """
+        );
+
+    [Fact]
+    public void Each_path_holds_the_kind_of_entry_that_scripts_expect()
+    {
+        Run(
+            """
+            for _, entry in ipairs(classes) do
+                local owner = at(entry[1])
+                local enumeration = type(owner) == "table" and not isClass(owner)
+                assert(isClass(owner) or enumeration and next(owner) ~= nil, entry[1] .. " is no class")
+                for name in (enumeration and entry[2] or ""):gmatch("%S+") do
+                    assert(type(owner[name]) == "number", entry[1] .. "." .. name)
+                end
+            end
+            for _, path in ipairs(delegates) do
+                local make = at(path)
+                assert(type(make) == "function", path .. " is no delegate type")
+                assert(make(function() end) ~= nil, path .. " made no delegate")
+            end
+            """
+        );
+        Run(
+            """
+            local seen = 0
+            local made = System.Action_string(function(text) seen = seen + #text end)
+            made:Invoke("four")
+            assert(seen == 4)
+            """
+        );
+    }
+
+    [Fact]
+    public void Lazy_types_appear_when_first_required_or_handed_over() =>
+        Run(
+            """
+            for _, name in ipairs(lazyTypes) do
+                assert(rawget(Platform, name) == nil, name .. " is there before its first use")
+            end
+            assert(Platform.SceneObject.New("box"):AddComponent("BoxCollider") and isClass(rawget(Platform, "BoxCollider")))
+            for _, name in ipairs(lazyTypes) do
+                assert(isClass(require("Platform." .. name)) and isClass(Platform[name]), name)
+            end
+            """
+        );
+
+    [Fact]
+    public void Engine_side_members_and_unlisted_names_stay_out_of_reach() =>
+        Run(
+            """
+            for _, entry in ipairs(engineSide) do
+                local owner = at(entry[1])
+                for name in entry[2]:gmatch("%S+") do
+                    assert(not reaches(owner, name), entry[1] .. "." .. name .. " is open to scripts")
+                end
+            end
+            assert(not reaches(GameConfig, "NoSuchSetting") and not reaches(LuaValueInfo.New(), "NoSuchField"))
+            assert(AbstractModule == nil and Utils.AbstractModule ~= nil)
+            """
+        );
+}
