@@ -23,7 +23,7 @@ public sealed partial class KelBundleResource
         && !HasReference
         && _assets.Count == 0
         && _requests.Count == 0
-        && Arrived is null;
+        && !cache.Manager.IsWaitedForBundle(Name);
 
     public bool CanRelease => IsNotRequire && HasOutlivedMinimum;
 
@@ -55,7 +55,7 @@ public sealed partial class KelBundleResource
             dependency._referencedBy.Remove(this);
         _dependsOn.Clear();
         if (!WasDelivered)
-            cache.CancelLoad(Name);
+            KelAssetBundleCache.CancelLoad(Name);
         (_cacheType, Released, WasDelivered) = (ECacheType.AutoDestroy, true, false);
         return true;
     }

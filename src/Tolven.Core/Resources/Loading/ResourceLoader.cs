@@ -93,7 +93,7 @@ public sealed partial class ResourceLoader
 
     private void PreloadDependencies()
     {
-        if (_manager.Cache[Name] is not { } entry)
+        if (KelAssetBundleCacheManager.Instance.Cache[Name] is not { } entry)
             return;
 
         HashSet<string> pending = _pendingDependencies = [];
@@ -103,7 +103,7 @@ public sealed partial class ResourceLoader
             if (!_manager.BundleList.WithDependencies(dependency).Contains(Name))
                 pending.Add(dependency);
             _manager.AssetBundles.PreloadBundle(dependency, (name, _) => pending.Remove(name), Priority);
-            entry.AddDependency(_manager.Cache.GetOrAdd(dependency));
+            entry.AddDependency(KelAssetBundleCacheManager.Instance.GetOrAdd(dependency));
         }
     }
 
