@@ -14,6 +14,9 @@ public abstract class ResTypeGroup : ResComponent
         return request is not null;
     }
 
+    /// <summary>A request of the group has arrived: it leaves the pending ones, before its callbacks are called.</summary>
+    public virtual void OnLoad(string name) => RemoveResource(name);
+
     public void RemoveAllResource()
     {
         foreach (Resource request in _pending.Values.ToArray())

@@ -62,7 +62,9 @@ public sealed class Resource
         var (onText, onBytes, onBundle, onScene, onFinish) = (_onText, _onBytes, _onBundle, _onScene, _onFinish);
 
         // Retired first, so that a callback which asks again starts a new request and does not join this one.
-        Destroy();
+        _group?.OnLoad(name);
+        if (!IsDestroyed)
+            Destroy();
         onText?.Invoke(name, bytes is null ? null : TextAsset.Decode(bytes));
         onBytes?.Invoke(name, bytes);
         onBundle?.Invoke(name, bundle);
