@@ -84,6 +84,34 @@ public sealed class DownloaderTests : GameTest
         Assert.Equal(pause, downloader.GetWaitTime(length, elapsed));
     }
 
+    [Fact]
+    public void File_checks_answer_in_the_order_asked_and_one_asked_from_an_answer_is_answered_too()
+    {
+        KelMd5CheckMgr checks = new ResourceMgr().KelMd5Task;
+        Temp.Write("data/a.bin", _file);
+        string md5 = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(_file));
+        List<string> heard = [];
+        checks.AddMD5CheckFile(
+            md5,
+            Target,
+            good =>
+            {
+                heard.Add($"right {good}");
+                checks.AddMD5CheckFile(md5, Target, again => heard.Add($"again {again}"));
+            }
+        );
+        checks.AddMD5CheckFile(md5.ToUpperInvariant(), Target, good => heard.Add($"upper case {good}"));
+        checks.AddMD5CheckFile(md5, Temp["data/none.bin"], good => heard.Add($"missing {good}"));
+
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (heard.Count < 4 && watch.Elapsed.TotalSeconds < 30)
+        {
+            checks.Update();
+            Thread.Yield();
+        }
+        Assert.Equal(["right True", "upper case False", "missing False", "again True"], heard);
+    }
+
     private HttpTransferOptions Options(int readTimeout = 5000) =>
         new(Server.Address + "/a.bin", Target, readTimeout, DownloadTimeout: 0, MaxSpeed: 0, MaxBuffer: 1024);
 }

@@ -115,7 +115,7 @@ public sealed class KelAssetBundleCache(KelAssetBundleCacheManager manager)
         {
             entry.Release(levelChange: force);
             if (entry.CanRelease)
-                SysUtil.AddUnique(_releasable, entry);
+                AddRelease(entry);
         }
         while (force && _releasable.Count > 0)
             ClearNext();
@@ -132,6 +132,9 @@ public sealed class KelAssetBundleCache(KelAssetBundleCacheManager manager)
     internal static void CancelLoad(string bundleName) => ResourceMgr.Instance.RemoveResource(bundleName);
 
     private KelBundleResource? BundleOf(string assetName) => this[ResourceMgr.Instance.GetBundleName(assetName)];
+
+    /// <summary>Queues the bundle to be cleared, once.</summary>
+    private void AddRelease(KelBundleResource entry) => SysUtil.AddUnique(_releasable, entry);
 
     private void ClearNext()
     {
@@ -153,7 +156,7 @@ public sealed class KelAssetBundleCache(KelAssetBundleCacheManager manager)
             if (stillAbandoned && !entry.CanRelease)
                 continue;
             if (stillAbandoned)
-                SysUtil.AddUnique(_releasable, entry);
+                AddRelease(entry);
             _abandoned.RemoveAt(i);
         }
     }

@@ -9,8 +9,8 @@ public sealed class KelAssetBundleCacheManager
     private static KelAssetBundleCacheManager? _instance;
 
     // At most one load per asset name.
-    private readonly List<AssetRequestInfo> assetLoadingQueue = [];
-    private readonly Dictionary<string, Action<string, Bundle?>> bundleLoadedCallbacks = [];
+    private readonly List<AssetRequestInfo> _assetLoadingQueue = [];
+    private readonly Dictionary<string, Action<string, Bundle?>> _bundleLoadedCallbacks = [];
 
     private KelAssetBundleCacheManager() => Cache = new KelAssetBundleCache(this);
 
@@ -33,7 +33,7 @@ public sealed class KelAssetBundleCacheManager
     public void AddCallbackToDic(string bundleName, Action<string, Bundle?>? callback)
     {
         if (callback is not null)
-            bundleLoadedCallbacks[bundleName] = bundleLoadedCallbacks.GetValueOrDefault(bundleName) + callback;
+            _bundleLoadedCallbacks[bundleName] = _bundleLoadedCallbacks.GetValueOrDefault(bundleName) + callback;
     }
 
     /// <summary>The loader has delivered the bundle, or failed to: those who asked are served, and told.</summary>
@@ -53,7 +53,7 @@ public sealed class KelAssetBundleCacheManager
     /// </summary>
     public void InvokeBundleLoaded(string bundleName)
     {
-        if (!bundleLoadedCallbacks.Remove(bundleName, out Action<string, Bundle?>? waiting))
+        if (!_bundleLoadedCallbacks.Remove(bundleName, out Action<string, Bundle?>? waiting))
             return;
         Bundle? bundle = Cache[bundleName]?.AssetBundle;
         foreach (Action<string, Bundle?> callback in Delegate.EnumerateInvocationList(waiting))
@@ -64,12 +64,12 @@ public sealed class KelAssetBundleCacheManager
     public void AddLoadingAsset(AssetRequestInfo request)
     {
         if (!IsLoadingAsset(request.AssetName))
-            assetLoadingQueue.Add(request);
+            _assetLoadingQueue.Add(request);
     }
 
     public bool IsLoadingAsset(string assetName)
     {
-        foreach (AssetRequestInfo request in assetLoadingQueue)
+        foreach (AssetRequestInfo request in _assetLoadingQueue)
         {
             if (request.AssetName == assetName)
                 return true;
@@ -82,25 +82,25 @@ public sealed class KelAssetBundleCacheManager
     {
         if (Cache[ResourceMgr.Instance.GetBundleName(assetName)]?.releaseRequest(assetName, callback) != true)
             Cache.FindAsset(assetName)?.RmCallback(callback);
-        for (int i = assetLoadingQueue.Count - 1; i >= 0; i--)
+        for (int i = _assetLoadingQueue.Count - 1; i >= 0; i--)
         {
-            if (!assetLoadingQueue[i].IsWaitedFor)
-                assetLoadingQueue.RemoveAt(i);
+            if (!_assetLoadingQueue[i].IsWaitedFor)
+                _assetLoadingQueue.RemoveAt(i);
         }
     }
 
     /// <summary>Once a tick: takes in the background loads that ended, and releases a little when none is running.</summary>
     public void Update()
     {
-        for (int i = 0; i < assetLoadingQueue.Count; i++)
+        for (int i = 0; i < _assetLoadingQueue.Count; i++)
         {
-            AssetRequestInfo request = assetLoadingQueue[i];
+            AssetRequestInfo request = _assetLoadingQueue[i];
             if (request.Request is not { IsDone: true })
                 continue;
-            assetLoadingQueue.RemoveAt(i--);
+            _assetLoadingQueue.RemoveAt(i--);
             request.OnFinish();
         }
-        if (assetLoadingQueue.Count == 0)
+        if (_assetLoadingQueue.Count == 0)
             Cache.DoGC(force: false);
     }
 
@@ -110,7 +110,7 @@ public sealed class KelAssetBundleCacheManager
     /// <summary>Forgets the cache with everything in it, as a new process would. For tests.</summary>
     internal static void Reset() => _instance = null;
 
-    internal bool IsWaitedForBundle(string bundleName) => bundleLoadedCallbacks.ContainsKey(bundleName);
+    internal bool IsWaitedForBundle(string bundleName) => _bundleLoadedCallbacks.ContainsKey(bundleName);
 
     internal KelBundleResource GetOrAdd(string bundleName) => Cache[bundleName] ?? AddBundleResource(bundleName);
 }
