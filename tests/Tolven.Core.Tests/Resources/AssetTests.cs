@@ -186,9 +186,13 @@ public sealed class AssetTests : GameTest
         KelLoaderMgr loaders = ResourceMgr.Instance.Loaders;
         loaders.SetLoaderPriority(ResourceMgr.Instance.GetDownloadResource("notes.bundle")!, LoadPriority.PostLoad);
         ResourceMgr.Instance.RemoveResource("town.bundle");
+        Resource cave = ResourceMgr.Instance.GetDownloadResource("cave.bundle")!;
+        cave.LoadRes();
 
         Assert.Equal(2, loaders.GetWaitForLoaderCount());
-        Assert.Equal("cave.bundle", loaders.GetWaitForLoaderByIndex(0)!.Name);
+        Assert.Equal((LoaderState.Wait, "cave.bundle"), (cave.Loader.State, loaders.GetWaitForLoaderByIndex(0)!.Name));
+        Step();
+        Assert.Equal(LoaderState.Loading, cave.Loader.State);
         StepUntil(() => order.Count == 2);
         Step(3);
         Assert.Equal(["cave.bundle", "notes.bundle"], order);

@@ -25,6 +25,8 @@ public abstract class ResTypeGroup : ResComponent
 
     public override void OnDestroy() => RemoveAllResource();
 
+    internal KelLoaderMgr? Loaders => ResourceMgr?.Loaders;
+
     internal void Forget(Resource request) => _pending.Remove(request.Name);
 
     /// <summary>The pending request of the name, at no less than this priority; a new one is queued if there is none.</summary>
@@ -38,7 +40,7 @@ public abstract class ResTypeGroup : ResComponent
 
         Resource request = _pending[name] = Resource.Create(this, ResourceMgr.BundleList.GetBundle(name)?.Size);
         request.Loader.Init(ResourceMgr, name, type, priority, order);
-        ResourceMgr.Loaders.AddLoader(request);
+        request.LoadRes();
         return request;
     }
 }

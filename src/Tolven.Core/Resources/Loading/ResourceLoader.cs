@@ -1,12 +1,11 @@
 namespace KelEngine.Implement;
 
 /// <summary>Obtains one file, a step each tick: waits for its dependencies, downloads it if need be, and reads it.</summary>
-public sealed partial class ResourceLoader
+public sealed partial class ResourceLoader : KelLoader
 {
     private ResourceMgr _manager = null!;
     private MultiLoaderState _state;
     private HashSet<string>? _pendingDependencies;
-    private string _fileName = "";
     private WebRequest? _fileRead;
     private Operation<Bundle>? _bundleOpen;
     private Bundle? _bundle;
@@ -20,17 +19,23 @@ public sealed partial class ResourceLoader
         Fail,
     }
 
-    public string Name { get; private set; } = "";
-
-    public KelLoadType LoadType { get; private set; }
-
-    public LoadPriority Priority { get; internal set; }
-
     /// <summary>Whether this is a download that the updater ordered, as against a file that is needed now.</summary>
     public bool IsFromWeb => LoadType is KelLoadType.DownLoad or KelLoadType.OriHttp;
 
     /// <summary>Also after a failure.</summary>
     public bool IsDone => _state is MultiLoaderState.Done or MultiLoaderState.Fail;
+
+    /// <inheritdoc cref="IsDone"/>
+    public bool IsFinished => IsDone;
+
+    /// <summary>The file's bytes as text, once it has been read.</summary>
+    public string? Text => Byte is { } bytes ? TextAsset.Decode(bytes) : null;
+
+    /// <summary>The bundle, once it is open, until the request takes it.</summary>
+    public Bundle? AssetBundle => _bundle;
+
+    /// <summary>What a download must hash to; empty for no check.</summary>
+    public string WebMd5 => _order.Md5;
 
     public bool IsLoading => _state == MultiLoaderState.Load;
 
@@ -52,7 +57,16 @@ public sealed partial class ResourceLoader
         KelLoadType type,
         LoadPriority priority,
         DownloadOrder order
-    ) => (_manager, Name, LoadType, Priority, _order) = (manager, name, type, priority, order);
+    ) =>
+        (_manager, Name, LoadType, Priority, _order, RealName, State) = (
+            manager,
+            name,
+            type,
+            priority,
+            order,
+            "",
+            LoaderState.None
+        );
 
     internal Bundle? TakeBundle() => Interlocked.Exchange(ref _bundle, null);
 
@@ -82,6 +96,7 @@ public sealed partial class ResourceLoader
         _bundleOpen?.Completed += opened => ((Operation<Bundle>)opened).Result?.Unload(destroyAssets: true);
         _fileRead?.Dispose();
         DropDownload();
+        State = LoaderState.None;
         (_state, _pendingDependencies, _fileRead, _bundleOpen, _bundle) = (
             MultiLoaderState.None,
             null,
@@ -110,14 +125,14 @@ public sealed partial class ResourceLoader
     private void BeginLoad()
     {
         // One file can be wanted as a scene, for an asset and by the updater. Two downloads would share a temporary.
-        _fileName = GetOrCreateFinalBundle(Name, fromWeb: false).FinalName;
-        if (_manager.Loaders.IsFetching(_fileName))
+        RealName = GetOrCreateFinalBundle(Name, fromWeb: false).FinalName;
+        if (_manager.Loaders.IsFetching(RealName))
             return;
 
         _state = MultiLoaderState.Load;
-        if (!SafeFile.IsPlainName(_fileName))
+        if (!SafeFile.IsPlainName(RealName))
         {
-            ResComponent.ResLog.LogError($"The file name '{_fileName}' leads outside its folder.");
+            ResComponent.ResLog.LogError($"The file name '{RealName}' leads outside its folder.");
             _state = MultiLoaderState.Fail;
             return;
         }
@@ -128,7 +143,7 @@ public sealed partial class ResourceLoader
         }
 
         bool isBundle = LoadType == KelLoadType.AssetBundle;
-        string path = LoadUtil.GetLocalPath(_fileName, withUrl: !isBundle, out bool isLocal);
+        string path = LoadUtil.GetLocalPath(RealName, withUrl: !isBundle, out bool isLocal);
         if (!isLocal)
             PrepareDownloadOnDemand();
         else if (isBundle)
@@ -137,7 +152,7 @@ public sealed partial class ResourceLoader
             _fileRead = WebRequest.Get(path).Send();
 
         if (isBundle)
-            UpdateUtils.AddBundleInfo(Name, _fileName, MappedSize(), isLocal);
+            UpdateUtils.AddBundleInfo(Name, RealName, MappedSize(), isLocal);
     }
 
     private void OpenBundle(string path)
@@ -174,5 +189,5 @@ public sealed partial class ResourceLoader
     public KelBundleMapItem GetOrCreateFinalBundle(string name, bool fromWeb) =>
         (fromWeb ? null : GetFinalBundle(name)) ?? new KelBundleMapItem(name, name, 0, "");
 
-    private int MappedSize() => (GetFinalBundle(Name) ?? GetBundleItemFromFinalName(_fileName))?.Size ?? 0;
+    private int MappedSize() => (GetFinalBundle(Name) ?? GetBundleItemFromFinalName(RealName))?.Size ?? 0;
 }
