@@ -34,8 +34,12 @@ public sealed partial class KelBundleResource(KelAssetBundleCache cache, KelBund
             asset.CacheTimeType = ECacheType.AutoDestroy;
     }
 
+    /// <summary>That of the latest request of an asset of the bundle, higher or lower than those before.</summary>
+    public LoadPriority Priority { get; private set; }
+
     internal void AddRequestAsset(string assetName, AssetWaiter waiter, LoadPriority priority, ECacheType cacheType)
     {
+        Priority = priority;
         if (_requests.TryGetValue(assetName, out AssetRequestInfo? request))
         {
             request.Waiters.Add(waiter);
