@@ -29,10 +29,25 @@ public sealed partial class ResourceLoader : KelLoader
     public bool IsFinished => IsDone;
 
     /// <summary>The file's bytes as text, once it has been read.</summary>
-    public string? Text => Byte is { } bytes ? TextAsset.Decode(bytes) : null;
+    /// <summary>The file's bytes as text, once it has been read. Asked too early, it says so in the log.</summary>
+    public string? Text
+    {
+        get
+        {
+            WarnIfEarly(nameof(Text));
+            return ReadBytes is { } bytes ? TextAsset.Decode(bytes) : null;
+        }
+    }
 
     /// <summary>The bundle, once it is open, until the request takes it.</summary>
-    public Bundle? AssetBundle => _bundle;
+    public Bundle? AssetBundle
+    {
+        get
+        {
+            WarnIfEarly(nameof(AssetBundle));
+            return _bundle;
+        }
+    }
 
     /// <summary>What a download must hash to; empty for no check.</summary>
     public string WebMd5 => _order.Md5;
@@ -49,7 +64,17 @@ public sealed partial class ResourceLoader : KelLoader
 
     internal bool IsReading => IsLoading && _download is null;
 
-    internal byte[]? Byte => _state == MultiLoaderState.Done ? _fileRead?.Bytes : null;
+    /// <summary>The file's bytes, once it has been read.</summary>
+    public byte[]? Byte
+    {
+        get
+        {
+            WarnIfEarly(nameof(Byte));
+            return ReadBytes;
+        }
+    }
+
+    private byte[]? ReadBytes => _state == MultiLoaderState.Done ? _fileRead?.Bytes : null;
 
     internal void Init(
         ResourceMgr manager,
@@ -87,7 +112,7 @@ public sealed partial class ResourceLoader : KelLoader
         if (_download is not null)
             StepDownload(_download);
         else
-            PollRead();
+            SetResourceDone();
     }
 
     internal void Destroy()
@@ -164,7 +189,7 @@ public sealed partial class ResourceLoader : KelLoader
             Finish((_bundle = Bundle.Open(path, offset)) is not null);
     }
 
-    private void PollRead()
+    private void SetResourceDone()
     {
         if (_fileRead is { IsDone: true })
         {
@@ -175,6 +200,13 @@ public sealed partial class ResourceLoader : KelLoader
             (_bundle, _bundleOpen) = (_bundleOpen.Result, null);
             Finish(_bundle is not null);
         }
+    }
+
+    // A result asked for before there is one is logged; the caller still gets what there is.
+    private void WarnIfEarly(string result)
+    {
+        if (!IsDone)
+            ResComponent.ResLog.LogError($"{result}.Get where !IsDone");
     }
 
     private void Finish(bool success) => _state = success ? MultiLoaderState.Done : MultiLoaderState.Fail;
