@@ -41,6 +41,18 @@ public sealed class DownloaderTests : GameTest
     }
 
     [Fact]
+    public void On_Android_a_file_that_may_not_be_replaced_fails_its_download_at_once()
+    {
+        Temp.Write("data/a.bin", "mine");
+        AndroidHttpInterface android = AndroidHttpInterface.GetInterface();
+        android.SetCallback(new HttpCallbacks(Finish: (id, success) => _finished.Add((id, success))));
+        long id = android.BeginDownload(Options() with { Override = false });
+        StepUntil(() => _finished.Count == 1);
+        Assert.Equal((id, false), _finished[0]);
+        Assert.Equal("mine", File.ReadAllText(Target));
+    }
+
+    [Fact]
     public void A_download_given_up_while_it_waits_for_a_block_fails_and_keeps_what_it_had_for_the_next_try()
     {
         Server.Faults = _ => Fault.Stall;

@@ -43,7 +43,10 @@ internal sealed class AndroidDownloader : Behaviour
             }
         );
 
-    /// <summary>Refuses what the client never asks for: another method, a body, a digest to check.</summary>
+    /// <summary>
+    /// Refuses what the client never asks for: another method, a body, a digest to check. A file in the way that may
+    /// not be replaced fails the download at once, since this downloader keeps its own time and sends one finish.
+    /// </summary>
     public long BeginDownload(
         string url,
         string path,
@@ -57,21 +60,26 @@ internal sealed class AndroidDownloader : Behaviour
         bool notifyProgress,
         bool checkMd5,
         string? md5
-    ) =>
-        method != AndroidHttpInterface.METHOD_GET || body is not null || checkMd5
-            ? -1
-            : _transfers.BeginDownload(
-                new HttpTransferOptions(
-                    url,
-                    path,
-                    readTimeout,
-                    downloadTimeout,
-                    maxSpeed,
-                    maxBuffer,
-                    replace,
-                    notifyProgress
-                )
-            );
+    )
+    {
+        if (method != AndroidHttpInterface.METHOD_GET || body is not null || checkMd5)
+            return -1;
+        long id = _transfers.BeginDownload(
+            new HttpTransferOptions(
+                url,
+                path,
+                readTimeout,
+                downloadTimeout,
+                maxSpeed,
+                maxBuffer,
+                replace,
+                notifyProgress
+            )
+        );
+        if (!_transfers.HasStarted(id))
+            _transfers.CallTimeOut(id);
+        return id;
+    }
 
     public void CancelDownload(long id) => _transfers.CancelDownload(id);
 

@@ -63,6 +63,9 @@ public sealed partial class VanticAwaitHttpInterface
         /// <summary>The run, or a finished task when none was started.</summary>
         public Task Running => mCurrentTask ?? Task.CompletedTask;
 
+        /// <summary>Whether a run was started; not when a file it may not replace is in the way.</summary>
+        public bool IsStarted => mCurrentTask is not null;
+
         /// <summary>Set by <see cref="Cancel"/>, by a time-out with nothing to abort, or by the back end's end.</summary>
         public bool IsCanceled => _canceled;
 

@@ -49,6 +49,9 @@ public sealed partial class VanticAwaitHttpInterface : Behaviour, IHttpInterface
         return downloader is not null;
     }
 
+    /// <summary>False for a download that never ran, since a file that it may not replace was in its way.</summary>
+    public bool HasStarted(long id) => Downloaders.GetValueOrDefault(id)?.IsStarted == true;
+
     /// <summary>The download is over: it is forgotten first, so that the callback may start the next one.</summary>
     public void NotifyFinish(long id, bool success)
     {
