@@ -101,7 +101,7 @@ internal sealed class WindowSuite : ISuite
         return (
             World.ObjectCount,
             lua.ObjectCount + lua.ReferenceCount,
-            Assets.Sum(name => ResourceMgr.Instance.Cache.FindAsset(name)!.Reference)
+            Assets.Sum(name => KelAssetBundleCacheManager.Instance.Cache.FindAsset(name)!.Reference)
         );
     }
 

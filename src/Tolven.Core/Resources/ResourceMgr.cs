@@ -18,7 +18,6 @@ public sealed class ResourceMgr : ComponentObject
         BundleRename = AddComponent<BundleRename>();
         Locale = AddComponent<LocaleResource>();
         KelMd5Task = AddComponent<KelMd5CheckMgr>();
-        Cache = new KelAssetBundleCache(this);
     }
 
     public static ResourceMgr Instance => KelCore.ResMgrImp.Manager;
@@ -45,8 +44,6 @@ public sealed class ResourceMgr : ComponentObject
 
     public KelMd5CheckMgr KelMd5Task { get; }
 
-    public KelAssetBundleCache Cache { get; }
-
     public bool HasInitialized { get; private set; }
 
     public bool LowAsyncLoadPriority { get; set; }
@@ -57,7 +54,7 @@ public sealed class ResourceMgr : ComponentObject
     {
         base.Update();
         if (!IsLoadingScene)
-            Cache.Update();
+            KelAssetBundleCacheManager.Instance.Update();
     }
 
     public void LoadBundleMap(Action? callback)

@@ -20,14 +20,20 @@ public static class WWWUtil
     )
     {
         string path = LoadUtil.GetTargetPath(name, inStream, fromWeb, relativePath, serverIndex);
-        raw |= DisableLoadCache || fromWeb || path == LoadUtil.GetResLocalPath(name);
-        bool low = priority == LoadPriority.PostLoad || ResourceMgr.Instance.LowAsyncLoadPriority;
-        return new WebRequest(fromWeb ? path : LoadUtil.FILE_PATH_PREFIX + path)
-        {
-            CacheVersion = raw ? null : CacheVersion,
-            Priority = low ? BackgroundPriority.Low : BackgroundPriority.High,
-        }.Send();
+        raw |= fromWeb || path == LoadUtil.GetResLocalPath(name);
+        return createWWW(fromWeb ? path : LoadUtil.FILE_PATH_PREFIX + path, raw, priority);
     }
 
     public static WebRequest CreateWWWForDynamic(string name) => CreateWWW(name, fromWeb: true);
+
+    /// <summary>A raw request goes to its address; any other may be served by the platform's download cache.</summary>
+    private static WebRequest createWWW(string address, bool raw, LoadPriority priority)
+    {
+        bool low = priority == LoadPriority.PostLoad || ResourceMgr.Instance.LowAsyncLoadPriority;
+        return new WebRequest(address)
+        {
+            CacheVersion = raw || DisableLoadCache ? null : CacheVersion,
+            Priority = low ? BackgroundPriority.Low : BackgroundPriority.High,
+        }.Send();
+    }
 }

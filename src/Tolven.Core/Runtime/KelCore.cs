@@ -60,6 +60,7 @@ public sealed class KelCore
         LoadUtil.Reset();
         WWWUtil.DisableLoadCache = false;
         OriginalHttpManager.Reset();
+        KelAssetBundleCacheManager.Reset();
         KelUpdateConfig.Reset();
         UpdateDef.Reset();
         UpdateUtils.ResetTrace();

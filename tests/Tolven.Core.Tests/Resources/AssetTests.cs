@@ -124,16 +124,43 @@ public sealed class AssetTests : GameTest
         Assert.Equal((1, false), (delivered, group.HasLoaded("a.txt")));
 
         group.GetAsset("a.txt", count, LoadPriority.Prior);
-        Assert.True(ResourceMgr.Instance.Cache.IsLoadingAsset("a.txt"));
+        Assert.True(KelAssetBundleCacheManager.Instance.IsLoadingAsset("a.txt"));
         StepUntil(() => group.HasLoaded("a.txt"));
         Assert.True(group.GetAssetInCache("a.txt", count, LoadPriority.Prior, ECacheType.AutoDestroy));
         Step();
-        Assert.Equal((3, 2), (delivered, ResourceMgr.Instance.Cache.FindAsset("a.txt")!.Reference));
-        Assert.False(ResourceMgr.Instance.Cache.IsLoadingAsset("a.txt"));
+        Assert.Equal((3, 2), (delivered, KelAssetBundleCacheManager.Instance.Cache.FindAsset("a.txt")!.Reference));
+        Assert.False(KelAssetBundleCacheManager.Instance.IsLoadingAsset("a.txt"));
 
         Assert.True(group.ReleaseAssetReference("a.txt", null));
         Assert.False(group.ReleaseAssetReference("nonesuch.txt", null));
         Assert.Equal((true, false), (group.ResetBundleType("notes.bundle"), group.ResetBundleType("nonesuch.bundle")));
+    }
+
+    [Fact]
+    public void A_background_load_that_nobody_waits_for_is_let_go_but_one_given_up_by_a_release_still_brings_its_asset()
+    {
+        AssetBundleGroup group = ResourceMgr.Instance.AssetBundles;
+        KelAssetBundleCacheManager cache = KelAssetBundleCacheManager.Instance;
+        int told = 0;
+        group.PreloadBundle("notes.bundle", (_, _) => throw new InvalidOperationException("clumsy"), default);
+        group.PreloadBundle("notes.bundle", (_, _) => told++, default);
+        StepUntil(() => group.IsBundleCached("notes.bundle"));
+        Step(3);
+        Assert.Equal(1, told);
+        ExpectError("clumsy");
+
+        AssetCallback never = (name, _) => Assert.Fail($"{name} was handed out.");
+        group.GetAsset("a.txt", never);
+        Assert.True(cache.IsLoadingAsset("a.txt"));
+        group.ReleaseAssetCallback("a.txt", never);
+        Assert.False(cache.IsLoadingAsset("a.txt"));
+
+        group.GetAsset("b.txt", never);
+        Assert.True(group.ReleaseAssetReference("b.txt", null));
+        Assert.True(cache.IsLoadingAsset("b.txt"));
+        StepUntil(() => group.HasLoaded("b.txt"));
+        Step(3);
+        Assert.Equal((false, 0), (group.HasLoaded("a.txt"), cache.Cache.FindAsset("b.txt")!.Reference));
     }
 
     [Fact]
@@ -159,9 +186,13 @@ public sealed class AssetTests : GameTest
         KelLoaderMgr loaders = ResourceMgr.Instance.Loaders;
         loaders.SetLoaderPriority(ResourceMgr.Instance.GetDownloadResource("notes.bundle")!, LoadPriority.PostLoad);
         ResourceMgr.Instance.RemoveResource("town.bundle");
+        Resource cave = ResourceMgr.Instance.GetDownloadResource("cave.bundle")!;
+        cave.LoadRes();
 
         Assert.Equal(2, loaders.GetWaitForLoaderCount());
-        Assert.Equal("cave.bundle", loaders.GetWaitForLoaderByIndex(0)!.Name);
+        Assert.Equal((LoaderState.Wait, "cave.bundle"), (cave.Loader.State, loaders.GetWaitForLoaderByIndex(0)!.Name));
+        Step();
+        Assert.Equal(LoaderState.Loading, cave.Loader.State);
         StepUntil(() => order.Count == 2);
         Step(3);
         Assert.Equal(["cave.bundle", "notes.bundle"], order);
@@ -174,7 +205,7 @@ public sealed class AssetTests : GameTest
         CoreDelegate.LoadAsset = name => name == "made.prefab" ? made : null;
         int objects = World.ObjectCount;
         Resources.GetAsset("made.prefab", null);
-        KelAsset asset = ResourceMgr.Instance.Cache.FindAsset("made.prefab")!;
+        KelAsset asset = KelAssetBundleCacheManager.Instance.Cache.FindAsset("made.prefab")!;
         Assert.Equal((1, objects), (asset.Reference, World.ObjectCount));
 
         CoreDelegate.LoadAsset = null;
@@ -267,7 +298,7 @@ public sealed class AssetTests : GameTest
             Resources.ReleaseAssetCallback("a.txt", Unwanted);
             Assert.Equal("alpha", LoadText("a.txt"));
         }
-        Assert.Equal(2, ResourceMgr.Instance.Cache.FindAsset("a.txt")!.Reference);
+        Assert.Equal(2, KelAssetBundleCacheManager.Instance.Cache.FindAsset("a.txt")!.Reference);
     }
 
     [Fact]
@@ -285,7 +316,7 @@ public sealed class AssetTests : GameTest
         Assert.NotNull(holder.GetZenthComponent<Scroll>());
         holder.Name = "other";
         Assert.Equal((ResStatus.NONE, null), (holder.ResStatus, holder.GameObject));
-        Assert.True(ResourceMgr.Instance.Cache.FindAsset("hero.prefab")!.HasNoReference);
+        Assert.True(KelAssetBundleCacheManager.Instance.Cache.FindAsset("hero.prefab")!.HasNoReference);
     }
 
     [Fact]
@@ -296,7 +327,7 @@ public sealed class AssetTests : GameTest
         holder.Load();
         StepUntil(() => holder.ResStatus != ResStatus.WAIT);
         Assert.Equal(ResStatus.NONE, holder.ResStatus);
-        Assert.True(ResourceMgr.Instance.Cache.FindAsset("hero.prefab")!.HasNoReference);
+        Assert.True(KelAssetBundleCacheManager.Instance.Cache.FindAsset("hero.prefab")!.HasNoReference);
     }
 
     [Fact]
@@ -375,7 +406,7 @@ public sealed class AssetTests : GameTest
         StepUntil(() => texts.Count == 4);
 
         Assert.Equal([null, "alpha", "alpha", "welcome"], texts.Order());
-        Assert.Equal(0, ResourceMgr.Instance.Cache.FindAsset("a.txt")!.Reference);
+        Assert.Equal(0, KelAssetBundleCacheManager.Instance.Cache.FindAsset("a.txt")!.Reference);
     }
 
     [Fact]

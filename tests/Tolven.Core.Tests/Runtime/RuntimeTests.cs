@@ -47,6 +47,17 @@ public sealed class RuntimeTests : PlatformTest
         Assert.Equal(["b", "a"], _heard);
         tasks.Update();
         Assert.Equal(["b", "a", "c", "x of 5"], _heard);
+
+        tasks.AddTask(() => throw new InvalidOperationException("clumsy"));
+        tasks.AddTask(() => _heard.Add("after"));
+        Assert.Throws<InvalidOperationException>(tasks.Update);
+        tasks.Update();
+        Assert.Equal("after", _heard[^1]);
+
+        tasks.AddTask(() => _heard.Add("never"));
+        tasks.OnDestroy();
+        tasks.Update();
+        Assert.Equal("after", _heard[^1]);
     }
 
     [Fact]

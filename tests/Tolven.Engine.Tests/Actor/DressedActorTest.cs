@@ -49,7 +49,8 @@ public abstract class DressedActorTest : EngineTest
 
     protected virtual void AddContent() { }
 
-    protected static int References(string asset) => KelCore.ResMgrImp.Manager.Cache.FindAsset(asset)?.Reference ?? 0;
+    protected static int References(string asset) =>
+        KelAssetBundleCacheManager.Instance.Cache.FindAsset(asset)?.Reference ?? 0;
 
     /// <summary>The names of the parts that are drawn, in order.</summary>
     protected static string Shown(KelActorEntity actor) =>

@@ -14,7 +14,7 @@ public sealed class SoundTests : CameraTest
 
     private static KelAudioMgr Sounds => KelRoot.KelAudioMgr;
 
-    private static int ClipReferences => KelCore.ResMgrImp.Manager.Cache.FindAsset(Hum)?.Reference ?? 0;
+    private static int ClipReferences => KelAssetBundleCacheManager.Instance.Cache.FindAsset(Hum)?.Reference ?? 0;
 
     [Fact]
     public void Music_fades_in_and_out_at_its_own_volume_and_its_clip_goes_back()

@@ -45,7 +45,7 @@ public sealed class TraceTests : MotionTest
     {
         int Trails() =>
             Actor.GameObject!.GetComponentsInChildren<Transform>().Count(node => node.Name.StartsWith("print"));
-        int Loans(string name) => KelCore.ResMgrImp.Manager.Cache.FindAsset(name)?.Reference ?? 0;
+        int Loans(string name) => KelAssetBundleCacheManager.Instance.Cache.FindAsset(name)?.Reference ?? 0;
 
         Assert.True(Actor.StartFootPrint(2, "print", "missing", 10));
         StepSeconds(1);
@@ -91,7 +91,7 @@ public sealed class TraceTests : MotionTest
         Track(() => Arrivals > 0);
 
         Assert.DoesNotContain(World.Roots, root => root.IsActive && root.Name.StartsWith("print"));
-        Assert.Equal(0, KelCore.ResMgrImp.Manager.Cache.FindAsset("print.prefab")?.Reference ?? 0);
+        Assert.Equal(0, KelAssetBundleCacheManager.Instance.Cache.FindAsset("print.prefab")?.Reference ?? 0);
     }
 
     [Fact]

@@ -86,7 +86,10 @@ public sealed class SceneTests : EngineTest
         Step(3);
 
         IgnoreErrors();
-        Assert.Equal((1, 0), (calls, KelCore.ResMgrImp.Manager.Cache.FindAsset("doll.prefab")?.Reference ?? 0));
+        Assert.Equal(
+            (1, 0),
+            (calls, KelAssetBundleCacheManager.Instance.Cache.FindAsset("doll.prefab")?.Reference ?? 0)
+        );
     }
 
     [Fact]

@@ -42,7 +42,8 @@ public sealed class StreamingTests : CameraTest
         EnterWithHero();
     }
 
-    private static int HutReferences => KelCore.ResMgrImp.Manager.Cache.FindAsset("hut.prefab")?.Reference ?? 0;
+    private static int HutReferences =>
+        KelAssetBundleCacheManager.Instance.Cache.FindAsset("hut.prefab")?.Reference ?? 0;
 
     private static MeshRenderer[] Huts => World.FindAll<MeshRenderer>();
 

@@ -54,7 +54,8 @@ public abstract class WidgetTest : ScriptTest
     protected Canvas Canvas { get; }
     protected GamePanel Window { get; }
 
-    protected static int References(string asset) => ResourceMgr.Instance.Cache.FindAsset(asset)?.Reference ?? 0;
+    protected static int References(string asset) =>
+        KelAssetBundleCacheManager.Instance.Cache.FindAsset(asset)?.Reference ?? 0;
 
     /// <summary>What the scripts' callbacks have noted since it was last asked.</summary>
     protected string Heard()

@@ -11,10 +11,12 @@ internal readonly record struct AssetWaiter(AssetCallback? Callback, bool HearsO
 }
 
 /// <summary>An asset that has been asked for and has not arrived, with those who wait for it, in order.</summary>
-internal sealed class AssetRequestInfo
+public sealed class AssetRequestInfo
 {
     private const int PoolSize = 30;
     private static readonly MemoryPool<AssetRequestInfo> Pool = new(PoolSize);
+
+    private AssetRequestInfo() { }
 
     public string AssetName { get; private set; } = "";
 
@@ -22,22 +24,40 @@ internal sealed class AssetRequestInfo
 
     public ECacheType CacheType { get; private set; }
 
+    /// <summary>The bundle that the asset is to come out of.</summary>
+    public KelBundleResource? Bundlesource { get; private set; }
+
     /// <summary>The background load, once the bundle is there.</summary>
-    public Operation<PlatformObject>? Request { get; set; }
+    public Operation<PlatformObject>? Request { get; internal set; }
 
-    public List<AssetWaiter> Waiters { get; } = [];
+    internal List<AssetWaiter> Waiters { get; } = [];
 
-    public static AssetRequestInfo Create(string assetName, LoadPriority priority, ECacheType cacheType)
+    internal bool IsWaitedFor => Waiters.Count > 0;
+
+    internal static AssetRequestInfo Create(
+        KelBundleResource bundle,
+        string assetName,
+        LoadPriority priority,
+        ECacheType cacheType
+    )
     {
         AssetRequestInfo info = Pool.Alloc() ?? new AssetRequestInfo();
-        (info.AssetName, info.Priority, info.CacheType) = (assetName, priority, cacheType);
+        (info.Bundlesource, info.AssetName, info.Priority, info.CacheType) = (bundle, assetName, priority, cacheType);
         return info;
     }
 
-    public void Recycle()
+    /// <summary>The background load has ended: its bundle keeps what it brought, and serves those who wait for it.</summary>
+    public void OnFinish() => Bundlesource?.AddAsset(AssetName, Request?.Result, CacheType);
+
+    public void Dispose()
     {
-        Request = null;
+        (Bundlesource, AssetName, Priority, CacheType, Request) = (null, "", default, default, null);
         Waiters.Clear();
+    }
+
+    internal void Recycle()
+    {
+        Dispose();
         Pool.Free(this);
     }
 }

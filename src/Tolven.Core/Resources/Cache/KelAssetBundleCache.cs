@@ -1,7 +1,7 @@
 namespace KelEngine.Implement;
 
 /// <summary>Keeps bundles and assets while they are used, and gives them back a little at a time, so that no frame stalls.</summary>
-public sealed class KelAssetBundleCache(ResourceMgr manager)
+public sealed class KelAssetBundleCache(KelAssetBundleCacheManager manager)
 {
     public const float GC_INTERVAL_TIME = 30;
     public const float GC_INTERVAL_MEMORY_TIME = 5;
@@ -9,7 +9,6 @@ public sealed class KelAssetBundleCache(ResourceMgr manager)
 
     private readonly Dictionary<string, KelBundleResource> _bundles = [];
     private readonly Dictionary<string, KelAsset> _addedAssets = [];
-    private readonly List<KelBundleResource> _loading = [];
     private readonly List<KelBundleResource> _releasable = [];
 
     // Bundles that were given up before they arrived. They are checked often, since they may be downloading.
@@ -80,17 +79,6 @@ public sealed class KelAssetBundleCache(ResourceMgr manager)
     /// <summary>A bundle on its way that nobody wants any more: the quick check clears it, and cancels its load.</summary>
     public void AddQuickRelease(KelBundleResource entry) => SysUtil.AddUnique(_abandoned, entry);
 
-    /// <summary>A new entry for the bundle, with the map's record; a bundle that the map does not know gets an empty one.</summary>
-    public KelBundleResource AddBundleResource(string bundleName)
-    {
-        var entry = new KelBundleResource(
-            this,
-            manager.BundleList.GetBundle(bundleName) ?? new KelBundle(bundleName, 0)
-        );
-        CacheAssetBundle(entry);
-        return entry;
-    }
-
     /// <summary>Makes the entry the cache's one of its name. False, and nothing changes, while that one is open.</summary>
     public bool CacheAssetBundle(KelBundleResource entry)
     {
@@ -106,22 +94,6 @@ public sealed class KelAssetBundleCache(ResourceMgr manager)
     {
         if (entry.AssetBundle is not null)
             entry.HitTime = Time.RealTime;
-    }
-
-    /// <summary>Calls the callback when the loader has delivered the bundle, or failed to; after those already waiting.</summary>
-    public void AddCallbackToDic(string bundleName, Action<string, Bundle?>? callback)
-    {
-        if (callback is not null)
-            GetOrAdd(bundleName).Arrived += callback;
-    }
-
-    /// <summary>Whether the asset is being loaded out of its open bundle in the background.</summary>
-    public bool IsLoadingAsset(string assetName) => BundleOf(assetName)?.IsLoadingAsset(assetName) == true;
-
-    public void RemoveAssetLoadCallback(string assetName, AssetCallback? callback)
-    {
-        if (BundleOf(assetName)?.releaseRequest(assetName, callback) != true)
-            FindAsset(assetName)?.RmCallback(callback);
     }
 
     /// <summary>Unforced, this closes at most one bundle, and looks through them all only now and then.</summary>
@@ -143,7 +115,7 @@ public sealed class KelAssetBundleCache(ResourceMgr manager)
         {
             entry.Release(levelChange: force);
             if (entry.CanRelease)
-                SysUtil.AddUnique(_releasable, entry);
+                AddRelease(entry);
         }
         while (force && _releasable.Count > 0)
             ClearNext();
@@ -155,33 +127,14 @@ public sealed class KelAssetBundleCache(ResourceMgr manager)
         $"Current Cache:{KelBundleResource.Megabytes(CachedSize)}\nCached Bundles:{CachedBundleCount}\n"
         + string.Concat(_bundles.Values.OrderByDescending(entry => entry.Size).Select(entry => entry.Describe()));
 
-    /// <summary>The loader has delivered the bundle, or failed to: those who asked are served, and told.</summary>
-    public void OnLoadAssetBundle(string bundleName, Bundle? bundle)
-    {
-        if (bundle is null)
-            Log.Error($"{bundleName} :bundle is null");
-        GetOrAdd(bundleName).OnLoadBundle(bundle);
-    }
+    internal KelAssetBundleCacheManager Manager => manager;
 
-    /// <summary>Once a tick: takes in the background loads that ended, and releases a little when none is running.</summary>
-    public void Update()
-    {
-        for (int i = 0; i < _loading.Count; i++)
-        {
-            if (!_loading[i].PollLoads())
-                _loading.RemoveAt(i--);
-        }
-        if (_loading.Count == 0)
-            DoGC(force: false);
-    }
+    internal static void CancelLoad(string bundleName) => ResourceMgr.Instance.RemoveResource(bundleName);
 
-    internal KelBundleResource GetOrAdd(string bundleName) => this[bundleName] ?? AddBundleResource(bundleName);
+    private KelBundleResource? BundleOf(string assetName) => this[ResourceMgr.Instance.GetBundleName(assetName)];
 
-    internal void AddLoading(KelBundleResource entry) => SysUtil.AddUnique(_loading, entry);
-
-    internal void CancelLoad(string bundleName) => manager.RemoveResource(bundleName);
-
-    private KelBundleResource? BundleOf(string assetName) => this[manager.ResIdxMap.GetBundleName(assetName)];
+    /// <summary>Queues the bundle to be cleared, once.</summary>
+    private void AddRelease(KelBundleResource entry) => SysUtil.AddUnique(_releasable, entry);
 
     private void ClearNext()
     {
@@ -203,7 +156,7 @@ public sealed class KelAssetBundleCache(ResourceMgr manager)
             if (stillAbandoned && !entry.CanRelease)
                 continue;
             if (stillAbandoned)
-                SysUtil.AddUnique(_releasable, entry);
+                AddRelease(entry);
             _abandoned.RemoveAt(i);
         }
     }

@@ -23,16 +23,24 @@ public sealed partial class KelBundleResource
         && !HasReference
         && _assets.Count == 0
         && _requests.Count == 0
-        && Arrived is null;
+        && !cache.Manager.IsWaitedForBundle(Name);
 
     public bool CanRelease => IsNotRequire && HasOutlivedMinimum;
 
     private bool HasOutlivedMinimum => Time.RealTime - HitTime > MinimalSurvivalTime;
 
-    /// <summary>Lets go of the assets that nobody has used for long enough.</summary>
+    /// <summary>Lets go of the assets that nobody has used for long enough. A cleared bundle is left alone.</summary>
     public void Release(bool levelChange)
     {
+        if (Released)
+            return;
         CloseIfExhausted();
+        ReleaseAsset(levelChange);
+    }
+
+    /// <summary>The assets that may go, go; only bundles whose assets leave when unused have any such.</summary>
+    public void ReleaseAsset(bool levelChange)
+    {
         if (_cacheType >= ECacheType.ReloadDestroy)
             return;
         foreach (KelAsset asset in _assets.Values)
@@ -44,20 +52,35 @@ public sealed partial class KelBundleResource
         }
     }
 
-    /// <summary>Closes the bundle and destroys what was loaded from it, if nothing needs it; or cancels its load.</summary>
+    /// <summary>Clears the bundle if nothing needs it, and answers whether it did.</summary>
     public bool ReleaseBundleResource()
     {
         if (!CanRelease)
             return false;
+        clear();
+        return true;
+    }
 
+    /// <summary>
+    /// Forgets what was asked and loaded, closes the bundle with every asset loaded from it, and cancels its load if
+    /// it has not arrived.
+    /// </summary>
+    public void clear()
+    {
+        _requests.Clear();
+        _assets.Clear();
         AssetBundle?.Unload(destroyAssets: true);
         foreach (KelBundleResource dependency in _dependsOn)
             dependency._referencedBy.Remove(this);
         _dependsOn.Clear();
+        if (HasReference)
+        {
+            Log.Warning($"Releasing bundle {Name} while still referenced by {_referencedBy.Count} other bundles");
+            _referencedBy.Clear();
+        }
         if (!WasDelivered)
-            cache.CancelLoad(Name);
+            KelAssetBundleCache.CancelLoad(Name);
         (_cacheType, Released, WasDelivered) = (ECacheType.AutoDestroy, true, false);
-        return true;
     }
 
     internal void AddDependency(KelBundleResource dependency)

@@ -8,9 +8,6 @@ public sealed partial class KelBundleResource(KelAssetBundleCache cache, KelBund
     private Bundle? _bundle;
     private ECacheType _cacheType;
 
-    /// <summary>Raised once for each handler, when the loader has delivered the bundle or failed to.</summary>
-    internal event Action<string, Bundle?>? Arrived;
-
     public KelBundle BundleInfo { get; } = bundleInfo;
 
     public string Name => BundleInfo.Name;
@@ -37,8 +34,12 @@ public sealed partial class KelBundleResource(KelAssetBundleCache cache, KelBund
             asset.CacheTimeType = ECacheType.AutoDestroy;
     }
 
+    /// <summary>That of the latest request of an asset of the bundle, higher or lower than those before.</summary>
+    public LoadPriority Priority { get; private set; }
+
     internal void AddRequestAsset(string assetName, AssetWaiter waiter, LoadPriority priority, ECacheType cacheType)
     {
+        Priority = priority;
         if (_requests.TryGetValue(assetName, out AssetRequestInfo? request))
         {
             request.Waiters.Add(waiter);
@@ -49,66 +50,40 @@ public sealed partial class KelBundleResource(KelAssetBundleCache cache, KelBund
         }
         else
         {
-            request = _requests[assetName] = AssetRequestInfo.Create(assetName, priority, cacheType);
+            request = _requests[assetName] = AssetRequestInfo.Create(this, assetName, priority, cacheType);
             request.Waiters.Add(waiter);
             LoadInBackground(request);
         }
     }
 
-    internal void OnLoadBundle(Bundle? bundle)
+    /// <summary>The loader has delivered the bundle, or failed to. Those who waited for its assets are served.</summary>
+    public void OnLoadBundle(Bundle? bundle)
     {
         WasDelivered = true;
-        Action<string, Bundle?>? waiting = Interlocked.Exchange(ref Arrived, null);
         if (bundle is null)
             ReportFailure();
         else if (AssetBundle is null)
             Attach(bundle);
         else // Wanted for its scene and for an asset at once, it was opened twice.
             bundle.Unload(destroyAssets: false);
-
-        foreach (Action<string, Bundle?> callback in Delegate.EnumerateInvocationList(waiting))
-            Guard.Run(() => callback(Name, AssetBundle));
     }
 
-    /// <summary>Takes in the background loads that have ended, and answers whether any is still running.</summary>
-    internal bool PollLoads()
-    {
-        bool running = false;
-        for (int i = 0; i < _requests.Count; i++)
-        {
-            AssetRequestInfo request = _requests.GetAt(i).Value;
-            if (request.Request is { IsDone: true } load)
-            {
-                AddAsset(request.AssetName, load.Result, request.CacheType);
-                i--;
-            }
-            else
-            {
-                running |= request.Request is not null;
-            }
-        }
-        return running;
-    }
-
-    internal bool IsLoadingAsset(string assetName) => _requests.GetValueOrDefault(assetName)?.Request is not null;
-
-    /// <summary>Drops everybody who waits for the asset.</summary>
-    internal void ReleaseAssetRequest(string assetName)
-    {
-        if (_requests.Remove(assetName, out AssetRequestInfo? request))
-            request.Recycle();
-    }
+    /// <summary>
+    /// Drops everybody who waits for the asset; none of them is called. A background load of it goes on, and what it
+    /// brings is kept without being handed out.
+    /// </summary>
+    public void ReleaseAssetRequest(string assetName) => _requests.Remove(assetName);
 
     /// <summary>False if the callback was not waiting for the asset.</summary>
-    internal bool releaseRequest(string assetName, AssetCallback? callback)
+    public bool releaseRequest(string assetName, AssetCallback? callback)
     {
         List<AssetWaiter> waiters = _requests.GetValueOrDefault(assetName)?.Waiters ?? [];
         int index = waiters.FindIndex(waiter => waiter.Callback == callback);
         if (index < 0)
             return false;
         waiters.RemoveAt(index);
-        if (waiters.Count == 0)
-            ReleaseAssetRequest(assetName);
+        if (waiters.Count == 0 && _requests.Remove(assetName, out AssetRequestInfo? request))
+            request.Recycle();
         return true;
     }
 
@@ -145,7 +120,7 @@ public sealed partial class KelBundleResource(KelAssetBundleCache cache, KelBund
         if (AssetBundle is not { } bundle)
             return;
         request.Request = bundle.LoadAsync(request.AssetName);
-        cache.AddLoading(this);
+        cache.Manager.AddLoadingAsset(request);
     }
 
     /// <summary>Those who did not ask to hear of failure wait on, for the load that the next request starts.</summary>
@@ -165,22 +140,23 @@ public sealed partial class KelBundleResource(KelAssetBundleCache cache, KelBund
         }
     }
 
-    private KelAsset AddAsset(string assetName, PlatformObject? loaded, ECacheType cacheType)
+    /// <summary>Keeps what was loaded under the asset's name, unless it has an asset of that name already, and serves those who wait.</summary>
+    public KelAsset AddAsset(string assetName, PlatformObject? loaded, ECacheType cacheType)
     {
         if (this[assetName] is not { } asset)
         {
             _cacheType = cacheType > _cacheType ? cacheType : _cacheType;
             asset = _assets[assetName] = new KelAsset(assetName, loaded, _cacheType, Name);
         }
-        RmRequestList(asset);
+        RmRequestList(assetName);
         CloseIfExhausted();
         return asset;
     }
 
     /// <summary>Those who waited for the asset get it, each on a task of their own.</summary>
-    private void RmRequestList(KelAsset asset)
+    public void RmRequestList(string assetName)
     {
-        if (!_requests.Remove(asset.Name, out AssetRequestInfo? request))
+        if (this[assetName] is not { } asset || !_requests.Remove(assetName, out AssetRequestInfo? request))
             return;
         foreach (AssetWaiter waiter in request.Waiters)
             asset.GetAsset(waiter.Callback, LoadPriority.Default);

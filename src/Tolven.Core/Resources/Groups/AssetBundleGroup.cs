@@ -3,18 +3,21 @@ namespace KelEngine.Implement;
 /// <summary>Turns an asset's name into the asset: from the cache, or by way of its bundle.</summary>
 public class AssetBundleGroup : ResTypeGroup
 {
-    protected KelAssetBundleCache Cache => ResourceMgr.Cache;
+    /// <summary>The one cache manager of the process, which the scene group shares.</summary>
+    protected readonly KelAssetBundleCacheManager cacheMgr = KelAssetBundleCacheManager.Instance;
+
+    protected KelAssetBundleCache Cache => cacheMgr.Cache;
 
     /// <summary><see cref="ResourceState.OK"/> if the bundle was open already and the callback has been called.</summary>
     public ResourceState PreloadBundle(string bundleName, Action<string, Bundle?>? callback, LoadPriority priority)
     {
-        KelBundleResource entry = Cache.GetOrAdd(bundleName);
+        KelBundleResource entry = cacheMgr.GetOrAdd(bundleName);
         if (entry.AssetBundle is { } bundle)
         {
             callback?.Invoke(bundleName, bundle);
             return ResourceState.OK;
         }
-        Cache.AddCallbackToDic(bundleName, callback);
+        cacheMgr.AddCallbackToDic(bundleName, callback);
         CreateResource(bundleName, priority);
         return ResourceState.Wait;
     }
@@ -56,7 +59,7 @@ public class AssetBundleGroup : ResTypeGroup
 
     /// <summary>Withdraws a callback that has not been called yet.</summary>
     public void ReleaseAssetCallback(string name, AssetCallback? callback) =>
-        Cache.RemoveAssetLoadCallback(name, callback);
+        cacheMgr.RemoveAssetLoadCallback(name, callback);
 
     /// <summary>The bundle's assets become ones that leave when unused. False if the cache has no such bundle.</summary>
     public bool ResetBundleType(string bundleName)
@@ -106,7 +109,7 @@ public class AssetBundleGroup : ResTypeGroup
         }
         else if (ResourceMgr.ResIdxMap.GetBundleName(name) is { Length: > 0 } bundleName)
         {
-            KelBundleResource entry = Cache.GetOrAdd(bundleName);
+            KelBundleResource entry = cacheMgr.GetOrAdd(bundleName);
             if (entry.AssetBundle is null)
                 CreateResource(bundleName, priority);
             entry.AddRequestAsset(name, waiter, priority, cacheType);
@@ -119,7 +122,7 @@ public class AssetBundleGroup : ResTypeGroup
     }
 
     protected virtual void OnLoadAssetBundle(string bundleName, Bundle? bundle) =>
-        Cache.OnLoadAssetBundle(bundleName, bundle);
+        cacheMgr.OnLoadAssetBundle(bundleName, bundle);
 
     /// <summary>An object from the direct loader is registered, and counts as held by the one who asked for it.</summary>
     private void DeliverSupplied(string name, PlatformObject supplied, AssetCallback? callback)

@@ -14,6 +14,9 @@ public abstract class ResTypeGroup : ResComponent
         return request is not null;
     }
 
+    /// <summary>A request of the group has arrived: it leaves the pending ones, before its callbacks are called.</summary>
+    public virtual void OnLoad(string name) => RemoveResource(name);
+
     public void RemoveAllResource()
     {
         foreach (Resource request in _pending.Values.ToArray())
@@ -21,6 +24,8 @@ public abstract class ResTypeGroup : ResComponent
     }
 
     public override void OnDestroy() => RemoveAllResource();
+
+    internal KelLoaderMgr? Loaders => ResourceMgr?.Loaders;
 
     internal void Forget(Resource request) => _pending.Remove(request.Name);
 
@@ -35,7 +40,7 @@ public abstract class ResTypeGroup : ResComponent
 
         Resource request = _pending[name] = Resource.Create(this, ResourceMgr.BundleList.GetBundle(name)?.Size);
         request.Loader.Init(ResourceMgr, name, type, priority, order);
-        ResourceMgr.Loaders.AddLoader(request);
+        request.LoadRes();
         return request;
     }
 }

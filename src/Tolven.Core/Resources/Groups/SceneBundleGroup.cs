@@ -49,7 +49,7 @@ public sealed class SceneBundleGroup : AssetBundleGroup
             removeBundle(_preloaded);
         _preloaded = bundleName;
 
-        KelBundleResource entry = Cache.GetOrAdd(bundleName);
+        KelBundleResource entry = cacheMgr.GetOrAdd(bundleName);
         entry.IsSceneBundle = true;
         if (entry.AssetBundle is not { } bundle)
         {
@@ -82,8 +82,9 @@ public sealed class SceneBundleGroup : AssetBundleGroup
 
     protected override void OnLoadAssetBundle(string bundleName, Bundle? bundle)
     {
-        KelBundleResource entry = Cache.GetOrAdd(bundleName);
+        KelBundleResource entry = cacheMgr.GetOrAdd(bundleName);
         entry.OnLoadBundle(bundle);
+        cacheMgr.InvokeBundleLoaded(bundleName);
         if (entry.AssetBundle is { ScenePaths.Length: > 0 } opened)
         {
             EnterIfCurrent(bundleName, opened);

@@ -22,6 +22,21 @@ public sealed class WWWFileGroup : ResTypeGroup
         int maxSpeed = 0
     ) => Download(name, KelLoadType.OriHttp, new DownloadOrder(relativePath, md5, maxSpeed), callback);
 
+    /// <summary>
+    /// The pending request of the name, or a new one for the file at the relative path, of the first load type. The
+    /// callback and the two flags play no part. Nothing for an empty name.
+    /// </summary>
+    public Resource? loadFile(
+        string? name,
+        Action<string>? callback,
+        bool fromWeb,
+        bool fromStream,
+        string? relativePath = null
+    ) =>
+        string.IsNullOrEmpty(name)
+            ? null
+            : Request(name, default, LoadPriority.Default, new DownloadOrder(relativePath, ""));
+
     /// <summary>Either kind of fetch, with the order in full; a request that joins a pending one goes by that one's.</summary>
     public void Download(string name, KelLoadType type, DownloadOrder order, Action<string>? callback) =>
         Request(name, type, LoadPriority.Default, order).AddFinishLoadCallback(callback);

@@ -1,11 +1,14 @@
 namespace KelEngine.Implement;
 
-/// <summary>Stands in for the downloader of the Android application layer: the same calls, answered by the same messages.</summary>
+/// <summary>
+/// Stands in for the downloader of the Android application layer: the same calls, answered by the same messages, over
+/// this system's own downloader.
+/// </summary>
 internal sealed class AndroidDownloader : Behaviour
 {
     public const string ClassName = "com.tolven.client.HttpDownloader";
 
-    private readonly HttpTransfers _transfers = new();
+    private VanticAwaitHttpInterface _transfers = null!;
     private string _receiver = "";
     private bool _logErrors;
 
@@ -14,29 +17,36 @@ internal sealed class AndroidDownloader : Behaviour
     public void SetLogEnable(bool verbose, bool warnings, bool errors) => _logErrors = errors;
 
     public void SetFinishCallback(string? method) =>
-        _transfers.Callbacks = _transfers.Callbacks with { Finish = (id, success) => Send(method, $"{id}|{success}") };
+        Listen(callbacks => callbacks with { Finish = (id, success) => Send(method, $"{id}|{success}") });
 
     public void SetDownloadCallback(string? method) =>
-        _transfers.Callbacks = _transfers.Callbacks with
-        {
-            Progress = (id, downloaded, total) => Send(method, $"{id}|{downloaded}|{total}"),
-        };
+        Listen(callbacks =>
+            callbacks with
+            {
+                Progress = (id, downloaded, total) => Send(method, $"{id}|{downloaded}|{total}"),
+            }
+        );
 
     public void SetResponseCodeCallback(string? method) =>
-        _transfers.Callbacks = _transfers.Callbacks with { ResponseCode = (id, code) => Send(method, $"{id}|{code}") };
+        Listen(callbacks => callbacks with { ResponseCode = (id, code) => Send(method, $"{id}|{code}") });
 
     public void SetErrorCallback(string? method) =>
-        _transfers.Callbacks = _transfers.Callbacks with
-        {
-            Error = (id, code, message) =>
+        Listen(callbacks =>
+            callbacks with
             {
-                if (_logErrors)
-                    Log.Error($"Download {id} failed: {message}");
-                Send(method, $"{id}|{code}|{message}");
-            },
-        };
+                Error = (id, code, message) =>
+                {
+                    if (_logErrors)
+                        Log.Error($"Download {id} failed: {message}");
+                    Send(method, $"{id}|{code}|{message}");
+                },
+            }
+        );
 
-    /// <summary>Refuses what the client never asks for: another method, a body, a digest to check.</summary>
+    /// <summary>
+    /// Refuses what the client never asks for: another method, a body, a digest to check. A file in the way that may
+    /// not be replaced fails the download at once, since this downloader keeps its own time and sends one finish.
+    /// </summary>
     public long BeginDownload(
         string url,
         string path,
@@ -50,29 +60,39 @@ internal sealed class AndroidDownloader : Behaviour
         bool notifyProgress,
         bool checkMd5,
         string? md5
-    ) =>
-        method != AndroidHttpInterface.METHOD_GET || body is not null || checkMd5
-            ? -1
-            : _transfers.Begin(
-                new HttpTransferOptions(
-                    url,
-                    path,
-                    readTimeout,
-                    downloadTimeout,
-                    maxSpeed,
-                    maxBuffer,
-                    replace,
-                    notifyProgress
-                )
-            );
+    )
+    {
+        if (method != AndroidHttpInterface.METHOD_GET || body is not null || checkMd5)
+            return -1;
+        long id = _transfers.BeginDownload(
+            new HttpTransferOptions(
+                url,
+                path,
+                readTimeout,
+                downloadTimeout,
+                maxSpeed,
+                maxBuffer,
+                replace,
+                notifyProgress
+            )
+        );
+        if (!_transfers.HasStarted(id))
+            _transfers.CallTimeOut(id);
+        return id;
+    }
 
-    public void CancelDownload(long id) => _transfers[id]?.Cancel();
+    public void CancelDownload(long id) => _transfers.CancelDownload(id);
 
-    public long GetDownloadedLength(long id) => _transfers[id]?.DownloadedLength ?? -1;
+    public long GetDownloadedLength(long id) =>
+        _transfers.GetDownloadProgress(id, out long downloaded, out _) ? downloaded : -1;
 
-    public long GetTotalLength(long id) => _transfers[id]?.ContentLength ?? -1;
+    public long GetTotalLength(long id) => _transfers.GetDownloadProgress(id, out _, out long total) ? total : -1;
 
-    protected override void OnDestroy() => _transfers.CancelAll();
+    // The transfers are those of a back end of its own, beside it, which ends with it.
+    protected override void OnCreate() => _transfers = SceneObject.AddComponent<VanticAwaitHttpInterface>();
+
+    private void Listen(Func<HttpCallbacks, HttpCallbacks> change) =>
+        _transfers.SetCallback(change(_transfers.Callbacks));
 
     private void Send(string? method, string text)
     {

@@ -5,11 +5,18 @@ public sealed class AndroidHttpInterface : Behaviour, IHttpInterface
 {
     public const string METHOD_GET = "GET";
 
+    private static AndroidHttpInterface? _instance;
     private BridgeObject? _downloader;
     private HttpCallbacks _callbacks = new();
 
     /// <summary>The downloader's class in the application layer.</summary>
     public static string DownloaderClass { get; set; } = AndroidDownloader.ClassName;
+
+    /// <summary>The one back end, made on first use on a scene object of its own that outlives scene loads.</summary>
+    public static AndroidHttpInterface GetInterface() =>
+        _instance is { IsAlive: true }
+            ? _instance
+            : _instance = SysUtil.CreateEmptyGameObj(nameof(AndroidHttpInterface)).AddComponent<AndroidHttpInterface>();
 
     public void SetCallback(HttpCallbacks callbacks)
     {
@@ -49,7 +56,10 @@ public sealed class AndroidHttpInterface : Behaviour, IHttpInterface
         return _downloader is not null;
     }
 
-    protected override void OnCreate()
+    protected override void OnCreate() => Initial();
+
+    /// <summary>Reaches the application layer's downloader and tells it where to send its messages. Without it, nothing works.</summary>
+    public void Initial()
     {
         if (!BridgeObject.IsRegistered(AndroidDownloader.ClassName))
             BridgeObject.Register(AndroidDownloader.ClassName, SceneObject.AddComponent<AndroidDownloader>());

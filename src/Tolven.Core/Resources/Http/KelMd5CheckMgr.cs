@@ -1,26 +1,68 @@
-using System.Collections.Concurrent;
-
 namespace KelEngine.Implement;
 
-/// <summary>Hashes files off the main thread, one at a time, and hands the results back on it, in order.</summary>
+/// <summary>A file to check, and who hears the answer.</summary>
+public readonly record struct MD5FileInfo(string Md5, string FilePath, Action<bool> Callback);
+
+/// <summary>The answer of one check, waiting to be delivered on the main thread.</summary>
+public readonly record struct MD5ResultInfo(Action<bool> Callback, bool Result);
+
+/// <summary>Hashes files off the main thread, one worker at a time, and hands the results back on it, in order.</summary>
 public sealed class KelMd5CheckMgr : ResComponent
 {
     private const int ReadSize = 256 * 1024;
 
-    private readonly ConcurrentQueue<(Action<bool> Callback, bool Matches)> _results = [];
-    private Task _lastCheck = Task.CompletedTask;
+    // One lock over both queues and the worker flag, so that a check queued as the worker stops is never lost.
+    private readonly Lock _syncLock = new();
+    private readonly Queue<MD5FileInfo> _md5Queue = new();
+    private readonly Queue<MD5ResultInfo> _md5Result = new();
+    private readonly List<MD5ResultInfo> _callbackList = [];
+    private bool _checking;
 
     /// <param name="md5">In lower case. A file that cannot be read does not match.</param>
-    public void AddMD5CheckFile(string md5, string path, Action<bool> callback) =>
-        _lastCheck = _lastCheck.ContinueWith(
-            _ => _results.Enqueue((callback, Matches(path, md5))),
-            TaskScheduler.Default
-        );
+    public void AddMD5CheckFile(string md5, string path, Action<bool> callback)
+    {
+        lock (_syncLock)
+        {
+            _md5Queue.Enqueue(new MD5FileInfo(md5, path, callback));
+            if (_checking)
+                return;
+            _checking = true;
+        }
+        ThreadPool.QueueUserWorkItem(_ => CheckAll());
+    }
 
+    /// <summary>Calls back with every result that has come in, outside the lock, so that a callback may queue a check.</summary>
     public override void Update()
     {
-        for (int left = _results.Count; left > 0 && _results.TryDequeue(out var result); left--)
-            result.Callback(result.Matches);
+        lock (_syncLock)
+        {
+            if (_md5Result.Count == 0)
+                return;
+            _callbackList.AddRange(_md5Result);
+            _md5Result.Clear();
+        }
+        foreach (MD5ResultInfo result in _callbackList)
+            result.Callback(result.Result);
+        _callbackList.Clear();
+    }
+
+    private void CheckAll()
+    {
+        while (true)
+        {
+            MD5FileInfo check;
+            lock (_syncLock)
+            {
+                if (!_md5Queue.TryDequeue(out check))
+                {
+                    _checking = false;
+                    return;
+                }
+            }
+            bool matches = Matches(check.FilePath, check.Md5);
+            lock (_syncLock)
+                _md5Result.Enqueue(new MD5ResultInfo(check.Callback, matches));
+        }
     }
 
     private static bool Matches(string path, string md5)

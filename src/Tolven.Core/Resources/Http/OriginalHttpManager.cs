@@ -46,7 +46,7 @@ internal static class OriginalHttpManager
     private static IHttpInterface ChooseBackEnd()
     {
         bool android = Device.Platform == PlatformKind.Android;
-        IHttpInterface backEnd = android ? Create<AndroidHttpInterface>() : VanticAwaitHttpInterface.GetInstance();
+        IHttpInterface backEnd = android ? AndroidHttpInterface.GetInterface() : VanticAwaitHttpInterface.GetInstance();
         backEnd.SetCallback(
             new HttpCallbacks(
                 Finish: (id, success) => GetCallbacks(id)?.NotifyFinish(success),
@@ -57,9 +57,6 @@ internal static class OriginalHttpManager
         );
         return backEnd;
     }
-
-    private static T Create<T>()
-        where T : Behaviour, new() => SysUtil.CreateEmptyGameObj(typeof(T).Name).AddComponent<T>();
 
     private static void LogError(long id, int code, string? message) =>
         Log.Info($"Http Downloader Raise Error , DownloaderId : {id} , ErrorCode : {code} , ErrorMsg : {message}");

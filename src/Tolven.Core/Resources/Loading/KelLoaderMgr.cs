@@ -41,6 +41,7 @@ public sealed class KelLoaderMgr : ResComponent
                 continue;
             }
             _active.Add(next);
+            next.Loader.State = LoaderState.Loading;
             next.Loader.Update();
         }
     }
@@ -48,6 +49,7 @@ public sealed class KelLoaderMgr : ResComponent
     /// <summary>Queues a request behind those that are at least as urgent.</summary>
     internal void AddLoader(Resource request)
     {
+        request.Loader.State = LoaderState.Wait;
         int index = _waiting.Count;
         while (index > 0 && _waiting[index - 1].Loader.Priority < request.Loader.Priority)
             index--;
@@ -129,6 +131,7 @@ public sealed class KelLoaderMgr : ResComponent
             }
 
             _active.RemoveAt(i);
+            request.Loader.State = LoaderState.Over;
             if (!request.IsDestroyed)
                 Deliver(request);
             request.Recycle();

@@ -22,6 +22,9 @@ public sealed class Resource
 
     public ResourceLoader Loader { get; } = new();
 
+    /// <summary>Whether it has arrived, well or badly, and called back.</summary>
+    public bool ResOK { get; private set; }
+
     /// <summary>Whether it is over, by arrival or by cancellation, and only waits to be dropped from the queue.</summary>
     internal bool IsDestroyed => _group is null;
 
@@ -37,6 +40,13 @@ public sealed class Resource
 
     public void ReleaseBundleCallback(Action<string, Bundle?>? callback) => _onBundle -= callback;
 
+    /// <summary>Puts the request in the loader queue, unless it is there already or has been.</summary>
+    public void LoadRes()
+    {
+        if (Loader.State == LoaderState.None)
+            _group?.Loaders?.AddLoader(this);
+    }
+
     /// <summary>Stops the load and forgets the callbacks.</summary>
     public void Destroy()
     {
@@ -48,7 +58,8 @@ public sealed class Resource
     internal static Resource Create(ResTypeGroup group, int? size)
     {
         Resource request = Pool.Alloc() ?? new Resource();
-        (request._group, request.Size) = (group, size ?? UnknownSize);
+        (request._group, request.Size, request.ResOK) = (group, size ?? UnknownSize, false);
+        request.Loader.Resource = request;
         return request;
     }
 
@@ -62,7 +73,10 @@ public sealed class Resource
         var (onText, onBytes, onBundle, onScene, onFinish) = (_onText, _onBytes, _onBundle, _onScene, _onFinish);
 
         // Retired first, so that a callback which asks again starts a new request and does not join this one.
-        Destroy();
+        _group?.OnLoad(name);
+        if (!IsDestroyed)
+            Destroy();
+        ResOK = true;
         onText?.Invoke(name, bytes is null ? null : TextAsset.Decode(bytes));
         onBytes?.Invoke(name, bytes);
         onBundle?.Invoke(name, bundle);

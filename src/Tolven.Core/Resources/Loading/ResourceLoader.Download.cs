@@ -24,7 +24,7 @@ public sealed partial class ResourceLoader
 
     private static int ServerCount => SysConf.GAME_RES_URL?.Length ?? 0;
 
-    private bool HasTemporary => File.Exists(LoadUtil.GetResLocalPath(_fileName) + FileDownload.SUB_DOWN_NAME);
+    private bool HasTemporary => File.Exists(LoadUtil.GetResLocalPath(RealName) + FileDownload.SUB_DOWN_NAME);
 
     private void BeginOrderedDownload()
     {
@@ -48,8 +48,8 @@ public sealed partial class ResourceLoader
         }
 
         // A bundle's file is named after its digest.
-        bool isDigest = LoadType == KelLoadType.AssetBundle && _fileName.Contains(BundleExtension);
-        _order = new DownloadOrder(UpdateDef.ResServerPath, isDigest ? _fileName.Replace(BundleExtension, "") : "");
+        bool isDigest = LoadType == KelLoadType.AssetBundle && RealName.Contains(BundleExtension);
+        _order = new DownloadOrder(UpdateDef.ResServerPath, isDigest ? RealName.Replace(BundleExtension, "") : "");
         Prepare(server: 0);
     }
 
@@ -63,8 +63,8 @@ public sealed partial class ResourceLoader
         }
 
         _server = server;
-        string url = LoadUtil.GetWebPath(_fileName, _order.RelativePath, (_order.FirstServer + server) % ServerCount);
-        string path = LoadUtil.GetResLocalPath(_fileName);
+        string url = LoadUtil.GetWebPath(RealName, _order.RelativePath, (_order.FirstServer + server) % ServerCount);
+        string path = LoadUtil.GetResLocalPath(RealName);
         _resumed = LoadType == KelLoadType.OriHttp && HasTemporary;
         return _download =
             LoadType == KelLoadType.OriHttp
@@ -116,7 +116,7 @@ public sealed partial class ResourceLoader
         Prepare(next)?.StartDownload();
     }
 
-    internal bool IsFetching(string fileName) => _download is not null && _fileName == fileName;
+    internal bool IsFetching(string fileName) => _download is not null && RealName == fileName;
 
     private void DropDownload() => Interlocked.Exchange(ref _download, null)?.Dispose();
 }

@@ -1,12 +1,11 @@
 namespace KelEngine.Implement;
 
 /// <summary>Obtains one file, a step each tick: waits for its dependencies, downloads it if need be, and reads it.</summary>
-public sealed partial class ResourceLoader
+public sealed partial class ResourceLoader : KelLoader
 {
     private ResourceMgr _manager = null!;
     private MultiLoaderState _state;
     private HashSet<string>? _pendingDependencies;
-    private string _fileName = "";
     private WebRequest? _fileRead;
     private Operation<Bundle>? _bundleOpen;
     private Bundle? _bundle;
@@ -20,17 +19,38 @@ public sealed partial class ResourceLoader
         Fail,
     }
 
-    public string Name { get; private set; } = "";
-
-    public KelLoadType LoadType { get; private set; }
-
-    public LoadPriority Priority { get; internal set; }
-
     /// <summary>Whether this is a download that the updater ordered, as against a file that is needed now.</summary>
     public bool IsFromWeb => LoadType is KelLoadType.DownLoad or KelLoadType.OriHttp;
 
     /// <summary>Also after a failure.</summary>
     public bool IsDone => _state is MultiLoaderState.Done or MultiLoaderState.Fail;
+
+    /// <inheritdoc cref="IsDone"/>
+    public bool IsFinished => IsDone;
+
+    /// <summary>The file's bytes as text, once it has been read.</summary>
+    /// <summary>The file's bytes as text, once it has been read. Asked too early, it says so in the log.</summary>
+    public string? Text
+    {
+        get
+        {
+            WarnIfEarly(nameof(Text));
+            return ReadBytes is { } bytes ? TextAsset.Decode(bytes) : null;
+        }
+    }
+
+    /// <summary>The bundle, once it is open, until the request takes it.</summary>
+    public Bundle? AssetBundle
+    {
+        get
+        {
+            WarnIfEarly(nameof(AssetBundle));
+            return _bundle;
+        }
+    }
+
+    /// <summary>What a download must hash to; empty for no check.</summary>
+    public string WebMd5 => _order.Md5;
 
     public bool IsLoading => _state == MultiLoaderState.Load;
 
@@ -44,7 +64,17 @@ public sealed partial class ResourceLoader
 
     internal bool IsReading => IsLoading && _download is null;
 
-    internal byte[]? Byte => _state == MultiLoaderState.Done ? _fileRead?.Bytes : null;
+    /// <summary>The file's bytes, once it has been read.</summary>
+    public byte[]? Byte
+    {
+        get
+        {
+            WarnIfEarly(nameof(Byte));
+            return ReadBytes;
+        }
+    }
+
+    private byte[]? ReadBytes => _state == MultiLoaderState.Done ? _fileRead?.Bytes : null;
 
     internal void Init(
         ResourceMgr manager,
@@ -52,7 +82,16 @@ public sealed partial class ResourceLoader
         KelLoadType type,
         LoadPriority priority,
         DownloadOrder order
-    ) => (_manager, Name, LoadType, Priority, _order) = (manager, name, type, priority, order);
+    ) =>
+        (_manager, Name, LoadType, Priority, _order, RealName, State) = (
+            manager,
+            name,
+            type,
+            priority,
+            order,
+            "",
+            LoaderState.None
+        );
 
     internal Bundle? TakeBundle() => Interlocked.Exchange(ref _bundle, null);
 
@@ -73,7 +112,7 @@ public sealed partial class ResourceLoader
         if (_download is not null)
             StepDownload(_download);
         else
-            PollRead();
+            SetResourceDone();
     }
 
     internal void Destroy()
@@ -82,6 +121,7 @@ public sealed partial class ResourceLoader
         _bundleOpen?.Completed += opened => ((Operation<Bundle>)opened).Result?.Unload(destroyAssets: true);
         _fileRead?.Dispose();
         DropDownload();
+        State = LoaderState.None;
         (_state, _pendingDependencies, _fileRead, _bundleOpen, _bundle) = (
             MultiLoaderState.None,
             null,
@@ -93,7 +133,7 @@ public sealed partial class ResourceLoader
 
     private void PreloadDependencies()
     {
-        if (_manager.Cache[Name] is not { } entry)
+        if (KelAssetBundleCacheManager.Instance.Cache[Name] is not { } entry)
             return;
 
         HashSet<string> pending = _pendingDependencies = [];
@@ -103,21 +143,21 @@ public sealed partial class ResourceLoader
             if (!_manager.BundleList.WithDependencies(dependency).Contains(Name))
                 pending.Add(dependency);
             _manager.AssetBundles.PreloadBundle(dependency, (name, _) => pending.Remove(name), Priority);
-            entry.AddDependency(_manager.Cache.GetOrAdd(dependency));
+            entry.AddDependency(KelAssetBundleCacheManager.Instance.GetOrAdd(dependency));
         }
     }
 
     private void BeginLoad()
     {
         // One file can be wanted as a scene, for an asset and by the updater. Two downloads would share a temporary.
-        _fileName = GetOrCreateFinalBundle(Name, fromWeb: false).FinalName;
-        if (_manager.Loaders.IsFetching(_fileName))
+        RealName = GetOrCreateFinalBundle(Name, fromWeb: false).FinalName;
+        if (_manager.Loaders.IsFetching(RealName))
             return;
 
         _state = MultiLoaderState.Load;
-        if (!SafeFile.IsPlainName(_fileName))
+        if (!SafeFile.IsPlainName(RealName))
         {
-            ResComponent.ResLog.LogError($"The file name '{_fileName}' leads outside its folder.");
+            ResComponent.ResLog.LogError($"The file name '{RealName}' leads outside its folder.");
             _state = MultiLoaderState.Fail;
             return;
         }
@@ -128,7 +168,7 @@ public sealed partial class ResourceLoader
         }
 
         bool isBundle = LoadType == KelLoadType.AssetBundle;
-        string path = LoadUtil.GetLocalPath(_fileName, withUrl: !isBundle, out bool isLocal);
+        string path = LoadUtil.GetLocalPath(RealName, withUrl: !isBundle, out bool isLocal);
         if (!isLocal)
             PrepareDownloadOnDemand();
         else if (isBundle)
@@ -137,7 +177,7 @@ public sealed partial class ResourceLoader
             _fileRead = WebRequest.Get(path).Send();
 
         if (isBundle)
-            UpdateUtils.AddBundleInfo(Name, _fileName, MappedSize(), isLocal);
+            UpdateUtils.AddBundleInfo(Name, RealName, MappedSize(), isLocal);
     }
 
     private void OpenBundle(string path)
@@ -149,7 +189,7 @@ public sealed partial class ResourceLoader
             Finish((_bundle = Bundle.Open(path, offset)) is not null);
     }
 
-    private void PollRead()
+    private void SetResourceDone()
     {
         if (_fileRead is { IsDone: true })
         {
@@ -160,6 +200,13 @@ public sealed partial class ResourceLoader
             (_bundle, _bundleOpen) = (_bundleOpen.Result, null);
             Finish(_bundle is not null);
         }
+    }
+
+    // A result asked for before there is one is logged; the caller still gets what there is.
+    private void WarnIfEarly(string result)
+    {
+        if (!IsDone)
+            ResComponent.ResLog.LogError($"{result}.Get where !IsDone");
     }
 
     private void Finish(bool success) => _state = success ? MultiLoaderState.Done : MultiLoaderState.Fail;
@@ -174,5 +221,5 @@ public sealed partial class ResourceLoader
     public KelBundleMapItem GetOrCreateFinalBundle(string name, bool fromWeb) =>
         (fromWeb ? null : GetFinalBundle(name)) ?? new KelBundleMapItem(name, name, 0, "");
 
-    private int MappedSize() => (GetFinalBundle(Name) ?? GetBundleItemFromFinalName(_fileName))?.Size ?? 0;
+    private int MappedSize() => (GetFinalBundle(Name) ?? GetBundleItemFromFinalName(RealName))?.Size ?? 0;
 }

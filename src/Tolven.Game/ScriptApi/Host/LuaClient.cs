@@ -13,6 +13,7 @@ public sealed class LuaClient
     private LuaState? luaState;
     private LuaLooper? loop;
     private Behaviour? _host;
+    private LuaFileLoader? _loader;
 
     public static LuaClient Instance => _instance ??= new LuaClient();
 
@@ -22,7 +23,8 @@ public sealed class LuaClient
     /// <summary>Whether the scripts' "Main" has returned.</summary>
     public bool HasStarted { get; private set; }
 
-    public LuaFileLoader Loader { get; } = new();
+    /// <summary>The script file loader. Files can be handed to it before the state exists.</summary>
+    public LuaFileLoader Loader => _loader ?? InitLoader();
 
     private LuaState State => luaState ?? throw new InvalidOperationException("The script state does not exist.");
 
@@ -37,15 +39,24 @@ public sealed class LuaClient
     public void Init(Behaviour host)
     {
         _host = host;
-        luaState = new LuaState(Loader);
+        luaState = new LuaState(InitLoader());
         if (!Loader.BundleMode)
             Loader.AddSearchPath(LuaConst.luaResDir);
         OpenLibs(luaState);
         Bind(luaState, host);
     }
 
+    /// <summary>Makes sure that there is a script file loader, the plain one unless another was made first.</summary>
+    public LuaFileLoader InitLoader() => _loader ??= new LuaFileLoader();
+
     /// <summary>Runs the file "Main", and then its function of that name.</summary>
-    public void StartLua()
+    public void StartLua() => LoadLuaFiles();
+
+    /// <inheritdoc cref="StartLua"/>
+    public void LoadLuaFiles() => OnLoadFinished();
+
+    /// <summary>The preload has ended: the scripts start, with the looper beside the host.</summary>
+    public void OnLoadFinished()
     {
         StartLooper();
         StartMain();
