@@ -10,6 +10,7 @@ internal sealed class PoseMixer : IDisposable
 
     private Rig _rig = null!;
     private Blend[] _blends = [];
+    private Vector4[] _samples = [];
     private int _count;
 
     private Span<Blend> Blends => _blends.AsSpan(0, _count);
@@ -19,6 +20,10 @@ internal sealed class PoseMixer : IDisposable
         PoseMixer pose = Free.TryPop(out PoseMixer? free) ? free : new();
         (pose._rig, pose._count) = (rig, 0);
         pose.TakeInNewSlots();
+
+        // The bones arrive from memory while the clips are sampled.
+        foreach (ref readonly RigSlot slot in rig.Slots)
+            slot.Bone?.Prefetch();
         return pose;
     }
 
@@ -27,6 +32,11 @@ internal sealed class PoseMixer : IDisposable
     {
         int[] indices = _rig.Bind(clip);
         TakeInNewSlots();
+        if (_samples.Length < indices.Length)
+            Array.Resize(ref _samples, indices.Length);
+        Span<Vector4> values = _samples.AsSpan(0, indices.Length);
+        clip.Curves.Sample(time, values);
+
         Span<Blend> blends = Blends;
         for (int i = 0; i < indices.Length; i++)
         {
@@ -35,11 +45,7 @@ internal sealed class PoseMixer : IDisposable
                 continue;
 
             ref Blend blend = ref blends[index];
-
-            // Asked for between the tracks, a bone arrives from memory while they are worked out.
-            if (blend is { IsRotation: true, IsDriven: false, LayerWeight: 0 })
-                _rig.Slots[index].Bone?.Prefetch();
-            Vector4 value = clip.Tracks[i].Evaluate(time);
+            Vector4 value = values[i];
             blend.LayerSum += value * (blend.IsRotation && Vector4.Dot(blend.LayerSum, value) < 0 ? -weight : weight);
             blend.LayerWeight += weight;
         }
