@@ -22,8 +22,8 @@ internal sealed class PoseMixer : IDisposable
         pose.TakeInNewSlots();
 
         // The bones arrive from memory while the clips are sampled.
-        foreach (ref readonly RigSlot slot in rig.Slots)
-            slot.Bone?.Prefetch();
+        foreach (ref readonly Joint joint in rig.Joints)
+            joint.Node.Prefetch();
         return pose;
     }
 
@@ -70,21 +70,53 @@ internal sealed class PoseMixer : IDisposable
     {
         ReadOnlySpan<RigSlot> slots = _rig.Slots;
         Span<Blend> blends = Blends;
-        for (int i = 0; i < blends.Length; i++)
+        if (onlyDriven)
         {
-            if (blends[i].IsDriven || !onlyDriven)
-                slots[i].Write(blends[i].Value);
+            for (int i = 0; i < blends.Length; i++)
+            {
+                if (blends[i].IsDriven)
+                    slots[i].Write(blends[i].Value);
+            }
+        }
+        else
+        {
+            // Every joint is written, so a joint whose children are all joints too can leave them to their own writes.
+            foreach (ref readonly Joint joint in _rig.Joints)
+                Write(joint, slots, blends);
+            foreach (int other in _rig.Others)
+                slots[other].Write(blends[other].Value);
         }
 
         // Skinning will want the bones' world poses, which cost far less now, while the bones are in the cache.
-        foreach (ref readonly RigSlot slot in slots)
-            _ = slot.Bone?.Stamp;
+        foreach (ref readonly Joint joint in _rig.Joints)
+            _ = joint.Node.Stamp;
     }
 
     public void Dispose()
     {
         _rig = null!;
         Free.Push(this);
+    }
+
+    private static void Write(in Joint joint, ReadOnlySpan<RigSlot> slots, ReadOnlySpan<Blend> blends)
+    {
+        Transform node = joint.Node;
+        if (!joint.IsPlain)
+        {
+            foreach (int slot in (ReadOnlySpan<int>)[joint.Position, joint.Rotation, joint.Scale])
+            {
+                if (slot != Rig.Unbound)
+                    slots[slot].Write(blends[slot].Value);
+            }
+            return;
+        }
+
+        node.SetLocalPose(
+            joint.Position == Rig.Unbound ? node.LocalPosition : blends[joint.Position].Value.Xyz,
+            joint.Rotation == Rig.Unbound ? node.LocalRotation : (Quaternion)blends[joint.Rotation].Value,
+            joint.Scale == Rig.Unbound ? node.LocalScale : blends[joint.Scale].Value.Xyz,
+            joint.ChildrenAreJoints
+        );
     }
 
     private void TakeInNewSlots()
