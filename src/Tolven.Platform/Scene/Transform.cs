@@ -199,6 +199,20 @@ public partial class Transform : Component
             Rotation = Quaternion.LookRotation(direction, up);
     }
 
+    /// <summary>
+    /// Sets the whole local pose at once. A caller that goes on to set the pose of every child in the same pass, as an
+    /// animator does along a chain of bones, passes <paramref name="childrenAreSetToo"/>: the change then need not walk
+    /// down to them, which in a crowd is a fetch from memory for every bone.
+    /// </summary>
+    internal void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale, bool childrenAreSetToo)
+    {
+        (_localPosition, _localRotation, _localScale) = (position, rotation.Normalized, scale);
+        if (!childrenAreSetToo)
+            Invalidate();
+        else if (!_stale)
+            MarkStale();
+    }
+
     /// <summary>Starts fetching this into the processor's cache, for a caller that has other work to do first.</summary>
     internal unsafe void Prefetch()
     {
@@ -221,10 +235,15 @@ public partial class Transform : Component
         if (_stale)
             return;
 
-        _stale = true;
-        Moved?.Invoke();
+        MarkStale();
         foreach (Transform child in Children)
             child.Invalidate();
+    }
+
+    private void MarkStale()
+    {
+        _stale = true;
+        Moved?.Invoke();
     }
 
     private static Vector3 Divide(Vector3 value, Vector3 by) =>

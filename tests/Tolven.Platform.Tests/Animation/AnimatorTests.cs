@@ -197,6 +197,22 @@ public sealed class AnimatorTests : AnimationTest
     }
 
     [Fact]
+    public void What_hangs_from_an_animated_bone_follows_it_in_the_same_frame()
+    {
+        Transform sword = new SceneObject("Sword", Arm).Transform;
+        _animator.SetInt("movestate", 2);
+        Step();
+
+        // Their world poses are worked out, so kept; and the leg is joined by something that no clip knows of.
+        Transform shield = new SceneObject("Shield", Leg).Transform;
+        Vector3 before = sword.TransformPoint(Vector3.Zero) + shield.TransformPoint(Vector3.Zero);
+        Step();
+        Assert.NotEqual(before, sword.TransformPoint(Vector3.Zero) + shield.TransformPoint(Vector3.Zero));
+        Near.Equal(Arm.Position, sword.TransformPoint(Vector3.Zero));
+        Near.Equal(Leg.Position, shield.TransformPoint(Vector3.Zero));
+    }
+
+    [Fact]
     public void A_child_that_arrives_later_joins_in_after_a_rebind()
     {
         Leg.Name = "Not yet";

@@ -10,6 +10,7 @@ internal sealed class PoseMixer : IDisposable
 
     private Rig _rig = null!;
     private Blend[] _blends = [];
+    private Vector4[] _samples = [];
     private int _count;
 
     private Span<Blend> Blends => _blends.AsSpan(0, _count);
@@ -19,6 +20,10 @@ internal sealed class PoseMixer : IDisposable
         PoseMixer pose = Free.TryPop(out PoseMixer? free) ? free : new();
         (pose._rig, pose._count) = (rig, 0);
         pose.TakeInNewSlots();
+
+        // The bones arrive from memory while the clips are sampled.
+        foreach (ref readonly Joint joint in rig.Joints)
+            joint.Node.Prefetch();
         return pose;
     }
 
@@ -27,6 +32,11 @@ internal sealed class PoseMixer : IDisposable
     {
         int[] indices = _rig.Bind(clip);
         TakeInNewSlots();
+        if (_samples.Length < indices.Length)
+            Array.Resize(ref _samples, indices.Length);
+        Span<Vector4> values = _samples.AsSpan(0, indices.Length);
+        clip.Curves.Sample(time, values);
+
         Span<Blend> blends = Blends;
         for (int i = 0; i < indices.Length; i++)
         {
@@ -35,11 +45,7 @@ internal sealed class PoseMixer : IDisposable
                 continue;
 
             ref Blend blend = ref blends[index];
-
-            // Asked for between the tracks, a bone arrives from memory while they are worked out.
-            if (blend is { IsRotation: true, IsDriven: false, LayerWeight: 0 })
-                _rig.Slots[index].Bone?.Prefetch();
-            Vector4 value = clip.Tracks[i].Evaluate(time);
+            Vector4 value = values[i];
             blend.LayerSum += value * (blend.IsRotation && Vector4.Dot(blend.LayerSum, value) < 0 ? -weight : weight);
             blend.LayerWeight += weight;
         }
@@ -64,21 +70,53 @@ internal sealed class PoseMixer : IDisposable
     {
         ReadOnlySpan<RigSlot> slots = _rig.Slots;
         Span<Blend> blends = Blends;
-        for (int i = 0; i < blends.Length; i++)
+        if (onlyDriven)
         {
-            if (blends[i].IsDriven || !onlyDriven)
-                slots[i].Write(blends[i].Value);
+            for (int i = 0; i < blends.Length; i++)
+            {
+                if (blends[i].IsDriven)
+                    slots[i].Write(blends[i].Value);
+            }
+        }
+        else
+        {
+            // Every joint is written, so a joint whose children are all joints too can leave them to their own writes.
+            foreach (ref readonly Joint joint in _rig.Joints)
+                Write(joint, slots, blends);
+            foreach (int other in _rig.Others)
+                slots[other].Write(blends[other].Value);
         }
 
         // Skinning will want the bones' world poses, which cost far less now, while the bones are in the cache.
-        foreach (ref readonly RigSlot slot in slots)
-            _ = slot.Bone?.Stamp;
+        foreach (ref readonly Joint joint in _rig.Joints)
+            _ = joint.Node.Stamp;
     }
 
     public void Dispose()
     {
         _rig = null!;
         Free.Push(this);
+    }
+
+    private static void Write(in Joint joint, ReadOnlySpan<RigSlot> slots, ReadOnlySpan<Blend> blends)
+    {
+        Transform node = joint.Node;
+        if (!joint.IsPlain)
+        {
+            foreach (int slot in (ReadOnlySpan<int>)[joint.Position, joint.Rotation, joint.Scale])
+            {
+                if (slot != Rig.Unbound)
+                    slots[slot].Write(blends[slot].Value);
+            }
+            return;
+        }
+
+        node.SetLocalPose(
+            joint.Position == Rig.Unbound ? node.LocalPosition : blends[joint.Position].Value.Xyz,
+            joint.Rotation == Rig.Unbound ? node.LocalRotation : (Quaternion)blends[joint.Rotation].Value,
+            joint.Scale == Rig.Unbound ? node.LocalScale : blends[joint.Scale].Value.Xyz,
+            joint.ChildrenAreJoints
+        );
     }
 
     private void TakeInNewSlots()

@@ -11,8 +11,26 @@ internal sealed class Rig(SceneObject root)
     private readonly Dictionary<AnimationClip, int[]> _clips = [];
     private readonly List<RigSlot> _slots = [];
     private readonly List<string> _paths = [];
+    private readonly List<Joint> _joints = [];
+    private readonly Dictionary<Transform, int> _jointOf = [];
+    private readonly List<int> _others = [];
+    private int? _jointsTree;
 
     public ReadOnlySpan<RigSlot> Slots => CollectionsMarshal.AsSpan(_slots);
+
+    /// <summary>The driven transforms, each with the slots of its pose.</summary>
+    public ReadOnlySpan<Joint> Joints
+    {
+        get
+        {
+            if (_jointsTree != root.TreeVersion)
+                FindChildrenThatAreJoints();
+            return CollectionsMarshal.AsSpan(_joints);
+        }
+    }
+
+    /// <summary>The slots that are no part of a transform's pose.</summary>
+    public ReadOnlySpan<int> Others => CollectionsMarshal.AsSpan(_others);
 
     public string PathOf(int slot) => _paths[slot];
 
@@ -56,8 +74,38 @@ internal sealed class Rig(SceneObject root)
         if (RigSlot.Find(root, track) is not { } slot)
             return Unbound;
 
+        index = _slots.Count;
         _slots.Add(slot);
         _paths.Add(track.Path);
-        return _indices[key] = _slots.Count - 1;
+        Join(slot, index);
+        return _indices[key] = index;
+    }
+
+    private void Join(RigSlot slot, int index)
+    {
+        if (slot.Posed is not { } node)
+        {
+            _others.Add(index);
+            return;
+        }
+
+        if (!_jointOf.TryGetValue(node, out int joint))
+        {
+            _jointOf[node] = joint = _joints.Count;
+            _joints.Add(new Joint(node));
+        }
+        slot.Join(ref CollectionsMarshal.AsSpan(_joints)[joint], index);
+        _jointsTree = null;
+    }
+
+    private void FindChildrenThatAreJoints()
+    {
+        foreach (ref Joint joint in CollectionsMarshal.AsSpan(_joints))
+        {
+            joint.ChildrenAreJoints = true;
+            foreach (Transform child in joint.Node.Children)
+                joint.ChildrenAreJoints &= _jointOf.ContainsKey(child);
+        }
+        _jointsTree = root.TreeVersion;
     }
 }

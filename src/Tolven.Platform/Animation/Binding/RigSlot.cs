@@ -26,6 +26,20 @@ internal readonly struct RigSlot
     /// <summary>The transform, if this is its rotation.</summary>
     public Transform? Bone => _part == Part.Rotation ? _node : null;
 
+    /// <summary>The transform, if this is its position, rotation or scale.</summary>
+    public Transform? Posed => _part == Part.Other ? null : _node;
+
+    /// <summary>Gives this slot its place in the joint of its transform.</summary>
+    public void Join(ref Joint joint, int slot)
+    {
+        if (_part == Part.Position)
+            joint.Position = slot;
+        else if (_part == Part.Rotation)
+            joint.Rotation = slot;
+        else if (_part == Part.Scale)
+            joint.Scale = slot;
+    }
+
     /// <summary>What a track drives below an object, or null when there is no such target.</summary>
     public static RigSlot? Find(SceneObject root, AnimationTrack track)
     {

@@ -12,6 +12,7 @@ public sealed class AnimationClip : Asset
     [Stored]
     private float _length;
     private ConditionalWeakTable<SceneObject, Rig>? _sampledRigs;
+    private ClipCurves? _curves;
 
     /// <summary>Seconds. Unless set, the time of the last key or event.</summary>
     public float Length
@@ -19,6 +20,9 @@ public sealed class AnimationClip : Asset
         get => _length > 0 ? _length : _length = FindEnd();
         set => _length = value;
     }
+
+    /// <summary>The tracks laid out for playing, again whenever the list of tracks is replaced.</summary>
+    internal ClipCurves Curves => _curves?.Tracks == Tracks ? _curves : _curves = new ClipCurves(Tracks);
 
     /// <summary>The slot of each track in the rig that bound this last.</summary>
     internal int[] LastSlots { get; set; } = [];

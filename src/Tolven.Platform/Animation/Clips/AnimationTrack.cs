@@ -50,8 +50,7 @@ public sealed class AnimationTrack
     internal string? Check() => _isSound || (_isSound = Fault is null) ? null : Fault;
 
     /// <summary>The property that is written: Euler keys become rotations, so that they blend with other clips'.</summary>
-    internal string DrivenProperty =>
-        DrivesTransform(nameof(Transform.LocalEulerAngles)) ? nameof(Transform.LocalRotation) : Property;
+    internal string DrivenProperty => IsEuler ? nameof(Transform.LocalRotation) : Property;
 
     private int Width => Values.Length / Slots;
 
@@ -60,59 +59,22 @@ public sealed class AnimationTrack
     /// <summary>The value at a time, held before the first key and after the last.</summary>
     public Vector4 Evaluate(float time)
     {
-        Vector4 value = Interpolate(_keys ?? Prepare(), time);
+        ReadOnlySpan<Vector4> keys = Keys;
+        Vector4 value = KeySpan.Find(Times, time).Value(Interpolation, keys, stride: 1, column: 0, _isQuaternion);
         return _isEuler ? (Vector4)Quaternion.Euler(value.Xyz) : value;
     }
 
-    private Vector4 Interpolate(Vector4[] keys, float time)
-    {
-        float[] times = Times;
-        bool cubic = Interpolation == Interpolation.Cubic;
-        if (time >= times[^1])
-            return keys[cubic ? ^2 : ^1];
-        if (!(time > times[0]))
-            return keys[cubic ? 1 : 0];
+    /// <summary>One value for each key slot.</summary>
+    internal ReadOnlySpan<Vector4> Keys => _keys ?? Prepare();
 
-        // Exported keys are evenly spaced as a rule, so the first guess is nearly always right.
-        int key = Math.Min((int)((time - times[0]) / (times[^1] - times[0]) * (times.Length - 1)), times.Length - 2);
-        while (times[key] > time)
-            key--;
-        while (times[key + 1] <= time)
-            key++;
+    /// <summary>Its keys are Euler angles, which are played as rotations.</summary>
+    internal bool IsEuler => DrivesTransform(nameof(Transform.LocalEulerAngles));
 
-        float span = times[key + 1] - times[key];
-        float t = (time - times[key]) / span;
-        return Interpolation switch
-        {
-            Interpolation.Linear => Blend(keys[key], keys[key + 1], t),
-            Interpolation.Smooth => Blend(keys[key], keys[key + 1], Scalar.SmoothStep(0, 1, t)),
-            Interpolation.Cubic => Hermite(keys.AsSpan(key * 3 + 1, 4), span, t),
-            _ => keys[key],
-        };
-    }
-
-    // Between close rotations a straight blend cannot be told from a spherical one, and costs far less.
-    private Vector4 Blend(Vector4 from, Vector4 to, float t) =>
-        _isQuaternion && Vector4.Dot(from, to) < 0.98f
-            ? (Vector4)Quaternion.Slerp((Quaternion)from, (Quaternion)to, t)
-            : Vector4.LerpUnclamped(from, to, t);
-
-    private static Vector4 Hermite(ReadOnlySpan<Vector4> segment, float span, float t)
-    {
-        (Vector4 from, Vector4 slopeOut, Vector4 slopeIn, Vector4 to) = (
-            segment[0],
-            segment[1],
-            segment[2],
-            segment[3]
-        );
-        return Vector4.LerpUnclamped(from, to, t * t * (3 - 2 * t))
-            + (slopeOut * (1 - t) - slopeIn * t) * (span * t * (1 - t));
-    }
+    internal bool IsQuaternion => DrivesTransform(nameof(Transform.LocalRotation));
 
     private Vector4[] Prepare()
     {
-        _isEuler = DrivesTransform(nameof(Transform.LocalEulerAngles));
-        _isQuaternion = DrivesTransform(nameof(Transform.LocalRotation));
+        (_isEuler, _isQuaternion) = (IsEuler, IsQuaternion);
         var keys = new Vector4[Slots];
         int width = Width;
         for (int i = 0; i < keys.Length * width; i++)
