@@ -6,8 +6,17 @@ internal sealed class FramePacer
     private const double FixedFrameTime = 1.0 / 30;
     private const int DefaultFrameRate = 60;
 
+    // The logic tick runs at most once in 0.03 s, so the frames that make up for a late one come no sooner than this
+    // after the last, nor sooner than this share of their interval.
+    private const double LeastInterval = 0.031;
+    private const double LeastShare = 0.93;
+
+    // A frame later than this, after a load or a stall, is not made up for: the schedule starts again from it.
+    private const double MostOwed = 0.2;
+
     private readonly ManualClock? _virtualTime;
     private double _due;
+    private double _started;
 
     public FramePacer(bool fixedStep)
     {
@@ -15,7 +24,10 @@ internal sealed class FramePacer
             Time.Restart(_virtualTime = new ManualClock(Time.WallClock));
     }
 
-    /// <summary>Spends the wait on whatever other threads have posted to this one.</summary>
+    /// <summary>
+    /// Spends the wait on whatever other threads have posted to this one. Frames keep to their schedule: the time that a
+    /// slow frame or an oversleep took is made up by the frames after it, each a little early.
+    /// </summary>
     public void WaitForNextFrame()
     {
         if (_virtualTime is not null)
@@ -24,13 +36,12 @@ internal sealed class FramePacer
             return;
         }
 
-        for (double left; (left = _due - Time.Clock.Seconds) > 0; )
+        double interval = 1.0 / (App.TargetFrameRate > 0 ? App.TargetFrameRate : DefaultFrameRate);
+        double start = Math.Max(_due, _started + Math.Min(interval * LeastShare, LeastInterval));
+        for (double left; (left = start - Time.Clock.Seconds) > 0; )
             MainThread.Serve(TimeSpan.FromMilliseconds(Math.Ceiling(left * 1000)));
 
-        // Sleeping overshoots a little, which the next frame makes good. A slow frame is not made good: one that came
-        // early after it would fall short of the logic tick's least interval.
-        const double MostMadeGood = 0.002;
-        double interval = 1.0 / (App.TargetFrameRate > 0 ? App.TargetFrameRate : DefaultFrameRate);
-        _due = Math.Max(_due, Time.Clock.Seconds - MostMadeGood) + interval;
+        _started = Time.Clock.Seconds;
+        _due = Math.Max(_due, _started - MostOwed) + interval;
     }
 }

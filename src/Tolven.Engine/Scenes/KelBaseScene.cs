@@ -224,6 +224,9 @@ public partial class KelBaseScene : ComponentObject
     {
         if (!bBundleFinish || !bNavFinish)
             return;
+        // A load leaves much garbage, and survivors enough to spend the old generation's budget: collected now, behind the
+        // loading panel, they cost no full collection in the middle of play.
+        GC.Collect();
         RaiseEntered();
         KelInstance.OnSceneChanged();
     }

@@ -197,6 +197,24 @@ public sealed class HubTests : EngineTest
         Assert.Equal(new Vector2(0.1125f, 0.2f), Assert.Single(_hub.GetComponent<LensFlareCS>()!.m_spotsList).SpotSize);
 
     [Fact]
+    public void The_flare_is_drawn_only_while_the_sun_is_in_the_picture()
+    {
+        LensFlareCS flare = _hub.GetComponent<LensFlareCS>()!;
+        Material spot = Assert.Single(flare.m_spotsList).SpotMaterial;
+        Transform eye = _hub.MainCamera!.Transform;
+        Vector4 untouched = new(-9, -9, -9, -9);
+
+        flare.Lightpos = eye.Position - eye.Forward * 100;
+        spot.SetVector("_SunUV", untouched);
+        Step();
+        Assert.Equal(untouched, spot.GetVector("_SunUV"));
+
+        flare.Lightpos = eye.Position + eye.Forward * 100;
+        Step();
+        Assert.Equal(new Vector4(0.5f, 0.5f, 0, 0), spot.GetVector("_SunUV"));
+    }
+
+    [Fact]
     public void Shafts_fade_by_the_larger_overshoot_and_never_exceed_full_strength()
     {
         (float X, float Y, float Strength)[] cases =

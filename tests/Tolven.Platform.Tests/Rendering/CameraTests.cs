@@ -50,6 +50,19 @@ public sealed class CameraTests : PlatformTest
     }
 
     [Fact]
+    public void An_image_step_with_nothing_to_change_is_left_out_of_that_frame()
+    {
+        Recorder recorder = _camera.SceneObject.AddComponent<Recorder>();
+        recorder.ChangesPicture = false;
+        Step();
+        Assert.DoesNotContain("step", recorder.Heard);
+        recorder.ChangesPicture = true;
+        Step();
+        Assert.Contains("step", recorder.Heard);
+        ExpectError("inside its own rendering");
+    }
+
+    [Fact]
     public void Only_what_is_in_view_is_drawn_and_listeners_hear_of_changes()
     {
         SceneObject cube = Primitives.Create(Primitive.Cube);
@@ -140,6 +153,8 @@ public sealed class CameraTests : PlatformTest
     private sealed class Recorder : Behaviour, IBeforeCull, IBeforeRender, IAfterRender, IImageStep, IVisibilityListener
     {
         public List<string> Heard { get; } = [];
+
+        public bool ChangesPicture { get; set; } = true;
 
         public void OnBeforeCull() => Heard.Add("cull");
 

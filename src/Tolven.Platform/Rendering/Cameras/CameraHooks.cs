@@ -22,6 +22,12 @@ public interface IAfterRender
 
 public interface IImageStep
 {
+    /// <summary>
+    /// False when this frame's step would hand the picture on as it stands: the camera is then spared the copy. Asked
+    /// once a frame, after the before-render hooks, while the camera is current.
+    /// </summary>
+    bool ChangesPicture => true;
+
     /// <summary>Must leave a whole picture in <paramref name="destination"/>. The active target is the source.</summary>
     void OnImageStep(RenderTexture source, RenderTexture destination);
 }

@@ -14,7 +14,7 @@ internal sealed partial class CameraRenderer
     {
         foreach (Component component in _camera.SceneObject.Components)
         {
-            if (component is IImageStep step and Behaviour { IsActiveAndEnabled: true })
+            if (component is IImageStep step and Behaviour { IsActiveAndEnabled: true } && step.ChangesPicture)
                 _steps.Add(step);
         }
 

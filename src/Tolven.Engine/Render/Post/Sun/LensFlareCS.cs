@@ -51,12 +51,19 @@ public sealed class LensFlareCS : Behaviour, IImageStep
         );
     }
 
+    // With the sun out of the picture there is nothing to add, and copying the picture would cost a full-screen pass.
+    bool IImageStep.ChangesPicture
+    {
+        get
+        {
+            _sunPoint = Camera.Current!.WorldToViewportPoint(Lightpos);
+            return m_spotsList.Count > 0 && SunInView.IsVisible(_sunPoint);
+        }
+    }
+
     void IImageStep.OnImageStep(RenderTexture source, RenderTexture destination)
     {
         Graphics.Blit(source, destination);
-        _sunPoint = Camera.Current!.WorldToViewportPoint(Lightpos);
-        if (!SunInView.IsVisible(_sunPoint))
-            return;
         m_intensity = SunInView.Intensity(_sunPoint, m_fadeoutRange);
         foreach (LensFlareSpot spot in m_spotsList)
             RenderSpot(spot, 1);
