@@ -113,6 +113,24 @@ public sealed class AnimationTests : DressedActorTest
     }
 
     [Fact]
+    public void A_clip_that_arrives_for_an_actor_already_gone_goes_back_and_the_next_actor_on_that_model_plays_its_own()
+    {
+        KelActorEntity gone = Dancer();
+        gone.PlayAnimByAnimator(Hash("move0"));
+        gone.PreloadAnim(Hash("move2"), _ => throw new InvalidOperationException("heard by a gone actor"));
+        Scene.DelEntity(gone);
+
+        KelActorEntity next = Dancer();
+        List<string> heard = [];
+        next.OnAniEvent = heard.Add;
+        next.PlayAnimByAnimator(Hash("move1"));
+        StepUntil(() => heard.Count > 0);
+        Step(5);
+        Assert.Equal(["began1"], heard);
+        Assert.Equal((0, 0, 1), (References("move0.anim"), References("move2.anim"), References("move1.anim")));
+    }
+
+    [Fact]
     public void All_but_the_twenty_latest_clips_go_back_and_the_rest_go_with_the_actor()
     {
         KelActorEntity actor = Dancer();
