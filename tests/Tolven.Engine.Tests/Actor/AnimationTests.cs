@@ -131,6 +131,25 @@ public sealed class AnimationTests : DressedActorTest
     }
 
     [Fact]
+    public void A_model_reloaded_before_its_trigger_data_came_takes_its_requests_and_its_player_with_it()
+    {
+        KelActorEntity actor = Scene.AddActor("Dancer.prefab");
+        List<string> heard = [];
+        actor.OnAniEvent = heard.Add;
+        actor.PlayAnimByAnimator(Hash("move0"));
+        actor.Load();
+        StepUntil(() => actor.Animator is not null);
+        Assert.False(actor.IsAnimatorEnabled());
+
+        actor.Reload();
+        StepUntil(actor.IsAnimatorEnabled);
+        actor.PlayAnimByAnimator(Hash("move1"));
+        StepUntil(() => heard.Count > 0);
+        Step(5);
+        Assert.Equal(["began1"], heard);
+    }
+
+    [Fact]
     public void All_but_the_twenty_latest_clips_go_back_and_the_rest_go_with_the_actor()
     {
         KelActorEntity actor = Dancer();
