@@ -298,6 +298,25 @@ public sealed class AnimationTests : DressedActorTest
         Assert.False(wings.GetBool("move0"));
     }
 
+    [Fact]
+    public void A_part_taken_off_forgets_what_was_asked_of_it_and_its_next_model_hears_only_what_comes_after()
+    {
+        const EPlayerElement part = EPlayerElement.WingElement;
+        KelActorEntity actor = Dress(Dancer(), ((int)part, "Wings"));
+        actor.SetPartAnimatorInt(part, Hash("mood"), 4);
+        actor.PlayPartAnimByAnimator(part, Hash("move0"));
+        actor.RemovePlayerComponent((int)part);
+        Step(2);
+        actor.SetPartAnimatorBool(part, Hash("move1"), true);
+
+        Dress(actor, ((int)part, "Feathers"));
+        Step(2);
+        Animator feathers = ((Entity)actor.GetPlayerComponent((int)part)!).GameObject!.GetComponent<Animator>()!;
+        Assert.Equal((0, "default"), (feathers.GetInt("mood"), feathers.GetCurrentState(MoveLayer).Name));
+        actor.SetPartAnimatorInt(part, Hash("mood"), 6);
+        Assert.Equal(6, feathers.GetInt("mood"));
+    }
+
     [Theory]
     [InlineData(30, true, 0, 30)]
     [InlineData(90, true, 20, 80)]
@@ -454,6 +473,10 @@ public sealed class AnimationTests : DressedActorTest
         );
         Content(
             "dancer.bundle/Wings.prefab",
+            """{ "components": [{ "$type": "Animator", "controller": "steps.controller" }] }"""
+        );
+        Content(
+            "dancer.bundle/Feathers.prefab",
             """{ "components": [{ "$type": "Animator", "controller": "steps.controller" }] }"""
         );
         Content(
