@@ -113,6 +113,43 @@ public sealed class AnimationTests : DressedActorTest
     }
 
     [Fact]
+    public void A_clip_that_arrives_for_an_actor_already_gone_goes_back_and_the_next_actor_on_that_model_plays_its_own()
+    {
+        KelActorEntity gone = Dancer();
+        gone.PlayAnimByAnimator(Hash("move0"));
+        gone.PreloadAnim(Hash("move2"), _ => throw new InvalidOperationException("heard by a gone actor"));
+        Scene.DelEntity(gone);
+
+        KelActorEntity next = Dancer();
+        List<string> heard = [];
+        next.OnAniEvent = heard.Add;
+        next.PlayAnimByAnimator(Hash("move1"));
+        StepUntil(() => heard.Count > 0);
+        Step(5);
+        Assert.Equal(["began1"], heard);
+        Assert.Equal((0, 0, 1), (References("move0.anim"), References("move2.anim"), References("move1.anim")));
+    }
+
+    [Fact]
+    public void A_model_reloaded_before_its_trigger_data_came_takes_its_requests_and_its_player_with_it()
+    {
+        KelActorEntity actor = Scene.AddActor("Dancer.prefab");
+        List<string> heard = [];
+        actor.OnAniEvent = heard.Add;
+        actor.PlayAnimByAnimator(Hash("move0"));
+        actor.Load();
+        StepUntil(() => actor.Animator is not null);
+        Assert.False(actor.IsAnimatorEnabled());
+
+        actor.Reload();
+        StepUntil(actor.IsAnimatorEnabled);
+        actor.PlayAnimByAnimator(Hash("move1"));
+        StepUntil(() => heard.Count > 0);
+        Step(5);
+        Assert.Equal(["began1"], heard);
+    }
+
+    [Fact]
     public void All_but_the_twenty_latest_clips_go_back_and_the_rest_go_with_the_actor()
     {
         KelActorEntity actor = Dancer();
@@ -259,6 +296,25 @@ public sealed class AnimationTests : DressedActorTest
         Animator wings = ((Entity)actor.GetPlayerComponent((int)part)!).GameObject!.GetComponent<Animator>()!;
         Assert.Equal((4, "move1"), (wings.GetInt("mood"), wings.GetCurrentState(MoveLayer).Name));
         Assert.False(wings.GetBool("move0"));
+    }
+
+    [Fact]
+    public void A_part_taken_off_forgets_what_was_asked_of_it_and_its_next_model_hears_only_what_comes_after()
+    {
+        const EPlayerElement part = EPlayerElement.WingElement;
+        KelActorEntity actor = Dress(Dancer(), ((int)part, "Wings"));
+        actor.SetPartAnimatorInt(part, Hash("mood"), 4);
+        actor.PlayPartAnimByAnimator(part, Hash("move0"));
+        actor.RemovePlayerComponent((int)part);
+        Step(2);
+        actor.SetPartAnimatorBool(part, Hash("move1"), true);
+
+        Dress(actor, ((int)part, "Feathers"));
+        Step(2);
+        Animator feathers = ((Entity)actor.GetPlayerComponent((int)part)!).GameObject!.GetComponent<Animator>()!;
+        Assert.Equal((0, "default"), (feathers.GetInt("mood"), feathers.GetCurrentState(MoveLayer).Name));
+        actor.SetPartAnimatorInt(part, Hash("mood"), 6);
+        Assert.Equal(6, feathers.GetInt("mood"));
     }
 
     [Theory]
@@ -417,6 +473,10 @@ public sealed class AnimationTests : DressedActorTest
         );
         Content(
             "dancer.bundle/Wings.prefab",
+            """{ "components": [{ "$type": "Animator", "controller": "steps.controller" }] }"""
+        );
+        Content(
+            "dancer.bundle/Feathers.prefab",
             """{ "components": [{ "$type": "Animator", "controller": "steps.controller" }] }"""
         );
         Content(

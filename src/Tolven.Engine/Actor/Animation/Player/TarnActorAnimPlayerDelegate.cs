@@ -179,22 +179,19 @@ internal sealed class TarnActorAnimPlayerDelegate
             FlushActions();
     }
 
-    // The count is read at each step, since a replayed request's callback may make another. A callback that throws must
-    // not strand the rest, or every later request would wait behind them.
+    // Oldest first, each taken off the list before it runs: a replayed request's callback may make another, which goes
+    // behind the rest, or may end this player, and then what has not run waits for the next one and what has run never
+    // runs twice. A callback that throws must not strand the rest, or every later request would wait behind them.
     private void FlushActions()
     {
         TarnActorAnimPlayer? player = mAnimPlayer;
-        for (int i = 0; i < mOpCacheDataList.Count; i++)
+        while (mAnimPlayer == player && mOpCacheDataList.Count > 0)
         {
-            Guard.Run((mOpCacheDataList[i], player!), static call => call.Item1.Exec(call.Item2));
-
-            // The model went inside a callback, and took the records with it.
-            if (mAnimPlayer != player)
-                return;
-        }
-        foreach (TarnActorAnimOpCacheData dat in mOpCacheDataList)
+            TarnActorAnimOpCacheData dat = mOpCacheDataList[0];
+            mOpCacheDataList.RemoveAt(0);
+            Guard.Run((dat, player!), static call => call.Item1.Exec(call.Item2));
             TarnActorAnimModuleCache.Instance.RecycleAnimCacheData(dat);
-        mOpCacheDataList.Clear();
+        }
     }
 
     // A request made while earlier ones wait, also from a replayed one's callback, goes behind them.

@@ -10,7 +10,10 @@ public sealed class ActorMeshMaterialData : Component
 
     private int currentID = -1;
 
-    public Renderer? TargetRender { get; set; }
+    public Renderer? TargetRender { get; private set; }
+
+    /// <summary>The renderer that the record dresses; whoever uses the record aims it.</summary>
+    public void SetTargetRender(Renderer? render) => TargetRender = render;
 
     /// <summary>An index past the end picks the second material, and a gap the first.</summary>
     public Material? PickMaterial(int idx) =>
@@ -50,7 +53,7 @@ public sealed class ActorMeshMaterialData : Component
         {
             foreach (ActorMeshMaterialData record in renderer.SceneObject.GetComponents<ActorMeshMaterialData>())
             {
-                record.TargetRender = renderer;
+                record.SetTargetRender(renderer);
                 records.Add(record);
             }
         }

@@ -36,7 +36,7 @@ internal abstract class TarnActorRenderData(
         _layers?.Release();
         _actor.DelRenderer(Render);
         mMaterialData?.Reset();
-        mMaterialData?.TargetRender = null;
+        mMaterialData?.SetTargetRender(null);
 
         // At once: the part's pooled model may be on another actor before the frame ends.
         Render.OrNull()?.SceneObject.DestroyNow();
@@ -56,7 +56,7 @@ internal abstract class TarnActorRenderData(
         DepthWriters.AddTo(Render);
 
         _actor.InitRenderer(Render, part);
-        mMaterialData?.TargetRender = Render;
+        mMaterialData?.SetTargetRender(Render);
         SwitchMaterial(0);
         if (TarnActorElementMakeFaceComponent.IsSupportMakeFace(part))
             element
