@@ -24,7 +24,7 @@ public sealed class LodGroup : Behaviour
     /// <summary>A copy, finest first, without empty entries. One renderer may be in several levels.</summary>
     public LodLevel[] Levels
     {
-        get => Copy(_levels);
+        get => [.. _levels.Select(level => new LodLevel(level.ScreenHeight, [.. Present(level)]))];
         set
         {
             foreach (Renderer renderer in Members().Where(renderer => renderer.Detail.Group == this))
@@ -121,8 +121,11 @@ public sealed class LodGroup : Behaviour
 
     private static float Longest(Vector3 size) => MathF.Max(size.X, MathF.Max(size.Y, size.Z));
 
+    // Empty entries are kept: they are the room that SetLevelRenderers fills.
     private static LodLevel[] Copy(LodLevel[] levels) =>
-        [.. levels.Select(level => new LodLevel(level.ScreenHeight, [.. (level.Renderers ?? []).Where(renderer => renderer is not null)]))];
+        [.. levels.Select(level => new LodLevel(level.ScreenHeight, [.. level.Renderers ?? []]))];
+
+    private static IEnumerable<Renderer> Present(LodLevel level) => (level.Renderers ?? []).OfType<Renderer>();
 
     private IEnumerable<Renderer> Members() =>
         _levels.SelectMany(level => level.Renderers ?? []).Where(renderer => renderer.IsAlive)!;

@@ -127,7 +127,7 @@ internal sealed class TarnActorLODComponent : KelEntityComponent
         if ((_group = model.GetComponent<LodGroup>()) is null)
             return;
         _authored = _group.Levels;
-        _levels = [[], [], []];
+        _levels = [new(LevelRoom), new(LevelRoom), new(LevelRoom)];
     }
 
     private void SetUp(IActorMeshLodHandler handler)
