@@ -139,7 +139,7 @@ public sealed class KelAssetBundleCache(ResourceMgr manager)
             return;
 
         _lastFullPass = now;
-        foreach (KelBundleResource entry in _bundles.Values)
+        foreach ((_, KelBundleResource entry) in _bundles)
         {
             entry.Release(levelChange: force);
             if (entry.CanRelease)
