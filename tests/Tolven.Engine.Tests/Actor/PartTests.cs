@@ -144,6 +144,38 @@ public sealed class PartTests : DressedActorTest
     }
 
     [Fact]
+    public void Taking_a_part_off_takes_exactly_its_renderers_out_of_every_level_and_a_forced_level_holds()
+    {
+        EnterLevel();
+        KelActorEntity actor = Knight((Body, "Tunic"), (Weapon, "Sword"));
+        LodGroup group = actor.GameObject!.GetComponent<LodGroup>()!;
+        string Levels() =>
+            string.Join(
+                " | ",
+                group.Levels.Select(level =>
+                    string.Join(
+                        ",",
+                        level
+                            .Renderers!.Select(renderer => renderer!.Transform.Parent!.Name.Replace("(Clone)", ""))
+                            .Order()
+                    )
+                )
+            );
+        Assert.Equal("Sword,Tunic | Sword,Tunic | ", Levels());
+
+        actor.RemovePlayerComponent(Weapon);
+        Step(2);
+        Assert.Equal("Tunic | Tunic | ", Levels());
+
+        actor.ForceLOD(1);
+        actor.Position = Camera.Main!.Transform.Position + Vector3.Forward * 0.6f;
+        Step(2);
+        Assert.Equal(1, group.LevelFor(Camera.Main));
+        actor.ForceLOD(5);
+        Assert.Equal(-1, group.ForcedLevel);
+    }
+
+    [Fact]
     public void A_body_without_levels_shows_the_high_mesh_and_a_monster_is_sorted_by_name()
     {
         KelActorEntity plain = Dress(Loaded(Scene.AddActor("Plain.prefab")), (Body, "Tunic"));

@@ -101,12 +101,7 @@ internal sealed class TarnActorLODComponent : KelEntityComponent
         if (_released || Actor?.GameObject is null || !_group.IsAlive)
             return;
 
-        if (
-            _forcedLevel >= 0
-            && _group.Enabled
-            && _group.SceneObject.IsActive
-            && _forcedLevel < _group.LevelCount
-        )
+        if (_forcedLevel >= 0 && _group.Enabled && _group.SceneObject.IsActive && _forcedLevel < _group.LevelCount)
             _group.ForcedLevel = _forcedLevel;
         if ((_countdown -= KelRoot.RealTime.DeltaTime) >= 0)
             return;
