@@ -114,6 +114,20 @@ public sealed class PartTests : DressedActorTest
     }
 
     [Fact]
+    public void A_part_hidden_while_it_loads_and_then_asked_for_anew_starts_visible()
+    {
+        KelActorEntity actor = Knight((Body, "Tunic"));
+        actor.AddPlayerComponent(Weapon, "Sword.prefab");
+        actor.SetComponentVisible(Weapon, false);
+        Assert.Equal(
+            1 << (int)PartVisibleFlag.LogicPartVis,
+            actor.GetPartRenderVisibleComponent()!.GetPartVisibleFlag(EPlayerElement.WeaponElement)
+        );
+
+        Assert.Equal("Club Tunic", Shown(Dress(actor, (Weapon, "Club"))));
+    }
+
+    [Fact]
     public void A_logic_id_removes_only_the_part_that_it_added()
     {
         KelActorEntity actor = Knight();

@@ -81,9 +81,9 @@ public sealed partial class KelActorEntity
     }
 
     /// <summary>The parts added until <see cref="EndBatchLoad"/> stay hidden until all of them are there.</summary>
-    public void BeginBatchLoad() => GetPartRenderVisibleComponent()?.Batches.BeginBatchLoad();
+    public void BeginBatchLoad() => GetPartRenderVisibleComponent()?.BeginBatchLoad();
 
-    public void EndBatchLoad() => GetPartRenderVisibleComponent()?.Batches.EndBatchLoad();
+    public void EndBatchLoad() => GetPartRenderVisibleComponent()?.EndBatchLoad();
 
     public void SetComponentVisible(int ele_type, bool vis) =>
         SetComponentVisibleWithFlag((EPlayerElement)ele_type, PartVisibleFlag.LogicPartVis, vis);

@@ -1,40 +1,57 @@
 namespace KelEngine.Implement;
 
-/// <summary>On a part's element or effect: shows and hides it as the actor's part-visibility service says.</summary>
+/// <summary>
+/// On a part's element or effect: once it has been told its part and its model is there, it is shown and hidden as the
+/// actor's part-visibility service says.
+/// </summary>
 internal sealed class TarnActorElePartVisEntityComp : KelEntityComponent
 {
     private KelActorEntity? _parent;
-    private TarnPartRenderVisServiceComp? _service;
+    private bool _isInitialised;
+    private bool _isLoaded;
+    private ActorElePartVisHandler? _handler;
 
     public EPlayerElement Part { get; private set; }
 
-    public bool IsForPartMesh { get; private set; }
+    /// <summary>False on an effect of the part, which follows the part's effect visibility.</summary>
+    public bool IsForPartMesh { get; private set; } = true;
 
-    /// <summary>The part's votes when it was given another model, from which on its votes are about that one.</summary>
-    public int? LastVotes { get; set; }
-
-    /// <summary>It takes effect with <see cref="OnLoadObj"/>.</summary>
-    public void Init(KelActorEntity parent_entity, EPlayerElement part, bool for_partmesh) =>
-        (_parent, Part, IsForPartMesh) = (parent_entity, part, for_partmesh);
-
-    public void SetRenderVisible(bool vis)
+    public void Init(KelActorEntity parent_entity, EPlayerElement part, bool for_partmesh)
     {
-        if (
-            Entity is { } entity
-            && vis != (entity.Visibility?.GetRenderVisibleWithFlag(EntityVisibleFlag.PlrComp) ?? true)
-        )
-            entity.SetRenderVisibleWithFlag(EntityVisibleFlag.PlrComp, vis);
+        (_parent, Part, IsForPartMesh, _isInitialised) = (parent_entity, part, for_partmesh, true);
+        TryRegister();
     }
 
+    /// <summary>The element loader calls it before the model is there, so that a part that must be hidden never shows.</summary>
     public override void OnLoadObj()
     {
-        if (_service is null)
-            (_service = _parent?.GetPartRenderVisibleComponent())?.RegistPartVisHandler(this);
+        _isLoaded = true;
+        TryRegister();
     }
 
     public override void OnDestoryObj()
     {
-        _service?.UnregistPartVisHandler(this);
-        (_service, _parent, LifeOver) = (null, null, true);
+        LifeOver = true;
+        if (_handler is not null && _parent?.GetPartRenderVisibleComponent(no_create: true) is { } service)
+        {
+            if (IsForPartMesh)
+                service.UnregistPartVisHandler(_handler);
+            else
+                service.UnregistPartEffectVisHandler(_handler);
+        }
+        (_handler, _parent) = (null, null);
+    }
+
+    private void TryRegister()
+    {
+        if (!_isInitialised || !_isLoaded || _handler is not null || Entity is not { } entity)
+            return;
+        if (_parent?.GetPartRenderVisibleComponent() is not { } service)
+            return;
+        _handler = new ActorElePartVisHandler(entity, Part);
+        if (IsForPartMesh)
+            service.RegistPartVisHandler(_handler);
+        else
+            service.RegistPartEffectVisHandler(_handler);
     }
 }
