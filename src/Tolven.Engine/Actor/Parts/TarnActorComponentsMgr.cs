@@ -13,7 +13,7 @@ internal sealed class TarnActorComponentsMgr
         mEntity = actor;
         Renderer[] own = TarnActorUtils.CompactArray(actor.ActorRecord.OwnRenderers);
         mSelfHoldMaterials = ActorMeshMaterialData.Bind(own);
-        mSelfHoldRenders = new TarnActorSelfHoldRenders(actor, own, layers);
+        mSelfHoldRenders = new TarnActorSelfHoldRenders(actor, own);
         Loader = new TarnActorElementLoader(actor, onMeshLoaded);
         mShadowController = new TarnActorHighShadowController(actor, Loader, mSelfHoldRenders.Meshes, layers);
     }

@@ -6,14 +6,15 @@ internal sealed class TarnActorSelfHoldRenders : IActorMeshLodHandler
     private readonly KelActorEntity mParentEntity;
     private readonly TarnActorPartLayerHandler _layers;
 
-    public TarnActorSelfHoldRenders(KelActorEntity actor, Renderer[] renderers, KelActorLayerMgr layers)
+    public TarnActorSelfHoldRenders(KelActorEntity actor, Renderer[] renderers)
     {
         mParentEntity = actor;
         Meshes = Array.FindAll(renderers, RendererKinds.IsMesh);
         foreach (Renderer mesh in Meshes)
             mesh.SetShadows(cast: false, receive: false);
         actor.Lod?.RegistLodHandler(this);
-        _layers = new TarnActorPartLayerHandler(layers, EPlayerElement.DefaultElement, renderers);
+        _layers = new TarnActorPartLayerHandler(actor, EPlayerElement.DefaultElement, renderers);
+        _layers.Init();
     }
 
     public Renderer[] Meshes { get; }

@@ -1,0 +1,56 @@
+namespace Tolven.Engine.Tests;
+
+public sealed class LayerTests : DressedActorTest
+{
+    [Fact]
+    public void A_part_renderer_sorts_by_its_kind_and_a_late_handler_gets_only_what_was_set()
+    {
+        KelActorEntity actor = Knight();
+        var sprite = new SceneObject("sprite").AddComponent<SpriteRenderer>();
+        Renderer glass = Primitives.Create(Primitive.Cube).GetComponent<Renderer>()!;
+        glass.SharedMaterial = new Material(Shader.Find("Forward/Lit")!) { RenderQueue = RenderQueues.Transparent };
+        Renderer cloth = Primitives.Create(Primitive.Cube).GetComponent<Renderer>()!;
+        KelActorLayerMgr layers = actor.GetMeshManageComp()!.Layers;
+
+        var part = new TarnActorPartLayerHandler(actor, EPlayerElement.WeaponElement, [sprite, glass, cloth]);
+        part.Init();
+        Assert.Equal([0, 0, 0], new[] { sprite, glass, cloth }.Select(renderer => renderer.Layer));
+
+        layers.SetOrderInLayer(5);
+        Assert.Equal([6, 4, 5], new Renderer[] { sprite, glass, cloth }.Select(renderer => renderer.SortingOrder));
+        Assert.Equal([0, 0, 0], new[] { sprite, glass, cloth }.Select(renderer => renderer.Layer));
+        layers.SetLayer(9);
+        Assert.Equal([9, 9, 9], new[] { sprite, glass, cloth }.Select(renderer => renderer.Layer));
+
+        part.Release();
+        layers.SetLayer(3);
+        Assert.Equal(
+            [(0, 0), (0, 0), (0, 0)],
+            new Renderer[] { sprite, glass, cloth }.Select(renderer => (renderer.Layer, renderer.SortingOrder))
+        );
+    }
+
+    [Fact]
+    public void Effects_on_a_part_go_by_a_piece_of_their_name_by_bind_point_and_with_the_part()
+    {
+        Content("m.bundle/GlowBlue.prefab", "{}");
+        KelActorEntity actor = Knight((Body, "Tunic"), (Weapon, "Sword"));
+        Entity[] glows =
+        [
+            actor.AddComponentEffect(Weapon, "Glow.prefab", "")!,
+            actor.AddComponentEffect(Weapon, "GlowBlue.prefab", "")!,
+            actor.AddComponentEffect(Weapon, "Glow.prefab", "Bip01")!,
+            actor.AddComponentEffect(Body, "Glow.prefab", "Bip01")!,
+        ];
+        StepUntil(() => glows.All(glow => glow.LoadComplete));
+
+        actor.ClearComponentEffectByBindPointName(Weapon, "Bip01");
+        Assert.Equal([true, true, false, true], glows.Select(glow => glow.IsValid()));
+        actor.DelComponentEffect(Weapon, "Glow");
+        Assert.Equal([false, false, false, true], glows.Select(glow => glow.IsValid()));
+
+        actor.RemovePlayerComponent(Body);
+        Assert.False(glows[3].IsValid());
+        Assert.Null(actor.AddComponentEffect(Body, "Glow.prefab", ""));
+    }
+}
