@@ -45,6 +45,26 @@ public sealed class LookTests : DressedActorTest
     }
 
     [Fact]
+    public void A_renderer_keeps_the_material_it_came_with_apart_from_the_one_its_part_chose()
+    {
+        KelActorEntity actor = Knight((Body, "Tunic"));
+        Renderer body = RendererOf(actor, Body);
+        actor.SwitchLurk(-1);
+        KelChangeMaterial_Default slot = actor.MatMgr!.GetMgr(actor.MatMgr.IndexOf(body)).Defaultmat!;
+        Material raw = slot.RawDefaultMaterial!;
+
+        actor.SetMaterialByIdx(1);
+        actor.SwitchLurk(-1);
+        actor.ClearLurk();
+        Assert.Equal(
+            (raw, true, Color.Red),
+            (slot.RawDefaultMaterial, slot.IsAfterSetDefaultMaterial, slot.Material!.Color)
+        );
+        Assert.Same(slot.Material, body.SharedMaterial);
+        Assert.NotSame(raw, slot.Material);
+    }
+
+    [Fact]
     public void A_late_part_lurks_exactly_as_long_as_its_actor()
     {
         KelActorEntity actor = Knight((Body, "Tunic"));

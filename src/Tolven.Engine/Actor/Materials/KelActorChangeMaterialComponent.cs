@@ -23,6 +23,9 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
     /// <summary>The index that the operations ending in "Accur" take, or -1.</summary>
     public int IndexOf(Renderer? r) => _registered.FindIndex(entry => entry.Renderer == r);
 
+    /// <summary>The manager of a registered renderer, once the component is active.</summary>
+    internal KelActorChangeMaterialMgr GetMgr(int rendererIndex) => mgrs[rendererIndex];
+
     public void AddRenderer(Renderer r, int targetMaterialIndexInSharedMaterials, EPlayerElement partType)
     {
         if (IndexOf(r) >= 0)
@@ -78,7 +81,9 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
             return;
 
         // A part's first material is still part of its arrival, and must not give a lurking actor away.
-        bool isArriving = type == KelChangeMaterialType.MaterialQueue && !manager.IsAfterSetDefaultMaterial;
+        bool isArriving =
+            type == KelChangeMaterialType.MaterialQueue
+            && manager.Defaultmat is not { IsAfterSetDefaultMaterial: true };
         manager.DoChangeMaterial(type, lifeCycle, lerpRate, stencil, isLowModel);
         if (isArriving)
             JoinLurk(manager);

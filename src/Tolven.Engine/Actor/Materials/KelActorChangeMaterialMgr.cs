@@ -27,14 +27,14 @@ internal sealed partial class KelActorChangeMaterialMgr
     private Renderer _renderer = null!;
     private int _slot;
     private int _defaultLength;
-    private Material? _rawDefault;
+    private KelChangeMaterial_Default? defaultmat;
 
     public EPlayerElement Part { get; private set; }
 
-    /// <summary>Whether the renderer wears a copy of its own, which may be written to.</summary>
-    public bool IsAfterSetDefaultMaterial => Find(MaterialQueue) is not null;
+    /// <summary>The slot's materials: the one found at set-up, and the current default.</summary>
+    public KelChangeMaterial_Default? Defaultmat => defaultmat;
 
-    private Material? DefaultMaterial => MaterialOf(MaterialQueue) ?? _rawDefault.OrNull();
+    private Material? DefaultMaterial => defaultmat?.Material;
 
     private Material? SlotMaterial => _renderer.SharedMaterials.ElementAtOrDefault(_slot).OrNull();
 
@@ -42,11 +42,15 @@ internal sealed partial class KelActorChangeMaterialMgr
     {
         KelActorChangeMaterialMgr manager = MaterialMgrPool.Alloc() ?? new KelActorChangeMaterialMgr();
         (manager._renderer, manager._slot, manager.Part) = (r, index, part);
-        (manager._defaultLength, manager._rawDefault) = (r.SharedMaterials.Length, manager.SlotMaterial);
+        manager._defaultLength = r.SharedMaterials.Length;
+        manager.defaultmat = new KelChangeMaterial_Default(manager.SlotMaterial);
         return manager;
     }
 
     public Material? MaterialOf(KelChangeMaterialType type) => Find(type)?.Material;
+
+    /// <summary>What a replacing look gives back when it ends, from now on.</summary>
+    public void UpdateDefaultMat(Material mat) => defaultmat?.Material = mat;
 
     /// <summary>A kind that is shown already only starts its life over.</summary>
     public void DoChangeMaterial(
@@ -76,6 +80,8 @@ internal sealed partial class KelActorChangeMaterialMgr
             return;
 
         currentChangeMaterialList.Remove(change);
+        if (type == MaterialQueue)
+            defaultmat?.Dispose();
         if (change.Recipe.Replaces)
             PutInSlot(DefaultMaterial);
         else
@@ -120,7 +126,8 @@ internal sealed partial class KelActorChangeMaterialMgr
         ResetProperty();
         while (currentChangeMaterialList is [.., var last])
             DoClearChangeMaterial(last.Recipe.Type);
-        (_renderer, _rawDefault) = (null!, null);
+        defaultmat?.Dispose();
+        (_renderer, defaultmat) = (null!, null);
         MaterialMgrPool.Free(this);
     }
 
@@ -163,7 +170,10 @@ internal sealed partial class KelActorChangeMaterialMgr
         }
 
         if (recipe.Type == MaterialQueue)
+        {
             change.Material.RenderQueue = CurrentChangeBlendMaterialMgr.OwnQueueOf(source);
+            UpdateDefaultMat(change.Material);
+        }
         if (recipe.Replaces)
             PutInSlot(change.Material);
         else

@@ -60,7 +60,7 @@ internal sealed partial class KelActorChangeMaterialMgr
 
     private void WalkInPublicProperties()
     {
-        if (!IsAfterSetDefaultMaterial)
+        if (defaultmat is not { IsAfterSetDefaultMaterial: true })
             return;
 
         foreach (Material material in _renderer.SharedMaterials.Take(_defaultLength).OfType<Material>())
