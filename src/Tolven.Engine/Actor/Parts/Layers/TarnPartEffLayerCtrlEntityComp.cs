@@ -1,43 +1,27 @@
 namespace KelEngine.Implement;
 
-/// <summary>On an effect of a part: once it knows its part and its model is there, it follows the actor's layer.</summary>
-internal sealed class TarnPartEffLayerCtrlEntityComp : KelEntityComponent
+/// <summary>On an effect of a part: follows the actor's layer and sorting order.</summary>
+internal sealed class TarnPartEffLayerCtrlEntityComp : TarnActorPartEntityComp
 {
-    private KelActorEntity? _parent;
     private PartEffectLayerCtrlHandler? _handler;
-    private bool _isInitialised;
-    private bool _isLoaded;
 
-    public EPlayerElement Part { get; private set; } = EPlayerElement.DefaultElement;
+    public void Init(KelActorEntity parent_entity, EPlayerElement part) => InitPart(parent_entity, part);
 
-    public void Init(KelActorEntity parent_entity, EPlayerElement part)
+    protected override bool Register(KelActorEntity parent, Entity own)
     {
-        (_parent, Part, _isInitialised) = (parent_entity, part, true);
-        TryRegister();
+        if (LayersOf(parent) is not { } layers)
+            return false;
+        layers.RegistLayerHandler(_handler = new PartEffectLayerCtrlHandler(Part, own));
+        return true;
     }
 
-    public override void OnLoadObj()
+    protected override void Unregister()
     {
-        _isLoaded = true;
-        TryRegister();
-    }
-
-    public override void OnDestoryObj()
-    {
-        if (_handler is not null && Layers() is { } layers)
+        if (_handler is not null && LayersOf(Parent) is { } layers)
             layers.UnregistLayerHandler(_handler);
-        (_handler, LifeOver) = (null, true);
+        _handler = null;
     }
 
-    private void TryRegister()
-    {
-        if (!_isInitialised || !_isLoaded || _handler is not null || Entity is not { } effect)
-            return;
-        if (Layers() is not { } layers)
-            return;
-        layers.RegistLayerHandler(_handler = new PartEffectLayerCtrlHandler(Part, effect));
-    }
-
-    private KelActorLayerMgr? Layers() =>
-        _parent is not null && _parent.IsValid() ? _parent.GetMeshManageComp()?.Layers : null;
+    private static KelActorLayerMgr? LayersOf(KelActorEntity? parent) =>
+        parent is not null && parent.IsValid() ? parent.GetMeshManageComp()?.Layers : null;
 }
