@@ -53,4 +53,45 @@ public sealed class LayerTests : DressedActorTest
         Assert.False(glows[3].IsValid());
         Assert.Null(actor.AddComponentEffect(Body, "Glow.prefab", ""));
     }
+
+    [Fact]
+    public void The_layer_manager_gives_only_what_was_set_once_to_each_handler_and_again_by_part()
+    {
+        var layers = new KelActorLayerMgr();
+        var calls = new List<string>();
+        var hair = new Handler(EPlayerElement.HairElement, calls);
+        var weapon = new Handler(EPlayerElement.WeaponElement, calls);
+        layers.RegistLayerHandler(hair);
+        layers.ApplyLayerAndOrder();
+        Assert.Empty(calls);
+
+        layers.SetOrderInLayer(5);
+        layers.RegistLayerHandler(weapon);
+        layers.RegistLayerHandler(weapon);
+        layers.RegistLayerHandler(null);
+        layers.SetLayer(9);
+        layers.ApplyLayerAndOrderByPart(EPlayerElement.WeaponElement);
+        Assert.Equal(
+            [
+                "HairElement order 5",
+                "WeaponElement order 5",
+                "HairElement layer 9",
+                "HairElement order 5",
+                "WeaponElement layer 9",
+                "WeaponElement order 5",
+                "WeaponElement layer 9",
+                "WeaponElement order 5",
+            ],
+            calls
+        );
+    }
+
+    private sealed class Handler(EPlayerElement part, List<string> calls) : ILayerHandler
+    {
+        public EPlayerElement Part => part;
+
+        public void SetLayer(int layer) => calls.Add($"{part} layer {layer}");
+
+        public void SetOrderInLayer(int order) => calls.Add($"{part} order {order}");
+    }
 }

@@ -5,11 +5,8 @@ internal sealed class TarnActorPartLayerHandlerComp : KelEntityComponent
 {
     private TarnActorPartLayerHandler? _handler;
 
-    public EPlayerElement Part { get; private set; }
-
     public void Init(KelActorEntity parent_entity, EPlayerElement part_type, Renderer[] renders)
     {
-        Part = part_type;
         _handler = new TarnActorPartLayerHandler(parent_entity, part_type, renders);
         _handler.Init();
     }
