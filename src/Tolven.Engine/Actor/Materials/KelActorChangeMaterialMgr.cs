@@ -47,7 +47,7 @@ internal sealed partial class KelActorChangeMaterialMgr
         return manager;
     }
 
-    public Material? MaterialOf(KelChangeMaterialType type) => Find(type)?.Material;
+    public Material? MaterialOf(KelChangeMaterialType type) => tryGetInCurrentList(type)?.Material;
 
     /// <summary>What a replacing look gives back when it ends, from now on.</summary>
     public void UpdateDefaultMat(Material mat) => defaultmat?.Material = mat;
@@ -68,7 +68,7 @@ internal sealed partial class KelActorChangeMaterialMgr
             ReportInEditor($"{type} 的材质类型无对应的处理逻辑，请手动在MaterialManager中添加");
         else if (type == MaterialQueue)
             ChangeDefault(recipe, stencil, lifeCycle, isLowModel);
-        else if (Find(type) is { } shown)
+        else if (tryGetInCurrentList(type) is { } shown)
             shown.RefreshLifeTime(lifeCycle);
         else
             Start(recipe, SlotMaterial, lifeCycle, lerpRate);
@@ -76,7 +76,7 @@ internal sealed partial class KelActorChangeMaterialMgr
 
     public void DoClearChangeMaterial(KelChangeMaterialType type, bool is_DontClearObjWithLifeTime = false)
     {
-        if (Find(type) is not { } change || (is_DontClearObjWithLifeTime && change.IsLifeCircle))
+        if (tryGetInCurrentList(type) is not { } change || (is_DontClearObjWithLifeTime && change.IsLifeCircle))
             return;
 
         currentChangeMaterialList.Remove(change);
@@ -137,7 +137,7 @@ internal sealed partial class KelActorChangeMaterialMgr
             Log.Error(error);
     }
 
-    private KelChangeMaterialBase? Find(KelChangeMaterialType type)
+    private KelChangeMaterialBase? tryGetInCurrentList(KelChangeMaterialType type)
     {
         foreach (KelChangeMaterialBase change in currentChangeMaterialList)
         {
@@ -198,7 +198,7 @@ internal sealed partial class KelActorChangeMaterialMgr
         Material? below = SlotMaterial;
         foreach (KelChangeMaterialBase change in currentChangeMaterialList)
             CurrentChangeBlendMaterialMgr.AddMaterialBase(change, below);
-        WalkInPublicProperties();
+        WalkInProps();
         CheckNull();
     }
 

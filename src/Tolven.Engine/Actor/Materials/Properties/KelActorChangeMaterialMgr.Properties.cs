@@ -55,10 +55,10 @@ internal sealed partial class KelActorChangeMaterialMgr
         if (!applies)
             return;
         set();
-        WalkInPublicProperties();
+        WalkInProps();
     }
 
-    private void WalkInPublicProperties()
+    private void WalkInProps()
     {
         if (defaultmat is not { IsAfterSetDefaultMaterial: true })
             return;
