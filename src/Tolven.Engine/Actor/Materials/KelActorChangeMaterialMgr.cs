@@ -28,6 +28,7 @@ internal sealed partial class KelActorChangeMaterialMgr
     private int _slot;
     private int _defaultLength;
     private KelChangeMaterial_Default? defaultmat;
+    private KelActorChangeMaterialComponent? parentComponent;
 
     public EPlayerElement Part { get; private set; }
 
@@ -38,10 +39,15 @@ internal sealed partial class KelActorChangeMaterialMgr
 
     private Material? SlotMaterial => _renderer.SharedMaterials.ElementAtOrDefault(_slot).OrNull();
 
-    public static KelActorChangeMaterialMgr GetMaterialMgr(Renderer r, int index, EPlayerElement part)
+    public static KelActorChangeMaterialMgr GetMaterialMgr(
+        Renderer r,
+        int index,
+        EPlayerElement part,
+        KelActorChangeMaterialComponent parent
+    )
     {
         KelActorChangeMaterialMgr manager = MaterialMgrPool.Alloc() ?? new KelActorChangeMaterialMgr();
-        (manager._renderer, manager._slot, manager.Part) = (r, index, part);
+        (manager._renderer, manager._slot, manager.Part, manager.parentComponent) = (r, index, part, parent);
         manager._defaultLength = r.SharedMaterials.Length;
         manager.defaultmat = new KelChangeMaterial_Default(manager.SlotMaterial);
         return manager;
@@ -69,7 +75,10 @@ internal sealed partial class KelActorChangeMaterialMgr
         else if (type == MaterialQueue)
             ChangeDefault(recipe, stencil, lifeCycle, isLowModel);
         else if (tryGetInCurrentList(type) is { } shown)
+        {
             shown.RefreshLifeTime(lifeCycle);
+            parentComponent?.RefreshUpdateList(shown, shown.IsLifeCircle);
+        }
         else
             Start(recipe, SlotMaterial, lifeCycle, lerpRate);
     }
@@ -80,6 +89,7 @@ internal sealed partial class KelActorChangeMaterialMgr
             return;
 
         currentChangeMaterialList.Remove(change);
+        parentComponent?.RefreshUpdateList(change, isAddorDelete: false);
         if (type == MaterialQueue)
             defaultmat?.Dispose();
         if (change.Recipe.Replaces)
@@ -102,15 +112,6 @@ internal sealed partial class KelActorChangeMaterialMgr
             : type == ACT_Lurk ? queue - 1
             : queue + HairQueueOffset;
 
-    public void Update(float delta)
-    {
-        for (int i = currentChangeMaterialList.Count - 1; i >= 0; i--)
-        {
-            if (!currentChangeMaterialList[i].OnUpdate(delta))
-                DoClearChangeMaterial(currentChangeMaterialList[i].Recipe.Type);
-        }
-    }
-
     /// <summary>Shows the default material alone. The changes stay listed, and run out unseen.</summary>
     public void RevertMaterial()
     {
@@ -127,7 +128,7 @@ internal sealed partial class KelActorChangeMaterialMgr
         while (currentChangeMaterialList is [.., var last])
             DoClearChangeMaterial(last.Recipe.Type);
         defaultmat?.Dispose();
-        (_renderer, defaultmat) = (null!, null);
+        (_renderer, defaultmat, parentComponent) = (null!, null, null);
         MaterialMgrPool.Free(this);
     }
 
@@ -178,7 +179,9 @@ internal sealed partial class KelActorChangeMaterialMgr
             PutInSlot(change.Material);
         else
             _renderer.SharedMaterials = [.. _renderer.SharedMaterials, change.Material];
+        change.MGR = this;
         currentChangeMaterialList.Add(change);
+        parentComponent?.RefreshUpdateList(change, change.IsLifeCircle);
         Settle();
         return change;
     }
