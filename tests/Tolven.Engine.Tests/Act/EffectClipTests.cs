@@ -148,6 +148,45 @@ public sealed class EffectClipTests : ActTest
     }
 
     [Theory]
+    [InlineData(1, 5)]
+    [InlineData(3, 2)]
+    public void A_bolt_halves_down_to_its_detail_forks_from_itself_freezes_with_time_and_stops_for_good(
+        float detail,
+        int points
+    )
+    {
+        var holder = new SceneObject("bolt");
+        LineRenderer line = holder.AddComponent<LineRenderer>();
+        var fork = new SceneObject("fork");
+        LineRenderer forkLine = fork.AddComponent<LineRenderer>();
+        KelChainLightning bolt = holder.AddComponent<KelChainLightning>();
+        (bolt.StartPosition, bolt.EndPostion, bolt.refreshRate, bolt.detail) = (
+            new SceneObject("a").Transform,
+            new SceneObject("b").Transform,
+            1,
+            detail
+        );
+        (bolt.mbUseChild, bolt.childList) = (true, [fork]);
+        bolt.EndPostion.Position = Vector3.Right * 10;
+
+        Step();
+        Assert.Equal(points, line.Points.Count);
+        AssertNear(Vector3.Zero, line.Points[0]);
+        AssertNear(Vector3.Right * 10, line.Points[^1]);
+        Assert.Contains(line.Points, point => Vector3.Distance(point, forkLine.Points[0]) < 1e-4f);
+
+        List<Vector3> drawn = [.. line.Points];
+        Time.Scale = 0;
+        Step(3);
+        Assert.Equal(drawn, line.Points);
+        Time.Scale = 1;
+
+        bolt.Stop();
+        Step(3);
+        Assert.Equal((0, 0, false), (line.Points.Count, forkLine.Points.Count, bolt.Enabled));
+    }
+
+    [Theory]
     [InlineData(ModPos.MoveType.goback, new float[] { 2, 2, 1, 0, 0, 1 })]
     [InlineData(ModPos.MoveType.loop, new float[] { 2, 1, 2, 1, 2, 1 })]
     public void A_wave_lines_control_point_moves_between_its_limits(ModPos.MoveType type, float[] expected)

@@ -45,6 +45,42 @@ public sealed class LookTests : DressedActorTest
     }
 
     [Fact]
+    public void A_renderer_keeps_the_material_it_came_with_apart_from_the_one_its_part_chose()
+    {
+        KelActorEntity actor = Knight((Body, "Tunic"));
+        Renderer body = RendererOf(actor, Body);
+        actor.SwitchLurk(-1);
+        KelChangeMaterial_Default slot = actor.MatMgr!.GetMgr(actor.MatMgr.IndexOf(body)).Defaultmat!;
+        Material raw = slot.RawDefaultMaterial!;
+
+        actor.SetMaterialByIdx(1);
+        actor.SwitchLurk(-1);
+        actor.ClearLurk();
+        Assert.Equal(
+            (raw, true, Color.Red),
+            (slot.RawDefaultMaterial, slot.IsAfterSetDefaultMaterial, slot.Material!.Color)
+        );
+        Assert.Same(slot.Material, body.SharedMaterial);
+        Assert.NotSame(raw, slot.Material);
+    }
+
+    [Fact]
+    public void Looks_that_run_out_together_all_end_and_one_made_permanent_stays()
+    {
+        KelActorEntity actor = Knight((Body, "Tunic"), (Weapon, "Sword"));
+        actor.SwitchNV(1);
+        actor.SwitchReborn(1);
+        actor.SwitchChangeMat(1);
+        actor.SwitchHit(1, 0.5f);
+        actor.SwitchHit(-1, 0.5f);
+
+        // In the frame in which the first runs out, so have the others.
+        StepUntil(() => Shaders(actor, Body).Count() < 4);
+        Assert.Equal([Lit, "ForwardACT/Lit_ACT_Hit"], Shaders(actor, Body));
+        Assert.Equal([Lit, "ForwardACT/Lit_ACT_Hit"], Shaders(actor, Weapon));
+    }
+
+    [Fact]
     public void A_late_part_lurks_exactly_as_long_as_its_actor()
     {
         KelActorEntity actor = Knight((Body, "Tunic"));

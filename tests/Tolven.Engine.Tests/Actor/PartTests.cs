@@ -114,6 +114,20 @@ public sealed class PartTests : DressedActorTest
     }
 
     [Fact]
+    public void A_part_hidden_while_it_loads_and_then_asked_for_anew_starts_visible()
+    {
+        KelActorEntity actor = Knight((Body, "Tunic"));
+        actor.AddPlayerComponent(Weapon, "Sword.prefab");
+        actor.SetComponentVisible(Weapon, false);
+        Assert.Equal(
+            1 << (int)PartVisibleFlag.LogicPartVis,
+            actor.GetPartRenderVisibleComponent()!.GetPartVisibleFlag(EPlayerElement.WeaponElement)
+        );
+
+        Assert.Equal("Club Tunic", Shown(Dress(actor, (Weapon, "Club"))));
+    }
+
+    [Fact]
     public void A_logic_id_removes_only_the_part_that_it_added()
     {
         KelActorEntity actor = Knight();
@@ -141,6 +155,38 @@ public sealed class PartTests : DressedActorTest
         actor.Position = Camera.Main.Transform.Position + Vector3.Forward * 0.6f;
         StepUntil(() => Level(0) == "highmesh");
         Assert.Equal("lodmesh", Level(1));
+    }
+
+    [Fact]
+    public void Taking_a_part_off_takes_exactly_its_renderers_out_of_every_level_and_a_forced_level_holds()
+    {
+        EnterLevel();
+        KelActorEntity actor = Knight((Body, "Tunic"), (Weapon, "Sword"));
+        LodGroup group = actor.GameObject!.GetComponent<LodGroup>()!;
+        string Levels() =>
+            string.Join(
+                " | ",
+                group.Levels.Select(level =>
+                    string.Join(
+                        ",",
+                        level
+                            .Renderers!.Select(renderer => renderer!.Transform.Parent!.Name.Replace("(Clone)", ""))
+                            .Order()
+                    )
+                )
+            );
+        Assert.Equal("Sword,Tunic | Sword,Tunic | ", Levels());
+
+        actor.RemovePlayerComponent(Weapon);
+        Step(2);
+        Assert.Equal("Tunic | Tunic | ", Levels());
+
+        actor.ForceLOD(1);
+        actor.Position = Camera.Main!.Transform.Position + Vector3.Forward * 0.6f;
+        Step(2);
+        Assert.Equal(1, group.LevelFor(Camera.Main));
+        actor.ForceLOD(5);
+        Assert.Equal(-1, group.ForcedLevel);
     }
 
     [Fact]

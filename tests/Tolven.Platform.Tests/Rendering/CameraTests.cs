@@ -109,6 +109,29 @@ public sealed class CameraTests : PlatformTest
     }
 
     [Fact]
+    public void A_level_given_new_renderers_in_place_draws_only_those_and_shows_no_room()
+    {
+        LodGroup group = new SceneObject("Model").AddComponent<LodGroup>();
+        Renderer[] parts = [.. new[] { "fine", "both", "coarse" }.Select(AddPart)];
+        group.Levels = [new(0.5f, new Renderer?[4]), new(0.1f, parts[1], parts[2])];
+        group.SetLevelRenderers(0, [parts[0], parts[1]]);
+        group.SetLevelRenderers(1, [parts[2]]);
+        group.RecalculateBounds();
+        group.Transform.Position = Vector3.Forward * 5;
+
+        Step();
+        Assert.Equal("coarse", string.Join(", ", parts.Where(part => part.IsVisible).Select(part => part.Name)));
+        Assert.Equal([2, 1], group.Levels.Select(level => level.Renderers!.Length));
+
+        Renderer AddPart(string name)
+        {
+            SceneObject part = Primitives.Create(Primitive.Cube);
+            (part.Name, part.Transform.Parent) = (name, group.Transform);
+            return part.GetComponent<Renderer>()!;
+        }
+    }
+
+    [Fact]
     public void Asking_again_and_again_for_a_density_does_not_keep_shrinking_the_picture()
     {
         float wanted = Screen.Dpi / 2;

@@ -111,7 +111,7 @@ public sealed class KelAssetBundleCache(KelAssetBundleCacheManager manager)
             return;
 
         _lastFullPass = now;
-        foreach (KelBundleResource entry in _bundles.Values)
+        foreach ((_, KelBundleResource entry) in _bundles)
         {
             entry.Release(levelChange: force);
             if (entry.CanRelease)

@@ -43,7 +43,8 @@ public sealed partial class KelBundleResource
     {
         if (_cacheType >= ECacheType.ReloadDestroy)
             return;
-        foreach (KelAsset asset in _assets.Values)
+        // Walked by pairs: the first look at Values would make a collection, in a pass that comes every half minute.
+        foreach ((_, KelAsset asset) in _assets)
         {
             if (!asset.CanRelease(levelChange))
                 continue;

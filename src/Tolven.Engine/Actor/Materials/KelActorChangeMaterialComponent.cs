@@ -13,6 +13,9 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
 
     // While active, one for each registered renderer, at the same index.
     private readonly List<KelActorChangeMaterialMgr> mgrs = [];
+
+    // The changes of all its managers that end by themselves, in the order they were given a life.
+    private readonly List<KelChangeMaterialBase> updateList = [];
     private bool mActive;
 
     // While the entity lurks, so do the renderers that come late. Infinite for a lurk without an end.
@@ -22,6 +25,9 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
 
     /// <summary>The index that the operations ending in "Accur" take, or -1.</summary>
     public int IndexOf(Renderer? r) => _registered.FindIndex(entry => entry.Renderer == r);
+
+    /// <summary>The manager of a registered renderer, once the component is active.</summary>
+    internal KelActorChangeMaterialMgr GetMgr(int rendererIndex) => mgrs[rendererIndex];
 
     public void AddRenderer(Renderer r, int targetMaterialIndexInSharedMaterials, EPlayerElement partType)
     {
@@ -78,7 +84,9 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
             return;
 
         // A part's first material is still part of its arrival, and must not give a lurking actor away.
-        bool isArriving = type == KelChangeMaterialType.MaterialQueue && !manager.IsAfterSetDefaultMaterial;
+        bool isArriving =
+            type == KelChangeMaterialType.MaterialQueue
+            && manager.Defaultmat is not { IsAfterSetDefaultMaterial: true };
         manager.DoChangeMaterial(type, lifeCycle, lerpRate, stencil, isLowModel);
         if (isArriving)
             JoinLurk(manager);
@@ -116,8 +124,29 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
         float delta = KelRoot.RealTime.DeltaTime;
         if ((_lurkLeft -= delta) < 0)
             _lurkLeft = null;
-        foreach (KelActorChangeMaterialMgr manager in mgrs)
-            manager.Update(delta);
+        for (int i = 0; i < updateList.Count; )
+        {
+            KelChangeMaterialBase change = updateList[i];
+            if (change.OnUpdate(delta))
+            {
+                i++;
+                continue;
+            }
+
+            // Ending it takes it out of the list, so that the next one has moved into its place.
+            change.MGR?.DoClearChangeMaterial(change.Recipe.Type);
+            if (i < updateList.Count && updateList[i] == change)
+                updateList.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Kept up by the managers: a change that has gained a life time joins, one that has lost it or ended leaves.</summary>
+    internal void RefreshUpdateList(KelChangeMaterialBase cm, bool isAddorDelete)
+    {
+        if (!isAddorDelete)
+            updateList.Remove(cm);
+        else if (!updateList.Contains(cm))
+            updateList.Add(cm);
     }
 
     // The model returns to a pool.
@@ -136,7 +165,7 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
 
     private void Manage(Renderer renderer, int slot, EPlayerElement part)
     {
-        var manager = KelActorChangeMaterialMgr.GetMaterialMgr(renderer, slot, part);
+        var manager = KelActorChangeMaterialMgr.GetMaterialMgr(renderer, slot, part, this);
         mgrs.Add(manager);
         GiveCachedColors(manager);
         JoinLurk(manager);

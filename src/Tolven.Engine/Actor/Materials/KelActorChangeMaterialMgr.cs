@@ -27,26 +27,36 @@ internal sealed partial class KelActorChangeMaterialMgr
     private Renderer _renderer = null!;
     private int _slot;
     private int _defaultLength;
-    private Material? _rawDefault;
+    private KelChangeMaterial_Default? defaultmat;
+    private KelActorChangeMaterialComponent? parentComponent;
 
     public EPlayerElement Part { get; private set; }
 
-    /// <summary>Whether the renderer wears a copy of its own, which may be written to.</summary>
-    public bool IsAfterSetDefaultMaterial => Find(MaterialQueue) is not null;
+    /// <summary>The slot's materials: the one found at set-up, and the current default.</summary>
+    public KelChangeMaterial_Default? Defaultmat => defaultmat;
 
-    private Material? DefaultMaterial => MaterialOf(MaterialQueue) ?? _rawDefault.OrNull();
+    private Material? DefaultMaterial => defaultmat?.Material;
 
     private Material? SlotMaterial => _renderer.SharedMaterials.ElementAtOrDefault(_slot).OrNull();
 
-    public static KelActorChangeMaterialMgr GetMaterialMgr(Renderer r, int index, EPlayerElement part)
+    public static KelActorChangeMaterialMgr GetMaterialMgr(
+        Renderer r,
+        int index,
+        EPlayerElement part,
+        KelActorChangeMaterialComponent parent
+    )
     {
         KelActorChangeMaterialMgr manager = MaterialMgrPool.Alloc() ?? new KelActorChangeMaterialMgr();
-        (manager._renderer, manager._slot, manager.Part) = (r, index, part);
-        (manager._defaultLength, manager._rawDefault) = (r.SharedMaterials.Length, manager.SlotMaterial);
+        (manager._renderer, manager._slot, manager.Part, manager.parentComponent) = (r, index, part, parent);
+        manager._defaultLength = r.SharedMaterials.Length;
+        manager.defaultmat = new KelChangeMaterial_Default(manager.SlotMaterial);
         return manager;
     }
 
-    public Material? MaterialOf(KelChangeMaterialType type) => Find(type)?.Material;
+    public Material? MaterialOf(KelChangeMaterialType type) => tryGetInCurrentList(type)?.Material;
+
+    /// <summary>What a replacing look gives back when it ends, from now on.</summary>
+    public void UpdateDefaultMat(Material mat) => defaultmat?.Material = mat;
 
     /// <summary>A kind that is shown already only starts its life over.</summary>
     public void DoChangeMaterial(
@@ -64,18 +74,24 @@ internal sealed partial class KelActorChangeMaterialMgr
             ReportInEditor($"{type} 的材质类型无对应的处理逻辑，请手动在MaterialManager中添加");
         else if (type == MaterialQueue)
             ChangeDefault(recipe, stencil, lifeCycle, isLowModel);
-        else if (Find(type) is { } shown)
+        else if (tryGetInCurrentList(type) is { } shown)
+        {
             shown.RefreshLifeTime(lifeCycle);
+            parentComponent?.RefreshUpdateList(shown, shown.IsLifeCircle);
+        }
         else
             Start(recipe, SlotMaterial, lifeCycle, lerpRate);
     }
 
     public void DoClearChangeMaterial(KelChangeMaterialType type, bool is_DontClearObjWithLifeTime = false)
     {
-        if (Find(type) is not { } change || (is_DontClearObjWithLifeTime && change.IsLifeCircle))
+        if (tryGetInCurrentList(type) is not { } change || (is_DontClearObjWithLifeTime && change.IsLifeCircle))
             return;
 
         currentChangeMaterialList.Remove(change);
+        parentComponent?.RefreshUpdateList(change, isAddorDelete: false);
+        if (type == MaterialQueue)
+            defaultmat?.Dispose();
         if (change.Recipe.Replaces)
             PutInSlot(DefaultMaterial);
         else
@@ -96,15 +112,6 @@ internal sealed partial class KelActorChangeMaterialMgr
             : type == ACT_Lurk ? queue - 1
             : queue + HairQueueOffset;
 
-    public void Update(float delta)
-    {
-        for (int i = currentChangeMaterialList.Count - 1; i >= 0; i--)
-        {
-            if (!currentChangeMaterialList[i].OnUpdate(delta))
-                DoClearChangeMaterial(currentChangeMaterialList[i].Recipe.Type);
-        }
-    }
-
     /// <summary>Shows the default material alone. The changes stay listed, and run out unseen.</summary>
     public void RevertMaterial()
     {
@@ -120,7 +127,8 @@ internal sealed partial class KelActorChangeMaterialMgr
         ResetProperty();
         while (currentChangeMaterialList is [.., var last])
             DoClearChangeMaterial(last.Recipe.Type);
-        (_renderer, _rawDefault) = (null!, null);
+        defaultmat?.Dispose();
+        (_renderer, defaultmat, parentComponent) = (null!, null, null);
         MaterialMgrPool.Free(this);
     }
 
@@ -130,7 +138,7 @@ internal sealed partial class KelActorChangeMaterialMgr
             Log.Error(error);
     }
 
-    private KelChangeMaterialBase? Find(KelChangeMaterialType type)
+    private KelChangeMaterialBase? tryGetInCurrentList(KelChangeMaterialType type)
     {
         foreach (KelChangeMaterialBase change in currentChangeMaterialList)
         {
@@ -163,12 +171,17 @@ internal sealed partial class KelActorChangeMaterialMgr
         }
 
         if (recipe.Type == MaterialQueue)
+        {
             change.Material.RenderQueue = CurrentChangeBlendMaterialMgr.OwnQueueOf(source);
+            UpdateDefaultMat(change.Material);
+        }
         if (recipe.Replaces)
             PutInSlot(change.Material);
         else
             _renderer.SharedMaterials = [.. _renderer.SharedMaterials, change.Material];
+        change.MGR = this;
         currentChangeMaterialList.Add(change);
+        parentComponent?.RefreshUpdateList(change, change.IsLifeCircle);
         Settle();
         return change;
     }
@@ -188,7 +201,7 @@ internal sealed partial class KelActorChangeMaterialMgr
         Material? below = SlotMaterial;
         foreach (KelChangeMaterialBase change in currentChangeMaterialList)
             CurrentChangeBlendMaterialMgr.AddMaterialBase(change, below);
-        WalkInPublicProperties();
+        WalkInProps();
         CheckNull();
     }
 

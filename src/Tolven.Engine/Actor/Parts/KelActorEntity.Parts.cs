@@ -81,9 +81,9 @@ public sealed partial class KelActorEntity
     }
 
     /// <summary>The parts added until <see cref="EndBatchLoad"/> stay hidden until all of them are there.</summary>
-    public void BeginBatchLoad() => GetPartRenderVisibleComponent()?.Batches.BeginBatchLoad();
+    public void BeginBatchLoad() => GetPartRenderVisibleComponent()?.BeginBatchLoad();
 
-    public void EndBatchLoad() => GetPartRenderVisibleComponent()?.Batches.EndBatchLoad();
+    public void EndBatchLoad() => GetPartRenderVisibleComponent()?.EndBatchLoad();
 
     public void SetComponentVisible(int ele_type, bool vis) =>
         SetComponentVisibleWithFlag((EPlayerElement)ele_type, PartVisibleFlag.LogicPartVis, vis);
@@ -93,7 +93,7 @@ public sealed partial class KelActorEntity
 
     /// <summary>The effect hides and goes with its part. An empty bind point is the part's own. Null without such a part.</summary>
     public Entity? AddComponentEffect(int type, string res_name, string? bd_pt) =>
-        AddComponentEffect(type, res_name, bd_pt, Vector3.Zero, Vector3.Zero, Vector3.One);
+        GetMeshManageComp()?.Effects.AddComponentEffect((EPlayerElement)type, res_name, bd_pt);
 
     public Entity? AddComponentEffect(
         int part,

@@ -9,6 +9,7 @@ internal sealed class KelEntityMeshManageServiceComp : KelEntityComponent
 
     // A logic id names one temporary use of a slot, so that its user takes the part off only if nobody has replaced it.
     private readonly Dictionary<EPlayerElement, int> logicElementIdDic = [];
+    private KelActorEffectMgr? _effects;
 
     public TarnActorComponentsDelegate Parts => field ??= new TarnActorComponentsDelegate(Actor!);
 
@@ -18,9 +19,9 @@ internal sealed class KelEntityMeshManageServiceComp : KelEntityComponent
     {
         get
         {
-            if (field is null)
-                Parts.RegistComponentListener(field = new KelActorEffectMgr(Actor!));
-            return field;
+            if (_effects is null)
+                Parts.RegistComponentListener(_effects = new KelActorEffectMgr(Actor!));
+            return _effects;
         }
     }
 
@@ -74,5 +75,9 @@ internal sealed class KelEntityMeshManageServiceComp : KelEntityComponent
 
     public override void OnDestoryObj() => Parts.OnDestroyObj();
 
-    public override void OnDestroy() => Parts.OnDestroy();
+    public override void OnDestroy()
+    {
+        Parts.OnDestroy();
+        _effects?.Release();
+    }
 }

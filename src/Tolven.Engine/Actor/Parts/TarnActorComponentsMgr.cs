@@ -16,8 +16,7 @@ internal sealed class TarnActorComponentsMgr
         mSelfHoldRenders = new TarnActorSelfHoldRenders(actor);
         mSelfHoldRenders.Init(
             Array.FindAll(own, RendererKinds.IsMesh),
-            Array.FindAll(own, renderer => !RendererKinds.IsMesh(renderer)),
-            layers
+            Array.FindAll(own, renderer => !RendererKinds.IsMesh(renderer))
         );
         mSelfHoldRenders.DisableAllShadows();
         Loader = new TarnActorElementLoader(actor, onMeshLoaded);

@@ -9,6 +9,8 @@ internal sealed class TarnActorHighShadowController : ILayerHandler
     private readonly KelActorLayerMgr _layers;
     private ShadowLevel _level;
 
+    public EPlayerElement Part => EPlayerElement.DefaultElement;
+
     public TarnActorHighShadowController(
         KelActorEntity actor,
         TarnActorElementLoader loader,

@@ -17,12 +17,13 @@ internal sealed class TarnActorSelfHoldRenders(KelActorEntity actor) : IActorMes
 
     /// <param name="selfhold_renders">The mesh and skinned-mesh renderers.</param>
     /// <param name="selfhold_otherrenders">Every other kind, such as particles and sprites.</param>
-    public void Init(Renderer[] selfhold_renders, Renderer[] selfhold_otherrenders, KelActorLayerMgr layers)
+    public void Init(Renderer[] selfhold_renders, Renderer[] selfhold_otherrenders)
     {
         mSelfHoldRenderers.AddRange(selfhold_renders);
         mSelfHoldOtherRenders.AddRange(selfhold_otherrenders);
         mParentEntity.Lod?.RegistLodHandler(this);
-        _layers = new TarnActorPartLayerHandler(layers, Part, [.. selfhold_renders, .. selfhold_otherrenders]);
+        _layers = new TarnActorPartLayerHandler(mParentEntity, Part, [.. selfhold_renders, .. selfhold_otherrenders]);
+        _layers.Init();
     }
 
     public string GetLODHandlerName() => $"{mParentEntity.Name}_SelfHoldRenders";

@@ -17,50 +17,11 @@ public sealed partial class KelActorEntity
         int angel,
         float radius
     ) =>
-        isCircle
-            ? AddIndication(name, BindPoint, time, radius, ("_Circle", 1), ("_Angle", angel))
-            : AddEffectIndication(name, BindPoint, time, radius, radius);
+        GetOrAddEntityComponent<KelEntityEffectIndicationComponent>()
+            ?.AddEffectIndication(name, BindPoint, time, isCircle, angel, radius);
 
     /// <summary>The same for a rectangle that reaches forwards.</summary>
     internal Entity? AddEffectIndication(string name, string? BindPoint, float time, float width, float length) =>
-        AddIndication(
-            name,
-            BindPoint,
-            time,
-            MathF.Max(width, length),
-            ("_Circle", 0),
-            ("_Aspect", length > 0 ? width / length : 0)
-        );
-
-    private Entity? AddIndication(
-        string name,
-        string? bindPoint,
-        float time,
-        float size,
-        params (string Name, float Value)[] shape
-    )
-    {
-        if (AddAttach(name, bindPoint) is not { } mark)
-            return null;
-
-        if (time > 0)
-            mark.AutoDestory(time);
-        mark.OnLoadResource += () =>
-        {
-            if (mark.Transform is { } root)
-                GroundProjector.Hang(root, above: root.LocalPosition);
-            if (
-                mark.GameObject?.GetComponentInChildren<Projector>() is not { } projector
-                || projector.OwnMaterial() is not { } material
-            )
-                return;
-
-            projector.OrthographicSize = size;
-            material.SetFloat("_Duration", mark.DestroyTime);
-            material.SetFloat("_RunTime", Time.SinceSceneLoad);
-            foreach ((string property, float value) in shape)
-                material.SetFloat(property, value);
-        };
-        return mark;
-    }
+        GetOrAddEntityComponent<KelEntityEffectIndicationComponent>()
+            ?.AddEffectIndication(name, BindPoint, time, width, length);
 }

@@ -41,6 +41,7 @@ public sealed class KelChainLightning : LineEffect
     public void Stop()
     {
         Line?.Points.Clear();
+        _mainLightPointPos.Clear();
         childList.ForEach(static child => PointsOf(child)?.Clear());
         Enabled = false;
     }

@@ -22,6 +22,12 @@ public static partial class LuaBinder
         engine.Add<StoryActorLoadParam>();
         engine.Add<PartInfo>();
         engine.Add<MouthEmoji>();
+        engine.Add<PrefabConfig>();
+        engine.Add<SceneConfig>();
+        engine.Add<ScriptConfig>();
+        engine.Add<StorySceneObjectMarker>();
+        engine.Add<NPCHairMark>();
+        engine.Add<KelEffectLOD>();
 
         implement.Add<KelBaseComponent>();
         implement.Add<ComponentObject>();

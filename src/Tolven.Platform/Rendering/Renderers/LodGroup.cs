@@ -21,10 +21,10 @@ public sealed class LodGroup : Behaviour
     private LodLevel[] _levels = [];
     private (int View, int Level) _chosen;
 
-    /// <summary>A copy, finest first. One renderer may be in several levels.</summary>
+    /// <summary>A copy, finest first, without empty entries. One renderer may be in several levels.</summary>
     public LodLevel[] Levels
     {
-        get => Copy(_levels);
+        get => [.. _levels.Select(level => new LodLevel(level.ScreenHeight, [.. Present(level)]))];
         set
         {
             foreach (Renderer renderer in Members().Where(renderer => renderer.Detail.Group == this))
@@ -39,14 +39,51 @@ public sealed class LodGroup : Behaviour
     /// <summary>The level to draw at any distance; negative to choose again.</summary>
     public int ForcedLevel { get; set; } = -1;
 
+    /// <summary>
+    /// Gives one level these renderers in place of those it had, keeping its screen height. The level keeps its room, so
+    /// that a group whose levels change as its model is dressed allocates only when a level outgrows it.
+    /// </summary>
+    public void SetLevelRenderers(int level, ReadOnlySpan<Renderer> renderers)
+    {
+        ref LodLevel entry = ref _levels[level];
+        Renderer?[] room = entry.Renderers ?? [];
+        int bit = 1 << level;
+        foreach (Renderer? renderer in room)
+        {
+            if (renderer is null || renderer.Detail.Group != this)
+                continue;
+            int left = renderer.Detail.Levels & ~bit;
+            renderer.Detail = left == 0 ? default : (this, left);
+        }
+
+        if (room.Length < renderers.Length)
+            room = new Renderer?[Math.Max(renderers.Length, room.Length * 2)];
+        for (int i = 0; i < room.Length; i++)
+            room[i] = i < renderers.Length ? renderers[i] : null;
+        entry.Renderers = room;
+        foreach (Renderer renderer in renderers)
+            renderer.Detail = (this, (renderer.Detail.Group == this ? renderer.Detail.Levels : 0) | bit);
+    }
+
     /// <summary>Fits <see cref="Size"/> and <see cref="Center"/> to the renderers.</summary>
     public void RecalculateBounds()
     {
         Matrix4 toLocal = Transform.WorldToLocal;
-        Bounds[] boxes = [.. Members().Select(renderer => toLocal.TransformBounds(renderer.Bounds))];
-        if (boxes.Length == 0)
+        (Vector3 min, Vector3 max, bool any) = (default, default, false);
+        foreach (LodLevel level in _levels)
+        {
+            foreach (Renderer? renderer in level.Renderers ?? [])
+            {
+                if (!renderer.IsAlive)
+                    continue;
+                Bounds box = toLocal.TransformBounds(renderer.Bounds);
+                (min, max) = any ? (Vector3.Min(min, box.Min), Vector3.Max(max, box.Max)) : (box.Min, box.Max);
+                any = true;
+            }
+        }
+        if (!any)
             return;
-        Bounds all = Bounds.Around([.. boxes.Select(box => box.Min), .. boxes.Select(box => box.Max)]);
+        Bounds all = Bounds.FromMinMax(min, max);
         (Center, Size) = (all.Center, Longest(all.Size));
     }
 
@@ -84,8 +121,11 @@ public sealed class LodGroup : Behaviour
 
     private static float Longest(Vector3 size) => MathF.Max(size.X, MathF.Max(size.Y, size.Z));
 
+    // Empty entries are kept: they are the room that SetLevelRenderers fills.
     private static LodLevel[] Copy(LodLevel[] levels) =>
         [.. levels.Select(level => new LodLevel(level.ScreenHeight, [.. level.Renderers ?? []]))];
+
+    private static IEnumerable<Renderer> Present(LodLevel level) => (level.Renderers ?? []).OfType<Renderer>();
 
     private IEnumerable<Renderer> Members() =>
         _levels.SelectMany(level => level.Renderers ?? []).Where(renderer => renderer.IsAlive)!;

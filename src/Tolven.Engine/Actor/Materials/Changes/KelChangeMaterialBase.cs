@@ -12,6 +12,9 @@ internal abstract class KelChangeMaterialBase
 
     public MaterialRecipe Recipe { get; private set; } = null!;
 
+    /// <summary>The manager that shows it, which ends it when its time is up.</summary>
+    public KelActorChangeMaterialMgr? MGR { get; set; }
+
     public Material Material => field = field.OrNull() ?? new Material();
 
     /// <summary>Whether it ends by itself.</summary>

@@ -55,12 +55,12 @@ internal sealed partial class KelActorChangeMaterialMgr
         if (!applies)
             return;
         set();
-        WalkInPublicProperties();
+        WalkInProps();
     }
 
-    private void WalkInPublicProperties()
+    private void WalkInProps()
     {
-        if (!IsAfterSetDefaultMaterial)
+        if (defaultmat is not { IsAfterSetDefaultMaterial: true })
             return;
 
         foreach (Material material in _renderer.SharedMaterials.Take(_defaultLength).OfType<Material>())

@@ -1,53 +1,34 @@
 namespace KelEngine.Implement;
 
-/// <summary>What one handler has put into each level. A finer level shows a coarser mesh until its own has come.</summary>
-internal sealed class SingleMeshRenderContainer
+/// <summary>A level's renderers changed from <paramref name="old"/> to <paramref name="renderers"/>; either may be null.</summary>
+internal delegate void LodLevelChange(TarnActorElemLodLevel level, Renderer[]? old, Renderer[]? renderers);
+
+/// <summary>What one handler has put into each level, so that exactly that can be taken out again.</summary>
+internal sealed class SingleMeshRenderContainer(LodLevelChange changed) : ILODMeshStrategyCallback
 {
     private const int LevelCount = (int)TarnActorElemLodLevel.LodCount;
 
-    private readonly IActorMeshLodHandler _handler;
-    private readonly Action _changed;
-    private readonly LodAnswer _onAnswer;
-
     private readonly Renderer[]?[] _renderers = new Renderer[LevelCount][];
-    private readonly bool[] _asked = new bool[LevelCount];
+    private LodLevelChange? _changed = changed;
 
-    public SingleMeshRenderContainer(IActorMeshLodHandler handler, Action changed)
+    public void OnLODMeshUpdated(TarnActorElemLodLevel level, Renderer[] renderers)
     {
-        (_handler, _changed) = (handler, changed);
-        _onAnswer = OnAnswer;
-    }
-
-    public IActorMeshLodHandler Handler => _handler;
-
-    public Renderer[] RenderersOf(int level) => _renderers[level] ?? [];
-
-    public void Init()
-    {
-        for (TarnActorElemLodLevel level = 0; level < TarnActorElemLodLevel.LodCount; level++)
-        {
-            if (_handler.LodStrategy == ActorLodStrategy.OneTime || level == TarnActorElemLodLevel.Low)
-                SwitchTo(level);
-        }
-    }
-
-    public void SwitchTo(TarnActorElemLodLevel level)
-    {
-        if ((uint)level >= LevelCount || _asked[(int)level])
+        if ((uint)level >= LevelCount)
             return;
-        _asked[(int)level] = true;
-        _handler.GetRendersByLOD(level, _onAnswer);
-    }
-
-    private void OnAnswer(bool succeeded, TarnActorElemLodLevel level, Renderer[] renderers)
-    {
-        _asked[(int)level] = succeeded;
-        if (!succeeded)
-            return;
-
+        Renderer[]? old = _renderers[(int)level];
         _renderers[(int)level] = renderers;
-        for (int finer = 0; finer < (int)level && renderers.Length > 0; finer++)
-            _renderers[finer] ??= renderers;
-        _changed();
+        _changed?.Invoke(level, old, renderers);
+    }
+
+    /// <summary>Takes its renderers out of every level, and hears no more.</summary>
+    public void Release()
+    {
+        for (int level = 0; level < LevelCount; level++)
+        {
+            if (_renderers[level] is { } stored)
+                _changed?.Invoke((TarnActorElemLodLevel)level, stored, null);
+            _renderers[level] = null;
+        }
+        _changed = null;
     }
 }

@@ -1,12 +1,5 @@
 namespace KelEngine.Implement;
 
-internal interface ILayerHandler
-{
-    void SetLayer(int layer);
-
-    void SetOrderInLayer(int order);
-}
-
 /// <summary>Keeps an actor's layer and sorting order, and gives them to all that belongs to it. -1 is "not set".</summary>
 internal sealed class KelActorLayerMgr
 {
@@ -30,21 +23,33 @@ internal sealed class KelActorLayerMgr
 
     public void ApplyLayerAndOrder()
     {
+        if (_layer == NotSet && _order == NotSet)
+            return;
         for (int i = 0; i < _handlers.Count; i++)
-            ApplyTo(_handlers[i]);
+            ApplyLayerAndOrderToHandler(_handlers[i]);
     }
 
-    public void RegistLayerHandler(ILayerHandler handler)
+    /// <summary>The handler gets the values set so far at once.</summary>
+    public void RegistLayerHandler(ILayerHandler? handler)
     {
-        if (_handlers.Contains(handler))
+        if (handler is null || _handlers.Contains(handler))
             return;
         _handlers.Add(handler);
-        ApplyTo(handler);
+        ApplyLayerAndOrderToHandler(handler);
     }
 
     public void UnregistLayerHandler(ILayerHandler handler) => _handlers.Remove(handler);
 
-    private void ApplyTo(ILayerHandler handler)
+    public void ApplyLayerAndOrderByPart(EPlayerElement part)
+    {
+        for (int i = 0; i < _handlers.Count; i++)
+        {
+            if (_handlers[i].Part == part)
+                ApplyLayerAndOrderToHandler(_handlers[i]);
+        }
+    }
+
+    private void ApplyLayerAndOrderToHandler(ILayerHandler handler)
     {
         if (_layer != NotSet)
             handler.SetLayer(_layer);

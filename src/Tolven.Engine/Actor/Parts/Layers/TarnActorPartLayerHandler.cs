@@ -1,42 +1,54 @@
 namespace KelEngine.Implement;
 
-/// <summary>Keeps a set of renderers on their actor's layer and order. Models are pooled, so it leaves them as it found them.</summary>
-internal sealed class TarnActorPartLayerHandler : ILayerHandler
+/// <summary>
+/// Keeps one set of a part's renderers on their actor's layer and order. Models are pooled, so it leaves them as it found
+/// them.
+/// </summary>
+internal sealed class TarnActorPartLayerHandler(KelActorEntity parent, EPlayerElement part, Renderer[] renderers)
+    : ILayerHandler
 {
-    private readonly KelActorLayerMgr _manager;
-    private readonly bool _liftsSprites;
-    private readonly (Renderer Renderer, int Layer, int Order)[] _found;
+    private readonly (Renderer Renderer, int Layer, int Order)[] _found = Array.ConvertAll(
+        renderers,
+        renderer => (renderer, renderer.Layer, renderer.SortingOrder)
+    );
+    private bool _isReleased;
 
-    public TarnActorPartLayerHandler(KelActorLayerMgr manager, EPlayerElement part, Renderer[] renderers)
+    public EPlayerElement Part => part;
+
+    public void Init() => parent.GetMeshManageComp()?.Layers.RegistLayerHandler(this);
+
+    public void Release()
     {
-        (_manager, _liftsSprites) = (manager, part != EPlayerElement.DefaultElement);
-        _found = Array.ConvertAll(renderers, renderer => (renderer, renderer.Layer, renderer.SortingOrder));
-        manager.RegistLayerHandler(this);
+        if (_isReleased)
+            return;
+        _isReleased = true;
+        parent.GetMeshManageComp()?.Layers.UnregistLayerHandler(this);
+        foreach ((Renderer renderer, int layer, int order) in _found)
+        {
+            if (renderer.IsAlive)
+                (renderer.SceneObject.Layer, renderer.SortingOrder) = (layer, order);
+        }
     }
 
     public void SetLayer(int layer)
     {
         foreach ((Renderer renderer, _, _) in _found)
-            renderer.SceneObject.Layer = layer;
+            renderer.OrNull()?.SceneObject.Layer = layer;
     }
 
+    /// <summary>Sprites sort above the actor and see-through renderers below it. The actor's own sprites do not rise.</summary>
     public void SetOrderInLayer(int order)
     {
         foreach ((Renderer renderer, _, _) in _found)
         {
+            if (!renderer.IsAlive)
+                continue;
             renderer.SortingOrder = renderer switch
             {
-                SpriteRenderer when _liftsSprites => order + 1,
+                SpriteRenderer when part != EPlayerElement.DefaultElement => order + 1,
                 { SharedMaterial.RenderQueue: RenderQueues.Transparent } => order - 1,
                 _ => order,
             };
         }
-    }
-
-    public void Release()
-    {
-        _manager.UnregistLayerHandler(this);
-        foreach ((Renderer renderer, int layer, int order) in _found)
-            (renderer.SceneObject.Layer, renderer.SortingOrder) = (layer, order);
     }
 }

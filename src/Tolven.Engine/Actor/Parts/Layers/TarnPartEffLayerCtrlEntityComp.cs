@@ -1,22 +1,27 @@
 namespace KelEngine.Implement;
 
-/// <summary>Keeps a part's effect on its actor's layer and order.</summary>
-internal sealed class TarnPartEffLayerCtrlEntityComp : KelEntityComponent, ILayerHandler
+/// <summary>On an effect of a part: follows the actor's layer and sorting order.</summary>
+internal sealed class TarnPartEffLayerCtrlEntityComp : TarnActorPartEntityComp
 {
-    private KelActorLayerMgr? _manager;
+    private PartEffectLayerCtrlHandler? _handler;
 
-    /// <summary>Call it before the effect is loaded.</summary>
-    public void Init(KelActorEntity parent_entity) => _manager = parent_entity.GetMeshManageComp()?.Layers;
+    public void Init(KelActorEntity parent_entity, EPlayerElement part) => InitPart(parent_entity, part);
 
-    public void SetLayer(int layer) => Entity?.ForceSetLayerForEffect(layer);
-
-    public void SetOrderInLayer(int order) => Entity?.SetEffectOrderInLayer(order);
-
-    public override void OnLoadObj() => _manager?.RegistLayerHandler(this);
-
-    public override void OnDestoryObj()
+    protected override bool Register(KelActorEntity parent, Entity own)
     {
-        _manager?.UnregistLayerHandler(this);
-        (_manager, LifeOver) = (null, true);
+        if (LayersOf(parent) is not { } layers)
+            return false;
+        layers.RegistLayerHandler(_handler = new PartEffectLayerCtrlHandler(Part, own));
+        return true;
     }
+
+    protected override void Unregister()
+    {
+        if (_handler is not null && LayersOf(Parent) is { } layers)
+            layers.UnregistLayerHandler(_handler);
+        _handler = null;
+    }
+
+    private static KelActorLayerMgr? LayersOf(KelActorEntity? parent) =>
+        parent is not null && parent.IsValid() ? parent.GetMeshManageComp()?.Layers : null;
 }

@@ -15,7 +15,7 @@ internal sealed class TarnActorComponentStaticSubMesh(KelActorElement element, T
     private Renderer[] _high = [];
     private Renderer[] _low = [];
     private LodGroup? _switchedOffGroup;
-    private TarnActorPartLayerHandler? _layers;
+    private TarnActorPartLayerHandlerComp? _layers;
 
     public bool IgnoreParentRotation { get; init; }
 
@@ -95,7 +95,7 @@ internal sealed class TarnActorComponentStaticSubMesh(KelActorElement element, T
         }
 
         IsResReady = true;
-        _layers = new TarnActorPartLayerHandler(_actor.GetMeshManageComp()!.Layers, element.PartType, mRenders);
+        (_layers = element.AddComponent<TarnActorPartLayerHandlerComp>()).Init(_actor, element.PartType, mRenders);
         _actor.Lod!.RegistLodHandler(this);
         _progress?.Call();
     }

@@ -12,7 +12,7 @@ internal abstract class TarnActorRenderData(
     private readonly ActorMeshMaterialData? mMaterialData = info
         .SceneObject.GetComponents<ActorMeshMaterialData>()
         .LastOrDefault(data => data.mName == (isLod ? "lod" : "high"));
-    private TarnActorPartLayerHandler? _layers;
+    private TarnActorPartLayerHandlerComp? _layers;
     private Renderer[] _built = [];
 
     /// <summary>Null until it has been asked for and built.</summary>
@@ -63,7 +63,7 @@ internal abstract class TarnActorRenderData(
                 .AddComponent<TarnActorElementMakeFaceComponent>()
                 .Init(info.MakeFaceTemplateName, info.MakeFaceTexTemplateName, part, Render, _actor, high_mesh: !isLod);
         element.AddComponent<TarnActorElementColorComponent>().Init(part, _actor);
-        _layers = new TarnActorPartLayerHandler(_actor.GetMeshManageComp()!.Layers, part, Renderers);
+        (_layers = element.AddComponent<TarnActorPartLayerHandlerComp>()).Init(_actor, part, Renderers);
     }
 
     private Transform? FindBone(string name)

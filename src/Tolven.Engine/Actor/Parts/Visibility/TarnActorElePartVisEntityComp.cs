@@ -1,40 +1,42 @@
 namespace KelEngine.Implement;
 
-/// <summary>On a part's element or effect: shows and hides it as the actor's part-visibility service says.</summary>
-internal sealed class TarnActorElePartVisEntityComp : KelEntityComponent
+/// <summary>On a part's element or effect: shown and hidden as the actor's part-visibility service says.</summary>
+internal sealed class TarnActorElePartVisEntityComp : TarnActorPartEntityComp
 {
-    private KelActorEntity? _parent;
-    private TarnPartRenderVisServiceComp? _service;
+    private ActorElePartVisHandler? _handler;
 
-    public EPlayerElement Part { get; private set; }
+    /// <summary>False on an effect of the part, which follows the part's effect visibility.</summary>
+    public bool IsForPartMesh { get; private set; } = true;
 
-    public bool IsForPartMesh { get; private set; }
-
-    /// <summary>The part's votes when it was given another model, from which on its votes are about that one.</summary>
-    public int? LastVotes { get; set; }
-
-    /// <summary>It takes effect with <see cref="OnLoadObj"/>.</summary>
-    public void Init(KelActorEntity parent_entity, EPlayerElement part, bool for_partmesh) =>
-        (_parent, Part, IsForPartMesh) = (parent_entity, part, for_partmesh);
-
-    public void SetRenderVisible(bool vis)
+    /// <summary>The element loader calls <see cref="OnLoadObj"/> before the model is there, so that a hidden part never shows.</summary>
+    public void Init(KelActorEntity parent_entity, EPlayerElement part, bool for_partmesh)
     {
-        if (
-            Entity is { } entity
-            && vis != (entity.Visibility?.GetRenderVisibleWithFlag(EntityVisibleFlag.PlrComp) ?? true)
-        )
-            entity.SetRenderVisibleWithFlag(EntityVisibleFlag.PlrComp, vis);
+        IsForPartMesh = for_partmesh;
+        InitPart(parent_entity, part);
     }
 
-    public override void OnLoadObj()
+    protected override bool Register(KelActorEntity parent, Entity own)
     {
-        if (_service is null)
-            (_service = _parent?.GetPartRenderVisibleComponent())?.RegistPartVisHandler(this);
+        if (parent.GetPartRenderVisibleComponent() is not { } service)
+            return false;
+        _handler = new ActorElePartVisHandler(own, Part);
+        if (IsForPartMesh)
+            service.RegistPartVisHandler(_handler);
+        else
+            service.RegistPartEffectVisHandler(_handler);
+        return true;
     }
 
-    public override void OnDestoryObj()
+    // The service is never made for this.
+    protected override void Unregister()
     {
-        _service?.UnregistPartVisHandler(this);
-        (_service, _parent, LifeOver) = (null, null, true);
+        if (_handler is not null && Parent?.GetPartRenderVisibleComponent(no_create: true) is { } service)
+        {
+            if (IsForPartMesh)
+                service.UnregistPartVisHandler(_handler);
+            else
+                service.UnregistPartEffectVisHandler(_handler);
+        }
+        _handler = null;
     }
 }

@@ -6,27 +6,37 @@ internal sealed class TarnPartRenderVisServiceComp
         IActorComponentListener,
         IEntityRenderVisibleHandler
 {
-    private static readonly int MeshMask = BitSetLogic.SetBitLessEqual(0, (int)PartVisibleFlag.PartVisibleFlagsMax);
-
+    // A part has votes for exactly as long as the actor has its mesh.
     private readonly Dictionary<EPlayerElement, int> _votes = [];
-    private readonly List<TarnActorElePartVisEntityComp> _handlers = [];
-    private bool _isActorVisible = true;
+    private readonly PartVisibleExecutor _parts = new(
+        BitSetLogic.SetBitLessEqual(0, (int)PartVisibleFlag.PartVisibleFlagsMax)
+    );
+    private readonly PartVisibleExecutor _effects = new(-1);
+    private bool _isEntityVisible = true;
 
     public BatchLoadingVisibleManager Batches => field ??= new BatchLoadingVisibleManager(this);
 
     public void Init()
     {
         Actor!.getRenderVisibleComponent()!.RegistRenderVisibleHandler(this);
-        Actor.GetMeshManageComp()!.RegistComponentListener(this);
+        Actor.GetMeshManageComp()?.RegistComponentListener(this);
     }
+
+    public void SetPartVisible(EPlayerElement part, bool vis) =>
+        SetPartVisibleWithFlag(part, PartVisibleFlag.LogicPartVis, vis);
+
+    public void SetPartEffectVisible(EPlayerElement part, bool vis) =>
+        SetPartVisibleWithFlag(part, PartVisibleFlag.PartEffect, vis);
 
     /// <summary>A vote on a part that the actor does not have is not remembered.</summary>
     public void SetPartVisibleWithFlag(EPlayerElement part, PartVisibleFlag flag, bool vis)
     {
-        if (!_votes.TryGetValue(part, out int votes))
+        if (!_votes.TryGetValue(part, out int before))
             return;
-        _votes[part] = BitBoolAnd.SetBool(votes, (int)flag, vis);
-        ApplyToAll();
+        int after = BitBoolAnd.SetBool(before, (int)flag, vis);
+        _votes[part] = after;
+        _parts.OnVisibleChanged(part, before, after, _isEntityVisible);
+        _effects.OnVisibleChanged(part, before, after, _isEntityVisible);
     }
 
     public EPlayerElement[] GetValidParts() => [.. _votes.Keys];
@@ -34,18 +44,31 @@ internal sealed class TarnPartRenderVisServiceComp
     /// <summary>One bit for each vote for hidden; -1 without such a part.</summary>
     public int GetPartVisibleFlag(EPlayerElement part) => _votes.GetValueOrDefault(part, -1);
 
-    public void RegistPartVisHandler(TarnActorElePartVisEntityComp handler)
-    {
-        _handlers.Add(handler);
-        Apply(handler);
-    }
+    public void RegistPartVisHandler(IPartVisibleHandler handler) =>
+        _parts.RegistPart(handler, _votes.GetValueOrDefault(handler.Part), _isEntityVisible);
 
-    public void UnregistPartVisHandler(TarnActorElePartVisEntityComp handler) => _handlers.Remove(handler);
+    public void UnregistPartVisHandler(IPartVisibleHandler handler) => _parts.UnregistPart(handler);
 
-    public void OnSetEntityRenderVisible(bool visible)
+    public void RegistPartEffectVisHandler(IPartVisibleHandler handler) =>
+        _effects.RegistPart(handler, _votes.GetValueOrDefault(handler.Part), _isEntityVisible);
+
+    public void UnregistPartEffectVisHandler(IPartVisibleHandler handler) => _effects.UnregistPart(handler);
+
+    public void BeginBatchLoad() => Batches.BeginBatchLoad();
+
+    public void EndBatchLoad() => Batches.EndBatchLoad();
+
+    public void OnSetEntityRenderVisible(bool vis)
     {
-        _isActorVisible = visible;
-        ApplyToAll();
+        if (vis == _isEntityVisible)
+            return;
+        bool before = _isEntityVisible;
+        _isEntityVisible = vis;
+        foreach ((EPlayerElement part, int votes) in _votes)
+        {
+            _parts.OnEntityVisChanged(part, votes, before, vis);
+            _effects.OnEntityVisChanged(part, votes, before, vis);
+        }
     }
 
     public void OnAddMesh(EPlayerElement part)
@@ -56,28 +79,13 @@ internal sealed class TarnPartRenderVisServiceComp
 
     public void OnRemoveMesh(EPlayerElement part)
     {
-        // The old element lingers until its successor is ready. Until then it keeps its votes, but still follows the actor.
-        foreach (TarnActorElePartVisEntityComp handler in _handlers.Where(handler => handler.Part == part))
-            handler.LastVotes ??= _votes.GetValueOrDefault(part);
-        _votes.Remove(part);
         Batches.OnReqRemoveMesh(part);
+        _votes.Remove(part);
+        _parts.ClearPartHandlers(part);
+        _effects.ClearPartHandlers(part);
     }
 
     public void OnMeshLoaded(EPlayerElement part) => Batches.OnMeshLoaded(part);
 
     public override void OnDestoryObj() => Batches.Reset();
-
-    private void ApplyToAll()
-    {
-        for (int i = 0; i < _handlers.Count; i++)
-            Apply(_handlers[i]);
-    }
-
-    private void Apply(TarnActorElePartVisEntityComp handler)
-    {
-        int votes = handler.LastVotes ?? _votes.GetValueOrDefault(handler.Part);
-        handler.SetRenderVisible(
-            _isActorVisible && BitBoolAnd.IsTrueByMask(votes, handler.IsForPartMesh ? MeshMask : ~0)
-        );
-    }
 }
