@@ -138,7 +138,6 @@ public sealed partial class Animator : AnimationPlayer
         foreach (LayerPlayer layer in _layers)
             layer.MixInto(pose, rig);
         pose.Apply(onlyDriven: false);
-        KeepSkinPoses();
     }
 
     private void FollowController()
