@@ -73,6 +73,26 @@ public sealed class DownloaderTests : GameTest
         Assert.Matches(@"^bytes=2500-$", Server.Requests.Last().Range);
     }
 
+    [Fact]
+    public void A_body_that_ends_before_the_file_does_fails_and_the_next_try_goes_on_from_where_it_stopped()
+    {
+        string temporary = Target + FileDownload.SUB_DOWN_NAME;
+        Temp.Write("data/a.bin" + FileDownload.SUB_DOWN_NAME, _file[..1000]);
+        Server.Faults = _ => Fault.PartOfRange;
+        _backEnd.BeginDownload(Options());
+        StepUntil(() => _finished.Count == 1);
+        Assert.False(_finished[0].Success);
+        Assert.False(File.Exists(Target));
+        Assert.Equal(_file[..3000], File.ReadAllBytes(temporary));
+
+        Server.Faults = _ => Fault.None;
+        _backEnd.BeginDownload(Options());
+        StepUntil(() => _finished.Count == 2);
+        Assert.True(_finished[1].Success);
+        Assert.Equal(_file, File.ReadAllBytes(Target));
+        Assert.Equal("bytes=3000-", Server.Requests.Last().Range);
+    }
+
     [Theory]
     [InlineData(50_000, 4000, 20, 60)] // four times too fast
     [InlineData(50_000, 500, 20, 0)] // slower than the limit
