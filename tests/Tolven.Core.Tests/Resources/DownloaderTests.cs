@@ -76,21 +76,38 @@ public sealed class DownloaderTests : GameTest
     [Fact]
     public void A_body_that_ends_before_the_file_does_fails_and_the_next_try_goes_on_from_where_it_stopped()
     {
+        byte[] file = Noise(200_000);
+        Temp.Write("server/a.bin", file);
+        List<(long Downloaded, long Total)> counts = [];
+        _backEnd.SetCallback(
+            new HttpCallbacks(
+                Finish: (id, success) => _finished.Add((id, success)),
+                Progress: (_, downloaded, total) => counts.Add((downloaded, total))
+            )
+        );
         string temporary = Target + FileDownload.SUB_DOWN_NAME;
-        Temp.Write("data/a.bin" + FileDownload.SUB_DOWN_NAME, _file[..1000]);
+        Temp.Write("data/a.bin" + FileDownload.SUB_DOWN_NAME, file[..1000]);
         Server.Faults = _ => Fault.PartOfRange;
         _backEnd.BeginDownload(Options());
         StepUntil(() => _finished.Count == 1);
         Assert.False(_finished[0].Success);
         Assert.False(File.Exists(Target));
-        Assert.Equal(_file[..3000], File.ReadAllBytes(temporary));
+        Assert.Equal(file[..100_500], File.ReadAllBytes(temporary));
+
+        // The answer's count first, then one after each block of at most 1024 bytes, however fast they came.
+        Assert.Equal((1000, 200_000), counts[0]);
+        Assert.Equal((100_500, 200_000), counts[^1]);
+        Assert.All(
+            counts.Zip(counts.Skip(1)),
+            pair => Assert.InRange(pair.Second.Downloaded - pair.First.Downloaded, 1, 1024)
+        );
 
         Server.Faults = _ => Fault.None;
         _backEnd.BeginDownload(Options());
         StepUntil(() => _finished.Count == 2);
         Assert.True(_finished[1].Success);
-        Assert.Equal(_file, File.ReadAllBytes(Target));
-        Assert.Equal("bytes=3000-", Server.Requests.Last().Range);
+        Assert.Equal(file, File.ReadAllBytes(Target));
+        Assert.Equal("bytes=100500-", Server.Requests.Last().Range);
     }
 
     [Theory]
