@@ -134,7 +134,7 @@ public sealed class DownloaderTests : GameTest
     }
 
     [Fact]
-    public void File_checks_answer_in_the_order_asked_and_one_asked_from_an_answer_is_answered_too()
+    public void File_checks_answer_in_the_order_asked_once_each_and_one_asked_from_an_answer_is_answered_too()
     {
         KelMd5CheckMgr checks = new ResourceMgr().KelMd5Task;
         Temp.Write("data/a.bin", _file);
@@ -149,16 +149,27 @@ public sealed class DownloaderTests : GameTest
                 checks.AddMD5CheckFile(md5, Target, again => heard.Add($"again {again}"));
             }
         );
+        checks.AddMD5CheckFile(
+            md5,
+            Target,
+            _ =>
+            {
+                heard.Add("throws");
+                throw new InvalidOperationException("A listener fails.");
+            }
+        );
         checks.AddMD5CheckFile(md5.ToUpperInvariant(), Target, good => heard.Add($"upper case {good}"));
         checks.AddMD5CheckFile(md5, Temp["data/none.bin"], good => heard.Add($"missing {good}"));
 
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (heard.Count < 4 && watch.Elapsed.TotalSeconds < 30)
+        while (heard.Count < 5 && watch.Elapsed.TotalSeconds < 30)
         {
             checks.Update();
             Thread.Yield();
         }
-        Assert.Equal(["right True", "upper case False", "missing False", "again True"], heard);
+        checks.Update();
+        Assert.Equal(["right True", "throws", "upper case False", "missing False", "again True"], heard);
+        ExpectError("A listener fails.");
     }
 
     private HttpTransferOptions Options(int readTimeout = 5000) =>
