@@ -19,6 +19,9 @@ public enum Fault
 
     /// <summary>A range request is answered with only half of what is left, as a server may.</summary>
     PartOfRange,
+
+    /// <summary>No answer at all, not even its headers, until the client gives up.</summary>
+    Silent,
 }
 
 /// <summary>The sample's file server, which keeps a list of what it was asked for, and misbehaves on demand.</summary>
@@ -65,6 +68,11 @@ public sealed class Cdn : IDisposable
             return;
         }
 
+        if (fault == Fault.Silent)
+        {
+            await Task.Delay(Timeout.Infinite, http.RequestAborted).ContinueWith(_ => { });
+            return;
+        }
         if (fault == Fault.PartOfRange)
         {
             await AnswerPartOfRange(http, File.ReadAllBytes(_folder + path));

@@ -74,6 +74,22 @@ public sealed class DownloaderTests : GameTest
     }
 
     [Fact]
+    public void A_download_cancelled_before_the_server_answers_fails_and_leaves_what_it_had_untouched()
+    {
+        string temporary = Temp.Write("data/a.bin" + FileDownload.SUB_DOWN_NAME, _file[..1000]);
+        Server.Faults = _ => Fault.Silent;
+        long id = _backEnd.BeginDownload(Options());
+        StepUntil(() => Server.Requests.Count == 1);
+        Step(5);
+
+        _backEnd.CancelDownload(id);
+        StepUntil(() => _finished.Count == 1);
+        Assert.Equal((id, false), _finished[0]);
+        Assert.Equal(_file[..1000], File.ReadAllBytes(temporary));
+        Assert.False(File.Exists(Target));
+    }
+
+    [Fact]
     public void A_body_that_ends_before_the_file_does_fails_and_the_next_try_goes_on_from_where_it_stopped()
     {
         byte[] file = Noise(200_000);
