@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using Microsoft.AspNetCore.Http;
 using Tolven.SampleServer;
 
@@ -15,6 +16,12 @@ public enum Fault
     Stall,
     IgnoreRange,
     Chunked,
+
+    /// <summary>A range request is answered with only half of what is left, as a server may.</summary>
+    PartOfRange,
+
+    /// <summary>No answer at all, not even its headers, until the client gives up.</summary>
+    Silent,
 }
 
 /// <summary>The sample's file server, which keeps a list of what it was asked for, and misbehaves on demand.</summary>
@@ -61,6 +68,17 @@ public sealed class Cdn : IDisposable
             return;
         }
 
+        if (fault == Fault.Silent)
+        {
+            await Task.Delay(Timeout.Infinite, http.RequestAborted).ContinueWith(_ => { });
+            return;
+        }
+        if (fault == Fault.PartOfRange)
+        {
+            await AnswerPartOfRange(http, File.ReadAllBytes(_folder + path));
+            return;
+        }
+
         byte[] body =
             fault == Fault.Garbage
                 ? "<html>Please sign in to this hotspot</html>"u8.ToArray()
@@ -76,5 +94,16 @@ public sealed class Cdn : IDisposable
         );
         if (fault == Fault.Stall)
             await Task.Delay(Timeout.Infinite, http.RequestAborted);
+    }
+
+    private static async Task AnswerPartOfRange(HttpContext http, byte[] file)
+    {
+        string range = http.Request.Headers.Range.ToString();
+        int from = range.StartsWith("bytes=") ? int.Parse(range[6..^1], CultureInfo.InvariantCulture) : 0;
+        int length = (file.Length - from) / 2;
+        http.Response.StatusCode = 206;
+        http.Response.Headers.ContentRange = $"bytes {from}-{from + length - 1}/{file.Length}";
+        http.Response.ContentLength = length;
+        await http.Response.Body.WriteAsync(file.AsMemory(from, length));
     }
 }

@@ -73,6 +73,59 @@ public sealed class DownloaderTests : GameTest
         Assert.Matches(@"^bytes=2500-$", Server.Requests.Last().Range);
     }
 
+    [Fact]
+    public void A_download_cancelled_before_the_server_answers_fails_and_leaves_what_it_had_untouched()
+    {
+        string temporary = Temp.Write("data/a.bin" + FileDownload.SUB_DOWN_NAME, _file[..1000]);
+        Server.Faults = _ => Fault.Silent;
+        long id = _backEnd.BeginDownload(Options());
+        StepUntil(() => Server.Requests.Count == 1);
+        Step(5);
+
+        _backEnd.CancelDownload(id);
+        StepUntil(() => _finished.Count == 1);
+        Assert.Equal((id, false), _finished[0]);
+        Assert.Equal(_file[..1000], File.ReadAllBytes(temporary));
+        Assert.False(File.Exists(Target));
+    }
+
+    [Fact]
+    public void A_body_that_ends_before_the_file_does_fails_and_the_next_try_goes_on_from_where_it_stopped()
+    {
+        byte[] file = Noise(200_000);
+        Temp.Write("server/a.bin", file);
+        List<(long Downloaded, long Total)> counts = [];
+        _backEnd.SetCallback(
+            new HttpCallbacks(
+                Finish: (id, success) => _finished.Add((id, success)),
+                Progress: (_, downloaded, total) => counts.Add((downloaded, total))
+            )
+        );
+        string temporary = Target + FileDownload.SUB_DOWN_NAME;
+        Temp.Write("data/a.bin" + FileDownload.SUB_DOWN_NAME, file[..1000]);
+        Server.Faults = _ => Fault.PartOfRange;
+        _backEnd.BeginDownload(Options());
+        StepUntil(() => _finished.Count == 1);
+        Assert.False(_finished[0].Success);
+        Assert.False(File.Exists(Target));
+        Assert.Equal(file[..100_500], File.ReadAllBytes(temporary));
+
+        // The answer's count first, then one after each block of at most 1024 bytes, however fast they came.
+        Assert.Equal((1000, 200_000), counts[0]);
+        Assert.Equal((100_500, 200_000), counts[^1]);
+        Assert.All(
+            counts.Zip(counts.Skip(1)),
+            pair => Assert.InRange(pair.Second.Downloaded - pair.First.Downloaded, 1, 1024)
+        );
+
+        Server.Faults = _ => Fault.None;
+        _backEnd.BeginDownload(Options());
+        StepUntil(() => _finished.Count == 2);
+        Assert.True(_finished[1].Success);
+        Assert.Equal(file, File.ReadAllBytes(Target));
+        Assert.Equal("bytes=100500-", Server.Requests.Last().Range);
+    }
+
     [Theory]
     [InlineData(50_000, 4000, 20, 60)] // four times too fast
     [InlineData(50_000, 500, 20, 0)] // slower than the limit
@@ -97,7 +150,7 @@ public sealed class DownloaderTests : GameTest
     }
 
     [Fact]
-    public void File_checks_answer_in_the_order_asked_and_one_asked_from_an_answer_is_answered_too()
+    public void File_checks_answer_in_the_order_asked_once_each_and_one_asked_from_an_answer_is_answered_too()
     {
         KelMd5CheckMgr checks = new ResourceMgr().KelMd5Task;
         Temp.Write("data/a.bin", _file);
@@ -112,16 +165,27 @@ public sealed class DownloaderTests : GameTest
                 checks.AddMD5CheckFile(md5, Target, again => heard.Add($"again {again}"));
             }
         );
+        checks.AddMD5CheckFile(
+            md5,
+            Target,
+            _ =>
+            {
+                heard.Add("throws");
+                throw new InvalidOperationException("A listener fails.");
+            }
+        );
         checks.AddMD5CheckFile(md5.ToUpperInvariant(), Target, good => heard.Add($"upper case {good}"));
         checks.AddMD5CheckFile(md5, Temp["data/none.bin"], good => heard.Add($"missing {good}"));
 
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (heard.Count < 4 && watch.Elapsed.TotalSeconds < 30)
+        while (heard.Count < 5 && watch.Elapsed.TotalSeconds < 30)
         {
             checks.Update();
             Thread.Yield();
         }
-        Assert.Equal(["right True", "upper case False", "missing False", "again True"], heard);
+        checks.Update();
+        Assert.Equal(["right True", "throws", "upper case False", "missing False", "again True"], heard);
+        ExpectError("A listener fails.");
     }
 
     private HttpTransferOptions Options(int readTimeout = 5000) =>

@@ -318,6 +318,28 @@ public sealed class BundleUpdateTests : GameTest
         );
     }
 
+    [Theory]
+    [InlineData(false, PlatformKind.Linux)]
+    [InlineData(true, PlatformKind.Linux)]
+    [InlineData(true, PlatformKind.Android)]
+    public void A_file_that_no_server_has_is_given_up_after_the_pause_that_follows_the_last_server(
+        bool resumable,
+        PlatformKind platform
+    )
+    {
+        Boot(platform: platform);
+        int answers = 0;
+        if (resumable)
+            KelCore.ResMgrImp.getHttpDownloadFromServer("gone.bin", "", _ => answers++, "Res");
+        else
+            KelCore.ResMgrImp.getWWWFromServer("gone.bin", "", _ => answers++, "Res");
+
+        StepSeconds(ResourceLoader.RETRY_TIME - 1);
+        Assert.Equal(0, answers);
+        StepUntil(() => answers == 1);
+        Assert.False(File.Exists(Temp["data/Res/gone.bin"]));
+    }
+
     [Fact]
     public void Giving_up_an_asset_cancels_its_download_but_a_slow_preload_is_left_to_finish()
     {

@@ -31,7 +31,10 @@ public sealed class KelMd5CheckMgr : ResComponent
         ThreadPool.QueueUserWorkItem(_ => CheckAll());
     }
 
-    /// <summary>Calls back with every result that has come in, outside the lock, so that a callback may queue a check.</summary>
+    /// <summary>
+    /// Calls back with every result that has come in, outside the lock, so that a callback may queue a check. One that
+    /// throws is logged, and the others are still told, once.
+    /// </summary>
     public override void Update()
     {
         lock (_syncLock)
@@ -42,7 +45,7 @@ public sealed class KelMd5CheckMgr : ResComponent
             _md5Result.Clear();
         }
         foreach (MD5ResultInfo result in _callbackList)
-            result.Callback(result.Result);
+            Guard.Run(result, static result => result.Callback(result.Result));
         _callbackList.Clear();
     }
 

@@ -52,7 +52,8 @@ internal static class OriginalHttpManager
                 Finish: (id, success) => GetCallbacks(id)?.NotifyFinish(success),
                 Progress: (id, downloaded, total) => GetCallbacks(id)?.NotifyProgress(downloaded, total),
                 Error: android ? LogError : null,
-                ResponseCode: android ? (id, code) => GetCallbacks(id)?.NotifyResponseCode(code) : null
+                // Every back end tells the status, so that the loader queue can give up on a file no server has.
+                ResponseCode: (id, code) => GetCallbacks(id)?.NotifyResponseCode(code)
             )
         );
         return backEnd;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Http.Headers;
 
@@ -34,6 +35,9 @@ public sealed partial class VanticAwaitHttpInterface
         // Cancelling it fails whatever the run waits for: the answer, a block, or a pause.
         private readonly CancellationTokenSource _abort = new();
         private readonly Action _reportProgress;
+
+        // The counts after each block, in order, until the main thread passes them on.
+        private readonly ConcurrentQueue<(long Downloaded, long Total)> _progress = new();
         private HttpRequestMessage? request;
         private HttpResponseMessage? response;
         private Stream? stream;
@@ -345,18 +349,24 @@ public sealed partial class VanticAwaitHttpInterface
                 parent.NotifyFinish(downloaderId, IsSuccess);
         }
 
-        // A fast transfer reads hundreds of blocks a frame; one report of the latest count will do.
+        // Every count is passed on, in order; one posted call carries all those of a frame.
         private void PostProgress()
         {
-            if (options.NotifyProgress && Interlocked.Exchange(ref _progressDue, 1) == 0)
+            if (!options.NotifyProgress)
+                return;
+            _progress.Enqueue((GetDownloadedLength(), GetContentLength()));
+            if (Interlocked.Exchange(ref _progressDue, 1) == 0)
                 MainThread.AtNextFrame(_reportProgress);
         }
 
         private void ReportProgress()
         {
             Volatile.Write(ref _progressDue, 0);
-            if (_finished == 0)
-                parent.NotifyProgress(downloaderId, GetDownloadedLength(), GetContentLength());
+            while (_progress.TryDequeue(out (long Downloaded, long Total) count))
+            {
+                if (_finished == 0)
+                    parent.NotifyProgress(downloaderId, count.Downloaded, count.Total);
+            }
         }
 
         private void ReportError(Exception error)

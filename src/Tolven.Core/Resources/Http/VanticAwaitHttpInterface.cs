@@ -65,7 +65,7 @@ public sealed partial class VanticAwaitHttpInterface : Behaviour, IHttpInterface
     /// <summary>Why a run failed, just before its finish. The resumable downloader listens only on Android.</summary>
     public void NotifyError(long id, int code, string? message) => Callbacks.Error?.Invoke(id, code, message);
 
-    /// <summary>The status of a run's answer. The resumable downloader listens only on Android.</summary>
+    /// <summary>The status of a run's answer, before any failure and the finish.</summary>
     public void NotifyResponseCode(long id, int code) => Callbacks.ResponseCode?.Invoke(id, code);
 
     protected override void OnDestroy()
