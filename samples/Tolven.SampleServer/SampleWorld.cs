@@ -88,11 +88,12 @@ public sealed class SampleWorld : IDisposable
             ("POST", ["moderation", _, "scan"]) => _store.Scan(JsonElement.Parse(body)),
             ("POST", ["moderation", _, "results"]) => _store.Verdict(JsonElement.Parse(body).Text("taskId")),
 
-            // With these a tour takes the game server away, and brings it back.
+            // With these a tour takes the game server away, and brings it back; and brings the fallen boars back.
             ("POST", ["control", "main", "stop"]) => Do(_realm.Main.Close),
             ("POST", ["control", "main", "start"]) => Do(_realm.Main.Open),
             ("POST", ["control", "cross", "stop"]) => Do(_realm.Cross.Close),
             ("POST", ["control", "cross", "start"]) => Do(_realm.Cross.Open),
+            ("POST", ["control", "boars", "return"]) => Do(_realm.ReturnFallen),
             _ => null,
         };
 

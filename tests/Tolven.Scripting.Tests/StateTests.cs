@@ -186,6 +186,19 @@ public sealed class StateTests : ScriptTest
     }
 
     [Fact]
+    public void Waiting_leaves_no_object_in_the_scripts_keeping()
+    {
+        Lua.RunResumablesOn(new SceneObject("boot").AddComponent<Lamp>());
+        Run("collectgarbage('stop') coroutine.start(function() while true do coroutine.wait(0) end end)");
+        int held = Lua.ObjectCount;
+
+        Step(50);
+
+        Assert.Equal(held, Lua.ObjectCount);
+        Run("collectgarbage('restart') fails('number expected, got string', coroutine.wait, '1')");
+    }
+
+    [Fact]
     public void Print_and_the_debugger_write_to_the_log()
     {
         Run("print('{0}', nil, 1) Debugger.LogWarning('took {0} s', 1.5)");

@@ -34,18 +34,24 @@ internal sealed class LongPlaySuite : ISuite
             end
             local function inTheValley()
                 Host.Find("WorldHud/Controls")
-                Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete and next(Combat.Monsters()) end, "the valley")
+                Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete end, "the valley")
             end
 
             inTheValley()
             LuaMsgHandler.GetInstance().ReconnectMaxTime = 1e9
             local rejoined = 0
             Net.On("EnterValleyReply", function() rejoined = rejoined + 1 end)
+            local felled = 0
+            Net.On("CoinsChanged", function() felled = felled + 1 end)
 
             local start, counted = Platform.Time.UnscaledNow, false
             local rounds = 0
             while Platform.Time.UnscaledNow - start < 3600 do
                 rounds = rounds + 1
+                -- Boars return a while after they fall, in real time, which virtual time outruns by far: waiting for
+                -- one would make the hour one long wait. So the fallen come back at once.
+                control("boars/return")
+                Host.WaitUntil(function() return next(Combat.Monsters()) end, "a boar")
                 -- A fight, until a boar falls or half a minute has passed.
                 local hero = World.Hero()
                 hero.Position = Valley.At(78, 116)
@@ -77,7 +83,7 @@ internal sealed class LongPlaySuite : ISuite
                     counted = true
                 end
             end
-            census(("after an hour of %d rounds"):format(rounds))
+            census(("after an hour of %d rounds, %d boars felled"):format(rounds, felled))
             """;
 
     public string Name => "endurance";

@@ -40,6 +40,9 @@ internal sealed partial class Realm
         )
         .ToArray();
 
+    /// <summary>How often each boar fell, by id: the return of an earlier fall must not cut a later one short.</summary>
+    private readonly Dictionary<int, int> _falls = [];
+
     private IEnumerable<Player> InValley => Online.Where(player => player.InValley);
 
     private EnterValleyReply EnterValley(Player player, EnterValleyRequest request)
@@ -103,7 +106,8 @@ internal sealed partial class Realm
     {
         player.Coins += Reward;
         player.Send(new CoinsChanged { Coins = player.Coins, Gained = Reward });
-        _ = ReturnLater(monster);
+        int fall = _falls[monster.MonsterId] = _falls.GetValueOrDefault(monster.MonsterId) + 1;
+        _ = ReturnLater(monster, fall);
     }
 
     private void Strike(Player player, Monster monster)
@@ -124,14 +128,30 @@ internal sealed partial class Realm
         );
     }
 
-    private async Task ReturnLater(Monster monster)
+    /// <summary>Brings every fallen boar back at once, for a client in virtual time, which would outrun their return.</summary>
+    public void ReturnFallen()
+    {
+        lock (_lock)
+        {
+            foreach (Monster monster in _monsters.Where(monster => monster.Health == 0))
+                Return(monster);
+        }
+    }
+
+    private async Task ReturnLater(Monster monster, int fall)
     {
         await Task.Delay(ReturnAfter);
         lock (_lock)
         {
-            monster.Health = monster.MaxHealth;
-            ToAll(new MonsterReturned { Monster = monster.Clone() });
+            if (monster.Health == 0 && _falls[monster.MonsterId] == fall)
+                Return(monster);
         }
+    }
+
+    private void Return(Monster monster)
+    {
+        monster.Health = monster.MaxHealth;
+        ToAll(new MonsterReturned { Monster = monster.Clone() });
     }
 
     private void LeaveValley(Player player)

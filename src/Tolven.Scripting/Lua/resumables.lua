@@ -42,7 +42,15 @@ local function suspend(name, awaited)
     yield(awaited)
 end
 
-function coroutine.wait(seconds) suspend("wait", calls.seconds(seconds)) end
+-- Yields the seconds themselves, and the routine makes the wait of them: a managed wait made here would be one more
+-- object in the scripts' keeping until their collector next came round, which a quiet scene may put off for hours.
+function coroutine.wait(seconds)
+    if type(seconds) ~= "number" then
+        error("bad argument #1 to 'coroutine.wait' (number expected, got " .. type(seconds) .. ")", 2)
+    end
+    suspend("wait", seconds)
+end
+
 function coroutine.endOfFrame() suspend("endOfFrame", calls.endOfFrame) end
 
 function coroutine.step(frames)

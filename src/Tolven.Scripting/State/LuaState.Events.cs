@@ -17,7 +17,6 @@ public sealed partial class LuaState
     {
         using LuaTable calls = NewTable();
         calls["endOfFrame"] = Wait.EndOfFrame;
-        calls["seconds"] = NewFunction("coroutine.wait", stack => stack.Return(Wait.Seconds(stack.Get<float>(1))));
         calls["run"] = NewFunction(
             "coroutine.start",
             stack =>
@@ -42,7 +41,8 @@ public sealed partial class LuaState
     {
         using LuaCall call = step.Begin();
         call.Run();
-        awaited = call.Result<object>(1);
+        object? yielded = call.Result<object>(1);
+        awaited = yielded is double seconds ? Wait.Seconds((float)seconds) : yielded;
         return call.Result<bool>(0);
     }
 }

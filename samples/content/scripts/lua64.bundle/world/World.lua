@@ -38,11 +38,15 @@ local keysWalking, playing = false, false
 local reported, nextReport = nil, 0
 
 -- A wanderer strolls to a point near home, rests a while, and goes again, for as long as it lives.
+-- Each function handed to the client holds a reference until the managed collector lets go of it, so every stroll
+-- reports through the same one: a new one each time would pile up between collections.
 local function wander(actor, home)
+    local arrived = false
+    local function arrive() arrived = true end
     while actor:IsValid() do
         local angle, reach = math.random() * 2 * math.pi, math.random() * WANDER_RADIUS
-        local arrived = false
-        actor:MoveTo(Valley.At(home.x + math.cos(angle) * reach, home.z + math.sin(angle) * reach), function() arrived = true end)
+        arrived = false
+        actor:MoveTo(Valley.At(home.x + math.cos(angle) * reach, home.z + math.sin(angle) * reach), arrive)
         while actor:IsValid() and not arrived do coroutine.step(1) end
         coroutine.wait(WANDER_PAUSE[1] + math.random() * (WANDER_PAUSE[2] - WANDER_PAUSE[1]))
     end
