@@ -111,6 +111,51 @@ public sealed class RendererTests : PixelTest
     }
 
     [Fact]
+    public void A_skin_shows_what_late_updates_do_to_its_bones_after_the_animator()
+    {
+        var figure = new SceneObject("Figure");
+        Transform bone = new SceneObject("Bone", figure.Transform).Transform;
+        Transform other = new SceneObject("Other").Transform;
+        var mesh = new Mesh { BindPoses = [Matrix4.Identity] };
+        Primitives.FillQuad(mesh, new Rect(-0.1f, -0.1f, 0.2f, 0.2f), default);
+        mesh.SetBoneWeights([new(0, 1), new(0, 1), new(0, 1), new(0, 1)]);
+        var skin = figure.AddComponent<SkinnedMeshRenderer>();
+        (skin.Mesh, skin.SharedMaterial, skin.Bones) = (mesh, Flat(Color.Green), [bone]);
+        var hold = new AnimationClip
+        {
+            Wrap = WrapMode.Loop,
+            Tracks =
+            [
+                new()
+                {
+                    Path = "Bone",
+                    Property = "LocalPosition",
+                    Times = [0, 1],
+                    Values = [-0.5f, 0, 0, -0.5f, 0, 0],
+                },
+            ],
+        };
+        figure.AddComponent<Animator>().Controller = new StateMachine
+        {
+            Layers = [new() { States = [new() { Name = "hold", Clip = hold }] }],
+        };
+        var late = figure.AddComponent<LateChange>();
+
+        AssertAt(-0.5f);
+        late.Change = () => bone.LocalPosition = Vector3.Right * 0.5f;
+        AssertAt(0.5f);
+        late.Change = () => skin.Bones[0] = other;
+        AssertAt(0);
+
+        void AssertAt(float x)
+        {
+            Draw();
+            AssertColor(Color.Green, ColorAt(x, 0));
+            AssertColor(Color.Black, ColorAt(x == 0 ? 0.5f : -x, 0));
+        }
+    }
+
+    [Fact]
     public void Sprites_lines_trails_and_debug_lines_appear_where_they_are_put()
     {
         var sprite = new SceneObject("Sprite").AddComponent<SpriteRenderer>();
@@ -236,5 +281,12 @@ public sealed class RendererTests : PixelTest
     private sealed class Source(Action<DrawList> submit) : IDrawSource
     {
         public void Submit(DrawList list) => submit(list);
+    }
+
+    private sealed class LateChange : Behaviour
+    {
+        public Action? Change;
+
+        protected override void OnLateUpdate() => Change?.Invoke();
     }
 }

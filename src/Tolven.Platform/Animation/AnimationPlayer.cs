@@ -27,6 +27,8 @@ public abstract class AnimationPlayer : Behaviour
 
     private readonly List<Renderer> _renderers = [];
     private int? _rendererTree;
+    private readonly List<SkinnedMeshRenderer> _skins = [];
+    private int? _skinTree;
     private Rig? _rig;
     private bool _posedSinceEnabled;
 
@@ -52,6 +54,21 @@ public abstract class AnimationPlayer : Behaviour
     private protected abstract void Advance(float delta, List<AnimationEvent> due);
 
     private protected abstract void ApplyPose();
+
+    /// <summary>Lets the skins in view work out their poses now, while the bones that were just posed are in the cache.</summary>
+    private protected void KeepSkinPoses()
+    {
+        if (_skinTree != SceneObject.TreeVersion)
+        {
+            SceneObject.GetComponentsInChildren(_skins);
+            _skinTree = SceneObject.TreeVersion;
+        }
+        foreach (SkinnedMeshRenderer skin in _skins)
+        {
+            if (skin.IsAlive && skin.IsVisible)
+                skin.KeepPose();
+        }
+    }
 
     private protected void Unbind()
     {

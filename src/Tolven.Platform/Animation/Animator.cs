@@ -138,6 +138,7 @@ public sealed partial class Animator : AnimationPlayer
         foreach (LayerPlayer layer in _layers)
             layer.MixInto(pose, rig);
         pose.Apply(onlyDriven: false);
+        KeepSkinPoses();
     }
 
     private void FollowController()

@@ -29,6 +29,15 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>In the space of the root bone, or else of this object. While empty, the mesh's bounds with a margin serve.</summary>
     public Bounds LocalBounds;
 
+    // A pose worked out while the animator had the bones in the cache, good until a bone moves again. In a crowd the
+    // bones have long left the cache by the time that the figure is drawn.
+    private Vector4[] _kept = [];
+    private Transform?[] _watched = [];
+    private Mesh? _keptFor;
+    private Matrix4[]? _keptBindPoses;
+    private bool _keptIsCurrent;
+    private Action? _onBoneMoved;
+
     public override Bounds Bounds
     {
         get
@@ -92,11 +101,49 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// </summary>
     internal ReadOnlySpan<Vector4> Pose()
     {
+        if (
+            _keptIsCurrent
+            && _keptFor == Mesh
+            && _keptBindPoses == Mesh?.BindPoses
+            && _kept.Length == 3 * BoneCount
+            && Bones.AsSpan().SequenceEqual(_watched)
+        )
+            return _kept;
+
         // Asked for all together, the bones come from memory side by side.
         foreach (Transform? bone in Bones)
             bone?.Prefetch();
-
         Span<Vector4> rows = Rows.AsSpan(0, 3 * BoneCount);
+        WritePose(rows);
+        return rows;
+    }
+
+    /// <summary>Works out the pose now, while the bones are in the cache, and keeps it until one of them moves.</summary>
+    internal void KeepPose()
+    {
+        if (!Bones.AsSpan().SequenceEqual(_watched))
+            Watch(Bones);
+        int length = 3 * BoneCount;
+        if (_kept.Length != length)
+            _kept = new Vector4[length];
+        WritePose(_kept);
+        (_keptFor, _keptBindPoses, _keptIsCurrent) = (Mesh, Mesh?.BindPoses, true);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Watch([]);
+    }
+
+    protected override Mesh? Prepare(Camera camera, out Matrix4 meshToWorld)
+    {
+        meshToWorld = Transform.LocalToWorld;
+        return Mesh;
+    }
+
+    private void WritePose(Span<Vector4> rows)
+    {
         for (int bone = 0; 3 * bone < rows.Length; bone++)
         {
             Matrix4 skin = MeshToWorld(bone);
@@ -104,13 +151,21 @@ public sealed class SkinnedMeshRenderer : Renderer
             rows[3 * bone + 1] = new Vector4(skin.M10, skin.M11, skin.M12, skin.M13);
             rows[3 * bone + 2] = new Vector4(skin.M20, skin.M21, skin.M22, skin.M23);
         }
-        return rows;
     }
 
-    protected override Mesh? Prepare(Camera camera, out Matrix4 meshToWorld)
+    /// <summary>Hears of every move of these bones, and of this object, which stands in for empty slots.</summary>
+    private void Watch(Transform?[] bones)
     {
-        meshToWorld = Transform.LocalToWorld;
-        return Mesh;
+        _onBoneMoved ??= () => _keptIsCurrent = false;
+        foreach (Transform? bone in _watched)
+            bone?.Moved -= _onBoneMoved;
+        Transform.Moved -= _onBoneMoved;
+        _watched = [.. bones];
+        foreach (Transform? bone in _watched)
+            bone?.Moved += _onBoneMoved;
+        if (_watched.Length > 0)
+            Transform.Moved += _onBoneMoved;
+        _keptIsCurrent = false;
     }
 
     private Matrix4 MeshToWorld(int bone) =>
