@@ -62,6 +62,13 @@ public abstract class AnimationPlayer : Behaviour
         {
             SceneObject.GetComponentsInChildren(_skins);
             _skinTree = SceneObject.TreeVersion;
+
+            // Now, while the figure is changing anyway: a level of detail first seen as it walks must not allocate.
+            foreach (SkinnedMeshRenderer skin in _skins)
+            {
+                if (skin.IsAlive && skin.IsActiveAndEnabled)
+                    skin.PrepareToKeepPose();
+            }
         }
         foreach (SkinnedMeshRenderer skin in _skins)
         {

@@ -45,6 +45,20 @@ public sealed class LookTests : DressedActorTest
     }
 
     [Fact]
+    public void Ending_a_look_that_keeps_timed_ones_still_tidies_the_renderer_but_ending_one_not_shown_does_not()
+    {
+        KelActorEntity actor = Knight((Body, "Tunic"));
+        Renderer tunic = RendererOf(actor, Body);
+        actor.SwitchHit(5, 0.5f);
+        tunic.SharedMaterials = [.. tunic.SharedMaterials, null];
+
+        actor.ClearNV();
+        Assert.Equal(3, tunic.SharedMaterials.Length);
+        actor.ClearHit(is_DontClearObjWithLifeTime: true);
+        Assert.Equal([Lit, "ForwardACT/Lit_ACT_Hit"], Shaders(actor, Body));
+    }
+
+    [Fact]
     public void A_renderer_keeps_the_material_it_came_with_apart_from_the_one_its_part_chose()
     {
         KelActorEntity actor = Knight((Body, "Tunic"));

@@ -186,6 +186,8 @@ public sealed class PartTests : DressedActorTest
         Step(2);
         Assert.Equal(1, group.LevelFor(Camera.Main));
         actor.ForceLOD(5);
+        Assert.Equal(1, group.ForcedLevel);
+        actor.ForceLOD(-1);
         Assert.Equal(-1, group.ForcedLevel);
     }
 

@@ -53,6 +53,35 @@ public sealed class PartVisibleExecutorTests
         Assert.Equal("Hair:True", string.Join(" ", calls));
     }
 
+    [Fact]
+    public void A_batch_holds_its_parts_until_the_last_has_loaded_or_gone_and_parts_outside_it_are_never_held()
+    {
+        const EPlayerElement Body = EPlayerElement.BodyElement;
+        const int Held = 1 << (int)PartVisibleFlag.GroupCreate;
+        var service = new TarnPartRenderVisServiceComp();
+        int Votes(EPlayerElement part) => service.GetPartVisibleFlag(part);
+
+        service.BeginBatchLoad();
+        service.BeginBatchLoad();
+        service.OnAddMesh(Weapon);
+        service.OnAddMesh(Hair);
+        service.EndBatchLoad();
+        service.OnAddMesh(Body);
+        service.OnMeshLoaded(Weapon);
+        Assert.Equal((Held, Held, 0), (Votes(Weapon), Votes(Hair), Votes(Body)));
+
+        service.OnRemoveMesh(Hair);
+        Assert.Equal((0, -1), (Votes(Weapon), Votes(Hair)));
+
+        service.OnRemoveMesh(Weapon);
+        service.BeginBatchLoad();
+        service.OnAddMesh(Hair);
+        service.OnAddMesh(Weapon);
+        service.OnMeshLoaded(Hair);
+        service.OnMeshLoaded(Weapon);
+        Assert.Equal((0, 0), (Votes(Weapon), Votes(Hair)));
+    }
+
     private sealed class Handler(EPlayerElement part, List<string> calls) : IPartVisibleHandler
     {
         public EPlayerElement Part => part;

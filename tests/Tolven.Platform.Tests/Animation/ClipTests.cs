@@ -160,6 +160,36 @@ public sealed class ClipTests : AnimationTest
         Near.Equal(Vector3.Down, Hanging());
     }
 
+    [Fact]
+    public void A_skin_that_comes_into_view_for_the_first_time_costs_its_animator_no_allocation()
+    {
+        new SceneObject("Camera") { Tag = Camera.MainTag }
+            .AddComponent<Camera>()
+            .Transform.Position = Vector3.Back * 5;
+        var mesh = new Mesh { BindPoses = [Matrix4.Identity] };
+        Primitives.FillQuad(mesh, new Rect(-0.1f, -0.1f, 0.2f, 0.2f), default);
+        mesh.SetBoneWeights([new(0, 1), new(0, 1), new(0, 1), new(0, 1)]);
+        foreach (Transform bone in new[] { Leg, Arm })
+        {
+            var skin = new SceneObject("Skin", Figure.Transform).AddComponent<SkinnedMeshRenderer>();
+            (skin.Mesh, skin.Bones) = (mesh, [bone]);
+        }
+        Figure.AddComponent<Animator>().Controller = new StateMachine
+        {
+            Layers = [new() { States = [new() { Name = "walk", Clip = Slide("walk", 0, 1, WrapMode.Loop) }] }],
+        };
+        Transform spine = Arm.Parent!;
+        spine.Position = Vector3.Right * 500;
+        Step(3);
+
+        // The arm's skin walks into view: nothing below the figure has changed.
+        spine.Position = Vector3.Zero;
+        Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        AnimationPlayer.UpdateAll();
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
     private ClipPlayer Add(params AnimationClip[] clips)
     {
         var player = Figure.AddComponent<ClipPlayer>();

@@ -83,10 +83,20 @@ internal sealed partial class KelActorChangeMaterialMgr
             Start(recipe, SlotMaterial, lifeCycle, lerpRate);
     }
 
+    /// <summary>
+    /// A kind that is not shown changes nothing. A timed one that is kept still has the colours written and the list
+    /// tidied, as every ended look does.
+    /// </summary>
     public void DoClearChangeMaterial(KelChangeMaterialType type, bool is_DontClearObjWithLifeTime = false)
     {
-        if (tryGetInCurrentList(type) is not { } change || (is_DontClearObjWithLifeTime && change.IsLifeCircle))
+        if (tryGetInCurrentList(type) is not { } change)
             return;
+        if (is_DontClearObjWithLifeTime && change.IsLifeCircle)
+        {
+            WalkInProps();
+            CheckNull();
+            return;
+        }
 
         currentChangeMaterialList.Remove(change);
         parentComponent?.RefreshUpdateList(change, isAddorDelete: false);

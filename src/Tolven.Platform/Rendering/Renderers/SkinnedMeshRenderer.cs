@@ -121,13 +121,19 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>Works out the pose now, while the bones are in the cache, and keeps it until one of them moves.</summary>
     internal void KeepPose()
     {
+        PrepareToKeepPose();
+        WritePose(_kept);
+        (_keptFor, _keptBindPoses, _keptIsCurrent) = (Mesh, Mesh?.BindPoses, true);
+    }
+
+    /// <summary>Makes the room that a kept pose needs, and watches the bones, so that coming into view allocates nothing.</summary>
+    internal void PrepareToKeepPose()
+    {
         if (!Bones.AsSpan().SequenceEqual(_watched))
             Watch(Bones);
         int length = 3 * BoneCount;
         if (_kept.Length != length)
             _kept = new Vector4[length];
-        WritePose(_kept);
-        (_keptFor, _keptBindPoses, _keptIsCurrent) = (Mesh, Mesh?.BindPoses, true);
     }
 
     protected override void OnDisable()

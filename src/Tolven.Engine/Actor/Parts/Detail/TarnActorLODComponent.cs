@@ -71,13 +71,16 @@ internal sealed class TarnActorLODComponent : KelEntityComponent
         _countdown = MathF.Min(_countdown, _heartBeat);
     }
 
-    /// <summary>A level that the group lacks is still told to the parts; a negative one lets the group choose again.</summary>
+    /// <summary>
+    /// A level that the group lacks is still told to the parts, and leaves the group as it was; a negative one lets the
+    /// group choose again.
+    /// </summary>
     public void ForceLOD(int lod)
     {
         _forcedLevel = lod;
-        if (_released || Actor?.GameObject is null || !_group.IsAlive)
+        if (_released || Actor?.GameObject is null || !_group.IsAlive || lod >= _group.LevelCount)
             return;
-        _group.ForcedLevel = lod < _group.LevelCount ? lod : -1;
+        _group.ForcedLevel = lod;
     }
 
     /// <summary>Switches every group below the model, for as long as this actor has it.</summary>

@@ -4,7 +4,6 @@ namespace KelEngine.Implement;
 internal sealed class ActorElePartVisHandler(Entity entity, EPlayerElement part) : IPartVisibleHandler
 {
     // From the entity's vote, not from true: an element given another model keeps the vote of its earlier handler.
-    // From the entity's vote, not from true: an element given another model keeps the vote of its earlier handler.
     private bool _applied = entity.Visibility?.GetRenderVisibleWithFlag(EntityVisibleFlag.PlrComp) ?? true;
 
     public EPlayerElement Part => part;
