@@ -7,6 +7,8 @@
 @property _Color2 1 1 1
 @property _Color3 1 1 1
 @property _Splat 0
+// Just after the rest of the opaque scene: what stands on the ground hides much of it, and hidden parts cost nothing to shade.
+@queue 2001
 
 @level 300
 @pass
