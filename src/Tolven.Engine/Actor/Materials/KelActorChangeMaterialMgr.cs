@@ -67,7 +67,24 @@ internal sealed partial class KelActorChangeMaterialMgr
         defaultmat = new KelChangeMaterial_Default(SlotMaterial);
     }
 
-    public Material? MaterialOf(KelChangeMaterialType type) => tryGetInCurrentList(type)?.Material;
+    // Shader values go to the first look of the kind, when it is shown.
+    public void SetFloat(KelChangeMaterialType type, ShaderId name, float value) =>
+        tryGetInCurrentList(type)?.SetFloat(name, value);
+
+    public void SetColor(KelChangeMaterialType type, ShaderId name, Color value) =>
+        tryGetInCurrentList(type)?.SetColor(name, value);
+
+    public void SetVector(KelChangeMaterialType type, ShaderId name, Vector4 value) =>
+        tryGetInCurrentList(type)?.SetVector(name, value);
+
+    public void SetTexture2D(KelChangeMaterialType type, ShaderId name, Texture? value) =>
+        tryGetInCurrentList(type)?.SetTexture2D(name, value);
+
+    public void SetTexture2DScale(KelChangeMaterialType type, ShaderId name, float value) =>
+        tryGetInCurrentList(type)?.SetTextureScale(name, value);
+
+    public void SetFeature(KelChangeMaterialType type, ShaderId name, bool value) =>
+        tryGetInCurrentList(type)?.SetFeature(name, value);
 
     /// <summary>What a replacing look gives back when it ends, from now on.</summary>
     public void UpdateDefaultMat(Material mat) => defaultmat?.Material = mat;
@@ -118,10 +135,12 @@ internal sealed partial class KelActorChangeMaterialMgr
 
     /// <summary>Hair is drawn late, so what is drawn over it must come later still.</summary>
     public void SetRenderQueue(KelChangeMaterialType type, int queue) =>
-        MaterialOf(type)?.RenderQueue =
-            Part != EPlayerElement.HairElement ? queue
-            : type == ACT_Lurk ? queue - 1
-            : queue + HairQueueOffset;
+        tryGetInCurrentList(type)
+            ?.SetRenderQueue(
+                Part != EPlayerElement.HairElement ? queue
+                : type == ACT_Lurk ? queue - 1
+                : queue + HairQueueOffset
+            );
 
     /// <summary>Shows the default material alone. The changes stay listed, and run out unseen.</summary>
     public void RevertMaterial()

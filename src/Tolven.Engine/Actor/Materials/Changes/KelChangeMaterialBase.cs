@@ -137,6 +137,22 @@ internal abstract class KelChangeMaterialBase
             Material.Destroy();
     }
 
+    public virtual void SetFloat(ShaderId propertyName, float value) => Material.SetFloat(propertyName, value);
+
+    public virtual void SetColor(ShaderId propertyName, Color value) => Material.SetColor(propertyName, value);
+
+    public virtual void SetVector(ShaderId propertyName, Vector4 value) => Material.SetVector(propertyName, value);
+
+    public virtual void SetTexture2D(ShaderId propertyName, Texture? value) => Material.SetTexture(propertyName, value);
+
+    /// <summary>Scales the texture alike in both directions.</summary>
+    public virtual void SetTextureScale(ShaderId propertyName, float value) =>
+        Material.SetTextureScale(propertyName, Vector2.One * value);
+
+    public virtual void SetFeature(ShaderId featureName, bool value) => Material.SetKeyword(featureName, value);
+
+    public virtual void SetRenderQueue(int queue) => Material.RenderQueue = queue;
+
     protected static void CopyWhole(Material material, Material? original)
     {
         (material.Shader, material.Name) = (original?.Shader, original?.Name ?? "");
