@@ -132,7 +132,7 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
             }
 
             // Ending it takes it out of the list, so that the next one has moved into its place.
-            change.MGR?.DoClearChangeMaterial(change.Recipe.Type);
+            change.MGR?.DoClearChangeMaterial(change.Type);
             if (i < updateList.Count && updateList[i] == change)
                 updateList.RemoveAt(i);
         }

@@ -163,7 +163,7 @@ internal sealed partial class KelActorChangeMaterialMgr
     {
         ResetProperty();
         while (currentChangeMaterialList is [.., var last])
-            DoClearChangeMaterial(last.Recipe.Type);
+            DoClearChangeMaterial(last.Type);
         defaultmat?.Dispose();
         (TargetRenderer, defaultmat, ParentComponent) = (null!, null, null);
         MaterialMgrPool.Free(this);
@@ -184,7 +184,7 @@ internal sealed partial class KelActorChangeMaterialMgr
     {
         for (int i = 0; i < currentChangeMaterialList.Count; i++)
         {
-            if (currentChangeMaterialList[i].Recipe.Type == type)
+            if (currentChangeMaterialList[i].Type == type)
                 return i;
         }
         return -1;
@@ -205,7 +205,8 @@ internal sealed partial class KelActorChangeMaterialMgr
     private KelChangeMaterialBase? Start(MaterialRecipe recipe, Material? source, float lifeCycle, float lerpRate)
     {
         KelChangeMaterialBase change = recipe.Alloc();
-        change.Init(this, recipe, lifeCycle, lerpRate);
+        change.Init(this, recipe, lifeCycle);
+        change.LerpRate = lerpRate;
         if (!change.DoChange(source))
         {
             ReportInEditor("在 CurList 中发现 1 个空指针，已释放");

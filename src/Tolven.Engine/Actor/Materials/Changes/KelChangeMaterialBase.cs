@@ -15,6 +15,14 @@ internal abstract class KelChangeMaterialBase
     /// <summary>The manager that shows it, which ends it when its time is up.</summary>
     public KelActorChangeMaterialMgr? MGR { get; private set; }
 
+    public KelChangeMaterialType Type => Recipe.Type;
+
+    /// <summary>The share of its life that it takes to fade in, and to fade out.</summary>
+    public float LerpRate
+    {
+        set => _lerpRate = value;
+    }
+
     public Material Material => field = field.OrNull() ?? new Material();
 
     /// <summary>Whether it ends by itself. The owning component keeps its timed changes in step with this.</summary>
@@ -40,7 +48,7 @@ internal abstract class KelChangeMaterialBase
     public virtual bool IsAdd => !Recipe.Replaces;
 
     /// <summary>Becomes the material that the replacing looks give back when they end.</summary>
-    public virtual bool IsUseAsDefaultMaterial => Recipe.Type == KelChangeMaterialType.MaterialQueue;
+    public virtual bool IsUseAsDefaultMaterial => Type == KelChangeMaterialType.MaterialQueue;
 
     /// <summary>From 0 to 1 over its life.</summary>
     public float Rate => _lifeTime > 0 ? 1 - Scalar.Clamp01(_timeLeft / _lifeTime) : 1;
@@ -53,9 +61,9 @@ internal abstract class KelChangeMaterialBase
         _lifeTime < ShortestFadedLife ? 1 : Scalar.Clamp01(MathF.Min(_timeLeft, _lifeTime - _timeLeft) / EdgeSeconds);
 
     /// <summary>Readies it to be shown by <paramref name="mgr"/>. A negative life has no end.</summary>
-    public void Init(KelActorChangeMaterialMgr mgr, MaterialRecipe recipe, float lifeCircle, float lerpRate)
+    public void Init(KelActorChangeMaterialMgr mgr, MaterialRecipe recipe, float lifeCircle)
     {
-        (MGR, Recipe, _lerpRate) = (mgr, recipe, lerpRate);
+        (MGR, Recipe) = (mgr, recipe);
         RefreshLifeTime(lifeCircle);
     }
 
@@ -85,7 +93,7 @@ internal abstract class KelChangeMaterialBase
         }
         catch (Exception e)
         {
-            Log.Error($"The {Recipe.Type} look could not make its material from \"{source.Name}\": {e}");
+            Log.Error($"The {Type} look could not make its material from \"{source.Name}\": {e}");
             return false;
         }
         if (Material.Shader is null)
