@@ -8,17 +8,29 @@ public sealed partial class KelActorChangeMaterialComponent
 
     public void SetColor(KelChangeMaterialType type, ShaderId name, Color value) => SetVector(type, name, value);
 
-    public void SetVector(KelChangeMaterialType type, ShaderId name, Vector4 value) =>
-        Set(type, (name, value), static (material, set) => material.SetVector(set.name, set.value));
+    public void SetVector(KelChangeMaterialType type, ShaderId name, Vector4 value)
+    {
+        foreach (KelActorChangeMaterialMgr manager in mgrs)
+            manager.SetVector(type, name, value);
+    }
 
-    public void SetTexture2D(KelChangeMaterialType type, ShaderId name, Texture? value) =>
-        Set(type, (name, value), static (material, set) => material.SetTexture(set.name, set.value));
+    public void SetTexture2D(KelChangeMaterialType type, ShaderId name, Texture? value)
+    {
+        foreach (KelActorChangeMaterialMgr manager in mgrs)
+            manager.SetTexture2D(type, name, value);
+    }
 
-    public void SetTexture2DScale(KelChangeMaterialType type, ShaderId name, float value) =>
-        Set(type, (name, value), static (material, set) => material.SetTextureScale(set.name, Vector2.One * set.value));
+    public void SetTexture2DScale(KelChangeMaterialType type, ShaderId name, float value)
+    {
+        foreach (KelActorChangeMaterialMgr manager in mgrs)
+            manager.SetTexture2DScale(type, name, value);
+    }
 
-    public void SetFeature(KelChangeMaterialType type, ShaderId name, bool value) =>
-        Set(type, (name, value), static (material, set) => material.SetKeyword(set.name, set.value));
+    public void SetFeature(KelChangeMaterialType type, ShaderId name, bool value)
+    {
+        foreach (KelActorChangeMaterialMgr manager in mgrs)
+            manager.SetFeature(type, name, value);
+    }
 
     public void SetRenderQueue(KelChangeMaterialType type, int queue)
     {
@@ -27,32 +39,23 @@ public sealed partial class KelActorChangeMaterialComponent
     }
 
     public void SetFloatAccur(KelChangeMaterialType type, ShaderId name, float value, int index) =>
-        mgrs[index].MaterialOf(type)?.SetFloat(name, value);
+        mgrs[index].SetFloat(type, name, value);
 
     public void SetColorAccur(KelChangeMaterialType type, ShaderId name, Color value, int index) =>
         SetVectorAccur(type, name, value, index);
 
     public void SetVectorAccur(KelChangeMaterialType type, ShaderId name, Vector4 value, int index) =>
-        mgrs[index].MaterialOf(type)?.SetVector(name, value);
+        mgrs[index].SetVector(type, name, value);
 
     public void SetTexture2DAccur(KelChangeMaterialType type, ShaderId name, Texture? value, int index) =>
-        mgrs[index].MaterialOf(type)?.SetTexture(name, value);
+        mgrs[index].SetTexture2D(type, name, value);
 
     public void SetTexture2DScaleAccur(KelChangeMaterialType type, ShaderId name, float value, int index) =>
-        mgrs[index].MaterialOf(type)?.SetTextureScale(name, Vector2.One * value);
+        mgrs[index].SetTexture2DScale(type, name, value);
 
     public void SetFeatureAccur(KelChangeMaterialType type, ShaderId name, bool value, int index) =>
-        mgrs[index].MaterialOf(type)?.SetKeyword(name, value);
+        mgrs[index].SetFeature(type, name, value);
 
     public void SetRenderQueueAccur(KelChangeMaterialType type, int queue, int index) =>
         mgrs[index].SetRenderQueue(type, queue);
-
-    private void Set<T>(KelChangeMaterialType type, T value, Action<Material, T> set)
-    {
-        foreach (KelActorChangeMaterialMgr manager in mgrs)
-        {
-            if (manager.MaterialOf(type) is { } material)
-                set(material, value);
-        }
-    }
 }

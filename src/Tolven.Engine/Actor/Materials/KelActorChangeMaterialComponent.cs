@@ -18,8 +18,12 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
     private readonly List<KelChangeMaterialBase> updateList = [];
     private bool mActive;
 
-    // While the entity lurks, so do the renderers that come late. Infinite for a lurk without an end.
-    private float? _lurkLeft;
+    // The kinds that renderers coming late join, as long as the entity shows them.
+    private static readonly KelChangeMaterialType[] allowCacheType = [KelChangeMaterialType.ACT_Lurk];
+
+    // The cacheable kind the entity shows now, or Default; and its seconds left, infinite for one without an end.
+    private KelChangeMaterialType cacheType;
+    private float _cacheLeft;
 
     public IEnumerable<Renderer> GetRenderers() => _registered.Select(entry => entry.Renderer);
 
@@ -62,8 +66,8 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
         Material? stencil = null
     )
     {
-        if (type == KelChangeMaterialType.ACT_Lurk)
-            _lurkLeft = lifeCycle < 0 ? float.PositiveInfinity : lifeCycle;
+        if (Array.IndexOf(allowCacheType, type) >= 0)
+            (cacheType, _cacheLeft) = (type, lifeCycle < 0 ? float.PositiveInfinity : lifeCycle);
         foreach (KelActorChangeMaterialMgr manager in mgrs)
         {
             if (partType is null || manager.Part == partType)
@@ -89,16 +93,13 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
             && manager.Defaultmat is not { IsAfterSetDefaultMaterial: true };
         manager.DoChangeMaterial(type, lifeCycle, lerpRate, stencil, isLowModel);
         if (isArriving)
-            JoinLurk(manager);
+            JoinCached(manager);
     }
 
     public void DoClearChangeMaterial(KelChangeMaterialType type, bool is_DontClearObjWithLifeTime = false)
     {
-        if (
-            type == KelChangeMaterialType.ACT_Lurk
-            && !(is_DontClearObjWithLifeTime && _lurkLeft < float.PositiveInfinity)
-        )
-            _lurkLeft = null;
+        if (type == cacheType && !(is_DontClearObjWithLifeTime && float.IsFinite(_cacheLeft)))
+            cacheType = KelChangeMaterialType.Default;
         foreach (KelActorChangeMaterialMgr manager in mgrs)
             manager.DoClearChangeMaterial(type, is_DontClearObjWithLifeTime);
     }
@@ -109,11 +110,8 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
     /// <summary>Shows the default materials of these renderers, or of all, without ending their looks.</summary>
     public void OriginalShader(Renderer[]? target_renders)
     {
-        for (int i = 0; i < mgrs.Count; i++)
-        {
-            if (target_renders?.Contains(_registered[i].Renderer) ?? true)
-                mgrs[i].RevertMaterial();
-        }
+        foreach (KelActorChangeMaterialMgr manager in mgrs)
+            manager.OriginalShader(target_renders);
     }
 
     /// <summary>Leaves every renderer as it was found, and forgets it.</summary>
@@ -122,8 +120,8 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
     public override void Update()
     {
         float delta = KelRoot.RealTime.DeltaTime;
-        if ((_lurkLeft -= delta) < 0)
-            _lurkLeft = null;
+        if (cacheType != KelChangeMaterialType.Default && (_cacheLeft -= delta) < 0)
+            cacheType = KelChangeMaterialType.Default;
         for (int i = 0; i < updateList.Count; )
         {
             KelChangeMaterialBase change = updateList[i];
@@ -134,7 +132,7 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
             }
 
             // Ending it takes it out of the list, so that the next one has moved into its place.
-            change.MGR?.DoClearChangeMaterial(change.Recipe.Type);
+            change.MGR?.DoClearChangeMaterial(change.Type);
             if (i < updateList.Count && updateList[i] == change)
                 updateList.RemoveAt(i);
         }
@@ -168,17 +166,13 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
         var manager = KelActorChangeMaterialMgr.GetMaterialMgr(renderer, slot, part, this);
         mgrs.Add(manager);
         GiveCachedColors(manager);
-        JoinLurk(manager);
+        JoinCached(manager);
     }
 
-    private void JoinLurk(KelActorChangeMaterialMgr manager)
+    private void JoinCached(KelActorChangeMaterialMgr manager)
     {
-        if (_lurkLeft is { } left)
-            manager.DoChangeMaterial(
-                KelChangeMaterialType.ACT_Lurk,
-                float.IsFinite(left) ? left : Permanent,
-                DefaultLerpRate
-            );
+        if (cacheType != KelChangeMaterialType.Default)
+            manager.DoChangeMaterial(cacheType, float.IsFinite(_cacheLeft) ? _cacheLeft : Permanent, DefaultLerpRate);
     }
 
     private void Unregister(Predicate<(Renderer Renderer, EPlayerElement Part)> isDoomed)

@@ -24,20 +24,28 @@ internal sealed partial class KelActorChangeMaterialMgr
     ];
 
     private readonly List<KelChangeMaterialBase> currentChangeMaterialList = [];
-    private Renderer _renderer = null!;
-    private int _slot;
     private int _defaultLength;
     private KelChangeMaterial_Default? defaultmat;
-    private KelActorChangeMaterialComponent? parentComponent;
+
+    /// <summary>The renderer it acts on; gone once the manager is back in its pool.</summary>
+    public Renderer TargetRenderer { get; private set; } = null!;
+
+    /// <summary>The slot of the renderer's material list that the looks act on.</summary>
+    public int TargetMatIndex { get; private set; }
 
     public EPlayerElement Part { get; private set; }
+
+    public KelActorChangeMaterialComponent? ParentComponent { get; private set; }
+
+    /// <summary>The looks now shown, in the order they started.</summary>
+    public IReadOnlyList<KelChangeMaterialBase> CurrentChangeMaterialList => currentChangeMaterialList;
 
     /// <summary>The slot's materials: the one found at set-up, and the current default.</summary>
     public KelChangeMaterial_Default? Defaultmat => defaultmat;
 
     private Material? DefaultMaterial => defaultmat?.Material;
 
-    private Material? SlotMaterial => _renderer.SharedMaterials.ElementAtOrDefault(_slot).OrNull();
+    private Material? SlotMaterial => TargetRenderer.SharedMaterials.ElementAtOrDefault(TargetMatIndex).OrNull();
 
     public static KelActorChangeMaterialMgr GetMaterialMgr(
         Renderer r,
@@ -47,13 +55,36 @@ internal sealed partial class KelActorChangeMaterialMgr
     )
     {
         KelActorChangeMaterialMgr manager = MaterialMgrPool.Alloc() ?? new KelActorChangeMaterialMgr();
-        (manager._renderer, manager._slot, manager.Part, manager.parentComponent) = (r, index, part, parent);
-        manager._defaultLength = r.SharedMaterials.Length;
-        manager.defaultmat = new KelChangeMaterial_Default(manager.SlotMaterial);
+        manager.SetParams(r, index, part, parent);
         return manager;
     }
 
-    public Material? MaterialOf(KelChangeMaterialType type) => tryGetInCurrentList(type)?.Material;
+    /// <summary>Takes on a renderer, remembering the material in its slot and how many materials it has.</summary>
+    public void SetParams(Renderer r, int index, EPlayerElement _type, KelActorChangeMaterialComponent parent)
+    {
+        (TargetRenderer, TargetMatIndex, Part, ParentComponent) = (r, index, _type, parent);
+        _defaultLength = r.SharedMaterials.Length;
+        defaultmat = new KelChangeMaterial_Default(SlotMaterial);
+    }
+
+    // Shader values go to the first look of the kind, when it is shown.
+    public void SetFloat(KelChangeMaterialType type, ShaderId name, float value) =>
+        tryGetInCurrentList(type)?.SetFloat(name, value);
+
+    public void SetColor(KelChangeMaterialType type, ShaderId name, Color value) =>
+        tryGetInCurrentList(type)?.SetColor(name, value);
+
+    public void SetVector(KelChangeMaterialType type, ShaderId name, Vector4 value) =>
+        tryGetInCurrentList(type)?.SetVector(name, value);
+
+    public void SetTexture2D(KelChangeMaterialType type, ShaderId name, Texture? value) =>
+        tryGetInCurrentList(type)?.SetTexture2D(name, value);
+
+    public void SetTexture2DScale(KelChangeMaterialType type, ShaderId name, float value) =>
+        tryGetInCurrentList(type)?.SetTextureScale(name, value);
+
+    public void SetFeature(KelChangeMaterialType type, ShaderId name, bool value) =>
+        tryGetInCurrentList(type)?.SetFeature(name, value);
 
     /// <summary>What a replacing look gives back when it ends, from now on.</summary>
     public void UpdateDefaultMat(Material mat) => defaultmat?.Material = mat;
@@ -67,7 +98,7 @@ internal sealed partial class KelActorChangeMaterialMgr
         bool isLowModel = false
     )
     {
-        if (!_renderer.IsAlive)
+        if (!TargetRenderer.IsAlive)
             return;
 
         if (MaterialRecipe.Of(type) is not { } recipe)
@@ -75,10 +106,7 @@ internal sealed partial class KelActorChangeMaterialMgr
         else if (type == MaterialQueue)
             ChangeDefault(recipe, stencil, lifeCycle, isLowModel);
         else if (tryGetInCurrentList(type) is { } shown)
-        {
             shown.RefreshLifeTime(lifeCycle);
-            parentComponent?.RefreshUpdateList(shown, shown.IsLifeCircle);
-        }
         else
             Start(recipe, SlotMaterial, lifeCycle, lerpRate);
     }
@@ -99,17 +127,7 @@ internal sealed partial class KelActorChangeMaterialMgr
         }
 
         currentChangeMaterialList.Remove(change);
-        parentComponent?.RefreshUpdateList(change, isAddorDelete: false);
-        if (type == MaterialQueue)
-            defaultmat?.Dispose();
-        if (change.Recipe.Replaces)
-            PutInSlot(DefaultMaterial);
-        else
-            _renderer.SharedMaterials = Array.FindAll(
-                _renderer.SharedMaterials,
-                material => material != change.Material
-            );
-        CurrentChangeBlendMaterialMgr.RemoveMaterialBase(change);
+        change.DoClear();
         Settle();
         figurateProp?.Restore(change.Material);
         change.Dispose();
@@ -117,18 +135,27 @@ internal sealed partial class KelActorChangeMaterialMgr
 
     /// <summary>Hair is drawn late, so what is drawn over it must come later still.</summary>
     public void SetRenderQueue(KelChangeMaterialType type, int queue) =>
-        MaterialOf(type)?.RenderQueue =
-            Part != EPlayerElement.HairElement ? queue
-            : type == ACT_Lurk ? queue - 1
-            : queue + HairQueueOffset;
+        tryGetInCurrentList(type)
+            ?.SetRenderQueue(
+                Part != EPlayerElement.HairElement ? queue
+                : type == ACT_Lurk ? queue - 1
+                : queue + HairQueueOffset
+            );
 
     /// <summary>Shows the default material alone. The changes stay listed, and run out unseen.</summary>
     public void RevertMaterial()
     {
-        Material?[] materials = _renderer.SharedMaterials;
+        Material?[] materials = TargetRenderer.SharedMaterials;
         Array.Resize(ref materials, _defaultLength);
-        _renderer.SharedMaterials = materials;
-        PutInSlot(DefaultMaterial);
+        TargetRenderer.SharedMaterials = materials;
+        PutInSlot(TargetRenderer, TargetMatIndex, DefaultMaterial);
+    }
+
+    /// <summary>Reverts the renderer when it is one of <paramref name="target_renders"/>; null means any.</summary>
+    public void OriginalShader(Renderer[]? target_renders)
+    {
+        if (target_renders?.Contains(TargetRenderer) ?? true)
+            RevertMaterial();
     }
 
     /// <summary>Leaves the renderer as it was found.</summary>
@@ -136,9 +163,9 @@ internal sealed partial class KelActorChangeMaterialMgr
     {
         ResetProperty();
         while (currentChangeMaterialList is [.., var last])
-            DoClearChangeMaterial(last.Recipe.Type);
+            DoClearChangeMaterial(last.Type);
         defaultmat?.Dispose();
-        (_renderer, defaultmat, parentComponent) = (null!, null, null);
+        (TargetRenderer, defaultmat, ParentComponent) = (null!, null, null);
         MaterialMgrPool.Free(this);
     }
 
@@ -148,14 +175,19 @@ internal sealed partial class KelActorChangeMaterialMgr
             Log.Error(error);
     }
 
-    private KelChangeMaterialBase? tryGetInCurrentList(KelChangeMaterialType type)
+    /// <summary>The first look of the kind now shown, or null.</summary>
+    public KelChangeMaterialBase? tryGetInCurrentList(KelChangeMaterialType type) =>
+        currentChangeMaterialList.ElementAtOrDefault(tryGetIndexInCurrentList(type));
+
+    /// <summary>The place of the first look of the kind in <see cref="CurrentChangeMaterialList"/>, or -1.</summary>
+    public int tryGetIndexInCurrentList(KelChangeMaterialType type)
     {
-        foreach (KelChangeMaterialBase change in currentChangeMaterialList)
+        for (int i = 0; i < currentChangeMaterialList.Count; i++)
         {
-            if (change.Recipe.Type == type)
-                return change;
+            if (currentChangeMaterialList[i].Type == type)
+                return i;
         }
-        return null;
+        return -1;
     }
 
     private void ChangeDefault(MaterialRecipe recipe, Material? stencil, float lifeCycle, bool isLowModel)
@@ -173,54 +205,46 @@ internal sealed partial class KelActorChangeMaterialMgr
     private KelChangeMaterialBase? Start(MaterialRecipe recipe, Material? source, float lifeCycle, float lerpRate)
     {
         KelChangeMaterialBase change = recipe.Alloc();
-        if (source is null || !change.Init(recipe, source, lifeCycle, lerpRate))
+        change.Init(this, recipe, lifeCycle);
+        change.LerpRate = lerpRate;
+        if (!change.DoChange(source))
         {
             ReportInEditor("在 CurList 中发现 1 个空指针，已释放");
+            change.Dispose();
             CheckNull();
             return null;
         }
 
-        if (recipe.Type == MaterialQueue)
-        {
-            change.Material.RenderQueue = CurrentChangeBlendMaterialMgr.OwnQueueOf(source);
-            UpdateDefaultMat(change.Material);
-        }
-        if (recipe.Replaces)
-            PutInSlot(change.Material);
-        else
-            _renderer.SharedMaterials = [.. _renderer.SharedMaterials, change.Material];
-        change.MGR = this;
         currentChangeMaterialList.Add(change);
-        parentComponent?.RefreshUpdateList(change, change.IsLifeCircle);
         Settle();
         return change;
     }
 
-    private void PutInSlot(Material? material)
+    /// <summary>Writes <paramref name="material"/> into a slot of the renderer, when it has that slot.</summary>
+    internal static void PutInSlot(Renderer renderer, int slot, Material? material)
     {
-        Material?[] materials = _renderer.SharedMaterials;
-        if (_slot >= materials.Length)
+        Material?[] materials = renderer.SharedMaterials;
+        if (slot >= materials.Length)
             return;
-        materials[_slot] = material;
-        _renderer.SharedMaterials = materials;
+        materials[slot] = material;
+        renderer.SharedMaterials = materials;
     }
 
     // Whatever is in the slot now takes the actor's colours, and the queue that the looks over it need.
     private void Settle()
     {
-        Material? below = SlotMaterial;
         foreach (KelChangeMaterialBase change in currentChangeMaterialList)
-            CurrentChangeBlendMaterialMgr.AddMaterialBase(change, below);
+            CurrentChangeBlendMaterialMgr.AddMaterialBase(change, TargetRenderer, TargetMatIndex);
         WalkInProps();
         CheckNull();
     }
 
-    private void CheckNull()
+    public void CheckNull()
     {
         if (DefaultMaterial is null)
             ReportInEditor("默认材质已经缺失，请前端同学排查原因！（一般是创建销毁复制实例化角色造成了空指针？） ");
-        else if (TarnActorUtils.CompactArray(_renderer.SharedMaterials) is [_, ..] live)
-            _renderer.SharedMaterials = live;
+        else if (TarnActorUtils.CompactArray(TargetRenderer.SharedMaterials) is [_, ..] live)
+            TargetRenderer.SharedMaterials = live;
         else
             ReportInEditor("Renderer 里面所有材质球都空指针啦，请排查错误！");
     }

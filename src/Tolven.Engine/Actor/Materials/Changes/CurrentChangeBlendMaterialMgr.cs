@@ -11,10 +11,14 @@ internal static class CurrentChangeBlendMaterialMgr
     private static readonly List<(KelChangeMaterialBase Change, Material Moved)> Holds = [];
     private static readonly Dictionary<Material, int> OriginalQueues = [];
 
-    /// <summary>Call it again when the material below has been replaced.</summary>
-    public static void AddMaterialBase(KelChangeMaterialBase change, Material? below)
+    /// <summary>The blend changes now registered, of all actors, in the order they took hold.</summary>
+    public static IEnumerable<KelChangeMaterialBase> currentChangeMaterialBaseList => Holds.Select(hold => hold.Change);
+
+    /// <summary>Moves the material now in the slot. Call it again when that material has been replaced.</summary>
+    public static void AddMaterialBase(KelChangeMaterialBase change, Renderer render, int materialIndex)
     {
-        if (change.Recipe.SlotQueue is null || below is null || Holds.Contains((change, below)))
+        Material? below = render.SharedMaterials.ElementAtOrDefault(materialIndex).OrNull();
+        if (!change.IsBlend || below is null || Holds.Contains((change, below)))
             return;
 
         LetGo(change);
@@ -49,8 +53,8 @@ internal static class CurrentChangeBlendMaterialMgr
 
     private static void Settle(Material material)
     {
-        if (Holds.FindLast(hold => hold.Moved == material).Change?.Recipe.SlotQueue is { } queue)
-            material.RenderQueue = queue;
+        if (Holds.FindLast(hold => hold.Moved == material).Change is { } latest)
+            material.RenderQueue = latest.IsOpaque ? RenderQueues.Opaque : RenderQueues.Transparent;
         else if (OriginalQueues.Remove(material, out int original))
             material.RenderQueue = original;
     }

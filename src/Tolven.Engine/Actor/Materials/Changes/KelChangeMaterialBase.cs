@@ -13,12 +13,42 @@ internal abstract class KelChangeMaterialBase
     public MaterialRecipe Recipe { get; private set; } = null!;
 
     /// <summary>The manager that shows it, which ends it when its time is up.</summary>
-    public KelActorChangeMaterialMgr? MGR { get; set; }
+    public KelActorChangeMaterialMgr? MGR { get; private set; }
+
+    public KelChangeMaterialType Type => Recipe.Type;
+
+    /// <summary>The share of its life that it takes to fade in, and to fade out.</summary>
+    public float LerpRate
+    {
+        set => _lerpRate = value;
+    }
 
     public Material Material => field = field.OrNull() ?? new Material();
 
-    /// <summary>Whether it ends by itself.</summary>
-    public bool IsLifeCircle => _lifeTime >= 0;
+    /// <summary>Whether it ends by itself. The owning component keeps its timed changes in step with this.</summary>
+    public bool IsLifeCircle
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            field = value;
+            MGR?.ParentComponent?.RefreshUpdateList(this, value);
+        }
+    }
+
+    /// <summary>It is registered with the blend registry while shown, so that the material below it moves queue.</summary>
+    public virtual bool IsBlend => Recipe.SlotQueue is not null;
+
+    /// <summary>A blend change that wants the material below it drawn with the opaque ones.</summary>
+    public virtual bool IsOpaque => Recipe.SlotQueue == RenderQueues.Opaque;
+
+    /// <summary>Drawn over the renderer's material, at the end of its list, rather than in its slot.</summary>
+    public virtual bool IsAdd => !Recipe.Replaces;
+
+    /// <summary>Becomes the material that the replacing looks give back when they end.</summary>
+    public virtual bool IsUseAsDefaultMaterial => Type == KelChangeMaterialType.MaterialQueue;
 
     /// <summary>From 0 to 1 over its life.</summary>
     public float Rate => _lifeTime > 0 ? 1 - Scalar.Clamp01(_timeLeft / _lifeTime) : 1;
@@ -30,20 +60,67 @@ internal abstract class KelChangeMaterialBase
     public float EdgeFade =>
         _lifeTime < ShortestFadedLife ? 1 : Scalar.Clamp01(MathF.Min(_timeLeft, _lifeTime - _timeLeft) / EdgeSeconds);
 
-    /// <summary>Makes the material from <paramref name="source"/>. False if the kind's shader is missing.</summary>
-    public bool Init(MaterialRecipe recipe, Material source, float lifeCircle, float lerpRate)
+    /// <summary>Readies it to be shown by <paramref name="mgr"/>. A negative life has no end.</summary>
+    public void Init(KelActorChangeMaterialMgr mgr, MaterialRecipe recipe, float lifeCircle)
     {
-        (Recipe, _lerpRate) = (recipe, lerpRate);
-        Fill(Material, source);
+        (MGR, Recipe) = (mgr, recipe);
         RefreshLifeTime(lifeCircle);
-        return Material.Shader is not null;
     }
 
     /// <summary>Starts over. A negative life has no end.</summary>
     public void RefreshLifeTime(float lifeCircle)
     {
         _timeLeft = _lifeTime = lifeCircle;
-        SetStrength(IsLifeCircle ? Recipe.Start.Timed : Recipe.Start.Permanent);
+        IsLifeCircle = lifeCircle >= 0;
+        InitShaderArg(IsLifeCircle);
+    }
+
+    /// <summary>Puts the look's strength at its start value.</summary>
+    public virtual void InitShaderArg(bool haslife) =>
+        SetStrength(haslife ? Recipe.Start.Timed : Recipe.Start.Permanent);
+
+    /// <summary>
+    /// Makes its material from <paramref name="source"/> and shows it on the manager's renderer. False, with nothing
+    /// shown, when the material cannot be made.
+    /// </summary>
+    public virtual bool DoChange(Material? source)
+    {
+        if (MGR?.TargetRenderer.OrNull() is not { } renderer || source is null)
+            return false;
+        try
+        {
+            InstantiateMaterial(source);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The {Type} look could not make its material from \"{source.Name}\": {e}");
+            return false;
+        }
+        if (Material.Shader is null)
+            return false;
+
+        InitShaderArg(IsLifeCircle);
+        if (IsUseAsDefaultMaterial)
+            MGR.UpdateDefaultMat(Material);
+        if (IsAdd)
+            renderer.SharedMaterials = [.. renderer.SharedMaterials, Material];
+        else
+            KelActorChangeMaterialMgr.PutInSlot(renderer, MGR.TargetMatIndex, Material);
+        return true;
+    }
+
+    /// <summary>Takes the look off its renderer: an added material goes, a replaced one gets the default back.</summary>
+    public virtual void DoClear()
+    {
+        CurrentChangeBlendMaterialMgr.RemoveMaterialBase(this);
+        IsLifeCircle = false;
+        if (MGR?.TargetRenderer.OrNull() is not { } renderer)
+            return;
+
+        if (IsAdd)
+            renderer.SharedMaterials = Array.FindAll(renderer.SharedMaterials, material => material != Material);
+        else
+            KelActorChangeMaterialMgr.PutInSlot(renderer, MGR.TargetMatIndex, MGR.Defaultmat?.Material);
     }
 
     /// <summary>False when its time has run out.</summary>
@@ -58,11 +135,31 @@ internal abstract class KelChangeMaterialBase
         return _timeLeft >= 0;
     }
 
+    /// <summary>Forgets its manager, and goes back to its kind's pool or else destroys its material.</summary>
     public void Dispose()
     {
+        CurrentChangeBlendMaterialMgr.RemoveMaterialBase(this);
+        IsLifeCircle = false;
+        MGR = null;
         if (!Recipe.Pool.Free(this))
             Material.Destroy();
     }
+
+    public virtual void SetFloat(ShaderId propertyName, float value) => Material.SetFloat(propertyName, value);
+
+    public virtual void SetColor(ShaderId propertyName, Color value) => Material.SetColor(propertyName, value);
+
+    public virtual void SetVector(ShaderId propertyName, Vector4 value) => Material.SetVector(propertyName, value);
+
+    public virtual void SetTexture2D(ShaderId propertyName, Texture? value) => Material.SetTexture(propertyName, value);
+
+    /// <summary>Scales the texture alike in both directions.</summary>
+    public virtual void SetTextureScale(ShaderId propertyName, float value) =>
+        Material.SetTextureScale(propertyName, Vector2.One * value);
+
+    public virtual void SetFeature(ShaderId featureName, bool value) => Material.SetKeyword(featureName, value);
+
+    public virtual void SetRenderQueue(int queue) => Material.RenderQueue = queue;
 
     protected static void CopyWhole(Material material, Material? original)
     {
@@ -76,12 +173,12 @@ internal abstract class KelChangeMaterialBase
             material.SetFloat("_CullBack", 0);
     }
 
-    /// <summary>Sets all of the material, which may come from another actor by way of the pool.</summary>
-    protected virtual void Fill(Material material, Material source)
+    /// <summary>Sets all of its material, which may come from another actor by way of the pool.</summary>
+    protected virtual void InstantiateMaterial(Material source)
     {
-        (material.Shader, material.Name) = (Recipe.Shader, source.Name);
-        material.CopyPropertiesFrom(source);
-        material.RenderQueue = -1;
+        (Material.Shader, Material.Name) = (Recipe.Shader, source.Name);
+        Material.CopyPropertiesFrom(source);
+        Material.RenderQueue = -1;
     }
 
     private void SetStrength(float value)

@@ -89,35 +89,47 @@ internal sealed class KelChangeMaterial_Dissolve : KelChangeMaterialBase
 
     private static Material? DefaultMaterial => field = field.OrNull() ?? Builtin.Load<Material>(MaterialPath);
 
-    protected override void Fill(Material material, Material source)
+    protected override void InstantiateMaterial(Material source)
     {
-        CopyWhole(material, DefaultMaterial);
-        ShowBothSidesOfHair(material, source);
+        CopyWhole(Material, DefaultMaterial);
+        ShowBothSidesOfHair(Material, source);
     }
 }
 
 internal sealed class KelChangeMaterial_Blend : KelChangeMaterialBase
 {
-    protected override void Fill(Material material, Material source)
+    protected override void InstantiateMaterial(Material source)
     {
-        base.Fill(material, source);
-        ShowBothSidesOfHair(material, source);
+        base.InstantiateMaterial(source);
+        ShowBothSidesOfHair(Material, source);
     }
 }
 
 internal sealed class KelChangeMaterial_Lurk : KelChangeMaterialBase
 {
-    protected override void Fill(Material material, Material source)
+    protected override void InstantiateMaterial(Material source)
     {
-        base.Fill(material, source);
+        base.InstantiateMaterial(source);
         if (source.IsHair())
-            material.EnableKeyword("_ALPHATEST_ON");
+            Material.EnableKeyword("_ALPHATEST_ON");
     }
 }
 
 internal sealed class KelChangeMaterial_Queue : KelChangeMaterialBase
 {
-    protected override void Fill(Material material, Material source) => CopyWhole(material, source);
+    // The part's own choice of material: it keeps the queue that the material has when no look holds it.
+    protected override void InstantiateMaterial(Material source)
+    {
+        CopyWhole(Material, source);
+        Material.RenderQueue = CurrentChangeBlendMaterialMgr.OwnQueueOf(source);
+    }
+
+    // Ending it gives the slot the material that the renderer came with.
+    public override void DoClear()
+    {
+        MGR?.Defaultmat?.Dispose();
+        base.DoClear();
+    }
 
     public void Simplify()
     {

@@ -58,12 +58,12 @@ internal sealed partial class KelActorChangeMaterialMgr
         WalkInProps();
     }
 
-    private void WalkInProps()
+    public void WalkInProps()
     {
         if (defaultmat is not { IsAfterSetDefaultMaterial: true })
             return;
 
-        foreach (Material material in _renderer.SharedMaterials.Take(_defaultLength).OfType<Material>())
+        foreach (Material material in TargetRenderer.SharedMaterials.Take(_defaultLength).OfType<Material>())
         {
             // A statue has no colours.
             if (figurateProp is not null)
@@ -90,7 +90,7 @@ internal sealed partial class KelActorChangeMaterialMgr
         figurateProp = null;
     }
 
-    private void ResetProperty()
+    public void ResetProperty()
     {
         DropFigurate();
         (_body.Colors, _hairOrBeard.Colors, _skin.Tone) = ([], [], null);
