@@ -67,14 +67,14 @@ internal sealed class FuzzSuite : ISuite
     }
 
     /// <summary>Every mutation of the seed goes to the reader; the row counts faults, and notes the slowest input.</summary>
-    private static void Fuzz(Report report, string kind, byte[] seed, Action<byte[]> read, int inputs = Inputs)
+    private static void Fuzz(Report report, string kind, byte[] seed, Action<byte[]> read)
     {
         var random = new Random(kind.Length * 7919);
         int faults = 0;
         string? firstFault = null;
         double slowest = 0;
         var watch = new Stopwatch();
-        for (int i = 0; i < inputs; i++)
+        for (int i = 0; i < Inputs; i++)
         {
             byte[] input = Mutate(seed, random);
             watch.Restart();
@@ -92,7 +92,7 @@ internal sealed class FuzzSuite : ISuite
         }
         if (firstFault is not null)
             Console.WriteLine($"  the first fault of the {kind}: {firstFault}");
-        report.AtMost($"{inputs:N0} mutated {kind}: faults", faults, 0, "");
+        report.AtMost($"{Inputs:N0} mutated {kind}: faults", faults, 0, "");
         report.AtMost($"  the slowest", slowest, SlowestAllowedMs, "ms");
     }
 
@@ -235,8 +235,7 @@ internal sealed class FuzzSuite : ISuite
                     {
                         Directory.Delete(target, recursive: true);
                     }
-                },
-                Inputs / 10
+                }
             );
             string[] strays =
             [
