@@ -1,7 +1,7 @@
 namespace KelEngine.Implement;
 
-/// <summary>What an animation player does for the facade, and what a recorded request replays.</summary>
-internal interface ITarnActorAnimPlayer
+/// <summary>What an animation player does for the facade.</summary>
+internal interface ITarnActorAnimPlayer : ITarnActorAnimRequests
 {
     Action<string>? OnAniEventFunc { get; set; }
 
@@ -9,7 +9,14 @@ internal interface ITarnActorAnimPlayer
     void OnEntityLoadDone(Animator ani, Entity actor, Action<ITarnActorAnimPlayer> callback);
 
     void OnDestroy();
+}
 
+/// <summary>
+/// The requests that the facade makes of a player: a ready player carries them out, and until one is ready a recorded
+/// request takes them down to replay.
+/// </summary>
+internal interface ITarnActorAnimRequests
+{
     void SetAnimatorInt(int name_hash, int val);
 
     void SetAnimatorFloat(int name_hash, float val);

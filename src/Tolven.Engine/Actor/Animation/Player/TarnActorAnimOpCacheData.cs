@@ -1,7 +1,7 @@
 namespace KelEngine.Implement;
 
 /// <summary>One recorded animation request, replayed on the player by <see cref="Exec"/>.</summary>
-internal sealed class TarnActorAnimOpCacheData
+internal sealed class TarnActorAnimOpCacheData : ITarnActorAnimRequests
 {
     /// <summary>The kinds of request, named like the player's operations they replay.</summary>
     public enum ActType
@@ -33,14 +33,14 @@ internal sealed class TarnActorAnimOpCacheData
     public bool mNeedAniClip = true;
     public Action<AnimationClip?>? mAniClipCallback;
     public float mFloatVal;
-    public float mFloatVal2;
+    public StoryStart mStoryStart;
     public string mStringVal = "";
     public bool mBoolVal;
 
     public void Reset()
     {
-        (mActType, mIntVal, mIntVal2, mFloatVal, mFloatVal2, mBoolVal) = (ActType.None, 0, 0, 0, 0, false);
-        (mCallback, mAniClipCallback, mStringVal) = (null, null, "");
+        (mActType, mIntVal, mIntVal2, mFloatVal, mBoolVal) = (ActType.None, 0, 0, 0, false);
+        (mCallback, mAniClipCallback, mStringVal, mStoryStart) = (null, null, "", default);
     }
 
     public void SetLayerWeight(int layer, float weight) =>
@@ -74,17 +74,15 @@ internal sealed class TarnActorAnimOpCacheData
         );
 
     public void StoryPlay(string state_name, float normalized_time) =>
-        (mActType, mStringVal, mFloatVal) = (ActType.StoryPlay, state_name, normalized_time);
+        (mActType, mStoryStart) = (ActType.StoryPlay, StoryStart.Play(state_name, normalized_time));
 
     public void StoryPlayInFixedTime(string state_name, float fixed_time) =>
-        (mActType, mStringVal, mFloatVal) = (ActType.StoryPlayInFixedTime, state_name, fixed_time);
+        (mActType, mStoryStart) = (ActType.StoryPlayInFixedTime, StoryStart.PlayInFixedTime(state_name, fixed_time));
 
     public void StoryCrossFadeInFixedTime(string state_name, float transition_duration, float fixed_time) =>
-        (mActType, mStringVal, mFloatVal, mFloatVal2) = (
+        (mActType, mStoryStart) = (
             ActType.StoryCrossFadeInFixedTime,
-            state_name,
-            transition_duration,
-            fixed_time
+            StoryStart.CrossFadeInFixedTime(state_name, transition_duration, fixed_time)
         );
 
     public void PreloadStoryAnim(string state_name, Action<AnimationClip?>? callback) =>
@@ -99,7 +97,14 @@ internal sealed class TarnActorAnimOpCacheData
 
     public void ResetAnimator() => mActType = ActType.ResetAnimator;
 
-    public void Exec(ITarnActorAnimPlayer anim_player)
+    // The player's names of three requests that the record keeps under names of its own.
+    void ITarnActorAnimRequests.PlayAnimByAnimator(int name_hash) => PlayAnim(name_hash);
+
+    void ITarnActorAnimRequests.CancelAction(float duration) => Cancel(duration);
+
+    void ITarnActorAnimRequests.OnSetAnimatorEnable(bool show) => SetRenderVisible(show);
+
+    public void Exec(ITarnActorAnimRequests anim_player)
     {
         switch (mActType)
         {
@@ -124,14 +129,8 @@ internal sealed class TarnActorAnimOpCacheData
             case ActType.PreloadAnim:
                 anim_player.PreloadAnim(mIntVal, mBoolVal, mCallback, mNeedAniClip);
                 break;
-            case ActType.StoryPlay:
-                anim_player.StoryPlay(mStringVal, mFloatVal);
-                break;
-            case ActType.StoryPlayInFixedTime:
-                anim_player.StoryPlayInFixedTime(mStringVal, mFloatVal);
-                break;
-            case ActType.StoryCrossFadeInFixedTime:
-                anim_player.StoryCrossFadeInFixedTime(mStringVal, mFloatVal, mFloatVal2);
+            case ActType.StoryPlay or ActType.StoryPlayInFixedTime or ActType.StoryCrossFadeInFixedTime:
+                mStoryStart.AskOf(anim_player);
                 break;
             case ActType.PreloadStoryAnim:
                 anim_player.PreloadStoryAnim(mStringVal, mAniClipCallback);

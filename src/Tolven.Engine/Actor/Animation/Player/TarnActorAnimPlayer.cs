@@ -130,32 +130,14 @@ internal sealed class TarnActorAnimPlayer : ITarnActorAnimPlayer
         Enqueue(trigger);
     }
 
-    public void StoryPlay(string state_name, float normalized_time)
-    {
-        if (TakeState() is { } state)
-        {
-            state.InitPlay(state_name, normalized_time);
-            Enqueue(state);
-        }
-    }
+    public void StoryPlay(string state_name, float normalized_time) =>
+        Enqueue(StoryStart.Play(state_name, normalized_time));
 
-    public void StoryPlayInFixedTime(string state_name, float fixed_time)
-    {
-        if (TakeState() is { } state)
-        {
-            state.InitPlayInFixedTime(state_name, fixed_time);
-            Enqueue(state);
-        }
-    }
+    public void StoryPlayInFixedTime(string state_name, float fixed_time) =>
+        Enqueue(StoryStart.PlayInFixedTime(state_name, fixed_time));
 
-    public void StoryCrossFadeInFixedTime(string state_name, float transition_duration, float fixed_time)
-    {
-        if (TakeState() is { } state)
-        {
-            state.InitCrossFadeInFixedTime(state_name, transition_duration, fixed_time);
-            Enqueue(state);
-        }
-    }
+    public void StoryCrossFadeInFixedTime(string state_name, float transition_duration, float fixed_time) =>
+        Enqueue(StoryStart.CrossFadeInFixedTime(state_name, transition_duration, fixed_time));
 
     /// <summary>Not called back once released or without an animator.</summary>
     public void PreloadAnim(int trigger_hash, bool is_touch, Action<bool, AnimationClip[]?>? callback, bool needAniClip)
@@ -256,8 +238,15 @@ internal sealed class TarnActorAnimPlayer : ITarnActorAnimPlayer
             ani.Enabled = wanted;
     }
 
-    private TarnActorStateAniDat? TakeState() =>
-        mReleased ? null : TarnActorAnimModuleCache.Instance.RequireStateAniDat(mActor!);
+    // Nothing once released: a story state asked of a player let go is not played.
+    private void Enqueue(StoryStart start)
+    {
+        if (mReleased)
+            return;
+        TarnActorStateAniDat state = TarnActorAnimModuleCache.Instance.RequireStateAniDat(mActor!);
+        state.Init(start);
+        Enqueue(state);
+    }
 
     private void Enqueue(ITarnActorAni animation)
     {

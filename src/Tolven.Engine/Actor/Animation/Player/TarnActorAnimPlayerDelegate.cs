@@ -49,125 +49,44 @@ internal sealed class TarnActorAnimPlayerDelegate
         mOpCacheDataList.Clear();
     }
 
-    public void SetAnimatorBool(int name_hash, bool val)
-    {
-        if (Direct() is { } player)
-            player.SetAnimatorBool(name_hash, val);
-        else
-            Record().SetAnimatorBool(name_hash, val);
-    }
+    public void SetAnimatorBool(int name_hash, bool val) => Target().SetAnimatorBool(name_hash, val);
 
-    public void SetAnimatorInt(int name_hash, int val)
-    {
-        if (Direct() is { } player)
-            player.SetAnimatorInt(name_hash, val);
-        else
-            Record().SetAnimatorInt(name_hash, val);
-    }
+    public void SetAnimatorInt(int name_hash, int val) => Target().SetAnimatorInt(name_hash, val);
 
-    public void SetAnimatorFloat(int name_hash, float val)
-    {
-        if (Direct() is { } player)
-            player.SetAnimatorFloat(name_hash, val);
-        else
-            Record().SetAnimatorFloat(name_hash, val);
-    }
+    public void SetAnimatorFloat(int name_hash, float val) => Target().SetAnimatorFloat(name_hash, val);
 
-    public void SetLayerWeight(int layer, float weight)
-    {
-        if (Direct() is { } player)
-            player.SetLayerWeight(layer, weight);
-        else
-            Record().SetLayerWeight(layer, weight);
-    }
+    public void SetLayerWeight(int layer, float weight) => Target().SetLayerWeight(layer, weight);
 
-    public void PlayAnimByAnimator(int name_hash)
-    {
-        if (Direct() is { } player)
-            player.PlayAnimByAnimator(name_hash);
-        else
-            Record().PlayAnim(name_hash);
-    }
+    public void PlayAnimByAnimator(int name_hash) => Target().PlayAnimByAnimator(name_hash);
 
-    public void SetAnimatorEnabled(bool enable, ActorAnimatorEnableFlag reason)
-    {
-        if (Direct() is { } player)
-            player.SetAnimatorEnabled(enable, reason);
-        else
-            Record().SetAnimatorEnabled(enable, reason);
-    }
+    public void SetAnimatorEnabled(bool enable, ActorAnimatorEnableFlag reason) =>
+        Target().SetAnimatorEnabled(enable, reason);
 
-    public void OnSetAnimatorEnable(bool show)
-    {
-        if (Direct() is { } player)
-            player.OnSetAnimatorEnable(show);
-        else
-            Record().SetRenderVisible(show);
-    }
+    public void OnSetAnimatorEnable(bool show) => Target().OnSetAnimatorEnable(show);
 
-    public void CancelAction(float duration)
-    {
-        if (Direct() is { } player)
-            player.CancelAction(duration);
-        else
-            Record().Cancel(duration);
-    }
+    public void CancelAction(float duration) => Target().CancelAction(duration);
 
-    public void ResetAnimator()
-    {
-        if (Direct() is { } player)
-            player.ResetAnimator();
-        else
-            Record().ResetAnimator();
-    }
+    public void ResetAnimator() => Target().ResetAnimator();
 
-    public void SetAnimatorPauseTime(float time)
-    {
-        if (Direct() is { } player)
-            player.SetAnimatorPauseTime(time);
-        else
-            Record().SetAnimatorPauseTime(time);
-    }
+    public void SetAnimatorPauseTime(float time) => Target().SetAnimatorPauseTime(time);
 
-    public void PreloadAnim(int trigger_hash, bool is_touch, Action<bool, AnimationClip[]?>? callback, bool needAniClip)
-    {
-        if (Direct() is { } player)
-            player.PreloadAnim(trigger_hash, is_touch, callback, needAniClip);
-        else
-            Record().PreloadAnim(trigger_hash, is_touch, callback, needAniClip);
-    }
+    public void PreloadAnim(
+        int trigger_hash,
+        bool is_touch,
+        Action<bool, AnimationClip[]?>? callback,
+        bool needAniClip
+    ) => Target().PreloadAnim(trigger_hash, is_touch, callback, needAniClip);
 
-    public void PreloadStoryAnim(string state_name, Action<AnimationClip?>? callback)
-    {
-        if (Direct() is { } player)
-            player.PreloadStoryAnim(state_name, callback);
-        else
-            Record().PreloadStoryAnim(state_name, callback);
-    }
+    public void PreloadStoryAnim(string state_name, Action<AnimationClip?>? callback) =>
+        Target().PreloadStoryAnim(state_name, callback);
 
-    public void StoryPlay(string state_name, float normalized_time)
-    {
-        if (Direct() is { } player)
-            player.StoryPlay(state_name, normalized_time);
-        else
-            Record().StoryPlay(state_name, normalized_time);
-    }
+    public void StoryPlay(string state_name, float normalized_time) => Target().StoryPlay(state_name, normalized_time);
 
-    public void StoryPlayInFixedTime(string state_name, float fixed_time)
-    {
-        if (Direct() is { } player)
-            player.StoryPlayInFixedTime(state_name, fixed_time);
-        else
-            Record().StoryPlayInFixedTime(state_name, fixed_time);
-    }
+    public void StoryPlayInFixedTime(string state_name, float fixed_time) =>
+        Target().StoryPlayInFixedTime(state_name, fixed_time);
 
-    public void StoryCrossFadeInFixedTime(string state_name, float transition_duration, float fixed_time)
-    {
-        if (Direct() is { } player)
-            player.StoryCrossFadeInFixedTime(state_name, transition_duration, fixed_time);
-        else
-            Record().StoryCrossFadeInFixedTime(state_name, transition_duration, fixed_time);
-    }
+    public void StoryCrossFadeInFixedTime(string state_name, float transition_duration, float fixed_time) =>
+        Target().StoryCrossFadeInFixedTime(state_name, transition_duration, fixed_time);
 
     // A player is ready: the records replay on it. A late answer of a player already let go changes nothing.
     private void OnAnimPlayerLoadDone(ITarnActorAnimPlayer ready)
@@ -195,7 +114,8 @@ internal sealed class TarnActorAnimPlayerDelegate
     }
 
     // A request made while earlier ones wait, also from a replayed one's callback, goes behind them.
-    private TarnActorAnimPlayer? Direct() => mOpCacheDataList.Count == 0 ? mAnimPlayer : null;
+    private ITarnActorAnimRequests Target() =>
+        mOpCacheDataList.Count == 0 && mAnimPlayer is { } player ? player : Record();
 
     private TarnActorAnimOpCacheData Record()
     {
