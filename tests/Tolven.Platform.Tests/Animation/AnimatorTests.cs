@@ -213,6 +213,35 @@ public sealed class AnimatorTests : AnimationTest
     }
 
     [Fact]
+    public void A_layer_of_part_weight_blends_the_short_way_with_the_pose_that_was_found_at_binding()
+    {
+        var doll = new SceneObject("Doll");
+        Transform hand = new SceneObject("Hand", doll.Transform).Transform;
+        (hand.LocalPosition, hand.LocalRotation) = (new Vector3(0, 2, 0), Quaternion.Euler(0, 90, 0));
+        var reach = new AnimationClip
+        {
+            Name = "reach",
+            Tracks =
+            [
+                Track("Hand", "LocalPosition", 4, 2, 0, 4, 2, 0),
+                Track("Hand", "LocalRotation", 0, 0, 0, -1, 0, 0, 0, -1),
+            ],
+        };
+        doll.AddComponent<Animator>().Controller = new StateMachine
+        {
+            Layers =
+            [
+                new() { States = [new() { Name = "default" }] },
+                new() { Weight = 0.5f, States = [new() { Name = "reach", Clip = reach }] },
+            ],
+        };
+        Step();
+
+        Near.Equal(new Vector3(2, 2, 0), hand.LocalPosition);
+        Assert.Equal(45, Quaternion.Angle(Quaternion.Identity, hand.LocalRotation), 0.01f);
+    }
+
+    [Fact]
     public void A_child_that_arrives_later_joins_in_after_a_rebind()
     {
         Leg.Name = "Not yet";
