@@ -121,11 +121,12 @@ internal sealed class PoseMixer : IDisposable
 
     private void TakeInNewSlots()
     {
-        ReadOnlySpan<RigSlot> slots = _rig.Slots;
-        if (_blends.Length < slots.Length)
-            Array.Resize(ref _blends, slots.Length);
-        for (; _count < slots.Length; _count++)
-            _blends[_count] = new Blend { Value = slots[_count].Rest, IsRotation = slots[_count].Bone is not null };
+        ReadOnlySpan<Vector4> rests = _rig.Rests;
+        ReadOnlySpan<bool> rotations = _rig.Rotations;
+        if (_blends.Length < rests.Length)
+            Array.Resize(ref _blends, rests.Length);
+        for (; _count < rests.Length; _count++)
+            _blends[_count] = new Blend { Value = rests[_count], IsRotation = rotations[_count] };
     }
 
     private struct Blend

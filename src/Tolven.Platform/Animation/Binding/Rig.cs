@@ -14,6 +14,10 @@ internal sealed class Rig(SceneObject root)
     private readonly List<Joint> _joints = [];
     private readonly Dictionary<Transform, int> _jointOf = [];
     private readonly List<int> _others = [];
+
+    // What a pose starts from, slot by slot, apart from the slots themselves: in a crowd, fewer bytes to fetch a frame.
+    private Vector4[] _rests = [];
+    private bool[] _rotations = [];
     private int? _jointsTree;
 
     public ReadOnlySpan<RigSlot> Slots => CollectionsMarshal.AsSpan(_slots);
@@ -28,6 +32,12 @@ internal sealed class Rig(SceneObject root)
             return CollectionsMarshal.AsSpan(_joints);
         }
     }
+
+    /// <summary>The value of each slot when it was found.</summary>
+    public ReadOnlySpan<Vector4> Rests => _rests.AsSpan(0, _slots.Count);
+
+    /// <summary>Whether each slot is a rotation, which blends by the shorter way round.</summary>
+    public ReadOnlySpan<bool> Rotations => _rotations.AsSpan(0, _slots.Count);
 
     /// <summary>The slots that are no part of a transform's pose.</summary>
     public ReadOnlySpan<int> Others => CollectionsMarshal.AsSpan(_others);
@@ -75,6 +85,12 @@ internal sealed class Rig(SceneObject root)
             return Unbound;
 
         index = _slots.Count;
+        if (index == _rests.Length)
+        {
+            Array.Resize(ref _rests, Math.Max(16, 2 * index));
+            Array.Resize(ref _rotations, _rests.Length);
+        }
+        (_rests[index], _rotations[index]) = (slot.Rest, slot.Bone is not null);
         _slots.Add(slot);
         _paths.Add(track.Path);
         Join(slot, index);
