@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using CsCheck;
 using Utils;
@@ -47,6 +48,48 @@ public sealed class WireTests
                     Assert.Equal(frames, cut);
                 }
             );
+
+    [Fact]
+    public void Connections_ended_on_many_threads_keep_two_receive_buffers_at_most()
+    {
+        const int Threads = 16;
+        List<WeakReference<byte[]>> buffers = [];
+        using var done = new CountdownEvent(Threads);
+        using var quit = new ManualResetEventSlim();
+        // Each link ends on a thread of its own, and the threads live on while the buffers are counted, as pool
+        // threads do.
+        List<Thread> threads = [];
+        for (int i = 0; i < Threads; i++)
+        {
+            var thread = new Thread(() =>
+            {
+                var cutter = new FrameCutter();
+                lock (buffers)
+                {
+                    MemoryMarshal.TryGetArray((ReadOnlyMemory<byte>)cutter.MakeRoom(), out ArraySegment<byte> room);
+                    buffers.Add(new WeakReference<byte[]>(room.Array!));
+                }
+                cutter.Dispose();
+                done.Signal();
+                quit.Wait();
+            });
+            thread.Start();
+            threads.Add(thread);
+            SpinWait.SpinUntil(() => done.CurrentCount == Threads - 1 - i);
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        int kept = buffers
+            .Select(buffer => buffer.TryGetTarget(out byte[]? alive) ? alive : null)
+            .OfType<byte[]>()
+            .Distinct(ReferenceEqualityComparer.Instance)
+            .Count();
+        quit.Set();
+        threads.ForEach(thread => thread.Join());
+        Assert.InRange(kept, 1, 2);
+    }
 
     [Theory]
     [InlineData("::1&&ipv6", "::1", true)]

@@ -7,11 +7,15 @@ namespace Utils;
 internal sealed class FrameCutter : IDisposable
 {
     private const int LengthSize = 4;
+    private const int BufferSize = LengthSize + TcpClient.MAX_BUFF_SIZE + TcpClient.RECV_BUFFER_SIZE;
+
+    // Connections end on whichever pool thread their last receive ran on, and the shared pool keeps a returned array
+    // with that thread: a client that reconnects all day would hold a buffer for every thread that ever ended one.
+    // This pool keeps two, one for the link that is closing and one for its successor.
+    private static readonly ArrayPool<byte> Buffers = ArrayPool<byte>.Create(BufferSize, maxArraysPerBucket: 2);
 
     // The tail that is kept is less than one frame, so there is always room for a full receive behind it.
-    private readonly byte[] _buffer = ArrayPool<byte>.Shared.Rent(
-        LengthSize + TcpClient.MAX_BUFF_SIZE + TcpClient.RECV_BUFFER_SIZE
-    );
+    private readonly byte[] _buffer = Buffers.Rent(BufferSize);
     private int _start;
     private int _end;
 
@@ -48,5 +52,5 @@ internal sealed class FrameCutter : IDisposable
         return true;
     }
 
-    public void Dispose() => ArrayPool<byte>.Shared.Return(_buffer);
+    public void Dispose() => Buffers.Return(_buffer);
 }
