@@ -50,46 +50,17 @@ public sealed class WireTests
             );
 
     [Fact]
-    public void Connections_ended_on_many_threads_keep_two_receive_buffers_at_most()
-    {
-        const int Threads = 16;
-        List<WeakReference<byte[]>> buffers = [];
-        using var done = new CountdownEvent(Threads);
-        using var quit = new ManualResetEventSlim();
-        // Each link ends on a thread of its own, and the threads live on while the buffers are counted, as pool
-        // threads do.
-        List<Thread> threads = [];
-        for (int i = 0; i < Threads; i++)
-        {
-            var thread = new Thread(() =>
+    public void Connections_ended_on_many_threads_leave_one_receive_buffer_behind() =>
+        Assert.Equal(
+            1,
+            ThreadsThatLinger.BuffersKept(() =>
             {
                 var cutter = new FrameCutter();
-                lock (buffers)
-                {
-                    MemoryMarshal.TryGetArray((ReadOnlyMemory<byte>)cutter.MakeRoom(), out ArraySegment<byte> room);
-                    buffers.Add(new WeakReference<byte[]>(room.Array!));
-                }
+                MemoryMarshal.TryGetArray((ReadOnlyMemory<byte>)cutter.MakeRoom(), out ArraySegment<byte> room);
                 cutter.Dispose();
-                done.Signal();
-                quit.Wait();
-            });
-            thread.Start();
-            threads.Add(thread);
-            SpinWait.SpinUntil(() => done.CurrentCount == Threads - 1 - i);
-        }
-
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        int kept = buffers
-            .Select(buffer => buffer.TryGetTarget(out byte[]? alive) ? alive : null)
-            .OfType<byte[]>()
-            .Distinct(ReferenceEqualityComparer.Instance)
-            .Count();
-        quit.Set();
-        threads.ForEach(thread => thread.Join());
-        Assert.InRange(kept, 1, 2);
-    }
+                return room.Array!;
+            })
+        );
 
     [Theory]
     [InlineData("::1&&ipv6", "::1", true)]

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 
 namespace Utils;
@@ -7,15 +6,11 @@ namespace Utils;
 internal sealed class FrameCutter : IDisposable
 {
     private const int LengthSize = 4;
-    private const int BufferSize = LengthSize + TcpClient.MAX_BUFF_SIZE + TcpClient.RECV_BUFFER_SIZE;
-
-    // Connections end on whichever pool thread their last receive ran on, and the shared pool keeps a returned array
-    // with that thread: a client that reconnects all day would hold a buffer for every thread that ever ended one.
-    // This pool keeps two, one for the link that is closing and one for its successor.
-    private static readonly ArrayPool<byte> Buffers = ArrayPool<byte>.Create(BufferSize, maxArraysPerBucket: 2);
 
     // The tail that is kept is less than one frame, so there is always room for a full receive behind it.
-    private readonly byte[] _buffer = Buffers.Rent(BufferSize);
+    private readonly byte[] _buffer = TransferBuffers.Rent(
+        LengthSize + TcpClient.MAX_BUFF_SIZE + TcpClient.RECV_BUFFER_SIZE
+    );
     private int _start;
     private int _end;
 
@@ -52,5 +47,5 @@ internal sealed class FrameCutter : IDisposable
         return true;
     }
 
-    public void Dispose() => Buffers.Return(_buffer);
+    public void Dispose() => TransferBuffers.Return(_buffer);
 }
