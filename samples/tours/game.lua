@@ -170,3 +170,22 @@ control("main/start")
 Host.WaitUntil(function() return rejoined end, "the valley joined again")
 Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice") == "Connected again." end, "the notice of the return")
 assert(next(Combat.Monsters()) and Host.TextOf("WorldHud/Banner/Coins") == "Coins 10", "the server still knows the hero")
+
+-- Out to the training yard and back: the valley's controls answer each click once, however often it was entered.
+World.Leave()
+local yard = false
+KelEngine.KelRoot.Scene.OnEnterScene = function() yard = true end
+KelEngine.KelRoot.Scene:LoadScene("TrainingYard", "TrainingYardMesh", true, false)
+Host.WaitUntil(function() return yard end, "the yard")
+World.Enter()
+Host.Find("WorldHud/Controls")
+hero = Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete and World.Hero() end, "the valley")
+local monsterOf, clicks = Combat.MonsterOf, 0
+Combat.MonsterOf = function(...)
+    clicks = clicks + 1
+    return monsterOf(...)
+end
+Host.Click(camera:WorldToScreenPoint(hero.Position + Vector3.New(2, 0, 2)))
+Host.WaitSeconds(1)
+Combat.MonsterOf = monsterOf
+assert(clicks == 1, ("a click on the ground is taken once, not %d times"):format(clicks))

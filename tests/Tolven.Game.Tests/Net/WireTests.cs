@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using CsCheck;
 using Utils;
@@ -47,6 +48,19 @@ public sealed class WireTests
                     Assert.Equal(frames, cut);
                 }
             );
+
+    [Fact]
+    public void Connections_ended_on_many_threads_leave_one_receive_buffer_behind() =>
+        Assert.Equal(
+            1,
+            ThreadsThatLinger.BuffersKept(() =>
+            {
+                var cutter = new FrameCutter();
+                MemoryMarshal.TryGetArray((ReadOnlyMemory<byte>)cutter.MakeRoom(), out ArraySegment<byte> room);
+                cutter.Dispose();
+                return room.Array!;
+            })
+        );
 
     [Theory]
     [InlineData("::1&&ipv6", "::1", true)]

@@ -109,6 +109,20 @@ public sealed class ServiceTests : PlatformTest
         );
     }
 
+    [Theory]
+    [InlineData(256 * 1024)]
+    [InlineData(TransferBuffers.Largest)]
+    public void Transfers_ended_on_many_threads_leave_one_buffer_behind(int size) =>
+        Assert.Equal(
+            1,
+            ThreadsThatLinger.BuffersKept(() =>
+            {
+                byte[] buffer = TransferBuffers.Rent(size);
+                TransferBuffers.Return(buffer);
+                return buffer;
+            })
+        );
+
     [Fact]
     public void The_bridge_calls_only_an_exact_signature()
     {

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 
 namespace Utils;
@@ -9,7 +8,7 @@ internal sealed class FrameCutter : IDisposable
     private const int LengthSize = 4;
 
     // The tail that is kept is less than one frame, so there is always room for a full receive behind it.
-    private readonly byte[] _buffer = ArrayPool<byte>.Shared.Rent(
+    private readonly byte[] _buffer = TransferBuffers.Rent(
         LengthSize + TcpClient.MAX_BUFF_SIZE + TcpClient.RECV_BUFFER_SIZE
     );
     private int _start;
@@ -48,5 +47,5 @@ internal sealed class FrameCutter : IDisposable
         return true;
     }
 
-    public void Dispose() => ArrayPool<byte>.Shared.Return(_buffer);
+    public void Dispose() => TransferBuffers.Return(_buffer);
 }

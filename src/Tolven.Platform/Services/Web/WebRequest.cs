@@ -216,13 +216,13 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
     private async Task ReceiveAsync(Stream source)
     {
         await using Stream target = TargetFile is null ? new MemoryStream() : CreateFile(TargetFile);
-        byte[] buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(BufferSize);
+        byte[] buffer = TransferBuffers.Rent(BufferSize);
         while (await source.ReadAsync(buffer, _cancellation.Token) is > 0 and int count)
         {
             target.Write(buffer, 0, count);
             Interlocked.Add(ref _received, count);
         }
-        System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        TransferBuffers.Return(buffer);
         Bytes = (target as MemoryStream)?.ToArray() ?? [];
     }
 

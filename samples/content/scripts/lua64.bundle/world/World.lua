@@ -136,22 +136,36 @@ local function cast(skill)
     Combat.Cast(skill)
 end
 
+local function whilePlaying(handler)
+    return function(...)
+        if playing then return handler(...) end
+    end
+end
+
+local controls = {
+    onClick = whilePlaying(function(_, id, x, y)
+        local monster = Combat.MonsterOf(id)
+        if monster then return Combat.Choose(monster) end
+        if id == "horse" then return toggleRide() end
+        if id == "" and not jumping then walker:MoveToScreenCallback(x, y, nil) end
+    end),
+    onStickMove = whilePlaying(function(_, degrees) walker:MoveDir(degrees) end),
+    onStickStop = whilePlaying(function() walker:StopMoveDir() end),
+    onKeyPress = whilePlaying(function(_, key)
+        if SKILL_KEYS[key] then return cast(SKILL_KEYS[key]) end
+        if key == JUMP_KEY then return jump() end
+        if key == RIDE_KEY then return toggleRide() end
+    end),
+}
+local controlsGiven = false
+
+-- The input module is given its handlers once: each further InitInput would subscribe them all again, and every
+-- press would act once more for each return to the valley. Away from it they do nothing.
 local function listen()
-    LuaInputMod.Instance():InitInput {
-        onClick = function(_, id, x, y)
-            local monster = Combat.MonsterOf(id)
-            if monster then return Combat.Choose(monster) end
-            if id == "horse" then return toggleRide() end
-            if id == "" and not jumping then walker:MoveToScreenCallback(x, y, nil) end
-        end,
-        onStickMove = function(_, degrees) walker:MoveDir(degrees) end,
-        onStickStop = function() walker:StopMoveDir() end,
-        onKeyPress = function(_, key)
-            if SKILL_KEYS[key] then return cast(SKILL_KEYS[key]) end
-            if key == JUMP_KEY then return jump() end
-            if key == RIDE_KEY then return toggleRide() end
-        end,
-    }
+    if not controlsGiven then
+        LuaInputMod.Instance():InitInput(controls)
+        controlsGiven = true
+    end
     LuaInputMod.Instance():SetJoyStickVisible(true)
     Game.Ticked:Add(tick)
 end
@@ -230,7 +244,6 @@ end
 function World.Leave()
     if not hero then return end
     Game.Ticked:Remove(tick)
-    LuaInputMod.Instance():InitInput {}
     LuaInputMod.Instance():SetJoyStickVisible(false)
     playing, keysWalking, jumping = false, false, false
     Hud.Close()
