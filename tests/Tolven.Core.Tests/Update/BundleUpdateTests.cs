@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tolven.Packer;
 
 namespace Tolven.Core.Tests;
@@ -334,9 +335,17 @@ public sealed class BundleUpdateTests : GameTest
         else
             KelCore.ResMgrImp.getWWWFromServer("gone.bin", "", _ => answers++, "Res");
 
-        StepSeconds(ResourceLoader.RETRY_TIME - 1);
+        // With one server there has been no switch to another, so the pause counts from the start of the clock, which
+        // the boot has already moved on by a little: the answer is due once the clock passes the pause, not before.
+        Assert.True(Time.RealTime < ResourceLoader.RETRY_TIME - 1, "The boot took up the whole pause.");
+        StepUntil(() => Server.Asked("gone.bin").Length > 0, frameTime: 0);
+        while (Time.RealTime < ResourceLoader.RETRY_TIME - 0.5f)
+            Step();
+        var answered = Stopwatch.StartNew();
+        StepUntil(() => answered.ElapsedMilliseconds > 300, frameTime: 0);
         Assert.Equal(0, answers);
         StepUntil(() => answers == 1);
+        Assert.True(Time.RealTime > ResourceLoader.RETRY_TIME);
         Assert.False(File.Exists(Temp["data/Res/gone.bin"]));
     }
 
