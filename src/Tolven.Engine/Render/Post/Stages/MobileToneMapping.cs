@@ -65,6 +65,7 @@ public sealed class MobileToneMapping(Const settings)
             Name = "ToneLut",
         };
         Graphics.Blit(null, strip, baker);
+        baker.DestroyNow();
         return strip;
     }
 }
