@@ -15,6 +15,10 @@ public sealed partial class ShadowMapCamera
     private static readonly string[] CasterKinds = ["Opaque", "AlphaTest"];
 
     private CommandBuffer? cmd;
+
+    // Alpha-tested casters each draw with a copy of the depth material that carries their picture, for as long as the
+    // recording that uses it lasts.
+    private readonly List<Material> _casterCopies = [];
     private Camera? _recordedOn;
     private RenderTexture? m_ShadowMap;
 
@@ -28,8 +32,11 @@ public sealed partial class ShadowMapCamera
         }
     }
 
-    public Material DepthMat => field ??= new Material(mShader);
-    public Material BlitShadowMapMat => field ??= new Material(Shader.Find("Shadow/BlitShadowMapShader"));
+    private Material? _depthMat,
+        _blitShadowMapMat;
+
+    public Material DepthMat => _depthMat ??= new Material(mShader);
+    public Material BlitShadowMapMat => _blitShadowMapMat ??= new Material(Shader.Find("Shadow/BlitShadowMapShader"));
 
     public RenderTexture ShadowMap
     {
@@ -79,12 +86,10 @@ public sealed partial class ShadowMapCamera
             int pass = Array.IndexOf(CasterKinds, material?.GetTag("CUSTOMSHADOWMAP"));
             if (pass < 0)
                 continue;
-            commands.DrawRenderer(
-                renderer,
-                pass == 0 ? DepthMat : new Material(DepthMat) { MainTexture = material!.MainTexture },
-                slot,
-                pass
-            );
+            Material depth = DepthMat;
+            if (pass != 0)
+                _casterCopies.Add(depth = new Material(DepthMat) { MainTexture = material!.MainTexture });
+            commands.DrawRenderer(renderer, depth, slot, pass);
             return;
         }
     }
@@ -106,6 +111,16 @@ public sealed partial class ShadowMapCamera
         if (cmd is not null)
             _recordedOn?.RemoveCommandBuffer(ceForShader, cmd);
         (cmd, _recordedOn) = (null, null);
+        foreach (Material copy in _casterCopies)
+            copy.DestroyNow();
+        _casterCopies.Clear();
+    }
+
+    protected override void OnDestroy()
+    {
+        Dismantle();
+        _depthMat?.DestroyNow();
+        _blitShadowMapMat?.DestroyNow();
     }
 
     private void Dismantle()
