@@ -69,9 +69,11 @@ public sealed class LightingTests : PixelTest
     }
 
     [Fact]
-    public void Local_lights_reach_as_far_as_their_range_and_the_pixel_light_count()
+    public void Local_lights_reach_as_far_as_their_range_and_the_pixel_light_count_and_broken_ones_hide_none()
     {
         _sun.Enabled = false;
+        new SceneObject("Lost").AddComponent<Light>().Transform.Position = new Vector3(float.NaN, 1, 0);
+        new SceneObject("Rangeless").AddComponent<Light>().Range = 0;
         Light lamp = new SceneObject("Lamp").AddComponent<Light>();
         (lamp.Color, lamp.Range, lamp.Transform.Position) = (Color.Red, 3, new Vector3(-2, 1, 0));
         Draw();

@@ -18,11 +18,7 @@ internal sealed class ViewLighting
         _shadows = DrawFeatures.None;
         foreach (Light light in Light.Active)
         {
-            var reach = new Bounds(light.Transform.Position, Vector3.One * (2 * light.Range));
-            if (
-                (light.CullingMask & camera.CullingMask) != 0
-                && (light.Type == LightType.Directional || reach.IntersectsPlanes(frustum))
-            )
+            if ((light.CullingMask & camera.CullingMask) != 0 && Reaches(light, frustum))
                 _lights.Add(light);
         }
         Sun = SunFor(camera.CullingMask);
@@ -66,6 +62,16 @@ internal sealed class ViewLighting
         return true;
     }
 
+    // A lamp that is nowhere would pass every culling test and spoil the choice for every draw, so it reaches none.
+    private static bool Reaches(Light light, ReadOnlySpan<Plane> frustum)
+    {
+        if (light.Type == LightType.Directional)
+            return true;
+        Vector3 place = light.Transform.Position;
+        return place.IsFinite && new Bounds(place, Vector3.One * (2 * light.Range)).IntersectsPlanes(frustum);
+    }
+
+    /// <summary>Zero for a light that does not reach, also when its range or brightness gives no number.</summary>
     private static float StrengthAt(Light light, Bounds bounds)
     {
         float nearness =
@@ -73,7 +79,9 @@ internal sealed class ViewLighting
                 ? 1
                 : 1 - bounds.DistanceSquared(light.Transform.Position) / (light.Range * light.Range);
         float strength = nearness * light.Radiance.MaxChannel;
-        return strength > 0 && light.Important ? strength + 1000 : strength;
+        if (!(strength > 0))
+            return 0;
+        return light.Important ? strength + 1000 : strength;
     }
 
     // Laid out as Lighting.glsl reads it.
@@ -118,10 +126,13 @@ internal sealed class ViewLighting
         int count = 0;
         for (; count < MaxLocalLights; count++)
         {
-            int best = 0;
-            for (int i = 1; i < strengths.Length; i++)
-                best = strengths[i] > strengths[best] ? i : best;
-            if (!(strengths[best] > 0) || (count >= QualitySettings.PixelLightCount && !_lights[best].Important))
+            (int best, float most) = (-1, 0f);
+            for (int i = 0; i < strengths.Length; i++)
+            {
+                if (strengths[i] > most)
+                    (best, most) = (i, strengths[i]);
+            }
+            if (best < 0 || (count >= QualitySettings.PixelLightCount && !_lights[best].Important))
                 break;
             strengths[best] = 0;
             Describe(_lights[best], vectors[(count * VectorsPerLight)..]);
