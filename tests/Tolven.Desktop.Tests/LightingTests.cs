@@ -121,6 +121,22 @@ public sealed class LightingTests : PixelTest
         projector.IgnoredLayers = LayerMask.Of(_ground.Layer);
         Draw();
         AssertColor(Sunlit, ColorAt(0, 0));
+
+        // A box that is nowhere must not take in every receiver.
+        projector.IgnoredLayers = default;
+        projector.Enabled = false;
+        int without = DrawCalls();
+        projector.Enabled = true;
+        projector.Transform.Position = new Vector3(float.NaN, 80, 0);
+        Assert.Equal(without, DrawCalls());
+        (projector.Transform.Position, projector.OrthographicSize) = (new Vector3(0, 80, 0), float.NaN);
+        Assert.Equal(without, DrawCalls());
+
+        int DrawCalls()
+        {
+            Draw();
+            return Graphics.DrawCallCount;
+        }
     }
 
     [Fact]

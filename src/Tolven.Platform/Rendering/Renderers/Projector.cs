@@ -31,10 +31,13 @@ public sealed class Projector : Behaviour
             Transform.Rotation,
             half
         );
+        Bounds reach = clipToWorld.TransformBounds(new Bounds(Vector3.Zero, Vector3.One * 2));
+        // A box that is nowhere passes every test of planes, and would take in every receiver.
         if (
             !Material.IsAlive
             || half.X * half.Y == 0
-            || !clipToWorld.TransformBounds(new Bounds(Vector3.Zero, Vector3.One * 2)).IntersectsPlanes(cameraFrustum)
+            || !reach.Center.IsFinite
+            || !reach.IntersectsPlanes(cameraFrustum)
         )
             return;
 
