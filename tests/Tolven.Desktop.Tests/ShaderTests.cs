@@ -68,11 +68,21 @@ public sealed class ShaderTests : PixelTest
         AssertDraws(Color.Blue);
     }
 
-    [Fact]
-    public void A_shader_that_does_not_compile_names_its_line_once_and_draws_magenta()
+    [Theory]
+    [InlineData("@fragment\nvoid main()\n{ o_Color = nonsense; }")]
+    [InlineData("@fragment\nvoid main()\n{ o_Color = nonsense; }\n@blend DstColor Zero")]
+    [InlineData("@fragment\nvoid main()\n{ o_Color = nonsense; }\n@colormask None")]
+    [InlineData(
+        "@level 200\n@common\nvec4 Broken() { return nonsense; }\n"
+            + "@pass\n@fragment\nvoid main() { o_Color = Broken(); }\n"
+            + "@pass\n@fragment\nvoid main() { o_Color = Broken(); }\n"
+            + "@level 100\n@pass\n@fragment\nvoid main() { o_Color = Broken(); }"
+    )]
+    public void A_shader_that_does_not_compile_names_its_line_once_and_draws_magenta(string rest)
     {
-        AddQuad("@fragment\nvoid main()\n{ o_Color = nonsense; }");
+        AddQuad(rest);
         AssertDraws(Color.Magenta);
+        Shader.MaximumLevel = 150;
         AssertDraws(Color.Magenta);
         Assert.Matches("Test/Shader.*test.shader:7.*nonsense", Logged.Single().Text);
         ExpectError("does not compile");

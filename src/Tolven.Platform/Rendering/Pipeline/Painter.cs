@@ -127,25 +127,34 @@ internal static class Painter
     private static void DrawPass(in DrawCall call, ShaderPass pass, DrawFeatures features, in Adjustments adjustments)
     {
         var scope = new ValueScope(call.MainTexture is null ? null : Own, call.Properties, call.Material, pass.Source);
+        _drawCount++;
+        IGraphicsDevice? device = Graphics.Device;
+        GpuMesh? mesh = device is null ? null : call.Mesh.OnDevice(device);
+        ShaderVariant? variant = null;
+        if (device is not null && mesh is not null)
+        {
+            variant = pass.VariantFor(device, call.Material.KeywordBits(pass), features);
+            if (variant is null)
+            {
+                // The stand-in draws in its own solid state, whatever the failed pass would have blended or masked.
+                pass = Materials.Error.Shader!.Passes[0];
+                variant = pass.VariantFor(device, 0, features);
+            }
+        }
+
         RenderState state = StateOf(call, pass, scope, adjustments);
-        ulong keywords = call.Material.KeywordBits(pass);
         Shader.Globals.SetFloat(
             ShaderIds.DrawScale,
             adjustments.Flat || state.Source == BlendFactor.DstColor || state.Destination == BlendFactor.SrcColor
                 ? 1
                 : OutputScale
         );
-        _drawCount++;
-        if (Graphics.Device is not { } device || call.Mesh.OnDevice(device) is not { } mesh)
+        if (device is null || mesh is null || variant is null)
             return;
 
-        ShaderVariant? variant =
-            pass.VariantFor(device, keywords, features)
-            ?? Materials.Error.Shader!.Passes[0].VariantFor(device, 0, features);
-
         // Values first: reading a texture may make the device upload or resolve it, which disturbs the target.
-        variant?.Bind(device, scope);
-        if (variant is null || !BindTarget(device))
+        variant.Bind(device, scope);
+        if (!BindTarget(device))
             return;
         device.SetState(state);
         if (call.Clip is { } clip)

@@ -29,7 +29,6 @@ internal sealed partial class ShaderPass
     private readonly ShaderId[] _keywords;
     private readonly ulong _featuresUsed;
     private readonly Dictionary<ulong, ShaderVariant?> _variants = [];
-    private bool _reported;
 
     public ShaderPass(ShaderSource source, string name, PassState state, ShaderLine[] vertex, ShaderLine[] fragment)
     {
@@ -90,11 +89,9 @@ internal sealed partial class ShaderPass
         }
         catch (ShaderException error)
         {
-            if (!_reported)
-                Log.Error(
-                    $"Shader \"{Source.Name}\" does not compile: {ReportedLine().Replace(error.Message.Trim(), Locate)}"
-                );
-            _reported = true;
+            Source.ReportOnce(
+                $"Shader \"{Source.Name}\" does not compile: {ReportedLine().Replace(error.Message.Trim(), Locate)}"
+            );
             return null;
         }
     }

@@ -8,6 +8,9 @@ internal sealed class ShaderSource
 {
     public static readonly ShaderSource Empty = new() { Levels = [new ShaderLevel(0, [], null)] };
 
+    // A fault in what passes share fails each of them, at every level, in the same words.
+    private readonly HashSet<string> _reported = [];
+
     public string Name { get; set; } = "";
     public int Queue { get; set; } = RenderQueues.Opaque;
     public Dictionary<string, string> Tags { get; } = [];
@@ -30,5 +33,12 @@ internal sealed class ShaderSource
                 return level;
         }
         return Levels[^1];
+    }
+
+    /// <summary>Logs an error of compiling, unless the same words were logged for this shader before.</summary>
+    public void ReportOnce(string error)
+    {
+        if (_reported.Add(error))
+            Log.Error(error);
     }
 }
