@@ -88,11 +88,16 @@ public sealed class LodGroup : Behaviour
     }
 
     /// <summary>The level that a camera would draw, or -1 for none.</summary>
-    public int LevelFor(Camera camera)
-    {
-        if (ForcedLevel >= 0)
-            return Math.Min(ForcedLevel, _levels.Length - 1);
+    public int LevelFor(Camera camera) =>
+        ForcedLevel >= 0 ? Math.Min(ForcedLevel, _levels.Length - 1) : LevelFor(camera, _levels);
 
+    /// <summary>
+    /// Which of these levels, finest first, the group would draw for a camera if they were its own: the first whose
+    /// screen height it reaches, under the quality settings' bias and no finer than their finest level. -1 when it is
+    /// smaller than the last. The forced level plays no part.
+    /// </summary>
+    public int LevelFor(Camera camera, ReadOnlySpan<LodLevel> levels)
+    {
         float viewHeight =
             2
             * (
@@ -102,10 +107,10 @@ public sealed class LodGroup : Behaviour
                         * MathF.Tan(camera.FieldOfView / 2 * Scalar.DegToRad)
             );
         float height = Size * Longest(Vector3.Abs(Transform.LossyScale)) * QualitySettings.LodBias;
-        for (int level = 0; level < _levels.Length; level++)
+        for (int level = 0; level < levels.Length; level++)
         {
-            if (height >= _levels[level].ScreenHeight * viewHeight)
-                return Math.Min(Math.Max(level, QualitySettings.FinestLod), _levels.Length - 1);
+            if (height >= levels[level].ScreenHeight * viewHeight)
+                return Math.Min(Math.Max(level, QualitySettings.FinestLod), levels.Length - 1);
         }
         return -1;
     }

@@ -14,7 +14,8 @@ internal sealed class TarnActorLODComponent : KelEntityComponent
     // Each level keeps this much room in the group from the start, so that dressing and walking allocate nothing.
     private const int LevelRoom = 16;
 
-    private static readonly float[] LODHeightArr = [0.8f, 0.13f, 0.07f];
+    // The screen heights of the levels that the actor fills.
+    private static readonly LodLevel[] Thresholds = [new(0.8f), new(0.13f), new(0.07f)];
 
     private readonly List<IActorMeshLodHandler> _handlers = [];
     private readonly Dictionary<IActorMeshLodHandler, SingleMeshRenderContainer> _containers = [];
@@ -147,7 +148,7 @@ internal sealed class TarnActorLODComponent : KelEntityComponent
         var level = (TarnActorElemLodLevel)(
             !_group.IsAlive ? -1
             : _forcedLevel >= 0 ? _forcedLevel
-            : LODGroupExtensions.GetCurrentLOD(_group, LODHeightArr)
+            : LODGroupExtensions.GetCurrentLOD(_group, Thresholds)
         );
         for (int i = 0; i < _handlers.Count; i++)
             _strategies[_handlers[i]].SwitchTo(level);
@@ -174,7 +175,7 @@ internal sealed class TarnActorLODComponent : KelEntityComponent
             return;
         if (!_isGroupFilled)
         {
-            _group.Levels = [.. LODHeightArr.Select(height => new LodLevel(height, new Renderer?[LevelRoom]))];
+            _group.Levels = [.. Thresholds.Select(level => new LodLevel(level.ScreenHeight, new Renderer?[LevelRoom]))];
             _isGroupFilled = true;
         }
         for (int level = 0; level < _levels.Length; level++)
