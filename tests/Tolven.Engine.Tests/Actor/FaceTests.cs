@@ -176,6 +176,16 @@ public sealed class FaceTests : EngineTest
     }
 
     [Fact]
+    public void Without_a_device_every_face_still_gets_a_texture_of_its_own()
+    {
+        BorrowRenderTexture?[] small =
+        [
+            .. Enumerable.Range(0, 16).Select(_ => TarnActorMakeFaceDataPool.Instance.GetBorrowRenderTexture(false)),
+        ];
+        Assert.All(small, borrowed => Assert.IsType<Texture2D>(borrowed?.RT));
+    }
+
+    [Fact]
     public void The_stock_of_targets_runs_out_of_small_ones_and_sheds_spare_large_ones()
     {
         var stock = new TarnActorMakeFaceBorrowRenderTexture();

@@ -21,7 +21,11 @@ internal sealed class TarnActorMakeFaceDataPool
     /// <summary>For when the engine stops, and what it had borrowed is never returned.</summary>
     public static void Reset() => _instance = null;
 
-    public static bool IsSupportGPUFetch() => Graphics.Device is not null;
+    /// <summary>
+    /// Always: a render texture is read back on every device, and headless it answers too, with blank pixels. Without it
+    /// the faces would share a fixed stock of targets, with room for only 15 small ones.
+    /// </summary>
+    public static bool IsSupportGPUFetch() => true;
 
     /// <summary>The width, and the height.</summary>
     public static int GetTextureSize(bool high_q) => high_q ? HighQualitySize : LowQualitySize;
