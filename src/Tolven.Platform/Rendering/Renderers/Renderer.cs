@@ -150,7 +150,7 @@ public abstract partial class Renderer : Behaviour
     /// Starts fetching what culling and submitting read beyond this renderer, one link further for each
     /// <paramref name="depth"/>: 1 for what this refers to, 2 for what those refer to. Only a hint, so it must not fail.
     /// </summary>
-    protected virtual void PrefetchLinks(int depth)
+    private protected virtual void PrefetchLinks(int depth)
     {
         if (depth == 1)
         {

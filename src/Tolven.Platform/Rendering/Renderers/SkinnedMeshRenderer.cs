@@ -150,7 +150,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         CpuCache.Prefetch(_watched, ArrayStart + bones * IntPtr.Size);
     }
 
-    protected override void PrefetchLinks(int depth)
+    private protected override void PrefetchLinks(int depth)
     {
         base.PrefetchLinks(depth);
         if (depth == 1)
