@@ -1,6 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
-
 namespace Tolven.Platform;
 
 /// <summary>Whose axes a movement is given in.</summary>
@@ -16,6 +13,9 @@ public enum Space
 /// </summary>
 public partial class Transform : Component
 {
+    // About as many bytes as a plain transform takes.
+    private const int Size = 192;
+
     [Stored("position")]
     private Vector3 _localPosition;
 
@@ -214,21 +214,7 @@ public partial class Transform : Component
     }
 
     /// <summary>Starts fetching this into the processor's cache, for a caller that has other work to do first.</summary>
-    internal unsafe void Prefetch()
-    {
-        if (!Sse.IsSupported)
-            return;
-
-        // Only a hint: it does no harm if the collector has moved the object meanwhile.
-        // It goes by the reference, because taking a field's address reads the object to check it for null.
-        const int CacheLine = 64;
-        Transform self = this;
-        byte* start = (byte*)Unsafe.As<Transform, nint>(ref self);
-        Sse.Prefetch0(start);
-        Sse.Prefetch0(start + CacheLine);
-        Sse.Prefetch0(start + 2 * CacheLine);
-        Sse.Prefetch0(start + 3 * CacheLine);
-    }
+    internal void Prefetch() => CpuCache.Prefetch(this, Size);
 
     internal void Invalidate()
     {

@@ -19,11 +19,11 @@ internal sealed class PoseMixer : IDisposable
     {
         PoseMixer pose = Free.TryPop(out PoseMixer? free) ? free : new();
         (pose._rig, pose._count) = (rig, 0);
-        pose.TakeInNewSlots();
 
-        // The bones arrive from memory while the clips are sampled.
+        // The bones arrive from memory while the rest values are copied and the clips are sampled.
         foreach (ref readonly Joint joint in rig.Joints)
             joint.Node.Prefetch();
+        pose.TakeInNewSlots();
         return pose;
     }
 

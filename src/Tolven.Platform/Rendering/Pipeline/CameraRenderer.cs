@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Tolven.Platform;
 
 /// <summary>Renders one camera. There is an instance for each depth of nesting, so that a hook may render another camera.</summary>
@@ -111,8 +113,11 @@ internal sealed partial class CameraRenderer
         ViewNumber++;
         _camera.GetFrustum(_frustum);
         LayerMask layers = _camera.CullingMask;
-        foreach (Renderer renderer in layers == 0 ? [] : Renderer.Active)
+        ReadOnlySpan<Renderer> active = layers == 0 ? [] : Renderer.Active;
+        for (int i = 0; i < active.Length; i++)
         {
+            Renderer.PrefetchAhead(active, i);
+            Renderer renderer = active[i];
             if (renderer.ShadowCasting != ShadowCasting.ShadowsOnly && renderer.IsSeen(_camera, layers, _frustum))
                 _visible.Add(renderer);
         }
@@ -123,10 +128,12 @@ internal sealed partial class CameraRenderer
         ViewNumber++;
         _lighting.Gather(_camera, _frustum);
         _list.Begin(_camera);
-        foreach (Renderer renderer in _visible)
+        ReadOnlySpan<Renderer> visible = CollectionsMarshal.AsSpan(_visible);
+        for (int i = 0; i < visible.Length; i++)
         {
-            if (renderer.IsActiveAndEnabled)
-                renderer.Submit(_list);
+            Renderer.PrefetchAhead(visible, i);
+            if (visible[i].IsActiveAndEnabled)
+                visible[i].Submit(_list);
         }
 
         int receivers = _list.Calls.Length;
@@ -211,6 +218,7 @@ internal sealed partial class CameraRenderer
         (Shader? replacement, string tag) = _camera.Replacement;
         while (place < end)
         {
+            _list.PrefetchAhead(place, end);
             ref readonly DrawCall call = ref _list.Take(ref place, end);
             if (replacement is null || tag == "" || HasTag(call.Material, tag, replacement.GetTag(tag)))
                 Painter.Draw(call, _lighting, shader: replacement);

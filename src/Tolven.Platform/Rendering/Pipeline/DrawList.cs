@@ -6,6 +6,9 @@ namespace Tolven.Platform;
 /// </summary>
 public sealed class DrawList
 {
+    // How many draws ahead the renderers' own data is fetched, so that the fetches overlap.
+    private const int Lookahead = 8;
+
     private DrawCall[] _calls = new DrawCall[64];
     private Key[] _keys = new Key[64];
     private int _count;
@@ -49,6 +52,15 @@ public sealed class DrawList
     }
 
     internal void Sort() => _keys.AsSpan(0, _count).Sort();
+
+    /// <summary>Starts fetching what the draw a few places after <paramref name="place"/> in the sorted order will read.</summary>
+    internal void PrefetchAhead(int place, int end)
+    {
+        if (place + 2 * Lookahead < end)
+            Renderer.PrefetchObject(_calls[_keys[place + 2 * Lookahead].Index].Renderer);
+        if (place + Lookahead < end)
+            _calls[_keys[place + Lookahead].Index].Renderer?.PrefetchForDrawing();
+    }
 
     /// <summary>
     /// The draw at a place in the sorted order, with those after it that continue the same static batch. Moves

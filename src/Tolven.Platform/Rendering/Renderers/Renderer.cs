@@ -35,6 +35,10 @@ public abstract partial class Renderer : Behaviour
     /// <summary>The scale (xy) and offset (zw) from the second texture coordinates to the lightmap.</summary>
     public Vector4 LightmapArea = new(1, 1, 0, 0);
 
+    // How many places ahead a loop over renderers starts fetching, and as many bytes as most renderers take.
+    private const int Lookahead = 4;
+    private const int TypicalSize = 256;
+
     private int _place;
     private bool _seenThisFrame;
 
@@ -55,6 +59,24 @@ public abstract partial class Renderer : Behaviour
     internal bool CastsShadow => ShadowCasting != ShadowCasting.Off && HasOpaqueMaterial();
 
     internal virtual Vector4 LightmapAreaInMesh => LightmapArea;
+
+    /// <summary>
+    /// Starts fetching what culling and submitting will read of the renderers a few places after
+    /// <paramref name="place"/>. Each renderer is a chain of objects in memory, so a renderer further ahead gets the first
+    /// link, and a nearer one, which has it by now, the next: in a crowd, the fetches overlap instead of queueing.
+    /// </summary>
+    internal static void PrefetchAhead(ReadOnlySpan<Renderer> renderers, int place)
+    {
+        if (place + 2 * Lookahead < renderers.Length)
+            PrefetchObject(renderers[place + 2 * Lookahead]);
+        if (place + Lookahead < renderers.Length)
+            renderers[place + Lookahead].PrefetchLinks(1);
+        if (place + Lookahead / 2 < renderers.Length)
+            renderers[place + Lookahead / 2].PrefetchLinks(2);
+    }
+
+    /// <summary>Starts fetching the renderer itself: the first link of its chain.</summary>
+    internal static void PrefetchObject(Renderer? renderer) => CpuCache.Prefetch(renderer, TypicalSize);
 
     /// <summary>Tells listeners of the renderers that came into view or left it.</summary>
     internal static void SettleVisibility()
@@ -117,6 +139,27 @@ public abstract partial class Renderer : Behaviour
     }
 
     internal virtual int SubMeshFor(int slot, Mesh mesh) => Math.Min(slot, mesh.SubMeshCount - 1);
+
+    /// <summary>
+    /// Starts fetching what a draw of this will read, for a caller a few draws behind. The renderer itself should be in the
+    /// cache already.
+    /// </summary>
+    internal virtual void PrefetchForDrawing() { }
+
+    /// <summary>
+    /// Starts fetching what culling and submitting read beyond this renderer, one link further for each
+    /// <paramref name="depth"/>: 1 for what this refers to, 2 for what those refer to. Only a hint, so it must not fail.
+    /// </summary>
+    private protected virtual void PrefetchLinks(int depth)
+    {
+        if (depth == 1)
+        {
+            CpuCache.Prefetch(SceneObject, CpuCache.CacheLine);
+            CpuCache.Prefetch(_materials, CpuCache.CacheLine);
+        }
+        else
+            SceneObject?.Transform.Prefetch();
+    }
 
     /// <summary>A texture that takes the place of the materials' "_MainTex".</summary>
     protected virtual Texture? OwnTexture => null;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tolven.Platform;
 
 /// <summary>Draws a mesh that is bent by bones. The bones may be any transforms, also another model's.</summary>
@@ -8,6 +10,9 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     // Room for limbs to swing beyond the modelled pose, as a fraction of the mesh's longest side.
     private const float PoseMargin = 0.3f;
+
+    // Where an array's items begin, after its type and length.
+    private const int ArrayStart = 2 * sizeof(long);
 
     // Shared, because posing again for each draw costs less than fetching a kept pose from memory.
     private static readonly Vector4[] Rows = new Vector4[3 * MaxBones];
@@ -106,7 +111,7 @@ public sealed class SkinnedMeshRenderer : Renderer
             && _keptFor == Mesh
             && _keptBindPoses == Mesh?.BindPoses
             && _kept.Length == 3 * BoneCount
-            && Bones.AsSpan().SequenceEqual(_watched)
+            && AreWatched(Bones)
         )
             return _kept;
 
@@ -129,11 +134,29 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>Makes the room that a kept pose needs, and watches the bones, so that coming into view allocates nothing.</summary>
     internal void PrepareToKeepPose()
     {
-        if (!Bones.AsSpan().SequenceEqual(_watched))
+        if (!AreWatched(Bones))
             Watch(Bones);
         int length = 3 * BoneCount;
         if (_kept.Length != length)
             _kept = new Vector4[length];
+    }
+
+    internal override void PrefetchForDrawing()
+    {
+        // Sized by the mesh, which the crowd shares: asking the arrays their lengths would wait for them.
+        int bones = BoneCount;
+        CpuCache.Prefetch(_kept, ArrayStart + 3 * bones * Unsafe.SizeOf<Vector4>());
+        CpuCache.Prefetch(Bones, ArrayStart + bones * IntPtr.Size);
+        CpuCache.Prefetch(_watched, ArrayStart + bones * IntPtr.Size);
+    }
+
+    private protected override void PrefetchLinks(int depth)
+    {
+        base.PrefetchLinks(depth);
+        if (depth == 1)
+            CpuCache.Prefetch(Bones, CpuCache.CacheLine);
+        else
+            (RootBone ?? (Bones is [var first, ..] ? first : null))?.Prefetch();
     }
 
     protected override void OnDisable()
@@ -157,6 +180,20 @@ public sealed class SkinnedMeshRenderer : Renderer
             rows[3 * bone + 1] = new Vector4(skin.M10, skin.M11, skin.M12, skin.M13);
             rows[3 * bone + 2] = new Vector4(skin.M20, skin.M21, skin.M22, skin.M23);
         }
+    }
+
+    // By reference alone: comparing with Equals would fetch every bone from memory to find its type.
+    private bool AreWatched(ReadOnlySpan<Transform?> bones)
+    {
+        ReadOnlySpan<Transform?> watched = _watched;
+        if (bones.Length != watched.Length)
+            return false;
+        for (int i = 0; i < bones.Length; i++)
+        {
+            if (!ReferenceEquals(bones[i], watched[i]))
+                return false;
+        }
+        return true;
     }
 
     /// <summary>Hears of every move of these bones, and of this object, which stands in for empty slots.</summary>
