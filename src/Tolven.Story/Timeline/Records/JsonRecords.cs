@@ -11,6 +11,54 @@ public class JsonStory : JsonObject
     public StoryConfig? Config { get; set; }
     public List<JsonStoryComponent> AllStoryComponents { get; set; } = [];
     public List<JsonSequence> AllSequences { get; set; } = [];
+
+    /// <summary>Preloads what the enabled components and the events on their timelines name.</summary>
+    public void PreloadResource()
+    {
+        var enabled = new HashSet<int>();
+        foreach (JsonStoryComponent component in AllStoryComponents)
+        {
+            if (!component.IsEnable)
+                continue;
+            enabled.Add(component.ID);
+            component.PreloadResource();
+        }
+        foreach (JsonEvent e in EventsWhere(timeline => enabled.Contains(timeline.OwnerID)))
+            e.PreloadResource();
+    }
+
+    /// <summary>The texts to translate, each once, in order of first appearance.</summary>
+    public List<string> GetI18nText()
+    {
+        var seen = new HashSet<string>();
+        var texts = new List<string>();
+        foreach (JsonEvent e in EventsWhere(_ => true))
+        {
+            foreach (string text in e.GetI18nText() ?? [])
+            {
+                if (seen.Add(text))
+                    texts.Add(text);
+            }
+        }
+        return texts;
+    }
+
+    public bool ReplaceI18nText(IReadOnlyDictionary<string, string> table)
+    {
+        bool any = false;
+        foreach (JsonEvent e in EventsWhere(_ => true))
+            any |= e.ReplaceI18nText(table);
+        return any;
+    }
+
+    private IEnumerable<JsonEvent> EventsWhere(Func<JsonTimeline, bool> timelineFilter) =>
+        from sequence in AllSequences
+        from container in sequence.Containers
+        from timeline in container.Timelines
+        where timelineFilter(timeline)
+        from track in timeline.Tracks
+        from e in track.Events
+        select e;
 }
 
 /// <summary>The base of every story component's record.</summary>
