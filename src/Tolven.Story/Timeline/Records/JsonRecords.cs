@@ -104,7 +104,7 @@ public class JsonContainer : JsonObject
 {
     public int ID { get; set; }
     public string Name { get; set; } = "";
-    public ColorValue? Color { get; set; }
+    public Color Color { get; set; }
     public List<JsonTimeline> Timelines { get; set; } = [];
 }
 
@@ -175,41 +175,3 @@ public class JsonCommentTrack : JsonTrack;
 
 /// <summary>The record of the playback-control component.</summary>
 public class JsonPlayback : JsonStoryComponent;
-
-/// <summary>A colour stored as an object whose "value" holds the four channels joined by commas.</summary>
-public sealed class ColorValue
-{
-    public string value { get; set; } = "0,0,0,0";
-
-    public static implicit operator ColorValue(Color color) =>
-        new()
-        {
-            value = string.Join(
-                ',',
-                new[] { color.R, color.G, color.B, color.A }.Select(c =>
-                    c.ToString("G7", System.Globalization.CultureInfo.InvariantCulture)
-                )
-            ),
-        };
-
-    public Color ToColor()
-    {
-        string[] parts = value.Split(',');
-        if (parts.Length != 4)
-            return default;
-        var c = new float[4];
-        for (int i = 0; i < 4; i++)
-        {
-            if (
-                !float.TryParse(
-                    parts[i],
-                    System.Globalization.NumberStyles.Float,
-                    System.Globalization.CultureInfo.InvariantCulture,
-                    out c[i]
-                ) || !float.IsFinite(c[i])
-            )
-                return default;
-        }
-        return new Color(c[0], c[1], c[2], c[3]);
-    }
-}
