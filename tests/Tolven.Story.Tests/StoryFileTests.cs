@@ -107,6 +107,24 @@ public sealed class StoryFileTests : StoryTest
         return track;
     }
 
+    [Theory]
+    [InlineData("1.0.0.0", "KelModule.Story.", "KelModule, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null")]
+    [InlineData("0.5.0.0", "KelGame.Story.", "Assembly-Vantic, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")]
+    public void An_older_file_reads_as_its_current_twin(string version, string space, string module)
+    {
+        var track = FTrackWith<FloatProbe>();
+        FloatProbe probe = Add<FloatProbe>(track, 0, 30);
+        probe.Key(0, 1);
+        probe.Key(30, 4, FEasingType.EaseOutBack);
+        string current = Write();
+        string old = current
+            .Replace("\"Version\" : \"1.1.0.0\"", $"\"Version\" : \"{version}\"")
+            .Replace("KelEngine.Story.", space)
+            .Replace("KelEngine, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null", module);
+        Assert.NotEqual(current, old);
+        Assert.Equal(current, ReadWrite(old));
+    }
+
     [Fact]
     public void A_missing_key_takes_the_record_default_not_the_new_event_default()
     {

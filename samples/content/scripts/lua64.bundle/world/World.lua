@@ -8,6 +8,7 @@ local Looks = require "actors.Looks"
 local Net = require "net.Net"
 local safeJson = require "cjson.safe"
 local People = require "world.People"
+local Stories = require "story.Stories"
 local Travellers = require "world.Travellers"
 local Valley = require "world.ValleyLevel"
 
@@ -213,6 +214,7 @@ local function play()
         playing = true
         listen()
         join()
+        Stories.Once("valley_arrival")
     end)
 end
 
