@@ -167,6 +167,42 @@ public sealed class BundleUpdateTests : GameTest
     }
 
     [Theory]
+    [InlineData("NewVersion.txt", "Cannot Deserialize Version Json")]
+    [InlineData(".zip", "BundleMapZip UnZip has an Exception")]
+    public void Servers_that_give_nothing_readable_are_asked_again_after_growing_pauses_until_they_are_mended(
+        string ending,
+        string failure
+    )
+    {
+        string file = PublishData(1000);
+        Func<string, Fault> spoiled = path => path.Split('?')[0].EndsWith(ending) ? Fault.Garbage : Fault.None;
+        using var other = new Cdn(Temp["server"]) { Faults = spoiled };
+        Server.Faults = spoiled;
+        int reported = 0;
+        Start(configure: () =>
+        {
+            KelUpdateConfig.UpdateCDN_0 = other.Address;
+            CoreDelegate.OnUpdateLog += (type, _, _) => reported += type == ELogType.VersionFail ? 1 : 0;
+        });
+
+        // Rounds of both servers begin at about 0, 10, 30 and 70 seconds.
+        StepUntil(() => Time.RealTime >= 100);
+        int asked = Server
+            .Requests.Concat(other.Requests)
+            .Count(request => request.Path.Split('?')[0].EndsWith(ending));
+        Assert.True(asked is >= 6 and <= 8, string.Join('\n', Logged.Select(entry => entry.Text)));
+        Assert.InRange(Logged.Count(entry => entry.Text.StartsWith(failure)), 3, 4);
+        if (ending == "NewVersion.txt")
+            Assert.Equal(asked, reported);
+        IgnoreErrors();
+
+        Server.Faults = other.Faults = _ => Fault.None;
+        StepUntil(() => Ready);
+        Assert.True(Time.RealTime < 100 + RetryRounds.LongestPause + 5);
+        AssertInstalled(file, 1000);
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("<html>")]
     [InlineData("news.bundle:0.bundle:1:0\n")]

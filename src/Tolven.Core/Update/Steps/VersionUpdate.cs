@@ -2,14 +2,14 @@ using System.Text;
 
 namespace KelEngine.Implement;
 
-/// <summary>Asks the servers in turn for the version file, until one gives a readable one.</summary>
+/// <summary>Asks the servers in turn for the version file, pausing after each round, until one gives a readable one.</summary>
 internal sealed class VersionUpdate(UpdateMgr manager) : IWebUpdate
 {
     private const float TimeoutSeconds = 10;
 
     private UpdateState _state;
     private WebRequest? _request;
-    private int _attempts;
+    private readonly RetryRounds _retry = new();
     private string _channel = "";
 
     public UpdateState GetState() => _state;
@@ -23,14 +23,26 @@ internal sealed class VersionUpdate(UpdateMgr manager) : IWebUpdate
 
     public void Update()
     {
-        if (_state != UpdateState.Load || _request is not { IsDone: true } answered)
+        if (_state != UpdateState.Load)
+            return;
+        if (_request is null)
+        {
+            if (_retry.IsDue)
+                AskNextServer();
+            return;
+        }
+        if (_request is not { IsDone: true } answered)
             return;
 
         answered.Dispose();
-        if ((answered.Error ?? Apply(answered.Text)) is { } error)
+        _request = null;
+        bool unreadable = false;
+        if ((answered.Error ?? Apply(answered.Text, out unreadable)) is { } error)
         {
+            if (_retry.Failed() && unreadable)
+                Log.Error($"Cannot Deserialize Version Json, {error}");
+            // Every failure is reported, so that the game can say that the servers cannot be reached while it waits.
             CoreDelegate.CallUpdateLog(ELogType.VersionFail, answered.Url, error);
-            AskNextServer();
             return;
         }
 
@@ -58,14 +70,15 @@ internal sealed class VersionUpdate(UpdateMgr manager) : IWebUpdate
         // The random number gets the request past any cache on the way.
         string[] servers = SysConf.GAME_RES_URL!;
         string url =
-            $"{servers[_attempts++ % servers.Length]}/{UpdateDef.ServerPrefix}{UpdateDef.VersionName}?random={Chance.Range(0, 100_000)}";
+            $"{servers[_retry.Tries % servers.Length]}/{UpdateDef.ServerPrefix}{UpdateDef.VersionName}?random={Chance.Range(0, 100_000)}";
         _request = new WebRequest(url) { TimeoutSeconds = TimeoutSeconds }.Send();
         CoreDelegate.CallUpdateLog(ELogType.VersionBegin, url);
     }
 
     /// <summary>Answers what is wrong with the file, or null.</summary>
-    private string? Apply(string text)
+    private string? Apply(string text, out bool unreadable)
     {
+        unreadable = false;
         try
         {
             VersionFile file = VersionFile.Parse(text, App.Version);
@@ -76,7 +89,7 @@ internal sealed class VersionUpdate(UpdateMgr manager) : IWebUpdate
         }
         catch (InvalidDataException error)
         {
-            Log.Error($"Cannot Deserialize Version Json, {error.Message}");
+            unreadable = true;
             return error.Message;
         }
     }
