@@ -31,11 +31,17 @@ public sealed class PackageTests : GameTest
             ],
             Flags
         );
-        Assert.Equal([FileOf("cave.bundle")], Cached.Where(name => !name.EndsWith(".map.txt")));
+        Assert.Equal(
+            [FileOf("cave.bundle")],
+            Cached.Where(name => !name.EndsWith(".map.txt") && !name.EndsWith(".map.txt.sig"))
+        );
 
         Server.Requests.Clear();
         Boot();
-        Assert.Equal([UpdateDef.VersionName], Server.Asked(""));
+        Assert.Equal(
+            [UpdateDef.VersionName, UpdateDef.VersionName + UpdateSignature.Extension],
+            Server.Asked("").Order()
+        );
         Assert.Equal("Bonjour", LoadText("greeting.txt"));
     }
 
@@ -118,7 +124,10 @@ public sealed class PackageTests : GameTest
         if (present)
             ExpectError("Cannot unpack");
         Assert.DoesNotContain(EUpdateFlag.DiskFull_Download, Flags);
-        Assert.Equal([FileOf("cave.bundle")], Cached.Where(name => !name.EndsWith(".map.txt")));
+        Assert.Equal(
+            [FileOf("cave.bundle")],
+            Cached.Where(name => !name.EndsWith(".map.txt") && !name.EndsWith(".map.txt.sig"))
+        );
     }
 
     [Fact]

@@ -198,7 +198,9 @@ public sealed class BootTests : GameTest
     public void An_update_server_out_of_reach_leaves_the_panel_working_and_is_named_in_the_log()
     {
         Install();
-        new Publisher([Files["content"]], Files["work"], new ReleasePlan()).WriteServer(Files["server/Android"]);
+        new Publisher([Files["content"]], Files["work"], new ReleasePlan(), signingKey: UpdateKeys.Signing).WriteServer(
+            Files["server/Android"]
+        );
         BuildSettings.Load(Files["package/edition.json"]);
         BuildSettings.Set("Server", "http://127.0.0.1:1");
         Builtin.Packaged = Bundle.Open(Files["package/builtin.bundle"], Builtin.BundleOffset);
@@ -316,7 +318,7 @@ public sealed class BootTests : GameTest
 
     private void Begin(int offset = ContentPacker.DefaultOffset)
     {
-        var publisher = new Publisher([Files["content"]], Files["work"], new ReleasePlan(), offset);
+        var publisher = new Publisher([Files["content"]], Files["work"], new ReleasePlan(), offset, UpdateKeys.Signing);
         publisher.WritePackage(Files["package"]);
         publisher.WriteServer(Files["server/Android"]);
         BuildSettings.Load(Files["package/edition.json"]);

@@ -1,13 +1,14 @@
 namespace KelEngine.Implement;
 
 /// <summary>
-/// Gets the server's bundle map into the cache folder and reads it, however many tries that takes, pausing after each
-/// round of servers that gave none that could be read.
+/// Gets the server's bundle map and its signature into the cache folder and reads it, however many tries that takes,
+/// pausing after each round of servers that gave none that was signed with the update key and could be read.
 /// </summary>
 internal sealed class ServerMapFetcher(KelWebConfig config, Action<KelBundleMap> onRead)
 {
     private readonly string _mapPath = LoadUtil.GetResLocalPath(config.BundleMapName);
     private readonly string _zipPath = LoadUtil.GetResLocalPath(config.BundleMapZipName);
+    private readonly string _signatureName = config.BundleMapName + UpdateSignature.Extension;
 
     // A map need not have a digest, so a bad one shows only when it is read. Each new try begins at the next server.
     private readonly RetryRounds _retry = new();
@@ -70,9 +71,33 @@ internal sealed class ServerMapFetcher(KelWebConfig config, Action<KelBundleMap>
             Refetch(zipped: false, $"UnZip complete! but not find :{config.BundleMapName}");
         else
         {
-            CoreDelegate.CallUpdateLog(ELogType.BundleMapEnd);
-            Read(fetched: true);
+            FetchSignature();
         }
+    }
+
+    private void FetchSignature()
+    {
+        string path = LoadUtil.GetResLocalPath(_signatureName);
+        SafeFile.Delete(path);
+        if (KelUpdateConfig.AllowUnsignedUpdates && string.IsNullOrWhiteSpace(KelUpdateConfig.UpdateKey))
+        {
+            OnSigned();
+            return;
+        }
+        KelCore.TaskMgr.AddTask(() =>
+            ResourceMgr.Instance.Files.Download(
+                _signatureName,
+                KelLoadType.DownLoad,
+                new DownloadOrder(UpdateDef.ResServerPath, Md5: "", FirstServer: _retry.Tries),
+                _ => OnSigned()
+            )
+        );
+    }
+
+    private void OnSigned()
+    {
+        CoreDelegate.CallUpdateLog(ELogType.BundleMapEnd);
+        Read(fetched: true);
     }
 
     /// <summary>Answers what went wrong, or null.</summary>
@@ -106,6 +131,14 @@ internal sealed class ServerMapFetcher(KelWebConfig config, Action<KelBundleMap>
     }
 
     /// <param name="fetched">Whether the map came from a server just now, rather than from an earlier run.</param>
+    private void CheckSignature(byte[] bytes)
+    {
+        string path = LoadUtil.GetResLocalPath(_signatureName);
+        string? signature = File.Exists(path) ? File.ReadAllText(path) : null;
+        if (UpdateSignature.Refusal(bytes, signature) is { } refusal)
+            throw new InvalidDataException($"The bundle map is refused: {refusal}.");
+    }
+
     private void Read(bool fetched)
     {
         KelBundleMap map;
@@ -113,6 +146,7 @@ internal sealed class ServerMapFetcher(KelWebConfig config, Action<KelBundleMap>
         {
             byte[] bytes = File.ReadAllBytes(_mapPath);
             CheckDigest(bytes);
+            CheckSignature(bytes);
             map = KelBundleMap.Parse(TextAsset.Decode(bytes));
             if (map.Bundles is null)
                 throw new InvalidDataException("The bundle map ends before its list of assets.");
@@ -120,6 +154,7 @@ internal sealed class ServerMapFetcher(KelWebConfig config, Action<KelBundleMap>
         catch (Exception error) when (error is InvalidDataException || SafeFile.IsDiskFault(error))
         {
             SafeFile.Delete(_mapPath);
+            SafeFile.Delete(LoadUtil.GetResLocalPath(_signatureName));
             string failure = $"beginCampare has an Exception:{error.Message}";
             if (!fetched)
             {

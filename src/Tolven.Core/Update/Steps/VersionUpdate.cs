@@ -2,13 +2,18 @@ using System.Text;
 
 namespace KelEngine.Implement;
 
-/// <summary>Asks the servers in turn for the version file, pausing after each round, until one gives a readable one.</summary>
+/// <summary>
+/// Asks the servers in turn for the version file and its signature, pausing after each round, until one gives a file
+/// that is signed with the update key and readable.
+/// </summary>
 internal sealed class VersionUpdate(UpdateMgr manager) : IWebUpdate
 {
     private const float TimeoutSeconds = 10;
+    private const int NotFound = 404;
 
     private UpdateState _state;
     private WebRequest? _request;
+    private WebRequest? _signature;
     private readonly RetryRounds _retry = new();
     private string _channel = "";
 
@@ -31,16 +36,17 @@ internal sealed class VersionUpdate(UpdateMgr manager) : IWebUpdate
                 AskNextServer();
             return;
         }
-        if (_request is not { IsDone: true } answered)
+        if (_request is not { IsDone: true } answered || _signature is not { IsDone: true } signature)
             return;
 
         answered.Dispose();
-        _request = null;
-        bool unreadable = false;
-        if ((answered.Error ?? Apply(answered.Text, out unreadable)) is { } error)
+        signature.Dispose();
+        (_request, _signature) = (null, null);
+        string? logLine = null;
+        if ((answered.Error ?? Apply(answered, signature, out logLine)) is { } error)
         {
-            if (_retry.Failed() && unreadable)
-                Log.Error($"Cannot Deserialize Version Json, {error}");
+            if (_retry.Failed() && logLine is not null)
+                Log.Error(logLine);
             // Every failure is reported, so that the game can say that the servers cannot be reached while it waits.
             CoreDelegate.CallUpdateLog(ELogType.VersionFail, answered.Url, error);
             return;
@@ -69,19 +75,35 @@ internal sealed class VersionUpdate(UpdateMgr manager) : IWebUpdate
     {
         // The random number gets the request past any cache on the way.
         string[] servers = SysConf.GAME_RES_URL!;
-        string url =
-            $"{servers[_retry.Tries % servers.Length]}/{UpdateDef.ServerPrefix}{UpdateDef.VersionName}?random={Chance.Range(0, 100_000)}";
+        string file = $"{servers[_retry.Tries % servers.Length]}/{UpdateDef.ServerPrefix}{UpdateDef.VersionName}";
+        string random = $"?random={Chance.Range(0, 100_000)}";
+        string url = file + random;
         _request = new WebRequest(url) { TimeoutSeconds = TimeoutSeconds }.Send();
+        _signature = new WebRequest(file + UpdateSignature.Extension + random)
+        {
+            TimeoutSeconds = TimeoutSeconds,
+        }.Send();
         CoreDelegate.CallUpdateLog(ELogType.VersionBegin, url);
     }
 
-    /// <summary>Answers what is wrong with the file, or null.</summary>
-    private string? Apply(string text, out bool unreadable)
+    /// <summary>Answers what is wrong with the file, or null, and the line that logs it.</summary>
+    private string? Apply(WebRequest answered, WebRequest signature, out string? logLine)
     {
-        unreadable = false;
+        // Only a missing signature counts as none: one that could not be fetched may have been held back.
+        string? refusal =
+            signature.Error is not null && signature.StatusCode != NotFound
+                ? $"its signature did not come: {signature.Error}"
+                : UpdateSignature.Refusal(answered.Bytes, signature.Error is null ? signature.Text : null);
+        if (refusal is not null)
+        {
+            logLine = $"The version file from {answered.Url} is refused: {refusal}";
+            return refusal;
+        }
+
+        logLine = null;
         try
         {
-            VersionFile file = VersionFile.Parse(text, App.Version);
+            VersionFile file = VersionFile.Parse(answered.Text, App.Version);
             (manager.WebConfig, _channel) = (file.Config, file.Channel);
             SysConf.BUNDLE_ENCRYPT_OFFSET = file.EncryptOffset ?? SysConf.BUNDLE_ENCRYPT_OFFSET;
             KelUpdateConfig.CustomParamByVersion = file.CustomParam ?? KelUpdateConfig.CustomParamByVersion;
@@ -89,7 +111,7 @@ internal sealed class VersionUpdate(UpdateMgr manager) : IWebUpdate
         }
         catch (InvalidDataException error)
         {
-            unreadable = true;
+            logLine = $"Cannot Deserialize Version Json, {error.Message}";
             return error.Message;
         }
     }
