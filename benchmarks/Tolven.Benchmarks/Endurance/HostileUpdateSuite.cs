@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.IO.Compression;
 using System.Net;
+using Tolven.SampleServer;
 
 namespace Tolven.Benchmarks;
 
