@@ -376,6 +376,27 @@ public sealed class AssetTests : GameTest
         Assert.False(ResourceMgr.Instance.IsLoadingScene);
     }
 
+    [Theory]
+    [InlineData(PlatformKind.Android, false)]
+    [InlineData(PlatformKind.Linux, true)]
+    public void Only_an_Android_packaged_path_goes_without_the_file_prefix(PlatformKind platform, bool prefixed)
+    {
+        Device.Profile = Device.Profile with { Platform = platform };
+        string packaged = LoadUtil.GetLocalPath("motd.txt", withUrl: true, out bool local);
+        Assert.True(local);
+        Assert.Equal(prefixed, packaged.StartsWith(LoadUtil.FILE_PATH_PREFIX));
+
+        using WebRequest read = WebRequest.Get(packaged).Send();
+        StepUntil(() => read.IsDone);
+        Assert.Equal("welcome", read.Text);
+
+        Temp.Write("data/Res/motd.txt", "cached");
+        Assert.Equal(
+            LoadUtil.FILE_PATH_PREFIX + LoadUtil.GetResLocalPath("motd.txt"),
+            LoadUtil.GetLocalPath("motd.txt", withUrl: true, out _)
+        );
+    }
+
     [Fact]
     public void Progress_is_weighted_by_size_and_ends_once()
     {

@@ -111,7 +111,8 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
 
     public void Dispose() => Abort();
 
-    private bool IsFile => Url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase);
+    // An Android package's files are addressed as the device profile's platform gives them: here, a bare path.
+    private bool IsFile => Url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase) || Url.StartsWith('/');
 
     private async Task RunAsync()
     {
@@ -160,6 +161,8 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
 
     private string LocalPath()
     {
+        if (Url.StartsWith('/'))
+            return Url;
         // Callers paste a path after "file://" or "file:///", and escape it or not.
         string path = "/" + Url[FileScheme.Length..].TrimStart('/');
         return File.Exists(path) ? path : Uri.UnescapeDataString(path);
