@@ -46,7 +46,7 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
 
     /// <summary>
     /// If set, an answer in memory is also kept on disk. It then serves later requests for this address and version,
-    /// until the application's own version changes.
+    /// until the application's own version changes or <see cref="DownloadCache"/> lets it go.
     /// </summary>
     [HiddenFromScripts]
     public int? CacheVersion { get; set; }
@@ -119,7 +119,7 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
         try
         {
             string? cached = CachePath();
-            if (File.Exists(cached))
+            if (cached is not null && DownloadCache.TryUse(cached))
             {
                 await ReadFileAsync(cached);
                 return;
@@ -144,14 +144,14 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
         if (CacheVersion is null || TargetFile is not null)
             return null;
         byte[] key = SHA256.HashData(Encoding.UTF8.GetBytes($"{App.Version} {CacheVersion} {Url}"));
-        return Path.Combine(Folders.Temporary, "downloads", Convert.ToHexStringLower(key));
+        return Path.Combine(DownloadCache.Folder, Convert.ToHexStringLower(key));
     }
 
     private void Keep(string path)
     {
         try
         {
-            AtomicFile.Write(path, Bytes);
+            DownloadCache.Keep(path, Bytes);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
