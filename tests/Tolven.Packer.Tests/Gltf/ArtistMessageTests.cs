@@ -87,4 +87,19 @@ public sealed class ArtistMessageTests : PlatformTest
                 Assert.Throws<ContentException>(() => Content.Load<SceneObject>("Hero.prefab")).Message
             );
     }
+
+    [Fact]
+    public void The_listing_names_the_paths_clips_and_materials_that_content_may_use()
+    {
+        Write("figure.gltf.import", """{ "loop": ["Wave"] }""");
+        string listing = ModelListing.Describe(Content, "figure.gltf");
+        Assert.Contains("  Armature/Hips/Arm_R\n", listing);
+        Assert.Contains("  Body   [skinned mesh]\n", listing);
+        Assert.Contains("Clips: 2\n  Sway (1 s, Once)\n  Wave (1 s, Loop)\n", listing);
+        Assert.Contains("Materials: 1\n  Paint (Tolven/Lit)\n", listing);
+        Assert.Contains(
+            "There is no file 'hero.glb'",
+            Assert.Throws<ContentException>(() => ModelListing.Describe(Content, "hero.glb")).Message
+        );
+    }
 }
