@@ -124,6 +124,6 @@ public sealed class CameraMoveTests : CameraTest
         KelCameraSpLineFollow flight = KelCameraSpLineFollow.AddCameraSpLineFollow()!;
         flight.Play("rough", null, Hero.Transform);
         StepUntil(() => flight.Enable);
-        Assert.Empty(Logged.Where(entry => entry.Text.Contains("rough")));
+        Assert.DoesNotContain(Logged, entry => entry.Text.Contains("rough"));
     }
 }
