@@ -24,6 +24,14 @@ public static partial class LuaBinder
         root.Add<GameDropDown>();
         root.Add<GameProgressBar>();
         root.Add<GameScrollView>();
+        root.Add<GameCommonList>();
+        root.Add<GameCommonListPreview>();
+        root.Add<ICommonListItemData>();
+        root.Add<ItemData>();
+        root.Add<ICommonListItemUI>();
+        root.Add<ItemUI>();
+        root.Module("System").Add<Action<ItemUI>>();
+        root.Module("System").Add<Action<ItemData>>();
         root.Add<GameImage>();
         root.Add<GameImageTween>();
         root.Add<GameImageBar>();

@@ -80,4 +80,7 @@ public static partial class UIComponentFactory
 
     public static GameScrollView? MakeScrollView(IComponentMaker? maker, string? path) =>
         maker?.LMake<GameScrollView>(path);
+
+    public static GameCommonList? MakeGameCommonList(IComponentMaker? maker, string? path) =>
+        maker?.LMake<GameCommonList>(path);
 }
