@@ -30,6 +30,12 @@ public static partial class LuaBinder
         root.Add<ItemData>();
         root.Add<ICommonListItemUI>();
         root.Add<ItemUI>();
+        root.Add<GameRichText>();
+        brio.Add<AdvancedText>();
+        brio.Add<ImageFont>();
+        brio.Add<EmojiInfo>();
+        brio.Add<ImageFontItem>();
+        brio.Add<HrefText>();
         root.Module("System").Add<Action<ItemUI>>();
         root.Module("System").Add<Action<ItemData>>();
         root.Add<GameImage>();

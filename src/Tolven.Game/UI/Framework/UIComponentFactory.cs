@@ -83,4 +83,6 @@ public static partial class UIComponentFactory
 
     public static GameCommonList? MakeGameCommonList(IComponentMaker? maker, string? path) =>
         maker?.LMake<GameCommonList>(path);
+
+    public static GameRichText? MakeRichText(IComponentMaker? maker, string? path) => maker?.LMake<GameRichText>(path);
 }
