@@ -31,6 +31,12 @@ public static partial class LuaBinder
         root.Add<ICommonListItemUI>();
         root.Add<ItemUI>();
         root.Add<GameRichText>();
+        root.Add<GameChatList>();
+        root.Add<IGameChatUI>();
+        root.Add<GameChatUI>();
+        root.Add<ChatItemData>();
+        root.Add<TemplateLayoutData>();
+        root.Module("System").Add<Action<int, string, IGameChatUI>>();
         brio.Add<AdvancedText>();
         brio.Add<ImageFont>();
         brio.Add<EmojiInfo>();

@@ -85,4 +85,18 @@ public static partial class UIComponentFactory
         maker?.LMake<GameCommonList>(path);
 
     public static GameRichText? MakeRichText(IComponentMaker? maker, string? path) => maker?.LMake<GameRichText>(path);
+
+    /// <summary>The one kind whose failure is logged and gives null, so that a broken chat template leaves the window usable.</summary>
+    public static GameChatList? MakeGameChatList(IComponentMaker? maker, string? path)
+    {
+        try
+        {
+            return maker?.LMake<GameChatList>(path);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+            return null;
+        }
+    }
 }

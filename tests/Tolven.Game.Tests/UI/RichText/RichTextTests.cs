@@ -5,7 +5,7 @@ namespace KelGame.Tests;
 /// <summary>Rich texts over a small emoji atlas: set 0 has three pictures, the common set nineteen.</summary>
 public sealed class RichTextTests : WidgetTest
 {
-    private const string Atlas = """
+    internal const string Atlas = """
         { "name": "DongTai_Pippo", "components": [{ "$type": "ImageFont", "NUM_EMOJI_SET": 2, "items": [
             { "_emojiinfo": [ {}, {}, {}, {}, {}, {}, {}, {}, {}, {},
                 { "name": "line", "frameCount": 1, "ulen": 0.1, "vlen": 0.1, "startu": 0.4, "startv": 0.4 },
