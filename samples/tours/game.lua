@@ -171,6 +171,14 @@ Host.WaitUntil(function() return rejoined end, "the valley joined again")
 Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice") == "Connected again." end, "the notice of the return")
 assert(next(Combat.Monsters()) and Host.TextOf("WorldHud/Banner/Coins") == "Coins 10", "the server still knows the hero")
 
+-- A server that comes back on another port is found again through the server list.
+local oldPort = Login.server.port
+rejoined = false
+control("main/move")
+Host.WaitUntil(function() return rejoined end, "the valley joined on the new port")
+assert(Login.server.port ~= oldPort, "the realm's new port was fetched")
+Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice") == "Connected again." end, "the notice of the return")
+
 -- Out to the training yard and back: the valley's controls answer each click once, however often it was entered.
 World.Leave()
 local yard = false
