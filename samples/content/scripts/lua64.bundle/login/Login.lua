@@ -127,6 +127,9 @@ function Login.Start(enterWorld)
     open()
 end
 
+-- Signs out, as the player asked, and shows the window again.
+function Login.SignOut() signOut() end
+
 function Login.SetServers(servers)
     Login.server = servers[1]
     offerSignIn()
