@@ -162,12 +162,20 @@ local function startVisitor()
     os.execute(table.concat(quoted, " ") .. (" --headless > '%s/output.txt' 2>&1 &"):format(data))
 end
 
-local casts = {}
+local casts, arrivals = {}, {}
 Net.On("TravellerCast", function(message) casts[#casts + 1] = message end)
+Net.On("TravellerArrived", function(message) arrivals[#arrivals + 1] = cjson.decode(message.traveller.look) end)
 startVisitor()
 local visitor = Host.WaitUntil(function() return select(2, next(Travellers.All())) end, "the visitor", 120)
 local arrivedAt = visitor.Position
 assert(Host.TextOf("WorldHud/Banner/Company") == "One other traveller is here.")
+-- The visitor was made with "Surprise me", which changes only what the card can show and undo: its rows.
+local Looks = require "actors.Looks"
+for key, value in pairs(Looks.Default()) do
+    if not ({ face = 1, hair = 1, hairColor = 1, skin = 1, eyes = 1, outfit = 1, dye = 1, weapon = 1 })[key] then
+        assert(arrivals[1][key] == value, ("a surprise left %s alone"):format(key))
+    end
+end
 Host.WaitUntil(function() return flat(visitor.Position, arrivedAt) > 5 end, "the visitor's walk", 120)
 Host.WaitUntil(function() return #casts > 0 end, "the visitor's cast", 120)
 assert(casts[1].cast.skill == 2, "the visitor cast its bolt")
