@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Security.Cryptography;
 using Tolven.Packer;
 
 Argument<DirectoryInfo[]> content = new("content")
@@ -20,6 +21,13 @@ Option<int> offset = new("--offset")
 Option<FileInfo> release = new("--release") { Description = "The plan of sub-packages and languages, in JSON." };
 Option<DirectoryInfo> package = new("--package") { Description = "Where the files that come with the application go." };
 Option<DirectoryInfo> server = new("--server") { Description = "Where the update server's files go." };
+Option<FileInfo> signingKey = new("--signing-key")
+{
+    Description = "The private key, in PEM, that signs the version file and the bundle maps.",
+};
+Argument<FileInfo> keyFile = new("file") { Description = "Where the new private key goes, in PEM." };
+Command makeKey = new("key", "Makes a key pair for signing updates. Keep the file out of the repository.") { keyFile };
+makeKey.SetAction(MakeKey);
 
 RootCommand command = new("Packs a game's content into bundles.")
 {
@@ -30,6 +38,8 @@ RootCommand command = new("Packs a game's content into bundles.")
     package,
     server,
     list,
+    signingKey.AcceptExistingOnly(),
+    makeKey,
 };
 command.SetAction(Pack);
 return command.Parse(args).Invoke();
@@ -55,7 +65,8 @@ int Pack(ParseResult options)
             folders,
             outputFolder.FullName,
             options.GetValue(release) is { } plan ? ReleasePlan.Load(plan.FullName) : new ReleasePlan(),
-            options.GetValue(offset)
+            options.GetValue(offset),
+            options.GetValue(signingKey) is { } key ? SigningKey.Read(key.FullName) : null
         );
         if (options.GetValue(package) is { } packageFolder)
             publisher.WritePackage(packageFolder.FullName);
@@ -66,9 +77,23 @@ int Pack(ParseResult options)
         Console.WriteLine($"Packed {result.Repacked.Count} of {result.Bundles.Count} bundles.");
         return 0;
     }
-    catch (Exception error) when (error is ContentException or IOException or UnauthorizedAccessException)
+    catch (Exception error)
+        when (error is ContentException or IOException or UnauthorizedAccessException or CryptographicException)
     {
         Console.Error.WriteLine(error.Message);
         return 1;
     }
+}
+
+int MakeKey(ParseResult options)
+{
+    string path = options.GetRequiredValue(keyFile).FullName;
+    if (File.Exists(path))
+    {
+        Console.Error.WriteLine($"{path} is there already, and stays as it is.");
+        return 1;
+    }
+    SigningKey.Write(path);
+    Console.WriteLine($"The private key is in {path}. Clients need its public key, which the package carries.");
+    return 0;
 }
