@@ -243,6 +243,9 @@ public sealed class BundleUpdateTests : GameTest
         {
             Publish(update: true);
             StepUntil(() => Ready);
+
+            // A retry that was already on its way may still have met the stranger's signature.
+            IgnoreErrors();
         }
         AssertInstalled(file, 1000);
     }
