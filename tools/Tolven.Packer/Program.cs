@@ -7,7 +7,12 @@ Argument<DirectoryInfo[]> content = new("content")
     Description = "The content folders. Later ones lie over earlier ones.",
     Arity = ArgumentArity.OneOrMore,
 };
-Option<DirectoryInfo> output = new("--output") { Description = "Where the bundles go.", Required = true };
+Option<DirectoryInfo> output = new("--output") { Description = "Where the bundles go." };
+Option<string> list = new("--list")
+{
+    Description =
+        "Packs nothing, and prints what content may name of one file: a model's node paths, clips and materials.",
+};
 Option<int> offset = new("--offset")
 {
     Description = "The bytes before each bundle's data.",
@@ -32,6 +37,7 @@ RootCommand command = new("Packs a game's content into bundles.")
     release.AcceptExistingOnly(),
     package,
     server,
+    list,
     signingKey.AcceptExistingOnly(),
     makeKey,
 };
@@ -43,9 +49,21 @@ int Pack(ParseResult options)
     Log.Written += entry => Console.Error.WriteLine(entry.Text);
     try
     {
+        string[] folders = [.. options.GetRequiredValue(content).Select(folder => folder.FullName)];
+        if (options.GetValue(list) is { } name)
+        {
+            Console.Write(ModelListing.Describe(ContentLibrary.FromFolders(folders), name));
+            return 0;
+        }
+        if (options.GetValue(output) is not { } outputFolder)
+        {
+            Console.Error.WriteLine("Say where the bundles go, with --output.");
+            return 2;
+        }
+
         var publisher = new Publisher(
-            [.. options.GetRequiredValue(content).Select(folder => folder.FullName)],
-            options.GetRequiredValue(output).FullName,
+            folders,
+            outputFolder.FullName,
             options.GetValue(release) is { } plan ? ReleasePlan.Load(plan.FullName) : new ReleasePlan(),
             options.GetValue(offset),
             options.GetValue(signingKey) is { } key ? SigningKey.Read(key.FullName) : null

@@ -40,7 +40,7 @@ public sealed partial class LuaState
         using LuaTable module = NewTable();
         foreach ((string key, LuaCallback body) in functions)
         {
-            using LuaFunction function = NewFunction($"{global}.{key}", body);
+            using LuaFunction function = NewFunction(key, body);
             module.Set(key, function);
         }
         Base.Helper("addModule").Call(name, module, global);

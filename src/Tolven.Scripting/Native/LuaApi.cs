@@ -55,6 +55,12 @@ internal static unsafe class LuaApi
     [DllImport(Lua), SuppressGCTransition]
     public static extern void lua_pushvalue(nint l, int index);
 
+    [DllImport(Lua), SuppressGCTransition]
+    public static extern void lua_pushlightuserdata(nint l, nint pointer);
+
+    [DllImport(Lua), SuppressGCTransition]
+    public static extern nint lua_touserdata(nint l, int index);
+
     [DllImport(Bridge, EntryPoint = "bridge_pushlstring")]
     public static extern void lua_pushlstring(nint l, byte* text, nuint length);
 

@@ -243,7 +243,8 @@ public sealed class BundleUpdateTests : GameTest
         {
             Publish(update: true);
             StepUntil(() => Ready);
-            // A try that was on its way as the server was mended may still have met the stranger's signature.
+
+            // A retry that was already on its way may still have met the stranger's signature.
             IgnoreErrors();
         }
         AssertInstalled(file, 1000);

@@ -195,7 +195,7 @@ public sealed class BootTests : GameTest
     }
 
     [Fact]
-    public void An_update_server_out_of_reach_leaves_the_panel_working_and_is_named_in_the_log()
+    public void An_update_server_out_of_reach_leaves_the_panel_working_says_so_on_it_and_is_named_in_the_log()
     {
         Install();
         new Publisher([Files["content"]], Files["work"], new ReleasePlan(), signingKey: UpdateKeys.Signing).WriteServer(
@@ -215,12 +215,12 @@ public sealed class BootTests : GameTest
         }
 
         Assert.Equal(3, shown.Count);
-        Assert.Equal("正在检查当前游戏版本", TextOf(Phase));
+        Assert.Equal("当前网络：不可用", TextOf(Phase));
         Assert.False(LuaClient.Instance.HasStarted);
         StepUntil(() =>
             Logged.Any(entry => entry.Text.Contains("did not come from http://127.0.0.1:1/Android/NewVersion.txt"))
         );
-        Assert.Equal("正在检查当前游戏版本", TextOf(Phase));
+        Assert.Equal("0%", TextOf("UI-Loading/Slider/FillArea/Text"));
     }
 
     [Theory]

@@ -88,6 +88,7 @@ public sealed class ScriptUtilityTests() : WidgetTest(("text.bundle/a.txt", "A")
             assert(invoke '{ "Type": "KelGame.GameState", "Property": "CurrentState" }' == 5)
             assert(invoke [[{ "Type": "KelGame.VideoVersionHelper", "Method": "GetVideoURLFromLocalFullPath",
                 "Param": [{ "Type": "KelGame.GameState", "Property": "CurrentState" }] }]] == "file://NORMAL")
+            invoke '{ "Type": "KelGame.AnimUtil", "Method": "ResetAndPlayForward", "Param": [null, 0], "ParamType": ["", "ToSingle"] }'
             assert(invoke "{}" == nil and not pcall(invoke, "{"))
             assert(invoke '{ "Type": "System.Environment", "Property": "MachineName" }' == nil)
             """

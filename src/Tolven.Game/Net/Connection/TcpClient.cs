@@ -51,6 +51,9 @@ public sealed class TcpClient
         Log.Info($"Socket Connect IP: {ip}  newServerIp  {host}");
 
         var link = new ServerLink(family);
+
+        // The setting says whether the link becomes current before or after it begins. It begins on a pool thread and
+        // cannot fail inside the call, so both orders come to the same; the first assignment keeps the setting's word.
         if (!LuaMsgHandler.GetInstance().ConnetSocketFirst)
             _link = link;
         link.Begin(host, port);
