@@ -351,6 +351,38 @@ public sealed class HubTests : EngineTest
         Assert.Equal(width, (_hub.mConst.PostEffectMaterial.GetTexture("_BlurTex") as RenderTexture)?.Width ?? 0);
     }
 
+    [Fact]
+    public void A_first_light_face_goes_on_the_camera_with_its_draw_while_the_second_waits_for_the_keyword()
+    {
+        Const post = _hub.mConst;
+        (post.LightEffectEnable, post.AllowFirstLightfaceTarget) = (false, true);
+        CustomDrawCall[] draws = [new() { rtType = LightFaceRenderTextureType.First }, new()];
+        draws[1].rtType = LightFaceRenderTextureType.Second;
+        foreach (CustomDrawCall draw in draws)
+        {
+            post.CustomRenderPiplineAddElement(draw.rtType, draw);
+            post.CustomRenderPiplineAddElement(draw.rtType, draw);
+        }
+        CommandBuffer[] Attached() => _hub.MainCamera!.GetCommandBuffers(CameraEvent.BeforeOpaque);
+        CustomRenderPipline pipeline = post.RenderPipline;
+
+        Assert.Equal((1, 1), (pipeline.mFirstOpaqueDrawCallNum, pipeline.mSecondOpaqueDrawCallNum));
+        Assert.False(Shader.Globals.IsKeywordEnabled("LIGHT_FACE_ON"));
+        Assert.Equal([pipeline.mFirstOpaqueCommandBuffer!], Attached());
+
+        post.LightEffectEnable = true;
+        Assert.True(Shader.Globals.IsKeywordEnabled("LIGHT_FACE_ON"));
+        Assert.Equal(2, Attached().Length);
+
+        post.EnableLightFaceDelay = true;
+        Array.ForEach(draws, draw => post.CustiomRenderPiplineRemoveElement(draw.rtType, draw));
+        Assert.True(Shader.Globals.IsKeywordEnabled("LIGHT_FACE_ON"));
+
+        _hub.SceneObject.DestroyNow();
+        Assert.Empty(Attached());
+        Assert.NotSame(pipeline, post.RenderPipline);
+    }
+
     private sealed class CheckOnDestroy : Behaviour
     {
         public Action? Check;
