@@ -61,12 +61,14 @@ public sealed class MirrorReflect : PlanarMirror
             return;
 
         Vector3 point = ForceY ? Transform.Position with { Y = ForceYValue } : Transform.Position;
+        Shader? replacement = RenderWithShader ? _RenderWithShader : null;
         RenderTexture picture = Render(
             camera,
             viewer,
             point,
             0.5f,
-            RenderWithShader ? _RenderWithShader : null,
+            replacement is null ? SceneBrightness() : null,
+            replacement,
             _RenderWithTag
         );
         if (isGlobal)
@@ -76,6 +78,10 @@ public sealed class MirrorReflect : PlanarMirror
     }
 
     public void Dispos() => Dismantle();
+
+    // A mirror drawn with the scene's own shaders is as bright as the scene.
+    private float SceneBrightness() =>
+        LFE?.mConst.postEffectRender is { IsActiveAndEnabled: true } post ? post.HDRParams : 1;
 
     protected override void OnEnable() => Init();
 
