@@ -28,7 +28,7 @@ public sealed class LogicMirrorReflect : PlanarMirror
     protected override void OnLateUpdate()
     {
         if (Mirrored is { } viewer)
-            ShowOnOwnMaterial(Render(ReflectCam ?? SetUp(viewer), viewer, Transform.Position, sizeRate, brightness: 1));
+            ShowOnOwnMaterial(Render(ReflectCam ?? SetUp(viewer), viewer, Transform.Position, sizeRate));
     }
 
     private Camera SetUp(Camera viewer)

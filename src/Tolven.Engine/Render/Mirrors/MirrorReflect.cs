@@ -61,14 +61,12 @@ public sealed class MirrorReflect : PlanarMirror
             return;
 
         Vector3 point = ForceY ? Transform.Position with { Y = ForceYValue } : Transform.Position;
-        Shader? replacement = RenderWithShader ? _RenderWithShader : null;
         RenderTexture picture = Render(
             camera,
             viewer,
             point,
             0.5f,
-            replacement is null ? SceneBrightness() : null,
-            replacement,
+            RenderWithShader ? _RenderWithShader : null,
             _RenderWithTag
         );
         if (isGlobal)
@@ -78,10 +76,6 @@ public sealed class MirrorReflect : PlanarMirror
     }
 
     public void Dispos() => Dismantle();
-
-    // A mirror drawn with the scene's own shaders is as bright as the scene.
-    private float SceneBrightness() =>
-        LFE?.mConst.postEffectRender is { IsActiveAndEnabled: true } post ? post.HDRParams : 1;
 
     protected override void OnEnable() => Init();
 

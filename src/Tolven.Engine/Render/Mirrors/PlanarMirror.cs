@@ -72,13 +72,11 @@ public abstract class PlanarMirror : Behaviour
 
     /// <param name="point">On the mirror's plane.</param>
     /// <param name="sizeRate">The picture's size, as a fraction of the screen's.</param>
-    /// <param name="brightness">The value of "_HDRParams" for the picture; null leaves it as the scene has it.</param>
     private protected RenderTexture Render(
         Camera camera,
         Camera viewer,
         Vector3 point,
         float sizeRate,
-        float? brightness,
         Shader? replacement = null,
         string tag = ""
     )
@@ -89,9 +87,9 @@ public abstract class PlanarMirror : Behaviour
         );
         Aim(camera, viewer, point);
 
+        // The picture is kept at its true brightness; the viewer dims the surface that shows it, like any other.
         (float scale, bool inverted) = (Shader.Globals.GetFloat(GlobalShaderIDs.HDRParamsID), Graphics.InvertCulling);
-        if (brightness is { } value)
-            Shader.Globals.SetFloat(GlobalShaderIDs.HDRParamsID, value);
+        Shader.Globals.SetFloat(GlobalShaderIDs.HDRParamsID, 1);
         Graphics.InvertCulling = !inverted;
         camera.RenderWithShader(replacement, tag);
         Graphics.InvertCulling = inverted;
