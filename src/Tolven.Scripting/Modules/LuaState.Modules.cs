@@ -14,7 +14,15 @@ public sealed partial class LuaState
         switch (name)
         {
             case "pb":
-                AddModule(name, name, new PbModule(Messages).Functions);
+                var pb = new PbModule(Messages);
+                AddModule(name, name, pb.Functions);
+                using (LuaTable parts = NewTable())
+                {
+                    parts.Set("pb", GetTable("pb"));
+                    parts.Set("helpers", NewFunctionTable(pb.Helpers));
+                    parts.Set("conv", NewFunctionTable(pb.ConvFunctions));
+                    Base.Run("pb", parts);
+                }
                 break;
             case "pbnew":
                 AddModule(name, name, new PbModule(Messages).FunctionsById);
@@ -37,12 +45,18 @@ public sealed partial class LuaState
 
     private void AddModule(string name, string global, (string Name, LuaCallback Body)[] functions)
     {
-        using LuaTable module = NewTable();
+        using LuaTable module = NewFunctionTable(functions);
+        Base.Helper("addModule").Call(name, module, global);
+    }
+
+    private LuaTable NewFunctionTable((string Name, LuaCallback Body)[] functions)
+    {
+        LuaTable table = NewTable();
         foreach ((string key, LuaCallback body) in functions)
         {
             using LuaFunction function = NewFunction(key, body);
-            module.Set(key, function);
+            table.Set(key, function);
         }
-        Base.Helper("addModule").Call(name, module, global);
+        return table;
     }
 }
