@@ -96,7 +96,8 @@ end
 
 local function fromhex(bytes, i, j)
     local digits = gsub(result(bytes, i, j), "%X", "")
-    return (gsub(digits, "(%x%x)%x?", function(pair) return char(tonumber(pair, 16)) end):gsub("%x$", ""))
+    digits = sub(digits, 1, #digits - #digits % 2)
+    return (gsub(digits, "%x%x", function(pair) return char(tonumber(pair, 16)) end))
 end
 
 local function bytesFunction(name, work)
@@ -130,9 +131,10 @@ end
 
 function pb.unpack(typeName, data) return unpack_(typeName, dataAt(2, "unpack", data, 2)) end
 
-function pb.field(typeName, key, ...)
-    if select("#", key) == 0 or key == nil then argError(2, "field", "string/buffer/slice expected, got " .. describe(key), 2) end
-    return field(typeName, bytesOf(key) or key, ...)
+function pb.field(...)
+    local typeName, key = ...
+    if select("#", ...) < 2 then argError(2, "field", "string/buffer/slice expected, got no value", 2) end
+    return field(typeName, bytesOf(key) or key)
 end
 
 function pb.loadfile(name)

@@ -17,10 +17,13 @@ public sealed partial class LuaState
                 var pb = new PbModule(Messages);
                 AddModule(name, name, pb.Functions);
                 using (LuaTable parts = NewTable())
+                using (LuaTable? module = GetTable("pb"))
+                using (LuaTable helpers = NewFunctionTable(pb.Helpers))
+                using (LuaTable conv = NewFunctionTable(pb.ConvFunctions))
                 {
-                    parts.Set("pb", GetTable("pb"));
-                    parts.Set("helpers", NewFunctionTable(pb.Helpers));
-                    parts.Set("conv", NewFunctionTable(pb.ConvFunctions));
+                    parts.Set("pb", module);
+                    parts.Set("helpers", helpers);
+                    parts.Set("conv", conv);
                     Base.Run("pb", parts);
                 }
                 break;
