@@ -9,7 +9,13 @@ internal sealed partial class Realm
     private const int MonsterHealth = 60;
     private const int Reward = 10;
     private const int StrikeBack = 7;
+
+    /// <summary>How far beyond a skill's range a cast still counts, for a player who has walked on meanwhile.</summary>
     private const float Reach = 3;
+
+    /// <summary>How near a boar must be to strike, and how near it stops when it charges.</summary>
+    private const float TuskReach = 2.5f,
+        ChargeStop = 1.6f;
     private static readonly TimeSpan ReturnAfter = TimeSpan.FromSeconds(15);
 
     /// <summary>Damage and range of the three skills, by number.</summary>
@@ -97,9 +103,30 @@ internal sealed partial class Realm
         );
         if (target.Health == 0)
             Defeat(player, target);
-        else
+        else if (Distance(player.X, player.Z, target.X, target.Z) <= TuskReach)
             Strike(player, target);
+        else
+            Charge(player, target);
         return null;
+    }
+
+    /// <summary>The boar runs at whoever hurt it from afar, and strikes at the next blow if they are still there.</summary>
+    private void Charge(Player player, Monster monster)
+    {
+        float away = Distance(player.X, player.Z, monster.X, monster.Z);
+        float along = (away - ChargeStop) / away;
+        (monster.X, monster.Z) = (
+            monster.X + (player.X - monster.X) * along,
+            monster.Z + (player.Z - monster.Z) * along
+        );
+        ToAll(
+            new MonsterCharged
+            {
+                MonsterId = monster.MonsterId,
+                X = monster.X,
+                Z = monster.Z,
+            }
+        );
     }
 
     private void Defeat(Player player, Monster monster)
@@ -150,7 +177,11 @@ internal sealed partial class Realm
 
     private void Return(Monster monster)
     {
-        monster.Health = monster.MaxHealth;
+        (monster.Health, monster.X, monster.Z) = (
+            monster.MaxHealth,
+            Lairs[monster.MonsterId - 1].X,
+            Lairs[monster.MonsterId - 1].Z
+        );
         ToAll(new MonsterReturned { Monster = monster.Clone() });
     }
 

@@ -13,6 +13,7 @@ public sealed partial class Main
         CoreDelegate.PrefabUnInstantiateRule += IsSharedTemplate;
         CoreDelegate.OnUpdateResource += prompts.OnUpdateResource;
         CoreDelegate.OnUpdateLog += new UpdateAnalytics().OnUpdateLog;
+        CoreDelegate.OnUpdateLog += LoadingScreen.OnUpdateLog;
         CoreDelegate.OnBackgroundUpdate += prompts.OnBackgroundUpdate;
         EngineDelegate.OnActEvent += OnActEvent;
         EngineDelegate.OnEntityLuaCallBack += LuaUtil.OnEntityLuaCallBack;

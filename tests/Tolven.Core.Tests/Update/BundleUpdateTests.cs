@@ -40,7 +40,10 @@ public sealed class BundleUpdateTests : GameTest
 
         Server.Requests.Clear();
         Boot();
-        Assert.Equal([UpdateDef.VersionName], Server.Asked(""));
+        Assert.Equal(
+            [UpdateDef.VersionName, UpdateDef.VersionName + UpdateSignature.Extension],
+            Server.Asked("").Order()
+        );
     }
 
     [Fact]
@@ -167,6 +170,87 @@ public sealed class BundleUpdateTests : GameTest
     }
 
     [Theory]
+    [InlineData("NewVersion.txt", "The version file from")]
+    [InlineData(".zip", "BundleMapZip UnZip has an Exception")]
+    public void Servers_that_give_nothing_readable_are_asked_again_after_growing_pauses_until_they_are_mended(
+        string ending,
+        string failure
+    )
+    {
+        string file = PublishData(1000);
+        Func<string, Fault> spoiled = path => path.Split('?')[0].EndsWith(ending) ? Fault.Garbage : Fault.None;
+        using var other = new Cdn(Temp["server"]) { Faults = spoiled };
+        Server.Faults = spoiled;
+        int reported = 0;
+        Start(configure: () =>
+        {
+            KelUpdateConfig.UpdateCDN_0 = other.Address;
+            CoreDelegate.OnUpdateLog += (type, _, _) => reported += type == ELogType.VersionFail ? 1 : 0;
+        });
+
+        // Rounds of both servers begin at about 0, 10, 30 and 70 seconds.
+        StepUntil(() => Time.RealTime >= 100);
+        int asked = Server
+            .Requests.Concat(other.Requests)
+            .Count(request => request.Path.Split('?')[0].EndsWith(ending));
+        Assert.True(asked is >= 6 and <= 8, string.Join('\n', Logged.Select(entry => entry.Text)));
+        Assert.InRange(Logged.Count(entry => entry.Text.StartsWith(failure)), 3, 4);
+        if (ending == "NewVersion.txt")
+            Assert.Equal(asked, reported);
+        IgnoreErrors();
+
+        Server.Faults = other.Faults = _ => Fault.None;
+        StepUntil(() => Ready);
+        Assert.True(Time.RealTime < 100 + RetryRounds.LongestPause + 5);
+        AssertInstalled(file, 1000);
+    }
+
+    [Theory]
+    [InlineData("NewVersion.txt", false)]
+    [InlineData("NewVersion.txt", true)]
+    [InlineData(".map.txt", false)]
+    [InlineData(".map.txt", true)]
+    public void An_update_signed_with_another_key_is_refused_and_one_not_signed_is_taken_only_where_that_is_allowed(
+        string ending,
+        bool unsigned
+    )
+    {
+        string file = PublishData(1000);
+        using var stranger = System.Security.Cryptography.ECDsa.Create(
+            System.Security.Cryptography.ECCurve.NamedCurves.nistP256
+        );
+        foreach (string signed in Directory.GetFiles(Temp["server"], "*" + ending, SearchOption.AllDirectories))
+        {
+            if (unsigned)
+                File.Delete(signed + UpdateSignature.Extension);
+            else
+                File.WriteAllText(
+                    signed + UpdateSignature.Extension,
+                    UpdateSignature.Sign(stranger, File.ReadAllBytes(signed))
+                );
+        }
+
+        Start();
+        StepUntil(() => Logged.Any(entry => entry.Text.Contains("refused")));
+        StepSeconds(30);
+        Assert.False(Ready);
+        Assert.Empty(Server.Asked(".bundle"));
+        IgnoreErrors();
+
+        if (unsigned)
+            Boot(configure: () => KelUpdateConfig.AllowUnsignedUpdates = true);
+        else
+        {
+            Publish(update: true);
+            StepUntil(() => Ready);
+
+            // A retry that was already on its way may still have met the stranger's signature.
+            IgnoreErrors();
+        }
+        AssertInstalled(file, 1000);
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("<html>")]
     [InlineData("news.bundle:0.bundle:1:0\n")]
@@ -285,6 +369,11 @@ public sealed class BundleUpdateTests : GameTest
             "server/NewVersion.txt",
             $$"""{ {{Common}}, "BundleMapZip": "old.zip", "CustomParam": { "gift": 3 }, "VersionRes": { "1.0": { "Res": "/beta", "Map": "{{version["BundleMap"]}}" } } }"""
         );
+        foreach (string written in (string[])["bad/NewVersion.txt", "server/NewVersion.txt"])
+            Temp.Write(
+                written + UpdateSignature.Extension,
+                UpdateSignature.Sign(UpdateKeys.Signing, File.ReadAllBytes(Temp[written]))
+            );
         Directory.CreateDirectory(Temp["server/beta"]);
         Directory.Move(Temp["server/Res"], Temp["server/beta/Res"]);
         using var bad = new Cdn(Temp["bad"]);
@@ -379,6 +468,6 @@ public sealed class BundleUpdateTests : GameTest
     private void AssertInstalled(string file, int size)
     {
         Assert.True(Noise(size).AsSpan().SequenceEqual(((TextAsset)Load("data.bytes")!).Bytes));
-        Assert.Equal([file], Cached.Where(name => !name.EndsWith(".map.txt")));
+        Assert.Equal([file], Cached.Where(name => !name.EndsWith(".map.txt") && !name.EndsWith(".map.txt.sig")));
     }
 }

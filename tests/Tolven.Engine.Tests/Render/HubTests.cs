@@ -282,4 +282,84 @@ public sealed class HubTests : EngineTest
             (Shader.Globals.GetFloat("_FogIntensity"), Shader.Globals.GetColor("_FogColor"))
         );
     }
+
+    [Fact]
+    public void A_light_face_keeps_one_run_time_material_and_leaves_its_renderer_off_when_destroyed()
+    {
+        var body = new SceneObject("glow").AddComponent<MeshRenderer>();
+        (body.Mesh, body.SharedMaterial) = (
+            Primitives.MeshOf(Primitive.Cube),
+            new Material(Shader.Find("Tarn/LightFace"))
+        );
+        LightFaceElement face = body.SceneObject.AddComponent<LightFaceElement>();
+        Material copy = face.element.material!;
+        Assert.Equal("Tarn/LightFaceRunTime", copy.Shader!.Name);
+
+        face.Enabled = false;
+        Assert.True(body.Enabled);
+        face.Enabled = true;
+        Assert.Same(copy, face.element.material);
+        Assert.False(body.Enabled);
+
+        face.DestroyNow();
+        Step();
+        Assert.Equal((false, false), (body.Enabled, copy.IsAlive));
+    }
+
+    [Fact]
+    public void Depth_fog_is_lit_by_its_own_hubs_sun()
+    {
+        var other = new SceneObject("other").AddComponent<Camera>().SceneObject.AddComponent<LightFaceEffect>();
+        other.MainLight = new SceneObject("other sun").AddComponent<Light>();
+        other.MainLight.Transform.Rotation = Quaternion.Euler(90, 0, 0);
+        other.ForceStart();
+        _hub.MainLight!.Transform.Rotation = Quaternion.Euler(0, 0, 0);
+        _hub.AllowDepthfog = true;
+        Assert.NotSame(_hub, LightFaceEffect.GetLFE());
+
+        _hub.mConst.EngineImageEffect(new RenderTexture(8, 8), new RenderTexture(8, 8));
+        Assert.Equal(new Vector4(0, 0, -1, 0), _hub.mConst.PostEffectMaterial.GetVector("_ToSun"));
+    }
+
+    [Fact]
+    public void A_check_of_the_chain_while_its_camera_goes_away_returns_normally()
+    {
+        var post = new Const(_hub.Transform);
+        CheckOnDestroy checker = new SceneObject("leaving").AddComponent<CheckOnDestroy>();
+        var camera = checker.SceneObject.AddComponent<Camera>();
+        (post.MainCamera, checker.Check) = (camera, post.CheckPostEffectRender);
+        camera.SceneObject.DestroyNow();
+        Assert.True(checker.Returned);
+        Assert.Null(post.postEffectRender);
+        ExpectError("Cannot add PostEffectRender");
+    }
+
+    [Theory]
+    [InlineData(Wonderful, 2, 32)]
+    [InlineData(High, 8, 32)]
+    [InlineData(Wonderful, 3, 0)]
+    [InlineData(Mid, 3, 21)]
+    public void The_focus_blur_is_halved_at_the_top_levels_and_cut_by_its_rate_below(
+        TerrainXQualityLevel level,
+        float rate,
+        int width
+    )
+    {
+        _hub.mConst.TerrainXQulity = level;
+        (_hub.DOFEnable, _hub.mConst.DOFMaxBlurRate) = (true, rate);
+        _hub.mConst.EngineImageEffect(new RenderTexture(64, 64), new RenderTexture(64, 64));
+        Assert.Equal(width, (_hub.mConst.PostEffectMaterial.GetTexture("_BlurTex") as RenderTexture)?.Width ?? 0);
+    }
+
+    private sealed class CheckOnDestroy : Behaviour
+    {
+        public Action? Check;
+        public bool Returned;
+
+        protected override void OnDestroy()
+        {
+            Check!();
+            Returned = true;
+        }
+    }
 }

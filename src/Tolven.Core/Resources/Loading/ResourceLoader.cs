@@ -28,7 +28,6 @@ public sealed partial class ResourceLoader : KelLoader
     /// <inheritdoc cref="IsDone"/>
     public bool IsFinished => IsDone;
 
-    /// <summary>The file's bytes as text, once it has been read.</summary>
     /// <summary>The file's bytes as text, once it has been read. Asked too early, it says so in the log.</summary>
     public string? Text
     {

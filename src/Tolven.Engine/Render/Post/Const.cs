@@ -20,6 +20,9 @@ public sealed partial class Const(Transform owner)
     public static bool LogicEnablePostEffect { get; set; } = true;
 
     public Camera? MainCamera { get; set; }
+
+    /// <summary>The hub that owns this chain; its sun lights the depth fog.</summary>
+    internal LightFaceEffect? Hub { get; set; }
     public PostEffectRender? postEffectRender { get; private set; }
     public bool isInStory { get; set; }
 
@@ -95,9 +98,18 @@ public sealed partial class Const(Transform owner)
         _isCheckDue = _isDrawing;
         if (_isDrawing)
             return;
-        Start();
-        AddPostEffectRender();
-        postEffectRender.OrNull()?.Enabled = (IsHighQuality || LutifyEnable) && HasPostEffect();
+
+        // Every switch calls this, and a switch must not fail because the camera is going away.
+        try
+        {
+            Start();
+            AddPostEffectRender();
+            postEffectRender.OrNull()?.Enabled = (IsHighQuality || LutifyEnable) && HasPostEffect();
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
     }
 
     public void AddPostEffectRender()

@@ -80,4 +80,23 @@ public static partial class UIComponentFactory
 
     public static GameScrollView? MakeScrollView(IComponentMaker? maker, string? path) =>
         maker?.LMake<GameScrollView>(path);
+
+    public static GameCommonList? MakeGameCommonList(IComponentMaker? maker, string? path) =>
+        maker?.LMake<GameCommonList>(path);
+
+    public static GameRichText? MakeRichText(IComponentMaker? maker, string? path) => maker?.LMake<GameRichText>(path);
+
+    /// <summary>The one kind whose failure is logged and gives null, so that a broken chat template leaves the window usable.</summary>
+    public static GameChatList? MakeGameChatList(IComponentMaker? maker, string? path)
+    {
+        try
+        {
+            return maker?.LMake<GameChatList>(path);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+            return null;
+        }
+    }
 }

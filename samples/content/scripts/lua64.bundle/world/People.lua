@@ -4,6 +4,7 @@ local Looks = require "actors.Looks"
 local People = {}
 
 local ACTOR_LAYER = 28
+local CONTACT_SHADOW = 1  -- a soft blob on the ground under everyone, which every quality level draws
 local WALKING, STANDING = 1, 0
 local gait = LuaUtil.GetTriggerNameHash("movestate")
 local scene = KelEngine.KelRoot.Scene
@@ -11,6 +12,7 @@ local scene = KelEngine.KelRoot.Scene
 local function place(actor, id, position)
     actor.ServerID, actor.Position, actor.Layer, actor.ClientDetour = id, position, ACTOR_LAYER, true
     actor:SetBound(0.9, 1.7, 0.9, 1)
+    actor:SetShadowLevel(CONTACT_SHADOW)
     actor.OnUserBeginMove = function() actor:SetAnimatorInt(gait, WALKING) end
     actor.OnUserStopMove = function() actor:SetAnimatorInt(gait, STANDING) end
     return actor

@@ -4,7 +4,9 @@ local Combat = require "world.Combat"
 local Creator = require "world.Creator"
 local Game = require "lib.Game"
 local Hud = require "world.Hud"
+local Login = require "login.Login"
 local Looks = require "actors.Looks"
+local Menu = require "world.Menu"
 local Net = require "net.Net"
 local safeJson = require "cjson.safe"
 local People = require "world.People"
@@ -23,7 +25,7 @@ local TOWNSFOLK = {
 local WANDER_RADIUS, WANDER_PAUSE = 6, { 2, 6 }
 local REPORT_EVERY, REPORT_STRIDE = 0.25, 0.5  -- seconds, and units walked, between the walks told to the server
 local SKILL_KEYS = { [Platform.KeyCode.Digit1] = 1, [Platform.KeyCode.Digit2] = 2, [Platform.KeyCode.Digit3] = 3 }
-local JUMP_KEY, RIDE_KEY = Platform.KeyCode.Space, Platform.KeyCode.R
+local JUMP_KEY, RIDE_KEY, MENU_KEY = Platform.KeyCode.Space, Platform.KeyCode.R, Platform.KeyCode.Escape
 local JUMP_RISE, GRAVITY, JUMP_SPEED = 7, -20, 5  -- units a second, units a second squared, units a second ahead
 local HORSE_STALL, SADDLE_REACH = { 1.5, -4 }, 1.5  -- on the road behind the spawn; how near the hero walks to mount
 local RIDING = 3
@@ -86,18 +88,20 @@ end
 
 local function tick()
     if not playing or not hero:IsValid() or jumping then return end
-    steerByKeys()
+    if not Menu.IsOpen() then steerByKeys() end
     reportWalk()
     Combat.Tick()
 end
 
 local function riding() return walker == horse end
 
+-- Only beside the horse: a walk to it that ends elsewhere, or a jump, must not seat the hero. A seated hero takes its
+-- kept pose as relative to the saddle, so it is set to the saddle's own, facing where the horse faces.
 local function mount()
-    if riding() or jumping or not horse:IsValid() then return end
+    if riding() or jumping or not horse:IsValid() or not horse.LoadComplete then return end
+    if Vector3.Distance(hero.Position, horse.Position) > SADDLE_REACH + 0.5 then return end
     hero:StopMove()
-    -- A rider's position is kept relative to the saddle.
-    hero.Position = Vector3.Zero
+    hero.Position, hero.Rotation = Vector3.Zero, Quaternion.Identity
     horse:MountAttachPlayer(hero, "t_ride")
     hero:SetAnimatorInt(gait, RIDING)
     walker = horse
@@ -136,11 +140,31 @@ local function cast(skill)
     Combat.Cast(skill)
 end
 
+-- Leaves the valley for the login window, signed out.
+local function signOut()
+    World.Leave()
+    Login.SignOut()
+end
+
+-- The hero stands still while the menu is open.
+local function toggleMenu()
+    if Menu.IsOpen() then return Menu.Close() end
+    if keysWalking then walker:StopMoveDir() end
+    keysWalking = false
+    Menu.Open(signOut)
+end
+
 local function whilePlaying(handler)
     return function(...)
-        if playing then return handler(...) end
+        if playing and not Menu.IsOpen() then return handler(...) end
     end
 end
+
+local pressed = whilePlaying(function(_, key)
+    if SKILL_KEYS[key] then return cast(SKILL_KEYS[key]) end
+    if key == JUMP_KEY then return jump() end
+    if key == RIDE_KEY then return toggleRide() end
+end)
 
 local controls = {
     onClick = whilePlaying(function(_, id, x, y)
@@ -151,11 +175,10 @@ local controls = {
     end),
     onStickMove = whilePlaying(function(_, degrees) walker:MoveDir(degrees) end),
     onStickStop = whilePlaying(function() walker:StopMoveDir() end),
-    onKeyPress = whilePlaying(function(_, key)
-        if SKILL_KEYS[key] then return cast(SKILL_KEYS[key]) end
-        if key == JUMP_KEY then return jump() end
-        if key == RIDE_KEY then return toggleRide() end
-    end),
+    onKeyPress = function(self, key)
+        if playing and key == MENU_KEY then return toggleMenu() end
+        return pressed(self, key)
+    end,
 }
 local controlsGiven = false
 
@@ -194,7 +217,7 @@ Net.Reported:Add(function(result)
     if result == Net.RECONNECTING then
         Hud.Notice("The connection was lost. Reconnecting...", true)
     elseif result == Net.RECONNECTED then
-        Hud.Notice("Connected again.")
+        Hud.Notice("Connected again.", false)
     end
 end)
 
@@ -246,6 +269,7 @@ function World.Leave()
     Game.Ticked:Remove(tick)
     LuaInputMod.Instance():SetJoyStickVisible(false)
     playing, keysWalking, jumping = false, false, false
+    Menu.Close()
     Hud.Close()
     Combat.Clear()
     Travellers.Reset({})
