@@ -215,6 +215,8 @@ public sealed class PbModuleTests : ScriptTest
             eq(getmetatable(pb.decode("check.Everything", "\152\1\1").loose), lists)
             pb.defaults("*array", nil)
             eq(getmetatable(pb.decode("check.Everything", "\152\1\1").loose), nil)
+            local maps = pb.defaults("*map")
+            eq(getmetatable(pb.decode("check.Everything", "\178\1\0").by_id), maps)
             pb.option("decode_default_message")
             eq(pb.decode("check.Legacy", "").extra.depth, nil)
             fails("stack overflow (too many levels)", pb.decode, "check.Node", "")
@@ -281,6 +283,7 @@ public sealed class PbModuleTests : ScriptTest
             eq(pb.encode("check.Holder", { absent = {} }), "\10\0")
             eq(next(pb.decode("check.Holder", "\10\2\8\1").absent), nil)
             eq(table.concat({ pb.type("check.Absent") }, " "), ".check.Absent Absent message")
+            eq(pb.decode("check.Holder", "\16\1").alias, "FIRST") eq(pb.enum("check.Alias", 1), "FIRST")
 
             local pbio = require("pb.io")
             local file = os.tmpname()
@@ -332,6 +335,26 @@ public sealed class PbModuleTests : ScriptTest
                                     Type = FieldType.Message,
                                     TypeName = ".check.Absent",
                                 },
+                                new FieldDescriptorProto
+                                {
+                                    Name = "alias",
+                                    Number = 2,
+                                    Type = FieldType.Enum,
+                                    TypeName = ".check.Alias",
+                                },
+                            },
+                        },
+                    },
+                    EnumType =
+                    {
+                        new EnumDescriptorProto
+                        {
+                            Name = "Alias",
+                            Options = new EnumOptions { AllowAlias = true },
+                            Value =
+                            {
+                                new EnumValueDescriptorProto { Name = "FIRST", Number = 1 },
+                                new EnumValueDescriptorProto { Name = "SECOND", Number = 1 },
                             },
                         },
                     },
