@@ -198,6 +198,9 @@ public sealed class ModuleTests : ScriptTest
                 statement:finalize()
                 if case[2] then fails(case[2], function() for _ in db:nrows("select bad() from t") do end end) end
             end
+            db:create_function("closer", 0, function() db:close() end)
+            fails("from inside its own callback", function() for _ in db:urows("select closer()") do end end)
+            eq(db:exec("select 1", function() db:close() end), sqlite3.ABORT) eq(db:isopen(), true)
             fails("invalid sqlite context", kept.result, kept, 1) eq(tostring(kept), "sqlite function context (closed)")
             eq(one("select sum(n) from t"), 6)
 

@@ -67,6 +67,9 @@ internal static unsafe class LuaApi
     [DllImport(Lua), SuppressGCTransition]
     public static extern void lua_remove(nint l, int index);
 
+    [DllImport(Lua), SuppressGCTransition]
+    public static extern void lua_replace(nint l, int index);
+
     [DllImport(Bridge, EntryPoint = "bridge_createtable")]
     public static extern void lua_createtable(nint l, int items, int fields);
 

@@ -18,7 +18,7 @@ internal sealed unsafe class SqliteConnection(LuaState state, sqlite3 handle)
 
     /// <summary>How deep SQLite work that may call back is nested, and how many callbacks are running.</summary>
     public int Running { get; set; }
-    public int InCallback { get; private set; }
+    public int InCallback { get; set; }
 
     public LuaState State => state;
 

@@ -53,7 +53,7 @@ internal sealed partial class SqliteDatabase(SqliteModule module, SqliteConnecti
 
         using LuaFunction callback = stack.Get<LuaFunction>(3);
         using HeldValue? data = HeldValue.At(stack, 4);
-        var rows = new ExecRows(stack.State, callback, data);
+        var rows = new ExecRows(connection, callback, data);
         try
         {
             return stack.Return(Guarded(() => sqlite3_exec(Handle, sql, rows.Report, null, out _)));
@@ -163,13 +163,15 @@ internal sealed partial class SqliteDatabase(SqliteModule module, SqliteConnecti
     }
 
     /// <summary>Hands the rows of <c>exec</c> to its script, always in the same two tables, as texts.</summary>
-    private sealed class ExecRows(LuaState state, LuaFunction callback, HeldValue? data) : IDisposable
+    private sealed class ExecRows(SqliteConnection connection, LuaFunction callback, HeldValue? data) : IDisposable
     {
         private LuaTable? _values;
         private LuaTable? _names;
 
         public int Report(object userData, string?[] values, string[] names)
         {
+            LuaState state = connection.State;
+            connection.InCallback++;
             try
             {
                 LuaStack stack = state.Stack;
@@ -196,6 +198,10 @@ internal sealed partial class SqliteDatabase(SqliteModule module, SqliteConnecti
             {
                 // The error ends the query, which then reports itself aborted.
                 return 1;
+            }
+            finally
+            {
+                connection.InCallback--;
             }
         }
 
