@@ -99,4 +99,16 @@ public static partial class UIComponentFactory
             return null;
         }
     }
+
+    public static GameGridV2? MakeGrid(IComponentMaker? maker, string? path) => maker?.LMake<GameGridV2>(path);
+
+    public static UIListView? MakeUIListView(IComponentMaker? maker, string? path) => maker?.LMake<UIListView>(path);
+
+    public static UISampleList? MakeUISampleList(IComponentMaker? maker, string? path) =>
+        maker?.LMake<UISampleList>(path);
+
+    public static UISampleFocusList? MakeUISampleFocusList(IComponentMaker? maker, string? path) =>
+        maker?.LMake<UISampleFocusList>(path);
+
+    public static GameTree? MakeTree(IComponentMaker? maker, string? path) => maker?.LMake<GameTree>(path);
 }
