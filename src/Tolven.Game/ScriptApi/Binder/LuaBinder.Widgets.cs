@@ -47,6 +47,7 @@ public static partial class LuaBinder
         root.Add<UISampleFocusList>();
         root.Add<UISampleListItem>();
         root.Add<GameTree>();
+        root.Add<GameLabelWithEffects>();
         brio.Add<Tree>();
         brio.Add<TreeItem>();
         brio.Add<TreeData>();

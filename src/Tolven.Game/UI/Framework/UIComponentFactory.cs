@@ -111,4 +111,7 @@ public static partial class UIComponentFactory
         maker?.LMake<UISampleFocusList>(path);
 
     public static GameTree? MakeTree(IComponentMaker? maker, string? path) => maker?.LMake<GameTree>(path);
+
+    public static GameLabelWithEffects? MakeLabelWithEffects(IComponentMaker? maker, string? path) =>
+        maker?.LMake<GameLabelWithEffects>(path);
 }
