@@ -48,6 +48,15 @@ public static partial class LuaBinder
         root.Add<UISampleListItem>();
         root.Add<GameTree>();
         root.Add<GameLabelWithEffects>();
+        root.Add<GameUICircle>();
+        root.Add<UIGyroscopeMover>();
+        root.Add<GameSweepSkillGroup>();
+        brio.Add<SweepSkillGroup>();
+        root.Add<GamePhotoEdit>();
+        brio.Add<PhotoEditItem>();
+        root.Add<GameVideoUI>();
+        root.Add<UIVideoPlayer>();
+        root.Module("System").Add<Action<PlayVideoResult>>();
         brio.Add<Tree>();
         brio.Add<TreeItem>();
         brio.Add<TreeData>();

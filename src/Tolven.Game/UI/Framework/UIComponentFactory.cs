@@ -114,4 +114,15 @@ public static partial class UIComponentFactory
 
     public static GameLabelWithEffects? MakeLabelWithEffects(IComponentMaker? maker, string? path) =>
         maker?.LMake<GameLabelWithEffects>(path);
+
+    public static GameUICircle? MakeGameUICircle(IComponentMaker? maker, string? path) =>
+        maker?.LMake<GameUICircle>(path);
+
+    public static GamePhotoEdit? MakePhotoEdit(IComponentMaker? maker, string? path) =>
+        maker?.LMake<GamePhotoEdit>(path);
+
+    public static GameSweepSkillGroup? MakeSweepSkillGroup(IComponentMaker? maker, string? path) =>
+        maker?.LMake<GameSweepSkillGroup>(path);
+
+    public static GameVideoUI? MakeGameVideoUI(IComponentMaker? maker, string? path) => maker?.LMake<GameVideoUI>(path);
 }
