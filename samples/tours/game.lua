@@ -42,7 +42,9 @@ assert(Host.TextOf("WorldHud/Banner/Place") == "Aldermere")
 Host.WaitSeconds(1)
 Host.Screenshot("valley")
 
--- W walks away from the camera, which follows.
+-- W walks away from the camera, which follows. Newcomers arrive anywhere round the spawn: this walk starts on it.
+hero.Position = Valley.Place("spawn")
+Host.Wait()
 local start = hero.Position
 Host.Press("W", 45)
 Host.WaitSeconds(0.5)
@@ -57,6 +59,14 @@ goal = Vector3.New(goal.x, KelEngine.KelRoot.Scene:GetHeight(goal.x, 5, goal.z),
 Host.Click(camera:WorldToScreenPoint(goal))
 Host.WaitUntil(function() return not hero.IsMoving and flat(hero.Position, goal) < 1 end, "the walk to the clicked point")
 Host.Screenshot("walked")
+
+-- D walks to the camera's right in a straight line, though the camera follows.
+local forward = KelEngine.KelRoot.KelCamera.Camera.Transform.Forward
+local right, from = Vector3.New(forward.z, 0, -forward.x).Normalized, hero.Position
+Host.Press("D", 25)
+local went = Vector3.New(hero.Position.x - from.x, 0, hero.Position.z - from.z)
+assert(went.Length > 2 and Vector3.Dot(went.Normalized, right) > 0.98, "D walks straight to the right, not round")
+Host.WaitSeconds(0.5)
 
 -- Space jumps, and the hero lands on the ground again.
 local ground, highest = hero.Position.y, hero.Position.y
@@ -165,10 +175,25 @@ end
 local casts, arrivals = {}, {}
 Net.On("TravellerCast", function(message) casts[#casts + 1] = message end)
 Net.On("TravellerArrived", function(message) arrivals[#arrivals + 1] = cjson.decode(message.traveller.look) end)
+hero.Position = Valley.At(horse.Position.x - 2, horse.Position.z - 8)
 startVisitor()
 local visitor = Host.WaitUntil(function() return select(2, next(Travellers.All())) end, "the visitor", 120)
 local arrivedAt = visitor.Position
 assert(Host.TextOf("WorldHud/Banner/Company") == "One other traveller is here.")
+
+-- There is one horse, and this player sees the other ride it, in the saddle and facing ahead.
+local stood = horse.Position
+Host.WaitUntil(function() return Travellers.RiderOf(horse) end, "the visitor on the horse", 120)
+Host.WaitUntil(function() return flat(horse.Position, stood) > 2 or not Travellers.RiderOf(horse) end, "the visitor's ride", 120)
+assert(Travellers.RiderOf(horse), "the horse moved with its rider")
+assert(Vector3.Distance(visitor.Transform.Position, horse:FindBone("t_ride").Position) < 0.05, ("the visitor is in the saddle, not at %s but %s, under %s, riding %s"):format(tostring(visitor.Transform.Position), tostring(horse:FindBone("t_ride").Position), tostring(visitor.Parent and visitor.Parent.Name), tostring(visitor:GetParentMount())))
+Host.Screenshot("visitor-riding")
+assert(Vector3.Dot(visitor.Orientation, horse.Orientation) > 0.9, ("the visitor faces where the horse goes, %s, not %s"):format(tostring(horse.Orientation), tostring(visitor.Orientation)))
+Host.Press("R")
+assert(not World.Riding(), "the horse is the visitor's while it rides")
+Host.WaitUntil(function() return not Travellers.RiderOf(horse) end, "the visitor getting down", 120)
+assert(not visitor:GetParentMount() and not visitor.Parent, "the visitor is on foot again")
+hero.Position = Valley.At(78, 116)
 -- The visitor was made with "Surprise me", which changes only what the card can show and undo: its rows.
 local Looks = require "actors.Looks"
 for key, value in pairs(Looks.Default()) do
