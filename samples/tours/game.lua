@@ -78,6 +78,13 @@ local heading = Vector3.New(hero.Orientation.x, 0, hero.Orientation.z).Normalize
 assert(went.Length > 2 and Vector3.Dot(heading, right) > 0.99, "D walks straight to the right, and does not curve after the camera")
 Host.WaitSeconds(0.5)
 
+-- Straight at a lamp post (the one east of the road below the square), the hero slides round it and walks on.
+hero.Position = Valley.At(99.6, 76)
+Host.Wait(3)
+Host.Press("W", 50)
+assert(hero.Position.z > 81, "the hero slides past the lamp post")
+Host.WaitSeconds(0.5)
+
 -- Space jumps, and the hero lands on the ground again.
 local ground, highest = hero.Position.y, hero.Position.y
 Host.Press("Space")

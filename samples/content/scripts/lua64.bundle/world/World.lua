@@ -64,17 +64,20 @@ local function populate()
     end
 end
 
--- The keys steer as the stick does: degrees clockwise from the camera's forward. A heading is given once, when the keys
--- change, and not on every tick: the camera follows the walker, and a heading taken anew from it each time would bend
--- a walk to the side into a circle.
-local steered = {}  -- the walker and the degrees last given to it
+-- The keys steer as the stick does: degrees clockwise from the camera's forward. The camera follows the walker, so a
+-- heading taken anew from it on every tick would bend a walk to the side into a circle: it is given when the keys
+-- change, and again only while the walker is held up or led aside, as along a wall or round a post.
+local steered = {}  -- the walker, the degrees given to it, and the heading in the world that they meant
 local function steerByKeys()
     local right, ahead = Platform.Input.Axis("Horizontal"), Platform.Input.Axis("Vertical")
     if right ~= 0 or ahead ~= 0 then
         local degrees = math.deg(math.atan2(right, ahead))
-        if not keysWalking or steered.walker ~= walker or steered.degrees ~= degrees or not walker.IsMoving then
+        local aside = steered.heading and Vector3.Dot(walker.Orientation, steered.heading) < 0.99
+        if not keysWalking or steered.walker ~= walker or steered.degrees ~= degrees or not walker.IsMoving or aside then
             walker:MoveDir(degrees)
+            local forward = camera.Camera.Transform.Forward
             steered.walker, steered.degrees = walker, degrees
+            steered.heading = Quaternion.AngleAxis(degrees, Vector3.Up) * Vector3.New(forward.x, 0, forward.z).Normalized
         end
         keysWalking = true
     elseif keysWalking then
