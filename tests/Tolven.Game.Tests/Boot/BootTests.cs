@@ -234,6 +234,20 @@ public sealed class BootTests : GameTest
     }
 
     [Fact]
+    public void The_gesture_root_and_image_fonts_are_handed_out_as_loaded_and_other_templates_as_copies()
+    {
+        Boot();
+        var font = new SceneObject("Emoji");
+        font.AddComponent<BrioUI.ImageFont>();
+        Assert.Equal(
+            [true, true, false],
+            new[] { new SceneObject("TapwellRoot"), font, new SceneObject("Crate") }.Select(template =>
+                CoreDelegate.PrefabUnInstantiateRule!(template)
+            )
+        );
+    }
+
+    [Fact]
     public void Setting_the_device_clock_back_does_not_stop_the_logic_tick()
     {
         Boot();
