@@ -7,10 +7,19 @@ local waitForStatus = Host.Include("lib/status")
 local function flat(a, b) return Vector3.Distance(Vector3.New(a.x, 0, a.z), Vector3.New(b.x, 0, b.z)) end
 
 waitForStatus("Welcome")
+Host.WaitSeconds(0.5)
+Host.Screenshot("login")
 Host.Click("LoginWindow/Card/Go")
 waitForStatus("valley")
 assert(Host.TextOf("LoginWindow/Card/Go/Label") == "Enter the valley")
 Host.Click("LoginWindow/Card/Go")
+
+-- The window stays until the hero can be seen: no black frame and no empty valley come between.
+Host.WaitUntil(function()
+    local seen = World.Hero() and World.Hero().LoadComplete
+    assert(seen or Platform.World.Find("LoginWindow"), "a frame shows neither the login window nor the hero")
+    return seen and not Platform.World.Find("LoginWindow")
+end, "the valley")
 
 -- A newcomer makes a character first, and each choice is worn at once.
 local hero = Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete and World.Hero() end, "the hero")
@@ -42,7 +51,9 @@ assert(Host.TextOf("WorldHud/Banner/Place") == "Aldermere")
 Host.WaitSeconds(1)
 Host.Screenshot("valley")
 
--- W walks away from the camera, which follows.
+-- W walks away from the camera, which follows. Newcomers arrive anywhere round the spawn: this walk starts on it.
+hero.Position = Valley.Place("spawn")
+Host.Wait()
 local start = hero.Position
 Host.Press("W", 45)
 Host.WaitSeconds(0.5)
@@ -57,6 +68,22 @@ goal = Vector3.New(goal.x, KelEngine.KelRoot.Scene:GetHeight(goal.x, 5, goal.z),
 Host.Click(camera:WorldToScreenPoint(goal))
 Host.WaitUntil(function() return not hero.IsMoving and flat(hero.Position, goal) < 1 end, "the walk to the clicked point")
 Host.Screenshot("walked")
+
+-- D walks to the camera's right in a straight line, though the camera follows.
+local forward = KelEngine.KelRoot.KelCamera.Camera.Transform.Forward
+local right, from = Vector3.New(forward.z, 0, -forward.x).Normalized, hero.Position
+Host.Press("D", 25)
+local went = Vector3.New(hero.Position.x - from.x, 0, hero.Position.z - from.z)
+local heading = Vector3.New(hero.Orientation.x, 0, hero.Orientation.z).Normalized
+assert(went.Length > 2 and Vector3.Dot(heading, right) > 0.99, "D walks straight to the right, and does not curve after the camera")
+Host.WaitSeconds(0.5)
+
+-- Straight at a lamp post (the one east of the road below the square), the hero slides round it and walks on.
+hero.Position = Valley.At(99.6, 76)
+Host.Wait(3)
+Host.Press("W", 50)
+assert(hero.Position.z > 81, "the hero slides past the lamp post")
+Host.WaitSeconds(0.5)
 
 -- Space jumps, and the hero lands on the ground again.
 local ground, highest = hero.Position.y, hero.Position.y
@@ -165,10 +192,25 @@ end
 local casts, arrivals = {}, {}
 Net.On("TravellerCast", function(message) casts[#casts + 1] = message end)
 Net.On("TravellerArrived", function(message) arrivals[#arrivals + 1] = cjson.decode(message.traveller.look) end)
+hero.Position = Valley.At(96, 66)  -- on the road, looking up it to the square
 startVisitor()
 local visitor = Host.WaitUntil(function() return select(2, next(Travellers.All())) end, "the visitor", 120)
 local arrivedAt = visitor.Position
 assert(Host.TextOf("WorldHud/Banner/Company") == "One other traveller is here.")
+
+-- There is one horse, and this player sees the other ride it, in the saddle and facing ahead.
+local stood = horse.Position
+Host.WaitUntil(function() return Travellers.RiderOf(horse) end, "the visitor on the horse", 120)
+Host.WaitUntil(function() return flat(horse.Position, stood) > 1 or not Travellers.RiderOf(horse) end, "the visitor's ride", 120)
+assert(Travellers.RiderOf(horse), "the horse moved with its rider")
+assert(Vector3.Distance(visitor.Transform.Position, horse:FindBone("t_ride").Position) < 0.05, ("the visitor is in the saddle, not at %s but %s, under %s, riding %s"):format(tostring(visitor.Transform.Position), tostring(horse:FindBone("t_ride").Position), tostring(visitor.Parent and visitor.Parent.Name), tostring(visitor:GetParentMount())))
+Host.Screenshot("visitor-riding")
+assert(Vector3.Dot(visitor.Orientation, horse.Orientation) > 0.9, ("the visitor faces where the horse goes, %s, not %s"):format(tostring(horse.Orientation), tostring(visitor.Orientation)))
+Host.Press("R")
+assert(not World.Riding(), "the horse is the visitor's while it rides")
+Host.WaitUntil(function() return not Travellers.RiderOf(horse) end, "the visitor getting down", 120)
+assert(not visitor:GetParentMount() and not visitor.Parent, "the visitor is on foot again")
+hero.Position = Valley.At(78, 116)
 -- The visitor was made with "Surprise me", which changes only what the card can show and undo: its rows.
 local Looks = require "actors.Looks"
 for key, value in pairs(Looks.Default()) do

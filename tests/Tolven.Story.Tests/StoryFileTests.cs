@@ -81,6 +81,7 @@ public sealed class StoryFileTests : StoryTest
             first
         );
         Assert.Contains("\\u9ED8\\u8BA4\\u5206\\u7EC4", first);
+        Assert.Contains("\"value\" : \"0.14,0.14,0.14,0.7\"", first);
         Assert.Equal(first, ReadWrite(first));
     }
 

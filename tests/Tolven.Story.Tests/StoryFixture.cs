@@ -36,7 +36,7 @@ public abstract class StoryTest : PlatformTest
         Sequence.FrameRate = 30;
         Sequence.LengthTime = 2;
         Sequence.SetStory(Story);
-        Story.Sequence = Sequence;
+        Story.SetSequence(Sequence);
         Timeline = FTimeline.Create(Owner);
         Sequence.Containers[0].Add(Timeline);
     }

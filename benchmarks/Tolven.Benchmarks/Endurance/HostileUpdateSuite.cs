@@ -8,7 +8,7 @@ namespace Tolven.Benchmarks;
 /// <summary>
 /// The sample game starts against an update server that, for a while, serves archives of an unknown kind, broken bundle
 /// maps or signatures that do not match. The game must keep asking, never more than once a second on average, and once
-/// the server is mended it must reach "Main" with exactly the server's files.
+/// the server is mended it must start its scripts with exactly the server's files.
 /// </summary>
 internal sealed class HostileUpdateSuite : ISuite
 {
@@ -39,7 +39,6 @@ internal sealed class HostileUpdateSuite : ISuite
             using var world = new SampleWorld(Path.GetDirectoryName(published)!);
             string serverFiles = Path.Combine(published, "Res");
             string[] updated = KilledUpdateSuite.UpdatedFiles(serverFiles);
-            File.WriteAllText(Path.Combine(root, "main.lua"), KilledUpdateSuite.Main);
 
             double busiest = 0;
             int wrong = 0;
@@ -47,13 +46,7 @@ internal sealed class HostileUpdateSuite : ISuite
             {
                 using var server = new SpoilingProxy(world.Web.Address, spoil);
                 string data = KilledUpdateSuite.FreshData(root, name.Replace(' ', '-'));
-                (double rate, string? problem) = Play(
-                    server,
-                    data,
-                    Path.Combine(root, "main.lua"),
-                    serverFiles,
-                    updated
-                );
+                (double rate, string? problem) = Play(server, data, serverFiles, updated);
                 Console.WriteLine($"  {name}: {rate:0.00} requests a second{(problem is null ? "" : $"; {problem}")}");
                 busiest = Math.Max(busiest, rate);
                 wrong += problem is null ? 0 : 1;
@@ -69,35 +62,68 @@ internal sealed class HostileUpdateSuite : ISuite
     }
 
     /// <summary>The rate of requests while the server spoiled them, and what went wrong once it was mended, if anything.</summary>
+    /// <remarks>
+    /// The game runs in real time, as a player's does, and without a script: a script ends the game at the first error
+    /// before it starts, and these servers make the updater log errors.
+    /// </remarks>
     private static (double Rate, string? Problem) Play(
         SpoilingProxy server,
         string data,
-        string script,
         string serverFiles,
         string[] updated
     )
     {
-        using Process game = KilledUpdateSuite.Client(data, server.Address, script);
-        Task<string> output = game.StandardOutput.ReadToEndAsync();
-        _ = game.StandardError.ReadToEndAsync();
-        if (game.WaitForExit(TimeSpan.FromSeconds(SpoiledSeconds)))
-            return (
-                server.Requests / SpoiledSeconds,
-                $"the start ended while the server spoiled it, exit {game.ExitCode}"
-            );
-        double rate = server.Requests / SpoiledSeconds;
-        if (server.Spoiled == 0)
-            return (rate, "the server never had anything to spoil");
-
-        server.Mended = true;
-        if (!game.WaitForExit(TimeSpan.FromSeconds(MendedSeconds)))
+        using Process game = KilledUpdateSuite.Client(data, server.Address, script: null, fixedStep: false);
+        var output = new System.Text.StringBuilder();
+        game.OutputDataReceived += (_, line) =>
         {
-            game.Kill(entireProcessTree: true);
-            return (rate, "the start stalled after the server was mended");
+            lock (output)
+                output.AppendLine(line.Data);
+        };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            if (game.WaitForExit(TimeSpan.FromSeconds(SpoiledSeconds)))
+                return (
+                    server.Requests / SpoiledSeconds,
+                    $"the game ended while the server spoiled it, exit {game.ExitCode}"
+                );
+            double rate = server.Requests / SpoiledSeconds;
+            if (server.Spoiled == 0)
+                return (rate, "the server never had anything to spoil");
+            if (Started(output))
+                return (rate, "the game started on what the server spoiled");
+
+            server.Mended = true;
+            var mended = Stopwatch.StartNew();
+            string? problem = "the start stalled after the server was mended";
+            while (mended.Elapsed.TotalSeconds < MendedSeconds && !game.HasExited)
+            {
+                Thread.Sleep(1000);
+                if (Started(output) && KilledUpdateSuite.CacheProblem(data, serverFiles, updated) is var left)
+                {
+                    problem = left;
+                    if (left is null)
+                        break;
+                }
+            }
+            return (rate, game.HasExited ? $"the game ended, exit {game.ExitCode}" : problem);
         }
-        if (!output.Result.Contains("reached Main", StringComparison.Ordinal))
-            return (rate, $"no \"Main\", exit {game.ExitCode}");
-        return (rate, KilledUpdateSuite.CacheProblem(data, serverFiles, updated));
+        finally
+        {
+            if (!game.HasExited)
+                game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+    }
+
+    // The scripts have been loaded and run, which happens only once the update is over.
+    private static bool Started(System.Text.StringBuilder output)
+    {
+        lock (output)
+            return output.ToString().Contains("Lua Finish", StringComparison.Ordinal);
     }
 
     private static byte[] SevenZipLike()

@@ -158,12 +158,13 @@ internal sealed class KilledUpdateSuite : ISuite
         return data;
     }
 
-    internal static Process Client(string data, string server, string? script)
+    /// <param name="fixedStep">Whether time is virtual; otherwise the client waits as a player's would.</param>
+    internal static Process Client(string data, string server, string? script, bool fixedStep = true)
     {
         List<string> arguments =
         [
             "--headless",
-            "--fixed-step",
+            .. fixedStep ? (string[])["--fixed-step"] : [],
             "--content",
             "artifacts/sample/packaged",
             "--device",

@@ -62,6 +62,7 @@ internal sealed partial class Realm
         };
         reply.Travellers.AddRange(InValley.Where(other => other != player).Select(TravellerOf));
         reply.Monsters.AddRange(_monsters.Where(monster => monster.Health > 0).Select(monster => monster.Clone()));
+        reply.Horse = _horse.Clone();
 
         if (!player.InValley)
         {
@@ -76,6 +77,8 @@ internal sealed partial class Realm
         if (!player.InValley || !float.IsFinite(request.X) || !float.IsFinite(request.Z))
             return null;
         (player.X, player.Z) = (request.X, request.Z);
+        if (_horse.Rider == player.UserId)
+            (_horse.X, _horse.Z) = (player.X, player.Z);
         ToOthers(player, new TravellerWalked { UserId = player.UserId, Walk = request });
         return null;
     }
@@ -189,6 +192,11 @@ internal sealed partial class Realm
     {
         if (!player.InValley)
             return;
+        if (_horse.Rider == player.UserId)
+        {
+            _horse.Rider = "";
+            ToOthers(player, new HorseChanged { Horse = _horse.Clone() });
+        }
         player.InValley = false;
         ToOthers(player, new TravellerLeft { UserId = player.UserId });
     }

@@ -70,6 +70,7 @@ internal sealed partial class Realm : IDisposable
             EnterValleyRequest enter => EnterValley(player, enter),
             WalkRequest walk => Walk(player, walk),
             CastRequest cast => Cast(player, cast),
+            RideRequest ride => Ride(player, ride),
             _ => null,
         };
 

@@ -12,7 +12,7 @@ public interface IStoryClientProxy
     Camera? GetUICamera();
 
     /// <summary>The hero's entity, placed after a story.</summary>
-    object? GetHero();
+    Entity? GetHero();
 
     string GetDefaultFontName();
     StoryConfig CreateDefaultConfig();

@@ -56,6 +56,14 @@ public class StoryComponent : Behaviour, IStoryPropertyChanged
 
     private bool _loading;
 
+    public void SetStory(KelStory? story)
+    {
+        if (OwnerStory == story)
+            return;
+        OwnerStory = story;
+        Transform.SetParent(story.IsAlive ? story.Transform : null, keepWorldPose: true);
+    }
+
     public virtual void OnInitialize() { }
 
     /// <summary>True when nothing remains to load; a kind that loads asynchronously returns false and later calls <see cref="MarkResourceLoaded"/>.</summary>
@@ -71,6 +79,12 @@ public class StoryComponent : Behaviour, IStoryPropertyChanged
     public virtual void OnStoryUpdate() { }
 
     public virtual void OnDestroyStoryComponent() { }
+
+    protected override void OnDestroy()
+    {
+        OnDestroyStoryComponent();
+        HasResourceLoaded = false;
+    }
 
     public virtual void OnSetValueToJsonComponent(JsonStoryComponent record)
     {

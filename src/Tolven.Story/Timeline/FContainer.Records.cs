@@ -17,7 +17,7 @@ public partial class FContainer
 
     public static FContainer FromJsonObject(JsonContainer record, FSequence sequence)
     {
-        FContainer container = Create(record.Color?.ToColor() ?? DEFAULT_COLOR);
+        FContainer container = Create(record.Color);
         container.SceneObject.Name = record.Name;
         container.SetId(record.ID);
         container.SetSequence(sequence);

@@ -250,6 +250,76 @@ public sealed class BundleUpdateTests : GameTest
         AssertInstalled(file, 1000);
     }
 
+    [Fact]
+    public void A_listed_file_that_is_downloading_counts_at_its_progress_just_read_even_below_what_it_had_reached()
+    {
+        Boot();
+        Temp.Write("server/Res/slow.bin", Noise(1000));
+        Server.Faults = path => path.EndsWith("slow.bin") ? Fault.Stall : Fault.None;
+        List<float> values = [];
+        Resources.InitProgress((_, value) => values.Add(value), null, null);
+        Resources.RegisterSize("slow.bin", 1000);
+        Resources.SetProgress(["slow.bin"], [], EProgressType.UpdateVersion);
+        ResourceMgr.Instance.Progress.UpdateProgress("slow.bin", 0.8f);
+
+        KelCore.ResMgrImp.getWWWFromServer("slow.bin", "", _ => { }, "Res");
+        StepUntil(() => Server.Asked("slow.bin").Length > 0, frameTime: 0);
+        Step(2, 0);
+        Assert.Equal(0, values[^1]);
+        IgnoreErrors();
+    }
+
+    [Theory]
+    [InlineData(false, 6)]
+    [InlineData(true, 5)]
+    public void Only_large_downloads_on_demand_that_the_game_hears_of_wait_for_a_download_slot(bool told, int started)
+    {
+        for (int i = 0; i < 6; i++)
+            Content($"d{i}.bundle/d{i}.bytes", Noise(UpdateDef.BACKDOWNLOAD_WARNING_SIZE + 1000, seed: i));
+        Publish(new ReleasePlan { OnDemand = ["d*"] });
+        Boot(configure: () => UpdateDef.WarningBackGroundSize = told ? (_, _) => { } : null);
+        Server.Faults = path => path.EndsWith(".bundle") ? Fault.Stall : Fault.None;
+
+        for (int i = 0; i < 6; i++)
+            Resources.GetAssetOrNothing($"d{i}.bytes", (_, _) => { }, LoadPriority.Default, ECacheType.AutoDestroy);
+        StepUntil(() => Server.Asked(".bundle").Length >= started, frameTime: 0);
+        var meanwhile = Stopwatch.StartNew();
+        StepUntil(() => meanwhile.ElapsedMilliseconds > 300, frameTime: 0);
+
+        Assert.Equal(started, Server.Asked(".bundle").Length);
+        Assert.All(
+            Enumerable.Range(0, 6).Select(i => ResourceMgr.Instance.GetDownloadResource($"d{i}.bundle")),
+            request => Assert.InRange(request!.Loader.Progress, 0, 0.6f)
+        );
+        StepUntil(() => ResourceMgr.Instance.GetDownloadResource("d0.bundle")!.Loader.Progress > 0.3f, frameTime: 0);
+        IgnoreErrors();
+    }
+
+    [Fact]
+    public void A_download_whose_digest_check_is_not_answered_in_time_fails_like_a_stalled_one()
+    {
+        Boot();
+        Temp.Write("server/probe.bin", Noise(100));
+        HttpLoader loader = HttpLoader.GetHttpLoader(
+            Server.Address + "/probe.bin",
+            Temp["data/probe.bin"],
+            new string('0', 32)
+        );
+        loader.StartDownload();
+        StepUntil(() => loader.IsChecking, frameTime: 0);
+
+        // No frame passes, so the check's answer is never delivered. The first poll notes the byte count.
+        for (int poll = 0; poll <= FileDownload.DELAY_DOWNLOAD_TIME + 1; poll++)
+        {
+            Assert.False(loader.isDone);
+            loader.TickTimeOut();
+        }
+        Assert.True(loader.isError);
+        Step();
+        Assert.True(loader.isError);
+        loader.Dispose();
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("<html>")]

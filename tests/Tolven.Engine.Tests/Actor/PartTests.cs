@@ -186,6 +186,26 @@ public sealed class PartTests : DressedActorTest
     }
 
     [Fact]
+    public void Callers_asking_for_the_high_mesh_while_it_loads_are_answered_once_it_is_there_and_later_ones_at_once()
+    {
+        EnterLevel();
+        KelActorEntity actor = Knight((Body, "Tunic"));
+        actor.Position = Camera.Main!.Transform.Position + Vector3.Forward * 30;
+        Step(10);
+        var body = (IActorMeshLodHandler)((KelActorElement)actor.GetPlayerComponent(Body)!).SubMesh!;
+        List<string> answers = [];
+        foreach (string caller in new[] { "first", "second" })
+            body.GetRendersByLOD(
+                TarnActorElemLodLevel.High,
+                (_, _, renderers) => answers.Add($"{caller} {renderers.Length}")
+            );
+        StepUntil(() => answers.Count > 0);
+        Step(3);
+        body.GetRendersByLOD(TarnActorElemLodLevel.High, (_, _, renderers) => answers.Add($"third {renderers.Length}"));
+        Assert.Equal(["first 1", "second 1", "third 1"], answers);
+    }
+
+    [Fact]
     public void Taking_a_part_off_takes_exactly_its_renderers_out_of_every_level_and_a_forced_level_holds()
     {
         EnterLevel();

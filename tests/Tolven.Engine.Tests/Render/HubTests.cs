@@ -351,6 +351,60 @@ public sealed class HubTests : EngineTest
         Assert.Equal(width, (_hub.mConst.PostEffectMaterial.GetTexture("_BlurTex") as RenderTexture)?.Width ?? 0);
     }
 
+    [Fact]
+    public void A_first_light_face_goes_on_the_camera_with_its_draw_while_the_second_waits_for_the_keyword()
+    {
+        Const post = _hub.mConst;
+        (post.LightEffectEnable, post.AllowFirstLightfaceTarget) = (false, true);
+        CustomDrawCall[] draws = [new() { rtType = LightFaceRenderTextureType.First }, new()];
+        draws[1].rtType = LightFaceRenderTextureType.Second;
+        foreach (CustomDrawCall draw in draws)
+        {
+            post.CustomRenderPiplineAddElement(draw.rtType, draw);
+            post.CustomRenderPiplineAddElement(draw.rtType, draw);
+        }
+        CommandBuffer[] Attached() => _hub.MainCamera!.GetCommandBuffers(CameraEvent.BeforeOpaque);
+        CustomRenderPipline pipeline = post.RenderPipline;
+
+        Assert.Equal((1, 1), (pipeline.mFirstOpaqueDrawCallNum, pipeline.mSecondOpaqueDrawCallNum));
+        Assert.False(Shader.Globals.IsKeywordEnabled("LIGHT_FACE_ON"));
+        Assert.Equal([pipeline.mFirstOpaqueCommandBuffer!], Attached());
+
+        post.LightEffectEnable = true;
+        Assert.True(Shader.Globals.IsKeywordEnabled("LIGHT_FACE_ON"));
+        Assert.Equal(2, Attached().Length);
+
+        post.EnableLightFaceDelay = true;
+        Array.ForEach(draws, draw => post.CustiomRenderPiplineRemoveElement(draw.rtType, draw));
+        Assert.True(Shader.Globals.IsKeywordEnabled("LIGHT_FACE_ON"));
+
+        _hub.SceneObject.DestroyNow();
+        Assert.Empty(Attached());
+        Assert.NotSame(pipeline, post.RenderPipline);
+    }
+
+    [Fact]
+    public void A_mirror_lays_its_cameras_near_plane_onto_its_own_plane()
+    {
+        Transform eye = _hub.MainCamera!.Transform;
+        (eye.Position, eye.EulerAngles) = (new Vector3(0, 5, -10), new Vector3(20, 0, 0));
+        MirrorReflect pond = new SceneObject("pond").AddComponent<MirrorReflect>();
+        (pond.Transform.Position, pond.boundsArray, pond.RenderWithShader) = (
+            new Vector3(0, 1, 0),
+            [new Bounds(Vector3.Zero, Vector3.One * 100)],
+            false
+        );
+        pond._Update();
+
+        Camera reflected = pond.ReflectCam!;
+        foreach (Vector3 onPlane in new[] { new Vector3(0, 1, 5), new Vector3(3, 1, 20), new Vector3(-4, 1, 9) })
+        {
+            Vector4 clip = reflected.Projection * reflected.WorldToCamera * new Vector4(onPlane, 1);
+            Assert.Equal(-1, clip.Z / clip.W, 0.01f);
+        }
+        Assert.Equal((1, -1, 0), (PlanarMirror.Sgn(3), PlanarMirror.Sgn(-0.5f), PlanarMirror.Sgn(0)));
+    }
+
     private sealed class CheckOnDestroy : Behaviour
     {
         public Action? Check;

@@ -57,7 +57,8 @@ public sealed partial class ResourceLoader : KelLoader
         _state switch
         {
             MultiLoaderState.Done => 1,
-            MultiLoaderState.Load => (IsFromWeb ? _download?.progress : _bundleOpen?.Progress) ?? 0,
+            // A bundle that is downloaded on demand shows the download's progress until it is opened.
+            MultiLoaderState.Load => (_download?.progress ?? _bundleOpen?.Progress) ?? 0,
             _ => 0,
         };
 

@@ -109,6 +109,12 @@ internal sealed class RecordReader(TypedJsonRules? rules)
 
     private object ReadObject(JsonElement json, Type declared, object? target)
     {
+        if (rules is not null && rules.ValueObjects.TryGetValue(declared, out var form))
+        {
+            return json.TryGetProperty("value", out JsonElement stored) && stored.ValueKind == JsonValueKind.String
+                ? Finite(form.Read(stored.GetString()!), stored.GetString()!)
+                : throw new FormatException("found an object without its \"value\".");
+        }
         Type type = ClassOf(json, declared);
         target ??= Activator.CreateInstance(type == typeof(object) ? typeof(Dictionary<string, object?>) : type)!;
         foreach (JsonProperty entry in json.EnumerateObject())
@@ -154,6 +160,7 @@ internal sealed class RecordReader(TypedJsonRules? rules)
             Vector3 v => float.IsFinite(v.X + v.Y + v.Z),
             Vector4 v => float.IsFinite(v.X + v.Y + v.Z + v.W),
             Quaternion q => float.IsFinite(q.X + q.Y + q.Z + q.W),
+            Color c => float.IsFinite(c.R + c.G + c.B + c.A),
             _ => true,
         };
         return finite ? value : throw new FormatException($"'{text}' holds a number that is not finite.");

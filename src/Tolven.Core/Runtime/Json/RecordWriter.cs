@@ -24,6 +24,12 @@ internal sealed class RecordWriter(bool typeNames, TypedJsonRules? rules)
             ),
             null => "null",
             _ when TypedJson.EncoderOf(value.GetType()) is { } encoder => Quote(encoder.Write(value)),
+            _ when rules is not null && rules.ValueObjects.TryGetValue(value.GetType(), out var form) => Block(
+                '{',
+                [Pair("$type", KeyOf(value.GetType())), Pair("value", Quote(form.Write(value)))],
+                '}',
+                depth
+            ),
             string or char or Enum => Quote(value.ToString()!),
             bool flag => flag ? "true" : "false",
             float number => float.IsFinite(number) ? Invariant($"{number:G7}") : Quote(Invariant($"{number}")),

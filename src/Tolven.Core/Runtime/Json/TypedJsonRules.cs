@@ -18,6 +18,14 @@ public sealed class TypedJsonRules
     /// <summary>Leaves out properties marked <see cref="JsonFieldTypes.UnEditable"/>.</summary>
     public bool SkipUnEditable { get; init; }
 
+    /// <summary>
+    /// Value types written as an object of their own: their "$type" and one key "value" holding the text given here.
+    /// </summary>
+    public IReadOnlyDictionary<
+        Type,
+        (Func<object, string> Write, Func<string, object> Read)
+    > ValueObjects { get; init; } = new Dictionary<Type, (Func<object, string>, Func<string, object>)>();
+
     /// <summary>How deep objects and lists may nest.</summary>
     public int MaxDepth { get; init; } = 64;
 }

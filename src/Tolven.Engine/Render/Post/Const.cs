@@ -133,6 +133,7 @@ public sealed partial class Const(Transform owner)
         CheckPostEffectRender();
         MainCameraSetting();
         ShaderState();
+        _renderPipline?.ReStartRender();
         RefreshGrab();
     }
 
@@ -149,11 +150,13 @@ public sealed partial class Const(Transform owner)
         mMoblieToneMapping?.Disable(_uber);
         MainCameraSetting();
         ClearGrabCommandBuffer();
-        ShowLightFaces(false);
+        _renderPipline?.StopRender();
     }
 
     internal void OnDestroy()
     {
+        mShadowFaceTexture = null;
+        DisposeRenderPipline();
         mMoblieToneMapping?.DestroyLut();
         postEffectRender?.mConst = null;
     }
@@ -167,6 +170,8 @@ public sealed partial class Const(Transform owner)
         hasStart = true;
         MainCameraSetting();
         ShaderState();
+        InitGlobalTexture();
+        InitCustomRenderPipline();
 
         // The hub's fog takes its place.
         RenderSettings.Fog = false;

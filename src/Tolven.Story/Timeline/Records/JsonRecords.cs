@@ -11,6 +11,54 @@ public class JsonStory : JsonObject
     public StoryConfig? Config { get; set; }
     public List<JsonStoryComponent> AllStoryComponents { get; set; } = [];
     public List<JsonSequence> AllSequences { get; set; } = [];
+
+    /// <summary>Preloads what the enabled components and the events on their timelines name.</summary>
+    public void PreloadResource()
+    {
+        var enabled = new HashSet<int>();
+        foreach (JsonStoryComponent component in AllStoryComponents)
+        {
+            if (!component.IsEnable)
+                continue;
+            enabled.Add(component.ID);
+            component.PreloadResource();
+        }
+        foreach (JsonEvent e in EventsWhere(timeline => enabled.Contains(timeline.OwnerID)))
+            e.PreloadResource();
+    }
+
+    /// <summary>The texts to translate, each once, in order of first appearance.</summary>
+    public List<string> GetI18nText()
+    {
+        var seen = new HashSet<string>();
+        var texts = new List<string>();
+        foreach (JsonEvent e in EventsWhere(_ => true))
+        {
+            foreach (string text in e.GetI18nText() ?? [])
+            {
+                if (seen.Add(text))
+                    texts.Add(text);
+            }
+        }
+        return texts;
+    }
+
+    public bool ReplaceI18nText(IReadOnlyDictionary<string, string> table)
+    {
+        bool any = false;
+        foreach (JsonEvent e in EventsWhere(_ => true))
+            any |= e.ReplaceI18nText(table);
+        return any;
+    }
+
+    private IEnumerable<JsonEvent> EventsWhere(Func<JsonTimeline, bool> timelineFilter) =>
+        from sequence in AllSequences
+        from container in sequence.Containers
+        from timeline in container.Timelines
+        where timelineFilter(timeline)
+        from track in timeline.Tracks
+        from e in track.Events
+        select e;
 }
 
 /// <summary>The base of every story component's record.</summary>
@@ -56,7 +104,7 @@ public class JsonContainer : JsonObject
 {
     public int ID { get; set; }
     public string Name { get; set; } = "";
-    public ColorValue? Color { get; set; }
+    public Color Color { get; set; }
     public List<JsonTimeline> Timelines { get; set; } = [];
 }
 
@@ -127,41 +175,3 @@ public class JsonCommentTrack : JsonTrack;
 
 /// <summary>The record of the playback-control component.</summary>
 public class JsonPlayback : JsonStoryComponent;
-
-/// <summary>A colour stored as an object whose "value" holds the four channels joined by commas.</summary>
-public sealed class ColorValue
-{
-    public string value { get; set; } = "0,0,0,0";
-
-    public static implicit operator ColorValue(Color color) =>
-        new()
-        {
-            value = string.Join(
-                ',',
-                new[] { color.R, color.G, color.B, color.A }.Select(c =>
-                    c.ToString("G7", System.Globalization.CultureInfo.InvariantCulture)
-                )
-            ),
-        };
-
-    public Color ToColor()
-    {
-        string[] parts = value.Split(',');
-        if (parts.Length != 4)
-            return default;
-        var c = new float[4];
-        for (int i = 0; i < 4; i++)
-        {
-            if (
-                !float.TryParse(
-                    parts[i],
-                    System.Globalization.NumberStyles.Float,
-                    System.Globalization.CultureInfo.InvariantCulture,
-                    out c[i]
-                ) || !float.IsFinite(c[i])
-            )
-                return default;
-        }
-        return new Color(c[0], c[1], c[2], c[3]);
-    }
-}

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Reflection;
 
 namespace KelEngine.Story;
@@ -25,7 +26,24 @@ public static class StoryClassRegistor
             NameOf = QualifiedName,
             FiniteNumbersOnly = true,
             SkipUnEditable = true,
+            ValueObjects = new Dictionary<Type, (Func<object, string>, Func<string, object>)>
+            {
+                [typeof(Color)] = (color => WriteColor((Color)color), text => ReadColor(text)),
+            },
         };
+
+    /// <summary>The four channels as decimal numbers joined by commas.</summary>
+    private static string WriteColor(Color c) =>
+        string.Join(',', new[] { c.R, c.G, c.B, c.A }.Select(v => v.ToString("G7", CultureInfo.InvariantCulture)));
+
+    private static Color ReadColor(string text)
+    {
+        string[] parts = text.Split(',');
+        if (parts.Length != 4)
+            throw new FormatException($"'{text}' is not four channels.");
+        float Channel(int i) => float.Parse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture);
+        return new Color(Channel(0), Channel(1), Channel(2), Channel(3));
+    }
 
     /// <summary>Registers the story records under "KelEngine.Story." and their class names. Later calls do nothing.</summary>
     public static void Initialize()
@@ -68,6 +86,8 @@ public static class StoryClassRegistor
     /// <summary>"Full.Name, Module, Version=..., Culture=neutral, PublicKeyToken=null", in the modules stories expect.</summary>
     public static string QualifiedName(Type type)
     {
+        if (type == typeof(Color))
+            return "Tolven.Platform.Color, Tolven.Platform, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
         bool engine = type.Assembly == typeof(JsonObject).Assembly || !type.Assembly.FullName!.Contains("Game");
         string module = engine ? EngineModule : GameModule;
         string version = engine ? EngineModuleVersion : GameModuleVersion;
@@ -106,7 +126,7 @@ public static class StoryClassRegistor
 
     private static bool IsAllowed(Type type) =>
         IsRecord(type)
-        || type == typeof(ColorValue)
+        || type == typeof(Color)
         || type.IsGenericType
             && type.GetGenericTypeDefinition() == typeof(List<>)
             && IsAllowed(type.GenericTypeArguments[0]);

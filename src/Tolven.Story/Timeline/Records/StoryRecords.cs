@@ -123,8 +123,6 @@ public static class StoryRecords
         {
             Color color when target == typeof(string) => StoryUtility.ColorToString(color),
             string text when target == typeof(Color) => StoryUtility.StringToColor(text),
-            Color color when target == typeof(ColorValue) => (ColorValue)color,
-            ColorValue stored when target == typeof(Color) => stored.ToColor(),
             _ when target.IsEnum => Enum.ToObject(target, System.Convert.ToInt64(value, CultureInfo.InvariantCulture)),
             Enum when target == typeof(int) => System.Convert.ToInt32(value, CultureInfo.InvariantCulture),
             _ => System.Convert.ChangeType(value, target, CultureInfo.InvariantCulture),

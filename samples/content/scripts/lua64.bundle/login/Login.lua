@@ -95,9 +95,10 @@ local function signOut(problem)
     open()
 end
 
+-- The window stays until the valley is there to be seen, so that no black or empty frame comes between.
 local function enter()
-    Login.Close()
-    onEnter()
+    show { status = "Entering the valley...", button = page.button }
+    onEnter(Login.Close)
 end
 
 Net.LoggedIn:Add(function(reply)
