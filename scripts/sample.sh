@@ -1,6 +1,8 @@
 # Builds the sample game into artifacts/sample. Source it after common.sh.
 
 sample=$artifacts/sample
+# The sample's own key for signing its updates: made on the first build, kept out of the repository.
+sample_key=$artifacts/keys/sample-update.pem
 
 # Runs a command unless none of the paths before "--" has changed since it last succeeded.
 when_stale() {
@@ -35,8 +37,10 @@ prepare_sample() {
     flock 9
     when_stale build "$root"/{src,tools,native,samples/config} "$root"/samples/Tolven.* "$root"/Directory.* -- build_programs 9>&-
     when_stale art "$art.dll" -- "$art" "$sample/art"
-    when_stale pack "$(dirname "$packer")" "${content[@]}" -- \
-      "$packer" "${content[@]}" --output "$sample/bundles" --package "$sample/packaged" --server "$sample/published/Android"
+    [ -e "$sample_key" ] || "$packer" key "$sample_key" >/dev/null
+    when_stale pack "$(dirname "$packer")" "$sample_key" "${content[@]}" -- \
+      "$packer" "${content[@]}" --output "$sample/bundles" --package "$sample/packaged" --server "$sample/published/Android" \
+      --signing-key "$sample_key"
     cp -ru "$sample/art/web" "$sample/published/"
   ) 9>"$sample/lock"
 }

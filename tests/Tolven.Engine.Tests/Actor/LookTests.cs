@@ -148,6 +148,24 @@ public sealed class LookTests : DressedActorTest
     }
 
     [Fact]
+    public void A_disposed_look_component_gives_the_materials_back_keeps_its_renderers_and_does_nothing_more()
+    {
+        KelActorEntity actor = Knight((Body, "Tunic"));
+        Renderer tunic = RendererOf(actor, Body);
+        actor.SwitchNV();
+        KelActorChangeMaterialComponent looks = actor.MatMgr!;
+        looks.Dispose();
+        Assert.Equal((true, 1), (looks.hasDisposed, tunic.SharedMaterials.Length));
+        Assert.Equal([tunic], looks.GetRenderers());
+
+        actor.SwitchHit(1, 0.5f);
+        looks.AddRenderer(new SceneObject().AddComponent<MeshRenderer>(), 0, EPlayerElement.WeaponElement);
+        looks.Dispose();
+        Step();
+        Assert.Equal((1, 2), (tunic.SharedMaterials.Length, looks.GetRenderers().Count()));
+    }
+
+    [Fact]
     public void Colours_reach_late_parts_and_come_back_after_the_statue_look()
     {
         KelActorEntity actor = Knight((Hair, "Braid"));

@@ -178,6 +178,21 @@ public sealed class AirborneTests : MotionTest
     }
 
     [Fact]
+    public void A_take_off_cut_short_stays_where_it_is_and_reports_its_arrival_once()
+    {
+        int ends = 0;
+        Actor.FreeFlyUp(new Vector3(0, 6, 0), Vector3.Zero, 1, () => ends++);
+        KelEntityFreeFlyTo flight = Actor.GetComponent<KelEntityFreeFlyTo>()!;
+        Step(5);
+        Assert.Equal(1, flight.GetCurveDuration());
+        flight.End();
+        Vector3 cut = Actor.Position;
+        Step(10);
+        Assert.Equal((1, false), (ends, flight.IsMoving));
+        AssertNear(cut, Actor.Position);
+    }
+
+    [Fact]
     public void Moves_of_no_duration_end_at_once_on_a_real_point()
     {
         Vector3 ahead = Home + Vector3.Forward * 3;

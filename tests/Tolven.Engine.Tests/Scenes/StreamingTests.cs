@@ -158,6 +158,17 @@ public sealed class StreamingTests : CameraTest
     }
 
     [Fact]
+    public void A_story_is_not_told_of_decoration_that_was_taken_back_before_it_came()
+    {
+        EnterWood();
+        bool ready = false;
+        Scene.ShowTempTerrainAt(new Vector3(505, 0, 0), () => ready = true);
+        KelTerrainObjectManager.Instance!.BuildRegions([]);
+        StepSeconds(1);
+        Assert.False(ready);
+    }
+
+    [Fact]
     public void Larger_decoration_is_seen_from_farther()
     {
         var manager = new SceneObject().AddComponent<KelTerrainObjectManager>();

@@ -80,4 +80,49 @@ public static partial class UIComponentFactory
 
     public static GameScrollView? MakeScrollView(IComponentMaker? maker, string? path) =>
         maker?.LMake<GameScrollView>(path);
+
+    public static GameCommonList? MakeGameCommonList(IComponentMaker? maker, string? path) =>
+        maker?.LMake<GameCommonList>(path);
+
+    public static GameRichText? MakeRichText(IComponentMaker? maker, string? path) => maker?.LMake<GameRichText>(path);
+
+    /// <summary>The one kind whose failure is logged and gives null, so that a broken chat template leaves the window usable.</summary>
+    public static GameChatList? MakeGameChatList(IComponentMaker? maker, string? path)
+    {
+        try
+        {
+            return maker?.LMake<GameChatList>(path);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+            return null;
+        }
+    }
+
+    public static GameGridV2? MakeGrid(IComponentMaker? maker, string? path) => maker?.LMake<GameGridV2>(path);
+
+    public static UIListView? MakeUIListView(IComponentMaker? maker, string? path) => maker?.LMake<UIListView>(path);
+
+    public static UISampleList? MakeUISampleList(IComponentMaker? maker, string? path) =>
+        maker?.LMake<UISampleList>(path);
+
+    public static UISampleFocusList? MakeUISampleFocusList(IComponentMaker? maker, string? path) =>
+        maker?.LMake<UISampleFocusList>(path);
+
+    public static GameTree? MakeTree(IComponentMaker? maker, string? path) => maker?.LMake<GameTree>(path);
+
+    public static GameLabelWithEffects? MakeLabelWithEffects(IComponentMaker? maker, string? path) =>
+        maker?.LMake<GameLabelWithEffects>(path);
+
+    public static GameUICircle? MakeGameUICircle(IComponentMaker? maker, string? path) =>
+        maker?.LMake<GameUICircle>(path);
+
+    public static GamePhotoEdit? MakePhotoEdit(IComponentMaker? maker, string? path) =>
+        maker?.LMake<GamePhotoEdit>(path);
+
+    public static GameSweepSkillGroup? MakeSweepSkillGroup(IComponentMaker? maker, string? path) =>
+        maker?.LMake<GameSweepSkillGroup>(path);
+
+    public static GameVideoUI? MakeGameVideoUI(IComponentMaker? maker, string? path) => maker?.LMake<GameVideoUI>(path);
 }

@@ -67,6 +67,19 @@ public sealed class ImportContext
     public T Load<T>(string reference)
         where T : PlatformObject => (T)Resolve(reference, typeof(T));
 
+    /// <summary>A shader by the name that it declares ("Forward/Lit"), by its file, or as "builtin:path".</summary>
+    /// <exception cref="ContentException">No shader has that name.</exception>
+    public Shader FindShader(string name)
+    {
+        if (ShaderImporter.IsShaderFile(name) || name.StartsWith(Builtin.Scheme, StringComparison.Ordinal))
+            return Load<Shader>(name);
+        if (BuiltinShaders.Find(name) is { } builtin)
+            return builtin;
+        string? path = FilesOfKind(ShaderImporter.Extension)
+            .FirstOrDefault(path => ShaderParser.DeclaredName(ReadFile(path) ?? []) == name);
+        return Load<Shader>(path ?? throw new ContentException($"there is no shader '{name}'"));
+    }
+
     /// <summary>The bytes of another file, by a path beside this one, by its name, or among the built-in content; else null.</summary>
     public byte[]? ReadFile(string name) =>
         (_library.Find(name, near: _file) ?? Builtin.Library.Find(name)) is { } file ? Read(file) : null;
@@ -100,7 +113,7 @@ public sealed class ImportContext
         (string name, string? part) = ImportedFile.Split(reference);
         ImportedFile imported = _library.Import(_library.Find(name, near: _file) ?? throw Missing());
         Inputs.UnionWith(imported.Inputs);
-        return imported.Find(part, type) ?? throw Missing();
+        return imported.Find(part, type) ?? throw new ContentException(imported.MissingPart(reference, part, type));
 
         ContentException Missing() => new($"there is no {type.Name} '{reference}'");
     }
