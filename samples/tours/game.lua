@@ -108,6 +108,18 @@ assert(Vector3.Distance(hero.Transform.Position, horse:FindBone("t_ride").Positi
 Host.Press("R")
 assert(not World.Riding() and flat(hero.Position, horse.Position) < 2, "R gets down beside the horse")
 
+-- A walk straight through the horse goes round it.
+local beyond = Valley.At(horse.Position.x, horse.Position.z + 3)
+hero.Position = Valley.At(horse.Position.x, horse.Position.z - 3)
+Host.Wait(2)
+hero:MoveTo(beyond)
+local nearest = math.huge
+for _ = 1, 90 do
+    Host.Wait()
+    nearest = math.min(nearest, flat(hero.Position, horse.Position))
+end
+assert(nearest > 0.8, ("the hero walked into the horse, to %.2f of its middle"):format(nearest))
+
 -- The townsfolk go about their business.
 local wanderers = World.Townsfolk()
 local before = {}
