@@ -18,6 +18,8 @@ public sealed class FloatProbe : FSimpleKeyFrameEvent<FKeyFrameFloat, float>
 
     public override void RecordKeyFrame() => RecordKeyFrame(0f);
 
+    public void RecordAt(int frame, float value) => RecordKeyFrame(frame, value);
+
     public void Key(int frame, float value, FEasingType easing = FEasingType.Linear) =>
         OnAddKeyFrameAt(frame, value, easing);
 }
