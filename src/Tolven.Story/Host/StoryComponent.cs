@@ -136,10 +136,3 @@ public class StoryEntity3D : StoryComponent
         set => Transform.LocalScale = value;
     }
 }
-
-/// <summary>A story actor. Its nodes are its bind points; the actor kinds fill in where they stand.</summary>
-public class StoryActor : StoryEntity3D
-{
-    /// <summary>The node (bind point) of that name, or null.</summary>
-    public virtual Transform? GetNode(string nodeName) => Transform.FindDeep(nodeName);
-}
