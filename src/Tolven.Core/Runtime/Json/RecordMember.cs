@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Text.Json.Serialization;
 
@@ -33,7 +34,7 @@ internal sealed record RecordMember(string Name, Type Type, Func<object, object?
                     property.Name,
                     property.PropertyType,
                     property.CanRead ? property.GetValue : null,
-                    property.SetValue
+                    Setter(type, property)
                 )
                 {
                     IsUnEditable = JsonFieldAttribute.GetFieldFlag(property) == JsonFieldTypes.UnEditable,
@@ -44,6 +45,25 @@ internal sealed record RecordMember(string Name, Type Type, Func<object, object?
             if (!field.IsInitOnly && IsData(field.FieldType))
                 yield return new(field.Name, field.FieldType, field.GetValue, field.SetValue);
         }
+    }
+
+    /// <summary>A compiled setter, which reading calls for every key; reflection's own is several times slower.</summary>
+    private static Action<object, object?> Setter(Type type, PropertyInfo property)
+    {
+        if (type.IsValueType || property.SetMethod is not { IsStatic: false } || property.DeclaringType is null)
+            return property.SetValue;
+        ParameterExpression target = Expression.Parameter(typeof(object));
+        ParameterExpression value = Expression.Parameter(typeof(object));
+        return Expression
+            .Lambda<Action<object, object?>>(
+                Expression.Assign(
+                    Expression.Property(Expression.Convert(target, property.DeclaringType), property),
+                    Expression.Convert(value, property.PropertyType)
+                ),
+                target,
+                value
+            )
+            .Compile();
     }
 
     private static bool IsData(Type type) =>

@@ -63,6 +63,8 @@ internal sealed class RecordReader(TypedJsonRules? rules)
 
     private object ReadScalar(JsonElement json, Type type)
     {
+        if (FastScalar(json, type) is { } fast)
+            return fast;
         string text = json.ToString();
         if (type == typeof(object))
         {
@@ -147,6 +149,27 @@ internal sealed class RecordReader(TypedJsonRules? rules)
         return named is not null && named.IsAssignableTo(declared)
             ? named
             : throw new JsonException($"'{name}' is not a known kind of {declared.Name}.");
+    }
+
+    /// <summary>The common kinds straight from the document, without making text of them first.</summary>
+    private object? FastScalar(JsonElement json, Type type)
+    {
+        switch (json.ValueKind)
+        {
+            case JsonValueKind.Number when type == typeof(float):
+                float number = (float)json.GetDouble();
+                return rules is { FiniteNumbersOnly: true } && !float.IsFinite(number)
+                    ? throw new FormatException($"'{json}' is not a finite number.")
+                    : number;
+            case JsonValueKind.Number when type == typeof(int) && json.TryGetInt32(out int whole):
+                return whole;
+            case JsonValueKind.True or JsonValueKind.False when type == typeof(bool):
+                return json.GetBoolean();
+            case JsonValueKind.String when type == typeof(string):
+                return json.GetString();
+            default:
+                return null;
+        }
     }
 
     /// <summary>Vectors read from text must be finite too, where the rules ask for it.</summary>
