@@ -184,6 +184,16 @@ public class FShakeCameraEvent : FSimpleKeyFrameEvent<FKeyFrameShakeCamera, FSha
     public override void RecordKeyFrame() => RecordKeyFrame(curParam.Copy());
 }
 
+/// <summary>The camera shake of the skill preview: it shakes the preview's camera and never blurs.</summary>
+[StoryRecord(typeof(JsonShakeCamera4SkillEvent))]
+[FEvent(typeof(StoryEffect), typeof(FKeyFrameTrack), "镜头/技能震动", 2, EStoryEditorMode.SkillPreview)]
+public class FShakeCamera4SkillEvent : FShakeCameraEvent
+{
+    public override bool IsMotionBlurEnabled => false;
+
+    public override StoryCamera? OnGetTargetCameraCom() => SkillPreviewModule.Instance.ActiveCamera;
+}
+
 /// <summary>
 /// A simpler shake: keys of four ranges (yaw, pitch, roll, radius), one blur strength and one interval. Its revert
 /// takes its last offset off whatever pose the camera has now.
@@ -351,6 +361,8 @@ public static class StoryMotionBlur
 }
 
 public class JsonShakeCameraEvent : JsonKeyFrameEvent<JsonKeyFrameShakeCamera>;
+
+public class JsonShakeCamera4SkillEvent : JsonShakeCameraEvent;
 
 public class JsonShakeScreenEvent : JsonKeyFrameEvent<JsonKeyFrameV4>
 {
