@@ -97,9 +97,10 @@ public class FActorPlayAnimationEvent : FPreloadEvent, IActorEvent
         }
         actor.PreloadStory(
             name,
-            clip =>
+            _ =>
             {
-                if (clip is null && actor.ActorEntity != null)
+                // No clip also answers a state that needs none; only the controller knows what it lacks.
+                if (actor.TheAnimator is { } animator && !animator.HasState(name))
                     StoryEventLog.Missing(this, "动画", name);
                 loadedCallback?.Invoke();
             }

@@ -11,6 +11,7 @@ local Net = require "net.Net"
 local safeJson = require "cjson.safe"
 local People = require "world.People"
 local Stories = require "story.Stories"
+local HillPath = require "story.HillPath"
 local Travellers = require "world.Travellers"
 local Valley = require "world.ValleyLevel"
 
@@ -278,6 +279,7 @@ local function play()
         listen()
         join()
         Stories.Once("valley_arrival")
+        HillPath.Watch(hero, Valley)
     end)
 end
 

@@ -1,0 +1,30 @@
+-- The hill path: the first time the hero comes to the foot of the path up to the mill, a townsperson comes down to
+-- meet them, in a story of their own. The story has its own hero, so the player's stands aside unseen meanwhile.
+local Stories = require "story.Stories"
+
+local HillPath = {}
+
+local FOOT = { 83, 86.8 }
+local NEAR = 4
+local LOOK_AGAIN = 0.5
+
+function HillPath.Watch(hero, valley)
+    if Platform.PlayerSettings.HasKey("StorySeen.hill_meeting") then return end
+    coroutine.start(function()
+        local foot = valley.At(FOOT[1], FOOT[2])
+        while hero:IsValid() do
+            if not Stories.Playing() and not Stories.Loading() and Vector3.Distance(hero.Position, foot) < NEAR then
+                hero:StopMove()
+                hero.RenderVisible = false
+                local played = Stories.Once("hill_meeting", function()
+                    if hero:IsValid() then hero.RenderVisible = true end
+                end)
+                if not played then hero.RenderVisible = true end
+                return
+            end
+            coroutine.wait(LOOK_AGAIN)
+        end
+    end)
+end
+
+return HillPath

@@ -1,0 +1,116 @@
+-- Story actors, cameras and the screen layer: at the foot of the hill path the hero meets a townsperson. The hero's
+-- double walks up on the ground and leaps, the camera follows, cuts through white to an orbit, and glides back to the
+-- game's view; an outlined title and a picture fade in and out. Run it at other sizes too, such as --size 960x720 or
+-- --size 1680x720: the title and the picture keep their place and proportions.
+local Stories = require "story.Stories"
+local Valley = require "world.ValleyLevel"
+local World = require "world.World"
+
+local waitForStatus = Host.Include("lib/status")
+local camera = KelEngine.KelRoot.KelCamera
+local W, H = Platform.Screen.Width, Platform.Screen.Height
+local FOOT = { 83, 86.8 }
+
+local function noticed(name, from)
+    for i = from or 1, #Stories.notices do
+        if Stories.notices[i].name == name then return true end
+    end
+    return false
+end
+
+-- Brightness of a box given in shares of the screen.
+local function brightness(x, y, w, h)
+    local c = Host.Average(math.floor(W * x), math.floor(H * y), math.floor(W * w), math.floor(H * h))
+    return c.r + c.g + c.b
+end
+
+-- The reference canvas is 1280 x 720 and grows along the longer side, so a point given in reference pixels from the
+-- centre lands here on the screen.
+local function fromCentre(x, y)
+    local scale = math.min(W / 1280, H / 720)
+    return 0.5 + x * scale / W, 0.5 - y * scale / H
+end
+
+Platform.PlayerSettings.DeleteKey("StorySeen.hill_meeting")
+waitForStatus("Welcome")
+Host.Click("LoginWindow/Card/Go")
+waitForStatus("valley")
+Host.Click("LoginWindow/Card/Go")
+Host.Find("CreatorWindow/Card")
+Host.Click("CreatorWindow/Card/Random")
+Host.Click("CreatorWindow/Card/Begin")
+Host.Find("WorldHud/Controls")
+local hero = Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete and World.Hero() end, "the hero")
+Host.WaitSeconds(1)
+
+-- The hero walks to the foot of the path, and the story begins there.
+local from = #Stories.notices + 1
+hero:MoveTo(Valley.At(FOOT[1], FOOT[2]))
+Host.WaitUntil(function() return noticed("OnPlayStarted", from) end, "the meeting on the hill path", 60)
+assert(not hero.RenderVisible, "the player's hero stands aside while its double plays")
+assert(not camera.EnableControl, "the story holds the camera")
+
+-- Walking up, followed by the camera, as the title and the picture fade in.
+Host.WaitSeconds(1.2)
+Host.Screenshot("walking")
+Host.WaitSeconds(0.3)
+local tx, ty = fromCentre(-150, 250)
+local title = brightness(tx, ty, 300 * math.min(W / 1280, H / 720) / W, 40 * math.min(W / 1280, H / 720) / H)
+local px, py = fromCentre(430 - 60, -170 + 60)
+local picture = brightness(px, py, 120 * math.min(W / 1280, H / 720) / W, 100 * math.min(W / 1280, H / 720) / H)
+Host.Screenshot("title")
+assert(picture > 0.3, ("the picture shows at its place: %.2f"):format(picture))
+Host.WaitSeconds(1.8)
+Host.Screenshot("title_gone")
+local after = brightness(px, py, 120 * math.min(W / 1280, H / 720) / W, 100 * math.min(W / 1280, H / 720) / H)
+assert(math.abs(after - picture) > 0.05, "the picture fades away again")
+
+-- The leap, and the cut through white to the orbit around the townsperson.
+Host.WaitSeconds(0.4)
+Host.Screenshot("leap")
+Host.WaitSeconds(0.9)
+Host.Screenshot("orbit")
+local orbitAt = camera.Camera.Transform.Position
+Host.WaitSeconds(1)
+assert(Vector3.Distance(orbitAt, camera.Camera.Transform.Position) > 0.5, "the orbit moves the camera")
+Host.Screenshot("orbit_later")
+
+-- The greeting, then the glide back to the game's view.
+Host.WaitSeconds(1.3)
+Host.Screenshot("greeting")
+Host.WaitSeconds(1.2)
+Host.Screenshot("gliding")
+Host.WaitUntil(function() return noticed("OnPlayFinished", from) end, "the meeting's end", 20)
+local glidedTo = camera.Camera.Transform.Position
+Host.WaitSeconds(2.5)
+Host.Screenshot("back")
+assert(camera.EnableControl, "the player has the camera again")
+assert(hero.RenderVisible, "the player's hero is back")
+local jump = Vector3.Distance(camera.Camera.Transform.Position, glidedTo)
+assert(jump < 2, ("the glide ends where the game's camera takes over, %.2f away"):format(jump))
+assert(not Stories.Once("hill_meeting"), "the meeting plays once per player")
+
+-- Ten more plays, some of them skipped half way, leave no more behind than the first.
+local function census()
+    for _ = 1, 2 do
+        Host.CollectGarbage()
+        Host.Wait(2)
+    end
+    return tonumber(Host.Census():match("objects (%d+)"))
+end
+local function playOnce(i)
+    local answers = {}
+    Stories.Play("hill_meeting", function(config) answers[#answers + 1] = config end, function(config)
+        config.TransitionInTime, config.TransitionOutTime = 0.1, 0.1
+    end)
+    Host.WaitUntil(function() return Stories.Playing() end, "play " .. i)
+    Host.WaitSeconds(i % 3 == 0 and 10 or 0.3 + 0.4 * (i % 3))
+    if Stories.Playing() then Stories.Skip() end
+    Host.WaitUntil(function() return #answers > 0 end, "the answer to play " .. i, 20)
+    Host.WaitSeconds(0.5)
+end
+playOnce(1)
+local first = census()
+for i = 2, 10 do playOnce(i) end
+local tenth = census()
+assert(tenth == first, ("scene objects after ten plays: %d, after the first: %d"):format(tenth, first))
