@@ -43,8 +43,10 @@ public class StoryActor : StoryEntity3D
     private Transform? _bipRoot;
     private bool _bipRootSearched;
     private readonly List<Material> _allMaterials = [];
+    private static readonly Stack<Transform> _walk = new();
     private Animator? _animator;
     private bool _needReloadAnimation = true;
+    private SceneObject? _clipsTriedFor;
     private readonly Dictionary<string, AnimationClip?> _clips = [];
     private bool _prePlayed;
     private Action? _assetLoaded;
@@ -172,11 +174,19 @@ public class StoryActor : StoryEntity3D
         }
     }
 
+    /// <summary>How often the actor has looked for the ground under a point: one ray, or two when none is below.</summary>
+    public long GroundQueries { get; private set; }
+
     public void SetPosition(Vector3 position, bool snapToGround)
     {
         if (!Live)
             return;
-        _entity!.Position = snapToGround ? KelUtility.GetGroundPosition(position, 0) : position;
+        if (snapToGround)
+        {
+            GroundQueries++;
+            position = KelUtility.GetGroundPosition(position, 0);
+        }
+        _entity!.Position = position;
     }
 
     public void MoveSlerp(Vector3 targetPosition, float timeSpan)
@@ -325,10 +335,13 @@ public class StoryActor : StoryEntity3D
         model.SetActive(true);
     }
 
+    /// <summary>A model without a controller is not searched again until another model comes.</summary>
     private void EnsureClips()
     {
-        if (_needReloadAnimation)
-            ReloadAnimation();
+        if (!_needReloadAnimation || ActorObject is not { } model || model == _clipsTriedFor)
+            return;
+        _clipsTriedFor = model;
+        ReloadAnimation();
     }
 
     // Acts.
@@ -513,7 +526,8 @@ public class StoryActor : StoryEntity3D
         {
             if (_allMaterials.Count > 0 || ActorObject is not { } model)
                 return _allMaterials;
-            var stack = new Stack<Transform>();
+            Stack<Transform> stack = _walk;
+            stack.Clear();
             stack.Push(model.Transform);
             while (stack.Count > 0)
             {
@@ -527,7 +541,15 @@ public class StoryActor : StoryEntity3D
         }
     }
 
-    public Material? GetMaterial(string materialName) => AllMaterials.Find(m => m.Name == materialName);
+    public Material? GetMaterial(string materialName)
+    {
+        foreach (Material material in AllMaterials)
+        {
+            if (material.Name == materialName)
+                return material;
+        }
+        return null;
+    }
 
     public void SetMaterialMode(bool isUI)
     {
