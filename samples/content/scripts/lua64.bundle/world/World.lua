@@ -4,6 +4,7 @@ local Combat = require "world.Combat"
 local Creator = require "world.Creator"
 local Game = require "lib.Game"
 local Hud = require "world.Hud"
+local Journal = require "journal.Journal"
 local Looks = require "actors.Looks"
 local Net = require "net.Net"
 local safeJson = require "cjson.safe"
@@ -213,6 +214,7 @@ local function play()
         playing = true
         listen()
         join()
+        Journal.Start(function(place) walker:MoveTo(Valley.Place(place), nil) end)
     end)
 end
 
@@ -247,6 +249,7 @@ function World.Leave()
     LuaInputMod.Instance():SetJoyStickVisible(false)
     playing, keysWalking, jumping = false, false, false
     Hud.Close()
+    Journal.Stop()
     Combat.Clear()
     Travellers.Reset({})
     dismount()
