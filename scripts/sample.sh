@@ -1,6 +1,8 @@
 # Builds the sample game into artifacts/sample. Source it after common.sh.
 
 sample=$artifacts/sample
+# The sample's own key for signing its updates: made on the first build, kept out of the repository.
+sample_key=$artifacts/keys/sample-update.pem
 
 # Runs a command unless none of the paths before "--" has changed since it last succeeded.
 when_stale() {
@@ -35,16 +37,20 @@ prepare_sample() {
     flock 9
     when_stale build "$root"/{src,tools,native,samples/config} "$root"/samples/Tolven.* "$root"/Directory.* -- build_programs 9>&-
     when_stale art "$art.dll" -- "$art" "$sample/art"
-    when_stale pack "$(dirname "$packer")" "${content[@]}" -- \
-      "$packer" "${content[@]}" --output "$sample/bundles" --package "$sample/packaged" --server "$sample/published/Android"
+    [ -e "$sample_key" ] || "$packer" key "$sample_key" >/dev/null
+    when_stale pack "$(dirname "$packer")" "$sample_key" "${content[@]}" -- \
+      "$packer" "${content[@]}" --output "$sample/bundles" --package "$sample/packaged" --server "$sample/published/Android" \
+      --signing-key "$sample_key"
     cp -ru "$sample/art/web" "$sample/published/"
   ) 9>"$sample/lock"
 }
 
-# Starts a sample server, which stops when this script does. Sets server and server_pid.
+# Starts a sample server, which stops when this script does. Sets server and server_pid. With "keeping", it takes the
+# ports of the last server that kept them, so that clients which outlived that one find this one where they left it.
 start_server() {
-  local output
-  exec {output}< <(exec "$(program Tolven.SampleServer)" --files "$sample/published")
+  local output kept=()
+  [ "${1:-}" != keeping ] || kept=(--ports "$sample/ports")
+  exec {output}< <(exec "$(program Tolven.SampleServer)" --files "$sample/published" "${kept[@]}")
   server_pid=$!
   trap 'kill "$server_pid" 2>/dev/null && wait "$server_pid" || true' EXIT
   read -r _ server <&"$output" || fail "The sample server did not start."
@@ -55,8 +61,20 @@ start_server() {
 join_or_start_server() {
   local record=$sample/server
   [ -e "$record" ] && read -r server_pid server <"$record" && grep -qs Tolven.SampleServer "/proc/$server_pid/cmdline" && return
-  start_server
+  start_server keeping
   echo "$server_pid $server" >"$record"
+}
+
+# A data folder that no other client of ./run is using, so that a second client on this machine is a second player:
+# the first takes data, the next data2, and so on. Sets data; the folder stays claimed while this script runs.
+claim_data() {
+  local number=1 lock
+  data=$sample/data
+  while exec {lock}>"$data.lock" && ! flock -n "$lock"; do
+    exec {lock}>&-
+    number=$((number + 1))
+    data=$sample/data$number
+  done
 }
 
 # The client's command line for the sample. Later options override these.

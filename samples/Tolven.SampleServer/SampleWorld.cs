@@ -14,15 +14,30 @@ public sealed class SampleWorld : IDisposable
     private readonly ObjectStore _store = new();
     private readonly Realm _realm;
 
-    /// <param name="port">The HTTP port. 0 takes a free one.</param>
-    public SampleWorld(string publishedFolder, int port = 0)
+    /// <param name="ports">The HTTP port and the game server's two. 0 takes a free one, and so does a port that is taken.</param>
+    public SampleWorld(string publishedFolder, SamplePorts ports = default)
     {
-        _realm = new Realm(_accounts, _store);
-        Web = new FileServer(publishedFolder, port, ServeAsync);
+        _realm = new Realm(_accounts, _store, (ports.Main, ports.Cross));
+        Web = OpenWeb(publishedFolder, ports.Web);
         _store.Key.EndPoint = Web.Address;
     }
 
     public FileServer Web { get; }
+
+    /// <summary>The ports taken, to be asked for again by a server started after this one.</summary>
+    public SamplePorts Ports => new(new Uri(Web.Address).Port, _realm.Main.Port, _realm.Cross.Port);
+
+    private FileServer OpenWeb(string publishedFolder, int port)
+    {
+        try
+        {
+            return new FileServer(publishedFolder, port, ServeAsync);
+        }
+        catch (IOException) when (port != 0)
+        {
+            return new FileServer(publishedFolder, 0, ServeAsync);
+        }
+    }
 
     /// <summary>A Lua module, as the client expects.</summary>
     private string ServerList =>
@@ -88,9 +103,12 @@ public sealed class SampleWorld : IDisposable
             ("POST", ["moderation", _, "scan"]) => _store.Scan(JsonElement.Parse(body)),
             ("POST", ["moderation", _, "results"]) => _store.Verdict(JsonElement.Parse(body).Text("taskId")),
 
-            // With these a tour takes the game server away, and brings it back; and brings the fallen boars back.
+            // With these a tour takes the game server away, brings it back or moves it to another port, makes it forget every
+            // sign-in as a restart would, and brings the fallen boars back.
             ("POST", ["control", "main", "stop"]) => Do(_realm.Main.Close),
             ("POST", ["control", "main", "start"]) => Do(_realm.Main.Open),
+            ("POST", ["control", "main", "move"]) => Do(_realm.Main.Move),
+            ("POST", ["control", "accounts", "forget"]) => Do(_accounts.Forget),
             ("POST", ["control", "cross", "stop"]) => Do(_realm.Cross.Close),
             ("POST", ["control", "cross", "start"]) => Do(_realm.Cross.Open),
             ("POST", ["control", "boars", "return"]) => Do(_realm.ReturnFallen),

@@ -7,10 +7,19 @@ local waitForStatus = Host.Include("lib/status")
 local function flat(a, b) return Vector3.Distance(Vector3.New(a.x, 0, a.z), Vector3.New(b.x, 0, b.z)) end
 
 waitForStatus("Welcome")
+Host.WaitSeconds(0.5)
+Host.Screenshot("login")
 Host.Click("LoginWindow/Card/Go")
 waitForStatus("valley")
 assert(Host.TextOf("LoginWindow/Card/Go/Label") == "Enter the valley")
 Host.Click("LoginWindow/Card/Go")
+
+-- The window stays until the hero can be seen: no black frame and no empty valley come between.
+Host.WaitUntil(function()
+    local seen = World.Hero() and World.Hero().LoadComplete
+    assert(seen or Platform.World.Find("LoginWindow"), "a frame shows neither the login window nor the hero")
+    return seen and not Platform.World.Find("LoginWindow")
+end, "the valley")
 
 -- A newcomer makes a character first, and each choice is worn at once.
 local hero = Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete and World.Hero() end, "the hero")
@@ -42,7 +51,9 @@ assert(Host.TextOf("WorldHud/Banner/Place") == "Aldermere")
 Host.WaitSeconds(1)
 Host.Screenshot("valley")
 
--- W walks away from the camera, which follows.
+-- W walks away from the camera, which follows. Newcomers arrive anywhere round the spawn: this walk starts on it.
+hero.Position = Valley.Place("spawn")
+Host.Wait()
 local start = hero.Position
 Host.Press("W", 45)
 Host.WaitSeconds(0.5)
@@ -57,6 +68,22 @@ goal = Vector3.New(goal.x, KelEngine.KelRoot.Scene:GetHeight(goal.x, 5, goal.z),
 Host.Click(camera:WorldToScreenPoint(goal))
 Host.WaitUntil(function() return not hero.IsMoving and flat(hero.Position, goal) < 1 end, "the walk to the clicked point")
 Host.Screenshot("walked")
+
+-- D walks to the camera's right in a straight line, though the camera follows.
+local forward = KelEngine.KelRoot.KelCamera.Camera.Transform.Forward
+local right, from = Vector3.New(forward.z, 0, -forward.x).Normalized, hero.Position
+Host.Press("D", 25)
+local went = Vector3.New(hero.Position.x - from.x, 0, hero.Position.z - from.z)
+local heading = Vector3.New(hero.Orientation.x, 0, hero.Orientation.z).Normalized
+assert(went.Length > 2 and Vector3.Dot(heading, right) > 0.99, "D walks straight to the right, and does not curve after the camera")
+Host.WaitSeconds(0.5)
+
+-- Straight at a lamp post (the one east of the road below the square), the hero slides round it and walks on.
+hero.Position = Valley.At(99.6, 76)
+Host.Wait(3)
+Host.Press("W", 50)
+assert(hero.Position.z > 81, "the hero slides past the lamp post")
+Host.WaitSeconds(0.5)
 
 -- Space jumps, and the hero lands on the ground again.
 local ground, highest = hero.Position.y, hero.Position.y
@@ -81,6 +108,18 @@ assert(Vector3.Distance(hero.Transform.Position, horse:FindBone("t_ride").Positi
 Host.Press("R")
 assert(not World.Riding() and flat(hero.Position, horse.Position) < 2, "R gets down beside the horse")
 
+-- A walk straight through the horse goes round it.
+local beyond = Valley.At(horse.Position.x, horse.Position.z + 3)
+hero.Position = Valley.At(horse.Position.x, horse.Position.z - 3)
+Host.Wait(2)
+hero:MoveTo(beyond)
+local nearest = math.huge
+for _ = 1, 90 do
+    Host.Wait()
+    nearest = math.min(nearest, flat(hero.Position, horse.Position))
+end
+assert(nearest > 0.8, ("the hero walked into the horse, to %.2f of its middle"):format(nearest))
+
 -- The townsfolk go about their business.
 local wanderers = World.Townsfolk()
 local before = {}
@@ -94,18 +133,43 @@ assert(moved >= 2, "the townsfolk stroll about")
 
 -- On the meadow a boar is fought with the three skills, and the server's health and reward come back.
 local Combat = require "world.Combat"
-hero.Position = Valley.At(78, 116)
+local Hud = require "world.Hud"
+local notices = {}
+local notice = Hud.Notice
+Hud.Notice = function(text, ...)
+    notices[#notices + 1] = text
+    return notice(text, ...)
+end
+
+-- A skill without a chosen boar takes the nearest on screen, however far the meadow is.
+hero.Position = Valley.At(78, 104)
 Host.Wait(10)
 Host.WaitUntil(function() return next(Combat.Monsters()) end, "the boars")
-Host.Click(camera:WorldToScreenPoint(select(2, next(Combat.Monsters())).actor.Position + Vector3.Up * 0.5))
+Host.Press("Digit2")
+assert(Combat.Target(), "a boar on screen is in sight: " .. tostring(notices[#notices]))
+Host.WaitUntil(function() return not hero.IsMoving end, "the walk up to the boar")
+Host.WaitSeconds(Combat.Skills[2].rest + 0.2)
+Combat.Choose(nil)
+
+hero.Position = Valley.At(78, 116)
+Host.Wait(10)
+local boar = select(2, next(Combat.Monsters())).actor
+Host.Click(camera:WorldToScreenPoint(boar.Position + Vector3.Up * 0.5))
 local chosen = Combat.Target()
 assert(chosen, "a click on a boar chooses it")
 Host.WaitSeconds(0.5)
-local started = Host.TextOf("WorldHud/Banner/Health")
-for _, skill in ipairs { 2, 1, 3, 1, 1, 2, 1, 1, 1 } do
+Host.Screenshot("chosen")
+
+-- Struck from afar, the boar charges, and strikes only once it is within reach of its tusks.
+local started, lair = Host.TextOf("WorldHud/Banner/Health"), boar.Position
+for i, skill in ipairs { 2, 1, 3, 1, 1, 2, 1, 1, 1 } do
     if not Combat.Monsters()[chosen] then break end
     Host.Press("Digit" .. skill)
     Host.WaitUntil(function() return not hero.IsMoving end, "the walk up to the boar")
+    if i == 1 then
+        Host.WaitUntil(function() return flat(boar.Position, lair) > 1 end, "the boar's charge")
+        assert(Host.TextOf("WorldHud/Banner/Health") == started, "a boar out of reach does not hurt")
+    end
     if skill == 3 then
         Host.WaitSeconds(0.3)
         Host.Screenshot("fight")
@@ -137,12 +201,35 @@ local function startVisitor()
     os.execute(table.concat(quoted, " ") .. (" --headless > '%s/output.txt' 2>&1 &"):format(data))
 end
 
-local casts = {}
+local casts, arrivals = {}, {}
 Net.On("TravellerCast", function(message) casts[#casts + 1] = message end)
+Net.On("TravellerArrived", function(message) arrivals[#arrivals + 1] = cjson.decode(message.traveller.look) end)
+hero.Position = Valley.At(96, 66)  -- on the road, looking up it to the square
 startVisitor()
 local visitor = Host.WaitUntil(function() return select(2, next(Travellers.All())) end, "the visitor", 120)
 local arrivedAt = visitor.Position
 assert(Host.TextOf("WorldHud/Banner/Company") == "One other traveller is here.")
+
+-- There is one horse, and this player sees the other ride it, in the saddle and facing ahead.
+local stood = horse.Position
+Host.WaitUntil(function() return Travellers.RiderOf(horse) end, "the visitor on the horse", 120)
+Host.WaitUntil(function() return flat(horse.Position, stood) > 1 or not Travellers.RiderOf(horse) end, "the visitor's ride", 120)
+assert(Travellers.RiderOf(horse), "the horse moved with its rider: " .. tostring(stood) .. " " .. tostring(horse.Position))
+assert(Vector3.Distance(visitor.Transform.Position, horse:FindBone("t_ride").Position) < 0.05, ("the visitor is in the saddle, not at %s but %s, under %s, riding %s"):format(tostring(visitor.Transform.Position), tostring(horse:FindBone("t_ride").Position), tostring(visitor.Parent and visitor.Parent.Name), tostring(visitor:GetParentMount())))
+Host.Screenshot("visitor-riding")
+assert(Vector3.Dot(visitor.Orientation, horse.Orientation) > 0.9, ("the visitor faces where the horse goes, %s, not %s"):format(tostring(horse.Orientation), tostring(visitor.Orientation)))
+Host.Press("R")
+assert(not World.Riding(), "the horse is the visitor's while it rides")
+Host.WaitUntil(function() return not Travellers.RiderOf(horse) end, "the visitor getting down", 120)
+assert(not visitor:GetParentMount() and not visitor.Parent, "the visitor is on foot again")
+hero.Position = Valley.At(78, 116)
+-- The visitor was made with "Surprise me", which changes only what the card can show and undo: its rows.
+local Looks = require "actors.Looks"
+for key, value in pairs(Looks.Default()) do
+    if not ({ face = 1, hair = 1, hairColor = 1, skin = 1, eyes = 1, outfit = 1, dye = 1, weapon = 1 })[key] then
+        assert(arrivals[1][key] == value, ("a surprise left %s alone"):format(key))
+    end
+end
 Host.WaitUntil(function() return flat(visitor.Position, arrivedAt) > 5 end, "the visitor's walk", 120)
 Host.WaitUntil(function() return #casts > 0 end, "the visitor's cast", 120)
 assert(casts[1].cast.skill == 2, "the visitor cast its bolt")
@@ -166,10 +253,30 @@ Net.On("EnterValleyReply", function() rejoined = true end)
 control("main/stop")
 Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice"):find("Reconnecting", 1, true) end, "the notice of the loss")
 Host.Screenshot("reconnecting")
+Hud.Notice("R to get down.")
+Host.WaitSeconds(4)
+assert(Host.TextOf("WorldHud/Notice"):find("Reconnecting", 1, true), "a passing notice does not hide that the player is offline")
 control("main/start")
 Host.WaitUntil(function() return rejoined end, "the valley joined again")
 Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice") == "Connected again." end, "the notice of the return")
 assert(next(Combat.Monsters()) and Host.TextOf("WorldHud/Banner/Coins") == "Coins 10", "the server still knows the hero")
+
+-- A server started again has forgotten every sign-in: the player signs in afresh by itself, and stays in the valley.
+rejoined = false
+control("main/stop")
+control("accounts/forget")
+Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice"):find("Reconnecting", 1, true) end, "the second loss")
+control("main/start")
+Host.WaitUntil(function() return rejoined end, "the valley joined after a fresh sign-in")
+assert(not Platform.World.Find("LoginWindow") and World.Hero(), "the player stays in the valley")
+
+-- A server that comes back on another port is found again through the server list.
+local oldPort = Login.server.port
+rejoined = false
+control("main/move")
+Host.WaitUntil(function() return rejoined end, "the valley joined on the new port")
+assert(Login.server.port ~= oldPort, "the realm's new port was fetched")
+Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice") == "Connected again." end, "the notice of the return")
 
 -- Out to the training yard and back: the valley's controls answer each click once, however often it was entered.
 World.Leave()
@@ -189,3 +296,32 @@ Host.Click(camera:WorldToScreenPoint(hero.Position + Vector3.New(2, 0, 2)))
 Host.WaitSeconds(1)
 Combat.MonsterOf = monsterOf
 assert(clicks == 1, ("a click on the ground is taken once, not %d times"):format(clicks))
+
+-- Escape opens the menu: sign out goes back to the login window, and quit asks the client to end.
+local Menu = require "world.Menu"
+Host.Press("Escape")
+Host.Find("GameMenu/Card")
+Host.WaitSeconds(0.5)
+Host.Screenshot("menu")
+local walked = hero.Position
+Host.Press("W", 20)
+assert(flat(hero.Position, walked) < 0.1, "the hero stands still behind the menu")
+Host.Press("Escape")
+Host.WaitUntil(function() return not Platform.World.Find("GameMenu") end, "the menu closed by Escape")
+Host.Press("Escape")
+Host.Find("GameMenu/Card")
+Host.Click("GameMenu/Card/SignOut")
+waitForStatus("Welcome")
+assert(not World.Hero() and not Platform.World.Find("WorldHud"), "signing out leaves the valley")
+Host.Click("LoginWindow/Card/Go")
+waitForStatus("valley")
+Host.Click("LoginWindow/Card/Go")
+Host.Find("WorldHud/Controls")
+assert(not Platform.World.Find("CreatorWindow"), "the traveller is kept")
+Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete end, "the valley once more")
+local quit = false
+Menu.Quit = function() quit = true end
+Host.Press("Escape")
+Host.Find("GameMenu/Card")
+Host.Click("GameMenu/Card/Quit")
+assert(quit, "quit ends the game")

@@ -8,7 +8,6 @@ namespace Tolven.Client;
 /// <summary>Chooses the devices, enters the start scene and runs frames until the game quits.</summary>
 internal static class ClientHost
 {
-    private const int BuiltinOffset = 5;
     private const string StartScene = "Start";
 
     public static int Run(ClientOptions options)
@@ -74,7 +73,7 @@ internal static class ClientHost
                 $"There is no game to run: {path} is missing. Name a packed folder with --content."
             );
 
-        Builtin.Packaged = Bundle.Open(path, BuiltinOffset);
+        Builtin.Packaged = Bundle.Open(path, Builtin.BundleOffset);
         return Builtin.Load<SceneAsset>(StartScene)
             ?? throw new ContentException($"{path} holds no usable scene '{StartScene}'.");
     }

@@ -36,6 +36,50 @@ public sealed class ContentPackerTests : PlatformTest
         Assert.Equal(("onward", "unpublished"), (sign.Words!.Text, sign.Footnote!.Text));
     }
 
+    [Fact]
+    public void A_signed_release_carries_its_public_key_and_signatures_that_verify_and_an_unsigned_one_is_warned_about()
+    {
+        new Publisher(
+            [_folder["content"]],
+            _folder["work"],
+            new ReleasePlan(),
+            signingKey: UpdateKeys.Signing
+        ).WriteServer(_folder["signed"]);
+        var publisher = new Publisher(
+            [_folder["content"]],
+            _folder["work"],
+            new ReleasePlan(),
+            signingKey: UpdateKeys.Signing
+        );
+        publisher.WritePackage(_folder["package"]);
+
+        using System.Security.Cryptography.ECDsa key = KelEngine.Implement.UpdateSignature.ReadKey(
+            File.ReadAllText(_folder["package/UpdateKey.pem"])
+        );
+        string[] signed = [_folder["signed/NewVersion.txt"], .. Directory.GetFiles(_folder["signed/Res"], "*.map.txt")];
+        Assert.Equal(2, signed.Length);
+        foreach (string file in signed)
+        {
+            byte[] signature = Convert.FromBase64String(File.ReadAllText(file + ".sig"));
+            Assert.True(
+                key.VerifyData(
+                    File.ReadAllBytes(file),
+                    signature,
+                    System.Security.Cryptography.HashAlgorithmName.SHA256,
+                    System.Security.Cryptography.DSASignatureFormat.IeeeP1363FixedFieldConcatenation
+                )
+            );
+        }
+        Assert.DoesNotContain(Logged, entry => entry.Text.Contains("not signed"));
+
+        new Publisher([_folder["content"]], _folder["work"], new ReleasePlan()).WriteServer(_folder["signed"]);
+        Assert.Contains(
+            Logged,
+            entry => entry.Type == LogType.Warning && entry.Text.Contains("The update is not signed")
+        );
+        Assert.False(File.Exists(_folder["signed/NewVersion.txt.sig"]));
+    }
+
     [Theory]
     [InlineData("content/sources/unused.txt")]
     [InlineData("content/sources/small.txt", "signs.bundle")]

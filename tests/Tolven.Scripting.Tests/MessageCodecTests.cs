@@ -14,48 +14,54 @@ public sealed class MessageCodecTests : ScriptTest
         Gen.Bool,
         (name, deep) => new Node { Name = name, Child = deep ? new Node() : null }
     );
-    private static readonly Gen<Everything> Messages = Gen.Select(
-        Gen.Int.Array[8],
-        Gen.Long.Array[7],
-        Gen.Double[-1e30, 1e30],
-        Texts,
-        Gen.Byte.Array[0, 9],
-        Nodes.Array[0, 3],
-        (ints, longs, real, text, bytes, nodes) =>
-        {
-            var message = new Everything
+    private static readonly Gen<Everything> Messages = MessagesOf(Gen.Long);
+
+    // Scripts read 64-bit integers as doubles by default, which hold those within 2^53 exactly.
+    private static readonly Gen<Everything> ExactMessages = MessagesOf(Gen.Long[-(1L << 53), 1L << 53]);
+
+    private static Gen<Everything> MessagesOf(Gen<long> longs) =>
+        Gen.Select(
+            Gen.Int.Array[8],
+            longs.Array[7],
+            Gen.Double[-1e30, 1e30],
+            Texts,
+            Gen.Byte.Array[0, 9],
+            Nodes.Array[0, 3],
+            (ints, longs, real, text, bytes, nodes) =>
             {
-                I32 = ints[0],
-                U32 = (uint)ints[1],
-                S32 = ints[2],
-                F32 = (uint)ints[3],
-                Sf32 = ints[4],
-                I64 = longs[0],
-                U64 = (ulong)longs[1],
-                S64 = longs[2],
-                F64 = (ulong)longs[3],
-                Sf64 = longs[4],
-                Small = ints[0] / 7f,
-                Big = real,
-                Flag = ints[5] > 0,
-                Text = text,
-                Far = text,
-                Data = ByteString.CopyFrom(bytes),
-                Mood = (Mood)(ints[6] % 4),
-                Node = nodes.FirstOrDefault(),
-                Packed = { longs[..nodes.Length] },
-                Loose = { ints[..nodes.Length] },
-                Nodes = { nodes },
-                ById = { [longs[5]] = text },
-                ByName = { [text] = nodes.LastOrDefault() ?? new Node() },
-            };
-            if (ints[7] % 2 == 0)
-                (message.Number, message.Maybe) = (ints[7] % 4, 0);
-            else
-                message.Other = nodes.FirstOrDefault();
-            return message;
-        }
-    );
+                var message = new Everything
+                {
+                    I32 = ints[0],
+                    U32 = (uint)ints[1],
+                    S32 = ints[2],
+                    F32 = (uint)ints[3],
+                    Sf32 = ints[4],
+                    I64 = longs[0],
+                    U64 = (ulong)longs[1],
+                    S64 = longs[2],
+                    F64 = (ulong)longs[3],
+                    Sf64 = longs[4],
+                    Small = ints[0] / 7f,
+                    Big = real,
+                    Flag = ints[5] > 0,
+                    Text = text,
+                    Far = text,
+                    Data = ByteString.CopyFrom(bytes),
+                    Mood = (Mood)(ints[6] % 4),
+                    Node = nodes.FirstOrDefault(),
+                    Packed = { longs[..nodes.Length] },
+                    Loose = { ints[..nodes.Length] },
+                    Nodes = { nodes },
+                    ById = { [longs[5]] = text },
+                    ByName = { [text] = nodes.LastOrDefault() ?? new Node() },
+                };
+                if (ints[7] % 2 == 0)
+                    (message.Number, message.Maybe) = (ints[7] % 4, 0);
+                else
+                    message.Other = nodes.FirstOrDefault();
+                return message;
+            }
+        );
 
     public MessageCodecTests()
     {
@@ -82,7 +88,7 @@ public sealed class MessageCodecTests : ScriptTest
             Run(
                 $"pb.option('{option}') return function(bytes) return pb.encode('check.Everything', pbnew.decode(1001, bytes)) end"
             )[0]!;
-        Messages.Sample(
+        (option.StartsWith("int64_as_s") || option.StartsWith("int64_as_h") ? Messages : ExactMessages).Sample(
             message =>
                 Assert.Equal(message, Everything.Parser.ParseFrom(trip.Invoke<byte[], byte[]>(message.ToByteArray()))),
             threads: 1
@@ -116,9 +122,9 @@ public sealed class MessageCodecTests : ScriptTest
         Run(
             """
             local m = pb.decode(".check.Everything", bytes)
-            eq(m.i32, -5) eq(m.u32, 2^32 - 1) eq(m.s32, -7) eq(tostring(m.s64), "-9223372036854775808LL") eq(m.u64, -1ULL)
+            eq(m.i32, -5) eq(m.u32, 2^32 - 1) eq(m.s32, -7) eq(m.s64, -2 ^ 63) eq(m.u64, -1)
             eq(m.small, 0.5) eq(m.mood, "LOST") eq(table.concat(m.packed, " "), "-1 2 3") eq(m.by_id[3], "three")
-            eq(m.choice, "other") eq(m.number, nil) eq(m.node.name, "first") eq(m.node.child.name, "")
+            eq(m.choice, "other") eq(m.number, 1) eq(m.node.name, "") eq(m.node.child.name, "")
             eq(m.text, "") eq(m.far, "") eq(m.flag, false) eq(#m.nodes, 0) eq(m.maybe, nil)
             """
         );
@@ -162,7 +168,8 @@ public sealed class MessageCodecTests : ScriptTest
             eq(joined(unpack(names)), "name child") eq(maps, 2)
             eq(pb.tohex(pbnew.encode(4000000000, { name = "\n" })), "0A 01 0A")
             pb.clear("check.Node", "name") eq(pb.encode("check.Node", { name = "x" }), "")
-            pb.clear("check.Node") fails("'.check.Node' does not exist", pb.encode, 1001, { node = {} })
+            pb.clear("check.Node") eq(pb.encode(1001, { node = {}, i32 = 1 }), "\8\1") eq(pb.decode(1001, "\138\1\0").node, nil)
+            fails("#1 to 'encode' (type 'check.Node' does not exists)", pb.encode, "check.Node", {})
             pb.clear() eq(pb.types()(), nil) eq(pb.load("\255"), false)
             """
         );
@@ -171,8 +178,8 @@ public sealed class MessageCodecTests : ScriptTest
     public void Bad_tables_are_refused_by_field() =>
         Run(
             """
-            fails("field 'name' of .check.Node: string expected, got table", pb.encode, 1001, { nodes = { { name = {} } } })
-            fails(".check.Mood has no value 'SAD'", pb.encode, 1001, { mood = "SAD" })
+            fails("#2 to 'encode' (string expected for field 'name', got table)", pb.encode, 1001, { nodes = { { name = {} } } })
+            fails("#2 to 'encode' (can not encode unknown enum 'SAD' at field 'mood')", pb.encode, 1001, { mood = "SAD" })
             local loop = {} loop.child = loop
             fails("nested more than 100 deep", pb.encode, "check.Node", loop)
             """

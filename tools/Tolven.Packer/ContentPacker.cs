@@ -103,7 +103,8 @@ public sealed class ContentPacker
         File.Delete(OutputPath(RecordFile));
 
         string name = Path.GetFileName(folder.Key);
-        BuiltBundle built = builder.Build(name, folder, _offset);
+        // The start bundle is opened before the version file that names the offset has been read.
+        BuiltBundle built = builder.Build(name, folder, name == Builtin.BundleName ? Builtin.BundleOffset : _offset);
         WriteIfChanged(name, built.Bytes);
 
         string[] inputs = [.. built.Inputs.Select(file => file.Path).Order(StringComparer.Ordinal)];

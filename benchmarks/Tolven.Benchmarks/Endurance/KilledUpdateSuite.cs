@@ -11,7 +11,10 @@ namespace Tolven.Benchmarks;
 internal sealed class KilledUpdateSuite : ISuite
 {
     private const int Kills = 100;
-    private const string Main = "print('reached Main')";
+    internal const string Main = "print('reached Main')";
+
+    // The sample's own key, which ./run made and the packaged game trusts.
+    private const string SigningKey = "artifacts/keys/sample-update.pem";
 
     public string Name => "endurance";
 
@@ -60,7 +63,7 @@ internal sealed class KilledUpdateSuite : ISuite
     }
 
     /// <summary>The sample's content again, with its two biggest bundles changed, as the update server's files.</summary>
-    private static string PublishUpdate(string root)
+    internal static string PublishUpdate(string root)
     {
         // ./bench runs in the repository's root, and ./run has built the sample.
         Run("./run", "--headless", "--frames", "1", "--data", FreshData(root, "warm-up"));
@@ -86,7 +89,9 @@ internal sealed class KilledUpdateSuite : ISuite
             "--output",
             Path.Combine(root, "work"),
             "--server",
-            published
+            published,
+            "--signing-key",
+            SigningKey
         );
         return published;
     }
@@ -112,7 +117,12 @@ internal sealed class KilledUpdateSuite : ISuite
         }
         if (!output.Result.Contains("reached Main", StringComparison.Ordinal))
             return $"{data}: no \"Main\", exit {game.ExitCode}:\n{output.Result[^Math.Min(2000, output.Result.Length)..]}";
+        return CacheProblem(data, serverFiles, updated);
+    }
 
+    /// <summary>Null when every downloaded file is one of the server's, whole, and the update is all there.</summary>
+    internal static string? CacheProblem(string data, string serverFiles, string[] updated)
+    {
         string cache = Path.Combine(data, "Res");
         foreach (string file in Directory.Exists(cache) ? Directory.GetFiles(cache) : [])
         {
@@ -128,7 +138,7 @@ internal sealed class KilledUpdateSuite : ISuite
     }
 
     /// <summary>Files are named by their contents, so the server's bundles that the application lacks are the update.</summary>
-    private static string[] UpdatedFiles(string serverFiles)
+    internal static string[] UpdatedFiles(string serverFiles)
     {
         string[] updated =
         [
@@ -141,19 +151,20 @@ internal sealed class KilledUpdateSuite : ISuite
         return updated.Length > 0 ? updated : throw new InvalidOperationException("The update changes no bundle.");
     }
 
-    private static string FreshData(string root, string name)
+    internal static string FreshData(string root, string name)
     {
         string data = Directory.CreateDirectory(Path.Combine(root, name)).FullName;
         File.WriteAllText(Path.Combine(data, "settings.json"), """{ "OpeningSeen": 1 }""");
         return data;
     }
 
-    private static Process Client(string data, string server, string? script)
+    /// <param name="fixedStep">Whether time is virtual; otherwise the client waits as a player's would.</param>
+    internal static Process Client(string data, string server, string? script, bool fixedStep = true)
     {
         List<string> arguments =
         [
             "--headless",
-            "--fixed-step",
+            .. fixedStep ? (string[])["--fixed-step"] : [],
             "--content",
             "artifacts/sample/packaged",
             "--device",

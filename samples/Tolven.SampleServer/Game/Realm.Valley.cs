@@ -9,7 +9,13 @@ internal sealed partial class Realm
     private const int MonsterHealth = 60;
     private const int Reward = 10;
     private const int StrikeBack = 7;
+
+    /// <summary>How far beyond a skill's range a cast still counts, for a player who has walked on meanwhile.</summary>
     private const float Reach = 3;
+
+    /// <summary>How near a boar must be to strike, and how near it stops when it charges.</summary>
+    private const float TuskReach = 2.5f,
+        ChargeStop = 1.6f;
     private static readonly TimeSpan ReturnAfter = TimeSpan.FromSeconds(15);
 
     /// <summary>Damage and range of the three skills, by number.</summary>
@@ -56,6 +62,7 @@ internal sealed partial class Realm
         };
         reply.Travellers.AddRange(InValley.Where(other => other != player).Select(TravellerOf));
         reply.Monsters.AddRange(_monsters.Where(monster => monster.Health > 0).Select(monster => monster.Clone()));
+        reply.Horse = _horse.Clone();
 
         if (!player.InValley)
         {
@@ -70,6 +77,8 @@ internal sealed partial class Realm
         if (!player.InValley || !float.IsFinite(request.X) || !float.IsFinite(request.Z))
             return null;
         (player.X, player.Z) = (request.X, request.Z);
+        if (_horse.Rider == player.UserId)
+            (_horse.X, _horse.Z) = (player.X, player.Z);
         ToOthers(player, new TravellerWalked { UserId = player.UserId, Walk = request });
         return null;
     }
@@ -97,9 +106,30 @@ internal sealed partial class Realm
         );
         if (target.Health == 0)
             Defeat(player, target);
-        else
+        else if (Distance(player.X, player.Z, target.X, target.Z) <= TuskReach)
             Strike(player, target);
+        else
+            Charge(player, target);
         return null;
+    }
+
+    /// <summary>The boar runs at whoever hurt it from afar, and strikes at the next blow if they are still there.</summary>
+    private void Charge(Player player, Monster monster)
+    {
+        float away = Distance(player.X, player.Z, monster.X, monster.Z);
+        float along = (away - ChargeStop) / away;
+        (monster.X, monster.Z) = (
+            monster.X + (player.X - monster.X) * along,
+            monster.Z + (player.Z - monster.Z) * along
+        );
+        ToAll(
+            new MonsterCharged
+            {
+                MonsterId = monster.MonsterId,
+                X = monster.X,
+                Z = monster.Z,
+            }
+        );
     }
 
     private void Defeat(Player player, Monster monster)
@@ -150,7 +180,11 @@ internal sealed partial class Realm
 
     private void Return(Monster monster)
     {
-        monster.Health = monster.MaxHealth;
+        (monster.Health, monster.X, monster.Z) = (
+            monster.MaxHealth,
+            Lairs[monster.MonsterId - 1].X,
+            Lairs[monster.MonsterId - 1].Z
+        );
         ToAll(new MonsterReturned { Monster = monster.Clone() });
     }
 
@@ -158,6 +192,11 @@ internal sealed partial class Realm
     {
         if (!player.InValley)
             return;
+        if (_horse.Rider == player.UserId)
+        {
+            _horse.Rider = "";
+            ToOthers(player, new HorseChanged { Horse = _horse.Clone() });
+        }
         player.InValley = false;
         ToOthers(player, new TravellerLeft { UserId = player.UserId });
     }

@@ -13,10 +13,11 @@ internal sealed partial class Realm : IDisposable
     private readonly Accounts _accounts;
     private readonly ObjectStore _store;
 
-    public Realm(Accounts accounts, ObjectStore store)
+    /// <param name="ports">Those to take if they are free; 0 for any.</param>
+    public Realm(Accounts accounts, ObjectStore store, (int Main, int Cross) ports = default)
     {
         (_accounts, _store) = (accounts, store);
-        (Main, Cross) = (new Gate("main", this), new Gate("cross", this));
+        (Main, Cross) = (new Gate("main", this, ports.Main), new Gate("cross", this, ports.Cross));
         Main.Open();
         Cross.Open();
     }
@@ -69,6 +70,7 @@ internal sealed partial class Realm : IDisposable
             EnterValleyRequest enter => EnterValley(player, enter),
             WalkRequest walk => Walk(player, walk),
             CastRequest cast => Cast(player, cast),
+            RideRequest ride => Ride(player, ride),
             _ => null,
         };
 

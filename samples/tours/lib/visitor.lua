@@ -1,5 +1,5 @@
--- A second player, for the tour of the game: it signs in, makes a character, walks up to the boars and casts once, then
--- waits a little and leaves. Run as a client's script of its own, with a data folder of its own.
+-- A second player, for the tour of the game: it signs in, makes a character, rides the horse a little, walks up to the
+-- boars and casts once, then waits a little and leaves. Run as a client's script of its own, with a data folder of its own.
 local Combat = require "world.Combat"
 local Valley = require "world.ValleyLevel"
 local World = require "world.World"
@@ -19,6 +19,18 @@ Host.Click("CreatorWindow/Card/Begin")
 Host.Find("WorldHud/Controls")
 
 local hero = Host.WaitUntil(function() return World.Hero() end, "the hero")
+
+-- It rides the horse a little way first, for the other player to see.
+Host.WaitUntil(function() return World.Horse().LoadComplete end, "the horse")
+Host.WaitSeconds(3)
+Host.Press("R")
+Host.WaitUntil(World.Riding, "the mount", 60)
+Host.Press("W", 40)
+-- Held by the wall clock, not the frames: on a busy machine the other player's frames come slowly, and it must see
+-- the ride before the rider gets down.
+local rodeUntil = os.time() + 8
+Host.WaitUntil(function() return os.time() >= rodeUntil end, "the end of the ride", 60)
+Host.Press("R")
 local there = Valley.At(unpack(NEAR_THE_BOARS))
 hero:MoveTo(there)
 Host.WaitUntil(function() return not hero.IsMoving and Vector3.Distance(hero.Position, there) < 1.5 end, "the walk to the meadow")

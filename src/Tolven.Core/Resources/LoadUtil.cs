@@ -30,10 +30,13 @@ public static class LoadUtil
     /// <summary>For a file that is not local, the path that a download would put it at.</summary>
     public static string GetLocalPath(string name, bool withUrl, out bool isLocal)
     {
-        string? path = Downloaded(name) ?? Packaged(name);
+        string? downloaded = Downloaded(name);
+        string? path = downloaded ?? Packaged(name);
         isLocal = path is not null;
+        // Android gives the packaged files an address of its own, which takes no prefix.
+        bool prefixed = withUrl && (downloaded is not null || Device.Platform != PlatformKind.Android);
         return path is null ? GetResLocalPath(name)
-            : withUrl ? FILE_PATH_PREFIX + path
+            : prefixed ? FILE_PATH_PREFIX + path
             : path;
     }
 

@@ -75,9 +75,11 @@ public sealed class LoadingProgress : ProgressResList
         for (int i = 0; i < List.Count; i++)
         {
             (string name, Entry entry) = List.GetAt(i);
-            if (Measure(name) is float value)
-                UpdateProgress(name, value);
-            loaded += (long)((double)entry.Value * entry.Weight);
+            // What is still on its way counts at the value just read, even below what it had reached before.
+            float? value = Measure(name);
+            if (value is float read)
+                UpdateProgress(name, read);
+            loaded += (long)((double)(value ?? entry.Value) * entry.Weight);
             total += entry.Weight;
         }
         _done = loaded >= total;

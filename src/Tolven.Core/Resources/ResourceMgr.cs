@@ -11,6 +11,7 @@ public sealed class ResourceMgr : ComponentObject
         AssetBundles = AddComponent<AssetBundleGroup>();
         SceneBundles = AddComponent<SceneBundleGroup>();
         Files = AddComponent<WWWFileGroup>();
+        _groups = [AssetBundles, SceneBundles, Files];
         Strings = AddComponent<KelStringDelegate>();
         Loaders = AddComponent<KelLoaderMgr>();
         BundleList = AddComponent<ResBundleList>();
@@ -23,6 +24,9 @@ public sealed class ResourceMgr : ComponentObject
     public static ResourceMgr Instance => KelCore.ResMgrImp.Manager;
 
     public LoadingProgress Progress { get; }
+
+    // In the order that a release or removal by name asks them.
+    private readonly ResTypeGroup[] _groups;
 
     public AssetBundleGroup AssetBundles { get; }
 
@@ -80,7 +84,7 @@ public sealed class ResourceMgr : ComponentObject
 
     public bool IsBundleCached(string bundleName) => AssetBundles.IsBundleCached(bundleName);
 
-    public bool IsResCached(string name) => AssetBundles.HasLoaded(name) || SceneBundles.HasLoaded(name);
+    public bool IsResCached(string name) => Array.Exists(_groups, group => group.IsResCached(name));
 
     public KelBundle? GetBundle(string bundleName) => BundleList.GetBundle(bundleName);
 
@@ -93,10 +97,24 @@ public sealed class ResourceMgr : ComponentObject
     public List<KelBundle> GetBundleByBeginName(string prefix) => BundleList.GetBundleByBeginName(prefix);
 
     /// <summary>Gives back one hand-out of the asset. Only bundles' assets are counted; other kinds are read anew.</summary>
-    public void ReleaseAsset(string name, PlatformObject? asset) => AssetBundles.ReleaseAssetReference(name, asset);
+    public void ReleaseAsset(string name, PlatformObject? asset)
+    {
+        foreach (ResTypeGroup group in _groups)
+        {
+            if (group.ReleaseAssetReference(name, asset))
+                return;
+        }
+    }
 
-    /// <summary>Finds nothing to remove: plain files are read anew each time, and assets leave by the release passes.</summary>
-    public void RemoveAsset(string name, bool force = true) { }
+    /// <summary>The first group that knows the name takes it out. A bundle's assets leave by the release passes.</summary>
+    public void RemoveAsset(string name, bool force = true)
+    {
+        foreach (ResTypeGroup group in _groups)
+        {
+            if (group.RemoveAsset(name, force))
+                return;
+        }
+    }
 
     public void ReleaseAndRemoveAsset(string name, PlatformObject? asset)
     {

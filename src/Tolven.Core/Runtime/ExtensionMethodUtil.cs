@@ -11,20 +11,9 @@ public static class ExtensionMethodUtil
         if (list.Count < 2)
             return;
 
-        int middle = list.Count / 2;
-        T pivot = list[middle];
-        List<T> lower = [],
-            upper = [];
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (i != middle)
-                (compare(list[i], pivot) <= 0 ? lower : upper).Add(list[i]);
-        }
-        Sort(lower, compare);
-        Sort(upper, compare);
-
-        int next = 0;
-        foreach (T item in lower.Append(pivot).Concat(upper))
-            list[next++] = item;
+        List<T> sorted = new(list.Count);
+        MiddlePivotSort.Sort([.. list], sorted, compare);
+        for (int i = 0; i < sorted.Count; i++)
+            list[i] = sorted[i];
     }
 }

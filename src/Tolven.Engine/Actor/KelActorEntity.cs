@@ -4,6 +4,19 @@ namespace KelEngine;
 /// A character: the hero, another player, a monster, a mount. This is a facade, split by topic; nearly every operation
 /// hands over to the entity component that does the work.
 /// </summary>
+/// <remarks>
+/// Where each topic lives, below <c>Tolven.Engine</c>:
+/// <list type="bullet">
+/// <item>parts, meshes and bind points: <c>Actor/Parts/KelActorEntity.Parts.cs</c>; mounts: <c>Actor/Mounts</c>;</item>
+/// <item>looks and renderers: <c>Actor/Materials</c>; colours: <c>Actor/Colors</c>; the face: <c>Actor/Faces</c>;</item>
+/// <item>animation, clip control, animation events and facing: <c>Actor/Animation</c>;</item>
+/// <item>sounds: <c>Actor/Sounds</c>; physics reactions: <c>Actor/Physics</c>;</item>
+/// <item>placement and turning: <c>Motion/KelActorEntity.Placement.cs</c> and <c>.Turning.cs</c>; walking:
+/// <c>Motion/Walking</c>; jumps: <c>Motion/Jumps</c>; flight: <c>Motion/Flight</c>; other movers: <c>Motion/Movers</c>;</item>
+/// <item>skill actions: <c>Act/Playback</c>; ground indicators: <c>Entities/Indicators</c>; traces: <c>Entities/Traces</c>;</item>
+/// <item>what every entity has (model, pose, attachments, visibility, drawing): the <see cref="Entity"/> files.</item>
+/// </list>
+/// </remarks>
 public sealed partial class KelActorEntity : Entity, IKelActorEntity, IDetourSender
 {
     private CarriedEntities? _carried;

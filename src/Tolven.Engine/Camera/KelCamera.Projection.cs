@@ -10,16 +10,26 @@ public sealed partial class KelCamera
     public const int CLIP_FAR = 16;
     public const int CLIP_NEAR = 32;
 
+    /// <summary>0, and not to be set, until the controller has a camera.</summary>
     public float Near
     {
-        get => Camera?.Near ?? 0;
-        set => Camera?.Near = value;
+        get => Control is null ? 0 : Camera?.Near ?? 0;
+        set
+        {
+            if (Control is not null)
+                Camera?.Near = value;
+        }
     }
 
+    /// <summary>0, and not to be set, until the controller has a camera.</summary>
     public float Far
     {
-        get => Camera?.Far ?? 0;
-        set => Camera?.Far = value;
+        get => Control is null ? 0 : Camera?.Far ?? 0;
+        set
+        {
+            if (Control is not null)
+                Camera?.Far = value;
+        }
     }
 
     public Vector3 WorldToViewportPoint(Vector3 point) => Camera?.WorldToViewportPoint(point) ?? Vector3.Back;

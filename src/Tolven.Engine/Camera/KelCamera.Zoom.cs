@@ -26,7 +26,7 @@ public sealed partial class KelCamera
             field = value;
             if (!value)
             {
-                Fov = defaultFieldOfView;
+                Camera?.FieldOfView = defaultFieldOfView;
                 return;
             }
             defaultFieldOfView = Camera?.FieldOfView ?? defaultFieldOfView;

@@ -10,6 +10,16 @@ public partial class Entity
     /// <summary>The bone of that name. "self", or a name that no bone has, gives the model's root. Null without a model.</summary>
     public Transform? GetBindPoint(string? name) => name == "self" ? Transform : FindBone(name) ?? Transform;
 
+    /// <summary>The names of the model's bones, its root aside; empty without a model.</summary>
+    internal IEnumerable<string> BoneNames
+    {
+        get
+        {
+            BuildBoneLookup();
+            return (m_EntityObj?.mBones?.Names ?? []).Where(name => name != Transform?.Name);
+        }
+    }
+
     public Transform? FindBone(string? bone_name)
     {
         BuildBoneLookup();

@@ -69,6 +69,31 @@ public partial class Entity
         }
     }
 
+    // The engine's own short names for the pose; scripts use the properties.
+    internal void SetPos(Vector3 position) => Position = position;
+
+    internal Vector3 GetPos() => Position;
+
+    internal void SetRotation(Quaternion rotation) => Rotation = rotation;
+
+    internal Quaternion GetRotation() => Rotation;
+
+    internal void SetOrientation(Vector3 forward) => Orientation = forward;
+
+    internal Vector3 GetOrientation() => Orientation;
+
+    internal Vector3 GetScale() => Scale;
+
+    internal void SetParent(Transform? parent) => Parent = parent;
+
+    internal Transform? GetParent() => Parent;
+
+    internal bool GetVisible() => Visible;
+
+    internal void SetVisible(bool visible) => Visible = visible;
+
+    internal int GetLayer() => Layer;
+
     public void SetLocalPosition(Vector3 position)
     {
         Transform?.LocalPosition = position;

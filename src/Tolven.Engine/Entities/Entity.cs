@@ -6,6 +6,14 @@ namespace KelEngine;
 /// The handle of a thing in the scene. What it is told before its model has arrived is kept, and applied on arrival. The
 /// state lies in a pooled record; without it the entity is destroyed, and compares equal to null.
 /// </summary>
+/// <remarks>
+/// Where each topic lives, below <c>Tolven.Engine</c>: the model and its loading, <c>Entities/Entity.Model.cs</c>;
+/// place and scale, <c>.Pose.cs</c>; bones and attachments, <c>.Attachments.cs</c>; visibility, <c>.Visibility.cs</c>;
+/// layers and drawing order, <c>.Drawing.cs</c>; bounds, <c>.Bounds.cs</c>; engine components, <c>.Components.cs</c>;
+/// triggers, <c>.Triggers.cs</c>; the head display, <c>Entities/Overhead</c>; the shadow, <c>Entities/Traces</c>;
+/// animation, <c>Actor/Animation</c>; materials, <c>Actor/Materials</c>; skill actions, <c>Act/Playback</c>; effects,
+/// <c>Motion/Effects</c>; physics, <c>Motion/Physics</c>.
+/// </remarks>
 public partial class Entity : IEntity
 {
     public const int INVALID_ID = -1;

@@ -11,6 +11,8 @@ internal sealed class TarnActorBoneCollection
             mBonesLookup[bone.Name] = bone;
     }
 
+    public IEnumerable<string> Names => mBonesLookup.Keys;
+
     public Transform? FindBone(string? bone_name) =>
         bone_name is null ? null : mBonesLookup.GetValueOrDefault(bone_name).OrNull();
 }

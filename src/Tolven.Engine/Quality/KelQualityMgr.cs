@@ -128,6 +128,7 @@ public sealed partial class KelQualityMgr
         CurQualityState = QualityState.CommonState;
         setShaderLod(ShaderLods[(int)level]);
         setRatio();
+        ChangeQuality();
         KelRoot.KelCamera.Set3DUICamera();
     }
 }

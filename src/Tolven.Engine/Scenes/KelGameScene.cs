@@ -1,6 +1,13 @@
 namespace KelEngine;
 
 /// <summary>The engine's one scene, under which levels come and go. It makes, finds and deletes every entity.</summary>
+/// <remarks>
+/// Where each topic lives, below <c>Tolven.Engine</c>: levels and their loading, <c>Scenes/KelBaseScene.cs</c>;
+/// entities, this file; picking, <c>Scenes/KelGameScene.Picking.cs</c>; head displays, <c>.HeadUI.cs</c>; streamed
+/// levels, <c>Scenes/Streaming</c>; the camera, <c>Camera/KelGameScene.Camera.cs</c>; music, <c>Audio</c>; skill-action
+/// files, <c>Act/Files</c>; the close-up shadow, <c>Render/Shadows</c>; calls that scripts may still make but that do
+/// nothing any more, <c>Scenes/KelGameScene.Removed.cs</c>.
+/// </remarks>
 public sealed partial class KelGameScene : KelBaseScene, IKelGameScene
 {
     internal KelGameScene()

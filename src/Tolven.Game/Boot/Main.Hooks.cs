@@ -13,6 +13,7 @@ public sealed partial class Main
         CoreDelegate.PrefabUnInstantiateRule += IsSharedTemplate;
         CoreDelegate.OnUpdateResource += prompts.OnUpdateResource;
         CoreDelegate.OnUpdateLog += new UpdateAnalytics().OnUpdateLog;
+        CoreDelegate.OnUpdateLog += LoadingScreen.OnUpdateLog;
         CoreDelegate.OnBackgroundUpdate += prompts.OnBackgroundUpdate;
         EngineDelegate.OnActEvent += OnActEvent;
         EngineDelegate.OnEntityLuaCallBack += LuaUtil.OnEntityLuaCallBack;
@@ -20,7 +21,9 @@ public sealed partial class Main
         EngineDelegate.LogWithLuaStack = LogWithLuaStack;
     }
 
-    private static bool IsSharedTemplate(SceneObject template) => template.Name == GestureRoot;
+    // The gesture root and rich-text image fonts are used as loaded, never as copies.
+    private static bool IsSharedTemplate(SceneObject template) =>
+        template.Name == GestureRoot || template.GetComponent<BrioUI.ImageFont>() is not null;
 
     private void OnActEvent(Entity entity, string name, string parameter)
     {

@@ -119,7 +119,7 @@ public sealed partial class Main
     private void SwitchDepthOfField()
     {
         const float CloseUp = 2.8f;
-        if (EngineReady)
+        if (EngineReady && !KelEngine.Story.StoryModule.IsStoryActive)
             GameMod.Instance.EnableDof(
                 GameConfig.EnableDof && GameConfig.ShouldEnableDof() && KelRoot.KelCamera.Radius is not 0 and < CloseUp
             );

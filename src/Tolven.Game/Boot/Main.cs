@@ -11,6 +11,8 @@ public sealed partial class Main : Behaviour
     private const int Megabyte = 1024 * 1024;
     private const int LeastMemoryMegabytes = 1400;
     private const float WidthBesideNotch = 0.92f;
+    private const int DownloadCacheMegabytes = 128;
+    private static readonly TimeSpan DownloadCacheExpiry = TimeSpan.FromDays(7);
 
     /// <summary>Unloaded once the loading panel is up.</summary>
     public List<Sprite> Splashes = [];
@@ -96,6 +98,7 @@ public sealed partial class Main : Behaviour
 
     private void startInit()
     {
+        DownloadCache.Expiry = DownloadCacheExpiry;
         LightFaceEffect.isReleaseDebug = TerrainXUtils.IsRelease = TerrainXUtils.IsEditorProject = false;
         KelUtility.isSimulator = TerrainXUtils.IsSimulator = CommonUseSDK.IsSimulator();
         ShaderDefaults.Apply();
@@ -186,6 +189,7 @@ public sealed partial class Main : Behaviour
         resources.SetPreferedCacheSize(512 * Megabyte);
         resources.ScenePoolCount = 0;
         resources.SetLowAsyncLoadPriority(false);
+        DownloadCache.MaxBytes = DownloadCacheMegabytes * Megabyte;
         WWWUtil.DisableLoadCache = true;
 
         ModuleFactory.CreateModules();

@@ -66,10 +66,12 @@ public static class SQLiteLoad
         ConfigUtil.ReleaseAsset(name, asset);
     }
 
+    /// <summary>The copy is wholly old or wholly new whenever the process dies, and a connection open on the old one
+    /// goes on reading it.</summary>
     internal static void OnLoadFile(string name, byte[] bytes)
     {
         if (IsDatabase(name))
-            File.WriteAllBytes(GetDBname(), bytes);
+            AtomicFile.Write(GetDBname(), bytes);
     }
 
     private static bool IsDatabase(string name)

@@ -16,5 +16,6 @@ public static class ModuleFactory
         modules.AddModule(new ManualControlCameraMod());
         modules.AddModule(LuaInputMod.Instance());
         modules.AddModule(SceneRenderer2DMod.Instance);
+        modules.AddModule(KelGame.Story.StoryClientProxy.Instance);
     }
 }

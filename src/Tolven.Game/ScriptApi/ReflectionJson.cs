@@ -18,6 +18,7 @@ public static class ReflectionJson
     private static readonly Type[] Permitted =
     [
         typeof(GameState),
+        typeof(AnimUtil),
         typeof(VideoVersionHelper),
         typeof(VectorUtil),
         typeof(AudioUtil),

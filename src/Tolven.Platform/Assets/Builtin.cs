@@ -15,6 +15,10 @@ public static class Builtin
     /// <summary>The file of <see cref="Packaged"/>.</summary>
     public const string BundleName = "builtin.bundle";
 
+    /// <summary>Where the first byte of <see cref="BundleName"/> lies, whatever the other bundles use: the program opens
+    /// it before any version file can say otherwise.</summary>
+    public const int BundleOffset = 5;
+
     private const string ResourcePrefix = "Builtin/";
 
     private static readonly Dictionary<string, PlatformObject> Defined = new(StringComparer.OrdinalIgnoreCase);

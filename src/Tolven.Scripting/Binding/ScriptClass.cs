@@ -28,6 +28,7 @@ internal sealed class ScriptClass(LuaState state, int id, Type type, string? pat
         call.Push(Name);
         call.Push(Type.GetMethod(nameof(Equals), [typeof(object)])?.DeclaringType != typeof(object));
         call.Push(Type.IsSubclassOf(typeof(Delegate)));
+        call.Push(Type.IsDefined(typeof(SnakeCaseModuleAttribute), false));
         call.Run();
         return call.Result<LuaTable>()!;
     }

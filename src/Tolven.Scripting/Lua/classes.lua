@@ -77,7 +77,8 @@ local operators = {
     __unm = "op_UnaryNegation", __lt = "op_LessThan", __le = "op_LessThanOrEqual", __call = "Invoke",
 }
 
-function host.newMetatable(id, className, comparesByValue, isDelegate)
+-- The objects of modules that keep another library's interface read a missing member as nil, as that library's do.
+function host.newMetatable(id, className, comparesByValue, isDelegate, missingIsNil)
     local methods, getters, setters, absent = {}, {}, {}, {}
 
     local function known(name)
@@ -102,7 +103,9 @@ function host.newMetatable(id, className, comparesByValue, isDelegate)
         if not exists and known("get_Item") and (type(name) ~= "string" or known("[text]")) then
             return methods.get_Item(self, name)
         end
-        return methods[name] or refuse(className, name, exists, "read")
+        local method = methods[name]
+        if method ~= nil or (missingIsNil and not exists) then return method end
+        refuse(className, name, exists, "read")
     end
 
     function meta.__newindex(self, name, value)

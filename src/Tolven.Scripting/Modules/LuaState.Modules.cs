@@ -14,7 +14,18 @@ public sealed partial class LuaState
         switch (name)
         {
             case "pb":
-                AddModule(name, name, new PbModule(Messages).Functions);
+                var pb = new PbModule(Messages);
+                AddModule(name, name, pb.Functions);
+                using (LuaTable parts = NewTable())
+                using (LuaTable? module = GetTable("pb"))
+                using (LuaTable helpers = NewFunctionTable(pb.Helpers))
+                using (LuaTable conv = NewFunctionTable(pb.ConvFunctions))
+                {
+                    parts.Set("pb", module);
+                    parts.Set("helpers", helpers);
+                    parts.Set("conv", conv);
+                    Base.Run("pb", parts);
+                }
                 break;
             case "pbnew":
                 AddModule(name, name, new PbModule(Messages).FunctionsById);
@@ -37,12 +48,18 @@ public sealed partial class LuaState
 
     private void AddModule(string name, string global, (string Name, LuaCallback Body)[] functions)
     {
-        using LuaTable module = NewTable();
+        using LuaTable module = NewFunctionTable(functions);
+        Base.Helper("addModule").Call(name, module, global);
+    }
+
+    private LuaTable NewFunctionTable((string Name, LuaCallback Body)[] functions)
+    {
+        LuaTable table = NewTable();
         foreach ((string key, LuaCallback body) in functions)
         {
-            using LuaFunction function = NewFunction($"{global}.{key}", body);
-            module.Set(key, function);
+            using LuaFunction function = NewFunction(key, body);
+            table.Set(key, function);
         }
-        Base.Helper("addModule").Call(name, module, global);
+        return table;
     }
 }

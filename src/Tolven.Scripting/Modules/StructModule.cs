@@ -1,39 +1,44 @@
 using System.Buffers;
+using System.Globalization;
 
 namespace Tolven.Scripting;
 
-/// <summary>The module "struct": values to and from binary records. docs/scripting.md lists the format's letters.</summary>
+/// <summary>
+/// The module "struct": values to and from binary records. docs/scripting.md lists the format's letters. Every number
+/// crosses as a Lua number, so integers beyond 2^53 are rounded both ways.
+/// </summary>
 internal static class StructModule
 {
+    private const int MostIntegerBytes = 32;
+
     public static (string, LuaCallback)[] Functions => [("pack", Pack), ("unpack", Unpack), ("size", Size)];
 
     private static int Pack(LuaStack stack)
     {
-        var format = new StructFormat(stack.GetBytes(1));
+        var format = new StructFormat(FormatAt(stack));
         var output = new ArrayBufferWriter<byte>();
         int argument = 2;
         while (format.Next(output.WrittenCount, out char code, out int size, out int padding))
         {
-            output.Write(new byte[padding]);
+            output.GetSpan(padding)[..padding].Clear();
+            output.Advance(padding);
             switch (code)
             {
                 case 'x':
                     output.Write("\0"u8);
                     break;
                 case 's':
-                    output.Write(stack.GetBytes(argument++));
+                    output.Write(TextAt(stack, argument++));
                     output.Write("\0"u8);
                     break;
                 case 'c':
-                    ReadOnlySpan<byte> text = stack.GetBytes(argument++);
+                    ReadOnlySpan<byte> text = TextAt(stack, argument++);
                     if (text.Length < size)
-                        throw new LuaTypeException(argument - 1, "string too short");
+                        throw new LuaTypeException(argument, "string too short");
                     output.Write(size == 0 ? text : text[..size]);
                     break;
                 default:
-                    ulong bits = ReadBits(stack, argument++, code);
-                    for (int i = 0; i < size; i++)
-                        output.Write([(byte)(bits >> format.ShiftOf(i, size))]);
+                    WriteNumber(output, code, size, NumberAt(stack, argument++), format);
                     break;
             }
         }
@@ -43,133 +48,203 @@ internal static class StructModule
 
     private static int Unpack(LuaStack stack)
     {
-        var format = new StructFormat(stack.GetBytes(1));
-        ReadOnlySpan<byte> data = stack.GetBytes(2);
-        int position = stack.GetOr(3, 1) - 1;
-        if (position < 0 || position > data.Length)
-            throw new LuaTypeException(3, "offset out of range");
+        var format = new StructFormat(FormatAt(stack));
+        ReadOnlySpan<byte> data =
+            stack.TypeAt(2) == LuaType.String ? stack.GetBytes(2) : throw stack.Mismatch(2, "string");
+        double start = stack.IsNil(3) ? 1 : NumberAt(stack, 3);
+        if (!(start >= 1 && start <= data.Length + 1))
+            throw new LuaTypeException(3, "initial position out of string");
 
+        int position = (int)start - 1;
         int bottom = stack.Top;
-        stack.Reserve(stack.Length(1) + 8);
         while (format.Next(position, out char code, out int size, out int padding))
         {
-            ReadOnlySpan<byte> rest = data[Math.Min(position + padding, data.Length)..];
-            if (code == 's' && (size = rest.IndexOf((byte)0) + 1) == 0)
-                throw new LuaException("unfinished string in data");
-            if (code == 'c' && size == 0)
+            if (code == 's')
+            {
+                int end = position + padding <= data.Length ? data[(position + padding)..].IndexOf((byte)0) : -1;
+                size = end >= 0 ? end + 1 : throw new LuaPlainException("unfinished string in data");
+            }
+            else if (code == 'c' && size == 0)
                 size = TakeLength(stack, bottom);
-            if (size < 0 || size > rest.Length)
+            if (size < 0 || (long)position + padding + size > data.Length)
                 throw new LuaTypeException(2, "data string too short");
 
-            if (code is 's' or 'c')
-                stack.PushBytes(rest[..(code == 's' ? size - 1 : size)]);
-            else if (code != 'x')
-                PushNumber(stack, code, rest[..size], format);
+            ReadOnlySpan<byte> item = data.Slice(position + padding, size);
             position += padding + size;
+            if (code == 'x')
+                continue;
+            if (bridge_reserve(stack.L, 2) == 0)
+                throw new LuaPlainException("too many results");
+            if (code is 's' or 'c')
+                stack.PushBytes(code == 's' ? item[..^1] : item);
+            else
+                lua_pushnumber(stack.L, ReadNumber(code, item, format));
         }
-        stack.Push(position + 1);
+        lua_pushnumber(stack.L, position + 1);
         return stack.Top - bottom;
     }
 
     private static int Size(LuaStack stack)
     {
-        var format = new StructFormat(stack.GetBytes(1));
-        int total = 0;
-        while (format.Next(total, out _, out int size, out int padding))
-            total = size > 0 ? checked(total + padding + size) : throw new LuaTypeException(1, "the size is not fixed");
-        return stack.Return(total);
+        var format = new StructFormat(FormatAt(stack)) { Lenient = true };
+        long total = 0;
+        while (format.Next((int)Math.Min(total, int.MaxValue), out char code, out int size, out int padding))
+        {
+            if (code == 's' || (code == 'c' && size == 0))
+                throw new LuaTypeException(1, $"option '{(code == 's' ? "s" : "c0")}' has no fixed size");
+            total += padding + size;
+        }
+        return stack.Return((double)total);
     }
 
-    private static ulong ReadBits(LuaStack stack, int index, char code) =>
-        code switch
-        {
-            'f' => BitConverter.SingleToUInt32Bits(stack.Get<float>(index)),
-            'd' => BitConverter.DoubleToUInt64Bits(stack.Get<double>(index)),
-            _ => stack.Get<ulong>(index),
-        };
+    private static ReadOnlySpan<byte> FormatAt(LuaStack stack) =>
+        stack.TypeAt(1) is LuaType.String or LuaType.Number ? stack.GetBytes(1) : throw stack.Mismatch(1, "string");
 
-    private static void PushNumber(LuaStack stack, char code, ReadOnlySpan<byte> bytes, in StructFormat format)
+    /// <summary>A string, or a number as the text that Lua would make of it.</summary>
+    private static ReadOnlySpan<byte> TextAt(LuaStack stack, int index) =>
+        stack.TypeAt(index) is LuaType.String or LuaType.Number
+            ? stack.GetBytes(index)
+            : throw stack.Mismatch(index, "string");
+
+    /// <summary>A number, or a string that Lua reads as one.</summary>
+    private static double NumberAt(LuaStack stack, int index) =>
+        lua_isnumber(stack.L, index) != 0 ? lua_tonumber(stack.L, index) : throw stack.Mismatch(index, "number");
+
+    private static void WriteNumber(
+        ArrayBufferWriter<byte> output,
+        char code,
+        int size,
+        double value,
+        in StructFormat format
+    )
+    {
+        ulong bits = code switch
+        {
+            'f' => BitConverter.SingleToUInt32Bits((float)value),
+            'd' => BitConverter.DoubleToUInt64Bits(value),
+            _ => ToBits(value),
+        };
+        Span<byte> bytes = output.GetSpan(size)[..size];
+        for (int i = 0; i < size; i++)
+            bytes[format.IsBigEndian ? size - 1 - i : i] = i < 8 ? (byte)(bits >> (8 * i)) : (byte)0;
+        output.Advance(size);
+    }
+
+    /// <summary>Negative numbers through the signed type and the others through the unsigned one, cut toward zero.</summary>
+    private static ulong ToBits(double value) =>
+        double.IsNaN(value) ? 0
+        : value < 0 ? (ulong)(long)Math.Max(value, long.MinValue)
+        : value >= 18446744073709551616.0 ? 0
+        : (ulong)value;
+
+    /// <summary>Only the eight lowest bytes of a wider integer count.</summary>
+    private static double ReadNumber(char code, ReadOnlySpan<byte> bytes, in StructFormat format)
     {
         ulong bits = 0;
         for (int i = 0; i < bytes.Length; i++)
-            bits |= (ulong)bytes[i] << format.ShiftOf(i, bytes.Length);
-
-        int unused = 64 - bytes.Length * 8;
-        if (code == 'f')
-            stack.Push(BitConverter.UInt32BitsToSingle((uint)bits));
-        else if (code == 'd')
-            stack.Push(BitConverter.UInt64BitsToDouble(bits));
-        else if (char.IsLower(code))
-            stack.Push((long)bits << unused >> unused);
-        else
-            stack.Push(bits);
-    }
-
-    /// <summary>"c0" takes its length from the number read just before, which is then no result of its own.</summary>
-    private static int TakeLength(LuaStack stack, int bottom) =>
-        stack.Top > bottom && stack.TypeAt(-1) == LuaType.Number
-            ? stack.State.Take<int>()
-            : throw new LuaException("format 'c0' needs a previous size");
-}
-
-/// <summary>Reads a format, one value at a time.</summary>
-internal ref struct StructFormat(ReadOnlySpan<byte> text)
-{
-    private ReadOnlySpan<byte> _rest = text;
-    private int _alignment = 1;
-    private bool _bigEndian;
-
-    /// <summary>Where in a number the byte at a position belongs.</summary>
-    public readonly int ShiftOf(int position, int size) => (_bigEndian ? size - 1 - position : position) * 8;
-
-    /// <summary>The size is 0 where the data decides it.</summary>
-    public bool Next(int offset, out char code, out int size, out int padding)
-    {
-        (code, size, padding) = (default, 0, 0);
-        while (!_rest.IsEmpty)
         {
-            code = (char)_rest[0];
-            _rest = _rest[1..];
-            if (ApplySetting(code))
-                continue;
-
-            size = SizeOf(code);
-            int alignment = code is 'c' or 's' ? 1 : Math.Min(size, _alignment);
-            padding = (alignment - offset % alignment) % alignment;
-            return true;
+            int significance = format.IsBigEndian ? bytes.Length - 1 - i : i;
+            if (significance < 8)
+                bits |= (ulong)bytes[i] << (8 * significance);
         }
-        return false;
+        if (code == 'f')
+            return BitConverter.UInt32BitsToSingle((uint)bits);
+        if (code == 'd')
+            return BitConverter.UInt64BitsToDouble(bits);
+        if (char.IsUpper(code) || bytes.Length == 0)
+            return bits;
+        int unused = Math.Max(64 - bytes.Length * 8, 0);
+        return (long)bits << unused >> unused;
     }
 
-    private bool ApplySetting(char code)
+    /// <summary>"c0" takes its length from the value read just before, which is then no result of its own.</summary>
+    private static int TakeLength(LuaStack stack, int bottom)
     {
-        if (code is '<' or '>' or '=')
-            _bigEndian = code == '>';
-        else if (code == '!' && !int.IsPow2(_alignment = ReadCount(8)))
-            throw new LuaTypeException(1, $"alignment {_alignment} is not a power of 2");
-        return code is '<' or '>' or '=' or '!' or ' ';
+        if (stack.Top <= bottom || lua_isnumber(stack.L, -1) == 0)
+            throw new LuaPlainException("format 'c0' needs a previous size");
+        double length = lua_tonumber(stack.L, -1);
+        stack.Pop();
+        return length is >= 0 and <= int.MaxValue ? (int)length : -1;
     }
 
-    private int SizeOf(char code) =>
-        code switch
+    /// <summary>Reads a format, one item at a time.</summary>
+    private ref struct StructFormat(ReadOnlySpan<byte> text)
+    {
+        /// <summary>The widest alignment that the machine asks for, that of a double.</summary>
+        private const int NativeAlignment = 8;
+
+        private ReadOnlySpan<byte> _rest = text;
+        private int _alignment = 1;
+
+        public bool IsBigEndian { get; private set; } = !BitConverter.IsLittleEndian;
+
+        /// <summary>Counts unknown letters and digits as items of no size, as <c>size</c> does.</summary>
+        public bool Lenient { get; init; }
+
+        /// <summary>The size is 0 for "s" and "c0", where the data decides it.</summary>
+        public bool Next(int offset, out char code, out int size, out int padding)
         {
-            'b' or 'B' or 'x' => 1,
-            'h' or 'H' => 2,
-            'f' => 4,
-            'l' or 'L' or 'T' or 'd' => 8,
-            'i' or 'I' => ReadCount(4) is >= 1 and <= 8 and int size
-                ? size
-                : throw new LuaTypeException(1, "an integer has 1 to 8 bytes"),
-            'c' => ReadCount(1),
-            's' => 0,
-            _ => throw new LuaTypeException(1, $"invalid format option '{code}'"),
-        };
+            (code, size, padding) = (default, 0, 0);
+            while (!_rest.IsEmpty)
+            {
+                code = (char)_rest[0];
+                _rest = _rest[1..];
+                if (ApplySetting(code))
+                    continue;
 
-    private int ReadCount(int fallback)
-    {
-        int digits = _rest.IndexOfAnyExceptInRange((byte)'0', (byte)'9') is >= 0 and int end ? end : _rest.Length;
-        int count = digits == 0 ? fallback : int.Parse(_rest[..digits]);
-        _rest = _rest[digits..];
-        return count;
+                size = SizeOf(code);
+                int alignment = code is 'c' or 's' || size == 0 ? 1 : Math.Min(size, _alignment);
+                padding = (alignment - (offset & (alignment - 1))) & (alignment - 1);
+                return true;
+            }
+            return false;
+        }
+
+        private bool ApplySetting(char code)
+        {
+            switch (code)
+            {
+                case '<' or '>':
+                    IsBigEndian = code == '>';
+                    return true;
+                case '!':
+                    _alignment = ReadCount(NativeAlignment);
+                    return int.IsPow2(_alignment)
+                        ? true
+                        : throw new LuaPlainException($"alignment {_alignment} is not a power of 2");
+                case ' ':
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        private int SizeOf(char code) =>
+            code switch
+            {
+                'b' or 'B' or 'x' => 1,
+                'h' or 'H' => 2,
+                'f' => 4,
+                'l' or 'L' or 'T' or 'd' => 8,
+                'i' or 'I' => ReadCount(4) is var size && size <= MostIntegerBytes
+                    ? size
+                    : throw new LuaPlainException($"integral size {size} is larger than limit of {MostIntegerBytes}"),
+                'c' => ReadCount(1),
+                's' => 0,
+                _ when Lenient && char.IsAsciiLetterOrDigit(code) => 0,
+                _ => throw new LuaTypeException(1, $"invalid format option '{code}'"),
+            };
+
+        private int ReadCount(int fallback)
+        {
+            int digits = _rest.IndexOfAnyExceptInRange((byte)'0', (byte)'9') is >= 0 and int end ? end : _rest.Length;
+            if (digits == 0)
+                return fallback;
+            long count = long.TryParse(_rest[..digits], CultureInfo.InvariantCulture, out long read)
+                ? read
+                : long.MaxValue;
+            _rest = _rest[digits..];
+            return (int)Math.Min(count, int.MaxValue);
+        }
     }
 }

@@ -55,11 +55,20 @@ internal static unsafe class LuaApi
     [DllImport(Lua), SuppressGCTransition]
     public static extern void lua_pushvalue(nint l, int index);
 
+    [DllImport(Lua), SuppressGCTransition]
+    public static extern void lua_pushlightuserdata(nint l, nint pointer);
+
+    [DllImport(Lua), SuppressGCTransition]
+    public static extern nint lua_touserdata(nint l, int index);
+
     [DllImport(Bridge, EntryPoint = "bridge_pushlstring")]
     public static extern void lua_pushlstring(nint l, byte* text, nuint length);
 
     [DllImport(Lua), SuppressGCTransition]
     public static extern void lua_remove(nint l, int index);
+
+    [DllImport(Lua), SuppressGCTransition]
+    public static extern void lua_replace(nint l, int index);
 
     [DllImport(Bridge, EntryPoint = "bridge_createtable")]
     public static extern void lua_createtable(nint l, int items, int fields);

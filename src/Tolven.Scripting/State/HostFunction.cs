@@ -47,6 +47,7 @@ internal sealed class HostFunction(LuaState state, string name, LuaCallback body
             LuaTypeException { Index: 1 } bad when hiddenArguments > 0 => $"bad self for '{name}' ({bad.Reason})",
             LuaTypeException bad => $"bad argument #{bad.Index - hiddenArguments} to '{name}' ({bad.Reason})",
             LuaException { ScriptStack: not "" } passing => passing.Reason,
+            LuaPlainException plain => plain.Reason,
             LuaException plain => name == "" ? plain.Reason : $"{name}: {plain.Reason}",
             _ => $"{name}: {error.Message} ({error.GetType().Name})",
         };

@@ -37,6 +37,14 @@ public readonly struct LuaCall : IDisposable
         }
     }
 
+    /// <summary>Whether a result is true as a script's <c>if</c> sees it: anything but nil and false.</summary>
+    public bool ResultIsTrue(int position = 0) =>
+        position < ResultCount && lua_toboolean(Stack.L, _base + 2 + position) != 0;
+
+    /// <summary>Whether a result is a number, or a string that reads as one.</summary>
+    public bool ResultIsNumber(int position = 0) =>
+        position < ResultCount && lua_isnumber(Stack.L, _base + 2 + position) != 0;
+
     public object?[] Results()
     {
         var results = new object?[ResultCount];

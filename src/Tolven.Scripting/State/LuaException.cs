@@ -16,3 +16,6 @@ internal sealed class LuaTypeException(int index, string reason) : LuaException(
 {
     public int Index { get; } = index;
 }
+
+/// <summary>An error that a module raises as it stands, with only the script line in front.</summary>
+internal sealed class LuaPlainException(string reason) : LuaException(reason);

@@ -62,6 +62,10 @@ public sealed unsafe partial class LuaState : IDisposable
 
     public int MemoryKilobytes => lua_gc(Stack.L, GcKilobytes, 0);
 
+    /// <summary>How many chunks C# has compiled, files found by <c>require</c> among them: the scripts can define new
+    /// globals only when this grows.</summary>
+    public int ChunksCompiled { get; private set; }
+
     internal nint RunningThread { get; set; }
     internal ObjectTable Objects { get; } = new();
     internal HandleTable Handles { get; }
@@ -86,6 +90,7 @@ public sealed unsafe partial class LuaState : IDisposable
     public LuaFunction Compile(ReadOnlySpan<byte> code, string chunkName, bool allowBytecode = false)
     {
         LuaStack stack = Stack;
+        ChunksCompiled++;
         int status;
         fixed (
             byte* text = code,
@@ -106,9 +111,11 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         var function = Get<object>(path) as LuaFunction;
         if (function is null && logMissing)
-            Debugger.Log($"Lua function {path} not exists");
+            LogMissing(path);
         return function;
     }
+
+    public static void LogMissing(string path) => Debugger.Log($"Lua function {path} not exists");
 
     public LuaTable? GetTable(string path) => Get<object>(path) as LuaTable;
 

@@ -69,7 +69,12 @@ public abstract class GameTest : PlatformTest
     /// <summary>Publishes to the server, and also makes the application anew unless this is an update.</summary>
     protected void Publish(ReleasePlan? plan = null, bool update = false)
     {
-        var publisher = new Publisher([Temp["content"]], Temp["work"], plan ?? new ReleasePlan());
+        var publisher = new Publisher(
+            [Temp["content"]],
+            Temp["work"],
+            plan ?? new ReleasePlan(),
+            signingKey: UpdateKeys.Signing
+        );
         publisher.WriteServer(Temp["server"]);
         if (!update)
             publisher.WritePackage(Temp["package"]);
@@ -86,6 +91,7 @@ public abstract class GameTest : PlatformTest
         Folders.Use(Temp["data"], Temp["package"]);
         Device.Profile = new DeviceProfile { Platform = platform };
         KelUpdateConfig.UpdateUrl = online ? Server.Address : null;
+        KelUpdateConfig.UpdateKey = UpdateKeys.Public;
         CoreDelegate.DynamicResource = online;
         CoreDelegate.OnBackgroundUpdate = Flags.Add;
         CoreDelegate.OnUpdateLog = (type, _, _) => Milestones.Add(type);

@@ -377,6 +377,59 @@ public sealed class AssetTests : GameTest
     }
 
     [Fact]
+    public void A_group_s_table_replaces_releases_and_removes_its_assets_by_whether_they_may_go()
+    {
+        var group = new TableGroup();
+        var first = new SceneObject("first");
+        KelAsset old = group.SetAsset("thing", first);
+        KelAsset held = group.SetAsset("thing", new SceneObject("second"));
+        Assert.False(old.AssetValid);
+        Assert.True(group.IsResCached("thing"));
+        Assert.NotNull(held.GetAsset());
+
+        Assert.False(group.ReleaseAssetReference("nothing", null));
+        Assert.False(group.RemoveAsset("nothing", force: true));
+        Assert.True(group.RemoveAsset("thing", force: false));
+        Assert.True(group.HasLoaded("thing"));
+
+        Assert.True(group.ReleaseAssetReference("thing", null));
+        group.RemoveAssetOnLevel();
+        Assert.True(group.HasLoaded("thing"));
+        StepSeconds(1.5);
+        group.RemoveAssetOnLevel();
+        Assert.False(group.HasLoaded("thing"));
+
+        group.SetAsset("kept", first).GetAsset();
+        Assert.True(group.RemoveAsset("kept", force: true));
+        Assert.False(group.HasLoaded("kept"));
+        group.SetAsset("other", first);
+        group.Clear();
+        Assert.False(group.HasLoaded("other"));
+        Assert.False(ResourceMgr.Instance.Files.RemoveAsset("motd.txt", force: true));
+    }
+
+    [Theory]
+    [InlineData(PlatformKind.Android, false)]
+    [InlineData(PlatformKind.Linux, true)]
+    public void Only_an_Android_packaged_path_goes_without_the_file_prefix(PlatformKind platform, bool prefixed)
+    {
+        Device.Profile = Device.Profile with { Platform = platform };
+        string packaged = LoadUtil.GetLocalPath("motd.txt", withUrl: true, out bool local);
+        Assert.True(local);
+        Assert.Equal(prefixed, packaged.StartsWith(LoadUtil.FILE_PATH_PREFIX));
+
+        using WebRequest read = WebRequest.Get(packaged).Send();
+        StepUntil(() => read.IsDone);
+        Assert.Equal("welcome", read.Text);
+
+        Temp.Write("data/Res/motd.txt", "cached");
+        Assert.Equal(
+            LoadUtil.FILE_PATH_PREFIX + LoadUtil.GetResLocalPath("motd.txt"),
+            LoadUtil.GetLocalPath("motd.txt", withUrl: true, out _)
+        );
+    }
+
+    [Fact]
     public void Progress_is_weighted_by_size_and_ends_once()
     {
         List<float> values = [];
@@ -428,4 +481,6 @@ public sealed class AssetTests : GameTest
 
         public override void OnLoadObj() => Loads++;
     }
+
+    private sealed class TableGroup : ResTypeGroup;
 }

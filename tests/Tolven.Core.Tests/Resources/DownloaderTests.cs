@@ -176,16 +176,30 @@ public sealed class DownloaderTests : GameTest
         );
         checks.AddMD5CheckFile(md5.ToUpperInvariant(), Target, good => heard.Add($"upper case {good}"));
         checks.AddMD5CheckFile(md5, Temp["data/none.bin"], good => heard.Add($"missing {good}"));
+        checks.AddMD5CheckFile(md5, "bad\0path", good => heard.Add($"unreadable name {good}"));
+        checks.AddMD5CheckFile(md5, Target, good => heard.Add($"after it {good}"));
 
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (heard.Count < 5 && watch.Elapsed.TotalSeconds < 30)
+        while (heard.Count < 7 && watch.Elapsed.TotalSeconds < 30)
         {
             checks.Update();
             Thread.Yield();
         }
         checks.Update();
-        Assert.Equal(["right True", "throws", "upper case False", "missing False", "again True"], heard);
+        Assert.Equal(
+            [
+                "right True",
+                "throws",
+                "upper case False",
+                "missing False",
+                "unreadable name False",
+                "after it True",
+                "again True",
+            ],
+            heard
+        );
         ExpectError("A listener fails.");
+        ExpectError("Null character in path");
     }
 
     private HttpTransferOptions Options(int readTimeout = 5000) =>

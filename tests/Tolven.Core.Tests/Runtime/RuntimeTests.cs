@@ -117,6 +117,55 @@ public sealed class RuntimeTests : PlatformTest
             });
 
     [Fact]
+    public void The_middle_pivot_sort_leaves_equal_elements_where_plain_partitioning_does_and_needs_few_comparisons() =>
+        Gen.Int[0, 3]
+            .Array[0, 60]
+            .Sample(keys =>
+            {
+                (int Key, int Place)[] items = [.. keys.Select((key, place) => (key, place))];
+                Comparison<(int Key, int Place)> byKey = (a, b) => a.Key - b.Key;
+                List<(int Key, int Place)> expected = PartitionedPlainly([.. items], byKey);
+                ExtensionMethodUtil.Sort(items, byKey);
+                Assert.Equal(expected, items);
+            });
+
+    [Fact]
+    public void Sorting_many_equal_elements_takes_about_n_log_n_comparisons()
+    {
+        const int Count = 20_000;
+        int[] places = [.. Enumerable.Range(0, Count)];
+        long comparisons = 0;
+        ExtensionMethodUtil.Sort(
+            places,
+            (_, _) =>
+            {
+                comparisons++;
+                return 0;
+            }
+        );
+
+        Assert.InRange(comparisons, Count, 4L * Count);
+        Assert.Equal(Count, places.Distinct().Count());
+    }
+
+    // The sort as first written: quadratic on equal keys, and the order that content relies on.
+    private static List<T> PartitionedPlainly<T>(List<T> list, Comparison<T> compare)
+    {
+        if (list.Count < 2)
+            return list;
+        int middle = list.Count / 2;
+        T pivot = list[middle];
+        List<T> lower = [],
+            upper = [];
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (i != middle)
+                (compare(list[i], pivot) <= 0 ? lower : upper).Add(list[i]);
+        }
+        return [.. PartitionedPlainly(lower, compare), pivot, .. PartitionedPlainly(upper, compare)];
+    }
+
+    [Fact]
     public void A_log_channel_stamps_its_messages_with_level_and_time()
     {
         KelLog.OnLogMsg = _heard.Add;

@@ -40,7 +40,10 @@ public sealed class BundleUpdateTests : GameTest
 
         Server.Requests.Clear();
         Boot();
-        Assert.Equal([UpdateDef.VersionName], Server.Asked(""));
+        Assert.Equal(
+            [UpdateDef.VersionName, UpdateDef.VersionName + UpdateSignature.Extension],
+            Server.Asked("").Order()
+        );
     }
 
     [Fact]
@@ -167,6 +170,157 @@ public sealed class BundleUpdateTests : GameTest
     }
 
     [Theory]
+    [InlineData("NewVersion.txt", "The version file from")]
+    [InlineData(".zip", "BundleMapZip UnZip has an Exception")]
+    public void Servers_that_give_nothing_readable_are_asked_again_after_growing_pauses_until_they_are_mended(
+        string ending,
+        string failure
+    )
+    {
+        string file = PublishData(1000);
+        Func<string, Fault> spoiled = path => path.Split('?')[0].EndsWith(ending) ? Fault.Garbage : Fault.None;
+        using var other = new Cdn(Temp["server"]) { Faults = spoiled };
+        Server.Faults = spoiled;
+        int reported = 0;
+        Start(configure: () =>
+        {
+            KelUpdateConfig.UpdateCDN_0 = other.Address;
+            CoreDelegate.OnUpdateLog += (type, _, _) => reported += type == ELogType.VersionFail ? 1 : 0;
+        });
+
+        // Rounds of both servers begin at about 0, 10, 30 and 70 seconds.
+        StepUntil(() => Time.RealTime >= 100);
+        int asked = Server
+            .Requests.Concat(other.Requests)
+            .Count(request => request.Path.Split('?')[0].EndsWith(ending));
+        Assert.True(asked is >= 6 and <= 8, string.Join('\n', Logged.Select(entry => entry.Text)));
+        Assert.InRange(Logged.Count(entry => entry.Text.StartsWith(failure)), 3, 4);
+        if (ending == "NewVersion.txt")
+            Assert.Equal(asked, reported);
+        IgnoreErrors();
+
+        Server.Faults = other.Faults = _ => Fault.None;
+        StepUntil(() => Ready);
+        Assert.True(Time.RealTime < 100 + RetryRounds.LongestPause + 5);
+        AssertInstalled(file, 1000);
+    }
+
+    [Theory]
+    [InlineData("NewVersion.txt", false)]
+    [InlineData("NewVersion.txt", true)]
+    [InlineData(".map.txt", false)]
+    [InlineData(".map.txt", true)]
+    public void An_update_signed_with_another_key_is_refused_and_one_not_signed_is_taken_only_where_that_is_allowed(
+        string ending,
+        bool unsigned
+    )
+    {
+        string file = PublishData(1000);
+        using var stranger = System.Security.Cryptography.ECDsa.Create(
+            System.Security.Cryptography.ECCurve.NamedCurves.nistP256
+        );
+        foreach (string signed in Directory.GetFiles(Temp["server"], "*" + ending, SearchOption.AllDirectories))
+        {
+            if (unsigned)
+                File.Delete(signed + UpdateSignature.Extension);
+            else
+                File.WriteAllText(
+                    signed + UpdateSignature.Extension,
+                    UpdateSignature.Sign(stranger, File.ReadAllBytes(signed))
+                );
+        }
+
+        Start();
+        StepUntil(() => Logged.Any(entry => entry.Text.Contains("refused")));
+        StepSeconds(30);
+        Assert.False(Ready);
+        Assert.Empty(Server.Asked(".bundle"));
+        IgnoreErrors();
+
+        if (unsigned)
+            Boot(configure: () => KelUpdateConfig.AllowUnsignedUpdates = true);
+        else
+        {
+            Publish(update: true);
+            StepUntil(() => Ready);
+
+            // A retry that was already on its way may still have met the stranger's signature.
+            IgnoreErrors();
+        }
+        AssertInstalled(file, 1000);
+    }
+
+    [Fact]
+    public void A_listed_file_that_is_downloading_counts_at_its_progress_just_read_even_below_what_it_had_reached()
+    {
+        Boot();
+        Temp.Write("server/Res/slow.bin", Noise(1000));
+        Server.Faults = path => path.EndsWith("slow.bin") ? Fault.Stall : Fault.None;
+        List<float> values = [];
+        Resources.InitProgress((_, value) => values.Add(value), null, null);
+        Resources.RegisterSize("slow.bin", 1000);
+        Resources.SetProgress(["slow.bin"], [], EProgressType.UpdateVersion);
+        ResourceMgr.Instance.Progress.UpdateProgress("slow.bin", 0.8f);
+
+        KelCore.ResMgrImp.getWWWFromServer("slow.bin", "", _ => { }, "Res");
+        StepUntil(() => Server.Asked("slow.bin").Length > 0, frameTime: 0);
+        Step(2, 0);
+        Assert.Equal(0, values[^1]);
+        IgnoreErrors();
+    }
+
+    [Theory]
+    [InlineData(false, 6)]
+    [InlineData(true, 5)]
+    public void Only_large_downloads_on_demand_that_the_game_hears_of_wait_for_a_download_slot(bool told, int started)
+    {
+        for (int i = 0; i < 6; i++)
+            Content($"d{i}.bundle/d{i}.bytes", Noise(UpdateDef.BACKDOWNLOAD_WARNING_SIZE + 1000, seed: i));
+        Publish(new ReleasePlan { OnDemand = ["d*"] });
+        Boot(configure: () => UpdateDef.WarningBackGroundSize = told ? (_, _) => { } : null);
+        Server.Faults = path => path.EndsWith(".bundle") ? Fault.Stall : Fault.None;
+
+        for (int i = 0; i < 6; i++)
+            Resources.GetAssetOrNothing($"d{i}.bytes", (_, _) => { }, LoadPriority.Default, ECacheType.AutoDestroy);
+        StepUntil(() => Server.Asked(".bundle").Length >= started, frameTime: 0);
+        var meanwhile = Stopwatch.StartNew();
+        StepUntil(() => meanwhile.ElapsedMilliseconds > 300, frameTime: 0);
+
+        Assert.Equal(started, Server.Asked(".bundle").Length);
+        Assert.All(
+            Enumerable.Range(0, 6).Select(i => ResourceMgr.Instance.GetDownloadResource($"d{i}.bundle")),
+            request => Assert.InRange(request!.Loader.Progress, 0, 0.6f)
+        );
+        StepUntil(() => ResourceMgr.Instance.GetDownloadResource("d0.bundle")!.Loader.Progress > 0.3f, frameTime: 0);
+        IgnoreErrors();
+    }
+
+    [Fact]
+    public void A_download_whose_digest_check_is_not_answered_in_time_fails_like_a_stalled_one()
+    {
+        Boot();
+        Temp.Write("server/probe.bin", Noise(100));
+        HttpLoader loader = HttpLoader.GetHttpLoader(
+            Server.Address + "/probe.bin",
+            Temp["data/probe.bin"],
+            new string('0', 32)
+        );
+        loader.StartDownload();
+        StepUntil(() => loader.IsChecking, frameTime: 0);
+
+        // No frame passes, so the check's answer is never delivered. The first poll notes the byte count.
+        for (int poll = 0; poll <= FileDownload.DELAY_DOWNLOAD_TIME + 1; poll++)
+        {
+            Assert.False(loader.isDone);
+            loader.TickTimeOut();
+        }
+        Assert.True(loader.isError);
+        Step();
+        Assert.True(loader.isError);
+        loader.Dispose();
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("<html>")]
     [InlineData("news.bundle:0.bundle:1:0\n")]
@@ -285,6 +439,11 @@ public sealed class BundleUpdateTests : GameTest
             "server/NewVersion.txt",
             $$"""{ {{Common}}, "BundleMapZip": "old.zip", "CustomParam": { "gift": 3 }, "VersionRes": { "1.0": { "Res": "/beta", "Map": "{{version["BundleMap"]}}" } } }"""
         );
+        foreach (string written in (string[])["bad/NewVersion.txt", "server/NewVersion.txt"])
+            Temp.Write(
+                written + UpdateSignature.Extension,
+                UpdateSignature.Sign(UpdateKeys.Signing, File.ReadAllBytes(Temp[written]))
+            );
         Directory.CreateDirectory(Temp["server/beta"]);
         Directory.Move(Temp["server/Res"], Temp["server/beta/Res"]);
         using var bad = new Cdn(Temp["bad"]);
@@ -369,6 +528,22 @@ public sealed class BundleUpdateTests : GameTest
         Assert.NotNull(ResourceMgr.Instance.GetDownloadResource("rules.bundle"));
     }
 
+    [Fact]
+    public void Of_a_map_archive_only_the_map_is_taken_so_a_bundle_slipped_in_beside_it_never_counts_as_downloaded()
+    {
+        string file = PublishData(1000);
+        foreach (string zip in Directory.GetFiles(Temp["server/Res"], "*.zip"))
+        {
+            using var archive = System.IO.Compression.ZipFile.Open(zip, System.IO.Compression.ZipArchiveMode.Update);
+            using Stream planted = archive.CreateEntry(file).Open();
+            planted.Write(Noise(1000, seed: 7));
+        }
+
+        Boot();
+        AssertInstalled(file, 1000);
+        Assert.Single(Server.Asked(file));
+    }
+
     private string PublishData(int size)
     {
         Content("data.bundle/data.bytes", Noise(size));
@@ -379,6 +554,6 @@ public sealed class BundleUpdateTests : GameTest
     private void AssertInstalled(string file, int size)
     {
         Assert.True(Noise(size).AsSpan().SequenceEqual(((TextAsset)Load("data.bytes")!).Bytes));
-        Assert.Equal([file], Cached.Where(name => !name.EndsWith(".map.txt")));
+        Assert.Equal([file], Cached.Where(name => !name.EndsWith(".map.txt") && !name.EndsWith(".map.txt.sig")));
     }
 }

@@ -31,11 +31,17 @@ public sealed class PackageTests : GameTest
             ],
             Flags
         );
-        Assert.Equal([FileOf("cave.bundle")], Cached.Where(name => !name.EndsWith(".map.txt")));
+        Assert.Equal(
+            [FileOf("cave.bundle")],
+            Cached.Where(name => !name.EndsWith(".map.txt") && !name.EndsWith(".map.txt.sig"))
+        );
 
         Server.Requests.Clear();
         Boot();
-        Assert.Equal([UpdateDef.VersionName], Server.Asked(""));
+        Assert.Equal(
+            [UpdateDef.VersionName, UpdateDef.VersionName + UpdateSignature.Extension],
+            Server.Asked("").Order()
+        );
         Assert.Equal("Bonjour", LoadText("greeting.txt"));
     }
 
@@ -118,7 +124,10 @@ public sealed class PackageTests : GameTest
         if (present)
             ExpectError("Cannot unpack");
         Assert.DoesNotContain(EUpdateFlag.DiskFull_Download, Flags);
-        Assert.Equal([FileOf("cave.bundle")], Cached.Where(name => !name.EndsWith(".map.txt")));
+        Assert.Equal(
+            [FileOf("cave.bundle")],
+            Cached.Where(name => !name.EndsWith(".map.txt") && !name.EndsWith(".map.txt.sig"))
+        );
     }
 
     [Fact]
@@ -141,20 +150,24 @@ public sealed class PackageTests : GameTest
     }
 
     [Fact]
-    public void A_package_of_unknown_kind_is_never_recorded_as_installed_and_a_hostile_name_is_never_fetched()
+    public void A_package_of_unknown_kind_is_reported_and_skipped_until_a_mended_list_brings_it_and_a_hostile_name_is_never_fetched()
     {
         Publish(Plan(ECompressType.ZIP));
         string list = File.ReadAllText(Temp["package/SubPackageFile.txt"]);
         Temp.Write("package/SubPackageFile.txt", "../evil.zip:1:2\n" + list.Replace(":2\n", ":7\n"));
-        Start();
-        StepUntil(() => Flags.Contains(EUpdateFlag.ItemComplete_BG_Download));
-        Step(30);
+        List<(ELogType Type, string Name)> told = [];
+        Boot(configure: () => CoreDelegate.OnUpdateLog += (type, name, _) => told.Add((type, name)));
 
         ExpectError("not a known kind");
         ExpectError("leads outside");
-        Assert.False(Ready);
+        Assert.Contains((ELogType.SubPackageDecompressFail, list.Split(':')[0]), told);
         Assert.DoesNotContain(2, KelCore.UpdateMgr.LocalPatchDic.Values);
-        Assert.Empty(Server.Asked("evil.zip"));
+        Assert.Empty(Server.Asked(list.Split(':')[0]));
+
+        Temp.Write("package/SubPackageFile.txt", list);
+        Boot();
+        Assert.Equal("Dark", LoadText("cave.txt"));
+        Assert.Contains(2, KelCore.UpdateMgr.LocalPatchDic.Values);
     }
 
     private static ReleasePlan Plan(ECompressType type) => new() { SubPackages = [new(["cave.bundle"], type)] };

@@ -139,6 +139,35 @@ public sealed class GeometryTests : PlatformTest
     }
 
     [Theory]
+    [InlineData(HandleConstraint.Free, -1, 1, 2, 1)]
+    [InlineData(HandleConstraint.Aligned, -1.35724, 0.39753, 1.41421, -0.41421)]
+    [InlineData(HandleConstraint.Mirrored, -1.51118, -0.09236, 1.51118, 0.09236)]
+    public void A_moved_control_point_takes_its_handles_along_each_under_its_constraint_around_where_it_was(
+        HandleConstraint constraint,
+        float leftX,
+        float leftY,
+        float rightX,
+        float rightY
+    )
+    {
+        BezierSpline spline = new SceneObject().AddComponent<BezierSpline>();
+        spline.SetPointsDataForEditor(
+            [.. new[] { -3, -2, -1, 0, 2, 3, 4 }.Select(x => x * Vector3.Right)],
+            [0, 0, 0],
+            [1, 1, 1],
+            [0, 0, 0]
+        );
+        spline.SetConstraint(1, constraint);
+
+        spline.SetControlPointRaw(1, Vector3.Up);
+
+        // Aligned: the left handle turns the right one about the old place, which then turns the left one back.
+        Near.Equal(Vector3.Up, spline.GetControlPoint(1));
+        Near.Equal(new Vector3(leftX, leftY, 0), spline.GetHandle(1, left: true), 1e-4f);
+        Near.Equal(new Vector3(rightX, rightY, 0), spline.GetHandle(1, left: false), 1e-4f);
+    }
+
+    [Theory]
     [InlineData(MotionType.once, 7, 2, true)]
     [InlineData(MotionType.loop, 4.5, 0.5, false)]
     [InlineData(MotionType.pingpong, 2.5, 1.5, false)]

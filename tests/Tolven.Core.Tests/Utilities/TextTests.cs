@@ -61,6 +61,40 @@ public sealed class TextTests
     public void Texts_come_out_as_players_and_servers_expect(string expected, string actual) =>
         Assert.Equal(expected, actual);
 
+    [Fact]
+    public void Money_and_number_texts_ignore_the_process_culture()
+    {
+        var comma = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+        (comma.NumberFormat.NumberGroupSeparator, comma.NumberFormat.NumberDecimalSeparator) = (".", ",");
+        System.Globalization.CultureInfo before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = comma;
+        try
+        {
+            Assert.Equal(
+                ["1,234,567", "0.5", "1.5 of 2"],
+                [GetMoneyStr(1_234_567, true), ToTimeString(500, false), ReplaceNum("0 of 0", [1.5, 2])]
+            );
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
+    public void A_compressed_text_inflates_only_up_to_its_limit_and_broken_ones_fail()
+    {
+        string bomb = Lib.CompressString(new string('a', 5_000_000));
+
+        Assert.Equal(5_000_000, Lib.DecompressString(bomb, 5_000_000).Length);
+        Assert.Contains(
+            "4999999",
+            Assert.Throws<InvalidDataException>(() => Lib.DecompressString(bomb, 4_999_999)).Message
+        );
+        Assert.Throws<InvalidDataException>(() => Lib.DecompressString("not base64!"));
+        Assert.Throws<InvalidDataException>(() => Lib.DecompressString(Convert.ToBase64String("no gzip"u8)));
+    }
+
     [Theory]
     [InlineData("ab", "xaby", "x**y")]
     [InlineData("ab abcd", "abx abcd abcx ab", "**x **** abcx **")]

@@ -97,10 +97,12 @@ public sealed class HubPictureTests : LitSceneTest
     }
 
     [Theory]
-    [InlineData(3.3f)]
+    [InlineData(2)]
+    [InlineData(4)]
     [InlineData(8)]
     public void The_background_blurs_while_the_hero_stays_sharp(float rate)
     {
+        LightFaceEffect.SetQuality(TerrainXQualityLevel.Wonderful);
         (Preset.viewAngleDOF, Preset.DOFMaxBlurRate) = (false, rate);
         LightFaceEffect hub = StartHub();
         Texture2D sharp = Draw();

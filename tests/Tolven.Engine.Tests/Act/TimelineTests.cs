@@ -165,4 +165,51 @@ public sealed class TimelineTests : ActTest
         Actor.ForceFloatEnd();
         Assert.Empty(Effects);
     }
+
+    [Fact]
+    public void A_pooled_clip_serves_the_next_cast_from_its_first_end_and_the_first_action_leaves_it_alone()
+    {
+        Act("a", "TarnActHitShader { EndTime= 0.1 } Event { TriggerTime= 0.2, EndTime= 0.3 }", "lifttime= 1,");
+        Enter();
+        while (ClipPool.SpareOf(typeof(TarnActHitShader)) > 0)
+            ClipPool.Of(typeof(TarnActHitShader)).Copy(new TarnActHitShader());
+        ACTController first = Cast("a");
+        KelActComponent flash = first.ACT!.GetComponent(0)!;
+        int spare = ClipPool.SpareOf(typeof(TarnActHitShader));
+        List<int> firstStates = [];
+        first.ACT.OnState = (index, _, state) => firstStates.Add(index * 10 + state);
+
+        StepSeconds(0.5);
+        Assert.True(first.IsPlaying);
+        Assert.Equal([2, 1, 12, 11], firstStates);
+        Assert.Null(flash.EntityAct);
+        Assert.Equal(spare + 1, ClipPool.SpareOf(typeof(TarnActHitShader)));
+
+        ACTController second = Cast("a", Foe);
+        Assert.Equal(spare, ClipPool.SpareOf(typeof(TarnActHitShader)));
+        Assert.NotSame(first.ACT.GetComponent(1), second.ACT!.GetComponent(1));
+        first.Stop();
+        Assert.Equal([2, 1, 12, 11, 11], firstStates);
+    }
+
+    [Fact]
+    public void Each_kind_keeps_only_so_many_spare_clips()
+    {
+        (Type Kind, int Most)[] caps =
+        [
+            (typeof(KelActSound), 50),
+            (typeof(KelActSceneEffect), 30),
+            (typeof(KelActEffectToPos), 20),
+            (typeof(KelActActorMesh), 10),
+            (typeof(KelActAnimation), 30),
+            (typeof(TarnActActorIndicationEffect), 5),
+            (typeof(KelActEvent), 0),
+        ];
+        foreach ((Type kind, int _) in caps)
+        {
+            for (int i = 0; i < 60; i++)
+                ClipPool.Of(kind).Free((KelActComponent)Activator.CreateInstance(kind)!);
+        }
+        Assert.Equal(caps.Select(cap => cap.Most), caps.Select(cap => ClipPool.SpareOf(cap.Kind)));
+    }
 }

@@ -349,6 +349,20 @@ public sealed class AnimationTests : DressedActorTest
     }
 
     [Fact]
+    public void The_eyes_are_named_once_the_head_faces_and_not_before()
+    {
+        KelActorEntity actor = Dancer();
+        actor.HeadEyeToTarget("Eye", "Eye", 3);
+        Assert.Null(actor.GetComponent<TarnActorFaceTo>());
+        Assert.Contains(Logged, entry => entry.Text == "需要先FaceTo再设置眼睛");
+
+        actor.HeadFaceToCamera("Head", "Eye", 10);
+        actor.HeadEyeToTarget("Eye", "Lost", 3);
+        Transform eye = actor.FindBone("Eye")!;
+        Assert.Equal((eye, null, 3f), actor.GetComponent<TarnActorFaceTo>()!.Eyes);
+    }
+
+    [Fact]
     public void Sound_events_leave_room_under_the_cap_and_finished_sounds_stop_counting()
     {
         KelActorEntity actor = Dancer();

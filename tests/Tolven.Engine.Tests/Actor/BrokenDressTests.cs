@@ -98,6 +98,22 @@ public sealed class BrokenDressTests : DressedActorTest
     }
 
     [Fact]
+    public void A_weapon_on_a_model_without_its_bind_bone_says_which_bone_it_wanted()
+    {
+        KelActorEntity actor = Dress(Loaded(Scene.AddActor("Plain.prefab")), (Weapon, "Sword"));
+        Assert.Same(actor.Transform, RendererOf(actor, Weapon).Transform.Parent!.Parent);
+        Assert.Single(
+            Logged,
+            entry =>
+                entry.Type == LogType.Warning
+                && entry.Text.StartsWith(
+                    "Part 'Sword.prefab' (WeaponElement) of actor 'Plain.prefab' hangs on the bone 't_wuqi', which",
+                    StringComparison.Ordinal
+                )
+        );
+    }
+
+    [Fact]
     public void A_pooled_body_has_its_levels_of_detail_back()
     {
         KelActorEntity actor = Knight();

@@ -148,6 +148,24 @@ public sealed class LookTests : DressedActorTest
     }
 
     [Fact]
+    public void A_disposed_look_component_gives_the_materials_back_keeps_its_renderers_and_does_nothing_more()
+    {
+        KelActorEntity actor = Knight((Body, "Tunic"));
+        Renderer tunic = RendererOf(actor, Body);
+        actor.SwitchNV();
+        KelActorChangeMaterialComponent looks = actor.MatMgr!;
+        looks.Dispose();
+        Assert.Equal((true, 1), (looks.hasDisposed, tunic.SharedMaterials.Length));
+        Assert.Equal([tunic], looks.GetRenderers());
+
+        actor.SwitchHit(1, 0.5f);
+        looks.AddRenderer(new SceneObject().AddComponent<MeshRenderer>(), 0, EPlayerElement.WeaponElement);
+        looks.Dispose();
+        Step();
+        Assert.Equal((1, 2), (tunic.SharedMaterials.Length, looks.GetRenderers().Count()));
+    }
+
+    [Fact]
     public void Colours_reach_late_parts_and_come_back_after_the_statue_look()
     {
         KelActorEntity actor = Knight((Hair, "Braid"));
@@ -176,6 +194,24 @@ public sealed class LookTests : DressedActorTest
         actor.SetActorGlobalBrightness(2);
         actor.SetActorGlobalBrightness(2);
         Assert.Equal(2, tunic.Color.R);
+    }
+
+    [Fact]
+    public void A_beard_takes_only_beard_colours_and_hair_alone_takes_a_queue_while_a_character_is_made()
+    {
+        KelActorEntity actor = Knight((Hair, "Braid"), ((int)EPlayerElement.Beard, "Braid"));
+        actor.MatMgr!.ChangeBeardColor(Dyes);
+        (Renderer hair, Renderer beard) = (RendererOf(actor, Hair), RendererOf(actor, (int)EPlayerElement.Beard));
+        Assert.Equal((Color.Green, false), (beard.SharedMaterial!.Color, hair.SharedMaterial!.Color == Color.Green));
+
+        KelActorChangeMaterialMgr[] managers =
+        [
+            .. new[] { hair, beard }.Select(r => actor.MatMgr.GetMgr(actor.MatMgr.IndexOf(r))),
+        ];
+        Array.ForEach(managers, manager => manager.ChangeHairQueueForCreateRole(2500));
+        Assert.Equal((2500, false), (hair.SharedMaterial.RenderQueue, beard.SharedMaterial.RenderQueue == 2500));
+        actor.MatMgr.RevertHairRenderQueueForCreateRole();
+        Assert.Equal(3000, hair.SharedMaterial.RenderQueue);
     }
 
     [Fact]

@@ -158,6 +158,54 @@ public sealed class PartTests : DressedActorTest
     }
 
     [Fact]
+    public void A_figure_needs_its_fine_meshes_only_as_near_as_its_height_says_whatever_the_bias()
+    {
+        EnterLevel();
+        Camera camera = Camera.Main!;
+        LodGroup group = new SceneObject("figure").AddComponent<LodGroup>();
+        group.Levels = [new(0.8f), new(0.13f), new(0.07f)];
+        group.Size = 2;
+        QualitySettings.LodBias = 1.25f;
+
+        // Where the figure fills exactly the finest level's share of the screen.
+        float reach = 1 / (0.8f * MathF.Tan(camera.FieldOfView / 2 * Scalar.DegToRad));
+        (float Distance, int Level)[] cases =
+        [
+            (0.95f * reach, 0),
+            (1.1f * reach, 1),
+            (1 / 0.1f * reach, 2),
+            (20 * reach, 2),
+        ];
+        int[] levels = new int[cases.Length];
+        for (int i = 0; i < cases.Length; i++)
+        {
+            group.Transform.Position = camera.Transform.Position + camera.Transform.Forward * cases[i].Distance;
+            levels[i] = LODGroupExtensions.GetCurrentLOD(group);
+        }
+        Assert.Equal(cases.Select(one => one.Level), levels);
+    }
+
+    [Fact]
+    public void Callers_asking_for_the_high_mesh_while_it_loads_are_answered_once_it_is_there_and_later_ones_at_once()
+    {
+        EnterLevel();
+        KelActorEntity actor = Knight((Body, "Tunic"));
+        actor.Position = Camera.Main!.Transform.Position + Vector3.Forward * 30;
+        Step(10);
+        var body = (IActorMeshLodHandler)((KelActorElement)actor.GetPlayerComponent(Body)!).SubMesh!;
+        List<string> answers = [];
+        foreach (string caller in new[] { "first", "second" })
+            body.GetRendersByLOD(
+                TarnActorElemLodLevel.High,
+                (_, _, renderers) => answers.Add($"{caller} {renderers.Length}")
+            );
+        StepUntil(() => answers.Count > 0);
+        Step(3);
+        body.GetRendersByLOD(TarnActorElemLodLevel.High, (_, _, renderers) => answers.Add($"third {renderers.Length}"));
+        Assert.Equal(["first 1", "second 1", "third 1"], answers);
+    }
+
+    [Fact]
     public void Taking_a_part_off_takes_exactly_its_renderers_out_of_every_level_and_a_forced_level_holds()
     {
         EnterLevel();

@@ -9,6 +9,7 @@ public sealed class CameraMoveTests : CameraTest
         Content("moves.bundle/path.txt", Line + ";0,1;0,2;0.5,0");
         Content("moves.bundle/look.txt", "0|0|9,0|0|9,0|0|9,0|0|9;0,0;0,1;0,0");
         Content("moves.bundle/short.txt", Line + ";0,1;0;0");
+        Content("moves.bundle/rough.txt", "0|0|0,1|0|0,2|0|x,3|0|0;0,1;0,zwei;0,0");
         Content(
             "moves.bundle/rise.asset",
             """{ "$type": "CurveHolderNew", "mType": "once", "posy": [[0, 0], [1, 5]], "rotw": [[0, 1]] }"""
@@ -115,5 +116,14 @@ public sealed class CameraMoveTests : CameraTest
         StepUntil(() => Logged.Any(entry => entry.Text.Contains("short.txt")));
         ExpectError("Every node needs");
         Assert.False(flight.Enable);
+    }
+
+    [Fact]
+    public void A_bad_number_in_a_spline_reads_as_zero_and_the_flight_still_goes()
+    {
+        KelCameraSpLineFollow flight = KelCameraSpLineFollow.AddCameraSpLineFollow()!;
+        flight.Play("rough", null, Hero.Transform);
+        StepUntil(() => flight.Enable);
+        Assert.DoesNotContain(Logged, entry => entry.Text.Contains("rough"));
     }
 }

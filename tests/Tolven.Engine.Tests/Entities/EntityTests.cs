@@ -41,6 +41,29 @@ public sealed class EntityTests : EngineTest
     }
 
     [Fact]
+    public void The_engines_short_names_reach_the_same_pose_before_and_after_the_model_arrives()
+    {
+        var parent = new SceneObject().Transform;
+        Entity doll = Scene.AddEntity("doll.prefab");
+        doll.SetPos(Vector3.Right);
+        doll.SetOrientation(Vector3.Left);
+        doll.SetParent(parent);
+        doll.SetVisible(false);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            Assert.Equal((Vector3.Right, parent, false), (doll.GetPos(), doll.GetParent(), doll.GetVisible()));
+            AssertNear(Vector3.Left, doll.GetOrientation());
+            Assert.Equal(
+                (doll.Rotation, Vector3.One, doll.Layer),
+                (doll.GetRotation(), doll.GetScale(), doll.GetLayer())
+            );
+            Loaded(doll);
+        }
+        doll.SetRotation(Quaternion.Identity);
+        AssertNear(Vector3.Forward, doll.GameObject!.Transform.Forward);
+    }
+
+    [Fact]
     public void A_missing_model_is_reported_as_a_load_and_never_starts_the_countdown()
     {
         KelEntityEffect lost = Scene.AddEffect("lost.prefab", Vector3.One, Quaternion.Identity, 0, time: 0.1f);

@@ -47,6 +47,36 @@ public sealed class RagdollTests : MotionTest
     }
 
     [Fact]
+    public void Blows_are_counted_only_on_a_ragdoll_that_has_a_root_body()
+    {
+        RagdollBuilder builder = Actor.GameObject!.AddComponent<RagdollBuilder>();
+        RigidbodyBase ragdoll = new RigidbodyFull(builder);
+        var blow = new Force(
+            new PhysicsForce(
+                ePhysicsForceType.PHYSICS_FORCE_TYPE_DIRECTION,
+                50,
+                0,
+                0,
+                ePhysicsForceHeight.PHYSICS_FORCE_HEIGHT_TOP,
+                0.5f,
+                0,
+                0
+            ),
+            Home + Vector3.Back,
+            Home
+        );
+        ragdoll.Apply(blow, Vector3.Forward * 50);
+        Assert.Equal(0, ragdoll.mEffectCount);
+
+        builder.RagdollBuild();
+        ragdoll.Apply(blow, Vector3.Forward * 50);
+        StepSeconds(0.5);
+        ragdoll.Apply(blow, Vector3.Forward * 50);
+        Assert.Equal(2, ragdoll.mEffectCount);
+        Assert.NotEqual(Vector3.Zero, ragdoll.position);
+    }
+
+    [Fact]
     public void A_second_impulse_moves_the_same_body()
     {
         Actor.ApplyForce(2, 0, Vector3.Up);

@@ -70,6 +70,26 @@ public sealed class QualityTests : EngineTest
     }
 
     [Theory]
+    [InlineData(PlatformKind.Windows, QualityType.Low, 0, 2)]
+    [InlineData(PlatformKind.Windows, QualityType.Mid, 2, 2)]
+    [InlineData(PlatformKind.Windows, QualityType.Perfect, 4, 4)]
+    [InlineData(PlatformKind.Android, QualityType.Perfect, 0, 4)]
+    public void A_level_sets_its_smoothing_of_edges_and_its_bones_to_a_vertex(
+        PlatformKind platform,
+        QualityType level,
+        int samples,
+        int bones
+    )
+    {
+        Device.Profile = new() { Platform = platform };
+        new Action[] { Quality.LowQuality, Quality.MidQuality, Quality.HeightQuality, Quality.PerfectQuality }[
+            (int)level
+        ]
+            ();
+        Assert.Equal((samples, bones), (QualitySettings.AntiAliasing, QualitySettings.BoneWeights));
+    }
+
+    [Theory]
     [InlineData(QualityType.High, 1920, 1080, 480, 1304, 733)]
     [InlineData(QualityType.High, 1920, 1080, 300, 1920, 1080)]
     [InlineData(QualityType.Low, 1000, 2000, 500, 1000, 500)]

@@ -282,4 +282,138 @@ public sealed class HubTests : EngineTest
             (Shader.Globals.GetFloat("_FogIntensity"), Shader.Globals.GetColor("_FogColor"))
         );
     }
+
+    [Fact]
+    public void A_light_face_keeps_one_run_time_material_and_leaves_its_renderer_off_when_destroyed()
+    {
+        var body = new SceneObject("glow").AddComponent<MeshRenderer>();
+        (body.Mesh, body.SharedMaterial) = (
+            Primitives.MeshOf(Primitive.Cube),
+            new Material(Shader.Find("Tarn/LightFace"))
+        );
+        LightFaceElement face = body.SceneObject.AddComponent<LightFaceElement>();
+        Material copy = face.element.material!;
+        Assert.Equal("Tarn/LightFaceRunTime", copy.Shader!.Name);
+
+        face.Enabled = false;
+        Assert.True(body.Enabled);
+        face.Enabled = true;
+        Assert.Same(copy, face.element.material);
+        Assert.False(body.Enabled);
+
+        face.DestroyNow();
+        Step();
+        Assert.Equal((false, false), (body.Enabled, copy.IsAlive));
+    }
+
+    [Fact]
+    public void Depth_fog_is_lit_by_its_own_hubs_sun()
+    {
+        var other = new SceneObject("other").AddComponent<Camera>().SceneObject.AddComponent<LightFaceEffect>();
+        other.MainLight = new SceneObject("other sun").AddComponent<Light>();
+        other.MainLight.Transform.Rotation = Quaternion.Euler(90, 0, 0);
+        other.ForceStart();
+        _hub.MainLight!.Transform.Rotation = Quaternion.Euler(0, 0, 0);
+        _hub.AllowDepthfog = true;
+        Assert.NotSame(_hub, LightFaceEffect.GetLFE());
+
+        _hub.mConst.EngineImageEffect(new RenderTexture(8, 8), new RenderTexture(8, 8));
+        Assert.Equal(new Vector4(0, 0, -1, 0), _hub.mConst.PostEffectMaterial.GetVector("_ToSun"));
+    }
+
+    [Fact]
+    public void A_check_of_the_chain_while_its_camera_goes_away_returns_normally()
+    {
+        var post = new Const(_hub.Transform);
+        CheckOnDestroy checker = new SceneObject("leaving").AddComponent<CheckOnDestroy>();
+        var camera = checker.SceneObject.AddComponent<Camera>();
+        (post.MainCamera, checker.Check) = (camera, post.CheckPostEffectRender);
+        camera.SceneObject.DestroyNow();
+        Assert.True(checker.Returned);
+        Assert.Null(post.postEffectRender);
+        ExpectError("Cannot add PostEffectRender");
+    }
+
+    [Theory]
+    [InlineData(Wonderful, 2, 32)]
+    [InlineData(High, 8, 32)]
+    [InlineData(Wonderful, 3, 0)]
+    [InlineData(Mid, 3, 21)]
+    public void The_focus_blur_is_halved_at_the_top_levels_and_cut_by_its_rate_below(
+        TerrainXQualityLevel level,
+        float rate,
+        int width
+    )
+    {
+        _hub.mConst.TerrainXQulity = level;
+        (_hub.DOFEnable, _hub.mConst.DOFMaxBlurRate) = (true, rate);
+        _hub.mConst.EngineImageEffect(new RenderTexture(64, 64), new RenderTexture(64, 64));
+        Assert.Equal(width, (_hub.mConst.PostEffectMaterial.GetTexture("_BlurTex") as RenderTexture)?.Width ?? 0);
+    }
+
+    [Fact]
+    public void A_first_light_face_goes_on_the_camera_with_its_draw_while_the_second_waits_for_the_keyword()
+    {
+        Const post = _hub.mConst;
+        (post.LightEffectEnable, post.AllowFirstLightfaceTarget) = (false, true);
+        CustomDrawCall[] draws = [new() { rtType = LightFaceRenderTextureType.First }, new()];
+        draws[1].rtType = LightFaceRenderTextureType.Second;
+        foreach (CustomDrawCall draw in draws)
+        {
+            post.CustomRenderPiplineAddElement(draw.rtType, draw);
+            post.CustomRenderPiplineAddElement(draw.rtType, draw);
+        }
+        CommandBuffer[] Attached() => _hub.MainCamera!.GetCommandBuffers(CameraEvent.BeforeOpaque);
+        CustomRenderPipline pipeline = post.RenderPipline;
+
+        Assert.Equal((1, 1), (pipeline.mFirstOpaqueDrawCallNum, pipeline.mSecondOpaqueDrawCallNum));
+        Assert.False(Shader.Globals.IsKeywordEnabled("LIGHT_FACE_ON"));
+        Assert.Equal([pipeline.mFirstOpaqueCommandBuffer!], Attached());
+
+        post.LightEffectEnable = true;
+        Assert.True(Shader.Globals.IsKeywordEnabled("LIGHT_FACE_ON"));
+        Assert.Equal(2, Attached().Length);
+
+        post.EnableLightFaceDelay = true;
+        Array.ForEach(draws, draw => post.CustiomRenderPiplineRemoveElement(draw.rtType, draw));
+        Assert.True(Shader.Globals.IsKeywordEnabled("LIGHT_FACE_ON"));
+
+        _hub.SceneObject.DestroyNow();
+        Assert.Empty(Attached());
+        Assert.NotSame(pipeline, post.RenderPipline);
+    }
+
+    [Fact]
+    public void A_mirror_lays_its_cameras_near_plane_onto_its_own_plane()
+    {
+        Transform eye = _hub.MainCamera!.Transform;
+        (eye.Position, eye.EulerAngles) = (new Vector3(0, 5, -10), new Vector3(20, 0, 0));
+        MirrorReflect pond = new SceneObject("pond").AddComponent<MirrorReflect>();
+        (pond.Transform.Position, pond.boundsArray, pond.RenderWithShader) = (
+            new Vector3(0, 1, 0),
+            [new Bounds(Vector3.Zero, Vector3.One * 100)],
+            false
+        );
+        pond._Update();
+
+        Camera reflected = pond.ReflectCam!;
+        foreach (Vector3 onPlane in new[] { new Vector3(0, 1, 5), new Vector3(3, 1, 20), new Vector3(-4, 1, 9) })
+        {
+            Vector4 clip = reflected.Projection * reflected.WorldToCamera * new Vector4(onPlane, 1);
+            Assert.Equal(-1, clip.Z / clip.W, 0.01f);
+        }
+        Assert.Equal((1, -1, 0), (PlanarMirror.Sgn(3), PlanarMirror.Sgn(-0.5f), PlanarMirror.Sgn(0)));
+    }
+
+    private sealed class CheckOnDestroy : Behaviour
+    {
+        public Action? Check;
+        public bool Returned;
+
+        protected override void OnDestroy()
+        {
+            Check!();
+            Returned = true;
+        }
+    }
 }

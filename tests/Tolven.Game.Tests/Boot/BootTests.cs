@@ -195,13 +195,15 @@ public sealed class BootTests : GameTest
     }
 
     [Fact]
-    public void An_update_server_out_of_reach_leaves_the_panel_working_and_is_named_in_the_log()
+    public void An_update_server_out_of_reach_leaves_the_panel_working_says_so_on_it_and_is_named_in_the_log()
     {
         Install();
-        new Publisher([Files["content"]], Files["work"], new ReleasePlan()).WriteServer(Files["server/Android"]);
+        new Publisher([Files["content"]], Files["work"], new ReleasePlan(), signingKey: UpdateKeys.Signing).WriteServer(
+            Files["server/Android"]
+        );
         BuildSettings.Load(Files["package/edition.json"]);
         BuildSettings.Set("Server", "http://127.0.0.1:1");
-        Builtin.Packaged = Bundle.Open(Files["package/builtin.bundle"], ContentPacker.DefaultOffset);
+        Builtin.Packaged = Bundle.Open(Files["package/builtin.bundle"], Builtin.BundleOffset);
         OnMainThread(() => Scenes.Enter(Builtin.Load<SceneAsset>("Start")!));
         StepUntil(() => World.Find("UI-Loading/Image-Backimage") is not null);
         Image front = World.Find("UI-Loading/Image-Backimage")!.GetComponent<Image>()!;
@@ -213,12 +215,36 @@ public sealed class BootTests : GameTest
         }
 
         Assert.Equal(3, shown.Count);
-        Assert.Equal("正在检查当前游戏版本", TextOf(Phase));
+        Assert.Equal("当前网络：不可用", TextOf(Phase));
         Assert.False(LuaClient.Instance.HasStarted);
         StepUntil(() =>
             Logged.Any(entry => entry.Text.Contains("did not come from http://127.0.0.1:1/Android/NewVersion.txt"))
         );
-        Assert.Equal("正在检查当前游戏版本", TextOf(Phase));
+        Assert.Equal("0%", TextOf("UI-Loading/Slider/FillArea/Text"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(9)]
+    public void A_game_packed_at_any_bundle_offset_starts_and_reaches_Main(int offset)
+    {
+        Begin(offset);
+        StepUntil(() => LuaClient.Instance.HasStarted);
+        Assert.Contains("Main", ScriptsSaid);
+    }
+
+    [Fact]
+    public void The_gesture_root_and_image_fonts_are_handed_out_as_loaded_and_other_templates_as_copies()
+    {
+        Boot();
+        var font = new SceneObject("Emoji");
+        font.AddComponent<BrioUI.ImageFont>();
+        Assert.Equal(
+            [true, true, false],
+            new[] { new SceneObject("TapwellRoot"), font, new SceneObject("Crate") }.Select(template =>
+                CoreDelegate.PrefabUnInstantiateRule!(template)
+            )
+        );
     }
 
     [Fact]
@@ -304,12 +330,14 @@ public sealed class BootTests : GameTest
         Step();
     }
 
-    private void Begin()
+    private void Begin(int offset = ContentPacker.DefaultOffset)
     {
-        new Publisher([Files["content"]], Files["work"], new ReleasePlan()).WriteServer(Files["server/Android"]);
+        var publisher = new Publisher([Files["content"]], Files["work"], new ReleasePlan(), offset, UpdateKeys.Signing);
+        publisher.WritePackage(Files["package"]);
+        publisher.WriteServer(Files["server/Android"]);
         BuildSettings.Load(Files["package/edition.json"]);
         BuildSettings.Set("Server", _server.Address);
-        Builtin.Packaged = Bundle.Open(Files["package/builtin.bundle"], ContentPacker.DefaultOffset);
+        Builtin.Packaged = Bundle.Open(Files["package/builtin.bundle"], Builtin.BundleOffset);
         OnMainThread(() => Scenes.Enter(Builtin.Load<SceneAsset>("Start")!));
     }
 

@@ -42,6 +42,23 @@ public sealed class ScriptHostTests : ScriptTest
     }
 
     [Fact]
+    public void A_function_called_every_tick_and_not_defined_is_logged_once_and_found_once_scripts_define_it()
+    {
+        var update = new ScriptFunction("Update");
+        int Missing() => Logged.Count(entry => entry.Text == "Lua function Update not exists");
+
+        for (int tick = 0; tick < 50; tick++)
+            update.Call();
+        Assert.Equal(1, Missing());
+
+        Run("function Update() ticks = (ticks or 0) + 1 end");
+        update.Call();
+        update.Call();
+        Assert.Equal(2, Eval<int>("ticks"));
+        Assert.Equal(1, Missing());
+    }
+
+    [Fact]
     public void A_failing_quit_function_still_closes_the_state()
     {
         Run("function OnApplicationQuit() error('late') end");

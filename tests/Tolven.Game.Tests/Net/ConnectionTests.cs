@@ -100,6 +100,44 @@ public sealed class ConnectionTests : ScriptTest
     }
 
     [Fact]
+    public void A_tick_hands_on_every_frame_that_arrives_while_it_drains_the_queue()
+    {
+        Connect();
+        Expect("up");
+        // The first message's handler has the server send another, and gives it time to arrive.
+        Lua.Set(
+            "sendAnother",
+            Lua.NewFunction(
+                "sendAnother",
+                _ =>
+                {
+                    _server.Send("00000008 00000006");
+                    Thread.Sleep(300);
+                    return 0;
+                }
+            )
+        );
+        Run(
+            "local hear = net.OnGetSocketBytes net.OnGetSocketBytes = function(id, m) hear(id, m) if id == 5 then sendAnother() end end"
+        );
+
+        _server.Send("00000008 00000005");
+        Expect("#5 #6");
+    }
+
+    [Theory]
+    [InlineData(0x01020304, "01020304")]
+    [InlineData(-2, "FFFFFFFE")]
+    public void Integers_travel_most_significant_byte_first(int value, string hex)
+    {
+        byte[] buffer = new byte[6];
+        TcpClient.setBufferInt(buffer, value, 2);
+        Assert.Equal(hex, Convert.ToHexString(buffer, 2, 4));
+        Assert.Equal(value, TcpClient.getBufferInt(buffer.AsSpan(2).ToArray()));
+        Assert.Equal(value, TcpClient.readInt32FromNetwork(new BinaryReader(new MemoryStream(buffer[2..]))));
+    }
+
+    [Fact]
     public void A_script_error_costs_one_message_and_a_disconnect_drops_the_rest()
     {
         Connect(Peer.KeyFrame + "00000008 0000000D  00000008 0000000E  00000008 0000000F");

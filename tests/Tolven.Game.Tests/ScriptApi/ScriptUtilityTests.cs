@@ -58,6 +58,27 @@ public sealed class ScriptUtilityTests() : WidgetTest(("text.bundle/a.txt", "A")
         );
 
     [Fact]
+    public void A_new_configuration_database_replaces_the_old_whole_and_an_open_reader_keeps_the_old_one()
+    {
+        SQLiteLoad.OnLoadFile(GameConfig.GAME_CONF_BUNDLE_NAME, "old database"u8.ToArray());
+        using var reader = new FileStream(
+            SQLiteLoad.GetDBname(),
+            FileMode.Open,
+            FileAccess.Read,
+            FileShare.ReadWrite | FileShare.Delete
+        );
+
+        SQLiteLoad.OnLoadFile(GameConfig.GAME_CONF_BUNDLE_NAME, "the new database, longer"u8.ToArray());
+
+        Assert.Equal("old database", new StreamReader(reader).ReadToEnd());
+        Assert.Equal("the new database, longer", File.ReadAllText(SQLiteLoad.GetDBname()));
+        Assert.Equal(
+            ["ConfData.db"],
+            Directory.GetFiles(Path.GetDirectoryName(SQLiteLoad.GetDBname())!, "ConfData*").Select(Path.GetFileName)
+        );
+    }
+
+    [Fact]
     public void Calls_by_name_reach_only_the_permitted_classes()
     {
         Run(
@@ -67,6 +88,7 @@ public sealed class ScriptUtilityTests() : WidgetTest(("text.bundle/a.txt", "A")
             assert(invoke '{ "Type": "KelGame.GameState", "Property": "CurrentState" }' == 5)
             assert(invoke [[{ "Type": "KelGame.VideoVersionHelper", "Method": "GetVideoURLFromLocalFullPath",
                 "Param": [{ "Type": "KelGame.GameState", "Property": "CurrentState" }] }]] == "file://NORMAL")
+            invoke '{ "Type": "KelGame.AnimUtil", "Method": "ResetAndPlayForward", "Param": [null, 0], "ParamType": ["", "ToSingle"] }'
             assert(invoke "{}" == nil and not pcall(invoke, "{"))
             assert(invoke '{ "Type": "System.Environment", "Property": "MachineName" }' == nil)
             """

@@ -203,4 +203,26 @@ public sealed class ClipTests : AnimationTest
 
         public Color Tint { get; set; } = Color.Red;
     }
+
+    [Fact]
+    public void A_clip_whose_rig_has_another_root_name_says_so_once_for_a_model()
+    {
+        AnimationClip clip = new()
+        {
+            Name = "cheer",
+            Tracks = [Track("mixamorig:Hips", "LocalPosition", 0, 0, 0, 1, 0, 0)],
+        };
+        clip.Sample(Figure, 0.5f);
+        clip.Sample(Figure, 0.7f);
+        clip.Sample(new SceneObject("Figure"), 0.5f);
+        Assert.Equal(
+            [
+                "Clip 'cheer' moves nothing on 'Figure': no path of its tracks, such as 'mixamorig:Hips', is found below "
+                    + "it, so the figure stands still. The clip's rig starts at 'mixamorig:Hips'. Its children: 'Leg', 'Spine'.",
+            ],
+            Logged.Where(entry => entry.Type == LogType.Warning).Select(entry => entry.Text)
+        );
+
+        Slide("slide", 0, 1).Sample(Figure, 0.5f);
+    }
 }

@@ -75,6 +75,39 @@ public sealed class ServiceTests : PlatformTest
         Assert.NotNull(Finish(WebRequest.Get("file://" + path + ".gone")).Error);
     }
 
+    [Fact]
+    public void Kept_answers_expire_unused_and_the_cache_lets_the_oldest_go_above_its_limit()
+    {
+        Folders.Use(_folder.Root, _folder.Root);
+        (TimeSpan? expiry, long? cap) = (DownloadCache.Expiry, DownloadCache.MaxBytes);
+        (DownloadCache.Expiry, DownloadCache.MaxBytes) = (TimeSpan.FromDays(7), 10);
+        try
+        {
+            string first = _folder.Write("first.txt", "one one"),
+                second = _folder.Write("second.txt", "two two");
+            string Read(string path) => Finish(new WebRequest("file://" + path) { CacheVersion = 1 }).Text;
+
+            Assert.Equal("one one", Read(first));
+            File.WriteAllText(first, "ONE ONE");
+            Clock.WallClock += TimeSpan.FromDays(6);
+            Assert.Equal("one one", Read(first));
+            Clock.WallClock += TimeSpan.FromDays(6);
+            Assert.Equal("one one", Read(first));
+            Clock.WallClock += TimeSpan.FromDays(8);
+            Assert.Equal("ONE ONE", Read(first));
+
+            Clock.WallClock += TimeSpan.FromMinutes(1);
+            Assert.Equal("two two", Read(second));
+            Assert.Single(Directory.GetFiles(Path.Combine(Folders.Temporary, "downloads")));
+            File.WriteAllText(first, "1");
+            Assert.Equal("1", Read(first));
+        }
+        finally
+        {
+            (DownloadCache.Expiry, DownloadCache.MaxBytes) = (expiry, cap);
+        }
+    }
+
     [Theory]
     [InlineData("200 OK\r\nContent-Length: 4\r\n\r\nbody", 200, true)]
     [InlineData("200 OK\r\nContent-Length: 9\r\n\r\nbody", 200, false)]

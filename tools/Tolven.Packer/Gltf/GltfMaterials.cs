@@ -8,6 +8,7 @@ namespace Tolven.Packer.Gltf;
 /// <summary>A model's materials, as near as the built-in shaders come to them, and the textures that they use.</summary>
 internal sealed class GltfMaterials(ImportContext context, GltfOptions options)
 {
+    private readonly Shader? _shader = options.Shader is { } name ? context.FindShader(name) : null;
     private readonly Dictionary<int, Material> _materials = [];
     private readonly Dictionary<SourceTexture, Texture2D> _textures = [];
 
@@ -15,14 +16,11 @@ internal sealed class GltfMaterials(ImportContext context, GltfOptions options)
     public Material Convert(SourceMaterial? source)
     {
         int index = source?.LogicalIndex ?? -1;
-        string name =
-            source is null ? "Default"
-            : string.IsNullOrEmpty(source.Name) ? $"Material{index}"
-            : source.Name;
+        string name = NameOf(source);
         if (options.Materials.TryGetValue(name, out Material? material) || _materials.TryGetValue(index, out material))
             return material;
 
-        material = new Material(options.Shader ?? Shader.Find(BuiltinShaderFor(source))) { Name = name };
+        material = new Material(_shader ?? Shader.Find(BuiltinShaderFor(source))) { Name = name };
         if (source is not null)
         {
             SetSurface(material, source);
@@ -30,6 +28,12 @@ internal sealed class GltfMaterials(ImportContext context, GltfOptions options)
         }
         return _materials[index] = context.Add(material);
     }
+
+    /// <summary>The name by which the import option "materials" replaces a material.</summary>
+    public static string NameOf(SourceMaterial? source) =>
+        source is null ? "Default"
+        : string.IsNullOrEmpty(source.Name) ? $"Material{source.LogicalIndex}"
+        : source.Name;
 
     private static string BuiltinShaderFor(SourceMaterial? source) =>
         source switch

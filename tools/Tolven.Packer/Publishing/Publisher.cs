@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -17,17 +18,21 @@ public sealed class Publisher
     private readonly Edition _main;
     private readonly (PublishedFile File, ECompressType Type)[] _subPackages;
     private readonly (LanguagePlan Plan, Edition Edition, PublishedFile Package)[] _languages;
+    private readonly ECDsa? _signingKey;
 
     /// <param name="workFolder">Keeps the packed bundles from run to run, so that only what changed is built again.</param>
+    /// <param name="signingKey">Signs the version file and the bundle maps. Without it clients refuse the updates
+    /// unless they allow unsigned ones.</param>
     /// <exception cref="ContentException">A file is malformed.</exception>
     public Publisher(
         IReadOnlyList<string> content,
         string workFolder,
         ReleasePlan plan,
-        int offset = ContentPacker.DefaultOffset
+        int offset = ContentPacker.DefaultOffset,
+        ECDsa? signingKey = null
     )
     {
-        (_plan, _offset, _staging) = (plan, offset, Path.Combine(workFolder, ".staging"));
+        (_plan, _offset, _staging, _signingKey) = (plan, offset, Path.Combine(workFolder, ".staging"), signingKey);
         if (Directory.Exists(_staging))
             Directory.Delete(_staging, recursive: true);
 
@@ -73,6 +78,8 @@ public sealed class Publisher
                 Stage(UpdateDef.LanguageFile, DeploymentText()),
                 Stage(UpdateDef.LOW_BUNDLEMAP_FILE, _main.MapText)
             );
+        if (_signingKey is not null)
+            files.Add(Stage(UpdateDef.UpdateKeyFile, _signingKey.ExportSubjectPublicKeyInfoPem()));
 
         string listPath = Path.Combine(folder, UpdateDef.STREAM_ASSET_INFO);
         string[] names = [.. files.Select(file => file.Name).Distinct()];
@@ -92,6 +99,11 @@ public sealed class Publisher
     /// <summary>Adds this release to the server's folder. Older files stay, for the clients that are in the middle of an update.</summary>
     public void WriteServer(string folder)
     {
+        if (_signingKey is null)
+            Log.Warning(
+                "The update is not signed, so clients refuse it unless their setting AllowUnsignedUpdates is true. "
+                    + "Sign it with a key of --signing-key; the command 'key' makes one."
+            );
         WriteTree(folder, _main, null);
         if (_languages.Length == 0)
             return;
@@ -127,6 +139,7 @@ public sealed class Publisher
         PublishedFile map = PublishedFile.ByDigest(Stage(UpdateDef.BUNDLEMAP_FILE, edition.MapText).Source, ".map.txt");
         PublishedFile zippedMap = Archive(ECompressType.ZIP, [map]);
         Copy([.. edition.Bundles.Values, map, zippedMap], Path.Combine(folder, UpdateDef.ResFolder));
+        WriteSignature(Path.Combine(folder, UpdateDef.ResFolder, map.Name), File.ReadAllBytes(map.Source));
         Copy(_subPackages.Select(package => package.File), Path.Combine(folder, UpdateDef.SubPackageFolder));
         Copy(languagePackage is null ? [] : [languagePackage], Path.Combine(folder, UpdateDef.LanguageFolder));
 
@@ -142,10 +155,22 @@ public sealed class Publisher
             ["EncryptOffset"] = $"{_offset}",
             ["CustomParam"] = _plan.CustomParam?.DeepClone() ?? new JsonObject(),
         };
-        AtomicFile.Write(
-            Path.Combine(folder, UpdateDef.VersionName),
+        byte[] versionText = Encoding.UTF8.GetBytes(
             version.ToJsonString(new JsonSerializerOptions { WriteIndented = true })
         );
+        string versionPath = Path.Combine(folder, UpdateDef.VersionName);
+        WriteSignature(versionPath, versionText);
+        AtomicFile.Write(versionPath, versionText);
+    }
+
+    /// <summary>Puts the detached signature beside the file, or takes away a stale one.</summary>
+    private void WriteSignature(string path, byte[] bytes)
+    {
+        string signaturePath = path + UpdateSignature.Extension;
+        if (_signingKey is null)
+            SafeFile.Delete(signaturePath);
+        else
+            AtomicFile.Write(signaturePath, UpdateSignature.Sign(_signingKey, bytes));
     }
 
     private string DeploymentText()

@@ -4,7 +4,8 @@ using System.Net.Sockets;
 namespace Tolven.SampleServer;
 
 /// <summary>A port of the game server. It can be closed and opened again, and keeps its number.</summary>
-internal sealed class Gate(string name, Realm realm)
+/// <param name="port">The number to take at first; 0, or one that is taken, gives a free one.</param>
+internal sealed class Gate(string name, Realm realm, int port = 0)
 {
     private readonly HashSet<Session> _sessions = [];
     private readonly Lock _lock = new();
@@ -12,7 +13,7 @@ internal sealed class Gate(string name, Realm realm)
 
     public string Name => name;
 
-    public int Port { get; private set; }
+    public int Port { get; private set; } = port;
 
     public void Open()
     {
@@ -20,11 +21,34 @@ internal sealed class Gate(string name, Realm realm)
         {
             if (_listener is not null)
                 return;
-            var listener = new TcpListener(IPAddress.Loopback, Port);
-            listener.Start();
+            TcpListener listener = Listen(Port);
             (_listener, Port) = (listener, ((IPEndPoint)listener.LocalEndpoint).Port);
             Task.Run(() => AcceptAsync(listener));
         }
+    }
+
+    /// <summary>Opens again on another port, as a server started elsewhere would.</summary>
+    public void Move()
+    {
+        Close();
+        lock (_lock)
+            Port = 0;
+        Open();
+    }
+
+    private static TcpListener Listen(int port)
+    {
+        var listener = new TcpListener(IPAddress.Loopback, port);
+        try
+        {
+            listener.Start();
+        }
+        catch (SocketException error) when (port != 0 && error.SocketErrorCode == SocketError.AddressAlreadyInUse)
+        {
+            listener = new TcpListener(IPAddress.Loopback, 0);
+            listener.Start();
+        }
+        return listener;
     }
 
     /// <summary>Drops every client, as a crash would.</summary>

@@ -47,15 +47,17 @@ public class AssetBundleGroup : ResTypeGroup
         Cache.GetAssetInCache(name, callback, priority, cacheType);
 
     /// <summary>The cache holds the asset, loaded from its bundle or registered.</summary>
-    public virtual bool HasLoaded(string name) => Cache.HasLoadedAsset(name);
+    public override bool HasLoaded(string name) => Cache.HasLoadedAsset(name);
 
     /// <summary>The bundle is open now.</summary>
     public bool IsBundleCached(string bundleName) => Cache[bundleName]?.AssetBundle is not null;
 
     /// <summary>Registers an object that is in no bundle. It stays until another takes its name.</summary>
-    public KelAsset SetAsset(string name, PlatformObject asset) => Cache.AddAsset(name, asset);
+    public override KelAsset SetAsset(string name, PlatformObject asset, string bundleName = "") =>
+        Cache.AddAsset(name, asset);
 
-    public bool ReleaseAssetReference(string name, PlatformObject? asset) => Cache.ReleaseAssetReference(name, asset);
+    public override bool ReleaseAssetReference(string name, PlatformObject? asset) =>
+        Cache.ReleaseAssetReference(name, asset);
 
     /// <summary>Withdraws a callback that has not been called yet.</summary>
     public void ReleaseAssetCallback(string name, AssetCallback? callback) =>

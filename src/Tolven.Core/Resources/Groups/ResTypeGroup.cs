@@ -1,9 +1,74 @@
 namespace KelEngine.Implement;
 
-/// <summary>Keeps the pending requests for one kind of file, so that those who want the same file share one load.</summary>
+/// <summary>
+/// Keeps the pending requests for one kind of file, so that those who want the same file share one load, and a table of
+/// the group's loaded assets. The asset-bundle groups keep theirs in the bundle cache instead.
+/// </summary>
 public abstract class ResTypeGroup : ResComponent
 {
     private readonly Dictionary<string, Resource> _pending = [];
+    private readonly Dictionary<string, KelAsset> mDicAsset = [];
+
+    /// <summary>Empties the table of assets, and lets go of the requests that have completed.</summary>
+    public virtual void Clear()
+    {
+        mDicAsset.Clear();
+        foreach (Resource request in _pending.Values.Where(request => request.Loader.IsFinished).ToArray())
+            request.Destroy();
+    }
+
+    /// <summary>Enters an object under its name. One that was there before is released, and forgets its object.</summary>
+    public virtual KelAsset SetAsset(string name, PlatformObject asset, string bundleName = "")
+    {
+        if (mDicAsset.Remove(name, out KelAsset? before))
+            before.ReleaseAsset(forgetObject: true);
+        return mDicAsset[name] = new KelAsset(name, asset, ECacheType.AutoDestroy, bundleName);
+    }
+
+    public virtual bool HasLoaded(string name) => mDicAsset.ContainsKey(name);
+
+    /// <summary>By the group's own test of what it has loaded.</summary>
+    public virtual bool IsResCached(string name) => HasLoaded(name);
+
+    /// <summary>Gives back one hand-out, and answers whether the group knows the name.</summary>
+    public virtual bool ReleaseAssetReference(string name, PlatformObject? asset)
+    {
+        if (!mDicAsset.TryGetValue(name, out KelAsset? record))
+            return false;
+        record.ReleaseAssetReference(asset);
+        return true;
+    }
+
+    /// <summary>
+    /// Takes the asset out of the table if it may go now, or in any case when forced; it forgets its object only when it
+    /// may go. Answers whether the group knew the name.
+    /// </summary>
+    public virtual bool RemoveAsset(string name, bool force)
+    {
+        if (!mDicAsset.TryGetValue(name, out KelAsset? record))
+            return false;
+        bool releasable = record.CanRelease(levelChange: false);
+        if (releasable || force)
+        {
+            record.ReleaseAsset(forgetObject: releasable);
+            mDicAsset.Remove(name);
+        }
+        return true;
+    }
+
+    /// <summary>Releases every asset as far as it may go, and takes those that may out of the table.</summary>
+    public virtual void RemoveAllAsset(bool levelChange)
+    {
+        foreach ((string name, KelAsset record) in mDicAsset.ToArray())
+        {
+            bool releasable = record.CanRelease(levelChange);
+            record.ReleaseAsset(forgetObject: releasable);
+            if (releasable)
+                mDicAsset.Remove(name);
+        }
+    }
+
+    public virtual void RemoveAssetOnLevel() => RemoveAllAsset(levelChange: true);
 
     public Resource? GetDownloadResource(string name) => _pending.GetValueOrDefault(name);
 

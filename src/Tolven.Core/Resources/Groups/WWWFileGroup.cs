@@ -3,6 +3,25 @@ namespace KelEngine.Implement;
 /// <summary>Serves plain files. It keeps nothing: every request reads or fetches anew.</summary>
 public sealed class WWWFileGroup : ResTypeGroup
 {
+    // Of objects made from files; nothing fills it yet, so the group reports none loaded.
+    private readonly Dictionary<string, PlatformObject> mDicObject = [];
+
+    public override void Clear()
+    {
+        base.Clear();
+        mDicObject.Clear();
+    }
+
+    public override bool HasLoaded(string name) => mDicObject.ContainsKey(name);
+
+    public override bool RemoveAsset(string name, bool force)
+    {
+        if (!mDicObject.Remove(name))
+            return false;
+        RemoveResource(name);
+        return true;
+    }
+
     public void GetTextFile(string name, Action<string, string?>? callback) =>
         Request(name, KelLoadType.Text, LoadPriority.Default).AddGotTextCallback(callback);
 

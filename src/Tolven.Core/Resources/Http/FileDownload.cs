@@ -44,7 +44,7 @@ public abstract class FileDownload : IDisposable
     protected string TempPath => FilePath + SUB_DOWN_NAME;
 
     /// <summary>Whether the bytes are all there, and only the check is awaited.</summary>
-    protected bool IsChecking { get; private set; }
+    public bool IsChecking { get; private set; }
 
     protected abstract string MismatchMessage { get; }
 
@@ -92,7 +92,8 @@ public abstract class FileDownload : IDisposable
             TempPath,
             good =>
             {
-                if (use == _use)
+                // A download that timed out meanwhile stays failed.
+                if (use == _use && !isDone)
                     CheckResult(good);
             }
         );

@@ -50,7 +50,8 @@ public sealed class HttpLoader : FileDownload
 
     public override void TickTimeOut()
     {
-        if (_request is null || isDone || IsChecking)
+        // The count goes on while the digest is checked: a check that never answers is a stall like any other.
+        if (_request is null || isDone)
             return;
         if (IsDynamicLoader ? ++_polls > DYNAMIC_DOWNLOAD_TIME : HasStalled(_request.BytesReceived))
         {

@@ -62,7 +62,16 @@ public sealed class KelMd5CheckMgr : ResComponent
                     return;
                 }
             }
-            bool matches = Matches(check.FilePath, check.Md5);
+            bool matches = false;
+            try
+            {
+                matches = Matches(check.FilePath, check.Md5);
+            }
+            catch (Exception error)
+            {
+                // Anything else fails this check alone: the worker must go on, or no later check would start.
+                Log.Exception(error);
+            }
             lock (_syncLock)
                 _md5Result.Enqueue(new MD5ResultInfo(check.Callback, matches));
         }

@@ -48,7 +48,7 @@ public sealed class OriginalHttpLoader : FileDownload
 
     public override void TickTimeOut()
     {
-        if (UID > 0 && !isDone && !IsChecking && HasStalled(DownloadedLength))
+        if (UID > 0 && !isDone && HasStalled(DownloadedLength))
             OriginalHttpManager.CallTimeOut(UID);
     }
 

@@ -37,9 +37,11 @@ public sealed partial class ResourceLoader
     private void PrepareDownloadOnDemand()
     {
         int size = MappedSize();
-        if (size > UpdateDef.BACKDOWNLOAD_WARNING_SIZE && UpdateDef.WarningBackGroundSize is { } warn)
+        // Only a large file that the game was told of waits for one of the download slots; any other starts at once.
+        bool waits = size > UpdateDef.BACKDOWNLOAD_WARNING_SIZE && UpdateDef.WarningBackGroundSize is not null;
+        if (waits)
         {
-            warn(size > UpdateDef.BACKDOWNLOAD_SHOWUI_SIZE ? 1 : 0, size);
+            UpdateDef.WarningBackGroundSize!(size > UpdateDef.BACKDOWNLOAD_SHOWUI_SIZE ? 1 : 0, size);
             if (size > UpdateDef.BACKDOWNLOAD_STOP_SIZE)
             {
                 Finish(success: false);
@@ -50,7 +52,9 @@ public sealed partial class ResourceLoader
         // A bundle's file is named after its digest.
         bool isDigest = LoadType == KelLoadType.AssetBundle && RealName.Contains(BundleExtension);
         _order = new DownloadOrder(UpdateDef.ResServerPath, isDigest ? RealName.Replace(BundleExtension, "") : "");
-        Prepare(server: 0);
+        FileDownload? download = Prepare(server: 0);
+        if (!waits)
+            download?.StartDownload();
     }
 
     private FileDownload? Prepare(int server)

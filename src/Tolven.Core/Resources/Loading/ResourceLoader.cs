@@ -28,7 +28,6 @@ public sealed partial class ResourceLoader : KelLoader
     /// <inheritdoc cref="IsDone"/>
     public bool IsFinished => IsDone;
 
-    /// <summary>The file's bytes as text, once it has been read.</summary>
     /// <summary>The file's bytes as text, once it has been read. Asked too early, it says so in the log.</summary>
     public string? Text
     {
@@ -58,7 +57,8 @@ public sealed partial class ResourceLoader : KelLoader
         _state switch
         {
             MultiLoaderState.Done => 1,
-            MultiLoaderState.Load => (IsFromWeb ? _download?.progress : _bundleOpen?.Progress) ?? 0,
+            // A bundle that is downloaded on demand shows the download's progress until it is opened.
+            MultiLoaderState.Load => (_download?.progress ?? _bundleOpen?.Progress) ?? 0,
             _ => 0,
         };
 

@@ -36,6 +36,14 @@ public class KelBaseComponent
 
     public static long CreateGUID() => ++_lastId;
 
+    /// <summary>For a pooled component: enabled, alive and unowned again, as a new one is, without calling its hooks.</summary>
+    protected void ResetComponentState()
+    {
+        _enabled = true;
+        LifeOver = false;
+        Owner = null;
+    }
+
     public void SetEnable(bool enable)
     {
         if (_enabled == enable)

@@ -6,6 +6,8 @@ namespace KelEngine.Implement;
 /// <summary>A field or property that JSON may set. <paramref name="Get"/> is null where it cannot be read back.</summary>
 internal sealed record RecordMember(string Name, Type Type, Func<object, object?>? Get, Action<object, object?> Set)
 {
+    public bool IsUnEditable { get; private init; }
+
     private const BindingFlags Visible = BindingFlags.Public | BindingFlags.Instance;
     private static readonly Dictionary<Type, RecordMember[]> Known = [];
 
@@ -32,7 +34,10 @@ internal sealed record RecordMember(string Name, Type Type, Func<object, object?
                     property.PropertyType,
                     property.CanRead ? property.GetValue : null,
                     property.SetValue
-                );
+                )
+                {
+                    IsUnEditable = JsonFieldAttribute.GetFieldFlag(property) == JsonFieldTypes.UnEditable,
+                };
         }
         foreach (FieldInfo field in type.GetFields(Visible))
         {

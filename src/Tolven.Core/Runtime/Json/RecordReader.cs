@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace KelEngine.Implement;
 
 /// <summary>One read of one document by <see cref="TypedJson"/>.</summary>
-internal sealed class RecordReader
+internal sealed class RecordReader(TypedJsonRules? rules)
 {
     private static readonly JsonDocumentOptions Lenient = new()
     {
@@ -15,11 +15,12 @@ internal sealed class RecordReader
 
     private readonly Dictionary<string, string> _typeNameOfKey = [];
 
-    public static object? Read(string text, Type type, object? target)
+    public static object? Read(string text, Type type, object? target, TypedJsonRules? rules)
     {
-        using var document = JsonDocument.Parse(text.TrimStart('\uFEFF'), Lenient);
+        JsonDocumentOptions options = rules is null ? Lenient : Lenient with { MaxDepth = rules.MaxDepth };
+        using var document = JsonDocument.Parse(text.TrimStart('\uFEFF'), options);
         JsonElement root = document.RootElement;
-        var reader = new RecordReader();
+        var reader = new RecordReader(rules);
         if (
             root.ValueKind == JsonValueKind.Object
             && root.TryGetProperty("$types", out JsonElement table)
@@ -60,7 +61,7 @@ internal sealed class RecordReader
         }
     }
 
-    private static object ReadScalar(JsonElement json, Type type)
+    private object ReadScalar(JsonElement json, Type type)
     {
         string text = json.ToString();
         if (type == typeof(object))
@@ -73,13 +74,20 @@ internal sealed class RecordReader
             };
         }
         if (TypedJson.EncoderOf(type) is { } encoder)
-            return encoder.Read(text);
+            return Finite(encoder.Read(text), text);
         if (type.IsEnum)
             return Enum.Parse(type, text, ignoreCase: true);
 
         // Some tools write 3 as 3.0.
         bool hasPoint = json.ValueKind == JsonValueKind.Number && type != typeof(string) && !json.TryGetInt64(out _);
-        return Convert.ChangeType(hasPoint ? json.GetDouble() : text, type, CultureInfo.InvariantCulture);
+        object value = Convert.ChangeType(hasPoint ? json.GetDouble() : text, type, CultureInfo.InvariantCulture);
+        if (
+            rules is { FiniteNumbersOnly: true }
+            && value is float or double
+            && !double.IsFinite(Convert.ToDouble(value))
+        )
+            throw new FormatException($"'{text}' is not a finite number.");
+        return value;
     }
 
     private object ReadList(JsonElement json, Type type, string where)
@@ -101,6 +109,12 @@ internal sealed class RecordReader
 
     private object ReadObject(JsonElement json, Type declared, object? target)
     {
+        if (rules is not null && rules.ValueObjects.TryGetValue(declared, out var form))
+        {
+            return json.TryGetProperty("value", out JsonElement stored) && stored.ValueKind == JsonValueKind.String
+                ? Finite(form.Read(stored.GetString()!), stored.GetString()!)
+                : throw new FormatException("found an object without its \"value\".");
+        }
         Type type = ClassOf(json, declared);
         target ??= Activator.CreateInstance(type == typeof(object) ? typeof(Dictionary<string, object?>) : type)!;
         foreach (JsonProperty entry in json.EnumerateObject())
@@ -126,9 +140,29 @@ internal sealed class RecordReader
             return declared;
 
         string name = _typeNameOfKey.GetValueOrDefault(tag.ToString()) ?? tag.ToString();
-        Type? named = name == declared.FullName ? declared : TypedJson.Resolve(name);
+        Type? named =
+            rules is not null ? rules.Resolve(name)
+            : name == declared.FullName ? declared
+            : TypedJson.Resolve(name);
         return named is not null && named.IsAssignableTo(declared)
             ? named
             : throw new JsonException($"'{name}' is not a known kind of {declared.Name}.");
+    }
+
+    /// <summary>Vectors read from text must be finite too, where the rules ask for it.</summary>
+    private object Finite(object value, string text)
+    {
+        if (rules is not { FiniteNumbersOnly: true })
+            return value;
+        bool finite = value switch
+        {
+            Vector2 v => float.IsFinite(v.X + v.Y),
+            Vector3 v => float.IsFinite(v.X + v.Y + v.Z),
+            Vector4 v => float.IsFinite(v.X + v.Y + v.Z + v.W),
+            Quaternion q => float.IsFinite(q.X + q.Y + q.Z + q.W),
+            Color c => float.IsFinite(c.R + c.G + c.B + c.A),
+            _ => true,
+        };
+        return finite ? value : throw new FormatException($"'{text}' holds a number that is not finite.");
     }
 }

@@ -6,21 +6,30 @@ using System.Text.Json;
 namespace KelEngine.Implement;
 
 /// <summary>One write of one document by <see cref="TypedJson"/>.</summary>
-internal sealed class RecordWriter(bool typeNames)
+internal sealed class RecordWriter(bool typeNames, TypedJsonRules? rules)
 {
     private const int Indent = 3;
     private const int MaxDepth = 64;
 
     private readonly List<Type> _classes = [];
 
-    public static string Write(object? value, bool typeNames) => new RecordWriter(typeNames).Text(value, 0);
+    public static string Write(object? value, bool typeNames, TypedJsonRules? rules) =>
+        new RecordWriter(typeNames, rules).Text(value, 0);
 
     private string Text(object? value, int depth) =>
         value switch
         {
-            _ when depth > MaxDepth => throw new JsonException("The records refer to each other in a circle."),
+            _ when depth > (rules?.MaxDepth ?? MaxDepth) => throw new JsonException(
+                "The records refer to each other in a circle."
+            ),
             null => "null",
             _ when TypedJson.EncoderOf(value.GetType()) is { } encoder => Quote(encoder.Write(value)),
+            _ when rules is not null && rules.ValueObjects.TryGetValue(value.GetType(), out var form) => Block(
+                '{',
+                [Pair("$type", KeyOf(value.GetType())), Pair("value", Quote(form.Write(value)))],
+                '}',
+                depth
+            ),
             string or char or Enum => Quote(value.ToString()!),
             bool flag => flag ? "true" : "false",
             float number => float.IsFinite(number) ? Invariant($"{number:G7}") : Quote(Invariant($"{number}")),
@@ -42,13 +51,21 @@ internal sealed class RecordWriter(bool typeNames)
         List<string> lines = typeNames ? [Pair("$type", KeyOf(type))] : [];
         foreach (RecordMember member in RecordMember.Of(type))
         {
-            if (member.Get is not null)
+            if (member.Get is not null && !(rules is { SkipUnEditable: true } && member.IsUnEditable))
                 lines.Add(Pair(member.Name, Text(member.Get(record), depth + 1)));
         }
         if (typeNames && depth == 0)
             lines.Insert(
                 0,
-                Pair("$types", Block('{', _classes.Select(used => Pair(TypedJson.NameOf(used), KeyOf(used))), '}', 1))
+                Pair(
+                    "$types",
+                    Block(
+                        '{',
+                        _classes.Select(used => Pair(rules?.NameOf(used) ?? TypedJson.NameOf(used), KeyOf(used))),
+                        '}',
+                        1
+                    )
+                )
             );
         return Block('{', lines, '}', depth);
     }

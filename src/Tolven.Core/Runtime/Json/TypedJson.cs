@@ -32,14 +32,20 @@ public static class TypedJson
         where T : notnull => Encoders[typeof(T)] = new TextEncoder(value => write((T)value), text => read(text));
 
     /// <summary>A record if the text names its class; otherwise dictionaries, lists, strings, numbers and bools.</summary>
-    public static object? Read(string text) => RecordReader.Read(text, typeof(object), null);
+    public static object? Read(string text) => RecordReader.Read(text, typeof(object), null, null);
 
-    public static T? Read<T>(string text) => (T?)RecordReader.Read(text, typeof(T), null);
+    public static T? Read<T>(string text) => (T?)RecordReader.Read(text, typeof(T), null, null);
 
-    public static void Fill(object target, string text) => RecordReader.Read(text, target.GetType(), target);
+    public static void Fill(object target, string text) => RecordReader.Read(text, target.GetType(), target, null);
+
+    /// <summary>Reads under rules of the caller's own: which names may be classes, and which numbers are refused.</summary>
+    public static T? Read<T>(string text, TypedJsonRules rules) => (T?)RecordReader.Read(text, typeof(T), null, rules);
+
+    /// <summary>Writes under the caller's naming of classes.</summary>
+    public static string Write(object? value, TypedJsonRules rules) => RecordWriter.Write(value, true, rules);
 
     /// <summary>Indented text in pure ASCII, with a "$types" table unless <paramref name="typeNames"/> is off.</summary>
-    public static string Write(object? value, bool typeNames = true) => RecordWriter.Write(value, typeNames);
+    public static string Write(object? value, bool typeNames = true) => RecordWriter.Write(value, typeNames, null);
 
     public static Type? Resolve(string name) =>
         Types.GetValueOrDefault(name) ?? Types.GetValueOrDefault(BareName(name));

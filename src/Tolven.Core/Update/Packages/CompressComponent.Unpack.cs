@@ -2,11 +2,15 @@ namespace KelEngine.Implement;
 
 public sealed partial class CompressComponent
 {
-    private const float RetrySeconds = 2;
+    // After an archive that would not unpack, the next download and unpacking wait: ten seconds, twice as long after
+    // each further failure, at most a minute.
+    private const float FirstRestSeconds = 10;
+    private const float LongestRestSeconds = 60;
 
     private readonly Queue<CompressItem> _toUnpack = [];
     private readonly List<(CompressItem Item, Task Work)> _unpacking = [];
     private float _restUntil;
+    private int _unpackFailures;
 
     public int GetUnzipCount() => _toUnpack.Count;
 
@@ -17,7 +21,7 @@ public sealed partial class CompressComponent
 
         if (!Enum.IsDefined(item.type))
         {
-            Log.Error($"Cannot unpack {item.name}: {item.type} is not a known kind of archive.");
+            GiveUp(item, UnknownKind(item));
         }
         else if (!File.Exists(item.localPath))
         {
@@ -54,6 +58,7 @@ public sealed partial class CompressComponent
                 continue;
             }
             item.state = EPatchSaveStep.StepFinish;
+            _unpackFailures = 0;
             OnDecompressEndHandler?.Invoke(item.name);
         }
     }
@@ -61,7 +66,7 @@ public sealed partial class CompressComponent
     private void OnUnpackFailed(CompressItem item, Exception error)
     {
         Log.Error($"Cannot unpack {item.name}: {error.Message}");
-        _restUntil = Time.RealTime + RetrySeconds;
+        _restUntil = Time.RealTime + Math.Min(FirstRestSeconds * MathF.Pow(2, _unpackFailures++), LongestRestSeconds);
         if (SafeFile.IsDiskFault(error) && File.Exists(item.localPath))
         {
             _toUnpack.Enqueue(item);
@@ -70,6 +75,18 @@ public sealed partial class CompressComponent
         }
         SafeFile.Delete(item.localPath);
         DownloadAgain(item);
+    }
+
+    private static string UnknownKind(CompressItem item) => $"{item.type} is not a known kind of archive.";
+
+    /// <summary>Reports an archive that can never be installed, and lets the rest go on without it.</summary>
+    private void GiveUp(CompressItem item, string reason)
+    {
+        Log.Error($"Cannot unpack {item.name}: {reason}");
+        item.state = EPatchSaveStep.Default;
+        _failed.Add(item.name);
+        SafeFile.Delete(item.localPath);
+        OnFailedHandler?.Invoke(item.name, reason);
     }
 
     private void DownloadAgain(CompressItem item)

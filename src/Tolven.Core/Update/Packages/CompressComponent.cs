@@ -8,6 +8,7 @@ public sealed partial class CompressComponent(UpdateMgr manager)
 
     private readonly List<CompressItem> _waiting = [];
     private readonly List<CompressItem> _downloading = [];
+    private readonly HashSet<string> _failed = [];
     private List<CompressItem> _items = [];
     private int _maxLoadCount = FullSpeedLoadCount;
     private int _maxSpeed;
@@ -24,6 +25,9 @@ public sealed partial class CompressComponent(UpdateMgr manager)
 
     public event Action<EUpdateFlag, string>? OnErrorHandler;
 
+    /// <summary>An archive has been given up, with the reason: it can never be installed.</summary>
+    public event Action<string, string>? OnFailedHandler;
+
     /// <summary>Raised every tick from when all is unpacked until the queue is cleared.</summary>
     public event Action? OnFinishHandler;
 
@@ -33,7 +37,12 @@ public sealed partial class CompressComponent(UpdateMgr manager)
     /// <summary>The KiB of that which earlier runs had fetched.</summary>
     public int CurSize => (int)(_heldBytes / 1024);
 
-    public bool IsDone => _items.TrueForAll(static item => item.state == EPatchSaveStep.StepFinish);
+    /// <summary>Whether every archive is installed or given up.</summary>
+    public bool IsDone =>
+        _items.TrueForAll(item => item.state == EPatchSaveStep.StepFinish || _failed.Contains(item.name));
+
+    /// <summary>Whether an archive was given up, so that the list is not yet wholly installed.</summary>
+    public bool HasFailed => _failed.Count > 0;
 
     public bool IsOnlyUnzip => _waiting.Count == 0 && _downloading.Count == 0;
 
@@ -68,6 +77,12 @@ public sealed partial class CompressComponent(UpdateMgr manager)
         _items = [.. items.DistinctBy(item => item.name)];
         foreach (CompressItem item in _items.Where(item => item.state != EPatchSaveStep.StepFinish))
         {
+            // Nothing could unpack it, so it is not worth a download.
+            if (!Enum.IsDefined(item.type))
+            {
+                GiveUp(item, UnknownKind(item));
+                continue;
+            }
             // Only an archive that has passed its check is found under its own name.
             item.state = File.Exists(item.localPath) ? EPatchSaveStep.Download : EPatchSaveStep.Default;
             if (item.state == EPatchSaveStep.Download)
@@ -130,17 +145,23 @@ public sealed partial class CompressComponent(UpdateMgr manager)
         Pause();
         _items = [];
         _waiting.Clear();
+        _failed.Clear();
         _toUnpack.Clear();
         _unpacking.Clear();
         _totalBytes = _heldBytes = 0;
         OnLoadHandler = OnDecompressBeginHandler = OnDecompressEndHandler = null;
         OnErrorHandler = null;
+        OnFailedHandler = null;
         OnFinishHandler = null;
     }
 
     private void StartDownload()
     {
-        if (_waiting is not [CompressItem item, ..] || _downloading.Count >= _maxLoadCount)
+        if (
+            Time.RealTime < _restUntil
+            || _waiting is not [CompressItem item, ..]
+            || _downloading.Count >= _maxLoadCount
+        )
             return;
         _waiting.RemoveAt(0);
         _downloading.Add(item);

@@ -28,6 +28,12 @@ public static class KelUpdateConfig
 
     public static string? UpdateCDN_1 { get; set; }
 
+    /// <summary>The public key that the version file and the bundle maps are signed with, as PEM or Base64.</summary>
+    public static string? UpdateKey { get; set; }
+
+    /// <summary>Whether an update that is not signed, or a key that is missing, is let through.</summary>
+    public static bool AllowUnsignedUpdates { get; set; }
+
     /// <summary>Packages are looked over anew when the application's version number, over the divisor, has grown by this much.</summary>
     public static int ReplaceSubPackageMinValue { get; set; }
 
@@ -55,7 +61,8 @@ public static class KelUpdateConfig
 
     internal static void Reset()
     {
-        ResCachePath = ChannelRes = UpdateUrl = UpdateCDN_0 = UpdateCDN_1 = ChannelApkName = null;
+        ResCachePath = ChannelRes = UpdateUrl = UpdateCDN_0 = UpdateCDN_1 = ChannelApkName = UpdateKey = null;
+        AllowUnsignedUpdates = false;
         (ReplaceSubPackageMinValue, ReplaceSubPackageDivisor) = (1, 10_000);
         (SystemLanguageValue, IsHighDevice, ChooseLanguageEnable, CustomParamByVersion) = ("", false, false, null);
         (ApkVersion, DLLVersion, PatchVersion, PatchType) = (default, default, default, default);

@@ -13,6 +13,9 @@ public static class UpdateDef
     public const string STREAM_ASSET_INFO = "streamasset_info.txt";
     public const string ResLocalPath = "Res";
 
+    /// <summary>The public key of the updates, which comes with the application unless a setting replaces it.</summary>
+    public const string UpdateKeyFile = "UpdateKey.pem";
+
     public const string ResFolder = "Res";
     public const string SubPackageFolder = "SubPackage";
     public const string LanguageFolder = "Language";

@@ -54,6 +54,7 @@ internal sealed class FullPackageUpdate(UpdateMgr manager) : PackageUpdate(manag
         Queue.OnDecompressBeginHandler += OnUnpackBegun;
         Queue.OnDecompressEndHandler += name => Manager.CallHandler(EUpdateFlag.ItemDecompress_BG_Download, name);
         Queue.OnErrorHandler += (code, name) => ReportError(code, name, ELogType.SubPackageDecompressFail);
+        ReportFailures(ELogType.SubPackageDecompressFail);
         Queue.OnFinishHandler += () => OnFinished(record);
         Install(items, EProgressType.UpdateDeCompressUpdate);
     }
@@ -84,7 +85,9 @@ internal sealed class FullPackageUpdate(UpdateMgr manager) : PackageUpdate(manag
     private void OnFinished(InstallRecord record)
     {
         CoreDelegate.CallUpdateLog(ELogType.SubPackageEnd);
-        record.MarkFinished();
+        // A package given up is tried again at the next start.
+        if (!Queue.HasFailed)
+            record.MarkFinished();
         Queue.Clear();
         State = UpdateState.Done;
     }

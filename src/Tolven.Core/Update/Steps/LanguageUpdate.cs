@@ -118,9 +118,12 @@ internal sealed class LanguageUpdate(UpdateMgr manager) : PackageUpdate(manager)
 
         Queue.OnDecompressBeginHandler += _ => ReportUnpacking(EProgressType.UpdateLanguageDeCompress);
         Queue.OnErrorHandler += (code, name) => ReportError(code, name, ELogType.LanguageDecompressFail);
+        ReportFailures(ELogType.LanguageDecompressFail);
         Queue.OnFinishHandler += () =>
         {
-            record.MarkFinished();
+            // A package given up is tried again at the next start.
+            if (!Queue.HasFailed)
+                record.MarkFinished();
             State = UpdateState.Done;
         };
         Install(items, EProgressType.UpdateLanguageDownload);

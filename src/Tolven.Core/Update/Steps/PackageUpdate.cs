@@ -75,6 +75,10 @@ internal abstract class PackageUpdate(UpdateMgr manager) : IWebUpdate
             CoreDelegate.CallUpdateResource(null, 0, 1, report);
     }
 
+    /// <summary>Tells the game of each archive that the queue gives up, through the step's own unpacking failure.</summary>
+    protected void ReportFailures(ELogType unpackFailure) =>
+        Queue.OnFailedHandler += (name, reason) => CoreDelegate.CallUpdateLog(unpackFailure, name, reason);
+
     protected static void ReportError(EUpdateFlag code, string name, ELogType unpackFailure)
     {
         CoreDelegate.CallBackgroundUpdate(code);

@@ -14,6 +14,7 @@ internal sealed class ResourceUpdate(UpdateMgr manager) : IWebUpdate
     private KelBundleMap? _serverMap;
     private int _total;
     private int _downloading;
+    private ServerMapFetcher? _fetcher;
 
     private static ProjectResource Resources => KelCore.ResMgrImp;
 
@@ -47,18 +48,20 @@ internal sealed class ResourceUpdate(UpdateMgr manager) : IWebUpdate
                 CompareWhenReady();
             }
         );
-        new ServerMapFetcher(
+        _fetcher = new ServerMapFetcher(
             manager.WebConfig,
             map =>
             {
                 _serverMap = map;
                 CompareWhenReady();
             }
-        ).Start();
+        );
+        _fetcher.Start();
     }
 
     public void Update()
     {
+        _fetcher?.Update();
         if (!_downloadEnable || _downloading >= MaxDownloads || !_waiting.TryDequeue(out string? file))
             return;
         _downloading++;

@@ -1,19 +1,26 @@
 namespace KelEngine.Implement;
 
-/// <summary>Gets the server's bundle map into the cache folder and reads it, however many tries that takes.</summary>
+/// <summary>
+/// Gets the server's bundle map and its signature into the cache folder and reads it, however many tries that takes,
+/// pausing after each round of servers that gave none that was signed with the update key and could be read.
+/// </summary>
 internal sealed class ServerMapFetcher(KelWebConfig config, Action<KelBundleMap> onRead)
 {
+    private const string UnpackedSuffix = "_Unpacked";
+
     private readonly string _mapPath = LoadUtil.GetResLocalPath(config.BundleMapName);
     private readonly string _zipPath = LoadUtil.GetResLocalPath(config.BundleMapZipName);
+    private readonly string _signatureName = config.BundleMapName + UpdateSignature.Extension;
 
     // A map need not have a digest, so a bad one shows only when it is read. Each new try begins at the next server.
-    private int _tries;
+    private readonly RetryRounds _retry = new();
+    private bool? _waitingToFetch;
 
     public void Start()
     {
         if (File.Exists(_mapPath))
         {
-            Read();
+            Read(fetched: false);
             return;
         }
         CoreDelegate.CallUpdateLog(ELogType.BundleMapBegin);
@@ -26,55 +33,105 @@ internal sealed class ServerMapFetcher(KelWebConfig config, Action<KelBundleMap>
         Fetch(zipped: config.BundleMapZipName != "");
     }
 
+    /// <summary>Starts a try that waits for the pause after a failed round, once it is over. Call it every tick.</summary>
+    public void Update()
+    {
+        if (_waitingToFetch is { } zipped && _retry.IsDue)
+        {
+            _waitingToFetch = null;
+            Fetch(zipped);
+        }
+    }
+
     private void Fetch(bool zipped) =>
         KelCore.TaskMgr.AddTask(() =>
             ResourceMgr.Instance.Files.Download(
                 zipped ? config.BundleMapZipName : config.BundleMapName,
                 KelLoadType.DownLoad,
-                new DownloadOrder(UpdateDef.ResServerPath, Md5: "", FirstServer: _tries++),
+                new DownloadOrder(UpdateDef.ResServerPath, Md5: "", FirstServer: _retry.Tries),
                 name => OnFetched(name, zipped)
             )
         );
 
+    private void Refetch(bool zipped, string failure)
+    {
+        if (_retry.Failed())
+            Log.Info(failure);
+        if (_retry.IsDue)
+            Fetch(zipped);
+        else
+            _waitingToFetch = zipped;
+    }
+
     private void OnFetched(string name, bool zipped)
     {
         if (!File.Exists(zipped ? _zipPath : _mapPath))
-        {
-            Log.Info($"{name} Is Null FromWebServer! Start Reload!");
-            Fetch(zipped);
-        }
-        else if (zipped && !Unzip())
-        {
-            Fetch(zipped: true);
-        }
+            Refetch(zipped, $"{name} Is Null FromWebServer! Start Reload!");
+        else if (zipped && Unzip() is { } failure)
+            Refetch(zipped: true, $"BundleMapZip UnZip has an Exception:{failure}");
         else if (!File.Exists(_mapPath))
-        {
-            Log.Info($"UnZip complete! but not find :{config.BundleMapName}");
-            Fetch(zipped: false);
-        }
+            Refetch(zipped: false, $"UnZip complete! but not find :{config.BundleMapName}");
         else
-        {
-            CoreDelegate.CallUpdateLog(ELogType.BundleMapEnd);
-            Read();
-        }
+            FetchSignature();
     }
 
-    private bool Unzip()
+    private void FetchSignature()
     {
+        string path = LoadUtil.GetResLocalPath(_signatureName);
+        SafeFile.Delete(path);
+        if (KelUpdateConfig.AllowUnsignedUpdates && string.IsNullOrWhiteSpace(KelUpdateConfig.UpdateKey))
+        {
+            OnSigned();
+            return;
+        }
+        KelCore.TaskMgr.AddTask(() =>
+            ResourceMgr.Instance.Files.Download(
+                _signatureName,
+                KelLoadType.DownLoad,
+                new DownloadOrder(UpdateDef.ResServerPath, Md5: "", FirstServer: _retry.Tries),
+                _ => OnSigned()
+            )
+        );
+    }
+
+    private void OnSigned()
+    {
+        CoreDelegate.CallUpdateLog(ELogType.BundleMapEnd);
+        Read(fetched: true);
+    }
+
+    /// <summary>
+    /// Takes the map alone out of its archive, and answers what went wrong, or null. Only the map is checked before it
+    /// is used, so nothing else that the archive carries may land beside the bundles, where a file that has its name
+    /// counts as downloaded and checked.
+    /// </summary>
+    private string? Unzip()
+    {
+        string folder = _zipPath + UnpackedSuffix;
         try
         {
-            ZipHelper.UnZip(_zipPath, SysConf.GAME_RES_LOCAL_PATH);
-            return true;
+            DeleteFolder(folder);
+            ZipHelper.UnZip(_zipPath, folder);
+            string unpacked = Path.Combine(folder, config.BundleMapName);
+            if (File.Exists(unpacked))
+                File.Move(unpacked, _mapPath, overwrite: true);
+            return null;
         }
         catch (Exception error)
         {
-            Log.Info($"BundleMapZip UnZip has an Exception:{error.Message}");
-            return false;
+            return error.Message;
         }
         finally
         {
             SafeFile.Delete(_zipPath);
+            SafeFile.Try(() => DeleteFolder(folder));
         }
+    }
+
+    private static void DeleteFolder(string folder)
+    {
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
     }
 
     /// <summary>A map with one wrong letter may still parse, and would then be trusted at every start until the next release.</summary>
@@ -89,22 +146,40 @@ internal sealed class ServerMapFetcher(KelWebConfig config, Action<KelBundleMap>
             throw new InvalidDataException("The bundle map does not have the MD5 that it is named after.");
     }
 
-    private void Read()
+    private void CheckSignature(byte[] bytes)
+    {
+        string path = LoadUtil.GetResLocalPath(_signatureName);
+        string? signature = File.Exists(path) ? File.ReadAllText(path) : null;
+        if (UpdateSignature.Refusal(bytes, signature) is { } refusal)
+            throw new InvalidDataException($"The bundle map is refused: {refusal}.");
+    }
+
+    /// <param name="fetched">Whether the map came from a server just now, rather than from an earlier run.</param>
+    private void Read(bool fetched)
     {
         KelBundleMap map;
         try
         {
             byte[] bytes = File.ReadAllBytes(_mapPath);
             CheckDigest(bytes);
+            CheckSignature(bytes);
             map = KelBundleMap.Parse(TextAsset.Decode(bytes));
             if (map.Bundles is null)
                 throw new InvalidDataException("The bundle map ends before its list of assets.");
         }
         catch (Exception error) when (error is InvalidDataException || SafeFile.IsDiskFault(error))
         {
-            Log.Info($"beginCampare has an Exception:{error.Message}");
             SafeFile.Delete(_mapPath);
-            Announce();
+            SafeFile.Delete(LoadUtil.GetResLocalPath(_signatureName));
+            string failure = $"beginCampare has an Exception:{error.Message}";
+            if (!fetched)
+            {
+                Log.Info(failure);
+                Announce();
+                return;
+            }
+            CoreDelegate.CallUpdateResource(null, 0, 0, EProgressType.UpdateBundleMap);
+            Refetch(zipped: config.BundleMapZipName != "", failure);
             return;
         }
         onRead(map);

@@ -2,14 +2,19 @@ using System.Text;
 
 namespace KelEngine.Implement;
 
-/// <summary>Asks the servers in turn for the version file, until one gives a readable one.</summary>
+/// <summary>
+/// Asks the servers in turn for the version file and its signature, pausing after each round, until one gives a file
+/// that is signed with the update key and readable.
+/// </summary>
 internal sealed class VersionUpdate(UpdateMgr manager) : IWebUpdate
 {
     private const float TimeoutSeconds = 10;
+    private const int NotFound = 404;
 
     private UpdateState _state;
     private WebRequest? _request;
-    private int _attempts;
+    private WebRequest? _signature;
+    private readonly RetryRounds _retry = new();
     private string _channel = "";
 
     public UpdateState GetState() => _state;
@@ -23,14 +28,27 @@ internal sealed class VersionUpdate(UpdateMgr manager) : IWebUpdate
 
     public void Update()
     {
-        if (_state != UpdateState.Load || _request is not { IsDone: true } answered)
+        if (_state != UpdateState.Load)
+            return;
+        if (_request is null)
+        {
+            if (_retry.IsDue)
+                AskNextServer();
+            return;
+        }
+        if (_request is not { IsDone: true } answered || _signature is not { IsDone: true } signature)
             return;
 
         answered.Dispose();
-        if ((answered.Error ?? Apply(answered.Text)) is { } error)
+        signature.Dispose();
+        (_request, _signature) = (null, null);
+        string? logLine = null;
+        if ((answered.Error ?? Apply(answered, signature, out logLine)) is { } error)
         {
+            if (_retry.Failed() && logLine is not null)
+                Log.Error(logLine);
+            // Every failure is reported, so that the game can say that the servers cannot be reached while it waits.
             CoreDelegate.CallUpdateLog(ELogType.VersionFail, answered.Url, error);
-            AskNextServer();
             return;
         }
 
@@ -57,18 +75,35 @@ internal sealed class VersionUpdate(UpdateMgr manager) : IWebUpdate
     {
         // The random number gets the request past any cache on the way.
         string[] servers = SysConf.GAME_RES_URL!;
-        string url =
-            $"{servers[_attempts++ % servers.Length]}/{UpdateDef.ServerPrefix}{UpdateDef.VersionName}?random={Chance.Range(0, 100_000)}";
+        string file = $"{servers[_retry.Tries % servers.Length]}/{UpdateDef.ServerPrefix}{UpdateDef.VersionName}";
+        string random = $"?random={Chance.Range(0, 100_000)}";
+        string url = file + random;
         _request = new WebRequest(url) { TimeoutSeconds = TimeoutSeconds }.Send();
+        _signature = new WebRequest(file + UpdateSignature.Extension + random)
+        {
+            TimeoutSeconds = TimeoutSeconds,
+        }.Send();
         CoreDelegate.CallUpdateLog(ELogType.VersionBegin, url);
     }
 
-    /// <summary>Answers what is wrong with the file, or null.</summary>
-    private string? Apply(string text)
+    /// <summary>Answers what is wrong with the file, or null, and the line that logs it.</summary>
+    private string? Apply(WebRequest answered, WebRequest signature, out string? logLine)
     {
+        // Only a missing signature counts as none: one that could not be fetched may have been held back.
+        string? refusal =
+            signature.Error is not null && signature.StatusCode != NotFound
+                ? $"its signature did not come: {signature.Error}"
+                : UpdateSignature.Refusal(answered.Bytes, signature.Error is null ? signature.Text : null);
+        if (refusal is not null)
+        {
+            logLine = $"The version file from {answered.Url} is refused: {refusal}";
+            return refusal;
+        }
+
+        logLine = null;
         try
         {
-            VersionFile file = VersionFile.Parse(text, App.Version);
+            VersionFile file = VersionFile.Parse(answered.Text, App.Version);
             (manager.WebConfig, _channel) = (file.Config, file.Channel);
             SysConf.BUNDLE_ENCRYPT_OFFSET = file.EncryptOffset ?? SysConf.BUNDLE_ENCRYPT_OFFSET;
             KelUpdateConfig.CustomParamByVersion = file.CustomParam ?? KelUpdateConfig.CustomParamByVersion;
@@ -76,7 +111,7 @@ internal sealed class VersionUpdate(UpdateMgr manager) : IWebUpdate
         }
         catch (InvalidDataException error)
         {
-            Log.Error($"Cannot Deserialize Version Json, {error.Message}");
+            logLine = $"Cannot Deserialize Version Json, {error.Message}";
             return error.Message;
         }
     }

@@ -29,7 +29,10 @@ public sealed partial class BezierSpline
     public void SetControlPoint(int index, Vector3 point) =>
         SetControlPointRaw(index, Transform.InverseTransformPoint(point));
 
-    /// <summary>Moves a control point, in local space, and its handles with it.</summary>
+    /// <summary>
+    /// Moves a control point, in local space, and its handles with it: the left one and then the right one, each with
+    /// the point's constraint enforced around the place that the point is leaving.
+    /// </summary>
     public void SetControlPointRaw(int index, Vector3 point)
     {
         if (ControlEntry(index) is not int entry)
@@ -39,9 +42,8 @@ public sealed partial class BezierSpline
         Vector3 offset = point - points[entry];
         foreach (bool left in (ReadOnlySpan<bool>)[true, false])
         {
-            // Both move by the same offset, so whatever tied them still holds.
             if (HandleEntry(index, left) is int handle)
-                points[handle] += offset;
+                SetHandleRaw(index, left, points[handle] + offset, enforceConstraint: true);
         }
         points[entry] = point;
         if (Loop && index == 0)
@@ -53,8 +55,21 @@ public sealed partial class BezierSpline
         if (HandleEntry(index, left) is not int entry)
             return;
         Vector3 local = Transform.InverseTransformPoint(point);
-        points[entry] = local.Length >= FarHandle ? local.Normalized * FarHandleReplacement : local;
-        EnforceConstraint(index, left ? ConstraintEnforcementType.Left : ConstraintEnforcementType.Right);
+        SetHandleRaw(
+            index,
+            left,
+            local.Length >= FarHandle ? local.Normalized * FarHandleReplacement : local,
+            enforceConstraint: true
+        );
+    }
+
+    private void SetHandleRaw(int index, bool left, Vector3 point, bool enforceConstraint)
+    {
+        if (HandleEntry(index, left) is not int entry)
+            return;
+        points[entry] = point;
+        if (enforceConstraint)
+            EnforceConstraint(index, left ? ConstraintEnforcementType.Left : ConstraintEnforcementType.Right);
     }
 
     public HandleConstraint GetConstraint(int index) => constraints[index];

@@ -43,12 +43,33 @@ public abstract partial class SysUtilCore
         return Convert.ToBase64String(packed.ToArray());
     }
 
-    public static string DecompressString(string str)
+    /// <summary>What <see cref="DecompressString"/> inflates at most unless its caller says otherwise: 64 MiB.</summary>
+    public const int DecompressLimit = 64 << 20;
+
+    /// <param name="maxBytes">The most bytes that the text may inflate to.</param>
+    /// <exception cref="InvalidDataException">The text is not gzipped Base64, or inflates past the limit.</exception>
+    public static string DecompressString(string str, int maxBytes = DecompressLimit)
     {
-        using var gzip = new GZipStream(new MemoryStream(Convert.FromBase64String(str)), CompressionMode.Decompress);
-        var text = new MemoryStream();
-        gzip.CopyTo(text);
-        return Encoding.UTF8.GetString(text.ToArray());
+        try
+        {
+            using var gzip = new GZipStream(
+                new MemoryStream(Convert.FromBase64String(str)),
+                CompressionMode.Decompress
+            );
+            var text = new MemoryStream();
+            byte[] piece = new byte[2048];
+            for (int read; (read = gzip.Read(piece)) > 0; )
+            {
+                if (text.Length + read > maxBytes)
+                    throw new InvalidDataException($"The compressed text inflates past {maxBytes} bytes.");
+                text.Write(piece, 0, read);
+            }
+            return Encoding.UTF8.GetString(text.GetBuffer(), 0, (int)text.Length);
+        }
+        catch (FormatException error)
+        {
+            throw new InvalidDataException(error.Message, error);
+        }
     }
 
     private static string WithCipher(string input, string key, Func<DES, string> work)

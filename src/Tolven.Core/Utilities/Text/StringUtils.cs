@@ -1,9 +1,10 @@
 using System.Text;
 using System.Text.RegularExpressions;
+using static System.FormattableString;
 
 namespace Utils;
 
-/// <summary>Number, money, colour and time texts for the interface.</summary>
+/// <summary>Number, money, colour and time texts for the interface, alike in every process culture.</summary>
 public static partial class StringUtils
 {
     public const string ChineseNumbers = "零一二三四五六七八九十百千万";
@@ -27,7 +28,7 @@ public static partial class StringUtils
         if (string.IsNullOrEmpty(str))
             return "ERR:字符串为空";
         for (int i = 0; i < values.Length; i++)
-            str = ReplaceNum(str, i, $"{values[i]}");
+            str = ReplaceNum(str, i, Invariant($"{values[i]}"));
         return str;
     }
 
@@ -37,10 +38,10 @@ public static partial class StringUtils
     public static string GetMoneyStr(long Money, bool IsShowComma) =>
         Money switch
         {
-            _ when IsShowComma => $"{Money:N0}",
-            < NeedShowWan => $"{Money}",
-            < NeedShowYi => $"{Money / WanNum}万",
-            _ => $"{Money / YiNum}亿",
+            _ when IsShowComma => Invariant($"{Money:N0}"),
+            < NeedShowWan => Invariant($"{Money}"),
+            < NeedShowYi => Invariant($"{Money / WanNum}万"),
+            _ => Invariant($"{Money / YiNum}亿"),
         };
 
     public static string ToColorText(string oriStr, ColorDef color) => $"[{(int)color:x}]{oriStr}[-]";
@@ -82,8 +83,8 @@ public static partial class StringUtils
     public static string ToTimeString(long val, bool IsShowColon) =>
         val switch
         {
-            _ when IsShowColon => $"{val / 60_000:00}:{val / 1000 % 60:00}",
-            < 1000 => $"{val / 1000.0:f1}",
+            _ when IsShowColon => Invariant($"{val / 60_000:00}:{val / 1000 % 60:00}"),
+            < 1000 => Invariant($"{val / 1000.0:f1}"),
             < 60_000 => $"{val / 1000}",
             < 3_600_000 => $"{val / 60_000}m",
             < 86_400_000 => $"{val / 3_600_000}h",
@@ -91,13 +92,15 @@ public static partial class StringUtils
         };
 
     public static string toTimeString(long sec, bool showHour, bool showSecond) =>
-        (showHour ? $"{sec / 3600:00}:" : "") + $"{sec / 60 % 60:00}" + (showSecond ? $":{sec % 60:00}" : "");
+        (showHour ? Invariant($"{sec / 3600:00}:") : "")
+        + Invariant($"{sec / 60 % 60:00}")
+        + (showSecond ? Invariant($":{sec % 60:00}") : "");
 
     /// <param name="timePast">Milliseconds before now.</param>
     public static string DateStringFromNow(long timePast) =>
         TimeSpan.FromMilliseconds(timePast) switch
         {
-            { Days: > 0 } past => $"{Time.WallClock - past:yyyy-M-d}",
+            { Days: > 0 } past => Invariant($"{Time.WallClock - past:yyyy-M-d}"),
             { Hours: > 0 } past => $"{past.Hours:00} 小时前",
             var past => $"{past.Minutes:00}:{past.Seconds:00} 秒前",
         };

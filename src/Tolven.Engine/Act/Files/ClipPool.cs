@@ -8,34 +8,54 @@ namespace KelEngine.Implement;
 internal sealed class NotCopiedAttribute : Attribute;
 
 /// <summary>
-/// Makes the playing copies of one kind of clip, from spare ones where it can. A copy takes every field of its prototype,
-/// which has never played, so that sets its keys and wipes what an earlier play left in one go. Read-only fields, such as
-/// a clip's lists, are its own: it empties them when it ends.
+/// Makes the playing copies of one kind of clip, from spare ones where the kind is played often enough to keep some. A
+/// copy takes every field of its prototype, which has never played, so that sets its keys and wipes what an earlier play
+/// left in one go. Read-only fields, such as a clip's lists, are its own: it empties them when it ends.
 /// </summary>
 internal sealed class ClipPool(Type kind)
 {
-    private const int MostSpare = 50;
     private const BindingFlags OwnFields =
         BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly;
 
+    // How many spare clips each kind keeps. Every cast makes these; the other kinds are made new for each play.
+    private static readonly Dictionary<Type, int> MostSpare = new()
+    {
+        [typeof(KelActSound)] = 50,
+        [typeof(KelActSceneEffect)] = 30,
+        [typeof(KelActActorEffect)] = 50,
+        [typeof(TarnActActorIndicationEffect)] = 5,
+        [typeof(KelActEffectToTarget)] = 20,
+        [typeof(KelActEffectToPos)] = 20,
+        [typeof(KelActEffectLinkLine)] = 20,
+        [typeof(KelActActorMesh)] = 10,
+        [typeof(KelActAnimation)] = 30,
+        [typeof(TarnActHitShader)] = 50,
+    };
+
     private static readonly Dictionary<Type, ClipPool> Pools = [];
 
-    private readonly MemoryPool<KelActComponent> _spare = new(MostSpare);
+    private readonly MemoryPool<KelActComponent>? _spare = MostSpare.TryGetValue(kind, out int most) ? new(most) : null;
     private readonly Action<KelActComponent, KelActComponent> _copyFields = CompileCopy(kind);
+
+    /// <summary>How many clips of a kind wait to be played again.</summary>
+    public static int SpareOf(Type kind) => Of(kind)._spare?.Count ?? 0;
 
     public static ClipPool Of(Type kind) =>
         Pools.TryGetValue(kind, out ClipPool? pool) ? pool : Pools[kind] = new(kind);
 
     public KelActComponent Copy(KelActComponent prototype)
     {
-        KelActComponent clip = _spare.Alloc() ?? (KelActComponent)Activator.CreateInstance(kind)!;
+        KelActComponent clip = _spare?.Alloc() ?? (KelActComponent)Activator.CreateInstance(kind)!;
         _copyFields(prototype, clip);
         clip.ResetAll();
         return clip;
     }
 
+    /// <summary>Once the clip has ended. A pooled one no longer names its action, which from then on leaves it alone.</summary>
     public void Free(KelActComponent clip)
     {
+        if (_spare is null)
+            return;
         clip.ResetAll();
         _spare.Free(clip);
     }

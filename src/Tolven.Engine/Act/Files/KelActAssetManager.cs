@@ -9,7 +9,7 @@ internal sealed class KelActAssetManager
     private static KelActAssetManager? _instance;
 
     private readonly Dictionary<string, KelEntityAct> _prototypes = [];
-    private readonly Dictionary<string, KelActJasonLoader> _loaders = [];
+    private readonly Dictionary<string, IKelActResLoader> _loaders = [];
     private readonly List<string> _namesByLastUse = [];
 
     private KelActAssetManager() => KelRoot.Timer.Repeat(DropLeastUsed, SweepInterval);
@@ -28,7 +28,7 @@ internal sealed class KelActAssetManager
             return;
         }
 
-        if (!_loaders.TryGetValue(name, out KelActJasonLoader? loader))
+        if (!_loaders.TryGetValue(name, out IKelActResLoader? loader))
             _loaders[name] = loader = new KelActJasonLoader(name, onParsed: Keep);
         loader.Load(prototype => callback(new KelEntityAct(prototype)));
     }

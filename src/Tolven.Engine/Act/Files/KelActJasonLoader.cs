@@ -4,7 +4,7 @@ namespace KelEngine.Implement;
 
 /// <summary>Reads one skill action's file for everybody who waits for it.</summary>
 /// <param name="onParsed">Hears of the timeline before they do.</param>
-internal sealed class KelActJasonLoader(string assetName, Action<KelEntityAct> onParsed)
+internal sealed class KelActJasonLoader(string assetName, Action<KelEntityAct> onParsed) : IKelActResLoader
 {
     private Action<KelEntityAct>? _waiting;
 

@@ -33,14 +33,6 @@ public sealed partial class KelEntityAct
 
     public void GetResAsset(HashSet<string> assets) => ListComponent.ForEach(clip => clip.GetResAsset(assets));
 
-    private void ReleaseClips()
-    {
-        foreach (KelActComponent clip in ListComponent)
-        {
-            // One that is still loading would hear of that load in its next life.
-            if (clip.EntityAct == this && clip.Loaded)
-                ClipPool.Of(clip.GetType()).Free(clip);
-        }
-        ListComponent.Clear();
-    }
+    // Each clip went back to its pool at its first end.
+    private void ReleaseClips() => ListComponent.Clear();
 }

@@ -202,6 +202,11 @@ public sealed partial class KelEntityAct : KelEntityComponent, IKelEntityAct
     {
         Guard.Run(clip, static clip => clip.OnDestroy());
         Report(index, clip, ClipState.Ended);
+
+        // The first end gives the clip back for another cast; one that is still loading would hear of that load in
+        // its next life.
+        if (clip.EntityAct == this && clip.Loaded)
+            ClipPool.Of(clip.GetType()).Free(clip);
     }
 
     private void Report(int index, KelActComponent clip, ClipState state)

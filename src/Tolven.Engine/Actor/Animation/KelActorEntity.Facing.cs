@@ -22,7 +22,9 @@ public sealed partial class KelActorEntity
     /// <summary>Scripts name the eyeballs, but only the head turns.</summary>
     public void HeadEyeToTarget(string leye_ball, string reye_ball, float eyeStartDistance)
     {
-        if (FaceTo is null)
+        if (FaceTo is { } facing)
+            facing.SetupEyeTarget(leye_ball, reye_ball, eyeStartDistance);
+        else
             Log.Info("需要先FaceTo再设置眼睛");
     }
 

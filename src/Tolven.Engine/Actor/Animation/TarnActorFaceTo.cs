@@ -18,6 +18,7 @@ internal sealed class TarnActorFaceTo : KelEntityComponent
     private string? mBodyName;
     private Transform? mFaceTarget;
     private bool isToCamera;
+    private float mEyeStartDistance;
 
     // What was written in the last frame. It holds only while the bones are being driven.
     private Quaternion lastRot;
@@ -37,6 +38,20 @@ internal sealed class TarnActorFaceTo : KelEntityComponent
 
     /// <summary>0 or less sets no limit.</summary>
     private float MaxDistance { get; set; }
+
+    /// <summary>The eyeballs that scripts named, with the distance they gave. Only the head turns; the eyes stay.</summary>
+    public (Transform? Left, Transform? Right, float StartDistance) Eyes =>
+        (mLEyeBallTrans.OrNull(), mREyeBallTrans.OrNull(), mEyeStartDistance);
+
+    private Transform? mLEyeBallTrans;
+    private Transform? mREyeBallTrans;
+
+    public void SetupEyeTarget(string leye_ball, string reye_ball, float maxDistance) =>
+        (mLEyeBallTrans, mREyeBallTrans, mEyeStartDistance) = (
+            Actor?.FindBone(leye_ball),
+            Actor?.FindBone(reye_ball),
+            maxDistance
+        );
 
     public void SetupFaceTarget(string headbone_name, string eye_bonename, Transform? target, float maxDistance) =>
         (mHeadBoneName, mEyeBoneName, mFaceTarget, MaxDistance) = (headbone_name, eye_bonename, target, maxDistance);
@@ -61,7 +76,7 @@ internal sealed class TarnActorFaceTo : KelEntityComponent
     public void ClearFaceTarget()
     {
         mHeadBoneName = mEyeBoneName = mBodyName = null;
-        mFaceTarget = null;
+        (mFaceTarget, mLEyeBallTrans, mREyeBallTrans) = (null, null, null);
         isToCamera = isFacingTo = isFacingToLast = false;
     }
 

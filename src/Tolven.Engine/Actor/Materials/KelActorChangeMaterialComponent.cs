@@ -9,14 +9,22 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
     public const float Permanent = -1;
     public const float DefaultLerpRate = 0.5f;
 
-    private readonly List<(Renderer Renderer, EPlayerElement Part)> _registered = [];
+    private static readonly List<KelActorChangeMaterialMgr> NoManagers = [];
 
-    // While active, one for each registered renderer, at the same index.
-    private readonly List<KelActorChangeMaterialMgr> mgrs = [];
+    private List<(Renderer Renderer, EPlayerElement Part)> _registered = [];
+
+    // While active, one for each registered renderer, at the same index. Null once disposed of.
+    private List<KelActorChangeMaterialMgr>? mgrs = [];
 
     // The changes of all its managers that end by themselves, in the order they were given a life.
-    private readonly List<KelChangeMaterialBase> updateList = [];
+    private List<KelChangeMaterialBase> updateList = [];
     private bool mActive;
+
+    /// <summary>Set by the first <see cref="Dispose"/>, and kept.</summary>
+    public bool hasDisposed { get; private set; }
+
+    // What walks the managers finds none once the component has been disposed of.
+    private List<KelActorChangeMaterialMgr> Managers => mgrs ?? NoManagers;
 
     // The kinds that renderers coming late join, as long as the entity shows them.
     private static readonly KelChangeMaterialType[] allowCacheType = [KelChangeMaterialType.ACT_Lurk];
@@ -31,14 +39,20 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
     public int IndexOf(Renderer? r) => _registered.FindIndex(entry => entry.Renderer == r);
 
     /// <summary>The manager of a registered renderer, once the component is active.</summary>
-    internal KelActorChangeMaterialMgr GetMgr(int rendererIndex) => mgrs[rendererIndex];
+    internal KelActorChangeMaterialMgr GetMgr(int rendererIndex) => Managers[rendererIndex];
+
+    /// <summary>
+    /// Fresh, empty lists, before anything else. Whether it is active or disposed of, and the colours it was asked for,
+    /// stay: an entity that takes its component back after a change of shape gives it its renderers anew.
+    /// </summary>
+    public void Init() => (_registered, mgrs, updateList) = ([], [], []);
 
     public void AddRenderer(Renderer r, int targetMaterialIndexInSharedMaterials, EPlayerElement partType)
     {
         if (IndexOf(r) >= 0)
             return;
         _registered.Add((r, partType));
-        if (mActive)
+        if (mActive && mgrs is not null)
             Manage(r, targetMaterialIndexInSharedMaterials, partType);
     }
 
@@ -51,6 +65,8 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
         if (mActive)
             return;
         mActive = true;
+        if (mgrs is null)
+            return;
         foreach ((Renderer renderer, EPlayerElement part) in _registered)
             Manage(renderer, 0, part);
     }
@@ -68,7 +84,7 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
     {
         if (Array.IndexOf(allowCacheType, type) >= 0)
             (cacheType, _cacheLeft) = (type, lifeCycle < 0 ? float.PositiveInfinity : lifeCycle);
-        foreach (KelActorChangeMaterialMgr manager in mgrs)
+        foreach (KelActorChangeMaterialMgr manager in Managers)
         {
             if (partType is null || manager.Part == partType)
                 manager.DoChangeMaterial(type, lifeCycle, lerpRate, stencil);
@@ -84,7 +100,7 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
         bool isLowModel = false
     )
     {
-        if (mgrs.ElementAtOrDefault(rendererIndex) is not { } manager)
+        if (Managers.ElementAtOrDefault(rendererIndex) is not { } manager)
             return;
 
         // A part's first material is still part of its arrival, and must not give a lurking actor away.
@@ -100,22 +116,33 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
     {
         if (type == cacheType && !(is_DontClearObjWithLifeTime && float.IsFinite(_cacheLeft)))
             cacheType = KelChangeMaterialType.Default;
-        foreach (KelActorChangeMaterialMgr manager in mgrs)
+        foreach (KelActorChangeMaterialMgr manager in Managers)
             manager.DoClearChangeMaterial(type, is_DontClearObjWithLifeTime);
     }
 
     public void DoClearChangeMaterialAccur(KelChangeMaterialType type, int rendererIndex) =>
-        mgrs[rendererIndex].DoClearChangeMaterial(type);
+        Managers.ElementAtOrDefault(rendererIndex)?.DoClearChangeMaterial(type);
 
     /// <summary>Shows the default materials of these renderers, or of all, without ending their looks.</summary>
     public void OriginalShader(Renderer[]? target_renders)
     {
-        foreach (KelActorChangeMaterialMgr manager in mgrs)
+        foreach (KelActorChangeMaterialMgr manager in Managers)
             manager.OriginalShader(target_renders);
     }
 
-    /// <summary>Leaves every renderer as it was found, and forgets it.</summary>
-    public void Dispose() => Unregister(_ => true);
+    /// <summary>
+    /// Leaves every renderer as it was found, once. The renderers stay registered, but from then on no look reaches
+    /// them.
+    /// </summary>
+    public void Dispose()
+    {
+        if (hasDisposed)
+            return;
+        hasDisposed = true;
+        if (mActive)
+            Managers.ForEach(static manager => manager.Dispose());
+        (mgrs, updateList) = (null, []);
+    }
 
     public override void Update()
     {
@@ -164,7 +191,7 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
     private void Manage(Renderer renderer, int slot, EPlayerElement part)
     {
         var manager = KelActorChangeMaterialMgr.GetMaterialMgr(renderer, slot, part, this);
-        mgrs.Add(manager);
+        mgrs!.Add(manager);
         GiveCachedColors(manager);
         JoinCached(manager);
     }
@@ -180,7 +207,7 @@ public sealed partial class KelActorChangeMaterialComponent : KelEntityComponent
         for (int i; (i = _registered.FindLastIndex(isDoomed)) >= 0; )
         {
             _registered.RemoveAt(i);
-            if (!mActive)
+            if (!mActive || mgrs is null)
                 continue;
             mgrs[i].Dispose();
             mgrs.RemoveAt(i);

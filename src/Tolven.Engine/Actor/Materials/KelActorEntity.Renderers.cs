@@ -85,6 +85,12 @@ public sealed partial class KelActorEntity
             renderer => InitRenderer(renderer, EPlayerElement.DefaultElement)
         );
 
-    private KelActorChangeMaterialComponent EnsureMatMgr() =>
-        ActorRecord._matMgr ??= KelEntityComponent.Add<KelActorChangeMaterialComponent>(this);
+    private KelActorChangeMaterialComponent EnsureMatMgr()
+    {
+        if (ActorRecord._matMgr is { } materials)
+            return materials;
+        materials = KelEntityComponent.Add<KelActorChangeMaterialComponent>(this);
+        materials.Init();
+        return ActorRecord._matMgr = materials;
+    }
 }

@@ -9,7 +9,11 @@ public sealed partial class KelFakeEntity
     {
         if (GameObject is not { } model)
             return;
-        var materials = KelEntityComponent.Add<KelActorChangeMaterialComponent>(this);
+        if (MatMgr is not { } materials)
+        {
+            materials = AddComponent<KelActorChangeMaterialComponent>();
+            materials.Init();
+        }
         materials.AddSkinnedRenderers(model, EPlayerElement.BodyElement);
         materials.Active();
     }

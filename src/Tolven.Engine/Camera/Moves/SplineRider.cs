@@ -106,7 +106,9 @@ internal sealed class SplineRider
 
     private static float ReadTime(string text) => MathF.Round(ReadNumber(text) * 100) / 100;
 
-    private static float ReadNumber(string text) => float.Parse(text, CultureInfo.InvariantCulture);
+    // Hand-written texts have the odd slip; a number that does not read counts as 0 and the rest still flies.
+    private static float ReadNumber(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float number) ? number : 0;
 
     private float RateTo(int node) => _spline.GetMoveTime(node) is > 0 and float seconds ? 1 / seconds : InstantRate;
 

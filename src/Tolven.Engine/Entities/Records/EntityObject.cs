@@ -82,6 +82,7 @@ internal class EntityObject : GameObjectRes
     /// <summary>Gives every field its starting value, in a new record and in a returned one alike.</summary>
     protected virtual void Reset()
     {
+        ResetComponentState();
         (serverId, mEntityType, m_actEffectType, mLayer) = (null, EntityType.DefaultEntity, ACTEffectType.None, -1);
         (bAutoDestroy, _destoryTime, _onLoadResource, Priority) = (false, -1, null, LoadPriority.Default);
         (mPos, mRotation, mScale, mOri, mParent) = (

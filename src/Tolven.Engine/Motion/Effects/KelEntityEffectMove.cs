@@ -113,10 +113,14 @@ internal sealed class KelEntityEffectMove : KelEntityComponent
         if (HeightRatio != 0)
             offset.Y = 4 * _peakHeight * fraction * (1 - fraction);
 
-        Vector3 point = StartPos + Quaternion.AngleAxis(HeightOffsetAngle, line) * offset;
+        Vector3 point = StartPos + V3RotateAround(offset, line, HeightOffsetAngle);
         if (!point.IsFinite || point.EqualsVector3(effect.Position))
             return;
         effect.Orientation = point - effect.Position;
         effect.Position = point;
     }
+
+    /// <summary>The point turned by so many degrees about the axis.</summary>
+    public static Vector3 V3RotateAround(Vector3 source, Vector3 axis, float angle) =>
+        Quaternion.AngleAxis(angle, axis) * source;
 }

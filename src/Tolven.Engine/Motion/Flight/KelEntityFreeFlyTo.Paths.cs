@@ -15,6 +15,16 @@ internal sealed partial class KelEntityFreeFlyTo
     /// <summary>Whether a take-off is under way.</summary>
     public bool IsMoving { get; private set; }
 
+    /// <summary>Cuts a take-off short where it is, and tells whoever waits for its arrival.</summary>
+    public void End()
+    {
+        IsMoving = false;
+        MotionMath.CallOnce(ref _mOnReach);
+    }
+
+    /// <summary>The seconds that the take-off or the curved flight lasts.</summary>
+    public float GetCurveDuration() => _mTimeOut;
+
     public void FreeFlyUp(Vector3 beginSpeed, Vector3 accSpeed, float duration, Action? onReach)
     {
         _flyUp = new Ballistic(Entity!.Position, beginSpeed, accSpeed);

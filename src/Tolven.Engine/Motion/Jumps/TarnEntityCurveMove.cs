@@ -41,6 +41,9 @@ internal sealed class TarnEntityCurveMove : KelEntityComponent
 
     public float GetCurveDuration() => mTimeOut;
 
+    /// <summary>Whether the move found no landing although it was a long one, aimed at its target.</summary>
+    public bool isfix() => !canArrive && isTotarget;
+
     /// <summary>The first speed, with its level part turned along the actor's present facing.</summary>
     public Vector3 GetCurveSpeed() => AlongFacing(_curve.Velocity);
 

@@ -63,13 +63,15 @@ internal sealed class KelEntityPhysicsComponent : KelEntityComponent
 
         Actor?.Animator?.Enabled = false;
         mDestroyPhysics = true;
-        CalcPhysices();
-        RagdollBuilder builder = model.GetComponent<RagdollBuilder>()!;
-        builder.RagdollBuildSimplify();
+        RagdollBuilder? builder = model.GetComponent<RagdollBuilder>();
+        if (builder is not null)
+            builder.RagdollBuildSimplify();
+        else
+            (builder = model.AddComponent<RagdollBuilder>()).RagdollBuild();
 
-        var ragdoll = new RigidbodyFull(builder);
-        if (blow.Direction(srcpos, ragdoll.GetPosition(), Entity.Position) is { } direction)
-            ragdoll.Apply(blow, direction * blow.force);
+        RigidbodyBase ragdoll = new RigidbodyFull(builder);
+        if (blow.Direction(srcpos, ragdoll.position, Entity.Position) is { } direction)
+            ragdoll.Apply(new Force(blow, srcpos, Entity.Position), direction * blow.force);
     }
 
     public override void OnLoadObj()

@@ -17,6 +17,9 @@ public enum ePhysicsForceHeight
     PHYSICS_FORCE_HEIGHT_BOTTOM,
 }
 
+/// <summary>A blow, where it came from, and where the entity stood.</summary>
+internal readonly record struct Force(PhysicsForce def, Vector3 src_position, Vector3 dst_position);
+
 /// <summary>A blow on a ragdoll.</summary>
 /// <param name="force_adjust_y">Added to the height of the blow's unit direction.</param>
 /// <param name="force_adjust_angle">Turns a blow of the kind "direction" about the vertical, in degrees.</param>

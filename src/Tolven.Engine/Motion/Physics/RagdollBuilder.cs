@@ -39,6 +39,13 @@ internal sealed class RagdollBuilder : Component
         MeasureHead();
     }
 
+    /// <summary>Measures and builds at once, for a model that nobody measured beforehand.</summary>
+    public void RagdollBuild()
+    {
+        RagdollCalcColliders();
+        RagdollBuildSimplify();
+    }
+
     /// <summary>Builds what was measured. A ragdoll that is already built stays as it is.</summary>
     public void RagdollBuildSimplify()
     {
@@ -86,6 +93,18 @@ internal sealed class RagdollBuilder : Component
         }
         if (Transform.FindDeep(RagdollBone.ArmAnchorName) is { } prop)
             partsDic[eRadollParts.armAchor] = prop;
+
+        // The build goes on regardless: a bone used twice gets the parts of the later one.
+        foreach (RagdollBone bone in RagdollBone.Biped)
+        {
+            if (
+                partsDic.GetValueOrDefault(bone.Part) is { } found
+                && RagdollBone.Biped.FirstOrDefault(other => partsDic.GetValueOrDefault(other.Part) == found)
+                    is { } first
+                && first != bone
+            )
+                Log.Warning($"{first.Name} and {bone.Name} may not be assigned to the same bone.");
+        }
     }
 
     private void MeasureLimb(RagdollBone bone, LimbShape shape)

@@ -1,23 +1,47 @@
 namespace KelEngine.Ragdolls;
 
-/// <summary>Strikes a built ragdoll. Bodies that it lacks are passed over.</summary>
-internal sealed class RigidbodyFull(RagdollBuilder mRagdoll)
+/// <summary>Something that blows can strike, and that counts them.</summary>
+internal abstract class RigidbodyBase
 {
-    private float? mLastEffectTime;
+    /// <summary>The blows applied so far.</summary>
+    public int mEffectCount { get; protected set; }
 
-    public Vector3 GetPosition() => mRagdoll.BodyOf(eRadollParts.root)?.Position ?? Vector3.Zero;
+    public Vector3 position => GetPosition();
 
-    public void Apply(PhysicsForce blow, Vector3 force)
+    public abstract Vector3 GetPosition();
+
+    public abstract void Apply(Force forceDef, Vector3 force);
+}
+
+/// <summary>Strikes a built ragdoll. Bodies that it lacks are passed over.</summary>
+internal sealed class RigidbodyFull(RagdollBuilder mRagdoll) : RigidbodyBase
+{
+    private bool mStriked;
+    private float mLastEffectTime;
+
+    public override Vector3 GetPosition() => mRagdoll.BodyOf(eRadollParts.root)?.Position ?? Vector3.Zero;
+
+    /// <summary>A failure is logged, and the blow is then not counted.</summary>
+    public override void Apply(Force forceDef, Vector3 force)
     {
-        force *= Chance.Range(0.6f, 1.2f);
-        if (mRagdoll.BodyOf(eRadollParts.root) is not { } root)
-            return;
+        try
+        {
+            force *= Chance.Range(0.6f, 1.2f);
+            if (mRagdoll.BodyOf(eRadollParts.root) is not { } root)
+                return;
 
-        if (mLastEffectTime is { } last)
-            root.AddForce(force * (MathF.Min(2, Time.Now - last) * 0.5f));
-        else
-            StrikeFirst(blow, force);
-        mLastEffectTime = Time.Now;
+            if (mStriked)
+                root.AddForce(force * (MathF.Min(2, Time.Now - mLastEffectTime) * 0.5f));
+            else
+                StrikeFirst(forceDef.def, force);
+            mStriked = true;
+            mEffectCount++;
+            mLastEffectTime = Time.Now;
+        }
+        catch (Exception error) when (error is not OutOfMemoryException)
+        {
+            Log.Error(error.Message);
+        }
     }
 
     private static eRadollParts[] PartsAt(ePhysicsForceHeight height) =>

@@ -104,7 +104,30 @@ internal sealed partial class KelEntityMoveTo
         if (normal.IsNone)
             scene.GetRaycast(_actor, start, far, out _, out normal);
         Vector3 slide = Vector3.ProjectOnPlane(direction.Normalized, normal).Normalized;
+        if (slide == Vector3.Zero)
+            return SlideRound(scene, start, normal, out end);
         return scene.GetRaycast(_actor, start, start + slide * DIR_MAXDIS, out end, out _) && !IsSamePlace(start, end);
+    }
+
+    /// <summary>
+    /// Head-on against an edge there is nothing to slide along: the walker goes round by the side along the edge that
+    /// leads further, as past a post.
+    /// </summary>
+    private bool SlideRound(KelGameScene scene, Vector3 start, Vector3 normal, out Vector3 end)
+    {
+        Vector3 along = Vector3.Cross(Vector3.Up, normal).Level.Normalized;
+        end = start;
+        float best = 0;
+        foreach (Vector3 side in (ReadOnlySpan<Vector3>)[along, -along])
+        {
+            if (
+                scene.GetRaycast(_actor, start, start + side * DIR_MAXDIS, out Vector3 reached, out _)
+                && !IsSamePlace(start, reached)
+                && Vector3.Distance(start, reached) > best
+            )
+                (end, best) = (reached, Vector3.Distance(start, reached));
+        }
+        return best > 0;
     }
 
     private bool NeedsNewEnd(Vector3 end) =>

@@ -7,7 +7,16 @@ public sealed partial class Const
         LightFaceOff = "LIGHT_FACE_OFF";
     private static readonly float[] SizeFactorByLevel = [1.2f, 1, 0.8f, 0.6f, 0.5f];
 
-    public CustomRenderPipline RenderPipline => field ??= new CustomRenderPipline(this);
+    private static readonly ShaderId strLightFace = "_LightFace",
+        strSecondLightFace = "_SecondLightFace";
+
+    private CustomRenderPipline? _renderPipline;
+
+    public CustomRenderPipline RenderPipline => _renderPipline ??= new CustomRenderPipline(this);
+
+    /// <summary>The pictures that the light faces draw into, when they are not the buffers' own temporary ones.</summary>
+    public RenderTexture? mLightFaceTexture { get; set; }
+    public RenderTexture? mShadowFaceTexture { get; set; }
 
     // csharpier-ignore-start
     public bool LightEffectEnable { get; set => SwitchLightFaces(ref field, value); } = true;
@@ -21,15 +30,25 @@ public sealed partial class Const
 
     public Color FirstLightFaceBackColor
     {
-        get => RenderPipline.GetBackColor(LightFaceRenderTextureType.First);
-        set => RenderPipline.SetBackColor(LightFaceRenderTextureType.First, value);
-    }
+        get;
+        set
+        {
+            field = value;
+            RenderPipline.ReSetFitstOpaqueCommandBuffer();
+            ShaderState();
+        }
+    } = Color.Black;
 
     public Color SecondLightFaceBackColor
     {
-        get => RenderPipline.GetBackColor(LightFaceRenderTextureType.Second);
-        set => RenderPipline.SetBackColor(LightFaceRenderTextureType.Second, value);
-    }
+        get;
+        set
+        {
+            field = value;
+            RenderPipline.ReSetSecondOpaqueCommandBuffer();
+            ShaderState();
+        }
+    } = new(0.5f, 0.5f, 0.5f, 0.1f);
 
     public int OrthographicSize { get; set; } = 20;
     public int ShadowOrthographicSize { get; set; } = 20;
@@ -56,13 +75,42 @@ public sealed partial class Const
         ShaderState();
     }
 
+    /// <summary>A new pipeline, with the main camera, in place of the present one and its draws.</summary>
+    public void InitCustomRenderPipline()
+    {
+        _renderPipline?.Dispose();
+        _renderPipline = new CustomRenderPipline(this);
+        _renderPipline.InitCustomRenderPipline();
+        _renderPipline.Init = true;
+    }
+
+    public void DisposeRenderPipline()
+    {
+        _renderPipline?.Dispose();
+        _renderPipline = null;
+    }
+
+    public void InitGlobalTexture()
+    {
+        Shader.Globals.SetTexture(strLightFace, mLightFaceTexture);
+        Shader.Globals.SetTexture(strSecondLightFace, mShadowFaceTexture);
+    }
+
     /// <summary>Draws the light faces, and has the scene's shaders read them, only while there are some to show.</summary>
     public void ShaderState()
     {
         Shader.Globals.SetFloat(FarthestDepthId, FarthestDistance);
-        if (LightEffectEnable && (AllowFirstLightfaceTarget || AllowSecondLightfaceTarget) && RenderPipline.HasDraws)
-            ShowLightFaces(true);
-        else if (!EnableLightFaceDelay)
+        bool isActive =
+            LightEffectEnable
+            && (AllowFirstLightfaceTarget || AllowSecondLightfaceTarget)
+            && _renderPipline is { HasDraws: true };
+        if (isActive)
+        {
+            RenderPipline.ReStartRender();
+            if (!Shader.Globals.IsKeywordEnabled(LightFaceOn))
+                ShowLightFaces(true);
+        }
+        else if (Shader.Globals.IsKeywordEnabled(LightFaceOn) && !EnableLightFaceDelay)
             ShowLightFaces(false);
     }
 
@@ -70,9 +118,7 @@ public sealed partial class Const
     {
         Shader.Globals.SetKeyword(LightFaceOn, shown);
         Shader.Globals.SetKeyword(LightFaceOff, !shown);
-        if (shown)
-            RenderPipline.ReStartRender();
-        else
+        if (!shown)
             RenderPipline.StopRender();
     }
 

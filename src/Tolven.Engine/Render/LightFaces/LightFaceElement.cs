@@ -13,7 +13,8 @@ public sealed class LightFaceElement : Behaviour
     public LightFaceLightType lflType = LightFaceLightType.PointLightFace;
     public LightFaceRenderTextureType rtType = LightFaceRenderTextureType.Second;
 
-    private readonly CustomDrawCall element = new();
+    /// <summary>What the light-face target draws for this object.</summary>
+    public readonly CustomDrawCall element = new();
     private LightFaceEffect? _hub;
 
     public void ReSetrtType() => rtType = (LightFaceRenderTextureType)lflType;
@@ -31,8 +32,14 @@ public sealed class LightFaceElement : Behaviour
             return;
 
         ReSetrtType();
-        (element.rtType, element.renderer, element.material) = (rtType, renderer, new Material(shader));
-        element.material.CopyPropertiesFrom(material);
+        // Each enabling sets up again; one run-time copy serves them all, and goes with the component.
+        if (element.material.OrNull() is not { } copy || copy.Shader != shader)
+        {
+            element.material.OrNull()?.Destroy();
+            copy = new Material(shader);
+        }
+        copy.CopyPropertiesFrom(material);
+        (element.rtType, element.renderer, element.material) = (rtType, renderer, copy);
         _hub.mConst.CustomRenderPiplineAddElement(rtType, element);
         SceneObject.Layer = RenderLayerDef.RL_LIGHT_FACE;
         renderer.Enabled = false;
@@ -49,6 +56,11 @@ public sealed class LightFaceElement : Behaviour
     protected override void OnDisable()
     {
         _hub.OrNull()?.mConst.CustiomRenderPiplineRemoveElement(element.rtType, element);
-        element.renderer.OrNull()?.Enabled = true;
+
+        // A component that is going away leaves its renderer as it is.
+        if (!IsDoomed && !SceneObject.IsDoomed)
+            element.renderer.OrNull()?.Enabled = true;
     }
+
+    protected override void OnDestroy() => element.material.OrNull()?.Destroy();
 }

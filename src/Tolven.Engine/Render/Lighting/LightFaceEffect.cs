@@ -171,6 +171,7 @@ public sealed partial class LightFaceEffect : Behaviour, IBeforeRender
     private void SetUpConst(Const state)
     {
         state.MainCamera = GetComponent<Camera>();
+        state.Hub = this;
         state.TerrainXQulity = mTerrainXQuality;
         state.AddPostEffectRender();
         state.LookAtTarget = LookAtTarget;

@@ -10,6 +10,10 @@ public abstract class PlanarMirror : Behaviour
 
     private RenderTexture? _reflectRTT;
 
+    // The plane of the present picture, in the world, and in the mirrored camera's view.
+    private Vector3 _planePoint;
+    private Vector4 _clipPlane;
+
     /// <summary>Null until the mirror is set up.</summary>
     public Camera? ReflectCam
     {
@@ -30,6 +34,27 @@ public abstract class PlanarMirror : Behaviour
         for (int row = 0; row < 3; row++)
             matrix.SetRow(row, matrix.GetRow(row) - plane * (2 * plane[row]));
         return matrix;
+    }
+
+    public static void CalculateReflectionMatrix(ref Matrix4 matrix, Vector4 plane) =>
+        matrix = CalculateReflectionMatrix(plane);
+
+    public static float Sgn(float value) => MathF.Sign(value);
+
+    /// <summary>The mirror's plane in the reflecting camera's view, facing the side of the sign.</summary>
+    public Vector4 CameraSpacePlane(float sideSign)
+    {
+        Matrix4 view = ReflectCam?.WorldToCamera ?? Matrix4.Identity;
+        Vector3 facing = view.TransformVector(normal).Normalized * sideSign;
+        return new Vector4(facing, -Vector3.Dot(view.TransformPoint(_planePoint), facing));
+    }
+
+    /// <summary>The projection with its near plane laid onto the mirror, so that nothing behind it is drawn.</summary>
+    public Matrix4 CalculateObliqueMatrix(Matrix4 projection)
+    {
+        Vector4 farCorner = projection.Inverse * new Vector4(Sgn(_clipPlane.X), Sgn(_clipPlane.Y), 1, 1);
+        projection.SetRow(2, _clipPlane * (2 / Vector4.Dot(_clipPlane, farCorner)) - projection.GetRow(3));
+        return projection;
     }
 
     protected override void OnDisable() => Dismantle();
@@ -97,15 +122,14 @@ public abstract class PlanarMirror : Behaviour
     // The near plane is tilted onto the mirror, so that nothing behind it gets into the picture.
     private void Aim(Camera camera, Camera viewer, Vector3 point)
     {
-        Matrix4 reflection = CalculateReflectionMatrix(new Vector4(normal, -Vector3.Dot(normal, point)));
-        Matrix4 view = viewer.WorldToCamera * reflection;
-        Vector3 facing = view.TransformVector(normal).Normalized;
+        Matrix4 reflection = Matrix4.Identity;
+        CalculateReflectionMatrix(ref reflection, new Vector4(normal, -Vector3.Dot(normal, point)));
 
         (camera.FieldOfView, camera.Near, camera.Far) = (viewer.FieldOfView, viewer.Near, viewer.Far);
-        camera.WorldToCamera = view;
-        camera.Projection = viewer.ObliqueProjection(
-            new Vector4(facing, -Vector3.Dot(view.TransformPoint(point), facing))
-        );
+        camera.WorldToCamera = viewer.WorldToCamera * reflection;
+        _planePoint = point;
+        _clipPlane = CameraSpacePlane(1);
+        camera.Projection = CalculateObliqueMatrix(viewer.Projection);
         camera.Transform.Position = reflection.TransformPoint(viewer.Transform.Position);
         camera.Transform.EulerAngles = viewer.Transform.EulerAngles with { X = 0 };
     }

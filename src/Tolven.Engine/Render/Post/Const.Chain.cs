@@ -31,6 +31,10 @@ public sealed partial class Const
     public bool FlashEnable { get; set => Switch(ref field, value); }
     // csharpier-ignore-end
 
+    public Material PostEffectMaterial => _uber;
+    public Material PostEffectBlurMaterial => _blur;
+    public Material ScreenBlendMaterial => _screenBlend;
+
     /// <summary>A strip of n squares of n by n: red across each, green up, blue from square to square.</summary>
     public Texture? mLookUpTexture { get; set; }
     public float mLutifyBlend { get; set; }
@@ -41,7 +45,7 @@ public sealed partial class Const
     public RenderTexture? FaceBlendTex { get; set; }
     public float FaceBlendValue { get; set; } = 1;
 
-    private Material FaceBlendMat
+    public Material FaceBlendMat
     {
         get
         {
@@ -136,6 +140,17 @@ public sealed partial class Const
         Graphics.Blit(source, destination);
     }
 
+    /// <summary>
+    /// Copies, or draws through a pass (-1: all of them). What the destination held is not kept: every pixel is
+    /// written.
+    /// </summary>
+    public static void mBlit(
+        RenderTexture source,
+        RenderTexture? destination,
+        Material? material = null,
+        int pass = -1
+    ) => Graphics.Blit(source, destination, material, pass);
+
     // Pixel for pixel, unfiltered reading gives the same picture for much less.
     private void DrawUber(RenderTexture source, RenderTexture destination, int pass)
     {
@@ -159,12 +174,13 @@ public sealed partial class Const
     {
         _uber.SetKeyword(DepthFogOn, AllowDepthfog);
         _uber.SetKeyword(LoginFogOn, AllowDepthfog && AllowLoginFog);
+        _blur.SetKeyword(LoginFogOn, AllowDepthfog && AllowLoginFog);
         if (!AllowDepthfog || MainCamera is not { } camera)
             return;
         _uber.SetVectors(ViewRays, [RayAt(0, 0), RayAt(1, 0), RayAt(0, 1)]);
         _uber.SetVector(
             ToSun,
-            LightFaceEffect.GetLFE()?.MainLight is { IsAlive: true } sun ? -sun.Transform.Forward : Vector3.Zero
+            Hub.OrNull()?.MainLight is { IsAlive: true } sun ? -sun.Transform.Forward : Vector3.Zero
         );
 
         // Taken a way off and scaled back, since a unit step would drown in the rounding of a far position.

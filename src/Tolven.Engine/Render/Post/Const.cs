@@ -20,6 +20,9 @@ public sealed partial class Const(Transform owner)
     public static bool LogicEnablePostEffect { get; set; } = true;
 
     public Camera? MainCamera { get; set; }
+
+    /// <summary>The hub that owns this chain; its sun lights the depth fog.</summary>
+    internal LightFaceEffect? Hub { get; set; }
     public PostEffectRender? postEffectRender { get; private set; }
     public bool isInStory { get; set; }
 
@@ -95,9 +98,18 @@ public sealed partial class Const(Transform owner)
         _isCheckDue = _isDrawing;
         if (_isDrawing)
             return;
-        Start();
-        AddPostEffectRender();
-        postEffectRender.OrNull()?.Enabled = (IsHighQuality || LutifyEnable) && HasPostEffect();
+
+        // Every switch calls this, and a switch must not fail because the camera is going away.
+        try
+        {
+            Start();
+            AddPostEffectRender();
+            postEffectRender.OrNull()?.Enabled = (IsHighQuality || LutifyEnable) && HasPostEffect();
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
     }
 
     public void AddPostEffectRender()
@@ -121,6 +133,7 @@ public sealed partial class Const(Transform owner)
         CheckPostEffectRender();
         MainCameraSetting();
         ShaderState();
+        _renderPipline?.ReStartRender();
         RefreshGrab();
     }
 
@@ -137,11 +150,13 @@ public sealed partial class Const(Transform owner)
         mMoblieToneMapping?.Disable(_uber);
         MainCameraSetting();
         ClearGrabCommandBuffer();
-        ShowLightFaces(false);
+        _renderPipline?.StopRender();
     }
 
     internal void OnDestroy()
     {
+        mShadowFaceTexture = null;
+        DisposeRenderPipline();
         mMoblieToneMapping?.DestroyLut();
         postEffectRender?.mConst = null;
     }
@@ -155,6 +170,8 @@ public sealed partial class Const(Transform owner)
         hasStart = true;
         MainCameraSetting();
         ShaderState();
+        InitGlobalTexture();
+        InitCustomRenderPipline();
 
         // The hub's fog takes its place.
         RenderSettings.Fog = false;

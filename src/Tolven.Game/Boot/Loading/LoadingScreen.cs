@@ -4,6 +4,7 @@ namespace KelGame;
 public sealed class LoadingScreen : BootPanel
 {
     private const string Updating = "正在更新资源";
+    private const string CheckingVersion = "正在检查当前游戏版本";
     private const string BarArea = "Slider/FillArea/";
     private const float OrnamentGap = 14;
 
@@ -59,6 +60,20 @@ public sealed class LoadingScreen : BootPanel
             (panel._alertText.Text, panel._alert.Visible, panel.alertCallback) = (text, true, callback);
         else
             callback?.Invoke();
+    }
+
+    /// <summary>
+    /// While no update server gives the version file, the phase line says that they cannot be reached; the first that
+    /// answers puts back the check of the version.
+    /// </summary>
+    internal static void OnUpdateLog(ELogType type, string subject, string error)
+    {
+        if (Panel is not { Visible: true } panel)
+            return;
+        if (type == ELogType.VersionFail)
+            panel.ShowPhase(Utils.SysUtil.Unreachable);
+        else if (type == ELogType.VersionEnd && panel._phase.Text == Utils.SysUtil.Unreachable)
+            panel.ShowPhase(CheckingVersion);
     }
 
     public static void OnTimerUpdate() => Panel?._backdrop.Update(Time.Delta);
@@ -159,7 +174,7 @@ public sealed class LoadingScreen : BootPanel
         Show(_arrows, false);
         Show([_leftOrnament, _rightOrnament], true);
         Visible = true;
-        ShowPhase("正在检查当前游戏版本");
+        ShowPhase(CheckingVersion);
         OnShow(null);
     }
 

@@ -82,6 +82,14 @@ public sealed class VersionHelper
         KelUpdateConfig.ResCachePath = Folders.Persistent;
         KelUpdateConfig.UpdateUrl = KelUpdateConfig.UpdateCDN_0 = BuildSettings.Get(line + "Url");
         KelUpdateConfig.UpdateCDN_1 = BuildSettings.Get(line + "Mirror");
+        // The key that comes with the application, unless a setting names another.
+        KelUpdateConfig.UpdateKey = BuildSettings.Get(
+            "UpdateKey",
+            EngineFileUtil.ReadText(Path.Combine(Folders.Packaged, UpdateDef.UpdateKeyFile))
+        );
+        KelUpdateConfig.AllowUnsignedUpdates = BuildSettings
+            .Get("AllowUnsignedUpdates")
+            .Equals("true", StringComparison.OrdinalIgnoreCase);
         KelUpdateConfig.PatchType = EUpdateType.SmallPackage;
     }
 

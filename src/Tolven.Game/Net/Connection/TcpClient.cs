@@ -51,6 +51,9 @@ public sealed class TcpClient
         Log.Info($"Socket Connect IP: {ip}  newServerIp  {host}");
 
         var link = new ServerLink(family);
+
+        // The setting says whether the link becomes current before or after it begins. It begins on a pool thread and
+        // cannot fail inside the call, so both orders come to the same; the first assignment keeps the setting's word.
         if (!LuaMsgHandler.GetInstance().ConnetSocketFirst)
             _link = link;
         link.Begin(host, port);
@@ -124,20 +127,29 @@ public sealed class TcpClient
     private static void Drain(ServerLink link)
     {
         LuaMsgHandler handler = LuaMsgHandler.GetInstance();
-        // What arrives meanwhile waits for the next tick: a server that never pauses must not hold up the frame.
-        for (long left = link.Waiting; left > 0 && link.State == LinkState.Ready; )
-        {
-            if (!link.TryTake(out SMsgData message) || message.msgID == 0)
-                return;
-            left -= HEAD_SIZE + message.msgData.Length;
+        // Until the queue is empty, with what arrives meanwhile. A frame of id 0 is no message, and ends the tick's turn.
+        while (link.State == LinkState.Ready && link.TryTake(out SMsgData message) && message.msgID != 0)
             handler.CallMsg(message.msgID, message.msgData.Span);
-        }
+    }
+
+    /// <summary>Writes the four bytes of the value at the offset, most significant first.</summary>
+    public static void setBufferInt(byte[] buffer, int value, int offset) =>
+        BinaryPrimitives.WriteInt32BigEndian(buffer.AsSpan(offset), value);
+
+    public static int getBufferInt(byte[] buffer) => BinaryPrimitives.ReadInt32BigEndian(buffer);
+
+    /// <exception cref="EndOfStreamException">The stream ends first.</exception>
+    public static int readInt32FromNetwork(BinaryReader reader)
+    {
+        Span<byte> word = stackalloc byte[sizeof(int)];
+        reader.BaseStream.ReadExactly(word);
+        return BinaryPrimitives.ReadInt32BigEndian(word);
     }
 
     private void SendFrame(ServerLink link, int id, int bodySize)
     {
-        BinaryPrimitives.WriteInt32BigEndian(_sendBuffer, HEAD_SIZE + bodySize);
-        BinaryPrimitives.WriteInt32BigEndian(_sendBuffer.AsSpan(sizeof(int)), id);
+        setBufferInt(_sendBuffer, HEAD_SIZE + bodySize, 0);
+        setBufferInt(_sendBuffer, id, sizeof(int));
         link.Send(_sendBuffer, HEAD_SIZE + bodySize);
     }
 }

@@ -13,5 +13,15 @@ public static partial class LuaBinder
         root.Add<ShaderMod>();
         root.Add<ManualControlCameraMod>();
         root.Add<SceneRenderer2DMod>();
+        BindStories(root);
+    }
+
+    /// <summary>Stories: the bridge in "Story", the easing library and configuration in "KelEngine.Story".</summary>
+    private static void BindStories(LuaModule root)
+    {
+        root.Module("Story").Add(typeof(KelGame.Story.StoryLua2CS));
+        LuaModule story = root.Module("KelEngine.Story");
+        story.Add(typeof(KelEngine.Story.FEasing));
+        story.Add<KelEngine.Story.StoryConfig>();
     }
 }

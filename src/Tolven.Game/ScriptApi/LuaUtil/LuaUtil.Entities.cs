@@ -21,11 +21,24 @@ public static partial class LuaUtil
 
     public static void OnRemoveLuaCallBack(int reference) => mActorLuaFunctionMap.Remove(reference);
 
+    /// <summary>A script error is logged and ends only the call: the entity goes on loading or moving.</summary>
     public static void OnEntityLuaCallBack(KelActorLuaCallParam param)
     {
         if (mActorLuaFunctionMap.GetValueOrDefault(param.FuncReference) is not { IsAlive: true } function)
             return;
 
+        try
+        {
+            Call(function, param);
+        }
+        catch (LuaException error)
+        {
+            Tolven.Platform.Log.Exception(error);
+        }
+    }
+
+    private static void Call(LuaFunction function, KelActorLuaCallParam param)
+    {
         int code = param.FuncType;
         switch ((EActorLuaCallback)code)
         {

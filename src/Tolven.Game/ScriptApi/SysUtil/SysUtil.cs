@@ -9,6 +9,9 @@ public sealed partial class SysUtil : SysUtilCore
 {
     public static readonly DateTime BaseDate = DateUtil.BaseDate;
 
+    /// <summary>What the client says when the network, or the server behind it, cannot be reached.</summary>
+    internal const string Unreachable = "当前网络：不可用";
+
     private static CGManager? Videos => World.Find("CG")?.GetComponent<CGManager>();
 
     public static long GetTotalMilliSecFromBase(int year, int month, int day, int hour, int min, int sec) =>
@@ -30,7 +33,7 @@ public sealed partial class SysUtil : SysUtilCore
         {
             NetworkReachability.Local => "wifi",
             NetworkReachability.Mobile => "4G",
-            _ => "当前网络：不可用",
+            _ => Unreachable,
         };
 
     public static string GetMacAddressByNetworkInformation()

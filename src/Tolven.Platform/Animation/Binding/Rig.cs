@@ -8,6 +8,8 @@ internal sealed class Rig(SceneObject root)
     public const int Unbound = -1;
 
     private readonly Dictionary<(string Path, string Component, string Property), int> _indices = [];
+    private static readonly HashSet<(string Clip, string Model)> Reported = [];
+
     private readonly Dictionary<AnimationClip, int[]> _clips = [];
     private readonly List<RigSlot> _slots = [];
     private readonly List<string> _paths = [];
@@ -44,6 +46,23 @@ internal sealed class Rig(SceneObject root)
 
     public string PathOf(int slot) => _paths[slot];
 
+    /// <summary>Once for each clip and model, since a crowd of one build binds the same clip to each figure.</summary>
+    private void ReportDrivesNothing(AnimationClip clip)
+    {
+        lock (Reported)
+        {
+            if (!Reported.Add((clip.Name, root.Name)))
+                return;
+        }
+        string first = clip.Tracks[0].Path;
+        string top = first.Split('/')[0];
+        Log.Warning(
+            $"Clip '{clip.Name}' moves nothing on '{root.Name}': no path of its tracks, such as '{first}', is found "
+                + $"below it, so the figure stands still. The clip's rig starts at '{top}'."
+                + NameHints.Sentence(top, root.Transform.Children.ToArray().Select(child => child.Name), "children")
+        );
+    }
+
     /// <summary>Finds a clip's targets, once, and gives the slot of each of its tracks.</summary>
     public int[] Bind(AnimationClip clip) => _clips.TryGetValue(clip, out int[]? slots) ? slots : BindNew(clip);
 
@@ -63,6 +82,8 @@ internal sealed class Rig(SceneObject root)
                 _clips.Remove(known);
         }
         int[] slots = Array.ConvertAll(clip.Tracks, track => SlotOf(clip, track));
+        if (slots.Length > 0 && Array.TrueForAll(slots, slot => slot == Unbound))
+            ReportDrivesNothing(clip);
 
         // Figures of one build come to the same table, and a crowd that shares it keeps it in the cache.
         if (!slots.AsSpan().SequenceEqual(clip.LastSlots))

@@ -48,8 +48,11 @@ public sealed class ContentLibrary
         where T : PlatformObject
     {
         (string name, string? part) = ImportedFile.Split(reference);
-        return (Find(name) is { } file ? Import(file).Find(part, typeof(T)) : null) as T
-            ?? throw new ContentException($"There is no {typeof(T).Name} '{reference}'.");
+        if (Find(name) is not { } file)
+            throw new ContentException($"There is no {typeof(T).Name} '{reference}'.");
+        ImportedFile imported = Import(file);
+        return imported.Find(part, typeof(T)) as T
+            ?? throw new ContentException(imported.MissingPart(reference, part, typeof(T)));
     }
 
     /// <exception cref="ContentException">The file, or one that it refers to, is malformed.</exception>

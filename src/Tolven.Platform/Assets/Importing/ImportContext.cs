@@ -41,6 +41,10 @@ public sealed class ImportContext
     /// <summary>Resolves the references that begin with a dot, while a template or scene is read.</summary>
     internal Func<string, Type, PlatformObject>? ResolveLocal { get; set; }
 
+    /// <summary>Whether the file has a ".import" file of its own, rather than its folder's default or none.</summary>
+    public bool HasOwnOptions =>
+        _library.OptionsOf(_file) is { } options && options.Path == _file.Path + OptionsExtension;
+
     /// <summary>The file's options: the defaults of <typeparamref name="T"/>, with what its ".import" file sets.</summary>
     public T Options<T>()
         where T : class, new()
@@ -66,6 +70,19 @@ public sealed class ImportContext
     /// <summary>Imports what "name.ext", "name.ext#Part" or "builtin:path" refers to. The result is shared: do not change it.</summary>
     public T Load<T>(string reference)
         where T : PlatformObject => (T)Resolve(reference, typeof(T));
+
+    /// <summary>A shader by the name that it declares ("Forward/Lit"), by its file, or as "builtin:path".</summary>
+    /// <exception cref="ContentException">No shader has that name.</exception>
+    public Shader FindShader(string name)
+    {
+        if (ShaderImporter.IsShaderFile(name) || name.StartsWith(Builtin.Scheme, StringComparison.Ordinal))
+            return Load<Shader>(name);
+        if (BuiltinShaders.Find(name) is { } builtin)
+            return builtin;
+        string? path = FilesOfKind(ShaderImporter.Extension)
+            .FirstOrDefault(path => ShaderParser.DeclaredName(ReadFile(path) ?? []) == name);
+        return Load<Shader>(path ?? throw new ContentException($"there is no shader '{name}'"));
+    }
 
     /// <summary>The bytes of another file, by a path beside this one, by its name, or among the built-in content; else null.</summary>
     public byte[]? ReadFile(string name) =>
@@ -100,7 +117,7 @@ public sealed class ImportContext
         (string name, string? part) = ImportedFile.Split(reference);
         ImportedFile imported = _library.Import(_library.Find(name, near: _file) ?? throw Missing());
         Inputs.UnionWith(imported.Inputs);
-        return imported.Find(part, type) ?? throw Missing();
+        return imported.Find(part, type) ?? throw new ContentException(imported.MissingPart(reference, part, type));
 
         ContentException Missing() => new($"there is no {type.Name} '{reference}'");
     }

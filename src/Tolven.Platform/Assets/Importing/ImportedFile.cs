@@ -24,4 +24,12 @@ public sealed record ImportedFile(
             );
 
     public PlatformObject? Find(string? part, Type type) => Choose(Objects, part, type);
+
+    /// <summary>Why <see cref="Find"/> found nothing, with the names of what the file does have of that kind.</summary>
+    internal string MissingPart(string reference, string? part, Type type)
+    {
+        string[] names = [.. Objects.Where(type.IsInstanceOfType).Select(candidate => candidate.Name)];
+        return $"there is no {type.Name} '{reference}'."
+            + NameHints.Sentence(part ?? "", names, $"{type.Name} assets in {File.FileName}");
+    }
 }

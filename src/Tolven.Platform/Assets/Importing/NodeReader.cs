@@ -111,15 +111,51 @@ internal sealed class NodeReader(ImportContext context)
                 break;
             case "edit":
                 foreach (JsonProperty edit in _reader.Properties(value))
-                    Apply(
-                        edit.Value,
-                        target.Transform.Find(edit.Name)?.SceneObject
-                            ?? throw new ContentException($"there is no child '{edit.Name}' to edit")
-                    );
+                    Apply(edit.Value, FindToEdit(target.Transform, edit.Name).SceneObject);
                 break;
             default:
                 throw new ContentException($"an object has no '{property.Name}'");
         }
+    }
+
+    /// <summary>A path below the template, or a name that only one of its descendants has.</summary>
+    private static Transform FindToEdit(Transform root, string path)
+    {
+        if (root.Find(path) is { } exact)
+            return exact;
+
+        string name = path.Split('/')[^1];
+        Transform[] named =
+        [
+            .. root.GetComponentsInChildren<Transform>(includeInactive: true)
+                .Where(node => node != root && node.Name == name),
+        ];
+        return named switch
+        {
+            [Transform only] when !path.Contains('/') => only,
+            [] => throw new ContentException(
+                $"there is no child '{path}' to edit below '{root.Name}'."
+                    + NameHints.Sentence(
+                        name,
+                        root.GetComponentsInChildren<Transform>(includeInactive: true)
+                            .Where(node => node != root)
+                            .Select(node => node.Name),
+                        "nodes"
+                    )
+            ),
+            _ => throw new ContentException(
+                $"there is no child '{path}' to edit below '{root.Name}'; name it by its path: "
+                    + string.Join(" or ", named.Select(node => $"'{PathBelow(root, node)}'"))
+            ),
+        };
+    }
+
+    private static string PathBelow(Transform root, Transform node)
+    {
+        var names = new List<string>();
+        for (Transform? at = node; at is not null && at != root; at = at.Parent)
+            names.Insert(0, at.Name);
+        return string.Join('/', names);
     }
 
     /// <summary>An entry edits a component that the base template or a requirement has already brought, else it adds one.</summary>

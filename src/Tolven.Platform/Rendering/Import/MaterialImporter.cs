@@ -15,7 +15,7 @@ internal sealed class MaterialImporter : AssetImporter
             switch (entry.Name)
             {
                 case "shader":
-                    material.Shader = FindShader(context, context.Read<string>(entry.Value));
+                    material.Shader = context.FindShader(context.Read<string>(entry.Value));
                     break;
                 case "queue":
                     material.RenderQueue = RenderQueues.Parse(entry.Value.ToString());
@@ -34,18 +34,6 @@ internal sealed class MaterialImporter : AssetImporter
             }
         }
         return material.Shader is not null ? material : throw new ContentException("a material needs a 'shader'");
-    }
-
-    private static Shader FindShader(ImportContext context, string name)
-    {
-        if (ShaderImporter.IsShaderFile(name))
-            return context.Load<Shader>(name);
-        if (BuiltinShaders.Find(name) is { } builtin)
-            return builtin;
-        string? path = context
-            .FilesOfKind(ShaderImporter.Extension)
-            .FirstOrDefault(path => ShaderParser.DeclaredName(context.ReadFile(path) ?? []) == name);
-        return context.Load<Shader>(path ?? throw new ContentException($"there is no shader '{name}'"));
     }
 
     private static void SetValue(ImportContext context, Material material, string name, JsonElement value)

@@ -46,7 +46,7 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
 
     /// <summary>
     /// If set, an answer in memory is also kept on disk. It then serves later requests for this address and version,
-    /// until the application's own version changes.
+    /// until the application's own version changes or <see cref="DownloadCache"/> lets it go.
     /// </summary>
     [HiddenFromScripts]
     public int? CacheVersion { get; set; }
@@ -111,14 +111,15 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
 
     public void Dispose() => Abort();
 
-    private bool IsFile => Url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase);
+    // An Android package's files are addressed as the device profile's platform gives them: here, a bare path.
+    private bool IsFile => Url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase) || Url.StartsWith('/');
 
     private async Task RunAsync()
     {
         try
         {
             string? cached = CachePath();
-            if (File.Exists(cached))
+            if (cached is not null && DownloadCache.TryUse(cached))
             {
                 await ReadFileAsync(cached);
                 return;
@@ -143,14 +144,14 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
         if (CacheVersion is null || TargetFile is not null)
             return null;
         byte[] key = SHA256.HashData(Encoding.UTF8.GetBytes($"{App.Version} {CacheVersion} {Url}"));
-        return Path.Combine(Folders.Temporary, "downloads", Convert.ToHexStringLower(key));
+        return Path.Combine(DownloadCache.Folder, Convert.ToHexStringLower(key));
     }
 
     private void Keep(string path)
     {
         try
         {
-            AtomicFile.Write(path, Bytes);
+            DownloadCache.Keep(path, Bytes);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -160,6 +161,8 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
 
     private string LocalPath()
     {
+        if (Url.StartsWith('/'))
+            return Url;
         // Callers paste a path after "file://" or "file:///", and escape it or not.
         string path = "/" + Url[FileScheme.Length..].TrimStart('/');
         return File.Exists(path) ? path : Uri.UnescapeDataString(path);

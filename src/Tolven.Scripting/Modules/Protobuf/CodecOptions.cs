@@ -16,7 +16,7 @@ internal enum DefaultsStyle
     Metatable,
 }
 
-/// <summary>What <c>pb.option</c> sets.</summary>
+/// <summary>What <c>pb.option</c> sets. Each state has its own.</summary>
 internal sealed class CodecOptions
 {
     public bool EnumsAsNames { get; private set; } = true;
@@ -24,22 +24,35 @@ internal sealed class CodecOptions
     public DefaultsStyle Defaults { get; private set; }
     public bool EncodeDefaults { get; private set; }
     public bool AlwaysMakeLists { get; private set; }
+    public bool DefaultMessages { get; private set; }
+    public bool DecodeHooks { get; private set; }
+    public bool EncodeHooks { get; private set; }
 
     public void Apply(string option)
     {
+        bool on = !option.StartsWith("no_") && !option.StartsWith("disable_");
         switch (option)
         {
             case "enum_as_name" or "enum_as_value":
                 EnumsAsNames = option == "enum_as_name";
                 break;
             case "encode_default_values" or "no_encode_default_values":
-                EncodeDefaults = !option.StartsWith("no_");
+                EncodeDefaults = on;
                 break;
             case "decode_default_array" or "no_decode_default_array":
-                AlwaysMakeLists = !option.StartsWith("no_");
+                AlwaysMakeLists = on;
+                break;
+            case "decode_default_message" or "no_decode_default_message":
+                DefaultMessages = on;
+                break;
+            case "enable_hooks" or "disable_hooks":
+                DecodeHooks = on;
+                break;
+            case "enable_enchooks" or "disable_enchooks":
+                EncodeHooks = on;
                 break;
             case "encode_order" or "no_encode_order":
-                // Fields are always written in order, which satisfies both.
+                // Fields are always written in the order of their numbers, which serves both.
                 break;
             case "int64_as_number":
                 Int64 = Int64Style.Number;

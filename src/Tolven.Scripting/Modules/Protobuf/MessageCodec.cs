@@ -12,15 +12,37 @@ public sealed class MessageCodec
 {
     private const int MaxDepth = 100;
 
-    private readonly WireWriter _writer = new();
+    internal MessageCodec(LuaState state) => Lua = state;
 
-    internal MessageCodec(LuaState state) => Schema = new MessageSchema(state);
+    internal LuaState Lua { get; }
 
-    internal MessageSchema Schema { get; }
-    internal CodecOptions Options { get; } = new();
+    /// <summary>The state that <c>pb</c> works in; a new one is made when none is set.</summary>
+    internal PbState Current
+    {
+        get => field ??= new PbState(this);
+        set;
+    }
+
+    /// <summary>The schema of the state that loaded a descriptor set last.</summary>
+    internal MessageSchema? GlobalSchema { get; set; }
+
+    internal MessageSchema Schema => Current.Types;
+    internal CodecOptions Options => Current.Options;
+    internal WireWriter Writer { get; } = new();
+
+    /// <summary>Turns a script's buffer or slice into its bytes, as a string; set by the module's script.</summary>
+    internal LuaFunction? DataOf { get; set; }
 
     /// <summary>Adds the types of a descriptor set. False when the bytes are none.</summary>
-    public bool Load(ReadOnlySpan<byte> descriptorSet) => Schema.Load(descriptorSet);
+    public bool Load(ReadOnlySpan<byte> descriptorSet) => Load(descriptorSet, out _);
+
+    internal bool Load(ReadOnlySpan<byte> descriptorSet, out int stop)
+    {
+        bool loaded = Current.Schema.Load(descriptorSet, out stop);
+        if (loaded)
+            GlobalSchema = Current.Schema;
+        return loaded;
+    }
 
     /// <summary>
     /// Encodes the table at <paramref name="table"/> as the message whose name or id is at <paramref name="type"/>. The
@@ -32,9 +54,9 @@ public sealed class MessageCodec
         if (stack.TypeAt(table) != LuaType.Table)
             throw stack.Mismatch(table, "table");
 
-        _writer.Length = 0;
-        new MessageEncoder(stack, Options, _writer).WriteMessage(message, stack.Absolute(table));
-        return _writer.Written;
+        Writer.Length = 0;
+        new MessageEncoder(stack, Current, Writer, table).WriteTop(message, stack.Absolute(table));
+        return Writer.Written;
     }
 
     /// <summary>Pushes exactly one value: the message of that id, or nil when it cannot be decoded.</summary>
@@ -49,7 +71,7 @@ public sealed class MessageCodec
         int top = stack.Top;
         try
         {
-            new MessageDecoder(stack, Options).PushMessage(type, body);
+            new MessageDecoder(stack, Current).PushMessage(type, body, 0, 0, hooked: true);
             return DecodeResult.Ok;
         }
         catch (LuaException)
@@ -61,22 +83,23 @@ public sealed class MessageCodec
     }
 
     internal SchemaType? TypeAt(LuaStack stack, int index) =>
-        stack.TypeAt(index) == LuaType.Number
-            ? Schema.Find(stack.Get<uint>(index))
-            : Schema.Find(stack.GetBytes(index));
+        stack.TypeAt(index) == LuaType.Number ? Schema.Find(stack.Get<uint>(index))
+        : stack.TypeAt(index) == LuaType.String ? Schema.Find(stack.GetBytes(index))
+        : null;
 
     internal SchemaType MessageAt(LuaStack stack, int index) =>
         TypeAt(stack, index) is { IsEnum: false } type
             ? type
-            : throw new LuaTypeException(index, $"type '{stack.Get<string>(index)}' does not exist");
+            : throw new LuaTypeException(
+                index,
+                $"type '{(stack.TypeAt(index) is LuaType.String or LuaType.Number ? stack.Get<string>(index) : stack.Describe(index))}' does not exists"
+            );
 
     /// <summary>Checks one more level of nesting, and now and then makes room on the stack for the next few.</summary>
-    internal static void Descend(LuaStack stack, SchemaType type, int depth)
+    internal static void Descend(LuaStack stack, int depth, string tooDeep)
     {
-        if (!type.IsDefined)
-            throw new LuaException($"type '{type.Name}' does not exist");
         if (depth > MaxDepth)
-            throw new LuaException($"messages are nested more than {MaxDepth} deep");
+            throw new LuaPlainException(tooDeep);
         if (depth % 8 == 7)
             stack.Reserve(64);
     }

@@ -3,46 +3,59 @@ using FieldKind = Google.Protobuf.Reflection.FieldDescriptorProto.Types.Type;
 
 namespace Tolven.Scripting;
 
-/// <summary>Builds script tables straight from the wire format, with no objects in between.</summary>
-internal readonly struct MessageDecoder(LuaStack stack, CodecOptions options)
+/// <summary>
+/// Builds script tables straight from the wire format, with no objects in between. Bytes that cannot be a tag end the
+/// message quietly, and a field that the schema doesn't know is passed over where it can be; a known field whose value
+/// is cut short or of the wrong kind is an error.
+/// </summary>
+internal readonly struct MessageDecoder(LuaStack stack, PbState state)
 {
-    private nint L => stack.L;
+    private const string TooDeep = "stack overflow (too many levels)";
 
-    public void PushMessage(SchemaType type, ReadOnlySpan<byte> data, int depth = 0)
+    private nint L => stack.L;
+    private CodecOptions Options => state.Options;
+
+    /// <summary>Pushes a new table of the message; its type's hook may put something else in its place.</summary>
+    public void PushMessage(SchemaType type, ReadOnlySpan<byte> data, int origin, int depth, bool hooked)
     {
+        MessageCodec.Descend(stack, depth, TooDeep);
         lua_createtable(L, 0, Math.Min(type.Fields.Length, 32));
-        Merge(type, data, depth, isNew: true);
+        Merge(type, data, origin, depth, isNew: true);
+        if (hooked)
+            ApplyHook(type);
     }
 
-    /// <summary>Reads a message into the table on top.</summary>
-    public void Merge(SchemaType type, ReadOnlySpan<byte> data, int depth, bool isNew)
+    /// <summary>Reads a message into the table on top. A table that the script gave gets no defaults.</summary>
+    public void Merge(SchemaType type, ReadOnlySpan<byte> data, int origin, int depth, bool isNew)
     {
-        MessageCodec.Descend(stack, type, depth);
         int table = stack.Top;
 
         // While the table is new, a bit for each low field number saves asking it what it holds.
-        ulong seen = isNew ? 0 : ulong.MaxValue;
+        ulong seen = 0;
         SchemaField? openList = null;
         int listLength = 0;
-        for (var reader = new WireReader(data); !reader.AtEnd; )
+        for (var reader = new WireReader(data, origin); !reader.AtEnd; )
         {
-            (int number, WireType wire) = reader.ReadTag();
-            SchemaField? field = type.Field(number);
-            if (field is null)
+            if (!reader.TryReadTag(out ulong tag))
+                break;
+            var wire = (WireType)(tag & 7);
+            ulong number = tag >> 3;
+            SchemaField? field = number is > 0 and <= int.MaxValue ? type.Field((int)number) : null;
+            if (field is null || field.Type.IsCleared)
             {
-                reader.Skip(wire);
+                reader.TrySkip(wire);
                 continue;
             }
             if (wire != field.Wire && !(field.IsPackable && wire == WireType.LengthDelimited))
-                throw new LuaException(
-                    $"type mismatch for field '{field.Name}' of {type.Name}: {field.TypeName} expected, got wire type {(int)wire}"
-                );
+                throw Mismatch(field, wire, reader.Offset);
 
-            bool mayExist = MayHold(seen, field);
-            seen |= number < 64 ? 1UL << number : 0;
+            bool mayExist = !isNew || MayHold(seen, field);
+            seen |= field.Number < 64 ? 1UL << field.Number : 0;
             if (!field.IsRepeated)
             {
-                ReadSingle(ref reader, field, table, mayExist, depth);
+                stack.Top = table;
+                openList = null;
+                ReadSingle(ref reader, field, table, depth);
                 continue;
             }
 
@@ -50,49 +63,67 @@ internal readonly struct MessageDecoder(LuaStack stack, CodecOptions options)
             if (field != openList)
             {
                 stack.Top = table;
-                listLength = PushChild(table, field, mayExist) ? stack.Length(-1) : 0;
+                listLength = PushList(table, field, mayExist);
                 openList = field;
             }
             ReadItems(ref reader, field, wire, ref listLength, depth);
         }
         stack.Top = table;
-        ApplyDefaults(type, table, seen);
+        if (isNew)
+            ApplyDefaults(type, table, seen, depth);
     }
 
-    public void PushDefaults(SchemaType type)
+    /// <summary>The table that <c>pb.defaults</c> gives: the declared defaults, and <c>__index</c> to itself.</summary>
+    public void PushDefaultsTable(SchemaType type)
     {
-        lua_createtable(L, 0, type.Fields.Length);
+        lua_createtable(L, 0, type.Fields.Length + 1);
+        int table = stack.Top;
         foreach (SchemaField field in type.Fields)
-            if (field is { IsRepeated: false, IsMessage: false, IsOneofOrOptional: false })
-                SetDefault(field, stack.Top);
+            if (field is { IsRepeated: false, IsMessage: false, IsOneofOrOptional: false } && PushDefault(field))
+            {
+                stack.PushReference(field.Key);
+                lua_pushvalue(L, -2);
+                lua_remove(L, -3);
+                lua_rawset(L, table);
+            }
+        stack.PushText("__index");
+        lua_pushvalue(L, table);
+        lua_rawset(L, table);
     }
 
-    public void PushDefault(SchemaField field)
-    {
-        if (field.IsRepeated || field.IsMessage)
-            lua_createtable(L, 0, 0);
-        else if (field.Default is { } declared)
-            PushDeclaredDefault(field, declared);
-        else if (field.Wire == WireType.LengthDelimited)
-            stack.PushBytes([]);
-        else
-            PushNumber(field, field.Type.Values.Count > 0 ? (ulong)field.Type.Values.GetAt(0).Value : 0);
-    }
+    /// <summary>Pushes a value read at a place in some bytes, as the letter of a slice's format names its type.</summary>
+    public void PushScalar(FieldKind kind, ulong bits) => PushNumber(null, kind, bits);
 
     private static bool MayHold(ulong seen, SchemaField field) =>
         field.Number >= 64 || (seen & (1UL << field.Number)) != 0;
 
-    private void ReadSingle(ref WireReader reader, SchemaField field, int table, bool mayExist, int depth)
+    private static LuaPlainException Mismatch(SchemaField field, WireType wire, int offset)
+    {
+        string label = (field.IsPacked ? "packed " : "") + (field.IsRepeated ? "repeated " : "");
+        return new LuaPlainException(
+            $"type mismatch for {label}field '{field.Name}' at offset {offset}, {WireName(field.Wire)} expected for type {field.KindName}, got {WireName(wire)}"
+        );
+    }
+
+    public static string WireName(WireType wire) =>
+        wire switch
+        {
+            WireType.Varint => "varint",
+            WireType.Fixed64 => "64bit",
+            WireType.LengthDelimited => "bytes",
+            WireType.StartGroup => "gstart",
+            WireType.EndGroup => "gend",
+            WireType.Fixed32 => "32bit",
+            _ => "<unknown>",
+        };
+
+    private void ReadSingle(ref WireReader reader, SchemaField field, int table, int depth)
     {
         if (field.OneofKey != 0)
-            ChooseOneof(field, table);
-
-        if (field.IsMessage)
         {
-            bool existed = PushChild(table, field, mayExist);
-            Merge(field.Type, reader.ReadBody(field.Wire), depth + 1, isNew: !existed);
-            stack.Pop();
-            return;
+            stack.PushReference(field.OneofKey);
+            stack.PushReference(field.Key);
+            lua_rawset(L, table);
         }
         stack.PushReference(field.Key);
         PushValue(ref reader, field, depth);
@@ -102,7 +133,10 @@ internal readonly struct MessageDecoder(LuaStack stack, CodecOptions options)
     private void ReadItems(ref WireReader reader, SchemaField field, WireType wire, ref int length, int depth)
     {
         if (field.IsMap)
-            ReadMapEntry(field.Type, reader.ReadBody(wire), depth);
+        {
+            ReadOnlySpan<byte> entry = reader.ReadBytes(out int origin);
+            ReadMapEntry(field.Type, entry, origin, depth);
+        }
         else if (wire == field.Wire)
         {
             PushValue(ref reader, field, depth);
@@ -110,119 +144,156 @@ internal readonly struct MessageDecoder(LuaStack stack, CodecOptions options)
         }
         else
         {
-            for (var packed = new WireReader(reader.ReadBody(wire)); !packed.AtEnd; lua_rawseti(L, -2, ++length))
-                PushNumber(field, packed.ReadBits(field.Wire));
+            ReadOnlySpan<byte> body = reader.ReadBytes(out int origin);
+            for (var packed = new WireReader(body, origin); !packed.AtEnd; lua_rawseti(L, -2, ++length))
+                PushNumber(field, field.Kind, packed.ReadBits(field.Wire));
         }
     }
 
-    private void ReadMapEntry(SchemaType entry, ReadOnlySpan<byte> data, int depth)
+    private void PushValue(ref WireReader reader, SchemaField field, int depth)
     {
-        if (entry.Fields is not [{ Kind: not (FieldKind.Float or FieldKind.Double) } key, var value])
-            throw new LuaException($"{entry.Name} is no valid map entry");
-
-        int map = stack.Top;
-        PushEntryPart(key, data, depth);
-        // Each 64-bit integer is an object of its own, and so of no use as a key.
-        if (stack.TypeAt(-1) == LuaType.CData)
-            stack.PushText("#" + stack.State.Take<string>());
-        PushEntryPart(value, data, depth);
-        lua_rawset(L, map);
+        if (field.Kind == FieldKind.Group)
+        {
+            ReadOnlySpan<byte> body = reader.ReadGroup(out int origin);
+            PushMessage(field.Type, body, origin, depth + 1, hooked: true);
+        }
+        else if (field.IsMessage)
+        {
+            ReadOnlySpan<byte> body = reader.ReadBytes(out int origin);
+            PushMessage(field.Type, body, origin, depth + 1, hooked: true);
+        }
+        else if (field.Wire == WireType.LengthDelimited)
+            stack.PushBytes(reader.ReadBytes(out _));
+        else
+            PushNumber(field, field.Kind, reader.ReadBits(field.Wire));
     }
 
-    private void PushEntryPart(SchemaField part, ReadOnlySpan<byte> data, int depth)
+    /// <summary>An entry's key and value may come in any order, or not at all; the last of each counts.</summary>
+    private void ReadMapEntry(SchemaType entry, ReadOnlySpan<byte> data, int origin, int depth)
     {
-        bool found = false;
-        for (var reader = new WireReader(data); !reader.AtEnd; )
+        if (entry.Fields is not [{ Number: 1 } key, { Number: 2 } value])
         {
-            (int number, WireType wire) = reader.ReadTag();
-            if (number != part.Number || wire != part.Wire)
+            return;
+        }
+        int map = stack.Top;
+        var reader = new WireReader(data, origin);
+        (int Start, int End) keyAt = (-1, -1),
+            valueAt = (-1, -1);
+        while (!reader.AtEnd)
+        {
+            if (!reader.TryReadTag(out ulong tag))
+                break;
+            var wire = (WireType)(tag & 7);
+            int start = reader.Position;
+            SchemaField? part = (tag >> 3) switch
             {
-                reader.Skip(wire);
+                1 => key,
+                2 => value,
+                _ => null,
+            };
+            if (part is null || wire != part.Wire)
+            {
+                if (part is not null)
+                    throw Mismatch(part, wire, reader.Offset);
+                reader.TrySkip(wire);
                 continue;
             }
-            if (found)
+            if (!reader.TrySkip(wire))
+            {
+                PushValue(ref reader, part, depth);
                 stack.Pop();
-            PushValue(ref reader, part, depth);
-            found = true;
+            }
+            if (part == key)
+                keyAt = (start, reader.Position);
+            else
+                valueAt = (start, reader.Position);
         }
-        if (!found && part.IsMessage)
-            PushMessage(part.Type, [], depth + 1);
-        else if (!found)
-            PushDefault(part);
+        PushEntryPart(key, data, origin, keyAt, depth);
+        PushEntryPart(value, data, origin, valueAt, depth);
+        if (stack.IsNil(-2))
+            stack.Pop(2);
+        else
+            lua_rawset(L, map);
     }
 
-    /// <summary>Pushes the table that a field holds, and tells whether it was there or had to be made.</summary>
-    private bool PushChild(int table, SchemaField field, bool mayExist)
+    private void PushEntryPart(
+        SchemaField part,
+        ReadOnlySpan<byte> data,
+        int origin,
+        (int Start, int End) at,
+        int depth
+    )
+    {
+        if (at.Start >= 0)
+        {
+            var reader = new WireReader(data[..at.End], origin) { Position = at.Start };
+            PushValue(ref reader, part, depth);
+        }
+        else if (part.IsMessage)
+            PushMessage(part.Type, [], 0, depth + 1, hooked: true);
+        else if (!PushDefault(part, proto3Style: true))
+            stack.PushNil();
+    }
+
+    /// <summary>Pushes the list that a field holds, and answers its length: one made now has none.</summary>
+    private int PushList(int table, SchemaField field, bool mayExist)
     {
         if (mayExist)
         {
             stack.PushReference(field.Key);
             lua_rawget(L, table);
             if (stack.TypeAt(-1) == LuaType.Table)
-                return true;
+                return stack.Length(-1);
             stack.Pop();
         }
-        lua_createtable(
-            L,
-            field.IsRepeated && !field.IsMap ? 4 : 0,
-            field.IsRepeated ? 0 : Math.Min(field.Type.Fields.Length, 32)
-        );
+        PushNewList(field);
         stack.PushReference(field.Key);
         lua_pushvalue(L, -2);
         lua_rawset(L, table);
-        return false;
+        return 0;
     }
 
-    /// <summary>The entry named after the oneof says which field is set; an earlier choice is cleared.</summary>
-    private void ChooseOneof(SchemaField field, int table)
+    private void PushNewList(SchemaField field)
     {
-        stack.PushReference(field.OneofKey);
-        lua_rawget(L, table);
-        stack.PushReference(field.Key);
-        bool replaces = stack.TypeAt(-2) == LuaType.String && !stack.GetBytes(-2).SequenceEqual(stack.GetBytes(-1));
-        stack.Pop(replaces ? 1 : 2);
-        if (replaces)
+        lua_createtable(L, field.IsMap ? 0 : 4, field.IsMap ? 4 : 0);
+        if ((field.IsMap ? state.MapMetatable : state.ListMetatable) is { } metatable)
         {
-            stack.PushNil();
-            lua_rawset(L, table);
+            stack.Push(metatable);
+            lua_setmetatable(L, -2);
         }
-        stack.PushReference(field.OneofKey);
-        stack.PushReference(field.Key);
-        lua_rawset(L, table);
     }
 
-    private void PushValue(ref WireReader reader, SchemaField field, int depth)
+    private void PushNumber(SchemaField? field, FieldKind kind, ulong bits)
     {
-        if (field.IsMessage)
-            PushMessage(field.Type, reader.ReadBody(field.Wire), depth + 1);
-        else if (field.Wire == WireType.LengthDelimited)
-            stack.PushBytes(reader.ReadBody(field.Wire));
-        else
-            PushNumber(field, reader.ReadBits(field.Wire));
-    }
-
-    private void PushNumber(SchemaField field, ulong bits)
-    {
-        switch (field.Kind)
+        switch (kind)
         {
             case FieldKind.Bool:
                 stack.Push(bits != 0);
                 break;
-            case FieldKind.Enum
-                when options.EnumsAsNames && field.Type.ValueNames.TryGetValue((int)bits, out string? name):
-                stack.PushText(name);
+            case FieldKind.Enum:
+                if (
+                    field is not null
+                    && Options.EnumsAsNames
+                    && field.Type.ValueNames.TryGetValue((int)bits, out string? name)
+                    && (long)bits == (int)bits
+                )
+                    stack.PushText(name);
+                else
+                    PushInteger(stack, Options, bits, unsigned: true);
+                if (field is not null)
+                    ApplyHook(field.Type);
                 break;
             case FieldKind.Int64 or FieldKind.Sfixed64:
-                PushWide((long)bits);
+                PushInteger(stack, Options, bits, unsigned: false);
                 break;
             case FieldKind.Sint64:
-                PushWide((long)(bits >> 1) ^ -(long)(bits & 1));
+                PushInteger(stack, Options, (bits >> 1) ^ (0 - (bits & 1)), unsigned: false);
                 break;
             case FieldKind.Uint64 or FieldKind.Fixed64:
-                PushWide(bits, unsigned: true);
+                PushInteger(stack, Options, bits, unsigned: true);
                 break;
             default:
-                lua_pushnumber(L, ToDouble(field.Kind, bits));
+                lua_pushnumber(L, ToDouble(kind, bits));
                 break;
         }
     }
@@ -237,44 +308,97 @@ internal readonly struct MessageDecoder(LuaStack stack, CodecOptions options)
             _ => (double)(int)bits,
         };
 
-    private void PushWide(Int128 value, bool unsigned = false)
+    /// <summary>
+    /// Integers of 32 bits come as numbers. Wider ones come, as the option says, as the number of their signed reading
+    /// (rounded beyond 2^53), or as "#123" or "#0x7B", which every integer argument takes back.
+    /// </summary>
+    public static void PushInteger(LuaStack stack, CodecOptions options, ulong bits, bool unsigned)
     {
-        if (options.Int64 != Int64Style.Number && (value < int.MinValue || value > uint.MaxValue))
-            stack.PushText(
-                options.Int64 == Int64Style.Text
-                    ? $"#{value}"
-                    : $"#{(value < 0 ? "-" : "")}0x{(ulong)Int128.Abs(value):X}"
-            );
-        else if (unsigned)
-            stack.Push((ulong)value);
+        long signed = (long)bits;
+        bool small = unsigned ? bits <= uint.MaxValue : signed is >= int.MinValue and <= uint.MaxValue;
+        if (small)
+            lua_pushnumber(stack.L, unsigned ? bits : signed);
+        else if (options.Int64 == Int64Style.Number)
+            lua_pushnumber(stack.L, signed);
+        else if (options.Int64 == Int64Style.Text)
+            stack.PushText(unsigned ? $"#{bits}" : $"#{signed}");
         else
-            stack.Push((long)value);
+            stack.PushText(unsigned || signed >= 0 ? $"#0x{bits:X}" : $"#-0x{unchecked((ulong)-signed):X}");
     }
 
-    private void ApplyDefaults(SchemaType type, int table, ulong seen)
+    /// <summary>Gives the value on top to its type's hook, which may answer something to put in its place.</summary>
+    private void ApplyHook(SchemaType type)
+    {
+        if (!Options.DecodeHooks || !state.DecodeHooks.TryGetValue(type, out LuaFunction? hook))
+            return;
+        int value = stack.Top;
+        using LuaCall call = hook.Begin();
+        lua_pushvalue(L, value);
+        call.Run();
+        // The results begin where the function was, above the error handler.
+        if (call.ResultCount > 0 && !stack.IsNil(value + 2))
+        {
+            lua_pushvalue(L, value + 2);
+            lua_replace(L, value);
+        }
+    }
+
+    private void ApplyDefaults(SchemaType type, int table, ulong seen, int depth)
     {
         DefaultsStyle style =
-            options.Defaults != DefaultsStyle.Automatic ? options.Defaults
+            Options.Defaults != DefaultsStyle.Automatic ? Options.Defaults
             : type.IsProto3 ? DefaultsStyle.Filled
             : DefaultsStyle.None;
-        if (style == DefaultsStyle.None && !options.AlwaysMakeLists)
+        if (style == DefaultsStyle.None && !Options.AlwaysMakeLists && !Options.DefaultMessages)
             return;
 
         foreach (SchemaField field in type.Fields)
         {
-            bool wanted =
-                field.IsRepeated || (style == DefaultsStyle.Filled && !field.IsMessage && !field.IsOneofOrOptional);
-            if (
-                wanted
-                && (!MayHold(seen, field) || ((seen == ulong.MaxValue || field.Number >= 64) && !Holds(table, field)))
-            )
-                SetDefault(field, table);
+            if (field.Type.IsCleared || (MayHold(seen, field) && (field.Number < 64 || Holds(table, field))))
+                continue;
+            if (field.IsRepeated)
+            {
+                if (!type.IsProto3 && !Options.AlwaysMakeLists)
+                    continue;
+                stack.PushReference(field.Key);
+                PushNewList(field);
+            }
+            else if (field.IsMessage)
+            {
+                if (!Options.DefaultMessages || field.IsOneofOrOptional)
+                    continue;
+                stack.PushReference(field.Key);
+                PushMessage(field.Type, [], 0, depth + 1, hooked: true);
+            }
+            else if (style == DefaultsStyle.Filled && !field.IsOneofOrOptional)
+            {
+                stack.PushReference(field.Key);
+                if (!PushDefault(field))
+                {
+                    stack.Pop();
+                    continue;
+                }
+            }
+            else
+                continue;
+            lua_rawset(L, table);
         }
         if (style == DefaultsStyle.Metatable)
         {
-            stack.Push(type.DefaultsMetatable ??= NewDefaultsMetatable(type));
+            stack.Push(DefaultsTable(type));
             lua_setmetatable(L, table);
         }
+    }
+
+    /// <summary>The table that <c>pb.defaults</c> gives for a type, made once for each state.</summary>
+    public LuaTable DefaultsTable(SchemaType type)
+    {
+        if (!state.DefaultsTables.TryGetValue(type, out LuaTable? table))
+        {
+            PushDefaultsTable(type);
+            state.DefaultsTables[type] = table = stack.State.Take<LuaTable>();
+        }
+        return table;
     }
 
     private bool Holds(int table, SchemaField field)
@@ -286,44 +410,53 @@ internal readonly struct MessageDecoder(LuaStack stack, CodecOptions options)
         return holds;
     }
 
-    private void SetDefault(SchemaField field, int table)
+    /// <summary>
+    /// Pushes a field's default and answers true, or pushes nothing: the declared one if it reads, else for proto3
+    /// (and in map entries) the zero of its kind.
+    /// </summary>
+    private bool PushDefault(SchemaField field, bool proto3Style = false)
     {
-        stack.PushReference(field.Key);
-        PushDefault(field);
-        lua_rawset(L, table);
+        if (field.Default is { } declared && PushDeclaredDefault(field, declared))
+            return true;
+        if (!field.IsProto3 && !proto3Style)
+            return false;
+        if (field.Kind == FieldKind.Enum)
+            PushNumber(field, FieldKind.Enum, 0);
+        else if (field.Wire == WireType.LengthDelimited)
+            stack.PushBytes([]);
+        else if (field.Kind == FieldKind.Bool)
+            stack.Push(false);
+        else
+            lua_pushnumber(L, 0);
+        return true;
     }
 
-    private LuaTable NewDefaultsMetatable(SchemaType type)
-    {
-        lua_createtable(L, 0, 1);
-        stack.PushText("__index");
-        PushDefaults(type);
-        lua_rawset(L, -3);
-        return stack.State.Take<LuaTable>();
-    }
-
-    private void PushDeclaredDefault(SchemaField field, string text)
+    private bool PushDeclaredDefault(SchemaField field, string text)
     {
         switch (field.Kind)
         {
             case FieldKind.String:
                 stack.PushText(text);
-                break;
+                return true;
             case FieldKind.Bytes:
                 stack.PushBytes(DeclaredDefaults.Bytes(text));
-                break;
-            case FieldKind.Bool:
+                return true;
+            case FieldKind.Bool when text is "true" or "false":
                 stack.Push(text == "true");
-                break;
-            case FieldKind.Enum:
-                PushNumber(field, (ulong)field.Type.Values.GetValueOrDefault(text));
-                break;
-            case FieldKind.Float or FieldKind.Double:
-                stack.Push(DeclaredDefaults.Real(text));
-                break;
+                return true;
+            case FieldKind.Enum when field.Type.Values.TryGetValue(text, out int number):
+                PushNumber(field, FieldKind.Enum, (ulong)(long)number);
+                return true;
+            case FieldKind.Float or FieldKind.Double when DeclaredDefaults.TryReal(text, out double real):
+                stack.Push(real);
+                return true;
+            case FieldKind.Bool or FieldKind.Enum or FieldKind.Float or FieldKind.Double:
+                return false;
             default:
-                PushWide(Int128.Parse(text), unsigned: field.Kind is FieldKind.Uint64 or FieldKind.Fixed64);
-                break;
+                if (!Int128.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out Int128 integer))
+                    return false;
+                PushNumber(field, field.Kind is FieldKind.Sint64 ? FieldKind.Int64 : field.Kind, (ulong)integer);
+                return true;
         }
     }
 }

@@ -17,18 +17,21 @@ internal sealed class MessageSchema(LuaState state)
     private readonly Dictionary<uint, SchemaType> _byId = [];
     private readonly Dictionary<string, int> _keys = [];
 
-    public IEnumerable<SchemaType> Types => _types.Values.Where(type => type.IsDefined);
+    /// <summary>Those defined, and those that fields name before any file defined them.</summary>
+    public IEnumerable<SchemaType> Types => _types.Values.Where(type => !type.IsCleared);
 
-    /// <summary>False when the bytes are no descriptor set.</summary>
-    public bool Load(ReadOnlySpan<byte> bytes)
+    /// <summary>False when the bytes are no descriptor set; <paramref name="stop"/> is then about where it went wrong.</summary>
+    public bool Load(ReadOnlySpan<byte> bytes, out int stop)
     {
         FileDescriptorSet set;
+        stop = bytes.Length + 1;
         try
         {
             set = FileDescriptorSet.Parser.WithExtensionRegistry([IdOption]).ParseFrom(bytes);
         }
         catch (InvalidProtocolBufferException)
         {
+            stop = FirstBadRecord(bytes);
             return false;
         }
 
@@ -45,17 +48,22 @@ internal sealed class MessageSchema(LuaState state)
     }
 
     public SchemaType? Find(string name) =>
-        _types.GetValueOrDefault(name.StartsWith('.') ? name : "." + name) is { IsDefined: true } type ? type : null;
+        name != "" && _types.GetValueOrDefault(name.StartsWith('.') ? name : "." + name) is { IsCleared: false } type
+            ? type
+            : null;
 
     /// <summary>The same for a script's string, without allocating: scripts name a type for every send.</summary>
     public SchemaType? Find(ReadOnlySpan<byte> name)
     {
+        if (name.IsEmpty)
+            return null;
         Span<char> full = name.Length < 256 ? stackalloc char[256] : new char[name.Length + 1];
         full[0] = '.';
-        int length = 1 + System.Text.Encoding.UTF8.GetChars(name.TrimStart((byte)'.'), full[1..]);
+        ReadOnlySpan<byte> rest = name[0] == (byte)'.' ? name[1..] : name;
+        int length = 1 + System.Text.Encoding.UTF8.GetChars(rest, full[1..]);
         return
             _types.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(full[..length], out SchemaType? type)
-            && type.IsDefined
+            && !type.IsCleared
             ? type
             : null;
     }
@@ -69,6 +77,19 @@ internal sealed class MessageSchema(LuaState state)
         _byId.Clear();
     }
 
+    /// <summary>Where, 1-based and past its first byte, the first record that cannot be read begins.</summary>
+    private static int FirstBadRecord(ReadOnlySpan<byte> bytes)
+    {
+        var reader = new WireReader(bytes);
+        while (!reader.AtEnd)
+        {
+            int start = reader.Position;
+            if (!reader.TryReadTag(out ulong tag) || !reader.TrySkip((WireFormat.WireType)(tag & 7)))
+                return start + 2;
+        }
+        return 1;
+    }
+
     /// <summary>The registry reference of a name as a Lua string, which saves hashing it for every message.</summary>
     public int KeyOf(string name)
     {
@@ -80,7 +101,14 @@ internal sealed class MessageSchema(LuaState state)
         return key;
     }
 
-    private SchemaType Named(string name) => _types.GetValueOrDefault(name) ?? (_types[name] = new SchemaType(name));
+    /// <summary>A type of that name, made empty if it is new, and brought back if it was cleared.</summary>
+    private SchemaType Named(string name)
+    {
+        SchemaType type = _types.GetValueOrDefault(name) ?? (_types[name] = new SchemaType(name));
+        if (type.IsCleared)
+            type.Undefine();
+        return type;
+    }
 
     private void AddScope(string scope, IList<DescriptorProto> messages, IList<EnumDescriptorProto> enums, bool proto3)
     {
@@ -106,16 +134,15 @@ internal sealed class MessageSchema(LuaState state)
     private void AddExtensions(IList<FieldDescriptorProto> extensions, IList<DescriptorProto> messages, bool proto3)
     {
         foreach (FieldDescriptorProto extension in extensions)
-            if (Find(extension.Extendee) is { } type)
-                type.SetFields([.. type.Fields, NewField(extension, null, proto3)]);
+            Named(extension.Extendee.StartsWith('.') ? extension.Extendee : "." + extension.Extendee)
+                .Extend(NewField(extension, null, proto3));
         foreach (DescriptorProto message in messages)
             AddExtensions(message.Extension, message.NestedType, proto3);
     }
 
     private SchemaField NewField(FieldDescriptorProto source, DescriptorProto? owner, bool proto3)
     {
-        bool inOneof = source is { HasOneofIndex: true, Proto3Optional: false };
-        string? oneof = inOneof ? owner?.OneofDecl.ElementAtOrDefault(source.OneofIndex)?.Name : null;
+        string? oneof = source.HasOneofIndex ? owner?.OneofDecl.ElementAtOrDefault(source.OneofIndex)?.Name : null;
         return new SchemaField(source, proto3, source.HasTypeName ? Named(source.TypeName) : null)
         {
             Key = KeyOf(source.Name),

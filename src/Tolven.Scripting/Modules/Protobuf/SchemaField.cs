@@ -28,8 +28,27 @@ internal sealed class SchemaField
         IsPackable = IsRepeated && Wire is not (WireType.LengthDelimited or WireType.StartGroup);
         IsPacked = IsPackable && (source.Options is { HasPacked: true } options ? options.Packed : proto3);
         IsOneofOrOptional = source.HasOneofIndex;
+        IsProto3 = proto3;
         OmitsDefault = proto3 && !IsOneofOrOptional && !IsRepeated && !IsMessage;
     }
+
+    /// <summary>A field of no message, for reading and writing single values by a type's rules.</summary>
+    public static SchemaField Scalar(FieldKind kind, int key) =>
+        new(
+            new FieldDescriptorProto
+            {
+                Name = "value",
+                Number = 1,
+                Type = kind,
+            },
+            proto3: false,
+            type: null
+        )
+        {
+            Key = key,
+            Oneof = null,
+            OneofKey = 0,
+        };
 
     public string Name { get; }
     public int Number { get; }
@@ -46,6 +65,7 @@ internal sealed class SchemaField
 
     /// <summary>Its absence means something, so no default is ever filled in.</summary>
     public bool IsOneofOrOptional { get; }
+    public bool IsProto3 { get; }
 
     /// <summary>A zero or an empty text is not written.</summary>
     public bool OmitsDefault { get; }
@@ -58,4 +78,7 @@ internal sealed class SchemaField
 
     public bool IsMap => Type.IsMapEntry;
     public string TypeName => Type.Name == "" ? Kind.ToString().ToLowerInvariant() : Type.Name;
+
+    /// <summary>The kind's own name, as error messages give it: "int32", "message", "enum".</summary>
+    public string KindName => Kind.ToString().ToLowerInvariant();
 }

@@ -9,7 +9,12 @@ internal sealed class SchemaType(string name)
 
     public string Name { get; } = name;
     public string BaseName => Name[(Name.LastIndexOf('.') + 1)..];
+
+    /// <summary>False for a type that fields name but no file defined yet: it reads and writes as an empty message.</summary>
     public bool IsDefined { get; private set; }
+
+    /// <summary>Removed by <c>pb.clear</c>: fields of this type are skipped both ways, until it is loaded again.</summary>
+    public bool IsCleared { get; private set; }
     public bool IsEnum { get; private set; }
     public bool IsMapEntry { get; private set; }
     public bool IsProto3 { get; private set; }
@@ -22,14 +27,28 @@ internal sealed class SchemaType(string name)
     public OrderedDictionary<string, int> Values { get; } = [];
     public Dictionary<int, string> ValueNames { get; } = [];
 
-    /// <summary>Made for the option "use_default_metatable".</summary>
-    public LuaTable? DefaultsMetatable { get; set; }
+    /// <summary>Fields that other files add, kept when the type itself is loaded later or again.</summary>
+    private readonly List<SchemaField> _extensions = [];
 
     public void DefineMessage(uint? id, bool proto3, bool isMapEntry, IEnumerable<SchemaField> fields)
     {
         Undefine();
         (IsDefined, Id, IsProto3, IsMapEntry) = (true, id, proto3, isMapEntry);
-        SetFields(fields);
+        SetFields(fields.Concat(_extensions));
+    }
+
+    public void Extend(SchemaField field)
+    {
+        _extensions.RemoveAll(known => known.Number == field.Number);
+        _extensions.Add(field);
+        SetFields([field, .. Fields.Where(known => known.Number != field.Number)]);
+    }
+
+    public void Clear()
+    {
+        Undefine();
+        _extensions.Clear();
+        IsCleared = true;
     }
 
     public void DefineEnum(IEnumerable<(string Name, int Number)> values)
@@ -45,7 +64,7 @@ internal sealed class SchemaType(string name)
 
     public void Undefine()
     {
-        IsDefined = IsEnum = IsMapEntry = false;
+        IsDefined = IsEnum = IsMapEntry = IsCleared = false;
         Values.Clear();
         ValueNames.Clear();
         SetFields([]);
@@ -57,7 +76,6 @@ internal sealed class SchemaType(string name)
         [
             .. fields.Where(field => field.Number > 0).DistinctBy(field => field.Number).OrderBy(field => field.Number),
         ];
-        DefaultsMetatable = null;
         _byLowNumber = new SchemaField?[Fields is [.., var last] ? Math.Min(last.Number, LowNumbers) + 1 : 0];
         foreach (SchemaField field in Fields)
             if (field.Number <= LowNumbers)

@@ -3,80 +3,147 @@ using static Google.Protobuf.WireFormat;
 
 namespace Tolven.Scripting;
 
-/// <summary>Reads the wire format from bytes that nobody vouches for.</summary>
-internal ref struct WireReader(ReadOnlySpan<byte> data)
+/// <summary>
+/// Reads the wire format from bytes that nobody vouches for. Errors give 1-based offsets into the whole input, also
+/// inside nested messages, so <paramref name="origin"/> is where these bytes begin in it.
+/// </summary>
+internal ref struct WireReader(ReadOnlySpan<byte> data, int origin = 0)
 {
-    private ReadOnlySpan<byte> _rest = data;
+    private const int LongestVarint = 10;
 
-    public readonly bool AtEnd => _rest.IsEmpty;
+    private readonly ReadOnlySpan<byte> _data = data;
 
-    public (int Number, WireType Wire) ReadTag()
-    {
-        ulong tag = ReadVarint();
-        return tag is < 8 or > uint.MaxValue
-            ? throw new LuaException("invalid tag")
-            : ((int)(tag >> 3), (WireType)(tag & 7));
-    }
+    public int Position { get; set; }
+
+    public readonly bool AtEnd => Position >= _data.Length;
+
+    /// <summary>The 1-based offset of the next byte in the whole input.</summary>
+    public readonly int Offset => origin + Position + 1;
+
+    /// <summary>False where no tag can be read: the message then ends there, as if the bytes were not there.</summary>
+    public bool TryReadTag(out ulong tag) => TryReadVarint(out tag);
 
     public ulong ReadVarint()
     {
-        ulong value = 0;
-        for (int i = 0; i < _rest.Length && i < 10; i++)
-        {
-            byte part = _rest[i];
-            value |= (ulong)(part & 0x7F) << (7 * i);
-            if (part < 0x80)
-            {
-                _rest = _rest[(i + 1)..];
-                return value;
-            }
-        }
-        throw new LuaException("invalid or unfinished varint");
+        int offset = Offset;
+        return TryReadVarint(out ulong value)
+            ? value
+            : throw new LuaPlainException($"invalid varint value at offset {offset}");
     }
+
+    public uint ReadFixed32() =>
+        Position + 4 <= _data.Length
+            ? BinaryPrimitives.ReadUInt32LittleEndian(Take(4))
+            : throw new LuaPlainException($"invalid fixed32 value at offset {Offset}");
+
+    public ulong ReadFixed64() =>
+        Position + 8 <= _data.Length
+            ? BinaryPrimitives.ReadUInt64LittleEndian(Take(8))
+            : throw new LuaPlainException($"invalid fixed64 value at offset {Offset}");
 
     /// <summary>The bits of any number.</summary>
     public ulong ReadBits(WireType wire) =>
         wire switch
         {
-            WireType.Varint => ReadVarint(),
-            WireType.Fixed32 => BinaryPrimitives.ReadUInt32LittleEndian(Take(4)),
-            WireType.Fixed64 => BinaryPrimitives.ReadUInt64LittleEndian(Take(8)),
-            _ => throw new LuaException($"unexpected wire type {(int)wire}"),
+            WireType.Fixed32 => ReadFixed32(),
+            WireType.Fixed64 => ReadFixed64(),
+            _ => ReadVarint(),
         };
 
-    /// <summary>The body of a text, a message or a group.</summary>
-    public ReadOnlySpan<byte> ReadBody(WireType wire) => wire == WireType.StartGroup ? ReadGroup() : Take(ReadVarint());
-
-    public void Skip(WireType wire)
+    /// <summary>A length-delimited value, and the offset of its first byte in the whole input (0-based).</summary>
+    public ReadOnlySpan<byte> ReadBytes(out int bodyOrigin)
     {
-        if (wire is WireType.LengthDelimited or WireType.StartGroup)
-            ReadBody(wire);
-        else
-            ReadBits(wire);
+        int offset = Offset;
+        if (!TryReadVarint(out ulong length))
+            throw new LuaPlainException($"invalid bytes length: 0 (at offset {offset})");
+        if (length > (ulong)(_data.Length - Position))
+            throw new LuaPlainException($"unfinished bytes (len {length} at offset {offset})");
+        bodyOrigin = origin + Position;
+        return Take((int)length);
     }
 
-    private ReadOnlySpan<byte> ReadGroup()
+    /// <summary>The body of a group, up to its end tag, which is passed over too.</summary>
+    public ReadOnlySpan<byte> ReadGroup(out int bodyOrigin)
     {
-        ReadOnlySpan<byte> start = _rest;
+        int start = Position;
+        bodyOrigin = origin + start;
         for (int open = 1; ; )
         {
-            int length = start.Length - _rest.Length;
-            (_, WireType wire) = ReadTag();
+            int tagStart = Position;
+            if (!TryReadTag(out ulong tag))
+                throw new LuaPlainException($"invalid group at offset {origin + start + 1}");
+            var wire = (WireType)(tag & 7);
             if (wire == WireType.StartGroup)
                 open++;
-            else if (wire != WireType.EndGroup)
-                Skip(wire);
-            else if (--open == 0)
-                return start[..length];
+            else if (wire == WireType.EndGroup && --open == 0)
+                return _data[start..tagStart];
+            else if (wire != WireType.EndGroup && !TrySkip(wire))
+                throw new LuaPlainException($"invalid group at offset {origin + start + 1}");
         }
     }
 
-    private ReadOnlySpan<byte> Take(ulong count)
+    /// <summary>Passes over a value of a field that the schema doesn't know. False, and nothing read, if it can't.</summary>
+    public bool TrySkip(WireType wire)
     {
-        if (count > (ulong)_rest.Length)
-            throw new LuaException($"the data ends early: {count} bytes expected, {_rest.Length} left");
-        ReadOnlySpan<byte> taken = _rest[..(int)count];
-        _rest = _rest[(int)count..];
+        int start = Position;
+        bool skipped = wire switch
+        {
+            WireType.Varint => TryReadVarint(out _),
+            WireType.Fixed64 => Advance(8),
+            WireType.Fixed32 => Advance(4),
+            WireType.LengthDelimited => TryReadVarint(out ulong length)
+                && length <= (ulong)(_data.Length - Position)
+                && Advance((int)length),
+            WireType.StartGroup => TrySkipGroup(),
+            _ => false,
+        };
+        if (!skipped)
+            Position = start;
+        return skipped;
+    }
+
+    private bool TrySkipGroup()
+    {
+        try
+        {
+            ReadGroup(out _);
+            return true;
+        }
+        catch (LuaPlainException)
+        {
+            return false;
+        }
+    }
+
+    private bool TryReadVarint(out ulong value)
+    {
+        value = 0;
+        for (int i = 0; i < LongestVarint && Position + i < _data.Length; i++)
+        {
+            byte part = _data[Position + i];
+            value |= (ulong)(part & 0x7F) << (7 * i);
+            if (part < 0x80)
+            {
+                Position += i + 1;
+                return true;
+            }
+        }
+        value = 0;
+        return false;
+    }
+
+    private bool Advance(int count)
+    {
+        if (count > _data.Length - Position)
+            return false;
+        Position += count;
+        return true;
+    }
+
+    private ReadOnlySpan<byte> Take(int count)
+    {
+        ReadOnlySpan<byte> taken = _data.Slice(Position, count);
+        Position += count;
         return taken;
     }
 }

@@ -29,7 +29,7 @@ internal sealed class SqliteCursor(
             statement.Close();
         else
             statement.Reset();
-        return problem is null ? 0 : throw new LuaException(problem);
+        return problem is null ? 0 : throw new LuaPlainException(problem);
     }
 
     internal int PushIterator(LuaStack stack)

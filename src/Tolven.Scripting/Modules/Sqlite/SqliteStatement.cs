@@ -8,19 +8,34 @@ namespace Tolven.Scripting;
 internal sealed class SqliteStatement(SqliteDatabase database, sqlite3_stmt handle)
 {
     private bool _hasRow;
+    private bool _stepping;
 
     private delegate void ColumnPusher(LuaStack stack, int column);
 
+    /// <summary>Made by <c>db:rows</c> and its kind, for a loop of its own.</summary>
+    internal bool IsTemporary { get; init; }
+
     private sqlite3_stmt Handle =>
-        handle.IsClosed ? throw new LuaException("attempt to use closed sqlite virtual machine") : handle;
+        handle.IsClosed ? throw new LuaTypeException(1, "attempt to use closed sqlite virtual machine") : handle;
 
     public bool Isopen() => !handle.IsClosed;
 
+    internal bool IsBusy => !handle.IsClosed && sqlite3_stmt_busy(handle) != 0;
+
     public int Step()
     {
-        int code = sqlite3_step(Handle);
-        _hasRow = code == SQLITE_ROW;
-        return code;
+        sqlite3_stmt open = Handle;
+        _stepping = true;
+        try
+        {
+            int code = database.Guarded(() => sqlite3_step(open));
+            _hasRow = code == SQLITE_ROW;
+            return code;
+        }
+        finally
+        {
+            _stepping = false;
+        }
     }
 
     public int Reset()
@@ -32,11 +47,14 @@ internal sealed class SqliteStatement(SqliteDatabase database, sqlite3_stmt hand
     /// <summary>Scripts call it "finalize", which C# keeps for itself.</summary>
     public int FinalizeStatement()
     {
-        using sqlite3_stmt open = Handle;
-        return sqlite3_finalize(open);
+        sqlite3_stmt open = Handle;
+        RefuseWhileStepping();
+        int code = sqlite3_finalize(open);
+        open.Dispose();
+        return code;
     }
 
-    public long LastInsertRowid() => database.LastInsertRowid();
+    public double LastInsertRowid() => database.LastInsertRowid();
 
     public int BindParameterCount() => sqlite3_bind_parameter_count(Handle);
 
@@ -45,14 +63,17 @@ internal sealed class SqliteStatement(SqliteDatabase database, sqlite3_stmt hand
 
     public int Bind(LuaStack stack) => stack.Return(BindValue(stack, Parameter(stack.Get<int>(2)), 3));
 
+    /// <summary>No check of the place: one out of range gives SQLite's own code.</summary>
     public int BindBlob(LuaStack stack) =>
-        stack.Return(sqlite3_bind_blob(Handle, Parameter(stack.Get<int>(2)), stack.GetBytes(3)));
+        stack.Return(sqlite3_bind_blob(Handle, stack.Get<int>(2), SqliteContext.TextAt(stack, 3)));
 
     public int BindValues(LuaStack stack)
     {
         int count = BindParameterCount();
         if (stack.Top - 1 != count)
-            throw new LuaException($"incorrect number of parameters to bind ({stack.Top - 1} given, {count} to bind)");
+            throw new LuaPlainException(
+                $"incorrect number of parameters to bind ({stack.Top - 1} given, {count} to bind)"
+            );
 
         int code = SQLITE_OK;
         for (int parameter = 1; parameter <= count && code == SQLITE_OK; parameter++)
@@ -60,22 +81,8 @@ internal sealed class SqliteStatement(SqliteDatabase database, sqlite3_stmt hand
         return stack.Return(code);
     }
 
-    /// <summary>(table): ":name", "$name" and "@name" take the entry "name", and any other parameter that of its number.</summary>
-    public int BindNames(LuaStack stack)
-    {
-        if (stack.TypeAt(2) != LuaType.Table)
-            throw stack.Mismatch(2, "table");
-
-        int code = SQLITE_OK;
-        for (int parameter = 1; parameter <= BindParameterCount() && code == SQLITE_OK; parameter++)
-        {
-            stack.Push<object>(BindParameterName(parameter) is [':' or '$' or '@', .. var name] ? name : parameter);
-            lua_rawget(stack.L, 2);
-            code = BindValue(stack, parameter, stack.Top);
-            stack.Pop();
-        }
-        return stack.Return(code);
-    }
+    /// <summary>(table): ":name" and "$name" take the entry "name", and any other parameter that of its number.</summary>
+    public int BindNames(LuaStack stack) => stack.Return(BindTable(stack, 2));
 
     public int Columns() => sqlite3_column_count(Handle);
 
@@ -85,23 +92,34 @@ internal sealed class SqliteStatement(SqliteDatabase database, sqlite3_stmt hand
 
     public int GetValue(LuaStack stack)
     {
+        RequireRow();
         PushValue(stack, Column(stack.Get<int>(2)));
         return 1;
     }
 
     public int GetValues(LuaStack stack) => PushColumns(stack, RowShape.List, PushValue);
 
+    public int Idata(LuaStack stack) => GetValues(stack);
+
     public int GetNamedValues(LuaStack stack) => PushColumns(stack, RowShape.Named, PushValue);
+
+    public int Data(LuaStack stack) => GetNamedValues(stack);
 
     public int GetUvalues(LuaStack stack) => PushColumns(stack, RowShape.Unpacked, PushValue);
 
     public int GetNames(LuaStack stack) => PushColumns(stack, RowShape.List, PushName);
 
+    public int Inames(LuaStack stack) => GetNames(stack);
+
     public int GetUnames(LuaStack stack) => PushColumns(stack, RowShape.Unpacked, PushName);
 
     public int GetTypes(LuaStack stack) => PushColumns(stack, RowShape.List, PushType);
 
+    public int Itypes(LuaStack stack) => GetTypes(stack);
+
     public int GetNamedTypes(LuaStack stack) => PushColumns(stack, RowShape.Named, PushType);
+
+    public int Type(LuaStack stack) => GetNamedTypes(stack);
 
     public int GetUtypes(LuaStack stack) => PushColumns(stack, RowShape.Unpacked, PushType);
 
@@ -111,28 +129,65 @@ internal sealed class SqliteStatement(SqliteDatabase database, sqlite3_stmt hand
 
     public int Urows(LuaStack stack) => Walk(stack, RowShape.Unpacked);
 
-    public override string ToString() => Isopen() ? "sqlite virtual machine" : "sqlite virtual machine (closed)";
+    public override string ToString() =>
+        Isopen() ? $"sqlite virtual machine (0x{handle.DangerousGetHandle():x})" : "sqlite virtual machine (closed)";
 
-    internal void Close() => handle.Dispose();
+    internal void Close()
+    {
+        if (!handle.IsClosed)
+        {
+            sqlite3_finalize(handle);
+            handle.Dispose();
+        }
+    }
 
     internal int PushRow(LuaStack stack, RowShape shape) => PushColumns(stack, shape, PushValue);
 
-    /// <summary>Runs to the end, handing each row as texts to the callback of <c>exec</c>.</summary>
-    internal int ReportRows(LuaFunction callback, int data)
+    /// <summary>The arguments after the text of <c>db:rows</c>: one table by name, or one value for each parameter.</summary>
+    internal void BindQueryParameters(LuaStack stack, int given)
     {
+        int count = BindParameterCount();
         int code;
-        while ((code = Step()) == SQLITE_ROW)
+        if (given == 1 && stack.TypeAt(3) == LuaType.Table)
+            code = BindTable(stack, 3);
+        else if (given == count)
         {
-            using LuaCall call = callback.Begin();
-            lua_pushvalue(call.Stack.L, data);
-            call.Push(Columns());
-            PushColumns(call.Stack, RowShape.List, PushText);
-            PushColumns(call.Stack, RowShape.List, PushName);
-            call.Run();
-            if (call.Result<int>() != 0)
-                return SQLITE_ABORT;
+            code = SQLITE_OK;
+            for (int parameter = 1; parameter <= count && code == SQLITE_OK; parameter++)
+                code = BindValue(stack, parameter, parameter + 2);
         }
-        return code == SQLITE_DONE ? SQLITE_OK : code;
+        else
+        {
+            Close();
+            throw new LuaPlainException($"Required either {count} parameters or a single table, got {given}.");
+        }
+        if (code != SQLITE_OK)
+        {
+            string problem = database.Errmsg();
+            Close();
+            throw new LuaPlainException(problem);
+        }
+    }
+
+    private int BindTable(LuaStack stack, int table)
+    {
+        if (stack.TypeAt(table) != LuaType.Table)
+            throw stack.Mismatch(table, "table");
+
+        int code = SQLITE_OK;
+        for (int parameter = 1; parameter <= BindParameterCount() && code == SQLITE_OK; parameter++)
+        {
+            // Read through the table's metatable, as scripts would.
+            using LuaCall call = stack.State.Base.Get.Begin();
+            lua_pushvalue(call.Stack.L, table);
+            call.Stack.Push<object>(BindParameterName(parameter) is [':' or '$', .. var name] ? name : parameter);
+            call.Run();
+            code =
+                call.ResultCount > 0
+                    ? BindValue(call.Stack, parameter, call.Stack.Top)
+                    : sqlite3_bind_null(Handle, parameter);
+        }
+        return code;
     }
 
     private int Walk(LuaStack stack, RowShape shape)
@@ -142,21 +197,30 @@ internal sealed class SqliteStatement(SqliteDatabase database, sqlite3_stmt hand
         return new SqliteCursor(database, this, shape, ownsStatement: false).PushIterator(stack);
     }
 
+    /// <summary>Numbers bind as reals, as scripts have no integers; a LuaJIT 64-bit integer binds as one.</summary>
     private int BindValue(LuaStack stack, int parameter, int index) =>
         stack.TypeAt(index) switch
         {
             LuaType.None or LuaType.Nil => sqlite3_bind_null(Handle, parameter),
-            LuaType.Boolean => sqlite3_bind_int(Handle, parameter, stack.Get<bool>(index) ? 1 : 0),
+            LuaType.Boolean => sqlite3_bind_int(Handle, parameter, lua_toboolean(stack.L, index)),
             LuaType.String => sqlite3_bind_text(Handle, parameter, stack.GetBytes(index)),
-            LuaType.CData => sqlite3_bind_int64(Handle, parameter, stack.Get<long>(index)),
-            LuaType.Number when stack.Get<double>(index) is var number => number == (long)number
-                ? sqlite3_bind_int64(Handle, parameter, (long)number)
-                : sqlite3_bind_double(Handle, parameter, number),
-            _ => throw new LuaException($"parameter {parameter}: a {stack.Describe(index)} cannot be bound"),
+            LuaType.Number => sqlite3_bind_double(Handle, parameter, lua_tonumber(stack.L, index)),
+            LuaType.CData when WideIntegers.TryRead(stack, index, out Int128 wide) => sqlite3_bind_int64(
+                Handle,
+                parameter,
+                (long)wide
+            ),
+            _ => throw new LuaPlainException(
+                $"index ({parameter}) - invalid data type for bind ({TypeName(stack.TypeAt(index))})"
+            ),
         };
+
+    private static string TypeName(LuaType type) => type.ToString().ToLowerInvariant();
 
     private int PushColumns(LuaStack stack, RowShape shape, ColumnPusher push)
     {
+        if (push == PushValue)
+            RequireRow();
         int count = Columns();
         if (shape == RowShape.Unpacked)
             stack.Reserve(count + 8);
@@ -176,42 +240,55 @@ internal sealed class SqliteStatement(SqliteDatabase database, sqlite3_stmt hand
         return shape == RowShape.Unpacked ? count : 1;
     }
 
+    private void RequireRow()
+    {
+        _ = Handle;
+        if (!_hasRow)
+            throw new LuaPlainException("misuse of function");
+    }
+
     private void PushValue(LuaStack stack, int column)
     {
-        if (!_hasRow)
-            throw new LuaException("there is no row: call step first");
-
-        switch (sqlite3_column_type(Handle, column))
+        switch (sqlite3_column_type(handle, column))
         {
             case SQLITE_INTEGER:
-                stack.Push(sqlite3_column_int64(handle, column));
+                lua_pushnumber(stack.L, sqlite3_column_int64(handle, column));
                 break;
             case SQLITE_FLOAT:
-                stack.Push(sqlite3_column_double(handle, column));
+                lua_pushnumber(stack.L, sqlite3_column_double(handle, column));
+                break;
+            case SQLITE_NULL:
+                stack.PushNil();
                 break;
             default:
-                PushText(stack, column);
+                stack.PushBytes(sqlite3_column_blob(handle, column));
                 break;
         }
     }
 
-    private void PushText(LuaStack stack, int column)
+    private void PushName(LuaStack stack, int column) =>
+        stack.Push(sqlite3_column_name(handle, column).utf8_to_string());
+
+    private void PushType(LuaStack stack, int column) =>
+        stack.Push(sqlite3_column_decltype(handle, column).utf8_to_string());
+
+    private void RefuseWhileStepping()
     {
-        if (sqlite3_column_type(Handle, column) == SQLITE_NULL)
-            stack.PushNil();
-        else
-            stack.PushBytes(sqlite3_column_blob(handle, column));
+        if (_stepping)
+            database.RefuseInsideCallback();
     }
 
-    private void PushName(LuaStack stack, int column) => stack.Push(GetName(column));
-
-    private void PushType(LuaStack stack, int column) => stack.Push(GetType(column));
-
-    private int Column(int column) =>
-        column >= 0 && column < Columns() ? column : throw new LuaException($"index out of range [0..{Columns() - 1}]");
+    /// <summary>Against the columns of the last step, which are none before the first and after the last row.</summary>
+    private int Column(int column)
+    {
+        int count = sqlite3_data_count(Handle);
+        return column >= 0 && column < count
+            ? column
+            : throw new LuaPlainException($"index out of range [0..{count - 1}]");
+    }
 
     private int Parameter(int parameter) =>
         parameter >= 1 && parameter <= BindParameterCount()
             ? parameter
-            : throw new LuaException($"bind index out of range [1..{BindParameterCount()}]");
+            : throw new LuaPlainException($"bind index out of range [1..{BindParameterCount()}]");
 }

@@ -161,8 +161,9 @@ function Looks.Apply(actor, look, editing)
     worn[actor] = chosen
 
     if changed("face", "hair", "beard", "outfit", "weapon") then changeParts(actor, chosen, before) end
-    if changed("face", "hair", "beard", "outfit", "hairColor", "skin", "dye") then dye(actor, chosen) end
-    if changed("face", "beard", "hairColor", "eyes", "lips", "shadow", "mark") then makeUp(actor, chosen) end
+    -- Colours and paint go on again whatever changed: a part that loads anew takes its own until they do.
+    dye(actor, chosen)
+    makeUp(actor, chosen)
     morph(actor, chosen, editing)
     coroutine.start(moveBones, actor, chosen, editing)
 end

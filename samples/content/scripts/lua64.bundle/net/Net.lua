@@ -50,6 +50,12 @@ function Net.Connect(entry, signInToken)
     handler:Connect(server.host, server.port)
 end
 
+-- Dials the same realm where it now answers, while its lost connection is being tried again.
+function Net.Redial(entry)
+    server = entry
+    handler:Connect(server.host, server.port)
+end
+
 function Net.Disconnect()
     handler:CrossDisConnect()
     handler:DisConnect()

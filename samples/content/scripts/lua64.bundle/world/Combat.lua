@@ -14,7 +14,8 @@ Combat.Skills = {
     { name = "Bolt", range = 8, rest = 2, act = "Fireball.act.txt" },
     { name = "Burst", range = 5.5, rest = 5, act = "Burst.act.txt" },
 }
-local SIGHT = 15          -- how far the hero looks for a boar when none is chosen
+local SIGHT = 40          -- how far the hero looks for a boar when none is chosen, among those on screen
+local CHOSEN_OUTLINE, CHOSEN_COLOR = 0.04, Color(1, 0.84, 0.34)  -- the rim that marks the chosen boar
 local FALL_SECONDS = 2    -- a fallen boar lies this long
 local BOAR = "Boar.prefab"
 local STRUCK = "Struck.act.txt"
@@ -26,9 +27,16 @@ local hero, target, maxHealth, lastTick
 
 local function flat(a, b) return Vector3.Distance(Vector3.New(a.x, 0, a.z), Vector3.New(b.x, 0, b.z)) end
 
+local marked  -- the boar that wears the rim of the chosen one
+
 local function showTarget()
     local monster = target and monsters[target]
     Hud.Target(monster and ("Boar   %d / %d"):format(monster.health, monster.max) or nil)
+    local actor = monster and monster.actor
+    if marked == actor then return end
+    if marked and marked:IsValid() then marked:ClearOutline() end
+    if actor and actor:IsValid() then actor:SwitchOutline(CHOSEN_OUTLINE, CHOSEN_COLOR) end
+    marked = actor
 end
 
 -- The server hears of a blow when it lands, so that the boar flinches as the missile strikes.
@@ -69,17 +77,26 @@ local function showCast(actor, skill, id)
     if act then act:AddTarget(monster.actor) end
 end
 
+local function onScreen(point)
+    local at = KelEngine.KelRoot.KelCamera.Camera:WorldToScreenPoint(point)
+    return at.z > 0 and at.x >= 0 and at.y >= 0 and at.x <= Platform.Screen.Width and at.y <= Platform.Screen.Height
+end
+
+-- What the player sees is in sight: the nearest boar on screen.
 local function nearest()
     local best, bestDistance
     for id, monster in pairs(monsters) do
         local distance = flat(hero.Position, monster.actor.Position)
-        if distance <= SIGHT and (not best or distance < bestDistance) then best, bestDistance = id, distance end
+        if distance <= SIGHT and (not best or distance < bestDistance) and onScreen(monster.actor.Position + Vector3.Up * 0.5) then
+            best, bestDistance = id, distance
+        end
     end
     return best
 end
 
 local function cast(skill, id)
-    if not monsters[id] or not hero:IsValid() then return end
+    -- A walk up to the boar can end after the hero has mounted: a rider does not cast.
+    if not monsters[id] or not hero:IsValid() or hero:GetParentMount() then return end
     hero:StopMove()
     -- The server judges the range from where the hero stands.
     Net.Send("WalkRequest", { x = hero.Position.x, z = hero.Position.z })
@@ -104,11 +121,20 @@ Net.On("MonsterHurt", function(message)
     showTarget()
 end)
 Net.On("MonsterReturned", function(message) spawn(message.monster) end)
+Net.On("MonsterCharged", function(message)
+    local monster = monsters[message.monster_id]
+    if monster and monster.actor:IsValid() then monster.actor:MoveTo(Valley.At(message.x, message.z)) end
+end)
 Net.On("CoinsChanged", function(message)
     Hud.Coins(message.coins)
     Hud.Notice(("The boar is beaten: %d coins."):format(message.gained))
 end)
 Net.On("PlayerHurt", function(message)
+    local monster = monsters[message.monster_id]
+    if monster and hero then
+        People.Face(monster.actor, hero.Position)
+        People.Act(monster.actor, "attack")
+    end
     Hud.Health(message.health, maxHealth)
     People.Act(hero, "hit")
     if not message.knocked_out then return end
@@ -121,7 +147,7 @@ end)
 
 function Combat.Clear()
     for _, monster in pairs(monsters) do People.Remove(monster.actor) end
-    monsters, target, hero = {}, nil, nil
+    monsters, target, hero, marked = {}, nil, nil, nil
 end
 
 -- Takes the server's account of the valley, as on entering or coming back.

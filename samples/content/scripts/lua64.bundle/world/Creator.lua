@@ -15,6 +15,13 @@ local function choiceOf(key)
     error("Looks has no choice " .. key)
 end
 
+-- A surprise changes only what the card shows, so that every change can be seen and undone on it.
+local function surprise()
+    local random, made = Looks.Random(), Looks.Default()
+    for _, key in ipairs(ROWS) do made[key] = random[key] end
+    return made
+end
+
 -- Shows the card beside the hero, and calls done with the finished look when the player begins.
 function Creator.Open(hero, look, done)
     local camera = KelEngine.KelRoot.KelCamera
@@ -49,7 +56,7 @@ function Creator.Open(hero, look, done)
                 end)
             end
         end
-        Make.MakeButton(panel, "Card/Random"):AddClickCallBack(function() wear(Looks.Random()) end)
+        Make.MakeButton(panel, "Card/Random"):AddClickCallBack(function() wear(surprise()) end)
         Make.MakeButton(panel, "Card/Begin"):AddClickCallBack(function()
             panel:Dispose()
             LuaUtil.ReleaseUIPrefab(TEMPLATE, element)

@@ -7,6 +7,7 @@ local Make = UIComponentFactory
 
 local labels, skillButtons, rests = {}, {}, {}
 local noticeShown = 0
+local standing = ""  -- a lasting notice, which a passing one covers only for its few seconds
 local element, panel
 
 local function set(name, text)
@@ -39,7 +40,7 @@ function Hud.Close()
     if not panel then return end
     panel:Dispose()
     LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
-    element, panel, labels, skillButtons, rests = nil, nil, {}, {}, {}
+    element, panel, labels, skillButtons, rests, standing = nil, nil, {}, {}, {}, ""
 end
 
 function Hud.Company(text) set("Company", text) end
@@ -51,15 +52,17 @@ function Hud.Coins(coins) set("Coins", ("Coins %d"):format(coins)) end
 -- Nil clears it.
 function Hud.Target(text) set("Target", text or "") end
 
--- Shows a line for a few seconds; with lasting, until the next notice.
+-- Shows a line for a few seconds. With lasting, it stays until Hud.Notice is called again with lasting (nil to clear
+-- it): a passing notice meanwhile shows for its seconds, and then the lasting one comes back.
 function Hud.Notice(text, lasting)
-    set("Notice", text)
     noticeShown = noticeShown + 1
+    if lasting ~= nil then standing = lasting and text or "" end
+    set("Notice", text or standing)
     if lasting then return end
     local shown = noticeShown
     coroutine.start(function()
         coroutine.wait(NOTICE_SECONDS)
-        if shown == noticeShown then set("Notice", "") end
+        if shown == noticeShown then set("Notice", standing) end
     end)
 end
 

@@ -5,10 +5,13 @@ local Creator = require "world.Creator"
 local Game = require "lib.Game"
 local Hud = require "world.Hud"
 local Journal = require "journal.Journal"
+local Login = require "login.Login"
 local Looks = require "actors.Looks"
+local Menu = require "world.Menu"
 local Net = require "net.Net"
 local safeJson = require "cjson.safe"
 local People = require "world.People"
+local Stories = require "story.Stories"
 local Travellers = require "world.Travellers"
 local Valley = require "world.ValleyLevel"
 
@@ -24,14 +27,15 @@ local TOWNSFOLK = {
 local WANDER_RADIUS, WANDER_PAUSE = 6, { 2, 6 }
 local REPORT_EVERY, REPORT_STRIDE = 0.25, 0.5  -- seconds, and units walked, between the walks told to the server
 local SKILL_KEYS = { [Platform.KeyCode.Digit1] = 1, [Platform.KeyCode.Digit2] = 2, [Platform.KeyCode.Digit3] = 3 }
-local JUMP_KEY, RIDE_KEY = Platform.KeyCode.Space, Platform.KeyCode.R
+local JUMP_KEY, RIDE_KEY, MENU_KEY = Platform.KeyCode.Space, Platform.KeyCode.R, Platform.KeyCode.Escape
 local JUMP_RISE, GRAVITY, JUMP_SPEED = 7, -20, 5  -- units a second, units a second squared, units a second ahead
+local SPAWN_SPREAD = 2  -- players arrive somewhere round the spawn, and not inside each other
 local HORSE_STALL, SADDLE_REACH = { 1.5, -4 }, 1.5  -- on the road behind the spawn; how near the hero walks to mount
-local RIDING = 3
+local LOAD_PATIENCE = 300  -- frames that the login window waits for the hero and the horse to be seen
 
 local scene, camera = KelEngine.KelRoot.Scene, KelEngine.KelRoot.KelCamera
-local gait = LuaUtil.GetTriggerNameHash("movestate")
 local hero, horse, look, music
+local me              -- the player's user id, once logged in
 local walker          -- the hero, or the horse while the hero rides it
 local jumping = false
 local folk = {}
@@ -62,11 +66,21 @@ local function populate()
     end
 end
 
--- The keys steer as the stick does: degrees clockwise from the camera's forward.
+-- The keys steer as the stick does: degrees clockwise from the camera's forward. The camera follows the walker, so a
+-- heading taken anew from it on every tick would bend a walk to the side into a circle: it is given when the keys
+-- change, and again only while the walker is held up or led aside, as along a wall or round a post.
+local steered = {}  -- the walker, the degrees given to it, and the heading in the world that they meant
 local function steerByKeys()
     local right, ahead = Platform.Input.Axis("Horizontal"), Platform.Input.Axis("Vertical")
     if right ~= 0 or ahead ~= 0 then
-        walker:MoveDir(math.deg(math.atan2(right, ahead)))
+        local degrees = math.deg(math.atan2(right, ahead))
+        local aside = steered.heading and Vector3.Dot(walker.Orientation, steered.heading) < 0.99
+        if not keysWalking or steered.walker ~= walker or steered.degrees ~= degrees or not walker.IsMoving or aside then
+            walker:MoveDir(degrees)
+            local forward = camera.Camera.Transform.Forward
+            steered.walker, steered.degrees = walker, degrees
+            steered.heading = Quaternion.AngleAxis(degrees, Vector3.Up) * Vector3.New(forward.x, 0, forward.z).Normalized
+        end
         keysWalking = true
     elseif keysWalking then
         walker:StopMoveDir()
@@ -87,38 +101,57 @@ end
 
 local function tick()
     if not playing or not hero:IsValid() or jumping then return end
-    steerByKeys()
+    if not Menu.IsOpen() then steerByKeys() end
     reportWalk()
     Combat.Tick()
 end
 
 local function riding() return walker == horse end
 
+-- Only beside the horse: a walk to it that ends elsewhere, or a jump, must not seat the hero. The server says whether
+-- someone else has it.
 local function mount()
-    if riding() or jumping or not horse:IsValid() then return end
+    if riding() or jumping or not horse:IsValid() or not horse.LoadComplete then return end
+    if Vector3.Distance(hero.Position, horse.Position) > SADDLE_REACH + 0.5 then return end
     hero:StopMove()
-    -- A rider's position is kept relative to the saddle.
-    hero.Position = Vector3.Zero
-    horse:MountAttachPlayer(hero, "t_ride")
-    hero:SetAnimatorInt(gait, RIDING)
-    walker = horse
-    scene:SetHero(horse)
-    Hud.Notice("R to get down.")
+    Net.Request("RideRequest", { mount = true, x = horse.Position.x, z = horse.Position.z }, function(reply)
+        if not reply.granted then return Hud.Notice("Someone else is riding the horse.") end
+        if not playing or riding() or jumping then
+            return Net.Send("RideRequest", { mount = false, x = horse.Position.x, z = horse.Position.z })
+        end
+        People.Seat(hero, horse)
+        walker = horse
+        scene:SetHero(horse)
+        Hud.Notice("R to get down.")
+    end)
 end
 
 local function dismount()
     if not riding() then return end
-    horse:StopMove()
-    horse:MountRemovePlayer(hero)
-    hero.Position = Valley.At(horse.Position.x + 1.2, horse.Position.z)
-    hero:SetAnimatorInt(gait, 0)
+    People.Unseat(hero, horse)
     walker = hero
     scene:SetHero(hero)
+    Net.Send("RideRequest", { mount = false, x = horse.Position.x, z = horse.Position.z })
+end
+
+-- The horse as the server tells of it: another player may ride it, or have left it somewhere.
+local function placeHorse(state)
+    if not horse or not state then return end
+    local rider = state.rider ~= "" and state.rider or nil
+    if rider ~= me and riding() then dismount() end
+    local before = Travellers.RiderOf(horse)
+    if before and before ~= rider then Travellers.Ride(before, nil) end
+    if rider and rider ~= me then return Travellers.Ride(rider, horse) end
+    if not rider then
+        horse:StopMove()
+        horse.Position = Valley.At(state.x, state.z)
+    end
 end
 
 -- R mounts the horse, walking up to it first, and gets down again.
 local function toggleRide()
     if riding() then return dismount() end
+    if Travellers.RiderOf(horse) then return Hud.Notice("Someone else is riding the horse.") end
     if Vector3.Distance(hero.Position, horse.Position) <= SADDLE_REACH + 0.5 then return mount() end
     hero:MoveClose(horse.Position, mount, SADDLE_REACH)
 end
@@ -137,11 +170,31 @@ local function cast(skill)
     Combat.Cast(skill)
 end
 
+-- Leaves the valley for the login window, signed out.
+local function signOut()
+    World.Leave()
+    Login.SignOut()
+end
+
+-- The hero stands still while the menu is open.
+local function toggleMenu()
+    if Menu.IsOpen() then return Menu.Close() end
+    if keysWalking then walker:StopMoveDir() end
+    keysWalking = false
+    Menu.Open(signOut)
+end
+
 local function whilePlaying(handler)
     return function(...)
-        if playing then return handler(...) end
+        if playing and not Menu.IsOpen() then return handler(...) end
     end
 end
+
+local pressed = whilePlaying(function(_, key)
+    if SKILL_KEYS[key] then return cast(SKILL_KEYS[key]) end
+    if key == JUMP_KEY then return jump() end
+    if key == RIDE_KEY then return toggleRide() end
+end)
 
 local controls = {
     onClick = whilePlaying(function(_, id, x, y)
@@ -152,11 +205,10 @@ local controls = {
     end),
     onStickMove = whilePlaying(function(_, degrees) walker:MoveDir(degrees) end),
     onStickStop = whilePlaying(function() walker:StopMoveDir() end),
-    onKeyPress = whilePlaying(function(_, key)
-        if SKILL_KEYS[key] then return cast(SKILL_KEYS[key]) end
-        if key == JUMP_KEY then return jump() end
-        if key == RIDE_KEY then return toggleRide() end
-    end),
+    onKeyPress = function(self, key)
+        if playing and key == MENU_KEY then return toggleMenu() end
+        return pressed(self, key)
+    end,
 }
 local controlsGiven = false
 
@@ -176,8 +228,16 @@ local function join()
     local at = hero.Position
     Net.Request("EnterValleyRequest", { look = cjson.encode(look), x = at.x, z = at.z }, function(reply)
         reported = nil
+        local wasRiding = riding()
         Combat.Reset(hero, reply)
         Travellers.Reset(reply.travellers, Combat.ShowCast)
+        -- A rider whose connection was lost has let go of the horse: it is asked for again.
+        if wasRiding and reply.horse.rider ~= me then
+            dismount()
+            toggleRide()
+        else
+            placeHorse(reply.horse)
+        end
     end)
 end
 
@@ -186,8 +246,12 @@ Travellers.Counted:Add(function(count)
         or count .. " other travellers are here.")
 end)
 
-Net.LoggedIn:Add(function()
+Net.LoggedIn:Add(function(reply)
+    me = reply.user_id
     if playing then join() end
+end)
+Net.On("HorseChanged", function(message)
+    if playing then placeHorse(message.horse) end
 end)
 
 Net.Reported:Add(function(result)
@@ -195,7 +259,7 @@ Net.Reported:Add(function(result)
     if result == Net.RECONNECTING then
         Hud.Notice("The connection was lost. Reconnecting...", true)
     elseif result == Net.RECONNECTED then
-        Hud.Notice("Connected again.")
+        Hud.Notice("Connected again.", false)
     end
 end)
 
@@ -215,22 +279,34 @@ local function play()
         listen()
         join()
         Journal.Start(function(place) walker:MoveTo(Valley.Place(place), nil) end)
+        Stories.Once("valley_arrival")
     end)
 end
 
 -- Enters the valley. A player who has no character yet makes one first, on the spot, and it is kept for next time.
 -- Signing in again after a lost connection only rejoins.
-function World.Enter()
-    if playing then return join() end
+-- shown, if given, is called once the valley and the people in it can be seen.
+function World.Enter(shown)
+    shown = shown or function() end
+    if playing then
+        shown()
+        return join()
+    end
     look = savedLook()
     Game.EnterState(look and "NORMAL" or "CREATEROLE")
-    Valley.Enter(function()
-        local spawn = Valley.Place("spawn")
-        hero = People.Person(look or Looks.Default(), "hero", spawn)
+    Valley.Enter(function() coroutine.start(function()
+        local spawn, angle = Valley.Place("spawn"), math.random() * 2 * math.pi
+        local arrival = Valley.At(spawn.x + math.cos(angle) * SPAWN_SPREAD, spawn.z + math.sin(angle) * SPAWN_SPREAD)
+        hero = People.Person(look or Looks.Default(), "hero", arrival)
         horse = People.Beast("Horse.prefab", "horse", Valley.At(spawn.x + HORSE_STALL[1], spawn.z + HORSE_STALL[2]))
         walker = hero
         scene:SetHero(hero)
         populate()
+        for _ = 1, LOAD_PATIENCE do
+            if hero.LoadComplete and horse.LoadComplete then break end
+            coroutine.step()
+        end
+        shown()
         Utils.SysUtil.HideLoadingScene()
         if look then return play() end
         Creator.Open(hero, Looks.Default(), function(made)
@@ -239,7 +315,7 @@ function World.Enter()
             Platform.PlayerSettings.Save()
             play()
         end)
-    end)
+    end) end)
 end
 
 -- Takes the hero and everyone else out of the valley, before a change of scene or a return to the login window.
@@ -248,6 +324,7 @@ function World.Leave()
     Game.Ticked:Remove(tick)
     LuaInputMod.Instance():SetJoyStickVisible(false)
     playing, keysWalking, jumping = false, false, false
+    Menu.Close()
     Hud.Close()
     Journal.Stop()
     Combat.Clear()

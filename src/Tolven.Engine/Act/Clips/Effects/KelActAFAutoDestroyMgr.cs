@@ -3,7 +3,7 @@ namespace KelEngine.Implement;
 /// <summary>Keeps the effects of ended clips until their last particles have died.</summary>
 internal sealed class KelActAFAutoDestroyMgr
 {
-    private readonly List<KelActAFAutoDestroy> _groups = [];
+    private readonly List<IEffectDestroy> _groups = [];
     private readonly Stack<KelActAFAutoDestroy> _spare = [];
 
     public static KelActAFAutoDestroyMgr Instance { get; } = new();
@@ -23,7 +23,8 @@ internal sealed class KelActAFAutoDestroyMgr
             _groups[i].Update(KelRoot.RealTime.DeltaTime);
             if (_groups[i].IsValid)
                 continue;
-            _spare.Push(_groups[i]);
+            if (_groups[i] is KelActAFAutoDestroy group)
+                _spare.Push(group);
             _groups.RemoveAt(i);
         }
     }
@@ -32,7 +33,7 @@ internal sealed class KelActAFAutoDestroyMgr
 
     public void OnDestroy() => _groups.ForEach(static group => group.ForceDestory());
 
-    private sealed class KelActAFAutoDestroy
+    private sealed class KelActAFAutoDestroy : IEffectDestroy
     {
         private readonly List<PlacedEffect> _effects = [];
         private float _delay;

@@ -10,38 +10,38 @@ public sealed partial class KelActorChangeMaterialComponent
     public void ChangeBodyColor(Color[] colors)
     {
         cacheBodyColor = colors;
-        mgrs.ForEach(manager => manager.ChangeBodyColor(colors));
+        Managers.ForEach(manager => manager.ChangeBodyColor(colors));
     }
 
     public void ChangeHairColor(Color[] colors)
     {
         cacheHairColor = colors;
-        mgrs.ForEach(manager => manager.ChangeHairColor(colors));
+        Managers.ForEach(manager => manager.ChangeHairColor(colors));
     }
 
     public void ChangeSkinColor(float intensity, Color color)
     {
         _cachedSkin = (intensity, color);
-        mgrs.ForEach(manager => manager.ChangeSkinColor(intensity, color));
+        Managers.ForEach(manager => manager.ChangeSkinColor(intensity, color));
     }
 
-    public void ChangeBeardColor(Color[] colors) => mgrs.ForEach(manager => manager.ChangeBeardColor(colors));
+    public void ChangeBeardColor(Color[] colors) => Managers.ForEach(manager => manager.ChangeBeardColor(colors));
 
-    public void MakeFaceTexture(Texture? tex) => mgrs.ForEach(manager => manager.MakeFaceTexture(tex));
+    public void MakeFaceTexture(Texture? tex) => Managers.ForEach(manager => manager.MakeFaceTexture(tex));
 
     /// <summary>Returns the picture that the face has again, or null if it was never changed.</summary>
     public Texture? RevertFaceTexture() =>
-        mgrs.ConvertAll(manager => manager.RevertFaceTexture()).FindLast(texture => texture is not null);
+        Managers.ConvertAll(manager => manager.RevertFaceTexture()).FindLast(texture => texture is not null);
 
     public void FigurateTexture(Texture? albedo, Texture? metallic) =>
-        mgrs.ForEach(manager => manager.FigurateTexture(albedo, metallic));
+        Managers.ForEach(manager => manager.FigurateTexture(albedo, metallic));
 
-    public void RevertFigurateTexture() => mgrs.ForEach(manager => manager.RevertFigurateTexture());
+    public void RevertFigurateTexture() => Managers.ForEach(manager => manager.RevertFigurateTexture());
 
-    public void ChangeBrightness(float brightness) => mgrs.ForEach(manager => manager.ChangeBrightness(brightness));
+    public void ChangeBrightness(float brightness) => Managers.ForEach(manager => manager.ChangeBrightness(brightness));
 
     public void RevertHairRenderQueueForCreateRole() =>
-        mgrs.ForEach(manager => manager.RevertHairQueueForCreateRole(RenderQueues.Transparent));
+        Managers.ForEach(manager => manager.RevertHairQueueForCreateRole(RenderQueues.Transparent));
 
     private void GiveCachedColors(KelActorChangeMaterialMgr manager)
     {

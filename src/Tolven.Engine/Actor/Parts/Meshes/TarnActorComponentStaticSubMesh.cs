@@ -86,7 +86,10 @@ internal sealed class TarnActorComponentStaticSubMesh(KelActorElement element, T
         else if (_actor.IsHero)
             (_switchedOffGroup = ownGroup).Enabled = false;
 
-        element.Parent = _actor.GetBindPoint(KelActorElement.ComponentBindNames[(int)element.PartType]);
+        string bone = KelActorElement.ComponentBindNames[(int)element.PartType];
+        if (bone != "self" && _actor.FindBone(bone) is null)
+            ReportMissingBone(bone);
+        element.Parent = _actor.GetBindPoint(bone);
         element.IgnoreParentRotation = IgnoreParentRotation;
         if (model.GetComponent<Animator>() is { Controller: not null } animator)
         {
@@ -99,6 +102,14 @@ internal sealed class TarnActorComponentStaticSubMesh(KelActorElement element, T
         _actor.Lod!.RegistLodHandler(this);
         _progress?.Call();
     }
+
+    private void ReportMissingBone(string bone) =>
+        Log.Warning(
+            $"Part '{element.ResName}' ({element.PartType}) of actor '{_actor.ResName}' hangs on the bone '{bone}', "
+                + "which the actor's model lacks, so it sits at the actor's feet. Add a node of that name under the "
+                + "right bone with \"edit\" in the model's template."
+                + NameHints.Sentence(bone, _actor.BoneNames, "bones")
+        );
 
     private void Register(ActorMeshMaterialData record, Renderer renderer)
     {

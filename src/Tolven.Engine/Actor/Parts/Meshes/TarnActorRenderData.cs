@@ -116,16 +116,26 @@ internal sealed class TarnActorAsyncRenderData(KelActorElement element, TarnActo
 {
     private readonly ObjectRes _mesh = new() { Name = info.HighSharedMeshName };
     private Action<Renderer[]?>? _waiting;
+    private bool _isLoading;
     private bool _hasAnswer;
 
+    /// <summary>
+    /// Answers at once when the mesh is there. Otherwise every caller waits for it: a level that loads and a story that
+    /// dresses the actor may ask in the same moment, and neither may go unanswered.
+    /// </summary>
     public override void GetRender(Action<Renderer[]?>? callback)
     {
-        _waiting += callback;
+        if (callback is null)
+            return;
         if (_hasAnswer || _mesh.Name == "")
         {
-            Answer();
+            callback(Render is null ? null : Renderers);
             return;
         }
+        _waiting += callback;
+        if (_isLoading)
+            return;
+        _isLoading = true;
         _mesh.OnResLoaded = OnMeshLoaded;
         _mesh.Load();
     }

@@ -60,14 +60,18 @@ public sealed class PostEffectRender : Behaviour, IBeforeCull, IBeforeRender, II
             || (Buffers is { Color: { IsAlive: true } color } && (color.Width, color.Height) == _size)
         )
             return;
+
+        // The cameras let go of the old buffers before they are destroyed.
+        SceneBuffers? old = Buffers;
         CreateRenderTexture(_size.Width, _size.Height);
         SetTargetBuffer();
+        if (old != Buffers)
+            old?.Release();
     }
 
     public void CreateRenderTexture(int width, int height)
     {
         Log.Info("On Create Custom RenderBuffer");
-        Buffers?.Dispose();
         Buffers = new SceneBuffers(width, height, copiesDepth: IsMaliGPU());
     }
 

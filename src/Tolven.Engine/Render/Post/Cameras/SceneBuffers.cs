@@ -41,6 +41,17 @@ internal sealed class SceneBuffers : IDisposable
     public void Dispose()
     {
         Unbind();
+        Release();
+    }
+
+    /// <summary>Destroys the buffers, but leaves the cameras' targets alone: newer buffers have taken their place.</summary>
+    public void Release()
+    {
+        foreach (Camera camera in _cameras.OfType<Camera>())
+        {
+            foreach (DepthCopy copy in _copies)
+                camera.RemoveCommandBuffer(copy.When, copy.Commands);
+        }
         Color.DestroyNow();
         Depth.DestroyNow();
         foreach (DepthCopy copy in _copies)

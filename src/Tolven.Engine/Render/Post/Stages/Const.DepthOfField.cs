@@ -54,7 +54,7 @@ public sealed partial class Const
         DrawUber(source, sharp, ComposePass);
         using Scratch blurred = IsHighQuality ? BlurFinely(sharp) : BlurCheaply(sharp);
 
-        _uber.SetTexture(BlurTex, blurred);
+        _uber.SetTexture(BlurTex, blurred.Texture);
         _uber.SetFloat(BackgroundSwitch, BackgroundBlur());
         _uber.SetFloat(NearBegin, DOFNearestDis.X);
         _uber.SetFloat(NearEnd, DOFNearestDis.Y);
@@ -72,24 +72,39 @@ public sealed partial class Const
         return blurred;
     }
 
+    // Separable, at half size. A rate of 2 blurs narrowly, 4 halves again first, 8 blurs widely; others blur nothing.
     private Scratch BlurFinely(RenderTexture sharp)
     {
+        int rate = DOFMaxBlurRate switch
+        {
+            2 => 2,
+            4 => 4,
+            8 => 8,
+            _ => 0,
+        };
+        if (rate == 0)
+            return default;
+
         Scratch blurred = Scratch.Like(sharp, "Const.quarterRezColor", 2);
         using Scratch spare = Scratch.Like(sharp, "Const.doftemp", 2);
-        (int pass, float offset) = DOFMaxBlurRate switch
+        if (rate == 2)
+            BlurTwice(sharp, spare, blurred, NarrowBlurPass, DOFOffset);
+        else if (rate == 4)
         {
-            < 3 => (NarrowBlurPass, DOFOffset),
-            < 6 => (MediumBlurPass, DOFOffset / 2),
-            _ => (WideBlurPass, DOFOffset / 2),
-        };
-
-        // Halved first, so that the many taps of the blur read a small picture.
-        Graphics.Blit(sharp, blurred, _screenBlend, HalvePass);
-        _blur.SetVector(BlurOffsets, new Vector4(0, offset, 0, 0));
-        Graphics.Blit(blurred, spare, _blur, pass);
-        _blur.SetVector(BlurOffsets, new Vector4(offset, 0, 0, 0));
-        Graphics.Blit(spare, blurred, _blur, pass);
+            mBlit(sharp, blurred, _screenBlend, SoftenPass);
+            BlurTwice(blurred, spare, blurred, MediumBlurPass, DOFOffset / 2);
+        }
+        else
+            BlurTwice(sharp, spare, blurred, WideBlurPass, DOFOffset / 2);
         return blurred;
+    }
+
+    private void BlurTwice(RenderTexture source, RenderTexture spare, RenderTexture destination, int pass, float offset)
+    {
+        _blur.SetVector(BlurOffsets, new Vector4(0, offset, 0, 0));
+        mBlit(source, spare, _blur, pass);
+        _blur.SetVector(BlurOffsets, new Vector4(offset, 0, 0, 0));
+        mBlit(spare, destination, _blur, pass);
     }
 
     private float BackgroundBlur()

@@ -4,6 +4,7 @@ namespace KelEngine.Terrain;
 public sealed partial class KelTerrainObjectManager
 {
     private readonly OrderedDictionary<Action, List<KelTerrainObject>> callback2toLoadObjDict = [];
+    private readonly List<Action> toRemoveCallbackListBuffer = [];
     private bool isPlayingStory;
 
     public void LoadAllStoryTerrainObjects()
@@ -30,15 +31,22 @@ public sealed partial class KelTerrainObjectManager
 
     public void UnloadStoryTerrainObjects() => isPlayingStory = false;
 
+    // Looked over first and called after, so that a callback may ask for another story load.
     private void ReportStoryLoads()
     {
-        for (int i = 0; i < callback2toLoadObjDict.Count; i++)
+        if (callback2toLoadObjDict.Count == 0)
+            return;
+        toRemoveCallbackListBuffer.Clear();
+        foreach ((Action callback, List<KelTerrainObject> awaited) in callback2toLoadObjDict)
         {
-            (Action callback, List<KelTerrainObject> awaited) = callback2toLoadObjDict.GetAt(i);
-            if (awaited.Exists(static record => record.AssetState == EAssetState.Loading))
-                continue;
-            callback2toLoadObjDict.RemoveAt(i--);
+            if (awaited.TrueForAll(static record => record.AssetState == EAssetState.Loaded))
+                toRemoveCallbackListBuffer.Add(callback);
+        }
+        foreach (Action callback in toRemoveCallbackListBuffer)
+        {
+            callback2toLoadObjDict.Remove(callback);
             Guard.Run(callback);
         }
+        toRemoveCallbackListBuffer.Clear();
     }
 }

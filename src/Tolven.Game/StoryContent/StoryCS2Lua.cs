@@ -1,0 +1,100 @@
+using KelEngine.Story;
+
+namespace KelGame.Story;
+
+/// <summary>The scripts' story manager table, and its functions looked up once by name. A missing one is skipped.</summary>
+public static class StoryCS2Lua
+{
+    /// <summary>In binding order.</summary>
+    private static readonly string[] Names =
+    [
+        "OnLoadStarted",
+        "OnFadeInStarted",
+        "OnPrePlayStarted",
+        "OnPlayStarted",
+        "OnPrePlayFinished",
+        "OnPlayFinished",
+        "GetConfigByName",
+        "GetHeroActorEntity",
+        "CreateActorLHandler",
+        "CreateNpcLHandler",
+        "CreateMonsterLHandler",
+        "CreateHeroLHandler",
+        "CreateMainActorLHandler",
+        "ShowSubtitle",
+        "HideSubtitle",
+        "GetHeroName",
+        "GetHeroSculpt",
+        "GetPortraitInfo",
+        "DressUpAsHero",
+        "ShowStoryDialogView",
+        "HideStoryDialogView",
+        "ShowUI",
+        "HideUI",
+        "ChangePhase",
+        "TriggerInnerEvent",
+    ];
+
+    private static readonly Dictionary<string, LuaFunction> Functions = [];
+    private static LuaTable? _manager;
+
+    public static void Initialize(LuaTable manager)
+    {
+        _manager = manager;
+        Functions.Clear();
+        foreach (string name in Names)
+        {
+            if (manager.GetFunction(name) is { } function)
+                Functions[name] = function;
+        }
+    }
+
+    /// <summary>Calls the function with the table first; a missing function, or one that fails, is passed over.</summary>
+    public static void Call(string name, params object?[] arguments)
+    {
+        if (Function(name) is { } function)
+            Guard.Run(() => function.CallWith([_manager, .. arguments]));
+    }
+
+    /// <summary>The function's first result as a <typeparamref name="T"/>, or null.</summary>
+    public static T? Ask<T>(string name, params object?[] arguments)
+        where T : class
+    {
+        if (Function(name) is not { } function)
+            return null;
+        T? answer = null;
+        Guard.Run(() => answer = function.CallWith([_manager, .. arguments]) is [T first, ..] ? first : null);
+        return answer;
+    }
+
+    public static void OnLoadStarted(int storyId) => Call("OnLoadStarted", storyId);
+
+    public static void OnFadeInStarted(StoryConfig config) => Call("OnFadeInStarted", config);
+
+    public static void OnPrePlayStarted(StoryConfig config) => Call("OnPrePlayStarted", config);
+
+    public static void OnPlayStarted(StoryConfig config) => Call("OnPlayStarted", config);
+
+    public static void OnPrePlayFinished(StoryConfig config) => Call("OnPrePlayFinished", config);
+
+    public static void OnPlayFinished(StoryConfig config) => Call("OnPlayFinished", config);
+
+    public static StoryConfig? GetConfigByName(string name) => Ask<StoryConfig>("GetConfigByName", name);
+
+    public static KelActorEntity? GetHeroActorEntity() => Ask<KelActorEntity>("GetHeroActorEntity");
+
+    public static void ShowSubtitle(string text) => Call("ShowSubtitle", text);
+
+    public static void HideSubtitle() => Call("HideSubtitle");
+
+    public static void ShowUI(string? name, string? parameter) => Call("ShowUI", name ?? "", parameter ?? "");
+
+    public static void HideUI(string? name) => Call("HideUI", name ?? "");
+
+    public static void TriggerInnerEvent(string name) => Call("TriggerInnerEvent", name);
+
+    private static LuaFunction? Function(string name) =>
+        _manager is not null && Functions.TryGetValue(name, out LuaFunction? function) && function.IsAlive
+            ? function
+            : null;
+}

@@ -1,0 +1,73 @@
+namespace KelEngine.Story;
+
+/// <summary>The event that wants the main camera to follow its story camera.</summary>
+public interface IEnableCameraEvent : IEvent
+{
+    StoryCamera? Camera { get; }
+}
+
+/// <summary>
+/// Which story camera the main camera follows: that of the newest enable event still running. With an empty queue
+/// the last camera stays attached, so the game camera never flashes between shots.
+/// </summary>
+public sealed class StoryCameraManager : IStorySubManager
+{
+    private readonly List<IEnableCameraEvent> cameraQueue = [];
+
+    public static StoryCameraManager Instance { get; } = new();
+
+    public StoryCamera? ActiveCamera { get; set; }
+
+    public KelCameraState? InitCameraState { get; set; }
+
+    public IReadOnlyList<IEnableCameraEvent> CameraQueue => cameraQueue;
+
+    public void EnableStoryCamera(IEnableCameraEvent cameraEvent)
+    {
+        cameraQueue.Insert(0, cameraEvent);
+        ChangeCamera(cameraEvent.Camera);
+    }
+
+    public void DisableStoryCamera(IEnableCameraEvent cameraEvent)
+    {
+        cameraQueue.Remove(cameraEvent);
+        if (cameraQueue.Count > 0)
+            ChangeCamera(cameraQueue[0].Camera);
+    }
+
+    public void PrePlayStory(KelStory story)
+    {
+        if (KelRoot.Scene?.Camera is { } camera)
+            InitCameraState = new KelCameraState(camera);
+    }
+
+    public void AfterPlayStory(KelStory story)
+    {
+        if (ActiveCamera.IsAlive)
+            ActiveCamera.DetachRealCamera();
+        ActiveCamera = null;
+        cameraQueue.Clear();
+        InitCameraState?.Restore(KelRoot.Scene?.Camera, story);
+    }
+
+    private void ChangeCamera(StoryCamera? newCamera)
+    {
+        if (newCamera == ActiveCamera)
+            return;
+        KelCamera? main = KelRoot.Scene?.Camera;
+        if (ActiveCamera.IsAlive)
+        {
+            if (main is not null)
+                main.EnableControl = true;
+            ActiveCamera.DetachRealCamera();
+        }
+        if (newCamera.IsAlive && main?.Camera is { } render)
+        {
+            main.EnableControl = false;
+            render.Transform.Position = newCamera.Position;
+            render.Transform.Rotation = newCamera.Rotation;
+            newCamera.AttachRealCamera(render);
+        }
+        ActiveCamera = newCamera;
+    }
+}

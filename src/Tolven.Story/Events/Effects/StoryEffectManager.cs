@@ -1,0 +1,148 @@
+namespace KelEngine.Story;
+
+/// <summary>A piece of global render state that a story may change, saved before and put back after.</summary>
+public abstract class BaseRecord
+{
+    public bool HasRecorded { get; private set; }
+
+    public virtual bool CheckNeedSave(KelStory story) => true;
+
+    /// <summary>Whether something was captured.</summary>
+    protected abstract bool OnSave();
+
+    protected abstract void OnResume();
+
+    public void Save()
+    {
+        if (OnSave())
+            HasRecorded = true;
+    }
+
+    public void Resume()
+    {
+        if (!HasRecorded)
+            return;
+        OnResume();
+        HasRecorded = false;
+    }
+}
+
+/// <summary>The sun's rotation, colour and intensity, saved when a story animates the sun.</summary>
+public sealed class SunLightRecord : BaseRecord
+{
+    /// <summary>The event kind that animates the sun, once it exists.</summary>
+    public static Type? SunLightEventType { get; set; }
+
+    private Color originColor;
+    private Quaternion originRotation;
+    private float originIntensity;
+
+    public override bool CheckNeedSave(KelStory story) =>
+        SunLightEventType is not null && story.CheckHasEvent(SunLightEventType, typeof(StoryEffect));
+
+    protected override bool OnSave()
+    {
+        if (KelInstance.SunLight is not { } sun)
+            return false;
+        (originRotation, originColor, originIntensity) = (sun.Transform.Rotation, sun.Color, sun.Intensity);
+        return true;
+    }
+
+    protected override void OnResume()
+    {
+        if (KelInstance.SunLight is not { } sun)
+            return;
+        sun.Transform.Rotation = originRotation;
+        sun.Color = originColor;
+        sun.Intensity = originIntensity;
+    }
+}
+
+/// <summary>The story component that owns effect, light and render timelines.</summary>
+[StoryRecord(typeof(JsonEffect))]
+public class StoryEffect : StoryComponent
+{
+    public override string DefaultName => "特效";
+}
+
+public class JsonEffect : JsonStoryComponent;
+
+/// <summary>Older files' effect record.</summary>
+public class JsonRenderEffect : JsonStoryComponent
+{
+    public override Type? ComponentType => typeof(StoryEffect);
+}
+
+public class JsonSceneEffect : JsonStoryComponent
+{
+    public override Type? ComponentType => typeof(StoryEffect);
+}
+
+/// <summary>
+/// Puts the world's render state into story mode around a story: lighting, saved records, terrain streaming. The
+/// terrain focus saved before the story is the one that comes back.
+/// </summary>
+public sealed class StoryEffectManager : IStorySubManager
+{
+    private readonly List<BaseRecord> allEffectRecords = [new SunLightRecord()];
+    private Transform? intiLodHero;
+    private StorySceneObjectMarker[]? _sceneObjects;
+
+    public static StoryEffectManager Instance { get; } = new();
+
+    public IReadOnlyList<StorySceneObjectMarker> AllStorySceneObjects =>
+        _sceneObjects ??= World.FindAll<StorySceneObjectMarker>();
+
+    public void ResetCachedObjects() => _sceneObjects = null;
+
+    public void PrePlayStory(KelStory story)
+    {
+        if (KelInstance.LightEffect is { } lighting)
+            lighting.IsInStory = true;
+        ResetCachedObjects();
+        foreach (BaseRecord record in allEffectRecords)
+        {
+            if (record.CheckNeedSave(story))
+                record.Save();
+        }
+        if (KelInstance.TerrainBhr is not { } terrain)
+            return;
+        if (ShowsAllTerrain(story))
+        {
+            terrain.Enabled = false;
+            return;
+        }
+        intiLodHero = terrain.mHero;
+        terrain.Hero = KelRoot.Scene?.Camera?.Camera?.Transform;
+    }
+
+    public void AfterPlayStory(KelStory story)
+    {
+        ResetCachedObjects();
+        foreach (BaseRecord record in allEffectRecords)
+            record.Resume();
+        if (KelInstance.LightEffect is { } lighting)
+            lighting.IsInStory = false;
+        if (KelInstance.TerrainBhr is not { } terrain)
+            return;
+        if (ShowsAllTerrain(story))
+            terrain.Enabled = true;
+        else
+            terrain.Hero = intiLodHero;
+    }
+
+    public static void DisableLOD()
+    {
+        if (KelInstance.TerrainBhr is { } terrain)
+            terrain.Enabled = false;
+    }
+
+    public static void EnableLOD()
+    {
+        if (KelInstance.TerrainBhr is { } terrain)
+            terrain.Enabled = true;
+    }
+
+    private static bool ShowsAllTerrain(KelStory story) =>
+        story.Mode == EStoryMode.Edit || story.Config.ForceShowAllLOD && StoryModule.IsHighQuality;
+}

@@ -1,0 +1,268 @@
+namespace KelEngine.Story;
+
+/// <summary>The events of one event class on one timeline, in start order, with the scan position playback resumes from.</summary>
+public partial class FTrack : FObject, IComparable
+{
+    public const int DefaultUpdatePriority = 100;
+
+    private FTimeline? _timeline;
+    private string? _evtTypeStr;
+    private Type? _evtType;
+    private readonly List<FEvent> _events = [];
+    private CacheMode _cacheMode;
+
+    /// <summary>Where the next update's scan starts.</summary>
+    protected int _currentEvent;
+
+    /// <summary>Lets the editor preview a track that dirties the scene.</summary>
+    public bool CanPreview;
+
+    public FTimeline? Timeline => _timeline;
+
+    public List<FEvent> Events => _events;
+
+    public CacheMode CacheMode
+    {
+        get => _cacheMode;
+        set => _cacheMode = value;
+    }
+
+    public bool RequiresEditorCache => (_cacheMode & CacheMode.Editor) != 0;
+    public bool RequiresForwardCache => (_cacheMode & CacheMode.RuntimeForward) != 0;
+    public bool RequiresBackwardsCache => (_cacheMode & CacheMode.RuntimeBackwards) != 0;
+
+    public virtual CacheMode RequiredCacheMode => 0;
+    public virtual CacheMode AllowedCacheMode => 0;
+    public virtual bool PreviewDirtiesScene => false;
+    public virtual bool CanTogglePreview => false;
+
+    public int CurrentEventIndex => _currentEvent;
+
+    public override Transform? Owner => _timeline?.Owner;
+
+    public override FSequence? Sequence => _timeline?.Sequence;
+
+    public int UpdatePriority => _events.Count > 0 ? _events[0].UpdatePriority : DefaultUpdatePriority;
+
+    /// <summary>The full name of the event class, as stored.</summary>
+    public string? EventTypeName => _evtTypeStr;
+
+    /// <summary>A track for events of <typeparamref name="T"/>, of the track class its <see cref="FEventAttribute"/> names.</summary>
+    public static FTrack Create<T>()
+        where T : FEvent => Create(typeof(T));
+
+    public static FTrack Create(Type eventType)
+    {
+        Type trackType = FEventAttribute.Of(eventType)?.TrackType ?? typeof(FTrack);
+        var track = (FTrack)new SceneObject(eventType.Name).AddComponent(trackType);
+        track.SetEventType(eventType);
+        track.CacheMode = track.RequiredCacheMode;
+        return track;
+    }
+
+    public Type? GetEventType() => _evtType ??= _evtTypeStr is null ? null : StoryUtility.GetEventType(_evtTypeStr);
+
+    public void SetEventType(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!type.IsAssignableTo(typeof(FEvent)))
+            throw new ArgumentException(type.Name + " does not inherit from FEvent");
+        _evtType = type;
+        _evtTypeStr = type.FullName;
+    }
+
+    public FEvent GetEvent(int i) => _events[i];
+
+    public void SetTimeline(FTimeline? timeline)
+    {
+        if (_timeline == timeline)
+            return;
+        _timeline = timeline;
+        Reparent(timeline?.Transform);
+    }
+
+    /// <summary>Inserts before the first event starting after the new one's end, else appends.</summary>
+    public void Add(FEvent e)
+    {
+        e.SetTrack(this);
+        for (int i = 0; i < _events.Count; i++)
+        {
+            if (_events[i].Start > e.End)
+            {
+                _events.Insert(i, e);
+                UpdateEventIds();
+                return;
+            }
+        }
+        e.SetId(_events.Count);
+        _events.Add(e);
+        if (Sequence is { CurrentFrame: >= 0 })
+            Init();
+    }
+
+    /// <summary>Places an event read from a file: the same rule as <see cref="Add"/>, without re-initialising.</summary>
+    internal void Place(FEvent e)
+    {
+        for (int i = 0; i < _events.Count; i++)
+        {
+            if (_events[i].Start > e.End)
+            {
+                _events.Insert(i, e);
+                UpdateEventIds();
+                return;
+            }
+        }
+        e.SetId(_events.Count);
+        _events.Add(e);
+    }
+
+    public void Remove(FEvent e)
+    {
+        if (!_events.Remove(e))
+            return;
+        e.SetTrack(null);
+        UpdateEventIds();
+    }
+
+    /// <summary>Sorts by start and renumbers.</summary>
+    public void UpdateEventIds()
+    {
+        _events.Sort(static (a, b) => FEvent.Compare(a, b));
+        for (int i = 0; i < _events.Count; i++)
+            _events[i].SetId(i);
+    }
+
+    public virtual int CompareTo(object? other) =>
+        other is FTrack track ? UpdatePriority.CompareTo(track.UpdatePriority) : -1;
+
+    public override void Init()
+    {
+        _currentEvent = ScanStart;
+        foreach (FEvent e in _events)
+            e.Init();
+    }
+
+    /// <summary>Stops the events that ran, last first, and rewinds the scan.</summary>
+    public override void Stop()
+    {
+        StopTriggered();
+        _currentEvent = ScanStart;
+    }
+
+    public void Reset() => StopTriggered();
+
+    public virtual void Pause()
+    {
+        foreach (FEvent e in _events)
+        {
+            if (e.HasTriggered && !e.HasFinished)
+                e.Pause();
+        }
+    }
+
+    public virtual void Resume()
+    {
+        foreach (FEvent e in _events)
+        {
+            if (e.HasTriggered && !e.HasFinished)
+                e.Resume();
+        }
+    }
+
+    /// <summary>
+    /// Finishes what the frame has passed, updates what it is inside, and stops at the first event ahead (stopping it
+    /// too if it ran). Backward, the same from the end.
+    /// </summary>
+    public virtual void UpdateEvents(int frame, float time)
+    {
+        FSequence? sequence = Sequence;
+        if (Owner is null || _events.Count == 0 || sequence is null)
+            return;
+        bool forward = sequence.IsPlayingForward;
+        int step = forward ? 1 : -1;
+        int limit = forward ? _events.Count : -1;
+        int i = _currentEvent;
+        if (i == limit || i < 0)
+            return;
+        while (i < _events.Count)
+        {
+            FEvent e = _events[i];
+            // A high-quality-only event on a lesser device is passed over without moving the scan.
+            if (e is not IHighQualityOnlyEvent hq || hq.IsHQEventEnabled())
+            {
+                if (e is IPreloadEvent preload && !preload.HasPreloadTriggered)
+                {
+                    if (e.Start - (int)(preload.PreloadTimespan * sequence.FrameRate) <= frame)
+                        preload.StartPreload(null);
+                }
+                if (frame < e.Start)
+                {
+                    if (e.HasTriggered)
+                        e.Stop();
+                    if (forward)
+                        return;
+                    _currentEvent = Math.Clamp(i - 1, 0, _events.Count - 1);
+                }
+                else if (frame < e.End)
+                {
+                    if (e.HasFinished && sequence.FrameChanged)
+                        e.Stop();
+                    if (!e.HasFinished)
+                        e.UpdateEvent(frame - e.Start, time - e.StartTime);
+                }
+                else
+                {
+                    if (!e.HasFinished && (e.HasTriggered || e.TriggerOnSkip))
+                        e.UpdateEvent(frame - e.Start, time - e.StartTime);
+                    if (!forward)
+                        return;
+                    _currentEvent = Math.Clamp(i + 1, 0, _events.Count - 1);
+                }
+            }
+            i += step;
+            if (i == limit || i < 0)
+                return;
+        }
+    }
+
+    public virtual void UpdateEventsEditor(int frame, float time)
+    {
+        _currentEvent = ScanStart;
+        UpdateEvents(frame, time);
+    }
+
+    /// <summary>Moves the scan back to the first of the last run of events that end at or after the current frame.</summary>
+    public void ResetCurrentEvent()
+    {
+        if (_events.Count == 0)
+        {
+            _currentEvent = 0;
+            return;
+        }
+        int frame = Sequence?.CurrentFrame ?? 0;
+        int i = _events.Count - 1;
+        while (i > 0 && _events[i - 1].End >= frame)
+            i--;
+        _currentEvent = i;
+    }
+
+    /// <summary>Lets each event undo what it did, then leaves the timeline.</summary>
+    public virtual void Delete()
+    {
+        foreach (FEvent e in _events)
+            e.OnDelete();
+        _timeline?.Remove(this);
+        SceneObject.Destroy();
+    }
+
+    private int ScanStart => Sequence is { IsPlayingForward: false } ? _events.Count - 1 : 0;
+
+    private void StopTriggered()
+    {
+        for (int i = _events.Count - 1; i >= 0; i--)
+        {
+            if (_events[i].HasTriggered)
+                _events[i].Stop();
+        }
+    }
+}

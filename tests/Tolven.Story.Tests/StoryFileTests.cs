@@ -1,0 +1,196 @@
+using System.Text.Json;
+
+namespace Tolven.Story.Tests;
+
+/// <summary>A keyed test event whose record carries a key list and one key of its own, with a record default that differs.</summary>
+[StoryRecord(typeof(JsonFloatProbeEvent))]
+public sealed class FloatProbe : FSimpleKeyFrameEvent<FKeyFrameFloat, float>
+{
+    [StoryKey]
+    public float Gain { get; set; } = 1;
+
+    public List<float> Applied { get; } = [];
+
+    protected override void OnUpdateUsingValue(float value) => Applied.Add(value);
+
+    protected override float OnGetValueAt(float frame, FKeyFrameFloat left, FKeyFrameFloat right) =>
+        left.Value + (right.Value - left.Value) * Math.Clamp(GetEasingPercent(frame, left, right), 0, 1);
+
+    public override void RecordKeyFrame() => RecordKeyFrame(0f);
+
+    public void RecordAt(int frame, float value) => RecordKeyFrame(frame, value);
+
+    public void Key(int frame, float value, FEasingType easing = FEasingType.Linear) =>
+        OnAddKeyFrameAt(frame, value, easing);
+}
+
+public sealed class JsonFloatProbeEvent : JsonKeyFrameEvent<JsonKeyFrameFloat>
+{
+    public float Gain { get; set; }
+}
+
+public sealed class StoryFileTests : StoryTest
+{
+    private string Write()
+    {
+        var record = new JsonStory
+        {
+            Name = "S",
+            Version = "1.1.0.0",
+            Config = new StoryConfig(),
+        };
+        record.AllStoryComponents.Add(Owner.ToJsonObject()!);
+        record.AllSequences.Add(Sequence.ToJsonObject());
+        return SerializeService.Serialize(record);
+    }
+
+    private FSequence Read(string text)
+    {
+        JsonStory record = SerializeService.Unserialize(text) ?? throw new InvalidDataException("refused");
+        var story = new SceneObject(record.Name).AddComponent<KelStory>();
+        foreach (JsonStoryComponent componentRecord in record.AllStoryComponents)
+        {
+            StoryComponent component = componentRecord.Build()!;
+            component.OnGetValueFromJsonEvent(componentRecord);
+            story.AddComponent(component);
+        }
+        return FSequence.FromJsonObject(record.AllSequences[0], story);
+    }
+
+    [Fact]
+    public void A_story_written_and_read_back_writes_the_same_text()
+    {
+        var track = FTrack.Create<FloatProbe>();
+        Timeline.Add(track);
+        FloatProbe probe = Add<FloatProbe>(track, 0, 30);
+        probe.Gain = 2.5f;
+        probe.EasyingType = FEasingType.EaseInQuad;
+        probe.Key(0, 1);
+        probe.Key(30, 4, FEasingType.EaseOutBack);
+        Add<FLoopEvent>(FTrackWith<FLoopEvent>(), 10, 40);
+
+        string first = Write();
+        FSequence read = Read(first);
+        FloatProbe copy = (FloatProbe)read.Containers[0].Timelines[0].Tracks[0].Events[0];
+        Assert.Equal(2.5f, copy.Gain);
+        Assert.Equal(FEasingType.EaseInQuad, copy.EasyingType);
+        Assert.Equal([0, 30], copy.KeyFrames.Select(key => key.Frame));
+        Assert.Equal(FEasingType.EaseOutBack, copy.KeyFrames[1].EasingType);
+
+        Assert.Contains("\"Version\" : \"1.1.0.0\",", first);
+        Assert.Contains(
+            "KelEngine.Story.JsonSequence, KelEngine, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null",
+            first
+        );
+        Assert.Contains("\\u9ED8\\u8BA4\\u5206\\u7EC4", first);
+        Assert.Contains("\"value\" : \"0.14,0.14,0.14,0.7\"", first);
+        Assert.Equal(first, ReadWrite(first));
+    }
+
+    private string ReadWrite(string text)
+    {
+        FSequence sequence = Read(text);
+        var record = new JsonStory
+        {
+            Name = "S",
+            Version = "1.1.0.0",
+            Config = new StoryConfig(),
+        };
+        record.AllStoryComponents.Add(sequence.OwnerStory!.AllStoryComponents[0].ToJsonObject()!);
+        record.AllSequences.Add(sequence.ToJsonObject());
+        return SerializeService.Serialize(record);
+    }
+
+    private FTrack FTrackWith<T>()
+        where T : FEvent
+    {
+        var track = FTrack.Create<T>();
+        Timeline.Add(track);
+        return track;
+    }
+
+    [Theory]
+    [InlineData("1.0.0.0", "KelModule.Story.", "KelModule, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null")]
+    [InlineData("0.5.0.0", "KelGame.Story.", "Assembly-Vantic, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")]
+    public void An_older_file_reads_as_its_current_twin(string version, string space, string module)
+    {
+        var track = FTrackWith<FloatProbe>();
+        FloatProbe probe = Add<FloatProbe>(track, 0, 30);
+        probe.Key(0, 1);
+        probe.Key(30, 4, FEasingType.EaseOutBack);
+        string current = Write();
+        string old = current
+            .Replace("\"Version\" : \"1.1.0.0\"", $"\"Version\" : \"{version}\"")
+            .Replace("KelEngine.Story.", space)
+            .Replace("KelEngine, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null", module);
+        Assert.NotEqual(current, old);
+        Assert.Equal(current, ReadWrite(old));
+    }
+
+    [Fact]
+    public void A_missing_key_takes_the_record_default_not_the_new_event_default()
+    {
+        var track = FTrackWith<FloatProbe>();
+        Add<FloatProbe>(track, 0, 30);
+        string text = Write().Replace("\"Gain\" : 1,", "");
+        var probe = (FloatProbe)Read(text).Containers[0].Timelines[0].Tracks[0].Events[0];
+        Assert.Equal(0, probe.Gain);
+    }
+
+    [Theory]
+    [InlineData("System.IO.FileInfo, System.Private.CoreLib")]
+    [InlineData("KelEngine.Story.FSequence, KelEngine")]
+    [InlineData("Tolven.Platform.SceneObject, Tolven.Platform")]
+    public void A_file_may_name_only_story_records(string foreign)
+    {
+        string text = Write();
+        string tampered = text.Replace(
+            "KelEngine.Story.JsonSequence, KelEngine, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null",
+            foreign
+        );
+        Assert.Throws<JsonException>(() => SerializeService.Unserialize(tampered));
+    }
+
+    [Fact]
+    public void Numbers_that_are_not_finite_are_refused()
+    {
+        string text = Write().Replace("\"LengthTime\" : 2", "\"LengthTime\" : \"NaN\"");
+        Assert.Throws<JsonException>(() => SerializeService.Unserialize(text));
+    }
+
+    [Theory]
+    [InlineData("\"Version\" : \"1.2.0.0\",", true)]
+    [InlineData("\"Version\": \"1.1.0.0\",", true)]
+    [InlineData("\"Version\" : \"1.1.0.0\",", false)]
+    public void The_version_line_decides_whether_a_file_is_read(string line, bool refused)
+    {
+        string text = Write().Replace("\"Version\" : \"1.1.0.0\",", line);
+        Assert.Equal(refused, SerializeService.Unserialize(text) is null);
+    }
+
+    [Fact]
+    public void An_older_file_passes_through_the_upgraders_that_are_newer_than_it()
+    {
+        Assert.Equal(new Version(1, 0, 0, 0), SerializeService.GetVersion("{\n   \"Version\" : \"1.0.0.0\",\n}"));
+        const string module = "Assembly-Vantic, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
+        string old =
+            $"{{\n\"$types\" : {{\n\"KelGame.Story.JsonLoopEvent, {module}\" : \"1\",\n\"Game.Other, {module}\" : \"2\"\n}},\n\"A\" : \"KelGame.Story.JsonEffect, {module}\"\n}}";
+        string upgraded = SerializeService.UpgradeJsonString(old, new Version(0, 1));
+        Assert.Contains(
+            "KelEngine.Story.JsonLoopEvent, KelModule, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null",
+            upgraded
+        );
+        Assert.Contains($"Game.Other, {module}", upgraded);
+        Assert.Contains($"KelEngine.Story.JsonRenderEffect, {module}", upgraded);
+        Assert.Equal(old, SerializeService.UpgradeJsonString(old, new Version(1, 1, 0, 0)));
+    }
+
+    [Fact]
+    public void A_timeline_whose_owner_is_missing_is_kept_and_warned_about()
+    {
+        string text = Write().Replace("\"OwnerID\" : 1", "\"OwnerID\" : 7");
+        FSequence sequence = Read(text);
+        Assert.Null(sequence.Containers[0].Timelines[0].Owner);
+        Assert.Contains(Logged, entry => entry.Text.Contains("[FTimeline ID:0 Name:7]"));
+    }
+}
