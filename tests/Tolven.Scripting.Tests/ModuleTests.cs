@@ -201,6 +201,15 @@ public sealed class ModuleTests : ScriptTest
             db:create_function("closer", 0, function() db:close() end)
             fails("from inside its own callback", function() for _ in db:urows("select closer()") do end end)
             eq(db:exec("select 1", function() db:close() end), sqlite3.ABORT) eq(db:isopen(), true)
+            eq(db:exec("select closer()"), sqlite3.ERROR) eq(db:isopen(), true)
+            -- Nor may a function start its own statement over or step it further: SQLite is still inside it.
+            local own
+            for _, use in ipairs({ "reset", "step", "rows", "finalize" }) do
+                db:create_function("again", 1, function(ctx, n) own[use](own) ctx:result(n) end)
+                own = db:prepare("select again(n) from t")
+                eq(own:step(), sqlite3.ERROR) assert(db:errmsg():find("from inside its own callback", 1, true), db:errmsg())
+                own:finalize()
+            end
             fails("invalid sqlite context", kept.result, kept, 1) eq(tostring(kept), "sqlite function context (closed)")
             eq(one("select sum(n) from t"), 6)
 
