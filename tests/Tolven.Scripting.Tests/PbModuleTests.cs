@@ -197,6 +197,18 @@ public sealed class PbModuleTests : ScriptTest
             fails("table expected at field 'node', got string", pb.encode, "check.Everything", { node = "x" })
             pb.option("enable_enchooks")
             eq(pb.encode("check.Everything", { node = "x" }), "\138\1\3\10\1x")
+            -- A hook may encode on its own, and the message around it is not written over.
+            local nested = {
+                function() return pb.encode("check.Legacy", { title = "t" }) end,
+                function() return pb.pack("check.Everything", 1, 2, 3) end,
+                function() return require("pb.buffer").pack("vvv", 1, 2, 3) end,
+            }
+            for _, more in ipairs(nested) do
+                pb.encode_hook("check.Node", function(v) more() return { name = v } end)
+                eq(pb.encode("check.Everything", { text = "t", node = "x" }), "\114\1t\138\1\3\10\1x")
+                eq(pb.pack("check.Node", "a", "x"), "\10\1a\18\3\10\1x")
+            end
+            pb.encode_hook("check.Node", nil)
             pb.option("disable_enchooks")
 
             local d = pb.defaults("check.Legacy")
