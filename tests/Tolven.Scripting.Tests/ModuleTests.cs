@@ -96,6 +96,9 @@ public sealed class ModuleTests : ScriptTest
                 { "too many results", struct.unpack, ("b"):rep(1e6), ("x"):rep(1e6) },
             }
             for _, case in ipairs(cases) do fails(case[1], unpack(case, 2)) end
+            -- Data that is a number is read as its text, and anything else is refused.
+            eq(struct.unpack("bB", 5.5), 53) eq(select(2, struct.unpack("bB", 5.5)), 46)
+            fails("#2 to 'unpack' (string expected, got table)", struct.unpack, "b", {})
             """
         );
     }
