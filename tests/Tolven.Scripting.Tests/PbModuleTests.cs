@@ -311,6 +311,33 @@ public sealed class PbModuleTests : ScriptTest
         );
     }
 
+    [Fact]
+    public void Raw_memory_is_read_through_light_userdata() =>
+        Run(
+            """
+            local unsafe, slice, buffer = require("pb.unsafe"), require("pb.slice"), require("pb.buffer")
+            local bytes = pb.encode("check.Node", { name = "raw", child = { name = "c" } })
+            local whole = slice.new(bytes .. "tail", 1, #bytes)
+            local cases = { bytes, buffer.new(bytes), whole }
+            for _, data in ipairs(cases) do
+                local pointer, length = unsafe.touserdata(data)
+                eq(type(pointer), "userdata") eq(length, #bytes)
+                eq(unsafe.decode("check.Node", pointer, length).child.name, "c")
+                local raw = unsafe.slice(pointer, length)
+                eq(raw:result(), bytes) assert(tostring(raw):find("(raw)", 1, true))
+                fails("unsupport operation for raw mode slice", raw.enter, raw)
+            end
+            local view = slice.new("xyz" .. bytes, 4)
+            local pointer, length = unsafe.touserdata(view)
+            eq(unsafe.slice(pointer, length):result(), bytes)
+            local none, size = unsafe.touserdata(1)
+            eq(type(none), "userdata") eq(size, 0)
+            fails("#2 to 'decode' (userdata expected, got userdata)", unsafe.decode, "check.Node", none, 3)
+            fails("#1 to 'slice' (userdata expected, got string)", unsafe.slice, bytes, 3)
+            eq(unsafe.load(unsafe.touserdata("")), true)
+            """
+        );
+
     /// <summary>A file that extends a message, loaded before the file that defines it.</summary>
     private static byte[][] ExtensionBeforeItsMessage()
     {

@@ -525,7 +525,7 @@ local ffi = require("ffi")
 local unsafe = {}
 
 local function memory(n, name, pointer, size)
-    if (type(pointer) ~= "userdata" and type(pointer) ~= "cdata") or pointer == nil then
+    if (type(pointer) ~= "userdata" and type(pointer) ~= "cdata") or ffi.cast("const void *", pointer) == nil then
         argError(n, name, "userdata expected, got " .. describe(pointer), 3)
     end
     return ffi.string(ffi.cast("const char *", pointer), tonumber(size) or 0)
@@ -540,14 +540,14 @@ function unsafe.slice(pointer, size)
     return object
 end
 
--- A pointer to the bytes, which stays good for as long as the value does.
+-- A light userdata that points at the bytes, good for as long as the value is and stays unchanged; a slice keeps the
+-- copy of its unread bytes that it points at.
 function unsafe.touserdata(data)
     local bytes = bytesOf(data)
-    if not bytes then return nil, 0 end
-    parts.keep = parts.keep or setmetatable({}, { __mode = "k" })
-    local pointer = ffi.cast("const char *", bytes)
-    parts.keep[pointer] = bytes
-    return pointer, #bytes
+    if not bytes then return wire.pointerOf(nil), 0 end
+    local state = slices[data]
+    if state then state.pinned = bytes end
+    return wire.pointerOf(bytes), #bytes
 end
 
 function unsafe.use(mode)

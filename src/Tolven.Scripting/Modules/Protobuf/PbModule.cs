@@ -42,7 +42,13 @@ internal sealed class PbModule(MessageCodec codec)
 
     /// <summary>What Lua/pb.lua builds on, out of the scripts' sight.</summary>
     public (string, LuaCallback)[] Helpers =>
-        [("writeScalar", WriteScalar), ("readScalar", ReadScalar), ("useSchema", UseSchema), ("setDataOf", SetDataOf)];
+        [
+            ("writeScalar", WriteScalar),
+            ("readScalar", ReadScalar),
+            ("useSchema", UseSchema),
+            ("setDataOf", SetDataOf),
+            ("pointerOf", PointerOf),
+        ];
 
     /// <summary>The module "pb.conv": the integer and real conversions of the wire format.</summary>
     public (string, LuaCallback)[] ConvFunctions =>
@@ -373,6 +379,13 @@ internal sealed class PbModule(MessageCodec codec)
     {
         codec.Current.UsesGlobalSchema = stack.Get<string>(1) == "global";
         return stack.Return(codec.GlobalSchema is not null);
+    }
+
+    /// <summary>(string or nil): where the string's bytes are, as a light userdata; NULL for nil.</summary>
+    private static unsafe int PointerOf(LuaStack stack)
+    {
+        lua_pushlightuserdata(stack.L, stack.TypeAt(1) == LuaType.String ? (nint)lua_tolstring(stack.L, 1, null) : 0);
+        return 1;
     }
 
     private int SetDataOf(LuaStack stack)
