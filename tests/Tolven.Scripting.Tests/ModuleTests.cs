@@ -278,6 +278,14 @@ public sealed class ModuleTests : ScriptTest
                 eq(db:exec("insert into t(v) values (2)"), case[2])
             end
             eq(rolled, 1) eq(db:errmsg(), "not an error")
+            -- Finishing a statement commits it, and its commit hook may not close the database while SQLite does.
+            db:commit_hook(function() db:close() end)
+            for _, finish in ipairs({ "reset", "finalize" }) do
+                local returning = db:prepare("insert into t(v) values (3) returning v")
+                eq(returning:step(), sqlite3.ROW)
+                returning[finish](returning)
+                eq(db:isopen(), true)
+            end
             db:commit_hook()
 
             local handlers = { { function() return 0 end, sqlite3.INTERRUPT }, { function() error("stop") end, sqlite3.INTERRUPT },

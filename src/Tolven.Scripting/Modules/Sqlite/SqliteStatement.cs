@@ -46,7 +46,8 @@ internal sealed class SqliteStatement(SqliteDatabase database, sqlite3_stmt hand
         sqlite3_stmt open = Handle;
         RefuseWhileStepping("reset");
         _hasRow = false;
-        return sqlite3_reset(open);
+        // Finishing a statement may commit, and so call the commit hook.
+        return database.Guarded(() => sqlite3_reset(open));
     }
 
     /// <summary>Scripts call it "finalize", which C# keeps for itself.</summary>
@@ -54,7 +55,7 @@ internal sealed class SqliteStatement(SqliteDatabase database, sqlite3_stmt hand
     {
         sqlite3_stmt open = Handle;
         RefuseWhileStepping("finalize");
-        int code = sqlite3_finalize(open);
+        int code = database.Guarded(() => sqlite3_finalize(open));
         open.Dispose();
         return code;
     }
@@ -141,7 +142,7 @@ internal sealed class SqliteStatement(SqliteDatabase database, sqlite3_stmt hand
     {
         if (!handle.IsClosed)
         {
-            sqlite3_finalize(handle);
+            database.Guarded(() => sqlite3_finalize(handle));
             handle.Dispose();
         }
     }
