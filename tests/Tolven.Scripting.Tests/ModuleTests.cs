@@ -248,6 +248,36 @@ public sealed class ModuleTests : ScriptTest
     }
 
     [Fact]
+    public void Sqlite_runs_no_script_on_the_collectors_thread()
+    {
+        using var folder = new TempFolder();
+        Lua.OpenModule("lsqlite3");
+        Lua.Set("path", folder["forgotten.db"]);
+        Run(
+            """
+            db = sqlite3.open(path) db:exec("create table t(v)") commits = 0
+            db:commit_hook(function() commits = commits + 1 end)
+            -- Dropped with its work unfinished, the statement commits when the collector finalizes it.
+            do local forgotten = db:prepare("insert into t(v) values (1) returning v") forgotten:step() end
+            collectgarbage() collectgarbage()
+            """
+        );
+        for (int i = 0; i < 2; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Run(
+            """
+            local other = sqlite3.open(path)
+            for count in other:urows("select count(*) from t") do eq(count, 1) end
+            eq(commits, 0) other:close()
+            eq(db:exec("insert into t(v) values (2)"), sqlite3.OK) eq(commits, 1) db:close()
+            """
+        );
+    }
+
+    [Fact]
     public void Sqlite_hooks_and_handlers_see_the_work_and_may_stop_it()
     {
         using var folder = new TempFolder();

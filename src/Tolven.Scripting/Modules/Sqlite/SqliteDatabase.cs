@@ -170,6 +170,8 @@ internal sealed partial class SqliteDatabase(SqliteModule module, SqliteConnecti
 
         public int Report(object userData, string?[] values, string[] names)
         {
+            if (!connection.OnOwnThread)
+                return 1;
             LuaState state = connection.State;
             connection.InCallback++;
             try
