@@ -103,11 +103,12 @@ public sealed class SampleWorld : IDisposable
             ("POST", ["moderation", _, "scan"]) => _store.Scan(JsonElement.Parse(body)),
             ("POST", ["moderation", _, "results"]) => _store.Verdict(JsonElement.Parse(body).Text("taskId")),
 
-            // With these a tour takes the game server away, brings it back or moves it to another port; and brings the fallen
-            // boars back.
+            // With these a tour takes the game server away, brings it back or moves it to another port, makes it forget every
+            // sign-in as a restart would, and brings the fallen boars back.
             ("POST", ["control", "main", "stop"]) => Do(_realm.Main.Close),
             ("POST", ["control", "main", "start"]) => Do(_realm.Main.Open),
             ("POST", ["control", "main", "move"]) => Do(_realm.Main.Move),
+            ("POST", ["control", "accounts", "forget"]) => Do(_accounts.Forget),
             ("POST", ["control", "cross", "stop"]) => Do(_realm.Cross.Close),
             ("POST", ["control", "cross", "start"]) => Do(_realm.Cross.Open),
             ("POST", ["control", "boars", "return"]) => Do(_realm.ReturnFallen),

@@ -108,6 +108,18 @@ assert(Vector3.Distance(hero.Transform.Position, horse:FindBone("t_ride").Positi
 Host.Press("R")
 assert(not World.Riding() and flat(hero.Position, horse.Position) < 2, "R gets down beside the horse")
 
+-- A walk straight through the horse goes round it.
+local beyond = Valley.At(horse.Position.x, horse.Position.z + 3)
+hero.Position = Valley.At(horse.Position.x, horse.Position.z - 3)
+Host.Wait(2)
+hero:MoveTo(beyond)
+local nearest = math.huge
+for _ = 1, 90 do
+    Host.Wait()
+    nearest = math.min(nearest, flat(hero.Position, horse.Position))
+end
+assert(nearest > 0.8, ("the hero walked into the horse, to %.2f of its middle"):format(nearest))
+
 -- The townsfolk go about their business.
 local wanderers = World.Townsfolk()
 local before = {}
@@ -202,7 +214,7 @@ assert(Host.TextOf("WorldHud/Banner/Company") == "One other traveller is here.")
 local stood = horse.Position
 Host.WaitUntil(function() return Travellers.RiderOf(horse) end, "the visitor on the horse", 120)
 Host.WaitUntil(function() return flat(horse.Position, stood) > 1 or not Travellers.RiderOf(horse) end, "the visitor's ride", 120)
-assert(Travellers.RiderOf(horse), "the horse moved with its rider")
+assert(Travellers.RiderOf(horse), "the horse moved with its rider: " .. tostring(stood) .. " " .. tostring(horse.Position))
 assert(Vector3.Distance(visitor.Transform.Position, horse:FindBone("t_ride").Position) < 0.05, ("the visitor is in the saddle, not at %s but %s, under %s, riding %s"):format(tostring(visitor.Transform.Position), tostring(horse:FindBone("t_ride").Position), tostring(visitor.Parent and visitor.Parent.Name), tostring(visitor:GetParentMount())))
 Host.Screenshot("visitor-riding")
 assert(Vector3.Dot(visitor.Orientation, horse.Orientation) > 0.9, ("the visitor faces where the horse goes, %s, not %s"):format(tostring(horse.Orientation), tostring(visitor.Orientation)))
@@ -248,6 +260,15 @@ control("main/start")
 Host.WaitUntil(function() return rejoined end, "the valley joined again")
 Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice") == "Connected again." end, "the notice of the return")
 assert(next(Combat.Monsters()) and Host.TextOf("WorldHud/Banner/Coins") == "Coins 10", "the server still knows the hero")
+
+-- A server started again has forgotten every sign-in: the player signs in afresh by itself, and stays in the valley.
+rejoined = false
+control("main/stop")
+control("accounts/forget")
+Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice"):find("Reconnecting", 1, true) end, "the second loss")
+control("main/start")
+Host.WaitUntil(function() return rejoined end, "the valley joined after a fresh sign-in")
+assert(not Platform.World.Find("LoginWindow") and World.Hero(), "the player stays in the valley")
 
 -- A server that comes back on another port is found again through the server list.
 local oldPort = Login.server.port

@@ -21,5 +21,8 @@ internal sealed class Accounts
 
     public void SignOut(string token) => _userByToken.TryRemove(token, out _);
 
+    /// <summary>Lets go of every sign-in, as a server that was started again has none.</summary>
+    public void Forget() => _userByToken.Clear();
+
     public string? UserOf(string token) => _userByToken.GetValueOrDefault(token);
 }

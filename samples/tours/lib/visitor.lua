@@ -26,7 +26,10 @@ Host.WaitSeconds(3)
 Host.Press("R")
 Host.WaitUntil(World.Riding, "the mount", 60)
 Host.Press("W", 40)
-Host.WaitSeconds(6)
+-- Held by the wall clock, not the frames: on a busy machine the other player's frames come slowly, and it must see
+-- the ride before the rider gets down.
+local rodeUntil = os.time() + 8
+Host.WaitUntil(function() return os.time() >= rodeUntil end, "the end of the ride", 60)
 Host.Press("R")
 local there = Valley.At(unpack(NEAR_THE_BOARS))
 hero:MoveTo(there)

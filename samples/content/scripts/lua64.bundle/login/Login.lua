@@ -102,6 +102,7 @@ local function enter()
 end
 
 Net.LoggedIn:Add(function(reply)
+    renewing = false
     local company = reply.players_online == 1 and "You have the valley to yourself." or reply.players_online .. " travellers are in the valley."
     show { status = company, button = onEnter and "Enter the valley" or "Sign out", action = onEnter and enter or signOut }
 end)
@@ -118,7 +119,21 @@ Net.Reported:Add(function(result)
     end
 end)
 
-Net.Refused:Add(signOut)
+-- A server that was started again has forgotten every sign-in: a player who was logged in signs in afresh, once, and
+-- comes back without a word; any other refusal ends the session.
+local EXPIRED = "The sign-in has expired."
+local renewing = false
+Net.Refused:Add(function(reason)
+    if reason ~= EXPIRED or renewing or not Account.userId then return signOut(reason) end
+    renewing = true
+    Account.SignIn(function(problem)
+        if problem then
+            renewing = false
+            return signOut(problem)
+        end
+        Net.Connect(Login.server, Account.token)
+    end)
+end)
 Net.On("Displaced", function() signOut("This account has signed in elsewhere.") end)
 offerSignIn()
 
