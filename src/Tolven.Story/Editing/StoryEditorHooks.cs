@@ -1,11 +1,5 @@
 namespace KelEngine.Story;
 
-public enum EStoryEditorMode
-{
-    Story = 1,
-    SkillPreview = 2,
-}
-
 /// <summary>What an editing host answers the story player. Without a host none is installed.</summary>
 public interface IStoryEditorProxy
 {
