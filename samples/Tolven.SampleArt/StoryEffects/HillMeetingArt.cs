@@ -1,4 +1,5 @@
 using KelEngine.Story;
+using Tolven.SampleArt.Valley;
 
 namespace Tolven.SampleArt;
 
@@ -23,6 +24,7 @@ internal sealed class HillMeetingArt : IArtSet
         JsonTimeline look = draft.Component(new JsonEffect { Name = "特效" });
         StoryDraft.Track<FFogEvent>(look, null, DuskFog());
         StoryDraft.Track<FDayAndNightEvent>(look, null, DuskLight());
+        StoryDraft.Track<FSunLightEvent>(look, null, SinkingSun());
         StoryDraft.Track<FTimescaleEvent>(
             look,
             null,
@@ -58,6 +60,27 @@ internal sealed class HillMeetingArt : IArtSet
             FogIntensity = intensity,
             FogStart = start,
             FogEnd = end,
+        };
+
+    // The afternoon sun sinks lower and redder, and the story puts it back where it stood.
+    private static JsonSunLightEvent SinkingSun()
+    {
+        var sun = new JsonSunLightEvent { Start = 0, End = Frames };
+        sun.KeyFrames.Add(Sun(0, Lightmapper.SunAngles, Lightmapper.Sunlight, 1));
+        sun.KeyFrames.Add(Sun(90, Lightmapper.SunAngles + new Vector3(-20, 25, 0), new Color(1, 0.55f, 0.3f), 0.8f));
+        sun.KeyFrames.Add(Sun(200, Lightmapper.SunAngles + new Vector3(-20, 25, 0), new Color(1, 0.55f, 0.3f), 0.8f));
+        sun.KeyFrames.Add(Sun(Frames, Lightmapper.SunAngles, Lightmapper.Sunlight, 1));
+        return sun;
+    }
+
+    private static JsonKeyFrameSunLight Sun(int frame, Vector3 angles, Color colour, float intensity) =>
+        new()
+        {
+            Frame = frame,
+            EasingType = FEasingType.EaseInOutSine,
+            LightColor = StoryUtility.ColorToString(colour),
+            Rotation = angles,
+            Intensity = intensity,
         };
 
     private static JsonDayAndNightEvent DuskLight()
