@@ -191,7 +191,7 @@ local function startVisitor()
     for arg in reader:read("*a"):gmatch("[^%z]+") do args[#args + 1] = arg end
     reader:close()
     local data = Platform.App.PersistentDataPath .. "/visitor"
-    os.execute(("mkdir -p '%s' && echo '{ \"OpeningSeen\": 1 }' > '%s/settings.json'"):format(data, data))
+    os.execute(("mkdir -p '%s' && echo '{ \"OpeningSeen\": 1, \"StorySeen.valley_arrival\": 1 }' > '%s/settings.json'"):format(data, data))
     for i = 2, #args do
         if args[i - 1] == "--data" then args[i] = data end
         if args[i - 1] == "--script" then args[i] = args[i]:gsub("[^/]+$", "lib/visitor.lua") end

@@ -216,7 +216,7 @@ public sealed class ModuleTests : ScriptTest
             eq(groups, 1)
             db:create_aggregate("broken", 0, function() error("step failed") end, function() end)
             fails("step failed", function() for _ in db:nrows("select broken() from t") do end end)
-            fails("#4 to 'SqliteDatabase.create_aggregate' (function expected, got no value)", db.create_aggregate, db, "x", 0, print)
+            fails("#4 to 'create_aggregate' (function expected, got no value)", db.create_aggregate, db, "x", 0, print)
             fails("number expected, got string", db.create_function, db, "x", "y", print)
             eq(db:create_function("wide", 100000, print), false)
 

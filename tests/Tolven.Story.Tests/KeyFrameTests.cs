@@ -62,6 +62,21 @@ public sealed class KeyFrameTests : StoryTest
     }
 
     [Fact]
+    public void Recording_puts_new_keys_in_frame_order_and_keeps_an_existing_keys_easing()
+    {
+        FloatProbe probe = Probe(0, 40);
+        probe.Key(30, 3, FEasingType.EaseInQuad);
+        probe.Key(10, 1);
+        probe.RecordAt(20, 2);
+        probe.RecordAt(30, 9);
+        probe.RecordAt(50, 5);
+        Assert.Equal([10, 20, 30], probe.KeyFrames.Select(key => key.Frame));
+        Assert.Equal(9, probe.KeyFrames[2].Value);
+        Assert.Equal(FEasingType.EaseInQuad, probe.KeyFrames[2].EasingType);
+        Assert.Equal(FEasingType.Linear, probe.KeyFrames[1].EasingType);
+    }
+
+    [Fact]
     public void Rescaling_keeps_the_keys_in_order_inside_the_new_range()
     {
         FloatProbe probe = Probe(0, 100);

@@ -18,6 +18,8 @@ public sealed class FloatProbe : FSimpleKeyFrameEvent<FKeyFrameFloat, float>
 
     public override void RecordKeyFrame() => RecordKeyFrame(0f);
 
+    public void RecordAt(int frame, float value) => RecordKeyFrame(frame, value);
+
     public void Key(int frame, float value, FEasingType easing = FEasingType.Linear) =>
         OnAddKeyFrameAt(frame, value, easing);
 }
@@ -105,6 +107,24 @@ public sealed class StoryFileTests : StoryTest
         var track = FTrack.Create<T>();
         Timeline.Add(track);
         return track;
+    }
+
+    [Theory]
+    [InlineData("1.0.0.0", "KelModule.Story.", "KelModule, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null")]
+    [InlineData("0.5.0.0", "KelGame.Story.", "Assembly-Vantic, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")]
+    public void An_older_file_reads_as_its_current_twin(string version, string space, string module)
+    {
+        var track = FTrackWith<FloatProbe>();
+        FloatProbe probe = Add<FloatProbe>(track, 0, 30);
+        probe.Key(0, 1);
+        probe.Key(30, 4, FEasingType.EaseOutBack);
+        string current = Write();
+        string old = current
+            .Replace("\"Version\" : \"1.1.0.0\"", $"\"Version\" : \"{version}\"")
+            .Replace("KelEngine.Story.", space)
+            .Replace("KelEngine, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null", module);
+        Assert.NotEqual(current, old);
+        Assert.Equal(current, ReadWrite(old));
     }
 
     [Fact]

@@ -19,6 +19,8 @@ public static class StoryLua2CS
     {
         StoryCS2Lua.Initialize(manager);
         StoryModule.Initialize(StoryClientProxy.Instance);
+        StoryModule.UnregisterSubManager(EffectManagerExtent.Instance);
+        StoryModule.RegisterSubManager(EffectManagerExtent.Instance);
     }
 
     public static void PlayStory(StoryConfig config) => StoryModule.PlayStory(config);

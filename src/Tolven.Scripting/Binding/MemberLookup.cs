@@ -16,7 +16,8 @@ internal sealed class MemberLookup(ScriptClass owner, Reach reach, bool isStatic
     /// <summary>Pushes "method", "value" or "event" and its functions, or nothing; returns the count.</summary>
     public int Push(LuaStack stack, string name)
     {
-        string title = $"{owner.Name}.{name}";
+        // Errors name a module's methods as its own scripts know them.
+        string title = _type.IsDefined(typeof(SnakeCaseModuleAttribute), false) ? name : $"{owner.Name}.{name}";
         MemberInfo[] members = Find(name);
         switch (members.FirstOrDefault())
         {

@@ -136,23 +136,3 @@ public class StoryEntity3D : StoryComponent
         set => Transform.LocalScale = value;
     }
 }
-
-/// <summary>A story actor. Its nodes are its bind points; the actor kinds fill in where they stand.</summary>
-public class StoryActor : StoryEntity3D
-{
-    /// <summary>The node (bind point) of that name, or null.</summary>
-    public virtual Transform? GetNode(string nodeName) => Transform.FindDeep(nodeName);
-}
-
-/// <summary>A story camera: a point of view that drives the real camera while it is the active one.</summary>
-public class StoryCamera : StoryEntity3D
-{
-    public virtual float FieldOfView { get; set; } = 60;
-
-    /// <summary>The real camera this one drives, or null.</summary>
-    public Camera? RealCamera { get; private set; }
-
-    public virtual void AttachRealCamera(Camera camera) => RealCamera = camera;
-
-    public virtual void DetachRealCamera() => RealCamera = null;
-}

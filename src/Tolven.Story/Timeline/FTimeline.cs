@@ -162,6 +162,8 @@ public partial class FTimeline : FObject
 
     public virtual void Delete()
     {
+        foreach (FTrack track in _tracks.ToArray())
+            track.Delete();
         _container?.Remove(this);
         SceneObject.Destroy();
     }

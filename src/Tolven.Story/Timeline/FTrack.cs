@@ -246,8 +246,11 @@ public partial class FTrack : FObject, IComparable
         _currentEvent = i;
     }
 
+    /// <summary>Lets each event undo what it did, then leaves the timeline.</summary>
     public virtual void Delete()
     {
+        foreach (FEvent e in _events)
+            e.OnDelete();
         _timeline?.Remove(this);
         SceneObject.Destroy();
     }
@@ -262,16 +265,4 @@ public partial class FTrack : FObject, IComparable
                 _events[i].Stop();
         }
     }
-}
-
-/// <summary>Editors read the rest; at run time only <see cref="TrackType"/> matters, the track class that holds the event.</summary>
-[AttributeUsage(AttributeTargets.Class, Inherited = false)]
-public sealed class FEventAttribute(string menu) : Attribute
-{
-    public string Menu { get; } = menu;
-
-    public Type? TrackType { get; init; }
-
-    public static FEventAttribute? Of(Type eventType) =>
-        (FEventAttribute?)Attribute.GetCustomAttribute(eventType, typeof(FEventAttribute), inherit: false);
 }

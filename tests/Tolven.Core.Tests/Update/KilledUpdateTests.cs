@@ -7,6 +7,7 @@ public sealed class KilledUpdateTests : GameTest
 {
     private const string RootVariable = "TOLVEN_VICTIM_ROOT";
     private const string ServerVariable = "TOLVEN_VICTIM_SERVER";
+    private const string KeyVariable = "TOLVEN_VICTIM_UPDATE_KEY";
 
     [Fact]
     public void However_often_the_process_is_killed_the_next_start_ends_with_exactly_the_servers_files()
@@ -58,6 +59,8 @@ public sealed class KilledUpdateTests : GameTest
             SpeakFrench();
             Folders.Use(root + "/data", root + "/package");
             KelUpdateConfig.UpdateUrl = Environment.GetEnvironmentVariable(ServerVariable);
+            // The updates were signed with the key of the test that started this process.
+            KelUpdateConfig.UpdateKey = Environment.GetEnvironmentVariable(KeyVariable);
         });
     }
 
@@ -74,6 +77,7 @@ public sealed class KilledUpdateTests : GameTest
             {
                 [RootVariable] = Temp.Root,
                 [ServerVariable] = Server.Address,
+                [KeyVariable] = UpdateKeys.Public,
                 ["TMPDIR"] = Temp.Root,
             },
         };

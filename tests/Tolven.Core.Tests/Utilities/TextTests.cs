@@ -70,7 +70,10 @@ public sealed class TextTests
         System.Globalization.CultureInfo.CurrentCulture = comma;
         try
         {
-            Assert.Equal(["1,234,567", "0.5"], [GetMoneyStr(1_234_567, true), ToTimeString(500, false)]);
+            Assert.Equal(
+                ["1,234,567", "0.5", "1.5 of 2"],
+                [GetMoneyStr(1_234_567, true), ToTimeString(500, false), ReplaceNum("0 of 0", [1.5, 2])]
+            );
         }
         finally
         {

@@ -197,6 +197,24 @@ public sealed class LookTests : DressedActorTest
     }
 
     [Fact]
+    public void A_beard_takes_only_beard_colours_and_hair_alone_takes_a_queue_while_a_character_is_made()
+    {
+        KelActorEntity actor = Knight((Hair, "Braid"), ((int)EPlayerElement.Beard, "Braid"));
+        actor.MatMgr!.ChangeBeardColor(Dyes);
+        (Renderer hair, Renderer beard) = (RendererOf(actor, Hair), RendererOf(actor, (int)EPlayerElement.Beard));
+        Assert.Equal((Color.Green, false), (beard.SharedMaterial!.Color, hair.SharedMaterial!.Color == Color.Green));
+
+        KelActorChangeMaterialMgr[] managers =
+        [
+            .. new[] { hair, beard }.Select(r => actor.MatMgr.GetMgr(actor.MatMgr.IndexOf(r))),
+        ];
+        Array.ForEach(managers, manager => manager.ChangeHairQueueForCreateRole(2500));
+        Assert.Equal((2500, false), (hair.SharedMaterial.RenderQueue, beard.SharedMaterial.RenderQueue == 2500));
+        actor.MatMgr.RevertHairRenderQueueForCreateRole();
+        Assert.Equal(3000, hair.SharedMaterial.RenderQueue);
+    }
+
+    [Fact]
     public void Queued_tints_age_while_they_wait_and_the_player_leaves_with_the_last()
     {
         KelActorEntity actor = Knight((Body, "Tunic"));

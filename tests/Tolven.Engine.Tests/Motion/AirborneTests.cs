@@ -29,6 +29,26 @@ public sealed class AirborneTests : MotionTest
     }
 
     [Fact]
+    public void A_landing_is_told_while_the_jump_is_still_on_and_one_without_a_listener_waits_idle()
+    {
+        bool? onAtLanding = null;
+        Actor.StartJump(4, -20, 2, Vector3.Right, null, _ => onAtLanding = Actor.JumpMoveEntity!.Enable);
+        Track(() => onAtLanding is not null);
+        Assert.Equal((true, false), (onAtLanding, Actor.JumpMoveEntity!.Enable));
+
+        Actor.StartJump(4, -20, 2, Vector3.Left, null, null);
+        Step(60);
+        Assert.Equal(
+            (true, TarnEntityJumpMove.JUMP_STATE.JUMP_NO),
+            (Actor.JumpMoveEntity.Enable, Actor.JumpMoveEntity.mJumpState)
+        );
+        float resting = Actor.Position.X;
+        Actor.StartJump(4, -20, 2, Vector3.Left, null, null);
+        Step(60);
+        Assert.True(Actor.Position.X < resting - 0.5f);
+    }
+
+    [Fact]
     public void A_jump_without_gravity_does_not_hang_the_prediction()
     {
         Actor.StartJump(1, 0, 0, Vector3.Right, (_, _, _) => Arrive(), null);

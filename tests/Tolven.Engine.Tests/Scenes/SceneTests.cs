@@ -169,6 +169,42 @@ public sealed class SceneTests : EngineTest
     }
 
     [Fact]
+    public void The_grid_search_goes_round_a_block_by_the_first_of_equal_ways_and_not_between_two_corners()
+    {
+        AStarDataMgr.Clear();
+        AStarDataMgr.initstring(1, "3,3,10\n0,0,0,0,0,0\n0,0,1,0,0,0\n0,0,0,0,0,0\n");
+        AStarDataMgr.initstring(2, "3,3,10\n0,0,1,0,0,0\n1,0,0,0,0,0\n0,0,0,0,0,0\n");
+        var search = new AStar.AStar(
+            new AStarMultiTileMap(
+                [
+                    [1],
+                ],
+                1,
+                1
+            ),
+            new DiagonalHeuristic()
+        );
+        Assert.Equal([new(0, 1), new(1, 0), new(2, 1)], search.calcShortestPath(0, 1, 2, 1)!);
+        Assert.Null(search.calcShortestPath(1, 1, 2, 1));
+
+        var squeezed = new AStar.AStar(
+            new AStarMultiTileMap(
+                [
+                    [2],
+                ],
+                1,
+                1
+            ),
+            new DiagonalHeuristic()
+        );
+        Assert.Null(squeezed.calcShortestPath(0, 0, 1, 1));
+        Assert.Equal(
+            (5.2426405f, 1),
+            (new DiagonalHeuristic().getEstimatedDistanceToGoal(0, 0, 4, 3), AStarMap.makeCellId(1, 0))
+        );
+    }
+
+    [Fact]
     public void Overhead_widgets_are_drawn_by_order_and_then_by_their_number()
     {
         Transform board = new SceneObject().Transform;

@@ -75,6 +75,16 @@ public sealed class StreamingTests : CameraTest
     }
 
     [Fact]
+    public void A_copy_of_an_area_layout_keeps_its_placements_after_the_stored_lists_are_let_go()
+    {
+        EnterLevel("Town", null);
+        TerrainLayoutInfo layout = World.Find<TerrainLayoutInfo>()!;
+        TerrainLayoutInfo copy = layout.SceneObject.Copy().GetComponent<TerrainLayoutInfo>()!;
+        Assert.Equal(["hut.prefab", "lost.prefab"], copy.record.Keys);
+        Assert.Equal(3, copy.record["hut.prefab"].List.Count);
+    }
+
+    [Fact]
     public void Tiles_stand_before_they_are_reported_and_make_the_ground_walkable()
     {
         TileData Tile(int id, string cells, string lightmap, int col) =>

@@ -29,11 +29,12 @@ public sealed class ArtistMessageTests : PlatformTest
     }
 
     [Fact]
-    public void A_material_option_that_matches_no_material_is_named_with_the_materials_there_are()
+    public void A_models_own_material_option_that_matches_no_material_is_named_with_the_materials_there_are()
     {
         Write("own.asset", """{ "$type": "Material" }""");
         Write("figure.gltf.import", """{ "materials": { "paint": "own.asset" } }""");
         Content.Load<SceneObject>("figure.gltf");
+        Write("default.gltf.import", """{ "materials": { "Hull": "own.asset" } }""");
         LogEntry warning = Assert.Single(Logged, entry => entry.Type == LogType.Warning);
         Assert.Equal(
             "figure.gltf: the import option 'materials' names 'paint', which is no material of the model, so nothing "

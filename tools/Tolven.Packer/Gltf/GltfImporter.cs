@@ -28,9 +28,12 @@ internal sealed class GltfImporter : AssetImporter
         return nodes.Root;
     }
 
-    // A misspelt key would otherwise leave the model's own material in place without a word.
+    // A misspelt key would otherwise leave the model's own material in place without a word. A folder's default
+    // options serve models that each have only some of the materials, so only a model's own options are checked.
     private static void WarnOfUnknownMaterials(ImportContext context, ModelRoot model, GltfOptions options)
     {
+        if (!context.HasOwnOptions)
+            return;
         string[] names = [.. model.LogicalMaterials.Select(GltfMaterials.NameOf), GltfMaterials.NameOf(null)];
         foreach (string key in options.Materials.Keys.Except(names))
             Log.Warning(

@@ -44,7 +44,6 @@ public abstract class FileDownload : IDisposable
     protected string TempPath => FilePath + SUB_DOWN_NAME;
 
     /// <summary>Whether the bytes are all there, and only the check is awaited.</summary>
-    /// <summary>Whether the downloaded file waits for its digest check.</summary>
     public bool IsChecking { get; private set; }
 
     protected abstract string MismatchMessage { get; }

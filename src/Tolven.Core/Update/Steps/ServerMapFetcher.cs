@@ -70,9 +70,7 @@ internal sealed class ServerMapFetcher(KelWebConfig config, Action<KelBundleMap>
         else if (!File.Exists(_mapPath))
             Refetch(zipped: false, $"UnZip complete! but not find :{config.BundleMapName}");
         else
-        {
             FetchSignature();
-        }
     }
 
     private void FetchSignature()
@@ -130,7 +128,6 @@ internal sealed class ServerMapFetcher(KelWebConfig config, Action<KelBundleMap>
             throw new InvalidDataException("The bundle map does not have the MD5 that it is named after.");
     }
 
-    /// <param name="fetched">Whether the map came from a server just now, rather than from an earlier run.</param>
     private void CheckSignature(byte[] bytes)
     {
         string path = LoadUtil.GetResLocalPath(_signatureName);
@@ -139,6 +136,7 @@ internal sealed class ServerMapFetcher(KelWebConfig config, Action<KelBundleMap>
             throw new InvalidDataException($"The bundle map is refused: {refusal}.");
     }
 
+    /// <param name="fetched">Whether the map came from a server just now, rather than from an earlier run.</param>
     private void Read(bool fetched)
     {
         KelBundleMap map;

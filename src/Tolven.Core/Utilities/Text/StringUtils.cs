@@ -28,7 +28,7 @@ public static partial class StringUtils
         if (string.IsNullOrEmpty(str))
             return "ERR:字符串为空";
         for (int i = 0; i < values.Length; i++)
-            str = ReplaceNum(str, i, $"{values[i]}");
+            str = ReplaceNum(str, i, Invariant($"{values[i]}"));
         return str;
     }
 

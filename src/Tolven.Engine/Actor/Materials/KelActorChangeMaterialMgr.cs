@@ -63,6 +63,7 @@ internal sealed partial class KelActorChangeMaterialMgr
     public void SetParams(Renderer r, int index, EPlayerElement _type, KelActorChangeMaterialComponent parent)
     {
         (TargetRenderer, TargetMatIndex, Part, ParentComponent) = (r, index, _type, parent);
+        InitPublicPropertiesArray();
         _defaultLength = r.SharedMaterials.Length;
         defaultmat = new KelChangeMaterial_Default(SlotMaterial);
     }

@@ -156,7 +156,7 @@ public sealed partial class KelActorEntity
             TarnActorResourceLoadRegForDebug.Instance.AddReg(res_name, filepath);
     }
 
-    internal void SetComponentVisibleWithFlag(EPlayerElement ele_type, PartVisibleFlag flag, bool vis) =>
+    public void SetComponentVisibleWithFlag(EPlayerElement ele_type, PartVisibleFlag flag, bool vis) =>
         GetPartRenderVisibleComponent()?.SetPartVisibleWithFlag(ele_type, flag, vis);
 
     internal KelEntityMeshManageServiceComp? GetMeshManageComp()

@@ -51,7 +51,8 @@ internal sealed class TarnEntityClimbCylinder : KelEntityComponent
         mChangeDir?.Invoke(Vector3.Zero, NoInput);
     }
 
-    public void ClimbDir(float degree)
+    /// <param name="shift">Not used.</param>
+    public void ClimbDir(float degree, float shift = 0)
     {
         if ((int)degree == mDegree)
             return;

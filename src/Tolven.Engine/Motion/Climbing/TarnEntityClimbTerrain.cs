@@ -9,6 +9,9 @@ internal sealed class TarnEntityClimbTerrain : KelEntityComponent
 
     private Action<Vector3>? mStartClimb;
     private Action<Vector3>? mStopClimb;
+
+    // Kept for the scripts that hand it over; the climb reports its turns through no one.
+    private Action<Vector3>? mChangeClimbDir;
     private float mSlopeDis = 2;
     private float mMaxDis = 3;
     private float mSpeed = 5;
@@ -24,23 +27,34 @@ internal sealed class TarnEntityClimbTerrain : KelEntityComponent
         float maxDis,
         float dropHeight,
         Action<Vector3>? startClimb,
-        Action<Vector3>? stopClimb
+        Action<Vector3>? stopClimb,
+        Action<Vector3>? changeClimbDir = null
     ) =>
-        (mSpeed, mSlopeDis, mMaxDis, mDropHeight, mStartClimb, mStopClimb, Enable) = (
+        (mSpeed, mSlopeDis, mMaxDis, mDropHeight, mStartClimb, mStopClimb, mChangeClimbDir, Enable) = (
             speed,
             slopeDis,
             maxDis,
             dropHeight,
             startClimb,
             stopClimb,
+            changeClimbDir,
             true
         );
 
     public void StopCheckClimb() =>
-        (mStartClimb, mStopClimb, mSlopeDis, mMaxDis, mSpeed, Enable) = (null, null, 2, 3, 0, false);
+        (mStartClimb, mStopClimb, mChangeClimbDir, mSlopeDis, mMaxDis, mSpeed, Enable) = (
+            null,
+            null,
+            null,
+            2,
+            3,
+            0,
+            false
+        );
 
     /// <summary>0 is up, 90 to the climber's right.</summary>
-    public void ClimbTerrainDir(float degree) => mDegree = (int)degree;
+    /// <param name="shift">Not used.</param>
+    public void ClimbTerrainDir(float degree, float shift = 0) => mDegree = (int)degree;
 
     public void ClimbTerrainPause() => mDegree = null;
 

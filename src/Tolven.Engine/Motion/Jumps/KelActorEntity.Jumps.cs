@@ -28,7 +28,7 @@ public sealed partial class KelActorEntity
             ?.StartJumpFlyTo(target, targetHeight, maxHeightPos, time1, time2, CallBack);
 
     /// <param name="g">Negative pulls down.</param>
-    /// <param name="collisionAction">Never called: jumps pass through other actors.</param>
+    /// <param name="collisionAction">Told of each actor that the jump bumps into.</param>
     public void StartJump(
         float speedY,
         float g,
@@ -37,7 +37,7 @@ public sealed partial class KelActorEntity
         Action<Vector3, Vector3, Vector3>? jumStart,
         Action<Vector3>? jumpEnd,
         Action<Entity, int>? collisionAction = null
-    ) => JumpMoveEntity?.StartJumpMove(speedY, g, speed, dir, jumStart, jumpEnd);
+    ) => JumpMoveEntity?.StartJumpMove(speedY, g, speed, dir, jumStart, jumpEnd, collisionAction);
 
     public void ChangeJumpSpeed(float speed) => JumpMoveEntity?.ChangeJumpSpeed(speed);
 

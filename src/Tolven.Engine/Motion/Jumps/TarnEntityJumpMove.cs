@@ -3,14 +3,29 @@ namespace KelEngine.Implement;
 /// <summary>A free jump. Where it will land is worked out at its start, and it travels no further than that.</summary>
 internal sealed class TarnEntityJumpMove : KelEntityComponent
 {
+    public enum JUMP_STATE
+    {
+        JUMP_NO,
+        JUMP_UP,
+        JUMP_DOWN,
+    }
+
     private const float PredictionStep = 0.1f;
     private const int MostPredictionSteps = 300;
+    private const float SmallestJumper = 0.001f;
+    private const float SmallestObstacle = 0.01f;
 
+    private readonly List<Entity> mCollisionList = [];
+    private Action<Entity, int>? mCollisionAction;
     private Action<Vector3>? mJumpEndAction;
+    private Action<Vector3, Vector3>? mJumpChangeDirAction;
+    private bool mChangeDir;
     private Vector3 mStartPos;
     private Vector3 mExpectPos;
 
     public TarnEntityJumpMove() => Enable = false;
+
+    public JUMP_STATE mJumpState { get; private set; }
 
     public float SpeedY { get; set; }
 
@@ -23,35 +38,58 @@ internal sealed class TarnEntityJumpMove : KelEntityComponent
 
     /// <summary>Ignored while a jump is under way.</summary>
     /// <param name="jumpStart">Told the start, the direction and the expected landing point.</param>
+    /// <param name="collisionAction">Told of each actor that the jump bumps into, once, with the jump's state.</param>
     public void StartJumpMove(
         float speedY,
         float g,
         float speed,
         Vector3 dir,
         Action<Vector3, Vector3, Vector3>? jumpStart,
-        Action<Vector3>? jumpEnd
+        Action<Vector3>? jumpEnd,
+        Action<Entity, int>? collisionAction = null
     )
     {
-        if (Enable)
+        if (mJumpState != JUMP_STATE.JUMP_NO)
             return;
 
-        (SpeedY, Gravity, Speed, Dir, mJumpEndAction, Enable) = (speedY, g, speed, dir, jumpEnd, true);
+        (mChangeDir, Enable) = (false, true);
+        (SpeedY, Gravity, Speed, Dir, mJumpEndAction, mCollisionAction) = (
+            speedY,
+            g,
+            speed,
+            dir,
+            jumpEnd,
+            collisionAction
+        );
+        mCollisionList.Clear();
         mStartPos = Entity!.Position;
         mExpectPos = TryGetReasonablePosition();
         jumpStart?.Invoke(mStartPos, Dir, mExpectPos);
+        mJumpState = JUMP_STATE.JUMP_UP;
     }
 
     public void ChangeJumpSpeed(float speed) => Speed = speed;
 
-    /// <summary>The expected landing point is not worked out again.</summary>
-    public void ChangeJumpDir(Vector3 dir) => Dir = dir;
+    /// <summary>The expected landing point is not worked out again, and the callback is kept but not called.</summary>
+    public void ChangeJumpDir(Vector3 dir, Action<Vector3, Vector3>? jumpDirChange = null) =>
+        (Dir, mChangeDir, mJumpChangeDirAction) = (dir, true, jumpDirChange);
 
-    public void StopJumpMove() => Enable = false;
+    public void StopJumpMove()
+    {
+        mCollisionList.Clear();
+        (Enable, mJumpState) = (false, JUMP_STATE.JUMP_NO);
+    }
 
     public override void Update()
     {
+        if (mJumpState == JUMP_STATE.JUMP_NO)
+            return;
+
         float delta = KelRoot.CurDeltaTime;
         SpeedY += Gravity * delta;
+        if (mJumpState == JUMP_STATE.JUMP_UP && SpeedY < 0)
+            mJumpState = JUMP_STATE.JUMP_DOWN;
+        CheckJumpUpCollision();
 
         Vector3 from = Entity!.Position;
         Vector3 to = from + Dir * (delta * Speed);
@@ -60,13 +98,41 @@ internal sealed class TarnEntityJumpMove : KelEntityComponent
 
         float ground = GroundAt(to with { Y = from.Y });
         to.Y = from.Y + SpeedY * delta;
-        bool landed = SpeedY < 0 && to.Y < ground;
+        bool landed = mJumpState == JUMP_STATE.JUMP_DOWN && to.Y < ground;
         Entity.Position = landed ? to with { Y = ground } : to;
         if (!landed)
             return;
 
+        // Without an end action the component stays on, idle, until it is stopped.
+        mJumpState = JUMP_STATE.JUMP_NO;
+        if (mJumpEndAction is not { } landing)
+            return;
+        landing(Entity.Position);
         StopJumpMove();
-        mJumpEndAction?.Invoke(Entity.Position);
+    }
+
+    // The container hands out no entity by index, so in this client no jump meets anyone.
+    private void CheckJumpUpCollision()
+    {
+        if (Entity is not { } jumper || jumper.CollisionRadius < SmallestJumper)
+            return;
+        KelSceneEntityContainer entities = KelRoot.Scene.EntityContainer;
+        for (int i = 0; i < entities.GetEntityCount(); i++)
+        {
+            if (
+                entities.GetEntityByIndex(i) is not KelActorEntity other
+                || other.CollisionRadius < SmallestObstacle
+                || !other.Visible
+                || other.ID == jumper.ID
+                || !jumper.Intersect(other.BoundInScene)
+            )
+                continue;
+            if (mCollisionList.Contains(other))
+                return;
+            mCollisionAction?.Invoke(other, (int)mJumpState);
+            mCollisionList.Add(other);
+            return;
+        }
     }
 
     private Vector3 TryGetReasonablePosition()

@@ -32,7 +32,8 @@ public sealed class DetourMgr : IDetourMgr
 
     public bool LoadAStar(int[][] tileArr, int colNum, int rowNum)
     {
-        _grid = new DetourAStar(new AStarMultiTileMap(tileArr, colNum, rowNum), rowNum);
+        DetourAStar.Instance.Init(new AStarMultiTileMap(tileArr, colNum, rowNum), rowNum);
+        _grid = DetourAStar.Instance;
         return true;
     }
 

@@ -41,6 +41,10 @@ public sealed class ImportContext
     /// <summary>Resolves the references that begin with a dot, while a template or scene is read.</summary>
     internal Func<string, Type, PlatformObject>? ResolveLocal { get; set; }
 
+    /// <summary>Whether the file has a ".import" file of its own, rather than its folder's default or none.</summary>
+    public bool HasOwnOptions =>
+        _library.OptionsOf(_file) is { } options && options.Path == _file.Path + OptionsExtension;
+
     /// <summary>The file's options: the defaults of <typeparamref name="T"/>, with what its ".import" file sets.</summary>
     public T Options<T>()
         where T : class, new()

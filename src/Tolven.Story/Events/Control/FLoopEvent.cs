@@ -7,7 +7,7 @@ namespace KelEngine.Story;
 /// story for ever.
 /// </summary>
 [StoryRecord(typeof(JsonLoopEvent))]
-[FEvent("控制/循环")]
+[FEvent(typeof(StoryPlayback), "控制/循环", 1, EStoryEditorMode.Story)]
 public class FLoopEvent : FEvent
 {
     public const int LoopTailFrames = 10;
@@ -65,7 +65,7 @@ public class FLoopEvent : FEvent
 
 /// <summary>Holds the story on its start frame until the host resumes it.</summary>
 [StoryRecord(typeof(JsonPauseEvent))]
-[FEvent("控制/暂停")]
+[FEvent(typeof(StoryPlayback), "控制/暂停", 2, EStoryEditorMode.Story)]
 public class FPauseEvent : FEvent
 {
     public override string? Text
@@ -130,6 +130,7 @@ public class FPlaySequenceEvent : FEvent
 }
 
 /// <summary>A note in the timeline; comments never run.</summary>
+[FEvent(typeof(StoryPlayback), typeof(FCommentTrack), "注释", 0, EStoryEditorMode.Story)]
 public class FCommentEvent : FEvent
 {
     private string _comment = "!Comment!";
@@ -153,3 +154,40 @@ public class FCommentTrack : FTrack
 public class FPlaybackSeperatorEvent1 : FEvent;
 
 public class FPlaybackSeperatorEvent2 : FEvent;
+
+/// <summary>Calls a method, by class and name, on the owner's component of that class. Inert when not found.</summary>
+public class FCallFunctionEvent : FEvent
+{
+    public const System.Reflection.BindingFlags METHOD_FLAGS = StoryMembers.VARIABLE_FLAGS;
+
+    private Component? _scriptReference;
+    private System.Reflection.MethodInfo? _methodInfo;
+
+    /// <summary>Calls only when triggered; otherwise on every update as well.</summary>
+    public bool CallOnlyOnTrigger { get; set; } = true;
+
+    public string? ClassName { get; set; }
+
+    public string? MethodName { get; set; }
+
+    protected override void OnInit()
+    {
+        (_scriptReference, _methodInfo) = (null, null);
+        Type? type = StoryMembers.FindClass(ClassName);
+        if (type is null || Owner is not { } owner)
+            return;
+        _scriptReference = owner.SceneObject.GetComponent(type);
+        if (_scriptReference is not null && !string.IsNullOrEmpty(MethodName))
+            _methodInfo = type.GetMethod(MethodName, METHOD_FLAGS, Type.EmptyTypes);
+    }
+
+    public void CallFunction() => _methodInfo?.Invoke(_methodInfo.IsStatic ? null : _scriptReference, null);
+
+    protected override void OnTrigger(float timeSinceTrigger) => CallFunction();
+
+    protected override void OnUpdateEvent(float timeSinceTrigger)
+    {
+        if (!CallOnlyOnTrigger)
+            CallFunction();
+    }
+}

@@ -38,9 +38,17 @@ public sealed class TransitionMaskWidget : StoryUIWidget
     protected override void OnInitialize()
     {
         backgroundImage = AddImage(RootCanvasObj!, "BackgroundImage", new Color(0, 0, 0, 0));
-        backgroundImage.RectTransform.OffsetMin = new Vector2(-10, -5);
-        backgroundImage.RectTransform.OffsetMax = new Vector2(10, 10);
+        Overhang(true);
         backgroundImage.TakesHits = false;
+    }
+
+    /// <summary>A plain colour reaches a little past the edges; a picture of the screen lies exactly on it.</summary>
+    private void Overhang(bool on)
+    {
+        if (backgroundImage is null)
+            return;
+        backgroundImage.RectTransform.OffsetMin = on ? new Vector2(-10, -5) : Vector2.Zero;
+        backgroundImage.RectTransform.OffsetMax = on ? new Vector2(10, 10) : Vector2.Zero;
     }
 
     protected override void OnSetDefaultValue() => SortingOrder = DefaultSortingOrder;
@@ -54,6 +62,7 @@ public sealed class TransitionMaskWidget : StoryUIWidget
                 _screenshot = texture;
                 if (backgroundImage is not null)
                     backgroundImage.Sprite = new Sprite(texture);
+                Overhang(false);
                 BgColor = new Color(1, 1, 1, 0);
                 captureCallback?.Invoke();
             }
@@ -64,6 +73,7 @@ public sealed class TransitionMaskWidget : StoryUIWidget
         if (backgroundImage is not null)
             backgroundImage.Sprite = null;
         _screenshot = null;
+        Overhang(true);
     }
 
     public void SwitchToHighLayer() => SortingOrder = StoryModule.ClientProxy?.MaskUILayer ?? DefaultSortingOrder;

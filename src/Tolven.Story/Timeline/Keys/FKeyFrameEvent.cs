@@ -38,6 +38,9 @@ public abstract class FKeyFrameEvent<KEYFRAME, VALUE> : FKeyFrameEventBase
     private FrameRange cachedFrameRange;
     private Action<object, FPropertyChangedEventArgs>? _keyChanged;
 
+    /// <summary>Whether the keys are known to be in frame order; loading keeps a file's order.</summary>
+    private bool _inOrder = true;
+
     /// <summary>Set whenever a key or the key list is reported changed; kinds that cache from the keys clear it.</summary>
     public bool IsDirty { get; set; } = true;
 
@@ -127,14 +130,45 @@ public abstract class FKeyFrameEvent<KEYFRAME, VALUE> : FKeyFrameEventBase
     {
         if (frame < Start || frame > End)
             return;
-        KEYFRAME? existing = _keyFrames.Find(key => key.Frame == frame);
-        if (existing is not null)
+        if (!_inOrder)
+            RefreshKeyFrameList();
+        int at = FirstAtOrAfter(frame);
+        if (at < _keyFrames.Count && _keyFrames[at].Frame == frame)
         {
-            OnUpdateKeyFrameValue(existing, value);
+            OnUpdateKeyFrameValue(_keyFrames[at], value);
             return;
         }
-        OnAddKeyFrameAt(frame, value, FEasingType.Linear);
-        RefreshKeyFrameList();
+        KEYFRAME key = OnAddKeyFrameAt(frame, value, FEasingType.Linear);
+        // The list is in order already, so the new key is moved into place rather than the whole list sorted.
+        if (_keyFrames.Count > 0 && _keyFrames[^1] == key && at < _keyFrames.Count - 1)
+        {
+            _keyFrames.RemoveAt(_keyFrames.Count - 1);
+            _keyFrames.Insert(at, key);
+        }
+        _inOrder = true;
+        SampleIfInside();
+    }
+
+    /// <summary>The first key at or after the frame, by halving; the list is in frame order when this is used.</summary>
+    private int FirstAtOrAfter(int frame)
+    {
+        int low = 0,
+            high = _keyFrames.Count;
+        while (low < high)
+        {
+            int middle = (low + high) / 2;
+            if (_keyFrames[middle].Frame < frame)
+                low = middle + 1;
+            else
+                high = middle;
+        }
+        return low;
+    }
+
+    private void SampleIfInside()
+    {
+        if (Sequence is { } sequence && FrameRange.Contains(sequence.CurrentFrame))
+            OnUpdateEvent(sequence.CurrentTime - StartTime);
     }
 
     public override void RecordKeyFrame_EditorOnly(int frame, object value) => RecordKeyFrame(frame, (VALUE)value);
@@ -150,6 +184,7 @@ public abstract class FKeyFrameEvent<KEYFRAME, VALUE> : FKeyFrameEventBase
         key.EasingType = easingType;
         key.PropertyChanged += _keyChanged ??= KeyFrameChangedHandler;
         _keyFrames.Add(key);
+        _inOrder = false;
         return key;
     }
 
@@ -157,8 +192,8 @@ public abstract class FKeyFrameEvent<KEYFRAME, VALUE> : FKeyFrameEventBase
     protected void RefreshKeyFrameList()
     {
         _keyFrames.Sort(static (a, b) => a.CompareTo(b));
-        if (Sequence is { } sequence && FrameRange.Contains(sequence.CurrentFrame))
-            OnUpdateEvent(sequence.CurrentTime - StartTime);
+        _inOrder = true;
+        SampleIfInside();
     }
 
     public override void RemoveKeyFrame(FKeyFrameBase keyFrame)
@@ -286,6 +321,7 @@ public abstract class FKeyFrameEvent<KEYFRAME, VALUE> : FKeyFrameEventBase
     private void KeyFrameChangedHandler(object sender, FPropertyChangedEventArgs args)
     {
         IsDirty = true;
+        _inOrder = false;
         RaisePropertyChanged(KeyFramesPropName);
     }
 }

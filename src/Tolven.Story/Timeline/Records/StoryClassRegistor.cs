@@ -51,6 +51,7 @@ public static class StoryClassRegistor
         if (_initialized)
             return;
         _initialized = true;
+        JsonUtil.InitJson();
         foreach (Type type in typeof(JsonObject).Assembly.GetTypes())
         {
             if (IsRecord(type) && type.Name is not ("JsonMoveTrace" or "JsonTraceNode"))

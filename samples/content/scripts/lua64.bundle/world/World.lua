@@ -10,6 +10,7 @@ local Menu = require "world.Menu"
 local Net = require "net.Net"
 local safeJson = require "cjson.safe"
 local People = require "world.People"
+local Stories = require "story.Stories"
 local Travellers = require "world.Travellers"
 local Valley = require "world.ValleyLevel"
 
@@ -277,6 +278,7 @@ local function play()
         playing = true
         listen()
         join()
+        Stories.Once("valley_arrival")
     end)
 end
 

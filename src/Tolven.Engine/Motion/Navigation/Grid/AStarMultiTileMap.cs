@@ -6,11 +6,10 @@ public readonly record struct Point(int x, int y)
     public override string ToString() => $"[x={x}, y={y}]";
 }
 
-/// <summary>A level's tiles, joined into one grid of cells.</summary>
-public sealed class AStarMultiTileMap
+/// <summary>A level's tiles, joined into one grid of cells. Only walkable cells exist.</summary>
+public sealed class AStarMultiTileMap : AStarMap
 {
-    private const float ERROR_TOLERATE_RATIO = 0.1f;
-
+    private readonly Dictionary<int, AStarCell> cells = [];
     private readonly AStarData[,] _tiles;
     private readonly int widthInCellsPerTile;
     private readonly int heightInCellsPerTile;
@@ -25,6 +24,7 @@ public sealed class AStarMultiTileMap
             first.cellSize
         );
         (widthInCells, heightInCells) = (widthInTiles * widthInCellsPerTile, heigthInTiles * heightInCellsPerTile);
+        errorTolerate = cellSize * ERROR_TOLERATE_RATIO;
 
         _tiles = new AStarData[heigthInTiles, widthInTiles];
         for (int row = 0; row < heigthInTiles; row++)
@@ -36,39 +36,26 @@ public sealed class AStarMultiTileMap
                     throw new InvalidDataException("tile size invalid:" + tiles[row][column]);
             }
         }
+        for (int y = 0; y < heightInCells; y++)
+        {
+            for (int x = 0; x < widthInCells; x++)
+            {
+                if (TileOf(x, y).IsWalkable(x % widthInCellsPerTile, y % heightInCellsPerTile))
+                    cells[makeCellId(x, y)] = new AStarCell(x, y);
+            }
+        }
     }
 
-    public int widthInCells { get; }
+    public override AStarCell? getCell(int x, int y) =>
+        Contains(new Point(x, y)) ? cells.GetValueOrDefault(makeCellId(x, y)) : null;
 
-    public int heightInCells { get; }
-
-    public float cellSize { get; }
-
-    /// <summary>How far outside a walkable cell a point may lie and still count as on it.</summary>
-    public float errorTolerate => cellSize * ERROR_TOLERATE_RATIO;
-
-    public bool Contains(Point cell) => (uint)cell.x < widthInCells && (uint)cell.y < heightInCells;
-
-    public bool IsWalkable(Point cell) =>
-        Contains(cell) && TileOf(cell).IsWalkable(cell.x % widthInCellsPerTile, cell.y % heightInCellsPerTile);
-
-    /// <summary>A diagonal step needs one of the two cells beside it to be open as well.</summary>
-    public bool canWalkToNextCell(Point from, Point to) =>
-        IsWalkable(to)
-        && (
-            from.x == to.x
-            || from.y == to.y
-            || IsWalkable(new Point(from.x, to.y))
-            || IsWalkable(new Point(to.x, from.y))
-        );
-
-    public float getHeight(int x, int y) =>
+    public override float getHeight(int x, int y) =>
         Contains(new Point(x, y))
-            ? TileOf(new Point(x, y)).getHeight(x % widthInCellsPerTile, y % heightInCellsPerTile)
+            ? TileOf(x, y).getHeight(x % widthInCellsPerTile, y % heightInCellsPerTile)
             : throw new ArgumentException($"pos invalid, x={x},y={y}");
 
     private static AStarData Tile(int id) =>
         AStarDataMgr.getAstarData(id) ?? throw new InvalidDataException("tile not exist:" + id);
 
-    private AStarData TileOf(Point cell) => _tiles[cell.y / heightInCellsPerTile, cell.x / widthInCellsPerTile];
+    private AStarData TileOf(int x, int y) => _tiles[y / heightInCellsPerTile, x / widthInCellsPerTile];
 }

@@ -1,13 +1,24 @@
 namespace AStar;
 
 /// <summary>Ground queries on a tile grid, in world coordinates. Tile row 0 lies at the high end of z.</summary>
-internal sealed class DetourAStar(AStarMultiTileMap astarMap, int rowNum)
+internal sealed class DetourAStar
 {
     public const float TileSpacing = 30;
 
     private const float WallMargin = 0.02f;
 
-    private readonly PathFinder pathFinder = new(astarMap);
+    private AStarMultiTileMap astarMap = null!;
+    private PathFinder pathFinder = null!;
+    private int rowNum;
+
+    public static DetourAStar Instance { get; } = new();
+
+    /// <summary>Takes a level's grid in place of the last one.</summary>
+    public void Init(AStarMultiTileMap map, int rowCount) =>
+        (astarMap, pathFinder, rowNum) = (map, new PathFinder(map), rowCount);
+
+    /// <summary>The point on the ground of its cell.</summary>
+    public Vector3 fixHeight(Vector3 pos) => ToWorld(ToPlane(pos));
 
     /// <summary>Without a way to the end, the path leads as far as a straight line towards it does.</summary>
     public List<Vector3> findPaths(Vector3 startPos, Vector3 endPos)

@@ -7,7 +7,7 @@ internal sealed class PathFinder(AStarMultiTileMap map)
 {
     private const float Nudge = 0.01f;
 
-    private readonly AStarSearch _search = new(map);
+    private readonly AStar _search = new(map, new DiagonalHeuristic());
 
     public Point posToCell(Vector2 position) =>
         new((int)MathF.Floor(position.X / map.cellSize), (int)MathF.Floor(position.Y / map.cellSize));
@@ -68,7 +68,8 @@ internal sealed class PathFinder(AStarMultiTileMap map)
         Log.Info("AStar Heuristic initializing...");
         Log.Info("AStar initializing...");
         Log.Info("Calculating shortest path with AStar...");
-        if (_search.calcShortestPath(startCell, posToCell(goal)) is not { } cells)
+        Point goalCell = posToCell(goal);
+        if (_search.calcShortestPath(startCell.x, startCell.y, goalCell.x, goalCell.y) is not { } cells)
             return null;
         if (cells.Count == 1)
             return [start, goal];

@@ -13,11 +13,14 @@ public sealed class TerrainLayoutInfo : Component, IStoredHooks
 
     void IStoredHooks.BeforeSave() => (prefabnames, prefabInfos) = ([.. record.Keys], [.. record.Values]);
 
+    // The lists are only the stored form of the record, and are let go once it is read.
     void IStoredHooks.AfterLoad()
     {
         record.Clear();
         foreach ((string name, TransformInfoList placements) in prefabnames.Zip(prefabInfos))
             record[name] = placements;
+        prefabnames.Clear();
+        prefabInfos.Clear();
     }
 }
 

@@ -1,0 +1,146 @@
+using System.Text.Json;
+using KelEngine.Story;
+
+namespace Tolven.Benchmarks;
+
+/// <summary>Updating a sequence, building keys, and reading a story file.</summary>
+internal sealed class StorySuite : ISuite
+{
+    public string Name => "story";
+
+    public void Run(Report report)
+    {
+        Updating(report);
+        Keys(report);
+        Loading(report);
+    }
+
+    private static void Updating(Report report)
+    {
+        FSequence few = SequenceWith(200);
+        report.AtMost("update of a sequence of 200 tracks: allocated", Measure.Bytes(() => Step(few)), 0, "B");
+        double small = Measure.Milliseconds(() => Step(few));
+        FSequence many = SequenceWith(2_000);
+        double large = Measure.Milliseconds(() => Step(many));
+        report.Note("update of a sequence of 2,000 tracks", large, "ms");
+        report.AtMost("2,000 tracks against 200", large / small, 12, "x");
+    }
+
+    private static void Keys(Report report)
+    {
+        double thousand = Measure.Milliseconds(() => BuildKeys(1_000));
+        double tenThousand = Measure.Milliseconds(() => BuildKeys(10_000));
+        report.Note("a story of 10,000 keys built", tenThousand, "ms");
+        report.AtMost("10,000 keys against 1,000", tenThousand / thousand, 15, "x");
+    }
+
+    private static void Loading(Report report)
+    {
+        Stage.Clear();
+        string text = StoryText(trackCount: 60, keysEach: 40);
+        double ratio = Measure.Ratio(
+            () => SerializeService.Unserialize(text),
+            () => JsonDocument.Parse(text).Dispose()
+        );
+        report.Note("story file read", text.Length / 1024.0, "KiB");
+        report.AtMost("reading a story file against parsing it into a document", ratio, 3, "x");
+    }
+
+    /// <summary>One playback track per timeline, each with events ahead of and behind the frame.</summary>
+    private static FSequence SequenceWith(int tracks)
+    {
+        Stage.Clear();
+        KelStory story = KelStory.CreateStory("bench");
+        FSequence sequence = story.Sequence!;
+        sequence.FrameRate = 30;
+        sequence.LengthTime = 3600;
+        var owner = new SceneObject("owner").AddComponent<StoryPlayback>();
+        story.AddStoryComponent(owner);
+        FTimeline timeline = FTimeline.Create(owner);
+        sequence.Containers[0].Add(timeline);
+        for (int i = 0; i < tracks; i++)
+        {
+            FTrack track = FTrack.Create<FEvent>();
+            timeline.Add(track);
+            for (int e = 0; e < 20; e++)
+                track.Add(FEvent.Create<FEvent>(new FrameRange(e * 5000, e * 5000 + 4000)));
+        }
+        sequence.Play();
+        return sequence;
+    }
+
+    private static float _clock;
+
+    private static void Step(FSequence sequence)
+    {
+        _clock += 1 / 30f;
+        sequence.InternalUpdate(_clock);
+    }
+
+    private static void BuildKeys(int keys)
+    {
+        Stage.Clear();
+        var owner = new SceneObject("keys").AddComponent<KeyedEvent>();
+        owner.FrameRange = new FrameRange(0, keys * 2);
+        for (int i = 0; i < keys; i++)
+            owner.Record(i * 2, i);
+        owner.SceneObject.DestroyNow();
+    }
+
+    private static string StoryText(int trackCount, int keysEach)
+    {
+        StoryClassRegistor.Initialize();
+        var timeline = new JsonTimeline { OwnerID = 1 };
+        for (int t = 0; t < trackCount; t++)
+        {
+            var path = new JsonCameraPositionRotationEvent { Start = 0, End = keysEach * 10 };
+            for (int k = 0; k < keysEach; k++)
+                path.KeyFrames.Add(
+                    new JsonKeyFrameCameraNode
+                    {
+                        Frame = k * 10,
+                        Position = new Vector3(k, t, 1),
+                        Rotation = new Vector3(10, k, 0),
+                    }
+                );
+            var track = new JsonTrack
+            {
+                ID = t,
+                Name = "path",
+                EventType = typeof(FCameraPositionRotationEvent).FullName!,
+            };
+            track.Events.Add(path);
+            timeline.Tracks.Add(track);
+        }
+        var container = new JsonContainer { Name = "group", Color = FContainer.DEFAULT_COLOR };
+        container.Timelines.Add(timeline);
+        var sequence = new JsonSequence
+        {
+            Name = "MainSequence",
+            LengthTime = 60,
+            FrameRate = 30,
+        };
+        sequence.Containers.Add(container);
+        var story = new JsonStory
+        {
+            Name = "bench",
+            Version = "1.1.0.0",
+            Config = new StoryConfig(),
+        };
+        story.AllStoryComponents.Add(new JsonCamera { ID = 1, Name = "camera" });
+        story.AllSequences.Add(sequence);
+        return SerializeService.Serialize(story);
+    }
+
+    /// <summary>A keyed event whose keys are recorded one by one, each at a new frame, as an editor does.</summary>
+    private sealed class KeyedEvent : FSimpleKeyFrameEvent<FKeyFrameFloat, float>
+    {
+        public void Record(int frame, float value) => RecordKeyFrame(frame, value);
+
+        public override void RecordKeyFrame() { }
+
+        protected override void OnUpdateUsingValue(float value) { }
+
+        protected override float OnGetValueAt(float frame, FKeyFrameFloat left, FKeyFrameFloat right) => left.Value;
+    }
+}

@@ -1,0 +1,72 @@
+-- Stories: the story manager table that the player calls by name, and a way to play a story once per player.
+-- Every play request is answered with OnPlayFinished, played or not.
+local Stories = { notices = {} }
+
+local SEEN = "StorySeen."
+local StoryLua2CS = Story.StoryLua2CS
+local started, lastId = false, 0
+local waiting = {}   -- story id -> what to call when its request is answered
+
+local manager = {}
+
+local function note(name, config)
+    table.insert(Stories.notices, { name = name, id = config and config.ID or nil })
+end
+
+function manager:OnLoadStarted(id) table.insert(Stories.notices, { name = "OnLoadStarted", id = id }) end
+function manager:OnFadeInStarted(config) note("OnFadeInStarted", config) end
+function manager:OnPrePlayStarted(config) note("OnPrePlayStarted", config) end
+function manager:OnPlayStarted(config) note("OnPlayStarted", config) end
+function manager:OnPrePlayFinished(config) note("OnPrePlayFinished", config) end
+
+function manager:OnPlayFinished(config)
+    note("OnPlayFinished", config)
+    local done = waiting[config.ID]
+    waiting[config.ID] = nil
+    if done then done(config) end
+end
+
+function manager:GetHeroActorEntity()
+    local World = package.loaded["world.World"]
+    return World and World.Hero() or nil
+end
+
+local function start()
+    if started then return end
+    started = true
+    StoryLua2CS.InitializeStoryModule(manager)
+end
+
+-- Plays a story file by name; onFinished(config) hears the answer, with config.IsSkipped or IsAborted when so.
+function Stories.Play(name, onFinished, setup)
+    start()
+    lastId = lastId + 1
+    local config = KelEngine.Story.StoryConfig.New()
+    config.ID, config.Name = lastId, name
+    if setup then setup(config) end
+    waiting[config.ID] = onFinished
+    StoryLua2CS.PlayStory(config)
+    return config
+end
+
+function Stories.Skip() StoryLua2CS.SkipCurrentStory() end
+
+function Stories.Abort() StoryLua2CS.AbortCurrentStory() end
+
+function Stories.Resume() StoryLua2CS.ResumeCurrentStory() end
+
+function Stories.Playing() return StoryLua2CS.IsPlayingStory end
+
+function Stories.Loading() return StoryLua2CS.IsLoadingStory end
+
+-- Plays the story the first time this player comes here, and never again.
+function Stories.Once(name, onFinished)
+    local key = SEEN .. name
+    if Platform.PlayerSettings.HasKey(key) then return false end
+    Platform.PlayerSettings.SetInt(key, 1)
+    Platform.PlayerSettings.Save()
+    Stories.Play(name, onFinished)
+    return true
+end
+
+return Stories

@@ -1,0 +1,185 @@
+-- Stories: the first entry into the valley plays one (black, a glide over the village to the hero, and back), then
+-- pauses, loops, skips at every stage, broken and refused files, old file versions and a cross-fade out.
+local Stories = require "story.Stories"
+local World = require "world.World"
+
+local waitForStatus = Host.Include("lib/status")
+local camera = KelEngine.KelRoot.KelCamera
+local W, H = Platform.Screen.Width, Platform.Screen.Height
+
+local function brightness()
+    local c = Host.Average(math.floor(W * 0.3), math.floor(H * 0.3), math.floor(W * 0.4), math.floor(H * 0.4))
+    return c.r + c.g + c.b
+end
+
+local function noticed(name)
+    for _, notice in ipairs(Stories.notices) do
+        if notice.name == name then return true end
+    end
+    return false
+end
+
+local function noticesSince(first)
+    local names = {}
+    for i = first, #Stories.notices do names[#names + 1] = Stories.notices[i].name end
+    return table.concat(names, " ")
+end
+
+local SIX = "OnLoadStarted OnFadeInStarted OnPrePlayStarted OnPlayStarted OnPrePlayFinished OnPlayFinished"
+
+-- A newcomer signs in and enters the valley, where the arrival story has not been seen yet.
+Platform.PlayerSettings.DeleteKey("StorySeen.valley_arrival")
+waitForStatus("Welcome")
+Host.Click("LoginWindow/Card/Go")
+waitForStatus("valley")
+Host.Click("LoginWindow/Card/Go")
+Host.Find("CreatorWindow/Card")
+Host.Click("CreatorWindow/Card/Random")
+local hero = Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete and World.Hero() end, "the hero")
+Host.WaitSeconds(1)
+local lit = brightness()
+local heroAt = hero.Position
+Host.Click("CreatorWindow/Card/Begin")
+
+-- It fades to black in half a second.
+Host.WaitUntil(function() return noticed("OnFadeInStarted") end, "the fade-in")
+Host.WaitSeconds(0.25)
+local half = brightness()
+Host.Screenshot("fading")
+assert(half < lit * 0.8 and half > 0.05, ("half way through the fade: %.2f of %.2f"):format(half, lit))
+local frames = 8
+while not noticed("OnPrePlayStarted") do
+    Host.Wait(1)
+    frames = frames + 1
+end
+assert(frames >= 14 and frames <= 17, "the fade-in takes half a second, not " .. frames .. " frames")
+assert(brightness() < 0.03, "black once faded in: " .. brightness())
+Host.Screenshot("black")
+
+-- The camera glides over the village at an even pace, then comes down to the hero.
+Host.WaitUntil(function() return noticed("OnPlayStarted") end, "the story's start")
+local steps, last = {}, camera.Camera.Transform.Position
+-- The path is sampled on whole story frames, so each window of nine frames may hold one frame more or less.
+for _ = 1, 4 do
+    Host.Wait(9)
+    local now = camera.Camera.Transform.Position
+    steps[#steps + 1] = Vector3.Distance(now, last)
+    last = now
+end
+local least, most = math.huge, 0
+for _, step in ipairs(steps) do least, most = math.min(least, step), math.max(most, step) end
+assert(least > 0.2, "the camera moves")
+assert(most / least < 1.3, ("even speed along the path: steps from %.2f to %.2f"):format(least, most))
+Host.WaitSeconds(0.5)
+assert(brightness() > 0.1, "the camera's cut-in has uncovered the picture")
+Host.Screenshot("glide")
+Host.WaitSeconds(2.5)
+Host.Screenshot("hero")
+
+-- It ends, clears over two seconds, and the game has its camera and hero back.
+Host.WaitUntil(function() return noticed("OnPlayFinished") end, "the story's end")
+Host.WaitSeconds(1)
+local clearing = brightness()
+Host.Screenshot("clearing")
+Host.WaitSeconds(1.2)
+local back = brightness()
+Host.Screenshot("back")
+assert(clearing < back * 0.8, ("half clear after a second: %.2f of %.2f"):format(clearing, back))
+assert(noticesSince(1) == SIX, "the six notices in order: " .. noticesSince(1))
+assert(camera.EnableControl, "the player has the camera again")
+assert(Vector3.Distance(hero.Position, heroAt) < 0.5, "the hero stayed where it was")
+assert(not Stories.Once("valley_arrival"), "the arrival plays once per player")
+
+local function quick(config)
+    config.TransitionInTime, config.TransitionOutTime = 0.2, 0.2
+end
+
+local function play(name, setup)
+    local answers = {}
+    local config = Stories.Play(name, function(answered) answers[#answers + 1] = answered end, setup or quick)
+    return config, answers
+end
+
+local function once(answers, what)
+    Host.WaitUntil(function() return #answers > 0 end, what)
+    Host.WaitSeconds(0.5)
+    assert(#answers == 1, what .. " is answered once, not " .. #answers .. " times")
+    return answers[1]
+end
+
+-- A pause holds the story until it is resumed.
+local _, paused = play("story_pause")
+Host.WaitUntil(function() return noticed("OnPlayStarted") and not Stories.Playing() end, "the pause")
+Host.WaitSeconds(3)
+assert(#paused == 0, "a paused story does not end on its own")
+Stories.Resume()
+assert(not once(paused, "the resumed story").IsSkipped)
+
+-- A loop repeats until skipped.
+local from = #Stories.notices + 1
+local _, looped = play("story_loop")
+Host.WaitUntil(function() return Stories.Playing() end, "the loop")
+Host.WaitSeconds(4)
+assert(#looped == 0, "a loop holds a two-second story for four")
+Stories.Skip()
+assert(once(looped, "the skipped loop").IsSkipped)
+assert(noticesSince(from) == SIX, "a skipped story still tells all six: " .. noticesSince(from))
+
+-- Skipping at any stage answers once and gives the camera back.
+for _, stage in ipairs { "loading", "fading", "playing" } do
+    local config, answers = play("valley_arrival", function(config) config.TransitionInTime = 1 end)
+    if stage == "fading" then Host.WaitUntil(function() return noticed("OnFadeInStarted") end, "the fade") end
+    if stage == "playing" then Host.WaitUntil(function() return Stories.Playing() end, "the play") end
+    Stories.Skip()
+    assert(once(answers, "a skip while " .. stage).IsSkipped, "skipped while " .. stage)
+    Host.WaitSeconds(2.5)
+    assert(camera.EnableControl, "the camera is given back after a skip while " .. stage)
+    assert(Vector3.Distance(hero.Position, heroAt) < 0.5, "the hero is left in place after a skip while " .. stage)
+end
+
+-- Broken, too new and missing files are refused with their names, and answered all the same.
+for _, name in ipairs { "story_broken", "story_future", "no_such_story" } do
+    local _, answers = play(name)
+    once(answers, name)
+end
+Host.ExpectError("story_broken.json")
+Host.ExpectError("story_future.json")
+Host.ExpectError("no_such_story.json")
+Host.ExpectError("剧情反序列化失败。")
+assert(not Stories.Loading() and not Stories.Playing(), "the player is free again")
+
+-- Older file versions play the same camera path as the current file.
+local function path(name)
+    local config, answers = play(name)
+    Host.WaitUntil(function() return Stories.Playing() end, name)
+    local points = {}
+    for i = 1, 4 do
+        Host.Wait(20)
+        points[i] = camera.Camera.Transform.Position
+    end
+    Stories.Skip()
+    once(answers, name)
+    Host.WaitSeconds(0.5)
+    return points
+end
+local current = path("valley_arrival")
+for _, old in ipairs { "valley_arrival_1_0", "valley_arrival_0_5" } do
+    for i, point in ipairs(path(old)) do
+        -- Time falls on whole story frames, so two plays may sample a frame apart: under a unit at this pace.
+        assert(
+            Vector3.Distance(point, current[i]) < 1.5,
+            ("%s follows the same path: point %d is %s, not %s"):format(old, i, tostring(point), tostring(current[i]))
+        )
+    end
+end
+
+-- A cross-fade out leaves the story's last picture dissolving over the game, not a black screen.
+local _, faded = play("valley_arrival", function(config)
+    config.TransitionInTime, config.TransitionOutEffect, config.TransitionOutTime = 0.2, 3, 2
+end)
+Host.WaitUntil(function() return #faded > 0 end, "the cross-faded story's end")
+Host.WaitSeconds(0.6)
+local dissolving = brightness()
+Host.Screenshot("crossfade")
+assert(dissolving > 0.15, ("the last picture shows while it dissolves: %.2f"):format(dissolving))
+Host.WaitSeconds(2)
