@@ -180,6 +180,7 @@ end
 local function toggleMenu()
     if Menu.IsOpen() then return Menu.Close() end
     if keysWalking then walker:StopMoveDir() end
+    if not jumping then walker:StopMove() end
     keysWalking = false
     Menu.Open(signOut)
 end
