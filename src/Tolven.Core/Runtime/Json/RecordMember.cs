@@ -11,14 +11,24 @@ internal sealed record RecordMember(string Name, Type Type, Func<object, object?
 
     private const BindingFlags Visible = BindingFlags.Public | BindingFlags.Instance;
     private static readonly Dictionary<Type, RecordMember[]> Known = [];
+    private static readonly Dictionary<Type, Dictionary<string, RecordMember>> ByName = [];
 
     public static RecordMember[] Of(Type type) =>
         Known.TryGetValue(type, out RecordMember[]? members) ? members : Known[type] = [.. Discover(type)];
 
     /// <summary>An exact match wins, since some records have a field and a property that differ only in case.</summary>
-    public static RecordMember? Find(Type type, string key) =>
-        Array.Find(Of(type), member => member.Name == key)
-        ?? Array.Find(Of(type), member => member.Name.Equals(key, StringComparison.OrdinalIgnoreCase));
+    public static RecordMember? Find(Type type, string key)
+    {
+        if (!ByName.TryGetValue(type, out Dictionary<string, RecordMember>? names))
+        {
+            names = [];
+            foreach (RecordMember member in Of(type))
+                names.TryAdd(member.Name, member);
+            ByName[type] = names;
+        }
+        return names.GetValueOrDefault(key)
+            ?? Array.Find(Of(type), member => member.Name.Equals(key, StringComparison.OrdinalIgnoreCase));
+    }
 
     private static IEnumerable<RecordMember> Discover(Type type)
     {

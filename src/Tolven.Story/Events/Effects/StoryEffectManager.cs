@@ -30,15 +30,12 @@ public abstract class BaseRecord
 /// <summary>The sun's rotation, colour and intensity, saved when a story animates the sun.</summary>
 public sealed class SunLightRecord : BaseRecord
 {
-    /// <summary>The event kind that animates the sun, once it exists.</summary>
-    public static Type? SunLightEventType { get; set; }
-
     private Color originColor;
     private Quaternion originRotation;
     private float originIntensity;
 
     public override bool CheckNeedSave(KelStory story) =>
-        SunLightEventType is not null && story.CheckHasEvent(SunLightEventType, typeof(StoryEffect));
+        story.CheckHasEvent(typeof(FSunLightEvent), typeof(StoryEffect));
 
     protected override bool OnSave()
     {

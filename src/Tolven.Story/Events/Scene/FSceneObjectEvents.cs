@@ -102,7 +102,7 @@ public class JsonGameSpeedEvent : JsonKeyFrameEvent<JsonKeyFrameFloat>;
 /// <summary>Eases the engine's time scale from 1 to a target speed and back over its fades.</summary>
 [StoryRecord(typeof(JsonTimeScaleEvent))]
 [FEvent("场景/时间缩放")]
-public class FTimescaleEvent : FEvent
+public class FTimescaleEvent : FFadeInOutEvent
 {
     public const float MinSpeedLimit = 0.01f;
     public const float MaxSpeedLimit = 5;
@@ -114,27 +114,9 @@ public class FTimescaleEvent : FEvent
         set => field = Math.Max(value, MinSpeedLimit);
     } = 1;
 
-    [StoryKey("CutInTime")]
-    public float FadeInTime { get; set; }
-
-    [StoryKey("CutOutTime")]
-    public float FadeOutTime { get; set; }
-
     public override string? Text => $"速率：{TargetSpeed}";
 
     public override void SetDefaultValues() => (FadeInTime, FadeOutTime) = (0.5f, 0.5f);
-
-    /// <summary>1 past the end; a rise over the fade-in, a fall over the last fade-out seconds, else 1.</summary>
-    public float GetFadePercent(float t)
-    {
-        float length = LengthTime;
-        if (t > length)
-            return 1;
-        if (t < FadeInTime)
-            return FadeInTime > 0 ? t / FadeInTime : 1;
-        float left = length - t;
-        return FadeOutTime > 0 && FadeOutTime > left ? left / FadeOutTime : 1;
-    }
 
     protected override void OnUpdateEvent(float timeSinceTrigger)
     {
@@ -148,6 +130,20 @@ public class FTimescaleEvent : FEvent
     protected override void OnFinish() => Time.Scale = 1;
 
     protected override void OnStop() => Time.Scale = 1;
+
+    public override void OnSetValueToJsonEvnet(JsonEvent record)
+    {
+        base.OnSetValueToJsonEvnet(record);
+        if (record is JsonTimeScaleEvent timeScale)
+            (timeScale.CutInTime, timeScale.CutOutTime) = (FadeInTime, FadeOutTime);
+    }
+
+    public override void OnGetValueFromJsonEvent(JsonEvent record)
+    {
+        base.OnGetValueFromJsonEvent(record);
+        if (record is JsonTimeScaleEvent timeScale)
+            (FadeInTime, FadeOutTime) = (timeScale.CutInTime, timeScale.CutOutTime);
+    }
 }
 
 public class JsonTimeScaleEvent : JsonEvent

@@ -1,0 +1,69 @@
+-- Story effects: the meeting on the hill turns the afternoon into an amber dusk haze and slows time for a breath;
+-- afterwards, and after a skip in the middle of it, the valley looks as it did and time runs at its own pace.
+local Stories = require "story.Stories"
+local World = require "world.World"
+
+local waitForStatus = Host.Include("lib/status")
+local W, H = Platform.Screen.Width, Platform.Screen.Height
+
+-- The upper middle of the picture: hills and sky, where haze and light show most.
+local function look()
+    return Host.Average(math.floor(W * 0.2), math.floor(H * 0.15), math.floor(W * 0.6), math.floor(H * 0.35))
+end
+
+local function apart(a, b) return math.abs(a.r - b.r) + math.abs(a.g - b.g) + math.abs(a.b - b.b) end
+
+local function describe(c) return ("(%.3f, %.3f, %.3f)"):format(c.r, c.g, c.b) end
+
+waitForStatus("Welcome")
+Host.Click("LoginWindow/Card/Go")
+waitForStatus("valley")
+Host.Click("LoginWindow/Card/Go")
+Host.Find("CreatorWindow/Card")
+Host.Click("CreatorWindow/Card/Random")
+Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete end, "the hero")
+Host.Click("CreatorWindow/Card/Begin")
+Host.WaitSeconds(2)
+Host.WaitSeconds(2)
+local before = look()
+Host.Screenshot("before")
+
+local function play(onFinished)
+    local done = false
+    Stories.Play("hill_meeting", function(config)
+        done = true
+        if onFinished then onFinished(config) end
+    end, function(config) config.TransitionInTime, config.TransitionOutTime = 0.2, 0.2 end)
+    Host.WaitUntil(function() return Stories.Playing() end, "the meeting")
+    return function() return done end
+end
+
+-- The haze comes in amber and the light turns warm.
+local finished = play()
+Host.WaitSeconds(3)
+local dusk = look()
+Host.Screenshot("dusk")
+assert(apart(dusk, before) > 0.15, "the dusk changes the picture: " .. describe(dusk) .. " against " .. describe(before))
+assert(dusk.r - dusk.b > before.r - before.b + 0.1, "the dusk is warmer: " .. describe(dusk) .. " against " .. describe(before))
+
+-- Time slows for a moment in the middle of it, and only there.
+Host.WaitUntil(function() return Platform.Time.Scale < 0.5 end, "the slow moment")
+Host.Screenshot("slow")
+Host.WaitUntil(function() return Platform.Time.Scale == 1 end, "time's own pace again")
+Host.WaitUntil(finished, "the meeting's end")
+Host.WaitSeconds(1.5)
+local after = look()
+Host.Screenshot("after")
+assert(apart(after, before) < 0.03, "the valley looks as before: " .. describe(after) .. " against " .. describe(before))
+assert(Platform.Time.Scale == 1, "time runs at its own pace")
+
+-- Skipped in the middle of the haze and of the slow moment, it leaves nothing behind either.
+finished = play()
+Host.WaitUntil(function() return Platform.Time.Scale < 0.9 end, "the slow moment again")
+Stories.Skip()
+Host.WaitUntil(finished, "the skipped meeting's end")
+Host.WaitSeconds(1.5)
+local skipped = look()
+Host.Screenshot("after_skip")
+assert(apart(skipped, before) < 0.03, "after a skip the valley looks as before: " .. describe(skipped))
+assert(Platform.Time.Scale == 1, "after a skip time runs at its own pace")

@@ -1,0 +1,143 @@
+namespace KelEngine.Story;
+
+/// <summary>Reading, blending and applying the sun's rotation, colour and intensity.</summary>
+public static class FSunLight
+{
+    /// <summary>The light's world rotation, colour and intensity; all zero without a light.</summary>
+    public static FSunLightParam Create(Light? light) =>
+        light.IsAlive
+            ? new FSunLightParam
+            {
+                Rotation = light.Transform.Rotation,
+                LightColor = light.Color,
+                Intensity = light.Intensity,
+            }
+            : default;
+
+    /// <summary>Colour by component, intensity linearly, rotation by a normalised straight blend; t clamped.</summary>
+    public static FSunLightParam Lerp(FSunLightParam a, FSunLightParam b, float t) =>
+        new()
+        {
+            LightColor = StoryLighting.LerpColor(a.LightColor, b.LightColor, t),
+            Intensity = StoryLighting.Lerp(a.Intensity, b.Intensity, t),
+            Rotation = Quaternion.Lerp(a.Rotation, b.Rotation, t),
+        };
+
+    public static void Apply(FSunLightParam value, Light? light)
+    {
+        if (!light.IsAlive)
+            return;
+        light.Color = value.LightColor;
+        light.Transform.Rotation = value.Rotation;
+        light.Intensity = value.Intensity;
+    }
+}
+
+/// <summary>Keys the scene's sun. The sun stays as keyed after the event; the story gives it back at its end.</summary>
+[StoryRecord(typeof(JsonSunLightEvent))]
+[FEvent("灯光/太阳光")]
+public class FSunLightEvent : FSimpleKeyFrameEvent<FKeyFrameSunLight, FSunLightParam>
+{
+    private readonly SunLightRecord initSunLight = new();
+
+    protected override void OnSaveInitState() => initSunLight.Save();
+
+    protected override void OnRestoreInitState() => initSunLight.Resume();
+
+    public override void RecordKeyFrame() => RecordKeyFrame(FSunLight.Create(KelInstance.SunLight));
+
+    protected override void OnUpdateUsingValue(FSunLightParam value) => FSunLight.Apply(value, KelInstance.SunLight);
+
+    protected override FSunLightParam OnGetValueAt(
+        float frame,
+        FKeyFrameSunLight leftKeyFrame,
+        FKeyFrameSunLight rightKeyFrame
+    ) => FSunLight.Lerp(leftKeyFrame.Value, rightKeyFrame.Value, GetEasingPercent(frame, leftKeyFrame, rightKeyFrame));
+}
+
+public class JsonSunLightEvent : JsonKeyFrameEvent<JsonKeyFrameSunLight>;
+
+/// <summary>A tween on the light of the event's owner.</summary>
+public abstract class FLightTweenEvent<TTween> : FTweenEvent<TTween>
+    where TTween : FTweenBase
+{
+    protected Light? _light;
+
+    protected override void OnInit() => _light = Owner?.SceneObject.GetComponent<Light>();
+}
+
+[FEvent("灯光/颜色")]
+public class FLightColorEvent : FLightTweenEvent<FTweenColor>
+{
+    private Color _startColor;
+
+    public FLightColorEvent() => Tween = new FTweenColor(Color.White, Color.Red);
+
+    protected override void OnTrigger(float timeSinceTrigger)
+    {
+        if (_light.IsAlive)
+            _startColor = _light.Color;
+    }
+
+    protected override void OnStop()
+    {
+        if (_light.IsAlive)
+            _light.Color = _startColor;
+    }
+
+    protected override void ApplyProperty(float t)
+    {
+        if (_light.IsAlive && Tween is not null)
+            _light.Color = Tween.GetValue(t);
+    }
+}
+
+[FEvent("灯光/强度")]
+public class FLightIntensityEvent : FLightTweenEvent<FTweenFloat>
+{
+    private float _startIntensity;
+
+    public FLightIntensityEvent() => Tween = new FTweenFloat(1, 2);
+
+    protected override void OnTrigger(float timeSinceTrigger)
+    {
+        if (_light.IsAlive)
+            _startIntensity = _light.Intensity;
+    }
+
+    protected override void OnStop()
+    {
+        if (_light.IsAlive)
+            _light.Intensity = _startIntensity;
+    }
+
+    protected override void ApplyProperty(float t)
+    {
+        if (_light.IsAlive && Tween is not null)
+            _light.Intensity = Tween.GetValue(t);
+    }
+}
+
+[FEvent("灯光/范围")]
+public class FLightRangeEvent : FLightTweenEvent<FTweenFloat>
+{
+    public FLightRangeEvent() => Tween = new FTweenFloat(10, 20);
+
+    protected override void ApplyProperty(float t)
+    {
+        if (_light.IsAlive && Tween is not null)
+            _light.Range = Tween.GetValue(t);
+    }
+}
+
+[FEvent("灯光/聚光角度")]
+public class FLightSpotAngleEvent : FLightTweenEvent<FTweenFloat>
+{
+    public FLightSpotAngleEvent() => Tween = new FTweenFloat(30, 45);
+
+    protected override void ApplyProperty(float t)
+    {
+        if (_light.IsAlive && Tween is not null)
+            _light.SpotAngle = Tween.GetValue(t);
+    }
+}
