@@ -31,7 +31,7 @@ local function fromCentre(x, y)
     return 0.5 + x * scale / W, 0.5 - y * scale / H
 end
 
-Platform.PlayerSettings.DeleteKey("StorySeen.hill_meeting")
+Platform.PlayerSettings.DeleteKey("StorySeen.hill_path")
 waitForStatus("Welcome")
 Host.Click("LoginWindow/Card/Go")
 waitForStatus("valley")
@@ -88,7 +88,7 @@ assert(camera.EnableControl, "the player has the camera again")
 assert(hero.RenderVisible, "the player's hero is back")
 local jump = Vector3.Distance(camera.Camera.Transform.Position, glidedTo)
 assert(jump < 2, ("the glide ends where the game's camera takes over, %.2f away"):format(jump))
-assert(not Stories.Once("hill_meeting"), "the meeting plays once per player")
+assert(not Stories.Once("hill_path"), "the meeting plays once per player")
 
 -- Ten more plays, some of them skipped half way, leave no more behind than the first.
 local function census()
@@ -100,7 +100,7 @@ local function census()
 end
 local function playOnce(i)
     local answers = {}
-    Stories.Play("hill_meeting", function(config) answers[#answers + 1] = config end, function(config)
+    Stories.Play("hill_path", function(config) answers[#answers + 1] = config end, function(config)
         config.TransitionInTime, config.TransitionOutTime = 0.1, 0.1
     end)
     Host.WaitUntil(function() return Stories.Playing() end, "play " .. i)

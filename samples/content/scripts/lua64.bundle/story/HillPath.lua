@@ -9,14 +9,14 @@ local NEAR = 4
 local LOOK_AGAIN = 0.5
 
 function HillPath.Watch(hero, valley)
-    if Platform.PlayerSettings.HasKey("StorySeen.hill_meeting") then return end
+    if Platform.PlayerSettings.HasKey("StorySeen.hill_path") then return end
     coroutine.start(function()
         local foot = valley.At(FOOT[1], FOOT[2])
         while hero:IsValid() do
             if not Stories.Playing() and not Stories.Loading() and Vector3.Distance(hero.Position, foot) < NEAR then
                 hero:StopMove()
                 hero.RenderVisible = false
-                local played = Stories.Once("hill_meeting", function()
+                local played = Stories.Once("hill_path", function()
                     if hero:IsValid() then hero.RenderVisible = true end
                 end)
                 if not played then hero.RenderVisible = true end

@@ -9,10 +9,10 @@ namespace Tolven.SampleArt;
 /// two greet each other; the camera follows, cuts through white to an orbit, and glides back to the game's view. An
 /// outlined title and a picture of the hill come and go on the screen.
 /// </summary>
-internal sealed class HillMeetingArt : IArtSet
+internal sealed class HillPathArt : IArtSet
 {
     private const string Bundle = "stories.bundle/";
-    public const string PictureName = "hill_path.png";
+    public const string PictureName = "hill_sketch.png";
 
     private const int Frames = 300;
     private const int WalkEnd = 105;
@@ -28,15 +28,15 @@ internal sealed class HillMeetingArt : IArtSet
 
     public void Generate(ArtFolder folder)
     {
-        folder.Write(Bundle + "hill_meeting.json", SerializeService.Serialize(HillMeeting()));
+        folder.Write(Bundle + "hill_path.json", SerializeService.Serialize(HillPath()));
         folder.Write(Bundle + PictureName, Picture.Paint(256, HillPicture));
     }
 
     private static Vector3 On(Vector2 at, float lift = 0) => Land.On(at, lift);
 
-    private static JsonStory HillMeeting()
+    private static JsonStory HillPath()
     {
-        var draft = new StoryDraft("hill_meeting", lengthTime: Frames / 30f);
+        var draft = new StoryDraft("hill_path", lengthTime: Frames / 30f);
         draft.Playback();
 
         var heroRecord = Dressed(
