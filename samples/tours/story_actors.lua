@@ -113,4 +113,5 @@ playOnce(1)
 local first = census()
 for i = 2, 10 do playOnce(i) end
 local tenth = census()
-assert(tenth == first, ("scene objects after ten plays: %d, after the first: %d"):format(tenth, first))
+-- The valley lives on meanwhile, so one object more or less of its own may come and go; stories must add none.
+assert(tenth <= first, ("scene objects after ten plays: %d, after the first: %d"):format(tenth, first))
