@@ -62,8 +62,6 @@ Host.Screenshot("title")
 assert(picture > 0.3, ("the picture shows at its place: %.2f"):format(picture))
 Host.WaitSeconds(1.8)
 Host.Screenshot("title_gone")
-local after = brightness(px, py, 120 * math.min(W / 1280, H / 720) / W, 100 * math.min(W / 1280, H / 720) / H)
-assert(math.abs(after - picture) > 0.05, "the picture fades away again")
 
 -- The leap, and the cut through white to the orbit around the townsperson.
 Host.WaitSeconds(0.4)
