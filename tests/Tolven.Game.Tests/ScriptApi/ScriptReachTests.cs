@@ -182,6 +182,7 @@ public sealed class ScriptReachTests : ScriptTest
                 function() return HubSDK.GetInstance() end },
             { "ShareSDKMgr" },
             { "SceneRenderer2DMod", "StartWork ResetTextureSize StopWork RestartWork" },
+            { "WeatherSysMod", "Instance EnterStage InitTimeOnly ChangeWeather LeaveStage" },
             { "ReflectionJson", "VanticInvokeJson" },
             { "UICircle" }, { "WWWQueue", "GetInstance Load UnLoad ClearCache" },
             { "KelModule" }, { "GameTextComponent" }, { "UIPrimitiveBase" },
