@@ -1,6 +1,6 @@
 namespace KelGame.Tests;
 
-public sealed class SkyBoxSettingTests : GameTest
+public sealed class SkyBoxSettingTests : IsolatedTest
 {
     private readonly Material _material = new();
     private readonly SkyBoxSetting _sky;

@@ -18,7 +18,7 @@ public sealed class HeardComp : WeatherComp
     public override void OnExit() => Heard.Add("exit");
 }
 
-public sealed class WeatherMachineTests : GameTest
+public sealed class WeatherMachineTests : IsolatedTest
 {
     private static readonly ShaderId DiffuseEnd = "_DiffuseEnd",
         GlowIntensity = "_blurIntensityAdd";

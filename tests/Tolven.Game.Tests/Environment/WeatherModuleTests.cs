@@ -2,7 +2,7 @@ using KelGame.Weather;
 
 namespace KelGame.Tests;
 
-public sealed class WeatherModuleTests : ScriptTest
+public sealed class WeatherModuleTests : BoundLuaTest
 {
     private const string Weather = """
         { "name": "Weather", "components": [{ "$type": "WeatherDynamic", "weatherMachine": { "$type": "Machine",

@@ -4,7 +4,7 @@ namespace KelGame.Tests;
 /// What the scripts that come with content name, each under its module path, and the members they call on it. A class
 /// whose members scripts read only from its objects names a function that makes one.
 /// </summary>
-public sealed class ScriptReachTests : ScriptTest
+public sealed class ScriptReachTests : BoundLuaTest
 {
     public ScriptReachTests()
     {
