@@ -191,7 +191,7 @@ local function startVisitor()
     for arg in reader:read("*a"):gmatch("[^%z]+") do args[#args + 1] = arg end
     reader:close()
     local data = Platform.App.PersistentDataPath .. "/visitor"
-    os.execute(("mkdir -p '%s' && echo '{ \"OpeningSeen\": 1 }' > '%s/settings.json'"):format(data, data))
+    os.execute(("mkdir -p '%s' && echo '{ \"OpeningSeen\": 1, \"StorySeen.valley_arrival\": 1 }' > '%s/settings.json'"):format(data, data))
     for i = 2, #args do
         if args[i - 1] == "--data" then args[i] = data end
         if args[i - 1] == "--script" then args[i] = args[i]:gsub("[^/]+$", "lib/visitor.lua") end
@@ -213,13 +213,14 @@ assert(Host.TextOf("WorldHud/Banner/Company") == "One other traveller is here.")
 -- There is one horse, and this player sees the other ride it, in the saddle and facing ahead.
 local stood = horse.Position
 Host.WaitUntil(function() return Travellers.RiderOf(horse) end, "the visitor on the horse", 120)
-Host.WaitUntil(function() return flat(horse.Position, stood) > 1 or not Travellers.RiderOf(horse) end, "the visitor's ride", 120)
-assert(Travellers.RiderOf(horse), "the horse moved with its rider: " .. tostring(stood) .. " " .. tostring(horse.Position))
-assert(Vector3.Distance(visitor.Transform.Position, horse:FindBone("t_ride").Position) < 0.05, ("the visitor is in the saddle, not at %s but %s, under %s, riding %s"):format(tostring(visitor.Transform.Position), tostring(horse:FindBone("t_ride").Position), tostring(visitor.Parent and visitor.Parent.Name), tostring(visitor:GetParentMount())))
+Host.WaitUntil(function() return flat(horse.Position, stood) > 2 end, "the visitor's ride", 120)
+assert(Vector3.Distance(visitor.Transform.Position, horse:FindBone("t_ride").Position) < 0.05, "the visitor is in the saddle")
 Host.Screenshot("visitor-riding")
-assert(Vector3.Dot(visitor.Orientation, horse.Orientation) > 0.9, ("the visitor faces where the horse goes, %s, not %s"):format(tostring(horse.Orientation), tostring(visitor.Orientation)))
+assert(Vector3.Dot(visitor.Orientation, horse.Orientation) > 0.9, "the visitor faces where the horse goes")
 Host.Press("R")
 assert(not World.Riding(), "the horse is the visitor's while it rides")
+-- A step tells the visitor that it has been seen riding.
+hero:MoveTo(Valley.At(96, 64))
 Host.WaitUntil(function() return not Travellers.RiderOf(horse) end, "the visitor getting down", 120)
 assert(not visitor:GetParentMount() and not visitor.Parent, "the visitor is on foot again")
 hero.Position = Valley.At(78, 116)

@@ -183,3 +183,41 @@ local dissolving = brightness()
 Host.Screenshot("crossfade")
 assert(dissolving > 0.15, ("the last picture shows while it dissolves: %.2f"):format(dissolving))
 Host.WaitSeconds(2)
+
+-- Markers eased three ways from one line to another differ on the way and arrive together.
+local scene, FEasing = KelEngine.KelRoot.Scene, KelEngine.Story.FEasing
+local curves = { "Linear", "EaseInQuad", "EaseOutBounce" }
+local markers, from, to = {}, hero.Position + Vector3.New(-3, 0, 6), hero.Position + Vector3.New(3, 0, 6)
+for i = 1, #curves do
+    local marker = scene:AddActor("Boar.prefab")
+    marker.Position = from + Vector3.New(0, 0, i * 1.5)
+    marker:Load()
+    markers[i] = marker
+end
+Host.WaitUntil(function()
+    for _, marker in ipairs(markers) do
+        if not marker.LoadComplete then return false end
+    end
+    return true
+end, "the markers")
+local function place(t)
+    for i, marker in ipairs(markers) do
+        local x = FEasing[curves[i]](from.x, to.x, t)
+        marker.Position = Vector3.New(x, from.y, from.z + i * 1.5)
+    end
+end
+place(0)
+Host.WaitSeconds(0.5)
+place(0.4)
+Host.Wait(2)
+Host.Screenshot("markers")
+local xs = {}
+for i, marker in ipairs(markers) do xs[i] = marker.Position.x end
+assert(math.abs(xs[1] - xs[2]) > 0.5 and math.abs(xs[1] - xs[3]) > 0.5, "the easings differ on the way")
+assert(math.abs(FEasing.Tween(from.x, to.x, 0.4, 3) - xs[2]) < 1e-3, "Tween by number is the named curve")
+place(1)
+Host.Wait(2)
+for _, marker in ipairs(markers) do
+    assert(math.abs(marker.Position.x - to.x) < 1e-3, "the markers arrive together")
+end
+Host.Screenshot("arrived")

@@ -118,3 +118,48 @@ public sealed class PlaybackTests : StoryTest
         public override bool IsEnable => false;
     }
 }
+
+public sealed class LoopTests : StoryTest
+{
+    private FLoopEvent Loop(int start, int end)
+    {
+        var track = FTrack.Create<FLoopEvent>();
+        Timeline.Add(track);
+        return Add<FLoopEvent>(track, start, end);
+    }
+
+    [Fact]
+    public void A_loop_goes_back_to_its_start_on_reaching_its_last_ten_frames()
+    {
+        Probe inside = Probes((35, 45))[0];
+        Loop(30, 50);
+        Sequence.Play();
+        Sequence.InternalUpdate(41 / 30f);
+        Assert.Equal(30, Sequence.CurrentFrame);
+        Sequence.InternalUpdate(46 / 30f);
+        Assert.Equal(2, inside.Calls.Count(call => call.StartsWith("trigger", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_loop_shorter_than_ten_frames_never_jumps_and_warns_once()
+    {
+        Loop(10, 15);
+        Sequence.Play();
+        Sequence.InternalUpdate(12 / 30f);
+        Sequence.InternalUpdate(13 / 30f);
+        Assert.Equal(13, Sequence.CurrentFrame);
+        Assert.Single(Logged, entry => entry.Text.Contains("短于"));
+    }
+
+    [Fact]
+    public void A_skipped_story_leaves_a_loop_that_ends_on_the_last_frame()
+    {
+        Loop(30, 60);
+        Sequence.Play();
+        Sequence.InternalUpdate(1);
+        Story.Skip();
+        Assert.True(Story.Config.IsSkipped);
+        Sequence.InternalUpdate(1.1f);
+        Assert.True(Sequence.IsFinished || Sequence.IsStopped, "the story reached its end");
+    }
+}

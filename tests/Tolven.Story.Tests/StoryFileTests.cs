@@ -194,3 +194,31 @@ public sealed class StoryFileTests : StoryTest
         Assert.Contains(Logged, entry => entry.Text.Contains("[FTimeline ID:0 Name:7]"));
     }
 }
+
+public sealed class SoundRecordTests : StoryTest
+{
+    [Theory]
+    [InlineData("1")]
+    [InlineData("\"BGM\"")]
+    public void A_sound_reads_its_kind_as_a_number_or_a_name_and_is_silent_without_a_volume(string kind)
+    {
+        var player = new SceneObject("音频").AddComponent<StoryAudioPlayer>();
+        player.ID = 2;
+        Story.AddStoryComponent(player);
+        FTimeline timeline = FTimeline.Create(player);
+        Sequence.Containers[0].Add(timeline);
+        var track = FTrack.Create<FPlaySoundEvent>();
+        timeline.Add(track);
+        FPlaySoundEvent sound = Add<FPlaySoundEvent>(track, 0, 30);
+        (sound.FileName, sound.Volume, sound.AudioType) = ("tune.wav", 0.5f, EAudioType.BGM);
+        JsonEvent record = sound.ToJsonObject();
+        string text = TypedJson
+            .Write(record, StoryClassRegistor.Rules)
+            .Replace("\"AudioType\" : \"BGM\"", $"\"AudioType\" : {kind}")
+            .Replace("\"Volume\" : 0.5,", "");
+        var read = TypedJson.Read<JsonPlaySoundEvent>(text, StoryClassRegistor.Rules)!;
+        Assert.Equal(EAudioType.BGM, read.AudioType);
+        Assert.Equal(0, read.Volume);
+        Assert.Equal("tune.wav", read.FileName);
+    }
+}

@@ -1,6 +1,7 @@
 -- A second player, for the tour of the game: it signs in, makes a character, rides the horse a little, walks up to the
 -- boars and casts once, then waits a little and leaves. Run as a client's script of its own, with a data folder of its own.
 local Combat = require "world.Combat"
+local Net = require "net.Net"
 local Valley = require "world.ValleyLevel"
 local World = require "world.World"
 
@@ -26,10 +27,10 @@ Host.WaitSeconds(3)
 Host.Press("R")
 Host.WaitUntil(World.Riding, "the mount", 60)
 Host.Press("W", 40)
--- Held by the wall clock, not the frames: on a busy machine the other player's frames come slowly, and it must see
--- the ride before the rider gets down.
-local rodeUntil = os.time() + 8
-Host.WaitUntil(function() return os.time() >= rodeUntil end, "the end of the ride", 60)
+-- It gets down once the other player has seen it ride, and says so by taking a step.
+local seen = false
+Net.On("TravellerWalked", function() seen = true end)
+Host.WaitUntil(function() return seen end, "the other player's step", 300)
 Host.Press("R")
 local there = Valley.At(unpack(NEAR_THE_BOARS))
 hero:MoveTo(there)

@@ -19,6 +19,9 @@ public static class TourDevices
 
     public static bool HasPicture => Graphics.Device is not null;
 
+    /// <summary>Bytes that the main thread has allocated since it started: a frame that allocates nothing leaves it alone.</summary>
+    public static long AllocatedBytes => GC.GetAllocatedBytesForCurrentThread();
+
     /// <summary>Full garbage collections since the process started: a measure wants none while it plays.</summary>
     public static int FullCollections => GC.CollectionCount(2);
 

@@ -20,6 +20,17 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
     private readonly Lock _listenersLock = new();
     private Action<object, FPropertyChangedEventArgs>? _propertyChanged;
 
+    public FEvent()
+    {
+        HighQualityOnly = this as IHighQualityOnlyEvent;
+        Preloading = this as IPreloadEvent;
+    }
+
+    /// <summary>This event as the contracts the track scan asks about, looked up once rather than every frame.</summary>
+    internal IHighQualityOnlyEvent? HighQualityOnly { get; }
+
+    internal IPreloadEvent? Preloading { get; }
+
     public event Action<object, FPropertyChangedEventArgs>? PropertyChanged
     {
         add

@@ -181,6 +181,8 @@ public partial class FTrack : FObject, IComparable
         bool forward = sequence.IsPlayingForward;
         int step = forward ? 1 : -1;
         int limit = forward ? _events.Count : -1;
+        int frameRate = sequence.FrameRate;
+        float inverseFrameRate = sequence.InverseFrameRate;
         int i = _currentEvent;
         if (i == limit || i < 0)
             return;
@@ -188,14 +190,15 @@ public partial class FTrack : FObject, IComparable
         {
             FEvent e = _events[i];
             // A high-quality-only event on a lesser device is passed over without moving the scan.
-            if (e is not IHighQualityOnlyEvent hq || hq.IsHQEventEnabled())
+            if (e.HighQualityOnly is not { } hq || hq.IsHQEventEnabled())
             {
-                if (e is IPreloadEvent preload && !preload.HasPreloadTriggered)
-                {
-                    if (e.Start - (int)(preload.PreloadTimespan * sequence.FrameRate) <= frame)
-                        preload.StartPreload(null);
-                }
-                if (frame < e.Start)
+                int start = e.Start;
+                if (
+                    e.Preloading is { HasPreloadTriggered: false } preload
+                    && start - (int)(preload.PreloadTimespan * frameRate) <= frame
+                )
+                    preload.StartPreload(null);
+                if (frame < start)
                 {
                     if (e.HasTriggered)
                         e.Stop();
@@ -208,12 +211,12 @@ public partial class FTrack : FObject, IComparable
                     if (e.HasFinished && sequence.FrameChanged)
                         e.Stop();
                     if (!e.HasFinished)
-                        e.UpdateEvent(frame - e.Start, time - e.StartTime);
+                        e.UpdateEvent(frame - start, time - start * inverseFrameRate);
                 }
                 else
                 {
                     if (!e.HasFinished && (e.HasTriggered || e.TriggerOnSkip))
-                        e.UpdateEvent(frame - e.Start, time - e.StartTime);
+                        e.UpdateEvent(frame - start, time - start * inverseFrameRate);
                     if (!forward)
                         return;
                     _currentEvent = Math.Clamp(i + 1, 0, _events.Count - 1);

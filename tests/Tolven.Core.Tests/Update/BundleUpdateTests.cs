@@ -528,6 +528,22 @@ public sealed class BundleUpdateTests : GameTest
         Assert.NotNull(ResourceMgr.Instance.GetDownloadResource("rules.bundle"));
     }
 
+    [Fact]
+    public void Of_a_map_archive_only_the_map_is_taken_so_a_bundle_slipped_in_beside_it_never_counts_as_downloaded()
+    {
+        string file = PublishData(1000);
+        foreach (string zip in Directory.GetFiles(Temp["server/Res"], "*.zip"))
+        {
+            using var archive = System.IO.Compression.ZipFile.Open(zip, System.IO.Compression.ZipArchiveMode.Update);
+            using Stream planted = archive.CreateEntry(file).Open();
+            planted.Write(Noise(1000, seed: 7));
+        }
+
+        Boot();
+        AssertInstalled(file, 1000);
+        Assert.Single(Server.Asked(file));
+    }
+
     private string PublishData(int size)
     {
         Content("data.bundle/data.bytes", Noise(size));

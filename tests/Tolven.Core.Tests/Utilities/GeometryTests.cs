@@ -141,6 +141,7 @@ public sealed class GeometryTests : PlatformTest
     [Theory]
     [InlineData(HandleConstraint.Free, -1, 1, 2, 1)]
     [InlineData(HandleConstraint.Aligned, -1.35724, 0.39753, 1.41421, -0.41421)]
+    [InlineData(HandleConstraint.Mirrored, -1.51118, -0.09236, 1.51118, 0.09236)]
     public void A_moved_control_point_takes_its_handles_along_each_under_its_constraint_around_where_it_was(
         HandleConstraint constraint,
         float leftX,

@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Text.Json.Serialization;
 
@@ -10,14 +11,24 @@ internal sealed record RecordMember(string Name, Type Type, Func<object, object?
 
     private const BindingFlags Visible = BindingFlags.Public | BindingFlags.Instance;
     private static readonly Dictionary<Type, RecordMember[]> Known = [];
+    private static readonly Dictionary<Type, Dictionary<string, RecordMember>> ByName = [];
 
     public static RecordMember[] Of(Type type) =>
         Known.TryGetValue(type, out RecordMember[]? members) ? members : Known[type] = [.. Discover(type)];
 
     /// <summary>An exact match wins, since some records have a field and a property that differ only in case.</summary>
-    public static RecordMember? Find(Type type, string key) =>
-        Array.Find(Of(type), member => member.Name == key)
-        ?? Array.Find(Of(type), member => member.Name.Equals(key, StringComparison.OrdinalIgnoreCase));
+    public static RecordMember? Find(Type type, string key)
+    {
+        if (!ByName.TryGetValue(type, out Dictionary<string, RecordMember>? names))
+        {
+            names = [];
+            foreach (RecordMember member in Of(type))
+                names.TryAdd(member.Name, member);
+            ByName[type] = names;
+        }
+        return names.GetValueOrDefault(key)
+            ?? Array.Find(Of(type), member => member.Name.Equals(key, StringComparison.OrdinalIgnoreCase));
+    }
 
     private static IEnumerable<RecordMember> Discover(Type type)
     {
@@ -33,7 +44,7 @@ internal sealed record RecordMember(string Name, Type Type, Func<object, object?
                     property.Name,
                     property.PropertyType,
                     property.CanRead ? property.GetValue : null,
-                    property.SetValue
+                    Setter(type, property)
                 )
                 {
                     IsUnEditable = JsonFieldAttribute.GetFieldFlag(property) == JsonFieldTypes.UnEditable,
@@ -44,6 +55,25 @@ internal sealed record RecordMember(string Name, Type Type, Func<object, object?
             if (!field.IsInitOnly && IsData(field.FieldType))
                 yield return new(field.Name, field.FieldType, field.GetValue, field.SetValue);
         }
+    }
+
+    /// <summary>A compiled setter, which reading calls for every key; reflection's own is several times slower.</summary>
+    private static Action<object, object?> Setter(Type type, PropertyInfo property)
+    {
+        if (type.IsValueType || property.SetMethod is not { IsStatic: false } || property.DeclaringType is null)
+            return property.SetValue;
+        ParameterExpression target = Expression.Parameter(typeof(object));
+        ParameterExpression value = Expression.Parameter(typeof(object));
+        return Expression
+            .Lambda<Action<object, object?>>(
+                Expression.Assign(
+                    Expression.Property(Expression.Convert(target, property.DeclaringType), property),
+                    Expression.Convert(value, property.PropertyType)
+                ),
+                target,
+                value
+            )
+            .Compile();
     }
 
     private static bool IsData(Type type) =>

@@ -30,10 +30,10 @@ internal sealed class RecordReader(TypedJsonRules? rules)
             foreach (JsonProperty entry in table.EnumerateObject())
                 reader._typeNameOfKey[entry.Value.ToString()] = entry.Name;
         }
-        return reader.Read(root, type, "the document", target);
+        return reader.Read(root, type, new Where(null, "the document"), target);
     }
 
-    private object? Read(JsonElement json, Type type, string where, object? target = null)
+    private object? Read(JsonElement json, Type type, Where where, object? target = null)
     {
         if (json.ValueKind == JsonValueKind.Null)
             return type.IsValueType ? Activator.CreateInstance(type) : null;
@@ -63,6 +63,8 @@ internal sealed class RecordReader(TypedJsonRules? rules)
 
     private object ReadScalar(JsonElement json, Type type)
     {
+        if (FastScalar(json, type) is { } fast)
+            return fast;
         string text = json.ToString();
         if (type == typeof(object))
         {
@@ -90,7 +92,7 @@ internal sealed class RecordReader(TypedJsonRules? rules)
         return value;
     }
 
-    private object ReadList(JsonElement json, Type type, string where)
+    private object ReadList(JsonElement json, Type type, Where where)
     {
         Type element = type.GetElementType() ?? type.GenericTypeArguments.FirstOrDefault() ?? typeof(object);
         var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
@@ -125,10 +127,10 @@ internal sealed class RecordReader(TypedJsonRules? rules)
                 table[Convert.ChangeType(entry.Name, key, CultureInfo.InvariantCulture)] = Read(
                     entry.Value,
                     value,
-                    entry.Name
+                    new Where(null, entry.Name)
                 );
             else if (RecordMember.Find(target.GetType(), entry.Name) is { } member)
-                member.Set(target, Read(entry.Value, member.Type, $"{type.Name}.{member.Name}"));
+                member.Set(target, Read(entry.Value, member.Type, new Where(type, member.Name)));
         }
         return target;
     }
@@ -149,6 +151,27 @@ internal sealed class RecordReader(TypedJsonRules? rules)
             : throw new JsonException($"'{name}' is not a known kind of {declared.Name}.");
     }
 
+    /// <summary>The common kinds straight from the document, without making text of them first.</summary>
+    private object? FastScalar(JsonElement json, Type type)
+    {
+        switch (json.ValueKind)
+        {
+            case JsonValueKind.Number when type == typeof(float):
+                float number = (float)json.GetDouble();
+                return rules is { FiniteNumbersOnly: true } && !float.IsFinite(number)
+                    ? throw new FormatException($"'{json}' is not a finite number.")
+                    : number;
+            case JsonValueKind.Number when type == typeof(int) && json.TryGetInt32(out int whole):
+                return whole;
+            case JsonValueKind.True or JsonValueKind.False when type == typeof(bool):
+                return json.GetBoolean();
+            case JsonValueKind.String when type == typeof(string):
+                return json.GetString();
+            default:
+                return null;
+        }
+    }
+
     /// <summary>Vectors read from text must be finite too, where the rules ask for it.</summary>
     private object Finite(object value, string text)
     {
@@ -164,5 +187,11 @@ internal sealed class RecordReader(TypedJsonRules? rules)
             _ => true,
         };
         return finite ? value : throw new FormatException($"'{text}' holds a number that is not finite.");
+    }
+
+    /// <summary>Where a value stands, put into words only when it is wrong.</summary>
+    private readonly record struct Where(Type? Record, string Name)
+    {
+        public override string ToString() => Record is null ? Name : $"{Record.Name}.{Name}";
     }
 }

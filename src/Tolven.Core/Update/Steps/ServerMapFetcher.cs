@@ -6,6 +6,8 @@ namespace KelEngine.Implement;
 /// </summary>
 internal sealed class ServerMapFetcher(KelWebConfig config, Action<KelBundleMap> onRead)
 {
+    private const string UnpackedSuffix = "_Unpacked";
+
     private readonly string _mapPath = LoadUtil.GetResLocalPath(config.BundleMapName);
     private readonly string _zipPath = LoadUtil.GetResLocalPath(config.BundleMapZipName);
     private readonly string _signatureName = config.BundleMapName + UpdateSignature.Extension;
@@ -98,12 +100,21 @@ internal sealed class ServerMapFetcher(KelWebConfig config, Action<KelBundleMap>
         Read(fetched: true);
     }
 
-    /// <summary>Answers what went wrong, or null.</summary>
+    /// <summary>
+    /// Takes the map alone out of its archive, and answers what went wrong, or null. Only the map is checked before it
+    /// is used, so nothing else that the archive carries may land beside the bundles, where a file that has its name
+    /// counts as downloaded and checked.
+    /// </summary>
     private string? Unzip()
     {
+        string folder = _zipPath + UnpackedSuffix;
         try
         {
-            ZipHelper.UnZip(_zipPath, SysConf.GAME_RES_LOCAL_PATH);
+            DeleteFolder(folder);
+            ZipHelper.UnZip(_zipPath, folder);
+            string unpacked = Path.Combine(folder, config.BundleMapName);
+            if (File.Exists(unpacked))
+                File.Move(unpacked, _mapPath, overwrite: true);
             return null;
         }
         catch (Exception error)
@@ -113,7 +124,14 @@ internal sealed class ServerMapFetcher(KelWebConfig config, Action<KelBundleMap>
         finally
         {
             SafeFile.Delete(_zipPath);
+            SafeFile.Try(() => DeleteFolder(folder));
         }
+    }
+
+    private static void DeleteFolder(string folder)
+    {
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
     }
 
     /// <summary>A map with one wrong letter may still parse, and would then be trusted at every start until the next release.</summary>

@@ -20,6 +20,7 @@ public static partial class LuaBinder
     private static void BindStories(LuaModule root)
     {
         root.Module("Story").Add(typeof(KelGame.Story.StoryLua2CS));
+        root.Add(typeof(SkillPreviewLua2CS));
         LuaModule story = root.Module("KelEngine.Story");
         story.Add(typeof(KelEngine.Story.FEasing));
         story.Add<KelEngine.Story.StoryConfig>();

@@ -149,3 +149,30 @@ public class JsonEnableCameraEvent : JsonCameraActivateEvent
 {
     public int CameraID { get; set; }
 }
+
+/// <summary>Hands its story camera to the skill preview instead of the main camera; no cut effects.</summary>
+[StoryRecord(typeof(JsonCameraActivateSkillEvent))]
+[FEvent(typeof(StoryCamera), "摄像机/启用技能预览", 2, EStoryEditorMode.SkillPreview)]
+public class FCameraActivateSkillEvent : FEvent, ICameraEvent, IEnableCameraEvent
+{
+    public virtual StoryCamera? CameraOwner => StoryOwner as StoryCamera;
+
+    public StoryCamera? Camera => CameraOwner;
+
+    public override string? Text
+    {
+        get => $"启用 [{CameraOwner?.SceneObject.Name}]";
+        set { }
+    }
+
+    private EStoryMode Mode => OwnerStory?.Mode ?? EStoryMode.Game;
+
+    protected override void OnTrigger(float timeSinceTrigger) =>
+        SkillPreviewModule.Instance.EnableSkillPrevieCamera(this, Mode);
+
+    protected override void OnStop() => SkillPreviewModule.Instance.DisableSkillPreviewCamera(this, Mode);
+
+    protected override void OnFinish() => SkillPreviewModule.Instance.DisableSkillPreviewCamera(this, Mode);
+}
+
+public class JsonCameraActivateSkillEvent : JsonEvent;

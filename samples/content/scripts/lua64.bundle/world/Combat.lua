@@ -1,5 +1,6 @@
 -- The boars of the meadow and the hero's three skills. The server keeps all health and judges every cast; the client
 -- shows what it says.
+local CombatNumbers = require "journal.CombatNumbers"
 local Hud = require "world.Hud"
 local Net = require "net.Net"
 local People = require "world.People"
@@ -113,6 +114,7 @@ end
 Net.On("MonsterHurt", function(message)
     local monster = monsters[message.monster_id]
     if not monster then return end
+    CombatNumbers.Show(monster.actor, monster.health - message.health, monster.max)
     monster.health = message.health
     if message.health == 0 then return fall(message.monster_id) end
     monster.actor:PlayAct(STRUCK)

@@ -4,6 +4,7 @@ local Combat = require "world.Combat"
 local Creator = require "world.Creator"
 local Game = require "lib.Game"
 local Hud = require "world.Hud"
+local Journal = require "journal.Journal"
 local Login = require "login.Login"
 local Looks = require "actors.Looks"
 local Menu = require "world.Menu"
@@ -179,6 +180,7 @@ end
 local function toggleMenu()
     if Menu.IsOpen() then return Menu.Close() end
     if keysWalking then walker:StopMoveDir() end
+    if not jumping then walker:StopMove() end
     keysWalking = false
     Menu.Open(signOut)
 end
@@ -277,6 +279,7 @@ local function play()
         playing = true
         listen()
         join()
+        Journal.Start(function(place) walker:MoveTo(Valley.Place(place), nil) end)
         Stories.Once("valley_arrival")
     end)
 end
@@ -324,6 +327,7 @@ function World.Leave()
     playing, keysWalking, jumping = false, false, false
     Menu.Close()
     Hud.Close()
+    Journal.Stop()
     Combat.Clear()
     Travellers.Reset({})
     dismount()

@@ -1,0 +1,115 @@
+namespace Tolven.Benchmarks;
+
+/// <summary>
+/// The valley journal's lists in the sample game's window: a scroll pass of the bag at 500 and at 5,000 records, a
+/// hundred combat numbers in flight, and the chat of 50 messages scrolled.
+/// </summary>
+internal sealed class ListsSuite : ISuite
+{
+    private static readonly string[] Size = ["--size", "1280x720"];
+
+    private const string Measures =
+        SampleGame.EnterTheValley
+        + """
+            local Journal = require "journal.Journal"
+            local Make = UIComponentFactory
+            Journal.Open()
+            local lists = Host.WaitUntil(function() return Journal.Window() and Journal.Lists() end, "the journal")
+            local bag, chat = lists.bag, lists.chat
+            Host.WaitSeconds(1)
+
+            -- A pass that finds the content moved binds only what came into view.
+            local content = Host.Find("Bag/List/Viewport/Content").Transform
+            local function pass(n)
+                local began = Host.RealSeconds
+                for i = 1, n do
+                    content.AnchoredPosition = Vector2.New(0, 400 + (i % 40) * 53)
+                    bag:Update()
+                end
+                return (Host.RealSeconds - began) / n
+            end
+            pass(100)
+            local small = pass(1000)
+            bag:SetMaxItemsCount(5000)
+            bag:AddItem(0, 4500)
+            bag:ForceUpdate()
+            pass(100)
+            local large = pass(1000)
+            print(("pass500 %.7f pass5000 %.7f"):format(small, large))
+
+            -- A hundred numbers rising and fading at once.
+            require("journal.CombatNumbers").Show(require("world.World").Hero(), 1, 10)
+            local holder = Host.Find("Spot0").Transform.Parent.SceneObject
+
+            local numbers = Make.MakePanel(holder)
+            local spot = numbers:LMakeLuaComponent("Spot0")
+            local labels = {}
+            for i = 1, 100 do
+                local copy = spot:CloneUI(numbers, "Bench" .. i)
+                copy.X, copy.Y = 100 + (i % 20) * 50, 200 + math.floor(i / 20) * 60
+                labels[i] = Make.MakeLabelWithEffects(copy, "Number")
+                labels[i].Text = tostring(100 + i)
+            end
+            for _, label in ipairs(labels) do label:PlayEffect(0) end
+            Host.Wait(10)
+            local before = Host.AllocatedBytes
+            Host.Wait(20)
+            print(("labelbytes %.1f"):format((Host.AllocatedBytes - before) / 20))
+
+            -- Fifty messages, then the chat scrolled up and down by drags.
+            for i = 1, 50 do
+                Journal.Hear("Brenna", ("Message %d: 磨坊边的野猪又出来了 [/1] and the road to the jetty is clear again."):format(i))
+            end
+            Host.WaitSeconds(1)
+            local slowest, before = 0, Platform.Time.UnscaledNow
+            local list = Host.PointOf("Chat/List")
+            for turn = 1, 6 do
+                local from, to = list - Vector2.New(0, 150), list + Vector2.New(0, 150)
+                if turn % 2 == 0 then from, to = to, from end
+                Host.MouseMove(from)
+                Host.MouseButton(0, true)
+                for step = 1, 20 do
+                    Host.MouseMove(from + (to - from) * (step / 20))
+                    coroutine.yield()
+                    local now = Platform.Time.UnscaledNow
+                    slowest = math.max(slowest, now - before)
+                    before = now
+                end
+                Host.MouseButton(0, false)
+                coroutine.yield()
+                before = Platform.Time.UnscaledNow
+            end
+            print(("chatslowest %.4f"):format(slowest))
+            """;
+
+    public string Name => "lists";
+
+    public void Run(Report report)
+    {
+        string data = SampleGame.NewPlayer("""{"hair":2,"outfit":3,"dye":4}""");
+        try
+        {
+            string log = SampleGame.Play(data, Measures, Size);
+            double small = SampleGame.Number(log, "pass500 "),
+                large = SampleGame.Number(log, "pass5000 ");
+            report.Note("scroll pass over 500 records", small * 1e6, "µs");
+            report.AtMost("scroll pass over 5,000 records against 500", large / small, 1.2, "x");
+            report.AtMost(
+                "100 combat labels in flight: allocated a frame",
+                SampleGame.Number(log, "labelbytes "),
+                0,
+                "B"
+            );
+            report.AtMost(
+                "chat of 50 messages scrolled, 1280 x 720: slowest frame",
+                SampleGame.Number(log, "chatslowest ") * 1000,
+                33,
+                "ms"
+            );
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}

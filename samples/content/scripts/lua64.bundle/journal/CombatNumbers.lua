@@ -1,0 +1,62 @@
+-- The numbers that pop over a struck boar: each hit takes the next of a few labels, in the style of its kind.
+local Make = UIComponentFactory
+
+local CombatNumbers = {}
+
+local TEMPLATE = "CombatNumbers.prefab"
+local SPOTS = 12
+local ENEMY_DAMAGE, ENEMY_CRIT, ENEMY_MISS = 0, 2, 6
+local CRIT_SHARE = 0.3  -- of the boar's health in one blow
+local HEIGHT = 2.2      -- above the boar's feet
+
+local element, window, pending
+local spots, numbers = {}, {}
+local nextSpot = 1
+
+-- The labels load with the first blow, which shows once they are there.
+local function open()
+    if element or CombatNumbers.loading then return end
+    CombatNumbers.loading = true
+    LuaResMgr.GetAsset(TEMPLATE, function(_, copy)
+        element = copy
+        window = Make.MakePanel(element)
+        for i = 1, SPOTS do
+            spots[i] = Make.MakeGameUIComponent(window, "Spot" .. (i - 1))
+            numbers[i] = Make.MakeLabelWithEffects(window, ("Spot%d/Number"):format(i - 1))
+        end
+        CombatNumbers.loading = false
+        if pending then CombatNumbers.Show(unpack(pending)) end
+        pending = nil
+    end)
+end
+
+-- Shows what a blow took from a boar of the given health, at the boar's place on screen.
+function CombatNumbers.Show(actor, lost, maxHealth)
+    open()
+    if not element then
+        pending = { actor, lost, maxHealth }
+        return
+    end
+    if not actor:IsValid() then return end
+    local camera = KelEngine.KelRoot.KelCamera.Camera
+    local point = camera:WorldToScreenPoint(actor.Position + Vector3.New(0, HEIGHT, 0))
+    if point.z < 0 then return end
+    local i = nextSpot
+    nextSpot = nextSpot % SPOTS + 1
+    spots[i].X, spots[i].Y = point.x, point.y
+    local number = numbers[i]
+    local kind = lost <= 0 and ENEMY_MISS or (lost >= maxHealth * CRIT_SHARE and ENEMY_CRIT or ENEMY_DAMAGE)
+    number.Text = lost <= 0 and "Miss" or tostring(lost)
+    number.color = kind == ENEMY_CRIT and Color.New(1, 0.6, 0.2, 1) or Color.New(1, 0.95, 0.8, 1)
+    number:PlayEffect(kind)
+    return kind
+end
+
+function CombatNumbers.Close()
+    if not element then return end
+    window:Dispose()
+    LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
+    element, window, spots, numbers, nextSpot = nil, nil, {}, {}, 1
+end
+
+return CombatNumbers

@@ -1,0 +1,208 @@
+-- The valley journal, opened with J: the chat, a bag of 500 things, the quest log, the skill wheel with its
+-- cool-downs, and a snapshot to put a sticker on. It also replays the opening film.
+local Game = require "lib.Game"
+local Make = UIComponentFactory
+
+local Journal = {}
+
+local TEMPLATE = "Journal.prefab"
+local TOGGLE_KEY = Platform.KeyCode.J
+local OTHERS, MINE, SYSTEM = 1, 2, 3
+local BAG_SIZE = 500
+local COOLDOWN = 3
+local ICONS = { "journal_herb.png", "journal_tusk.png", "journal_coin.png", "journal_gem.png", "journal_ember.png" }
+local CHAT = "Chat/List/Viewport/Content"
+local PICKER = "Picker/Row/Viewport/Content"
+local LIVELY, FACES, ROTATE_BY = 16, 4, 3
+local SET_ID, AUTO_ADAPT = 242, 243
+local BAG = "Bag/List/Viewport/Content"
+local TEXT_OF = { [OTHERS] = "/Image-TaRen/ChatMsgBg/ChatMsgText", [MINE] = "/Image-ZiJi/ChatMsgBg/ChatMsgText", [SYSTEM] = "/SystemBack/Text" }
+
+local element, window, chat, bag, quests, wheel, photo, film, picker
+local messages = {}   -- chat content by item id: the speaker and the words
+local walkTo          -- told the place that a chat link names
+local opened = false
+
+-- Chat messages are bound to copies of their templates only while in view; a copy is filled from its message here.
+local function chatCopy(type, name, ui)
+    local text = type == SYSTEM and Make.MakeLabel(window, CHAT .. "/" .. name .. TEXT_OF[type])
+        or Make.MakeRichText(window, CHAT .. "/" .. name .. TEXT_OF[type])
+    local speaker = type ~= SYSTEM and Make.MakeLabel(window, CHAT .. "/" .. name .. "/Name")
+    if type ~= SYSTEM then
+        text:SetProperty(SET_ID, 1)
+        text:AddClickHyperLink(function(place) if walkTo then walkTo(place) end end)
+    end
+    ui._Bind = function(id)
+        local message = messages[id] or {}
+        text.Text = message.text or ""
+        if speaker then speaker.Text = message.name or "" end
+    end
+end
+
+local function bagCopy(ui)
+    local icon = Make.MakeImage(window, BAG .. "/" .. ui.name .. "/Icon")
+    local count = Make.MakeLabel(window, BAG .. "/" .. ui.name .. "/Count")
+    ui._Bind = function(id)
+        icon.Sprite = ICONS[id % #ICONS + 1]
+        count.Text = tostring(id % 20 + 1)
+    end
+end
+
+local function pickerCopy(ui)
+    local face = Make.MakeRichText(window, PICKER .. "/" .. ui.name .. "/Face")
+    face:SetProperty(SET_ID, 1)
+    face:SetProperty(AUTO_ADAPT, true)
+    ui._Bind = function(origin) face.Text = ("[/%d]"):format((origin - 1) % FACES) end
+end
+
+-- The row never ends: as its last record comes into view three from its start go round to its end, and back.
+local function rotatePicker()
+    if picker:IsItemInViewport(LIVELY, false) then
+        picker:InsertLoopItem(0, false, 0, ROTATE_BY)
+    elseif picker:IsItemInViewport(1, false) then
+        picker:InsertLoopItem(0, true, 0, ROTATE_BY)
+    end
+end
+
+local function fillPicker()
+    picker = Make.MakeGameCommonList(window, PICKER)
+    picker:SetUICreateListener(pickerCopy)
+    picker:AddItem(0, LIVELY)
+    picker:SetAutoAlgin(true, 0, function(origin) Journal.pickedFace = (origin - 1) % FACES end)
+    picker:SetPositionChange(rotatePicker)
+    picker:MoveToItem(math.floor(LIVELY / 2), 0)
+    GameRichText.LoadImage(true, picker)
+end
+
+local function fillQuests()
+    local boars = quests:AddRoot(0, "The boars of the mill")
+    boars:AddChild(1, "Strike three boars")
+    boars:AddChild(1, "Bring the miller a tusk")
+    local letters = quests:AddRoot(0, "Letters for the jetty")
+    letters:AddChild(1, "Ask the ferryman")
+    letters:AddChild(1, "Read the harbour notice")
+    quests:AddRoot(0, "A ride along the road"):AddChild(1, "Saddle the horse")
+    quests:SetExpand(false)
+    quests:Refresh()
+end
+
+-- Each skill's ring empties when it is used and fills again as it cools down.
+local function cooldowns()
+    for skill = 0, 7 do
+        local layer = skill < 4 and 1 or 2
+        local ring = Make.MakeGameUICircle(window, ("Wheel/Layer%d/Skill%d/Cooldown"):format(layer, skill))
+        Make.MakeButton(window, ("Wheel/Layer%d/Skill%d"):format(layer, skill)):AddClickCallBack(function()
+            coroutine.start(function()
+                local began = Platform.Time.UnscaledNow
+                repeat
+                    ring:SetProgress(math.min(1, (Platform.Time.UnscaledNow - began) / COOLDOWN))
+                    coroutine.step(1)
+                until Platform.Time.UnscaledNow - began >= COOLDOWN
+                ring:SetProgress(1)
+            end)
+        end)
+    end
+end
+
+local function toggleByKey()
+    if Platform.Input.WasPressed(TOGGLE_KEY) then Journal.Toggle() end
+end
+
+-- ready gets nothing once the journal is on screen.
+function Journal.Open(ready)
+    if window then
+        window.Enable = true
+        opened = true
+        return ready and ready()
+    end
+    LuaResMgr.GetAsset(TEMPLATE, function(_, copy)
+        element = copy
+        window = Make.MakePanel(element)
+        chat = Make.MakeGameChatList(window, CHAT)
+        chat:SetUICreateListener(chatCopy)
+        chat:BeginUpdate()
+        fillPicker()
+        bag = Make.MakeGameCommonList(window, BAG)
+        bag:SetUICreateListener(bagCopy)
+        bag:AddItem(0, BAG_SIZE)
+        Make.MakeLabel(window, "Bag/Title").Text = ("Bag (%d)"):format(BAG_SIZE)
+        quests = Make.MakeTree(window, "Quests/List/Viewport/Content")
+        fillQuests()
+        wheel = Make.MakeSweepSkillGroup(window, "Wheel")
+        wheel:SetCanSweep(true)
+        wheel:ResetAll()
+        cooldowns()
+        photo = Make.MakePhotoEdit(window, "Snapshot/Photo")
+        photo:AddItem("journal_sticker.png")
+        Journal.System("Welcome to Aldermere. Press J to close the journal.")
+        opened = true
+        if ready then ready() end
+    end)
+end
+
+function Journal.Close()
+    if not window then return end
+    window.Enable = false
+    opened = false
+end
+
+function Journal.Toggle()
+    if opened then Journal.Close() else Journal.Open() end
+end
+
+-- Listens for J while the valley is played.
+function Journal.Start(onWalk)
+    walkTo = onWalk
+    Game.Ticked:Add(toggleByKey)
+end
+
+function Journal.Stop()
+    Game.Ticked:Remove(toggleByKey)
+    if not window then return end
+    chat:EndUpdate()
+    window:Dispose()
+    LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
+    GameRichText.LoadImage(false, nil)
+    element, window, chat, bag, quests, wheel, photo, film, picker = nil, nil, nil, nil, nil, nil, nil, nil, nil
+    messages, opened = {}, false
+end
+
+local function add(type, name, text, voice)
+    local content = (type == SYSTEM) and text or ((voice and "1" or "0") .. text)
+    local id = chat:AddItem(type, content)
+    messages[id] = { name = name, text = text }
+    chat:ForceRefreshToEnd()
+    return id
+end
+
+-- What another player said; [/12] shows emoji 12, and [/http_words_place] a link that walks the hero to place.
+function Journal.Hear(name, text) return add(OTHERS, name, text) end
+
+function Journal.Say(text) return add(MINE, "You", text) end
+
+function Journal.System(text) return add(SYSTEM, nil, text) end
+
+-- Plays the opening film over the journal; done hears "over", "skipped" or "failed".
+function Journal.PlayFilm(done)
+    local screen = Make.MakeGameUIComponent(window, "Film")
+    screen.Visible = true
+    film = film or Make.MakeGameVideoUI(window, "Film/Screen")
+    local finished = false
+    local function finish(how)
+        if finished then return end
+        finished = true
+        film:Stop()
+        screen.Visible = false
+        done(how)
+    end
+    Make.MakeButton(window, "Film/Skip"):SetEventListener(0, function() finish("skipped") end)
+    film:PlayVideoFromStreamingAssets("TOLVEN-cg1.mp4", false, function(result)
+        if result == 2 then finish("failed") end
+    end, function() finish("over") end)
+end
+
+function Journal.Window() return window end
+
+function Journal.Lists() return { chat = chat, bag = bag, quests = quests, wheel = wheel, photo = photo, picker = picker } end
+
+return Journal

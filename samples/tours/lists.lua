@@ -1,0 +1,192 @@
+-- The valley journal: 500 things in a bag, an endless row of emoji, chat bubbles with emoji and a link, the quest
+-- log, the skill wheel and its cool-downs, a sticker on a snapshot, the opening film, and numbers over struck boars.
+local Journal = require "journal.Journal"
+local CombatNumbers = require "journal.CombatNumbers"
+local Combat = require "world.Combat"
+local World = require "world.World"
+
+local waitForStatus = Host.Include("lib/status")
+
+local function rectOf(path) return Host.Find(path).Transform end
+
+local function colorAt(point) return Host.Average(math.floor(point.x) - 2, math.floor(point.y) - 2, 4, 4) end
+
+local function differs(a, b) return math.abs(a.r - b.r) + math.abs(a.g - b.g) + math.abs(a.b - b.b) > 0.05 end
+
+-- Into the valley, as a newcomer.
+waitForStatus("Welcome")
+Host.Click("LoginWindow/Card/Go")
+waitForStatus("valley")
+Host.Click("LoginWindow/Card/Go")
+local hero = Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete and World.Hero() end, "the hero")
+Host.Click(Host.Find("CreatorWindow/Card/Begin"))
+Host.Find("WorldHud/Controls")
+Host.WaitSeconds(1)
+
+-- J opens the journal.
+Host.Press("J")
+local lists = Host.WaitUntil(function() return Journal.Window() and Journal.Lists() end, "the journal")
+local bag, picker, chat = lists.bag, lists.picker, lists.chat
+Host.WaitUntil(function() return bag:GetItemUICount() > 0 and picker:GetItemUICount() > 0 end, "the lists")
+Host.WaitSeconds(1)
+Host.Screenshot("journal")
+
+-- 500 records scroll under a real drag, always through about the same views.
+local views = bag:GetItemUICount()
+assert(bag:GetItemDataCount() == 500, "the bag holds 500 things")
+local bagContent = rectOf("Bag/List/Viewport/Content")
+for _ = 1, 4 do
+    Host.Drag("Bag/List", Host.PointOf("Bag/List") + Vector2.New(0, 300), 6)
+    Host.WaitSeconds(0.3)
+    local shown = bag:GetItemUICount()
+    assert(math.abs(shown - views) <= 5, ("%d views for %d"):format(shown, views))
+end
+Host.WaitSeconds(2)
+assert(bagContent.AnchoredPosition.y > 1000, "the bag has scrolled down")
+assert(bagContent.ChildCount < 60, "copies are made only for what is in view")
+Host.Screenshot("bag")
+
+-- The row of emoji has no end: dragged on and on, its records go round, and it comes to rest on the one in the middle.
+local row = rectOf("Picker/Row/Viewport/Content")
+local firstOrigin = picker:GetOriginItemId(1)
+for _ = 1, 5 do
+    Host.Drag("Picker/Row", Host.PointOf("Picker/Row") - Vector2.New(260, 0), 10)
+    Host.WaitSeconds(0.2)
+end
+Host.WaitSeconds(3)
+assert(picker:GetOriginItemId(1) ~= firstOrigin, "records went round")
+local focus = picker:GetFocusItemId(0)
+local middle = -row.AnchoredPosition.x + 368 / 2
+local centreOfFocus = (focus - 1) * 46 + 23
+assert(math.abs(centreOfFocus - middle) < 1.5, ("the row rests %.1f off its focus"):format(centreOfFocus - middle))
+Host.Screenshot("picker")
+
+-- Two clients chat: Brenna's words come through the server's relay in the valley; here they are added as they arrive.
+Journal.Hear("Brenna", "今天磨坊边的野猪又出来了，小心点！大家一起去看看吧 [/1] Meet me at [/http_the old mill by the river_mill]")
+Journal.Say("On my way [/2] [/0]")
+Journal.Hear("Tamsin", "Wrapped Latin text takes as many lines as it needs, and the next bubble starts below it.")
+Host.WaitSeconds(1)
+local content = rectOf("Chat/List/Viewport/Content")
+local spans = {}
+for i = 0, content.ChildCount - 1 do
+    local child = content:GetChild(i)
+    local y = child.AnchoredPosition.y
+    if child.Name:find("^template") and y > -2000 and y < 500 then
+        spans[#spans + 1] = { top = -y, bottom = -y + child.Rect.Height, name = child.Name }
+    end
+end
+table.sort(spans, function(a, b) return a.top < b.top end)
+assert(#spans >= 4, "the messages are shown")
+for i = 2, #spans do
+    local gap = spans[i].top - spans[i - 1].bottom
+    assert(gap >= 0, ("%s overlaps %s"):format(spans[i].name, spans[i - 1].name))
+end
+Host.Screenshot("chat")
+
+-- The emoji are animated: their frames change as time goes on.
+local face = Platform.World.Find("Picker/Row/Viewport/Content").Transform:GetChild(1)
+local facePoint = Host.PointOf(face.SceneObject)
+local before = colorAt(facePoint)
+local changed = false
+for _ = 1, 20 do
+    Host.Wait(3)
+    if differs(before, colorAt(facePoint)) then changed = true break end
+end
+assert(changed, "the emoji move")
+
+-- A click on the link walks the hero to the mill.
+local link
+for i = 0, content.ChildCount - 1 do
+    local child = content:GetChild(i)
+    local text = child:Find("Image-TaRen/ChatMsgBg/ChatMsgText")
+    local rich = text and text.SceneObject:GetComponent("AdvancedText")
+    if rich and rich.m_HrefInfos.Count > 0 and child.AnchoredPosition.y < 500 then link = rich end
+end
+assert(link, "a link is shown")
+local boxes = link.m_HrefInfos[0].boxes
+assert(boxes.Count >= 2, "the link wraps, and its underline follows it onto the next line")
+local last = boxes[boxes.Count - 1]
+local start = hero.Position
+Host.Click(link.RectTransform:LocalToScreen(Vector2.New(last.XMax - 3, last.Center.y), GameUIComponent.UICamera))
+Host.WaitUntil(function() return Vector3.Distance(hero.Position, start) > 1 end, "the walk to the mill")
+
+-- The quest log folds and unfolds.
+local quests = Platform.World.Find("Quests/List/Viewport/Content"):GetComponent("Tree")
+local boars = quests.mList[0]
+assert(not boars.IsExpanding, "the log starts folded")
+Host.Click(boars.ClickCheckbox.SceneObject)
+assert(boars.IsExpanding and boars:GetChildByIndex(0).Data.Alive, "a click unfolds a quest")
+Host.WaitSeconds(0.5)
+Host.Screenshot("quests")
+Host.Click(boars.ClickCheckbox.SceneObject)
+assert(not boars.IsExpanding and not boars:GetChildByIndex(0).Data.Alive, "a second click folds it")
+
+-- The skill wheel turns to its second page, and a used skill's ring fills as it cools down.
+local page
+lists.wheel:AddSweepEndCallBack(function(reached) page = reached end)
+local centre = Vector2.New(610, 120)
+Host.Drag(centre + Vector2.New(40, 20), centre + Vector2.New(-40, 20), 12)
+Host.WaitUntil(function() return page end, "the wheel to settle")
+assert(page == 2, "the wheel turned to its second page")
+Host.Screenshot("wheel")
+Host.Click(Host.Find("Wheel/Layer2/Skill5"))
+local ring = Host.Find("Wheel/Layer2/Skill5/Cooldown"):GetComponent("UICircle")
+Host.WaitSeconds(1.5)
+assert(ring.Progress > 0.3 and ring.Progress < 0.7, ("the ring is at %.2f"):format(ring.Progress))
+Host.Screenshot("cooldown")
+Host.WaitSeconds(2)
+assert(ring.Progress == 1, "the ring is full again")
+
+-- Two fingers turn and scale the sticker: one on its turning handle, one on its sizing handle.
+local sticker = Host.Find("Snapshot/Photo/Template_1/Picture")
+local size, turn = sticker.Transform.SizeDelta.x, sticker.Transform.LocalEulerAngles.z
+local rotate = Host.PointOf(Host.Find("Photo/Template_1/Picture/Border/Rotate"))
+local scale = Host.PointOf(Host.Find("Photo/Template_1/Picture/Border/Scale"))
+Host.Touch(0, Platform.TouchPhase.Began, rotate)
+Host.Touch(1, Platform.TouchPhase.Began, scale)
+Host.Wait()
+for step = 1, 8 do
+    Host.Touch(0, Platform.TouchPhase.Moved, rotate + Vector2.New(0, 4 * step))
+    Host.Touch(1, Platform.TouchPhase.Moved, scale + Vector2.New(5 * step, 0))
+    Host.Wait()
+end
+Host.Touch(0, Platform.TouchPhase.Ended, rotate + Vector2.New(0, 32))
+Host.Touch(1, Platform.TouchPhase.Ended, scale + Vector2.New(40, 0))
+Host.Wait(3)
+assert(sticker.Transform.SizeDelta.x > size + 10, "the sticker grew")
+assert(math.abs(sticker.Transform.LocalEulerAngles.z - turn) > 10, "the sticker turned")
+Host.Screenshot("sticker")
+
+-- The opening film shows changing frames, can be skipped, and tells when it is over.
+local ended = Host.Await("the film to be skipped", function(done)
+    Journal.PlayFilm(done)
+    local screen = Host.PointOf("Film") + Vector2.New(0, 60)
+    Host.WaitSeconds(1)
+    local early = colorAt(screen)
+    Host.WaitSeconds(1.5)
+    assert(differs(early, colorAt(screen)), "the film moves")
+    Host.Screenshot("film")
+    Host.Click("Film/Skip")
+end)
+assert(ended == "skipped", ended)
+assert(Host.Await("the film's end", Journal.PlayFilm) == "over")
+
+-- Numbers pop over the boars that the hero strikes.
+Host.Press("J")
+Host.WaitSeconds(0.5)
+local boar = Host.WaitUntil(function()
+    for id in pairs(Combat.Monsters()) do return id end
+end, "a boar")
+Combat.Choose(boar)
+Combat.Cast(1)
+local number = Host.WaitUntil(function()
+    local label = Platform.World.Find("Spot0/Number")
+    return label and label.ActiveSelf and label
+end, "a number over the boar", 60)
+Host.WaitSeconds(0.3)
+Host.Screenshot("numbers")
+local rose = number.Transform.AnchoredPosition.y
+Host.WaitSeconds(0.5)
+assert(number.Transform.AnchoredPosition.y > rose, "the number rises")
+Host.WaitSeconds(2)
+assert(not number.ActiveSelf, "the number is gone when its fade ends")
