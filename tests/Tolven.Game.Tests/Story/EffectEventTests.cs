@@ -1,4 +1,5 @@
 using KelEngine.Story;
+using KelGame.Story;
 
 namespace KelGame.Tests;
 
@@ -86,5 +87,52 @@ public sealed class EffectEventTests : ScriptTest
         Assert.Single(Effects("flash.prefab"));
         flash.ResourceName = "glare";
         Assert.Empty(Effects("flash.prefab"));
+    }
+}
+
+public sealed class LinkLineTests : ScriptTest
+{
+    public LinkLineTests()
+        : base(("effects.bundle/tether.prefab", "{}")) { }
+
+    [Fact]
+    public void A_link_line_follows_both_actors_and_spans_them()
+    {
+        var story = new SceneObject("S").AddComponent<KelStory>();
+        StoryActor Actor(int id, Vector3 at)
+        {
+            var actor = new SceneObject("actor" + id).AddComponent<StoryActor>();
+            actor.ID = id;
+            actor.Transform.Position = at;
+            story.AddComponent(actor);
+            return actor;
+        }
+        StoryActor sender = Actor(1, new Vector3(0, 0, 0)),
+            target = Actor(2, new Vector3(0, 0, 4));
+        FSequence sequence = FSequence.CreateSequence("MainSequence");
+        (sequence.FrameRate, sequence.LengthTime) = (30, 2);
+        sequence.SetStory(story);
+        story.SetSequence(sequence);
+        FTimeline timeline = FTimeline.Create(sender);
+        sequence.Containers[0].Add(timeline);
+        FTrack track = FTrack.Create<FActorActEffectLinkLineEvent>();
+        timeline.Add(track);
+        var line = FEvent.Create<FActorActEffectLinkLineEvent>(new FrameRange(0, 40));
+        (line.AssetName, line.TargetActor, line.LinkLength) = ("tether", target, 2);
+        track.Add(line);
+
+        sequence.Play();
+        Assert.NotNull(line.AttachedEffect);
+        StepUntil(() => line.AttachedEffect.Transform is not null);
+        sequence.SetCurrentFrameWithoutStop(1);
+        Transform effect = line.AttachedEffect!.Transform!;
+        Assert.Equal(2, effect.LocalScale.Z, 3);
+
+        sender.Transform.Position = new Vector3(3, 0, 0);
+        target.Transform.Position = new Vector3(3, 0, 10);
+        sequence.SetCurrentFrameWithoutStop(2);
+        Assert.Equal(new Vector3(3, 0, 0), effect.Position);
+        Assert.Equal(5, effect.LocalScale.Z, 3);
+        Assert.Equal(1, Vector3.Dot(effect.Forward, Vector3.Forward), 3);
     }
 }

@@ -8,6 +8,9 @@ public abstract class FPlayEffectEvent : FPreloadEvent
 {
     protected Entity? attachedEffect;
 
+    /// <summary>The live effect, or null.</summary>
+    public Entity? AttachedEffect => attachedEffect;
+
     public string? AssetName { get; set; } = "";
 
     /// <summary>0 or more: the effect's render layer; -1 keeps the asset's own.</summary>
