@@ -96,6 +96,9 @@ public sealed class ModuleTests : ScriptTest
                 { "too many results", struct.unpack, ("b"):rep(1e6), ("x"):rep(1e6) },
             }
             for _, case in ipairs(cases) do fails(case[1], unpack(case, 2)) end
+            -- Data that is a number is read as its text, and anything else is refused.
+            eq(struct.unpack("bB", 5.5), 53) eq(select(2, struct.unpack("bB", 5.5)), 46)
+            fails("#2 to 'unpack' (string expected, got table)", struct.unpack, "b", {})
             """
         );
     }
@@ -201,6 +204,15 @@ public sealed class ModuleTests : ScriptTest
             db:create_function("closer", 0, function() db:close() end)
             fails("from inside its own callback", function() for _ in db:urows("select closer()") do end end)
             eq(db:exec("select 1", function() db:close() end), sqlite3.ABORT) eq(db:isopen(), true)
+            eq(db:exec("select closer()"), sqlite3.ERROR) eq(db:isopen(), true)
+            -- Nor may a function start its own statement over or step it further: SQLite is still inside it.
+            local own
+            for _, use in ipairs({ "reset", "step", "rows", "finalize" }) do
+                db:create_function("again", 1, function(ctx, n) own[use](own) ctx:result(n) end)
+                own = db:prepare("select again(n) from t")
+                eq(own:step(), sqlite3.ERROR) assert(db:errmsg():find("from inside its own callback", 1, true), db:errmsg())
+                own:finalize()
+            end
             fails("invalid sqlite context", kept.result, kept, 1) eq(tostring(kept), "sqlite function context (closed)")
             eq(one("select sum(n) from t"), 6)
 
@@ -236,6 +248,36 @@ public sealed class ModuleTests : ScriptTest
     }
 
     [Fact]
+    public void Sqlite_runs_no_script_on_the_collectors_thread()
+    {
+        using var folder = new TempFolder();
+        Lua.OpenModule("lsqlite3");
+        Lua.Set("path", folder["forgotten.db"]);
+        Run(
+            """
+            db = sqlite3.open(path) db:exec("create table t(v)") commits = 0
+            db:commit_hook(function() commits = commits + 1 end)
+            -- Dropped with its work unfinished, the statement commits when the collector finalizes it.
+            do local forgotten = db:prepare("insert into t(v) values (1) returning v") forgotten:step() end
+            collectgarbage() collectgarbage()
+            """
+        );
+        for (int i = 0; i < 2; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Run(
+            """
+            local other = sqlite3.open(path)
+            for count in other:urows("select count(*) from t") do eq(count, 1) end
+            eq(commits, 0) other:close()
+            eq(db:exec("insert into t(v) values (2)"), sqlite3.OK) eq(commits, 1) db:close()
+            """
+        );
+    }
+
+    [Fact]
     public void Sqlite_hooks_and_handlers_see_the_work_and_may_stop_it()
     {
         using var folder = new TempFolder();
@@ -266,6 +308,14 @@ public sealed class ModuleTests : ScriptTest
                 eq(db:exec("insert into t(v) values (2)"), case[2])
             end
             eq(rolled, 1) eq(db:errmsg(), "not an error")
+            -- Finishing a statement commits it, and its commit hook may not close the database while SQLite does.
+            db:commit_hook(function() db:close() end)
+            for _, finish in ipairs({ "reset", "finalize" }) do
+                local returning = db:prepare("insert into t(v) values (3) returning v")
+                eq(returning:step(), sqlite3.ROW)
+                returning[finish](returning)
+                eq(db:isopen(), true)
+            end
             db:commit_hook()
 
             local handlers = { { function() return 0 end, sqlite3.INTERRUPT }, { function() error("stop") end, sqlite3.INTERRUPT },

@@ -75,6 +75,9 @@ public sealed class PbModuleTests : ScriptTest
             eq(table.concat({ slice.unpack("\1\0\0\0\255\255\255\255\255\255\255\255", "dq") }, " "), "1 -1")
             local view = slice.new("abcdef", 2, 3)
             eq(#view, 2) eq(view:result(), "bc") fails("invalid sub string at offset 2", view.unpack, view, "c", 5)
+            fails("invalid sub string at offset 2", view.unpack, view, "c", -1)
+            eq(view:unpack("c", 1.9), "b") eq(view:unpack("@"), 3) eq(view:unpack("+@", -0.5), 3)
+            eq(view:level(1), 3) fails("#1 to 'level' (number expected, got string)", view.level, view, "x")
             eq(pb.decode("check.Node", slice.new("\10\1a", 1)).name, "a")
             local cut = slice.new("\10\5abcdef", 1, 4)
             fails("bytes wireformat expected at offset 1", cut.enter, cut)
@@ -197,6 +200,18 @@ public sealed class PbModuleTests : ScriptTest
             fails("table expected at field 'node', got string", pb.encode, "check.Everything", { node = "x" })
             pb.option("enable_enchooks")
             eq(pb.encode("check.Everything", { node = "x" }), "\138\1\3\10\1x")
+            -- A hook may encode on its own, and the message around it is not written over.
+            local nested = {
+                function() return pb.encode("check.Legacy", { title = "t" }) end,
+                function() return pb.pack("check.Everything", 1, 2, 3) end,
+                function() return require("pb.buffer").pack("vvv", 1, 2, 3) end,
+            }
+            for _, more in ipairs(nested) do
+                pb.encode_hook("check.Node", function(v) more() return { name = v } end)
+                eq(pb.encode("check.Everything", { text = "t", node = "x" }), "\114\1t\138\1\3\10\1x")
+                eq(pb.pack("check.Node", "a", "x"), "\10\1a\18\3\10\1x")
+            end
+            pb.encode_hook("check.Node", nil)
             pb.option("disable_enchooks")
 
             local d = pb.defaults("check.Legacy")
@@ -295,6 +310,33 @@ public sealed class PbModuleTests : ScriptTest
             """
         );
     }
+
+    [Fact]
+    public void Raw_memory_is_read_through_light_userdata() =>
+        Run(
+            """
+            local unsafe, slice, buffer = require("pb.unsafe"), require("pb.slice"), require("pb.buffer")
+            local bytes = pb.encode("check.Node", { name = "raw", child = { name = "c" } })
+            local whole = slice.new(bytes .. "tail", 1, #bytes)
+            local cases = { bytes, buffer.new(bytes), whole }
+            for _, data in ipairs(cases) do
+                local pointer, length = unsafe.touserdata(data)
+                eq(type(pointer), "userdata") eq(length, #bytes)
+                eq(unsafe.decode("check.Node", pointer, length).child.name, "c")
+                local raw = unsafe.slice(pointer, length)
+                eq(raw:result(), bytes) assert(tostring(raw):find("(raw)", 1, true))
+                fails("unsupport operation for raw mode slice", raw.enter, raw)
+            end
+            local view = slice.new("xyz" .. bytes, 4)
+            local pointer, length = unsafe.touserdata(view)
+            eq(unsafe.slice(pointer, length):result(), bytes)
+            local none, size = unsafe.touserdata(1)
+            eq(type(none), "userdata") eq(size, 0)
+            fails("#2 to 'decode' (userdata expected, got userdata)", unsafe.decode, "check.Node", none, 3)
+            fails("#1 to 'slice' (userdata expected, got string)", unsafe.slice, bytes, 3)
+            eq(unsafe.load(unsafe.touserdata("")), true)
+            """
+        );
 
     /// <summary>A file that extends a message, loaded before the file that defines it.</summary>
     private static byte[][] ExtensionBeforeItsMessage()

@@ -37,7 +37,11 @@ internal sealed class ListsSuite : ISuite
             local large = pass(1000)
             print(("pass500 %.7f pass5000 %.7f"):format(small, large))
 
-            -- A hundred numbers rising and fading at once.
+            -- A hundred numbers rising and fading at once, against the same frames without them.
+            Host.Wait(10)
+            local bare = Host.AllocatedBytes
+            Host.Wait(20)
+            bare = (Host.AllocatedBytes - bare) / 20
             require("journal.CombatNumbers").Show(require("world.World").Hero(), 1, 10)
             local holder = Host.Find("Spot0").Transform.Parent.SceneObject
 
@@ -54,7 +58,7 @@ internal sealed class ListsSuite : ISuite
             Host.Wait(10)
             local before = Host.AllocatedBytes
             Host.Wait(20)
-            print(("labelbytes %.1f"):format((Host.AllocatedBytes - before) / 20))
+            print(("labelbytes %.1f"):format(math.max(0, (Host.AllocatedBytes - before) / 20 - bare)))
 
             -- Fifty messages, then the chat scrolled up and down by drags.
             for i = 1, 50 do
@@ -63,7 +67,8 @@ internal sealed class ListsSuite : ISuite
             Host.WaitSeconds(1)
             local slowest, before = 0, Platform.Time.UnscaledNow
             local list = Host.PointOf("Chat/List")
-            for turn = 1, 6 do
+            -- The first sweep makes the copies that the later ones reuse.
+            for turn = 0, 6 do
                 local from, to = list - Vector2.New(0, 150), list + Vector2.New(0, 150)
                 if turn % 2 == 0 then from, to = to, from end
                 Host.MouseMove(from)
@@ -72,7 +77,7 @@ internal sealed class ListsSuite : ISuite
                     Host.MouseMove(from + (to - from) * (step / 20))
                     coroutine.yield()
                     local now = Platform.Time.UnscaledNow
-                    slowest = math.max(slowest, now - before)
+                    if turn > 0 then slowest = math.max(slowest, now - before) end
                     before = now
                 end
                 Host.MouseButton(0, false)
@@ -95,7 +100,7 @@ internal sealed class ListsSuite : ISuite
             report.Note("scroll pass over 500 records", small * 1e6, "µs");
             report.AtMost("scroll pass over 5,000 records against 500", large / small, 1.2, "x");
             report.AtMost(
-                "100 combat labels in flight: allocated a frame",
+                "100 combat labels in flight: allocated a frame, beyond the valley's own",
                 SampleGame.Number(log, "labelbytes "),
                 0,
                 "B"

@@ -99,13 +99,11 @@ internal sealed class WorldSuite : ISuite
     private static KelActorEntity NewWalker(Vector3 position)
     {
         KelActorEntity actor = KelRoot.Scene.AddActor("doll.prefab");
-        (actor.Position, actor.MoveSpeed, actor.ClientDetour, actor.EnableCollid, actor.CollisionRadius) = (
-            position,
-            5,
-            true,
-            true,
-            0.3f
-        );
+        actor.Position = position;
+        actor.MoveSpeed = 5;
+        actor.ClientDetour = true;
+        actor.EnableCollid = true;
+        actor.CollisionRadius = 0.3f;
         actor.SetBound(0.6f, 1.8f, 0.6f, mode: 1);
         actor.Load();
         return actor;

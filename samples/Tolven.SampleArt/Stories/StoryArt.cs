@@ -97,6 +97,22 @@ internal sealed class StoryArt : IArtSet
             );
         }
         StoryDraft.Track<FCameraPositionRotationEvent>(shots, new JsonCameraPositionRotationTrack(), path);
+
+        // A rush of air as the camera swoops down to the hero.
+        JsonTimeline sound = draft.Component(new JsonAudioPlayer { Name = "音频", Volume = 1 });
+        int swoop = path.KeyFrames[^2].Frame - 10;
+        StoryDraft.Track<FPlaySoundEvent>(
+            sound,
+            null,
+            new JsonPlaySoundEvent
+            {
+                Start = swoop,
+                End = swoop + 45,
+                FileName = "skill_whoosh.wav",
+                Volume = 0.7f,
+                FadeOutTime = 0.5f,
+            }
+        );
         return draft.Story;
     }
 }

@@ -52,7 +52,10 @@ public sealed class AudioClipLoader
         else
             KelRoot.ResMgr.ReleaseAsset(ResName, _asset);
         AudioSource?.Destroy();
-        (AudioSource, ResName, _asset, _onLoaded) = (null, "", null, null);
+        AudioSource = null;
+        ResName = "";
+        _asset = null;
+        _onLoaded = null;
     }
 
     internal void Prepare(SceneObject gameObject, string resName) =>

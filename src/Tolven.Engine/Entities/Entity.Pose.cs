@@ -109,7 +109,10 @@ public partial class Entity
     public void GetRotationXYZW(out float x, out float y, out float z, out float w)
     {
         Quaternion rotation = Rotation;
-        (x, y, z, w) = (rotation.X, rotation.Y, rotation.Z, rotation.W);
+        x = rotation.X;
+        y = rotation.Y;
+        z = rotation.Z;
+        w = rotation.W;
     }
 
     public void SetRotationXYZW(float x, float y, float z, float w) => Rotation = new Quaternion(x, y, z, w);

@@ -152,7 +152,10 @@ public partial class Entity : IEntity
 
         KelActorLuaCallParam call = m_EntityObj.mActorLuaCallParam;
         (call.FuncType, call.FuncReference) = ((int)code, LuaCallBackReference);
-        (call.Vec3Param1, call.Vec3Param2, call.FParam, call.StrParam) = (first, second, number, text);
+        call.Vec3Param1 = first;
+        call.Vec3Param2 = second;
+        call.FParam = number;
+        call.StrParam = text;
         EngineDelegate.OnEntityLuaCallBack?.Invoke(call);
     }
 

@@ -25,7 +25,10 @@ internal sealed partial class ActorEntityObject
     {
         (mEntityMoveComponent, rotationComponent) = (null, null);
         (_moveSpeed, _moveSpeedPercent, _detour) = (EngineDelegate.DefaultMoveSpeed, 1, false);
-        (rotationSpeed, isSmoothRotate, isRotationSpeedUniform, rotateUp) = (0.3f, true, true, false);
+        rotationSpeed = 0.3f;
+        isSmoothRotate = true;
+        isRotationSpeedUniform = true;
+        rotateUp = false;
         (m_ePlace_Type, m_bNeedCheckPositionWhenPlaceChange, m_eCheckHeightType) = (
             Place_Type.Land,
             true,

@@ -50,7 +50,11 @@ public static partial class KelQualityConfig
     /// <summary>The engine quits.</summary>
     internal static void Reset()
     {
-        (MaxEffectNum, MaxAudioNum, Scene2UIScale, ScreenW, ScreenH) = (FirstEffectCap, FirstSoundCap, 1, 0, 0);
+        MaxEffectNum = FirstEffectCap;
+        MaxAudioNum = FirstSoundCap;
+        Scene2UIScale = 1;
+        ScreenW = 0;
+        ScreenH = 0;
         KelQualityDefault.EffectNumLevelDefault = KelQualityDefault.StockEffectCaps;
     }
 }

@@ -154,6 +154,9 @@ public sealed class KelRoot : Behaviour
         TarnActorAnimatorTriggerDataMgr.Instance.Clear();
         KelQualityConfig.Reset();
         TarnActorMakeFaceDataPool.Reset();
-        (mSystem, GameMod, ScreenEffect, OnApplicationPause) = (null, null, null, null);
+        mSystem = null;
+        GameMod = null;
+        ScreenEffect = null;
+        OnApplicationPause = null;
     }
 }

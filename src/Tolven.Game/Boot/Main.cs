@@ -157,7 +157,10 @@ public sealed partial class Main : Behaviour
     {
         var camera = SysUtil.CreateEmptyGameObj("ChaosCamera").AddComponent<Camera>();
         (camera.ClearMode, camera.Background, camera.CullingMask) = (ClearMode.Color, Color.Black, 0);
-        (camera.Orthographic, camera.OrthographicSize, camera.Far, camera.Depth) = (true, 1, 1, -10);
+        camera.Orthographic = true;
+        camera.OrthographicSize = 1;
+        camera.Far = 1;
+        camera.Depth = -10;
         return camera;
     }
 

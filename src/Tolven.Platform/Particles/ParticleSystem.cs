@@ -140,7 +140,10 @@ public sealed partial class ParticleSystem : Behaviour
     private void Restart(int seedUnlessFixed)
     {
         _dice = new Dice(Seed != 0 ? Seed : seedUnlessFixed);
-        (PlaybackTime, _owed, _waited, _lastPosition) = (0, 0, 0, null);
+        PlaybackTime = 0;
+        _owed = 0;
+        _waited = 0;
+        _lastPosition = null;
         (IsEmitting, _justCleared, _hasRun) = (!_isSubEmitter, false, true);
         if (!Prewarm || !Loop)
             return;

@@ -118,7 +118,10 @@ public sealed partial class RectTransform : Transform, IStoredHooks
     /// <summary>Sets four values with one round of notices.</summary>
     public void Place(Vector2 anchorMin, Vector2 anchorMax, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
-        (_anchorMin, _anchorMax, _anchoredPosition, _sizeDelta) = (anchorMin, anchorMax, anchoredPosition, sizeDelta);
+        _anchorMin = anchorMin;
+        _anchorMax = anchorMax;
+        _anchoredPosition = anchoredPosition;
+        _sizeDelta = sizeDelta;
         Refresh();
     }
 

@@ -64,7 +64,10 @@ internal sealed class VideoPlayback : IDisposable
     {
         Silence();
         _decoder?.Dispose();
-        (_decoder, _picturesTaken, Position, IsFinished) = (null, 0, 0, false);
+        _decoder = null;
+        _picturesTaken = 0;
+        Position = 0;
+        IsFinished = false;
     }
 
     public void Silence()

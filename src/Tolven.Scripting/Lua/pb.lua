@@ -6,6 +6,9 @@ local byte, char, concat, format, sub, gsub = string.byte, string.char, table.co
 local error, select, setmetatable, tonumber, tostring, type = error, select, setmetatable, tonumber, tostring, type
 local floor = math.floor
 
+-- Counts and positions are integers, cut toward zero.
+local function integer(n) return n >= 0 and floor(n) or -floor(-n) end
+
 local function argError(n, name, message, level)
     error(format("bad argument #%d to '%s' (%s)", n, name, message), (level or 1) + 1)
 end
@@ -353,7 +356,9 @@ end
 function slice:level(n)
     local state = sliceState(self, "level")
     if n == nil then return state.depth end
-    n = tonumber(n)
+    local number = tonumber(n)
+    if not number then argError(1, "level", "number expected, got " .. describe(n), 2) end
+    n = integer(number)
     if n < 0 then n = state.depth + n + 1 end
     if n > state.depth or n < 0 then return end
     local v = n == state.depth and state or state.views[n]
@@ -431,7 +436,7 @@ local function unpackFrom(state, fmt, ...)
             count = count + 1
             values[count] = offset()
         elseif letter == "*" or letter == "+" then
-            local n = tonumber(take()) or 0
+            local n = integer(tonumber(take()) or 0)
             if letter == "+" then
                 move(offset() + n)
             else
@@ -449,7 +454,8 @@ local function unpackFrom(state, fmt, ...)
         elseif letter == "c" then
             local n = tonumber(take())
             if not n then argError(1, "unpack", "format argument exceed", 3) end
-            if state.cursor + n > state.stop then error(format("invalid sub string at offset %d", offset()), 3) end
+            n = integer(n)
+            if n < 0 or state.cursor + n > state.stop then error(format("invalid sub string at offset %d", offset()), 3) end
             count = count + 1
             values[count] = sub(state.data, state.cursor, state.cursor + n - 1)
             state.cursor = state.cursor + n
@@ -519,7 +525,7 @@ local ffi = require("ffi")
 local unsafe = {}
 
 local function memory(n, name, pointer, size)
-    if (type(pointer) ~= "userdata" and type(pointer) ~= "cdata") or pointer == nil then
+    if (type(pointer) ~= "userdata" and type(pointer) ~= "cdata") or ffi.cast("const void *", pointer) == nil then
         argError(n, name, "userdata expected, got " .. describe(pointer), 3)
     end
     return ffi.string(ffi.cast("const char *", pointer), tonumber(size) or 0)
@@ -534,14 +540,14 @@ function unsafe.slice(pointer, size)
     return object
 end
 
--- A pointer to the bytes, which stays good for as long as the value does.
+-- A light userdata that points at the bytes, good for as long as the value is and stays unchanged; a slice keeps the
+-- copy of its unread bytes that it points at.
 function unsafe.touserdata(data)
     local bytes = bytesOf(data)
-    if not bytes then return nil, 0 end
-    parts.keep = parts.keep or setmetatable({}, { __mode = "k" })
-    local pointer = ffi.cast("const char *", bytes)
-    parts.keep[pointer] = bytes
-    return pointer, #bytes
+    if not bytes then return wire.pointerOf(nil), 0 end
+    local state = slices[data]
+    if state then state.pinned = bytes end
+    return wire.pointerOf(bytes), #bytes
 end
 
 function unsafe.use(mode)

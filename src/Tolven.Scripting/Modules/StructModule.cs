@@ -49,8 +49,7 @@ internal static class StructModule
     private static int Unpack(LuaStack stack)
     {
         var format = new StructFormat(FormatAt(stack));
-        ReadOnlySpan<byte> data =
-            stack.TypeAt(2) == LuaType.String ? stack.GetBytes(2) : throw stack.Mismatch(2, "string");
+        ReadOnlySpan<byte> data = TextAt(stack, 2);
         double start = stack.IsNil(3) ? 1 : NumberAt(stack, 3);
         if (!(start >= 1 && start <= data.Length + 1))
             throw new LuaTypeException(3, "initial position out of string");

@@ -24,7 +24,11 @@ public sealed class FEventAttribute : Attribute, IComparable
 
     public FEventAttribute(Type ownerType, Type trackType, string menuPath, int menuOrder, EStoryEditorMode usingMode)
     {
-        (OwnerType, TrackType, MenuPath, MenuOrder, UsingMode) = (ownerType, trackType, menuPath, menuOrder, usingMode);
+        OwnerType = ownerType;
+        TrackType = trackType;
+        MenuPath = menuPath;
+        MenuOrder = menuOrder;
+        UsingMode = usingMode;
     }
 
     /// <summary>A separator in the menu.</summary>

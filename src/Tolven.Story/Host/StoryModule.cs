@@ -341,13 +341,11 @@ public static partial class StoryModule
     {
         subManagerList.Clear();
         cachedStory.Clear();
-        (loadingStory, PlayingStory, currentTransition, _startNoticePending, _loadingConfig) = (
-            null,
-            null,
-            null,
-            null,
-            null
-        );
+        loadingStory = null;
+        PlayingStory = null;
+        currentTransition = null;
+        _startNoticePending = null;
+        _loadingConfig = null;
         _isLoading = isWaitingForSkip = isWaitingForAbort = HasPrePlayExecuted = false;
         ClientProxy = null;
     }

@@ -42,7 +42,10 @@ public sealed class AssetRequestInfo
     )
     {
         AssetRequestInfo info = Pool.Alloc() ?? new AssetRequestInfo();
-        (info.Bundlesource, info.AssetName, info.Priority, info.CacheType) = (bundle, assetName, priority, cacheType);
+        info.Bundlesource = bundle;
+        info.AssetName = assetName;
+        info.Priority = priority;
+        info.CacheType = cacheType;
         return info;
     }
 
@@ -51,7 +54,11 @@ public sealed class AssetRequestInfo
 
     public void Dispose()
     {
-        (Bundlesource, AssetName, Priority, CacheType, Request) = (null, "", default, default, null);
+        Bundlesource = null;
+        AssetName = "";
+        Priority = default;
+        CacheType = default;
+        Request = null;
         Waiters.Clear();
     }
 

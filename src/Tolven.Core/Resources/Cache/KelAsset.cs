@@ -16,7 +16,10 @@ public sealed class KelAsset
 
     internal KelAsset(string name, PlatformObject? asset, ECacheType cacheType, string bundleName = "")
     {
-        (Name, _asset, CacheTimeType, BundleName) = (name, asset, cacheType, bundleName);
+        Name = name;
+        _asset = asset;
+        CacheTimeType = cacheType;
+        BundleName = bundleName;
         _needsCopies = needInstance(asset);
         _deliver = callback => ((AssetCallback)callback!)(Name, GetAsset());
     }

@@ -57,13 +57,11 @@ public abstract class FileDownload : IDisposable
     public virtual void Dispose()
     {
         _use++;
-        (CurState, ResponseCode, IsChecking, _bytesAtLastPoll, _idlePolls) = (
-            EHttpDownloadState.HttpNil,
-            0,
-            false,
-            0,
-            0
-        );
+        CurState = EHttpDownloadState.HttpNil;
+        ResponseCode = 0;
+        IsChecking = false;
+        _bytesAtLastPoll = 0;
+        _idlePolls = 0;
     }
 
     protected void InitData(string url, string path, string md5) => (URL, FilePath, _md5) = (url, path, md5 ?? "");

@@ -51,7 +51,12 @@ public sealed class Resource
     public void Destroy()
     {
         _group?.Forget(this);
-        (_group, _onText, _onBytes, _onBundle, _onScene, _onFinish) = (null, null, null, null, null, null);
+        _group = null;
+        _onText = null;
+        _onBytes = null;
+        _onBundle = null;
+        _onScene = null;
+        _onFinish = null;
         Loader.Destroy();
     }
 

@@ -122,13 +122,11 @@ public sealed partial class ResourceLoader : KelLoader
         _fileRead?.Dispose();
         DropDownload();
         State = LoaderState.None;
-        (_state, _pendingDependencies, _fileRead, _bundleOpen, _bundle) = (
-            MultiLoaderState.None,
-            null,
-            null,
-            null,
-            null
-        );
+        _state = MultiLoaderState.None;
+        _pendingDependencies = null;
+        _fileRead = null;
+        _bundleOpen = null;
+        _bundle = null;
     }
 
     private void PreloadDependencies()

@@ -64,7 +64,13 @@ public static class KelUpdateConfig
         ResCachePath = ChannelRes = UpdateUrl = UpdateCDN_0 = UpdateCDN_1 = ChannelApkName = UpdateKey = null;
         AllowUnsignedUpdates = false;
         (ReplaceSubPackageMinValue, ReplaceSubPackageDivisor) = (1, 10_000);
-        (SystemLanguageValue, IsHighDevice, ChooseLanguageEnable, CustomParamByVersion) = ("", false, false, null);
-        (ApkVersion, DLLVersion, PatchVersion, PatchType) = (default, default, default, default);
+        SystemLanguageValue = "";
+        IsHighDevice = false;
+        ChooseLanguageEnable = false;
+        CustomParamByVersion = null;
+        ApkVersion = default;
+        DLLVersion = default;
+        PatchVersion = default;
+        PatchType = default;
     }
 }

@@ -70,14 +70,12 @@ public class KelActComponent : KelBaseComponent
 
     public void ResetAll()
     {
-        (IsPause, IsIgored, IsTriggered, IsTriggerOnly, LifeOver, _owesUndo) = (
-            false,
-            false,
-            false,
-            true,
-            false,
-            false
-        );
+        IsPause = false;
+        IsIgored = false;
+        IsTriggered = false;
+        IsTriggerOnly = true;
+        LifeOver = false;
+        _owesUndo = false;
         (LocalTime, EntityAct) = (0, null);
     }
 
@@ -125,14 +123,12 @@ public class KelActComponent : KelBaseComponent
 
     public override void Start()
     {
-        (Enable, IsTriggered, IsIgored, LifeOver, IsPause, IsTriggerOnly) = (
-            false,
-            false,
-            false,
-            false,
-            false,
-            Span <= 0
-        );
+        Enable = false;
+        IsTriggered = false;
+        IsIgored = false;
+        LifeOver = false;
+        IsPause = false;
+        IsTriggerOnly = Span <= 0;
         if (!IsSupportEntity())
             Log.Error(
                 $"ACT组件与当前Entity不匹配：Entity:{Entity?.Name} ActName:{EntityAct?.ActName} ActComponent:{GetType().Name}"
@@ -201,7 +197,12 @@ public class KelActComponent : KelBaseComponent
     {
         // Scrubbing triggers again without an end in between.
         UndoIfOwed();
-        (Enable, IsTriggered, IsPause, IsTriggerOnly, Elapsed, _owesUndo) = (true, true, false, Span <= 0, 0, true);
+        Enable = true;
+        IsTriggered = true;
+        IsPause = false;
+        IsTriggerOnly = Span <= 0;
+        Elapsed = 0;
+        _owesUndo = true;
         Guard.Run(this, static clip => clip.OnTrigger());
     }
 

@@ -146,7 +146,11 @@ public sealed partial class KelEntityAct : KelEntityComponent, IKelEntityAct
         EndClips();
         ClearTarget();
         Loader.CancelLoad();
-        (LifeOver, OnState, SkillCaster, PauseCountDown, _isStopping) = (true, null, null, 0, false);
+        LifeOver = true;
+        OnState = null;
+        SkillCaster = null;
+        PauseCountDown = 0;
+        _isStopping = false;
     }
 
     public override void OnDestroy()

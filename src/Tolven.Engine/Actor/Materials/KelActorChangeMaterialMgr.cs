@@ -62,7 +62,10 @@ internal sealed partial class KelActorChangeMaterialMgr
     /// <summary>Takes on a renderer, remembering the material in its slot and how many materials it has.</summary>
     public void SetParams(Renderer r, int index, EPlayerElement _type, KelActorChangeMaterialComponent parent)
     {
-        (TargetRenderer, TargetMatIndex, Part, ParentComponent) = (r, index, _type, parent);
+        TargetRenderer = r;
+        TargetMatIndex = index;
+        Part = _type;
+        ParentComponent = parent;
         InitPublicPropertiesArray();
         _defaultLength = r.SharedMaterials.Length;
         defaultmat = new KelChangeMaterial_Default(SlotMaterial);

@@ -15,7 +15,10 @@ internal sealed partial class ActorEntityObject
 
     partial void ResetAppearance()
     {
-        (mEntityMeshComp, _onLoadedAllElements, m_dy, OwnRenderers) = (null, null, null, []);
+        mEntityMeshComp = null;
+        _onLoadedAllElements = null;
+        m_dy = null;
+        OwnRenderers = [];
         mEnableCustomLodControl = mIsReceiveShadow = flagOpenCustomShadowmap = mInvalid = false;
     }
 }

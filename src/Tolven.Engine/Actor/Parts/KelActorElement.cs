@@ -109,7 +109,10 @@ public sealed class KelActorElement : Entity, IKelActorElement
     internal override void DestoryObject()
     {
         State.mSubMesh?.OnDestroy();
-        (State.mSubMesh, State.mUsingMaterialIdx, State.mbReady, State.mLayer) = (null, 0, false, -1);
+        State.mSubMesh = null;
+        State.mUsingMaterialIdx = 0;
+        State.mbReady = false;
+        State.mLayer = -1;
         (Parent, IgnoreParentRotation) = (null, false);
         base.DestoryObject();
     }

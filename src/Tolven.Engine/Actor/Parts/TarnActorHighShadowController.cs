@@ -18,7 +18,10 @@ internal sealed class TarnActorHighShadowController : ILayerHandler
         KelActorLayerMgr layers
     )
     {
-        (_actor, _loader, _ownMeshes, _layers) = (actor, loader, ownMeshes, layers);
+        _actor = actor;
+        _loader = loader;
+        _ownMeshes = ownMeshes;
+        _layers = layers;
         layers.RegistLayerHandler(this);
     }
 

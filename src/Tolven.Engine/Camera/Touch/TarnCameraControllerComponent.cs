@@ -158,7 +158,10 @@ public sealed partial class TarnCameraControllerComponent : KelCameraComponent
     public void EnterFlyCamera(float minDis, float maxDis, float defaultDis, float speedDis)
     {
         _limitsBeforeFlight = (MinDistance, MaxDistance);
-        (MinDistance, MaxDistance, CameraSpeed, mDistance.Next) = (minDis, maxDis, speedDis, defaultDis);
+        MinDistance = minDis;
+        MaxDistance = maxDis;
+        CameraSpeed = speedDis;
+        mDistance.Next = defaultDis;
     }
 
     /// <summary>The flyer comes down: the limits and the distance from before the flight return.</summary>

@@ -46,13 +46,11 @@ internal sealed class KelEntityHeadComponent : KelEntityComponent
     )
     {
         LeaveSort();
-        (uiComp, rootCanvas, _falloff, delayTime, intervalTime) = (
-            comp,
-            root?.Canvas,
-            falloff,
-            delay,
-            Accuracy.Interval
-        );
+        uiComp = comp;
+        rootCanvas = root?.Canvas;
+        _falloff = falloff;
+        delayTime = delay;
+        intervalTime = Accuracy.Interval;
         (canvasShow, cacheAlpha) = (Widget is { } placed && placed.Position.X != hidePos.X, -1);
         maskableGraphicList.Clear();
 
@@ -75,7 +73,11 @@ internal sealed class KelEntityHeadComponent : KelEntityComponent
         Widget?.Position = hidePos;
         LeaveSort();
         maskableGraphicList.Clear();
-        (uiComp, rootCanvas, canvasShow, ShowUI, ChildControlAllHide) = (null, null, false, true, false);
+        uiComp = null;
+        rootCanvas = null;
+        canvasShow = false;
+        ShowUI = true;
+        ChildControlAllHide = false;
         (Accuracy, HeightOffset, CloserDistance) = (HeadAccuracy.Default, 0, 0);
     }
 

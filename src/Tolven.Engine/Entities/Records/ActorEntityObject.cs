@@ -17,7 +17,10 @@ internal sealed partial class ActorEntityObject : EntityObject
     protected override void Reset()
     {
         base.Reset();
-        (_selectTop, mMotionAilityFlags, _animator, mountEntity) = (false, 0, null, null);
+        _selectTop = false;
+        mMotionAilityFlags = 0;
+        _animator = null;
+        mountEntity = null;
         ResetMovement();
         ResetAppearance();
         ResetMaterials();

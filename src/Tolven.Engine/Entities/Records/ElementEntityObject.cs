@@ -19,7 +19,10 @@ internal sealed class ElementEntityObject : EntityObject
     protected override void Reset()
     {
         base.Reset();
-        (mParentObj, mSubMesh, mParentEntity, mPartType) = (null, null, null, EPlayerElement.DefaultElement);
+        mParentObj = null;
+        mSubMesh = null;
+        mParentEntity = null;
+        mPartType = EPlayerElement.DefaultElement;
         (mUsingMaterialIdx, mbReady, mShadowLevel) = (0, false, ShadowLevel.None);
     }
 

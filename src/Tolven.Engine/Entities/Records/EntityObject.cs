@@ -83,15 +83,19 @@ internal class EntityObject : GameObjectRes
     protected virtual void Reset()
     {
         ResetComponentState();
-        (serverId, mEntityType, m_actEffectType, mLayer) = (null, EntityType.DefaultEntity, ACTEffectType.None, -1);
-        (bAutoDestroy, _destoryTime, _onLoadResource, Priority) = (false, -1, null, LoadPriority.Default);
-        (mPos, mRotation, mScale, mOri, mParent) = (
-            Vector3.Zero,
-            Quaternion.Identity,
-            Vector3.One,
-            Vector3.Forward,
-            null
-        );
+        serverId = null;
+        mEntityType = EntityType.DefaultEntity;
+        m_actEffectType = ACTEffectType.None;
+        mLayer = -1;
+        bAutoDestroy = false;
+        _destoryTime = -1;
+        _onLoadResource = null;
+        Priority = LoadPriority.Default;
+        mPos = Vector3.Zero;
+        mRotation = Quaternion.Identity;
+        mScale = Vector3.One;
+        mOri = Vector3.Forward;
+        mParent = null;
         (mBones, mVisibleComponet, attachComponet) = (null, null, null);
         cacheTransform.Clear();
         switchedBones.Clear();

@@ -22,14 +22,15 @@ internal sealed class KelEntityGhost : KelEntityComponent
         Action? callback
     )
     {
-        (_timeLeft, _interval, _untilNext, _fadeOutTime) = (totalTime, intervalTime, intervalTime, fadeoutTime);
-        (_color, _leastDistance, _onEnd, _lastPosition, LifeOver) = (
-            color,
-            intervalDistance,
-            callback,
-            Entity!.Position,
-            false
-        );
+        _timeLeft = totalTime;
+        _interval = intervalTime;
+        _untilNext = intervalTime;
+        _fadeOutTime = fadeoutTime;
+        _color = color;
+        _leastDistance = intervalDistance;
+        _onEnd = callback;
+        _lastPosition = Entity!.Position;
+        LifeOver = false;
     }
 
     /// <summary>Ends without the callback. The images already left fade out by themselves.</summary>

@@ -36,15 +36,13 @@ internal sealed class TarnEntityClimbCylinder : KelEntityComponent
         Action<Vector3>? climbTop
     )
     {
-        (mCenter, mRadius, mHeight, mSpeed, mChangeDir, mClimbOver, mClimbTop) = (
-            center,
-            radius,
-            height,
-            speed,
-            changeDir,
-            climbOver,
-            climbTop
-        );
+        mCenter = center;
+        mRadius = radius;
+        mHeight = height;
+        mSpeed = speed;
+        mChangeDir = changeDir;
+        mClimbOver = climbOver;
+        mClimbTop = climbTop;
         (_velocity, mDegree, Enable) = (Vector3.Zero, NoInput, true);
         Entity!.Position = Entity.Position with { Y = center.Y };
         mRotation = AngleOf(Entity.Position - center);

@@ -54,6 +54,10 @@ internal sealed class KelEntityFollowTransform : KelEntityComponent
     {
         if (Entity is { } follower)
             TargetEntity?.RemoveRelateSceneEffect(follower);
-        (Enable, LifeOver, Target, TargetEntity, curTime) = (false, true, null, null, 0);
+        Enable = false;
+        LifeOver = true;
+        Target = null;
+        TargetEntity = null;
+        curTime = 0;
     }
 }

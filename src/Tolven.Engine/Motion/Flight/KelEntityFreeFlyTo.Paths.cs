@@ -40,7 +40,10 @@ internal sealed partial class KelEntityFreeFlyTo
         mBezierCurve = KelBezierCurve.Create([
             .. posList.Select((point, i) => KelBezierNode.Create(point, actionList.ElementAtOrDefault(i))),
         ]);
-        (_mTime, _mTimeOut, bFlyByBezier, mOnCurveAction) = (0, t, true, curveAction);
+        _mTime = 0;
+        _mTimeOut = t;
+        bFlyByBezier = true;
+        mOnCurveAction = curveAction;
         bRushFly = bFlyDown = bFlyRise = false;
         _flySpeed = Limits.NormalSpeed;
         AnimateSpeed();

@@ -68,7 +68,10 @@ internal sealed partial class KelEntityFreeFlyTo
     private void AimStraightAt(Vector3 point)
     {
         Vector3 way = point - Entity!.Position;
-        (_bFlyDir, _mTargetPos, _flyDir, _distance) = (true, point, way.Normalized, way.Length);
+        _bFlyDir = true;
+        _mTargetPos = point;
+        _flyDir = way.Normalized;
+        _distance = way.Length;
         setRotate(_flyDir);
     }
 

@@ -51,14 +51,12 @@ internal sealed partial class KelEntityFreeFlyTo
     /// <summary>A climb or dive that is still asked for goes on by itself.</summary>
     public void StopFreeFlyDir()
     {
-        (_bFreeFlyClose, _bFlyDir, _flySpeed, _preFlyDir, _curMoveDirDegree, _mOnReach) = (
-            false,
-            false,
-            0,
-            Vector3.Zero,
-            null,
-            null
-        );
+        _bFreeFlyClose = false;
+        _bFlyDir = false;
+        _flySpeed = 0;
+        _preFlyDir = Vector3.Zero;
+        _curMoveDirDegree = null;
+        _mOnReach = null;
         AnimateSpeed();
         Actor?.TurnTo(Actor.Orientation.Level);
 

@@ -44,7 +44,11 @@ internal abstract class KelEntityApexJump : KelEntityComponent
     protected void Begin(Vector3 target, Vector3 apex, float time1, float time2)
     {
         _rise = _rise.RiseNext(Entity!.Position, apex, time1);
-        (mTargetPos, _isRising, _elapsed, _secondDuration, Enable) = (target, true, 0, time2, true);
+        mTargetPos = target;
+        _isRising = true;
+        _elapsed = 0;
+        _secondDuration = time2;
+        Enable = true;
     }
 
     protected abstract Vector3 AfterApex(float elapsed, float duration);

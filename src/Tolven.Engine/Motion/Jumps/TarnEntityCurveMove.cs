@@ -92,7 +92,10 @@ internal sealed class TarnEntityCurveMove : KelEntityComponent
         if (!IsWalkable(turned.Origin, out _) || !CheckDest(turned, out Vector3 target, ref left))
             return Vector3.Zero;
 
-        (_curve, mTargetPos, canArrive, mTime) = (turned, target, true, 0);
+        _curve = turned;
+        mTargetPos = target;
+        canArrive = true;
+        mTime = 0;
         duration = mTimeOut = MathF.Min(left, mDuration);
         return target;
     }
@@ -130,14 +133,16 @@ internal sealed class TarnEntityCurveMove : KelEntityComponent
 
     private void Begin(Ballistic curve, float duration, Action? onReach)
     {
-        (_curve, mTime, mTimeOut, mDuration, mOnReach) = (curve, 0, duration, duration, onReach);
-        (IsMoving, _isUnfinished, hitBlock, _nearGroundIsNews, mCloseToGround) = (
-            true,
-            true,
-            false,
-            true,
-            Actor!.OnCloseToGround
-        );
+        _curve = curve;
+        mTime = 0;
+        mTimeOut = duration;
+        mDuration = duration;
+        mOnReach = onReach;
+        IsMoving = true;
+        _isUnfinished = true;
+        hitBlock = false;
+        _nearGroundIsNews = true;
+        mCloseToGround = Actor!.OnCloseToGround;
         mSafePos = IsWalkable(curve.Origin, out Vector3 ground) ? ground : curve.Origin;
     }
 

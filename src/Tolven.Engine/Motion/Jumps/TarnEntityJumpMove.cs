@@ -53,14 +53,12 @@ internal sealed class TarnEntityJumpMove : KelEntityComponent
             return;
 
         (mChangeDir, Enable) = (false, true);
-        (SpeedY, Gravity, Speed, Dir, mJumpEndAction, mCollisionAction) = (
-            speedY,
-            g,
-            speed,
-            dir,
-            jumpEnd,
-            collisionAction
-        );
+        SpeedY = speedY;
+        Gravity = g;
+        Speed = speed;
+        Dir = dir;
+        mJumpEndAction = jumpEnd;
+        mCollisionAction = collisionAction;
         mCollisionList.Clear();
         mStartPos = Entity!.Position;
         mExpectPos = TryGetReasonablePosition();

@@ -21,14 +21,12 @@ internal sealed class KelEntityDropTo : KelEntityComponent
             return;
 
         Enable = true;
-        (mStartPos, mTargetPos, _elapsed, mMaxTime, vy, mCallBack) = (
-            Entity!.Position,
-            targetGround,
-            0,
-            time,
-            speedY,
-            OnDropCallBack
-        );
+        mStartPos = Entity!.Position;
+        mTargetPos = targetGround;
+        _elapsed = 0;
+        mMaxTime = time;
+        vy = speedY;
+        mCallBack = OnDropCallBack;
         if (mStartPos.Y >= targetGround.Y && time > 0)
             mGravity = (mStartPos.Y - targetGround.Y + time * vy) * 2 / (time * time);
     }

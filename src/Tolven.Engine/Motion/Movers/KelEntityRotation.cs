@@ -18,7 +18,10 @@ internal sealed class KelEntityRotation : KelEntityComponent
 
     public void StartRotation(Quaternion target, float total)
     {
-        (mStart, Target, mCurTime, IsBegin) = (Entity!.Rotation, target, 0, true);
+        mStart = Entity!.Rotation;
+        Target = target;
+        mCurTime = 0;
+        IsBegin = true;
         mTotalTime = IsRotationSpeedUniform
             ? MathF.Max(Quaternion.Angle(mStart, target) * total / 180, ShortestUniformTurn)
             : total;

@@ -121,7 +121,10 @@ internal sealed class RagdollBuilder : Component
         colliderDic[bone.Part] = limb =>
         {
             CapsuleCollider capsule = limb.AddComponent<CapsuleCollider>();
-            (capsule.Direction, capsule.Center, capsule.Height, capsule.Radius) = (axis, center, height, radius);
+            capsule.Direction = axis;
+            capsule.Center = center;
+            capsule.Height = height;
+            capsule.Radius = radius;
         };
     }
 

@@ -96,7 +96,10 @@ internal sealed partial class KelEntityMoveTo : KelEntityComponent
         Enable = false;
         _path.Clear();
         (_nodeIndex, _distance, _direction) = (0, NoTarget, Vector3.Zero);
-        (_tempSpeed, _mergeSpeedPercent, _keepFace, hasCollisioned) = (0, 1, false, false);
+        _tempSpeed = 0;
+        _mergeSpeedPercent = 1;
+        _keepFace = false;
+        hasCollisioned = false;
         _lastDirDegree = NoDegree;
     }
 

@@ -11,7 +11,10 @@ public sealed class ChunkBeh
     /// <summary>It starts hidden. A cell for which the level has no object stays empty.</summary>
     internal ChunkBeh(SceneObject? chunk, int id, int row, int column)
     {
-        (mChunkObj, mID, mX, mY) = (chunk, id, row, column);
+        mChunkObj = chunk;
+        mID = id;
+        mX = row;
+        mY = column;
         for (int i = 0; i < chunk?.Transform.ChildCount; i++)
             AddLayer(chunk.Transform.GetChild(i));
         CurLod = ELod.LOD_NONE;

@@ -17,7 +17,11 @@ internal sealed class TerrainBehaviourImpl
 
     public TerrainBehaviourImpl(Transform root, int rows, int columns, int size, ELod[] rings, int budget)
     {
-        (_root, mMaxRow, mMaxCol, mSize, mChunkRefreshMaxNum) = (root, rows, columns, size, budget);
+        _root = root;
+        mMaxRow = rows;
+        mMaxCol = columns;
+        mSize = size;
+        mChunkRefreshMaxNum = budget;
         _chunks = new ChunkBeh[rows * columns];
         for (int id = 0; id < _chunks.Length; id++)
             _chunks[id] = new ChunkBeh(

@@ -113,12 +113,10 @@ public sealed class SceneAnimal : Behaviour
     {
         currentIdx = Math.Clamp(currentIdx + Chance.Range(-1, 2), 0, points.Length - 1);
         Vector3 aside = Quaternion.Euler(0, Chance.Range(0f, 360f), 0) * Vector3.Forward * Chance.Range(0, PathWidth);
-        (startPos, endPos, startTime, State) = (
-            Transform.Position,
-            points[currentIdx] + aside,
-            Time.Now,
-            AnimalStates.Run
-        );
+        startPos = Transform.Position;
+        endPos = points[currentIdx] + aside;
+        startTime = Time.Now;
+        State = AnimalStates.Run;
         Play(RunAnimation);
     }
 

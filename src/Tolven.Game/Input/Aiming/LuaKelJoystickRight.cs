@@ -76,7 +76,10 @@ public sealed partial class LuaKelJoystickRight
     )
     {
         (Actor, speed) = (cast, sp);
-        (luaOnStart, luaNoMoveSeconds, luaOnMove, luaOnFinish) = (onStart, noMoveSeconds, onMove, onFinishFun);
+        luaOnStart = onStart;
+        luaNoMoveSeconds = noMoveSeconds;
+        luaOnMove = onMove;
+        luaOnFinish = onFinishFun;
     }
 
     public void SetNewCastActor(KelActorEntity? cast)

@@ -55,6 +55,9 @@ public sealed class LuaLooper : Behaviour
         UpdateEvent?.Dispose();
         LateUpdateEvent?.Dispose();
         FixedUpdateEvent?.Dispose();
-        (UpdateEvent, LateUpdateEvent, FixedUpdateEvent, luaState) = (null, null, null, null);
+        UpdateEvent = null;
+        LateUpdateEvent = null;
+        FixedUpdateEvent = null;
+        luaState = null;
     }
 }

@@ -36,14 +36,15 @@ public sealed class TweenStyle
         if (target is null)
             return;
         target.GetTweener(out TweenPosition position, out TweenScale scale, out TweenAlpha alpha);
-        (position.from, position.to, position.duration, position.delay) = (
-            FromPosition,
-            ToPosition,
-            PositionDuration,
-            PositionDelay
-        );
+        position.from = FromPosition;
+        position.to = ToPosition;
+        position.duration = PositionDuration;
+        position.delay = PositionDelay;
         position.animationCurve = PositionCurve;
-        (scale.from, scale.to, scale.duration, scale.delay) = (FromScale, ToScale, ScaleDuration, ScaleDelay);
+        scale.from = FromScale;
+        scale.to = ToScale;
+        scale.duration = ScaleDuration;
+        scale.delay = ScaleDelay;
         scale.animationCurve = ScaleCurve;
         SetAlpha(alpha);
     }
@@ -68,7 +69,10 @@ public sealed class TweenStyle
 
     private void SetAlpha(TweenAlpha alpha)
     {
-        (alpha.from, alpha.to, alpha.duration, alpha.delay) = (FromAlpha, ToAlpha, AlphaDuration, AlphaDelay);
+        alpha.from = FromAlpha;
+        alpha.to = ToAlpha;
+        alpha.duration = AlphaDuration;
+        alpha.delay = AlphaDelay;
         alpha.animationCurve = AlphaCurve;
     }
 }

@@ -180,7 +180,12 @@ public sealed class ImageFont : Behaviour
     /// <summary>Forgets the atlas, as a new process would.</summary>
     internal static void Reset()
     {
-        (_instance, _bloading, _waitForImageFontLoaded, flag, grid, emoji1num) = (null, false, null, false, null, 47);
+        _instance = null;
+        _bloading = false;
+        _waitForImageFontLoaded = null;
+        flag = false;
+        grid = null;
+        emoji1num = 47;
     }
 
     private static void OnAtlasLoaded(string name, PlatformObject? asset)

@@ -133,7 +133,10 @@ public abstract partial class Renderer : Behaviour
         call = default;
         if (camera is null || Prepare(camera, out call.Matrix) is not { IsAlive: true, SubMeshCount: > 0 } mesh)
             return false;
-        (call.Mesh, call.Renderer, call.Properties, call.MainTexture) = (mesh, this, _block, OwnTexture);
+        call.Mesh = mesh;
+        call.Renderer = this;
+        call.Properties = _block;
+        call.MainTexture = OwnTexture;
         (call.Layer, call.SortingLayer, call.SortingOrder) = (Layer, SortingLayer, SortingOrder);
         return true;
     }

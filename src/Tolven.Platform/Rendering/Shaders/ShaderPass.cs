@@ -32,7 +32,11 @@ internal sealed partial class ShaderPass
 
     public ShaderPass(ShaderSource source, string name, PassState state, ShaderLine[] vertex, ShaderLine[] fragment)
     {
-        (Source, Name, State, _vertex, _fragment) = (source, name, state, vertex, fragment);
+        Source = source;
+        Name = name;
+        State = state;
+        _vertex = vertex;
+        _fragment = fragment;
         string[] tested = FindKeywords([.. vertex, .. fragment]);
         _keywords = [.. FeatureKeywords.Union(tested).Select(keyword => new ShaderId(keyword))];
         if (_keywords.Length > 64)

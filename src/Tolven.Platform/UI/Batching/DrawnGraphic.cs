@@ -60,7 +60,10 @@ internal sealed class DrawnGraphic
     public void Leave()
     {
         _batcher?.MarkOrderDirty();
-        (_batcher, Depth, Mask, _queued) = (null, -1, null, false);
+        _batcher = null;
+        Depth = -1;
+        Mask = null;
+        _queued = false;
     }
 
     public void Rebuild() => _reshaped |= Graphic.Rebuild();

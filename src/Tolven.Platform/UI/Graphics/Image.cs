@@ -191,12 +191,13 @@ public class Image : MaskableGraphic, ILayoutSource
             Vector2.One,
             rect.Size / Vector2.Max(before + after, Vector2.One * Scalar.Tolerance)
         );
-        (places[0], places[1], places[2], places[3]) = (
-            rect.Min,
-            rect.Min + before * shrink,
-            rect.Max - after * shrink,
-            rect.Max
-        );
-        (uvs[0], uvs[1], uvs[2], uvs[3]) = (outer.Min, inner.Min, inner.Max, outer.Max);
+        places[0] = rect.Min;
+        places[1] = rect.Min + before * shrink;
+        places[2] = rect.Max - after * shrink;
+        places[3] = rect.Max;
+        uvs[0] = outer.Min;
+        uvs[1] = inner.Min;
+        uvs[2] = inner.Max;
+        uvs[3] = outer.Max;
     }
 }

@@ -12,6 +12,8 @@ public sealed class MessageCodec
 {
     private const int MaxDepth = 100;
 
+    private int _writing;
+
     internal MessageCodec(LuaState state) => Lua = state;
 
     internal LuaState Lua { get; }
@@ -54,10 +56,30 @@ public sealed class MessageCodec
         if (stack.TypeAt(table) != LuaType.Table)
             throw stack.Mismatch(table, "table");
 
-        Writer.Length = 0;
-        new MessageEncoder(stack, Current, Writer, table).WriteTop(message, stack.Absolute(table));
-        return Writer.Written;
+        WireWriter writer = BeginWriting();
+        try
+        {
+            new MessageEncoder(stack, Current, writer, table).WriteTop(message, stack.Absolute(table));
+            return writer.Written;
+        }
+        finally
+        {
+            EndWriting();
+        }
     }
+
+    /// <summary>
+    /// An empty writer: the shared one, or a new one for an encoding that a hook starts inside another, which would
+    /// otherwise write over the bytes of the one outside it.
+    /// </summary>
+    internal WireWriter BeginWriting()
+    {
+        WireWriter writer = _writing++ == 0 ? Writer : new WireWriter();
+        writer.Length = 0;
+        return writer;
+    }
+
+    internal void EndWriting() => _writing--;
 
     /// <summary>Pushes exactly one value: the message of that id, or nil when it cannot be decoded.</summary>
     public DecodeResult Decode(LuaStack stack, uint id, ReadOnlySpan<byte> body)

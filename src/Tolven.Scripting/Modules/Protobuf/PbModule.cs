@@ -42,7 +42,13 @@ internal sealed class PbModule(MessageCodec codec)
 
     /// <summary>What Lua/pb.lua builds on, out of the scripts' sight.</summary>
     public (string, LuaCallback)[] Helpers =>
-        [("writeScalar", WriteScalar), ("readScalar", ReadScalar), ("useSchema", UseSchema), ("setDataOf", SetDataOf)];
+        [
+            ("writeScalar", WriteScalar),
+            ("readScalar", ReadScalar),
+            ("useSchema", UseSchema),
+            ("setDataOf", SetDataOf),
+            ("pointerOf", PointerOf),
+        ];
 
     /// <summary>The module "pb.conv": the integer and real conversions of the wire format.</summary>
     public (string, LuaCallback)[] ConvFunctions =>
@@ -122,10 +128,17 @@ internal sealed class PbModule(MessageCodec codec)
     private int Pack(LuaStack stack)
     {
         SchemaType type = codec.MessageAt(stack, 1);
-        codec.Writer.Length = 0;
-        new MessageEncoder(stack, codec.Current, codec.Writer, 2).WritePositional(type, 2, stack.Top - 1);
-        stack.PushBytes(codec.Writer.Written);
-        return 1;
+        WireWriter writer = codec.BeginWriting();
+        try
+        {
+            new MessageEncoder(stack, codec.Current, writer, 2).WritePositional(type, 2, stack.Top - 1);
+            stack.PushBytes(writer.Written);
+            return 1;
+        }
+        finally
+        {
+            codec.EndWriting();
+        }
     }
 
     /// <summary>(type, bytes): one value for each field, in the order of their numbers.</summary>
@@ -308,19 +321,23 @@ internal sealed class PbModule(MessageCodec codec)
     {
         FieldKind kind = KindOf(stack.Get<string>(1)[0]);
         var field = SchemaField.Scalar(kind, codec.Schema.KeyOf("value"));
-        codec.Writer.Length = 0;
+        WireWriter writer = codec.BeginWriting();
         try
         {
-            new MessageEncoder(stack, codec.Current, codec.Writer, 2).WriteScalar(field, 2);
+            new MessageEncoder(stack, codec.Current, writer, 2).WriteScalar(field, 2);
+            // Past the tag, which is one byte for field 1.
+            stack.PushBytes(writer.Written[1..]);
+            return 1;
         }
         catch (LuaTypeException refused)
         {
             stack.PushNil();
             return 1 + stack.Return(refused.Reason.Replace("for field 'value'", $"for type '{field.KindName}'"));
         }
-        // Past the tag, which is one byte for field 1.
-        stack.PushBytes(codec.Writer.Written[1..]);
-        return 1;
+        finally
+        {
+            codec.EndWriting();
+        }
     }
 
     /// <summary>
@@ -362,6 +379,13 @@ internal sealed class PbModule(MessageCodec codec)
     {
         codec.Current.UsesGlobalSchema = stack.Get<string>(1) == "global";
         return stack.Return(codec.GlobalSchema is not null);
+    }
+
+    /// <summary>(string or nil): where the string's bytes are, as a light userdata; NULL for nil.</summary>
+    private static unsafe int PointerOf(LuaStack stack)
+    {
+        lua_pushlightuserdata(stack.L, stack.TypeAt(1) == LuaType.String ? (nint)lua_tolstring(stack.L, 1, null) : 0);
+        return 1;
     }
 
     private int SetDataOf(LuaStack stack)

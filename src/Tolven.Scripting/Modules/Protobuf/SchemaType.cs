@@ -33,7 +33,10 @@ internal sealed class SchemaType(string name)
     public void DefineMessage(uint? id, bool proto3, bool isMapEntry, IEnumerable<SchemaField> fields)
     {
         Undefine();
-        (IsDefined, Id, IsProto3, IsMapEntry) = (true, id, proto3, isMapEntry);
+        IsDefined = true;
+        Id = id;
+        IsProto3 = proto3;
+        IsMapEntry = isMapEntry;
         SetFields(fields.Concat(_extensions));
     }
 

@@ -12,6 +12,10 @@ namespace Tolven.Scripting;
 internal sealed unsafe class SqliteConnection(LuaState state, sqlite3 handle)
 {
     private readonly Dictionary<string, IDisposable> _registered = [];
+
+    // Scripts run on the thread that opened the connection. A statement that a script forgot is finalized by the
+    // collector on a thread of its own, and may commit there: its hooks are then passed over.
+    private readonly int _thread = Environment.CurrentManagedThreadId;
     private GCHandle<SqliteConnection> _self;
 
     public sqlite3 Handle => handle;
@@ -21,6 +25,8 @@ internal sealed unsafe class SqliteConnection(LuaState state, sqlite3 handle)
     public int InCallback { get; set; }
 
     public LuaState State => state;
+
+    public bool OnOwnThread => Environment.CurrentManagedThreadId == _thread;
 
     // Held weakly: the handle of a statement that a script forgets finalizes it.
     public ConditionalWeakTable<SqliteStatement, object?> Statements { get; } = [];
@@ -53,7 +59,7 @@ internal sealed unsafe class SqliteConnection(LuaState state, sqlite3 handle)
     /// <summary>Runs a script callback, and tells whether it returned without an error.</summary>
     public bool Call(LuaFunction function, Action<LuaCall> pushArguments, Action<LuaCall>? readResults = null)
     {
-        if (!function.IsAlive || state.IsDisposed)
+        if (!function.IsAlive || state.IsDisposed || !OnOwnThread)
             return false;
         InCallback++;
         try
@@ -78,6 +84,8 @@ internal sealed unsafe class SqliteConnection(LuaState state, sqlite3 handle)
     /// <summary>Same as <see cref="Call"/>, but keeps the message of the error for SQLite.</summary>
     public string? CallForError(LuaFunction function, Action<LuaCall> pushArguments)
     {
+        if (!OnOwnThread)
+            return "a script function cannot be called from another thread";
         InCallback++;
         try
         {

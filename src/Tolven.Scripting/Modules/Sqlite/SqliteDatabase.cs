@@ -47,7 +47,7 @@ internal sealed partial class SqliteDatabase(SqliteModule module, SqliteConnecti
     {
         string sql = stack.Require<string>(2);
         if (stack.IsNil(3) && stack.TypeAt(3) == LuaType.None)
-            return stack.Return(sqlite3_exec(Handle, sql));
+            return stack.Return(Guarded(() => sqlite3_exec(Handle, sql)));
         if (stack.TypeAt(3) != LuaType.Function)
             throw stack.Mismatch(3, "function");
 
@@ -170,6 +170,8 @@ internal sealed partial class SqliteDatabase(SqliteModule module, SqliteConnecti
 
         public int Report(object userData, string?[] values, string[] names)
         {
+            if (!connection.OnOwnThread)
+                return 1;
             LuaState state = connection.State;
             connection.InCallback++;
             try

@@ -8,7 +8,9 @@ namespace Tolven.Scripting;
 internal sealed class SqliteStatement(SqliteDatabase database, sqlite3_stmt handle)
 {
     private bool _hasRow;
-    private bool _stepping;
+
+    // Steps of this statement under way: more than none only while SQLite calls a script back from inside one.
+    private int _stepping;
 
     private delegate void ColumnPusher(LuaStack stack, int column);
 
@@ -25,7 +27,8 @@ internal sealed class SqliteStatement(SqliteDatabase database, sqlite3_stmt hand
     public int Step()
     {
         sqlite3_stmt open = Handle;
-        _stepping = true;
+        RefuseWhileStepping("step");
+        _stepping++;
         try
         {
             int code = database.Guarded(() => sqlite3_step(open));
@@ -34,22 +37,25 @@ internal sealed class SqliteStatement(SqliteDatabase database, sqlite3_stmt hand
         }
         finally
         {
-            _stepping = false;
+            _stepping--;
         }
     }
 
     public int Reset()
     {
+        sqlite3_stmt open = Handle;
+        RefuseWhileStepping("reset");
         _hasRow = false;
-        return sqlite3_reset(Handle);
+        // Finishing a statement may commit, and so call the commit hook.
+        return database.Guarded(() => sqlite3_reset(open));
     }
 
     /// <summary>Scripts call it "finalize", which C# keeps for itself.</summary>
     public int FinalizeStatement()
     {
         sqlite3_stmt open = Handle;
-        RefuseWhileStepping();
-        int code = sqlite3_finalize(open);
+        RefuseWhileStepping("finalize");
+        int code = database.Guarded(() => sqlite3_finalize(open));
         open.Dispose();
         return code;
     }
@@ -136,7 +142,7 @@ internal sealed class SqliteStatement(SqliteDatabase database, sqlite3_stmt hand
     {
         if (!handle.IsClosed)
         {
-            sqlite3_finalize(handle);
+            database.Guarded(() => sqlite3_finalize(handle));
             handle.Dispose();
         }
     }
@@ -272,10 +278,11 @@ internal sealed class SqliteStatement(SqliteDatabase database, sqlite3_stmt hand
     private void PushType(LuaStack stack, int column) =>
         stack.Push(sqlite3_column_decltype(handle, column).utf8_to_string());
 
-    private void RefuseWhileStepping()
+    /// <summary>SQLite is still inside the statement, and would go on with what was freed or started over.</summary>
+    private void RefuseWhileStepping(string what)
     {
-        if (_stepping)
-            database.RefuseInsideCallback();
+        if (_stepping > 0)
+            throw new LuaPlainException($"attempt to {what} a sqlite statement from inside its own callback");
     }
 
     /// <summary>Against the columns of the last step, which are none before the first and after the last row.</summary>

@@ -257,7 +257,10 @@ public class FShakeScreenEvent : FSimpleKeyFrameEvent<FKeyFrameVector4, Vector4>
         lastShakedCamera = camera;
         if (!camera.IsAlive)
         {
-            (lastHorRange, lastVerRange, lastRotateRange, lastDeltaPosition) = (0, 0, 0, Vector3.Zero);
+            lastHorRange = 0;
+            lastVerRange = 0;
+            lastRotateRange = 0;
+            lastDeltaPosition = Vector3.Zero;
         }
         else
         {

@@ -85,13 +85,11 @@ public sealed class DayAndNightRecord : BaseRecord
     {
         if (StoryLighting.Hub is not { } hub)
             return false;
-        (diffuseEnd, sunEnd, skyColor, specEnd, fogColor) = (
-            hub.DifuseEnd,
-            hub.SunEnd,
-            hub.SkyColor,
-            hub.SpecEnd,
-            hub.FogColor
-        );
+        diffuseEnd = hub.DifuseEnd;
+        sunEnd = hub.SunEnd;
+        skyColor = hub.SkyColor;
+        specEnd = hub.SpecEnd;
+        fogColor = hub.FogColor;
         return true;
     }
 

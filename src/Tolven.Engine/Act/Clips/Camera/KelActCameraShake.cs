@@ -27,7 +27,10 @@ internal sealed class KelActCameraShake : KelActComponent
 
         _shake = KelCameraShake.AddCameraShake(ShakeType);
         _shake.Enable = false;
-        (_shake.force, _shake.spring, _shake.attenuation, _shake.ExistTime) = (Force, Spring, Attenuation, Span);
+        _shake.force = Force;
+        _shake.spring = Spring;
+        _shake.attenuation = Attenuation;
+        _shake.ExistTime = Span;
         _shake.Enable = true;
     }
 

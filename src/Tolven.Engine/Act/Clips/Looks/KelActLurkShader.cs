@@ -14,7 +14,10 @@ internal sealed class KelActLurkShader : LookClip
 
         lurk.Enable = false;
         (lurk.NVColor, lurk.NVThreshold, lurk.LifeTime) = (NVColor, NVThreshold, LifeTime);
-        (lurk.NVIntensity, lurk.NVNoiseDistance, lurk.NVNoiseIntensity, lurk.NVNoiseSpeed) = (20, 0, 0.7f, 1);
+        lurk.NVIntensity = 20;
+        lurk.NVNoiseDistance = 0;
+        lurk.NVNoiseIntensity = 0.7f;
+        lurk.NVNoiseSpeed = 1;
         lurk.Enable = true;
     }
 }

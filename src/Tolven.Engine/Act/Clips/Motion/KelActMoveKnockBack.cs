@@ -30,7 +30,10 @@ internal sealed class KelActMoveKnockBack : MoverClip
             owner.Position,
             owner.Position + owner.Orientation * (IsBack ? -MoveDis : MoveDis)
         );
-        (move.MoveSingleTime, move.Delay, move.PingPong, move.setMethod) = (MoveTime, WaitTime, IsPingPong, _easing);
+        move.MoveSingleTime = MoveTime;
+        move.Delay = WaitTime;
+        move.PingPong = IsPingPong;
+        move.setMethod = _easing;
         Mover = move;
     }
 }

@@ -29,12 +29,10 @@ internal sealed class AnimsLoadCallback
     )
     {
         AnimsLoadCallback request = AnimsCallbackPool.Alloc() ?? new();
-        (request.TickNum, request.CallbackAniFinish, request.NeedAnim, request._ended) = (
-            count,
-            callback,
-            needAniClip,
-            false
-        );
+        request.TickNum = count;
+        request.CallbackAniFinish = callback;
+        request.NeedAnim = needAniClip;
+        request._ended = false;
         return request;
     }
 

@@ -76,7 +76,10 @@ internal sealed class TarnActorAnimationLoader
         mOverrideController?.DestroyNow();
         if (mAni.OrNull() is { } ani)
             ani.Controller = mOrigOverrideCtrler;
-        (mAni, mEntity, mOverrideController, mOrigOverrideCtrler) = (null, null, null, null);
+        mAni = null;
+        mEntity = null;
+        mOverrideController = null;
+        mOrigOverrideCtrler = null;
         (mIsInit, bSetAnim) = (false, false);
     }
 

@@ -39,8 +39,15 @@ internal sealed class TarnActorAnimOpCacheData : ITarnActorAnimRequests
 
     public void Reset()
     {
-        (mActType, mIntVal, mIntVal2, mFloatVal, mBoolVal) = (ActType.None, 0, 0, 0, false);
-        (mCallback, mAniClipCallback, mStringVal, mStoryStart) = (null, null, "", default);
+        mActType = ActType.None;
+        mIntVal = 0;
+        mIntVal2 = 0;
+        mFloatVal = 0;
+        mBoolVal = false;
+        mCallback = null;
+        mAniClipCallback = null;
+        mStringVal = "";
+        mStoryStart = default;
     }
 
     public void SetLayerWeight(int layer, float weight) =>

@@ -220,14 +220,12 @@ internal sealed class TarnActorAnimPlayer : ITarnActorAnimPlayer
         }
         if (_exportInfo?.OnEventCallback == OnAniEvent)
             _exportInfo.OnEventCallback = null;
-        (mIsLoading, mActor, mAnimator, _exportInfo, mAniNeedLoadData, OnAniEventFunc) = (
-            false,
-            null,
-            null,
-            null,
-            null,
-            null
-        );
+        mIsLoading = false;
+        mActor = null;
+        mAnimator = null;
+        _exportInfo = null;
+        mAniNeedLoadData = null;
+        OnAniEventFunc = null;
         AnimPlayerPool.Free(this);
     }
 

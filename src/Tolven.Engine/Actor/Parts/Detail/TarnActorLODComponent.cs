@@ -195,7 +195,11 @@ internal sealed class TarnActorLODComponent : KelEntityComponent
             if (_isGroupFilled && _authored is not null)
                 _group.Levels = _authored;
         }
-        (_group, _authored, _levels, _isGroupFilled, _released) = (null, null, null, false, true);
+        _group = null;
+        _authored = null;
+        _levels = null;
+        _isGroupFilled = false;
+        _released = true;
         _handlers.Clear();
         _containers.Clear();
         _strategies.Clear();

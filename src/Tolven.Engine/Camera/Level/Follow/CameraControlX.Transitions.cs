@@ -150,7 +150,11 @@ public sealed partial class CameraControlX
 
     public void resetCamera()
     {
-        (radius, Y, angle, offSet, reset) = (cacheRadius, cacheY, cacheAngle, cacheoffSet, true);
+        radius = cacheRadius;
+        Y = cacheY;
+        angle = cacheAngle;
+        offSet = cacheoffSet;
+        reset = true;
         mListMoveX.Clear();
     }
 

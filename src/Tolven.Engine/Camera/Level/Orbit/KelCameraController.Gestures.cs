@@ -86,7 +86,10 @@ public sealed partial class KelCameraController
     )
     {
         (bLimit, lockAngle, camXAngle) = (limit, lockA != 0, defaultX);
-        (minDistance, maxDistance, startingDistance, defaultSpeed) = (minDis, maxDis, defaultDis, defaultSpd);
+        minDistance = minDis;
+        maxDistance = maxDis;
+        startingDistance = defaultDis;
+        defaultSpeed = defaultSpd;
         (bFightPoint, fightDistance, fightEnterSpeed) = (fightPoint, fightDis, fightEntSpd);
         if (target.IsAlive)
             toY = target.EulerAngles.Y + defaultY;

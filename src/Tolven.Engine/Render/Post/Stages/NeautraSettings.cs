@@ -20,7 +20,10 @@ public sealed class NeautraSettings()
     )
         : this()
     {
-        (mNeutralBlackIn, mNeutralBlackOut, mNeutralWhiteIn, mNeutralWhiteOut) = (blackIn, blackOut, whiteIn, whiteOut);
+        mNeutralBlackIn = blackIn;
+        mNeutralBlackOut = blackOut;
+        mNeutralWhiteIn = whiteIn;
+        mNeutralWhiteOut = whiteOut;
         (mNeutralWhiteLevel, mNeutralWhiteClip) = (whiteLevel, whiteClip);
     }
 

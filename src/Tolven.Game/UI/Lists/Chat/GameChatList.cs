@@ -235,7 +235,10 @@ public sealed partial class GameChatList : GameUIComponent
         mCurtrans = content;
         reversedirection = content.Pivot.Y < 0.0001f;
         initialpos = reversedirection ? 1 : 0;
-        (mLastY, mBeginCalculatePos, mIsFirstsetup, mIsDirty) = (-1, 0, true, false);
+        mLastY = -1;
+        mBeginCalculatePos = 0;
+        mIsFirstsetup = true;
+        mIsDirty = false;
         (mTimerID, mNextitemid, bHasCalculatedHeight) = (-1, 1, false);
     }
 

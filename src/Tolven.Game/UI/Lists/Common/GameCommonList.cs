@@ -213,9 +213,15 @@ public partial class GameCommonList : GameUIComponent
     {
         (mMaxCount, mTimerID, mCheckTime) = (500, -1, CHECK_TIME);
         (mIsNotifyMoveToEnd, mIsNotifyMoveToBegin) = (true, true);
-        (mBeginCalculatePos, mInstantiateCount, mBindCount, mLoopOffsetItemId) = (0, 0, 0, 0);
+        mBeginCalculatePos = 0;
+        mInstantiateCount = 0;
+        mBindCount = 0;
+        mLoopOffsetItemId = 0;
         (mFocusedItemId, mMovingToItemId, mAlignMode) = (0, 0, 0);
-        (mIsDirty, mHasCalculatedHeight, mIsInstantiateEnough, mAutoAlign) = (false, false, false, false);
+        mIsDirty = false;
+        mHasCalculatedHeight = false;
+        mIsInstantiateEnough = false;
+        mAutoAlign = false;
         (mTraceScrollEnd, mInsertLoopUpdate, mIsFirstActive) = (false, false, false);
         (mTotalSize, mMovingToItemSpeed, mLastCheckPosTime) = (0, 0, 0);
     }

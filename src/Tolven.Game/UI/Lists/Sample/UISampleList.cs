@@ -147,7 +147,10 @@ public class UISampleList : GameUIComponent
         GamePanel.UnRegisterNeedAutoEnable(mScrollRect);
         mItemList.Clear();
         mSortedItemList.Clear();
-        (mTplList, mTplRoot, mScrollRect, mMoveTweenFinishHandler) = (null, null, null, null);
+        mTplList = null;
+        mTplRoot = null;
+        mScrollRect = null;
+        mMoveTweenFinishHandler = null;
     }
 
     protected override void OnInit()

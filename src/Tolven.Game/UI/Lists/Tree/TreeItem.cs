@@ -197,7 +197,10 @@ public sealed class TreeItem : Behaviour
     /// <summary>Gives the item its place among its siblings, and its name from it.</summary>
     internal void Place(int parentId, int selfId, int depth, int templateId, string title)
     {
-        (Data.ParentId, Data.SelfId, Data.TemplateId, Data.Title) = (parentId, selfId, templateId, title);
+        Data.ParentId = parentId;
+        Data.SelfId = selfId;
+        Data.TemplateId = templateId;
+        Data.Title = title;
         mHierarchy = depth;
         Data.Name = SceneObject.Name = $"Level{depth + 1}_Parent{parentId}_Id{selfId}";
     }

@@ -20,7 +20,10 @@ public sealed class GameImageTween : GameGauge
         }
 
         _timer ??= TimerMod.SetTimeInterval(Step, StepInterval, true);
-        (_from, _to, _startTime, _duration) = (from, to, Time.Now, duration);
+        _from = from;
+        _to = to;
+        _startTime = Time.Now;
+        _duration = duration;
         FillAmmount = from;
     }
 
