@@ -3,7 +3,7 @@ using Tolven.Packer;
 namespace Tolven.Engine.Tests;
 
 /// <summary>
-/// The real engine on really packed content. Write the content with <see cref="Content"/>, then call <see cref="Boot"/>.
+/// The real engine on really packed content. Write the content with <see cref="Content(string, string)"/>, then call <see cref="Boot"/>.
 /// The level "Yard" is always there: ground at height 1 from 0 to 40 in x and z, with a wall across x = 20 up to z = 30.
 /// </summary>
 public abstract class EngineTest : PlatformTest

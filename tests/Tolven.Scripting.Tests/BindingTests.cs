@@ -1,6 +1,6 @@
 namespace Tolven.Scripting.Tests;
 
-public sealed class BindingTests : ScriptTest
+public sealed class BindingTests : LuaStateTest
 {
     [Fact]
     public void Members_of_every_kind_work_through_the_base_class() =>

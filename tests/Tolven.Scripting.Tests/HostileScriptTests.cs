@@ -1,7 +1,7 @@
 namespace Tolven.Scripting.Tests;
 
 /// <summary>Scripts that try to end the process, or to reach what is not theirs.</summary>
-public sealed class HostileScriptTests : ScriptTest
+public sealed class HostileScriptTests : LuaStateTest
 {
     [Theory]
     [InlineData("Tools.Echo('text')")]

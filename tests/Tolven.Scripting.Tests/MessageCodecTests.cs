@@ -5,7 +5,7 @@ using Tolven.Scripting.Tests.Protos;
 
 namespace Tolven.Scripting.Tests;
 
-public sealed class MessageCodecTests : ScriptTest
+public sealed class MessageCodecTests : LuaStateTest
 {
     private static readonly Gen<string> Texts = Gen.Int[0, 4]
         .Select(i => new[] { "", "a", "12", "龙\0", new string('x', 200) }[i]);

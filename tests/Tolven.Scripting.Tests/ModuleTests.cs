@@ -1,6 +1,6 @@
 namespace Tolven.Scripting.Tests;
 
-public sealed class ModuleTests : ScriptTest
+public sealed class ModuleTests : LuaStateTest
 {
     [Fact]
     public void The_installed_modules_load()

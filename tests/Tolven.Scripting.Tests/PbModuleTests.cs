@@ -6,7 +6,7 @@ using FieldType = Google.Protobuf.Reflection.FieldDescriptorProto.Types.Type;
 namespace Tolven.Scripting.Tests;
 
 /// <summary>What "pb" offers beside the codec itself: buffers, slices, conversions, hooks, defaults and states.</summary>
-public sealed class PbModuleTests : ScriptTest
+public sealed class PbModuleTests : LuaStateTest
 {
     public PbModuleTests()
     {

@@ -1,6 +1,6 @@
 namespace Tolven.Scripting.Tests;
 
-public sealed class StateTests : ScriptTest
+public sealed class StateTests : LuaStateTest
 {
     [Fact]
     public void Functions_and_tables_are_found_by_path_and_keep_one_handle()

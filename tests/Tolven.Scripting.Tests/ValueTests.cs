@@ -2,7 +2,7 @@ using CsCheck;
 
 namespace Tolven.Scripting.Tests;
 
-public sealed class ValueTests : ScriptTest
+public sealed class ValueTests : LuaStateTest
 {
     [Fact]
     public void Script_arithmetic_agrees_with_the_platform()

@@ -24,10 +24,21 @@ internal static class ModelListing
             imported.Objects.OfType<AnimationClip>(),
             clip => $"{clip.Name} ({clip.Length:0.##} s, {clip.Wrap})"
         );
+        // The import options, or a template, bring materials of other files, which are not among this one's assets.
+        Material[] own = [.. imported.Objects.OfType<Material>()];
+        Material[] used =
+        [
+            .. (imported.Main as SceneObject)
+                ?.GetComponentsInChildren<Renderer>(includeInactive: true)
+                .SelectMany(renderer => renderer.SharedMaterials)
+                .OfType<Material>()
+                ?? [],
+        ];
         List(
             "Materials",
-            imported.Objects.OfType<Material>(),
-            material => $"{material.Name} ({material.Shader?.Name})"
+            own.Union(used),
+            material =>
+                $"{material.Name} ({material.Shader?.Name})" + (own.Contains(material) ? "" : "   [from another file]")
         );
         List(
             "Textures",
@@ -50,10 +61,18 @@ internal static class ModelListing
         var notes = new List<string>();
         if (!node.SceneObject.ActiveSelf)
             notes.Add("switched off");
+        // An edit's scale replaces this one, rather than multiplying it.
+        if (node.LocalScale != Vector3.One)
+            notes.Add($"scale {Scale(node.LocalScale)}");
         if (node.SceneObject.GetComponent<SkinnedMeshRenderer>() is not null)
             notes.Add("skinned mesh");
         else if (node.SceneObject.GetComponent<MeshRenderer>() is not null)
             notes.Add("mesh");
         return notes.Count == 0 ? "" : $"   [{string.Join(", ", notes)}]";
     }
+
+    private static string Scale(Vector3 scale) =>
+        scale.X == scale.Y && scale.Y == scale.Z
+            ? FormattableString.Invariant($"{scale.X:0.####}")
+            : FormattableString.Invariant($"[{scale.X:0.####}, {scale.Y:0.####}, {scale.Z:0.####}]");
 }

@@ -9,6 +9,11 @@ namespace Tolven.SampleServer;
 /// <summary>Serves a published folder over HTTP on loopback, with byte ranges, as a CDN would.</summary>
 public sealed class FileServer : IDisposable
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage(
+        "Reliability",
+        "CA2213",
+        Justification = "Disposed asynchronously in Dispose."
+    )]
     private readonly WebApplication _app;
 
     /// <param name="port">0 takes a free one.</param>

@@ -15,6 +15,7 @@ public static class ModuleFactory
         modules.AddModule(GameMod.Instance);
         modules.AddModule(new ManualControlCameraMod());
         modules.AddModule(LuaInputMod.Instance());
+        modules.AddModule(WeatherSysMod.Instance);
         modules.AddModule(SceneRenderer2DMod.Instance);
         modules.AddModule(KelGame.Story.StoryClientProxy.Instance);
     }

@@ -20,7 +20,7 @@ public sealed partial class SceneObject : PlatformObject
         Transform.SetParent(parent, keepWorldPose: false);
     }
 
-    /// <summary>Makes an object that sleeps until <see cref="RefreshActive"/>, so that it can be filled in first.</summary>
+    /// <summary>Makes an object that sleeps until <see cref="RefreshActive()"/>, so that it can be filled in first.</summary>
     internal SceneObject(string name, Transform transform, bool isTemplate, Transform? parent = null)
     {
         Name = name;

@@ -8,7 +8,18 @@ internal sealed class VideoDecoder : IDisposable
 {
     private const int PicturesAhead = 4;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage(
+        "Reliability",
+        "CA2213",
+        Justification = "Disposed once the worker has stopped."
+    )]
     private readonly CancellationTokenSource _stop = new();
+
+    [System.Diagnostics.CodeAnalysis.SuppressMessage(
+        "Reliability",
+        "CA2213",
+        Justification = "Disposed once the worker has stopped."
+    )]
     private readonly BlockingCollection<Color32[]> _blank = [];
     private readonly ConcurrentQueue<Color32[]> _decoded = [];
     private readonly Task _work;
@@ -61,12 +72,24 @@ internal sealed class VideoDecoder : IDisposable
 
     public void Return(Color32[] picture) => _blank.Add(picture);
 
-    public void Dispose() => _stop.Cancel();
+    /// <summary>Stops the decoding; what it holds goes once the worker has stopped using it.</summary>
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _work.ContinueWith(
+            _ =>
+            {
+                _stop.Dispose();
+                _blank.Dispose();
+            },
+            TaskScheduler.Default
+        );
+    }
 
     private void DecodePictures(string source, VideoInfo info, CancellationToken cancel)
     {
         for (int i = 0; i < PicturesAhead; i++)
-            _blank.Add(new Color32[info.Width * info.Height]);
+            _blank.Add(new Color32[info.Width * info.Height], cancel);
 
         string filters = FormattableString.Invariant($"fps={info.FrameRate},scale={info.Width}:{info.Height},vflip");
         using var ffmpeg = new Ffmpeg(

@@ -10,6 +10,12 @@ internal sealed class VideoPlayback : IDisposable
 
     // Virtual time would outrun the decoder, and the time-outs of whoever plays the video with it.
     private readonly bool _frameWaits;
+
+    [System.Diagnostics.CodeAnalysis.SuppressMessage(
+        "Reliability",
+        "CA2213",
+        Justification = "Disposed once the opening has stopped."
+    )]
     private readonly CancellationTokenSource _closed = new();
     private readonly Task<(VideoInfo Info, AudioClip? Sound)> _opening;
     private readonly Voice _voice = new();
@@ -80,6 +86,7 @@ internal sealed class VideoPlayback : IDisposable
     {
         Rewind();
         _closed.Cancel();
+        _opening.ContinueWith(_ => _closed.Dispose(), TaskScheduler.Default);
         Texture?.DestroyNow();
         _sound?.DestroyNow();
     }

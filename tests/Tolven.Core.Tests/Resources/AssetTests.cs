@@ -1,6 +1,6 @@
 namespace Tolven.Core.Tests;
 
-public sealed class AssetTests : GameTest
+public sealed class AssetTests : ServedGameTest
 {
     public AssetTests()
     {

@@ -1,6 +1,6 @@
 namespace Tolven.Core.Tests;
 
-public sealed class DownloaderTests : GameTest
+public sealed class DownloaderTests : ServedGameTest
 {
     private readonly byte[] _file = Noise(5000);
     private readonly List<(long Id, bool Success)> _finished = [];

@@ -3,7 +3,7 @@ using Tolven.Packer;
 
 namespace Tolven.Core.Tests;
 
-public sealed class BundleUpdateTests : GameTest
+public sealed class BundleUpdateTests : ServedGameTest
 {
     private const int Large = ResourceLoader.Breakpoint_Size + 100_000;
 

@@ -3,7 +3,7 @@ using Tolven.Packer;
 
 namespace Tolven.Core.Tests;
 
-public sealed class KilledUpdateTests : GameTest
+public sealed class KilledUpdateTests : ServedGameTest
 {
     private const string RootVariable = "TOLVEN_VICTIM_ROOT";
     private const string ServerVariable = "TOLVEN_VICTIM_SERVER";

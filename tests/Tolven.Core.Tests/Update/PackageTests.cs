@@ -2,7 +2,7 @@ using Tolven.Packer;
 
 namespace Tolven.Core.Tests;
 
-public sealed class PackageTests : GameTest
+public sealed class PackageTests : ServedGameTest
 {
     public PackageTests()
     {

@@ -5,7 +5,7 @@ using Tolven.SampleServer;
 namespace KelGame.Tests;
 
 /// <summary>The whole start, on the sample's start scene, against a real update server.</summary>
-public sealed class BootTests : GameTest
+public sealed class BootTests : IsolatedTest
 {
     private const string Phase = "UI-Loading/Slider/FillArea/Text-Loading1";
     private const string Question = "UI-BgUpdate/Image-TiShi/Text-MS";

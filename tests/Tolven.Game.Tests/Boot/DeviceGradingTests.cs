@@ -1,6 +1,6 @@
 namespace KelGame.Tests;
 
-public sealed class DeviceGradingTests : GameTest
+public sealed class DeviceGradingTests : IsolatedTest
 {
     public DeviceGradingTests() => Restore(typeof(DefaultQualityChecking));
 

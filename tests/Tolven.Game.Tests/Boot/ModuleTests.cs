@@ -1,6 +1,6 @@
 namespace KelGame.Tests;
 
-public sealed class ModuleTests : ScriptTest
+public sealed class ModuleTests : BoundLuaTest
 {
     private readonly List<string> _heard = [];
 

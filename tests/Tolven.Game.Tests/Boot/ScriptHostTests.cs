@@ -1,6 +1,6 @@
 namespace KelGame.Tests;
 
-public sealed class ScriptHostTests : ScriptTest
+public sealed class ScriptHostTests : BoundLuaTest
 {
     [Fact]
     public void Scripts_find_the_native_modules_and_the_settings_parser() =>

@@ -3,7 +3,7 @@ using Tolven.SampleServer;
 namespace KelGame.Tests;
 
 public sealed class VersionTests()
-    : ScriptTest(
+    : BoundLuaTest(
         ("video.bundle/videomap.bytes", "intro.mp4 2\r\nother.mp4 1 1"),
         ("video.bundle/intro.mp4.bytes", "film")
     )

@@ -1,6 +1,6 @@
 namespace KelGame.Tests;
 
-public sealed class CameraModuleTests : GameTest
+public sealed class CameraModuleTests : IsolatedTest
 {
     [Theory]
     [InlineData("", "900,7,20")]

@@ -3,7 +3,7 @@ using Utils;
 namespace KelGame.Tests;
 
 /// <summary>The scripts' view of the connections, against hand-written frames. The clock moves only where a test says so.</summary>
-public sealed class ConnectionTests : ScriptTest
+public sealed class ConnectionTests : BoundLuaTest
 {
     private const string Listener = """
         heard = {}

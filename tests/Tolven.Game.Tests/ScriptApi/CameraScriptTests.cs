@@ -1,6 +1,6 @@
 namespace KelGame.Tests;
 
-public sealed class CameraScriptTests : ScriptTest
+public sealed class CameraScriptTests : BoundLuaTest
 {
     [Fact]
     public void Scripts_reach_the_camera_the_sound_the_quality_and_the_tiles()

@@ -1,6 +1,6 @@
 namespace KelGame.Tests;
 
-public sealed class EntityCallbackTests() : ScriptTest(("models.bundle/doll.prefab", "{}"))
+public sealed class EntityCallbackTests() : BoundLuaTest(("models.bundle/doll.prefab", "{}"))
 {
     [Fact]
     public void An_entity_whose_script_callback_fails_still_finishes_loading_and_the_error_is_logged_with_its_stack()

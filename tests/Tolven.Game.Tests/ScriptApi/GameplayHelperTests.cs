@@ -1,7 +1,7 @@
 namespace KelGame.Tests;
 
 public sealed class GameplayHelperTests()
-    : ScriptTest(
+    : BoundLuaTest(
         (
             "props.bundle/Gate.prefab",
             """{ "components": [{ "$type": "Animator", "controller": "gate.controller" }] }"""

@@ -1,6 +1,6 @@
 namespace KelGame.Tests;
 
-public sealed class MarkerScriptTests : ScriptTest
+public sealed class MarkerScriptTests : BoundLuaTest
 {
     [Fact]
     public void Scripts_read_the_notes_that_artists_leave_on_objects()

@@ -4,7 +4,7 @@ namespace KelGame.Tests;
 /// What the scripts that come with content name, each under its module path, and the members they call on it. A class
 /// whose members scripts read only from its objects names a function that makes one.
 /// </summary>
-public sealed class ScriptReachTests : ScriptTest
+public sealed class ScriptReachTests : BoundLuaTest
 {
     public ScriptReachTests()
     {
@@ -182,6 +182,7 @@ public sealed class ScriptReachTests : ScriptTest
                 function() return HubSDK.GetInstance() end },
             { "ShareSDKMgr" },
             { "SceneRenderer2DMod", "StartWork ResetTextureSize StopWork RestartWork" },
+            { "WeatherSysMod", "Instance EnterStage InitTimeOnly ChangeWeather LeaveStage" },
             { "ReflectionJson", "VanticInvokeJson" },
             { "UICircle" }, { "WWWQueue", "GetInstance Load UnLoad ClearCache" },
             { "KelModule" }, { "GameTextComponent" }, { "UIPrimitiveBase" },

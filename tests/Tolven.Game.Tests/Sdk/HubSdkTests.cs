@@ -3,7 +3,7 @@ using System.Reflection;
 namespace KelGame.Tests;
 
 /// <summary>The facade, the editions and the answers, with the stand-in's device log as the witness.</summary>
-public sealed class HubSdkTests : ScriptTest
+public sealed class HubSdkTests : BoundLuaTest
 {
     private static HubSDK Sdk => HubSDK.GetInstance();
 

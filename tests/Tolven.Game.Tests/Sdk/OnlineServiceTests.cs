@@ -3,7 +3,7 @@ using Tolven.SampleServer;
 namespace KelGame.Tests;
 
 /// <summary>A player who has signed in through the SDK and logged in to the sample's real server.</summary>
-public sealed class OnlineServiceTests : ScriptTest
+public sealed class OnlineServiceTests : BoundLuaTest
 {
     private readonly SampleWorld _world;
 

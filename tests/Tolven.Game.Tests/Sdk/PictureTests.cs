@@ -1,6 +1,6 @@
 namespace KelGame.Tests;
 
-public sealed class PictureTests : ScriptTest
+public sealed class PictureTests : BoundLuaTest
 {
     private static AssistManager Pictures => AssistManager.GetInstance();
 

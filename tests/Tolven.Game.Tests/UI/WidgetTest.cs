@@ -3,7 +3,7 @@ using BrioUI;
 namespace KelGame.Tests;
 
 /// <summary>A UI root, a few pictures in a bundle, and an open window "Bag" that scripts know as <c>window</c>.</summary>
-public abstract class WidgetTest : ScriptTest
+public abstract class WidgetTest : BoundLuaTest
 {
     private static readonly (string, string)[] Pictures =
     [

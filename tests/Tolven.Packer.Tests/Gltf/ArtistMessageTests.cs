@@ -28,18 +28,21 @@ public sealed class ArtistMessageTests : PlatformTest
         Assert.Contains("there is no clip 'wave' to loop. Its clips: 'Sway', 'Wave'.", message);
     }
 
-    [Fact]
-    public void A_models_own_material_option_that_matches_no_material_is_named_with_the_materials_there_are()
+    [Theory]
+    [InlineData(
+        "figure.gltf.import",
+        "figure.gltf: the import option 'materials' names 'paint', which is no material of the model, so nothing "
+            + "uses it. Its materials: 'Paint'."
+    )]
+    [InlineData("default.gltf.import", null)]
+    public void Only_a_models_own_material_option_that_matches_no_material_is_named(string file, string? told)
     {
         Write("own.asset", """{ "$type": "Material" }""");
-        Write("figure.gltf.import", """{ "materials": { "paint": "own.asset" } }""");
+        Write(file, """{ "materials": { "paint": "own.asset" } }""");
         Content.Load<SceneObject>("figure.gltf");
-        Write("default.gltf.import", """{ "materials": { "Hull": "own.asset" } }""");
-        LogEntry warning = Assert.Single(Logged, entry => entry.Type == LogType.Warning);
         Assert.Equal(
-            "figure.gltf: the import option 'materials' names 'paint', which is no material of the model, so nothing "
-                + "uses it. Its materials: 'Paint'.",
-            warning.Text
+            told is null ? [] : [told],
+            Logged.Where(entry => entry.Type == LogType.Warning).Select(entry => entry.Text)
         );
     }
 
@@ -90,17 +93,36 @@ public sealed class ArtistMessageTests : PlatformTest
     }
 
     [Fact]
+    public void An_edit_renames_a_node_so_that_a_clips_paths_find_it()
+    {
+        Write("Hero.prefab", """{ "template": "figure.gltf", "edit": { "Armature": { "name": "Root" } } }""");
+        Transform root = Content.Load<SceneObject>("Hero.prefab").Transform;
+        Assert.Equal((true, false), (root.Find("Root/Hips/Arm_R") is not null, root.Find("Armature") is not null));
+    }
+
+    [Fact]
     public void The_listing_names_the_paths_clips_and_materials_that_content_may_use()
     {
         Write("figure.gltf.import", """{ "loop": ["Wave"] }""");
         string listing = ModelListing.Describe(Content, "figure.gltf");
-        Assert.Contains("  Armature/Hips/Arm_R\n", listing);
+        Assert.Contains("  Armature   [scale 0.01]\n  Armature/Hips\n  Armature/Hips/Arm_R\n", listing);
         Assert.Contains("  Body   [skinned mesh]\n", listing);
         Assert.Contains("Clips: 2\n  Sway (1 s, Once)\n  Wave (1 s, Loop)\n", listing);
         Assert.Contains("Materials: 1\n  Paint (Tolven/Lit)\n", listing);
         Assert.Contains(
             "There is no file 'hero.glb'",
             Assert.Throws<ContentException>(() => ModelListing.Describe(Content, "hero.glb")).Message
+        );
+    }
+
+    [Fact]
+    public void The_listing_names_the_materials_that_a_folders_import_options_put_in_place()
+    {
+        Write("atlas.mat", """{ "shader": "Tolven/Unlit" }""");
+        Write("default.gltf.import", """{ "materials": { "Paint": "atlas.mat" } }""");
+        Assert.Contains(
+            "Materials: 1\n  atlas (Tolven/Unlit)   [from another file]\n",
+            ModelListing.Describe(Content, "figure.gltf")
         );
     }
 }

@@ -215,6 +215,7 @@ public sealed class ClipTests : AnimationTest
         clip.Sample(Figure, 0.5f);
         clip.Sample(Figure, 0.7f);
         clip.Sample(new SceneObject("Figure"), 0.5f);
+        Slide("slide", 0, 1).Sample(Figure, 0.5f);
         Assert.Equal(
             [
                 "Clip 'cheer' moves nothing on 'Figure': no path of its tracks, such as 'mixamorig:Hips', is found below "
@@ -222,7 +223,5 @@ public sealed class ClipTests : AnimationTest
             ],
             Logged.Where(entry => entry.Type == LogType.Warning).Select(entry => entry.Text)
         );
-
-        Slide("slide", 0, 1).Sample(Figure, 0.5f);
     }
 }

@@ -13,6 +13,7 @@ public static partial class LuaBinder
         root.Add<ShaderMod>();
         root.Add<ManualControlCameraMod>();
         root.Add<SceneRenderer2DMod>();
+        root.Add<WeatherSysMod>();
         BindStories(root);
     }
 

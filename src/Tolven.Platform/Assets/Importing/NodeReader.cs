@@ -79,7 +79,11 @@ internal sealed class NodeReader(ImportContext context)
         JsonElement value = property.Value;
         switch (property.Name)
         {
-            case "name" or "template":
+            case "name":
+                // A new object already has it; an edited one is renamed, as when a clip's rig names a node otherwise.
+                target.Name = context.Read<string>(value);
+                break;
+            case "template":
                 break;
             case "active":
                 target.ActiveSelf = context.Read<bool>(value);

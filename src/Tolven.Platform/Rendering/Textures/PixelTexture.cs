@@ -18,7 +18,7 @@ public abstract class PixelTexture : Texture
     [Stored]
     public bool HasAlpha { get; private protected set; } = true;
 
-    /// <summary>Every pixel, bottom row first. Call <see cref="Apply"/> after writing to them.</summary>
+    /// <summary>Every pixel, bottom row first. Call <see cref="Apply()"/> after writing to them.</summary>
     public Span<Color32> Pixels
     {
         get

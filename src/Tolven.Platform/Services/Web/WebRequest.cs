@@ -24,6 +24,7 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
 
     private readonly Dictionary<string, string> _headers = new(StringComparer.OrdinalIgnoreCase);
     private readonly CancellationTokenSource _cancellation = new();
+    private bool _disposed;
     private Task? _transfer;
     private long _received;
     private long _expected;
@@ -103,13 +104,24 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
     /// <summary>Ends the request with an error. It does not touch <see cref="TargetFile"/> after this returns.</summary>
     public void Abort()
     {
+        if (_disposed)
+            return;
         _aborted = true;
         _cancellation.Cancel();
         if (TargetFile is not null)
             _transfer?.Wait();
     }
 
-    public void Dispose() => Abort();
+    /// <summary>Aborts, and lets the time-out's timer go once the transfer has stopped using it.</summary>
+    public void Dispose()
+    {
+        Abort();
+        _disposed = true;
+        if (_transfer is null or { IsCompleted: true })
+            _cancellation.Dispose();
+        else
+            _transfer.ContinueWith(_ => _cancellation.Dispose(), TaskScheduler.Default);
+    }
 
     // An Android package's files are addressed as the device profile's platform gives them: here, a bare path.
     private bool IsFile => Url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase) || Url.StartsWith('/');

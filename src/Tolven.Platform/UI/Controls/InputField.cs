@@ -309,6 +309,14 @@ public partial class InputField : Control, IClickHandler, IDragHandler, ISelectH
     private void SetRule<T>(ref T setting, T value)
     {
         if (Change(ref setting, value) && IsActiveAndEnabled)
-            Text = Text;
+            Readmit();
+    }
+
+    /// <summary>Passes the text through the rules again, as if it had just been set.</summary>
+    private void Readmit()
+    {
+        string before = Text;
+        _editor.SetText(Admit(before, "", ""));
+        AfterEdit(before);
     }
 }

@@ -8,7 +8,7 @@ internal sealed class TarnActorElePartVisEntityComp : TarnActorPartEntityComp
     /// <summary>False on an effect of the part, which follows the part's effect visibility.</summary>
     public bool IsForPartMesh { get; private set; } = true;
 
-    /// <summary>The element loader calls <see cref="OnLoadObj"/> before the model is there, so that a hidden part never shows.</summary>
+    /// <summary>The element loader calls <see cref="TarnActorPartEntityComp.OnLoadObj"/> before the model is there, so that a hidden part never shows.</summary>
     public void Init(KelActorEntity parent_entity, EPlayerElement part, bool for_partmesh)
     {
         IsForPartMesh = for_partmesh;

@@ -3,12 +3,12 @@ using Tolven.Packer;
 namespace Tolven.Core.Tests;
 
 /// <summary>A small game that is really packed, published and served, and a core that starts on it as the client's does.</summary>
-public abstract class GameTest : PlatformTest
+public abstract class ServedGameTest : PlatformTest
 {
     private readonly Lazy<Cdn> _server;
     private Action? _stopHearing;
 
-    protected GameTest()
+    protected ServedGameTest()
     {
         KelCore.Reset();
         _server = new Lazy<Cdn>(() => new Cdn(Temp["server"]));

@@ -4,10 +4,10 @@ namespace KelGame.Tests;
 /// A test that runs Lua against the client's real bindings, with the engine running and no boot sequence. Each frame
 /// updates the timer and task modules, and any that the test adds to <see cref="ModuleMgr"/>.
 /// </summary>
-public abstract class ScriptTest : GameTest
+public abstract class BoundLuaTest : IsolatedTest
 {
-    /// <param name="content">What the resource manager is to find: see <see cref="GameTest.Install"/>.</param>
-    protected ScriptTest(params (string Path, string Text)[] content)
+    /// <param name="content">What the resource manager is to find: see <see cref="IsolatedTest.Install"/>.</param>
+    protected BoundLuaTest(params (string Path, string Text)[] content)
     {
         Install(content);
         bool ready = false;

@@ -3,11 +3,11 @@ using Tolven.Packer;
 namespace KelGame.Tests;
 
 /// <summary>A test with data and content folders of its own, after which the game's process-wide state is as before.</summary>
-public abstract class GameTest : PlatformTest
+public abstract class IsolatedTest : PlatformTest
 {
     private readonly Stack<StaticFields> _statics = [];
 
-    protected GameTest()
+    protected IsolatedTest()
     {
         Folders.Use(Files["data"], Directory.CreateDirectory(Files["package"]).FullName);
         Restore(typeof(GameConfig), typeof(GameState), typeof(SQLiteLoad), typeof(D), typeof(LuaClient));

@@ -1,7 +1,7 @@
 namespace Tolven.Scripting.Tests;
 
 /// <summary>A real state with the fixtures registered. Scripts get <c>eq</c> and <c>fails</c> to make their claims.</summary>
-public abstract class ScriptTest : PlatformTest
+public abstract class LuaStateTest : PlatformTest
 {
     private const string Claims = """
         function eq(actual, expected)
@@ -13,7 +13,7 @@ public abstract class ScriptTest : PlatformTest
         end
         """;
 
-    protected ScriptTest()
+    protected LuaStateTest()
     {
         Lua.Root.Add<Creature>().Add<Hero>().Add<Stance>().Add(typeof(Tools)).Add(typeof(Debugger));
         Lua.Root.Module("System").Add<Action>().Add<Action<int>>().Add<Action<string, byte[]>>().Add<Action<Vector3>>();

@@ -1,0 +1,66 @@
+using KelGame.Weather;
+
+namespace KelGame;
+
+/// <summary>
+/// The behaviour on a stage's weather object: it runs the weather machine each frame. The weather module enters it
+/// with the server's hour; left alone, it starts itself at <see cref="startTime"/> in the day cycle.
+/// </summary>
+public sealed class WeatherDynamic : Behaviour
+{
+    private static readonly ShaderId GlowIntensityId = "_blurIntensityAdd",
+        GlowThresholdId = "_blurThresholdAdd";
+
+    public Machine? weatherMachine;
+    public bool isUpdate = true;
+    public float startTime = 12;
+    public bool isDynamicSkybox;
+
+    // The stage was entered before the first frame: starting at startTime would lose its hour and weather.
+    private bool _entered;
+
+    public void OnEnterStage(float time_ofday) => OnEnterStage(time_ofday, null, 0);
+
+    public void OnEnterStage(float time_ofday, string? weather, float enter_time)
+    {
+        if (weatherMachine is null)
+            return;
+        _entered = true;
+        Initialize(time_ofday, weather, enter_time);
+    }
+
+    public void ChangeWeather(string weather) => weatherMachine?.ChangeState(weather);
+
+    public void OnLeaveScene() => weatherMachine?.Exit();
+
+    protected override void OnStart()
+    {
+        if (weatherMachine is null)
+            return;
+        if (!_entered)
+            Initialize(startTime, null, 0);
+        weatherMachine.Execute();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (isUpdate)
+            weatherMachine?.Execute();
+    }
+
+    protected override void OnDisable()
+    {
+        weatherMachine?.Exit();
+        Shader.Globals.SetFloat(GlowIntensityId, 1);
+        Shader.Globals.SetFloat(GlowThresholdId, 1);
+    }
+
+    protected override void OnDestroy() => weatherMachine?.Exit();
+
+    // The sky reads the flag while it is set up, so it goes over first.
+    private void Initialize(float timeOfDay, string? weather, float enterTime)
+    {
+        weatherMachine!.DynamicSkybox = isDynamicSkybox;
+        weatherMachine.Initialize(timeOfDay, weather, enterTime);
+    }
+}

@@ -1,0 +1,69 @@
+namespace KelGame;
+
+/// <summary>
+/// The scripts' entry to the weather of a stage: loads the stage's weather object, starts its machine with the
+/// server's hour and weather, passes weather changes on, and lets it go when the stage is left.
+/// </summary>
+public sealed class WeatherSysMod : KelModule
+{
+    private static WeatherSysMod? _instance;
+
+    private WeatherDynamic? mWeather;
+    private bool mInited;
+    private readonly BundleResLoader mLoader = new();
+
+    public static WeatherSysMod Instance => _instance ??= new WeatherSysMod();
+
+    /// <summary>The stage's weather is already under way: <paramref name="initialWeather"/> began
+    /// <paramref name="enterTime"/> hours ago.</summary>
+    public static void EnterStage(string name, float timeOfDay, string initialWeather, float enterTime) =>
+        Instance.Enter(name, weather => weather.OnEnterStage(timeOfDay, initialWeather, enterTime));
+
+    public static void EnterStage(string name, float timeOfDay) =>
+        Instance.Enter(name, weather => weather.OnEnterStage(timeOfDay));
+
+    /// <summary>Forgets the weather without touching it: it stays in the scene and runs on, deaf to changes.</summary>
+    public static void InitTimeOnly(float timeOfDay) => Instance.mWeather = null;
+
+    public static void ChangeWeather(string weather) =>
+        Instance.mLoader.DoFunc(() =>
+        {
+            if (Instance.mWeather is { IsAlive: true } held && Instance.mInited)
+                held.ChangeWeather(weather);
+        });
+
+    public static void LeaveStage() => Instance.Leave();
+
+    private void Enter(string name, Action<WeatherDynamic> start)
+    {
+        if (name == "")
+        {
+            mWeather = null;
+            return;
+        }
+        // A weather entered before must stop and go back before another takes its place.
+        Leave();
+        mLoader.LoadAsset(
+            name,
+            () =>
+            {
+                mWeather = (mLoader.GetRes() as SceneObject)?.GetComponentInChildren<WeatherDynamic>(true);
+                if (mWeather is null)
+                    return;
+                start(mWeather);
+                mInited = true;
+            }
+        );
+    }
+
+    private void Leave()
+    {
+        if (mWeather is { IsAlive: true } held)
+            held.OnLeaveScene();
+        mWeather = null;
+        mLoader.Release();
+        mInited = false;
+    }
+
+    internal static void Reset() => _instance = null;
+}

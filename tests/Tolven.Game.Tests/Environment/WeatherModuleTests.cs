@@ -1,0 +1,82 @@
+using KelGame.Weather;
+
+namespace KelGame.Tests;
+
+public sealed class WeatherModuleTests : BoundLuaTest
+{
+    private const string Weather = """
+        { "name": "Weather", "components": [{ "$type": "WeatherDynamic", "weatherMachine": { "$type": "Machine",
+            "day_cycle": 0, "InitialName": "day",
+            "states": [{ "$type": "State", "stateID": "day" }, { "$type": "State", "stateID": "rain", "duration": 2 }] } }] }
+        """;
+
+    public WeatherModuleTests()
+        : base(("world.bundle/Weather.prefab", Weather), ("world.bundle/Plain.prefab", """{ "name": "Plain" }"""))
+    {
+        Restore(typeof(WeatherSysMod));
+        WeatherSysMod.Reset();
+    }
+
+    private static Machine[] Machines =>
+        [.. World.FindAll<WeatherDynamic>().Select(weather => weather.weatherMachine!)];
+
+    [Fact]
+    public void A_change_asked_during_the_load_follows_the_start_of_the_machine()
+    {
+        Run(
+            """
+            WeatherSysMod.ChangeWeather("rain")
+            WeatherSysMod.EnterStage("Weather.prefab", 9.5)
+            WeatherSysMod.ChangeWeather("rain")
+            """
+        );
+        StepUntil(() => Machines.Length == 1);
+        Step(2);
+        Machine machine = Assert.Single(Machines);
+        Assert.True(machine.IsCurrentState("rain"));
+        Assert.Equal(9.5f, machine.curTime);
+        ExpectError("skyboxsetting is null");
+    }
+
+    [Fact]
+    public void A_stage_under_way_enters_its_weather_and_a_second_stage_lets_the_first_go()
+    {
+        Run("""WeatherSysMod.EnterStage("Weather.prefab", 3, "rain", 1)""");
+        StepUntil(() => Machines.Length == 1);
+        Step();
+        State rain = Machines[0].currentState!;
+        Assert.Equal(("rain", true), (rain.stateID, rain.forceEnter));
+        Assert.Equal(2, rain.startTime);
+
+        // The copy may come back from the pool: what counts is that the running weather was left.
+        Run("""WeatherSysMod.EnterStage("Weather.prefab", 20)""");
+        StepUntil(() => Machines is [{ curTime: 20 }]);
+        Step();
+        Assert.True(Machines[0].IsCurrentState("day"));
+        Assert.False(rain.forceEnter);
+        ExpectError("skyboxsetting is null");
+    }
+
+    [Fact]
+    public void Leaving_before_the_weather_arrives_never_starts_it_and_changes_then_do_nothing()
+    {
+        Run(
+            """
+            WeatherSysMod.EnterStage("Weather.prefab", 9)
+            WeatherSysMod.LeaveStage()
+            WeatherSysMod.ChangeWeather("rain")
+            WeatherSysMod.EnterStage("Plain.prefab", 9)
+            WeatherSysMod.ChangeWeather("rain")
+            """
+        );
+        StepSeconds(1);
+        Assert.Empty(Machines);
+        Run(
+            """
+            WeatherSysMod.EnterStage("", 9)
+            WeatherSysMod.InitTimeOnly(4)
+            WeatherSysMod.LeaveStage()
+            """
+        );
+    }
+}
