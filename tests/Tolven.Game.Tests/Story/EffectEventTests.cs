@@ -4,7 +4,7 @@ using KelGame.Story;
 namespace KelGame.Tests;
 
 /// <summary>Spawned effects in the running engine's scene.</summary>
-public sealed class EffectEventTests : ScriptTest
+public sealed class EffectEventTests : BoundLuaTest
 {
     private readonly FSequence _sequence;
     private readonly FTimeline _timeline;
@@ -90,7 +90,7 @@ public sealed class EffectEventTests : ScriptTest
     }
 }
 
-public sealed class LinkLineTests : ScriptTest
+public sealed class LinkLineTests : BoundLuaTest
 {
     public LinkLineTests()
         : base(("effects.bundle/tether.prefab", "{}")) { }

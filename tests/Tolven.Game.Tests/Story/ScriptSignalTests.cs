@@ -4,7 +4,7 @@ using KelGame.Story;
 namespace KelGame.Tests;
 
 /// <summary>The screen and signal events against a script story manager that writes down what it is asked.</summary>
-public sealed class ScriptSignalTests : ScriptTest
+public sealed class ScriptSignalTests : BoundLuaTest
 {
     private readonly FSequence _sequence;
     private readonly FTimeline _timeline;
