@@ -30,7 +30,10 @@ internal sealed record Creature(string Name, Rig Rig, Motion[] Gaits, Motion[] A
         if (Body is not null)
             Sculpture.Of(Body, isNear: true).AddTo(model, "Body", bones);
         folder.Write($"{Bundle}{Name}_model.glb", model.Encode());
-        folder.WriteJson($"{Bundle}{Name}_model.glb.import", new { materials = new { Figure = "figure.mat" } });
+
+        // A dressed figure's body is a bare skeleton, with no material to replace.
+        if (Body is not null)
+            folder.WriteJson($"{Bundle}{Name}_model.glb.import", new { materials = new { Figure = "figure.mat" } });
 
         WriteClips(folder);
         WriteControllers(folder);

@@ -299,6 +299,8 @@ function World.Enter(shown)
         local spawn, angle = Valley.Place("spawn"), math.random() * 2 * math.pi
         local arrival = Valley.At(spawn.x + math.cos(angle) * SPAWN_SPREAD, spawn.z + math.sin(angle) * SPAWN_SPREAD)
         hero = People.Person(look or Looks.Default(), "hero", arrival)
+        -- The camera never leaves the hero, who keeps the near face: only that one wears eye colour, paint and sliders.
+        hero:ForceLOD(0)
         horse = People.Beast("Horse.prefab", "horse", Valley.At(spawn.x + HORSE_STALL[1], spawn.z + HORSE_STALL[2]))
         walker = hero
         scene:SetHero(hero)
