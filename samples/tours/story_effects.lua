@@ -67,3 +67,21 @@ local skipped = look()
 Host.Screenshot("after_skip")
 assert(apart(skipped, before) < 0.03, "after a skip the valley looks as before: " .. describe(skipped))
 assert(Platform.Time.Scale == 1, "after a skip time runs at its own pace")
+
+-- Ten meetings in a row, each skipped once its haze has come, leave nothing behind in the world. The valley's own
+-- life comes and goes by a few objects; a meeting that left even one behind would show ten.
+local function objects()
+    Host.CollectGarbage()
+    return tonumber(Host.Census():match("objects (%d+)"))
+end
+local first = objects()
+for _ = 1, 10 do
+    finished = play()
+    Host.WaitSeconds(1)
+    Stories.Skip()
+    Host.WaitUntil(finished, "a skipped meeting's end")
+end
+Host.WaitSeconds(1.5)
+local last = objects()
+assert(last - first < 5, ("the world holds %d objects after ten meetings, against %d"):format(last, first))
+assert(apart(look(), before) < 0.03, "after ten meetings the valley looks as before")

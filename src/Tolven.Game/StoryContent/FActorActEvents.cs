@@ -176,3 +176,117 @@ public class JsonActorPlayActSoundEvent : JsonEvent
     public bool Loop { get; set; }
     public float PlayProbability { get; set; } = 1;
 }
+
+/// <summary>
+/// Shakes the skill preview's camera along one of its axes with a damped spring, in steps of a sixtieth of a second
+/// whatever the frame rate. An ordinary story has no such camera, and the event then does nothing.
+/// </summary>
+[StoryRecord(typeof(JsonActorActShakeCameraEvent))]
+[FEvent(typeof(StoryActor), "ACT等效事件/ACT震屏", 62, EStoryEditorMode.SkillPreview)]
+public class FActorActShakeCameraEvent : FEvent
+{
+    private const float frameRate = 1 / 60f;
+
+    private float displacement,
+        velocity,
+        acceleration,
+        pending;
+    private StoryCamera? lastCamera;
+    private Vector3 lastOffset,
+        lastPosition;
+    private StoryCamera? savedCamera;
+    private Vector3 savedPosition;
+
+    [StoryKey]
+    public float Force { get; set; } = 1024;
+
+    [StoryKey]
+    public float Spring { get; set; } = 256;
+
+    [StoryKey]
+    public float Attenuation { get; set; } = 8;
+
+    /// <summary>0 along the camera's right, 2 along its forward, anything else along its up.</summary>
+    [StoryKey]
+    public int ShakeType { get; set; } = -1;
+
+    public override int UpdatePriority => 300;
+
+    public override string? Text
+    {
+        get => "ACT震屏";
+        set { }
+    }
+
+    /// <summary>The spring's displacement after the last step.</summary>
+    public float Displacement => displacement;
+
+    private static StoryCamera? ActiveCamera => SkillPreviewModule.Instance.ActiveCamera.OrNull();
+
+    protected override void OnSaveInitState()
+    {
+        savedCamera = ActiveCamera;
+        if (savedCamera is not null)
+            savedPosition = savedCamera.Position;
+    }
+
+    protected override void OnRestoreInitState()
+    {
+        if (savedCamera.IsAlive)
+            savedCamera.Position = savedPosition;
+    }
+
+    protected override void OnTrigger(float timeSinceTrigger) =>
+        (displacement, velocity, pending, acceleration) = (0, 0, 0, Force);
+
+    protected override void OnUpdateEvent(float timeSinceTrigger)
+    {
+        pending += Time.Delta;
+        while (pending >= frameRate)
+        {
+            RevertLastShake();
+            ShakeOnce();
+            pending -= frameRate;
+        }
+    }
+
+    /// <summary>Takes the last step's offset off the camera, unless something else has moved it since.</summary>
+    public void RevertLastShake()
+    {
+        if (lastCamera.IsAlive && CheckVecEqual(lastCamera.Position, lastPosition))
+            lastCamera.Position -= lastOffset;
+    }
+
+    public void ShakeOnce()
+    {
+        if (ActiveCamera is not { } camera)
+        {
+            lastOffset = Vector3.Zero;
+            return;
+        }
+        float v = velocity + acceleration * frameRate;
+        displacement += v * frameRate;
+        velocity = v * MathF.Max(1 - Attenuation * frameRate, 0);
+        acceleration = -displacement * Spring;
+        Vector3 axis = ShakeType switch
+        {
+            0 => Vector3.Right,
+            2 => Vector3.Forward,
+            _ => Vector3.Up,
+        };
+        lastOffset = camera.Rotation * axis * displacement;
+        camera.Position += lastOffset;
+        (lastCamera, lastPosition) = (camera, camera.Position);
+    }
+
+    public static bool CheckVecEqual(Vector3 a, Vector3 b) =>
+        MathF.Abs(a.X - b.X) <= 0.0001f && MathF.Abs(a.Y - b.Y) <= 0.0001f && MathF.Abs(a.Z - b.Z) <= 0.0001f;
+}
+
+public class JsonActorActShakeCameraEvent : JsonEvent
+{
+    public float Force { get; set; }
+    public float Spring { get; set; }
+    public float Attenuation { get; set; }
+    public int ShakeType { get; set; }
+}

@@ -91,7 +91,7 @@ public static class StoryCS2Lua
 
     public static void HideUI(string? name) => Call("HideUI", name ?? "");
 
-    public static void TriggerInnerEvent(string name) => Call("TriggerInnerEvent", name);
+    public static void TriggerInnerEvent(string? name) => Call("TriggerInnerEvent", name);
 
     private static LuaFunction? Function(string name) =>
         _manager is not null && Functions.TryGetValue(name, out LuaFunction? function) && function.IsAlive

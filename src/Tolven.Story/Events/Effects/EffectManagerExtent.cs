@@ -18,6 +18,17 @@ public sealed class DofParam
     } = 0.5f;
 
     public float MaxBlurSize { get; set; } = 5;
+
+    /// <summary>Blends two sets into <paramref name="outDofParam"/>, made when null; the fraction is clamped.</summary>
+    public static DofParam Lerp(DofParam param1, DofParam param2, float t, ref DofParam? outDofParam)
+    {
+        outDofParam ??= new DofParam();
+        outDofParam.FocalDistance = StoryLighting.Lerp(param1.FocalDistance, param2.FocalDistance, t);
+        outDofParam.FocalSize = StoryLighting.Lerp(param1.FocalSize, param2.FocalSize, t);
+        outDofParam.Aperture = StoryLighting.Lerp(param1.Aperture, param2.Aperture, t);
+        outDofParam.MaxBlurSize = StoryLighting.Lerp(param1.MaxBlurSize, param2.MaxBlurSize, t);
+        return outDofParam;
+    }
 }
 
 /// <summary>The depth-of-field effect of the main camera: its settings and focus, switched off after every story.</summary>

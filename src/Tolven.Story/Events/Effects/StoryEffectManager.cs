@@ -84,13 +84,21 @@ public sealed class StoryEffectManager : IStorySubManager
     private readonly List<BaseRecord> allEffectRecords = [new SunLightRecord()];
     private Transform? intiLodHero;
     private StorySceneObjectMarker[]? _sceneObjects;
+    private StoryMaterialSetter[]? _materialSetters;
 
     public static StoryEffectManager Instance { get; } = new();
 
     public IReadOnlyList<StorySceneObjectMarker> AllStorySceneObjects =>
         _sceneObjects ??= World.FindAll<StorySceneObjectMarker>();
 
-    public void ResetCachedObjects() => _sceneObjects = null;
+    /// <summary>The material setters on active objects, gathered once a story.</summary>
+    public StoryMaterialSetter[] AllMaterialSetters
+    {
+        get => _materialSetters ??= World.FindAll<StoryMaterialSetter>();
+        set => _materialSetters = value;
+    }
+
+    public void ResetCachedObjects() => (_sceneObjects, _materialSetters) = (null, null);
 
     public void PrePlayStory(KelStory story)
     {
