@@ -25,8 +25,7 @@ public class FActorMoveToEvent : FPreloadEvent, IActorEvent, ITranslationMoveabl
     private float _turnSpeed = 240;
     private float actualTurnDuration;
     private Quaternion targetRotation = Quaternion.Identity;
-    private Vector3 initPosition;
-    private Quaternion initRotation = Quaternion.Identity;
+    private ActorPlacement init = new();
 
     [StoryKey]
     public Vector3 TargetPosition { get; set; }
@@ -71,21 +70,9 @@ public class FActorMoveToEvent : FPreloadEvent, IActorEvent, ITranslationMoveabl
         actor.PreloadStory(WalkAnimation, _ => loadedCallback?.Invoke());
     }
 
-    protected override void OnSaveInitState()
-    {
-        if (ActorOwner is not { } actor)
-            return;
-        initPosition = actor.Position;
-        initRotation = actor.Rotation;
-    }
+    protected override void OnSaveInitState() => init.Save(ActorOwner);
 
-    protected override void OnRestoreInitState()
-    {
-        if (ActorOwner is not { } actor)
-            return;
-        actor.Position = initPosition;
-        actor.Rotation = initRotation;
-    }
+    protected override void OnRestoreInitState() => init.Restore(ActorOwner);
 
     protected override void OnTrigger(float timeSinceTrigger)
     {
@@ -106,10 +93,10 @@ public class FActorMoveToEvent : FPreloadEvent, IActorEvent, ITranslationMoveabl
         if (ActorOwner is not { } actor)
             return;
         float s = MoveMath.Fraction(timeSinceTrigger, LengthTime);
-        actor.SetPosition(initPosition + (TargetPosition - initPosition) * s, snapToGround: true);
+        actor.SetPosition(init.Position + (TargetPosition - init.Position) * s, snapToGround: true);
         actor.Rotation =
             timeSinceTrigger < actualTurnDuration
-                ? MoveMath.Turn(initRotation, targetRotation, timeSinceTrigger / actualTurnDuration)
+                ? MoveMath.Turn(init.Rotation, targetRotation, timeSinceTrigger / actualTurnDuration)
                 : targetRotation;
         if (timeSinceTrigger >= LengthTime || Sequence is { IsPlaying: true })
             return;
@@ -156,8 +143,7 @@ public class FActorMoveToEvent : FPreloadEvent, IActorEvent, ITranslationMoveabl
 [FEvent(typeof(StoryActor), "角色/跳跃", 41, EStoryEditorMode.Story)]
 public class FActorJumpToEvent : FEvent, IActorEvent
 {
-    private Vector3 initPosition;
-    private Quaternion initRotation = Quaternion.Identity;
+    private ActorPlacement init = new();
     private Vector3 startTangent;
     private Vector3 endTangent;
     private float actualTurnDuration;
@@ -190,21 +176,9 @@ public class FActorJumpToEvent : FEvent, IActorEvent
         ControlPointHeight = 0.3f;
     }
 
-    protected override void OnSaveInitState()
-    {
-        if (ActorOwner is not { } actor)
-            return;
-        initPosition = actor.Position;
-        initRotation = actor.Rotation;
-    }
+    protected override void OnSaveInitState() => init.Save(ActorOwner);
 
-    protected override void OnRestoreInitState()
-    {
-        if (ActorOwner is not { } actor)
-            return;
-        actor.Position = initPosition;
-        actor.Rotation = initRotation;
-    }
+    protected override void OnRestoreInitState() => init.Restore(ActorOwner);
 
     protected override void OnTrigger(float timeSinceTrigger)
     {
@@ -230,16 +204,16 @@ public class FActorJumpToEvent : FEvent, IActorEvent
         actor.Rotation =
             timeSinceTrigger < actualTurnDuration
                 ? MoveMath.Turn(
-                    initRotation,
+                    init.Rotation,
                     targetRotation,
                     FEasing.Tween(0, 1, timeSinceTrigger / actualTurnDuration, FEasingType.EaseOutQuad)
                 )
                 : targetRotation;
-        BezierUtility.GetTangent(initPosition, TargetPosition, ControlPointHeight, out startTangent, out endTangent);
+        BezierUtility.GetTangent(init.Position, TargetPosition, ControlPointHeight, out startTangent, out endTangent);
         // Not clamped: an update a fraction of a frame past the end runs on along the curve until the finish.
         float s = LengthTime > 0 ? timeSinceTrigger / LengthTime : 1;
         actor.SetPosition(
-            BezierUtility.GetPoint(initPosition, TargetPosition, startTangent, endTangent, s),
+            BezierUtility.GetPoint(init.Position, TargetPosition, startTangent, endTangent, s),
             snapToGround: false
         );
     }
@@ -252,8 +226,7 @@ public class FActorJumpToEvent : FEvent, IActorEvent
 [FEvent(typeof(StoryActor), "角色/飞跃", 42, EStoryEditorMode.Story)]
 public class FActorFlyJumpEvent : FEvent, IActorEvent
 {
-    private Vector3 initPosition;
-    private Quaternion initRotation = Quaternion.Identity;
+    private ActorPlacement init = new();
 
     [StoryKey]
     public Vector3 TargetPosition { get; set; }
@@ -271,21 +244,9 @@ public class FActorFlyJumpEvent : FEvent, IActorEvent
 
     public override void SetDefaultValues() => TargetPosition = KelUtility.ScreenCenterToUpGroundPosition();
 
-    protected override void OnSaveInitState()
-    {
-        if (ActorOwner is not { } actor)
-            return;
-        initPosition = actor.Position;
-        initRotation = actor.Rotation;
-    }
+    protected override void OnSaveInitState() => init.Save(ActorOwner);
 
-    protected override void OnRestoreInitState()
-    {
-        if (ActorOwner is not { } actor)
-            return;
-        actor.Position = initPosition;
-        actor.Rotation = initRotation;
-    }
+    protected override void OnRestoreInitState() => init.Restore(ActorOwner);
 
     /// <summary>The flight runs on real time: the story's speed and pauses leave it alone.</summary>
     protected override void OnTrigger(float timeSinceTrigger)
@@ -321,7 +282,7 @@ public class FActorFlyJumpEvent : FEvent, IActorEvent
         if (ActorOwner is not { } actor)
             return;
         actor.StopSlerp();
-        actor.Position = initPosition;
+        actor.Position = init.Position;
         actor.ResetAnimator(0);
     }
 }

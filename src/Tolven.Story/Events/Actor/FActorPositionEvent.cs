@@ -3,15 +3,9 @@ namespace KelEngine.Story;
 /// <summary>Moves its actor along a keyed path, kept on the ground when <see cref="SnapToGround"/> is set.</summary>
 [StoryRecord(typeof(JsonActorPositionEvent))]
 [FEvent(typeof(StoryActor), typeof(FActorPositionTrack), "角色/位置", 10, EStoryEditorMode.Story)]
-public class FActorPositionEvent
-    : FKeyFrameEvent<FKeyFrameTraceNode, FTraceNode>,
-        IActorEvent,
-        ITranslationMoveable,
-        IRotationMoveable
+public class FActorPositionEvent : FTracePathEvent, IActorEvent, ITranslationMoveable, IRotationMoveable
 {
-    private FKeyFrameTrace? _positionTrace;
     private Vector3 initPosition;
-    private readonly FTraceNode tempTraceNode = FTraceNode.Create();
 
     [StoryKey]
     public bool SnapToGround { get; set; }
@@ -19,10 +13,6 @@ public class FActorPositionEvent
     public StoryActor? ActorOwner => StoryOwner as StoryActor;
 
     public override int UpdatePriority => 100;
-
-    public FKeyFrameTrace PositionTrace => _positionTrace ??= FKeyFrameTrace.Create(this);
-
-    public override void SetDefaultValues() => TriggerOnSkip = true;
 
     protected override void OnSaveInitState()
     {
@@ -40,33 +30,6 @@ public class FActorPositionEvent
         if (SnapToGround)
             point = KelUtility.GetGroundPosition(point, 0.3f);
         RecordKeyFrame(FTraceNode.Create(point));
-    }
-
-    /// <summary>The one scratch node, overwritten by the next call.</summary>
-    public override FTraceNode GetValueAt(float frame)
-    {
-        tempTraceNode.Position = PositionTrace.GetPosition(frame);
-        return tempTraceNode;
-    }
-
-    protected override FKeyFrameTraceNode OnAddKeyFrameAt(int frame, FTraceNode value, FEasingType easingType)
-    {
-        FKeyFrameTraceNode key = base.OnAddKeyFrameAt(frame, value, easingType);
-        PositionTrace.AddKeyFrame(KeyFrames.Find(k => k.Frame == frame) ?? key);
-        return key;
-    }
-
-    protected override void OnUpdateKeyFrameValue(FKeyFrameTraceNode keyFrame, FTraceNode value)
-    {
-        base.OnUpdateKeyFrameValue(keyFrame, value);
-        PositionTrace.AddKeyFrame(keyFrame);
-    }
-
-    public override void RemoveKeyFrame(FKeyFrameBase keyFrame)
-    {
-        if (keyFrame is FKeyFrameTraceNode key)
-            PositionTrace.RemoveKeyFrame(key);
-        base.RemoveKeyFrame(keyFrame);
     }
 
     protected override void OnUpdateKeyFrame(FKeyFrameTraceNode keyFrame)
@@ -87,8 +50,6 @@ public class FActorPositionEvent
             actor.SetPosition(GetValueAt(frame).Position, SnapToGround);
     }
 
-    public void UniformKeyFrames(int start, int end) => PositionTrace.UniformAllKeyFrames(start, end);
-
     /// <summary>Older files stored plain vectors; they play with linear easing whatever their keys say.</summary>
     public override void OnGetValueFromJsonEvent(JsonEvent record)
     {
@@ -96,8 +57,7 @@ public class FActorPositionEvent
         if (record is not JsonActorPositionEvent_v01 old)
             return;
         SnapToGround = old.SnapToGround;
-        foreach (JsonKeyFrameV3 key in old.KeyFrames)
-            OnAddKeyFrameAt(key.Frame, FTraceNode.Create(key.Value), FEasingType.Linear);
+        AddOldKeyFrames(old.KeyFrames);
     }
 }
 
@@ -184,8 +144,7 @@ public class FActorScaleEvent : FPropertyKeyFrameEvent<StoryActor, FKeyFrameVect
 [FEvent(typeof(StoryActor), "角色/相对位置", 14, EStoryEditorMode.Story)]
 public class FActorRelativePositionEvent : FEvent, IActorEvent
 {
-    private Vector3 initPosition;
-    private Quaternion initRotation = Quaternion.Identity;
+    private ActorPlacement init = new();
 
     public StoryActor? Target { get; set; }
 
@@ -211,21 +170,9 @@ public class FActorRelativePositionEvent : FEvent, IActorEvent
 
     public override void SetDefaultValues() => TriggerOnSkip = true;
 
-    protected override void OnSaveInitState()
-    {
-        if (ActorOwner is not { } actor)
-            return;
-        initPosition = actor.Position;
-        initRotation = actor.Rotation;
-    }
+    protected override void OnSaveInitState() => init.Save(ActorOwner);
 
-    protected override void OnRestoreInitState()
-    {
-        if (ActorOwner is not { } actor)
-            return;
-        actor.Position = initPosition;
-        actor.Rotation = initRotation;
-    }
+    protected override void OnRestoreInitState() => init.Restore(ActorOwner);
 
     protected override void OnUpdateEvent(float timeSinceTrigger)
     {

@@ -3,19 +3,13 @@ namespace KelEngine.Story;
 /// <summary>Moves its story camera along a keyed path. A new event runs even when jumped over, leaving the camera at its last key.</summary>
 [StoryRecord(typeof(JsonCameraPositionEvent))]
 [FEvent(typeof(StoryCamera), typeof(FCameraPositionTrack), "摄像机/位置", 10, EStoryEditorMode.Story)]
-public class FCameraPositionEvent : FKeyFrameEvent<FKeyFrameTraceNode, FTraceNode>, ICameraEvent, ICameraMoveEvent
+public class FCameraPositionEvent : FTracePathEvent, ICameraEvent, ICameraMoveEvent
 {
-    private FKeyFrameTrace? _positionTrace;
-    private readonly FTraceNode tempTraceNode = FTraceNode.Create();
     private Vector3 initPosition;
 
     public override int UpdatePriority => 200;
 
     public StoryCamera? CameraOwner => StoryOwner as StoryCamera;
-
-    public FKeyFrameTrace PositionTrace => _positionTrace ??= FKeyFrameTrace.Create(this);
-
-    public override void SetDefaultValues() => TriggerOnSkip = true;
 
     protected override void OnSaveInitState()
     {
@@ -35,32 +29,6 @@ public class FCameraPositionEvent : FKeyFrameEvent<FKeyFrameTraceNode, FTraceNod
             RecordKeyFrame(FTraceNode.Create(camera.Position));
     }
 
-    public override FTraceNode GetValueAt(float frame)
-    {
-        tempTraceNode.Position = PositionTrace.GetPosition(frame);
-        return tempTraceNode;
-    }
-
-    protected override FKeyFrameTraceNode OnAddKeyFrameAt(int frame, FTraceNode value, FEasingType easingType)
-    {
-        FKeyFrameTraceNode key = base.OnAddKeyFrameAt(frame, value, easingType);
-        PositionTrace.AddKeyFrame(KeyFrames.Find(k => k.Frame == frame) ?? key);
-        return key;
-    }
-
-    protected override void OnUpdateKeyFrameValue(FKeyFrameTraceNode keyFrame, FTraceNode value)
-    {
-        base.OnUpdateKeyFrameValue(keyFrame, value);
-        PositionTrace.AddKeyFrame(keyFrame);
-    }
-
-    public override void RemoveKeyFrame(FKeyFrameBase keyFrame)
-    {
-        if (keyFrame is FKeyFrameTraceNode key)
-            PositionTrace.RemoveKeyFrame(key);
-        base.RemoveKeyFrame(keyFrame);
-    }
-
     protected override void OnUpdateKeyFrame(FKeyFrameTraceNode keyFrame)
     {
         if (CameraOwner is { } camera && keyFrame.Value is { } node)
@@ -76,17 +44,12 @@ public class FCameraPositionEvent : FKeyFrameEvent<FKeyFrameTraceNode, FTraceNod
     public Vector3[]? GetCameraPathNode() =>
         KeyFrames.Count == 0 ? null : [.. KeyFrames.Select(key => key.Value?.Position ?? Vector3.Zero)];
 
-    public void UniformKeyFrames(int start, int end) => PositionTrace.UniformAllKeyFrames(start, end);
-
     /// <summary>Older files stored plain vectors; they play with linear easing whatever their keys say.</summary>
     public override void OnGetValueFromJsonEvent(JsonEvent record)
     {
         base.OnGetValueFromJsonEvent(record);
         if (record is JsonCameraPositionEvent_v01 old)
-        {
-            foreach (JsonKeyFrameV3 key in old.KeyFrames)
-                OnAddKeyFrameAt(key.Frame, FTraceNode.Create(key.Value), FEasingType.Linear);
-        }
+            AddOldKeyFrames(old.KeyFrames);
     }
 }
 
