@@ -15,6 +15,8 @@ public static partial class LuaBinder
         root.Add<CameraIOS>();
         root.Add<CameraEditor>();
         root.Add<DownloadCallback>();
+        root.Add<LuaYMVoice>();
+        root.Add<LuaYIM>();
         root.Add(typeof(CommonUseSDK));
         root.Module("System").Add<EventHandler<TransferProgress>>();
         root.Module("Storage").Add<OnPutObject>().Add<OnDeleteObject>().Add<OnDeleteObjects>().Add<StorageResult>();

@@ -1,0 +1,233 @@
+using System.Buffers.Binary;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Tolven.SampleServer;
+
+/// <summary>
+/// Rooms of players who talk and write to each other: it passes on what a member sends to the others of the room, or
+/// to one player. Each connection logs in with a token of the account service, and is that member from then on, so
+/// nobody speaks or writes in another's name.
+/// </summary>
+public sealed class VoiceRelay : IDisposable
+{
+    private readonly Func<string, string?> _userOfToken;
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly Lock _lock = new();
+    private readonly Dictionary<string, HashSet<RelayMember>> _rooms = [];
+    private readonly List<RelayMember> _members = [];
+
+    /// <param name="userOfToken">The user whom a token signs in, or null.</param>
+    public VoiceRelay(Func<string, string?> userOfToken)
+    {
+        _userOfToken = userOfToken;
+        _listener.Start();
+        new Thread(Accept) { IsBackground = true, Name = "Voice relay" }.Start();
+    }
+
+    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
+
+    public void Dispose()
+    {
+        _listener.Dispose();
+        lock (_lock)
+            foreach (RelayMember member in _members)
+                member.Socket.Dispose();
+    }
+
+    private void Accept()
+    {
+        try
+        {
+            while (true)
+            {
+                var member = new RelayMember(_listener.AcceptSocket());
+                member.Socket.NoDelay = true;
+                lock (_lock)
+                    _members.Add(member);
+                new Thread(() => Serve(member)) { IsBackground = true, Name = "Relay member" }.Start();
+            }
+        }
+        catch (SocketException) { }
+        catch (ObjectDisposedException) { }
+    }
+
+    private void Serve(RelayMember member)
+    {
+        byte[] frame = new byte[RelayWriter.MaxFrame];
+        try
+        {
+            while (ReadExactly(member.Socket, frame.AsSpan(0, 2)))
+            {
+                int length = BinaryPrimitives.ReadUInt16BigEndian(frame);
+                if (length == 0 || !ReadExactly(member.Socket, frame.AsSpan(0, length)))
+                    break;
+                lock (_lock)
+                    Handle(member, (RelayKind)frame[0], new RelayReader(frame.AsSpan(1, length - 1)));
+            }
+        }
+        catch (Exception error) when (error is SocketException or ObjectDisposedException or ArgumentException)
+        {
+            // A frame whose fields run past its end, or a connection gone: the member leaves.
+        }
+        lock (_lock)
+        {
+            foreach (HashSet<RelayMember> room in _rooms.Values)
+                room.Remove(member);
+            _members.Remove(member);
+        }
+        member.Socket.Dispose();
+    }
+
+    private static bool ReadExactly(Socket socket, Span<byte> into)
+    {
+        while (!into.IsEmpty)
+        {
+            int read = socket.Receive(into);
+            if (read == 0)
+                return false;
+            into = into[read..];
+        }
+        return true;
+    }
+
+    private void Handle(RelayMember member, RelayKind kind, RelayReader fields)
+    {
+        if (kind == RelayKind.Login)
+        {
+            LogIn(member, fields.Text(), fields.Text());
+            return;
+        }
+        if (member.UserId is not { } userId)
+        {
+            Answer(member, kind, RelayStatus.NotLoggedIn);
+            return;
+        }
+        switch (kind)
+        {
+            case RelayKind.Logout:
+                LeaveAll(member);
+                member.UserId = null;
+                member.Writer.Begin(RelayKind.LoggedOut).Int(RelayStatus.Success).Text(userId).SendTo(member.Socket);
+                break;
+            case RelayKind.Join:
+                string joined = fields.Text();
+                if (!_rooms.TryGetValue(joined, out HashSet<RelayMember>? room))
+                    _rooms[joined] = room = [];
+                room.Add(member);
+                member.Writer.Begin(RelayKind.Joined).Int(RelayStatus.Success).Text(joined).SendTo(member.Socket);
+                break;
+            case RelayKind.Leave:
+                string left = fields.Text();
+                int status =
+                    left == "" ? LeaveAll(member)
+                    : _rooms.TryGetValue(left, out HashSet<RelayMember>? from) && from.Remove(member)
+                        ? RelayStatus.Success
+                    : RelayStatus.UnknownChannel;
+                member.Writer.Begin(RelayKind.Left).Int(status).Text(left).SendTo(member.Socket);
+                break;
+            case RelayKind.Text:
+                PassText(member, userId, fields.Byte(), fields.TextBytes(), fields.TextBytes());
+                break;
+            case RelayKind.Voice or RelayKind.VoiceOn or RelayKind.VoiceOff:
+                PassVoice(member, userId, kind, fields.TextBytes(), fields.Rest);
+                break;
+        }
+    }
+
+    private void LogIn(RelayMember member, string userId, string token)
+    {
+        bool known = _userOfToken(token) == userId;
+        member.UserId = known ? userId : null;
+        member
+            .Writer.Begin(RelayKind.LoggedIn)
+            .Int(known ? RelayStatus.Success : RelayStatus.Refused)
+            .Text(userId)
+            .SendTo(member.Socket);
+    }
+
+    private int LeaveAll(RelayMember member)
+    {
+        foreach (HashSet<RelayMember> room in _rooms.Values)
+            room.Remove(member);
+        return RelayStatus.Success;
+    }
+
+    private static void Answer(RelayMember member, RelayKind request, int status)
+    {
+        if (request is RelayKind.Voice or RelayKind.VoiceOn or RelayKind.VoiceOff)
+            return;
+        member.Writer.Begin((RelayKind)((int)request + 100)).Int(status).Text("").SendTo(member.Socket);
+    }
+
+    /// <summary>Chat type 1 goes to one player, 2 to a room of which the writer is a member.</summary>
+    private void PassText(
+        RelayMember member,
+        string userId,
+        byte chatType,
+        ReadOnlySpan<byte> receiver,
+        ReadOnlySpan<byte> content
+    )
+    {
+        List<RelayMember> readers = Readers(member, chatType, System.Text.Encoding.UTF8.GetString(receiver));
+        int status = readers.Count > 0 ? RelayStatus.Success : RelayStatus.UnknownChannel;
+        member.Writer.Begin(RelayKind.TextSent).Int(status).TextBytes(receiver).TextBytes(content).SendTo(member.Socket);
+        foreach (RelayMember reader in readers)
+        {
+            reader.Writer.Begin(RelayKind.TextFrom).Text(userId).Byte(chatType).TextBytes(receiver).TextBytes(content);
+            Send(reader);
+        }
+    }
+
+    private List<RelayMember> Readers(RelayMember writer, byte chatType, string receiver) =>
+        chatType == 1 ? [.. _members.Where(other => other.UserId == receiver)]
+        : _rooms.TryGetValue(receiver, out HashSet<RelayMember>? room) && room.Contains(writer)
+            ? [.. room.Where(other => other != writer)]
+        : [];
+
+    private void PassVoice(
+        RelayMember member,
+        string userId,
+        RelayKind kind,
+        ReadOnlySpan<byte> channel,
+        ReadOnlySpan<byte> sound
+    )
+    {
+        if (!_rooms.TryGetValue(System.Text.Encoding.UTF8.GetString(channel), out HashSet<RelayMember>? room))
+            return;
+        if (!room.Contains(member))
+            return;
+        RelayKind passed = kind switch
+        {
+            RelayKind.Voice => RelayKind.VoiceFrom,
+            RelayKind.VoiceOn => RelayKind.OtherVoiceOn,
+            _ => RelayKind.OtherVoiceOff,
+        };
+        foreach (RelayMember listener in room)
+        {
+            if (listener == member)
+                continue;
+            listener.Writer.Begin(passed).TextBytes(channel).Text(userId).Bytes(sound);
+            Send(listener);
+        }
+    }
+
+    /// <summary>A listener who has gone is dropped by its own thread; the others hear on.</summary>
+    private static void Send(RelayMember listener)
+    {
+        try
+        {
+            listener.Writer.SendTo(listener.Socket);
+        }
+        catch (Exception error) when (error is SocketException or ObjectDisposedException) { }
+    }
+}
+
+internal sealed class RelayMember(Socket socket)
+{
+    public Socket Socket { get; } = socket;
+
+    public RelayWriter Writer { get; } = new();
+
+    public string? UserId { get; set; }
+}
