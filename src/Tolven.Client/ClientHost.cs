@@ -27,6 +27,9 @@ internal static class ClientHost
         using SdlInput? input = window is null ? null : new SdlInput(window);
         using SdlSoundOutput? sound = window is null ? null : SdlSoundOutput.TryOpen();
         HearFileAsMicrophone();
+        WebCamTexture.Camera = BuildSettings.Get("Camera") is { Length: > 0 } picture
+            ? new PictureFileCamera(picture)
+            : new ScreenCamera();
         using PosixSignalRegistration interrupt = QuitOn(PosixSignal.SIGINT);
         using PosixSignalRegistration terminate = QuitOn(PosixSignal.SIGTERM);
 

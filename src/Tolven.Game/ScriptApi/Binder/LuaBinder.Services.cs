@@ -17,6 +17,8 @@ public static partial class LuaBinder
         root.Add<DownloadCallback>();
         root.Add<LuaYMVoice>();
         root.Add<LuaYIM>();
+        root.Add<QRUtil>();
+        root.Add<LocationParse>();
         root.Add(typeof(CommonUseSDK));
         root.Module("System").Add<EventHandler<TransferProgress>>();
         root.Module("Storage").Add<OnPutObject>().Add<OnDeleteObject>().Add<OnDeleteObjects>().Add<StorageResult>();
