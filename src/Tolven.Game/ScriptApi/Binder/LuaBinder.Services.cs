@@ -19,6 +19,9 @@ public static partial class LuaBinder
         root.Add<LuaYIM>();
         root.Add<QRUtil>();
         root.Add<LocationParse>();
+        root.Add<PCScanCodeLogin>();
+        root.Add<PCScanCodeLoginMirel>();
+        root.Add<PCScanCodeLoginMirel>("PCScanCodeLoginMR");
         root.Add(typeof(CommonUseSDK));
         root.Module("System").Add<EventHandler<TransferProgress>>();
         root.Module("Storage").Add<OnPutObject>().Add<OnDeleteObject>().Add<OnDeleteObjects>().Add<StorageResult>();
