@@ -22,6 +22,7 @@ public static partial class LuaBinder
         root.Add<PCScanCodeLogin>();
         root.Add<PCScanCodeLoginMirel>();
         root.Add<PCScanCodeLoginMirel>("PCScanCodeLoginMR");
+        root.Add<PCWebLogin>();
         root.Add(typeof(CommonUseSDK));
         root.Module("System").Add<EventHandler<TransferProgress>>();
         root.Module("Storage").Add<OnPutObject>().Add<OnDeleteObject>().Add<OnDeleteObjects>().Add<StorageResult>();
