@@ -72,8 +72,7 @@ public sealed class VoiceRelay : IDisposable
         }
         lock (_lock)
         {
-            foreach (HashSet<RelayMember> room in _rooms.Values)
-                room.Remove(member);
+            LeaveAll(member);
             _members.Remove(member);
         }
         member.Socket.Dispose();
@@ -116,12 +115,13 @@ public sealed class VoiceRelay : IDisposable
                     _rooms[joined] = room = [];
                 room.Add(member);
                 member.Writer.Begin(RelayKind.Joined).Int(RelayStatus.Success).Text(joined).SendTo(member.Socket);
+                TellWhoSpeaks(member, joined, room);
                 break;
             case RelayKind.Leave:
                 string left = fields.Text();
                 int status =
                     left == "" ? LeaveAll(member)
-                    : _rooms.TryGetValue(left, out HashSet<RelayMember>? from) && from.Remove(member)
+                    : _rooms.TryGetValue(left, out HashSet<RelayMember>? from) && Leave(member, left, from)
                         ? RelayStatus.Success
                     : RelayStatus.UnknownChannel;
                 member.Writer.Begin(RelayKind.Left).Int(status).Text(left).SendTo(member.Socket);
@@ -148,9 +148,34 @@ public sealed class VoiceRelay : IDisposable
 
     private int LeaveAll(RelayMember member)
     {
-        foreach (HashSet<RelayMember> room in _rooms.Values)
-            room.Remove(member);
+        foreach ((string name, HashSet<RelayMember> room) in _rooms)
+            Leave(member, name, room);
         return RelayStatus.Success;
+    }
+
+    /// <summary>One who leaves while speaking falls silent for the others.</summary>
+    private bool Leave(RelayMember member, string name, HashSet<RelayMember> room)
+    {
+        if (!room.Remove(member))
+            return false;
+        if (member.TalkingIn.Remove(name) && member.UserId is { } userId)
+            foreach (RelayMember listener in room)
+            {
+                listener.Writer.Begin(RelayKind.OtherVoiceOff).Text(name).Text(userId);
+                Send(listener);
+            }
+        return true;
+    }
+
+    /// <summary>A newcomer hears at once who is speaking already.</summary>
+    private static void TellWhoSpeaks(RelayMember newcomer, string name, HashSet<RelayMember> room)
+    {
+        foreach (RelayMember speaker in room)
+            if (speaker != newcomer && speaker.TalkingIn.Contains(name) && speaker.UserId is { } userId)
+            {
+                newcomer.Writer.Begin(RelayKind.OtherVoiceOn).Text(name).Text(userId);
+                Send(newcomer);
+            }
     }
 
     private static void Answer(RelayMember member, RelayKind request, int status)
@@ -193,10 +218,13 @@ public sealed class VoiceRelay : IDisposable
         ReadOnlySpan<byte> sound
     )
     {
-        if (!_rooms.TryGetValue(System.Text.Encoding.UTF8.GetString(channel), out HashSet<RelayMember>? room))
+        string name = System.Text.Encoding.UTF8.GetString(channel);
+        if (!_rooms.TryGetValue(name, out HashSet<RelayMember>? room) || !room.Contains(member))
             return;
-        if (!room.Contains(member))
-            return;
+        if (kind == RelayKind.VoiceOn)
+            member.TalkingIn.Add(name);
+        else if (kind == RelayKind.VoiceOff)
+            member.TalkingIn.Remove(name);
         RelayKind passed = kind switch
         {
             RelayKind.Voice => RelayKind.VoiceFrom,
@@ -230,4 +258,7 @@ internal sealed class RelayMember(Socket socket)
     public RelayWriter Writer { get; } = new();
 
     public string? UserId { get; set; }
+
+    /// <summary>The rooms in which it is speaking now.</summary>
+    public HashSet<string> TalkingIn { get; } = [];
 }
