@@ -23,6 +23,9 @@ public static partial class LuaBinder
         root.Add<PCScanCodeLoginMirel>();
         root.Add<PCScanCodeLoginMirel>("PCScanCodeLoginMR");
         root.Add<PCWebLogin>();
+        root.Add<TextFrequencyMod>();
+        root.Add<MKelTool>();
+        root.Add(typeof(EngineGMQuest));
         root.Add(typeof(CommonUseSDK));
         root.Module("System").Add<EventHandler<TransferProgress>>();
         root.Module("Storage").Add<OnPutObject>().Add<OnDeleteObject>().Add<OnDeleteObjects>().Add<StorageResult>();
