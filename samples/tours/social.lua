@@ -70,3 +70,79 @@ assert(heard["Scanned."] or Host.WaitUntil(function() return heard["Scanned."] e
 Host.Screenshot("pc-signed-in")
 PcLogin.Close()
 Social.Say("Thank you, goodbye.")
+
+-- The PC edition's web-page login: the page sends the guest on to the callback address, which the script hears.
+local web = PCWebLogin.GetInstance()
+local base = web.URL_LOGIN_BEGIN:gsub("/$", "")
+web:SetUrl(base .. "/pclogin/", base .. "/pc_callback")
+local page = Host.Await("the login page", function(done)
+    web.LuaCallback_LoginResult = done
+    web:SetUrl(base .. "/pclogin/?guest=tamsin", base .. "/pc_callback")
+    web:Login()
+end)
+assert(page:find("/pc_callback?userId=", 1, true), "the login ends on the callback address")
+web:Release()
+
+-- A drawn code reads back as its text; the region comes from the location service.
+local drawn = QRUtil.GetQRTexture("https://aldermere.example/mill?visit=1", 256, 4)
+assert(drawn.Width == drawn.Height and drawn.Width < 256, "the code is cut to its border")
+assert(QRUtil.Decode(drawn) == "https://aldermere.example/mill?visit=1", "the drawn code reads back")
+local location = LocationParse.New()
+local region = Host.WaitUntil(function()
+    local answer = location:GetLocation()
+    return answer ~= "busy" and answer
+end, "the region")
+assert(region == "success-Aldermere-Millbrook", region)
+
+-- The debug panel: its button opens it, it measures the frame rate, and "!water" hides the water.
+local function panelText(prefix)
+    local root = Platform.World.Find("Immediate UI")
+    for i = 0, root and root.Transform.ChildCount - 1 or -1 do
+        local slot = root.Transform:GetChild(i)
+        local text = slot.SceneObject.ActiveSelf and Host.TextOf(slot.SceneObject)
+        if text and text:find(prefix, 1, true) == 1 then return text end
+    end
+end
+MKelTool.OnGameCmd("Egn_Debug_On")
+Host.Click(Vector2.New(75, Platform.Screen.Height - 75))
+Host.WaitUntil(function() return panelText("FPS:") end, "the frame rate")
+Host.WaitSeconds(1.5)
+assert(panelText("FPS:") == "FPS:30.00", panelText("FPS:"))
+MKelTool.OnGameCmd("GM Egn_Frame_60")
+Host.WaitSeconds(1.5)
+assert(panelText("FPS:") == "FPS:60.00", panelText("FPS:"))
+MKelTool.OnGameCmd("Egn_Frame_30")
+Host.Screenshot("debug-panel")
+Host.Click(Vector2.New(750, Platform.Screen.Height - 150))
+Host.ExpectError("Hidden renderers: 1")
+Host.Screenshot("no-water")
+Host.Click(Vector2.New(850, Platform.Screen.Height - 150))
+Host.ExpectError("Shown renderers: 1")
+MKelTool.OnGameCmd("Egn_Debug_Off")
+Host.Wait(2)
+assert(not Platform.World.Find("EngineDebugObj"), "the panel is gone")
+
+-- A box outlines the hero.
+local hero = World.Hero()
+local debug = hero.GameObject:AddComponent(typeof(AnimatorClientDebug))
+debug:EnableBound()
+assert(debug:IsBoundShown() and debug:GetEntityID() == hero.ID, "the hero's box is drawn")
+Host.Wait(2)
+Host.Screenshot("hero-box")
+debug:DisableBound()
+Host.WaitUntil(function() return not debug:IsBoundShown() end, "the box taken away")
+
+-- The characters that the journal shows are counted, and the frequent ones written out.
+Host.Press("J")
+Host.WaitUntil(function() return Journal.Window() end, "the journal")
+-- The sample's windows draw in the default font, so the lines of the chat are counted in the game's own font.
+TextFrequencyMod.New()
+TextFrequencyMod.CollectUIText(Journal.Window().gameObject)
+local font = Host.Await("the game's font", function(done) LuaResMgr.GetAsset("FZY3K.TTF", function(_, asset) done(asset) end) end)
+for _, line in ipairs({ "Hello from the mill.", "Good morning from the square!", "山谷里的小路，山谷里的风" }) do
+    TextFrequencyMod.AddText(line, font, 20)
+end
+TextFrequencyMod.WriteFrequencyFile()
+local summary = assert(io.open(Platform.App.PersistentDataPath .. "/TextFrequency/summary.txt")):read("*a")
+assert(summary:find("public const String FONT20_STRING = @\"", 1, true), summary)
+assert(summary:find("山谷里", 1, true) and summary:find("ch1Font.RequestCharactersInTexture(GameConfig.FONT20_STRING, 20);", 1, true), summary)

@@ -25,10 +25,13 @@ public sealed class TextFrequencyMod : KelModule
 
     public static TextFrequencyMod? Instance => sInstance;
 
-    /// <summary>Counts every character, spaces and repeats included, when the font is the game's.</summary>
+    /// <summary>
+    /// Counts every character, spaces and repeats included, when the font is the game's. Here a font's name keeps its
+    /// file's extension, which is not part of the font's own name.
+    /// </summary>
     public static void AddText(string txt, Font? font, int fontSize)
     {
-        if (font?.Name != GameFont)
+        if (font is null || Path.GetFileNameWithoutExtension(font.Name) != GameFont)
             return;
         if (!headDic.TryGetValue(fontSize, out CharFrequencyHead? head))
             headDic[fontSize] = head = new CharFrequencyHead();

@@ -26,6 +26,7 @@ public static partial class LuaBinder
         root.Add<TextFrequencyMod>();
         root.Add<MKelTool>();
         root.Add(typeof(EngineGMQuest));
+        root.Add<AnimatorClientDebug>();
         root.Add(typeof(CommonUseSDK));
         root.Module("System").Add<EventHandler<TransferProgress>>();
         root.Module("Storage").Add<OnPutObject>().Add<OnDeleteObject>().Add<OnDeleteObjects>().Add<StorageResult>();
