@@ -218,7 +218,7 @@ public sealed class VoiceRelay : IDisposable
         ReadOnlySpan<byte> sound
     )
     {
-        string name = System.Text.Encoding.UTF8.GetString(channel);
+        string name = member.ChannelNamed(channel);
         if (!_rooms.TryGetValue(name, out HashSet<RelayMember>? room) || !room.Contains(member))
             return;
         if (kind == RelayKind.VoiceOn)
@@ -261,4 +261,15 @@ internal sealed class RelayMember(Socket socket)
 
     /// <summary>The rooms in which it is speaking now.</summary>
     public HashSet<string> TalkingIn { get; } = [];
+
+    private byte[] _lastChannel = [];
+    private string _lastChannelName = "";
+
+    /// <summary>The room that a voice frame names; a speaker names the same one frame after frame.</summary>
+    public string ChannelNamed(ReadOnlySpan<byte> channel)
+    {
+        if (!channel.SequenceEqual(_lastChannel))
+            (_lastChannel, _lastChannelName) = (channel.ToArray(), System.Text.Encoding.UTF8.GetString(channel));
+        return _lastChannelName;
+    }
 }

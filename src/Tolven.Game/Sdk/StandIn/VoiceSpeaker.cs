@@ -11,6 +11,12 @@ internal sealed class VoiceSpeaker
     /// <summary>How far ahead of the playing a voice is written: the room that the network's jitter gets.</summary>
     public const int Lead = SampleRate / 25;
 
+    /// <summary>
+    /// Ahead of the playing by more than this, the voice is late: what waits is dropped, and the voice goes on at the
+    /// lead. The senders' frames come in bursts of a game frame, which this allows for.
+    /// </summary>
+    public const int MostAhead = Lead + SampleRate / 20;
+
     private const int Length = SampleRate;
 
     private static readonly float[] Silence = new float[Length];
@@ -53,6 +59,13 @@ internal sealed class VoiceSpeaker
     /// <summary>The loudest sample of the last frame, 0..1.</summary>
     public float LastPeak { get; private set; }
 
+    /// <summary>Frames heard so far, and the <see cref="System.Diagnostics.Stopwatch"/> time of the last.</summary>
+    public int FramesHeard => Volatile.Read(ref _framesHeard);
+
+    public long LastHeardAt { get; private set; }
+
+    private int _framesHeard;
+
     /// <summary>Takes little-endian 16-bit samples, on the relay's thread.</summary>
     public void Hear(ReadOnlySpan<byte> sound)
     {
@@ -67,12 +80,14 @@ internal sealed class VoiceSpeaker
         {
             int playing = PlayingAt();
             int ahead = Ahead(playing, _writeAt);
-            if (_writeAt < 0 || ahead > Length / 2)
-                (_writeAt, ahead) = ((playing + Lead) % Length, Lead);
+            if (_writeAt < 0 || ahead > MostAhead)
+                ahead = Resync(playing, ahead);
             _clip.SetData(_samples.AsSpan(0, count), _writeAt);
             _writeAt = (_writeAt + count) % Length;
             (LastDelay, LastPeak) = ((double)ahead / SampleRate, peak);
+            LastHeardAt = System.Diagnostics.Stopwatch.GetTimestamp();
         }
+        Interlocked.Increment(ref _framesHeard);
     }
 
     /// <summary>Each frame: silences what has been played, so that the loop never says it again.</summary>
@@ -92,6 +107,21 @@ internal sealed class VoiceSpeaker
     }
 
     public void Destroy() => _source.Destroy();
+
+    /// <summary>Writes on from the lead, and silences what was written beyond it, if anything.</summary>
+    private int Resync(int playing, int ahead)
+    {
+        int from = (playing + Lead) % Length;
+        if (_writeAt >= 0 && ahead <= Length / 2)
+            for (int left = ahead - Lead, at = from; left > 0; )
+            {
+                int run = Math.Min(left, Length - at);
+                _clip.SetData(Silence.AsSpan(0, run), at);
+                (left, at) = (left - run, (at + run) % Length);
+            }
+        _writeAt = from;
+        return Lead;
+    }
 
     private int PlayingAt() => Math.Clamp((int)(_source.Time * SampleRate), 0, Length - 1);
 
