@@ -4,16 +4,25 @@ using System.Security.Cryptography;
 
 namespace Tolven.SampleServer;
 
+/// <summary>The codes of the QR-code login's answers.</summary>
+public static class QrLoginCode
+{
+    public const int Confirmed = 0;
+    public const int Waiting = 1;
+    public const int Unknown = 2;
+    public const int Refused = 3;
+}
+
 /// <summary>
 /// Log-ins by QR code: the PC shows a session's id, a phone that is signed in scans it and confirms it, and the PC's
 /// next poll takes a token of the phone's account. A session is random, confirmed once, taken once, and expires.
 /// </summary>
 internal sealed class QrLogins(Accounts accounts)
 {
-    public const int Confirmed = 0;
-    public const int Waiting = 1;
-    public const int Unknown = 2;
-    public const int Refused = 3;
+    private const int Confirmed = QrLoginCode.Confirmed;
+    private const int Waiting = QrLoginCode.Waiting;
+    private const int Unknown = QrLoginCode.Unknown;
+    private const int Refused = QrLoginCode.Refused;
 
     /// <summary>Seconds.</summary>
     public const int Lifetime = 300;
@@ -22,6 +31,9 @@ internal sealed class QrLogins(Accounts accounts)
     public const string OwnIdPrefix = "qvtdqrcode";
 
     private readonly ConcurrentDictionary<string, Session> _sessions = [];
+
+    // Ids that were taken, and when, so that a code the PC made itself cannot be used twice before it would expire.
+    private readonly ConcurrentDictionary<string, long> _taken = [];
 
     /// <summary>A session made here, for the PC to show.</summary>
     public string Open()
@@ -37,13 +49,14 @@ internal sealed class QrLogins(Accounts accounts)
         ForgetExpired();
         if (!_sessions.TryGetValue(id, out Session? session))
         {
-            if (!IsOwnId(id))
+            if (!IsOwnId(id) || _taken.ContainsKey(id))
                 return (Unknown, "", "");
             session = _sessions.GetOrAdd(id, _ => new Session(Stopwatch.GetTimestamp()));
         }
         if (session.Account is not { } account)
             return (Waiting, "", "");
         _sessions.TryRemove(id, out _);
+        _taken[id] = session.Opened;
         return (Confirmed, account, accounts.Grant(account));
     }
 
@@ -53,7 +66,7 @@ internal sealed class QrLogins(Accounts accounts)
         ForgetExpired();
         if (accounts.UserOf(token) != account || account == "")
             return Refused;
-        if (!_sessions.TryGetValue(id, out Session? session) && IsOwnId(id))
+        if (!_sessions.TryGetValue(id, out Session? session) && IsOwnId(id) && !_taken.ContainsKey(id))
             session = _sessions.GetOrAdd(id, _ => new Session(Stopwatch.GetTimestamp()));
         if (session is null || session.Account is not null)
             return Unknown;
@@ -69,7 +82,13 @@ internal sealed class QrLogins(Accounts accounts)
     {
         foreach ((string id, Session session) in _sessions)
             if (Stopwatch.GetElapsedTime(session.Opened).TotalSeconds > Lifetime)
+            {
                 _sessions.TryRemove(id, out _);
+                _taken[id] = session.Opened;
+            }
+        foreach ((string id, long opened) in _taken)
+            if (Stopwatch.GetElapsedTime(opened).TotalSeconds > 2 * Lifetime)
+                _taken.TryRemove(id, out _);
     }
 
     private sealed class Session(long opened)

@@ -80,7 +80,7 @@ public sealed class SocialServices : IDisposable
             ("POST", "/pc/qrcode.login.poll") => Poll(Envelope(body).GetProperty("pcLoginUuid").GetString() ?? ""),
             ("POST", "/pc/qrcode.token.exchange") => Exchange(Envelope(body).GetProperty("token").GetString() ?? ""),
             ("POST", "/pc/qrcode.pay.get") => PayCode(Envelope(body).GetProperty("token").GetString() ?? ""),
-            ("POST", "/pc/qrcode.pay.poll") => Json(new { code = QrLogins.Waiting }),
+            ("POST", "/pc/qrcode.pay.poll") => Json(new { code = QrLoginCode.Waiting }),
             ("POST", "/pc/qrcode/login/poll") => Poll(Field(body, "uuid")),
             ("POST", "/pc/qrcode/login/upload") => Json(
                 new { code = _logins.Confirm(Field(body, "uuid"), Field(body, "account"), Field(body, "token")) }
@@ -120,7 +120,7 @@ public sealed class SocialServices : IDisposable
     private (int, string, string, string?) Poll(string id)
     {
         (int code, string account, string token) = _logins.Poll(id);
-        return code == QrLogins.Confirmed
+        return code == QrLoginCode.Confirmed
             ? Json(new { code, data = new { account, token, expiresIn = 86400 } })
             : Json(new { code });
     }
@@ -129,14 +129,14 @@ public sealed class SocialServices : IDisposable
     private (int, string, string, string?) Exchange(string token)
     {
         if (_accounts.UserOf(token) is not { } user)
-            return Json(new { code = QrLogins.Unknown });
+            return Json(new { code = QrLoginCode.Unknown });
         _accounts.SignOut(token);
         return Json(new { code = 0, data = new { token = _accounts.Grant(user), expiresIn = 86400 } });
     }
 
     private (int, string, string, string?) PayCode(string token) =>
         _accounts.UserOf(token) is null
-            ? Json(new { code = QrLogins.Unknown })
+            ? Json(new { code = QrLoginCode.Unknown })
             : Json(new { code = 0, data = new { pcPayUuid = _logins.Open(), timeout = QrLogins.Lifetime } });
 
     /// <summary>A guest signs in and is sent on to the callback address, which carries the account.</summary>

@@ -182,7 +182,8 @@ public sealed class VoiceRelay : IDisposable
     {
         if (request is RelayKind.Voice or RelayKind.VoiceOn or RelayKind.VoiceOff)
             return;
-        member.Writer.Begin((RelayKind)((int)request + 100)).Int(status).Text("").SendTo(member.Socket);
+        // Each answer carries its status and then texts; those that it has no use for are empty.
+        member.Writer.Begin((RelayKind)((int)request + 100)).Int(status).Text("").Text("").SendTo(member.Socket);
     }
 
     /// <summary>Chat type 1 goes to one player, 2 to a room of which the writer is a member.</summary>

@@ -198,7 +198,20 @@ internal sealed class RelayLink : IDisposable
             int length = BinaryPrimitives.ReadUInt16BigEndian(frame);
             if (length == 0 || !ReadExactly(socket, frame.AsSpan(0, length)))
                 return;
-            _handler((RelayFrame)frame[0], frame.AsSpan(1, length - 1));
+            Hand(frame.AsSpan(0, length));
+        }
+    }
+
+    /// <summary>A frame whose fields run past its end is dropped alone; the link goes on.</summary>
+    private void Hand(ReadOnlySpan<byte> frame)
+    {
+        try
+        {
+            _handler((RelayFrame)frame[0], frame[1..]);
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            Log.Warning($"A frame of kind {frame[0]} from the relay is malformed, and was dropped.");
         }
     }
 
