@@ -16,7 +16,7 @@ public sealed class SoundFileRecorder : IRecorder
 
     public string[] Devices => ["Sound file"];
 
-    /// <summary>When the last sample that <see cref="Read"/> gave was spoken, on <see cref="Time.RealTime"/>.</summary>
+    /// <summary>When the last sample that <see cref="Read"/> gave was spoken, in seconds of <see cref="Time.Clock"/>.</summary>
     public double LastSampleTime => _rate == 0 ? 0 : _startedAt + (double)_given / _rate;
 
     /// <summary>Takes a WAV or Ogg Vorbis file, mixed down to mono.</summary>
@@ -39,7 +39,7 @@ public sealed class SoundFileRecorder : IRecorder
 
     public bool Start(string? device, int sampleRate)
     {
-        (_rate, _startedAt, _given) = (sampleRate, Time.RealTime, 0);
+        (_rate, _startedAt, _given) = (sampleRate, Time.Clock.Seconds, 0);
         return true;
     }
 
@@ -48,7 +48,8 @@ public sealed class SoundFileRecorder : IRecorder
     {
         if (_rate == 0)
             return 0;
-        long due = (long)((Time.RealTime - _startedAt) * _rate);
+        // A whole number of samples is due on the dot, whatever the rounding of the clock's seconds.
+        long due = (long)Math.Floor((Time.Clock.Seconds - _startedAt) * _rate + 1e-6);
         int count = (int)Math.Min(samples.Length, due - _given);
         double step = (double)_fileRate / _rate;
         for (int i = 0; i < count; i++)

@@ -52,7 +52,12 @@ internal static class QRCodes
             BarcodeFormat.QR_CODE,
             size,
             size,
-            new Dictionary<EncodeHintType, object> { [EncodeHintType.MARGIN] = margin }
+            // Text beyond Latin-1 keeps its characters only as UTF-8.
+            new Dictionary<EncodeHintType, object>
+            {
+                [EncodeHintType.MARGIN] = margin,
+                [EncodeHintType.CHARACTER_SET] = "UTF-8",
+            }
         );
         int side = CutSide(code, size);
         int offset = (size - side) / 2;
