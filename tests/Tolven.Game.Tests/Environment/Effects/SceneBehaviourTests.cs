@@ -268,4 +268,38 @@ public sealed class SceneBehaviourTests : IsolatedTest
         StepSeconds(1);
         Assert.True(children[0].IsActive);
     }
+
+    [Fact]
+    public void The_train_sway_stays_within_its_swings_and_without_a_controller_says_so_once()
+    {
+        Chance.Seed(3);
+        var camera = On<CameraControl>("camera");
+        var sway = camera.SceneObject.AddComponent<Shake_on_train>();
+        var offsets = new List<Vector3>();
+        for (int frame = 0; frame < 300; frame++, Step())
+            offsets.Add(camera.offSetAdjust);
+        Assert.All(offsets, o => Assert.InRange(o.Y, 0, 0.4f));
+        Assert.All(offsets, o => Assert.InRange(o.X, -6, 8));
+        Assert.True(offsets.Select(o => o.X).Distinct().Count() > 10, "it glides sideways");
+        sway.shake_x = false;
+        Step();
+        Assert.Equal(0, camera.offSetAdjust.X);
+
+        On<Shake_on_train>("no camera");
+        Step(5);
+        Assert.Single(Logged, entry => entry.Text == "No CameraControl found!!!");
+    }
+
+    [Fact]
+    public void A_depth_request_lives_exactly_as_long_as_its_behaviour_is_enabled()
+    {
+        var hub = On<LightFaceEffect>("hub");
+        var request = On<OpenDepthTexture>("water");
+        request.type = DepthTextureMode.Depth;
+        request.Enabled = false;
+        request.Enabled = true;
+        Assert.Equal(1, hub.engineFeatureMgr.CountOf(DepthTextureMode.Depth));
+        request.Enabled = false;
+        Assert.Equal(0, hub.engineFeatureMgr.CountOf(DepthTextureMode.Depth));
+    }
 }
