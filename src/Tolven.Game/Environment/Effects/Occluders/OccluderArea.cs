@@ -34,7 +34,8 @@ public abstract class OccluderArea : Behaviour
     protected static bool IsHandled(Renderer renderer) =>
         renderer is MeshRenderer or SkinnedMeshRenderer && renderer.Layer != RenderLayerDef.RL_LIGHT_FACE;
 
-    protected Renderer[] AllRenderers() => GetComponentsInChildren<Renderer>(includeInactive: true);
+    /// <summary>Every renderer under the object as it is now, into a list of the caller's.</summary>
+    protected void AllRenderers(List<Renderer> into) => SceneObject.GetComponentsInChildren(into, includeInactive: true);
 
     /// <summary>The transform that the main camera's controller follows, or null.</summary>
     protected Transform? FindTarget() =>
@@ -66,7 +67,10 @@ public abstract class OccluderArea : Behaviour
             mNewMatDic[renderer] = SeeThroughCopies(materials, fill);
     }
 
-    protected void SwapToSeeThrough(IEnumerable<Renderer> renderers, Action<Renderer>? alsoForEach = null)
+    /// <summary>What a kind of area does besides to each handled renderer it swaps.</summary>
+    protected virtual void OnSwapped(Renderer renderer, bool seeThrough) { }
+
+    protected void SwapToSeeThrough(List<Renderer> renderers)
     {
         if (isTransparent || mNewMatDic.Count == 0)
             return;
@@ -75,13 +79,13 @@ public abstract class OccluderArea : Behaviour
             if (!IsHandled(renderer))
                 continue;
             if (mNewMatDic.TryGetValue(renderer, out Material?[]? copies))
-                renderer.SharedMaterials = copies;
-            alsoForEach?.Invoke(renderer);
+                renderer.SetSharedMaterials(copies);
+            OnSwapped(renderer, seeThrough: true);
         }
         isTransparent = true;
     }
 
-    protected void SwapBack(IEnumerable<Renderer> renderers, Action<Renderer>? alsoForEach = null)
+    protected void SwapBack(List<Renderer> renderers)
     {
         if (!isTransparent || mOldMatDic.Count == 0)
             return;
@@ -90,8 +94,8 @@ public abstract class OccluderArea : Behaviour
             if (!IsHandled(renderer))
                 continue;
             if (mOldMatDic.TryGetValue(renderer, out Material?[]? normal))
-                renderer.SharedMaterials = normal;
-            alsoForEach?.Invoke(renderer);
+                renderer.SetSharedMaterials(normal);
+            OnSwapped(renderer, seeThrough: false);
         }
         isTransparent = false;
     }

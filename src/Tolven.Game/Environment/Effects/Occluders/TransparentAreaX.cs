@@ -33,10 +33,11 @@ public sealed class TransparentAreaX : OccluderArea
     // A hero that is gone leaves the area see-through: the maps are rebuilt from the normal state, not from that one.
     private void FindTargetAndBuild()
     {
-        Renderer[] renderers = AllRenderers();
-        if (renderers.Length == 0 || renderers[0].SharedMaterials.Length == 0)
+        using var borrowed = ListPool<Renderer>.Borrow(out List<Renderer> renderers);
+        AllRenderers(renderers);
+        if (renderers.Count == 0 || renderers[0].SharedMaterials.Length == 0)
             return;
-        SwitchBack();
+        SwapBack(renderers);
         mNewMatDic.Clear();
         mOldMatDic.Clear();
         mOldLayers.Clear();
@@ -55,20 +56,32 @@ public sealed class TransparentAreaX : OccluderArea
         }
     }
 
-    private void SwitchToSeeThrough() => SwapToSeeThrough(AllRenderers(), MoveToSeeThroughLayer);
-
-    private void SwitchBack() => SwapBack(AllRenderers(), RestoreLayer);
-
-    // A renderer that came after the build has its layer recorded here, so that it goes back too.
-    private void MoveToSeeThroughLayer(Renderer renderer)
+    // Renderers added under the object since the build count too.
+    private void SwitchToSeeThrough()
     {
-        mOldLayers.TryAdd(renderer, renderer.Layer);
-        renderer.SceneObject.Layer = RenderLayerDef.Blade_Light;
+        using var borrowed = ListPool<Renderer>.Borrow(out List<Renderer> renderers);
+        AllRenderers(renderers);
+        SwapToSeeThrough(renderers);
     }
 
-    private void RestoreLayer(Renderer renderer)
+    private void SwitchBack()
     {
-        if (mOldLayers.TryGetValue(renderer, out int layer))
+        using var borrowed = ListPool<Renderer>.Borrow(out List<Renderer> renderers);
+        AllRenderers(renderers);
+        SwapBack(renderers);
+    }
+
+    // A renderer that came after the build has its layer recorded here, so that it goes back too.
+    protected override void OnSwapped(Renderer renderer, bool seeThrough)
+    {
+        if (seeThrough)
+        {
+            mOldLayers.TryAdd(renderer, renderer.Layer);
+            renderer.SceneObject.Layer = RenderLayerDef.Blade_Light;
+        }
+        else if (mOldLayers.TryGetValue(renderer, out int layer))
+        {
             renderer.SceneObject.Layer = layer;
+        }
     }
 }

@@ -17,7 +17,7 @@ public sealed class TransparentAreaX2 : OccluderArea
 
     private float curtime;
     private bool isWaitTransparent;
-    private Renderer[] rendererList = [];
+    private readonly List<Renderer> rendererList = [];
 
     protected override void OnStart()
     {
@@ -28,7 +28,7 @@ public sealed class TransparentAreaX2 : OccluderArea
             return;
         // Materials are assets, which a scene load leaves alone, so the copies outlive the level.
         mMaterial = new Material(shader) { Name = ShaderName };
-        rendererList = AllRenderers();
+        AllRenderers(rendererList);
         foreach (Renderer renderer in rendererList)
         {
             if (IsHandled(renderer))
