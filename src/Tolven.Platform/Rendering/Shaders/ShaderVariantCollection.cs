@@ -23,6 +23,7 @@ public sealed class ShaderVariantCollection : DataAsset
         {
             if (Shader.Find(entry.shader) is not { } shader)
             {
+                wanted++;
                 Log.Warning($"Shader variants \"{Name}\": no shader \"{entry.shader}\".");
                 continue;
             }
