@@ -26,7 +26,12 @@ internal sealed class ScenerySuite : ISuite
             hero.Position = new Vector3(frame % 40 * 2.5f, 0, 3);
             Stage.Frame();
         }
-        report.AtMost("scenery behaviours a frame, a hero walking through their areas: allocated", Measure.Bytes(Walk), 0, "B");
+        report.AtMost(
+            "scenery behaviours a frame, a hero walking through their areas: allocated",
+            Measure.Bytes(Walk),
+            0,
+            "B"
+        );
         report.Note("a frame of them", Measure.Milliseconds(Walk), "ms");
     }
 

@@ -26,20 +26,26 @@ internal sealed class SceneryArt : IArtSet
 
     public void Generate(ArtFolder folder)
     {
-        folder.WriteJson(
-            Folder + "scenery.prefab",
-            new { children = new[] { Roofs(), Hall(), Wheel(), Banner() } }
-        );
+        folder.WriteJson(Folder + "scenery.prefab", new { children = new[] { Roofs(), Hall(), Wheel(), Banner() } });
         folder.Write(Folder + "scenery.glb", _model.Encode());
         folder.Write(Folder + "scenery_foam.png", Foam());
         folder.Write(Folder + "scenery_stripes.png", Stripes());
         folder.WriteJson(
             Folder + "scenery_roof.mat",
-            new { shader = "NEW/Forward/SceneObj", keywords = new[] { "EMISSION" }, values = new { _Emission = 2.4f } }
+            new
+            {
+                shader = "NEW/Forward/SceneObj",
+                keywords = new[] { "EMISSION" },
+                values = new { _Emission = 2.4f },
+            }
         );
         folder.WriteJson(
             Folder + "scenery_flume.mat",
-            new { shader = "Tolven/Blended", values = new { _MainTex = "scenery_foam.png", _Color = Rgba(Water, 0.85f) } }
+            new
+            {
+                shader = "Tolven/Blended",
+                values = new { _MainTex = "scenery_foam.png", _Color = Rgba(Water, 0.85f) },
+            }
         );
         folder.WriteJson(
             Folder + "scenery_banner.mat",
@@ -53,7 +59,9 @@ internal sealed class SceneryArt : IArtSet
 
     private static JsonObject Component(string type, object members)
     {
-        JsonObject component = JsonSerializer.SerializeToNode(members, new JsonSerializerOptions { IncludeFields = true })!.AsObject();
+        JsonObject component = JsonSerializer
+            .SerializeToNode(members, new JsonSerializerOptions { IncludeFields = true })!
+            .AsObject();
         component.Insert(0, "$type", type);
         return component;
     }
@@ -146,9 +154,24 @@ internal sealed class SceneryArt : IArtSet
                     new Vector3(side, 0, 0) + next * Vector3.Up * (Radius - 0.05f),
                     0.1f
                 );
-            wheel.Block(Wood.Shade(1.1f), turn * new Vector3(0, Radius - 0.25f, 0), new(0.9f, 0.5f, 0.08f), new(36 * paddle, 0, 0));
-            wheel.Beam(Wood.Shade(0.85f), new(0.42f, 0, 0), new Vector3(0.42f, 0, 0) + turn * Vector3.Up * Radius, 0.09f);
-            wheel.Beam(Wood.Shade(0.85f), new(-0.42f, 0, 0), new Vector3(-0.42f, 0, 0) + turn * Vector3.Up * Radius, 0.09f);
+            wheel.Block(
+                Wood.Shade(1.1f),
+                turn * new Vector3(0, Radius - 0.25f, 0),
+                new(0.9f, 0.5f, 0.08f),
+                new(36 * paddle, 0, 0)
+            );
+            wheel.Beam(
+                Wood.Shade(0.85f),
+                new(0.42f, 0, 0),
+                new Vector3(0.42f, 0, 0) + turn * Vector3.Up * Radius,
+                0.09f
+            );
+            wheel.Beam(
+                Wood.Shade(0.85f),
+                new(-0.42f, 0, 0),
+                new Vector3(-0.42f, 0, 0) + turn * Vector3.Up * Radius,
+                0.09f
+            );
         }
         wheel.Beam(Stone.Shade(0.7f), new(-0.7f, 0, 0), new(0.7f, 0, 0), 0.22f);
 
@@ -174,7 +197,9 @@ internal sealed class SceneryArt : IArtSet
             name = "water wheel",
             layer = SceneryLayer,
             // The axle stands above the water, so that most of the wheel shows and its lowest paddles dip in.
-            position = Xyz(shore + Quaternion.Euler(0, yaw, 0) * new Vector3(0, 0, -1.2f) + Vector3.Up * (Radius - 0.5f)),
+            position = Xyz(
+                shore + Quaternion.Euler(0, yaw, 0) * new Vector3(0, 0, -1.2f) + Vector3.Up * (Radius - 0.5f)
+            ),
             // Its axle runs along the shore, so that the wheel shows its face to the land, and the flume along it too.
             rotation = new[] { 0, yaw + 90, 0 },
             children = new object[]
@@ -189,7 +214,12 @@ internal sealed class SceneryArt : IArtSet
                         Component("SelfRotator", new { rotationSpeedX = -40 }),
                     },
                 },
-                new { name = "frame", layer = SceneryLayer, components = new[] { Renderer("Frame", frame, "roof") } },
+                new
+                {
+                    name = "frame",
+                    layer = SceneryLayer,
+                    components = new[] { Renderer("Frame", frame, "roof") },
+                },
                 new
                 {
                     name = "flume water",
@@ -226,7 +256,14 @@ internal sealed class SceneryArt : IArtSet
             cloth.Face(Corner(x0, -Drop(x0), 0), Corner(x0, 0, 1), Corner(x1, 0, 1), Corner(x1, -Drop(x1), 0));
         }
 
-        float[][] breath = [[0, 0], [0.25f, 1], [0.5f, 0.2f], [0.75f, 1], [1, 0]];
+        float[][] breath =
+        [
+            [0, 0],
+            [0.25f, 1],
+            [0.5f, 0.2f],
+            [0.75f, 1],
+            [1, 0],
+        ];
         return new
         {
             name = "banner",
@@ -298,7 +335,12 @@ internal sealed class SceneryArt : IArtSet
             position = Xyz(Land.On(HallAt)),
             children = new object[]
             {
-                new { name = "frame", layer = SceneryLayer, components = new[] { Renderer("HallFrame", frame, "roof") } },
+                new
+                {
+                    name = "frame",
+                    layer = SceneryLayer,
+                    components = new[] { Renderer("HallFrame", frame, "roof") },
+                },
                 new
                 {
                     name = "roof",
@@ -315,7 +357,10 @@ internal sealed class SceneryArt : IArtSet
                             layer = SceneryLayer,
                             // The roof of a one-storey house has its eaves a little above these posts.
                             position = new[] { 0, PostHeight - 3.2f + 0.1f, 0 },
-                            components = new[] { Renderer("HallRoof", Buildings.Roof(Width, Depth - 1.1f + 0.9f, 1, thatch), "roof") },
+                            components = new[]
+                            {
+                                Renderer("HallRoof", Buildings.Roof(Width, Depth - 1.1f + 0.9f, 1, thatch), "roof"),
+                            },
                         },
                     },
                 },
@@ -370,7 +415,9 @@ internal sealed class SceneryArt : IArtSet
             point =>
             {
                 float u = (point.X + 1) / 2;
-                return (u * 3 % 1) < 0.34f ? Gold : (u * 3 % 1) < 0.42f ? Plaster : Royal;
+                return (u * 3 % 1) < 0.34f ? Gold
+                    : (u * 3 % 1) < 0.42f ? Plaster
+                    : Royal;
             }
         );
 }

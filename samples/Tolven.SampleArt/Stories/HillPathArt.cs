@@ -271,14 +271,23 @@ internal sealed class HillPathArt : IArtSet
             FadeInTime = 0.6f,
             FadeOutTime = 0.4f,
         };
-        foreach ((int frame, Vector2 at, float lift) in new[]
-        {
-            (30, Vector2.Lerp(PathFoot, PathTop, 0.25f), 1.6f),
-            (WalkEnd, PathTop, 1.6f),
-            ((WalkEnd + LeapEnd) / 2, Vector2.Lerp(PathTop, Landing, 0.5f), 3.4f),
-            (LeapEnd, Landing, 1.6f),
-        })
-            watch.KeyFrames.Add(new JsonKeyFrameTraceNode { Frame = frame, Position = On(at, lift), AutoAdjust = true });
+        foreach (
+            (int frame, Vector2 at, float lift) in new[]
+            {
+                (30, Vector2.Lerp(PathFoot, PathTop, 0.25f), 1.6f),
+                (WalkEnd, PathTop, 1.6f),
+                ((WalkEnd + LeapEnd) / 2, Vector2.Lerp(PathTop, Landing, 0.5f), 3.4f),
+                (LeapEnd, Landing, 1.6f),
+            }
+        )
+            watch.KeyFrames.Add(
+                new JsonKeyFrameTraceNode
+                {
+                    Frame = frame,
+                    Position = On(at, lift),
+                    AutoAdjust = true,
+                }
+            );
         StoryDraft.Track<FActorPartRotationEvent>(neighbour, null, watch);
         StoryDraft.Track<FActorMoveToEvent>(
             neighbour,
@@ -324,7 +333,12 @@ internal sealed class HillPathArt : IArtSet
         StoryDraft.Track<FActorParticleAnimationEvent>(
             glow,
             null,
-            new JsonActorParticleAnimationEvent { Start = 205, End = Frames, PauseWhenFinish = false }
+            new JsonActorParticleAnimationEvent
+            {
+                Start = 205,
+                End = Frames,
+                PauseWhenFinish = false,
+            }
         );
     }
 

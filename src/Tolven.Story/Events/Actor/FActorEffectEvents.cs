@@ -41,7 +41,8 @@ public class FActorPlayEffectEvent : FPlayEffectEvent, IActorEvent
             return AttachNode?.Rotation ?? ActorRotation;
         if (ActorOwner is not { } actor)
             return Quaternion.Identity;
-        Vector3 travel = Caster.IsAlive && Caster.ActorEntity != null ? actor.Position - Caster.Position : -actor.Forward;
+        Vector3 travel =
+            Caster.IsAlive && Caster.ActorEntity != null ? actor.Position - Caster.Position : -actor.Forward;
         return travel.LengthSquared > 0 ? Quaternion.LookRotation(travel, Vector3.Up) : Quaternion.Identity;
     }
 
@@ -148,7 +149,13 @@ public class FActorPlaySceneEffectEvent : FPlayEffectEvent, IActorEvent
     {
         base.OnGetValueFromJsonEvent(record);
         if (record is JsonActorPlaySceneEffectEvent e)
-            (AssetName, RenderLayer, Offset, Rotation, Scale) = (e.AssetName, e.RenderLayer, e.Offset, e.Rotation, e.Scale);
+            (AssetName, RenderLayer, Offset, Rotation, Scale) = (
+                e.AssetName,
+                e.RenderLayer,
+                e.Offset,
+                e.Rotation,
+                e.Scale
+            );
     }
 }
 

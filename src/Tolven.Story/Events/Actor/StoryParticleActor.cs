@@ -21,7 +21,9 @@ public class StoryParticleActor : StoryActor
 
     /// <summary>The fraction of a clip's length that <paramref name="realTime"/> seconds reach, kept in 0..1.</summary>
     public static float GetNormalizedTime(float realTime, float clipLength) =>
-        clipLength > 0 ? Math.Clamp(realTime / clipLength, 0, 1) : realTime > 0 ? 1 : 0;
+        clipLength > 0 ? Math.Clamp(realTime / clipLength, 0, 1)
+        : realTime > 0 ? 1
+        : 0;
 
     /// <summary>Parts added to the model later are not part of the effect.</summary>
     protected override void OnActorAssetLoadFinished()

@@ -139,14 +139,24 @@ public sealed class SceneBehaviourTests : IsolatedTest
         var holder = new SceneObject("sh");
         holder.SetActive(false);
         var apply = holder.AddComponent<ApplySHOnAwake>();
-        apply.sh = new ShInfo { dir = Vector3.Up, color = Color.White, intensity = 1 };
+        apply.sh = new ShInfo
+        {
+            dir = Vector3.Up,
+            color = Color.White,
+            intensity = 1,
+        };
         apply.SceneObject.SetActive(true);
         Assert.True(RenderSettings.Ambient.Evaluate(Vector3.Up).R > 0.5f, "lit from above");
         Assert.True(RenderSettings.Ambient.Evaluate(Vector3.Down).R < 0.3f, "hardly from below");
 
         apply.Enabled = false;
         Assert.Equal(0.2f, RenderSettings.Ambient.Evaluate(Vector3.Up).R, 1e-4f);
-        new ShInfo { dir = Vector3.Up, color = Color.White, intensity = 0 }.Init();
+        new ShInfo
+        {
+            dir = Vector3.Up,
+            color = Color.White,
+            intensity = 0,
+        }.Init();
         Assert.Equal(0.2f, RenderSettings.Ambient.Evaluate(Vector3.Up).R, 1e-4f);
     }
 

@@ -161,7 +161,10 @@ public sealed class CurveAnimation : Behaviour
         t.Position += offset * step;
         if (_mat is { } mat)
         {
-            mat.SetColor(ExternColor, enableColor ? Color.Lerp(fromColor, toColor, curveColor.Evaluate(p)) : Color.White);
+            mat.SetColor(
+                ExternColor,
+                enableColor ? Color.Lerp(fromColor, toColor, curveColor.Evaluate(p)) : Color.White
+            );
             if (enableUvOffset && mat.HasProperty(MainTex))
                 mat.SetTextureOffset(MainTex, mainUvST * lifeTime * p);
             if (enableUvOffset && mat.HasProperty(MaskTex))

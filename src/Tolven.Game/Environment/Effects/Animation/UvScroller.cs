@@ -43,9 +43,8 @@ public abstract class UvScroller : Behaviour
     {
         hasMatInitialized = true;
         cachedMat = FindMaterial();
-        oldOffset = localOffset = cachedMat is { } mat && mat.HasProperty(MainTex)
-            ? mat.GetTextureOffset(MainTex)
-            : Vector2.Zero;
+        oldOffset = localOffset =
+            cachedMat is { } mat && mat.HasProperty(MainTex) ? mat.GetTextureOffset(MainTex) : Vector2.Zero;
     }
 
     /// <summary>Writes the offset being applied to the material.</summary>

@@ -35,7 +35,8 @@ public abstract class OccluderArea : Behaviour
         renderer is MeshRenderer or SkinnedMeshRenderer && renderer.Layer != RenderLayerDef.RL_LIGHT_FACE;
 
     /// <summary>Every renderer under the object as it is now, into a list of the caller's.</summary>
-    protected void AllRenderers(List<Renderer> into) => SceneObject.GetComponentsInChildren(into, includeInactive: true);
+    protected void AllRenderers(List<Renderer> into) =>
+        SceneObject.GetComponentsInChildren(into, includeInactive: true);
 
     /// <summary>The transform that the main camera's controller follows, or null.</summary>
     protected Transform? FindTarget() =>
