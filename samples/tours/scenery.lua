@@ -1,6 +1,6 @@
 -- The valley's scenery: a roof between the camera and the hero dissolves while he walks under it and comes back when
 -- he is through, and a house's roof fades while he is behind the house; the water wheel turns under its running flume,
--- and the banner in the square flaps on its curve.
+-- and the banner beside the road into the village flaps on its curve.
 local Valley = require "world.ValleyLevel"
 local World = require "world.World"
 
@@ -79,6 +79,8 @@ assert(math.abs(flume:GetTextureOffset("_MainTex").y - ran.y) > 0.5, "the water 
 local cloth = part("banner/cloth").Transform
 local bannerAt = part("banner").Transform.Position
 standAt(hero, bannerAt.x - 1, bannerAt.z - 8.5)
+-- The ground out here streams in once the camera has come.
+Host.WaitSeconds(3)
 local scales = {}
 for i = 1, 12 do
     scales[i] = cloth.LocalScale.z

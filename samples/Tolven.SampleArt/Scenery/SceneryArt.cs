@@ -8,16 +8,16 @@ namespace Tolven.SampleArt.Scenery;
 /// <summary>
 /// What moves and changes in the valley's scenery, in the template "scenery": the village roofs, which fade while the
 /// hero is behind them, a market hall whose roof dissolves while he walks under it and whose lanterns follow the day, a
-/// water wheel turning under a running flume at the pond, and a banner flapping in the square.
+/// water wheel turning under a running flume at the pond, and a banner flapping beside the road.
 /// </summary>
 internal sealed class SceneryArt : IArtSet
 {
     private const string Folder = "levels/valley/";
     private const int SceneryLayer = 8;
 
-    // The banner stands by the road into the square, the hall over the road further south, the wheel on the pond's
-    // shore towards the village.
-    private static readonly Vector2 BannerAt = new(91.5f, 83.5f);
+    // The banner stands beside the road south of the village, the hall over the road south of the square, the wheel on
+    // the pond's southern shore.
+    private static readonly Vector2 BannerAt = new(99.5f, 63.5f);
     private static readonly Vector2 HallAt = new(95.6f, 71.5f);
     private static readonly Vector3[] LanternsAt = [new(0, 2.5f, -1), new(0, 2.5f, 1)];
     private static readonly Color Flame = Color.Lerp(Gold, Ember, 0.25f).WithAlpha(0);
