@@ -44,9 +44,15 @@ internal sealed class SocialSuite : ISuite
         Talk(talker, listener, speaker);
         long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         (double worst, int voiceFrames) = Talk(talker, listener, speaker);
-        double perFrame = (GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore) / (double)Math.Max(1, voiceFrames);
+        double perFrame =
+            (GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore) / (double)Math.Max(1, voiceFrames);
 
-        report.AtMost("voice relayed on loopback, from the microphone file to the other's speaker", worst * 1000, 150, "ms");
+        report.AtMost(
+            "voice relayed on loopback, from the microphone file to the other's speaker",
+            worst * 1000,
+            150,
+            "ms"
+        );
         report.AtMost("allocated per voice frame, sender, relay and listener together", perFrame, 0, "B");
         talker.UnInit();
         listener.UnInit();
@@ -100,7 +106,8 @@ internal sealed class SocialSuite : ISuite
         SignIn account =
             http.PostAsJsonAsync($"{world.Web.Address.TrimEnd('/')}/account/login", new { guest })
                 .Result.Content.ReadFromJsonAsync<SignIn>()
-                .Result ?? throw new InvalidDataException("The account service signed nobody in.");
+                .Result
+            ?? throw new InvalidDataException("The account service signed nobody in.");
         owner = new SceneObject("Voice " + guest);
         var events = owner.AddComponent<VoiceEvents>();
         var voice = new VoiceService();

@@ -75,7 +75,8 @@ internal sealed class QrLogins(Accounts accounts)
     }
 
     private static bool IsOwnId(string id) =>
-        id.Length == OwnIdPrefix.Length + 32 && id.StartsWith(OwnIdPrefix, StringComparison.Ordinal)
+        id.Length == OwnIdPrefix.Length + 32
+        && id.StartsWith(OwnIdPrefix, StringComparison.Ordinal)
         && id.AsSpan(OwnIdPrefix.Length).ContainsOnlyHex();
 
     private void ForgetExpired()

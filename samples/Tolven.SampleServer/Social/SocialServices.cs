@@ -112,7 +112,8 @@ public sealed class SocialServices : IDisposable
     /// <summary>The PC's requests carry their fields in "data", beside the id and the client's description.</summary>
     private static JsonElement Envelope(byte[] body) => JsonElement.Parse(body).GetProperty("data");
 
-    private static string Field(byte[] body, string name) => JsonElement.Parse(body).GetProperty(name).GetString() ?? "";
+    private static string Field(byte[] body, string name) =>
+        JsonElement.Parse(body).GetProperty(name).GetString() ?? "";
 
     private static (int, string, string, string?) Json(object value) =>
         (200, "application/json", JsonSerializer.Serialize(value), null);
@@ -121,7 +122,18 @@ public sealed class SocialServices : IDisposable
     {
         (int code, string account, string token) = _logins.Poll(id);
         return code == QrLoginCode.Confirmed
-            ? Json(new { code, data = new { account, token, expiresIn = 86400 } })
+            ? Json(
+                new
+                {
+                    code,
+                    data = new
+                    {
+                        account,
+                        token,
+                        expiresIn = 86400,
+                    },
+                }
+            )
             : Json(new { code });
     }
 

@@ -197,7 +197,12 @@ public sealed class VoiceRelay : IDisposable
     {
         List<RelayMember> readers = Readers(member, chatType, System.Text.Encoding.UTF8.GetString(receiver));
         int status = readers.Count > 0 ? RelayStatus.Success : RelayStatus.UnknownChannel;
-        member.Writer.Begin(RelayKind.TextSent).Int(status).TextBytes(receiver).TextBytes(content).SendTo(member.Socket);
+        member
+            .Writer.Begin(RelayKind.TextSent)
+            .Int(status)
+            .TextBytes(receiver)
+            .TextBytes(content)
+            .SendTo(member.Socket);
         foreach (RelayMember reader in readers)
         {
             reader.Writer.Begin(RelayKind.TextFrom).Text(userId).Byte(chatType).TextBytes(receiver).TextBytes(content);

@@ -22,7 +22,9 @@ public sealed class MethodPatcher(string id)
     public void Patch(MethodBase method, Action<object> after)
     {
         if (method != ObjectCreated)
-            throw new ArgumentException($"{method.DeclaringType?.Name}.{method.Name} is not a patch point of the engine.");
+            throw new ArgumentException(
+                $"{method.DeclaringType?.Name}.{method.Name} is not a patch point of the engine."
+            );
         lock (Patches)
         {
             if (!Patches.TryGetValue(method, out List<(string, Action<object>)>? list))

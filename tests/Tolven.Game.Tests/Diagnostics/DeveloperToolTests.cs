@@ -77,7 +77,13 @@ public sealed class DeveloperToolTests : IsolatedTest
             Vector3 along = points[i + 1] - points[i];
             Assert.Equal(1, new[] { along.X, along.Y, along.Z }.Count(length => length != 0));
             Assert.Contains(MathF.Abs(along.X + along.Y + along.Z), new[] { 2f, 4f, 6f });
-            Assert.True(edges.Add(points[i].X + points[i].Y + points[i].Z < points[i + 1].X + points[i + 1].Y + points[i + 1].Z ? (points[i], points[i + 1]) : (points[i + 1], points[i])));
+            Assert.True(
+                edges.Add(
+                    points[i].X + points[i].Y + points[i].Z < points[i + 1].X + points[i + 1].Y + points[i + 1].Z
+                        ? (points[i], points[i + 1])
+                        : (points[i + 1], points[i])
+                )
+            );
         }
         Assert.Equal(12, edges.Count);
     }
@@ -145,7 +151,10 @@ public sealed class DeveloperToolTests : IsolatedTest
         Assert.Contains(kept, live.Keys);
         Assert.DoesNotContain(gone, live.Keys);
         Assert.DoesNotContain(untracked, live.Keys);
-        Assert.Contains(nameof(Creation_is_tracked_weakly_once_an_object_and_its_latest_stack_and_patches_can_be_taken_away), live[kept].ToString());
+        Assert.Contains(
+            nameof(Creation_is_tracked_weakly_once_an_object_and_its_latest_stack_and_patches_can_be_taken_away),
+            live[kept].ToString()
+        );
         Assert.Equal("", VanticHookTool.GetFormattedObjectCreateInfos<Camera>());
         Assert.Contains("Kept (SceneObject) : \n", VanticHookTool.GetFormattedObjectCreateInfos<SceneObject>());
         Assert.Throws<ArgumentException>(() => patcher.Patch(typeof(object).GetMethod("ToString")!, _ => { }));

@@ -22,7 +22,12 @@ public sealed class TestSceneTests : PlatformTest
     {
         var curve = new SceneObject("Curve").AddComponent<DebugMain>();
         curve.lineRender = curve.SceneObject.AddComponent<LineRenderer>();
-        curve.controlPoints = [.. new[] { 0, 1, 2, 3 }.Select(i => new SceneObject($"P{i}") { Transform = { Position = new Vector3(i, i * i, 0) } }.Transform)];
+        curve.controlPoints =
+        [
+            .. new[] { 0, 1, 2, 3 }.Select(i =>
+                new SceneObject($"P{i}") { Transform = { Position = new Vector3(i, i * i, 0) } }.Transform
+            ),
+        ];
 
         curve.segmentNum = 1;
         Step();
@@ -30,7 +35,10 @@ public sealed class TestSceneTests : PlatformTest
         curve.segmentNum = 50;
         Step();
         Assert.Equal(50, curve.lineRender.Points.Count);
-        Assert.Equal(DebugMain.Bezier(0.02f, new(0, 0, 0), new(1, 1, 0), new(2, 4, 0), new(3, 9, 0)), curve.lineRender.Points[0]);
+        Assert.Equal(
+            DebugMain.Bezier(0.02f, new(0, 0, 0), new(1, 1, 0), new(2, 4, 0), new(3, 9, 0)),
+            curve.lineRender.Points[0]
+        );
     }
 
     [Fact]

@@ -101,7 +101,9 @@ public sealed class SocialScriptTests : BoundLuaTest
         StepUntil("answers[#answers] == 0");
 
         // Taken once: the same code neither signs in again nor can be vouched for again.
-        Run("pc:SetToken('kept', 86400) pc:SetPcLoginUuid(code.pcLoginUuid) upload = nil pc:UploadMobileToken(code.pcLoginUuid, phone.userId, phone.token, '{}')");
+        Run(
+            "pc:SetToken('kept', 86400) pc:SetPcLoginUuid(code.pcLoginUuid) upload = nil pc:UploadMobileToken(code.pcLoginUuid, phone.userId, phone.token, '{}')"
+        );
         StepUntil("upload");
         Assert.Equal(QrLoginCode.Unknown, Eval<int>("upload"));
         StepUntil("answers[#answers] == 2");
@@ -111,7 +113,10 @@ public sealed class SocialScriptTests : BoundLuaTest
         StepSeconds(61);
         Step(3);
         Assert.Equal(QrLoginCode.Waiting, Eval<int>("answers[1]"));
-        Assert.Equal([4000001, 4000001, 4000001], Eval<int[]>("{ answers[#answers - 2], answers[#answers - 1], answers[#answers] }")!);
+        Assert.Equal(
+            [4000001, 4000001, 4000001],
+            Eval<int[]>("{ answers[#answers - 2], answers[#answers - 1], answers[#answers] }")!
+        );
         Run("pc:SetTimerLoginResult(false) count = #answers");
         Step(3);
         Assert.Equal(Eval<int>("count"), Eval<int>("#answers"));

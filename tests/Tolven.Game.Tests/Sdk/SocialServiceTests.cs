@@ -29,7 +29,9 @@ public sealed class SocialServiceTests : IsolatedTest
             player.Messaging.Login(player.UserId, player.Token);
             player.Messaging.JoinChannel("valley");
         }
-        StepUntil(() => ben.Heard("JoinChannelListener", 0, 0, "valley") && ann.Heard("JoinChannelListener", 0, 0, "valley"));
+        StepUntil(() =>
+            ben.Heard("JoinChannelListener", 0, 0, "valley") && ann.Heard("JoinChannelListener", 0, 0, "valley")
+        );
 
         ann.Messaging.SendTextMessage("valley", 2, "Meet at the mill, \"now\"");
         ann.Messaging.SendTextMessage("nowhere", 2, "Anyone?");
@@ -51,10 +53,7 @@ public sealed class SocialServiceTests : IsolatedTest
         ann.Messaging.JoinChannel("valley");
         ann.Messaging.SendTextMessage("valley", 2, "I am Ben");
         StepUntil(() => ann.Answers.Count >= 3);
-        Assert.Equal(
-            [$"LoginListener 1 {ben.UserId}", "JoinChannelListener 2 2 ", "SendTextListener 2 "],
-            ann.Answers
-        );
+        Assert.Equal([$"LoginListener 1 {ben.UserId}", "JoinChannelListener 2 2 ", "SendTextListener 2 "], ann.Answers);
     }
 
     [Fact]
@@ -112,10 +111,23 @@ public sealed class SocialServiceTests : IsolatedTest
     private RelayLink Link(Player player, out List<string> heard)
     {
         var frames = heard = [];
-        var link = new RelayLink(_world.Web.Address, (kind, _) => { lock (frames) frames.Add($"{kind}"); }, () => { }, () => { });
+        var link = new RelayLink(
+            _world.Web.Address,
+            (kind, _) =>
+            {
+                lock (frames)
+                    frames.Add($"{kind}");
+            },
+            () => { },
+            () => { }
+        );
         using (link.Begin(RelayFrame.Login))
             link.Text(player.UserId).Text(player.Token).Send();
-        StepUntil(() => { lock (frames) return frames.Contains($"{RelayFrame.LoggedIn}"); });
+        StepUntil(() =>
+        {
+            lock (frames)
+                return frames.Contains($"{RelayFrame.LoggedIn}");
+        });
         return link;
     }
 
@@ -136,7 +148,9 @@ public sealed class SocialServiceTests : IsolatedTest
         public Player(string guest, string userId, string token)
         {
             (UserId, Token) = (userId, token);
-            Messaging = new MessagingService((listener, values) => Answers.Add(string.Join(' ', [listener, .. values])));
+            Messaging = new MessagingService(
+                (listener, values) => Answers.Add(string.Join(' ', [listener, .. values]))
+            );
             Owner = new SceneObject("Voice " + guest);
             Owner.AddComponent<EventLog>().Events = Events;
         }

@@ -67,7 +67,8 @@ public sealed class FollowTarget : Behaviour
     private void Place()
     {
         Vector3 focus = target!.Position + new Vector3(0, FOCUSHEIGHT, 0);
-        float pitch = Scalar.DegToRad * mPitch, yaw = Scalar.DegToRad * mDegree;
+        float pitch = Scalar.DegToRad * mPitch,
+            yaw = Scalar.DegToRad * mDegree;
         Transform.Position =
             focus
             + new Vector3(

@@ -42,13 +42,35 @@ public sealed class AnimatorClientDebug : Behaviour
     /// <summary>The box's twelve edges as 24 points: the bottom loop, the top loop, then the uprights.</summary>
     public static Vector3[] CalcBoundVerts(Bounds bounds)
     {
-        Vector3 c = bounds.Center, h = bounds.Extents;
+        Vector3 c = bounds.Center,
+            h = bounds.Extents;
         Vector3 P(float x, float y, float z) => c + new Vector3(x * h.X, y * h.Y, z * h.Z);
         return
         [
-            P(-1, -1, -1), P(-1, -1, 1), P(-1, -1, 1), P(1, -1, 1), P(1, -1, 1), P(1, -1, -1), P(1, -1, -1), P(-1, -1, -1),
-            P(-1, 1, -1), P(-1, 1, 1), P(-1, 1, 1), P(1, 1, 1), P(1, 1, 1), P(1, 1, -1), P(1, 1, -1), P(-1, 1, -1),
-            P(-1, -1, -1), P(-1, 1, -1), P(-1, -1, 1), P(-1, 1, 1), P(1, -1, 1), P(1, 1, 1), P(1, -1, -1), P(1, 1, -1),
+            P(-1, -1, -1),
+            P(-1, -1, 1),
+            P(-1, -1, 1),
+            P(1, -1, 1),
+            P(1, -1, 1),
+            P(1, -1, -1),
+            P(1, -1, -1),
+            P(-1, -1, -1),
+            P(-1, 1, -1),
+            P(-1, 1, 1),
+            P(-1, 1, 1),
+            P(1, 1, 1),
+            P(1, 1, 1),
+            P(1, 1, -1),
+            P(1, 1, -1),
+            P(-1, 1, -1),
+            P(-1, -1, -1),
+            P(-1, 1, -1),
+            P(-1, -1, 1),
+            P(-1, 1, 1),
+            P(1, -1, 1),
+            P(1, 1, 1),
+            P(1, -1, -1),
+            P(1, 1, -1),
         ];
     }
 }

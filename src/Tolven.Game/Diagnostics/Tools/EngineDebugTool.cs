@@ -130,13 +130,13 @@ public sealed class EngineDebugTool : Behaviour
             style
         );
         for (int row = 0; row < Rows.Length; row++)
-            for (int column = 0; column < Rows[row].Length; column++)
-            {
-                (string label, Action<EngineDebugTool> press) = Rows[row][column];
-                var place = new Rect(500 + column * ButtonSize, (row + 1) * ButtonSize, ButtonSize, ButtonSize);
-                if (ImmediateUI.Button(place, label))
-                    press(this);
-            }
+        for (int column = 0; column < Rows[row].Length; column++)
+        {
+            (string label, Action<EngineDebugTool> press) = Rows[row][column];
+            var place = new Rect(500 + column * ButtonSize, (row + 1) * ButtonSize, ButtonSize, ButtonSize);
+            if (ImmediateUI.Button(place, label))
+                press(this);
+        }
         lfe ??= LightFaceEffect.GetLFE();
     }
 

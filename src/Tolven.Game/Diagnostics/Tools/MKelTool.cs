@@ -63,7 +63,10 @@ public sealed class MKelTool
     {
         if (obj is null)
             return false;
-        if ((obj.GetComponent<GraphicRaycaster>() ?? obj.GetComponent<BrioUI.CustomGraphicRaycaster>()) is not { } raycaster)
+        if (
+            (obj.GetComponent<GraphicRaycaster>() ?? obj.GetComponent<BrioUI.CustomGraphicRaycaster>())
+            is not { } raycaster
+        )
             return false;
         raycaster.Enabled = enabled;
         return true;

@@ -56,7 +56,9 @@ public sealed class ObjectCreateInfoDictionary
     public sealed class EquatableWeakReference(object? target) : IEquatable<EquatableWeakReference>
     {
         private readonly WeakReference _reference = new(target);
-        private readonly int _hash = target is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(target);
+        private readonly int _hash = target is null
+            ? 0
+            : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(target);
 
         public object? Target => _reference.Target;
 

@@ -41,7 +41,9 @@ public static class VanticHookTool
             .. assembly
                 .GetTypes()
                 .SelectMany(type =>
-                    type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                    type.GetMethods(
+                        BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly
+                    )
                 )
                 .Where(method => method.GetCustomAttribute<DebugHookerFuncAttribute>() is not null),
         ];
@@ -63,7 +65,12 @@ public static class VanticHookTool
         if (createInfoDictionary is null)
             return null;
         var live = new Dictionary<T, ObjectCreateInfo>(ReferenceEqualityComparer.Instance);
-        foreach ((ObjectCreateInfoDictionary.EquatableWeakReference key, ObjectCreateInfo info) in createInfoDictionary.ObjectCreateInfoDic)
+        foreach (
+            (
+                ObjectCreateInfoDictionary.EquatableWeakReference key,
+                ObjectCreateInfo info
+            ) in createInfoDictionary.ObjectCreateInfoDic
+        )
             if (key.IsLive && key.Target is T target)
                 live[target] = info;
         return live;

@@ -62,7 +62,9 @@ public sealed class PCScanCodeLogin : ScanCodeLogin
     public override void SetPcPayUuid(string _pcPayUuid, float _timeout)
     {
         Stop(Kind.PayCode);
-        Log.Info($"<color=#FF0000>成功收到支付二维码，开启轮询扫码 _pcPayUuid = {_pcPayUuid}失效时间 _timeout{_timeout}</color>");
+        Log.Info(
+            $"<color=#FF0000>成功收到支付二维码，开启轮询扫码 _pcPayUuid = {_pcPayUuid}失效时间 _timeout{_timeout}</color>"
+        );
         (pcPayUuid, payTimeOut) = (_pcPayUuid, _timeout);
     }
 

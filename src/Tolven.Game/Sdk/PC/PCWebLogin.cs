@@ -96,7 +96,9 @@ public sealed class PCWebLogin : Behaviour
                 button.type = "button";
                 button.value = "返回";
                 button.style.cssText = "display:block;float:right;width:128px;height:38px;text-align:center;line-height:38px;font-size:18px;color:#f3f3f3;background:#e03a40;border:1px solid #cd373c";
-                button.onclick = function () { window.location.href = {{System.Text.Json.JsonSerializer.Serialize(exit)}}; };
+                button.onclick = function () { window.location.href = {{System.Text.Json.JsonSerializer.Serialize(
+                exit
+            )}}; };
                 found[0].appendChild(button);
             })();
             """;

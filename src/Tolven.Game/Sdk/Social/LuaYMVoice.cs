@@ -52,7 +52,8 @@ public sealed class LuaYMVoice
 
     public int UnInit() => Sdk.UnInit();
 
-    public int SetPcmCallbackEnable(int flag) => _callBack.IsAlive ? Sdk.SetPcmCallbackEnable(_callBack, flag) : NoListener;
+    public int SetPcmCallbackEnable(int flag) =>
+        _callBack.IsAlive ? Sdk.SetPcmCallbackEnable(_callBack, flag) : NoListener;
 
     public int JoinChannelSingleMode(string strUserID, string strChannelID, int userRole, bool bCheckRoomExist) =>
         Sdk.JoinChannelSingleMode(strUserID, strChannelID, userRole, bCheckRoomExist);

@@ -63,7 +63,8 @@ public sealed class QRUtil
         _instance = null;
     }
 
-    public static string Decode(Texture2D texture) => DecodeColData(texture.Pixels.ToArray(), texture.Width, texture.Height);
+    public static string Decode(Texture2D texture) =>
+        DecodeColData(texture.Pixels.ToArray(), texture.Width, texture.Height);
 
     /// <summary>Empty when the block holds no code.</summary>
     public static string DecodeColData(Color32[] pixels, int w, int h) => QRCodes.Decode(pixels, w, h);

@@ -69,8 +69,7 @@ public sealed class YMVoiceCallBack : Behaviour
     public void OnMemberChange(string text) { }
 
     /// <summary>The SDK's thread may call it; the scripts hear it on the main thread, without the samples.</summary>
-    public void PcmCallback(object data) =>
-        MainThread.AtNextFrame(() => Queue(Deliver("PcmCallback"), null));
+    public void PcmCallback(object data) => MainThread.AtNextFrame(() => Queue(Deliver("PcmCallback"), null));
 
     protected override void OnUpdate()
     {

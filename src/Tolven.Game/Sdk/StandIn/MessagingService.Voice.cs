@@ -87,14 +87,17 @@ internal sealed partial class MessagingService
     public void DownloadFileByUrl(string url, string savePath)
     {
         var download = new WebRequest(url) { TargetFile = savePath, TimeoutSeconds = 10 };
-        download.Completed += _ => _answer("DownloadListener", download.Error is null ? Success : TransferFailed, savePath);
+        download.Completed += _ =>
+            _answer("DownloadListener", download.Error is null ? Success : TransferFailed, savePath);
         download.Send();
     }
 
     public void StartPlayAudio(string path)
     {
         StopPlayAudio();
-        AudioClip? clip = File.Exists(path) ? AudioClip.FromFile(Path.GetFileName(path), File.ReadAllBytes(path)) : null;
+        AudioClip? clip = File.Exists(path)
+            ? AudioClip.FromFile(Path.GetFileName(path), File.ReadAllBytes(path))
+            : null;
         if (clip is null)
         {
             _answer("PlayEndListener", NoSuchFile, path);

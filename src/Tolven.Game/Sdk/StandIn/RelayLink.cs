@@ -165,8 +165,15 @@ internal sealed class RelayLink : IDisposable
             Receive(socket);
         }
         catch (Exception error)
-            when (error is SocketException or IOException or HttpRequestException or JsonException
-                or TaskCanceledException or ObjectDisposedException or ArgumentException)
+            when (error
+                    is SocketException
+                        or IOException
+                        or HttpRequestException
+                        or JsonException
+                        or TaskCanceledException
+                        or ObjectDisposedException
+                        or ArgumentException
+            )
         {
             if (!_closed)
                 Log.Warning($"The voice and message relay is unreachable: {error.Message}");

@@ -106,7 +106,9 @@ internal sealed partial class VoiceService
     public int PlayBackgroundMusic(string path, bool repeat)
     {
         StopBackgroundMusic();
-        AudioClip? clip = File.Exists(path) ? AudioClip.FromFile(Path.GetFileName(path), File.ReadAllBytes(path)) : null;
+        AudioClip? clip = File.Exists(path)
+            ? AudioClip.FromFile(Path.GetFileName(path), File.ReadAllBytes(path))
+            : null;
         if (clip is null)
         {
             Post(14, NoSuchFile, "", "");

@@ -79,7 +79,12 @@ internal sealed partial class VoiceService
                 _listener,
                 "OnRequestRestApi",
                 System.Text.Json.JsonSerializer.Serialize(
-                    new { requestId, command, error = "There is no such command." }
+                    new
+                    {
+                        requestId,
+                        command,
+                        error = "There is no such command.",
+                    }
                 )
             );
         return Success;

@@ -216,7 +216,11 @@ internal sealed partial class VoiceService
             clip.GetData(_read.AsSpan(0, take), _micReadAt);
             for (int i = 0; i < take; i++)
                 _frame[_framed + i] = Pcm.Quantize(_read[i]);
-            (_framed, _micReadAt, available) = (_framed + take, (_micReadAt + take) % clip.FrameCount, available - take);
+            (_framed, _micReadAt, available) = (
+                _framed + take,
+                (_micReadAt + take) % clip.FrameCount,
+                available - take
+            );
             if (_framed == FrameSamples)
             {
                 SendFrame(link, channel);

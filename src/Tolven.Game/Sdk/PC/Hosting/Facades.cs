@@ -41,21 +41,55 @@ public sealed class MoblieGamePcHubSdk
     {
         CC_ERROR_UNKNOWN = 0xFFFFFFFF;
         CC_ERR_NO_ERROR = 0xE0000000;
-        (CC_ERR_HANDLE_INVALID, CC_ERR_PARAM_INVALID, CC_ERR_MEMORY_INSUFFICIENT) = (0xE0000001, 0xE0000002, 0xE0000003);
-        (CC_ERR_CLIENT_NOT_LAUNCHED, CC_ERR_CLIENT_INTERNAL, CC_ERR_CREATEMAPPING_FAILURE) = (0xE0000004, 0xE0000005, 0xE0000006);
-        (CC_ERR_OPENMAPPING_FAILURE, CC_ERR_MAPPINGFILE_FAILURE, CC_ERR_WAIT_TIMEOUT) = (0xE0000007, 0xE0000008, 0xE0000009);
+        (CC_ERR_HANDLE_INVALID, CC_ERR_PARAM_INVALID, CC_ERR_MEMORY_INSUFFICIENT) = (
+            0xE0000001,
+            0xE0000002,
+            0xE0000003
+        );
+        (CC_ERR_CLIENT_NOT_LAUNCHED, CC_ERR_CLIENT_INTERNAL, CC_ERR_CREATEMAPPING_FAILURE) = (
+            0xE0000004,
+            0xE0000005,
+            0xE0000006
+        );
+        (CC_ERR_OPENMAPPING_FAILURE, CC_ERR_MAPPINGFILE_FAILURE, CC_ERR_WAIT_TIMEOUT) = (
+            0xE0000007,
+            0xE0000008,
+            0xE0000009
+        );
         (CC_ERR_FINDWINDOW_FIALURE, CC_ERR_ACCOUNTMISMATCH, CC_ERR_NETFAILURE) = (0xE000000A, 0xE000000B, 0xE000000C);
-        (CC_ERR_OVERLAY_NOTLOADED, CC_ERR_OVERLAY_APINOTFOUND, CC_ERR_REGISTRY_NOT_EXIST) = (0xE000000D, 0xE000000E, 0xE000000F);
-        (CC_ERR_CLIENT_NOT_INSTALLED, CC_ERR_CLIENT_IS_UPDATING, CC_ERR_CLIENT_IS_INSTALLING) = (0xE0000010, 0xE0000011, 0xE0000012);
-        (CC_ERR_OVERLAY_GOTOURL_FAILURE, CC_ERR_FILE_INVALID, CC_ERR_NOTSTARTFROM_VOX) = (0xE0000013, 0xE0000014, 0xE0000015);
-        (CC_ERR_OPENMUTEX_FAILURE, CC_ERR_CANNOTQUERY_LOGININFO, CC_ERR_STARTPROCESS_FAILED) = (0xE0000020, 0xE0000021, 0xE0000022);
+        (CC_ERR_OVERLAY_NOTLOADED, CC_ERR_OVERLAY_APINOTFOUND, CC_ERR_REGISTRY_NOT_EXIST) = (
+            0xE000000D,
+            0xE000000E,
+            0xE000000F
+        );
+        (CC_ERR_CLIENT_NOT_INSTALLED, CC_ERR_CLIENT_IS_UPDATING, CC_ERR_CLIENT_IS_INSTALLING) = (
+            0xE0000010,
+            0xE0000011,
+            0xE0000012
+        );
+        (CC_ERR_OVERLAY_GOTOURL_FAILURE, CC_ERR_FILE_INVALID, CC_ERR_NOTSTARTFROM_VOX) = (
+            0xE0000013,
+            0xE0000014,
+            0xE0000015
+        );
+        (CC_ERR_OPENMUTEX_FAILURE, CC_ERR_CANNOTQUERY_LOGININFO, CC_ERR_STARTPROCESS_FAILED) = (
+            0xE0000020,
+            0xE0000021,
+            0xE0000022
+        );
         (CC_ERR_PLATFORMGUIDE_NOTFOUND, CC_ERR_PLATFORM_NOTINSTALLED) = (0xE0000023, 0xE0000024);
         CC_ERR_PLATFORM_INSTALLSKIPBYUSER = 0xE0000025;
         PATH_TYPE_SNAPSHOT = 0;
     }
 
-    public nint HubSdk_Init(string appId, string appKey, string oneConfigFilePath, OnQuitGame onQuit, OnRelogin onRelogin, OnBeKickedOut onKicked) =>
-        sdkWrapper.Init(appId, appKey, oneConfigFilePath, onQuit, onRelogin, onKicked);
+    public nint HubSdk_Init(
+        string appId,
+        string appKey,
+        string oneConfigFilePath,
+        OnQuitGame onQuit,
+        OnRelogin onRelogin,
+        OnBeKickedOut onKicked
+    ) => sdkWrapper.Init(appId, appKey, oneConfigFilePath, onQuit, onRelogin, onKicked);
 
     public uint HubSdk_UnInit(nint handle) => sdkWrapper.UnInit(handle);
 
@@ -65,7 +99,8 @@ public sealed class MoblieGamePcHubSdk
 
     public uint HubSdk_Restart() => sdkWrapper.RestartApp();
 
-    public uint HubSdk_QueryDeviceUuid(nint handle, out string? deviceId) => sdkWrapper.QueryDeviceUuid(handle, out deviceId);
+    public uint HubSdk_QueryDeviceUuid(nint handle, out string? deviceId) =>
+        sdkWrapper.QueryDeviceUuid(handle, out deviceId);
 
     public uint HubSdk_DoLogin(nint handle, OnLoginSuccess onSuccess, OnLoginCancel onCancel) =>
         sdkWrapper.DoLogin(handle, onSuccess, onCancel);
@@ -150,7 +185,8 @@ public sealed class MoblieGamePcAnalyticsSdk
     public void trackEventRoleLoginError(HubSDKUserInfo userInfo, string ip, string port, int code, string message) =>
         torvoTrackEvent(ROLELOGIN_ERROR, "", userInfo.ToTable());
 
-    public void trackEventRoleLogout(HubSDKUserInfo userInfo) => torvoTrackEvent(ROLELOGIN_LOGOUT, "", userInfo.ToTable());
+    public void trackEventRoleLogout(HubSDKUserInfo userInfo) =>
+        torvoTrackEvent(ROLELOGIN_LOGOUT, "", userInfo.ToTable());
 
     public void trackEventRoleCreate(HubSDKUserInfo userInfo, string ip, string port) =>
         torvoTrackEvent(ROLE_CREATETIME, "", userInfo.ToTable());
@@ -160,11 +196,21 @@ public sealed class MoblieGamePcAnalyticsSdk
     // The library has no events for these; they are kept for the editions that call them.
     public void torvoGameResReqEvent(TorvoGameResReqEventStatus status, string url, int erroCode, string errorMsg) { }
 
-    public void torvoGameUpdateAssetEvent(TorvoGameResReqEventStatus status, string url, int erroCode, string errorMsg) { }
+    public void torvoGameUpdateAssetEvent(
+        TorvoGameResReqEventStatus status,
+        string url,
+        int erroCode,
+        string errorMsg
+    ) { }
 
     public void torvoGameResDecEvent(TorvoGameResReqEventStatus status, string url, int erroCode, string errorMsg) { }
 
-    public void torvoGameGetServerListEvent(TorvoGameResReqEventStatus status, string url, int erroCode, string errorMsg) { }
+    public void torvoGameGetServerListEvent(
+        TorvoGameResReqEventStatus status,
+        string url,
+        int erroCode,
+        string errorMsg
+    ) { }
 
     /// <summary>The role, as the analytics events carry it.</summary>
     public sealed class HubSDKUserInfo

@@ -17,8 +17,14 @@ public sealed unsafe class MoblieGamePcSdkWrapper
 
     private readonly List<Delegate> _kept = [];
 
-    public nint Init(string appId, string appKey, string oneConfigFilePath, OnQuitGame onQuit, OnRelogin onRelogin, OnBeKickedOut onKicked) =>
-        HostingEntries.HubSdk_Init(appId, appKey, oneConfigFilePath, Keep(onQuit), Keep(onRelogin), Keep(onKicked));
+    public nint Init(
+        string appId,
+        string appKey,
+        string oneConfigFilePath,
+        OnQuitGame onQuit,
+        OnRelogin onRelogin,
+        OnBeKickedOut onKicked
+    ) => HostingEntries.HubSdk_Init(appId, appKey, oneConfigFilePath, Keep(onQuit), Keep(onRelogin), Keep(onKicked));
 
     public uint UnInit(nint handle) => HostingEntries.HubSdk_UnInit(handle);
 
@@ -47,7 +53,9 @@ public sealed unsafe class MoblieGamePcSdkWrapper
         HostingEntries.HubSdk_DoPay(handle, payParams, Keep(onFinished));
 
     public uint SetCurrentPlayerRoleInfo(GamePlayerRoleInfo? player) =>
-        player is null ? 0 : HostingEntries.HubSdk_SetCurrentPlayerRoleInfo(HubJson.dictionaryToJsonString(player.toMap()));
+        player is null
+            ? 0
+            : HostingEntries.HubSdk_SetCurrentPlayerRoleInfo(HubJson.dictionaryToJsonString(player.toMap()));
 
     public void CloseIMM() => HostingEntries.HubSdk_CloseIMM();
 

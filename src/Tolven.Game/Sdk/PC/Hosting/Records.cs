@@ -32,15 +32,35 @@ public sealed class GamePlayerRoleInfo
     public string? zoneName;
     public Dictionary<string, string>? playerOtherInfos;
 
-    public string? NickName { get => nickName; set => nickName = value; }
+    public string? NickName
+    {
+        get => nickName;
+        set => nickName = value;
+    }
 
-    public string? RoleId { get => roleId; set => roleId = value; }
+    public string? RoleId
+    {
+        get => roleId;
+        set => roleId = value;
+    }
 
-    public string? Level { get => level; set => level = value; }
+    public string? Level
+    {
+        get => level;
+        set => level = value;
+    }
 
-    public string? ZoneId { get => zoneId; set => zoneId = value; }
+    public string? ZoneId
+    {
+        get => zoneId;
+        set => zoneId = value;
+    }
 
-    public string? ZoneName { get => zoneName; set => zoneName = value; }
+    public string? ZoneName
+    {
+        get => zoneName;
+        set => zoneName = value;
+    }
 
     /// <summary>Nothing without a key and a value; a key given twice is an error.</summary>
     public void AddOtherInfo(string? key, string? val)
