@@ -56,7 +56,7 @@ Host.WaitUntil(function() return heard["I can hear you."] end, "the other player
 -- The PC edition shows its code; the other player's phone scans this screen, and this one is signed in.
 Host.Press("J")
 local account
-local started = Host.RealSeconds
+local started = Platform.Time.UnscaledNow
 PcLogin.Show(function(who) account = who end)
 Host.WaitUntil(function() return PcLogin.Code() end, "the code")
 Host.Wait(2)
@@ -64,8 +64,9 @@ Host.Screenshot("pc-login")
 assert(QRUtil.Decode(Host.Capture()) == PcLogin.Code(), "the code on the screen reads back as itself")
 Social.Say("Scan my code, please.")
 Host.WaitUntil(function() return account end, "the sign-in by the other player's phone", 60)
-local polls, waited = PcLogin.Polls(), Host.RealSeconds - started
-assert(polls >= 1 and math.abs(polls - waited) <= 2, ("%d polls in %.1f s"):format(polls, waited))
+-- The poll's timer runs on the game's clock; an answer slower than the next poll is dropped, so some may be missing.
+local polls, waited = PcLogin.Polls(), Platform.Time.UnscaledNow - started
+assert(polls >= 1 and polls <= waited + 1, ("%d polls in %.1f s"):format(polls, waited))
 assert(heard["Scanned."] or Host.WaitUntil(function() return heard["Scanned."] end, "the other player's word"))
 Host.Screenshot("pc-signed-in")
 PcLogin.Close()

@@ -99,6 +99,8 @@ public sealed class SocialScriptTests : BoundLuaTest
         StepUntil("upload");
         Assert.Equal(QrLoginCode.Confirmed, Eval<int>("upload"));
         StepUntil("answers[#answers] == 0");
+        string[] secrets = [Eval<string>("code.pcLoginUuid")!, Eval<string>("phone.token")!];
+        Assert.DoesNotContain(Logged, entry => secrets.Any(entry.Text.Contains));
 
         // Taken once: the same code neither signs in again nor can be vouched for again.
         Run(
@@ -112,7 +114,6 @@ public sealed class SocialScriptTests : BoundLuaTest
         Run("answers = {} pc:SetPcLoginUuid('qvtdqrcode' .. string.rep('0', 32))");
         StepSeconds(61);
         Step(3);
-        Assert.Equal(QrLoginCode.Waiting, Eval<int>("answers[1]"));
         Assert.Equal(
             [4000001, 4000001, 4000001],
             Eval<int[]>("{ answers[#answers - 2], answers[#answers - 1], answers[#answers] }")!

@@ -32,7 +32,7 @@ public sealed class PCScanCodeLogin : ScanCodeLogin
     public override void GetPCLoginCode()
     {
         mLoginId = CommonSysUtil.CreateGUID();
-        Log.Info($"<color=#00FF00>HTTP 登录二维码请求 id = {mLoginId}</color>");
+        Log.Info($"<color=#00FF00>HTTP 登录二维码请求 id = {Masked(mLoginId)}</color>");
         Send(Kind.LoginCode, URL_LOGIN_GET, mLoginId, [], LuaCallback_GetCode, "获取登录二维码 http error");
     }
 
@@ -63,7 +63,7 @@ public sealed class PCScanCodeLogin : ScanCodeLogin
     {
         Stop(Kind.PayCode);
         Log.Info(
-            $"<color=#FF0000>成功收到支付二维码，开启轮询扫码 _pcPayUuid = {_pcPayUuid}失效时间 _timeout{_timeout}</color>"
+            $"<color=#FF0000>成功收到支付二维码，开启轮询扫码 _pcPayUuid = {Masked(_pcPayUuid)}失效时间 _timeout{_timeout}</color>"
         );
         (pcPayUuid, payTimeOut) = (_pcPayUuid, _timeout);
     }
@@ -81,7 +81,7 @@ public sealed class PCScanCodeLogin : ScanCodeLogin
     protected override void RequestPayCode()
     {
         mPayId = CommonSysUtil.CreateGUID();
-        Log.Info($"<color=#00FF00> HTTP 请求支付二维码 payId = {mPayId}</color>");
+        Log.Info($"<color=#00FF00> HTTP 请求支付二维码 payId = {Masked(mPayId)}</color>");
         Send(
             Kind.PayCode,
             URL_PAY_GET,

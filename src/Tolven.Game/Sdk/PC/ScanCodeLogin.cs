@@ -75,7 +75,7 @@ public abstract class ScanCodeLogin : Behaviour
 
     public virtual void SetPcLoginUuid(string uuid)
     {
-        Log.Info($"<color=#FF0000>成功收到登录二维码，开启轮询扫码 pcLoginUuid = {uuid}</color>");
+        Log.Info($"<color=#FF0000>成功收到登录二维码，开启轮询扫码 pcLoginUuid = {Masked(uuid)}</color>");
         Stop(Kind.LoginCode);
         pcLoginUuid = uuid;
         _isCanLogin = true;
@@ -167,6 +167,11 @@ public abstract class ScanCodeLogin : Behaviour
         mMapRoleInfo.Add("roleUnionTitleName", UnionTitleName);
         mMapRoleInfo.Add("roleFriendList", FriendList);
     }
+
+    /// <summary>
+    /// A code's id lets whoever holds it take the login it vouches for, so a log shows only its start.
+    /// </summary>
+    protected static string Masked(string id) => id.Length <= 6 ? "…" : id[..6] + "…";
 
     protected abstract void RequestPayCode();
 

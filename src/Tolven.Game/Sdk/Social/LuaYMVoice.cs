@@ -27,13 +27,15 @@ public sealed class LuaYMVoice
 
     public SceneObject? YMVoiceListener => _callBack.IsAlive ? _callBack.SceneObject : null;
 
+    /// <summary>Makes the listener again should it be gone, so that the SDK's events always have somewhere to go.</summary>
     public static LuaYMVoice GetInstance()
     {
-        if (luaYMVoice is not null)
-            return luaYMVoice;
-        luaYMVoice = new LuaYMVoice();
-        Persistent.Single(ref _callBack, ListenerName);
-        Sdk.SetCallbackObject(ListenerName);
+        luaYMVoice ??= new LuaYMVoice();
+        if (!_callBack.IsAlive)
+        {
+            Persistent.Single(ref _callBack, ListenerName);
+            Sdk.SetCallbackObject(ListenerName);
+        }
         return luaYMVoice;
     }
 
