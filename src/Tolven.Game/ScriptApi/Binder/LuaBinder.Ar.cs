@@ -1,0 +1,18 @@
+using KelGame.AR;
+
+namespace KelGame;
+
+public static partial class LuaBinder
+{
+    /// <summary>The AR camera modes and photo-to-face, in "AR".</summary>
+    private static void BindAr(LuaModule root)
+    {
+        LuaModule ar = root.Module("AR");
+        ar.Add<FaceDetectorInterface>();
+        ar.Add<ARManager>().Add<ARManager.ARStartType>();
+        ar.Add<ARPlayingState>().Add<ARSupportState>().Add<ARHookState>();
+        ar.Add<Pose>().Add(typeof(ARHelper)).Add(typeof(ARExtensions));
+        ar.Add<ARHeroRotateHeadHelper>();
+        ar.Add(typeof(ArSurroundings));
+    }
+}
