@@ -12,7 +12,11 @@ public sealed class ARHeroRotateHeadHelper
     /// <summary>The head bone's name that new helpers look for; a rig of other names sets its own.</summary>
     public static string default_head_bone_name = "Bip001 Head";
 
-    private static readonly Quaternion TurnToModel = Quaternion.Euler(-90, 0, 0);
+    /// <summary>
+    /// Turns a bind pose into the model's frame: by default from a skeleton made with z up. A rig made with y up, as
+    /// the sample's are, sets it to no turn.
+    /// </summary>
+    public static Quaternion bind_pose_turn = Quaternion.Euler(-90, 0, 0);
 
     private readonly KelActorEntity? heroActor;
     private string headBoneName = default_head_bone_name;
@@ -191,7 +195,7 @@ public sealed class ARHeroRotateHeadHelper
                     new Vector3(forward.X, forward.Y, forward.Z),
                     new Vector3(up.X, up.Y, up.Z)
                 );
-                poses[j] = new Pose(TurnToModel * bone.Position, TurnToModel * rotation);
+                poses[j] = new Pose(bind_pose_turn * bone.Position, bind_pose_turn * rotation);
                 found++;
             }
         }

@@ -19,11 +19,13 @@ public sealed class FaceDecorateLogic : ARLogicInterface
         Camera camera = currentARInterface.GetARCamera();
         camera.Enabled = true;
         camera.CullingMask = 1 << ARManager.FrontARLayer;
-        if (Builtin.Load<SceneObject>(FacePrefabName) is { } face)
+        if (Builtin.Load<SceneObject>(FacePrefabName) is not { } face)
         {
-            face.SetLayerRecursively(ARManager.FrontARLayer);
-            currentARInterface.SetFacePrefab(face);
+            Log.Error($"There is no built-in face template {FacePrefabName}: the face shows nothing.");
+            return;
         }
+        face.SetLayerRecursively(ARManager.FrontARLayer);
+        currentARInterface.SetFacePrefab(face);
     }
 
     public void StopLogic() => currentARInterface?.GetARCamera().Enabled = false;

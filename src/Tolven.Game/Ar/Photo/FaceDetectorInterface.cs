@@ -41,7 +41,13 @@ public sealed class FaceDetectorInterface
         );
     }
 
-    public static string GetImagePathFromPictureName(string name) => AssistManager.GetInstance().GetPath() + name;
+    /// <summary>A path in the picture folder, which is made when it is not there yet.</summary>
+    public static string GetImagePathFromPictureName(string name)
+    {
+        string folder = AssistManager.GetInstance().GetPath();
+        Directory.CreateDirectory(folder);
+        return folder + name;
+    }
 
     public static string GetTestPictureName() => $"temp_picture_{_pictureCount++}.png";
 

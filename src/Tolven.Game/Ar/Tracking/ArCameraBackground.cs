@@ -16,6 +16,7 @@ public sealed class ArCameraBackground : Behaviour
     private Camera? _feed;
     private Transform? _face;
     private Material? _faceMaterial;
+    private Material? _head;
     private RenderTexture? _image;
     private ClearMode _clearBefore;
 
@@ -72,7 +73,15 @@ public sealed class ArCameraBackground : Behaviour
         _face!.SceneObject.SetActive(ArSurroundings.FrontCamera);
         Pose face = ArSurroundings.FacePose;
         _face.SetPositionAndRotation(RoomOffset + face.position, face.rotation);
-        _faceMaterial!.MainTexture = ArSurroundings.FacePicture.OrNull() ?? Textures.White;
+        Texture picture = ArSurroundings.FacePicture.OrNull() ?? Textures.White;
+        if (_faceMaterial!.MainTexture != picture)
+        {
+            _faceMaterial.MainTexture = picture;
+            // The head takes the colour of the chin.
+            _head!.Color = picture is Texture2D { Width: > 0 } painted
+                ? painted.GetPixel(painted.Width / 2, painted.Height * 3 / 10) with { A = 1 }
+                : Color.White;
+        }
     }
 
     private void BuildRoom()
@@ -84,9 +93,16 @@ public sealed class ArCameraBackground : Behaviour
         Piece(Primitive.Plane, Room("floor", Floor), new Vector3(0, -ArSurroundings.FloorDepth, 1.5f), default, 0.6f);
         Transform wall = Piece(Primitive.Quad, Room("wall", Wall), new Vector3(0, 0, ArSurroundings.WallDistance), default, 1);
         wall.LocalScale = new Vector3(6, 3.2f, 1);
+        // The user's head: a cut-out picture of the face before a rounded head, sized so that the face fills the
+        // tracked face's mesh.
         _faceMaterial = Room("face", null);
+        _faceMaterial.EnableKeyword("ALPHA_TEST");
         _face = Piece(Primitive.Quad, _faceMaterial, Vector3.Zero, default, 1);
-        _face.LocalScale = new Vector3(0.2f, 0.25f, 1);
+        _face.LocalScale = new Vector3(0.27f, 0.34f, 1);
+        _head = Room("head", null, "Tolven/Lit");
+        Transform skull = Piece(Primitive.Sphere, _head, Vector3.Zero, default, 1);
+        skull.SetParent(_face, keepWorldPose: false);
+        (skull.LocalPosition, skull.LocalScale) = (new Vector3(0, -0.02f, 0.09f), new Vector3(0.42f, 0.6f, 0.16f));
 
         _feed = new SceneObject("AR Camera Feed", _room.Transform).AddComponent<Camera>();
         _feed.Enabled = false;
@@ -107,9 +123,9 @@ public sealed class ArCameraBackground : Behaviour
         return piece.Transform;
     }
 
-    private static Material Room(string name, Func<int, int, Color>? paint)
+    private static Material Room(string name, Func<int, int, Color>? paint, string shader = "Tolven/Unlit")
     {
-        var material = new Material(Shader.Find("Tolven/Unlit")) { Name = "AR room " + name };
+        var material = new Material(Shader.Find(shader)) { Name = "AR room " + name };
         if (paint is null)
             return material;
         var texture = new Texture2D(64, 64, alpha: false, mipmaps: true);

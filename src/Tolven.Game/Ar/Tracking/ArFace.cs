@@ -33,7 +33,21 @@ public sealed class ArFaceTracker : Behaviour
 
     private readonly List<ArFace> _faces = [];
 
-    public SceneObject? facePrefab;
+    private SceneObject? _facePrefab;
+
+    /// <summary>What each face is a copy of. Faces tracked already are made again from a new one.</summary>
+    public SceneObject? facePrefab
+    {
+        get => _facePrefab;
+        set
+        {
+            if (value == _facePrefab)
+                return;
+            _facePrefab = value;
+            Forget();
+        }
+    }
+
     public int maximumFaceCount = 1;
 
     public int trackablesCount => _faces.Count;
@@ -101,7 +115,7 @@ public sealed class ArFaceTracker : Behaviour
             float u = column / (Columns - 1f) * 2 - 1, v = row / (Rows - 1f) * 2 - 1;
             // Pulled in at the corners into an oval, and raised toward the viewer in the middle.
             float squeeze = MathF.Sqrt(MathF.Max(0, 1 - 0.5f * v * v));
-            float bulge = 0.04f * MathF.Max(0, 1 - 0.6f * (u * u + v * v));
+            float bulge = 0.012f * MathF.Max(0, 1 - 0.6f * (u * u + v * v));
             vertices[row * Columns + column] = new Vector3(u * squeeze * Width / 2, v * Height / 2, -bulge);
         }
         return vertices;

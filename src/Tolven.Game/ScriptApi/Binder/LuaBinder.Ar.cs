@@ -12,7 +12,8 @@ public static partial class LuaBinder
         ar.Add<ARManager>().Add<ARManager.ARStartType>();
         ar.Add<ARPlayingState>().Add<ARSupportState>().Add<ARHookState>();
         ar.Add<Pose>().Add(typeof(ARHelper)).Add(typeof(ARExtensions));
-        ar.Add<ARHeroRotateHeadHelper>();
+        ar.Add<ARHeroRotateHeadHelper>().Add<CommonARInterface>().Add<ARHookController>();
+        ar.Add<ARDecoratableFaceVisulizer>().Add<ArFace>();
         ar.Add(typeof(ArSurroundings));
     }
 }
