@@ -25,6 +25,7 @@ public sealed partial class ARManager : Behaviour
     private float _cachedRelativeScale = 1;
     private ARLogicInterface? currentARLogic;
     private Dictionary<ARStartType, ARLogicInterface?>? ARLogicDic;
+    private (float Pitch, float Yaw, float Distance)? _gameView;
 
     public enum ARStartType
     {
@@ -130,9 +131,15 @@ public sealed partial class ARManager : Behaviour
         // Face tracking draws through the game camera; every other mode shows the AR camera in its place.
         if (GameCamera is not { } game)
             return;
-        bool keepGame = startOption == (int)ARStartType.FaceTracking;
-        game.EnableControl = keepGame;
-        game.Camera?.Enabled = keepGame;
+        if (startOption == (int)ARStartType.FaceTracking)
+        {
+            GiveGameCameraBack(game);
+            return;
+        }
+        // The touch control forgets its view when it is switched off, so the view is kept here.
+        _gameView ??= (game.Angle, game.Y, game.Radius);
+        game.EnableControl = false;
+        game.Camera?.Enabled = false;
     }
 
     public void StopAR(bool release = true)
@@ -140,10 +147,7 @@ public sealed partial class ARManager : Behaviour
         if (CurrentARInterface is not { } device)
             return;
         if (GameCamera is { } game)
-        {
-            game.EnableControl = true;
-            game.Camera?.Enabled = true;
-        }
+            GiveGameCameraBack(game);
         SwitchLogic(null);
         switch (device.GetARPlayingState())
         {
@@ -233,6 +237,15 @@ public sealed partial class ARManager : Behaviour
         if (!ARLogicDic.TryGetValue(option, out ARLogicInterface? found))
             ARLogicDic[option] = found = null;
         return found;
+    }
+
+    private void GiveGameCameraBack(KelCamera game)
+    {
+        game.EnableControl = true;
+        game.Camera?.Enabled = true;
+        if (_gameView is (float pitch, float yaw, float distance))
+            game.ForceDragCamera(pitch, yaw, distance);
+        _gameView = null;
     }
 
     private void SwitchLogic(ARLogicInterface? next)

@@ -20,6 +20,7 @@ public sealed class VirtualSelfieLogic : ARLogicInterface
     private KelActorEntity? needRotateActor;
     private ARHeroRotateHeadHelper? rotateHelper;
     private Quaternion initialCameraRotation = Quaternion.Identity;
+    private Quaternion? _turnedFrom;
     private float virtualCameraMinDegree = -25;
     private float virtualCameraMaxDegree = 50;
 
@@ -53,6 +54,10 @@ public sealed class VirtualSelfieLogic : ARLogicInterface
         camera.GetComponent<CameraMirror>()?.StopMirror();
         if (heroActor is not null && heroActor.IsValid())
             heroActor.SetAnimatorWholeOverLayerEnable(true);
+        // The actor faced the camera only for the picture: the game finds it as it was.
+        if (_turnedFrom is { } rotation && needRotateActor is not null && needRotateActor.IsValid())
+            needRotateActor.Rotation = rotation;
+        _turnedFrom = null;
     }
 
     public void UpdateLogic() { }
@@ -61,7 +66,10 @@ public sealed class VirtualSelfieLogic : ARLogicInterface
 
     public void SetHeadRotateTarget(KelActorEntity? hero, KelActorEntity? needRotate)
     {
+        if (_turnedFrom is { } rotation && needRotateActor is not null && needRotateActor.IsValid())
+            needRotateActor.Rotation = rotation;
         (heroActor, needRotateActor) = (hero, needRotate);
+        _turnedFrom = needRotate is not null && needRotate.IsValid() ? needRotate.Rotation : null;
         if (hero is null || !hero.IsValid())
             return;
         hero.SetAnimatorWholeOverLayerEnable(false);

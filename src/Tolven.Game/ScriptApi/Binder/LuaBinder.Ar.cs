@@ -14,6 +14,6 @@ public static partial class LuaBinder
         ar.Add<Pose>().Add(typeof(ARHelper)).Add(typeof(ARExtensions));
         ar.Add<ARHeroRotateHeadHelper>().Add<CommonARInterface>().Add<ARHookController>();
         ar.Add<ARDecoratableFaceVisulizer>().Add<ArFace>();
-        ar.Add(typeof(ArSurroundings));
+        ar.Add(typeof(ArSurroundings)).Add<CameraMirror>();
     }
 }

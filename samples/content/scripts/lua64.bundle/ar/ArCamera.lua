@@ -11,6 +11,8 @@ local STICKER = "ar_sticker.png"
 ArCamera.STAGE_AT = Vector3.New(3000, 0, 3000)
 -- The room is shown at a third of the game's size: the table, three units wide, fits on a metre of floor.
 ArCamera.ROOM_SCALE = 3
+-- The claw flies at this speed and falls at this rate, in units of the game.
+ArCamera.THROW_SPEED, ArCamera.GRAVITY = 9, 3
 -- The sample's people turn their heads at this bone, and their skeletons were made with y up.
 AR.ARHeroRotateHeadHelper.default_head_bone_name = "Head"
 AR.ARHeroRotateHeadHelper.bind_pose_turn = Quaternion.Identity
@@ -43,7 +45,7 @@ function ArCamera.StartClaw(events)
         manager:StartAR(CLAW)
         manager.GameWorldRelativeScale = ArCamera.ROOM_SCALE
         manager:SetSceneCenterPose(ArCamera.STAGE_AT, Quaternion.Identity)
-        manager:SetHookParams(6, 12, 9.8, 9, 4)
+        manager:SetHookParams(6, 12, ArCamera.GRAVITY, ArCamera.THROW_SPEED, 4)
         manager:SetHookPosParams(Vector3.New(0.5, 0.25, 4), 1.5, 2)
         manager:SetCollideCallback(events.touched)
         manager:SetShrinkFinishCallback(events.wound)
@@ -52,13 +54,18 @@ function ArCamera.StartClaw(events)
     end)
 end
 
+-- The table with its prizes, once the claw game has started.
+function ArCamera.Table() return stage end
+
 -- Fixes the table where it shows; false while no floor lies under the middle of the screen.
 function ArCamera.PlaceTable() return manager:PlaceSceneAtCurrentPoint() end
 
--- Throws the claw the way the phone looks, at a point of the table.
+-- Throws the claw at a point of the table, aimed above it by as much as it will drop on the way.
 function ArCamera.ThrowAt(point)
-    local camera = manager.ARCamera.Transform
-    manager:ThrowARHook(camera.Position, point - camera.Position, 0)
+    local _, from = manager:GetARHookPose(0)
+    local flight = Vector3.Distance(from, point) / ArCamera.THROW_SPEED
+    local lift = Vector3.Up * (0.5 * ArCamera.GRAVITY * flight * flight)
+    manager:ThrowARHook(from, point + lift - from, 0)
 end
 
 -- Holds what the claw touched and winds it in, more slowly the heavier it is.
