@@ -135,7 +135,8 @@ public sealed class TensorflowInterface : Behaviour
             Log.Error(error.Message);
             return null;
         }
-        var picture = new Texture2D(imageSize, imageSize);
+        // Samples at the edges blend with the edge, not with the far side.
+        var picture = new Texture2D(imageSize, imageSize) { Wrap = TextureWrap.Clamp };
         if (!picture.TryDecode(bytes))
         {
             Log.Error($"The photo {imagePath} is no PNG or JPEG picture.");
