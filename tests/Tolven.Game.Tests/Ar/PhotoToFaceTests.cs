@@ -41,17 +41,22 @@ public sealed class PhotoToFaceTests : IsolatedTest
     }
 
     [Theory]
-    [InlineData("missing.png", "Could not find")]
-    [InlineData("words.png", "no PNG or JPEG")]
-    [InlineData("tiny.png", "too small")]
-    public void A_photo_that_cannot_be_read_answers_nothing_at_once(string name, string logged)
+    [InlineData("missing.png", "Could not find", true)]
+    [InlineData("words.png", "no PNG or JPEG", false)]
+    [InlineData("tiny.png", "too small", false)]
+    public void A_photo_that_cannot_be_read_answers_nothing_and_a_missing_one_at_once(
+        string name,
+        string logged,
+        bool atOnce
+    )
     {
         Start(withModel: true);
         File.WriteAllText(FaceDetectorInterface.GetImagePathFromPictureName("words.png"), "no picture");
         Photo("tiny.png", Palette(1, 1, 1), side: 16);
         string? answer = "none yet";
         OnMainThread(() => FaceDetectorInterface.GetMakeFaceDataFromImage(0, name, text => answer = text));
-        Assert.Null(answer);
+        Assert.Equal(atOnce, answer is null);
+        StepUntil(() => answer is null);
         ExpectError(logged);
     }
 

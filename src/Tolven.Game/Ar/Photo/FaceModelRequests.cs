@@ -34,17 +34,29 @@ public sealed class LoadModelFromFileRequest(string fileName) : IRequest
     }
 }
 
-public sealed class InferenceRequest(int subType, float[] inputData, Action<float[]?>? callback) : IRequest
+/// <summary>Runs the model on an input, or on a photo that it first turns into one.</summary>
+public sealed class InferenceRequest : IRequest
 {
     public const int output_data_length = NativeApi.OutputCount;
 
-    public int subType = subType;
-    public float[] inputData = inputData;
-    public Action<float[]?>? callback = callback;
+    public int subType;
+    public float[]? inputData;
+    public Action<float[]?>? callback;
+    private readonly byte[]? _photo;
+    private readonly string _photoName = "";
 
-    /// <summary>A failing model answers nothing, not the zeros it may have left.</summary>
+    public InferenceRequest(int subType, float[] inputData, Action<float[]?>? callback) =>
+        (this.subType, this.inputData, this.callback) = (subType, inputData, callback);
+
+    public InferenceRequest(int subType, byte[] photo, string photoName, Action<float[]?>? callback) =>
+        (this.subType, _photo, _photoName, this.callback) = (subType, photo, photoName, callback);
+
+    /// <summary>A picture that cannot be read, or a failing model, answers nothing rather than the zeros it may have left.</summary>
     public IResponse? DoRequest()
     {
+        inputData ??= _photo is null ? null : TensorflowInterface.GetInputDataFromPhoto(_photo, _photoName);
+        if (inputData is null)
+            return new InferenceResponse(callback, null);
         var output = new float[output_data_length];
         int result = NativeApi.MakeFaceInference(subType, inputData, inputData.Length, output, output.Length);
         return new InferenceResponse(callback, result >= 0 ? output : null);

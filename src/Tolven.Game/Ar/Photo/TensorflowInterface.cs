@@ -102,10 +102,13 @@ public sealed class TensorflowInterface : Behaviour
         isLoading = false;
     }
 
-    /// <summary>The photo's model output, or null when the photo or the model failed; on a later frame but for a bad photo.</summary>
+    /// <summary>
+    /// The photo's model output, or null when the photo or the model failed. Only the file is read here: decoding and
+    /// sampling the picture run on the worker, before the model.
+    /// </summary>
     public void GetMakeFaceDataFromImage(int subType, string imagePath, Action<float[]?>? callback)
     {
-        if (GetInputDataFromImage(imagePath) is not { } input)
+        if (ReadPhoto(imagePath) is not { } photo)
         {
             callback?.Invoke(null);
             return;
@@ -113,43 +116,48 @@ public sealed class TensorflowInterface : Behaviour
         PreloadModel(queued =>
         {
             if (queued)
-                AddRequest(new InferenceRequest(subType, input, callback));
+                AddRequest(new InferenceRequest(subType, photo, imagePath, callback));
             else
                 callback?.Invoke(null);
         });
     }
 
+    /// <summary>The model's input for a photo file; null, and an error logged, when it cannot be read.</summary>
+    public static float[]? GetInputDataFromImage(string imagePath) =>
+        ReadPhoto(imagePath) is { } photo ? GetInputDataFromPhoto(photo, imagePath) : null;
+
     /// <summary>
     /// The model's input: 256 columns of 256 bilinear samples each, left to right and each from the top, as red, green
-    /// and blue in 0..1. Null, and an error logged, when the file is missing, no picture, or too small or large.
+    /// and blue in 0..1. Null, and an error logged, when the bytes are no picture or one too small or large to read a
+    /// face. Safe on any thread.
     /// </summary>
-    public static float[]? GetInputDataFromImage(string imagePath)
+    public static float[]? GetInputDataFromPhoto(byte[] photo, string name)
     {
-        byte[] bytes;
+        if (Texture2D.DecodePixels(photo) is not (int width, int height, Color32[] pixels))
+        {
+            Log.Error($"The photo {name} is no PNG or JPEG picture.");
+            return null;
+        }
+        if (Math.Min(width, height) < SmallestPhoto || Math.Max(width, height) > LargestPhoto)
+        {
+            Log.Error($"The photo {name} is {width} x {height}: too small or too large to read a face.");
+            return null;
+        }
+        return Sample(width, height, pixels);
+    }
+
+    private static byte[]? ReadPhoto(string imagePath)
+    {
         try
         {
-            bytes = File.ReadAllBytes(imagePath);
+            return File.ReadAllBytes(imagePath);
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception error)
+            when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error(error.Message);
             return null;
         }
-        // Samples at the edges blend with the edge, not with the far side.
-        var picture = new Texture2D(imageSize, imageSize) { Wrap = TextureWrap.Clamp };
-        if (!picture.TryDecode(bytes))
-        {
-            Log.Error($"The photo {imagePath} is no PNG or JPEG picture.");
-            return null;
-        }
-        if (Math.Min(picture.Width, picture.Height) < SmallestPhoto || Math.Max(picture.Width, picture.Height) > LargestPhoto)
-        {
-            Log.Error($"The photo {imagePath} is {picture.Width} x {picture.Height}: too small or too large to read a face.");
-            return null;
-        }
-        float[] input = Sample(picture);
-        picture.Destroy();
-        return input;
     }
 
     public void AddRequest(IRequest request)
@@ -255,22 +263,35 @@ public sealed class TensorflowInterface : Behaviour
 
     private static void EmptyFunc(bool queued) { }
 
-    private static float[] Sample(Texture2D picture)
+    /// <summary>Bilinear samples held at the edges, v = 0 at the bottom row.</summary>
+    private static float[] Sample(int width, int height, Color32[] pixels)
     {
         var input = new float[imageSize * imageSize * 3];
         int at = 0;
         for (int x = 0; x < imageSize; x++)
         {
-            float u = (x + 0.5f) / imageSize;
+            float u = (x + 0.5f) / imageSize * width - 0.5f;
             for (int row = 0; row < imageSize; row++)
             {
-                Color color = picture.GetPixelBilinear(u, (imageSize - 0.5f - row) / imageSize);
-                input[at++] = color.R;
-                input[at++] = color.G;
-                input[at++] = color.B;
+                float v = (imageSize - 0.5f - row) / imageSize * height - 0.5f;
+                (float r, float g, float b) = Bilinear(width, height, pixels, u, v);
+                (input[at], input[at + 1], input[at + 2]) = (r, g, b);
+                at += 3;
             }
         }
         return input;
+    }
+
+    private static (float R, float G, float B) Bilinear(int width, int height, Color32[] pixels, float x, float y)
+    {
+        int left = (int)MathF.Floor(x), bottom = (int)MathF.Floor(y);
+        float across = x - left, up = y - bottom;
+        Color32 Pixel(int column, int row) =>
+            pixels[Math.Clamp(row, 0, height - 1) * width + Math.Clamp(column, 0, width - 1)];
+        Color32 a = Pixel(left, bottom), b = Pixel(left + 1, bottom), c = Pixel(left, bottom + 1), d = Pixel(left + 1, bottom + 1);
+        float Mix(byte p, byte q, byte r, byte s) =>
+            ((p + (q - p) * across) * (1 - up) + (r + (s - r) * across) * up) / 255f;
+        return (Mix(a.R, b.R, c.R, d.R), Mix(a.G, b.G, c.G, d.G), Mix(a.B, b.B, c.B, d.B));
     }
 
     /// <summary>The worker: wakes when told, and runs everything asked of it in order.</summary>

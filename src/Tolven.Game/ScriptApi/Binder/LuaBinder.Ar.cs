@@ -9,7 +9,8 @@ public static partial class LuaBinder
     {
         LuaModule ar = root.Module("AR");
         ar.Add<FaceDetectorInterface>();
-        ar.Add<ARManager>().Add<ARManager.ARStartType>();
+        ar.Add<ARManager>();
+        ar.Module("ARManager").Add<ARManager.ARStartType>();
         ar.Add<ARPlayingState>().Add<ARSupportState>().Add<ARHookState>();
         ar.Add<Pose>().Add(typeof(ARHelper)).Add(typeof(ARExtensions));
         ar.Add<ARHeroRotateHeadHelper>().Add<CommonARInterface>().Add<ARHookController>();
