@@ -179,3 +179,30 @@ public sealed class ArModesTests : IsolatedTest
         protected override void OnUpdate() => ModuleMgr.Instance.Update();
     }
 }
+
+/// <summary>The desktop stand-in for the device: its fake floor and face.</summary>
+public sealed class EditorArTests : PlatformTest
+{
+    [Fact]
+    public void The_fake_floor_is_hit_in_the_back_session_and_the_fake_face_stays_when_the_other_session_stops()
+    {
+        EditorARInterface desk = EditorARInterface.Instance;
+        var hits = new List<ARRaycastHit>();
+        Assert.False(desk.HitTestPlane(new Vector2(10, 10), hits));
+
+        desk.StartBackAR();
+        Camera camera = desk.GetARCamera();
+        camera.Transform.LocalRotation = Quaternion.Euler(60, 0, 0);
+        Assert.True(desk.HitTestPlane(new Vector2(Screen.Width / 2f, Screen.Height / 2f), hits));
+        Assert.Equal(-1, hits[0].pose.position.Y, 3);
+
+        desk.StartFrontAR();
+        Assert.Equal(ARPlayingState.FrontAR, desk.GetARPlayingState());
+        SceneObject face = desk.GetMainFace()!;
+        desk.StopBackAR();
+        Assert.Equal(ARPlayingState.None, desk.GetARPlayingState());
+        Assert.True(face.IsAlive);
+        desk.StopFrontAR();
+        Assert.False(face.IsAlive);
+    }
+}
