@@ -1,7 +1,7 @@
+using System.Diagnostics;
 using KelEngine;
 using KelEngine.Implement;
 using KelGame;
-using System.Diagnostics;
 using KelGame.AR;
 
 namespace Tolven.Benchmarks;
@@ -65,11 +65,7 @@ internal sealed class ArSuite : ISuite
     private static void ClawFrame(Report report)
     {
         bool placed = false;
-        KelRoot.ResMgr.GetAsset(
-            "prizes.prefab",
-            (_, asset) => placed = asset is SceneObject,
-            LoadPriority.MostPrior
-        );
+        KelRoot.ResMgr.GetAsset("prizes.prefab", (_, asset) => placed = asset is SceneObject, LoadPriority.MostPrior);
         EngineStage.RunUntil(() => placed);
 
         ARManager manager = ARManager.Instance;

@@ -34,7 +34,10 @@ internal sealed class ArFaces : IArtSet
         folder.Write(Bundle + "face_photo_1.jpg.bytes", Paint(Fair, 640, 800).EncodeJpeg(90));
         folder.Write(Bundle + "face_photo_2.jpg.bytes", Paint(Dark, 640, 800).EncodeJpeg(90));
         // The player as the front camera sees them: the fair portrait, cut out round the head.
-        folder.Write(Bundle + "ar_user_face.png", Paint(Fair with { Backdrop = Color.Clear }, 320, 400, alpha: true).EncodePng());
+        folder.Write(
+            Bundle + "ar_user_face.png",
+            Paint(Fair with { Backdrop = Color.Clear }, 320, 400, alpha: true).EncodePng()
+        );
         folder.Write(Bundle + "ar_sticker.png", Star(128).EncodePng());
     }
 

@@ -55,8 +55,7 @@ public static class ARHelper
             return Vector3.Zero;
         Bounds bounds = faceMesh.Bounds;
         Vector3 size = bounds.Size;
-        Vector3 point =
-            bounds.Min + new Vector3(normalized.X * size.X, normalized.Y * size.Y, normalized.Z * size.X);
+        Vector3 point = bounds.Min + new Vector3(normalized.X * size.X, normalized.Y * size.Y, normalized.Z * size.X);
         if (!fitZ)
             return point;
         ReadOnlySpan<int> indices = faceMesh.Indices;
@@ -90,7 +89,8 @@ public static class ARHelper
 
     public static Quaternion GetDiffRot(Quaternion current, Quaternion other) => other * Quaternion.Inverse(current);
 
-    public static Quaternion GetRelativeRot(Quaternion current, Quaternion other) => Quaternion.Inverse(current) * other;
+    public static Quaternion GetRelativeRot(Quaternion current, Quaternion other) =>
+        Quaternion.Inverse(current) * other;
 
     /// <summary>True also for a rotation and its negation, which turn alike.</summary>
     public static bool IsNearlyEqual(Quaternion a, Quaternion b)
@@ -117,7 +117,9 @@ public static class ARHelper
     /// <summary>The point of triangle a b c that lies under <paramref name="p"/> in the x-y plane, or null.</summary>
     private static Vector3? OnTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 p)
     {
-        Vector2 pa = Flat(a) - Flat(p), pb = Flat(b) - Flat(p), pc = Flat(c) - Flat(p);
+        Vector2 pa = Flat(a) - Flat(p),
+            pb = Flat(b) - Flat(p),
+            pc = Flat(c) - Flat(p);
         bool first = Cross(pa, pb) >= 0;
         if (first != Cross(pb, pc) >= 0 || first != Cross(pc, pa) >= 0)
             return null;

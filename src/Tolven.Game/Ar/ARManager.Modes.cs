@@ -108,8 +108,13 @@ public sealed partial class ARManager
 
     public void ClearAllHook() => Running<BackARLogic>()?.ClearAllHook();
 
-    public void SetHookParams(float aimDistance, float maxDistance, float gravity, float throwSpeed, float shrinkSpeed) =>
-        BackARLogic.SetHookParams(aimDistance, maxDistance, gravity, throwSpeed, shrinkSpeed);
+    public void SetHookParams(
+        float aimDistance,
+        float maxDistance,
+        float gravity,
+        float throwSpeed,
+        float shrinkSpeed
+    ) => BackARLogic.SetHookParams(aimDistance, maxDistance, gravity, throwSpeed, shrinkSpeed);
 
     public void SetHookPosParams(Vector3 viewportPoint, float hookScale, float smoothFactor) =>
         BackARLogic.SetHookPosParams(viewportPoint, hookScale, smoothFactor);

@@ -42,7 +42,8 @@ public sealed class BridgeObject
         _target
             .GetType()
             .GetProperty(name, BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase)
-            ?.GetValue(_target) is T value
+            ?.GetValue(_target)
+            is T value
             ? value
             : throw new MissingMemberException(_target.GetType().Name, name);
 

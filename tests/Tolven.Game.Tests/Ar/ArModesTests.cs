@@ -5,7 +5,8 @@ namespace KelGame.Tests;
 /// <summary>The AR manager over the device session: the game camera, plane tests, and the claw game's hooks.</summary>
 public sealed class ArModesTests : IsolatedTest
 {
-    private const string Claw = """{ "children": [{ "name": "Hub", "components": [{ "$type": "MeshRenderer", "mesh": "builtin:Meshes/Sphere" }] }] }""";
+    private const string Claw =
+        """{ "children": [{ "name": "Hub", "components": [{ "$type": "MeshRenderer", "mesh": "builtin:Meshes/Sphere" }] }] }""";
     private const string Rope = """{ "children": [{ "name": "Cord", "position": [0, 0, 0.25] }] }""";
 
     private readonly ARManager _manager;
@@ -125,7 +126,8 @@ public sealed class ArModesTests : IsolatedTest
             Assert.True(caught);
             return Vector3.Distance(hook, claw) / (Time.Now - start);
         }
-        float light = WindIn(1), heavy = WindIn(2);
+        float light = WindIn(1),
+            heavy = WindIn(2);
         Assert.InRange(heavy / light, 0.4f, 0.6f);
 
         _manager.SetHookParams(-1, 2, -1, -1, -1);

@@ -23,16 +23,26 @@ public sealed class PhotoToFaceTests : IsolatedTest
     public void Two_faces_give_two_sets_of_sliders_and_the_model_is_read_once()
     {
         Start(withModel: true);
-        string? first = null, second = null;
+        string? first = null,
+            second = null;
         OnMainThread(() =>
         {
-            FaceDetectorInterface.GetMakeFaceDataFromImage(2, Photo("a.png", Palette(0.95f, 0.8f, 0.7f)), text => first = text);
-            FaceDetectorInterface.GetMakeFaceDataFromImage(2, Photo("b.png", Palette(0.4f, 0.25f, 0.15f)), text => second = text);
+            FaceDetectorInterface.GetMakeFaceDataFromImage(
+                2,
+                Photo("a.png", Palette(0.95f, 0.8f, 0.7f)),
+                text => first = text
+            );
+            FaceDetectorInterface.GetMakeFaceDataFromImage(
+                2,
+                Photo("b.png", Palette(0.4f, 0.25f, 0.15f)),
+                text => second = text
+            );
         });
         Assert.True(TensorflowInterface.IsReadingModel, "both requests wait for one read of the model");
         StepUntil(() => first is not null && second is not null);
 
-        MakeFaceData a = Read(first!), b = Read(second!);
+        MakeFaceData a = Read(first!),
+            b = Read(second!);
         Assert.Equal(2, a.SubType);
         Assert.Equal(MakeFaceData.MaxSliderCount, a.SliderValues!.Length);
         Assert.True(a.SliderValues.Zip(b.SliderValues!).Count(pair => pair.First != pair.Second) > 50);
@@ -65,7 +75,9 @@ public sealed class PhotoToFaceTests : IsolatedTest
     {
         Start(withModel: true);
         string? answer = "none yet";
-        OnMainThread(() => FaceDetectorInterface.GetMakeFaceDataFromImage(0, "../settings.json", text => answer = text));
+        OnMainThread(() =>
+            FaceDetectorInterface.GetMakeFaceDataFromImage(0, "../settings.json", text => answer = text)
+        );
         Assert.Null(answer);
         ExpectError("out of the picture folder");
     }
@@ -103,7 +115,11 @@ public sealed class PhotoToFaceTests : IsolatedTest
         OnMainThread(() =>
         {
             worker = TensorflowInterface.Instance;
-            worker.GetMakeFaceDataFromImage(0, FaceDetectorInterface.GetImagePathFromPictureName(Photo("a.png", Palette(1, 1, 1))), answer => output = answer);
+            worker.GetMakeFaceDataFromImage(
+                0,
+                FaceDetectorInterface.GetImagePathFromPictureName(Photo("a.png", Palette(1, 1, 1))),
+                answer => output = answer
+            );
         });
         StepUntil(() => output is not null);
         Assert.Equal(NativeApi.OutputCount, output!.Length);
@@ -112,7 +128,13 @@ public sealed class PhotoToFaceTests : IsolatedTest
         OnMainThread(() => worker.ReleaseModel(releaseCache: true));
         StepUntil(() => !TensorflowInterface.HasModelBytes);
         output = null;
-        OnMainThread(() => worker.GetMakeFaceDataFromImage(0, FaceDetectorInterface.GetImagePathFromPictureName("a.png"), answer => output = answer));
+        OnMainThread(() =>
+            worker.GetMakeFaceDataFromImage(
+                0,
+                FaceDetectorInterface.GetImagePathFromPictureName("a.png"),
+                answer => output = answer
+            )
+        );
         Assert.True(TensorflowInterface.IsReadingModel);
         StepUntil(() => output is not null);
     }
@@ -130,7 +152,8 @@ public sealed class PhotoToFaceTests : IsolatedTest
 
         float[] input = TensorflowInterface.GetInputDataFromImage(path)!;
         Assert.Equal(256 * 256 * 3, input.Length);
-        (float red, float green) Sample(int column, int row) => (input[(column * 256 + row) * 3], input[(column * 256 + row) * 3 + 1]);
+        (float red, float green) Sample(int column, int row) =>
+            (input[(column * 256 + row) * 3], input[(column * 256 + row) * 3 + 1]);
         Assert.Equal((1f, 1f), Sample(0, 0));
         Assert.Equal((0f, 0f), Sample(255, 255));
         Assert.Equal((0f, 1f), Sample(255, 0));
@@ -165,8 +188,19 @@ public sealed class PhotoToFaceTests : IsolatedTest
         {
             var at = new Vector2(x / (float)side - 0.5f, y / (float)side - 0.5f);
             bool face = at.X * at.X / 0.09f + at.Y * at.Y / 0.16f < 1;
-            bool feature = face && (MathF.Abs(at.Y - 0.1f) < 0.03f && MathF.Abs(MathF.Abs(at.X) - 0.12f) < 0.04f || MathF.Abs(at.Y + 0.2f) < 0.02f && MathF.Abs(at.X) < 0.1f);
-            picture.SetPixel(x, y, feature ? new Color(0.1f, 0.05f, 0.05f) : face ? skin : new Color(0.5f, 0.5f, 0.55f));
+            bool feature =
+                face
+                && (
+                    MathF.Abs(at.Y - 0.1f) < 0.03f && MathF.Abs(MathF.Abs(at.X) - 0.12f) < 0.04f
+                    || MathF.Abs(at.Y + 0.2f) < 0.02f && MathF.Abs(at.X) < 0.1f
+                );
+            picture.SetPixel(
+                x,
+                y,
+                feature ? new Color(0.1f, 0.05f, 0.05f)
+                    : face ? skin
+                    : new Color(0.5f, 0.5f, 0.55f)
+            );
         }
         File.WriteAllBytes(FaceDetectorInterface.GetImagePathFromPictureName(name), picture.EncodePng());
         return name;

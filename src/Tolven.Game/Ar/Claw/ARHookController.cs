@@ -77,7 +77,8 @@ public sealed class ARHookController : Behaviour
     private float ShrinkSpeed => DefaultShrinkSpeed * shrinkSpeedScale;
 
     /// <summary>Where the rope ends on the claw, in the world.</summary>
-    private Vector3 ClawTarget => clawObject.IsAlive ? clawObject.Transform.TransformPoint(ClawRootOffset) : Vector3.Zero;
+    private Vector3 ClawTarget =>
+        clawObject.IsAlive ? clawObject.Transform.TransformPoint(ClawRootOffset) : Vector3.Zero;
 
     public void ThrowHook(Vector3 cameraPosition, Vector3 cameraDirection)
     {

@@ -306,7 +306,10 @@ public sealed class BackARLogic : ARLogicInterface
     {
         if (currentManager is null)
             return;
-        CanPlaceScene = currentManager.HitTestPlane(new Vector2(Screen.Width / 2f, Screen.Height / 2f), out lastHitPose);
+        CanPlaceScene = currentManager.HitTestPlane(
+            new Vector2(Screen.Width / 2f, Screen.Height / 2f),
+            out lastHitPose
+        );
         if (ARCamera is { } camera)
         {
             Vector3 ahead = camera.Transform.LocalRotation * Vector3.Forward;

@@ -68,7 +68,9 @@ public sealed class CommonARInterface : Behaviour, ARInterface
     }
 
     private ArRaycaster RaycastManager =>
-        _raycastManager.IsAlive ? _raycastManager : _raycastManager = SessionOrigin.SceneObject.GetOrAddComponent<ArRaycaster>();
+        _raycastManager.IsAlive
+            ? _raycastManager
+            : _raycastManager = SessionOrigin.SceneObject.GetOrAddComponent<ArRaycaster>();
 
     private ArFaceTracker FaceManager
     {

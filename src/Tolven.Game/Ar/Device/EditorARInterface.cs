@@ -68,7 +68,9 @@ public sealed class EditorARInterface : Behaviour, ARInterface
         get
         {
             _ = SessionOrigin;
-            return _trackableRoot.IsAlive ? _trackableRoot : _trackableRoot = new SceneObject("Trackable Root", SessionOrigin).Transform;
+            return _trackableRoot.IsAlive
+                ? _trackableRoot
+                : _trackableRoot = new SceneObject("Trackable Root", SessionOrigin).Transform;
         }
     }
 
@@ -191,8 +193,10 @@ public sealed class EditorARInterface : Behaviour, ARInterface
             return;
         Transform view = _arCamera.Transform;
         logicCameraPose.position +=
-            (view.LocalRotation * Vector3.Right * Input.Axis("Horizontal")
-                + view.LocalRotation * Vector3.Forward * Input.Axis("Vertical")) * moveSpeed;
+            (
+                view.LocalRotation * Vector3.Right * Input.Axis("Horizontal")
+                + view.LocalRotation * Vector3.Forward * Input.Axis("Vertical")
+            ) * moveSpeed;
         if (Input.WasMousePressed(RightButton))
             lastPosition = Input.MousePosition;
         if (Input.IsMouseHeld(RightButton))
@@ -206,7 +210,9 @@ public sealed class EditorARInterface : Behaviour, ARInterface
 
     private SceneObject MakeFace()
     {
-        SceneObject template = (_facePrefab.IsAlive ? _facePrefab : Builtin.Load<SceneObject>(DefaultFace)) ?? new SceneObject(DefaultFace);
+        SceneObject template =
+            (_facePrefab.IsAlive ? _facePrefab : Builtin.Load<SceneObject>(DefaultFace))
+            ?? new SceneObject(DefaultFace);
         SceneObject face = template.Copy(TrackableRoot);
         face.Transform.LocalPosition = new Vector3(0, 0, 0.5f);
         face.GetOrAddComponent<ArFace>().trackingState = ArTrackingState.Tracking;

@@ -14,8 +14,14 @@ public sealed class ARDecoratableFaceVisulizer : Behaviour
 
     private static readonly ShaderId BaseColorId = "_FaceBaseColor";
     private static readonly ShaderId MaskId = "_FaceMask";
-    private static readonly ShaderId[] TextureIds = [.. Enumerable.Range(1, Slots).Select(n => (ShaderId)$"_FaceTexture{n}")];
-    private static readonly ShaderId[] RangeIds = [.. Enumerable.Range(1, Slots).Select(n => (ShaderId)$"_FaceTexture{n}Range")];
+    private static readonly ShaderId[] TextureIds =
+    [
+        .. Enumerable.Range(1, Slots).Select(n => (ShaderId)$"_FaceTexture{n}"),
+    ];
+    private static readonly ShaderId[] RangeIds =
+    [
+        .. Enumerable.Range(1, Slots).Select(n => (ShaderId)$"_FaceTexture{n}Range"),
+    ];
 
     private static List<Vector3> s_Vertices = [];
     private static List<int> s_Indices = [];
@@ -42,7 +48,10 @@ public sealed class ARDecoratableFaceVisulizer : Behaviour
         m_MeshRenderer = GetComponent<MeshRenderer>();
         m_Face = GetComponent<ArFace>();
         (s_Vertices, s_Indices) = ([], []);
-        m_MeshRenderer?.Material?.SetColor(BaseColorId, OpenFaceDubug ? new Color(0, 1, 0, 0.5f) : new Color(0, 0, 0, 0));
+        m_MeshRenderer?.Material?.SetColor(
+            BaseColorId,
+            OpenFaceDubug ? new Color(0, 1, 0, 0.5f) : new Color(0, 0, 0, 0)
+        );
         _onFaceUpdated = OnUpdated;
         _onSessionChanged = _ => UpdateVisibility();
     }
@@ -115,7 +124,12 @@ public sealed class ARDecoratableFaceVisulizer : Behaviour
             _extraMeshFilter.SharedMaterial = FaceMaterial();
         }
         Vector3 size = faceMesh.Bounds.Size;
-        Span<(float X0, float X1, float Y0, float Y1)> quads = [(0.1f, 0.9f, 0.55f, 0.8f), (0.3f, 0.7f, 0.05f, 0.3f), (0.35f, 0.65f, -0.3f, 1)];
+        Span<(float X0, float X1, float Y0, float Y1)> quads =
+        [
+            (0.1f, 0.9f, 0.55f, 0.8f),
+            (0.3f, 0.7f, 0.05f, 0.3f),
+            (0.35f, 0.65f, -0.3f, 1),
+        ];
         var vertices = new Vector3[quads.Length * 4];
         var indices = new int[quads.Length * 6];
         for (int q = 0; q < quads.Length; q++)
@@ -251,7 +265,10 @@ public sealed class ARDecoratableFaceVisulizer : Behaviour
         ReadOnlySpan<Vector3> positions = target.Positions;
         var uvs = new Vector2[positions.Length];
         for (int i = 0; i < uvs.Length; i++)
-            uvs[i] = new Vector2(0.5f + (positions[i].X - bounds.Center.X) * fx, 0.5f + (positions[i].Y - bounds.Center.Y) * fy);
+            uvs[i] = new Vector2(
+                0.5f + (positions[i].X - bounds.Center.X) * fx,
+                0.5f + (positions[i].Y - bounds.Center.Y) * fy
+            );
         target.SetUvs(0, uvs);
     }
 

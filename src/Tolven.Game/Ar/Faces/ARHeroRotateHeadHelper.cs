@@ -190,7 +190,8 @@ public sealed class ARHeroRotateHeadHelper
                 if (wanted[j] is null || renderer.Bones[i] != wanted[j])
                     continue;
                 Matrix4 bone = binds[i].Inverse;
-                Vector4 forward = bone.GetColumn(2), up = bone.GetColumn(1);
+                Vector4 forward = bone.GetColumn(2),
+                    up = bone.GetColumn(1);
                 Quaternion rotation = Quaternion.LookRotation(
                     new Vector3(forward.X, forward.Y, forward.Z),
                     new Vector3(up.X, up.Y, up.Z)

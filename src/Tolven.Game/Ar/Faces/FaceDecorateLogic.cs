@@ -70,7 +70,12 @@ public sealed class FaceDecorateLogic : ARLogicInterface
                 };
                 if (texture is null || Visualiser() is not { } visualiser)
                     return;
-                var target = new Vector4(normalizedPosition.X, normalizedPosition.Y, normalizedSize.X, normalizedSize.Y);
+                var target = new Vector4(
+                    normalizedPosition.X,
+                    normalizedPosition.Y,
+                    normalizedSize.X,
+                    normalizedSize.Y
+                );
                 visualiser.SetFaceTexture(0, texture, target, sample);
             }
         );

@@ -109,10 +109,9 @@ public sealed class VirtualSelfieLogic : ARLogicInterface
             ? cameraPose.GetDistance(facePose) * currentARManager!.GameWorldRelativeScale
             : DefaultCameraDistance;
         Vector3 actorUp = needRotateActor.Rotation * Vector3.Up;
-        Vector3 centre =
-            rotateHelper?.HeadBoneTransform is { } head
-                ? head.Position
-                : needRotateActor.Position + actorUp * DefaultHeroHeight;
+        Vector3 centre = rotateHelper?.HeadBoneTransform is { } head
+            ? head.Position
+            : needRotateActor.Position + actorUp * DefaultHeroHeight;
         Vector3 backward = -view.Forward;
         Vector3 point = centre + backward * distance;
         float floor = needRotateActor.Position.Y;

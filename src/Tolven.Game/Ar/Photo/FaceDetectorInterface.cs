@@ -36,7 +36,9 @@ public sealed class FaceDetectorInterface
             {
                 var face = new MakeFaceData { SubType = subType };
                 face.SetPlainLayers();
-                callback?.Invoke(output is not null && face.DecodeFromInferenceResult(output) ? face.ExportLuaStr() : null);
+                callback?.Invoke(
+                    output is not null && face.DecodeFromInferenceResult(output) ? face.ExportLuaStr() : null
+                );
             }
         );
     }

@@ -143,7 +143,9 @@ public sealed class MakeFaceData
 
     public void RandomSkinColor(float colorMin, float colorMax, float intensityMin, float intensityMax)
     {
-        float r = Chance.Range(colorMin, colorMax), g = Chance.Range(colorMin, colorMax), b = Chance.Range(colorMin, colorMax);
+        float r = Chance.Range(colorMin, colorMax),
+            g = Chance.Range(colorMin, colorMax),
+            b = Chance.Range(colorMin, colorMax);
         SkinColor = new Color(r, g, b, Chance.Range(intensityMin, intensityMax) * 10);
     }
 
@@ -171,7 +173,9 @@ public sealed class MakeFaceData
 
     public override string ToString()
     {
-        string sliders = SliderValues is null ? "" : "[" + string.Concat(SliderValues.Select(value => $"{value} ,")) + "]";
+        string sliders = SliderValues is null
+            ? ""
+            : "[" + string.Concat(SliderValues.Select(value => $"{value} ,")) + "]";
         return $"subtype : {SubType} , sliders : {sliders} , color : {SkinColor} ";
     }
 

@@ -284,11 +284,16 @@ public sealed class TensorflowInterface : Behaviour
 
     private static (float R, float G, float B) Bilinear(int width, int height, Color32[] pixels, float x, float y)
     {
-        int left = (int)MathF.Floor(x), bottom = (int)MathF.Floor(y);
-        float across = x - left, up = y - bottom;
+        int left = (int)MathF.Floor(x),
+            bottom = (int)MathF.Floor(y);
+        float across = x - left,
+            up = y - bottom;
         Color32 Pixel(int column, int row) =>
             pixels[Math.Clamp(row, 0, height - 1) * width + Math.Clamp(column, 0, width - 1)];
-        Color32 a = Pixel(left, bottom), b = Pixel(left + 1, bottom), c = Pixel(left, bottom + 1), d = Pixel(left + 1, bottom + 1);
+        Color32 a = Pixel(left, bottom),
+            b = Pixel(left + 1, bottom),
+            c = Pixel(left, bottom + 1),
+            d = Pixel(left + 1, bottom + 1);
         float Mix(byte p, byte q, byte r, byte s) =>
             ((p + (q - p) * across) * (1 - up) + (r + (s - r) * across) * up) / 255f;
         return (Mix(a.R, b.R, c.R, d.R), Mix(a.G, b.G, c.G, d.G), Mix(a.B, b.B, c.B, d.B));

@@ -79,7 +79,10 @@ public sealed class ArCameraBackground : Behaviour
             _faceMaterial.MainTexture = picture;
             // The head takes the colour of the chin.
             _head!.Color = picture is Texture2D { Width: > 0 } painted
-                ? painted.GetPixel(painted.Width / 2, painted.Height * 3 / 10) with { A = 1 }
+                ? painted.GetPixel(painted.Width / 2, painted.Height * 3 / 10) with
+                {
+                    A = 1,
+                }
                 : Color.White;
         }
     }
@@ -91,7 +94,13 @@ public sealed class ArCameraBackground : Behaviour
         _room.Transform.Position = RoomOffset;
 
         Piece(Primitive.Plane, Room("floor", Floor), new Vector3(0, -ArSurroundings.FloorDepth, 1.5f), default, 0.6f);
-        Transform wall = Piece(Primitive.Quad, Room("wall", Wall), new Vector3(0, 0, ArSurroundings.WallDistance), default, 1);
+        Transform wall = Piece(
+            Primitive.Quad,
+            Room("wall", Wall),
+            new Vector3(0, 0, ArSurroundings.WallDistance),
+            default,
+            1
+        );
         wall.LocalScale = new Vector3(6, 3.2f, 1);
         // The user's head: a cut-out picture of the face before a rounded head, sized so that the face fills the
         // tracked face's mesh.

@@ -112,7 +112,8 @@ public sealed class ArFaceTracker : Behaviour
         for (int row = 0; row < Rows; row++)
         for (int column = 0; column < Columns; column++)
         {
-            float u = column / (Columns - 1f) * 2 - 1, v = row / (Rows - 1f) * 2 - 1;
+            float u = column / (Columns - 1f) * 2 - 1,
+                v = row / (Rows - 1f) * 2 - 1;
             // Pulled in at the corners into an oval, and raised toward the viewer in the middle.
             float squeeze = MathF.Sqrt(MathF.Max(0, 1 - 0.5f * v * v));
             float bulge = 0.012f * MathF.Max(0, 1 - 0.6f * (u * u + v * v));
