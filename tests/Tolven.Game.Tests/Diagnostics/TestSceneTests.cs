@@ -88,4 +88,42 @@ public sealed class TestSceneTests : PlatformTest
         Assert.Equal(5, hero.Transform.Position.X, 0.2);
         Assert.Equal(0, hero.Transform.Position.Y, 0.001);
     }
+
+    [Fact]
+    public void The_rotation_check_runs_on_each_change_of_its_switch_either_way()
+    {
+        var check = new SceneObject("Check").AddComponent<QuaternionToolTest>();
+        Step();
+        Assert.Equal(default, check.originRotation);
+        foreach (bool state in new[] { true, false })
+        {
+            Quaternion before = check.originRotation;
+            check.fakeButton = state;
+            Step();
+            Assert.NotEqual(before, check.originRotation);
+            Assert.True(check.IsTestSuccess);
+        }
+    }
+
+    [Fact]
+    public void The_AR_buttons_start_a_session_and_stop_only_one_that_runs()
+    {
+        var test = new SceneObject("AR Test").AddComponent<ARTest>();
+        (test.startBackAR, test.stopAR) = (Button("Back"), Button("Stop"));
+        Step();
+        KelGame.AR.ARInterface device = KelGame.AR.CommonARInterface.Instance;
+        Camera camera = device.GetARCamera();
+        camera.Enabled = true;
+        test.stopAR.Clicked.Raise(test.stopAR);
+        Assert.True(camera.Enabled);
+
+        test.startBackAR.Clicked.Raise(test.startBackAR);
+        Assert.Equal(KelGame.AR.ARPlayingState.BackAR, device.GetARPlayingState());
+        test.stopAR.Clicked.Raise(test.stopAR);
+        Assert.Equal(KelGame.AR.ARPlayingState.None, device.GetARPlayingState());
+        Assert.False(camera.IsAlive && camera.Enabled);
+        Assert.False(device.GetARCamera().Enabled);
+    }
+
+    private static Button Button(string name) => new SceneObject(name).AddComponent<Button>();
 }
