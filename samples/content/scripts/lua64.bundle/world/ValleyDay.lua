@@ -17,15 +17,27 @@ local ANIMAL_PLACES = {
     bird_1 = { 88, 122 }, bird_2 = { 79, 118 }, bird_3 = { 66, 127 },
 }
 
-local running, nextWeather, animals, valley = false, 0, nil, nil
+local SNOW_PRINTS, PRINTS_LAST, SNOW_DEEP = "SnowPrints.prefab", 8, 0.4
+
+local running, nextWeather, animals, valley, walker, printing = false, 0, nil, nil, nil, false
 
 local function setting(key, default)
     local settings = Platform.PlayerSettings
     return settings.HasKey(key) and settings.GetFloat(key) or default
 end
 
+-- Feet leave prints while the snow lies deep enough.
+local function printFeet()
+    local deep = Platform.Shader.Globals:GetFloat("_SnowCurve") >= SNOW_DEEP
+    if deep == printing or not walker or not walker:IsValid() then return end
+    printing = deep
+    if deep then walker:StartFootPrint(1, SNOW_PRINTS, PRINTS_LAST) else walker:StartFootPrint(-1, "", 0) end
+end
+
 local function tick()
-    if not running or setting("ValleyWeatherStill", 0) ~= 0 then return end
+    if not running then return end
+    printFeet()
+    if setting("ValleyWeatherStill", 0) ~= 0 then return end
     if Platform.Time.Now < nextWeather then return end
     nextWeather = Platform.Time.Now + BETWEEN_WEATHERS
     ValleyDay.Weather(WEATHERS[math.random(#WEATHERS)])
@@ -59,10 +71,10 @@ local function setUpAnimals(root)
     AnimalsMod.SetTarget()
 end
 
--- Starts the valley's day; level is the valley's module, for heights.
-function ValleyDay.Begin(level)
+-- Starts the valley's day; level is the valley's module, for heights, and hero the one whose feet mark the snow.
+function ValleyDay.Begin(level, hero)
     if running then return end
-    running, valley = true, level
+    running, valley, walker, printing = true, level, hero, false
     nextWeather = Platform.Time.Now + FIRST_WEATHER
     WeatherSysMod.EnterStage(WEATHER, setting("ValleyHour", START_HOUR))
     animals = KelEngine.KelRoot.Scene:AddEntity(ANIMALS)
@@ -83,6 +95,8 @@ end
 function ValleyDay.End()
     if not running then return end
     running = false
+    if printing and walker and walker:IsValid() then walker:StartFootPrint(-1, "", 0) end
+    walker, printing = nil, false
     Game.Ticked:Remove(tick)
     WeatherSysMod.LeaveStage()
     AnimalsMod.Clean()
