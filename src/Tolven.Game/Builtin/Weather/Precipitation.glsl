@@ -1,9 +1,10 @@
-// The body of the rain and snow volumes: a box round the camera whose every pixel looks out along its view ray and
-// finds the drops or flakes that stand on that ray, in three layers at three distances. "_Density" (0..1) thins them
-// out; "_TexColor" tints them. The box stays upright, so the weather falls straight down whichever way one looks.
+// The body of the rain and snow volumes: a box round the camera, of which only the far side is drawn, so each pixel
+// once. Every pixel looks out along its view ray and finds the drops or flakes on it, in layers at a few distances.
+// "_Density" (0..1) thins them out; "_TexColor" tints them. The box stays upright, so the weather falls straight down
+// whichever way one looks.
 @property _Density 0
 @property _TexColor 1 1 1 1
-@cull off
+@cull front
 @depthwrite off
 @queue transparent
 @blend SrcAlpha OneMinusSrcAlpha

@@ -8,10 +8,10 @@ void main()
     float around = atan(ray.z, ray.x) / 6.2831853;
     float rise = ray.y / max(length(ray.xz), 0.05);
     float alpha = 0.0;
-    for (int layer = 0; layer < 3; layer++)
+    for (int layer = 0; layer < 2; layer++)
     {
         float near = float(layer);
-        float columns = 160.0 + near * 90.0;
+        float columns = 170.0 + near * 110.0;
         float u = around * columns;
         vec2 cell = vec2(floor(u), near);
         float seed = Hash(cell);
