@@ -15,6 +15,7 @@ public static partial class LuaBinder
         root.Add<SceneRenderer2DMod>();
         root.Add<WeatherSysMod>();
         root.Add<AnimalsMod>();
+        root.Add<ParticleScale>("ParticleScale");
         BindStories(root);
     }
 
