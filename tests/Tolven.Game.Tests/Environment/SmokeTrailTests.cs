@@ -73,6 +73,16 @@ public sealed class SmokeTrailTests : IsolatedTest
     }
 
     [Fact]
+    public void A_trail_with_a_uv_animation_scrolls_its_texture_as_told()
+    {
+        SmokeTrail trail = Trail(smoke =>
+            (smoke.isOpenUVAnimation, smoke.UVAnimDirection, smoke.UVAnimSpeed) = (true, new Vector2(1, 0), 0.5f)
+        );
+        UVAnimation scroll = Assert.Single(trail.Holder!.GetComponents<UVAnimation>());
+        Assert.Equal((new Vector2(1, 0), 0.5f, false), (scroll.Direction, scroll.Speed, scroll.allowCurve));
+    }
+
+    [Fact]
     public void Without_a_material_nothing_is_drawn_and_disabling_takes_away_all_it_made()
     {
         SmokeTrail bare = Trail(smoke => smoke.mat = null, "bare");

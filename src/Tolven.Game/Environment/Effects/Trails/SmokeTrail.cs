@@ -133,6 +133,8 @@ public sealed class SmokeTrail : Behaviour
         TrailNodeObj.Transform.ResetLocalPose();
         realTrailObj = new SceneObject("SmokeTrail-" + SceneObject.Name);
         realTrailObj.Transform.SetParent(Transform, keepWorldPose: true);
+        if (isOpenUVAnimation)
+            ScrollTexture(realTrailObj);
         mesh = new Mesh { Name = "SmokeTrail-" + SceneObject.Name };
         nodeList = [];
         MeshRenderer renderer = realTrailObj.GetOrAddComponent<MeshRenderer>();
@@ -217,6 +219,16 @@ public sealed class SmokeTrail : Behaviour
     }
 
     private static float Signed() => 2 * Chance.Value - 1;
+
+    /// <summary>The trail's texture scrolls over its material, by curves or at a steady speed.</summary>
+    private void ScrollTexture(SceneObject holder)
+    {
+        foreach (UVAnimation old in holder.GetComponents<UVAnimation>())
+            old.DestroyNow();
+        UVAnimation scroll = holder.AddComponent<UVAnimation>();
+        (scroll.allowCurve, scroll.curveX, scroll.curveY) = (isUVAnimUseCurve, UVAnimCurveX, UVAnimCurveY);
+        (scroll.Direction, scroll.Speed) = (UVAnimDirection, UVAnimSpeed);
+    }
 
     private void KeepHolderAtOrigin()
     {
