@@ -66,9 +66,39 @@ internal sealed class WeatherArt : IArtSet
                 SkyDarkness = OverDay(2.4f, 2.4f, 0.9f, 0.1f, 0.05f, 0.1f, 0.6f, 2.4f, 2.4f),
                 StarIntensity = OverDay(1.6f, 1.2f, 0, 0, 0, 0, 0, 1.2f, 1.6f),
                 SunsetPower = Constant(1),
-                AmbientGradient = Colours(Night, Night, Dawn, Color.White, Color.White, Color.White, Dusk, Night, Night),
-                SunColor = Colours(NightSun, NightSun, Dawn, Color.White, Color.White, Color.White, Dusk, NightSun, NightSun),
-                SunsetColor = Colours(Palette.Plum, Palette.Plum, Palette.Ember, Palette.Gold, Palette.Gold, Palette.Ember, Palette.Ember, Palette.Plum, Palette.Plum),
+                AmbientGradient = Colours(
+                    Night,
+                    Night,
+                    Dawn,
+                    Color.White,
+                    Color.White,
+                    Color.White,
+                    Dusk,
+                    Night,
+                    Night
+                ),
+                SunColor = Colours(
+                    NightSun,
+                    NightSun,
+                    Dawn,
+                    Color.White,
+                    Color.White,
+                    Color.White,
+                    Dusk,
+                    NightSun,
+                    NightSun
+                ),
+                SunsetColor = Colours(
+                    Palette.Plum,
+                    Palette.Plum,
+                    Palette.Ember,
+                    Palette.Gold,
+                    Palette.Gold,
+                    Palette.Ember,
+                    Palette.Ember,
+                    Palette.Plum,
+                    Palette.Plum
+                ),
                 FogColor = Colours(Night, Night, Dawn, Color.White, Color.White, Color.White, Dusk, Night, Night),
                 fogIntensity = Constant(1),
                 SkyFogColor = Colours(Night, Night, Dawn, Color.White, Color.White, Color.White, Dusk, Night, Night),
@@ -81,12 +111,29 @@ internal sealed class WeatherArt : IArtSet
                 LambdaCurveB = OverDay(475, 475, 520, 475, 475, 475, 530, 475, 475),
                 CloudExtinction = OverDay(1.2f, 1.2f, 1.4f, 1.5f, 1.3f, 1.5f, 1.4f, 1.2f, 1.2f),
                 EdgeColor = Colours(Night, Night, Dawn, Color.White, Color.White, Color.White, Dusk, Night, Night),
-                DarkColor = Colours(NightSun, NightSun, Palette.Plum, Palette.Haze * 0.75f, Palette.Haze * 0.75f, Palette.Haze * 0.75f, Palette.Plum, NightSun, NightSun),
+                DarkColor = Colours(
+                    NightSun,
+                    NightSun,
+                    Palette.Plum,
+                    Palette.Haze * 0.75f,
+                    Palette.Haze * 0.75f,
+                    Palette.Haze * 0.75f,
+                    Palette.Plum,
+                    NightSun,
+                    NightSun
+                ),
             }
         );
 
     // A weather's curves run over its own time on, 0..1; at both ends they meet the fades.
-    private static JsonObject Weather(string id, float hours, object components, Color light, float darkness, float cover) =>
+    private static JsonObject Weather(
+        string id,
+        float hours,
+        object components,
+        Color light,
+        float darkness,
+        float cover
+    ) =>
         Record(
             "KelGame.Weather.State",
             new
@@ -116,10 +163,24 @@ internal sealed class WeatherArt : IArtSet
         );
 
     private static JsonObject Rain() =>
-        Weather("rain", 3, new[] { Record("RainComp", new { rainColor = Rgba(new Color(0.55f, 0.6f, 0.7f, 0.9f)) }) }, new Color(0.62f, 0.66f, 0.75f, 1), 1.4f, 3);
+        Weather(
+            "rain",
+            3,
+            new[] { Record("RainComp", new { rainColor = Rgba(new Color(0.55f, 0.6f, 0.7f, 0.9f)) }) },
+            new Color(0.62f, 0.66f, 0.75f, 1),
+            1.4f,
+            3
+        );
 
     private static JsonObject Snow() =>
-        Weather("snow", 4, new[] { Record("SnowComp", new { snowColor = Rgba(Color.White), SnowDitchVal = 1 }) }, new Color(0.85f, 0.88f, 0.95f, 1), 0.9f, 2.6f);
+        Weather(
+            "snow",
+            4,
+            new[] { Record("SnowComp", new { snowColor = Rgba(Color.White), SnowDitchVal = 1 }) },
+            new Color(0.85f, 0.88f, 0.95f, 1),
+            0.9f,
+            2.6f
+        );
 
     private static JsonObject Storm() =>
         Weather(
@@ -172,7 +233,10 @@ internal sealed class WeatherArt : IArtSet
     private static float[][] OverDay(params float[] values) =>
         [.. Hours.Zip(values, (hour, value) => new[] { hour / 24, value, 0, 0 })];
 
-    private static float[][] Constant(float value) => [[0, value, 0, 0]];
+    private static float[][] Constant(float value) =>
+        [
+            [0, value, 0, 0],
+        ];
 
     /// <summary>Colours at the day's key hours, or one colour for the whole of a weather: a gradient spreads them evenly.</summary>
     private static float[][] Colours(params Color[] colours) => [.. colours.Select(Rgba)];

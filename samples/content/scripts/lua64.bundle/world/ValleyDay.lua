@@ -1,7 +1,8 @@
 -- The valley's day: the clock, the weathers that pass now and then, and the meadow's animals, who flee from the hero
 -- and come back. The hour starts at the setting "ValleyHour" (9 when it is not set); with "ValleyWeatherStill" set,
--- no weather comes by itself.
+-- no weather comes by itself. A story brings its own light, so the day holds still while one plays.
 local Game = require "lib.Game"
+local Stories = require "story.Stories"
 
 local ValleyDay = {}
 
@@ -10,6 +11,7 @@ local ANIMALS = "ValleyAnimals.prefab"
 local WEATHERS = { "rain", "snow", "storm" }
 local FIRST_WEATHER, BETWEEN_WEATHERS = 150, 240 -- seconds of play
 local START_HOUR = 9
+local DAY_MINUTES = 5 -- as the weather's machine has it
 
 -- x, z in the meadow; each animal wanders round its place and walks its loop.
 local ANIMAL_PLACES = {
@@ -20,6 +22,27 @@ local ANIMAL_PLACES = {
 local SNOW_PRINTS, PRINTS_LAST, SNOW_DEEP = "SnowPrints.prefab", 8, 0.4
 
 local running, nextWeather, animals, valley, walker, printing = false, 0, nil, nil, nil, false
+local hourAt, since, heldAt, ownSky = START_HOUR, 0, nil, nil
+
+local function hourNow() return (hourAt + (Platform.Time.Now - since) * 24 / (DAY_MINUTES * 60)) % 24 end
+
+local function enter(hour)
+    hourAt, since = hour, Platform.Time.Now
+    WeatherSysMod.EnterStage(WEATHER, hour)
+end
+
+-- While a story plays the weather is let go, and it comes back at the hour at which it went.
+local function holdForStories()
+    local playing = Stories.Playing()
+    if playing and not heldAt then
+        heldAt = hourNow()
+        WeatherSysMod.LeaveStage()
+        Platform.RenderSettings.Sky = ownSky
+    elseif heldAt and not playing then
+        enter(heldAt)
+        heldAt = nil
+    end
+end
 
 local function setting(key, default)
     local settings = Platform.PlayerSettings
@@ -36,6 +59,8 @@ end
 
 local function tick()
     if not running then return end
+    holdForStories()
+    if heldAt then return end
     printFeet()
     if setting("ValleyWeatherStill", 0) ~= 0 then return end
     if Platform.Time.Now < nextWeather then return end
@@ -75,8 +100,8 @@ end
 function ValleyDay.Begin(level, hero)
     if running then return end
     running, valley, walker, printing = true, level, hero, false
-    nextWeather = Platform.Time.Now + FIRST_WEATHER
-    WeatherSysMod.EnterStage(WEATHER, setting("ValleyHour", START_HOUR))
+    nextWeather, heldAt, ownSky = Platform.Time.Now + FIRST_WEATHER, nil, Platform.RenderSettings.Sky
+    enter(setting("ValleyHour", START_HOUR))
     animals = KelEngine.KelRoot.Scene:AddEntity(ANIMALS)
     animals.OnLoadResource = function() setUpAnimals(animals.GameObject) end
     animals:Load()
@@ -84,9 +109,7 @@ function ValleyDay.Begin(level, hero)
 end
 
 -- Starts the day again at an hour, in the day cycle.
-function ValleyDay.At(hour)
-    WeatherSysMod.EnterStage(WEATHER, hour)
-end
+function ValleyDay.At(hour) enter(hour) end
 
 function ValleyDay.Weather(name)
     WeatherSysMod.ChangeWeather(name)
@@ -99,6 +122,7 @@ function ValleyDay.End()
     walker, printing = nil, false
     Game.Ticked:Remove(tick)
     WeatherSysMod.LeaveStage()
+    Platform.RenderSettings.Sky = ownSky
     AnimalsMod.Clean()
     if animals then KelEngine.KelRoot.Scene:DelEntity(animals) end
     animals = nil
