@@ -124,6 +124,19 @@ public sealed class DeveloperToolTests : IsolatedTest
         Assert.True(EngineDebugTool.EngineDebugObj.IsAlive);
     }
 
+    [Theory]
+    [InlineData(PlatformKind.Linux, true)]
+    [InlineData(PlatformKind.Windows, true)]
+    [InlineData(PlatformKind.Android, true)]
+    [InlineData(PlatformKind.MacOS, false)]
+    public void The_panel_is_allowed_only_on_the_players_that_allow_it(PlatformKind platform, bool allowed)
+    {
+        Device.Profile = new() { Platform = platform };
+        Assert.Equal(allowed, EngineDebugTool.IsAllowedHere);
+        (EngineDebugTool.allowRelease, EngineDebugTool.allowAndroid) = (false, false);
+        Assert.False(EngineDebugTool.IsAllowedHere);
+    }
+
     [Fact]
     public void A_raycaster_is_switched_only_where_there_is_one()
     {

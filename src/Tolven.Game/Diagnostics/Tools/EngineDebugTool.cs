@@ -67,13 +67,14 @@ public sealed class EngineDebugTool : Behaviour
     private List<Renderer> terrainList = [];
     private List<Renderer> particleList = [];
 
-    /// <summary>The desktop counts as the Windows player.</summary>
+    /// <summary>Linux counts as Windows: the editor's flag in the editor, else the player's. Elsewhere never.</summary>
     public static bool IsAllowedHere =>
         Device.Platform switch
         {
             PlatformKind.Android => allowAndroid,
             PlatformKind.IOS => allowIOS,
-            _ => allowRelease,
+            PlatformKind.Windows or PlatformKind.Linux => KelRoot.IsEditor ? allowEditor : allowRelease,
+            _ => false,
         };
 
     public static void Init()
