@@ -28,6 +28,14 @@ public enum RelayKind : byte
     VoiceFrom = 107,
     OtherVoiceOn = 108,
     OtherVoiceOff = 109,
+    KickedOff = 110,
+}
+
+/// <summary>What a login is for: a messaging login signs out the player's earlier messaging login.</summary>
+public enum RelayService : byte
+{
+    Voice = 0,
+    Messaging = 1,
 }
 
 /// <summary>The status codes of the relay's answers.</summary>
@@ -37,6 +45,7 @@ public static class RelayStatus
     public const int Refused = 1;
     public const int NotLoggedIn = 2;
     public const int UnknownChannel = 3;
+    public const int SignedInElsewhere = 4;
 }
 
 /// <summary>Reads the fields of one frame in order.</summary>

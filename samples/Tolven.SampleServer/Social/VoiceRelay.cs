@@ -94,7 +94,9 @@ public sealed class VoiceRelay : IDisposable
     {
         if (kind == RelayKind.Login)
         {
-            LogIn(member, fields.Text(), fields.Text());
+            // The service's byte came later: a login without it is a voice login.
+            (string user, string token) = (fields.Text(), fields.Text());
+            LogIn(member, user, token, fields.Rest.IsEmpty ? RelayService.Voice : (RelayService)fields.Byte());
             return;
         }
         if (member.UserId is not { } userId)
@@ -135,15 +137,32 @@ public sealed class VoiceRelay : IDisposable
         }
     }
 
-    private void LogIn(RelayMember member, string userId, string token)
+    private void LogIn(RelayMember member, string userId, string token, RelayService service)
     {
         bool known = _userOfToken(token) == userId;
         member.UserId = known ? userId : null;
+        member.Service = service;
+        if (known && service == RelayService.Messaging)
+            KickEarlier(member, userId);
         member
             .Writer.Begin(RelayKind.LoggedIn)
             .Int(known ? RelayStatus.Success : RelayStatus.Refused)
             .Text(userId)
             .SendTo(member.Socket);
+    }
+
+    /// <summary>A player writes from one place at a time: the earlier messaging login is told, and signed out.</summary>
+    private void KickEarlier(RelayMember member, string userId)
+    {
+        foreach (RelayMember earlier in _members)
+        {
+            if (earlier == member || earlier.UserId != userId || earlier.Service != RelayService.Messaging)
+                continue;
+            LeaveAll(earlier);
+            earlier.UserId = null;
+            earlier.Writer.Begin(RelayKind.KickedOff).Int(RelayStatus.SignedInElsewhere).Text(userId);
+            Send(earlier);
+        }
     }
 
     private int LeaveAll(RelayMember member)
@@ -264,6 +283,8 @@ internal sealed class RelayMember(Socket socket)
     public RelayWriter Writer { get; } = new();
 
     public string? UserId { get; set; }
+
+    public RelayService Service { get; set; }
 
     /// <summary>The rooms in which it is speaking now.</summary>
     public HashSet<string> TalkingIn { get; } = [];

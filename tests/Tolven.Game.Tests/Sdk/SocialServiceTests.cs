@@ -57,6 +57,31 @@ public sealed class SocialServiceTests : IsolatedTest
     }
 
     [Fact]
+    public void A_second_messaging_login_kicks_the_first_off_but_a_voice_login_does_not()
+    {
+        (Player ann, Player ben) = (SignIn("ann"), SignIn("ben"));
+        ann.Messaging.Login(ann.UserId, ann.Token);
+        ben.Messaging.Login(ben.UserId, ben.Token);
+        StepUntil(() => ann.Heard("LoginListener", 0, ann.UserId) && ben.Heard("LoginListener", 0, ben.UserId));
+        VoiceService voice = ann.Voice();
+        voice.JoinChannelMultiMode(ann.UserId, "valley", 1, false);
+        StepUntil(() => ann.Events.Contains($"2,0,valley,{ann.UserId}"));
+
+        var elsewhere = new MessagingService((listener, values) => ann.Answers.Add($"elsewhere {listener}"));
+        elsewhere.Init("", "", 0, Files["data/ann/elsewhere"]);
+        elsewhere.Login(ann.UserId, ann.Token);
+        StepUntil(() => ann.Answers.Contains("elsewhere LoginListener"));
+        StepUntil(() => ann.Heard("KickOffListener", 4, ann.UserId));
+        ben.Messaging.SendTextMessage(ann.UserId, 1, "Still there?");
+        StepUntil(() => ann.Answers.Contains($"elsewhere {LuaYIM.ReceivedListener}"));
+
+        Assert.Single(ann.Answers, answer => answer.StartsWith("KickOffListener", StringComparison.Ordinal));
+        Assert.DoesNotContain(ann.Answers, answer => answer.StartsWith(LuaYIM.ReceivedListener));
+        Assert.DoesNotContain(ben.Answers, answer => answer.StartsWith("KickOffListener"));
+        voice.UnInit();
+    }
+
+    [Fact]
     public void Voice_is_relayed_only_from_a_member_of_the_room()
     {
         (Player ann, Player ben) = (SignIn("ann"), SignIn("ben"));

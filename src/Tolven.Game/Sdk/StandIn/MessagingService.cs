@@ -22,6 +22,7 @@ internal sealed partial class MessagingService
 
     private const int RecordRate = 16000;
     private const int LongestRecording = 60;
+    private const byte MessagingLogin = 1;
 
     private readonly MessagingAnswer _answer;
     private RelayLink? _link;
@@ -52,8 +53,7 @@ internal sealed partial class MessagingService
             return;
         }
         (_userId, _token) = (userId, token);
-        using (link.Begin(RelayFrame.Login))
-            link.Text(userId).Text(token).Send();
+        LogIn(link, userId);
     }
 
     public void Logout()
@@ -107,9 +107,15 @@ internal sealed partial class MessagingService
             if (!_reconnecting || _link != link)
                 return;
             if (_userId is { } userId)
-                using (link.Begin(RelayFrame.Login))
-                    link.Text(userId).Text(_token).Send();
+                LogIn(link, userId);
         });
+
+    /// <summary>As a messaging login, which signs this player's earlier one out.</summary>
+    private void LogIn(RelayLink link, string userId)
+    {
+        using (link.Begin(RelayFrame.Login))
+            link.Text(userId).Text(_token).Byte(MessagingLogin).Send();
+    }
 
     /// <summary>A dropped connection is reported, and tried once again; the scripts hear how that went.</summary>
     private void Lost(RelayLink link) =>
@@ -168,6 +174,16 @@ internal sealed partial class MessagingService
                 int sent = RelayLink.ReadInt(ref fields);
                 RelayLink.SkipText(ref fields);
                 AnswerLater("SendTextListener", sent, RelayLink.ReadText(ref fields));
+                break;
+            case RelayFrame.KickedOff:
+                int kicked = RelayLink.ReadInt(ref fields);
+                string kickedUser = RelayLink.ReadText(ref fields);
+                MainThread.AtNextFrame(() =>
+                {
+                    // Signed in elsewhere: a dropped link after this is not tried again as this player.
+                    _userId = null;
+                    _answer("KickOffListener", kicked, kickedUser);
+                });
                 break;
             case RelayFrame.TextFrom:
                 string sender = RelayLink.ReadText(ref fields);

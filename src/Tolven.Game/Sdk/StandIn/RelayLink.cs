@@ -26,6 +26,7 @@ internal enum RelayFrame : byte
     VoiceFrom = 107,
     OtherVoiceOn = 108,
     OtherVoiceOff = 109,
+    KickedOff = 110,
 }
 
 /// <summary>Hears one frame, on the link's own thread. The fields are valid only during the call.</summary>
