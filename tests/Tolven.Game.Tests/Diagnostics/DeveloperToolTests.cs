@@ -124,6 +124,19 @@ public sealed class DeveloperToolTests : IsolatedTest
         Assert.True(EngineDebugTool.EngineDebugObj.IsAlive);
     }
 
+    [Fact]
+    public void A_panel_closed_and_opened_in_one_frame_lives_on_a_fresh_object()
+    {
+        MKelTool.OnGameCmd("Egn_Debug_On");
+        SceneObject closed = EngineDebugTool.EngineDebugObj!;
+        MKelTool.OnGameCmd("Egn_Debug_Off");
+        MKelTool.OnGameCmd("Egn_Debug_On");
+        Step();
+        Assert.False(closed.IsAlive);
+        Assert.True(EngineDebugTool.EngineDebugObj.IsAlive);
+        Assert.NotNull(EngineDebugTool.EngineDebugObj.GetComponent<EngineDebugTool>());
+    }
+
     [Theory]
     [InlineData(PlatformKind.Linux, true)]
     [InlineData(PlatformKind.Windows, true)]

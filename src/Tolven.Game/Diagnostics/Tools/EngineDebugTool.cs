@@ -12,7 +12,7 @@ public sealed class EngineDebugTool : Behaviour
     public static bool allowRelease = true;
     public static bool allowAndroid = true;
     public static bool allowIOS = true;
-    public static SceneObject? EngineDebugObj;
+    private static EngineDebugTool? _panel;
 
     private const int ButtonSize = 100;
 
@@ -77,20 +77,16 @@ public sealed class EngineDebugTool : Behaviour
             _ => false,
         };
 
-    public static void Init()
-    {
-        if (EngineDebugObj.IsAlive)
-            return;
-        EngineDebugObj = new SceneObject("EngineDebugObj");
-        EngineDebugObj.KeepAcrossScenes();
-        EngineDebugObj.AddComponent<EngineDebugTool>();
-    }
+    /// <summary>The panel's persistent object, while the panel is there.</summary>
+    public static SceneObject? EngineDebugObj => _panel.IsAlive ? _panel.SceneObject : null;
+
+    public static void Init() => Persistent.Single(ref _panel, "EngineDebugObj");
 
     public static void Exit()
     {
-        if (EngineDebugObj.IsAlive)
-            EngineDebugObj.Destroy();
-        EngineDebugObj = null;
+        if (_panel.IsAlive)
+            _panel.SceneObject.Destroy();
+        _panel = null;
     }
 
     protected override void OnUpdate()

@@ -20,10 +20,7 @@ public sealed class QRUtil
             if (_instance is not null && _instance._qrDecoder.IsAlive)
                 return _instance;
             var util = _instance = new QRUtil();
-            var owner = new SceneObject("QRDecoderObj");
-            owner.KeepAcrossScenes();
-            util._qrDecoder = owner.AddComponent<QRDecoder>();
-            util._qrDecoder.CallBack = util.Relay;
+            Persistent.Single(ref util._qrDecoder, "QRDecoderObj").CallBack = util.Relay;
             return util;
         }
     }
