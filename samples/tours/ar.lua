@@ -234,3 +234,12 @@ Host.WaitSeconds(3)
 Host.Screenshot("after")
 local left = changed(before, picture())
 assert(left <= 8, ("the picture is as it was before AR, but for %d cells"):format(left))
+
+-- The debugging view of a face picture: the game's own picture, at half the screen in a blue outline -----------------
+local view = AR.ImageFaceVisulizer.CreateFaceVisualizer()
+view:SetTextureData(AR.ARHelper.GetCameraTexture(gameCamera))
+Host.Wait(2)
+Host.Screenshot("face_view")
+local edge = Host.Average(math.floor(width / 4) - 6, math.floor(height / 2), 3, 3)
+assert(edge.b > edge.r + 0.3 and edge.b > edge.g + 0.3, "the picture has a blue outline")
+view.SceneObject:Destroy()
