@@ -240,6 +240,8 @@ local view = AR.ImageFaceVisulizer.CreateFaceVisualizer()
 view:SetTextureData(AR.ARHelper.GetCameraTexture(gameCamera))
 Host.Wait(2)
 Host.Screenshot("face_view")
-local edge = Host.Average(math.floor(width / 4) - 6, math.floor(height / 2), 3, 3)
-assert(edge.b > edge.r + 0.3 and edge.b > edge.g + 0.3, "the picture has a blue outline")
+-- Just above the picture's top edge, where only the outline is drawn: the picture tinted blue, so nothing but blue.
+local edge = Host.Average(math.floor(width / 2) - 20, math.floor(height * 3 / 4) + 4, 40, 3)
+assert(edge.b > 0.08 and edge.r < 0.02 and edge.g < 0.02,
+    ("the picture has a blue outline, not %.2f %.2f %.2f"):format(edge.r, edge.g, edge.b))
 view.SceneObject:Destroy()
