@@ -234,3 +234,14 @@ Host.WaitSeconds(3)
 Host.Screenshot("after")
 local left = changed(before, picture())
 assert(left <= 8, ("the picture is as it was before AR, but for %d cells"):format(left))
+
+-- The debugging view of a face picture: the game's own picture, at half the screen in a blue outline -----------------
+local view = AR.ImageFaceVisulizer.CreateFaceVisualizer()
+view:SetTextureData(AR.ARHelper.GetCameraTexture(gameCamera))
+Host.Wait(2)
+Host.Screenshot("face_view")
+-- Just above the picture's top edge, where only the outline is drawn: the picture tinted blue, so nothing but blue.
+local edge = Host.Average(math.floor(width / 2) - 20, math.floor(height * 3 / 4) + 4, 40, 3)
+assert(edge.b > 0.08 and edge.r < 0.02 and edge.g < 0.02,
+    ("the picture has a blue outline, not %.2f %.2f %.2f"):format(edge.r, edge.g, edge.b))
+view.SceneObject:Destroy()

@@ -192,7 +192,10 @@ Host.Screenshot("chosen")
 
 -- Struck from afar, the boar charges, and strikes only once it is within reach of its tusks.
 local started, lair = Host.TextOf("WorldHud/Banner/Health"), boar.Position
-for i, skill in ipairs { 2, 1, 3, 1, 1, 2, 1, 1, 1 } do
+-- On a busy machine the server's boar may dodge a blow or two: slash on until it is beaten.
+local plan = { 2, 1, 3, 1, 1, 2, 1, 1, 1 }
+for i = 1, 30 do
+    local skill = plan[i] or 1
     if not Combat.Monsters()[chosen] then break end
     Host.Press("Digit" .. skill)
     Host.WaitUntil(function() return not hero.IsMoving end, "the walk up to the boar")

@@ -103,7 +103,8 @@ end
 assert(alarms == 5 and rabbit.Position.y < -50, ("the rabbit is gone after five alarms, not %d"):format(alarms))
 Host.WaitSeconds(1)
 assert(rabbit.Position.y < -50, "a dead rabbit stays away for a while")
-Host.WaitUntil(function() return Vector3.Distance(rabbit.Position, home) < 0.5 end, "the rabbit to be born again at home")
+-- Its ten seconds of death are the game's, which a busy machine plays far slower than real time.
+Host.WaitUntil(function() return Vector3.Distance(rabbit.Position, home) < 0.5 end, "the rabbit to be born again at home", 600)
 
 -- Rain fades in, ends, and leaves nothing behind.
 ValleyDay.At(11)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using KelGame.AR;
 
 namespace KelGame.Tests;
@@ -86,5 +87,14 @@ public sealed class FaceDataTests : PlatformTest
         Assert.Equal(face.SliderValues, back.SliderValues);
         Assert.Equal(face.SkinColor, back.SkinColor);
         Assert.Equal(216, back.EncodeToTrainInput().Length);
+    }
+
+    [Fact]
+    public void Once_the_collector_is_set_up_a_file_may_name_the_face_records_by_their_short_names()
+    {
+        RuntimeHelpers.RunClassConstructor(typeof(FaceDataCollector).TypeHandle);
+        object? read = TypedJson.Read("""{ "$type": "LuaMakeFaceData", "sculpt": 3, "HairType": 2 }""");
+        Assert.Equal((3, 2), Assert.IsType<LuaMakeFaceData>(read) is var face ? (face.sculpt, face.HairType) : default);
+        Assert.Equal(typeof(MakeFaceData), TypedJson.Resolve("MakeFaceData"));
     }
 }

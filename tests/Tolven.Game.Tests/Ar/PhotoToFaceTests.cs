@@ -1,3 +1,4 @@
+using System.Globalization;
 using KelGame.AR;
 
 namespace KelGame.Tests;
@@ -159,6 +160,60 @@ public sealed class PhotoToFaceTests : IsolatedTest
         Assert.Equal((0f, 1f), Sample(255, 0));
     }
 
+    [Theory]
+    [InlineData(189, 185, 0f, 0f)]
+    [InlineData(189, 185, 0.1f, 100f)]
+    [InlineData(188, 185, 0f, 10000f)]
+    [InlineData(189, 184, 0f, 10000f)]
+    public void The_loss_is_the_mean_squared_distance_from_the_label_and_an_unfit_label_is_refused(
+        int results,
+        int sliders,
+        float off,
+        float loss
+    )
+    {
+        int[] label = [.. Enumerable.Range(0, sliders).Select(i => i % 101)];
+        var skin = new Color(0.9f, 0.7f, 0.6f, 1.5f);
+        float[] result = new float[results];
+        for (int i = 0; i < Math.Min(results, 185); i++)
+            result[i] = label.ElementAtOrDefault(i) / 100f + off;
+        if (results == 189)
+            (result[185], result[186], result[187], result[188]) = (0.9f + off, 0.7f + off, 0.6f + off, 1.5f + off);
+
+        Assert.Equal(loss, TensorflowInterface.Test_GetInferenceLoss(result, label, skin), 2);
+        if (loss == TensorflowInterface.UnfitLoss)
+            ExpectError("输入数据不符合预期");
+    }
+
+    [Fact]
+    public void A_labelled_photo_is_run_through_the_model_and_its_loss_logged()
+    {
+        Start(withModel: true);
+        string photo = FaceDetectorInterface.GetImagePathFromPictureName(Photo("a.png", Palette(0.9f, 0.7f, 0.6f)));
+        float[]? output = null;
+        OnMainThread(() => TensorflowInterface.Instance.GetMakeFaceDataFromImage(3, photo, answer => output = answer));
+        StepUntil(() => output is not null);
+        var face = new MakeFaceData { SubType = 3 };
+        face.DecodeFromInferenceResult(output);
+        string label = photo + ".facedata.txt";
+        File.WriteAllText(label, face.EncodeToFileStr());
+
+        OnMainThread(() => TensorflowInterface.Instance.Test_Inference(photo, label));
+        StepUntil(() => Logged.Any(entry => entry.Text.StartsWith("推断测试成功", StringComparison.Ordinal)));
+        string measured = ExpectLoss();
+        Assert.True(
+            float.Parse(measured, CultureInfo.InvariantCulture) < 1,
+            "its own face lies within the sliders' rounding"
+        );
+
+        OnMainThread(() => TensorflowInterface.Instance.Test_Inference(photo + ".gone.png", label));
+        ExpectError("获取捏脸数据失败");
+        ExpectError("Could not find");
+        OnMainThread(() => TensorflowInterface.Test_GetImageData(photo + ".gone.png"));
+        ExpectError("根据图片路径获取 input data 失败");
+        ExpectError("Could not find");
+    }
+
     private void Start(bool withModel, string model = Model)
     {
         if (withModel)
@@ -170,6 +225,14 @@ public sealed class PhotoToFaceTests : IsolatedTest
         OnMainThread(() => KelRoot.Start(host.SceneObject, () => ready = true, bEditor: false));
         StepUntil(() => ready);
         ModuleMgr.Instance.AddModule(new TaskMod());
+    }
+
+    /// <summary>Claims the logged loss and gives its number.</summary>
+    private string ExpectLoss()
+    {
+        string line = Logged.First(entry => entry.Text.StartsWith("推断测试成功", StringComparison.Ordinal)).Text;
+        ExpectError("推断测试成功");
+        return line[(line.IndexOf('：') + 1)..];
     }
 
     private static MakeFaceData Read(string text)

@@ -217,6 +217,7 @@ public sealed class ScriptReachTests : BoundLuaTest
             { "AR.FaceDetectorInterface", "IsFaceDetectorSupported PreloadFaceDetector ClearFaceDetector "
                 .. "GetMakeFaceDataFromImage GetImagePathFromPictureName GetTestPictureName SaveCurrentFaceImageToFile "
                 .. "SaveCurrentFaceImageToFile_Delay BeginFaceDataCollect" },
+            { "AR.ImageFaceVisulizer", "CreateFaceVisualizer" },
             { "AR.ARManager", "Instance CheckIsBackARSupport CheckIsFrontARSupport IsARWorldMapSupported StartAR StopAR "
                 .. "SaveWorldMapToFile LoadWorldMapFromFile HitTestPlane PlaceARObject MakeContentAppearAt HasMainFace "
                 .. "ARPlayingState IsWorldTrackingNormal WorldMapStatus ARCamera GameWorldRelativeScale ExtraFaceScale "

@@ -12,6 +12,13 @@ public sealed class FaceDataCollector : Behaviour
 
     private static FaceDataCollector? _instance;
 
+    /// <summary>Files of training pairs may name the face records by their short names.</summary>
+    static FaceDataCollector()
+    {
+        TypedJson.RegisterType(nameof(MakeFaceData), typeof(MakeFaceData));
+        TypedJson.RegisterType(nameof(LuaMakeFaceData), typeof(LuaMakeFaceData));
+    }
+
     public static FaceDataCollector Instance => Persistent.Single(ref _instance);
 
     /// <param name="faceGenerator">Puts a random face on the actor and gives its script form.</param>

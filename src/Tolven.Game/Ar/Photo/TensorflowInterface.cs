@@ -3,11 +3,11 @@ using System.Runtime.InteropServices;
 namespace KelGame.AR;
 
 /// <summary>
-/// Turns a photo of a face into the face model's 189 numbers. The photo is read and sampled on the main thread; the
-/// model runs on one worker thread of its own, fed through a list of requests, and its answers come back through a
-/// second list that the main thread empties each frame.
+/// Turns a photo of a face into the face model's 189 numbers. The main thread only reads the photo's file; decoding,
+/// sampling and the model run on one worker thread of its own, fed through a list of requests, and their answers come
+/// back through a second list that the main thread empties each frame.
 /// </summary>
-public sealed class TensorflowInterface : Behaviour
+public sealed partial class TensorflowInterface : Behaviour
 {
     public const string modelAssetName = "face_model_lite.tflite.bytes";
     public const int imageSize = 256;

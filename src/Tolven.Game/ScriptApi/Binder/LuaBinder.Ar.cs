@@ -8,7 +8,7 @@ public static partial class LuaBinder
     private static void BindAr(LuaModule root)
     {
         LuaModule ar = root.Module("AR");
-        ar.Add<FaceDetectorInterface>();
+        ar.Add<FaceDetectorInterface>().Add<ImageFaceVisulizer>();
         ar.Add<ARManager>();
         ar.Module("ARManager").Add<ARManager.ARStartType>();
         ar.Add<ARPlayingState>().Add<ARSupportState>().Add<ARHookState>();
