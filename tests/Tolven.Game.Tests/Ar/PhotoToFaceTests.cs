@@ -10,7 +10,7 @@ public sealed class PhotoToFaceTests : IsolatedTest
 
     public PhotoToFaceTests()
     {
-        Restore(typeof(TensorflowInterface), typeof(FaceDetectorInterface));
+        Restore(typeof(TensorflowInterface), typeof(FaceDetectorInterface), typeof(TensorflowTest));
         TensorflowInterface.Reset();
     }
 
@@ -205,6 +205,11 @@ public sealed class PhotoToFaceTests : IsolatedTest
             float.Parse(measured, CultureInfo.InvariantCulture) < 1,
             "its own face lies within the sliders' rounding"
         );
+
+        TensorflowTest.ImagePath = photo;
+        OnMainThread(() => new SceneObject("Face test").AddComponent<TensorflowTest>());
+        StepUntil(() => Logged.Any(entry => entry.Text.StartsWith("推断测试成功", StringComparison.Ordinal)));
+        Assert.Equal(measured, ExpectLoss());
 
         OnMainThread(() => TensorflowInterface.Instance.Test_Inference(photo + ".gone.png", label));
         ExpectError("获取捏脸数据失败");
