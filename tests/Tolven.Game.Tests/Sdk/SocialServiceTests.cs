@@ -122,6 +122,57 @@ public sealed class SocialServiceTests : IsolatedTest
         Assert.Equal(VoiceService.NotInitialised, voice.JoinChannelMultiMode(ann.UserId, "valley", 1, false));
     }
 
+    [Fact]
+    public void The_headset_monitor_lets_the_player_hear_themselves_and_can_leave_the_music_unheard()
+    {
+        Microphone.Recorder = new Tone();
+        Player ann = SignIn("ann");
+        VoiceService voice = ann.Voice();
+        voice.JoinChannelSingleMode(ann.UserId, "valley", 1, false);
+        StepUntil(() => ann.Events.Contains($"2,0,valley,{ann.UserId}"));
+        string tune = Files["data/tune.wav"];
+        File.WriteAllBytes(tune, Pcm.ToWave(new short[VoiceSpeaker.SampleRate], VoiceSpeaker.SampleRate));
+
+        voice.SetHeadsetMonitorOn(true, false);
+        voice.PlayBackgroundMusic(tune, true);
+        voice.SpeakToChannel("valley");
+        StepUntil(() =>
+        {
+            voice.Update();
+            return voice.MonitorSpeaker?.FramesHeard > 0;
+        });
+        Assert.True(voice.Music!.Mute);
+        Assert.True(voice.MonitorSpeaker!.LastPeak > 0.4f);
+
+        voice.SetHeadsetMonitorOn(false, true);
+        Assert.Null(voice.MonitorSpeaker);
+        Assert.False(voice.Music.Mute);
+        voice.SpeakerMute = true;
+        Assert.True(voice.Music.Mute);
+        voice.UnInit();
+        Microphone.Stop();
+        Microphone.Recorder = null;
+    }
+
+    [Fact]
+    public void Reverb_brings_each_sample_back_fainter_after_each_hall_length()
+    {
+        var echo = new HallEcho();
+        short[] sound = new short[3 * HallEcho.Delay + 1];
+        sound[0] = short.MaxValue / 2;
+        foreach (Range frame in new[] { ..VoiceService.FrameSamples, VoiceService.FrameSamples.. })
+            echo.Apply(sound.AsSpan()[frame]);
+
+        Assert.Equal(0.5f, Pcm.ToFloat(sound[0]), 3);
+        Assert.Equal(0.5f * HallEcho.Gain, Pcm.ToFloat(sound[HallEcho.Delay]), 3);
+        Assert.Equal(0.5f * HallEcho.Gain * HallEcho.Gain, Pcm.ToFloat(sound[2 * HallEcho.Delay]), 3);
+        Assert.Equal(0, sound[HallEcho.Delay - 1]);
+        echo.Clear();
+        short[] after = new short[HallEcho.Delay];
+        echo.Apply(after);
+        Assert.All(after, sample => Assert.Equal(0, sample));
+    }
+
     private Player SignIn(string guest)
     {
         using var http = new HttpClient();
@@ -203,6 +254,27 @@ public sealed class SocialServiceTests : IsolatedTest
             Assert.Equal(VoiceService.Success, voice.Init("", "", 0, ""));
             return voice;
         }
+    }
+
+    /// <summary>A loud steady tone from the default microphone: one read's worth a frame, as a device records.</summary>
+    private sealed class Tone : IRecorder
+    {
+        private bool _readThisFrame;
+
+        public string[] Devices => ["Tone"];
+
+        public bool Start(string? device, int sampleRate) => true;
+
+        public int Read(Span<float> samples)
+        {
+            _readThisFrame = !_readThisFrame;
+            if (!_readThisFrame)
+                return 0;
+            samples.Fill(0.5f);
+            return samples.Length;
+        }
+
+        public void Stop() { }
     }
 
     private sealed class EventLog : Behaviour

@@ -6,6 +6,8 @@ internal sealed partial class VoiceService
     private AudioSource? _music;
     private bool _musicPlaying;
 
+    internal AudioSource? Music => _music;
+
     private void Hear(RelayFrame kind, ReadOnlySpan<byte> fields)
     {
         if (kind == RelayFrame.VoiceFrom)
@@ -115,7 +117,7 @@ internal sealed partial class VoiceService
             return NoSuchFile;
         }
         _music ??= Owner().AddComponent<AudioSource>();
-        (_music.Clip, _music.Loop, _music.Mute) = (clip, repeat, SpeakerMute);
+        (_music.Clip, _music.Loop, _music.Mute) = (clip, repeat, SpeakerMute || !MonitorMusic);
         _music.Play();
         _musicPlaying = true;
         return Success;

@@ -3,6 +3,8 @@ namespace KelGame;
 // The switches that shape what is sent and heard.
 internal sealed partial class VoiceService
 {
+    private readonly HallEcho _echo = new();
+    private VoiceSpeaker? _monitor;
     private YMVoiceCallBack? _pcmListener;
     private int _requests;
 
@@ -10,10 +12,16 @@ internal sealed partial class VoiceService
 
     public int MicLevelMax { get; private set; }
 
+    /// <summary>The player hears their own microphone, as it is sent.</summary>
     public bool MonitorMicrophone { get; private set; }
 
-    public bool MonitorMusic { get; private set; }
+    /// <summary>The player's own speaker while the microphone is monitored.</summary>
+    internal VoiceSpeaker? MonitorSpeaker => _monitor;
 
+    /// <summary>The player hears the background music; off, it plays on unheard.</summary>
+    public bool MonitorMusic { get; private set; } = true;
+
+    /// <summary>What is sent echoes, as in a hall.</summary>
     public bool Reverb { get; private set; }
 
     public uint RecordingTimeMs { get; private set; }
@@ -49,13 +57,35 @@ internal sealed partial class VoiceService
     public int SetHeadsetMonitorOn(bool microphone, bool music)
     {
         (MonitorMicrophone, MonitorMusic) = (microphone, music);
+        if (!microphone)
+        {
+            _monitor?.Destroy();
+            _monitor = null;
+        }
+        ApplyMutes();
         return Success;
     }
 
     public int SetReverbEnabled(bool enabled)
     {
+        if (enabled && !Reverb)
+            _echo.Clear();
         Reverb = enabled;
         return Success;
+    }
+
+    /// <summary>What the microphone sends, heard by the player too, through a speaker of their own.</summary>
+    private void Monitor(ReadOnlySpan<short> frame)
+    {
+        if (!MonitorMicrophone)
+            return;
+        if (_monitor is null)
+        {
+            _monitor = new VoiceSpeaker(Owner(), _userId ?? "");
+            _monitor.Muted = SpeakerMute;
+        }
+        _monitor.Volume = Volume / 100f;
+        _monitor.Hear(System.Runtime.InteropServices.MemoryMarshal.AsBytes(frame));
     }
 
     public void SetRecordingTimeMs(uint milliseconds) => RecordingTimeMs = milliseconds;

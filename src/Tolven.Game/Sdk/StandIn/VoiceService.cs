@@ -40,7 +40,16 @@ internal sealed partial class VoiceService
 
     public static VoiceService Shared { get; } = new();
 
-    public bool SpeakerMute { get; set; }
+    /// <summary>Silences everything heard: the others, the music and the player's own monitor.</summary>
+    public bool SpeakerMute
+    {
+        get;
+        set
+        {
+            field = value;
+            ApplyMutes();
+        }
+    }
 
     public bool MicrophoneMute { get; set; }
 
@@ -89,6 +98,8 @@ internal sealed partial class VoiceService
                 speaker.Destroy();
             _speakers.Clear();
         }
+        _monitor?.Destroy();
+        _monitor = null;
         return Success;
     }
 
@@ -202,6 +213,7 @@ internal sealed partial class VoiceService
         lock (_lock)
             foreach (VoiceSpeaker speaker in _speakers)
                 speaker.Update();
+        _monitor?.Update();
         UpdateMusic();
     }
 
@@ -232,6 +244,9 @@ internal sealed partial class VoiceService
     /// <summary>Only a frame with something in it is sent: a talk begins at the first, and ends after a silence.</summary>
     private void SendFrame(RelayLink link, string channel)
     {
+        if (Reverb)
+            _echo.Apply(_frame);
+        Monitor(_frame);
         short peak = 0;
         foreach (short sample in _frame)
             peak = Math.Max(peak, Math.Abs(sample == short.MinValue ? short.MaxValue : sample));
@@ -270,6 +285,8 @@ internal sealed partial class VoiceService
         lock (_lock)
             foreach (VoiceSpeaker speaker in _speakers)
                 Tune(speaker);
+        _music?.Mute = SpeakerMute || !MonitorMusic;
+        _monitor?.Muted = SpeakerMute;
     }
 
     private void Tune(VoiceSpeaker speaker)
