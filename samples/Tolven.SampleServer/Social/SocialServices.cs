@@ -14,6 +14,7 @@ public sealed class SocialServices : IDisposable
 {
     private const string Page = "text/html; charset=utf-8";
     private const string Sound = "audio/wav";
+    private const string RestPath = "/social/rest/";
 
     private readonly Accounts _accounts;
     private readonly QrLogins _logins;
@@ -43,8 +44,9 @@ public sealed class SocialServices : IDisposable
         (int status, string type, string text, string? location) answer;
         try
         {
-            answer = path.StartsWith("/social/voice", StringComparison.Ordinal)
-                ? VoiceMessage(request, path, body.ToArray())
+            answer =
+                path.StartsWith("/social/voice", StringComparison.Ordinal) ? VoiceMessage(request, path, body.ToArray())
+                : path.StartsWith(RestPath, StringComparison.Ordinal) ? Rest(request, path, body.ToArray())
                 : Answer(request.Method, path, request.Query, body.ToArray());
         }
         catch (Exception error) when (error is JsonException or KeyNotFoundException or InvalidOperationException)
@@ -107,6 +109,24 @@ public sealed class SocialServices : IDisposable
         string kept = $"/social/voice/{RandomNumberGenerator.GetHexString(32, lowercase: true)}";
         _voiceMessages[kept] = body;
         return Json(new { url = $"{request.Scheme}://{request.Host}{kept}" });
+    }
+
+    /// <summary>
+    /// The voice service's REST commands, for a signed-in player: "query_channel_users" with {"channel": ...} answers
+    /// who is in that room now.
+    /// </summary>
+    private (int, string, string, string?) Rest(HttpRequest request, string path, byte[] body)
+    {
+        string token = request.Headers.Authorization.ToString().Replace("Bearer ", "", StringComparison.Ordinal);
+        if (request.Method != "POST" || _accounts.UserOf(token) is null)
+            return (403, "text/plain", "", null);
+        return path[RestPath.Length..] switch
+        {
+            "query_channel_users" when Field(body, "channel") is var channel => Json(
+                new { channel, users = Relay.UsersIn(channel) }
+            ),
+            _ => (404, "application/json", JsonSerializer.Serialize(new { error = "There is no such command." }), null),
+        };
     }
 
     /// <summary>The PC's requests carry their fields in "data", beside the id and the client's description.</summary>

@@ -35,6 +35,15 @@ public sealed class VoiceRelay : IDisposable
                 member.Socket.Dispose();
     }
 
+    /// <summary>Who is in the room now, each once, in no particular order.</summary>
+    public string[] UsersIn(string room)
+    {
+        lock (_lock)
+            return _rooms.TryGetValue(room, out HashSet<RelayMember>? members)
+                ? [.. members.Select(member => member.UserId).OfType<string>().Distinct()]
+                : [];
+    }
+
     private void Accept()
     {
         try

@@ -1,4 +1,5 @@
 using System.Net.Http.Json;
+using System.Text.Json;
 using Tolven.SampleServer;
 
 namespace KelGame.Tests;
@@ -155,6 +156,43 @@ public sealed class SocialServiceTests : IsolatedTest
     }
 
     [Fact]
+    public void A_REST_command_answers_who_is_in_a_room_and_an_unknown_one_is_refused()
+    {
+        (Player ann, Player ben) = (SignIn("ann"), SignIn("ben"));
+        VoiceService voice = ann.Voice();
+        voice.JoinChannelMultiMode(ann.UserId, "valley", 1, false);
+        VoiceService other = ben.Voice();
+        other.JoinChannelMultiMode(ben.UserId, "valley", 1, false);
+        StepUntil(() =>
+            ann.Events.Contains($"2,0,valley,{ann.UserId}") && ben.Events.Contains($"2,0,valley,{ben.UserId}")
+        );
+
+        voice.RequestRestApi("query_channel_users", """{"channel":"valley"}""", out int asked);
+        voice.RequestRestApi("open_the_gate", "{}", out int unknown);
+        StepUntil(() => ann.Events.Count(text => text.StartsWith("rest ", StringComparison.Ordinal)) == 2);
+
+        using JsonDocument members = JsonDocument.Parse(Rest(ann, asked).GetProperty("result").GetString()!);
+        Assert.Equal(
+            new[] { ann.UserId, ben.UserId }.Order(),
+            members.RootElement.GetProperty("users").EnumerateArray().Select(user => user.GetString()).Order()
+        );
+        Assert.Equal("open_the_gate", Rest(ann, unknown).GetProperty("command").GetString());
+        Assert.Contains("404", Rest(ann, unknown).GetProperty("error").GetString());
+        voice.SetToken("not a token");
+        voice.RequestRestApi("query_channel_users", """{"channel":"valley"}""", out int stranger);
+        StepUntil(() => ann.Events.Count(text => text.StartsWith("rest ", StringComparison.Ordinal)) == 3);
+        Assert.Contains("403", Rest(ann, stranger).GetProperty("error").GetString());
+        voice.UnInit();
+        other.UnInit();
+    }
+
+    private static JsonElement Rest(Player player, int requestId) =>
+        player
+            .Events.Where(text => text.StartsWith("rest ", StringComparison.Ordinal))
+            .Select(text => JsonDocument.Parse(text[5..]).RootElement)
+            .Single(answer => answer.GetProperty("requestId").GetInt32() == requestId);
+
+    [Fact]
     public void Reverb_brings_each_sample_back_fainter_after_each_hall_length()
     {
         var echo = new HallEcho();
@@ -282,5 +320,7 @@ public sealed class SocialServiceTests : IsolatedTest
         public List<string> Events { get; set; } = [];
 
         public void OnEvent(string text) => Events.Add(text);
+
+        public void OnRequestRestApi(string text) => Events.Add("rest " + text);
     }
 }

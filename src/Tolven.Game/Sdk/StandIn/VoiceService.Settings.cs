@@ -100,23 +100,45 @@ internal sealed partial class VoiceService
     public int GetChannelUserList(string channel, int maxCount, bool notifyChanges) =>
         _channels.Contains(channel) ? Success : NotJoined;
 
-    /// <summary>The relay has no REST commands: each is answered that there is none.</summary>
+    /// <summary>
+    /// Asks the account service's REST commands, as this player; the answer reaches the listener as one JSON text of
+    /// the request's id, its command and either the service's answer or the error.
+    /// </summary>
     public int RequestRestApi(string command, string body, out int requestId)
     {
-        requestId = ++_requests;
-        if (_listener != "")
-            Messages.Post(
-                _listener,
-                "OnRequestRestApi",
-                System.Text.Json.JsonSerializer.Serialize(
+        int id = requestId = ++_requests;
+        if (SdkSettings.ServiceUrl is not { } service)
+            return NotInitialised;
+        var request = new WebRequest($"{service.TrimEnd('/')}/social/rest/{Uri.EscapeDataString(command)}", "POST")
+        {
+            Body = System.Text.Encoding.UTF8.GetBytes(body),
+        };
+        request.SetHeader("Content-Type", "application/json");
+        request.SetHeader("Authorization", "Bearer " + _token);
+        request.Completed += _ =>
+        {
+            string answer = request.Error is null
+                ? System.Text.Json.JsonSerializer.Serialize(
                     new
                     {
-                        requestId,
+                        requestId = id,
                         command,
-                        error = "There is no such command.",
+                        result = request.Text,
                     }
                 )
-            );
+                : System.Text.Json.JsonSerializer.Serialize(
+                    new
+                    {
+                        requestId = id,
+                        command,
+                        error = request.Error,
+                    }
+                );
+            request.Dispose();
+            if (_listener != "")
+                Messages.Post(_listener, "OnRequestRestApi", answer);
+        };
+        request.Send();
         return Success;
     }
 
