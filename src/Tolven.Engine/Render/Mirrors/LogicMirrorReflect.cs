@@ -15,6 +15,9 @@ public sealed class LogicMirrorReflect : PlanarMirror
     // For authoring tools.
     public Vector3 normalRotate;
 
+    /// <summary>The camera whose view the floor mirrors, once bound.</summary>
+    public Camera? BoundCamera => Mirrored;
+
     public void Init(Camera? camera) => (Mirrored, normal) = (camera, Vector3.Up);
 
     public void Dispose() => Dismantle();

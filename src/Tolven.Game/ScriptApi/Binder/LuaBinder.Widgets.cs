@@ -55,6 +55,11 @@ public static partial class LuaBinder
         root.Add<GamePhotoEdit>();
         brio.Add<PhotoEditItem>();
         root.Add<GameVideoUI>();
+        root.Add<GameUIModelBase>();
+        root.Add<GameUIModel3D>();
+        root.Add<GameUIModel2D>();
+        root.Add<GameUIScene2D>();
+        root.Add<GameActorAvatar>();
         root.Add<UIVideoPlayer>();
         root.Module("System").Add<Action<PlayVideoResult>>();
         brio.Add<Tree>();
