@@ -129,7 +129,7 @@ public sealed class ScriptReachTests : BoundLuaTest
                 .. "MakeUIScene2D MakeActorAvatar" },
             { "GamePanel", "Canvas Transform LuaRoot ReLoadRes ReleaseRes ReleaseImage ManualSetZPos AutoSetZPos "
                 .. "StopAllAnimators ResumeAllAnimators GetTopParentCanvas SetModelVisible" },
-            { "GameUIModelBase", "onLoadComplete onZoomIn onZoomOut onRotation Load AddMount RemoveMount AddBackScene "
+            { "GameUIModelBase", "Load AddMount RemoveMount AddBackScene "
                 .. "RemoveBackScene SetBackSceneScale SetBackSceneRotation SetModelRotation SetModelVisible DisposeModel "
                 .. "IsValid Is3DModel ZoomIn ZoomOut RotationBack RotationFront RotationTo StartRotation StopRotation "
                 .. "ChangePosAndScale AddEffect RemoveEffect ChangeHairColor SetMaterialByIdx FindBone OpenCache ShowType "
