@@ -1,0 +1,95 @@
+namespace Tolven.SampleArt;
+
+/// <summary>
+/// What character creation and the valley's panel show models on: a round dais with two lanterns, whose floor is a
+/// mirror; the frames of a flickering lantern; and the two sides of the traveller's letter.
+/// </summary>
+internal sealed class StageArt : IArtSet
+{
+    private const string Stage = "actors/stage.bundle/",
+        Window = "ui/ui_models.bundle/";
+    private const int LanternFrames = 6;
+
+    public void Generate(ArtFolder folder)
+    {
+        var model = new GltfModel();
+        model.AddMesh("Dais", Dais(), "Stone");
+        model.AddMesh("Lanterns", Lanterns(), "Glow");
+        model.AddMesh("Floor", Floor(), "Mirror");
+        folder.Write(Stage + "CreatorStage.glb", model.Encode());
+        folder.WriteJson(
+            Stage + "CreatorStage.glb.import",
+            new
+            {
+                materials = new
+                {
+                    Stone = "stage_stone.mat",
+                    Glow = "stage_glow.mat",
+                    Mirror = "stage_mirror.mat",
+                },
+            }
+        );
+
+        var dice = new Dice(2611);
+        for (int i = 0; i < LanternFrames; i++)
+        {
+            float flicker = 0.75f + 0.25f * MathF.Sin(i * MathF.Tau / LanternFrames) + dice.Range(-0.08f, 0.08f);
+            folder.Write($"{Window}lantern_{i + 1}.png", Picture.Paint(64, at => Flame(at, flicker)));
+            folder.Write($"{Window}lantern_{i + 1}.png.import", """{ "kind": "sprite" }""");
+        }
+        folder.Write(Window + "letter_back.png", Picture.Paint(256, LetterBack));
+    }
+
+    private static Ring At(float height, float radius, Color color) =>
+        new(new Vertex(Vector3.Up * height) { Color = color }, radius, radius);
+
+    private static MeshBuilder Dais()
+    {
+        var mesh = new MeshBuilder();
+        mesh.Tube(16, At(-0.25f, 1.7f, Palette.Slate), At(0, 1.6f, Palette.Stone), At(0.02f, 0, Palette.Stone));
+        foreach (float x in (float[])[-1.9f, 1.9f])
+        {
+            var post = new MeshBuilder();
+            post.Tube(6, At(0, 0.08f, Palette.Wood), At(2.1f, 0.06f, Palette.Wood));
+            mesh.Add(post, Matrix4.Translate(new Vector3(x, 0, -0.9f)));
+        }
+        return mesh;
+    }
+
+    /// <summary>Brighter than the threshold of the stage's bloom, so that they glow.</summary>
+    private static MeshBuilder Lanterns()
+    {
+        var mesh = new MeshBuilder();
+        foreach (float x in (float[])[-1.9f, 1.9f])
+            mesh.Ball(new Vertex(new Vector3(x, 2.3f, -0.9f)) { Color = Palette.Gold }, Vector3.One * 0.22f, 8);
+        return mesh;
+    }
+
+    private static MeshBuilder Floor()
+    {
+        var mesh = new MeshBuilder();
+        var corner = new Vertex(default) { Color = Palette.Slate, Normal = Vector3.Up };
+        mesh.Face(
+            corner.At(new Vector3(-4, -0.26f, -3)),
+            corner.At(new Vector3(4, -0.26f, -3)),
+            corner.At(new Vector3(4, -0.26f, 4)),
+            corner.At(new Vector3(-4, -0.26f, 4))
+        );
+        return mesh;
+    }
+
+    private static Color Flame(Vector2 at, float flicker)
+    {
+        float body = new Vector2(at.X / 0.45f, (at.Y + 0.25f) / (0.7f * flicker)).Length;
+        Color warm = Color.Lerp(Palette.Gold, Palette.Ember, Scalar.InverseLerp(0.2f, 1, body));
+        return warm.WithAlpha(Scalar.InverseLerp(1, 0.8f, body));
+    }
+
+    /// <summary>The back of a letter: plain paper with the traveller's seal.</summary>
+    private static Color LetterBack(Vector2 at)
+    {
+        float seal = Scalar.InverseLerp(0.24f, 0.2f, at.Length);
+        Color paper = Color.Lerp(Palette.Plaster, Palette.Sand, 0.25f + 0.1f * MathF.Sin(at.Y * 40));
+        return Color.Lerp(paper, Palette.Brick, seal);
+    }
+}
