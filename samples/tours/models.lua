@@ -71,18 +71,23 @@ Host.Screenshot("stage-riding")
 Host.Click("ModelStage/Frame/Mount")
 Host.WaitSeconds(0.5)
 assert(not view.MountEntity and view.Entity.RenderVisible, "down from the horse")
+assert(Vector3.Distance(view.Entity.Position, view.BasePos) < 0.01, "back on the dais")
 
 -- The game menu is a higher window: it covers the stage.
 local menuElement = Host.Await("the menu", function(done) LuaResMgr.GetAsset("GameMenu.prefab", function(_, e) done(e) end) end)
 local menu = Make.MakePanel(menuElement)
 Host.Wait(3)
-local covered = Host.Pixel(math.floor(Host.PointOf(STAGE).x), math.floor(Host.PointOf(STAGE).y - 200))
+local function middle()
+    local point = Host.PointOf(STAGE)
+    local color = Host.Average(math.floor(point.x) - 20, math.floor(point.y) - 20, 40, 40)
+    return color.r + color.g + color.b
+end
+local covered = middle()
 Host.Screenshot("stage-covered")
 menu:Dispose()
 LuaUtil.ReleaseUIPrefab("GameMenu.prefab", menuElement)
 Host.Wait(3)
-local uncovered = Host.Pixel(math.floor(Host.PointOf(STAGE).x), math.floor(Host.PointOf(STAGE).y - 200))
-assert(covered.r + covered.g + covered.b < uncovered.r + uncovered.g + uncovered.b - 0.05, "the menu's shade lies over the stage")
+assert(covered < middle() - 0.1, "the menu's shade lies over the stage")
 
 -- The lantern flickers through its frames.
 local lantern = Host.Find("ModelStage/Frame/Lantern"):GetComponent("AnimatedImage")
@@ -102,7 +107,7 @@ assert(letter.isPaperState and letter.paperGraphic.FrontImage == letter.PaperCam
 Host.Screenshot("letter-turned")
 
 -- A look round: the camera circles the dais, the mirror floor shows the traveller, the lanterns bloom.
-local floor = view.BackSceneEntity.GameObject:GetComponentInChildren(KelEngine.LogicMirrorReflect)
+local floor = view.BackSceneEntity:FindBone("Floor"):GetComponent(KelEngine.LogicMirrorReflect)
 assert(floor.BoundCamera == view.RenderCamera.Camera, "the floor mirrors this stage's own camera")
 assert(view.RenderCamera.CameraObj:GetComponent("FastBloom"), "the stage blooms")
 local start = view.RenderCamera.CameraObj.Transform.Position

@@ -46,12 +46,12 @@ internal sealed class StageArt : IArtSet
     private static MeshBuilder Dais()
     {
         var mesh = new MeshBuilder();
-        mesh.Tube(16, At(-0.25f, 1.7f, Palette.Slate), At(0, 1.6f, Palette.Stone), At(0.02f, 0, Palette.Stone));
-        foreach (float x in (float[])[-1.9f, 1.9f])
+        mesh.Tube(16, At(-0.25f, 1.05f, Palette.Slate), At(0, 1f, Palette.Stone), At(0.02f, 0, Palette.Stone));
+        foreach (float x in (float[])[-1.3f, 1.3f])
         {
             var post = new MeshBuilder();
             post.Tube(6, At(0, 0.08f, Palette.Wood), At(2.1f, 0.06f, Palette.Wood));
-            mesh.Add(post, Matrix4.Translate(new Vector3(x, 0, -0.9f)));
+            mesh.Add(post, Matrix4.Translate(new Vector3(x, -0.26f, -1.1f)));
         }
         return mesh;
     }
@@ -60,8 +60,8 @@ internal sealed class StageArt : IArtSet
     private static MeshBuilder Lanterns()
     {
         var mesh = new MeshBuilder();
-        foreach (float x in (float[])[-1.9f, 1.9f])
-            mesh.Ball(new Vertex(new Vector3(x, 2.3f, -0.9f)) { Color = Palette.Gold }, Vector3.One * 0.22f, 8);
+        foreach (float x in (float[])[-1.3f, 1.3f])
+            mesh.Ball(new Vertex(new Vector3(x, 1.95f, -1.1f)) { Color = Palette.Gold }, Vector3.One * 0.22f, 8);
         return mesh;
     }
 

@@ -14,6 +14,7 @@ public static partial class LuaBinder
         engine.Add<KelAudioMgr>();
         engine.Add<TileData>();
         engine.Add<Entity>();
+        engine.Add<LogicMirrorReflect>();
         engine.Add<KelActorEntity>();
         engine.Add<KelEntityEffect>();
         engine.Add<ACTController>();

@@ -82,7 +82,12 @@ public sealed class GameUIScene2D : GameUIModelBase
         base.Load(res);
     }
 
-    public override void RemoveMount() => RealRemoveMount(dispose: false);
+    /// <summary>The rider is put back on the slot: off its saddle it would stand at the root's origin.</summary>
+    public override void RemoveMount()
+    {
+        RealRemoveMount(dispose: false);
+        AutoSet();
+    }
 
     public override void SetModelRotation(float y) => LogicEntity?.Rotation = Quaternion.Euler(0, y + 180, 0);
 

@@ -9,8 +9,8 @@ local RIDING, gait = 3, LuaUtil.GetTriggerNameHash("movestate")
 local Make = UIComponentFactory
 
 -- Where the stage's camera stands, relative to the traveller's feet: near, and pulled back for the horse.
-local STANDING_SHOT = { position = Vector3.New(0, 1.25, 4.4), angles = Vector3.New(4, 180, 0), fov = 34 }
-local RIDING_SHOT = { position = Vector3.New(0, 1.9, 6.6), angles = Vector3.New(8, 180, 0), fov = 38 }
+local STANDING_SHOT = { position = Vector3.New(0, 1.5, 5.4), angles = Vector3.New(8, 180, 0), fov = 36 }
+local RIDING_SHOT = { position = Vector3.New(0, 2.2, 7.4), angles = Vector3.New(10, 180, 0), fov = 38 }
 local BLOOM = { threshold = 0.55, intensity = 1.3, blur = 1.5, passes = 2 }
 local LETTER_DEGREES, LETTER_SECONDS = 200, 2.5
 

@@ -1,10 +1,11 @@
-// A polished floor that shows what its planar mirror renders into "_ReflectTex", over its own vertex colour.
+// A polished floor that shows what its planar mirror renders into "_ReflectTex" over its own vertex colour, which no
+// light changes: it suits small stages that stand wherever a window needs them.
 @shader Tolven/MirrorFloor
 @property _Color 1 1 1 1
 @property _Reflectivity 0.55
 @global _ReflectTex clear
 
-#include "Lighting.glsl"
+#include "Common.glsl"
 
 uniform vec4 _Color;
 uniform float _Reflectivity;
@@ -24,8 +25,7 @@ uniform sampler2D _ReflectTex;
 
 void main()
 {
-    vec3 up = vec3(0.0, 1.0, 0.0);
-    vec3 floorColor = v_Color.rgb * (AmbientLight(up) + SunLight(up));
+    vec3 floorColor = v_Color.rgb;
     vec4 mirrored = texture(_ReflectTex, ScreenUv());
     vec3 color = mix(floorColor, mirrored.rgb, _Reflectivity * mirrored.a);
     o_Color = vec4(color, 1.0);

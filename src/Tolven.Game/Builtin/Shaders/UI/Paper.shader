@@ -56,7 +56,7 @@ void main()
     vec2 along = normalize(_RollStartLine.zw);
     // How far past the start line the point lies, in units of the rect.
     float s = dot((a_Uv0.xy - _RollStartLine.xy) * size, along);
-    vec2 flat = vec2(s, 0.0);
+    vec2 bent = vec2(s, 0.0);
     float shade = 1.0;
     if (s > 0.0 && _RollRadians > 0.0)
     {
@@ -64,20 +64,20 @@ void main()
         if (s < _RollDistance)
         {
             float a = s / r;
-            flat = vec2(r * sin(a), -r * (1.0 - cos(a)));
+            bent = vec2(r * sin(a), -r * (1.0 - cos(a)));
             shade = 0.55 + 0.45 * abs(cos(a));
         }
         else
         {
-            flat = _RollEndLine.zw + _RollEndLine.xy * (s - _RollDistance);
+            bent = _RollEndLine.zw + _RollEndLine.xy * (s - _RollDistance);
             shade = 0.55 + 0.45 * abs(_RollEndLine.x);
         }
-        flat.y -= _CircleOffset * r * (1.0 - cos(min(s / r, _RollRadians)));
+        bent.y -= _CircleOffset * r * (1.0 - cos(min(s / r, _RollRadians)));
     }
     v_Shade = shade;
     vec3 moved = a_Position;
-    moved.xy += along * (flat.x - s) * _PaperScale;
-    moved.z += flat.y * _PaperScale;
+    moved.xy += along * (bent.x - s) * _PaperScale;
+    moved.z += bent.y * _PaperScale;
     gl_Position = WorldToClip((ObjectToWorld() * vec4(moved, 1.0)).xyz);
 }
 
