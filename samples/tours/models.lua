@@ -9,6 +9,8 @@ local Make = UIComponentFactory
 require("login.Login").Close()
 Utils.SysUtil.HideLoadingScene()
 KelEngine.KelRoot.KelQualityMgr:HeightQuality()
+-- The stage blooms only at the two best lighting levels.
+LuaUtil.LightFaceQuality(1)
 
 local function near(a, b, within) return math.abs(a - b) <= (within or 0.01) end
 
@@ -42,6 +44,11 @@ Host.WaitUntil(function() return view.Entity:FaceDriverInited() end, "the travel
 Host.WaitSeconds(1)
 assert(view.RenderCamera.Texture and view.BackSceneEntity.GameObject, "the stage films the traveller on the dais")
 Host.Screenshot("stage")
+
+-- Meanwhile the letter of welcome curls over.
+local letter = ModelStage.Letter()
+Host.WaitUntil(function() return letter.paperGraphic.RollAngle > 110 end, "the letter curling")
+Host.Screenshot("letter-curling")
 
 -- A drag turns the traveller, and nothing else.
 local STAGE = "ModelStage/Frame/Stage"
@@ -101,7 +108,6 @@ for _ in pairs(frames) do count = count + 1 end
 assert(count >= 3, "the lantern showed " .. count .. " frames")
 
 -- The letter has rolled over by now, and shows the seal on its back.
-local letter = ModelStage.Letter()
 Host.WaitUntil(function() return letter.paperGraphic.RollAngle >= 200 end, "the letter turned")
 assert(letter.isPaperState and letter.paperGraphic.FrontImage == letter.PaperCamera.TargetTexture)
 Host.Screenshot("letter-turned")
@@ -109,7 +115,7 @@ Host.Screenshot("letter-turned")
 -- A look round: the camera circles the dais, the mirror floor shows the traveller, the lanterns bloom.
 local floor = view.BackSceneEntity:FindBone("Floor"):GetComponent(KelEngine.LogicMirrorReflect)
 assert(floor.BoundCamera == view.RenderCamera.Camera, "the floor mirrors this stage's own camera")
-assert(view.RenderCamera.CameraObj:GetComponent("FastBloom"), "the stage blooms")
+assert(view.RenderCamera.CameraObj:GetComponent(KelEngine.FastBloom), "the stage blooms")
 local start = view.RenderCamera.CameraObj.Transform.Position
 Host.Click("ModelStage/Frame/Turn")
 for shot = 1, 3 do

@@ -1,5 +1,5 @@
-using KelEngine.Implement;
 using KelEngine;
+using KelEngine.Implement;
 using KelGame;
 using Tolven.Platform.UI;
 
@@ -20,7 +20,7 @@ internal sealed class ModelsSuite : ISuite
     private const string Measures =
         SampleGame.EnterTheValley
         + """
-            KelEngine.KelRoot.KelQualityMgr:HeightQuality()
+            LuaUtil.LightFaceQuality(1)
             local function frame(frames)
                 Host.Wait(10)
                 local began = Host.RealSeconds
@@ -31,7 +31,7 @@ internal sealed class ModelsSuite : ISuite
             local stage = require "models.ModelStage"
             local view = Host.Await("the stage", function(ready) stage.Open(require("actors.Looks").Default(), ready) end)
             Host.WaitSeconds(2)
-            assert(view.RenderCamera.CameraObj:GetComponent("FastBloom"), "the stage blooms")
+            assert(view.RenderCamera.CameraObj:GetComponent(KelEngine.FastBloom), "the stage blooms")
             local staged = frame(FRAMES)
             print(("bare %.6f staged %.6f"):format(bare, staged))
             """;
@@ -64,24 +64,24 @@ internal sealed class ModelsSuite : ISuite
 
     private static void MeasureLeftovers(Report report)
     {
-        using var engine = new EngineStage(
-            [
-                ("actors.bundle/Traveller.prefab", """{ "children": [{ "name": "Bip_Head", "position": [0, 1.6, 0] }] }"""),
-                (
-                    "actors.bundle/Stage.prefab",
-                    """{ "children": [{ "name": "Floor", "components": [{ "$type": "LogicMirrorReflect" }] }] }"""
-                ),
-            ]
-        );
+        using var engine = new EngineStage([
+            ("actors.bundle/Traveller.prefab", """{ "children": [{ "name": "Bip_Head", "position": [0, 1.6, 0] }] }"""),
+            (
+                "actors.bundle/Stage.prefab",
+                """{ "children": [{ "name": "Floor", "components": [{ "$type": "LogicMirrorReflect" }] }] }"""
+            ),
+        ]);
         Canvas canvas = new SceneObject("Window").AddComponent<Canvas>();
         SceneObject[] frames =
         [
-            .. Enumerable.Range(0, Views).Select(i =>
-            {
-                var frame = new SceneObject("View" + i, canvas.Transform);
-                frame.AddComponent<RawImage>().RectTransform.SizeDelta = new Vector2(200, 300);
-                return frame;
-            }),
+            .. Enumerable
+                .Range(0, Views)
+                .Select(i =>
+                {
+                    var frame = new SceneObject("View" + i, canvas.Transform);
+                    frame.AddComponent<RawImage>().RectTransform.SizeDelta = new Vector2(200, 300);
+                    return frame;
+                }),
         ];
         OpenAndClose(frames);
         (int textures, int objects, int entities, int references) = Counts();
@@ -126,7 +126,8 @@ internal sealed class ModelsSuite : ISuite
     {
         Stage.Frame();
         var cache = KelAssetBundleCacheManager.Instance.Cache;
-        int references = (cache.FindAsset("Traveller.prefab")?.Reference ?? 0) + (cache.FindAsset("Stage.prefab")?.Reference ?? 0);
+        int references =
+            (cache.FindAsset("Traveller.prefab")?.Reference ?? 0) + (cache.FindAsset("Stage.prefab")?.Reference ?? 0);
         return (
             OffscreenCamera.HeldTextures,
             World.ObjectCount,

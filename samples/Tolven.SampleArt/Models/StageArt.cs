@@ -1,8 +1,7 @@
 namespace Tolven.SampleArt;
 
 /// <summary>
-/// What character creation and the valley's panel show models on: a round dais with two lanterns, whose floor is a
-/// mirror; the frames of a flickering lantern; and the two sides of the traveller's letter.
+/// What character creation shows the traveller on: a round dais with two lanterns, whose top is a mirror; the frames of a flickering lantern; and the two sides of the traveller's letter.
 /// </summary>
 internal sealed class StageArt : IArtSet
 {
@@ -65,22 +64,17 @@ internal sealed class StageArt : IArtSet
         return mesh;
     }
 
+    /// <summary>The dais's polished top, a little above the stone so that the two never fight.</summary>
     private static MeshBuilder Floor()
     {
         var mesh = new MeshBuilder();
-        var corner = new Vertex(default) { Color = Palette.Slate, Normal = Vector3.Up };
-        mesh.Face(
-            corner.At(new Vector3(-4, -0.26f, -3)),
-            corner.At(new Vector3(4, -0.26f, -3)),
-            corner.At(new Vector3(4, -0.26f, 4)),
-            corner.At(new Vector3(-4, -0.26f, 4))
-        );
+        mesh.Tube(24, At(0.025f, 0.97f, Palette.Slate), At(0.026f, 0, Palette.Slate));
         return mesh;
     }
 
     private static Color Flame(Vector2 at, float flicker)
     {
-        float body = new Vector2(at.X / 0.45f, (at.Y + 0.25f) / (0.7f * flicker)).Length;
+        float body = new Vector2(at.X / 0.62f, (at.Y + 0.1f) / (0.9f * flicker)).Length;
         Color warm = Color.Lerp(Palette.Gold, Palette.Ember, Scalar.InverseLerp(0.2f, 1, body));
         return warm.WithAlpha(Scalar.InverseLerp(1, 0.8f, body));
     }

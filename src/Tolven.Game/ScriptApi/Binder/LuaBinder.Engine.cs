@@ -15,6 +15,7 @@ public static partial class LuaBinder
         engine.Add<TileData>();
         engine.Add<Entity>();
         engine.Add<LogicMirrorReflect>();
+        engine.Add<FastBloom>();
         engine.Add<KelActorEntity>();
         engine.Add<KelEntityEffect>();
         engine.Add<ACTController>();

@@ -48,12 +48,17 @@ public sealed class UIModelSceneCamera
 
     public bool IsAlive => mCamObj is { IsAlive: true };
 
+    /// <summary>The actors, their effects, the UI and the default layer, and the layer a mirror floor moves itself to.</summary>
     public void Init(Transform root)
     {
         mCamObj = OffscreenCamera.Create(
             "Camera",
             root,
-            1 << RenderLayerDef.RL_ACTOR | 1 << RenderLayerDef.RL_EFFECT | 1 << Layers.UI | 1 << Layers.Default,
+            1 << RenderLayerDef.RL_ACTOR
+                | 1 << RenderLayerDef.RL_EFFECT
+                | 1 << Layers.UI
+                | 1 << Layers.Default
+                | 1 << LogicMirrorReflect.OwnLayer,
             near: 0.1f,
             far: 60
         );

@@ -36,6 +36,17 @@ public sealed class StageViewTests : ModelViewTest
     }
 
     [Fact]
+    public void A_dismounted_rider_goes_back_to_the_stage_slot()
+    {
+        var view = Show<GameUIScene2D>("UIScene2D");
+        Run("view:AddMount('Horse.prefab', 1, 'ride')");
+        StepUntil("view.LoadComplete and view.MountEntity ~= nil");
+        Step(2);
+        Run("view:RemoveMount()");
+        Near.Equal(view.BasePos, view.Entity!.Position);
+    }
+
+    [Fact]
     public void Orbiting_turns_the_camera_about_the_model_and_leaves_the_model_alone()
     {
         var view = Show<GameUIScene2D>("UIScene2D", "view:SetIsRotateCamera(true)");

@@ -9,10 +9,11 @@ local RIDING, gait = 3, LuaUtil.GetTriggerNameHash("movestate")
 local Make = UIComponentFactory
 
 -- Where the stage's camera stands, relative to the traveller's feet: near, and pulled back for the horse.
-local STANDING_SHOT = { position = Vector3.New(0, 1.5, 5.4), angles = Vector3.New(8, 180, 0), fov = 36 }
+local STANDING_SHOT = { position = Vector3.New(0, 1.9, 5.4), angles = Vector3.New(12, 180, 0), fov = 36 }
 local RIDING_SHOT = { position = Vector3.New(0, 2.2, 7.4), angles = Vector3.New(10, 180, 0), fov = 38 }
-local BLOOM = { threshold = 0.55, intensity = 1.3, blur = 1.5, passes = 2 }
-local LETTER_DEGREES, LETTER_SECONDS = 200, 2.5
+-- The glow may spill over the frame round the stage, so it is not masked to the stage's own pixels.
+local BLOOM = { threshold = 0.7, intensity = 2.5, blur = 2, passes = 2, masked = false }
+local LETTER_DEGREES, LETTER_SECONDS = 200, 4
 
 local element, panel, view, letter, page
 local riding, zoomed = false, false
@@ -73,7 +74,7 @@ function ModelStage.Open(look, ready)
         view.BodySize = 1.8
         view.onLoadComplete = function()
             view:SetModelRotation(180)
-            view:SetCameraBloom(BLOOM.threshold, BLOOM.intensity, BLOOM.blur, BLOOM.passes, true)
+            view:SetCameraBloom(BLOOM.threshold, BLOOM.intensity, BLOOM.blur, BLOOM.passes, BLOOM.masked)
             if ready then ready(view) ready = nil end
         end
         view:Load("Hero.prefab")
@@ -89,6 +90,7 @@ function ModelStage.Open(look, ready)
         letter = element:GetComponentInChildren(PaperGraphicTarget)
         page = letter.paperGraphic
         letter:SetPaperState(true)
+        page.NormalX = 0.2
         turnLetter()
     end)
 end
