@@ -46,7 +46,7 @@ internal sealed class StageArt : IArtSet
     {
         var mesh = new MeshBuilder();
         mesh.Tube(16, At(-0.25f, 1.05f, Palette.Slate), At(0, 1f, Palette.Stone), At(0.02f, 0, Palette.Stone));
-        foreach (float x in (float[])[-1.3f, 1.3f])
+        foreach (float x in (float[])[-1.15f, 1.15f])
         {
             var post = new MeshBuilder();
             post.Tube(6, At(0, 0.08f, Palette.Wood), At(2.1f, 0.06f, Palette.Wood));
@@ -59,7 +59,7 @@ internal sealed class StageArt : IArtSet
     private static MeshBuilder Lanterns()
     {
         var mesh = new MeshBuilder();
-        foreach (float x in (float[])[-1.3f, 1.3f])
+        foreach (float x in (float[])[-1.15f, 1.15f])
             mesh.Ball(new Vertex(new Vector3(x, 1.95f, -1.1f)) { Color = Palette.Gold }, Vector3.One * 0.22f, 8);
         return mesh;
     }

@@ -126,19 +126,7 @@ public sealed class GameUIModel2D : GameUIModelBase
 
     private void CreateRenderCamera()
     {
-        // A pooled camera that went with its root is dropped.
-        mUnUseList.RemoveAll(static pooled => !pooled.IsAlive);
-        UIModel2DCamera camera;
-        if (mUnUseList.Count > 0)
-        {
-            camera = mUnUseList[0];
-            mUnUseList.RemoveAt(0);
-        }
-        else
-        {
-            camera = new UIModel2DCamera();
-            camera.Init(ModelRoot!);
-        }
+        UIModel2DCamera camera = UIModelViewCamera.Take(mUnUseList, ModelRoot!);
         camera.Index = mCameraIdx;
         camera.SetMSAA(true);
         camera.SetHDR(false);

@@ -215,19 +215,7 @@ public sealed class GameUIScene2D : GameUIModelBase
 
     private void CreateRenderCamera()
     {
-        // A pooled camera that went with its root is dropped.
-        mUnUseList.RemoveAll(static pooled => !pooled.IsAlive);
-        UIModelSceneCamera camera;
-        if (mUnUseList.Count > 0)
-        {
-            camera = mUnUseList[0];
-            mUnUseList.RemoveAt(0);
-        }
-        else
-        {
-            camera = new UIModelSceneCamera();
-            camera.Init(ModelRoot!);
-        }
+        UIModelSceneCamera camera = UIModelViewCamera.Take(mUnUseList, ModelRoot!);
         camera.SetHDR(false);
         camera.SetParent(ModelRoot);
         camera.SetRenderTextureSize(Screen.Width, Screen.Height);

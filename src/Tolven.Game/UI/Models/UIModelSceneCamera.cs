@@ -1,28 +1,13 @@
 namespace KelGame;
 
 /// <summary>The perspective camera of a back-scene view, with the point it looks at and its distance to it.</summary>
-public sealed class UIModelSceneCamera
+public sealed class UIModelSceneCamera : UIModelViewCamera
 {
-    private RawImage? mTexture;
-    private OffscreenCamera? mCamObj;
-
     public float Distance { get; set; }
 
     public Vector3 TargetPos { get; set; }
 
-    public Vector3 Forward
-    {
-        get => mCamObj is { IsAlive: true } camera ? camera.Transform.Forward : Vector3.Forward;
-        set
-        {
-            if (mCamObj is { IsAlive: true } camera)
-                camera.Transform.Forward = value;
-        }
-    }
-
-    public Camera? Camera => mCamObj is { IsAlive: true } camera ? camera.Camera : null;
-
-    public SceneObject? CameraObj => mCamObj?.Host.OrNull();
+    public SceneObject? CameraObj => Offscreen?.Host.OrNull();
 
     public bool Orthographic
     {
@@ -36,22 +21,12 @@ public sealed class UIModelSceneCamera
         set => Camera?.FieldOfView = value;
     }
 
-    public float OrthographicSize
-    {
-        get => Camera?.OrthographicSize ?? 0;
-        set => Camera?.OrthographicSize = value;
-    }
-
-    public float Aspect => Camera?.Aspect ?? 1;
-
-    public RenderTexture? Texture => mCamObj?.Texture;
-
-    public bool IsAlive => mCamObj is { IsAlive: true };
+    protected override string TextureName => "GameUIScene2D.mRenderTex";
 
     /// <summary>The actors, their effects, the UI and the default layer, and the layer a mirror floor moves itself to.</summary>
-    public void Init(Transform root)
+    public override void Init(Transform root)
     {
-        mCamObj = OffscreenCamera.Create(
+        Offscreen = OffscreenCamera.Create(
             "Camera",
             root,
             1 << RenderLayerDef.RL_ACTOR
@@ -62,44 +37,17 @@ public sealed class UIModelSceneCamera
             near: 0.1f,
             far: 60
         );
-        mCamObj.Transform.Rotation = Quaternion.Identity;
-        mCamObj.Host.GetOrAddComponent<UICameraFixParams>();
+        Offscreen.Transform.Rotation = Quaternion.Identity;
+        Offscreen.Host.GetOrAddComponent<UICameraFixParams>();
     }
 
     public void SetCullingMask(LayerMask mask) => Camera?.CullingMask = mask;
 
-    public void SetMSAA(bool on) => mCamObj?.SetMultisampling(on);
-
-    public void SetHDR(bool on) => mCamObj?.SetHighRange(on);
-
     public void SetFarClipPlane(float far) => Camera?.Far = far;
 
-    public void SetPos(Vector3 pos)
-    {
-        if (mCamObj is { IsAlive: true } camera)
-            camera.Transform.LocalPosition = pos;
-    }
+    public void SetPos(Vector3 pos) => SetPosition(pos, local: true);
 
-    public void SetParent(Transform? parent) => mCamObj?.Transform.SetParent(parent);
-
-    public void SetRenderTextureSize(int w, int h)
-    {
-        mCamObj?.SetTextureSize(w, h, 16, "GameUIScene2D.mRenderTex");
-        mTexture.OrNull()?.Texture = Texture;
-    }
-
-    public void AddTexture(RawImage? texture)
-    {
-        mTexture = texture;
-        texture.OrNull()?.Texture = Texture;
-    }
-
-    public void Enable() => mCamObj?.Enable();
-
-    public void Disable() => mCamObj?.Disable();
-
-    public void SetCameraAspect(float uiWidth, float uiHeight) =>
-        Camera?.Aspect = uiHeight == 0 ? 1 : uiWidth / uiHeight;
+    public void SetParent(Transform? parent) => Offscreen?.Transform.SetParent(parent);
 
     /// <summary>A glow around what is brighter than the threshold; it stays on the camera until changed.</summary>
     public void SetBloom(float threshold, float intensity, float blurSize, int blurIterations, bool isUIBloomMask)
@@ -111,12 +59,5 @@ public sealed class UIModelSceneCamera
         (bloom.threshold, bloom.intensity, bloom.blurSize) = (threshold, intensity, blurSize);
         (bloom.blurIterations, bloom.isUIBloomMask) = (blurIterations, isUIBloomMask);
         SetHDR(false);
-    }
-
-    public void Destroy()
-    {
-        mTexture.OrNull()?.Texture = null;
-        mCamObj?.FreeTexture();
-        Disable();
     }
 }

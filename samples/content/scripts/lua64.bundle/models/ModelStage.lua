@@ -9,8 +9,8 @@ local RIDING, gait = 3, LuaUtil.GetTriggerNameHash("movestate")
 local Make = UIComponentFactory
 
 -- Where the stage's camera stands, relative to the traveller's feet: near, and pulled back for the horse.
-local STANDING_SHOT = { position = Vector3.New(0, 1.9, 5.4), angles = Vector3.New(12, 180, 0), fov = 36 }
-local RIDING_SHOT = { position = Vector3.New(0, 2.2, 7.4), angles = Vector3.New(10, 180, 0), fov = 38 }
+local STANDING_SHOT = { position = Vector3.New(0, 2.1, 6.8), angles = Vector3.New(12, 180, 0), fov = 36 }
+local RIDING_SHOT = { position = Vector3.New(0, 2.6, 8.6), angles = Vector3.New(12, 180, 0), fov = 38 }
 -- The glow may spill over the frame round the stage, so it is not masked to the stage's own pixels.
 local BLOOM = { threshold = 0.7, intensity = 2.5, blur = 2, passes = 2, masked = false }
 local LETTER_DEGREES, LETTER_SECONDS = 200, 4
