@@ -1,0 +1,19 @@
+namespace KelGame;
+
+public static partial class LuaBinder
+{
+    /// <summary>The tutorial guide, effects in windows, ground marks and the free-area search.</summary>
+    private static void BindOverlays(LuaModule root)
+    {
+        root.Add<GuideUIController>();
+        root.Add<MaskAnimationController>();
+        root.Add<FingerAnimationController>();
+        root.Add<AreaMaskImage>();
+        root.Add<MaskableText>();
+        root.Add<QuadUtil>();
+        root.Add<GridMesh>();
+        root.Add<FanshapeMeshMod>();
+        root.Add<FanshapeMeshItem>();
+        root.Add<GridAreaUtil>();
+    }
+}
