@@ -5,6 +5,9 @@ public static partial class LuaBinder
     /// <summary>The tutorial guide, effects in windows, ground marks and the free-area search.</summary>
     private static void BindOverlays(LuaModule root)
     {
+        root.Add<GameUIEffect>();
+        root.Add<UIPlayEffect>();
+        root.Add<UIEffectScale>();
         root.Add<GuideUIController>();
         root.Add<MaskAnimationController>();
         root.Add<FingerAnimationController>();
