@@ -2,7 +2,7 @@ namespace KelGame;
 
 public static partial class LuaBinder
 {
-    /// <summary>The tutorial guide, effects in windows, ground marks and the free-area search.</summary>
+    /// <summary>The tutorial guide, effects in windows, the interface's area, ground marks and the free-area search.</summary>
     private static void BindOverlays(LuaModule root)
     {
         root.Add<GameUIEffect>();
@@ -13,6 +13,8 @@ public static partial class LuaBinder
         root.Add<FingerAnimationController>();
         root.Add<AreaMaskImage>();
         root.Add<MaskableText>();
+        root.Add<GameUIAdapter>();
+        root.Add<GameScreenMask>();
         root.Add<QuadUtil>();
         root.Add<GridMesh>();
         root.Add<FanshapeMeshMod>();
