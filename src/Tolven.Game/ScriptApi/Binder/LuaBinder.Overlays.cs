@@ -15,6 +15,7 @@ public static partial class LuaBinder
         root.Add<MaskableText>();
         root.Add<GameUIAdapter>();
         root.Add<GameScreenMask>();
+        root.Add<GameUICameraScaler>();
         root.Add<QuadUtil>();
         root.Add<GridMesh>();
         root.Add<FanshapeMeshMod>();

@@ -257,7 +257,7 @@ public sealed partial class FingerAnimationController : UIBehaviour
 
     private void DeleteClickEffect()
     {
-        if (clickEffect is not null)
+        if (clickEffect is not null && KelRoot.IsRunning)
             KelRoot.Scene.DelEntity(clickEffect);
         clickEffect = null;
     }

@@ -55,7 +55,7 @@ public sealed class GuideMod : KelModule
 
         public void Dispose()
         {
-            if (mActor is not { } effect)
+            if (mActor is not { } effect || !KelRoot.IsRunning)
                 return;
             mActor = null;
             string name = effect.Name;
