@@ -1,6 +1,7 @@
 -- Story actors, cameras and the screen layer: at the foot of the hill path the hero meets a townsperson. The hero's
--- double walks up on the ground and leaps, the camera follows, cuts through white to an orbit, and glides back to the
--- game's view; an outlined title and a picture fade in and out. Run it at other sizes too, such as --size 960x720 or
+-- double walks up on the ground and leaps, with the townsperson's head following, and embers scatter where it lands;
+-- the camera follows, cuts through white to an orbit, and glides back to the game's view. The townsperson greets with
+-- an act, and a ring of light held still till then rises between them. An outlined title and a picture fade in and out. Run it at other sizes too, such as --size 960x720 or
 -- --size 1680x720: the title and the picture keep their place and proportions.
 local Stories = require "story.Stories"
 local Valley = require "world.ValleyLevel"
@@ -63,11 +64,15 @@ assert(picture > 0.3, ("the picture shows at its place: %.2f"):format(picture))
 Host.WaitSeconds(1.8)
 Host.Screenshot("title_gone")
 
--- The leap, and the cut through white to the orbit around the townsperson.
+-- The leap, and the cut through white to the orbit around the townsperson. The ring of light waits, frozen.
+local function aura() return Platform.World.Find("skill_aura(Clone)") end
 Host.WaitSeconds(0.4)
 Host.Screenshot("leap")
 Host.WaitSeconds(0.9)
 Host.Screenshot("orbit")
+assert(Platform.World.Find("skill_spark(Clone)"), "embers scatter where the leap lands")
+local ring = aura() and aura():GetComponent("ParticleSystem")
+assert(ring and ring.IsPaused and ring.Count == 0, "the ring of light is held still until the greeting")
 local orbitAt = camera.Camera.Transform.Position
 Host.WaitSeconds(1)
 assert(Vector3.Distance(orbitAt, camera.Camera.Transform.Position) > 0.5, "the orbit moves the camera")
@@ -76,6 +81,7 @@ Host.Screenshot("orbit_later")
 -- The greeting, then the glide back to the game's view.
 Host.WaitSeconds(1.3)
 Host.Screenshot("greeting")
+assert(ring.IsPlaying and ring.Count > 0, "the ring of light rises as they greet")
 Host.WaitSeconds(1.2)
 Host.Screenshot("gliding")
 Host.WaitUntil(function() return noticed("OnPlayFinished", from) end, "the meeting's end", 20)

@@ -180,6 +180,13 @@ internal sealed class StoryActorsSuite : ISuite
         shade.RecordKeyFrame_EditorOnly(end, Color.Red);
         var bullet = On<FActorFireBulletEvent>(sequence, actor, end);
         (bullet.AssetName, bullet.TargetActor) = ("", other);
+        var watch = On<FActorPartRotationEvent>(sequence, actor, end);
+        watch.BoneName = "Head";
+        watch.RecordKeyFrame_EditorOnly(0, FTraceNode.Create(at + new Vector3(0, 2, 5)));
+        watch.RecordKeyFrame_EditorOnly(end / 2, FTraceNode.Create(at + new Vector3(5, 3, 5)));
+        watch.RecordKeyFrame_EditorOnly(end, FTraceNode.Create(at + new Vector3(5, 2, 0)));
+        var spark = On<FActorPlayEffectEvent>(sequence, actor, end);
+        (spark.AssetName, spark.AttachToActor, spark.IsHit, spark.Caster) = ("", true, true, other);
     }
 
     private static void CameraEvents(FSequence sequence, StoryCamera camera, StoryActor actor, int end)

@@ -6,8 +6,9 @@ namespace Tolven.SampleArt;
 
 /// <summary>
 /// On the path up the mill's hill the hero meets a townsperson: the hero walks up, leaps the last stretch, and the
-/// two greet each other; the camera follows, cuts through white to an orbit, and glides back to the game's view. An
-/// outlined title and a picture of the hill come and go on the screen.
+/// two greet each other; the camera follows, cuts through white to an orbit, and glides back to the game's view. The
+/// neighbour's head follows the hero up and through the leap, embers scatter where the hero lands, the neighbour greets
+/// with an act, and a ring of light rises between them. An outlined title and a picture of the hill come and go.
 /// </summary>
 internal sealed class HillPathArt : IArtSet
 {
@@ -26,9 +27,21 @@ internal sealed class HillPathArt : IArtSet
         Neighbour = new(67.5f, 92.2f),
         Meeting = new(70.2f, 90.8f);
 
+    public const string GreetingAct = "Greeting.act.txt";
+
     public void Generate(ArtFolder folder)
     {
         folder.Write(Bundle + "hill_path.json", SerializeService.Serialize(HillPath()));
+        // The neighbour's greeting: a turn to whom it greets, a wave, and a little burst of embers over the hand.
+        folder.Write(
+            Bundle + GreetingAct,
+            """
+            { "LiftTime": 2.2, "ListComponent": [
+              { "$type": "KelEngine.Implement.KelActTurnToTarget", "EndTime": 0.5 },
+              { "$type": "KelEngine.Implement.KelActAnimation", "Animation1": "wave", "EndTime": 2.2 },
+              { "$type": "KelEngine.Implement.KelActActorEffect", "EffectName": "skill_spark.prefab", "TriggerTime": 0.4, "EndTime": 1.2 }] }
+            """
+        );
         folder.Write(Bundle + PictureName, Picture.Paint(256, HillPicture));
     }
 
@@ -65,6 +78,7 @@ internal sealed class HillPathArt : IArtSet
         JsonTimeline neighbour = draft.Component(neighbourRecord);
         HeroActs(hero, neighbourRecord.ID);
         NeighbourActs(neighbour, heroRecord.ID);
+        Glow(draft);
         Cameras(draft, heroRecord.ID, neighbourRecord.ID);
         Screen(draft);
         return draft.Story;
@@ -181,6 +195,17 @@ internal sealed class HillPathArt : IArtSet
                 TriggerOnSkip = true,
             }
         );
+        StoryDraft.Track<FActorPlayEffectEvent>(
+            hero,
+            null,
+            new JsonActorPlayEffectEvent
+            {
+                Start = LeapEnd - 2,
+                End = LeapEnd + 25,
+                AssetName = "skill_spark.prefab",
+                Offset = new Vector3(0, 0.2f, 0),
+            }
+        );
         StoryDraft.Track<FActorTurnToEvent>(
             hero,
             null,
@@ -223,12 +248,47 @@ internal sealed class HillPathArt : IArtSet
                 TriggerOnSkip = true,
             }
         );
-        StoryDraft.Track<FActorPlayAnimationEvent>(
+        StoryDraft.Track<FActorPlayAnimationEvent>(neighbour, null, Animation("stand", 0, LeapEnd));
+        StoryDraft.Track<FActorPlayActEvent>(
             neighbour,
             null,
-            Animation("stand", 0, LeapEnd),
-            Animation("wave", 200, Frames, hold: true)
+            new JsonActorPlayActEvent
+            {
+                Start = 200,
+                End = 270,
+                ActName = GreetingAct,
+                TargetType = EActTarget.Entity,
+                TargetID = heroId,
+            }
         );
+        // The head follows the hero up the path and through the leap, on top of the standing animation.
+        var watch = new JsonActorPartRotationEvent
+        {
+            Start = 30,
+            End = LeapEnd + 10,
+            BoneName = "Head",
+            BlendRate = 0.9f,
+            FadeInTime = 0.6f,
+            FadeOutTime = 0.4f,
+        };
+        foreach (
+            (int frame, Vector2 at, float lift) in new[]
+            {
+                (30, Vector2.Lerp(PathFoot, PathTop, 0.25f), 1.6f),
+                (WalkEnd, PathTop, 1.6f),
+                ((WalkEnd + LeapEnd) / 2, Vector2.Lerp(PathTop, Landing, 0.5f), 3.4f),
+                (LeapEnd, Landing, 1.6f),
+            }
+        )
+            watch.KeyFrames.Add(
+                new JsonKeyFrameTraceNode
+                {
+                    Frame = frame,
+                    Position = On(at, lift),
+                    AutoAdjust = true,
+                }
+            );
+        StoryDraft.Track<FActorPartRotationEvent>(neighbour, null, watch);
         StoryDraft.Track<FActorMoveToEvent>(
             neighbour,
             null,
@@ -253,6 +313,31 @@ internal sealed class HillPathArt : IArtSet
                 TargetID = heroId,
                 IsSmooth = true,
                 SmoothingTime = 0.5f,
+            }
+        );
+    }
+
+    /// <summary>A ring of light between the two, held still until they greet, then let rise to the story's end.</summary>
+    private static void Glow(StoryDraft draft)
+    {
+        JsonTimeline glow = draft.Component(
+            new JsonParticleActor
+            {
+                Name = "光环",
+                ResourceName = "skill_aura.prefab",
+                StartPosition = On(Vector2.Lerp(Landing, Meeting, 0.5f), 0.05f),
+                StartScale = Vector3.One * 1.6f,
+                Layer = -1,
+            }
+        );
+        StoryDraft.Track<FActorParticleAnimationEvent>(
+            glow,
+            null,
+            new JsonActorParticleAnimationEvent
+            {
+                Start = 205,
+                End = Frames,
+                PauseWhenFinish = false,
             }
         );
     }

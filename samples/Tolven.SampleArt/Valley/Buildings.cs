@@ -17,7 +17,8 @@ internal static class Buildings
     public static Vector3 ChimneyOf(float width, float depth, int storeys) =>
         new(width / 4, Plinth + storeys * Storey + width * 0.42f + 0.6f, -depth / 5);
 
-    public static MeshBuilder House(float width, float depth, int storeys, Color roof)
+    /// <param name="roofed">Without its roof, which then stands apart so that it can fade: see <see cref="Roof"/>.</param>
+    public static MeshBuilder House(float width, float depth, int storeys, Color roof, bool roofed = true)
     {
         var house = new MeshBuilder();
         (float eaves, float rise) = (Plinth + storeys * Storey, width * 0.42f);
@@ -31,12 +32,20 @@ internal static class Buildings
                 AddGable(wall, width, eaves, rise);
             house.Add(wall, Shapes.Place(default, 90 * side) * Matrix4.Translate(new(0, 0, across / 2)));
         }
-        AddRoof(house, roof, width, depth + 1.1f, eaves, rise, overhang: 0.7f);
+        if (roofed)
+            house.Add(Roof(width, depth, storeys, roof), Matrix4.Identity);
 
         Vector3 chimney = ChimneyOf(width, depth, storeys);
         house.Block(Stone, chimney + Vector3.Down * 1.2f, new(0.7f, 2.2f, 0.7f));
         house.Block(Stone.Shade(0.8f), chimney, new(0.9f, 0.22f, 0.9f));
         return house;
+    }
+
+    public static MeshBuilder Roof(float width, float depth, int storeys, Color tiles)
+    {
+        var roof = new MeshBuilder();
+        AddRoof(roof, tiles, width, depth + 1.1f, Plinth + storeys * Storey, width * 0.42f, overhang: 0.7f);
+        return roof;
     }
 
     public static MeshBuilder Well()

@@ -26,6 +26,18 @@ internal sealed class Layout
         MillScale = 1.15f;
     public static readonly Vector3 Jetty = new(108.6f, 4.06f, 93.2f);
 
+    /// <summary>The village's houses. Their roofs stand apart, in the scenery, so that they can fade.</summary>
+    public static readonly (Vector2 At, float Yaw, float Width, float Depth, int Storeys, Color Roof)[] Houses =
+    [
+        (new(87, 100), 150, 7, 8.5f, 2, Brick),
+        (new(104.5f, 103), 205, 5.6f, 6.5f, 1, Color.Lerp(Royal, Stone, 0.35f)),
+        (new(109.5f, 81.5f), 295, 6, 7, 2, Color.Lerp(Royal, Stone, 0.35f)),
+        (new(84.5f, 78.5f), 55, 5.6f, 7, 1, Brick),
+        (new(77.5f, 95.5f), 165, 5.2f, 6, 1, Color.Lerp(Gold, Earth, 0.45f)),
+        (new(104.5f, 69), 280, 5.4f, 6.5f, 1, Brick),
+        (new(87, 66), 85, 5.2f, 6, 1, Color.Lerp(Gold, Earth, 0.45f)),
+    ];
+
     private readonly List<(Vector2 Centre, float Radius)> _taken =
     [
         (Land.Square, Land.SquareRadius + 1),
@@ -48,6 +60,9 @@ internal sealed class Layout
     public List<Obstacle> Obstacles { get; } = [];
     public List<Vector3> Lamps { get; } = [];
     public List<Vector3> Chimneys { get; } = [];
+
+    /// <summary>The roofs, which are not drawn with the rest but still cast their shadows in the bake.</summary>
+    public List<Vector3> RoofCasters { get; } = [];
 
     private static float YawOf(Vector2 direction) => float.RadiansToDegrees(MathF.Atan2(direction.X, direction.Y));
 
@@ -132,28 +147,18 @@ internal sealed class Layout
 
     private void BuildVillage()
     {
-        Color blue = Color.Lerp(Royal, Stone, 0.35f),
-            thatch = Color.Lerp(Gold, Earth, 0.45f);
-        (Vector2 At, float Yaw, float Width, float Depth, int Storeys, Color Roof)[] houses =
-        [
-            (new(87, 100), 150, 7, 8.5f, 2, Brick),
-            (new(104.5f, 103), 205, 5.6f, 6.5f, 1, blue),
-            (new(109.5f, 81.5f), 295, 6, 7, 2, blue),
-            (new(84.5f, 78.5f), 55, 5.6f, 7, 1, Brick),
-            (new(77.5f, 95.5f), 165, 5.2f, 6, 1, thatch),
-            (new(104.5f, 69), 280, 5.4f, 6.5f, 1, Brick),
-            (new(87, 66), 85, 5.2f, 6, 1, thatch),
-        ];
-        foreach ((Vector2 at, float yaw, float width, float depth, int storeys, Color roof) in houses)
+        foreach ((Vector2 at, float yaw, float width, float depth, int storeys, Color roof) in Houses)
         {
             Matrix4 place = Stand(
                 Kind.Buildings,
-                Buildings.House(width, depth, storeys, roof),
+                Buildings.House(width, depth, storeys, roof, roofed: false),
                 at,
                 yaw,
                 new(width + 0.3f, 3 + 2.7f * storeys, depth + 0.3f)
             );
             Chimneys.Add(place.TransformPoint(Buildings.ChimneyOf(width, depth, storeys)));
+            MeshBuilder tiles = Buildings.Roof(width, depth, storeys, roof);
+            RoofCasters.AddRange(tiles.Indices.Select(corner => place.TransformPoint(tiles.Vertices[corner].Position)));
             Stand(
                 Kind.Props,
                 Buildings.Stores(),

@@ -55,6 +55,23 @@ public sealed class MainCameraTests : CameraTest
     }
 
     [Fact]
+    public void The_clip_planes_are_the_cameras_and_clip_what_lies_beyond_them()
+    {
+        View.Near = 0.5f;
+        View.Far = 300;
+        Assert.Equal((0.5f, 300f, 0.5f, 300f), (View.Camera!.Near, View.Camera.Far, View.Near, View.Far));
+        Vector3 ahead = View.Transform!.Forward;
+        Assert.Equal(
+            (KelCamera.CLIP_NONE, KelCamera.CLIP_FAR, KelCamera.CLIP_NEAR),
+            (
+                View.ClipWorldPos(View.Position + ahead * 10),
+                View.ClipWorldPos(View.Position + ahead * 400),
+                View.ClipWorldPos(View.Position + ahead * 0.2f)
+            )
+        );
+    }
+
+    [Fact]
     public void In_first_person_a_pinch_narrows_the_view_until_the_mode_ends()
     {
         View.FirstPersonMode = true;

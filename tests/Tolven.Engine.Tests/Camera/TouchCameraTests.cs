@@ -70,7 +70,7 @@ public sealed class TouchCameraTests : CameraTest
     public void A_wall_pulls_the_camera_in_steadily_and_it_eases_back_out()
     {
         View.SetCameraDefaultParam(Keep, Keep, 5, Keep);
-        Hero.Position = Home with { X = 16 };
+        Hero.Position = Home with { X = 15 };
         View.ForceDragCamera(0, 270, Keep);
         for (int frame = 0; frame < 10; frame++)
         {
@@ -81,6 +81,25 @@ public sealed class TouchCameraTests : CameraTest
         Hero.Position = Home;
         StepSeconds(3);
         Assert.Equal(8, View.Radius);
+    }
+
+    [Fact]
+    public void A_wall_close_behind_raises_the_camera_over_the_head_until_the_hero_leaves()
+    {
+        View.ForceDragCamera(0, 270, Keep);
+        Hero.Position = Home with { X = 18 };
+        StepSeconds(2);
+        Vector3 head = Hero.Position + Vector3.Up * View.TargetHeight;
+        Assert.InRange(Scalar.DeltaAngle(0, View.Rotation.EulerAngles.X), 40, 60.5f);
+        Assert.True(
+            View.Position.Y > head.Y + 1 && View.Position.X < 19.75f,
+            $"over the head, short of the wall: {View.Position}"
+        );
+
+        Hero.Position = Home;
+        StepSeconds(3);
+        Assert.Equal(0, Scalar.DeltaAngle(0, View.Rotation.EulerAngles.X), 0.5f);
+        Assert.Equal(0, View.Angle);
     }
 
     [Fact]

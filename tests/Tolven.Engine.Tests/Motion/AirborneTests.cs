@@ -437,4 +437,69 @@ public sealed class AirborneTests : MotionTest
         StepSeconds(2);
         Assert.Equal(1, Arrivals);
     }
+
+    [Fact]
+    public void A_climber_sticks_to_a_climbing_face_goes_up_and_along_it_and_lets_go_where_it_ends()
+    {
+        (TarnEntityClimbTerrain climb, List<string> told) = ClimbCube();
+        Step();
+        Assert.Equal(["start"], told);
+        Assert.Equal(Home.Z + 0.5f, Actor.Position.Z, 0.01f);
+
+        float low = Actor.Position.Y;
+        climb.ClimbTerrainDir(0.7f);
+        StepSeconds(1);
+        Assert.Equal(low + 2, Actor.Position.Y, 0.15f);
+
+        float from = Actor.Position.X;
+        climb.ClimbTerrainDir(90);
+        StepSeconds(0.5);
+        Assert.Equal(from + 1, Actor.Position.X, 0.05f);
+        Assert.Equal(["start"], told);
+
+        StepSeconds(2);
+        Assert.Equal(["start", "stop"], told);
+        Assert.True(Actor.Position.X > Home.X + 2, "it went along the face to its end");
+    }
+
+    [Fact]
+    public void A_climber_lets_go_near_the_ground_and_when_the_face_is_out_of_reach()
+    {
+        (TarnEntityClimbTerrain climb, List<string> told) = ClimbCube(onStop: climb => climb.ClimbTerrainPause());
+        climb.ClimbTerrainDir(0);
+        StepSeconds(1);
+        climb.ClimbTerrainDir(180);
+        StepSeconds(2);
+
+        // Still facing the face, the paused climber takes hold again, but goes no lower.
+        Assert.Equal(["start", "stop", "start"], told);
+        Assert.InRange(Actor.Position.Y - Scene.GetHeight(Home.X, 5, Home.Z), 0.2f, 0.31f);
+
+        Actor.Position += 4 * Vector3.Back;
+        Step(3);
+        Assert.Equal(["start", "stop", "start", "stop"], told);
+    }
+
+    /// <summary>A box to climb just ahead of the actor, whose face looks back at it.</summary>
+    private (TarnEntityClimbTerrain, List<string>) ClimbCube(Action<TarnEntityClimbTerrain>? onStop = null)
+    {
+        var cube = new SceneObject(TarnEntityClimbTerrain.CLIMBOBJ_NAME).AddComponent<BoxCollider>();
+        (cube.Transform.Position, cube.Size) = (Home + new Vector3(0, 3, 1), new Vector3(4, 6, 1));
+        (Actor.Position, Actor.Orientation) = (Home + Vector3.Up * 0.5f, Vector3.Forward);
+        List<string> told = [];
+        TarnEntityClimbTerrain climb = Actor.AddComponent<TarnEntityClimbTerrain>();
+        climb.StartCheckClimb(
+            2,
+            2,
+            3,
+            0.3f,
+            _ => told.Add("start"),
+            _ =>
+            {
+                told.Add("stop");
+                onStop?.Invoke(climb);
+            }
+        );
+        return (climb, told);
+    }
 }

@@ -9,6 +9,12 @@ public sealed partial class TarnCameraControllerComponent
     private const float LeastGroundClearance = 0.25f;
     private const int CloseUpBoneWeights = 4;
 
+    // A wall that holds the camera nearer than this raises it, so that it looks down over the target's head rather
+    // than into its face; at the least distance it looks down this steeply. The lift eases in and out at this rate.
+    private const float WallLiftFrom = 4;
+    private const float WallLiftPitch = 60;
+    private const float WallLiftPerSecond = 90;
+
     private readonly RaycastHit[] hitBuffer = new RaycastHit[10];
     private float mCameraMinHeight = mDefaultCameraMinHeight;
     private bool mOpenHorizonFace = true;
@@ -16,6 +22,7 @@ public sealed partial class TarnCameraControllerComponent
     private float mTargetHorizonFaceHeightOffset;
     private float mTargetHorizonFaceActiveDist;
     private Vector3 lastTargetPos;
+    private float mWallLift;
 
     /// <summary>How far above the target the camera looks.</summary>
     public float TargetHeight { get; private set; } = 2;
@@ -29,7 +36,17 @@ public sealed partial class TarnCameraControllerComponent
     /// <summary>Moves the camera against its own axes.</summary>
     public Vector3 Offset { get; set; }
 
-    private Quaternion OrbitRotation => Quaternion.Euler(XAngle, YAngle, 0);
+    private Quaternion OrbitRotation => Quaternion.Euler(Pitch, YAngle, 0);
+
+    /// <summary>The pitch that the camera stands at: the player's, raised by a wall that holds the camera close.</summary>
+    private float Pitch
+    {
+        get
+        {
+            float own = Scalar.DeltaAngle(0, XAngle);
+            return own >= WallLiftPitch ? own : Math.Min(own + mWallLift, WallLiftPitch);
+        }
+    }
     private Vector3 Eye => mTargetPos + Vector3.Up * TargetHeight;
 
     private bool HasNothingToDo =>
@@ -55,6 +72,7 @@ public sealed partial class TarnCameraControllerComponent
         float distanceBefore = Distance;
         EaseOrbit();
         KeepClear(distanceBefore);
+        LiftOverWall();
 
         Vector3 position = OrbitPosition();
         camera.SetPositionAndRotation(position, OrbitRotation);
@@ -112,6 +130,23 @@ public sealed partial class TarnCameraControllerComponent
         }
         if (ClearDistance(OrbitPosition()) is { } distance)
             mDistance.Current = distance;
+    }
+
+    /// <summary>
+    /// Measured along the player's own pitch, not the raised one, so that rising over a low wall does not lower the
+    /// camera again. Slopes are ground, which the camera clears by standing closer.
+    /// </summary>
+    private void LiftOverWall()
+    {
+        float own = Scalar.DeltaAngle(0, XAngle);
+        var behind = new Ray(Eye, Quaternion.Euler(own, YAngle, 0) * Vector3.Back);
+        float room =
+            Physics.Raycast(behind, out RaycastHit wall, mDistance.Next + WallClearance, mLayMask)
+            && Math.Abs(wall.Normal.Y) < 0.5f
+                ? wall.Distance - WallClearance
+                : float.PositiveInfinity;
+        float wanted = Scalar.InverseLerp(WallLiftFrom, MinDistance, room) * Math.Max(0, WallLiftPitch - own);
+        mWallLift = Scalar.MoveTowards(mWallLift, wanted, WallLiftPerSecond * Time.Delta);
     }
 
     /// <summary>How far from the eye the camera may stand on its way to a position; null when nothing is in the way.</summary>

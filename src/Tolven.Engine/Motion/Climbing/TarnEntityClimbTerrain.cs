@@ -1,10 +1,15 @@
 namespace KelEngine.Implement;
 
-/// <summary>Sticks to a collider named "ClimbCube" while facing it, climbs its face by a stick, and drops off near the ground.</summary>
+/// <summary>
+/// Sticks to a collider named "ClimbCube" while facing it, climbs its face by a stick, and drops off near the ground.
+/// Faces are taken as the sides of boxes that stand square to the world: one facing along z is climbed along x, one
+/// facing along x is climbed along z, and a climber that runs off the end of a face goes on along the other axis.
+/// </summary>
 internal sealed class TarnEntityClimbTerrain : KelEntityComponent
 {
     public const string CLIMBOBJ_NAME = "ClimbCube";
 
+    private const int NoInput = 999;
     private const float EdgeProbeBackOff = 2;
 
     private Action<Vector3>? mStartClimb;
@@ -16,8 +21,12 @@ internal sealed class TarnEntityClimbTerrain : KelEntityComponent
     private float mMaxDis = 3;
     private float mSpeed = 5;
     private float mDropHeight = 2;
-    private int? mDegree;
+    private float mDegree = NoInput;
+    private Vector3 mMoveDir;
+    private float mTempDirSpeed;
     private bool mIsClimbIng;
+
+    public bool IsClimbing => mIsClimbIng;
 
     /// <param name="slopeDis">How far behind the climber the probe for the wall starts.</param>
     /// <param name="maxDis">The probe's length.</param>
@@ -29,66 +38,89 @@ internal sealed class TarnEntityClimbTerrain : KelEntityComponent
         Action<Vector3>? startClimb,
         Action<Vector3>? stopClimb,
         Action<Vector3>? changeClimbDir = null
-    ) =>
-        (mSpeed, mSlopeDis, mMaxDis, mDropHeight, mStartClimb, mStopClimb, mChangeClimbDir, Enable) = (
-            speed,
-            slopeDis,
-            maxDis,
-            dropHeight,
-            startClimb,
-            stopClimb,
-            changeClimbDir,
-            true
-        );
+    )
+    {
+        (mSpeed, mSlopeDis, mMaxDis, mDropHeight) = (speed, slopeDis, maxDis, dropHeight);
+        (mStartClimb, mStopClimb, mChangeClimbDir) = (startClimb, stopClimb, changeClimbDir);
+        Enable = true;
+    }
 
-    public void StopCheckClimb() =>
-        (mStartClimb, mStopClimb, mChangeClimbDir, mSlopeDis, mMaxDis, mSpeed, Enable) = (
-            null,
-            null,
-            null,
-            2,
-            3,
-            0,
-            false
-        );
+    /// <summary>Ends the climb for good; the drop height stays as it was.</summary>
+    public void StopCheckClimb()
+    {
+        (mStartClimb, mStopClimb, mChangeClimbDir) = (null, null, null);
+        (mSlopeDis, mMaxDis, mSpeed) = (2, 3, 0);
+        Enable = false;
+    }
 
-    /// <summary>0 is up, 90 to the climber's right.</summary>
+    /// <summary>0 is up, 90 along the face, 180 down. The same degree again changes nothing.</summary>
     /// <param name="shift">Not used.</param>
-    public void ClimbTerrainDir(float degree, float shift = 0) => mDegree = (int)degree;
+    public void ClimbTerrainDir(float degree, float shift = 0)
+    {
+        float whole = MathF.Truncate(degree);
+        if (whole == mDegree)
+            return;
+        mDegree = whole;
+        float angle = (90 - whole) * Scalar.DegToRad;
+        mTempDirSpeed = mMoveDir.X = MathF.Cos(angle) * mSpeed;
+        mMoveDir.Y = MathF.Sin(angle) * mSpeed;
+    }
 
-    public void ClimbTerrainPause() => mDegree = null;
+    public void ClimbTerrainPause() => mDegree = NoInput;
 
     public override void Update()
     {
         Entity climber = Entity!;
         Vector3 facing = climber.Orientation;
-        bool facesWall =
+        if (
             Physics.Raycast(climber.Position - facing * mSlopeDis, facing, out RaycastHit wall, mMaxDis)
-            && wall.SceneObject.Name == CLIMBOBJ_NAME;
-        SetClimbing(facesWall);
-        if (!facesWall)
-            return;
-
-        (climber.Orientation, climber.Position) = (-wall.Normal, wall.Point);
-        if (mDegree is { } degree)
-            Climb(climber, ClimbStick.Velocity(degree, mSpeed) * KelRoot.CurDeltaTime);
-    }
-
-    private void Climb(Entity climber, Vector3 step)
-    {
-        Vector3 facing = climber.Orientation;
-        Vector3 sideways = Vector3.Cross(Vector3.Up, facing).Normalized * step.X;
-        if (!Physics.Raycast(climber.Position + sideways - facing * EdgeProbeBackOff, facing, out _, mMaxDis))
+            && wall.SceneObject.Name == CLIMBOBJ_NAME
+        )
         {
-            // The face ends here: go round the corner, and face the next one.
-            climber.Orientation = -sideways;
-            sideways += facing * sideways.Length;
+            SetClimbing(true);
+            (climber.Orientation, climber.Position) = (-wall.Normal, wall.Point);
         }
+        else
+            SetClimbing(false);
 
-        Vector3 position = climber.Position += sideways + Vector3.Up * step.Y;
-        if (position.Y <= KelRoot.Scene.GetHeight(position.X, position.Y, position.Z) + mDropHeight)
+        if (!mIsClimbIng || mDegree == NoInput)
+            return;
+        float delta = KelRoot.CurDeltaTime;
+        FollowFace(climber, delta);
+        Vector3 position = climber.Position += mMoveDir * delta;
+        if (position.Y <= KelRoot.Scene.GetHeight(position.X, position.Y, position.Z, DetourMgr.AllAreas) + mDropHeight)
             SetClimbing(false);
     }
+
+    /// <summary>Keeps the sideways part of the move on the face, and turns it to the other axis where the face ends.</summary>
+    private void FollowFace(Entity climber, float delta)
+    {
+        Vector3 facing = climber.Orientation;
+
+        // A move that has just turned onto z is not turned back in the same step.
+        bool wasAlongZ = mMoveDir.Z != 0;
+        if (mMoveDir.X != 0)
+        {
+            mMoveDir.X = facing.Z > 0 ? mTempDirSpeed : -mTempDirSpeed;
+            if (!HasFaceAhead(climber, facing, new Vector3(0, 0, facing.Z), delta))
+                (mMoveDir.X, mMoveDir.Z) = (0, mTempDirSpeed);
+        }
+        if (wasAlongZ)
+        {
+            mMoveDir.Z = facing.X > 0 ? -mTempDirSpeed : mTempDirSpeed;
+            if (!HasFaceAhead(climber, facing, new Vector3(facing.X, 0, 0), delta))
+                (mMoveDir.Z, mMoveDir.X) = (0, mTempDirSpeed);
+        }
+    }
+
+    private bool HasFaceAhead(Entity climber, Vector3 facing, Vector3 towardsFace, float delta) =>
+        towardsFace.Length > 0.001f
+        && Physics.Raycast(
+            climber.Position + mMoveDir * delta - facing * EdgeProbeBackOff,
+            towardsFace.Normalized,
+            out _,
+            mMaxDis
+        );
 
     private void SetClimbing(bool climbing)
     {

@@ -129,5 +129,5 @@ public sealed partial class KelActorEntity
     public void CopyHumanPath() { }
 
     /// <summary>The navigation flags under the actor's feet.</summary>
-    internal int GetCurPosFlags() => Walker?.CurPosFlags ?? 0;
+    public int GetCurPosFlags() => Walker?.CurPosFlags ?? 0;
 }

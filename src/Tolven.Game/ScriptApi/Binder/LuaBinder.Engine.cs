@@ -11,6 +11,7 @@ public static partial class LuaBinder
         engine.Add(typeof(KelQualityConfig));
         engine.Add<KelCameraInstAgent>();
         engine.Add<KelCamera>();
+        engine.Add<CameraControl>();
         engine.Add<KelAudioMgr>();
         engine.Add<TileData>();
         engine.Add<Entity>();

@@ -13,6 +13,15 @@ public abstract partial class Renderer
         set => _materials = [.. value];
     }
 
+    /// <summary>As setting <see cref="SharedMaterials"/>, but in place when the count stays: for swaps made while playing.</summary>
+    public void SetSharedMaterials(ReadOnlySpan<Material?> materials)
+    {
+        if (materials.Length == _materials.Length)
+            materials.CopyTo(_materials);
+        else
+            _materials = [.. materials];
+    }
+
     public Material? SharedMaterial
     {
         get => _materials is [var first, ..] ? first.OrNull() : null;

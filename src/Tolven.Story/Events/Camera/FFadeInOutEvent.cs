@@ -7,38 +7,70 @@ public interface IFadeInOutEvent : IEvent
     float FadeOutTime { get; set; }
 }
 
+/// <summary>
+/// The fade-in and fade-out times of one event, kept inside its length once it belongs to a sequence: setting one
+/// cuts the other, and a shorter range shrinks both in proportion.
+/// </summary>
+public sealed class FadeTimes(IEvent owner)
+{
+    public float In { get; private set; }
+    public float Out { get; private set; }
+
+    public void SetIn(float value)
+    {
+        In = value;
+        if (owner.Sequence is null)
+            return;
+        float length = owner.LengthTime;
+        In = Math.Clamp(In, 0, length);
+        if (In + Out > length)
+            Out = length - In;
+    }
+
+    public void SetOut(float value)
+    {
+        Out = value;
+        if (owner.Sequence is null)
+            return;
+        float length = owner.LengthTime;
+        Out = Math.Clamp(Out, 0, length);
+        if (In + Out > length)
+            In = length - Out;
+    }
+
+    /// <summary>After the range changed: both shares shrink to fit, each computed from the values before.</summary>
+    public void FitToLength()
+    {
+        if (owner.Sequence is null)
+            return;
+        float sum = In + Out,
+            length = owner.LengthTime;
+        if (sum <= length || sum <= 0)
+            return;
+        float fadeIn = In,
+            fadeOut = Out;
+        SetIn(fadeIn / sum * length);
+        SetOut(fadeOut / sum * length);
+    }
+}
+
 /// <summary>The base of events that fade in and out; the two times never add up to more than the event's length.</summary>
 public abstract class FFadeInOutEvent : FEvent, IFadeInOutEvent
 {
-    private float _fadeInTime;
-    private float _fadeOutTime;
+    private readonly FadeTimes _fades;
+
+    protected FFadeInOutEvent() => _fades = new FadeTimes(this);
 
     public virtual float FadeInTime
     {
-        get => _fadeInTime;
-        set
-        {
-            _fadeInTime = value;
-            if (Sequence is null)
-                return;
-            _fadeInTime = Math.Clamp(_fadeInTime, 0, LengthTime);
-            if (_fadeInTime + _fadeOutTime > LengthTime)
-                _fadeOutTime = LengthTime - _fadeInTime;
-        }
+        get => _fades.In;
+        set => _fades.SetIn(value);
     }
 
     public virtual float FadeOutTime
     {
-        get => _fadeOutTime;
-        set
-        {
-            _fadeOutTime = value;
-            if (Sequence is null)
-                return;
-            _fadeOutTime = Math.Clamp(_fadeOutTime, 0, LengthTime);
-            if (_fadeInTime + _fadeOutTime > LengthTime)
-                _fadeInTime = LengthTime - _fadeOutTime;
-        }
+        get => _fades.Out;
+        set => _fades.SetOut(value);
     }
 
     /// <summary>0 to 1 over the fade-in, 1 between, 1 to 0 over the fade-out.</summary>
@@ -79,15 +111,6 @@ public abstract class FFadeInOutEvent : FEvent, IFadeInOutEvent
     public override void OnFrameRangeChanged(FrameRange oldRange)
     {
         base.OnFrameRangeChanged(oldRange);
-        if (Sequence is null)
-            return;
-        float sum = _fadeInTime + _fadeOutTime,
-            length = LengthTime;
-        if (sum <= length || sum <= 0)
-            return;
-        float fadeIn = _fadeInTime,
-            fadeOut = _fadeOutTime;
-        FadeInTime = fadeIn / sum * length;
-        FadeOutTime = fadeOut / sum * length;
+        _fades.FitToLength();
     }
 }

@@ -11,6 +11,7 @@ local Menu = require "world.Menu"
 local Net = require "net.Net"
 local safeJson = require "cjson.safe"
 local People = require "world.People"
+local Scenery = require "world.Scenery"
 local Stories = require "story.Stories"
 local HillPath = require "story.HillPath"
 local Travellers = require "world.Travellers"
@@ -306,6 +307,7 @@ function World.Enter(shown)
         horse = People.Beast("Horse.prefab", "horse", Valley.At(spawn.x + HORSE_STALL[1], spawn.z + HORSE_STALL[2]))
         walker = hero
         scene:SetHero(hero)
+        Scenery.Watch()
         populate()
         for _ = 1, LOAD_PATIENCE do
             if hero.LoadComplete and horse.LoadComplete then break end

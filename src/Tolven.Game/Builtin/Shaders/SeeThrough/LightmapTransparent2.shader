@@ -1,0 +1,31 @@
+// Scenery that the hero stands behind, faded: lit as the solid scenery is, and thinned as _transFactor falls to 0.
+@shader Tarn/Lightmap Transparent2
+@queue transparent
+@property _MainTex white
+@property _Color 1 1 1 1
+@property _IllumFactor 1
+@property _transFactor 1
+@blend SrcAlpha OneMinusSrcAlpha
+@depthwrite off
+
+#include "Scenery.glsl"
+
+uniform sampler2D _MainTex;
+uniform vec4 _MainTex_Tiling, _Color;
+uniform float _IllumFactor, _transFactor;
+VARYING vec2 v_Uv;
+
+@vertex
+void main()
+{
+    v_Uv = TILED(a_Uv0, _MainTex);
+    PlaceScenery(WorldPosition(), _Color);
+}
+
+@fragment
+void main()
+{
+    vec3 albedo = v_Color.rgb * texture(_MainTex, v_Uv).rgb;
+    vec3 color = FinishScenery(albedo * SceneryLight().rgb * _IllumFactor).rgb;
+    o_Color = vec4(color, mix(0.2, 1.0, Saturate(_transFactor)));
+}

@@ -1,0 +1,91 @@
+namespace KelGame;
+
+/// <summary>
+/// While the hero stands in the area, the meshes under the object fade to see-through copies of their materials over a
+/// tenth of a second, and fade back the same way when he leaves; layers stay as they are.
+/// </summary>
+public sealed class TransparentAreaX2 : OccluderArea
+{
+    private const string ShaderName = "Tarn/Lightmap Transparent2";
+    private const float FadeSeconds = 0.1f;
+
+    private static readonly ShaderId TransFactor = "_transFactor",
+        IllumFactor = "_IllumFactor";
+
+    /// <summary>Seconds of the fade; set back to 0.1 at every update, so content cannot change it.</summary>
+    public float time = FadeSeconds;
+
+    private float curtime;
+    private bool isWaitTransparent;
+    private readonly List<Renderer> rendererList = [];
+
+    protected override void OnStart()
+    {
+        mSelf = Transform;
+        mCamera = Camera.Main;
+        mTarget = FindTarget();
+        if (Shader.Find(ShaderName) is not { } shader)
+            return;
+        // Materials are assets, which a scene load leaves alone, so the copies outlive the level.
+        mMaterial = new Material(shader) { Name = ShaderName };
+        AllRenderers(rendererList);
+        foreach (Renderer renderer in rendererList)
+        {
+            if (IsHandled(renderer))
+                RecordMaterials(renderer, CopyLook);
+        }
+    }
+
+    private static void CopyLook(Material normal, Material copy)
+    {
+        copy.Color = normal.Color;
+        copy.SetFloat(IllumFactor, normal.GetFloat(IllumFactor));
+        copy.MainTexture = normal.MainTexture;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!mTarget.IsAlive && mCamera.IsAlive)
+            mTarget = FindTarget();
+        if (!mTarget.IsAlive)
+            return;
+        Fade(mTarget!.Position);
+        curtime += Time.Delta;
+    }
+
+    private void Fade(Vector3 hero)
+    {
+        time = FadeSeconds;
+        bool inside = IsInArea(hero);
+        if (inside && !isTransparent)
+        {
+            SwapToSeeThrough(rendererList);
+            curtime = 0;
+        }
+        else if (!inside && isTransparent && !isWaitTransparent)
+        {
+            isWaitTransparent = true;
+            curtime = 0;
+        }
+        if (isWaitTransparent && curtime > time)
+        {
+            SwapBack(rendererList);
+            isWaitTransparent = false;
+        }
+        if (!isTransparent)
+            return;
+        float t = Math.Clamp(curtime / time, 0, 1);
+        SetFactor(isWaitTransparent ? t : 1 - t);
+    }
+
+    private void SetFactor(float factor)
+    {
+        foreach (Renderer renderer in rendererList)
+        {
+            if (!renderer.IsAlive || !mNewMatDic.TryGetValue(renderer, out Material?[]? copies))
+                continue;
+            foreach (Material? copy in copies)
+                copy?.SetFloat(TransFactor, factor);
+        }
+    }
+}

@@ -1,0 +1,62 @@
+namespace KelEngine.Story;
+
+/// <summary>Plays, pauses and freezes the effect of a particle actor; sampled, it shows the effect frozen at the time.</summary>
+[StoryRecord(typeof(JsonActorParticleAnimationEvent))]
+[FEvent(typeof(StoryParticleActor), "角色/粒子动画", 22, EStoryEditorMode.Story)]
+public class FActorParticleAnimationEvent : FEvent, IActorEvent
+{
+    /// <summary>Seconds into the effect; 0 plays it from the event's own time, anything else resumes it.</summary>
+    [StoryKey]
+    public float ParticleStartTime { get; set; }
+
+    [StoryKey]
+    public bool PauseWhenStart { get; set; }
+
+    [StoryKey]
+    public bool PauseWhenFinish { get; set; } = true;
+
+    public StoryParticleActor? ParticleOwner => StoryOwner as StoryParticleActor;
+
+    StoryActor? IActorEvent.ActorOwner => ParticleOwner;
+
+    protected override void OnTrigger(float timeSinceTrigger)
+    {
+        if (ParticleOwner is not { } actor || Sequence is not { IsPlaying: true } || PauseWhenStart)
+            return;
+        if (ParticleStartTime == 0)
+            actor.PlayParticle(ParticleStartTime + timeSinceTrigger);
+        else
+            actor.ResumeParticle();
+    }
+
+    protected override void OnUpdateEvent(float timeSinceTrigger)
+    {
+        if (ParticleOwner is not { } actor || Sequence is not { IsPlaying: false })
+            return;
+        actor.SetParticleTime(PauseWhenStart ? ParticleStartTime : ParticleStartTime + timeSinceTrigger);
+    }
+
+    protected override void OnFinish()
+    {
+        if (PauseWhenFinish)
+            ParticleOwner?.PauseParticle();
+    }
+
+    protected override void OnPause() => ParticleOwner?.PauseParticle();
+
+    protected override void OnResume()
+    {
+        if (!PauseWhenStart)
+            ParticleOwner?.ResumeParticle();
+    }
+
+    protected override void OnStop() => ParticleOwner?.StopParticle();
+}
+
+/// <summary>A file that lacks "PauseWhenFinish" lets the effect play on after the event.</summary>
+public class JsonActorParticleAnimationEvent : JsonEvent
+{
+    public float ParticleStartTime { get; set; }
+    public bool PauseWhenStart { get; set; }
+    public bool PauseWhenFinish { get; set; }
+}
