@@ -125,7 +125,7 @@ public sealed class UIEffectTests : WidgetTest
     }
 
     [Fact]
-    public void Effects_played_by_property_text_and_view_disposal_force_the_asset_out()
+    public void Effects_played_by_property_text_and_view_disposal_force_the_asset_out_but_leave_live_copies()
     {
         Run($"view:SetProperty({(int)UIProperty.PlayEffect}, 'Puff.prefab,12')");
         StepUntil(() => Shown is { } model && model.Transform.Parent == _slot.Transform);
@@ -136,9 +136,19 @@ public sealed class UIEffectTests : WidgetTest
         Assert.True(effect.IsValid());
         Assert.NotEmpty(ErrorOf($"view:SetProperty({(int)UIProperty.PlayEffect}, 'Puff.prefab,twelve')"));
 
+        Image other = Canvas.Box(new Rect(300, 100, 50, 50), name: "Other");
+        Run("other = Make.MakeUIEffect(window, 'Other') other:PlayEffect('Puff.prefab', 1, O, O, -1, false, 1)");
+        StepUntil(() => other.Transform.ChildCount == 1);
+        SceneObject kept = other.Transform.GetChild(0).SceneObject;
+
         Run("view:Dispose()");
         Assert.False(effect.IsValid());
         Assert.Equal(0, References("Puff.prefab"));
+        Step(2);
+        Assert.True(
+            kept.IsAlive && kept.Transform.Parent == other.Transform,
+            "a live copy survives the forced removal"
+        );
     }
 
     [Fact]
