@@ -18,6 +18,7 @@ public static partial class LuaBinder
         BindWorld(root);
         BindOverlays(root);
         BindServices(root);
+        BindAr(root);
         Debugger.Log("Register lua type cost time: {0}", (float)(Time.Clock.Seconds - start));
     }
 }
