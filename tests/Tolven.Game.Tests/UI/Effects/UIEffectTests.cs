@@ -136,14 +136,20 @@ public sealed class UIEffectTests : WidgetTest
         Assert.True(effect.IsValid());
         Assert.NotEmpty(ErrorOf($"view:SetProperty({(int)UIProperty.PlayEffect}, 'Puff.prefab,twelve')"));
 
-        Image other = Canvas.Box(new Rect(300, 100, 50, 50), name: "Other");
-        Run("other = Make.MakeUIEffect(window, 'Other') other:PlayEffect('Puff.prefab', 1, O, O, -1, false, 1)");
-        StepUntil(() => other.Transform.ChildCount == 1);
-        SceneObject kept = other.Transform.GetChild(0).SceneObject;
-
         Run("view:Dispose()");
         Assert.False(effect.IsValid());
         Assert.Equal(0, References("Puff.prefab"));
+
+        Image other = Canvas.Box(new Rect(300, 100, 50, 50), name: "Other");
+        Run(
+            """
+            other = Make.MakeUIEffect(window, 'Other') other:PlayEffect('Puff.prefab', 1, O, O, -1, false, 1)
+            again = Make.MakeUIEffect(window, 'Slot') again:PlayEffect('Puff.prefab', 1, O, O, -1, false, 1)
+            """
+        );
+        StepUntil(() => other.Transform.ChildCount == 1 && _slot.Transform.ChildCount == 1);
+        SceneObject kept = other.Transform.GetChild(0).SceneObject;
+        Run("again:ClearEffect(true)");
         Step(2);
         Assert.True(
             kept.IsAlive && kept.Transform.Parent == other.Transform,
