@@ -18,6 +18,7 @@ local Stories = require "story.Stories"
 local HillPath = require "story.HillPath"
 local Travellers = require "world.Travellers"
 local Valley = require "world.ValleyLevel"
+local ValleyDay = require "world.ValleyDay"
 
 local World = {}
 
@@ -288,6 +289,7 @@ local function play()
         Stories.Once("valley_arrival")
         Guide.Start(hero)
         HillPath.Watch(hero, Valley)
+        ValleyDay.Begin(Valley, hero)
     end)
 end
 
@@ -334,6 +336,7 @@ function World.Leave()
     if not hero then return end
     Markers.Clear()
     Game.Ticked:Remove(tick)
+    ValleyDay.End()
     LuaInputMod.Instance():SetJoyStickVisible(false)
     playing, keysWalking, jumping = false, false, false
     Menu.Close()
