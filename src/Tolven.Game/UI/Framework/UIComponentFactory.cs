@@ -115,6 +115,8 @@ public static partial class UIComponentFactory
     public static GameLabelWithEffects? MakeLabelWithEffects(IComponentMaker? maker, string? path) =>
         maker?.LMake<GameLabelWithEffects>(path);
 
+    public static GameUIEffect? MakeUIEffect(IComponentMaker? maker, string? path) => maker?.LMake<GameUIEffect>(path);
+
     public static GameUICircle? MakeGameUICircle(IComponentMaker? maker, string? path) =>
         maker?.LMake<GameUICircle>(path);
 
