@@ -78,3 +78,71 @@ public sealed class ActorSkillLookTests : SceneStoryTest
         Assert.Null(ghost.Ghost);
     }
 }
+
+/// <summary>The chain lightning between story actors, on a bolt template that redraws every frame.</summary>
+public sealed class ChainLightningTests : SceneStoryTest
+{
+    private static readonly Vector3 Home = new(10, GroundHeight, 10);
+
+    private static List<Vector3> Bolt(FActorChainLightingEvent chain) =>
+        chain.Lightning!.GetComponent<LineRenderer>()!.Points;
+
+    [Fact]
+    public void A_bolt_runs_to_the_target_s_node_and_follows_it()
+    {
+        StoryActor sender = Actor(Home, "sender");
+        StoryActor target = Actor(Home + Vector3.Forward * 10, "target");
+        var chain = On<FActorChainLightingEvent>(sender, 0, 60);
+        (chain.ChainAssetName, chain.TargetActor, chain.TargetAttachNode, chain.OffsetDistanceRate) = (
+            "bolt.prefab",
+            target,
+            "Hand",
+            2
+        );
+        PlayTo(0.2f);
+        Vector3 hand = target.GetNode("Hand")!.Position;
+        Assert.Equal(Vector3.Distance(Home, hand) / 2, chain.Lightning!.ParentOffsetRate, 3);
+        AssertNear(hand, Bolt(chain)[^1]);
+
+        target.Position += Vector3.Right * 3;
+        PlayTo(0.3f);
+        AssertNear(target.GetNode("Hand")!.Position, Bolt(chain)[^1]);
+
+        PlayTo(2.1f);
+        Assert.Null(chain.Effect);
+        Assert.Null(World.Find<KelChainLightning>());
+    }
+
+    [Fact]
+    public void Without_a_target_the_bolt_ends_ahead_of_the_owner_and_a_pause_freezes_it()
+    {
+        StoryActor sender = Actor(Home, "sender");
+        sender.Rotation = Quaternion.Euler(0, 90, 0);
+        var chain = On<FActorChainLightingEvent>(sender, 0, 60);
+        chain.ChainAssetName = "bolt.prefab";
+        PlayTo(0.2f);
+        Assert.Equal(1, chain.Lightning!.ParentOffsetRate);
+        AssertNear(Home + Vector3.Right * 2, Bolt(chain)[^1]);
+
+        Sequence.Pause();
+        Vector3[] frozen = [.. Bolt(chain)];
+        Step(3);
+        Assert.Equal(frozen, Bolt(chain));
+        Sequence.Resume();
+        Step(3);
+        Assert.NotEqual(frozen, Bolt(chain));
+    }
+
+    [Fact]
+    public void A_record_without_a_target_binds_the_component_with_id_0()
+    {
+        StoryActor sender = Actor(Home, "sender");
+        StoryActor zero = Actor(Home, "zero");
+        zero.ID = 0;
+        var chain = On<FActorChainLightingEvent>(sender, 0, 60);
+        chain.OnGetValueFromJsonEvent(new JsonActorChainLightingEvent { ChainAssetName = "bolt.prefab" });
+        Assert.Same(zero, chain.TargetActor);
+        chain.TargetActor = null;
+        Assert.Equal(-1, Assert.IsType<JsonActorChainLightingEvent>(chain.ToJsonObject()).TargetActorID);
+    }
+}
