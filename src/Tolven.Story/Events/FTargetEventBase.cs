@@ -39,7 +39,7 @@ public abstract class FTargetEventBase : FEvent, ITargetEvent
 
     public abstract Vector3 SelfPosition { get; }
 
-    public ITargetEventControlView? ControlView => null;
+    public ITargetEventControlView? ControlView { get; set; }
 
     /// <summary>Whether there is anything to aim at.</summary>
     protected bool HasTarget => UsePositionAsTarget || TargetEntity.IsAlive;

@@ -59,6 +59,11 @@ public class FActorFireBulletEvent : FPreloadEvent, IActorEvent
 
     public string FullName => KelUtility.GetNameWithExtension(AssetName, ".prefab");
 
+    /// <summary>Where an editing host's preview of the flight starts and ends; the origin while no host sets them.</summary>
+    public Vector3 EditorStartPosition { get; set; }
+
+    public Vector3 EditorEndPosition { get; set; }
+
     public StoryActor? ActorOwner => StoryOwner as StoryActor;
 
     /// <summary>The bullet while it exists, or null.</summary>
