@@ -36,6 +36,17 @@ public sealed class BridgeObject
                 ?? throw new MissingMemberException(_target.GetType().Name, name)
         );
 
+    /// <summary>A value field of the class or object, such as a version number.</summary>
+    /// <exception cref="MissingMemberException">There is no such property, or it is not a <typeparamref name="T"/>.</exception>
+    public T GetValue<T>(string name) =>
+        _target
+            .GetType()
+            .GetProperty(name, BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase)
+            ?.GetValue(_target)
+            is T value
+            ? value
+            : throw new MissingMemberException(_target.GetType().Name, name);
+
     /// <summary>Calls the method whose parameters have exactly the arguments' types. A null argument counts as a text.</summary>
     /// <exception cref="MissingMethodException">There is no method with that signature.</exception>
     public void Call(string method, params object?[] arguments) => Invoke(method, arguments);

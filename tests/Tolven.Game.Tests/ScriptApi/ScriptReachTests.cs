@@ -195,6 +195,22 @@ public sealed class ScriptReachTests : BoundLuaTest
             { "Utils.AbstractModule" },
             { "System.IO.BinaryReader" },
             { "Storage.StorageResult" },
+            { "AR.FaceDetectorInterface", "IsFaceDetectorSupported PreloadFaceDetector ClearFaceDetector "
+                .. "GetMakeFaceDataFromImage GetImagePathFromPictureName GetTestPictureName SaveCurrentFaceImageToFile "
+                .. "SaveCurrentFaceImageToFile_Delay BeginFaceDataCollect" },
+            { "AR.ARManager", "Instance CheckIsBackARSupport CheckIsFrontARSupport IsARWorldMapSupported StartAR StopAR "
+                .. "SaveWorldMapToFile LoadWorldMapFromFile HitTestPlane PlaceARObject MakeContentAppearAt HasMainFace "
+                .. "ARPlayingState IsWorldTrackingNormal WorldMapStatus ARCamera GameWorldRelativeScale ExtraFaceScale "
+                .. "FaceCenterEyesPosition VirtualHeadResName OpenFaceDebug CanPlaceScene BackARLayer FrontARLayer "
+                .. "SceneCullMask AttachEntityToMainFace AddImageToMainFace RemoveMainFaceImage SetVirtualSelfieTarget "
+                .. "SetVirtualCameraDegreeRange SetFaceTrackingTarget TryPlaceSceneAtPlane PlaceSceneAtCurrentPoint "
+                .. "CanclePlceScene SetSceneCenterPose GetScenePose HideScene ShowSceneAndSetPose GetARHookState "
+                .. "GetARHookPose GetClawPose ShowARHook SetHookOriginPose SetIdleState ThrowARHook SetStayState "
+                .. "SetStayPose ShrinkARHook HideARHook SetHookGravityScale SetHookGravityScaleExclude SetHookSpeedScale "
+                .. "ResetAllScale HookCatchObject HookReleaseObject SetCollideCallback SetShrinkFinishCallback "
+                .. "ClearAllHook SetHookParams SetHookPosParams SetHookColliderParams SetHookRootOffset",
+                function() return AR.ARManager.Instance end },
+            { "AR.ARManager.ARStartType" }, { "AR.ARPlayingState" }, { "AR.ARSupportState" }, { "AR.ARHookState" },
         }
         """;
 

@@ -17,6 +17,7 @@ public static partial class LuaBinder
         BindWidgets(root, root.Module("BrioUI"));
         BindWorld(root);
         BindServices(root);
+        BindAr(root);
         Debugger.Log("Register lua type cost time: {0}", (float)(Time.Clock.Seconds - start));
     }
 }

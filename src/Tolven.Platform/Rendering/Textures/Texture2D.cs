@@ -88,6 +88,9 @@ public sealed class Texture2D : PixelTexture
         return true;
     }
 
+    /// <summary>The size and pixels, rows from the bottom, of a PNG or JPEG file; null for anything else. Safe on any thread.</summary>
+    public static (int Width, int Height, Color32[] Pixels)? DecodePixels(byte[] file) => PictureCodec.Decode(file);
+
     public byte[] EncodePng() => PictureCodec.EncodePng(Pixels, Width, Height, HasAlpha);
 
     public byte[] EncodeJpeg(int quality = 75) => PictureCodec.EncodeJpeg(Pixels, Width, Height, quality);

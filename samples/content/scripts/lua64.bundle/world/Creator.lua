@@ -1,5 +1,6 @@
 -- The making of a character: a card of choices beside the hero, who wears each one at once.
 local Looks = require "actors.Looks"
+local PhotoFace = require "ar.PhotoFace"
 
 local Creator = {}
 
@@ -58,11 +59,13 @@ function Creator.Open(hero, look, done)
         end
         Make.MakeButton(panel, "Card/Random"):AddClickCallBack(function() wear(surprise()) end)
         Make.MakeButton(panel, "Card/Begin"):AddClickCallBack(function()
+            PhotoFace.Close()
             panel:Dispose()
             LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
             done(look)
         end)
         show()
+        PhotoFace.Offer(function() return look end, wear)
     end)
 end
 
