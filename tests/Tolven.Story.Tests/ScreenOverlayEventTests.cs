@@ -122,6 +122,22 @@ public sealed class ScreenOverlayEventTests : StoryTest
     }
 
     [Fact]
+    public void An_overlay_left_on_when_its_hub_went_can_join_the_next_hub()
+    {
+        var hub = new SceneObject("Old Camera").AddComponent<LightFaceEffect>();
+        StoryLighting.Use(hub);
+        Hsv.EnableShader();
+        hub.SceneObject.DestroyNow();
+        StoryLighting.Use(null);
+        Hsv.DisableShader();
+        Assert.False(Hsv.IsEnable);
+
+        StoryLighting.Use(new SceneObject("New Camera").AddComponent<LightFaceEffect>());
+        Hsv.EnableShader();
+        Assert.True(Hsv.IsEnable);
+    }
+
+    [Fact]
     public void Overlay_records_keep_their_keys_and_force_switch()
     {
         var hsv = On<FHsvEvent>(0, 30);

@@ -8,6 +8,7 @@ public abstract class BaseStoryShader
 {
     private readonly EffectImage _pass;
     private Material? _material;
+    private LightFaceEffect? _hub;
 
     protected BaseStoryShader() => _pass = EffectImageDelegate;
 
@@ -25,18 +26,21 @@ public abstract class BaseStoryShader
         if (IsEnable || StoryLighting.Hub is not { } hub)
             return;
         OnEnableShader();
-        hub.AddImageEffect(_pass);
+        (_hub = hub).AddImageEffect(_pass);
         IsEnable = true;
     }
 
-    /// <summary>Without a hub the overlay stays flagged on, as it cannot have left the chain.</summary>
+    /// <summary>
+    /// Leaves the chain of the hub it joined. A hub that has gone with its scene took the pass along, so the overlay is
+    /// off all the same and the next hub can take it.
+    /// </summary>
     public void DisableShader()
     {
-        if (!IsEnable || StoryLighting.Hub is not { } hub)
+        if (!IsEnable)
             return;
         OnDisableShader();
-        hub.RemoveImageEffect(_pass);
-        IsEnable = false;
+        _hub.OrNull()?.RemoveImageEffect(_pass);
+        (_hub, IsEnable) = (null, false);
     }
 
     protected virtual void OnEnableShader() { }
