@@ -13,11 +13,13 @@ public sealed class SampleWorld : IDisposable
     private readonly Accounts _accounts = new();
     private readonly ObjectStore _store = new();
     private readonly Realm _realm;
+    private readonly SocialServices _social;
 
     /// <param name="ports">The HTTP port and the game server's two. 0 takes a free one, and so does a port that is taken.</param>
     public SampleWorld(string publishedFolder, SamplePorts ports = default)
     {
         _realm = new Realm(_accounts, _store, (ports.Main, ports.Cross));
+        _social = new SocialServices(_accounts);
         Web = OpenWeb(publishedFolder, ports.Web);
         _store.Key.EndPoint = Web.Address;
     }
@@ -51,6 +53,7 @@ public sealed class SampleWorld : IDisposable
     {
         Web.Dispose();
         _realm.Dispose();
+        _social.Dispose();
     }
 
     private static Answer Do(Action work)
@@ -61,6 +64,8 @@ public sealed class SampleWorld : IDisposable
 
     private async Task ServeAsync(HttpContext context, RequestDelegate serveFile)
     {
+        if (await _social.ServeAsync(context))
+            return;
         using var body = new MemoryStream();
         await context.Request.Body.CopyToAsync(body);
         Answer? answer;

@@ -26,6 +26,10 @@ internal static class ClientHost
         using Window? window = options.Headless ? null : Window.Open("Tolven", options.Size.Width, options.Size.Height);
         using SdlInput? input = window is null ? null : new SdlInput(window);
         using SdlSoundOutput? sound = window is null ? null : SdlSoundOutput.TryOpen();
+        HearFileAsMicrophone();
+        WebCamTexture.Camera = BuildSettings.Get("Camera") is { Length: > 0 } picture
+            ? new PictureFileCamera(picture)
+            : new ScreenCamera();
         using PosixSignalRegistration interrupt = QuitOn(PosixSignal.SIGINT);
         using PosixSignalRegistration terminate = QuitOn(PosixSignal.SIGTERM);
 
@@ -51,6 +55,21 @@ internal static class ClientHost
         BuildSettings.Load(Path.Combine(Folders.Packaged, BuildSettings.FileName));
         foreach (string[] setting in overrides.Select(text => text.Split('=', 2)))
             BuildSettings.Set(setting[0], setting[1]);
+    }
+
+    /// <summary>With the setting "Microphone" naming a sound file, the microphone hears that file.</summary>
+    private static void HearFileAsMicrophone()
+    {
+        if (BuildSettings.Get("Microphone") is not { Length: > 0 } file)
+            return;
+        try
+        {
+            Microphone.Recorder = SoundFileRecorder.Open(File.ReadAllBytes(file));
+        }
+        catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Error($"The microphone's sound file {file} cannot be read: {error.Message}");
+        }
     }
 
     private static void RunFrames(Window? window, FramePacer pacer, Tour? tour, int frames)

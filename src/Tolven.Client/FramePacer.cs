@@ -3,7 +3,8 @@ namespace Tolven.Client;
 /// <summary>Starts the game's clock, and holds each frame back until its time has come.</summary>
 internal sealed class FramePacer
 {
-    private const double FixedFrameTime = 1.0 / 30;
+    // Under virtual time a frame lasts as long as one at the rate the game asks for: 30 a second unless it asks.
+    private const int FixedFrameRate = 30;
     private const int DefaultFrameRate = 60;
 
     // The logic tick runs at most once in 0.03 s, so the frames that make up for a late one come no sooner than this
@@ -32,7 +33,7 @@ internal sealed class FramePacer
     {
         if (_virtualTime is not null)
         {
-            _virtualTime.Advance(FixedFrameTime);
+            _virtualTime.Advance(1.0 / (App.TargetFrameRate > 0 ? App.TargetFrameRate : FixedFrameRate));
             return;
         }
 

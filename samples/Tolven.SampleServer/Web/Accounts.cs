@@ -19,6 +19,14 @@ internal sealed class Accounts
         );
     }
 
+    /// <summary>A further token for a user who signed in elsewhere, as a scanned QR code gives the PC.</summary>
+    public string Grant(string userId)
+    {
+        string token = RandomNumberGenerator.GetHexString(32, lowercase: true);
+        _userByToken[token] = userId;
+        return token;
+    }
+
     public void SignOut(string token) => _userByToken.TryRemove(token, out _);
 
     /// <summary>Lets go of every sign-in, as a server that was started again has none.</summary>

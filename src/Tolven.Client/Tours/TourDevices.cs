@@ -75,6 +75,14 @@ public static class TourDevices
 
     public static void SetPaused(bool paused) => App.SetPaused(paused);
 
+    /// <summary>From now on the microphone hears the sound file, over and over.</summary>
+    public static void HearAsMicrophone(string file) =>
+        Microphone.Recorder = SoundFileRecorder.Open(File.ReadAllBytes(file));
+
+    /// <summary>The loudest sample, 0..1, of the last voice frame heard from each other player, at its loudest.</summary>
+    public static float VoiceHeard() =>
+        VoiceService.Shared.Speakers.Select(speaker => speaker.LastPeak).DefaultIfEmpty().Max();
+
     /// <summary>Saves the last frame as "name.png" in the data folder. Headless, it does nothing.</summary>
     public static void Screenshot(string name)
     {
@@ -83,6 +91,9 @@ public static class TourDevices
     }
 
     public static Color Pixel(int x, int y) => Picture.GetPixel(x, y);
+
+    /// <summary>The last frame's picture.</summary>
+    public static Texture2D Capture() => Picture;
 
     /// <summary>The mean colour of a block of the last frame.</summary>
     public static Color Average(int x, int y, int width, int height) =>

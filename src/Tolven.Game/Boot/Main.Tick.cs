@@ -47,6 +47,7 @@ public sealed partial class Main
             Guard.Run("DB.CacheDisConnect", LuaClient.Instance.CallFunction);
             Guard.Run(LuaClient.Instance.Destroy);
         }
+        Guard.Run(() => LuaYMVoice.GetInstance().UnInit());
         Guard.Run(() => AssistManager.GetInstance().ClearPath());
         if (HubSDK.GetInstance().IsNeedSDK)
             HubSDK.GetInstance().Exit();

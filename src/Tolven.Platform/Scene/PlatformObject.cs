@@ -10,6 +10,8 @@ public abstract class PlatformObject
 {
     private static int _lastId;
 
+    protected PlatformObject() => MethodPatcher.After(MethodPatcher.ObjectCreated, this);
+
     public virtual string Name { get; set; } = "";
 
     /// <summary>Unique within this run, and never 0.</summary>

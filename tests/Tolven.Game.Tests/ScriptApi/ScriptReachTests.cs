@@ -181,6 +181,24 @@ public sealed class ScriptReachTests : BoundLuaTest
                 .. "PivotInitSuccess LuaCallback_Login LuaCallback_Logout LuaCallback_Pay",
                 function() return HubSDK.GetInstance() end },
             { "ShareSDKMgr" },
+            { "LuaYMVoice", "GetInstance AddLuaTable Init UnInit JoinChannelSingleMode SpeakToChannel LeaveChannelAll "
+                .. "SetMicrophoneMute PlayBackgroundMusic RequestRestApi BeginDetectMyVoice IsMyVoiceOn" },
+            { "LuaYIM", "GetInstance BindListener Init Login JoinChannel SendTextMessage StartAudioSpeech StopAudioSpeech "
+                .. "DownloadFileByUrl StartPlayAudio IsPlaying ClearAudioCache" },
+            { "QRUtil", "Instance AddDecoderCallBack RemoveDecoderCallBack SetBaseInfo StartScan StopScan Dispose Decode "
+                .. "DecodeColData GetQRTexture" },
+            { "LocationParse", "New GetLocation StartGPS GetDetailLocation" },
+            { "PCScanCodeLogin", "GetInstance GetPCLoginCode GetQRScanResult ChangeToken GetPayCode SetPcLoginUuid "
+                .. "SetToken SetPcPayUuid SetTimerScanPay StopAllCoroutine SyncUserInfo SyncUserInfo2 URL_LOGIN_GET",
+                function() return PCScanCodeLogin.GetInstance() end },
+            { "PCScanCodeLoginMirel", "GetInstance UploadMobileToken URL_LOGIN_POLL MOBILE_UPLOAD HTTP_HEAD",
+                function() return PCScanCodeLoginMirel.GetInstance() end },
+            { "PCScanCodeLoginMR", "GetInstance UploadMobileToken" },
+            { "PCWebLogin", "GetInstance SetUrl Login AddJavaScript Release URL_LOGIN_CALLBACK LuaCallback_LoginResult",
+                function() return PCWebLogin.GetInstance() end },
+            { "TextFrequencyMod", "New Instance AddText Sort CollectUIText WriteFrequencyFile" },
+            { "MKelTool", "New OnGameCmd GetStringAssetPath SetViewRaycasterEnabled GetRealTimeSinceStart" },
+            { "EngineGMQuest", "SetUIMainLightColor SetUIAmbientColor" },
             { "SceneRenderer2DMod", "StartWork ResetTextureSize StopWork RestartWork" },
             { "WeatherSysMod", "Instance EnterStage InitTimeOnly ChangeWeather LeaveStage" },
             { "ReflectionJson", "VanticInvokeJson" },

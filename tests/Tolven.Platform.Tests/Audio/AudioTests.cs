@@ -148,6 +148,28 @@ public sealed class AudioTests : PlatformTest
         Assert.Equal([999, 1000], seam.Select(sample => MathF.Round(sample * 2000)));
     }
 
+    [Fact]
+    public void A_sound_file_is_heard_as_the_clock_runs_over_and_over_at_the_rate_asked_for()
+    {
+        short[] steps = [.. Enumerable.Range(0, 100).Select(i => (short)(i * 300))];
+        var microphone = SoundFileRecorder.Open(Pcm.ToWave(steps, 8000));
+        Microphone.Recorder = microphone;
+        AudioClip clip = Microphone.Start(null, loop: true, seconds: 1, sampleRate: 4000)!;
+        Step(3, 0.01);
+        Microphone.Recorder = null;
+
+        var heard = new float[120];
+        clip.GetData(heard);
+        Assert.Equal(120, Microphone.Position);
+        Assert.Equal(Time.Clock.Seconds, microphone.LastSampleTime, 5);
+        // Every other sample of the file, at half its rate, and the file again from its start.
+        Assert.Equal(
+            [0, 600, 1200, 29400, 0, 600],
+            new[] { 0, 1, 2, 49, 50, 51 }.Select(i => MathF.Round(heard[i] * short.MaxValue))
+        );
+        Assert.Throws<InvalidDataException>(() => SoundFileRecorder.Open([1, 2, 3]));
+    }
+
     private Vector2 HeardAt(Vector3 position)
     {
         _source.Transform.Position = position;

@@ -3,6 +3,7 @@ local Game = require "lib.Game"
 local Login = require "login.Login"
 local Opening = require "boot.Opening"
 local World = require "world.World"
+require "social.Social"
 
 DB = require "lib.DB"
 

@@ -58,6 +58,7 @@ public static partial class LuaBinder
             .Add<UIBehaviour>()
             .Add<Graphic>()
             .Add<MaskableGraphic>()
+            .Add<RawImage>()
             .Add<MeshEffect>()
             .Add<Shadow>()
             .Add<Outline>();

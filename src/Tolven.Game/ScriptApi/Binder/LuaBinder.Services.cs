@@ -15,6 +15,18 @@ public static partial class LuaBinder
         root.Add<CameraIOS>();
         root.Add<CameraEditor>();
         root.Add<DownloadCallback>();
+        root.Add<LuaYMVoice>();
+        root.Add<LuaYIM>();
+        root.Add<QRUtil>();
+        root.Add<LocationParse>();
+        root.Add<PCScanCodeLogin>();
+        root.Add<PCScanCodeLoginMirel>();
+        root.Add<PCScanCodeLoginMirel>("PCScanCodeLoginMR");
+        root.Add<PCWebLogin>();
+        root.Add<TextFrequencyMod>();
+        root.Add<MKelTool>();
+        root.Add(typeof(EngineGMQuest));
+        root.Add<AnimatorClientDebug>();
         root.Add(typeof(CommonUseSDK));
         root.Module("System").Add<EventHandler<TransferProgress>>();
         root.Module("Storage").Add<OnPutObject>().Add<OnDeleteObject>().Add<OnDeleteObjects>().Add<StorageResult>();

@@ -22,7 +22,7 @@ internal abstract class SoundFile : IDisposable
         && frames >= 0
         && frames <= MaxSamples / channels;
 
-    public static short Quantize(float sample) => (short)MathF.Round(Math.Clamp(sample, -1, 1) * short.MaxValue);
+    public static short Quantize(float sample) => Pcm.Quantize(sample);
 
     /// <summary>Reads the next whole frames, leaving the rest of the span as it is where the file ends early.</summary>
     public abstract void Read(Span<short> samples);

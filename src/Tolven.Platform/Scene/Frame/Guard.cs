@@ -29,4 +29,10 @@ public static class Guard
         foreach (Action<T> handler in Delegate.EnumerateInvocationList(handlers))
             Run(argument, handler);
     }
+
+    public static void Raise<T1, T2>(Action<T1, T2>? handlers, T1 first, T2 second)
+    {
+        foreach (Action<T1, T2> handler in Delegate.EnumerateInvocationList(handlers))
+            Run((handler, first, second), static call => call.handler(call.first, call.second));
+    }
 }

@@ -20,6 +20,10 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
         }
     );
 
+    private static readonly Lazy<HttpClient> StayingHttp = new(() =>
+        new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan }
+    );
+
     private static readonly SemaphoreSlim LowPriorityTurn = new(1);
 
     private readonly Dictionary<string, string> _headers = new(StringComparer.OrdinalIgnoreCase);
@@ -70,6 +74,14 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
         : 0;
 
     public byte[] Bytes { get; private set; } = [];
+
+    /// <summary>False leaves a redirection as the answer, for the caller to follow or not.</summary>
+    [HiddenFromScripts]
+    public bool FollowRedirects { get; set; } = true;
+
+    /// <summary>Where an answer that was not followed sends the caller, as the server wrote it.</summary>
+    [HiddenFromScripts]
+    public string? RedirectedTo { get; private set; }
 
     public string Text => TextAsset.Decode(Bytes);
 
@@ -215,12 +227,13 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
                 request.Content?.Headers.TryAddWithoutValidation(name, value);
         }
 
-        using HttpResponseMessage response = await Http.Value.SendAsync(
+        using HttpResponseMessage response = await (FollowRedirects ? Http : StayingHttp).Value.SendAsync(
             request,
             HttpCompletionOption.ResponseHeadersRead,
             _cancellation.Token
         );
         StatusCode = (int)response.StatusCode;
+        RedirectedTo = response.Headers.Location?.OriginalString;
         _expected = response.Content.Headers.ContentLength ?? 0;
         if (!IsHttpError || TargetFile is null)
             await ReceiveAsync(await response.Content.ReadAsStreamAsync(_cancellation.Token));

@@ -1,0 +1,189 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Security.Cryptography;
+using System.Text.Json;
+using Microsoft.AspNetCore.Http;
+
+namespace Tolven.SampleServer;
+
+/// <summary>
+/// What the social side of the game talks to over HTTP: where the voice and message relay listens, the QR-code logins
+/// of the PC edition and their relay, the PC edition's login page, and the IP-location service.
+/// </summary>
+public sealed class SocialServices : IDisposable
+{
+    private const string Page = "text/html; charset=utf-8";
+    private const string Sound = "audio/wav";
+
+    private readonly Accounts _accounts;
+    private readonly QrLogins _logins;
+    private readonly ConcurrentDictionary<string, byte[]> _voiceMessages = [];
+
+    internal SocialServices(Accounts accounts)
+    {
+        _accounts = accounts;
+        _logins = new QrLogins(accounts);
+        Relay = new VoiceRelay(accounts.UserOf);
+    }
+
+    public VoiceRelay Relay { get; }
+
+    public void Dispose() => Relay.Dispose();
+
+    /// <summary>False leaves the request to the other services.</summary>
+    public async Task<bool> ServeAsync(HttpContext context)
+    {
+        HttpRequest request = context.Request;
+        string path = request.Path.Value ?? "";
+        if (!IsOurs(path))
+            return false;
+
+        using var body = new MemoryStream();
+        await request.Body.CopyToAsync(body);
+        (int status, string type, string text, string? location) answer;
+        try
+        {
+            answer = path.StartsWith("/social/voice", StringComparison.Ordinal)
+                ? VoiceMessage(request, path, body.ToArray())
+                : Answer(request.Method, path, request.Query, body.ToArray());
+        }
+        catch (Exception error) when (error is JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            answer = (400, "text/plain", "", null);
+        }
+
+        context.Response.StatusCode = answer.status;
+        context.Response.ContentType = answer.type;
+        if (answer.location is not null)
+            context.Response.Headers.Location = answer.location;
+        if (answer.type == Sound && _voiceMessages.TryGetValue(answer.text, out byte[]? sound))
+            await context.Response.Body.WriteAsync(sound);
+        else
+            await context.Response.WriteAsync(answer.text);
+        return true;
+    }
+
+    private static bool IsOurs(string path) =>
+        path.StartsWith("/social/", StringComparison.Ordinal)
+        || path.StartsWith("/pc/", StringComparison.Ordinal)
+        || path.StartsWith("/pclogin/", StringComparison.Ordinal)
+        || path is "/pc_callback" or "/exit" or "/location/ip";
+
+    private (int, string, string, string?) Answer(string method, string path, IQueryCollection query, byte[] body) =>
+        (method, path) switch
+        {
+            ("GET", "/social/relay") => Json(new { host = "127.0.0.1", port = Relay.Port }),
+
+            ("POST", "/pc/qrcode.login.get") => Json(
+                new { code = 0, data = new { pcLoginUuid = _logins.Open(), timeout = QrLogins.Lifetime } }
+            ),
+            ("POST", "/pc/qrcode.login.poll") => Poll(Envelope(body).GetProperty("pcLoginUuid").GetString() ?? ""),
+            ("POST", "/pc/qrcode.token.exchange") => Exchange(Envelope(body).GetProperty("token").GetString() ?? ""),
+            ("POST", "/pc/qrcode.pay.get") => PayCode(Envelope(body).GetProperty("token").GetString() ?? ""),
+            ("POST", "/pc/qrcode.pay.poll") => Json(new { code = QrLoginCode.Waiting }),
+            ("POST", "/pc/qrcode/login/poll") => Poll(Field(body, "uuid")),
+            ("POST", "/pc/qrcode/login/upload") => Json(
+                new { code = _logins.Confirm(Field(body, "uuid"), Field(body, "account"), Field(body, "token")) }
+            ),
+
+            ("GET", "/pclogin/") => query["guest"].ToString() is not "" and string guest
+                ? SignedIn(guest)
+                : (200, Page, LoginPage, null),
+            ("GET", "/pc_callback") => (200, Page, "<html><body>Signed in.</body></html>", null),
+            ("GET", "/exit") => (200, Page, "<html><body>Goodbye.</body></html>", null),
+
+            ("GET", "/location/ip") => Locate(query["ak"].ToString()),
+            _ => (404, "text/plain", "", null),
+        };
+
+    /// <summary>A signed-in player leaves a voice message; anyone with its random address may fetch it.</summary>
+    private (int, string, string, string?) VoiceMessage(HttpRequest request, string path, byte[] body)
+    {
+        if (request.Method == "GET")
+            return _voiceMessages.ContainsKey(path) ? (200, Sound, path, null) : (404, "text/plain", "", null);
+        string token = request.Headers.Authorization.ToString().Replace("Bearer ", "", StringComparison.Ordinal);
+        if (request.Method != "POST" || _accounts.UserOf(token) is null || body.Length == 0)
+            return (403, "text/plain", "", null);
+        string kept = $"/social/voice/{RandomNumberGenerator.GetHexString(32, lowercase: true)}";
+        _voiceMessages[kept] = body;
+        return Json(new { url = $"{request.Scheme}://{request.Host}{kept}" });
+    }
+
+    /// <summary>The PC's requests carry their fields in "data", beside the id and the client's description.</summary>
+    private static JsonElement Envelope(byte[] body) => JsonElement.Parse(body).GetProperty("data");
+
+    private static string Field(byte[] body, string name) =>
+        JsonElement.Parse(body).GetProperty(name).GetString() ?? "";
+
+    private static (int, string, string, string?) Json(object value) =>
+        (200, "application/json", JsonSerializer.Serialize(value), null);
+
+    private (int, string, string, string?) Poll(string id)
+    {
+        (int code, string account, string token) = _logins.Poll(id);
+        return code == QrLoginCode.Confirmed
+            ? Json(
+                new
+                {
+                    code,
+                    data = new
+                    {
+                        account,
+                        token,
+                        expiresIn = 86400,
+                    },
+                }
+            )
+            : Json(new { code });
+    }
+
+    /// <summary>A fresh token in place of one that is about to expire.</summary>
+    private (int, string, string, string?) Exchange(string token)
+    {
+        if (_accounts.UserOf(token) is not { } user)
+            return Json(new { code = QrLoginCode.Unknown });
+        _accounts.SignOut(token);
+        return Json(new { code = 0, data = new { token = _accounts.Grant(user), expiresIn = 86400 } });
+    }
+
+    private (int, string, string, string?) PayCode(string token) =>
+        _accounts.UserOf(token) is null
+            ? Json(new { code = QrLoginCode.Unknown })
+            : Json(new { code = 0, data = new { pcPayUuid = _logins.Open(), timeout = QrLogins.Lifetime } });
+
+    /// <summary>A guest signs in and is sent on to the callback address, which carries the account.</summary>
+    private (int, string, string, string?) SignedIn(string guest)
+    {
+        (string userId, string token) = _accounts.SignIn(guest);
+        return (
+            302,
+            "text/plain",
+            "",
+            $"/pc_callback?userId={WebUtility.UrlEncode(userId)}&token={WebUtility.UrlEncode(token)}"
+        );
+    }
+
+    private const string LoginPage = """
+        <html><body>
+        <div class="wrong_index"><form action="/pclogin/" method="get">
+        <input name="guest" placeholder="Name"><input type="submit" value="Sign in"></form></div>
+        </body></html>
+        """;
+
+    /// <summary>Every player of the sample is somewhere in the valley's county. A malformed key is refused.</summary>
+    private static (int, string, string, string?) Locate(string key) =>
+        key.Length == 32 && key.All(char.IsAsciiLetterOrDigit)
+            ? Json(
+                new
+                {
+                    status = 0,
+                    address = "CN|Aldermere|Millbrook",
+                    content = new
+                    {
+                        address = "Aldermere, Millbrook",
+                        address_detail = new { province = "Aldermere", city = "Millbrook" },
+                    },
+                }
+            )
+            : Json(new { status = 101, message = "The access key is malformed." });
+}

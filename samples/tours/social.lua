@@ -1,0 +1,151 @@
+-- Talking with another player: text through the messaging service, voice through the voice service, both relayed by
+-- the sample server; the PC edition's sign-in by a QR code that the other player's phone scans, and by web page; QR
+-- codes drawn and read, and the player's region.
+local Journal = require "journal.Journal"
+local PcLogin = require "social.PcLogin"
+local Social = require "social.Social"
+local World = require "world.World"
+
+local waitForStatus = Host.Include("lib/status")
+local startPeer = Host.Include("lib/peer")
+
+local function art(path)
+    local reader = assert(io.open("/proc/self/cmdline"))
+    local content
+    local previous
+    for arg in reader:read("*a"):gmatch("[^%z]+") do
+        if previous == "--content" then content = arg end
+        previous = arg
+    end
+    reader:close()
+    return content:gsub("packaged/?$", "art/") .. path
+end
+
+-- This player's microphone hears a tune.
+Host.HearAsMicrophone(art("sounds/music.bundle/valley_tune.wav"))
+waitForStatus("Welcome")
+Host.Click("LoginWindow/Card/Go")
+waitForStatus("valley")
+Host.Click("LoginWindow/Card/Go")
+Host.Click(Host.Find("CreatorWindow/Card/Begin"))
+Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete end, "the hero")
+Host.WaitSeconds(1)
+assert(not Platform.World.Find("PhotoFaceWindow"), "a quick Begin takes the photo strip away too, though it came late")
+Host.Press("J")
+Host.WaitUntil(function() return Journal.Window() and Journal.Lists() end, "the journal")
+
+-- The other player comes, with a whoosh for its microphone.
+local screen = Platform.App.PersistentDataPath .. "/pc-login.png"
+startPeer("talker", {
+    "--set", "Microphone=" .. art("sounds/skill_sounds.bundle/skill_whoosh.wav"),
+    "--set", "Camera=" .. screen,
+})
+local heard, voices = {}, {}
+Social.Heard:Add(function(_, text) heard[text] = true end)
+Social.VoiceChanged:Add(function(userId, speaking) voices[#voices + 1] = { userId = userId, speaking = speaking } end)
+
+-- Text goes both ways.
+Host.WaitUntil(function() return heard["Hello from the mill."] end, "the other player's greeting", 180)
+Social.Say("Good morning from the square!")
+Host.WaitUntil(function() return next(Social.speaking) end, "the other player's voice", 60)
+Host.Screenshot("chat")
+
+-- Voice goes both ways: the voice events reached this script, and the other player's sound is heard here.
+assert(voices[1].speaking, "the voice event came first as a start")
+Host.WaitUntil(function() return Host.VoiceHeard() > 0.02 end, "the sound of the other player", 60)
+Host.WaitUntil(function() return heard["I can hear you."] end, "the other player hearing this one", 60)
+
+-- The PC edition shows its code; the other player's phone scans this screen, and this one is signed in.
+Host.Press("J")
+local account
+local started = Platform.Time.UnscaledNow
+PcLogin.Show(function(who) account = who end)
+Host.WaitUntil(function() return PcLogin.Code() end, "the code")
+Host.Wait(2)
+Host.Screenshot("pc-login")
+assert(QRUtil.Decode(Host.Capture()) == PcLogin.Code(), "the code on the screen reads back as itself")
+Social.Say("Scan my code, please.")
+Host.WaitUntil(function() return account end, "the sign-in by the other player's phone", 60)
+-- The poll's timer runs on the game's clock; an answer slower than the next poll is dropped, so some may be missing.
+local polls, waited = PcLogin.Polls(), Platform.Time.UnscaledNow - started
+assert(polls >= 1 and polls <= waited + 1, ("%d polls in %.1f s"):format(polls, waited))
+assert(heard["Scanned."] or Host.WaitUntil(function() return heard["Scanned."] end, "the other player's word"))
+Host.Screenshot("pc-signed-in")
+PcLogin.Close()
+Social.Say("Thank you, goodbye.")
+
+-- The PC edition's web-page login: the page sends the guest on to the callback address, which the script hears.
+local web = PCWebLogin.GetInstance()
+local base = web.URL_LOGIN_BEGIN:gsub("/$", "")
+web:SetUrl(base .. "/pclogin/", base .. "/pc_callback")
+local page = Host.Await("the login page", function(done)
+    web.LuaCallback_LoginResult = done
+    web:SetUrl(base .. "/pclogin/?guest=tamsin", base .. "/pc_callback")
+    web:Login()
+end)
+assert(page:find("/pc_callback?userId=", 1, true), "the login ends on the callback address")
+web:Release()
+
+-- A drawn code reads back as its text; the region comes from the location service.
+local drawn = QRUtil.GetQRTexture("https://aldermere.example/mill?visit=1", 256, 4)
+assert(drawn.Width == drawn.Height and drawn.Width < 256, "the code is cut to its border")
+assert(QRUtil.Decode(drawn) == "https://aldermere.example/mill?visit=1", "the drawn code reads back")
+local location = LocationParse.New()
+local region = Host.WaitUntil(function()
+    local answer = location:GetLocation()
+    return answer ~= "busy" and answer
+end, "the region")
+assert(region == "success-Aldermere-Millbrook", region)
+
+-- The debug panel: its button opens it, it measures the frame rate, and "!water" hides the water.
+local function panelText(prefix)
+    local root = Platform.World.Find("Immediate UI")
+    for i = 0, root and root.Transform.ChildCount - 1 or -1 do
+        local slot = root.Transform:GetChild(i)
+        local text = slot.SceneObject.ActiveSelf and Host.TextOf(slot.SceneObject)
+        if text and text:find(prefix, 1, true) == 1 then return text end
+    end
+end
+MKelTool.OnGameCmd("Egn_Debug_On")
+Host.Click(Vector2.New(75, Platform.Screen.Height - 75))
+Host.WaitUntil(function() return panelText("FPS:") end, "the frame rate")
+Host.WaitSeconds(1.5)
+assert(panelText("FPS:") == "FPS:30.00", panelText("FPS:"))
+MKelTool.OnGameCmd("GM Egn_Frame_60")
+Host.WaitSeconds(1.5)
+assert(panelText("FPS:") == "FPS:60.00", panelText("FPS:"))
+MKelTool.OnGameCmd("Egn_Frame_30")
+Host.Screenshot("debug-panel")
+Host.Click(Vector2.New(750, Platform.Screen.Height - 150))
+Host.ExpectError("Hidden renderers: 1")
+Host.Screenshot("no-water")
+Host.Click(Vector2.New(850, Platform.Screen.Height - 150))
+Host.ExpectError("Shown renderers: 1")
+MKelTool.OnGameCmd("Egn_Debug_Off")
+Host.Wait(2)
+assert(not Platform.World.Find("EngineDebugObj"), "the panel is gone")
+
+-- A box outlines the hero.
+local hero = World.Hero()
+local debug = hero.GameObject:AddComponent(typeof(AnimatorClientDebug))
+debug:EnableBound()
+assert(debug:IsBoundShown() and debug:GetEntityID() == hero.ID, "the hero's box is drawn")
+Host.Wait(2)
+Host.Screenshot("hero-box")
+debug:DisableBound()
+Host.WaitUntil(function() return not debug:IsBoundShown() end, "the box taken away")
+
+-- The characters that the journal shows are counted, and the frequent ones written out.
+Host.Press("J")
+Host.WaitUntil(function() return Journal.Window() end, "the journal")
+-- The sample's windows draw in the default font, so the lines of the chat are counted in the game's own font.
+TextFrequencyMod.New()
+TextFrequencyMod.CollectUIText(Journal.Window().gameObject)
+local font = Host.Await("the game's font", function(done) LuaResMgr.GetAsset("FZY3K.TTF", function(_, asset) done(asset) end) end)
+for _, line in ipairs({ "Hello from the mill.", "Good morning from the square!", "山谷里的小路，山谷里的风" }) do
+    TextFrequencyMod.AddText(line, font, 20)
+end
+TextFrequencyMod.WriteFrequencyFile()
+local summary = assert(io.open(Platform.App.PersistentDataPath .. "/TextFrequency/summary.txt")):read("*a")
+assert(summary:find("public const String FONT20_STRING = @\"", 1, true), summary)
+assert(summary:find("山谷里", 1, true) and summary:find("ch1Font.RequestCharactersInTexture(GameConfig.FONT20_STRING, 20);", 1, true), summary)

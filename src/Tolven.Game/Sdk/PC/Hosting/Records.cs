@@ -1,0 +1,110 @@
+using System.Text;
+
+namespace DRX_MOBILEPCGAME_HUBSDK;
+
+/// <summary>The signed-in player, as the library reports it.</summary>
+public sealed class PlayerInfo
+{
+    public string uid = "";
+    public string token = "";
+    public int platform;
+    public int channelId;
+}
+
+/// <summary>A page's place on the screen, in pixels.</summary>
+public sealed class Rect(int x, int y, int width, int height)
+{
+    public int x = x;
+    public int y = y;
+    public int width = width;
+    public int height = height;
+}
+
+/// <summary>The role that the game tells the hosting platform of.</summary>
+public sealed class GamePlayerRoleInfo
+{
+    private static readonly string[] FixedKeys = ["nickName", "level", "zoneId", "zoneName", "roleId"];
+
+    public string? nickName;
+    public string? roleId;
+    public string? level;
+    public string? zoneId;
+    public string? zoneName;
+    public Dictionary<string, string>? playerOtherInfos;
+
+    public string? NickName
+    {
+        get => nickName;
+        set => nickName = value;
+    }
+
+    public string? RoleId
+    {
+        get => roleId;
+        set => roleId = value;
+    }
+
+    public string? Level
+    {
+        get => level;
+        set => level = value;
+    }
+
+    public string? ZoneId
+    {
+        get => zoneId;
+        set => zoneId = value;
+    }
+
+    public string? ZoneName
+    {
+        get => zoneName;
+        set => zoneName = value;
+    }
+
+    /// <summary>Nothing without a key and a value; a key given twice is an error.</summary>
+    public void AddOtherInfo(string? key, string? val)
+    {
+        if (key is null || val is null)
+            return;
+        (playerOtherInfos ??= []).Add(key, val);
+    }
+
+    /// <summary>The five fixed texts first, empty where unset; an other info does not replace one of them.</summary>
+    public Dictionary<string, string> toMap()
+    {
+        var map = new Dictionary<string, string>
+        {
+            [FixedKeys[0]] = nickName ?? "",
+            [FixedKeys[1]] = level ?? "",
+            [FixedKeys[2]] = zoneId ?? "",
+            [FixedKeys[3]] = zoneName ?? "",
+            [FixedKeys[4]] = roleId ?? "",
+        };
+        foreach ((string key, string value) in playerOtherInfos ?? [])
+            map.TryAdd(key, value);
+        return map;
+    }
+}
+
+/// <summary>The library's JSON: every key and value as the lower-case hexadecimal of its UTF-8 bytes.</summary>
+public static class HubJson
+{
+    public static string dictionaryToJsonString(IReadOnlyDictionary<string, string>? table)
+    {
+        if (table is null)
+            return "";
+        var json = new StringBuilder("{");
+        foreach ((string key, string value) in table)
+        {
+            if (json.Length > 1)
+                json.Append(',');
+            json.Append('"').Append(Hex(key)).Append("\":\"").Append(Hex(value)).Append('"');
+        }
+        if (json.Length > 1)
+            json.Append(",\"hex\":\"1\"");
+        return json.Append('}').ToString();
+    }
+
+    private static string Hex(string text) => Convert.ToHexStringLower(Encoding.UTF8.GetBytes(text));
+}

@@ -1,0 +1,236 @@
+using System.Buffers.Binary;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json;
+
+namespace KelGame;
+
+/// <summary>The kinds of frame on the voice and message relay's wire.</summary>
+internal enum RelayFrame : byte
+{
+    Login = 1,
+    Logout = 2,
+    Join = 3,
+    Leave = 4,
+    Text = 5,
+    Voice = 6,
+    VoiceOn = 7,
+    VoiceOff = 8,
+
+    LoggedIn = 101,
+    LoggedOut = 102,
+    Joined = 103,
+    Left = 104,
+    TextSent = 105,
+    TextFrom = 106,
+    VoiceFrom = 107,
+    OtherVoiceOn = 108,
+    OtherVoiceOff = 109,
+}
+
+/// <summary>Hears one frame, on the link's own thread. The fields are valid only during the call.</summary>
+internal delegate void RelayHandler(RelayFrame kind, ReadOnlySpan<byte> fields);
+
+/// <summary>
+/// The stand-in voice and messaging services' connection to the relay of the account service. A frame is its length
+/// (2 bytes, big-endian), its kind (1 byte) and its fields; a text is its UTF-8 length (2 bytes) and its bytes. What
+/// is sent before the connection is up waits for it. Sending builds in one buffer, so that a voice frame costs nothing.
+/// </summary>
+internal sealed class RelayLink : IDisposable
+{
+    private const int MaxFrame = ushort.MaxValue + 2;
+    private const float ConnectTimeout = 10;
+
+    private readonly byte[] _frame = new byte[MaxFrame];
+    private readonly Lock _sending = new();
+    private readonly List<byte[]> _waiting = [];
+    private readonly RelayHandler _handler;
+    private readonly Action _up;
+    private readonly Action _lost;
+    private Socket? _socket;
+    private int _length;
+    private bool _closed;
+
+    /// <param name="up">Runs on the link's thread, once connected.</param>
+    /// <param name="lost">Runs on the link's thread, when the connection fails or drops.</param>
+    public RelayLink(string serviceUrl, RelayHandler handler, Action up, Action lost)
+    {
+        (_handler, _up, _lost) = (handler, up, lost);
+        new Thread(() => Run(serviceUrl)) { IsBackground = true, Name = "Relay link" }.Start();
+    }
+
+    /// <summary>Whether it was ever connected, closed since or not.</summary>
+    public bool WasUp => Volatile.Read(ref _socket) is not null;
+
+    /// <summary>Starts a frame; add its fields and <see cref="Send"/> it, all under the returned scope.</summary>
+    public Lock.Scope Begin(RelayFrame kind)
+    {
+        Lock.Scope scope = _sending.EnterScope();
+        _frame[2] = (byte)kind;
+        _length = 3;
+        return scope;
+    }
+
+    public RelayLink Byte(byte value)
+    {
+        _frame[_length++] = value;
+        return this;
+    }
+
+    public RelayLink Text(string text)
+    {
+        int length = Encoding.UTF8.GetBytes(text, _frame.AsSpan(_length + 2));
+        BinaryPrimitives.WriteUInt16BigEndian(_frame.AsSpan(_length), (ushort)length);
+        _length += 2 + length;
+        return this;
+    }
+
+    public RelayLink Samples(ReadOnlySpan<short> samples)
+    {
+        foreach (short sample in samples)
+        {
+            BinaryPrimitives.WriteInt16LittleEndian(_frame.AsSpan(_length), sample);
+            _length += 2;
+        }
+        return this;
+    }
+
+    /// <summary>A frame sent to a link that is closed or gone is dropped.</summary>
+    public void Send()
+    {
+        BinaryPrimitives.WriteUInt16BigEndian(_frame, (ushort)(_length - 2));
+        if (_closed)
+            return;
+        if (_socket is null)
+        {
+            _waiting.Add(_frame[.._length]);
+            return;
+        }
+        try
+        {
+            _socket.Send(_frame.AsSpan(0, _length));
+        }
+        catch (Exception error) when (error is SocketException or ObjectDisposedException)
+        {
+            _closed = true;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_sending)
+        {
+            _closed = true;
+            _socket?.Dispose();
+        }
+    }
+
+    public static string ReadText(ref ReadOnlySpan<byte> fields) => Encoding.UTF8.GetString(TextBytes(ref fields));
+
+    public static ReadOnlySpan<byte> TextBytes(ref ReadOnlySpan<byte> fields)
+    {
+        int length = BinaryPrimitives.ReadUInt16BigEndian(fields);
+        ReadOnlySpan<byte> text = fields.Slice(2, length);
+        fields = fields[(2 + length)..];
+        return text;
+    }
+
+    public static void SkipText(ref ReadOnlySpan<byte> fields) => TextBytes(ref fields);
+
+    public static int ReadInt(ref ReadOnlySpan<byte> fields)
+    {
+        int value = BinaryPrimitives.ReadInt32BigEndian(fields);
+        fields = fields[4..];
+        return value;
+    }
+
+    private void Run(string serviceUrl)
+    {
+        try
+        {
+            Socket socket = Connect(serviceUrl);
+            lock (_sending)
+            {
+                if (_closed)
+                {
+                    socket.Dispose();
+                    return;
+                }
+                foreach (byte[] frame in _waiting)
+                    socket.Send(frame);
+                _waiting.Clear();
+                Volatile.Write(ref _socket, socket);
+            }
+            _up();
+            Receive(socket);
+        }
+        catch (Exception error)
+            when (error
+                    is SocketException
+                        or IOException
+                        or HttpRequestException
+                        or JsonException
+                        or TaskCanceledException
+                        or ObjectDisposedException
+                        or ArgumentException
+            )
+        {
+            if (!_closed)
+                Log.Warning($"The voice and message relay is unreachable: {error.Message}");
+        }
+        lock (_sending)
+            _closed = true;
+        _lost();
+    }
+
+    private static Socket Connect(string serviceUrl)
+    {
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(ConnectTimeout) };
+        using JsonDocument where = JsonDocument.Parse(
+            http.GetStringAsync($"{serviceUrl.TrimEnd('/')}/social/relay").GetAwaiter().GetResult()
+        );
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        socket.Connect(
+            where.RootElement.GetProperty("host").GetString() ?? "",
+            where.RootElement.GetProperty("port").GetInt32()
+        );
+        return socket;
+    }
+
+    private void Receive(Socket socket)
+    {
+        byte[] frame = new byte[MaxFrame];
+        while (ReadExactly(socket, frame.AsSpan(0, 2)))
+        {
+            int length = BinaryPrimitives.ReadUInt16BigEndian(frame);
+            if (length == 0 || !ReadExactly(socket, frame.AsSpan(0, length)))
+                return;
+            Hand(frame.AsSpan(0, length));
+        }
+    }
+
+    /// <summary>A frame whose fields run past its end is dropped alone; the link goes on.</summary>
+    private void Hand(ReadOnlySpan<byte> frame)
+    {
+        try
+        {
+            _handler((RelayFrame)frame[0], frame[1..]);
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            Log.Warning($"A frame of kind {frame[0]} from the relay is malformed, and was dropped.");
+        }
+    }
+
+    private static bool ReadExactly(Socket socket, Span<byte> into)
+    {
+        while (!into.IsEmpty)
+        {
+            int read = socket.Receive(into);
+            if (read == 0)
+                return false;
+            into = into[read..];
+        }
+        return true;
+    }
+}
