@@ -83,6 +83,7 @@ public sealed class EditingViewTests : SceneStoryTest
         Step();
         Assert.False(view.IsEnabled);
         Assert.Equal("FActorMoveToEventView", view.SceneObject.Name);
+        Assert.Same(view, move.ControlView);
 
         FSelection.SelectionChanged.ForEach(handler => handler());
         Step();

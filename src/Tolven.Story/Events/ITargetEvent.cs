@@ -49,6 +49,6 @@ public interface ITargetEvent : ISmoothEvent, IEvent, ITranslationMoveable, IRot
     /// <summary>Where the event's own owner stands, in world space.</summary>
     Vector3 SelfPosition { get; }
 
-    /// <summary>Set by the view an editing host makes for the event; none in a normal run.</summary>
-    ITargetEventControlView? ControlView { get; set; }
+    /// <summary>The view an editing host made for the event; none in a normal run.</summary>
+    ITargetEventControlView? ControlView { get; }
 }

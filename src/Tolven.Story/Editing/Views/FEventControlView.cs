@@ -1,5 +1,11 @@
 namespace KelEngine.Story;
 
+/// <summary>An event that an editing host can show with handles; the view sets itself here.</summary>
+public interface IVisualizedEvent
+{
+    FEventControlView? ControlView { get; set; }
+}
+
 /// <summary>
 /// The base of the handles an editing host shows in the scene for a selected event: spheres the author drags, lines
 /// to its targets, the path of its keys. A view shows only while its event is selected and its sequence stands still;
@@ -51,6 +57,7 @@ public abstract class FEventControlView : Behaviour
         Transform.SetParent(e.Transform, keepWorldPose: true);
         _onEventChanged = OnEventPropertyChanged;
         e.PropertyChanged += _onEventChanged;
+        (e as IVisualizedEvent)?.ControlView = this;
         OnInitialize();
     }
 
@@ -68,6 +75,8 @@ public abstract class FEventControlView : Behaviour
             FSelection.SelectionChanged.Remove(_onSelectionChanged);
         if (ownerEvent.IsAlive && _onEventChanged is not null)
             ownerEvent.PropertyChanged -= _onEventChanged;
+        if (ownerEvent is IVisualizedEvent shown && ReferenceEquals(shown.ControlView, this))
+            shown.ControlView = null;
     }
 
     protected override void OnLateUpdate()

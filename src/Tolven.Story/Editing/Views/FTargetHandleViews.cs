@@ -36,7 +36,6 @@ public class FTargetEventView : FEventControlView, ITargetEventControlView
         _sphereGameObject = CreateHandle(Transform, 0.35f);
         src2dstPosLine = CreateLine(Transform, "SrcToDstLine", 0.08f, Magenta);
         dstPos2tarCenterLine = CreateLine(Transform, "DstToTargetCenterLine", 0.08f, Color.Red);
-        OwnerEvent?.ControlView = this;
         RegisterPropertyChangeEvent();
         foreach (
             string name in new[]
@@ -127,8 +126,6 @@ public class FTargetEventView : FEventControlView, ITargetEventControlView
     protected override void OnDestroy()
     {
         UnregisterPropertyChangeEvent();
-        if (OwnerEvent is { } e && ReferenceEquals(e.ControlView, this))
-            e.ControlView = null;
         base.OnDestroy();
     }
 
@@ -364,7 +361,7 @@ public class FActorFireBulletEventView : FHandleView<FActorFireBulletEvent>
     protected override void WriteHandle(FActorFireBulletEvent e, Transform at) => e.TargetPosition = at.Position;
 
     protected override void DrawLine(FActorFireBulletEvent e, LineRenderer onto) =>
-        SetPoints(onto, e.EditorStartPosition, e.EditorEndPosition);
+        SetPoints(onto, e.EditorGetStartPosition(), e.EditorGetEndPosition());
 }
 
 /// <summary>The base of the views whose handle is the event's target position, with a line from its actor.</summary>

@@ -7,8 +7,11 @@ namespace KelEngine.Story;
 /// </summary>
 [StoryRecord(typeof(JsonActorFireBulletEvent))]
 [FEvent(typeof(StoryActor), "角色/子弹", 70, EStoryEditorMode.Story)]
-public class FActorFireBulletEvent : FPreloadEvent, IActorEvent
+public class FActorFireBulletEvent : FPreloadEvent, IActorEvent, IVisualizedEvent
 {
+    /// <summary>The handle view an editing host shows for the event; none in a normal run.</summary>
+    public FEventControlView? ControlView { get; set; }
+
     private KelEntityEffect? bullet;
     private Action? bulletLoaded;
     private Vector3 startPoint;
@@ -58,11 +61,6 @@ public class FActorFireBulletEvent : FPreloadEvent, IActorEvent
     public float DestructionDelay { get; set; } = 0.2f;
 
     public string FullName => KelUtility.GetNameWithExtension(AssetName, ".prefab");
-
-    /// <summary>Where an editing host's preview of the flight starts and ends; the origin while no host sets them.</summary>
-    public Vector3 EditorStartPosition { get; set; }
-
-    public Vector3 EditorEndPosition { get; set; }
 
     public StoryActor? ActorOwner => StoryOwner as StoryActor;
 
