@@ -25,8 +25,25 @@ internal sealed class StoryFxArt : IArtSet
         Land.Meadow + new Vector2(3.2f, 0.5f),
     ];
 
-    public void Generate(ArtFolder folder) =>
+    private const string Bolt = "storm_bolt.prefab";
+
+    public void Generate(ArtFolder folder)
+    {
         folder.Write("stories.bundle/story_fx.json", SerializeService.Serialize(Storm()));
+        // A storm's bolt is broader and more jagged than a skill's, and flickers faster.
+        folder.Write(
+            "stories.bundle/" + Bolt,
+            """
+            { "layer": 29, "components": [
+              { "$type": "LineRenderer", "points": [], "startWidth": 0.16, "endWidth": 0.08, "startColor": "#e4f2ffff", "endColor": "#8cbcffff", "materials": ["storm_bolt.mat"] },
+              { "$type": "KelChainLightning", "refreshRate": 2, "detail": 0.35, "displacement": 1.4, "mXOffset": 0.35, "mYOffset": 0.45, "mZOffset": 0.35, "yLineOffset": 0.6 }] }
+            """
+        );
+        folder.Write(
+            "stories.bundle/storm_bolt.mat",
+            """{ "shader": "Particles/Additive", "keywords": ["SOFT_DOT"] }"""
+        );
+    }
 
     private static JsonStory Storm()
     {
@@ -132,7 +149,7 @@ internal sealed class StoryFxArt : IArtSet
                     TargetActorID = ids[i + 1],
                     SenderAttachNode = i == 0 ? "t_head" : "t_hit",
                     TargetAttachNode = "t_hit",
-                    ChainAssetName = "skill_bolt.prefab",
+                    ChainAssetName = Bolt,
                     OffsetDistanceRate = 1.5f,
                     UseChild = true,
                 }
