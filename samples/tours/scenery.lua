@@ -33,9 +33,9 @@ Host.Find("WorldHud/Controls")
 local hero = Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete and World.Hero() end, "the hero")
 Host.WaitSeconds(1)
 
--- The market hall over the road south of the village: walking north under it, the hero is seen from behind and above,
+-- The market hall over the road south of the square: walking north under it, the hero is seen from behind and above,
 -- so its roof would hide him. It dissolves while he is under it, and is whole again once he is through.
-local HALL = { 95.6, 60 }
+local HALL = { 95.6, 71.5 }
 local tiles = part("market hall/roof/tiles")
 local thatch = material("market hall/roof/tiles")
 standAt(hero, HALL[1], HALL[2] - 7)

@@ -15,10 +15,10 @@ internal sealed class SceneryArt : IArtSet
     private const string Folder = "levels/valley/";
     private const int SceneryLayer = 8;
 
-    // The banner stands beside the road south of the village, the hall over the road beyond it (out of the view of a
-    // player who arrives on the road), the wheel on the pond's southern shore.
+    // The banner stands beside the road south of the village, the hall over the road south of the square, the wheel on
+    // the pond's southern shore.
     private static readonly Vector2 BannerAt = new(99.5f, 63.5f);
-    private static readonly Vector2 HallAt = new(95.6f, 60);
+    private static readonly Vector2 HallAt = new(95.6f, 71.5f);
     private static readonly Vector3[] LanternsAt = [new(0, 2.5f, -1), new(0, 2.5f, 1)];
     private static readonly Color Flame = Color.Lerp(Gold, Ember, 0.25f).WithAlpha(0);
 
@@ -302,7 +302,7 @@ internal sealed class SceneryArt : IArtSet
         };
     }
 
-    // An open market hall over the road south of the village. The hero walks under its roof, which the camera behind
+    // An open market hall over the road south of the square. The hero walks under its roof, which the camera behind
     // him would see instead of him: it dissolves meanwhile. Its two lanterns follow the day.
     private object Hall()
     {
