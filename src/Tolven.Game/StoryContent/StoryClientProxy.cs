@@ -31,7 +31,7 @@ public sealed class StoryClientProxy : KelModule, IStoryClientProxy
 
     public string GetDefaultFontName() => "FZY3K.TTF";
 
-    public StoryConfig CreateDefaultConfig() => new();
+    public StoryConfig CreateDefaultConfig() => DexStoryConfig.CreateDefault();
 
     public StoryConfig? GetStoryConfig(string name) => StoryCS2Lua.GetConfigByName(name);
 
