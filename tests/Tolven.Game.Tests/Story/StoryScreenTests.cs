@@ -284,4 +284,47 @@ public sealed class StoryScreenTests : BoundLuaTest
         Assert.Equal("burst.prefab", read.AssetName);
         Assert.Equal("无特效", nameless.Text);
     }
+
+    [Fact]
+    public void A_click_on_the_click_area_takes_the_story_to_the_events_end_and_the_area_goes_with_the_event()
+    {
+        var click = On<FClickGoToEvent>(30, 90);
+        PlayTo(40);
+        ClickListenerWidget widget = click.TheWidget;
+        Assert.True(widget.Enable);
+        Assert.Equal(200, widget.SortingOrder);
+        var listener = BrioUI.EventTriggerListener.Get(widget.clickImage!.SceneObject);
+        listener.onClick!(null);
+        Assert.Equal(90, _sequence.CurrentFrame);
+        Assert.False(widget.Enable);
+        listener.onClick!(null);
+        Assert.Equal(90, _sequence.CurrentFrame);
+    }
+
+    [Fact]
+    public void A_scene_name_without_a_picture_preloads_at_once_and_still_closes_and_new_ones_fade_for_a_second()
+    {
+        var nameless = On<FShowSceneNameEvent>(0, 30);
+        int loaded = 0;
+        nameless.StartPreload(() => loaded++);
+        Assert.Equal(1, loaded);
+        PlayTo(40);
+        Assert.False(nameless.TheWidget.Enable);
+        Assert.Equal("", nameless.TheWidget.CachedSpriteName);
+        Assert.Equal(new Vector2(0, 155), nameless.TheWidget.AnchoredPosition);
+
+        var squeezed = On<FShowSceneNameEvent>(60, 150);
+        squeezed.SetDefaultValues();
+        Assert.Equal((0.5f, 1f), (squeezed.FadeInTime, squeezed.FadeOutTime));
+    }
+
+    [Fact]
+    public void The_loading_spinner_turns_back_thirty_degrees_each_tenth_of_a_second()
+    {
+        var spinner = new SceneObject("spinner").AddComponent<StoryLoadingImageRotator>();
+        for (int i = 0; i < 30; i++)
+            Step();
+        float turned = (360 - spinner.Transform.EulerAngles.Z) % 360;
+        Assert.Contains(turned, new[] { 270f, 300f });
+    }
 }
