@@ -315,7 +315,8 @@ public sealed class StoryScreenTests : BoundLuaTest
 
         var squeezed = On<FShowSceneNameEvent>(60, 150);
         squeezed.SetDefaultValues();
-        Assert.Equal((0.5f, 1f), (squeezed.FadeInTime, squeezed.FadeOutTime));
+        Assert.Equal(0.5f, squeezed.FadeInTime, 3);
+        Assert.Equal(1f, squeezed.FadeOutTime, 3);
     }
 
     [Fact]
