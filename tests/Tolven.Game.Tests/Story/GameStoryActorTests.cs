@@ -28,6 +28,8 @@ public sealed class GameStoryActorTests : BoundLuaTest
             function manager:CreateHeroLHandler() return handler("hero", true) end
             function manager:CreateMonsterLHandler(sn) return handler("monster" .. sn, sn == 7) end
             function manager:CreateMainActorLHandler(config) return handler("main", false) end
+            sculpt = 1
+            function manager:GetHeroSculpt() return sculpt end
             """
         );
         StoryCS2Lua.Initialize(Lua.GetTable("manager")!);
@@ -143,5 +145,75 @@ public sealed class GameStoryActorTests : BoundLuaTest
         Assert.Equal((0, false, false), (back.NpcID, back.InitAsSceneState, back.ResetWhenFinished));
         Assert.Equal("游戏主角", Actor<StoryHero>().DefaultName);
         Assert.False(Actor<StoryHero>().InitAsSceneState);
+    }
+
+    private T OnTimelineOf<T>(StoryComponent owner, int start, int end)
+        where T : FEvent
+    {
+        if (_story.Sequence is not { } sequence)
+        {
+            sequence = FSequence.CreateSequence("MainSequence");
+            (sequence.FrameRate, sequence.LengthTime) = (30, 4);
+            sequence.SetStory(_story);
+            _story.SetSequence(sequence);
+        }
+        FTimeline timeline = FTimeline.Create(owner);
+        sequence.Containers[0].Add(timeline);
+        FTrack track = FTrack.Create<T>();
+        timeline.Add(track);
+        var e = FEvent.Create<T>(new FrameRange(start, end));
+        track.Add(e);
+        return e;
+    }
+
+    [Fact]
+    public void The_final_state_event_places_the_hero_only_when_the_configuration_says_so_and_turns_it_by_minus_one_degree()
+    {
+        KelActorEntity entity = KelRoot.Scene.AddActor("hero");
+        entity.Position = new Vector3(3, 0, 3);
+        var hero = Actor<StoryHero>(entity);
+        hero.OnInitialize();
+        hero.OnLoadResource();
+        var final = OnTimelineOf<FHeroSetToFinalStateEvent>(hero, 0, 10);
+        _story.Config = new DexStoryConfig { HeroPos = new Vector3(9, 0, 2) };
+        Assert.Equal("配置未开启设置主角位置", final.Text);
+        _story.Sequence!.Play();
+        _story.Sequence.SetCurrentFrameWithoutStop(5);
+        Assert.Equal(new Vector3(3, 0, 3), entity.Position);
+
+        _story.Sequence.Stop();
+        _story.Config = new DexStoryConfig { SetHeroPos = true, HeroPos = new Vector3(9, 0, 2) };
+        _story.Sequence.Play();
+        _story.Sequence.SetCurrentFrameWithoutStop(5);
+        Assert.Equal((9f, 2f), (entity.Position.X, entity.Position.Z));
+        Assert.Equal(359, hero.Rotation.EulerAngles.Y, 2);
+        _story.Sequence.SetCurrentFrameWithoutStop(20);
+        _story.Sequence.Stop();
+        Assert.Equal(3f, entity.Position.X);
+    }
+
+    [Theory]
+    [InlineData(0, "woman.wav")]
+    [InlineData(1, "")]
+    [InlineData(2, "girl.wav")]
+    [InlineData(5, null)]
+    public void The_heros_voice_follows_the_body_type_the_scripts_report(int sculpt, string? voice)
+    {
+        Run($"sculpt = {sculpt}");
+        var speech = new SceneObject("语音").AddComponent<StoryAudioPlayer>();
+        _story.AddComponent(speech);
+        var line = OnTimelineOf<FPlayHeroVoiceEvent>(speech, 0, 30);
+        (line.WomanVoice, line.ManVoice, line.GirlVoice) = ("woman.wav", "", "girl.wav");
+        Assert.Equal(voice, line.GetHeroVoice());
+        Assert.Equal(voice ?? "当前无主角", line.Text);
+        if (voice is not { Length: > 0 })
+        {
+            int loaded = 0;
+            line.StartPreload(() => loaded++);
+            Assert.Equal(1, loaded);
+            _story.Sequence!.Play();
+            _story.Sequence.SetCurrentFrameWithoutStop(5);
+            Assert.Null(line.PlayingVoice);
+        }
     }
 }
