@@ -206,7 +206,11 @@ for i, skill in ipairs { 2, 1, 3, 1, 1, 2, 1, 1, 1 } do
     end
     Host.WaitSeconds(Combat.Skills[skill].rest + 0.2)
 end
-Host.WaitUntil(function() return Host.TextOf("WorldHud/Banner/Coins") == "Coins 10" end, "the reward")
+-- A burst can catch a second boar that charged alongside the first: each brings its 10 coins.
+local function coins() return tonumber(Host.TextOf("WorldHud/Banner/Coins"):match("^Coins (%d+)$")) end
+Host.WaitUntil(function() return coins() >= 10 end, "the reward")
+local earned = coins()
+assert(earned % 10 == 0, "each boar brings 10 coins")
 assert(not Combat.Monsters()[chosen], "the boar is beaten")
 assert(Host.TextOf("WorldHud/Banner/Health") ~= started, "the boar struck back")
 Host.Screenshot("won")
@@ -290,7 +294,7 @@ assert(Host.TextOf("WorldHud/Notice"):find("Reconnecting", 1, true), "a passing 
 control("main/start")
 Host.WaitUntil(function() return rejoined end, "the valley joined again")
 Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice") == "Connected again." end, "the notice of the return")
-assert(next(Combat.Monsters()) and Host.TextOf("WorldHud/Banner/Coins") == "Coins 10", "the server still knows the hero")
+assert(next(Combat.Monsters()) and coins() == earned, "the server still knows the hero")
 
 -- A server started again has forgotten every sign-in: the player signs in afresh by itself, and stays in the valley.
 rejoined = false

@@ -29,6 +29,8 @@ waitForStatus("valley")
 Host.Click("LoginWindow/Card/Go")
 Host.Click(Host.Find("CreatorWindow/Card/Begin"))
 Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete end, "the hero")
+Host.WaitSeconds(1)
+assert(not Platform.World.Find("PhotoFaceWindow"), "a quick Begin takes the photo strip away too, though it came late")
 Host.Press("J")
 Host.WaitUntil(function() return Journal.Window() and Journal.Lists() end, "the journal")
 

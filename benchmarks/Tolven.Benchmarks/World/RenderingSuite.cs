@@ -55,7 +55,7 @@ internal sealed class RenderingSuite : ISuite
         }
     }
 
-    private static void Start(string package, string data)
+    internal static void Start(string package, string data)
     {
         Stage.Clear();
         KelCore.Reset();
@@ -66,7 +66,7 @@ internal sealed class RenderingSuite : ISuite
         EngineStage.RunUntil(() => ready);
     }
 
-    private static void EnterValley()
+    internal static void EnterValley()
     {
         (KelRoot.Scene.SceneX, KelRoot.Scene.SceneZ) = (192, 192);
         EngineStage.Enter("Valley", "Valley");

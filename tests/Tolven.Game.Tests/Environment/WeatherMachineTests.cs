@@ -179,6 +179,32 @@ public sealed class WeatherMachineTests : IsolatedTest
         Assert.Equal(2, _rainHeard.Heard.Count(heard => heard == "exit"));
     }
 
+    [Theory]
+    [InlineData(-3)]
+    [InlineData(24)]
+    [InlineData(1e9f)]
+    [InlineData(float.NaN)]
+    public void An_hour_outside_the_day_is_refused_with_a_warning_and_the_day_starts_at_its_own_hour(float hour)
+    {
+        WeatherDynamic weather = Weather();
+        weather.startTime = 7;
+        weather.OnEnterStage(hour);
+        Assert.Equal(7, _machine.curTime);
+        Assert.Contains(Logged, entry => entry.Type == LogType.Warning && entry.Text.Contains("not one of the day's"));
+    }
+
+    [Fact]
+    public void An_unknown_weather_is_named_in_a_warning_and_ends_the_running_one()
+    {
+        WeatherDynamic weather = Weather();
+        weather.OnEnterStage(10, "rain", 0);
+        Step();
+        weather.ChangeWeather("hail");
+        Step();
+        Assert.True(_machine.IsCurrentState("day"));
+        Assert.Contains(Logged, entry => entry.Type == LogType.Warning && entry.Text.Contains("'hail'"));
+    }
+
     [Fact]
     public void Left_alone_the_weather_starts_at_its_own_hour_and_resets_the_glow_when_disabled()
     {

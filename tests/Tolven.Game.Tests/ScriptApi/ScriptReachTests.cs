@@ -201,6 +201,7 @@ public sealed class ScriptReachTests : BoundLuaTest
             { "EngineGMQuest", "SetUIMainLightColor SetUIAmbientColor" },
             { "SceneRenderer2DMod", "StartWork ResetTextureSize StopWork RestartWork" },
             { "WeatherSysMod", "Instance EnterStage InitTimeOnly ChangeWeather LeaveStage" },
+            { "AnimalsMod", "Instance RegisterAnimal SetPathList SetActionName SetActionInfo SetStressInfo SetMoveRange Clean SetTarget" },
             { "ReflectionJson", "VanticInvokeJson" },
             { "UICircle" }, { "WWWQueue", "GetInstance Load UnLoad ClearCache" },
             { "KelModule" }, { "GameTextComponent" }, { "UIPrimitiveBase" },

@@ -21,15 +21,29 @@ public sealed class WeatherDynamic : Behaviour
 
     public void OnEnterStage(float time_ofday) => OnEnterStage(time_ofday, null, 0);
 
+    /// <summary>An hour outside 0..24 is refused: the day starts at <see cref="startTime"/> instead.</summary>
     public void OnEnterStage(float time_ofday, string? weather, float enter_time)
     {
         if (weatherMachine is null)
             return;
+        if (!(time_ofday is >= 0 and < 24))
+        {
+            Log.Warning($"The hour {time_ofday} is not one of the day's; the weather starts at {startTime}");
+            time_ofday = startTime;
+        }
         _entered = true;
         Initialize(time_ofday, weather, enter_time);
     }
 
-    public void ChangeWeather(string weather) => weatherMachine?.ChangeState(weather);
+    /// <summary>A weather that the stage does not have ends the one that runs, as the machine does.</summary>
+    public void ChangeWeather(string weather)
+    {
+        if (weatherMachine is null)
+            return;
+        if (!weatherMachine.ContainsKey(weather))
+            Log.Warning($"This stage has no weather '{weather}'; the day cycle goes on");
+        weatherMachine.ChangeState(weather);
+    }
 
     public void OnLeaveScene() => weatherMachine?.Exit();
 

@@ -14,6 +14,7 @@ public static partial class LuaBinder
         root.Add<ManualControlCameraMod>();
         root.Add<SceneRenderer2DMod>();
         root.Add<WeatherSysMod>();
+        root.Add<AnimalsMod>();
         root.Add<ParticleScale>("ParticleScale");
         BindStories(root);
     }

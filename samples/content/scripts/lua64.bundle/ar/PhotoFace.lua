@@ -10,6 +10,7 @@ local Make = UIComponentFactory
 local Detector = AR.FaceDetectorInterface
 
 local window
+local offered  -- the offer whose window is on its way; closing drops it, so a late window is given back unseen
 
 -- "#RRGGBBAA" as a colour.
 local function colour(text)
@@ -62,8 +63,13 @@ end
 
 -- Offers the portraits beside the card of character creation. look gives the card's look; wear puts one on.
 function PhotoFace.Offer(look, wear)
-    local next = 0
+    local next, offer = 0, {}
+    offered = offer
     LuaResMgr.GetAsset(TEMPLATE, function(_, element)
+        if offered ~= offer then
+            LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
+            return
+        end
         element.Name = "PhotoFaceWindow"
         window = { element = element, panel = Make.MakePanel(element) }
         local status = Make.MakeLabel(window.panel, "Strip/Status")
@@ -87,6 +93,7 @@ function PhotoFace.Offer(look, wear)
 end
 
 function PhotoFace.Close()
+    offered = nil
     if not window then return end
     window.panel:Dispose()
     LuaUtil.ReleaseUIPrefab(TEMPLATE, window.element)

@@ -16,6 +16,7 @@ local Stories = require "story.Stories"
 local HillPath = require "story.HillPath"
 local Travellers = require "world.Travellers"
 local Valley = require "world.ValleyLevel"
+local ValleyDay = require "world.ValleyDay"
 
 local World = {}
 
@@ -284,6 +285,7 @@ local function play()
         Journal.Start(function(place) walker:MoveTo(Valley.Place(place), nil) end)
         Stories.Once("valley_arrival")
         HillPath.Watch(hero, Valley)
+        ValleyDay.Begin(Valley, hero)
     end)
 end
 
@@ -329,6 +331,7 @@ end
 function World.Leave()
     if not hero then return end
     Game.Ticked:Remove(tick)
+    ValleyDay.End()
     LuaInputMod.Instance():SetJoyStickVisible(false)
     playing, keysWalking, jumping = false, false, false
     Menu.Close()

@@ -6,6 +6,7 @@ uniform float _TerrainReflectFresnelFix, _RainSmoothAdd, _UEBakeSun_LOWMULTI;
 
 vec4 ShadeGround(vec3 albedo, float smoothness)
 {
+    albedo = Snowed(albedo);
     vec4 light = SceneryLight();
 #ifdef GLOSSY
     // The ground shines when it is seen at a slant against the sun, and more so when it is wet.

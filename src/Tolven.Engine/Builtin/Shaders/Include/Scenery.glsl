@@ -59,6 +59,20 @@ vec4 SceneryLight()
     return vec4(light.rgb * LightFaceFactor() + LocalLights(v_Position, v_Normal), light.a - shaded);
 }
 
+#ifdef SNOW_WEATHER
+uniform vec4 _SnowColor;
+uniform float _SnowCurve, _SnowDitchVal;
+
+// Snow lies on what faces the sky, as thick as the weather has let it settle.
+vec3 Snowed(vec3 albedo)
+{
+    float lying = Saturate(_SnowCurve * _SnowDitchVal * smoothstep(0.3, 0.75, normalize(v_Normal).y));
+    return mix(albedo, _SnowColor.rgb * 0.92, lying);
+}
+#else
+vec3 Snowed(vec3 albedo) { return albedo; }
+#endif
+
 vec4 FinishScenery(vec3 color)
 {
 #ifdef _HDR

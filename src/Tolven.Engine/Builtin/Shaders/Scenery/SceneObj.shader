@@ -28,5 +28,5 @@ void main()
 #ifdef EMISSION
     light = mix(vec3(_Emission), light, v_Color.a);
 #endif
-    o_Color = FinishScenery(albedo * light);
+    o_Color = FinishScenery(Snowed(albedo) * light);
 }

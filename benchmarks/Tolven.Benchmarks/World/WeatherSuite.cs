@@ -1,0 +1,157 @@
+using KelEngine;
+using KelEngine.Implement;
+using KelGame;
+using KelGame.CloudXSystem;
+using KelGame.Weather;
+using Tolven.Desktop;
+
+namespace Tolven.Benchmarks;
+
+/// <summary>The valley's weather in the real window, and the effects that the weather and skills place, sorted and
+/// rebuilt every frame.</summary>
+internal sealed class WeatherSuite : ISuite
+{
+    private const string Weather = "ValleyWeather.prefab";
+    private const double RainAtNightLimit = 1.25,
+        EffectsBudget = 1;
+    private const int Rounds = 3;
+
+    public string Name => "weather";
+
+    public void Run(Report report)
+    {
+        ValleyInWeather(report);
+        EffectsEachFrame(report);
+    }
+
+    private static void ValleyInWeather(Report report)
+    {
+        string package =
+            Environment.GetEnvironmentVariable("TOLVEN_SAMPLE_PACKAGE")
+            ?? throw new InvalidOperationException("Run it through ./bench, which builds the sample game first.");
+        string data = Directory.CreateTempSubdirectory("tolven-bench-").FullName;
+        try
+        {
+            using Window window = Window.Open("Tolven benchmark", 1280, 720);
+            RenderingSuite.Start(package, data);
+            RenderingSuite.EnterValley();
+            void Frame()
+            {
+                window.PumpEvents();
+                Stage.Frame();
+            }
+
+            // The machine is shared with others: the two kinds of frame are timed in turns, and the medians compared.
+            var clearDays = new double[Rounds];
+            var rainyNights = new double[Rounds];
+            for (int round = 0; round < Rounds; round++)
+            {
+                WeatherSysMod.EnterStage(Weather, 12);
+                EngineStage.RunUntil(() => World.Find("ValleyWeather(Clone)") is not null);
+                EngineStage.RunFor(1);
+                clearDays[round] = Measure.Milliseconds(Frame);
+
+                WeatherSysMod.EnterStage(Weather, 23);
+                EngineStage.RunFor(0.5f);
+                WeatherSysMod.ChangeWeather("rain");
+                EngineStage.RunUntil(() => Shader.Globals.GetFloat("_RainSmoothAdd") > 1.4f);
+                rainyNights[round] = Measure.Milliseconds(Frame);
+            }
+            (double clearDay, double rainyNight) = (Median(clearDays), Median(rainyNights));
+            report.Note("the Valley at 1280 x 720 on a clear day: a frame", clearDay, "ms");
+            report.Note("the Valley at 1280 x 720 in rain at night: a frame", rainyNight, "ms");
+            report.AtMost(
+                "the rainy night's frame against the clear day's",
+                rainyNight / clearDay,
+                RainAtNightLimit,
+                "x"
+            );
+            report.AtMost("the Valley in rain at night: allocated a frame", Measure.Bytes(Frame, calls: 30), 0, "B");
+            WeatherSysMod.LeaveStage();
+        }
+        finally
+        {
+            Stage.Clear();
+            KelCore.Reset();
+            LightFaceEffect.Reset();
+            WeatherSysMod.Reset();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    // Three bolts on show, a smoke ribbon of a hundred nodes and a cloud of two hundred quads re-sorted and
+    // recoloured each frame, with the camera circling so that the order keeps changing.
+    private static void EffectsEachFrame(Report report)
+    {
+        Stage.Clear();
+        SceneObject eye = new("camera") { Tag = Camera.MainTag };
+        eye.AddComponent<Camera>();
+        BoltComp storm = new();
+        storm.OnEnter(new Machine());
+        var bolts = new Bolt[3];
+        for (int i = 0; i < bolts.Length; i++)
+            bolts[i] = storm.CreateBolt(new Vector3(i * 20, 60, 90), new Vector3(i * 20 + 5, 0, 95))!;
+
+        SceneObject owner = new("projectile");
+        owner.SetActive(false);
+        SmokeTrail smoke = owner.AddComponent<SmokeTrail>();
+        (smoke.mat, smoke.lifetime, smoke.timeInterval) = (new Material(), 100, 0.001f);
+        owner.SetActive(true);
+
+        CloudX cloud = Cloud(200);
+        cloud.IsUpdate = true;
+        cloud.m_CloudMethodType = CloudXRenderingMethodEnum.VerticalColorWithShadingGroup;
+        cloud.Initialize();
+        for (int i = 0; i < 120; i++)
+            Stage.Frame();
+
+        float turn = 0;
+        void Frame()
+        {
+            turn += 7;
+            eye.Transform.Rotation = Quaternion.Euler(0, turn, 0);
+            owner.Transform.Position = new Vector3(MathF.Sin(turn * 0.01f) * 5, 1, turn * 0.01f);
+            storm.OnUpdate(0.5f);
+            Stage.Frame();
+        }
+        if (smoke.NodeCount != 100)
+            throw new InvalidOperationException($"The ribbon holds {smoke.NodeCount} nodes, not 100.");
+        report.AtMost(
+            "3 bolts, 100 smoke nodes and 200 clouds sorted: a frame",
+            Measure.Milliseconds(Frame),
+            EffectsBudget,
+            "ms"
+        );
+        storm.OnExit();
+        Stage.Clear();
+    }
+
+    private static double Median(double[] values) => values.Order().ElementAt(values.Length / 2);
+
+    private static CloudX Cloud(int quads)
+    {
+        var dice = new Dice(7);
+        var positions = new Vector3[quads * 4];
+        var indices = new int[quads * 6];
+        for (int q = 0; q < quads; q++)
+        {
+            Vector3 centre = new(dice.Range(-20f, 20f), dice.Range(30f, 40f), dice.Range(-20f, 20f));
+            float half = dice.Range(1f, 3f);
+            positions[q * 4] = centre + new Vector3(-half, -half, 0);
+            positions[q * 4 + 1] = centre + new Vector3(half, -half, 0);
+            positions[q * 4 + 2] = centre + new Vector3(-half, half, 0);
+            positions[q * 4 + 3] = centre + new Vector3(half, half, 0);
+            int[] corners = [0, 2, 1, 1, 2, 3];
+            for (int k = 0; k < 6; k++)
+                indices[q * 6 + k] = q * 4 + corners[k];
+        }
+        Mesh mesh = new();
+        mesh.SetPositions(positions);
+        mesh.SetIndices(indices);
+        SceneObject body = new("cloud");
+        body.AddComponent<MeshRenderer>().Mesh = mesh;
+        CloudX cloud = body.AddComponent<CloudX>();
+        cloud.m_BoundingBox = new Bounds(new Vector3(0, 35, 0), new Vector3(46, 16, 46));
+        return cloud;
+    }
+}

@@ -1,0 +1,131 @@
+-- The valley's day: the clock, the weathers that pass now and then, and the meadow's animals, who flee from the hero
+-- and come back. The hour starts at the setting "ValleyHour" (9 when it is not set); with "ValleyWeatherStill" set,
+-- no weather comes by itself. A story brings its own light, so the day holds still while one plays.
+local Game = require "lib.Game"
+local Stories = require "story.Stories"
+
+local ValleyDay = {}
+
+local WEATHER = "ValleyWeather.prefab"
+local ANIMALS = "ValleyAnimals.prefab"
+local WEATHERS = { "rain", "snow", "storm" }
+local FIRST_WEATHER, BETWEEN_WEATHERS = 150, 240 -- seconds of play
+local START_HOUR = 9
+local DAY_MINUTES = 5 -- as the weather's machine has it
+
+-- x, z in the meadow; each animal wanders round its place and walks its loop.
+local ANIMAL_PLACES = {
+    rabbit_1 = { 74, 124 }, rabbit_2 = { 83, 133 }, rabbit_3 = { 70, 134 },
+    bird_1 = { 88, 122 }, bird_2 = { 79, 118 }, bird_3 = { 66, 127 },
+}
+
+local SNOW_PRINTS, PRINTS_LAST, SNOW_DEEP = "SnowPrints.prefab", 8, 0.4
+
+local running, nextWeather, animals, valley, walker, printing = false, 0, nil, nil, nil, false
+local hourAt, since, heldAt, ownSky = START_HOUR, 0, nil, nil
+
+local function hourNow() return (hourAt + (Platform.Time.Now - since) * 24 / (DAY_MINUTES * 60)) % 24 end
+
+local function enter(hour)
+    hourAt, since = hour, Platform.Time.Now
+    WeatherSysMod.EnterStage(WEATHER, hour)
+end
+
+-- While a story plays the weather is let go, and it comes back at the hour at which it went.
+local function holdForStories()
+    local playing = Stories.Playing()
+    if playing and not heldAt then
+        heldAt = hourNow()
+        WeatherSysMod.LeaveStage()
+        Platform.RenderSettings.Sky = ownSky
+    elseif heldAt and not playing then
+        enter(heldAt)
+        heldAt = nil
+    end
+end
+
+local function setting(key, default)
+    local settings = Platform.PlayerSettings
+    return settings.HasKey(key) and settings.GetFloat(key) or default
+end
+
+-- Feet leave prints while the snow lies deep enough.
+local function printFeet()
+    local deep = Platform.Shader.Globals:GetFloat("_SnowCurve") >= SNOW_DEEP
+    if deep == printing or not walker or not walker:IsValid() then return end
+    printing = deep
+    if deep then walker:StartFootPrint(1, SNOW_PRINTS, PRINTS_LAST) else walker:StartFootPrint(-1, "", 0) end
+end
+
+local function tick()
+    if not running then return end
+    holdForStories()
+    if heldAt then return end
+    printFeet()
+    if setting("ValleyWeatherStill", 0) ~= 0 then return end
+    if Platform.Time.Now < nextWeather then return end
+    nextWeather = Platform.Time.Now + BETWEEN_WEATHERS
+    ValleyDay.Weather(WEATHERS[math.random(#WEATHERS)])
+end
+
+local function loop(x, z, reach)
+    local points = {}
+    for i = 0, 3 do
+        local angle = i * math.pi / 2
+        local at = valley.At(x + math.cos(angle) * reach, z + math.sin(angle) * reach)
+        points[#points + 1] = ("%.2f,%.2f,%.2f"):format(at.x, at.y, at.z)
+    end
+    return table.concat(points, ";")
+end
+
+local function setUpAnimals(root)
+    for name, place in pairs(ANIMAL_PLACES) do
+        local body = root.Transform:Find(name)
+        if body then
+            body.Position = valley.At(place[1], place[2])
+            if AnimalsMod.RegisterAnimal(name) then
+                local kind = name:match("^(%a+)_")
+                AnimalsMod.SetPathList(name, loop(place[1], place[2], 3))
+                AnimalsMod.SetActionName(name, "", "", kind .. "_walk", kind .. "_walk", kind .. "_stand")
+                AnimalsMod.SetActionInfo(name, kind == "bird" and 1.6 or 1.2, kind == "bird" and 6 or 5, 2, 6)
+                AnimalsMod.SetStressInfo(name, 1.2, 4, 60, 8, 5)
+                AnimalsMod.SetMoveRange(name, 4, 12)
+            end
+        end
+    end
+    AnimalsMod.SetTarget()
+end
+
+-- Starts the valley's day; level is the valley's module, for heights, and hero the one whose feet mark the snow.
+function ValleyDay.Begin(level, hero)
+    if running then return end
+    running, valley, walker, printing = true, level, hero, false
+    nextWeather, heldAt, ownSky = Platform.Time.Now + FIRST_WEATHER, nil, Platform.RenderSettings.Sky
+    enter(setting("ValleyHour", START_HOUR))
+    animals = KelEngine.KelRoot.Scene:AddEntity(ANIMALS)
+    animals.OnLoadResource = function() setUpAnimals(animals.GameObject) end
+    animals:Load()
+    Game.Ticked:Add(tick)
+end
+
+-- Starts the day again at an hour, in the day cycle.
+function ValleyDay.At(hour) enter(hour) end
+
+function ValleyDay.Weather(name)
+    WeatherSysMod.ChangeWeather(name)
+end
+
+function ValleyDay.End()
+    if not running then return end
+    running = false
+    if printing and walker and walker:IsValid() then walker:StartFootPrint(-1, "", 0) end
+    walker, printing = nil, false
+    Game.Ticked:Remove(tick)
+    WeatherSysMod.LeaveStage()
+    Platform.RenderSettings.Sky = ownSky
+    AnimalsMod.Clean()
+    if animals then KelEngine.KelRoot.Scene:DelEntity(animals) end
+    animals = nil
+end
+
+return ValleyDay

@@ -1,0 +1,191 @@
+-- The valley's day and weather: the sun crosses and night brings stars, rain comes and goes without a trace, storms
+-- strike forked lightning, snow whitens the ground and takes footprints, a flying bolt leaves smoke, and the meadow's
+-- animals flee from the hero, die after five alarms and come back. Switching all of it about leaves nothing behind.
+local Valley = require "world.ValleyLevel"
+local ValleyDay = require "world.ValleyDay"
+local Root, World, Globals = KelEngine.KelRoot, Platform.World, Platform.Shader.Globals
+local scene, camera = Root.Scene, Root.KelCamera
+local ACTOR_LAYER, MEADOW = 28, { 80, 114 }
+
+local function luminance(c) return 0.3 * c.r + 0.59 * c.g + 0.11 * c.b end
+
+local function brightness(x, y, w, h) return luminance(Host.Average(x, y, w, h)) end
+
+local function look(pitch) camera:ForceDragCamera(pitch, 20, 9) Host.Wait(3) end
+
+-- Bright dots in the upper sky: stars.
+local function stars()
+    local count = 0
+    for y = 560, 710, 2 do
+        for x = 0, 1279, 2 do
+            if luminance(Host.Pixel(x, y)) > 0.3 then count = count + 1 end
+        end
+    end
+    return count
+end
+
+local function none(name) return not World.Find(name) end
+
+local function assertClean(when)
+    for _, name in ipairs { "PPRain(Clone)", "PPSnow(Clone)", "LightningBolt", "EasyRain(Clone)" } do
+        assert(none(name), ("%s: a %s was left behind"):format(when, name))
+    end
+    assert(not Globals:IsKeywordEnabled("_FLASH") and not Globals:IsKeywordEnabled("SNOW_WEATHER"), when .. ": a keyword stays on")
+    -- The grass sways at its own pace again ("_gSwing" is 0 until the first rain, 1 after it).
+    assert(Globals:GetFloat("_gSwing") <= 1, when .. ": the grass still sways in the rain's wind")
+    assert(Globals:GetFloat("_Flash") <= 1, when .. ": the scene still flashes")
+    for name, value in pairs { _RainSmoothAdd = 1, _SnowCurve = 0, _SnowDitchVal = 0 } do
+        local left = Globals:GetFloat(name)
+        assert(math.abs(left - value) < 1e-3, ("%s: %s is %.3f, not %.3f"):format(when, name, left, value))
+    end
+end
+
+require("login.Login").Close()
+local entered = false
+Valley.Enter(function() entered = true end)
+Host.WaitUntil(function() return entered end, "the valley")
+Utils.SysUtil.HideLoadingScene()
+Host.Wait(5)
+
+local hero = scene:AddActor("Hero.prefab")
+hero.ServerID, hero.Position, hero.Layer = "hero", Valley.At(MEADOW[1], MEADOW[2]), ACTOR_LAYER
+hero:SetBound(0.9, 1.7, 0.9, 1)
+hero.ClientDetour = true
+local dressed = false
+hero.OnLoadedAllElements = function() dressed = true end
+hero:Load()
+Host.WaitUntil(function() return hero.LoadComplete end, "the hero")
+for part, model in pairs { [0] = "Hair_Short", "Face_Bold", "Outfit_Knight" } do hero:AddPlayerComponent(part, model .. ".prefab") end
+Host.WaitUntil(function() return dressed end, "the hero's clothes")
+scene:SetHero(hero)
+camera:SetCameraDefaultParam(9999, 9999, 9999, 9)
+look(8)
+
+-- The tour changes the weather itself.
+Platform.PlayerSettings.SetFloat("ValleyWeatherStill", 1)
+
+-- A day passes: the sun climbs through the morning, the sky is brightest at noon, and the night has stars.
+ValleyDay.Begin(Valley, hero)
+local sun = Host.WaitUntil(function() return World.Find("sun") end, "the sun").Transform
+Host.WaitUntil(function() return World.Find("rabbit_1") and World.Find("ValleyWeather(Clone)") end, "the weather")
+ValleyDay.At(8)
+Host.Wait(2)
+local morning = sun.Forward
+Host.WaitSeconds(6)
+assert(sun.Forward.y < morning.y - 0.05, "the sun climbs: it shines down more steeply as the morning goes on")
+local sky = {}
+for _, hour in ipairs { 8, 13, 18.5, 23, 2 } do
+    ValleyDay.At(hour)
+    look(8)
+    Host.Screenshot(("day-%04.1f"):format(hour))
+    look(-30)
+    sky[hour] = { light = brightness(0, 560, 1280, 160), stars = stars() }
+    Host.Screenshot(("sky-%04.1f"):format(hour))
+end
+look(8)
+assert(sky[13].light > sky[8].light and sky[13].light > sky[23].light + 0.3, "the sky is brightest at noon")
+assert(sky[23].stars > 40 and sky[2].stars > 40, ("the night sky has stars, not %d and %d"):format(sky[23].stars, sky[2].stars))
+assert(sky[13].light > 0.45, "the noon sky is bright, and no star could stand out in it")
+
+-- A rabbit flees from the hero, dies at the fifth alarm, and comes back where it lived.
+local rabbit = World.Find("rabbit_3").Transform
+local home, alarms = rabbit.Position, 0
+while rabbit.Position.y > -50 and alarms < 6 do
+    local before = rabbit.Position
+    hero.Position = before + Vector3.New(1, 0, 0)
+    Host.WaitUntil(function() return Vector3.Distance(rabbit.Position, before) > 2 end, "the rabbit to flee")
+    alarms = alarms + 1
+    if alarms == 1 then Host.Screenshot("flight") end
+    hero.Position = Valley.At(MEADOW[1], MEADOW[2])
+    -- A flight that ends far from home is followed by the walk back, which no alarm interrupts.
+    Host.WaitSeconds(5)
+end
+assert(alarms == 5 and rabbit.Position.y < -50, ("the rabbit is gone after five alarms, not %d"):format(alarms))
+Host.WaitSeconds(1)
+assert(rabbit.Position.y < -50, "a dead rabbit stays away for a while")
+Host.WaitUntil(function() return Vector3.Distance(rabbit.Position, home) < 0.5 end, "the rabbit to be born again at home")
+
+-- Rain fades in, ends, and leaves nothing behind.
+ValleyDay.At(11)
+Host.Wait(3)
+assertClean("a clear morning")
+ValleyDay.Weather("rain")
+Host.Wait(3)
+assert(World.Find("PPRain(Clone)"), "the rain rides on the camera")
+local wetness = {}
+for second = 1, 14 do
+    Host.WaitSeconds(1)
+    wetness[second] = Globals:GetFloat("_RainSmoothAdd")
+end
+assert(wetness[14] > wetness[7] + 0.2 and wetness[14] > 1.3, "the rain grows and wets the ground")
+Host.Screenshot("rain")
+ValleyDay.Weather("day")
+Host.Wait(3)
+assertClean("after the rain")
+
+-- A storm strikes forked lightning and flashes the valley.
+ValleyDay.Weather("storm")
+local flashed = 0
+Host.WaitUntil(function()
+    if Globals:IsKeywordEnabled("_FLASH") and Globals:GetFloat("_Flash") > 1.5 then flashed = flashed + 1 end
+    local bolt = World.Find("LightningBolt")
+    return bolt and flashed > 0
+end, "a bolt of lightning")
+look(-10)
+Host.Screenshot("storm")
+look(8)
+ValleyDay.Weather("day")
+Host.Wait(3)
+assertClean("after the storm")
+
+-- Snow whitens the ground, and the hero's feet mark it.
+-- Grass is green and snow is not: what lies on the ground shows in how coloured it is.
+local function chroma(c) return math.max(c.r, c.g, c.b) - math.min(c.r, c.g, c.b) end
+local ground = { 600, 80, 80, 40 }
+local bare = chroma(Host.Average(unpack(ground)))
+ValleyDay.Weather("snow")
+Host.WaitUntil(function() return Globals:GetFloat("_SnowCurve") >= 0.99 end, "the snow to settle")
+Host.Wait(3)
+local snowy = chroma(Host.Average(unpack(ground)))
+assert(snowy < bare * 0.6, ("snow whitens the ground: its colour is %.2f, was %.2f"):format(snowy, bare))
+local arrived = false
+hero:MoveTo(Valley.At(MEADOW[1] + 6, MEADOW[2] + 2), function() arrived = true end)
+Host.WaitUntil(function() return arrived end, "the walk through the snow")
+local footprint = World.Find("Left")
+local pressed = footprint and footprint:GetComponent(Platform.Renderer)
+assert(pressed and pressed.SharedMaterial.Name == "snow_print", "feet leave prints in the snow")
+Host.Screenshot("snow")
+ValleyDay.Weather("day")
+Host.Wait(3)
+assertClean("after the snow")
+
+-- A flying bolt trails a ribbon of smoke.
+local from = Valley.At(MEADOW[1], MEADOW[2]) + Vector3.New(-3, 1.5, 4)
+local orb = scene:AddEffect("skill_orb.prefab", from, Quaternion.Identity, 1, 0)
+orb:Load()
+Host.WaitUntil(function() return orb.LoadComplete and World.Find("SmokeTrail-Smoke") end, "the bolt's smoke")
+for step = 1, 40 do
+    orb.Position = from + Vector3.New(step * 0.15, 0, 0)
+    Host.Wait(1)
+end
+local ribbon = World.Find("SmokeTrail-Smoke"):GetComponent(Platform.Renderer)
+assert(ribbon.Bounds.Size.x > 3, "the smoke ribbon follows the bolt")
+Host.Screenshot("smoke")
+scene:DelEntity(orb)
+
+-- Weather, hour and quality level in any order: nothing stays behind.
+for _, change in ipairs {
+    function() ValleyDay.Weather("storm") end, function() ValleyDay.At(22) end, function() LuaUtil.LightFaceQuality(3) end,
+    function() ValleyDay.Weather("snow") end, function() LuaUtil.LightFaceQuality(1) end, function() ValleyDay.At(12) end,
+    function() ValleyDay.Weather("rain") end, function() LuaUtil.LightFaceQuality(0) end,
+} do
+    change()
+    Host.WaitSeconds(4)
+end
+ValleyDay.At(12)
+Host.Wait(3)
+assertClean("after switching about")
+ValleyDay.End()
+Host.Wait(3)
+assertClean("after the day")
+assert(none("ValleyWeather(Clone)") or not World.Find("ValleyWeather(Clone)").activeSelf, "the weather has gone")
