@@ -176,4 +176,18 @@ public sealed class ScriptUtilityTests() : WidgetTest(("text.bundle/a.txt", "A")
             text => Assert.Equal((0.25f, 0.5f), (text.Material.GetFloat("_CenterY"), text.Material.GetFloat("_SizeY")))
         );
     }
+
+    [Fact]
+    public void A_maskable_text_drawn_with_the_shared_material_takes_its_band_on_a_copy()
+    {
+        Image panel = Canvas.Box(Square, name: "Guide");
+        MaskableText text = panel.Child<MaskableText>();
+        Label plain = panel.Child<Label>();
+
+        Run("Utils.SysUtil.SetTextMaskPosAndSize(window:LMakeLuaComponent('Guide').gameObject, 0.25, 0.5)");
+
+        Assert.NotSame(Graphic.DefaultMaterial, text.Material);
+        Assert.Equal(0.25f, text.Material.GetFloat("_CenterY"));
+        Assert.Equal((0f, 0f), (plain.Material.GetFloat("_CenterY"), Graphic.DefaultMaterial.GetFloat("_SizeY")));
+    }
 }

@@ -6,8 +6,19 @@ public sealed class MaskableText : Label
     private static readonly ShaderId CenterY = "_CenterY",
         SizeY = "_SizeY";
 
-    /// <summary>The material that the label is drawn with, where the band is set.</summary>
-    public Material realMaterial => DrawingMaterial;
+    /// <summary>
+    /// The material that the label is drawn with, where the band is set. A label drawn with the material that all
+    /// graphics share gets a copy of its own first, so that its band cuts no other graphic.
+    /// </summary>
+    public Material realMaterial
+    {
+        get
+        {
+            if (ReferenceEquals(Material, DefaultMaterial))
+                Material = new Material(DefaultMaterial) { Name = "MaskableText" };
+            return DrawingMaterial;
+        }
+    }
 
     /// <summary>The band's middle, normalised as the material's shader expects.</summary>
     public void SetNormalCenterY(float centerY) => realMaterial.SetFloat(CenterY, centerY);

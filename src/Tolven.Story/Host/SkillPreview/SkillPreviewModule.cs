@@ -15,8 +15,7 @@ public sealed class SkillPreviewModule
     private static SceneObject? _skillPreviewRoot;
     private readonly List<IEnableCameraEvent> cameraQueue = [];
     private readonly HashSet<string> playpassSet = [];
-    private Camera? _renderCamera;
-    private RenderTexture? targetTexture;
+    private OffscreenCamera? _renderCamera;
     private Entity? backgroundBoxEntity;
     private SceneObject? _bgReflectFloor;
     private SceneObject? _bgEditorFloor;
@@ -31,7 +30,7 @@ public sealed class SkillPreviewModule
 
     public Action? StartPlayCallBack { get; set; }
 
-    public RenderTexture? TargetTexture => targetTexture;
+    public RenderTexture? TargetTexture => _renderCamera?.Texture;
 
     public bool IsPlaying => PlayingStory is { Sequence.IsPlaying: true };
 
@@ -48,14 +47,25 @@ public sealed class SkillPreviewModule
         }
     }
 
-    private Camera RenderCamera
+    /// <summary>
+    /// Made off, and filming the whole world over its sky like a plain camera; the story camera it is lent to aims it
+    /// and gives it its planes and field of view every frame.
+    /// </summary>
+    private OffscreenCamera RenderCamera
     {
         get
         {
-            if (!_renderCamera.IsAlive)
+            if (_renderCamera is not { IsAlive: true })
             {
-                _renderCamera = new SceneObject("SkillPreviewCamera", Root.Transform).AddComponent<Camera>();
-                _renderCamera.Enabled = false;
+                _renderCamera?.Destroy();
+                _renderCamera = OffscreenCamera.Create(
+                    "SkillPreviewCamera",
+                    Root.Transform,
+                    LayerMask.Everything,
+                    near: 0.3f,
+                    far: 1000
+                );
+                _renderCamera.Camera.ClearMode = ClearMode.Sky;
             }
             return _renderCamera;
         }
@@ -67,9 +77,7 @@ public sealed class SkillPreviewModule
         ShowBackgroundBox();
         int width = Math.Max(1, (int)image.RectTransform.Rect.Width);
         int height = Math.Max(1, (int)image.RectTransform.Rect.Height);
-        if (targetTexture is null || targetTexture.Width != width || targetTexture.Height != height)
-            targetTexture = new RenderTexture(width, height, 16) { Name = "SkillPreviewModule.targetTexture" };
-        image.Texture = targetTexture;
+        image.Texture = RenderCamera.SetTextureSize(width, height, 16, "SkillPreviewModule.targetTexture");
     }
 
     public void ShowBackgroundBox()
@@ -198,21 +206,22 @@ public sealed class SkillPreviewModule
         if (camera == ActiveCamera)
             return;
         ActiveCamera.OrNull()?.DetachRealCamera();
-        Camera render = RenderCamera;
+        OffscreenCamera offscreen = RenderCamera;
+        Camera render = offscreen.Camera;
         if (camera.IsAlive)
             camera.AttachRealCamera(render);
         ActiveCamera = camera;
         LogicMirrorReflect? mirror = Mirror();
         if (!camera.IsAlive)
         {
-            render.Enabled = false;
+            offscreen.Disable();
             render.TargetTexture = null;
             mirror?.Dispose();
         }
         else
         {
-            render.Enabled = true;
-            render.TargetTexture = mode == EStoryMode.Game ? targetTexture : null;
+            offscreen.Enable();
+            render.TargetTexture = mode == EStoryMode.Game ? offscreen.Texture : null;
             mirror?.Init(render);
         }
         Floor(ref _bgReflectFloor, "floor_ref")?.SetActive(camera.IsAlive);
@@ -229,12 +238,8 @@ public sealed class SkillPreviewModule
         if (backgroundBoxEntity is not null && KelRoot.IsRunning)
             KelRoot.Scene.DelEntity(backgroundBoxEntity);
         backgroundBoxEntity = null;
-        if (_renderCamera.IsAlive)
-        {
-            _renderCamera.TargetTexture = null;
-            _renderCamera.SceneObject.Destroy();
-        }
-        (_renderCamera, targetTexture, StartPlayCallBack) = (null, null, null);
+        _renderCamera?.Destroy();
+        (_renderCamera, StartPlayCallBack) = (null, null);
     }
 
     private void Begin(SkillStory story)

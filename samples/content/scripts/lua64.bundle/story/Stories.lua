@@ -16,11 +16,20 @@ end
 function manager:OnLoadStarted(id) table.insert(Stories.notices, { name = "OnLoadStarted", id = id }) end
 function manager:OnFadeInStarted(config) note("OnFadeInStarted", config) end
 function manager:OnPrePlayStarted(config) note("OnPrePlayStarted", config) end
-function manager:OnPlayStarted(config) note("OnPlayStarted", config) end
+local function showHud(shown)
+    local Hud = package.loaded["world.Hud"]
+    if Hud then Hud.Show(shown) end
+end
+
+function manager:OnPlayStarted(config)
+    note("OnPlayStarted", config)
+    showHud(false)
+end
 function manager:OnPrePlayFinished(config) note("OnPrePlayFinished", config) end
 
 function manager:OnPlayFinished(config)
     note("OnPlayFinished", config)
+    showHud(true)
     local done = waiting[config.ID]
     waiting[config.ID] = nil
     if done then done(config) end
