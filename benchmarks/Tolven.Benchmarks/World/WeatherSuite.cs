@@ -67,6 +67,10 @@ internal sealed class WeatherSuite : ISuite
                 "x"
             );
             report.AtMost("the Valley in rain at night: allocated a frame", Measure.Bytes(Frame, calls: 30), 0, "B");
+            (int writes, ShaderId most) = Shader.Globals.MostWrittenDuring(Frame);
+            if (writes > 1)
+                Console.WriteLine($"The global value written most in the frame is {most}.");
+            report.AtMost("the Valley in rain at night: writes of any one global value a frame", writes, 1, "");
             WeatherSysMod.LeaveStage();
         }
         finally
