@@ -54,6 +54,15 @@ public sealed class ActorActionEventTests : SceneStoryTest
         Assert.All(flare.Particles, particles => Assert.True(particles.IsPlaying && particles.Count == 0));
     }
 
+    [Fact]
+    public void A_particle_record_reads_a_negative_start_as_0_and_lets_the_effect_play_on_when_silent()
+    {
+        var burst = new FActorParticleAnimationEvent();
+        Assert.True(burst.PauseWhenFinish);
+        burst.OnGetValueFromJsonEvent(new JsonActorParticleAnimationEvent { ParticleStartTime = -2 });
+        Assert.Equal((0f, false, "起始: 0"), (burst.ParticleStartTime, burst.PauseWhenFinish, burst.Text));
+    }
+
     [Theory]
     [InlineData("wave", "wave.act.txt")]
     [InlineData("wave.act.txt", "wave.act.txt")]

@@ -199,3 +199,27 @@ public sealed class CameraAndScreenEventTests : SceneStoryTest
         );
     }
 }
+
+public sealed class CameraManagerEventTests : StoryTest
+{
+    [Fact]
+    public void Scene_cameras_are_all_off_once_the_story_is_set_up_and_each_is_on_for_its_own_span()
+    {
+        var track = FTrack.Create<FCameraManagerEvent>();
+        Timeline.Add(track);
+        var near = Add<FCameraManagerEvent>(track, 0, 10);
+        var far = Add<FCameraManagerEvent>(track, 20, 30);
+        near.Camera = new SceneObject("near").AddComponent<Camera>();
+        far.Camera = new SceneObject("far").AddComponent<Camera>();
+        Sequence.Init();
+        Assert.False(near.Camera.SceneObject.ActiveSelf || far.Camera.SceneObject.ActiveSelf);
+
+        Sequence.Play();
+        Sequence.SetCurrentFrameWithoutStop(5);
+        Assert.True(near.Camera.SceneObject.ActiveSelf);
+        Sequence.SetCurrentFrameWithoutStop(25);
+        Assert.Equal((false, true), (near.Camera.SceneObject.ActiveSelf, far.Camera.SceneObject.ActiveSelf));
+        Assert.Equal("far", far.Text);
+        Assert.Equal("!Missing!", new FCameraManagerEvent().Text);
+    }
+}

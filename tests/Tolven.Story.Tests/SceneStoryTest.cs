@@ -4,7 +4,7 @@ namespace Tolven.Story.Tests;
 
 /// <summary>
 /// A story in the yard of the real engine: one sequence at 30 frames a second, and components added with their
-/// timelines. The doll has a head, a hand and hips; the flare is two particle systems and "wave" an act that turns to its target; the wall across x = 20 makes a step 6 high in the ground.
+/// timelines. The doll has a head, a hand and hips; the flare is two particle systems, the bolt a chain lightning and "wave" an act that turns to its target; the wall across x = 20 makes a step 6 high in the ground.
 /// </summary>
 public abstract class SceneStoryTest : EngineTest
 {
@@ -24,6 +24,10 @@ public abstract class SceneStoryTest : EngineTest
         );
         Content("models.bundle/hat.prefab", """{ "children": [{ "name": "brim" }] }""");
         Content("models.bundle/spark.prefab", """{ "children": [{ "name": "glow" }] }""");
+        Content(
+            "models.bundle/bolt.prefab",
+            """{ "components": [{ "$type": "LineRenderer" }, { "$type": "KelChainLightning", "refreshRate": 1 }] }"""
+        );
         Content(
             "models.bundle/flare.prefab",
             """{ "components": [{ "$type": "ParticleSystem" }], "children": [{ "name": "sparks", "components": [{ "$type": "ParticleSystem" }] }] }"""

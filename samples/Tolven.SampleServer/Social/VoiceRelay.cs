@@ -48,8 +48,11 @@ public sealed class VoiceRelay : IDisposable
                 new Thread(() => Serve(member)) { IsBackground = true, Name = "Relay member" }.Start();
             }
         }
-        catch (SocketException) { }
-        catch (ObjectDisposedException) { }
+        catch (Exception stopped)
+            when (stopped is SocketException or ObjectDisposedException or InvalidOperationException)
+        {
+            // The relay has been disposed: a stopped listener says "not listening" rather than that it is gone.
+        }
     }
 
     private void Serve(RelayMember member)

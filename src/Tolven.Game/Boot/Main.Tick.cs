@@ -76,10 +76,11 @@ public sealed partial class Main
             _scriptScreenChange.Call();
         GameConfig.ForceLayoutUI = false;
 
-        bool tooWide = (float)screenWidth / screenHeight > GameConfig.BaseUIProportion;
-        float margin = tooWide ? (screenWidth - GameConfig.BaseUIProportion * screenHeight) / 2 : 0;
-        GameConfig.ScreenLeftUpPoint = new Vector2(margin, screenHeight);
-        GameConfig.ScreenRightDownPoint = new Vector2(screenWidth - margin, 0);
+        (GameConfig.ScreenLeftUpPoint, GameConfig.ScreenRightDownPoint, GameUIAdapter.NeedAdapter) = UIArea.Fit(
+            screenWidth,
+            screenHeight,
+            GameConfig.BaseUIProportion
+        );
     }
 
     private static void ForwardKeys()

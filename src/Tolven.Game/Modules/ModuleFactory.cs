@@ -18,5 +18,6 @@ public static class ModuleFactory
         modules.AddModule(WeatherSysMod.Instance);
         modules.AddModule(SceneRenderer2DMod.Instance);
         modules.AddModule(KelGame.Story.StoryClientProxy.Instance);
+        modules.AddModule(new GuideMod());
     }
 }

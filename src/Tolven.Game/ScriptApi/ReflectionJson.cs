@@ -24,6 +24,7 @@ public static class ReflectionJson
         typeof(AudioUtil),
         typeof(BitString),
         typeof(EffectCameraMod),
+        typeof(GuideUtil),
     ];
 
     /// <summary>A request that fails is logged, and gives nil. Text that is not JSON is an error in the script.</summary>

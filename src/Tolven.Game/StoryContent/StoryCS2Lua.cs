@@ -83,9 +83,48 @@ public static class StoryCS2Lua
 
     public static KelActorEntity? GetHeroActorEntity() => Ask<KelActorEntity>("GetHeroActorEntity");
 
+    /// <summary>The function's first result as an integer, or <paramref name="fallback"/>.</summary>
+    public static int AskInt(string name, int fallback, params object?[] arguments)
+    {
+        if (Function(name) is not { } function)
+            return fallback;
+        int answer = fallback;
+        Guard.Run(() =>
+            answer = function.CallWith([_manager, .. arguments]) switch
+            {
+                [double d, ..] when double.IsFinite(d) => (int)d,
+                [long l, ..] => (int)l,
+                [int i, ..] => i,
+                _ => fallback,
+            }
+        );
+        return answer;
+    }
+
     public static void ShowSubtitle(string text) => Call("ShowSubtitle", text);
 
     public static void HideSubtitle() => Call("HideSubtitle");
+
+    /// <summary>The player's name, or empty.</summary>
+    public static string GetHeroName() => Ask<string>("GetHeroName") ?? "";
+
+    /// <summary>0 adult woman, 1 adult man, 2 girl; -1 when the scripts do not say.</summary>
+    public static int GetHeroSculpt() => AskInt("GetHeroSculpt", -1);
+
+    public static PortraitInfo? GetPortraitInfo(int characterSN) => Ask<PortraitInfo>("GetPortraitInfo", characterSN);
+
+    public static void DressUpAsHero(KelActorEntity entity) => Call("DressUpAsHero", entity);
+
+    public static LuaTable? CreateActorLHandler() => Ask<LuaTable>("CreateActorLHandler");
+
+    public static LuaTable? CreateHeroLHandler() => Ask<LuaTable>("CreateHeroLHandler");
+
+    public static LuaTable? CreateMainActorLHandler(StoryConfig? config) =>
+        Ask<LuaTable>("CreateMainActorLHandler", config);
+
+    public static LuaTable? CreateMonsterLHandler(int monsterSN) => Ask<LuaTable>("CreateMonsterLHandler", monsterSN);
+
+    public static LuaTable? CreateNpcLHandler(int npcID) => Ask<LuaTable>("CreateNpcLHandler", npcID);
 
     public static void ShowUI(string? name, string? parameter) => Call("ShowUI", name ?? "", parameter ?? "");
 

@@ -31,7 +31,7 @@ public sealed class StoryClientProxy : KelModule, IStoryClientProxy
 
     public string GetDefaultFontName() => "FZY3K.TTF";
 
-    public StoryConfig CreateDefaultConfig() => new();
+    public StoryConfig CreateDefaultConfig() => DexStoryConfig.CreateDefault();
 
     public StoryConfig? GetStoryConfig(string name) => StoryCS2Lua.GetConfigByName(name);
 
@@ -68,7 +68,12 @@ public sealed class StoryClientProxy : KelModule, IStoryClientProxy
 
     public void PlayStarted(KelStory story) => StoryCS2Lua.OnPlayStarted(story.Config);
 
-    public void PrePlayFinished(KelStory story) => StoryCS2Lua.OnPrePlayFinished(story.Config);
+    /// <summary>The last of a story's after-play work: the dialogue window, if one was ever made, lets its portraits go.</summary>
+    public void PrePlayFinished(KelStory story)
+    {
+        StoryCS2Lua.OnPrePlayFinished(story.Config);
+        StoryUIManager.Instance.GetSingleton<StoryDialogUI>(false)?.ClearCache();
+    }
 
     public void PlayFinished(StoryConfig config) => StoryCS2Lua.OnPlayFinished(config);
 

@@ -33,5 +33,21 @@ public static class StoryLua2CS
 
     public static void ResumeCurrentStory() => StoryModule.ResumeCurrentStory();
 
+    /// <summary>The playing story's picture of that tag shows another image; anything else is passed over.</summary>
+    public static void ChangeComponentImage(string? tag, string? imageName)
+    {
+        if (StoryModule.PlayingStory?.GetStoryComponentByTag(tag) is not StoryUIImage image)
+            return;
+        image.AssetName = imageName;
+        image.ReloadImage();
+    }
+
+    /// <summary>The playing story's advanced subtitle of that tag gets another text; anything else is passed over.</summary>
+    public static void ChangeSubtitleText(string? tag, string? text)
+    {
+        if (StoryModule.PlayingStory?.GetEventByTag(tag) is FAdvancedSubtitleEvent subtitle)
+            subtitle.Text = text;
+    }
+
     public static void RaiseDialogFinished() => DialogFinished?.Invoke();
 }

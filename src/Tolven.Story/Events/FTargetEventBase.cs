@@ -19,8 +19,10 @@ public interface IJsonTargetEvent
 /// The target of an aiming event (a fixed point, or a story entity or one of its nodes plus an offset) and how it
 /// eases in. The target is resolved anew at every update, so a moving target is followed.
 /// </summary>
-public abstract class FTargetEventBase : FEvent, ITargetEvent
+public abstract class FTargetEventBase : FEvent, ITargetEvent, IVisualizedEvent
 {
+    private FEventControlView? _controlView;
+
     public bool UsePositionAsTarget { get; set; }
 
     public Vector3 TargetPosition { get; set; }
@@ -39,7 +41,13 @@ public abstract class FTargetEventBase : FEvent, ITargetEvent
 
     public abstract Vector3 SelfPosition { get; }
 
-    public ITargetEventControlView? ControlView => null;
+    public ITargetEventControlView? ControlView => _controlView as ITargetEventControlView;
+
+    FEventControlView? IVisualizedEvent.ControlView
+    {
+        get => _controlView;
+        set => _controlView = value;
+    }
 
     /// <summary>Whether there is anything to aim at.</summary>
     protected bool HasTarget => UsePositionAsTarget || TargetEntity.IsAlive;

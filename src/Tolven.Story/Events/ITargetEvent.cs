@@ -16,7 +16,8 @@ public interface IRotationMoveable;
 /// <summary>The editor's handle of a target, which the author drags.</summary>
 public interface ITargetEventControlView
 {
-    SceneObject? Handle { get; }
+    /// <summary>The handle that marks the target position.</summary>
+    SceneObject? TargetPositionGameObject { get; }
 
     void RegisterPropertyChangeEvent();
 
@@ -48,5 +49,6 @@ public interface ITargetEvent : ISmoothEvent, IEvent, ITranslationMoveable, IRot
     /// <summary>Where the event's own owner stands, in world space.</summary>
     Vector3 SelfPosition { get; }
 
+    /// <summary>The view an editing host made for the event; none in a normal run.</summary>
     ITargetEventControlView? ControlView { get; }
 }

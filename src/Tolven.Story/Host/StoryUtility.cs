@@ -162,7 +162,7 @@ public static class StoryUtility
             || targetEvent.UsePositionAsTarget
             || targetEvent.TargetEntity is not { } target
             || !target.IsAlive
-            || targetEvent.ControlView?.Handle is not { } handle
+            || targetEvent.ControlView?.TargetPositionGameObject is not { } handle
         )
             return Vector3.Zero;
         Vector3 offset = handle.Transform.Position - target.Position;

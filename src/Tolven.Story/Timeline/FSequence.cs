@@ -9,7 +9,7 @@ public partial class FSequence : FObject
     public const int DEFAULT_FRAMES_PER_SECOND = 30;
     public const int DEFAULT_LENGTH = 10;
     public const float DEFAULT_SPEED = 1;
-    public const string ContentName = "SequenceContent";
+    public const string ContentName = ConstStr.SEQUENCE_CONTENT;
 
     private Transform? _content;
     private readonly List<FContainer> _containers = [];

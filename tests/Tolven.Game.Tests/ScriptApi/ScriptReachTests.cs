@@ -125,9 +125,21 @@ public sealed class ScriptReachTests : BoundLuaTest
                 .. "SetWidthAndHeight CreateAniPlayer GetAniPlayer LMake" },
             { "UIComponentFactory", "MakeGameUIComponent MakeLabel MakeNumberText MakeInputField MakeButton MakeCheckBox "
                 .. "MakeImage MakeImageBar MakeTexture MakeGameWWWImage MakeGameMixImage MakeDropDown MakeProgressBar "
-                .. "MakeScrollView MakeGameUITweener MakePanel MakePartComponent" },
+                .. "MakeScrollView MakeGameUITweener MakePanel MakePartComponent MakeUIModel3D MakeUIModel2D "
+                .. "MakeUIScene2D MakeActorAvatar" },
             { "GamePanel", "Canvas Transform LuaRoot ReLoadRes ReleaseRes ReleaseImage ManualSetZPos AutoSetZPos "
-                .. "StopAllAnimators ResumeAllAnimators GetTopParentCanvas" },
+                .. "StopAllAnimators ResumeAllAnimators GetTopParentCanvas SetModelVisible" },
+            { "GameUIModelBase", "Load AddMount RemoveMount AddBackScene "
+                .. "RemoveBackScene SetBackSceneScale SetBackSceneRotation SetModelRotation SetModelVisible DisposeModel "
+                .. "IsValid Is3DModel ZoomIn ZoomOut RotationBack RotationFront RotationTo StartRotation StopRotation "
+                .. "ChangePosAndScale AddEffect RemoveEffect ChangeHairColor SetMaterialByIdx FindBone OpenCache ShowType "
+                .. "BodySize FootHeight InitialAngle LoadComplete LogicEntity Entity MountEntity BackSceneEntity" },
+            { "GameUIModel3D", "HasActive CanvasCount GetActiveList GetLogicCount" },
+            { "GameUIModel2D", "SetCameraRotateEnable SetCameraRotateRange SetCameraDefaultForward SetMask" },
+            { "GameUIScene2D", "InitCamera MoveTo SetCameraFov SetCameraBloom SetCameraRotateEnable SetIsRotateCamera "
+                .. "AutoRotate InitReflect" },
+            { "GameActorAvatar", "PrefabName Scale LocalPosition OnLoadAction SetRotation PlayACT getBindPoint "
+                .. "DisposeActor" },
             { "GameButton", "Enable ShowEnable SetGray SetColorWithHexStr AddEntityParam" },
             { "GameCheckBox", "AddChangeCallBack RemoveChangeCallBack SetCheckStateWithoutTriggerEvent" },
             { "GameTexture", "TextureName" },

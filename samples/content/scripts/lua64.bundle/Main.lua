@@ -2,6 +2,7 @@
 local Game = require "lib.Game"
 local Login = require "login.Login"
 local Opening = require "boot.Opening"
+local WideScreen = require "screen.WideScreen"
 local World = require "world.World"
 require "social.Social"
 
@@ -9,6 +10,7 @@ DB = require "lib.DB"
 
 function Main()
     DB.ConfConnect()
+    WideScreen.Start()
     Game.EnterState("LOGIN")
     Opening.PlayOnce(function() Login.Start(World.Enter) end)
 end

@@ -52,7 +52,7 @@ internal sealed record RecordMember(string Name, Type Type, Func<object, object?
         }
         foreach (FieldInfo field in type.GetFields(Visible))
         {
-            if (!field.IsInitOnly && IsData(field.FieldType))
+            if (!field.IsInitOnly && !field.IsDefined(typeof(JsonIgnoreAttribute)) && IsData(field.FieldType))
                 yield return new(field.Name, field.FieldType, field.GetValue, field.SetValue);
         }
     }

@@ -1,7 +1,7 @@
 namespace KelEngine.Implement;
 
 /// <summary>Leaves fading after-images of an entity's skinned meshes while it moves.</summary>
-internal sealed class KelEntityGhost : KelEntityComponent
+public sealed class KelEntityGhost : KelEntityComponent
 {
     private SkinnedMeshRenderer[]? _meshes;
     private Color _color;

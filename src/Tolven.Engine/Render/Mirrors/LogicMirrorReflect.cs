@@ -3,7 +3,8 @@ namespace KelEngine;
 /// <summary>The mirror floor of a small stage, such as a model's in the UI. It draws itself, once it is given a camera.</summary>
 public sealed class LogicMirrorReflect : PlanarMirror
 {
-    private const int OwnLayer = 31;
+    /// <summary>Where the floor moves itself, so that its reflection leaves it out; a camera that views it must draw this layer.</summary>
+    public const int OwnLayer = 31;
 
     /// <summary>Binds to the main camera, and mirrors the default layer too.</summary>
     public bool alwaysUseMainCamera;
@@ -14,6 +15,9 @@ public sealed class LogicMirrorReflect : PlanarMirror
 
     // For authoring tools.
     public Vector3 normalRotate;
+
+    /// <summary>The camera whose view the floor mirrors, once bound.</summary>
+    public Camera? BoundCamera => Mirrored;
 
     public void Init(Camera? camera) => (Mirrored, normal) = (camera, Vector3.Up);
 

@@ -15,6 +15,8 @@ public static partial class LuaBinder
         engine.Add<KelAudioMgr>();
         engine.Add<TileData>();
         engine.Add<Entity>();
+        engine.Add<LogicMirrorReflect>();
+        engine.Add<FastBloom>();
         engine.Add<KelActorEntity>();
         engine.Add<KelEntityEffect>();
         engine.Add<ACTController>();

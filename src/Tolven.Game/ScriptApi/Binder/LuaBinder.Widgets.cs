@@ -55,6 +55,17 @@ public static partial class LuaBinder
         root.Add<GamePhotoEdit>();
         brio.Add<PhotoEditItem>();
         root.Add<GameVideoUI>();
+        root.Add<GameUIModelBase>();
+        root.Add<GameUIModel3D>();
+        root.Add<GameUIModel2D>();
+        root.Add<GameUIScene2D>();
+        root.Add<GameActorAvatar>();
+        root.Add<BasePaperGraphic>();
+        root.Add<RollPaperGraphic>();
+        root.Add<PaperGraphicTarget>();
+        root.Add<PaperGraphicTargetTrigger>();
+        brio.Add<AnimatedImage>();
+        brio.Add<AnimatedImageLoader>();
         root.Add<UIVideoPlayer>();
         root.Module("System").Add<Action<PlayVideoResult>>();
         brio.Add<Tree>();

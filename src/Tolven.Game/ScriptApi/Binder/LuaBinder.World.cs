@@ -27,5 +27,9 @@ public static partial class LuaBinder
         LuaModule story = root.Module("KelEngine.Story");
         story.Add(typeof(KelEngine.Story.FEasing));
         story.Add<KelEngine.Story.StoryConfig>();
+        story.Add<KelEngine.Story.DexStoryConfig>();
+        story.Add<KelEngine.Story.DialogInfo>();
+        story.Add<KelEngine.Story.DialogInfoSequence>();
+        story.Add<KelEngine.Story.PortraitInfo>();
     }
 }

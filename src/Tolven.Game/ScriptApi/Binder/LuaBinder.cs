@@ -16,6 +16,7 @@ public static partial class LuaBinder
         BindGame(root);
         BindWidgets(root, root.Module("BrioUI"));
         BindWorld(root);
+        BindOverlays(root);
         BindServices(root);
         BindAr(root);
         Debugger.Log("Register lua type cost time: {0}", (float)(Time.Clock.Seconds - start));

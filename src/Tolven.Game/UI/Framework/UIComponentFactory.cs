@@ -115,6 +115,8 @@ public static partial class UIComponentFactory
     public static GameLabelWithEffects? MakeLabelWithEffects(IComponentMaker? maker, string? path) =>
         maker?.LMake<GameLabelWithEffects>(path);
 
+    public static GameUIEffect? MakeUIEffect(IComponentMaker? maker, string? path) => maker?.LMake<GameUIEffect>(path);
+
     public static GameUICircle? MakeGameUICircle(IComponentMaker? maker, string? path) =>
         maker?.LMake<GameUICircle>(path);
 
@@ -123,6 +125,18 @@ public static partial class UIComponentFactory
 
     public static GameSweepSkillGroup? MakeSweepSkillGroup(IComponentMaker? maker, string? path) =>
         maker?.LMake<GameSweepSkillGroup>(path);
+
+    public static GameUIModel3D? MakeUIModel3D(IComponentMaker? maker, string? path) =>
+        maker?.LMake<GameUIModel3D>(path);
+
+    public static GameUIModel2D? MakeUIModel2D(IComponentMaker? maker, string? path) =>
+        maker?.LMake<GameUIModel2D>(path);
+
+    public static GameUIScene2D? MakeUIScene2D(IComponentMaker? maker, string? path) =>
+        maker?.LMake<GameUIScene2D>(path);
+
+    public static GameActorAvatar? MakeActorAvatar(IComponentMaker? maker, string? path) =>
+        maker?.LMake<GameActorAvatar>(path);
 
     public static GameVideoUI? MakeGameVideoUI(IComponentMaker? maker, string? path) => maker?.LMake<GameVideoUI>(path);
 }

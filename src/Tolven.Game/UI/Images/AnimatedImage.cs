@@ -14,9 +14,7 @@ public sealed class AnimatedImage : Image
 
     private const string WritesDepth = "UI_WriteDepth";
 
-    private float _secondsPerFrame;
-    private int _index;
-    private float _accumulated;
+    private FrameStepper _frames;
 
     /// <summary>Whether the current frame has been dealt with, shown or passed over.</summary>
     private bool _isSet;
@@ -38,7 +36,7 @@ public sealed class AnimatedImage : Image
     /// <summary>Back to the first frame, which shows at once.</summary>
     public void ResetData()
     {
-        (_index, _accumulated) = (0, 0);
+        _frames.Rewind();
         if (Sprites is [{ IsAlive: true } first, ..])
             Sprite = first;
     }
@@ -47,7 +45,7 @@ public sealed class AnimatedImage : Image
     {
         base.OnEnable();
         TakesHits = false;
-        _secondsPerFrame = FPS > 0 ? 1f / FPS : float.PositiveInfinity;
+        _frames.SetRate(FPS);
         ResetData();
     }
 
@@ -61,10 +59,13 @@ public sealed class AnimatedImage : Image
     {
         if (mType == AnimType.once ? !PlayOnce() : !PlayLoop())
             return;
-        if (_isSet || Sprites is null || (uint)_index >= (uint)Sprites.Length)
+        if (_isSet || Sprites is null || (uint)_frames.Index >= (uint)Sprites.Length)
             return;
 
-        if (Sprites[_index] is { IsAlive: true } frame && (!DepthOfField.ISDOF || SceneObject.Name == WritesDepth))
+        if (
+            Sprites[_frames.Index] is { IsAlive: true } frame
+            && (!DepthOfField.ISDOF || SceneObject.Name == WritesDepth)
+        )
             Sprite = frame;
         _isSet = true;
     }
@@ -72,10 +73,10 @@ public sealed class AnimatedImage : Image
     /// <returns>False when the last frame has been reached, and stays.</returns>
     private bool PlayOnce()
     {
-        if (Sprites is not { Length: > 0 } frames || _index >= frames.Length - 1)
+        if (Sprites is not { Length: > 0 } frames || _frames.Index >= frames.Length - 1)
             return false;
         PassFrames();
-        _index = Math.Min(_index, frames.Length - 1);
+        _frames.Index = Math.Min(_frames.Index, frames.Length - 1);
         return true;
     }
 
@@ -84,23 +85,13 @@ public sealed class AnimatedImage : Image
         PassFrames();
         if (Sprites is not { Length: > 0 } frames)
             return false;
-        _index %= frames.Length;
+        _frames.Index %= frames.Length;
         return true;
     }
 
-    /// <summary>A long frame passes several pictures, and the time left over counts towards the next.</summary>
     private void PassFrames()
     {
-        _accumulated += Time.Delta;
-        int passed = 0;
-        while (_accumulated >= _secondsPerFrame)
-        {
-            _accumulated -= _secondsPerFrame;
-            passed++;
-        }
-        if (passed == 0)
-            return;
-        _index += passed;
-        _isSet = false;
+        if (_frames.Advance(Time.Delta) > 0)
+            _isSet = false;
     }
 }

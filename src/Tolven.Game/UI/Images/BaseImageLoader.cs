@@ -63,7 +63,7 @@ public abstract class BaseImageLoader : Behaviour
 
     protected virtual MaskableGraphic? OnGetUsingGraphic() => null;
 
-    protected void RaiseLoaded(string name, PlatformObject asset)
+    protected void RaiseLoaded(string name, PlatformObject? asset)
     {
         // Cleared first, so that the callback can ask for the next picture with a callback of its own.
         AssetCallback? callback = Loaded;

@@ -11,7 +11,7 @@ public sealed class ButtonLoader : SingleImageLoader
 
     protected override string? WantedName => UIButton.IsAlive ? PressedSpriteName : null;
 
-    protected override bool Show(PlatformObject asset)
+    protected override bool Show(string name, PlatformObject asset)
     {
         if (AsSprite(asset) is not { } sprite)
             return false;

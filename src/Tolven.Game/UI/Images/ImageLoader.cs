@@ -15,7 +15,7 @@ public sealed class ImageLoader : NamedImageLoader
 
     protected override MaskableGraphic? OnGetUsingGraphic() => UIImage;
 
-    protected override bool Show(PlatformObject asset)
+    protected override bool Show(string name, PlatformObject asset)
     {
         if (AsSprite(asset) is not { } sprite)
             return false;

@@ -17,7 +17,7 @@ public sealed class RawImageLoader : NamedImageLoader
 
     protected override MaskableGraphic? OnGetUsingGraphic() => UIRawImage;
 
-    protected override bool Show(PlatformObject asset)
+    protected override bool Show(string name, PlatformObject asset)
     {
         if (asset is not Texture texture)
             return false;

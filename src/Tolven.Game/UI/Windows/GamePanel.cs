@@ -13,6 +13,10 @@ public class GamePanel(Transform? parent) : GameUIComponent, IGamePanel
 
     private const int NoTimer = -1;
     private const float FarthestPlane = 100;
+    private const float NearestPlane = 10;
+
+    /// <summary>How much nearer the camera each canvas showing models at or below this one brings the window.</summary>
+    private const float PlaneStep = 30;
 
     private static readonly Dictionary<Canvas, List<Behaviour>> SwitchedWithCanvas = [];
 
@@ -135,8 +139,21 @@ public class GamePanel(Transform? parent) : GameUIComponent, IGamePanel
 
     public void ManualSetZPos(int pos) => Canvas?.PlaneDistance = pos;
 
-    /// <summary>Puts the window at the usual distance from the camera.</summary>
-    public void AutoSetZPos() => Canvas?.PlaneDistance = FarthestPlane;
+    /// <summary>
+    /// Brings the window nearer the camera for each canvas at or below it that shows models, so that a higher window
+    /// stands in front of the models of a lower one.
+    /// </summary>
+    public void AutoSetZPos() =>
+        Canvas?.PlaneDistance = Math.Max(NearestPlane, FarthestPlane - PlaneStep * GameUIModel3D.GetLogicCount(Canvas));
+
+    /// <summary>Shows or hides the models of every 3D view on this window's canvas.</summary>
+    public void SetModelVisible(bool visible)
+    {
+        if (GameUIModel3D.GetActiveList(Canvas) is not { } views)
+            return;
+        foreach (GameUIModel3D view in views)
+            view.SetModelVisible(visible);
+    }
 
     public void StopAllAnimators()
     {

@@ -7,8 +7,11 @@ namespace KelEngine.Story;
 /// </summary>
 [StoryRecord(typeof(JsonActorFireBulletEvent))]
 [FEvent(typeof(StoryActor), "角色/子弹", 70, EStoryEditorMode.Story)]
-public class FActorFireBulletEvent : FPreloadEvent, IActorEvent
+public class FActorFireBulletEvent : FPreloadEvent, IActorEvent, IVisualizedEvent
 {
+    /// <summary>The handle view an editing host shows for the event; none in a normal run.</summary>
+    public FEventControlView? ControlView { get; set; }
+
     private KelEntityEffect? bullet;
     private Action? bulletLoaded;
     private Vector3 startPoint;

@@ -20,8 +20,11 @@ internal static class MoveMath
 /// </summary>
 [StoryRecord(typeof(JsonActorMoveToEvent))]
 [FEvent(typeof(StoryActor), "角色/移动", 40, EStoryEditorMode.Story)]
-public class FActorMoveToEvent : FPreloadEvent, IActorEvent, ITranslationMoveable, IRotationMoveable
+public class FActorMoveToEvent : FPreloadEvent, IActorEvent, ITranslationMoveable, IRotationMoveable, IVisualizedEvent
 {
+    /// <summary>The handle view an editing host shows for the event; none in a normal run.</summary>
+    public FEventControlView? ControlView { get; set; }
+
     private float _turnSpeed = 240;
     private float actualTurnDuration;
     private Quaternion targetRotation = Quaternion.Identity;
@@ -141,8 +144,11 @@ public class FActorMoveToEvent : FPreloadEvent, IActorEvent, ITranslationMoveabl
 /// <summary>Carries its actor along a raised arc to a point, turning it towards the point with an ease-out.</summary>
 [StoryRecord(typeof(JsonActorJumpToEvent))]
 [FEvent(typeof(StoryActor), "角色/跳跃", 41, EStoryEditorMode.Story)]
-public class FActorJumpToEvent : FEvent, IActorEvent
+public class FActorJumpToEvent : FEvent, IActorEvent, IVisualizedEvent
 {
+    /// <summary>The handle view an editing host shows for the event; none in a normal run.</summary>
+    public FEventControlView? ControlView { get; set; }
+
     private ActorPlacement init = new();
     private Vector3 startTangent;
     private Vector3 endTangent;
@@ -224,8 +230,11 @@ public class FActorJumpToEvent : FEvent, IActorEvent
 /// <summary>Faces the point at once and swings its actor there along an arc in real time, playing a jump animation once.</summary>
 [StoryRecord(typeof(JsonActorFlyJumpEvent))]
 [FEvent(typeof(StoryActor), "角色/飞跃", 42, EStoryEditorMode.Story)]
-public class FActorFlyJumpEvent : FEvent, IActorEvent
+public class FActorFlyJumpEvent : FEvent, IActorEvent, IVisualizedEvent
 {
+    /// <summary>The handle view an editing host shows for the event; none in a normal run.</summary>
+    public FEventControlView? ControlView { get; set; }
+
     private ActorPlacement init = new();
 
     [StoryKey]

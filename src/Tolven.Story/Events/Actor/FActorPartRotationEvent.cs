@@ -7,8 +7,11 @@ namespace KelEngine.Story;
 /// </summary>
 [StoryRecord(typeof(JsonActorPartRotationEvent))]
 [FEvent(typeof(StoryActor), "角色/部件旋转", 32, EStoryEditorMode.Story)]
-public class FActorPartRotationEvent : FTracePathEvent, IActorEvent, IFadeInOutEvent
+public class FActorPartRotationEvent : FTracePathEvent, IActorEvent, IFadeInOutEvent, IVisualizedEvent
 {
+    /// <summary>The handle view an editing host shows for the event; none in a normal run.</summary>
+    public FEventControlView? ControlView { get; set; }
+
     private string _boneName = "";
     private float _blendRate = 1;
     private ActorBoneController? _boneCtrl;

@@ -7,7 +7,11 @@ public class FActorParticleAnimationEvent : FEvent, IActorEvent
 {
     /// <summary>Seconds into the effect; 0 plays it from the event's own time, anything else resumes it.</summary>
     [StoryKey]
-    public float ParticleStartTime { get; set; }
+    public float ParticleStartTime
+    {
+        get;
+        set => field = MathF.Max(value, 0);
+    }
 
     [StoryKey]
     public bool PauseWhenStart { get; set; }
@@ -18,6 +22,12 @@ public class FActorParticleAnimationEvent : FEvent, IActorEvent
     public StoryParticleActor? ParticleOwner => StoryOwner as StoryParticleActor;
 
     StoryActor? IActorEvent.ActorOwner => ParticleOwner;
+
+    public override string? Text
+    {
+        get => string.Format(System.Globalization.CultureInfo.InvariantCulture, "起始: {0}", ParticleStartTime);
+        set { }
+    }
 
     protected override void OnTrigger(float timeSinceTrigger)
     {

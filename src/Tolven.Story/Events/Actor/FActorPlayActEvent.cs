@@ -14,8 +14,11 @@ public enum EActTarget
 /// </summary>
 [StoryRecord(typeof(JsonActorPlayActEvent))]
 [FEvent(typeof(StoryActor), "角色/技能", 28, EStoryEditorMode.Story)]
-public class FActorPlayActEvent : FPreloadEvent, IActorEvent
+public class FActorPlayActEvent : FPreloadEvent, IActorEvent, IVisualizedEvent
 {
+    /// <summary>The handle view an editing host shows for the event; none in a normal run.</summary>
+    public FEventControlView? ControlView { get; set; }
+
     private string _actName = "";
     private IActCtrl? _act;
 

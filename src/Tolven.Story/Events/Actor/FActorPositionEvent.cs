@@ -3,8 +3,16 @@ namespace KelEngine.Story;
 /// <summary>Moves its actor along a keyed path, kept on the ground when <see cref="SnapToGround"/> is set.</summary>
 [StoryRecord(typeof(JsonActorPositionEvent))]
 [FEvent(typeof(StoryActor), typeof(FActorPositionTrack), "角色/位置", 10, EStoryEditorMode.Story)]
-public class FActorPositionEvent : FTracePathEvent, IActorEvent, ITranslationMoveable, IRotationMoveable
+public class FActorPositionEvent
+    : FTracePathEvent,
+        IActorEvent,
+        ITranslationMoveable,
+        IRotationMoveable,
+        IVisualizedEvent
 {
+    /// <summary>The handle view an editing host shows for the event; none in a normal run.</summary>
+    public FEventControlView? ControlView { get; set; }
+
     private Vector3 initPosition;
 
     [StoryKey]

@@ -631,6 +631,28 @@ public class StoryActor : StoryEntity3D
         }
     }
 
+    /// <summary>
+    /// Takes over an entity that already stands in the game, with its model: nothing is loaded, and the clips are
+    /// read from it at once.
+    /// </summary>
+    protected void TakeOverEntity(KelActorEntity? entity)
+    {
+        _entity = entity;
+        _allBindPoints = null;
+        _bipRootSearched = false;
+        _allMaterials.Clear();
+        ReloadAnimation();
+    }
+
+    /// <summary>Lets go of the entity without removing it from the game: its owner removes it.</summary>
+    protected void ReleaseEntity()
+    {
+        if (_entity != null)
+            _entity.OnLoadResource -= _assetLoaded;
+        _entity = null;
+        _prePlayed = false;
+    }
+
     /// <summary>Starts fetching the extra parts; true when there is nothing to wait for.</summary>
     protected virtual bool LoadAllActorElements()
     {

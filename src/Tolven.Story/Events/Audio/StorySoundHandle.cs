@@ -18,6 +18,22 @@ public sealed class StorySoundHandle
         return Source;
     }
 
+    /// <summary>Stops what is held, then plays a spoken line once, heard alike everywhere and let go at its end.</summary>
+    public AudioSource? PlayVoice(string fileName)
+    {
+        Stop();
+        if (!KelRoot.IsRunning)
+            return null;
+        return Source = KelRoot.KelAudioMgr.AddMainSound(
+            fileName,
+            loop: false,
+            removeAtEnd: true,
+            AudioType.AUDIO_TYPE_EFFECT,
+            notFade: false,
+            spatialize: false
+        );
+    }
+
     public void Stop()
     {
         if (Source is null)

@@ -176,3 +176,49 @@ public class FCameraActivateSkillEvent : FEvent, ICameraEvent, IEnableCameraEven
 }
 
 public class JsonCameraActivateSkillEvent : JsonEvent;
+
+/// <summary>
+/// Switches the object of a render camera of the scene on for its span. The first event of its track switches every
+/// camera of the track off when the story is set up. Files cannot carry its camera, so only code builds it.
+/// </summary>
+public class FCameraManagerEvent : FEvent
+{
+    public Camera? Camera { get; set; }
+
+    public override string? Text
+    {
+        get => Camera.IsAlive ? Camera.SceneObject.Name : "!Missing!";
+        set { }
+    }
+
+    protected override void OnInit()
+    {
+        if (!IsFirstEvent || Track is null)
+            return;
+        foreach (FEvent e in Track.Events)
+        {
+            if (e is FCameraManagerEvent { Camera: { IsAlive: true } camera })
+                camera.SceneObject.SetActive(false);
+        }
+    }
+
+    protected override void OnTrigger(float timeSinceTrigger) => Switch(true);
+
+    protected override void OnFinish() => Switch(false);
+
+    private void Switch(bool on)
+    {
+        if (Camera.IsAlive)
+            Camera.SceneObject.SetActive(on);
+    }
+}
+
+/// <summary>Divides the camera events in the authoring menu; it does nothing.</summary>
+[FEvent(typeof(StoryCamera), "摄像机/------------", 10, EStoryEditorMode.Story)]
+public class FCameraSeperatorEvent1 : FEvent;
+
+[FEvent(typeof(StoryCamera), "摄像机/-------------", 20, EStoryEditorMode.Story)]
+public class FCameraSeperatorEvent2 : FEvent;
+
+[FEvent(typeof(StoryCamera), "摄像机/--------------", 30, EStoryEditorMode.Story)]
+public class FCameraSeperatorEvent3 : FEvent;

@@ -34,8 +34,12 @@ public static class FAroundStateBlend
 public class FCameraAroundTargetEvent
     : FSimpleKeyFrameEvent<FKeyFrameAroundState, FAroundState>,
         ICameraEvent,
-        IRotationMoveable
+        IRotationMoveable,
+        IVisualizedEvent
 {
+    /// <summary>The handle view an editing host shows for the event; none in a normal run.</summary>
+    public FEventControlView? ControlView { get; set; }
+
     private bool _isAroundPosition;
     private readonly FAroundState blended = new();
     private Vector3 initPosition;

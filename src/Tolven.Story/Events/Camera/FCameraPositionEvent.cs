@@ -3,8 +3,11 @@ namespace KelEngine.Story;
 /// <summary>Moves its story camera along a keyed path. A new event runs even when jumped over, leaving the camera at its last key.</summary>
 [StoryRecord(typeof(JsonCameraPositionEvent))]
 [FEvent(typeof(StoryCamera), typeof(FCameraPositionTrack), "摄像机/位置", 10, EStoryEditorMode.Story)]
-public class FCameraPositionEvent : FTracePathEvent, ICameraEvent, ICameraMoveEvent
+public class FCameraPositionEvent : FTracePathEvent, ICameraEvent, ICameraMoveEvent, IVisualizedEvent
 {
+    /// <summary>The handle view an editing host shows for the event; none in a normal run.</summary>
+    public FEventControlView? ControlView { get; set; }
+
     private Vector3 initPosition;
 
     public override int UpdatePriority => 200;
@@ -62,8 +65,12 @@ public class FCameraPositionEvent : FTracePathEvent, ICameraEvent, ICameraMoveEv
 public class FCameraPositionRotationEvent
     : FKeyFrameEvent<FKeyFrameCameraNode, FCameraNode>,
         ICameraEvent,
-        ICameraMoveEvent
+        ICameraMoveEvent,
+        IVisualizedEvent
 {
+    /// <summary>The handle view an editing host shows for the event; none in a normal run.</summary>
+    public FEventControlView? ControlView { get; set; }
+
     private FKeyFrameCurve? xRotationCurve;
     private FKeyFrameCurve? yRotationCurve;
     private FKeyFrameCurve? zRotationCurve;

@@ -137,7 +137,14 @@ public class FShakeCameraEvent : FSimpleKeyFrameEvent<FKeyFrameShakeCamera, FSha
             bool moved =
                 target.IsAlive
                 && (lastDeltaPosition.LengthSquared >= 1e-10f || lastDeltaRotation.LengthSquared >= 1e-10f);
-            StoryMotionBlur.Set(moved, param.MotionBlurStrength);
+            MotionBlurShader blur = StoryEffectManager.Instance.MotionBlur;
+            if (!moved)
+            {
+                blur.DisableShader();
+                return;
+            }
+            blur.EnableShader();
+            blur.Strength = param.MotionBlurStrength;
         }
     }
 
@@ -161,7 +168,7 @@ public class FShakeCameraEvent : FSimpleKeyFrameEvent<FKeyFrameShakeCamera, FSha
     {
         RevertLastShake();
         if (IsMotionBlurEnabled && StoryModule.IsHighQuality)
-            StoryMotionBlur.Set(false, 0);
+            StoryEffectManager.Instance.MotionBlur.DisableShader();
     }
 
     protected override void OnSaveInitState()
@@ -273,8 +280,12 @@ public class FShakeScreenEvent : FSimpleKeyFrameEvent<FKeyFrameVector4, Vector4>
             lastDeltaPosition = Chance.InsideUnitSphere * curShakeRange.W;
             camera.Position += lastDeltaPosition;
         }
-        if (StoryModule.IsHighQuality)
-            StoryMotionBlur.Set(camera.IsAlive && curShakeRange != Vector4.Zero, MotionBlurStrength);
+        if (!StoryModule.IsHighQuality)
+            return;
+        if (camera.IsAlive && curShakeRange != Vector4.Zero)
+            StoryEffectManager.Instance.MotionBlur.EnableShader();
+        else
+            StoryEffectManager.Instance.MotionBlur.DisableShader();
     }
 
     /// <summary>Unchecked: the last offset comes off the camera's present pose, as stored stories were shaped by.</summary>
@@ -292,21 +303,22 @@ public class FShakeScreenEvent : FSimpleKeyFrameEvent<FKeyFrameVector4, Vector4>
     {
         base.OnTrigger(timeSinceTrigger);
         timeCount = ShakeFrequence;
+        // The first shake switches the blur on.
         if (StoryModule.IsHighQuality)
-            StoryMotionBlur.Set(false, MotionBlurStrength);
+            StoryEffectManager.Instance.MotionBlur.Strength = MotionBlurStrength;
     }
 
     protected override void OnFinish()
     {
         RevertLastShake();
         if (StoryModule.IsHighQuality)
-            StoryMotionBlur.Set(false, MotionBlurStrength);
+            StoryEffectManager.Instance.MotionBlur.DisableShader();
     }
 
     protected override void OnStop()
     {
         if (StoryModule.IsHighQuality)
-            StoryMotionBlur.Set(false, MotionBlurStrength);
+            StoryEffectManager.Instance.MotionBlur.DisableShader();
     }
 
     protected override void OnSaveInitState()
@@ -340,26 +352,6 @@ public class FShakeScreenEvent : FSimpleKeyFrameEvent<FKeyFrameVector4, Vector4>
         base.OnGetValueFromJsonEvent(record);
         if (record is JsonShakeScreenEvent screen)
             MotionBlurStrength = screen.MotionBlurStrength;
-    }
-}
-
-/// <summary>
-/// The story's full-screen motion blur, switched by the shakes at high quality. The host installs what draws it;
-/// without one the shakes only move the camera.
-/// </summary>
-public static class StoryMotionBlur
-{
-    /// <summary>Called with whether to blur and how strongly (-1..1).</summary>
-    public static Action<bool, float>? Apply { get; set; }
-
-    public static bool IsEnabled { get; private set; }
-
-    public static float Strength { get; private set; }
-
-    public static void Set(bool enabled, float strength)
-    {
-        (IsEnabled, Strength) = (enabled, Math.Clamp(strength, -1, 1));
-        Apply?.Invoke(IsEnabled, Strength);
     }
 }
 

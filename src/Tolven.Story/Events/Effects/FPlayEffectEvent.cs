@@ -119,8 +119,11 @@ public abstract class FPlayEffectEvent : FPreloadEvent
 /// <summary>An effect at a fixed place in the scene.</summary>
 [StoryRecord(typeof(JsonPlaySceneEffectEvent))]
 [FEvent("特效/场景特效")]
-public class FPlaySceneEffectEvent : FPlayEffectEvent
+public class FPlaySceneEffectEvent : FPlayEffectEvent, IVisualizedEvent
 {
+    /// <summary>The handle view an editing host shows for the event; none in a normal run.</summary>
+    public FEventControlView? ControlView { get; set; }
+
     public Vector3 Position { get; set; }
 
     /// <summary>Euler angles in degrees.</summary>

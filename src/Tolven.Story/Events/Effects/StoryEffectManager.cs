@@ -85,8 +85,16 @@ public sealed class StoryEffectManager : IStorySubManager
     private Transform? intiLodHero;
     private StorySceneObjectMarker[]? _sceneObjects;
     private StoryMaterialSetter[]? _materialSetters;
+    private HSVShader? _hsv;
+    private MotionBlurShader? _motionBlur;
 
     public static StoryEffectManager Instance { get; } = new();
+
+    /// <summary>The hue, saturation and value overlay that every HSV event drives.</summary>
+    public HSVShader HSV => _hsv ??= new HSVShader();
+
+    /// <summary>The motion blur that the blur events and the camera shakes share.</summary>
+    public MotionBlurShader MotionBlur => _motionBlur ??= new MotionBlurShader();
 
     public IReadOnlyList<StorySceneObjectMarker> AllStorySceneObjects =>
         _sceneObjects ??= World.FindAll<StorySceneObjectMarker>();
@@ -124,6 +132,8 @@ public sealed class StoryEffectManager : IStorySubManager
     public void AfterPlayStory(KelStory story)
     {
         ResetCachedObjects();
+        _hsv?.DisableShader();
+        _motionBlur?.DisableShader();
         foreach (BaseRecord record in allEffectRecords)
             record.Resume();
         if (KelInstance.LightEffect is { } lighting)

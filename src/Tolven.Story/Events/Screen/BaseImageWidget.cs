@@ -120,6 +120,18 @@ public class BaseImageWidget : StoryUIPoolingWidget
         AnchoredPosition = Vector2.Zero;
     }
 
+    /// <summary>Puts back the layout, turn, scale and colour of a new widget, whatever an earlier user left.</summary>
+    public void ResetToNewWidget()
+    {
+        OnSetDefaultValue();
+        if (ImageRectTrans is { } r)
+        {
+            r.Rotation = Quaternion.Identity;
+            r.LocalScale = Vector3.One;
+        }
+        ImageColor = Color.White;
+    }
+
     /// <summary>
     /// Shows the picture of that name at its pixel size once it comes. What was shown goes back at once, and an
     /// answer for a name asked before this one, or coming after the widget was given back, is given back unused.

@@ -116,6 +116,9 @@ public static class StoryRecords
 
     private static object? Convert(object? value, Type to)
     {
+        // A colour key missing from the file reads as white, as any text that is not a colour does.
+        if (value is null && to == typeof(Color))
+            return StoryUtility.StringToColor(null);
         if (value is null || to.IsInstanceOfType(value))
             return value;
         Type target = Nullable.GetUnderlyingType(to) ?? to;

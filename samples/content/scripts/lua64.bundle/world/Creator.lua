@@ -1,6 +1,7 @@
 -- The making of a character: a card of choices beside the hero, who wears each one at once.
 local Looks = require "actors.Looks"
 local PhotoFace = require "ar.PhotoFace"
+local ModelStage = require "models.ModelStage"
 
 local Creator = {}
 
@@ -29,6 +30,7 @@ function Creator.Open(hero, look, done)
     camera:SetCameraDefaultParam(9999, 9999, 9999, CLOSE_UP.distance)
     camera:ForceDragCamera(CLOSE_UP.pitch, CLOSE_UP.yaw, CLOSE_UP.distance)
     Looks.Apply(hero, look)
+    ModelStage.Open(look)
 
     LuaResMgr.GetAsset(TEMPLATE, function(_, element)
         element.Name = "CreatorWindow"
@@ -42,6 +44,7 @@ function Creator.Open(hero, look, done)
         local function wear(changed)
             look = changed
             Looks.Apply(hero, look)
+            ModelStage.Wear(look)
             show()
         end
 
@@ -62,6 +65,7 @@ function Creator.Open(hero, look, done)
             PhotoFace.Close()
             panel:Dispose()
             LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
+            ModelStage.Close()
             done(look)
         end)
         show()

@@ -1,4 +1,6 @@
 -- What stays on screen in the valley: where and with whom, health and coins, the target, notices and the skill buttons.
+local Portrait = require "models.Portrait"
+
 local Hud = {}
 
 local TEMPLATE = "WorldHud.prefab"
@@ -32,12 +34,14 @@ function Hud.Open(onSkill, ready)
             rests[skill] = Make.MakeLabel(panel, "Skills/" .. skill .. "/Rest")
         end
         set("Place", "Aldermere")
+        Portrait.Open()
         ready()
     end)
 end
 
 function Hud.Close()
     if not panel then return end
+    Portrait.Close()
     panel:Dispose()
     LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
     element, panel, labels, skillButtons, rests, standing = nil, nil, {}, {}, {}, ""

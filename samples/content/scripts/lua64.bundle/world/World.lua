@@ -3,10 +3,12 @@
 local Combat = require "world.Combat"
 local Creator = require "world.Creator"
 local Game = require "lib.Game"
+local Guide = require "guide.Guide"
 local Hud = require "world.Hud"
 local Journal = require "journal.Journal"
 local Login = require "login.Login"
 local Looks = require "actors.Looks"
+local Markers = require "guide.Markers"
 local Menu = require "world.Menu"
 local Net = require "net.Net"
 local safeJson = require "cjson.safe"
@@ -65,6 +67,7 @@ local function populate()
         local home = Valley.Place(person.at)
         home = Valley.At(home.x + person.offset[1], home.z + person.offset[2])
         folk[i] = People.Person(Looks.Random(), "townsfolk" .. i, home)
+        if i == 1 then Markers.Mark(folk[i]) end
         coroutine.start(wander, folk[i], home)
     end
 end
@@ -284,6 +287,7 @@ local function play()
         join()
         Journal.Start(function(place) walker:MoveTo(Valley.Place(place), nil) end)
         Stories.Once("valley_arrival")
+        Guide.Start(hero)
         HillPath.Watch(hero, Valley)
         ValleyDay.Begin(Valley, hero)
     end)
@@ -330,6 +334,7 @@ end
 -- Takes the hero and everyone else out of the valley, before a change of scene or a return to the login window.
 function World.Leave()
     if not hero then return end
+    Markers.Clear()
     Game.Ticked:Remove(tick)
     ValleyDay.End()
     LuaInputMod.Instance():SetJoyStickVisible(false)

@@ -1,0 +1,227 @@
+-- A newcomer's guide: a spotlight and a looping finger on the stick, on a boar and on a skill button, remembered from
+-- step to step and never seen again once done; sparks that burst three times between two windows and then call back;
+-- the spotlight following a list as it scrolls; quest marks over a townsperson; 250 blocks placed without overlap;
+-- and the windows on a screen far wider, and one narrower, than they were made for.
+local Combat = require "world.Combat"
+local Guide = require "guide.Guide"
+local Journal = require "journal.Journal"
+local Markers = require "guide.Markers"
+local Valley = require "world.ValleyLevel"
+local WideScreen = require "screen.WideScreen"
+local World = require "world.World"
+
+local waitForStatus = Host.Include("lib/status")
+
+local NEAR_THE_BOARS = { 80, 118 }
+
+local function rectOf(path) return Host.Find(path).Transform end
+
+-- The screen point of a UI element's centre, wherever its pivot.
+local function screenOf(rect)
+    local box = rect.Rect
+    return GameUIComponent.UICamera:WorldToScreenPoint(rect:TransformPoint(Vector3.New(box.X + box.Width / 2, box.Y + box.Height / 2, 0)))
+end
+
+local function near(a, b, within) return math.abs(a.x - b.x) <= within and math.abs(a.y - b.y) <= within end
+
+local function dark(color) return color.r + color.g + color.b < 0.45 end
+
+-- This tour plays the newcomer whom the others are not: the guide starts from its first step.
+Platform.PlayerSettings.DeleteKey("GuideStep")
+
+waitForStatus("Welcome")
+Host.Click("LoginWindow/Card/Go")
+waitForStatus("valley")
+Host.Click("LoginWindow/Card/Go")
+local hero = Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete and World.Hero() end, "the hero")
+Host.Click(Host.Find("CreatorWindow/Card/Begin"))
+Host.Find("WorldHud/Controls")
+
+-- The first step: the spotlight closes on the stick, and the finger drags it, over and over.
+local frame = rectOf("GuideOverlay/Spotlight/Frame")
+local stick = rectOf("TapwellRoot/Joystick")
+Host.WaitSeconds(0.2)
+local early = frame.Rect.Width
+Host.WaitSeconds(1)
+assert(frame.Rect.Width < early, "the frame closes on the stick")
+assert(near(screenOf(frame), screenOf(stick), 6), "the frame sits on the stick")
+assert(Host.TextOf("GuideOverlay/Hint"):find("walk"), "the hint says what to do")
+local hand = rectOf("GuideOverlay/Hand")
+local pass = Guide.Controller().fingerAnimationController.dragAnimation.duration
+local seen = {}
+for i = 0, 2 do
+    seen[i] = hand.AnchoredPosition
+    Host.WaitSeconds(pass / 2)
+end
+assert(not near(seen[0], seen[1], 10) and near(seen[0], seen[2], 4), "the finger drags and comes back to drag again")
+assert(Platform.World.Find("GuideOverlay/Arrows/temp-arrow-image"), "arrows flow along the drag")
+Host.Screenshot("guide-walk")
+
+-- Walking ends the step, and the guide remembers that it did.
+Host.Press("W", 45)
+Host.WaitUntil(function() return Platform.PlayerSettings.GetInt("GuideStep", 1) == 2 end, "the walk to count")
+
+-- The second step waits for a boar in sight, and spotlights it as it wanders.
+local there = Valley.At(unpack(NEAR_THE_BOARS))
+hero:MoveTo(there)
+Host.WaitUntil(function() return not hero.IsMoving and Vector3.Distance(hero.Position, there) < 1.5 end, "the walk to the meadow")
+Host.WaitUntil(function() return next(Combat.Monsters()) end, "the boars")
+Host.WaitSeconds(1.5)
+assert(Host.TextOf("GuideOverlay/Hint"):find("boar"), "the hint asks for a boar")
+local spot = rectOf("GuideOverlay/Spot")
+assert(near(screenOf(frame), screenOf(spot), 8), "the frame stands on the boar")
+Host.Screenshot("guide-boar")
+local boar
+for _, monster in pairs(Combat.Monsters()) do
+    local away = Vector3.Distance(hero.Position, monster.actor.Position)
+    if not boar or away < Vector3.Distance(hero.Position, boar.Position) then boar = monster.actor end
+end
+local onScreen = KelEngine.KelRoot.KelCamera.Camera:WorldToScreenPoint(boar.Position + Vector3.Up * 0.6)
+Host.Click(Vector2.New(onScreen.x, onScreen.y))
+Host.WaitUntil(function() return Platform.PlayerSettings.GetInt("GuideStep", 1) == 3 end, "the boar to be chosen")
+
+-- The third step: a tapping finger on the first skill.
+local button = rectOf("WorldHud/Skills/1")
+Host.WaitSeconds(1)
+assert(near(screenOf(frame), screenOf(button), 6), "the frame sits on the skill")
+Host.WaitUntil(function() return rectOf("GuideOverlay/Finger").ChildCount > 0 end, "the tap's sparks")
+Host.Screenshot("guide-skill")
+
+-- Using it ends the guide. The card's sparks burst three times, between the valley's windows and the card, and call back.
+local finished = 0
+Guide.Finished:Add(function() finished = finished + 1 end)
+Host.Click("WorldHud/Skills/1")
+local slot = rectOf("GuideCard/Sparkles")
+local sparks = Host.WaitUntil(function() return slot.ChildCount > 0 and slot:GetChild(0).SceneObject end, "the sparks")
+local began = Platform.Time.UnscaledNow
+Host.WaitSeconds(0.4)
+local order = sparks:GetComponent(Platform.Renderer).SortingOrder
+local hud, card = Host.Find("WorldHud"):GetComponent("Canvas"), Host.Find("GuideCard"):GetComponent("Canvas")
+assert(hud.SortingOrder < order and order < card.SortingOrder, "the sparks draw between the two windows")
+Host.Screenshot("guide-done")
+Host.WaitUntil(function() return finished > 0 end, "the sparks' callback")
+local lasted = Platform.Time.UnscaledNow - began
+assert(lasted > 3.3 and lasted < 4.2, ("three bursts of 1.2 seconds, not %.2f"):format(lasted))
+assert(finished == 1 and not Platform.World.Find("GuideCard"), "the callback closes the card once")
+assert(Platform.PlayerSettings.GetInt("GuideStep", 1) == 4 and not Platform.World.Find("GuideOverlay"))
+
+-- The next start does not bring it back.
+Guide.Start(hero)
+Host.WaitSeconds(1)
+assert(not Guide.Running() and not Platform.World.Find("GuideOverlay"), "the guide is over for good")
+
+-- The spotlight follows a list item as the list scrolls.
+Host.Press("J")
+local lists = Host.WaitUntil(function() return Journal.Window() and Journal.Lists() end, "the journal")
+Host.WaitUntil(function() return lists.bag:GetItemUICount() > 0 end, "the bag")
+Host.WaitSeconds(1)
+local overlay = Host.Await("a guide overlay", function(done) LuaResMgr.GetAsset("GuideOverlay.prefab", function(_, copy) done(copy) end) end)
+-- A window of the game's is a panel, which puts it before the interface's camera.
+local overlayPanel = UIComponentFactory.MakePanel(overlay)
+local pointer = GuideUIController.New(overlay)
+overlay.Transform:Find("Hint").SceneObject:SetActive(false)
+local content = rectOf("Bag/List/Viewport/Content")
+local item
+for i = 0, content.ChildCount - 1 do
+    local child = content:GetChild(i)
+    local shown = child.SceneObject.IsActive and child.Name ~= "Template" and child.Rect.Width > 0
+    if shown and (not item or child.Position.y > item.Position.y) then item = child end
+end
+local ended = false
+assert(item, "a bag item is in view")
+pointer:PlayMaskAnimation(item, function() ended = true end, 0)
+Host.WaitUntil(function() return ended end, "the spotlight on the item")
+local overlayFrame = overlay.Transform:Find("Spotlight/Frame")
+assert(near(screenOf(overlayFrame), screenOf(item), 4), "the frame is on the item")
+local before = screenOf(overlayFrame)
+content.AnchoredPosition = content.AnchoredPosition + Vector2.New(0, 30)
+lists.bag:Update()
+Host.Wait(2)
+assert(near(screenOf(overlayFrame), screenOf(item), 4) and screenOf(overlayFrame).y > before.y + 20, "the frame follows the scroll")
+Host.Screenshot("guide-list")
+pointer:EndMaskAnimation()
+overlayPanel:Dispose()
+LuaUtil.ReleaseUIPrefab("GuideOverlay.prefab", overlay)
+Host.Press("J")
+
+-- 250 blocks of uneven sizes, each put where the free-area search finds room.
+local board = Host.Await("the board", function(done) LuaResMgr.GetAsset("GuideCard.prefab", function(_, copy) done(copy) end) end)
+board.Name = "Board"
+local boardPanel = UIComponentFactory.MakePanel(board)
+local template = board.Transform:Find("Card").SceneObject
+template:SetActive(false)
+local search, placed, blocks = GridAreaUtil.New(), {}, {}
+local WIDTH, HEIGHT = 1200, 660
+search:ResetGrid(WIDTH, HEIGHT)
+local colors = { Color(0.94, 0.76, 0.34, 1), Color(0.31, 0.57, 0.31, 1), Color(0.25, 0.41, 0.72, 1), Color(0.95, 0.54, 0.21, 1), Color(0.48, 0.31, 0.62, 1) }
+for i = 1, 250 do
+    local width, height = 20 + (i * 37) % 60, 14 + (i * 53) % 40
+    local at = i % 2 == 0 and search:TryFindEmptyArea(width, height, placed) or search:TryFindEmptyArea2(width, height, placed)
+    local block = Vector4.New(at.x, at.y, at.x + width, at.y + height)
+    assert(block.z <= WIDTH and block.w <= HEIGHT, "block " .. i .. " fits on the board")
+    for _, other in ipairs(blocks) do
+        assert(not (other.x < block.z and block.x < other.z and other.y < block.w and block.y < other.w), "block " .. i .. " overlaps another")
+    end
+    blocks[i] = block
+    placed = { unpack(blocks) }
+    local copy = LuaUtil.InstObj(template, board)
+    copy:SetActive(true)
+    copy.Name = "Block" .. i
+    local rect = copy.Transform
+    rect.AnchorMin, rect.AnchorMax, rect.Pivot = Vector2.New(0, 0), Vector2.New(0, 0), Vector2.New(0, 0)
+    -- A copy keeps its template's place in the world, which the window may have moved since: z goes back to its plane.
+    rect.AnchoredPosition3D = Vector3.New(40 + at.x, 30 + at.y, 0)
+    rect.SizeDelta = Vector2.New(width - 2, height - 2)
+    copy:GetComponent("Image").Color = colors[i % #colors + 1]
+    for c = rect.ChildCount - 1, 0, -1 do rect:GetChild(c).SceneObject:Destroy() end
+end
+Host.WaitSeconds(0.5)
+Host.Screenshot("free-area")
+boardPanel:Dispose()
+board:Destroy()
+
+-- A quest mark hangs over a townsperson, with a patch and a fan on the ground at their feet.
+local giver, mark = next(Markers.All())
+assert(giver, "a townsperson is marked")
+hero:MoveTo(Valley.At(giver.Position.x, giver.Position.z - 5))
+Host.WaitUntil(function() return not hero.IsMoving end, "the walk back to the square", 120)
+Host.WaitSeconds(1)
+local signAt, feet = mark.sign.go.Transform.Position, giver.Position
+assert(signAt.y > feet.y + 2 and Vector3.Distance(Vector3.New(signAt.x, 0, signAt.z), Vector3.New(feet.x, 0, feet.z)) < 0.1, "the sign hangs over the head")
+assert(math.abs(mark.patch.go.Transform.Position.y - feet.y) < 0.2, "the patch lies at the feet")
+Host.Screenshot("marks")
+
+-- Far wider than the windows were made for: bars of the width beside their area cover the rest.
+WideScreen.Start()
+GameConfig.BaseUIProportion = 2.0088889
+Platform.Screen.SetResolution(2400, 1080)
+Host.WaitUntil(function() return Platform.Screen.Width == 2400 and GameUIAdapter.NeedAdapter end, "the wide screen")
+Host.WaitSeconds(0.5)
+local barsObject = Host.WaitUntil(function() return WideScreen.Bars() end, "the bars")
+local bar = barsObject.Transform:Find("Left")
+local inPixels = bar.Rect.Width * bar.Parent.SceneObject:GetComponent("Canvas").ScaleFactor
+assert(math.abs(inPixels - 115.2) < 2, ("bars of 115 pixels, not %.1f"):format(inPixels))
+assert(dark(Host.Average(20, 500, 60, 60)) and dark(Host.Average(2320, 500, 60, 60)), "the bars cover the sides")
+assert(not dark(Host.Average(400, 700, 60, 60)), "the valley shows beside them")
+local banner = screenOf(rectOf("WorldHud/Banner"))
+assert(banner.x > 115, "the banner keeps to the area")
+Host.Screenshot("wide")
+
+-- Narrower than they were made for, at 4:3: every element of the valley's window is wholly on screen.
+Platform.Screen.SetResolution(1440, 1080)
+Host.WaitUntil(function() return Platform.Screen.Width == 1440 and not GameUIAdapter.NeedAdapter end, "the 4:3 screen")
+Host.WaitSeconds(0.5)
+local hudRoot = rectOf("WorldHud")
+local function inside(rect)
+    local box = rect.Rect
+    for _, corner in ipairs { Vector3.New(box.X, box.Y, 0), Vector3.New(box.X + box.Width, box.Y + box.Height, 0) } do
+        local at = GameUIComponent.UICamera:WorldToScreenPoint(rect:TransformPoint(corner))
+        if at.x < -1 or at.y < -1 or at.x > 1441 or at.y > 1081 then return false end
+    end
+    return true
+end
+for _, path in ipairs { "Banner", "Target", "Notice", "Controls", "Skills/1", "Skills/2", "Skills/3" } do
+    assert(inside(hudRoot:Find(path)), path .. " is cut off at 4:3")
+end
+assert(bar.Rect.Width < 0.5, "no bars at 4:3")
+Host.Screenshot("narrow")

@@ -1,0 +1,8 @@
+namespace KelGame;
+
+public enum FingerAnimationType
+{
+    Click,
+    Drag,
+    CurvesDrag,
+}

@@ -1,0 +1,215 @@
+using BrioUI;
+using KelEngine.Story;
+using KelGame.Story;
+
+namespace KelGame.Tests;
+
+/// <summary>The dialogue window, its portraits and the dialogue event, over a small window asset and a script manager.</summary>
+public sealed class DialogTests : BoundLuaTest
+{
+    private const string Window = """
+        { "components": [{ "$type": "Canvas" }], "children": [
+          { "name": "Button-TiaoGuo-Parent" },
+          { "name": "Image-Dianji", "components": [{ "$type": "Image" }] },
+          { "name": "Image-DuihuaBack", "components": [{ "$type": "RectTransform" }], "children": [
+            { "name": "Image-NameBack", "children": [{ "name": "Text", "components": [{ "$type": "Label" }] }] },
+            { "name": "Text-Duihua", "components": [{ "$type": "Label" }] },
+            { "name": "Image-Banshen", "components": [{ "$type": "RawImage" }] },
+            { "name": "Text-tishi" } ] } ] }
+        """;
+
+    private readonly FSequence _sequence;
+    private readonly FTimeline _timeline;
+
+    public DialogTests()
+        : base(
+            ("ui.bundle/UI-MainDuihua.prefab", Window),
+            ("models.bundle/elder.prefab", "{}"),
+            ("stand-in.asset", """{ "$type": "Font" }"""),
+            ("ui.bundle/JQ-DD.png.link", "stand-in.asset"),
+            ("ui.bundle/JQ-MZD.png.link", "stand-in.asset"),
+            ("ui.bundle/JQ-YX.png.link", "stand-in.asset"),
+            ("ui.bundle/JQ-YXJT.png.link", "stand-in.asset")
+        )
+    {
+        Run(
+            """
+            asked = 0
+            dressed = 0
+            manager = {}
+            function manager:GetPortraitInfo(sn)
+              asked = asked + 1
+              local p = KelEngine.Story.PortraitInfo.CreateDefault()
+              p.AssetName = "elder.prefab"
+              p.CharacterName = sn == 0 and "阿青" or "老者"
+              return p
+            end
+            function manager:DressUpAsHero(entity) dressed = dressed + 1 end
+            """
+        );
+        StoryCS2Lua.Initialize(Lua.GetTable("manager")!);
+        StoryUIManager.Instance = new StoryUIManager();
+        var story = new SceneObject("S").AddComponent<KelStory>();
+        var owner = new SceneObject("界面").AddComponent<StoryUI>();
+        owner.ID = 1;
+        story.AddComponent(owner);
+        _sequence = FSequence.CreateSequence("MainSequence");
+        (_sequence.FrameRate, _sequence.LengthTime) = (30, 6);
+        _sequence.SetStory(story);
+        story.SetSequence(_sequence);
+        _timeline = FTimeline.Create(owner);
+        _sequence.Containers[0].Add(_timeline);
+    }
+
+    private static DialogInfo Line(int sn, string text, string name = "") =>
+        new()
+        {
+            CharacterSN = sn,
+            DialogText = text,
+            OverrideName = name,
+        };
+
+    private static StoryDialogUI LoadedWindow() => StoryUIManager.Instance.GetSingleton<StoryDialogUI>(true)!;
+
+    /// <summary>A click on the window's click area, through its pointer listener.</summary>
+    private static void Click()
+    {
+        Transform area = FindClickArea();
+        EventTriggerListener.Get(area.SceneObject).onClick!(area.SceneObject);
+    }
+
+    private static Transform FindClickArea()
+    {
+        foreach (Transform child in StoryUIManager.UIRoot.Transform.Children)
+        {
+            if (child.Find("Image-Dianji") is { } area)
+                return area;
+        }
+        throw new InvalidOperationException("no dialogue window under the story root");
+    }
+
+    [Fact]
+    public void Lines_set_before_the_window_comes_show_when_it_does_and_clicks_past_the_last_are_ignored()
+    {
+        StoryDialogUI window = LoadedWindow();
+        window.SetDialog([Line(3, "山上|有风"), Line(3, "走吧", "长者"), Line(0, "好")]);
+        int finished = 0;
+        window.DialogFinished += (_, _) => finished++;
+        StepUntil(() => window.IsValid);
+        Assert.Equal(("老者", "山上\n有风"), (window.NameText, window.DialogText));
+        KelActorEntity elder = window.Portrait!.CurrentActor!;
+
+        Click();
+        Assert.Equal(("长者", "走吧"), (window.NameText, window.DialogText));
+        Assert.Same(elder, window.Portrait.CurrentActor);
+        Click();
+        Assert.Equal("阿青", window.NameText);
+        Assert.NotSame(elder, window.Portrait.CurrentActor);
+        Assert.False(elder.Visible);
+        StepUntil(() => Eval<int>("dressed") == 1);
+
+        Click();
+        Click();
+        Assert.Equal((1, -1, true, "好"), (finished, window.DialogIndex, window.HasFinished, window.DialogText));
+        Assert.Equal(3, Eval<int>("asked"));
+
+        window.ClearCache();
+        Assert.Equal(0, window.Portrait.CachedActorCount);
+        Assert.False(PortraitViewer.Root.SceneObject.IsActive);
+    }
+
+    [Fact]
+    public void A_window_that_is_not_clickable_hides_its_marker_and_ignores_clicks()
+    {
+        StoryDialogUI window = LoadedWindow();
+        StepUntil(() => window.IsValid);
+        window.IsClickable = false;
+        window.SetDialog([Line(3, "一"), Line(3, "二")]);
+        Click();
+        Assert.Equal("一", window.DialogText);
+        Assert.False(FindClickArea().Parent!.Find("Image-DuihuaBack")!.Find("Text-tishi")!.SceneObject.IsActive);
+    }
+
+    [Fact]
+    public void A_line_asks_for_its_portrait_again_only_after_its_character_changes()
+    {
+        DialogInfo line = Line(3, "一");
+        Assert.Equal("老者", line.Portrait!.CharacterName);
+        _ = line.Portrait;
+        line.CharacterSN = 3;
+        _ = line.Portrait;
+        line.CharacterSN = 0;
+        Assert.Equal("阿青", line.Portrait!.CharacterName);
+        Assert.Equal(2, Eval<int>("asked"));
+    }
+
+    private FAdvancedDialogEvent Dialog(int start, int end, params DialogInfo[] lines)
+    {
+        FTrack track = FTrack.Create<FAdvancedDialogEvent>();
+        _timeline.Add(track);
+        var e = FEvent.Create<FAdvancedDialogEvent>(new FrameRange(start, end));
+        e.DialogSequence.AddRange(lines);
+        track.Add(e);
+        return e;
+    }
+
+    private void PlayFor(int frames)
+    {
+        for (int i = 0; i < frames && _sequence.IsPlaying; i++)
+            Step();
+    }
+
+    [Fact]
+    public void A_story_waits_at_the_end_of_a_conversation_until_the_last_click_and_then_runs_on_at_speed_one()
+    {
+        var talk = Dialog(0, 30, Line(3, "一"), Line(3, "二"));
+        talk.GoToEndWhenFinished = false;
+        int loaded = 0;
+        talk.StartPreload(() => loaded++);
+        StepUntil(() => loaded == 1);
+        _sequence.Play();
+        PlayFor(60);
+        Assert.False(_sequence.IsPlaying);
+        int held = _sequence.CurrentFrame;
+        Assert.InRange(held, 24, 29);
+        StoryDialogUI window = talk.DialogUI;
+        Assert.True(window.Enable);
+
+        Click();
+        Click();
+        Assert.True(_sequence.IsPlaying);
+        Assert.Equal(1, _sequence.Speed);
+        Assert.False(window.Enable);
+    }
+
+    [Fact]
+    public void A_conversation_finished_early_takes_the_story_to_the_events_end_and_an_empty_one_does_nothing()
+    {
+        var empty = Dialog(0, 10);
+        int loaded = 0;
+        empty.StartPreload(() => loaded++);
+        Assert.Equal((1, "无对话"), (loaded, empty.Text));
+        var talk = Dialog(20, 90, Line(3, "一"));
+        Assert.Equal("1段对话：一", talk.Text);
+        _sequence.Play();
+        StepUntil(() => _sequence.CurrentFrame > 25);
+        StepUntil(() => talk.DialogUI.IsValid);
+        Click();
+        Assert.True(_sequence.CurrentFrame >= 90);
+        Step();
+        Assert.False(talk.DialogUI.Enable);
+
+        var record = new JsonAdvancedDialogEvent { DialogSequence = [Line(3, "门", "守卫")] };
+        Assert.Equal(["门", "守卫"], record.GetI18nText()!);
+        Assert.True(record.ReplaceI18nText(new Dictionary<string, string> { ["门"] = "Gate" }));
+        Assert.Equal("Gate", record.DialogSequence[0].DialogText);
+        FTrack track = FTrack.Create<FAdvancedDialogEvent>();
+        _timeline.Add(track);
+        var read = (FAdvancedDialogEvent)FEvent.FromJsonObject(record, track);
+        Assert.Equal(
+            (false, false, false, false),
+            (read.IsClickable, read.EnableMoveIn, read.GoToEndWhenFinished, read.WaitForDialogFinish)
+        );
+        Assert.Single(read.DialogSequence);
+    }
+}

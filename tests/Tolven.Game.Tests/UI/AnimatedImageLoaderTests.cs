@@ -1,0 +1,74 @@
+using BrioUI;
+
+namespace KelGame.Tests;
+
+public sealed class AnimatedImageLoaderTests : WidgetTest
+{
+    public AnimatedImageLoaderTests()
+        : base([
+            .. new[] { "walk1", "walk2", "walk3" }.Select(frame =>
+                ($"ui.bundle/{frame}.asset", """{ "$type": "Sprite", "texture": "dot.asset" }""")
+            ),
+        ]) { }
+
+    [Fact]
+    public void Frames_arrive_one_a_slot_and_every_held_one_goes_back_exactly_once()
+    {
+        var image = Canvas.Child<AnimatedImage>(Square, "Walk");
+        var loader = image.SceneObject.AddComponent<AnimatedImageLoader>();
+        int heard = 0;
+        loader.SetUp(image, "walk1.asset", "notes.txt", "walk3.asset");
+        loader.Loaded = (_, _) => heard++;
+        loader.Reload();
+        StepUntil(() => !loader.IsLoading);
+
+        Assert.Equal(1, heard);
+        Assert.Equal([true, false, true], loader.LoadedImages.Select(frame => frame is not null));
+        Assert.Same(loader.LoadedImages[2], image.Sprites![2]);
+        Assert.Contains(Logged, entry => entry.Text.Contains("[notes.txt]"));
+
+        loader.Reload();
+        Step(3);
+        Assert.Equal((1, 0), (References("walk1.asset"), References("notes.txt")));
+
+        loader.Release();
+        Assert.Equal((0, 0), (References("walk1.asset"), References("walk3.asset")));
+        Assert.All(image.Sprites, Assert.Null);
+        Assert.Same(BaseImageLoader.DefaultSprite, image.Sprite);
+    }
+
+    [Fact]
+    public void A_release_while_frames_load_withdraws_them_and_none_arrives_later()
+    {
+        var image = Canvas.Child<AnimatedImage>(Square, "Walk");
+        var loader = image.SceneObject.AddComponent<AnimatedImageLoader>();
+        loader.Priority = LoadPriority.Default;
+        loader.SetUp(image, "walk1.asset", "walk2.asset");
+        loader.Reload();
+        Assert.True(loader.IsLoading);
+        loader.Release();
+        Step(10);
+        Assert.False(loader.IsLoading);
+        Assert.Equal((0, 0), (References("walk1.asset"), References("walk2.asset")));
+        Assert.All(image.Sprites ?? [], Assert.Null);
+    }
+
+    [Fact]
+    public void A_sprite_sequence_loops_on_its_renderer()
+    {
+        var renderer = new SceneObject("Flame").AddComponent<SpriteRenderer>();
+        Sprite[] frames = [.. Enumerable.Range(0, 3).Select(_ => new Sprite(new Texture2D(2, 2)))];
+        var sequence = renderer.SceneObject.AddComponent<AnimatedSprite>();
+        (sequence.FPS, sequence.Sprites) = (10, frames);
+        sequence.Enabled = false;
+        sequence.Enabled = true;
+        List<int> shown = [];
+        for (int i = 0; i < 8; i++)
+        {
+            StepSeconds(0.1);
+            shown.Add(Array.IndexOf(frames, renderer.Sprite));
+        }
+        Assert.Equal(frames.Length, shown.Distinct().Count());
+        Assert.Equal(shown[0], shown[3]);
+    }
+}
