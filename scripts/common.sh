@@ -23,13 +23,24 @@ install_packages() {
   fi
 
   missing=$(comm -23 <(echo "$wanted") <(dpkg-query -W -f '${db:Status-Status} ${Package}\n' $wanted 2>/dev/null | sed -n 's/^installed //p' | sort -u))
-  [ -n "$missing" ] || return 0
-
-  echo "Installing" $missing >&2
   [ "$(id -u)" = 0 ] || sudo=(sudo)
-  "${sudo[@]}" apt-get update -qq >&2
-  "${sudo[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends $missing >/dev/null ||
-    fail "Could not install:" $missing
+  if [ -n "$missing" ]; then
+    echo "Installing" $missing >&2
+    "${sudo[@]}" apt-get update -qq >&2
+    "${sudo[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends $missing >/dev/null ||
+      fail "Could not install:" $missing
+  fi
+  install_optional_packages "${sudo[@]}"
+}
+
+# Packages that only enrich the sample (its spoken lines); the build goes on without them.
+install_optional_packages() {
+  local wanted missing
+  wanted=$(grep -v -e '^#' -e '^$' "$root/scripts/optional-packages.txt" | sort)
+  missing=$(comm -23 <(echo "$wanted") <(dpkg-query -W -f '${db:Status-Status} ${Package}\n' $wanted 2>/dev/null | sed -n 's/^installed //p' | sort -u))
+  [ -n "$missing" ] || return 0
+  "$@" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends $missing >/dev/null 2>&1 ||
+    echo "Could not install $missing; the sample builds without it." >&2
 }
 
 # Builds a project or the solution, and prints only what went wrong.

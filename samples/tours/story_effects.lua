@@ -1,4 +1,5 @@
--- Story effects: the meeting on the hill turns the afternoon into an amber dusk haze and slows time for a breath;
+-- Story effects: the meeting on the hill opens with the neighbour's greeting, a dialogue with live portraits that waits
+-- for clicks, and a subtitle that names the player; then it turns the afternoon into an amber dusk haze and slows time for a breath;
 -- afterwards, and after a skip in the middle of it, the valley looks as it did and time runs at its own pace.
 local Stories = require "story.Stories"
 local World = require "world.World"
@@ -28,6 +29,17 @@ Host.WaitSeconds(2)
 local before = look()
 Host.Screenshot("before")
 
+local DIALOG, LINE, NAME = "Image-Dianji", "Image-DuihuaBack/Text-Duihua", "Image-DuihuaBack/Image-NameBack/Text"
+
+-- Clicks through the dialogue of a meeting that has just begun.
+local function talkThrough()
+    Host.Find(LINE)
+    while Platform.World.Find(LINE) do
+        Host.Click(DIALOG)
+        Host.Wait(2)
+    end
+end
+
 local function play(onFinished)
     local done = false
     Stories.Play("hill_meeting", function(config)
@@ -38,8 +50,37 @@ local function play(onFinished)
     return function() return done end
 end
 
--- The haze comes in amber and the light turns warm.
+-- The neighbour speaks first, with a live portrait and a voice, and the story waits until the player clicks on.
 local finished = play()
+Host.WaitUntil(function() return Platform.World.Find(LINE) and Host.TextOf(LINE) ~= "" end, "the greeting")
+Host.WaitSeconds(1.5)
+Host.Screenshot("greeting")
+assert(Host.TextOf(NAME) == "Neighbour", "the speaker's name shows: " .. Host.TextOf(NAME))
+assert(Host.TextOf(LINE):find("Well met", 1, true), "the greeting shows: " .. Host.TextOf(LINE))
+local portrait = Host.PointOf("Image-DuihuaBack/Image-Banshen")
+local function box(p) return Host.Average(math.floor(p.x) - 12, math.floor(p.y) - 12, 24, 24) end
+local panel = Host.PointOf("Image-DuihuaBack/Text-Duihua")
+Host.WaitSeconds(2)
+assert(Platform.World.Find(LINE) and Host.TextOf(LINE):find("Well met", 1, true), "the greeting waits for a click")
+Host.Click(DIALOG)
+Host.WaitUntil(function() return Host.TextOf(NAME) ~= "Neighbour" end, "the hero's answer")
+assert(Host.TextOf(NAME):find("Guest", 1, true), "the hero answers under the player's name: " .. Host.TextOf(NAME))
+Host.WaitSeconds(1)
+Host.Screenshot("answer")
+assert(apart(box(portrait), box(panel)) > 0.15, "the hero's portrait shows them: " .. describe(box(portrait)))
+Host.Click(DIALOG)
+Host.WaitUntil(function() return not Platform.World.Find(LINE) end, "the dialogue's end")
+
+-- A subtitle speaks to the player by name.
+local subtitle
+Host.WaitUntil(function()
+    subtitle = Platform.World.Find("Subtitle")
+    return subtitle and Host.TextOf(subtitle):find("Guest", 1, true)
+end, "the subtitle with the player's name")
+Host.WaitSeconds(0.6)
+Host.Screenshot("subtitle")
+
+-- The haze comes in amber and the light turns warm.
 Host.WaitSeconds(3)
 local dusk = look()
 Host.Screenshot("dusk")
@@ -59,6 +100,7 @@ assert(Platform.Time.Scale == 1, "time runs at its own pace")
 
 -- Skipped in the middle of the haze and of the slow moment, it leaves nothing behind either.
 finished = play()
+talkThrough()
 Host.WaitUntil(function() return Platform.Time.Scale < 0.9 end, "the slow moment again")
 Stories.Skip()
 Host.WaitUntil(finished, "the skipped meeting's end")

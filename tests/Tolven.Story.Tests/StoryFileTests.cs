@@ -127,6 +127,52 @@ public sealed class StoryFileTests : StoryTest
         Assert.Equal(current, ReadWrite(old));
     }
 
+    private const string GameModule = "Assembly-Vantic, Version=2.5.1.0, Culture=neutral, PublicKeyToken=null",
+        EngineModule = "KelEngine, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
+
+    [Theory]
+    [InlineData(typeof(FActorHitShaderEvent), "JsonActorHitShaderEvent")]
+    [InlineData(typeof(FActorNVShaderEvent), "JsonActorNVShaderEvent")]
+    [InlineData(typeof(FActorChangeMat2IceEvent), "JsonActorChangeMat2IceEvent")]
+    [InlineData(typeof(FActorGhostEvent), "JsonActorGhostEvent")]
+    [InlineData(typeof(FActorChainLightingEvent), "JsonActorChainLightingEvent")]
+    public void The_skills_looks_go_to_the_file_in_the_game_s_module_and_read_back_from_either(Type kind, string record)
+    {
+        var track = FTrack.Create(kind);
+        Timeline.Add(track);
+        track.Add(FEvent.Create(kind, new FrameRange(0, 30)));
+
+        string text = Write();
+        Assert.Contains($"\"KelEngine.Story.{record}, {GameModule}\"", text);
+        Assert.Equal(text, ReadWrite(text));
+        string engineNamed = text.Replace(
+            $"KelEngine.Story.{record}, {GameModule}",
+            $"KelEngine.Story.{record}, {EngineModule}"
+        );
+        Assert.IsType(kind, Read(engineNamed).Containers[0].Timelines[0].Tracks[0].Events[0]);
+    }
+
+    [Fact]
+    public void A_lurk_saved_under_the_game_s_module_reads_back_as_the_one_lurk_event()
+    {
+        var track = FTrackWith<FActorLurkEvent>();
+        Add<FActorLurkEvent>(track, 5, 20);
+        string text = Write();
+        Assert.Contains($"\"KelEngine.Story.JsonActorLurkEvent, {EngineModule}\"", text);
+
+        FEvent lurk = Read(
+            text.Replace(
+                $"KelEngine.Story.JsonActorLurkEvent, {EngineModule}",
+                $"KelEngine.Story.JsonActorLurkEvent, {GameModule}"
+            )
+        )
+            .Containers[0]
+            .Timelines[0]
+            .Tracks[0]
+            .Events[0];
+        Assert.Equal((typeof(FActorLurkEvent), 5, 20), (lurk.GetType(), lurk.Start, lurk.End));
+    }
+
     [Fact]
     public void A_missing_key_takes_the_record_default_not_the_new_event_default()
     {

@@ -5,7 +5,8 @@ namespace Tolven.SampleArt;
 
 /// <summary>
 /// The meeting on the hill: from the player's own view, the afternoon sinks into a warm dusk haze, time slows for a
-/// breath, and the valley's own light comes back at the end.
+/// breath, and the valley's own light comes back at the end. Before the haze the neighbour greets the hero in a
+/// dialogue that waits for the player's clicks, and a subtitle addresses the player by name.
 /// </summary>
 internal sealed class HillMeetingArt : IArtSet
 {
@@ -37,7 +38,50 @@ internal sealed class HillMeetingArt : IArtSet
                 CutOutTime = 0.3f,
             }
         );
+        Talk(draft);
         return draft.Story;
+    }
+
+    /// <summary>The neighbour's greeting and the hero's answer, each with a live portrait; the story waits for them.</summary>
+    private static void Talk(StoryDraft draft)
+    {
+        JsonTimeline screen = draft.Component(new JsonUI { Name = "界面" });
+        StoryDraft.Track<FAdvancedDialogEvent>(
+            screen,
+            null,
+            new JsonAdvancedDialogEvent
+            {
+                Start = 10,
+                End = 60,
+                IsClickable = true,
+                WaitForDialogFinish = true,
+                GoToEndWhenFinished = true,
+                DialogSequence =
+                [
+                    new DialogInfo
+                    {
+                        CharacterSN = 1,
+                        DialogText = StoryDialogArt.VoiceText,
+                        Voice = StoryDialogArt.VoiceName,
+                    },
+                    new DialogInfo { CharacterSN = 0, DialogText = "Thank you. I will keep my cloak on." },
+                ],
+            }
+        );
+        StoryDraft.Track<FAdvancedSubtitleEvent>(
+            screen,
+            null,
+            new JsonAdvancedSubtitleEvent
+            {
+                Start = 62,
+                End = 110,
+                Text = "The wind turns warm for you, [HERO].",
+                TextColor_Str = "FFE3A0FF",
+                FadeInTime = 0.4f,
+                FadeOutTime = 0.4f,
+                YOffset = 60,
+            }
+        );
     }
 
     // The scene's own haze at first, thickening into a low amber one and thinning again before the end.

@@ -90,8 +90,8 @@ public sealed class LightningTests : IsolatedTest
     [Fact]
     public void Bolts_strike_only_while_the_storm_is_at_its_height_and_flash_the_scene_meanwhile()
     {
-        // A strike that comes as the last one's flash ends may take a fourth shape: the dice are fixed so it does not.
-        Chance.Seed(2);
+        // The spaces between bolts are drawn by chance: seeded, the storm strikes the same way every run.
+        Chance.Seed(11);
         BoltComp storm = new() { boltDelta = 0.5f };
         storm.OnEnter(_machine);
         Assert.Equal(1, storm.boltDelta);

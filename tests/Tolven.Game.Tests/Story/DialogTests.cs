@@ -119,6 +119,28 @@ public sealed class DialogTests : BoundLuaTest
     }
 
     [Fact]
+    public void The_portrait_films_into_an_offscreen_texture_that_its_window_shows_and_frees_it_when_destroyed()
+    {
+        int held = OffscreenCamera.HeldTextures;
+        StoryDialogUI window = LoadedWindow();
+        StepUntil(() => window.IsValid);
+        PortraitViewer portrait = window.Portrait!;
+        RawImage image = FindClickArea()
+            .Parent!.Find("Image-DuihuaBack")!
+            .Find("Image-Banshen")!
+            .SceneObject.GetComponent<RawImage>()!;
+        Assert.Same(portrait.Texture, image.Texture);
+        Assert.Same(portrait.Texture, portrait.PreviewCamera.TargetTexture);
+        Assert.Equal(held + 1, OffscreenCamera.HeldTextures);
+        window.SetDialog([Line(3, "一")]);
+        Assert.True(portrait.PreviewCamera.SceneObject.IsActive);
+
+        portrait.Destroy();
+        Assert.Null(portrait.Texture);
+        Assert.Equal(held, OffscreenCamera.HeldTextures);
+    }
+
+    [Fact]
     public void A_window_that_is_not_clickable_hides_its_marker_and_ignores_clicks()
     {
         StoryDialogUI window = LoadedWindow();

@@ -5,7 +5,8 @@ namespace KelEngine.Story;
 
 /// <summary>
 /// A live half-body portrait: the speaker's model stands far from the playing field in front of an orthographic
-/// camera that draws it into the raw image of the dialogue window. One model is kept for each character number.
+/// camera that draws it into the raw image of the dialogue window. One model is kept for each character number. The
+/// camera and its texture are an <see cref="OffscreenCamera"/>, like every other picture of the world in a window.
 /// </summary>
 public sealed class PortraitViewer
 {
@@ -16,32 +17,26 @@ public sealed class PortraitViewer
 
     private static Transform? _root;
 
-    private readonly Camera previewCamera;
-    private readonly SceneObject cameraObj;
-    private readonly RenderTexture renderTex;
+    private readonly OffscreenCamera offscreen;
     private readonly Dictionary<int, KelActorEntity> cachedPreviewActor = new(10);
     private KelActorEntity? currentActor;
 
     public PortraitViewer(RawImage image)
     {
-        cameraObj = new SceneObject("PortraitPreviewCamera", Root);
-        cameraObj.Transform.Position = new Vector3(OFFSET_X, OFFSET_Y, OFFSET_Z);
-        cameraObj.Transform.Rotation = Quaternion.Identity;
-        previewCamera = cameraObj.AddComponent<Camera>();
-        previewCamera.ClearMode = ClearMode.Color;
-        previewCamera.Background = new Color(0, 0, 0, 0);
-        previewCamera.CullingMask = 1 << RenderLayerDef.RL_ACTOR | 1 << RenderLayerDef.RL_EFFECT | 1 << 0;
-        (previewCamera.Orthographic, previewCamera.Near, previewCamera.Far) = (true, 1, 10);
-        previewCamera.OrthographicSize = 0.5f;
+        offscreen = OffscreenCamera.Create(
+            "PortraitPreviewCamera",
+            Root,
+            1 << RenderLayerDef.RL_ACTOR | 1 << RenderLayerDef.RL_EFFECT | 1 << Layers.Default,
+            near: 1,
+            far: 10
+        );
+        offscreen.Transform.Position = new Vector3(OFFSET_X, OFFSET_Y, OFFSET_Z);
+        offscreen.Transform.Rotation = Quaternion.Identity;
+        (offscreen.Camera.Orthographic, offscreen.Camera.OrthographicSize) = (true, 0.5f);
         Vector2 size = image.RectTransform.Rect.Size;
-        renderTex = new RenderTexture(Math.Max(1, (int)size.X), Math.Max(1, (int)size.Y), 16)
-        {
-            Name = "PortraitViewer.renderTex",
-        };
-        image.Texture = renderTex;
+        image.Texture = offscreen.SetTextureSize((int)size.X, (int)size.Y, 16, "PortraitViewer.renderTex");
         image.Material = ShaderMod.Instance.NpcMaskMaterial;
-        previewCamera.TargetTexture = renderTex;
-        previewCamera.Enabled = true;
+        offscreen.Enable();
     }
 
     /// <summary>The shared root of every viewer, kept across scenes.</summary>
@@ -59,7 +54,10 @@ public sealed class PortraitViewer
         }
     }
 
-    public Camera PreviewCamera => previewCamera;
+    public Camera PreviewCamera => offscreen.Camera;
+
+    /// <summary>What the raw image shows; none once the viewer is destroyed.</summary>
+    public RenderTexture? Texture => offscreen.Texture;
 
     public KelActorEntity? CurrentActor => currentActor;
 
@@ -67,7 +65,7 @@ public sealed class PortraitViewer
 
     public void UpdatePreview(int characterSN, PortraitInfo portrait)
     {
-        previewCamera.OrthographicSize = portrait.PortraitLength * portrait.Scale * 0.5f;
+        offscreen.Camera.OrthographicSize = portrait.PortraitLength * portrait.Scale * 0.5f;
         if (!cachedPreviewActor.TryGetValue(characterSN, out KelActorEntity? actor))
             cachedPreviewActor[characterSN] = actor = AddNewActor(portrait, characterSN == 0);
         if (actor != currentActor)
@@ -78,13 +76,13 @@ public sealed class PortraitViewer
             actor.Visible = true;
         }
         Root.SceneObject.SetActive(true);
-        previewCamera.Enabled = true;
+        offscreen.Enable();
     }
 
     /// <summary>The framed part of the model lies in the camera's view, 5 units in front of it.</summary>
     public KelActorEntity AddNewActor(PortraitInfo portrait, bool isHero)
     {
-        Vector3 camera = cameraObj.Transform.Position;
+        Vector3 camera = offscreen.Transform.Position;
         KelActorEntity actor = KelRoot.Scene.AddActor();
         actor.Name = portrait.AssetName;
         actor.Position = new Vector3(
@@ -121,9 +119,7 @@ public sealed class PortraitViewer
     public void Destroy()
     {
         ClearCachedActor();
-        previewCamera.TargetTexture = null;
-        renderTex.Destroy();
-        cameraObj.DestroyNow();
+        offscreen.Destroy();
         if (_root.IsAlive)
             _root.SceneObject.DestroyNow();
         _root = null;

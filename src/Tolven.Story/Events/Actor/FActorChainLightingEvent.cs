@@ -135,6 +135,7 @@ public class FActorChainLightingEvent : FPreloadEvent, IActorEvent
 }
 
 /// <summary>A file without "TargetActorID" binds the component with ID 0.</summary>
+[GameModuleRecord]
 public class JsonActorChainLightingEvent : JsonEvent
 {
     public int TargetActorID { get; set; }

@@ -304,6 +304,7 @@ public class FActorGhostEvent : FActorSkillLookEvent
     }
 }
 
+[GameModuleRecord]
 public class JsonActorHitShaderEvent : JsonEvent
 {
     public int SkillCasterID { get; set; } = -1;
@@ -314,6 +315,7 @@ public class JsonActorHitShaderEvent : JsonEvent
     public bool IsGradualChange { get; set; }
 }
 
+[GameModuleRecord]
 public class JsonActorNVShaderEvent : JsonEvent
 {
     public string? NVColorStr { get; set; }
@@ -332,6 +334,7 @@ public class JsonActorNVShaderEvent : JsonEvent
     public float NVNoiseSpeed { get; set; }
 }
 
+[GameModuleRecord]
 public class JsonActorChangeMat2IceEvent : JsonEvent
 {
     public string? TargetColorStr { get; set; }
@@ -350,6 +353,7 @@ public class JsonActorChangeMat2IceEvent : JsonEvent
     public float TextureScale { get; set; }
 }
 
+[GameModuleRecord]
 public class JsonActorGhostEvent : JsonEvent
 {
     public float IntervalTime { get; set; }

@@ -89,7 +89,10 @@ public static class StoryClassRegistor
     {
         if (type == typeof(Color))
             return "Tolven.Platform.Color, Tolven.Platform, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
-        bool engine = type.Assembly == typeof(JsonObject).Assembly || !type.Assembly.FullName!.Contains("Game");
+        bool engine =
+            type.Assembly == typeof(JsonObject).Assembly
+                ? !type.IsDefined(typeof(GameModuleRecordAttribute), false)
+                : !type.Assembly.FullName!.Contains("Game");
         string module = engine ? EngineModule : GameModule;
         string version = engine ? EngineModuleVersion : GameModuleVersion;
         return $"{type.FullName}, {module}, Version={version}, Culture=neutral, PublicKeyToken=null";

@@ -21,3 +21,10 @@ public sealed class StoryKeyAttribute(string? key = null) : Attribute
 {
     public string? Key { get; } = key;
 }
+
+/// <summary>
+/// A record that files name in the game's module although its class lives here, beside the engine's records:
+/// stories written by the game carry it that way.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class GameModuleRecordAttribute : Attribute;

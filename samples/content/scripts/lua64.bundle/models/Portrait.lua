@@ -25,6 +25,10 @@ end
 
 function Portrait.View() return view end
 
+function Portrait.Show(shown)
+    if element then element:SetActive(shown) end
+end
+
 function Portrait.Close()
     if not panel then return end
     view:DisposeModel()

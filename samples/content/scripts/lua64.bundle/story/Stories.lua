@@ -16,11 +16,20 @@ end
 function manager:OnLoadStarted(id) table.insert(Stories.notices, { name = "OnLoadStarted", id = id }) end
 function manager:OnFadeInStarted(config) note("OnFadeInStarted", config) end
 function manager:OnPrePlayStarted(config) note("OnPrePlayStarted", config) end
-function manager:OnPlayStarted(config) note("OnPlayStarted", config) end
+local function showHud(shown)
+    local Hud = package.loaded["world.Hud"]
+    if Hud then Hud.Show(shown) end
+end
+
+function manager:OnPlayStarted(config)
+    note("OnPlayStarted", config)
+    showHud(false)
+end
 function manager:OnPrePlayFinished(config) note("OnPrePlayFinished", config) end
 
 function manager:OnPlayFinished(config)
     note("OnPlayFinished", config)
+    showHud(true)
     local done = waiting[config.ID]
     waiting[config.ID] = nil
     if done then done(config) end
@@ -29,6 +38,34 @@ end
 function manager:GetHeroActorEntity()
     local World = package.loaded["world.World"]
     return World and World.Hero() or nil
+end
+
+-- The player's name, shown where a story's text says [HERO].
+function manager:GetHeroName()
+    local Account = package.loaded["net.Account"]
+    return Account and Account.userId and "Guest " .. Account.userId or "Traveller"
+end
+
+-- The speakers of the stories' dialogues: 0 is the hero, dressed as the player made them; 1 the neighbour on the hill.
+local SPEAKERS = {
+    [0] = { name = nil, height = 1.85, framed = 0.9, turn = 20 },
+    [1] = { name = "Neighbour", height = 1.85, framed = 0.9, turn = -20 },
+}
+
+function manager:GetPortraitInfo(sn)
+    local speaker = SPEAKERS[sn]
+    if not speaker then return nil end
+    local portrait = KelEngine.Story.PortraitInfo.CreateDefault()
+    portrait.AssetName = "Hero.prefab"
+    portrait.CharacterName = speaker.name or manager:GetHeroName()
+    portrait.BodyHeight, portrait.PortraitLength, portrait.RotationY = speaker.height, speaker.framed, speaker.turn
+    return portrait
+end
+
+function manager:DressUpAsHero(entity)
+    local Looks = require "actors.Looks"
+    local saved = Platform.PlayerSettings.GetString("Look", "")
+    Looks.Apply(entity, saved ~= "" and Looks.Mended(cjson.decode(saved)) or Looks.Default())
 end
 
 local function start()

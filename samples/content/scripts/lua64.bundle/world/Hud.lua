@@ -39,6 +39,14 @@ function Hud.Open(onSkill, ready)
     end)
 end
 
+-- Stories take the screen: the HUD steps aside while one plays, and comes back after.
+function Hud.Show(shown)
+    if not element then return end
+    element:SetActive(shown)
+    Portrait.Show(shown)
+    LuaInputMod.Instance():SetJoyStickVisible(shown)
+end
+
 function Hud.Close()
     if not panel then return end
     Portrait.Close()
