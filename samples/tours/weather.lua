@@ -73,10 +73,17 @@ Host.Wait(2)
 local morning = sun.Forward
 Host.WaitSeconds(6)
 assert(sun.Forward.y < morning.y - 0.05, "the sun climbs: it shines down more steeply as the morning goes on")
-local sky = {}
+-- The market hall's lanterns are dark by day, rise over the hour after 18:00, and shine full at night.
+local lantern = World.Find("lantern0", true)
+assert(lantern, "the market hall has lanterns")
+local lanternLight = lantern:GetComponent(Platform.Light)
+local fullLight = lanternLight.Intensity
+local function lit() return lantern.ActiveSelf and lanternLight.Intensity / fullLight or 0 end
+local sky, lamps = {}, {}
 for _, hour in ipairs { 8, 13, 18.5, 23, 2 } do
     ValleyDay.At(hour)
     look(8)
+    lamps[hour] = lit()
     Host.Screenshot(("day-%04.1f"):format(hour))
     look(-30)
     sky[hour] = { light = brightness(0, 560, 1280, 160), stars = stars() }
@@ -86,6 +93,9 @@ look(8)
 assert(sky[13].light > sky[8].light and sky[13].light > sky[23].light + 0.3, "the sky is brightest at noon")
 assert(sky[23].stars > 40 and sky[2].stars > 40, ("the night sky has stars, not %d and %d"):format(sky[23].stars, sky[2].stars))
 assert(sky[13].light > 0.45, "the noon sky is bright, and no star could stand out in it")
+assert(lamps[8] == 0 and lamps[13] == 0, "the lanterns are out by day")
+assert(lamps[18.5] > 0.3 and lamps[18.5] < 0.8, ("half an hour after 18:00 the lanterns are half up, not %.2f"):format(lamps[18.5]))
+assert(lamps[23] > 0.99 and lamps[2] > 0.99, "the lanterns shine full at night")
 
 -- A rabbit flees from the hero, dies at the fifth alarm, and comes back where it lived.
 local rabbit = World.Find("rabbit_3").Transform
@@ -189,4 +199,4 @@ assertClean("after switching about")
 ValleyDay.End()
 Host.Wait(3)
 assertClean("after the day")
-assert(none("ValleyWeather(Clone)") or not World.Find("ValleyWeather(Clone)").activeSelf, "the weather has gone")
+assert(none("ValleyWeather(Clone)") or not World.Find("ValleyWeather(Clone)").ActiveSelf, "the weather has gone")

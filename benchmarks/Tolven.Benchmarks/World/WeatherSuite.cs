@@ -67,6 +67,13 @@ internal sealed class WeatherSuite : ISuite
                 "x"
             );
             report.AtMost("the Valley in rain at night: allocated a frame", Measure.Bytes(Frame, calls: 30), 0, "B");
+            // The weather's own step: the renderer sets its per-draw values through the globals too.
+            Machine machine =
+                WeatherDynamic.Current?.weatherMachine ?? throw new InvalidOperationException("No weather runs.");
+            (int writes, ShaderId most) = Shader.Globals.MostWrittenDuring(machine.Execute);
+            if (writes > 1)
+                Console.WriteLine($"The global value that the weather writes most in its step is {most}.");
+            report.AtMost("the weather's step in rain at night: writes of any one global value", writes, 1, "");
             WeatherSysMod.LeaveStage();
         }
         finally

@@ -6,6 +6,7 @@ internal static class ShaderDefaults
     private static readonly string[] Factors =
     [
         "_RainSmoothAdd",
+        "light",
         "_GSwing",
         "_GWindSpeed",
         "_HDRParams",

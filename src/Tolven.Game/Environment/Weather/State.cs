@@ -15,16 +15,6 @@ public class State : DataAsset
         endTime = 3,
     }
 
-    private static readonly ShaderId DiffuseEndId = "_DiffuseEnd",
-        SunEndId = "_SunEnd",
-        FogAddColorId = "_FogAddColor";
-    private static readonly ShaderId FogAddIntensityId = "_FogAddIntensity",
-        AmbientScaleId = "_AmbientScale";
-    private static readonly ShaderId GlowIntensityId = "_blurIntensityAdd",
-        GlowThresholdId = "_blurThresholdAdd";
-    private static readonly ShaderId SkyFogColorId = "_SkyFogColor",
-        SkyFogIntensityId = "_SkyFogIntensity";
-
     /// <summary>For a weather already under way: how many hours ago it began.</summary>
     public float enterTime;
     public bool forceEnter;
@@ -66,32 +56,10 @@ public class State : DataAsset
     [NotStored]
     public float startSunIntensty;
 
-    // What was in force at the enter, faded from.
-    [NotStored]
-    public float startDarkness,
-        startStar,
-        startSunsetPower;
+    // What was in force at the enter, faded from: one for each of the channels.
+    private Vector4[]? _starts;
 
-    [NotStored]
-    public Color diffuseStart,
-        sunEndStart,
-        fogEndStart,
-        sunsetStart;
-
-    [NotStored]
-    public float fogIntensityStart,
-        glowIntensityStart,
-        glowThresholdStart,
-        lambdaRStart,
-        lambdaGStart,
-        lambdaBStart,
-        reflectionStart,
-        grassAmbientStart,
-        cloudyExStart;
-
-    [NotStored]
-    public Color edgeColorStart,
-        darkColorStart;
+    private Vector4[] Starts => _starts ??= new Vector4[Channels.Length];
 
     /// <summary>Set by the machine before every enter.</summary>
     [NotStored]
@@ -185,59 +153,22 @@ public class State : DataAsset
 
     private void Capture()
     {
-        ShaderGlobals globals = Shader.Globals;
-        if (Sky is { } sky)
+        for (int i = 0; i < Channels.Length; i++)
         {
-            (startStar, startDarkness, startSunsetPower) = (sky.StarIntensity, sky.SkyDarkness, sky.SunsetPower);
-            sunsetStart = sky.SunsetColor;
-            Vector3 lambda = sky.GetLambdaValue();
-            (lambdaRStart, lambdaGStart, lambdaBStart) = (lambda.X, lambda.Y, lambda.Z);
-            if (sky.RealCloudy)
-                (cloudyExStart, edgeColorStart, darkColorStart) = (sky.CloudExtinction, sky.EdgeColor, sky.DarkColor);
+            if (Channels[i].Fades && Channels[i].Applies(this))
+                Starts[i] = Channels[i].Read(this);
         }
-        diffuseStart = globals.GetColor(DiffuseEndId);
-        sunEndStart = globals.GetColor(SunEndId);
-        fogEndStart = globals.GetColor(FogAddColorId);
-        glowIntensityStart = globals.GetFloat(GlowIntensityId);
-        glowThresholdStart = globals.GetFloat(GlowThresholdId);
-        fogIntensityStart = globals.GetFloat(FogAddIntensityId);
-        reflectionStart = RenderSettings.ReflectionIntensity;
-        if (isCustomGrassScale)
-            grassAmbientStart = globals.GetFloat(AmbientScaleId);
     }
 
     /// <summary>Blends from the captured values to the start of this weather's curves; returns the blend.</summary>
     public virtual float FadeIn()
     {
         float blend = fadeTime > 0 ? Elapsed / fadeTime : 1;
-        ShaderGlobals globals = Shader.Globals;
-        if (Sky is { } sky)
+        for (int i = 0; i < Channels.Length; i++)
         {
-            sky.SkyDarkness = Scalar.Lerp(startDarkness, SkyDarkness.Evaluate(0), blend);
-            sky.StarIntensity = Scalar.Lerp(startStar, StarIntensity.Evaluate(0), blend);
-            sky.SunsetPower = Scalar.Lerp(startSunsetPower, SunsetPower.Evaluate(0), blend);
-        }
-        globals.SetColor(DiffuseEndId, Color.Lerp(diffuseStart, AmbientGradient.Evaluate(0), blend));
-        globals.SetColor(SunEndId, Color.Lerp(sunEndStart, SunColor.Evaluate(0), blend));
-        if (Sky is { } sunsetSky)
-            sunsetSky.SunsetColor = Color.Lerp(sunsetStart, SunsetColor.Evaluate(0), blend);
-        globals.SetColor(FogAddColorId, Color.Lerp(fogEndStart, FogColor.Evaluate(0), blend));
-        globals.SetFloat(FogAddIntensityId, Scalar.Lerp(fogIntensityStart, fogIntensity.Evaluate(0), blend));
-        globals.SetFloat(GlowIntensityId, Scalar.Lerp(glowIntensityStart, GlowIntensity.Evaluate(0), blend));
-        globals.SetFloat(GlowThresholdId, Scalar.Lerp(glowThresholdStart, GlowThreshold.Evaluate(0), blend));
-        Sky?.SetLambdaValue(
-            Scalar.Lerp(lambdaRStart, LambdaCurveR.Evaluate(0), blend),
-            Scalar.Lerp(lambdaGStart, LambdaCurveG.Evaluate(0), blend),
-            Scalar.Lerp(lambdaBStart, LambdaCurveB.Evaluate(0), blend)
-        );
-        RenderSettings.ReflectionIntensity = Scalar.Lerp(reflectionStart, ReflectIntensityCurve.Evaluate(0), blend);
-        if (isCustomGrassScale)
-            globals.SetFloat(AmbientScaleId, Scalar.Lerp(grassAmbientStart, GrassAmbientCurve.Evaluate(0), blend));
-        if (Sky is { RealCloudy: true } cloudSky)
-        {
-            cloudSky.CloudExtinction = Scalar.Lerp(cloudyExStart, CloudExtinction.Evaluate(0), blend);
-            cloudSky.DarkColor = Color.Lerp(darkColorStart, DarkColor.Evaluate(0), blend);
-            cloudSky.EdgeColor = Color.Lerp(edgeColorStart, EdgeColor.Evaluate(0), blend);
+            Channel channel = Channels[i];
+            if (channel.Fades && channel.Applies(this))
+                channel.Write(this, Vector4.Lerp(Starts[i], channel.Curve(this, 0), blend));
         }
         foreach (WeatherComp? component in ComponentArray)
             component?.OnFadeIn(blend);
@@ -251,39 +182,10 @@ public class State : DataAsset
         if (along < 0)
             along += 24;
         float position = along / (IsInitial ? 24 : duration);
-        ShaderGlobals globals = Shader.Globals;
-        SkyBoxSetting? sky = Sky;
-        if (sky is not null)
+        foreach (Channel channel in Channels)
         {
-            sky.SkyDarkness = SkyDarkness.Evaluate(position);
-            sky.StarIntensity = StarIntensity.Evaluate(position);
-            sky.SunsetPower = SunsetPower.Evaluate(position);
-        }
-        globals.SetColor(DiffuseEndId, AmbientGradient.Evaluate(position));
-        globals.SetColor(SunEndId, SunColor.Evaluate(position));
-        globals.SetColor(FogAddColorId, FogColor.Evaluate(position));
-        globals.SetFloat(FogAddIntensityId, fogIntensity.Evaluate(position));
-        globals.SetColor(SkyFogColorId, SkyFogColor.Evaluate(position));
-        globals.SetFloat(SkyFogIntensityId, skyFogIntensity.Evaluate(position));
-        globals.SetFloat(GlowIntensityId, GlowIntensity.Evaluate(position));
-        globals.SetFloat(GlowThresholdId, GlowThreshold.Evaluate(position));
-        if (sky is not null)
-        {
-            sky.SunsetColor = SunsetColor.Evaluate(position);
-            sky.SetLambdaValue(
-                LambdaCurveR.Evaluate(position),
-                LambdaCurveG.Evaluate(position),
-                LambdaCurveB.Evaluate(position)
-            );
-        }
-        RenderSettings.ReflectionIntensity = ReflectIntensityCurve.Evaluate(position);
-        if (isCustomGrassScale)
-            globals.SetFloat(AmbientScaleId, GrassAmbientCurve.Evaluate(position));
-        if (sky is { RealCloudy: true })
-        {
-            sky.CloudExtinction = CloudExtinction.Evaluate(position);
-            sky.EdgeColor = EdgeColor.Evaluate(position);
-            sky.DarkColor = DarkColor.Evaluate(position);
+            if (channel.Applies(this))
+                channel.Write(this, channel.Curve(this, position));
         }
         foreach (WeatherComp? component in ComponentArray)
             component?.OnUpdate(position);
@@ -299,56 +201,137 @@ public class State : DataAsset
             endHour %= 24;
         float end = endHour / 24;
         State day = machine?.InitialState ?? this;
-        ShaderGlobals globals = Shader.Globals;
-        SkyBoxSetting? sky = Sky;
-        if (sky is not null)
+        foreach (Channel channel in Channels)
         {
-            sky.SkyDarkness = Scalar.Lerp(sky.SkyDarkness, day.SkyDarkness.Evaluate(end), blend);
-            sky.StarIntensity = Scalar.Lerp(sky.StarIntensity, day.StarIntensity.Evaluate(end), blend);
-            sky.SunsetPower = Scalar.Lerp(sky.SunsetPower, day.SunsetPower.Evaluate(end), blend);
-            sky.SunsetColor = Color.Lerp(SunsetColor.Evaluate(1), day.SunsetColor.Evaluate(end), blend);
-        }
-        globals.SetColor(
-            DiffuseEndId,
-            Color.Lerp(AmbientGradient.Evaluate(1), day.AmbientGradient.Evaluate(end), blend)
-        );
-        globals.SetColor(SunEndId, Color.Lerp(SunColor.Evaluate(1), day.SunColor.Evaluate(end), blend));
-        globals.SetColor(FogAddColorId, Color.Lerp(FogColor.Evaluate(1), day.FogColor.Evaluate(end), blend));
-        globals.SetFloat(
-            FogAddIntensityId,
-            Scalar.Lerp(fogIntensity.Evaluate(1), day.fogIntensity.Evaluate(end), blend)
-        );
-        globals.SetFloat(
-            GlowIntensityId,
-            Scalar.Lerp(GlowIntensity.Evaluate(1), day.GlowIntensity.Evaluate(end), blend)
-        );
-        globals.SetFloat(
-            GlowThresholdId,
-            Scalar.Lerp(GlowThreshold.Evaluate(1), day.GlowThreshold.Evaluate(end), blend)
-        );
-        sky?.SetLambdaValue(
-            Scalar.Lerp(LambdaCurveR.Evaluate(1), day.LambdaCurveR.Evaluate(end), blend),
-            Scalar.Lerp(LambdaCurveG.Evaluate(1), day.LambdaCurveG.Evaluate(end), blend),
-            Scalar.Lerp(LambdaCurveB.Evaluate(1), day.LambdaCurveB.Evaluate(end), blend)
-        );
-        RenderSettings.ReflectionIntensity = Scalar.Lerp(
-            ReflectIntensityCurve.Evaluate(1),
-            day.ReflectIntensityCurve.Evaluate(end),
-            blend
-        );
-        if (isCustomGrassScale)
-        {
-            float grass = Scalar.Lerp(GrassAmbientCurve.Evaluate(1), day.GrassAmbientCurve.Evaluate(end), blend);
-            globals.SetFloat(AmbientScaleId, grass);
-        }
-        if (sky is { RealCloudy: true })
-        {
-            sky.CloudExtinction = Scalar.Lerp(CloudExtinction.Evaluate(1), day.CloudExtinction.Evaluate(end), blend);
-            sky.DarkColor = Color.Lerp(DarkColor.Evaluate(1), day.DarkColor.Evaluate(end), blend);
-            sky.EdgeColor = Color.Lerp(EdgeColor.Evaluate(1), day.EdgeColor.Evaluate(end), blend);
+            if (!channel.Fades || !channel.Applies(this))
+                continue;
+            Vector4 from = channel.FadesOutFromNow ? channel.Read(this) : channel.Curve(this, 1);
+            channel.Write(this, Vector4.Lerp(from, channel.Curve(day, end), blend));
         }
         foreach (WeatherComp? component in ComponentArray)
             component?.OnFadeOut(blend, end);
         return blend;
     }
+
+    private enum Holder
+    {
+        Scene,
+        Sky,
+        Clouds,
+        Grass,
+    }
+
+    /// <summary>
+    /// One value that a weather drives: where it lives, how it is read and written, and the curve of a state that it
+    /// follows. Values that fade are captured at the enter and blended through both fades; the others only follow
+    /// the curve while the weather is on.
+    /// </summary>
+    private sealed record Channel(
+        Holder Holder,
+        Func<State, Vector4> Read,
+        Action<State, Vector4> Write,
+        Func<State, float, Vector4> Curve,
+        bool Fades = true,
+        bool FadesOutFromNow = false
+    )
+    {
+        public bool Applies(State state) =>
+            Holder switch
+            {
+                Holder.Scene => true,
+                Holder.Sky => state.Sky is not null,
+                Holder.Clouds => state.Sky is { RealCloudy: true },
+                _ => state.isCustomGrassScale,
+            };
+    }
+
+    private static readonly ShaderId DiffuseEndId = "_DiffuseEnd",
+        SunEndId = "_SunEnd",
+        FogAddColorId = "_FogAddColor",
+        FogAddIntensityId = "_FogAddIntensity",
+        AmbientScaleId = "_AmbientScale",
+        GlowIntensityId = "_blurIntensityAdd",
+        GlowThresholdId = "_blurThresholdAdd",
+        SkyFogColorId = "_SkyFogColor",
+        SkyFogIntensityId = "_SkyFogIntensity";
+
+    private static readonly Channel[] Channels =
+    [
+        SkyFloat(sky => sky.SkyDarkness, (sky, v) => sky.SkyDarkness = v, s => s.SkyDarkness, fromNow: true),
+        SkyFloat(sky => sky.StarIntensity, (sky, v) => sky.StarIntensity = v, s => s.StarIntensity, fromNow: true),
+        SkyFloat(sky => sky.SunsetPower, (sky, v) => sky.SunsetPower = v, s => s.SunsetPower, fromNow: true),
+        new(
+            Holder.Sky,
+            s => s.Sky!.SunsetColor,
+            (s, v) => s.Sky!.SunsetColor = v,
+            (s, at) => s.SunsetColor.Evaluate(at)
+        ),
+        GlobalColor(DiffuseEndId, s => s.AmbientGradient),
+        GlobalColor(SunEndId, s => s.SunColor),
+        GlobalColor(FogAddColorId, s => s.FogColor),
+        GlobalFloat(FogAddIntensityId, s => s.fogIntensity),
+        GlobalColor(SkyFogColorId, s => s.SkyFogColor, fades: false),
+        GlobalFloat(SkyFogIntensityId, s => s.skyFogIntensity, fades: false),
+        GlobalFloat(GlowIntensityId, s => s.GlowIntensity),
+        GlobalFloat(GlowThresholdId, s => s.GlowThreshold),
+        new(
+            Holder.Sky,
+            s => new Vector4(s.Sky!.GetLambdaValue(), 0),
+            (s, v) => s.Sky!.SetLambdaValue(v.X, v.Y, v.Z),
+            (s, at) =>
+                new Vector4(s.LambdaCurveR.Evaluate(at), s.LambdaCurveG.Evaluate(at), s.LambdaCurveB.Evaluate(at), 0)
+        ),
+        new(
+            Holder.Scene,
+            _ => new Vector4(RenderSettings.ReflectionIntensity, 0, 0, 0),
+            (_, v) => RenderSettings.ReflectionIntensity = v.X,
+            (s, at) => new Vector4(s.ReflectIntensityCurve.Evaluate(at), 0, 0, 0)
+        ),
+        GlobalFloat(AmbientScaleId, s => s.GrassAmbientCurve, Holder.Grass),
+        new(
+            Holder.Clouds,
+            s => new Vector4(s.Sky!.CloudExtinction, 0, 0, 0),
+            (s, v) => s.Sky!.CloudExtinction = v.X,
+            (s, at) => new Vector4(s.CloudExtinction.Evaluate(at), 0, 0, 0)
+        ),
+        new(Holder.Clouds, s => s.Sky!.EdgeColor, (s, v) => s.Sky!.EdgeColor = v, (s, at) => s.EdgeColor.Evaluate(at)),
+        new(Holder.Clouds, s => s.Sky!.DarkColor, (s, v) => s.Sky!.DarkColor = v, (s, at) => s.DarkColor.Evaluate(at)),
+    ];
+
+    private static Channel SkyFloat(
+        Func<SkyBoxSetting, float> read,
+        Action<SkyBoxSetting, float> write,
+        Func<State, Curve> curve,
+        bool fromNow
+    ) =>
+        new(
+            Holder.Sky,
+            s => new Vector4(read(s.Sky!), 0, 0, 0),
+            (s, v) => write(s.Sky!, v.X),
+            (s, at) => new Vector4(curve(s).Evaluate(at), 0, 0, 0),
+            FadesOutFromNow: fromNow
+        );
+
+    private static Channel GlobalColor(ShaderId id, Func<State, Gradient> gradient, bool fades = true) =>
+        new(
+            Holder.Scene,
+            _ => Shader.Globals.GetColor(id),
+            (_, v) => Shader.Globals.SetColor(id, v),
+            (s, at) => gradient(s).Evaluate(at),
+            fades
+        );
+
+    private static Channel GlobalFloat(
+        ShaderId id,
+        Func<State, Curve> curve,
+        Holder holder = Holder.Scene,
+        bool fades = true
+    ) =>
+        new(
+            holder,
+            _ => new Vector4(Shader.Globals.GetFloat(id), 0, 0, 0),
+            (_, v) => Shader.Globals.SetFloat(id, v.X),
+            (s, at) => new Vector4(curve(s).Evaluate(at), 0, 0, 0),
+            fades
+        );
 }

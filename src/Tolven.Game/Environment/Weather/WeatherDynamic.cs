@@ -19,6 +19,12 @@ public sealed class WeatherDynamic : Behaviour
     // The stage was entered before the first frame: starting at startTime would lose its hour and weather.
     private bool _entered;
 
+    /// <summary>The weather that runs now: the one enabled last, until it is disabled. Scenery that follows the clock
+    /// looks here, so a weather that loads after it is still found.</summary>
+    public static WeatherDynamic? Current => _current.OrNull();
+
+    private static WeatherDynamic? _current;
+
     public void OnEnterStage(float time_ofday) => OnEnterStage(time_ofday, null, 0);
 
     /// <summary>An hour outside 0..24 is refused: the day starts at <see cref="startTime"/> instead.</summary>
@@ -47,6 +53,8 @@ public sealed class WeatherDynamic : Behaviour
 
     public void OnLeaveScene() => weatherMachine?.Exit();
 
+    protected override void OnEnable() => _current = this;
+
     protected override void OnStart()
     {
         if (weatherMachine is null)
@@ -64,6 +72,8 @@ public sealed class WeatherDynamic : Behaviour
 
     protected override void OnDisable()
     {
+        if (_current == this)
+            _current = null;
         weatherMachine?.Exit();
         Shader.Globals.SetFloat(GlowIntensityId, 1);
         Shader.Globals.SetFloat(GlowThresholdId, 1);

@@ -8,6 +8,9 @@ public sealed class ShaderGlobals : ShaderValues
     // One more than the index of each name's value; 0 where it has none.
     private int[] _places = [];
 
+    // The writes to each value while they are counted, by id; null while they are not.
+    private int[]? _writes;
+
     /// <summary>Changes whenever a keyword does.</summary>
     internal int KeywordVersion { get; private set; }
 
@@ -29,6 +32,38 @@ public sealed class ShaderGlobals : ShaderValues
         Array.Clear(_places);
         _keywords.Clear();
         KeywordVersion++;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="run"/> and tells which value it wrote most often, and how often; (0, default) when it wrote
+    /// none. For measuring: a frame that writes one value more than once does work that the last write throws away.
+    /// </summary>
+    internal (int Writes, ShaderId Value) MostWrittenDuring(Action run)
+    {
+        _writes = new int[_places.Length + 1];
+        int[] writes;
+        try
+        {
+            run();
+        }
+        finally
+        {
+            // A name first seen during the run grows the tally, so it is taken only now.
+            (writes, _writes) = (_writes!, null);
+        }
+        int most = 0;
+        for (int i = 1; i < writes.Length; i++)
+            most = writes[i] > writes[most] ? i : most;
+        return writes[most] == 0 ? (0, default) : (writes[most], ShaderId.FromIndex(most));
+    }
+
+    private protected override void Writing(ShaderId id)
+    {
+        if (_writes is null)
+            return;
+        if (id.Index >= _writes.Length)
+            Array.Resize(ref _writes, 2 * id.Index + 1);
+        _writes[id.Index]++;
     }
 
     private protected override int IndexOf(ShaderId id) => id.Index < _places.Length ? _places[id.Index] - 1 : -1;

@@ -109,8 +109,12 @@ public class ShaderValues
         return _count++;
     }
 
+    /// <summary>Called before each write of a value.</summary>
+    private protected virtual void Writing(ShaderId id) { }
+
     private ref ShaderValue Slot(ShaderId id)
     {
+        Writing(id);
         int index = IndexOf(id);
         if (index < 0)
             index = Append(id);

@@ -123,6 +123,39 @@ public sealed class SceneBehaviourTests : IsolatedTest
     }
 
     [Fact]
+    public void Lamps_lit_before_the_weather_loads_follow_it_and_then_the_one_that_replaces_it()
+    {
+        var lamps = On<LightSwitch>("lamps");
+        var lamp = new SceneObject("lamp").AddComponent<Light>();
+        lamp.Intensity = 2;
+        lamp.Transform.SetParent(lamps.Transform);
+        Step();
+
+        Weather(12);
+        Assert.False(lamp.SceneObject.IsActive, "the weather that loaded after the lamps puts them out at noon");
+
+        WeatherDynamic.Current!.SceneObject.Destroy();
+        var evening = Weather(18.5f);
+        Assert.True(lamp.SceneObject.IsActive, "the weather that took its place lights them in the evening");
+        Assert.Equal(1, lamp.Intensity, 1e-4f);
+
+        evening.Enabled = false;
+        evening.weatherMachine!.curTime = 12;
+        Step();
+        Assert.True(lamp.SceneObject.IsActive, "a weather that stopped no longer drives them");
+
+        WeatherDynamic Weather(float hour)
+        {
+            var weather = On<WeatherDynamic>("weather");
+            weather.isUpdate = false;
+            Step();
+            weather.weatherMachine = new Machine { curTime = hour };
+            Step();
+            return weather;
+        }
+    }
+
+    [Fact]
     public void Without_a_weather_the_lamps_stay_as_they_are()
     {
         var lamps = On<LightSwitch>("lamps");

@@ -2,6 +2,7 @@
 @tag RealTimeReflect Opaque
 @global _RainSmoothAdd 1
 @global _UEBakeSun_LOWMULTI 1
+@global light 1
 
 #include "Lighting.glsl"
 
@@ -50,13 +51,17 @@ void PlaceScenery(vec3 position, vec4 tint)
     gl_Position = WorldToClip(position);
 }
 #else
+// The level of the scene's light, 1 as lit: a skill darkens the valley for a moment by lowering it. Lamps and torches
+// keep their own.
+uniform float light;
+
 // A moving thing's shadow takes away only the sun that the bake left.
 vec4 SceneryLight()
 {
-    vec4 light = FixedLight();
-    float shaded = light.a * (1.0 - SunShadow(v_Position, v_Normal));
-    light.rgb *= mix(vec3(1.0), vec3(0.5, 0.58, 0.74), shaded);
-    return vec4(light.rgb * LightFaceFactor() + LocalLights(v_Position, v_Normal), light.a - shaded);
+    vec4 fixedLight = FixedLight();
+    float shaded = fixedLight.a * (1.0 - SunShadow(v_Position, v_Normal));
+    fixedLight.rgb *= mix(vec3(1.0), vec3(0.5, 0.58, 0.74), shaded) * light;
+    return vec4(fixedLight.rgb * LightFaceFactor() + LocalLights(v_Position, v_Normal), fixedLight.a - shaded);
 }
 
 #ifdef SNOW_WEATHER

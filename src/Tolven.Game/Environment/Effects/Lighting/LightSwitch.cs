@@ -2,17 +2,16 @@ namespace KelGame;
 
 /// <summary>
 /// Lamps that follow the weather clock: each direct child with a light shines at night and goes out by day, fading in
-/// over the hour after 18:00 and out over the hour before 6:00.
+/// over the hour after 18:00 and out over the hour before 6:00. The lamps follow whichever weather runs, so one that
+/// loads after them, or takes another's place, is followed too.
 /// </summary>
 public sealed class LightSwitch : Behaviour
 {
-    private WeatherDynamic? wd;
     private Light?[] Light_Arr = [];
     private float[] Intensity_Arr = [];
 
     protected override void OnStart()
     {
-        wd = World.Find<WeatherDynamic>();
         ReadOnlySpan<Transform> children = Transform.Children;
         Light_Arr = new Light?[children.Length];
         Intensity_Arr = new float[children.Length];
@@ -27,7 +26,7 @@ public sealed class LightSwitch : Behaviour
 
     protected override void OnUpdate()
     {
-        if (wd.OrNull()?.weatherMachine is not { } machine)
+        if (WeatherDynamic.Current?.weatherMachine is not { } machine)
             return;
         float strength = StrengthAt(machine.curTime);
         for (int i = 0; i < Light_Arr.Length; i++)
