@@ -6,6 +6,7 @@ namespace KelGame.Tests;
 /// <summary>The screen and signal events against a script story manager that writes down what it is asked.</summary>
 public sealed class ScriptSignalTests : BoundLuaTest
 {
+    private readonly OneTimelineStory _story;
     private readonly FSequence _sequence;
     private readonly FTimeline _timeline;
 
@@ -21,16 +22,8 @@ public sealed class ScriptSignalTests : BoundLuaTest
             """
         );
         StoryCS2Lua.Initialize(Lua.GetTable("manager")!);
-        var story = new SceneObject("S").AddComponent<KelStory>();
-        var owner = new SceneObject("播放控制").AddComponent<StoryPlayback>();
-        owner.ID = 1;
-        story.AddComponent(owner);
-        _sequence = FSequence.CreateSequence("MainSequence");
-        (_sequence.FrameRate, _sequence.LengthTime) = (30, 2);
-        _sequence.SetStory(story);
-        story.SetSequence(_sequence);
-        _timeline = FTimeline.Create(owner);
-        _sequence.Containers[0].Add(_timeline);
+        _story = new OneTimelineStory(new SceneObject("播放控制").AddComponent<StoryPlayback>(), 30, 2);
+        (_sequence, _timeline) = (_story.Sequence, _story.Timeline);
     }
 
     public override void Dispose()
@@ -42,21 +35,9 @@ public sealed class ScriptSignalTests : BoundLuaTest
     private string[] Heard() => [.. Enumerable.Range(1, Eval<int>("#heard")).Select(i => Eval<string>($"heard[{i}]")!)];
 
     private T On<T>(int start, int end)
-        where T : FEvent
-    {
-        FTrack track = FTrack.Create<T>();
-        _timeline.Add(track);
-        var e = FEvent.Create<T>(new FrameRange(start, end));
-        track.Add(e);
-        return e;
-    }
+        where T : FEvent => _story.On<T>(start, end);
 
-    private void PlayTo(int frame)
-    {
-        if (!_sequence.IsPlaying)
-            _sequence.Play();
-        _sequence.SetCurrentFrameWithoutStop(frame);
-    }
+    private void PlayTo(int frame) => _story.PlayTo(frame);
 
     [Fact]
     public void A_window_is_readied_at_preload_shown_for_the_event_and_closed_by_a_stop()

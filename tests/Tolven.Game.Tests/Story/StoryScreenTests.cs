@@ -6,6 +6,7 @@ namespace KelGame.Tests;
 /// <summary>Texts, backgrounds, pictures and screen effects of the story's screen layer, with a script story manager.</summary>
 public sealed class StoryScreenTests : BoundLuaTest
 {
+    private readonly OneTimelineStory _story;
     private readonly FSequence _sequence;
     private readonly FTimeline _timeline;
 
@@ -29,34 +30,14 @@ public sealed class StoryScreenTests : BoundLuaTest
         );
         StoryCS2Lua.Initialize(Lua.GetTable("manager")!);
         StoryUIManager.Instance = new StoryUIManager();
-        var story = new SceneObject("S").AddComponent<KelStory>();
-        var owner = new SceneObject("界面").AddComponent<StoryUI>();
-        owner.ID = 1;
-        story.AddComponent(owner);
-        _sequence = FSequence.CreateSequence("MainSequence");
-        (_sequence.FrameRate, _sequence.LengthTime) = (60, 4);
-        _sequence.SetStory(story);
-        story.SetSequence(_sequence);
-        _timeline = FTimeline.Create(owner);
-        _sequence.Containers[0].Add(_timeline);
+        _story = new OneTimelineStory(new SceneObject("界面").AddComponent<StoryUI>(), 60, 4);
+        (_sequence, _timeline) = (_story.Sequence, _story.Timeline);
     }
 
     private T On<T>(int start, int end)
-        where T : FEvent
-    {
-        FTrack track = FTrack.Create<T>();
-        _timeline.Add(track);
-        var e = FEvent.Create<T>(new FrameRange(start, end));
-        track.Add(e);
-        return e;
-    }
+        where T : FEvent => _story.On<T>(start, end);
 
-    private void PlayTo(int frame)
-    {
-        if (!_sequence.IsPlaying)
-            _sequence.Play();
-        _sequence.SetCurrentFrameWithoutStop(frame);
-    }
+    private void PlayTo(int frame) => _story.PlayTo(frame);
 
     /// <summary>An event read back from its own record, in the sequence, as a story file would give it.</summary>
     private T ThroughFile<T>(T e)
