@@ -31,11 +31,7 @@ public abstract class IsolatedTest : PlatformTest
         }
         finally
         {
-            KelCore.Reset();
-            LightFaceEffect.Reset();
             (GameMod.Instance, ShaderMod.Instance, SceneRenderer2DMod.Instance) = (new(), new(), new());
-            TimerMod.Reset();
-            BuildSettings.Reset();
             while (_statics.TryPop(out StaticFields? saved))
                 saved.Dispose();
             Files.Dispose();

@@ -253,6 +253,8 @@ public sealed partial class TensorflowInterface : Behaviour
         _delivering.Clear();
     }
 
+    static TensorflowInterface() => StaticState.OnReset(Reset);
+
     internal static void Reset()
     {
         ReleaseModelBytes();
