@@ -12,7 +12,9 @@ namespace KelGame.Tests;
 /// </summary>
 public sealed class StaticStateTests
 {
-    // What the stretch plays: a boot, actors and a skill in a story, windows and a walk in a level.
+    // What the stretch plays: a boot, actors and a skill in a story, windows and a walk in a level, views of models,
+    // screen areas, guides, rich text, effects, weather, the camera's surroundings, faces from photos, developer tools,
+    // logins and a connection.
     private static readonly (Type Fixture, string Test)[] Stretch =
     [
         (
@@ -37,6 +39,38 @@ public sealed class StaticStateTests
             typeof(TestSceneTests),
             nameof(TestSceneTests.The_test_character_walks_along_the_camera_s_view_with_the_arrow_keys)
         ),
+        (typeof(StageViewTests), nameof(StageViewTests.A_dismounted_rider_goes_back_to_the_stage_slot)),
+        (typeof(UIAreaTests), nameof(UIAreaTests.The_bars_hide_while_a_story_plays)),
+        (
+            typeof(GuideTests),
+            nameof(GuideTests.A_step_plays_the_spotlight_on_an_element_found_by_its_id_and_calls_back_once)
+        ),
+        (typeof(RichTextTests), nameof(RichTextTests.Every_letter_of_a_wrapped_link_is_underlined_and_takes_the_click)),
+        (typeof(UIEffectTests), nameof(UIEffectTests.A_scaled_effect_plays_its_count_then_hides_and_calls_back_once)),
+        (
+            typeof(WeatherModuleTests),
+            nameof(WeatherModuleTests.A_stage_under_way_enters_its_weather_and_a_second_stage_lets_the_first_go)
+        ),
+        (
+            typeof(ArModesTests),
+            nameof(ArModesTests.Changing_from_the_front_to_the_back_camera_clears_what_hung_under_the_session)
+        ),
+        (
+            typeof(PhotoToFaceTests),
+            nameof(PhotoToFaceTests.Two_faces_give_two_sets_of_sliders_and_the_model_is_read_once)
+        ),
+        (
+            typeof(DeveloperToolTests),
+            nameof(DeveloperToolTests.Lines_are_drawn_beside_an_object_s_own_mesh_and_taking_them_away_leaves_it)
+        ),
+        (
+            typeof(SocialScriptTests),
+            nameof(SocialScriptTests.A_scanned_code_signs_the_PC_in_once_and_an_unscanned_one_times_out)
+        ),
+        (
+            typeof(ConnectionTests),
+            nameof(ConnectionTests.The_connect_event_comes_with_the_key_and_before_the_first_message)
+        ),
     ];
 
     // Statics that keep what they hold across resets on purpose, each with the reason.
@@ -56,10 +90,12 @@ public sealed class StaticStateTests
         ["Tolven.Platform.ShaderId.Names"] = ShaderIds,
         ["Tolven.Platform.Codec.Known"] = TypeTable,
         ["Tolven.Platform.ComponentKind.Known"] = TypeTable,
-        ["Tolven.Platform.ComponentKind._argument"] = "a scratch array for one call",
+        ["Tolven.Platform.ComponentKind._argument"] = Scratch,
+        ["BrioUI.AdvancedText.Removed"] = Scratch,
         ["Tolven.Platform.StoredLayout.Known"] = TypeTable,
         ["Tolven.Scripting.Converters.Known"] = TypeTable,
         ["Tolven.Scripting.Overload.Known"] = TypeTable,
+        ["Tolven.Scripting.DelegateTarget.Bodies"] = TypeTable,
         ["KelEngine.Implement.JsonUtil._initialized"] = TypeTable,
         ["KelEngine.Implement.TypedJson.Encoders"] = TypeTable,
         ["KelEngine.Implement.TypedJson.Names"] = TypeTable,
@@ -70,6 +106,12 @@ public sealed class StaticStateTests
         ["Tolven.Platform.CameraRenderer.Nest"] = "renderers of nested views, reused; the depth goes back to none",
         ["Tolven.Platform.UI.Batch.Indices"] = "one index pattern for every batch, grown to the largest",
         ["Tolven.Platform.Textures.<White>k__BackingField"] = MadeAgain,
+        ["Tolven.Platform.Textures.<Black>k__BackingField"] = MadeAgain,
+        ["Tolven.Platform.Textures.<Gray>k__BackingField"] = MadeAgain,
+        ["Tolven.Platform.Textures.<Flat>k__BackingField"] = MadeAgain,
+        ["Tolven.Platform.Materials.<Default>k__BackingField"] = MadeAgain,
+        ["Tolven.Platform.Materials.<Blended>k__BackingField"] = MadeAgain,
+        ["Tolven.Platform.ParticleRenderer.<SoftDot>k__BackingField"] = MadeAgain,
         ["Tolven.Platform.UI.Font.<Default>k__BackingField"] = MadeAgain,
         ["Tolven.Platform.UI.Graphic.<DefaultMaterial>k__BackingField"] = MadeAgain,
         ["KelGame.GameUIComponent._uiRoot"] = MadeAgain,
@@ -83,6 +125,7 @@ public sealed class StaticStateTests
     private const string Numbering = "numbers are never given twice in a process";
     private const string ShaderIds = "materials keep the ids of shader names for the whole process";
     private const string TypeTable = "a table of types, the same in every process";
+    private const string Scratch = "scratch space for one call, emptied as it starts";
     private const string MadeAgain = "found or made again once what it holds is destroyed";
 
     private static readonly Assembly[] Client =

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Tolven.Platform;
 
 /// <summary>
@@ -12,13 +14,38 @@ public static class StaticState
     private static readonly List<Action> Resets = [];
 
     /// <summary>
-    /// Runs <paramref name="reset"/> at every <see cref="World.Reset"/>. Resets run newest first, so a class is put back
-    /// before those it was built on, as disposal goes.
+    /// Runs <paramref name="reset"/> at every <see cref="World.Reset"/>. Resets run in the order they were registered: a
+    /// class that reads another in its static constructor registers after it, so it reads that class already put back;
+    /// and an owner is touched before the parts it hands things back to as it shuts down (the core before its loaders,
+    /// the module list before its modules), so those parts are emptied after it.
     /// </summary>
     public static void OnReset(Action reset)
     {
         lock (Gate)
             Resets.Add(reset);
+    }
+
+    /// <summary>
+    /// Puts every writable static field of <paramref name="type"/> back, at every reset, to what it holds now: one line
+    /// in the static constructor of a class whose statics are plain values (settings, counts, an instance made on
+    /// demand), since the field initialisers have run by then. A class whose statics fill up, such as a list or a
+    /// table, empties them in a reset of its own.
+    /// </summary>
+    public static void OnResetRestoreFields(Type type)
+    {
+        (FieldInfo Field, object? Value)[] first =
+        [
+            .. type.GetFields(
+                    BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly
+                )
+                .Where(field => !field.IsLiteral && !field.IsInitOnly)
+                .Select(field => (field, field.GetValue(null))),
+        ];
+        OnReset(() =>
+        {
+            foreach ((FieldInfo field, object? value) in first)
+                field.SetValue(null, value);
+        });
     }
 
     /// <summary>Runs every reset, even past one that throws; what they threw comes out together at the end.</summary>
@@ -29,11 +56,11 @@ public static class StaticState
             resets = [.. Resets];
 
         List<Exception> errors = [];
-        for (int i = resets.Length - 1; i >= 0; i--)
+        foreach (Action reset in resets)
         {
             try
             {
-                resets[i]();
+                reset();
             }
             catch (Exception error)
             {

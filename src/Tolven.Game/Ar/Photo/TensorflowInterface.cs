@@ -259,8 +259,9 @@ public sealed partial class TensorflowInterface : Behaviour
     {
         ReleaseModelBytes();
         onLoadComplte = null;
-        ModelLoaded = false;
+        ModelLoaded = isLoading = false;
         NativeApi.ReleaseInterpreter();
+        _instance = null;
     }
 
     private static void EmptyFunc(bool queued) { }
