@@ -2,7 +2,8 @@ namespace Tolven.SampleArt;
 
 /// <summary>
 /// The valley journal: chat, the bag, the quest log, the skill wheel with its cool-downs, and a snapshot to put a sticker
-/// on; and the film screen that replays the opening. Laid out by code, since its lists repeat the same shapes.
+/// on; the film screen that replays the opening; and the opening's own screen before login. Laid out by code, since
+/// its lists repeat the same shapes.
 /// </summary>
 internal sealed class JournalWindow : IArtSet
 {
@@ -32,6 +33,7 @@ internal sealed class JournalWindow : IArtSet
         }
         folder.WriteJson(Bundle + "Journal.prefab", Window());
         folder.WriteJson(Bundle + "CombatNumbers.prefab", Numbers());
+        folder.WriteJson(Bundle + "OpeningFilm.prefab", OpeningFilm());
     }
 
     private static readonly (string Name, Color Color)[] Things =
@@ -574,6 +576,42 @@ internal sealed class JournalWindow : IArtSet
             ],
             active: false
         );
+
+    /// <summary>
+    /// The opening before login: the film over the whole screen, above the loading panel, and a quiet hint that any
+    /// click or key skips it.
+    /// </summary>
+    private static object OpeningFilm() =>
+        new Dictionary<string, object?>
+        {
+            ["name"] = "OpeningFilm",
+            ["layer"] = 5,
+            ["components"] = new object[]
+            {
+                new Dictionary<string, object?> { ["$type"] = "RectTransform" },
+                Component("Canvas", ("mode", "Overlay"), ("sortingOrder", 29990)),
+                Component(
+                    "CanvasScaler",
+                    ("mode", "ScaleWithScreenSize"),
+                    ("referenceResolution", new[] { 1280, 720 }),
+                    ("matchWeight", 1)
+                ),
+                Component("CustomGraphicRaycaster"),
+            },
+            ["children"] = new[]
+            {
+                Node("Black", [Stretch(), Box("#000000")]),
+                Node("Screen", [Stretch(), Component("VideoDisplay")]),
+                Text(
+                    "Hint",
+                    Rect([1, 0], [1, 0], [-170, 30], [300, 28]),
+                    "Click or press a key to skip",
+                    16,
+                    Ink,
+                    "MiddleRight"
+                ),
+            },
+        };
 
     /// <summary>Labels for the numbers over struck boars, each in a holder that the script puts over its boar.</summary>
     private static object Numbers() =>
