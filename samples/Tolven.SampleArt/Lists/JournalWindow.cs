@@ -12,6 +12,7 @@ internal sealed class JournalWindow : IArtSet
     private const string Gold = "#ffe3a0";
     private const string Panel = "#161c2bf4";
     private const string Well = "#0c101bcc";
+    private const float EntryHeight = 36;
 
     // The wheel's centre on a 1280 by 720 screen, from its lower left corner.
     private static readonly float[] WheelCentre = [610, 120];
@@ -144,13 +145,18 @@ internal sealed class JournalWindow : IArtSet
     private static object Box(string color, bool hits = true) =>
         Component("Image", ("color", color), ("takesHits", hits));
 
-    /// <summary>A framed panel with a title, and a vertical scroll view filling the rest.</summary>
+    /// <summary>
+    /// A framed panel with a title, and a vertical scroll view filling the rest, or all but a footer of the given
+    /// height along its bottom.
+    /// </summary>
     private static object ListPanel(
         string name,
         Dictionary<string, object?> rect,
         string title,
         object[] contentComponents,
-        object[] templates
+        object[] templates,
+        object? footer = null,
+        float footerHeight = 0
     )
     {
         string content = $"./{name}/List/Viewport/Content";
@@ -159,10 +165,11 @@ internal sealed class JournalWindow : IArtSet
             [rect, Box(Panel)],
             [
                 Text("Title", Rect([0, 1], [1, 1], [0, -20], [-28, 32]), title, 20, Gold),
+                .. (footer is null ? Array.Empty<object>() : [footer]),
                 Node(
                     "List",
                     [
-                        Rect([0, 0], [1, 1], [0, -20], [-16, -56]),
+                        Rect([0, 0], [1, 1], [0, -20 + footerHeight / 2], [-16, -56 - footerHeight]),
                         Box(Well),
                         Component(
                             "ScrollView",
@@ -335,6 +342,39 @@ internal sealed class JournalWindow : IArtSet
                             [Text("Text", Rect([0.5f, 0], [0.5f, 1], [0, 0], [320, 0]), "", 15, Gold, "MiddleCenter")]
                         ),
                     ]
+                ),
+            ],
+            ChatEntry(),
+            EntryHeight
+        );
+
+    /// <summary>The line that the player types under the chat: Enter or the button sends it.</summary>
+    private static object ChatEntry() =>
+        Node(
+            "Entry",
+            [Rect([0, 0], [1, 0], [0, EntryHeight / 2 + 4], [-16, EntryHeight])],
+            [
+                Node(
+                    "Field",
+                    [
+                        Rect([0, 0], [1, 1], [-42, 0], [-84, 0]),
+                        Box(Well),
+                        Component(
+                            "InputField",
+                            ("label", "./Chat/Entry/Field/Text"),
+                            ("placeholder", "./Chat/Entry/Field/Hint"),
+                            ("characterLimit", 120)
+                        ),
+                    ],
+                    [
+                        Text("Hint", Rect([0, 0], [1, 1], [0, 0], [-20, -4]), "Say something...", 15, "#8a93a8"),
+                        Text("Text", Rect([0, 0], [1, 1], [0, 0], [-20, -4]), "", 15, Ink),
+                    ]
+                ),
+                Node(
+                    "Send",
+                    [Rect([1, 0.5f], [1, 0.5f], [-37, 0], [74, EntryHeight]), Box("#3f68b8e0"), Component("Button")],
+                    [Text("Label", Stretch(), "Send", 16, Ink, "MiddleCenter")]
                 ),
             ]
         );
