@@ -7,7 +7,7 @@ namespace Tolven.SampleArt.Scenery;
 
 /// <summary>
 /// What moves and changes in the valley's scenery, in the template "scenery": the village roofs, which fade while the
-/// hero is behind them, a market hall whose roof dissolves while he walks under it and whose lanterns follow the day, a
+/// hero is behind them, a market hall on the square whose roof dissolves while he walks under it and whose lanterns follow the day, a
 /// water wheel turning under a running flume at the pond, and a banner flapping beside the road.
 /// </summary>
 internal sealed class SceneryArt : IArtSet
@@ -15,10 +15,11 @@ internal sealed class SceneryArt : IArtSet
     private const string Folder = "levels/valley/";
     private const int SceneryLayer = 8;
 
-    // The banner stands beside the road south of the village, the hall over the road south of the square, the wheel on
-    // the pond's southern shore.
+    // The banner stands beside the road south of the village; the hall on the flat south-east corner of the square, off
+    // the roads and across from the two stalls, where it is the first thing on the right as one comes up from the
+    // spawn; the wheel on the pond's southern shore.
     private static readonly Vector2 BannerAt = new(99.5f, 63.5f);
-    private static readonly Vector2 HallAt = new(95.6f, 71.5f);
+    private static readonly Vector2 HallAt = new(102, 83.5f);
     private static readonly Vector3[] LanternsAt = [new(0, 2.5f, -1), new(0, 2.5f, 1)];
     private static readonly Color Flame = Color.Lerp(Gold, Ember, 0.25f).WithAlpha(0);
 
@@ -302,8 +303,8 @@ internal sealed class SceneryArt : IArtSet
         };
     }
 
-    // An open market hall over the road south of the square. The hero walks under its roof, which the camera behind
-    // him would see instead of him: it dissolves meanwhile. Its two lanterns follow the day.
+    // An open market hall at the corner of the square. The hero walks under its roof, which the camera behind him would
+    // see instead of him: it dissolves meanwhile. Its two lanterns follow the day.
     private object Hall()
     {
         const float Width = 4.8f,
