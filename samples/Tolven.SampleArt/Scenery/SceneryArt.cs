@@ -8,7 +8,7 @@ namespace Tolven.SampleArt.Scenery;
 /// <summary>
 /// What moves and changes in the valley's scenery, in the template "scenery": the village roofs, which fade while the
 /// hero is behind them, a market hall on the square whose roof dissolves while he walks under it and whose lanterns follow the day, a
-/// water wheel turning under a running flume at the pond, and a banner flapping beside the road.
+/// water wheel turning under a running flume at the pond, a banner flapping beside the road, and clouds over the hills.
 /// </summary>
 internal sealed class SceneryArt : IArtSet
 {
@@ -27,8 +27,19 @@ internal sealed class SceneryArt : IArtSet
 
     public void Generate(ArtFolder folder)
     {
-        folder.WriteJson(Folder + "scenery.prefab", new { children = new[] { Roofs(), Hall(), Wheel(), Banner() } });
+        var sky = new GltfModel();
+        folder.WriteJson(
+            Folder + "scenery.prefab",
+            new { children = new[] { Roofs(), Hall(), Wheel(), Banner(), Clouds.Sky(sky, Component) } }
+        );
         folder.Write(Folder + "scenery.glb", _model.Encode());
+        folder.Write(Folder + Clouds.Mesh, sky.Encode());
+        folder.Write(Folder + Clouds.Puff, Clouds.PuffPicture());
+        folder.WriteJson(Folder + Clouds.Puff + ".import", new { wrap = "clamp" });
+        folder.WriteJson(
+            Folder + Clouds.Material,
+            new { shader = "scenery_cloud.shader", values = new { _MainTex = Clouds.Puff } }
+        );
         folder.Write(Folder + "scenery_foam.png", Foam());
         folder.Write(Folder + "scenery_stripes.png", Stripes());
         folder.WriteJson(
