@@ -11,6 +11,10 @@ internal sealed class Rig(SceneObject root)
     private static readonly HashSet<(string Clip, string Model)> Reported = [];
 
     private readonly Dictionary<AnimationClip, int[]> _clips = [];
+
+    // The clips bound last, looked through before the dictionary, whose tables a crowd would fetch from memory.
+    private readonly (AnimationClip? Clip, int[] Slots)[] _recentClips = new (AnimationClip?, int[])[4];
+    private int _nextRecent;
     private readonly List<RigSlot> _slots = [];
     private readonly List<string> _paths = [];
     private readonly List<Joint> _joints = [];
@@ -64,10 +68,26 @@ internal sealed class Rig(SceneObject root)
     /// <summary>The slots that are no part of a transform's pose.</summary>
     public ReadOnlySpan<int> Others => CollectionsMarshal.AsSpan(_others);
 
-    /// <summary>Changes whenever a pose moves to another place of <see cref="Poses"/>, or out of it.</summary>
+    /// <summary>Changes whenever a pose moves to another place of <see cref="Poses"/> or out of it, or the tree changes.</summary>
     public int PosesVersion { get; private set; }
 
     public string PathOf(int slot) => _paths[slot];
+
+    /// <summary>Starts fetching what posing reads <paramref name="depth"/> links from the rig: it and then its arrays.</summary>
+    public void Fetch(int depth)
+    {
+        if (depth == 0)
+            CpuCache.Prefetch(this, 2 * CpuCache.CacheLine);
+        else if (depth <= 2)
+        {
+            CpuCache.Prefetch(_poses, depth - 1);
+            CpuCache.Prefetch(_rests, depth - 1);
+            CpuCache.Prefetch(_rotations, depth - 1);
+            CpuCache.Prefetch(_joints, depth - 1);
+            CpuCache.Prefetch(_slots, depth - 1);
+            CpuCache.Prefetch(_recentClips, depth - 1);
+        }
+    }
 
     /// <summary>Where in <see cref="Poses"/> the pose of a transform is kept, or -1.</summary>
     public int PoseOf(Transform? node) =>
@@ -91,7 +111,19 @@ internal sealed class Rig(SceneObject root)
     }
 
     /// <summary>Finds a clip's targets, once, and gives the slot of each of its tracks.</summary>
-    public int[] Bind(AnimationClip clip) => _clips.TryGetValue(clip, out int[]? slots) ? slots : BindNew(clip);
+    public int[] Bind(AnimationClip clip)
+    {
+        foreach ((AnimationClip? recent, int[] recentSlots) in _recentClips)
+        {
+            if (ReferenceEquals(recent, clip))
+                return recentSlots;
+        }
+
+        int[] slots = _clips.TryGetValue(clip, out int[]? known) ? known : BindNew(clip);
+        _recentClips[_nextRecent] = (clip, slots);
+        _nextRecent = (_nextRecent + 1) % _recentClips.Length;
+        return slots;
+    }
 
     /// <summary>Puts back what was found at binding, so that binding again finds the same.</summary>
     public void Restore()
@@ -109,6 +141,7 @@ internal sealed class Rig(SceneObject root)
             if (!known.IsAlive)
                 _clips.Remove(known);
         }
+        Array.Clear(_recentClips);
         int[] slots = Array.ConvertAll(clip.Tracks, track => SlotOf(clip, track));
         if (slots.Length > 0 && Array.TrueForAll(slots, slot => slot == Unbound))
             ReportDrivesNothing(clip);
@@ -199,6 +232,7 @@ internal sealed class Rig(SceneObject root)
         foreach (ref Joint joint in joints)
             joint.ParentPose = ParentPoseOf(joint);
         _jointsTree = root.TreeVersion;
+        PosesVersion++;
     }
 
     private int ParentPoseOf(in Joint joint) =>

@@ -47,6 +47,9 @@ public sealed class SkinnedMeshRenderer : Renderer
     private int[] _posesOfBones = [];
     private (Rig? Rig, int Version) _posesOfBonesFrom;
 
+    // The bone that the bounds follow, found with the poses of the bones: culling then reads the kept pose alone.
+    private (int Bone, Transform? RootBone) _anchor = (-1, null);
+
     public override Bounds Bounds
     {
         get
@@ -144,12 +147,27 @@ public sealed class SkinnedMeshRenderer : Renderer
     internal void PrepareToKeepPose()
     {
         if (!AreWatched(Bones))
+        {
             Watch(Bones);
+            _posesOfBonesFrom = default;
+        }
         int length = 3 * BoneCount;
         if (_kept.Length != length)
             _kept = new Vector4[length];
         if (_posesOfBones.Length != Bones.Length)
             (_posesOfBones, _posesOfBonesFrom) = (new int[Bones.Length], default);
+    }
+
+    /// <summary>Starts fetching what keeping a pose reads: the renderer at <paramref name="depth"/> 0, its arrays at 1.</summary>
+    internal void FetchForPosing(int depth)
+    {
+        if (depth == 0)
+            PrefetchObject(this);
+        else if (depth == 1)
+        {
+            PrefetchForDrawing();
+            CpuCache.Prefetch(_posesOfBones, ArrayStart + BoneCount * sizeof(int));
+        }
     }
 
     internal override void PrefetchForDrawing()
@@ -187,6 +205,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         for (int bone = 0; bone < _posesOfBones.Length; bone++)
             _posesOfBones[bone] = Bones[bone].IsAlive ? rig.PoseOf(Bones[bone]) : -1;
         _posesOfBonesFrom = (rig, rig.PosesVersion);
+        _anchor = (AnchorBone(), RootBone);
     }
 
     private void WritePose(Span<Vector4> rows, ReadOnlySpan<TransformPose> poses = default)
@@ -265,7 +284,23 @@ public sealed class SkinnedMeshRenderer : Renderer
 
         Bounds modelled = Mesh.Bounds;
         modelled.Expand(PoseMargin * MathF.Max(modelled.Size.X, MathF.Max(modelled.Size.Y, modelled.Size.Z)));
-        return MeshToWorld(AnchorBone()).TransformBounds(modelled);
+        return AnchorToWorld().TransformBounds(modelled);
+    }
+
+    private Matrix4 AnchorToWorld()
+    {
+        int anchor = _anchor.Bone;
+        bool kept =
+            _keptIsCurrent
+            && _keptFor == Mesh
+            && ReferenceEquals(_anchor.RootBone, RootBone)
+            && anchor >= 0
+            && 3 * anchor + 2 < _kept.Length;
+        if (!kept)
+            return MeshToWorld(AnchorBone());
+
+        ReadOnlySpan<Vector4> rows = _kept.AsSpan(3 * anchor, 3);
+        return new Matrix4(rows[0], rows[1], rows[2], new Vector4(0, 0, 0, 1)).Transposed;
     }
 
     private int AnchorBone()
