@@ -22,10 +22,6 @@ public abstract class AnimationPlayer : Behaviour
 {
     private static readonly RunningList<AnimationPlayer> Running = new();
 
-    // The longest chain of objects that a step reads: the player, its layers, their fades, and the fades' lists.
-    private const int Links = 6;
-    private const int TypicalSize = 192;
-
     public AnimationCulling Culling;
     public AnimationTiming Timing;
 
@@ -42,11 +38,7 @@ public abstract class AnimationPlayer : Behaviour
     public void Evaluate(float delta = 0) => Step(delta, pose: true);
 
     internal static void UpdateAll() =>
-        Running.ForEach(
-            static player => player.StepIf(player.Timing != AnimationTiming.PhysicsStep),
-            static (player, depth) => player.Fetch(depth),
-            Links
-        );
+        Running.ForEach(static player => player.StepIf(player.Timing != AnimationTiming.PhysicsStep));
 
     internal static void PhysicsStepAll() =>
         Running.ForEach(static player => player.StepIf(player.Timing == AnimationTiming.PhysicsStep));
@@ -60,18 +52,6 @@ public abstract class AnimationPlayer : Behaviour
     }
 
     protected override void OnDestroy() => _rig?.ReleasePoses();
-
-    /// <summary>Starts fetching what a step reads <paramref name="depth"/> links from the player, as its turn nears.</summary>
-    private protected virtual void Fetch(int depth)
-    {
-        if (depth == 0)
-        {
-            CpuCache.Prefetch(this, TypicalSize);
-            return;
-        }
-        _rig?.Fetch(depth - 1);
-        CpuCache.Prefetch(_skins, depth - 1, static (skin, depth) => skin.FetchForPosing(depth));
-    }
 
     private protected abstract void Advance(float delta, List<AnimationEvent> due);
 

@@ -121,22 +121,6 @@ public sealed partial class Animator : AnimationPlayer
         _values?.ClearUsedTriggers();
     }
 
-    private protected override void Fetch(int depth)
-    {
-        base.Fetch(depth);
-        if (depth == 1)
-        {
-            CpuCache.Prefetch(_layers, 0);
-            CpuCache.Prefetch(_values, CpuCache.CacheLine);
-        }
-        else if (depth > 1)
-        {
-            _values?.Fetch(depth - 2);
-            foreach (LayerPlayer layer in _layers)
-                layer.Fetch(depth - 2);
-        }
-    }
-
     private protected override void ApplyPose()
     {
         if (_stopped || Controller is not { } controller || _machine is null)

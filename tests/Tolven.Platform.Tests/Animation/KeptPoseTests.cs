@@ -53,6 +53,26 @@ public sealed class KeptPoseTests : AnimationTest
     }
 
     [Fact]
+    public void An_object_that_moves_itself_follows_a_parent_that_it_is_given_later()
+    {
+        var bob = new AnimationClip
+        {
+            Name = "bob",
+            Wrap = WrapMode.Loop,
+            Tracks = [Track("", "LocalPosition", 0, 1, 0, 0, 1, 0)],
+        };
+        var prop = new SceneObject("Prop");
+        prop.AddComponent<Animator>().Controller = new StateMachine
+        {
+            Layers = [new() { States = [new() { Name = "bob", Clip = bob }] }],
+        };
+        Step();
+        prop.Transform.SetParent(Figure.Transform, keepWorldPose: false);
+        Step();
+        Near.Equal(new Vector3(1, 3, 3), prop.Transform.TransformPoint(Vector3.Zero));
+    }
+
+    [Fact]
     public void A_skin_draws_its_bones_where_they_are_and_hears_when_one_moves()
     {
         var mesh = new Mesh { BindPoses = [Matrix4.Identity, Matrix4.Identity] };

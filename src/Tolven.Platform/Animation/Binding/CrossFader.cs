@@ -31,15 +31,6 @@ internal sealed class CrossFader<T>
 
     public void Clear() => _entries.Clear();
 
-    /// <summary>Starts fetching the fade at <paramref name="depth"/> 0, its list at 1 and what is playing at 2.</summary>
-    public void Fetch(int depth)
-    {
-        if (depth == 0)
-            CpuCache.Prefetch(this, CpuCache.CacheLine);
-        else
-            CpuCache.Prefetch(_entries, depth - 1);
-    }
-
     public void Advance(float delta)
     {
         if (_entries.Count < 2)

@@ -20,6 +20,12 @@ internal struct Joint(Transform node)
     /// <summary>The index of the parent's pose in the rig's array, or -1 when the parent keeps its pose elsewhere.</summary>
     public int ParentPose;
 
+    /// <summary>
+    /// The node's parent, kept here so that posing need not read the node; null for the rig's own object, whose parent
+    /// may change without the rig hearing of it.
+    /// </summary>
+    public Transform? Parent;
+
     /// <summary>Subclasses such as the interface's rectangles act on each part as it is set, so they are set part by part.</summary>
     public readonly bool IsPlain => Node.GetType() == typeof(Transform);
 }

@@ -122,7 +122,7 @@ internal sealed class PoseMixer : IDisposable
             ref readonly TransformPose parent = ref poses[joint.ParentPose];
             pose.Set(position, rotation, scale, parent.LocalToWorld, parent.Rotation);
         }
-        else if (joint.Node.Parent is { } parent)
+        else if ((joint.Parent ?? joint.Node.Parent) is { } parent)
             pose.Set(position, rotation, scale, parent.LocalToWorld, parent.Rotation);
         else
             pose.Set(position, rotation, scale, Matrix4.Identity, Quaternion.Identity);

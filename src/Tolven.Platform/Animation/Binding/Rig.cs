@@ -73,22 +73,6 @@ internal sealed class Rig(SceneObject root)
 
     public string PathOf(int slot) => _paths[slot];
 
-    /// <summary>Starts fetching what posing reads <paramref name="depth"/> links from the rig: it and then its arrays.</summary>
-    public void Fetch(int depth)
-    {
-        if (depth == 0)
-            CpuCache.Prefetch(this, 2 * CpuCache.CacheLine);
-        else if (depth <= 2)
-        {
-            CpuCache.Prefetch(_poses, depth - 1);
-            CpuCache.Prefetch(_rests, depth - 1);
-            CpuCache.Prefetch(_rotations, depth - 1);
-            CpuCache.Prefetch(_joints, depth - 1);
-            CpuCache.Prefetch(_slots, depth - 1);
-            CpuCache.Prefetch(_recentClips, depth - 1);
-        }
-    }
-
     /// <summary>Where in <see cref="Poses"/> the pose of a transform is kept, or -1.</summary>
     public int PoseOf(Transform? node) =>
         node is not null && _jointOf.TryGetValue(node, out int joint) && _joints[joint].KeepsPoseInRig ? joint : -1;
@@ -230,7 +214,10 @@ internal sealed class Rig(SceneObject root)
         for (int i = 0; i < joints.Length; i++)
             _jointOf[joints[i].Node] = i;
         foreach (ref Joint joint in joints)
-            joint.ParentPose = ParentPoseOf(joint);
+            (joint.Parent, joint.ParentPose) = (
+                joint.Node == root.Transform ? null : joint.Node.Parent,
+                ParentPoseOf(joint)
+            );
         _jointsTree = root.TreeVersion;
         PosesVersion++;
     }

@@ -16,15 +16,6 @@ internal sealed class LayerPlayer(Animator animator, AnimatorLayer layer, Parame
         _visits.Count == 0 ? AnimatorStateInfo.None : Describe(_visits.Entries[IsInTransition ? ^2 : ^1].Item);
     public AnimatorStateInfo Next => IsInTransition ? Describe(_visits.Entries[^1].Item) : AnimatorStateInfo.None;
 
-    /// <summary>Starts fetching what a step reads <paramref name="depth"/> links from this.</summary>
-    public void Fetch(int depth)
-    {
-        if (depth == 0)
-            CpuCache.Prefetch(this, CpuCache.CacheLine);
-        else
-            _visits.Fetch(depth - 1);
-    }
-
     public void Reset()
     {
         if (layer.States is [var first, ..])

@@ -20,18 +20,6 @@ internal sealed class ParameterValues(StateMachine machine)
     public float SpeedOf(AnimatorState state) =>
         state.Speed * (state.SpeedIndex < 0 ? 1 : (float)_values[state.SpeedIndex]);
 
-    /// <summary>Starts fetching these at <paramref name="depth"/> 0, and the values and triggers at 1.</summary>
-    public void Fetch(int depth)
-    {
-        if (depth == 0)
-            CpuCache.Prefetch(this, CpuCache.CacheLine);
-        else if (depth == 1)
-        {
-            CpuCache.Prefetch(_values, CpuCache.CacheLine);
-            CpuCache.Prefetch(_usedTriggers, 0);
-        }
-    }
-
     public void Reset()
     {
         for (int i = 0; i < _values.Length; i++)

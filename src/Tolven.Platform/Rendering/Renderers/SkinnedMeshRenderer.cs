@@ -158,18 +158,6 @@ public sealed class SkinnedMeshRenderer : Renderer
             (_posesOfBones, _posesOfBonesFrom) = (new int[Bones.Length], default);
     }
 
-    /// <summary>Starts fetching what keeping a pose reads: the renderer at <paramref name="depth"/> 0, its arrays at 1.</summary>
-    internal void FetchForPosing(int depth)
-    {
-        if (depth == 0)
-            PrefetchObject(this);
-        else if (depth == 1)
-        {
-            PrefetchForDrawing();
-            CpuCache.Prefetch(_posesOfBones, ArrayStart + BoneCount * sizeof(int));
-        }
-    }
-
     internal override void PrefetchForDrawing()
     {
         // Sized by the mesh, which the crowd shares: asking the arrays their lengths would wait for them.

@@ -14,21 +14,11 @@ internal sealed class RunningList<T>
     }
 
     /// <summary>Also reaches those that are added on the way. An exception ends only its own step.</summary>
-    /// <param name="fetch">
-    /// Starts fetching into the processor's cache what a step of a member reads, a number of links away from it: the
-    /// walk calls it for the members ahead, from the member itself (0) for the farthest to the last link for the next,
-    /// so that fetches from memory overlap instead of queueing. Only a hint, so it must not fail.
-    /// </param>
-    public void ForEach(Action<T> step, Action<T, int>? fetch = null, int links = 0)
+    public void ForEach(Action<T> step)
     {
         int kept = 0;
         for (int i = 0; i < _members.Count; i++)
         {
-            for (int depth = 0; fetch is not null && depth < links; depth++)
-            {
-                if (i + links - depth < _members.Count)
-                    fetch(_members[i + links - depth], depth);
-            }
             T behaviour = _members[i];
             if (behaviour.IsActiveAndEnabled)
                 Guard.Run(_members[kept++] = behaviour, step);
