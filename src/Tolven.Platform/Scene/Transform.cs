@@ -14,7 +14,7 @@ public enum Space
 public partial class Transform : Component, IStoredHooks
 {
     // About as many bytes as a plain transform takes.
-    private const int Size = 192;
+    private const int Size = 320;
 
     // What is stored and copied. Every write of the local pose sets them too, but for an animator's own writes to its
     // array of poses, which they catch up with before they are saved.
@@ -27,7 +27,7 @@ public partial class Transform : Component, IStoredHooks
     [Stored("scale")]
     private Vector3 _storedScale = Vector3.One;
 
-    // A stale transform has only stale descendants, which lets a change stop early on its way down.
+    // The pose lives here, or at a place of an animator's array: see Pose.
     private TransformPose _own = TransformPose.AtRest;
     private TransformPose[]? _poses;
     private int _slot;

@@ -21,7 +21,10 @@ internal struct TransformPose
     /// <summary>Differs from its last reading whenever the world pose may have changed.</summary>
     public int Stamp;
 
-    /// <summary>The world pose must be worked out again. A stale pose has only stale ones below it.</summary>
+    /// <summary>
+    /// The world pose must be worked out again. A stale transform has only stale descendants, which lets a change stop
+    /// early on its way down.
+    /// </summary>
     public bool Stale;
 
     public static TransformPose AtRest =>

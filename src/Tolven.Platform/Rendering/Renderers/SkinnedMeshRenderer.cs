@@ -170,9 +170,11 @@ public sealed class SkinnedMeshRenderer : Renderer
     private protected override void PrefetchLinks(int depth)
     {
         base.PrefetchLinks(depth);
+
+        // Culling reads the bone that the bounds follow from the kept pose, while that is current.
         if (depth == 1)
-            CpuCache.Prefetch(Bones, CpuCache.CacheLine);
-        else
+            CpuCache.Prefetch(_keptIsCurrent ? _kept : Bones, ArrayStart + 3 * Unsafe.SizeOf<Vector4>());
+        else if (!_keptIsCurrent)
             (RootBone ?? (Bones is [var first, ..] ? first : null))?.Prefetch();
     }
 
