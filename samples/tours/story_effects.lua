@@ -60,6 +60,7 @@ assert(Host.TextOf(LINE):find("Well met", 1, true), "the greeting shows: " .. Ho
 local portrait = Host.PointOf("Image-DuihuaBack/Image-Banshen")
 local function box(p) return Host.Average(math.floor(p.x) - 12, math.floor(p.y) - 12, 24, 24) end
 local panel = Host.PointOf("Image-DuihuaBack/Text-Duihua")
+assert(apart(box(portrait), box(panel)) > 0.15, "the neighbour's portrait shows them: " .. describe(box(portrait)))
 Host.WaitSeconds(2)
 assert(Platform.World.Find(LINE) and Host.TextOf(LINE):find("Well met", 1, true), "the greeting waits for a click")
 Host.Click(DIALOG)

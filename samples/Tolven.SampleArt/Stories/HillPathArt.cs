@@ -68,9 +68,9 @@ internal sealed class HillPathArt : IArtSet
             "村民",
             Neighbour,
             Looking(Neighbour, Landing),
-            "Hair_Bun",
-            "Face_Jolly",
-            "Outfit_Villager",
+            TownspersonArt.Hair,
+            TownspersonArt.Face,
+            TownspersonArt.Outfit,
             null,
             "c45c45",
             "f2e6cb"
