@@ -95,6 +95,9 @@ function Stories.Resume() StoryLua2CS.ResumeCurrentStory() end
 
 function Stories.Playing() return StoryLua2CS.IsPlayingStory end
 
+-- Whether a story holds the screen: loading, playing, or standing still for a pause or for a dialogue's clicks.
+function Stories.Shown() return StoryLua2CS.IsLoadingStory or StoryLua2CS.PlayingStorySN ~= 0 end
+
 function Stories.Loading() return StoryLua2CS.IsLoadingStory end
 
 -- Plays the story the first time this player comes here, and never again.
