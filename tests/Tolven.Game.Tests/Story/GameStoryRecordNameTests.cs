@@ -10,7 +10,9 @@ public sealed class GameStoryRecordNameTests : PlatformTest
     private const string GameModule = "Assembly-Vantic, Version=2.5.1.0, Culture=neutral, PublicKeyToken=null",
         OldGameModule = "Assembly-Vantic, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
 
-    public GameStoryRecordNameTests() => StoryModule.Initialize(StoryClientProxy.Instance);
+    // What the story module does with its host's module when the game starts it; the host itself stays unset here,
+    // since the other tests of this process draw story widgets without one.
+    public GameStoryRecordNameTests() => StoryClassRegistor.RegisterGameModule(typeof(StoryClientProxy).Assembly);
 
     private static string Written(FEvent e) => TypedJson.Write(e.ToJsonObject(), StoryClassRegistor.Rules);
 
