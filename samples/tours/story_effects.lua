@@ -79,8 +79,14 @@ local portrait = Host.PointOf("Image-DuihuaBack/Image-Banshen")
 local function box(p) return Host.Average(math.floor(p.x) - 12, math.floor(p.y) - 12, 24, 24) end
 local panel = Host.PointOf("Image-DuihuaBack/Text-Duihua")
 assert(apart(box(portrait), box(panel)) > 0.15, "the neighbour's portrait shows them: " .. describe(box(portrait)))
+-- The story holds still while the greeting waits, and the valley's own day does not take the light back meanwhile.
+local sun = Platform.World.Find("sun")
+local function low() return sun.Transform.EulerAngles.x end
+local waitingAt = low()
 Host.WaitSeconds(2)
 assert(Platform.World.Find(LINE) and Host.TextOf(LINE):find("Well met", 1, true), "the greeting waits for a click")
+assert(math.abs(low() - waitingAt) < 0.1 and waitingAt < 20,
+    ("the sun stays low while the greeting waits: %.2f, then %.2f"):format(waitingAt, low()))
 Host.Click(DIALOG)
 Host.WaitUntil(function() return Host.TextOf(NAME) ~= "Neighbour" end, "the hero's answer")
 assert(Host.TextOf(NAME):find("Guest", 1, true), "the hero answers under the player's name: " .. Host.TextOf(NAME))
