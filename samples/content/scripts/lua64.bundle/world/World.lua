@@ -78,6 +78,7 @@ end
 local steered = {}  -- the walker, the degrees given to it, and the heading in the world that they meant
 local function steerByKeys()
     local right, ahead = Platform.Input.Axis("Horizontal"), Platform.Input.Axis("Vertical")
+    if GameInputField.isFocusOn then right, ahead = 0, 0 end  -- the keys are letters of a chat line
     if right ~= 0 or ahead ~= 0 then
         local degrees = math.deg(math.atan2(right, ahead))
         local aside = steered.heading and Vector3.Dot(walker.Orientation, steered.heading) < 0.99
