@@ -93,7 +93,8 @@ while Platform.World.Find(LINE) do
 end
 Host.WaitSeconds(1.2)
 Host.Screenshot("gliding")
-Host.WaitUntil(function() return noticed("OnPlayFinished", from) end, "the meeting's end", 20)
+-- The closing shot runs on in slow time, which a loaded machine stretches in real seconds.
+Host.WaitUntil(function() return noticed("OnPlayFinished", from) end, "the meeting's end", 60)
 local glidedTo = camera.Camera.Transform.Position
 Host.WaitSeconds(2.5)
 Host.Screenshot("back")
