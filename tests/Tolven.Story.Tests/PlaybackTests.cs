@@ -55,6 +55,27 @@ public sealed class PlaybackTests : StoryTest
     }
 
     [Fact]
+    public void Pause_and_resume_reach_events_that_began_after_a_pause_found_none_and_only_those_still_running()
+    {
+        Probe[] probes = Probes((10, 20), (25, 50));
+        Sequence.Play();
+        Sequence.Pause();
+        Sequence.Resume();
+        Assert.DoesNotContain("pause", probes[0].Calls);
+
+        Sequence.InternalUpdate(0.5f);
+        Sequence.Pause();
+        Sequence.Resume();
+        Assert.Equal(["pause", "resume"], probes[0].Calls[^2..]);
+
+        Sequence.InternalUpdate(0.4f);
+        Sequence.Pause();
+        Sequence.Resume();
+        Assert.Equal("finish", probes[0].Calls[^1]);
+        Assert.Equal(["pause", "resume"], probes[1].Calls[^2..]);
+    }
+
+    [Fact]
     public void Stopping_restores_the_events_the_frame_has_left_and_not_the_one_it_is_in()
     {
         Probe[] probes = Probes((0, 10), (12, 40));

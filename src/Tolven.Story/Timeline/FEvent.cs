@@ -148,6 +148,8 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
         if (_track == track)
             return;
         _track = track;
+        if (_hasTriggered && !_hasFinished)
+            track?.NoteRunning();
         Reparent(track?.Transform);
     }
 
@@ -158,6 +160,7 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
         if (OwnerStory is { Mode: EStoryMode.Game })
             Enabled = false;
         _hasTriggered = true;
+        _track?.NoteRunning();
         StoryComponent? owner = StoryOwner;
         if (owner is null)
             return;

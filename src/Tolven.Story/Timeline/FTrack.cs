@@ -14,6 +14,12 @@ public partial class FTrack : FObject, IComparable
     /// <summary>Where the next update's scan starts.</summary>
     protected int _currentEvent;
 
+    /// <summary>
+    /// At least as many as the events here that have triggered and not finished, so that pausing and resuming a long
+    /// sequence pass by the tracks with none at once. A walk of the events makes it exact again.
+    /// </summary>
+    private int _mayBeRunning;
+
     /// <summary>Lets the editor preview a track that dirties the scene.</summary>
     public bool CanPreview;
 
@@ -153,21 +159,36 @@ public partial class FTrack : FObject, IComparable
 
     public virtual void Pause()
     {
+        if (_mayBeRunning == 0)
+            return;
+        _mayBeRunning = 0;
         foreach (FEvent e in _events)
         {
             if (e.HasTriggered && !e.HasFinished)
+            {
+                _mayBeRunning++;
                 e.Pause();
+            }
         }
     }
 
     public virtual void Resume()
     {
+        if (_mayBeRunning == 0)
+            return;
+        _mayBeRunning = 0;
         foreach (FEvent e in _events)
         {
             if (e.HasTriggered && !e.HasFinished)
+            {
+                _mayBeRunning++;
                 e.Resume();
+            }
         }
     }
+
+    /// <summary>One of the events here has triggered, or come here while it runs.</summary>
+    internal void NoteRunning() => _mayBeRunning++;
 
     /// <summary>
     /// Finishes what the frame has passed, updates what it is inside, and stops at the first event ahead (stopping it
