@@ -117,7 +117,7 @@ public partial class Transform
         _parent = parent;
         if (parent is not null)
         {
-            (parent._children ??= []).Add(this);
+            (parent._children ??= []).AddKeepingSmall(this);
             parent.SceneObject.TreeChanged();
         }
         else if (!SceneObject.IsTemplate)
