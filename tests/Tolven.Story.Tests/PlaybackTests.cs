@@ -76,6 +76,31 @@ public sealed class PlaybackTests : StoryTest
     }
 
     [Fact]
+    public void A_track_whose_events_all_lie_behind_plays_again_once_an_event_moves_ahead_or_is_stopped()
+    {
+        Probe[] probes = Probes((0, 10), (20, 30));
+        Sequence.Play();
+        Sequence.InternalUpdate(0.75f);
+        Sequence.InternalUpdate(1.25f);
+        Sequence.InternalUpdate(1.5f);
+        Assert.Equal((1, "finish"), (Count(probes[1], "trigger"), probes[1].Calls[^1]));
+
+        probes[1].FrameRange = new FrameRange(40, 55);
+        Sequence.InternalUpdate(1.75f);
+        Assert.Equal(["stop", "save", "trigger 0.417", "update 0.417"], probes[1].Calls[^4..]);
+
+        Sequence.InternalUpdate(2);
+        Assert.Equal((2, "finish"), (Count(probes[1], "finish"), probes[1].Calls[^1]));
+        probes[1].TriggerOnSkip = true;
+        probes[1].Stop();
+        Sequence.InternalUpdate(2.25f);
+        Assert.Equal((3, "finish"), (Count(probes[1], "finish"), probes[1].Calls[^1]));
+
+        static int Count(Probe probe, string call) =>
+            probe.Calls.Count(made => made.StartsWith(call, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Stopping_restores_the_events_the_frame_has_left_and_not_the_one_it_is_in()
     {
         Probe[] probes = Probes((0, 10), (12, 40));

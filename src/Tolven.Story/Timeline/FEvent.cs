@@ -61,6 +61,7 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
         {
             FrameRange old = _frameRange;
             _frameRange = value;
+            _track?.Wake();
             OnFrameRangeChanged(old);
         }
     }
@@ -147,6 +148,8 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
     {
         if (_track == track)
             return;
+        _track?.Wake();
+        track?.Wake();
         _track = track;
         if (_hasTriggered && !_hasFinished)
             track?.NoteRunning();
@@ -196,6 +199,7 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
 
     public override void Init()
     {
+        _track?.Wake();
         _hasTriggered = _hasFinished = false;
         OnInit();
     }
@@ -203,6 +207,7 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
     /// <summary>Un-triggers; an event that saved its state restores it when the frame lies outside its range.</summary>
     public override void Stop()
     {
+        _track?.Wake();
         _hasTriggered = _hasFinished = false;
         OnStop();
         if (Sequence is { } sequence && !_frameRange.Contains(sequence.CurrentFrame) && _hasRecordedInitState)
