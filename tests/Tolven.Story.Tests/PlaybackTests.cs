@@ -101,6 +101,20 @@ public sealed class PlaybackTests : StoryTest
     }
 
     [Fact]
+    public void A_skipped_event_told_to_run_when_skipped_runs_at_the_next_update()
+    {
+        Probe skipped = Probes((20, 30))[0];
+        Sequence.Play();
+        Sequence.InternalUpdate(1.5f);
+        Sequence.InternalUpdate(1.6f);
+        Assert.Empty(skipped.Calls);
+
+        skipped.TriggerOnSkip = true;
+        Sequence.InternalUpdate(1.75f);
+        Assert.Equal(["save", "trigger 1.083", "update 1.083", "finish"], skipped.Calls);
+    }
+
+    [Fact]
     public void Stopping_restores_the_events_the_frame_has_left_and_not_the_one_it_is_in()
     {
         Probe[] probes = Probes((0, 10), (12, 40));

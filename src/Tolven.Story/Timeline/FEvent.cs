@@ -51,7 +51,11 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
     public bool TriggerOnSkip
     {
         get => _triggerOnSkip;
-        set => _triggerOnSkip = value;
+        set
+        {
+            _triggerOnSkip = value;
+            _track?.Wake();
+        }
     }
 
     public FrameRange FrameRange
@@ -69,6 +73,9 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
     public bool HasTriggered => _hasTriggered;
 
     public bool HasFinished => _hasFinished;
+
+    /// <summary>Whether a frame past the end has nothing more to do with it: it finished, or it is skipped.</summary>
+    internal bool IsBehindForGood => _hasFinished || !(_hasTriggered || _triggerOnSkip);
 
     public string FTag
     {
@@ -164,6 +171,7 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
             Enabled = false;
         _hasTriggered = true;
         _track?.NoteRunning();
+        _track?.Wake();
         StoryComponent? owner = StoryOwner;
         if (owner is null)
             return;

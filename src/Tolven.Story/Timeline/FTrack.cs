@@ -20,7 +20,7 @@ public partial class FTrack : FObject, IComparable
     /// </summary>
     private int _mayBeRunning;
 
-    // Once a forward pass has left the last event finished behind it, later frames have nothing to do here, and the
+    // Once a forward pass has left the last event behind it, finished or skipped, later frames have nothing to do here, and the
     // update returns before it reaches the events: a long story's many finished tracks then cost next to nothing. Any
     // change of the events, their ranges or their state, or of the scan position, ends the quiet.
     private int _quietFrom = int.MaxValue;
@@ -258,7 +258,7 @@ public partial class FTrack : FObject, IComparable
                     if (!forward)
                         return;
                     _currentEvent = Math.Clamp(i + 1, 0, _events.Count - 1);
-                    if (i == _events.Count - 1 && e is { HasFinished: true, Preloading: null, HighQualityOnly: null })
+                    if (i == _events.Count - 1 && e is { Preloading: null, HighQualityOnly: null } && e.IsBehindForGood)
                         (_quietFrom, _quietAt) = (e.End, i);
                 }
             }
