@@ -13,6 +13,10 @@ public sealed class WindowTests()
                 { "$type": "Image" },
                 { "$type": "ImageLoader", "uiImage": ".", "imageName": "blue.tex" } ] }
             """
+        ),
+        (
+            "ui.bundle/Bag-Coins.prefab",
+            """{ "components": [ { "$type": "RectTransform", "anchoredPosition": [30, 40], "sizeDelta": [200, 120] } ] }"""
         )
     )
 {
@@ -97,6 +101,25 @@ public sealed class WindowTests()
         Assert.True(part.UnLoadRes());
         Step();
         Assert.Equal((objects, 0, 0), (World.ObjectCount, References("Bag-Gems.prefab"), References("blue.tex")));
+    }
+
+    [Fact]
+    public void A_loaded_part_keeps_its_turn_in_the_world_under_a_turned_parent_and_its_own_anchored_place()
+    {
+        Image pages = Canvas.Box(null, name: "Pages");
+        pages.Transform.LocalRotation = Quaternion.Euler(0, 0, 30);
+        pages.Transform.LocalScale = new Vector3(2, 2, 2);
+        GamePartComponent part = UIComponentFactory.MakePartComponent(Window, "Pages:Coins");
+        part.InitDone();
+        part.Visible = true;
+        StepUntil(() => part.ResOK);
+
+        var coins = (RectTransform)pages.Transform.Find("Coins")!;
+        Assert.True(Quaternion.Angle(Quaternion.Identity, coins.Rotation) < 0.01f, $"turned by {coins.Rotation}");
+        Assert.Equal(
+            (new Vector2(30, 40), new Vector2(200, 120), Vector3.One),
+            (coins.AnchoredPosition, coins.SizeDelta, coins.LocalScale)
+        );
     }
 
     [Fact]

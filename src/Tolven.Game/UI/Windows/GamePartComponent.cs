@@ -122,12 +122,21 @@ public sealed class GamePartComponent : GameUIComponent
         _loaders = GetComponents<BaseImageLoader>();
     }
 
+    /// <summary>
+    /// Attaches a loaded copy keeping its placement in the world (so its turn stays the template's own), then gives it
+    /// back the anchored position and size it was made with, at the scale of its new parent. A copy that is a canvas
+    /// covers the screen while it is a root and puts its own layout back by itself once it is nested.
+    /// </summary>
     private void Insert(SceneObject copy)
     {
+        RectTransform? rect = copy.GetComponent<Canvas>() is { IsRoot: true } ? null : copy.Transform as RectTransform;
+        (Vector3 anchored, Vector2 size) = rect is null ? default : (rect.AnchoredPosition3D, rect.SizeDelta);
         if (FindInView(ParentPath) is { } parent)
-            copy.Transform.SetParent(parent.Transform, keepWorldPose: false);
+            copy.Transform.SetParent(parent.Transform);
         copy.Name = NodeName;
         copy.Transform.LocalScale = Vector3.One;
+        if (rect is not null)
+            (rect.AnchoredPosition3D, rect.SizeDelta) = (anchored, size);
         foreach (UIAniPlayer player in PlayersFrom(copy.Transform.Parent))
             player.OnViewPartTransfromAdded(copy.Transform);
     }
