@@ -46,7 +46,24 @@ Social.VoiceChanged:Add(function(userId, speaking) voices[#voices + 1] = { userI
 
 -- Text goes both ways.
 Host.WaitUntil(function() return heard["Hello from the mill."] end, "the other player's greeting", 180)
-Social.Say("Good morning from the square!")
+
+-- A line typed in the journal's chat goes out on Enter; while it is typed, W does not walk and J does not close.
+local said = {}
+Social.Said:Add(function(text) said[#said + 1] = text end)
+local standing = World.Hero().Position
+Host.Click("Chat/Entry/Field")
+assert(GameInputField.isFocusOn, "the field takes the keyboard")
+Host.Type("Good morning ")
+Host.Press("W", 10)
+Host.Press("J")
+Host.Type("from the square! [/3]")
+assert(Vector3.Distance(World.Hero().Position, standing) < 0.05, "keys typed into the chat do not walk the hero")
+assert(Journal.Window().Enable, "J typed into the chat leaves the journal open")
+Host.Press("Return")
+Host.WaitUntil(function() return said[1] end, "the typed line to go out")
+assert(said[1] == "Good morning from the square! [/3]", said[1])
+assert(Host.TextOf("Chat/Entry/Field/Text") == "", "the field is empty again")
+assert(not GameInputField.isFocusOn, "Enter gives the keyboard back")
 Host.WaitUntil(function() return next(Social.speaking) end, "the other player's voice", 60)
 Host.Screenshot("chat")
 
@@ -54,6 +71,13 @@ Host.Screenshot("chat")
 assert(voices[1].speaking, "the voice event came first as a start")
 Host.WaitUntil(function() return Host.VoiceHeard() > 0.02 end, "the sound of the other player", 60)
 Host.WaitUntil(function() return heard["I can hear you."] end, "the other player hearing this one", 60)
+
+-- The Send button sends as Enter does.
+Host.Click("Chat/Entry/Field")
+Host.Type("See you at the jetty.")
+Host.Click("Chat/Entry/Send")
+Host.WaitUntil(function() return said[#said] == "See you at the jetty." end, "the line sent by the button")
+Host.Screenshot("chat-typed")
 
 -- The PC edition shows its code; the other player's phone scans this screen, and this one is signed in.
 Host.Press("J")

@@ -2,7 +2,7 @@ namespace Tolven.Benchmarks;
 
 /// <summary>
 /// The valley journal's lists in the sample game's window: a scroll pass of the bag at 500 and at 5,000 records, a
-/// hundred combat numbers in flight, and the chat of 50 messages scrolled.
+/// hundred combat numbers in flight, and the chat of 50 messages scrolled: its frames and how often it measures.
 /// </summary>
 internal sealed class ListsSuite : ISuite
 {
@@ -56,11 +56,16 @@ internal sealed class ListsSuite : ISuite
             end
             for _, label in ipairs(labels) do label:PlayEffect(0) end
             Host.Wait(10)
+            local laid = Host.TextLayouts(holder)
             local before = Host.AllocatedBytes
             Host.Wait(20)
             print(("labelbytes %.1f"):format(math.max(0, (Host.AllocatedBytes - before) / 20 - bare)))
+            -- Their fade changes only their alpha, to the end of their flight.
+            Host.WaitSeconds(2)
+            print(("labellayouts %d"):format(Host.TextLayouts(holder) - laid))
 
             -- Fifty messages, then the chat scrolled up and down by drags.
+            local measured = Host.ChatMeasures(chat)
             for i = 1, 50 do
                 Journal.Hear("Brenna", ("Message %d: 磨坊边的野猪又出来了 [/1] and the road to the jetty is clear again."):format(i))
             end
@@ -85,6 +90,7 @@ internal sealed class ListsSuite : ISuite
                 before = Platform.Time.UnscaledNow
             end
             print(("chatslowest %.4f"):format(slowest))
+            print(("chatmeasures %.2f"):format((Host.ChatMeasures(chat) - measured) / 50))
             """;
 
     public string Name => "lists";
@@ -104,6 +110,18 @@ internal sealed class ListsSuite : ISuite
                 SampleGame.Number(log, "labelbytes "),
                 0,
                 "B"
+            );
+            report.AtMost(
+                "100 combat labels in flight: texts laid out again as they fade",
+                SampleGame.Number(log, "labellayouts "),
+                0,
+                ""
+            );
+            report.AtMost(
+                "chat of 50 messages scrolled: measures of each message",
+                SampleGame.Number(log, "chatmeasures "),
+                1,
+                ""
             );
             report.AtMost(
                 "chat of 50 messages scrolled, 1280 x 720: slowest frame",

@@ -2,7 +2,8 @@ namespace Tolven.SampleArt;
 
 /// <summary>
 /// The valley journal: chat, the bag, the quest log, the skill wheel with its cool-downs, and a snapshot to put a sticker
-/// on; and the film screen that replays the opening. Laid out by code, since its lists repeat the same shapes.
+/// on; the film screen that replays the opening; and the opening's own screen before login. Laid out by code, since
+/// its lists repeat the same shapes.
 /// </summary>
 internal sealed class JournalWindow : IArtSet
 {
@@ -11,6 +12,7 @@ internal sealed class JournalWindow : IArtSet
     private const string Gold = "#ffe3a0";
     private const string Panel = "#161c2bf4";
     private const string Well = "#0c101bcc";
+    private const float EntryHeight = 36;
 
     // The wheel's centre on a 1280 by 720 screen, from its lower left corner.
     private static readonly float[] WheelCentre = [610, 120];
@@ -32,6 +34,7 @@ internal sealed class JournalWindow : IArtSet
         }
         folder.WriteJson(Bundle + "Journal.prefab", Window());
         folder.WriteJson(Bundle + "CombatNumbers.prefab", Numbers());
+        folder.WriteJson(Bundle + "OpeningFilm.prefab", OpeningFilm());
     }
 
     private static readonly (string Name, Color Color)[] Things =
@@ -142,13 +145,18 @@ internal sealed class JournalWindow : IArtSet
     private static object Box(string color, bool hits = true) =>
         Component("Image", ("color", color), ("takesHits", hits));
 
-    /// <summary>A framed panel with a title, and a vertical scroll view filling the rest.</summary>
+    /// <summary>
+    /// A framed panel with a title, and a vertical scroll view filling the rest, or all but a footer of the given
+    /// height along its bottom.
+    /// </summary>
     private static object ListPanel(
         string name,
         Dictionary<string, object?> rect,
         string title,
         object[] contentComponents,
-        object[] templates
+        object[] templates,
+        object? footer = null,
+        float footerHeight = 0
     )
     {
         string content = $"./{name}/List/Viewport/Content";
@@ -157,10 +165,11 @@ internal sealed class JournalWindow : IArtSet
             [rect, Box(Panel)],
             [
                 Text("Title", Rect([0, 1], [1, 1], [0, -20], [-28, 32]), title, 20, Gold),
+                .. (footer is null ? Array.Empty<object>() : [footer]),
                 Node(
                     "List",
                     [
-                        Rect([0, 0], [1, 1], [0, -20], [-16, -56]),
+                        Rect([0, 0], [1, 1], [0, -20 + footerHeight / 2], [-16, -56 - footerHeight]),
                         Box(Well),
                         Component(
                             "ScrollView",
@@ -333,6 +342,39 @@ internal sealed class JournalWindow : IArtSet
                             [Text("Text", Rect([0.5f, 0], [0.5f, 1], [0, 0], [320, 0]), "", 15, Gold, "MiddleCenter")]
                         ),
                     ]
+                ),
+            ],
+            ChatEntry(),
+            EntryHeight
+        );
+
+    /// <summary>The line that the player types under the chat: Enter or the button sends it.</summary>
+    private static object ChatEntry() =>
+        Node(
+            "Entry",
+            [Rect([0, 0], [1, 0], [0, EntryHeight / 2 + 4], [-16, EntryHeight])],
+            [
+                Node(
+                    "Field",
+                    [
+                        Rect([0, 0], [1, 1], [-42, 0], [-84, 0]),
+                        Box(Well),
+                        Component(
+                            "InputField",
+                            ("label", "./Chat/Entry/Field/Text"),
+                            ("placeholder", "./Chat/Entry/Field/Hint"),
+                            ("characterLimit", 120)
+                        ),
+                    ],
+                    [
+                        Text("Hint", Rect([0, 0], [1, 1], [0, 0], [-20, -4]), "Say something...", 15, "#8a93a8"),
+                        Text("Text", Rect([0, 0], [1, 1], [0, 0], [-20, -4]), "", 15, Ink),
+                    ]
+                ),
+                Node(
+                    "Send",
+                    [Rect([1, 0.5f], [1, 0.5f], [-37, 0], [74, EntryHeight]), Box("#3f68b8e0"), Component("Button")],
+                    [Text("Label", Stretch(), "Send", 16, Ink, "MiddleCenter")]
                 ),
             ]
         );
@@ -574,6 +616,42 @@ internal sealed class JournalWindow : IArtSet
             ],
             active: false
         );
+
+    /// <summary>
+    /// The opening before login: the film over the whole screen, above the loading panel, and a quiet hint that any
+    /// click or key skips it.
+    /// </summary>
+    private static object OpeningFilm() =>
+        new Dictionary<string, object?>
+        {
+            ["name"] = "OpeningFilm",
+            ["layer"] = 5,
+            ["components"] = new object[]
+            {
+                new Dictionary<string, object?> { ["$type"] = "RectTransform" },
+                Component("Canvas", ("mode", "Overlay"), ("sortingOrder", 29990)),
+                Component(
+                    "CanvasScaler",
+                    ("mode", "ScaleWithScreenSize"),
+                    ("referenceResolution", new[] { 1280, 720 }),
+                    ("matchWeight", 1)
+                ),
+                Component("CustomGraphicRaycaster"),
+            },
+            ["children"] = new[]
+            {
+                Node("Black", [Stretch(), Box("#000000")]),
+                Node("Screen", [Stretch(), Component("VideoDisplay")]),
+                Text(
+                    "Hint",
+                    Rect([1, 0], [1, 0], [-170, 30], [300, 28]),
+                    "Click or press a key to skip",
+                    16,
+                    Ink,
+                    "MiddleRight"
+                ),
+            },
+        };
 
     /// <summary>Labels for the numbers over struck boars, each in a holder that the script puts over its boar.</summary>
     private static object Numbers() =>

@@ -16,7 +16,7 @@ Host.Click(Host.Find("CreatorWindow/Card/Begin"))
 Host.WaitUntil(function() return World.Hero() end, "the hero")
 
 Social.Say("Hello from the mill.")
-Host.WaitUntil(function() return heard["Good morning from the square!"] end, "the first player's greeting", 120)
+Host.WaitUntil(function() return heard["Good morning from the square! [/3]"] end, "the first player's greeting", 120)
 
 -- The first player's voice comes through the relay, and this one's microphone is heard there.
 Host.WaitUntil(function() return next(Social.speaking) end, "the first player's voice", 60)

@@ -22,6 +22,18 @@ public static class TourDevices
     /// <summary>Bytes that the main thread has allocated since it started: a frame that allocates nothing leaves it alone.</summary>
     public static long AllocatedBytes => GC.GetAllocatedBytesForCurrentThread();
 
+    /// <summary>How often the texts on and below an object have been broken into lines.</summary>
+    public static int TextLayouts(SceneObject root)
+    {
+        int count = 0;
+        foreach (Label label in root.GetComponentsInChildren<Label>(includeInactive: true))
+            count += label.Generator.LayoutCount;
+        return count;
+    }
+
+    /// <summary>How often a chat list has laid a message out to measure it.</summary>
+    public static int ChatMeasures(GameChatList chat) => chat.MeasureCount;
+
     /// <summary>Full garbage collections since the process started: a measure wants none while it plays.</summary>
     public static int FullCollections => GC.CollectionCount(2);
 

@@ -9,4 +9,7 @@ public sealed class TimeFunc(Action handler, float time, int id)
     public float maxTime = time;
     public bool loop;
     public bool canPause = true;
+
+    /// <summary>Removed at the next update, unless it is set again first.</summary>
+    internal bool removing;
 }

@@ -4,9 +4,8 @@ namespace KelGame;
 public sealed class TimerMod : KelModule
 {
     private static readonly List<TimeFunc> funs = [];
-    private static readonly HashSet<int> IdsToRemove = [];
-    private static readonly HashSet<Action> ActionsToRemove = [];
     private static int sIDSeed;
+    private static bool removalsDue;
 
     public static TimerMod Instance { get; } = new();
 
@@ -26,17 +25,24 @@ public sealed class TimerMod : KelModule
 
         TimeFunc timer = Find(action) ?? Add(action);
         (timer.time, timer.maxTime, timer.loop, timer.canPause) = (seconds, seconds, loop, canPause);
-        IdsToRemove.Remove(timer.ID);
-        ActionsToRemove.Remove(action);
+        timer.removing = false;
         return timer.ID;
     }
 
     public static int SetTimeInterval(Action action, float seconds, bool canPause = true) =>
         seconds > 0 ? SetTimeout(action, seconds, loop: true, canPause) : 0;
 
-    public static void RemoveTimeaction(Action action) => ActionsToRemove.Add(action);
+    // The timer is marked where it stands, so that a fight's worth of removals allocates nothing.
+    public static void RemoveTimeaction(Action action) => MarkForRemoval(Find(action));
 
-    public static void RemoveTimeactionByID(int id) => IdsToRemove.Add(id);
+    public static void RemoveTimeactionByID(int id)
+    {
+        foreach (TimeFunc timer in funs)
+        {
+            if (timer.ID == id)
+                MarkForRemoval(timer);
+        }
+    }
 
     public static bool HasActionByID(int id)
     {
@@ -74,9 +80,7 @@ public sealed class TimerMod : KelModule
     internal static void Reset()
     {
         funs.Clear();
-        IdsToRemove.Clear();
-        ActionsToRemove.Clear();
-        (sIDSeed, Pause, Instance.Enable) = (0, false, true);
+        (sIDSeed, removalsDue, Pause, Instance.Enable) = (0, false, false, true);
     }
 
     private static TimeFunc? Find(Action action)
@@ -96,12 +100,19 @@ public sealed class TimerMod : KelModule
         return funs[^1];
     }
 
+    private static void MarkForRemoval(TimeFunc? timer)
+    {
+        if (timer is null)
+            return;
+        timer.removing = true;
+        removalsDue = true;
+    }
+
     private static void ApplyRemovals()
     {
-        if (IdsToRemove.Count + ActionsToRemove.Count == 0)
+        if (!removalsDue)
             return;
-        funs.RemoveAll(static timer => IdsToRemove.Contains(timer.ID) || ActionsToRemove.Contains(timer.handler));
-        IdsToRemove.Clear();
-        ActionsToRemove.Clear();
+        funs.RemoveAll(static timer => timer.removing);
+        removalsDue = false;
     }
 }

@@ -163,15 +163,17 @@ public partial class Transform
     internal void TakeOverFrom(Transform previous)
     {
         previous.Invalidate();
-        (_parent, _children, _stamp, Moved) = (previous._parent, previous._children, previous._stamp, previous.Moved);
-        (_localRotation, _localScale) = (previous._localRotation, previous._localScale);
+        (_parent, _children) = (previous._parent, previous._children);
+        ref TransformPose pose = ref previous.Pose;
+        (_own.Stamp, _own.Moved) = (pose.Stamp, pose.Moved);
+        (_own.LocalRotation, _own.LocalScale) = (_storedRotation, _storedScale) = (pose.LocalRotation, pose.LocalScale);
         previous._children = null;
 
         if (_parent?._children is { } siblings)
             siblings[siblings.IndexOf(previous)] = this;
         foreach (Transform child in Children)
             child._parent = this;
-        LocalPosition = previous._localPosition;
+        LocalPosition = previous.Pose.LocalPosition;
     }
 
     /// <summary>The object's own switch has been thrown.</summary>

@@ -77,6 +77,32 @@ public sealed class TweenTests : WidgetTest
     }
 
     [Fact]
+    public void Finishes_in_a_row_keep_the_lasting_callbacks_put_what_one_adds_first_and_leave_out_what_one_removes()
+    {
+        var heard = new List<string>();
+        var fade = TweenAlpha.Begin(Box().SceneObject, 0.1f, 0);
+        var dropped = new EventDelegate(() => heard.Add("dropped"));
+        var added = new EventDelegate(() => heard.Add("added"));
+        fade.AddOnFinished(() =>
+        {
+            heard.Add("stays");
+            fade.RemoveOnFinishedEvent(dropped);
+            fade.AddOnFinishedEvent(added);
+        });
+        fade.AddOnFinishedEvent(dropped);
+
+        for (int run = 0; run < 3; run++)
+        {
+            fade.ResetToBeginning();
+            fade.PlayForward();
+            StepSeconds(0.3);
+        }
+
+        Assert.Equal(["stays", "added", "stays", "added", "stays"], heard);
+        Assert.Equal(2, fade.onFinished!.Count);
+    }
+
+    [Fact]
     public void Overshoot_passes_only_without_a_curve_and_never_into_a_fade()
     {
         var scale = TweenScale.Begin(Box().SceneObject, 1, Vector3.One * 2);

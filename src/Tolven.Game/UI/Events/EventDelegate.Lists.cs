@@ -83,6 +83,21 @@ public sealed partial class EventDelegate
         return true;
     }
 
-    private static int IndexOf(List<EventDelegate> list, object? sought) =>
-        list.FindIndex(entry => entry?.Equals(sought) ?? false);
+    /// <summary>
+    /// Puts an entry back as it is, unless an equal one is there already. A finished tween's lasting callbacks go back
+    /// this way, without copies, so that a finish allocates nothing.
+    /// </summary>
+    internal static void Restore(List<EventDelegate> list, EventDelegate entry)
+    {
+        if (IndexOf(list, entry.IsNamed ? entry : entry._callback) < 0)
+            list.Add(entry);
+    }
+
+    private static int IndexOf(List<EventDelegate> list, object? sought)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i]?.Equals(sought) ?? false)
+                return i;
+        return -1;
+    }
 }

@@ -39,7 +39,9 @@ public abstract class UITweener : Behaviour
     public List<EventDelegate>? onFinished = [];
 
     private TweenClock _clock = new();
-    private List<EventDelegate>? mTemp;
+
+    // The finished callbacks while they run, and otherwise the empty list that their next run takes.
+    private List<EventDelegate>? mTemp = new(4);
 
     /// <summary>The tween whose finished callbacks are running. One that finishes meanwhile runs none of its own.</summary>
     public static UITweener? current { get; set; }

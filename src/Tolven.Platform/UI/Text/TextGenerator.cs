@@ -34,8 +34,8 @@ public sealed class TextGenerator
     /// <summary>The number of 16-bit characters on the lines that were kept.</summary>
     public int CharacterCount => _lines.Count == 0 ? 0 : _lines[^1].End;
 
-    /// <summary>How often this generator has broken a text into lines.</summary>
-    internal int LayoutCount { get; private set; }
+    /// <summary>How often this generator has broken a text into lines: a measure of work that should not be redone.</summary>
+    public int LayoutCount { get; private set; }
 
     internal ReadOnlySpan<TextCell> Cells => _cells.AsSpan(0, CharacterCount);
 

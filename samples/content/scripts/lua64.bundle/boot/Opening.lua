@@ -1,12 +1,11 @@
--- The opening video, which a player sees on the first start only. A click skips it.
+-- The opening video, which a player sees on the first start only. A click or a key skips it.
+local OpeningFilm = require "boot.OpeningFilm"
+
 local Opening = {}
 local settings = Platform.PlayerSettings
 
-function Opening.Play(done)
-    Utils.SysUtil.PlayCG("TOLVEN-cg1", function(_, result)
-        if result ~= "play" then done(result) end
-    end)
-end
+-- done hears "end", "skip" or "fail".
+function Opening.Play(done) OpeningFilm.Play(done) end
 
 function Opening.PlayOnce(done)
     if settings.HasKey("OpeningSeen") then return done() end

@@ -1,5 +1,6 @@
--- The valley journal, opened with J: the chat, a bag of 500 things, the quest log, the skill wheel with its
+-- The valley journal, opened with J: the chat with its line to type in, a bag of 500 things, the quest log, the skill wheel with its
 -- cool-downs, and a snapshot to put a sticker on. It also replays the opening film.
+local ChatEntry = require "journal.ChatEntry"
 local Game = require "lib.Game"
 local Make = UIComponentFactory
 
@@ -104,8 +105,9 @@ local function cooldowns()
     end
 end
 
+-- While a line is typed, J is a letter.
 local function toggleByKey()
-    if Platform.Input.WasPressed(TOGGLE_KEY) then Journal.Toggle() end
+    if not GameInputField.isFocusOn and Platform.Input.WasPressed(TOGGLE_KEY) then Journal.Toggle() end
 end
 
 -- ready gets nothing once the journal is on screen.
@@ -121,6 +123,7 @@ function Journal.Open(ready)
         chat = Make.MakeGameChatList(window, CHAT)
         chat:SetUICreateListener(chatCopy)
         chat:BeginUpdate()
+        ChatEntry.Attach(window)
         fillPicker()
         bag = Make.MakeGameCommonList(window, BAG)
         bag:SetUICreateListener(bagCopy)
@@ -160,6 +163,7 @@ function Journal.Stop()
     Game.Ticked:Remove(toggleByKey)
     if not window then return end
     chat:EndUpdate()
+    ChatEntry.Detach()
     window:Dispose()
     LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
     GameRichText.LoadImage(false, nil)

@@ -25,6 +25,9 @@ public sealed partial class GameChatList : GameUIComponent
     private readonly TemplateLayoutData?[] mLayoutDataAttr = new TemplateLayoutData?[NUM_TEMPLATE];
     private readonly int[] mTemplatecnt = new int[NUM_TEMPLATE];
     private readonly TextGenerator mTextGenerator = new();
+
+    /// <summary>How often a message's text has been laid out to measure it.</summary>
+    internal int MeasureCount => mTextGenerator.LayoutCount;
     private readonly Action _update;
     private readonly Action _step;
 

@@ -14,7 +14,9 @@ public sealed partial class TweenImageBar : Behaviour
     private readonly TweenClock[] _clocks = new TweenClock[Bars];
     private readonly bool[] _isOn = new bool[Bars];
     private GameImageBar? _widget;
-    private List<EventDelegate>? mTemp;
+
+    // The finished callbacks while they run, and otherwise the empty list that their next run takes.
+    private List<EventDelegate>? mTemp = new(4);
 
     public static TweenImageBar? GetTweenImageBar(SceneObject go) => go.GetComponent<TweenImageBar>();
 
