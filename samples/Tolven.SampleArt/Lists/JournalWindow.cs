@@ -2,8 +2,7 @@ namespace Tolven.SampleArt;
 
 /// <summary>
 /// The valley journal: chat, the bag, the quest log, the skill wheel with its cool-downs, and a snapshot to put a sticker
-/// on; the film screen that replays the opening; and the opening's own screen before login. Laid out by code, since
-/// its lists repeat the same shapes.
+/// on; and the opening film's screen before login. Laid out by code, since its lists repeat the same shapes.
 /// </summary>
 internal sealed class JournalWindow : IArtSet
 {
@@ -602,21 +601,6 @@ internal sealed class JournalWindow : IArtSet
         );
     }
 
-    private static object Film() =>
-        Node(
-            "Film",
-            [Stretch(), Box("#000000")],
-            [
-                Node("Screen", [Stretch(), Component("VideoDisplay")]),
-                Node(
-                    "Skip",
-                    [Rect([1, 0], [1, 0], [-90, 50], [120, 44]), Box("#27324ae0"), Component("Button")],
-                    [Text("Label", Stretch(), "Skip", 20, Ink, "MiddleCenter")]
-                ),
-            ],
-            active: false
-        );
-
     /// <summary>
     /// The opening before login: the film over the whole screen, above the loading panel, and a quiet hint that any
     /// click or key skips it.
@@ -724,7 +708,6 @@ internal sealed class JournalWindow : IArtSet
                 Quests(),
                 Snapshot(),
                 Text("Hint", Rect([0, 0], [0, 0], [170, 24], [300, 24]), "J: close the journal", 15, Ink),
-                Film(),
             },
         };
 }
