@@ -111,6 +111,21 @@ local start = hero.Position
 Host.Click(link.RectTransform:LocalToScreen(Vector2.New(last.XMax - 3, last.Center.y), GameUIComponent.UICamera))
 Host.WaitUntil(function() return Vector3.Distance(hero.Position, start) > 1 end, "the walk to the mill")
 
+-- Scrolled back to the first lines, the reader stays there as others talk; the player's own line goes to the end.
+for i = 1, 8 do Journal.Hear("Tamsin", ("Line %d of the ferry timetable, read out for the jetty."):format(i)) end
+Host.WaitSeconds(0.5)
+local viewHeight = rectOf("Chat/List/Viewport").Rect.Height
+assert(content.Rect.Height > viewHeight + 100, "the chat is longer than its view")
+assert(content.AnchoredPosition.y > 100, "the chat follows the newest lines")
+content.AnchoredPosition = Vector2.New(content.AnchoredPosition.x, 0)
+Host.Wait()
+Journal.Hear("Brenna", "Anyone at the mill?")
+Host.WaitSeconds(0.5)
+assert(content.AnchoredPosition.y < 5, "a reader who scrolled back stays there")
+Journal.Say("Coming back now.")
+Host.WaitSeconds(0.5)
+assert(content.AnchoredPosition.y > content.Rect.Height - viewHeight - 5, "one's own line brings the chat to its end")
+
 -- The quest log folds and unfolds.
 local quests = Platform.World.Find("Quests/List/Viewport/Content"):GetComponent("Tree")
 local boars = quests.mList[0]

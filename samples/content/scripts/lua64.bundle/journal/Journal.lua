@@ -171,11 +171,14 @@ function Journal.Stop()
     messages, opened = {}, false
 end
 
+-- A reader who has scrolled back to older lines stays there; at the newest end the chat follows what comes, and the
+-- player's own line always brings it back to the end.
 local function add(type, name, text, voice)
+    local follow = type == MINE or chat:GetLastItemVisiblity()
     local content = (type == SYSTEM) and text or ((voice and "1" or "0") .. text)
     local id = chat:AddItem(type, content)
     messages[id] = { name = name, text = text }
-    chat:ForceRefreshToEnd()
+    if follow then chat:ForceRefreshToEnd() end
     return id
 end
 
