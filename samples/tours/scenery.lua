@@ -33,9 +33,9 @@ Host.Find("WorldHud/Controls")
 local hero = Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete and World.Hero() end, "the hero")
 Host.WaitSeconds(1)
 
--- The market hall over the road south of the square: walking north under it, the hero is seen from behind and above,
+-- The market hall on the corner of the square: walking north under it, the hero is seen from behind and above,
 -- so its roof would hide him. It dissolves while he is under it, and is whole again once he is through.
-local HALL = { 95.6, 71.5 }
+local HALL = { 102, 83.5 }
 local tiles = part("market hall/roof/tiles")
 local thatch = material("market hall/roof/tiles")
 standAt(hero, HALL[1], HALL[2] - 7)
@@ -54,16 +54,24 @@ Host.WaitUntil(function() return hero.Position.z > HALL[2] + 4 end, "the hero th
 assert(material("market hall/roof/tiles") == thatch and tiles.Layer == 8, "the roof is whole again behind him")
 Host.Screenshot("hall_behind")
 
--- The village's houses fade their roofs too, while the hero is behind them and the camera rises over the eaves.
+-- The village's houses fade their roofs too: walking round a house to its far side, the hero passes behind it, and its
+-- roof fades while he is there and comes back once he walks away.
 local roofPath = "roofs/house0/roof"
 local solid = material(roofPath)
-standAt(hero, 87, 106.5)
+standAt(hero, 93, 94)
+assert(material(roofPath) == solid, "the roof is whole while the hero is in front of the house")
+local around = false
+hero:MoveTo(Valley.At(87, 107), function() around = true end)
+Host.WaitUntil(function() return material(roofPath) ~= solid end, "the roof to fade as the hero goes behind the house", 30)
+Host.WaitUntil(function() return around end, "the hero behind the house", 30)
+Host.WaitSeconds(0.5)
 local faded = material(roofPath)
-assert(faded ~= solid and faded.Shader.Name == "Tarn/Lightmap Transparent2", "the roof fades with the hero behind it")
+assert(faded.Shader.Name == "Tarn/Lightmap Transparent2", "the roof fades with the hero behind it")
 assert(faded:GetFloat("_transFactor") == 0, "the fade has run its tenth of a second")
 Host.Screenshot("house_behind")
-standAt(hero, 99, 90)
-assert(material(roofPath) == solid, "the house's roof comes back when the hero leaves")
+hero:MoveTo(Valley.At(99, 90))
+Host.WaitUntil(function() return material(roofPath) == solid end, "the house's roof to come back when the hero leaves", 30)
+Host.Screenshot("house_left")
 
 -- The wheel turns and the water in its flume runs; the banner breathes and its stripes run along it.
 local wheel, flume = part("water wheel/wheel").Transform, material("water wheel/flume water")

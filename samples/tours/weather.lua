@@ -1,6 +1,7 @@
--- The valley's day and weather: the sun crosses and night brings stars, rain comes and goes without a trace, storms
--- strike forked lightning, snow whitens the ground and takes footprints, a flying bolt leaves smoke, and the meadow's
--- animals flee from the hero, die after five alarms and come back. Switching all of it about leaves nothing behind.
+-- The valley's day and weather: the sun crosses, night brings stars and the clouds take the light of the hour, rain
+-- comes and goes without a trace, storms strike forked lightning, snow whitens the ground and takes footprints, a flying
+-- bolt leaves smoke, and the meadow's animals flee from the hero, die after five alarms and come back. Switching all of
+-- it about leaves nothing behind.
 local Valley = require "world.ValleyLevel"
 local ValleyDay = require "world.ValleyDay"
 local Root, World, Globals = KelEngine.KelRoot, Platform.World, Platform.Shader.Globals
@@ -8,6 +9,9 @@ local scene, camera = Root.Scene, Root.KelCamera
 local ACTOR_LAYER, MEADOW = 28, { 80, 114 }
 
 local function luminance(c) return 0.3 * c.r + 0.59 * c.g + 0.11 * c.b end
+
+-- Grass is green and snow is not, and rain greys what it falls through: how coloured a thing is shows both.
+local function chroma(c) return math.max(c.r, c.g, c.b) - math.min(c.r, c.g, c.b) end
 
 local function brightness(x, y, w, h) return luminance(Host.Average(x, y, w, h)) end
 
@@ -79,7 +83,19 @@ assert(lantern, "the market hall has lanterns")
 local lanternLight = lantern:GetComponent(Platform.Light)
 local fullLight = lanternLight.Intensity
 local function lit() return lantern.ActiveSelf and lanternLight.Intensity / fullLight or 0 end
-local sky, lamps = {}, {}
+-- A heap of cloud over the hills, looked at square on: the colour at its middle.
+local heap = World.Find("scenery/clouds/cloud1").Transform
+local function cloudColour(shot)
+    local towards = heap.Position - hero.Position
+    local yaw = math.deg(math.atan2(towards.x, towards.z))
+    local rise = math.deg(math.atan2(towards.y, math.sqrt(towards.x * towards.x + towards.z * towards.z)))
+    camera:ForceDragCamera(8 - rise, yaw, 9)
+    Host.Wait(3)
+    Host.Screenshot(shot)
+    local at = camera:WorldToScreenPoint(heap.Position + Vector3.New(0, 8, 0))
+    return Host.Average(math.floor(at.x) - 5, math.floor(at.y) - 5, 10, 10)
+end
+local sky, lamps, clouds = {}, {}, {}
 for _, hour in ipairs { 8, 13, 18.5, 23, 2 } do
     ValleyDay.At(hour)
     look(8)
@@ -88,6 +104,7 @@ for _, hour in ipairs { 8, 13, 18.5, 23, 2 } do
     look(-30)
     sky[hour] = { light = brightness(0, 560, 1280, 160), stars = stars() }
     Host.Screenshot(("sky-%04.1f"):format(hour))
+    clouds[hour] = cloudColour(("clouds-%04.1f"):format(hour))
 end
 look(8)
 assert(sky[13].light > sky[8].light and sky[13].light > sky[23].light + 0.3, "the sky is brightest at noon")
@@ -96,6 +113,10 @@ assert(sky[13].light > 0.45, "the noon sky is bright, and no star could stand ou
 assert(lamps[8] == 0 and lamps[13] == 0, "the lanterns are out by day")
 assert(lamps[18.5] > 0.3 and lamps[18.5] < 0.8, ("half an hour after 18:00 the lanterns are half up, not %.2f"):format(lamps[18.5]))
 assert(lamps[23] > 0.99 and lamps[2] > 0.99, "the lanterns shine full at night")
+-- The clouds take the day's light: white at noon, red at dusk and dark at night.
+assert(luminance(clouds[13]) > 0.7, ("the clouds are white at noon, not %.2f"):format(luminance(clouds[13])))
+assert(clouds[18.5].r > clouds[18.5].b + 0.1, "the clouds redden at dusk")
+assert(luminance(clouds[23]) < luminance(clouds[13]) - 0.4, "the clouds are dark at night")
 
 -- A rabbit flees from the hero, dies at the fifth alarm, and comes back where it lived.
 local rabbit = World.Find("rabbit_3").Transform
@@ -130,6 +151,9 @@ for second = 1, 14 do
 end
 assert(wetness[14] > wetness[7] + 0.2 and wetness[14] > 1.3, "the rain grows and wets the ground")
 Host.Screenshot("rain")
+local rainy = cloudColour("clouds-rain")
+assert(luminance(rainy) < luminance(clouds[13]) - 0.2 and chroma(rainy) < 0.15, "the clouds grey in the rain")
+look(8)
 ValleyDay.Weather("day")
 Host.Wait(3)
 assertClean("after the rain")
@@ -151,7 +175,6 @@ assertClean("after the storm")
 
 -- Snow whitens the ground, and the hero's feet mark it.
 -- Grass is green and snow is not: what lies on the ground shows in how coloured it is.
-local function chroma(c) return math.max(c.r, c.g, c.b) - math.min(c.r, c.g, c.b) end
 local ground = { 600, 80, 80, 40 }
 local bare = chroma(Host.Average(unpack(ground)))
 ValleyDay.Weather("snow")

@@ -7,18 +7,19 @@ namespace Tolven.SampleArt.Scenery;
 
 /// <summary>
 /// What moves and changes in the valley's scenery, in the template "scenery": the village roofs, which fade while the
-/// hero is behind them, a market hall whose roof dissolves while he walks under it and whose lanterns follow the day, a
-/// water wheel turning under a running flume at the pond, and a banner flapping beside the road.
+/// hero is behind them, a market hall on the square whose roof dissolves while he walks under it and whose lanterns follow the day, a
+/// water wheel turning under a running flume at the pond, a banner flapping beside the road, and clouds over the hills.
 /// </summary>
 internal sealed class SceneryArt : IArtSet
 {
     private const string Folder = "levels/valley/";
     private const int SceneryLayer = 8;
 
-    // The banner stands beside the road south of the village, the hall over the road south of the square, the wheel on
-    // the pond's southern shore.
+    // The banner stands beside the road south of the village; the hall on the flat south-east corner of the square, off
+    // the roads and across from the two stalls, where it is the first thing on the right as one comes up from the
+    // spawn; the wheel on the pond's southern shore.
     private static readonly Vector2 BannerAt = new(99.5f, 63.5f);
-    private static readonly Vector2 HallAt = new(95.6f, 71.5f);
+    private static readonly Vector2 HallAt = new(102, 83.5f);
     private static readonly Vector3[] LanternsAt = [new(0, 2.5f, -1), new(0, 2.5f, 1)];
     private static readonly Color Flame = Color.Lerp(Gold, Ember, 0.25f).WithAlpha(0);
 
@@ -26,8 +27,19 @@ internal sealed class SceneryArt : IArtSet
 
     public void Generate(ArtFolder folder)
     {
-        folder.WriteJson(Folder + "scenery.prefab", new { children = new[] { Roofs(), Hall(), Wheel(), Banner() } });
+        var sky = new GltfModel();
+        folder.WriteJson(
+            Folder + "scenery.prefab",
+            new { children = new[] { Roofs(), Hall(), Wheel(), Banner(), Clouds.Sky(sky, Component) } }
+        );
         folder.Write(Folder + "scenery.glb", _model.Encode());
+        folder.Write(Folder + Clouds.Mesh, sky.Encode());
+        folder.Write(Folder + Clouds.Puff, Clouds.PuffPicture());
+        folder.WriteJson(Folder + Clouds.Puff + ".import", new { wrap = "clamp" });
+        folder.WriteJson(
+            Folder + Clouds.Material,
+            new { shader = "scenery_cloud.shader", values = new { _MainTex = Clouds.Puff } }
+        );
         folder.Write(Folder + "scenery_foam.png", Foam());
         folder.Write(Folder + "scenery_stripes.png", Stripes());
         folder.WriteJson(
@@ -302,8 +314,8 @@ internal sealed class SceneryArt : IArtSet
         };
     }
 
-    // An open market hall over the road south of the square. The hero walks under its roof, which the camera behind
-    // him would see instead of him: it dissolves meanwhile. Its two lanterns follow the day.
+    // An open market hall at the corner of the square. The hero walks under its roof, which the camera behind him would
+    // see instead of him: it dissolves meanwhile. Its two lanterns follow the day.
     private object Hall()
     {
         const float Width = 4.8f,

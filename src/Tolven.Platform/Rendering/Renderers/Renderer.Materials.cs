@@ -13,6 +13,9 @@ public abstract partial class Renderer
         set => _materials = [.. value];
     }
 
+    /// <summary>The number of material slots, empty ones included, without the copy that <see cref="SharedMaterials"/> makes.</summary>
+    public int SharedMaterialCount => _materials.Length;
+
     /// <summary>As setting <see cref="SharedMaterials"/>, but in place when the count stays: for swaps made while playing.</summary>
     public void SetSharedMaterials(ReadOnlySpan<Material?> materials)
     {

@@ -14,6 +14,7 @@ local Net = require "net.Net"
 local safeJson = require "cjson.safe"
 local People = require "world.People"
 local Scenery = require "world.Scenery"
+local SkillWindow = require "skills.SkillWindow"
 local Stories = require "story.Stories"
 local HillPath = require "story.HillPath"
 local Travellers = require "world.Travellers"
@@ -33,6 +34,7 @@ local WANDER_RADIUS, WANDER_PAUSE = 6, { 2, 6 }
 local REPORT_EVERY, REPORT_STRIDE = 0.25, 0.5  -- seconds, and units walked, between the walks told to the server
 local SKILL_KEYS = { [Platform.KeyCode.Digit1] = 1, [Platform.KeyCode.Digit2] = 2, [Platform.KeyCode.Digit3] = 3 }
 local JUMP_KEY, RIDE_KEY, MENU_KEY = Platform.KeyCode.Space, Platform.KeyCode.R, Platform.KeyCode.Escape
+local SKILL_WINDOW_KEY = Platform.KeyCode.K
 local JUMP_RISE, GRAVITY, JUMP_SPEED = 7, -20, 5  -- units a second, units a second squared, units a second ahead
 local SPAWN_SPREAD = 2  -- players arrive somewhere round the spawn, and not inside each other
 local HORSE_STALL, SADDLE_REACH = { 1.5, -4 }, 1.5  -- on the road behind the spawn; how near the hero walks to mount
@@ -199,6 +201,8 @@ local function whilePlaying(handler)
 end
 
 local pressed = whilePlaying(function(_, key)
+    if key == SKILL_WINDOW_KEY then return SkillWindow.Toggle() end
+    if SKILL_KEYS[key] and SkillWindow.IsOpen() then return SkillWindow.Choose(SKILL_KEYS[key]) end
     if SKILL_KEYS[key] then return cast(SKILL_KEYS[key]) end
     if key == JUMP_KEY then return jump() end
     if key == RIDE_KEY then return toggleRide() end
@@ -341,6 +345,7 @@ function World.Leave()
     LuaInputMod.Instance():SetJoyStickVisible(false)
     playing, keysWalking, jumping = false, false, false
     Menu.Close()
+    SkillWindow.Close()
     Hud.Close()
     Journal.Stop()
     Combat.Clear()

@@ -35,7 +35,7 @@ public sealed class TransparentAreaX : OccluderArea
     {
         using var borrowed = ListPool<Renderer>.Borrow(out List<Renderer> renderers);
         AllRenderers(renderers);
-        if (renderers.Count == 0 || renderers[0].SharedMaterials.Length == 0)
+        if (renderers.Count == 0 || renderers[0].SharedMaterialCount == 0)
             return;
         SwapBack(renderers);
         mNewMatDic.Clear();

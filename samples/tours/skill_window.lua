@@ -1,0 +1,81 @@
+-- The skill window: K opens it over the valley, each skill loops on a copy of the hero against a boar, the number
+-- keys and the buttons switch between them, and closing it leaves no camera, dais, story or picture behind.
+local World = require "world.World"
+local SkillWindow = require "skills.SkillWindow"
+
+local waitForStatus = Host.Include("lib/status")
+local Find = Platform.World.Find
+
+local function luminance(c) return 0.3 * c.r + 0.59 * c.g + 0.11 * c.b end
+
+local function differs(a, b) return math.abs(a.r - b.r) + math.abs(a.g - b.g) + math.abs(a.b - b.b) end
+
+-- The preview's picture, in five bands from top to bottom.
+local function bands()
+    local centre = Host.PointOf("SkillWindow/Card/Preview")
+    local x, top, out = math.floor(centre.x) - 150, math.floor(centre.y) + 125, {}
+    for band = 1, 5 do out[band] = Host.Average(x, top - band * 50, 300, 40) end
+    return out
+end
+
+-- The resource pool may keep the dais hidden for the next opening; the camera and the stories must be gone.
+local function leftovers()
+    local found = {}
+    for name, hidden in pairs { SkillPreviewCamera = true, skill_preview_slash = true, skill_preview_bolt = true,
+        skill_preview_burst = true, ["SkillBgBox(Clone)"] = false } do
+        if Find(name, hidden) then table.insert(found, name) end
+    end
+    return table.concat(found, ", ")
+end
+
+waitForStatus("Welcome")
+Host.Click("LoginWindow/Card/Go")
+waitForStatus("valley")
+Host.Click("LoginWindow/Card/Go")
+Host.Find("CreatorWindow/Card")
+Host.Click("CreatorWindow/Card/Random")
+Host.Click("CreatorWindow/Card/Begin")
+Host.Find("WorldHud/Controls")
+Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete end, "the hero")
+Host.WaitSeconds(1)
+assert(leftovers() == "", "no preview before the window opens: " .. leftovers())
+
+-- Each skill plays in the picture: a sky over a dais, the two actors between, and the picture moves as it loops.
+Host.Press("K")
+Host.Find("SkillWindow/Card")
+local function plays(skill, shot)
+    Host.WaitUntil(function() return SkillWindow.Chosen() == skill end, "skill " .. skill .. " chosen")
+    Host.WaitUntil(function() return Find("SkillPreviewCamera") and Find("SkillPreviewCamera").ActiveSelf end,
+        "the preview's camera to film skill " .. skill)
+    Host.WaitSeconds(1.2)
+    local first = bands()
+    Host.Screenshot(shot)
+    -- Over one loop, the picture differs from the first look at some moment.
+    local moved = 0
+    for _ = 1, 8 do
+        Host.WaitSeconds(0.3)
+        local later = bands()
+        for band = 1, 5 do moved = math.max(moved, differs(first[band], later[band])) end
+    end
+    assert(moved > 0.01, ("skill %d: the preview moves (%.3f)"):format(skill, moved))
+    assert(differs(first[1], first[3]) > 0.05, ("skill %d: the actors stand out from the sky"):format(skill))
+    assert(luminance(first[1]) > 0.2, ("skill %d: the preview is lit, not black"):format(skill))
+end
+plays(1, "slash")
+Host.Press("Digit2")
+plays(2, "bolt")
+Host.Click("SkillWindow/Card/3")
+plays(3, "burst")
+
+-- Closing gives everything back; a second opening starts afresh and K closes it too.
+Host.Click("SkillWindow/Card/Close")
+Host.WaitSeconds(0.5)
+assert(not Find("SkillWindow"), "the window has gone")
+assert(leftovers() == "", "closing leaves nothing behind: " .. leftovers())
+Host.Press("K")
+Host.Find("SkillWindow/Card")
+plays(1, "again")
+Host.Press("K")
+Host.WaitSeconds(0.5)
+assert(not Find("SkillWindow") and leftovers() == "", "K closes it as cleanly: " .. leftovers())
+Host.Screenshot("closed")
