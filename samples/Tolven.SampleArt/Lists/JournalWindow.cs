@@ -606,24 +606,11 @@ internal sealed class JournalWindow : IArtSet
     /// click or key skips it.
     /// </summary>
     private static object OpeningFilm() =>
-        new Dictionary<string, object?>
-        {
-            ["name"] = "OpeningFilm",
-            ["layer"] = 5,
-            ["components"] = new object[]
-            {
-                new Dictionary<string, object?> { ["$type"] = "RectTransform" },
-                Component("Canvas", ("mode", "Overlay"), ("sortingOrder", 29990)),
-                Component(
-                    "CanvasScaler",
-                    ("mode", "ScaleWithScreenSize"),
-                    ("referenceResolution", new[] { 1280, 720 }),
-                    ("matchWeight", 1)
-                ),
-                Component("CustomGraphicRaycaster"),
-            },
-            ["children"] = new[]
-            {
+        WindowRoot(
+            "OpeningFilm",
+            "Overlay",
+            29990,
+            [
                 Node("Black", [Stretch(), Box("#000000")]),
                 Node("Screen", [Stretch(), Component("VideoDisplay")]),
                 Text(
@@ -634,8 +621,8 @@ internal sealed class JournalWindow : IArtSet
                     Ink,
                     "MiddleRight"
                 ),
-            },
-        };
+            ]
+        );
 
     /// <summary>Labels for the numbers over struck boars, each in a holder that the script puts over its boar.</summary>
     private static object Numbers() =>
@@ -683,14 +670,31 @@ internal sealed class JournalWindow : IArtSet
         };
 
     private static object Window() =>
+        WindowRoot(
+            "Journal",
+            "Camera",
+            60,
+            [
+                Wheel(),
+                Chat(),
+                Picker(),
+                Bag(),
+                Quests(),
+                Snapshot(),
+                Text("Hint", Rect([0, 0], [0, 0], [170, 24], [300, 24]), "J: close the journal", 15, Ink),
+            ]
+        );
+
+    /// <summary>A window's root: a canvas of its own, scaled from 1280 x 720, that takes clicks.</summary>
+    private static object WindowRoot(string name, string mode, int sortingOrder, object[] children) =>
         new Dictionary<string, object?>
         {
-            ["name"] = "Journal",
+            ["name"] = name,
             ["layer"] = 5,
             ["components"] = new object[]
             {
                 new Dictionary<string, object?> { ["$type"] = "RectTransform" },
-                Component("Canvas", ("mode", "Camera"), ("sortingOrder", 60)),
+                Component("Canvas", ("mode", mode), ("sortingOrder", sortingOrder)),
                 Component(
                     "CanvasScaler",
                     ("mode", "ScaleWithScreenSize"),
@@ -699,15 +703,6 @@ internal sealed class JournalWindow : IArtSet
                 ),
                 Component("CustomGraphicRaycaster"),
             },
-            ["children"] = new[]
-            {
-                Wheel(),
-                Chat(),
-                Picker(),
-                Bag(),
-                Quests(),
-                Snapshot(),
-                Text("Hint", Rect([0, 0], [0, 0], [170, 24], [300, 24]), "J: close the journal", 15, Ink),
-            },
+            ["children"] = children,
         };
 }
