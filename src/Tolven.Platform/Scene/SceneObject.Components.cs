@@ -136,11 +136,21 @@ public sealed partial class SceneObject
         return component;
     }
 
+    /// <summary>Adds components without waking them, in one change of the list.</summary>
+    internal void Attach(ReadOnlySpan<Component> components)
+    {
+        foreach (Component component in components)
+            component.SceneObject = this;
+        _components = [.. _components, .. components];
+        TreeChanged();
+    }
+
     internal void Detach(Component component)
     {
-        if (IsBeingDestroyed)
+        int at = Array.IndexOf(_components, component);
+        if (IsBeingDestroyed || at < 0)
             return;
-        _components = Array.FindAll(_components, other => other != component);
+        _components = [.. _components.AsSpan(0, at), .. _components.AsSpan(at + 1)];
         TreeChanged();
     }
 

@@ -117,7 +117,7 @@ public partial class Transform
         _parent = parent;
         if (parent is not null)
         {
-            (parent._children ??= []).Add(this);
+            (parent._children ??= []).AddKeepingSmall(this);
             parent.SceneObject.TreeChanged();
         }
         else if (!SceneObject.IsTemplate)
@@ -125,13 +125,16 @@ public partial class Transform
     }
 
     /// <exception cref="InvalidOperationException">This tree would make the parent's too deep.</exception>
-    internal void RequireRoomUnder(Transform? parent)
+    internal void RequireRoomUnder(Transform? parent) => RequireRoomFor(parent, CountLevels(), Name);
+
+    /// <exception cref="InvalidOperationException">A tree of that many levels would make the parent's too deep.</exception>
+    internal static void RequireRoomFor(Transform? parent, int levels, string name)
     {
         int above = 0;
         for (; parent is not null; parent = parent._parent)
             above++;
-        if (above > 0 && above + CountLevels() > MaxLevels)
-            throw new InvalidOperationException($"'{Name}' would nest objects more than {MaxLevels} deep.");
+        if (above > 0 && above + levels > MaxLevels)
+            throw new InvalidOperationException($"'{name}' would nest objects more than {MaxLevels} deep.");
     }
 
     internal Transform? Find(ReadOnlySpan<char> path, bool activeOnly)

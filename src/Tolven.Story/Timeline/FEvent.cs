@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace KelEngine.Story;
 
 /// <summary>
@@ -24,7 +27,24 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
     {
         HighQualityOnly = this as IHighQualityOnlyEvent;
         Preloading = this as IPreloadEvent;
+        UpdatesEveryFrame = s_updatesEveryFrame.GetOrAdd(
+            GetType(),
+            static type =>
+                type.GetMethod(
+                    nameof(OnUpdateEvent),
+                    BindingFlags.Instance | BindingFlags.NonPublic,
+                    [typeof(float)]
+                )!.DeclaringType != typeof(FEvent)
+        );
     }
+
+    private static readonly ConcurrentDictionary<Type, bool> s_updatesEveryFrame = new();
+
+    /// <summary>
+    /// Whether its kind does something on every update inside its range. One that does not is left alone between its
+    /// trigger and its finish.
+    /// </summary>
+    internal bool UpdatesEveryFrame { get; }
 
     /// <summary>This event as the contracts the track scan asks about, looked up once rather than every frame.</summary>
     internal IHighQualityOnlyEvent? HighQualityOnly { get; }
@@ -51,7 +71,11 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
     public bool TriggerOnSkip
     {
         get => _triggerOnSkip;
-        set => _triggerOnSkip = value;
+        set
+        {
+            _triggerOnSkip = value;
+            _track?.Wake();
+        }
     }
 
     public FrameRange FrameRange
@@ -61,6 +85,7 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
         {
             FrameRange old = _frameRange;
             _frameRange = value;
+            _track?.Wake();
             OnFrameRangeChanged(old);
         }
     }
@@ -68,6 +93,9 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
     public bool HasTriggered => _hasTriggered;
 
     public bool HasFinished => _hasFinished;
+
+    /// <summary>Whether a frame past the end has nothing more to do with it: it finished, or it is skipped.</summary>
+    internal bool IsBehindForGood => _hasFinished || !(_hasTriggered || _triggerOnSkip);
 
     public string FTag
     {
@@ -78,19 +106,31 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
     public virtual int Start
     {
         get => _frameRange.Start;
-        set => _frameRange.Start = value;
+        set
+        {
+            _frameRange.Start = value;
+            _track?.Wake();
+        }
     }
 
     public virtual int End
     {
         get => _frameRange.End;
-        set => _frameRange.End = value;
+        set
+        {
+            _frameRange.End = value;
+            _track?.Wake();
+        }
     }
 
     public int Length
     {
         get => _frameRange.Length;
-        set => _frameRange.Length = value;
+        set
+        {
+            _frameRange.Length = value;
+            _track?.Wake();
+        }
     }
 
     public float StartTime => Start * InverseFrameRate;
@@ -147,7 +187,11 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
     {
         if (_track == track)
             return;
+        _track?.Wake();
+        track?.Wake();
         _track = track;
+        if (_hasTriggered && !_hasFinished)
+            track?.NoteRunning();
         Reparent(track?.Transform);
     }
 
@@ -158,6 +202,8 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
         if (OwnerStory is { Mode: EStoryMode.Game })
             Enabled = false;
         _hasTriggered = true;
+        _track?.NoteRunning();
+        _track?.Wake();
         StoryComponent? owner = StoryOwner;
         if (owner is null)
             return;
@@ -183,6 +229,7 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
     public void Finish()
     {
         _hasFinished = true;
+        _track?.Wake();
         if (Sequence is { IsPlayingForward: true })
             OnFinish();
     }
@@ -193,6 +240,7 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
 
     public override void Init()
     {
+        _track?.Wake();
         _hasTriggered = _hasFinished = false;
         OnInit();
     }
@@ -200,6 +248,7 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
     /// <summary>Un-triggers; an event that saved its state restores it when the frame lies outside its range.</summary>
     public override void Stop()
     {
+        _track?.Wake();
         _hasTriggered = _hasFinished = false;
         OnStop();
         if (Sequence is { } sequence && !_frameRange.Contains(sequence.CurrentFrame) && _hasRecordedInitState)

@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace KelEngine.Story;
 
 /// <summary>The events of one event class on one timeline, in start order, with the scan position playback resumes from.</summary>
@@ -13,6 +16,34 @@ public partial class FTrack : FObject, IComparable
 
     /// <summary>Where the next update's scan starts.</summary>
     protected int _currentEvent;
+
+    /// <summary>
+    /// At least as many as the events here that have triggered and not finished, so that pausing and resuming a long
+    /// sequence pass by the tracks with none at once. A walk of the events makes it exact again.
+    /// </summary>
+    private int _mayBeRunning;
+
+    // While the track is in its sequence's update order, the sequence keeps, in slot _restSlot, the frames over which
+    // an update here would do nothing; any change of the events, their ranges or their state, or of the scan position,
+    // empties it.
+    private FSequence? _restIn;
+    private int _restSlot = -1;
+    private readonly bool _canRest;
+
+    private static readonly ConcurrentDictionary<Type, bool> s_updatesAsBase = new();
+
+    public FTrack()
+    {
+        _canRest = s_updatesAsBase.GetOrAdd(
+            GetType(),
+            static type =>
+                type.GetMethod(
+                    nameof(UpdateEvents),
+                    BindingFlags.Instance | BindingFlags.Public,
+                    [typeof(int), typeof(float)]
+                )!.DeclaringType == typeof(FTrack)
+        );
+    }
 
     /// <summary>Lets the editor preview a track that dirties the scene.</summary>
     public bool CanPreview;
@@ -84,6 +115,7 @@ public partial class FTrack : FObject, IComparable
     /// <summary>Inserts before the first event starting after the new one's end, else appends.</summary>
     public void Add(FEvent e)
     {
+        Wake();
         e.SetTrack(this);
         for (int i = 0; i < _events.Count; i++)
         {
@@ -103,6 +135,7 @@ public partial class FTrack : FObject, IComparable
     /// <summary>Places an event read from a file: the same rule as <see cref="Add"/>, without re-initialising.</summary>
     internal void Place(FEvent e)
     {
+        Wake();
         for (int i = 0; i < _events.Count; i++)
         {
             if (_events[i].Start > e.End)
@@ -120,6 +153,7 @@ public partial class FTrack : FObject, IComparable
     {
         if (!_events.Remove(e))
             return;
+        Wake();
         e.SetTrack(null);
         UpdateEventIds();
     }
@@ -127,6 +161,7 @@ public partial class FTrack : FObject, IComparable
     /// <summary>Sorts by start and renumbers.</summary>
     public void UpdateEventIds()
     {
+        Wake();
         _events.Sort(static (a, b) => FEvent.Compare(a, b));
         for (int i = 0; i < _events.Count; i++)
             _events[i].SetId(i);
@@ -137,6 +172,7 @@ public partial class FTrack : FObject, IComparable
 
     public override void Init()
     {
+        Wake();
         _currentEvent = ScanStart;
         foreach (FEvent e in _events)
             e.Init();
@@ -146,6 +182,7 @@ public partial class FTrack : FObject, IComparable
     public override void Stop()
     {
         StopTriggered();
+        Wake();
         _currentEvent = ScanStart;
     }
 
@@ -153,21 +190,42 @@ public partial class FTrack : FObject, IComparable
 
     public virtual void Pause()
     {
+        if (_mayBeRunning == 0)
+            return;
+        _mayBeRunning = 0;
         foreach (FEvent e in _events)
         {
             if (e.HasTriggered && !e.HasFinished)
+            {
+                _mayBeRunning++;
                 e.Pause();
+            }
         }
     }
 
     public virtual void Resume()
     {
+        if (_mayBeRunning == 0)
+            return;
+        _mayBeRunning = 0;
         foreach (FEvent e in _events)
         {
             if (e.HasTriggered && !e.HasFinished)
+            {
+                _mayBeRunning++;
                 e.Resume();
+            }
         }
     }
+
+    /// <summary>One of the events here has triggered, or come here while it runs.</summary>
+    internal void NoteRunning() => _mayBeRunning++;
+
+    /// <summary>An event here, or the list of them, has changed: the next update looks at the events again.</summary>
+    internal void Wake() => _restIn?.WakeTrack(_restSlot);
+
+    /// <summary>Where <paramref name="sequence"/> keeps this track's rest, or none.</summary>
+    internal void TakeRestSlot(FSequence? sequence, int slot) => (_restIn, _restSlot) = (sequence, slot);
 
     /// <summary>
     /// Finishes what the frame has passed, updates what it is inside, and stops at the first event ahead (stopping it
@@ -176,9 +234,18 @@ public partial class FTrack : FObject, IComparable
     public virtual void UpdateEvents(int frame, float time)
     {
         FSequence? sequence = Sequence;
-        if (Owner is null || _events.Count == 0 || sequence is null)
+        if (Owner is null || sequence is null)
             return;
+        Walk(sequence, frame, time);
+        if (_canRest && _restIn == sequence && sequence.IsPlayingForward)
+            sequence.RestTrack(this, _restSlot, frame, QuietUntil(frame, sequence.FrameRate));
+    }
+
+    private void Walk(FSequence sequence, int frame, float time)
+    {
         bool forward = sequence.IsPlayingForward;
+        if (_events.Count == 0)
+            return;
         int step = forward ? 1 : -1;
         int limit = forward ? _events.Count : -1;
         int frameRate = sequence.FrameRate;
@@ -228,8 +295,47 @@ public partial class FTrack : FObject, IComparable
         }
     }
 
+    /// <summary>
+    /// The first frame after <paramref name="frame"/> at which a forward update here may do something, given the events
+    /// as they stand; <paramref name="frame"/> itself when every update counts (an event runs that updates each time, or
+    /// one is in a state the next update changes). It follows the update's own scan from the scan position.
+    /// </summary>
+    private int QuietUntil(int frame, int frameRate)
+    {
+        int count = _events.Count;
+        int until = int.MaxValue;
+        for (int i = _currentEvent; i >= 0 && i < count; i++)
+        {
+            FEvent e = _events[i];
+            if (e.HighQualityOnly is not null)
+                return frame;
+            int start = e.Start;
+            if (e.Preloading is { HasPreloadTriggered: false } preload)
+            {
+                int due = start - (int)(preload.PreloadTimespan * frameRate);
+                if (due <= frame)
+                    return frame;
+                until = Math.Min(until, due);
+            }
+            if (frame < start)
+                return e.HasTriggered ? frame : Math.Min(until, start);
+            if (frame < e.End)
+            {
+                if (e.HasFinished || !e.HasTriggered || e.UpdatesEveryFrame)
+                    return frame;
+                until = Math.Min(until, e.End);
+            }
+            else if (i < count - 1 || !e.IsBehindForGood)
+            {
+                return frame;
+            }
+        }
+        return until;
+    }
+
     public virtual void UpdateEventsEditor(int frame, float time)
     {
+        Wake();
         _currentEvent = ScanStart;
         UpdateEvents(frame, time);
     }
@@ -237,6 +343,7 @@ public partial class FTrack : FObject, IComparable
     /// <summary>Moves the scan back to the first of the last run of events that end at or after the current frame.</summary>
     public void ResetCurrentEvent()
     {
+        Wake();
         if (_events.Count == 0)
         {
             _currentEvent = 0;
