@@ -208,4 +208,20 @@ public sealed class ActorEventTests : SceneStoryTest
         PlayTo(2.1f);
         Assert.Null(fire.Bullet);
     }
+
+    [Fact]
+    public void Quitting_in_the_middle_of_a_story_lets_its_actors_and_a_flying_bullet_go_without_a_fault()
+    {
+        StoryActor sender = Actor(Home, "sender");
+        StoryActor target = Actor(Home + new Vector3(10, 0, 0), "target");
+        var fire = On<FActorFireBulletEvent>(sender, 0, 60);
+        (fire.AssetName, fire.TargetActor, fire.Duration) = ("spark", target, 1);
+        PlayTo(0.5f);
+        Assert.NotNull(fire.Bullet);
+
+        OnMainThread(App.ShutDown);
+
+        Assert.False(KelRoot.IsRunning);
+        Assert.Null(sender.ActorEntity);
+    }
 }

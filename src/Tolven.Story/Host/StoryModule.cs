@@ -286,7 +286,7 @@ public static partial class StoryModule
             manager.AfterPlayStory(story);
         ClientProxy?.PrePlayFinished(story);
         if (PlayingStory is { Mode: EStoryMode.Game })
-            KelRoot.Scene?.ClearTempTerrain();
+            KelRoot.RunningScene?.ClearTempTerrain();
         HasPrePlayExecuted = false;
     }
 
