@@ -55,6 +55,66 @@ public sealed class PlaybackTests : StoryTest
     }
 
     [Fact]
+    public void Pause_and_resume_reach_events_that_began_after_a_pause_found_none_and_only_those_still_running()
+    {
+        Probe[] probes = Probes((10, 20), (25, 50));
+        Sequence.Play();
+        Sequence.Pause();
+        Sequence.Resume();
+        Assert.DoesNotContain("pause", probes[0].Calls);
+
+        Sequence.InternalUpdate(0.5f);
+        Sequence.Pause();
+        Sequence.Resume();
+        Assert.Equal(["pause", "resume"], probes[0].Calls[^2..]);
+
+        Sequence.InternalUpdate(0.4f);
+        Sequence.Pause();
+        Sequence.Resume();
+        Assert.Equal("finish", probes[0].Calls[^1]);
+        Assert.Equal(["pause", "resume"], probes[1].Calls[^2..]);
+    }
+
+    [Fact]
+    public void A_track_whose_events_all_lie_behind_plays_again_once_an_event_moves_ahead_or_is_stopped()
+    {
+        Probe[] probes = Probes((0, 10), (20, 30));
+        Sequence.Play();
+        Sequence.InternalUpdate(0.75f);
+        Sequence.InternalUpdate(1.25f);
+        Sequence.InternalUpdate(1.5f);
+        Assert.Equal((1, "finish"), (Count(probes[1], "trigger"), probes[1].Calls[^1]));
+
+        probes[1].FrameRange = new FrameRange(40, 55);
+        Sequence.InternalUpdate(1.75f);
+        Assert.Equal(["stop", "save", "trigger 0.417", "update 0.417"], probes[1].Calls[^4..]);
+
+        Sequence.InternalUpdate(2);
+        Assert.Equal((2, "finish"), (Count(probes[1], "finish"), probes[1].Calls[^1]));
+        probes[1].TriggerOnSkip = true;
+        probes[1].Stop();
+        Sequence.InternalUpdate(2.25f);
+        Assert.Equal((3, "finish"), (Count(probes[1], "finish"), probes[1].Calls[^1]));
+
+        static int Count(Probe probe, string call) =>
+            probe.Calls.Count(made => made.StartsWith(call, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_skipped_event_told_to_run_when_skipped_runs_at_the_next_update()
+    {
+        Probe skipped = Probes((20, 30))[0];
+        Sequence.Play();
+        Sequence.InternalUpdate(1.5f);
+        Sequence.InternalUpdate(1.6f);
+        Assert.Empty(skipped.Calls);
+
+        skipped.TriggerOnSkip = true;
+        Sequence.InternalUpdate(1.75f);
+        Assert.Equal(["save", "trigger 1.083", "update 1.083", "finish"], skipped.Calls);
+    }
+
+    [Fact]
     public void Stopping_restores_the_events_the_frame_has_left_and_not_the_one_it_is_in()
     {
         Probe[] probes = Probes((0, 10), (12, 40));

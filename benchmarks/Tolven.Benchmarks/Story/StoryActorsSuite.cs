@@ -250,22 +250,13 @@ internal sealed class StoryActorsSuite : ISuite
         text.Visible = true;
         Label label = text.TextWidget.UIText!;
         label.Arrange();
-        PropertyInfo count = typeof(TextGenerator).GetProperty(
-            "LayoutCount",
-            BindingFlags.Instance | BindingFlags.NonPublic
-        )!;
-        int before = (int)count.GetValue(label.Generator)!;
+        int before = label.Generator.LayoutCount;
         for (int i = 0; i < 30; i++)
         {
             text.TextColor = new Color(1, 1, 1, i / 30f);
             label.Arrange();
             Stage.Frame();
         }
-        report.AtMost(
-            "lay-outs of a text over 30 frames of fading",
-            (int)count.GetValue(label.Generator)! - before,
-            0,
-            ""
-        );
+        report.AtMost("lay-outs of a text over 30 frames of fading", label.Generator.LayoutCount - before, 0, "");
     }
 }

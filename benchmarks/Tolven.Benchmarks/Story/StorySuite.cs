@@ -50,6 +50,7 @@ internal sealed class StorySuite : ISuite
     private static FSequence SequenceWith(int tracks)
     {
         Stage.Clear();
+        _clock = 0;
         KelStory story = KelStory.CreateStory("bench");
         FSequence sequence = story.Sequence!;
         sequence.FrameRate = 30;
@@ -69,11 +70,14 @@ internal sealed class StorySuite : ISuite
         return sequence;
     }
 
+    // The events of a track span 100,000 frames. The clock goes round inside them, so that however many steps a
+    // measurement takes, the sequence is playing through its events rather than resting at its end.
+    private const float EventSpan = 100_000 / 30f;
     private static float _clock;
 
     private static void Step(FSequence sequence)
     {
-        _clock += 1 / 30f;
+        _clock = (_clock + 1 / 30f) % EventSpan;
         sequence.InternalUpdate(_clock);
     }
 

@@ -51,6 +51,8 @@ public abstract class AnimationPlayer : Behaviour
         _posedSinceEnabled = false;
     }
 
+    protected override void OnDestroy() => _rig?.ReleasePoses();
+
     private protected abstract void Advance(float delta, List<AnimationEvent> due);
 
     private protected abstract void ApplyPose();
@@ -73,7 +75,7 @@ public abstract class AnimationPlayer : Behaviour
         foreach (SkinnedMeshRenderer skin in _skins)
         {
             if (skin.IsAlive && skin.IsVisible)
-                skin.KeepPose();
+                skin.KeepPose(Rig);
         }
     }
 

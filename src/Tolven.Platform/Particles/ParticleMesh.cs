@@ -7,11 +7,23 @@ using NumericsVector4 = System.Numerics.Vector4;
 
 namespace Tolven.Platform;
 
-/// <summary>Turns a system's particles into world-space triangles, as one camera should see them.</summary>
-internal sealed class ParticleMesh(ParticleRenderer renderer)
+/// <summary>
+/// Turns a system's particles into world-space triangles, as one camera should see them. A renderer that goes gives
+/// its mesh back, buffers and tables and all, to the next one that starts to draw, so that the effects of a fight,
+/// which come and go by the dozen, are drawn without garbage.
+/// </summary>
+internal sealed class ParticleMesh
 {
     private const int MostTabledFrames = 1024;
+
+    // Enough for the effects of a busy fight. A large mesh is not kept, lest a burst of one effect hold its memory.
+    private const int MostSpare = 32;
+    private const int MostSpareVertices = 4096;
+
     private static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
+    private static readonly Stack<ParticleMesh> Spare = new();
+
+    private ParticleRenderer _renderer;
 
     private readonly List<int> _indices = [];
     private readonly List<int> _order = [];
@@ -20,13 +32,50 @@ internal sealed class ParticleMesh(ParticleRenderer renderer)
     private (Mesh? Model, int Vertices, int Indices) _pattern;
     private ((int Columns, int Rows) Cut, SheetFrame[] Table) _frames = (default, []);
 
+    private ParticleMesh(ParticleRenderer renderer) => _renderer = renderer;
+
     public Mesh Mesh { get; } = new() { Name = "Particles" };
+
+    /// <summary>A mesh that an earlier renderer gave back, or a new one.</summary>
+    public static ParticleMesh For(ParticleRenderer renderer)
+    {
+        lock (Spare)
+        {
+            while (Spare.TryPop(out ParticleMesh? spare))
+            {
+                if (!spare.Mesh.IsAlive)
+                    continue;
+                spare._renderer = renderer;
+                return spare;
+            }
+        }
+        return new ParticleMesh(renderer);
+    }
+
+    /// <summary>Once its renderer is gone: kept empty for the next, or destroyed.</summary>
+    public void GiveBack()
+    {
+        if (Mesh.IsAlive && Mesh.VertexCount <= MostSpareVertices)
+        {
+            Mesh.Clear();
+            _pattern = default;
+            lock (Spare)
+            {
+                if (Spare.Count < MostSpare)
+                {
+                    Spare.Push(this);
+                    return;
+                }
+            }
+        }
+        Mesh.DestroyNow();
+    }
 
     public void Build(ParticleSystem system, Camera camera)
     {
-        Mesh? model = renderer.Mode == ParticleRenderMode.Mesh ? renderer.Mesh : null;
+        Mesh? model = _renderer.Mode == ParticleRenderMode.Mesh ? _renderer.Mesh : null;
         Matrix4 view = camera.CameraToWorld;
-        ReadOnlySpan<int> order = renderer.SortByDistance ? FarFirst(system, view.GetColumn(2).Xyz) : [];
+        ReadOnlySpan<int> order = _renderer.SortByDistance ? FarFirst(system, view.GetColumn(2).Xyz) : [];
         if (model is null)
             BuildQuads(system, order, view, camera.Orthographic);
         else
@@ -76,7 +125,7 @@ internal sealed class ParticleMesh(ParticleRenderer renderer)
         float halfScale = ParticleSystem.ScaleOf(system.ToWorld) / 2;
         (Vector3 right, Vector3 up) = Axes(view);
         (var sideways, var upwards) = ((NumericsVector3)right, (NumericsVector3)up);
-        bool stretched = renderer.Mode == ParticleRenderMode.Stretched;
+        bool stretched = _renderer.Mode == ParticleRenderMode.Stretched;
         (var eye, var eyeAxis) = ((NumericsVector3)view.Position, (NumericsVector3)view.GetColumn(2).Xyz);
         for (int i = 0; i < particles.Length; i++)
         {
@@ -136,7 +185,7 @@ internal sealed class ParticleMesh(ParticleRenderer renderer)
     private (Vector3 Right, Vector3 Up) Axes(in Matrix4 view)
     {
         Vector3 right = view.GetColumn(0).Xyz;
-        return renderer.Mode switch
+        return _renderer.Mode switch
         {
             ParticleRenderMode.Horizontal => (Vector3.Right, Vector3.Forward),
             ParticleRenderMode.Vertical => ((right with { Y = 0 }).Normalized, Vector3.Up),
@@ -158,7 +207,7 @@ internal sealed class ParticleMesh(ParticleRenderer renderer)
             ? (right * half, up * half)
             : (
                 across * half,
-                velocity.Normalized * (half * renderer.Stretch) + velocity * (renderer.StretchPerSpeed / 2)
+                velocity.Normalized * (half * _renderer.Stretch) + velocity * (_renderer.StretchPerSpeed / 2)
             );
     }
 

@@ -60,7 +60,11 @@ public sealed class ParticleRenderer : Renderer
             SharedMaterial = SoftDot;
     }
 
-    protected override void OnDestroy() => _built?.Mesh.DestroyNow();
+    protected override void OnDestroy()
+    {
+        _built?.GiveBack();
+        _built = null;
+    }
 
     protected override Mesh? Prepare(Camera camera, out Matrix4 meshToWorld)
     {
@@ -68,7 +72,7 @@ public sealed class ParticleRenderer : Renderer
         if (System is not { Count: > 0 } system || (Mode == ParticleRenderMode.Mesh && !Mesh.IsAlive))
             return null;
 
-        _built ??= new ParticleMesh(this);
+        _built ??= ParticleMesh.For(this);
         _built.Build(system, camera);
         return _built.Mesh;
     }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 using NumericsVector3 = System.Numerics.Vector3;
 
@@ -122,11 +123,27 @@ public sealed partial class ParticleSystem
     private void Add(in Particle particle)
     {
         if (Count == _particles.Length)
-            Array.Resize(ref _particles, Math.Min(Math.Max(16, Count * 2), MaxParticles));
+            Grow();
         if (Count == 0)
             _extent = NoExtent;
         _particles[Count++] = particle;
         Extend(particle);
+    }
+
+    // The particles live in arrays of a shared pool, so that an effect that comes and goes leaves no garbage.
+    private void Grow()
+    {
+        Particle[] larger = ArrayPool<Particle>.Shared.Rent(Math.Min(Math.Max(16, Count * 2), MaxParticles));
+        _particles.AsSpan(0, Count).CopyTo(larger);
+        GiveBackParticles();
+        _particles = larger;
+    }
+
+    private void GiveBackParticles()
+    {
+        if (_particles.Length > 0)
+            ArrayPool<Particle>.Shared.Return(_particles);
+        _particles = [];
     }
 
     private void Extend(in Particle particle)

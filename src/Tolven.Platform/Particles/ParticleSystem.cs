@@ -126,6 +126,12 @@ public sealed partial class ParticleSystem : Behaviour
 
     protected override void OnDisable() => (Count, IsEmitting, _hasRun) = (0, false, false);
 
+    protected override void OnDestroy()
+    {
+        Count = 0;
+        GiveBackParticles();
+    }
+
     private static int NewSeed() => Chance.Range(1, int.MaxValue);
 
     private void PlayAlone()

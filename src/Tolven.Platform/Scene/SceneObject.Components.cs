@@ -138,9 +138,10 @@ public sealed partial class SceneObject
 
     internal void Detach(Component component)
     {
-        if (IsBeingDestroyed)
+        int at = Array.IndexOf(_components, component);
+        if (IsBeingDestroyed || at < 0)
             return;
-        _components = Array.FindAll(_components, other => other != component);
+        _components = [.. _components.AsSpan(0, at), .. _components.AsSpan(at + 1)];
         TreeChanged();
     }
 

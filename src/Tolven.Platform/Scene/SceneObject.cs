@@ -14,10 +14,19 @@ public sealed partial class SceneObject : PlatformObject
 
     /// <summary>Makes an active object with the parent's layer, at the parent's origin.</summary>
     public SceneObject(string name, Transform? parent)
-        : this(name)
+        : this(name, new Transform(), isTemplate: false, AdoptingParent(name, parent))
     {
         Layer = parent?.Layer ?? 0;
-        Transform.SetParent(parent, keepWorldPose: false);
+        if (Transform.Parent is { } adopted)
+        {
+            IsActive = adopted.SceneObject.IsActive;
+            adopted.Notify(Hook.ChildrenChanged);
+        }
+        else
+        {
+            IsActive = true;
+            Transform.SetParent(parent, keepWorldPose: false);
+        }
     }
 
     /// <summary>Makes an object that sleeps until <see cref="RefreshActive()"/>, so that it can be filled in first.</summary>
@@ -127,6 +136,18 @@ public sealed partial class SceneObject : PlatformObject
         }
 
         Transform.DestroyNow();
+    }
+
+    /// <summary>
+    /// The parent that a new object can be made under straight away, without passing through the roots; null leaves a
+    /// refused or absent parent to <see cref="Transform.SetParent"/>, which says why.
+    /// </summary>
+    private static Transform? AdoptingParent(string name, Transform? parent)
+    {
+        if (parent.OrNull() is not { } adopting || adopting.SceneObject.IsTemplate)
+            return null;
+        Transform.RequireRoomFor(adopting, levels: 1, name);
+        return adopting;
     }
 
     private bool ShouldBeActive =>

@@ -117,7 +117,7 @@ public partial class Transform
         _parent = parent;
         if (parent is not null)
         {
-            (parent._children ??= []).Add(this);
+            (parent._children ??= []).AddKeepingSmall(this);
             parent.SceneObject.TreeChanged();
         }
         else if (!SceneObject.IsTemplate)
@@ -125,13 +125,16 @@ public partial class Transform
     }
 
     /// <exception cref="InvalidOperationException">This tree would make the parent's too deep.</exception>
-    internal void RequireRoomUnder(Transform? parent)
+    internal void RequireRoomUnder(Transform? parent) => RequireRoomFor(parent, CountLevels(), Name);
+
+    /// <exception cref="InvalidOperationException">A tree of that many levels would make the parent's too deep.</exception>
+    internal static void RequireRoomFor(Transform? parent, int levels, string name)
     {
         int above = 0;
         for (; parent is not null; parent = parent._parent)
             above++;
-        if (above > 0 && above + CountLevels() > MaxLevels)
-            throw new InvalidOperationException($"'{Name}' would nest objects more than {MaxLevels} deep.");
+        if (above > 0 && above + levels > MaxLevels)
+            throw new InvalidOperationException($"'{name}' would nest objects more than {MaxLevels} deep.");
     }
 
     internal Transform? Find(ReadOnlySpan<char> path, bool activeOnly)
@@ -160,15 +163,17 @@ public partial class Transform
     internal void TakeOverFrom(Transform previous)
     {
         previous.Invalidate();
-        (_parent, _children, _stamp, Moved) = (previous._parent, previous._children, previous._stamp, previous.Moved);
-        (_localRotation, _localScale) = (previous._localRotation, previous._localScale);
+        (_parent, _children) = (previous._parent, previous._children);
+        ref TransformPose pose = ref previous.Pose;
+        (_own.Stamp, _own.Moved) = (pose.Stamp, pose.Moved);
+        (_own.LocalRotation, _own.LocalScale) = (_storedRotation, _storedScale) = (pose.LocalRotation, pose.LocalScale);
         previous._children = null;
 
         if (_parent?._children is { } siblings)
             siblings[siblings.IndexOf(previous)] = this;
         foreach (Transform child in Children)
             child._parent = this;
-        LocalPosition = previous._localPosition;
+        LocalPosition = previous.Pose.LocalPosition;
     }
 
     /// <summary>The object's own switch has been thrown.</summary>

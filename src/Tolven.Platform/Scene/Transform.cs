@@ -11,36 +11,40 @@ public enum Space
 /// A scene object's place in the hierarchy and in space. The world pose is worked out when asked for, and kept until
 /// something above it moves. Adding a subclass to an object replaces and destroys its plain transform.
 /// </summary>
-public partial class Transform : Component
+public partial class Transform : Component, IStoredHooks
 {
     // About as many bytes as a plain transform takes.
-    private const int Size = 192;
+    private const int Size = 320;
 
+    // What is stored and copied. Every write of the local pose sets them too, but for an animator's own writes to its
+    // array of poses, which they catch up with before they are saved.
     [Stored("position")]
-    private Vector3 _localPosition;
+    private Vector3 _storedPosition;
 
     [Stored("rotation")]
-    private Quaternion _localRotation = Quaternion.Identity;
+    private Quaternion _storedRotation = Quaternion.Identity;
 
     [Stored("scale")]
-    private Vector3 _localScale = Vector3.One;
+    private Vector3 _storedScale = Vector3.One;
 
-    private Matrix4 _localToWorld;
-    private Quaternion _rotation;
-    private int _stamp;
-
-    // A stale transform has only stale descendants, which lets a change stop early on its way down.
-    private bool _stale = true;
+    // The pose lives here, or at a place of an animator's array: see Pose.
+    private TransformPose _own = TransformPose.AtRest;
+    private TransformPose[]? _poses;
+    private int _slot;
 
     /// <summary>Raised when the world pose changes after it was last read. A handler must only take note.</summary>
-    internal event Action? Moved;
+    internal event Action? Moved
+    {
+        add => Pose.Moved += value;
+        remove => Pose.Moved -= value;
+    }
 
     public virtual Vector3 LocalPosition
     {
-        get => _localPosition;
+        get => Pose.LocalPosition;
         set
         {
-            _localPosition = value;
+            Pose.LocalPosition = _storedPosition = value;
             Invalidate();
         }
     }
@@ -48,33 +52,33 @@ public partial class Transform : Component
     /// <summary>Normalised when set; the all-zero quaternion counts as no rotation.</summary>
     public Quaternion LocalRotation
     {
-        get => _localRotation;
+        get => Pose.LocalRotation;
         set
         {
-            _localRotation = value.Normalized;
+            Pose.LocalRotation = _storedRotation = value.Normalized;
             Invalidate();
         }
     }
 
     public Vector3 LocalScale
     {
-        get => _localScale;
+        get => Pose.LocalScale;
         set
         {
-            _localScale = value;
+            Pose.LocalScale = _storedScale = value;
             Invalidate();
         }
     }
 
     public Vector3 LocalEulerAngles
     {
-        get => _localRotation.EulerAngles;
+        get => Pose.LocalRotation.EulerAngles;
         set => LocalRotation = Quaternion.Euler(value);
     }
 
     public Vector3 Position
     {
-        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
+        get => _parent is null ? Pose.LocalPosition : _parent.TransformPoint(Pose.LocalPosition);
         set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
@@ -83,7 +87,7 @@ public partial class Transform : Component
         get
         {
             Resolve();
-            return _rotation;
+            return Pose.Rotation;
         }
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value.Normalized;
     }
@@ -125,7 +129,7 @@ public partial class Transform : Component
         get
         {
             Resolve();
-            return ref _localToWorld;
+            return ref Pose.LocalToWorld;
         }
     }
 
@@ -137,7 +141,7 @@ public partial class Transform : Component
         get
         {
             Resolve();
-            return _stamp;
+            return Pose.Stamp;
         }
     }
 
@@ -165,7 +169,7 @@ public partial class Transform : Component
 
     // Undone level by level: an inverted matrix would lose precision far from the origin, and fail on a zero scale.
     public Vector3 InverseTransformPoint(Vector3 point) =>
-        UndoLocal((_parent?.InverseTransformPoint(point) ?? point) - _localPosition);
+        UndoLocal((_parent?.InverseTransformPoint(point) ?? point) - Pose.LocalPosition);
 
     public Vector3 InverseTransformVector(Vector3 vector) =>
         UndoLocal(_parent?.InverseTransformVector(vector) ?? vector);
@@ -206,11 +210,44 @@ public partial class Transform : Component
     /// </summary>
     internal void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale, bool childrenAreSetToo)
     {
-        (_localPosition, _localRotation, _localScale) = (position, rotation.Normalized, scale);
+        (_storedPosition, _storedRotation, _storedScale) = (position, rotation.Normalized, scale);
+        ref TransformPose pose = ref Pose;
+        (pose.LocalPosition, pose.LocalRotation, pose.LocalScale) = (_storedPosition, _storedRotation, _storedScale);
         if (!childrenAreSetToo)
             Invalidate();
-        else if (!_stale)
+        else if (!pose.Stale)
             MarkStale();
+    }
+
+    /// <summary>Where the pose is kept: in the transform itself, or in an animator's array of its figure's bones.</summary>
+    internal ref TransformPose Pose
+    {
+        get
+        {
+            if (_poses is null)
+                return ref _own;
+            return ref _poses[_slot];
+        }
+    }
+
+    /// <summary>Whether the pose is kept in an array, or with null in the transform itself.</summary>
+    internal bool KeepsPoseIn(TransformPose[]? poses) => _poses == poses;
+
+    internal bool KeepsPoseIn(TransformPose[] poses, int slot) => _poses == poses && _slot == slot;
+
+    /// <summary>Moves the pose to a place of an array, which from then on is this transform's alone.</summary>
+    internal void KeepPoseIn(TransformPose[] poses, int slot)
+    {
+        poses[slot] = Pose;
+        (_poses, _slot) = (poses, slot);
+    }
+
+    /// <summary>Takes the pose back from an array, to keep it in the transform itself.</summary>
+    internal void KeepOwnPose()
+    {
+        _own = Pose;
+        (_storedPosition, _storedRotation, _storedScale) = (_own.LocalPosition, _own.LocalRotation, _own.LocalScale);
+        (_poses, _slot) = (null, 0);
     }
 
     /// <summary>Starts fetching this into the processor's cache, for a caller that has other work to do first.</summary>
@@ -218,7 +255,7 @@ public partial class Transform : Component
 
     internal void Invalidate()
     {
-        if (_stale)
+        if (Pose.Stale)
             return;
 
         MarkStale();
@@ -228,14 +265,16 @@ public partial class Transform : Component
 
     private void MarkStale()
     {
-        _stale = true;
-        Moved?.Invoke();
+        ref TransformPose pose = ref Pose;
+        pose.Stale = true;
+        pose.Moved?.Invoke();
     }
 
     private static Vector3 Divide(Vector3 value, Vector3 by) =>
         new(by.X == 0 ? 0 : value.X / by.X, by.Y == 0 ? 0 : value.Y / by.Y, by.Z == 0 ? 0 : value.Z / by.Z);
 
-    private Vector3 UndoLocal(Vector3 vector) => Divide(Quaternion.Inverse(_localRotation) * vector, _localScale);
+    private Vector3 UndoLocal(Vector3 vector) =>
+        Divide(Quaternion.Inverse(Pose.LocalRotation) * vector, Pose.LocalScale);
 
     private void Turn(Quaternion turn, Space space)
     {
@@ -247,20 +286,38 @@ public partial class Transform : Component
 
     private void Resolve()
     {
-        if (_stale)
+        if (Pose.Stale)
             Recompute();
     }
 
     private void Recompute()
     {
-        _localToWorld = Matrix4.Trs(_localPosition, _localRotation, _localScale);
-        _rotation = _localRotation;
+        ref TransformPose pose = ref Pose;
+        pose.LocalToWorld = Matrix4.Trs(pose.LocalPosition, pose.LocalRotation, pose.LocalScale);
+        pose.Rotation = pose.LocalRotation;
         if (_parent is not null)
         {
-            _localToWorld = _parent.LocalToWorld * _localToWorld;
-            _rotation = _parent._rotation * _rotation;
+            pose.LocalToWorld = _parent.LocalToWorld * pose.LocalToWorld;
+            pose.Rotation = _parent.Pose.Rotation * pose.Rotation;
         }
-        _stale = false;
-        _stamp++;
+        pose.Stale = false;
+        pose.Stamp++;
+    }
+
+    void IStoredHooks.BeforeSave() => BeforeSave();
+
+    void IStoredHooks.AfterLoad() => AfterLoad();
+
+    private protected virtual void BeforeSave()
+    {
+        ref TransformPose pose = ref Pose;
+        (_storedPosition, _storedRotation, _storedScale) = (pose.LocalPosition, pose.LocalRotation, pose.LocalScale);
+    }
+
+    private protected virtual void AfterLoad()
+    {
+        ref TransformPose pose = ref Pose;
+        (pose.LocalPosition, pose.LocalRotation, pose.LocalScale) = (_storedPosition, _storedRotation, _storedScale);
+        Invalidate();
     }
 }

@@ -4,7 +4,7 @@ namespace Tolven.Platform.UI;
 /// A transform with a rectangle, tied to its parent's by two anchors. Anchored and local position, size and offsets
 /// are views of one state: set any, and the others are right at once, whether the object is active or not.
 /// </summary>
-public sealed partial class RectTransform : Transform, IStoredHooks
+public sealed partial class RectTransform : Transform
 {
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
@@ -146,7 +146,11 @@ public sealed partial class RectTransform : Transform, IStoredHooks
         RefreshRect();
     }
 
-    void IStoredHooks.AfterLoad() => Refresh();
+    private protected override void AfterLoad()
+    {
+        base.AfterLoad();
+        Refresh();
+    }
 
     internal override void OnActiveChanged() => Parent?.FirstActive<LayoutGroup>()?.MarkLayoutDirty();
 

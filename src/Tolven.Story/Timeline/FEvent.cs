@@ -51,7 +51,11 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
     public bool TriggerOnSkip
     {
         get => _triggerOnSkip;
-        set => _triggerOnSkip = value;
+        set
+        {
+            _triggerOnSkip = value;
+            _track?.Wake();
+        }
     }
 
     public FrameRange FrameRange
@@ -61,6 +65,7 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
         {
             FrameRange old = _frameRange;
             _frameRange = value;
+            _track?.Wake();
             OnFrameRangeChanged(old);
         }
     }
@@ -68,6 +73,9 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
     public bool HasTriggered => _hasTriggered;
 
     public bool HasFinished => _hasFinished;
+
+    /// <summary>Whether a frame past the end has nothing more to do with it: it finished, or it is skipped.</summary>
+    internal bool IsBehindForGood => _hasFinished || !(_hasTriggered || _triggerOnSkip);
 
     public string FTag
     {
@@ -147,7 +155,11 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
     {
         if (_track == track)
             return;
+        _track?.Wake();
+        track?.Wake();
         _track = track;
+        if (_hasTriggered && !_hasFinished)
+            track?.NoteRunning();
         Reparent(track?.Transform);
     }
 
@@ -158,6 +170,8 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
         if (OwnerStory is { Mode: EStoryMode.Game })
             Enabled = false;
         _hasTriggered = true;
+        _track?.NoteRunning();
+        _track?.Wake();
         StoryComponent? owner = StoryOwner;
         if (owner is null)
             return;
@@ -193,6 +207,7 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
 
     public override void Init()
     {
+        _track?.Wake();
         _hasTriggered = _hasFinished = false;
         OnInit();
     }
@@ -200,6 +215,7 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
     /// <summary>Un-triggers; an event that saved its state restores it when the frame lies outside its range.</summary>
     public override void Stop()
     {
+        _track?.Wake();
         _hasTriggered = _hasFinished = false;
         OnStop();
         if (Sequence is { } sequence && !_frameRange.Contains(sequence.CurrentFrame) && _hasRecordedInitState)

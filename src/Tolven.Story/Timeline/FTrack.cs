@@ -14,6 +14,18 @@ public partial class FTrack : FObject, IComparable
     /// <summary>Where the next update's scan starts.</summary>
     protected int _currentEvent;
 
+    /// <summary>
+    /// At least as many as the events here that have triggered and not finished, so that pausing and resuming a long
+    /// sequence pass by the tracks with none at once. A walk of the events makes it exact again.
+    /// </summary>
+    private int _mayBeRunning;
+
+    // Once a forward pass has left the last event behind it, finished or skipped, later frames have nothing to do here, and the
+    // update returns before it reaches the events: a long story's many finished tracks then cost next to nothing. Any
+    // change of the events, their ranges or their state, or of the scan position, ends the quiet.
+    private int _quietFrom = int.MaxValue;
+    private int _quietAt = -1;
+
     /// <summary>Lets the editor preview a track that dirties the scene.</summary>
     public bool CanPreview;
 
@@ -84,6 +96,7 @@ public partial class FTrack : FObject, IComparable
     /// <summary>Inserts before the first event starting after the new one's end, else appends.</summary>
     public void Add(FEvent e)
     {
+        Wake();
         e.SetTrack(this);
         for (int i = 0; i < _events.Count; i++)
         {
@@ -103,6 +116,7 @@ public partial class FTrack : FObject, IComparable
     /// <summary>Places an event read from a file: the same rule as <see cref="Add"/>, without re-initialising.</summary>
     internal void Place(FEvent e)
     {
+        Wake();
         for (int i = 0; i < _events.Count; i++)
         {
             if (_events[i].Start > e.End)
@@ -120,6 +134,7 @@ public partial class FTrack : FObject, IComparable
     {
         if (!_events.Remove(e))
             return;
+        Wake();
         e.SetTrack(null);
         UpdateEventIds();
     }
@@ -127,6 +142,7 @@ public partial class FTrack : FObject, IComparable
     /// <summary>Sorts by start and renumbers.</summary>
     public void UpdateEventIds()
     {
+        Wake();
         _events.Sort(static (a, b) => FEvent.Compare(a, b));
         for (int i = 0; i < _events.Count; i++)
             _events[i].SetId(i);
@@ -153,21 +169,39 @@ public partial class FTrack : FObject, IComparable
 
     public virtual void Pause()
     {
+        if (_mayBeRunning == 0)
+            return;
+        _mayBeRunning = 0;
         foreach (FEvent e in _events)
         {
             if (e.HasTriggered && !e.HasFinished)
+            {
+                _mayBeRunning++;
                 e.Pause();
+            }
         }
     }
 
     public virtual void Resume()
     {
+        if (_mayBeRunning == 0)
+            return;
+        _mayBeRunning = 0;
         foreach (FEvent e in _events)
         {
             if (e.HasTriggered && !e.HasFinished)
+            {
+                _mayBeRunning++;
                 e.Resume();
+            }
         }
     }
+
+    /// <summary>One of the events here has triggered, or come here while it runs.</summary>
+    internal void NoteRunning() => _mayBeRunning++;
+
+    /// <summary>An event here, or the list of them, has changed: the next update looks at the events again.</summary>
+    internal void Wake() => (_quietFrom, _quietAt) = (int.MaxValue, -1);
 
     /// <summary>
     /// Finishes what the frame has passed, updates what it is inside, and stops at the first event ahead (stopping it
@@ -176,9 +210,13 @@ public partial class FTrack : FObject, IComparable
     public virtual void UpdateEvents(int frame, float time)
     {
         FSequence? sequence = Sequence;
-        if (Owner is null || _events.Count == 0 || sequence is null)
+        if (Owner is null || sequence is null)
             return;
         bool forward = sequence.IsPlayingForward;
+        if (forward && frame >= _quietFrom && _currentEvent == _quietAt)
+            return;
+        if (_events.Count == 0)
+            return;
         int step = forward ? 1 : -1;
         int limit = forward ? _events.Count : -1;
         int frameRate = sequence.FrameRate;
@@ -220,6 +258,8 @@ public partial class FTrack : FObject, IComparable
                     if (!forward)
                         return;
                     _currentEvent = Math.Clamp(i + 1, 0, _events.Count - 1);
+                    if (i == _events.Count - 1 && e is { Preloading: null, HighQualityOnly: null } && e.IsBehindForGood)
+                        (_quietFrom, _quietAt) = (e.End, i);
                 }
             }
             i += step;

@@ -183,7 +183,7 @@ public sealed class RuntimeTests : PlatformTest
         TypedJson.Fill(
             act,
             $$"""
-            { "$types": { "{{typeof(Shout).FullName}}, Old.Module": "7" }, "volume": 9, "unknown": [1], "turn": "1|2|3|4",
+            { "$types": { "{{typeof(Shout).FullName}}, Old.Module": "7" }, "volume": 9, "unknown": [1], "turn": "1|2|3|4", "marks": [3, 1],
               "Clips": [{ "$type": "7", "Words": "你\"好", "At": "1|0.5|-2", "Tint": { "r": 1, "a": 0.5 }, "Day": "2" }, { "At": "1|2" }] }
             """
         );
@@ -194,6 +194,7 @@ public sealed class RuntimeTests : PlatformTest
         {
             var shout = (Shout)read.Clips[0];
             Assert.Equal((1f, new Quaternion(2, 3, 4, 1), Vector3.Zero), (read.Volume, read.Turn, read.Clips[1].At));
+            Assert.Equal([3, 1], read.Marks);
             Assert.Equal(
                 ("你\"好", new Vector3(1, 0.5f, -2), new Color(1, 0, 0, 0.5f), DayOfWeek.Tuesday, 0.5f),
                 (shout.Words, shout.At, shout.Tint, shout.Day, shout.Volume)
@@ -206,6 +207,7 @@ public sealed class RuntimeTests : PlatformTest
     [InlineData("""{ "Volume": "loud" }""")]
     [InlineData("""{ "Volume": [] }""")]
     [InlineData("""{ "Clips": 3 }""")]
+    [InlineData("""{ "Clips": [{ "At": "1|x|2" }] }""")]
     [InlineData("""{ "Clips": [""")]
     public void Bad_json_and_unknown_classes_fail_the_read(string text) =>
         Assert.ThrowsAny<JsonException>(() => TypedJson.Read<Clip>(text));
@@ -231,6 +233,7 @@ public sealed class RuntimeTests : PlatformTest
         public Vector3 At;
         public Quaternion Turn;
         public List<Clip> Clips = [];
+        public int[] Marks = [];
 
         public float Volume
         {

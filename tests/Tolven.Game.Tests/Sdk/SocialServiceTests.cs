@@ -37,11 +37,14 @@ public sealed class SocialServiceTests : IsolatedTest
         ann.Messaging.SendTextMessage("valley", 2, "Meet at the mill, \"now\"");
         ann.Messaging.SendTextMessage("nowhere", 2, "Anyone?");
         ann.Messaging.SendTextMessage(ben.UserId, 1, "Just you");
-        StepUntil(() => ben.Heard(LuaYIM.ReceivedListener, ann.UserId, 1, ben.UserId, "Just you"));
+        // Ben's messages and Ann's answers come over two connections, in no fixed order between them.
+        StepUntil(() =>
+            ben.Heard(LuaYIM.ReceivedListener, ann.UserId, 1, ben.UserId, "Just you")
+            && ben.Heard(LuaYIM.ReceivedListener, ann.UserId, 2, "valley", "Meet at the mill, \"now\"")
+            && ann.Heard("SendTextListener", 0, "Meet at the mill, \"now\"")
+            && ann.Heard("SendTextListener", 3, "Anyone?")
+        );
 
-        Assert.True(ben.Heard(LuaYIM.ReceivedListener, ann.UserId, 2, "valley", "Meet at the mill, \"now\""));
-        Assert.True(ann.Heard("SendTextListener", 0, "Meet at the mill, \"now\""));
-        Assert.True(ann.Heard("SendTextListener", 3, "Anyone?"));
         Assert.DoesNotContain(ben.Answers, answer => answer.Contains("Anyone?"));
         Assert.DoesNotContain(ann.Answers, answer => answer.StartsWith(LuaYIM.ReceivedListener));
     }

@@ -98,6 +98,29 @@ public sealed class ParticleMeshTests : PlatformTest
         SizesFollowTheCurve(system, Build(system));
     }
 
+    [Fact]
+    public void A_renderer_that_takes_over_a_gone_ones_mesh_draws_only_its_own_particles_in_its_own_colours()
+    {
+        ParticleSystem gone = Fountain(ParticleRenderMode.Stretched, Space.Self);
+        Mesh kept = Build(gone);
+        gone.SceneObject.DestroyNow();
+        Assert.True(kept.IsAlive);
+
+        var next = new SceneObject("Sparks").AddComponent<ParticleSystem>();
+        (next.Seed, next.Emission.Rate, next.StartLifetime) = (3, 20, new(5, 5));
+        (next.ColorOverLife, next.SizeOverLife) = (new Gradient(Color.Green, Color.Green), Curve.Linear(0, 1, 1, 0.5f));
+        next.Simulate(0.5f);
+        Mesh mesh = Build(next);
+
+        Assert.Same(kept, mesh);
+        Assert.InRange(next.Count, 2, 50);
+        Assert.Equal((4 * next.Count, 6 * next.Count), (mesh.VertexCount, mesh.Indices.Length));
+        Color[] colors = mesh.GetColors();
+        for (int i = 0; i < next.Count; i++)
+            Assert.Equal((Color32)(next.Particles[i].Color * Color.Green), (Color32)colors[4 * i]);
+        SizesFollowTheCurve(next, mesh);
+    }
+
     private static void SizesFollowTheCurve(ParticleSystem system, Mesh mesh)
     {
         for (int i = 0; i < system.Count; i++)

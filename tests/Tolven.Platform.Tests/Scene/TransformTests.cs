@@ -74,5 +74,30 @@ public sealed class TransformTests : PlatformTest
         Assert.Same(deep.SceneObject, World.Find("a/x", includeInactive: true));
     }
 
+    [Fact]
+    public void An_object_made_under_a_parent_takes_its_activity_and_one_it_cannot_join_stays_a_root()
+    {
+        Transform root = Node("root");
+        root.SceneObject.SetActive(false);
+        Transform child = Node("child", root);
+        Assert.False(child.SceneObject.IsActive);
+        Assert.Same(child, root.GetChild(0));
+        Assert.Null(World.Find("child"));
+
+        root.SceneObject.SetActive(true);
+        Assert.True(child.SceneObject.IsActive);
+
+        Transform gone = Node("gone");
+        gone.SceneObject.DestroyNow();
+        Transform orphan = Node("orphan", gone);
+        Assert.Null(orphan.Parent);
+        Assert.Same(orphan.SceneObject, World.Find("orphan"));
+
+        Transform deepest = root;
+        for (int level = 1; level < 1000; level++)
+            deepest = Node("level", deepest);
+        Assert.Throws<InvalidOperationException>(() => Node("too deep", deepest));
+    }
+
     private static Transform Node(string name, Transform? parent = null) => new SceneObject(name, parent).Transform;
 }

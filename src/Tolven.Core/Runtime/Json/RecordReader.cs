@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
+using System.Reflection;
 using System.Text.Json;
 
 namespace KelEngine.Implement;
@@ -94,19 +96,22 @@ internal sealed class RecordReader(TypedJsonRules? rules)
 
     private object ReadList(JsonElement json, Type type, Where where)
     {
-        Type element = type.GetElementType() ?? type.GenericTypeArguments.FirstOrDefault() ?? typeof(object);
-        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
-        if (!type.IsArray && !type.IsInstanceOfType(list))
+        ListShape shape = ListShape.Of(type);
+        int count = json.GetArrayLength();
+        IList items = shape.IsArray ? Array.CreateInstance(shape.Element, count) : shape.NewList(count);
+        if (!shape.IsArray && !type.IsInstanceOfType(items))
             throw new InvalidCastException("found a list.");
 
+        int at = 0;
         foreach (JsonElement item in json.EnumerateArray())
-            list.Add(Read(item, element, where));
-        if (!type.IsArray)
-            return list;
-
-        var array = Array.CreateInstance(element, list.Count);
-        list.CopyTo(array, 0);
-        return array;
+        {
+            object? value = Read(item, shape.Element, where);
+            if (shape.IsArray)
+                items[at++] = value;
+            else
+                items.Add(value);
+        }
+        return items;
     }
 
     private object ReadObject(JsonElement json, Type declared, object? target)
@@ -119,11 +124,13 @@ internal sealed class RecordReader(TypedJsonRules? rules)
         }
         Type type = ClassOf(json, declared);
         target ??= Activator.CreateInstance(type == typeof(object) ? typeof(Dictionary<string, object?>) : type)!;
+        var table = target as IDictionary;
+        Type[] keyAndValue = table is null ? [] : target.GetType().GenericTypeArguments;
         foreach (JsonProperty entry in json.EnumerateObject())
         {
             if (entry.Name is "$type" or "$types")
                 continue;
-            if (target is IDictionary table && target.GetType().GenericTypeArguments is [Type key, Type value])
+            if (table is not null && keyAndValue is [Type key, Type value])
                 table[Convert.ChangeType(entry.Name, key, CultureInfo.InvariantCulture)] = Read(
                     entry.Value,
                     value,
@@ -187,6 +194,33 @@ internal sealed class RecordReader(TypedJsonRules? rules)
             _ => true,
         };
         return finite ? value : throw new FormatException($"'{text}' holds a number that is not finite.");
+    }
+
+    /// <summary>What a list or array of a declared type holds, and how to make one of a known length.</summary>
+    private sealed class ListShape
+    {
+        private static readonly ConcurrentDictionary<Type, ListShape> Known = new();
+
+        private ListShape(Type type)
+        {
+            IsArray = type.IsArray;
+            Element = type.GetElementType() ?? type.GenericTypeArguments.FirstOrDefault() ?? typeof(object);
+            NewList = typeof(ListShape)
+                .GetMethod(nameof(MakeList), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(Element)
+                .CreateDelegate<Func<int, IList>>();
+        }
+
+        public bool IsArray { get; }
+
+        public Type Element { get; }
+
+        /// <summary>A list of the elements, with room for so many.</summary>
+        public Func<int, IList> NewList { get; }
+
+        public static ListShape Of(Type type) => Known.GetOrAdd(type, static type => new ListShape(type));
+
+        private static IList MakeList<T>(int capacity) => new List<T>(capacity);
     }
 
     /// <summary>Where a value stands, put into words only when it is wrong.</summary>

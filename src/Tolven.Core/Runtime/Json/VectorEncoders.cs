@@ -8,12 +8,20 @@ internal static class ComponentText
     public static string Join(params float[] parts) =>
         string.Join('|', parts.Select(part => part.ToString("G7", CultureInfo.InvariantCulture)));
 
-    public static float[]? Split(string text, int count)
+    /// <summary>Fills <paramref name="values"/>, or says false when the text holds another number of parts.</summary>
+    /// <exception cref="FormatException">A part of the right count is not a number.</exception>
+    public static bool TrySplit(ReadOnlySpan<char> text, Span<float> values)
     {
-        string[] parts = text.Split('|');
-        return parts.Length == count
-            ? Array.ConvertAll(parts, part => float.Parse(part, CultureInfo.InvariantCulture))
-            : null;
+        if (text.Count('|') + 1 != values.Length)
+            return false;
+        int at = 0;
+        foreach (Range part in text.Split('|'))
+            values[at++] = float.Parse(
+                text[part],
+                NumberStyles.Float | NumberStyles.AllowThousands,
+                CultureInfo.InvariantCulture
+            );
+        return true;
     }
 }
 
@@ -21,24 +29,33 @@ public static class Vector2Jason
 {
     public static string SerializeVector2(Vector2 v) => ComponentText.Join(v.X, v.Y);
 
-    public static Vector2 DeserializeVector2(string text) =>
-        ComponentText.Split(text, 2) is [var x, var y] ? new(x, y) : default;
+    public static Vector2 DeserializeVector2(string text)
+    {
+        Span<float> v = stackalloc float[2];
+        return ComponentText.TrySplit(text, v) ? new(v[0], v[1]) : default;
+    }
 }
 
 public static class Vector3Jason
 {
     public static string SerializeVector3(Vector3 v) => ComponentText.Join(v.X, v.Y, v.Z);
 
-    public static Vector3 DeserializeVector3(string text) =>
-        ComponentText.Split(text, 3) is [var x, var y, var z] ? new(x, y, z) : default;
+    public static Vector3 DeserializeVector3(string text)
+    {
+        Span<float> v = stackalloc float[3];
+        return ComponentText.TrySplit(text, v) ? new(v[0], v[1], v[2]) : default;
+    }
 }
 
 public static class Vector4Jason
 {
     public static string SerializeVector4(Vector4 v) => ComponentText.Join(v.X, v.Y, v.Z, v.W);
 
-    public static Vector4 DeserializeVector4(string text) =>
-        ComponentText.Split(text, 4) is [var x, var y, var z, var w] ? new(x, y, z, w) : default;
+    public static Vector4 DeserializeVector4(string text)
+    {
+        Span<float> v = stackalloc float[4];
+        return ComponentText.TrySplit(text, v) ? new(v[0], v[1], v[2], v[3]) : default;
+    }
 }
 
 /// <summary>Rotations are written with w first, and a wrong count reads as the identity.</summary>
@@ -46,6 +63,9 @@ public static class QuaternionJason
 {
     public static string SerilizeQuaternion(Quaternion q) => ComponentText.Join(q.W, q.X, q.Y, q.Z);
 
-    public static Quaternion DserializeQuaternion(string text) =>
-        ComponentText.Split(text, 4) is [var w, var x, var y, var z] ? new(x, y, z, w) : Quaternion.Identity;
+    public static Quaternion DserializeQuaternion(string text)
+    {
+        Span<float> wxyz = stackalloc float[4];
+        return ComponentText.TrySplit(text, wxyz) ? new(wxyz[1], wxyz[2], wxyz[3], wxyz[0]) : Quaternion.Identity;
+    }
 }

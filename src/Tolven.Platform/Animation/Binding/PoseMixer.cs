@@ -20,9 +20,6 @@ internal sealed class PoseMixer : IDisposable
         PoseMixer pose = Free.TryPop(out PoseMixer? free) ? free : new();
         (pose._rig, pose._count) = (rig, 0);
 
-        // The bones arrive from memory while the rest values are copied and the clips are sampled.
-        foreach (ref readonly Joint joint in rig.Joints)
-            joint.Node.Prefetch();
         pose.TakeInNewSlots();
         return pose;
     }
@@ -80,22 +77,62 @@ internal sealed class PoseMixer : IDisposable
         }
         else
         {
-            // Every joint is written, so a joint whose children are all joints too can leave them to their own writes.
-            foreach (ref readonly Joint joint in _rig.Joints)
-                Write(joint, slots, blends);
+            // Every joint is written, parents first, so the world poses of those in the rig's array are worked out on
+            // the way, and a joint whose children are all joints too can leave them to their own writes.
+            Span<TransformPose> poses = _rig.Poses;
+            ReadOnlySpan<Joint> joints = _rig.Joints;
+            for (int i = 0; i < joints.Length; i++)
+            {
+                if (joints[i].KeepsPoseInRig)
+                    Pose(joints[i], ref poses[i], poses, blends);
+                else
+                    Write(joints[i], slots, blends);
+            }
             foreach (int other in _rig.Others)
                 slots[other].Write(blends[other].Value);
         }
 
         // Skinning will want the bones' world poses, which cost far less now, while the bones are in the cache.
         foreach (ref readonly Joint joint in _rig.Joints)
-            _ = joint.Node.Stamp;
+        {
+            if (!joint.KeepsPoseInRig)
+                _ = joint.Node.Stamp;
+        }
     }
 
     public void Dispose()
     {
         _rig = null!;
         Free.Push(this);
+    }
+
+    private static void Pose(
+        in Joint joint,
+        ref TransformPose pose,
+        Span<TransformPose> poses,
+        ReadOnlySpan<Blend> blends
+    )
+    {
+        Vector3 position = joint.Position == Rig.Unbound ? pose.LocalPosition : blends[joint.Position].Value.Xyz;
+        Quaternion rotation =
+            joint.Rotation == Rig.Unbound ? pose.LocalRotation : (Quaternion)blends[joint.Rotation].Value;
+        Vector3 scale = joint.Scale == Rig.Unbound ? pose.LocalScale : blends[joint.Scale].Value.Xyz;
+        if (joint.ParentPose >= 0)
+        {
+            ref readonly TransformPose parent = ref poses[joint.ParentPose];
+            pose.Set(position, rotation, scale, parent.LocalToWorld, parent.Rotation);
+        }
+        else if ((joint.Parent ?? joint.Node.Parent) is { } parent)
+            pose.Set(position, rotation, scale, parent.LocalToWorld, parent.Rotation);
+        else
+            pose.Set(position, rotation, scale, Matrix4.Identity, Quaternion.Identity);
+
+        // What hangs from a bone, such as a weapon, follows it.
+        if (!joint.ChildrenAreJoints)
+        {
+            foreach (Transform child in joint.Node.Children)
+                child.Invalidate();
+        }
     }
 
     private static void Write(in Joint joint, ReadOnlySpan<RigSlot> slots, ReadOnlySpan<Blend> blends)

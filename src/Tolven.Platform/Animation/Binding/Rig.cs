@@ -11,6 +11,10 @@ internal sealed class Rig(SceneObject root)
     private static readonly HashSet<(string Clip, string Model)> Reported = [];
 
     private readonly Dictionary<AnimationClip, int[]> _clips = [];
+
+    // The clips bound last, looked through before the dictionary, whose tables a crowd would fetch from memory.
+    private readonly (AnimationClip? Clip, int[] Slots)[] _recentClips = new (AnimationClip?, int[])[4];
+    private int _nextRecent;
     private readonly List<RigSlot> _slots = [];
     private readonly List<string> _paths = [];
     private readonly List<Joint> _joints = [];
@@ -22,6 +26,10 @@ internal sealed class Rig(SceneObject root)
     private bool[] _rotations = [];
     private int? _jointsTree;
 
+    // The joints' poses side by side, parents first, so that posing the figure reads and writes one run of memory.
+    private TransformPose[] _poses = [];
+    private bool _posesGathered;
+
     public ReadOnlySpan<RigSlot> Slots => CollectionsMarshal.AsSpan(_slots);
 
     /// <summary>The driven transforms, each with the slots of its pose.</summary>
@@ -30,8 +38,24 @@ internal sealed class Rig(SceneObject root)
         get
         {
             if (_jointsTree != root.TreeVersion)
-                FindChildrenThatAreJoints();
+                Settle();
             return CollectionsMarshal.AsSpan(_joints);
+        }
+    }
+
+    /// <summary>
+    /// The joints' poses, by the joints' indices, for a caller that sets every joint's pose each time, parents first.
+    /// They are gathered here from the transforms when first asked for; a joint whose pose another rig keeps stays out,
+    /// and so does one of a transform subclass.
+    /// </summary>
+    public Span<TransformPose> Poses
+    {
+        get
+        {
+            _ = Joints;
+            if (!_posesGathered)
+                GatherPoses();
+            return _poses;
         }
     }
 
@@ -44,7 +68,14 @@ internal sealed class Rig(SceneObject root)
     /// <summary>The slots that are no part of a transform's pose.</summary>
     public ReadOnlySpan<int> Others => CollectionsMarshal.AsSpan(_others);
 
+    /// <summary>Changes whenever a pose moves to another place of <see cref="Poses"/> or out of it, or the tree changes.</summary>
+    public int PosesVersion { get; private set; }
+
     public string PathOf(int slot) => _paths[slot];
+
+    /// <summary>Where in <see cref="Poses"/> the pose of a transform is kept, or -1.</summary>
+    public int PoseOf(Transform? node) =>
+        node is not null && _jointOf.TryGetValue(node, out int joint) && _joints[joint].KeepsPoseInRig ? joint : -1;
 
     /// <summary>Once for each clip and model, since a crowd of one build binds the same clip to each figure.</summary>
     private void ReportDrivesNothing(AnimationClip clip)
@@ -64,13 +95,26 @@ internal sealed class Rig(SceneObject root)
     }
 
     /// <summary>Finds a clip's targets, once, and gives the slot of each of its tracks.</summary>
-    public int[] Bind(AnimationClip clip) => _clips.TryGetValue(clip, out int[]? slots) ? slots : BindNew(clip);
+    public int[] Bind(AnimationClip clip)
+    {
+        foreach ((AnimationClip? recent, int[] recentSlots) in _recentClips)
+        {
+            if (ReferenceEquals(recent, clip))
+                return recentSlots;
+        }
+
+        int[] slots = _clips.TryGetValue(clip, out int[]? known) ? known : BindNew(clip);
+        _recentClips[_nextRecent] = (clip, slots);
+        _nextRecent = (_nextRecent + 1) % _recentClips.Length;
+        return slots;
+    }
 
     /// <summary>Puts back what was found at binding, so that binding again finds the same.</summary>
     public void Restore()
     {
         foreach (RigSlot slot in Slots)
             slot.Write(slot.Rest);
+        ReleasePoses();
     }
 
     private int[] BindNew(AnimationClip clip)
@@ -81,6 +125,7 @@ internal sealed class Rig(SceneObject root)
             if (!known.IsAlive)
                 _clips.Remove(known);
         }
+        Array.Clear(_recentClips);
         int[] slots = Array.ConvertAll(clip.Tracks, track => SlotOf(clip, track));
         if (slots.Length > 0 && Array.TrueForAll(slots, slot => slot == Unbound))
             ReportDrivesNothing(clip);
@@ -130,19 +175,95 @@ internal sealed class Rig(SceneObject root)
         {
             _jointOf[node] = joint = _joints.Count;
             _joints.Add(new Joint(node));
+            _posesGathered = false;
         }
         slot.Join(ref CollectionsMarshal.AsSpan(_joints)[joint], index);
         _jointsTree = null;
     }
 
-    private void FindChildrenThatAreJoints()
+    /// <summary>Puts the joints in order, parents first, and notes which have children that are no joints.</summary>
+    private void Settle()
     {
-        foreach (ref Joint joint in CollectionsMarshal.AsSpan(_joints))
+        Span<Joint> joints = CollectionsMarshal.AsSpan(_joints);
+        foreach (ref Joint joint in joints)
         {
             joint.ChildrenAreJoints = true;
             foreach (Transform child in joint.Node.Children)
                 joint.ChildrenAreJoints &= _jointOf.ContainsKey(child);
+            joint.Depth = 0;
+            for (
+                Transform? above = joint.Node.Parent;
+                above is not null && above != root.Transform;
+                above = above.Parent
+            )
+                joint.Depth++;
         }
+
+        // By insertion, which keeps the order of equals and allocates nothing: the tree seldom changes.
+        for (int i = 1; i < joints.Length; i++)
+        {
+            Joint moving = joints[i];
+            int place = i;
+            for (; place > 0 && joints[place - 1].Depth > moving.Depth; place--)
+                joints[place] = joints[place - 1];
+            if (place == i)
+                continue;
+            joints[place] = moving;
+            _posesGathered = false;
+        }
+        for (int i = 0; i < joints.Length; i++)
+            _jointOf[joints[i].Node] = i;
+        foreach (ref Joint joint in joints)
+            (joint.Parent, joint.ParentPose) = (
+                joint.Node == root.Transform ? null : joint.Node.Parent,
+                ParentPoseOf(joint)
+            );
         _jointsTree = root.TreeVersion;
+        PosesVersion++;
+    }
+
+    private int ParentPoseOf(in Joint joint) =>
+        joint.Node.Parent is { } parent && _jointOf.TryGetValue(parent, out int index) && _joints[index].KeepsPoseInRig
+            ? index
+            : -1;
+
+    private void GatherPoses()
+    {
+        Span<Joint> joints = CollectionsMarshal.AsSpan(_joints);
+        TransformPose[] previous = _poses;
+
+        // A pose that is already in place stays; if any has to move, they all move to a new array, since moving within
+        // one would overwrite another's.
+        bool inPlace = joints.Length == previous.Length;
+        for (int i = 0; i < joints.Length && inPlace; i++)
+            inPlace = !joints[i].KeepsPoseInRig || joints[i].Node.KeepsPoseIn(previous, i);
+        TransformPose[] poses = inPlace ? previous : new TransformPose[joints.Length];
+        for (int i = 0; i < joints.Length; i++)
+        {
+            ref Joint joint = ref joints[i];
+            Transform node = joint.Node;
+            joint.KeepsPoseInRig =
+                joint.IsPlain && (node.KeepsPoseIn(null) || (joint.KeepsPoseInRig && node.KeepsPoseIn(previous)));
+            if (joint.KeepsPoseInRig && !node.KeepsPoseIn(poses, i))
+                node.KeepPoseIn(poses, i);
+        }
+        _poses = poses;
+        foreach (ref Joint joint in joints)
+            joint.ParentPose = ParentPoseOf(joint);
+        _posesGathered = true;
+        PosesVersion++;
+    }
+
+    /// <summary>Gives each joint its pose back to keep, as the rig is let go, so that another can gather them.</summary>
+    public void ReleasePoses()
+    {
+        foreach (ref Joint joint in CollectionsMarshal.AsSpan(_joints))
+        {
+            if (joint.KeepsPoseInRig)
+                joint.Node.KeepOwnPose();
+            joint.KeepsPoseInRig = false;
+        }
+        _posesGathered = false;
+        PosesVersion++;
     }
 }

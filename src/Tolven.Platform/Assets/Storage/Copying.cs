@@ -4,6 +4,9 @@ namespace Tolven.Platform;
 public static class Copying
 {
     private const string Suffix = "(Clone)";
+    private const int MostCloneNames = 1024;
+
+    private static readonly Dictionary<string, string> CloneNames = [];
 
     /// <summary>Puts a copy of this object and all below it into the scene, with the original's local pose.</summary>
     public static SceneObject Copy(this SceneObject original, Transform? parent = null, bool keepWorldPose = false)
@@ -31,9 +34,16 @@ public static class Copying
     public static T CopyObject<T>(this T original, Transform? parent = null)
         where T : Component
     {
-        var copier = new ObjectCopier();
-        Wake(CopyAsleep(original.SceneObject, parent, copier));
-        return (T)copier.Remap(original)!;
+        ObjectCopier copier = ObjectCopier.Borrow();
+        try
+        {
+            Wake(CopyAsleep(original.SceneObject, parent, copier));
+            return (T)copier.Remap(original)!;
+        }
+        finally
+        {
+            copier.GiveBack();
+        }
     }
 
     /// <summary>An asset with the same stored members. The assets that it refers to stay shared.</summary>
@@ -48,7 +58,20 @@ public static class Copying
         return copy;
     }
 
-    private static SceneObject CopyAsleep(SceneObject original, Transform? parent, ObjectCopier? copier = null)
+    private static SceneObject CopyAsleep(SceneObject original, Transform? parent)
+    {
+        ObjectCopier copier = ObjectCopier.Borrow();
+        try
+        {
+            return CopyAsleep(original, parent, copier);
+        }
+        finally
+        {
+            copier.GiveBack();
+        }
+    }
+
+    private static SceneObject CopyAsleep(SceneObject original, Transform? parent, ObjectCopier copier)
     {
         if (!original.IsAlive)
             throw new InvalidOperationException($"Cannot copy '{original?.Name}', which has been destroyed.");
@@ -56,9 +79,8 @@ public static class Copying
         original.Transform.RequireRoomUnder(parent);
 
         // Built as a root, because the parent may lie inside the original.
-        copier ??= new ObjectCopier();
         SceneObject copy = copier.CopyStructure(original, asTemplate: false);
-        copy.Name += Suffix;
+        copy.Name = CloneName(copy.Name);
         if (parent.IsAlive && !parent.SceneObject.IsTemplate)
         {
             World.RemoveRoot(copy);
@@ -66,6 +88,19 @@ public static class Copying
         }
         copier.CopyMembers();
         return copy;
+    }
+
+    /// <summary>The same text for every copy of one template, so that copies build no names.</summary>
+    private static string CloneName(string name)
+    {
+        lock (CloneNames)
+        {
+            if (CloneNames.TryGetValue(name, out string? known))
+                return known;
+            if (CloneNames.Count >= MostCloneNames)
+                CloneNames.Clear();
+            return CloneNames[name] = name + Suffix;
+        }
     }
 
     private static SceneObject Wake(SceneObject copy)

@@ -3,7 +3,29 @@ namespace Tolven.Platform;
 /// <summary>Copies trees of scene objects so that references into the originals lead into the copies.</summary>
 internal sealed class ObjectCopier
 {
+    // A copier that served a tree of this size or less is kept for the next copy, map and all.
+    private const int MostKeptObjects = 256;
+
+    [ThreadStatic]
+    private static ObjectCopier? _spare;
+
     private readonly Dictionary<PlatformObject, PlatformObject> _copies = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The spare copier of this thread, or a new one while that is in use. Give it back when done.</summary>
+    public static ObjectCopier Borrow()
+    {
+        ObjectCopier copier = _spare ?? new ObjectCopier();
+        _spare = null;
+        return copier;
+    }
+
+    public void GiveBack()
+    {
+        if (_copies.Count > MostKeptObjects)
+            return;
+        _copies.Clear();
+        _spare = this;
+    }
 
     public PlatformObject? Remap(PlatformObject? original) =>
         original is not null && _copies.TryGetValue(original, out PlatformObject? copy) ? copy : original;

@@ -43,6 +43,13 @@ public sealed class SkinnedMeshRenderer : Renderer
     private bool _keptIsCurrent;
     private Action? _onBoneMoved;
 
+    // For each bone, where the animator that poses it keeps its pose, or -1: read there, the bones stay out of the cache.
+    private int[] _posesOfBones = [];
+    private (Rig? Rig, int Version) _posesOfBonesFrom;
+
+    // The bone that the bounds follow, found with the poses of the bones: culling then reads the kept pose alone.
+    private (int Bone, Transform? RootBone) _anchor = (-1, null);
+
     public override Bounds Bounds
     {
         get
@@ -123,11 +130,16 @@ public sealed class SkinnedMeshRenderer : Renderer
         return rows;
     }
 
-    /// <summary>Works out the pose now, while the bones are in the cache, and keeps it until one of them moves.</summary>
-    internal void KeepPose()
+    /// <summary>
+    /// Works out the pose now, just after <paramref name="rig"/> has posed the bones, and keeps it until one of them
+    /// moves. The bones whose poses the rig keeps are read from its array.
+    /// </summary>
+    internal void KeepPose(Rig rig)
     {
         PrepareToKeepPose();
-        WritePose(_kept);
+        if (_posesOfBonesFrom != (rig, rig.PosesVersion))
+            FindPosesOfBones(rig);
+        WritePose(_kept, rig.Poses);
         (_keptFor, _keptBindPoses, _keptIsCurrent) = (Mesh, Mesh?.BindPoses, true);
     }
 
@@ -135,10 +147,15 @@ public sealed class SkinnedMeshRenderer : Renderer
     internal void PrepareToKeepPose()
     {
         if (!AreWatched(Bones))
+        {
             Watch(Bones);
+            _posesOfBonesFrom = default;
+        }
         int length = 3 * BoneCount;
         if (_kept.Length != length)
             _kept = new Vector4[length];
+        if (_posesOfBones.Length != Bones.Length)
+            (_posesOfBones, _posesOfBonesFrom) = (new int[Bones.Length], default);
     }
 
     internal override void PrefetchForDrawing()
@@ -153,9 +170,11 @@ public sealed class SkinnedMeshRenderer : Renderer
     private protected override void PrefetchLinks(int depth)
     {
         base.PrefetchLinks(depth);
+
+        // Culling reads the bone that the bounds follow from the kept pose, while that is current.
         if (depth == 1)
-            CpuCache.Prefetch(Bones, CpuCache.CacheLine);
-        else
+            CpuCache.Prefetch(_keptIsCurrent ? _kept : Bones, ArrayStart + 3 * Unsafe.SizeOf<Vector4>());
+        else if (!_keptIsCurrent)
             (RootBone ?? (Bones is [var first, ..] ? first : null))?.Prefetch();
     }
 
@@ -171,11 +190,23 @@ public sealed class SkinnedMeshRenderer : Renderer
         return Mesh;
     }
 
-    private void WritePose(Span<Vector4> rows)
+    private void FindPosesOfBones(Rig rig)
     {
+        for (int bone = 0; bone < _posesOfBones.Length; bone++)
+            _posesOfBones[bone] = Bones[bone].IsAlive ? rig.PoseOf(Bones[bone]) : -1;
+        _posesOfBonesFrom = (rig, rig.PosesVersion);
+        _anchor = (AnchorBone(), RootBone);
+    }
+
+    private void WritePose(Span<Vector4> rows, ReadOnlySpan<TransformPose> poses = default)
+    {
+        ReadOnlySpan<int> posesOfBones = poses.IsEmpty ? [] : _posesOfBones;
         for (int bone = 0; 3 * bone < rows.Length; bone++)
         {
-            Matrix4 skin = MeshToWorld(bone);
+            Matrix4 skin =
+                bone < posesOfBones.Length && posesOfBones[bone] >= 0 && !poses[posesOfBones[bone]].Stale
+                    ? poses[posesOfBones[bone]].LocalToWorld * Mesh!.BindPoses[bone]
+                    : MeshToWorld(bone);
             rows[3 * bone] = new Vector4(skin.M00, skin.M01, skin.M02, skin.M03);
             rows[3 * bone + 1] = new Vector4(skin.M10, skin.M11, skin.M12, skin.M13);
             rows[3 * bone + 2] = new Vector4(skin.M20, skin.M21, skin.M22, skin.M23);
@@ -243,7 +274,23 @@ public sealed class SkinnedMeshRenderer : Renderer
 
         Bounds modelled = Mesh.Bounds;
         modelled.Expand(PoseMargin * MathF.Max(modelled.Size.X, MathF.Max(modelled.Size.Y, modelled.Size.Z)));
-        return MeshToWorld(AnchorBone()).TransformBounds(modelled);
+        return AnchorToWorld().TransformBounds(modelled);
+    }
+
+    private Matrix4 AnchorToWorld()
+    {
+        int anchor = _anchor.Bone;
+        bool kept =
+            _keptIsCurrent
+            && _keptFor == Mesh
+            && ReferenceEquals(_anchor.RootBone, RootBone)
+            && anchor >= 0
+            && 3 * anchor + 2 < _kept.Length;
+        if (!kept)
+            return MeshToWorld(AnchorBone());
+
+        ReadOnlySpan<Vector4> rows = _kept.AsSpan(3 * anchor, 3);
+        return new Matrix4(rows[0], rows[1], rows[2], new Vector4(0, 0, 0, 1)).Transposed;
     }
 
     private int AnchorBone()

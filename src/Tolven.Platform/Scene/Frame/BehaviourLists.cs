@@ -16,7 +16,7 @@ internal static class BehaviourLists
 
         FrameHooks added = wanted & ~behaviour.Listed;
         behaviour.Listed |= added;
-        if (added.HasFlag(FrameHooks.Start))
+        if ((added & FrameHooks.Start) != 0)
             Unstarted.Add(behaviour);
         PhysicsSteps.AddIf(added, behaviour);
         Updates.AddIf(added, behaviour);

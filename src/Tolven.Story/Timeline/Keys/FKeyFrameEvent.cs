@@ -183,7 +183,7 @@ public abstract class FKeyFrameEvent<KEYFRAME, VALUE> : FKeyFrameEventBase
         key.Value = value;
         key.EasingType = easingType;
         key.PropertyChanged += _keyChanged ??= KeyFrameChangedHandler;
-        _keyFrames.Add(key);
+        _keyFrames.AddKeepingSmall(key);
         _inOrder = false;
         return key;
     }
