@@ -1,8 +1,9 @@
 -- Story actors, cameras and the screen layer: at the foot of the hill path the hero meets a townsperson. The hero's
 -- double walks up on the ground and leaps, with the townsperson's head following, and embers scatter where it lands;
 -- the camera follows, cuts through white to an orbit, and glides back to the game's view. The townsperson greets with
--- an act, and a ring of light held still till then rises between them. An outlined title and a picture fade in and out. Run it at other sizes too, such as --size 960x720 or
--- --size 1680x720: the title and the picture keep their place and proportions.
+-- an act, and a ring of light held still till then rises between them; the two talk until the player clicks on. An
+-- outlined title and a picture fade in and out. Run it at other sizes too, such as --size 960x720 or --size 1680x720:
+-- the title and the picture keep their place and proportions.
 local Stories = require "story.Stories"
 local Valley = require "world.ValleyLevel"
 local World = require "world.World"
@@ -78,13 +79,22 @@ Host.WaitSeconds(1)
 assert(Vector3.Distance(orbitAt, camera.Camera.Transform.Position) > 0.5, "the orbit moves the camera")
 Host.Screenshot("orbit_later")
 
--- The greeting, then the glide back to the game's view.
+-- The greeting, the talk that waits for the player's clicks, then the glide back to the game's view.
 Host.WaitSeconds(1.3)
 Host.Screenshot("greeting")
 assert(ring.IsPlaying and ring.Count > 0, "the ring of light rises as they greet")
+local LINE = "Image-DuihuaBack/Text-Duihua"
+Host.Find(LINE)
+Host.WaitSeconds(1)
+Host.Screenshot("talk")
+while Platform.World.Find(LINE) do
+    Host.Click("Image-Dianji")
+    Host.Wait(2)
+end
 Host.WaitSeconds(1.2)
 Host.Screenshot("gliding")
-Host.WaitUntil(function() return noticed("OnPlayFinished", from) end, "the meeting's end", 20)
+-- The closing shot runs on in slow time, which a loaded machine stretches in real seconds.
+Host.WaitUntil(function() return noticed("OnPlayFinished", from) end, "the meeting's end", 60)
 local glidedTo = camera.Camera.Transform.Position
 Host.WaitSeconds(2.5)
 Host.Screenshot("back")
@@ -109,7 +119,8 @@ local function playOnce(i)
     end)
     Host.WaitUntil(function() return Stories.Playing() end, "play " .. i)
     Host.WaitSeconds(i % 3 == 0 and 10 or 0.3 + 0.4 * (i % 3))
-    if Stories.Playing() then Stories.Skip() end
+    -- By ten seconds the story stands waiting for the talk to be clicked through: a skip ends it there too.
+    if #answers == 0 then Stories.Skip() end
     Host.WaitUntil(function() return #answers > 0 end, "the answer to play " .. i, 20)
     Host.WaitSeconds(0.5)
 end

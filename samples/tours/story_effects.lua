@@ -1,6 +1,7 @@
--- Story effects: the meeting on the hill opens with the neighbour's greeting, a dialogue with live portraits that waits
--- for clicks, and a subtitle that names the player; then it turns the afternoon into an amber dusk haze and slows time for a breath;
--- afterwards, and after a skip in the middle of it, the valley looks as it did and time runs at its own pace.
+-- Story effects, in the meeting on the hill path: the afternoon sinks into an amber dusk haze as the hero walks up, the
+-- place's name shows over the orbit, the neighbour's greeting and the hero's answer come in a dialogue with live
+-- portraits that waits for clicks, a subtitle names the player, and time slows for a breath; afterwards, and after a
+-- skip in the middle of it, the valley looks as it did and time runs at its own pace.
 local Stories = require "story.Stories"
 local World = require "world.World"
 
@@ -42,7 +43,7 @@ end
 
 local function play(onFinished)
     local done = false
-    Stories.Play("hill_meeting", function(config)
+    Stories.Play("hill_path", function(config)
         done = true
         if onFinished then onFinished(config) end
     end, function(config) config.TransitionInTime, config.TransitionOutTime = 0.2, 0.2 end)
@@ -50,8 +51,25 @@ local function play(onFinished)
     return function() return done end
 end
 
--- The neighbour speaks first, with a live portrait and a voice, and the story waits until the player clicks on.
+-- The haze comes in amber and the light turns warm while the hero walks up the path.
 local finished = play()
+Host.WaitSeconds(0.9)
+local early = look()
+Host.Screenshot("walking")
+Host.WaitSeconds(2.6)
+local dusk = look()
+Host.Screenshot("dusk")
+assert(apart(dusk, early) > 0.15, "the dusk changes the picture: " .. describe(dusk) .. " against " .. describe(early))
+assert(dusk.r - dusk.b > early.r - early.b + 0.1, "the dusk is warmer: " .. describe(dusk) .. " against " .. describe(early))
+
+-- The place's name fades in over the orbit, and out again before the two meet.
+local function named() return Platform.World.Find("SceneName") ~= nil end
+Host.WaitUntil(named, "the place's name")
+Host.WaitSeconds(1.2)
+Host.Screenshot("name")
+Host.WaitUntil(function() return not named() end, "the name's end")
+
+-- The neighbour speaks first, with a live portrait and a voice, and the story waits until the player clicks on.
 Host.WaitUntil(function() return Platform.World.Find(LINE) and Host.TextOf(LINE) ~= "" end, "the greeting")
 Host.WaitSeconds(1.5)
 Host.Screenshot("greeting")
@@ -60,8 +78,15 @@ assert(Host.TextOf(LINE):find("Well met", 1, true), "the greeting shows: " .. Ho
 local portrait = Host.PointOf("Image-DuihuaBack/Image-Banshen")
 local function box(p) return Host.Average(math.floor(p.x) - 12, math.floor(p.y) - 12, 24, 24) end
 local panel = Host.PointOf("Image-DuihuaBack/Text-Duihua")
+assert(apart(box(portrait), box(panel)) > 0.15, "the neighbour's portrait shows them: " .. describe(box(portrait)))
+-- The story holds still while the greeting waits, and the valley's own day does not take the light back meanwhile.
+local sun = Platform.World.Find("sun")
+local function low() return sun.Transform.EulerAngles.x end
+local waitingAt = low()
 Host.WaitSeconds(2)
 assert(Platform.World.Find(LINE) and Host.TextOf(LINE):find("Well met", 1, true), "the greeting waits for a click")
+assert(math.abs(low() - waitingAt) < 0.1 and waitingAt < 20,
+    ("the sun stays low while the greeting waits: %.2f, then %.2f"):format(waitingAt, low()))
 Host.Click(DIALOG)
 Host.WaitUntil(function() return Host.TextOf(NAME) ~= "Neighbour" end, "the hero's answer")
 assert(Host.TextOf(NAME):find("Guest", 1, true), "the hero answers under the player's name: " .. Host.TextOf(NAME))
@@ -80,14 +105,7 @@ end, "the subtitle with the player's name")
 Host.WaitSeconds(0.6)
 Host.Screenshot("subtitle")
 
--- The haze comes in amber and the light turns warm.
-Host.WaitSeconds(3)
-local dusk = look()
-Host.Screenshot("dusk")
-assert(apart(dusk, before) > 0.15, "the dusk changes the picture: " .. describe(dusk) .. " against " .. describe(before))
-assert(dusk.r - dusk.b > before.r - before.b + 0.1, "the dusk is warmer: " .. describe(dusk) .. " against " .. describe(before))
-
--- Time slows for a moment in the middle of it, and only there.
+-- Time slows for a moment as the camera glides home, and only there.
 Host.WaitUntil(function() return Platform.Time.Scale < 0.5 end, "the slow moment")
 Host.Screenshot("slow")
 Host.WaitUntil(function() return Platform.Time.Scale == 1 end, "time's own pace again")

@@ -6,20 +6,26 @@ namespace Tolven.SampleArt;
 
 /// <summary>
 /// On the path up the mill's hill the hero meets a townsperson: the hero walks up, leaps the last stretch, and the
-/// two greet each other; the camera follows, cuts through white to an orbit, and glides back to the game's view. The
-/// neighbour's head follows the hero up and through the leap, embers scatter where the hero lands, the neighbour greets
-/// with an act, and a ring of light rises between them. An outlined title and a picture of the hill come and go.
+/// two greet each other and talk; the camera follows, cuts through white to an orbit, and glides back to the game's
+/// view. The neighbour's head follows the hero up and through the leap, embers scatter where the hero lands, the
+/// neighbour greets with an act, and a ring of light rises between them. An outlined title and a picture of the hill
+/// come and go. The dusk, the talk and the rest of what the meeting shows come from <see cref="HillMeeting"/>.
 /// </summary>
 internal sealed class HillPathArt : IArtSet
 {
     private const string Bundle = "stories.bundle/";
     public const string PictureName = "hill_sketch.png";
 
-    private const int Frames = 300;
+    public const int Frames = 360;
     private const int WalkEnd = 105;
     private const int LeapEnd = 135;
-    private const int OrbitStart = 110;
-    private const int FollowAgain = 210;
+    public const int OrbitStart = 110;
+    public const int FollowAgain = 210;
+
+    /// <summary>The two talk over the hero's shoulder; the story waits inside this span for the player's clicks.</summary>
+    public const int TalkStart = 214;
+    public const int TalkEnd = 262;
+    private const int GlideStart = 272;
 
     private static readonly Vector2 PathFoot = new(83, 86.8f),
         PathTop = new(75, 88.6f),
@@ -68,9 +74,9 @@ internal sealed class HillPathArt : IArtSet
             "村民",
             Neighbour,
             Looking(Neighbour, Landing),
-            "Hair_Bun",
-            "Face_Jolly",
-            "Outfit_Villager",
+            TownspersonArt.Hair,
+            TownspersonArt.Face,
+            TownspersonArt.Outfit,
             null,
             "c45c45",
             "f2e6cb"
@@ -81,6 +87,7 @@ internal sealed class HillPathArt : IArtSet
         Glow(draft);
         Cameras(draft, heroRecord.ID, neighbourRecord.ID);
         Screen(draft);
+        HillMeeting.AddTo(draft);
         return draft.Story;
     }
 
@@ -374,6 +381,15 @@ internal sealed class HillPathArt : IArtSet
                 TargetID = heroId,
                 Offset = new Vector3(3.5f, 2.4f, -4.5f),
                 IsAbsoluteOffset = true,
+            },
+            // Behind the hero's right shoulder, the neighbour beyond.
+            new JsonCameraRelativePositionEvent
+            {
+                Start = FollowAgain,
+                End = GlideStart - 1,
+                TargetID = heroId,
+                Offset = new Vector3(3.4f, 2, -0.4f),
+                IsAbsoluteOffset = true,
             }
         );
         StoryDraft.Track<FCameraLookAtEvent>(
@@ -386,6 +402,14 @@ internal sealed class HillPathArt : IArtSet
                 TargetID = heroId,
                 Offset = new Vector3(0, 1.4f, 0),
                 IsAbsoluteOffset = true,
+            },
+            new JsonCameraLookAtEvent
+            {
+                Start = FollowAgain,
+                End = GlideStart - 1,
+                TargetID = neighbourId,
+                Offset = new Vector3(0, 1.2f, 0),
+                IsAbsoluteOffset = true,
             }
         );
         StoryDraft.Track<FCameraMoveToEvent>(
@@ -393,7 +417,7 @@ internal sealed class HillPathArt : IArtSet
             null,
             new JsonCameraMoveToEvent
             {
-                Start = FollowAgain + 20,
+                Start = GlideStart,
                 End = Frames,
                 TargetAsPrePlayState = true,
                 EasingType = FEasingType.EaseInOutSine,

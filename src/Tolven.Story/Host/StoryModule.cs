@@ -53,7 +53,8 @@ public static partial class StoryModule
     public static void Initialize(IStoryClientProxy proxy)
     {
         ClientProxy = proxy;
-        StoryClassRegistor.Initialize();
+        // The host is the game: its module holds the game's own story records.
+        StoryClassRegistor.RegisterGameModule(proxy.GetType().Assembly);
     }
 
     public static void RegisterSubManager(IStorySubManager? manager)

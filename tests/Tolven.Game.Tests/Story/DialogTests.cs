@@ -25,6 +25,7 @@ public sealed class DialogTests : BoundLuaTest
         : base(
             ("ui.bundle/UI-MainDuihua.prefab", Window),
             ("models.bundle/elder.prefab", "{}"),
+            ("models.bundle/hero.prefab", "{}"),
             ("stand-in.asset", """{ "$type": "Font" }"""),
             ("ui.bundle/JQ-DD.png.link", "stand-in.asset"),
             ("ui.bundle/JQ-MZD.png.link", "stand-in.asset"),
@@ -40,11 +41,15 @@ public sealed class DialogTests : BoundLuaTest
             function manager:GetPortraitInfo(sn)
               asked = asked + 1
               local p = KelEngine.Story.PortraitInfo.CreateDefault()
-              p.AssetName = "elder.prefab"
+              p.AssetName = sn == 0 and "hero.prefab" or "elder.prefab"
               p.CharacterName = sn == 0 and "阿青" or "老者"
               return p
             end
-            function manager:DressUpAsHero(entity) dressed = dressed + 1 end
+            dressedModels = {}
+            function manager:DressUpAsHero(entity)
+              dressed = dressed + 1
+              dressedModels[#dressedModels + 1] = entity.Name
+            end
             """
         );
         StoryCS2Lua.Initialize(Lua.GetTable("manager")!);
@@ -116,6 +121,27 @@ public sealed class DialogTests : BoundLuaTest
         window.ClearCache();
         Assert.Equal(0, window.Portrait.CachedActorCount);
         Assert.False(PortraitViewer.Root.SceneObject.IsActive);
+    }
+
+    [Fact]
+    public void Each_speaker_stands_in_the_model_its_portrait_names_and_only_the_hero_is_dressed_as_the_player()
+    {
+        StoryDialogUI window = LoadedWindow();
+        StepUntil(() => window.IsValid);
+        window.SetDialog([Line(3, "一"), Line(0, "二"), Line(5, "三")]);
+        KelActorEntity elder = window.Portrait!.CurrentActor!;
+        Click();
+        KelActorEntity hero = window.Portrait.CurrentActor!;
+        Click();
+        KelActorEntity other = window.Portrait.CurrentActor!;
+        StepUntil(() => elder.LoadComplete && hero.LoadComplete && other.LoadComplete);
+        Step();
+
+        Assert.Equal(("elder.prefab", "hero.prefab", "elder.prefab"), (elder.Name, hero.Name, other.Name));
+        Assert.NotSame(elder, other);
+        Assert.True(other.Visible);
+        Assert.False(elder.Visible || hero.Visible);
+        Assert.Equal("hero.prefab", Eval<string>("table.concat(dressedModels, \" \")"));
     }
 
     [Fact]

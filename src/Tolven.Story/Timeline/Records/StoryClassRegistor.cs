@@ -14,6 +14,8 @@ public static class StoryClassRegistor
     public const string EngineModuleVersion = "0.0.0.0";
     public const string GameModule = "Assembly-Vantic";
     public const string GameModuleVersion = "2.5.1.0";
+    public const string EngineNamespace = "KelEngine.Story";
+    public const string GameNamespace = "KelGame.Story";
 
     private static readonly ConcurrentDictionary<string, Type> Registered = new();
     private static readonly ConcurrentDictionary<string, Type?> Resolved = new();
@@ -55,7 +57,26 @@ public static class StoryClassRegistor
         foreach (Type type in typeof(JsonObject).Assembly.GetTypes())
         {
             if (IsRecord(type) && type.Name is not ("JsonMoveTrace" or "JsonTraceNode"))
-                Registered.TryAdd("KelEngine.Story." + type.Name, type);
+                Registered.TryAdd(EngineNamespace + "." + type.Name, type);
+        }
+        Resolved.Clear();
+    }
+
+    /// <summary>
+    /// Registers the story records of the game's module by their full names. The old-file upgrader moves every
+    /// "KelGame.Story." name into "KelEngine.Story.", so the game's own records are also known by that name, wherever
+    /// no record of the story module already holds it.
+    /// </summary>
+    public static void RegisterGameModule(Assembly module)
+    {
+        Initialize();
+        Type[] records = [.. module.GetTypes().Where(IsRecord)];
+        foreach (Type type in records)
+            Registered.TryAdd(type.FullName!, type);
+        foreach (Type type in records)
+        {
+            if (type.Namespace == GameNamespace)
+                Registered.TryAdd(EngineNamespace + "." + type.Name, type);
         }
         Resolved.Clear();
     }

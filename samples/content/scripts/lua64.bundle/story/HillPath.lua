@@ -1,5 +1,6 @@
 -- The hill path: the first time the hero comes to the foot of the path up to the mill, a townsperson comes down to
--- meet them, in a story of their own. The story has its own hero, so the player's stands aside unseen meanwhile.
+-- meet them, in a story of their own, and they talk until the player clicks on. The story has its own hero, so the
+-- player's stands aside unseen meanwhile.
 local Stories = require "story.Stories"
 
 local HillPath = {}
@@ -13,7 +14,7 @@ function HillPath.Watch(hero, valley)
     coroutine.start(function()
         local foot = valley.At(FOOT[1], FOOT[2])
         while hero:IsValid() do
-            if not Stories.Playing() and not Stories.Loading() and Vector3.Distance(hero.Position, foot) < NEAR then
+            if not Stories.Shown() and Vector3.Distance(hero.Position, foot) < NEAR then
                 hero:StopMove()
                 hero.RenderVisible = false
                 local played = Stories.Once("hill_path", function()

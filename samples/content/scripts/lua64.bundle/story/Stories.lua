@@ -46,17 +46,18 @@ function manager:GetHeroName()
     return Account and Account.userId and "Guest " .. Account.userId or "Traveller"
 end
 
--- The speakers of the stories' dialogues: 0 is the hero, dressed as the player made them; 1 the neighbour on the hill.
+-- The speakers of the stories' dialogues: 0 is the hero, dressed as the player made them; 1 the neighbour on the hill,
+-- whose model is the neighbour whole.
 local SPEAKERS = {
-    [0] = { name = nil, height = 1.85, framed = 0.9, turn = 20 },
-    [1] = { name = "Neighbour", height = 1.85, framed = 0.9, turn = -20 },
+    [0] = { model = "Hero.prefab", height = 1.85, framed = 0.9, turn = 20 },
+    [1] = { model = "Townsperson.prefab", name = "Neighbour", height = 1.85, framed = 0.9, turn = -20 },
 }
 
 function manager:GetPortraitInfo(sn)
     local speaker = SPEAKERS[sn]
     if not speaker then return nil end
     local portrait = KelEngine.Story.PortraitInfo.CreateDefault()
-    portrait.AssetName = "Hero.prefab"
+    portrait.AssetName = speaker.model
     portrait.CharacterName = speaker.name or manager:GetHeroName()
     portrait.BodyHeight, portrait.PortraitLength, portrait.RotationY = speaker.height, speaker.framed, speaker.turn
     return portrait
@@ -93,6 +94,9 @@ function Stories.Abort() StoryLua2CS.AbortCurrentStory() end
 function Stories.Resume() StoryLua2CS.ResumeCurrentStory() end
 
 function Stories.Playing() return StoryLua2CS.IsPlayingStory end
+
+-- Whether a story holds the screen: loading, playing, or standing still for a pause or for a dialogue's clicks.
+function Stories.Shown() return StoryLua2CS.IsLoadingStory or StoryLua2CS.PlayingStorySN ~= 0 end
 
 function Stories.Loading() return StoryLua2CS.IsLoadingStory end
 

@@ -33,7 +33,7 @@ end
 
 -- While a story plays the weather is let go, and it comes back at the hour at which it went.
 local function holdForStories()
-    local playing = Stories.Playing()
+    local playing = Stories.Shown()
     if playing and not heldAt then
         heldAt = hourNow()
         WeatherSysMod.LeaveStage()

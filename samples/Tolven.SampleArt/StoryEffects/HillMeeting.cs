@@ -4,25 +4,33 @@ using Tolven.SampleArt.Valley;
 namespace Tolven.SampleArt;
 
 /// <summary>
-/// The meeting on the hill: from the player's own view, the afternoon sinks into a warm dusk haze, time slows for a
-/// breath, and the valley's own light comes back at the end. Before the haze the neighbour greets the hero in a
-/// dialogue that waits for the player's clicks, and a subtitle addresses the player by name.
+/// What the meeting on the hill path adds to the look and the screen: the place's name over the orbit, the afternoon
+/// sinking into a warm dusk haze and coming back, the neighbour's greeting and the hero's answer in a dialogue with
+/// live portraits that waits for the player's clicks, a subtitle that names the player, a breath of slow time, and a
+/// closing shot that a click cuts short.
 /// </summary>
-internal sealed class HillMeetingArt : IArtSet
+internal sealed class HillMeeting : IArtSet
 {
-    private const int Frames = 240;
+    public const string SceneNamePicture = "hill_path_name.png";
 
-    public void Generate(ArtFolder folder) =>
-        folder.Write("stories.bundle/hill_meeting.json", SerializeService.Serialize(HillMeeting()));
+    private const int Frames = HillPathArt.Frames;
+    private const int HazeStart = 40;
+    private const int HazeFull = 100;
+    private const int HazeHeld = 250;
+    private const int HazeGone = 340;
 
-    private static JsonStory HillMeeting()
+    public void Generate(ArtFolder folder)
     {
-        var draft = new StoryDraft("hill_meeting", lengthTime: Frames / 30f);
-        draft.Playback();
-        JsonTimeline view = draft.Component(new JsonCamera { Name = "摄像机", UseGameInitState = true });
-        StoryDraft.Track<FCameraActivateEvent>(view, null, new JsonCameraActivateEvent { Start = 0, End = Frames });
+        folder.Write(
+            "stories.bundle/" + SceneNamePicture,
+            Lettering.Paint("Mill Hill", 128, new Color(1, 0.9f, 0.66f, 1), new Color(0.2f, 0.11f, 0.05f, 0.85f), 5)
+        );
+        folder.WriteJson("stories.bundle/" + SceneNamePicture + ".import", new { kind = "sprite" });
+    }
 
-        JsonTimeline look = draft.Component(new JsonEffect { Name = "特效" });
+    public static void AddTo(StoryDraft draft)
+    {
+        JsonTimeline look = draft.Component(new JsonEffect { Name = "天色" });
         StoryDraft.Track<FFogEvent>(look, null, DuskFog());
         StoryDraft.Track<FDayAndNightEvent>(look, null, DuskLight());
         StoryDraft.Track<FSunLightEvent>(look, null, SinkingSun());
@@ -31,28 +39,39 @@ internal sealed class HillMeetingArt : IArtSet
             null,
             new JsonTimeScaleEvent
             {
-                Start = 120,
-                End = 165,
+                Start = 280,
+                End = 320,
                 TargetSpeed = 0.3f,
                 CutInTime = 0.3f,
                 CutOutTime = 0.3f,
             }
         );
-        Talk(draft);
-        return draft.Story;
+        Screen(draft);
     }
 
-    /// <summary>The neighbour's greeting and the hero's answer, each with a live portrait; the story waits for them.</summary>
-    private static void Talk(StoryDraft draft)
+    /// <summary>The name over the orbit, the talk, the subtitle, and the click that ends the closing shot.</summary>
+    private static void Screen(StoryDraft draft)
     {
         JsonTimeline screen = draft.Component(new JsonUI { Name = "界面" });
+        StoryDraft.Track<FShowSceneNameEvent>(
+            screen,
+            null,
+            new JsonShowSceneNameEvent
+            {
+                Start = HillPathArt.OrbitStart + 5,
+                End = HillPathArt.FollowAgain - 5,
+                SpriteAssetName = SceneNamePicture,
+                FadeInTime = 0.8f,
+                FadeOutTime = 0.8f,
+            }
+        );
         StoryDraft.Track<FAdvancedDialogEvent>(
             screen,
             null,
             new JsonAdvancedDialogEvent
             {
-                Start = 10,
-                End = 60,
+                Start = HillPathArt.TalkStart,
+                End = HillPathArt.TalkEnd,
                 IsClickable = true,
                 WaitForDialogFinish = true,
                 GoToEndWhenFinished = true,
@@ -73,14 +92,20 @@ internal sealed class HillMeetingArt : IArtSet
             null,
             new JsonAdvancedSubtitleEvent
             {
-                Start = 62,
-                End = 110,
+                Start = HillPathArt.TalkEnd + 4,
+                End = 320,
                 Text = "The wind turns warm for you, [HERO].",
                 TextColor_Str = "FFE3A0FF",
                 FadeInTime = 0.4f,
                 FadeOutTime = 0.4f,
                 YOffset = 60,
             }
+        );
+        // Only once the talk is over: the click area lies above the dialogue window.
+        StoryDraft.Track<FClickGoToEvent>(
+            screen,
+            null,
+            new JsonClickGoToEvent { Start = HillPathArt.TalkEnd + 4, End = Frames }
         );
     }
 
@@ -89,9 +114,10 @@ internal sealed class HillMeetingArt : IArtSet
     {
         var fog = new JsonFogEvent { Start = 0, End = Frames };
         fog.KeyFrames.Add(Fog(0, "CFE4F0FF", 1, 28, 290));
-        fog.KeyFrames.Add(Fog(75, "F0B98CFF", 1, 6, 70));
-        fog.KeyFrames.Add(Fog(190, "F0B98CFF", 1, 6, 70));
-        fog.KeyFrames.Add(Fog(Frames, "CFE4F0FF", 1, 28, 290));
+        fog.KeyFrames.Add(Fog(HazeStart, "CFE4F0FF", 1, 28, 290));
+        fog.KeyFrames.Add(Fog(HazeFull, "F0B98CFF", 1, 6, 70));
+        fog.KeyFrames.Add(Fog(HazeHeld, "F0B98CFF", 1, 6, 70));
+        fog.KeyFrames.Add(Fog(HazeGone, "CFE4F0FF", 1, 28, 290));
         return fog;
     }
 
@@ -110,10 +136,13 @@ internal sealed class HillMeetingArt : IArtSet
     private static JsonSunLightEvent SinkingSun()
     {
         var sun = new JsonSunLightEvent { Start = 0, End = Frames };
+        Vector3 low = Lightmapper.SunAngles + new Vector3(-20, 25, 0);
+        var red = new Color(1, 0.55f, 0.3f);
         sun.KeyFrames.Add(Sun(0, Lightmapper.SunAngles, Lightmapper.Sunlight, 1));
-        sun.KeyFrames.Add(Sun(90, Lightmapper.SunAngles + new Vector3(-20, 25, 0), new Color(1, 0.55f, 0.3f), 0.8f));
-        sun.KeyFrames.Add(Sun(200, Lightmapper.SunAngles + new Vector3(-20, 25, 0), new Color(1, 0.55f, 0.3f), 0.8f));
-        sun.KeyFrames.Add(Sun(Frames, Lightmapper.SunAngles, Lightmapper.Sunlight, 1));
+        sun.KeyFrames.Add(Sun(HazeStart, Lightmapper.SunAngles, Lightmapper.Sunlight, 1));
+        sun.KeyFrames.Add(Sun(HazeFull, low, red, 0.8f));
+        sun.KeyFrames.Add(Sun(HazeHeld, low, red, 0.8f));
+        sun.KeyFrames.Add(Sun(HazeGone, Lightmapper.SunAngles, Lightmapper.Sunlight, 1));
         return sun;
     }
 
@@ -131,9 +160,9 @@ internal sealed class HillMeetingArt : IArtSet
     {
         var light = new JsonDayAndNightEvent { Start = 0, End = Frames };
         light.KeyFrames.Add(new JsonKeyFrameDayNight { Frame = 0, SkyColor = "808080FF" });
-        JsonKeyFrameDayNight dusk = Dusk(90);
-        light.KeyFrames.Add(dusk);
-        light.KeyFrames.Add(Dusk(200));
+        light.KeyFrames.Add(new JsonKeyFrameDayNight { Frame = HazeStart, SkyColor = "808080FF" });
+        light.KeyFrames.Add(Dusk(HazeFull));
+        light.KeyFrames.Add(Dusk(HazeHeld));
         return light;
     }
 

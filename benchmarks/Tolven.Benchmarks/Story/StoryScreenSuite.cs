@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using KelEngine;
+using KelEngine.Implement;
+using KelEngine.Story;
+using KelGame;
+using KelGame.Story;
+using Tolven.Desktop;
+using Tolven.Platform.UI;
+using Tolven.Scripting;
+
+namespace Tolven.Benchmarks;
+
+/// <summary>
+/// The story's screen layer in the real window at 1280 x 720, on the sample's content: what a full-screen picture and
+/// the full-screen masks add to a frame, and the frame in which a dialogue line opens with its live portrait.
+/// </summary>
+internal sealed class StoryScreenSuite : ISuite
+{
+    private const double FullScreenBudget = 2;
+    private const double FrameBudget = 33;
+    private const int Openings = 21;
+
+    private const string Manager = """
+        manager = {}
+        function manager:GetPortraitInfo(sn)
+            local portrait = KelEngine.Story.PortraitInfo.CreateDefault()
+            portrait.AssetName = sn == 0 and "Hero.prefab" or "Townsperson.prefab"
+            portrait.CharacterName = sn == 0 and "Traveller" or "Neighbour"
+            portrait.BodyHeight, portrait.PortraitLength = 1.85, 0.9
+            return portrait
+        end
+        function manager:DressUpAsHero(entity) end
+        """;
+
+    public string Name => "story";
+
+    public void Run(Report report)
+    {
+        string package =
+            Environment.GetEnvironmentVariable("TOLVEN_SAMPLE_PACKAGE")
+            ?? throw new InvalidOperationException("Run it through ./bench, which builds the sample game first.");
+        string data = Directory.CreateTempSubdirectory("tolven-bench-").FullName;
+        try
+        {
+            using Window window = Window.Open("Tolven benchmark", 1280, 720);
+            RenderingSuite.Start(package, data);
+            Camera camera = new SceneObject(GameUIComponent.UI_CAMERA_NAME).AddComponent<Camera>();
+            StoryModule.Initialize(StoryClientProxy.Instance);
+            StoryUIManager.Instance = new StoryUIManager();
+            void Frame()
+            {
+                window.PumpEvents();
+                Stage.Frame();
+            }
+
+            FullScreen(report, Frame);
+            Dialog(report, Frame, camera);
+        }
+        finally
+        {
+            LuaClient.Instance.Destroy();
+            Stage.Clear();
+            KelCore.Reset();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// Each element is measured as frames with it shown against frames without it, taken in turns, so that a machine
+    /// whose load changes meanwhile slows both alike.
+    /// </summary>
+    private static void FullScreen(Report report, Action frame)
+    {
+        var screen = new Texture2D(1280, 720);
+        for (int i = 0; i < screen.Pixels.Length; i++)
+            screen.Pixels[i] = new Color(i % 1280 / 1280f, i / 1280 / 720f, 0.5f, 1);
+        screen.Apply();
+
+        BaseImageWidget picture = StoryUIManager.Instance.GetWidget<BaseImageWidget>();
+        picture.UIImage!.Sprite = new Sprite(screen);
+        picture.UIImage.Enabled = true;
+        picture.Size = StoryUIWidget.ReferenceResolution;
+        Added(report, "a full-screen story picture", frame, on => picture.Enable = on);
+        picture.Dispose();
+
+        ColorBgWidget background = StoryUIManager.Instance.GetSingleton<ColorBgWidget>(true)!;
+        background.BgColor = new Color(0.1f, 0.1f, 0.2f, 1);
+        Added(report, "the full-screen colour background", frame, on => background.Enable = on);
+
+        TransitionMaskWidget mask = StoryUIManager.TransitionMask;
+        mask.BgColor = new Color(0, 0, 0, 0.5f);
+        Added(report, "the transition mask, half clear", frame, on => mask.Enable = on);
+        // The mask of a cross-fade holds a picture of the screen over the game.
+        mask.Enable = true;
+        mask.CaptureScreenshot(null);
+        frame();
+        mask.Opacity = 0.5f;
+        Added(report, "the transition mask holding a picture of the screen", frame, on => mask.Enable = on);
+        mask.ClearScreenshot();
+        mask.Enable = false;
+    }
+
+    private static void Added(Report report, string what, Action frame, Action<bool> show)
+    {
+        const int Settle = 3,
+            Timed = 10;
+        double Frames(bool shown)
+        {
+            show(shown);
+            for (int i = 0; i < Settle; i++)
+                frame();
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Timed; i++)
+                frame();
+            return Stopwatch.GetElapsedTime(start).TotalMilliseconds / Timed;
+        }
+        var added = new double[Openings];
+        for (int i = 0; i < added.Length; i++)
+            added[i] = Frames(true) - Frames(false);
+        show(false);
+        Array.Sort(added);
+        report.AtMost(
+            $"{what} at 1280 x 720 on the real renderer: added to a frame",
+            added[Openings / 2],
+            FullScreenBudget,
+            "ms"
+        );
+    }
+
+    /// <summary>
+    /// The line's portrait models and the window are loaded once; then each opening is timed from the call that
+    /// shows the line to the end of the frame that draws it.
+    /// </summary>
+    private static void Dialog(Report report, Action frame, Camera camera)
+    {
+        LuaClient.Instance.Init(camera);
+        LuaState lua = LuaClient.GetMainState()!;
+        lua.DoString(Manager);
+        StoryCS2Lua.Initialize(lua.GetTable("manager")!);
+
+        StoryDialogUI window = StoryUIManager.Instance.GetSingleton<StoryDialogUI>(true)!;
+        EngineStage.RunUntil(() => window.IsValid);
+        DialogInfo[] lines =
+        [
+            new() { CharacterSN = 1, DialogText = "Well met, traveller!|The mill is just over the rise." },
+            new() { CharacterSN = 0, DialogText = "Thank you. I will keep my cloak on." },
+        ];
+        window.SetDialog(lines);
+        window.Enable = true;
+        EngineStage.RunUntil(() => window.Portrait?.CurrentActor is { LoadComplete: true });
+        window.GoToNext();
+        EngineStage.RunUntil(() => window.Portrait?.CurrentActor is { LoadComplete: true });
+        for (int i = 0; i < 30; i++)
+            frame();
+
+        var samples = new double[Openings];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            window.Enable = false;
+            frame();
+            long start = Stopwatch.GetTimestamp();
+            window.SetDialog([lines[i % 2]]);
+            window.Enable = true;
+            frame();
+            samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        Array.Sort(samples);
+        report.AtMost(
+            "a dialogue line with its portrait opening, its assets cached: its frame at 1280 x 720",
+            samples[Openings / 2],
+            FrameBudget,
+            "ms"
+        );
+        window.Enable = false;
+        window.ClearCache();
+    }
+}

@@ -1,0 +1,68 @@
+using System.Text.Json;
+using KelEngine.Story;
+using KelGame.Story;
+
+namespace KelGame.Tests;
+
+/// <summary>The game's own story records, under the names that the old-file upgrader gives them.</summary>
+public sealed class GameStoryRecordNameTests : PlatformTest
+{
+    private const string GameModule = "Assembly-Vantic, Version=2.5.1.0, Culture=neutral, PublicKeyToken=null",
+        OldGameModule = "Assembly-Vantic, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
+
+    // What the story module does with its host's module when the game starts it; the host itself stays unset here,
+    // since the other tests of this process draw story widgets without one.
+    public GameStoryRecordNameTests() => StoryClassRegistor.RegisterGameModule(typeof(StoryClientProxy).Assembly);
+
+    private static string Written(FEvent e) => TypedJson.Write(e.ToJsonObject(), StoryClassRegistor.Rules);
+
+    private static FEvent ReadBack(string text) =>
+        FEvent.FromJsonObject(
+            (JsonEvent)TypedJson.Read<JsonObject>(text, StoryClassRegistor.Rules)!,
+            FTrack.Create<FEvent>()
+        );
+
+    [Theory]
+    [InlineData(typeof(FActorActEffectLinkLineEvent), "JsonActorActEffectLinkLineEvent", GameModule)]
+    [InlineData(typeof(FActorActShakeCameraEvent), "JsonActorActShakeCameraEvent", GameModule)]
+    [InlineData(typeof(FActorActShakeCameraEvent), "JsonActorActShakeCameraEvent", OldGameModule)]
+    [InlineData(typeof(FActorPlayActSoundEvent), "JsonActorPlayActSoundEvent", "KelModule")]
+    [InlineData(typeof(FWaterWaveEvent), "JsonWaterWaveEvent", GameModule)]
+    public void A_game_record_named_in_the_engine_s_namespace_reads_as_itself(Type kind, string record, string module)
+    {
+        FEvent e = FEvent.Create(kind, new FrameRange(3, 40));
+        string text = Written(e);
+        string saved = $"KelGame.Story.{record}, {GameModule}";
+        Assert.Contains(saved, text);
+
+        string upgraded = text.Replace(saved, $"KelEngine.Story.{record}, {module}");
+        FEvent read = ReadBack(upgraded);
+        Assert.Equal((kind, 3, 40), (read.GetType(), read.Start, read.End));
+        Assert.Equal(text, Written(read));
+    }
+
+    [Theory]
+    [InlineData("KelEngine.Story.StoryClientProxy, Assembly-Vantic")]
+    [InlineData("KelEngine.Story.FActorActEffectLinkLineEvent, Assembly-Vantic")]
+    [InlineData("KelEngine.Story.StoryCS2Lua, KelEngine")]
+    public void The_engine_s_namespace_lends_its_names_to_game_records_alone(string name)
+    {
+        Assert.Null(StoryClassRegistor.Resolve(name));
+        string text = Written(FEvent.Create<FActorActEffectLinkLineEvent>(new FrameRange(0, 10)))
+            .Replace($"KelGame.Story.JsonActorActEffectLinkLineEvent, {GameModule}", name);
+        Assert.Throws<JsonException>(() => TypedJson.Read<JsonObject>(text, StoryClassRegistor.Rules));
+    }
+
+    [Fact]
+    public void A_name_both_modules_define_keeps_the_story_module_s_record()
+    {
+        Assert.Equal(
+            typeof(JsonActorLurkEvent),
+            StoryClassRegistor.Resolve($"KelEngine.Story.JsonActorLurkEvent, {GameModule}")
+        );
+        Assert.Equal(
+            typeof(KelEngine.Story.JsonPlayDialogEvent),
+            StoryClassRegistor.Resolve($"KelEngine.Story.JsonPlayDialogEvent, {GameModule}")
+        );
+    }
+}
