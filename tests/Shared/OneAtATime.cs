@@ -1,2 +1,3 @@
-// The platform is process-wide state, so the tests of one project take turns. ./test runs the projects side by side.
+// The platform is process-wide state, reset between tests but shared while they run, so the tests of one project take
+// turns. ./test runs the projects side by side.
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]

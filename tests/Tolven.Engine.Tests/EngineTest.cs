@@ -12,7 +12,6 @@ public abstract class EngineTest : PlatformTest
 
     protected EngineTest()
     {
-        KelCore.Reset();
         Content(
             "Yard.bundle/Yard.zenth",
             """
@@ -39,10 +38,6 @@ public abstract class EngineTest : PlatformTest
         }
         finally
         {
-            KelCore.Reset();
-            LightFaceEffect.Reset();
-            EngineDelegate.OnEntityLuaCallBack = null;
-            EngineDelegate.OnActEvent = null;
             Temp.Dispose();
         }
     }

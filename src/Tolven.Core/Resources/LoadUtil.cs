@@ -53,6 +53,8 @@ public static class LoadUtil
     public static bool IsFileExist(string name) =>
         !IsHotLoading || StreamAssetDic.Contains(name) || Downloaded(name) is not null;
 
+    static LoadUtil() => StaticState.OnReset(Reset);
+
     internal static void Reset()
     {
         StreamAssetDic.Clear();

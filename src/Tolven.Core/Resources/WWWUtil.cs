@@ -8,6 +8,8 @@ public static class WWWUtil
     /// <summary>Makes every request raw: it goes to its address, and never to the platform's download cache.</summary>
     public static bool DisableLoadCache { get; set; }
 
+    static WWWUtil() => StaticState.OnReset(() => DisableLoadCache = false);
+
     /// <param name="raw">A file from the web or from the cache folder is always read raw, since updates change those.</param>
     public static WebRequest CreateWWW(
         string name,

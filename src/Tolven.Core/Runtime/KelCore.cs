@@ -48,22 +48,14 @@ public sealed class KelCore
 
     public static void SetFlagToUpdateMgr(int flag) => UpdateMgr.SetFlag(flag);
 
-    /// <summary>Forgets the core with its hooks and settings, as a new process would. For tests.</summary>
+    static KelCore() => StaticState.OnReset(Reset);
+
+    /// <summary>Tears the core down and forgets it, as a new process would. For tests.</summary>
     public static void Reset()
     {
         _system?.OnDestory();
         _system = null;
         IsEditor = IsLowMemoryMod = false;
-        KelLog.OnLogMsg = null;
-        CoreDelegate.Reset();
-        SysConf.Reset();
-        LoadUtil.Reset();
-        WWWUtil.DisableLoadCache = false;
-        OriginalHttpManager.Reset();
-        KelAssetBundleCacheManager.Reset();
-        KelUpdateConfig.Reset();
-        UpdateDef.Reset();
-        UpdateUtils.ResetTrace();
     }
 
     /// <summary>One logic tick.</summary>

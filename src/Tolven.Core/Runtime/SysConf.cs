@@ -28,6 +28,8 @@ public static class SysConf
     /// <summary>How many bytes stand before the data in every bundle file.</summary>
     public static ulong BUNDLE_ENCRYPT_OFFSET = DefaultBundleOffset;
 
+    static SysConf() => StaticState.OnReset(Reset);
+
     internal static void Reset()
     {
         BUNDLEMAP_FILE_SERVER = DefaultServerMap;

@@ -9,6 +9,8 @@ public static partial class UpdateUtils
     private static readonly OrderedDictionary<string, string> TraceLines = [];
     private static long _tracedBytes;
 
+    static UpdateUtils() => StaticState.OnReset(ResetTrace);
+
     public static void AddBundleInfo(string name, string md5, long size, bool isLocal)
     {
         if (TraceLines.ContainsKey(name))

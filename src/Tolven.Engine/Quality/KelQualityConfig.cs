@@ -47,6 +47,8 @@ public static partial class KelQualityConfig
         KelRoot.KelQualityMgr.setRatio();
     }
 
+    static KelQualityConfig() => StaticState.OnReset(Reset);
+
     /// <summary>The engine quits.</summary>
     internal static void Reset()
     {

@@ -26,4 +26,15 @@ public static class EngineDelegate
 
     /// <summary>When on, asking for the animator mask that is already in use does nothing.</summary>
     public static bool bDefaultLayerMask { get; set; } = true;
+
+    static EngineDelegate() =>
+        StaticState.OnReset(() =>
+        {
+            OnActEvent = null;
+            OnEntityLuaCallBack = null;
+            OnRemoveLuaCallBack = null;
+            LogWithLuaStack = null;
+            (DefaultMoveSpeed, VolumeDuration) = (8, 5);
+            (bShowEntityHit, bForbidEffect, bDefaultLayerMask) = (true, false, true);
+        });
 }

@@ -55,6 +55,8 @@ public sealed class KelRoot : Behaviour
     /// <summary>The whole time between the last two logic ticks, in seconds. A stall is never split up.</summary>
     public static float CurDeltaTime { get; set; }
 
+    static KelRoot() => StaticState.OnReset(() => (FrameNum, CurDeltaTime) = (0, 0));
+
     public static bool IsEditor => KelCore.IsEditor;
 
     public static bool IsLowMemoryMod

@@ -7,6 +7,8 @@ namespace KelGame.AR;
 /// </summary>
 public sealed partial class ARManager : Behaviour
 {
+    static ARManager() => StaticState.OnResetRestoreFields(typeof(ARManager));
+
     public const string rootName = "AR Content Root";
     public const int BackARLayer = 23;
     public const int FrontARLayer = 25;

@@ -44,6 +44,8 @@ public static partial class BuildSettings
         }
     }
 
+    static BuildSettings() => StaticState.OnReset(Reset);
+
     internal static void Reset() => Values.Clear();
 
     [GeneratedRegex(@"\{([A-Za-z]\w*)\}")]

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace KelGame;
 
 public enum PlatFormType
@@ -13,7 +15,15 @@ public enum PlatFormType
 /// <summary>The process-wide settings that the client and its scripts share. As a component, it sets two of them.</summary>
 public sealed partial class GameConfig : Behaviour
 {
-    public static string serverIP = BuildSettings.Get("ServerIP", "127.0.0.1");
+    static GameConfig()
+    {
+        ReadBuildSettings();
+        StaticState.OnResetRestoreFields(typeof(GameConfig));
+        // Read again after a reset, since the build settings may have been other when the class was first touched.
+        StaticState.OnReset(ReadBuildSettings);
+    }
+
+    public static string serverIP;
     public static int serverPort = 10188;
     public static string serverID = "";
     public static string serverName = "";
@@ -22,16 +32,16 @@ public sealed partial class GameConfig : Behaviour
     /// <summary>Whether server messages reach the scripts decoded, or as bytes.</summary>
     public static bool UseNewProtoBuf = true;
 
-    public static string SERVER_LIST_HOST = BuildSettings.Get("ServerListHost");
-    public static string SERVER_LIST_PATH = BuildSettings.Get("ServerListPath", "velmora");
+    public static string SERVER_LIST_HOST;
+    public static string SERVER_LIST_PATH;
     public static string SERVER_FOLDER = "ozv";
-    public static string GameResURL = BuildSettings.Get("GameResUrl");
+    public static string GameResURL;
     public static bool BTEST_LIST = true;
 
     /// <summary>Whether the server list is downloaded, rather than read from the package.</summary>
     public static bool IsVersionUpdate;
 
-    public static string appID = BuildSettings.Get("AppId", new string('0', 32));
+    public static string appID;
     public static string channelID = "";
     public static string ChannelDirectoryName = "";
     public static string? chargeCallbackUrl;
@@ -80,6 +90,22 @@ public sealed partial class GameConfig : Behaviour
     public static bool ForbidEffect
     {
         set { }
+    }
+
+    [MemberNotNull(
+        nameof(serverIP),
+        nameof(SERVER_LIST_HOST),
+        nameof(SERVER_LIST_PATH),
+        nameof(GameResURL),
+        nameof(appID)
+    )]
+    private static void ReadBuildSettings()
+    {
+        serverIP = BuildSettings.Get("ServerIP", "127.0.0.1");
+        SERVER_LIST_HOST = BuildSettings.Get("ServerListHost");
+        SERVER_LIST_PATH = BuildSettings.Get("ServerListPath", "velmora");
+        GameResURL = BuildSettings.Get("GameResUrl");
+        appID = BuildSettings.Get("AppId", new string('0', 32));
     }
 
     public static void TickTime(string name) => LastTime = Time.RealTime;

@@ -3,6 +3,8 @@ namespace KelGame;
 /// <summary>Copies the configuration database out of its bundle, since SQLite reads only files.</summary>
 public static class SQLiteLoad
 {
+    static SQLiteLoad() => StaticState.OnResetRestoreFields(typeof(SQLiteLoad));
+
     public const char CONF_BREAK_SYMBOL = '|';
 
     private const string loadName = GameConfig.GAME_CONF_BUNDLE_NAME;

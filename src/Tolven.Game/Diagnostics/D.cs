@@ -5,6 +5,8 @@ namespace KelGame;
 /// <summary>The client log: everything that is logged, in one file a day in the player's data folder.</summary>
 public static class D
 {
+    static D() => StaticState.OnResetRestoreFields(typeof(D));
+
     private static readonly Lock Writing = new();
 
     public static bool bLogToFile { get; set; } = true;

@@ -3,6 +3,8 @@ namespace KelGame;
 /// <summary>Recommends a quality level, from the GPU's name or else from how long the preload took.</summary>
 public sealed class DefaultQualityChecking
 {
+    static DefaultQualityChecking() => StaticState.OnResetRestoreFields(typeof(DefaultQualityChecking));
+
     private const string Tag = "{QualtiyTest}";
     private const int Best = (int)QualityType.AllPerfect;
 

@@ -5,6 +5,8 @@ public delegate void TouchEventHandler(Gesture gesture);
 /// <summary>The game's one adapter over the platform's gestures, and the owner of the joysticks' UI.</summary>
 public sealed partial class InputManager
 {
+    static InputManager() => StaticState.OnResetRestoreFields(typeof(InputManager));
+
     private static InputManager? inst;
 
     private readonly (GestureKind Kind, Action<Gesture> Relay)[] _relays;

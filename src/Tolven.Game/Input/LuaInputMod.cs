@@ -7,6 +7,8 @@ namespace KelGame;
 /// <summary>The one road by which gestures, the movement stick, keys and touches on the UI reach the scripts.</summary>
 public sealed partial class LuaInputMod : KelModule
 {
+    static LuaInputMod() => StaticState.OnResetRestoreFields(typeof(LuaInputMod));
+
     public const string CHARACTER_ID = "Character_ID";
     public const string HEADPOOL_ID = "HeadPool_ID";
 

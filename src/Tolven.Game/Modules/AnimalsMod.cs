@@ -8,6 +8,8 @@ namespace KelGame;
 /// </summary>
 public sealed class AnimalsMod : KelModule
 {
+    static AnimalsMod() => StaticState.OnResetRestoreFields(typeof(AnimalsMod));
+
     private static readonly Dictionary<string, AnimalBehaviour> mAnimalsDic = [];
     private static bool mTargetSet;
 

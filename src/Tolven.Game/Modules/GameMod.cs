@@ -16,6 +16,8 @@ public sealed class GameMod : KelModule, IGameMod
 
     public static GameMod Instance { get; internal set; } = new();
 
+    static GameMod() => StaticState.OnReset(() => Instance = new());
+
     private static SceneObject? CameraObject => KelRoot.KelCamera.GameObject;
 
     public void LookAt(Entity entity)

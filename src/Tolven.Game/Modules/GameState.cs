@@ -14,6 +14,8 @@ public enum States
 /// <summary>Where the game is. The boot enters the first two states, and the scripts the others.</summary>
 public static class GameState
 {
+    static GameState() => StaticState.OnResetRestoreFields(typeof(GameState));
+
     public static States CurrentState { get; private set; }
 
     /// <summary>The modules hear at the next logic tick, once, of the state that holds then.</summary>

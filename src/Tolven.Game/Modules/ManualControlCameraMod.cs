@@ -12,6 +12,8 @@ public sealed class ManualControlCameraMod : KelModule
 
     public static ManualControlCameraMod? Instance { get; private set; }
 
+    static ManualControlCameraMod() => StaticState.OnReset(() => Instance = null);
+
     /// <summary>Degrees a second, and degrees to an inch of dragging.</summary>
     public float CameraAutoMoveSpeed { get; set; } = 1;
     public bool AutoMove { get; set; }

@@ -58,6 +58,8 @@ public sealed class ModuleMgr
             module.NotifyStateChange();
     }
 
+    static ModuleMgr() => StaticState.OnReset(Reset);
+
     internal static void Reset()
     {
         Instance.Dispose();

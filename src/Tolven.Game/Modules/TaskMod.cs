@@ -10,6 +10,8 @@ public sealed class TaskMod : KelModule
     /// <summary>The one made last.</summary>
     public static TaskMod Instance { get; private set; } = null!;
 
+    static TaskMod() => StaticState.OnReset(() => Instance = null!);
+
     public void CreateTask(Action? action) => KelRoot.TaskMgr.AddTask(action);
 
     /// <summary>The arguments are copied, so their holder can be used again at once.</summary>

@@ -77,6 +77,8 @@ public sealed class TimerMod : KelModule
             Enable = false;
     }
 
+    static TimerMod() => StaticState.OnReset(Reset);
+
     internal static void Reset()
     {
         funs.Clear();

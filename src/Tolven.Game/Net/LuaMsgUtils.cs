@@ -3,6 +3,8 @@ namespace KelGame;
 /// <summary>The script library that loads the message schema, and sends a table as a message.</summary>
 public static class LuaMsgUtils
 {
+    static LuaMsgUtils() => StaticState.OnResetRestoreFields(typeof(LuaMsgUtils));
+
     /// <summary>The descriptor set "allMsgPb.bytes", put here by the preload.</summary>
     public static byte[]? mAllMsgPbBytes;
 

@@ -11,6 +11,8 @@ public sealed class SceneRenderer2DMod : KelModule
 
     public static SceneRenderer2DMod Instance { get; internal set; } = new();
 
+    static SceneRenderer2DMod() => StaticState.OnReset(() => Instance = new());
+
     public bool IsStarted { get; private set; }
 
     /// <summary>Whether it has ever started.</summary>

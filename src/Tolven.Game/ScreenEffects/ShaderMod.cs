@@ -38,6 +38,8 @@ public sealed class ShaderMod : KelModule
     /// <summary>The one that callers use. The module manager holds another, which does nothing.</summary>
     public static ShaderMod Instance { get; internal set; } = new();
 
+    static ShaderMod() => StaticState.OnReset(() => Instance = new());
+
     /// <summary>For the picture of a character in a window: it fades out towards the bottom.</summary>
     public Material? NpcMaskMaterial => field ??= Builtin.Load<Material>(Material_Path + "UIMask");
 

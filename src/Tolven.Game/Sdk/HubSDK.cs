@@ -16,6 +16,8 @@ public sealed partial class HubSDK
 
     private static HubSDK? _instance;
 
+    static HubSDK() => StaticState.OnReset(() => _instance = null);
+
     /// <summary>Kept for the scripts, as is <see cref="PivotInitSuccess"/>.</summary>
     public string Ticket_KR = "";
     public bool PivotInitSuccess;

@@ -38,6 +38,13 @@ public static class StoryCS2Lua
     private static readonly Dictionary<string, LuaFunction> Functions = [];
     private static LuaTable? _manager;
 
+    static StoryCS2Lua() =>
+        StaticState.OnReset(() =>
+        {
+            Functions.Clear();
+            _manager = null;
+        });
+
     public static void Initialize(LuaTable manager)
     {
         _manager = manager;

@@ -43,6 +43,8 @@ public abstract class AnimationPlayer : Behaviour
     internal static void PhysicsStepAll() =>
         Running.ForEach(static player => player.StepIf(player.Timing == AnimationTiming.PhysicsStep));
 
+    static AnimationPlayer() => StaticState.OnReset(ResetAll);
+
     internal static void ResetAll() => Running.Clear();
 
     protected override void OnEnable()

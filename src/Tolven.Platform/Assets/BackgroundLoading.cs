@@ -27,5 +27,7 @@ public static class BackgroundLoading
         return true;
     }
 
-    internal static void Reset() => (Priority, _frame) = (BackgroundPriority.High, -1);
+    static BackgroundLoading() => StaticState.OnReset(Reset);
+
+    internal static void Reset() => (Priority, _frame, _frameStart) = (BackgroundPriority.High, -1, 0);
 }

@@ -33,6 +33,11 @@ public static class Builtin
             file => Path.ChangeExtension(file.Path, null),
             StringComparer.OrdinalIgnoreCase
         );
+        StaticState.OnReset(() =>
+        {
+            Defined.Clear();
+            Packaged = null;
+        });
     }
 
     public static ContentLibrary Library { get; }

@@ -43,6 +43,8 @@ public static class Scenes
         Guard.Raise(Loaded, ActiveName);
     }
 
+    static Scenes() => StaticState.OnReset(Reset);
+
     internal static void Reset() => (Loaded, Unloaded, ActiveName) = (null, null, "");
 
     private static Operation Load(SceneAsset? scene, string name)

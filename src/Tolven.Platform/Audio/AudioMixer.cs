@@ -69,6 +69,8 @@ public static class AudioMixer
         Microphone.Update();
     }
 
+    static AudioMixer() => StaticState.OnReset(Reset);
+
     internal static void Reset()
     {
         lock (Gate)

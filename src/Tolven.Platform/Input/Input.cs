@@ -42,6 +42,8 @@ public static partial class Input
         ListFingers();
     }
 
+    static Input() => StaticState.OnReset(Reset);
+
     internal static void Reset()
     {
         InputQueue.Pending.Clear();

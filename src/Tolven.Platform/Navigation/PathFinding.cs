@@ -92,6 +92,8 @@ public static class PathFinding
         return found;
     }
 
+    static PathFinding() => StaticState.OnReset(Reset);
+
     internal static void Reset()
     {
         _mesh?.Dispose();

@@ -23,6 +23,16 @@ internal sealed class ParticleMesh
     private static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
     private static readonly Stack<ParticleMesh> Spare = new();
 
+    static ParticleMesh() =>
+        StaticState.OnReset(() =>
+        {
+            lock (Spare)
+            {
+                while (Spare.TryPop(out ParticleMesh? spare))
+                    spare.Mesh.DestroyNow();
+            }
+        });
+
     private ParticleRenderer _renderer;
 
     private readonly List<int> _indices = [];

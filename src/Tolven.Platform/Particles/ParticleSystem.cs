@@ -113,6 +113,8 @@ public sealed partial class ParticleSystem : Behaviour
     internal static void UpdateAll() =>
         Running.ForEach(static system => system.Advance(system.IsPaused ? 0 : Time.Delta * system.SimulationSpeed));
 
+    static ParticleSystem() => StaticState.OnReset(ResetAll);
+
     internal static void ResetAll() => Running.Clear();
 
     protected override void OnEnable()

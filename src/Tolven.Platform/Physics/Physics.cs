@@ -74,12 +74,12 @@ public static class Physics
         Triggers.Update();
     }
 
+    static Physics() => StaticState.OnReset(Reset);
+
     internal static void Reset()
     {
         Gravity = EarthGravity;
         Hits.Clear();
-        Simulation.Reset();
-        Triggers.Reset();
     }
 
     private static Span<RaycastHit> FindHits(Ray ray, float maxDistance, int layers)

@@ -37,6 +37,8 @@ internal static class Triggers
         }
     }
 
+    static Triggers() => StaticState.OnReset(Reset);
+
     public static void Reset()
     {
         _now.Clear();

@@ -59,32 +59,16 @@ public static class World
         return [.. results];
     }
 
-    /// <summary>Destroys everything, and puts each system of the platform back as it was at start-up.</summary>
+    /// <summary>
+    /// Destroys everything, and puts the static state of every layer back as it was at start-up: see
+    /// <see cref="StaticState"/>.
+    /// </summary>
     [HiddenFromScripts]
     public static void Reset(IClock clock)
     {
         DestroyAll();
-
         Bundle.UnloadAll(destroyAssets: true);
-        Scenes.Reset();
-        BackgroundLoading.Reset();
-        App.Reset();
-        Folders.Reset();
-        BridgeObject.Reset();
-        Device.Profile = new();
-        BehaviourLists.Reset();
-        AnimationPlayer.ResetAll();
-        ParticleSystem.ResetAll();
-        Routines.Reset();
-        DelayedCalls.Reset();
-        MainThread.Reset();
-        Input.Reset();
-        UI.Layout.Reset();
-        RenderLoop.Reset();
-        Physics.Reset();
-        PathFinding.Reset();
-        AudioMixer.Reset();
-        Gestures.Reset();
+        StaticState.ResetAll();
         Time.Restart(clock);
     }
 

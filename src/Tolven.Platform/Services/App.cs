@@ -53,6 +53,8 @@ public static class App
         PlayerSettings.Save();
     }
 
+    static App() => StaticState.OnReset(Reset);
+
     internal static void Reset() => (TargetFrameRate, IsPaused, IsQuitRequested, ExitCode) = (0, false, false, 0);
 
     private static void TellAll(Hook hook)

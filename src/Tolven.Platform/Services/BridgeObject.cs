@@ -54,6 +54,8 @@ public sealed class BridgeObject
     /// <inheritdoc cref="Call"/>
     public T Call<T>(string method, params object?[] arguments) => (T)Invoke(method, arguments)!;
 
+    static BridgeObject() => StaticState.OnReset(Reset);
+
     internal static void Reset() => Classes.Clear();
 
     private object? Invoke(string name, object?[] arguments)

@@ -6,6 +6,8 @@ public static class Device
     /// <summary>Replace it to change a fact: <c>Device.Profile = Device.Profile with { Reachability = ... }</c>.</summary>
     public static DeviceProfile Profile { get; set; } = new();
 
+    static Device() => StaticState.OnReset(() => Profile = new());
+
     public static PlatformKind Platform => Profile.Platform;
 
     /// <summary>For a host that has something to shake.</summary>

@@ -31,6 +31,8 @@ public static class Folders
         PlayerSettings.Open(Path.Combine(_persistent, "settings.json"));
     }
 
+    static Folders() => StaticState.OnReset(Reset);
+
     internal static void Reset()
     {
         _persistent = _packaged = null;

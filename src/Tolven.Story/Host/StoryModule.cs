@@ -337,6 +337,8 @@ public static partial class StoryModule
         }
     }
 
+    static StoryModule() => StaticState.OnReset(Reset);
+
     /// <summary>Forgets everything, for a new session or a test.</summary>
     public static void Reset()
     {

@@ -1,6 +1,6 @@
 namespace Tolven.Engine.Tests;
 
-public sealed class EffectClipTests : ActTest
+public sealed class EffectClipTests : YardActorTest
 {
     // The caster is at (10, 1, 10) and faces +x; the foe is at (16, 1, 10).
     [Theory]

@@ -1,6 +1,6 @@
 namespace Tolven.Engine.Tests;
 
-public sealed class RestoringClipTests : ActTest
+public sealed class RestoringClipTests : YardActorTest
 {
     private const string Flight = "CameraFreePos { PathCurveName= 'rise', IsLookEntity= true }";
 

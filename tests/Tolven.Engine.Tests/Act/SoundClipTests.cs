@@ -1,6 +1,6 @@
 namespace Tolven.Engine.Tests;
 
-public sealed class SoundClipTests : ActTest
+public sealed class SoundClipTests : YardActorTest
 {
     private const string OnlyWhenHeard = "Sound { SoundName= 'hum.wav', EndTime= 2 }";
 

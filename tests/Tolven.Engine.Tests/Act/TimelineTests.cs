@@ -1,6 +1,6 @@
 namespace Tolven.Engine.Tests;
 
-public sealed class TimelineTests : ActTest
+public sealed class TimelineTests : YardActorTest
 {
     private const string Marks =
         "Event { TriggerTime= 0.2, EndTime= 0.5, TriggerEventName= 'in', EndEventName= 'out' }";

@@ -2,7 +2,7 @@ using Tolven.Platform.UI;
 
 namespace Tolven.Engine.Tests;
 
-public sealed class TraceTests : MotionTest
+public sealed class TraceTests : YardActorTest
 {
     public TraceTests()
     {

@@ -1,6 +1,6 @@
 namespace Tolven.Engine.Tests;
 
-public sealed class AirborneTests : MotionTest
+public sealed class AirborneTests : YardActorTest
 {
     public AirborneTests() => Begin();
 

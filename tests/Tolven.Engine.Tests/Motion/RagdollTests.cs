@@ -2,7 +2,7 @@ using KelEngine.Ragdolls;
 
 namespace Tolven.Engine.Tests;
 
-public sealed class RagdollTests : MotionTest
+public sealed class RagdollTests : YardActorTest
 {
     public RagdollTests()
     {

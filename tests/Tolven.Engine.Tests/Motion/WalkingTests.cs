@@ -1,6 +1,6 @@
 namespace Tolven.Engine.Tests;
 
-public sealed class WalkingTests : MotionTest
+public sealed class WalkingTests : YardActorTest
 {
     public WalkingTests() => Begin();
 

@@ -13,8 +13,6 @@ public sealed class ArModesTests : IsolatedTest
 
     public ArModesTests()
     {
-        Restore(typeof(ARHookController), typeof(BackARLogic), typeof(ARManager), typeof(CommonARInterface));
-        Restore(typeof(ArSession), typeof(ArSurroundings));
         Install(("ar.bundle/n_jiqishou_AR_rig.prefab", Claw), ("ar.bundle/n_shengzi_AR.prefab", Rope));
         bool ready = false;
         var host = new SceneObject("Main").AddComponent<ModuleTicker>();

@@ -5,8 +5,6 @@ namespace KelGame.Tests;
 /// <summary>The debugging view of a face picture.</summary>
 public sealed class ImageFaceViewTests : IsolatedTest
 {
-    public ImageFaceViewTests() => Restore(typeof(ImageFaceVisulizer));
-
     [Fact]
     public void A_view_shows_its_picture_at_half_the_screen_and_maps_picture_points_with_y_downward()
     {

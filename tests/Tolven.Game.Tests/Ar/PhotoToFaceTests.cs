@@ -10,7 +10,6 @@ public sealed class PhotoToFaceTests : IsolatedTest
 
     public PhotoToFaceTests()
     {
-        Restore(typeof(TensorflowInterface), typeof(FaceDetectorInterface), typeof(TensorflowTest));
         TensorflowInterface.Reset();
     }
 

@@ -14,14 +14,6 @@ public sealed class BootTests : IsolatedTest
 
     public BootTests()
     {
-        Restore(
-            typeof(LoadingScreen),
-            typeof(UpdateResView),
-            typeof(DefaultQualityChecking),
-            typeof(VersionHelper),
-            typeof(KelQualityConfig)
-        );
-        Restore(typeof(BrioUI.BrioUITools), typeof(LuaMsgUtils), typeof(Builtin), typeof(Shader));
         foreach (
             string file in (string[])
                 [

@@ -2,8 +2,6 @@ namespace KelGame.Tests;
 
 public sealed class DeviceGradingTests : IsolatedTest
 {
-    public DeviceGradingTests() => Restore(typeof(DefaultQualityChecking));
-
     [Theory]
     [InlineData("Mali-G78", "phone", 350, 2048, 9, 4, 4)]
     [InlineData("Mali-G78", "phone", 280, 2048, 9, 4, 1)]

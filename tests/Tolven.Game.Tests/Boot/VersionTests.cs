@@ -11,7 +11,6 @@ public sealed class VersionTests()
     [Fact]
     public void A_video_is_copied_out_again_only_when_its_version_has_changed()
     {
-        Restore(typeof(VideoVersionHelper));
         string copy = Files.Write("data/intro.mp4", "old");
         Assert.Equal(("file://" + copy, "film"), (Fetch("intro.mp4"), File.ReadAllText(copy)));
 

@@ -8,8 +8,6 @@ public sealed class DeveloperToolTests : IsolatedTest
 {
     private static readonly Font GameFont = new() { Name = "FZY3K.TTF" };
 
-    public DeveloperToolTests() => Restore(typeof(App), typeof(EngineDebugTool), typeof(VanticHookTool));
-
     [Fact]
     public void Frequent_characters_are_written_per_size_and_the_summary_quotes_them_safely()
     {

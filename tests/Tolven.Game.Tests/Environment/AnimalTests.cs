@@ -115,7 +115,6 @@ public sealed class AnimalTests : IsolatedTest
     {
         AnimalBehaviour rabbit = Animal("rabbit");
         _ = new SceneObject("bird");
-        Restore(typeof(AnimalsMod));
         Assert.True(AnimalsMod.RegisterAnimal("rabbit"));
         Assert.True(AnimalsMod.RegisterAnimal("rabbit"));
         Assert.True(AnimalsMod.RegisterAnimal("bird"));

@@ -13,7 +13,6 @@ public sealed class WeatherModuleTests : BoundLuaTest
     public WeatherModuleTests()
         : base(("world.bundle/Weather.prefab", Weather), ("world.bundle/Plain.prefab", """{ "name": "Plain" }"""))
     {
-        Restore(typeof(WeatherSysMod));
         WeatherSysMod.Reset();
     }
 

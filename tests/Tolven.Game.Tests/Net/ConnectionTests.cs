@@ -29,7 +29,6 @@ public sealed class ConnectionTests : BoundLuaTest
 
     public ConnectionTests()
     {
-        Restore(typeof(LuaMsgUtils));
         ModuleMgr.Instance.AddModule(NetMod.Instance);
         NetMod.Instance.Start();
         GameConfig.UseNewProtoBuf = false;

@@ -5,7 +5,6 @@ public sealed class EntityCallbackTests() : BoundLuaTest(("models.bundle/doll.pr
     [Fact]
     public void An_entity_whose_script_callback_fails_still_finishes_loading_and_the_error_is_logged_with_its_stack()
     {
-        Restore(typeof(EngineDelegate));
         EngineDelegate.OnEntityLuaCallBack = LuaUtil.OnEntityLuaCallBack;
         Entity doll = KelRoot.Scene.AddEntity("doll.prefab");
         using var callback = (LuaFunction)

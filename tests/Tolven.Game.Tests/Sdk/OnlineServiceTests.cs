@@ -11,7 +11,6 @@ public sealed class OnlineServiceTests : BoundLuaTest
     {
         _world = new SampleWorld(Files["package"]);
         BuildSettings.Set("ServiceUrl", _world.Web.Address);
-        Restore(typeof(LuaMsgUtils));
         LuaMsgUtils.mAllMsgPbBytes = SampleServices.Schema;
         ModuleMgr.Instance.AddModule(NetMod.Instance);
         NetMod.Instance.Start();

@@ -24,7 +24,6 @@ public sealed class PcWebLoginTests : IsolatedTest
     [Fact]
     public void The_login_page_gets_its_return_button_the_exit_alone_releases_the_view_and_a_login_after_makes_one_anew()
     {
-        Restore(typeof(PCWebLogin));
         using var world = new SampleWorld(Files["package"]);
         string site = world.Web.Address.TrimEnd('/');
         PCWebLogin login = PCWebLogin.GetInstance();

@@ -5,8 +5,6 @@ namespace KelGame.Tests;
 /// <summary>What scripts hear of voice chat, and the PC edition's logins, through the real bindings.</summary>
 public sealed class SocialScriptTests : BoundLuaTest
 {
-    public SocialScriptTests() => Restore(typeof(LuaYMVoice), typeof(PCScanCodeLoginMirel), typeof(PCWebLogin));
-
     [Fact]
     public void Voice_events_reach_the_table_one_a_frame_in_order_and_a_join_at_once()
     {

@@ -120,7 +120,6 @@ public sealed class GameStoryActorTests : BoundLuaTest
     [Fact]
     public void An_extra_is_left_out_of_game_stories_on_low_memory_devices_but_not_out_of_the_editor()
     {
-        Restore(typeof(KelCore));
         KelRoot.IsLowMemoryMod = true;
         var extra = Actor<StoryActorWithLua>();
         extra.IsFigurant = true;

@@ -2,23 +2,26 @@ using Tolven.Packer;
 
 namespace KelGame.Tests;
 
-/// <summary>A test with data and content folders of its own, after which the game's process-wide state is as before.</summary>
+/// <summary>
+/// A test with data and content folders of its own, after which the game's process-wide state is as before. It may
+/// start the engine and run Lua against the client's real bindings: see <see cref="StartScripts"/>.
+/// </summary>
 public abstract class IsolatedTest : PlatformTest
 {
-    private readonly Stack<StaticFields> _statics = [];
-
     protected IsolatedTest()
     {
         Folders.Use(Files["data"], Directory.CreateDirectory(Files["package"]).FullName);
-        Restore(typeof(GameConfig), typeof(GameState), typeof(SQLiteLoad), typeof(D), typeof(LuaClient));
-        Restore(typeof(EngineDelegate), typeof(Events.Common), typeof(Events.Net), typeof(Events.UI));
-        Restore(typeof(BrioUI.BaseImageLoader));
-        Restore(typeof(LuaInputMod), typeof(Utils.InputManager), typeof(LuaKelJoystickRight), typeof(Functions.Common));
         D.ConnectNamedLogs();
     }
 
     /// <summary>Holds "data", the player's folder, and "package", the one that came with the game.</summary>
     protected TempFolder Files { get; } = new();
+
+    /// <summary>The scripts' state, once <see cref="StartScripts"/> has run.</summary>
+    protected LuaState Lua => Scripts ?? throw new InvalidOperationException("The scripts have not been started.");
+
+    // The client owns the state and closes it.
+    private LuaState? Scripts { get; set; }
 
     public override void Dispose()
     {
@@ -31,13 +34,6 @@ public abstract class IsolatedTest : PlatformTest
         }
         finally
         {
-            KelCore.Reset();
-            LightFaceEffect.Reset();
-            (GameMod.Instance, ShaderMod.Instance, SceneRenderer2DMod.Instance) = (new(), new(), new());
-            TimerMod.Reset();
-            BuildSettings.Reset();
-            while (_statics.TryPop(out StaticFields? saved))
-                saved.Dispose();
             Files.Dispose();
         }
     }
@@ -51,6 +47,40 @@ public abstract class IsolatedTest : PlatformTest
         new Publisher([folder], Files["work"], new ReleasePlan()).WritePackage(Files["package"]);
     }
 
-    /// <summary>Puts these classes' static fields, as they are now, back when the test ends.</summary>
-    protected void Restore(params Type[] types) => _statics.Push(new StaticFields(types));
+    /// <summary>
+    /// Installs the content, starts the engine with no boot sequence and the scripts on their real bindings. Each frame
+    /// then updates the timer and task modules, and any that the test adds to <see cref="ModuleMgr"/>.
+    /// </summary>
+    protected void StartScripts(params (string Path, string Text)[] content)
+    {
+        Install(content);
+        bool ready = false;
+        var host = new SceneObject("Main").AddComponent<ModuleTicker>();
+        OnMainThread(() => KelRoot.Start(host.SceneObject, () => ready = true, bEditor: false));
+        StepUntil(() => ready);
+        ModuleMgr.Instance.AddModule(TimerMod.Instance);
+        ModuleMgr.Instance.AddModule(new TaskMod());
+
+        LuaClient.Instance.Init(host);
+        LuaClient.Instance.StartLooper();
+        LuaClient.Instance.bPreload = true;
+        Scripts = LuaClient.GetMainState()!;
+    }
+
+    /// <summary>Runs script text. A failed <c>assert</c> in it fails the test.</summary>
+    protected void Run(string code) => OnMainThread(() => Lua.DoString(code, "test"));
+
+    protected T? Eval<T>(string expression) => Lua.Convert<T>(Lua.DoString($"return ({expression})", "test")[0]);
+
+    /// <summary>Steps until a script expression is true.</summary>
+    protected void StepUntil(string expression) => StepUntil(() => Eval<bool>($"not not ({expression})"));
+
+    private sealed class ModuleTicker : Behaviour
+    {
+        protected override void OnUpdate()
+        {
+            Main.RunQueuedActions();
+            ModuleMgr.Instance.Update();
+        }
+    }
 }

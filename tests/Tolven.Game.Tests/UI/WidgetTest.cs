@@ -2,8 +2,12 @@ using BrioUI;
 
 namespace KelGame.Tests;
 
-/// <summary>A UI root, a few pictures in a bundle, and an open window "Bag" that scripts know as <c>window</c>.</summary>
-public abstract class WidgetTest : BoundLuaTest
+/// <summary>
+/// The scripts on their real bindings, a UI root, a few pictures in a bundle, and an open window "Bag" that scripts know
+/// as <c>window</c>. Views of models are shown on its raw image <see cref="Portrait"/>, once added, from the content in
+/// <see cref="Models"/>.
+/// </summary>
+public abstract class WidgetTest : IsolatedTest
 {
     private static readonly (string, string)[] Pictures =
     [
@@ -12,21 +16,29 @@ public abstract class WidgetTest : BoundLuaTest
         ),
     ];
 
+    /// <summary>A traveller, a horse, a stage with a mirror floor and a glow.</summary>
+    protected static readonly (string, string)[] Models =
+    [
+        ("actors.bundle/Traveller.prefab", """{ "children": [{ "name": "Bip_Head", "position": [0, 1.6, 0] }] }"""),
+        ("actors.bundle/Horse.prefab", """{ "children": [{ "name": "ride", "position": [0, 1, 0] }] }"""),
+        (
+            "actors.bundle/Stage.prefab",
+            """{ "children": [{ "name": "Floor", "components": [{ "$type": "LogicMirrorReflect" }] }] }"""
+        ),
+        ("actors.bundle/Glow.prefab", "{}"),
+    ];
+
+    private RawImage? _portrait;
+
+    /// <param name="content">What the resource manager is to find besides: see <see cref="IsolatedTest.Install"/>.</param>
     protected WidgetTest(params (string Path, string Text)[] content)
-        : base([
+    {
+        StartScripts([
             ("dot.asset", """{ "$type": "Texture2D" }"""),
             ("ui.bundle/notes.txt", "no picture"),
             .. Pictures,
             .. content,
-        ])
-    {
-        Restore(
-            typeof(BrioUITools),
-            typeof(BaseImageLoader),
-            typeof(EventTriggerListener),
-            typeof(GameInputField),
-            typeof(KelCore)
-        );
+        ]);
         Screen.SetWindowSize(800, 600);
         _ = new SceneObject("UI Root");
         _ = new SceneObject("EventSystem").AddComponent<EventSystem>();
@@ -45,6 +57,7 @@ public abstract class WidgetTest : BoundLuaTest
             heard = {}
             function note(word) return function() heard[#heard + 1] = word end end
             function noteValue(value) heard[#heard + 1] = tostring(value) end
+            function heardOnce(word) return function() heard[#heard + 1] = word end end
             """
         );
         StepSeconds(0.5);
@@ -53,6 +66,10 @@ public abstract class WidgetTest : BoundLuaTest
     protected static Rect Square { get; } = new(100, 100, 100, 100);
     protected Canvas Canvas { get; }
     protected GamePanel Window { get; }
+
+    protected RawImage Portrait => _portrait ?? throw new InvalidOperationException("No portrait: see AddPortrait.");
+
+    protected static int Entities => KelRoot.Scene.EntityContainer.GetEntityCount();
 
     protected static int References(string asset) =>
         KelAssetBundleCacheManager.Instance.Cache.FindAsset(asset)?.Reference ?? 0;
@@ -64,6 +81,26 @@ public abstract class WidgetTest : BoundLuaTest
         Run("heard = {}");
         return words;
     }
+
+    /// <summary>Makes a view of a kind on the portrait as <c>view</c>, loads the traveller and waits for its layout.</summary>
+    protected T Show<T>(string kind, string setUp = "")
+        where T : GameUIModelBase
+    {
+        Run(
+            $"""
+            view = Make.Make{kind}(window, "Portrait")
+            {setUp}
+            view.onLoadComplete = note "loaded"
+            view:Load("Traveller.prefab")
+            """
+        );
+        StepUntil("#heard > 0");
+        Assert.Equal("loaded", Heard());
+        return Eval<T>("view")!;
+    }
+
+    /// <summary>Adds the raw image "Portrait" to the window, for views of models.</summary>
+    protected void AddPortrait() => _portrait = Canvas.Child<RawImage>(new Rect(100, 100, 200, 300), "Portrait");
 
     protected string ErrorOf(string code) => Assert.ThrowsAny<LuaException>(() => Run(code)).Reason;
 

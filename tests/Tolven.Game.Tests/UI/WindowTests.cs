@@ -161,7 +161,6 @@ public sealed class WindowTests()
     [Fact]
     public void A_web_picture_is_saved_cropped_and_not_fetched_again_and_its_name_cannot_leave_the_folder()
     {
-        Restore(typeof(WWWQueue));
         RawImage raw = Canvas.Child<RawImage>(Square, "Photo");
         string source = Files.Write("web/wide.png", new Texture2D(8, 4).EncodePng());
         Lua.Set("address", new Uri(source).AbsoluteUri);
@@ -195,7 +194,6 @@ public sealed class WindowTests()
     [Fact]
     public void Images_of_one_atlas_and_channel_share_a_material_until_the_scene_is_left()
     {
-        Restore(typeof(UIAtlasManager));
         UIAtlasInfo.textureMap["gem"] = "mask.tex";
         Image[] images = [Canvas.Box(Square), Canvas.Box(Square), Canvas.Box(Square)];
         UIAtlasManager atlases = UIAtlasManager.GetInstance();

@@ -107,6 +107,8 @@ public sealed class KelAssetBundleCacheManager
     /// <summary>Bundles are closed only by the cache's release passes.</summary>
     public void ReleaseAssetbundleOnLevelLoad() { }
 
+    static KelAssetBundleCacheManager() => StaticState.OnReset(Reset);
+
     /// <summary>Forgets the cache with everything in it, as a new process would. For tests.</summary>
     internal static void Reset() => _instance = null;
 

@@ -36,6 +36,8 @@ internal static class OriginalHttpManager
     /// <summary>The download that the back end knows by this id; it stays known after its finish until it is let go.</summary>
     public static OriginalHttpLoader? GetCallbacks(long id) => Downloaders.GetValueOrDefault(id);
 
+    static OriginalHttpManager() => StaticState.OnReset(Reset);
+
     public static void Reset()
     {
         Downloaders.Clear();

@@ -31,6 +31,8 @@ public static class CoreDelegate
 
     public static void CallBackgroundUpdate(EUpdateFlag type) => OnBackgroundUpdate?.Invoke(type);
 
+    static CoreDelegate() => StaticState.OnReset(Reset);
+
     internal static void Reset()
     {
         PrefabUnInstantiateRule = null;

@@ -5,6 +5,8 @@ namespace KelGame.Events;
 
 public static class Common
 {
+    static Common() => StaticState.OnResetRestoreFields(typeof(Common));
+
     /// <summary>Emptied by the logic tick that runs it.</summary>
     public static SafeAction NextFrameExecute;
     public static SafeAction<uint, string> SendEventToLua;
@@ -12,6 +14,8 @@ public static class Common
 
 public static class Net
 {
+    static Net() => StaticState.OnResetRestoreFields(typeof(Net));
+
     public static SafeAction OnConnect;
     public static SafeAction OnClose;
 }

@@ -5,6 +5,8 @@ namespace KelGame.Functions;
 
 public static class Common
 {
+    static Common() => StaticState.OnResetRestoreFields(typeof(Common));
+
     public static SafeFunc<Vector3> GetStickDirection;
     public static SafeAction<long, string> StartPick;
     public static SafeAction<bool> EndCollect;
@@ -15,6 +17,8 @@ public static class Common
 
 public static class Net
 {
+    static Net() => StaticState.OnResetRestoreFields(typeof(Net));
+
     public static SafeAction<string, int> Connect;
     public static SafeAction<string, int> CrossConnect;
     public static SafeAction<msg_base> Send;

@@ -5,6 +5,8 @@ public sealed class KelLog(string name) : IKelLog
     /// <summary>Hears every channel's messages, formatted. Until the host sets it they go nowhere.</summary>
     public static Action<string>? OnLogMsg;
 
+    static KelLog() => StaticState.OnReset(() => OnLogMsg = null);
+
     public string Name { get; set; } = name;
 
     public static string GetCurrentTimeText() => Time.WallClock.ToString("yyyy-M-d H:m:s");

@@ -13,7 +13,11 @@ public static class KelUpdateConfig
     /// <summary>The saved setting that holds the chosen language.</summary>
     public const string LANGUAGE_KEY = "PLAYERPREFS_LANGUAGE_KEY";
 
-    static KelUpdateConfig() => Reset();
+    static KelUpdateConfig()
+    {
+        Reset();
+        StaticState.OnReset(Reset);
+    }
 
     /// <summary>The folder for everything that the updater writes. Unset, it is the player's data folder.</summary>
     public static string? ResCachePath { get; set; }

@@ -37,5 +37,7 @@ public static class UpdateDef
     /// <summary>The selected language's folder on the server and "/"; empty while none is selected.</summary>
     internal static string ServerPrefix { get; set; } = "";
 
+    static UpdateDef() => StaticState.OnReset(Reset);
+
     internal static void Reset() => (WarningBackGroundSize, ServerPrefix) = (null, "");
 }

@@ -16,6 +16,8 @@ internal sealed class KelActAssetManager
 
     public static KelActAssetManager Instance => _instance ??= new();
 
+    static KelActAssetManager() => StaticState.OnReset(Reset);
+
     /// <summary>The engine quits.</summary>
     public static void Reset() => _instance = null;
 

@@ -11,6 +11,8 @@ public sealed class CameraParam(bool isAngle, float inputSpeed)
     /// <summary>The share of the way to the goal that all parameters cover in a second.</summary>
     public static float Speed { get; set; }
 
+    static CameraParam() => StaticState.OnReset(() => Speed = 0);
+
     public bool IsAngle { get; } = isAngle;
 
     /// <summary>The change for each unit of a gesture.</summary>

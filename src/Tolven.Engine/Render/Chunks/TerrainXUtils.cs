@@ -11,6 +11,13 @@ public static class TerrainXUtils
     public static bool IsEditorProject { get; set; } = true;
     public static bool IsSimulator { get; set; }
 
+    static TerrainXUtils() =>
+        StaticState.OnReset(() =>
+        {
+            IsNotDynamicLoad = IsEditorProject = true;
+            IsRelease = IsSimulator = false;
+        });
+
     /// <param name="allowDestroyingAssets">Not used: content is never edited in place.</param>
     public static void CustomDestroy(PlatformObject? target, bool allowDestroyingAssets = false) => target?.Destroy();
 }

@@ -138,6 +138,8 @@ public sealed partial class LightFaceEffect : Behaviour, IBeforeRender
         DrawMirror();
     }
 
+    static LightFaceEffect() => StaticState.OnReset(Reset);
+
     /// <summary>Puts the process-wide level and switches back as they were at start-up.</summary>
     internal static void Reset()
     {

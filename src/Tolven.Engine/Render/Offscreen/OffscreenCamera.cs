@@ -30,6 +30,8 @@ public sealed class OffscreenCamera
     /// <summary>Textures made here and not yet freed.</summary>
     public static int HeldTextures { get; private set; }
 
+    static OffscreenCamera() => StaticState.OnReset(() => (MadeCount, HeldTextures) = (0, 0));
+
     public static OffscreenCamera Create(string name, Transform? parent, LayerMask cullingMask, float near, float far)
     {
         var host = new SceneObject(name, parent);

@@ -16,6 +16,8 @@ public sealed class ResConfig : Behaviour
 
     public static Action<string, AssetCallback, LoadPriority>? GotAssetAction { get; set; }
 
+    static ResConfig() => StaticState.OnReset(() => GotAssetAction = null);
+
     /// <summary>Called when the life is over. Removing the effect is up to it.</summary>
     public Action? OnDestroyHandler { get; set; }
 

@@ -14,6 +14,8 @@ public enum ARHookState
 /// </summary>
 public sealed class ARHookController : Behaviour
 {
+    static ARHookController() => StaticState.OnResetRestoreFields(typeof(ARHookController));
+
     public const float defaultRopeLength = 0.5f;
     private const float ShortestRope = 0.01f;
 

@@ -7,6 +7,8 @@ namespace KelGame.AR;
 /// </summary>
 public sealed class BackARLogic : ARLogicInterface
 {
+    static BackARLogic() => StaticState.OnResetRestoreFields(typeof(BackARLogic));
+
     /// <summary>The physics step in which hooks fly.</summary>
     private const float HookStep = 0.01f;
 

@@ -5,6 +5,8 @@ namespace KelGame.AR;
 /// <summary>The device's implementation of <see cref="ARInterface"/>, over the tracking session and its components.</summary>
 public sealed class CommonARInterface : Behaviour, ARInterface
 {
+    static CommonARInterface() => StaticState.OnResetRestoreFields(typeof(CommonARInterface));
+
     /// <summary>Surfaces whose normal rises less than this are walls, not floors.</summary>
     private const float LevelEnough = 0.75f;
 

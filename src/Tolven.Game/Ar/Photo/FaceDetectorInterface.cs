@@ -75,6 +75,8 @@ public sealed class FaceDetectorInterface
         LuaFunction? faceApplier = null
     ) { }
 
+    static FaceDetectorInterface() => StaticState.OnReset(Reset);
+
     internal static void Reset() => _pictureCount = 0;
 
     private static IEnumerator Delayed(Camera? camera, Entity? entity, string? path)

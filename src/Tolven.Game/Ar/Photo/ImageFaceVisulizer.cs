@@ -6,6 +6,8 @@ namespace KelGame.AR;
 /// </summary>
 public sealed class ImageFaceVisulizer : Behaviour
 {
+    static ImageFaceVisulizer() => StaticState.OnResetRestoreFields(typeof(ImageFaceVisulizer));
+
     public const string TemplateName = "Prefabs/FaceVisualizer";
     private const string Shown = "设置图片数据成功";
 

@@ -23,6 +23,8 @@ public static class NativeApi
     private static Model? _model;
     private static DelegateLog? _log;
 
+    static NativeApi() => StaticState.OnReset(() => _log = null);
+
     public static void SetLogFunc_Zenth(nint function) =>
         _log = function == 0 ? null : Marshal.GetDelegateForFunctionPointer<DelegateLog>(function);
 

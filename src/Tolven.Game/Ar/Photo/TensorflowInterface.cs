@@ -253,12 +253,15 @@ public sealed partial class TensorflowInterface : Behaviour
         _delivering.Clear();
     }
 
+    static TensorflowInterface() => StaticState.OnReset(Reset);
+
     internal static void Reset()
     {
         ReleaseModelBytes();
         onLoadComplte = null;
-        ModelLoaded = false;
+        ModelLoaded = isLoading = false;
         NativeApi.ReleaseInterpreter();
+        _instance = null;
     }
 
     private static void EmptyFunc(bool queued) { }

@@ -72,6 +72,8 @@ public sealed class ArSession : Behaviour
             SetState(ArSessionState.SessionTracking);
     }
 
+    static ArSession() => StaticState.OnReset(Reset);
+
     internal static void Reset()
     {
         State = ArSessionState.None;

@@ -95,6 +95,8 @@ public static class ArSurroundings
         return count;
     }
 
+    static ArSurroundings() => StaticState.OnReset(Reset);
+
     internal static void Reset()
     {
         FrontCamera = false;

@@ -3,6 +3,8 @@ namespace KelGame;
 /// <summary>The loading panel: a bar, what the client is busy with, changing pictures, and an alert with one button.</summary>
 public sealed class LoadingScreen : BootPanel
 {
+    static LoadingScreen() => StaticState.OnResetRestoreFields(typeof(LoadingScreen));
+
     private const string Updating = "正在更新资源";
     private const string CheckingVersion = "正在检查当前游戏版本";
     private const string BarArea = "Slider/FillArea/";

@@ -3,6 +3,8 @@ namespace KelGame;
 /// <summary>The update view: the questions about downloads, and the progress of the full package.</summary>
 public sealed class UpdateResView : BootPanel
 {
+    static UpdateResView() => StaticState.OnResetRestoreFields(typeof(UpdateResView));
+
     private const float ButtonOffset = 120;
 
     /// <summary>The first is the one on the screen.</summary>

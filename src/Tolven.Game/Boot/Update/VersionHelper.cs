@@ -8,6 +8,8 @@ namespace KelGame;
 /// </summary>
 public sealed class VersionHelper
 {
+    static VersionHelper() => StaticState.OnResetRestoreFields(typeof(VersionHelper));
+
     public const string NEW_RESET_KEY = "newResetKey";
     public const string OLD_ONLINE_KEY = "oldonlinekey";
 

@@ -3,6 +3,8 @@ namespace KelGame;
 /// <summary>Videos travel in bundles, but are played from files: this keeps a current copy of each in the data folder.</summary>
 public static class VideoVersionHelper
 {
+    static VideoVersionHelper() => StaticState.OnResetRestoreFields(typeof(VideoVersionHelper));
+
     private static Dictionary<string, int>? videoVersionMap;
 
     public static string GetVideoPath(string videoSource) => $"{Folders.Persistent}/{videoSource}";

@@ -6,6 +6,8 @@ using KelGame.AR;
 /// </summary>
 public sealed class TensorflowTest : Behaviour
 {
+    static TensorflowTest() => StaticState.OnResetRestoreFields(typeof(TensorflowTest));
+
     /// <summary>The photo on the developer's machine; a developer points it at their own before loading the scene.</summary>
     public static string ImagePath = "D:/FaceTest/face.png";
 

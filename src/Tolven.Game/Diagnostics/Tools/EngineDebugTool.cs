@@ -8,6 +8,8 @@ namespace KelGame;
 /// </summary>
 public sealed class EngineDebugTool : Behaviour
 {
+    static EngineDebugTool() => StaticState.OnResetRestoreFields(typeof(EngineDebugTool));
+
     public static bool allowEditor = true;
     public static bool allowRelease = true;
     public static bool allowAndroid = true;

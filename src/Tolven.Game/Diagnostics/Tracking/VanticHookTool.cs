@@ -17,6 +17,13 @@ public static class VanticHookTool
     private static bool hasPatched;
     private static ObjectCreateInfoDictionary? createInfoDictionary;
 
+    static VanticHookTool() =>
+        StaticState.OnReset(() =>
+        {
+            StopHook();
+            (patcherInstance, createInfoDictionary) = (null, null);
+        });
+
     /// <summary>Runs the installers once; an installer that throws leaves them to run again next time.</summary>
     public static void BeginHook()
     {

@@ -65,5 +65,7 @@ public sealed class WeatherSysMod : KelModule
         mInited = false;
     }
 
+    static WeatherSysMod() => StaticState.OnReset(Reset);
+
     internal static void Reset() => _instance = null;
 }

@@ -9,6 +9,8 @@ namespace KelGame;
 /// </summary>
 public sealed partial class LuaKelJoystickRight
 {
+    static LuaKelJoystickRight() => StaticState.OnResetRestoreFields(typeof(LuaKelJoystickRight));
+
     private const float HoldSeconds = 1;
 
     private static LuaKelJoystickRight? _instance;

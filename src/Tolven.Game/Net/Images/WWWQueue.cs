@@ -6,6 +6,8 @@ namespace KelGame;
 /// </summary>
 public sealed class WWWQueue
 {
+    static WWWQueue() => StaticState.OnResetRestoreFields(typeof(WWWQueue));
+
     public const int MaxTaskNum = 5;
     public const float MaxWaitTime = 15;
     public const int NoUseMaxNum = 5;

@@ -28,6 +28,8 @@ public sealed class EffectCameraMod : KelModule
 
     private static EffectCameraMod? _instance;
 
+    static EffectCameraMod() => StaticState.OnReset(() => _instance = null);
+
     private readonly Dictionary<EffectType, CameraFilter> allEffectBehaviours = [];
     private Camera? m_EffectCamera;
     private int m_CameraEffectCount;

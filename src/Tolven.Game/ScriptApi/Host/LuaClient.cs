@@ -6,6 +6,8 @@ namespace KelGame;
 /// </summary>
 public sealed class LuaClient
 {
+    static LuaClient() => StaticState.OnResetRestoreFields(typeof(LuaClient));
+
     private const int GarbageStep = 200;
 
     private static LuaClient? _instance;

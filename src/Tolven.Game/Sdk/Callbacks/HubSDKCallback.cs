@@ -35,6 +35,8 @@ public sealed partial class HubSDKCallback : Behaviour
 
     private static HubSDKCallback? _instance;
 
+    static HubSDKCallback() => StaticState.OnReset(() => _instance = null);
+
     private HubSDK? _sdk;
 
     private HubSDK Sdk =>

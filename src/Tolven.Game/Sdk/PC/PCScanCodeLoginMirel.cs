@@ -9,6 +9,8 @@ namespace KelGame;
 /// </summary>
 public sealed class PCScanCodeLoginMirel : ScanCodeLogin
 {
+    static PCScanCodeLoginMirel() => StaticState.OnResetRestoreFields(typeof(PCScanCodeLoginMirel));
+
     private const string CodePrefix = "qvtdqrcode";
     private const int CodeLifetime = 300;
     private const int TimedOut = 4000001;
@@ -111,6 +113,8 @@ public sealed class PCScanCodeLoginMirel : ScanCodeLogin
     {
         if ((_LoginAllTimer += Time.Delta) <= _LoginAllTimeOut)
             return false;
+        // A poll still under way would answer after the timeout, as if the code could still be scanned.
+        Stop(Kind.LoginPoll);
         LuaCallback_GetScanResult?.Invoke($$"""{"code":{{TimedOut}}}""");
         return true;
     }

@@ -6,6 +6,8 @@ namespace KelGame;
 /// </summary>
 public sealed class PCWebLogin : Behaviour
 {
+    static PCWebLogin() => StaticState.OnResetRestoreFields(typeof(PCWebLogin));
+
     private static PCWebLogin? instance;
 
     public string URL_LOGIN_BEGIN = PageUrl + "/";

@@ -9,6 +9,8 @@ public sealed class AssistManager : Behaviour
 
     private static AssistManager? _instance;
 
+    static AssistManager() => StaticState.OnReset(() => _instance = null);
+
     private UserFolder _folder = new(UserFolder.DefaultUid);
     private int _thumbnailHeight;
 

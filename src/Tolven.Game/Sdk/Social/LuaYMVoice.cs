@@ -6,6 +6,8 @@ namespace KelGame;
 /// </summary>
 public sealed class LuaYMVoice
 {
+    static LuaYMVoice() => StaticState.OnResetRestoreFields(typeof(LuaYMVoice));
+
     public const string ListenerName = "YMVoiceListener";
 
     public const int maxVoiceLength = 20000;

@@ -7,6 +7,8 @@ namespace KelGame;
 /// </summary>
 public sealed class GameUIAdapter : Behaviour
 {
+    static GameUIAdapter() => StaticState.OnResetRestoreFields(typeof(GameUIAdapter));
+
     public enum Anchor
     {
         Top,

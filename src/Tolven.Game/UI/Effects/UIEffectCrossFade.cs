@@ -6,6 +6,8 @@ public abstract class UIEffect : Behaviour;
 /// <summary>Fades a subtree in from transparent over a second of real time, so that it runs while the game is paused.</summary>
 public sealed class UIEffectCrossFadeAlpha : UIEffect
 {
+    static UIEffectCrossFadeAlpha() => StaticState.OnResetRestoreFields(typeof(UIEffectCrossFadeAlpha));
+
     public static float duration = 1;
     public bool play = true;
     private CanvasGroup? canvasGroup;

@@ -6,6 +6,8 @@ namespace KelGame;
 /// </summary>
 public sealed class UIEffectSuperHexagon : Behaviour
 {
+    static UIEffectSuperHexagon() => StaticState.OnResetRestoreFields(typeof(UIEffectSuperHexagon));
+
     public enum EffectType
     {
         Progress,

@@ -17,6 +17,8 @@ public sealed class UIPlayEffect : UITriggeredPlay
     /// <summary>Among all players of one unique id, only the effect played last survives.</summary>
     public static readonly Dictionary<int, int> GlobalUniqueEffectDic = [];
 
+    static UIPlayEffect() => StaticState.OnReset(GlobalUniqueEffectDic.Clear);
+
     public string? EffectName;
 
     /// <summary>Seconds after which the scene deletes the effect; 0 or less, never.</summary>

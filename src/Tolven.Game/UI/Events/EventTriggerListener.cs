@@ -12,6 +12,8 @@ public class EventTriggerListener
         ISelectedUpdateHandler,
         IDeselectHandler
 {
+    static EventTriggerListener() => StaticState.OnResetRestoreFields(typeof(EventTriggerListener));
+
     public delegate void VoidDelegate(SceneObject? go);
     public delegate void VectorDelegate(SceneObject? go, Vector2 vector);
     public delegate void Vector2Delegate(SceneObject? go, Vector2 delta, Vector2 position);

@@ -3,6 +3,8 @@ namespace BrioUI;
 /// <summary>Small tools of the UI, and the hooks through which its components reach the camera and the assets.</summary>
 public static partial class BrioUITools
 {
+    static BrioUITools() => StaticState.OnResetRestoreFields(typeof(BrioUITools));
+
     public static Action<string, AssetCallback, LoadPriority, ECacheType>? GetAssetAction { get; set; }
     public static Action<string, PlatformObject?>? ReleaseAssetAction { get; set; }
     public static Camera? UICamera { get; set; }

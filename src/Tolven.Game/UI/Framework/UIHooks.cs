@@ -5,6 +5,8 @@ namespace KelGame.Events;
 /// <summary>What the rest of the game asks of the interface. A long is an entity's id.</summary>
 public static class UI
 {
+    static UI() => StaticState.OnResetRestoreFields(typeof(UI));
+
     public static SafeAction EnterInst;
     public static SafeAction<bool> ExpandMainMenu;
     public static SafeFunc<string, GameUIComponent> GetWindow;

@@ -5,6 +5,8 @@ public sealed class GuideMod : KelModule
 {
     private static GuideMod? sInstance;
 
+    static GuideMod() => StaticState.OnReset(() => sInstance = null);
+
     private readonly Dictionary<int, GuideEffect> mEffectDic = [];
 
     public GuideMod() => sInstance = this;

@@ -13,6 +13,8 @@ namespace KelGame;
 /// </remarks>
 public static class GuideUtil
 {
+    static GuideUtil() => StaticState.OnResetRestoreFields(typeof(GuideUtil));
+
     private const string ListTemplate = "Template",
         PooledSpare = "pool_";
 

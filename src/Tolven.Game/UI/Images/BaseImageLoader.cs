@@ -6,6 +6,8 @@ namespace BrioUI;
 /// </summary>
 public abstract class BaseImageLoader : Behaviour
 {
+    static BaseImageLoader() => StaticState.OnResetRestoreFields(typeof(BaseImageLoader));
+
     public const string DEFAULT_IMAGE_NAME = "TransparentImg.png";
 
     private static Sprite? _defaultSprite;

@@ -15,6 +15,13 @@ public static class UIAtlasInfo
         Channel_B_Gray,
     }
 
+    static UIAtlasInfo() =>
+        StaticState.OnReset(() =>
+        {
+            textureMap.Clear();
+            textureChannelMap.Clear();
+        });
+
     /// <summary>For each texture, the name of its atlas's alpha texture.</summary>
     public static Dictionary<string, string> textureMap { get; } = [];
 
@@ -39,6 +46,8 @@ public sealed class UIAtlasManager
     ];
 
     private static UIAtlasManager? _instance;
+
+    static UIAtlasManager() => StaticState.OnReset(() => _instance = null);
 
     private readonly Dictionary<string, AtlasItem> _atlases = [];
 

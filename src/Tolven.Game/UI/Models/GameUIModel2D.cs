@@ -6,6 +6,8 @@ namespace KelGame;
 /// </summary>
 public sealed class GameUIModel2D : GameUIModelBase
 {
+    static GameUIModel2D() => StaticState.OnResetRestoreFields(typeof(GameUIModel2D));
+
     private const int TextureSize = 512;
     private const float mCameraRotateFactor = 0.1f;
 

@@ -15,6 +15,8 @@ public sealed class GameUIModel3D : GameUIModelBase
     private static readonly Dictionary<Canvas, List<GameUIModel3D>> mActiveDict = [];
     private static readonly Vector2 TargetPivot = new(0.5f, 0);
 
+    static GameUIModel3D() => StaticState.OnReset(mActiveDict.Clear);
+
     private Vector3 mBaseScale;
     private Canvas? mUICanvas;
     private RectTransform? mTrans;

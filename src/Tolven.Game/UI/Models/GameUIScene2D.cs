@@ -9,6 +9,8 @@ namespace KelGame;
 /// </summary>
 public sealed class GameUIScene2D : GameUIModelBase
 {
+    static GameUIScene2D() => StaticState.OnResetRestoreFields(typeof(GameUIScene2D));
+
     public const int SCENE_MAX_COL = 10;
     public const int SCENE_MAX_SIZE = 10;
 

@@ -9,6 +9,8 @@ namespace KelGame;
 /// </summary>
 public sealed class PaperGraphicTarget : Behaviour
 {
+    static PaperGraphicTarget() => StaticState.OnResetRestoreFields(typeof(PaperGraphicTarget));
+
     public const int MaxCameraCount = 10;
     public const int UILayer = Layers.UI;
 

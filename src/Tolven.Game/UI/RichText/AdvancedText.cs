@@ -8,6 +8,8 @@ namespace BrioUI;
 /// </summary>
 public partial class AdvancedText : Label, IClickHandler, IPressHandler, IReleaseHandler
 {
+    static AdvancedText() => StaticState.OnResetRestoreFields(typeof(AdvancedText));
+
     // Meshes are indexed in 16 bits on some devices.
     private const int MostVertices = 64999;
     private const int UnderlinePicture = 1010;

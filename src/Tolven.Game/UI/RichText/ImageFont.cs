@@ -177,6 +177,8 @@ public sealed class ImageFont : Behaviour
         grid = null;
     }
 
+    static ImageFont() => StaticState.OnReset(Reset);
+
     /// <summary>Forgets the atlas, as a new process would.</summary>
     internal static void Reset()
     {

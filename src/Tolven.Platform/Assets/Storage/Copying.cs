@@ -8,6 +8,13 @@ public static class Copying
 
     private static readonly Dictionary<string, string> CloneNames = [];
 
+    static Copying() =>
+        StaticState.OnReset(() =>
+        {
+            lock (CloneNames)
+                CloneNames.Clear();
+        });
+
     /// <summary>Puts a copy of this object and all below it into the scene, with the original's local pose.</summary>
     public static SceneObject Copy(this SceneObject original, Transform? parent = null, bool keepWorldPose = false)
     {

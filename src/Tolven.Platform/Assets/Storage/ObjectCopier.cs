@@ -9,6 +9,9 @@ internal sealed class ObjectCopier
     [ThreadStatic]
     private static ObjectCopier? _spare;
 
+    // The game copies on the main thread, which is the one that resets.
+    static ObjectCopier() => StaticState.OnReset(() => _spare = null);
+
     private readonly Dictionary<PlatformObject, PlatformObject> _copies = new(ReferenceEqualityComparer.Instance);
 
     // The blank components of one object, on their way into its list.

@@ -29,6 +29,8 @@ public static class Gestures
         }
     }
 
+    static Gestures() => StaticState.OnReset(Reset);
+
     internal static void Reset()
     {
         Array.Clear(Handlers);

@@ -92,6 +92,8 @@ internal static class Simulation
             body.EndStep();
     }
 
+    static Simulation() => StaticState.OnReset(Reset);
+
     public static void Reset()
     {
         _world?.Dispose();

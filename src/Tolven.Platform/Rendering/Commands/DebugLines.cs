@@ -39,6 +39,8 @@ public static class DebugLines
 
     internal static void Expire() => Lines.RemoveAll(static line => line.Until <= Time.Now);
 
+    static DebugLines() => StaticState.OnReset(Reset);
+
     internal static void Reset()
     {
         Lines.Clear();

@@ -141,6 +141,8 @@ public static class Graphics
             Guard.Run((Source: Sources[i], List: list), static job => job.Source.Submit(job.List));
     }
 
+    static Graphics() => StaticState.OnReset(Reset);
+
     internal static void Reset()
     {
         InvertCulling = false;

@@ -7,6 +7,9 @@ internal static class Painter
     private static int _drawCount;
     private static Setup _setup = new() { View = Matrix4.Identity, Projection = Matrix4.Identity };
 
+    static Painter() =>
+        StaticState.OnReset(() => _setup = new() { View = Matrix4.Identity, Projection = Matrix4.Identity });
+
     /// <summary>The target and view, to be kept and put back round a detour.</summary>
     public static Setup Current
     {

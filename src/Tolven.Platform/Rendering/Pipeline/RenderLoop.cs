@@ -44,18 +44,13 @@ internal static class RenderLoop
         _screenDepthIsFresh |= usesDepth;
     }
 
+    static RenderLoop() => StaticState.OnReset(Reset);
+
     public static void Reset()
     {
         CommandTemporaries.ReleaseFrom(0);
-        ReadbackQueue.Reset();
-        RenderTexturePool.Reset();
-        DebugLines.Reset();
-        Shader.Reset();
-        QualitySettings.Reset();
-        RenderSettings.Reset();
-        Screen.Reset();
-        Graphics.Reset();
         Painter.EndFrame();
+        _screenColorIsFresh = _screenDepthIsFresh = false;
     }
 
     private static void DrawCameras()

@@ -25,7 +25,11 @@ public enum ShadowFit
 /// <summary>The trades between looks and speed. Each takes effect from the next draw.</summary>
 public static class QualitySettings
 {
-    static QualitySettings() => Reset();
+    static QualitySettings()
+    {
+        Reset();
+        StaticState.OnReset(Reset);
+    }
 
     /// <summary>How many lights beside the sun reach one renderer, up to 4. Important lights reach it regardless.</summary>
     public static int PixelLightCount { get; set; }

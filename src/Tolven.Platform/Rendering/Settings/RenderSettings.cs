@@ -10,7 +10,11 @@ public enum FogMode
 /// <summary>The scene's surroundings: sky, ambient light, fog and lightmaps. A scene sets them by a <see cref="SceneLighting"/>.</summary>
 public static class RenderSettings
 {
-    static RenderSettings() => Reset();
+    static RenderSettings()
+    {
+        Reset();
+        StaticState.OnReset(Reset);
+    }
 
     public static Material? Sky { get; set; }
 

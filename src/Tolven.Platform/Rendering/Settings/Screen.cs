@@ -73,6 +73,8 @@ public static class Screen
         return copy;
     }
 
+    static Screen() => StaticState.OnReset(Reset);
+
     internal static void Reset()
     {
         _scale = Vector2.One;
@@ -82,6 +84,7 @@ public static class Screen
         Orientation = DeviceOrientation.LandscapeLeft;
         SetWindowSize(1280, 720);
         _picture?.Free();
+        _picture = null;
     }
 
     private static int Scaled(int size, float scale) => Math.Clamp(Scalar.RoundToInt(size * scale), 1, Texture.MaxSize);

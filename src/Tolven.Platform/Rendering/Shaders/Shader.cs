@@ -66,6 +66,8 @@ public sealed class Shader : Asset
         return new Shader { _text = whole, _source = ShaderParser.Parse(whole) };
     }
 
+    static Shader() => StaticState.OnReset(Reset);
+
     internal static void Reset()
     {
         lock (Loaded)

@@ -23,5 +23,7 @@ internal static class ReadbackQueue
         }
     }
 
+    static ReadbackQueue() => StaticState.OnReset(Reset);
+
     public static void Reset() => Waiting.Clear();
 }

@@ -44,6 +44,8 @@ internal static class RenderTexturePool
         }
     }
 
+    static RenderTexturePool() => StaticState.OnReset(Reset);
+
     public static void Reset()
     {
         foreach ((RenderTexture idle, _) in Idle)

@@ -42,6 +42,8 @@ internal static class BehaviourLists
 
     public static void LateUpdate() => LateUpdates.Run();
 
+    static BehaviourLists() => StaticState.OnReset(Reset);
+
     public static void Reset()
     {
         Unstarted.Clear();

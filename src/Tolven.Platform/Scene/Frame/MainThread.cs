@@ -58,6 +58,8 @@ public static class MainThread
             Guard.Run(work, static work => work.Call(work.State));
     }
 
+    static MainThread() => StaticState.OnReset(Reset);
+
     internal static void Reset()
     {
         Posted.Clear();

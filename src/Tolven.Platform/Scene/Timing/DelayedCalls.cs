@@ -40,6 +40,8 @@ internal static class DelayedCalls
         Calls.RemoveAll(static pending => pending.IsOver);
     }
 
+    static DelayedCalls() => StaticState.OnReset(Reset);
+
     public static void Reset() => Calls.Clear();
 
     private sealed record Pending(PlatformObject Owner, Action Call, float Interval)

@@ -20,5 +20,7 @@ internal static class Routines
         Waiting.RemoveAll(static routine => routine.IsDone);
     }
 
+    static Routines() => StaticState.OnReset(Reset);
+
     public static void Reset() => Waiting.Clear();
 }

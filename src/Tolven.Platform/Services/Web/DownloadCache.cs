@@ -12,6 +12,8 @@ public static class DownloadCache
     /// <summary>Above this many bytes in all, the answers used longest ago go first. Unset, there is no limit.</summary>
     public static long? MaxBytes { get; set; }
 
+    static DownloadCache() => StaticState.OnReset(() => (Expiry, MaxBytes) = (null, null));
+
     internal static string Folder => Path.Combine(Folders.Temporary, "downloads");
 
     /// <summary>Whether the answer is kept and fresh, which counts as a use. A stale one is deleted.</summary>

@@ -20,6 +20,13 @@ public static class ImmediateUI
     private static int _used;
     private static Vector2? _pressedAt;
 
+    static ImmediateUI() =>
+        StaticState.OnReset(() =>
+        {
+            Slots.Clear();
+            (_canvas, _used, _pressedAt) = (null, 0, null);
+        });
+
     private static Vector2 Pointer => new(Input.MousePosition.X, Screen.Height - Input.MousePosition.Y);
 
     public static void Label(Rect rect, string text, ImmediateStyle? style = null) => Put(rect, text, style, null);

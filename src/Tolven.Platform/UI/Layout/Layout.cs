@@ -106,6 +106,8 @@ public static class Layout
         }
     }
 
+    static Layout() => StaticState.OnReset(Reset);
+
     internal static void Reset() => Pending.Clear();
 
     private static void Rebuild(RectTransform rect)

@@ -9,7 +9,6 @@ public sealed class UIAreaTests : IsolatedTest
 
     public UIAreaTests()
     {
-        Restore(typeof(GameUIAdapter), typeof(Screen));
         _canvas = Widgets.NewCanvas();
         Screen.Orientation = DeviceOrientation.LandscapeLeft;
     }

@@ -22,12 +22,6 @@ public sealed class UIEffectTests : WidgetTest
             )
         )
     {
-        Restore(
-            typeof(UIPlayEffect),
-            typeof(UIEffectSuperHexagon),
-            typeof(UIEffectCrossFadeAlpha),
-            typeof(EngineDelegate)
-        );
         Canvas.OverrideSorting = true;
         Canvas.SortingOrder = 30;
         _slot = Canvas.Box(Square, name: "Slot");

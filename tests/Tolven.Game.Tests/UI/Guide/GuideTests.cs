@@ -18,7 +18,6 @@ public sealed class GuideTests : WidgetTest
             ("ui.bundle/Glow.prefab", """{ "name": "Glow", "components": [{ "$type": "ParticleSystem" }] }""")
         )
     {
-        Restore(typeof(GuideUtil), typeof(GuideMod));
         _screen = Widgets.NewCanvas("Hud");
         _screen.Transform.SetParent(World.Find("UI Root")!.Transform);
         _button = _screen.Box(new Rect(300, 200, 100, 40), name: "Button");

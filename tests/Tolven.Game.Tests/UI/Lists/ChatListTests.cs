@@ -10,7 +10,6 @@ public sealed class ChatListTests : WidgetTest
     public ChatListTests()
         : base(("ui.bundle/DongTai_Pippo.prefab", RichTextTests.Atlas))
     {
-        Restore(typeof(ImageFont), typeof(AdvancedText));
         ImageFont.Reset();
         StepUntil(() => ImageFont.instance is not null);
     }

@@ -1,7 +1,10 @@
 namespace KelGame.Tests;
 
-public sealed class ActorAvatarTests : ModelViewTest
+public sealed class ActorAvatarTests : WidgetTest
 {
+    public ActorAvatarTests()
+        : base(Models) => AddPortrait();
+
     [Fact]
     public void A_name_set_while_hidden_loads_once_at_the_show_and_the_placement_waits_for_the_model()
     {

@@ -1,7 +1,10 @@
 namespace KelGame.Tests;
 
-public sealed class ModelViewTests : ModelViewTest
+public sealed class ModelViewTests : WidgetTest
 {
+    public ModelViewTests()
+        : base(Models) => AddPortrait();
+
     private const string Body = """
         view.BodySize, view.HalfBodySize, view.HeadBodySize, view.BodySizeNonWhole, view.FootHeight = 1.8, 1.2, 0.5, 1.8, 0.1
         view.MountHeight, view.RidingHeight, view.MountPosXOffset = 2, 0.5, 0.3

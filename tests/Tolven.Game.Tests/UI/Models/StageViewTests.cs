@@ -1,7 +1,10 @@
 namespace KelGame.Tests;
 
-public sealed class StageViewTests : ModelViewTest
+public sealed class StageViewTests : WidgetTest
 {
+    public StageViewTests()
+        : base(Models) => AddPortrait();
+
     private const string Staged = "view:AddBackScene('Stage.prefab', Vector3.New(0, 0, 1))";
 
     [Fact]

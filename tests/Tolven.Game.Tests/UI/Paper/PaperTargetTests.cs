@@ -4,8 +4,6 @@ public sealed class PaperTargetTests : WidgetTest
 {
     private const string SecondTexture = "PaperGraphic Target 创建了超过一个RenderTexture";
 
-    public PaperTargetTests() => Restore(typeof(PaperGraphicTarget));
-
     private PaperGraphicTarget NewTarget(string name, bool pageInside = false)
     {
         var root = Canvas.Child<RectTransform>(new Rect(0, 0, 300, 200), name);

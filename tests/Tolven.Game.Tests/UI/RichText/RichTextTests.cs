@@ -19,7 +19,6 @@ public sealed class RichTextTests : WidgetTest
     public RichTextTests()
         : base(("ui.bundle/DongTai_Pippo.prefab", Atlas))
     {
-        Restore(typeof(ImageFont), typeof(AdvancedText));
         ImageFont.Reset();
         StepUntil(() => ImageFont.instance is not null);
     }

@@ -18,6 +18,8 @@ internal sealed class TarnActorMakeFaceDataPool
 
     public static TarnActorMakeFaceDataPool Instance => _instance ??= new();
 
+    static TarnActorMakeFaceDataPool() => StaticState.OnReset(Reset);
+
     /// <summary>For when the engine stops, and what it had borrowed is never returned.</summary>
     public static void Reset() => _instance = null;
 

@@ -11,6 +11,8 @@ public sealed class UICameraCollectTargetHandle : Behaviour, IImageStep
 
     internal static UICameraCollectTargetHandle? Handler { get; set; }
 
+    static UICameraCollectTargetHandle() => StaticState.OnResetRestoreFields(typeof(UICameraCollectTargetHandle));
+
     public static bool CollectTargetHandle(bool enable)
     {
         if (Handler.IsAlive)

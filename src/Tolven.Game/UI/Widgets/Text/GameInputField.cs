@@ -3,6 +3,8 @@ namespace KelGame;
 /// <summary>A text that the player edits. Its placeholder is hidden while it is selected.</summary>
 public sealed class GameInputField : GameTextComponent
 {
+    static GameInputField() => StaticState.OnResetRestoreFields(typeof(GameInputField));
+
     /// <summary>Whether the player is typing into any field, so that keys should not steer the hero.</summary>
     public static bool isFocusOn { get; set; }
     public static Action<bool>? FocusOnChange { get; set; }
