@@ -47,7 +47,11 @@ public static class Widgets
     )
     {
         Label label = parent.Child<Label>(rect);
-        (label.Text, label.FontSize, label.Color, label.Alignment, label.TakesHits) = (text, 20, Ink, alignment, false);
+        label.Text = text;
+        label.FontSize = 20;
+        label.Color = Ink;
+        label.Alignment = alignment;
+        label.TakesHits = false;
         return label;
     }
 

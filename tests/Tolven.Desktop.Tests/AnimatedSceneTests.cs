@@ -116,7 +116,10 @@ public sealed class AnimatedSceneTests : PixelTest
     {
         AddCamera();
         ParticleSystem system = new SceneObject("Effect").AddComponent<ParticleSystem>();
-        (system.StartColor, system.StartSize, system.StartSpeed, system.StartLifetime) = (color, 0.5f, 0.001f, 1);
+        system.StartColor = color;
+        system.StartSize = 0.5f;
+        system.StartSpeed = 0.001f;
+        system.StartLifetime = 1;
         system.Shape = new()
         {
             Radius = 0,

@@ -27,12 +27,10 @@ public sealed class CameraTests : PixelTest
         Camera corner = AddCamera();
         Camera over = AddCamera();
         _camera.CullingMask = LayerMask.Of(0);
-        (corner.Depth, corner.CullingMask, corner.Background, corner.Viewport) = (
-            2,
-            0,
-            Color.Blue,
-            new Rect(0.5f, 0.5f, 0.5f, 0.5f)
-        );
+        corner.Depth = 2;
+        corner.CullingMask = 0;
+        corner.Background = Color.Blue;
+        corner.Viewport = new Rect(0.5f, 0.5f, 0.5f, 0.5f);
         (over.Depth, over.CullingMask, over.ClearMode) = (1, LayerMask.Of(Layers.UI), ClearMode.Depth);
         Draw();
         AssertColor(Color.Red, ColorAt(-0.8f, -0.8f));

@@ -166,7 +166,10 @@ public sealed class RendererTests : PixelTest
         );
         var line = new SceneObject("Line").AddComponent<LineRenderer>();
         (line.Points, line.SharedMaterial) = ([new(-1, -0.5f, 0), new(1, -0.5f, 0)], Flat(Color.White));
-        (line.StartWidth, line.EndWidth, line.StartColor, line.EndColor) = (0.4f, 0, Color.Red, Color.Blue);
+        line.StartWidth = 0.4f;
+        line.EndWidth = 0;
+        line.StartColor = Color.Red;
+        line.EndColor = Color.Blue;
         var trail = new SceneObject("Trail").AddComponent<TrailRenderer>();
         (trail.StartWidth, trail.EndWidth, trail.Lifetime, trail.SharedMaterial) = (0.1f, 0.1f, 1, Flat(Color.Green));
         for (int i = 0; i <= 10; i++, Step())

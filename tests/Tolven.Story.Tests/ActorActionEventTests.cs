@@ -133,7 +133,10 @@ public sealed class ActorActionEventTests : SceneStoryTest
     {
         StoryActor actor = Actor(Home);
         var turn = On<FActorPartRotationEvent>(actor, 0, 60);
-        (turn.BoneName, turn.BlendRate, turn.FadeInTime, turn.FadeOutTime) = ("Hand", blendRate, 0.4f, 0.4f);
+        turn.BoneName = "Hand";
+        turn.BlendRate = blendRate;
+        turn.FadeInTime = 0.4f;
+        turn.FadeOutTime = 0.4f;
         turn.RecordKeyFrame_EditorOnly(0, FTraceNode.Create(Home + new Vector3(0, 1.5f, 10)));
         PlayTo(at);
         Assert.True(turn.BoneCtrl!.Enabled);

@@ -93,12 +93,10 @@ public sealed class ChainLightningTests : SceneStoryTest
         StoryActor sender = Actor(Home, "sender");
         StoryActor target = Actor(Home + Vector3.Forward * 10, "target");
         var chain = On<FActorChainLightingEvent>(sender, 0, 60);
-        (chain.ChainAssetName, chain.TargetActor, chain.TargetAttachNode, chain.OffsetDistanceRate) = (
-            "bolt.prefab",
-            target,
-            "Hand",
-            2
-        );
+        chain.ChainAssetName = "bolt.prefab";
+        chain.TargetActor = target;
+        chain.TargetAttachNode = "Hand";
+        chain.OffsetDistanceRate = 2;
         PlayTo(0.2f);
         Vector3 hand = target.GetNode("Hand")!.Position;
         Assert.Equal(Vector3.Distance(Home, hand) / 2, chain.Lightning!.ParentOffsetRate, 3);

@@ -173,12 +173,10 @@ public sealed class CameraAndScreenEventTests : SceneStoryTest
         );
         (image.SortingOrder, image.Pivot, image.AnchorMin) = (5, new Vector2(0, 1), new Vector2(0.25f, 0.75f));
         var text = Component<StoryUIText>("title");
-        (text.Text, text.OutlineColor, text.EnableOutline, text.StartScale2) = (
-            "山路",
-            Color.Red,
-            true,
-            new Vector2(3, 3)
-        );
+        text.Text = "山路";
+        text.OutlineColor = Color.Red;
+        text.EnableOutline = true;
+        text.StartScale2 = new Vector2(3, 3);
 
         var json = new JsonStory { Name = "round", Version = SerializeService.CurrentVersion.ToString(4) };
         json.AllStoryComponents.Add(image.ToJsonObject()!);

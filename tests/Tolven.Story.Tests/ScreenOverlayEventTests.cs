@@ -22,7 +22,10 @@ public sealed class ScreenOverlayEventTests : StoryTest
     public override void Dispose()
     {
         StoryEffectManager.Instance.AfterPlayStory(Story);
-        (Hsv.H, Hsv.S, Hsv.V, Blur.Strength) = (0, 0, 0, 0.4f);
+        Hsv.H = 0;
+        Hsv.S = 0;
+        Hsv.V = 0;
+        Blur.Strength = 0.4f;
         StoryLighting.Use(null);
         base.Dispose();
     }

@@ -186,7 +186,10 @@ internal sealed class StoryActorsSuite : ISuite
         watch.RecordKeyFrame_EditorOnly(end / 2, FTraceNode.Create(at + new Vector3(5, 3, 5)));
         watch.RecordKeyFrame_EditorOnly(end, FTraceNode.Create(at + new Vector3(5, 2, 0)));
         var spark = On<FActorPlayEffectEvent>(sequence, actor, end);
-        (spark.AssetName, spark.AttachToActor, spark.IsHit, spark.Caster) = ("", true, true, other);
+        spark.AssetName = "";
+        spark.AttachToActor = true;
+        spark.IsHit = true;
+        spark.Caster = other;
     }
 
     private static void CameraEvents(FSequence sequence, StoryCamera camera, StoryActor actor, int end)

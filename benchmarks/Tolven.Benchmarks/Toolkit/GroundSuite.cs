@@ -63,12 +63,10 @@ internal sealed class GroundSuite : ISuite
         {
             for (int column = 0; column <= columns; column++)
             {
-                (float x, float z, int at, int next) = (
-                    Side * column / columns,
-                    Side * row / rows,
-                    points.Count,
-                    points.Count + columns + 1
-                );
+                float x = Side * column / columns;
+                float z = Side * row / rows;
+                int at = points.Count;
+                int next = points.Count + columns + 1;
                 points.Add(new Vector3(x, 3 * MathF.Sin(x / 9) * MathF.Cos(z / 11), z));
                 if (row < rows && column < columns)
                     indices.AddRange(at, next, next + 1, at, next + 1, at + 1);

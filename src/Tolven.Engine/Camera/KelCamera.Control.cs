@@ -188,12 +188,12 @@ public sealed partial class KelCamera
     public void ChangeCameraLimit(float dismin = 1.5f, float dismax = 20, float minX = -50, float maxX = 89)
     {
         if (Control is { } control)
-            (control.MinDistance, control.MaxDistance, control.MinXAngle, control.MaxXAngle) = (
-                dismin,
-                dismax,
-                minX,
-                maxX
-            );
+        {
+            control.MinDistance = dismin;
+            control.MaxDistance = dismax;
+            control.MinXAngle = minX;
+            control.MaxXAngle = maxX;
+        }
     }
 
     public void SetCameraLogLevel(int level) => Control?.SetLogLevel(level);

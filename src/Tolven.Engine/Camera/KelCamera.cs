@@ -149,7 +149,10 @@ public sealed partial class KelCamera : KelCameraInstAgent
     {
         KelCameraShake shake = KelCameraShake.AddCameraShake();
         shake.Enable = false;
-        (shake.force, shake.spring, shake.attenuation, shake.ExistTime) = (force, spring, attenuation, existTime);
+        shake.force = force;
+        shake.spring = spring;
+        shake.attenuation = attenuation;
+        shake.ExistTime = existTime;
         shake.Enable = true;
     }
 

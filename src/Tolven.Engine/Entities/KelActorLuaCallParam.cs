@@ -29,6 +29,13 @@ public sealed class KelActorLuaCallParam
     public string StrParam = "";
     public float FParam;
 
-    public void Clear() =>
-        (FuncType, FuncReference, Vec3Param1, Vec3Param2, StrParam, FParam) = (0, 0, default, default, "", 0);
+    public void Clear()
+    {
+        FuncType = 0;
+        FuncReference = 0;
+        Vec3Param1 = default;
+        Vec3Param2 = default;
+        StrParam = "";
+        FParam = 0;
+    }
 }

@@ -43,8 +43,14 @@ public sealed class ManualControlCameraMod : KelModule
         Place(camera.Transform);
     }
 
-    public void ResetMove() =>
-        (AutoMove, _pivot, _offset, _yaw, _isRising) = (false, Vector3.Zero, Vector3.Zero, 0, false);
+    public void ResetMove()
+    {
+        AutoMove = false;
+        _pivot = Vector3.Zero;
+        _offset = Vector3.Zero;
+        _yaw = 0;
+        _isRising = false;
+    }
 
     // Where the line of sight of a camera that looks down meets the axis.
     private void FindPivot(Transform camera)

@@ -24,7 +24,10 @@ public sealed class TimerMod : KelModule
         }
 
         TimeFunc timer = Find(action) ?? Add(action);
-        (timer.time, timer.maxTime, timer.loop, timer.canPause) = (seconds, seconds, loop, canPause);
+        timer.time = seconds;
+        timer.maxTime = seconds;
+        timer.loop = loop;
+        timer.canPause = canPause;
         timer.removing = false;
         return timer.ID;
     }
@@ -82,7 +85,10 @@ public sealed class TimerMod : KelModule
     internal static void Reset()
     {
         funs.Clear();
-        (sIDSeed, removalsDue, Pause, Instance.Enable) = (0, false, false, true);
+        sIDSeed = 0;
+        removalsDue = false;
+        Pause = false;
+        Instance.Enable = true;
     }
 
     private static TimeFunc? Find(Action action)

@@ -236,8 +236,13 @@ public class FActorActShakeCameraEvent : FEvent
             savedCamera.Position = savedPosition;
     }
 
-    protected override void OnTrigger(float timeSinceTrigger) =>
-        (displacement, velocity, pending, acceleration) = (0, 0, 0, Force);
+    protected override void OnTrigger(float timeSinceTrigger)
+    {
+        displacement = 0;
+        velocity = 0;
+        pending = 0;
+        acceleration = Force;
+    }
 
     protected override void OnUpdateEvent(float timeSinceTrigger)
     {

@@ -76,12 +76,10 @@ public class FActorActEffectLinkLineEvent : FPlayEffectEvent, IActorEvent
             return;
         line.AssetName = AssetName;
         line.TargetActorID = TargetActor.IsAlive ? TargetActor.ID : -1;
-        (line.SenderAttachNode, line.TargetAttachNode, line.Scale, line.LinkLength) = (
-            SenderAttachNode,
-            TargetAttachNode,
-            Scale,
-            LinkLength
-        );
+        line.SenderAttachNode = SenderAttachNode;
+        line.TargetAttachNode = TargetAttachNode;
+        line.Scale = Scale;
+        line.LinkLength = LinkLength;
     }
 
     public override void OnGetValueFromJsonEvent(JsonEvent record)
@@ -91,12 +89,10 @@ public class FActorActEffectLinkLineEvent : FPlayEffectEvent, IActorEvent
             return;
         AssetName = line.AssetName;
         TargetActor = OwnerStory?.GetStoryComponent(line.TargetActorID) as StoryActor;
-        (SenderAttachNode, TargetAttachNode, Scale, LinkLength) = (
-            line.SenderAttachNode,
-            line.TargetAttachNode,
-            line.Scale,
-            line.LinkLength
-        );
+        SenderAttachNode = line.SenderAttachNode;
+        TargetAttachNode = line.TargetAttachNode;
+        Scale = line.Scale;
+        LinkLength = line.LinkLength;
     }
 }
 

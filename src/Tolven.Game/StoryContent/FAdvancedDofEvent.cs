@@ -142,12 +142,10 @@ public class JsonKeyFrameDofParam : JsonKeyFrame
     public JsonKeyFrameDofParam(FKeyFrame<DofParam> key)
     {
         CopyFrom(key);
-        (FocalDistance, FocalSize, Aperture, MaxBlurSize) = (
-            key.Value.FocalDistance,
-            key.Value.FocalSize,
-            key.Value.Aperture,
-            key.Value.MaxBlurSize
-        );
+        FocalDistance = key.Value.FocalDistance;
+        FocalSize = key.Value.FocalSize;
+        Aperture = key.Value.Aperture;
+        MaxBlurSize = key.Value.MaxBlurSize;
     }
 
     public float FocalDistance { get; set; }

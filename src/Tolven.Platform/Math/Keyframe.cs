@@ -8,6 +8,11 @@ public record struct Keyframe
     public float InTangent;
     public float OutTangent;
 
-    public Keyframe(float time, float value, float inTangent = 0, float outTangent = 0) =>
-        (Time, Value, InTangent, OutTangent) = (time, value, inTangent, outTangent);
+    public Keyframe(float time, float value, float inTangent = 0, float outTangent = 0)
+    {
+        Time = time;
+        Value = value;
+        InTangent = inTangent;
+        OutTangent = outTangent;
+    }
 }

@@ -256,13 +256,11 @@ public sealed class ActorLookTests : PixelTest
     private static void Freeze(KelActorEntity actor)
     {
         KelChangeMatChangeACTComponent ice = KelChangeMatChangeACTComponent.AddChangeMatChangeACTComponent(actor)!;
-        (ice.Enable, ice.LifeTime, ice.TargetColor, ice.TargetSmoothness, ice.Enable) = (
-            false,
-            9,
-            new Color(0.2f, 0.45f, 0.7f),
-            0.6f,
-            true
-        );
+        ice.Enable = false;
+        ice.LifeTime = 9;
+        ice.TargetColor = new Color(0.2f, 0.45f, 0.7f);
+        ice.TargetSmoothness = 0.6f;
+        ice.Enable = true;
     }
 
     private static void LightLowerFace(KelActorEntity actor)

@@ -22,12 +22,10 @@ public sealed class HubPictureTests : LitSceneTest
     [Fact]
     public void Distant_things_sink_into_fog_except_on_the_UI_and_once_the_hub_is_gone()
     {
-        (Preset.FogIntensity, Preset.FogStart, Preset.FogEnd, Preset.FogColor) = (
-            1,
-            12,
-            60,
-            new Color(0.75f, 0.84f, 0.92f)
-        );
+        Preset.FogIntensity = 1;
+        Preset.FogStart = 12;
+        Preset.FogEnd = 60;
+        Preset.FogColor = new Color(0.75f, 0.84f, 0.92f);
         Draw();
         (Color hero, Color pillar) = (ColorAt(HeroAt), ColorAt(PillarAt));
         LightFaceEffect hub = StartHub();
@@ -63,12 +61,10 @@ public sealed class HubPictureTests : LitSceneTest
     public void Depth_fog_hides_what_is_far_on_every_kind_of_device(PlatformKind platform, string graphics, bool login)
     {
         Device.Profile = new() { Platform = platform, GraphicsDeviceName = graphics };
-        (Preset.defaultallowDepthFog, Preset.allowLoginFog, Preset.FogStartDepth, Preset.FogIntensityDepth) = (
-            true,
-            login,
-            15,
-            0.03f
-        );
+        Preset.defaultallowDepthFog = true;
+        Preset.allowLoginFog = login;
+        Preset.FogStartDepth = 15;
+        Preset.FogIntensityDepth = 0.03f;
         Draw();
         (Color hero, Color pillar) = (ColorAt(HeroAt), ColorAt(PillarAt));
         StartHub();
@@ -242,12 +238,10 @@ public sealed class HubPictureTests : LitSceneTest
             },
         ];
         (flare.m_isOcllusion, flare.m_ocllusionLayer) = (true, 1 << RenderLayerDef.RL_SCN_OBJ);
-        (Preset.godRayDensity, Preset.godRayBlurSize, Preset.godRaySunColor, Preset.godRayThreshold) = (
-            1.5f,
-            0.9f,
-            new Color(1, 0.8f, 0),
-            Color.Gray
-        );
+        Preset.godRayDensity = 1.5f;
+        Preset.godRayBlurSize = 0.9f;
+        Preset.godRaySunColor = new Color(1, 0.8f, 0);
+        Preset.godRayThreshold = Color.Gray;
         LightFaceEffect hub = StartHub();
         Texture2D plain = Draw();
         float Gain(Texture2D picture, float x, float y, int channel) =>

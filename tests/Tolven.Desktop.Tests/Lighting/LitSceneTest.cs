@@ -16,7 +16,10 @@ public abstract class LitSceneTest : PixelTest
     protected LitSceneTest()
     {
         View = AddCamera();
-        (View.Orthographic, View.ClearMode, View.Far, View.Depth) = (false, ClearMode.Sky, 300, -1);
+        View.Orthographic = false;
+        View.ClearMode = ClearMode.Sky;
+        View.Far = 300;
+        View.Depth = -1;
         View.Transform.Position = new Vector3(0, 2.5f, -8);
         RenderSettings.Sky = new Material(Shader.Find("Tolven/Sky"));
 

@@ -14,7 +14,10 @@ public sealed class StoryOverlayTests : LitSceneTest
         {
             Manager.HSV.DisableShader();
             Manager.MotionBlur.DisableShader();
-            (Manager.HSV.H, Manager.HSV.S, Manager.HSV.V, Manager.MotionBlur.Strength) = (0, 0, 0, 0.4f);
+            Manager.HSV.H = 0;
+            Manager.HSV.S = 0;
+            Manager.HSV.V = 0;
+            Manager.MotionBlur.Strength = 0.4f;
             StoryLighting.Use(null);
         }
         finally

@@ -38,12 +38,10 @@ public sealed class CanvasPixelTests : PixelTest
         )
         {
             Canvas window = Widgets.NewCanvas();
-            (window.Mode, window.Camera, window.PlaneDistance, window.SortingOrder) = (
-                CanvasMode.Camera,
-                camera,
-                10,
-                order
-            );
+            window.Mode = CanvasMode.Camera;
+            window.Camera = camera;
+            window.PlaneDistance = 10;
+            window.SortingOrder = order;
             window.Box(new Rect(0, 0, width, 200), color);
         }
         Add(Primitive.Quad, Flat(Color.Green.WithAlpha(0.99f))).SortingOrder = 1;

@@ -134,7 +134,10 @@ internal sealed class Gallery
         foreach ((bool fill, float arc) in ((bool, float)[])[(true, 1), (false, 1), (false, 0.7f)])
         {
             UICircle circle = grid.Child<UICircle>();
-            (circle.Fill, circle.Arc, circle.Thickness, circle.Progress) = (fill, arc, 10, 0.65f);
+            circle.Fill = fill;
+            circle.Arc = arc;
+            circle.Thickness = 10;
+            circle.Progress = 0.65f;
             (circle.BaseColor, circle.ProgressColor) = (Widgets.Face, Gold);
         }
 

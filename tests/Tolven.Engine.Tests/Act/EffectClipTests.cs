@@ -160,12 +160,10 @@ public sealed class EffectClipTests : YardActorTest
         var fork = new SceneObject("fork");
         LineRenderer forkLine = fork.AddComponent<LineRenderer>();
         KelChainLightning bolt = holder.AddComponent<KelChainLightning>();
-        (bolt.StartPosition, bolt.EndPostion, bolt.refreshRate, bolt.detail) = (
-            new SceneObject("a").Transform,
-            new SceneObject("b").Transform,
-            1,
-            detail
-        );
+        bolt.StartPosition = new SceneObject("a").Transform;
+        bolt.EndPostion = new SceneObject("b").Transform;
+        bolt.refreshRate = 1;
+        bolt.detail = detail;
         (bolt.mbUseChild, bolt.childList) = (true, [fork]);
         bolt.EndPostion.Position = Vector3.Right * 10;
 

@@ -239,7 +239,10 @@ public sealed class LookTests : DressedActorTest
         KelChangeMatChangeACTComponent Freeze()
         {
             KelChangeMatChangeACTComponent ice = KelChangeMatChangeACTComponent.AddChangeMatChangeACTComponent(actor)!;
-            (ice.Enable, ice.LifeTime, ice.TargetAlbedo, ice.Enable) = (false, 1, "ACTTexture/none", true);
+            ice.Enable = false;
+            ice.LifeTime = 1;
+            ice.TargetAlbedo = "ACTTexture/none";
+            ice.Enable = true;
             return ice;
         }
 

@@ -18,14 +18,12 @@ public sealed class FollowCameraTests : PlatformTest
     public void An_area_turns_the_camera_the_short_way_after_its_delay_and_leaving_brings_it_back()
     {
         var area = new SceneObject().AddComponent<CameraTransitionAreaX>();
-        (area.size, area.trsRadiusValue, area.trsYValue, area.trsAngleValue, area.BeginTime, area.TimeLong) = (
-            3,
-            9,
-            5,
-            350 * Scalar.DegToRad,
-            0.5f,
-            2
-        );
+        area.size = 3;
+        area.trsRadiusValue = 9;
+        area.trsYValue = 5;
+        area.trsAngleValue = 350 * Scalar.DegToRad;
+        area.BeginTime = 0.5f;
+        area.TimeLong = 2;
         _follow.angle = 10 * Scalar.DegToRad;
 
         StepSeconds(0.5);

@@ -21,13 +21,11 @@ public sealed class EntityTests : EngineTest
     {
         var parent = new SceneObject { Transform = { Position = Vector3.Up } };
         Entity doll = Scene.AddEntity("doll.prefab");
-        (doll.Position, doll.Angle, doll.Scale, doll.Parent, doll.Layer) = (
-            Vector3.Right,
-            90,
-            Vector3.One * 2,
-            parent.Transform,
-            8
-        );
+        doll.Position = Vector3.Right;
+        doll.Angle = 90;
+        doll.Scale = Vector3.One * 2;
+        doll.Parent = parent.Transform;
+        doll.Layer = 8;
         List<object> heard = [];
         doll.OnLoadResource = () => heard.AddRange(doll.ResStatus, doll.Position);
         doll.LuaCallBackReference = 7;
@@ -105,7 +103,10 @@ public sealed class EntityTests : EngineTest
             Assert.Equal((false, LoadPriority.Default, -1), (actor.SelectTop, actor.Priority, actor.Layer));
             Assert.True(Loaded(actor).FindBone("t_head")!.GetComponent<Renderer>()!.Enabled);
 
-            (actor.SelectTop, actor.Priority, actor.Layer, actor.Visible) = (true, LoadPriority.Prior, 3, false);
+            actor.SelectTop = true;
+            actor.Priority = LoadPriority.Prior;
+            actor.Layer = 3;
+            actor.Visible = false;
             Scene.DelEntity(actor);
         }
     }

@@ -84,12 +84,10 @@ public sealed class AirborneTests : YardActorTest
     public void A_paused_knock_back_resumes_and_ends_where_it_began()
     {
         KelEntityMovePingPong knock = Actor.AddComponent<KelEntityMovePingPong>();
-        (knock.StartPos, knock.EndPos, knock.MoveSingleTime, knock.Delay) = (
-            Home,
-            Home + Vector3.Right * 3,
-            0.5f,
-            0.2f
-        );
+        knock.StartPos = Home;
+        knock.EndPos = Home + Vector3.Right * 3;
+        knock.MoveSingleTime = 0.5f;
+        knock.Delay = 0.2f;
         Step(8);
         knock.Pause();
         Step(30);
@@ -396,12 +394,10 @@ public sealed class AirborneTests : YardActorTest
     {
         KelEntityEffectMove flight = Actor.AddComponent<KelEntityEffectMove>();
         (flight.EffectName, flight.StartPos, flight.EndPos) = ("doll.prefab", Home, Home + Vector3.Forward * 10);
-        (flight.MaxTime, flight.BegineFlyDelay, flight.HeightRatio, flight.DestructionDelay) = (
-            time,
-            delay,
-            0.5f,
-            0.1f
-        );
+        flight.MaxTime = time;
+        flight.BegineFlyDelay = delay;
+        flight.HeightRatio = 0.5f;
+        flight.DestructionDelay = 0.1f;
         flight.StartMove(speed: 0.5f, Arrive);
         Entity effect = Scene.GetEntityByID(Actor.ID + 1)!;
 

@@ -237,7 +237,10 @@ public sealed class HubTests : EngineTest
         Transform hero = new SceneObject("hero").Transform;
         _hub.LookAtTarget = hero;
         FogArea area = new SceneObject("mist").AddComponent<FogArea>();
-        (area.lfe, area.radius, area.smoothLength, area.target.fogIntensity) = (_hub, 10, 0, 0.2f);
+        area.lfe = _hub;
+        area.radius = 10;
+        area.smoothLength = 0;
+        area.target.fogIntensity = 0.2f;
         Step();
         Assert.Equal(0.2f, Shader.Globals.GetFloat("_FogIntensity"), 1e-5f);
 

@@ -11,12 +11,10 @@ public sealed class PropTests : PlatformTest
         CameraControl control = camera.SceneObject.AddComponent<CameraControl>();
         (control.Enabled, control.mLookAt) = (false, player);
         SceneAnimal hen = new SceneObject("hen").AddComponent<SceneAnimal>();
-        (hen.WayPoints, hen.PathWidth, hen.WalkSpeed, hen.ScareAnimation) = (
-            [new SceneObject("well")],
-            1,
-            90,
-            new AnimationClip()
-        );
+        hen.WayPoints = [new SceneObject("well")];
+        hen.PathWidth = 1;
+        hen.WalkSpeed = 90;
+        hen.ScareAnimation = new AnimationClip();
         hen.WayPoints[0].Transform.Position = new Vector3(6, 0, 0);
 
         float farthest = 0;

@@ -14,7 +14,10 @@ public sealed class FaceDataTests : PlatformTest
     {
         var answer = new float[NativeApi.OutputCount];
         answer[7] = output;
-        (answer[185], answer[186], answer[187], answer[188]) = (0.9f, 0.7f, 0.6f, 1.5f);
+        answer[185] = 0.9f;
+        answer[186] = 0.7f;
+        answer[187] = 0.6f;
+        answer[188] = 1.5f;
         var face = new MakeFaceData();
         Assert.True(face.DecodeFromInferenceResult(answer));
         Assert.Equal(slider, face.SliderValues![7]);

@@ -177,7 +177,12 @@ public sealed class PhotoToFaceTests : IsolatedTest
         for (int i = 0; i < Math.Min(results, 185); i++)
             result[i] = label.ElementAtOrDefault(i) / 100f + off;
         if (results == 189)
-            (result[185], result[186], result[187], result[188]) = (0.9f + off, 0.7f + off, 0.6f + off, 1.5f + off);
+        {
+            result[185] = 0.9f + off;
+            result[186] = 0.7f + off;
+            result[187] = 0.6f + off;
+            result[188] = 1.5f + off;
+        }
 
         Assert.Equal(loss, TensorflowInterface.Test_GetInferenceLoss(result, label, skin), 2);
         if (loss == TensorflowInterface.UnfitLoss)

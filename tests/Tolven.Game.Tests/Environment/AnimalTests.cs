@@ -63,7 +63,10 @@ public sealed class AnimalTests : IsolatedTest
     {
         AnimalBehaviour rabbit = Animal();
         rabbit.Transform.Position = new Vector3(2, 0, 3);
-        (rabbit.standMinTime, rabbit.standMaxTime, rabbit.stressActionTime, rabbit.reviveTime) = (50, 50, 0.5f, 2);
+        rabbit.standMinTime = 50;
+        rabbit.standMaxTime = 50;
+        rabbit.stressActionTime = 0.5f;
+        rabbit.reviveTime = 2;
         SceneObject passerBy = new("passer-by");
         Step();
         for (int alarm = 1; alarm <= 5; alarm++)
@@ -93,7 +96,10 @@ public sealed class AnimalTests : IsolatedTest
     public void Without_a_flight_speed_an_alarm_plays_in_place_and_a_far_flight_walks_home()
     {
         AnimalBehaviour bird = Animal("bird");
-        (bird.standMinTime, bird.standMaxTime, bird.stressSpeed, bird.stressActionTime) = (50, 50, 0, 1);
+        bird.standMinTime = 50;
+        bird.standMaxTime = 50;
+        bird.stressSpeed = 0;
+        bird.stressActionTime = 1;
         bird.testHitObj = new SceneObject("gust");
         StepUntil(bird, ActionState.StressByTime);
         StepSeconds(0.5);
@@ -102,7 +108,10 @@ public sealed class AnimalTests : IsolatedTest
         Assert.Equal((1, Vector3.Zero), (bird.AlarmCount, bird.Transform.Position));
 
         AnimalBehaviour hare = Animal("hare");
-        (hare.standMinTime, hare.standMaxTime, hare.backBrithRange, hare.stressActionTime) = (50, 50, 5, 2);
+        hare.standMinTime = 50;
+        hare.standMaxTime = 50;
+        hare.backBrithRange = 5;
+        hare.stressActionTime = 2;
         hare.testHitObj = new SceneObject("hound");
         StepUntil(hare, ActionState.Escape);
         Assert.Equal(8, hare.Transform.Position.Length, 1);

@@ -133,7 +133,10 @@ public sealed class GameStoryActorTests : BoundLuaTest
     public void Scene_actors_keep_their_numbers_and_switches_through_a_file()
     {
         var npc = Actor<StoryNPC>();
-        (npc.NpcID, npc.InitAsSceneState, npc.ResetWhenFinished, npc.IsFigurant) = (12, false, true, true);
+        npc.NpcID = 12;
+        npc.InitAsSceneState = false;
+        npc.ResetWhenFinished = true;
+        npc.IsFigurant = true;
         var record = (JsonNPC)npc.ToJsonObject()!;
         Assert.Equal(
             (12, false, true, true),

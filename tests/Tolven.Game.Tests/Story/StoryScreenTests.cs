@@ -126,7 +126,10 @@ public sealed class StoryScreenTests : BoundLuaTest
         Assert.Equal((840f, 0f), (new JsonCenterTextEvent().Width, new JsonCenterTextEvent().OffsetY));
 
         var title = On<FCenterTextEvent>(0, 60);
-        (title.Text, title.TextColor, title.Width, title.OffsetY) = ("题", Color.Red, 600, -40);
+        title.Text = "题";
+        title.TextColor = Color.Red;
+        title.Width = 600;
+        title.OffsetY = -40;
         var read = ThroughFile(title);
         Assert.Equal(("题", Color.Red, 600f, -40f), (read.Text, read.TextColor, read.Width, read.OffsetY));
         var squeezed = ThroughFileOf<FCenterTextEvent>(
@@ -213,7 +216,10 @@ public sealed class StoryScreenTests : BoundLuaTest
     public void A_free_image_starts_from_a_new_widgets_values_whatever_an_earlier_picture_left()
     {
         BaseImageWidget used = StoryUIManager.Instance.GetWidget<BaseImageWidget>();
-        (used.AnchorMin, used.Pivot, used.Rotation, used.ImageColor) = (Vector2.Zero, Vector2.One, 45, Color.Red);
+        used.AnchorMin = Vector2.Zero;
+        used.Pivot = Vector2.One;
+        used.Rotation = 45;
+        used.ImageColor = Color.Red;
         used.Dispose();
         var picture = On<FFreeImageEvent>(0, 60);
         PlayTo(30);

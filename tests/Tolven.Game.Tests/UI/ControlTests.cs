@@ -26,7 +26,10 @@ public sealed class ControlTests : WidgetTest
         Button button = Canvas.NewButton(Square);
         button.Name = "Buy";
         ButtonExtend looks = button.With<ButtonExtend>();
-        (looks.ChangeImg, looks.DisableImgName, looks.ChangeText, looks.DisableText) = (true, "red.tex", true, "Sold");
+        looks.ChangeImg = true;
+        looks.DisableImgName = "red.tex";
+        looks.ChangeText = true;
+        looks.DisableText = "Sold";
         looks.mText = button.GetComponentInChildren<Label>();
         looks.SetEnable(false);
         Run("buy = Make.MakeButton(window, 'Buy') buy:SetProperty(22, true) assert(buy.Text == 'Sold')");
@@ -86,13 +89,11 @@ public sealed class ControlTests : WidgetTest
     {
         DropDown plain = Canvas.NewDropDown(new Rect(100, 400, 200, 36), "Sword", "Bow");
         DropdownEx choice = plain.With<DropdownEx>();
-        (choice.Name, choice.Template, choice.CaptionLabel, choice.ItemLabel, choice.Options) = (
-            "Weapon",
-            plain.Template,
-            plain.CaptionLabel,
-            plain.ItemLabel,
-            plain.Options
-        );
+        choice.Name = "Weapon";
+        choice.Template = plain.Template;
+        choice.CaptionLabel = plain.CaptionLabel;
+        choice.ItemLabel = plain.ItemLabel;
+        choice.Options = plain.Options;
         plain.DestroyNow();
         Run(
             """

@@ -25,7 +25,10 @@ public sealed class AudioTests : PlatformTest
     [InlineData(AudioRolloff.Linear, 0.5f, 0.375f, 0f, 0f)]
     public void A_moving_source_gets_quieter_with_distance(AudioRolloff rolloff, params float[] levels)
     {
-        (_source.SpatialBlend, _source.Rolloff, _source.MinDistance, _source.MaxDistance) = (1, rolloff, 2, 10);
+        _source.SpatialBlend = 1;
+        _source.Rolloff = rolloff;
+        _source.MinDistance = 2;
+        _source.MaxDistance = 10;
         _source.Play();
 
         foreach ((float distance, float level) in new float[] { 1, 4, 10, 50 }.Zip(levels))
@@ -64,7 +67,10 @@ public sealed class AudioTests : PlatformTest
         }
 
         Step();
-        (Time.Scale, _source.Pitch, _source.Loop, _source.Time) = (0, 2, true, 0.25f);
+        Time.Scale = 0;
+        _source.Pitch = 2;
+        _source.Loop = true;
+        _source.Time = 0.25f;
         _source.Play();
         Pass(0.25f);
         Assert.Equal(0.75f, _source.Time, 0.001f);

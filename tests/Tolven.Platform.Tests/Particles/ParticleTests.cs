@@ -114,7 +114,10 @@ public sealed class ParticleTests : PlatformTest
     public void Gravity_pulls_down_in_either_space_and_only_local_particles_follow_the_object(Space space, float x)
     {
         ParticleSystem system = Burst(Add(), 1);
-        (system.Space, system.StartSpeed, system.Shape.Enabled, system.Forces.Gravity) = (space, 0, false, 1);
+        system.Space = space;
+        system.StartSpeed = 0;
+        system.Shape.Enabled = false;
+        system.Forces.Gravity = 1;
         system.Transform.EulerAngles = new(90, 30, 0);
         Step();
         system.Transform.Position = Vector3.Right * 10;

@@ -84,7 +84,10 @@ public sealed class DynamicsTests : PlatformTest
     {
         Terrain(4, (_, _) => 0).Name = "ground";
         CapsuleCollider claw = Place<CapsuleCollider>(Vector3.Up * 2);
-        (claw.IsTrigger, claw.Direction, claw.Radius, claw.Height) = (true, 2, 0.1f, 0.5f);
+        claw.IsTrigger = true;
+        claw.Direction = 2;
+        claw.Radius = 0.1f;
+        claw.Height = 0.5f;
         claw.SceneObject.AddComponent<Rigidbody>().Frozen = FrozenAxes.All;
         List<string> heard = claw.SceneObject.AddComponent<TriggerLog>().Heard;
 
@@ -142,7 +145,10 @@ public sealed class DynamicsTests : PlatformTest
     private static Rigidbody Limb(Vector3 position, Rigidbody? parent, float swing = 0)
     {
         CapsuleCollider capsule = Place<CapsuleCollider>(position);
-        (capsule.Direction, capsule.Center, capsule.Height, capsule.Radius) = (0, Vector3.Right * 0.25f, 0.5f, 0.1f);
+        capsule.Direction = 0;
+        capsule.Center = Vector3.Right * 0.25f;
+        capsule.Height = 0.5f;
+        capsule.Radius = 0.1f;
         Rigidbody body = capsule.SceneObject.AddComponent<Rigidbody>();
         if (parent is null)
             return body;

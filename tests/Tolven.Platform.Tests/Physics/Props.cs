@@ -30,12 +30,10 @@ internal static class Props
         {
             for (int column = 0; column <= cells; column++)
             {
-                (float x, float z, int at, int next) = (
-                    column - cells / 2f,
-                    row - cells / 2f,
-                    points.Count,
-                    points.Count + cells + 1
-                );
+                float x = column - cells / 2f;
+                float z = row - cells / 2f;
+                int at = points.Count;
+                int next = points.Count + cells + 1;
                 points.Add(new Vector3(x, height(x, z), z));
                 if (row < cells && column < cells)
                     indices.AddRange(at, next, next + 1, at, next + 1, at + 1);

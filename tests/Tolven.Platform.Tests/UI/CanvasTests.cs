@@ -164,13 +164,11 @@ public sealed class CanvasTests : UITest
     )
     {
         Image image = Canvas.Box(new Rect(0, 0, 200, 100));
-        (image.Type, image.FillMethod, image.FillOrigin, image.FillClockwise, image.FillAmount) = (
-            ImageType.Filled,
-            method,
-            origin,
-            clockwise,
-            amount
-        );
+        image.Type = ImageType.Filled;
+        image.FillMethod = method;
+        image.FillOrigin = origin;
+        image.FillClockwise = clockwise;
+        image.FillAmount = amount;
         Step();
 
         List<UIVertex> corners = [];
@@ -221,7 +219,10 @@ public sealed class CanvasTests : UITest
         var font = new Font();
         Label first = Canvas.Caption("中", Square),
             second = Canvas.Caption("", Square);
-        (first.Font, second.Font, second.FontSize, second.Truncate) = (font, font, 150, false);
+        first.Font = font;
+        second.Font = font;
+        second.FontSize = 150;
+        second.Truncate = false;
         Step();
         int ink = InkOf(first);
 

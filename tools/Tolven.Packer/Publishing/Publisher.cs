@@ -32,7 +32,10 @@ public sealed class Publisher
         ECDsa? signingKey = null
     )
     {
-        (_plan, _offset, _staging, _signingKey) = (plan, offset, Path.Combine(workFolder, ".staging"), signingKey);
+        _plan = plan;
+        _offset = offset;
+        _staging = Path.Combine(workFolder, ".staging");
+        _signingKey = signingKey;
         if (Directory.Exists(_staging))
             Directory.Delete(_staging, recursive: true);
 

@@ -76,7 +76,10 @@ public class ObjectRes : ComponentObject
             KelCore.ResMgr.ReleaseAsset(_name, Object);
         else if (ResStatus == ResStatus.WAIT)
             KelCore.ResMgr.ReleaseAssetCallback(_name, _onArrival);
-        (Object, OnResLoaded, ResStatus, HasArrived) = (null, null, ResStatus.NONE, false);
+        Object = null;
+        OnResLoaded = null;
+        ResStatus = ResStatus.NONE;
+        HasArrived = false;
     }
 
     protected virtual void LoadRes(string name, AssetCallback callback) =>

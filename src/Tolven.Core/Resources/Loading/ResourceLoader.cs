@@ -76,22 +76,16 @@ public sealed partial class ResourceLoader : KelLoader
 
     private byte[]? ReadBytes => _state == MultiLoaderState.Done ? _fileRead?.Bytes : null;
 
-    internal void Init(
-        ResourceMgr manager,
-        string name,
-        KelLoadType type,
-        LoadPriority priority,
-        DownloadOrder order
-    ) =>
-        (_manager, Name, LoadType, Priority, _order, RealName, State) = (
-            manager,
-            name,
-            type,
-            priority,
-            order,
-            "",
-            LoaderState.None
-        );
+    internal void Init(ResourceMgr manager, string name, KelLoadType type, LoadPriority priority, DownloadOrder order)
+    {
+        _manager = manager;
+        Name = name;
+        LoadType = type;
+        Priority = priority;
+        _order = order;
+        RealName = "";
+        State = LoaderState.None;
+    }
 
     internal Bundle? TakeBundle() => Interlocked.Exchange(ref _bundle, null);
 

@@ -45,12 +45,10 @@ internal static class FolderPack
         long length = pack.BaseStream.Length;
         for (uint left = pack.ReadUInt32(); left > 0; left--)
         {
-            (_, uint start, uint size, uint nameLength) = (
-                pack.ReadInt32(),
-                pack.ReadUInt32(),
-                pack.ReadUInt32(),
-                pack.ReadUInt32()
-            );
+            _ = pack.ReadInt32();
+            uint start = pack.ReadUInt32();
+            uint size = pack.ReadUInt32();
+            uint nameLength = pack.ReadUInt32();
             if ((long)start + size > length || nameLength > length - pack.BaseStream.Position)
                 throw new InvalidDataException($"File {files.Count} of the pack lies beyond its end.");
             files.Add(new OneFileInfo(Encoding.UTF8.GetString(pack.ReadBytes((int)nameLength)), start, size));

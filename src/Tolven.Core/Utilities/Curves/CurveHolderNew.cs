@@ -49,7 +49,10 @@ public sealed class CurveHolderNew : DataAsset
 
     public CurveHolderNew(CurveHolderNew source)
     {
-        (Name, mType, rType, isLocal) = (source.Name, source.mType, source.rType, source.isLocal);
+        Name = source.Name;
+        mType = source.mType;
+        rType = source.rType;
+        isLocal = source.isLocal;
         animationStateData = source.animationStateData?.ToList();
         foreach ((Curve mine, Curve theirs) in Curves.Zip(source.Curves))
             mine.SetKeys(theirs.Keys.ToArray());

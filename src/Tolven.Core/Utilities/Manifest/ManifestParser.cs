@@ -27,8 +27,15 @@ public sealed class ManifestParser(string content)
     public static string FinishEscape(char code, string digits) =>
         code == 'u' ? ((char)ushort.Parse(digits, NumberStyles.AllowHexSpecifier)).ToString() : "";
 
-    public void Reset() =>
-        (_position, _line, _column, Indentation, LastToken, PreviousToken) = (0, 1, 1, 0, null, null);
+    public void Reset()
+    {
+        _position = 0;
+        _line = 1;
+        _column = 1;
+        Indentation = 0;
+        LastToken = null;
+        PreviousToken = null;
+    }
 
     public ManifestToken GetNextToken()
     {

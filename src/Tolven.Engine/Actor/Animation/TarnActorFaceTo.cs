@@ -53,12 +53,22 @@ internal sealed class TarnActorFaceTo : KelEntityComponent
             maxDistance
         );
 
-    public void SetupFaceTarget(string headbone_name, string eye_bonename, Transform? target, float maxDistance) =>
-        (mHeadBoneName, mEyeBoneName, mFaceTarget, MaxDistance) = (headbone_name, eye_bonename, target, maxDistance);
+    public void SetupFaceTarget(string headbone_name, string eye_bonename, Transform? target, float maxDistance)
+    {
+        mHeadBoneName = headbone_name;
+        mEyeBoneName = eye_bonename;
+        mFaceTarget = target;
+        MaxDistance = maxDistance;
+    }
 
     /// <summary>From now on the camera stands in for a target that is missing or at the origin.</summary>
-    public void SetupFaceToCamera(string headbone_name, string eye_bonename, float maxDistance) =>
-        (mHeadBoneName, mEyeBoneName, MaxDistance, isToCamera) = (headbone_name, eye_bonename, maxDistance, true);
+    public void SetupFaceToCamera(string headbone_name, string eye_bonename, float maxDistance)
+    {
+        mHeadBoneName = headbone_name;
+        mEyeBoneName = eye_bonename;
+        MaxDistance = maxDistance;
+        isToCamera = true;
+    }
 
     /// <param name="bodyMax">In degrees, as all four: the most that the chest turns from its animated pose.</param>
     /// <param name="headMax">The most that the head turns from the chest.</param>

@@ -40,7 +40,10 @@ internal sealed class TarnEntityClimbTerrain : KelEntityComponent
         Action<Vector3>? changeClimbDir = null
     )
     {
-        (mSpeed, mSlopeDis, mMaxDis, mDropHeight) = (speed, slopeDis, maxDis, dropHeight);
+        mSpeed = speed;
+        mSlopeDis = slopeDis;
+        mMaxDis = maxDis;
+        mDropHeight = dropHeight;
         (mStartClimb, mStopClimb, mChangeClimbDir) = (startClimb, stopClimb, changeClimbDir);
         Enable = true;
     }

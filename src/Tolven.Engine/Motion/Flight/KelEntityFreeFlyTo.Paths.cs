@@ -28,7 +28,11 @@ internal sealed partial class KelEntityFreeFlyTo
     public void FreeFlyUp(Vector3 beginSpeed, Vector3 accSpeed, float duration, Action? onReach)
     {
         _flyUp = new Ballistic(Entity!.Position, beginSpeed, accSpeed);
-        (_mTime, _mTimeOut, _mTargetPos, _mOnReach, IsMoving) = (0, duration, _flyUp.At(duration), onReach, true);
+        _mTime = 0;
+        _mTimeOut = duration;
+        _mTargetPos = _flyUp.At(duration);
+        _mOnReach = onReach;
+        IsMoving = true;
     }
 
     /// <param name="actionList">A code for each point, reported as the flight passes it. An odd code rushes.</param>

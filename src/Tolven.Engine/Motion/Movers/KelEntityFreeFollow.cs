@@ -10,8 +10,13 @@ internal sealed class KelEntityFreeFollow : KelEntityComponent
     private Vector3 mCurrentVelocity;
 
     /// <param name="useFixedTime">Takes each tick to last one physics step.</param>
-    public void InitFollow(Entity? e, Vector3 offset, float smoothTime, bool useFixedTime) =>
-        (mFollwEntity, mOffset, mSmoothTime, mUseFixedTime) = (e, offset, smoothTime, useFixedTime);
+    public void InitFollow(Entity? e, Vector3 offset, float smoothTime, bool useFixedTime)
+    {
+        mFollwEntity = e;
+        mOffset = offset;
+        mSmoothTime = smoothTime;
+        mUseFixedTime = useFixedTime;
+    }
 
     public override void Update()
     {

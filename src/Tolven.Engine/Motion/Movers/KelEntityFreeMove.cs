@@ -10,8 +10,13 @@ internal sealed class KelEntityFreeMove : KelEntityComponent
     public KelEntityFreeMove() => Enable = false;
 
     /// <summary>The speed is taken by its size: the target alone gives the way.</summary>
-    public void MoveTo(Vector3 targetPos, float speed, Action? onReach) =>
-        (mTargetPos, mSpeed, mOnReach, Enable) = (targetPos, Math.Abs(speed), onReach, true);
+    public void MoveTo(Vector3 targetPos, float speed, Action? onReach)
+    {
+        mTargetPos = targetPos;
+        mSpeed = Math.Abs(speed);
+        mOnReach = onReach;
+        Enable = true;
+    }
 
     /// <summary>Completes the move at once, callback and all.</summary>
     public void StopMove()

@@ -12,15 +12,15 @@ internal abstract class TarnEntityArcMove : KelEntityComponent
 
     public float LeftTime => mDuration - mTime;
 
-    public void Move(Vector3 endPos, float duration, Action? onReach) =>
-        (mBeginPos, mEndPos, mDuration, mTime, mOnReach, isMoving) = (
-            Entity!.Position,
-            endPos,
-            duration,
-            0,
-            onReach,
-            true
-        );
+    public void Move(Vector3 endPos, float duration, Action? onReach)
+    {
+        mBeginPos = Entity!.Position;
+        mEndPos = endPos;
+        mDuration = duration;
+        mTime = 0;
+        mOnReach = onReach;
+        isMoving = true;
+    }
 
     /// <summary>Stops where it is, without the callback.</summary>
     public void Stop() => isMoving = false;

@@ -74,7 +74,12 @@ public class CheckEnvBase : Behaviour
         pos = target.Position;
         int zone = FindZone();
         if (zone != curEnvindex)
-            (lastEnvindex, curEnvindex, timeBegin, isChanging) = (curEnvindex, zone, Time.Now, true);
+        {
+            lastEnvindex = curEnvindex;
+            curEnvindex = zone;
+            timeBegin = Time.Now;
+            isChanging = true;
+        }
     }
 
     protected override void OnStart() => DoStart();

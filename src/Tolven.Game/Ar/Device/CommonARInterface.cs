@@ -238,6 +238,10 @@ public sealed class CommonARInterface : Behaviour, ARInterface
         {
             Log.Exception(error);
         }
-        (_session, _sessionOrigin, _camera, _raycastManager, _faceManager) = (null, null, null, null, null);
+        _session = null;
+        _sessionOrigin = null;
+        _camera = null;
+        _raycastManager = null;
+        _faceManager = null;
     }
 }

@@ -48,8 +48,13 @@ public sealed class InferenceRequest : IRequest
     public InferenceRequest(int subType, float[] inputData, Action<float[]?>? callback) =>
         (this.subType, this.inputData, this.callback) = (subType, inputData, callback);
 
-    public InferenceRequest(int subType, byte[] photo, string photoName, Action<float[]?>? callback) =>
-        (this.subType, _photo, _photoName, this.callback) = (subType, photo, photoName, callback);
+    public InferenceRequest(int subType, byte[] photo, string photoName, Action<float[]?>? callback)
+    {
+        this.subType = subType;
+        _photo = photo;
+        _photoName = photoName;
+        this.callback = callback;
+    }
 
     /// <summary>A picture that cannot be read, or a failing model, answers nothing rather than the zeros it may have left.</summary>
     public IResponse? DoRequest()

@@ -105,12 +105,10 @@ public sealed class MakeFaceData
         if (JsonSerializer.Deserialize<MakeFaceData>(text, FileForm) is not { } read)
             return;
         (SubType, CurrentHairType, CurrentHairColor) = (read.SubType, read.CurrentHairType, read.CurrentHairColor);
-        (TextureTypes, TextureColors, SkinColor, SliderValues) = (
-            read.TextureTypes,
-            read.TextureColors,
-            read.SkinColor,
-            read.SliderValues
-        );
+        TextureTypes = read.TextureTypes;
+        TextureColors = read.TextureColors;
+        SkinColor = read.SkinColor;
+        SliderValues = read.SliderValues;
     }
 
     /// <summary>Sliders from the first 185 numbers, each 0..1, and the skin from the last four as they are.</summary>

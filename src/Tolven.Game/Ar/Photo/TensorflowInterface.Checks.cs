@@ -102,7 +102,10 @@ public sealed partial class TensorflowInterface
         var label = new float[InferenceRequest.output_data_length];
         for (int i = 0; i < sliderValues.Length; i++)
             label[i] = sliderValues[i] / 100f;
-        (label[185], label[186], label[187], label[188]) = (skinColor.R, skinColor.G, skinColor.B, skinColor.A);
+        label[185] = skinColor.R;
+        label[186] = skinColor.G;
+        label[187] = skinColor.B;
+        label[188] = skinColor.A;
         return label;
     }
 }

@@ -158,7 +158,10 @@ public sealed class CloudX : Behaviour
             {
                 int v = quad * 4 + k;
                 VertData vertex = parts[quad].VertsDataArray[k];
-                (_positions[v], _uvs[v], _uv2s[v], _colors[v]) = (vertex.position, vertex.uv, vertex.uv2, vertex.color);
+                _positions[v] = vertex.position;
+                _uvs[v] = vertex.uv;
+                _uv2s[v] = vertex.uv2;
+                _colors[v] = vertex.color;
             }
         }
         mesh.SetPositions(_positions);

@@ -121,7 +121,10 @@ public sealed class Machine : DataAsset
         if (onExit)
         {
             currentState.Exit();
-            (currentState, nextState, onExit, onForceEnter) = (nextState, null, false, false);
+            currentState = nextState;
+            nextState = null;
+            onExit = false;
+            onForceEnter = false;
             if (currentState is null)
                 return;
             currentState.machine = this;

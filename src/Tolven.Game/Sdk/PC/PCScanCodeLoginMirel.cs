@@ -87,7 +87,10 @@ public sealed class PCScanCodeLoginMirel : ScanCodeLogin
     /// <summary>The phone's side: it hands the relay its account and token for the PC that shows the code.</summary>
     public void UploadMobileToken(string pcuuid, string account, string token, string extInfoJson)
     {
-        (mUploadPCuuid, mUploadAccount, mUploadToken, mUploadExtInfoJson) = (pcuuid, account, token, extInfoJson);
+        mUploadPCuuid = pcuuid;
+        mUploadAccount = account;
+        mUploadToken = token;
+        mUploadExtInfoJson = extInfoJson;
         Post(
             Kind.UploadToken,
             MOBILE_UPLOAD,

@@ -136,7 +136,10 @@ public sealed class GameUIAdapter : Behaviour
     {
         if (mIsChild)
             return;
-        (float left, float up, float right, float down) = (UIArea.Left, UIArea.Top, UIArea.Right, UIArea.Bottom);
+        float left = UIArea.Left;
+        float up = UIArea.Top;
+        float right = UIArea.Right;
+        float down = UIArea.Bottom;
         DeviceOrientation orientation = Screen.Orientation;
         if (
             (left, up, right, down) == (mLeftOffset, mUpOffset, mRightOffset, mDownOffset)
@@ -144,7 +147,11 @@ public sealed class GameUIAdapter : Behaviour
         )
             return;
 
-        (mLeftOffset, mUpOffset, mRightOffset, mDownOffset, mOrientation) = (left, up, right, down, orientation);
+        mLeftOffset = left;
+        mUpOffset = up;
+        mRightOffset = right;
+        mDownOffset = down;
+        mOrientation = orientation;
         ResetAnchorPosition();
         ResetSizeDelta();
     }

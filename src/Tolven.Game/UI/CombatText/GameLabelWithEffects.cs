@@ -340,11 +340,21 @@ public partial class GameLabelWithEffects : GameLabel
         _ts.OrNull()?.RemoveOnFinishedEvent(delEnd);
     }
 
-    private void SetPosition(Vector3 from, Vector3 to, float duration, float delay) =>
-        (tp.from, tp.to, tp.duration, tp.delay) = (from, to, duration, delay);
+    private void SetPosition(Vector3 from, Vector3 to, float duration, float delay)
+    {
+        tp.from = from;
+        tp.to = to;
+        tp.duration = duration;
+        tp.delay = delay;
+    }
 
-    private void SetAlpha(float from, float to, float duration, float delay) =>
-        (ta.from, ta.to, ta.duration, ta.delay) = (from, to, duration, delay);
+    private void SetAlpha(float from, float to, float duration, float delay)
+    {
+        ta.from = from;
+        ta.to = to;
+        ta.duration = duration;
+        ta.delay = delay;
+    }
 
     /// <summary>The look of a text before the passive skills' font changed it.</summary>
     private sealed record TextStyleRecord(int fontSize, Font font, FontStyle fontStyle, bool hasOutline)

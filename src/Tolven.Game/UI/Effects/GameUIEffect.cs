@@ -82,13 +82,11 @@ public sealed class GameUIEffect : GameUIComponent
     {
         if (string.IsNullOrEmpty(tPrefabName))
             return;
-        (mPrefabName, mScale, mSortingOrder, mEffectRot, mPlayCount) = (
-            tPrefabName,
-            scale,
-            sortingOrder,
-            rot,
-            playCount
-        );
+        mPrefabName = tPrefabName;
+        mScale = scale;
+        mSortingOrder = sortingOrder;
+        mEffectRot = rot;
+        mPlayCount = playCount;
         (mOffset, mAutoHide, mHideDestory) = (offset, autoHide, hideDestory);
         Recreate();
     }

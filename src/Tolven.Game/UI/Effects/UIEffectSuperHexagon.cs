@@ -95,13 +95,14 @@ public sealed class UIEffectSuperHexagon : Behaviour
             return;
 
         Reveal();
-        (HexaSize, center, Radius, _BorderSize) = (ChangeValue, Changecenter, ChangeRadius, ChangeBorderSize);
-        (_BorderColor, _HexaColor, _SpotSize, _AlphaHexa) = (
-            ChangeBorderColor,
-            ChangeHexaColor,
-            ChangeSpotSize,
-            ChangeAlphaHexa
-        );
+        HexaSize = ChangeValue;
+        center = Changecenter;
+        Radius = ChangeRadius;
+        _BorderSize = ChangeBorderSize;
+        _BorderColor = ChangeBorderColor;
+        _HexaColor = ChangeHexaColor;
+        _SpotSize = ChangeSpotSize;
+        _AlphaHexa = ChangeAlphaHexa;
         TimeX += Time.Delta;
         if (TimeX > 100)
             TimeX = 0;
@@ -117,13 +118,14 @@ public sealed class UIEffectSuperHexagon : Behaviour
 
     private void ShareValues()
     {
-        (Changecenter, ChangeRadius, ChangeValue, ChangeAlphaHexa) = (center, Radius, HexaSize, _AlphaHexa);
-        (ChangeBorderSize, ChangeBorderColor, ChangeHexaColor, ChangeSpotSize) = (
-            _BorderSize,
-            _BorderColor,
-            _HexaColor,
-            _SpotSize
-        );
+        Changecenter = center;
+        ChangeRadius = Radius;
+        ChangeValue = HexaSize;
+        ChangeAlphaHexa = _AlphaHexa;
+        ChangeBorderSize = _BorderSize;
+        ChangeBorderColor = _BorderColor;
+        ChangeHexaColor = _HexaColor;
+        ChangeSpotSize = _SpotSize;
     }
 
     private void Reveal()

@@ -129,7 +129,10 @@ public class EventTriggerListener
     private void TakeCallbacksOf(EventTriggerListener? old)
     {
         (onClick, onDoubleClick, onClickPosition) = (old?.onClick, old?.onDoubleClick, old?.onClickPosition);
-        (onDown, onUp, onEnter, onExit) = (old?.onDown, old?.onUp, old?.onEnter, old?.onExit);
+        onDown = old?.onDown;
+        onUp = old?.onUp;
+        onEnter = old?.onEnter;
+        onExit = old?.onExit;
         (onSelect, onUpdateSelect, onDeselect) = (old?.onSelect, old?.onUpdateSelect, old?.onDeselect);
         (parameter, lastPointerEvent, event_id) = (old?.parameter, old?.lastPointerEvent, old?.event_id ?? 0);
     }

@@ -73,8 +73,13 @@ public sealed class TwoFingerPinchListener
     }
 
     // A hidden object hears of no release, and would go on counting the fingers that were on it.
-    protected override void OnDisable() =>
-        (_first.Id, _second.Id, _fingersDown, _pinching) = (NoFinger, NoFinger, 0, false);
+    protected override void OnDisable()
+    {
+        _first.Id = NoFinger;
+        _second.Id = NoFinger;
+        _fingersDown = 0;
+        _pinching = false;
+    }
 
     protected override void OnDestroy() => (onPinchStart, onPinchZoom, onPinchEnd) = (null, null, null);
 }

@@ -79,13 +79,11 @@ public sealed partial class FingerAnimationController : UIBehaviour
             isPause = false;
         if (forceVisible)
             SetVisible(true);
-        (animationType, targetRect, this.startOffset, this.endOffset, this.fingerScale) = (
-            type,
-            target,
-            startOffset,
-            endOffset,
-            fingerScale
-        );
+        animationType = type;
+        targetRect = target;
+        this.startOffset = startOffset;
+        this.endOffset = endOffset;
+        this.fingerScale = fingerScale;
         if (moveDuration != -1)
         {
             if (type == FingerAnimationType.Drag)

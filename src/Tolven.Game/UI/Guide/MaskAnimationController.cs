@@ -61,12 +61,10 @@ public sealed partial class MaskAnimationController : UIBehaviour
         if (breakPause)
             isPause = false;
         lastRequest = request;
-        (showMask, showRect, targetTransform, tracingTarget) = (
-            request.showMask,
-            request.showRect,
-            request.targetRect,
-            request.tracingTarget
-        );
+        showMask = request.showMask;
+        showRect = request.showRect;
+        targetTransform = request.targetRect;
+        tracingTarget = request.tracingTarget;
         currentTime = 0;
         areaMaskImage.OrNull()?.Enabled = showMask;
         rectImage.OrNull()?.Enabled = showRect;

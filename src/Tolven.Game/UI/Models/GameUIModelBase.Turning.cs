@@ -182,7 +182,10 @@ public abstract partial class GameUIModelBase
     {
         foreach (UITweener? tween in ZoomTweens)
             tween.OrNull()?.Destroy();
-        (mTweenPos, mTweenScale, mBackSceneTweenPos, mBackSceneTweenScale) = (null, null, null, null);
+        mTweenPos = null;
+        mTweenScale = null;
+        mBackSceneTweenPos = null;
+        mBackSceneTweenScale = null;
     }
 
     private void DestroyRotationTweens()

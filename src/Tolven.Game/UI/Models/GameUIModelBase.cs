@@ -211,7 +211,10 @@ public abstract partial class GameUIModelBase : GameUIComponent
     public override void Dispose()
     {
         base.Dispose();
-        (onLoadComplete, onZoomIn, onZoomOut, onRotation) = (null, null, null, null);
+        onLoadComplete = null;
+        onZoomIn = null;
+        onZoomOut = null;
+        onRotation = null;
         StopRotation();
     }
 

@@ -229,7 +229,11 @@ public sealed class RollPaperGraphic : AlphaFilterPaperGraphic
         currentSimpleMode = true;
         lastRect = new Rect(-1, -1, -1, -1);
         lastBackImage = null;
-        (lastRadius, lastRollAngle, lastNormalX, lastNormalY, lastDirectionAngle) = (-1, -1, -1, -1, -1);
+        lastRadius = -1;
+        lastRollAngle = -1;
+        lastNormalX = -1;
+        lastNormalY = -1;
+        lastDirectionAngle = -1;
         (lastCircleOffset, lastScale) = (float.MinValue, -1);
     }
 }

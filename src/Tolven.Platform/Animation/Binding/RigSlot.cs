@@ -10,8 +10,13 @@ internal readonly struct RigSlot
     private readonly Channel? _channel;
     private readonly Part _part;
 
-    private RigSlot(Transform node, Part part, Vector4 rest, Channel? channel = null) =>
-        (_node, _part, Rest, _channel) = (node, part, rest, channel);
+    private RigSlot(Transform node, Part part, Vector4 rest, Channel? channel = null)
+    {
+        _node = node;
+        _part = part;
+        Rest = rest;
+        _channel = channel;
+    }
 
     private enum Part
     {

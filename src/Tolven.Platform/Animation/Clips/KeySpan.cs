@@ -11,8 +11,13 @@ internal readonly struct KeySpan
     private readonly float _seconds;
     private readonly bool _held;
 
-    private KeySpan(int key, float t, float seconds, bool held) =>
-        (_key, _t, _seconds, _held) = (key, t, seconds, held);
+    private KeySpan(int key, float t, float seconds, bool held)
+    {
+        _key = key;
+        _t = t;
+        _seconds = seconds;
+        _held = held;
+    }
 
     /// <summary>The span at a time, held before the first key and after the last.</summary>
     public static KeySpan Find(ReadOnlySpan<float> times, float time)

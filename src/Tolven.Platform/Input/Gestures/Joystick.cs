@@ -139,8 +139,13 @@ public sealed class Joystick : Behaviour, IPressHandler, IReleaseHandler
         Appeared?.Invoke(this);
     }
 
-    private void Hold(int pointerId, Vector2 position, Camera? camera) =>
-        (IsHeld, PointerId, _pressPosition, _camera) = (true, pointerId, position, camera);
+    private void Hold(int pointerId, Vector2 position, Camera? camera)
+    {
+        IsHeld = true;
+        PointerId = pointerId;
+        _pressPosition = position;
+        _camera = camera;
+    }
 
     private void Follow(Vector2 position)
     {

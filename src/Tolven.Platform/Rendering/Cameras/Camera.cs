@@ -130,12 +130,10 @@ public sealed partial class Camera : Behaviour
     /// <summary>Takes another camera's settings, pose and target, but not its command buffers or replacement shader.</summary>
     public void CopyFrom(Camera other)
     {
-        (Depth, CullingMask, ClearMode, Background) = (
-            other.Depth,
-            other.CullingMask,
-            other.ClearMode,
-            other.Background
-        );
+        Depth = other.Depth;
+        CullingMask = other.CullingMask;
+        ClearMode = other.ClearMode;
+        Background = other.Background;
         (DepthTextureMode, Viewport, TargetTexture) = (other.DepthTextureMode, other.Viewport, other.TargetTexture);
         (FieldOfView, Near, Far) = (other.FieldOfView, other.Near, other.Far);
         (Orthographic, OrthographicSize) = (other.Orthographic, other.OrthographicSize);

@@ -121,12 +121,10 @@ public class EventSystem : Behaviour
                 continue;
             }
 
-            (pointer.Position, pointer.Delta, pointer.Wheel, pointer.Hit) = (
-                Input.MousePosition,
-                Input.MouseDelta,
-                Input.Wheel,
-                hit
-            );
+            pointer.Position = Input.MousePosition;
+            pointer.Delta = Input.MouseDelta;
+            pointer.Wheel = Input.Wheel;
+            pointer.Hit = hit;
             if (pointer.Button == PointerButton.Left)
                 Hover(pointer, hit.Target);
             if (Input.WasMousePressed((int)pointer.Button))

@@ -46,7 +46,10 @@ public abstract class FKeyFrameNodeView<TNode> : Behaviour
         sphere.Transform.SetParent(Transform, keepWorldPose: false);
         sphere.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
         LineRenderer line = sphere.AddComponent<LineRenderer>();
-        (line.StartWidth, line.EndWidth, line.StartColor, line.EndColor) = (0.03f, 0.03f, Color.Red, Color.Red);
+        line.StartWidth = 0.03f;
+        line.EndWidth = 0.03f;
+        line.StartColor = Color.Red;
+        line.EndColor = Color.Red;
         return (sphere, line);
     }
 

@@ -81,19 +81,15 @@ public class FActorPlayEffectEvent : FPlayEffectEvent, IActorEvent
         base.OnSetValueToJsonEvnet(record);
         if (record is not JsonActorPlayEffectEvent e)
             return;
-        (e.AssetName, e.RenderLayer, e.Offset, e.AttachToActor, e.AttachPointName) = (
-            AssetName,
-            RenderLayer,
-            Offset,
-            AttachToActor,
-            AttachPointName
-        );
-        (e.IsHit, e.CasterId, e.IsAttachOffset, e.Scale) = (
-            IsHit,
-            Caster.IsAlive ? Caster.ID : -1,
-            IsAttachOffset,
-            Scale
-        );
+        e.AssetName = AssetName;
+        e.RenderLayer = RenderLayer;
+        e.Offset = Offset;
+        e.AttachToActor = AttachToActor;
+        e.AttachPointName = AttachPointName;
+        e.IsHit = IsHit;
+        e.CasterId = Caster.IsAlive ? Caster.ID : -1;
+        e.IsAttachOffset = IsAttachOffset;
+        e.Scale = Scale;
     }
 
     public override void OnGetValueFromJsonEvent(JsonEvent record)
@@ -101,13 +97,11 @@ public class FActorPlayEffectEvent : FPlayEffectEvent, IActorEvent
         base.OnGetValueFromJsonEvent(record);
         if (record is not JsonActorPlayEffectEvent e)
             return;
-        (AssetName, RenderLayer, Offset, AttachToActor, AttachPointName) = (
-            e.AssetName ?? "",
-            e.RenderLayer,
-            e.Offset,
-            e.AttachToActor,
-            e.AttachPointName ?? ""
-        );
+        AssetName = e.AssetName ?? "";
+        RenderLayer = e.RenderLayer;
+        Offset = e.Offset;
+        AttachToActor = e.AttachToActor;
+        AttachPointName = e.AttachPointName ?? "";
         (IsHit, IsAttachOffset, Scale) = (e.IsHit, e.IsAttachOffset, e.Scale);
         Caster = OwnerStory?.GetStoryComponent(e.CasterId) as StoryActor;
     }
@@ -136,26 +130,26 @@ public class FActorPlaySceneEffectEvent : FPlayEffectEvent, IActorEvent
     {
         base.OnSetValueToJsonEvnet(record);
         if (record is JsonActorPlaySceneEffectEvent e)
-            (e.AssetName, e.RenderLayer, e.Offset, e.Rotation, e.Scale) = (
-                AssetName,
-                RenderLayer,
-                Offset,
-                Rotation,
-                Scale
-            );
+        {
+            e.AssetName = AssetName;
+            e.RenderLayer = RenderLayer;
+            e.Offset = Offset;
+            e.Rotation = Rotation;
+            e.Scale = Scale;
+        }
     }
 
     public override void OnGetValueFromJsonEvent(JsonEvent record)
     {
         base.OnGetValueFromJsonEvent(record);
         if (record is JsonActorPlaySceneEffectEvent e)
-            (AssetName, RenderLayer, Offset, Rotation, Scale) = (
-                e.AssetName,
-                e.RenderLayer,
-                e.Offset,
-                e.Rotation,
-                e.Scale
-            );
+        {
+            AssetName = e.AssetName;
+            RenderLayer = e.RenderLayer;
+            Offset = e.Offset;
+            Rotation = e.Rotation;
+            Scale = e.Scale;
+        }
     }
 }
 

@@ -105,14 +105,12 @@ public class JsonKeyFrameFog : JsonKeyFrame
         CopyFrom(key);
         FFogParam value = key.Value;
         FogColor = StoryUtility.ColorToString(value.FogColor);
-        (FogIntensity, FogStart, FogEnd, FogYStart, FogFadeStart, FogFadeEnd) = (
-            value.FogIntensity,
-            value.FogStart,
-            value.FogEnd,
-            value.FogYStart,
-            value.FogFadeStart,
-            value.FogFadeEnd
-        );
+        FogIntensity = value.FogIntensity;
+        FogStart = value.FogStart;
+        FogEnd = value.FogEnd;
+        FogYStart = value.FogYStart;
+        FogFadeStart = value.FogFadeStart;
+        FogFadeEnd = value.FogFadeEnd;
     }
 
     public string FogColor { get; set; } = "FFFFFFFF";

@@ -146,13 +146,11 @@ public class FPlaySceneEffectEvent : FPlayEffectEvent, IVisualizedEvent
         base.OnSetValueToJsonEvnet(record);
         if (record is not JsonPlaySceneEffectEvent scene)
             return;
-        (scene.ResourceName, scene.RenderLayer, scene.Position, scene.Rotation, scene.Scale) = (
-            FullName,
-            RenderLayer,
-            Position,
-            Rotation,
-            Scale
-        );
+        scene.ResourceName = FullName;
+        scene.RenderLayer = RenderLayer;
+        scene.Position = Position;
+        scene.Rotation = Rotation;
+        scene.Scale = Scale;
     }
 
     public override void OnGetValueFromJsonEvent(JsonEvent record)
@@ -160,13 +158,11 @@ public class FPlaySceneEffectEvent : FPlayEffectEvent, IVisualizedEvent
         base.OnGetValueFromJsonEvent(record);
         if (record is not JsonPlaySceneEffectEvent scene)
             return;
-        (AssetName, RenderLayer, Position, Rotation, Scale) = (
-            scene.ResourceName,
-            scene.RenderLayer,
-            scene.Position,
-            scene.Rotation,
-            scene.Scale
-        );
+        AssetName = scene.ResourceName;
+        RenderLayer = scene.RenderLayer;
+        Position = scene.Position;
+        Rotation = scene.Rotation;
+        Scale = scene.Scale;
     }
 }
 

@@ -353,14 +353,15 @@ public class StoryUIText : StoryComponent, IStoryScreenElement
         base.OnSetValueToJsonComponent(record);
         if (record is not JsonUIText text)
             return;
-        (text.Text, text.CustomFontName, text.TextColor, text.FontSize) = (Text, CustomFontName, TextColor, FontSize);
+        text.Text = Text;
+        text.CustomFontName = CustomFontName;
+        text.TextColor = TextColor;
+        text.FontSize = FontSize;
         (text.Pivot, text.AnchorMin, text.AnchorMax) = (Pivot, AnchorMin, AnchorMax);
-        (text.EnableShadow, text.ShadowColor, text.EnableOutline, text.OutlineColor) = (
-            EnableShadow,
-            ShadowColor,
-            EnableOutline,
-            OutlineColor
-        );
+        text.EnableShadow = EnableShadow;
+        text.ShadowColor = ShadowColor;
+        text.EnableOutline = EnableOutline;
+        text.OutlineColor = OutlineColor;
         (text.StartTextColor, text.StartVisible, text.StartPosition) = (StartTextColor, StartVisible, StartPosition);
         (text.StartScale2, text.StartRotation) = (StartScale2, StartRotation);
     }
@@ -374,12 +375,10 @@ public class StoryUIText : StoryComponent, IStoryScreenElement
         CustomFontName = text.CustomFontName ?? "";
         (TextColor, FontSize) = (text.TextColor, text.FontSize);
         (Pivot, AnchorMin, AnchorMax) = (text.Pivot, text.AnchorMin, text.AnchorMax);
-        (EnableShadow, ShadowColor, EnableOutline, OutlineColor) = (
-            text.EnableShadow,
-            text.ShadowColor,
-            text.EnableOutline,
-            text.OutlineColor
-        );
+        EnableShadow = text.EnableShadow;
+        ShadowColor = text.ShadowColor;
+        EnableOutline = text.EnableOutline;
+        OutlineColor = text.OutlineColor;
         (StartTextColor, StartVisible, StartPosition) = (text.StartTextColor, text.StartVisible, text.StartPosition);
         (StartScale2, StartRotation) = (text.StartScale2, text.StartRotation);
     }

@@ -57,7 +57,10 @@ public class JsonKeyFrameV4 : JsonKeyFrame
     public JsonKeyFrameV4(FKeyFrameVector4 key)
     {
         CopyFrom(key);
-        (X, Y, Z, W) = (key.Value.X, key.Value.Y, key.Value.Z, key.Value.W);
+        X = key.Value.X;
+        Y = key.Value.Y;
+        Z = key.Value.Z;
+        W = key.Value.W;
     }
 
     public float X { get; set; }

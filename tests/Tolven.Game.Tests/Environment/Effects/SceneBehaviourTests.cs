@@ -48,7 +48,10 @@ public sealed class SceneBehaviourTests : IsolatedTest
         var renderer = On<MeshRenderer>();
         renderer.SharedMaterial = new Material(Shader.Find("Tolven/Unlit"));
         var ramp = renderer.SceneObject.AddComponent<ShaderValueParamByTime>();
-        (ramp.StartValue, ramp.EndValue, ramp.Duration, ramp.Key) = (2, 0, 4, "_Dissolve");
+        ramp.StartValue = 2;
+        ramp.EndValue = 0;
+        ramp.Duration = 4;
+        ramp.Key = "_Dissolve";
         Step();
         Material own = renderer.SharedMaterial!;
         StepSeconds(2);

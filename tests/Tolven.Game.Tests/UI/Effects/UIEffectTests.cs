@@ -176,12 +176,10 @@ public sealed class UIEffectTests : WidgetTest
             UIPlayEffect player = Canvas
                 .Box(new Rect(name == "A" ? 300 : 450, 100, 100, 100), name: name)
                 .With<UIPlayEffect>();
-            (player.EffectName, player.globalUniqueId, player.trigger, player.posType) = (
-                "Puff.prefab",
-                unique,
-                trigger,
-                UIPlayEffect.PosType.CenterPos
-            );
+            player.EffectName = "Puff.prefab";
+            player.globalUniqueId = unique;
+            player.trigger = trigger;
+            player.posType = UIPlayEffect.PosType.CenterPos;
             return player;
         }
         UIPlayEffect a = Player("A", 7),

@@ -35,7 +35,10 @@ internal abstract class FlightClip : KelActComponent
     private protected KelEntityEffectMove NewFlight(Entity carrier, Vector3 from, Vector3 to, float seconds)
     {
         KelEntityEffectMove flight = carrier.AddComponent<KelEntityEffectMove>();
-        (flight.EffectName, flight.StartPos, flight.EndPos, flight.MaxTime) = (EffectName, from, to, seconds);
+        flight.EffectName = EffectName;
+        flight.StartPos = from;
+        flight.EndPos = to;
+        flight.MaxTime = seconds;
         _flights.Add(flight);
         return flight;
     }

@@ -43,12 +43,10 @@ internal sealed class KelActEffectToTarget : ProjectileClip
             end,
             TraceTarget ? Act.LiftTime : FlightTime(Entity!.Position, end, Time)
         );
-        (flight.HeightOffsetAngle, flight.OffsetDis, flight.Target, flight.TargetAttachNode) = (
-            HeightOffsetAngle,
-            OffsetDis,
-            TraceTarget ? target : null,
-            TraceTarget ? TargetAttachNode : ""
-        );
+        flight.HeightOffsetAngle = HeightOffsetAngle;
+        flight.OffsetDis = OffsetDis;
+        flight.Target = TraceTarget ? target : null;
+        flight.TargetAttachNode = TraceTarget ? TargetAttachNode : "";
         flight.StartMove(Act.ActSpeed, target.OnProjectileArrived);
     }
 

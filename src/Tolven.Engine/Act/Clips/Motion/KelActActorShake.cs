@@ -16,7 +16,10 @@ internal sealed class KelActActorShake : MoverClip
         if (Entity?.AddComponent<KelEntityShake>() is not { } shake)
             return;
 
-        (shake.Force, shake.Spring, shake.Attenuation, shake.ExistTime) = (Force, Spring, Attenuation, Span);
+        shake.Force = Force;
+        shake.Spring = Spring;
+        shake.Attenuation = Attenuation;
+        shake.ExistTime = Span;
         (shake.GravityMode, shake.InitialSpeed, shake.Gravity) = (GravityMode, InitialSpeed, Gravity);
         shake.StartShake();
         Mover = shake;

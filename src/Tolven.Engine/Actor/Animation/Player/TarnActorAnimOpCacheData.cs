@@ -66,19 +66,14 @@ internal sealed class TarnActorAnimOpCacheData : ITarnActorAnimRequests
 
     public void Cancel(float duration) => (mActType, mFloatVal) = (ActType.Cancel, duration);
 
-    public void PreloadAnim(
-        int trigger_hash,
-        bool is_touch,
-        Action<bool, AnimationClip[]?>? callback,
-        bool needAniClip
-    ) =>
-        (mActType, mIntVal, mBoolVal, mCallback, mNeedAniClip) = (
-            ActType.PreloadAnim,
-            trigger_hash,
-            is_touch,
-            callback,
-            needAniClip
-        );
+    public void PreloadAnim(int trigger_hash, bool is_touch, Action<bool, AnimationClip[]?>? callback, bool needAniClip)
+    {
+        mActType = ActType.PreloadAnim;
+        mIntVal = trigger_hash;
+        mBoolVal = is_touch;
+        mCallback = callback;
+        mNeedAniClip = needAniClip;
+    }
 
     public void StoryPlay(string state_name, float normalized_time) =>
         (mActType, mStoryStart) = (ActType.StoryPlay, StoryStart.Play(state_name, normalized_time));

@@ -13,8 +13,13 @@ public sealed class AStarData
     // Empty in the stand-in for a tile that never arrived, which is blocked all over at height 0.
     private readonly (int Obstacle, float Height)[][] _rows;
 
-    private AStarData(int width, int height, float size, (int, float)[][] rows) =>
-        (widthInCells, heightInCells, cellSize, _rows) = (width, height, size, rows);
+    private AStarData(int width, int height, float size, (int, float)[][] rows)
+    {
+        widthInCells = width;
+        heightInCells = height;
+        cellSize = size;
+        _rows = rows;
+    }
 
     public int widthInCells { get; }
 

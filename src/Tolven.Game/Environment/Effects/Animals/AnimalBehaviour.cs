@@ -89,7 +89,10 @@ public sealed partial class AnimalBehaviour : Behaviour
 
     protected override void OnStart()
     {
-        (stressActionCount, stressing, curPathPoint, curState) = (0, false, -1, ActionState.None);
+        stressActionCount = 0;
+        stressing = false;
+        curPathPoint = -1;
+        curState = ActionState.None;
         SetTarget();
         firstPos = Transform.Position;
         animation = SceneObject.GetComponent<ClipPlayer>();

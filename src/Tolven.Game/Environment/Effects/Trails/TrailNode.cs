@@ -57,11 +57,17 @@ public sealed class TrailNode
         float attenuation
     )
     {
-        (MaxLifeTime, CurrentLifeTime, CenterPosition, Size) = (life, life, centre, size);
+        MaxLifeTime = life;
+        CurrentLifeTime = life;
+        CenterPosition = centre;
+        Size = size;
         (SizeOverLife, ColorOverLife, this.orientation) = (sizeOverLife, colorOverLife, orientation);
         v1.uv = new Vector2(u, 1);
         v2.uv = new Vector2(u, 0);
-        (f1, f2, sinV, atten) = (velocity, spin, swing, attenuation);
+        f1 = velocity;
+        f2 = spin;
+        sinV = swing;
+        atten = attenuation;
     }
 
     /// <summary>1 when the node died in this call, else 0.</summary>

@@ -90,7 +90,10 @@ public sealed class ChatItemDataSet
             else
                 this[i].alive = false;
         }
-        (data, bufferlenth, start, count) = (kept, newlen, 0, Math.Min(count, newlen));
+        data = kept;
+        bufferlenth = newlen;
+        start = 0;
+        count = Math.Min(count, newlen);
     }
 
     public void Clear()
