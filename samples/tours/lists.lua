@@ -1,6 +1,7 @@
 -- The valley journal: 500 things in a bag, an endless row of emoji, chat bubbles with emoji and a link, the quest
 -- log, the skill wheel and its cool-downs, a sticker on a snapshot, the opening film, and numbers over struck boars.
 local Journal = require "journal.Journal"
+local OpeningFilm = require "boot.OpeningFilm"
 local CombatNumbers = require "journal.CombatNumbers"
 local Combat = require "world.Combat"
 local World = require "world.World"
@@ -110,6 +111,21 @@ local start = hero.Position
 Host.Click(link.RectTransform:LocalToScreen(Vector2.New(last.XMax - 3, last.Center.y), GameUIComponent.UICamera))
 Host.WaitUntil(function() return Vector3.Distance(hero.Position, start) > 1 end, "the walk to the mill")
 
+-- Scrolled back to the first lines, the reader stays there as others talk; the player's own line goes to the end.
+for i = 1, 8 do Journal.Hear("Tamsin", ("Line %d of the ferry timetable, read out for the jetty."):format(i)) end
+Host.WaitSeconds(0.5)
+local viewHeight = rectOf("Chat/List/Viewport").Rect.Height
+assert(content.Rect.Height > viewHeight + 100, "the chat is longer than its view")
+assert(content.AnchoredPosition.y > 100, "the chat follows the newest lines")
+content.AnchoredPosition = Vector2.New(content.AnchoredPosition.x, 0)
+Host.Wait()
+Journal.Hear("Brenna", "Anyone at the mill?")
+Host.WaitSeconds(0.5)
+assert(content.AnchoredPosition.y < 5, "a reader who scrolled back stays there")
+Journal.Say("Coming back now.")
+Host.WaitSeconds(0.5)
+assert(content.AnchoredPosition.y > content.Rect.Height - viewHeight - 5, "one's own line brings the chat to its end")
+
 -- The quest log folds and unfolds.
 local quests = Platform.World.Find("Quests/List/Viewport/Content"):GetComponent("Tree")
 local boars = quests.mList[0]
@@ -157,19 +173,19 @@ assert(sticker.Transform.SizeDelta.x > size + 10, "the sticker grew")
 assert(math.abs(sticker.Transform.LocalEulerAngles.z - turn) > 10, "the sticker turned")
 Host.Screenshot("sticker")
 
--- The opening film shows changing frames, can be skipped, and tells when it is over.
+-- The opening film, played again over the journal, shows changing frames, can be skipped, and tells when it is over.
 local ended = Host.Await("the film to be skipped", function(done)
-    Journal.PlayFilm(done)
-    local screen = Host.PointOf("Film") + Vector2.New(0, 60)
+    OpeningFilm.Play(done)
+    local screen = Vector2.New(640, 240)
     Host.WaitSeconds(1)
     local early = colorAt(screen)
     Host.WaitSeconds(1.5)
     assert(differs(early, colorAt(screen)), "the film moves")
     Host.Screenshot("film")
-    Host.Click("Film/Skip")
+    Host.Click(Vector2.New(640, 360))
 end)
-assert(ended == "skipped", ended)
-assert(Host.Await("the film's end", Journal.PlayFilm) == "over")
+assert(ended == "skip", ended)
+assert(Host.Await("the film's end", OpeningFilm.Play) == "end")
 
 -- Numbers pop over the boars that the hero strikes.
 Host.Press("J")

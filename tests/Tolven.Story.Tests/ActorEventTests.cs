@@ -188,14 +188,21 @@ public sealed class ActorEventTests : SceneStoryTest
         Assert.Null(hat.AttachedItem);
     }
 
-    [Fact]
-    public void A_bullet_arcs_to_its_moving_target_and_hides_a_moment_after_arriving()
+    // A spark that flies for a second from an actor at home to one ten units east, on a curve half as high as long.
+    private (StoryActor Sender, StoryActor Target, FActorFireBulletEvent Fire) Shot()
     {
         StoryActor sender = Actor(Home, "sender");
         StoryActor target = Actor(Home + new Vector3(10, 0, 0), "target");
         var fire = On<FActorFireBulletEvent>(sender, 0, 60);
         (fire.AssetName, fire.TargetActor, fire.CurveRatio) = ("spark", target, 0.5f);
         (fire.FlyBySpeed, fire.Duration, fire.DestructionDelay) = (false, 1, 0.2f);
+        return (sender, target, fire);
+    }
+
+    [Fact]
+    public void A_bullet_arcs_to_its_moving_target_and_hides_a_moment_after_arriving()
+    {
+        (_, StoryActor target, FActorFireBulletEvent fire) = Shot();
 
         PlayTo(0.5f);
         AssertNear(Home + new Vector3(5, 5, 0), fire.Bullet!.Position, 0.4f);
@@ -207,5 +214,18 @@ public sealed class ActorEventTests : SceneStoryTest
         Assert.False(fire.Bullet.Visible);
         PlayTo(2.1f);
         Assert.Null(fire.Bullet);
+    }
+
+    [Fact]
+    public void Quitting_in_the_middle_of_a_story_lets_its_actors_and_a_flying_bullet_go_without_a_fault()
+    {
+        (StoryActor sender, _, FActorFireBulletEvent fire) = Shot();
+        PlayTo(0.5f);
+        Assert.NotNull(fire.Bullet);
+
+        OnMainThread(App.ShutDown);
+
+        Assert.False(KelRoot.IsRunning);
+        Assert.Null(sender.ActorEntity);
     }
 }

@@ -223,3 +223,139 @@ public sealed class LoopTests : StoryTest
         Assert.True(Sequence.IsFinished || Sequence.IsStopped, "the story reached its end");
     }
 }
+
+/// <summary>
+/// The sequence passes a track by on frames where it has nothing to do. A track of a kind that updates its own way is
+/// visited on every frame instead; given the same events and the same changes, both must hear the same calls, at the
+/// same times, whether their events update between trigger and finish (probes) or not (markers).
+/// </summary>
+public sealed class RestingTrackTests : StoryTest
+{
+    private static readonly float[] Frames = [3, 5, 5.5f, 8, 12, 15, 18, 22, 25, 27, 33, 52, 55, 58, 60];
+
+    private static readonly Dictionary<
+        string,
+        (float At, Action<FTrack, FEvent[]>? Each, Action<FSequence>? Once)
+    > Cases = new()
+    {
+        ["nothing"] = (15, null, null),
+        ["a range moved ahead"] = (25, (_, e) => e[1].FrameRange = new FrameRange(35, 45), null),
+        ["a start moved back"] = (15, (_, e) => e[1].Start = 12, null),
+        ["an end moved back"] = (25, (_, e) => e[1].End = 26, null),
+        ["a running event stopped"] = (25, (_, e) => e[1].Stop(), null),
+        ["a running event finished"] = (25, (_, e) => e[1].Finish(), null),
+        ["a jumped event told to run"] = (55, (_, e) => e[2].TriggerOnSkip = true, null),
+        ["an event added ahead"] = (
+            33,
+            (t, _) => t.Add(FEvent.Create(t.GetEventType()!, new FrameRange(36, 39))),
+            null
+        ),
+        ["the track stopped"] = (25, (t, _) => t.Stop(), null),
+        ["a seek back without stopping"] = (25, null, s => s.SetCurrentFrameWithoutStop(15)),
+        ["a seek back"] = (33, null, s => s.SetCurrentFrame(5)),
+        ["a stop and a new play"] = (
+            25,
+            null,
+            s =>
+            {
+                s.Stop();
+                s.Play();
+            }
+        ),
+        ["another track joining"] = (15, null, s => s.Containers[0].Timelines[0].Add(FTrack.Create<Marker>())),
+    };
+
+    public static TheoryData<string> Changes => [.. Cases.Keys];
+
+    [Theory, MemberData(nameof(Changes))]
+    public void A_track_passed_by_on_quiet_frames_hears_what_a_track_visited_on_every_frame_hears(string change)
+    {
+        (float at, Action<FTrack, FEvent[]>? each, Action<FSequence>? once) = Cases[change];
+        FrameRange[] ranges = [new(0, 10), new(20, 30), new(40, 50)];
+        (FTrack Track, FEvent[] Events)[] tracks =
+        [
+            Track<Marker>(FTrack.Create<Marker>(), ranges),
+            Track<Marker>(Visited.For<Marker>(), ranges),
+            Track<Probe>(FTrack.Create<Probe>(), ranges),
+            Track<Probe>(Visited.For<Probe>(), ranges),
+        ];
+
+        // What each track's events have heard so far, written down after every step.
+        List<string>[] heard = [.. tracks.Select(_ => new List<string>())];
+        void Note(string step)
+        {
+            for (int t = 0; t < tracks.Length; t++)
+                heard[t].Add($"{step}: " + string.Join("; ", tracks[t].Track.Events.Select(Calls)));
+        }
+
+        Sequence.Play();
+        foreach (float frame in Frames)
+        {
+            Sequence.InternalUpdate(frame / 30);
+            Note($"frame {frame}");
+            if (frame != at)
+                continue;
+            foreach ((FTrack track, FEvent[] events) in tracks)
+                each?.Invoke(track, events);
+            once?.Invoke(Sequence);
+            Note(change);
+        }
+
+        for (int pair = 0; pair < tracks.Length; pair += 2)
+        {
+            Assert.Equal(heard[pair + 1], heard[pair]);
+            Assert.NotEmpty(((Marker)tracks[pair].Events[0]).Calls);
+        }
+
+        static string Calls(FEvent e) => string.Join(",", ((Marker)e).Calls);
+    }
+
+    [Fact]
+    public void A_preload_falls_due_while_its_track_rests_inside_an_earlier_event()
+    {
+        var track = FTrack.Create<Marker>();
+        Timeline.Add(track);
+        Add<Marker>(track, 0, 15);
+        Loading loading = FEvent.Create<Loading>(new FrameRange(50, 60));
+        track.Add(loading);
+
+        Sequence.Play();
+        foreach (float frame in (float[])[5, 10, 19])
+            Sequence.InternalUpdate(frame / 30);
+        Assert.Equal(0, loading.Preloads);
+
+        Sequence.InternalUpdate(21 / 30f);
+        Assert.Equal(1, loading.Preloads);
+    }
+
+    private (FTrack, FEvent[]) Track<T>(FTrack track, FrameRange[] ranges)
+        where T : Marker
+    {
+        Timeline.Add(track);
+        return (track, [.. ranges.Select(range => Add<T>(track, range.Start, range.End))]);
+    }
+
+    /// <summary>A track that does its own update, which the sequence therefore calls on every frame.</summary>
+    private sealed class Visited : FTrack
+    {
+        public static Visited For<T>()
+            where T : FEvent
+        {
+            var track = new SceneObject("visited").AddComponent<Visited>();
+            track.SetEventType(typeof(T));
+            return track;
+        }
+
+        public override void UpdateEvents(int frame, float time) => base.UpdateEvents(frame, time);
+    }
+
+    /// <summary>Starts loading one second ahead of its start.</summary>
+    private sealed class Loading : FPreloadEvent
+    {
+        public int Preloads { get; private set; }
+
+        public override float PreloadTimespan => 1;
+
+        protected override void OnStartPreload(Action? loadedCallback) => Preloads++;
+    }
+}

@@ -67,4 +67,30 @@ public sealed class SkillPreviewTests : SceneStoryTest
         Assert.Null(render.TargetTexture);
         Assert.NotNull(_preview.TargetTexture);
     }
+
+    [Fact]
+    public void After_release_a_late_camera_event_makes_no_camera_until_the_window_opens_again()
+    {
+        _preview.Initialize(Image(256, 256));
+        StoryCamera first = Component<StoryCamera>("first"),
+            second = Component<StoryCamera>("second");
+        first.LoadResource();
+        second.LoadResource();
+        _preview.ChangeCamera(first, EStoryMode.Game);
+        int made = OffscreenCamera.MadeCount;
+
+        _preview.DisposeResource();
+        Assert.Equal(made - 1, OffscreenCamera.MadeCount);
+        // The stopped preview still plays to its end: its camera events finish, or another one starts.
+        _preview.ChangeCamera(second, EStoryMode.Game);
+        _preview.ChangeCamera(null, EStoryMode.Game);
+        Assert.Equal(made - 1, OffscreenCamera.MadeCount);
+        Assert.Null(first.RealCamera);
+        Assert.Null(second.RealCamera);
+
+        _preview.Initialize(Image(256, 256));
+        _preview.ChangeCamera(first, EStoryMode.Game);
+        Assert.Equal(made, OffscreenCamera.MadeCount);
+        Assert.Same(_preview.TargetTexture, first.RealCamera!.TargetTexture);
+    }
 }

@@ -1,13 +1,17 @@
 namespace Tolven.Story.Tests;
 
 /// <summary>An event that writes down every hook playback calls on it.</summary>
-public sealed class Probe : FEvent
+public sealed class Probe : Marker
+{
+    protected override void OnUpdateEvent(float timeSinceTrigger) => Calls.Add($"update {timeSinceTrigger:0.###}");
+}
+
+/// <summary>An event that writes down every hook but the per-frame update, which it leaves to its base.</summary>
+public class Marker : FEvent
 {
     public List<string> Calls { get; } = [];
 
     protected override void OnTrigger(float timeSinceTrigger) => Calls.Add($"trigger {timeSinceTrigger:0.###}");
-
-    protected override void OnUpdateEvent(float timeSinceTrigger) => Calls.Add($"update {timeSinceTrigger:0.###}");
 
     protected override void OnFinish() => Calls.Add("finish");
 

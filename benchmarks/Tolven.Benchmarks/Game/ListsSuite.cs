@@ -70,6 +70,9 @@ internal sealed class ListsSuite : ISuite
                 Journal.Hear("Brenna", ("Message %d: 磨坊边的野猪又出来了 [/1] and the road to the jetty is clear again."):format(i))
             end
             Host.WaitSeconds(1)
+            -- The game holds each frame to its 30 a second; unheld, the time between frames is what each one costs.
+            local rate = Platform.App.TargetFrameRate
+            Platform.App.TargetFrameRate = 1000
             local slowest, before = 0, Platform.Time.UnscaledNow
             local list = Host.PointOf("Chat/List")
             -- The first sweep makes the copies that the later ones reuse.
@@ -89,6 +92,7 @@ internal sealed class ListsSuite : ISuite
                 coroutine.yield()
                 before = Platform.Time.UnscaledNow
             end
+            Platform.App.TargetFrameRate = rate
             print(("chatslowest %.4f"):format(slowest))
             print(("chatmeasures %.2f"):format((Host.ChatMeasures(chat) - measured) / 50))
             """;

@@ -2,8 +2,7 @@ namespace Tolven.SampleArt;
 
 /// <summary>
 /// The valley journal: chat, the bag, the quest log, the skill wheel with its cool-downs, and a snapshot to put a sticker
-/// on; the film screen that replays the opening; and the opening's own screen before login. Laid out by code, since
-/// its lists repeat the same shapes.
+/// on; and the opening film's screen before login. Laid out by code, since its lists repeat the same shapes.
 /// </summary>
 internal sealed class JournalWindow : IArtSet
 {
@@ -602,44 +601,16 @@ internal sealed class JournalWindow : IArtSet
         );
     }
 
-    private static object Film() =>
-        Node(
-            "Film",
-            [Stretch(), Box("#000000")],
-            [
-                Node("Screen", [Stretch(), Component("VideoDisplay")]),
-                Node(
-                    "Skip",
-                    [Rect([1, 0], [1, 0], [-90, 50], [120, 44]), Box("#27324ae0"), Component("Button")],
-                    [Text("Label", Stretch(), "Skip", 20, Ink, "MiddleCenter")]
-                ),
-            ],
-            active: false
-        );
-
     /// <summary>
     /// The opening before login: the film over the whole screen, above the loading panel, and a quiet hint that any
     /// click or key skips it.
     /// </summary>
     private static object OpeningFilm() =>
-        new Dictionary<string, object?>
-        {
-            ["name"] = "OpeningFilm",
-            ["layer"] = 5,
-            ["components"] = new object[]
-            {
-                new Dictionary<string, object?> { ["$type"] = "RectTransform" },
-                Component("Canvas", ("mode", "Overlay"), ("sortingOrder", 29990)),
-                Component(
-                    "CanvasScaler",
-                    ("mode", "ScaleWithScreenSize"),
-                    ("referenceResolution", new[] { 1280, 720 }),
-                    ("matchWeight", 1)
-                ),
-                Component("CustomGraphicRaycaster"),
-            },
-            ["children"] = new[]
-            {
+        WindowRoot(
+            "OpeningFilm",
+            "Overlay",
+            29990,
+            [
                 Node("Black", [Stretch(), Box("#000000")]),
                 Node("Screen", [Stretch(), Component("VideoDisplay")]),
                 Text(
@@ -650,8 +621,8 @@ internal sealed class JournalWindow : IArtSet
                     Ink,
                     "MiddleRight"
                 ),
-            },
-        };
+            ]
+        );
 
     /// <summary>Labels for the numbers over struck boars, each in a holder that the script puts over its boar.</summary>
     private static object Numbers() =>
@@ -699,14 +670,31 @@ internal sealed class JournalWindow : IArtSet
         };
 
     private static object Window() =>
+        WindowRoot(
+            "Journal",
+            "Camera",
+            60,
+            [
+                Wheel(),
+                Chat(),
+                Picker(),
+                Bag(),
+                Quests(),
+                Snapshot(),
+                Text("Hint", Rect([0, 0], [0, 0], [170, 24], [300, 24]), "J: close the journal", 15, Ink),
+            ]
+        );
+
+    /// <summary>A window's root: a canvas of its own, scaled from 1280 x 720, that takes clicks.</summary>
+    private static object WindowRoot(string name, string mode, int sortingOrder, object[] children) =>
         new Dictionary<string, object?>
         {
-            ["name"] = "Journal",
+            ["name"] = name,
             ["layer"] = 5,
             ["components"] = new object[]
             {
                 new Dictionary<string, object?> { ["$type"] = "RectTransform" },
-                Component("Canvas", ("mode", "Camera"), ("sortingOrder", 60)),
+                Component("Canvas", ("mode", mode), ("sortingOrder", sortingOrder)),
                 Component(
                     "CanvasScaler",
                     ("mode", "ScaleWithScreenSize"),
@@ -715,16 +703,6 @@ internal sealed class JournalWindow : IArtSet
                 ),
                 Component("CustomGraphicRaycaster"),
             },
-            ["children"] = new[]
-            {
-                Wheel(),
-                Chat(),
-                Picker(),
-                Bag(),
-                Quests(),
-                Snapshot(),
-                Text("Hint", Rect([0, 0], [0, 0], [170, 24], [300, 24]), "J: close the journal", 15, Ink),
-                Film(),
-            },
+            ["children"] = children,
         };
 }

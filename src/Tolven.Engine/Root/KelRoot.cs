@@ -22,6 +22,9 @@ public sealed class KelRoot : Behaviour
 
     public static KelGameScene Scene => System._scene;
 
+    /// <summary>The game scene, or none once the engine has stopped: for what may run while the program quits.</summary>
+    public static KelGameScene? RunningScene => mSystem?._scene;
+
     public static KelCamera KelCamera => Scene.Camera;
     public static KelAudioMgr KelAudioMgr => System._audio;
     public static AudioClipLoaderMgr KelAudioClipLoaderMgr => System._clipLoaders;

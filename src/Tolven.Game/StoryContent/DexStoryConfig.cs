@@ -45,7 +45,7 @@ public class DexStoryConfig : StoryConfig
         if (StoryModule.ClientProxy?.GetHero() is not { } hero)
             return base.GetCameraFinalState(out finalPosition, out finalRotation);
         Vector3 target = SetHeroPos ? HeroPos : hero.Position;
-        KelCamera? camera = KelRoot.IsRunning ? KelRoot.Scene?.Camera : null;
+        KelCamera? camera = KelRoot.RunningScene?.Camera;
         (float pitch, float yaw, float distance) = ResetToInitCameraState
             ? (camera?.Angle ?? 0, camera?.Y ?? 0, camera?.Radius ?? 0)
             : (CameraPitchAngle, CameraCourseAngle, CameraDistance);
@@ -58,7 +58,7 @@ public class DexStoryConfig : StoryConfig
 
     public override void SetCameraControlToFinalState()
     {
-        if (ResetToInitCameraState || !KelRoot.IsRunning || KelRoot.Scene?.Camera is not { } camera)
+        if (ResetToInitCameraState || KelRoot.RunningScene?.Camera is not { } camera)
             return;
         camera.Angle = CameraPitchAngle;
         camera.Y = CameraCourseAngle;

@@ -56,7 +56,7 @@ public sealed class ParticleRenderer : Renderer
 
     protected override void OnCreate()
     {
-        if (SharedMaterials.Length == 0)
+        if (SharedMaterialCount == 0)
             SharedMaterial = SoftDot;
     }
 

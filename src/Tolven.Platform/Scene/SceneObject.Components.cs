@@ -136,6 +136,15 @@ public sealed partial class SceneObject
         return component;
     }
 
+    /// <summary>Adds components without waking them, in one change of the list.</summary>
+    internal void Attach(ReadOnlySpan<Component> components)
+    {
+        foreach (Component component in components)
+            component.SceneObject = this;
+        _components = [.. _components, .. components];
+        TreeChanged();
+    }
+
     internal void Detach(Component component)
     {
         int at = Array.IndexOf(_components, component);

@@ -287,7 +287,7 @@ public static partial class StoryModule
             manager.AfterPlayStory(story);
         ClientProxy?.PrePlayFinished(story);
         if (PlayingStory is { Mode: EStoryMode.Game })
-            KelRoot.Scene?.ClearTempTerrain();
+            KelRoot.RunningScene?.ClearTempTerrain();
         HasPrePlayExecuted = false;
     }
 

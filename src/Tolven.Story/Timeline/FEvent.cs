@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace KelEngine.Story;
 
 /// <summary>
@@ -24,7 +27,24 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
     {
         HighQualityOnly = this as IHighQualityOnlyEvent;
         Preloading = this as IPreloadEvent;
+        UpdatesEveryFrame = s_updatesEveryFrame.GetOrAdd(
+            GetType(),
+            static type =>
+                type.GetMethod(
+                    nameof(OnUpdateEvent),
+                    BindingFlags.Instance | BindingFlags.NonPublic,
+                    [typeof(float)]
+                )!.DeclaringType != typeof(FEvent)
+        );
     }
+
+    private static readonly ConcurrentDictionary<Type, bool> s_updatesEveryFrame = new();
+
+    /// <summary>
+    /// Whether its kind does something on every update inside its range. One that does not is left alone between its
+    /// trigger and its finish.
+    /// </summary>
+    internal bool UpdatesEveryFrame { get; }
 
     /// <summary>This event as the contracts the track scan asks about, looked up once rather than every frame.</summary>
     internal IHighQualityOnlyEvent? HighQualityOnly { get; }
@@ -86,19 +106,31 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
     public virtual int Start
     {
         get => _frameRange.Start;
-        set => _frameRange.Start = value;
+        set
+        {
+            _frameRange.Start = value;
+            _track?.Wake();
+        }
     }
 
     public virtual int End
     {
         get => _frameRange.End;
-        set => _frameRange.End = value;
+        set
+        {
+            _frameRange.End = value;
+            _track?.Wake();
+        }
     }
 
     public int Length
     {
         get => _frameRange.Length;
-        set => _frameRange.Length = value;
+        set
+        {
+            _frameRange.Length = value;
+            _track?.Wake();
+        }
     }
 
     public float StartTime => Start * InverseFrameRate;
@@ -197,6 +229,7 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
     public void Finish()
     {
         _hasFinished = true;
+        _track?.Wake();
         if (Sequence is { IsPlayingForward: true })
             OnFinish();
     }

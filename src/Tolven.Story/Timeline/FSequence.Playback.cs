@@ -14,6 +14,19 @@ public partial class FSequence
     /// <summary>The order in which tracks update; built on demand and kept until the tree changes.</summary>
     internal readonly List<FTrack> orderedTracks = [];
 
+    /// <summary>
+    /// Side by side with <see cref="orderedTracks"/>: the frames over which each track, playing forward, has nothing to
+    /// do, so that a frame passes a resting track by without reaching it or its events. A track empties its own on any
+    /// change that could give it work; the default, empty, has every frame visit.
+    /// </summary>
+    private TrackRest[] _rests = [];
+
+    private struct TrackRest
+    {
+        public int From;
+        public int Until;
+    }
+
     public bool IsInit => _isInit;
 
     public bool IsPlaying => _isPlaying;
@@ -177,7 +190,33 @@ public partial class FSequence
             BuildTrackOrder();
         // An event may move time, or rebuild the order, while the pass runs.
         for (int i = 0; i < orderedTracks.Count; i++)
-            orderedTracks[i].UpdateEvents(_currentFrame, _currentTime);
+        {
+            int frame = _currentFrame;
+            if (_isPlayingForward && frame >= _rests[i].From && frame < _rests[i].Until)
+                continue;
+            orderedTracks[i].UpdateEvents(frame, _currentTime);
+        }
+    }
+
+    /// <summary>The track in <paramref name="slot"/> has nothing to do from <paramref name="from"/> until before <paramref name="until"/>.</summary>
+    internal void RestTrack(FTrack track, int slot, int from, int until)
+    {
+        if ((uint)slot < (uint)orderedTracks.Count && orderedTracks[slot] == track)
+            _rests[slot] = new TrackRest { From = from, Until = until };
+    }
+
+    internal void WakeTrack(int slot)
+    {
+        if ((uint)slot < (uint)_rests.Length)
+            _rests[slot] = default;
+    }
+
+    /// <summary>Empties the playback order, so that the next update rebuilds it.</summary>
+    public void RaiseTrackOrderChanged()
+    {
+        foreach (FTrack track in orderedTracks)
+            track.TakeRestSlot(null, -1);
+        orderedTracks.Clear();
     }
 
     /// <summary>One step of the clock of the update mode.</summary>
@@ -259,5 +298,11 @@ public partial class FSequence
             }
         }
         orderedTracks.Sort(static (a, b) => a.CompareTo(b));
+        if (_rests.Length != orderedTracks.Count)
+            _rests = new TrackRest[orderedTracks.Count];
+        else
+            Array.Clear(_rests);
+        for (int i = 0; i < orderedTracks.Count; i++)
+            orderedTracks[i].TakeRestSlot(this, i);
     }
 }

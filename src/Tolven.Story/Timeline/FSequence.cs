@@ -111,6 +111,8 @@ public partial class FSequence : FObject
         {
             _frameRate = value;
             _inverseFrameRate = 1f / value;
+            // A preload falls due a number of frames before its event: the frame rate moves it.
+            Array.Clear(_rests);
         }
     }
 
@@ -158,9 +160,6 @@ public partial class FSequence : FObject
         OwnerStory = story;
         Reparent(story.IsAlive ? story.Transform : null);
     }
-
-    /// <summary>Empties the playback order, so that the next update rebuilds it.</summary>
-    public void RaiseTrackOrderChanged() => orderedTracks.Clear();
 
     internal void UpdateContainerIds()
     {

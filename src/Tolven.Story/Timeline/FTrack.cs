@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace KelEngine.Story;
 
 /// <summary>The events of one event class on one timeline, in start order, with the scan position playback resumes from.</summary>
@@ -20,11 +23,27 @@ public partial class FTrack : FObject, IComparable
     /// </summary>
     private int _mayBeRunning;
 
-    // Once a forward pass has left the last event behind it, finished or skipped, later frames have nothing to do here, and the
-    // update returns before it reaches the events: a long story's many finished tracks then cost next to nothing. Any
-    // change of the events, their ranges or their state, or of the scan position, ends the quiet.
-    private int _quietFrom = int.MaxValue;
-    private int _quietAt = -1;
+    // While the track is in its sequence's update order, the sequence keeps, in slot _restSlot, the frames over which
+    // an update here would do nothing; any change of the events, their ranges or their state, or of the scan position,
+    // empties it.
+    private FSequence? _restIn;
+    private int _restSlot = -1;
+    private readonly bool _canRest;
+
+    private static readonly ConcurrentDictionary<Type, bool> s_updatesAsBase = new();
+
+    public FTrack()
+    {
+        _canRest = s_updatesAsBase.GetOrAdd(
+            GetType(),
+            static type =>
+                type.GetMethod(
+                    nameof(UpdateEvents),
+                    BindingFlags.Instance | BindingFlags.Public,
+                    [typeof(int), typeof(float)]
+                )!.DeclaringType == typeof(FTrack)
+        );
+    }
 
     /// <summary>Lets the editor preview a track that dirties the scene.</summary>
     public bool CanPreview;
@@ -153,6 +172,7 @@ public partial class FTrack : FObject, IComparable
 
     public override void Init()
     {
+        Wake();
         _currentEvent = ScanStart;
         foreach (FEvent e in _events)
             e.Init();
@@ -162,6 +182,7 @@ public partial class FTrack : FObject, IComparable
     public override void Stop()
     {
         StopTriggered();
+        Wake();
         _currentEvent = ScanStart;
     }
 
@@ -201,7 +222,10 @@ public partial class FTrack : FObject, IComparable
     internal void NoteRunning() => _mayBeRunning++;
 
     /// <summary>An event here, or the list of them, has changed: the next update looks at the events again.</summary>
-    internal void Wake() => (_quietFrom, _quietAt) = (int.MaxValue, -1);
+    internal void Wake() => _restIn?.WakeTrack(_restSlot);
+
+    /// <summary>Where <paramref name="sequence"/> keeps this track's rest, or none.</summary>
+    internal void TakeRestSlot(FSequence? sequence, int slot) => (_restIn, _restSlot) = (sequence, slot);
 
     /// <summary>
     /// Finishes what the frame has passed, updates what it is inside, and stops at the first event ahead (stopping it
@@ -212,9 +236,14 @@ public partial class FTrack : FObject, IComparable
         FSequence? sequence = Sequence;
         if (Owner is null || sequence is null)
             return;
+        Walk(sequence, frame, time);
+        if (_canRest && _restIn == sequence && sequence.IsPlayingForward)
+            sequence.RestTrack(this, _restSlot, frame, QuietUntil(frame, sequence.FrameRate));
+    }
+
+    private void Walk(FSequence sequence, int frame, float time)
+    {
         bool forward = sequence.IsPlayingForward;
-        if (forward && frame >= _quietFrom && _currentEvent == _quietAt)
-            return;
         if (_events.Count == 0)
             return;
         int step = forward ? 1 : -1;
@@ -258,8 +287,6 @@ public partial class FTrack : FObject, IComparable
                     if (!forward)
                         return;
                     _currentEvent = Math.Clamp(i + 1, 0, _events.Count - 1);
-                    if (i == _events.Count - 1 && e is { Preloading: null, HighQualityOnly: null } && e.IsBehindForGood)
-                        (_quietFrom, _quietAt) = (e.End, i);
                 }
             }
             i += step;
@@ -268,8 +295,47 @@ public partial class FTrack : FObject, IComparable
         }
     }
 
+    /// <summary>
+    /// The first frame after <paramref name="frame"/> at which a forward update here may do something, given the events
+    /// as they stand; <paramref name="frame"/> itself when every update counts (an event runs that updates each time, or
+    /// one is in a state the next update changes). It follows the update's own scan from the scan position.
+    /// </summary>
+    private int QuietUntil(int frame, int frameRate)
+    {
+        int count = _events.Count;
+        int until = int.MaxValue;
+        for (int i = _currentEvent; i >= 0 && i < count; i++)
+        {
+            FEvent e = _events[i];
+            if (e.HighQualityOnly is not null)
+                return frame;
+            int start = e.Start;
+            if (e.Preloading is { HasPreloadTriggered: false } preload)
+            {
+                int due = start - (int)(preload.PreloadTimespan * frameRate);
+                if (due <= frame)
+                    return frame;
+                until = Math.Min(until, due);
+            }
+            if (frame < start)
+                return e.HasTriggered ? frame : Math.Min(until, start);
+            if (frame < e.End)
+            {
+                if (e.HasFinished || !e.HasTriggered || e.UpdatesEveryFrame)
+                    return frame;
+                until = Math.Min(until, e.End);
+            }
+            else if (i < count - 1 || !e.IsBehindForGood)
+            {
+                return frame;
+            }
+        }
+        return until;
+    }
+
     public virtual void UpdateEventsEditor(int frame, float time)
     {
+        Wake();
         _currentEvent = ScanStart;
         UpdateEvents(frame, time);
     }
@@ -277,6 +343,7 @@ public partial class FTrack : FObject, IComparable
     /// <summary>Moves the scan back to the first of the last run of events that end at or after the current frame.</summary>
     public void ResetCurrentEvent()
     {
+        Wake();
         if (_events.Count == 0)
         {
             _currentEvent = 0;

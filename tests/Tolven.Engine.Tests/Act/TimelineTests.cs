@@ -193,6 +193,27 @@ public sealed class TimelineTests : ActTest
     }
 
     [Fact]
+    public void A_destroyed_action_is_left_with_empty_lists_that_no_later_cast_shares()
+    {
+        Act("a", Marks, "lifttime= 0.3,");
+        Enter();
+        ACTController first = Cast("a", null, Foe);
+        StepSeconds(0.5);
+        Assert.False(Actor.ActPlayer!.IsACTCtrlExist((int)first.GUID));
+        KelEntityAct ended = first.ACT!;
+        Assert.Equal((0, 0), (ended.GetComponentCount(), ended.TargetList.Count));
+
+        ACTController again = Actor.PlayAct("a.act.txt")!;
+        again.AddTarget(Foe);
+        KelEntityAct next = again.ACT!;
+        ended.AddTarget(Actor);
+        ended.AddComponent(new KelActEvent());
+        Assert.Equal([Foe], next.TargetList);
+        Assert.IsType<KelActEvent>(Assert.Single(next.ListComponent));
+        Assert.NotSame(ended.ListComponent[0], next.ListComponent[0]);
+    }
+
+    [Fact]
     public void Each_kind_keeps_only_so_many_spare_clips()
     {
         (Type Kind, int Most)[] caps =

@@ -110,14 +110,22 @@ public sealed class SocialScriptTests : BoundLuaTest
         Assert.Equal(QrLoginCode.Unknown, Eval<int>("upload"));
         StepUntil("answers[#answers] == 2");
 
-        // A code that nobody scans gives up after a minute, and says so every frame until polling stops.
-        Run("answers = {} pc:SetPcLoginUuid('qvtdqrcode' .. string.rep('0', 32))");
-        StepSeconds(61);
-        Step(3);
-        Assert.Equal(
-            [4000001, 4000001, 4000001],
-            Eval<int[]>("{ answers[#answers - 2], answers[#answers - 1], answers[#answers] }")!
+        // A code that nobody scans gives up after a minute, and says so every frame until polling stops. The answer
+        // of a poll sent just before the limit may still come in among them.
+        Run(
+            """
+            answers = {} pc:SetPcLoginUuid('qvtdqrcode' .. string.rep('0', 32))
+            function timeouts()
+                local n = 0
+                for _, answer in ipairs(answers) do if answer == 4000001 then n = n + 1 end end
+                return n
+            end
+            """
         );
+        StepSeconds(61);
+        int timedOut = Eval<int>("timeouts()");
+        Step(3);
+        Assert.Equal(timedOut + 3, Eval<int>("timeouts()"));
         Run("pc:SetTimerLoginResult(false) count = #answers");
         Step(3);
         Assert.Equal(Eval<int>("count"), Eval<int>("#answers"));

@@ -103,6 +103,30 @@ public sealed class TweenTests : WidgetTest
     }
 
     [Fact]
+    public void A_list_of_callbacks_that_two_tweens_share_stays_whole_through_their_finishes()
+    {
+        int heard = 0;
+        var first = TweenAlpha.Begin(Box("First").SceneObject, 0.1f, 0);
+        var second = TweenAlpha.Begin(Box("Second").SceneObject, 0.2f, 0);
+        first.AddOnFinished(() => heard++);
+        second.onFinished = first.onFinished;
+
+        for (int run = 0; run < 2; run++)
+        {
+            foreach (var tween in new[] { first, second })
+            {
+                tween.ResetToBeginning();
+                tween.PlayForward();
+            }
+            StepSeconds(0.5);
+        }
+
+        Assert.Equal(4, heard);
+        Assert.Same(first.onFinished, second.onFinished);
+        Assert.Single(first.onFinished!);
+    }
+
+    [Fact]
     public void Overshoot_passes_only_without_a_curve_and_never_into_a_fade()
     {
         var scale = TweenScale.Begin(Box().SceneObject, 1, Vector3.One * 2);

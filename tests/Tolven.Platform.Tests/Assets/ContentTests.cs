@@ -46,6 +46,7 @@ public sealed class ContentTests : PlatformTest
         Turret original = template.GetComponent<Turret>()!;
         Assert.Equal(0, original.RangeAtCreation);
         Assert.Same(original.Table, turret.Table);
+        Assert.NotSame(original.Falloff, turret.Falloff);
         Assert.NotSame(original.Shots[0], turret.Shots[0]);
     }
 

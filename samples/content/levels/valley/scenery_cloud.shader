@@ -16,7 +16,7 @@ uniform sampler2D _MainTex;
 uniform float light;
 VARYING vec2 v_Uv;
 VARYING vec4 v_Color;
-VARYING vec3 v_Position, v_Normal;
+VARYING vec3 v_Position;
 
 @vertex
 void main()
@@ -24,7 +24,6 @@ void main()
     v_Uv = a_Uv0.xy;
     v_Color = a_Color;
     v_Position = WorldPosition();
-    v_Normal = WorldNormal();
     gl_Position = WorldToClip(v_Position);
 }
 
@@ -36,7 +35,10 @@ void main()
     vec3 sky = AmbientLight(vec3(0.0, 1.0, 0.0));
     vec3 sun = u_SunColor * SunTint() * (0.35 + 0.65 * Saturate(u_SunDirection.y * 2.0 + 0.2));
     vec3 lit = puff.rgb * v_Color.rgb * (sky * 0.7 + sun * 0.9) * light;
-    // Each puff is two crossed quads: the one seen edge-on fades out rather than showing as a line.
-    float facing = abs(dot(normalize(v_Normal), normalize(u_CameraPosition - v_Position)));
+    // Each puff is two crossed quads: the one seen edge-on fades out rather than showing as a line. Its facing comes
+    // from its own surface on screen, not from the vertex normals: re-sorting the puffs moves their corners and
+    // leaves the normals where they were.
+    vec3 face = normalize(cross(dFdx(v_Position), dFdy(v_Position)));
+    float facing = abs(dot(face, normalize(u_CameraPosition - v_Position)));
     o_Color = vec4(lit, puff.a * v_Color.a * smoothstep(0.5, 0.8, facing));
 }

@@ -51,13 +51,17 @@ internal sealed class ClipPool(Type kind)
         return clip;
     }
 
-    /// <summary>Once the clip has ended. A pooled one no longer names its action, which from then on leaves it alone.</summary>
+    /// <summary>
+    /// Once the clip has ended. A pooled one no longer names its action, which from then on leaves it alone. One that
+    /// finds the pool full hands its lists on to the clips made new after it.
+    /// </summary>
     public void Free(KelActComponent clip)
     {
         if (_spare is null)
             return;
         clip.ResetAll();
-        _spare.Free(clip);
+        if (!_spare.Free(clip))
+            clip.HandOnLists();
     }
 
     private static Action<KelActComponent, KelActComponent> CompileCopy(Type kind)

@@ -79,6 +79,9 @@ public class KelActComponent : KelBaseComponent
         (LocalTime, EntityAct) = (0, null);
     }
 
+    /// <summary>The clip is dropped: its lists, empty by now, go to the next new clip that asks for one.</summary>
+    internal virtual void HandOnLists() { }
+
     public virtual bool IsSupportEntity() => true;
 
     public virtual bool CanAddEffect() => Entity?.CanAddEffect() ?? false;

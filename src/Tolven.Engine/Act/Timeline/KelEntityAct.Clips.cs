@@ -3,7 +3,7 @@ namespace KelEngine.Implement;
 public sealed partial class KelEntityAct
 {
     /// <summary>Empty once the action has been destroyed, since its clips then serve other actions.</summary>
-    public List<KelActComponent> ListComponent { get; set; } = [];
+    public List<KelActComponent> ListComponent { get; set; } = ListPool<KelActComponent>.Take();
 
     public void AddComponent(KelActComponent clip)
     {
@@ -33,6 +33,11 @@ public sealed partial class KelEntityAct
 
     public void GetResAsset(HashSet<string> assets) => ListComponent.ForEach(clip => clip.GetResAsset(assets));
 
-    // Each clip went back to its pool at its first end.
-    private void ReleaseClips() => ListComponent.Clear();
+    // Each clip went back to its pool at its first end. The lists go on to the next action; this one keeps empty ones.
+    private void ReleaseClips()
+    {
+        ListPool<KelActComponent>.GiveBack(ListComponent);
+        ListPool<Entity?>.GiveBack(TargetList);
+        (ListComponent, TargetList) = ([], []);
+    }
 }

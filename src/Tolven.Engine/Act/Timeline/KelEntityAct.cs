@@ -24,7 +24,7 @@ public sealed partial class KelEntityAct : KelEntityComponent, IKelEntityAct
         : this(prototype.ActName)
     {
         (LiftTime, IgnoreTimePause) = (prototype.LiftTime, prototype.IgnoreTimePause);
-        ListComponent.Capacity = prototype.ListComponent.Count;
+        ListComponent.EnsureCapacity(prototype.ListComponent.Count);
         foreach (KelActComponent clip in prototype.ListComponent)
             AddComponent(clip.CreateCopy());
     }
@@ -56,7 +56,7 @@ public sealed partial class KelEntityAct : KelEntityComponent, IKelEntityAct
     [JsonIgnore]
     public Entity? SkillCaster { get; set; }
 
-    public List<Entity?> TargetList { get; } = [];
+    public List<Entity?> TargetList { get; private set; } = ListPool<Entity?>.Take();
 
     public Vector3 TargetPos { get; set; }
 

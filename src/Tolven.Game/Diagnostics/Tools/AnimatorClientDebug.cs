@@ -16,7 +16,7 @@ public sealed class AnimatorClientDebug : Behaviour
 
     public Animator? GetAnimator() => SceneObject.GetComponent<Animator>();
 
-    public Entity? GetEntity() => KelRoot.Scene?.GetEntityByGameObject(SceneObject);
+    public Entity? GetEntity() => KelRoot.RunningScene?.GetEntityByGameObject(SceneObject);
 
     public int GetEntityID() => GetEntity()?.ID ?? 0;
 

@@ -25,7 +25,7 @@ public sealed class MKelTool
         ("Egn_Lala", _ => LightFaceEffect.GetLFE()?.AllowWaterGrab = false),
         ("Egn_lightmapa", _ => Shader.Globals.EnableKeyword("LIGHTMAPCHANGE")),
         ("Egn_lightmapb", _ => Shader.Globals.DisableKeyword("LIGHTMAPCHANGE")),
-        ("Egn_TestGray", _ => (KelRoot.Scene?.Hero as KelActorEntity)?.SwitchDiscoloration(1)),
+        ("Egn_TestGray", _ => (KelRoot.RunningScene?.Hero as KelActorEntity)?.SwitchDiscoloration(1)),
     ];
 
     /// <summary>A command never reports: one that cannot be understood, or fails, does nothing.</summary>
@@ -91,7 +91,7 @@ public sealed class MKelTool
 
     private static void AllowWorldUICamera(int allow)
     {
-        if (KelRoot.Scene?.Camera is { } camera)
+        if (KelRoot.RunningScene?.Camera is { } camera)
             camera.ForceWorldUICameraEnable(allow != 0);
     }
 

@@ -110,7 +110,7 @@ public sealed class PortraitViewer
         KelActorEntity[] actors = [.. cachedPreviewActor.Values];
         cachedPreviewActor.Clear();
         foreach (KelActorEntity actor in actors)
-            KelRoot.Scene?.DelEntity(actor);
+            KelRoot.RunningScene?.DelEntity(actor);
         currentActor = null;
         if (_root.IsAlive)
             _root.SceneObject.SetActive(false);

@@ -3,19 +3,23 @@ namespace BrioUI;
 internal static class FinishedCallbacks
 {
     /// <summary>
-    /// Runs a tween's callbacks from a list set aside, so that they can set up its next run. What they add comes first
-    /// afterwards, and then what is left of the old ones, also if one fails; one removed meanwhile from
-    /// <paramref name="running"/> stays out. The two lists take turns: between runs the one set aside waits, empty, in
-    /// <paramref name="running"/>, so that a finish allocates nothing.
+    /// Runs a tween's callbacks from a copy set aside in <paramref name="running"/>, with <paramref name="list"/> empty
+    /// meanwhile, so that they can set up its next run. What they add comes first afterwards, and then what is left of
+    /// the old ones, also if one fails; one removed meanwhile from <paramref name="running"/> stays out. The list keeps
+    /// its identity, so one that a script shares between tweens or keeps a hold of stays whole, and the copy waits,
+    /// empty, for the next finish, so that a finish allocates nothing.
     /// </summary>
     public static void Run(ref List<EventDelegate>? list, ref List<EventDelegate>? running)
     {
-        if (list is not { Count: > 0 } due)
+        if (list is not { Count: > 0 } callbacks)
             return;
 
-        List<EventDelegate> next = running ?? [];
-        next.Clear();
-        (running, list) = (due, next);
+        // A finish inside a running one of the same owner sets its own copy aside.
+        List<EventDelegate>? outer = running;
+        List<EventDelegate> due = outer is { Count: 0 } spare ? spare : new(callbacks.Count);
+        due.AddRange(callbacks);
+        callbacks.Clear();
+        running = due;
         try
         {
             EventDelegate.Execute(due);
@@ -28,7 +32,7 @@ internal static class FinishedCallbacks
                     if (entry is not null)
                         EventDelegate.Restore(list, entry);
             due.Clear();
-            running = due;
+            running = outer ?? due;
         }
     }
 }

@@ -40,7 +40,7 @@ public abstract class UITweener : Behaviour
 
     private TweenClock _clock = new();
 
-    // The finished callbacks while they run, and otherwise the empty list that their next run takes.
+    // A copy of the finished callbacks while they run; otherwise empty, waiting for the next finish.
     private List<EventDelegate>? mTemp = new(4);
 
     /// <summary>The tween whose finished callbacks are running. One that finishes meanwhile runs none of its own.</summary>

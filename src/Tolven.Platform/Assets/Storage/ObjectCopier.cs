@@ -11,6 +11,9 @@ internal sealed class ObjectCopier
 
     private readonly Dictionary<PlatformObject, PlatformObject> _copies = new(ReferenceEqualityComparer.Instance);
 
+    // The blank components of one object, on their way into its list.
+    private Component[] _blanks = [];
+
     /// <summary>The spare copier of this thread, or a new one while that is in use. Give it back when done.</summary>
     public static ObjectCopier Borrow()
     {
@@ -43,11 +46,17 @@ internal sealed class ObjectCopier
         _copies[original] = copy;
         _copies[original.Transform] = transform;
 
-        foreach (Component component in original.Components[1..])
+        ReadOnlySpan<Component> originals = original.Components[1..];
+        if (_blanks.Length < originals.Length)
+            _blanks = new Component[originals.Length];
+        int alive = 0;
+        foreach (Component component in originals)
         {
             if (component.IsAlive)
-                _copies[component] = copy.Attach(ComponentKind.Of(component.GetType()).Create());
+                _copies[component] = _blanks[alive++] = ComponentKind.Of(component.GetType()).Create();
         }
+        copy.Attach(_blanks.AsSpan(0, alive));
+        _blanks.AsSpan(0, alive).Clear();
         foreach (Transform child in original.Transform.Children)
             CopyStructure(child.SceneObject, asTemplate, transform);
         return copy;

@@ -107,8 +107,9 @@ internal sealed class StoredLayout
             if (!member.Codec.IsPlain)
             {
                 il.Emit(OpCodes.Box, member.Type);
+                EmitCurrent(il, member, asInstance);
                 il.Emit(OpCodes.Ldarg_3);
-                il.Emit(OpCodes.Callvirt, typeof(Codec).GetMethod(nameof(Codec.Copy))!);
+                il.Emit(OpCodes.Callvirt, typeof(Codec).GetMethod(nameof(Codec.CopyInto))!);
                 il.Emit(OpCodes.Unbox_Any, member.Type);
             }
             EmitAccess(il, member.Member, write: true);
@@ -116,6 +117,19 @@ internal sealed class StoredLayout
 
         il.Emit(OpCodes.Ret);
         return method.CreateDelegate<Action<object, object, ObjectCopier>>(codecs);
+    }
+
+    // What the new instance holds already, for a codec that can fill it in. A struct has nothing to keep.
+    private void EmitCurrent(ILGenerator il, StoredMember member, OpCode asInstance)
+    {
+        if (member.Type.IsValueType)
+        {
+            il.Emit(OpCodes.Ldnull);
+            return;
+        }
+        il.Emit(OpCodes.Ldarg_2);
+        il.Emit(asInstance, _type);
+        EmitAccess(il, member.Member, write: false);
     }
 
     private void EmitAccess(ILGenerator il, MemberInfo member, bool write)

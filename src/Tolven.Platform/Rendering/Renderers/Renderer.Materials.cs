@@ -28,7 +28,13 @@ public abstract partial class Renderer
     public Material? SharedMaterial
     {
         get => _materials is [var first, ..] ? first.OrNull() : null;
-        set => _materials = [value, .. _materials.Skip(1)];
+        set
+        {
+            var materials = new Material?[Math.Max(1, _materials.Length)];
+            _materials.AsSpan(Math.Min(1, _materials.Length)).CopyTo(materials.AsSpan(1));
+            materials[0] = value;
+            _materials = materials;
+        }
     }
 
     /// <summary>As <see cref="SharedMaterials"/>, but reading first replaces each with a copy that is this renderer's own.</summary>

@@ -119,7 +119,7 @@ public class FActorFireBulletEvent : FPreloadEvent, IActorEvent, IVisualizedEven
         endPointAtTrigger = LiveEndPoint();
         arcHeight = CurveRatio > 0 ? CurveRatio * Vector3.Distance(startPoint, endPointAtTrigger) : 0;
         TakeAway();
-        bullet = KelRoot.Scene?.AddEffect(FullName, startPoint, Quaternion.Identity, 1, -1);
+        bullet = KelRoot.RunningScene?.AddEffect(FullName, startPoint, Quaternion.Identity, 1, -1);
         if (bullet == null)
         {
             bullet = null;
@@ -191,7 +191,7 @@ public class FActorFireBulletEvent : FPreloadEvent, IActorEvent, IVisualizedEven
         if (bullet != null)
         {
             bullet.OnLoadResource -= bulletLoaded;
-            KelRoot.Scene?.DelEntity(bullet);
+            KelRoot.RunningScene?.DelEntity(bullet);
         }
         bullet = null;
     }

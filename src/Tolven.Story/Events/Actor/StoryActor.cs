@@ -583,7 +583,7 @@ public class StoryActor : StoryEntity3D
     // Life.
 
     /// <summary>The entity this actor stands for; a new actor entity of the scene unless a kind hands over its own.</summary>
-    protected virtual KelActorEntity? OnGetActorEntity() => KelRoot.Scene?.AddActor();
+    protected virtual KelActorEntity? OnGetActorEntity() => KelRoot.RunningScene?.AddActor();
 
     /// <summary>The entity is obtained and asked for its model once, however often the story asks.</summary>
     public override bool OnLoadResource()
@@ -709,7 +709,7 @@ public class StoryActor : StoryEntity3D
         if (_entity != null)
         {
             _entity.OnLoadResource -= _assetLoaded;
-            KelRoot.Scene?.DelEntity(_entity);
+            KelRoot.RunningScene?.DelEntity(_entity);
         }
         _entity = null;
         _prePlayed = false;

@@ -32,7 +32,7 @@ public sealed class KelCameraState
             render.Near = NearClipPlane;
         }
         playingStory?.Config.SetCameraControlToFinalState();
-        if (KelRoot.Scene?.Camera is { } main)
+        if (KelRoot.RunningScene?.Camera is { } main)
             main.EnableControl = true;
     }
 }

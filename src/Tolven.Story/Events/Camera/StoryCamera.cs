@@ -167,7 +167,7 @@ public class StoryCamera : StoryEntity3D
 
     public override void PrePlay()
     {
-        if (UseGameInitState && KelRoot.Scene?.Camera is { Camera: { } main })
+        if (UseGameInitState && KelRoot.RunningScene?.Camera is { Camera: { } main })
         {
             Position = main.Transform.Position;
             Rotation = main.Transform.Rotation;

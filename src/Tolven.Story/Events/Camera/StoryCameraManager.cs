@@ -37,7 +37,7 @@ public sealed class StoryCameraManager : IStorySubManager
 
     public void PrePlayStory(KelStory story)
     {
-        if (KelRoot.Scene?.Camera is { } camera)
+        if (KelRoot.RunningScene?.Camera is { } camera)
             InitCameraState = new KelCameraState(camera);
     }
 
@@ -47,14 +47,14 @@ public sealed class StoryCameraManager : IStorySubManager
             ActiveCamera.DetachRealCamera();
         ActiveCamera = null;
         cameraQueue.Clear();
-        InitCameraState?.Restore(KelRoot.Scene?.Camera, story);
+        InitCameraState?.Restore(KelRoot.RunningScene?.Camera, story);
     }
 
     private void ChangeCamera(StoryCamera? newCamera)
     {
         if (newCamera == ActiveCamera)
             return;
-        KelCamera? main = KelRoot.Scene?.Camera;
+        KelCamera? main = KelRoot.RunningScene?.Camera;
         if (ActiveCamera.IsAlive)
         {
             if (main is not null)

@@ -126,7 +126,7 @@ public sealed class StoryEffectManager : IStorySubManager
             return;
         }
         intiLodHero = terrain.mHero;
-        terrain.Hero = KelRoot.Scene?.Camera?.Camera?.Transform;
+        terrain.Hero = KelRoot.RunningScene?.Camera?.Camera?.Transform;
     }
 
     public void AfterPlayStory(KelStory story)

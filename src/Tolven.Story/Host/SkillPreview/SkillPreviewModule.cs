@@ -22,6 +22,9 @@ public sealed class SkillPreviewModule
     private SceneObject? _bgScaleFloor;
     private LogicMirrorReflect? _bgMirrorScript;
 
+    // From Release until the next Initialize.
+    private bool _released;
+
     public static SkillPreviewModule Instance { get; } = new();
 
     public SkillStory? PlayingStory { get; private set; }
@@ -74,6 +77,7 @@ public sealed class SkillPreviewModule
     /// <summary>Shows the preview in the raw image, with a texture of the image's whole size.</summary>
     public void Initialize(RawImage image)
     {
+        _released = false;
         ShowBackgroundBox();
         int width = Math.Max(1, (int)image.RectTransform.Rect.Width);
         int height = Math.Max(1, (int)image.RectTransform.Rect.Height);
@@ -206,23 +210,25 @@ public sealed class SkillPreviewModule
         if (camera == ActiveCamera)
             return;
         ActiveCamera.OrNull()?.DetachRealCamera();
-        OffscreenCamera offscreen = RenderCamera;
-        Camera render = offscreen.Camera;
-        if (camera.IsAlive)
-            camera.AttachRealCamera(render);
         ActiveCamera = camera;
         LogicMirrorReflect? mirror = Mirror();
-        if (!camera.IsAlive)
+        // Going dark needs no camera; and once released, a late event of a stopped preview must not make one again.
+        OffscreenCamera? offscreen = camera.IsAlive && !_released ? RenderCamera : _renderCamera;
+        if (!camera.IsAlive || offscreen is not { IsAlive: true })
         {
-            offscreen.Disable();
-            render.TargetTexture = null;
+            if (offscreen is { IsAlive: true })
+            {
+                offscreen.Disable();
+                offscreen.Camera.TargetTexture = null;
+            }
             mirror?.Dispose();
         }
         else
         {
+            camera.AttachRealCamera(offscreen.Camera);
             offscreen.Enable();
-            render.TargetTexture = mode == EStoryMode.Game ? offscreen.Texture : null;
-            mirror?.Init(render);
+            offscreen.Camera.TargetTexture = mode == EStoryMode.Game ? offscreen.Texture : null;
+            mirror?.Init(offscreen.Camera);
         }
         Floor(ref _bgReflectFloor, "floor_ref")?.SetActive(camera.IsAlive);
         Floor(ref _bgEditorFloor, "floor_editor")?.SetActive(false);
@@ -239,7 +245,7 @@ public sealed class SkillPreviewModule
             KelRoot.Scene.DelEntity(backgroundBoxEntity);
         backgroundBoxEntity = null;
         _renderCamera?.Destroy();
-        (_renderCamera, StartPlayCallBack) = (null, null);
+        (_renderCamera, StartPlayCallBack, _released) = (null, null, true);
     }
 
     private void Begin(SkillStory story)

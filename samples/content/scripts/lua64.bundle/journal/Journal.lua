@@ -1,5 +1,5 @@
 -- The valley journal, opened with J: the chat with its line to type in, a bag of 500 things, the quest log, the skill wheel with its
--- cool-downs, and a snapshot to put a sticker on. It also replays the opening film.
+-- cool-downs, and a snapshot to put a sticker on.
 local ChatEntry = require "journal.ChatEntry"
 local Game = require "lib.Game"
 local Make = UIComponentFactory
@@ -19,7 +19,7 @@ local SET_ID, AUTO_ADAPT = 242, 243
 local BAG = "Bag/List/Viewport/Content"
 local TEXT_OF = { [OTHERS] = "/Image-TaRen/ChatMsgBg/ChatMsgText", [MINE] = "/Image-ZiJi/ChatMsgBg/ChatMsgText", [SYSTEM] = "/SystemBack/Text" }
 
-local element, window, chat, bag, quests, wheel, photo, film, picker
+local element, window, chat, bag, quests, wheel, photo, picker
 local messages = {}   -- chat content by item id: the speaker and the words
 local walkTo          -- told the place that a chat link names
 local opened = false
@@ -167,15 +167,18 @@ function Journal.Stop()
     window:Dispose()
     LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
     GameRichText.LoadImage(false, nil)
-    element, window, chat, bag, quests, wheel, photo, film, picker = nil, nil, nil, nil, nil, nil, nil, nil, nil
+    element, window, chat, bag, quests, wheel, photo, picker = nil, nil, nil, nil, nil, nil, nil, nil
     messages, opened = {}, false
 end
 
+-- A reader who has scrolled back to older lines stays there; at the newest end the chat follows what comes, and the
+-- player's own line always brings it back to the end.
 local function add(type, name, text, voice)
+    local follow = type == MINE or chat:GetLastItemVisiblity()
     local content = (type == SYSTEM) and text or ((voice and "1" or "0") .. text)
     local id = chat:AddItem(type, content)
     messages[id] = { name = name, text = text }
-    chat:ForceRefreshToEnd()
+    if follow then chat:ForceRefreshToEnd() end
     return id
 end
 
@@ -185,25 +188,6 @@ function Journal.Hear(name, text) return add(OTHERS, name, text) end
 function Journal.Say(text) return add(MINE, "You", text) end
 
 function Journal.System(text) return add(SYSTEM, nil, text) end
-
--- Plays the opening film over the journal; done hears "over", "skipped" or "failed".
-function Journal.PlayFilm(done)
-    local screen = Make.MakeGameUIComponent(window, "Film")
-    screen.Visible = true
-    film = film or Make.MakeGameVideoUI(window, "Film/Screen")
-    local finished = false
-    local function finish(how)
-        if finished then return end
-        finished = true
-        film:Stop()
-        screen.Visible = false
-        done(how)
-    end
-    Make.MakeButton(window, "Film/Skip"):SetEventListener(0, function() finish("skipped") end)
-    film:PlayVideoFromStreamingAssets("TOLVEN-cg1.mp4", false, function(result)
-        if result == 2 then finish("failed") end
-    end, function() finish("over") end)
-end
 
 function Journal.Window() return window end
 

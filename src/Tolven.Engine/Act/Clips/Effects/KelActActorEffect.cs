@@ -38,7 +38,7 @@ internal class KelActActorEffect : KelActComponent
     public bool AutoDestory { get; set; }
     public bool HideSelfActor { get; set; }
 
-    internal List<PlacedEffect> EffectList { get; } = [];
+    internal List<PlacedEffect> EffectList { get; } = ListPool<PlacedEffect>.Take();
 
     /// <summary>Each effect that hangs on a target, with that target. The entries of <see cref="EffectList"/> hold it.</summary>
     internal IEnumerable<KeyValuePair<Entity, Entity>> EffectActorMapping =>
@@ -59,6 +59,8 @@ internal class KelActActorEffect : KelActComponent
                 || (!IsHitEffect && (owner.IsHero || owner.IsHeroChild))
                 || (owner.IsHeroTarget && KelQualityConfig.CanAddEffect())
             );
+
+    internal override void HandOnLists() => ListPool<PlacedEffect>.GiveBack(EffectList);
 
     public override void Update()
     {

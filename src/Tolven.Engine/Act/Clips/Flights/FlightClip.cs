@@ -5,11 +5,13 @@ namespace KelEngine.Implement;
 /// <summary>A clip that sends projectiles. Those still in the air when it ends vanish, and never arrive.</summary>
 internal abstract class FlightClip : KelActComponent
 {
-    private readonly List<KelEntityEffectMove> _flights = [];
+    private readonly List<KelEntityEffectMove> _flights = ListPool<KelEntityEffectMove>.Take();
 
     public string EffectName { get; set; } = "";
 
     private protected override string AssetName => EffectName;
+
+    internal override void HandOnLists() => ListPool<KelEntityEffectMove>.GiveBack(_flights);
 
     public override void Pause()
     {

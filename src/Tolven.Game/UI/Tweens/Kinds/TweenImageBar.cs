@@ -15,7 +15,7 @@ public sealed partial class TweenImageBar : Behaviour
     private readonly bool[] _isOn = new bool[Bars];
     private GameImageBar? _widget;
 
-    // The finished callbacks while they run, and otherwise the empty list that their next run takes.
+    // A copy of the finished callbacks while they run; otherwise empty, waiting for the next finish.
     private List<EventDelegate>? mTemp = new(4);
 
     public static TweenImageBar? GetTweenImageBar(SceneObject go) => go.GetComponent<TweenImageBar>();

@@ -24,6 +24,9 @@ internal abstract class Codec
 
     public virtual object? Copy(object? value, ObjectCopier copier) => value;
 
+    /// <summary>As <see cref="Copy"/>, for a member that holds <paramref name="current"/>, which the codec may fill in.</summary>
+    public virtual object? CopyInto(object? value, object? current, ObjectCopier copier) => Copy(value, copier);
+
     private static Codec? Choose(Type type)
     {
         Type? generic = type.IsGenericType ? type.GetGenericTypeDefinition() : null;

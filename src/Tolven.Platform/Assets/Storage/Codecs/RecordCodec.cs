@@ -42,7 +42,13 @@ internal sealed class RecordCodec(Type type) : Codec
         return Loaded(record);
     }
 
-    public override object? Copy(object? value, ObjectCopier copier)
+    public override object? Copy(object? value, ObjectCopier copier) => CopyInto(value, null, copier);
+
+    /// <summary>
+    /// A class record that the new holder made for itself, in its constructor, is filled in rather than made again.
+    /// The holder owns it, as it owns every record, so nothing else sees the change.
+    /// </summary>
+    public override object? CopyInto(object? value, object? current, ObjectCopier copier)
     {
         if (value is null)
             return null;
@@ -52,7 +58,10 @@ internal sealed class RecordCodec(Type type) : Codec
             );
 
         StoredLayout layout = StoredLayout.Of(value.GetType());
-        object copy = layout.Create();
+        object copy =
+            current is not null && current != value && current.GetType() == value.GetType() && !type.IsValueType
+                ? current
+                : layout.Create();
         layout.Copy(value, copy, copier);
         return Loaded(copy);
     }
