@@ -50,6 +50,26 @@ public sealed class RendererTests : PixelTest
     }
 
     [Fact]
+    public void A_blended_draw_tests_depth_only_where_something_wrote_it()
+    {
+        Add(Primitive.Quad, Flat(Color.Red), new Vector3(0.5f, 0, 0));
+        MeshRenderer blue = Add(Primitive.Quad, Flat(Color.Blue.WithAlpha(0.99f)), Vector3.Forward, scale: 4);
+        blue.SceneObject.Layer = 5;
+        Draw();
+        AssertColor(Color.Red, ColorAt(0.5f, 0));
+        AssertColor(Color.Blue, ColorAt(-0.5f, 0));
+
+        // A second camera that sees the blue quad alone: over the first one's depth, then over cleared depth.
+        Camera over = AddCamera();
+        (over.Depth, over.ClearMode, over.CullingMask) = (1, ClearMode.Nothing, LayerMask.Of(5));
+        Draw();
+        AssertColor(Color.Red, ColorAt(0.5f, 0));
+        over.ClearMode = ClearMode.Depth;
+        Draw();
+        AssertColor(Color.Blue, ColorAt(0.5f, 0));
+    }
+
+    [Fact]
     public void Extra_materials_draw_the_mesh_again_in_order_and_bad_ones_spoil_only_their_own_draw()
     {
         (Material older, Material gone) = (Flat(Color.Red), Flat(Color.White));

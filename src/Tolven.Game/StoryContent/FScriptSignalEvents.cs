@@ -122,9 +122,3 @@ public class JsonQteEvent : JsonEvent
 {
     public override Type GetFEventType() => typeof(FEvent);
 }
-
-/// <summary>Retired; kept so that old files still read, as plain events.</summary>
-public class JsonPlayDialogEvent : JsonEvent
-{
-    public override Type GetFEventType() => typeof(FEvent);
-}

@@ -65,4 +65,15 @@ public sealed class GameStoryRecordNameTests : PlatformTest
             StoryClassRegistor.Resolve($"KelEngine.Story.JsonPlayDialogEvent, {GameModule}")
         );
     }
+
+    [Theory]
+    [InlineData("KelEngine.Story.JsonPlayDialogEvent")]
+    [InlineData("KelGame.Story.JsonQteEvent")]
+    public void A_retired_record_reads_as_a_plain_event(string record)
+    {
+        string text = Written(FEvent.Create<FActorActShakeCameraEvent>(new FrameRange(3, 40)))
+            .Replace("KelGame.Story.JsonActorActShakeCameraEvent", record);
+        FEvent read = ReadBack(text);
+        Assert.Equal((typeof(FEvent), 3, 40), (read.GetType(), read.Start, read.End));
+    }
 }

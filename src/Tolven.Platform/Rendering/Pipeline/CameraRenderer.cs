@@ -254,6 +254,7 @@ internal sealed partial class CameraRenderer
             PixelFormat.Depth,
             TextureFilter.Point
         );
+        Painter.DepthWritten();
         Graphics.Device?.Copy(
             source.DepthOn(Graphics.Device)!,
             _viewport,

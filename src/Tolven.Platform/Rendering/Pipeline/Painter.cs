@@ -8,7 +8,16 @@ internal static class Painter
     private static Setup _setup = new() { View = Matrix4.Identity, Projection = Matrix4.Identity };
 
     static Painter() =>
-        StaticState.OnReset(() => _setup = new() { View = Matrix4.Identity, Projection = Matrix4.Identity });
+        StaticState.OnReset(() =>
+        {
+            _setup = new() { View = Matrix4.Identity, Projection = Matrix4.Identity };
+            _clearedDepth = default;
+        });
+
+    // The depth buffer and viewport last cleared, while nothing has written depth since. Every fragment passes a
+    // "less or equal" test there, so such a test is dropped: a software rasteriser then reads no depth for a
+    // full-screen picture of the interface.
+    private static (RenderTexture? Depth, PixelRect Viewport) _clearedDepth;
 
     /// <summary>The target and view, to be kept and put back round a detour.</summary>
     public static Setup Current
@@ -38,6 +47,7 @@ internal static class Painter
     public static int EndFrame()
     {
         Own.Clear();
+        DepthWritten();
         return Interlocked.Exchange(ref _drawCount, 0);
     }
 
@@ -58,9 +68,15 @@ internal static class Painter
 
     public static void Clear(Color? color, bool depth)
     {
-        if (Graphics.Device is { } device && BindTarget(device))
-            device.Clear(color, depth);
+        if (Graphics.Device is not { } device || !BindTarget(device))
+            return;
+        device.Clear(color, depth);
+        if (depth)
+            _clearedDepth = (DepthOf(Target), Viewport);
     }
+
+    /// <summary>Says that depth was written other than by a draw of ours.</summary>
+    public static void DepthWritten() => _clearedDepth = default;
 
     /// <summary>Draws one pass of a shader, or all of them for -1. The shader is the material's unless one is given.</summary>
     public static void Draw(
@@ -189,8 +205,19 @@ internal static class Painter
                 .Cull;
         if (adjustments.Flat)
             (state.Cull, state.DepthTest, state.DepthWrite) = (CullMode.Off, Comparison.Always, !Target.Color.HasColor);
+        if (state.DepthWrite)
+            DepthWritten();
+        else if (
+            state.DepthTest == Comparison.LessEqual
+            && _clearedDepth.Depth is { } cleared
+            && cleared == DepthOf(Target)
+            && _clearedDepth.Viewport == Viewport
+        )
+            state.DepthTest = Comparison.Always;
         return state;
     }
+
+    private static RenderTexture? DepthOf(RenderTarget target) => target.Depth.OrNull();
 
     private static bool BindTarget(IGraphicsDevice device)
     {
