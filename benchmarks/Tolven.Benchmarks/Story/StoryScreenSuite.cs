@@ -36,33 +36,27 @@ internal sealed class StoryScreenSuite : ISuite
 
     public void Run(Report report)
     {
-        string package =
-            Environment.GetEnvironmentVariable("TOLVEN_SAMPLE_PACKAGE")
-            ?? throw new InvalidOperationException("Run it through ./bench, which builds the sample game first.");
-        string data = Directory.CreateTempSubdirectory("tolven-bench-").FullName;
-        try
+        RenderingSuite.InSampleWindow(window =>
         {
-            using Window window = Window.Open("Tolven benchmark", 1280, 720);
-            RenderingSuite.Start(package, data);
-            Camera camera = new SceneObject(GameUIComponent.UI_CAMERA_NAME).AddComponent<Camera>();
-            StoryModule.Initialize(StoryClientProxy.Instance);
-            StoryUIManager.Instance = new StoryUIManager();
-            void Frame()
+            try
             {
-                window.PumpEvents();
-                Stage.Frame();
-            }
+                Camera camera = new SceneObject(GameUIComponent.UI_CAMERA_NAME).AddComponent<Camera>();
+                StoryModule.Initialize(StoryClientProxy.Instance);
+                StoryUIManager.Instance = new StoryUIManager();
+                void Frame()
+                {
+                    window.PumpEvents();
+                    Stage.Frame();
+                }
 
-            FullScreen(report, Frame);
-            Dialog(report, Frame, camera);
-        }
-        finally
-        {
-            LuaClient.Instance.Destroy();
-            Stage.Clear();
-            KelCore.Reset();
-            Directory.Delete(data, recursive: true);
-        }
+                FullScreen(report, Frame);
+                Dialog(report, Frame, camera);
+            }
+            finally
+            {
+                LuaClient.Instance.Destroy();
+            }
+        });
     }
 
     /// <summary>

@@ -15,6 +15,47 @@ internal sealed class RenderingSuite : ISuite
 
     public void Run(Report report)
     {
+        RenderingSuite.InSampleWindow(
+            window =>
+            {
+                EnterValley();
+                void Frame()
+                {
+                    window.PumpEvents();
+                    Stage.Frame();
+                }
+
+                foreach (TerrainXQualityLevel level in Enum.GetValues<TerrainXQualityLevel>()[..^1])
+                {
+                    LightFaceEffect.SetQuality(level);
+                    for (int i = 0; i < 30; i++)
+                        Frame();
+                    double milliseconds = Measure.Milliseconds(Frame);
+                    string name = $"the Valley at 1280 x 720, level {level}: a frame";
+                    if (level == DefaultLevel)
+                        report.AtMost(name + " (the sample's default)", milliseconds, FrameBudget, "ms");
+                    else
+                        report.Note(name, milliseconds, "ms");
+                }
+
+                LightFaceEffect.SetQuality(TerrainXQualityLevel.Wonderful);
+                report.AtMost(
+                    "the Valley at the best level: allocated a frame",
+                    Measure.Bytes(Frame, calls: 30),
+                    0,
+                    "B"
+                );
+            },
+            LightFaceEffect.Reset
+        );
+    }
+
+    /// <summary>
+    /// Boots the packaged sample game in a window at 1280 x 720 for <paramref name="play"/>, then clears the stage, the
+    /// core and whatever else <paramref name="resets"/> put back, and deletes the game's data folder.
+    /// </summary>
+    internal static void InSampleWindow(Action<Window> play, params Action[] resets)
+    {
         string package =
             Environment.GetEnvironmentVariable("TOLVEN_SAMPLE_PACKAGE")
             ?? throw new InvalidOperationException("Run it through ./bench, which builds the sample game first.");
@@ -23,39 +64,19 @@ internal sealed class RenderingSuite : ISuite
         {
             using Window window = Window.Open("Tolven benchmark", 1280, 720);
             Start(package, data);
-            EnterValley();
-            void Frame()
-            {
-                window.PumpEvents();
-                Stage.Frame();
-            }
-
-            foreach (TerrainXQualityLevel level in Enum.GetValues<TerrainXQualityLevel>()[..^1])
-            {
-                LightFaceEffect.SetQuality(level);
-                for (int i = 0; i < 30; i++)
-                    Frame();
-                double milliseconds = Measure.Milliseconds(Frame);
-                string name = $"the Valley at 1280 x 720, level {level}: a frame";
-                if (level == DefaultLevel)
-                    report.AtMost(name + " (the sample's default)", milliseconds, FrameBudget, "ms");
-                else
-                    report.Note(name, milliseconds, "ms");
-            }
-
-            LightFaceEffect.SetQuality(TerrainXQualityLevel.Wonderful);
-            report.AtMost("the Valley at the best level: allocated a frame", Measure.Bytes(Frame, calls: 30), 0, "B");
+            play(window);
         }
         finally
         {
             Stage.Clear();
             KelCore.Reset();
-            LightFaceEffect.Reset();
+            foreach (Action reset in resets)
+                reset();
             Directory.Delete(data, recursive: true);
         }
     }
 
-    internal static void Start(string package, string data)
+    private static void Start(string package, string data)
     {
         Stage.Clear();
         KelCore.Reset();

@@ -26,64 +26,59 @@ internal sealed class WeatherSuite : ISuite
 
     private static void ValleyInWeather(Report report)
     {
-        string package =
-            Environment.GetEnvironmentVariable("TOLVEN_SAMPLE_PACKAGE")
-            ?? throw new InvalidOperationException("Run it through ./bench, which builds the sample game first.");
-        string data = Directory.CreateTempSubdirectory("tolven-bench-").FullName;
-        try
-        {
-            using Window window = Window.Open("Tolven benchmark", 1280, 720);
-            RenderingSuite.Start(package, data);
-            RenderingSuite.EnterValley();
-            void Frame()
+        RenderingSuite.InSampleWindow(
+            window =>
             {
-                window.PumpEvents();
-                Stage.Frame();
-            }
+                RenderingSuite.EnterValley();
+                void Frame()
+                {
+                    window.PumpEvents();
+                    Stage.Frame();
+                }
 
-            // The machine is shared with others: the two kinds of frame are timed in turns, and the medians compared.
-            var clearDays = new double[Rounds];
-            var rainyNights = new double[Rounds];
-            for (int round = 0; round < Rounds; round++)
-            {
-                WeatherSysMod.EnterStage(Weather, 12);
-                EngineStage.RunUntil(() => World.Find("ValleyWeather(Clone)") is not null);
-                EngineStage.RunFor(1);
-                clearDays[round] = Measure.Milliseconds(Frame);
+                // The machine is shared with others: the two kinds of frame are timed in turns, and the medians compared.
+                var clearDays = new double[Rounds];
+                var rainyNights = new double[Rounds];
+                for (int round = 0; round < Rounds; round++)
+                {
+                    WeatherSysMod.EnterStage(Weather, 12);
+                    EngineStage.RunUntil(() => World.Find("ValleyWeather(Clone)") is not null);
+                    EngineStage.RunFor(1);
+                    clearDays[round] = Measure.Milliseconds(Frame);
 
-                WeatherSysMod.EnterStage(Weather, 23);
-                EngineStage.RunFor(0.5f);
-                WeatherSysMod.ChangeWeather("rain");
-                EngineStage.RunUntil(() => Shader.Globals.GetFloat("_RainSmoothAdd") > 1.4f);
-                rainyNights[round] = Measure.Milliseconds(Frame);
-            }
-            (double clearDay, double rainyNight) = (Median(clearDays), Median(rainyNights));
-            report.Note("the Valley at 1280 x 720 on a clear day: a frame", clearDay, "ms");
-            report.Note("the Valley at 1280 x 720 in rain at night: a frame", rainyNight, "ms");
-            report.AtMost(
-                "the rainy night's frame against the clear day's",
-                rainyNight / clearDay,
-                RainAtNightLimit,
-                "x"
-            );
-            report.AtMost("the Valley in rain at night: allocated a frame", Measure.Bytes(Frame, calls: 30), 0, "B");
-            // The weather's own step: the renderer sets its per-draw values through the globals too.
-            Machine machine =
-                WeatherDynamic.Current?.weatherMachine ?? throw new InvalidOperationException("No weather runs.");
-            (int writes, ShaderId most) = Shader.Globals.MostWrittenDuring(machine.Execute);
-            if (writes > 1)
-                Console.WriteLine($"The global value that the weather writes most in its step is {most}.");
-            report.AtMost("the weather's step in rain at night: writes of any one global value", writes, 1, "");
-            WeatherSysMod.LeaveStage();
-        }
-        finally
-        {
-            Stage.Clear();
-            KelCore.Reset();
-            LightFaceEffect.Reset();
-            WeatherSysMod.Reset();
-            Directory.Delete(data, recursive: true);
-        }
+                    WeatherSysMod.EnterStage(Weather, 23);
+                    EngineStage.RunFor(0.5f);
+                    WeatherSysMod.ChangeWeather("rain");
+                    EngineStage.RunUntil(() => Shader.Globals.GetFloat("_RainSmoothAdd") > 1.4f);
+                    rainyNights[round] = Measure.Milliseconds(Frame);
+                }
+                (double clearDay, double rainyNight) = (Median(clearDays), Median(rainyNights));
+                report.Note("the Valley at 1280 x 720 on a clear day: a frame", clearDay, "ms");
+                report.Note("the Valley at 1280 x 720 in rain at night: a frame", rainyNight, "ms");
+                report.AtMost(
+                    "the rainy night's frame against the clear day's",
+                    rainyNight / clearDay,
+                    RainAtNightLimit,
+                    "x"
+                );
+                report.AtMost(
+                    "the Valley in rain at night: allocated a frame",
+                    Measure.Bytes(Frame, calls: 30),
+                    0,
+                    "B"
+                );
+                // The weather's own step: the renderer sets its per-draw values through the globals too.
+                Machine machine =
+                    WeatherDynamic.Current?.weatherMachine ?? throw new InvalidOperationException("No weather runs.");
+                (int writes, ShaderId most) = Shader.Globals.MostWrittenDuring(machine.Execute);
+                if (writes > 1)
+                    Console.WriteLine($"The global value that the weather writes most in its step is {most}.");
+                report.AtMost("the weather's step in rain at night: writes of any one global value", writes, 1, "");
+                WeatherSysMod.LeaveStage();
+            },
+            LightFaceEffect.Reset,
+            WeatherSysMod.Reset
+        );
     }
 
     // Three bolts on show, a smoke ribbon of a hundred nodes and a cloud of two hundred quads re-sorted and
