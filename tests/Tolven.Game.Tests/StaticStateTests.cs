@@ -95,6 +95,7 @@ public sealed class StaticStateTests
         ["Tolven.Platform.StoredLayout.Known"] = TypeTable,
         ["Tolven.Scripting.Converters.Known"] = TypeTable,
         ["Tolven.Scripting.Overload.Known"] = TypeTable,
+        ["KelEngine.Story.Overrides.Found"] = TypeTable,
         ["Tolven.Scripting.DelegateTarget.Bodies"] = TypeTable,
         ["KelEngine.Implement.JsonUtil._initialized"] = TypeTable,
         ["KelEngine.Implement.TypedJson.Encoders"] = TypeTable,

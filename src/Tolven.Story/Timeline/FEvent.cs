@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace KelEngine.Story;
 
@@ -27,18 +25,8 @@ public partial class FEvent : FObject, IEvent, IStoryPropertyChanged
     {
         HighQualityOnly = this as IHighQualityOnlyEvent;
         Preloading = this as IPreloadEvent;
-        UpdatesEveryFrame = s_updatesEveryFrame.GetOrAdd(
-            GetType(),
-            static type =>
-                type.GetMethod(
-                    nameof(OnUpdateEvent),
-                    BindingFlags.Instance | BindingFlags.NonPublic,
-                    [typeof(float)]
-                )!.DeclaringType != typeof(FEvent)
-        );
+        UpdatesEveryFrame = Overrides.Replaces(GetType(), typeof(FEvent), nameof(OnUpdateEvent), typeof(float));
     }
-
-    private static readonly ConcurrentDictionary<Type, bool> s_updatesEveryFrame = new();
 
     /// <summary>
     /// Whether its kind does something on every update inside its range. One that does not is left alone between its

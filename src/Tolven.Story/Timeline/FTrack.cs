@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace KelEngine.Story;
 
@@ -30,19 +28,9 @@ public partial class FTrack : FObject, IComparable
     private int _restSlot = -1;
     private readonly bool _canRest;
 
-    private static readonly ConcurrentDictionary<Type, bool> s_updatesAsBase = new();
-
     public FTrack()
     {
-        _canRest = s_updatesAsBase.GetOrAdd(
-            GetType(),
-            static type =>
-                type.GetMethod(
-                    nameof(UpdateEvents),
-                    BindingFlags.Instance | BindingFlags.Public,
-                    [typeof(int), typeof(float)]
-                )!.DeclaringType == typeof(FTrack)
-        );
+        _canRest = !Overrides.Replaces(GetType(), typeof(FTrack), nameof(UpdateEvents), typeof(int), typeof(float));
     }
 
     /// <summary>Lets the editor preview a track that dirties the scene.</summary>
