@@ -1,4 +1,3 @@
-
 namespace KelEngine.Story;
 
 /// <summary>

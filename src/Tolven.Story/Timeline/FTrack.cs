@@ -1,4 +1,3 @@
-
 namespace KelEngine.Story;
 
 /// <summary>The events of one event class on one timeline, in start order, with the scan position playback resumes from.</summary>
