@@ -147,6 +147,7 @@ public static class Graphics
     {
         InvertCulling = false;
         ActiveTarget = null;
+        DrawCallCount = 0;
     }
 
     private static RenderTexture Duplicate(RenderTexture original)
