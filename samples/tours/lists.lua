@@ -4,9 +4,8 @@ local Journal = require "journal.Journal"
 local OpeningFilm = require "boot.OpeningFilm"
 local CombatNumbers = require "journal.CombatNumbers"
 local Combat = require "world.Combat"
-local World = require "world.World"
 
-local waitForStatus = Host.Include("lib/status")
+local Arrival = Host.Include("lib/arrival")
 
 local function rectOf(path) return Host.Find(path).Transform end
 
@@ -15,13 +14,7 @@ local function colorAt(point) return Host.Average(math.floor(point.x) - 2, math.
 local function differs(a, b) return math.abs(a.r - b.r) + math.abs(a.g - b.g) + math.abs(a.b - b.b) > 0.05 end
 
 -- Into the valley, as a newcomer.
-waitForStatus("Welcome")
-Host.Click("LoginWindow/Card/Go")
-waitForStatus("valley")
-Host.Click("LoginWindow/Card/Go")
-local hero = Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete and World.Hero() end, "the hero")
-Host.Click(Host.Find("CreatorWindow/Card/Begin"))
-Host.Find("WorldHud/Controls")
+local hero = Arrival.Newcomer()
 Host.WaitSeconds(1)
 
 -- J opens the journal.
