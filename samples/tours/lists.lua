@@ -119,6 +119,32 @@ Journal.Say("Coming back now.")
 Host.WaitSeconds(0.5)
 assert(content.AnchoredPosition.y > content.Rect.Height - viewHeight - 5, "one's own line brings the chat to its end")
 
+-- A long talk: the chat holds its newest 50 lines, and the journal keeps the words of those alone, links and emoji and
+-- the player's own among them. Scrolled back to the oldest line held, every bubble in view still shows its words.
+local oldest = Journal.Hear("Tamsin", "The ferry leaves at noon.")
+for i = 1, 60 do Journal.Hear("Brenna", ("Crossing %d of the day [/%d]"):format(i, i % 4)) end
+local own = Journal.Say("I'll take the last one from the [/http_jetty_jetty].")
+local kept = 0
+for _ in pairs(Journal.messages) do kept = kept + 1 end
+assert(kept == 50, ("the journal keeps the words of the chat's 50 lines, not of %d"):format(kept))
+assert(not Journal.messages[oldest], "the words of a line the chat dropped are dropped too")
+assert(Journal.messages[own].text:find("[/http_jetty_jetty]", 1, true), "the player's newest line keeps its link")
+Host.WaitSeconds(0.5)
+content.AnchoredPosition = Vector2.New(content.AnchoredPosition.x, 0)
+Host.WaitSeconds(0.5)
+local shown = 0
+for i = 0, content.ChildCount - 1 do
+    local child = content:GetChild(i)
+    if child.Name:find("^template") and child.AnchoredPosition.y > -viewHeight and child.AnchoredPosition.y < 500 then
+        local text = child:Find("Image-TaRen/ChatMsgBg/ChatMsgText") or child:Find("Image-ZiJi/ChatMsgBg/ChatMsgText")
+            or child:Find("SystemBack/Text")
+        assert(Host.TextOf(text.SceneObject) ~= "", child.Name .. " shows no words")
+        shown = shown + 1
+    end
+end
+assert(shown >= 3, "the oldest lines held are in view")
+Host.Screenshot("long-chat")
+
 -- The quest log folds and unfolds.
 local quests = Platform.World.Find("Quests/List/Viewport/Content"):GetComponent("Tree")
 local boars = quests.mList[0]
