@@ -38,7 +38,9 @@ internal sealed class ListsSuite : ISuite
             print(("pass500 %.7f pass5000 %.7f"):format(small, large))
 
             -- A hundred numbers rising and fading at once, against the same frames without them, a few windows of each.
-            -- The valley settles first: each actor takes its detailed look at its first detail check, 3 s after it came.
+            -- The valley settles first: the arrival's story ends and gives the sky back to the day's weather, and each
+            -- actor takes its detailed look at its first detail check, 3 s after it came.
+            Host.WaitUntil(function() return not require("story.Stories").Shown() end, "the arrival's story")
             Host.WaitSeconds(4)
             local ROUNDS, FRAMES = 3, 20
             local function allocated(frames)
