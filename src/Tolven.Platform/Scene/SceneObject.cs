@@ -49,6 +49,8 @@ public sealed partial class SceneObject : PlatformObject
         foreach (Component component in components)
             component.SceneObject = this;
         transform.Link(parent);
+        if (!components.IsEmpty)
+            TreeChanged();
     }
 
     public Transform Transform { get; private set; }
