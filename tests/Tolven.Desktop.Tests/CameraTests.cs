@@ -210,6 +210,24 @@ public sealed class CameraTests : PixelTest
     }
 
     [Fact]
+    public void A_later_read_into_a_texture_fills_it_and_comes_back_even_for_one_destroyed_meanwhile()
+    {
+        var picture = new RenderTexture(4, 4);
+        Graphics.Blit(Textures.Gray, picture);
+        (Texture2D kept, Texture2D gone) = (new Texture2D(4, 4), new Texture2D(4, 4));
+        List<string> done = [];
+        picture.ReadLater(kept, () => done.Add("kept"));
+        picture.ReadLater(gone, () => done.Add("gone"));
+        Graphics.Clear(picture, Color.White, depth: true);
+        gone.DestroyNow();
+        Assert.Empty(done);
+
+        Step();
+        Assert.Equal(["kept", "gone"], done);
+        Assert.All(kept.Pixels.ToArray(), pixel => Assert.InRange(pixel.R, 126, 130));
+    }
+
+    [Fact]
     public void What_a_hook_copies_to_the_screen_stays_there_though_no_camera_draws_to_it()
     {
         _camera.TargetTexture = new RenderTexture(8, 8);

@@ -8,8 +8,8 @@ internal static class ReadbackQueue
     public static void Add(RenderTexture source, Action<Color32[]> onRead) =>
         Waiting.Enqueue(new Readback(CopyOf(source), onRead, null, null, Time.FrameCount));
 
-    public static void Add(RenderTexture source, Texture2D into, Action onWritten) =>
-        Waiting.Enqueue(new Readback(CopyOf(source), null, into, onWritten, Time.FrameCount));
+    public static void Add(RenderTexture source, Texture2D into, Action onDone) =>
+        Waiting.Enqueue(new Readback(CopyOf(source), null, into, onDone, Time.FrameCount));
 
     public static void Deliver()
     {
@@ -24,15 +24,14 @@ internal static class ReadbackQueue
                 continue;
             }
 
-            bool written = next.Into.IsAlive;
-            if (written)
+            if (next.Into.IsAlive)
             {
                 next.Copy.Read(next.Copy.Area, next.Into!.Pixels);
                 next.Into.Apply();
             }
             RenderTexture.ReleaseTemporary(next.Copy);
-            if (written)
-                Guard.Run(next.OnWritten!);
+            // Whoever waits on the read goes on, though the texture went before it could take the pixels.
+            Guard.Run(next.OnDone!);
         }
     }
 
@@ -47,12 +46,12 @@ internal static class ReadbackQueue
 
     public static void Reset() => Waiting.Clear();
 
-    /// <summary>Either hands the pixels over, or writes them into a texture and says so.</summary>
+    /// <summary>Either hands the pixels over, or writes them into a texture and says when the read is over.</summary>
     private readonly record struct Readback(
         RenderTexture Copy,
         Action<Color32[]>? OnRead,
         Texture2D? Into,
-        Action? OnWritten,
+        Action? OnDone,
         int Frame
     );
 }

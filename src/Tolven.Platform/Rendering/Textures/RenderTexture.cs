@@ -92,16 +92,17 @@ public sealed class RenderTexture : Texture
 
     /// <summary>
     /// As <see cref="ReadLater(Action{Color32[]})"/>, but the pixels go straight into a texture of the same size, which
-    /// is then applied: no buffer is made for them. Nothing is written if the texture is gone by then.
+    /// is then applied: no buffer is made for them. Nothing is written if the texture is gone by then, but
+    /// <paramref name="onDone"/> is called all the same, so that whoever waits on the read goes on.
     /// </summary>
-    public void ReadLater(Texture2D into, Action onWritten)
+    public void ReadLater(Texture2D into, Action onDone)
     {
         if ((into.Width, into.Height) != (Width, Height))
             throw new ArgumentException(
                 $"\"{into.Name}\" is {into.Width} x {into.Height}, not the {Width} x {Height} of \"{Name}\".",
                 nameof(into)
             );
-        ReadbackQueue.Add(this, into, onWritten);
+        ReadbackQueue.Add(this, into, onDone);
     }
 
     internal override GpuTexture OnDevice(IGraphicsDevice device) => ColorOn(device) ?? DepthOn(device)!;
