@@ -48,6 +48,9 @@ internal sealed class ListsSuite : ISuite
                 Host.Wait(frames)
                 return Host.AllocatedBytes - before
             end
+            -- A window's worth more before the bare ones: the first of them still caught some 6 kB of the settling,
+            -- which, taken from the labels' figure, would have hidden a cost of theirs of up to 100 B a frame.
+            Host.Wait(10 + FRAMES)
             local bare = 0
             for _ = 1, ROUNDS do
                 Host.Wait(10)
@@ -67,6 +70,10 @@ internal sealed class ListsSuite : ISuite
                 labels[i] = Make.MakeLabelWithEffects(copy, "Number")
                 labels[i].Text = tostring(100 + i)
             end
+            -- One flight first: a label's first fade sets up what it keeps for the next (some 1.7 kB each), which the
+            -- windows caught only when the frames ran slow enough to reach it.
+            for _, label in ipairs(labels) do label:PlayEffect(0) end
+            Host.WaitSeconds(2.5)
             local flying, relaid = 0, 0
             for _ = 1, ROUNDS do
                 for _, label in ipairs(labels) do label:PlayEffect(0) end
