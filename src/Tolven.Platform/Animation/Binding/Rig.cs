@@ -7,6 +7,9 @@ internal sealed class Rig(SceneObject root)
 {
     public const int Unbound = -1;
 
+    // Of each array, only the start: once posing reads it, the processor fetches what follows by itself.
+    private const int PrefetchedBytes = 2 * CpuCache.CacheLine;
+
     private readonly Dictionary<(string Path, string Component, string Property), int> _indices = [];
     private static readonly HashSet<(string Clip, string Model)> Reported = [];
 
@@ -17,7 +20,8 @@ internal sealed class Rig(SceneObject root)
     private int _nextRecent;
     private readonly List<RigSlot> _slots = [];
     private readonly List<string> _paths = [];
-    private readonly List<Joint> _joints = [];
+    private Joint[] _joints = [];
+    private int _jointCount;
     private readonly Dictionary<Transform, int> _jointOf = [];
     private readonly List<int> _others = [];
 
@@ -39,7 +43,7 @@ internal sealed class Rig(SceneObject root)
         {
             if (_jointsTree != root.TreeVersion)
                 Settle();
-            return CollectionsMarshal.AsSpan(_joints);
+            return _joints.AsSpan(0, _jointCount);
         }
     }
 
@@ -72,6 +76,26 @@ internal sealed class Rig(SceneObject root)
     public int PosesVersion { get; private set; }
 
     public string PathOf(int slot) => _paths[slot];
+
+    /// <summary>
+    /// Starts fetching what posing reads of the rig, for an animator a few figures behind: 2 for the arrays that the rig
+    /// refers to, 1 for those that need the first to be found.
+    /// </summary>
+    public void Prefetch(int depth)
+    {
+        if (depth == 2)
+        {
+            CpuCache.Prefetch(_joints, PrefetchedBytes);
+            CpuCache.Prefetch(_poses, PrefetchedBytes);
+            CpuCache.Prefetch(_slots, CpuCache.CacheLine);
+            CpuCache.Prefetch(_recentClips, CpuCache.CacheLine);
+        }
+        else
+        {
+            CpuCache.Prefetch(_rests, PrefetchedBytes);
+            CpuCache.Prefetch(_rotations, CpuCache.CacheLine);
+        }
+    }
 
     /// <summary>Where in <see cref="Poses"/> the pose of a transform is kept, or -1.</summary>
     public int PoseOf(Transform? node) =>
@@ -173,18 +197,20 @@ internal sealed class Rig(SceneObject root)
 
         if (!_jointOf.TryGetValue(node, out int joint))
         {
-            _jointOf[node] = joint = _joints.Count;
-            _joints.Add(new Joint(node));
+            _jointOf[node] = joint = _jointCount;
+            if (_jointCount == _joints.Length)
+                Array.Resize(ref _joints, Math.Max(16, 2 * _jointCount));
+            _joints[_jointCount++] = new Joint(node);
             _posesGathered = false;
         }
-        slot.Join(ref CollectionsMarshal.AsSpan(_joints)[joint], index);
+        slot.Join(ref _joints[joint], index);
         _jointsTree = null;
     }
 
     /// <summary>Puts the joints in order, parents first, and notes which have children that are no joints.</summary>
     private void Settle()
     {
-        Span<Joint> joints = CollectionsMarshal.AsSpan(_joints);
+        Span<Joint> joints = _joints.AsSpan(0, _jointCount);
         foreach (ref Joint joint in joints)
         {
             joint.ChildrenAreJoints = true;
@@ -229,7 +255,7 @@ internal sealed class Rig(SceneObject root)
 
     private void GatherPoses()
     {
-        Span<Joint> joints = CollectionsMarshal.AsSpan(_joints);
+        Span<Joint> joints = _joints.AsSpan(0, _jointCount);
         TransformPose[] previous = _poses;
 
         // A pose that is already in place stays; if any has to move, they all move to a new array, since moving within
@@ -257,7 +283,7 @@ internal sealed class Rig(SceneObject root)
     /// <summary>Gives each joint its pose back to keep, as the rig is let go, so that another can gather them.</summary>
     public void ReleasePoses()
     {
-        foreach (ref Joint joint in CollectionsMarshal.AsSpan(_joints))
+        foreach (ref Joint joint in _joints.AsSpan(0, _jointCount))
         {
             if (joint.KeepsPoseInRig)
                 joint.Node.KeepOwnPose();
