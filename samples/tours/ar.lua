@@ -1,10 +1,9 @@
 -- The AR camera modes and photo-to-face: two photos make two faces for the new traveller; then the traveller's head
 -- follows the player's, a selfie is taken with it, a star sits on the player's face, and a claw game stands on the
 -- floor. Stopping gives the game its camera and its picture back.
-local World = require "world.World"
 local ArCamera = require "ar.ArCamera"
 
-local waitForStatus = Host.Include("lib/status")
+local Arrival = Host.Include("lib/arrival")
 local Root = KelEngine.KelRoot
 local manager = AR.ARManager.Instance
 local FACE_LAYER, HEAD_LIMIT = 25, 45
@@ -36,12 +35,7 @@ local function around(point, side)
 end
 
 -- Two photos, two faces ---------------------------------------------------------------------------------------------
-waitForStatus("Welcome")
-Host.Click("LoginWindow/Card/Go")
-waitForStatus("valley")
-Host.Click("LoginWindow/Card/Go")
-local hero = Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete and World.Hero() end, "the hero")
-Host.Find("CreatorWindow/Card")
+local hero = Arrival.Newcomer { begin = false }
 Host.Find("PhotoFaceWindow/Strip/Photo")
 Host.WaitSeconds(1)
 

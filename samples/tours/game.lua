@@ -2,15 +2,16 @@
 local Valley = require "world.ValleyLevel"
 local World = require "world.World"
 
-local waitForStatus = Host.Include("lib/status")
+local Arrival = Host.Include("lib/arrival")
+local startPeer = Host.Include("lib/peer")
 
 local function flat(a, b) return Vector3.Distance(Vector3.New(a.x, 0, a.z), Vector3.New(b.x, 0, b.z)) end
 
-waitForStatus("Welcome")
+Arrival.Status("Welcome")
 Host.WaitSeconds(0.5)
 Host.Screenshot("login")
 Host.Click("LoginWindow/Card/Go")
-waitForStatus("valley")
+Arrival.Status("valley")
 assert(Host.TextOf("LoginWindow/Card/Go/Label") == "Enter the valley")
 Host.Click("LoginWindow/Card/Go")
 
@@ -22,7 +23,7 @@ Host.WaitUntil(function()
 end, "the valley")
 
 -- A newcomer makes a character first, and each choice is worn at once.
-local hero = Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete and World.Hero() end, "the hero")
+local hero = Arrival.Hero()
 Host.Find("CreatorWindow/Card")
 assert(Host.TextOf("CreatorWindow/Card/hair/Value") == "Short")
 Host.Click("CreatorWindow/Card/hair/Next")
@@ -222,27 +223,11 @@ Host.Screenshot("won")
 local Net = require "net.Net"
 local Travellers = require "world.Travellers"
 
-local function startVisitor()
-    local reader = assert(io.open("/proc/self/cmdline"))
-    local args = {}
-    for arg in reader:read("*a"):gmatch("[^%z]+") do args[#args + 1] = arg end
-    reader:close()
-    local data = Platform.App.PersistentDataPath .. "/visitor"
-    os.execute(("mkdir -p '%s' && echo '{ \"OpeningSeen\": 1, \"StorySeen.valley_arrival\": 1 }' > '%s/settings.json'"):format(data, data))
-    for i = 2, #args do
-        if args[i - 1] == "--data" then args[i] = data end
-        if args[i - 1] == "--script" then args[i] = args[i]:gsub("[^/]+$", "lib/visitor.lua") end
-    end
-    local quoted = {}
-    for i, arg in ipairs(args) do quoted[i] = "'" .. arg:gsub("'", "'\\''") .. "'" end
-    os.execute(table.concat(quoted, " ") .. (" --headless > '%s/output.txt' 2>&1 &"):format(data))
-end
-
 local casts, arrivals = {}, {}
 Net.On("TravellerCast", function(message) casts[#casts + 1] = message end)
 Net.On("TravellerArrived", function(message) arrivals[#arrivals + 1] = cjson.decode(message.traveller.look) end)
 hero.Position = Valley.At(96, 66)  -- on the road, looking up it to the square
-startVisitor()
+startPeer("visitor")
 local visitor = Host.WaitUntil(function() return select(2, next(Travellers.All())) end, "the visitor", 120)
 local arrivedAt = visitor.Position
 assert(Host.TextOf("WorldHud/Banner/Company") == "One other traveller is here.")
@@ -324,7 +309,7 @@ KelEngine.KelRoot.Scene:LoadScene("TrainingYard", "TrainingYardMesh", true, fals
 Host.WaitUntil(function() return yard end, "the yard")
 World.Enter()
 Host.Find("WorldHud/Controls")
-hero = Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete and World.Hero() end, "the valley")
+hero = Arrival.Hero("the valley")
 local monsterOf, clicks = Combat.MonsterOf, 0
 Combat.MonsterOf = function(...)
     clicks = clicks + 1
@@ -349,14 +334,12 @@ Host.WaitUntil(function() return not Platform.World.Find("GameMenu") end, "the m
 Host.Press("Escape")
 Host.Find("GameMenu/Card")
 Host.Click("GameMenu/Card/SignOut")
-waitForStatus("Welcome")
+Arrival.Status("Welcome")
 assert(not World.Hero() and not Platform.World.Find("WorldHud"), "signing out leaves the valley")
-Host.Click("LoginWindow/Card/Go")
-waitForStatus("valley")
-Host.Click("LoginWindow/Card/Go")
+Arrival.SignIn()
 Host.Find("WorldHud/Controls")
 assert(not Platform.World.Find("CreatorWindow"), "the traveller is kept")
-Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete end, "the valley once more")
+Arrival.Hero("the valley once more")
 local quit = false
 Menu.Quit = function() quit = true end
 Host.Press("Escape")

@@ -8,9 +8,8 @@ local Journal = require "journal.Journal"
 local Markers = require "guide.Markers"
 local Valley = require "world.ValleyLevel"
 local WideScreen = require "screen.WideScreen"
-local World = require "world.World"
 
-local waitForStatus = Host.Include("lib/status")
+local Arrival = Host.Include("lib/arrival")
 
 local NEAR_THE_BOARS = { 80, 118 }
 
@@ -29,13 +28,7 @@ local function dark(color) return color.r + color.g + color.b < 0.45 end
 -- This tour plays the newcomer whom the others are not: the guide starts from its first step.
 Platform.PlayerSettings.DeleteKey("GuideStep")
 
-waitForStatus("Welcome")
-Host.Click("LoginWindow/Card/Go")
-waitForStatus("valley")
-Host.Click("LoginWindow/Card/Go")
-local hero = Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete and World.Hero() end, "the hero")
-Host.Click(Host.Find("CreatorWindow/Card/Begin"))
-Host.Find("WorldHud/Controls")
+local hero = Arrival.Newcomer()
 
 -- The first step: the spotlight closes on the stick, and the finger drags it, over and over.
 local frame = rectOf("GuideOverlay/Spotlight/Frame")

@@ -4,9 +4,8 @@ local Journal = require "journal.Journal"
 local OpeningFilm = require "boot.OpeningFilm"
 local CombatNumbers = require "journal.CombatNumbers"
 local Combat = require "world.Combat"
-local World = require "world.World"
 
-local waitForStatus = Host.Include("lib/status")
+local Arrival = Host.Include("lib/arrival")
 
 local function rectOf(path) return Host.Find(path).Transform end
 
@@ -15,13 +14,7 @@ local function colorAt(point) return Host.Average(math.floor(point.x) - 2, math.
 local function differs(a, b) return math.abs(a.r - b.r) + math.abs(a.g - b.g) + math.abs(a.b - b.b) > 0.05 end
 
 -- Into the valley, as a newcomer.
-waitForStatus("Welcome")
-Host.Click("LoginWindow/Card/Go")
-waitForStatus("valley")
-Host.Click("LoginWindow/Card/Go")
-local hero = Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete and World.Hero() end, "the hero")
-Host.Click(Host.Find("CreatorWindow/Card/Begin"))
-Host.Find("WorldHud/Controls")
+local hero = Arrival.Newcomer()
 Host.WaitSeconds(1)
 
 -- J opens the journal.
@@ -125,6 +118,32 @@ assert(content.AnchoredPosition.y < 5, "a reader who scrolled back stays there")
 Journal.Say("Coming back now.")
 Host.WaitSeconds(0.5)
 assert(content.AnchoredPosition.y > content.Rect.Height - viewHeight - 5, "one's own line brings the chat to its end")
+
+-- A long talk: the chat holds its newest 50 lines, and the journal keeps the words of those alone, links and emoji and
+-- the player's own among them. Scrolled back to the oldest line held, every bubble in view still shows its words.
+local oldest = Journal.Hear("Tamsin", "The ferry leaves at noon.")
+for i = 1, 60 do Journal.Hear("Brenna", ("Crossing %d of the day [/%d]"):format(i, i % 4)) end
+local own = Journal.Say("I'll take the last one from the [/http_jetty_jetty].")
+local kept = 0
+for _ in pairs(Journal.messages) do kept = kept + 1 end
+assert(kept == 50, ("the journal keeps the words of the chat's 50 lines, not of %d"):format(kept))
+assert(not Journal.messages[oldest], "the words of a line the chat dropped are dropped too")
+assert(Journal.messages[own].text:find("[/http_jetty_jetty]", 1, true), "the player's newest line keeps its link")
+Host.WaitSeconds(0.5)
+content.AnchoredPosition = Vector2.New(content.AnchoredPosition.x, 0)
+Host.WaitSeconds(0.5)
+local shown = 0
+for i = 0, content.ChildCount - 1 do
+    local child = content:GetChild(i)
+    if child.Name:find("^template") and child.AnchoredPosition.y > -viewHeight and child.AnchoredPosition.y < 500 then
+        local text = child:Find("Image-TaRen/ChatMsgBg/ChatMsgText") or child:Find("Image-ZiJi/ChatMsgBg/ChatMsgText")
+            or child:Find("SystemBack/Text")
+        assert(Host.TextOf(text.SceneObject) ~= "", child.Name .. " shows no words")
+        shown = shown + 1
+    end
+end
+assert(shown >= 3, "the oldest lines held are in view")
+Host.Screenshot("long-chat")
 
 -- The quest log folds and unfolds.
 local quests = Platform.World.Find("Quests/List/Viewport/Content"):GetComponent("Tree")

@@ -6,7 +6,7 @@ local Net = require "net.Net"
 
 local handler = LuaMsgHandler.GetInstance()
 
-local waitForStatus = Host.Include("lib/status")
+local waitForStatus = Host.Include("lib/arrival").Status
 
 local function answeringGate()
     local reply = Host.Await("a ping's reply", function(done) Net.Request("PingRequest", { sent_at = 12.5 }, done) end)

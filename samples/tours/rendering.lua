@@ -122,14 +122,13 @@ look(square, 8, 0, 5)
 local heroX, heroY = screenOf(hero.Position + Vector3.Up * 1.1)
 local backX, backY = 1150, Platform.Screen.Height - 180
 local sharpHero, sharpBack = sharpness(heroX, heroY, 24), sharpness(backX, backY, 60)
+-- A busy machine has shown the blur later than the usual few frames, so the tour waits for it.
 GameMod.Instance:LuaEnableDofNew(true, hero.Transform)
-Host.Wait(4)
+Host.WaitUntil(function() return sharpness(backX, backY, 60) < 0.8 * sharpBack end, "the woods behind to blur", 30)
 Host.Screenshot("focus")
-assert(sharpness(backX, backY, 60) < 0.8 * sharpBack, "the woods behind blur")
 assert(sharpness(heroX, heroY, 24) > 0.85 * sharpHero, "the hero stays sharp")
 GameMod.Instance:LuaEnableDofNew(false, nil)
-Host.Wait(4)
-assert(sharpness(backX, backY, 60) > 0.9 * sharpBack, "and sharpen again when it is switched off")
+Host.WaitUntil(function() return sharpness(backX, backY, 60) > 0.9 * sharpBack end, "the woods to sharpen again when the blur is switched off", 30)
 
 -- Shafts come from the sun at the best level, and fade as it nears the screen's edge.
 local sunward = Platform.World.Find("sun").Transform.Forward * -1

@@ -2,9 +2,8 @@
 -- he is through, and a house's roof fades while he is behind the house; the water wheel turns under its running flume,
 -- and the banner beside the road into the village flaps on its curve.
 local Valley = require "world.ValleyLevel"
-local World = require "world.World"
 
-local waitForStatus = Host.Include("lib/status")
+local Arrival = Host.Include("lib/arrival")
 local camera = KelEngine.KelRoot.KelCamera
 
 local function part(path)
@@ -22,15 +21,7 @@ local function standAt(hero, x, z)
     Host.WaitSeconds(1.5)
 end
 
-waitForStatus("Welcome")
-Host.Click("LoginWindow/Card/Go")
-waitForStatus("valley")
-Host.Click("LoginWindow/Card/Go")
-Host.Find("CreatorWindow/Card")
-Host.Click("CreatorWindow/Card/Random")
-Host.Click("CreatorWindow/Card/Begin")
-Host.Find("WorldHud/Controls")
-local hero = Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete and World.Hero() end, "the hero")
+local hero = Arrival.Newcomer { random = true }
 Host.WaitSeconds(1)
 
 -- The market hall on the corner of the square: walking north under it, the hero is seen from behind and above,

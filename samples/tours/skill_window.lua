@@ -1,9 +1,8 @@
 -- The skill window: K opens it over the valley, each skill loops on a copy of the hero against a boar, the number
 -- keys and the buttons switch between them, and closing it leaves no camera, dais, story or picture behind.
-local World = require "world.World"
 local SkillWindow = require "skills.SkillWindow"
 
-local waitForStatus = Host.Include("lib/status")
+local Arrival = Host.Include("lib/arrival")
 local Find = Platform.World.Find
 
 local function luminance(c) return 0.3 * c.r + 0.59 * c.g + 0.11 * c.b end
@@ -28,15 +27,7 @@ local function leftovers()
     return table.concat(found, ", ")
 end
 
-waitForStatus("Welcome")
-Host.Click("LoginWindow/Card/Go")
-waitForStatus("valley")
-Host.Click("LoginWindow/Card/Go")
-Host.Find("CreatorWindow/Card")
-Host.Click("CreatorWindow/Card/Random")
-Host.Click("CreatorWindow/Card/Begin")
-Host.Find("WorldHud/Controls")
-Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete end, "the hero")
+Arrival.Newcomer { random = true }
 Host.WaitSeconds(1)
 assert(leftovers() == "", "no preview before the window opens: " .. leftovers())
 

@@ -6,7 +6,7 @@ local PcLogin = require "social.PcLogin"
 local Social = require "social.Social"
 local World = require "world.World"
 
-local waitForStatus = Host.Include("lib/status")
+local Arrival = Host.Include("lib/arrival")
 local startPeer = Host.Include("lib/peer")
 
 local function art(path)
@@ -23,12 +23,9 @@ end
 
 -- This player's microphone hears a tune.
 Host.HearAsMicrophone(art("sounds/music.bundle/valley_tune.wav"))
-waitForStatus("Welcome")
-Host.Click("LoginWindow/Card/Go")
-waitForStatus("valley")
-Host.Click("LoginWindow/Card/Go")
+Arrival.SignIn()
 Host.Click(Host.Find("CreatorWindow/Card/Begin"))
-Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete end, "the hero")
+Arrival.Hero()
 Host.WaitSeconds(1)
 assert(not Platform.World.Find("PhotoFaceWindow"), "a quick Begin takes the photo strip away too, though it came late")
 Host.Press("J")

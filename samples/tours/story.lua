@@ -1,9 +1,8 @@
 -- Stories: the first entry into the valley plays one (black, a glide over the village to the hero, and back), then
 -- pauses, loops, skips at every stage, broken and refused files, old file versions and a cross-fade out.
 local Stories = require "story.Stories"
-local World = require "world.World"
 
-local waitForStatus = Host.Include("lib/status")
+local Arrival = Host.Include("lib/arrival")
 local camera = KelEngine.KelRoot.KelCamera
 local W, H = Platform.Screen.Width, Platform.Screen.Height
 
@@ -29,13 +28,7 @@ local SIX = "OnLoadStarted OnFadeInStarted OnPrePlayStarted OnPlayStarted OnPreP
 
 -- A newcomer signs in and enters the valley, where the arrival story has not been seen yet.
 Platform.PlayerSettings.DeleteKey("StorySeen.valley_arrival")
-waitForStatus("Welcome")
-Host.Click("LoginWindow/Card/Go")
-waitForStatus("valley")
-Host.Click("LoginWindow/Card/Go")
-Host.Find("CreatorWindow/Card")
-Host.Click("CreatorWindow/Card/Random")
-local hero = Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete and World.Hero() end, "the hero")
+local hero = Arrival.Newcomer { random = true, begin = false }
 Host.WaitSeconds(1)
 local lit = brightness()
 local heroAt = hero.Position

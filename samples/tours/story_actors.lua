@@ -6,9 +6,8 @@
 -- the title and the picture keep their place and proportions.
 local Stories = require "story.Stories"
 local Valley = require "world.ValleyLevel"
-local World = require "world.World"
 
-local waitForStatus = Host.Include("lib/status")
+local Arrival = Host.Include("lib/arrival")
 local camera = KelEngine.KelRoot.KelCamera
 local W, H = Platform.Screen.Width, Platform.Screen.Height
 local FOOT = { 83, 86.8 }
@@ -34,15 +33,7 @@ local function fromCentre(x, y)
 end
 
 Platform.PlayerSettings.DeleteKey("StorySeen.hill_path")
-waitForStatus("Welcome")
-Host.Click("LoginWindow/Card/Go")
-waitForStatus("valley")
-Host.Click("LoginWindow/Card/Go")
-Host.Find("CreatorWindow/Card")
-Host.Click("CreatorWindow/Card/Random")
-Host.Click("CreatorWindow/Card/Begin")
-Host.Find("WorldHud/Controls")
-local hero = Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete and World.Hero() end, "the hero")
+local hero = Arrival.Newcomer { random = true }
 Host.WaitSeconds(1)
 
 -- The hero walks to the foot of the path, and the story begins there.

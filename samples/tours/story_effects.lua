@@ -3,9 +3,8 @@
 -- portraits that waits for clicks, a subtitle names the player, and time slows for a breath; afterwards, and after a
 -- skip in the middle of it, the valley looks as it did and time runs at its own pace.
 local Stories = require "story.Stories"
-local World = require "world.World"
 
-local waitForStatus = Host.Include("lib/status")
+local Arrival = Host.Include("lib/arrival")
 local W, H = Platform.Screen.Width, Platform.Screen.Height
 
 -- The upper middle of the picture: hills and sky, where haze and light show most.
@@ -17,13 +16,7 @@ local function apart(a, b) return math.abs(a.r - b.r) + math.abs(a.g - b.g) + ma
 
 local function describe(c) return ("(%.3f, %.3f, %.3f)"):format(c.r, c.g, c.b) end
 
-waitForStatus("Welcome")
-Host.Click("LoginWindow/Card/Go")
-waitForStatus("valley")
-Host.Click("LoginWindow/Card/Go")
-Host.Find("CreatorWindow/Card")
-Host.Click("CreatorWindow/Card/Random")
-Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete end, "the hero")
+Arrival.Newcomer { random = true, begin = false }
 Host.Click("CreatorWindow/Card/Begin")
 Host.WaitSeconds(2)
 Host.WaitSeconds(2)

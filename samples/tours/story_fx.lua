@@ -2,9 +2,8 @@
 -- smears as the camera sweeps and drains to a cold hue. After the story, and after a skip in the middle of the hue,
 -- the game looks as it did.
 local Stories = require "story.Stories"
-local World = require "world.World"
 
-local waitForStatus = Host.Include("lib/status")
+local Arrival = Host.Include("lib/arrival")
 local W, H = Platform.Screen.Width, Platform.Screen.Height
 local HIGH = 1
 
@@ -19,13 +18,7 @@ local function apart(a, b) return math.abs(a.r - b.r) + math.abs(a.g - b.g) + ma
 
 local function describe(c) return ("(%.3f, %.3f, %.3f)"):format(c.r, c.g, c.b) end
 
-waitForStatus("Welcome")
-Host.Click("LoginWindow/Card/Go")
-waitForStatus("valley")
-Host.Click("LoginWindow/Card/Go")
-Host.Find("CreatorWindow/Card")
-Host.Click("CreatorWindow/Card/Random")
-Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete end, "the hero")
+Arrival.Newcomer { random = true, begin = false }
 Host.Click("CreatorWindow/Card/Begin")
 -- The screen effects of a story run on devices of high quality and up.
 LuaUtil.LightFaceQuality(HIGH)

@@ -2,18 +2,12 @@
 -- for its camera: it chats, talks, and then scans the first player's QR code with its phone to sign that one in.
 local Social = require "social.Social"
 local PcLogin = require "social.PcLogin"
-local World = require "world.World"
 
-local waitForStatus = Host.Include("status")
+local Arrival = Host.Include("arrival")
 local heard = {}
 Social.Heard:Add(function(_, text) heard[text] = true end)
 
-waitForStatus("Welcome")
-Host.Click("LoginWindow/Card/Go")
-waitForStatus("valley")
-Host.Click("LoginWindow/Card/Go")
-Host.Click(Host.Find("CreatorWindow/Card/Begin"))
-Host.WaitUntil(function() return World.Hero() end, "the hero")
+Arrival.Newcomer()
 
 Social.Say("Hello from the mill.")
 Host.WaitUntil(function() return heard["Good morning from the square! [/3]"] end, "the first player's greeting", 120)

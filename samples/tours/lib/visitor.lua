@@ -8,18 +8,9 @@ local World = require "world.World"
 local NEAR_THE_BOARS = { 80, 118 }
 local LINGER = 8
 
-local waitForStatus = Host.Include("status")
+local Arrival = Host.Include("arrival")
 
-waitForStatus("Welcome")
-Host.Click("LoginWindow/Card/Go")
-waitForStatus("valley")
-Host.Click("LoginWindow/Card/Go")
-Host.Find("CreatorWindow/Card")
-Host.Click("CreatorWindow/Card/Random")
-Host.Click("CreatorWindow/Card/Begin")
-Host.Find("WorldHud/Controls")
-
-local hero = Host.WaitUntil(function() return World.Hero() end, "the hero")
+local hero = Arrival.Newcomer { random = true }
 
 -- It rides the horse a little way first, for the other player to see.
 Host.WaitUntil(function() return World.Horse().LoadComplete end, "the horse")

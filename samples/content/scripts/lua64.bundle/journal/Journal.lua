@@ -4,12 +4,15 @@ local ChatEntry = require "journal.ChatEntry"
 local Game = require "lib.Game"
 local Make = UIComponentFactory
 
-local Journal = {}
+local Journal = {
+    messages = {}, -- item id: the speaker and the words of each line that the chat still holds
+}
 
 local TEMPLATE = "Journal.prefab"
 local TOGGLE_KEY = Platform.KeyCode.J
 local OTHERS, MINE, SYSTEM = 1, 2, 3
 local BAG_SIZE = 500
+local CHAT_LINES = 50 -- the chat holds this many of the newest lines
 local COOLDOWN = 3
 local ICONS = { "journal_herb.png", "journal_tusk.png", "journal_coin.png", "journal_gem.png", "journal_ember.png" }
 local CHAT = "Chat/List/Viewport/Content"
@@ -20,7 +23,6 @@ local BAG = "Bag/List/Viewport/Content"
 local TEXT_OF = { [OTHERS] = "/Image-TaRen/ChatMsgBg/ChatMsgText", [MINE] = "/Image-ZiJi/ChatMsgBg/ChatMsgText", [SYSTEM] = "/SystemBack/Text" }
 
 local element, window, chat, bag, quests, wheel, photo, picker
-local messages = {}   -- chat content by item id: the speaker and the words
 local walkTo          -- told the place that a chat link names
 local opened = false
 
@@ -34,7 +36,7 @@ local function chatCopy(type, name, ui)
         text:AddClickHyperLink(function(place) if walkTo then walkTo(place) end end)
     end
     ui._Bind = function(id)
-        local message = messages[id] or {}
+        local message = Journal.messages[id] or {}
         text.Text = message.text or ""
         if speaker then speaker.Text = message.name or "" end
     end
@@ -121,6 +123,7 @@ function Journal.Open(ready)
         element = copy
         window = Make.MakePanel(element)
         chat = Make.MakeGameChatList(window, CHAT)
+        chat:SetMaxItemsCount(CHAT_LINES)
         chat:SetUICreateListener(chatCopy)
         chat:BeginUpdate()
         ChatEntry.Attach(window)
@@ -168,7 +171,7 @@ function Journal.Stop()
     LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
     GameRichText.LoadImage(false, nil)
     element, window, chat, bag, quests, wheel, photo, picker = nil, nil, nil, nil, nil, nil, nil, nil
-    messages, opened = {}, false
+    Journal.messages, opened = {}, false
 end
 
 -- A reader who has scrolled back to older lines stays there; at the newest end the chat follows what comes, and the
@@ -177,7 +180,10 @@ local function add(type, name, text, voice)
     local follow = type == MINE or chat:GetLastItemVisiblity()
     local content = (type == SYSTEM) and text or ((voice and "1" or "0") .. text)
     local id = chat:AddItem(type, content)
-    messages[id] = { name = name, text = text }
+    if id < 0 then return id end
+    -- Ids count up from 1, so the line the chat dropped to make room is the one this many before.
+    Journal.messages[id] = { name = name, text = text }
+    Journal.messages[id - CHAT_LINES] = nil
     if follow then chat:ForceRefreshToEnd() end
     return id
 end
