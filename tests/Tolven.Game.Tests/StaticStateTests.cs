@@ -13,8 +13,8 @@ namespace KelGame.Tests;
 public sealed class StaticStateTests
 {
     // What the stretch plays: a boot, actors and a skill in a story, windows and a walk in a level, views of models,
-    // screen areas, guides, rich text, effects, weather, the camera's surroundings, faces from photos, developer tools,
-    // logins and a connection.
+    // screen areas, guides, paper pages, rich text, effects, weather, the camera's surroundings, faces from photos,
+    // developer tools, logins and a connection.
     private static readonly (Type Fixture, string Test)[] Stretch =
     [
         (
@@ -44,6 +44,10 @@ public sealed class StaticStateTests
         (
             typeof(GuideTests),
             nameof(GuideTests.A_step_plays_the_spotlight_on_an_element_found_by_its_id_and_calls_back_once)
+        ),
+        (
+            typeof(PaperTargetTests),
+            nameof(PaperTargetTests.A_page_inside_its_own_root_waits_under_a_stand_in_and_comes_back_to_its_place)
         ),
         (typeof(RichTextTests), nameof(RichTextTests.Every_letter_of_a_wrapped_link_is_underlined_and_takes_the_click)),
         (typeof(UIEffectTests), nameof(UIEffectTests.A_scaled_effect_plays_its_count_then_hides_and_calls_back_once)),

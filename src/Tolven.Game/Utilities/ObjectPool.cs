@@ -24,6 +24,13 @@ public sealed class ObjectPool<T>(Action<T>? onCreate, Action<T>? onGet, Action<
         return element;
     }
 
+    /// <summary>Forgets every element, for when the world that held them is gone.</summary>
+    public void Clear()
+    {
+        m_Stack.Clear();
+        countAll = 0;
+    }
+
     /// <summary>A second return is refused, or two holders would get the same component.</summary>
     public void Release(T element)
     {

@@ -21,6 +21,13 @@ public sealed class TextFrequencyMod : KelModule
     private static readonly Dictionary<int, CharFrequencyHead> headDic = [];
     private static TextFrequencyMod? sInstance;
 
+    static TextFrequencyMod() =>
+        StaticState.OnReset(() =>
+        {
+            headDic.Clear();
+            sInstance = null;
+        });
+
     public TextFrequencyMod() => sInstance = this;
 
     public static TextFrequencyMod? Instance => sInstance;

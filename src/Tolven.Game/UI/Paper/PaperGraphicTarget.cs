@@ -9,7 +9,17 @@ namespace KelGame;
 /// </summary>
 public sealed class PaperGraphicTarget : Behaviour
 {
-    static PaperGraphicTarget() => StaticState.OnResetRestoreFields(typeof(PaperGraphicTarget));
+    // The pooled cameras and stand-in roots go down with the world, so the pools are emptied with it.
+    static PaperGraphicTarget()
+    {
+        StaticState.OnResetRestoreFields(typeof(PaperGraphicTarget));
+        StaticState.OnReset(() =>
+        {
+            paperCameraPool.Clear();
+            fakeRootPool.Clear();
+            UsedIndexDic.Clear();
+        });
+    }
 
     public const int MaxCameraCount = 10;
     public const int UILayer = Layers.UI;

@@ -10,6 +10,8 @@ public class FRendererTrack : FTrack
 {
     private static readonly Dictionary<int, MaterialPropertyBlockInfo> _materialPropertyBlocks = [];
 
+    static FRendererTrack() => StaticState.OnReset(_materialPropertyBlocks.Clear);
+
     private MaterialPropertyBlockInfo? _matPropertyBlockInfo;
     private Renderer? _renderer;
 
