@@ -29,15 +29,28 @@ public sealed partial class SceneObject : PlatformObject
         }
     }
 
-    /// <summary>Makes an object that sleeps until <see cref="RefreshActive()"/>, so that it can be filled in first.</summary>
-    internal SceneObject(string name, Transform transform, bool isTemplate, Transform? parent = null)
+    /// <summary>
+    /// Makes an object that sleeps until <see cref="RefreshActive()"/>, so that it can be filled in first. The components
+    /// after the transform join it unwoken.
+    /// </summary>
+    internal SceneObject(
+        string name,
+        Transform transform,
+        bool isTemplate,
+        Transform? parent = null,
+        ReadOnlySpan<Component> components = default
+    )
     {
         Name = name;
         IsTemplate = isTemplate;
         Transform = transform;
         transform.SceneObject = this;
-        _components = [transform];
+        _components = [transform, .. components];
+        foreach (Component component in components)
+            component.SceneObject = this;
         transform.Link(parent);
+        if (!components.IsEmpty)
+            TreeChanged();
     }
 
     public Transform Transform { get; private set; }

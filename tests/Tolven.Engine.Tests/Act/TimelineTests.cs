@@ -214,6 +214,23 @@ public sealed class TimelineTests : YardActorTest
     }
 
     [Fact]
+    public void A_warm_cast_that_is_stopped_leaves_its_entity_without_allocating()
+    {
+        Act("a", "TarnActHitShader { EndTime= 0.1 }", "lifttime= 0.2,");
+        Enter();
+        Cast("a", null, Foe);
+        StepSeconds(0.5);
+
+        ACTController again = Cast("a", null, Foe);
+        StepSeconds(0.05);
+        again.Stop();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(Actor.ActPlayer!.IsACTCtrlExist((int)again.GUID));
+    }
+
+    [Fact]
     public void Each_kind_keeps_only_so_many_spare_clips()
     {
         (Type Kind, int Most)[] caps =

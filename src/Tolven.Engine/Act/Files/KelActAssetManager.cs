@@ -40,8 +40,12 @@ internal sealed class KelActAssetManager
         if (!_prototypes.TryGetValue(name, out KelEntityAct? prototype))
             return null;
 
-        _namesByLastUse.Remove(name);
-        _namesByLastUse.Add(name);
+        // An action played again and again is the last used already.
+        if (_namesByLastUse[^1] != name)
+        {
+            _namesByLastUse.Remove(name);
+            _namesByLastUse.Add(name);
+        }
         return new KelEntityAct(prototype);
     }
 

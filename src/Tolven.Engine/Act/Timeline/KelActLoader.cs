@@ -54,8 +54,12 @@ internal sealed class KelActLoader(KelEntityAct act)
         {
             if (clips[i] is not KelActTurnToTarget turn)
                 continue;
-            clips.RemoveAt(i);
-            clips.Insert(turns++, turn);
+            if (i != turns)
+            {
+                clips.RemoveAt(i);
+                clips.Insert(turns, turn);
+            }
+            turns++;
         }
     }
 }

@@ -2,8 +2,14 @@ namespace KelEngine.Implement;
 
 public sealed partial class KelEntityAct
 {
+    private List<KelActComponent>? _clips = ListPool<KelActComponent>.Take();
+
     /// <summary>Empty once the action has been destroyed, since its clips then serve other actions.</summary>
-    public List<KelActComponent> ListComponent { get; set; } = ListPool<KelActComponent>.Take();
+    public List<KelActComponent> ListComponent
+    {
+        get => _clips ??= [];
+        set => _clips = value;
+    }
 
     public void AddComponent(KelActComponent clip)
     {
@@ -33,11 +39,14 @@ public sealed partial class KelEntityAct
 
     public void GetResAsset(HashSet<string> assets) => ListComponent.ForEach(clip => clip.GetResAsset(assets));
 
-    // Each clip went back to its pool at its first end. The lists go on to the next action; this one keeps empty ones.
+    // Each clip went back to its pool at its first end. The lists go on to the next action; this one makes empty ones
+    // only if it is asked for them again.
     private void ReleaseClips()
     {
-        ListPool<KelActComponent>.GiveBack(ListComponent);
-        ListPool<Entity?>.GiveBack(TargetList);
-        (ListComponent, TargetList) = ([], []);
+        if (_clips is not null)
+            ListPool<KelActComponent>.GiveBack(_clips);
+        if (_targets is not null)
+            ListPool<Entity?>.GiveBack(_targets);
+        (_clips, _targets) = (null, null);
     }
 }

@@ -11,6 +11,7 @@ public sealed partial class KelEntityAct : KelEntityComponent, IKelEntityAct
     private const int NoSounds = 1;
     private const int NoMaterials = 2;
 
+    private List<Entity?>? _targets = ListPool<Entity?>.Take();
     private bool _waitsOneTick;
     private bool _isStopping;
 
@@ -56,7 +57,7 @@ public sealed partial class KelEntityAct : KelEntityComponent, IKelEntityAct
     [JsonIgnore]
     public Entity? SkillCaster { get; set; }
 
-    public List<Entity?> TargetList { get; private set; } = ListPool<Entity?>.Take();
+    public List<Entity?> TargetList => _targets ??= [];
 
     public Vector3 TargetPos { get; set; }
 

@@ -6,7 +6,12 @@ namespace KelGame;
 /// </summary>
 public sealed class GameUIModel2D : GameUIModelBase
 {
-    static GameUIModel2D() => StaticState.OnResetRestoreFields(typeof(GameUIModel2D));
+    // The pooled cameras go down with the world, so the pool is emptied with it.
+    static GameUIModel2D()
+    {
+        StaticState.OnResetRestoreFields(typeof(GameUIModel2D));
+        StaticState.OnReset(mUnUseList.Clear);
+    }
 
     private const int TextureSize = 512;
     private const float mCameraRotateFactor = 0.1f;

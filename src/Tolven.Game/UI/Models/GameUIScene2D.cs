@@ -9,7 +9,12 @@ namespace KelGame;
 /// </summary>
 public sealed class GameUIScene2D : GameUIModelBase
 {
-    static GameUIScene2D() => StaticState.OnResetRestoreFields(typeof(GameUIScene2D));
+    // The pooled cameras go down with the world, so the pool is emptied with it.
+    static GameUIScene2D()
+    {
+        StaticState.OnResetRestoreFields(typeof(GameUIScene2D));
+        StaticState.OnReset(mUnUseList.Clear);
+    }
 
     public const int SCENE_MAX_COL = 10;
     public const int SCENE_MAX_SIZE = 10;

@@ -40,13 +40,6 @@ internal sealed class ObjectCopier
     public SceneObject CopyStructure(SceneObject original, bool asTemplate, Transform? parent = null)
     {
         var transform = (Transform)ComponentKind.Of(original.Transform.GetType()).Create();
-        var copy = new SceneObject(original.Name, transform, asTemplate, parent)
-        {
-            ActiveSelf = original.ActiveSelf,
-            Layer = original.Layer,
-            Tag = original.Tag,
-        };
-        _copies[original] = copy;
         _copies[original.Transform] = transform;
 
         ReadOnlySpan<Component> originals = original.Components[1..];
@@ -58,7 +51,15 @@ internal sealed class ObjectCopier
             if (component.IsAlive)
                 _copies[component] = _blanks[alive++] = ComponentKind.Of(component.GetType()).Create();
         }
-        copy.Attach(_blanks.AsSpan(0, alive));
+
+        // Its list is made once, with every component in it.
+        var copy = new SceneObject(original.Name, transform, asTemplate, parent, _blanks.AsSpan(0, alive))
+        {
+            ActiveSelf = original.ActiveSelf,
+            Layer = original.Layer,
+            Tag = original.Tag,
+        };
+        _copies[original] = copy;
         _blanks.AsSpan(0, alive).Clear();
         foreach (Transform child in original.Transform.Children)
             CopyStructure(child.SceneObject, asTemplate, transform);
