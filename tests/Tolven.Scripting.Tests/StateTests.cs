@@ -199,6 +199,74 @@ public sealed class StateTests : LuaStateTest
     }
 
     [Fact]
+    public void A_routine_that_waits_on_seconds_and_frames_allocates_nothing_a_frame()
+    {
+        Lua.RunResumablesOn(new SceneObject("boot").AddComponent<Lamp>());
+        Run("coroutine.start(function() while true do coroutine.wait(0.05) coroutine.step(2) end end)");
+        Step(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(60);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_text_passed_again_and_again_makes_no_new_string()
+    {
+        Run("function pass(n) for _ = 1, n do Tools.Pick('Horizontal') Tools.Pick('Vertical') end end pass(10)");
+        LuaFunction pass = Lua.GetFunction("pass")!;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        pass.Call(100);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void The_collector_lets_go_of_proxies_without_allocating()
+    {
+        Lua.CollectGarbage();
+        Run("local held = {} for i = 1, 1000 do held[i] = Creature.New() end");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Lua.CollectGarbage();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Texts_arrive_intact_however_often_they_repeat_or_share_a_slot()
+    {
+        Run(
+            """
+            texts = { "", "Horizontal", "Vertical", "磨坊边的野猪", "a\0b", ("x"):rep(64), ("y"):rep(65) }
+            for i = 0, 2999 do texts[#texts + 1] = "key" .. i end
+            got = {}
+            for round = 1, 2 do
+                for _, text in ipairs(texts) do
+                    Tools.Kept = text
+                    got[#got + 1] = Tools.Kept
+                end
+            end
+            """
+        );
+        string[] texts =
+        [
+            "",
+            "Horizontal",
+            "Vertical",
+            "磨坊边的野猪",
+            "a\0b",
+            new string('x', 64),
+            new string('y', 65),
+            .. Enumerable.Range(0, 3000).Select(i => "key" + i),
+        ];
+
+        Assert.Equal([.. texts, .. texts], Lua.Get<string[]>("got")!);
+    }
+
+    [Fact]
     public void Print_and_the_debugger_write_to_the_log()
     {
         Run("print('{0}', nil, 1) Debugger.LogWarning('took {0} s', 1.5)");

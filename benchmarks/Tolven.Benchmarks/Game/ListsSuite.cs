@@ -37,13 +37,26 @@ internal sealed class ListsSuite : ISuite
             local large = pass(1000)
             print(("pass500 %.7f pass5000 %.7f"):format(small, large))
 
-            -- A hundred numbers rising and fading at once, against the same frames without them.
-            Host.Wait(10)
-            local bare = Host.AllocatedBytes
-            Host.Wait(20)
-            bare = (Host.AllocatedBytes - bare) / 20
+            -- A hundred numbers rising and fading at once, against the same frames without them, a few windows of each.
+            -- The valley settles first: the arrival's story ends and gives the sky back to the day's weather, and each
+            -- actor takes its detailed look at its first detail check, 3 s after it came.
+            Host.WaitUntil(function() return not require("story.Stories").Shown() end, "the arrival's story")
+            Host.WaitSeconds(4)
+            local ROUNDS, FRAMES = 3, 20
+            local function allocated(frames)
+                local before = Host.AllocatedBytes
+                Host.Wait(frames)
+                return Host.AllocatedBytes - before
+            end
+            local bare = 0
+            for _ = 1, ROUNDS do
+                Host.Wait(10)
+                bare = bare + allocated(FRAMES) / (ROUNDS * FRAMES)
+            end
             require("journal.CombatNumbers").Show(require("world.World").Hero(), 1, 10)
             local holder = Host.Find("Spot0").Transform.Parent.SceneObject
+            -- That one's flight ends before the hundred take off.
+            Host.WaitSeconds(2.5)
 
             local numbers = Make.MakePanel(holder)
             local spot = numbers:LMakeLuaComponent("Spot0")
@@ -54,15 +67,18 @@ internal sealed class ListsSuite : ISuite
                 labels[i] = Make.MakeLabelWithEffects(copy, "Number")
                 labels[i].Text = tostring(100 + i)
             end
-            for _, label in ipairs(labels) do label:PlayEffect(0) end
-            Host.Wait(10)
-            local laid = Host.TextLayouts(holder)
-            local before = Host.AllocatedBytes
-            Host.Wait(20)
-            print(("labelbytes %.1f"):format(math.max(0, (Host.AllocatedBytes - before) / 20 - bare)))
-            -- Their fade changes only their alpha, to the end of their flight.
-            Host.WaitSeconds(2)
-            print(("labellayouts %d"):format(Host.TextLayouts(holder) - laid))
+            local flying, relaid = 0, 0
+            for _ = 1, ROUNDS do
+                for _, label in ipairs(labels) do label:PlayEffect(0) end
+                Host.Wait(10)
+                local laid = Host.TextLayouts(holder)
+                flying = flying + allocated(FRAMES) / (ROUNDS * FRAMES)
+                -- Their fade changes only their alpha, to the end of their flight.
+                Host.WaitSeconds(2)
+                relaid = relaid + Host.TextLayouts(holder) - laid
+            end
+            print(("labelbytes %.1f"):format(math.max(0, flying - bare)))
+            print(("labellayouts %d"):format(relaid))
 
             -- Fifty messages, then the chat scrolled up and down by drags.
             local measured = Host.ChatMeasures(chat)

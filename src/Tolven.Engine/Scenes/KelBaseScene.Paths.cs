@@ -18,6 +18,10 @@ public partial class KelBaseScene
     public int GetPathsNew(IDetourSender? actor, Vector3 start, Vector3 end, out List<Vector3> path) =>
         mDetour.FindStraightPathsNew(actor, start, end, out path);
 
+    /// <summary>As <see cref="GetPathsNew(IDetourSender?, Vector3, Vector3, out List{Vector3})"/>, into a list that the walker keeps.</summary>
+    internal int GetPathsInto(IDetourSender? actor, Vector3 start, Vector3 end, List<Vector3> path) =>
+        mDetour.FindStraightPathsInto(actor, start, end, path);
+
     public int GetPathsNew(Vector3 start, Vector3 end, out List<Vector3> path, IDetourSender? actor) =>
         GetPathsNew(actor, start, end, out path);
 
@@ -44,6 +48,10 @@ public partial class KelBaseScene
 
     public int GetFlagPath(Vector3 start, Vector3 end, out List<Vector3> path, int flag) =>
         mDetour.FindStraightPath(start, end, out path, flag);
+
+    /// <summary>As <see cref="GetFlagPath(Vector3, Vector3, out List{Vector3}, int)"/>, into a list that the walker keeps.</summary>
+    internal int GetFlagPathInto(Vector3 start, Vector3 end, List<Vector3> path, int flag) =>
+        mDetour.FindStraightPathInto(start, end, path, flag);
 
     /// <summary>Between two ground positions, given as x and z.</summary>
     public Vector3[] GetFlagPath(float startX, float startY, float endX, float endY, int flag)

@@ -46,7 +46,7 @@ internal sealed class TextConverter : Converter<string?>
                 stack.Pop();
                 return text;
             default:
-                return Encoding.UTF8.GetString(stack.GetBytes(index));
+                return stack.State.Texts.Get(stack.GetBytes(index));
         }
     }
 

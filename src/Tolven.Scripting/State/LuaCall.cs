@@ -37,6 +37,10 @@ public readonly struct LuaCall : IDisposable
         }
     }
 
+    /// <summary>The type of a result, counted from 0: none where the function returned fewer.</summary>
+    public LuaType ResultType(int position = 0) =>
+        position < ResultCount ? Stack.TypeAt(_base + 2 + position) : LuaType.None;
+
     /// <summary>Whether a result is true as a script's <c>if</c> sees it: anything but nil and false.</summary>
     public bool ResultIsTrue(int position = 0) =>
         position < ResultCount && lua_toboolean(Stack.L, _base + 2 + position) != 0;

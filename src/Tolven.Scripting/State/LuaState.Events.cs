@@ -28,21 +28,25 @@ public sealed partial class LuaState
         Base.Run("resumables", calls);
     }
 
+    // A routine that waits often, every few frames, waits on its one delay each time.
     private static IEnumerator Resume(LuaFunction step)
     {
         using (step)
         {
-            while (step.IsAlive && TryStep(step, out object? awaited))
+            var delay = new Delay();
+            while (step.IsAlive && TryStep(step, delay, out object? awaited))
                 yield return awaited;
         }
     }
 
-    private static bool TryStep(LuaFunction step, out object? awaited)
+    private static bool TryStep(LuaFunction step, Delay delay, out object? awaited)
     {
         using LuaCall call = step.Begin();
         call.Run();
-        object? yielded = call.Result<object>(1);
-        awaited = yielded is double seconds ? Wait.Seconds((float)seconds) : yielded;
+        awaited =
+            call.ResultType(1) == LuaType.Number
+                ? delay.Restart((float)call.Result<double>(1))
+                : call.Result<object>(1);
         return call.Result<bool>(0);
     }
 }

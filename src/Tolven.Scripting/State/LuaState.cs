@@ -39,6 +39,9 @@ public sealed unsafe partial class LuaState : IDisposable
 
     public LuaFileLoader Loader { get; }
 
+    /// <summary>The strings of the short texts that scripts pass to C#.</summary>
+    internal TextCache Texts { get; } = new();
+
     /// <summary>The global table, as the place where classes are registered.</summary>
     public LuaModule Root { get; }
 

@@ -3,9 +3,11 @@ namespace Tolven.Scripting;
 /// <summary>The managed objects that scripts hold. Each lives in a slot, which its proxy in the script names.</summary>
 internal sealed class ObjectTable
 {
+    private const int FirstSlots = 256;
+
     private readonly Dictionary<object, int> _slots = new(ReferenceEqualityComparer.Instance);
-    private readonly Stack<int> _free = [];
-    private object?[] _objects = new object?[256];
+    private readonly Stack<int> _free = new(FirstSlots);
+    private object?[] _objects = new object?[FirstSlots];
 
     // Slot 0 stays empty: collected proxies point at it.
     private int _used = 1;
@@ -28,7 +30,11 @@ internal sealed class ObjectTable
         if (!_free.TryPop(out slot))
             slot = _used++;
         if (slot == _objects.Length)
+        {
             Array.Resize(ref _objects, slot * 2);
+            // Every slot may come free: the collector, releasing one, must never have to grow the stack.
+            _free.EnsureCapacity(_objects.Length);
+        }
         _objects[slot] = target;
         _slots[target] = slot;
         bridge_push_new(stack.L, slot, metatable);

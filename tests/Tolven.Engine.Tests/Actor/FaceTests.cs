@@ -151,6 +151,33 @@ public sealed class FaceTests : EngineTest
     }
 
     [Fact]
+    public void A_face_painted_anew_takes_a_returned_texture_and_leaves_no_large_garbage()
+    {
+        KelActorEntity actor = Wearing(Face, "Face");
+        SkinnedMeshRenderer face = Await(actor, Face, "Face");
+        Texture? first = Painted("-1");
+        Painted("0");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Texture? third = Painted("-1");
+
+        // A face of 512 x 512 is a megabyte; the small pictures and the frames take a little.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 256 << 10);
+        Assert.Same(first, third);
+        Assert.Equal(512, third?.Width);
+
+        Texture? Painted(string id)
+        {
+            Texture? shown = Shown();
+            actor.ChangeFaceTex("0", id, "ffffff");
+            StepUntil(() => Shown() is { Width: 512 } now && now != shown);
+            return Shown();
+        }
+
+        Texture? Shown() => face.SharedMaterial!.GetTexture("_MainTex");
+    }
+
+    [Fact]
     public void Colours_wait_for_a_part_that_has_been_asked_for()
     {
         KelActorEntity actor = Loaded(Scene.AddActor("Head.prefab"));

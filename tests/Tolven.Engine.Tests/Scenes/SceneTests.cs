@@ -125,6 +125,29 @@ public sealed class SceneTests : EngineTest
         Assert.Equal(-2, Scene.GetPathsNew(null, new Vector3(-90, 1, 5), new Vector3(30, 1, 5), out _));
     }
 
+    [Fact]
+    public void A_walker_finds_its_paths_into_the_list_it_keeps_without_allocating()
+    {
+        EnterLevel();
+        (Vector3 from, Vector3 to) = (new Vector3(10, 1, 5), new Vector3(30, 1, 5));
+        Scene.GetPathsNew(null, from, to, out List<Vector3> expected);
+        Scene.GetFlagPath(from, to, out List<Vector3> flagged, 0);
+        List<Vector3> kept = [Vector3.One];
+        Scene.GetPathsInto(null, from, to, kept);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Scene.GetPathsInto(null, from, to, kept);
+        Scene.GetFlagPathInto(from, to, kept, 0);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(flagged, kept);
+        Scene.GetPathsInto(null, from, to, kept);
+        Assert.Equal(expected, kept);
+        Assert.Equal(-2, Scene.GetPathsInto(null, new Vector3(-90, 1, 5), to, kept));
+        Assert.Empty(kept);
+    }
+
     [Theory]
     [InlineData(0, 8)]
     [InlineData(2, 6)]

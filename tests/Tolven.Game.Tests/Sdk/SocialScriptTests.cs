@@ -52,6 +52,11 @@ public sealed class SocialScriptTests : BoundLuaTest
             ],
             Heard()
         );
+
+        // With nothing queued, the listener's frame allocates nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(3);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

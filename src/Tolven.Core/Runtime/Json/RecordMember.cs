@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Text.Json.Serialization;
@@ -10,22 +11,26 @@ internal sealed record RecordMember(string Name, Type Type, Func<object, object?
     public bool IsUnEditable { get; private init; }
 
     private const BindingFlags Visible = BindingFlags.Public | BindingFlags.Instance;
-    private static readonly Dictionary<Type, RecordMember[]> Known = [];
-    private static readonly Dictionary<Type, Dictionary<string, RecordMember>> ByName = [];
 
-    public static RecordMember[] Of(Type type) =>
-        Known.TryGetValue(type, out RecordMember[]? members) ? members : Known[type] = [.. Discover(type)];
+    // Records are read on several threads at once (the art sets, the loaders), so the tables take concurrent adds.
+    private static readonly ConcurrentDictionary<Type, RecordMember[]> Known = new();
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, RecordMember>> ByName = new();
+
+    public static RecordMember[] Of(Type type) => Known.GetOrAdd(type, static type => [.. Discover(type)]);
 
     /// <summary>An exact match wins, since some records have a field and a property that differ only in case.</summary>
     public static RecordMember? Find(Type type, string key)
     {
-        if (!ByName.TryGetValue(type, out Dictionary<string, RecordMember>? names))
-        {
-            names = [];
-            foreach (RecordMember member in Of(type))
-                names.TryAdd(member.Name, member);
-            ByName[type] = names;
-        }
+        Dictionary<string, RecordMember> names = ByName.GetOrAdd(
+            type,
+            static type =>
+            {
+                Dictionary<string, RecordMember> table = [];
+                foreach (RecordMember member in Of(type))
+                    table.TryAdd(member.Name, member);
+                return table;
+            }
+        );
         return names.GetValueOrDefault(key)
             ?? Array.Find(Of(type), member => member.Name.Equals(key, StringComparison.OrdinalIgnoreCase));
     }

@@ -44,9 +44,27 @@ public sealed class DetourMgr : IDetourMgr
 
     public int FindStraightPathsNew(IDetourSender? sender, Vector3 start, Vector3 end, out List<Vector3> nodeList)
     {
-        int result = FindStraightPaths(sender, start, end, out List<List<Vector3>> sections);
-        nodeList = sections is [var only] ? only : [.. sections.SelectMany(section => section)];
-        return result;
+        nodeList = [];
+        return FindStraightPathsInto(sender, start, end, nodeList);
+    }
+
+    public int FindStraightPathsInto(IDetourSender? sender, Vector3 start, Vector3 end, List<Vector3> into)
+    {
+        into.Clear();
+        if (_grid is not null)
+        {
+            into.AddRange(_grid.findPaths(start, end));
+            return DT_SUCCESS;
+        }
+        if (!FindOnMesh(start, end, FlagsOf(sender), out ReadOnlySpan<float> points, out ReadOnlySpan<byte> pointFlags))
+            return DT_ERR_NO_NEAR_END;
+
+        for (int first = 0, last; first < pointFlags.Length - 1; first = last)
+        {
+            last = SectionEnd(pointFlags, first);
+            AddPoints(into, points, first, last + 1);
+        }
+        return DT_SUCCESS;
     }
 
     public int FindStraightPaths(IDetourSender? sender, Vector3 start, Vector3 end, out List<List<Vector3>> nodeLists)
@@ -54,14 +72,15 @@ public sealed class DetourMgr : IDetourMgr
         nodeLists = _grid is null ? [] : [_grid.findPaths(start, end)];
         if (_grid is not null)
             return DT_SUCCESS;
-        if (!FindOnMesh(start, end, FlagsOf(sender), out List<Vector3> points, out ReadOnlySpan<byte> pointFlags))
+        if (!FindOnMesh(start, end, FlagsOf(sender), out ReadOnlySpan<float> points, out ReadOnlySpan<byte> pointFlags))
             return DT_ERR_NO_NEAR_END;
 
-        for (int first = 0, last; first < points.Count - 1; first = last)
+        for (int first = 0, last; first < pointFlags.Length - 1; first = last)
         {
-            int link = pointFlags[first..^1].IndexOf(LinkPoint);
-            last = link < 0 ? points.Count - 1 : first + link + 1;
-            nodeLists.Add(points[first..(last + 1)]);
+            last = SectionEnd(pointFlags, first);
+            var section = new List<Vector3>(last + 1 - first);
+            AddPoints(section, points, first, last + 1);
+            nodeLists.Add(section);
         }
         return DT_SUCCESS;
     }
@@ -71,10 +90,17 @@ public sealed class DetourMgr : IDetourMgr
 
     public int FindStraightPath(Vector3 start, Vector3 end, out List<Vector3> nodeList, int flags = 0)
     {
+        nodeList = [];
+        return FindStraightPathInto(start, end, nodeList, flags);
+    }
+
+    public int FindStraightPathInto(Vector3 start, Vector3 end, List<Vector3> into, int flags = 0)
+    {
+        into.Clear();
         if (_grid is not null)
-            nodeList = _grid.findPaths(start, end);
-        else
-            FindOnMesh(start, end, flags, out nodeList, out _);
+            into.AddRange(_grid.findPaths(start, end));
+        else if (FindOnMesh(start, end, flags, out ReadOnlySpan<float> points, out ReadOnlySpan<byte> pointFlags))
+            AddPoints(into, points, 0, pointFlags.Length);
         return DT_SUCCESS;
     }
 
@@ -121,26 +147,36 @@ public sealed class DetourMgr : IDetourMgr
     /// <summary>The navigation library orders a point (z, y, x).</summary>
     private static Vector3 ToWorld(ReadOnlySpan<float> point) => new(point[2], point[1], point[0]);
 
+    /// <summary>The corners as the navigation library orders them, valid until its next query.</summary>
     private static bool FindOnMesh(
         Vector3 start,
         Vector3 end,
         int flags,
-        out List<Vector3> points,
+        out ReadOnlySpan<float> points,
         out ReadOnlySpan<byte> pointFlags
     )
     {
         PathQueries++;
-        bool found = PathFinding.FindNavPath(
+        return PathFinding.FindNavPath(
             [start.Z, start.Y, start.X],
             [end.Z, end.Y, end.X],
             flags,
-            out var floats,
+            out points,
             out pointFlags
         );
-        points = new List<Vector3>(pointFlags.Length);
-        for (int i = 0; i < floats.Length; i += 3)
-            points.Add(ToWorld(floats[i..]));
-        return found;
+    }
+
+    /// <summary>The last corner of the section that starts at a corner: the far end of its first link, or the path's end.</summary>
+    private static int SectionEnd(ReadOnlySpan<byte> pointFlags, int first)
+    {
+        int link = pointFlags[first..^1].IndexOf(LinkPoint);
+        return link < 0 ? pointFlags.Length - 1 : first + link + 1;
+    }
+
+    private static void AddPoints(List<Vector3> into, ReadOnlySpan<float> points, int first, int end)
+    {
+        for (int i = first; i < end; i++)
+            into.Add(ToWorld(points[(3 * i)..]));
     }
 
     private bool HeightWithin(int reach, int flags, Vector3 point, out float height) =>

@@ -23,6 +23,9 @@ public interface IDetourMgr
     /// <summary>The path as one list, in which the far end of each link stands twice. Returns 0, or -2 without a path.</summary>
     int FindStraightPathsNew(IDetourSender? sender, Vector3 start, Vector3 end, out List<Vector3> nodeList);
 
+    /// <summary>As <see cref="FindStraightPathsNew"/>, into a list of the caller's, which it empties first.</summary>
+    int FindStraightPathsInto(IDetourSender? sender, Vector3 start, Vector3 end, List<Vector3> into);
+
     /// <summary>The path cut into sections after each link. Returns 0, or -2 without a path.</summary>
     int FindStraightPaths(IDetourSender? sender, Vector3 start, Vector3 end, out List<List<Vector3>> nodeLists);
 
@@ -30,6 +33,9 @@ public interface IDetourMgr
     int FindStraightPath(IDetourSender? sender, Vector3 start, Vector3 end, out List<Vector3> nodeList);
 
     int FindStraightPath(Vector3 start, Vector3 end, out List<Vector3> nodeList, int flags = 0);
+
+    /// <summary>As <see cref="FindStraightPath(Vector3, Vector3, out List{Vector3}, int)"/>, into a list of the caller's, which it empties first.</summary>
+    int FindStraightPathInto(Vector3 start, Vector3 end, List<Vector3> into, int flags = 0);
 
     /// <summary>The ground within 40 units above or below.</summary>
     bool GetHeight(int flag, Vector3 point, out float hight);

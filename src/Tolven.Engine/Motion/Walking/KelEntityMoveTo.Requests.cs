@@ -13,9 +13,8 @@ internal sealed partial class KelEntityMoveTo
         {
             AddStraightEnd(end);
         }
-        else if (KelRoot.Scene.GetPathsNew(_actor, _actor.Position, end, out List<Vector3> found) == 0)
+        else if (KelRoot.Scene.GetPathsInto(_actor, _actor.Position, end, _path) == 0)
         {
-            _path.AddRange(found);
             StopShort(dis);
         }
 

@@ -76,7 +76,7 @@ public sealed class YMVoiceCallBack : Behaviour
         VoiceService.Shared.Update();
         if (!CallBackList.TryDequeue(out YMVoiceCallBackData? next))
             return;
-        Guard.Run(() => next.CallBack(next.Params));
+        Guard.Run(next, static call => call.CallBack(call.Params));
     }
 
     internal static (int Code, int Error, string Channel, string Parameter)? Parse(string text) =>

@@ -5,6 +5,9 @@ public sealed partial class FingerAnimationController
 {
     private const string ArrowName = "temp-arrow-image";
 
+    // The records of arrows that have landed, for the next ones to fly.
+    private readonly Stack<ArrowImageData> _landedArrows = [];
+
     public Image GetImage()
     {
         if (!unusedImages.TryPop(out Image? image) || !image.IsAlive)
@@ -30,6 +33,14 @@ public sealed partial class FingerAnimationController
             unusedImages.Push(image);
         }
         displayImages.Clear();
+    }
+
+    /// <summary>Lands every arrow in flight, for the next drag to reuse.</summary>
+    private void LandAllArrows()
+    {
+        foreach (ArrowImageData arrow in imageDataList)
+            _landedArrows.Push(arrow);
+        imageDataList.Clear();
     }
 
     private Image NewArrow()
@@ -60,7 +71,9 @@ public sealed partial class FingerAnimationController
         int due = (int)MathF.Floor(flying / arrows.emitInterval);
         if (due > lastEmittedIndex)
         {
-            imageDataList.Add(new ArrowImageData { index = due, image = GetImage() });
+            ArrowImageData emitted = _landedArrows.TryPop(out ArrowImageData? landed) ? landed : new();
+            (emitted.index, emitted.image) = (due, GetImage());
+            imageDataList.Add(emitted);
             lastEmittedIndex = due;
         }
 
@@ -73,6 +86,7 @@ public sealed partial class FingerAnimationController
             {
                 ReleaseImage(arrow.image);
                 imageDataList.RemoveAt(i);
+                _landedArrows.Push(arrow);
                 continue;
             }
             Fly(arrow.image, arrowStartPos + travelled, arrows, share);

@@ -107,7 +107,7 @@ public sealed partial class FingerAnimationController : UIBehaviour
             SetVisible(false);
         DeleteClickEffect();
         ReleaseAllImage();
-        imageDataList.Clear();
+        LandAllArrows();
         isPlayingAnimation = false;
     }
 
@@ -185,7 +185,7 @@ public sealed partial class FingerAnimationController : UIBehaviour
         {
             arrowTotalDistance = Vector2.Distance(arrowStartPos, arrowEndPos);
             arrowNormalDirection = (arrowEndPos - arrowStartPos).Normalized;
-            imageDataList.Clear();
+            LandAllArrows();
             lastEmittedIndex = -1;
         }
     }

@@ -65,21 +65,44 @@ public sealed class RenderTexture : Texture
     /// <summary>The pixels of an area, bottom row first. It waits for drawing to finish; headless, they are zero.</summary>
     public Color32[] Read(PixelRect area)
     {
+        var pixels = new Color32[area.Width * area.Height];
+        Read(area, pixels);
+        return pixels;
+    }
+
+    /// <summary>As <see cref="Read(PixelRect)"/>, into the first pixels of a buffer of the caller's.</summary>
+    public void Read(PixelRect area, Span<Color32> pixels)
+    {
         if (area.Intersect(Area) != area)
             throw new ArgumentOutOfRangeException(
                 nameof(area),
                 $"{area} is not inside the {Width} x {Height} of \"{Name}\"."
             );
-        var pixels = new Color32[area.Width * area.Height];
+        pixels = pixels[..(area.Width * area.Height)];
         if (Graphics.Device is { } device && HasColor && this.IsAlive)
             device.Read(OnDevice(device), area, pixels);
-        return pixels;
+        else
+            pixels.Clear();
     }
 
     /// <summary>
     /// Takes the picture as it is now, and hands it over on a later frame, when reading no longer has to wait.
     /// </summary>
     public void ReadLater(Action<Color32[]> onRead) => ReadbackQueue.Add(this, onRead);
+
+    /// <summary>
+    /// As <see cref="ReadLater(Action{Color32[]})"/>, but the pixels go straight into a texture of the same size, which
+    /// is then applied: no buffer is made for them. Nothing is written if the texture is gone by then.
+    /// </summary>
+    public void ReadLater(Texture2D into, Action onWritten)
+    {
+        if ((into.Width, into.Height) != (Width, Height))
+            throw new ArgumentException(
+                $"\"{into.Name}\" is {into.Width} x {into.Height}, not the {Width} x {Height} of \"{Name}\".",
+                nameof(into)
+            );
+        ReadbackQueue.Add(this, into, onWritten);
+    }
 
     internal override GpuTexture OnDevice(IGraphicsDevice device) => ColorOn(device) ?? DepthOn(device)!;
 

@@ -16,11 +16,7 @@ public static class Wait
     public static object EndOfFrame { get; } = new();
 
     /// <summary>Waits on game time, and at least until the next frame.</summary>
-    public static IWaitable Seconds(float seconds)
-    {
-        double due = Time.PreciseNow + seconds;
-        return Until(() => Time.PreciseNow >= due);
-    }
+    public static IWaitable Seconds(float seconds) => new Delay().Restart(seconds);
 
     public static IWaitable RealSeconds(float seconds)
     {
@@ -33,5 +29,20 @@ public static class Wait
     private sealed class Condition(Func<bool> holds) : IWaitable
     {
         public bool IsDone => holds();
+    }
+}
+
+/// <summary>A wait on game time that can be set again: a routine that waits often keeps one instead of making each wait.</summary>
+public sealed class Delay : IWaitable
+{
+    private double _due = double.NegativeInfinity;
+
+    public bool IsDone => Time.PreciseNow >= _due;
+
+    /// <summary>Waits again, from now.</summary>
+    public Delay Restart(float seconds)
+    {
+        _due = Time.PreciseNow + seconds;
+        return this;
     }
 }

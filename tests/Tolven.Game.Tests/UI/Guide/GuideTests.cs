@@ -172,7 +172,9 @@ public sealed class GuideTests : WidgetTest
         int shown = Finger.arrowRoot.Children.ToArray().Count(arrow => arrow.GetComponent<Image>()!.Enabled);
         Assert.Equal(4, shown);
         int made = Finger.arrowRoot.ChildCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         StepSeconds(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(made, Finger.arrowRoot.ChildCount);
 
         _guide.PlayDragAnimation(_button.RectTransform, Vector2.Zero, new Vector2(0, 90), false, 1, 1.5f);

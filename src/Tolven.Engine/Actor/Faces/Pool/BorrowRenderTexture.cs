@@ -19,16 +19,37 @@ internal interface ITarnActorMakeFaceBorrowTex
     void ReturnBorrowedRenderTexture(BorrowRenderTexture borrow_rt);
 }
 
-/// <summary>Where pictures can be read back from the device, each face gets a plain texture of its own.</summary>
+/// <summary>
+/// Where pictures can be read back from the device, each face gets a plain texture of its own. A few that come back
+/// are kept for the next faces of their size, which paint over every pixel: a face painted anew makes no new picture.
+/// </summary>
 internal sealed class TarnActorMakeFaceBorrowTexture2D : ITarnActorMakeFaceBorrowTex
 {
+    private const int SparesKept = 2;
+
+    private readonly List<BorrowRenderTexture> _spares = [];
+
     public BorrowRenderTexture GetBorrowRenderTexture(bool high_quality)
     {
+        _spares.RemoveAll(spare => !spare.RT.IsAlive);
+        int kept = _spares.FindIndex(spare => spare.IsHigh == high_quality);
+        if (kept >= 0)
+        {
+            BorrowRenderTexture spare = _spares[kept];
+            _spares.RemoveAt(kept);
+            return spare;
+        }
         int size = TarnActorMakeFaceDataPool.GetTextureSize(high_quality);
         return new BorrowRenderTexture(new Texture2D(size, size), high_quality);
     }
 
-    public void ReturnBorrowedRenderTexture(BorrowRenderTexture borrow_rt) => borrow_rt.Release();
+    public void ReturnBorrowedRenderTexture(BorrowRenderTexture borrow_rt)
+    {
+        if (borrow_rt.RT.IsAlive && _spares.Count(spare => spare.IsHigh == borrow_rt.IsHigh) < SparesKept)
+            _spares.Add(borrow_rt);
+        else
+            borrow_rt.Release();
+    }
 }
 
 /// <summary>Elsewhere faces stay in render textures. Large ones are made as needed; small ones run out.</summary>

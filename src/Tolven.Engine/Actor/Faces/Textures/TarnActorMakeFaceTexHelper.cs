@@ -136,14 +136,15 @@ internal sealed class TarnActorMakeFaceTexHelper
             return;
         }
 
-        canvas.ReadLater(pixels =>
-        {
-            if (!KelRoot.IsRunning)
-                return;
-            pixels.CopyTo(plain.Pixels);
-            plain.Apply();
-            onDelivered();
-        });
+        // Straight into the face's own pixels: a 512 x 512 face would otherwise leave a megabyte behind each time.
+        canvas.ReadLater(
+            plain,
+            () =>
+            {
+                if (KelRoot.IsRunning)
+                    onDelivered();
+            }
+        );
     }
 
     private static void Draw(Texture? picture, RenderTexture canvas, Material material)

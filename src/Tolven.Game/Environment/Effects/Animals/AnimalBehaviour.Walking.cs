@@ -139,9 +139,13 @@ public sealed partial class AnimalBehaviour
     private bool FindPath(Vector3 from, Vector3 to)
     {
         if (KelRoot.IsRunning)
-            KelRoot.Scene.GetFlagPath(from, to, out movePath, PathAreaFlag);
+            KelRoot.Scene.GetFlagPathInto(from, to, movePath, PathAreaFlag);
         else
-            movePath = [from, to];
+        {
+            movePath.Clear();
+            movePath.Add(from);
+            movePath.Add(to);
+        }
         return MoveNextPath();
     }
 
