@@ -14,6 +14,16 @@ internal struct SharedTable<T>
     private static readonly (T[] Table, int Count)[] Recent = new (T[], int)[8];
     private static int _nextRecent;
 
+    static SharedTable() =>
+        StaticState.OnReset(() =>
+        {
+            lock (Recent)
+            {
+                Array.Clear(Recent);
+                _nextRecent = 0;
+            }
+        });
+
     private T[] _table;
     private bool _shared;
 
