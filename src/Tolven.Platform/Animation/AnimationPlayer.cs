@@ -22,12 +22,19 @@ public abstract class AnimationPlayer : Behaviour
 {
     private static readonly RunningList<AnimationPlayer> Running = new();
 
+    // A figure is a chain of objects and arrays about this long, so the walk starts to fetch it this many places ahead.
+    private const int Lookahead = 5;
+    private const int TypicalSize = 192;
+
     public AnimationCulling Culling;
     public AnimationTiming Timing;
 
     private readonly List<Renderer> _renderers = [];
     private int? _rendererTree;
-    private readonly List<SkinnedMeshRenderer> _skins = [];
+    private readonly List<SkinnedMeshRenderer> _found = [];
+
+    // The skins below, in an array, which a walk a few figures behind can reach in one link less than in a list.
+    private SkinnedMeshRenderer[] _skins = [];
     private int? _skinTree;
     private Rig? _rig;
     private bool _posedSinceEnabled;
@@ -38,7 +45,11 @@ public abstract class AnimationPlayer : Behaviour
     public void Evaluate(float delta = 0) => Step(delta, pose: true);
 
     internal static void UpdateAll() =>
-        Running.ForEach(static player => player.StepIf(player.Timing != AnimationTiming.PhysicsStep));
+        Running.ForEach(
+            static player => player.StepIf(player.Timing != AnimationTiming.PhysicsStep),
+            static (player, ahead) => player.Prefetch(ahead),
+            Lookahead
+        );
 
     internal static void PhysicsStepAll() =>
         Running.ForEach(static player => player.StepIf(player.Timing == AnimationTiming.PhysicsStep));
@@ -64,7 +75,10 @@ public abstract class AnimationPlayer : Behaviour
     {
         if (_skinTree != SceneObject.TreeVersion)
         {
-            SceneObject.GetComponentsInChildren(_skins);
+            SceneObject.GetComponentsInChildren(_found);
+            if (_skins.Length != _found.Count)
+                _skins = new SkinnedMeshRenderer[_found.Count];
+            _found.CopyTo(_skins);
             _skinTree = SceneObject.TreeVersion;
 
             // Now, while the figure is changing anyway: a level of detail first seen as it walks must not allocate.
@@ -78,6 +92,35 @@ public abstract class AnimationPlayer : Behaviour
         {
             if (skin.IsAlive && skin.IsVisible)
                 skin.KeepPose(Rig);
+        }
+    }
+
+    /// <summary>
+    /// Starts fetching what posing will read, for a walk that is <paramref name="ahead"/> players behind. A figure is a
+    /// chain of objects and arrays: the farther ahead, the nearer the start of the chain that is asked for, so that each
+    /// link is in the cache by the time that the one after it is.
+    /// </summary>
+    private protected virtual void Prefetch(int ahead)
+    {
+        switch (ahead)
+        {
+            case 5:
+                CpuCache.Prefetch(this, TypicalSize);
+                break;
+            case 4:
+                CpuCache.Prefetch(_rig, TypicalSize);
+                CpuCache.Prefetch(_skins, CpuCache.CacheLine);
+                break;
+            case 3:
+                _rig?.Prefetch(2);
+                foreach (SkinnedMeshRenderer skin in _skins)
+                    Renderer.PrefetchObject(skin);
+                break;
+            case 2:
+                _rig?.Prefetch(1);
+                foreach (SkinnedMeshRenderer skin in _skins)
+                    skin.PrefetchForKeepingPose();
+                break;
         }
     }
 

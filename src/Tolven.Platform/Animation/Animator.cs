@@ -141,6 +141,21 @@ public sealed partial class Animator : AnimationPlayer
         KeepSkinPoses();
     }
 
+    private protected override void Prefetch(int ahead)
+    {
+        base.Prefetch(ahead);
+        if (ahead == 4)
+        {
+            CpuCache.Prefetch(_layers, CpuCache.CacheLine);
+            CpuCache.Prefetch(_values, CpuCache.CacheLine);
+        }
+        else if (ahead < 4)
+        {
+            foreach (LayerPlayer layer in _layers)
+                layer.Prefetch(ahead);
+        }
+    }
+
     private void FollowController()
     {
         StateMachine? machine = Controller.OrNull()?.Machine;

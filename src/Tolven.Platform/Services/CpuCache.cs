@@ -11,6 +11,9 @@ internal static class CpuCache
 {
     public const int CacheLine = 64;
 
+    /// <summary>Where an array's items begin, after its type and length.</summary>
+    public const int ArrayStart = 2 * sizeof(long);
+
     /// <summary>The first <paramref name="bytes"/> of the object, from its type's pointer on. Null is allowed.</summary>
     public static unsafe void Prefetch(object? target, int bytes)
     {

@@ -12,6 +12,9 @@ internal sealed class CrossFader<T>
 
     public int Count => _entries.Count;
 
+    /// <summary>Starts fetching this, at 2, and at 1 the list of what is playing.</summary>
+    public void Prefetch(int depth) => CpuCache.Prefetch(depth == 2 ? this : _entries, CpuCache.CacheLine);
+
     public void Start(T item, float seconds)
     {
         if (!(seconds > 0))

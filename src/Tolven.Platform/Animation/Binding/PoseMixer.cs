@@ -81,22 +81,26 @@ internal sealed class PoseMixer : IDisposable
             // the way, and a joint whose children are all joints too can leave them to their own writes.
             Span<TransformPose> poses = _rig.Poses;
             ReadOnlySpan<Joint> joints = _rig.Joints;
+            ReadOnlySpan<Transform> nodes = _rig.Nodes;
+            ReadOnlySpan<Transform?> parents = _rig.Parents;
             for (int i = 0; i < joints.Length; i++)
             {
                 if (joints[i].KeepsPoseInRig)
-                    Pose(joints[i], ref poses[i], poses, blends);
+                    Pose(joints[i], nodes, parents, i, ref poses[i], poses, blends);
                 else
-                    Write(joints[i], slots, blends);
+                    Write(joints[i], nodes[i], slots, blends);
             }
             foreach (int other in _rig.Others)
                 slots[other].Write(blends[other].Value);
         }
 
         // Skinning will want the bones' world poses, which cost far less now, while the bones are in the cache.
-        foreach (ref readonly Joint joint in _rig.Joints)
+        ReadOnlySpan<Joint> settled = _rig.Joints;
+        ReadOnlySpan<Transform> bones = _rig.Nodes;
+        for (int i = 0; i < settled.Length; i++)
         {
-            if (!joint.KeepsPoseInRig)
-                _ = joint.Node.Stamp;
+            if (!settled[i].KeepsPoseInRig)
+                _ = bones[i].Stamp;
         }
     }
 
@@ -108,6 +112,9 @@ internal sealed class PoseMixer : IDisposable
 
     private static void Pose(
         in Joint joint,
+        ReadOnlySpan<Transform> nodes,
+        ReadOnlySpan<Transform?> parents,
+        int index,
         ref TransformPose pose,
         Span<TransformPose> poses,
         ReadOnlySpan<Blend> blends
@@ -122,7 +129,7 @@ internal sealed class PoseMixer : IDisposable
             ref readonly TransformPose parent = ref poses[joint.ParentPose];
             pose.Set(position, rotation, scale, parent.LocalToWorld, parent.Rotation);
         }
-        else if ((joint.Parent ?? joint.Node.Parent) is { } parent)
+        else if ((parents[index] ?? nodes[index].Parent) is { } parent)
             pose.Set(position, rotation, scale, parent.LocalToWorld, parent.Rotation);
         else
             pose.Set(position, rotation, scale, Matrix4.Identity, Quaternion.Identity);
@@ -130,14 +137,13 @@ internal sealed class PoseMixer : IDisposable
         // What hangs from a bone, such as a weapon, follows it.
         if (!joint.ChildrenAreJoints)
         {
-            foreach (Transform child in joint.Node.Children)
+            foreach (Transform child in nodes[index].Children)
                 child.Invalidate();
         }
     }
 
-    private static void Write(in Joint joint, ReadOnlySpan<RigSlot> slots, ReadOnlySpan<Blend> blends)
+    private static void Write(in Joint joint, Transform node, ReadOnlySpan<RigSlot> slots, ReadOnlySpan<Blend> blends)
     {
-        Transform node = joint.Node;
         if (!joint.IsPlain)
         {
             foreach (int slot in (ReadOnlySpan<int>)[joint.Position, joint.Rotation, joint.Scale])

@@ -7,6 +7,9 @@ internal sealed class Rig(SceneObject root)
 {
     public const int Unbound = -1;
 
+    // Of each array, only the start: once posing reads it, the processor fetches what follows by itself.
+    private const int PrefetchedBytes = 2 * CpuCache.CacheLine;
+
     private readonly Dictionary<(string Path, string Component, string Property), int> _indices = [];
     private static readonly HashSet<(string Clip, string Model)> Reported = [];
 
@@ -17,13 +20,18 @@ internal sealed class Rig(SceneObject root)
     private int _nextRecent;
     private readonly List<RigSlot> _slots = [];
     private readonly List<string> _paths = [];
-    private readonly List<Joint> _joints = [];
+
+    // The joints as the figures of one build have them alike, and beside them each figure's own transforms.
+    private SharedTable<Joint> _joints = new();
+    private Transform[] _nodes = [];
+    private Transform?[] _parents = [];
+    private int _jointCount;
     private readonly Dictionary<Transform, int> _jointOf = [];
     private readonly List<int> _others = [];
 
-    // What a pose starts from, slot by slot, apart from the slots themselves: in a crowd, fewer bytes to fetch a frame.
-    private Vector4[] _rests = [];
-    private bool[] _rotations = [];
+    // What a pose starts from, slot by slot, apart from the slots themselves: in a crowd, one table for all figures.
+    private SharedTable<Vector4> _rests = new();
+    private SharedTable<bool> _rotations = new();
     private int? _jointsTree;
 
     // The joints' poses side by side, parents first, so that posing the figure reads and writes one run of memory.
@@ -39,9 +47,18 @@ internal sealed class Rig(SceneObject root)
         {
             if (_jointsTree != root.TreeVersion)
                 Settle();
-            return CollectionsMarshal.AsSpan(_joints);
+            return _joints.Table.AsSpan(0, _jointCount);
         }
     }
+
+    /// <summary>The transform of each joint, by the joints' indices.</summary>
+    public ReadOnlySpan<Transform> Nodes => _nodes.AsSpan(0, Joints.Length);
+
+    /// <summary>
+    /// Each joint's parent, kept here so that posing need not read the node; null for the rig's own object, whose
+    /// parent may change without the rig hearing of it.
+    /// </summary>
+    public ReadOnlySpan<Transform?> Parents => _parents.AsSpan(0, Joints.Length);
 
     /// <summary>
     /// The joints' poses, by the joints' indices, for a caller that sets every joint's pose each time, parents first.
@@ -60,10 +77,10 @@ internal sealed class Rig(SceneObject root)
     }
 
     /// <summary>The value of each slot when it was found.</summary>
-    public ReadOnlySpan<Vector4> Rests => _rests.AsSpan(0, _slots.Count);
+    public ReadOnlySpan<Vector4> Rests => _rests.Table.AsSpan(0, _slots.Count);
 
     /// <summary>Whether each slot is a rotation, which blends by the shorter way round.</summary>
-    public ReadOnlySpan<bool> Rotations => _rotations.AsSpan(0, _slots.Count);
+    public ReadOnlySpan<bool> Rotations => _rotations.Table.AsSpan(0, _slots.Count);
 
     /// <summary>The slots that are no part of a transform's pose.</summary>
     public ReadOnlySpan<int> Others => CollectionsMarshal.AsSpan(_others);
@@ -73,9 +90,31 @@ internal sealed class Rig(SceneObject root)
 
     public string PathOf(int slot) => _paths[slot];
 
+    /// <summary>
+    /// Starts fetching what posing reads of the rig, for an animator a few figures behind: 2 for the arrays that the rig
+    /// refers to, 1 for those that need the first to be found.
+    /// </summary>
+    public void Prefetch(int depth)
+    {
+        if (depth == 2)
+        {
+            CpuCache.Prefetch(_joints.Table, PrefetchedBytes);
+            CpuCache.Prefetch(_poses, PrefetchedBytes);
+            CpuCache.Prefetch(_slots, CpuCache.CacheLine);
+            CpuCache.Prefetch(_recentClips, CpuCache.CacheLine);
+        }
+        else
+        {
+            CpuCache.Prefetch(_rests.Table, PrefetchedBytes);
+            CpuCache.Prefetch(_rotations.Table, CpuCache.CacheLine);
+        }
+    }
+
     /// <summary>Where in <see cref="Poses"/> the pose of a transform is kept, or -1.</summary>
     public int PoseOf(Transform? node) =>
-        node is not null && _jointOf.TryGetValue(node, out int joint) && _joints[joint].KeepsPoseInRig ? joint : -1;
+        node is not null && _jointOf.TryGetValue(node, out int joint) && _joints.Table[joint].KeepsPoseInRig
+            ? joint
+            : -1;
 
     /// <summary>Once for each clip and model, since a crowd of one build binds the same clip to each figure.</summary>
     private void ReportDrivesNothing(AnimationClip clip)
@@ -127,6 +166,8 @@ internal sealed class Rig(SceneObject root)
         }
         Array.Clear(_recentClips);
         int[] slots = Array.ConvertAll(clip.Tracks, track => SlotOf(clip, track));
+        _rests.Share(_slots.Count);
+        _rotations.Share(_slots.Count);
         if (slots.Length > 0 && Array.TrueForAll(slots, slot => slot == Unbound))
             ReportDrivesNothing(clip);
 
@@ -151,12 +192,8 @@ internal sealed class Rig(SceneObject root)
             return Unbound;
 
         index = _slots.Count;
-        if (index == _rests.Length)
-        {
-            Array.Resize(ref _rests, Math.Max(16, 2 * index));
-            Array.Resize(ref _rotations, _rests.Length);
-        }
-        (_rests[index], _rotations[index]) = (slot.Rest, slot.Bone is not null);
+        _rests.Own(index, index + 1)[index] = slot.Rest;
+        _rotations.Own(index, index + 1)[index] = slot.Bone is not null;
         _slots.Add(slot);
         _paths.Add(track.Path);
         Join(slot, index);
@@ -173,97 +210,109 @@ internal sealed class Rig(SceneObject root)
 
         if (!_jointOf.TryGetValue(node, out int joint))
         {
-            _jointOf[node] = joint = _joints.Count;
-            _joints.Add(new Joint(node));
+            _jointOf[node] = joint = _jointCount;
+            _joints.Own(_jointCount, _jointCount + 1)[_jointCount] = new()
+            {
+                IsPlain = node.GetType() == typeof(Transform),
+            };
+            if (_jointCount == _nodes.Length)
+            {
+                Array.Resize(ref _nodes, Math.Max(16, 2 * _jointCount));
+                Array.Resize(ref _parents, _nodes.Length);
+            }
+            _nodes[_jointCount++] = node;
             _posesGathered = false;
         }
-        slot.Join(ref CollectionsMarshal.AsSpan(_joints)[joint], index);
+        slot.Join(ref _joints.Own(_jointCount, _jointCount)[joint], index);
         _jointsTree = null;
     }
 
     /// <summary>Puts the joints in order, parents first, and notes which have children that are no joints.</summary>
     private void Settle()
     {
-        Span<Joint> joints = CollectionsMarshal.AsSpan(_joints);
-        foreach (ref Joint joint in joints)
+        Span<Joint> joints = _joints.Own(_jointCount, _jointCount)[.._jointCount];
+        Span<Transform> nodes = _nodes.AsSpan(0, _jointCount);
+        for (int i = 0; i < joints.Length; i++)
         {
+            ref Joint joint = ref joints[i];
             joint.ChildrenAreJoints = true;
-            foreach (Transform child in joint.Node.Children)
+            foreach (Transform child in nodes[i].Children)
                 joint.ChildrenAreJoints &= _jointOf.ContainsKey(child);
             joint.Depth = 0;
-            for (
-                Transform? above = joint.Node.Parent;
-                above is not null && above != root.Transform;
-                above = above.Parent
-            )
+            for (Transform? above = nodes[i].Parent; above is not null && above != root.Transform; above = above.Parent)
                 joint.Depth++;
         }
 
         // By insertion, which keeps the order of equals and allocates nothing: the tree seldom changes.
         for (int i = 1; i < joints.Length; i++)
         {
-            Joint moving = joints[i];
+            (Joint moving, Transform movingNode) = (joints[i], nodes[i]);
             int place = i;
             for (; place > 0 && joints[place - 1].Depth > moving.Depth; place--)
-                joints[place] = joints[place - 1];
+                (joints[place], nodes[place]) = (joints[place - 1], nodes[place - 1]);
             if (place == i)
                 continue;
-            joints[place] = moving;
+            (joints[place], nodes[place]) = (moving, movingNode);
             _posesGathered = false;
         }
         for (int i = 0; i < joints.Length; i++)
-            _jointOf[joints[i].Node] = i;
-        foreach (ref Joint joint in joints)
-            (joint.Parent, joint.ParentPose) = (
-                joint.Node == root.Transform ? null : joint.Node.Parent,
-                ParentPoseOf(joint)
+            _jointOf[nodes[i]] = i;
+        for (int i = 0; i < joints.Length; i++)
+            (_parents[i], joints[i].ParentPose) = (
+                nodes[i] == root.Transform ? null : nodes[i].Parent,
+                ParentPoseOf(nodes[i])
             );
         _jointsTree = root.TreeVersion;
         PosesVersion++;
+        _joints.Share(_jointCount);
     }
 
-    private int ParentPoseOf(in Joint joint) =>
-        joint.Node.Parent is { } parent && _jointOf.TryGetValue(parent, out int index) && _joints[index].KeepsPoseInRig
+    private int ParentPoseOf(Transform node) =>
+        node.Parent is { } parent && _jointOf.TryGetValue(parent, out int index) && _joints.Table[index].KeepsPoseInRig
             ? index
             : -1;
 
     private void GatherPoses()
     {
-        Span<Joint> joints = CollectionsMarshal.AsSpan(_joints);
+        Span<Joint> joints = _joints.Own(_jointCount, _jointCount)[.._jointCount];
+        ReadOnlySpan<Transform> nodes = _nodes.AsSpan(0, _jointCount);
         TransformPose[] previous = _poses;
 
         // A pose that is already in place stays; if any has to move, they all move to a new array, since moving within
         // one would overwrite another's.
         bool inPlace = joints.Length == previous.Length;
         for (int i = 0; i < joints.Length && inPlace; i++)
-            inPlace = !joints[i].KeepsPoseInRig || joints[i].Node.KeepsPoseIn(previous, i);
+            inPlace = !joints[i].KeepsPoseInRig || nodes[i].KeepsPoseIn(previous, i);
         TransformPose[] poses = inPlace ? previous : new TransformPose[joints.Length];
         for (int i = 0; i < joints.Length; i++)
         {
             ref Joint joint = ref joints[i];
-            Transform node = joint.Node;
+            Transform node = nodes[i];
             joint.KeepsPoseInRig =
                 joint.IsPlain && (node.KeepsPoseIn(null) || (joint.KeepsPoseInRig && node.KeepsPoseIn(previous)));
             if (joint.KeepsPoseInRig && !node.KeepsPoseIn(poses, i))
                 node.KeepPoseIn(poses, i);
         }
         _poses = poses;
-        foreach (ref Joint joint in joints)
-            joint.ParentPose = ParentPoseOf(joint);
+        for (int i = 0; i < joints.Length; i++)
+            joints[i].ParentPose = ParentPoseOf(nodes[i]);
         _posesGathered = true;
         PosesVersion++;
+        _joints.Share(_jointCount);
     }
 
     /// <summary>Gives each joint its pose back to keep, as the rig is let go, so that another can gather them.</summary>
     public void ReleasePoses()
     {
-        foreach (ref Joint joint in CollectionsMarshal.AsSpan(_joints))
+        Span<Joint> joints = _joints.Own(_jointCount, _jointCount)[.._jointCount];
+        for (int i = 0; i < joints.Length; i++)
         {
-            if (joint.KeepsPoseInRig)
-                joint.Node.KeepOwnPose();
-            joint.KeepsPoseInRig = false;
+            if (joints[i].KeepsPoseInRig)
+                _nodes[i].KeepOwnPose();
+            joints[i].KeepsPoseInRig = false;
         }
         _posesGathered = false;
         PosesVersion++;
+        _joints.Share(_jointCount);
     }
 }

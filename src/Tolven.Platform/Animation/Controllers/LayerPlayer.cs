@@ -16,6 +16,15 @@ internal sealed class LayerPlayer(Animator animator, AnimatorLayer layer, Parame
         _visits.Count == 0 ? AnimatorStateInfo.None : Describe(_visits.Entries[IsInTransition ? ^2 : ^1].Item);
     public AnimatorStateInfo Next => IsInTransition ? Describe(_visits.Entries[^1].Item) : AnimatorStateInfo.None;
 
+    /// <summary>Starts fetching what a walk some figures behind will read: 3 for this, 2 and 1 for the fade behind it.</summary>
+    public void Prefetch(int depth)
+    {
+        if (depth == 3)
+            CpuCache.Prefetch(this, CpuCache.CacheLine);
+        else
+            _visits.Prefetch(depth);
+    }
+
     public void Reset()
     {
         if (layer.States is [var first, ..])

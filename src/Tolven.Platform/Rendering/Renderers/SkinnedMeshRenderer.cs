@@ -11,9 +11,6 @@ public sealed class SkinnedMeshRenderer : Renderer
     // Room for limbs to swing beyond the modelled pose, as a fraction of the mesh's longest side.
     private const float PoseMargin = 0.3f;
 
-    // Where an array's items begin, after its type and length.
-    private const int ArrayStart = 2 * sizeof(long);
-
     // Shared, because posing again for each draw costs less than fetching a kept pose from memory.
     private static readonly Vector4[] Rows = new Vector4[3 * MaxBones];
 
@@ -162,9 +159,19 @@ public sealed class SkinnedMeshRenderer : Renderer
     {
         // Sized by the mesh, which the crowd shares: asking the arrays their lengths would wait for them.
         int bones = BoneCount;
-        CpuCache.Prefetch(_kept, ArrayStart + 3 * bones * Unsafe.SizeOf<Vector4>());
-        CpuCache.Prefetch(Bones, ArrayStart + bones * IntPtr.Size);
-        CpuCache.Prefetch(_watched, ArrayStart + bones * IntPtr.Size);
+        CpuCache.Prefetch(_kept, CpuCache.ArrayStart + 3 * bones * Unsafe.SizeOf<Vector4>());
+        CpuCache.Prefetch(Bones, CpuCache.ArrayStart + bones * IntPtr.Size);
+        CpuCache.Prefetch(_watched, CpuCache.ArrayStart + bones * IntPtr.Size);
+    }
+
+    /// <summary>Starts fetching what keeping a pose reads and writes, for an animator a few figures behind.</summary>
+    internal void PrefetchForKeepingPose()
+    {
+        // Of each array only the start: once they are read in order, the processor fetches what follows by itself.
+        CpuCache.Prefetch(_kept, 2 * CpuCache.CacheLine);
+        CpuCache.Prefetch(Bones, CpuCache.CacheLine);
+        CpuCache.Prefetch(_watched, CpuCache.CacheLine);
+        CpuCache.Prefetch(_posesOfBones, CpuCache.CacheLine);
     }
 
     private protected override void PrefetchLinks(int depth)
@@ -173,7 +180,7 @@ public sealed class SkinnedMeshRenderer : Renderer
 
         // Culling reads the bone that the bounds follow from the kept pose, while that is current.
         if (depth == 1)
-            CpuCache.Prefetch(_keptIsCurrent ? _kept : Bones, ArrayStart + 3 * Unsafe.SizeOf<Vector4>());
+            CpuCache.Prefetch(_keptIsCurrent ? _kept : Bones, CpuCache.ArrayStart + 3 * Unsafe.SizeOf<Vector4>());
         else if (!_keptIsCurrent)
             (RootBone ?? (Bones is [var first, ..] ? first : null))?.Prefetch();
     }
