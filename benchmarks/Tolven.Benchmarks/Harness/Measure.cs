@@ -35,6 +35,30 @@ internal static class Measure
         return ratios[Samples / 2];
     }
 
+    /// <summary>
+    /// The median time of one call of each piece of work, from samples taken in turns, so that a change of load meanwhile
+    /// slows them alike; each median is its own, so a collection that falls in one sample moves none of the others.
+    /// </summary>
+    public static double[] InTurns(params Action[] works)
+    {
+        foreach (Action work in works)
+            RunFor(WarmUp, work);
+        double[][] samples = [.. works.Select(_ => new double[Samples])];
+        for (int i = 0; i < Samples; i++)
+        {
+            for (int w = 0; w < works.Length; w++)
+                samples[w][i] = RunFor(SampleLength, works[w]);
+        }
+        return
+        [
+            .. samples.Select(times =>
+            {
+                Array.Sort(times);
+                return times[Samples / 2];
+            }),
+        ];
+    }
+
     /// <summary>The managed bytes that one call allocates on this thread, on average.</summary>
     public static double Bytes(Action work, int calls = 100)
     {

@@ -57,17 +57,20 @@ internal sealed class SkillSuite : ISuite
 
         KelActorEntity caster = NewActor(Vector3.Zero);
         EngineStage.RunUntil(() => caster.LoadComplete);
-        double parsing = Measure.Milliseconds(() => TypedJson.Fill(new KelEntityAct(ActName), Strike));
-        // A stopped action leaves its entity at the next tick, whose own cost is taken off again.
-        double tick = Measure.Milliseconds(Stage.Frame);
-        double playing =
-            Measure.Milliseconds(() =>
-            {
+        // A stopped action leaves its entity at the next tick, so a batch of plays is timed with that tick, and the
+        // tick's own cost, timed in the same turns, is taken off again.
+        const int Plays = 10;
+        Action parse = () => TypedJson.Fill(new KelEntityAct(ActName), Strike);
+        Action plays = () =>
+        {
+            for (int i = 0; i < Plays; i++)
                 caster.PlayAct(ActName)!.Stop();
-                Stage.Frame();
-            }) - tick;
+            Stage.Frame();
+        };
+        double[] medians = Measure.InTurns(parse, plays, Stage.Frame);
+        double playing = (medians[1] - medians[2]) / Plays;
         report.Note("play of a cached action", playing, "ms");
-        report.AtLeast("cached play against parsing the file", parsing / playing, 20, "x");
+        report.AtLeast("cached play against parsing the file", medians[0] / playing, 20, "x");
         KelRoot.Scene.DelEntity(caster);
     }
 

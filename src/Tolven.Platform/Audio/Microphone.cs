@@ -50,6 +50,9 @@ public static class Microphone
 
     internal static void Update()
     {
+        // Most frames record nothing, and should not pay for clearing the block.
+        if (_clip is null)
+            return;
         Span<float> block = stackalloc float[512];
         while (
             _clip is not null
