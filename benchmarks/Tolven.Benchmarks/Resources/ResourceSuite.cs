@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Security.Cryptography;
+using System.Text;
 using KelEngine;
 using KelEngine.Implement;
 using Tolven.SampleServer;
@@ -10,6 +12,9 @@ internal sealed class ResourceSuite : ISuite
     private const int FileCount = 8;
     private const int FileSize = 32 << 20;
     private const double FrameMilliseconds = 1000.0 / 30;
+
+    // What this run publishes is signed with a key made for the run, as a real server's updates are signed.
+    private readonly ECDsa _signing = ECDsa.Create(ECCurve.NamedCurves.nistP256);
 
     private string _root = "";
     private bool _ready;
@@ -172,12 +177,19 @@ internal sealed class ResourceSuite : ISuite
             AtomicFile.Write($"{_root}/server/Res/{md5}.bundle", bytes);
             map.Add(new($"{i}.bundle", $"{md5}.bundle", FileSize, md5));
         }
-        AtomicFile.Write($"{_root}/server/Res/map.txt", map.ToString([]));
-        AtomicFile.Write(
-            $"{_root}/server/NewVersion.txt",
+        Publish("Res/map.txt", map.ToString([]));
+        Publish(
+            "NewVersion.txt",
             """{ "ApkVersion": "", "DLLVersion": "", "PatchInfo": "", "PatchType": "0", "BundleMap": "map.txt" }"""
         );
         return [.. map.BundleMap.Values.Select(item => item.FinalName)];
+    }
+
+    private void Publish(string path, string text)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(text);
+        AtomicFile.Write($"{_root}/server/{path}", bytes);
+        AtomicFile.Write($"{_root}/server/{path}{UpdateSignature.Extension}", UpdateSignature.Sign(_signing, bytes));
     }
 
     private double DownloadPlainly(string server, string[] files)
@@ -200,6 +212,7 @@ internal sealed class ResourceSuite : ISuite
         KelCore.Reset();
         Folders.Use($"{_root}/{data}", $"{_root}/package");
         (KelUpdateConfig.UpdateUrl, CoreDelegate.DynamicResource, _ready) = (server, server is not null, false);
+        KelUpdateConfig.UpdateKey = _signing.ExportSubjectPublicKeyInfoPem();
         CoreDelegate.OnUpdateResource = (_, _, _, _) => KelCore.SetFlagToUpdateMgr((int)EUpdateFlag.Continue_Download);
         return KelCore.Start(() => _ready = true);
     }
