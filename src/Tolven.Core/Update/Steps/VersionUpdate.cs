@@ -53,9 +53,7 @@ internal sealed class VersionUpdate(UpdateMgr manager) : IWebUpdate
         }
 
         CoreDelegate.CallUpdateLog(ELogType.VersionEnd, answered.Url);
-        SafeFile.Try(() =>
-            UpdateUtils.SaveFile(Encoding.ASCII.GetBytes(answered.Text), UpdateMgr.CachePath(UpdateDef.VersionName))
-        );
+        SavesBehind.Save(Encoding.ASCII.GetBytes(answered.Text), UpdateMgr.CachePath(UpdateDef.VersionName));
         _state = UpdateState.Done;
     }
 
