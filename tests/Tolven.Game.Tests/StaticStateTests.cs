@@ -88,8 +88,7 @@ public sealed class StaticStateTests
         ["Tolven.Platform.CameraRenderer.<ViewNumber>k__BackingField"] = Numbering,
         ["KelEngine.Entity.mDebugCount"] = Numbering,
         ["KelEngine.Implement.KelBaseComponent._lastId"] = Numbering,
-        ["KelEngine.Implement.KelBaseComponent._liveCount"] =
-            "counts live objects; it falls as the collector frees them",
+        ["KelEngine.Implement.KelBaseComponent.Live"] = "counts live objects; it falls as the collector frees them",
         ["Tolven.Platform.ShaderId.Indices"] = ShaderIds,
         ["Tolven.Platform.ShaderId.Names"] = ShaderIds,
         ["Tolven.Platform.Codec.Known"] = TypeTable,

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using CsCheck;
 
@@ -220,6 +221,38 @@ public sealed class RuntimeTests : PlatformTest
             [false, true, null],
             new[] { "FALSE", "no", "" }.Select(text => JsonUtil.ConvertData(text, typeof(bool)))
         );
+    }
+
+    [Fact]
+    public void A_component_let_go_is_counted_down_and_what_it_held_goes_at_the_same_collection()
+    {
+        GC.Collect();
+        int before = KelBaseComponent.DebugCount;
+        List<Probe> kept = [.. Enumerable.Range(0, 600).Select(i => new Probe($"{i}", _heard))];
+        Assert.Equal(before + 600, KelBaseComponent.DebugCount);
+
+        WeakReference held = LetGoOfOneHolding(new byte[1000]);
+        GC.Collect();
+        // A component the collector must hand to a finalizer first would keep what it holds for one more collection.
+        Assert.False(held.IsAlive);
+        Assert.Equal(before + 600, KelBaseComponent.DebugCount);
+
+        GC.KeepAlive(kept);
+        kept.Clear();
+        GC.Collect();
+        Assert.Equal(before, KelBaseComponent.DebugCount);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference LetGoOfOneHolding(byte[] bytes)
+    {
+        _ = new Holder(bytes);
+        return new WeakReference(bytes, trackResurrection: true);
+    }
+
+    private sealed class Holder(byte[] bytes) : KelBaseComponent
+    {
+        public byte[] Bytes { get; } = bytes;
     }
 
     private int Heard(string what, int answer)

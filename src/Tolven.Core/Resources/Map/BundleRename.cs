@@ -36,6 +36,7 @@ public sealed class BundleRename : ResComponent
 
     private void Register(KelBundleMap map)
     {
+        ResourceMgr.BundleList.MakeRoomFor(map.Bundles?.Count ?? 0);
         foreach (KelBundleInfo info in map.Bundles ?? [])
         {
             KelBundle bundle = ResourceMgr.BundleList.RegisterBundleIdx(info.Name, info.Size);

@@ -9,6 +9,13 @@ public sealed class ResBundleList : ResComponent
     public KelBundle RegisterBundleIdx(string name, int size) =>
         GetBundle(name) ?? (_bundles[name] = new KelBundle(name, size));
 
+    /// <summary>
+    /// Makes room for this many more bundles at once. Grown step by step, a large map's table would pass through arrays
+    /// big enough to be kept with the long-lived objects, and while they wait to be collected they hold every record
+    /// of the map through each quick collection.
+    /// </summary>
+    internal void MakeRoomFor(int more) => _bundles.EnsureCapacity(_bundles.Count + more);
+
     public void UnRegisterByBundleName(string name) => _bundles.Remove(name);
 
     public KelBundle? GetBundle(string name) => _bundles.GetValueOrDefault(name);

@@ -4,17 +4,15 @@ namespace KelEngine.Implement;
 public class KelBaseComponent
 {
     private static long _lastId;
-    private static int _liveCount;
+    private static readonly LiveObjects Live = new();
 
     private bool _enabled = true;
 
-    public KelBaseComponent() => Interlocked.Increment(ref _liveCount);
-
-    ~KelBaseComponent() => Interlocked.Decrement(ref _liveCount);
+    public KelBaseComponent() => Live.Add(this);
 
     /// <summary>How many components the collector has not yet taken; for hunting leaks.</summary>
     [HiddenFromScripts]
-    public static int DebugCount => _liveCount;
+    public static int DebugCount => Live.Count;
 
     [JsonField(JsonFieldTypes.UnEditable)]
     public object? Owner { get; set; }
