@@ -36,15 +36,19 @@ public sealed class BundleRename : ResComponent
 
     private void Register(KelBundleMap map)
     {
-        ResourceMgr.BundleList.MakeRoomFor(map.Bundles?.Count ?? 0);
-        foreach (KelBundleInfo info in map.Bundles ?? [])
+        // Walked by index: a map lists thousands of bundles, and an enumerator for each list would be made anew.
+        IReadOnlyList<KelBundleInfo> bundles = map.Bundles ?? [];
+        ResourceMgr.BundleList.MakeRoomFor(bundles.Count);
+        for (int i = 0; i < bundles.Count; i++)
         {
+            KelBundleInfo info = bundles[i];
             KelBundle bundle = ResourceMgr.BundleList.RegisterBundleIdx(info.Name, info.Size);
             bundle.Files.EnsureCapacity(info.Assets.Count);
-            foreach (string asset in info.Assets)
-                ResourceMgr.RegisterBundleAsset(asset, bundle);
-            bundle.FirstAsset = info.Assets.FirstOrDefault();
-            bundle.DependsOn.UnionWith(info.Dependencies);
+            for (int a = 0; a < info.Assets.Count; a++)
+                ResourceMgr.RegisterBundleAsset(info.Assets[a], bundle);
+            bundle.FirstAsset = info.Assets.Count > 0 ? info.Assets[0] : null;
+            for (int d = 0; d < info.Dependencies.Count; d++)
+                bundle.DependsOn.Add(info.Dependencies[d]);
         }
     }
 }

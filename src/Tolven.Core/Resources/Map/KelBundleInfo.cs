@@ -6,8 +6,8 @@ namespace KelEngine.Implement;
 public sealed record KelBundleInfo(
     string Name,
     int Size,
-    IReadOnlyCollection<string> Assets,
-    IReadOnlyCollection<string> Dependencies
+    IReadOnlyList<string> Assets,
+    IReadOnlyList<string> Dependencies
 )
 {
     internal static string Encode(IReadOnlyCollection<KelBundleInfo> bundles)
@@ -25,7 +25,7 @@ public sealed record KelBundleInfo(
         return Convert.ToBase64String(block.ToArray());
     }
 
-    internal static List<KelBundleInfo> Decode(ReadOnlySpan<char> base64)
+    internal static KelBundleInfo[] Decode(ReadOnlySpan<char> base64)
     {
         // Borrowed: a block this large would cost a full collection to get rid of.
         byte[] block = ArrayPool<byte>.Shared.Rent(base64.Length);
@@ -34,14 +34,15 @@ public sealed record KelBundleInfo(
             if (!Convert.TryFromBase64Chars(base64, block, out int length))
                 throw new FormatException("It is not Base64.");
             using var reader = new BinaryReader(new MemoryStream(block, 0, length));
+            Func<string> readName = reader.ReadString;
             return ReadList(
                 reader,
                 () =>
                     new KelBundleInfo(
                         reader.ReadString(),
                         reader.ReadInt32(),
-                        ReadList(reader, reader.ReadString),
-                        ReadList(reader, reader.ReadString)
+                        ReadList(reader, readName),
+                        ReadList(reader, readName)
                     )
             );
         }
@@ -62,13 +63,15 @@ public sealed record KelBundleInfo(
             writer.Write(name);
     }
 
-    private static List<T> ReadList<T>(BinaryReader reader, Func<T> read)
+    private static T[] ReadList<T>(BinaryReader reader, Func<T> read)
     {
-        // A damaged count must not reserve much.
+        // Each item takes a byte at least, so a damaged count cannot reserve more than the block holds.
         int count = reader.ReadInt32();
-        var items = new List<T>(Math.Clamp(count, 0, 4096));
+        if (count < 0 || count > reader.BaseStream.Length - reader.BaseStream.Position)
+            throw new FormatException($"It counts {count} names where there is room for fewer.");
+        var items = new T[count];
         for (int i = 0; i < count; i++)
-            items.Add(read());
+            items[i] = read();
         return items;
     }
 }
