@@ -2,8 +2,8 @@ namespace KelEngine.Implement;
 
 /// <summary>
 /// Saves files that nothing waits for away from the main thread, where flushing them to the disk would hold up a
-/// frame. The saves are made one after another, in the order they were asked for; a failure is only logged. A world
-/// reset waits for those in hand.
+/// frame. The saves are made one after another, in the order they were asked for; a failure of any kind is only
+/// logged. A world reset waits for those in hand.
 /// </summary>
 internal static class SavesBehind
 {
@@ -15,10 +15,20 @@ internal static class SavesBehind
     public static void Save(byte[] bytes, string path)
     {
         lock (Gate)
-            _last = _last.ContinueWith(
-                _ => SafeFile.Try(() => UpdateUtils.SaveFile(bytes, path)),
-                TaskScheduler.Default
-            );
+            _last = _last.ContinueWith(_ => SaveNow(bytes, path), TaskScheduler.Default);
+    }
+
+    private static void SaveNow(byte[] bytes, string path)
+    {
+        try
+        {
+            SafeFile.Try(() => UpdateUtils.SaveFile(bytes, path));
+        }
+        catch (Exception error)
+        {
+            // Nothing waits for the save to hear of it, so it is told here.
+            Log.Exception(error);
+        }
     }
 
     /// <summary>Waits for every save asked for so far.</summary>
