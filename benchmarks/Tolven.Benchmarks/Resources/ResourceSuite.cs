@@ -141,9 +141,6 @@ internal sealed class ResourceSuite : ISuite
         double plain = DownloadPlainly(server.Address, files);
 
         World.Reset(new SystemClock());
-        // The client draws its boot screen before it asks for the update, so the first frame of the process, which
-        // pays once for readying the renderer, is not one of the update's.
-        FrameLoop.Step();
         KelCore core = StartCore("update", server.Address);
         double longestFrame = 0;
         var whole = Stopwatch.StartNew();

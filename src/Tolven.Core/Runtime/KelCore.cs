@@ -80,6 +80,7 @@ public sealed class KelCore
     {
         _resources.Shutdown();
         _tasks.OnDestroy();
+        SavesBehind.Finish();
         Logger.Shutdown();
     }
 

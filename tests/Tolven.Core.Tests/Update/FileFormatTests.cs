@@ -75,6 +75,41 @@ public sealed class FileFormatTests : PlatformTest
     }
 
     [Fact]
+    public void A_count_in_the_list_of_bundles_that_the_rest_cannot_hold_fails_the_map_and_empty_lists_read()
+    {
+        static string Line(Action<BinaryWriter> write)
+        {
+            var block = new MemoryStream();
+            using (var writer = new BinaryWriter(block))
+                write(writer);
+            return $"&BundleInfo%:{Convert.ToBase64String(block.ToArray())}\n";
+        }
+        static void Bundle(BinaryWriter writer, int assets, int dependencies)
+        {
+            writer.Write(1);
+            writer.Write("a");
+            writer.Write(7);
+            writer.Write(assets);
+            writer.Write(dependencies);
+        }
+
+        foreach (
+            string damaged in (string[])
+                [
+                    Line(writer => writer.Write(-1)),
+                    Line(writer => writer.Write(2)),
+                    Line(writer => Bundle(writer, assets: 5, dependencies: 0)),
+                    Line(writer => Bundle(writer, assets: 0, dependencies: -2)),
+                    Line(writer => Bundle(writer, assets: int.MaxValue, dependencies: 0)),
+                ]
+        )
+            Assert.Throws<InvalidDataException>(() => KelBundleMap.Parse(damaged));
+
+        KelBundleInfo empty = Assert.Single(KelBundleMap.Parse(Line(writer => Bundle(writer, 0, 0))).Bundles!);
+        Assert.Equal(("a", 7, 0, 0), (empty.Name, empty.Size, empty.Assets.Count, empty.Dependencies.Count));
+    }
+
+    [Fact]
     public void An_asset_named_twice_stays_with_its_first_bundle_and_names_alike_by_hash_stay_apart()
     {
         // "Aa" and "BB" fold to the same 32-bit value under the common multiply-by-31 string hash.

@@ -35,15 +35,17 @@ public sealed record KelBundleInfo(
                 throw new FormatException("It is not Base64.");
             using var reader = new BinaryReader(new MemoryStream(block, 0, length));
             Func<string> readName = reader.ReadString;
+            // A bundle is its name, its size and two counts; a name is its length at least.
             return ReadList(
                 reader,
                 () =>
                     new KelBundleInfo(
                         reader.ReadString(),
                         reader.ReadInt32(),
-                        ReadList(reader, readName),
-                        ReadList(reader, readName)
-                    )
+                        ReadList(reader, readName, leastBytes: 1),
+                        ReadList(reader, readName, leastBytes: 1)
+                    ),
+                leastBytes: 13
             );
         }
         catch (Exception error) when (error is FormatException or IOException)
@@ -63,15 +65,23 @@ public sealed record KelBundleInfo(
             writer.Write(name);
     }
 
-    private static T[] ReadList<T>(BinaryReader reader, Func<T> read)
+    private static T[] ReadList<T>(BinaryReader reader, Func<T> read, int leastBytes)
     {
-        // Each item takes a byte at least, so a damaged count cannot reserve more than the block holds.
+        // Each item takes some bytes at least, so most damaged counts are found before anything is read.
         int count = reader.ReadInt32();
-        if (count < 0 || count > reader.BaseStream.Length - reader.BaseStream.Position)
-            throw new FormatException($"It counts {count} names where there is room for fewer.");
-        var items = new T[count];
+        if (count < 0 || count > (reader.BaseStream.Length - reader.BaseStream.Position) / leastBytes)
+            throw new FormatException($"It counts {count} items where there is room for fewer.");
+        if (count == 0)
+            return [];
+
+        // One that passes must still not reserve much before the reading runs out.
+        var items = new T[Math.Min(count, 4096)];
         for (int i = 0; i < count; i++)
+        {
+            if (i == items.Length)
+                Array.Resize(ref items, (int)Math.Min(count, 2L * items.Length));
             items[i] = read();
+        }
         return items;
     }
 }

@@ -10,11 +10,16 @@ public sealed class ResBundleList : ResComponent
         GetBundle(name) ?? (_bundles[name] = new KelBundle(name, size));
 
     /// <summary>
-    /// Makes room for this many more bundles at once. Grown step by step, a large map's table would pass through arrays
-    /// big enough to be kept with the long-lived objects, and while they wait to be collected they hold every record
-    /// of the map through each quick collection.
+    /// Makes room at once for the first map's bundles. Grown step by step, a large map's table would pass through
+    /// arrays big enough to be kept with the long-lived objects, and while they wait to be collected they hold every
+    /// record of the map through each quick collection. A later map mostly names bundles already here, so the table
+    /// grows as it needs to.
     /// </summary>
-    internal void MakeRoomFor(int more) => _bundles.EnsureCapacity(_bundles.Count + more);
+    internal void MakeRoomFor(int bundles)
+    {
+        if (_bundles.Count == 0)
+            _bundles.EnsureCapacity(bundles);
+    }
 
     public void UnRegisterByBundleName(string name) => _bundles.Remove(name);
 
