@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
@@ -17,19 +16,6 @@ namespace Tolven.Benchmarks;
 /// </summary>
 internal sealed class FuzzSuite : ISuite
 {
-    private const int Inputs = 100_000;
-    private const double SlowestAllowedMs = 1000;
-
-    private static readonly Type[] Refusals =
-    [
-        typeof(InvalidDataException),
-        typeof(JsonException),
-        typeof(ContentException),
-        typeof(IOException),
-        typeof(SharpCompress.Common.ArchiveException),
-        typeof(System.Security.Cryptography.CryptographicException),
-    ];
-
     public string Name => "endurance";
 
     public void Run(Report report)
@@ -37,21 +23,21 @@ internal sealed class FuzzSuite : ISuite
         string sandbox = Directory.CreateTempSubdirectory("tolven-fuzz-").FullName;
         try
         {
-            Fuzz(report, "frames", Frames(), ReadFrames);
+            Fuzzer.Run(report, "frames", Frames(), ReadFrames);
             FuzzMessages(report);
-            Fuzz(
+            Fuzzer.Run(
                 report,
                 "bundles",
                 PackedBundle(Path.Combine(sandbox, "pack")),
                 bytes => Bundle.FromBytes(bytes, ContentPacker.DefaultOffset)?.Unload(true)
             );
-            Fuzz(
+            Fuzzer.Run(
                 report,
                 "bundle maps",
                 Encoding.UTF8.GetBytes(BundleMap),
                 bytes => KelBundleMap.TryParse(Encoding.UTF8.GetString(bytes))
             );
-            Fuzz(
+            Fuzzer.Run(
                 report,
                 "version files",
                 Encoding.UTF8.GetBytes(VersionText),
@@ -64,74 +50,6 @@ internal sealed class FuzzSuite : ISuite
         {
             Directory.Delete(sandbox, recursive: true);
         }
-    }
-
-    /// <summary>Every mutation of the seed goes to the reader; the row counts faults, and notes the slowest input.</summary>
-    private static void Fuzz(Report report, string kind, byte[] seed, Action<byte[]> read)
-    {
-        var random = new Random(kind.Length * 7919);
-        int faults = 0;
-        string? firstFault = null;
-        double slowest = 0;
-        var watch = new Stopwatch();
-        for (int i = 0; i < Inputs; i++)
-        {
-            byte[] input = Mutate(seed, random);
-            watch.Restart();
-            try
-            {
-                read(input);
-            }
-            catch (Exception error) when (!IsRefusal(error))
-            {
-                faults++;
-                firstFault ??= error.ToString();
-            }
-            catch (Exception) { }
-            slowest = Math.Max(slowest, watch.Elapsed.TotalMilliseconds);
-        }
-        if (firstFault is not null)
-            Console.WriteLine($"  the first fault of the {kind}: {firstFault}");
-        report.AtMost($"{Inputs:N0} mutated {kind}: faults", faults, 0, "");
-        report.AtMost($"  the slowest", slowest, SlowestAllowedMs, "ms");
-    }
-
-    // The archive library's own failures mean a damaged archive, which the updater deletes and fetches again.
-    private static bool IsRefusal(Exception error) =>
-        Refusals.Any(kind => kind.IsInstanceOfType(error))
-        || error.StackTrace?.TrimStart().StartsWith("at SharpCompress.", StringComparison.Ordinal) == true
-        || error.InnerException is { } inner && IsRefusal(inner);
-
-    private static byte[] Mutate(byte[] seed, Random random)
-    {
-        List<byte> bytes = [.. seed];
-        for (int edits = random.Next(1, 5); edits > 0 && bytes.Count > 0; edits--)
-        {
-            int at = random.Next(bytes.Count);
-            switch (random.Next(6))
-            {
-                case 0:
-                    bytes[at] ^= (byte)(1 << random.Next(8));
-                    break;
-                case 1:
-                    bytes[at] = (byte)random.Next(256);
-                    break;
-                case 2:
-                    bytes.RemoveRange(at, bytes.Count - at);
-                    break;
-                case 3:
-                    bytes.RemoveRange(at, Math.Min(random.Next(1, 16), bytes.Count - at));
-                    break;
-                case 4:
-                    bytes.InsertRange(at, Enumerable.Range(0, random.Next(1, 16)).Select(_ => (byte)random.Next(256)));
-                    break;
-                default:
-                    int length = Math.Min(random.Next(1, 64), bytes.Count - at);
-                    bytes.InsertRange(random.Next(bytes.Count), bytes.GetRange(at, length));
-                    break;
-            }
-        }
-        return [.. bytes];
     }
 
     private static byte[] Frames()
@@ -173,7 +91,7 @@ internal sealed class FuzzSuite : ISuite
         string hex = (string)
             lua.DoString("return (seed:gsub('.', function(c) return ('%02x'):format(c:byte()) end))")[0]!;
         byte[] seed = Convert.FromHexString(hex);
-        Fuzz(report, "messages", seed, bytes => decode.CallWith(bytes));
+        Fuzzer.Run(report, "messages", seed, bytes => decode.CallWith(bytes));
     }
 
     private static byte[] PackedBundle(string folder)
@@ -218,7 +136,7 @@ internal sealed class FuzzSuite : ISuite
             Archives.Write(type, [.. paths.Select(path => Path.Combine(files, path))], archive);
             string target = Path.Combine(folder, "out", type.ToString());
             string[] beside = Directory.GetFileSystemEntries(folder);
-            Fuzz(
+            Fuzzer.Run(
                 report,
                 $"{type} archives",
                 File.ReadAllBytes(archive),
@@ -258,7 +176,7 @@ internal sealed class FuzzSuite : ISuite
                 { "$type": "KelEngine.Implement.KelActEvent", "TriggerTime": 0.4, "TriggerEventName": "Hit", "TriggerEventParam": "1" },
                 { "$type": "KelEngine.Implement.KelActTurnDegree", "TriggerTime": 0, "EndTime": 0.3 } ] }
             """;
-        Fuzz(
+        Fuzzer.Run(
             report,
             "skill-action files",
             Encoding.UTF8.GetBytes(act),
