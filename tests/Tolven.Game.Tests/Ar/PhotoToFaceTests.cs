@@ -51,9 +51,11 @@ public sealed class PhotoToFaceTests : IsolatedTest
     }
 
     [Theory]
-    [InlineData("missing.png", "Could not find", true)]
+    [InlineData("missing.png", "is missing", true)]
     [InlineData("words.png", "no PNG or JPEG", false)]
     [InlineData("tiny.png", "too small", false)]
+    [InlineData("wide.jpg", "claims 20000 x 20000 pixels, too large", false)]
+    [InlineData("vast.png", "more than a picture file may be", true)]
     public void A_photo_that_cannot_be_read_answers_nothing_and_a_missing_one_at_once(
         string name,
         string logged,
@@ -63,6 +65,13 @@ public sealed class PhotoToFaceTests : IsolatedTest
         Start(withModel: true);
         File.WriteAllText(FaceDetectorInterface.GetImagePathFromPictureName("words.png"), "no picture");
         Photo("tiny.png", Palette(1, 1, 1), side: 16);
+        // A frame header of 20,000 x 20,000 pixels and a scan of nothing.
+        File.WriteAllBytes(
+            FaceDetectorInterface.GetImagePathFromPictureName("wide.jpg"),
+            [0xFF, 0xD8, 0xFF, 0xC0, 0, 11, 8, 0x4E, 0x20, 0x4E, 0x20, 1, 1, 0x11, 0, 0xFF, 0xDA, 0, 2, 0xFF, 0xD9]
+        );
+        using (var vast = File.Create(FaceDetectorInterface.GetImagePathFromPictureName("vast.png")))
+            vast.SetLength(Texture2D.MaxFileBytes + 1);
         string? answer = "none yet";
         OnMainThread(() => FaceDetectorInterface.GetMakeFaceDataFromImage(0, name, text => answer = text));
         Assert.Equal(atOnce, answer is null);
@@ -217,10 +226,10 @@ public sealed class PhotoToFaceTests : IsolatedTest
 
         OnMainThread(() => TensorflowInterface.Instance.Test_Inference(photo + ".gone.png", label));
         ExpectError("获取捏脸数据失败");
-        ExpectError("Could not find");
+        ExpectError("is missing");
         OnMainThread(() => TensorflowInterface.Test_GetImageData(photo + ".gone.png"));
         ExpectError("根据图片路径获取 input data 失败");
-        ExpectError("Could not find");
+        ExpectError("is missing");
     }
 
     private void Start(bool withModel, string model = Model)

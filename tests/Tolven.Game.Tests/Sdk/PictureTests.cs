@@ -103,6 +103,29 @@ public sealed class PictureTests : BoundLuaTest
     }
 
     [Fact]
+    public void A_cut_picture_from_the_web_or_the_album_is_refused_with_its_reason_and_the_frame_goes_on()
+    {
+        byte[] cut = [0xFF, 0xD8, 0xFF, 0xE0, 0xFF, 0xFF];
+        bool called = false;
+        WWWQueue.GetInstance().Load("cut", "file://" + Files.Write("cut.jpg", cut), (_, _) => called = true, false);
+        StepUntil(() => Warned("cut.jpg is cut short"));
+        Assert.False(called);
+
+        Assert.Equal(default, MediaHelper.GetImageInfo(Files.Write("cut.png", cut)));
+        Assert.True(Warned("cut.png is cut short"));
+        Files.Write("data/42/cut.png", cut);
+        Pictures.Uid = "42";
+        Pictures.SaveFileToPhone("cut");
+        Run(
+            "camera = CameraAndroid.GetInstance() camera:Init(function() end, function() end) camera:GetPicture(false, 32)"
+        );
+        Step();
+        Assert.True(Warned("album/cut.png is cut short"));
+
+        bool Warned(string text) => Logged.Any(entry => entry.Text.Contains(text, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Only_five_downloads_run_and_a_stalled_one_gives_up_its_place()
     {
         using var silent = new Peer();

@@ -132,6 +132,49 @@ public sealed class RenderAssetTests : PlatformTest
         Assert.Equal(16, texture.Width);
     }
 
+    [Fact(Timeout = 60_000)]
+    public async Task A_cut_or_damaged_picture_ends_its_decoding_and_is_refused_with_the_reason()
+    {
+        await Task.Run(
+            () =>
+            {
+                var texture = new Texture2D(16, 16);
+                byte[] jpeg = texture.EncodeJpeg(),
+                    png = Picture;
+                byte[] huge = Picture;
+                huge[18] = huge[22] = 0x4E;
+                huge[19] = huge[23] = 0x20;
+                string refusal;
+                Assert.All(
+                    new (byte[] File, string Reason)[]
+                    {
+                        ([0xFF, 0xD8, 0xFF, 0xE0, 0xFF, 0xFF], "cut short"),
+                        ([0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10], "cut short"),
+                        (jpeg[..(jpeg.AsSpan().IndexOf([(byte)0xFF, (byte)0xDA]) + 3)], "cut short"),
+                        (png[..^20], "cut short"),
+                        ([.. "GIF89a"u8], "no PNG or JPEG"),
+                        (huge, "claims 20000 x 20000 pixels, too large"),
+                    },
+                    bad =>
+                    {
+                        Assert.False(texture.TryDecode(bad.File, out refusal));
+                        Assert.Contains(bad.Reason, refusal);
+                    }
+                );
+                Assert.Null(Texture2D.PictureSize(huge, out refusal));
+                Assert.Contains("too large", refusal);
+
+                // Every cut of a good file ends, whether the decoder makes something of it or not.
+                foreach (byte[] file in new[] { jpeg, png })
+                    for (int length = 0; length < file.Length; length++)
+                        texture.TryDecode(file[..length], out _);
+                Assert.True(texture.TryDecode(jpeg, out refusal) && refusal == "");
+                Assert.Equal((16, 16), Texture2D.PictureSize(jpeg, out _));
+            },
+            TestContext.Current.CancellationToken
+        );
+    }
+
     [Fact]
     public void An_ambient_probe_is_as_bright_as_a_light_towards_it_and_dark_away_from_it()
     {

@@ -34,7 +34,7 @@ public sealed class LoadModelFromFileRequest(string fileName) : IRequest
     }
 }
 
-/// <summary>Runs the model on an input, or on a photo that it first turns into one.</summary>
+/// <summary>Runs the model on an input, or on a photo file that it first reads and turns into one.</summary>
 public sealed class InferenceRequest : IRequest
 {
     public const int output_data_length = NativeApi.OutputCount;
@@ -42,24 +42,18 @@ public sealed class InferenceRequest : IRequest
     public int subType;
     public float[]? inputData;
     public Action<float[]?>? callback;
-    private readonly byte[]? _photo;
-    private readonly string _photoName = "";
+    private readonly string? _photoPath;
 
     public InferenceRequest(int subType, float[] inputData, Action<float[]?>? callback) =>
         (this.subType, this.inputData, this.callback) = (subType, inputData, callback);
 
-    public InferenceRequest(int subType, byte[] photo, string photoName, Action<float[]?>? callback)
-    {
-        this.subType = subType;
-        _photo = photo;
-        _photoName = photoName;
-        this.callback = callback;
-    }
+    public InferenceRequest(int subType, string photoPath, Action<float[]?>? callback) =>
+        (this.subType, _photoPath, this.callback) = (subType, photoPath, callback);
 
     /// <summary>A picture that cannot be read, or a failing model, answers nothing rather than the zeros it may have left.</summary>
     public IResponse? DoRequest()
     {
-        inputData ??= _photo is null ? null : TensorflowInterface.GetInputDataFromPhoto(_photo, _photoName);
+        inputData ??= _photoPath is null ? null : TensorflowInterface.GetInputDataFromImage(_photoPath);
         if (inputData is null)
             return new InferenceResponse(callback, null);
         var output = new float[output_data_length];

@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace KelGame.AR;
 
 /// <summary>
-/// Turns a photo of a face into the face model's 189 numbers. The main thread only reads the photo's file; decoding,
-/// sampling and the model run on one worker thread of its own, fed through a list of requests, and their answers come
-/// back through a second list that the main thread empties each frame.
+/// Turns a photo of a face into the face model's 189 numbers. The main thread only looks at the photo's file size;
+/// reading, decoding, sampling and the model run on one worker thread of its own, fed through a list of requests, and
+/// their answers come back through a second list that the main thread empties each frame.
 /// </summary>
 public sealed partial class TensorflowInterface : Behaviour
 {
@@ -103,12 +103,12 @@ public sealed partial class TensorflowInterface : Behaviour
     }
 
     /// <summary>
-    /// The photo's model output, or null when the photo or the model failed. Only the file is read here: decoding and
-    /// sampling the picture run on the worker, before the model.
+    /// The photo's model output, or null when the photo or the model failed. A missing or too large a file is answered
+    /// at once; reading, decoding and sampling the picture run on the worker, before the model.
     /// </summary>
     public void GetMakeFaceDataFromImage(int subType, string imagePath, Action<float[]?>? callback)
     {
-        if (ReadPhoto(imagePath) is not { } photo)
+        if (!IsReadablePhoto(imagePath))
         {
             callback?.Invoke(null);
             return;
@@ -116,15 +116,20 @@ public sealed partial class TensorflowInterface : Behaviour
         PreloadModel(queued =>
         {
             if (queued)
-                AddRequest(new InferenceRequest(subType, photo, imagePath, callback));
+                AddRequest(new InferenceRequest(subType, imagePath, callback));
             else
                 callback?.Invoke(null);
         });
     }
 
-    /// <summary>The model's input for a photo file; null, and an error logged, when it cannot be read.</summary>
-    public static float[]? GetInputDataFromImage(string imagePath) =>
-        ReadPhoto(imagePath) is { } photo ? GetInputDataFromPhoto(photo, imagePath) : null;
+    /// <summary>The model's input for a photo file; null, and an error logged, when it cannot be read. Safe on any thread.</summary>
+    public static float[]? GetInputDataFromImage(string imagePath)
+    {
+        if (Texture2D.ReadFile(imagePath, out string refusal) is { } photo)
+            return GetInputDataFromPhoto(photo, imagePath);
+        Log.Error($"The photo {imagePath} {refusal}.");
+        return null;
+    }
 
     /// <summary>
     /// The model's input: 256 columns of 256 bilinear samples each, left to right and each from the top, as red, green
@@ -133,31 +138,41 @@ public sealed partial class TensorflowInterface : Behaviour
     /// </summary>
     public static float[]? GetInputDataFromPhoto(byte[] photo, string name)
     {
-        if (Texture2D.DecodePixels(photo) is not (int width, int height, Color32[] pixels))
+        string refusal;
+        if (Texture2D.PictureSize(photo, out refusal) is (int width, int height))
         {
-            Log.Error($"The photo {name} is no PNG or JPEG picture.");
-            return null;
+            if (Math.Min(width, height) < SmallestPhoto || Math.Max(width, height) > LargestPhoto)
+            {
+                Log.Error($"The photo {name} is {width} x {height}: too small or too large to read a face.");
+                return null;
+            }
+            if (Texture2D.DecodePixels(photo, out refusal) is (_, _, Color32[] pixels))
+                return Sample(width, height, pixels);
         }
-        if (Math.Min(width, height) < SmallestPhoto || Math.Max(width, height) > LargestPhoto)
-        {
-            Log.Error($"The photo {name} is {width} x {height}: too small or too large to read a face.");
-            return null;
-        }
-        return Sample(width, height, pixels);
+        Log.Error($"The photo {name} {refusal}.");
+        return null;
     }
 
-    private static byte[]? ReadPhoto(string imagePath)
+    /// <summary>Whether the file is there and small enough to read, from its entry alone; logs why not.</summary>
+    private static bool IsReadablePhoto(string imagePath)
     {
         try
         {
-            return File.ReadAllBytes(imagePath);
+            var file = new FileInfo(imagePath);
+            if (file.Exists && file.Length <= Texture2D.MaxFileBytes)
+                return true;
+            Log.Error(
+                file.Exists
+                    ? $"The photo {imagePath} is {file.Length:N0} bytes, more than a picture file may be ({Texture2D.MaxFileBytes:N0})."
+                    : $"The photo {imagePath} is missing."
+            );
         }
         catch (Exception error)
             when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error(error.Message);
-            return null;
+            Log.Error($"The photo {imagePath} cannot be read: {error.Message}");
         }
+        return false;
     }
 
     public void AddRequest(IRequest request)

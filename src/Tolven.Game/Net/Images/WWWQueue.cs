@@ -117,9 +117,9 @@ public sealed class WWWQueue
             return first.Use();
 
         var texture = new Texture2D { Name = request.Key };
-        if (texture.TryDecode(request.Web.Bytes))
+        if (texture.TryDecode(request.Web.Bytes, out string refusal))
             return request.NoCache ? texture : (_cache[request.Key] = new TexNode(request.Key, texture)).Use();
-        Log.Warning($"{request.Web.Url} is no picture.");
+        Log.Warning($"{request.Web.Url} {refusal}.");
         texture.Destroy();
         return null;
     }

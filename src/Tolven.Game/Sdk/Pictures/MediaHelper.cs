@@ -12,11 +12,12 @@ public static class MediaHelper
 
     public static MediaInfo GetImageInfo(string imagePath)
     {
-        byte[] file = File.Exists(imagePath) ? File.ReadAllBytes(imagePath) : [];
         var picture = new Texture2D();
-        MediaInfo info = picture.TryDecode(file)
-            ? new MediaInfo(picture.Height, picture.Width, RotationOf(file))
-            : default;
+        MediaInfo info = default;
+        if (Texture2D.ReadFile(imagePath, out string refusal) is { } file && picture.TryDecode(file, out refusal))
+            info = new MediaInfo(picture.Height, picture.Width, RotationOf(file));
+        else
+            Log.Warning($"{imagePath} {refusal}.");
         picture.Destroy();
         return info;
     }

@@ -48,14 +48,18 @@ internal sealed partial class StandInActivity
     )
     {
         Texture2D source = shoot ? Screen.Capture() : new Texture2D();
-        if (shoot || (NewestInAlbum(".png", ".jpg") is { } file && source.TryDecode(File.ReadAllBytes(file.FullName))))
+        string refusal = "";
+        FileInfo? newest = shoot ? null : NewestInAlbum(".png", ".jpg");
+        if (shoot || (newest is not null && source.TryDecodeFile(newest.FullName, out refusal)))
         {
             AtomicFile.Write($"{folder}{name}.jpg", EncodeSquare(source, side, maxBytes));
             Messages.Post(receiver, answer, name);
         }
         else
         {
-            Messages.Post(receiver, logEntry, $"There is no picture in {MakePhotoDir()}.");
+            string why = newest is null ? $"There is no picture in {MakePhotoDir()}." : $"{newest.FullName} {refusal}.";
+            Log.Warning(why);
+            Messages.Post(receiver, logEntry, why);
         }
         source.Destroy();
     }

@@ -77,9 +77,15 @@ public sealed class Texture2D : PixelTexture
     }
 
     /// <summary>Takes its size and pixels from a PNG or JPEG file. Anything else changes nothing and gives false.</summary>
-    public bool TryDecode(byte[] file)
+    public bool TryDecode(byte[] file) => TryDecode(file, out _);
+
+    /// <summary>
+    /// As <see cref="TryDecode(byte[])"/>, with the reason for a refusal as a phrase that follows the file's name:
+    /// "is no PNG or JPEG picture", "is cut short or damaged", or a size too large to hold.
+    /// </summary>
+    public bool TryDecode(byte[] file, out string refusal)
     {
-        if (PictureCodec.Decode(file) is not { } picture)
+        if (PictureCodec.Decode(file, out refusal) is not { } picture)
             return false;
         SetSize(picture.Width, picture.Height);
         HasAlpha = true;
@@ -89,7 +95,50 @@ public sealed class Texture2D : PixelTexture
     }
 
     /// <summary>The size and pixels, rows from the bottom, of a PNG or JPEG file; null for anything else. Safe on any thread.</summary>
-    public static (int Width, int Height, Color32[] Pixels)? DecodePixels(byte[] file) => PictureCodec.Decode(file);
+    public static (int Width, int Height, Color32[] Pixels)? DecodePixels(byte[] file) =>
+        PictureCodec.Decode(file, out _);
+
+    /// <inheritdoc cref="DecodePixels(byte[])"/>
+    public static (int Width, int Height, Color32[] Pixels)? DecodePixels(byte[] file, out string refusal) =>
+        PictureCodec.Decode(file, out refusal);
+
+    /// <summary>
+    /// The size that a PNG or JPEG file claims, read from its header without decoding it; null, and the reason, for a
+    /// file that is no picture, is damaged before its pixels, or claims too large a size. Safe on any thread.
+    /// </summary>
+    public static (int Width, int Height)? PictureSize(ReadOnlySpan<byte> file, out string refusal) =>
+        PictureCodec.ReadSize(file, out refusal);
+
+    /// <summary>The largest picture file that is read at all; a larger one is refused before a byte of it is read.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
+    /// <summary>
+    /// The bytes of a picture file, or null and the reason, as a phrase that follows the file's name, when it is
+    /// missing, unreadable or larger than <see cref="MaxFileBytes"/>. Safe on any thread.
+    /// </summary>
+    public static byte[]? ReadFile(string path, out string refusal)
+    {
+        try
+        {
+            var file = new FileInfo(path);
+            refusal =
+                !file.Exists ? "is missing"
+                : file.Length > MaxFileBytes
+                    ? $"is {file.Length:N0} bytes, more than a picture file may be ({MaxFileBytes:N0})"
+                : "";
+            return refusal.Length == 0 ? File.ReadAllBytes(path) : null;
+        }
+        catch (Exception error)
+            when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            refusal = $"cannot be read: {error.Message}";
+            return null;
+        }
+    }
+
+    /// <summary>Takes its size and pixels from a picture file, as <see cref="ReadFile"/> and <see cref="TryDecode(byte[], out string)"/>.</summary>
+    public bool TryDecodeFile(string path, out string refusal) =>
+        ReadFile(path, out refusal) is { } file && TryDecode(file, out refusal);
 
     public byte[] EncodePng() => PictureCodec.EncodePng(Pixels, Width, Height, HasAlpha);
 

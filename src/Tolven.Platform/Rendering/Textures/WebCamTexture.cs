@@ -72,7 +72,12 @@ public sealed class PictureFileCamera(string path) : ICameraDevice
         if (written == default || written == _read)
             return written == default ? null : _picture;
         var picture = new Texture2D();
-        _picture = picture.TryDecode(File.ReadAllBytes(path)) ? picture : null;
+        _picture = picture.TryDecodeFile(path, out string refusal) ? picture : null;
+        if (_picture is null)
+        {
+            Log.Warning($"The camera's picture {path} {refusal}.");
+            picture.Destroy();
+        }
         _read = written;
         return _picture;
     }
