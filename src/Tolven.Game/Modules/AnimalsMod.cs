@@ -28,19 +28,21 @@ public sealed class AnimalsMod : KelModule
         return true;
     }
 
-    /// <summary>Points as "x,y,z;x,y,z;..."; an entry with fewer than three numbers is skipped, more are ignored.</summary>
-    public static void SetPathList(string animalName, string path)
+    /// <summary>
+    /// Points as "x,y,z;x,y,z;..."; an entry with fewer than three fields is skipped, further fields are ignored. A
+    /// text with a field that is no finite number is refused whole, and the animal keeps the path it had.
+    /// </summary>
+    public static void SetPathList(string animalName, string? path)
     {
         if (Animal(animalName) is not { } animal)
             return;
-        animal.pathList.Clear();
-        foreach (string entry in path.Split(';'))
+        if (ParsePath(path) is not { } points)
         {
-            string[] fields = entry.Split(',');
-            if (fields.Length >= 3)
-                animal.pathList.Add(new Vector3(Number(fields[0]), Number(fields[1]), Number(fields[2])));
+            Log.Warning($"The animal '{animalName}' keeps its path: \"{path}\" is no list of points \"x,y,z;x,y,z\"");
+            return;
         }
-        if (animal.pathList.Count < 2)
+        animal.pathList = points;
+        if (points.Count < 2)
             Log.Warning($"The animal '{animalName}' has no path to walk (\"{path}\"): it will stand and wander");
     }
 
@@ -69,6 +71,12 @@ public sealed class AnimalsMod : KelModule
     {
         if (Animal(animalName) is not { } animal)
             return;
+        if (
+            !Accepts(animalName, "speeds and standing times", moveSpeed, stressSpeed, standMinTime, standMaxTime)
+            || !Holds(animalName, "speeds", moveSpeed > 0, $"a walking speed of {moveSpeed} never arrives")
+            || !Holds(animalName, "speeds", stressSpeed >= 0, $"a flight speed of {stressSpeed} never ends")
+        )
+            return;
         (animal.moveSpeed, animal.stressSpeed) = (moveSpeed, stressSpeed);
         (animal.standMinTime, animal.standMaxTime) = (standMinTime, standMaxTime);
     }
@@ -82,7 +90,10 @@ public sealed class AnimalsMod : KelModule
         int dieActionCount
     )
     {
-        if (Animal(animalName) is not { } animal)
+        if (
+            Animal(animalName) is not { } animal
+            || !Accepts(animalName, "alarm settings", stressActionTime, alertArea, alertAngle, reviveTime)
+        )
             return;
         (animal.stressActionTime, animal.alertArea, animal.alertAngle) = (stressActionTime, alertArea, alertAngle);
         (animal.reviveTime, animal.dieActionCount) = (reviveTime, dieActionCount);
@@ -90,7 +101,7 @@ public sealed class AnimalsMod : KelModule
 
     public static void SetMoveRange(string animalName, float randRange, float backRange)
     {
-        if (Animal(animalName) is not { } animal)
+        if (Animal(animalName) is not { } animal || !Accepts(animalName, "ranges", randRange, backRange))
             return;
         (animal.randomMoveRange, animal.backBrithRange) = (randRange, backRange);
     }
@@ -118,5 +129,44 @@ public sealed class AnimalsMod : KelModule
     private static AnimalBehaviour? Animal(string animalName) =>
         mAnimalsDic.GetValueOrDefault(animalName) is { IsAlive: true } animal ? animal : null;
 
-    private static float Number(string text) => float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+    /// <summary>The points of a path text, or null when a field of an entry that counts is no finite number.</summary>
+    private static List<Vector3>? ParsePath(string? path)
+    {
+        if (path is null)
+            return null;
+        List<Vector3> points = [];
+        foreach (string entry in path.Split(';'))
+        {
+            string[] fields = entry.Split(',');
+            if (fields.Length < 3)
+                continue;
+            if (Number(fields[0]) is not { } x || Number(fields[1]) is not { } y || Number(fields[2]) is not { } z)
+                return null;
+            points.Add(new Vector3(x, y, z));
+        }
+        return points;
+    }
+
+    private static float? Number(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && float.IsFinite(value)
+            ? value
+            : null;
+
+    // A number that is not finite, or a speed that never arrives, would leave the animal stuck in its state for good.
+    private static bool Accepts(string animalName, string what, params ReadOnlySpan<float> values)
+    {
+        foreach (float value in values)
+        {
+            if (!float.IsFinite(value))
+                return Holds(animalName, what, false, $"{value} is no finite number");
+        }
+        return true;
+    }
+
+    private static bool Holds(string animalName, string what, bool sound, string reason)
+    {
+        if (!sound)
+            Log.Warning($"The animal '{animalName}' keeps its {what}: {reason}");
+        return sound;
+    }
 }

@@ -150,10 +150,5 @@ public sealed class AnimalTests : IsolatedTest
         AnimalsMod.Clean();
         AnimalsMod.SetMoveRange("rabbit", 1, 1);
         Assert.Equal(4, rabbit.randomMoveRange);
-        Assert.Throws<FormatException>(() =>
-        {
-            AnimalsMod.RegisterAnimal("rabbit");
-            AnimalsMod.SetPathList("rabbit", "1,x,3");
-        });
     }
 }

@@ -9,7 +9,7 @@ public sealed class QRCodeTests
     [InlineData("https://aldermere.example/mill?visit=1&who=山谷", 180, 8)]
     public void A_drawn_code_keeps_a_border_of_five_pixels_and_reads_back_as_its_text(string text, int size, int margin)
     {
-        Texture2D code = QRUtil.GetQRTexture(text, size, margin);
+        Texture2D code = QRUtil.GetQRTexture(text, size, margin)!;
 
         Assert.Equal(text, QRUtil.Decode(code));
         Assert.Equal(code.Width, code.Height);
@@ -43,7 +43,25 @@ public sealed class QRCodeTests
         Assert.Equal("", QRUtil.DecodeColData(noise, 64, 64));
         Assert.Equal("", QRUtil.DecodeColData(noise, 65, 64));
         Assert.Equal("", QRUtil.DecodeColData([], 0, 0));
+        Assert.Equal("", QRUtil.DecodeColData(noise, 65536, 65537));
+        Assert.Equal("", QRUtil.DecodeColData(noise, int.MaxValue, 2));
     }
+
+    [Theory]
+    [InlineData(null, 256, 1)]
+    [InlineData("", 256, 1)]
+    [InlineData("a", 0, 1)]
+    [InlineData("a", -5, 1)]
+    [InlineData("a", 100_000, 1)]
+    [InlineData("a", 256, -1)]
+    [InlineData("a", 256, int.MaxValue)]
+    [InlineData("https://aldermere.example/mill?visit=1", 12, 1)]
+    public void A_code_that_cannot_be_drawn_at_that_size_is_nothing(string? text, int size, int margin) =>
+        Assert.Null(QRUtil.GetQRTexture(text, size, margin));
+
+    [Fact]
+    public void A_text_too_long_for_any_code_is_nothing() =>
+        Assert.Null(QRUtil.GetQRTexture(new string('x', 8000), 1024, 1));
 
     [Theory]
     [InlineData(1280, 720, 256, 512, 232, 256, 256)]

@@ -12,9 +12,12 @@ internal static class QRCodes
 
     private static readonly QRCodeReader Reader = new();
 
+    /// <summary>The largest side of a code that is drawn; a larger one would cost seconds and a gigabyte.</summary>
+    public const int MaxSide = 4096;
+
     /// <summary>Empty when the picture holds no code, or is not as large as it claims.</summary>
     public static string Decode(ReadOnlySpan<Color32> pixels, int width, int height) =>
-        width <= 0 || height <= 0 || pixels.Length < width * height
+        width <= 0 || height <= 0 || pixels.Length < (long)width * height
             ? ""
             : Decode(pixels, width, new PixelRect(0, 0, width, height));
 
@@ -43,22 +46,13 @@ internal static class QRCodes
 
     /// <summary>
     /// A code of side <paramref name="size"/> with the given quiet zone, cut down to the code and a white border of
-    /// <see cref="Border"/> pixels, whatever the margin asked for.
+    /// <see cref="Border"/> pixels, whatever the margin asked for. Null, and a warning, for no text, a text too long
+    /// for a code, or a side or margin outside 1..<see cref="MaxSide"/>.
     /// </summary>
-    public static Texture2D Draw(string content, int size, int margin)
+    public static Texture2D? Draw(string? content, int size, int margin)
     {
-        BitMatrix code = new QRCodeWriter().encode(
-            content,
-            BarcodeFormat.QR_CODE,
-            size,
-            size,
-            // Text beyond Latin-1 keeps its characters only as UTF-8.
-            new Dictionary<EncodeHintType, object>
-            {
-                [EncodeHintType.MARGIN] = margin,
-                [EncodeHintType.CHARACTER_SET] = "UTF-8",
-            }
-        );
+        if (Encode(content, size, margin) is not { } code)
+            return null;
         int side = CutSide(code, size);
         int offset = (size - side) / 2;
         var texture = new Texture2D(side, side);
@@ -70,6 +64,43 @@ internal static class QRCodes
                 : new Color32(255, 255, 255, 255);
         texture.Apply();
         return texture;
+    }
+
+    private static BitMatrix? Encode(string? content, int size, int margin)
+    {
+        string refusal =
+            string.IsNullOrEmpty(content) ? "there is no text"
+            : size is < 1 or > MaxSide ? $"a side of {size} is not within 1..{MaxSide}"
+            : margin is < 0 or > MaxSide ? $"a margin of {margin} is not within 0..{MaxSide}"
+            : "";
+        if (refusal == "")
+        {
+            try
+            {
+                // The writer grows a side too small for the code up to the code's own size.
+                BitMatrix code = new QRCodeWriter().encode(
+                    content,
+                    BarcodeFormat.QR_CODE,
+                    size,
+                    size,
+                    // Text beyond Latin-1 keeps its characters only as UTF-8.
+                    new Dictionary<EncodeHintType, object>
+                    {
+                        [EncodeHintType.MARGIN] = margin,
+                        [EncodeHintType.CHARACTER_SET] = "UTF-8",
+                    }
+                );
+                if (code.Width == size && code.Height == size)
+                    return code;
+                refusal = $"the code needs {code.Width} pixels a side, more than {size}";
+            }
+            catch (WriterException error)
+            {
+                refusal = error.Message;
+            }
+        }
+        Log.Warning($"No QR code is drawn: {refusal}");
+        return null;
     }
 
     /// <summary>The code's own side, from the white rows and columns before it, and the border.</summary>

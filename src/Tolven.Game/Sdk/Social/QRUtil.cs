@@ -66,7 +66,8 @@ public sealed class QRUtil
     /// <summary>Empty when the block holds no code.</summary>
     public static string DecodeColData(Color32[] pixels, int w, int h) => QRCodes.Decode(pixels, w, h);
 
-    public static Texture2D GetQRTexture(string content, int len, int margin) => QRCodes.Draw(content, len, margin);
+    /// <summary>Null, and a warning, when no code of that text fits that side.</summary>
+    public static Texture2D? GetQRTexture(string? content, int len, int margin) => QRCodes.Draw(content, len, margin);
 
     private QRDecoder Decoder => _qrDecoder ?? throw new InvalidOperationException("The QR scanner is gone.");
 
