@@ -84,7 +84,7 @@ internal sealed class SocialSuite : ISuite
     private static void Scan(Report report)
     {
         const int Side = 256;
-        Texture2D code = QRCodes.Draw("qvtdqrcode" + Guid.NewGuid().ToString("N"), 200, 1);
+        Texture2D code = QRCodes.Draw("qvtdqrcode" + Guid.NewGuid().ToString("N"), 200, 1)!;
         var picture = new Color32[Side * Side];
         Array.Fill(picture, new Color32(255, 255, 255, 255));
         int offset = (Side - code.Width) / 2;
