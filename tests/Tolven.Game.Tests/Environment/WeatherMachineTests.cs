@@ -193,6 +193,22 @@ public sealed class WeatherMachineTests : IsolatedTest
         Assert.Contains(Logged, entry => entry.Type == LogType.Warning && entry.Text.Contains("not one of the day's"));
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_weather_whose_age_is_no_number_begins_now_with_a_warning_and_still_ends(float age)
+    {
+        (_rain.fadeTime, _rain.duration) = (0.5f, 2);
+        WeatherDynamic weather = Weather();
+        weather.OnEnterStage(1, "rain", age);
+        Step();
+        Assert.True(_machine.IsCurrentState("rain"));
+        Assert.Equal(1, _rain.startTime);
+        Assert.Contains(Logged, entry => entry.Type == LogType.Warning && entry.Text.Contains("it begins now"));
+        _machine.curTime = 4;
+        Assert.Equal(State.fadeState.endTime, _rain.curFadeState);
+    }
+
     [Fact]
     public void An_unknown_weather_is_named_in_a_warning_and_ends_the_running_one()
     {
