@@ -34,6 +34,7 @@ public sealed class ContentPacker
 
     private PackResult Pack()
     {
+        ContentChecks.WarnOfStrayOptions(_library);
         IGrouping<string, ContentFile>[] folders =
         [
             .. _library.Files.Where(IsPublished).GroupBy(file => BundleFolderOf(file)!),
@@ -106,8 +107,19 @@ public sealed class ContentPacker
         // The start bundle is opened before the version file that names the offset has been read.
         BuiltBundle built = builder.Build(name, folder, name == Builtin.BundleName ? Builtin.BundleOffset : _offset);
         WriteIfChanged(name, built.Bytes);
+        foreach (
+            ContentFile prefab in folder.Where(file => file.FileName.EndsWith(".prefab", StringComparison.Ordinal))
+        )
+        {
+            if (_library.Import(prefab).Main is SceneObject root)
+                ContentChecks.WarnOfLostBody(prefab.Path, root);
+        }
 
-        string[] inputs = [.. built.Inputs.Select(file => file.Path).Order(StringComparer.Ordinal)];
+        // An option file that nothing reads still counts, so that mending it packs the bundle again.
+        string[] inputs =
+        [
+            .. built.Inputs.Select(file => file.Path).Union(OptionFilesBelow(folder.Key)).Order(StringComparer.Ordinal),
+        ];
         return new PackedBundle(
             name,
             folder.Key,
@@ -117,6 +129,14 @@ public sealed class ContentPacker
             Fingerprint(folder, inputs)
         );
     }
+
+    private IEnumerable<string> OptionFilesBelow(string folder) =>
+        _library
+            .Files.Where(file =>
+                file.Path.StartsWith(folder + "/", StringComparison.Ordinal)
+                && file.FileName.EndsWith(ImportContext.OptionsExtension, StringComparison.OrdinalIgnoreCase)
+            )
+            .Select(file => file.Path);
 
     private string Fingerprint(IEnumerable<ContentFile> files, string[] inputs)
     {
