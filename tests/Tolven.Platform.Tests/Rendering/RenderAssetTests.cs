@@ -99,7 +99,7 @@ public sealed class RenderAssetTests : PlatformTest
     [InlineData("a.shader", "@shader A\n@vertex", "needs \"@vertex\" and \"@fragment\"")]
     [InlineData("a.mat", """{ "shader": "Nope" }""", "no shader 'Nope'")]
     [InlineData("a.mat", """{ "shader": "Tolven/Lit", "values": { "_Color": true } }""", "'_Color' must be")]
-    [InlineData("a.png", "not a picture", "not a PNG or JPEG")]
+    [InlineData("a.png", "not a picture", "is no PNG or JPEG picture")]
     public void Malformed_content_is_refused_by_name_and_reason(string name, string text, string reason)
     {
         var library = new ContentLibrary([new ContentFile(name, () => Encoding.UTF8.GetBytes(text))]);

@@ -130,8 +130,9 @@ internal sealed class GltfMaterials(ImportContext context, GltfOptions options)
                 _ => TextureWrap.Repeat,
             },
         };
-        return image is not null && texture.TryDecode(image.Content.Content.ToArray())
+        string refusal = "is missing";
+        return image is not null && texture.TryDecode(image.Content.Content.ToArray(), out refusal)
             ? texture
-            : throw new ContentException($"its picture '{texture.Name}' is not a sound PNG or JPEG");
+            : throw new ContentException($"its picture '{texture.Name}' {refusal}");
     }
 }

@@ -339,7 +339,10 @@ public sealed partial class TensorflowInterface : Behaviour
                 catch (Exception error)
                 {
                     MainThread.Post(() => Log.Exception(error));
-                    continue;
+                    // A script waits on the answer to a photo, so it comes even when the work failed.
+                    response = request is InferenceRequest inference
+                        ? new InferenceResponse(inference.callback, null)
+                        : null;
                 }
                 if (response is not null)
                 {

@@ -17,8 +17,8 @@ internal sealed class PictureImporter : AssetImporter
             Wrap = options.Wrap ?? (isSprite ? TextureWrap.Clamp : TextureWrap.Repeat),
             Anisotropy = options.Anisotropy,
         };
-        if (!picture.TryDecode(context.Bytes))
-            throw new ContentException("this is not a PNG or JPEG picture, or it is damaged");
+        if (!picture.TryDecode(context.Bytes, out string refusal))
+            throw new ContentException($"the picture {refusal}");
 
         return options.Kind switch
         {
