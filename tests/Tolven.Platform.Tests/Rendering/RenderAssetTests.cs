@@ -153,6 +153,7 @@ public sealed class RenderAssetTests : PlatformTest
                         (jpeg[..(jpeg.AsSpan().IndexOf([(byte)0xFF, (byte)0xDA]) + 3)], "cut short"),
                         (png[..^20], "cut short"),
                         ([.. "GIF89a"u8], "no PNG or JPEG"),
+                        ([0xFF, 0xD8, 0xFF, 0xC0, 0, 11, 8, 0, 0, 0, 16, 1, 1, 0x11, 0, 0xFF, 0xDA, 0, 2], "damaged"),
                         (huge, "claims 20000 x 20000 pixels, too large"),
                     },
                     bad =>

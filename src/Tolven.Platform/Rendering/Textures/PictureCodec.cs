@@ -31,6 +31,7 @@ internal static class PictureCodec
         {
             null when file is [0x89, (byte)'P', ..] or [0xFF, 0xD8, ..] => Damaged,
             null => NoPicture,
+            (<= 0, _) or (_, <= 0) => Damaged,
             (int width, int height) when !Fits(width, height) =>
                 $"claims {width} x {height} pixels, too large a picture (at most {Texture.MaxSize} on a side and {MaxPixels:N0} in all)",
             _ => "",
