@@ -152,6 +152,7 @@ public sealed class RenderAssetTests : PlatformTest
                         ([0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10], "cut short"),
                         (jpeg[..(jpeg.AsSpan().IndexOf([(byte)0xFF, (byte)0xDA]) + 3)], "cut short"),
                         (png[..^20], "cut short"),
+                        (Inflating(png, 10_000_000), "holds more pixel data than 2 x 2 pixels"),
                         ([.. "GIF89a"u8], "no PNG or JPEG"),
                         ([0xFF, 0xD8, 0xFF, 0xC0, 0, 11, 8, 0, 0, 0, 16, 1, 1, 0x11, 0, 0xFF, 0xDA, 0, 2], "damaged"),
                         (huge, "claims 20000 x 20000 pixels, too large"),
@@ -174,6 +175,25 @@ public sealed class RenderAssetTests : PlatformTest
             },
             TestContext.Current.CancellationToken
         );
+    }
+
+    /// <summary>The picture's header and end, with pixel data that inflates to that many zeros.</summary>
+    private static byte[] Inflating(byte[] png, int bytes)
+    {
+        var deflated = new MemoryStream();
+        using (
+            var zlib = new System.IO.Compression.ZLibStream(deflated, System.IO.Compression.CompressionLevel.Optimal)
+        )
+            zlib.Write(new byte[bytes]);
+        byte[] data = deflated.ToArray();
+        byte[] length =
+        [
+            (byte)(data.Length >> 24),
+            (byte)(data.Length >> 16),
+            (byte)(data.Length >> 8),
+            (byte)data.Length,
+        ];
+        return [.. png[..33], .. length, .. "IDAT"u8, .. data, 0, 0, 0, 0, .. png[^12..]];
     }
 
     [Fact]

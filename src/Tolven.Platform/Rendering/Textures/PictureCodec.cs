@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Compression;
 using System.Runtime.InteropServices;
 using StbImageSharp;
 using StbImageWriteSharp;
@@ -43,6 +44,11 @@ internal static class PictureCodec
     {
         if (ReadSize(file, out refusal) is not (int width, int height))
             return null;
+        if (file[0] == 0x89 && !InflatesWithin(file, width, height))
+        {
+            refusal = $"holds more pixel data than {width} x {height} pixels";
+            return null;
+        }
         try
         {
             // The decoder's own reads past the end of a damaged file are held at the end, where it notices them.
@@ -114,6 +120,57 @@ internal static class PictureCodec
         }
         // A claim past the largest int is as refusable as any other too large a size.
         return pixels ? ((int)Math.Min(width, int.MaxValue), (int)Math.Min(height, int.MaxValue)) : null;
+    }
+
+    /// <summary>
+    /// Whether the pixel data of a sound PNG inflates to no more than its size holds. A few kilobytes of deflate may
+    /// stand for gigabytes, which the decoder would take in whole before it looked at them.
+    /// </summary>
+    private static bool InflatesWithin(byte[] file, int width, int height)
+    {
+        const int HeaderAt = 16;
+        (byte depth, byte kind) = (file[HeaderAt + 8], file[HeaderAt + 9]);
+        int channels = kind switch
+        {
+            0 or 3 => 1,
+            4 => 2,
+            2 => 3,
+            6 => 4,
+            _ => 4,
+        };
+        // A row's filter byte and bytes; an interlaced picture's seven passes add at most two bytes a row each.
+        long rowBytes = ((long)width * channels * Math.Min((int)depth, 16) + 7) / 8 + 1;
+        long most = rowBytes * height + 14L * height + 64;
+
+        var data = new MemoryStream();
+        // The chunks were walked once already: each lies within the file up to the last.
+        for (int at = 8; at + 12 <= file.Length; )
+        {
+            long length = Word(file.AsSpan(at));
+            ReadOnlySpan<byte> type = file.AsSpan(at + 4, 4);
+            if (type.SequenceEqual("IEND"u8) || length > file.Length - at - 12)
+                break;
+            if (type.SequenceEqual("IDAT"u8))
+                data.Write(file, at + 8, (int)length);
+            at += 12 + (int)length;
+        }
+        data.Position = 0;
+        try
+        {
+            using var inflated = new ZLibStream(data, CompressionMode.Decompress);
+            Span<byte> buffer = stackalloc byte[16384];
+            long total = 0;
+            for (int read; (read = inflated.Read(buffer)) > 0; )
+            {
+                if ((total += read) > most)
+                    return false;
+            }
+        }
+        catch (InvalidDataException)
+        {
+            // A damaged stream is the decoder's to judge: it may make something of the part before the damage.
+        }
+        return true;
     }
 
     /// <summary>
