@@ -152,6 +152,8 @@ public sealed class RenderAssetTests : PlatformTest
                         ([0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10], "cut short"),
                         (jpeg[..(jpeg.AsSpan().IndexOf([(byte)0xFF, (byte)0xDA]) + 3)], "cut short"),
                         (png[..^20], "cut short"),
+                        (png[..^12], "cut short"),
+                        (jpeg[..^10], "cut short"),
                         (Inflating(png, 10_000_000), "holds more pixel data than 2 x 2 pixels"),
                         ([.. "GIF89a"u8], "no PNG or JPEG"),
                         ([0xFF, 0xD8, 0xFF, 0xC0, 0, 11, 8, 0, 0, 0, 16, 1, 1, 0x11, 0, 0xFF, 0xDA, 0, 2], "damaged"),

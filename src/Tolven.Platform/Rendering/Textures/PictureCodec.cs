@@ -96,7 +96,7 @@ internal static class PictureCodec
         && height is > 0 and <= Texture.MaxSize
         && (long)width * height <= MaxPixels;
 
-    /// <summary>Walks the chunks: the header comes first, every chunk lies within the file, and pixels follow.</summary>
+    /// <summary>Walks the chunks: the header comes first, every chunk lies within the file, pixels follow, and the end.</summary>
     private static (int, int)? PngSize(ReadOnlySpan<byte> file)
     {
         const int Signature = 8,
@@ -114,12 +114,12 @@ internal static class PictureCodec
                 return null;
             ReadOnlySpan<byte> type = rest[4..8];
             pixels |= type.SequenceEqual("IDAT"u8);
+            // A claim past the largest int is as refusable as any other too large a size.
             if (type.SequenceEqual("IEND"u8))
-                break;
+                return pixels ? ((int)Math.Min(width, int.MaxValue), (int)Math.Min(height, int.MaxValue)) : null;
             rest = rest[(Framing + (int)length)..];
         }
-        // A claim past the largest int is as refusable as any other too large a size.
-        return pixels ? ((int)Math.Min(width, int.MaxValue), (int)Math.Min(height, int.MaxValue)) : null;
+        return null;
     }
 
     /// <summary>
@@ -174,8 +174,8 @@ internal static class PictureCodec
     }
 
     /// <summary>
-    /// Walks the segments up to the first scan: each lies within the file, and a frame header before it gives the
-    /// size. Stray bytes between segments are passed over, as decoders do.
+    /// Walks the segments up to the first scan: each lies within the file, a frame header before it gives the size,
+    /// and the end of the picture follows it. Stray bytes between segments are passed over, as decoders do.
     /// </summary>
     private static (int, int)? JpegSize(ReadOnlySpan<byte> file)
     {
@@ -206,8 +206,9 @@ internal static class PictureCodec
                     BinaryPrimitives.ReadUInt16BigEndian(file[(at + 3)..])
                 );
             }
+            // The decoder would fill what is missing of a cut file with grey, and take long over a large one.
             if (marker == 0xDA)
-                return size;
+                return file[(at + length)..].IndexOf([(byte)0xFF, (byte)0xD9]) >= 0 ? size : null;
             at += length;
         }
         return null;
