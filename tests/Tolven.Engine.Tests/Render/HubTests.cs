@@ -193,6 +193,16 @@ public sealed class HubTests : EngineTest
     }
 
     [Fact]
+    public void A_buffer_is_destroyed_at_once_and_a_missing_or_gone_one_is_let_be()
+    {
+        var buffer = new RenderTexture(8, 8, 0);
+        PostEffectRender.DestroyRT(buffer);
+        Assert.False(buffer.IsAlive);
+        PostEffectRender.DestroyRT(buffer);
+        PostEffectRender.DestroyRT(null);
+    }
+
+    [Fact]
     public void The_suns_flare_is_square_on_the_screen() =>
         Assert.Equal(new Vector2(0.1125f, 0.2f), Assert.Single(_hub.GetComponent<LensFlareCS>()!.m_spotsList).SpotSize);
 
