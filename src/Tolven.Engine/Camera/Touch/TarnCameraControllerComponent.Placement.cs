@@ -10,9 +10,12 @@ public sealed partial class TarnCameraControllerComponent
     private const int CloseUpBoneWeights = 4;
 
     // A wall that holds the camera nearer than this raises it, so that it looks down over the target's head rather
-    // than into its face; at the least distance it looks down this steeply. The lift eases in and out at this rate.
+    // than into its face; at the least distance it looks down this steeply. A wall at the very back of the head, as a
+    // rider backed against a house has, raises it further, until it looks almost straight down from above the head.
+    // The lift eases in and out at this rate.
     private const float WallLiftFrom = 4;
     private const float WallLiftPitch = 60;
+    private const float OverheadPitch = 89;
     private const float WallLiftPerSecond = 90;
 
     private readonly RaycastHit[] hitBuffer = new RaycastHit[10];
@@ -44,7 +47,7 @@ public sealed partial class TarnCameraControllerComponent
         get
         {
             float own = Scalar.DeltaAngle(0, XAngle);
-            return own >= WallLiftPitch ? own : Math.Min(own + mWallLift, WallLiftPitch);
+            return own >= OverheadPitch ? own : Math.Min(own + mWallLift, OverheadPitch);
         }
     }
     private Vector3 Eye => mTargetPos + Vector3.Up * TargetHeight;
@@ -145,7 +148,10 @@ public sealed partial class TarnCameraControllerComponent
             && Math.Abs(wall.Normal.Y) < 0.5f
                 ? wall.Distance - WallClearance
                 : float.PositiveInfinity;
-        float wanted = Scalar.InverseLerp(WallLiftFrom, MinDistance, room) * Math.Max(0, WallLiftPitch - own);
+        float wanted =
+            Scalar.InverseLerp(WallLiftFrom, MinDistance, room) * Math.Max(0, WallLiftPitch - own)
+            + Scalar.InverseLerp(MinDistance / 2, -WallClearance, room)
+                * Math.Max(0, OverheadPitch - Math.Max(own, WallLiftPitch));
         mWallLift = Scalar.MoveTowards(mWallLift, wanted, WallLiftPerSecond * Time.Delta);
     }
 
@@ -179,7 +185,8 @@ public sealed partial class TarnCameraControllerComponent
         var sight = new Ray(Eye, position - Eye);
         if (!Physics.Raycast(sight, out RaycastHit wall, Vector3.Distance(position, Eye) + WallClearance, mLayMask))
             return false;
-        position = wall.Point - sight.Direction * WallClearance;
+        // Never past the eye, which would put the camera in front of the face.
+        position = Eye + sight.Direction * Math.Max(0, wall.Distance - WallClearance);
         return true;
     }
 }
