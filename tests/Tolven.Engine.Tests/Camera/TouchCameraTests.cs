@@ -129,6 +129,29 @@ public sealed class TouchCameraTests : CameraTest
     }
 
     [Fact]
+    public void A_jump_barely_lifts_the_camera_but_a_step_up_is_followed_and_a_long_fall_at_once()
+    {
+        StepSeconds(1);
+        float rest = View.Position.Y;
+        float highest = rest;
+        for (int frame = 0; frame <= 20; frame++)
+        {
+            Hero.Position = Home with { Y = Home.Y + 1.2f * MathF.Sin(MathF.PI * frame / 20) };
+            Step();
+            highest = Math.Max(highest, View.Position.Y);
+        }
+        Assert.InRange(highest - rest, 0.05f, 0.45f);
+
+        Hero.Position = Home with { Y = Home.Y + 1 };
+        StepSeconds(4);
+        Assert.Equal(rest + 1, View.Position.Y, 0.02f);
+
+        Hero.Position = Home with { Y = Home.Y + 12 };
+        Step();
+        Assert.Equal(rest + 12, View.Position.Y, 0.02f);
+    }
+
+    [Fact]
     public void Looking_up_keeps_the_camera_above_the_ground()
     {
         View.Angle = -10;

@@ -18,6 +18,11 @@ public sealed partial class TarnCameraControllerComponent
     private const float OverheadPitch = 89;
     private const float WallLiftPerSecond = 90;
 
+    // The camera follows the target's height with a lag of about this long, so that a jump shows as a jump and is not
+    // carried along by the camera; a change of height larger than a storey, a fall or a teleport, is followed at once.
+    private const float HeightLagSeconds = 0.9f;
+    private const float HeightFollowedAtOnce = 4;
+
     private readonly RaycastHit[] hitBuffer = new RaycastHit[10];
     private float mCameraMinHeight = mDefaultCameraMinHeight;
     private bool mOpenHorizonFace = true;
@@ -26,6 +31,7 @@ public sealed partial class TarnCameraControllerComponent
     private float mTargetHorizonFaceActiveDist;
     private Vector3 lastTargetPos;
     private float mWallLift;
+    private float? _followedHeight;
 
     /// <summary>How far above the target the camera looks.</summary>
     public float TargetHeight { get; private set; } = 2;
@@ -56,7 +62,11 @@ public sealed partial class TarnCameraControllerComponent
         mLookAtType == LockAtType.TargetPos
             ? mTargetPosSign == Vector3.Zero
             : Target is not { } target
-                || (CurrentCameraState == FollowMoveState && target.Position.Equals(lastTargetPos));
+                || (
+                    CurrentCameraState == FollowMoveState
+                    && target.Position.Equals(lastTargetPos)
+                    && _followedHeight == target.Position.Y
+                );
 
     public void OpenOrCloseHorizonFace(bool open) => mOpenHorizonFace = open;
 
@@ -70,6 +80,7 @@ public sealed partial class TarnCameraControllerComponent
     {
         if (CameraTransform is not { } camera || HasNothingToDo)
             return;
+        FollowHeight();
         AdjustTargetHeight();
         UpdateCameraState();
         float distanceBefore = Distance;
@@ -82,6 +93,23 @@ public sealed partial class TarnCameraControllerComponent
         OnPosChange?.Invoke(position);
         if (CurrentCameraState == FollowMoveState && FollowedTarget is { } followed)
             lastTargetPos = followed.Position;
+    }
+
+    private void FollowHeight()
+    {
+        if (FollowedTarget is not { } target)
+        {
+            _followedHeight = null;
+            return;
+        }
+        float height = target.Position.Y;
+        if (_followedHeight is not { } followed || Math.Abs(height - followed) > HeightFollowedAtOnce)
+            _followedHeight = height;
+        else
+        {
+            float next = followed + (height - followed) * (1 - MathF.Exp(-Time.Delta / HeightLagSeconds));
+            _followedHeight = Math.Abs(height - next) < 0.001f ? height : next;
+        }
     }
 
     private void AdjustTargetHeight()
