@@ -129,7 +129,7 @@ public sealed class TouchCameraTests : CameraTest
     }
 
     [Fact]
-    public void A_jump_barely_lifts_the_camera_but_a_step_up_is_followed_and_a_long_fall_at_once()
+    public void A_jump_barely_lifts_the_camera_but_a_step_up_is_followed_and_a_long_fall_or_a_teleport_at_once()
     {
         StepSeconds(1);
         float rest = View.Position.Y;
@@ -149,6 +149,10 @@ public sealed class TouchCameraTests : CameraTest
         Hero.Position = Home with { Y = Home.Y + 12 };
         Step();
         Assert.Equal(rest + 12, View.Position.Y, 0.02f);
+
+        Hero.Position = Home with { X = Home.X - 6, Y = Home.Y + 1 };
+        Step();
+        Assert.Equal(rest + 1, View.Position.Y, 0.02f);
     }
 
     [Fact]

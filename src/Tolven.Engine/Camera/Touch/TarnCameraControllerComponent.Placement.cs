@@ -19,9 +19,11 @@ public sealed partial class TarnCameraControllerComponent
     private const float WallLiftPerSecond = 90;
 
     // The camera follows the target's height with a lag of about this long, so that a jump shows as a jump and is not
-    // carried along by the camera; a change of height larger than a storey, a fall or a teleport, is followed at once.
+    // carried along by the camera; a change of height larger than a storey, a fall, is followed at once, and so is a
+    // target that moved farther in one frame than anyone runs: it was put there.
     private const float HeightLagSeconds = 0.9f;
     private const float HeightFollowedAtOnce = 4;
+    private const float TeleportDistance = 2;
 
     private readonly RaycastHit[] hitBuffer = new RaycastHit[10];
     private float mCameraMinHeight = mDefaultCameraMinHeight;
@@ -32,6 +34,7 @@ public sealed partial class TarnCameraControllerComponent
     private Vector3 lastTargetPos;
     private float mWallLift;
     private float? _followedHeight;
+    private Vector3 _heightFollowedFrom;
 
     /// <summary>How far above the target the camera looks.</summary>
     public float TargetHeight { get; private set; } = 2;
@@ -102,8 +105,15 @@ public sealed partial class TarnCameraControllerComponent
             _followedHeight = null;
             return;
         }
-        float height = target.Position.Y;
-        if (_followedHeight is not { } followed || Math.Abs(height - followed) > HeightFollowedAtOnce)
+        (Vector3 from, Vector3 position) = (_heightFollowedFrom, target.Position);
+        _heightFollowedFrom = position;
+        float height = position.Y;
+        float moved = new Vector2(position.X - from.X, position.Z - from.Z).Length;
+        if (
+            _followedHeight is not { } followed
+            || Math.Abs(height - followed) > HeightFollowedAtOnce
+            || moved > TeleportDistance
+        )
             _followedHeight = height;
         else
         {
