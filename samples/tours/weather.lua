@@ -110,7 +110,7 @@ local function cloudColour(shot)
     return Host.Average(math.floor(at.x) - 5, math.floor(at.y) - 5, 10, 10)
 end
 local sky, lamps, clouds = {}, {}, {}
-for _, hour in ipairs { 8, 13, 18.5, 23, 2 } do
+for _, hour in ipairs { 8, 13, 18.5, 20.5, 23, 2, 4 } do
     ValleyDay.At(hour)
     look(8)
     lamps[hour] = lit()
@@ -128,6 +128,9 @@ assert(sky[13].light > 0.45, "the noon sky is bright, and no star could stand ou
 print(("the valley's mean brightness: %.2f at noon, %.2f at 23:00, %.2f at 2:00"):format(sky[13].view, sky[23].view, sky[2].view))
 assert(sky[23].view > 0.15 and sky[2].view > 0.15, "a moonlit night still shows the valley")
 assert(sky[13].view > sky[23].view + 0.2, "the night is darker than the day")
+-- Full night is short: half past eight in the evening and four in the morning are still blue twilight.
+print(("twilight: %.2f at 20:30, %.2f at 4:00"):format(sky[20.5].view, sky[4].view))
+assert(sky[20.5].view > sky[23].view + 0.02 and sky[4].view > sky[2].view + 0.02, "the twilight is lighter than the night")
 assert(lamps[8] == 0 and lamps[13] == 0, "the lanterns are out by day")
 assert(lamps[18.5] > 0.3 and lamps[18.5] < 0.8, ("half an hour after 18:00 the lanterns are half up, not %.2f"):format(lamps[18.5]))
 assert(lamps[23] > 0.99 and lamps[2] > 0.99, "the lanterns shine full at night")
