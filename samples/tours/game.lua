@@ -117,14 +117,29 @@ view.Y, view.Angle = yaw, pitch
 Host.WaitSeconds(1)
 
 -- Space jumps, and the hero lands on the ground again.
+Host.WaitSeconds(2)
 local ground, highest = hero.Position.y, hero.Position.y
+local eyeFrom = camera.Transform.Position.y
+local eyeHighest = eyeFrom
 Host.Press("Space")
 for _ = 1, 30 do
     Host.Wait()
     highest = math.max(highest, hero.Position.y)
+    eyeHighest = math.max(eyeHighest, camera.Transform.Position.y)
 end
 Host.WaitSeconds(0.5)
 assert(highest > ground + 0.8 and math.abs(hero.Position.y - ground) < 0.3, "a jump goes up and comes down")
+assert(eyeHighest - eyeFrom < 0.5 * (highest - ground), ("the camera does not rise with the jump, so the jump shows: it rose %.2f of %.2f"):format(eyeHighest - eyeFrom, highest - ground))
+
+-- A drag upward turns the camera down to the hero's eye level at most, and never to the grass looking up.
+Host.Drag(Vector2.New(640, 200), Vector2.New(640, 700), 10)
+Host.Drag(Vector2.New(640, 200), Vector2.New(640, 700), 10)
+Host.Wait(10)
+local lowest = view.Angle > 180 and view.Angle - 360 or view.Angle
+assert(lowest > -0.5 and camera.Transform.Position.y > hero.Position.y + 1, ("a drag upward leaves the camera above the grass, at %.1f degrees"):format(lowest))
+Host.Screenshot("dragged_up")
+view.Y, view.Angle = yaw, pitch
+Host.WaitSeconds(1)
 
 -- R walks up to the horse and mounts it; the keys then steer the horse, with the rider in the saddle.
 local horse = World.Horse()

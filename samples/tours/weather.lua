@@ -28,6 +28,17 @@ local function stars()
     return count
 end
 
+-- Pale streaks of rain over the darker ground: pixels well above the band's mean.
+local function streaks(y, h)
+    local mean, count = luminance(Host.Average(0, y, 1280, h)), 0
+    for row = y, y + h - 1, 2 do
+        for x = 0, 1279, 3 do
+            if luminance(Host.Pixel(x, row)) > mean + 0.2 then count = count + 1 end
+        end
+    end
+    return count
+end
+
 local function none(name) return not World.Find(name) end
 
 local function assertClean(when)
@@ -91,18 +102,22 @@ local function cloudColour(shot)
     local rise = math.deg(math.atan2(towards.y, math.sqrt(towards.x * towards.x + towards.z * towards.z)))
     camera:ForceDragCamera(8 - rise, yaw, 9)
     Host.Wait(3)
+    -- A flash of lightning whitens everything for a moment.
+    Host.WaitUntil(function() return not Globals:IsKeywordEnabled("_FLASH") end, "the flash to pass")
+    Host.Wait(1)
     Host.Screenshot(shot)
     local at = camera:WorldToScreenPoint(heap.Position + Vector3.New(0, 8, 0))
     return Host.Average(math.floor(at.x) - 5, math.floor(at.y) - 5, 10, 10)
 end
 local sky, lamps, clouds = {}, {}, {}
-for _, hour in ipairs { 8, 13, 18.5, 23, 2 } do
+for _, hour in ipairs { 8, 13, 18.5, 20.5, 23, 2, 4 } do
     ValleyDay.At(hour)
     look(8)
     lamps[hour] = lit()
+    sky[hour] = { view = brightness(0, 0, 1280, 720) }
     Host.Screenshot(("day-%04.1f"):format(hour))
     look(-30)
-    sky[hour] = { light = brightness(0, 560, 1280, 160), stars = stars() }
+    sky[hour].light, sky[hour].stars = brightness(0, 560, 1280, 160), stars()
     Host.Screenshot(("sky-%04.1f"):format(hour))
     clouds[hour] = cloudColour(("clouds-%04.1f"):format(hour))
 end
@@ -110,6 +125,12 @@ look(8)
 assert(sky[13].light > sky[8].light and sky[13].light > sky[23].light + 0.3, "the sky is brightest at noon")
 assert(sky[23].stars > 40 and sky[2].stars > 40, ("the night sky has stars, not %d and %d"):format(sky[23].stars, sky[2].stars))
 assert(sky[13].light > 0.45, "the noon sky is bright, and no star could stand out in it")
+print(("the valley's mean brightness: %.2f at noon, %.2f at 23:00, %.2f at 2:00"):format(sky[13].view, sky[23].view, sky[2].view))
+assert(sky[23].view > 0.15 and sky[2].view > 0.15, "a moonlit night still shows the valley")
+assert(sky[13].view > sky[23].view + 0.2, "the night is darker than the day")
+-- Full night is short: half past eight in the evening and four in the morning are still blue twilight.
+print(("twilight: %.2f at 20:30, %.2f at 4:00"):format(sky[20.5].view, sky[4].view))
+assert(sky[20.5].view > sky[23].view + 0.02 and sky[4].view > sky[2].view + 0.02, "the twilight is lighter than the night")
 assert(lamps[8] == 0 and lamps[13] == 0, "the lanterns are out by day")
 assert(lamps[18.5] > 0.3 and lamps[18.5] < 0.8, ("half an hour after 18:00 the lanterns are half up, not %.2f"):format(lamps[18.5]))
 assert(lamps[23] > 0.99 and lamps[2] > 0.99, "the lanterns shine full at night")
@@ -141,6 +162,7 @@ Host.WaitUntil(function() return Vector3.Distance(rabbit.Position, home) < 0.5 e
 ValleyDay.At(11)
 Host.Wait(3)
 assertClean("a clear morning")
+local dryStreaks = streaks(20, 120)
 ValleyDay.Weather("rain")
 Host.Wait(3)
 assert(World.Find("PPRain(Clone)"), "the rain rides on the camera")
@@ -151,6 +173,12 @@ for second = 1, 14 do
 end
 assert(wetness[14] > wetness[7] + 0.2 and wetness[14] > 1.3, "the rain grows and wets the ground")
 Host.Screenshot("rain")
+-- The drops fall past the hero's feet to the bottom of the picture, not only over the far meadow.
+local wetStreaks = streaks(20, 120)
+print(("streaks near the bottom: %d dry, %d in the rain"):format(dryStreaks, wetStreaks))
+assert(wetStreaks > dryStreaks + 150, "the rain falls all the way down to the ground in front of the camera")
+-- Now and then a rain brings thunder too.
+Host.WaitUntil(function() return World.Find("LightningBolt") end, "lightning in the rain", 60)
 local rainy = cloudColour("clouds-rain")
 assert(luminance(rainy) < luminance(clouds[13]) - 0.2 and chroma(rainy) < 0.15, "the clouds grey in the rain")
 look(8)

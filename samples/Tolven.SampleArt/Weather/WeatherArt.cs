@@ -12,13 +12,17 @@ internal sealed class WeatherArt : IArtSet
     private const string Bundle = "levels/valley_weather.bundle/";
     private const int StarFace = 256;
 
-    // The day cycle's curves run over the 24 hours, with a key every three hours, midnight to midnight.
-    private static readonly float[] Hours = [0, 3, 6, 9, 12, 15, 18, 21, 24];
+    // The day cycle's curves run over the 24 hours, with a key every two hours, midnight to midnight. The night is
+    // short and moonlit: full dark only from 22:00 to 2:00, with a long blue dusk and dawn on either side.
+    private static readonly float[] Hours = [0, 2, 4, 6, 8, 10, 12, 14, 16, 18, 20, 22, 24];
 
-    private static readonly Color Night = new(0.22f, 0.27f, 0.46f, 1),
-        NightSun = new(0.06f, 0.08f, 0.16f, 1),
+    private static readonly Color Night = new(0.4f, 0.46f, 0.7f, 1),
+        NightSun = new(0.16f, 0.2f, 0.34f, 1),
         Dawn = new(0.95f, 0.72f, 0.62f, 1),
-        Dusk = new(1, 0.62f, 0.42f, 1);
+        Dusk = new(1, 0.62f, 0.42f, 1),
+        Morning = Color.Lerp(Night, Dawn, 0.5f),
+        Evening = Color.Lerp(Night, Dusk, 0.5f),
+        NightCloud = new(0.22f, 0.27f, 0.46f, 1);
 
     public void Generate(ArtFolder folder)
     {
@@ -43,7 +47,7 @@ internal sealed class WeatherArt : IArtSet
                         Longitude = -35,
                         SunDiskSize = 500,
                         sunsetPower = 1.5f,
-                        nightTime = 19,
+                        nightTime = 20.5f,
                         cloudy = true,
                         cloudyDynamic = true,
                         animationSpeed = 3,
@@ -63,67 +67,70 @@ internal sealed class WeatherArt : IArtSet
             new
             {
                 stateID = "day",
-                SkyDarkness = OverDay(2.4f, 2.4f, 0.9f, 0.1f, 0.05f, 0.1f, 0.6f, 2.4f, 2.4f),
-                StarIntensity = OverDay(1.6f, 1.2f, 0, 0, 0, 0, 0, 1.2f, 1.6f),
+                SkyDarkness = OverDay(1.9f, 1.9f, 1.3f, 0.7f, 0.2f, 0.08f, 0.05f, 0.08f, 0.15f, 0.6f, 1.3f, 1.9f, 1.9f),
+                StarIntensity = OverDay(1.6f, 1.4f, 0.5f, 0, 0, 0, 0, 0, 0, 0, 0.6f, 1.4f, 1.6f),
                 SunsetPower = Constant(1),
-                AmbientGradient = Colours(
-                    Night,
-                    Night,
+                AmbientGradient = DayColours(Night, Morning, Dawn, Evening, Dusk),
+                SunColor = DayColours(
+                    NightSun,
+                    Color.Lerp(NightSun, Dawn, 0.4f),
                     Dawn,
-                    Color.White,
-                    Color.White,
-                    Color.White,
-                    Dusk,
-                    Night,
-                    Night
-                ),
-                SunColor = Colours(
-                    NightSun,
-                    NightSun,
-                    Dawn,
-                    Color.White,
-                    Color.White,
-                    Color.White,
-                    Dusk,
-                    NightSun,
-                    NightSun
+                    Color.Lerp(NightSun, Dusk, 0.4f),
+                    Dusk
                 ),
                 SunsetColor = Colours(
                     Palette.Plum,
                     Palette.Plum,
+                    Palette.Plum,
                     Palette.Ember,
+                    Palette.Gold,
+                    Palette.Gold,
                     Palette.Gold,
                     Palette.Gold,
                     Palette.Ember,
                     Palette.Ember,
                     Palette.Plum,
+                    Palette.Plum,
                     Palette.Plum
                 ),
-                FogColor = Colours(Night, Night, Dawn, Color.White, Color.White, Color.White, Dusk, Night, Night),
+                FogColor = DayColours(Night, Morning, Dawn, Evening, Dusk),
                 fogIntensity = Constant(1),
-                SkyFogColor = Colours(Night, Night, Dawn, Color.White, Color.White, Color.White, Dusk, Night, Night),
+                SkyFogColor = DayColours(Night, Morning, Dawn, Evening, Dusk),
                 skyFogIntensity = Constant(1),
                 GlowIntensity = Constant(1),
                 GlowThreshold = Constant(1),
                 ReflectIntensityCurve = Constant(1),
                 LambdaCurveR = Constant(650),
                 LambdaCurveG = Constant(570),
-                LambdaCurveB = OverDay(475, 475, 520, 475, 475, 475, 530, 475, 475),
-                CloudExtinction = OverDay(1.2f, 1.2f, 1.4f, 1.5f, 1.3f, 1.5f, 1.4f, 1.2f, 1.2f),
-                EdgeColor = Colours(Night, Night, Dawn, Color.White, Color.White, Color.White, Dusk, Night, Night),
-                DarkColor = Colours(
+                LambdaCurveB = OverDay(475, 475, 500, 520, 475, 475, 475, 475, 475, 530, 500, 475, 475),
+                CloudExtinction = OverDay(1.2f, 1.2f, 1.3f, 1.4f, 1.5f, 1.4f, 1.3f, 1.4f, 1.5f, 1.4f, 1.3f, 1.2f, 1.2f),
+                EdgeColor = DayColours(
+                    NightCloud,
+                    Color.Lerp(NightCloud, Dawn, 0.5f),
+                    Dawn,
+                    Color.Lerp(NightCloud, Dusk, 0.5f),
+                    Dusk
+                ),
+                DarkColor = DayColours(
                     NightSun,
-                    NightSun,
+                    Color.Lerp(NightSun, Palette.Plum, 0.5f),
                     Palette.Plum,
-                    Palette.Haze * 0.75f,
-                    Palette.Haze * 0.75f,
-                    Palette.Haze * 0.75f,
+                    Color.Lerp(NightSun, Palette.Plum, 0.5f),
                     Palette.Plum,
-                    NightSun,
-                    NightSun
+                    Palette.Haze * 0.75f
                 ),
             }
         );
+
+    /// <summary>
+    /// A colour for each key of the day: night until 2:00, then the morning's twilight, dawn at 6:00, the day's own
+    /// colour from 8:00 to 16:00, dusk at 18:00, the evening's twilight, and night again from 22:00.
+    /// </summary>
+    private static float[][] DayColours(Color night, Color morning, Color dawn, Color evening, Color dusk) =>
+        DayColours(night, morning, dawn, evening, dusk, Color.White);
+
+    private static float[][] DayColours(Color night, Color morning, Color dawn, Color evening, Color dusk, Color day) =>
+        Colours(night, night, morning, dawn, day, day, day, day, day, dusk, evening, night, night);
 
     // A weather's curves run over its own time on, 0..1; at both ends they meet the fades.
     private static JsonObject Weather(
@@ -166,7 +173,11 @@ internal sealed class WeatherArt : IArtSet
         Weather(
             "rain",
             3,
-            new[] { Record("RainComp", new { rainColor = Rgba(new Color(0.55f, 0.6f, 0.7f, 0.9f)) }) },
+            new[]
+            {
+                Record("RainComp", new { rainColor = Rgba(new Color(0.55f, 0.6f, 0.7f, 0.9f)) }),
+                Bolts(every: 14),
+            },
             new Color(0.62f, 0.66f, 0.75f, 1),
             1.4f,
             3
@@ -186,25 +197,25 @@ internal sealed class WeatherArt : IArtSet
         Weather(
             "storm",
             3,
-            new[]
-            {
-                Record("RainComp", new { rainColor = Rgba(new Color(0.5f, 0.55f, 0.65f, 1)) }),
-                Record(
-                    "BoltComp",
-                    new
-                    {
-                        BoltMat = "builtin:Weather/Bolt",
-                        boltDelta = 4,
-                        radius = 90,
-                        elevationAngle = 35,
-                        boltLength = 60,
-                        LineWidth = 0.6f,
-                    }
-                ),
-            },
+            new[] { Record("RainComp", new { rainColor = Rgba(new Color(0.5f, 0.55f, 0.65f, 1)) }), Bolts(every: 5) },
             new Color(0.42f, 0.45f, 0.55f, 1),
             2,
             3
+        );
+
+    /// <summary>Lightning that strikes in sight, among the hills beyond the meadow, now and then.</summary>
+    private static JsonObject Bolts(float every) =>
+        Record(
+            "BoltComp",
+            new
+            {
+                BoltMat = "builtin:Weather/Bolt",
+                boltDelta = every,
+                radius = 70,
+                elevationAngle = 30,
+                boltLength = 50,
+                LineWidth = 1.1f,
+            }
         );
 
     /// <summary>Sparse stars of a few sizes on the six faces of a cube, in a row.</summary>

@@ -50,6 +50,28 @@ public sealed class RestoringClipTests : YardActorTest
     }
 
     [Fact]
+    public void A_weather_clip_blends_the_light_and_one_that_changes_nothing_leaves_another_writers_light_alone()
+    {
+        Act("blend", "ChangeWeather { ChangeTime= 2, ChangeLightBrightness= 1, EndTime= 3 }");
+        Act("still", "ChangeWeather { ChangeTime= 1, ChangeLightBrightness= 0.25, EndTime= 1 }");
+        Enter();
+        Shader.Globals.SetFloat("light", 0);
+
+        Cast("blend");
+        StepSeconds(1);
+        Assert.Equal(0.5f, Shader.Globals.GetFloat("light"), 0.05f);
+        StepSeconds(2.5);
+        Assert.Equal(0, Shader.Globals.GetFloat("light"));
+
+        Shader.Globals.SetFloat("light", 0.25f);
+        Cast("still");
+        Step(2);
+        Shader.Globals.SetFloat("light", 0.8f);
+        StepSeconds(1.5);
+        Assert.Equal(0.8f, Shader.Globals.GetFloat("light"));
+    }
+
+    [Fact]
     public void Clips_that_never_triggered_restore_nothing()
     {
         Act("a", "TimeScale { TriggerTime= 2 } ActorScale { TriggerTime= 2 }");

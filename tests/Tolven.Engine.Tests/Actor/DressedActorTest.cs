@@ -35,6 +35,7 @@ public abstract class DressedActorTest : EngineTest
         Skinned("Robe");
         Skinned("Braid", material: "hair.mat");
         Skinned("Torn", bone: "Tail", high: "lost.mesh");
+        Skinned("Smock", lod: false);
         foreach (string weapon in new[] { "Sword", "Club" })
             Content(
                 $"m.bundle/{weapon}.prefab",
@@ -95,7 +96,8 @@ public abstract class DressedActorTest : EngineTest
         string name,
         string material = "cloth.mat",
         string bone = "Bip01",
-        string high = "high.mesh"
+        string high = "high.mesh",
+        bool lod = true
     ) =>
         Content(
             $"{name}.bundle/{name}.prefab",
@@ -104,7 +106,9 @@ public abstract class DressedActorTest : EngineTest
               { "$type": "TarnActorMeshExportTag", "stringTag": "SkinnedSubMesh" },
               { "$type": "TarnActorMeshExportInfo",
                 "highSharedMeshName": "{{high}}", "highMeshMaterials": ["{{material}}"], "highBoneNames": ["{{bone}}"],
-                "lodSharedMesh": "builtin:Meshes/Cube", "lodMaterials": ["{{material}}"], "lodBoneNames": ["{{bone}}"] },
+                {{(
+                lod ? "\"lodSharedMesh\": \"builtin:Meshes/Cube\"," : ""
+            )}} "lodMaterials": ["{{material}}"], "lodBoneNames": ["{{bone}}"] },
               { "$type": "ActorMeshMaterialData", "mName": "high", "mMaterials": ["{{material}}", "silk.mat"] },
               { "$type": "ActorMeshMaterialData", "mName": "lod", "mMaterials": ["{{material}}", "silk.mat"] }] }
             """

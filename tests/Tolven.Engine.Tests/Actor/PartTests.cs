@@ -206,6 +206,24 @@ public sealed class PartTests : DressedActorTest
     }
 
     [Fact]
+    public void A_part_without_a_low_mesh_answers_its_far_levels_with_none_and_a_destroyed_high_renderer_with_none()
+    {
+        EnterLevel();
+        KelActorEntity actor = Knight((Body, "Smock"));
+        var body = (IActorMeshLodHandler)((KelActorElement)actor.GetPlayerComponent(Body)!).SubMesh!;
+        List<string> answers = [];
+        void Ask(TarnActorElemLodLevel level) =>
+            body.GetRendersByLOD(level, (found, _, renderers) => answers.Add($"{level} {found} {renderers.Length}"));
+
+        Ask(TarnActorElemLodLevel.Low);
+        Ask(TarnActorElemLodLevel.High);
+        StepUntil(() => answers.Count == 2);
+        RendererOf(actor, Body, TarnActorElemLodLevel.High).SceneObject.DestroyNow();
+        Ask(TarnActorElemLodLevel.High);
+        Assert.Equal(["Low True 0", "High True 1", "High True 0"], answers);
+    }
+
+    [Fact]
     public void Taking_a_part_off_takes_exactly_its_renderers_out_of_every_level_and_a_forced_level_holds()
     {
         EnterLevel();

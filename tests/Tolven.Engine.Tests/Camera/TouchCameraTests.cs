@@ -102,6 +102,59 @@ public sealed class TouchCameraTests : CameraTest
         Assert.Equal(0, View.Angle);
     }
 
+    [Theory]
+    [InlineData(19.6f)]
+    [InlineData(19.3f)]
+    [InlineData(19)]
+    public void A_wall_at_the_back_of_the_head_keeps_the_camera_behind_and_above_it_and_zooming_out_too(float x)
+    {
+        View.ForceDragCamera(10, 270, Keep);
+        Hero.Position = Home with { X = x };
+        StepSeconds(2);
+        Vector3 head = Hero.Position + Vector3.Up * View.TargetHeight;
+        AssertOverTheHead();
+
+        View.Pinch();
+        View.PinchOut(300);
+        StepSeconds(1);
+        View.PinchEnd();
+        StepSeconds(1);
+        AssertOverTheHead();
+
+        void AssertOverTheHead() =>
+            Assert.True(
+                View.Position.X >= head.X - 0.05f && View.Position.Y > head.Y + 1 && View.Position.X < 19.75f,
+                $"behind and over the head at {head}, short of the wall: {View.Position}"
+            );
+    }
+
+    [Fact]
+    public void A_jump_barely_lifts_the_camera_but_a_step_up_is_followed_and_a_long_fall_or_a_teleport_at_once()
+    {
+        StepSeconds(1);
+        float rest = View.Position.Y;
+        float highest = rest;
+        for (int frame = 0; frame <= 20; frame++)
+        {
+            Hero.Position = Home with { Y = Home.Y + 1.2f * MathF.Sin(MathF.PI * frame / 20) };
+            Step();
+            highest = Math.Max(highest, View.Position.Y);
+        }
+        Assert.InRange(highest - rest, 0.05f, 0.45f);
+
+        Hero.Position = Home with { Y = Home.Y + 1 };
+        StepSeconds(4);
+        Assert.Equal(rest + 1, View.Position.Y, 0.02f);
+
+        Hero.Position = Home with { Y = Home.Y + 12 };
+        Step();
+        Assert.Equal(rest + 12, View.Position.Y, 0.02f);
+
+        Hero.Position = Home with { X = Home.X - 6, Y = Home.Y + 1 };
+        Step();
+        Assert.Equal(rest + 1, View.Position.Y, 0.02f);
+    }
+
     [Fact]
     public void Looking_up_keeps_the_camera_above_the_ground()
     {

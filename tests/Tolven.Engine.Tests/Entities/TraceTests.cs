@@ -108,6 +108,19 @@ public sealed class TraceTests : YardActorTest
     }
 
     [Fact]
+    public void Every_blob_shadow_is_a_copy_of_one_template_loaded_once()
+    {
+        Assert.Null(TarnActorElementRenderCache.Instance.GetSimpleShadowRes());
+        Actor.SetShadowLevel(ShadowLevel.Low);
+        SceneObject? template = TarnActorElementRenderCache.Instance.GetSimpleShadowRes();
+        Assert.NotNull(template);
+        KelActorEntity other = Loaded(Scene.AddActor("doll.prefab"));
+        other.SetShadowLevel(ShadowLevel.Low);
+        Assert.Same(template, TarnActorElementRenderCache.Instance.GetSimpleShadowRes());
+        Assert.NotSame(template, other.GameObject!.GetComponentInChildren<Renderer>()!.SceneObject);
+    }
+
+    [Fact]
     public void Marks_that_load_together_each_keep_their_own_shape()
     {
         Entity sector = Actor.AddEffectIndication("AlertRange.prefab", "self", 2, isCircle: true, 90, 3)!;

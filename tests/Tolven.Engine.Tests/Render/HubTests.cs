@@ -193,13 +193,28 @@ public sealed class HubTests : EngineTest
     }
 
     [Fact]
+    public void A_buffer_is_destroyed_at_once_and_a_missing_or_gone_one_is_let_be()
+    {
+        var buffer = new RenderTexture(8, 8, 0);
+        PostEffectRender.DestroyRT(buffer);
+        Assert.False(buffer.IsAlive);
+        PostEffectRender.DestroyRT(buffer);
+        PostEffectRender.DestroyRT(null);
+    }
+
+    [Fact]
     public void The_suns_flare_is_square_on_the_screen() =>
         Assert.Equal(new Vector2(0.1125f, 0.2f), Assert.Single(_hub.GetComponent<LensFlareCS>()!.m_spotsList).SpotSize);
 
-    [Fact]
-    public void The_flare_is_drawn_only_while_the_sun_is_in_the_picture()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_flare_is_drawn_only_while_the_sun_is_in_the_picture_and_hears_where_only_to_read_its_mask(
+        bool occluded
+    )
     {
         LensFlareCS flare = _hub.GetComponent<LensFlareCS>()!;
+        flare.m_isOcllusion = occluded;
         Material spot = Assert.Single(flare.m_spotsList).SpotMaterial;
         Transform eye = _hub.MainCamera!.Transform;
         Vector4 untouched = new(-9, -9, -9, -9);
@@ -211,7 +226,20 @@ public sealed class HubTests : EngineTest
 
         flare.Lightpos = eye.Position + eye.Forward * 100;
         Step();
-        Assert.Equal(new Vector4(0.5f, 0.5f, 0, 0), spot.GetVector("_SunUV"));
+        Assert.Equal(occluded ? new Vector4(0.5f, 0.5f, 0, 0) : untouched, spot.GetVector("_SunUV"));
+    }
+
+    [Fact]
+    public void The_sun_of_the_rays_and_the_flare_stays_where_it_was_found_as_the_camera_walks_on()
+    {
+        LensFlareCS flare = _hub.GetComponent<LensFlareCS>()!;
+        Transform eye = _hub.MainCamera!.Transform;
+        Vector3 found = flare.Lightpos;
+        Assert.Equal(1000, Vector3.Distance(found, eye.Position), 0.01f);
+
+        eye.Position += new Vector3(400, 0, 0);
+        Step();
+        Assert.Equal(found, flare.Lightpos);
     }
 
     [Fact]

@@ -140,4 +140,25 @@ public sealed class LightningTests : IsolatedTest
         Assert.Equal(0.4f, Shader.Globals.GetFloat(Flash), 3);
         storm.OnExit();
     }
+
+    [Fact]
+    public void A_flash_also_lights_the_tints_that_the_weather_writes_before_each_update()
+    {
+        BoltComp storm = new() { FlashIntensityCurve = Curve.Linear(0, 2, 1, 2) };
+        storm.OnEnter(_machine);
+        storm.IsFlash = true;
+        Color dusk = new(0.5f, 0.4f, 0.25f, 1);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            Shader.Globals.SetColor("_DiffuseEnd", dusk);
+            Shader.Globals.SetColor("_SunEnd", dusk);
+            Step();
+            storm.OnUpdate(0.5f);
+        }
+        Assert.All(
+            ["_DiffuseEnd", "_SunEnd"],
+            tint => Assert.Equal(0, Vector4.Distance(new(0.8f, 0.64f, 0.4f, 1), Shader.Globals.GetVector(tint)), 1e-4f)
+        );
+        storm.OnExit();
+    }
 }

@@ -235,4 +235,32 @@ public sealed class TweenTests : WidgetTest
         gradient.SetGradientColor(Color.Red, Color.Blue);
         Assert.Equal(new Color(0.5f, 0, 0.5f), gradient.Graphic!.Color);
     }
+
+    [Fact]
+    public void A_gradient_that_is_off_leaves_its_graphic_alone_when_its_colours_are_set_again()
+    {
+        var gradient = Canvas.Child<Label>(Square).With<BrioUI.Gradient>();
+        var rebuilds = gradient.SceneObject.AddComponent<RebuildCounter>();
+        GameConfig.DeviceType = QualityType.Low;
+        gradient.SetOnlyUseGradientInHighQuality(true);
+        gradient.SetGradientColor(Color.Red, Color.Blue);
+        Step();
+        int before = rebuilds.Count;
+
+        gradient.SetGradientColor(Color.Red, Color.Blue);
+        Step();
+        Assert.Equal(before, rebuilds.Count);
+
+        GameConfig.DeviceType = QualityType.High;
+        gradient.SetGradientColor(Color.Red, Color.Blue);
+        Step();
+        Assert.Equal(before + 1, rebuilds.Count);
+    }
+
+    private sealed class RebuildCounter : MeshEffect
+    {
+        public int Count { get; private set; }
+
+        public override void Modify(UIMesh mesh) => Count++;
+    }
 }

@@ -10,10 +10,20 @@ public sealed partial class TarnCameraControllerComponent
     private const int CloseUpBoneWeights = 4;
 
     // A wall that holds the camera nearer than this raises it, so that it looks down over the target's head rather
-    // than into its face; at the least distance it looks down this steeply. The lift eases in and out at this rate.
+    // than into its face; at the least distance it looks down this steeply. A wall at the very back of the head, as a
+    // rider backed against a house has, raises it further, until it looks almost straight down from above the head.
+    // The lift eases in and out at this rate.
     private const float WallLiftFrom = 4;
     private const float WallLiftPitch = 60;
+    private const float OverheadPitch = 89;
     private const float WallLiftPerSecond = 90;
+
+    // The camera follows the target's height with a lag of about this long, so that a jump shows as a jump and is not
+    // carried along by the camera; a change of height larger than a storey, a fall, is followed at once, and so is a
+    // target that moved farther in one frame than anyone runs: it was put there.
+    private const float HeightLagSeconds = 0.9f;
+    private const float HeightFollowedAtOnce = 4;
+    private const float TeleportDistance = 2;
 
     private readonly RaycastHit[] hitBuffer = new RaycastHit[10];
     private float mCameraMinHeight = mDefaultCameraMinHeight;
@@ -23,6 +33,8 @@ public sealed partial class TarnCameraControllerComponent
     private float mTargetHorizonFaceActiveDist;
     private Vector3 lastTargetPos;
     private float mWallLift;
+    private float? _followedHeight;
+    private Vector3 _heightFollowedFrom;
 
     /// <summary>How far above the target the camera looks.</summary>
     public float TargetHeight { get; private set; } = 2;
@@ -44,7 +56,7 @@ public sealed partial class TarnCameraControllerComponent
         get
         {
             float own = Scalar.DeltaAngle(0, XAngle);
-            return own >= WallLiftPitch ? own : Math.Min(own + mWallLift, WallLiftPitch);
+            return own >= OverheadPitch ? own : Math.Min(own + mWallLift, OverheadPitch);
         }
     }
     private Vector3 Eye => mTargetPos + Vector3.Up * TargetHeight;
@@ -53,7 +65,11 @@ public sealed partial class TarnCameraControllerComponent
         mLookAtType == LockAtType.TargetPos
             ? mTargetPosSign == Vector3.Zero
             : Target is not { } target
-                || (CurrentCameraState == FollowMoveState && target.Position.Equals(lastTargetPos));
+                || (
+                    CurrentCameraState == FollowMoveState
+                    && target.Position.Equals(lastTargetPos)
+                    && _followedHeight == target.Position.Y
+                );
 
     public void OpenOrCloseHorizonFace(bool open) => mOpenHorizonFace = open;
 
@@ -67,6 +83,7 @@ public sealed partial class TarnCameraControllerComponent
     {
         if (CameraTransform is not { } camera || HasNothingToDo)
             return;
+        FollowHeight();
         AdjustTargetHeight();
         UpdateCameraState();
         float distanceBefore = Distance;
@@ -79,6 +96,30 @@ public sealed partial class TarnCameraControllerComponent
         OnPosChange?.Invoke(position);
         if (CurrentCameraState == FollowMoveState && FollowedTarget is { } followed)
             lastTargetPos = followed.Position;
+    }
+
+    private void FollowHeight()
+    {
+        if (FollowedTarget is not { } target)
+        {
+            _followedHeight = null;
+            return;
+        }
+        (Vector3 from, Vector3 position) = (_heightFollowedFrom, target.Position);
+        _heightFollowedFrom = position;
+        float height = position.Y;
+        float moved = new Vector2(position.X - from.X, position.Z - from.Z).Length;
+        if (
+            _followedHeight is not { } followed
+            || Math.Abs(height - followed) > HeightFollowedAtOnce
+            || moved > TeleportDistance
+        )
+            _followedHeight = height;
+        else
+        {
+            float next = followed + (height - followed) * (1 - MathF.Exp(-Time.Delta / HeightLagSeconds));
+            _followedHeight = Math.Abs(height - next) < 0.001f ? height : next;
+        }
     }
 
     private void AdjustTargetHeight()
@@ -145,7 +186,10 @@ public sealed partial class TarnCameraControllerComponent
             && Math.Abs(wall.Normal.Y) < 0.5f
                 ? wall.Distance - WallClearance
                 : float.PositiveInfinity;
-        float wanted = Scalar.InverseLerp(WallLiftFrom, MinDistance, room) * Math.Max(0, WallLiftPitch - own);
+        float wanted =
+            Scalar.InverseLerp(WallLiftFrom, MinDistance, room) * Math.Max(0, WallLiftPitch - own)
+            + Scalar.InverseLerp(MinDistance / 2, -WallClearance, room)
+                * Math.Max(0, OverheadPitch - Math.Max(own, WallLiftPitch));
         mWallLift = Scalar.MoveTowards(mWallLift, wanted, WallLiftPerSecond * Time.Delta);
     }
 
@@ -179,7 +223,8 @@ public sealed partial class TarnCameraControllerComponent
         var sight = new Ray(Eye, position - Eye);
         if (!Physics.Raycast(sight, out RaycastHit wall, Vector3.Distance(position, Eye) + WallClearance, mLayMask))
             return false;
-        position = wall.Point - sight.Direction * WallClearance;
+        // Never past the eye, which would put the camera in front of the face.
+        position = Eye + sight.Direction * Math.Max(0, wall.Distance - WallClearance);
         return true;
     }
 }

@@ -110,13 +110,20 @@ public sealed partial class TarnCameraControllerComponent : KelCameraComponent
 
     private Transform? Target => mTarget.OrNull();
     private Transform? FollowedTarget => mLookAtType == LockAtType.Target ? Target : null;
-    private Vector3 mTargetPos => FollowedTarget?.Position ?? mTargetPosSign;
+    private Vector3 mTargetPos =>
+        FollowedTarget is { } target
+            ? target.Position with
+            {
+                Y = _followedHeight ?? target.Position.Y,
+            }
+            : mTargetPosSign;
 
     public override void Start() => (Speed, mInited) = (DefaultSpeed, true);
 
     public override void OnDisabled() => ClearAllState();
 
-    public void LookAt(Transform? target) => (mTarget, mLookAtType) = (target, LockAtType.Target);
+    public void LookAt(Transform? target) =>
+        (mTarget, mLookAtType, _followedHeight) = (target, LockAtType.Target, null);
 
     /// <summary>The origin means "nowhere", and holds the camera still.</summary>
     public void LookAtPos(Vector3 pos) => (mTargetPosSign, mLookAtType) = (pos, LockAtType.TargetPos);

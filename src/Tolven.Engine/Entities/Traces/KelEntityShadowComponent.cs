@@ -48,7 +48,10 @@ internal sealed class KelEntityShadowComponent : KelEntityComponent, IEntityRend
 
     private static SceneObject? CreateBlob(Transform root)
     {
-        SceneObject? blob = Builtin.Load<SceneObject>(BlobTemplate)?.Copy(root);
+        TarnActorElementRenderCache cache = TarnActorElementRenderCache.Instance;
+        if (cache.GetSimpleShadowRes() is null)
+            cache.SetSimpleShadowRes(Builtin.Load<SceneObject>(BlobTemplate));
+        SceneObject? blob = cache.GetSimpleShadowRes()?.Copy(root);
         blob?.Layer = RenderLayerDef.RL_FAKE_SHADOW;
         blob?.Transform.LocalPosition = Vector3.Up * 0.01f;
         return blob;

@@ -26,6 +26,8 @@ local World = {}
 local SAVED_LOOK = "Look"
 local TUNE, MUSIC = "valley_tune.wav", 20
 local CAMERA_PITCH, CAMERA_YAW, CAMERA_DISTANCE = 25, 0, 10
+-- A drag upward stops with the camera looking level, before it would sink to the grass and look up at the hero.
+local CAMERA_LOWEST_PITCH = 0
 local TOWNSFOLK = {
     { at = "square", offset = { -5, 3 } }, { at = "square", offset = { 6, -2 } },
     { at = "jetty", offset = { -3, -1 } }, { at = "mill", offset = { 4, 3 } },
@@ -283,6 +285,7 @@ end
 local function play()
     Game.EnterState("NORMAL")
     camera:SetCameraDefaultParam(9999, 9999, 9999, CAMERA_DISTANCE)
+    camera:ChangeCameraXAngleMin(CAMERA_LOWEST_PITCH)
     camera:ForceDragCamera(CAMERA_PITCH, CAMERA_YAW, CAMERA_DISTANCE)
     -- The tune fades in once, and plays on through every return to the valley.
     music = music or KelEngine.KelRoot.KelAudioMgr:AddMainSound(TUNE, true, false, MUSIC)

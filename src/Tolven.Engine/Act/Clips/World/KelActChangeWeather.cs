@@ -9,6 +9,9 @@ internal sealed class KelActChangeWeather : KelActComponent
 
     private float _startLevel;
 
+    // A clip whose level is the one it found changes nothing, so another writer's value stands.
+    private bool _claimed;
+
     public float ChangeTime { get; set; }
     public float ChangeLightBrightness { get; set; }
 
@@ -19,15 +22,31 @@ internal sealed class KelActChangeWeather : KelActComponent
     public override void Update()
     {
         base.Update();
-        EndAfter(Span);
-        Shader.Globals.SetFloat(
-            LightId,
-            Scalar.Lerp(_startLevel, ChangeLightBrightness, MotionMath.Fraction(Elapsed, ChangeTime))
-        );
+        if (Span > 0 && Elapsed >= Span)
+        {
+            LifeOver = true;
+            return;
+        }
+        if (_claimed)
+            Shader.Globals.SetFloat(
+                LightId,
+                Scalar.Lerp(_startLevel, ChangeLightBrightness, MotionMath.Fraction(Elapsed, ChangeTime))
+            );
     }
 
-    private protected override void OnTrigger() =>
-        Levels.Claim(KelRoot.Scene, this, _startLevel = Shader.Globals.GetFloat(LightId), ChangeLightBrightness);
+    private protected override void OnTrigger()
+    {
+        _startLevel = Shader.Globals.GetFloat(LightId);
+        _claimed = ChangeLightBrightness != _startLevel;
+        if (_claimed)
+            Levels.Claim(KelRoot.Scene, this, _startLevel, ChangeLightBrightness);
+    }
 
-    private protected override void Undo() => Shader.Globals.SetFloat(LightId, Levels.Release(KelRoot.Scene, this));
+    private protected override void Undo()
+    {
+        if (!_claimed)
+            return;
+        _claimed = false;
+        Shader.Globals.SetFloat(LightId, Levels.Release(KelRoot.Scene, this));
+    }
 }

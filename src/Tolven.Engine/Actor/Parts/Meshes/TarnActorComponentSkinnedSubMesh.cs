@@ -12,8 +12,8 @@ internal sealed class TarnActorComponentSkinnedSubMesh(
         auto_call: false,
         nameof(TarnActorComponentSkinnedSubMesh)
     );
-    private TarnActorRenderData? mHighRenderData;
-    private TarnActorRenderData? mLodRenderData;
+    private ITarnActorRenderData? mHighRenderData;
+    private ITarnActorRenderData? mLodRenderData;
     private Action? mMeshLoadedCallback;
     private Action? mMeshUpdateCallback;
 
@@ -25,8 +25,8 @@ internal sealed class TarnActorComponentSkinnedSubMesh(
 
     public string GetLODHandlerName() => $"{_actor.Name}_{element.PartType}_SkinnedSubMesh";
 
-    private IEnumerable<TarnActorRenderData> Meshes =>
-        new[] { mHighRenderData, mLodRenderData }.OfType<TarnActorRenderData>().Distinct();
+    private IEnumerable<ITarnActorRenderData> Meshes =>
+        new[] { mHighRenderData, mLodRenderData }.OfType<ITarnActorRenderData>().Distinct();
 
     public void OnLoadRes(Action callback, Action meshUpdated)
     {
@@ -39,7 +39,7 @@ internal sealed class TarnActorComponentSkinnedSubMesh(
 
     public void WalkRenderers<T>(TarnActorElemLodLevel lod_lvl, Action<Renderer, T> callback, T val)
     {
-        foreach (TarnActorRenderData data in DataFor(lod_lvl) is { } one ? [one] : Meshes)
+        foreach (ITarnActorRenderData data in DataFor(lod_lvl) is { } one ? [one] : Meshes)
         {
             if (data.Render.IsAlive)
                 callback(data.Render, val);
@@ -48,25 +48,25 @@ internal sealed class TarnActorComponentSkinnedSubMesh(
 
     public void SwitchMaterial(int idx)
     {
-        foreach (TarnActorRenderData data in Meshes)
+        foreach (ITarnActorRenderData data in Meshes)
             data.SwitchMaterial(idx);
     }
 
     public void SetShadowMode(bool cast, bool receive)
     {
-        foreach (TarnActorRenderData data in Meshes)
+        foreach (ITarnActorRenderData data in Meshes)
             data.Render?.SetShadows(cast, receive);
     }
 
     public void OnDestroy()
     {
         _actor.GetComponent<TarnActorLODComponent>()?.UnregistLodHandler(this);
-        foreach (TarnActorRenderData data in Meshes)
+        foreach (ITarnActorRenderData data in Meshes)
             data.Release();
         (mHighRenderData, mLodRenderData, IsResReady) = (null, null, false);
     }
 
-    private TarnActorRenderData? DataFor(TarnActorElemLodLevel level) =>
+    private ITarnActorRenderData? DataFor(TarnActorElemLodLevel level) =>
         level switch
         {
             TarnActorElemLodLevel.High => mHighRenderData,
@@ -77,8 +77,12 @@ internal sealed class TarnActorComponentSkinnedSubMesh(
     private void InitBodyRender()
     {
         bool lowOnly = element.PartType == EPlayerElement.FaceElement && _actor.HeadQualityLevel == HeadQuality.Low;
-        mLodRenderData = new TarnActorInstantRenderData(element, info, OnMeshLoaded);
-        mHighRenderData = lowOnly ? mLodRenderData : new TarnActorAsyncRenderData(element, info, OnMeshLoaded);
+        mLodRenderData = info.HasLOD
+            ? new TarnActorInstantRenderData(element, info)
+            : new TarnActorDummyRenderData(element);
+        mHighRenderData = lowOnly ? mLodRenderData : new TarnActorAsyncRenderData(element, info);
+        mLodRenderData.Init(OnMeshLoaded);
+        mHighRenderData.Init(OnMeshLoaded);
 
         TarnActorLODComponent lod = _actor.Lod!;
         bool hasLevels = lod.RegistLodHandler(this);

@@ -1,69 +1,119 @@
 namespace KelEngine.Implement;
 
-/// <summary>One mesh of a skinned part, and the renderer that binds it to the actor's bones.</summary>
-internal abstract class TarnActorRenderData(
-    KelActorElement element,
-    TarnActorMeshExportInfo info,
-    bool isLod,
-    Action onLoadDone
-)
+/// <summary>One mesh of a skinned part: it says when it is there, and answers with the renderers that show it.</summary>
+internal abstract class ITarnActorRenderData(KelActorElement parent_comp)
+{
+    protected readonly KelActorElement mParentComponent = parent_comp;
+    private Action? mLoadDoneCallback;
+
+    /// <summary>Null until it has been asked for and built, and always for a mesh that the part does not have.</summary>
+    public virtual SkinnedMeshRenderer? Render => null;
+
+    /// <summary>Told once the mesh is there.</summary>
+    public void Init(Action loaddone_callback) => mLoadDoneCallback = loaddone_callback;
+
+    /// <summary>Answers once the renderer is built: with none if the part has no such mesh, with null if it failed to load.</summary>
+    public abstract void GetRender(Action<Renderer[]?>? getrender_callback);
+
+    /// <summary>The same, told to a level of detail.</summary>
+    public virtual void GetRender(TarnActorElemLodLevel level, LodAnswer callback) =>
+        GetRender(renderers => callback(renderers is not null, level, renderers ?? []));
+
+    public virtual void SwitchMaterial(int idx) { }
+
+    public virtual void Release() { }
+
+    protected void ReportLoaded() => mLoadDoneCallback?.Invoke();
+}
+
+/// <summary>Stands for the low mesh of a part whose model has none: it is there at once, with no renderers.</summary>
+internal sealed class TarnActorDummyRenderData(KelActorElement elem) : ITarnActorRenderData(elem)
+{
+    private readonly Renderer[] mRenders = [];
+    private bool mLoadDone;
+
+    public override void GetRender(Action<Renderer[]?>? getrender_callback)
+    {
+        Load();
+        getrender_callback?.Invoke(mRenders);
+    }
+
+    // At once, and without a closure, since a walker asks for its far levels as it goes.
+    public override void GetRender(TarnActorElemLodLevel level, LodAnswer callback)
+    {
+        Load();
+        callback(true, level, mRenders);
+    }
+
+    /// <summary>Reports the mesh there, the first time only.</summary>
+    public void Load()
+    {
+        if (mLoadDone)
+            return;
+        mLoadDone = true;
+        ReportLoaded();
+    }
+}
+
+/// <summary>A mesh that the part has, and the renderer that binds it to the actor's bones.</summary>
+internal abstract class TarnActorMeshRenderData(KelActorElement element, TarnActorMeshExportInfo info, bool isLod)
+    : ITarnActorRenderData(element)
 {
     private readonly KelActorEntity _actor = element.ParentEntity;
     private readonly ActorMeshMaterialData? mMaterialData = info
         .SceneObject.GetComponents<ActorMeshMaterialData>()
         .LastOrDefault(data => data.mName == (isLod ? "lod" : "high"));
     private TarnActorPartLayerHandlerComp? _layers;
+    private SkinnedMeshRenderer? mRender;
     private Renderer[] _built = [];
 
-    /// <summary>Null until it has been asked for and built.</summary>
-    public SkinnedMeshRenderer? Render { get; private set; }
+    public override SkinnedMeshRenderer? Render => mRender;
 
     protected TarnActorMeshExportInfo Info => info;
 
-    protected Renderer[] Renderers => Render.IsAlive ? _built : [];
+    /// <summary>The renderer, or none once it has been destroyed.</summary>
+    protected Renderer[] Renderers => mRender.IsAlive ? _built : [];
 
-    /// <summary>Answers once the renderer is built: with none if the part has no such mesh, with null if it failed to load.</summary>
-    public abstract void GetRender(Action<Renderer[]?>? callback);
+    public override void SwitchMaterial(int idx) => mMaterialData?.ApplyToRender(idx, _actor.MatMgr);
 
-    /// <summary>The same, told to a level of detail.</summary>
-    public virtual void GetRender(TarnActorElemLodLevel level, LodAnswer callback) =>
-        GetRender(renderers => callback(renderers is not null, level, renderers ?? []));
-
-    public void SwitchMaterial(int idx) => mMaterialData?.ApplyToRender(idx, _actor.MatMgr);
-
-    public virtual void Release()
+    public override void Release()
     {
         _layers?.Release();
-        _actor.DelRenderer(Render);
+        _actor.DelRenderer(mRender);
         mMaterialData?.Reset();
         mMaterialData?.SetTargetRender(null);
 
         // At once: the part's pooled model may be on another actor before the frame ends.
-        Render.OrNull()?.SceneObject.DestroyNow();
+        mRender.OrNull()?.SceneObject.DestroyNow();
     }
-
-    protected void ReportLoaded() => onLoadDone();
 
     protected void Build(Mesh? mesh)
     {
-        EPlayerElement part = element.PartType;
+        EPlayerElement part = mParentComponent.PartType;
         (Material?[] materials, string root, string[] bones) = info.Skin(isLod);
-        Render = new SceneObject(isLod ? "lodmesh" : "highmesh", info.Transform).AddComponent<SkinnedMeshRenderer>();
-        _built = [Render];
-        (Render.Mesh, Render.SharedMaterials) = (mesh, materials);
-        (Render.RootBone, Render.Bones) = (_actor.FindBone(root), Array.ConvertAll(bones, FindBone));
-        Render.SetShadows(cast: false, receive: false);
-        DepthWriters.AddTo(Render);
+        mRender = new SceneObject(isLod ? "lodmesh" : "highmesh", info.Transform).AddComponent<SkinnedMeshRenderer>();
+        _built = [mRender];
+        (mRender.Mesh, mRender.SharedMaterials) = (mesh, materials);
+        (mRender.RootBone, mRender.Bones) = (_actor.FindBone(root), Array.ConvertAll(bones, FindBone));
+        mRender.SetShadows(cast: false, receive: false);
+        DepthWriters.AddTo(mRender);
 
-        _actor.InitRenderer(Render, part);
-        mMaterialData?.SetTargetRender(Render);
+        _actor.InitRenderer(mRender, part);
+        mMaterialData?.SetTargetRender(mRender);
         SwitchMaterial(0);
         if (TarnActorElementMakeFaceComponent.IsSupportMakeFace(part))
-            element
+            mParentComponent
                 .AddComponent<TarnActorElementMakeFaceComponent>()
-                .Init(info.MakeFaceTemplateName, info.MakeFaceTexTemplateName, part, Render, _actor, high_mesh: !isLod);
-        element.AddComponent<TarnActorElementColorComponent>().Init(part, _actor);
-        (_layers = element.AddComponent<TarnActorPartLayerHandlerComp>()).Init(_actor, part, Renderers);
+                .Init(
+                    info.MakeFaceTemplateName,
+                    info.MakeFaceTexTemplateName,
+                    part,
+                    mRender,
+                    _actor,
+                    high_mesh: !isLod
+                );
+        mParentComponent.AddComponent<TarnActorElementColorComponent>().Init(part, _actor);
+        (_layers = mParentComponent.AddComponent<TarnActorPartLayerHandlerComp>()).Init(_actor, part, Renderers);
     }
 
     private Transform? FindBone(string name)
@@ -71,91 +121,106 @@ internal abstract class TarnActorRenderData(
         Transform? bone = _actor.FindBone(name);
         if (bone is null)
             Log.Error(
-                $"bone not match! bone name:{name} Mesh.name:{element.GameObject?.Name} Actor.name:{_actor.GameObject?.Name}"
+                $"bone not match! bone name:{name} Mesh.name:{mParentComponent.GameObject?.Name} Actor.name:{_actor.GameObject?.Name}"
             );
         return bone;
     }
 }
 
-/// <summary>The low mesh, which came with the part's model, if it has one.</summary>
-internal sealed class TarnActorInstantRenderData(
-    KelActorElement element,
-    TarnActorMeshExportInfo info,
-    Action onLoadDone
-) : TarnActorRenderData(element, info, isLod: true, onLoadDone)
+/// <summary>The low mesh, which came with the part's model.</summary>
+internal sealed class TarnActorInstantRenderData(KelActorElement element, TarnActorMeshExportInfo info)
+    : TarnActorMeshRenderData(element, info, isLod: true)
 {
     private bool mLoadDone;
 
-    public override void GetRender(Action<Renderer[]?>? callback)
+    public override void GetRender(Action<Renderer[]?>? getrender_callback)
     {
-        BuildOnce();
-        callback?.Invoke(Renderers);
+        Load();
+        getrender_callback?.Invoke(Renderers);
     }
 
     // At once, and without a closure, since a walker asks for its far levels as it goes.
     public override void GetRender(TarnActorElemLodLevel level, LodAnswer callback)
     {
-        BuildOnce();
+        Load();
         callback(true, level, Renderers);
     }
 
-    private void BuildOnce()
+    /// <summary>Builds the renderer, the first time only.</summary>
+    public void Load()
     {
         if (mLoadDone)
             return;
         mLoadDone = true;
-        if (Info.HasLOD)
-            Build(Info.LodSharedMesh);
+        Build(Info.LodSharedMesh);
         ReportLoaded();
     }
 }
 
-/// <summary>The high mesh, which is an asset of its own.</summary>
-internal sealed class TarnActorAsyncRenderData(KelActorElement element, TarnActorMeshExportInfo info, Action onLoadDone)
-    : TarnActorRenderData(element, info, isLod: false, onLoadDone)
+/// <summary>The high mesh, which is an asset of its own, loaded when it is first asked for.</summary>
+internal sealed class TarnActorAsyncRenderData(KelActorElement element, TarnActorMeshExportInfo info)
+    : TarnActorMeshRenderData(element, info, isLod: false)
 {
-    private readonly ObjectRes _mesh = new() { Name = info.HighSharedMeshName };
-    private Action<Renderer[]?>? _waiting;
-    private bool _isLoading;
-    private bool _hasAnswer;
+    private readonly ObjectRes mRes = new() { Name = info.HighSharedMeshName };
+    private Action<Renderer[]?>? mGetRenderCallback;
+    private bool mLoadingRender;
+    private bool mHighRenderLoadDone;
+    private bool mReleased;
+    private bool _failed;
 
     /// <summary>
-    /// Answers at once when the mesh is there. Otherwise every caller waits for it: a level that loads and a story that
-    /// dresses the actor may ask in the same moment, and neither may go unanswered.
+    /// Answers at once when the mesh is there: with its renderer, or none if that has been destroyed since. Otherwise
+    /// every caller waits for it: a level that loads and a story that dresses the actor may ask in the same moment,
+    /// and neither may go unanswered. A mesh that failed to load answers null.
     /// </summary>
-    public override void GetRender(Action<Renderer[]?>? callback)
+    public override void GetRender(Action<Renderer[]?>? getrender_callback)
     {
-        if (callback is null)
+        if (getrender_callback is null)
             return;
-        if (_hasAnswer || _mesh.Name == "")
+        if (mHighRenderLoadDone)
         {
-            callback(Render is null ? null : Renderers);
+            getrender_callback(Renderers);
             return;
         }
-        _waiting += callback;
-        if (_isLoading)
+        if (mReleased || _failed || mRes.Name == "")
+        {
+            getrender_callback(null);
             return;
-        _isLoading = true;
-        _mesh.OnResLoaded = OnMeshLoaded;
-        _mesh.Load();
+        }
+        mGetRenderCallback += getrender_callback;
+        if (!mLoadingRender)
+            BeginCreateMesh();
     }
 
     public override void Release()
     {
+        mReleased = true;
         base.Release();
-        _mesh.Destroy();
+        mRes.Destroy();
+    }
+
+    private void BeginCreateMesh()
+    {
+        mLoadingRender = true;
+        mRes.OnResLoaded = OnMeshLoaded;
+        mRes.Load();
     }
 
     private void OnMeshLoaded()
     {
-        _hasAnswer = true;
-        if (_mesh.Object is { } asset)
+        if (mReleased)
+            return;
+        if (mRes.Object is { } asset)
         {
             Build(asset as Mesh);
+            mHighRenderLoadDone = true;
+            Answer(Renderers);
             ReportLoaded();
+            return;
         }
-        Answer();
+        _failed = true;
+        Answer(null);
     }
 
-    private void Answer() => Interlocked.Exchange(ref _waiting, null)?.Invoke(Render is null ? null : Renderers);
+    private void Answer(Renderer[]? renderers) => Interlocked.Exchange(ref mGetRenderCallback, null)?.Invoke(renderers);
 }

@@ -69,6 +69,13 @@ public sealed class PostEffectRender : Behaviour, IBeforeCull, IBeforeRender, II
             old?.Release();
     }
 
+    /// <summary>Gives a buffer's device memory back at once; one that is missing or gone already is let be.</summary>
+    public static void DestroyRT(RenderTexture? rt)
+    {
+        if (rt.IsAlive)
+            rt.DestroyNow();
+    }
+
     public void CreateRenderTexture(int width, int height)
     {
         Log.Info("On Create Custom RenderBuffer");

@@ -52,10 +52,10 @@ internal sealed class SceneBuffers : IDisposable
             foreach (DepthCopy copy in _copies)
                 camera.RemoveCommandBuffer(copy.When, copy.Commands);
         }
-        Color.DestroyNow();
-        Depth.DestroyNow();
+        PostEffectRender.DestroyRT(Color);
+        PostEffectRender.DestroyRT(Depth);
         foreach (DepthCopy copy in _copies)
-            copy.Texture.DestroyNow();
+            PostEffectRender.DestroyRT(copy.Texture);
     }
 
     private static RenderTexture NewDepth(string name, int width, int height) =>

@@ -16,24 +16,32 @@ public sealed class GRLightCamera(Camera camera, Material material)
         ColorBuffer = "_ColorBuffer",
         Stride = "_Stride";
 
-    // From the camera, so that the sun keeps its place in the sky however far one walks.
-    private Vector3? _toSun;
+    // A point far off in the world, taken once: the sun that the rays stand for stays where it was found.
+    private Vector3 lightpos;
+    private bool _hasSun;
 
     public Camera Cam => camera;
     public TerrainXQualityLevel Quality { private get; set; } = TerrainXQualityLevel.High;
 
-    public bool IsSunInView => _toSun is not null && SunInView.IsVisible(SunPoint);
-
-    private Vector3 lightpos => camera.Transform.Position + _toSun.GetValueOrDefault();
+    public bool IsSunInView => _hasSun && SunInView.IsVisible(SunPoint);
 
     private Vector3 SunPoint => camera.WorldToViewportPoint(lightpos);
 
-    /// <summary>Takes the direction of the object "sun", once, and starts its lens flare.</summary>
+    /// <summary>
+    /// Takes the place of the object "sun", once, and starts its lens flare. Until a sun is found, a call looks again,
+    /// so god rays switched on before the weather brings its sun still find it.
+    /// </summary>
     public void Init()
     {
-        if (_toSun is not null || World.Find("sun") is not { } sun)
+        if (_hasSun)
             return;
-        _toSun = -sun.Transform.Forward * SunDistance;
+        if (World.Find("sun") is not { } sun)
+        {
+            lightpos = camera.ScreenToWorldPoint(new Vector3(camera.PixelWidth * 0.5f, camera.PixelHeight * 0.5f, 0));
+            return;
+        }
+        _hasSun = true;
+        lightpos = camera.Transform.Position - sun.Transform.Forward * SunDistance;
         sun.GetComponent<VeskLensFlare>()?.Init(camera, lightpos);
     }
 

@@ -7,19 +7,17 @@ public sealed class LensFlareCS : Behaviour, IImageStep
         Expose = "_Expose",
         SunUV = "_SunUV";
 
-    private Vector3 _toSun;
     private Vector3 _sunPoint;
     private float m_intensity = 1;
 
     public List<LensFlareSpot> m_spotsList { get; set; } = [];
     public float m_fadeoutRange { get; set; } = 0.7f;
 
-    /// <summary>Stands for the sun, and so moves along with the camera.</summary>
-    public Vector3 Lightpos
-    {
-        get => Transform.Position + _toSun;
-        set => _toSun = value - Transform.Position;
-    }
+    /// <summary>The point in the world that stands for the sun.</summary>
+    public Vector3 Lightpos { get; set; }
+
+    /// <summary>Whether the spots are told where the sun is, to read the occluders' mask there.</summary>
+    public bool m_isOcllusion { get; set; }
 
     /// <summary>The result counts from the top left.</summary>
     public static Vector2 GetSpotCenterPosInUVSpace(Vector2 v2SunUV, float t)
@@ -35,7 +33,8 @@ public sealed class LensFlareCS : Behaviour, IImageStep
         material.Color = spot.SpotColor;
         material.SetFloat(Intensity, m_intensity);
         material.SetFloat(Expose, spot.Expose * t);
-        material.SetVector(SunUV, _sunPoint with { Z = 0 });
+        if (m_isOcllusion)
+            material.SetVector(SunUV, _sunPoint with { Z = 0 });
 
         Vector2 center = GetSpotCenterPosInUVSpace(new Vector2(_sunPoint.X, _sunPoint.Y), spot.SpotLinePos);
         Vector2 half = spot.SpotSize / 2;

@@ -40,7 +40,7 @@ public sealed class VeskLensFlare : Behaviour
             m_isOcllusion ? "Tarn/LensFlare/LensFlareSpotOcllusion" : "Tarn/LensFlare/LensFlareSpot"
         );
         m_lfcs = camera.SceneObject.GetOrAddComponent<LensFlareCS>();
-        m_lfcs.Lightpos = lightpos;
+        (m_lfcs.Lightpos, m_lfcs.m_isOcllusion) = (lightpos, m_isOcllusion);
         m_lfcs.m_spotsList =
         [
             .. m_spotsDataList.Select(_ => new LensFlareSpot(shader) { OcllusionTexture = m_ocllusionInfoRTT }),

@@ -2,12 +2,15 @@ namespace KelGame.Weather;
 
 /// <summary>
 /// Lightning: while its weather is on, bolts strike at random moments somewhere in front of the camera, each with a
-/// flash of the whole scene that shaders read from the global "_Flash" (under the keyword "_FLASH").
+/// flash of the whole scene that shaders read from the global "_Flash" (under the keyword "_FLASH"). The flash also
+/// brightens the day's tints of the lit shaders, so that it shows where no image step reads "_Flash".
 /// </summary>
 public sealed class BoltComp : WeatherComp
 {
     private static readonly ShaderId FlashKeyword = "_FLASH",
-        FlashId = "_Flash";
+        FlashId = "_Flash",
+        AmbientTintId = "_DiffuseEnd",
+        SunTintId = "_SunEnd";
 
     /// <summary>Over the weather's time on; bolts strike only where it exceeds 0.8.</summary>
     public Curve boltIntensityCurve = new(
@@ -125,7 +128,26 @@ public sealed class BoltComp : WeatherComp
         flashTimer += delta;
         if (flashTimer > FlashCycleTime)
             IsFlash = false;
-        Shader.Globals.SetFloat(FlashId, FlashIntensityCurve.Evaluate(flashTimer / FlashCycleTime));
+        float flash = FlashIntensityCurve.Evaluate(flashTimer / FlashCycleTime);
+        Shader.Globals.SetFloat(FlashId, flash);
+        LightScene(flash);
+    }
+
+    // How much of a flash the lit scene takes: the full flash would wash it white.
+    private const float SceneFlash = 0.6f;
+
+    // The weather writes the tints afresh on every update, before its components run, so a flash never adds up.
+    private static void LightScene(float flash)
+    {
+        float by = 1 + (flash - 1) * SceneFlash;
+        Brighten(AmbientTintId, by);
+        Brighten(SunTintId, by);
+    }
+
+    private static void Brighten(ShaderId tint, float by)
+    {
+        Color color = Shader.Globals.GetColor(tint);
+        Shader.Globals.SetColor(tint, new Color(color.R * by, color.G * by, color.B * by, color.A));
     }
 
     public override void OnExit()
