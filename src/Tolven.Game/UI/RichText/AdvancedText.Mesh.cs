@@ -71,6 +71,9 @@ public partial class AdvancedText
                 Log.Warning("hrefInfo.endIndex >= toFill.currentVertCount");
                 break;
             }
+            // A link whose content is all emoji draws no glyph of its own, so there is nothing to box.
+            if (link.endIndex < link.startIndex + 3)
+                continue;
             link.color = mesh.Vertices[link.startIndex + 3].Color;
             link.color.A = alpha;
             FindBoxes(mesh.Vertices, link);
