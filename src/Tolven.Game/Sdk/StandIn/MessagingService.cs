@@ -210,7 +210,8 @@ internal sealed partial class MessagingService
             _answer("ReconnectListener", 0, 3);
         });
 
-    private void Hear(RelayFrame kind, ReadOnlySpan<byte> fields)
+    /// <summary>One frame from the relay, on the link's thread.</summary>
+    internal void Hear(RelayFrame kind, ReadOnlySpan<byte> fields)
     {
         switch (kind)
         {

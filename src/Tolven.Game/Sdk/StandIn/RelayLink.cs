@@ -232,7 +232,7 @@ internal sealed class RelayLink : IDisposable
             int length = BinaryPrimitives.ReadUInt16BigEndian(frame);
             if (length == 0 || !ReadExactly(socket, frame.AsSpan(0, length)))
                 return;
-            Hand(frame.AsSpan(0, length));
+            Hand(_handler, frame.AsSpan(0, length));
             if (Stopwatch.GetElapsedTime(Volatile.Read(ref _sentAt)) > PingEvery)
                 Ping();
         }
@@ -245,11 +245,11 @@ internal sealed class RelayLink : IDisposable
     }
 
     /// <summary>A malformed frame is dropped alone, with a line in the log; the link goes on.</summary>
-    private void Hand(ReadOnlySpan<byte> frame)
+    internal static void Hand(RelayHandler handler, ReadOnlySpan<byte> frame)
     {
         try
         {
-            _handler((RelayFrame)frame[0], frame[1..]);
+            handler((RelayFrame)frame[0], frame[1..]);
         }
         catch (InvalidDataException malformed)
         {

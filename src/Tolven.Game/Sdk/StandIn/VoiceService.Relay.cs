@@ -12,7 +12,8 @@ internal sealed partial class VoiceService
 
     internal AudioSource? Music => _music;
 
-    private void Hear(RelayFrame kind, ReadOnlySpan<byte> fields)
+    /// <summary>One frame from the relay, on the link's thread.</summary>
+    internal void Hear(RelayFrame kind, ReadOnlySpan<byte> fields)
     {
         if (kind == RelayFrame.VoiceFrom)
         {
