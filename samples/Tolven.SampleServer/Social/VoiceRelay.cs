@@ -25,13 +25,13 @@ public sealed class VoiceRelay : IDisposable
     public const int MostConnections = 512;
 
     /// <summary>A connection logs in within this, or is closed; so is one that has logged out.</summary>
-    public static readonly TimeSpan LoginWithin = TimeSpan.FromSeconds(10);
+    public TimeSpan LoginWithin { get; init; } = TimeSpan.FromSeconds(10);
 
     /// <summary>A member who sends nothing for this long is gone; a client pings well within it.</summary>
-    public static readonly TimeSpan IdleLimit = TimeSpan.FromSeconds(120);
+    public TimeSpan IdleLimit { get; init; } = TimeSpan.FromSeconds(120);
 
     /// <summary>A frame once begun arrives whole within this.</summary>
-    public static readonly TimeSpan FrameWithin = TimeSpan.FromSeconds(10);
+    public TimeSpan FrameWithin { get; init; } = TimeSpan.FromSeconds(10);
 
     private readonly Func<string, string?> _userOfToken;
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);

@@ -134,9 +134,29 @@ public sealed class RelayWireTests : IsolatedTest
         Assert.Equal(6, Logged.Count(entry => entry.Text.StartsWith("A frame of kind", StringComparison.Ordinal)));
     }
 
-    private RawMember Member(string user, int receiveBuffer = 0)
+    [Fact]
+    public void A_connection_that_does_not_log_in_or_falls_silent_or_stops_halfway_is_closed()
     {
-        var member = new RawMember(_relay.Port, receiveBuffer);
+        using var relay = new VoiceRelay(token => Tokens.GetValueOrDefault(token))
+        {
+            LoginWithin = TimeSpan.FromMilliseconds(100),
+            IdleLimit = TimeSpan.FromMilliseconds(300),
+            FrameWithin = TimeSpan.FromMilliseconds(100),
+        };
+        using var stranger = new RawMember(relay.Port, 0);
+        using RawMember silent = Member("ann", relay: relay);
+        using RawMember halfway = Member("ben", relay: relay);
+        halfway.SendRaw([0x00, 0x10, (byte)RelayKind.Text]);
+
+        Assert.True(stranger.DrainsToItsEnd(), "the stranger was closed");
+        Assert.True(halfway.DrainsToItsEnd(), "the half-sent frame closed its connection");
+        Assert.True(silent.DrainsToItsEnd(), "the silent member was closed");
+        StepUntil(() => relay.ConnectionCount == 0 && relay.RoomCount == 0, 0);
+    }
+
+    private RawMember Member(string user, int receiveBuffer = 0, VoiceRelay? relay = null)
+    {
+        var member = new RawMember((relay ?? _relay).Port, receiveBuffer);
         member.Send(RelayKind.Login, [.. Text(user), .. Text(user + "-token")]);
         Assert.Equal((RelayKind.LoggedIn, RelayStatus.Success), member.ReadAnswer());
         member.Send(RelayKind.Join, Text(Room));
@@ -162,6 +182,8 @@ public sealed class RelayWireTests : IsolatedTest
             _socket.ReceiveTimeout = 30_000;
             _socket.Connect(IPAddress.Loopback, port);
         }
+
+        public void SendRaw(byte[] bytes) => _socket.Send(bytes);
 
         public void Send(RelayKind kind, byte[] fields)
         {

@@ -37,6 +37,12 @@ public sealed class SocialServiceTests : IsolatedTest
         ann.Messaging.SendTextMessage("valley", 2, "Meet at the mill, \"now\"");
         ann.Messaging.SendTextMessage("nowhere", 2, "Anyone?");
         ann.Messaging.SendTextMessage(ben.UserId, 1, "Just you");
+        string tooLong = new('a', MessagingService.LongestText + 1);
+        ann.Messaging.SendTextMessage("valley", 2, tooLong);
+        Assert.True(
+            ann.Heard("SendTextListener", MessagingService.TextTooLong, tooLong),
+            "a line too long is refused at once"
+        );
         // Ben's messages and Ann's answers come over two connections, in no fixed order between them.
         StepUntil(() =>
             ben.Heard(LuaYIM.ReceivedListener, ann.UserId, 1, ben.UserId, "Just you")
