@@ -154,11 +154,11 @@ internal sealed partial class MessagingService
     }
 
     /// <summary>What is sent before the link is up waits in it; a player who was logged in logs in first.</summary>
-    private void Connect()
+    private void Connect(bool retry = false)
     {
         _link?.Dispose();
         RelayLink? link = null;
-        link = _link = new RelayLink(SdkSettings.ServiceUrl ?? "", Hear, () => { }, () => Lost(link!));
+        link = _link = new RelayLink(SdkSettings.ServiceUrl ?? "", Hear, () => { }, () => Lost(link!), retry);
         if (_userId is not { } userId)
             return;
         _rejoin = true;
@@ -173,7 +173,7 @@ internal sealed partial class MessagingService
         if (Time.RealTime < _retryAt)
             MainThread.AtNextFrame(_retry);
         else
-            Connect();
+            Connect(retry: true);
     }
 
     /// <summary>As a messaging login, which signs this player's earlier one out.</summary>

@@ -58,6 +58,7 @@ internal sealed class RelayLink : IDisposable
     private readonly RelayHandler _handler;
     private readonly Action _up;
     private readonly Action _lost;
+    private readonly bool _retry;
     private Socket? _socket;
     private int _length;
     private bool _closed;
@@ -65,9 +66,10 @@ internal sealed class RelayLink : IDisposable
 
     /// <param name="up">Runs on the link's thread, once connected.</param>
     /// <param name="lost">Runs on the link's thread, when the connection fails or drops.</param>
-    public RelayLink(string serviceUrl, RelayHandler handler, Action up, Action lost)
+    /// <param name="retry">A retry after a loss, whose failure to connect is not logged again.</param>
+    public RelayLink(string serviceUrl, RelayHandler handler, Action up, Action lost, bool retry = false)
     {
-        (_handler, _up, _lost) = (handler, up, lost);
+        (_handler, _up, _lost, _retry) = (handler, up, lost, retry);
         new Thread(() => Run(serviceUrl)) { IsBackground = true, Name = "Relay link" }.Start();
     }
 
@@ -198,7 +200,7 @@ internal sealed class RelayLink : IDisposable
                         or ArgumentException
             )
         {
-            if (!_closed)
+            if (!_closed && (!_retry || WasUp))
                 Log.Warning($"The voice and message relay is unreachable: {error.Message}");
         }
         lock (_sending)

@@ -92,11 +92,11 @@ internal sealed partial class VoiceService
     }
 
     /// <summary>What is sent before the link is up waits in it; a player who was logged in logs in first.</summary>
-    private void Connect()
+    private void Connect(bool retry = false)
     {
         _link?.Dispose();
         RelayLink? link = null;
-        link = _link = new RelayLink(SdkSettings.ServiceUrl ?? "", Hear, Up, () => Lost(link!));
+        link = _link = new RelayLink(SdkSettings.ServiceUrl ?? "", Hear, Up, () => Lost(link!), retry);
         if (_userId is not { } userId)
             return;
         _rejoin = true;
@@ -119,7 +119,7 @@ internal sealed partial class VoiceService
         if (Time.RealTime < _retryAt)
             MainThread.AtNextFrame(_retry);
         else
-            Connect();
+            Connect(retry: true);
     }
 
     private void LogIn(RelayLink link, string userId)
