@@ -176,7 +176,7 @@ function Journal.Stop()
     LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
     GameRichText.LoadImage(false, nil)
     element, window, chat, bag, quests, wheel, photo, picker = nil, nil, nil, nil, nil, nil, nil, nil
-    Journal.messages, opened = {}, false
+    Journal.messages, waiting, opened = {}, {}, false
 end
 
 -- A reader who has scrolled back to older lines stays there; at the newest end the chat follows what comes, and the

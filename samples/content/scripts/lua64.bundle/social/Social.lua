@@ -34,8 +34,12 @@ function messaging:LoginListener(status)
     if status == 0 then im:JoinChannel(Social.ROOM) else note("The chat turned this account away.") end
 end
 
+local lost = false -- the chat was lost, and is not back in its room yet
+
 function messaging:JoinChannelListener(status, _, channel)
     if status ~= 0 then return note("The chat room " .. channel .. " cannot be joined.") end
+    if lost then note("The chat is back.") end
+    lost = false
     Social.Joined:Raise()
 end
 
@@ -54,14 +58,14 @@ function messaging:RecvMessageListener(sender, _, _, text)
     Social.Heard:Raise(sender, text)
 end
 
-function messaging:DisconnectListener() note("The chat was lost. Reconnecting...") end
+function messaging:DisconnectListener()
+    lost = true
+    note("The chat was lost. Reconnecting...")
+end
 
 -- A relay that forgot the old token turns the reconnection away; the next sign-in logs the chat in anew.
 function messaging:ReconnectListener(kind, result)
-    if kind == 1 and result == 0 then
-        im:JoinChannel(Social.ROOM)
-        note("The chat is back.")
-    end
+    if kind == 1 and result == 0 then im:JoinChannel(Social.ROOM) end
 end
 
 -- The voice service's events, one a frame.
