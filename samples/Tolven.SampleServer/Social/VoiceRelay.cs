@@ -143,6 +143,11 @@ public sealed class VoiceRelay : IDisposable
         {
             // The connection is gone: the member leaves.
         }
+        catch (Exception fault)
+        {
+            // A fault of the relay's own ends this member's connection, never the server.
+            Console.Error.WriteLine($"relay: {member.UserId ?? "a connection"} was dropped after a fault: {fault}");
+        }
         lock (_lock)
         {
             LeaveAll(member);

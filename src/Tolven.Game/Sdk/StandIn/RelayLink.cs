@@ -257,6 +257,11 @@ internal sealed class RelayLink : IDisposable
         {
             Log.Warning($"A frame of kind {frame[0]} from the relay was dropped: {malformed.Message}.");
         }
+        catch (Exception error)
+        {
+            // A fault of the client's own: it is logged as one, and the link, on a thread of its own, goes on.
+            Log.Exception(error);
+        }
     }
 
     /// <summary>False when the connection ends, or a frame stops halfway.</summary>
