@@ -102,7 +102,8 @@ public partial class AdvancedText
     {
         sb.Clear();
         Removed.Clear();
-        int copied = 0;
+        int copied = 0,
+            link = 0;
         s_patterns.Tags(linked, mSpaceReplace, Tags);
         foreach (TagMatch match in Tags)
         {
@@ -124,6 +125,7 @@ public partial class AdvancedText
                         startpos = start,
                         lenth = sb.Length - start,
                         commonimg = common,
+                        link = LinkAround(match.Index, ref link),
                     }
                 );
             if (keepRecords && _auto)
@@ -134,6 +136,14 @@ public partial class AdvancedText
         if (keepRecords)
             PlaceLinksAmongTags();
         return sb.ToString();
+    }
+
+    /// <summary>The link whose content holds the character, walking the links in order from <paramref name="from"/>.</summary>
+    private HrefInfo? LinkAround(int at, ref int from)
+    {
+        while (from < m_HrefInfos.Count && m_HrefInfos[from].endpos_linkedtext < at)
+            from++;
+        return from < m_HrefInfos.Count && m_HrefInfos[from].startpos_linkedtext <= at ? m_HrefInfos[from] : null;
     }
 
     /// <summary>

@@ -88,14 +88,22 @@ public sealed class RichTextTests : WidgetTest
     [InlineData("[/http_[/0]_mill]", 0)]
     [InlineData("Look [/http_[/0]_mill]", 4)]
     [InlineData("Look [/http_[/0]_mill] here", 8)]
-    public void A_link_that_shows_only_an_emoji_draws_its_line_and_its_picture(string markup, int letters)
+    public void A_link_that_shows_only_an_emoji_draws_its_line_and_takes_clicks_on_its_picture(
+        string markup,
+        int letters
+    )
     {
         AdvancedText text = NewText(markup);
         Step();
 
-        // The letters and the picture; the link has no letter to underline.
-        Assert.Single(text.m_HrefInfos);
+        // The letters and the picture; the link has no letter to underline, and takes its clicks on the picture.
+        AdvancedText.HrefInfo link = Assert.Single(text.m_HrefInfos);
         Assert.Equal(4 * letters + 4, text.Mesh.VertexCount);
+        Rect picture = Assert.Single(link.boxes);
+        string? clicked = null;
+        text.OnClick = parameter => clicked = parameter;
+        Tap(text.RectTransform.LocalToScreen(picture.Center, BrioUITools.UICamera));
+        Assert.Equal("mill", clicked);
     }
 
     [Fact]
