@@ -16,10 +16,14 @@ internal sealed partial class VoiceService
     internal void Hear(RelayFrame kind, ReadOnlySpan<byte> fields)
     {
         if (kind == RelayFrame.VoiceFrom)
-        {
             HearVoice(fields);
-            return;
-        }
+        else
+            HearAnswer(kind, fields);
+    }
+
+    // Apart from the voice, so that the closures of the answers cost a voice frame nothing.
+    private void HearAnswer(RelayFrame kind, ReadOnlySpan<byte> fields)
+    {
         switch (kind)
         {
             case RelayFrame.LoggedIn:
