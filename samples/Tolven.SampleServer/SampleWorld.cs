@@ -109,11 +109,12 @@ public sealed class SampleWorld : IDisposable
             ("POST", ["moderation", _, "results"]) => _store.Verdict(JsonElement.Parse(body).Text("taskId")),
 
             // With these a tour takes the game server away, brings it back or moves it to another port, makes it forget every
-            // sign-in as a restart would, and brings the fallen boars back.
+            // sign-in or the relay drop every connection as a restart would, and brings the fallen boars back.
             ("POST", ["control", "main", "stop"]) => Do(_realm.Main.Close),
             ("POST", ["control", "main", "start"]) => Do(_realm.Main.Open),
             ("POST", ["control", "main", "move"]) => Do(_realm.Main.Move),
             ("POST", ["control", "accounts", "forget"]) => Do(_accounts.Forget),
+            ("POST", ["control", "social", "restart"]) => Do(_social.Relay.DropEveryone),
             ("POST", ["control", "cross", "stop"]) => Do(_realm.Cross.Close),
             ("POST", ["control", "cross", "start"]) => Do(_realm.Cross.Open),
             ("POST", ["control", "boars", "return"]) => Do(_realm.ReturnFallen),

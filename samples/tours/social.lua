@@ -4,6 +4,7 @@
 local Journal = require "journal.Journal"
 local PcLogin = require "social.PcLogin"
 local Social = require "social.Social"
+local Net = require "net.Net"
 local World = require "world.World"
 
 local Arrival = Host.Include("lib/arrival")
@@ -28,8 +29,6 @@ Host.Click(Host.Find("CreatorWindow/Card/Begin"))
 Arrival.Hero()
 Host.WaitSeconds(1)
 assert(not Platform.World.Find("PhotoFaceWindow"), "a quick Begin takes the photo strip away too, though it came late")
-Host.Press("J")
-Host.WaitUntil(function() return Journal.Window() and Journal.Lists() end, "the journal")
 
 -- The other player comes, with a whoosh for its microphone.
 local screen = Platform.App.PersistentDataPath .. "/pc-login.png"
@@ -37,16 +36,26 @@ startPeer("talker", {
     "--set", "Microphone=" .. art("sounds/skill_sounds.bundle/skill_whoosh.wav"),
     "--set", "Camera=" .. screen,
 })
-local heard, voices = {}, {}
+local heard, voices, said = {}, {}, {}
 Social.Heard:Add(function(_, text) heard[text] = true end)
+Social.Said:Add(function(text) said[#said + 1] = text end)
 Social.VoiceChanged:Add(function(userId, speaking) voices[#voices + 1] = { userId = userId, speaking = speaking } end)
 
--- Text goes both ways.
+-- Text goes both ways. The greeting came before this player ever opened the journal, and waits there for them, under
+-- the name that the other player signed in with.
 Host.WaitUntil(function() return heard["Hello from the mill."] end, "the other player's greeting", 180)
+Host.Press("J")
+Host.WaitUntil(function() return Journal.Window() and Journal.Lists() end, "the journal")
+local function chatLine(text)
+    for _, line in pairs(Journal.messages) do
+        if line.text == text then return line end
+    end
+end
+local greeting = chatLine("Hello from the mill.")
+assert(greeting, "the first line of the conversation is in the chat")
+assert(greeting.name:match("^Guest %d+$"), "the other player is named as the login names them: " .. greeting.name)
 
 -- A line typed in the journal's chat goes out on Enter; while it is typed, W does not walk and J does not close.
-local said = {}
-Social.Said:Add(function(text) said[#said + 1] = text end)
 local standing = World.Hero().Position
 Host.Click("Chat/Entry/Field")
 assert(GameInputField.isFocusOn, "the field takes the keyboard")
@@ -69,12 +78,46 @@ assert(voices[1].speaking, "the voice event came first as a start")
 Host.WaitUntil(function() return Host.VoiceHeard() > 0.02 end, "the sound of the other player", 60)
 Host.WaitUntil(function() return heard["I can hear you."] end, "the other player hearing this one", 60)
 
+-- The server goes down and comes back having forgotten every sign-in, its relay with it: both clients outlive it, sign
+-- in afresh, and the chat and voice carry on without a restart of either.
+local Login = require "login.Login"
+local function control(command)
+    local request = Platform.WebRequest.Post(Login.server.web .. "/control/" .. command, Platform.WebForm.New()):Send()
+    Host.WaitUntil(function() return request.IsDone end, command)
+    assert(not request.Error, request.Error)
+end
+local signedIn = 0
+Net.LoggedIn:Add(function() signedIn = signedIn + 1 end)
+control("main/stop")
+control("accounts/forget")
+control("social/restart")
+control("main/start")
+Host.WaitUntil(function() return signedIn > 0 end, "a fresh sign-in after the restart", 120)
+Host.WaitUntil(function() return heard["Back after the restart."] end, "the other player's chat after the restart", 120)
+Social.Say("Welcome back.")
+Host.WaitUntil(function() return said[#said] == "Welcome back." end, "this player's chat after the restart", 60)
+assert(not chatLine("Nobody heard that: you are in no room."), "no line went unheard")
+
+-- Markup of another player's that the chat does not honour stays the letters they typed, in a bubble of one line.
+Host.WaitUntil(function() return heard["<size=99999>Huge</size> [/3_99999]"] end, "the other player's loud line", 60)
+Host.WaitSeconds(1)
+Host.Screenshot("chat-markup")
+
 -- The Send button sends as Enter does.
 Host.Click("Chat/Entry/Field")
 Host.Type("See you at the jetty.")
 Host.Click("Chat/Entry/Send")
 Host.WaitUntil(function() return said[#said] == "See you at the jetty." end, "the line sent by the button")
 Host.Screenshot("chat-typed")
+
+-- Escape gives the keyboard back and keeps the half-typed line for later.
+Host.Click("Chat/Entry/Field")
+Host.Type("Half a thought")
+Host.Press("Escape")
+assert(not GameInputField.isFocusOn, "Escape gives the keyboard back")
+assert(Host.TextOf("Chat/Entry/Field/Text") == "Half a thought", "the typed line is kept: " .. Host.TextOf("Chat/Entry/Field/Text"))
+Host.Click("Chat/Entry/Send")
+Host.WaitUntil(function() return said[#said] == "Half a thought" end, "the kept line sent")
 
 -- The PC edition shows its code; the other player's phone scans this screen, and this one is signed in.
 Host.Press("J")

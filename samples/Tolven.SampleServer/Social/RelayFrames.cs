@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Net.Sockets;
 using System.Text;
 
 namespace Tolven.SampleServer;
@@ -18,6 +17,9 @@ public enum RelayKind : byte
     Voice = 6,
     VoiceOn = 7,
     VoiceOff = 8,
+
+    /// <summary>Says only that the member is still there; it is not answered.</summary>
+    Ping = 9,
 
     LoggedIn = 101,
     LoggedOut = 102,
@@ -48,35 +50,37 @@ public static class RelayStatus
     public const int SignedInElsewhere = 4;
 }
 
-/// <summary>Reads the fields of one frame in order.</summary>
+/// <summary>
+/// Reads the fields of one frame in order. A field that runs past the frame's end, or a text that is not UTF-8, throws
+/// <see cref="InvalidDataException"/>: the frame is malformed.
+/// </summary>
 public ref struct RelayReader(ReadOnlySpan<byte> fields)
 {
     private ReadOnlySpan<byte> _rest = fields;
 
     public ReadOnlySpan<byte> Rest => _rest;
 
-    public byte Byte()
-    {
-        byte value = _rest[0];
-        _rest = _rest[1..];
-        return value;
-    }
+    public byte Byte() => Take(1)[0];
 
-    public int Int()
-    {
-        int value = BinaryPrimitives.ReadInt32BigEndian(_rest);
-        _rest = _rest[4..];
-        return value;
-    }
+    public int Int() => BinaryPrimitives.ReadInt32BigEndian(Take(4));
 
     public string Text() => Encoding.UTF8.GetString(TextBytes());
 
     public ReadOnlySpan<byte> TextBytes()
     {
-        int length = BinaryPrimitives.ReadUInt16BigEndian(_rest);
-        ReadOnlySpan<byte> text = _rest.Slice(2, length);
-        _rest = _rest[(2 + length)..];
+        ReadOnlySpan<byte> text = Take(BinaryPrimitives.ReadUInt16BigEndian(Take(2)));
+        if (!System.Text.Unicode.Utf8.IsValid(text))
+            throw new InvalidDataException("a text that is not UTF-8");
         return text;
+    }
+
+    private ReadOnlySpan<byte> Take(int length)
+    {
+        if (length > _rest.Length)
+            throw new InvalidDataException($"a field of {length} bytes where {_rest.Length} are left");
+        ReadOnlySpan<byte> taken = _rest[..length];
+        _rest = _rest[length..];
+        return taken;
     }
 }
 
@@ -127,10 +131,14 @@ public sealed class RelayWriter
         return this;
     }
 
-    public void SendTo(Socket socket)
+    /// <summary>The whole frame, its length written in front.</summary>
+    public ReadOnlySpan<byte> Frame
     {
-        BinaryPrimitives.WriteUInt16BigEndian(_buffer, (ushort)(_length - 2));
-        socket.Send(_buffer.AsSpan(0, _length));
+        get
+        {
+            BinaryPrimitives.WriteUInt16BigEndian(_buffer, (ushort)(_length - 2));
+            return _buffer.AsSpan(0, _length);
+        }
     }
 
     private RelayWriter Length(int length)

@@ -1,16 +1,38 @@
 using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
+using System.Text;
 
 namespace Tolven.SampleServer;
 
 /// <summary>
 /// Rooms of players who talk and write to each other: it passes on what a member sends to the others of the room, or
 /// to one player. Each connection logs in with a token of the account service, and is that member from then on, so
-/// nobody speaks or writes in another's name.
+/// nobody speaks or writes in another's name. Each member is sent to through an outbox of its own, so one who stops
+/// reading holds up nobody; a malformed frame is dropped alone.
 /// </summary>
 public sealed class VoiceRelay : IDisposable
 {
+    /// <summary>The longest chat line, in UTF-8 bytes; the client keeps to it too.</summary>
+    public const int LongestText = 1024;
+
+    /// <summary>The longest user id or room name, in UTF-8 bytes.</summary>
+    public const int LongestName = 256;
+
+    /// <summary>Four voice frames of 20 ms of 16-bit samples at 16 kHz.</summary>
+    public const int LongestSound = 4 * 320 * 2;
+
+    public const int MostConnections = 512;
+
+    /// <summary>A connection logs in within this, or is closed; so is one that has logged out.</summary>
+    public TimeSpan LoginWithin { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>A member who sends nothing for this long is gone; a client pings well within it.</summary>
+    public TimeSpan IdleLimit { get; init; } = TimeSpan.FromSeconds(120);
+
+    /// <summary>A frame once begun arrives whole within this.</summary>
+    public TimeSpan FrameWithin { get; init; } = TimeSpan.FromSeconds(10);
+
     private readonly Func<string, string?> _userOfToken;
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly Lock _lock = new();
@@ -27,12 +49,41 @@ public sealed class VoiceRelay : IDisposable
 
     public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
 
+    /// <summary>How many rooms have members now.</summary>
+    public int RoomCount
+    {
+        get
+        {
+            lock (_lock)
+                return _rooms.Count;
+        }
+    }
+
+    /// <summary>How many connections are open now, logged in or not.</summary>
+    public int ConnectionCount
+    {
+        get
+        {
+            lock (_lock)
+                return _members.Count;
+        }
+    }
+
     public void Dispose()
     {
         _listener.Dispose();
+        DropEveryone();
+    }
+
+    /// <summary>Closes every connection and forgets every room, as a restart of the server does.</summary>
+    public void DropEveryone()
+    {
         lock (_lock)
+        {
             foreach (RelayMember member in _members)
-                member.Socket.Dispose();
+                member.Close();
+            _rooms.Clear();
+        }
     }
 
     /// <summary>Who is in the room now, each once, in no particular order.</summary>
@@ -50,11 +101,21 @@ public sealed class VoiceRelay : IDisposable
         {
             while (true)
             {
-                var member = new RelayMember(_listener.AcceptSocket());
-                member.Socket.NoDelay = true;
+                Socket socket = _listener.AcceptSocket();
                 lock (_lock)
+                {
+                    if (_members.Count >= MostConnections)
+                    {
+                        Console.Error.WriteLine(
+                            $"relay: a connection was refused: {MostConnections} are open already."
+                        );
+                        socket.Dispose();
+                        continue;
+                    }
+                    var member = new RelayMember(socket);
                     _members.Add(member);
-                new Thread(() => Serve(member)) { IsBackground = true, Name = "Relay member" }.Start();
+                    new Thread(() => Serve(member)) { IsBackground = true, Name = "Relay member" }.Start();
+                }
             }
         }
         catch (Exception stopped)
@@ -69,46 +130,60 @@ public sealed class VoiceRelay : IDisposable
         byte[] frame = new byte[RelayWriter.MaxFrame];
         try
         {
-            while (ReadExactly(member.Socket, frame.AsSpan(0, 2)))
+            while (member.ReadExactly(frame.AsSpan(0, 2), member.UserId is null ? LoginWithin : IdleLimit))
             {
                 int length = BinaryPrimitives.ReadUInt16BigEndian(frame);
-                if (length == 0 || !ReadExactly(member.Socket, frame.AsSpan(0, length)))
+                if (length == 0 || !member.ReadExactly(frame.AsSpan(0, length), FrameWithin))
                     break;
                 lock (_lock)
-                    Handle(member, (RelayKind)frame[0], new RelayReader(frame.AsSpan(1, length - 1)));
+                    HandleOrDrop(member, frame.AsSpan(0, length));
             }
         }
-        catch (Exception error) when (error is SocketException or ObjectDisposedException or ArgumentException)
+        catch (Exception gone) when (gone is SocketException or ObjectDisposedException)
         {
-            // A frame whose fields run past its end, or a connection gone: the member leaves.
+            // The connection is gone: the member leaves.
+        }
+        catch (Exception fault)
+        {
+            // A fault of the relay's own ends this member's connection, never the server.
+            Console.Error.WriteLine($"relay: {member.UserId ?? "a connection"} was dropped after a fault: {fault}");
         }
         lock (_lock)
         {
             LeaveAll(member);
             _members.Remove(member);
         }
-        member.Socket.Dispose();
+        member.Close();
     }
 
-    private static bool ReadExactly(Socket socket, Span<byte> into)
+    /// <summary>A malformed frame is dropped alone, and a member who waits for an answer to it is refused.</summary>
+    private void HandleOrDrop(RelayMember member, ReadOnlySpan<byte> frame)
     {
-        while (!into.IsEmpty)
+        var kind = (RelayKind)frame[0];
+        try
         {
-            int read = socket.Receive(into);
-            if (read == 0)
-                return false;
-            into = into[read..];
+            Handle(member, kind, new RelayReader(frame[1..]));
         }
-        return true;
+        catch (InvalidDataException malformed)
+        {
+            Console.Error.WriteLine(
+                $"relay: a frame of kind {frame[0]} from {member.UserId ?? "a connection not logged in"} was dropped: {malformed.Message}."
+            );
+            if (member.UserId is not null)
+                Answer(member, kind, RelayStatus.Refused);
+        }
     }
 
     private void Handle(RelayMember member, RelayKind kind, RelayReader fields)
     {
+        if (kind == RelayKind.Ping)
+            return;
         if (kind == RelayKind.Login)
         {
             // The service's byte came later: a login without it is a voice login.
-            (string user, string token) = (fields.Text(), fields.Text());
-            LogIn(member, user, token, fields.Rest.IsEmpty ? RelayService.Voice : (RelayService)fields.Byte());
+            (string user, string token) = (Name(fields.TextBytes()), fields.Text());
+            bool messaging = !fields.Rest.IsEmpty && fields.Byte() == (byte)RelayService.Messaging;
+            LogIn(member, user, token, messaging ? RelayService.Messaging : RelayService.Voice);
             return;
         }
         if (member.UserId is not { } userId)
@@ -121,46 +196,60 @@ public sealed class VoiceRelay : IDisposable
             case RelayKind.Logout:
                 LeaveAll(member);
                 member.UserId = null;
-                member.Writer.Begin(RelayKind.LoggedOut).Int(RelayStatus.Success).Text(userId).SendTo(member.Socket);
+                member.Writer.Begin(RelayKind.LoggedOut).Int(RelayStatus.Success).Text(userId);
+                Send(member);
                 break;
             case RelayKind.Join:
-                string joined = fields.Text();
+                string joined = Name(fields.TextBytes());
                 if (!_rooms.TryGetValue(joined, out HashSet<RelayMember>? room))
                     _rooms[joined] = room = [];
                 room.Add(member);
-                member.Writer.Begin(RelayKind.Joined).Int(RelayStatus.Success).Text(joined).SendTo(member.Socket);
+                member.Writer.Begin(RelayKind.Joined).Int(RelayStatus.Success).Text(joined);
+                Send(member);
                 TellWhoSpeaks(member, joined, room);
                 break;
             case RelayKind.Leave:
-                string left = fields.Text();
+                string left = Name(fields.TextBytes());
                 int status =
                     left == "" ? LeaveAll(member)
                     : _rooms.TryGetValue(left, out HashSet<RelayMember>? from) && Leave(member, left, from)
                         ? RelayStatus.Success
                     : RelayStatus.UnknownChannel;
-                member.Writer.Begin(RelayKind.Left).Int(status).Text(left).SendTo(member.Socket);
+                member.Writer.Begin(RelayKind.Left).Int(status).Text(left);
+                Send(member);
                 break;
             case RelayKind.Text:
-                PassText(member, userId, fields.Byte(), fields.TextBytes(), fields.TextBytes());
+                byte chatType = fields.Byte();
+                ReadOnlySpan<byte> receiver = fields.TextBytes();
+                PassText(member, userId, chatType, receiver, fields.TextBytes());
                 break;
             case RelayKind.Voice or RelayKind.VoiceOn or RelayKind.VoiceOff:
-                PassVoice(member, userId, kind, fields.TextBytes(), fields.Rest);
+                ReadOnlySpan<byte> channel = fields.TextBytes();
+                if (channel.Length > LongestName || fields.Rest.Length > LongestSound)
+                    throw new InvalidDataException("a room's name or a sound that is too long");
+                PassVoice(member, userId, kind, channel, fields.Rest);
                 break;
+            default:
+                throw new InvalidDataException("a kind of frame that the relay does not know");
         }
     }
+
+    private static string Name(ReadOnlySpan<byte> name) =>
+        name.Length <= LongestName
+            ? Encoding.UTF8.GetString(name)
+            : throw new InvalidDataException($"a name of {name.Length} bytes, more than {LongestName}");
 
     private void LogIn(RelayMember member, string userId, string token, RelayService service)
     {
         bool known = _userOfToken(token) == userId;
+        if (!known || member.UserId != userId)
+            LeaveAll(member);
         member.UserId = known ? userId : null;
         member.Service = service;
         if (known && service == RelayService.Messaging)
             KickEarlier(member, userId);
-        member
-            .Writer.Begin(RelayKind.LoggedIn)
-            .Int(known ? RelayStatus.Success : RelayStatus.Refused)
-            .Text(userId)
-            .SendTo(member.Socket);
+        member.Writer.Begin(RelayKind.LoggedIn).Int(known ? RelayStatus.Success : RelayStatus.Refused).Text(userId);
+        Send(member);
     }
 
     /// <summary>A player writes from one place at a time: the earlier messaging login is told, and signed out.</summary>
@@ -179,16 +268,18 @@ public sealed class VoiceRelay : IDisposable
 
     private int LeaveAll(RelayMember member)
     {
-        foreach ((string name, HashSet<RelayMember> room) in _rooms)
+        foreach ((string name, HashSet<RelayMember> room) in _rooms.ToArray())
             Leave(member, name, room);
         return RelayStatus.Success;
     }
 
-    /// <summary>One who leaves while speaking falls silent for the others.</summary>
+    /// <summary>One who leaves while speaking falls silent for the others. A room that empties is forgotten.</summary>
     private bool Leave(RelayMember member, string name, HashSet<RelayMember> room)
     {
         if (!room.Remove(member))
             return false;
+        if (room.Count == 0)
+            _rooms.Remove(name);
         if (member.TalkingIn.Remove(name) && member.UserId is { } userId)
             foreach (RelayMember listener in room)
             {
@@ -209,15 +300,19 @@ public sealed class VoiceRelay : IDisposable
             }
     }
 
+    /// <summary>Each answer carries its status and then texts; those that it has no use for are empty.</summary>
     private static void Answer(RelayMember member, RelayKind request, int status)
     {
-        if (request is RelayKind.Voice or RelayKind.VoiceOn or RelayKind.VoiceOff)
+        if (request is not (RelayKind.Logout or RelayKind.Join or RelayKind.Leave or RelayKind.Text))
             return;
-        // Each answer carries its status and then texts; those that it has no use for are empty.
-        member.Writer.Begin((RelayKind)((int)request + 100)).Int(status).Text("").Text("").SendTo(member.Socket);
+        member.Writer.Begin((RelayKind)((int)request + 100)).Int(status).Text("").Text("");
+        Send(member);
     }
 
-    /// <summary>Chat type 1 goes to one player, 2 to a room of which the writer is a member.</summary>
+    /// <summary>
+    /// Chat type 1 goes to one player, 2 to a room of which the writer is a member; the messaging service knows no
+    /// other. A line longer than <see cref="LongestText"/> is refused.
+    /// </summary>
     private void PassText(
         RelayMember member,
         string userId,
@@ -226,14 +321,14 @@ public sealed class VoiceRelay : IDisposable
         ReadOnlySpan<byte> content
     )
     {
-        List<RelayMember> readers = Readers(member, chatType, System.Text.Encoding.UTF8.GetString(receiver));
+        if (chatType is not (1 or 2))
+            throw new InvalidDataException($"a chat of type {chatType}, neither 1 (to a player) nor 2 (to a room)");
+        if (content.Length > LongestText)
+            throw new InvalidDataException($"a line of {content.Length} bytes, more than {LongestText}");
+        List<RelayMember> readers = Readers(member, chatType, Name(receiver));
         int status = readers.Count > 0 ? RelayStatus.Success : RelayStatus.UnknownChannel;
-        member
-            .Writer.Begin(RelayKind.TextSent)
-            .Int(status)
-            .TextBytes(receiver)
-            .TextBytes(content)
-            .SendTo(member.Socket);
+        member.Writer.Begin(RelayKind.TextSent).Int(status).TextBytes(receiver).TextBytes(content);
+        Send(member);
         foreach (RelayMember reader in readers)
         {
             reader.Writer.Begin(RelayKind.TextFrom).Text(userId).Byte(chatType).TextBytes(receiver).TextBytes(content);
@@ -277,22 +372,42 @@ public sealed class VoiceRelay : IDisposable
         }
     }
 
-    /// <summary>A listener who has gone is dropped by its own thread; the others hear on.</summary>
+    /// <summary>
+    /// Hands the member's frame to its outbox, which never blocks. A member whose outbox is full has stopped reading,
+    /// and is dropped: its connection is closed, and its own thread takes it out of its rooms.
+    /// </summary>
     private static void Send(RelayMember listener)
     {
-        try
-        {
-            listener.Writer.SendTo(listener.Socket);
-        }
-        catch (Exception error) when (error is SocketException or ObjectDisposedException) { }
+        if (listener.Outbox.TryPost(listener.Writer.Frame) || listener.Closed)
+            return;
+        Console.Error.WriteLine(
+            $"relay: {listener.UserId ?? "a connection"} was dropped: it left {RelayOutbox.Capacity} bytes unread."
+        );
+        listener.Close();
     }
 }
 
-internal sealed class RelayMember(Socket socket)
+internal sealed class RelayMember
 {
-    public Socket Socket { get; } = socket;
+    private byte[] _lastChannel = [];
+    private string _lastChannelName = "";
+
+    public RelayMember(Socket socket)
+    {
+        Socket = socket;
+        Socket.NoDelay = true;
+        // A fixed buffer, so that what waits for a slow reader waits in the outbox, where it is counted.
+        Socket.SendBufferSize = 64 * 1024;
+        Outbox = new RelayOutbox(socket);
+    }
+
+    public Socket Socket { get; }
+
+    public RelayOutbox Outbox { get; }
 
     public RelayWriter Writer { get; } = new();
+
+    public bool Closed { get; private set; }
 
     public string? UserId { get; set; }
 
@@ -301,14 +416,39 @@ internal sealed class RelayMember(Socket socket)
     /// <summary>The rooms in which it is speaking now.</summary>
     public HashSet<string> TalkingIn { get; } = [];
 
-    private byte[] _lastChannel = [];
-    private string _lastChannelName = "";
+    /// <summary>False when the connection ends, or nothing comes within <paramref name="within"/>.</summary>
+    public bool ReadExactly(Span<byte> into, TimeSpan within)
+    {
+        while (!into.IsEmpty)
+        {
+            if (!Socket.Poll(within, SelectMode.SelectRead))
+            {
+                Console.Error.WriteLine(
+                    $"relay: {UserId ?? "a connection"} sent nothing for {within.TotalSeconds} s, and was closed."
+                );
+                return false;
+            }
+            int read = Socket.Receive(into);
+            if (read == 0)
+                return false;
+            into = into[read..];
+        }
+        return true;
+    }
+
+    /// <summary>Closes the connection from any thread; its reading thread then ends.</summary>
+    public void Close()
+    {
+        Closed = true;
+        Outbox.Dispose();
+        Socket.Dispose();
+    }
 
     /// <summary>The room that a voice frame names; a speaker names the same one frame after frame.</summary>
     public string ChannelNamed(ReadOnlySpan<byte> channel)
     {
         if (!channel.SequenceEqual(_lastChannel))
-            (_lastChannel, _lastChannelName) = (channel.ToArray(), System.Text.Encoding.UTF8.GetString(channel));
+            (_lastChannel, _lastChannelName) = (channel.ToArray(), Encoding.UTF8.GetString(channel));
         return _lastChannelName;
     }
 }

@@ -4,8 +4,9 @@ local Social = require "social.Social"
 local PcLogin = require "social.PcLogin"
 
 local Arrival = Host.Include("arrival")
-local heard = {}
+local heard, joins = {}, 0
 Social.Heard:Add(function(_, text) heard[text] = true end)
+Social.Joined:Add(function() joins = joins + 1 end)
 
 Arrival.Newcomer()
 
@@ -16,6 +17,17 @@ Host.WaitUntil(function() return heard["Good morning from the square! [/3]"] end
 Host.WaitUntil(function() return next(Social.speaking) end, "the first player's voice", 60)
 Host.WaitUntil(function() return Host.VoiceHeard() > 0.02 end, "the sound of that voice", 60)
 Social.Say("I can hear you.")
+
+-- The server restarts under both players; once the chat is back, this one says so until the first player, back too,
+-- answers. Then it shouts in markup.
+local before = joins
+Host.WaitUntil(function() return joins > before end, "the chat back after the restart", 180)
+Host.WaitUntil(function()
+    Social.Say("Back after the restart.")
+    Host.WaitSeconds(2)
+    return heard["Welcome back."]
+end, "the first player's welcome back", 120)
+Social.Say("<size=99999>Huge</size> [/3_99999]")
 
 -- The first player shows a QR code; this one's camera sees that screen, and vouches for the code.
 Host.WaitUntil(function() return heard["Scan my code, please."] end, "the request to scan", 120)

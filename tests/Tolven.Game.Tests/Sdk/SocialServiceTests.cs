@@ -37,6 +37,12 @@ public sealed class SocialServiceTests : IsolatedTest
         ann.Messaging.SendTextMessage("valley", 2, "Meet at the mill, \"now\"");
         ann.Messaging.SendTextMessage("nowhere", 2, "Anyone?");
         ann.Messaging.SendTextMessage(ben.UserId, 1, "Just you");
+        string tooLong = new('a', MessagingService.LongestText + 1);
+        ann.Messaging.SendTextMessage("valley", 2, tooLong);
+        Assert.True(
+            ann.Heard("SendTextListener", MessagingService.TextTooLong, tooLong),
+            "a line too long is refused at once"
+        );
         // Ben's messages and Ann's answers come over two connections, in no fixed order between them.
         StepUntil(() =>
             ben.Heard(LuaYIM.ReceivedListener, ann.UserId, 1, ben.UserId, "Just you")
@@ -113,17 +119,50 @@ public sealed class SocialServiceTests : IsolatedTest
     }
 
     [Fact]
-    public void A_dropped_connection_leaves_every_room_with_an_error_and_speaking_then_fails()
+    public void A_dropped_relay_leaves_every_room_with_an_error_and_voice_rejoins_them_once_it_is_back()
     {
         Player ann = SignIn("ann");
         VoiceService voice = ann.Voice();
         voice.JoinChannelSingleMode(ann.UserId, "valley", 1, false);
         StepUntil(() => ann.Events.Contains($"2,0,valley,{ann.UserId}"));
+        ann.Events.Clear();
 
-        _world.Dispose();
+        Control("social/restart");
         StepUntil(() => ann.Events.Contains($"5,{VoiceService.LinkLost},,"));
         Assert.Equal(VoiceService.NotJoined, voice.SpeakToChannel("valley"));
-        Assert.Equal(VoiceService.NotInitialised, voice.JoinChannelMultiMode(ann.UserId, "valley", 1, false));
+        StepUntil(() => ann.Events.Contains($"2,0,valley,{ann.UserId}"));
+        Assert.Equal(VoiceService.Success, voice.SpeakToChannel("valley"));
+        voice.UnInit();
+    }
+
+    [Fact]
+    public void The_chat_comes_back_after_a_restart_in_its_rooms_and_with_a_fresh_token_when_the_old_is_forgotten()
+    {
+        (Player ann, Player ben) = (SignIn("ann"), SignIn("ben"));
+        foreach (Player player in new[] { ann, ben })
+        {
+            player.Messaging.Login(player.UserId, player.Token);
+            player.Messaging.JoinChannel("valley");
+        }
+        StepUntil(() =>
+            ann.Heard("JoinChannelListener", 0, 0, "valley") && ben.Heard("JoinChannelListener", 0, 0, "valley")
+        );
+
+        Control("social/restart");
+        StepUntil(() => ann.Heard("ReconnectListener", 1, 0) && ben.Heard("ReconnectListener", 1, 0));
+        ann.Messaging.SendTextMessage("valley", 2, "Back again");
+        StepUntil(() => ben.Heard(LuaYIM.ReceivedListener, ann.UserId, 2, "valley", "Back again"));
+        Assert.True(ann.Heard("DisconnectListener", MessagingService.LinkLost, ann.UserId));
+
+        // A server started anew knows no old token: the player signs in afresh, and the chat takes the new one.
+        Control("accounts/forget");
+        Control("social/restart");
+        StepUntil(() => ann.Heard("ReconnectListener", 1, 2));
+        string fresh = SignIn("ann").Token;
+        ann.Messaging.Login(ann.UserId, fresh);
+        StepUntil(() => ann.Answers.Count(answer => answer == $"LoginListener 0 {ann.UserId}") == 1);
+        ann.Messaging.JoinChannel("valley");
+        StepUntil(() => ann.Answers.Count(answer => answer == "JoinChannelListener 0 0 valley") == 2);
     }
 
     [Fact]
@@ -187,6 +226,15 @@ public sealed class SocialServiceTests : IsolatedTest
         Assert.Contains("403", Rest(ann, stranger).GetProperty("error").GetString());
         voice.UnInit();
         other.UnInit();
+    }
+
+    private void Control(string command)
+    {
+        using var http = new HttpClient();
+        using var empty = new StringContent("");
+        Assert.True(
+            http.PostAsync($"{_world.Web.Address.TrimEnd('/')}/control/{command}", empty).Result.IsSuccessStatusCode
+        );
     }
 
     private static JsonElement Rest(Player player, int requestId) =>

@@ -8,7 +8,8 @@ internal delegate void MessagingAnswer(string listener, params object?[] values)
 /// <summary>
 /// Stands in for the instant-messaging SDK: log-in, rooms and text on the relay of the account service, and voice
 /// messages recorded from the microphone, kept on the account service and played from files. Every answer reaches
-/// the main thread.
+/// the main thread. A lost relay is tried again every few seconds for as long as the service lives; once it is back,
+/// the player is logged in again with the last token and rejoins the rooms that they were in.
 /// </summary>
 internal sealed partial class MessagingService
 {
@@ -19,19 +20,35 @@ internal sealed partial class MessagingService
     public const int NotRecording = 2004;
     public const int NoSuchFile = 2005;
     public const int TransferFailed = 2006;
+    public const int TextTooLong = 2007;
+
+    /// <summary>The longest line that the relay passes on, in UTF-8 bytes.</summary>
+    public const int LongestText = 1024;
 
     private const int RecordRate = 16000;
     private const int LongestRecording = 60;
     private const byte MessagingLogin = 1;
+    private const float RetryEvery = 3;
 
     private readonly MessagingAnswer _answer;
+    private readonly HashSet<string> _rooms = [];
+    private readonly Action _retry;
     private RelayLink? _link;
     private string? _userId;
     private string _token = "";
     private string _cachePath = "";
+    private bool _initialised;
+    private float _retryAt;
+
+    // The link came back: the player's rooms are joined again once the login is taken.
+    private bool _rejoin;
     private bool _reconnecting;
 
-    public MessagingService(MessagingAnswer answer) => _answer = answer;
+    public MessagingService(MessagingAnswer answer)
+    {
+        _answer = answer;
+        _retry = Retry;
+    }
 
     public int SpeechLanguage { get; set; }
 
@@ -41,74 +58,123 @@ internal sealed partial class MessagingService
             return NotInitialised;
         Directory.CreateDirectory(cachePath);
         _cachePath = cachePath;
+        _initialised = true;
         Connect();
         return Success;
     }
 
+    /// <summary>A login or a room before the relay is reached waits for it.</summary>
     public void Login(string userId, string token)
     {
-        if (_link is not { } link)
+        if (!_initialised)
         {
             _answer("LoginListener", NotInitialised, userId);
             return;
         }
         (_userId, _token) = (userId, token);
-        LogIn(link, userId);
+        if (_link is { } link)
+            LogIn(link, userId);
     }
 
     public void Logout()
     {
-        if (_link is not { } link)
+        if (!_initialised)
         {
             _answer("LogoutListener", NotInitialised, _userId ?? "");
             return;
         }
-        using (link.Begin(RelayFrame.Logout))
-            link.Send();
+        string userId = _userId ?? "";
+        (_userId, _rejoin) = (null, false);
+        _rooms.Clear();
+        if (_link is { } link)
+            using (link.Begin(RelayFrame.Logout))
+                link.Send();
+        else
+            _answer("LogoutListener", Success, userId);
     }
 
-    public void JoinChannel(string channel) => Room(RelayFrame.Join, "JoinChannelListener", 2, channel);
+    public void JoinChannel(string channel)
+    {
+        if (Refused("JoinChannelListener", 2, channel))
+            return;
+        _rooms.Add(channel);
+        Room(RelayFrame.Join, channel);
+    }
 
-    public void LeaveChannel(string channel) => Room(RelayFrame.Leave, "LeaveChannelListener", 3, channel);
+    public void LeaveChannel(string channel)
+    {
+        if (Refused("LeaveChannelListener", 3, channel))
+            return;
+        if (_rooms.Remove(channel) && _link is null)
+            _answer("LeaveChannelListener", Success, 1, channel);
+        else
+            Room(RelayFrame.Leave, channel);
+    }
 
-    /// <summary>Chat type 1 is to one player, 2 to a room.</summary>
+    /// <summary>Chat type 1 is to one player, 2 to a room. A line longer than the relay takes is refused here.</summary>
     public void SendTextMessage(string receiver, int chatType, string content)
     {
-        if (_link is not { } link)
+        if (!_initialised)
         {
             _answer("SendTextListener", NotInitialised, content);
+            return;
+        }
+        if (System.Text.Encoding.UTF8.GetByteCount(content) > LongestText)
+        {
+            Log.Warning(
+                $"A chat line of {content.Length} characters is longer than the relay takes, and was not sent."
+            );
+            _answer("SendTextListener", TextTooLong, content);
+            return;
+        }
+        if (_link is not { } link)
+        {
+            _answer("SendTextListener", LinkLost, content);
             return;
         }
         using (link.Begin(RelayFrame.Text))
             link.Byte((byte)chatType).Text(receiver).Text(content).Send();
     }
 
-    private void Room(RelayFrame kind, string listener, int failedEvent, string channel)
+    private bool Refused(string listener, int failedEvent, string channel)
+    {
+        if (_initialised)
+            return false;
+        _answer(listener, NotInitialised, failedEvent, channel);
+        return true;
+    }
+
+    /// <summary>While the relay is away, a room is joined once it is back and the player logged in.</summary>
+    private void Room(RelayFrame kind, string channel)
     {
         if (_link is not { } link)
-        {
-            _answer(listener, NotInitialised, failedEvent, channel);
             return;
-        }
         using (link.Begin(kind))
             link.Text(channel).Send();
     }
 
-    private void Connect()
+    /// <summary>What is sent before the link is up waits in it; a player who was logged in logs in first.</summary>
+    private void Connect(bool retry = false)
     {
         _link?.Dispose();
         RelayLink? link = null;
-        link = _link = new RelayLink(SdkSettings.ServiceUrl ?? "", Hear, () => Up(link!), () => Lost(link!));
+        link = _link = new RelayLink(SdkSettings.ServiceUrl ?? "", Hear, () => { }, () => Lost(link!), retry);
+        if (_userId is not { } userId)
+            return;
+        _rejoin = true;
+        LogIn(link, userId);
     }
 
-    private void Up(RelayLink link) =>
-        MainThread.AtNextFrame(() =>
-        {
-            if (!_reconnecting || _link != link)
-                return;
-            if (_userId is { } userId)
-                LogIn(link, userId);
-        });
+    /// <summary>Asks again each frame until the time has come, on the platform's clock.</summary>
+    private void Retry()
+    {
+        if (!_initialised || _link is not null)
+            return;
+        if (Time.RealTime < _retryAt)
+            MainThread.AtNextFrame(_retry);
+        else
+            Connect(retry: true);
+    }
 
     /// <summary>As a messaging login, which signs this player's earlier one out.</summary>
     private void LogIn(RelayLink link, string userId)
@@ -117,31 +183,35 @@ internal sealed partial class MessagingService
             link.Text(userId).Text(_token).Byte(MessagingLogin).Send();
     }
 
-    /// <summary>A dropped connection is reported, and tried once again; the scripts hear how that went.</summary>
+    private void Rejoin()
+    {
+        if (!_rejoin)
+            return;
+        _rejoin = false;
+        foreach (string room in _rooms)
+            Room(RelayFrame.Join, room);
+    }
+
+    /// <summary>A dropped connection is reported once; it is tried again until it is back.</summary>
     private void Lost(RelayLink link) =>
         MainThread.AtNextFrame(() =>
         {
             if (_link != link)
                 return;
-            if (_reconnecting)
-            {
-                _reconnecting = false;
-                _link = null;
-                _answer("ReconnectListener", 1, 2);
+            _link = null;
+            _retryAt = Time.RealTime + RetryEvery;
+            MainThread.AtNextFrame(_retry);
+            if (!link.WasUp || _reconnecting)
                 return;
-            }
             _answer("DisconnectListener", LinkLost, _userId ?? "");
             if (_userId is null)
-            {
-                _link = null;
                 return;
-            }
             _reconnecting = true;
             _answer("ReconnectListener", 0, 3);
-            Connect();
         });
 
-    private void Hear(RelayFrame kind, ReadOnlySpan<byte> fields)
+    /// <summary>One frame from the relay, on the link's thread.</summary>
+    internal void Hear(RelayFrame kind, ReadOnlySpan<byte> fields)
     {
         switch (kind)
         {
@@ -150,6 +220,10 @@ internal sealed partial class MessagingService
                 string user = RelayLink.ReadText(ref fields);
                 MainThread.AtNextFrame(() =>
                 {
+                    if (status == Success)
+                        Rejoin();
+                    else
+                        _rejoin = false;
                     if (_reconnecting)
                     {
                         _reconnecting = false;
@@ -180,15 +254,15 @@ internal sealed partial class MessagingService
                 string kickedUser = RelayLink.ReadText(ref fields);
                 MainThread.AtNextFrame(() =>
                 {
-                    // Signed in elsewhere: a dropped link after this is not tried again as this player.
+                    // Signed in elsewhere: a link that comes back after this is not logged in as this player.
                     _userId = null;
+                    _rooms.Clear();
                     _answer("KickOffListener", kicked, kickedUser);
                 });
                 break;
             case RelayFrame.TextFrom:
                 string sender = RelayLink.ReadText(ref fields);
-                int chatType = fields[0];
-                fields = fields[1..];
+                int chatType = RelayLink.ReadByte(ref fields);
                 string receiver = RelayLink.ReadText(ref fields);
                 AnswerLater(LuaYIM.ReceivedListener, sender, chatType, receiver, RelayLink.ReadText(ref fields));
                 break;

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
@@ -16,6 +17,7 @@ internal enum RelayFrame : byte
     Voice = 6,
     VoiceOn = 7,
     VoiceOff = 8,
+    Ping = 9,
 
     LoggedIn = 101,
     LoggedOut = 102,
@@ -36,11 +38,19 @@ internal delegate void RelayHandler(RelayFrame kind, ReadOnlySpan<byte> fields);
 /// The stand-in voice and messaging services' connection to the relay of the account service. A frame is its length
 /// (2 bytes, big-endian), its kind (1 byte) and its fields; a text is its UTF-8 length (2 bytes) and its bytes. What
 /// is sent before the connection is up waits for it. Sending builds in one buffer, so that a voice frame costs nothing.
+/// A link that has sent nothing for a while pings, so that the relay knows it is there. A malformed frame from the
+/// relay is dropped alone; the link goes on.
 /// </summary>
 internal sealed class RelayLink : IDisposable
 {
     private const int MaxFrame = ushort.MaxValue + 2;
     private const float ConnectTimeout = 10;
+
+    /// <summary>Well within the relay's idle limit of two minutes.</summary>
+    private static readonly TimeSpan PingEvery = TimeSpan.FromSeconds(30);
+
+    /// <summary>A frame once begun arrives whole within this, or the relay is taken for gone.</summary>
+    private static readonly TimeSpan FrameWithin = TimeSpan.FromSeconds(30);
 
     private readonly byte[] _frame = new byte[MaxFrame];
     private readonly Lock _sending = new();
@@ -48,15 +58,18 @@ internal sealed class RelayLink : IDisposable
     private readonly RelayHandler _handler;
     private readonly Action _up;
     private readonly Action _lost;
+    private readonly bool _retry;
     private Socket? _socket;
     private int _length;
     private bool _closed;
+    private long _sentAt = Stopwatch.GetTimestamp();
 
     /// <param name="up">Runs on the link's thread, once connected.</param>
     /// <param name="lost">Runs on the link's thread, when the connection fails or drops.</param>
-    public RelayLink(string serviceUrl, RelayHandler handler, Action up, Action lost)
+    /// <param name="retry">A retry after a loss, whose failure to connect is not logged again.</param>
+    public RelayLink(string serviceUrl, RelayHandler handler, Action up, Action lost, bool retry = false)
     {
-        (_handler, _up, _lost) = (handler, up, lost);
+        (_handler, _up, _lost, _retry) = (handler, up, lost, retry);
         new Thread(() => Run(serviceUrl)) { IsBackground = true, Name = "Relay link" }.Start();
     }
 
@@ -110,6 +123,7 @@ internal sealed class RelayLink : IDisposable
         try
         {
             _socket.Send(_frame.AsSpan(0, _length));
+            _sentAt = Stopwatch.GetTimestamp();
         }
         catch (Exception error) when (error is SocketException or ObjectDisposedException)
         {
@@ -126,23 +140,33 @@ internal sealed class RelayLink : IDisposable
         }
     }
 
+    // The readers of a frame's fields: a field that runs past the frame's end, or a text that is not UTF-8, throws
+    // InvalidDataException, and the frame is dropped.
+
     public static string ReadText(ref ReadOnlySpan<byte> fields) => Encoding.UTF8.GetString(TextBytes(ref fields));
 
     public static ReadOnlySpan<byte> TextBytes(ref ReadOnlySpan<byte> fields)
     {
-        int length = BinaryPrimitives.ReadUInt16BigEndian(fields);
-        ReadOnlySpan<byte> text = fields.Slice(2, length);
-        fields = fields[(2 + length)..];
-        return text;
+        ReadOnlySpan<byte> text = Take(ref fields, BinaryPrimitives.ReadUInt16BigEndian(Take(ref fields, 2)));
+        return System.Text.Unicode.Utf8.IsValid(text)
+            ? text
+            : throw new InvalidDataException("a text that is not UTF-8");
     }
 
     public static void SkipText(ref ReadOnlySpan<byte> fields) => TextBytes(ref fields);
 
-    public static int ReadInt(ref ReadOnlySpan<byte> fields)
+    public static int ReadInt(ref ReadOnlySpan<byte> fields) =>
+        BinaryPrimitives.ReadInt32BigEndian(Take(ref fields, 4));
+
+    public static byte ReadByte(ref ReadOnlySpan<byte> fields) => Take(ref fields, 1)[0];
+
+    private static ReadOnlySpan<byte> Take(ref ReadOnlySpan<byte> fields, int length)
     {
-        int value = BinaryPrimitives.ReadInt32BigEndian(fields);
-        fields = fields[4..];
-        return value;
+        if (length > fields.Length)
+            throw new InvalidDataException($"a field of {length} bytes where {fields.Length} are left");
+        ReadOnlySpan<byte> taken = fields[..length];
+        fields = fields[length..];
+        return taken;
     }
 
     private void Run(string serviceUrl)
@@ -176,7 +200,7 @@ internal sealed class RelayLink : IDisposable
                         or ArgumentException
             )
         {
-            if (!_closed)
+            if (!_closed && (!_retry || WasUp))
                 Log.Warning($"The voice and message relay is unreachable: {error.Message}");
         }
         lock (_sending)
@@ -201,32 +225,55 @@ internal sealed class RelayLink : IDisposable
     private void Receive(Socket socket)
     {
         byte[] frame = new byte[MaxFrame];
-        while (ReadExactly(socket, frame.AsSpan(0, 2)))
+        while (true)
         {
+            while (!socket.Poll(PingEvery, SelectMode.SelectRead))
+                Ping();
+            if (!ReadExactly(socket, frame.AsSpan(0, 2)))
+                return;
             int length = BinaryPrimitives.ReadUInt16BigEndian(frame);
             if (length == 0 || !ReadExactly(socket, frame.AsSpan(0, length)))
                 return;
-            Hand(frame.AsSpan(0, length));
+            Hand(_handler, frame.AsSpan(0, length));
+            if (Stopwatch.GetElapsedTime(Volatile.Read(ref _sentAt)) > PingEvery)
+                Ping();
         }
     }
 
-    /// <summary>A frame whose fields run past its end is dropped alone; the link goes on.</summary>
-    private void Hand(ReadOnlySpan<byte> frame)
+    private void Ping()
+    {
+        using (Begin(RelayFrame.Ping))
+            Send();
+    }
+
+    /// <summary>A malformed frame is dropped alone, with a line in the log; the link goes on.</summary>
+    internal static void Hand(RelayHandler handler, ReadOnlySpan<byte> frame)
     {
         try
         {
-            _handler((RelayFrame)frame[0], frame[1..]);
+            handler((RelayFrame)frame[0], frame[1..]);
         }
-        catch (ArgumentOutOfRangeException)
+        catch (InvalidDataException malformed)
         {
-            Log.Warning($"A frame of kind {frame[0]} from the relay is malformed, and was dropped.");
+            Log.Warning($"A frame of kind {frame[0]} from the relay was dropped: {malformed.Message}.");
+        }
+        catch (Exception error)
+        {
+            // A fault of the client's own: it is logged as one, and the link, on a thread of its own, goes on.
+            Log.Exception(error);
         }
     }
 
+    /// <summary>False when the connection ends, or a frame stops halfway.</summary>
     private static bool ReadExactly(Socket socket, Span<byte> into)
     {
         while (!into.IsEmpty)
         {
+            if (!socket.Poll(FrameWithin, SelectMode.SelectRead))
+            {
+                Log.Warning("The relay stopped halfway through a frame; the link is closed.");
+                return false;
+            }
             int read = socket.Receive(into);
             if (read == 0)
                 return false;

@@ -5,21 +5,32 @@ internal sealed partial class VoiceService
 {
     private AudioSource? _music;
     private bool _musicPlaying;
+    private bool _everUp;
+
+    // Only the first failure to reach the relay is told; the service goes on trying.
+    private bool _failureTold;
 
     internal AudioSource? Music => _music;
 
-    private void Hear(RelayFrame kind, ReadOnlySpan<byte> fields)
+    /// <summary>One frame from the relay, on the link's thread.</summary>
+    internal void Hear(RelayFrame kind, ReadOnlySpan<byte> fields)
     {
         if (kind == RelayFrame.VoiceFrom)
-        {
             HearVoice(fields);
-            return;
-        }
+        else
+            HearAnswer(kind, fields);
+    }
+
+    // Apart from the voice, so that the closures of the answers cost a voice frame nothing.
+    private void HearAnswer(RelayFrame kind, ReadOnlySpan<byte> fields)
+    {
         switch (kind)
         {
-            case RelayFrame.LoggedIn when RelayLink.ReadInt(ref fields) is not Success and int refused:
-                MainThread.AtNextFrame(() => _userId = null);
-                Post(3, refused == 1 ? Refused : refused, "", "");
+            case RelayFrame.LoggedIn:
+                int status = RelayLink.ReadInt(ref fields);
+                MainThread.AtNextFrame(() => LoggedIn(status));
+                if (status != Success)
+                    Post(3, status == 1 ? Refused : status, "", "");
                 break;
             case RelayFrame.Joined:
                 int joinStatus = RelayLink.ReadInt(ref fields);
@@ -84,7 +95,64 @@ internal sealed partial class VoiceService
         }
     }
 
-    /// <summary>A dropped connection leaves every room; the scripts hear that all were left, with the error.</summary>
+    /// <summary>What is sent before the link is up waits in it; a player who was logged in logs in first.</summary>
+    private void Connect(bool retry = false)
+    {
+        _link?.Dispose();
+        RelayLink? link = null;
+        link = _link = new RelayLink(SdkSettings.ServiceUrl ?? "", Hear, Up, () => Lost(link!), retry);
+        if (_userId is not { } userId)
+            return;
+        _rejoin = true;
+        LogIn(link, userId);
+    }
+
+    /// <summary>Only the first time are the scripts told that the service is ready.</summary>
+    private void Up()
+    {
+        if (Interlocked.Exchange(ref _everUp, true))
+            return;
+        Post(0, Success, "", "");
+    }
+
+    /// <summary>Asks again each frame until the time has come, on the platform's clock.</summary>
+    private void Retry()
+    {
+        if (!_initialised || _link is not null)
+            return;
+        if (Time.RealTime < _retryAt)
+            MainThread.AtNextFrame(_retry);
+        else
+            Connect(retry: true);
+    }
+
+    private void LogIn(RelayLink link, string userId)
+    {
+        using (link.Begin(RelayFrame.Login))
+            link.Text(userId).Text(_token).Send();
+    }
+
+    /// <summary>A refused login forgets the player, so that the next join logs in with the token set by then.</summary>
+    private void LoggedIn(int status)
+    {
+        bool rejoin = _rejoin;
+        _rejoin = false;
+        if (status != Success)
+        {
+            _userId = null;
+            return;
+        }
+        if (!rejoin || _link is not { } link)
+            return;
+        foreach (string channel in _wanted)
+            using (link.Begin(RelayFrame.Join))
+                link.Text(channel).Send();
+    }
+
+    /// <summary>
+    /// A dropped connection leaves every room; the scripts hear that all were left, with the error. The relay is tried
+    /// again, and the rooms joined once it is back.
+    /// </summary>
     private void Lost(RelayLink link)
     {
         MainThread.AtNextFrame(() =>
@@ -92,13 +160,14 @@ internal sealed partial class VoiceService
             if (_link != link)
                 return;
             _link = null;
-            _userId = null;
             if (_channels.Count > 0)
                 Post(5, LinkLost, "", "");
             (_talking, SpeakingTo) = (false, null);
             _channels.Clear();
+            _retryAt = Time.RealTime + RetryEvery;
+            MainThread.AtNextFrame(_retry);
         });
-        if (!link.WasUp)
+        if (!link.WasUp && !Interlocked.Exchange(ref _failureTold, true) && !Volatile.Read(ref _everUp))
             Post(1, LinkLost, "", "");
     }
 

@@ -3,7 +3,8 @@ namespace KelGame;
 /// <summary>
 /// Stands in for the real-time voice SDK: rooms on the relay of the account service, the microphone's sound sent in
 /// frames of 20 ms of 16-bit samples, and each other speaker played as it arrives. Its events are the SDK's texts of
-/// four fields, posted to the object that <see cref="SetCallbackObject"/> names.
+/// four fields, posted to the object that <see cref="SetCallbackObject"/> names. A lost relay is tried again every
+/// few seconds until <see cref="UnInit"/>; once it is back, the player logs in again and rejoins their rooms.
 /// </summary>
 internal sealed partial class VoiceService
 {
@@ -20,14 +21,22 @@ internal sealed partial class VoiceService
 
     private const float TalkLevel = 0.02f;
     private const float SilenceBeforeOff = 0.4f;
+    private const float RetryEvery = 3;
 
     private readonly Lock _lock = new();
     private readonly List<VoiceSpeaker> _speakers = [];
     private readonly HashSet<string> _channels = [];
+
+    // The rooms that the player asked for, joined again whenever the relay comes back.
+    private readonly HashSet<string> _wanted = [];
     private readonly HashSet<string> _unheard = [];
     private readonly short[] _frame = new short[FrameSamples];
     private readonly float[] _read = new float[MaxFrameSamples];
+    private readonly Action _retry;
     private RelayLink? _link;
+    private bool _initialised;
+    private bool _rejoin;
+    private float _retryAt;
     private string _listener = "";
     private string _token = "";
     private string? _userId;
@@ -37,6 +46,8 @@ internal sealed partial class VoiceService
     private int _framed;
     private float _silentFor;
     private bool _talking;
+
+    public VoiceService() => _retry = Retry;
 
     public static VoiceService Shared { get; } = new();
 
@@ -74,14 +85,14 @@ internal sealed partial class VoiceService
     /// <summary>The key and secret name the game to a real service; here the account service's relay serves all.</summary>
     public int Init(string appKey, string secret, int region, string regionName)
     {
-        if (SdkSettings.ServiceUrl is not { } service)
+        if (SdkSettings.ServiceUrl is null)
         {
             Post(1, NotInitialised, "", "");
             return NotInitialised;
         }
-        _link?.Dispose();
-        RelayLink? link = null;
-        link = _link = new RelayLink(service, Hear, () => Post(0, Success, "", ""), () => Lost(link!));
+        _initialised = true;
+        (_everUp, _failureTold) = (false, false);
+        Connect();
         return Success;
     }
 
@@ -89,9 +100,10 @@ internal sealed partial class VoiceService
     {
         StopTalking();
         _link?.Dispose();
-        _link = null;
+        (_link, _initialised) = (null, false);
         (_userId, SpeakingTo) = (null, null);
         _channels.Clear();
+        _wanted.Clear();
         lock (_lock)
         {
             foreach (VoiceSpeaker speaker in _speakers)
@@ -108,23 +120,25 @@ internal sealed partial class VoiceService
     /// <summary>In single mode the player is in one room at a time.</summary>
     public int JoinChannelSingleMode(string userId, string channel, int role, bool checkRoomExists)
     {
-        if (_link is null)
+        if (!_initialised)
             return NotInitialised;
-        foreach (string other in _channels.Where(other => other != channel).ToList())
+        foreach (string other in _channels.Union(_wanted).Where(other => other != channel).ToList())
             LeaveChannelMultiMode(other);
         return JoinChannelMultiMode(userId, channel, role, checkRoomExists);
     }
 
+    /// <summary>While the relay is away, the room is joined once it is back.</summary>
     public int JoinChannelMultiMode(string userId, string channel, int role, bool checkRoomExists)
     {
-        if (_link is not { } link)
+        if (!_initialised)
             return NotInitialised;
-        if (_userId != userId)
-        {
-            using (link.Begin(RelayFrame.Login))
-                link.Text(userId).Text(_token).Send();
-            _userId = userId;
-        }
+        _wanted.Add(channel);
+        bool newUser = _userId != userId;
+        _userId = userId;
+        if (_link is not { } link)
+            return Success;
+        if (newUser)
+            LogIn(link, userId);
         using (link.Begin(RelayFrame.Join))
             link.Text(channel).Send();
         return Success;
@@ -146,19 +160,23 @@ internal sealed partial class VoiceService
 
     public int LeaveChannelMultiMode(string channel)
     {
-        if (_link is not { } link)
+        if (!_initialised)
             return NotInitialised;
-        using (link.Begin(RelayFrame.Leave))
-            link.Text(channel).Send();
+        _wanted.Remove(channel);
+        if (_link is { } link)
+            using (link.Begin(RelayFrame.Leave))
+                link.Text(channel).Send();
         return Success;
     }
 
     public int LeaveChannelAll()
     {
-        if (_link is not { } link)
+        if (!_initialised)
             return NotInitialised;
-        using (link.Begin(RelayFrame.Leave))
-            link.Text("").Send();
+        _wanted.Clear();
+        if (_link is { } link)
+            using (link.Begin(RelayFrame.Leave))
+                link.Text("").Send();
         return Success;
     }
 

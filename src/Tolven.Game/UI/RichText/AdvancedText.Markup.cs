@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Text.RegularExpressions;
 
 namespace BrioUI;
 
@@ -15,27 +14,24 @@ public partial class AdvancedText
     // An opening colour tag of the form <color=#rrggbb>.
     private const int ColorTagLength = 15;
 
-    private static Regex m_originTagRegex = Pattern(@"\[/(.*?)\]");
-    private static Regex m_originTagRegex2 = Pattern(@"(\[/(.*?)\])|( )");
-    private static Regex s_HrefRegex = Pattern(@"\[/http(noline)?_(.*?)(?<!(\[/\d+))_(.*?)\]");
+    // Above these a tag's size or width ratio is no picture that a line of text can hold: the tag stays as text.
+    private const float LargestTagSize = 200;
+    private const float WidestTagRatio = 10;
+
+    private static MarkupPatterns s_patterns = MarkupPatterns.Default;
     private static readonly StringBuilder sb = new();
+    private static readonly List<LinkMatch> Links = [];
+    private static readonly List<TagMatch> Tags = [];
 
     // The links' characters, in the text after links, and what the tags in it took out.
     private static readonly List<(int End, int Length)> Removed = [];
 
     /// <summary>Replaces the emoji, emoji-or-space and link patterns of every rich text.</summary>
-    public static void InitRegex(string tagRegex, string tagRegex2, string hrefRegex)
-    {
-        m_originTagRegex = Pattern(tagRegex);
-        m_originTagRegex2 = Pattern(tagRegex2);
-        s_HrefRegex = Pattern(hrefRegex);
-    }
+    public static void InitRegex(string tagRegex, string tagRegex2, string hrefRegex) =>
+        s_patterns = new MarkupPatterns(tagRegex, tagRegex2, hrefRegex);
 
     /// <summary>The text that a markup lays out as, for measuring. It changes nothing of the rich text.</summary>
     public string FastTextParse(string? OriginalText) => Convert(OriginalText ?? "", keepRecords: false);
-
-    private static Regex Pattern(string pattern) =>
-        new(pattern, RegexOptions.Singleline | RegexOptions.CultureInvariant);
 
     private string ParseText(string markup) => Convert(markup, keepRecords: true);
 
@@ -57,17 +53,19 @@ public partial class AdvancedText
     {
         sb.Clear();
         int copied = 0;
-        foreach (Match match in s_HrefRegex.Matches(markup))
+        s_patterns.Links(markup, Links);
+        foreach (LinkMatch match in Links)
         {
             sb.Append(markup, copied, match.Index - copied);
             copied = match.Index + match.Length;
-            string content = match.Groups[2].Value;
+            string content = match.Content;
             if (content.Length == 0)
                 continue;
             if (keepRecords)
-                m_HrefInfos.Add(NewLink(sb.Length, content, match.Groups[4].Value, !match.Groups[1].Success));
+                m_HrefInfos.Add(NewLink(sb.Length, content, match.Parameter, !match.NoLine));
             sb.Append(content);
         }
+        Links.Clear();
         sb.Append(markup, copied, markup.Length - copied);
         return sb.ToString();
     }
@@ -102,16 +100,16 @@ public partial class AdvancedText
 
     private string ResolveTags(string linked, ImageFont atlas, bool keepRecords)
     {
-        Regex pattern = mSpaceReplace ? m_originTagRegex2 : m_originTagRegex;
-        int bodyGroup = mSpaceReplace ? 2 : 1;
-        bool hasBody = bodyGroup < pattern.GetGroupNumbers().Length;
         sb.Clear();
         Removed.Clear();
-        int copied = 0;
-        foreach (Match match in pattern.Matches(linked))
+        int copied = 0,
+            link = 0;
+        s_patterns.Tags(linked, mSpaceReplace, Tags);
+        foreach (TagMatch match in Tags)
         {
-            string? body = hasBody ? match.Groups[bodyGroup].Value : null;
-            (EmojiInfo? picture, bool common, float size, float width) = ReadTag(body, atlas, keepRecords);
+            (EmojiInfo? picture, bool common, float size, float width) = ReadTag(match.Body, atlas, keepRecords);
+            if (size > LargestTagSize || width > WidestTagRatio)
+                continue;
             sb.Append(linked, copied, match.Index - copied);
             copied = match.Index + match.Length;
             if (size < 1)
@@ -127,15 +125,25 @@ public partial class AdvancedText
                         startpos = start,
                         lenth = sb.Length - start,
                         commonimg = common,
+                        link = LinkAround(match.Index, ref link),
                     }
                 );
             if (keepRecords && _auto)
                 break;
         }
+        Tags.Clear();
         sb.Append(linked, copied, linked.Length - copied);
         if (keepRecords)
             PlaceLinksAmongTags();
         return sb.ToString();
+    }
+
+    /// <summary>The link whose content holds the character, walking the links in order from <paramref name="from"/>.</summary>
+    private HrefInfo? LinkAround(int at, ref int from)
+    {
+        while (from < m_HrefInfos.Count && m_HrefInfos[from].endpos_linkedtext < at)
+            from++;
+        return from < m_HrefInfos.Count && m_HrefInfos[from].startpos_linkedtext <= at ? m_HrefInfos[from] : null;
     }
 
     /// <summary>
@@ -144,17 +152,21 @@ public partial class AdvancedText
     /// </summary>
     private void PlaceLinksAmongTags()
     {
+        // Links and tags both come in the order of the text, so two running sums walk them once.
+        int beforeStart = 0,
+            beforeEnd = 0,
+            removedBeforeStart = 0,
+            removedBeforeEnd = 0;
         foreach (HrefInfo link in m_HrefInfos)
         {
             int first = link.startpos_linkedtext,
                 end = link.endpos_linkedtext + 1;
-            foreach ((int tagEnd, int length) in Removed)
-            {
-                if (tagEnd <= first)
-                    link.startIndex -= 4 * length;
-                if (tagEnd <= end)
-                    link.endIndex -= 4 * length;
-            }
+            for (; beforeStart < Removed.Count && Removed[beforeStart].End <= first; beforeStart++)
+                removedBeforeStart += Removed[beforeStart].Length;
+            for (; beforeEnd < Removed.Count && Removed[beforeEnd].End <= end; beforeEnd++)
+                removedBeforeEnd += Removed[beforeEnd].Length;
+            link.startIndex -= 4 * removedBeforeStart;
+            link.endIndex -= 4 * removedBeforeEnd;
         }
     }
 
@@ -197,9 +209,9 @@ public partial class AdvancedText
         return (picture, common, size, width);
     }
 
-    /// <summary>Absurd numbers are kept to what a text can show.</summary>
+    /// <summary>A number that does not parse, or is not finite, counts as 0.</summary>
     private static float Number(string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && float.IsFinite(value)
-            ? Math.Clamp(value, 0, 2000)
+            ? Math.Max(value, 0)
             : 0;
 }

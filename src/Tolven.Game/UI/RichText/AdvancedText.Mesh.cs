@@ -15,6 +15,8 @@ public partial class AdvancedText
         if (m_OriginText.Length == 0 || rect.Width < 0 || rect.Height < 0 || !Font.IsAlive)
             return;
 
+        foreach (HrefInfo link in m_HrefInfos)
+            link.boxes.Clear();
         TextSettings settings = Settings(rect.Size);
         Generator.Generate(Text, settings);
         ReadOnlySpan<UIVertex> generated = Generator.Vertices;
@@ -29,6 +31,8 @@ public partial class AdvancedText
     }
 
     private float Size => FontSize > 0 ? FontSize : DefaultFontSize;
+
+    private static bool HasGlyphs(HrefInfo link) => link.endIndex >= link.startIndex + 3;
 
     private void DrawText(UIMesh mesh, ReadOnlySpan<UIVertex> generated)
     {
@@ -71,6 +75,9 @@ public partial class AdvancedText
                 Log.Warning("hrefInfo.endIndex >= toFill.currentVertCount");
                 break;
             }
+            // A link whose content is all emoji draws no glyph of its own; its pictures are boxed as they are drawn.
+            if (!HasGlyphs(link))
+                continue;
             link.color = mesh.Vertices[link.startIndex + 3].Color;
             link.color.A = alpha;
             FindBoxes(mesh.Vertices, link);
@@ -154,6 +161,11 @@ public partial class AdvancedText
             mesh.AddVertex(new UIVertex(corners[1], white, new Vector2(u1 * 0.5f + frames, v1 + lift)));
             mesh.AddVertex(new UIVertex(corners[2], white, new Vector2(u1 * 0.5f + frames, v0 + lift)));
             mesh.AddVertex(new UIVertex(corners[3], white, new Vector2(u0 * 0.5f + frames, v0 + lift)));
+            // A link that shows only pictures takes its clicks on them.
+            if (tag.link is { } link && !HasGlyphs(link))
+                link.boxes.Add(
+                    Rect.FromMinMax(Vector2.Min(corners[3], corners[1]), Vector2.Max(corners[3], corners[1]))
+                );
         }
     }
 

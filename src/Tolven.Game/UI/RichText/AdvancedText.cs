@@ -219,6 +219,9 @@ public partial class AdvancedText : Label, IClickHandler, IPressHandler, IReleas
 
         /// <summary>The picture comes from the set's common texture.</summary>
         public bool commonimg;
+
+        /// <summary>The link whose content holds the tag; a picture of a link takes its clicks too.</summary>
+        public HrefInfo? link;
     }
 
     /// <summary>One link: its characters, its vertices in the mesh, and the boxes that take its clicks.</summary>

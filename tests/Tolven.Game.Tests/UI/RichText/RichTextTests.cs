@@ -1,4 +1,5 @@
 using BrioUI;
+using CsCheck;
 
 namespace KelGame.Tests;
 
@@ -37,7 +38,9 @@ public sealed class RichTextTests : WidgetTest
     [InlineData("a[/0_40]", "a<quad name=xxx size=40 width=1.5 />")]
     [InlineData("[/0_0.5_2]", "<quad name=xxx size=20 width=2 />")]
     [InlineData("[/2_40_x]", "<quad name=xxx size=40 width=0 />")]
-    [InlineData("[/1e9_1e30]", "<quad name=xxx size=2000 width=1.5 />")]
+    [InlineData("[/0_200]", "<quad name=xxx size=200 width=1.5 />")]
+    [InlineData("[/1e9_1e30]", "[/1e9_1e30]")]
+    [InlineData("a[/0_20_50]b", "a[/0_20_50]b")]
     [InlineData("[/9", "[/9")]
     [InlineData("<b>[/http_go", "<b>[/http_go")]
     [InlineData("[/http__7]x", "x")]
@@ -45,6 +48,62 @@ public sealed class RichTextTests : WidgetTest
     public void Markup_turns_into_quads_and_anything_malformed_stays_text(string markup, string converted)
     {
         Assert.Equal(converted, NewText(markup).Text);
+    }
+
+    [Fact]
+    public void The_markup_scanner_finds_what_the_patterns_find_in_any_text()
+    {
+        // The same patterns, written so that they run as regular expressions.
+        var expressions = new MarkupPatterns(
+            @"\[/(.*?)]",
+            @"(\[/(.*?)])|( )",
+            @"\[/http(noline)?_(.*?)(?<!(\[/\d+))_(.*?)]"
+        );
+        Gen.OneOf("[/", "[/http", "noline", "_", "]", "1", "42", " ", "a", "[", "/", "٣")
+            .Array[0, 24]
+            .Select(pieces => string.Concat(pieces))
+            .Sample(markup =>
+            {
+                Assert.Equal(Links(expressions, markup), Links(MarkupPatterns.Default, markup));
+                foreach (bool spaces in new[] { false, true })
+                    Assert.Equal(Tags(expressions, markup, spaces), Tags(MarkupPatterns.Default, markup, spaces));
+            });
+
+        static LinkMatch[] Links(MarkupPatterns patterns, string markup)
+        {
+            var found = new List<LinkMatch>();
+            patterns.Links(markup, found);
+            return [.. found];
+        }
+
+        static TagMatch[] Tags(MarkupPatterns patterns, string markup, bool spaces)
+        {
+            var found = new List<TagMatch>();
+            patterns.Tags(markup, spaces, found);
+            return [.. found];
+        }
+    }
+
+    [Theory]
+    [InlineData("[/http_[/0]_mill]", 0)]
+    [InlineData("Look [/http_[/0]_mill]", 4)]
+    [InlineData("Look [/http_[/0]_mill] here", 8)]
+    public void A_link_that_shows_only_an_emoji_draws_its_line_and_takes_clicks_on_its_picture(
+        string markup,
+        int letters
+    )
+    {
+        AdvancedText text = NewText(markup);
+        Step();
+
+        // The letters and the picture; the link has no letter to underline, and takes its clicks on the picture.
+        AdvancedText.HrefInfo link = Assert.Single(text.m_HrefInfos);
+        Assert.Equal(4 * letters + 4, text.Mesh.VertexCount);
+        Rect picture = Assert.Single(link.boxes);
+        string? clicked = null;
+        text.OnClick = parameter => clicked = parameter;
+        Tap(text.RectTransform.LocalToScreen(picture.Center, BrioUITools.UICamera));
+        Assert.Equal("mill", clicked);
     }
 
     [Fact]

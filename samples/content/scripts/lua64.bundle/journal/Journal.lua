@@ -23,8 +23,10 @@ local BAG = "Bag/List/Viewport/Content"
 local TEXT_OF = { [OTHERS] = "/Image-TaRen/ChatMsgBg/ChatMsgText", [MINE] = "/Image-ZiJi/ChatMsgBg/ChatMsgText", [SYSTEM] = "/SystemBack/Text" }
 
 local element, window, chat, bag, quests, wheel, photo, picker
+local waiting = {}    -- lines that came while the chat was not open, oldest first, shown once it opens
 local walkTo          -- told the place that a chat link names
 local opened = false
+local add
 
 -- Chat messages are bound to copies of their templates only while in view; a copy is filled from its message here.
 local function chatCopy(type, name, ui)
@@ -140,6 +142,9 @@ function Journal.Open(ready)
         cooldowns()
         photo = Make.MakePhotoEdit(window, "Snapshot/Photo")
         photo:AddItem("journal_sticker.png")
+        local kept = waiting
+        waiting = {}
+        for _, line in ipairs(kept) do add(line.type, line.name, line.text) end
         Journal.System("Welcome to Aldermere. Press J to close the journal.")
         opened = true
         if ready then ready() end
@@ -171,12 +176,17 @@ function Journal.Stop()
     LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
     GameRichText.LoadImage(false, nil)
     element, window, chat, bag, quests, wheel, photo, picker = nil, nil, nil, nil, nil, nil, nil, nil
-    Journal.messages, opened = {}, false
+    Journal.messages, waiting, opened = {}, {}, false
 end
 
 -- A reader who has scrolled back to older lines stays there; at the newest end the chat follows what comes, and the
--- player's own line always brings it back to the end.
-local function add(type, name, text, voice)
+-- player's own line always brings it back to the end. Before the chat is first opened its lines wait, the newest kept.
+add = function(type, name, text, voice)
+    if not chat then
+        waiting[#waiting + 1] = { type = type, name = name, text = text }
+        if #waiting > CHAT_LINES then table.remove(waiting, 1) end
+        return 0
+    end
     local follow = type == MINE or chat:GetLastItemVisiblity()
     local content = (type == SYSTEM) and text or ((voice and "1" or "0") .. text)
     local id = chat:AddItem(type, content)

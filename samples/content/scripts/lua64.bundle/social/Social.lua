@@ -1,5 +1,7 @@
 -- Talking in the valley. Once a player is logged in, the journal's chat goes through the messaging service's room
--- "valley", and the players there hear each other through the voice service's room of the same name.
+-- "valley", and the players there hear each other through the voice service's room of the same name. Each sign-in,
+-- also the one after the server came back, logs both services in with its new token; they find the relay again
+-- themselves when it goes away. The chat honours emoji and place links in what others write, and no other markup.
 local Account = require "net.Account"
 local Journal = require "journal.Journal"
 local Net = require "net.Net"
@@ -10,15 +12,20 @@ local Social = {
     Heard = Signal.New(),        -- (sender, text): another player wrote in the room
     Said = Signal.New(),         -- (text): what this player wrote has gone out
     VoiceChanged = Signal.New(), -- (userId, speaking): another player's voice began or ended
+    Joined = Signal.New(),       -- (): the chat is in the valley's room, after each sign-in or reconnection
     speaking = {},               -- userId: true while that player's voice is heard
 }
 
 local im, voice = LuaYIM.GetInstance(), LuaYMVoice.GetInstance()
 local cache = Platform.App.PersistentDataPath .. "/voicemessages"
 
-local function note(text)
-    if Journal.Window() then Journal.System(text) end
-end
+local note = Journal.System
+
+-- A player's name, as the login window shows it.
+function Social.NameOf(userId) return "Guest " .. userId end
+
+-- A zero-width space after each "<" leaves any tag of the text's markup as the letters that were typed.
+local function plain(text) return (text:gsub("<", "<\226\128\139")) end
 
 -- The messaging service answers through these; a name it does not call is simply not there.
 local messaging = {}
@@ -27,23 +34,36 @@ function messaging:LoginListener(status)
     if status == 0 then im:JoinChannel(Social.ROOM) else note("The chat turned this account away.") end
 end
 
+local lost = false -- the chat was lost, and is not back in its room yet
+
 function messaging:JoinChannelListener(status, _, channel)
-    if status ~= 0 then note("The chat room " .. channel .. " cannot be joined.") end
+    if status ~= 0 then return note("The chat room " .. channel .. " cannot be joined.") end
+    if lost then note("The chat is back.") end
+    lost = false
+    Social.Joined:Raise()
 end
 
+local LINK_LOST, TOO_LONG = 2003, 2007
+
 function messaging:SendTextListener(status, text)
+    if status == TOO_LONG then return note("That line is too long to send.") end
+    if status == LINK_LOST then return note("The chat is away for a moment: that line was not sent.") end
     if status ~= 0 then return note("Nobody heard that: you are in no room.") end
-    if Journal.Window() then Journal.Say(text) end
+    Journal.Say(plain(text))
     Social.Said:Raise(text)
 end
 
 function messaging:RecvMessageListener(sender, _, _, text)
-    if Journal.Window() then Journal.Hear("Traveller " .. sender, text) end
+    Journal.Hear(Social.NameOf(sender), plain(text))
     Social.Heard:Raise(sender, text)
 end
 
-function messaging:DisconnectListener() note("The chat was lost. Reconnecting...") end
+function messaging:DisconnectListener()
+    lost = true
+    note("The chat was lost. Reconnecting...")
+end
 
+-- A relay that forgot the old token turns the reconnection away; the next sign-in logs the chat in anew.
 function messaging:ReconnectListener(kind, result)
     if kind == 1 and result == 0 then im:JoinChannel(Social.ROOM) end
 end
@@ -51,9 +71,15 @@ end
 -- The voice service's events, one a frame.
 local talk = {}
 
-function talk:InitSuccess()
+local function joinVoice()
     voice:SetToken(Account.token)
     voice:JoinChannelSingleMode(Account.userId, Social.ROOM, 1, false)
+end
+
+local voiceReady = false
+function talk:InitSuccess()
+    voiceReady = true
+    joinVoice()
 end
 
 function talk:JoinSuccess(channel) voice:SpeakToChannel(channel) end
@@ -62,7 +88,7 @@ function talk:JoinFail(code) note("Voice is not available (" .. code .. ").") en
 
 function talk:OtherVoiceOn(userId)
     Social.speaking[userId] = true
-    note("Traveller " .. userId .. " is speaking.")
+    note(Social.NameOf(userId) .. " is speaking.")
     Social.VoiceChanged:Raise(userId, true)
 end
 
@@ -77,13 +103,15 @@ end
 
 local started = false
 Net.LoggedIn:Add(function()
-    if started then return end
-    started = true
-    im:BindListener(messaging)
-    im:Init("", "", 0, cache)
+    if not started then
+        started = true
+        im:BindListener(messaging)
+        im:Init("", "", 0, cache)
+        voice:AddLuaTable(talk)
+        voice:Init("", "", 0, "")
+    end
     im:Login(Account.userId, Account.token)
-    voice:AddLuaTable(talk)
-    voice:Init("", "", 0, "")
+    if voiceReady then joinVoice() end
 end)
 
 -- Writes in the valley's room; the journal shows it once it has gone out.

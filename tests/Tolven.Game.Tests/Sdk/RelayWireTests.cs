@@ -1,0 +1,289 @@
+using System.Buffers.Binary;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Tolven.SampleServer;
+
+namespace KelGame.Tests;
+
+/// <summary>Hostile and stalled peers on both ends of the voice and message relay, over real sockets.</summary>
+public sealed class RelayWireTests : IsolatedTest
+{
+    private const string Room = "valley";
+    private const int Frames = 400;
+    private static readonly Dictionary<string, string> Tokens = new() { ["ann-token"] = "ann", ["ben-token"] = "ben" };
+
+    private readonly VoiceRelay _relay = new(token => Tokens.GetValueOrDefault(token));
+
+    public override void Dispose()
+    {
+        _relay.Dispose();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_malformed_frame_from_a_member_is_refused_alone_and_the_member_writes_on()
+    {
+        using RawMember ann = Member("ann"),
+            ben = Member("ben");
+        byte[] notUtf8 = [0x02, .. Text(Room), 0x00, 0x02, 0xC3, 0x28];
+        byte[][] hostile =
+        [
+            [],
+            [0x02],
+            [0x02, 0x00, 0x09, (byte)'v'],
+            [0x07, .. Text(Room), .. Text("hello")],
+            notUtf8,
+            [0x02, .. Text(Room), .. Text(new string('a', VoiceRelay.LongestText + 1))],
+        ];
+        foreach (byte[] fields in hostile)
+        {
+            ann.Send(RelayKind.Text, fields);
+            Assert.Equal((RelayKind.TextSent, RelayStatus.Refused), ann.ReadAnswer());
+        }
+        ann.Send(RelayKind.Join, Text(new string('r', VoiceRelay.LongestName + 1)));
+        Assert.Equal((RelayKind.Joined, RelayStatus.Refused), ann.ReadAnswer());
+
+        ann.Send(RelayKind.Text, [0x02, .. Text(Room), .. Text("Still here")]);
+        Assert.Equal((RelayKind.TextSent, RelayStatus.Success), ann.ReadAnswer());
+        (RelayKind kind, byte[] heard) = ben.Read();
+        Assert.Equal(RelayKind.TextFrom, kind);
+        Assert.EndsWith("Still here", Encoding.UTF8.GetString(heard));
+        Assert.Equal(2, _relay.ConnectionCount);
+    }
+
+    [Fact]
+    public void A_member_who_stops_reading_is_dropped_and_the_others_hear_every_frame()
+    {
+        using RawMember talker = Member("ann"),
+            listener = Member("ben"),
+            stalled = Member("ben", receiveBuffer: 4096);
+        int heard = 0;
+        var reading = new Thread(() =>
+        {
+            while (true)
+                if (listener.Read().Kind == RelayKind.VoiceFrom && Interlocked.Increment(ref heard) == Frames)
+                    return;
+        });
+        reading.Start();
+
+        // The talker keeps a few frames ahead of the listener, as a voice does; the stalled one falls behind by all.
+        byte[] voice = [.. Text(Room), .. new byte[VoiceRelay.LongestSound]];
+        for (int i = 0; i < Frames; i++)
+        {
+            talker.Send(RelayKind.Voice, voice);
+            Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref heard) >= i - 16, TimeSpan.FromSeconds(30)));
+        }
+        Assert.True(reading.Join(TimeSpan.FromSeconds(30)), $"the listener heard {heard} of {Frames} frames");
+        talker.Send(RelayKind.Join, Text(Room));
+        Assert.Equal((RelayKind.Joined, RelayStatus.Success), talker.ReadAnswer());
+
+        Assert.True(stalled.DrainsToItsEnd(), "the stalled member's connection was closed");
+        StepUntil(() => _relay.ConnectionCount == 2, 0);
+        Assert.Equal(["ann", "ben"], _relay.UsersIn(Room).Order());
+    }
+
+    [Fact]
+    public void A_room_is_forgotten_when_its_last_member_leaves_or_goes()
+    {
+        using RawMember ann = Member("ann");
+        using (RawMember ben = Member("ben"))
+        {
+            ben.Send(RelayKind.Join, Text("mill"));
+            Assert.Equal((RelayKind.Joined, RelayStatus.Success), ben.ReadAnswer());
+            Assert.Equal(2, _relay.RoomCount);
+        }
+        StepUntil(() => _relay.RoomCount == 1, 0);
+        ann.Send(RelayKind.Leave, Text(Room));
+        Assert.Equal((RelayKind.Left, RelayStatus.Success), ann.ReadAnswer());
+        Assert.Equal(0, _relay.RoomCount);
+    }
+
+    [Fact]
+    public void A_malformed_frame_from_the_relay_is_dropped_and_the_client_hears_on()
+    {
+        using var relay = new FakeRelay();
+        BuildSettings.Set("ServiceUrl", relay.Address);
+        var answers = new List<string>();
+        var messaging = new MessagingService(
+            (listener, values) => answers.Add(string.Join(' ', [listener, .. values]))
+        );
+        messaging.Init("", "", 0, Files["cache"]);
+        messaging.Login("ann", "ann-token");
+        Socket client = relay.Accept();
+
+        byte[] sender = Text("ben");
+        foreach (
+            byte[] frame in new byte[][]
+            {
+                [(byte)RelayFrame.TextFrom, .. sender],
+                [(byte)RelayFrame.TextFrom, .. sender, 0x02, .. Text(Room), 0x00, 0x05, 0xFF],
+                [(byte)RelayFrame.TextFrom, .. sender, 0x02, .. Text(Room), 0x00, 0x01, 0xC3],
+                [(byte)RelayFrame.LoggedIn, 0x00],
+                [(byte)RelayFrame.Joined],
+                [(byte)RelayFrame.KickedOff, 0, 0, 0],
+                [(byte)RelayFrame.VoiceFrom, 0xFF],
+                [0xEE, 1, 2, 3],
+                [(byte)RelayFrame.TextFrom, .. sender, 0x02, .. Text(Room), .. Text("Hello")],
+            }
+        )
+            client.Send([(byte)(frame.Length >> 8), (byte)frame.Length, .. frame]);
+
+        StepUntil(() => answers.Contains($"{LuaYIM.ReceivedListener} ben 2 {Room} Hello"));
+        Assert.Equal([$"{LuaYIM.ReceivedListener} ben 2 {Room} Hello"], answers);
+        Assert.Equal(6, Logged.Count(entry => entry.Text.StartsWith("A frame of kind", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_connection_that_does_not_log_in_or_falls_silent_or_stops_halfway_is_closed()
+    {
+        using var relay = new VoiceRelay(token => Tokens.GetValueOrDefault(token))
+        {
+            LoginWithin = TimeSpan.FromMilliseconds(100),
+            IdleLimit = TimeSpan.FromMilliseconds(300),
+            FrameWithin = TimeSpan.FromMilliseconds(100),
+        };
+        using var stranger = new RawMember(relay.Port, 0);
+        using RawMember silent = Member("ann", relay: relay);
+        using RawMember halfway = Member("ben", relay: relay);
+        halfway.SendRaw([0x00, 0x10, (byte)RelayKind.Text]);
+
+        Assert.True(stranger.DrainsToItsEnd(), "the stranger was closed");
+        Assert.True(halfway.DrainsToItsEnd(), "the half-sent frame closed its connection");
+        Assert.True(silent.DrainsToItsEnd(), "the silent member was closed");
+        StepUntil(() => relay.ConnectionCount == 0 && relay.RoomCount == 0, 0);
+    }
+
+    private RawMember Member(string user, int receiveBuffer = 0, VoiceRelay? relay = null)
+    {
+        var member = new RawMember((relay ?? _relay).Port, receiveBuffer);
+        member.Send(RelayKind.Login, [.. Text(user), .. Text(user + "-token")]);
+        Assert.Equal((RelayKind.LoggedIn, RelayStatus.Success), member.ReadAnswer());
+        member.Send(RelayKind.Join, Text(Room));
+        Assert.Equal((RelayKind.Joined, RelayStatus.Success), member.ReadAnswer());
+        return member;
+    }
+
+    private static byte[] Text(string text)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(text);
+        return [(byte)(bytes.Length >> 8), (byte)bytes.Length, .. bytes];
+    }
+
+    /// <summary>One connection to the relay that speaks its frames by hand.</summary>
+    private sealed class RawMember : IDisposable
+    {
+        private readonly Socket _socket = new(SocketType.Stream, ProtocolType.Tcp);
+
+        public RawMember(int port, int receiveBuffer)
+        {
+            if (receiveBuffer > 0)
+                _socket.ReceiveBufferSize = receiveBuffer;
+            _socket.ReceiveTimeout = 30_000;
+            _socket.Connect(IPAddress.Loopback, port);
+        }
+
+        public void SendRaw(byte[] bytes) => _socket.Send(bytes);
+
+        public void Send(RelayKind kind, byte[] fields)
+        {
+            int length = fields.Length + 1;
+            _socket.Send([(byte)(length >> 8), (byte)length, (byte)kind, .. fields]);
+        }
+
+        public (RelayKind Kind, byte[] Fields) Read()
+        {
+            byte[] header = Exactly(2);
+            byte[] frame = Exactly(BinaryPrimitives.ReadUInt16BigEndian(header));
+            return ((RelayKind)frame[0], frame[1..]);
+        }
+
+        /// <summary>The next answer's kind and status, past what others say meanwhile.</summary>
+        public (RelayKind Kind, int Status) ReadAnswer()
+        {
+            while (true)
+            {
+                (RelayKind kind, byte[] fields) = Read();
+                if (kind is not (RelayKind.TextFrom or RelayKind.VoiceFrom or RelayKind.OtherVoiceOn))
+                    return (kind, BinaryPrimitives.ReadInt32BigEndian(fields));
+            }
+        }
+
+        /// <summary>Reads what was sent until the relay closes the connection.</summary>
+        public bool DrainsToItsEnd()
+        {
+            byte[] buffer = new byte[64 * 1024];
+            try
+            {
+                while (_socket.Receive(buffer) > 0) { }
+                return true;
+            }
+            catch (SocketException error)
+            {
+                return error.SocketErrorCode == SocketError.ConnectionReset;
+            }
+        }
+
+        public void Dispose() => _socket.Dispose();
+
+        private byte[] Exactly(int count)
+        {
+            byte[] bytes = new byte[count];
+            for (int read = 0; read < count; )
+            {
+                int got = _socket.Receive(bytes, read, count - read, SocketFlags.None);
+                if (got == 0)
+                    throw new IOException("The relay closed the connection.");
+                read += got;
+            }
+            return bytes;
+        }
+    }
+
+    /// <summary>Answers where the relay is, and then is the relay, saying whatever the test sends.</summary>
+    private sealed class FakeRelay : IDisposable
+    {
+        private readonly TcpListener _web = new(IPAddress.Loopback, 0);
+        private readonly TcpListener _relay = new(IPAddress.Loopback, 0);
+        private readonly List<Socket> _accepted = [];
+
+        public FakeRelay()
+        {
+            _web.Start();
+            _relay.Start();
+            new Thread(ServeWhere) { IsBackground = true }.Start();
+        }
+
+        public string Address => $"http://127.0.0.1:{((IPEndPoint)_web.LocalEndpoint).Port}";
+
+        public Socket Accept()
+        {
+            Socket socket = _relay.AcceptSocket();
+            _accepted.Add(socket);
+            return socket;
+        }
+
+        public void Dispose()
+        {
+            _web.Dispose();
+            _relay.Dispose();
+            foreach (Socket socket in _accepted)
+                socket.Dispose();
+        }
+
+        private void ServeWhere()
+        {
+            using Socket asker = _web.AcceptSocket();
+            byte[] request = new byte[4096];
+            var seen = new StringBuilder();
+            while (!seen.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+                seen.Append(Encoding.ASCII.GetString(request, 0, asker.Receive(request)));
+            string body = $$"""{"host":"127.0.0.1","port":{{((IPEndPoint)_relay.LocalEndpoint).Port}}}""";
+            asker.Send(
+                Encoding.ASCII.GetBytes(
+                    $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n{body}"
+                )
+            );
+        }
+    }
+}
