@@ -36,9 +36,7 @@ public sealed class StrangerTests : EngineTest
             "stranger.bundle/Stranger.prefab",
             """
             { "template": "figure.gltf",
-              "components": [
-                { "$type": "Animator", "controller": "stranger.controller" },
-                { "$type": "LodGroup" }],
+              "components": [{ "$type": "Animator", "controller": "stranger.controller" }],
               "edit": {
                 "Arm_R": { "children": [{ "name": "t_wuqi", "position": [0, -70, 0] }] },
                 "Armature": { "scale": 0.02 } } }
