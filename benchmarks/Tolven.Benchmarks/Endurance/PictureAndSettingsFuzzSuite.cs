@@ -176,13 +176,7 @@ internal sealed class PictureAndSettingsFuzzSuite : ISuite
     /// </summary>
     private static void FuzzWeather(Report report, string package, string data)
     {
-        Stage.Clear();
-        KelCore.Reset();
-        Folders.Use(data, package);
-        CoreDelegate.DynamicResource = TerrainXUtils.IsEditorProject = false;
-        bool ready = false;
-        KelRoot.Start(new SceneObject("Root"), () => ready = true, bEditor: false);
-        EngineStage.RunUntil(() => ready);
+        EngineStage.Boot(package, data);
         WeatherSysMod.EnterStage(Weather, 9);
         EngineStage.RunUntil(() => WeatherDynamic.Current is not null);
         WeatherDynamic weather = WeatherDynamic.Current!;

@@ -21,10 +21,15 @@ internal sealed class EngineStage : IDisposable
             Path.Combine(_folder, "work"),
             new ReleasePlan()
         ).WritePackage(Path.Combine(_folder, "package"));
+        Boot(Path.Combine(_folder, "package"), Path.Combine(_folder, "data"));
+    }
 
+    /// <summary>Starts the engine afresh on a packed game and a player's folder, and waits until it is up.</summary>
+    public static void Boot(string package, string data)
+    {
         Stage.Clear();
         KelCore.Reset();
-        Folders.Use(Path.Combine(_folder, "data"), Path.Combine(_folder, "package"));
+        Folders.Use(data, package);
         CoreDelegate.DynamicResource = TerrainXUtils.IsEditorProject = false;
         bool ready = false;
         KelRoot.Start(new SceneObject("Root"), () => ready = true, bEditor: false);

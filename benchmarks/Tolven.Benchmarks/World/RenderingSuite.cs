@@ -63,7 +63,7 @@ internal sealed class RenderingSuite : ISuite
         try
         {
             using Window window = Window.Open("Tolven benchmark", 1280, 720);
-            Start(package, data);
+            EngineStage.Boot(package, data);
             play(window);
         }
         finally
@@ -74,17 +74,6 @@ internal sealed class RenderingSuite : ISuite
                 reset();
             Directory.Delete(data, recursive: true);
         }
-    }
-
-    private static void Start(string package, string data)
-    {
-        Stage.Clear();
-        KelCore.Reset();
-        Folders.Use(data, package);
-        CoreDelegate.DynamicResource = TerrainXUtils.IsEditorProject = false;
-        bool ready = false;
-        KelRoot.Start(new SceneObject("Root"), () => ready = true, bEditor: false);
-        EngineStage.RunUntil(() => ready);
     }
 
     internal static void EnterValley()

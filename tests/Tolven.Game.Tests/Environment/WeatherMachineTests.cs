@@ -196,7 +196,9 @@ public sealed class WeatherMachineTests : IsolatedTest
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
-    public void A_weather_whose_age_is_no_number_begins_now_with_a_warning_and_still_ends(float age)
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(-100f)]
+    public void A_weather_whose_age_is_no_number_or_below_nothing_begins_now_with_a_warning_and_still_ends(float age)
     {
         (_rain.fadeTime, _rain.duration) = (0.5f, 2);
         WeatherDynamic weather = Weather();

@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+
 namespace KelGame.Tests;
 
 public sealed class PictureTests : BoundLuaTest
@@ -43,6 +45,17 @@ public sealed class PictureTests : BoundLuaTest
             new MediaInfo(2, 4, 90),
             MediaHelper.GetImageInfo(Files.Write("turned.jpg", [.. jpeg[..2], .. exif, .. jpeg[2..]]))
         );
+    }
+
+    [Fact]
+    public void A_photos_size_comes_from_its_header_without_its_pixels_being_decoded()
+    {
+        byte[] png = new Texture2D(6, 3).EncodePng();
+        int data = png.AsSpan().IndexOf("IDAT"u8) + 4;
+        int length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(data - 8));
+        png.AsSpan(data, length).Fill(0xFF);
+        Assert.Null(Texture2D.DecodePixels(png));
+        Assert.Equal(new MediaInfo(3, 6, 0), MediaHelper.GetImageInfo(Files.Write("unread.png", png)));
     }
 
     [Theory]

@@ -156,22 +156,9 @@ public sealed partial class TensorflowInterface : Behaviour
     /// <summary>Whether the file is there and small enough to read, from its entry alone; logs why not.</summary>
     private static bool IsReadablePhoto(string imagePath)
     {
-        try
-        {
-            var file = new FileInfo(imagePath);
-            if (file.Exists && file.Length <= Texture2D.MaxFileBytes)
-                return true;
-            Log.Error(
-                file.Exists
-                    ? $"The photo {imagePath} is {file.Length:N0} bytes, more than a picture file may be ({Texture2D.MaxFileBytes:N0})."
-                    : $"The photo {imagePath} is missing."
-            );
-        }
-        catch (Exception error)
-            when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"The photo {imagePath} cannot be read: {error.Message}");
-        }
+        if (Texture2D.WeighFile(imagePath, out string refusal))
+            return true;
+        Log.Error($"The photo {imagePath} {refusal}.");
         return false;
     }
 

@@ -28,8 +28,8 @@ public sealed class WeatherDynamic : Behaviour
     public void OnEnterStage(float time_ofday) => OnEnterStage(time_ofday, null, 0);
 
     /// <summary>
-    /// An hour outside 0..24 is refused: the day starts at <see cref="startTime"/> instead. A weather's age that is no
-    /// finite number, which would keep it from ever ending, is refused too: the weather begins now.
+    /// An hour outside 0..24 is refused: the day starts at <see cref="startTime"/> instead. A weather's age that is
+    /// below 0 or no finite number, which would keep it from ever ending, is refused too: the weather begins now.
     /// </summary>
     public void OnEnterStage(float time_ofday, string? weather, float enter_time)
     {
@@ -40,7 +40,8 @@ public sealed class WeatherDynamic : Behaviour
             Log.Warning($"The hour {time_ofday} is not one of the day's; the weather starts at {startTime}");
             time_ofday = startTime;
         }
-        if (!float.IsFinite(enter_time))
+        // A weather that began in the future would count its hours from a start that the day never reaches.
+        if (!float.IsFinite(enter_time) || enter_time < 0)
         {
             Log.Warning($"The weather '{weather}' cannot have begun {enter_time} hours ago; it begins now");
             enter_time = 0;

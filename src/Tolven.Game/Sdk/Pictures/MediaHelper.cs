@@ -10,16 +10,16 @@ public static class MediaHelper
     private const int OrientationTag = 0x112;
     private const int ExifEntrySize = 12;
 
+    /// <summary>From the file's header: the pixels of a large photo would hold the frame while they were decoded.</summary>
     public static MediaInfo GetImageInfo(string imagePath)
     {
-        var picture = new Texture2D();
-        MediaInfo info = default;
-        if (Texture2D.ReadFile(imagePath, out string refusal) is { } file && picture.TryDecode(file, out refusal))
-            info = new MediaInfo(picture.Height, picture.Width, RotationOf(file));
-        else
-            Log.Warning($"{imagePath} {refusal}.");
-        picture.Destroy();
-        return info;
+        if (
+            Texture2D.ReadFile(imagePath, out string refusal) is { } file
+            && Texture2D.PictureSize(file, out refusal) is (int width, int height)
+        )
+            return new MediaInfo(height, width, RotationOf(file));
+        Log.Warning($"{imagePath} {refusal}.");
+        return default;
     }
 
     public static MediaInfo GetVideoInfo(string videoPath)

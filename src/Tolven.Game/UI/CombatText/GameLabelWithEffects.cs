@@ -19,7 +19,12 @@ public partial class GameLabelWithEffects : GameLabel
     private const int PassiveFontSize = 40;
 
     private static readonly Dictionary<ELabelEffect, TweenStyle> tweenStyles = InitializeLabelStyles();
-    private static readonly Regex ColorTag = new("<color=(#[a-fA-F0-9]+)>", RegexOptions.CultureInvariant);
+
+    // The text reads a colour's value with or without quotes round it, so a fade must find it either way.
+    private static readonly Regex ColorTag = new(
+        """<color=(?<quote>["']?)(?<code>#[a-fA-F0-9]+)\k<quote>>""",
+        RegexOptions.CultureInvariant
+    );
     public static float initWidth = 485;
 
     private readonly Action _stopEffect;
@@ -313,11 +318,11 @@ public partial class GameLabelWithEffects : GameLabel
     /// <summary>Keeps the colour of a tag and gives it the label's alpha; a short code stays as it is.</summary>
     private string matchRichColor(Match match)
     {
-        string code = match.Groups[1].Value;
+        (string quote, string code) = (match.Groups["quote"].Value, match.Groups["code"].Value);
         if (code.Length <= 6)
             return match.Value;
         int alpha = (int)(Scalar.Clamp01(Label?.Color.A ?? 1) * 255);
-        return $"<color={code[..7]}{alpha:x2}>";
+        return $"<color={quote}{code[..7]}{alpha:x2}{quote}>";
     }
 
     private void OnEffectFinished()

@@ -116,7 +116,19 @@ public sealed class Texture2D : PixelTexture
     /// The bytes of a picture file, or null and the reason, as a phrase that follows the file's name, when it is
     /// missing, unreadable or larger than <see cref="MaxFileBytes"/>. Safe on any thread.
     /// </summary>
-    public static byte[]? ReadFile(string path, out string refusal)
+    public static byte[]? ReadFile(string path, out string refusal) => Weighed(path, read: true, out refusal);
+
+    /// <summary>
+    /// Whether <see cref="ReadFile"/> would read the file, from its entry alone; if not, the reason as it would give
+    /// it. Safe on any thread.
+    /// </summary>
+    public static bool WeighFile(string path, out string refusal)
+    {
+        Weighed(path, read: false, out refusal);
+        return refusal.Length == 0;
+    }
+
+    private static byte[]? Weighed(string path, bool read, out string refusal)
     {
         try
         {
@@ -126,7 +138,7 @@ public sealed class Texture2D : PixelTexture
                 : file.Length > MaxFileBytes
                     ? $"is {file.Length:N0} bytes, more than a picture file may be ({MaxFileBytes:N0})"
                 : "";
-            return refusal.Length == 0 ? File.ReadAllBytes(path) : null;
+            return refusal.Length == 0 && read ? File.ReadAllBytes(path) : null;
         }
         catch (Exception error)
             when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

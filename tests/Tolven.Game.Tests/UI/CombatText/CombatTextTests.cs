@@ -99,14 +99,19 @@ public sealed class CombatTextTests : WidgetTest
     }
 
     [Fact]
-    public void A_fading_rich_text_writes_its_alpha_only_into_colour_tags()
+    public void A_fading_rich_text_writes_its_alpha_only_into_colour_tags_quoted_or_not()
     {
         NewLabel();
-        Label rich = Canvas.Caption("<color=#ff0000>Crit</color> #12345678 <color=#f00>x</color>");
+        Label rich = Canvas.Caption(
+            "<color=#ff0000>Crit</color> #12345678 <color=#f00>x</color> <color=\"#00ff00\">y</color>"
+        );
         rich.Transform.SetParent(Canvas.Transform.Find("Hit"), keepWorldPose: false);
         Run("hit:SetOPos(0, 0) hit:PlayEffect(100)");
         StepSeconds(2);
-        Assert.Matches("^<color=#ff0000[0-9a-f]{2}>Crit</color> #12345678 <color=#f00>x</color>$", rich.Text);
+        Assert.Matches(
+            "^<color=#ff0000([0-9a-f]{2})>Crit</color> #12345678 <color=#f00>x</color> <color=\"#00ff00\\1\">y</color>$",
+            rich.Text
+        );
         Assert.DoesNotMatch("<color=#ff0000ff>", rich.Text);
     }
 }
