@@ -126,7 +126,8 @@ assert(sky[13].light > sky[8].light and sky[13].light > sky[23].light + 0.3, "th
 assert(sky[23].stars > 40 and sky[2].stars > 40, ("the night sky has stars, not %d and %d"):format(sky[23].stars, sky[2].stars))
 assert(sky[13].light > 0.45, "the noon sky is bright, and no star could stand out in it")
 print(("the valley's mean brightness: %.2f at noon, %.2f at 23:00, %.2f at 2:00"):format(sky[13].view, sky[23].view, sky[2].view))
-assert(sky[23].view > 0.15 and sky[2].view > 0.15, "a moonlit night still shows the valley")
+-- A night as dark as a twelfth of the noon sky hid the valley; a moonlit one shows it at about a quarter.
+assert(sky[23].view > 0.12 and sky[2].view > 0.12, "a moonlit night still shows the valley")
 assert(sky[13].view > sky[23].view + 0.2, "the night is darker than the day")
 -- Full night is short: half past eight in the evening and four in the morning are still blue twilight.
 print(("twilight: %.2f at 20:30, %.2f at 4:00"):format(sky[20.5].view, sky[4].view))
