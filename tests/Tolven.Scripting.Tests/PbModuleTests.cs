@@ -307,6 +307,11 @@ public sealed class PbModuleTests : LuaStateTest
             -- A field of a message of a file, cut short: the place is just past the field's tag, however deep.
             ok, stop = pb.load("\10\5\34\3\18\5\10")
             eq(ok, false) eq(stop, 6)
+            -- Messages nested in messages two thousand deep are refused, not followed to the end of the stack.
+            local pack, deep = require("pb.buffer").pack, ""
+            for _ = 1, 2000 do deep = pack("vs", 26, deep) end
+            ok, stop = pb.load(pack("vs", 10, pack("vs", 34, deep)))
+            eq(ok, false) assert(stop > 100 and stop < #deep, stop)
             local missing, problem, code = pb.loadfile("/nowhere/at/all.pb")
             eq(missing, nil) assert(problem:find("/nowhere/at/all.pb", 1, true)) eq(code, 2)
 

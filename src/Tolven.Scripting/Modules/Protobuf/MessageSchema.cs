@@ -112,10 +112,13 @@ internal sealed class MessageSchema(LuaState state)
     private static int FirstBadRecord(ReadOnlySpan<byte> bytes)
     {
         int unreadTag = 0;
-        return FirstFault(bytes, 0, Record.Set, ref unreadTag) ?? (unreadTag > 0 ? unreadTag + 1 : 1);
+        return FirstFault(bytes, 0, Record.Set, 0, ref unreadTag) ?? (unreadTag > 0 ? unreadTag + 1 : 1);
     }
 
-    private static int? FirstFault(ReadOnlySpan<byte> bytes, int origin, Record record, ref int unreadTag)
+    // Messages nest in messages, so hostile bytes could nest deep enough to end the stack.
+    private const int DeepestRecord = 100;
+
+    private static int? FirstFault(ReadOnlySpan<byte> bytes, int origin, Record record, int depth, ref int unreadTag)
     {
         var reader = new WireReader(bytes, origin);
         while (!reader.AtEnd)
@@ -137,15 +140,13 @@ internal sealed class MessageSchema(LuaState state)
                 continue;
             }
             int start = reader.Position;
-            if (!reader.TrySkip(wire))
+            if (!reader.TrySkip(wire) || depth == DeepestRecord)
                 return afterTag;
             ReadOnlySpan<byte> body = bytes[start..reader.Position];
             var length = new WireReader(body);
             length.ReadVarint();
-            if (
-                FirstFault(body[length.Position..], origin + start + length.Position, inside, ref unreadTag) is
-                { } fault
-            )
+            int bodyOrigin = origin + start + length.Position;
+            if (FirstFault(body[length.Position..], bodyOrigin, inside, depth + 1, ref unreadTag) is { } fault)
                 return fault;
         }
         return null;
