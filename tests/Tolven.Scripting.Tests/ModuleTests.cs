@@ -248,6 +248,31 @@ public sealed class ModuleTests : LuaStateTest
     }
 
     [Fact]
+    public void Sqlite_takes_a_double_quoted_text_that_names_no_column_as_a_string() =>
+        RunWithSqlite(
+            """
+            local db = sqlite3.open_memory()
+            db:create_collation("CINSENS", function(a, b)
+                a, b = a:lower(), b:lower()
+                return a == b and 0 or a < b and -1 or 1
+            end)
+            local answers = {}
+            for row in db:nrows('SELECT "hElLo wOrLd" = "hello world" COLLATE CINSENS AS same') do answers[#answers + 1] = row.same end
+            eq(#answers, 1) eq(answers[1], 1)
+            db:exec('create table t(name text default "none", x)')
+            db:exec("insert into t(x) values (1)")
+            for name, x in db:urows('select name, "x" from t') do eq(name, "none") eq(x, 1) end
+            db:close()
+            """
+        );
+
+    private void RunWithSqlite(string code)
+    {
+        Lua.OpenModule("lsqlite3");
+        Run(code);
+    }
+
+    [Fact]
     public void Sqlite_runs_no_script_on_the_collectors_thread()
     {
         using var folder = new TempFolder();
@@ -375,6 +400,8 @@ public sealed class ModuleTests : LuaStateTest
             eq(table.concat(rows), "ba")
             fails("Required either 2 parameters or a single table, got 1.", shared.rows, shared, "select ?, ?", 1)
             shared:close() eq(target:isopen(), false)
+            -- The other object's connection is gone: closing it answers as SQLite does for a stale one.
+            eq(target:close(), sqlite3.MISUSE) fails("attempt to use closed sqlite database", shared.close, shared)
             fails("not a valid SQLite3 pointer", sqlite3.open_ptr, pointer)
             fails("lightuserdata expected, got number", sqlite3.open_ptr, 1)
 

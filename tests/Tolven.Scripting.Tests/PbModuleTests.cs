@@ -52,6 +52,10 @@ public sealed class PbModuleTests : LuaStateTest
                 { "number/'#number' expected for type 'int32', got table", "i", {} },
                 { "string/buffer/slice expected, got number", "s", 1 },
                 { "encode bytes failed", "#", 9 },
+                { "integer format error: 'foo'", "v", "foo" },
+                { "integer format error: 'ten'", "q", "ten" },
+                { "integer format error: 'bar'", "#", "bar" },
+                { "number/string expected, got table", "d", {} },
                 { "unknown type message", "S", "" },
                 { "format level overflow", ("("):rep(101) },
             }
@@ -261,6 +265,18 @@ public sealed class PbModuleTests : LuaStateTest
             local name, child = pb.unpack("check.Node", bytes)
             eq(name, "x") eq(child.name, "y") eq(select("#", pb.unpack("check.Node", "")), 2)
 
+            -- Where defaults are copied, an absent list gives the default of an element, and a oneof member its own.
+            pb.option("use_default_values")
+            local packed, loose, nodes = select(18, pb.unpack("check.Everything", ""))
+            eq(packed, 0) eq(loose, 0) eq(next(nodes), nil)
+            eq(select(23, pb.unpack("check.Everything", "")), 0) eq(select(24, pb.unpack("check.Everything", "")), nil)
+            eq(select(2, pb.unpack("check.Legacy", "")), "novice") eq(select(4, pb.unpack("check.Legacy", "")), nil)
+            eq(select(2, pb.unpack("check.Everything", pb.encode("check.Everything", { i64 = 5 }))), 5)
+            eq(select(18, pb.unpack("check.Everything", pb.encode("check.Everything", { packed = { 4 } })))[1], 4)
+            pb.option("no_default_values")
+            eq(select(18, pb.unpack("check.Everything", "")), nil) eq(select(23, pb.unpack("check.Everything", "")), nil)
+            pb.option("auto_default_values")
+
             local after, state, first = pb.types()
             local seen, name = 0, after(state, first)
             while name do seen, name = seen + 1, after(state, name) end
@@ -288,6 +304,14 @@ public sealed class PbModuleTests : LuaStateTest
 
             local ok, stop = pb.load("\255")
             eq(ok, false) eq(stop, 2) eq(select(2, pb.load("")), 1)
+            -- A field of a message of a file, cut short: the place is just past the field's tag, however deep.
+            ok, stop = pb.load("\10\5\34\3\18\5\10")
+            eq(ok, false) eq(stop, 6)
+            -- Messages nested in messages two thousand deep are refused, not followed to the end of the stack.
+            local pack, deep = require("pb.buffer").pack, ""
+            for _ = 1, 2000 do deep = pack("vs", 26, deep) end
+            ok, stop = pb.load(pack("vs", 10, pack("vs", 34, deep)))
+            eq(ok, false) assert(stop > 100 and stop < #deep, stop)
             local missing, problem, code = pb.loadfile("/nowhere/at/all.pb")
             eq(missing, nil) assert(problem:find("/nowhere/at/all.pb", 1, true)) eq(code, 2)
 
@@ -298,7 +322,9 @@ public sealed class PbModuleTests : LuaStateTest
             eq(pb.encode("check.Holder", { absent = {} }), "\10\0")
             eq(next(pb.decode("check.Holder", "\10\2\8\1").absent), nil)
             eq(table.concat({ pb.type("check.Absent") }, " "), ".check.Absent Absent message")
-            eq(pb.decode("check.Holder", "\16\1").alias, "FIRST") eq(pb.enum("check.Alias", 1), "FIRST")
+            -- The name listed last takes the number over, as a later field does; the first still encodes.
+            eq(pb.decode("check.Holder", "\16\1").alias, "SECOND") eq(pb.enum("check.Alias", 1), "SECOND")
+            eq(pb.enum("check.Alias", "FIRST"), 1)
 
             local pbio = require("pb.io")
             local file = os.tmpname()

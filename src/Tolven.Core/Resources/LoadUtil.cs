@@ -33,12 +33,15 @@ public static class LoadUtil
         string? downloaded = Downloaded(name);
         string? path = downloaded ?? Packaged(name);
         isLocal = path is not null;
-        // Android gives the packaged files an address of its own, which takes no prefix.
-        bool prefixed = withUrl && (downloaded is not null || Device.Platform != PlatformKind.Android);
         return path is null ? GetResLocalPath(name)
-            : prefixed ? FILE_PATH_PREFIX + path
+            : withUrl ? FileAddress(path, packaged: downloaded is null)
             : path;
     }
+
+    /// <summary>The address of a local file for a web request.</summary>
+    /// <remarks>Android gives the packaged files an address of its own, which takes no prefix.</remarks>
+    public static string FileAddress(string path, bool packaged) =>
+        packaged && Device.Platform == PlatformKind.Android ? path : FILE_PATH_PREFIX + path;
 
     public static string GetTargetPath(string name, bool inStream, bool fromWeb, string? relativePath, int serverIndex)
     {

@@ -22,8 +22,9 @@ public static class WWWUtil
     )
     {
         string path = LoadUtil.GetTargetPath(name, inStream, fromWeb, relativePath, serverIndex);
-        raw |= fromWeb || path == LoadUtil.GetResLocalPath(name);
-        return createWWW(fromWeb ? path : LoadUtil.FILE_PATH_PREFIX + path, raw, priority);
+        bool cached = path == LoadUtil.GetResLocalPath(name);
+        raw |= fromWeb || cached;
+        return createWWW(fromWeb ? path : LoadUtil.FileAddress(path, packaged: !cached), raw, priority);
     }
 
     public static WebRequest CreateWWWForDynamic(string name) => CreateWWW(name, fromWeb: true);

@@ -9,6 +9,7 @@ public sealed class KelCore
     private UpdateMgr _updates = new();
     private Realtime _clock = new();
     private TaskMgr _tasks = new();
+    private DetourMgr _detour = new();
     private Action? _onEngineReady;
 
     private KelCore() { }
@@ -30,6 +31,9 @@ public sealed class KelCore
     public static IRealtime RealTime => Running._clock;
 
     public static ITaskMgr TaskMgr => Running._tasks;
+
+    /// <summary>The path finding of the scene that is loaded. The engine root shares this one.</summary>
+    public static IDetourMgr DetourMgr => Running._detour;
 
     private static KelCore Running =>
         _system ?? throw new InvalidOperationException("The engine core has not been started.");
@@ -92,6 +96,7 @@ public sealed class KelCore
         _updates = new UpdateMgr();
         _updates.Start();
         _clock = new Realtime();
+        _detour = new DetourMgr();
         _tasks = new TaskMgr();
     }
 }

@@ -3,7 +3,7 @@ namespace KelEngine.Implement;
 /// <summary>
 /// Paces tries that go round the update servers, one server a try. The first round goes at once; each later round
 /// waits first, ten seconds and then twice as long each round, up to a minute, so that clients that cannot get a
-/// good answer never storm a server. A failure that repeats is worth logging once a round.
+/// good answer never storm a server. Each distinct failure is worth logging once a round.
 /// </summary>
 internal sealed class RetryRounds
 {
@@ -13,6 +13,7 @@ internal sealed class RetryRounds
     private int _tries;
     private int _rounds;
     private double _dueAt;
+    private readonly HashSet<string> _heard = [];
 
     /// <summary>The number of the next try, which picks its server.</summary>
     public int Tries => _tries;
@@ -25,15 +26,17 @@ internal sealed class RetryRounds
 
     private static int Servers => Math.Max(SysConf.GAME_RES_URL?.Length ?? 0, 1);
 
-    /// <summary>Counts a try as failed, and answers whether it was the first failure of its round.</summary>
-    public bool Failed()
+    /// <summary>Counts a try as failed, and answers whether its failure is one not yet heard in this round.</summary>
+    /// <param name="failure">What went wrong; none is never worth logging.</param>
+    public bool Failed(string? failure)
     {
-        bool first = _tries % Servers == 0;
+        if (_tries % Servers == 0)
+            _heard.Clear();
         if (++_tries % Servers == 0)
         {
             _dueAt = Time.RealTime + NextPause;
             _rounds++;
         }
-        return first;
+        return failure is not null && _heard.Add(failure);
     }
 }

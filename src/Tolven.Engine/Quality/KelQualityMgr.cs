@@ -100,7 +100,7 @@ public sealed partial class KelQualityMgr
     internal void ChangeQuality()
     {
         SetAliasing(Device.IsMobile ? 0 : AliasingPC[(int)Quality]);
-        QualitySettings.BoneWeights = BlendWeights[(int)Quality];
+        QualitySettings.BoneWeights = KelQualityDefault.BlendWeights[(int)Quality];
     }
 
     /// <summary>Applies the tables for the present level and state.</summary>

@@ -10,7 +10,6 @@ public sealed class KelRoot : Behaviour
 
     private KelCore _core = null!;
     private KelGameScene _scene = null!;
-    private DetourMgr _detourMgr = null!;
     private KelAudioMgr _audio = null!;
     private AudioClipLoaderMgr _clipLoaders = null!;
     private KelQualityMgr _quality = null!;
@@ -31,7 +30,7 @@ public sealed class KelRoot : Behaviour
     public static KelQualityMgr KelQualityMgr => System._quality;
     public static IProjectResource ResMgr => KelCore.ResMgr;
 
-    public static IDetourMgr DetourMgr => System._detourMgr;
+    public static IDetourMgr DetourMgr => KelCore.DetourMgr;
 
     /// <summary>Its delta is the time step of entity components.</summary>
     public static IRealtime RealTime => KelCore.RealTime;
@@ -125,7 +124,6 @@ public sealed class KelRoot : Behaviour
 
     private void Init()
     {
-        _detourMgr = new DetourMgr();
         _scene = new KelGameScene();
         _audio = new KelAudioMgr();
         _audio.CreateListenerObj3d();

@@ -12,12 +12,12 @@ public static class ModuleFactory
         modules.AddModule(TimerMod.Instance);
         modules.AddModule(new TaskMod());
         modules.AddModule(new EffectCameraMod());
+        modules.AddModule(KelGame.Story.StoryClientProxy.Instance);
+        modules.AddModule(new GuideMod());
         modules.AddModule(GameMod.Instance);
         modules.AddModule(new ManualControlCameraMod());
         modules.AddModule(LuaInputMod.Instance());
         modules.AddModule(WeatherSysMod.Instance);
         modules.AddModule(SceneRenderer2DMod.Instance);
-        modules.AddModule(KelGame.Story.StoryClientProxy.Instance);
-        modules.AddModule(new GuideMod());
     }
 }

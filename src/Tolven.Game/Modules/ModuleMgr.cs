@@ -10,6 +10,8 @@ public sealed class ModuleMgr
 
     public static ModuleMgr Instance { get; private set; } = new();
 
+    internal IReadOnlyList<IModule> Modules => _modules;
+
     /// <summary>One that is added after <see cref="Start"/> is never started.</summary>
     public void AddModule(IModule module) => (_updating ? _joining : _modules).Add(module);
 

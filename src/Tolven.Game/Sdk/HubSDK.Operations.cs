@@ -1,6 +1,6 @@
 namespace KelGame;
 
-// Each operation goes to the agent under its own name. Where it ends up is in the edition's table of routes.
+// Each operation goes to the agent's operation of the same name. Where it ends up is the edition's to say.
 public sealed partial class HubSDK
 {
     // Account
@@ -10,52 +10,88 @@ public sealed partial class HubSDK
         if (!_usable)
             return;
         LogEventOnlyName("LoginSDK", PublisherSdk);
-        Tell();
+        Agent.Login();
     }
 
-    public void Logout() => TellIfUsable();
+    public void Logout()
+    {
+        if (_usable)
+            Agent.Logout();
+    }
 
-    public bool IsSDKInit() => Ask(false);
+    public bool IsSDKInit() => Agent.IsSDKInit();
 
-    public bool IsHasLogin() => _usable && Ask(false);
+    public bool IsHasLogin() => _usable && Agent.IsHasLogin();
 
-    public int GetLoginCount() => _usable ? Ask(0) : 0;
+    public int GetLoginCount() => _usable ? Agent.GetLoginCount() : 0;
 
-    public void IsShowQrCodeScan() => TellIfUsable();
+    public void IsShowQrCodeScan()
+    {
+        if (_usable)
+            Agent.IsShowQrCodeScan();
+    }
 
-    public void ScanBusiness() => TellIfUsable();
+    public void ScanBusiness()
+    {
+        if (_usable)
+            Agent.ScanBusiness();
+    }
 
-    public void ScanBusinessAllPlatform(string? param) => TellIfUsable([param]);
+    public void ScanBusinessAllPlatform(string? param)
+    {
+        if (_usable)
+            Agent.ScanBusinessAllPlatform(param);
+    }
 
-    public void StartPersonHome() => TellIfUsable();
+    public void StartPersonHome()
+    {
+        if (_usable)
+            Agent.StartPersonHome();
+    }
 
-    public void SetCustomerServiceVisibility() => TellIfUsable();
+    public void SetCustomerServiceVisibility()
+    {
+        if (_usable)
+            Agent.SetCustomerServiceVisibility();
+    }
 
-    public void OpenHelpService() => TellIfUsable();
+    public void OpenHelpService()
+    {
+        if (_usable)
+            Agent.OpenHelpService();
+    }
 
-    public void OpenUserCenter() => TellIfUsable();
+    public void OpenUserCenter()
+    {
+        if (_usable)
+            Agent.OpenUserCenter();
+    }
 
-    public void Exit() => TellIfUsable();
+    public void Exit()
+    {
+        if (_usable)
+            Agent.Exit();
+    }
 
-    public void LoginResponse(string? jsonStr) => Tell([jsonStr]);
+    public void LoginResponse(string? jsonStr) => Agent.LoginResponse(jsonStr);
 
-    public void SetAccountId(string? accountId) => Tell([accountId]);
+    public void SetAccountId(string? accountId) => Agent.SetAccountId(accountId);
 
-    public void EnterAppBBS() => Tell();
+    public void EnterAppBBS() => Agent.EnterAppBBS();
 
-    public void OpenCommunity() => Tell();
+    public void OpenCommunity() => Agent.OpenCommunity();
 
-    public void ShowPlatform() => Tell();
+    public void ShowPlatform() => Agent.ShowPlatform();
 
-    public void HiddenPlatform() => Tell();
+    public void HiddenPlatform() => Agent.HiddenPlatform();
 
-    public void ShowExitView() => Tell();
+    public void ShowExitView() => Agent.ShowExitView();
 
-    public void IsNeedShowYYB() => Tell();
+    public void IsNeedShowYYB() => Agent.IsNeedShowYYB();
 
-    public void ShowYYB() => Tell();
+    public void ShowYYB() => Agent.ShowYYB();
 
-    public void ReStart() => Tell();
+    public void ReStart() => Agent.ReStart();
 
     // Role information
 
@@ -69,7 +105,11 @@ public sealed partial class HubSDK
         string? balance,
         string? vip,
         string? roleCreateTime
-    ) => TellIfUsable([roleId, roleName, lv, zoneId, zoneName, partyName, balance, vip, roleCreateTime]);
+    )
+    {
+        if (_usable)
+            Agent.SyncUserInfo(roleId, roleName, lv, zoneId, zoneName, partyName, balance, vip, roleCreateTime);
+    }
 
     public void SyncUserInfo2(
         string? zoneIdStr,
@@ -81,28 +121,51 @@ public sealed partial class HubSDK
         string? unionTitleId,
         string? unionTitleName,
         string? friendList
-    ) =>
-        TellIfUsable([
-            zoneIdStr,
-            unionId,
-            professionId,
-            professionName,
-            sex,
-            fight,
-            unionTitleId,
-            unionTitleName,
-            friendList,
-        ]);
+    )
+    {
+        if (_usable)
+            Agent.SyncUserInfo2(
+                zoneIdStr,
+                unionId,
+                professionId,
+                professionName,
+                sex,
+                fight,
+                unionTitleId,
+                unionTitleName,
+                friendList
+            );
+    }
 
-    public void SubmitUserInfo_LOGIN(string? info) => TellIfUsable([info]);
+    public void SubmitUserInfo_LOGIN(string? info)
+    {
+        if (_usable)
+            Agent.SubmitUserInfo_LOGIN(info);
+    }
 
-    public void SubmitUserInfo_LOGIN_ERROR(string? info) => TellIfUsable([info]);
+    public void SubmitUserInfo_LOGIN_ERROR(string? info)
+    {
+        if (_usable)
+            Agent.SubmitUserInfo_LOGIN_ERROR(info);
+    }
 
-    public void SubmitUserInfo_CREATE_ROLE(string? info) => TellIfUsable([info]);
+    public void SubmitUserInfo_CREATE_ROLE(string? info)
+    {
+        if (_usable)
+            Agent.SubmitUserInfo_CREATE_ROLE(info);
+    }
 
-    public void SubmistUserInfo_ROLE_LEVEL_CHANGE(string? info) => TellIfUsable([info]);
+    public void SubmistUserInfo_ROLE_LEVEL_CHANGE(string? info)
+    {
+        if (_usable)
+            Agent.SubmistUserInfo_ROLE_LEVEL_CHANGE(info);
+    }
 
-    public void SubmitUserInfo_ROLE_EXIT(string? info) => TellIfUsable([info]);
+    public void SubmitUserInfo_ROLE_EXIT(string? info)
+    {
+        if (_usable)
+            Agent.SubmitUserInfo_ROLE_EXIT(info);
+    }
 
     // Payment
 
@@ -114,7 +177,11 @@ public sealed partial class HubSDK
         string? describe,
         string? jsonparam,
         string? callbackUrl
-    ) => TellIfUsable([orderid, amount, name, id, describe, jsonparam, callbackUrl]);
+    )
+    {
+        if (_usable)
+            Agent.Pay(orderid, amount, name, id, describe, jsonparam, callbackUrl);
+    }
 
     public void Pay2(
         string? orderid,
@@ -127,119 +194,140 @@ public sealed partial class HubSDK
         string? serverid,
         string? ext1,
         string? ext2
-    ) => TellIfUsable([orderid, amount, name, productid, describe, jsonparam, callbackUrl, serverid, ext1, ext2]);
+    )
+    {
+        if (_usable)
+            Agent.Pay2(orderid, amount, name, productid, describe, jsonparam, callbackUrl, serverid, ext1, ext2);
+    }
 
-    public void UpdatePriceOnRegion(string? ids) => Tell([ids]);
+    public void UpdatePriceOnRegion(string? ids) => Agent.UpdatePriceOnRegion(ids);
 
     // Notifications
 
-    public void PushLocalNotification(long id, string? title, string? content, string? date) =>
-        TellIfUsable([id, title, content, date]);
+    public void PushLocalNotification(long id, string? title, string? content, string? date)
+    {
+        if (_usable)
+            Agent.PushLocalNotification(id, title, content, date);
+    }
 
-    public void PushLocalNotificationLoop(long id, string? title, string? content, string? date, int dayloop) =>
-        TellIfUsable([id, title, content, date, dayloop]);
+    public void PushLocalNotificationLoop(long id, string? title, string? content, string? date, int dayloop)
+    {
+        if (_usable)
+            Agent.PushLocalNotificationLoop(id, title, content, date, dayloop);
+    }
 
-    public void ClearLocalNotification() => TellIfUsable();
+    public void ClearLocalNotification()
+    {
+        if (_usable)
+            Agent.ClearLocalNotification();
+    }
 
     // Compliance and phone binding
 
-    public void FatigueBeforeRoleLogin(string? userId) => Tell([userId]);
+    public void FatigueBeforeRoleLogin(string? userId) => Agent.FatigueBeforeRoleLogin(userId);
 
-    public void FatigueAfterRoleLogin(string? userId, int serverId, string? roleId) => Tell([userId, serverId, roleId]);
+    public void FatigueAfterRoleLogin(string? userId, int serverId, string? roleId) =>
+        Agent.FatigueAfterRoleLogin(userId, serverId, roleId);
 
-    public void FatigueAfterRoleLogout() => Tell();
+    public void FatigueAfterRoleLogout() => Agent.FatigueAfterRoleLogout();
 
-    public void FatigueClearCache() => Tell();
+    public void FatigueClearCache() => Agent.FatigueClearCache();
 
-    public void OpenComplianceOnWebView() => Tell();
+    public void OpenComplianceOnWebView() => Agent.OpenComplianceOnWebView();
 
-    public void CheckCertification() => Tell();
+    public void CheckCertification() => Agent.CheckCertification();
 
-    public void IntentCertification() => Tell();
+    public void IntentCertification() => Agent.IntentCertification();
 
-    public void CheckBindPhone() => Tell();
+    public void CheckBindPhone() => Agent.CheckBindPhone();
 
-    public void BindPhone() => Tell();
+    public void BindPhone() => Agent.BindPhone();
 
     // Web pages
 
-    public void OpenMirelWebView(string? url) => TellIfUsable([url]);
+    public void OpenMirelWebView(string? url)
+    {
+        if (_usable)
+            Agent.OpenMirelWebView(url);
+    }
 
-    public void OpenAliService(string? url) => Tell([url]);
+    public void OpenAliService(string? url) => Agent.OpenAliService(url);
 
-    public void OpenWebUrl(string? urlStr) => Tell([urlStr]);
+    public void OpenWebUrl(string? urlStr) => Agent.OpenWebUrl(urlStr);
 
-    public void OpenWebService() => Tell();
+    public void OpenWebService() => Agent.OpenWebService();
 
-    public void ShowUserSurveyWebView() => Tell();
+    public void ShowUserSurveyWebView() => Agent.ShowUserSurveyWebView();
 
-    public void CloseWebView() => Tell();
+    public void CloseWebView() => Agent.CloseWebView();
 
-    public void ActivitySdkNativeToJs(string? type, string? data) => Tell([type, data]);
+    public void ActivitySdkNativeToJs(string? type, string? data) => Agent.ActivitySdkNativeToJs(type, data);
 
-    public void ActivitySdkOnJsActionResultCallback(string? actionId, string? result) => Tell([actionId, result]);
+    public void ActivitySdkOnJsActionResultCallback(string? actionId, string? result) =>
+        Agent.ActivitySdkOnJsActionResultCallback(actionId, result);
 
-    public void ActivitySdkSetConfig(string? configString) => Tell([configString]);
+    public void ActivitySdkSetConfig(string? configString) => Agent.ActivitySdkSetConfig(configString);
 
-    public void ActivitySdkClearConfig() => Tell();
+    public void ActivitySdkClearConfig() => Agent.ActivitySdkClearConfig();
 
     // Uploads
 
-    public void UploadFile(string? key, string? filePath) => Tell([key, filePath]);
+    public void UploadFile(string? key, string? filePath) => Agent.UploadFile(key, filePath);
 
-    public void UpLoadFileBucket(string? bucket, string? key, string? filePath) => Tell([bucket, key, filePath]);
+    public void UpLoadFileBucket(string? bucket, string? key, string? filePath) =>
+        Agent.UpLoadFileBucket(bucket, key, filePath);
 
     // Live streaming
 
-    public void LiveSetAccountId(string? accountId) => Tell([accountId]);
+    public void LiveSetAccountId(string? accountId) => Agent.LiveSetAccountId(accountId);
 
-    public void LiveDebugMode(bool b) => Tell([b]);
+    public void LiveDebugMode(bool b) => Agent.LiveDebugMode(b);
 
-    public void LiveSetParams(string? gameId, string? nick) => Tell([gameId, nick]);
+    public void LiveSetParams(string? gameId, string? nick) => Agent.LiveSetParams(gameId, nick);
 
-    public void LiveDoStart() => Tell();
+    public void LiveDoStart() => Agent.LiveDoStart();
 
-    public void LiveDoStartByRoomId(string? roomId) => Tell([roomId]);
+    public void LiveDoStartByRoomId(string? roomId) => Agent.LiveDoStartByRoomId(roomId);
 
-    public void LiveStop() => Tell();
+    public void LiveStop() => Agent.LiveStop();
 
-    public void LiveGetRoomList() => Tell();
+    public void LiveGetRoomList() => Agent.LiveGetRoomList();
 
-    public void LiveChat(string? str) => Tell([str]);
+    public void LiveChat(string? str) => Agent.LiveChat(str);
 
-    public void LiveSendGift(string? str) => Tell([str]);
+    public void LiveSendGift(string? str) => Agent.LiveSendGift(str);
 
-    public void LiveGetSchedule() => Tell();
+    public void LiveGetSchedule() => Agent.LiveGetSchedule();
 
     // Device and system
 
-    public void LogPhone(string? log) => Tell([log]);
+    public void LogPhone(string? log) => Agent.LogPhone(log);
 
-    public void ZenthInitFinished() => Tell();
+    public void ZenthInitFinished() => Agent.ZenthInitFinished();
 
-    public void RegisterBattery() => Tell();
+    public void RegisterBattery() => Agent.RegisterBattery();
 
-    public void DebugMemory(bool isDebug) => Tell([isDebug]);
+    public void DebugMemory(bool isDebug) => Agent.DebugMemory(isDebug);
 
-    public bool IsNotch() => Ask(false);
+    public bool IsNotch() => Agent.IsNotch();
 
-    public bool CheckObbExists() => Ask(false);
+    public bool CheckObbExists() => Agent.CheckObbExists();
 
-    public bool CheckPackage(string? packageName) => Ask(false, [packageName]);
+    public bool CheckPackage(string? packageName) => Agent.CheckPackage(packageName);
 
     public string GetPacketName() => Agent.GetPacketName();
 
-    public string GetManufacture() => Ask("");
+    public string GetManufacture() => Agent.GetManufacture();
 
-    public string GetSDKDeviceId() => Ask("");
+    public string GetSDKDeviceId() => Agent.GetSDKDeviceId();
 
-    public string MakePhotoDir() => Ask("");
+    public string MakePhotoDir() => Agent.MakePhotoDir();
 
-    public string GetZenthThreadId() => Ask("");
+    public string GetZenthThreadId() => Agent.GetZenthThreadId();
 
-    public string GetHWHapticsGradeValue() => Ask("unsupport");
+    public string GetHWHapticsGradeValue() => Agent.GetHWHapticsGradeValue();
 
-    public void SetHWHapticsGradeValue(string? strType) => Tell([strType]);
+    public void SetHWHapticsGradeValue(string? strType) => Agent.SetHWHapticsGradeValue(strType);
 
     public void CheckPermissionNew(
         int requestCode,
@@ -248,24 +336,25 @@ public sealed partial class HubSDK
         string? tipStr1,
         string? tipStr2,
         string? tipStr3
-    ) => Tell([requestCode, permissionName, permissionDes, tipStr1, tipStr2, tipStr3]);
+    ) => Agent.CheckPermissionNew(requestCode, permissionName, permissionDes, tipStr1, tipStr2, tipStr3);
 
-    public void SyncPhoneInfoToZenth() => Tell();
+    public void SyncPhoneInfoToZenth() => Agent.SyncPhoneInfoToZenth();
 
-    public void SetInsertCode(bool isFlag) => Tell([isFlag]);
+    public void SetInsertCode(bool isFlag) => Agent.SetInsertCode(isFlag);
 
     // Generic channels
 
-    public void SDKCommonCallFunction(string? methodName, string? jsonStr) => Tell([methodName, jsonStr]);
+    public void SDKCommonCallFunction(string? methodName, string? jsonStr) =>
+        Agent.SDKCommonCallFunction(methodName, jsonStr);
 
     public void PivotSDKInvoke(string? moduleName, string? funcName, string? param) =>
-        Tell([moduleName, funcName, param]);
+        Agent.PivotSDKInvoke(moduleName, funcName, param);
 
-    public void VGBInit() => Tell();
+    public void VGBInit() => Agent.VGBInit();
 
-    public void VGBStart() => Tell();
+    public void VGBStart() => Agent.VGBStart();
 
-    public void VGBStop() => Tell();
+    public void VGBStop() => Agent.VGBStop();
 
-    public void VGBSend(string? jsonStr) => Tell([jsonStr]);
+    public void VGBSend(string? jsonStr) => Agent.VGBSend(jsonStr);
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace KelGame;
@@ -127,7 +126,7 @@ public sealed partial class HubSDK
         if (!IsNeedSDK)
             return;
         if (_usable)
-            Tell([eventName, sdktype]);
+            Agent.LogEventOnlyName(eventName, sdktype);
         else
             _namedEvents.Add((eventName, sdktype));
     }
@@ -137,7 +136,7 @@ public sealed partial class HubSDK
         if (!IsNeedSDK)
             return;
         if (_usable)
-            Tell([name, param, sdktype]);
+            Agent.LogEvent(name, param, sdktype);
         else
             _eventsWithParam.Add(new CacheEventInfo(name, param, sdktype));
     }
@@ -165,20 +164,6 @@ public sealed partial class HubSDK
             LogPhone("使用SDK");
         return true;
     }
-
-    /// <summary>Hands the calling operation to the agent, under its own name.</summary>
-    private void Tell(object?[]? arguments = null, [CallerMemberName] string operation = "") =>
-        Agent.Tell(operation, arguments ?? []);
-
-    private void TellIfUsable(object?[]? arguments = null, [CallerMemberName] string operation = "")
-    {
-        if (_usable)
-            Tell(arguments, operation);
-    }
-
-    /// <param name="otherwise">The answer of an edition that lacks the operation.</param>
-    private T Ask<T>(T otherwise, object?[]? arguments = null, [CallerMemberName] string operation = "") =>
-        Agent.Ask(operation, otherwise, arguments ?? []);
 
     private readonly record struct CacheEventInfo(string name, string? param, int sdktype);
 }

@@ -51,8 +51,27 @@ public sealed class ClipPlayer : AnimationPlayer
         return true;
     }
 
+    /// <inheritdoc cref="Play(string?)"/>
+    public bool Play(string? name, PlayMode mode) => Play(name);
+
+    public bool CrossFade(string? name, float seconds, PlayMode mode) => CrossFade(name, seconds);
+
     /// <summary>Plays a clip once those before it have ended. Nothing follows a clip that loops.</summary>
     public bool PlayQueued(string name) => CrossFadeQueued(name, 0);
+
+    public bool PlayQueued(string name, QueueMode queue, PlayMode mode = PlayMode.StopSameLayer) =>
+        CrossFadeQueued(name, 0, queue, mode);
+
+    /// <summary>With <see cref="QueueMode.PlayNow"/>, fades to the clip at once and keeps what waits in the queue.</summary>
+    public bool CrossFadeQueued(string name, float seconds, QueueMode queue, PlayMode mode = PlayMode.StopSameLayer)
+    {
+        if (queue == QueueMode.CompleteOthers)
+            return CrossFadeQueued(name, seconds);
+        if (Find(name) is not { } state)
+            return false;
+        Begin(state, seconds);
+        return true;
+    }
 
     public bool CrossFadeQueued(string name, float seconds = DefaultFade)
     {

@@ -201,8 +201,16 @@ local function bufferState(object, name)
     return state
 end
 
+-- The raw integer letters read a number as pb.conv does, and say so in its words.
+local rawIntegers = { v = true, d = true, q = true }
+
 local function scalar(letter, value, n)
     local bytes, problem = wire.writeScalar(letter, value)
+    if not bytes and rawIntegers[letter] then
+        local kind = type(value)
+        if kind == "string" then error(format("integer format error: '%s'", value), 4) end
+        if kind ~= "number" then error("number/string expected, got " .. describe(value), 4) end
+    end
     if not bytes then
         if problem:find("^string expected") then problem = "string/buffer/slice expected, got " .. describe(value) end
         argError(n, "pack", problem, 4)
@@ -242,7 +250,13 @@ local function packInto(state, fmt, first, ...)
             state[1] = sub(bytes, 1, start) .. varint(#bytes - start) .. sub(bytes, start + 1)
             state.length = #state[1]
         elseif letter == "#" then
-            local offset = tonumber(take())
+            local value = take()
+            if type(value) == "string" and not wire.writeScalar("v", value) then
+                error(format("integer format error: '%s'", value), 3)
+            elseif type(value) ~= "string" and type(value) ~= "number" then
+                error("number/string expected, got " .. describe(value), 3)
+            end
+            local offset = tonumber(value)
             local bytes = flatten(state)
             if not offset or offset > #bytes or offset < 0 then error("encode bytes failed", 3) end
             state[1] = sub(bytes, 1, offset) .. varint(#bytes - offset) .. sub(bytes, offset + 1)

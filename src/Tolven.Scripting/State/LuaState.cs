@@ -65,10 +65,6 @@ public sealed unsafe partial class LuaState : IDisposable
 
     public int MemoryKilobytes => lua_gc(Stack.L, GcKilobytes, 0);
 
-    /// <summary>How many chunks C# has compiled, files found by <c>require</c> among them: the scripts can define new
-    /// globals only when this grows.</summary>
-    public int ChunksCompiled { get; private set; }
-
     internal nint RunningThread { get; set; }
     internal ObjectTable Objects { get; } = new();
     internal HandleTable Handles { get; }
@@ -93,7 +89,6 @@ public sealed unsafe partial class LuaState : IDisposable
     public LuaFunction Compile(ReadOnlySpan<byte> code, string chunkName, bool allowBytecode = false)
     {
         LuaStack stack = Stack;
-        ChunksCompiled++;
         int status;
         fixed (
             byte* text = code,

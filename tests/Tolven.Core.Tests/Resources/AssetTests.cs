@@ -411,7 +411,10 @@ public sealed class AssetTests : ServedGameTest
     [Theory]
     [InlineData(PlatformKind.Android, false)]
     [InlineData(PlatformKind.Linux, true)]
-    public void Only_an_Android_packaged_path_goes_without_the_file_prefix(PlatformKind platform, bool prefixed)
+    public void Only_an_Android_packaged_path_goes_without_the_file_prefix_for_both_lookups_and_requests(
+        PlatformKind platform,
+        bool prefixed
+    )
     {
         Device.Profile = Device.Profile with { Platform = platform };
         string packaged = LoadUtil.GetLocalPath("motd.txt", withUrl: true, out bool local);
@@ -419,8 +422,11 @@ public sealed class AssetTests : ServedGameTest
         Assert.Equal(prefixed, packaged.StartsWith(LoadUtil.FILE_PATH_PREFIX));
 
         using WebRequest read = WebRequest.Get(packaged).Send();
-        StepUntil(() => read.IsDone);
+        using WebRequest made = WWWUtil.CreateWWW("motd.txt", inStream: true);
+        Assert.Equal(packaged, made.Url);
+        StepUntil(() => read.IsDone && made.IsDone);
         Assert.Equal("welcome", read.Text);
+        Assert.Equal("welcome", made.Text);
 
         Temp.Write("data/Res/motd.txt", "cached");
         Assert.Equal(

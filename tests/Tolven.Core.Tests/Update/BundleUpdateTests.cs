@@ -425,7 +425,7 @@ public sealed class BundleUpdateTests : ServedGameTest
     }
 
     [Fact]
-    public void A_rejected_version_file_leaves_nothing_behind_and_a_release_may_have_its_own_channel()
+    public void A_rejected_version_file_leaves_nothing_behind_each_failure_is_logged_and_a_release_may_have_its_own_channel()
     {
         string file = PublishData(1000);
         var version = (Dictionary<string, object?>)TypedJson.Read(File.ReadAllText(Temp["server/NewVersion.txt"]))!;
@@ -444,12 +444,18 @@ public sealed class BundleUpdateTests : ServedGameTest
                 written + UpdateSignature.Extension,
                 UpdateSignature.Sign(UpdateKeys.Signing, File.ReadAllBytes(Temp[written]))
             );
+        Temp.Write("unsigned/NewVersion.txt", File.ReadAllText(Temp["server/NewVersion.txt"]));
         Directory.CreateDirectory(Temp["server/beta"]);
         Directory.Move(Temp["server/Res"], Temp["server/beta/Res"]);
-        using var bad = new Cdn(Temp["bad"]);
-        Boot(configure: () => KelUpdateConfig.UpdateCDN_0 = bad.Address);
+        using Cdn bad = new(Temp["bad"]),
+            unsigned = new(Temp["unsigned"]);
+        Boot(configure: () =>
+            (KelUpdateConfig.UpdateCDN_0, KelUpdateConfig.UpdateCDN_1) = (bad.Address, unsigned.Address)
+        );
 
+        // Two different failures in one round are both worth a line.
         ExpectError("Cannot Deserialize Version Json");
+        ExpectError("is refused: ");
         Assert.Equal(VersionInfo.InvalidValue, KelCore.UpdateMgr.WebConfig.ApkVersion);
         Assert.Equal(3L, KelUpdateConfig.CustomParamByVersion!["gift"]);
         AssertInstalled(file, 1000);

@@ -130,6 +130,23 @@ public sealed class TextTests
     }
 
     [Fact]
+    public void Each_kind_of_manifest_token_has_its_own_class_and_a_tab_stop_counts_its_spaces()
+    {
+        var parser = new ManifestParser("- a:   {b,c}\n");
+        List<ManifestToken> tokens = [];
+        do tokens.Add(parser.GetNextToken());
+        while (tokens[^1].Type != ManifestTokenTypes.EOF);
+
+        Assert.Equal(
+            "ManifestValueBegin ManifestTabStop ManifestStringToken ManifestNodeToken ManifestTabStop ManifestPropertyBegin "
+                + "ManifestStringToken ManifestComma ManifestStringToken ManifestPropertyEnd ManifestEOL ManifestEOF",
+            string.Join(' ', tokens.Select(token => token.GetType().Name))
+        );
+        Assert.Equal(3, Assert.IsType<ManifestTabStop>(tokens[4]).Count);
+        Assert.Equal("[Tabstop]   (Line:1 Column:5)", tokens[4].ToString());
+    }
+
+    [Fact]
     public void A_malformed_manifest_names_the_place() =>
         Assert.Equal(
             "Unexpected token:[Node]:(Line:1 Column:3)",

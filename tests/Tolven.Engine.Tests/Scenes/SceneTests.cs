@@ -162,9 +162,10 @@ public sealed class SceneTests : EngineTest
     }
 
     [Fact]
-    public void A_tile_grid_is_searched_until_the_mesh_is_asked_for_again()
+    public void A_tile_grid_of_the_core_s_one_path_finder_is_searched_until_the_mesh_is_asked_for_again()
     {
         EnterLevel();
+        Assert.Same(KelCore.DetourMgr, KelRoot.DetourMgr);
         AStarDataMgr.Clear();
         AStarDataMgr.initstring(1, "3,3,10\r\n0,2,0,2,0,2\r\n0,2,1,0,0,2\r\n0,2,1,0,0,2\r\n");
         KelRoot.DetourMgr.LoadAStar(

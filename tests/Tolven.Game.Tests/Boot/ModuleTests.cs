@@ -23,6 +23,32 @@ public sealed class ModuleTests : BoundLuaTest
     }
 
     [Fact]
+    public void The_factory_makes_the_story_host_and_the_guide_right_after_the_effect_camera()
+    {
+        ModuleMgr.Reset();
+        ModuleFactory.CreateModules();
+
+        Assert.Equal(
+            [
+                "NetMod",
+                "PreLoadMod",
+                "ShaderMod",
+                "TimerMod",
+                "TaskMod",
+                "EffectCameraMod",
+                "StoryClientProxy",
+                "GuideMod",
+                "GameMod",
+                "ManualControlCameraMod",
+                "LuaInputMod",
+                "WeatherSysMod",
+                "SceneRenderer2DMod",
+            ],
+            ModuleMgr.Instance.Modules.Select(module => module.GetType().Name)
+        );
+    }
+
+    [Fact]
     public void Changes_to_the_list_during_a_pass_wait_for_its_end()
     {
         Probe leaving = new("leaving", _heard),

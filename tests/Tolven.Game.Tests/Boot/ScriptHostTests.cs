@@ -59,6 +59,22 @@ public sealed class ScriptHostTests : BoundLuaTest
     }
 
     [Fact]
+    public void A_function_that_running_scripts_assign_later_is_found_without_new_script_text()
+    {
+        Run("function Define() function ScreenSizeChange() changes = (changes or 0) + 1 end end");
+        var change = new ScriptFunction("ScreenSizeChange");
+        change.Call();
+
+        using (LuaFunction define = Lua.GetFunction("Define")!)
+            define.Call();
+        change.Call();
+        change.Call();
+
+        Assert.Equal(2, Eval<int>("changes"));
+        Assert.Equal(1, Logged.Count(entry => entry.Text == "Lua function ScreenSizeChange not exists"));
+    }
+
+    [Fact]
     public void A_failing_quit_function_still_closes_the_state()
     {
         Run("function OnApplicationQuit() error('late') end");

@@ -53,6 +53,13 @@ public sealed class ScriptReachTests : BoundLuaTest
             { "Platform.AudioBehaviour" },
             { "Platform.NetworkReachability", "None Mobile Local" }, { "Platform.ClearMode" }, { "Platform.Space", "World Self" },
             { "Platform.WrapMode" }, { "Platform.DeviceOrientation" },
+            { "Platform.SleepTimeout", "NeverSleep SystemSetting" },
+            { "Platform.Caching", "ClearCache SpaceOccupied MaximumAvailableDiskSpace ExpirationDelay" },
+            { "Platform.Profiling.Profiler", "BeginSample EndSample Enabled SampleCount SampleSeconds Clear" },
+            { "Platform.AnimationBlendMode", "Blend Additive" }, { "Platform.QueueMode", "CompleteOthers PlayNow" },
+            { "Platform.PlayMode", "StopSameLayer StopAll" },
+            { "Platform.ScreenOrientation", "Portrait PortraitUpsideDown LandscapeLeft LandscapeRight AutoRotation" },
+            { "LuaDebugTool", "Describe Dump" }, { "KelEngine.Story.JsonObject" },
             { "Platform.UI.Outline" }, { "Platform.UI.Shadow" }, { "Platform.UI.MeshEffect" },
             { "Platform.UI.MaskableGraphic" }, { "Platform.UI.Graphic" }, { "Platform.UI.UIBehaviour" },
 
@@ -279,7 +286,7 @@ public sealed class ScriptReachTests : BoundLuaTest
     private const string LazyTypes = """
         return {
             "MeshRenderer", "BoxCollider", "MeshCollider", "SphereCollider", "CharacterController", "CapsuleCollider",
-            "ClipPlayer", "AnimationClip", "ClipState", "RenderTexture",
+            "ClipPlayer", "AnimationClip", "ClipState", "BlendWeights", "RenderTexture",
         }
         """;
 
@@ -368,6 +375,46 @@ public sealed class ScriptReachTests : BoundLuaTest
             assert(seen == 4)
             """
         );
+    }
+
+    [Fact]
+    public void Scripts_keep_the_display_awake_time_their_work_empty_the_download_cache_and_describe_values()
+    {
+        string answers = Path.Combine(Folders.Temporary, "downloads");
+        Directory.CreateDirectory(answers);
+        File.WriteAllBytes(Path.Combine(answers, "kept"), new byte[300]);
+        Run(
+            """
+            Platform.Screen.SleepTimeout = Platform.SleepTimeout.NeverSleep
+            assert(Platform.Screen.KeepAwake)
+            Platform.Screen.SleepTimeout = Platform.SleepTimeout.SystemSetting
+            assert(not Platform.Screen.KeepAwake)
+
+            local Caching = Platform.Caching
+            assert(Caching.SpaceOccupied == 300 and Caching.ClearCache() and Caching.SpaceOccupied == 0)
+            Caching.ExpirationDelay = 60
+            assert(Caching.ExpirationDelay == 60)
+
+            local info = LuaDebugTool.Describe("hp", 12.5)
+            assert(info.name == "hp" and info.valueType == "number" and info.valueStr == "12.5" and info.isValue)
+            local nested = LuaDebugTool.Describe("bag", {})
+            assert(nested.valueType == "table" and not nested.isValue)
+            LuaDebugTool.Dump("hero", { info, nested })
+
+            Platform.Profiling.Profiler.Enabled = true
+            Platform.Profiling.Profiler.BeginSample("path")
+            """
+        );
+        Clock.Advance(0.25);
+        Run(
+            """
+            local Profiler = Platform.Profiling.Profiler
+            Profiler.EndSample()
+            Profiler.EndSample()
+            assert(Profiler.SampleCount("path") == 1 and math.abs(Profiler.SampleSeconds("path") - 0.25) < 1e-6)
+            """
+        );
+        Assert.Contains(Logged, entry => entry.Text == "  bag (table) = table");
     }
 
     [Fact]

@@ -21,6 +21,21 @@ public sealed class ScriptUtilityTests() : WidgetTest(("text.bundle/a.txt", "A")
         Assert.Equal(size, LuaUtil.GetUIPiexls(box.RectTransform).X, 0.1f);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_stencil_mask_with_a_graphic_clips_before_a_nearer_rectangle(bool stencilHasGraphic, bool inside)
+    {
+        var outer = new Rect(0, 0, 400, 400);
+        StencilMask stencil = stencilHasGraphic
+            ? Canvas.Box(outer).With<StencilMask>()
+            : Canvas.Child<StencilMask>(outer);
+        RectMask clip = stencil.Child<RectMask>(new Rect(0, 0, 50, 50));
+        Image element = clip.Box(new Rect(100, 100, 40, 40));
+        Step();
+        Assert.Equal(inside, LuaUtil.IsUIInScreen(element.SceneObject, 0));
+    }
+
     [Fact]
     public void A_vertical_list_clips_only_vertically_and_another_window_hides_unless_it_is_ignored()
     {

@@ -69,6 +69,47 @@ public sealed class HubSdkTests : BoundLuaTest
     }
 
     [Fact]
+    public void Each_operation_of_an_agent_is_its_own_to_override_and_the_base_answers_for_an_edition_without_an_sdk()
+    {
+        var agent = new SceneObject("agent").AddComponent<PhoneBinding>();
+        agent.Init();
+        agent.CheckBindPhone();
+        agent.IntentCertification();
+        Assert.Equal(["mirel_getPhone ", "funGetCertificationIntent "], agent.Calls);
+
+        var bare = new SceneObject("bare").AddComponent<AgentBase>();
+        Assert.Equal(
+            ("unsupport", "CH", App.Identifier, false, ""),
+            (
+                bare.GetHWHapticsGradeValue(),
+                bare.GetLanguage(),
+                bare.GetPacketName(),
+                bare.IsSDKInit(),
+                bare.MakePhotoDir()
+            )
+        );
+        Assert.All(
+            [
+                typeof(AgentAndorid),
+                typeof(AgentAndroidKR),
+                typeof(AgentAndroidTW),
+                typeof(AgentPCCloud),
+                typeof(AgentDRX),
+            ],
+            edition => Assert.Equal(typeof(AgentBase), edition.BaseType)
+        );
+    }
+
+    /// <summary>An Android edition that answers the SDK's common calls itself.</summary>
+    public sealed class PhoneBinding : AgentAndorid
+    {
+        public List<string> Calls { get; } = [];
+
+        public override void SDKCommonCallFunction(string? methodName, string? jsonStr) =>
+            Calls.Add($"{methodName} {jsonStr}");
+    }
+
+    [Fact]
     public void The_cloud_edition_answers_a_logout_within_the_call()
     {
         BuildSettings.Set("SdkAgent", nameof(AgentPCCloud));

@@ -12,10 +12,13 @@ public sealed class AnimatedImageLoaderTests : WidgetTest
         ]) { }
 
     [Fact]
-    public void Frames_arrive_one_a_slot_and_every_held_one_goes_back_exactly_once()
+    public void Frames_arrive_one_a_slot_and_every_held_one_goes_back_exactly_once_as_the_logger_hears()
     {
         var image = Canvas.Child<AnimatedImage>(Square, "Walk");
         var loader = image.SceneObject.AddComponent<AnimatedImageLoader>();
+        List<string> logged = [];
+        ImageLoaderLogger.Registered += (from, name) => logged.Add($"+{name}{(from == loader ? "" : "?")}");
+        ImageLoaderLogger.Unregistered += (from, name) => logged.Add($"-{name}{(from == loader ? "" : "?")}");
         int heard = 0;
         loader.SetUp(image, "walk1.asset", "notes.txt", "walk3.asset");
         loader.Loaded = (_, _) => heard++;
@@ -35,6 +38,21 @@ public sealed class AnimatedImageLoaderTests : WidgetTest
         Assert.Equal((0, 0), (References("walk1.asset"), References("walk3.asset")));
         Assert.All(image.Sprites, Assert.Null);
         Assert.Same(BaseImageLoader.DefaultSprite, image.Sprite);
+        Assert.Equal(
+            // The second reload asks again only for the frame that was refused.
+            [
+                "+notes.txt",
+                "+notes.txt",
+                "+walk1.asset",
+                "+walk3.asset",
+                "-notes.txt",
+                "-notes.txt",
+                "-walk1.asset",
+                "-walk3.asset",
+            ],
+            logged.Order(StringComparer.Ordinal)
+        );
+        Assert.Equal(["-walk1.asset", "-walk3.asset"], logged[^2..]);
     }
 
     [Fact]

@@ -207,6 +207,36 @@ public sealed class WindowTests()
         Assert.Same(Graphic.DefaultMaterial, images[0].Material);
     }
 
+    [Fact]
+    public void An_atlas_item_keeps_its_images_waiting_until_a_texture_arrives_and_counts_each_one_it_serves()
+    {
+        var atlas = new UIAtlasManager.AtlasItem();
+        Image first = Canvas.Box(Square),
+            second = Canvas.Box(Square);
+        atlas.AddWaiteList(new UIAtlasManager.ImageItem(first, UIAtlasInfo.AlphaChannel.Channel_G));
+        atlas.AddWaiteList(null);
+        atlas.LoadEnd("mask.tex", new Material(Shader.Find("UI/Default-R")));
+        Assert.Equal((null, 0), (atlas.Alphatexture, atlas.refCount));
+
+        var alpha = new Texture2D(2, 2);
+        atlas.LoadEnd("mask.tex", alpha);
+        atlas.AddWaiteList(new UIAtlasManager.ImageItem(second, UIAtlasInfo.AlphaChannel.Channel_B_Gray));
+        atlas.SetMaterial(second, (UIAtlasInfo.AlphaChannel)9);
+
+        Assert.Same(atlas.AlphaMaterialG, first.Material);
+        Assert.Same(atlas.AlphaMaterialBGray, second.Material);
+        Assert.Equal(
+            ("UI/Default-R", "UI/Default-B (Gray)", 3),
+            (atlas.AlphaMaterialR.Shader!.Name, second.Material.Shader!.Name, atlas.refCount)
+        );
+        Assert.Same(alpha, atlas.AlphaMaterialGGray.GetTexture("_AlphaTex"));
+
+        Material made = atlas.AlphaMaterialG;
+        atlas.ClearMaterialRef();
+        Assert.False(made.IsAlive);
+        Assert.NotSame(made, atlas.AlphaMaterialG);
+    }
+
     private Image ShowPicture()
     {
         Image image = Canvas.Box(Square, name: "Icon");

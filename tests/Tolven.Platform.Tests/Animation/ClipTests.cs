@@ -110,6 +110,22 @@ public sealed class ClipTests : AnimationTest
         Assert.False(player.Play("missing"));
     }
 
+    [Fact]
+    public void A_clip_queued_to_play_now_cuts_in_and_leaves_the_queue_waiting()
+    {
+        ClipPlayer player = Add(Slide("scare", 0, 30), Slide("stand", 50, 50, WrapMode.Loop), Slide("duck", 20, 20));
+        player.Play("scare", PlayMode.StopAll);
+        player.CrossFadeQueued("stand", 0, QueueMode.CompleteOthers);
+        Assert.True(player.PlayQueued("duck", QueueMode.PlayNow));
+        Step();
+        AssertLimbs(20);
+        Assert.Equal((false, true), (player.IsPlaying("scare"), player.IsPlaying("duck")));
+
+        StepSeconds(2);
+        AssertLimbs(50);
+        Assert.False(player.PlayQueued("missing", QueueMode.PlayNow));
+    }
+
     [Theory]
     [InlineData(WrapMode.Once, 1, "ab")]
     [InlineData(WrapMode.Once, -1, "ba")]

@@ -55,7 +55,7 @@ internal sealed class ServerMapFetcher(KelWebConfig config, Action<KelBundleMap>
 
     private void Refetch(bool zipped, string failure)
     {
-        if (_retry.Failed())
+        if (_retry.Failed(failure))
             Log.Info(failure);
         if (_retry.IsDue)
             Fetch(zipped);

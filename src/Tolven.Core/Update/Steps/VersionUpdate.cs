@@ -45,8 +45,9 @@ internal sealed class VersionUpdate(UpdateMgr manager) : IWebUpdate
         string? logLine = null;
         if ((answered.Error ?? Apply(answered, signature, out logLine)) is { } error)
         {
-            if (_retry.Failed() && logLine is not null)
-                Log.Error(logLine);
+            // The line names the address, whose random part differs every time: the failure itself tells them apart.
+            if (_retry.Failed(logLine is null ? null : error))
+                Log.Error(logLine!);
             // Every failure is reported, so that the game can say that the servers cannot be reached while it waits.
             CoreDelegate.CallUpdateLog(ELogType.VersionFail, answered.Url, error);
             return;

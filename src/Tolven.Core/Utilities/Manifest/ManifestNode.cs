@@ -73,8 +73,9 @@ public sealed class ManifestNode
     private static bool NextLineCloses(ManifestNode child, ManifestParser parser)
     {
         ManifestToken first = parser.PeekNextToken(1);
-        (Kind next, int spaces) =
-            first.Type == Kind.Tabstop ? (parser.PeekNextToken(2).Type, first.Count) : (first.Type, 0);
+        (Kind next, int spaces) = first is ManifestTabStop tab
+            ? (parser.PeekNextToken(2).Type, tab.Count)
+            : (first.Type, 0);
         if (spaces == 0)
             parser.Indentation = 0;
         return (next == Kind.String && spaces <= child._indentation)
@@ -122,7 +123,7 @@ public sealed class ManifestNode
                 InnerText = word ?? InnerText;
                 break;
             case Kind.Tabstop when startsLine:
-                parser.Indentation = token.Count;
+                parser.Indentation = ((ManifestTabStop)token).Count;
                 break;
             case Kind.ValueBegin:
                 _inListItem = true;

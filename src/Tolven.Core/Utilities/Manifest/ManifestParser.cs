@@ -53,7 +53,7 @@ public sealed class ManifestParser(string content)
             _ => Take().ToString(),
         };
         PreviousToken = LastToken;
-        return LastToken = new ManifestToken(type, text, line, column);
+        return LastToken = ManifestToken.Of(type, text, line, column);
     }
 
     /// <summary>The n-th token from here, counted from 1, without moving on.</summary>

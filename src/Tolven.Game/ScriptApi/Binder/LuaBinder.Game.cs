@@ -11,6 +11,7 @@ public static partial class LuaBinder
         root.Add<GameConfig>();
         root.Add<MorePlatformManager>();
         root.Add(typeof(AnimationCurveUtil));
+        root.Add(typeof(LuaDebugTool));
         root.Add<LuaValueInfo>();
         root.Add<KelModule>();
         root.Add(typeof(LuaUtil));

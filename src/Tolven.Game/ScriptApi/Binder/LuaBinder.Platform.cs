@@ -23,7 +23,15 @@ public static partial class LuaBinder
             .Add(typeof(Time))
             .Add(typeof(PlayerSettings));
 
-        platform.Add<Bundle>().Add<TextAsset>().Add<Operation>().Add<WebRequest>().Add<WebForm>();
+        platform
+            .Add<Bundle>()
+            .Add<TextAsset>()
+            .Add<Operation>()
+            .Add<WebRequest>()
+            .Add<WebForm>()
+            .Add(typeof(Caching))
+            .Add(typeof(SleepTimeout))
+            .Add<ScreenOrientation>();
 
         platform.Add<Rect>().Add<Bounds>().Add<Ray>().Add<Curve>().Add<Keyframe>().Add<WrapMode>();
 
@@ -49,7 +57,15 @@ public static partial class LuaBinder
             .Add(typeof(QualitySettings))
             .Add(typeof(RenderSettings));
 
-        platform.Add<Animator>().Add<ParticleSystem>().Add<AudioBehaviour>().Add<AudioSource>().Add<AudioClip>();
+        platform
+            .Add<Animator>()
+            .Add<AnimationBlendMode>()
+            .Add<QueueMode>()
+            .Add<PlayMode>()
+            .Add<ParticleSystem>()
+            .Add<AudioBehaviour>()
+            .Add<AudioSource>()
+            .Add<AudioClip>();
 
         platform.Add<Canvas>().Add<CanvasGroup>().Add<RectTransform>();
 
@@ -63,6 +79,8 @@ public static partial class LuaBinder
             .Add<Shadow>()
             .Add<Outline>();
 
+        platform.Module("Profiling").Add(typeof(Profiler));
+
         platform.Module("AudioClip").Add<PcmReader>().Add<PcmSeeker>();
 
         platform
@@ -75,6 +93,7 @@ public static partial class LuaBinder
             .AddLazy<ClipPlayer>()
             .AddLazy<AnimationClip>()
             .AddLazy<ClipState>()
+            .AddLazy<BlendWeights>()
             .AddLazy<RenderTexture>();
     }
 }

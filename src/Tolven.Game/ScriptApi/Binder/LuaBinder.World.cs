@@ -26,6 +26,7 @@ public static partial class LuaBinder
         root.Add(typeof(SkillPreviewLua2CS));
         LuaModule story = root.Module("KelEngine.Story");
         story.Add(typeof(KelEngine.Story.FEasing));
+        story.Add<KelEngine.Story.JsonObject>();
         story.Add<KelEngine.Story.StoryConfig>();
         story.Add<KelEngine.Story.DexStoryConfig>();
         story.Add<KelEngine.Story.DialogInfo>();

@@ -2,14 +2,12 @@ namespace KelGame;
 
 /// <summary>
 /// A global function of the scripts that the client calls by name, perhaps every tick. Its errors are logged, and end
-/// only the call. A missing one is logged once, and looked up again only once the scripts could have defined it: in a
-/// new state, or after more script text was compiled.
+/// only the call. While none is held it is looked up at each call, since running scripts may assign it at any time; a
+/// missing one is logged once for each state, and one that was found is held and costs no lookup.
 /// </summary>
 internal sealed class ScriptFunction(string name)
 {
     private LuaFunction? _held;
-    private LuaState? _missingIn;
-    private int _missingAt;
     private LuaState? _loggedFor;
 
     private LuaFunction? Function => _held is { IsAlive: true } ? _held : _held = Find();
@@ -23,13 +21,9 @@ internal sealed class ScriptFunction(string name)
     {
         if (LuaClient.GetMainState() is not { IsDisposed: false } state)
             return null;
-        if (state == _missingIn && state.ChunksCompiled == _missingAt)
-            return null;
-
         LuaFunction? function = state.GetFunction(name);
         if (function is not null)
             return function;
-        (_missingIn, _missingAt) = (state, state.ChunksCompiled);
         if (_loggedFor != state)
         {
             _loggedFor = state;

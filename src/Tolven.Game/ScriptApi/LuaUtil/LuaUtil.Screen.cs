@@ -147,12 +147,25 @@ public static partial class LuaUtil
         return (camera.WorldToViewportPoint(corners[0]), camera.WorldToViewportPoint(corners[2]));
     }
 
+    /// <summary>A stencil mask that has its shape wins over any rectangle, even a nearer one.</summary>
+    private static Transform? ClipOf(Transform element)
+    {
+        for (Transform? above = Above(element); above is not null; above = Above(above))
+        {
+            if (above.GetComponent<StencilMask>() is { Enabled: true } && above.GetComponent<Graphic>().IsAlive)
+                return above;
+        }
+        for (Transform? above = Above(element); above is not null; above = Above(above))
+        {
+            if (above.GetComponent<RectMask>() is { Enabled: true } mask && mask is not StencilMask)
+                return above;
+        }
+        return null;
+    }
+
     private static (Vector2 Min, Vector2 Max) ClipExtent(RectTransform element)
     {
-        Transform? above = Above(element);
-        while (above is not null && above.GetComponent<RectMask>() is not { Enabled: true })
-            above = Above(above);
-        if (above is not RectTransform clip)
+        if (ClipOf(element) is not RectTransform clip)
             return (Vector2.Zero, Vector2.One);
 
         // A scroll view clips only along the axes on which it scrolls.

@@ -1,18 +1,14 @@
 namespace KelGame;
 
-/// <summary>The Android edition: operations become calls on the current activity. The regional editions change the routes.</summary>
+/// <summary>The Android edition: operations become calls on the current activity, by the routes of its table.</summary>
 public class AgentAndorid : AgentBase
 {
-    protected static readonly SdkRoutes Mainland = SdkRoutes
+    internal static readonly SdkRoutes Mainland = SdkRoutes
         .ByName.Redirect(nameof(HubSDK.OpenAliService), "StartWebView")
         .Redirect(nameof(HubSDK.LiveSetAccountId), "LiveSetUserId")
         .Redirect(nameof(HubSDK.LiveDebugMode), "LiveSetDebugMode")
         .Redirect(nameof(HubSDK.SubmistUserInfo_ROLE_LEVEL_CHANGE), "SubmitUserInfo_ROLE_LEVEL_CHANGE", [])
         .Redirect(nameof(HubSDK.SubmitUserInfo_ROLE_EXIT), "SubmitUserInfo_ROLE_EXIT", [])
-        .Redirect(nameof(HubSDK.CheckBindPhone), "SDKCommonCallFunction", ["mirel_getPhone", ""])
-        .Redirect(nameof(HubSDK.BindPhone), "SDKCommonCallFunction", ["mirel_startBindOrChangeBindPhone", ""])
-        .Redirect(nameof(HubSDK.CheckCertification), "SDKCommonCallFunction", ["funGetCertificationInfo", ""])
-        .Redirect(nameof(HubSDK.IntentCertification), "SDKCommonCallFunction", ["funGetCertificationIntent", ""])
         .Without(
             nameof(HubSDK.StartPersonHome),
             nameof(HubSDK.EnterAppBBS),
@@ -35,7 +31,7 @@ public class AgentAndorid : AgentBase
         );
 
     /// <summary>What the Korean and Taiwan editions share.</summary>
-    protected static readonly SdkRoutes Regional = Mainland
+    internal static readonly SdkRoutes Regional = Mainland
         .With(
             nameof(HubSDK.SetCustomerServiceVisibility),
             nameof(HubSDK.ShowExitView),
@@ -93,21 +89,40 @@ public class AgentAndorid : AgentBase
             nameof(HubSDK.GetZenthThreadId)
         );
 
-    private BridgeObject? _activity;
+    private readonly ActivityCalls _activity = new(Mainland);
 
-    protected virtual SdkRoutes Routes => Mainland;
+    public override void Init() => _activity.Find();
+
+    public override void CheckBindPhone() => SDKCommonCallFunction("mirel_getPhone", "");
+
+    public override void BindPhone() => SDKCommonCallFunction("mirel_startBindOrChangeBindPhone", "");
+
+    public override void CheckCertification() => SDKCommonCallFunction("funGetCertificationInfo", "");
+
+    public override void IntentCertification() => SDKCommonCallFunction("funGetCertificationIntent", "");
+
+    protected override void Tell(string operation, params object?[] arguments) => _activity.Tell(operation, arguments);
+
+    protected override T Ask<T>(string operation, T otherwise, params object?[] arguments) =>
+        _activity.Ask(operation, otherwise, arguments);
+}
+
+/// <summary>Calls on the current activity of the Android application layer, as an edition's table of routes says.</summary>
+internal sealed class ActivityCalls(SdkRoutes routes)
+{
+    private BridgeObject? _activity;
 
     private BridgeObject Activity =>
         _activity ?? throw new InvalidOperationException("The SDK agent has no activity: Init has not run, or failed.");
 
-    public override void Init() => _activity = AndroidPlayer.FindActivity();
+    public void Find() => _activity = AndroidPlayer.FindActivity();
 
-    public override void Tell(string operation, params object?[] arguments)
+    public void Tell(string operation, object?[] arguments)
     {
-        if (Routes[operation] is { } route)
+        if (routes[operation] is { } route)
             Activity.Call(route.Method, route.Arguments ?? arguments);
     }
 
-    public override T Ask<T>(string operation, T otherwise, params object?[] arguments) =>
-        Routes[operation] is { } route ? Activity.Call<T>(route.Method, route.Arguments ?? arguments) : otherwise;
+    public T Ask<T>(string operation, T otherwise, object?[] arguments) =>
+        routes[operation] is { } route ? Activity.Call<T>(route.Method, route.Arguments ?? arguments) : otherwise;
 }

@@ -1,38 +1,62 @@
 namespace KelGame;
 
 /// <summary>The Korean Android edition, whose accounts, payment and analytics lie outside the SDK.</summary>
-public sealed class AgentAndroidKR : AgentAndorid
+public sealed class AgentAndroidKR : AgentBase
 {
-    protected override SdkRoutes Routes { get; } =
-        Regional.Without(
-            nameof(HubSDK.Login),
-            nameof(HubSDK.Logout),
-            nameof(HubSDK.Exit),
-            nameof(HubSDK.LogEvent),
-            nameof(HubSDK.LogEventOnlyName)
-        );
+    private static readonly SdkRoutes Routes = AgentAndorid.Regional.Without(
+        nameof(HubSDK.Login),
+        nameof(HubSDK.Logout),
+        nameof(HubSDK.Exit),
+        nameof(HubSDK.LogEvent),
+        nameof(HubSDK.LogEventOnlyName)
+    );
+
+    private readonly ActivityCalls _activity = new(Routes);
 
     public override void Init()
     {
-        base.Init();
+        _activity.Find();
         HubSDK.GetInstance().LogPhone("AgentAndroidKR Init");
     }
+
+    protected override void Tell(string operation, params object?[] arguments) => _activity.Tell(operation, arguments);
+
+    protected override T Ask<T>(string operation, T otherwise, params object?[] arguments) =>
+        _activity.Ask(operation, otherwise, arguments);
 }
 
 /// <summary>The Taiwan publisher's Android edition.</summary>
-public sealed class AgentAndroidTW : AgentAndorid
+public sealed class AgentAndroidTW : AgentBase
 {
-    protected override SdkRoutes Routes { get; } =
-        Regional
-            .With(nameof(HubSDK.StartPersonHome), nameof(HubSDK.UpdatePriceOnRegion))
-            .Redirect(nameof(HubSDK.Pay2), "Pay");
+    private static readonly SdkRoutes Routes = AgentAndorid
+        .Regional.With(nameof(HubSDK.StartPersonHome), nameof(HubSDK.UpdatePriceOnRegion))
+        .Redirect(nameof(HubSDK.Pay2), "Pay");
 
-    public override void Tell(string operation, params object?[] arguments)
+    private readonly ActivityCalls _activity = new(Routes);
+
+    public override void Init() => _activity.Find();
+
+    public override void Pay2(
+        string? orderid,
+        int amount,
+        string? name,
+        string? productid,
+        string? describe,
+        string? jsonparam,
+        string? callbackUrl,
+        string? serverid,
+        string? ext1,
+        string? ext2
+    )
     {
-        if (operation == nameof(HubSDK.Pay2))
-            HubSDK.GetInstance().LogPhone("AgentAndroidTW Pay2()");
-        base.Tell(operation, arguments);
+        HubSDK.GetInstance().LogPhone("AgentAndroidTW Pay2()");
+        base.Pay2(orderid, amount, name, productid, describe, jsonparam, callbackUrl, serverid, ext1, ext2);
     }
+
+    protected override void Tell(string operation, params object?[] arguments) => _activity.Tell(operation, arguments);
+
+    protected override T Ask<T>(string operation, T otherwise, params object?[] arguments) =>
+        _activity.Ask(operation, otherwise, arguments);
 }
 
 /// <summary>The iOS side of the SDK is not part of this client, so the three iOS editions reach nothing.</summary>
@@ -51,14 +75,9 @@ public sealed class AgentDRX : AgentBase
 /// <summary>The PC cloud edition. It has no SDK to wait for, and answers a logout itself.</summary>
 public sealed class AgentPCCloud : AgentBase
 {
-    public override void Tell(string operation, params object?[] arguments)
-    {
-        if (operation == nameof(HubSDK.Logout))
-            HubSDKCallback.Instance().SDKCallbackZenth("logout_result:result=success");
-    }
+    public override void Logout() => HubSDKCallback.Instance().SDKCallbackZenth("logout_result:result=success");
 
-    public override T Ask<T>(string operation, T otherwise, params object?[] arguments) =>
-        operation == nameof(HubSDK.IsSDKInit) && true is T started ? started : otherwise;
+    public override bool IsSDKInit() => true;
 }
 
 /// <summary>The pictures of a payment dialog, for an edition that draws its own.</summary>

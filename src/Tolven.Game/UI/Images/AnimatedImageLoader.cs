@@ -61,6 +61,7 @@ public sealed class AnimatedImageLoader : BaseImageLoader
         {
             int frame = i;
             slots[i] = new ImageSlot(
+                this,
                 (_, asset) => ShowFrame(frame, asset),
                 (_, _) => AllArrived(),
                 name =>

@@ -6,21 +6,24 @@ namespace BrioUI;
 /// </summary>
 public sealed class ImageSlot
 {
+    private readonly BaseImageLoader _owner;
     private readonly Func<string, PlatformObject, bool> _show;
     private readonly Action<string, PlatformObject> _shown;
     private readonly Action<string> _refused;
     private readonly AssetCallback _handler;
 
+    /// <param name="owner">The loader, as <see cref="ImageLoaderLogger"/> hears of it.</param>
     /// <param name="show">Shows an arrival, or answers false for a kind that cannot be shown.</param>
     /// <param name="shown">Hears of an arrival that is now held.</param>
     /// <param name="refused">Hears the name of an arrival that was given back at once.</param>
     public ImageSlot(
+        BaseImageLoader owner,
         Func<string, PlatformObject, bool> show,
         Action<string, PlatformObject> shown,
         Action<string> refused
     )
     {
-        (_show, _shown, _refused) = (show, shown, refused);
+        (_owner, _show, _shown, _refused) = (owner, show, shown, refused);
         _handler = OnArrived;
     }
 
@@ -40,6 +43,7 @@ public sealed class ImageSlot
     public void Request(string name, LoadPriority priority)
     {
         Requested = name;
+        ImageLoaderLogger.Register(_owner, name);
         KelRoot.ResMgr.GetAsset(name, _handler, priority, ECacheType.AutoDestroy);
     }
 
@@ -48,9 +52,15 @@ public sealed class ImageSlot
     {
         bool had = IsLoading || IsLoaded;
         if (Requested is { } name)
+        {
             KelRoot.ResMgr.ReleaseAssetCallback(name, _handler);
+            ImageLoaderLogger.Unregister(_owner, name);
+        }
         else if (Held is { } asset)
+        {
             KelRoot.ResMgr.ReleaseAsset(HeldName!, asset);
+            ImageLoaderLogger.Unregister(_owner, HeldName!);
+        }
         (Requested, HeldName, Held) = (null, null, null);
         return had;
     }
@@ -65,6 +75,7 @@ public sealed class ImageSlot
             return;
         }
         KelRoot.ResMgr.ReleaseAsset(name, asset);
+        ImageLoaderLogger.Unregister(_owner, name);
         _refused(name);
     }
 }

@@ -6,7 +6,7 @@ public abstract class SingleImageLoader : BaseImageLoader
     private readonly ImageSlot _slot;
 
     protected SingleImageLoader() =>
-        _slot = new ImageSlot(Show, RaiseLoaded, name => Log.Warning(WrongKindWarning(name)));
+        _slot = new ImageSlot(this, Show, RaiseLoaded, name => Log.Warning(WrongKindWarning(name)));
 
     protected bool HoldsPicture => _slot.IsLoaded;
 

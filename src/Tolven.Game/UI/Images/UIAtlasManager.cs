@@ -34,17 +34,6 @@ public sealed class UIAtlasManager
 {
     private const int GrayOffset = (int)UIAtlasInfo.AlphaChannel.Channel_R_Gray;
 
-    // In the order of the channels.
-    private static readonly string[] Shaders =
-    [
-        "UI/Default-R",
-        "UI/Default-G",
-        "UI/Default-B",
-        "UI/Default-R (Gray)",
-        "UI/Default-G (Gray)",
-        "UI/Default-B (Gray)",
-    ];
-
     private static UIAtlasManager? _instance;
 
     static UIAtlasManager() => StaticState.OnReset(() => _instance = null);
@@ -61,8 +50,8 @@ public sealed class UIAtlasManager
         if (AtlasOf(textureName) is not { } atlas)
             return false;
 
-        int channel = (int)UIAtlasInfo.textureChannelMap.GetValueOrDefault(textureName!);
-        atlas.SetMaterial(image, isGray ? channel + GrayOffset : channel);
+        var channel = UIAtlasInfo.textureChannelMap.GetValueOrDefault(textureName!);
+        atlas.AddWaiteList(new ImageItem(image, isGray ? channel + GrayOffset : channel));
         return true;
     }
 
@@ -89,37 +78,84 @@ public sealed class UIAtlasManager
         return atlas;
     }
 
-    private sealed class AtlasItem
-    {
-        private readonly Material?[] _materials = new Material?[Shaders.Length];
-        private readonly Queue<(Image Image, int Channel)> _waiting = [];
-        private Texture2D? _alphaTexture;
+    /// <summary>An image that waits for its atlas's alpha texture, and the channel that it takes its alpha from.</summary>
+    public sealed record ImageItem(Image image, UIAtlasInfo.AlphaChannel channel);
 
-        public void SetMaterial(Image image, int channel)
+    /// <summary>One atlas: its alpha texture, once it has arrived, and a material for each channel, made when first asked for.</summary>
+    public sealed class AtlasItem
+    {
+        // In the order of the channels. No gray shader of G and B was ever named; the content has one of each.
+        private static readonly string[] Shaders =
+        [
+            "UI/Default-R",
+            "UI/Default-G",
+            "UI/Default-B",
+            "UI/Default-R (Gray)",
+            "UI/Default-G (Gray)",
+            "UI/Default-B (Gray)",
+        ];
+
+        private readonly Material?[] _materials = new Material?[Shaders.Length];
+        private readonly List<ImageItem> waitToSetList = [];
+
+        public Texture2D? Alphatexture { get; private set; }
+
+        /// <summary>How many images have been given a material.</summary>
+        public int refCount;
+
+        public Material AlphaMaterialR => MaterialOf(UIAtlasInfo.AlphaChannel.Channel_R);
+        public Material AlphaMaterialG => MaterialOf(UIAtlasInfo.AlphaChannel.Channel_G);
+        public Material AlphaMaterialB => MaterialOf(UIAtlasInfo.AlphaChannel.Channel_B);
+        public Material AlphaMaterialRGray => MaterialOf(UIAtlasInfo.AlphaChannel.Channel_R_Gray);
+        public Material AlphaMaterialGGray => MaterialOf(UIAtlasInfo.AlphaChannel.Channel_G_Gray);
+        public Material AlphaMaterialBGray => MaterialOf(UIAtlasInfo.AlphaChannel.Channel_B_Gray);
+
+        /// <summary>A channel outside the six is only counted.</summary>
+        public void SetMaterial(Image image, UIAtlasInfo.AlphaChannel channel)
         {
-            if (_alphaTexture is null)
-                _waiting.Enqueue((image, channel));
-            else if (channel >= 0 && channel < _materials.Length)
-                image.OrNull()?.Material = _materials[channel] ??= NewMaterial(channel);
+            if (channel is >= UIAtlasInfo.AlphaChannel.Channel_R and <= UIAtlasInfo.AlphaChannel.Channel_B_Gray)
+                image.OrNull()?.Material = MaterialOf(channel);
+            refCount++;
         }
 
+        /// <summary>Sets the material at once when the alpha texture is there, and otherwise when it arrives.</summary>
+        public void AddWaiteList(ImageItem? imageItem)
+        {
+            if (imageItem is null)
+                return;
+            if (Alphatexture is null)
+                waitToSetList.Add(imageItem);
+            else
+                SetMaterial(imageItem.image, imageItem.channel);
+        }
+
+        /// <summary>Anything but a texture leaves the images waiting.</summary>
         public void LoadEnd(string name, PlatformObject? asset)
         {
-            _alphaTexture = asset as Texture2D;
-            while (_alphaTexture is not null && _waiting.TryDequeue(out var waiting))
-                SetMaterial(waiting.Image, waiting.Channel);
+            if (asset is not Texture2D texture)
+                return;
+            Alphatexture = texture;
+            foreach (ImageItem waiting in waitToSetList)
+                SetMaterial(waiting.image, waiting.channel);
+            waitToSetList.Clear();
         }
 
         public void ClearMaterialRef()
         {
-            foreach (Material? material in _materials)
-                material?.DestroyNow();
+            for (int channel = 0; channel < _materials.Length; channel++)
+            {
+                _materials[channel]?.DestroyNow();
+                _materials[channel] = null;
+            }
         }
 
-        private Material NewMaterial(int channel)
+        private Material MaterialOf(UIAtlasInfo.AlphaChannel channel) =>
+            _materials[(int)channel] ??= NewMaterial(channel);
+
+        private Material NewMaterial(UIAtlasInfo.AlphaChannel channel)
         {
-            var material = new Material(Shader.Find(Shaders[channel]));
-            material.SetTexture("_AlphaTex", _alphaTexture);
+            var material = new Material(Shader.Find(Shaders[(int)channel]));
+            material.SetTexture("_AlphaTex", Alphatexture);
             return material;
         }
     }

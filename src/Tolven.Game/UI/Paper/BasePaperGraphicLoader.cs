@@ -9,6 +9,7 @@ public class BasePaperGraphicLoader : BaseImageLoader
 
     public BasePaperGraphicLoader() =>
         _front = new ImageSlot(
+            this,
             (_, asset) => Show(asset, texture => PaperGraphic!.FrontImage = texture),
             RaiseLoaded,
             name => Log.Error($"加载PaperGraphic的FrontTexture : {name} 失败")

@@ -9,6 +9,7 @@ public sealed class RollPaperGraphicLoader : BasePaperGraphicLoader
 
     public RollPaperGraphicLoader() =>
         _back = new ImageSlot(
+            this,
             (_, asset) => RollPaperGraphic is { } page && Show(asset, texture => page.BackImage = texture),
             RaiseLoaded,
             name => Log.Error($"加载RollPaperGraphic的BackTexture : {name} 失败")

@@ -32,6 +32,16 @@ public static class Screen
     /// <summary>Keeps the display from going to sleep.</summary>
     public static bool KeepAwake { get; set; }
 
+    /// <summary>
+    /// <see cref="SleepTimeout.NeverSleep"/> keeps the display awake; any other value leaves it to the device, which
+    /// decides how long an idle display stays on.
+    /// </summary>
+    public static int SleepTimeout
+    {
+        get => KeepAwake ? Platform.SleepTimeout.NeverSleep : Platform.SleepTimeout.SystemSetting;
+        set => KeepAwake = value == Platform.SleepTimeout.NeverSleep;
+    }
+
     /// <summary>What has been drawn to the screen: between frames, the whole of the last one.</summary>
     public static RenderTexture Picture
     {

@@ -343,12 +343,23 @@ internal readonly struct MessageDecoder(LuaStack stack, PbState state)
         }
     }
 
+    /// <summary>Whether a message of the type that decoding makes gets the defaults of its fields, in any form.</summary>
+    public bool CopiesDefaults(SchemaType type) => StyleFor(type) is DefaultsStyle.Filled or DefaultsStyle.Metatable;
+
+    /// <summary>
+    /// The value that <c>pb.unpack</c> gives for an absent field: its default, which for a list is that of one element.
+    /// Pushes nothing for a field that has none.
+    /// </summary>
+    public bool PushAbsent(SchemaField field) => !field.IsMessage && PushDefault(field);
+
+    private DefaultsStyle StyleFor(SchemaType type) =>
+        Options.Defaults != DefaultsStyle.Automatic ? Options.Defaults
+        : type.IsProto3 ? DefaultsStyle.Filled
+        : DefaultsStyle.None;
+
     private void ApplyDefaults(SchemaType type, int table, ulong seen, int depth)
     {
-        DefaultsStyle style =
-            Options.Defaults != DefaultsStyle.Automatic ? Options.Defaults
-            : type.IsProto3 ? DefaultsStyle.Filled
-            : DefaultsStyle.None;
+        DefaultsStyle style = StyleFor(type);
         if (style == DefaultsStyle.None && !Options.AlwaysMakeLists && !Options.DefaultMessages)
             return;
 

@@ -77,17 +77,79 @@ internal sealed class MessageSchema(LuaState state)
         _byId.Clear();
     }
 
-    /// <summary>Where, 1-based and past its first byte, the first record that cannot be read begins.</summary>
+    // The records of a descriptor set that a load reads into, by kind: field number to the kind of record it holds.
+    private enum Record
+    {
+        None,
+        Set,
+        File,
+        Message,
+        Field,
+        Enum,
+        EnumValue,
+        Options,
+        Oneof,
+    }
+
+    private static Record Inside(Record record, int number) =>
+        (record, number) switch
+        {
+            (Record.Set, 1) => Record.File,
+            (Record.File, 4) or (Record.Message, 3) => Record.Message,
+            (Record.File, 5) or (Record.Message, 4) => Record.Enum,
+            (Record.File, 7) or (Record.Message, 2) or (Record.Message, 6) => Record.Field,
+            (Record.Message, 7) or (Record.Field, 8) => Record.Options,
+            (Record.Message, 8) => Record.Oneof,
+            (Record.Enum, 2) => Record.EnumValue,
+            _ => Record.None,
+        };
+
+    /// <summary>
+    /// The 1-based offset of the first byte that a load could not read: just past the tag of the first value, at any
+    /// depth, that cannot be read or passed over. A tag that cannot be read ends its record, as if the bytes were not
+    /// there; failing all else, the place of the first such tag, past its first byte, is the answer.
+    /// </summary>
     private static int FirstBadRecord(ReadOnlySpan<byte> bytes)
     {
-        var reader = new WireReader(bytes);
+        int unreadTag = 0;
+        return FirstFault(bytes, 0, Record.Set, 0, ref unreadTag) ?? (unreadTag > 0 ? unreadTag + 1 : 1);
+    }
+
+    // Messages nest in messages, so hostile bytes could nest deep enough to end the stack.
+    private const int DeepestRecord = 100;
+
+    private static int? FirstFault(ReadOnlySpan<byte> bytes, int origin, Record record, int depth, ref int unreadTag)
+    {
+        var reader = new WireReader(bytes, origin);
         while (!reader.AtEnd)
         {
+            int tagAt = reader.Offset;
+            if (!reader.TryReadTag(out ulong tag))
+            {
+                if (unreadTag == 0)
+                    unreadTag = tagAt;
+                return null;
+            }
+            var wire = (WireFormat.WireType)(tag & 7);
+            Record inside = wire == WireFormat.WireType.LengthDelimited ? Inside(record, (int)(tag >> 3)) : Record.None;
+            int afterTag = reader.Offset;
+            if (inside == Record.None)
+            {
+                if (!reader.TrySkip(wire))
+                    return afterTag;
+                continue;
+            }
             int start = reader.Position;
-            if (!reader.TryReadTag(out ulong tag) || !reader.TrySkip((WireFormat.WireType)(tag & 7)))
-                return start + 2;
+            if (!reader.TrySkip(wire) || depth == DeepestRecord)
+                return afterTag;
+            ReadOnlySpan<byte> body = bytes[start..reader.Position];
+            var length = new WireReader(body);
+            length.ReadVarint();
+            int bodyOrigin = origin + start + length.Position;
+            if (FirstFault(body[length.Position..], bodyOrigin, inside, depth + 1, ref unreadTag) is { } fault)
+                return fault;
         }
-        return 1;
+        return null;
     }
 
     /// <summary>The registry reference of a name as a Lua string, which saves hashing it for every message.</summary>

@@ -147,7 +147,9 @@ internal sealed class PbModule(MessageCodec codec)
         SchemaType type = codec.MessageAt(stack, 1);
         ReadOnlySpan<byte> data = stack.IsNil(2) ? [] : stack.GetBytes(2);
         stack.Top = 2;
-        new MessageDecoder(stack, codec.Current).PushMessage(type, data, 0, 0, hooked: false);
+        var decoder = new MessageDecoder(stack, codec.Current);
+        decoder.PushMessage(type, data, 0, 0, hooked: false);
+        bool defaults = decoder.CopiesDefaults(type);
         stack.Reserve(type.Fields.Length + 8);
         foreach (SchemaField field in type.Fields)
         {
@@ -163,6 +165,13 @@ internal sealed class PbModule(MessageCodec codec)
                 lua_pushvalue(stack.L, slot + 2);
                 lua_replace(stack.L, slot);
             }
+            stack.Top = slot;
+            // Where defaults are copied, an absent oneof member gets its own, and an absent list that of an element.
+            bool absent =
+                stack.IsNil(slot)
+                || (field.IsRepeated && lua_type(stack.L, slot) == LuaType.Table && lua_objlen(stack.L, slot) == 0);
+            if (defaults && absent && decoder.PushAbsent(field))
+                lua_replace(stack.L, slot);
         }
         return type.Fields.Length;
     }

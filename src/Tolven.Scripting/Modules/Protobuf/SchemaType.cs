@@ -61,7 +61,7 @@ internal sealed class SchemaType(string name)
         foreach ((string name, int number) in values)
         {
             Values[name] = number;
-            ValueNames.TryAdd(number, name);
+            ValueNames[number] = name;
         }
     }
 

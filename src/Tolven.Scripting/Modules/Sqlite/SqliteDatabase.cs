@@ -7,6 +7,8 @@ namespace Tolven.Scripting;
 [SnakeCaseModule]
 internal sealed partial class SqliteDatabase(SqliteModule module, SqliteConnection connection)
 {
+    private bool _closedHere;
+
     internal SqliteModule Module => module;
     internal SqliteConnection Connection => connection;
 
@@ -101,10 +103,14 @@ internal sealed partial class SqliteDatabase(SqliteModule module, SqliteConnecti
         return 0;
     }
 
+    /// <summary>Closing a connection that another object sharing it closed answers as SQLite does for a stale one.</summary>
     public int Close()
     {
+        if (connection.Handle.IsClosed && !_closedHere)
+            return SQLITE_MISUSE;
         sqlite3 open = Handle;
         RefuseInsideCallback();
+        _closedHere = true;
         foreach ((SqliteStatement statement, _) in connection.Statements)
             statement.Close();
         connection.Statements.Clear();

@@ -56,6 +56,9 @@ internal sealed class SqliteModule
             }
         }
 
+        // Scripts written for the usual build take a double-quoted text that names no column as a string.
+        sqlite3_db_config(handle, SQLITE_DBCONFIG_DQS_DML, 1, out _);
+        sqlite3_db_config(handle, SQLITE_DBCONFIG_DQS_DDL, 1, out _);
         var connection = new SqliteConnection(_state, handle);
         _open[handle.DangerousGetHandle()] = connection;
         return stack.Return(new SqliteDatabase(this, connection));
