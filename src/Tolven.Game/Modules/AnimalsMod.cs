@@ -8,7 +8,13 @@ namespace KelGame;
 /// </summary>
 public sealed class AnimalsMod : KelModule
 {
-    static AnimalsMod() => StaticState.OnResetRestoreFields(typeof(AnimalsMod));
+    static AnimalsMod()
+    {
+        StaticState.OnResetRestoreFields(typeof(AnimalsMod));
+        // The table of registered animals fills up, so a reset empties it: a later scene's animal of the same name must
+        // be registered afresh.
+        StaticState.OnReset(Clean);
+    }
 
     private static readonly Dictionary<string, AnimalBehaviour> mAnimalsDic = [];
     private static bool mTargetSet;
