@@ -100,6 +100,17 @@ public sealed class HubSdkTests : BoundLuaTest
         );
     }
 
+    [Fact]
+    public void The_activity_that_an_edition_finds_once_serves_every_agent_of_that_edition()
+    {
+        new SceneObject("first").AddComponent<AgentAndorid>().Init();
+        new SceneObject("second").AddComponent<AgentAndorid>().SubmitUserInfo_CREATE_ROLE("made");
+        Assert.Equal(["[SubmitUserInfo_CREATE_ROLE] made"], Noted);
+
+        var korean = new SceneObject("korean").AddComponent<AgentAndroidKR>();
+        Assert.Throws<InvalidOperationException>(() => korean.SubmitUserInfo_CREATE_ROLE("too early"));
+    }
+
     /// <summary>An Android edition that answers the SDK's common calls itself.</summary>
     public sealed class PhoneBinding : AgentAndorid
     {

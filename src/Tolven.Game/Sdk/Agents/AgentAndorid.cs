@@ -89,9 +89,12 @@ public class AgentAndorid : AgentBase
             nameof(HubSDK.GetZenthThreadId)
         );
 
-    private readonly ActivityCalls _activity = new(Mainland);
+    // The activity is the application's: the handle that the first Init finds serves every agent of the edition.
+    private static readonly ActivityCalls Activity = new(Mainland);
 
-    public override void Init() => _activity.Find();
+    static AgentAndorid() => StaticState.OnReset(Activity.Forget);
+
+    public override void Init() => Activity.Find();
 
     public override void CheckBindPhone() => SDKCommonCallFunction("mirel_getPhone", "");
 
@@ -101,10 +104,10 @@ public class AgentAndorid : AgentBase
 
     public override void IntentCertification() => SDKCommonCallFunction("funGetCertificationIntent", "");
 
-    protected override void Tell(string operation, params object?[] arguments) => _activity.Tell(operation, arguments);
+    protected override void Tell(string operation, params object?[] arguments) => Activity.Tell(operation, arguments);
 
     protected override T Ask<T>(string operation, T otherwise, params object?[] arguments) =>
-        _activity.Ask(operation, otherwise, arguments);
+        Activity.Ask(operation, otherwise, arguments);
 }
 
 /// <summary>Calls on the current activity of the Android application layer, as an edition's table of routes says.</summary>
@@ -116,6 +119,8 @@ internal sealed class ActivityCalls(SdkRoutes routes)
         _activity ?? throw new InvalidOperationException("The SDK agent has no activity: Init has not run, or failed.");
 
     public void Find() => _activity = AndroidPlayer.FindActivity();
+
+    public void Forget() => _activity = null;
 
     public void Tell(string operation, object?[] arguments)
     {

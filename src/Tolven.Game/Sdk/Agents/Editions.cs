@@ -11,18 +11,20 @@ public sealed class AgentAndroidKR : AgentBase
         nameof(HubSDK.LogEventOnlyName)
     );
 
-    private readonly ActivityCalls _activity = new(Routes);
+    private static readonly ActivityCalls Activity = new(Routes);
+
+    static AgentAndroidKR() => StaticState.OnReset(Activity.Forget);
 
     public override void Init()
     {
-        _activity.Find();
+        Activity.Find();
         HubSDK.GetInstance().LogPhone("AgentAndroidKR Init");
     }
 
-    protected override void Tell(string operation, params object?[] arguments) => _activity.Tell(operation, arguments);
+    protected override void Tell(string operation, params object?[] arguments) => Activity.Tell(operation, arguments);
 
     protected override T Ask<T>(string operation, T otherwise, params object?[] arguments) =>
-        _activity.Ask(operation, otherwise, arguments);
+        Activity.Ask(operation, otherwise, arguments);
 }
 
 /// <summary>The Taiwan publisher's Android edition.</summary>
@@ -32,9 +34,11 @@ public sealed class AgentAndroidTW : AgentBase
         .Regional.With(nameof(HubSDK.StartPersonHome), nameof(HubSDK.UpdatePriceOnRegion))
         .Redirect(nameof(HubSDK.Pay2), "Pay");
 
-    private readonly ActivityCalls _activity = new(Routes);
+    private static readonly ActivityCalls Activity = new(Routes);
 
-    public override void Init() => _activity.Find();
+    static AgentAndroidTW() => StaticState.OnReset(Activity.Forget);
+
+    public override void Init() => Activity.Find();
 
     public override void Pay2(
         string? orderid,
@@ -53,10 +57,10 @@ public sealed class AgentAndroidTW : AgentBase
         base.Pay2(orderid, amount, name, productid, describe, jsonparam, callbackUrl, serverid, ext1, ext2);
     }
 
-    protected override void Tell(string operation, params object?[] arguments) => _activity.Tell(operation, arguments);
+    protected override void Tell(string operation, params object?[] arguments) => Activity.Tell(operation, arguments);
 
     protected override T Ask<T>(string operation, T otherwise, params object?[] arguments) =>
-        _activity.Ask(operation, otherwise, arguments);
+        Activity.Ask(operation, otherwise, arguments);
 }
 
 /// <summary>The iOS side of the SDK is not part of this client, so the three iOS editions reach nothing.</summary>
