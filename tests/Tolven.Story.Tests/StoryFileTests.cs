@@ -276,6 +276,18 @@ public sealed class StoryFileTests : StoryTest
     }
 
     [Fact]
+    public void A_story_read_for_the_game_has_no_editing_file_or_previewed_sequence_and_writes_neither()
+    {
+        string text = Write();
+        KelStory story = KelStory.Unserialize(text, EStoryMode.Game, "s.json")!;
+        Assert.Equal(("", null), (story.LocalFilePath, story.PlayingSequence));
+        story.LocalFilePath = "/stories/s.json";
+        story.PlayingSequence = story.Sequence;
+        Assert.DoesNotContain("LocalFilePath", story.Serialize());
+        Assert.DoesNotContain("PlayingSequence", story.Serialize());
+    }
+
+    [Fact]
     public void A_null_text_reads_as_the_records_default_with_a_warning()
     {
         Add<FloatProbe>(FTrackWith<FloatProbe>(), 0, 30).FTag = "tagged";
