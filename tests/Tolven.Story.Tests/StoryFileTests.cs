@@ -249,6 +249,11 @@ public sealed class StoryFileTests : StoryTest
         Assert.NotEqual(text, tampered);
 
         Assert.Throws<InvalidDataException>(() => SerializeService.Unserialize(tampered));
+        string old = tampered
+            .Replace("\"Version\" : \"1.1.0.0\"", "\"Version\" : \"0.5.0.0\"")
+            .Replace("KelEngine.Story.", "KelGame.Story.")
+            .Replace(EngineModule, "Assembly-Vantic, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null");
+        Assert.Throws<InvalidDataException>(() => SerializeService.Unserialize(old));
         Assert.Null(KelStory.Unserialize(tampered, EStoryMode.Game, "hostile.json"));
         Assert.Contains(Logged, entry => entry.Text.Contains("hostile.json") && entry.Text.Contains(key));
         ExpectError("hostile.json");
