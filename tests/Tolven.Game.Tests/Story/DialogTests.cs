@@ -298,4 +298,17 @@ public sealed class DialogTests : BoundLuaTest
         );
         Assert.Single(read.DialogSequence);
     }
+
+    [Fact]
+    public void A_line_written_without_a_text_reads_as_an_empty_line_with_a_warning()
+    {
+        Dialog(0, 30, Line(3, "Gate"));
+        var record = new JsonStory { Name = "S", Version = "1.1.0.0" };
+        record.AllSequences.Add(_sequence.ToJsonObject());
+        string text = SerializeService.Serialize(record).Replace("\"DialogText\" : \"Gate\"", "\"DialogText\" : null");
+        var read = (JsonAdvancedDialogEvent)
+            SerializeService.Unserialize(text)!.AllSequences[0].Containers[0].Timelines[0].Tracks[0].Events[0];
+        Assert.Equal("", read.DialogSequence[0].DialogText);
+        Assert.Contains(Logged, entry => entry.Text.Contains("DialogInfo.DialogText is null"));
+    }
 }
