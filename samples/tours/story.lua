@@ -131,11 +131,12 @@ for _, stage in ipairs { "loading", "fading", "playing" } do
 end
 
 -- Broken, too new and missing files are refused with their names, and answered all the same.
-for _, name in ipairs { "story_broken", "story_future", "no_such_story" } do
+for _, name in ipairs { "story_broken", "story_null_lists", "story_future", "no_such_story" } do
     local _, answers = play(name)
     once(answers, name)
 end
 Host.ExpectError("story_broken.json")
+Host.ExpectError("story_null_lists.json")
 Host.ExpectError("story_future.json")
 Host.ExpectError("no_such_story.json")
 Host.ExpectError("剧情反序列化失败。")

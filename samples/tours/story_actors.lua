@@ -43,6 +43,22 @@ Host.WaitUntil(function() return noticed("OnPlayStarted", from) end, "the meetin
 assert(not hero.RenderVisible, "the player's hero stands aside while its double plays")
 assert(not camera.EnableControl, "the story holds the camera")
 
+-- The double wears the player's own look.
+local double
+for i = from, #Stories.notices do
+    if Stories.notices[i].name == "DressUpUsingHeroFashion" then double = Stories.notices[i].entity end
+end
+assert(double and double:IsValid(), "the hero's double is dressed by the scripts")
+local function part(actor, kind)
+    local worn = actor:GetPlayerComponent(kind)
+    return worn and worn.Name or "none"
+end
+assert(part(hero, 0) ~= "none", "the hero's parts are named")
+for kind, name in pairs { [0] = "hair", [1] = "face", [2] = "outfit", [4] = "weapon" } do
+    assert(part(double, kind) == part(hero, kind),
+        ("the double's %s is the hero's: %s, not %s"):format(name, part(double, kind), part(hero, kind)))
+end
+
 -- Walking up, followed by the camera, as the title and the picture fade in.
 Host.WaitSeconds(1.2)
 Host.Screenshot("walking")
@@ -91,6 +107,7 @@ Host.WaitSeconds(2.5)
 Host.Screenshot("back")
 assert(camera.EnableControl, "the player has the camera again")
 assert(hero.RenderVisible, "the player's hero is back")
+assert(not (double and double:IsValid()), "the double is gone with the story")
 local jump = Vector3.Distance(camera.Camera.Transform.Position, glidedTo)
 assert(jump < 2, ("the glide ends where the game's camera takes over, %.2f away"):format(jump))
 assert(not Stories.Once("hill_path"), "the meeting plays once per player")
@@ -113,6 +130,8 @@ local function playOnce(i)
     -- By ten seconds the story stands waiting for the talk to be clicked through: a skip ends it there too.
     if #answers == 0 then Stories.Skip() end
     Host.WaitUntil(function() return #answers > 0 end, "the answer to play " .. i, 20)
+    assert(answers[1].HideHero and answers[1].ResetToInitCameraState and not answers[1].IsBackground,
+        "the game's stories play with the game's configuration")
     Host.WaitSeconds(0.5)
 end
 playOnce(1)

@@ -102,6 +102,24 @@ public sealed class EditingTests : StoryTest
         );
     }
 
+    [Theory]
+    [InlineData("NaN")]
+    [InlineData("-INF")]
+    [InlineData("INF")]
+    [InlineData("-2")]
+    public void An_act_that_lasts_no_number_of_seconds_or_fewer_than_none_lasts_none(string life)
+    {
+        StoryDatabase db = StoryDatabase.Read(
+            new MemoryStream(
+                System.Text.Encoding.UTF8.GetBytes(
+                    $"<StoryDatabase><Acts><KelActInfo ActName=\"slash\" LifeTime=\"{life}\" /></Acts></StoryDatabase>"
+                )
+            )
+        )!;
+        Assert.Equal(0, db.GetActInfo("slash")!.LifeTime);
+        Assert.Contains(Logged, entry => entry.Text.Contains($"lasts {life} seconds"));
+    }
+
     [Fact]
     public void Without_a_host_the_catalogue_is_empty()
     {

@@ -240,6 +240,28 @@ public sealed class EnvironmentEventTests : StoryTest
     }
 
     [Fact]
+    public void A_show_reaches_a_hidden_object_under_the_terrain_and_its_markers_come_first_each_once()
+    {
+        var terrain = new SceneObject("terrain");
+        var bridge = new SceneObject("bridge");
+        bridge.Transform.SetParent(terrain.Transform, keepWorldPose: false);
+        StorySceneObjectMarker hidden = bridge.AddComponent<StorySceneObjectMarker>();
+        hidden.StoryTag = "Bridge";
+        bridge.SetActive(false);
+        var well = new SceneObject("well");
+        well.Transform.SetParent(terrain.Transform, keepWorldPose: false);
+        StorySceneObjectMarker underTerrain = well.AddComponent<StorySceneObjectMarker>();
+        StorySceneObjectMarker elsewhere = new SceneObject("cart").AddComponent<StorySceneObjectMarker>();
+        new SceneObject("stored").AddComponent<StorySceneObjectMarker>().SceneObject.SetActive(false);
+        StoryEffectManager.Instance.ResetCachedObjects();
+        Assert.Equal([hidden, underTerrain, elsewhere], StoryEffectManager.Instance.AllStorySceneObjects);
+
+        On<FShowSceneObjectEvent>(_effects, 0, 10).SceneObjectTag = "Bridge";
+        PlayTo(5);
+        Assert.True(bridge.ActiveSelf);
+    }
+
+    [Fact]
     public void DofParam_clamps_its_size_and_aperture()
     {
         var param = new DofParam { FocalSize = 3, Aperture = -1 };

@@ -107,6 +107,19 @@ public sealed class PathTests : PlatformTest
     }
 
     [Fact]
+    public void A_fit_is_a_hundred_story_pieces_from_end_to_end_that_lie_on_the_chord_when_the_controls_do()
+    {
+        Vector3 start = new(0, 0, 0),
+            end = new(10, 0, 0);
+        List<LineSegment> pieces = BezierUtility.GetFittingSegment(start, end, new Vector3(3, 0, 0), new(6, 0, 0));
+        Assert.Equal(BezierUtility.SamplingCount, pieces.Count);
+        Assert.Equal((start, end), (pieces[0].Start, pieces[^1].End));
+        Assert.All(pieces, piece => Assert.Equal(0, piece.Start.Y + piece.End.Y + piece.Start.Z + piece.End.Z));
+        Assert.Equal(10, pieces.Sum(piece => piece.Length), 3);
+        Assert.Equal(5, new LineSegment(start, new Vector3(3, 4, 0)).Length);
+    }
+
+    [Fact]
     public void Path_nodes_compare_by_what_shapes_the_path()
     {
         FTraceNode a = FTraceNode.Create(Vector3.One),

@@ -231,6 +231,80 @@ public sealed class StoryFileTests : StoryTest
         Assert.Equal(old, SerializeService.UpgradeJsonString(old, new Version(1, 1, 0, 0)));
     }
 
+    [Theory]
+    [InlineData("AllStoryComponents", "null, \"Unread\" : [")]
+    [InlineData("AllSequences", "null, \"Unread\" : [")]
+    [InlineData("Containers", "[ null, ")]
+    [InlineData("Timelines", "null, \"Unread\" : [")]
+    [InlineData("Tracks", "[ null, ")]
+    [InlineData("Events", "null, \"Unread\" : [")]
+    [InlineData("Events", "[ null, ")]
+    [InlineData("KeyFrames", "null, \"Unread\" : [")]
+    public void A_file_with_a_null_list_or_a_null_in_one_is_refused_with_its_name(string key, string written)
+    {
+        FloatProbe probe = Add<FloatProbe>(FTrackWith<FloatProbe>(), 0, 30);
+        probe.Key(0, 1);
+        string text = Write();
+        string tampered = text.Replace($"\"{key}\" : [", $"\"{key}\" : {written}");
+        Assert.NotEqual(text, tampered);
+
+        Assert.Throws<InvalidDataException>(() => SerializeService.Unserialize(tampered));
+        string old = tampered
+            .Replace("\"Version\" : \"1.1.0.0\"", "\"Version\" : \"0.5.0.0\"")
+            .Replace("KelEngine.Story.", "KelGame.Story.")
+            .Replace(EngineModule, "Assembly-Vantic, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null");
+        Assert.Throws<InvalidDataException>(() => SerializeService.Unserialize(old));
+        Assert.Null(KelStory.Unserialize(tampered, EStoryMode.Game, "hostile.json"));
+        Assert.Contains(Logged, entry => entry.Text.Contains("hostile.json") && entry.Text.Contains(key));
+        ExpectError("hostile.json");
+        Assert.Single(World.FindAll<KelStory>(includeInactive: true));
+    }
+
+    [Theory]
+    [InlineData(-5, 10, 0, 10)]
+    [InlineData(20, 10, 20, 20)]
+    [InlineData(-9, -20, 0, 0)]
+    public void An_event_range_that_starts_before_zero_or_ends_before_its_start_is_clamped_with_a_warning(
+        int start,
+        int end,
+        int readStart,
+        int readEnd
+    )
+    {
+        Add<FloatProbe>(FTrackWith<FloatProbe>(), 0, 30);
+        string text = Write()
+            .Replace("\"Start\" : 0,", $"\"Start\" : {start},")
+            .Replace("\"End\" : 30,", $"\"End\" : {end},");
+        FEvent read = Read(text).Containers[0].Timelines[0].Tracks[0].Events[0];
+        Assert.Equal(new FrameRange(readStart, readEnd), read.FrameRange);
+        Assert.Contains(Logged, entry => entry.Text.Contains($"spans frames {start} to {end}"));
+    }
+
+    [Fact]
+    public void A_story_read_for_the_game_has_no_editing_file_or_previewed_sequence_and_writes_neither()
+    {
+        string text = Write();
+        KelStory story = KelStory.Unserialize(text, EStoryMode.Game, "s.json")!;
+        Assert.Equal(("", null), (story.LocalFilePath, story.PlayingSequence));
+        story.LocalFilePath = "/stories/s.json";
+        story.PlayingSequence = story.Sequence;
+        Assert.DoesNotContain("LocalFilePath", story.Serialize());
+        Assert.DoesNotContain("PlayingSequence", story.Serialize());
+    }
+
+    [Fact]
+    public void A_null_text_reads_as_the_records_default_with_a_warning()
+    {
+        Add<FloatProbe>(FTrackWith<FloatProbe>(), 0, 30).FTag = "tagged";
+        string text = Write()
+            .Replace("\"FTag\" : \"tagged\"", "\"FTag\" : null")
+            .Replace("\"Name\" : \"S\"", "\"Name\" : null");
+        JsonStory record = SerializeService.Unserialize(text)!;
+        Assert.Equal("", record.Name);
+        Assert.Equal("", record.AllSequences[0].Containers[0].Timelines[0].Tracks[0].Events[0].FTag);
+        Assert.Contains(Logged, entry => entry.Text.Contains("JsonStory.Name is null"));
+    }
+
     [Fact]
     public void A_timeline_whose_owner_is_missing_is_kept_and_warned_about()
     {

@@ -96,7 +96,9 @@ internal sealed class SkillPreviewArt : IArtSet
     private static JsonStory Preview(string name, string act, int struck)
     {
         var draft = new StoryDraft($"skill_preview_{name}", lengthTime: Frames / 30f);
-        var heroRecord = Actor("主角", "Hero.prefab", HeroAt, 90);
+        // The game dresses the hero's copy in the player's own look; the parts here serve where no game does.
+        var heroRecord = Actor<JsonActorWithLua>("主角", "Hero.prefab", HeroAt, 90);
+        heroRecord.UseHeroFashion = true;
         foreach (
             (EPlayerElement part, string model, string? cloth, string? trim) in new[]
             {
@@ -116,7 +118,7 @@ internal sealed class SkillPreviewArt : IArtSet
                 }
             );
         JsonTimeline hero = draft.Component(heroRecord);
-        var boarRecord = Actor("野猪", "Boar.prefab", BoarAt, -90);
+        var boarRecord = Actor<JsonActor>("野猪", "Boar.prefab", BoarAt, -90);
         JsonTimeline boar = draft.Component(boarRecord);
 
         // Standing through the whole loop also keeps both animating, though no game camera sees them down here.
@@ -188,7 +190,8 @@ internal sealed class SkillPreviewArt : IArtSet
         return draft.Story;
     }
 
-    private static JsonActor Actor(string name, string model, Vector3 at, float yaw) =>
+    private static TRecord Actor<TRecord>(string name, string model, Vector3 at, float yaw)
+        where TRecord : JsonActor, new() =>
         new()
         {
             Name = name,

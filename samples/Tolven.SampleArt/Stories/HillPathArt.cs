@@ -58,7 +58,9 @@ internal sealed class HillPathArt : IArtSet
         var draft = new StoryDraft("hill_path", lengthTime: Frames / 30f);
         draft.Playback();
 
-        var heroRecord = Dressed(
+        // The hero's double: in the game the scripts dress it in the player's own look; the parts here stand in for
+        // it only where no game dresses it, as in an editor.
+        var heroRecord = Dressed<JsonActorWithLua>(
             "主角",
             PathFoot,
             Looking(PathFoot, PathTop),
@@ -69,8 +71,9 @@ internal sealed class HillPathArt : IArtSet
             "3f68b8",
             "c45c45"
         );
+        heroRecord.UseHeroFashion = true;
         JsonTimeline hero = draft.Component(heroRecord);
-        var neighbourRecord = Dressed(
+        var neighbourRecord = Dressed<JsonActor>(
             "村民",
             Neighbour,
             Looking(Neighbour, Landing),
@@ -94,7 +97,7 @@ internal sealed class HillPathArt : IArtSet
     private static float Looking(Vector2 from, Vector2 to) =>
         MathF.Atan2(to.X - from.X, to.Y - from.Y) * 180 / MathF.PI;
 
-    private static JsonActor Dressed(
+    private static TRecord Dressed<TRecord>(
         string name,
         Vector2 at,
         float yaw,
@@ -105,8 +108,9 @@ internal sealed class HillPathArt : IArtSet
         string cloth,
         string trim
     )
+        where TRecord : JsonActor, new()
     {
-        var actor = new JsonActor
+        var actor = new TRecord
         {
             Name = name,
             ResourceName = "Hero.prefab",
@@ -504,10 +508,10 @@ internal sealed class HillPathArt : IArtSet
             new JsonUIText
             {
                 Name = "标题",
-                Text = "山路相逢",
+                Text = "A Neighbour on the Hill",
                 CustomFontName = "FZY3K.TTF",
                 TextColor = new Color(1, 0.93f, 0.78f, 1),
-                FontSize = 72,
+                FontSize = 56,
                 Pivot = new Vector2(0.5f, 0.5f),
                 AnchorMin = new Vector2(0.5f, 0.5f),
                 AnchorMax = new Vector2(0.5f, 0.5f),

@@ -23,6 +23,11 @@ internal sealed class StoryArt : IArtSet
         );
         folder.Write(Bundle + "story_loop.json", SerializeService.Serialize(Held<JsonLoopEvent>("story_loop", 0, 40)));
         folder.Write(Bundle + "story_broken.json", arrival[..(arrival.Length / 2)]);
+        // A hand-edited file whose tracks were written as null: well-formed, but no story.
+        folder.Write(
+            Bundle + "story_null_lists.json",
+            arrival.Replace("\"Tracks\" : [", "\"Tracks\" : null, \"Unread\" : [", StringComparison.Ordinal)
+        );
         folder.Write(
             Bundle + "story_future.json",
             arrival.Replace("\"Version\" : \"1.1.0.0\"", "\"Version\" : \"9.0.0.0\"")

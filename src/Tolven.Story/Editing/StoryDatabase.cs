@@ -145,7 +145,7 @@ public class StoryDatabase
                     e => new KelActInfo
                     {
                         ActName = Attr(e, "ActName"),
-                        LifeTime = Attr(e, "LifeTime") is { } life ? XmlConvert.ToSingle(life) : 0,
+                        LifeTime = Attr(e, "LifeTime") is { } life ? LifeTime(life, Attr(e, "ActName")) : 0,
                     }
                 ),
                 Images = Items(
@@ -164,8 +164,19 @@ public class StoryDatabase
         }
         catch (Exception e) when (e is XmlException or FormatException or OverflowException or IOException)
         {
+            Log.Warning($"{FileName} is not a story database: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>Seconds; what is not a number of them, or fewer than none, reads as 0 with a warning.</summary>
+    private static float LifeTime(string text, string? act)
+    {
+        float seconds = XmlConvert.ToSingle(text);
+        if (float.IsFinite(seconds) && seconds >= 0)
+            return seconds;
+        Log.Warning($"{FileName}: the act {act} lasts {text} seconds; it is read as 0.");
+        return 0;
     }
 
     private static KelCharacterInfo ReadCharacter(XElement e) =>

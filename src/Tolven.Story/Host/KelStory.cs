@@ -44,6 +44,12 @@ public partial class KelStory : Behaviour
 
     public FSequence? Sequence { get; private set; }
 
+    /// <summary>Where an editing host keeps the story's file; the game leaves it empty.</summary>
+    public string LocalFilePath { get; set; } = "";
+
+    /// <summary>The sequence an editing host is previewing; the game leaves it empty.</summary>
+    public FSequence? PlayingSequence { get; set; }
+
     public bool HasPrePlayExecuted { get; private set; }
 
     public bool IsLoading => isLoading;

@@ -83,13 +83,19 @@ public static partial class StoryModule
         string fileName = StoryFileName(config.Name.Trim());
         if (cachedStory.Remove(fileName, out JsonStory? record))
         {
-            KelStory? story = Build(() => KelStory.Unserialize(record, EStoryMode.Game), fileName);
-            if (story is null)
-            {
-                FailRequest(config);
-                return;
-            }
-            StartLoading(story, config, asLoadingStory: false);
+            AnsweredEvenIfThrown(
+                config,
+                () =>
+                {
+                    KelStory? story = Build(() => KelStory.Unserialize(record, EStoryMode.Game), fileName);
+                    if (story is null)
+                    {
+                        FailRequest(config);
+                        return;
+                    }
+                    StartLoading(story, config, asLoadingStory: false);
+                }
+            );
             return;
         }
         KelRoot.ResMgr.GetAssetOrNothing(fileName, (name, asset) => OnStoryTextArrived(name, asset, config));
@@ -157,14 +163,42 @@ public static partial class StoryModule
             FailRequest(config);
             return;
         }
-        KelStory? story = KelStory.Unserialize(text, EStoryMode.Game, name);
-        if (story is null)
+        AnsweredEvenIfThrown(
+            config,
+            () =>
+            {
+                KelStory? story = KelStory.Unserialize(text, EStoryMode.Game, name);
+                if (story is null)
+                {
+                    Log.Error("剧情反序列化失败。");
+                    FailRequest(config);
+                    return;
+                }
+                StartLoading(story, config, asLoadingStory: true);
+            }
+        );
+    }
+
+    /// <summary>
+    /// Runs a step of a request that a story file steers. Should it fail in a way the reader did not foresee, the
+    /// request is still answered and the player freed for the next before the failure goes on to be logged.
+    /// </summary>
+    private static void AnsweredEvenIfThrown(StoryConfig config, Action step)
+    {
+        try
         {
-            Log.Error("剧情反序列化失败。");
-            FailRequest(config);
-            return;
+            step();
         }
-        StartLoading(story, config, asLoadingStory: true);
+        catch
+        {
+            // A story that began to play answers at its end.
+            if (_isLoading && !PlayingStory.IsAlive)
+            {
+                (loadingStory.OrNull()?.SceneObject)?.DestroyNow();
+                FailRequest(config);
+            }
+            throw;
+        }
     }
 
     private static KelStory? Build(Func<KelStory> build, string fileName)

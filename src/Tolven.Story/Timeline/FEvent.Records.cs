@@ -18,9 +18,21 @@ public partial class FEvent
     public virtual void OnGetValueFromJsonEvent(JsonEvent record)
     {
         _triggerOnSkip = record.TriggerOnSkip;
-        FrameRange = new FrameRange(record.Start, record.End);
+        FrameRange = ReadRange(record);
         FTag = record.FTag;
         StoryRecords.ReadKeys(record, this);
+    }
+
+    /// <summary>A range that starts before frame 0 or ends before it starts is clamped, with a warning.</summary>
+    private static FrameRange ReadRange(JsonEvent record)
+    {
+        int start = Math.Max(0, record.Start);
+        int end = Math.Max(start, record.End);
+        if (start != record.Start || end != record.End)
+            Log.Warning(
+                $"{record.GetType().Name} spans frames {record.Start} to {record.End}; it is read as {start} to {end}."
+            );
+        return new FrameRange(start, end);
     }
 
     public JsonEvent ToJsonObject()

@@ -18,6 +18,11 @@ public sealed class DialogTests : BoundLuaTest
             { "name": "Text-tishi" } ] } ] }
         """;
 
+    /// <summary>A sixteenth of a second of 8-bit mono sound at 4,096 samples a second, written in ASCII alone.</summary>
+    private const string Greeting =
+        "RIFFd\0\0\0WAVEfmt \u0010\0\0\0\u0001\0\u0001\0\0\u0010\0\0\0\u0010\0\0\u0001\0\u0008\0data@\0\0\0"
+        + "@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@@";
+
     private readonly FSequence _sequence;
     private readonly FTimeline _timeline;
 
@@ -30,7 +35,8 @@ public sealed class DialogTests : BoundLuaTest
             ("ui.bundle/JQ-DD.png.link", "stand-in.asset"),
             ("ui.bundle/JQ-MZD.png.link", "stand-in.asset"),
             ("ui.bundle/JQ-YX.png.link", "stand-in.asset"),
-            ("ui.bundle/JQ-YXJT.png.link", "stand-in.asset")
+            ("ui.bundle/JQ-YXJT.png.link", "stand-in.asset"),
+            ("sounds.bundle/greeting.wav", Greeting)
         )
     {
         Run(
@@ -41,6 +47,7 @@ public sealed class DialogTests : BoundLuaTest
             function manager:GetPortraitInfo(sn)
               asked = asked + 1
               local p = KelEngine.Story.PortraitInfo.CreateDefault()
+              if sn == 9 then return nil end
               p.AssetName = sn == 0 and "hero.prefab" or "elder.prefab"
               p.CharacterName = sn == 0 and "阿青" or "老者"
               return p
@@ -142,6 +149,37 @@ public sealed class DialogTests : BoundLuaTest
         Assert.True(other.Visible);
         Assert.False(elder.Visible || hero.Visible);
         Assert.Equal("hero.prefab", Eval<string>("table.concat(dressedModels, \" \")"));
+    }
+
+    [Fact]
+    public void A_speaker_without_a_portrait_shows_no_model_and_no_name_with_a_warning()
+    {
+        StoryDialogUI window = LoadedWindow();
+        StepUntil(() => window.IsValid);
+        window.SetDialog([Line(3, "一"), Line(9, "二"), Line(9, "三", "路人")]);
+        KelActorEntity elder = window.Portrait!.CurrentActor!;
+        Click();
+        Assert.Equal(("", "二"), (window.NameText, window.DialogText));
+        Assert.Null(window.Portrait.CurrentActor);
+        Assert.False(elder.Visible);
+        Assert.Contains(Logged, entry => entry.Text.Contains("speaker 9 has no portrait"));
+        Click();
+        Assert.Equal("路人", window.NameText);
+    }
+
+    [Fact]
+    public void A_spoken_line_stops_when_its_window_closes()
+    {
+        StoryDialogUI window = LoadedWindow();
+        StepUntil(() => window.IsValid);
+        window.Enable = true;
+        DialogInfo spoken = Line(3, "一");
+        spoken.Voice = "greeting.wav";
+        window.SetDialog([spoken]);
+        AudioSource voice = window.Voice!;
+        window.Enable = false;
+        Assert.Null(window.Voice);
+        Assert.False(voice.IsAlive && voice.IsPlaying);
     }
 
     [Fact]
@@ -259,5 +297,18 @@ public sealed class DialogTests : BoundLuaTest
             (read.IsClickable, read.EnableMoveIn, read.GoToEndWhenFinished, read.WaitForDialogFinish)
         );
         Assert.Single(read.DialogSequence);
+    }
+
+    [Fact]
+    public void A_line_written_without_a_text_reads_as_an_empty_line_with_a_warning()
+    {
+        Dialog(0, 30, Line(3, "Gate"));
+        var record = new JsonStory { Name = "S", Version = "1.1.0.0" };
+        record.AllSequences.Add(_sequence.ToJsonObject());
+        string text = SerializeService.Serialize(record).Replace("\"DialogText\" : \"Gate\"", "\"DialogText\" : null");
+        var read = (JsonAdvancedDialogEvent)
+            SerializeService.Unserialize(text)!.AllSequences[0].Containers[0].Timelines[0].Tracks[0].Events[0];
+        Assert.Equal("", read.DialogSequence[0].DialogText);
+        Assert.Contains(Logged, entry => entry.Text.Contains("DialogInfo.DialogText is null"));
     }
 }

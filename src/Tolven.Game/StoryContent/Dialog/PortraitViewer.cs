@@ -79,6 +79,14 @@ public sealed class PortraitViewer
         offscreen.Enable();
     }
 
+    /// <summary>Films no model, so that the picture empties, and keeps those it has for their next line.</summary>
+    public void HidePreview()
+    {
+        if (currentActor is not null)
+            currentActor.Visible = false;
+        currentActor = null;
+    }
+
     /// <summary>The framed part of the model lies in the camera's view, 5 units in front of it.</summary>
     public KelActorEntity AddNewActor(PortraitInfo portrait, bool isHero)
     {

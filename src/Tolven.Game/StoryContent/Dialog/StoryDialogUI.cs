@@ -48,6 +48,9 @@ public sealed class StoryDialogUI : IStoryUIWidget
             _enable = value;
             if (uiGameObj.IsAlive)
                 uiGameObj.SetActive(value);
+            // A line is spoken only while its window shows: closing it, or a skip that closes it, hushes the voice.
+            if (!value)
+                voiceAudioSource.Stop();
         }
     }
 
@@ -166,6 +169,12 @@ public sealed class StoryDialogUI : IStoryUIWidget
         PortraitInfo? portrait = line.Portrait;
         if (portrait is not null)
             portraitViewer?.UpdatePreview(line.CharacterSN, portrait);
+        else
+        {
+            // The last speaker's model must not speak for someone the scripts know nothing of.
+            Log.Warning($"The dialogue's speaker {line.CharacterSN} has no portrait; the line is shown without one.");
+            portraitViewer?.HidePreview();
+        }
         nameUIText?.Text = string.IsNullOrEmpty(line.OverrideName) ? portrait?.CharacterName ?? "" : line.OverrideName;
         dialogUIText?.Text = line.DialogText.Replace('|', '\n');
         PlayVoice(line.Voice);

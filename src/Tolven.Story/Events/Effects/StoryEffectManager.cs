@@ -96,14 +96,36 @@ public sealed class StoryEffectManager : IStorySubManager
     /// <summary>The motion blur that the blur events and the camera shakes share.</summary>
     public MotionBlurShader MotionBlur => _motionBlur ??= new MotionBlurShader();
 
-    public IReadOnlyList<StorySceneObjectMarker> AllStorySceneObjects =>
-        _sceneObjects ??= World.FindAll<StorySceneObjectMarker>();
+    /// <summary>
+    /// The markers on active objects, gathered once a story; those under an active "terrain" come first, hidden ones
+    /// among them, so that a story can show what the level keeps hidden until then.
+    /// </summary>
+    public IReadOnlyList<StorySceneObjectMarker> AllStorySceneObjects => _sceneObjects ??= GatherSceneObjects();
 
     /// <summary>The material setters on active objects, gathered once a story.</summary>
     public StoryMaterialSetter[] AllMaterialSetters
     {
         get => _materialSetters ??= World.FindAll<StoryMaterialSetter>();
         set => _materialSetters = value;
+    }
+
+    /// <summary>The name of the level's root of scenery, whose hidden markers a story may also reach.</summary>
+    public const string TerrainName = "terrain";
+
+    private static StorySceneObjectMarker[] GatherSceneObjects()
+    {
+        StorySceneObjectMarker[] active = World.FindAll<StorySceneObjectMarker>();
+        if (World.Find(TerrainName) is not { } terrain)
+            return active;
+        var all = new List<StorySceneObjectMarker>(active.Length);
+        terrain.GetComponentsInChildren(all, includeInactive: true);
+        var seen = new HashSet<StorySceneObjectMarker>(all);
+        foreach (StorySceneObjectMarker marker in active)
+        {
+            if (seen.Add(marker))
+                all.Add(marker);
+        }
+        return [.. all];
     }
 
     public void ResetCachedObjects() => (_sceneObjects, _materialSetters) = (null, null);
@@ -136,14 +158,17 @@ public sealed class StoryEffectManager : IStorySubManager
         _motionBlur?.DisableShader();
         foreach (BaseRecord record in allEffectRecords)
             record.Resume();
+        // The focus goes back while the lighting hub is still in story mode, under whose rule the terrain follows the
+        // main camera, so that streaming does not jump before the game's camera has taken over again.
+        if (KelInstance.TerrainBhr is { } terrain)
+        {
+            if (ShowsAllTerrain(story))
+                terrain.Enabled = true;
+            else
+                terrain.Hero = intiLodHero;
+        }
         if (KelInstance.LightEffect is { } lighting)
             lighting.IsInStory = false;
-        if (KelInstance.TerrainBhr is not { } terrain)
-            return;
-        if (ShowsAllTerrain(story))
-            terrain.Enabled = true;
-        else
-            terrain.Hero = intiLodHero;
     }
 
     public static void DisableLOD()

@@ -12,12 +12,19 @@ public static class BezierUtility
         KelBezierUtility.GetPoint(start, end, startTangent, endTangent, t);
 
     /// <summary>Exactly 100 pieces from <paramref name="start"/> to <paramref name="end"/>.</summary>
-    public static List<KelLineSegment> GetFittingSegment(
+    public static List<LineSegment> GetFittingSegment(
         Vector3 start,
         Vector3 end,
         Vector3 startTangent,
         Vector3 endTangent
-    ) => KelBezierUtility.GetFittingSegment(start, end, startTangent, endTangent);
+    )
+    {
+        List<KelLineSegment> fit = KelBezierUtility.GetFittingSegment(start, end, startTangent, endTangent);
+        var pieces = new List<LineSegment>(fit.Count);
+        foreach (KelLineSegment piece in fit)
+            pieces.Add(new LineSegment(piece.Start, piece.End));
+        return pieces;
+    }
 
     public static Vector3 GetCurveNormalDir(Vector3 start, Vector3 end) =>
         KelBezierUtility.GetCurveNormalDir(start, end);
@@ -29,6 +36,21 @@ public static class BezierUtility
         out Vector3 startTan,
         out Vector3 endTan
     ) => KelBezierUtility.GetTangent(startPos, endPos, controlpoint, out startTan, out endTan);
+}
+
+/// <summary>A straight piece of a story path; its length is measured once, when it is made.</summary>
+public sealed class LineSegment
+{
+    public LineSegment(Vector3 start, Vector3 end)
+    {
+        Start = start;
+        End = end;
+        Length = Vector3.Distance(start, end);
+    }
+
+    public Vector3 Start { get; set; }
+    public Vector3 End { get; set; }
+    public float Length { get; set; }
 }
 
 /// <summary>A straight piece in the plane of frame and value.</summary>

@@ -183,7 +183,7 @@ public sealed class FKeyFrameTraceSegment
     private IKeyFrameTraceNode _end;
     private float cachedLength;
     private bool isDirty = true;
-    private readonly List<KelLineSegment> cachedFittingSegments = [];
+    private readonly List<LineSegment> cachedFittingSegments = [];
     private readonly Action<object, FPropertyChangedEventArgs> _stale;
 
     public FKeyFrameTraceSegment(IKeyFrameTraceNode start, IKeyFrameTraceNode end)
@@ -237,7 +237,7 @@ public sealed class FKeyFrameTraceSegment
             return Vector3.Lerp(from, to, Math.Clamp(p, 0, 1));
         float distance = p * cachedLength,
             sum = 0;
-        foreach (KelLineSegment piece in cachedFittingSegments)
+        foreach (LineSegment piece in cachedFittingSegments)
         {
             sum += piece.Length;
             if (distance < sum)
@@ -268,7 +268,7 @@ public sealed class FKeyFrameTraceSegment
             Vector3 endControl = e is { EnterAsCurve: true } ? e.EnterControl : to;
             cachedFittingSegments.AddRange(BezierUtility.GetFittingSegment(from, to, startControl, endControl));
             cachedLength = 0;
-            foreach (KelLineSegment piece in cachedFittingSegments)
+            foreach (LineSegment piece in cachedFittingSegments)
                 cachedLength += piece.Length;
         }
         else

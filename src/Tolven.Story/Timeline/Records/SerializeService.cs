@@ -23,6 +23,7 @@ public static class SerializeService
 
     /// <summary>The root record, or null when the file is newer than this system or names no version.</summary>
     /// <exception cref="System.Text.Json.JsonException">The text is not a story this system can read.</exception>
+    /// <exception cref="InvalidDataException">A list of the story is null or holds a null.</exception>
     public static JsonStory? Unserialize(string text)
     {
         StoryClassRegistor.Initialize();
@@ -31,7 +32,11 @@ public static class SerializeService
             return null;
         if (version != CurrentVersion)
             text = UpgradeJsonString(text, version);
-        return TypedJson.Read<JsonStory>(text, StoryClassRegistor.Rules);
+        JsonStory record =
+            TypedJson.Read<JsonStory>(text, StoryClassRegistor.Rules)
+            ?? throw new InvalidDataException("The file holds no story.");
+        RecordNulls.Check(record);
+        return record;
     }
 
     public static string Serialize(JsonStory story)

@@ -1,6 +1,7 @@
 -- The hill path: the first time the hero comes to the foot of the path up to the mill, a townsperson comes down to
--- meet them, in a story of their own, and they talk until the player clicks on. The story has its own hero, so the
--- player's stands aside unseen meanwhile.
+-- meet them, in a story of their own, and they talk until the player clicks on. The story has a double of the hero,
+-- dressed as the player, so the player's own stands aside unseen meanwhile (the story's HideHero switch), and the
+-- story's last shot glides down to where the game's camera takes over behind it.
 local Stories = require "story.Stories"
 
 local HillPath = {}
@@ -16,11 +17,7 @@ function HillPath.Watch(hero, valley)
         while hero:IsValid() do
             if not Stories.Shown() and Vector3.Distance(hero.Position, foot) < NEAR then
                 hero:StopMove()
-                hero.RenderVisible = false
-                local played = Stories.Once("hill_path", function()
-                    if hero:IsValid() then hero.RenderVisible = true end
-                end)
-                if not played then hero.RenderVisible = true end
+                Stories.Once("hill_path")
                 return
             end
             coroutine.wait(LOOK_AGAIN)

@@ -13,9 +13,30 @@ local function note(name, config)
     table.insert(Stories.notices, { name = name, id = config and config.ID or nil })
 end
 
+local function hero()
+    local World = package.loaded["world.World"]
+    return World and World.Hero() or nil
+end
+
+-- What each of the sample's stories asks of the game around it, beyond the game's defaults: the arrival comes down to
+-- the player's own hero, so it stays in sight; a story with a double of its own hides the hero meanwhile.
+local SWITCHES = {
+    valley_arrival = { HideHero = false },
+}
+
+-- The hero the story hid, to be shown again when the story gives the game back.
+local hidden
+
 function manager:OnLoadStarted(id) table.insert(Stories.notices, { name = "OnLoadStarted", id = id }) end
 function manager:OnFadeInStarted(config) note("OnFadeInStarted", config) end
-function manager:OnPrePlayStarted(config) note("OnPrePlayStarted", config) end
+function manager:OnPrePlayStarted(config)
+    note("OnPrePlayStarted", config)
+    local player = hero()
+    if config.HideHero and player and player:IsValid() and player.RenderVisible then
+        player:StopMove()
+        player.RenderVisible, hidden = false, player
+    end
+end
 local function showHud(shown)
     local Hud = package.loaded["world.Hud"]
     if Hud then Hud.Show(shown) end
@@ -25,7 +46,11 @@ function manager:OnPlayStarted(config)
     note("OnPlayStarted", config)
     showHud(false)
 end
-function manager:OnPrePlayFinished(config) note("OnPrePlayFinished", config) end
+function manager:OnPrePlayFinished(config)
+    note("OnPrePlayFinished", config)
+    if hidden and hidden:IsValid() then hidden.RenderVisible = true end
+    hidden = nil
+end
 
 function manager:OnPlayFinished(config)
     note("OnPlayFinished", config)
@@ -35,9 +60,14 @@ function manager:OnPlayFinished(config)
     if done then done(config) end
 end
 
-function manager:GetHeroActorEntity()
-    local World = package.loaded["world.World"]
-    return World and World.Hero() or nil
+function manager:GetHeroActorEntity() return hero() end
+
+-- The game's configuration of a story: the camera hand-back and the switches above.
+function manager:GetConfigByName(name)
+    local config = KelEngine.Story.DexStoryConfig.CreateDefault()
+    config.Name = name
+    for key, value in pairs(SWITCHES[name] or {}) do config[key] = value end
+    return config
 end
 
 -- The player's name, shown where a story's text says [HERO].
@@ -63,24 +93,53 @@ function manager:GetPortraitInfo(sn)
     return portrait
 end
 
-function manager:DressUpAsHero(entity)
+-- The look the player made, as saved.
+function Stories.PlayerLook()
     local Looks = require "actors.Looks"
     local saved = Platform.PlayerSettings.GetString("Look", "")
-    Looks.Apply(entity, saved ~= "" and Looks.Mended(cjson.decode(saved)) or Looks.Default())
+    local ok, look = pcall(cjson.decode, saved)
+    return ok and Looks.Mended(look) or Looks.Default()
 end
 
-local function start()
+function manager:DressUpAsHero(entity) require("actors.Looks").Apply(entity, Stories.PlayerLook()) end
+
+-- An actor of a story's own that the scripts dress: the hero's double, in a played story or a skill's preview,
+-- wears the player's look. The story removes it through Destroy.
+function manager:CreateActorLHandler()
+    local handler = {}
+    function handler:GetActorEntity()
+        if not (self.entity and self.entity:IsValid()) then self.entity = KelEngine.KelRoot.Scene:AddActor() end
+        return self.entity
+    end
+    function handler:DressUpUsingHeroFashion()
+        if not (self.entity and self.entity:IsValid()) then return end
+        manager:DressUpAsHero(self.entity)
+        table.insert(Stories.notices, { name = "DressUpUsingHeroFashion", entity = self.entity })
+    end
+    function handler:DressUpUsingClassDefaultFashion()
+        if self.entity and self.entity:IsValid() then require("actors.Looks").Apply(self.entity, {}) end
+    end
+    function handler:Destroy()
+        if self.entity and self.entity:IsValid() then KelEngine.KelRoot.Scene:DelEntity(self.entity) end
+        self.entity = nil
+    end
+    return handler
+end
+
+-- Hands the player this manager; playing a story does it, and so must anything that plays stories of its own.
+function Stories.Start()
     if started then return end
     started = true
     StoryLua2CS.InitializeStoryModule(manager)
 end
+local start = Stories.Start
 
 -- Plays a story file by name; onFinished(config) hears the answer, with config.IsSkipped or IsAborted when so.
 function Stories.Play(name, onFinished, setup)
     start()
     lastId = lastId + 1
-    local config = KelEngine.Story.StoryConfig.New()
-    config.ID, config.Name = lastId, name
+    local config = manager:GetConfigByName(name)
+    config.ID = lastId
     if setup then setup(config) end
     waiting[config.ID] = onFinished
     StoryLua2CS.PlayStory(config)
@@ -101,12 +160,12 @@ function Stories.Shown() return StoryLua2CS.IsLoadingStory or StoryLua2CS.Playin
 function Stories.Loading() return StoryLua2CS.IsLoadingStory end
 
 -- Plays the story the first time this player comes here, and never again.
-function Stories.Once(name, onFinished)
+function Stories.Once(name, onFinished, setup)
     local key = SEEN .. name
     if Platform.PlayerSettings.HasKey(key) then return false end
     Platform.PlayerSettings.SetInt(key, 1)
     Platform.PlayerSettings.Save()
-    Stories.Play(name, onFinished)
+    Stories.Play(name, onFinished, setup)
     return true
 end
 
