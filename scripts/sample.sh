@@ -25,6 +25,15 @@ when_stale() {
 build_programs() {
   echo "Building…" >&2
   build "$root/Tolven.Sample.slnf"
+  publish_client
+}
+
+# The client that ./run, ./tour and ./bench start is compiled ahead of time, so that a start compiles little.
+client_program=$artifacts/publish/Tolven.Client/release/Tolven.Client
+publish_client() {
+  local output
+  output=$(dotnet publish "$root/src/Tolven.Client" -c Release --no-build -v quiet -tl:off 2>&1) ||
+    fail "$(awk '!seen[$0]++' <<<"$output")"
 }
 
 # Leaves what comes with the application in $sample/packaged, and the update server's files in $sample/published.
@@ -79,5 +88,5 @@ claim_data() {
 
 # The client's command line for the sample. Later options override these.
 sample_client() {
-  client=("$(program Tolven.Client)" --content "$sample/packaged" --device "$root/samples/device.json" --set "Server=$server")
+  client=("$client_program" --content "$sample/packaged" --device "$root/samples/device.json" --set "Server=$server")
 }

@@ -21,7 +21,7 @@ internal sealed class StartSuite : ISuite
 
             // The first start builds the sample and fetches the bundle map.
             string[] logs = [.. Enumerable.Range(0, 1 + Starts).Select(_ => Start(data)).ToArray().Skip(1)];
-            report.AtMost("process start to \"Main\", median", Median(logs, "reached Main "), 1.5, "s");
+            report.AtMost("process start to \"Main\", median", Median(logs, "reached Main "), 1.0, "s");
             report.AtMost("timed preload, median", Median(logs, "cpuIOStartTime"), 0.37, "s");
         }
         finally

@@ -94,29 +94,30 @@ internal sealed class ResourceSuite : ISuite
             );
     }
 
+    // The client keeps one resource manager and reads each new map into it, so the rounds do too, in turns by size.
     private static void MeasureMaps(Report report)
     {
-        double small = CompareMaps(1000),
-            large = CompareMaps(10_000);
-        report.Note("reading and comparing a map of 1,000 assets", small, "ms");
-        report.AtMost("a map of 10,000 assets, against 1,000", large / small, 12, "x");
+        var manager = new ResourceMgr();
+        double[] medians = Measure.InTurns(MapRound(manager, 1000), MapRound(manager, 10_000));
+        report.Note("reading and comparing a map of 1,000 assets", medians[0], "ms");
+        report.AtMost("a map of 10,000 assets, against 1,000", medians[1] / medians[0], 12, "x");
     }
 
-    private static double CompareMaps(int assets)
+    private static Action MapRound(ResourceMgr manager, int assets)
     {
         string local = MapText(assets, changedEvery: int.MaxValue),
             server = MapText(assets, changedEvery: 3);
-        return Measure.Milliseconds(() =>
+        return () =>
         {
             KelBundleMap ours = KelBundleMap.Parse(local, readBundles: false),
                 theirs = KelBundleMap.Parse(server);
-            new ResourceMgr().BundleRename.Use(theirs);
+            manager.BundleRename.Use(theirs);
             ResourceUpdate.FindMissing(
                 theirs,
                 item => ours.BundleMap.GetValueOrDefault(item.Name)?.FinalName == item.FinalName,
                 []
             );
-        });
+        };
     }
 
     private static string MapText(int assets, int changedEvery)
