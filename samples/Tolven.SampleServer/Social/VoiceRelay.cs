@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -130,10 +131,21 @@ public sealed class VoiceRelay : IDisposable
         byte[] frame = new byte[RelayWriter.MaxFrame];
         try
         {
-            while (member.ReadExactly(frame.AsSpan(0, 2), member.UserId is null ? LoginWithin : IdleLimit))
+            while (true)
             {
+                // Whatever it sends meanwhile, a connection that is nobody has till its deadline to log in.
+                bool known = member.UserId is not null;
+                (long since, TimeSpan limit) = known
+                    ? (Stopwatch.GetTimestamp(), IdleLimit)
+                    : (member.NobodySince, LoginWithin);
+                if (!ReadBy(member, frame.AsSpan(0, 2), since, limit, known ? "sent nothing" : "did not log in"))
+                    break;
                 int length = BinaryPrimitives.ReadUInt16BigEndian(frame);
-                if (length == 0 || !member.ReadExactly(frame.AsSpan(0, length), FrameWithin))
+                since = Stopwatch.GetTimestamp();
+                if (
+                    length == 0
+                    || !ReadBy(member, frame.AsSpan(0, length), since, FrameWithin, "did not finish a frame")
+                )
                     break;
                 lock (_lock)
                     HandleOrDrop(member, frame.AsSpan(0, length));
@@ -154,6 +166,19 @@ public sealed class VoiceRelay : IDisposable
             _members.Remove(member);
         }
         member.Close();
+    }
+
+    /// <summary>Reads all of <paramref name="into"/> within the limit from a timestamp; one that is late is closed.</summary>
+    private static bool ReadBy(RelayMember member, Span<byte> into, long since, TimeSpan limit, string late)
+    {
+        long deadline = since + (long)(limit.TotalSeconds * Stopwatch.Frequency);
+        if (member.ReadExactly(into, deadline, out bool timedOut))
+            return true;
+        if (timedOut)
+            Console.Error.WriteLine(
+                $"relay: {member.UserId ?? "a connection"} {late} within {limit.TotalSeconds} s, and was closed."
+            );
+        return false;
     }
 
     /// <summary>A malformed frame is dropped alone, and a member who waits for an answer to it is refused.</summary>
@@ -390,6 +415,7 @@ public sealed class VoiceRelay : IDisposable
 internal sealed class RelayMember
 {
     private byte[] _lastChannel = [];
+    private string? _userId;
     private string _lastChannelName = "";
 
     public RelayMember(Socket socket)
@@ -409,28 +435,41 @@ internal sealed class RelayMember
 
     public bool Closed { get; private set; }
 
-    public string? UserId { get; set; }
+    /// <summary>Null until a login is taken, and again once it is logged out or signed out elsewhere.</summary>
+    public string? UserId
+    {
+        get => _userId;
+        set
+        {
+            if (value is null && _userId is not null)
+                NobodySince = Stopwatch.GetTimestamp();
+            _userId = value;
+        }
+    }
+
+    /// <summary>When the connection was opened, or last lost its login: a refused login does not move it.</summary>
+    public long NobodySince { get; private set; } = Stopwatch.GetTimestamp();
 
     public RelayService Service { get; set; }
 
     /// <summary>The rooms in which it is speaking now.</summary>
     public HashSet<string> TalkingIn { get; } = [];
 
-    /// <summary>False when the connection ends, or nothing comes within <paramref name="within"/>.</summary>
-    public bool ReadExactly(Span<byte> into, TimeSpan within)
+    /// <summary>False when the connection ends, or the bytes have not all come by the deadline (a timestamp): then it is late.</summary>
+    public bool ReadExactly(Span<byte> into, long deadline, out bool timedOut)
     {
+        timedOut = true;
         while (!into.IsEmpty)
         {
-            if (!Socket.Poll(within, SelectMode.SelectRead))
-            {
-                Console.Error.WriteLine(
-                    $"relay: {UserId ?? "a connection"} sent nothing for {within.TotalSeconds} s, and was closed."
-                );
+            long left = deadline - Stopwatch.GetTimestamp();
+            if (
+                left <= 0
+                || !Socket.Poll(TimeSpan.FromSeconds((double)left / Stopwatch.Frequency), SelectMode.SelectRead)
+            )
                 return false;
-            }
             int read = Socket.Receive(into);
             if (read == 0)
-                return false;
+                return timedOut = false;
             into = into[read..];
         }
         return true;

@@ -154,6 +154,26 @@ public sealed class RelayWireTests : IsolatedTest
         StepUntil(() => relay.ConnectionCount == 0 && relay.RoomCount == 0, 0);
     }
 
+    [Fact]
+    public void A_deadline_holds_however_often_a_connection_sends()
+    {
+        using var relay = new VoiceRelay(token => Tokens.GetValueOrDefault(token))
+        {
+            LoginWithin = TimeSpan.FromMilliseconds(100),
+            FrameWithin = TimeSpan.FromMilliseconds(100),
+        };
+        using var pinger = new RawMember(relay.Port, 0);
+        Assert.True(pinger.IsClosedWhileItSends([], Frame(RelayKind.Ping, [])), "pings are no login");
+
+        using var guesser = new RawMember(relay.Port, 0);
+        byte[] guess = Frame(RelayKind.Login, [.. Text("ann"), .. Text("guess")]);
+        Assert.True(guesser.IsClosedWhileItSends([], guess), "refused logins are no login");
+
+        using RawMember dripping = Member("ann", relay: relay);
+        Assert.True(dripping.IsClosedWhileItSends([0xFF, 0xFF], [0x00]), "a frame sent a byte at a time ends");
+        StepUntil(() => relay.ConnectionCount == 0, 0);
+    }
+
     private RawMember Member(string user, int receiveBuffer = 0, VoiceRelay? relay = null)
     {
         var member = new RawMember((relay ?? _relay).Port, receiveBuffer);
@@ -163,6 +183,9 @@ public sealed class RelayWireTests : IsolatedTest
         Assert.Equal((RelayKind.Joined, RelayStatus.Success), member.ReadAnswer());
         return member;
     }
+
+    private static byte[] Frame(RelayKind kind, byte[] fields) =>
+        [(byte)((fields.Length + 1) >> 8), (byte)(fields.Length + 1), (byte)kind, .. fields];
 
     private static byte[] Text(string text)
     {
@@ -185,11 +208,7 @@ public sealed class RelayWireTests : IsolatedTest
 
         public void SendRaw(byte[] bytes) => _socket.Send(bytes);
 
-        public void Send(RelayKind kind, byte[] fields)
-        {
-            int length = fields.Length + 1;
-            _socket.Send([(byte)(length >> 8), (byte)length, (byte)kind, .. fields]);
-        }
+        public void Send(RelayKind kind, byte[] fields) => _socket.Send(Frame(kind, fields));
 
         public (RelayKind Kind, byte[] Fields) Read()
         {
@@ -221,6 +240,34 @@ public sealed class RelayWireTests : IsolatedTest
             catch (SocketException error)
             {
                 return error.SocketErrorCode == SocketError.ConnectionReset;
+            }
+        }
+
+        /// <summary>
+        /// Sends <paramref name="first"/>, then <paramref name="each"/> again and again, well within the relay's time
+        /// limits, reading whatever comes back, until the relay closes the connection or a few seconds have gone.
+        /// </summary>
+        public bool IsClosedWhileItSends(byte[] first, byte[] each)
+        {
+            byte[] buffer = new byte[64 * 1024];
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            try
+            {
+                _socket.Send(first);
+                while (watch.Elapsed < TimeSpan.FromSeconds(3))
+                {
+                    _socket.Send(each);
+                    if (
+                        _socket.Poll(TimeSpan.FromMilliseconds(30), SelectMode.SelectRead)
+                        && _socket.Receive(buffer) == 0
+                    )
+                        return true;
+                }
+                return false;
+            }
+            catch (SocketException)
+            {
+                return true;
             }
         }
 
