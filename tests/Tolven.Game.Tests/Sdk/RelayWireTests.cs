@@ -134,6 +134,21 @@ public sealed class RelayWireTests : IsolatedTest
         Assert.Equal(6, Logged.Count(entry => entry.Text.StartsWith("A frame of kind", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData("""{"host":"127.0.0.1"}""")]
+    [InlineData("""{"host":7,"port":"seven"}""")]
+    [InlineData("""{"host":"127.0.0.1","port":1.5}""")]
+    [InlineData("[1]")]
+    public void A_relay_that_says_where_it_is_in_a_shape_the_client_does_not_know_is_unreachable(string where)
+    {
+        using var relay = new FakeRelay(where);
+        BuildSettings.Set("ServiceUrl", relay.Address);
+        var messaging = new MessagingService((_, _) => { });
+        messaging.Init("", "", 0, Files["cache"]);
+
+        StepUntil(() => Logged.Any(entry => entry.Text.StartsWith("The voice and message relay is unreachable")));
+    }
+
     [Fact]
     public void A_connection_that_does_not_log_in_or_falls_silent_or_stops_halfway_is_closed()
     {
@@ -294,8 +309,12 @@ public sealed class RelayWireTests : IsolatedTest
         private readonly TcpListener _relay = new(IPAddress.Loopback, 0);
         private readonly List<Socket> _accepted = [];
 
-        public FakeRelay()
+        private readonly string? _where;
+
+        /// <param name="where">What it answers when asked where the relay is; by default, the truth.</param>
+        public FakeRelay(string? where = null)
         {
+            _where = where;
             _web.Start();
             _relay.Start();
             new Thread(ServeWhere) { IsBackground = true }.Start();
@@ -325,7 +344,7 @@ public sealed class RelayWireTests : IsolatedTest
             var seen = new StringBuilder();
             while (!seen.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
                 seen.Append(Encoding.ASCII.GetString(request, 0, asker.Receive(request)));
-            string body = $$"""{"host":"127.0.0.1","port":{{((IPEndPoint)_relay.LocalEndpoint).Port}}}""";
+            string body = _where ?? $$"""{"host":"127.0.0.1","port":{{((IPEndPoint)_relay.LocalEndpoint).Port}}}""";
             asker.Send(
                 Encoding.ASCII.GetBytes(
                     $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n{body}"
