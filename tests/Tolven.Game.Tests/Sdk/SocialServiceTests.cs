@@ -228,6 +228,22 @@ public sealed class SocialServiceTests : IsolatedTest
         other.UnInit();
     }
 
+    [Fact]
+    public void While_the_relay_is_away_a_room_is_left_at_once_and_one_never_joined_is_refused_at_once()
+    {
+        Player ann = SignIn("ann");
+        ann.Messaging.Login(ann.UserId, ann.Token);
+        ann.Messaging.JoinChannel("valley");
+        StepUntil(() => ann.Heard("JoinChannelListener", 0, 0, "valley"));
+
+        Control("social/restart");
+        StepUntil(() => ann.Heard("DisconnectListener", MessagingService.LinkLost, ann.UserId));
+        ann.Messaging.LeaveChannel("valley");
+        ann.Messaging.LeaveChannel("mill");
+        Assert.True(ann.Heard("LeaveChannelListener", 0, 1, "valley"));
+        Assert.True(ann.Heard("LeaveChannelListener", MessagingService.LinkLost, 3, "mill"));
+    }
+
     private void Control(string command)
     {
         using var http = new HttpClient();

@@ -103,10 +103,13 @@ internal sealed partial class MessagingService
     {
         if (Refused("LeaveChannelListener", 3, channel))
             return;
-        if (_rooms.Remove(channel) && _link is null)
+        bool wasIn = _rooms.Remove(channel);
+        if (_link is not null)
+            Room(RelayFrame.Leave, channel);
+        else if (wasIn)
             _answer("LeaveChannelListener", Success, 1, channel);
         else
-            Room(RelayFrame.Leave, channel);
+            _answer("LeaveChannelListener", LinkLost, 3, channel);
     }
 
     /// <summary>Chat type 1 is to one player, 2 to a room. A line longer than the relay takes is refused here.</summary>
