@@ -25,6 +25,9 @@ public sealed class VoiceRelay : IDisposable
 
     public const int MostConnections = 512;
 
+    /// <summary>The most rooms that one connection is in at once, so that a member cannot fill the server with rooms.</summary>
+    public const int MostRoomsEach = 64;
+
     /// <summary>A connection logs in within this, or is closed; so is one that has logged out.</summary>
     public TimeSpan LoginWithin { get; init; } = TimeSpan.FromSeconds(10);
 
@@ -226,9 +229,12 @@ public sealed class VoiceRelay : IDisposable
                 break;
             case RelayKind.Join:
                 string joined = Name(fields.TextBytes());
+                if (member.Rooms.Count >= MostRoomsEach && !member.Rooms.Contains(joined))
+                    throw new InvalidDataException($"a join to a room more than {MostRoomsEach}");
                 if (!_rooms.TryGetValue(joined, out HashSet<RelayMember>? room))
                     _rooms[joined] = room = [];
                 room.Add(member);
+                member.Rooms.Add(joined);
                 member.Writer.Begin(RelayKind.Joined).Int(RelayStatus.Success).Text(joined);
                 Send(member);
                 TellWhoSpeaks(member, joined, room);
@@ -293,8 +299,10 @@ public sealed class VoiceRelay : IDisposable
 
     private int LeaveAll(RelayMember member)
     {
-        foreach ((string name, HashSet<RelayMember> room) in _rooms.ToArray())
-            Leave(member, name, room);
+        foreach (string name in member.Rooms.ToArray())
+            if (_rooms.TryGetValue(name, out HashSet<RelayMember>? room))
+                Leave(member, name, room);
+        member.Rooms.Clear();
         return RelayStatus.Success;
     }
 
@@ -303,6 +311,7 @@ public sealed class VoiceRelay : IDisposable
     {
         if (!room.Remove(member))
             return false;
+        member.Rooms.Remove(name);
         if (room.Count == 0)
             _rooms.Remove(name);
         if (member.TalkingIn.Remove(name) && member.UserId is { } userId)
@@ -451,6 +460,9 @@ internal sealed class RelayMember
     public long NobodySince { get; private set; } = Stopwatch.GetTimestamp();
 
     public RelayService Service { get; set; }
+
+    /// <summary>The rooms that it is in.</summary>
+    public HashSet<string> Rooms { get; } = [];
 
     /// <summary>The rooms in which it is speaking now.</summary>
     public HashSet<string> TalkingIn { get; } = [];

@@ -100,6 +100,27 @@ public sealed class RelayWireTests : IsolatedTest
     }
 
     [Fact]
+    public void A_member_is_in_a_bounded_number_of_rooms_and_one_more_is_refused()
+    {
+        using RawMember ann = Member("ann");
+        for (int room = 1; room < VoiceRelay.MostRoomsEach; room++)
+        {
+            ann.Send(RelayKind.Join, Text($"room {room}"));
+            Assert.Equal((RelayKind.Joined, RelayStatus.Success), ann.ReadAnswer());
+        }
+        ann.Send(RelayKind.Join, Text("one more"));
+        Assert.Equal((RelayKind.Joined, RelayStatus.Refused), ann.ReadAnswer());
+        ann.Send(RelayKind.Join, Text(Room));
+        Assert.Equal((RelayKind.Joined, RelayStatus.Success), ann.ReadAnswer());
+
+        ann.Send(RelayKind.Leave, Text(""));
+        Assert.Equal((RelayKind.Left, RelayStatus.Success), ann.ReadAnswer());
+        Assert.Equal(0, _relay.RoomCount);
+        ann.Send(RelayKind.Join, Text("one more"));
+        Assert.Equal((RelayKind.Joined, RelayStatus.Success), ann.ReadAnswer());
+    }
+
+    [Fact]
     public void A_malformed_frame_from_the_relay_is_dropped_and_the_client_hears_on()
     {
         using var relay = new FakeRelay();
