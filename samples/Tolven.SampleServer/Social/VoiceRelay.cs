@@ -359,8 +359,11 @@ public sealed class VoiceRelay : IDisposable
             throw new InvalidDataException($"a chat of type {chatType}, neither 1 (to a player) nor 2 (to a room)");
         if (content.Length > LongestText)
             throw new InvalidDataException($"a line of {content.Length} bytes, more than {LongestText}");
-        List<RelayMember> readers = Readers(member, chatType, Name(receiver));
-        int status = readers.Count > 0 ? RelayStatus.Success : RelayStatus.UnknownChannel;
+        string to = Name(receiver);
+        List<RelayMember> readers = Readers(member, chatType, to);
+        // A line to a room goes out when the writer is in it, whether or not anyone else is there to read it.
+        bool sent = chatType == 1 ? readers.Count > 0 : member.Rooms.Contains(to);
+        int status = sent ? RelayStatus.Success : RelayStatus.UnknownChannel;
         member.Writer.Begin(RelayKind.TextSent).Int(status).TextBytes(receiver).TextBytes(content);
         Send(member);
         foreach (RelayMember reader in readers)

@@ -100,6 +100,16 @@ public sealed class RelayWireTests : IsolatedTest
     }
 
     [Fact]
+    public void A_line_to_a_room_goes_out_though_the_writer_is_alone_there_and_is_refused_to_a_room_it_is_not_in()
+    {
+        using RawMember ann = Member("ann");
+        ann.Send(RelayKind.Text, [0x02, .. Text(Room), .. Text("Anyone?")]);
+        Assert.Equal((RelayKind.TextSent, RelayStatus.Success), ann.ReadAnswer());
+        ann.Send(RelayKind.Text, [0x02, .. Text("mill"), .. Text("Anyone?")]);
+        Assert.Equal((RelayKind.TextSent, RelayStatus.UnknownChannel), ann.ReadAnswer());
+    }
+
+    [Fact]
     public void A_member_is_in_a_bounded_number_of_rooms_and_one_more_is_refused()
     {
         using RawMember ann = Member("ann");
