@@ -40,7 +40,9 @@ public sealed class VoiceRelay : IDisposable
     private readonly Func<string, string?> _userOfToken;
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly Lock _lock = new();
-    private readonly Dictionary<string, HashSet<RelayMember>> _rooms = [];
+
+    // A voice room and a chat room of the same name are two rooms: each service hears only its own.
+    private readonly Dictionary<(RelayService, string), HashSet<RelayMember>> _rooms = [];
     private readonly List<RelayMember> _members = [];
 
     /// <param name="userOfToken">The user whom a token signs in, or null.</param>
@@ -94,7 +96,7 @@ public sealed class VoiceRelay : IDisposable
     public string[] UsersIn(string room)
     {
         lock (_lock)
-            return _rooms.TryGetValue(room, out HashSet<RelayMember>? members)
+            return _rooms.TryGetValue((RelayService.Voice, room), out HashSet<RelayMember>? members)
                 ? [.. members.Select(member => member.UserId).OfType<string>().Distinct()]
                 : [];
     }
@@ -231,8 +233,8 @@ public sealed class VoiceRelay : IDisposable
                 string joined = Name(fields.TextBytes());
                 if (member.Rooms.Count >= MostRoomsEach && !member.Rooms.Contains(joined))
                     throw new InvalidDataException($"a join to a room more than {MostRoomsEach}");
-                if (!_rooms.TryGetValue(joined, out HashSet<RelayMember>? room))
-                    _rooms[joined] = room = [];
+                if (!_rooms.TryGetValue((member.Service, joined), out HashSet<RelayMember>? room))
+                    _rooms[(member.Service, joined)] = room = [];
                 room.Add(member);
                 member.Rooms.Add(joined);
                 member.Writer.Begin(RelayKind.Joined).Int(RelayStatus.Success).Text(joined);
@@ -243,7 +245,8 @@ public sealed class VoiceRelay : IDisposable
                 string left = Name(fields.TextBytes());
                 int status =
                     left == "" ? LeaveAll(member)
-                    : _rooms.TryGetValue(left, out HashSet<RelayMember>? from) && Leave(member, left, from)
+                    : _rooms.TryGetValue((member.Service, left), out HashSet<RelayMember>? from)
+                    && Leave(member, left, from)
                         ? RelayStatus.Success
                     : RelayStatus.UnknownChannel;
                 member.Writer.Begin(RelayKind.Left).Int(status).Text(left);
@@ -273,7 +276,8 @@ public sealed class VoiceRelay : IDisposable
     private void LogIn(RelayMember member, string userId, string token, RelayService service)
     {
         bool known = _userOfToken(token) == userId;
-        if (!known || member.UserId != userId)
+        // Its rooms are those of the service that it logged in for.
+        if (!known || member.UserId != userId || member.Service != service)
             LeaveAll(member);
         member.UserId = known ? userId : null;
         member.Service = service;
@@ -300,7 +304,7 @@ public sealed class VoiceRelay : IDisposable
     private int LeaveAll(RelayMember member)
     {
         foreach (string name in member.Rooms.ToArray())
-            if (_rooms.TryGetValue(name, out HashSet<RelayMember>? room))
+            if (_rooms.TryGetValue((member.Service, name), out HashSet<RelayMember>? room))
                 Leave(member, name, room);
         member.Rooms.Clear();
         return RelayStatus.Success;
@@ -313,7 +317,7 @@ public sealed class VoiceRelay : IDisposable
             return false;
         member.Rooms.Remove(name);
         if (room.Count == 0)
-            _rooms.Remove(name);
+            _rooms.Remove((member.Service, name));
         if (member.TalkingIn.Remove(name) && member.UserId is { } userId)
             foreach (RelayMember listener in room)
             {
@@ -374,8 +378,9 @@ public sealed class VoiceRelay : IDisposable
     }
 
     private List<RelayMember> Readers(RelayMember writer, byte chatType, string receiver) =>
-        chatType == 1 ? [.. _members.Where(other => other.UserId == receiver)]
-        : _rooms.TryGetValue(receiver, out HashSet<RelayMember>? room) && room.Contains(writer)
+        chatType == 1
+            ? [.. _members.Where(other => other.UserId == receiver && other.Service == RelayService.Messaging)]
+        : _rooms.TryGetValue((writer.Service, receiver), out HashSet<RelayMember>? room) && room.Contains(writer)
             ? [.. room.Where(other => other != writer)]
         : [];
 
@@ -388,7 +393,7 @@ public sealed class VoiceRelay : IDisposable
     )
     {
         string name = member.ChannelNamed(channel);
-        if (!_rooms.TryGetValue(name, out HashSet<RelayMember>? room) || !room.Contains(member))
+        if (!_rooms.TryGetValue((member.Service, name), out HashSet<RelayMember>? room) || !room.Contains(member))
             return;
         if (kind == RelayKind.VoiceOn)
             member.TalkingIn.Add(name);

@@ -110,6 +110,24 @@ public sealed class RelayWireTests : IsolatedTest
     }
 
     [Fact]
+    public void Voice_and_messaging_have_rooms_of_their_own_though_their_names_are_the_same()
+    {
+        using RawMember talker = Member("ann");
+        using var writer = new RawMember(_relay.Port, 0);
+        writer.Send(RelayKind.Login, [.. Text("ben"), .. Text("ben-token"), (byte)RelayService.Messaging]);
+        Assert.Equal((RelayKind.LoggedIn, RelayStatus.Success), writer.ReadAnswer());
+        writer.Send(RelayKind.Join, Text(Room));
+        Assert.Equal((RelayKind.Joined, RelayStatus.Success), writer.ReadAnswer());
+        Assert.Equal(["ann"], _relay.UsersIn(Room));
+
+        // The line is passed on before its writer hears that it went out; the voice member hears of it nothing.
+        writer.Send(RelayKind.Text, [0x02, .. Text(Room), .. Text("Anyone?")]);
+        Assert.Equal((RelayKind.TextSent, RelayStatus.Success), writer.ReadAnswer());
+        talker.Send(RelayKind.Join, Text(Room));
+        Assert.Equal(RelayKind.Joined, talker.Read().Kind);
+    }
+
+    [Fact]
     public void A_member_is_in_a_bounded_number_of_rooms_and_one_more_is_refused()
     {
         using RawMember ann = Member("ann");
