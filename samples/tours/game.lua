@@ -279,11 +279,7 @@ assert(Host.TextOf("WorldHud/Banner/Company") == "You have the valley to yoursel
 
 -- A lost connection shows a notice, and once the server is back the valley is joined again.
 local Login = require "login.Login"
-local function control(command)
-    local request = Platform.WebRequest.Post(Login.server.web .. "/control/" .. command, Platform.WebForm.New()):Send()
-    Host.WaitUntil(function() return request.IsDone end, command)
-    assert(not request.Error, request.Error)
-end
+local control = Host.Include("lib/control")
 
 LuaMsgHandler.GetInstance().ReconnectMaxTime = 1e9
 local rejoined = false

@@ -1,7 +1,6 @@
 -- Signing in through the SDK, talking to the game server, losing it, and quitting in good order.
 local Account = require "net.Account"
 local Game = require "lib.Game"
-local Login = require "login.Login"
 local Net = require "net.Net"
 
 local handler = LuaMsgHandler.GetInstance()
@@ -14,11 +13,7 @@ local function answeringGate()
     return reply.gate
 end
 
-local function control(command)
-    local request = Platform.WebRequest.Post(Login.server.web .. "/control/" .. command, Platform.WebForm.New()):Send()
-    Host.WaitUntil(function() return request.IsDone end, command)
-    assert(not request.Error, request.Error)
-end
+local control = Host.Include("lib/control")
 
 local heard = {}
 Net.Reported:Add(function(result) table.insert(heard, result) end)

@@ -80,12 +80,7 @@ Host.WaitUntil(function() return heard["I can hear you."] end, "the other player
 
 -- The server goes down and comes back having forgotten every sign-in, its relay with it: both clients outlive it, sign
 -- in afresh, and the chat and voice carry on without a restart of either.
-local Login = require "login.Login"
-local function control(command)
-    local request = Platform.WebRequest.Post(Login.server.web .. "/control/" .. command, Platform.WebForm.New()):Send()
-    Host.WaitUntil(function() return request.IsDone end, command)
-    assert(not request.Error, request.Error)
-end
+local control = Host.Include("lib/control")
 local signedIn = 0
 Net.LoggedIn:Add(function() signedIn = signedIn + 1 end)
 control("main/stop")

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -24,6 +25,9 @@ public sealed class VoiceRelay : IDisposable
 
     public const int MostConnections = 512;
 
+    /// <summary>The most rooms that one connection is in at once, so that a member cannot fill the server with rooms.</summary>
+    public const int MostRoomsEach = 64;
+
     /// <summary>A connection logs in within this, or is closed; so is one that has logged out.</summary>
     public TimeSpan LoginWithin { get; init; } = TimeSpan.FromSeconds(10);
 
@@ -36,7 +40,9 @@ public sealed class VoiceRelay : IDisposable
     private readonly Func<string, string?> _userOfToken;
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly Lock _lock = new();
-    private readonly Dictionary<string, HashSet<RelayMember>> _rooms = [];
+
+    // A voice room and a chat room of the same name are two rooms: each service hears only its own.
+    private readonly Dictionary<(RelayService, string), HashSet<RelayMember>> _rooms = [];
     private readonly List<RelayMember> _members = [];
 
     /// <param name="userOfToken">The user whom a token signs in, or null.</param>
@@ -90,7 +96,7 @@ public sealed class VoiceRelay : IDisposable
     public string[] UsersIn(string room)
     {
         lock (_lock)
-            return _rooms.TryGetValue(room, out HashSet<RelayMember>? members)
+            return _rooms.TryGetValue((RelayService.Voice, room), out HashSet<RelayMember>? members)
                 ? [.. members.Select(member => member.UserId).OfType<string>().Distinct()]
                 : [];
     }
@@ -130,10 +136,21 @@ public sealed class VoiceRelay : IDisposable
         byte[] frame = new byte[RelayWriter.MaxFrame];
         try
         {
-            while (member.ReadExactly(frame.AsSpan(0, 2), member.UserId is null ? LoginWithin : IdleLimit))
+            while (true)
             {
+                // Whatever it sends meanwhile, a connection that is nobody has till its deadline to log in.
+                bool known = member.UserId is not null;
+                (long since, TimeSpan limit) = known
+                    ? (Stopwatch.GetTimestamp(), IdleLimit)
+                    : (member.NobodySince, LoginWithin);
+                if (!ReadBy(member, frame.AsSpan(0, 2), since, limit, known ? "sent nothing" : "did not log in"))
+                    break;
                 int length = BinaryPrimitives.ReadUInt16BigEndian(frame);
-                if (length == 0 || !member.ReadExactly(frame.AsSpan(0, length), FrameWithin))
+                since = Stopwatch.GetTimestamp();
+                if (
+                    length == 0
+                    || !ReadBy(member, frame.AsSpan(0, length), since, FrameWithin, "did not finish a frame")
+                )
                     break;
                 lock (_lock)
                     HandleOrDrop(member, frame.AsSpan(0, length));
@@ -154,6 +171,19 @@ public sealed class VoiceRelay : IDisposable
             _members.Remove(member);
         }
         member.Close();
+    }
+
+    /// <summary>Reads all of <paramref name="into"/> within the limit from a timestamp; one that is late is closed.</summary>
+    private static bool ReadBy(RelayMember member, Span<byte> into, long since, TimeSpan limit, string late)
+    {
+        long deadline = since + (long)(limit.TotalSeconds * Stopwatch.Frequency);
+        if (member.ReadExactly(into, deadline, out bool timedOut))
+            return true;
+        if (timedOut)
+            Console.Error.WriteLine(
+                $"relay: {member.UserId ?? "a connection"} {late} within {limit.TotalSeconds} s, and was closed."
+            );
+        return false;
     }
 
     /// <summary>A malformed frame is dropped alone, and a member who waits for an answer to it is refused.</summary>
@@ -201,9 +231,12 @@ public sealed class VoiceRelay : IDisposable
                 break;
             case RelayKind.Join:
                 string joined = Name(fields.TextBytes());
-                if (!_rooms.TryGetValue(joined, out HashSet<RelayMember>? room))
-                    _rooms[joined] = room = [];
+                if (member.Rooms.Count >= MostRoomsEach && !member.Rooms.Contains(joined))
+                    throw new InvalidDataException($"a join to a room more than {MostRoomsEach}");
+                if (!_rooms.TryGetValue((member.Service, joined), out HashSet<RelayMember>? room))
+                    _rooms[(member.Service, joined)] = room = [];
                 room.Add(member);
+                member.Rooms.Add(joined);
                 member.Writer.Begin(RelayKind.Joined).Int(RelayStatus.Success).Text(joined);
                 Send(member);
                 TellWhoSpeaks(member, joined, room);
@@ -212,7 +245,8 @@ public sealed class VoiceRelay : IDisposable
                 string left = Name(fields.TextBytes());
                 int status =
                     left == "" ? LeaveAll(member)
-                    : _rooms.TryGetValue(left, out HashSet<RelayMember>? from) && Leave(member, left, from)
+                    : _rooms.TryGetValue((member.Service, left), out HashSet<RelayMember>? from)
+                    && Leave(member, left, from)
                         ? RelayStatus.Success
                     : RelayStatus.UnknownChannel;
                 member.Writer.Begin(RelayKind.Left).Int(status).Text(left);
@@ -242,7 +276,8 @@ public sealed class VoiceRelay : IDisposable
     private void LogIn(RelayMember member, string userId, string token, RelayService service)
     {
         bool known = _userOfToken(token) == userId;
-        if (!known || member.UserId != userId)
+        // Its rooms are those of the service that it logged in for.
+        if (!known || member.UserId != userId || member.Service != service)
             LeaveAll(member);
         member.UserId = known ? userId : null;
         member.Service = service;
@@ -268,8 +303,10 @@ public sealed class VoiceRelay : IDisposable
 
     private int LeaveAll(RelayMember member)
     {
-        foreach ((string name, HashSet<RelayMember> room) in _rooms.ToArray())
-            Leave(member, name, room);
+        foreach (string name in member.Rooms.ToArray())
+            if (_rooms.TryGetValue((member.Service, name), out HashSet<RelayMember>? room))
+                Leave(member, name, room);
+        member.Rooms.Clear();
         return RelayStatus.Success;
     }
 
@@ -278,8 +315,9 @@ public sealed class VoiceRelay : IDisposable
     {
         if (!room.Remove(member))
             return false;
+        member.Rooms.Remove(name);
         if (room.Count == 0)
-            _rooms.Remove(name);
+            _rooms.Remove((member.Service, name));
         if (member.TalkingIn.Remove(name) && member.UserId is { } userId)
             foreach (RelayMember listener in room)
             {
@@ -325,8 +363,11 @@ public sealed class VoiceRelay : IDisposable
             throw new InvalidDataException($"a chat of type {chatType}, neither 1 (to a player) nor 2 (to a room)");
         if (content.Length > LongestText)
             throw new InvalidDataException($"a line of {content.Length} bytes, more than {LongestText}");
-        List<RelayMember> readers = Readers(member, chatType, Name(receiver));
-        int status = readers.Count > 0 ? RelayStatus.Success : RelayStatus.UnknownChannel;
+        string to = Name(receiver);
+        List<RelayMember> readers = Readers(member, chatType, to);
+        // A line to a room goes out when the writer is in it, whether or not anyone else is there to read it.
+        bool sent = chatType == 1 ? readers.Count > 0 : member.Rooms.Contains(to);
+        int status = sent ? RelayStatus.Success : RelayStatus.UnknownChannel;
         member.Writer.Begin(RelayKind.TextSent).Int(status).TextBytes(receiver).TextBytes(content);
         Send(member);
         foreach (RelayMember reader in readers)
@@ -337,8 +378,9 @@ public sealed class VoiceRelay : IDisposable
     }
 
     private List<RelayMember> Readers(RelayMember writer, byte chatType, string receiver) =>
-        chatType == 1 ? [.. _members.Where(other => other.UserId == receiver)]
-        : _rooms.TryGetValue(receiver, out HashSet<RelayMember>? room) && room.Contains(writer)
+        chatType == 1
+            ? [.. _members.Where(other => other.UserId == receiver && other.Service == RelayService.Messaging)]
+        : _rooms.TryGetValue((writer.Service, receiver), out HashSet<RelayMember>? room) && room.Contains(writer)
             ? [.. room.Where(other => other != writer)]
         : [];
 
@@ -351,7 +393,7 @@ public sealed class VoiceRelay : IDisposable
     )
     {
         string name = member.ChannelNamed(channel);
-        if (!_rooms.TryGetValue(name, out HashSet<RelayMember>? room) || !room.Contains(member))
+        if (!_rooms.TryGetValue((member.Service, name), out HashSet<RelayMember>? room) || !room.Contains(member))
             return;
         if (kind == RelayKind.VoiceOn)
             member.TalkingIn.Add(name);
@@ -390,6 +432,7 @@ public sealed class VoiceRelay : IDisposable
 internal sealed class RelayMember
 {
     private byte[] _lastChannel = [];
+    private string? _userId;
     private string _lastChannelName = "";
 
     public RelayMember(Socket socket)
@@ -409,28 +452,44 @@ internal sealed class RelayMember
 
     public bool Closed { get; private set; }
 
-    public string? UserId { get; set; }
+    /// <summary>Null until a login is taken, and again once it is logged out or signed out elsewhere.</summary>
+    public string? UserId
+    {
+        get => _userId;
+        set
+        {
+            if (value is null && _userId is not null)
+                NobodySince = Stopwatch.GetTimestamp();
+            _userId = value;
+        }
+    }
+
+    /// <summary>When the connection was opened, or last lost its login: a refused login does not move it.</summary>
+    public long NobodySince { get; private set; } = Stopwatch.GetTimestamp();
 
     public RelayService Service { get; set; }
+
+    /// <summary>The rooms that it is in.</summary>
+    public HashSet<string> Rooms { get; } = [];
 
     /// <summary>The rooms in which it is speaking now.</summary>
     public HashSet<string> TalkingIn { get; } = [];
 
-    /// <summary>False when the connection ends, or nothing comes within <paramref name="within"/>.</summary>
-    public bool ReadExactly(Span<byte> into, TimeSpan within)
+    /// <summary>False when the connection ends, or the bytes have not all come by the deadline (a timestamp): then it is late.</summary>
+    public bool ReadExactly(Span<byte> into, long deadline, out bool timedOut)
     {
+        timedOut = true;
         while (!into.IsEmpty)
         {
-            if (!Socket.Poll(within, SelectMode.SelectRead))
-            {
-                Console.Error.WriteLine(
-                    $"relay: {UserId ?? "a connection"} sent nothing for {within.TotalSeconds} s, and was closed."
-                );
+            long left = deadline - Stopwatch.GetTimestamp();
+            if (
+                left <= 0
+                || !Socket.Poll(TimeSpan.FromSeconds((double)left / Stopwatch.Frequency), SelectMode.SelectRead)
+            )
                 return false;
-            }
             int read = Socket.Receive(into);
             if (read == 0)
-                return false;
+                return timedOut = false;
             into = into[read..];
         }
         return true;

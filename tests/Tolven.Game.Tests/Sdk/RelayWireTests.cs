@@ -100,6 +100,55 @@ public sealed class RelayWireTests : IsolatedTest
     }
 
     [Fact]
+    public void A_line_to_a_room_goes_out_though_the_writer_is_alone_there_and_is_refused_to_a_room_it_is_not_in()
+    {
+        using RawMember ann = Member("ann");
+        ann.Send(RelayKind.Text, [0x02, .. Text(Room), .. Text("Anyone?")]);
+        Assert.Equal((RelayKind.TextSent, RelayStatus.Success), ann.ReadAnswer());
+        ann.Send(RelayKind.Text, [0x02, .. Text("mill"), .. Text("Anyone?")]);
+        Assert.Equal((RelayKind.TextSent, RelayStatus.UnknownChannel), ann.ReadAnswer());
+    }
+
+    [Fact]
+    public void Voice_and_messaging_have_rooms_of_their_own_though_their_names_are_the_same()
+    {
+        using RawMember talker = Member("ann");
+        using var writer = new RawMember(_relay.Port, 0);
+        writer.Send(RelayKind.Login, [.. Text("ben"), .. Text("ben-token"), (byte)RelayService.Messaging]);
+        Assert.Equal((RelayKind.LoggedIn, RelayStatus.Success), writer.ReadAnswer());
+        writer.Send(RelayKind.Join, Text(Room));
+        Assert.Equal((RelayKind.Joined, RelayStatus.Success), writer.ReadAnswer());
+        Assert.Equal(["ann"], _relay.UsersIn(Room));
+
+        // The line is passed on before its writer hears that it went out; the voice member hears of it nothing.
+        writer.Send(RelayKind.Text, [0x02, .. Text(Room), .. Text("Anyone?")]);
+        Assert.Equal((RelayKind.TextSent, RelayStatus.Success), writer.ReadAnswer());
+        talker.Send(RelayKind.Join, Text(Room));
+        Assert.Equal(RelayKind.Joined, talker.Read().Kind);
+    }
+
+    [Fact]
+    public void A_member_is_in_a_bounded_number_of_rooms_and_one_more_is_refused()
+    {
+        using RawMember ann = Member("ann");
+        for (int room = 1; room < VoiceRelay.MostRoomsEach; room++)
+        {
+            ann.Send(RelayKind.Join, Text($"room {room}"));
+            Assert.Equal((RelayKind.Joined, RelayStatus.Success), ann.ReadAnswer());
+        }
+        ann.Send(RelayKind.Join, Text("one more"));
+        Assert.Equal((RelayKind.Joined, RelayStatus.Refused), ann.ReadAnswer());
+        ann.Send(RelayKind.Join, Text(Room));
+        Assert.Equal((RelayKind.Joined, RelayStatus.Success), ann.ReadAnswer());
+
+        ann.Send(RelayKind.Leave, Text(""));
+        Assert.Equal((RelayKind.Left, RelayStatus.Success), ann.ReadAnswer());
+        Assert.Equal(0, _relay.RoomCount);
+        ann.Send(RelayKind.Join, Text("one more"));
+        Assert.Equal((RelayKind.Joined, RelayStatus.Success), ann.ReadAnswer());
+    }
+
+    [Fact]
     public void A_malformed_frame_from_the_relay_is_dropped_and_the_client_hears_on()
     {
         using var relay = new FakeRelay();
@@ -134,6 +183,21 @@ public sealed class RelayWireTests : IsolatedTest
         Assert.Equal(6, Logged.Count(entry => entry.Text.StartsWith("A frame of kind", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData("""{"host":"127.0.0.1"}""")]
+    [InlineData("""{"host":7,"port":"seven"}""")]
+    [InlineData("""{"host":"127.0.0.1","port":1.5}""")]
+    [InlineData("[1]")]
+    public void A_relay_that_says_where_it_is_in_a_shape_the_client_does_not_know_is_unreachable(string where)
+    {
+        using var relay = new FakeRelay(where);
+        BuildSettings.Set("ServiceUrl", relay.Address);
+        var messaging = new MessagingService((_, _) => { });
+        messaging.Init("", "", 0, Files["cache"]);
+
+        StepUntil(() => Logged.Any(entry => entry.Text.StartsWith("The voice and message relay is unreachable")));
+    }
+
     [Fact]
     public void A_connection_that_does_not_log_in_or_falls_silent_or_stops_halfway_is_closed()
     {
@@ -154,6 +218,26 @@ public sealed class RelayWireTests : IsolatedTest
         StepUntil(() => relay.ConnectionCount == 0 && relay.RoomCount == 0, 0);
     }
 
+    [Fact]
+    public void A_deadline_holds_however_often_a_connection_sends()
+    {
+        using var relay = new VoiceRelay(token => Tokens.GetValueOrDefault(token))
+        {
+            LoginWithin = TimeSpan.FromMilliseconds(100),
+            FrameWithin = TimeSpan.FromMilliseconds(100),
+        };
+        using var pinger = new RawMember(relay.Port, 0);
+        Assert.True(pinger.IsClosedWhileItSends([], Frame(RelayKind.Ping, [])), "pings are no login");
+
+        using var guesser = new RawMember(relay.Port, 0);
+        byte[] guess = Frame(RelayKind.Login, [.. Text("ann"), .. Text("guess")]);
+        Assert.True(guesser.IsClosedWhileItSends([], guess), "refused logins are no login");
+
+        using RawMember dripping = Member("ann", relay: relay);
+        Assert.True(dripping.IsClosedWhileItSends([0xFF, 0xFF], [0x00]), "a frame sent a byte at a time ends");
+        StepUntil(() => relay.ConnectionCount == 0, 0);
+    }
+
     private RawMember Member(string user, int receiveBuffer = 0, VoiceRelay? relay = null)
     {
         var member = new RawMember((relay ?? _relay).Port, receiveBuffer);
@@ -163,6 +247,9 @@ public sealed class RelayWireTests : IsolatedTest
         Assert.Equal((RelayKind.Joined, RelayStatus.Success), member.ReadAnswer());
         return member;
     }
+
+    private static byte[] Frame(RelayKind kind, byte[] fields) =>
+        [(byte)((fields.Length + 1) >> 8), (byte)(fields.Length + 1), (byte)kind, .. fields];
 
     private static byte[] Text(string text)
     {
@@ -185,11 +272,7 @@ public sealed class RelayWireTests : IsolatedTest
 
         public void SendRaw(byte[] bytes) => _socket.Send(bytes);
 
-        public void Send(RelayKind kind, byte[] fields)
-        {
-            int length = fields.Length + 1;
-            _socket.Send([(byte)(length >> 8), (byte)length, (byte)kind, .. fields]);
-        }
+        public void Send(RelayKind kind, byte[] fields) => _socket.Send(Frame(kind, fields));
 
         public (RelayKind Kind, byte[] Fields) Read()
         {
@@ -224,6 +307,34 @@ public sealed class RelayWireTests : IsolatedTest
             }
         }
 
+        /// <summary>
+        /// Sends <paramref name="first"/>, then <paramref name="each"/> again and again, well within the relay's time
+        /// limits, reading whatever comes back, until the relay closes the connection or a few seconds have gone.
+        /// </summary>
+        public bool IsClosedWhileItSends(byte[] first, byte[] each)
+        {
+            byte[] buffer = new byte[64 * 1024];
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            try
+            {
+                _socket.Send(first);
+                while (watch.Elapsed < TimeSpan.FromSeconds(3))
+                {
+                    _socket.Send(each);
+                    if (
+                        _socket.Poll(TimeSpan.FromMilliseconds(30), SelectMode.SelectRead)
+                        && _socket.Receive(buffer) == 0
+                    )
+                        return true;
+                }
+                return false;
+            }
+            catch (SocketException)
+            {
+                return true;
+            }
+        }
+
         public void Dispose() => _socket.Dispose();
 
         private byte[] Exactly(int count)
@@ -247,8 +358,12 @@ public sealed class RelayWireTests : IsolatedTest
         private readonly TcpListener _relay = new(IPAddress.Loopback, 0);
         private readonly List<Socket> _accepted = [];
 
-        public FakeRelay()
+        private readonly string? _where;
+
+        /// <param name="where">What it answers when asked where the relay is; by default, the truth.</param>
+        public FakeRelay(string? where = null)
         {
+            _where = where;
             _web.Start();
             _relay.Start();
             new Thread(ServeWhere) { IsBackground = true }.Start();
@@ -278,7 +393,7 @@ public sealed class RelayWireTests : IsolatedTest
             var seen = new StringBuilder();
             while (!seen.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
                 seen.Append(Encoding.ASCII.GetString(request, 0, asker.Receive(request)));
-            string body = $$"""{"host":"127.0.0.1","port":{{((IPEndPoint)_relay.LocalEndpoint).Port}}}""";
+            string body = _where ?? $$"""{"host":"127.0.0.1","port":{{((IPEndPoint)_relay.LocalEndpoint).Port}}}""";
             asker.Send(
                 Encoding.ASCII.GetBytes(
                     $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n{body}"

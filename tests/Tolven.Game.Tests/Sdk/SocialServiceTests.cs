@@ -24,15 +24,8 @@ public sealed class SocialServiceTests : IsolatedTest
     [Fact]
     public void Text_reaches_the_others_in_the_room_and_a_room_never_joined_refuses_it()
     {
-        (Player ann, Player ben) = (SignIn("ann"), SignIn("ben"));
-        foreach (Player player in new[] { ann, ben })
-        {
-            player.Messaging.Login(player.UserId, player.Token);
-            player.Messaging.JoinChannel("valley");
-        }
-        StepUntil(() =>
-            ben.Heard("JoinChannelListener", 0, 0, "valley") && ann.Heard("JoinChannelListener", 0, 0, "valley")
-        );
+        Player[] both = InTheValley("ann", "ben");
+        (Player ann, Player ben) = (both[0], both[1]);
 
         ann.Messaging.SendTextMessage("valley", 2, "Meet at the mill, \"now\"");
         ann.Messaging.SendTextMessage("nowhere", 2, "Anyone?");
@@ -138,15 +131,8 @@ public sealed class SocialServiceTests : IsolatedTest
     [Fact]
     public void The_chat_comes_back_after_a_restart_in_its_rooms_and_with_a_fresh_token_when_the_old_is_forgotten()
     {
-        (Player ann, Player ben) = (SignIn("ann"), SignIn("ben"));
-        foreach (Player player in new[] { ann, ben })
-        {
-            player.Messaging.Login(player.UserId, player.Token);
-            player.Messaging.JoinChannel("valley");
-        }
-        StepUntil(() =>
-            ann.Heard("JoinChannelListener", 0, 0, "valley") && ben.Heard("JoinChannelListener", 0, 0, "valley")
-        );
+        Player[] both = InTheValley("ann", "ben");
+        (Player ann, Player ben) = (both[0], both[1]);
 
         Control("social/restart");
         StepUntil(() => ann.Heard("ReconnectListener", 1, 0) && ben.Heard("ReconnectListener", 1, 0));
@@ -228,6 +214,19 @@ public sealed class SocialServiceTests : IsolatedTest
         other.UnInit();
     }
 
+    [Fact]
+    public void While_the_relay_is_away_a_room_is_left_at_once_and_one_never_joined_is_refused_at_once()
+    {
+        Player ann = InTheValley("ann")[0];
+
+        Control("social/restart");
+        StepUntil(() => ann.Heard("DisconnectListener", MessagingService.LinkLost, ann.UserId));
+        ann.Messaging.LeaveChannel("valley");
+        ann.Messaging.LeaveChannel("mill");
+        Assert.True(ann.Heard("LeaveChannelListener", 0, 1, "valley"));
+        Assert.True(ann.Heard("LeaveChannelListener", MessagingService.LinkLost, 3, "mill"));
+    }
+
     private void Control(string command)
     {
         using var http = new HttpClient();
@@ -271,6 +270,19 @@ public sealed class SocialServiceTests : IsolatedTest
         var player = new Player(guest, reply["userId"], reply["token"]);
         Assert.Equal(MessagingService.Success, player.Messaging.Init("", "", 0, Files[$"data/{guest}/cache"]));
         return player;
+    }
+
+    /// <summary>Signs the guests in, and has each log in to the messaging service and join the valley's room.</summary>
+    private Player[] InTheValley(params string[] guests)
+    {
+        Player[] players = [.. guests.Select(SignIn)];
+        foreach (Player player in players)
+        {
+            player.Messaging.Login(player.UserId, player.Token);
+            player.Messaging.JoinChannel("valley");
+        }
+        StepUntil(() => players.All(player => player.Heard("JoinChannelListener", 0, 0, "valley")));
+        return players;
     }
 
     private RelayLink Link(Player player, out List<string> heard)

@@ -28,17 +28,15 @@ internal sealed partial class MessagingService
     private const int RecordRate = 16000;
     private const int LongestRecording = 60;
     private const byte MessagingLogin = 1;
-    private const float RetryEvery = 3;
 
     private readonly MessagingAnswer _answer;
     private readonly HashSet<string> _rooms = [];
-    private readonly Action _retry;
+    private readonly RelayRetry _retry;
     private RelayLink? _link;
     private string? _userId;
     private string _token = "";
     private string _cachePath = "";
     private bool _initialised;
-    private float _retryAt;
 
     // The link came back: the player's rooms are joined again once the login is taken.
     private bool _rejoin;
@@ -47,7 +45,7 @@ internal sealed partial class MessagingService
     public MessagingService(MessagingAnswer answer)
     {
         _answer = answer;
-        _retry = Retry;
+        _retry = new RelayRetry(() => _initialised && _link is null, () => Connect(retry: true));
     }
 
     public int SpeechLanguage { get; set; }
@@ -105,10 +103,13 @@ internal sealed partial class MessagingService
     {
         if (Refused("LeaveChannelListener", 3, channel))
             return;
-        if (_rooms.Remove(channel) && _link is null)
+        bool wasIn = _rooms.Remove(channel);
+        if (_link is not null)
+            Room(RelayFrame.Leave, channel);
+        else if (wasIn)
             _answer("LeaveChannelListener", Success, 1, channel);
         else
-            Room(RelayFrame.Leave, channel);
+            _answer("LeaveChannelListener", LinkLost, 3, channel);
     }
 
     /// <summary>Chat type 1 is to one player, 2 to a room. A line longer than the relay takes is refused here.</summary>
@@ -165,17 +166,6 @@ internal sealed partial class MessagingService
         LogIn(link, userId);
     }
 
-    /// <summary>Asks again each frame until the time has come, on the platform's clock.</summary>
-    private void Retry()
-    {
-        if (!_initialised || _link is not null)
-            return;
-        if (Time.RealTime < _retryAt)
-            MainThread.AtNextFrame(_retry);
-        else
-            Connect(retry: true);
-    }
-
     /// <summary>As a messaging login, which signs this player's earlier one out.</summary>
     private void LogIn(RelayLink link, string userId)
     {
@@ -199,8 +189,7 @@ internal sealed partial class MessagingService
             if (_link != link)
                 return;
             _link = null;
-            _retryAt = Time.RealTime + RetryEvery;
-            MainThread.AtNextFrame(_retry);
+            _retry.AfterLoss();
             if (!link.WasUp || _reconnecting)
                 return;
             _answer("DisconnectListener", LinkLost, _userId ?? "");

@@ -214,11 +214,18 @@ internal sealed class RelayLink : IDisposable
         using JsonDocument where = JsonDocument.Parse(
             http.GetStringAsync($"{serviceUrl.TrimEnd('/')}/social/relay").GetAwaiter().GetResult()
         );
+        JsonElement root = where.RootElement;
+        if (
+            root.ValueKind != JsonValueKind.Object
+            || !root.TryGetProperty("host", out JsonElement host)
+            || host.ValueKind != JsonValueKind.String
+            || !root.TryGetProperty("port", out JsonElement port)
+            || port.ValueKind != JsonValueKind.Number
+            || !port.TryGetInt32(out int portNumber)
+        )
+            throw new JsonException("the account service did not say where the relay is as a host and a port");
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-        socket.Connect(
-            where.RootElement.GetProperty("host").GetString() ?? "",
-            where.RootElement.GetProperty("port").GetInt32()
-        );
+        socket.Connect(host.GetString() ?? "", portNumber);
         return socket;
     }
 

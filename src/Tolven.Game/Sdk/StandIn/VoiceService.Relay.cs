@@ -115,17 +115,6 @@ internal sealed partial class VoiceService
         Post(0, Success, "", "");
     }
 
-    /// <summary>Asks again each frame until the time has come, on the platform's clock.</summary>
-    private void Retry()
-    {
-        if (!_initialised || _link is not null)
-            return;
-        if (Time.RealTime < _retryAt)
-            MainThread.AtNextFrame(_retry);
-        else
-            Connect(retry: true);
-    }
-
     private void LogIn(RelayLink link, string userId)
     {
         using (link.Begin(RelayFrame.Login))
@@ -164,8 +153,7 @@ internal sealed partial class VoiceService
                 Post(5, LinkLost, "", "");
             (_talking, SpeakingTo) = (false, null);
             _channels.Clear();
-            _retryAt = Time.RealTime + RetryEvery;
-            MainThread.AtNextFrame(_retry);
+            _retry.AfterLoss();
         });
         if (!link.WasUp && !Interlocked.Exchange(ref _failureTold, true) && !Volatile.Read(ref _everUp))
             Post(1, LinkLost, "", "");

@@ -21,7 +21,6 @@ internal sealed partial class VoiceService
 
     private const float TalkLevel = 0.02f;
     private const float SilenceBeforeOff = 0.4f;
-    private const float RetryEvery = 3;
 
     private readonly Lock _lock = new();
     private readonly List<VoiceSpeaker> _speakers = [];
@@ -32,11 +31,10 @@ internal sealed partial class VoiceService
     private readonly HashSet<string> _unheard = [];
     private readonly short[] _frame = new short[FrameSamples];
     private readonly float[] _read = new float[MaxFrameSamples];
-    private readonly Action _retry;
+    private readonly RelayRetry _retry;
     private RelayLink? _link;
     private bool _initialised;
     private bool _rejoin;
-    private float _retryAt;
     private string _listener = "";
     private string _token = "";
     private string? _userId;
@@ -47,7 +45,7 @@ internal sealed partial class VoiceService
     private float _silentFor;
     private bool _talking;
 
-    public VoiceService() => _retry = Retry;
+    public VoiceService() => _retry = new RelayRetry(() => _initialised && _link is null, () => Connect(retry: true));
 
     public static VoiceService Shared { get; } = new();
 
