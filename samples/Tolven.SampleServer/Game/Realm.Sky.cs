@@ -1,0 +1,61 @@
+namespace Tolven.SampleServer;
+
+// The valley's hour and weather, which every player shares. Both follow the wall clock, so they go on through a restart.
+internal sealed partial class Realm
+{
+    /// <summary>Real seconds to one of the valley's days; the weather's machine runs its day as fast.</summary>
+    public const double DaySeconds = 300;
+
+    /// <summary>Real seconds between two weathers. Each comes in turn, at a time that every server agrees on.</summary>
+    private const double WeatherSeconds = 240;
+
+    private static readonly TimeSpan SkyEvery = TimeSpan.FromSeconds(15);
+    private static readonly string[] Weathers = ["rain", "snow", "storm"];
+
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly TimeProvider _clock = TimeProvider.System;
+
+    /// <summary>The sky at a moment, in seconds since the epoch.</summary>
+    public static Sky SkyAt(double seconds)
+    {
+        double day = seconds / DaySeconds;
+        long turn = (long)Math.Floor(seconds / WeatherSeconds);
+        return new Sky
+        {
+            Hour = (float)((day - Math.Floor(day)) * 24),
+            Weather = Weathers[Turned(turn) % Weathers.Length],
+            WeatherHours = (float)((seconds - turn * WeatherSeconds) * 24 / DaySeconds),
+        };
+    }
+
+    private double Now => _clock.GetUtcNow().ToUnixTimeMilliseconds() / 1000.0;
+
+    /// <summary>The weather of a turn, the same on every server: a scrambled turn number.</summary>
+    private static int Turned(long turn) => (int)((ulong)(turn * 2654435761L) >> 16 & 0x7fff_ffff);
+
+    /// <summary>Tells everyone of the sky now and then, so that clients whose clocks drift come back to it.</summary>
+    private async Task TellTheSkyAsync()
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1), _clock);
+        CancellationToken stopping = _stopping.Token;
+        long told = 0;
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stopping))
+            {
+                double now = Now;
+                long turn = (long)Math.Floor(now / WeatherSeconds),
+                    beat = (long)Math.Floor(now / SkyEvery.TotalSeconds);
+                if (beat == told && turn == (long)Math.Floor((now - 1) / WeatherSeconds))
+                    continue;
+                told = beat;
+                lock (_lock)
+                    ToAll(new SkyChanged { Sky = SkyAt(now) });
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // The realm has closed.
+        }
+    }
+}
