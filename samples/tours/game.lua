@@ -284,14 +284,14 @@ Host.WaitUntil(function() return rejoined end, "the valley joined again")
 Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice") == "Connected again." end, "the notice of the return")
 assert(next(Combat.Monsters()) and coins() == earned, "the server still knows the hero")
 
--- A server started again has forgotten every sign-in: the player signs in afresh by itself, and stays in the valley.
+-- While the realm is away, nobody else is known to be here.
 rejoined = false
 control("main/stop")
-control("accounts/forget")
 Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice"):find("Reconnecting", 1, true) end, "the second loss")
+assert(Host.TextOf("WorldHud/Banner/Company") == "The realm is out of reach.", "the company line knows the realm is away")
 control("main/start")
-Host.WaitUntil(function() return rejoined end, "the valley joined after a fresh sign-in")
-assert(not Platform.World.Find("LoginWindow") and World.Hero(), "the player stays in the valley")
+Host.WaitUntil(function() return rejoined end, "the valley joined again")
+assert(Host.TextOf("WorldHud/Banner/Company") == "You have the valley to yourself.", "the company line is back")
 
 -- A server that comes back on another port is found again through the server list.
 local oldPort = Login.server.port
@@ -300,6 +300,41 @@ control("main/move")
 Host.WaitUntil(function() return rejoined end, "the valley joined on the new port")
 assert(Login.server.port ~= oldPort, "the realm's new port was fetched")
 Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice") == "Connected again." end, "the notice of the return")
+
+-- The server is stopped and started again: the player keeps the sign-in, the number and the coins, comes back into
+-- the valley by themselves, and the notice of the loss goes once they are back. The sky is the server's before and after.
+local me, sky = Login.server and require("net.Account").userId, nil
+local ValleyDay = require "world.ValleyDay"
+Net.On("EnterValleyReply", function(reply) sky = reply.sky end)
+Net.On("SkyChanged", function(message) sky = message.sky end)
+local function sameHour(a, b) return math.min(math.abs(a - b), 24 - math.abs(a - b)) < 0.6 end
+Host.WaitUntil(function() return sky end, "the server's sky")
+assert(sameHour(ValleyDay.Hour(), sky.hour), ("the sky shows the server's hour %.2f, not %.2f"):format(sky.hour, ValleyDay.Hour()))
+local function answers()
+    local request = Platform.WebRequest.Get(Login.server.web .. "/TOLVEN-ServerList.bytes"):Send()
+    Host.WaitUntil(function() return request.IsDone end, "an answer")
+    return not request.Error
+end
+local log = Platform.App.PersistentDataPath .. "/realm/server.log"
+local function restart()
+    Platform.WebRequest.Post(Login.server.web .. "/control/quit", Platform.WebForm.New()):Send()
+    Host.WaitUntil(function() return not answers() end, "the server's end")
+    os.execute(os.getenv("TOLVEN_SAMPLE_SERVER") .. (" >> '%s' 2>&1 &"):format(log))
+    Host.WaitUntil(answers, "the server started again")
+end
+local refusals = {}
+Net.Refused:Add(function(reason) refusals[#refusals + 1] = reason end)
+rejoined, sky = false, nil
+restart()
+Host.WaitUntil(function() return rejoined end, "the valley joined after a restart", 120)
+assert(not Platform.World.Find("LoginWindow") and World.Hero(), "the player stays in the valley")
+assert(require("net.Account").userId == me, "the player keeps their number")
+assert(#refusals == 0, "the sign-in outlives the server: " .. tostring(refusals[1]))
+assert(coins() == earned, ("the coins outlive the server: %d, not %d"):format(coins(), earned))
+Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice") == "Connected again." end, "the notice of the return")
+Host.WaitSeconds(4)
+assert(Host.TextOf("WorldHud/Notice") == "", "the notice of the loss has gone: " .. Host.TextOf("WorldHud/Notice"))
+assert(sky and sameHour(ValleyDay.Hour(), sky.hour), "the sky goes on at the server's hour after the restart")
 
 -- Out to the training yard and back: the valley's controls answer each click once, however often it was entered.
 World.Leave()

@@ -39,6 +39,7 @@ local JUMP_RISE, GRAVITY, JUMP_SPEED = 7, -20, 5  -- units a second, units a sec
 local SPAWN_SPREAD = 2  -- players arrive somewhere round the spawn, and not inside each other
 local HORSE_STALL, SADDLE_REACH = { 1.5, -4 }, 1.5  -- on the road behind the spawn; how near the hero walks to mount
 local LOAD_PATIENCE = 300  -- frames that the login window waits for the hero and the horse to be seen
+local SKY_PATIENCE = 5    -- seconds that the day waits for the server's sky
 
 local scene, camera = KelEngine.KelRoot.Scene, KelEngine.KelRoot.KelCamera
 local hero, horse, look, music
@@ -47,6 +48,7 @@ local walker          -- the hero, or the horse while the hero rides it
 local jumping = false
 local folk = {}
 local keysWalking, playing = false, false
+local offline = false  -- between a lost connection and the valley joined again
 local reported, nextReport = nil, 0
 
 -- A wanderer strolls to a point near home, rests a while, and goes again, for as long as it lives.
@@ -239,7 +241,13 @@ end
 local function join()
     local at = hero.Position
     Net.Request("EnterValleyRequest", { look = cjson.encode(look), x = at.x, z = at.z }, function(reply)
+        if not playing then return end
         reported = nil
+        if offline then
+            offline = false
+            Hud.Notice("Connected again.", false)
+        end
+        if ValleyDay.Running() then ValleyDay.Sky(reply.sky) else ValleyDay.Begin(Valley, hero, reply.sky) end
         local wasRiding = riding()
         Combat.Reset(hero, reply)
         Travellers.Reset(reply.travellers, Combat.ShowCast)
@@ -254,6 +262,7 @@ local function join()
 end
 
 Travellers.Counted:Add(function(count)
+    if offline then return end
     Hud.Company(count == 0 and "You have the valley to yourself." or count == 1 and "One other traveller is here."
         or count .. " other travellers are here.")
 end)
@@ -265,14 +274,16 @@ end)
 Net.On("HorseChanged", function(message)
     if playing then placeHorse(message.horse) end
 end)
+Net.On("SkyChanged", function(message)
+    if playing then ValleyDay.Sky(message.sky) end
+end)
 
+-- While the connection is lost, nobody else can be known to be here; the notice stays until the valley is joined again.
 Net.Reported:Add(function(result)
-    if not playing then return end
-    if result == Net.RECONNECTING then
-        Hud.Notice("The connection was lost. Reconnecting...", true)
-    elseif result == Net.RECONNECTED then
-        Hud.Notice("Connected again.", false)
-    end
+    if not playing or result ~= Net.RECONNECTING then return end
+    offline = true
+    Hud.Notice("The connection was lost. Reconnecting...", true)
+    Hud.Company("The realm is out of reach.")
 end)
 
 local function savedLook()
@@ -294,7 +305,11 @@ local function play()
         Stories.Once("valley_arrival")
         Guide.Start(hero)
         HillPath.Watch(hero, Valley)
-        ValleyDay.Begin(Valley, hero)
+        -- The day begins with the server's sky; without an answer it begins on its own.
+        coroutine.start(function()
+            coroutine.wait(SKY_PATIENCE)
+            if playing then ValleyDay.Begin(Valley, hero) end
+        end)
     end)
 end
 
@@ -339,11 +354,12 @@ end
 -- Takes the hero and everyone else out of the valley, before a change of scene or a return to the login window.
 function World.Leave()
     if not hero then return end
+    Guide.Stop()
     Markers.Clear()
     Game.Ticked:Remove(tick)
     ValleyDay.End()
     LuaInputMod.Instance():SetJoyStickVisible(false)
-    playing, keysWalking, jumping = false, false, false
+    playing, keysWalking, jumping, offline = false, false, false, false
     Menu.Close()
     SkillWindow.Close()
     Hud.Close()
