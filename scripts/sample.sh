@@ -66,7 +66,7 @@ read_server_address() {
 start_server() {
   local folder=$1 log=$1/server.log
   mkdir -p "$folder"
-  server_command_for "$folder" --stop-when-idle 30
+  server_command_for "$folder" --stop-when-idle 30 --valley-hour 9
   printf -v TOLVEN_SAMPLE_SERVER '%q ' "${server_command[@]}"
   export TOLVEN_SAMPLE_SERVER
   "${server_command[@]}" >"$log" 2>&1 &

@@ -17,6 +17,11 @@ Option<DirectoryInfo> storeFolder = new("--store")
     Description =
         "The folder of the accounts database, which keeps guests, sign-ins and coins across restarts. By default they are kept in memory.",
 };
+Option<double?> valleyHour = new("--valley-hour")
+{
+    Description =
+        "Starts the valley's day at this hour, with a clear sky, instead of at the wall clock's. For tours, which look at the same sky on every run.",
+};
 Option<int> idleSeconds = new("--stop-when-idle")
 {
     Description = "Stops once no game client has been connected for this many seconds. By default it never does.",
@@ -28,6 +33,7 @@ RootCommand command = new("The sample game's server. It listens on loopback only
     filePort,
     portsFile,
     storeFolder,
+    valleyHour,
     idleSeconds,
 };
 command.SetAction(Serve);
@@ -46,6 +52,8 @@ int Serve(ParseResult options)
             ports,
             options.GetValue(storeFolder)?.FullName
         );
+        if (options.GetValue(valleyHour) is { } hour)
+            world.StartDayAt(hour);
         if (kept is not null)
             world.Ports.Write(kept);
         Console.WriteLine($"files {world.Web.Address}");

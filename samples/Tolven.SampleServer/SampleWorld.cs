@@ -33,6 +33,9 @@ public sealed class SampleWorld : IDisposable
 
     public FileServer Web { get; }
 
+    /// <summary>Starts the valley's day at this hour now, and runs it from then, with no weather at first.</summary>
+    public void StartDayAt(double hour) => _realm.StartDayAt(hour);
+
     /// <summary>Whether any game client is connected.</summary>
     public bool HasClients => _realm.HasClients;
 

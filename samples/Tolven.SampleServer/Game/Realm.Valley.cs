@@ -63,7 +63,7 @@ internal sealed partial class Realm
         reply.Travellers.AddRange(InValley.Where(other => other != player).Select(TravellerOf));
         reply.Monsters.AddRange(_monsters.Where(monster => monster.Health > 0).Select(monster => monster.Clone()));
         reply.Horse = _horse.Clone();
-        reply.Sky = SkyAt(Now);
+        reply.Sky = SkyNow;
 
         if (!player.InValley)
         {
