@@ -162,6 +162,17 @@ for i, person in ipairs(wanderers) do
 end
 assert(moved >= 2, "the townsfolk stroll about")
 
+-- The townswoman with the sign over her head has a word for a hero who clicks her, and then her sign goes.
+local Markers = require "guide.Markers"
+local mira = World.Townsfolk()[1]
+assert(Markers.All()[mira], "she is marked")
+hero.Position = Valley.At(mira.Position.x, mira.Position.z - 4)
+Host.Wait(3)
+Host.Click(camera:WorldToScreenPoint(mira.Position + Vector3.Up * 1))
+Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice"):find("^Mira: ") end, "Mira's word")
+assert(not Markers.All()[mira], "her sign goes once she has spoken")
+Host.Screenshot("mira")
+
 -- On the meadow a boar is fought with the three skills, and the server's health and reward come back.
 local Combat = require "world.Combat"
 local Hud = require "world.Hud"
@@ -231,6 +242,12 @@ startPeer("visitor")
 local visitor = Host.WaitUntil(function() return select(2, next(Travellers.All())) end, "the visitor", 120)
 local arrivedAt = visitor.Position
 assert(Host.TextOf("WorldHud/Banner/Company") == "One other traveller is here.")
+-- Its name stands over its head.
+local plate = Host.WaitUntil(function()
+    local found = Platform.World.Find("NamePlates/Plate7/Name")
+    return found and found.IsActive and found
+end, "the visitor's name")
+assert(Host.TextOf(plate):find("^Guest %d+$"), Host.TextOf(plate))
 
 -- There is one horse, and this player sees the other ride it, in the saddle and facing ahead.
 local stood = horse.Position
@@ -355,22 +372,34 @@ Host.WaitSeconds(1)
 Combat.MonsterOf = monsterOf
 assert(clicks == 1, ("a click on the ground is taken once, not %d times"):format(clicks))
 
--- Escape opens the menu: sign out goes back to the login window, and quit asks the client to end.
+-- Escape opens the menu: sign out goes back to the login window, and quit asks the client to end. The guide, begun
+-- afresh here, steps aside for the menu and goes with the player who signs out.
 local Menu = require "world.Menu"
+local Guide = require "guide.Guide"
+Platform.PlayerSettings.SetInt("GuideStep", 1)
+Guide.Start(hero)
+Host.WaitUntil(function() return Platform.World.Find("GuideOverlay") end, "the guide")
 Host.Press("Escape")
 Host.Find("GameMenu/Card")
 Host.WaitSeconds(0.5)
+assert(not Platform.World.Find("GuideOverlay"), "the guide's veil is not over the menu")
 Host.Screenshot("menu")
 local walked = hero.Position
 Host.Press("W", 20)
 assert(flat(hero.Position, walked) < 0.1, "the hero stands still behind the menu")
 Host.Press("Escape")
 Host.WaitUntil(function() return not Platform.World.Find("GameMenu") end, "the menu closed by Escape")
+Host.WaitUntil(function() return Platform.World.Find("GuideOverlay") end, "the guide back after the menu")
+hero.Position = Valley.At(78, 116)  -- on the meadow, far from where a returning player arrives
+Host.WaitSeconds(1)
 Host.Press("Escape")
 Host.Find("GameMenu/Card")
 Host.Click("GameMenu/Card/SignOut")
 Arrival.Status("Welcome")
 assert(not World.Hero() and not Platform.World.Find("WorldHud"), "signing out leaves the valley")
+Host.Wait(2)
+assert(not Platform.World.Find("GuideOverlay") and not Guide.Running(), "the guide leaves with the player")
+Platform.PlayerSettings.SetInt("GuideStep", 4)
 Arrival.SignIn()
 Host.Find("WorldHud/Controls")
 assert(not Platform.World.Find("CreatorWindow"), "the traveller is kept")

@@ -83,7 +83,7 @@ local function meadowHint(hero)
     local side = math.abs(degrees) < 35 and "ahead of you"
         or math.abs(degrees) > 145 and "behind you"
         or degrees > 0 and "to your right" or "to your left"
-    return ("The boars graze in the meadow, %d steps %s. Walk there and click one to choose it.")
+    return ("The boars graze in the meadow, %d steps %s. Walk there, and click one.")
         :format(math.floor(math.sqrt(toward.x * toward.x + toward.z * toward.z) + 0.5), side)
 end
 

@@ -31,6 +31,11 @@ local TOWNSFOLK = {
     { at = "jetty", offset = { -3, -1 } }, { at = "mill", offset = { 4, 3 } },
 }
 local WANDER_RADIUS, WANDER_PAUSE = 6, { 2, 6 }
+-- What the marked townswoman says to a hero who comes to her, a line every few seconds.
+local GREETER, GREETING, TALK_REACH, LINE_SECONDS = "Mira", {
+    "The boars have been at my turnips again!",
+    "They graze in the meadow north-west of the square. Chase them off: each one brings you coins.",
+}, 1.8, 3.5
 local REPORT_EVERY, REPORT_STRIDE = 0.25, 0.5  -- seconds, and units walked, between the walks told to the server
 local SKILL_KEYS = { [Platform.KeyCode.Digit1] = 1, [Platform.KeyCode.Digit2] = 2, [Platform.KeyCode.Digit3] = 3 }
 local JUMP_KEY, RIDE_KEY, MENU_KEY = Platform.KeyCode.Space, Platform.KeyCode.R, Platform.KeyCode.Escape
@@ -176,6 +181,29 @@ local function jump()
     hero:StartJump(JUMP_RISE, GRAVITY, ahead, hero.Orientation, nil, function() jumping = false end)
 end
 
+-- The hero walks up to the townsperson, who stops to face them and has their say.
+local talking = false
+local function talk(person)
+    if talking or jumping or riding() then return end
+    hero:MoveClose(person.Position, function()
+        if not playing or talking or not person:IsValid() then return end
+        if Vector3.Distance(hero.Position, person.Position) > TALK_REACH + 0.5 then return end
+        talking = true
+        person:StopMove()
+        People.Face(person, hero.Position)
+        People.Face(hero, person.Position)
+        Markers.Unmark(person)
+        coroutine.start(function()
+            for _, line in ipairs(GREETING) do
+                if not playing then break end
+                Hud.Notice(GREETER .. ": " .. line)
+                coroutine.wait(LINE_SECONDS)
+            end
+            talking = false
+        end)
+    end, TALK_REACH)
+end
+
 local function cast(skill)
     dismount()
     Combat.Cast(skill)
@@ -215,6 +243,7 @@ local controls = {
         local monster = Combat.MonsterOf(id)
         if monster then return Combat.Choose(monster) end
         if id == "horse" then return toggleRide() end
+        if id == "townsfolk1" and folk[1] then return talk(folk[1]) end
         if id == "" and not jumping then walker:MoveToScreenCallback(x, y, nil) end
     end),
     onStickMove = whilePlaying(function(_, degrees) walker:MoveDir(degrees) end),
@@ -366,6 +395,7 @@ function World.Leave()
     Journal.Stop()
     Combat.Clear()
     Travellers.Reset({})
+    Travellers.ClosePlates()
     dismount()
     for _, actor in ipairs { hero, horse, unpack(folk) } do People.Remove(actor) end
     hero, horse, walker, folk = nil, nil, nil, {}
