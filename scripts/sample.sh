@@ -54,24 +54,53 @@ prepare_sample() {
   ) 9>"$sample/lock"
 }
 
-# Starts a sample server, which stops when this script does. Sets server and server_pid. With "keeping", it takes the
-# ports of the last server that kept them, so that clients which outlived that one find this one where they left it.
-start_server() {
-  local output kept=()
-  [ "${1:-}" != keeping ] || kept=(--ports "$sample/ports")
-  exec {output}< <(exec "$(program Tolven.SampleServer)" --files "$sample/published" "${kept[@]}")
-  server_pid=$!
-  trap 'kill "$server_pid" 2>/dev/null && wait "$server_pid" || true' EXIT
-  read -r _ server <&"$output" || fail "The sample server did not start."
-  cat <&"$output" >/dev/null &
+# The sample server's command line, keeping its ports and its accounts database in the folder $1, so that a server
+# started again with the same folder answers where its clients left it, and knows them still. Sets server_command.
+server_command_for() {
+  server_command=("$(program Tolven.SampleServer)" --files "$sample/published" --ports "$1/ports" --store "$1" "${@:2}")
 }
 
-# The same, unless the server of another ./run is still there.
+# Waits for a server's first line, "files ADDRESS", in its log. Sets server.
+read_server_address() {
+  local line tries=0
+  while ! line=$(grep -m1 '^files ' "$1" 2>/dev/null); do
+    kill -0 "$2" 2>/dev/null && [ $((tries += 1)) -lt 600 ] || fail "The sample server did not start: $(tail -n 5 "$1")"
+    sleep 0.1
+  done
+  server=${line#files }
+}
+
+# Starts a sample server for a tour, which stops when this script does. Sets server, server_pid and, for the tour to
+# start it again, exports its command line as TOLVEN_SAMPLE_SERVER.
+start_server() {
+  local folder=$1 log=$1/server.log
+  mkdir -p "$folder"
+  server_command_for "$folder" --stop-when-idle 30 --valley-hour 9
+  printf -v TOLVEN_SAMPLE_SERVER '%q ' "${server_command[@]}"
+  export TOLVEN_SAMPLE_SERVER
+  "${server_command[@]}" >"$log" 2>&1 &
+  server_pid=$!
+  trap 'kill "$server_pid" 2>/dev/null && wait "$server_pid" || true' EXIT
+  read_server_address "$log" "$server_pid"
+}
+
+# Joins the server of another ./run, or starts one that outlives this script: it stays while any client is connected,
+# and stops by itself a minute after the last has gone. Its accounts, ports and log are in $sample/realm.
 join_or_start_server() {
-  local record=$sample/server
-  [ -e "$record" ] && read -r server_pid server <"$record" && grep -qs Tolven.SampleServer "/proc/$server_pid/cmdline" && return
-  start_server keeping
+  local folder=$sample/realm record=$sample/realm/server log=$sample/realm/server.log
+  mkdir -p "$folder"
+  exec {lock}>"$folder/lock"
+  flock "$lock"
+  if [ -e "$record" ] && read -r server_pid server <"$record" && grep -qs Tolven.SampleServer "/proc/$server_pid/cmdline"; then
+    exec {lock}>&-
+    return
+  fi
+  server_command_for "$folder" --stop-when-idle 60
+  setsid "${server_command[@]}" >"$log" 2>&1 </dev/null {lock}>&- &
+  server_pid=$!
+  read_server_address "$log" "$server_pid"
   echo "$server_pid $server" >"$record"
+  exec {lock}>&-
 }
 
 # A data folder that no other client of ./run is using, so that a second client on this machine is a second player:

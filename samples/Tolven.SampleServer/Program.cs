@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Diagnostics;
 using Tolven.SampleServer;
 
 Option<DirectoryInfo> files = new("--files") { Description = "The published folder to serve.", Required = true };
@@ -11,12 +12,29 @@ Option<FileInfo> portsFile = new("--ports")
     Description =
         "A file that keeps the three ports. A server started again with it takes the same ones, where they are free.",
 };
+Option<DirectoryInfo> storeFolder = new("--store")
+{
+    Description =
+        "The folder of the accounts database, which keeps guests, sign-ins and coins across restarts. By default they are kept in memory.",
+};
+Option<double?> valleyHour = new("--valley-hour")
+{
+    Description =
+        "Starts the valley's day at this hour, with a clear sky, instead of at the wall clock's. For tours, which look at the same sky on every run.",
+};
+Option<int> idleSeconds = new("--stop-when-idle")
+{
+    Description = "Stops once no game client has been connected for this many seconds. By default it never does.",
+};
 
 RootCommand command = new("The sample game's server. It listens on loopback only.")
 {
     files.AcceptExistingOnly(),
     filePort,
     portsFile,
+    storeFolder,
+    valleyHour,
+    idleSeconds,
 };
 command.SetAction(Serve);
 return command.Parse(args).Invoke();
@@ -29,16 +47,43 @@ int Serve(ParseResult options)
         SamplePorts ports = kept is null ? default : SamplePorts.Read(kept);
         if (options.GetValue(filePort) is not 0 and var web)
             ports = ports with { Web = web };
-        using var world = new SampleWorld(options.GetRequiredValue(files).FullName, ports);
+        using var world = new SampleWorld(
+            options.GetRequiredValue(files).FullName,
+            ports,
+            options.GetValue(storeFolder)?.FullName
+        );
+        if (options.GetValue(valleyHour) is { } hour)
+            world.StartDayAt(hour);
         if (kept is not null)
             world.Ports.Write(kept);
         Console.WriteLine($"files {world.Web.Address}");
-        world.Web.WaitForShutdown();
+        ServeWhileWanted(world, TimeSpan.FromSeconds(options.GetValue(idleSeconds)));
         return 0;
     }
     catch (IOException error)
     {
         Console.Error.WriteLine(error.Message);
         return 1;
+    }
+}
+
+// Until the process is told to end, or, with a patience, until no client has come for that long.
+static void ServeWhileWanted(SampleWorld world, TimeSpan patience)
+{
+    if (patience <= TimeSpan.Zero)
+    {
+        world.Web.WaitForShutdown();
+        return;
+    }
+    long lastSeen = Stopwatch.GetTimestamp();
+    while (!world.Web.WaitForShutdown(TimeSpan.FromSeconds(1)))
+    {
+        if (world.HasClients)
+            lastSeen = Stopwatch.GetTimestamp();
+        else if (Stopwatch.GetElapsedTime(lastSeen) > patience)
+        {
+            Console.WriteLine("No client has been connected for a while: the server stops.");
+            return;
+        }
     }
 }

@@ -10,21 +10,34 @@ namespace Tolven.SampleServer;
 /// </summary>
 public sealed class SampleWorld : IDisposable
 {
-    private readonly Accounts _accounts = new();
+    private readonly AccountBook _book;
+    private readonly Accounts _accounts;
     private readonly ObjectStore _store = new();
     private readonly Realm _realm;
     private readonly SocialServices _social;
 
     /// <param name="ports">The HTTP port and the game server's two. 0 takes a free one, and so does a port that is taken.</param>
-    public SampleWorld(string publishedFolder, SamplePorts ports = default)
+    /// <param name="storeFolder">Where the accounts database is kept, so that it outlives the server; none keeps it in
+    /// memory.</param>
+    public SampleWorld(string publishedFolder, SamplePorts ports = default, string? storeFolder = null)
     {
-        _realm = new Realm(_accounts, _store, (ports.Main, ports.Cross));
+        _book = new AccountBook(storeFolder is null ? null : Path.Combine(storeFolder, DatabaseName));
+        _accounts = new Accounts(_book);
+        _realm = new Realm(_accounts, _book, _store, (ports.Main, ports.Cross));
         _social = new SocialServices(_accounts);
         Web = OpenWeb(publishedFolder, ports.Web);
         _store.Key.EndPoint = Web.Address;
     }
 
+    public const string DatabaseName = "realm.db";
+
     public FileServer Web { get; }
+
+    /// <summary>Starts the valley's day at this hour now, and runs it from then, with no weather at first.</summary>
+    public void StartDayAt(double hour) => _realm.StartDayAt(hour);
+
+    /// <summary>Whether any game client is connected.</summary>
+    public bool HasClients => _realm.HasClients;
 
     /// <summary>The ports taken, to be asked for again by a server started after this one.</summary>
     public SamplePorts Ports => new(new Uri(Web.Address).Port, _realm.Main.Port, _realm.Cross.Port);
@@ -54,6 +67,7 @@ public sealed class SampleWorld : IDisposable
         Web.Dispose();
         _realm.Dispose();
         _social.Dispose();
+        _book.Dispose();
     }
 
     private static Answer Do(Action work)
@@ -109,7 +123,8 @@ public sealed class SampleWorld : IDisposable
             ("POST", ["moderation", _, "results"]) => _store.Verdict(JsonElement.Parse(body).Text("taskId")),
 
             // With these a tour takes the game server away, brings it back or moves it to another port, makes it forget every
-            // sign-in or the relay drop every connection as a restart would, and brings the fallen boars back.
+            // sign-in or the relay drop every connection as a restart would, brings the fallen boars back, and ends the
+            // server.
             ("POST", ["control", "main", "stop"]) => Do(_realm.Main.Close),
             ("POST", ["control", "main", "start"]) => Do(_realm.Main.Open),
             ("POST", ["control", "main", "move"]) => Do(_realm.Main.Move),
@@ -118,6 +133,7 @@ public sealed class SampleWorld : IDisposable
             ("POST", ["control", "cross", "stop"]) => Do(_realm.Cross.Close),
             ("POST", ["control", "cross", "start"]) => Do(_realm.Cross.Open),
             ("POST", ["control", "boars", "return"]) => Do(_realm.ReturnFallen),
+            ("POST", ["control", "quit"]) => Do(Web.Stop),
             _ => null,
         };
 

@@ -177,6 +177,17 @@ for i, person in ipairs(wanderers) do
 end
 assert(moved >= 2, "the townsfolk stroll about")
 
+-- The townswoman with the sign over her head has a word for a hero who clicks her, and then her sign goes.
+local Markers = require "guide.Markers"
+local mira = World.Townsfolk()[1]
+assert(Markers.All()[mira], "she is marked")
+hero.Position = Valley.At(mira.Position.x, mira.Position.z - 4)
+Host.Wait(3)
+Host.Click(camera:WorldToScreenPoint(mira.Position + Vector3.Up * 1))
+Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice"):find("^Mira: ") end, "Mira's word")
+assert(not Markers.All()[mira], "her sign goes once she has spoken")
+Host.Screenshot("mira")
+
 -- On the meadow a boar is fought with the three skills, and the server's health and reward come back.
 local Combat = require "world.Combat"
 local Hud = require "world.Hud"
@@ -246,6 +257,12 @@ startPeer("visitor")
 local visitor = Host.WaitUntil(function() return select(2, next(Travellers.All())) end, "the visitor", 120)
 local arrivedAt = visitor.Position
 assert(Host.TextOf("WorldHud/Banner/Company") == "One other traveller is here.")
+-- Its name stands over its head.
+local plate = Host.WaitUntil(function()
+    local found = Platform.World.Find("NamePlates/Plate7/Name")
+    return found and found.IsActive and found
+end, "the visitor's name")
+assert(Host.TextOf(plate):find("^Guest %d+$"), Host.TextOf(plate))
 
 -- There is one horse, and this player sees the other ride it, in the saddle and facing ahead.
 local stood = horse.Position
@@ -295,14 +312,14 @@ Host.WaitUntil(function() return rejoined end, "the valley joined again")
 Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice") == "Connected again." end, "the notice of the return")
 assert(next(Combat.Monsters()) and coins() == earned, "the server still knows the hero")
 
--- A server started again has forgotten every sign-in: the player signs in afresh by itself, and stays in the valley.
+-- While the realm is away, nobody else is known to be here.
 rejoined = false
 control("main/stop")
-control("accounts/forget")
 Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice"):find("Reconnecting", 1, true) end, "the second loss")
+assert(Host.TextOf("WorldHud/Banner/Company") == "The realm is out of reach.", "the company line knows the realm is away")
 control("main/start")
-Host.WaitUntil(function() return rejoined end, "the valley joined after a fresh sign-in")
-assert(not Platform.World.Find("LoginWindow") and World.Hero(), "the player stays in the valley")
+Host.WaitUntil(function() return rejoined end, "the valley joined again")
+assert(Host.TextOf("WorldHud/Banner/Company") == "You have the valley to yourself.", "the company line is back")
 
 -- A server that comes back on another port is found again through the server list.
 local oldPort = Login.server.port
@@ -311,6 +328,41 @@ control("main/move")
 Host.WaitUntil(function() return rejoined end, "the valley joined on the new port")
 assert(Login.server.port ~= oldPort, "the realm's new port was fetched")
 Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice") == "Connected again." end, "the notice of the return")
+
+-- The server is stopped and started again: the player keeps the sign-in, the number and the coins, comes back into
+-- the valley by themselves, and the notice of the loss goes once they are back. The sky is the server's before and after.
+local me, sky = Login.server and require("net.Account").userId, nil
+local ValleyDay = require "world.ValleyDay"
+Net.On("EnterValleyReply", function(reply) sky = reply.sky end)
+Net.On("SkyChanged", function(message) sky = message.sky end)
+local function sameHour(a, b) return math.min(math.abs(a - b), 24 - math.abs(a - b)) < 0.6 end
+Host.WaitUntil(function() return sky end, "the server's sky")
+assert(sameHour(ValleyDay.Hour(), sky.hour), ("the sky shows the server's hour %.2f, not %.2f"):format(sky.hour, ValleyDay.Hour()))
+local function answers()
+    local request = Platform.WebRequest.Get(Login.server.web .. "/TOLVEN-ServerList.bytes"):Send()
+    Host.WaitUntil(function() return request.IsDone end, "an answer")
+    return not request.Error
+end
+local log = Platform.App.PersistentDataPath .. "/realm/server.log"
+local function restart()
+    Platform.WebRequest.Post(Login.server.web .. "/control/quit", Platform.WebForm.New()):Send()
+    Host.WaitUntil(function() return not answers() end, "the server's end")
+    os.execute(os.getenv("TOLVEN_SAMPLE_SERVER") .. (" >> '%s' 2>&1 &"):format(log))
+    Host.WaitUntil(answers, "the server started again")
+end
+local refusals = {}
+Net.Refused:Add(function(reason) refusals[#refusals + 1] = reason end)
+rejoined, sky = false, nil
+restart()
+Host.WaitUntil(function() return rejoined end, "the valley joined after a restart", 120)
+assert(not Platform.World.Find("LoginWindow") and World.Hero(), "the player stays in the valley")
+assert(require("net.Account").userId == me, "the player keeps their number")
+assert(#refusals == 0, "the sign-in outlives the server: " .. tostring(refusals[1]))
+assert(coins() == earned, ("the coins outlive the server: %d, not %d"):format(coins(), earned))
+Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice") == "Connected again." end, "the notice of the return")
+Host.WaitSeconds(4)
+assert(Host.TextOf("WorldHud/Notice") == "", "the notice of the loss has gone: " .. Host.TextOf("WorldHud/Notice"))
+assert(sky and sameHour(ValleyDay.Hour(), sky.hour), "the sky goes on at the server's hour after the restart")
 
 -- Out to the training yard and back: the valley's controls answer each click once, however often it was entered.
 World.Leave()
@@ -331,22 +383,34 @@ Host.WaitSeconds(1)
 Combat.MonsterOf = monsterOf
 assert(clicks == 1, ("a click on the ground is taken once, not %d times"):format(clicks))
 
--- Escape opens the menu: sign out goes back to the login window, and quit asks the client to end.
+-- Escape opens the menu: sign out goes back to the login window, and quit asks the client to end. The guide, begun
+-- afresh here, steps aside for the menu and goes with the player who signs out.
 local Menu = require "world.Menu"
+local Guide = require "guide.Guide"
+Platform.PlayerSettings.SetInt("GuideStep", 1)
+Guide.Start(hero)
+Host.WaitUntil(function() return Platform.World.Find("GuideOverlay") end, "the guide")
 Host.Press("Escape")
 Host.Find("GameMenu/Card")
 Host.WaitSeconds(0.5)
+assert(not Platform.World.Find("GuideOverlay"), "the guide's veil is not over the menu")
 Host.Screenshot("menu")
 local walked = hero.Position
 Host.Press("W", 20)
 assert(flat(hero.Position, walked) < 0.1, "the hero stands still behind the menu")
 Host.Press("Escape")
 Host.WaitUntil(function() return not Platform.World.Find("GameMenu") end, "the menu closed by Escape")
+Host.WaitUntil(function() return Platform.World.Find("GuideOverlay") end, "the guide back after the menu")
+hero.Position = Valley.At(78, 116)  -- on the meadow, far from where a returning player arrives
+Host.WaitSeconds(1)
 Host.Press("Escape")
 Host.Find("GameMenu/Card")
 Host.Click("GameMenu/Card/SignOut")
 Arrival.Status("Welcome")
 assert(not World.Hero() and not Platform.World.Find("WorldHud"), "signing out leaves the valley")
+Host.Wait(2)
+assert(not Platform.World.Find("GuideOverlay") and not Guide.Running(), "the guide leaves with the player")
+Platform.PlayerSettings.SetInt("GuideStep", 4)
 Arrival.SignIn()
 Host.Find("WorldHud/Controls")
 assert(not Platform.World.Find("CreatorWindow"), "the traveller is kept")

@@ -173,7 +173,7 @@ Host.Screenshot("free-area")
 boardPanel:Dispose()
 board:Destroy()
 
--- A quest mark hangs over a townsperson, with a patch and a fan on the ground at their feet.
+-- A quest mark hangs over a townsperson.
 local giver, mark = next(Markers.All())
 assert(giver, "a townsperson is marked")
 hero:MoveTo(Valley.At(giver.Position.x, giver.Position.z - 5))
@@ -181,7 +181,6 @@ Host.WaitUntil(function() return not hero.IsMoving end, "the walk back to the sq
 Host.WaitSeconds(1)
 local signAt, feet = mark.sign.go.Transform.Position, giver.Position
 assert(signAt.y > feet.y + 2 and Vector3.Distance(Vector3.New(signAt.x, 0, signAt.z), Vector3.New(feet.x, 0, feet.z)) < 0.1, "the sign hangs over the head")
-assert(math.abs(mark.patch.go.Transform.Position.y - feet.y) < 0.2, "the patch lies at the feet")
 Host.Screenshot("marks")
 
 -- Far wider than the windows were made for: bars of the width beside their area cover the rest.

@@ -76,15 +76,24 @@ expect { 3 }
 waitForStatus("to yourself")
 assert(answeringGate() == "main")
 
--- A server that stays down is given up, and then cannot be reached at all.
+-- A server that stays down is given up; the login window then tries it again and again, still signed in, and the
+-- player may quit meanwhile. Once it is back, the player is in without a click.
 handler.ReconnectMaxTime = 4
 control("main/stop")
 expect { 2, 0 }
-waitForStatus("stopped answering")
-Host.Click("LoginWindow/Card/Go")
+waitForStatus("stopped answering. Trying again...")
 expect { 1 }
+waitForStatus("cannot be reached. Trying again...")
+assert(Host.TextOf("LoginWindow/Card/Account") == "Guest " .. Account.userId, "the player is still signed in")
+Host.Screenshot("trying-again")
+local LoginWindow = require "login.LoginWindow"
+local quit, quitting = 0, LoginWindow.Quit
+LoginWindow.Quit = function() quit = quit + 1 end
+Host.Click("LoginWindow/Card/Quit")
+Host.Press("Escape")
+LoginWindow.Quit = quitting
+assert(quit == 2, "Quit and Escape end the game at the login window")
 control("main/start")
-Host.Click("LoginWindow/Card/Go")
 waitForStatus("to yourself")
 
 -- Both logs have followed all this, and neither holds a token.

@@ -41,6 +41,12 @@ public sealed class FileServer : IDisposable
     /// <summary>Returns when the process is told to end.</summary>
     public void WaitForShutdown() => _app.Lifetime.ApplicationStopping.WaitHandle.WaitOne();
 
+    /// <summary>Whether the server was asked to stop within the time.</summary>
+    public bool WaitForShutdown(TimeSpan patience) => _app.Lifetime.ApplicationStopping.WaitHandle.WaitOne(patience);
+
+    /// <summary>Ends <see cref="WaitForShutdown()"/>.</summary>
+    public void Stop() => _app.Lifetime.StopApplication();
+
     /// <summary>Cuts off the transfers that are still running.</summary>
     public void Dispose()
     {

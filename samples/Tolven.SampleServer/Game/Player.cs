@@ -2,7 +2,7 @@ using Google.Protobuf;
 
 namespace Tolven.SampleServer;
 
-/// <summary>What the realm keeps of an account, for as long as the server runs.</summary>
+/// <summary>What the realm knows of an account. Its coins, gems and health are also kept in the database.</summary>
 internal sealed class Player(string userId)
 {
     public string UserId => userId;

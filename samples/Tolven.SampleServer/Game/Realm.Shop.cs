@@ -23,6 +23,7 @@ internal sealed partial class Realm
 
             _openOrders.Remove(orderId);
             order.Buyer.Gems += order.Gems;
+            Keep(order.Buyer);
             order.Buyer.Send(new WalletChanged { Gems = order.Buyer.Gems });
             return true;
         }

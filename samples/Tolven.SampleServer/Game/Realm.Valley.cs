@@ -63,6 +63,7 @@ internal sealed partial class Realm
         reply.Travellers.AddRange(InValley.Where(other => other != player).Select(TravellerOf));
         reply.Monsters.AddRange(_monsters.Where(monster => monster.Health > 0).Select(monster => monster.Clone()));
         reply.Horse = _horse.Clone();
+        reply.Sky = SkyNow;
 
         if (!player.InValley)
         {
@@ -135,6 +136,7 @@ internal sealed partial class Realm
     private void Defeat(Player player, Monster monster)
     {
         player.Coins += Reward;
+        Keep(player);
         player.Send(new CoinsChanged { Coins = player.Coins, Gained = Reward });
         int fall = _falls[monster.MonsterId] = _falls.GetValueOrDefault(monster.MonsterId) + 1;
         _ = ReturnLater(monster, fall);
@@ -146,6 +148,7 @@ internal sealed partial class Realm
         bool knockedOut = player.Health <= 0;
         if (knockedOut)
             (player.Health, player.X, player.Z) = (MaxHealth, Well.X, Well.Z);
+        Keep(player);
         player.Send(
             new PlayerHurt
             {

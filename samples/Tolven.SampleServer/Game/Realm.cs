@@ -11,15 +11,17 @@ internal sealed partial class Realm : IDisposable
     private readonly Lock _lock = new();
     private readonly Dictionary<string, Player> _players = [];
     private readonly Accounts _accounts;
+    private readonly AccountBook _book;
     private readonly ObjectStore _store;
 
     /// <param name="ports">Those to take if they are free; 0 for any.</param>
-    public Realm(Accounts accounts, ObjectStore store, (int Main, int Cross) ports = default)
+    public Realm(Accounts accounts, AccountBook book, ObjectStore store, (int Main, int Cross) ports = default)
     {
-        (_accounts, _store) = (accounts, store);
+        (_accounts, _book, _store) = (accounts, book, store);
         (Main, Cross) = (new Gate("main", this, ports.Main), new Gate("cross", this, ports.Cross));
         Main.Open();
         Cross.Open();
+        _ = TellTheSkyAsync();
     }
 
     public Gate Main { get; }
@@ -56,9 +58,35 @@ internal sealed partial class Realm : IDisposable
 
     public void Dispose()
     {
+        _stopping.Cancel();
         Main.Close();
         Cross.Close();
+        _stopping.Dispose();
     }
+
+    /// <summary>Whether any client is connected to the main gate.</summary>
+    public bool HasClients
+    {
+        get
+        {
+            lock (_lock)
+                return Online.Any();
+        }
+    }
+
+    /// <summary>The player as last kept, the first time they log in since the server started.</summary>
+    private Player PlayerOf(string userId)
+    {
+        if (_players.TryGetValue(userId, out Player? known))
+            return known;
+        var player = new Player(userId);
+        if (_book.ProgressOf(userId) is { } kept)
+            (player.Coins, player.Gems, player.Health) = (kept.Coins, kept.Gems, Math.Clamp(kept.Health, 1, MaxHealth));
+        return _players[userId] = player;
+    }
+
+    /// <summary>Writes down what the player has earned, so that it outlives the server.</summary>
+    private void Keep(Player player) => _book.KeepProgress(player.UserId, player.Coins, player.Gems, player.Health);
 
     /// <summary>Gives the reply, if the request has one.</summary>
     private IMessage? Handle(Player player, Session session, IMessage request) =>
@@ -81,8 +109,7 @@ internal sealed partial class Realm : IDisposable
         if (_accounts.UserOf(request.Token) is not { } userId)
             return new LoginReply { Refusal = "The sign-in has expired." };
 
-        _players.TryAdd(userId, new Player(userId));
-        Player player = session.Player = _players[userId];
+        Player player = session.Player = PlayerOf(userId);
         if (session.Gate == Main)
         {
             player.Send(new Displaced());

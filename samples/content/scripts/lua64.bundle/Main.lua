@@ -12,7 +12,7 @@ function Main()
     DB.ConfConnect()
     WideScreen.Start()
     Game.EnterState("LOGIN")
-    Opening.PlayOnce(function() Login.Start(World.Enter) end)
+    Opening.PlayOnce(function() Login.Start(World.Enter, World.Leave) end)
 end
 
 function ParseServerList() Login.SetServers(require "ServerList") end

@@ -1,5 +1,7 @@
 -- The AR camera modes: a claw game on the player's floor, a star stuck on their face, a selfie with the traveller, and
 -- the traveller's head turning with theirs. Each Start ends the mode before it; Stop gives the game its camera back.
+local Hud = require "world.Hud"
+
 local ArCamera = {}
 
 local CLAW, STICKERS, SELFIE, FOLLOWING = 1, 2, 3, 4
@@ -19,6 +21,12 @@ AR.ARHeroRotateHeadHelper.bind_pose_turn = Quaternion.Identity
 
 local manager = AR.ARManager.Instance
 local stage
+
+-- The valley's HUD steps aside for a mode that shows the room or the player's face, and comes back with the game's view.
+local function startAR(mode)
+    Hud.Show(mode == FOLLOWING)
+    manager:StartAR(mode)
+end
 
 local function prepareStage(done)
     if stage and stage.IsAlive then return done(stage) end
@@ -42,7 +50,7 @@ end
 -- hears what the claw meets and events.wound whether it came back with something.
 function ArCamera.StartClaw(events)
     prepareStage(function()
-        manager:StartAR(CLAW)
+        startAR(CLAW)
         manager.GameWorldRelativeScale = ArCamera.ROOM_SCALE
         manager:SetSceneCenterPose(ArCamera.STAGE_AT, Quaternion.Identity)
         manager:SetHookParams(6, 12, ArCamera.GRAVITY, ArCamera.THROW_SPEED, 4)
@@ -80,7 +88,7 @@ function ArCamera.Release() manager:HookReleaseObject(0) end
 -- The player's face with a star on the brow, which stays there as they move.
 function ArCamera.StartStickers()
     showUserFace(function()
-        manager:StartAR(STICKERS)
+        startAR(STICKERS)
         ArCamera.StickWhenSeen()
     end)
 end
@@ -96,14 +104,14 @@ end
 -- with the player's.
 function ArCamera.StartSelfie(hero)
     showUserFace(function()
-        manager:StartAR(SELFIE)
+        startAR(SELFIE)
         manager:SetVirtualSelfieTarget(hero, hero)
     end)
 end
 
 -- The game as it is, with the traveller's head turning as the player's does.
 function ArCamera.StartFollowing(hero)
-    manager:StartAR(FOLLOWING)
+    startAR(FOLLOWING)
     manager:SetFaceTrackingTarget(hero)
 end
 
@@ -111,6 +119,7 @@ function ArCamera.Stop()
     manager:ClearAllHook()
     manager:StopAR()
     manager.GameWorldRelativeScale = 1
+    Hud.Show(true)
 end
 
 return ArCamera

@@ -2,8 +2,13 @@
 -- on what to use and a finger shows how. Where the player stopped is remembered; once the last step is done, a card
 -- says so, and the guide never comes again.
 local Combat = require "world.Combat"
+local Journal = require "journal.Journal"
+local Menu = require "world.Menu"
 local Net = require "net.Net"
 local Signal = require "lib.Signal"
+local SkillWindow = require "skills.SkillWindow"
+local Stories = require "story.Stories"
+local Valley = require "world.ValleyLevel"
 
 local Guide = { Finished = Signal.New() }
 
@@ -16,9 +21,18 @@ local SPOTLIGHT = 0                    -- the dark mask and the frame
 local SPARKS_ORDER, SPARKS_PLAYS = 20, 3  -- between the valley's windows (0) and the card (40); how many bursts
 local STICK_PULL = Vector2.New(0, 70)  -- how far the finger drags the stick
 local BOAR_HEIGHT = 0.6                -- units above a boar's feet that the spotlight stands on
+-- The part of the screen where a boar may be pointed at, as fractions of it: clear of the banner and portrait above,
+-- the stick at the lower left and the skill buttons at the lower right.
+local OPEN_GROUND = { left = 0.2, right = 0.75, bottom = 0.3, top = 0.75 }
 
 local overlay, controller, panel, hint
 local running = false
+local runs = 0  -- counts the guide's runs, so that a run that was stopped goes no further
+
+-- The windows and stories come before the guide: while one is shown, the guide steps out of the way.
+local function covered()
+    return Stories.Shown() or Menu.IsOpen() or SkillWindow.IsOpen() or Journal.IsOpen()
+end
 
 local function flat(a, b) return Vector3.Distance(Vector3.New(a.x, 0, a.z), Vector3.New(b.x, 0, b.z)) end
 
@@ -29,14 +43,27 @@ end
 
 local function tap(target) controller:PlayClickAnimation(target, Vector2.New(0, 0), false, 1) end
 
--- The spot in the overlay that stands over the nearest boar on screen, moved there on every frame of its step.
+-- Whether a point of the world is in the open part of the screen, and nothing stands between it and the camera.
+local function inSight(camera, point)
+    local at = camera:WorldToScreenPoint(point)
+    local width, height = Platform.Screen.Width, Platform.Screen.Height
+    if at.z <= 0 or at.x < OPEN_GROUND.left * width or at.x > OPEN_GROUND.right * width
+        or at.y < OPEN_GROUND.bottom * height or at.y > OPEN_GROUND.top * height then
+        return false
+    end
+    local eye = camera.Transform.Position
+    local towards = point - eye
+    -- Short of the boar, whose own body does not hide it.
+    return not Platform.Physics.Raycast(eye, towards.Normalized, towards.Length - 1)
+end
+
+-- The spot in the overlay that stands over the nearest boar in sight, moved there on every frame of its step.
 local function boarSpot(hero)
     local camera = KelEngine.KelRoot.KelCamera.Camera
     local best, distance
     for _, monster in pairs(Combat.Monsters()) do
         local actor = monster.actor
-        local at = camera:WorldToScreenPoint(actor.Position + Vector3.Up * BOAR_HEIGHT)
-        local seen = at.z > 0 and at.x > 0 and at.y > 0 and at.x < Platform.Screen.Width and at.y < Platform.Screen.Height
+        local seen = actor:IsValid() and inSight(camera, actor.Position + Vector3.Up * BOAR_HEIGHT)
         local away = flat(hero.Position, actor.Position)
         if actor.LoadComplete and seen and (not best or away < distance) then best, distance = actor, away end
     end
@@ -48,6 +75,18 @@ local function boarSpot(hero)
 end
 
 -- A skill counts as used once its blow has landed on a boar.
+-- Where the meadow lies as the player looks: ahead, to a side or behind, and how far.
+local function meadowHint(hero)
+    local toward = Valley.Place("meadow") - hero.Position
+    local forward = KelEngine.KelRoot.KelCamera.Camera.Transform.Forward
+    local degrees = (math.deg(math.atan2(toward.x, toward.z) - math.atan2(forward.x, forward.z)) + 540) % 360 - 180
+    local side = math.abs(degrees) < 35 and "ahead of you"
+        or math.abs(degrees) > 145 and "behind you"
+        or degrees > 0 and "to your right" or "to your left"
+    return ("The boars graze in the meadow, %d steps %s. Walk there, and click one.")
+        :format(math.floor(math.sqrt(toward.x * toward.x + toward.z * toward.z) + 0.5), side)
+end
+
 local function listenForBlows(step)
     step.landed = false
     step.listener = step.listener or function() step.landed = true end
@@ -67,7 +106,8 @@ local steps = {
     },
     {
         name = "choose",
-        hint = "Find the boars in the meadow to the north, and click one to choose it.",
+        hint = "Click a boar to choose it.",
+        lost = meadowHint,  -- the hint while no boar is in sight
         target = boarSpot,
         patient = true,  -- the boars are far from where a newcomer arrives
         show = tap,
@@ -90,16 +130,26 @@ local function remember(reached)
     Platform.PlayerSettings.Save()
 end
 
-local function waitFor(step, hero)
+local function shade()
+    if overlay then overlay:SetActive(not covered()) end
+end
+
+local function waitFor(step, hero, mine)
     local due = Platform.Time.UnscaledNow + (step.patient and math.huge or PATIENCE)
-    while Platform.Time.UnscaledNow < due do
+    while Platform.Time.UnscaledNow < due and mine == runs and hero:IsValid() do
+        shade()
         local target = step.target(hero)
-        if target then return target end
+        if target then
+            hint.Text = step.hint
+            return target
+        end
+        if step.lost then hint.Text = step.lost(hero) end
         coroutine.step()
     end
 end
 
 local function closeOverlay()
+    if not overlay then return end
     controller:EndFingerAnimation()
     controller:EndMaskAnimation()
     panel:Dispose()
@@ -127,24 +177,36 @@ function Guide.Celebrate()
     end)
 end
 
-local function run(hero, reached)
+-- A boar that wanders out of sight takes the finger and the frame with it, until one is in sight again.
+local function point(step, target)
+    controller:PlayMaskAnimation(target, nil, SPOTLIGHT)
+    step.show(target)
+end
+
+local function run(hero, reached, mine)
     for index = reached, #steps do
         local step = steps[index]
         hint.Text = step.hint
-        local target = waitFor(step, hero)
+        local target = waitFor(step, hero, mine)
+        if mine ~= runs then return end
         if not target then
             Debugger.Log(("The guide's step '%s' is skipped: what it points at is not there."):format(step.name))
         else
-            controller:PlayMaskAnimation(target, nil, SPOTLIGHT)
-            step.show(target)
+            point(step, target)
             if step.begin then step.begin(step, hero) end
-            while hero:IsValid() and not step.done(step, hero) do
-                if step.follow then step.follow(hero) end
+            while mine == runs and hero:IsValid() and not step.done(step, hero) do
+                shade()
+                if step.follow and not step.follow(hero) then
+                    controller:EndFingerAnimation()
+                    controller:EndMaskAnimation()
+                    target = waitFor(step, hero, mine)
+                    if target then point(step, target) end
+                end
                 coroutine.step()
             end
             if step.finish then step.finish(step) end
         end
-        if not hero:IsValid() then return end
+        if mine ~= runs or not hero:IsValid() then return end
         remember(index + 1)
     end
     closeOverlay()
@@ -163,8 +225,17 @@ function Guide.Start(hero)
         controller = GuideUIController.New(copy)
         panel = Make.MakePanel(copy)
         hint = Make.MakeLabel(panel, "Hint/Label")
-        coroutine.start(run, hero, reached)
+        if not running then return closeOverlay() end
+        shade()
+        coroutine.start(run, hero, reached, runs)
     end)
+end
+
+-- Takes the guide away, as when the player leaves the valley; the next Start goes on from the step reached.
+function Guide.Stop()
+    runs = runs + 1
+    running = false
+    closeOverlay()
 end
 
 function Guide.Running() return running end

@@ -162,6 +162,8 @@ function Journal.Toggle()
 end
 
 -- Listens for J while the valley is played.
+function Journal.IsOpen() return opened end
+
 function Journal.Start(onWalk)
     walkTo = onWalk
     Game.Ticked:Add(toggleByKey)

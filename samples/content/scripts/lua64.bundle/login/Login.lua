@@ -5,10 +5,13 @@ local LoginWindow = require "login.LoginWindow"
 local Net = require "net.Net"
 
 local Login = {}  -- server: the chosen entry of the server list
-local LIST, FOLLOW_EVERY = "TOLVEN-ServerList.bytes", 3
-local window, wanted, page, onEnter
+local LIST, FOLLOW_EVERY, RETRY_EVERY = "TOLVEN-ServerList.bytes", 3, 3
+local QUIT_KEY = Platform.KeyCode.Escape
+local window, wanted, page, onEnter, onLeave
 local offerSignIn
 local lost, following = false, false
+local renewing = false  -- while a sign-in that the server has forgotten is made again
+local dialling = false  -- while the realm is being dialled for the player at the login window, and tried again
 
 -- The list is a script of data alone: it runs with nothing in reach.
 local function parseServers(text)
@@ -70,16 +73,32 @@ local function open()
     end)
 end
 
+-- The list that the client fetched at start may be older than the server.
+local function dial()
+    dialling = true
+    fetchRealm(function(entry)
+        if not dialling then return end
+        Login.server = entry or Login.server
+        Net.Connect(Login.server, Account.token)
+    end)
+end
+
+-- A realm that cannot be reached is tried again every few seconds, for as long as the player waits.
+local function dialAgain(problem)
+    dialling = true
+    show { problem = problem .. " Trying again...", button = "Sign in" }
+    coroutine.start(function()
+        coroutine.wait(RETRY_EVERY)
+        if dialling then dial() end
+    end)
+end
+
 local function signIn()
     show { status = "Signing in...", button = "Sign in" }
     Account.SignIn(function(problem)
         if problem then return offerSignIn(problem) end
         show { status = "Connecting...", button = "Sign in" }
-        -- The list that the client fetched at start may be older than the server.
-        fetchRealm(function(entry)
-            Login.server = entry or Login.server
-            Net.Connect(Login.server, Account.token)
-        end)
+        dial()
     end)
 end
 
@@ -89,10 +108,21 @@ function offerSignIn(problem)
 end
 
 local function signOut(problem)
+    dialling = false
+    if onLeave then onLeave() end
     Net.Disconnect()
     Account.SignOut()
     offerSignIn(problem)
     open()
+end
+
+-- The realm went away for good while the player was in: back to the login window, still signed in, where the realm is
+-- tried until it answers.
+local function lostRealm(problem)
+    if onLeave then onLeave() end
+    Net.Disconnect()
+    open()
+    dialAgain(problem)
 end
 
 -- The window stays until the valley is there to be seen, so that no black or empty frame comes between.
@@ -102,8 +132,11 @@ local function enter()
 end
 
 Net.LoggedIn:Add(function(reply)
-    renewing = false
-    local company = reply.players_online == 1 and "You have the valley to yourself." or reply.players_online .. " travellers are in the valley."
+    renewing, dialling = false, false
+    local others = reply.players_online - 1  -- the count has this player in it
+    local company = others < 1 and "You have the valley to yourself."
+        or others == 1 and "One other traveller is in the valley."
+        or others .. " other travellers are in the valley."
     show { status = company, button = onEnter and "Enter the valley" or "Sign out", action = onEnter and enter or signOut }
 end)
 
@@ -112,17 +145,18 @@ Net.Reported:Add(function(result)
     if lost then follow() end
     if result == Net.RECONNECTING then
         show { problem = "The connection was lost. Reconnecting...", button = page.button }
+    elseif result == Net.FAILED and dialling then
+        dialAgain("The realm cannot be reached.")
     elseif result == Net.FAILED then
         signOut("The realm cannot be reached.")
     elseif result == Net.GIVEN_UP then
-        signOut("The realm has stopped answering.")
+        lostRealm("The realm has stopped answering.")
     end
 end)
 
 -- A server that was started again has forgotten every sign-in: a player who was logged in signs in afresh, once, and
 -- comes back without a word; any other refusal ends the session.
 local EXPIRED = "The sign-in has expired."
-local renewing = false
 Net.Refused:Add(function(reason)
     if reason ~= EXPIRED or renewing or not Account.userId then return signOut(reason) end
     renewing = true
@@ -137,9 +171,16 @@ end)
 Net.On("Displaced", function() signOut("This account has signed in elsewhere.") end)
 offerSignIn()
 
--- enterWorld is what the button does once the player is logged in.
-function Login.Start(enterWorld)
-    onEnter = enterWorld
+-- Escape at the login window ends the game, as its Quit does.
+local function quitOnEscape()
+    if window and Platform.Input.LatchedPress(QUIT_KEY) then LoginWindow.Quit() end
+end
+
+-- enterWorld is what the button does once the player is logged in; leaveWorld takes the player out of the world
+-- whenever the login window comes back.
+function Login.Start(enterWorld, leaveWorld)
+    onEnter, onLeave = enterWorld, leaveWorld
+    Game.Ticked:Add(quitOnEscape)
     open()
 end
 

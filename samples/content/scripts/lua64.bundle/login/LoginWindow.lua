@@ -38,9 +38,12 @@ function LoginWindow.Open(ready)
         fit(self, Platform.Screen.Width, Platform.Screen.Height)
         Make.MakeLabel(panel, "Version").Text = "v" .. Platform.App.Version
         self.button:AddClickCallBack(function() return self.action and self.action() end)
+        Make.MakeButton(panel, "Card/Quit"):AddClickCallBack(function() LoginWindow.Quit() end)
         ready(self)
     end)
 end
+
+function LoginWindow.Quit() Platform.App.Quit() end
 
 -- Without an action the button is greyed out.
 function LoginWindow:Show(page)

@@ -7,10 +7,76 @@ local Valley = require "world.ValleyLevel"
 
 local Travellers = {}
 
+local Make = UIComponentFactory
+local PLATES, PLATE_COUNT, PLATE_HEIGHT = "NamePlates.prefab", 8, 2.15  -- units above the feet
+
 local others = {}  -- user id -> actor
 local mounts = {}  -- user id -> the actor they ride
 local onCast       -- (actor, skill, monster id), from the combat
 local count = 0
+
+-- The names over the others' heads: a plate for each, while there are plates to spare.
+local plates = { element = nil, window = nil, loading = false, free = {}, of = {} }  -- of: user id -> plate
+
+local function showPlates()
+    local camera = KelEngine.KelRoot.KelCamera.Camera
+    for userId, plate in pairs(plates.of) do
+        local actor = others[userId]
+        local point = actor and actor:IsValid() and camera:WorldToScreenPoint(actor.Position + Vector3.Up * PLATE_HEIGHT)
+        local seen = point and point.z > 0
+        if seen then plate.spot.X, plate.spot.Y = point.x, point.y end
+        plate.spot.Visible = seen and true or false
+    end
+end
+
+local function platesFollow()
+    while plates.window do
+        showPlates()
+        coroutine.step()
+    end
+end
+
+local function openPlates()
+    if plates.element or plates.loading then return end
+    plates.loading = true
+    LuaResMgr.GetAsset(PLATES, function(_, copy)
+        plates.loading, plates.element = false, copy
+        copy.Name = "NamePlates"
+        plates.window = Make.MakePanel(copy)
+        for i = 1, PLATE_COUNT do
+            local spot = Make.MakeGameUIComponent(plates.window, "Plate" .. (i - 1))
+            plates.free[i] = { spot = spot, name = Make.MakeLabel(plates.window, ("Plate%d/Name"):format(i - 1)) }
+        end
+        for userId in pairs(others) do Travellers.Name(userId) end
+        coroutine.start(platesFollow)
+    end)
+end
+
+-- Gives the traveller a plate with their name.
+function Travellers.Name(userId)
+    if not plates.window then return openPlates() end
+    if plates.of[userId] or not others[userId] then return end
+    local plate = table.remove(plates.free)
+    if not plate then return end
+    plate.name.Text = "Guest " .. userId
+    plates.of[userId] = plate
+end
+
+local function freePlate(userId)
+    local plate = plates.of[userId]
+    if not plate then return end
+    plate.spot.Visible = false
+    plates.of[userId] = nil
+    table.insert(plates.free, plate)
+end
+
+-- Takes the plates away, as when the player leaves the valley.
+function Travellers.ClosePlates()
+    if not plates.window then return end
+    plates.window:Dispose()
+    LuaUtil.ReleaseUIPrefab(PLATES, plates.element)
+    plates.element, plates.window, plates.free, plates.of = nil, nil, {}, {}
+end
 
 -- (how many others are here), whenever one comes or goes.
 Travellers.Counted = require("lib.Signal").New()
@@ -19,6 +85,7 @@ local function arrive(traveller)
     if others[traveller.user_id] then return end
     local look = Looks.Mended(safeJson.decode(traveller.look))
     others[traveller.user_id] = People.Person(look, "traveller:" .. traveller.user_id, Valley.At(traveller.x, traveller.z))
+    Travellers.Name(traveller.user_id)
     count = count + 1
     Travellers.Counted:Raise(count)
 end
@@ -28,6 +95,7 @@ local function leave(userId)
     Travellers.Ride(userId, nil)
     People.Remove(others[userId])
     others[userId] = nil
+    freePlate(userId)
     count = count - 1
     Travellers.Counted:Raise(count)
 end

@@ -1,6 +1,7 @@
--- The valley's day: the clock, the weathers that pass now and then, and the meadow's animals, who flee from the hero
--- and come back. The hour starts at the setting "ValleyHour" (9 when it is not set); with "ValleyWeatherStill" set,
--- no weather comes by itself. A story brings its own light, so the day holds still while one plays.
+-- The valley's day: the clock and the weathers that pass now and then, both as the server tells of them so that every
+-- player sees the same sky, and the meadow's animals, who flee from the hero and come back. Without a server the day
+-- starts at 9 and no weather comes; with the setting "ValleyWeatherStill", the server's weathers are not followed
+-- either. A story brings its own light, so the day holds still while one plays.
 local Game = require "lib.Game"
 local Stories = require "story.Stories"
 
@@ -8,10 +9,9 @@ local ValleyDay = {}
 
 local WEATHER = "ValleyWeather.prefab"
 local ANIMALS = "ValleyAnimals.prefab"
-local WEATHERS = { "rain", "snow", "storm" }
-local FIRST_WEATHER, BETWEEN_WEATHERS = 150, 240 -- seconds of play
 local START_HOUR = 9
-local DAY_MINUTES = 5 -- as the weather's machine has it
+local DAY_MINUTES = 5 -- as the weather's machine and the server have it
+local DRIFT = 0.5 -- hours that the sky may stray from the server's before it is set right
 
 -- x, z in the meadow; each animal wanders round its place and walks its loop.
 local ANIMAL_PLACES = {
@@ -21,15 +21,32 @@ local ANIMAL_PLACES = {
 
 local SNOW_PRINTS, PRINTS_LAST, SNOW_DEEP = "SnowPrints.prefab", 8, 0.4
 
-local running, nextWeather, animals, valley, walker, printing = false, 0, nil, nil, nil, false
+local running, animals, valley, walker, printing = false, nil, nil, nil, false
 local hourAt, since, heldAt, ownSky = START_HOUR, 0, nil, nil
+local told = nil -- the server's last word: { hour, weather, weather_hours, at = when it came }
 
-local function hourNow() return (hourAt + (Platform.Time.Now - since) * 24 / (DAY_MINUTES * 60)) % 24 end
+local function hoursSince(time) return (Platform.Time.Now - time) * 24 / (DAY_MINUTES * 60) end
 
+local function hourNow() return (hourAt + hoursSince(since)) % 24 end
+
+local function setting(key, default)
+    local settings = Platform.PlayerSettings
+    return settings.HasKey(key) and settings.GetFloat(key) or default
+end
+
+local function followsWeather() return told and told.weather ~= "" and setting("ValleyWeatherStill", 0) == 0 end
+
+-- The server's weather is entered where it has got to, so that one who comes in the middle of a rain sees it fall.
 local function enter(hour)
     hourAt, since = hour, Platform.Time.Now
-    WeatherSysMod.EnterStage(WEATHER, hour)
+    if followsWeather() then
+        WeatherSysMod.EnterStage(WEATHER, hour, told.weather, told.weather_hours + hoursSince(told.at))
+    else
+        WeatherSysMod.EnterStage(WEATHER, hour)
+    end
 end
+
+local function toldHour() return told and (told.hour + hoursSince(told.at)) % 24 end
 
 -- While a story plays the weather is let go, and it comes back at the hour at which it went.
 local function holdForStories()
@@ -39,14 +56,9 @@ local function holdForStories()
         WeatherSysMod.LeaveStage()
         Platform.RenderSettings.Sky = ownSky
     elseif heldAt and not playing then
-        enter(heldAt)
+        enter(toldHour() or heldAt)
         heldAt = nil
     end
-end
-
-local function setting(key, default)
-    local settings = Platform.PlayerSettings
-    return settings.HasKey(key) and settings.GetFloat(key) or default
 end
 
 -- Feet leave prints while the snow lies deep enough.
@@ -62,10 +74,6 @@ local function tick()
     holdForStories()
     if heldAt then return end
     printFeet()
-    if setting("ValleyWeatherStill", 0) ~= 0 then return end
-    if Platform.Time.Now < nextWeather then return end
-    nextWeather = Platform.Time.Now + BETWEEN_WEATHERS
-    ValleyDay.Weather(WEATHERS[math.random(#WEATHERS)])
 end
 
 local function loop(x, z, reach)
@@ -96,12 +104,14 @@ local function setUpAnimals(root)
     AnimalsMod.SetTarget()
 end
 
--- Starts the valley's day; level is the valley's module, for heights, and hero the one whose feet mark the snow.
-function ValleyDay.Begin(level, hero)
+-- Starts the valley's day; level is the valley's module, for heights, and hero the one whose feet mark the snow. sky
+-- is the server's, if there is one: see ValleyDay.Sky.
+function ValleyDay.Begin(level, hero, sky)
     if running then return end
     running, valley, walker, printing = true, level, hero, false
-    nextWeather, heldAt, ownSky = Platform.Time.Now + FIRST_WEATHER, nil, Platform.RenderSettings.Sky
-    enter(setting("ValleyHour", START_HOUR))
+    heldAt, ownSky = nil, Platform.RenderSettings.Sky
+    if sky then told = { hour = sky.hour, weather = sky.weather, weather_hours = sky.weather_hours, at = Platform.Time.Now } end
+    enter(toldHour() or START_HOUR)
     animals = KelEngine.KelRoot.Scene:AddEntity(ANIMALS)
     animals.OnLoadResource = function() setUpAnimals(animals.GameObject) end
     animals:Load()
@@ -111,6 +121,25 @@ end
 -- Starts the day again at an hour, in the day cycle.
 function ValleyDay.At(hour) enter(hour) end
 
+-- The server's sky: { hour, weather, weather_hours }, as the Sky message has it. A new weather comes in; a sky that has
+-- strayed from the server's hour, as after a pause, is set right.
+function ValleyDay.Sky(sky)
+    if not sky then return end
+    local before = told
+    told = { hour = sky.hour, weather = sky.weather, weather_hours = sky.weather_hours, at = Platform.Time.Now }
+    if not running or heldAt then return end
+    local drift = math.abs(hourNow() - told.hour)
+    if math.min(drift, 24 - drift) > DRIFT then return enter(told.hour) end
+    if followsWeather() and (not before or before.weather ~= told.weather or before.weather_hours > told.weather_hours) then
+        ValleyDay.Weather(told.weather)
+    end
+end
+
+function ValleyDay.Running() return running end
+
+-- The hour that the sky shows.
+function ValleyDay.Hour() return hourNow() end
+
 function ValleyDay.Weather(name)
     WeatherSysMod.ChangeWeather(name)
 end
@@ -119,7 +148,7 @@ function ValleyDay.End()
     if not running then return end
     running = false
     if printing and walker and walker:IsValid() then walker:StartFootPrint(-1, "", 0) end
-    walker, printing = nil, false
+    walker, printing, told = nil, false, nil
     Game.Ticked:Remove(tick)
     WeatherSysMod.LeaveStage()
     Platform.RenderSettings.Sky = ownSky

@@ -33,6 +33,11 @@ local TOWNSFOLK = {
     { at = "jetty", offset = { -3, -1 } }, { at = "mill", offset = { 4, 3 } },
 }
 local WANDER_RADIUS, WANDER_PAUSE = 6, { 2, 6 }
+-- What the marked townswoman says to a hero who comes to her, a line every few seconds.
+local GREETER, GREETING, TALK_REACH, LINE_SECONDS = "Mira", {
+    "The boars have been at my turnips again!",
+    "They graze in the meadow north-west of the square. Chase them off: each one brings you coins.",
+}, 1.8, 3.5
 local REPORT_EVERY, REPORT_STRIDE = 0.25, 0.5  -- seconds, and units walked, between the walks told to the server
 local SKILL_KEYS = { [Platform.KeyCode.Digit1] = 1, [Platform.KeyCode.Digit2] = 2, [Platform.KeyCode.Digit3] = 3 }
 local JUMP_KEY, RIDE_KEY, MENU_KEY = Platform.KeyCode.Space, Platform.KeyCode.R, Platform.KeyCode.Escape
@@ -41,6 +46,7 @@ local JUMP_RISE, GRAVITY, JUMP_SPEED = 7, -20, 5  -- units a second, units a sec
 local SPAWN_SPREAD = 2  -- players arrive somewhere round the spawn, and not inside each other
 local HORSE_STALL, SADDLE_REACH = { 1.5, -4 }, 1.5  -- on the road behind the spawn; how near the hero walks to mount
 local LOAD_PATIENCE = 300  -- frames that the login window waits for the hero and the horse to be seen
+local SKY_PATIENCE = 5    -- seconds that the day waits for the server's sky
 
 local scene, camera = KelEngine.KelRoot.Scene, KelEngine.KelRoot.KelCamera
 local hero, horse, look, music
@@ -49,6 +55,7 @@ local walker          -- the hero, or the horse while the hero rides it
 local jumping = false
 local folk = {}
 local keysWalking, playing = false, false
+local offline = false  -- between a lost connection and the valley joined again
 local reported, nextReport = nil, 0
 
 -- A wanderer strolls to a point near home, rests a while, and goes again, for as long as it lives.
@@ -176,6 +183,29 @@ local function jump()
     hero:StartJump(JUMP_RISE, GRAVITY, ahead, hero.Orientation, nil, function() jumping = false end)
 end
 
+-- The hero walks up to the townsperson, who stops to face them and has their say.
+local talking = false
+local function talk(person)
+    if talking or jumping or riding() then return end
+    hero:MoveClose(person.Position, function()
+        if not playing or talking or not person:IsValid() then return end
+        if Vector3.Distance(hero.Position, person.Position) > TALK_REACH + 0.5 then return end
+        talking = true
+        person:StopMove()
+        People.Face(person, hero.Position)
+        People.Face(hero, person.Position)
+        Markers.Unmark(person)
+        coroutine.start(function()
+            for _, line in ipairs(GREETING) do
+                if not playing then break end
+                Hud.Notice(GREETER .. ": " .. line)
+                coroutine.wait(LINE_SECONDS)
+            end
+            talking = false
+        end)
+    end, TALK_REACH)
+end
+
 local function cast(skill)
     dismount()
     Combat.Cast(skill)
@@ -215,6 +245,7 @@ local controls = {
         local monster = Combat.MonsterOf(id)
         if monster then return Combat.Choose(monster) end
         if id == "horse" then return toggleRide() end
+        if id == "townsfolk1" and folk[1] then return talk(folk[1]) end
         if id == "" and not jumping then walker:MoveToScreenCallback(x, y, nil) end
     end),
     onStickMove = whilePlaying(function(_, degrees) walker:MoveDir(degrees) end),
@@ -241,7 +272,13 @@ end
 local function join()
     local at = hero.Position
     Net.Request("EnterValleyRequest", { look = cjson.encode(look), x = at.x, z = at.z }, function(reply)
+        if not playing then return end
         reported = nil
+        if offline then
+            offline = false
+            Hud.Notice("Connected again.", false)
+        end
+        if ValleyDay.Running() then ValleyDay.Sky(reply.sky) else ValleyDay.Begin(Valley, hero, reply.sky) end
         local wasRiding = riding()
         Combat.Reset(hero, reply)
         Travellers.Reset(reply.travellers, Combat.ShowCast)
@@ -256,6 +293,7 @@ local function join()
 end
 
 Travellers.Counted:Add(function(count)
+    if offline then return end
     Hud.Company(count == 0 and "You have the valley to yourself." or count == 1 and "One other traveller is here."
         or count .. " other travellers are here.")
 end)
@@ -267,14 +305,16 @@ end)
 Net.On("HorseChanged", function(message)
     if playing then placeHorse(message.horse) end
 end)
+Net.On("SkyChanged", function(message)
+    if playing then ValleyDay.Sky(message.sky) end
+end)
 
+-- While the connection is lost, nobody else can be known to be here; the notice stays until the valley is joined again.
 Net.Reported:Add(function(result)
-    if not playing then return end
-    if result == Net.RECONNECTING then
-        Hud.Notice("The connection was lost. Reconnecting...", true)
-    elseif result == Net.RECONNECTED then
-        Hud.Notice("Connected again.", false)
-    end
+    if not playing or result ~= Net.RECONNECTING then return end
+    offline = true
+    Hud.Notice("The connection was lost. Reconnecting...", true)
+    Hud.Company("The realm is out of reach.")
 end)
 
 local function savedLook()
@@ -297,7 +337,11 @@ local function play()
         Stories.Once("valley_arrival")
         Guide.Start(hero)
         HillPath.Watch(hero, Valley)
-        ValleyDay.Begin(Valley, hero)
+        -- The day begins with the server's sky; without an answer it begins on its own.
+        coroutine.start(function()
+            coroutine.wait(SKY_PATIENCE)
+            if playing then ValleyDay.Begin(Valley, hero) end
+        end)
     end)
 end
 
@@ -342,17 +386,19 @@ end
 -- Takes the hero and everyone else out of the valley, before a change of scene or a return to the login window.
 function World.Leave()
     if not hero then return end
+    Guide.Stop()
     Markers.Clear()
     Game.Ticked:Remove(tick)
     ValleyDay.End()
     LuaInputMod.Instance():SetJoyStickVisible(false)
-    playing, keysWalking, jumping = false, false, false
+    playing, keysWalking, jumping, offline = false, false, false, false
     Menu.Close()
     SkillWindow.Close()
     Hud.Close()
     Journal.Stop()
     Combat.Clear()
     Travellers.Reset({})
+    Travellers.ClosePlates()
     dismount()
     for _, actor in ipairs { hero, horse, unpack(folk) } do People.Remove(actor) end
     hero, horse, walker, folk = nil, nil, nil, {}

@@ -1,0 +1,158 @@
+using System.Security.Cryptography;
+using System.Text;
+using SQLitePCL;
+using static SQLitePCL.raw;
+
+namespace Tolven.SampleServer;
+
+/// <summary>
+/// The sample server's database: guests and their user ids, their sign-ins, and what each player has earned. Kept in
+/// a file, it outlives the server, so that a player who comes back after a restart keeps their number, their coins and
+/// their sign-in. Without a file it lives in memory, for tests. Tokens are kept only as their hashes.
+/// </summary>
+internal sealed class AccountBook : IDisposable
+{
+    /// <summary>The first guest is 1001, and no number is handed out twice.</summary>
+    private const long FirstUser = 1001;
+
+    private const string Schema = """
+        PRAGMA journal_mode = WAL;
+        PRAGMA synchronous = NORMAL;
+        CREATE TABLE IF NOT EXISTS guests (user_id INTEGER PRIMARY KEY, guest TEXT NOT NULL UNIQUE);
+        CREATE TABLE IF NOT EXISTS sign_ins (token_hash TEXT PRIMARY KEY, user_id INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS progress (
+            user_id INTEGER PRIMARY KEY, coins INTEGER NOT NULL, gems INTEGER NOT NULL, health INTEGER NOT NULL);
+        """;
+
+    private readonly sqlite3 _db;
+    private readonly Lock _lock = new();
+
+    /// <param name="path">The database file, made if missing; null keeps it in memory.</param>
+    public AccountBook(string? path = null)
+    {
+        Batteries_V2.Init();
+        if (path is not null)
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        int opened = sqlite3_open_v2(path ?? ":memory:", out _db, SQLITE_OPEN_READWRITE | SQLITE_OPEN_CREATE, null);
+        if (opened != SQLITE_OK)
+        {
+            string why = sqlite3_errmsg(_db).utf8_to_string();
+            _db.Dispose();
+            throw new IOException($"The accounts database {path} cannot be opened: {why}");
+        }
+        Check(sqlite3_exec(_db, Schema), "set up");
+    }
+
+    /// <summary>The user of this guest, given a number the first time it is seen.</summary>
+    public string UserOfGuest(string guest)
+    {
+        lock (_lock)
+        {
+            Run(
+                "INSERT OR IGNORE INTO guests (user_id, guest) "
+                    + "SELECT MAX(COALESCE((SELECT MAX(user_id) FROM guests), 0) + 1, ?2), ?1",
+                guest,
+                FirstUser
+            );
+            return $"{QueryNumber("SELECT user_id FROM guests WHERE guest = ?1", guest)}";
+        }
+    }
+
+    public void KeepSignIn(string token, string userId)
+    {
+        lock (_lock)
+            Run("INSERT OR REPLACE INTO sign_ins (token_hash, user_id) VALUES (?1, ?2)", Hash(token), userId);
+    }
+
+    public void EndSignIn(string token)
+    {
+        lock (_lock)
+            Run("DELETE FROM sign_ins WHERE token_hash = ?1", Hash(token));
+    }
+
+    public void EndEverySignIn()
+    {
+        lock (_lock)
+            Run("DELETE FROM sign_ins");
+    }
+
+    public string? UserOfToken(string token)
+    {
+        lock (_lock)
+            return QueryNumber("SELECT user_id FROM sign_ins WHERE token_hash = ?1", Hash(token)) is { } user
+                ? $"{user}"
+                : null;
+    }
+
+    /// <summary>What the player had when last kept; none for one who never played.</summary>
+    public (int Coins, int Gems, int Health)? ProgressOf(string userId)
+    {
+        lock (_lock)
+        {
+            using sqlite3_stmt query = Prepare("SELECT coins, gems, health FROM progress WHERE user_id = ?1", userId);
+            int step = sqlite3_step(query);
+            Check(step, "read the progress of", SQLITE_ROW, SQLITE_DONE);
+            return step == SQLITE_ROW
+                ? (sqlite3_column_int(query, 0), sqlite3_column_int(query, 1), sqlite3_column_int(query, 2))
+                : null;
+        }
+    }
+
+    public void KeepProgress(string userId, int coins, int gems, int health)
+    {
+        lock (_lock)
+            Run(
+                "INSERT OR REPLACE INTO progress (user_id, coins, gems, health) VALUES (?1, ?2, ?3, ?4)",
+                userId,
+                coins,
+                gems,
+                health
+            );
+    }
+
+    public void Dispose()
+    {
+        lock (_lock)
+            _db.Dispose();
+    }
+
+    private static string Hash(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+
+    private void Run(string sql, params object[] values)
+    {
+        using sqlite3_stmt statement = Prepare(sql, values);
+        Check(sqlite3_step(statement), "write", SQLITE_DONE);
+    }
+
+    private long? QueryNumber(string sql, params object[] values)
+    {
+        using sqlite3_stmt query = Prepare(sql, values);
+        int step = sqlite3_step(query);
+        Check(step, "read", SQLITE_ROW, SQLITE_DONE);
+        return step == SQLITE_ROW ? sqlite3_column_int64(query, 0) : null;
+    }
+
+    private sqlite3_stmt Prepare(string sql, params object[] values)
+    {
+        Check(sqlite3_prepare_v2(_db, sql, out sqlite3_stmt statement), "prepare");
+        for (int i = 0; i < values.Length; i++)
+            Check(
+                values[i] switch
+                {
+                    string text => sqlite3_bind_text(statement, i + 1, text),
+                    long number => sqlite3_bind_int64(statement, i + 1, number),
+                    int number => sqlite3_bind_int64(statement, i + 1, number),
+                    _ => throw new ArgumentException($"No column takes a {values[i].GetType().Name}"),
+                },
+                "bind"
+            );
+        return statement;
+    }
+
+    private void Check(int code, string what, params int[] expected)
+    {
+        if (code == SQLITE_OK || Array.IndexOf(expected, code) >= 0)
+            return;
+        throw new IOException($"The accounts database could not {what}: {sqlite3_errmsg(_db).utf8_to_string()}");
+    }
+}
