@@ -3,6 +3,7 @@
 local SkillWindow = require "skills.SkillWindow"
 
 local Arrival = Host.Include("lib/arrival")
+local Doubles = Host.Include("lib/doubles")
 local Find = Platform.World.Find
 
 local function luminance(c) return 0.3 * c.r + 0.59 * c.g + 0.11 * c.b end
@@ -56,20 +57,7 @@ plays(1, "slash")
 
 -- The copy wears the player's own look, and the stroke is made with what the player carries.
 local World, Stories, Looks = require "world.World", require "story.Stories", require "actors.Looks"
-local double
-for _, notice in ipairs(Stories.notices) do
-    if notice.name == "DressUpUsingHeroFashion" then double = notice.entity end
-end
-assert(double and double:IsValid(), "the preview's copy of the hero is dressed by the scripts")
-local function part(actor, kind)
-    local worn = actor:GetPlayerComponent(kind)
-    return worn and worn.Name or "none"
-end
-assert(part(World.Hero(), 0) ~= "none" and part(World.Hero(), 2) ~= "none", "the hero's parts are named")
-for kind, name in pairs { [0] = "hair", [1] = "face", [2] = "outfit", [4] = "weapon" } do
-    assert(part(double, kind) == part(World.Hero(), kind),
-        ("the copy's %s is the hero's: %s, not %s"):format(name, part(double, kind), part(World.Hero(), kind)))
-end
+Doubles.AssertWears(Doubles.Dressed(), World.Hero())
 local carried = Looks.Choices[5].options[Stories.PlayerLook().weapon].name
 local told = Host.TextOf("SkillWindow/Card/About")
 local STROKES = { Sword = "A sword stroke", Axe = "An axe blow", Staff = "A swing of the staff", None = "A bare-handed blow" }

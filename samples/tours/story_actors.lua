@@ -8,6 +8,7 @@ local Stories = require "story.Stories"
 local Valley = require "world.ValleyLevel"
 
 local Arrival = Host.Include("lib/arrival")
+local Doubles = Host.Include("lib/doubles")
 local camera = KelEngine.KelRoot.KelCamera
 local W, H = Platform.Screen.Width, Platform.Screen.Height
 local FOOT = { 83, 86.8 }
@@ -44,20 +45,7 @@ assert(not hero.RenderVisible, "the player's hero stands aside while its double 
 assert(not camera.EnableControl, "the story holds the camera")
 
 -- The double wears the player's own look.
-local double
-for i = from, #Stories.notices do
-    if Stories.notices[i].name == "DressUpUsingHeroFashion" then double = Stories.notices[i].entity end
-end
-assert(double and double:IsValid(), "the hero's double is dressed by the scripts")
-local function part(actor, kind)
-    local worn = actor:GetPlayerComponent(kind)
-    return worn and worn.Name or "none"
-end
-assert(part(hero, 0) ~= "none", "the hero's parts are named")
-for kind, name in pairs { [0] = "hair", [1] = "face", [2] = "outfit", [4] = "weapon" } do
-    assert(part(double, kind) == part(hero, kind),
-        ("the double's %s is the hero's: %s, not %s"):format(name, part(double, kind), part(hero, kind)))
-end
+Doubles.AssertWears(Doubles.Dressed(from), hero)
 
 -- Walking up, followed by the camera, as the title and the picture fade in.
 Host.WaitSeconds(1.2)

@@ -358,16 +358,18 @@ public static partial class StoryModule
         try
         {
             if (text is null || text.Length > MaxStoryTextLength)
-                throw new InvalidDataException($"{name} is missing or too large.");
+                throw new InvalidDataException("the file is missing or too large.");
             JsonStory record =
-                SerializeService.Unserialize(text) ?? throw new InvalidDataException($"{name} is of a newer version.");
+                SerializeService.Unserialize(text)
+                ?? throw new InvalidDataException("the file is of a newer version, or names none.");
             record.PreloadResource();
             cachedStory[name] = record;
         }
         catch (Exception error)
             when (error is System.Text.Json.JsonException or InvalidDataException or FormatException)
         {
-            Log.Error($"预加载剧情失败，错误为：{error.Message}");
+            // The file's name goes with the reason, as a refused play request's does.
+            Log.Error($"预加载剧情失败，错误为：{name}: {error.Message}");
         }
     }
 

@@ -183,6 +183,25 @@ public sealed class DialogTests : BoundLuaTest
     }
 
     [Fact]
+    public void A_skipped_story_hushes_the_line_its_conversation_was_speaking()
+    {
+        DialogInfo spoken = Line(3, "一");
+        spoken.Voice = "greeting.wav";
+        FAdvancedDialogEvent talk = Dialog(0, 150, spoken);
+        int loaded = 0;
+        talk.StartPreload(() => loaded++);
+        StepUntil(() => loaded == 1);
+        _sequence.Play();
+        StepUntil(() => talk.DialogUI.Voice is not null);
+        AudioSource voice = talk.DialogUI.Voice!;
+
+        _sequence.OwnerStory!.Skip();
+        PlayFor(3);
+        Assert.Null(talk.DialogUI.Voice);
+        Assert.False(voice.IsAlive && voice.IsPlaying);
+    }
+
+    [Fact]
     public void The_portrait_films_into_an_offscreen_texture_that_its_window_shows_and_frees_it_when_destroyed()
     {
         int held = OffscreenCamera.HeldTextures;
