@@ -2,6 +2,7 @@
 -- shows what it says.
 local CombatNumbers = require "journal.CombatNumbers"
 local Hud = require "world.Hud"
+local Journal = require "journal.Journal"
 local Net = require "net.Net"
 local People = require "world.People"
 local Valley = require "world.ValleyLevel"
@@ -127,7 +128,9 @@ Net.On("MonsterCharged", function(message)
 end)
 Net.On("CoinsChanged", function(message)
     Hud.Coins(message.coins)
-    Hud.Notice(("The boar is beaten: %d coins."):format(message.gained))
+    Journal.Coins(message.coins)
+    Journal.BoarBeaten()
+    Hud.Notice(("The boar is beaten: %d coins and a tusk."):format(message.gained))
 end)
 Net.On("PlayerHurt", function(message)
     local monster = monsters[message.monster_id]
@@ -157,6 +160,7 @@ function Combat.Reset(theHero, reply)
     for _, monster in ipairs(reply.monsters) do spawn(monster) end
     Hud.Health(reply.health, reply.max_health)
     Hud.Coins(reply.coins)
+    Journal.Coins(reply.coins)
     showTarget()
 end
 
