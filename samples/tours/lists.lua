@@ -58,13 +58,13 @@ for _, thing in ipairs(Journal.things) do
 end
 local held = 0
 for _ in pairs(names) do held = held + 1 end
-assert(bag:GetItemDataCount() == held, ("the bag shows %d things for %d"):format(bag:GetItemDataCount(), held))
+assert(bag:GetItemDataCount() == 32, "the bag has its 32 places")
 local bagContent = rectOf("Bag/List/Viewport/Content")
 local shownThings = 0
 for i = 0, bagContent.ChildCount - 1 do
     local child = bagContent:GetChild(i)
-    if child.Name:find("^template") and child.SceneObject.ActiveSelf then
-        local name = Host.TextOf(child:Find("Name").SceneObject)
+    local name = child.Name:find("^template") and child.SceneObject.ActiveSelf and Host.TextOf(child:Find("Name").SceneObject)
+    if name and name ~= "" then
         local thing = assert(names[name], ("the bag shows %q, which the traveller does not carry"):format(name))
         local cell = Host.PointOf(child.SceneObject)
         local picture = Host.PointOf(child:Find("Icon").SceneObject)
@@ -74,7 +74,7 @@ for i = 0, bagContent.ChildCount - 1 do
     end
 end
 assert(shownThings == held, ("%d of the %d things have a copy"):format(shownThings, held))
-assert(Host.TextOf(Host.Find("Bag/Title")):find(tostring(held), 1, true), "the bag's title counts its things")
+assert(Host.TextOf(Host.Find("Bag/Title")):find(held .. " / 32", 1, true), "the bag's title counts its things")
 Host.Screenshot("bag")
 
 -- The row of emoji has no end: dragged on and on, its records go round, and it comes to rest on the one in the middle.

@@ -475,7 +475,25 @@ internal sealed class JournalWindow : IArtSet
             ]
         );
 
-    /// <summary>Labels for the numbers over struck boars, each in a holder that the script puts over its boar.</summary>
+    /// <summary>A boar's health over its head, in a holder that the script puts there: a dark bar and its red fill.</summary>
+    private static object HealthBar(int index) =>
+        Node(
+            $"Bar{index}",
+            [Rect([0, 0], [0, 0], [0, 0], [0, 0])],
+            [
+                Node("Back", [Rect([0.5f, 0.5f], [0.5f, 0.5f], [0, 0], [80, 12]), Box("#161c2bdd", hits: false)]),
+                Node(
+                    "Fill",
+                    [Rect([0.5f, 0.5f], [0.5f, 0.5f], [-37, 0], [74, 6], [0, 0.5f]), Box("#d8553c", hits: false)]
+                ),
+            ],
+            active: false
+        );
+
+    /// <summary>
+    /// Labels for the numbers over struck boars and the hurt hero, each in a holder that the script puts over its actor;
+    /// under them, the boars' health bars.
+    /// </summary>
     private static object Numbers() =>
         new Dictionary<string, object?>
         {
@@ -487,35 +505,40 @@ internal sealed class JournalWindow : IArtSet
                 Component("Canvas", ("mode", "Overlay"), ("sortingOrder", 40)),
             },
             ["children"] = Enumerable
-                .Range(0, 12)
-                .Select(i =>
-                    Node(
-                        $"Spot{i}",
-                        [Rect([0, 0], [0, 0], [0, 0], [0, 0])],
-                        [
+                .Range(0, 4)
+                .Select(HealthBar)
+                .Concat(
+                    Enumerable
+                        .Range(0, 12)
+                        .Select(i =>
                             Node(
-                                "Number",
+                                $"Spot{i}",
+                                [Rect([0, 0], [0, 0], [0, 0], [0, 0])],
                                 [
-                                    Rect([0.5f, 0.5f], [0.5f, 0.5f], [0, 0], [240, 60]),
-                                    Component(
-                                        "Label",
-                                        ("text", ""),
-                                        ("fontSize", 34),
-                                        ("color", "#ffffff"),
-                                        ("alignment", "MiddleCenter"),
-                                        ("takesHits", false),
-                                        ("fontStyle", "Bold")
+                                    Node(
+                                        "Number",
+                                        [
+                                            Rect([0.5f, 0.5f], [0.5f, 0.5f], [0, 0], [240, 60]),
+                                            Component(
+                                                "Label",
+                                                ("text", ""),
+                                                ("fontSize", 34),
+                                                ("color", "#ffffff"),
+                                                ("alignment", "MiddleCenter"),
+                                                ("takesHits", false),
+                                                ("fontStyle", "Bold")
+                                            ),
+                                            Component(
+                                                "Outline",
+                                                ("effectColor", "#161c2bee"),
+                                                ("effectDistance", new[] { 2, -2 })
+                                            ),
+                                        ],
+                                        active: false
                                     ),
-                                    Component(
-                                        "Outline",
-                                        ("effectColor", "#161c2bee"),
-                                        ("effectDistance", new[] { 2, -2 })
-                                    ),
-                                ],
-                                active: false
-                            ),
-                        ]
-                    )
+                                ]
+                            )
+                        )
                 )
                 .ToArray(),
         };

@@ -26,6 +26,7 @@ local TOGGLE_KEY = Platform.KeyCode.J
 local OTHERS, MINE, SYSTEM = 1, 2, 3
 local CHAT_LINES = 50 -- the chat holds this many of the newest lines
 local BOARS_WANTED = 3
+local BAG_SLOTS = 32 -- the places in the bag, of which those not taken show empty
 local CHAT = "Chat/List/Viewport/Content"
 local PICKER = "Picker/Row/Viewport/Content"
 local LIVELY, FACES, ROTATE_BY = 16, 4, 3
@@ -60,10 +61,10 @@ local function bagCopy(ui)
     local name = Make.MakeLabel(window, BAG .. "/" .. ui.name .. "/Name")
     ui._Bind = function(id)
         local thing = held[id]
-        if not thing then return end
-        icon.Sprite = ("journal_%s.png"):format(thing.key)
-        name.Text = thing.name
-        count.Text = thing.count > 1 and tostring(thing.count) or ""
+        icon:SetActive(thing ~= nil)
+        if thing then icon.Sprite = ("journal_%s.png"):format(thing.key) end
+        name.Text = thing and thing.name or ""
+        count.Text = thing and thing.count > 1 and tostring(thing.count) or ""
     end
 end
 
@@ -74,8 +75,8 @@ local function fillBag()
         if thing.count > 0 then held[#held + 1] = thing end
     end
     bag:Clear()
-    bag:AddItem(0, #held)
-    Make.MakeLabel(window, "Bag/Title").Text = ("Bag   %d things"):format(#held)
+    bag:AddItem(0, math.max(BAG_SLOTS, #held))
+    Make.MakeLabel(window, "Bag/Title").Text = ("Bag   %d / %d"):format(#held, BAG_SLOTS)
 end
 
 local function thing(key)
@@ -218,6 +219,8 @@ function Journal.Say(text) return add(MINE, "You", text) end
 function Journal.System(text) return add(SYSTEM, nil, text) end
 
 function Journal.Window() return window end
+
+function Journal.IsOpen() return opened end
 
 function Journal.Lists() return { chat = chat, bag = bag, quests = quests, picker = picker } end
 
