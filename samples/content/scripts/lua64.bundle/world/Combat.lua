@@ -16,6 +16,7 @@ Combat.Skills = {
     { name = "Burst", range = 5.5, rest = 5, act = "Burst.act.txt" },
 }
 local SIGHT = 40          -- how far the hero looks for a boar when none is chosen, among those on screen
+local BAR_SIGHT = 22      -- boars nearer than this show their health bar
 local CHOSEN_OUTLINE, CHOSEN_COLOR = 0.04, Color(1, 0.84, 0.34)  -- the rim that marks the chosen boar
 local FALL_SECONDS = 2    -- a fallen boar lies this long
 local BOAR = "Boar.prefab"
@@ -232,9 +233,11 @@ function Combat.Tick()
     -- The bars stand over the valley, and not over the journal that covers it.
     local count = 0
     for _, monster in pairs(monsters) do
-        if Journal.IsOpen() then break end
-        count = count + 1
-        barred[count] = monster
+        if Journal.IsOpen() or not hero then break end
+        if flat(hero.Position, monster.actor.Position) <= BAR_SIGHT then
+            count = count + 1
+            barred[count] = monster
+        end
     end
     for i = count + 1, #barred do barred[i] = nil end
     CombatNumbers.Bars(barred)

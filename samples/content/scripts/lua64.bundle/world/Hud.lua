@@ -1,4 +1,5 @@
 -- What stays on screen in the valley: where and with whom, health and coins, the target, notices and the skill buttons.
+local Game = require "lib.Game"
 local Portrait = require "models.Portrait"
 
 local Hud = {}
@@ -11,6 +12,42 @@ local labels, skillButtons, rests = {}, {}, {}
 local noticeShown = 0
 local standing = ""  -- a lasting notice, which a passing one covers only for its few seconds
 local element, panel
+local laidFor = 0   -- the screen's proportion that the HUD was last laid out for
+
+-- The HUD is laid out for 1280 x 720 and scaled to the screen's height. Where the screen is narrower, the help moves
+-- under the banner once it would run into the portrait, the target and notices move down below it, and the skill
+-- buttons stand in a column at the right, clear of the stick.
+local REFERENCE_HEIGHT, HELP_WIDTH, BESIDE_BANNER = 720, 500, 496
+local SKILL_SIZE, SKILL_GAP = 84, 10
+
+local function place(path, anchorMin, anchorMax, position, size)
+    local rect = element.Transform:Find(path)
+    rect.AnchorMin, rect.AnchorMax = anchorMin, anchorMax
+    rect.AnchoredPosition, rect.SizeDelta = position, size
+end
+
+local function layout()
+    local width = Platform.Screen.Width * REFERENCE_HEIGHT / math.max(1, Platform.Screen.Height)
+    if not element or math.abs(width - laidFor) < 1 then return end
+    laidFor = width
+    local helpWidth = math.min(HELP_WIDTH, width - BESIDE_BANNER)
+    local topRight, topLeft, topMiddle = Vector2.New(1, 1), Vector2.New(0, 1), Vector2.New(0.5, 1)
+    local below = 0
+    if helpWidth >= 420 then
+        place("Controls", topRight, topRight, Vector2.New(-16 - helpWidth / 2, -56), Vector2.New(helpWidth, 80))
+    else
+        place("Controls", topLeft, topRight, Vector2.New(0, -192), Vector2.New(-32, 96))
+        below = 124
+    end
+    place("Target", topMiddle, topMiddle, Vector2.New(0, -158 - below), Vector2.New(math.min(420, width - 32), 36))
+    place("Notice", topMiddle, topMiddle, Vector2.New(0, -198 - below), Vector2.New(math.min(760, width - 32), 36))
+    local column = width < 900
+    for skill = 1, 3 do
+        local step = SKILL_SIZE + SKILL_GAP
+        local at = column and Vector2.New(-68, 70 + (3 - skill) * step) or Vector2.New(-68 - (3 - skill) * step, 70)
+        element.Transform:Find("Skills/" .. skill).AnchoredPosition = at
+    end
+end
 
 local function set(name, text)
     if labels[name] then labels[name].Text = text end
@@ -34,6 +71,9 @@ function Hud.Open(onSkill, ready)
             rests[skill] = Make.MakeLabel(panel, "Skills/" .. skill .. "/Rest")
         end
         set("Place", "Aldermere")
+        laidFor = 0
+        layout()
+        Game.Ticked:Add(layout)
         Portrait.Open()
         ready()
     end)
@@ -49,6 +89,7 @@ end
 
 function Hud.Close()
     if not panel then return end
+    Game.Ticked:Remove(layout)
     Portrait.Close()
     panel:Dispose()
     LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
