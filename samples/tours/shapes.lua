@@ -28,3 +28,12 @@ for i, part in ipairs(parts) do
     end
 end
 Host.Screenshot("valley")
+
+-- The portrait beside the banner is on the screen too, and clear of the banner.
+local portrait = Platform.World.Find("HeadPortrait/Frame").Transform
+local rect = portrait.Rect
+local low = portrait:LocalToScreen(Vector2.New(rect.XMin, rect.YMin), GameUIComponent.UICamera)
+local high = portrait:LocalToScreen(Vector2.New(rect.XMax, rect.YMax), GameUIComponent.UICamera)
+local frame = { left = low.x, bottom = low.y, right = high.x, top = high.y, name = "the portrait" }
+assert(frame.right <= width + 1 and frame.left >= -1, "the portrait runs off the screen")
+for _, part in ipairs(parts) do assert(not overlap(frame, part), "the portrait covers " .. part.name) end

@@ -51,7 +51,7 @@ public static partial class LuaBinder
 
         platform.Add<Animator>().Add<ParticleSystem>().Add<AudioBehaviour>().Add<AudioSource>().Add<AudioClip>();
 
-        platform.Add<Canvas>().Add<CanvasGroup>().Add<RectTransform>();
+        platform.Add<Canvas>().Add<CanvasScaler>().Add<CanvasGroup>().Add<RectTransform>();
 
         platform
             .Module("UI")

@@ -16,7 +16,7 @@ Combat.Skills = {
     { name = "Burst", range = 5.5, rest = 5, act = "Burst.act.txt" },
 }
 local SIGHT = 40          -- how far the hero looks for a boar when none is chosen, among those on screen
-local BAR_SIGHT = 22      -- boars nearer than this show their health bar
+local BAR_SIGHT = 22      -- a boar that is chosen or hurt shows its health bar when nearer than this
 local CHOSEN_OUTLINE, CHOSEN_COLOR = 0.04, Color(1, 0.84, 0.34)  -- the rim that marks the chosen boar
 local FALL_SECONDS = 2    -- a fallen boar lies this long
 local BOAR = "Boar.prefab"
@@ -234,7 +234,8 @@ function Combat.Tick()
     local count = 0
     for _, monster in pairs(monsters) do
         if Journal.IsOpen() or not hero then break end
-        if flat(hero.Position, monster.actor.Position) <= BAR_SIGHT then
+        local concerned = monster.health < monster.max or monster == monsters[target]
+        if concerned and flat(hero.Position, monster.actor.Position) <= BAR_SIGHT then
             count = count + 1
             barred[count] = monster
         end
