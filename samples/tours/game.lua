@@ -207,6 +207,8 @@ assert(Combat.Target(), "a boar on screen is in sight: " .. tostring(notices[#no
 Host.WaitUntil(function() return not hero.IsMoving end, "the walk up to the boar")
 Host.WaitSeconds(Combat.Skills[2].rest + 0.2)
 Combat.Choose(nil)
+-- That boar charged, and its strike lands by the time its charge gives up on a hero who is no longer there.
+Host.WaitSeconds(3)
 
 hero.Position = Valley.At(78, 116)
 Host.Wait(10)
@@ -217,24 +219,42 @@ assert(chosen, "a click on a boar chooses it")
 Host.WaitSeconds(0.5)
 Host.Screenshot("chosen")
 
--- Struck from afar, the boar charges, and strikes only once it is within reach of its tusks.
-local started, lair = Host.TextOf("WorldHud/Banner/Health"), boar.Position
+-- Struck from afar, the boar charges and gores the hero once it stands within reach of its tusks, no sooner, and the
+-- two stay apart. Fire staggers it: close up, only the blade is answered. A bar over the boar shows its health.
+local HEALTH = "WorldHud/Banner/Health"
+local started, lair = Host.TextOf(HEALTH), boar.Position
+local function barOver(actor)
+    local at = camera:WorldToScreenPoint(actor.Position)
+    for i = 0, 3 do
+        local bar = Platform.World.Find("Bar" .. i)
+        local point = bar and bar.ActiveSelf and Host.PointOf(bar)
+        if point and math.abs(point.x - at.x) < 60 and point.y > at.y then return true end
+    end
+end
 -- On a busy machine the server's boar may dodge a blow or two: slash on until it is beaten.
 local plan = { 2, 1, 3, 1, 1, 2, 1, 1, 1 }
 for i = 1, 30 do
     local skill = plan[i] or 1
     if not Combat.Monsters()[chosen] then break end
+    if skill ~= 1 then Host.WaitSeconds(0.6) end
+    local before = Host.TextOf(HEALTH)
     Host.Press("Digit" .. skill)
     Host.WaitUntil(function() return not hero.IsMoving end, "the walk up to the boar")
     if i == 1 then
         Host.WaitUntil(function() return flat(boar.Position, lair) > 1 end, "the boar's charge")
-        assert(Host.TextOf("WorldHud/Banner/Health") == started, "a boar out of reach does not hurt")
+        Host.WaitUntil(function() return Host.TextOf(HEALTH) ~= started end, "the boar's strike")
+        local apart = flat(boar.Position, hero.Position)
+        assert(apart > 1.9 and apart < 3.3, ("the boar strikes from %.1f m"):format(apart))
+        assert(barOver(boar), "a health bar stands over the boar")
     end
     if skill == 3 then
         Host.WaitSeconds(0.3)
         Host.Screenshot("fight")
     end
     Host.WaitSeconds(Combat.Skills[skill].rest + 0.2)
+    if i > 1 and skill ~= 1 and Combat.Monsters()[chosen] then
+        assert(Host.TextOf(HEALTH) == before, Combat.Skills[skill].name .. " staggers the boar, which does not strike back")
+    end
 end
 -- A burst can catch a second boar that charged alongside the first: each brings its 10 coins.
 local function coins() return tonumber(Host.TextOf("WorldHud/Banner/Coins"):match("^Coins (%d+)$")) end
@@ -242,7 +262,18 @@ Host.WaitUntil(function() return coins() >= 10 end, "the reward")
 local earned = coins()
 assert(earned % 10 == 0, "each boar brings 10 coins")
 assert(not Combat.Monsters()[chosen], "the boar is beaten")
-assert(Host.TextOf("WorldHud/Banner/Health") ~= started, "the boar struck back")
+assert(Host.TextOf(HEALTH) ~= started, "the boar struck back")
+for skill = 1, 3 do
+    local icon = Host.PointOf(("WorldHud/Skills/%d/Icon"):format(skill))
+    local x, y = math.floor(icon.x), math.floor(icon.y)
+    local corner = Host.Average(x + 30, y - 44, 4, 4)
+    local inked = false
+    for k = -12, 12, 3 do
+        local pixel = Host.Pixel(x + k, y + k)
+        inked = inked or math.abs(pixel.r - corner.r) + math.abs(pixel.g - corner.g) + math.abs(pixel.b - corner.b) > 0.4
+    end
+    assert(inked, Combat.Skills[skill].name .. " has no picture on its button")
+end
 Host.Screenshot("won")
 
 -- A second client, a player of its own, comes by: this one sees it arrive, walk, cast and leave.

@@ -1,5 +1,6 @@
--- The valley journal: 500 things in a bag, an endless row of emoji, chat bubbles with emoji and a link, the quest
--- log, the skill wheel and its cool-downs, a sticker on a snapshot, the opening film, and numbers over struck boars.
+-- The valley journal: the bag of what the traveller carries, an endless row of emoji to send, chat bubbles with emoji
+-- and a link, the quest log and its count of beaten boars, its panels clear of each other at every window shape, the
+-- opening film, and numbers over struck boars.
 local Journal = require "journal.Journal"
 local OpeningFilm = require "boot.OpeningFilm"
 local CombatNumbers = require "journal.CombatNumbers"
@@ -10,6 +11,19 @@ local Arrival = Host.Include("lib/arrival")
 local function rectOf(path) return Host.Find(path).Transform end
 
 local function colorAt(point) return Host.Average(math.floor(point.x) - 2, math.floor(point.y) - 2, 4, 4) end
+
+-- Where an element lies on the screen, in pixels.
+local function boxOf(path)
+    local transform = rectOf(path)
+    local rect = transform.Rect
+    local low = transform:LocalToScreen(Vector2.New(rect.XMin, rect.YMin), GameUIComponent.UICamera)
+    local high = transform:LocalToScreen(Vector2.New(rect.XMax, rect.YMax), GameUIComponent.UICamera)
+    return { left = low.x, bottom = low.y, right = high.x, top = high.y, name = path }
+end
+
+local function overlap(a, b)
+    return math.min(a.right, b.right) - math.max(a.left, b.left) > 1 and math.min(a.top, b.top) - math.max(a.bottom, b.bottom) > 1
+end
 
 local function differs(a, b) return math.abs(a.r - b.r) + math.abs(a.g - b.g) + math.abs(a.b - b.b) > 0.05 end
 
@@ -25,19 +39,42 @@ Host.WaitUntil(function() return bag:GetItemUICount() > 0 and picker:GetItemUICo
 Host.WaitSeconds(1)
 Host.Screenshot("journal")
 
--- 500 records scroll under a real drag, always through about the same views.
-local views = bag:GetItemUICount()
-assert(bag:GetItemDataCount() == 500, "the bag holds 500 things")
-local bagContent = rectOf("Bag/List/Viewport/Content")
-for _ = 1, 4 do
-    Host.Drag("Bag/List", Host.PointOf("Bag/List") + Vector2.New(0, 300), 6)
-    Host.WaitSeconds(0.3)
-    local shown = bag:GetItemUICount()
-    assert(math.abs(shown - views) <= 5, ("%d views for %d"):format(shown, views))
+-- The panels lie apart and on the screen, whatever its shape, and the HUD steps aside under them.
+local panels = { boxOf("Chat"), boxOf("Picker"), boxOf("Bag"), boxOf("Quests"), boxOf("Snapshot") }
+for i, panel in ipairs(panels) do
+    assert(panel.left >= -1 and panel.bottom >= -1 and panel.right <= Platform.Screen.Width + 1
+        and panel.top <= Platform.Screen.Height + 1, panel.name .. " runs off the screen")
+    for j = i + 1, #panels do
+        assert(not overlap(panel, panels[j]), ("%s covers %s"):format(panel.name, panels[j].name))
+    end
 end
-Host.WaitSeconds(2)
-assert(bagContent.AnchoredPosition.y > 1000, "the bag has scrolled down")
-assert(bagContent.ChildCount < 60, "copies are made only for what is in view")
+local hudObject = Platform.World.Find("WorldHud")
+assert(not (hudObject and hudObject.ActiveSelf), "the HUD is hidden under the journal")
+
+-- The bag shows what the traveller carries, each thing with its picture and name.
+local names = {}
+for _, thing in ipairs(Journal.things) do
+    if thing.count > 0 then names[thing.name] = thing end
+end
+local held = 0
+for _ in pairs(names) do held = held + 1 end
+assert(bag:GetItemDataCount() == 32, "the bag has its 32 places")
+local bagContent = rectOf("Bag/List/Viewport/Content")
+local shownThings = 0
+for i = 0, bagContent.ChildCount - 1 do
+    local child = bagContent:GetChild(i)
+    local name = child.Name:find("^template") and child.SceneObject.ActiveSelf and Host.TextOf(child:Find("Name").SceneObject)
+    if name and name ~= "" then
+        local thing = assert(names[name], ("the bag shows %q, which the traveller does not carry"):format(name))
+        local cell = Host.PointOf(child.SceneObject)
+        local picture = Host.PointOf(child:Find("Icon").SceneObject)
+        local inked = Host.Average(math.floor(picture.x) - 24, math.floor(picture.y) - 24, 48, 48)
+        assert(thing and differs(inked, colorAt(Vector2.New(cell.x - 40, picture.y))), name .. " shows no picture")
+        shownThings = shownThings + 1
+    end
+end
+assert(shownThings == held, ("%d of the %d things have a copy"):format(shownThings, held))
+assert(Host.TextOf(Host.Find("Bag/Title")):find(held .. " / 32", 1, true), "the bag's title counts its things")
 Host.Screenshot("bag")
 
 -- The row of emoji has no end: dragged on and on, its records go round, and it comes to rest on the one in the middle.
@@ -50,7 +87,7 @@ end
 Host.WaitSeconds(3)
 assert(picker:GetOriginItemId(1) ~= firstOrigin, "records went round")
 local focus = picker:GetFocusItemId(0)
-local middle = -row.AnchoredPosition.x + 368 / 2
+local middle = -row.AnchoredPosition.x + rectOf("Picker/Row/Viewport").Rect.Width / 2
 local centreOfFocus = (focus - 1) * 46 + 23
 assert(math.abs(centreOfFocus - middle) < 1.5, ("the row rests %.1f off its focus"):format(centreOfFocus - middle))
 Host.Screenshot("picker")
@@ -156,42 +193,6 @@ Host.Screenshot("quests")
 Host.Click(boars.ClickCheckbox.SceneObject)
 assert(not boars.IsExpanding and not boars:GetChildByIndex(0).Data.Alive, "a second click folds it")
 
--- The skill wheel turns to its second page, and a used skill's ring fills as it cools down.
-local page
-lists.wheel:AddSweepEndCallBack(function(reached) page = reached end)
-local centre = Vector2.New(610, 120)
-Host.Drag(centre + Vector2.New(40, 20), centre + Vector2.New(-40, 20), 12)
-Host.WaitUntil(function() return page end, "the wheel to settle")
-assert(page == 2, "the wheel turned to its second page")
-Host.Screenshot("wheel")
-Host.Click(Host.Find("Wheel/Layer2/Skill5"))
-local ring = Host.Find("Wheel/Layer2/Skill5/Cooldown"):GetComponent("UICircle")
-Host.WaitSeconds(1.5)
-assert(ring.Progress > 0.3 and ring.Progress < 0.7, ("the ring is at %.2f"):format(ring.Progress))
-Host.Screenshot("cooldown")
-Host.WaitSeconds(2)
-assert(ring.Progress == 1, "the ring is full again")
-
--- Two fingers turn and scale the sticker: one on its turning handle, one on its sizing handle.
-local sticker = Host.Find("Snapshot/Photo/Template_1/Picture")
-local size, turn = sticker.Transform.SizeDelta.x, sticker.Transform.LocalEulerAngles.z
-local rotate = Host.PointOf(Host.Find("Photo/Template_1/Picture/Border/Rotate"))
-local scale = Host.PointOf(Host.Find("Photo/Template_1/Picture/Border/Scale"))
-Host.Touch(0, Platform.TouchPhase.Began, rotate)
-Host.Touch(1, Platform.TouchPhase.Began, scale)
-Host.Wait()
-for step = 1, 8 do
-    Host.Touch(0, Platform.TouchPhase.Moved, rotate + Vector2.New(0, 4 * step))
-    Host.Touch(1, Platform.TouchPhase.Moved, scale + Vector2.New(5 * step, 0))
-    Host.Wait()
-end
-Host.Touch(0, Platform.TouchPhase.Ended, rotate + Vector2.New(0, 32))
-Host.Touch(1, Platform.TouchPhase.Ended, scale + Vector2.New(40, 0))
-Host.Wait(3)
-assert(sticker.Transform.SizeDelta.x > size + 10, "the sticker grew")
-assert(math.abs(sticker.Transform.LocalEulerAngles.z - turn) > 10, "the sticker turned")
-Host.Screenshot("sticker")
-
 -- The opening film, played again over the journal, shows changing frames, can be skipped, and tells when it is over.
 local ended = Host.Await("the film to be skipped", function(done)
     OpeningFilm.Play(done)
@@ -206,9 +207,10 @@ end)
 assert(ended == "skip", ended)
 assert(Host.Await("the film's end", OpeningFilm.Play) == "end")
 
--- Numbers pop over the boars that the hero strikes.
+-- Numbers pop over the boars that the hero strikes; a beaten boar leaves a tusk in the bag and counts for the quest.
 Host.Press("J")
 Host.WaitSeconds(0.5)
+assert(Platform.World.Find("WorldHud").ActiveSelf, "the HUD is back once the journal closes")
 local boar = Host.WaitUntil(function()
     for id in pairs(Combat.Monsters()) do return id end
 end, "a boar")
@@ -225,3 +227,28 @@ Host.WaitSeconds(0.5)
 assert(number.Transform.AnchoredPosition.y > rose, "the number rises")
 Host.WaitSeconds(2)
 assert(not number.ActiveSelf, "the number is gone when its fade ends")
+
+local tusks = 0
+for _, thing in ipairs(Journal.things) do
+    if thing.key == "tusk" then tusks = thing.count end
+end
+for _ = 1, 10 do
+    if not Combat.Monsters()[boar] then break end
+    Combat.Cast(2)
+    Host.WaitSeconds(2.2)
+end
+Host.WaitUntil(function() return Journal.boarsBeaten == 1 end, "the boar to count for the quest")
+Host.Press("J")
+Host.WaitUntil(function() return Journal.Window().Enable end, "the journal again")
+Host.WaitSeconds(0.5)
+local root = quests.mList[0]
+assert(Host.TextOf(root.Title.SceneObject):find("1 / 3", 1, true), "the quest of the mill counts the boar")
+local tuskShown = false
+for i = 0, bagContent.ChildCount - 1 do
+    local child = bagContent:GetChild(i)
+    if child.Name:find("^template") and child.SceneObject.ActiveSelf and Host.TextOf(child:Find("Name").SceneObject) == "Boar tusk" then
+        tuskShown = true
+    end
+end
+assert(tuskShown and tusks == 0, "the beaten boar's tusk is in the bag")
+Host.Screenshot("quest-count")

@@ -50,6 +50,17 @@ local letter = ModelStage.Letter()
 Host.WaitUntil(function() return letter.paperGraphic.RollAngle > 110 end, "the letter curling")
 Host.Screenshot("letter-curling")
 
+-- It rolls over, and shows the seal on its back.
+Host.WaitUntil(function() return letter.paperGraphic.RollAngle >= 200 end, "the letter turned")
+assert(letter.isPaperState and letter.paperGraphic.FrontImage == letter.PaperCamera.TargetTexture)
+Host.Screenshot("letter-turned")
+
+-- Its seal shown, the letter of welcome is put away and leaves the stage clear.
+Host.WaitUntil(function()
+    local kept = Platform.World.Find("ModelStage/Letter")
+    return not (kept and kept.ActiveSelf)
+end, "the letter put away", 10)
+
 -- A drag turns the traveller, and nothing else.
 local STAGE = "ModelStage/Frame/Stage"
 local facing, before = view.Entity.Transform.Forward, picture(STAGE)
@@ -69,11 +80,15 @@ Host.Click("ModelStage/Frame/Zoom")
 Host.WaitSeconds(0.7)
 assert(near(view.Entity.Transform.LocalScale.x, scale), "zoomed out again")
 
--- On the horse, and down again.
+-- Closer, then on the horse: the close-up ends, so that the rider sits whole in the saddle; and down again.
+Host.Click("ModelStage/Frame/Zoom")
+Host.WaitSeconds(0.7)
 Host.Click("ModelStage/Frame/Mount")
 Host.WaitUntil(function() return view.MountEntity and view.LoadComplete end, "the horse")
 Host.WaitSeconds(1)
 assert(view.Entity.Transform.Parent.Name == "t_ride", "the traveller sits in the saddle")
+assert(near(view.Entity.Transform.LocalScale.x, scale), "the rider is of its own size on the horse")
+assert(Host.TextOf("ModelStage/Frame/Zoom") == "Closer", "the close-up is over")
 Host.Screenshot("stage-riding")
 Host.Click("ModelStage/Frame/Mount")
 Host.WaitSeconds(0.5)
@@ -106,11 +121,6 @@ end
 local count = 0
 for _ in pairs(frames) do count = count + 1 end
 assert(count >= 3, "the lantern showed " .. count .. " frames")
-
--- The letter has rolled over by now, and shows the seal on its back.
-Host.WaitUntil(function() return letter.paperGraphic.RollAngle >= 200 end, "the letter turned")
-assert(letter.isPaperState and letter.paperGraphic.FrontImage == letter.PaperCamera.TargetTexture)
-Host.Screenshot("letter-turned")
 
 -- A look round: the camera circles the dais, the mirror floor shows the traveller, the lanterns bloom.
 local floor = view.BackSceneEntity:FindBone("Floor"):GetComponent(KelEngine.LogicMirrorReflect)

@@ -1,70 +1,47 @@
 namespace Tolven.SampleArt;
 
 /// <summary>
-/// The valley journal: chat, the bag, the quest log, the skill wheel with its cool-downs, and a snapshot to put a sticker
-/// on; and the opening film's screen before login. Laid out by code, since its lists repeat the same shapes.
+/// The valley journal: chat with a row of emoji to send, the bag, the quest log and a snapshot of the valley, over a
+/// dimmed screen; the pictures of the bag's things and of the hero's skills; and the opening film's screen before login.
+/// Laid out by code, since its lists repeat the same shapes. The journal keeps the proportion it was laid out for in
+/// the middle of any screen, and grows taller on a narrower one.
 /// </summary>
 internal sealed class JournalWindow : IArtSet
 {
     private const string Bundle = "ui/ui_lists.bundle/";
+
+    // The skills' pictures go beside the HUD that shows them.
+    private const string SkillBundle = "ui/ui_world.bundle/";
     private const string Ink = "#f2e6cb";
     private const string Gold = "#ffe3a0";
     private const string Panel = "#161c2bf4";
     private const string Well = "#0c101bcc";
     private const float EntryHeight = 36;
 
-    // The wheel's centre on a 1280 by 720 screen, from its lower left corner.
-    private static readonly float[] WheelCentre = [610, 120];
+    // The journal's columns, from the middle of a 1280 by 720 layout, and the top under its header.
+    private const float ChatLeft = -620,
+        BagLeft = -214,
+        SideLeft = 202,
+        ColumnTop = 64,
+        Margin = 20;
 
     public void Generate(ArtFolder folder)
     {
         folder.Write(Bundle + "journal_snapshot.png", ValleyPainting.Dusk.Paint(400, 220).EncodePng());
-        folder.Write(Bundle + "journal_sticker.png", Picture.Paint(96, Sticker));
-        folder.Write(
-            Bundle + "journal_ring.png",
-            Picture.Paint(64, at => at.Length < 0.95f ? Color.White : Color.Clear)
-        );
-        folder.WriteJson(Bundle + "journal_sticker.png.import", new { kind = "sprite" });
         folder.WriteJson(Bundle + "journal_snapshot.png.import", new { kind = "sprite" });
-        foreach ((string name, Color color) in Things)
+        foreach ((string name, Func<Vector2, Color?> shape) in ValleyThings.Things)
         {
-            folder.Write($"{Bundle}journal_{name}.png", Picture.Paint(48, at => Thing(at, color)));
+            folder.Write($"{Bundle}journal_{name}.png", ValleyThings.Paint(64, shape));
             folder.WriteJson($"{Bundle}journal_{name}.png.import", new { kind = "sprite" });
+        }
+        foreach ((string name, Func<Vector2, Color?> shape) in ValleyThings.Skills)
+        {
+            folder.Write($"{SkillBundle}skill_{name}.png", ValleyThings.Paint(64, shape));
+            folder.WriteJson($"{SkillBundle}skill_{name}.png.import", new { kind = "sprite" });
         }
         folder.WriteJson(Bundle + "Journal.prefab", Window());
         folder.WriteJson(Bundle + "CombatNumbers.prefab", Numbers());
         folder.WriteJson(Bundle + "OpeningFilm.prefab", OpeningFilm());
-    }
-
-    private static readonly (string Name, Color Color)[] Things =
-    [
-        ("herb", Palette.Leaf),
-        ("tusk", Palette.Plaster),
-        ("coin", Palette.Gold),
-        ("gem", Palette.Royal),
-        ("ember", Palette.Ember),
-    ];
-
-    /// <summary>A round token lit from the upper left.</summary>
-    private static Color Thing(Vector2 at, Color color)
-    {
-        float radius = at.Length;
-        float light = 0.35f * (at.Y - at.X);
-        Color lit = Color.Lerp(color, light > 0 ? Color.White : Color.Black, MathF.Abs(light));
-        return radius < 0.8f ? lit
-            : radius < 0.88f ? Palette.Slate
-            : Color.Clear;
-    }
-
-    /// <summary>A gold star with a dark rim.</summary>
-    private static Color Sticker(Vector2 at)
-    {
-        float angle = MathF.Atan2(at.Y, at.X) - MathF.PI / 2;
-        float reach = 0.62f + 0.3f * MathF.Cos(5 * angle);
-        float length = at.Length;
-        return length < reach - 0.08f ? Palette.Gold
-            : length < reach ? Palette.Wood
-            : Color.Clear;
     }
 
     private static Dictionary<string, object?> Rect(
@@ -257,11 +234,11 @@ internal sealed class JournalWindow : IArtSet
             ]
         );
 
-    /// <summary>An endless row of lively emoji under the chat, which snaps to the one in its middle.</summary>
+    /// <summary>An endless row of lively emoji under the chat, which snaps to the one in its middle; a click sends one.</summary>
     private static object Picker() =>
         Node(
             "Picker",
-            [Rect([0, 1], [0, 1], [20, -460], [380, 56], [0, 1]), Box(Panel)],
+            [Rect([0.5f, 0], [0.5f, 0], [ChatLeft, Margin], [390, 56], [0, 0]), Box(Panel)],
             [
                 Node(
                     "Row",
@@ -292,7 +269,7 @@ internal sealed class JournalWindow : IArtSet
                                             [
                                                 Node(
                                                     "Template0",
-                                                    [TopLeft(0, 0, 46, 44), Box("#27324a")],
+                                                    [TopLeft(0, 0, 46, 44), Box("#27324a"), Component("Button")],
                                                     [
                                                         Node(
                                                             "Face",
@@ -325,7 +302,7 @@ internal sealed class JournalWindow : IArtSet
     private static object Chat() =>
         ListPanel(
             "Chat",
-            TopLeft(20, 20, 380, 430),
+            Rect([0.5f, 0], [0.5f, 1], [ChatLeft, -ColumnTop], [390, -(ColumnTop + Margin + 66)], [0, 1]),
             "Valley chat",
             [],
             [
@@ -378,25 +355,34 @@ internal sealed class JournalWindow : IArtSet
             ]
         );
 
+    /// <summary>What the traveller carries: a picture of each thing, its name under it and how many in its corner.</summary>
     private static object Bag() =>
         ListPanel(
             "Bag",
-            TopLeft(420, 20, 380, 430),
+            Rect([0.5f, 0], [0.5f, 1], [BagLeft, -ColumnTop], [400, -(ColumnTop + Margin)], [0, 1]),
             "Bag",
-            [Component("GameCommonListPreview", ("count", 5), ("borderX", 2), ("borderY", 2), ("IsVertical", true))],
+            [Component("GameCommonListPreview", ("count", 4), ("borderX", 2), ("borderY", 2), ("IsVertical", true))],
             [
                 Node(
                     "Template0",
-                    [TopLeft(0, 0, 68, 68), Box("#27324a"), Component("Button")],
+                    [TopLeft(0, 0, 94, 112), Box("#27324a"), Component("Button")],
                     [
                         Node(
                             "Icon",
                             [
-                                Rect([0.5f, 0.5f], [0.5f, 0.5f], [0, 4], [44, 44]),
+                                Rect([0.5f, 1], [0.5f, 1], [0, -10], [60, 60], [0.5f, 1]),
                                 Component("Image", ("sprite", "journal_herb.png"), ("takesHits", false)),
                             ]
                         ),
-                        Text("Count", Rect([1, 0], [1, 0], [-6, 10], [40, 18], [1, 0.5f]), "", 13, Ink, "MiddleRight"),
+                        Text(
+                            "Count",
+                            Rect([1, 1], [1, 1], [-6, -14], [40, 20], [1, 0.5f]),
+                            "",
+                            15,
+                            Gold,
+                            "MiddleRight"
+                        ),
+                        Text("Name", Rect([0, 0], [1, 0], [0, 20], [-6, 34]), "", 14, Ink, "MiddleCenter"),
                     ]
                 ),
             ]
@@ -432,174 +418,39 @@ internal sealed class JournalWindow : IArtSet
     private static object Quests() =>
         ListPanel(
             "Quests",
-            Rect([1, 1], [1, 1], [-20, -20], [440, 270], [1, 1]),
+            Rect([0.5f, 1], [0.5f, 1], [SideLeft, -ColumnTop], [418, 300], [0, 1]),
             "Quest log",
             [Component("BrioUI.Tree", ("HorizontalItemSpace", 22))],
-            [QuestRow(0, 404, 34, 18, "#27324ae0"), QuestRow(1, 380, 28, 15, "#1c2438e0")]
+            [QuestRow(0, 400, 34, 18, "#27324ae0"), QuestRow(1, 378, 28, 15, "#1c2438e0")]
         );
 
-    private static object Snapshot()
-    {
-        const string Item = "./Snapshot/Photo/Template";
-        object Handle(string name, string label) =>
-            Node(
-                name,
-                [Rect([0.5f, 0.5f], [0.5f, 0.5f], [0, 0], [26, 26]), Box("#f2e6cb"), Component("Button")],
-                [Text("Label", Stretch(), label, 15, "#161c2b", "MiddleCenter")]
-            );
-        return Node(
+    /// <summary>A picture from the valley under the quest log, with its caption.</summary>
+    private static object Snapshot() =>
+        Node(
             "Snapshot",
-            [Rect([1, 1], [1, 1], [-20, -310], [440, 270], [1, 1]), Box(Panel)],
+            [
+                Rect([0.5f, 0], [0.5f, 1], [SideLeft, -(ColumnTop + 316)], [418, -(ColumnTop + 316 + Margin)], [0, 1]),
+                Box(Panel),
+            ],
             [
                 Text("Title", Rect([0, 1], [1, 1], [0, -20], [-28, 32]), "Snapshot", 20, Gold),
                 Node(
                     "Photo",
                     [
-                        Rect([0.5f, 0], [0.5f, 0], [0, 124], [400, 220]),
-                        Component("Image", ("sprite", "journal_snapshot.png")),
-                    ],
-                    [
-                        Node(
-                            "Template",
-                            [
-                                Stretch(),
-                                Component(
-                                    "BrioUI.PhotoEditItem",
-                                    ("close", $"{Item}/Picture/Border/Close:Button"),
-                                    ("rotate", $"{Item}/Picture/Border/Rotate:Button"),
-                                    ("scale", $"{Item}/Picture/Border/Scale:Button"),
-                                    ("image", $"{Item}/Picture:Image"),
-                                    ("border", $"{Item}/Picture/Border:Image")
-                                ),
-                            ],
-                            [
-                                Node(
-                                    "Picture",
-                                    [
-                                        Rect([0.5f, 0.5f], [0.5f, 0.5f], [60, 10], [80, 80]),
-                                        Component("Image", ("sprite", "journal_sticker.png")),
-                                    ],
-                                    [
-                                        Node(
-                                            "Border",
-                                            [
-                                                Rect([0.5f, 0.5f], [0.5f, 0.5f], [0, 0], [100, 100]),
-                                                Box("#f2e6cb40", hits: false),
-                                            ],
-                                            [Handle("Close", "x"), Handle("Rotate", "r"), Handle("Scale", "s")]
-                                        ),
-                                    ]
-                                ),
-                            ],
-                            active: false
-                        ),
+                        Rect([0.5f, 0.5f], [0.5f, 0.5f], [0, -2], [386, 212]),
+                        Component("Image", ("sprite", "journal_snapshot.png"), ("takesHits", false)),
                     ]
+                ),
+                Text(
+                    "Caption",
+                    Rect([0, 0], [1, 0], [0, 20], [-28, 24]),
+                    "Dusk over the hills above Aldermere",
+                    15,
+                    Ink,
+                    "MiddleCenter"
                 ),
             ]
         );
-    }
-
-    private static object SkillButton(int index, float angle) =>
-        Node(
-            $"Skill{index}",
-            [
-                Rect(
-                    [0.5f, 0.5f],
-                    [0.5f, 0.5f],
-                    [92 * MathF.Cos(angle * MathF.PI / 180), 92 * MathF.Sin(angle * MathF.PI / 180)],
-                    [56, 56]
-                ),
-                Component("CanvasGroup"),
-                Box("#27324a"),
-                Component("Button"),
-            ],
-            [
-                Node(
-                    "Icon",
-                    [
-                        Rect([0.5f, 0.5f], [0.5f, 0.5f], [0, 0], [36, 36]),
-                        Component(
-                            "Image",
-                            ("sprite", index < 4 ? "journal_ember.png" : "journal_gem.png"),
-                            ("takesHits", false)
-                        ),
-                    ]
-                ),
-                Node(
-                    "Cooldown",
-                    [
-                        Stretch(),
-                        Component(
-                            "UICircle",
-                            ("fill", false),
-                            ("thickness", 6),
-                            ("progress", 1f),
-                            ("baseColor", "#00000000"),
-                            ("progressColor", "#f0c257"),
-                            ("takesHits", false)
-                        ),
-                    ]
-                ),
-            ]
-        );
-
-    /// <summary>The wheel reads its centre from its border's place as counted from the screen's right edge.</summary>
-    private static object Wheel()
-    {
-        float[] centre = [WheelCentre[0], WheelCentre[1]];
-        float[] layer = [centre[0], centre[1]];
-        object Layer(string name, int first) =>
-            Node(
-                name,
-                [Rect([0, 0], [0, 0], layer, [0, 0])],
-                [.. Enumerable.Range(first, 4).Select(i => SkillButton(i, 36 + 36 * (i - first)))]
-            );
-        return Node(
-            "Wheel",
-            [
-                Rect([0, 0], [0, 0], [0, 0], [0, 0], [0, 0]),
-                Component(
-                    "BrioUI.SweepSkillGroup",
-                    ("border", "./Wheel/Border:EmptyGraphic"),
-                    ("rotateRoot1", "./Wheel/Layer1"),
-                    ("rotateRoot2", "./Wheel/Layer2"),
-                    (
-                        "skillBtn",
-                        Enumerable
-                            .Range(0, 8)
-                            .Select(i => $"./Wheel/Layer{(i < 4 ? 1 : 2)}/Skill{i}:CanvasGroup")
-                            .ToArray()
-                    ),
-                    ("rotSpeed", 0.25f)
-                ),
-            ],
-            [
-                Node(
-                    "Border",
-                    [
-                        Rect([0, 0], [0, 0], [1280 - centre[0], -centre[1]], [1400, 760]),
-                        Component("EmptyGraphic", ("autoRegister", true)),
-                    ]
-                ),
-                Node(
-                    "Ring",
-                    [
-                        Rect([0, 0], [0, 0], layer, [232, 232]),
-                        Component(
-                            "UICircle",
-                            ("fill", false),
-                            ("thickness", 18),
-                            ("progress", 0f),
-                            ("baseColor", "#161c2bd8"),
-                            ("takesHits", false)
-                        ),
-                    ]
-                ),
-                Layer("Layer1", 0),
-                Layer("Layer2", 4),
-            ]
-        );
-    }
 
     /// <summary>
     /// The opening before login: the film over the whole screen, above the loading panel, and a quiet hint that any
@@ -624,7 +475,25 @@ internal sealed class JournalWindow : IArtSet
             ]
         );
 
-    /// <summary>Labels for the numbers over struck boars, each in a holder that the script puts over its boar.</summary>
+    /// <summary>A boar's health over its head, in a holder that the script puts there: a dark bar and its red fill.</summary>
+    private static object HealthBar(int index) =>
+        Node(
+            $"Bar{index}",
+            [Rect([0, 0], [0, 0], [0, 0], [0, 0])],
+            [
+                Node("Back", [Rect([0.5f, 0.5f], [0.5f, 0.5f], [0, 0], [80, 12]), Box("#161c2bdd", hits: false)]),
+                Node(
+                    "Fill",
+                    [Rect([0.5f, 0.5f], [0.5f, 0.5f], [-37, 0], [74, 6], [0, 0.5f]), Box("#d8553c", hits: false)]
+                ),
+            ],
+            active: false
+        );
+
+    /// <summary>
+    /// Labels for the numbers over struck boars and the hurt hero, each in a holder that the script puts over its actor;
+    /// under them, the boars' health bars.
+    /// </summary>
     private static object Numbers() =>
         new Dictionary<string, object?>
         {
@@ -636,35 +505,40 @@ internal sealed class JournalWindow : IArtSet
                 Component("Canvas", ("mode", "Overlay"), ("sortingOrder", 40)),
             },
             ["children"] = Enumerable
-                .Range(0, 12)
-                .Select(i =>
-                    Node(
-                        $"Spot{i}",
-                        [Rect([0, 0], [0, 0], [0, 0], [0, 0])],
-                        [
+                .Range(0, 4)
+                .Select(HealthBar)
+                .Concat(
+                    Enumerable
+                        .Range(0, 12)
+                        .Select(i =>
                             Node(
-                                "Number",
+                                $"Spot{i}",
+                                [Rect([0, 0], [0, 0], [0, 0], [0, 0])],
                                 [
-                                    Rect([0.5f, 0.5f], [0.5f, 0.5f], [0, 0], [240, 60]),
-                                    Component(
-                                        "Label",
-                                        ("text", ""),
-                                        ("fontSize", 34),
-                                        ("color", "#ffffff"),
-                                        ("alignment", "MiddleCenter"),
-                                        ("takesHits", false),
-                                        ("fontStyle", "Bold")
+                                    Node(
+                                        "Number",
+                                        [
+                                            Rect([0.5f, 0.5f], [0.5f, 0.5f], [0, 0], [240, 60]),
+                                            Component(
+                                                "Label",
+                                                ("text", ""),
+                                                ("fontSize", 34),
+                                                ("color", "#ffffff"),
+                                                ("alignment", "MiddleCenter"),
+                                                ("takesHits", false),
+                                                ("fontStyle", "Bold")
+                                            ),
+                                            Component(
+                                                "Outline",
+                                                ("effectColor", "#161c2bee"),
+                                                ("effectDistance", new[] { 2, -2 })
+                                            ),
+                                        ],
+                                        active: false
                                     ),
-                                    Component(
-                                        "Outline",
-                                        ("effectColor", "#161c2bee"),
-                                        ("effectDistance", new[] { 2, -2 })
-                                    ),
-                                ],
-                                active: false
-                            ),
-                        ]
-                    )
+                                ]
+                            )
+                        )
                 )
                 .ToArray(),
         };
@@ -675,18 +549,33 @@ internal sealed class JournalWindow : IArtSet
             "Camera",
             60,
             [
-                Wheel(),
+                Node("Shade", [Stretch(), Box("#0b0f1ae6")]),
+                Text("Heading", Rect([0.5f, 1], [0.5f, 1], [ChatLeft + 200, -34], [400, 40]), "Journal", 28, Gold),
+                Text(
+                    "Hint",
+                    Rect([0.5f, 1], [0.5f, 1], [-ChatLeft - 200, -34], [400, 40]),
+                    "J: close the journal",
+                    15,
+                    Ink,
+                    "MiddleRight"
+                ),
                 Chat(),
                 Picker(),
                 Bag(),
                 Quests(),
                 Snapshot(),
-                Text("Hint", Rect([0, 0], [0, 0], [170, 24], [300, 24]), "J: close the journal", 15, Ink),
-            ]
+            ],
+            "Expand"
         );
 
     /// <summary>A window's root: a canvas of its own, scaled from 1280 x 720, that takes clicks.</summary>
-    private static object WindowRoot(string name, string mode, int sortingOrder, object[] children) =>
+    private static object WindowRoot(
+        string name,
+        string mode,
+        int sortingOrder,
+        object[] children,
+        string match = "WidthOrHeight"
+    ) =>
         new Dictionary<string, object?>
         {
             ["name"] = name,
@@ -699,6 +588,7 @@ internal sealed class JournalWindow : IArtSet
                     "CanvasScaler",
                     ("mode", "ScaleWithScreenSize"),
                     ("referenceResolution", new[] { 1280, 720 }),
+                    ("match", match),
                     ("matchWeight", 1)
                 ),
                 Component("CustomGraphicRaycaster"),

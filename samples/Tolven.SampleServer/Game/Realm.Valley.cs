@@ -13,17 +13,21 @@ internal sealed partial class Realm
     /// <summary>How far beyond a skill's range a cast still counts, for a player who has walked on meanwhile.</summary>
     private const float Reach = 3;
 
-    /// <summary>How near a boar must be to strike, and how near it stops when it charges.</summary>
-    private const float TuskReach = 2.5f,
-        ChargeStop = 1.6f;
+    /// <summary>How near a boar must be to strike, and how near it stops when it charges: far enough that the two stand
+    /// apart, snout to shield.</summary>
+    private const float TuskReach = 2.8f,
+        ChargeStop = 2.3f;
     private static readonly TimeSpan ReturnAfter = TimeSpan.FromSeconds(15);
 
-    /// <summary>Damage and range of the three skills, by number.</summary>
-    private static readonly Dictionary<int, (int Damage, float Range)> Skills = new()
+    /// <summary>
+    /// Damage and range of the three skills, by number, and whether the blow staggers the boar, so that it cannot strike
+    /// back at once: a blade close up is answered by the tusks, fire is not.
+    /// </summary>
+    private static readonly Dictionary<int, (int Damage, float Range, bool Staggers)> Skills = new()
     {
-        [1] = (12, 3),
-        [2] = (20, 9),
-        [3] = (30, 6),
+        [1] = (12, 3, false),
+        [2] = (20, 9, true),
+        [3] = (30, 6, true),
     };
 
     /// <summary>Where the boars stand, on the meadow north-west of the square.</summary>
@@ -107,14 +111,17 @@ internal sealed partial class Realm
         );
         if (target.Health == 0)
             Defeat(player, target);
-        else if (Distance(player.X, player.Z, target.X, target.Z) <= TuskReach)
-            Strike(player, target);
-        else
+        else if (Distance(player.X, player.Z, target.X, target.Z) > TuskReach)
+        {
             Charge(player, target);
+            Strike(player, target);
+        }
+        else if (!skill.Staggers)
+            Strike(player, target);
         return null;
     }
 
-    /// <summary>The boar runs at whoever hurt it from afar, and strikes at the next blow if they are still there.</summary>
+    /// <summary>The boar runs at whoever hurt it from afar, and gores them as it arrives.</summary>
     private void Charge(Player player, Monster monster)
     {
         float away = Distance(player.X, player.Z, monster.X, monster.Z);

@@ -67,7 +67,7 @@ public static partial class LuaBinder
             .Add<AudioSource>()
             .Add<AudioClip>();
 
-        platform.Add<Canvas>().Add<CanvasGroup>().Add<RectTransform>();
+        platform.Add<Canvas>().Add<CanvasScaler>().Add<CanvasGroup>().Add<RectTransform>();
 
         platform
             .Module("UI")

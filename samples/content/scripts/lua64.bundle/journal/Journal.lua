@@ -1,20 +1,32 @@
--- The valley journal, opened with J: the chat with its line to type in, a bag of 500 things, the quest log, the skill wheel with its
--- cool-downs, and a snapshot to put a sticker on.
+-- The valley journal, opened with J: the chat with its line to type in and a row of emoji to send, the bag of what the
+-- traveller carries, the quest log with its counts, and a snapshot of the valley. The HUD steps aside while it is open.
 local ChatEntry = require "journal.ChatEntry"
 local Game = require "lib.Game"
+local Hud = require "world.Hud"
 local Make = UIComponentFactory
 
 local Journal = {
     messages = {}, -- item id: the speaker and the words of each line that the chat still holds
+    -- What the traveller carries, in the bag's order; a thing of which none is held is not shown.
+    things = {
+        { key = "coin", name = "Coins", count = 0 },
+        { key = "tusk", name = "Boar tusk", count = 0 },
+        { key = "herb", name = "Mill herbs", count = 3 },
+        { key = "bread", name = "Bread", count = 2 },
+        { key = "letter", name = "Letter for\nthe jetty", count = 1 },
+        { key = "horseshoe", name = "Horseshoe", count = 1 },
+        { key = "gem", name = "River stone", count = 1 },
+        { key = "ember", name = "Ember", count = 1 },
+    },
+    boarsBeaten = 0,
 }
 
 local TEMPLATE = "Journal.prefab"
 local TOGGLE_KEY = Platform.KeyCode.J
 local OTHERS, MINE, SYSTEM = 1, 2, 3
-local BAG_SIZE = 500
 local CHAT_LINES = 50 -- the chat holds this many of the newest lines
-local COOLDOWN = 3
-local ICONS = { "journal_herb.png", "journal_tusk.png", "journal_coin.png", "journal_gem.png", "journal_ember.png" }
+local BOARS_WANTED = 3
+local BAG_SLOTS = 32 -- the places in the bag, of which those not taken show empty
 local CHAT = "Chat/List/Viewport/Content"
 local PICKER = "Picker/Row/Viewport/Content"
 local LIVELY, FACES, ROTATE_BY = 16, 4, 3
@@ -22,8 +34,9 @@ local SET_ID, AUTO_ADAPT = 242, 243
 local BAG = "Bag/List/Viewport/Content"
 local TEXT_OF = { [OTHERS] = "/Image-TaRen/ChatMsgBg/ChatMsgText", [MINE] = "/Image-ZiJi/ChatMsgBg/ChatMsgText", [SYSTEM] = "/SystemBack/Text" }
 
-local element, window, chat, bag, quests, wheel, photo, picker
+local element, window, chat, bag, quests, picker
 local waiting = {}    -- lines that came while the chat was not open, oldest first, shown once it opens
+local held = {}       -- the things of which some are held, as the bag shows them
 local walkTo          -- told the place that a chat link names
 local opened = false
 local add
@@ -47,17 +60,46 @@ end
 local function bagCopy(ui)
     local icon = Make.MakeImage(window, BAG .. "/" .. ui.name .. "/Icon")
     local count = Make.MakeLabel(window, BAG .. "/" .. ui.name .. "/Count")
+    local name = Make.MakeLabel(window, BAG .. "/" .. ui.name .. "/Name")
     ui._Bind = function(id)
-        icon.Sprite = ICONS[id % #ICONS + 1]
-        count.Text = tostring(id % 20 + 1)
+        local thing = held[id]
+        icon:SetActive(thing ~= nil)
+        if thing then icon.Sprite = ("journal_%s.png"):format(thing.key) end
+        name.Text = thing and thing.name or ""
+        count.Text = thing and thing.count > 1 and tostring(thing.count) or ""
     end
 end
 
+local function fillBag()
+    if not bag then return end
+    held = {}
+    for _, thing in ipairs(Journal.things) do
+        if thing.count > 0 then held[#held + 1] = thing end
+    end
+    bag:Clear()
+    bag:AddItem(0, math.max(BAG_SLOTS, #held))
+    Make.MakeLabel(window, "Bag/Title").Text = ("Bag   %d / %d"):format(#held, BAG_SLOTS)
+end
+
+local function thing(key)
+    for _, each in ipairs(Journal.things) do
+        if each.key == key then return each end
+    end
+end
+
+-- A click on a face sends it to the valley's room, as a line of its own.
 local function pickerCopy(ui)
     local face = Make.MakeRichText(window, PICKER .. "/" .. ui.name .. "/Face")
     face:SetProperty(SET_ID, 1)
     face:SetProperty(AUTO_ADAPT, true)
-    ui._Bind = function(origin) face.Text = ("[/%d]"):format((origin - 1) % FACES) end
+    local shown
+    Make.MakeButton(window, PICKER .. "/" .. ui.name):AddClickCallBack(function()
+        if shown then require("social.Social").Say(("[/%d]"):format(shown)) end
+    end)
+    ui._Bind = function(origin)
+        shown = (origin - 1) % FACES
+        face.Text = ("[/%d]"):format(shown)
+    end
 end
 
 -- The row never ends: as its last record comes into view three from its start go round to its end, and back.
@@ -79,34 +121,20 @@ local function fillPicker()
     GameRichText.LoadImage(true, picker)
 end
 
+-- The log is written afresh whenever a count in it moves.
 local function fillQuests()
-    local boars = quests:AddRoot(0, "The boars of the mill")
-    boars:AddChild(1, "Strike three boars")
-    boars:AddChild(1, "Bring the miller a tusk")
+    if not quests then return end
+    quests:Clear()
+    local beaten = math.min(Journal.boarsBeaten, BOARS_WANTED)
+    local boars = quests:AddRoot(0, ("The boars of the mill   %d / %d"):format(beaten, BOARS_WANTED))
+    boars:AddChild(1, ("Strike three boars   %d / %d"):format(beaten, BOARS_WANTED)):SetCheckbox(beaten >= BOARS_WANTED)
+    boars:AddChild(1, "Bring the miller a tusk"):SetCheckbox(thing("tusk").count > 0)
     local letters = quests:AddRoot(0, "Letters for the jetty")
     letters:AddChild(1, "Ask the ferryman")
     letters:AddChild(1, "Read the harbour notice")
     quests:AddRoot(0, "A ride along the road"):AddChild(1, "Saddle the horse")
     quests:SetExpand(false)
     quests:Refresh()
-end
-
--- Each skill's ring empties when it is used and fills again as it cools down.
-local function cooldowns()
-    for skill = 0, 7 do
-        local layer = skill < 4 and 1 or 2
-        local ring = Make.MakeGameUICircle(window, ("Wheel/Layer%d/Skill%d/Cooldown"):format(layer, skill))
-        Make.MakeButton(window, ("Wheel/Layer%d/Skill%d"):format(layer, skill)):AddClickCallBack(function()
-            coroutine.start(function()
-                local began = Platform.Time.UnscaledNow
-                repeat
-                    ring:SetProgress(math.min(1, (Platform.Time.UnscaledNow - began) / COOLDOWN))
-                    coroutine.step(1)
-                until Platform.Time.UnscaledNow - began >= COOLDOWN
-                ring:SetProgress(1)
-            end)
-        end)
-    end
 end
 
 -- While a line is typed, J is a letter.
@@ -116,6 +144,7 @@ end
 
 -- ready gets nothing once the journal is on screen.
 function Journal.Open(ready)
+    Hud.Show(false)
     if window then
         window.Enable = true
         opened = true
@@ -132,16 +161,9 @@ function Journal.Open(ready)
         fillPicker()
         bag = Make.MakeGameCommonList(window, BAG)
         bag:SetUICreateListener(bagCopy)
-        bag:AddItem(0, BAG_SIZE)
-        Make.MakeLabel(window, "Bag/Title").Text = ("Bag (%d)"):format(BAG_SIZE)
+        fillBag()
         quests = Make.MakeTree(window, "Quests/List/Viewport/Content")
         fillQuests()
-        wheel = Make.MakeSweepSkillGroup(window, "Wheel")
-        wheel:SetCanSweep(true)
-        wheel:ResetAll()
-        cooldowns()
-        photo = Make.MakePhotoEdit(window, "Snapshot/Photo")
-        photo:AddItem("journal_sticker.png")
         local kept = waiting
         waiting = {}
         for _, line in ipairs(kept) do add(line.type, line.name, line.text) end
@@ -155,6 +177,7 @@ function Journal.Close()
     if not window then return end
     window.Enable = false
     opened = false
+    Hud.Show(true)
 end
 
 function Journal.Toggle()
@@ -177,7 +200,7 @@ function Journal.Stop()
     window:Dispose()
     LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
     GameRichText.LoadImage(false, nil)
-    element, window, chat, bag, quests, wheel, photo, picker = nil, nil, nil, nil, nil, nil, nil, nil
+    element, window, chat, bag, quests, picker, held = nil, nil, nil, nil, nil, nil, {}
     Journal.messages, waiting, opened = {}, {}, false
 end
 
@@ -209,6 +232,23 @@ function Journal.System(text) return add(SYSTEM, nil, text) end
 
 function Journal.Window() return window end
 
-function Journal.Lists() return { chat = chat, bag = bag, quests = quests, wheel = wheel, photo = photo, picker = picker } end
+function Journal.IsOpen() return opened end
+
+function Journal.Lists() return { chat = chat, bag = bag, quests = quests, picker = picker } end
+
+-- The server's count of the traveller's coins.
+function Journal.Coins(coins)
+    thing("coin").count = coins
+    fillBag()
+end
+
+-- The hero beat a boar: it leaves a tusk, and the quest of the mill counts it.
+function Journal.BoarBeaten()
+    Journal.boarsBeaten = Journal.boarsBeaten + 1
+    local tusk = thing("tusk")
+    tusk.count = tusk.count + 1
+    fillBag()
+    fillQuests()
+end
 
 return Journal

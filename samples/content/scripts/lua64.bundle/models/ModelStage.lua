@@ -13,7 +13,7 @@ local STANDING_SHOT = { position = Vector3.New(0, 2.1, 6.8), angles = Vector3.Ne
 local RIDING_SHOT = { position = Vector3.New(0, 2.6, 8.6), angles = Vector3.New(12, 180, 0), fov = 38 }
 -- The glow may spill over the frame round the stage, so it is not masked to the stage's own pixels.
 local BLOOM = { threshold = 0.7, intensity = 2.5, blur = 2, passes = 2, masked = false }
-local LETTER_DEGREES, LETTER_SECONDS = 200, 4
+local LETTER_DEGREES, LETTER_SECONDS, LETTER_KEPT_SECONDS = 200, 4, 3
 
 local element, panel, view, letter, page
 local riding, zoomed = false, false
@@ -29,7 +29,9 @@ local function toggleZoom(button)
     button.Text = zoomed and "Back" or "Closer"
 end
 
-local function toggleRide(button)
+-- The riding shot frames rider and horse whole, so a close-up ends when the traveller mounts or gets down.
+local function toggleRide(button, zoom)
+    if zoomed then toggleZoom(zoom) end
     riding = not riding
     if riding then
         view:AddMount(HORSE, 1, SADDLE)
@@ -52,7 +54,8 @@ local function lookRound()
     end)
 end
 
--- The letter is drawn by its own camera onto a page, which then rolls away to show the seal on its back.
+-- The letter is drawn by its own camera onto a page, which then rolls away to show the seal on its back; once that
+-- has been seen, the letter is put away and leaves the stage clear.
 local function turnLetter()
     coroutine.start(function()
         coroutine.wait(1.5)
@@ -61,6 +64,10 @@ local function turnLetter()
             page.RollAngle = math.min(LETTER_DEGREES, (Platform.Time.Now - started) / LETTER_SECONDS * LETTER_DEGREES)
             coroutine.step()
         end
+        coroutine.wait(LETTER_KEPT_SECONDS)
+        if not (letter and letter.IsAlive) then return end
+        letter:SetPaperState(false)
+        element.Transform:Find("Letter").SceneObject:SetActive(false)
     end)
 end
 
@@ -84,7 +91,7 @@ function ModelStage.Open(look, ready)
 
         local zoom, ride = Make.MakeButton(panel, "Frame/Zoom"), Make.MakeButton(panel, "Frame/Mount")
         zoom:AddClickCallBack(function() toggleZoom(zoom) end)
-        ride:AddClickCallBack(function() toggleRide(ride) end)
+        ride:AddClickCallBack(function() toggleRide(ride, zoom) end)
         Make.MakeButton(panel, "Frame/Turn"):AddClickCallBack(lookRound)
 
         letter = element:GetComponentInChildren(PaperGraphicTarget)

@@ -2,6 +2,7 @@
 -- shows what it says.
 local CombatNumbers = require "journal.CombatNumbers"
 local Hud = require "world.Hud"
+local Journal = require "journal.Journal"
 local Net = require "net.Net"
 local People = require "world.People"
 local Valley = require "world.ValleyLevel"
@@ -10,20 +11,25 @@ local Combat = {}
 
 -- A skill's blow lands when its missile reaches the boar, or, without a missile, after its swing.
 Combat.Skills = {
-    { name = "Slash", range = 2.5, rest = 0.8, act = "Slash.act.txt", swing = 0.35 },
+    { name = "Slash", range = 2.9, rest = 0.8, act = "Slash.act.txt", swing = 0.35 },
     { name = "Bolt", range = 8, rest = 2, act = "Fireball.act.txt" },
     { name = "Burst", range = 5.5, rest = 5, act = "Burst.act.txt" },
 }
 local SIGHT = 40          -- how far the hero looks for a boar when none is chosen, among those on screen
+local BAR_SIGHT = 22      -- a boar that is chosen or hurt shows its health bar when nearer than this
 local CHOSEN_OUTLINE, CHOSEN_COLOR = 0.04, Color(1, 0.84, 0.34)  -- the rim that marks the chosen boar
 local FALL_SECONDS = 2    -- a fallen boar lies this long
 local BOAR = "Boar.prefab"
 local STRUCK = "Struck.act.txt"
 local ARRIVED = 1         -- what a boar's script hears when a missile reaches it
+local FLINCH_SECONDS, LUNGE_SECONDS = 0.35, 0.3  -- a struck boar's flinch, and its lunge up to the blow's landing
+local CLOSE_ENOUGH, CHARGE_SECONDS = 3.1, 3       -- a charging boar strikes once this near, or after this long
+local CHARGE_PACE = 3                             -- a charge is this many times a boar's walk
 
 local monsters = {}       -- monster id -> { actor, health, max, blows }; blows: the hero's skills on their way to it
 local resting = { 0, 0, 0 }
-local hero, target, maxHealth, lastTick
+local hero, target, health, maxHealth, lastTick
+local barred = {}          -- the boars that show a health bar, reused every frame
 
 local function flat(a, b) return Vector3.Distance(Vector3.New(a.x, 0, a.z), Vector3.New(b.x, 0, b.z)) end
 
@@ -123,40 +129,71 @@ end)
 Net.On("MonsterReturned", function(message) spawn(message.monster) end)
 Net.On("MonsterCharged", function(message)
     local monster = monsters[message.monster_id]
-    if monster and monster.actor:IsValid() then monster.actor:MoveTo(Valley.At(message.x, message.z)) end
+    if not (monster and monster.actor:IsValid()) then return end
+    -- It runs once its flinch at the blow is over, which would stop a run begun at once.
+    local actor = monster.actor
+    coroutine.start(function()
+        coroutine.wait(FLINCH_SECONDS)
+        if not actor:IsValid() then return end
+        actor.MoveSpeedPercent = CHARGE_PACE
+        actor:MoveTo(Valley.At(message.x, message.z), function()
+            if actor:IsValid() then actor.MoveSpeedPercent = 1 end
+        end)
+    end)
 end)
 Net.On("CoinsChanged", function(message)
     Hud.Coins(message.coins)
-    Hud.Notice(("The boar is beaten: %d coins."):format(message.gained))
+    Journal.Coins(message.coins)
+    Journal.BoarBeaten()
+    Hud.Notice(("The boar is beaten: %d coins and a tusk."):format(message.gained))
 end)
-Net.On("PlayerHurt", function(message)
+-- The tusks are seen to strike before the hero feels them: the boar gets over its flinch and comes close, lunges, and
+-- only as the lunge lands does the hero reel and lose the health.
+local function struck(message)
     local monster = monsters[message.monster_id]
-    if monster and hero then
-        People.Face(monster.actor, hero.Position)
-        People.Act(monster.actor, "attack")
+    if monster then
+        coroutine.wait(FLINCH_SECONDS)
+        local began = Platform.Time.UnscaledNow
+        while hero and monster.actor:IsValid() and flat(hero.Position, monster.actor.Position) > CLOSE_ENOUGH
+            and Platform.Time.UnscaledNow - began < CHARGE_SECONDS do
+            coroutine.step(1)
+        end
+        if hero and monster.actor:IsValid() then
+            People.Face(monster.actor, hero.Position)
+            People.Act(monster.actor, "attack")
+        end
+        coroutine.wait(LUNGE_SECONDS)
     end
+    if not hero or not hero:IsValid() then return end
+    local lost = health - message.health
+    if message.knocked_out then lost = health end
+    health = message.health
     Hud.Health(message.health, maxHealth)
     People.Act(hero, "hit")
+    CombatNumbers.Show(hero, lost, maxHealth, true)
     if not message.knocked_out then return end
     hero:StopMove()
     target = nil
     hero.Position = Valley.At(message.x, message.z)
     showTarget()
     Hud.Notice("Knocked down! You come round by the well.")
-end)
+end
+Net.On("PlayerHurt", function(message) coroutine.start(function() struck(message) end) end)
 
 function Combat.Clear()
     for _, monster in pairs(monsters) do People.Remove(monster.actor) end
     monsters, target, hero, marked = {}, nil, nil, nil
+    CombatNumbers.Bars({})
 end
 
 -- Takes the server's account of the valley, as on entering or coming back.
 function Combat.Reset(theHero, reply)
     Combat.Clear()
-    hero, maxHealth = theHero, reply.max_health
+    hero, health, maxHealth = theHero, reply.health, reply.max_health
     for _, monster in ipairs(reply.monsters) do spawn(monster) end
     Hud.Health(reply.health, reply.max_health)
     Hud.Coins(reply.coins)
+    Journal.Coins(reply.coins)
     showTarget()
 end
 
@@ -193,6 +230,18 @@ function Combat.Tick()
         resting[skill] = math.max(0, resting[skill] - elapsed)
         Hud.Resting(skill, resting[skill])
     end
+    -- The bars stand over the valley, and not over the journal that covers it.
+    local count = 0
+    for _, monster in pairs(monsters) do
+        if Journal.IsOpen() or not hero then break end
+        local concerned = monster.health < monster.max or monster == monsters[target]
+        if concerned and flat(hero.Position, monster.actor.Position) <= BAR_SIGHT then
+            count = count + 1
+            barred[count] = monster
+        end
+    end
+    for i = count + 1, #barred do barred[i] = nil end
+    CombatNumbers.Bars(barred)
 end
 
 function Combat.Monsters() return monsters end

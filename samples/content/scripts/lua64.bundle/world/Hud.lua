@@ -1,4 +1,5 @@
 -- What stays on screen in the valley: where and with whom, health and coins, the target, notices and the skill buttons.
+local Game = require "lib.Game"
 local Portrait = require "models.Portrait"
 
 local Hud = {}
@@ -11,6 +12,68 @@ local labels, skillButtons, rests = {}, {}, {}
 local noticeShown = 0
 local standing = ""  -- a lasting notice, which a passing one covers only for its few seconds
 local element, panel
+local laidFor = 0   -- the width, in the HUD's units, that it was last laid out for
+local portraitLaid = false
+
+-- The HUD is laid out for 1280 x 720 and scaled to the screen's height. Where the screen is narrower, the help moves
+-- under the banner once it would run into the portrait, the target and notices move down below it, and the skill
+-- buttons stand in a column at the right, clear of the stick.
+local REFERENCE_HEIGHT, HELP_WIDTH, BESIDE_BANNER = 720, 500, 496
+local SKILL_SIZE, SKILL_GAP = 84, 10
+local SMALLEST_SCALE = 0.8
+local BANNER_WIDTH = 320
+
+local function place(path, anchorMin, anchorMax, position, size)
+    local rect = element.Transform:Find(path)
+    rect.AnchorMin, rect.AnchorMax = anchorMin, anchorMax
+    rect.AnchoredPosition, rect.SizeDelta = position, size
+end
+
+-- The portrait stands beside the banner, on a canvas of its own that comes a little later; on a narrow screen the
+-- banner gives up some of its width for it.
+local function layoutPortrait(height, width)
+    local portrait = Platform.World.Find("HeadPortrait")
+    if not portrait then return false end
+    portrait:GetComponent("CanvasScaler").ReferenceResolution = Vector2.New(1280, height)
+    local bannerWidth = math.min(BANNER_WIDTH, width - 160)
+    place("Banner", Vector2.New(0, 1), Vector2.New(0, 1), Vector2.New(16 + bannerWidth / 2, -76), Vector2.New(bannerWidth, 120))
+    local frame = portrait.Transform:Find("Frame")
+    frame.AnchoredPosition = Vector2.New(16 + bannerWidth + 68, frame.AnchoredPosition.y)
+    return true
+end
+
+local function layout()
+    if not element then return end
+    local screenHeight = math.max(1, Platform.Screen.Height)
+    -- On a small screen the HUD is scaled down no further than its words can still be read, and lays out for the
+    -- room that leaves.
+    local height = math.min(REFERENCE_HEIGHT, screenHeight / SMALLEST_SCALE)
+    local width = Platform.Screen.Width * height / screenHeight
+    if math.abs(width - laidFor) < 1 then
+        if not portraitLaid then portraitLaid = layoutPortrait(height, width) end
+        return
+    end
+    laidFor = width
+    portraitLaid = layoutPortrait(height, width)
+    element:GetComponent("CanvasScaler").ReferenceResolution = Vector2.New(1280, height)
+    local helpWidth = math.min(HELP_WIDTH, width - BESIDE_BANNER)
+    local topRight, topLeft, topMiddle = Vector2.New(1, 1), Vector2.New(0, 1), Vector2.New(0.5, 1)
+    local below = 0
+    if helpWidth >= 420 then
+        place("Controls", topRight, topRight, Vector2.New(-16 - helpWidth / 2, -56), Vector2.New(helpWidth, 80))
+    else
+        place("Controls", topLeft, topRight, Vector2.New(0, -192), Vector2.New(-32, 96))
+        below = 124
+    end
+    place("Target", topMiddle, topMiddle, Vector2.New(0, -158 - below), Vector2.New(math.min(420, width - 32), 36))
+    place("Notice", topMiddle, topMiddle, Vector2.New(0, -198 - below), Vector2.New(math.min(760, width - 32), 36))
+    local column = width < 900 and height >= 600
+    for skill = 1, 3 do
+        local step = SKILL_SIZE + SKILL_GAP
+        local at = column and Vector2.New(-68, 70 + (3 - skill) * step) or Vector2.New(-68 - (3 - skill) * step, 70)
+        element.Transform:Find("Skills/" .. skill).AnchoredPosition = at
+    end
+end
 
 local function set(name, text)
     if labels[name] then labels[name].Text = text end
@@ -34,6 +97,9 @@ function Hud.Open(onSkill, ready)
             rests[skill] = Make.MakeLabel(panel, "Skills/" .. skill .. "/Rest")
         end
         set("Place", "Aldermere")
+        laidFor, portraitLaid = 0, false
+        layout()
+        Game.Ticked:Add(layout)
         Portrait.Open()
         ready()
     end)
@@ -49,6 +115,7 @@ end
 
 function Hud.Close()
     if not panel then return end
+    Game.Ticked:Remove(layout)
     Portrait.Close()
     panel:Dispose()
     LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
