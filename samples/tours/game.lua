@@ -338,6 +338,12 @@ Net.On("SkyChanged", function(message) sky = message.sky end)
 local function sameHour(a, b) return math.min(math.abs(a - b), 24 - math.abs(a - b)) < 0.6 end
 Host.WaitUntil(function() return sky end, "the server's sky")
 assert(sameHour(ValleyDay.Hour(), sky.hour), ("the sky shows the server's hour %.2f, not %.2f"):format(sky.hour, ValleyDay.Hour()))
+-- A tour's server holds its sky still, and so does the client: the sun stands where it was, whatever the machine's speed.
+local sun = Platform.World.Find("sun").Transform
+local sunAt = sun.Forward
+Host.WaitSeconds(4)
+assert(sky.still and ValleyDay.Hour() == sky.hour, ("the sky stands at the server's hour %.2f, not %.2f"):format(sky.hour, ValleyDay.Hour()))
+assert(Vector3.Distance(sun.Forward, sunAt) < 1e-3, "the sun stands still under a sky held still")
 local function answers()
     local request = Platform.WebRequest.Get(Login.server.web .. "/TOLVEN-ServerList.bytes"):Send()
     Host.WaitUntil(function() return request.IsDone end, "an answer")
