@@ -20,7 +20,7 @@ Option<DirectoryInfo> storeFolder = new("--store")
 Option<double?> valleyHour = new("--valley-hour")
 {
     Description =
-        "Starts the valley's day at this hour, with a clear sky, instead of at the wall clock's. For tours, which look at the same sky on every run.",
+        "Holds the valley's sky at this hour, clear, instead of following the wall clock, and tells the clients that it stands still. For tours, which look at the same sky on every run.",
 };
 Option<int> idleSeconds = new("--stop-when-idle")
 {
@@ -53,7 +53,7 @@ int Serve(ParseResult options)
             options.GetValue(storeFolder)?.FullName
         );
         if (options.GetValue(valleyHour) is { } hour)
-            world.StartDayAt(hour);
+            world.HoldDayAt(hour);
         if (kept is not null)
             world.Ports.Write(kept);
         Console.WriteLine($"files {world.Web.Address}");

@@ -33,8 +33,11 @@ public sealed class SampleWorld : IDisposable
 
     public FileServer Web { get; }
 
-    /// <summary>Starts the valley's day at this hour now, and runs it from then, with no weather at first.</summary>
-    public void StartDayAt(double hour) => _realm.StartDayAt(hour);
+    /// <summary>Holds the valley's sky at this hour, with no weather, and tells the clients that it stands still.</summary>
+    public void HoldDayAt(double hour) => _realm.HoldDayAt(hour);
+
+    /// <summary>The valley's sky as the players are told of it now.</summary>
+    public Sky Sky => _realm.SkyNow;
 
     /// <summary>Whether any game client is connected.</summary>
     public bool HasClients => _realm.HasClients;

@@ -226,10 +226,7 @@ assert(not manager.ARCamera.Enabled, "the AR camera is off")
 assert(manager.ARPlayingState == AR.ARPlayingState.None, "no session runs")
 Host.WaitSeconds(3)
 Host.Screenshot("after")
--- The top row is the sky, which follows the server's hour and may have been set right meanwhile.
-local after = picture()
-for i = 85, 96 do before[i], after[i] = after[i], after[i] end
-local left = changed(before, after)
+local left = changed(before, picture())
 assert(left <= 8, ("the picture is as it was before AR, but for %d cells"):format(left))
 
 -- The debugging view of a face picture: the game's own picture, at half the screen in a blue outline -----------------

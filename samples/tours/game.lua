@@ -369,6 +369,12 @@ Net.On("SkyChanged", function(message) sky = message.sky end)
 local function sameHour(a, b) return math.min(math.abs(a - b), 24 - math.abs(a - b)) < 0.6 end
 Host.WaitUntil(function() return sky end, "the server's sky")
 assert(sameHour(ValleyDay.Hour(), sky.hour), ("the sky shows the server's hour %.2f, not %.2f"):format(sky.hour, ValleyDay.Hour()))
+-- A tour's server holds its sky still, and so does the client: the sun stands where it was, whatever the machine's speed.
+local sun = Platform.World.Find("sun").Transform
+local sunAt = sun.Forward
+Host.WaitSeconds(4)
+assert(sky.still and ValleyDay.Hour() == sky.hour, ("the sky stands at the server's hour %.2f, not %.2f"):format(sky.hour, ValleyDay.Hour()))
+assert(Vector3.Distance(sun.Forward, sunAt) < 1e-3, "the sun stands still under a sky held still")
 local function answers()
     local request = Platform.WebRequest.Get(Login.server.web .. "/TOLVEN-ServerList.bytes"):Send()
     Host.WaitUntil(function() return request.IsDone end, "an answer")
@@ -415,7 +421,7 @@ Combat.MonsterOf = monsterOf
 assert(clicks == 1, ("a click on the ground is taken once, not %d times"):format(clicks))
 
 -- Escape opens the menu: sign out goes back to the login window, and quit asks the client to end. The guide, begun
--- afresh here, steps aside for the menu and goes with the player who signs out.
+-- afresh here, steps aside for the menu and the skill window, and goes with the player who signs out.
 local Menu = require "world.Menu"
 local Guide = require "guide.Guide"
 Platform.PlayerSettings.SetInt("GuideStep", 1)
@@ -432,6 +438,13 @@ assert(flat(hero.Position, walked) < 0.1, "the hero stands still behind the menu
 Host.Press("Escape")
 Host.WaitUntil(function() return not Platform.World.Find("GameMenu") end, "the menu closed by Escape")
 Host.WaitUntil(function() return Platform.World.Find("GuideOverlay") end, "the guide back after the menu")
+-- The skill window, too, comes before the guide.
+Host.Press("K")
+Host.Find("SkillWindow/Card")
+Host.WaitSeconds(0.5)
+assert(not Platform.World.Find("GuideOverlay"), "the guide's veil is not over the skill window")
+Host.Click("SkillWindow/Card/Close")
+Host.WaitUntil(function() return Platform.World.Find("GuideOverlay") end, "the guide back after the skill window")
 hero.Position = Valley.At(78, 116)  -- on the meadow, far from where a returning player arrives
 Host.WaitSeconds(1)
 Host.Press("Escape")

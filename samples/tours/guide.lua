@@ -215,5 +215,12 @@ end
 for _, path in ipairs { "Banner", "Target", "Notice", "Controls", "Skills/1", "Skills/2", "Skills/3" } do
     assert(inside(hudRoot:Find(path)), path .. " is cut off at 4:3")
 end
+-- The list of controls starts right of the portrait, which would hide its first letters.
+local function edgeOf(rect, side)
+    local box = rect.Rect
+    return GameUIComponent.UICamera:WorldToScreenPoint(rect:TransformPoint(Vector3.New(box.X + side * box.Width, box.Y, 0))).x
+end
+local portraitEnd, controlsStart = edgeOf(rectOf("HeadPortrait/Frame"), 1), edgeOf(hudRoot:Find("Controls"), 0)
+assert(controlsStart >= portraitEnd, ("the controls start at %.0f, under the portrait, which ends at %.0f"):format(controlsStart, portraitEnd))
 assert(bar.Rect.Width < 0.5, "no bars at 4:3")
 Host.Screenshot("narrow")

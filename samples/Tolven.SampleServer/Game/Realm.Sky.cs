@@ -1,7 +1,8 @@
 namespace Tolven.SampleServer;
 
 // The valley's hour and weather, which every player shares. They follow the wall clock, so they go on through a
-// restart; a server given the hour to start at runs its own day from then, the same on every run, as tours want.
+// restart. A server given an hour holds the sky there, clear, and says so: a tour's client, whose clock runs at the
+// speed of its frames, then holds its own there too, so that every run sees the same sky however busy the machine is.
 internal sealed partial class Realm
 {
     /// <summary>Real seconds to one of the valley's days; the weather's machine runs its day as fast.</summary>
@@ -18,36 +19,33 @@ internal sealed partial class Realm
     private readonly CancellationTokenSource _stopping = new();
     private readonly TimeProvider _clock = TimeProvider.System;
 
-    /// <summary>Seconds of the sky's own clock at the wall clock's 0; its turn 0 is clear when it began with the server.</summary>
-    private double _skyShift;
-    private bool _clearFirstTurn;
+    /// <summary>The hour at which the sky is held, if it is.</summary>
+    private float? _heldHour;
 
-    /// <summary>Starts the valley's day at this hour now, instead of the wall clock's, with no weather in its first turn.</summary>
-    public void StartDayAt(double hour)
+    /// <summary>Holds the valley's sky at this hour, with no weather, instead of following the wall clock.</summary>
+    public void HoldDayAt(double hour)
     {
         lock (_lock)
-            (_skyShift, _clearFirstTurn) = (hour / 24 * DaySeconds - WallSeconds, true);
+            _heldHour = (float)(hour - Math.Floor(hour / 24) * 24);
     }
 
-    /// <summary>The sky at a moment of the sky's clock, in seconds.</summary>
-    public static Sky SkyAt(double seconds, bool clearFirstTurn = false)
+    /// <summary>The sky at a moment of the wall clock, in seconds.</summary>
+    public static Sky SkyAt(double seconds)
     {
         double day = seconds / DaySeconds;
         long turn = (long)Math.Floor(seconds / WeatherSeconds);
-        bool clear = clearFirstTurn && turn <= 0 || Weathers[Turned(turn) % Weathers.Length] == "";
         return new Sky
         {
             Hour = (float)((day - Math.Floor(day)) * 24),
-            Weather = clear ? "" : Weathers[Turned(turn) % Weathers.Length],
+            Weather = Weathers[Turned(turn) % Weathers.Length],
             WeatherHours = (float)((seconds - turn * WeatherSeconds) * 24 / DaySeconds),
         };
     }
 
-    private double WallSeconds => _clock.GetUtcNow().ToUnixTimeMilliseconds() / 1000.0;
+    private double Now => _clock.GetUtcNow().ToUnixTimeMilliseconds() / 1000.0;
 
-    private double Now => WallSeconds + _skyShift;
-
-    private Sky SkyNow => SkyAt(Now, _clearFirstTurn);
+    /// <summary>The sky as it is now.</summary>
+    public Sky SkyNow => _heldHour is { } held ? new Sky { Hour = held, Still = true } : SkyAt(Now);
 
     /// <summary>The weather of a turn, the same on every server: a scrambled turn number.</summary>
     private static int Turned(long turn) => (int)((ulong)(turn * 2654435761L) >> 16 & 0x7fff_ffff);

@@ -10,6 +10,7 @@ public sealed class WeatherSysMod : KelModule
 
     private WeatherDynamic? mWeather;
     private bool mInited;
+    private bool mStill;
     private readonly BundleResLoader mLoader = new();
 
     public static WeatherSysMod Instance => _instance ??= new WeatherSysMod();
@@ -34,6 +35,25 @@ public sealed class WeatherSysMod : KelModule
 
     public static void LeaveStage() => Instance.Leave();
 
+    /// <summary>Holds the day's clock at its hour, or lets it run again, for the stage entered last: the sky and the
+    /// weathers go on, the sun does not move. Entering or leaving a stage lets the clock run.</summary>
+    public static void HoldClock(bool still)
+    {
+        Instance.mStill = still;
+        Instance.ApplyHold();
+    }
+
+    private void ApplyHold()
+    {
+        if (mWeather is { IsAlive: true, weatherMachine: { } machine } && mInited)
+        {
+            if (mStill)
+                machine.passTime = 0;
+            else
+                machine.SetTime();
+        }
+    }
+
     private void Enter(string name, Action<WeatherDynamic> start)
     {
         if (name == "")
@@ -52,6 +72,7 @@ public sealed class WeatherSysMod : KelModule
                     return;
                 start(mWeather);
                 mInited = true;
+                ApplyHold();
             }
         );
     }
@@ -62,7 +83,7 @@ public sealed class WeatherSysMod : KelModule
             held.OnLeaveScene();
         mWeather = null;
         mLoader.Release();
-        mInited = false;
+        (mInited, mStill) = (false, false);
     }
 
     static WeatherSysMod() => StaticState.OnReset(Reset);

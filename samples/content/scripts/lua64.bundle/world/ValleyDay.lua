@@ -1,7 +1,8 @@
 -- The valley's day: the clock and the weathers that pass now and then, both as the server tells of them so that every
 -- player sees the same sky, and the meadow's animals, who flee from the hero and come back. Without a server the day
 -- starts at 9 and no weather comes; with the setting "ValleyWeatherStill", the server's weathers are not followed
--- either. A story brings its own light, so the day holds still while one plays.
+-- either. A server that holds its sky still (a tour's) has the day stand at its hour here too. A story brings its own
+-- light, so the day holds still while one plays.
 local Game = require "lib.Game"
 local Stories = require "story.Stories"
 
@@ -27,7 +28,9 @@ local told = nil -- the server's last word: { hour, weather, weather_hours, at =
 
 local function hoursSince(time) return (Platform.Time.Now - time) * 24 / (DAY_MINUTES * 60) end
 
-local function hourNow() return (hourAt + hoursSince(since)) % 24 end
+local function still() return told and told.still end
+
+local function hourNow() return still() and hourAt or (hourAt + hoursSince(since)) % 24 end
 
 local function setting(key, default)
     local settings = Platform.PlayerSettings
@@ -44,9 +47,10 @@ local function enter(hour)
     else
         WeatherSysMod.EnterStage(WEATHER, hour)
     end
+    WeatherSysMod.HoldClock(still() or false)
 end
 
-local function toldHour() return told and (told.hour + hoursSince(told.at)) % 24 end
+local function toldHour() return told and (still() and told.hour or (told.hour + hoursSince(told.at)) % 24) end
 
 -- While a story plays the weather is let go, and it comes back at the hour at which it went.
 local function holdForStories()
@@ -110,7 +114,7 @@ function ValleyDay.Begin(level, hero, sky)
     if running then return end
     running, valley, walker, printing = true, level, hero, false
     heldAt, ownSky = nil, Platform.RenderSettings.Sky
-    if sky then told = { hour = sky.hour, weather = sky.weather, weather_hours = sky.weather_hours, at = Platform.Time.Now } end
+    if sky then told = { hour = sky.hour, weather = sky.weather, weather_hours = sky.weather_hours, still = sky.still, at = Platform.Time.Now } end
     enter(toldHour() or START_HOUR)
     animals = KelEngine.KelRoot.Scene:AddEntity(ANIMALS)
     animals.OnLoadResource = function() setUpAnimals(animals.GameObject) end
@@ -121,12 +125,12 @@ end
 -- Starts the day again at an hour, in the day cycle.
 function ValleyDay.At(hour) enter(hour) end
 
--- The server's sky: { hour, weather, weather_hours }, as the Sky message has it. A new weather comes in; a sky that has
--- strayed from the server's hour, as after a pause, is set right.
+-- The server's sky: { hour, weather, weather_hours, still }, as the Sky message has it. A new weather comes in; a sky
+-- that has strayed from the server's hour, as after a pause, is set right.
 function ValleyDay.Sky(sky)
     if not sky then return end
     local before = told
-    told = { hour = sky.hour, weather = sky.weather, weather_hours = sky.weather_hours, at = Platform.Time.Now }
+    told = { hour = sky.hour, weather = sky.weather, weather_hours = sky.weather_hours, still = sky.still, at = Platform.Time.Now }
     if not running or heldAt then return end
     local drift = math.abs(hourNow() - told.hour)
     if math.min(drift, 24 - drift) > DRIFT then return enter(told.hour) end
