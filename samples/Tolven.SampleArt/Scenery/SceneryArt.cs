@@ -92,7 +92,8 @@ internal sealed class SceneryArt : IArtSet
         );
     }
 
-    // Each roof fades while the hero stands behind its house as the camera looks north, or against its walls.
+    // Each roof fades while its house stands between the camera and the hero. Its area is the house's footprint, which
+    // the scripts draw out away from the camera as far as the hero stands from it.
     private object Roofs() =>
         new
         {
@@ -102,7 +103,9 @@ internal sealed class SceneryArt : IArtSet
                 .Houses.Select(
                     (house, i) =>
                     {
-                        float reach = MathF.Max(house.Width, house.Depth) / 2 + 1;
+                        // The roof's longest reach from the middle, eaves and gables included: the area does not turn
+                        // with the house, and a box round all of a turned house would take in the ground off its corners.
+                        float reach = MathF.Max(house.Width / 2 + 0.7f, house.Depth / 2 + 0.55f);
                         return new
                         {
                             name = $"house{i}",
@@ -110,10 +113,7 @@ internal sealed class SceneryArt : IArtSet
                             position = Xyz(Land.On(house.At)),
                             components = new object[]
                             {
-                                Component(
-                                    "TransparentAreaX2",
-                                    new { offset = new[] { 0, 0, 3f }, size = new[] { 2 * reach, 8, 2 * reach + 6 } }
-                                ),
+                                Component("TransparentAreaX2", new { size = new[] { 2 * reach, 8, 2 * reach } }),
                             },
                             children = new[]
                             {
