@@ -104,6 +104,22 @@ Host.WaitSeconds(1)
 Host.Screenshot("house_open")
 assert(material(roofPath) == solid, "with the camera on the open side, the roof is whole")
 
+-- A lamp post fades too while it stands between them: the camera, low behind the lamp by the square, looks past its
+-- post and lantern at the hero, who shows through; from his other side the post is whole.
+local LAMP = part("lamps/lamp2").Transform.Position
+local post = material("lamps/lamp2/post")
+standAt(hero, LAMP.x, LAMP.z + 1.5)
+camera:ForceDragCamera(15, 0, 8)
+Host.WaitSeconds(1)
+local changed = heroSeen()
+Host.Screenshot("lamp_between")
+assert(material("lamps/lamp2/post").Shader.Name == "Tarn/Lightmap Transparent2", "the lamp post in the way fades")
+assert(changed >= 6, ("the hero is seen past the lamp post (%d cells)"):format(changed))
+camera:ForceDragCamera(15, 180, 8)
+Host.WaitSeconds(1)
+Host.Screenshot("lamp_behind")
+assert(material("lamps/lamp2/post") == post, "with the lamp post behind the hero, it is whole")
+
 -- The wheel turns and the water in its flume runs; the banner breathes and its stripes run along it.
 local wheel, flume = part("water wheel/wheel").Transform, material("water wheel/flume water")
 local shore = part("water wheel").Transform.Position

@@ -6,8 +6,8 @@ using static Tolven.SampleArt.Palette;
 namespace Tolven.SampleArt.Scenery;
 
 /// <summary>
-/// What moves and changes in the valley's scenery, in the template "scenery": the village roofs, which fade while the
-/// hero is behind them, a market hall on the square whose roof dissolves while he walks under it and whose lanterns follow the day, a
+/// What moves and changes in the valley's scenery, in the template "scenery": the village roofs and lamp posts, which
+/// fade while they stand between the camera and the hero, a market hall on the square whose roof dissolves while he walks under it and whose lanterns follow the day, a
 /// water wheel turning under a running flume at the pond, a banner flapping beside the road, and clouds over the hills.
 /// </summary>
 internal sealed class SceneryArt : IArtSet
@@ -30,7 +30,7 @@ internal sealed class SceneryArt : IArtSet
         var sky = new GltfModel();
         folder.WriteJson(
             Folder + "scenery.prefab",
-            new { children = new[] { Roofs(), Hall(), Wheel(), Banner(), Clouds.Sky(sky, Component) } }
+            new { children = new[] { Roofs(), LampPosts(), Hall(), Wheel(), Banner(), Clouds.Sky(sky, Component) } }
         );
         folder.Write(Folder + "scenery.glb", _model.Encode());
         folder.Write(Folder + Clouds.Mesh, sky.Encode());
@@ -313,6 +313,39 @@ internal sealed class SceneryArt : IArtSet
             },
         };
     }
+
+    // The village's lamp posts, each of which fades while it stands between the camera and the hero, as the roofs do.
+    private object LampPosts() =>
+        new
+        {
+            name = "lamps",
+            layer = SceneryLayer,
+            children = Layout
+                .LampPosts.Select(
+                    (lamp, i) =>
+                        new
+                        {
+                            name = $"lamp{i}",
+                            layer = SceneryLayer,
+                            position = Xyz(Land.On(lamp.At)),
+                            components = new object[]
+                            {
+                                Component("TransparentAreaX2", new { size = new[] { 1.2f, 4, 1.2f } }),
+                            },
+                            children = new[]
+                            {
+                                new
+                                {
+                                    name = "post",
+                                    layer = SceneryLayer,
+                                    rotation = new[] { 0, lamp.Yaw, 0 },
+                                    components = new[] { Renderer($"Lamp{i}", Buildings.Lamp(), "roof") },
+                                },
+                            },
+                        }
+                )
+                .ToArray(),
+        };
 
     // An open market hall at the corner of the square. The hero walks under its roof, which the camera behind him would
     // see instead of him: it dissolves meanwhile. Its two lanterns follow the day.
