@@ -1,5 +1,5 @@
 -- The valley's scenery watches the one the player walks as, on foot or on the horse: a roof or a lamp post between the
--- camera and them fades until they come out from behind it. The fading ask the controller on the level's camera whom
+-- camera and them fades until it is out of the way. The fading things ask the controller on the level's camera whom
 -- to watch, and nothing else tells it, so this keeps it told.
 --
 -- Each fading thing's area, as the content gives it, is its own footprint on the ground. While the level lasts, that
@@ -23,7 +23,10 @@ local function areas()
         local group = Platform.World.Find("scenery/" .. name)
         for i = 0, (group and group.Transform.ChildCount or 0) - 1 do
             local area = group.Transform:GetChild(i).SceneObject:GetComponent(TransparentAreaX2)
-            if area then found[#found + 1] = { area = area, across = area.size.x, along = area.size.z } end
+            if area then
+                local size = area.size
+                found[#found + 1] = { area = area, across = size.x, high = size.y, along = size.z }
+            end
         end
     end
     return found
@@ -32,10 +35,11 @@ end
 -- Draws each footprint out along the camera's look at the hero, from the thing towards the hero's side.
 local function follow(fading, from, to)
     local x, z = to.x - from.x, to.z - from.z
+    local offset = Vector3.New(x / 2, 0, z / 2)
     for _, each in ipairs(fading) do
         local area = each.area
-        area.offset = Vector3.New(x / 2, 0, z / 2)
-        area.size = Vector3.New(each.across + math.abs(x), area.size.y, each.along + math.abs(z))
+        area.offset = offset
+        area.size = Vector3.New(each.across + math.abs(x), each.high, each.along + math.abs(z))
     end
 end
 
