@@ -46,23 +46,79 @@ assert(material("market hall/roof/tiles") == thatch and tiles.Layer == 8, "the r
 Host.Screenshot("hall_behind")
 
 -- The village's houses fade their roofs too: walking round a house to its far side, the hero passes behind it, and its
--- roof fades while he is there and comes back once he walks away.
+-- roof fades while it is in the way and comes back once he walks away.
 local roofPath = "roofs/house0/roof"
 local solid = material(roofPath)
 standAt(hero, 93, 94)
 assert(material(roofPath) == solid, "the roof is whole while the hero is in front of the house")
-local around = false
-hero:MoveTo(Valley.At(87, 107), function() around = true end)
+hero:MoveTo(Valley.At(87, 107))
 Host.WaitUntil(function() return material(roofPath) ~= solid end, "the roof to fade as the hero goes behind the house", 30)
-Host.WaitUntil(function() return around end, "the hero behind the house", 30)
-Host.WaitSeconds(0.5)
-local faded = material(roofPath)
-assert(faded.Shader.Name == "Tarn/Lightmap Transparent2", "the roof fades with the hero behind it")
-assert(faded:GetFloat("_transFactor") == 0, "the fade has run its tenth of a second")
-Host.Screenshot("house_behind")
 hero:MoveTo(Valley.At(99, 90))
 Host.WaitUntil(function() return material(roofPath) == solid end, "the house's roof to come back when the hero leaves", 30)
 Host.Screenshot("house_left")
+
+-- How many cells round the hero's screen point change when he is hidden: none when something stands in the way.
+local function heroSeen()
+    local at = camera.Camera:WorldToScreenPoint(hero.Position + Vector3.Up)
+    local function cells()
+        local seen = {}
+        for dy = -24, 24, 12 do
+            for dx = -12, 12, 12 do table.insert(seen, Host.Average(math.floor(at.x) + dx - 3, math.floor(at.y) + dy - 3, 6, 6)) end
+        end
+        return seen
+    end
+    local shown = cells()
+    hero.Visible = false
+    Host.Wait(2)
+    local changed = 0
+    for i, now in ipairs(cells()) do
+        local was = shown[i]
+        if math.abs(now.r - was.r) + math.abs(now.g - was.g) + math.abs(now.b - was.b) > 0.1 then changed = changed + 1 end
+    end
+    hero.Visible = true
+    Host.Wait(2)
+    return changed
+end
+
+-- From any side: backed against a house, along its long side or at its gable, the hero is seen from over the wall,
+-- from above the eaves, which fade so that he shows; a step out from the house, with the camera on the open side and
+-- nothing in the way, the roof is whole.
+local HOUSE, HOUSE_YAW = Valley.At(87, 100), 150
+local function besideHouse(x, z) return HOUSE + Quaternion.AngleAxis(HOUSE_YAW, Vector3.Up) * Vector3.New(x, 0, z) end
+for _, look in ipairs { { at = { 4.8, -1 }, yaw = 90, name = "house_eaves" }, { at = { 0, -5.3 }, yaw = 180, name = "house_gable" } } do
+    local at = besideHouse(look.at[1], look.at[2])
+    standAt(hero, at.x, at.z)
+    camera:ForceDragCamera(55, HOUSE_YAW + look.yaw, 14)
+    Host.WaitSeconds(1)
+    local faded = material(roofPath)
+    local changed = heroSeen()
+    Host.Screenshot(look.name)
+    assert(faded.Shader.Name == "Tarn/Lightmap Transparent2", look.name .. ": the roof in the way fades")
+    assert(faded:GetFloat("_transFactor") == 0, look.name .. ": the fade has run its tenth of a second")
+    assert(changed >= 6, ("%s: the hero is seen through the roof (%d cells)"):format(look.name, changed))
+end
+local out = besideHouse(6.5, -1)
+standAt(hero, out.x, out.z)
+camera:ForceDragCamera(55, HOUSE_YAW - 90, 14)
+Host.WaitSeconds(1)
+Host.Screenshot("house_open")
+assert(material(roofPath) == solid, "with the camera on the open side, the roof is whole")
+
+-- A lamp post fades too while it stands between them: the camera, low behind the lamp by the square, looks past its
+-- post and lantern at the hero, who shows through; from his other side the post is whole.
+local LAMP = part("lamps/lamp2").Transform.Position
+local post = material("lamps/lamp2/post")
+standAt(hero, LAMP.x, LAMP.z + 1.5)
+camera:ForceDragCamera(15, 0, 8)
+Host.WaitSeconds(1)
+local changed = heroSeen()
+Host.Screenshot("lamp_between")
+assert(material("lamps/lamp2/post").Shader.Name == "Tarn/Lightmap Transparent2", "the lamp post in the way fades")
+assert(changed >= 6, ("the hero is seen past the lamp post (%d cells)"):format(changed))
+camera:ForceDragCamera(15, 180, 8)
+Host.WaitSeconds(1)
+Host.Screenshot("lamp_behind")
+assert(material("lamps/lamp2/post") == post, "with the lamp post behind the hero, it is whole")
 
 -- The wheel turns and the water in its flume runs; the banner breathes and its stripes run along it.
 local wheel, flume = part("water wheel/wheel").Transform, material("water wheel/flume water")

@@ -6,8 +6,8 @@ using static Tolven.SampleArt.Palette;
 namespace Tolven.SampleArt.Scenery;
 
 /// <summary>
-/// What moves and changes in the valley's scenery, in the template "scenery": the village roofs, which fade while the
-/// hero is behind them, a market hall on the square whose roof dissolves while he walks under it and whose lanterns follow the day, a
+/// What moves and changes in the valley's scenery, in the template "scenery": the village roofs and lamp posts, which
+/// fade while they stand between the camera and the hero, a market hall on the square whose roof dissolves while he walks under it and whose lanterns follow the day, a
 /// water wheel turning under a running flume at the pond, a banner flapping beside the road, and clouds over the hills.
 /// </summary>
 internal sealed class SceneryArt : IArtSet
@@ -30,7 +30,7 @@ internal sealed class SceneryArt : IArtSet
         var sky = new GltfModel();
         folder.WriteJson(
             Folder + "scenery.prefab",
-            new { children = new[] { Roofs(), Hall(), Wheel(), Banner(), Clouds.Sky(sky, Component) } }
+            new { children = new[] { Roofs(), LampPosts(), Hall(), Wheel(), Banner(), Clouds.Sky(sky, Component) } }
         );
         folder.Write(Folder + "scenery.glb", _model.Encode());
         folder.Write(Folder + Clouds.Mesh, sky.Encode());
@@ -92,7 +92,8 @@ internal sealed class SceneryArt : IArtSet
         );
     }
 
-    // Each roof fades while the hero stands behind its house as the camera looks north, or against its walls.
+    // Each roof fades while its house stands between the camera and the hero. Its area is the house's footprint, which
+    // the scripts draw out away from the camera as far as the hero stands from it.
     private object Roofs() =>
         new
         {
@@ -102,7 +103,9 @@ internal sealed class SceneryArt : IArtSet
                 .Houses.Select(
                     (house, i) =>
                     {
-                        float reach = MathF.Max(house.Width, house.Depth) / 2 + 1;
+                        // The roof's longest reach from the middle, eaves and gables included: the area does not turn
+                        // with the house, and a box round all of a turned house would take in the ground off its corners.
+                        float reach = MathF.Max(house.Width / 2 + 0.7f, house.Depth / 2 + 0.55f);
                         return new
                         {
                             name = $"house{i}",
@@ -110,10 +113,7 @@ internal sealed class SceneryArt : IArtSet
                             position = Xyz(Land.On(house.At)),
                             components = new object[]
                             {
-                                Component(
-                                    "TransparentAreaX2",
-                                    new { offset = new[] { 0, 0, 3f }, size = new[] { 2 * reach, 8, 2 * reach + 6 } }
-                                ),
+                                Component("TransparentAreaX2", new { size = new[] { 2 * reach, 8, 2 * reach } }),
                             },
                             children = new[]
                             {
@@ -313,6 +313,39 @@ internal sealed class SceneryArt : IArtSet
             },
         };
     }
+
+    // The village's lamp posts, each of which fades while it stands between the camera and the hero, as the roofs do.
+    private object LampPosts() =>
+        new
+        {
+            name = "lamps",
+            layer = SceneryLayer,
+            children = Layout
+                .LampPosts.Select(
+                    (lamp, i) =>
+                        new
+                        {
+                            name = $"lamp{i}",
+                            layer = SceneryLayer,
+                            position = Xyz(Land.On(lamp.At)),
+                            components = new object[]
+                            {
+                                Component("TransparentAreaX2", new { size = new[] { 1.2f, 4, 1.2f } }),
+                            },
+                            children = new[]
+                            {
+                                new
+                                {
+                                    name = "post",
+                                    layer = SceneryLayer,
+                                    rotation = new[] { 0, lamp.Yaw, 0 },
+                                    components = new[] { Renderer($"Lamp{i}", Buildings.Lamp(), "roof") },
+                                },
+                            },
+                        }
+                )
+                .ToArray(),
+        };
 
     // An open market hall at the corner of the square. The hero walks under its roof, which the camera behind him would
     // see instead of him: it dissolves meanwhile. Its two lanterns follow the day.

@@ -38,6 +38,27 @@ internal sealed class Layout
         (new(87, 66), 85, 5.2f, 6, 1, Color.Lerp(Gold, Earth, 0.45f)),
     ];
 
+    /// <summary>
+    /// Where the village's lamp posts stand, each facing its road. They stand apart, in the scenery, so that they can
+    /// fade.
+    /// </summary>
+    public static readonly (Vector2 At, float Yaw)[] LampPosts =
+    [
+        .. new Vector2[]
+        {
+            new(92.6f, 80),
+            new(99.6f, 80),
+            new(93.6f, 96.2f),
+            new(105.5f, 87.6f),
+            new(99, 110),
+            new(93.2f, 68),
+            new(108.2f, 95.4f),
+            new(80, 85.2f),
+        }.Select(at =>
+            (at, YawOf(Land.Roads.SelectMany(steps => steps).MinBy(step => Vector2.Distance(step, at)) - at))
+        ),
+    ];
+
     private readonly List<(Vector2 Centre, float Radius)> _taken =
     [
         (Land.Square, Land.SquareRadius + 1),
@@ -61,7 +82,7 @@ internal sealed class Layout
     public List<Vector3> Lamps { get; } = [];
     public List<Vector3> Chimneys { get; } = [];
 
-    /// <summary>The roofs, which are not drawn with the rest but still cast their shadows in the bake.</summary>
+    /// <summary>The roofs and lamp posts, which are not drawn with the rest but still cast their shadows in the bake.</summary>
     public List<Vector3> RoofCasters { get; } = [];
 
     private static float YawOf(Vector2 direction) => float.RadiansToDegrees(MathF.Atan2(direction.X, direction.Y));
@@ -181,24 +202,14 @@ internal sealed class Layout
         Stand(Kind.Trees, Plants.Cherry(3), new(105, 76), 0, new(0.6f, 3, 0.6f));
         Stand(Kind.Trees, Plants.Cherry(8), new(92.2f, 107.5f), 0, new(0.6f, 3, 0.6f), 1.1f);
 
-        Vector2[] lamps =
-        [
-            new(92.6f, 80),
-            new(99.6f, 80),
-            new(93.6f, 96.2f),
-            new(105.5f, 87.6f),
-            new(99, 110),
-            new(93.2f, 68),
-            new(108.2f, 95.4f),
-            new(80, 85.2f),
-        ];
-        foreach (Vector2 at in lamps)
+        foreach ((Vector2 at, float yaw) in LampPosts)
         {
-            Vector2 road = Land.Roads.SelectMany(steps => steps).MinBy(step => Vector2.Distance(step, at));
-            Lamps.Add(
-                Stand(Kind.Buildings, Buildings.Lamp(), at, YawOf(road - at), new(0.3f, 3, 0.3f))
-                    .TransformPoint(Buildings.Lantern)
-            );
+            Matrix4 place = Shapes.Place(Land.On(at), yaw);
+            Lamps.Add(place.TransformPoint(Buildings.Lantern));
+            MeshBuilder post = Buildings.Lamp();
+            RoofCasters.AddRange(post.Indices.Select(corner => place.TransformPoint(post.Vertices[corner].Position)));
+            _taken.Add((at, 0.2f));
+            Obstacles.Add(new Obstacle(Land.On(at, 1.5f), new(0.3f, 3, 0.3f), 0, IsWall: false));
         }
     }
 

@@ -16,6 +16,7 @@ public static partial class LuaBinder
         root.Add<WeatherSysMod>();
         root.Add<AnimalsMod>();
         root.Add<ParticleScale>("ParticleScale");
+        root.Add<TransparentAreaX2>("TransparentAreaX2");
         BindStories(root);
     }
 
