@@ -67,7 +67,8 @@ int Serve(ParseResult options)
     }
 }
 
-// Until the process is told to end, or, with a patience, until no client has come for that long.
+// Until the process is told to end, or, with a patience, until no client has connected or asked for a file for that
+// long.
 static void ServeWhileWanted(SampleWorld world, TimeSpan patience)
 {
     if (patience <= TimeSpan.Zero)
@@ -80,7 +81,8 @@ static void ServeWhileWanted(SampleWorld world, TimeSpan patience)
     {
         if (world.HasClients)
             lastSeen = Stopwatch.GetTimestamp();
-        else if (Stopwatch.GetElapsedTime(lastSeen) > patience)
+        // A client that is starting asks for its update over the web before it connects to the game.
+        else if (Stopwatch.GetElapsedTime(lastSeen) > patience && world.Web.SinceLastRequest > patience)
         {
             Console.WriteLine("No client has been connected for a while: the server stops.");
             return;

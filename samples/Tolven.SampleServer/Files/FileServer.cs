@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -15,6 +16,7 @@ public sealed class FileServer : IDisposable
         Justification = "Disposed asynchronously in Dispose."
     )]
     private readonly WebApplication _app;
+    private long _lastRequestAt = Stopwatch.GetTimestamp();
 
     /// <param name="port">0 takes a free one.</param>
     /// <param name="intercept">Sees each request first, and answers it or passes it on.</param>
@@ -23,6 +25,13 @@ public sealed class FileServer : IDisposable
         WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, port));
         _app = builder.Build();
+        _app.Use(
+            (context, next) =>
+            {
+                Interlocked.Exchange(ref _lastRequestAt, Stopwatch.GetTimestamp());
+                return next(context);
+            }
+        );
         if (intercept is not null)
             _app.Use(intercept);
         _app.UseStaticFiles(
@@ -34,6 +43,9 @@ public sealed class FileServer : IDisposable
         );
         Wait(() => _app.StartAsync());
     }
+
+    /// <summary>How long ago the last request came, or the server started.</summary>
+    public TimeSpan SinceLastRequest => Stopwatch.GetElapsedTime(Interlocked.Read(ref _lastRequestAt));
 
     /// <summary>Without a closing "/".</summary>
     public string Address => _app.Urls.Single();
