@@ -231,23 +231,57 @@ public sealed class TimelineTests : YardActorTest
     }
 
     [Fact]
+    public void Clips_that_end_at_every_stop_serve_another_cast_only_once_their_action_is_destroyed()
+    {
+        Act("a", Marks, "lifttime= 0.3,");
+        Enter();
+        while (ClipPool.SpareOf(typeof(KelActEvent)) > 0)
+            ClipPool.Of(typeof(KelActEvent)).Copy(new KelActEvent());
+        ACTController first = Cast("a");
+        KelActComponent marks = first.ACT!.GetComponent(0)!;
+        first.ACT.SetStepParam(0, "TriggerEventName", "changed");
+        StepSeconds(0.2);
+        first.Stop();
+        Assert.Same(first.ACT, marks.EntityAct);
+
+        Step(2);
+        Assert.Equal(["changed", "out", "out"], Events);
+        Assert.Null(marks.EntityAct);
+        ACTController second = Actor.PlayAct("a.act.txt")!;
+        Assert.Same(marks, second.ACT!.GetComponent(0));
+        StepSeconds(0.5);
+        Assert.Equal(["changed", "out", "out", "in", "out", "out"], Events);
+    }
+
+    [Fact]
     public void Each_kind_keeps_only_so_many_spare_clips()
     {
-        (Type Kind, int Most)[] caps =
+        (Type Kind, int Most, int WithAction)[] caps =
         [
-            (typeof(KelActSound), 50),
-            (typeof(KelActSceneEffect), 30),
-            (typeof(KelActEffectToPos), 20),
-            (typeof(KelActActorMesh), 10),
-            (typeof(KelActAnimation), 30),
-            (typeof(TarnActActorIndicationEffect), 5),
-            (typeof(KelActEvent), 0),
+            (typeof(KelActSound), 50, 50),
+            (typeof(KelActSceneEffect), 30, 30),
+            (typeof(KelActEffectToPos), 20, 20),
+            (typeof(KelActActorMesh), 10, 10),
+            (typeof(KelActAnimation), 30, 30),
+            (typeof(TarnActActorIndicationEffect), 5, 5),
+            (typeof(KelActEvent), 0, 30),
         ];
-        foreach ((Type kind, int _) in caps)
+        foreach ((Type kind, _, _) in caps)
         {
+            ClipPool pool = ClipPool.Of(kind);
+            var prototype = (KelActComponent)Activator.CreateInstance(kind)!;
+            while (ClipPool.SpareOf(kind) > 0)
+                pool.Copy(prototype);
             for (int i = 0; i < 60; i++)
-                ClipPool.Of(kind).Free((KelActComponent)Activator.CreateInstance(kind)!);
+                pool.Free((KelActComponent)Activator.CreateInstance(kind)!);
         }
         Assert.Equal(caps.Select(cap => cap.Most), caps.Select(cap => ClipPool.SpareOf(cap.Kind)));
+
+        foreach ((Type kind, _, _) in caps)
+        {
+            for (int i = 0; i < 60; i++)
+                ClipPool.Of(kind).FreeWithAction((KelActComponent)Activator.CreateInstance(kind)!);
+        }
+        Assert.Equal(caps.Select(cap => cap.WithAction), caps.Select(cap => ClipPool.SpareOf(cap.Kind)));
     }
 }

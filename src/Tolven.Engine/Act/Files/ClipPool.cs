@@ -8,16 +8,23 @@ namespace KelEngine.Implement;
 internal sealed class NotCopiedAttribute : Attribute;
 
 /// <summary>
-/// Makes the playing copies of one kind of clip, from spare ones where the kind is played often enough to keep some. A
-/// copy takes every field of its prototype, which has never played, so that sets its keys and wipes what an earlier play
-/// left in one go. Read-only fields, such as a clip's lists, are its own: it empties them when it ends.
+/// Makes the playing copies of one kind of clip from spare ones, and new ones when there are none. A copy takes every
+/// field of its prototype, which has never played, so that sets its keys and wipes what an earlier play left in one go.
+/// Read-only fields, such as a clip's lists, are its own: it empties them when it ends.
 /// </summary>
+/// <remarks>
+/// The kinds that every cast makes are spare again from their first end, and their actions leave them alone from then
+/// on. The others end again at every stop of their action, and so are spare only once that action is destroyed.
+/// </remarks>
 internal sealed class ClipPool(Type kind)
 {
     private const BindingFlags OwnFields =
         BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly;
 
-    // How many spare clips each kind keeps. Every cast makes these; the other kinds are made new for each play.
+    // How many spare clips of the other kinds each keeps.
+    private const int MostSpareWithAction = 30;
+
+    // How many spare clips each kind that is spare from its first end keeps.
     private static readonly Dictionary<Type, int> MostSpare = new()
     {
         [typeof(KelActSound)] = 50,
@@ -34,31 +41,44 @@ internal sealed class ClipPool(Type kind)
 
     private static readonly Dictionary<Type, ClipPool> Pools = [];
 
-    private readonly MemoryPool<KelActComponent>? _spare = MostSpare.TryGetValue(kind, out int most) ? new(most) : null;
+    private readonly bool _isSpareFromFirstEnd = MostSpare.ContainsKey(kind);
+    private readonly MemoryPool<KelActComponent> _spare = new(MostSpare.GetValueOrDefault(kind, MostSpareWithAction));
     private readonly Action<KelActComponent, KelActComponent> _copyFields = CompileCopy(kind);
 
     /// <summary>How many clips of a kind wait to be played again.</summary>
-    public static int SpareOf(Type kind) => Of(kind)._spare?.Count ?? 0;
+    public static int SpareOf(Type kind) => Of(kind)._spare.Count;
 
     public static ClipPool Of(Type kind) =>
         Pools.TryGetValue(kind, out ClipPool? pool) ? pool : Pools[kind] = new(kind);
 
     public KelActComponent Copy(KelActComponent prototype)
     {
-        KelActComponent clip = _spare?.Alloc() ?? (KelActComponent)Activator.CreateInstance(kind)!;
+        KelActComponent clip = _spare.Alloc() ?? (KelActComponent)Activator.CreateInstance(kind)!;
         _copyFields(prototype, clip);
         clip.ResetAll();
         return clip;
     }
 
     /// <summary>
-    /// Once the clip has ended. A pooled one no longer names its action, which from then on leaves it alone. One that
-    /// finds the pool full hands its lists on to the clips made new after it.
+    /// Once the clip has ended, for a kind that is spare from then on. It no longer names its action, which from then on
+    /// leaves it alone.
     /// </summary>
     public void Free(KelActComponent clip)
     {
-        if (_spare is null)
-            return;
+        if (_isSpareFromFirstEnd)
+            GiveBack(clip);
+    }
+
+    /// <summary>Once the clip's action has been destroyed, for a kind that ends again at every stop of it.</summary>
+    public void FreeWithAction(KelActComponent clip)
+    {
+        if (!_isSpareFromFirstEnd)
+            GiveBack(clip);
+    }
+
+    // One that finds the pool full hands its lists on to the clips made new after it.
+    private void GiveBack(KelActComponent clip)
+    {
         clip.ResetAll();
         if (!_spare.Free(clip))
             clip.HandOnLists();

@@ -10,6 +10,7 @@ namespace KelEngine.Implement;
 public class KelActComponent : KelBaseComponent
 {
     private bool _owesUndo;
+    private ClipPool? _pool;
 
     /// <summary>Lets the clips that are <see cref="EditorOnly"/> trigger.</summary>
     public static bool IsEditorMode { get; set; }
@@ -66,7 +67,10 @@ public class KelActComponent : KelBaseComponent
 
     private protected virtual LoadPriority AssetPriority => LoadPriority.Default;
 
-    public KelActComponent CreateCopy() => ClipPool.Of(GetType()).Copy(this);
+    /// <summary>Where the copies of this kind come from and go back to; found once, since every play asks.</summary>
+    internal ClipPool Pool => _pool ??= ClipPool.Of(GetType());
+
+    public KelActComponent CreateCopy() => Pool.Copy(this);
 
     public void ResetAll()
     {

@@ -39,12 +39,20 @@ public sealed partial class KelEntityAct
 
     public void GetResAsset(HashSet<string> assets) => ListComponent.ForEach(clip => clip.GetResAsset(assets));
 
-    // Each clip went back to its pool at its first end. The lists go on to the next action; this one makes empty ones
-    // only if it is asked for them again.
+    // The clips that every cast makes went back to their pools at their first end; the others, which have ended for the
+    // last time now, go back with the action. One that is still loading would hear of that load in its next life. The
+    // lists go on to the next action; this one makes empty ones only if it is asked for them again.
     private void ReleaseClips()
     {
         if (_clips is not null)
+        {
+            foreach (KelActComponent clip in _clips)
+            {
+                if (clip.EntityAct == this && clip.Loaded)
+                    clip.Pool.FreeWithAction(clip);
+            }
             ListPool<KelActComponent>.GiveBack(_clips);
+        }
         if (_targets is not null)
             ListPool<Entity?>.GiveBack(_targets);
         (_clips, _targets) = (null, null);

@@ -211,7 +211,7 @@ public sealed partial class KelEntityAct : KelEntityComponent, IKelEntityAct
         // The first end gives the clip back for another cast; one that is still loading would hear of that load in
         // its next life.
         if (clip.EntityAct == this && clip.Loaded)
-            ClipPool.Of(clip.GetType()).Free(clip);
+            clip.Pool.Free(clip);
     }
 
     private void Report(int index, KelActComponent clip, ClipState state)
