@@ -57,11 +57,14 @@ internal sealed class SkillSuite : ISuite
 
         KelActorEntity caster = NewActor(Vector3.Zero);
         EngineStage.RunUntil(() => caster.LoadComplete);
-        // A first play has its clips load what they need; the timed ones find it all in the caches, as in the game.
+        // A first play has its clips load what they need; the timed ones find it all in the caches, as in the game. Its
+        // effects and sounds are not waited for by the action, so they are here.
         ACTController first = caster.PlayAct(ActName)!;
         EngineStage.RunUntil(() => first.IsPlaying);
+        HashSet<string> assets = [];
+        first.ACT!.GetResAsset(assets);
         first.Stop();
-        Stage.Frame();
+        EngineStage.RunUntil(() => assets.All(KelAssetBundleCacheManager.Instance.Cache.HasLoadedAsset));
         // The entity's own tick gives a stopped action back to its pool, as the engine's tick would, so each play is
         // timed whole: begun, stopped and returned, in a loop of many, in turns with as many parses.
         const int Plays = 100;
