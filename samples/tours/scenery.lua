@@ -137,8 +137,11 @@ end
 local pine = nearestPine(116, 132.5)
 local PINE = pine.Transform.Position
 local needles = pine:GetComponent("MeshRenderer").SharedMaterial
-assert(needles.Shader.Name == "NEW/Forward/Flora" and needles:GetFloat("_Sway") > 0, "the pine sways as the trees do")
-assert(needles:IsKeywordEnabled("Ondo_LIGHTMAP_DIRINFO"), "the pine takes its light from the bake")
+-- The valley is six chunks of 32 across, each with its trees in one mesh.
+local trees = Platform.World.Find(("terrain/chunks/%d/LOD_1/members/Trees"):format(
+    math.floor(PINE.z / 32) * 6 + math.floor(PINE.x / 32)))
+assert(trees and trees:GetComponent("MeshRenderer").SharedMaterial == needles, "the pine is drawn as the trees round it")
+assert(needles:GetFloat("_Sway") > 0 and needles:IsKeywordEnabled("Ondo_LIGHTMAP_DIRINFO"), "it sways and is baked")
 for _, yaw in ipairs { 0, 90 } do
     local beyond = Quaternion.AngleAxis(yaw, Vector3.Up) * Vector3.New(0, 0, 3.5)
     standAt(hero, PINE.x + beyond.x, PINE.z + beyond.z)
