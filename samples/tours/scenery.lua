@@ -1,6 +1,6 @@
 -- The valley's scenery: a roof between the camera and the hero dissolves while he walks under it and comes back when
--- he is through, and a house's roof fades while he is behind the house; the water wheel turns under its running flume,
--- and the banner beside the road into the village flaps on its curve.
+-- he is through, and a house's roof, a lamp post or a pine by the road fades while he is behind it; the water wheel
+-- turns under its running flume, and the banner beside the road into the village flaps on its curve.
 local Valley = require "world.ValleyLevel"
 
 local Arrival = Host.Include("lib/arrival")
@@ -119,6 +119,47 @@ camera:ForceDragCamera(15, 180, 8)
 Host.WaitSeconds(1)
 Host.Screenshot("lamp_behind")
 assert(material("lamps/lamp2/post") == post, "with the lamp post behind the hero, it is whole")
+
+-- The pines by the roads fade too while they stand between the camera and the hero: with the camera low behind the
+-- pine, up the road and from across it, its boughs thin and he shows through, still in the same material as the trees
+-- round it until then; with the pine behind him it is whole.
+local function nearestPine(x, z)
+    local pines, nearest, least = Platform.World.Find("terrain/pines"), nil, math.huge
+    assert(pines, "the pines by the roads stand apart from the chunks")
+    for i = 0, pines.Transform.ChildCount - 1 do
+        local at = pines.Transform:GetChild(i).Position
+        local distance = math.abs(at.x - x) + math.abs(at.z - z)
+        if distance < least then nearest, least = pines.Transform:GetChild(i).SceneObject, distance end
+    end
+    assert(least < 4, "a pine stands by the road to the standing stones")
+    return nearest
+end
+local pine = nearestPine(116, 132.5)
+local PINE = pine.Transform.Position
+local needles = pine:GetComponent("MeshRenderer").SharedMaterial
+-- The valley is six chunks of 32 across, each with its trees in one mesh.
+local trees = Platform.World.Find(("terrain/chunks/%d/LOD_1/members/Trees"):format(
+    math.floor(PINE.z / 32) * 6 + math.floor(PINE.x / 32)))
+assert(trees and trees:GetComponent("MeshRenderer").SharedMaterial == needles, "the pine is drawn as the trees round it")
+assert(needles:GetFloat("_Sway") > 0 and needles:IsKeywordEnabled("Ondo_LIGHTMAP_DIRINFO"), "it sways and is baked")
+for _, yaw in ipairs { 0, 90 } do
+    local beyond = Quaternion.AngleAxis(yaw, Vector3.Up) * Vector3.New(0, 0, 3.5)
+    standAt(hero, PINE.x + beyond.x, PINE.z + beyond.z)
+    camera:ForceDragCamera(12, yaw, 10)
+    Host.WaitSeconds(1)
+    local faded = pine:GetComponent("MeshRenderer").SharedMaterial
+    local changed = heroSeen()
+    Host.Screenshot("pine_between_" .. yaw)
+    assert(faded.Shader.Name == "Tarn/Lightmap Transparent2", yaw .. ": the pine in the way fades")
+    assert(faded:GetFloat("_Sway") == needles:GetFloat("_Sway"), yaw .. ": the fading pine sways on")
+    assert(faded:IsKeywordEnabled("Ondo_LIGHTMAP_DIRINFO"), yaw .. ": the fading pine keeps its baked light")
+    assert(changed >= 6, ("%d: the hero is seen through the pine (%d cells)"):format(yaw, changed))
+end
+standAt(hero, PINE.x, PINE.z + 3.5)
+camera:ForceDragCamera(12, 180, 10)
+Host.WaitSeconds(1)
+Host.Screenshot("pine_behind")
+assert(pine:GetComponent("MeshRenderer").SharedMaterial == needles, "with the pine behind the hero, it is whole")
 
 -- The wheel turns and the water in its flume runs; the banner breathes and its stripes run along it.
 local wheel, flume = part("water wheel/wheel").Transform, material("water wheel/flume water")

@@ -16,6 +16,12 @@ internal enum Kind
 /// <summary>A box that nobody walks through. A wall also holds the camera off.</summary>
 internal sealed record Obstacle(Vector3 Centre, Vector3 Size, float Yaw, bool IsWall);
 
+/// <summary>
+/// A pine where the camera may look past it at the hero. It stands apart from its chunk so that it can fade; its
+/// triangles are in the world, as a chunk's are, and <paramref name="Reach"/> is how far its boughs spread.
+/// </summary>
+internal sealed record FadingPine(Vector3 Foot, float Reach, List<Vertex> Triangles);
+
 /// <summary>Everything that stands in the valley, as triangles in the world.</summary>
 internal sealed class Layout
 {
@@ -82,6 +88,9 @@ internal sealed class Layout
     public List<Vector3> Lamps { get; } = [];
     public List<Vector3> Chimneys { get; } = [];
 
+    /// <summary>The pines by the roads and round the village, each of which fades while it is in the way.</summary>
+    public List<FadingPine> Pines { get; } = [];
+
     /// <summary>The roofs and lamp posts, which are not drawn with the rest but still cast their shadows in the bake.</summary>
     public List<Vector3> RoofCasters { get; } = [];
 
@@ -105,8 +114,10 @@ internal sealed class Layout
         return Pieces.GetValueOrDefault(key) ?? (Pieces[key] = []);
     }
 
-    private void Put(Kind kind, MeshBuilder model, Matrix4 place)
+    /// <param name="into">Where the triangles go: by default, the chunk's piece of that kind.</param>
+    private void Put(Kind kind, MeshBuilder model, Matrix4 place, List<Vertex>? into = null)
     {
+        into ??= PieceAt(Land.Flat(place.Position), kind);
         bool grows = kind is Kind.Trees or Kind.Bushes or Kind.Grass;
         float top = MathF.Max(model.Vertices.Max(vertex => vertex.Position.Y), kind == Kind.Bushes ? 3 : 0.3f);
         foreach (Vertex[] triangle in model.Indices.Select(index => model.Vertices[index]).Chunk(3))
@@ -115,27 +126,32 @@ internal sealed class Layout
                 continue;
 
             // A plant's alpha is how far the wind moves it. Grass takes the light of the ground that it grows from.
-            PieceAt(Land.Flat(place.Position), kind)
-                .AddRange(
-                    triangle.Select(corner =>
-                        corner with
-                        {
-                            Position = place.TransformPoint(corner.Position),
-                            Normal = kind == Kind.Grass ? Vector3.Up : place.TransformVector(corner.Normal).Normalized,
-                            Color = grows
-                                ? corner.Color.WithAlpha(Scalar.Clamp01(corner.Position.Y / top))
-                                : corner.Color,
-                            LightmapUv = Land.Flat(place.Position) / Land.Size,
-                        }
-                    )
-                );
+            into.AddRange(
+                triangle.Select(corner =>
+                    corner with
+                    {
+                        Position = place.TransformPoint(corner.Position),
+                        Normal = kind == Kind.Grass ? Vector3.Up : place.TransformVector(corner.Normal).Normalized,
+                        Color = grows ? corner.Color.WithAlpha(Scalar.Clamp01(corner.Position.Y / top)) : corner.Color,
+                        LightmapUv = Land.Flat(place.Position) / Land.Size,
+                    }
+                )
+            );
         }
     }
 
-    private Matrix4 Stand(Kind kind, MeshBuilder model, Vector2 point, float yaw, Vector3 solid, float scale = 1)
+    private Matrix4 Stand(
+        Kind kind,
+        MeshBuilder model,
+        Vector2 point,
+        float yaw,
+        Vector3 solid,
+        float scale = 1,
+        List<Vertex>? into = null
+    )
     {
         Matrix4 place = Shapes.Place(Land.On(point), yaw, scale);
-        Put(kind, model, place);
+        Put(kind, model, place, into);
         solid *= scale;
         _taken.Add((point, Land.Flat(solid).Length / 2));
         if (solid != Vector3.Zero && Vector2.Distance(point, Land.Centre) < Land.WalkableRadius + 2)
@@ -297,9 +313,19 @@ internal sealed class Layout
 
             bool isFir = _dice.Value() < misty + Noise.Ramp(36, 68, fromCentre);
             MeshBuilder tree = isFir ? Plants.Fir(Seed(), tiers: fromCentre > 68 ? 2 : 3) : Plants.Oak(Seed());
-            Stand(Kind.Trees, tree, at, Seed() % 360, new(0.55f, 3, 0.55f), _dice.Range(0.8f, 1.3f));
+            (float yaw, float scale) = (Seed() % 360, _dice.Range(0.8f, 1.3f));
+            List<Vertex>? apart = isFir && MayHideTheHero(at) ? [] : null;
+            Stand(Kind.Trees, tree, at, yaw, new(0.55f, 3, 0.55f), scale, apart);
+            if (apart is not null)
+                Pines.Add(new FadingPine(Land.On(at), Plants.FirReach * scale, apart));
         }
     }
+
+    // Whether the camera, which follows the hero some ten steps behind, can have the tree between itself and him: near
+    // a road that he walks or round the village, and not beyond where he may walk.
+    private static bool MayHideTheHero(Vector2 at) =>
+        Vector2.Distance(at, Land.Centre) < Land.WalkableRadius + 6
+        && (Land.FromRoad(at) < 14 || Vector2.Distance(at, Land.Square) < 36);
 
     private void ScatterUndergrowth()
     {

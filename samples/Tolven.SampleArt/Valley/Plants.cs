@@ -21,6 +21,9 @@ internal static class Plants
 
     public static MeshBuilder Cherry(int seed) => Broadleaf(Blossom.Shade(1.08f), seed);
 
+    /// <summary>How far a fir's lowest boughs spread from its trunk.</summary>
+    public const float FirReach = 1.8f;
+
     /// <param name="tiers">Fewer serve for those that are seen only from afar.</param>
     public static MeshBuilder Fir(int seed, int tiers)
     {
@@ -34,7 +37,7 @@ internal static class Plants
                 needles.Shade(1 + 0.22f * up),
                 tiers + 3,
                 default,
-                (1.2f + 4.3f * up, 1.8f - 1.15f * up),
+                (1.2f + 4.3f * up, FirReach - 1.15f * up),
                 (7.2f - 2.8f * (1 - up - 1f / tiers) * 1.3f, 0)
             );
         }

@@ -42,10 +42,26 @@ internal sealed class ValleyArt : IArtSet
                     Component("CheckHeight", new { heightObj = "valley_heights.asset" }),
                     Component(
                         "OndoUELightmapData",
-                        new { isAfterPack = true, m_OndoRendererInfo = _layout.Pieces.Keys.Select(LightmapRecord) }
+                        new
+                        {
+                            isAfterPack = true,
+                            m_OndoRendererInfo = _layout
+                                .Pieces.Keys.Select(piece => LightmapRecord(PathOf(piece), piece.Kind))
+                                .Concat(_layout.Pines.Select((_, i) => LightmapRecord(PathOfPine(i), Kind.Trees))),
+                        }
                     ),
                 },
-                children = new[] { Chunks(light), Sun(), Pond(), Backdrop(), Sails(), Smoke(), Colliders() },
+                children = new[]
+                {
+                    Chunks(light),
+                    Pines(light),
+                    Sun(),
+                    Pond(),
+                    Backdrop(),
+                    Sails(),
+                    Smoke(),
+                    Colliders(),
+                },
             }
         );
         folder.Write(Folder + "valley.glb", _model.Encode());
@@ -85,11 +101,13 @@ internal sealed class ValleyArt : IArtSet
     private static string PathOf((int Chunk, Kind Kind) piece) =>
         $"./chunks/{piece.Chunk}/LOD_{Kinds[piece.Kind].Rank}/members/{piece.Kind}";
 
-    private static object LightmapRecord((int Chunk, Kind Kind) piece) =>
+    private static string PathOfPine(int index) => $"./pines/pine{index}";
+
+    private static object LightmapRecord(string renderer, Kind kind) =>
         new
         {
-            renderer = PathOf(piece),
-            lightmap = Kinds[piece.Kind].TexelsPerUnit > 0 ? "valley_light_scenery.png" : "valley_light_ground.png",
+            renderer,
+            lightmap = Kinds[kind].TexelsPerUnit > 0 ? "valley_light_scenery.png" : "valley_light_ground.png",
             lightmapScale = new[] { 2, 2, 2, 1 },
             isRecieveLightmap = true,
         };
@@ -258,6 +276,45 @@ internal sealed class ValleyArt : IArtSet
                 .ToArray(),
         };
     }
+
+    // The pines by the roads and round the village, each on its own so that it can fade while it stands between the
+    // camera and the hero. They keep the material of the trees in the chunks, so they sway in the same wind and take
+    // their baked light as those do. An area's size is the pine's footprint, which the scripts draw out away from the
+    // camera.
+    private object Pines(Lightmapper light) =>
+        new
+        {
+            name = "pines",
+            layer = SceneryLayer,
+            children = _layout
+                .Pines.Select(
+                    (pine, i) =>
+                    {
+                        var mesh = new MeshBuilder();
+                        foreach (Vertex[] triangle in pine.Triangles.Chunk(3))
+                            mesh.Face([
+                                .. light
+                                    .Unwrap(triangle, Kinds[Kind.Trees].TexelsPerUnit)
+                                    .Select(corner => corner with { Position = corner.Position - pine.Foot }),
+                            ]);
+                        return new
+                        {
+                            name = $"pine{i}",
+                            layer = SceneryLayer,
+                            position = Xyz(pine.Foot),
+                            components = new[]
+                            {
+                                Renderer($"Pine{i}", mesh, Kinds[Kind.Trees].Material),
+                                Component(
+                                    "TransparentAreaX2",
+                                    new { size = new[] { 2 * pine.Reach, 10, 2 * pine.Reach } }
+                                ),
+                            },
+                        };
+                    }
+                )
+                .ToArray(),
+        };
 
     private IEnumerable<Vertex[]> GroundFacets() =>
         _layout.Pieces.Where(piece => piece.Key.Kind == Kind.Ground).SelectMany(piece => piece.Value).Chunk(3);

@@ -44,6 +44,9 @@ public sealed partial class Material
     /// <summary>Whether the shader declares it as a property.</summary>
     public bool HasProperty(ShaderId id) => Shader?.Source.Properties.Has(id) ?? false;
 
+    /// <summary>Whether the material holds a value of that name or its shader declares one, so that a read means it.</summary>
+    public bool HasValue(ShaderId id) => Values.Has(id) || HasProperty(id);
+
     public float GetFloat(ShaderId id) => Holder(id).GetFloat(id);
 
     public int GetInt(ShaderId id) => Holder(id).GetInt(id);

@@ -1,6 +1,6 @@
--- The valley's scenery watches the one the player walks as, on foot or on the horse: a roof or a lamp post between the
--- camera and them fades until it is out of the way. The fading things ask the controller on the level's camera whom
--- to watch, and nothing else tells it, so this keeps it told.
+-- The valley's scenery watches the one the player walks as, on foot or on the horse: a roof, a lamp post or a pine
+-- between the camera and them fades until it is out of the way. The fading things ask the controller on the level's
+-- camera whom to watch, and nothing else tells it, so this keeps it told.
 --
 -- Each fading thing's area, as the content gives it, is its own footprint on the ground. While the level lasts, that
 -- footprint is drawn out every frame from the thing away from the camera, as far as the camera stands from the hero:
@@ -8,7 +8,10 @@
 local Scenery = {}
 
 local LOOK_AGAIN = 0.2
-local FADING = { "roofs", "lamps" }
+-- The roofs and lamps are the scenery's; the pines by the roads stand with the trees of the terrain.
+local FADING = { "scenery/roofs", "scenery/lamps", "terrain/pines" }
+-- Farther than this from the hero, a thing's area cannot reach him whatever the camera does, so it is left as it was.
+local NEAR = 45
 local watching = false
 
 local function controller()
@@ -16,30 +19,39 @@ local function controller()
     return camera and camera.IsAlive and camera:GetComponent(KelEngine.CameraControl)
 end
 
--- The areas of the scenery's fading things, each with the footprint that its content gave it.
-local function areas()
-    local found = {}
-    for _, name in ipairs(FADING) do
-        local group = Platform.World.Find("scenery/" .. name)
-        for i = 0, (group and group.Transform.ChildCount or 0) - 1 do
-            local area = group.Transform:GetChild(i).SceneObject:GetComponent(TransparentAreaX2)
-            if area then
-                local size = area.size
-                found[#found + 1] = { area = area, across = size.x, high = size.y, along = size.z }
+-- Adds the areas of the groups of fading things that have stood up since last asked, each with the footprint that its
+-- content gave it, and says whether every group is there. The things stand still.
+local function findAreas(found, groups)
+    local complete = true
+    for _, path in ipairs(FADING) do
+        local group = not groups[path] and Platform.World.Find(path)
+        if group then
+            groups[path] = true
+            for i = 0, group.Transform.ChildCount - 1 do
+                local thing = group.Transform:GetChild(i)
+                local area = thing.SceneObject:GetComponent(TransparentAreaX2)
+                if area then
+                    local size, at = area.size, thing.Position
+                    found[#found + 1] =
+                        { area = area, x = at.x, z = at.z, across = size.x, high = size.y, along = size.z }
+                end
             end
         end
+        complete = complete and groups[path]
     end
-    return found
+    return complete
 end
 
--- Draws each footprint out along the camera's look at the hero, from the thing towards the hero's side.
+-- Draws each footprint near the hero out along the camera's look at him, from the thing towards his side.
 local function follow(fading, from, to)
     local x, z = to.x - from.x, to.z - from.z
     local offset = Vector3.New(x / 2, 0, z / 2)
     for _, each in ipairs(fading) do
-        local area = each.area
-        area.offset = offset
-        area.size = Vector3.New(each.across + math.abs(x), each.high, each.along + math.abs(z))
+        if math.abs(each.x - to.x) < NEAR and math.abs(each.z - to.z) < NEAR then
+            local area = each.area
+            area.offset = offset
+            area.size = Vector3.New(each.across + math.abs(x), each.high, each.along + math.abs(z))
+        end
     end
 end
 
@@ -60,10 +72,10 @@ function Scenery.Watch()
         end
     end)
     coroutine.start(function()
-        local fading = {}
+        local fading, groups, complete = {}, {}, false
         while controller() do
             -- The scenery may stand up after the level does.
-            if #fading == 0 then fading = areas() end
+            if not complete then complete = findAreas(fading, groups) end
             local camera, target = KelEngine.KelRoot.KelCamera.Camera, controller().mLookAt
             if target and target.IsAlive then follow(fading, camera.Transform.Position, target.Position) end
             coroutine.step()

@@ -1,14 +1,17 @@
 // Scenery that the hero stands behind, faded: lit as the solid scenery is, and thinned as _transFactor falls to 0.
+// A copy of a plant's material keeps its _Sway, so that a fading tree goes on swaying in the wind.
 @shader Tarn/Lightmap Transparent2
 @queue transparent
 @property _MainTex white
 @property _Color 1 1 1 1
 @property _IllumFactor 1
 @property _transFactor 1
+@property _Sway 0
 @blend SrcAlpha OneMinusSrcAlpha
 @depthwrite off
 
 #include "Scenery.glsl"
+#include "Wind.glsl"
 
 uniform sampler2D _MainTex;
 uniform vec4 _MainTex_Tiling, _Color;
@@ -18,8 +21,10 @@ VARYING vec2 v_Uv;
 @vertex
 void main()
 {
+    vec3 position = WorldPosition();
+    position += Wind(position);
     v_Uv = TILED(a_Uv0, _MainTex);
-    PlaceScenery(WorldPosition(), _Color);
+    PlaceScenery(position, _Color);
 }
 
 @fragment

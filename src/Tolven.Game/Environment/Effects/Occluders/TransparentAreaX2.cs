@@ -10,7 +10,13 @@ public sealed class TransparentAreaX2 : OccluderArea
     private const float FadeSeconds = 0.1f;
 
     private static readonly ShaderId TransFactor = "_transFactor",
-        IllumFactor = "_IllumFactor";
+        IllumFactor = "_IllumFactor",
+        Sway = "_Sway";
+
+    private static readonly ShaderId[] CopiedValues = [IllumFactor, Sway];
+
+    // The keywords by which a material takes its light from the bake, held in the renderer's values.
+    private static readonly ShaderId[] BakedLight = ["Ondo_LIGHTMAP_DIRINFO", "Ondo_LIGHTMAP_DIRINFO_REAL"];
 
     /// <summary>Seconds of the fade; set back to 0.1 at every update, so content cannot change it.</summary>
     public float time = FadeSeconds;
@@ -36,11 +42,20 @@ public sealed class TransparentAreaX2 : OccluderArea
         }
     }
 
+    // Nothing but the opacity changes as a thing fades: a copy of a plant's material sways as the plant does, one of
+    // baked scenery keeps the bake's light, and a material without a light factor of its own stays lit at the copy's,
+    // where reading it would give 0 and a black ghost.
     private static void CopyLook(Material normal, Material copy)
     {
         copy.Color = normal.Color;
-        copy.SetFloat(IllumFactor, normal.GetFloat(IllumFactor));
         copy.MainTexture = normal.MainTexture;
+        foreach (ShaderId value in CopiedValues)
+        {
+            if (normal.HasValue(value))
+                copy.SetFloat(value, normal.GetFloat(value));
+        }
+        foreach (ShaderId keyword in BakedLight)
+            copy.SetKeyword(keyword, normal.IsKeywordEnabled(keyword));
     }
 
     protected override void OnUpdate()
