@@ -158,6 +158,45 @@ public sealed class PartTests : DressedActorTest
     }
 
     [Fact]
+    public void New_clothes_and_a_forced_level_load_the_meshes_that_the_actor_needs_without_waiting_for_the_next_beat()
+    {
+        EnterLevel();
+        KelActorEntity near = Knight((Body, "Tunic"));
+        near.Position = Camera.Main!.Transform.Position + Vector3.Forward * 0.6f;
+        OneBeat(near);
+        StepUntil(() => Finest(near) == "Tunic highmesh");
+        near.AddPlayerComponent(Body, "Robe.prefab");
+        StepUntil(() => Finest(near) == "Robe highmesh");
+
+        KelActorEntity far = Knight((Body, "Tunic"));
+        far.Position = Camera.Main.Transform.Position + Vector3.Forward * 30;
+        OneBeat(far);
+        Step(5);
+        Assert.Equal("Tunic lodmesh", Finest(far));
+        far.ForceLOD(0);
+        StepUntil(() => Finest(far) == "Tunic highmesh");
+
+        // The level is evaluated once, now, and then not again for as long as a test runs.
+        void OneBeat(KelActorEntity actor)
+        {
+            actor.SetLODUpdateHeartBeat(0);
+            Step();
+            actor.SetLODUpdateHeartBeat(1e6f);
+        }
+
+        static string Finest(KelActorEntity actor) =>
+            string.Join(
+                ",",
+                actor
+                    .GameObject!.GetComponent<LodGroup>()!
+                    .Levels[0]
+                    .Renderers!.Select(renderer =>
+                        $"{renderer!.Transform.Parent!.Name.Replace("(Clone)", "")} {renderer.Name}"
+                    )
+            );
+    }
+
+    [Fact]
     public void A_figure_needs_its_fine_meshes_only_as_near_as_its_height_says_whatever_the_bias()
     {
         EnterLevel();
