@@ -144,8 +144,9 @@ public sealed class PartTests : DressedActorTest
     public void The_high_mesh_loads_when_the_camera_comes_near_and_replaces_its_stand_in()
     {
         EnterLevel();
-        KelActorEntity actor = Knight((Body, "Tunic"));
+        KelActorEntity actor = Loaded(Scene.AddActor("Knight.prefab"));
         actor.Position = Camera.Main!.Transform.Position + Vector3.Forward * 30;
+        Dress(actor, (Body, "Tunic"));
         actor.SetLODUpdateHeartBeat(0);
         LodGroup group = actor.GameObject!.GetComponent<LodGroup>()!;
         string Level(int level) => Assert.Single(group.Levels[level].Renderers!)!.Name;
@@ -158,7 +159,7 @@ public sealed class PartTests : DressedActorTest
     }
 
     [Fact]
-    public void New_clothes_and_a_forced_level_load_the_meshes_that_the_actor_needs_without_waiting_for_the_next_beat()
+    public void An_arrival_new_clothes_and_a_forced_level_load_the_meshes_that_the_actor_needs_without_waiting_for_a_beat()
     {
         EnterLevel();
         KelActorEntity near = Knight((Body, "Tunic"));
@@ -168,13 +169,22 @@ public sealed class PartTests : DressedActorTest
         near.AddPlayerComponent(Body, "Robe.prefab");
         StepUntil(() => Finest(near) == "Robe highmesh");
 
-        KelActorEntity far = Knight((Body, "Tunic"));
+        KelActorEntity far = Loaded(Scene.AddActor("Knight.prefab"));
         far.Position = Camera.Main.Transform.Position + Vector3.Forward * 30;
+        Dress(far, (Body, "Tunic"));
         OneBeat(far);
         Step(5);
         Assert.Equal("Tunic lodmesh", Finest(far));
         far.ForceLOD(0);
         StepUntil(() => Finest(far) == "Tunic highmesh");
+
+        // One that arrives near has its level evaluated at once, not a beat after it came.
+        KelActorEntity arriving = Loaded(Scene.AddActor("Knight.prefab"));
+        arriving.Position = Camera.Main.Transform.Position + Vector3.Forward * 0.6f;
+        arriving.AddPlayerComponent(Body, "Tunic.prefab");
+        int frames = 0;
+        StepUntil(() => Finest(arriving) == "Tunic highmesh" || ++frames > 45);
+        Assert.Equal("Tunic highmesh", Finest(arriving));
 
         // The level is evaluated once, now, and then not again for as long as a test runs.
         void OneBeat(KelActorEntity actor)

@@ -147,10 +147,13 @@ internal sealed class TarnActorLODComponent : KelEntityComponent
         _strategies[handler] = strategy;
         strategy.Init(container);
 
-        // A part put on later asks at once for the level that the others show, so that a change of clothes does not
-        // show its far mesh until the next beat.
+        // A part asks at once for the level that the others show, so that a change of clothes does not show its far
+        // mesh until the next beat; the first part of all has the level evaluated at the next update, for the same
+        // reason on arrival.
         if (_toldLevel is { } level)
             strategy.SwitchTo(level);
+        else
+            _countdown = 0;
     }
 
     private void EvaluateLevel()
