@@ -34,7 +34,7 @@ for _ = 1, 2 do
     Host.Click("CreatorWindow/Card/dye/Next")
     Host.WaitSeconds(0.5)  -- two quick clicks would be one double click
 end
--- The eyes are the colour that the card names, also after a change of face, whose own picture has other eyes.
+-- The eyes are the colour that the card names, also after a change of face.
 local function eyes()
     local camera, sum = KelEngine.KelRoot.KelCamera.Camera, { r = 0, g = 0, b = 0 }
     for _, side in ipairs { "eye_L", "eye_R" } do

@@ -87,6 +87,9 @@ Host.Click("ModelStage/Frame/Mount")
 Host.WaitUntil(function() return view.MountEntity and view.LoadComplete end, "the horse")
 Host.WaitSeconds(1)
 assert(view.Entity.Transform.Parent.Name == "t_ride", "the traveller sits in the saddle")
+local saddle = view.MountEntity:FindBone("t_ride").Position
+assert(Vector3.Distance(view.Entity.Position, saddle) < 0.05,
+    ("the rider is drawn in the saddle, not %.1f away from it"):format(Vector3.Distance(view.Entity.Position, saddle)))
 assert(near(view.Entity.Transform.LocalScale.x, scale), "the rider is of its own size on the horse")
 assert(Host.TextOf("ModelStage/Frame/Zoom") == "Closer", "the close-up is over")
 Host.Screenshot("stage-riding")

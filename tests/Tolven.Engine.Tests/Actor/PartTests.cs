@@ -144,8 +144,9 @@ public sealed class PartTests : DressedActorTest
     public void The_high_mesh_loads_when_the_camera_comes_near_and_replaces_its_stand_in()
     {
         EnterLevel();
-        KelActorEntity actor = Knight((Body, "Tunic"));
+        KelActorEntity actor = Loaded(Scene.AddActor("Knight.prefab"));
         actor.Position = Camera.Main!.Transform.Position + Vector3.Forward * 30;
+        Dress(actor, (Body, "Tunic"));
         actor.SetLODUpdateHeartBeat(0);
         LodGroup group = actor.GameObject!.GetComponent<LodGroup>()!;
         string Level(int level) => Assert.Single(group.Levels[level].Renderers!)!.Name;
@@ -155,6 +156,54 @@ public sealed class PartTests : DressedActorTest
         actor.Position = Camera.Main.Transform.Position + Vector3.Forward * 0.6f;
         StepUntil(() => Level(0) == "highmesh");
         Assert.Equal("lodmesh", Level(1));
+    }
+
+    [Fact]
+    public void An_arrival_new_clothes_and_a_forced_level_load_the_meshes_that_the_actor_needs_without_waiting_for_a_beat()
+    {
+        EnterLevel();
+        KelActorEntity near = Knight((Body, "Tunic"));
+        near.Position = Camera.Main!.Transform.Position + Vector3.Forward * 0.6f;
+        OneBeat(near);
+        StepUntil(() => Finest(near) == "Tunic highmesh");
+        near.AddPlayerComponent(Body, "Robe.prefab");
+        StepUntil(() => Finest(near) == "Robe highmesh");
+
+        KelActorEntity far = Loaded(Scene.AddActor("Knight.prefab"));
+        far.Position = Camera.Main.Transform.Position + Vector3.Forward * 30;
+        Dress(far, (Body, "Tunic"));
+        OneBeat(far);
+        Step(5);
+        Assert.Equal("Tunic lodmesh", Finest(far));
+        far.ForceLOD(0);
+        StepUntil(() => Finest(far) == "Tunic highmesh");
+
+        // One that arrives near has its level evaluated at once, not a beat after it came.
+        KelActorEntity arriving = Loaded(Scene.AddActor("Knight.prefab"));
+        arriving.Position = Camera.Main.Transform.Position + Vector3.Forward * 0.6f;
+        arriving.AddPlayerComponent(Body, "Tunic.prefab");
+        int frames = 0;
+        StepUntil(() => Finest(arriving) == "Tunic highmesh" || ++frames > 45);
+        Assert.Equal("Tunic highmesh", Finest(arriving));
+
+        // The level is evaluated once, now, and then not again for as long as a test runs.
+        void OneBeat(KelActorEntity actor)
+        {
+            actor.SetLODUpdateHeartBeat(0);
+            Step();
+            actor.SetLODUpdateHeartBeat(1e6f);
+        }
+
+        static string Finest(KelActorEntity actor) =>
+            string.Join(
+                ",",
+                actor
+                    .GameObject!.GetComponent<LodGroup>()!
+                    .Levels[0]
+                    .Renderers!.Select(renderer =>
+                        $"{renderer!.Transform.Parent!.Name.Replace("(Clone)", "")} {renderer.Name}"
+                    )
+            );
     }
 
     [Fact]

@@ -1,11 +1,17 @@
 namespace Tolven.SampleArt.Figures;
 
-/// <summary>A head, whose face is painted on. The picture is wrapped round its front, and is half a metre square.</summary>
+/// <summary>
+/// A head, whose face is painted on. The picture is wrapped round its front, and is half a metre square. Its irises are
+/// a plain dark: the eye colour is the player's, painted over them, so no face brings a colour of its own.
+/// </summary>
 /// <param name="Brow">How far the outer ends of the brows are raised, in centimetres.</param>
 /// <param name="Jaw">0 is round, 1 pointed.</param>
-internal sealed record Head(Color Iris, float EyeHeight, float Brow, float Smile, float Jaw)
+internal sealed record Head(float EyeHeight, float Brow, float Smile, float Jaw)
 {
     public const float PictureSpan = 0.5f;
+
+    /// <summary>A grey dark enough to read as eyes before their colour is painted on, and on faces that nobody paints.</summary>
+    private static readonly Color UnpaintedIris = new(0.29f, 0.28f, 0.27f);
 
     public static readonly Vector3 Centre = Rig.Metres(0, 150, 0);
     public static readonly Vector3 Radii = Rig.Metres(20, 20.5f, 19);
@@ -63,7 +69,7 @@ internal sealed record Head(Color Iris, float EyeHeight, float Brow, float Smile
         Dab(Palette.Ink, Oval(at - eye - new Vector2(0.15f, 0.55f), 3.7f, EyeHeight), 3);
         Dab(Color.White, Oval(at - eye, 3.3f, EyeHeight - 0.2f), 3);
         Dab(
-            Color.Lerp(Iris, Palette.Ink, (at.Y - eye.Y + 1.5f) / 5),
+            Color.Lerp(UnpaintedIris, Palette.Ink, (at.Y - eye.Y + 1.5f) / 5),
             Oval(at - eye + new Vector2(0.35f, -0.15f), 2.5f, EyeHeight - 0.3f),
             2.5f
         );

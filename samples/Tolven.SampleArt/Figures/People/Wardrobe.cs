@@ -12,9 +12,9 @@ internal sealed class Wardrobe : IArtSet
     public static IReadOnlyDictionary<string, Head> Faces { get; } =
         new Dictionary<string, Head>
         {
-            ["Bold"] = new(Palette.Royal, EyeHeight: 3.4f, Brow: 0.9f, Smile: 0.6f, Jaw: 0.35f),
-            ["Gentle"] = new(Palette.Leaf, EyeHeight: 4.1f, Brow: -0.3f, Smile: 1.3f, Jaw: 0.75f),
-            ["Jolly"] = new(Palette.Earth, EyeHeight: 2.8f, Brow: -0.7f, Smile: 1.9f, Jaw: 0),
+            ["Bold"] = new(EyeHeight: 3.4f, Brow: 0.9f, Smile: 0.6f, Jaw: 0.35f),
+            ["Gentle"] = new(EyeHeight: 4.1f, Brow: -0.3f, Smile: 1.3f, Jaw: 0.75f),
+            ["Jolly"] = new(EyeHeight: 2.8f, Brow: -0.7f, Smile: 1.9f, Jaw: 0),
         };
 
     public void Generate(ArtFolder folder)

@@ -142,6 +142,7 @@ public abstract partial class GameUIModelBase
             ShowAfterDismount();
         if (mPlayerEntity is not { } player)
             return;
+        EndZoom();
         player.Position = Vector3.Zero;
         player.Rotation = Quaternion.Identity;
         player.SetAnimatorInt(MoveState, 15);

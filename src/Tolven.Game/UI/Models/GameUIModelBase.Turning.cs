@@ -178,6 +178,27 @@ public abstract partial class GameUIModelBase
         onRotation?.Invoke(rotatingDelta);
     }
 
+    /// <summary>
+    /// Puts everything that a zoom moved back where it started, at once, and forgets the tweens. A rider is seated
+    /// in the saddle's space, where a tween still playing from the stage's space would carry it out of sight.
+    /// </summary>
+    private void EndZoom()
+    {
+        bool wasIn = mZoomIn;
+        foreach (UITweener? tween in ZoomTweens)
+        {
+            if (tween.OrNull() is not { } playing)
+                continue;
+            playing.Sample(0, isFinished: true);
+            // It is destroyed only as the frame ends, and must not play on until then.
+            playing.Enabled = false;
+        }
+        DestroyZoomTweens();
+        (mZoomIn, mZoomOut) = (false, true);
+        if (wasIn)
+            onZoomOut?.Invoke();
+    }
+
     private void DestroyZoomTweens()
     {
         foreach (UITweener? tween in ZoomTweens)

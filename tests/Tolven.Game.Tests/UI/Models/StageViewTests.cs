@@ -49,6 +49,35 @@ public sealed class StageViewTests : WidgetTest
         Near.Equal(view.BasePos, view.Entity!.Position);
     }
 
+    [Theory]
+    [InlineData("view:ZoomOut()")]
+    [InlineData("")]
+    public void Mounting_ends_a_close_up_so_that_the_rider_sits_in_the_saddle_at_its_own_size(string before)
+    {
+        var view = Show<GameUIScene2D>("UIScene2D", "view.BodySize = 1.8 " + Staged);
+        Step(2);
+        Vector3 stage = view.BackSceneEntity!.Transform!.LocalScale;
+        Run("view:ZoomIn()");
+        StepSeconds(0.6);
+
+        Run($"view.onLoadComplete, view.onZoomOut = nil, note 'out' {before} view:AddMount('Horse.prefab', 1, 'ride')");
+        StepUntil("view.LoadComplete and view.MountEntity ~= nil");
+        StepSeconds(0.6);
+        Assert.Equal("out", Heard());
+        Transform rider = view.Entity!.Transform!;
+        Assert.Equal("ride", rider.Parent!.Name);
+        Near.Equal(Vector3.Zero, rider.LocalPosition);
+        Near.Equal(Vector3.One, rider.LocalScale);
+        Near.Equal(stage, view.BackSceneEntity.Transform!.LocalScale);
+
+        // Closer again, in the saddle, and back: the rider ends where it sat.
+        Run("view:ZoomIn()");
+        StepSeconds(0.6);
+        Run("view:ZoomOut()");
+        StepSeconds(0.6);
+        Near.Equal(Vector3.Zero, rider.LocalPosition);
+    }
+
     [Fact]
     public void Orbiting_turns_the_camera_about_the_model_and_leaves_the_model_alone()
     {

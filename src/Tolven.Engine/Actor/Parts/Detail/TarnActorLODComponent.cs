@@ -31,6 +31,9 @@ internal sealed class TarnActorLODComponent : KelEntityComponent
     private LodLevel[]? _authored;
     private bool _isGroupFilled;
     private int _forcedLevel = -1;
+
+    // The level that the strategies were last told, once the first evaluation has run.
+    private TarnActorElemLodLevel? _toldLevel;
     private bool _released;
     private float _heartBeat = DefaultHeartBeat;
     private float _countdown = DefaultHeartBeat;
@@ -79,9 +82,13 @@ internal sealed class TarnActorLODComponent : KelEntityComponent
     public void ForceLOD(int lod)
     {
         _forcedLevel = lod;
-        if (_released || Actor?.GameObject is null || !_group.IsAlive || lod >= _group.LevelCount)
+        if (_released || Actor?.GameObject is null || !_group.IsAlive)
             return;
-        _group.ForcedLevel = lod;
+        // The parts load the forced level's meshes now, rather than show the group's pick in coarser ones until the beat.
+        if (lod >= 0)
+            EvaluateLevel();
+        if (lod < _group.LevelCount)
+            _group.ForcedLevel = lod;
     }
 
     /// <summary>Switches every group below the model, for as long as this actor has it.</summary>
@@ -139,6 +146,14 @@ internal sealed class TarnActorLODComponent : KelEntityComponent
                 : new TarnActorLODMeshOneTimeLoadStrategy(handler);
         _strategies[handler] = strategy;
         strategy.Init(container);
+
+        // A part asks at once for the level that the others show, so that a change of clothes does not show its far
+        // mesh until the next beat; the first part of all has the level evaluated at the next update, for the same
+        // reason on arrival.
+        if (_toldLevel is { } level)
+            strategy.SwitchTo(level);
+        else
+            _countdown = 0;
     }
 
     private void EvaluateLevel()
@@ -150,6 +165,7 @@ internal sealed class TarnActorLODComponent : KelEntityComponent
             : _forcedLevel >= 0 ? _forcedLevel
             : LODGroupExtensions.GetCurrentLOD(_group, Thresholds)
         );
+        _toldLevel = level;
         for (int i = 0; i < _handlers.Count; i++)
             _strategies[_handlers[i]].SwitchTo(level);
     }
@@ -198,6 +214,7 @@ internal sealed class TarnActorLODComponent : KelEntityComponent
         _group = null;
         _authored = null;
         _levels = null;
+        _toldLevel = null;
         _isGroupFilled = false;
         _released = true;
         _handlers.Clear();
