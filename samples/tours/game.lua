@@ -154,6 +154,23 @@ assert(Vector3.Distance(hero.Transform.Position, horse:FindBone("t_ride").Positi
 Host.Press("R")
 assert(not World.Riding() and flat(hero.Position, horse.Position) < 2, "R gets down beside the horse")
 
+-- Ridden up to a house on its right, the horse lets its rider down on the other side, on the ground, and the hero walks
+-- on from there.
+local scene = KelEngine.KelRoot.Scene
+horse.Position, horse.Orientation = Valley.At(98.4, 102.7), Vector3.New(0, 0, 1)
+hero.Position = Valley.At(97.4, 102.7)
+Host.Wait(3)
+local house = Valley.At(horse.Position.x + 1.2, horse.Position.z)
+assert(house.y <= 0 or not scene:IsPositionWalkable(hero, house), "the horse's right is inside the house")
+Host.Press("R")
+Host.WaitUntil(World.Riding, "the mount beside the house")
+Host.Press("R")
+assert(not World.Riding() and hero.Position.y > 1 and scene:IsPositionWalkable(hero, hero.Position),
+    "the rider gets down onto the ground, not into the house: " .. tostring(hero.Position))
+local down = hero.Position
+Host.Press("S", 20)
+assert(flat(hero.Position, down) > 1, "the hero walks on after getting down beside the house")
+
 -- A walk straight through the horse goes round it.
 local beyond = Valley.At(horse.Position.x, horse.Position.z + 3)
 hero.Position = Valley.At(horse.Position.x, horse.Position.z - 3)
