@@ -12,6 +12,7 @@ local manager = {}
 -- What the manager was told, oldest first, for scripts that watch stories play. A session plays a story with every
 -- look at a skill, so only the newest are kept: once there are twice as many, the older half goes at once.
 local NOTICES_KEPT = 100
+local WEAK_VALUES = { __mode = "v" }
 
 local function remember(notice)
     local notices = Stories.notices
@@ -127,7 +128,8 @@ function manager:CreateActorLHandler()
     function handler:DressUpUsingHeroFashion()
         if not (self.entity and self.entity:IsValid()) then return end
         manager:DressUpAsHero(self.entity)
-        remember { name = "DressUpUsingHeroFashion", entity = self.entity }
+        -- The notice names the copy without keeping it: once the story is done with it, the copy goes.
+        remember(setmetatable({ name = "DressUpUsingHeroFashion", entity = self.entity }, WEAK_VALUES))
     end
     function handler:DressUpUsingClassDefaultFashion()
         if self.entity and self.entity:IsValid() then require("actors.Looks").Apply(self.entity, {}) end
