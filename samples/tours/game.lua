@@ -473,6 +473,17 @@ Host.Wait(2)
 assert(not Platform.World.Find("GuideOverlay") and not Guide.Running(), "the guide leaves with the player")
 Platform.PlayerSettings.SetInt("GuideStep", 4)
 Arrival.SignIn()
+-- On the way back every frame shows the login window or the hero at the spawn with the camera behind them: never the
+-- meadow where the player left.
+local spawn = Valley.Place("spawn")
+Host.WaitUntil(function()
+    if Platform.World.Find("LoginWindow") then return false end
+    local back = World.Hero()
+    local eye = KelEngine.KelRoot.KelCamera.Camera.Transform.Position
+    assert(back and back.LoadComplete and flat(back.Position, spawn) < 5 and flat(eye, back.Position) < 15,
+        "a frame of the return shows the valley without the hero behind the camera: " .. tostring(eye))
+    return true
+end, "the valley once more")
 Host.Find("WorldHud/Controls")
 assert(not Platform.World.Find("CreatorWindow"), "the traveller is kept")
 Arrival.Hero("the valley once more")
