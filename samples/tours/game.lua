@@ -154,6 +154,23 @@ assert(Vector3.Distance(hero.Transform.Position, horse:FindBone("t_ride").Positi
 Host.Press("R")
 assert(not World.Riding() and flat(hero.Position, horse.Position) < 2, "R gets down beside the horse")
 
+-- Ridden up to a house on its right, the horse lets its rider down on the other side, on the ground, and the hero walks
+-- on from there.
+local scene = KelEngine.KelRoot.Scene
+horse.Position, horse.Orientation = Valley.At(98.4, 102.7), Vector3.New(0, 0, 1)
+hero.Position = Valley.At(97.4, 102.7)
+Host.Wait(3)
+local house = Valley.At(horse.Position.x + 1.2, horse.Position.z)
+assert(house.y <= 0 or not scene:IsPositionWalkable(hero, house), "the horse's right is inside the house")
+Host.Press("R")
+Host.WaitUntil(World.Riding, "the mount beside the house")
+Host.Press("R")
+assert(not World.Riding() and hero.Position.y > 1 and scene:IsPositionWalkable(hero, hero.Position),
+    "the rider gets down onto the ground, not into the house: " .. tostring(hero.Position))
+local down = hero.Position
+Host.Press("S", 20)
+assert(flat(hero.Position, down) > 1, "the hero walks on after getting down beside the house")
+
 -- A walk straight through the horse goes round it.
 local beyond = Valley.At(horse.Position.x, horse.Position.z + 3)
 hero.Position = Valley.At(horse.Position.x, horse.Position.z - 3)
@@ -456,6 +473,17 @@ Host.Wait(2)
 assert(not Platform.World.Find("GuideOverlay") and not Guide.Running(), "the guide leaves with the player")
 Platform.PlayerSettings.SetInt("GuideStep", 4)
 Arrival.SignIn()
+-- On the way back every frame shows the login window or the hero at the spawn with the camera behind them: never the
+-- meadow where the player left.
+local spawn = Valley.Place("spawn")
+Host.WaitUntil(function()
+    if Platform.World.Find("LoginWindow") then return false end
+    local back = World.Hero()
+    local eye = KelEngine.KelRoot.KelCamera.Camera.Transform.Position
+    assert(back and back.LoadComplete and flat(back.Position, spawn) < 5 and flat(eye, back.Position) < 15,
+        "a frame of the return shows the valley without the hero behind the camera: " .. tostring(eye))
+    return true
+end, "the valley once more")
 Host.Find("WorldHud/Controls")
 assert(not Platform.World.Find("CreatorWindow"), "the traveller is kept")
 Arrival.Hero("the valley once more")

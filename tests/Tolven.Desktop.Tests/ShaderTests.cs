@@ -132,15 +132,25 @@ public sealed class ShaderTests : PixelTest
     [Fact]
     public void A_dropped_texture_gives_its_device_memory_back()
     {
-        Step();
+        // Once first, so that what the drawing itself keeps (its programs) is counted before.
+        DrawWithAndDropTexture();
+        Collect();
+        (int live, long bytes) = (GpuResource.LiveCount, GpuResource.LiveBytes);
         uint id = DrawWithAndDropTexture();
         Assert.True(Window.Device.Gl.IsTexture(id));
+        Assert.True(GpuResource.LiveCount > live && GpuResource.LiveBytes >= bytes + 4 * 8 * 8);
 
+        Collect();
+        Assert.False(Window.Device.Gl.IsTexture(id));
+        Assert.Equal((live, bytes), (GpuResource.LiveCount, GpuResource.LiveBytes));
+    }
+
+    private void Collect()
+    {
         Step();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         Step();
-        Assert.False(Window.Device.Gl.IsTexture(id));
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -55,7 +55,7 @@ public static class TourDevices
     public static string Census()
     {
         var lua = LuaClient.GetMainState()!;
-        return $"objects {World.ObjectCount} references {lua.ObjectCount + lua.ReferenceCount} (held {lua.ObjectCount}, handles {lua.ReferenceCount}) managed {GC.GetTotalMemory(forceFullCollection: false)}";
+        return $"objects {World.ObjectCount} references {lua.ObjectCount + lua.ReferenceCount} (held {lua.ObjectCount}, handles {lua.ReferenceCount}) managed {GC.GetTotalMemory(forceFullCollection: false)} committed {GC.GetGCMemoryInfo().TotalCommittedBytes} device {GpuResource.LiveCount} ({GpuResource.LiveBytes} bytes)";
     }
 
     private static Texture2D Picture

@@ -9,6 +9,8 @@ namespace Tolven.Platform;
 public abstract class GpuResource : IDisposable
 {
     private static readonly ConcurrentQueue<GpuResource> Abandoned = new();
+    private static int _liveCount;
+    private static long _liveBytes;
 
     private readonly IGraphicsDevice _device;
     private readonly long _bytes;
@@ -19,9 +21,17 @@ public abstract class GpuResource : IDisposable
     {
         _device = device;
         _bytes = bytes;
+        Interlocked.Increment(ref _liveCount);
+        Interlocked.Add(ref _liveBytes, bytes);
         if (bytes > 0)
             GC.AddMemoryPressure(bytes);
     }
+
+    /// <summary>Objects made on any device and not yet freed: what a long run watches for a leak of device memory.</summary>
+    public static int LiveCount => Volatile.Read(ref _liveCount);
+
+    /// <summary>The sizes that the live objects declared, in bytes; meshes declare none.</summary>
+    public static long LiveBytes => Interlocked.Read(ref _liveBytes);
 
     ~GpuResource() => Abandoned.Enqueue(this);
 
@@ -35,6 +45,8 @@ public abstract class GpuResource : IDisposable
         if (IsUsable)
             Free();
         _freed = true;
+        Interlocked.Decrement(ref _liveCount);
+        Interlocked.Add(ref _liveBytes, -_bytes);
         if (_bytes > 0)
             GC.RemoveMemoryPressure(_bytes);
         GC.SuppressFinalize(this);

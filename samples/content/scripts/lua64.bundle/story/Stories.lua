@@ -9,8 +9,22 @@ local waiting = {}   -- story id -> what to call when its request is answered
 
 local manager = {}
 
+-- What the manager was told, oldest first, for scripts that watch stories play. A session plays a story with every
+-- look at a skill, so only the newest are kept: once there are twice as many, the older half goes at once.
+local NOTICES_KEPT = 100
+local WEAK_VALUES = { __mode = "v" }
+
+local function remember(notice)
+    local notices = Stories.notices
+    notices[#notices + 1] = notice
+    local count = #notices
+    if count < 2 * NOTICES_KEPT then return end
+    for i = 1, NOTICES_KEPT do notices[i] = notices[count - NOTICES_KEPT + i] end
+    for i = count, NOTICES_KEPT + 1, -1 do notices[i] = nil end
+end
+
 local function note(name, config)
-    table.insert(Stories.notices, { name = name, id = config and config.ID or nil })
+    remember { name = name, id = config and config.ID or nil }
 end
 
 local function hero()
@@ -27,7 +41,7 @@ local SWITCHES = {
 -- The hero the story hid, to be shown again when the story gives the game back.
 local hidden
 
-function manager:OnLoadStarted(id) table.insert(Stories.notices, { name = "OnLoadStarted", id = id }) end
+function manager:OnLoadStarted(id) remember { name = "OnLoadStarted", id = id } end
 function manager:OnFadeInStarted(config) note("OnFadeInStarted", config) end
 function manager:OnPrePlayStarted(config)
     note("OnPrePlayStarted", config)
@@ -114,7 +128,8 @@ function manager:CreateActorLHandler()
     function handler:DressUpUsingHeroFashion()
         if not (self.entity and self.entity:IsValid()) then return end
         manager:DressUpAsHero(self.entity)
-        table.insert(Stories.notices, { name = "DressUpUsingHeroFashion", entity = self.entity })
+        -- The notice names the copy without keeping it: once the story is done with it, the copy goes.
+        remember(setmetatable({ name = "DressUpUsingHeroFashion", entity = self.entity }, WEAK_VALUES))
     end
     function handler:DressUpUsingClassDefaultFashion()
         if self.entity and self.entity:IsValid() then require("actors.Looks").Apply(self.entity, {}) end

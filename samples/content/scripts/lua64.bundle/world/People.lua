@@ -58,11 +58,28 @@ function People.Seat(rider, mount)
     rider:SetAnimatorInt(gait, RIDING)
 end
 
+-- Where a rider gets down: beside the mount, on its right, left, back or front, whichever first has ground to stand
+-- on; beside a wall or a fence the other side does. Failing all, where the mount stands, which is ground too. A rider
+-- set down inside a house would stand below the ground, where no walk can start.
+local SIDES = { { 1, 0 }, { -1, 0 }, { 0, -1 }, { 0, 1 } }  -- to the right and ahead of the mount, in units of BESIDE
+
+local function groundBeside(rider, mount)
+    local at, ahead = mount.Position, mount.Orientation
+    local right = Vector3.New(ahead.z, 0, -ahead.x).Normalized
+    ahead = Vector3.New(ahead.x, 0, ahead.z).Normalized
+    for _, side in ipairs(SIDES) do
+        local offset = (right * side[1] + ahead * side[2]) * BESIDE
+        local spot = Valley.At(at.x + offset.x, at.z + offset.z)
+        if spot.y > 0 and scene:IsPositionWalkable(rider, spot) then return spot end
+    end
+    return Valley.At(at.x, at.z)
+end
+
 -- The rider gets down beside the mount, which stops.
 function People.Unseat(rider, mount)
     mount:StopMove()
     mount:MountRemovePlayer(rider)
-    rider.Position = Valley.At(mount.Position.x + BESIDE, mount.Position.z)
+    rider.Position = groundBeside(rider, mount)
     rider.EnableCollid = true
     rider:SetAnimatorInt(gait, STANDING)
 end
