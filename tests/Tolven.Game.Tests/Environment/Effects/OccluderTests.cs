@@ -2,7 +2,8 @@ namespace KelGame.Tests;
 
 public sealed class OccluderTests : IsolatedTest
 {
-    private static readonly ShaderId TransFactor = "_transFactor";
+    private static readonly ShaderId TransFactor = "_transFactor",
+        IllumFactor = "_IllumFactor";
 
     private readonly Transform _hero;
     private readonly SceneObject _house;
@@ -54,6 +55,7 @@ public sealed class OccluderTests : IsolatedTest
     [Fact]
     public void A_fading_area_fades_in_a_tenth_of_a_second_whatever_content_says_and_restores_on_leaving()
     {
+        _thatch.SetFloat(IllumFactor, 0.6f);
         var area = Area<TransparentAreaX2>();
         area.time = 2;
         Step();
@@ -62,6 +64,7 @@ public sealed class OccluderTests : IsolatedTest
         Material?[] seeThrough = _roof.SharedMaterials;
         Assert.Equal("Tarn/Lightmap Transparent2", seeThrough[0]!.Shader!.Name);
         Assert.Equal(Color.Red, seeThrough[0]!.Color);
+        Assert.Equal(0.6f, seeThrough[0]!.GetFloat(IllumFactor));
         Assert.Null(seeThrough[1]);
         Assert.Same(_thatch, _lamp.SharedMaterial);
         Assert.Equal(1, seeThrough[0]!.GetFloat(TransFactor));

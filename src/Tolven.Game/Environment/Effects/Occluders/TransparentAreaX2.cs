@@ -15,7 +15,8 @@ public sealed class TransparentAreaX2 : OccluderArea
 
     private static readonly ShaderId[] CopiedValues = [IllumFactor, Sway];
 
-    // The keywords by which a material takes its light from the bake, held in the renderer's values.
+    // The keywords by which a material takes its light from the bake. The bake's texture and scales are the renderer's
+    // own values, so they light the copy without being copied.
     private static readonly ShaderId[] BakedLight = ["Ondo_LIGHTMAP_DIRINFO", "Ondo_LIGHTMAP_DIRINFO_REAL"];
 
     /// <summary>Seconds of the fade; set back to 0.1 at every update, so content cannot change it.</summary>
