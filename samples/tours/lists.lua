@@ -228,6 +228,21 @@ assert(number.Transform.AnchoredPosition.y > rose, "the number rises")
 Host.WaitSeconds(2)
 assert(not number.ActiveSelf, "the number is gone when its fade ends")
 
+-- The boar's bar belongs to the valley: the menu's shade darkens it as it does the rest.
+local function barColor()
+    local fill = Host.Find("Bar0/Fill")
+    return fill.IsActive and colorAt(Host.PointOf(fill))
+end
+local bright = Host.WaitUntil(barColor, "the struck boar's bar")
+assert(bright.r > 0.7, "the bar shows red over the valley")
+Host.Press("Escape")
+Host.WaitUntil(function() return Platform.World.Find("GameMenu") end, "the menu")
+Host.Wait(2)
+local shaded = Host.WaitUntil(barColor, "the bar under the menu")
+assert(shaded.r < 0.6, ("the bar shows through the menu's shade at full red (%.2f)"):format(shaded.r))
+Host.Press("Escape")
+Host.WaitUntil(function() return not Platform.World.Find("GameMenu") end, "the menu to close")
+
 local tusks = 0
 for _, thing in ipairs(Journal.things) do
     if thing.key == "tusk" then tusks = thing.count end

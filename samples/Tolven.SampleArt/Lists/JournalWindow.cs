@@ -492,7 +492,8 @@ internal sealed class JournalWindow : IArtSet
 
     /// <summary>
     /// Labels for the numbers over struck boars and the hurt hero, each in a holder that the script puts over its actor;
-    /// under them, the boars' health bars.
+    /// under them, the boars' health bars. They belong to the valley, so they draw over the name plates and under the HUD,
+    /// every window and the stories.
     /// </summary>
     private static object Numbers() =>
         new Dictionary<string, object?>
@@ -502,7 +503,7 @@ internal sealed class JournalWindow : IArtSet
             ["components"] = new object[]
             {
                 new Dictionary<string, object?> { ["$type"] = "RectTransform" },
-                Component("Canvas", ("mode", "Overlay"), ("sortingOrder", 40)),
+                Component("Canvas", ("mode", "Camera"), ("sortingOrder", -5)),
             },
             ["children"] = Enumerable
                 .Range(0, 4)
