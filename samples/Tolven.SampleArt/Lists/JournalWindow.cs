@@ -586,7 +586,14 @@ internal sealed class JournalWindow : IArtSet
                             tab.Item1,
                             [Rect([i / 4f, 0], [(i + 1) / 4f, 1], [0, 0], [-6, 0]), Box(Panel), Component("Button")],
                             [
-                                Text("Label", Rect([0, 0], [1, 1], [0, 2], [-4, -4]), tab.Item2, 18, Ink, "MiddleCenter"),
+                                Text(
+                                    "Label",
+                                    Rect([0, 0], [1, 1], [0, 2], [-4, -4]),
+                                    tab.Item2,
+                                    18,
+                                    Ink,
+                                    "MiddleCenter"
+                                ),
                                 Node("Mark", [Rect([0, 0], [1, 0], [0, 2], [-16, 4]), Box(Gold, hits: false)]),
                             ]
                         )
