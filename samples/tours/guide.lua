@@ -1,7 +1,7 @@
 -- A newcomer's guide: a spotlight and a looping finger on the stick, on a boar and on a skill button, remembered from
 -- step to step and never seen again once done; sparks that burst three times between two windows and then call back;
 -- the spotlight following a list as it scrolls; quest marks over a townsperson; 250 blocks placed without overlap;
--- and the windows on a screen far wider, and one narrower, than they were made for.
+-- and the windows on a screen turned wide, on a notched one, and at 4:3.
 local Combat = require "world.Combat"
 local Guide = require "guide.Guide"
 local Journal = require "journal.Journal"
@@ -183,23 +183,31 @@ local signAt, feet = mark.sign.go.Transform.Position, giver.Position
 assert(signAt.y > feet.y + 2 and Vector3.Distance(Vector3.New(signAt.x, 0, signAt.z), Vector3.New(feet.x, 0, feet.z)) < 0.1, "the sign hangs over the head")
 Host.Screenshot("marks")
 
--- Far wider than the windows were made for: bars of the width beside their area cover the rest.
+-- A window that turns wide lays the windows out over all of it, as a start at that shape would.
 WideScreen.Start()
-GameConfig.BaseUIProportion = 2.0088889
 Platform.Screen.SetResolution(2400, 1080)
-Host.WaitUntil(function() return Platform.Screen.Width == 2400 and GameUIAdapter.NeedAdapter end, "the wide screen")
+Host.WaitUntil(function() return Platform.Screen.Width == 2400 end, "the wide screen")
+Host.WaitSeconds(0.5)
+assert(not GameUIAdapter.NeedAdapter and not dark(Host.Average(20, 500, 60, 60)), "no bars on a wide screen without a notch")
+
+-- On a notched screen the windows keep to the part beside the notch, and bars of the width beside it cover the rest.
+Platform.Screen.SafePart = Platform.Rect.New(0.04, 0, 0.96, 1)
+Platform.Screen.SetResolution(2400, 1000)
+Host.WaitUntil(function() return Platform.Screen.Height == 1000 and GameUIAdapter.NeedAdapter end, "the notched screen")
 Host.WaitSeconds(0.5)
 local barsObject = Host.WaitUntil(function() return WideScreen.Bars() end, "the bars")
 local bar = barsObject.Transform:Find("Left")
 local inPixels = bar.Rect.Width * bar.Parent.SceneObject:GetComponent("Canvas").ScaleFactor
-assert(math.abs(inPixels - 115.2) < 2, ("bars of 115 pixels, not %.1f"):format(inPixels))
+-- The windows have 92 of each hundred pixels, in the middle.
+assert(math.abs(inPixels - 96) < 2, ("bars of 96 pixels, not %.1f"):format(inPixels))
 assert(dark(Host.Average(20, 500, 60, 60)) and dark(Host.Average(2320, 500, 60, 60)), "the bars cover the sides")
 assert(not dark(Host.Average(400, 700, 60, 60)), "the valley shows beside them")
 local banner = screenOf(rectOf("WorldHud/Banner"))
-assert(banner.x > 115, "the banner keeps to the area")
+assert(banner.x > 96, "the banner keeps to the area")
 Host.Screenshot("wide")
 
--- Narrower than they were made for, at 4:3: every element of the valley's window is wholly on screen.
+-- At 4:3, without the notch: every element of the valley's window is wholly on screen.
+Platform.Screen.SafePart = Platform.Rect.New(0, 0, 1, 1)
 Platform.Screen.SetResolution(1440, 1080)
 Host.WaitUntil(function() return Platform.Screen.Width == 1440 and not GameUIAdapter.NeedAdapter end, "the 4:3 screen")
 Host.WaitSeconds(0.5)

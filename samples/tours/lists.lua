@@ -1,6 +1,6 @@
 -- The valley journal: the bag of what the traveller carries, an endless row of emoji to send, chat bubbles with emoji
--- and a link, the quest log and its count of beaten boars, its panels clear of each other at every window shape, the
--- opening film, and numbers over struck boars.
+-- and a link, the quest log and its count of beaten boars, its panels clear of each other at every window shape or, on a
+-- small screen, a page at a time, the opening film, and numbers over struck boars.
 local Journal = require "journal.Journal"
 local OpeningFilm = require "boot.OpeningFilm"
 local CombatNumbers = require "journal.CombatNumbers"
@@ -27,6 +27,18 @@ end
 
 local function differs(a, b) return math.abs(a.r - b.r) + math.abs(a.g - b.g) + math.abs(a.b - b.b) > 0.05 end
 
+local function onScreen(box)
+    return box.left >= -1 and box.bottom >= -1 and box.right <= Platform.Screen.Width + 1 and box.top <= Platform.Screen.Height + 1
+end
+
+-- On a screen too small for the journal's columns, its tabs turn to the page that holds what is looked at next.
+local function turnTo(name)
+    if not Journal.Page() then return end
+    Host.Click("Tabs/To" .. name)
+    Host.WaitUntil(function() return select(2, Journal.Page()) == name end, "the page " .. name)
+    Host.Wait(2)
+end
+
 -- Into the valley, as a newcomer.
 local hero = Arrival.Newcomer()
 Host.WaitSeconds(1)
@@ -39,19 +51,47 @@ Host.WaitUntil(function() return bag:GetItemUICount() > 0 and picker:GetItemUICo
 Host.WaitSeconds(1)
 Host.Screenshot("journal")
 
--- The panels lie apart and on the screen, whatever its shape, and the HUD steps aside under them.
-local panels = { boxOf("Chat"), boxOf("Picker"), boxOf("Bag"), boxOf("Quests"), boxOf("Snapshot") }
-for i, panel in ipairs(panels) do
-    assert(panel.left >= -1 and panel.bottom >= -1 and panel.right <= Platform.Screen.Width + 1
-        and panel.top <= Platform.Screen.Height + 1, panel.name .. " runs off the screen")
-    for j = i + 1, #panels do
-        assert(not overlap(panel, panels[j]), ("%s covers %s"):format(panel.name, panels[j].name))
+-- The panels lie apart and on the screen, whatever its shape, and the HUD steps aside under them. Where the columns
+-- would be too small to read, each page shows alone under the tabs, its words at least 12 pixels high.
+local PANELS = { "Chat", "Picker", "Bag", "Quests", "Snapshot" }
+if not Journal.Page() then
+    local panels = {}
+    for _, name in ipairs(PANELS) do panels[#panels + 1] = boxOf(name) end
+    for i, panel in ipairs(panels) do
+        assert(onScreen(panel), panel.name .. " runs off the screen")
+        for j = i + 1, #panels do
+            assert(not overlap(panel, panels[j]), ("%s covers %s"):format(panel.name, panels[j].name))
+        end
+    end
+else
+    local scale = Journal.Window().gameObject:GetComponent("Canvas").ScaleFactor
+    assert(14 * scale >= 12, ("the smallest words of a page are %.1f pixels high"):format(14 * scale))
+    local tabs = boxOf("Tabs")
+    assert(onScreen(tabs), "the tabs run off the screen")
+    for _, name in ipairs { "Snapshot", "Quests", "Chat", "Bag" } do
+        turnTo(name)
+        local page = { boxOf(name) }
+        if name == "Chat" then page[2] = boxOf("Picker") end
+        for _, panel in ipairs(page) do
+            assert(onScreen(panel), panel.name .. " runs off the screen")
+            assert(not overlap(panel, tabs), panel.name .. " covers the tabs")
+        end
+        local height = Platform.Screen.Height
+        assert(tabs.bottom - page[1].top < 0.05 * height and page[#page].bottom < 0.1 * height,
+            name .. " does not fill the screen under the tabs")
+        assert(#page == 1 or not overlap(page[1], page[2]), "the chat covers the row of emoji")
+        for _, other in ipairs(PANELS) do
+            local alone = other == name or (name == "Chat" and other == "Picker")
+            assert(alone or not Platform.World.Find(other), ("%s shows on the page of %s"):format(other, name))
+        end
+        Host.Screenshot("page-" .. name)
     end
 end
 local hudObject = Platform.World.Find("WorldHud")
 assert(not (hudObject and hudObject.ActiveSelf), "the HUD is hidden under the journal")
 
 -- The bag shows what the traveller carries, each thing with its picture and name.
+turnTo("Bag")
 local names = {}
 for _, thing in ipairs(Journal.things) do
     if thing.count > 0 then names[thing.name] = thing end
@@ -77,6 +117,7 @@ assert(shownThings == held, ("%d of the %d things have a copy"):format(shownThin
 assert(Host.TextOf(Host.Find("Bag/Title")):find(held .. " / 32", 1, true), "the bag's title counts its things")
 Host.Screenshot("bag")
 
+turnTo("Chat")
 -- The row of emoji has no end: dragged on and on, its records go round, and it comes to rest on the one in the middle.
 local row = rectOf("Picker/Row/Viewport/Content")
 local firstOrigin = picker:GetOriginItemId(1)
@@ -107,7 +148,8 @@ for i = 0, content.ChildCount - 1 do
     end
 end
 table.sort(spans, function(a, b) return a.top < b.top end)
-assert(#spans >= 4, "the messages are shown")
+-- A page on a short screen has room for fewer of them.
+assert(#spans >= (Journal.Page() and 2 or 4), ("%d messages are shown"):format(#spans))
 for i = 2, #spans do
     local gap = spans[i].top - spans[i - 1].bottom
     assert(gap >= 0, ("%s overlaps %s"):format(spans[i].name, spans[i - 1].name))
@@ -183,6 +225,7 @@ assert(shown >= 3, "the oldest lines held are in view")
 Host.Screenshot("long-chat")
 
 -- The quest log folds and unfolds.
+turnTo("Quests")
 local quests = Platform.World.Find("Quests/List/Viewport/Content"):GetComponent("Tree")
 local boars = quests.mList[0]
 assert(not boars.IsExpanding, "the log starts folded")
@@ -196,13 +239,13 @@ assert(not boars.IsExpanding and not boars:GetChildByIndex(0).Data.Alive, "a sec
 -- The opening film, played again over the journal, shows changing frames, can be skipped, and tells when it is over.
 local ended = Host.Await("the film to be skipped", function(done)
     OpeningFilm.Play(done)
-    local screen = Vector2.New(640, 240)
+    local screen = Vector2.New(Platform.Screen.Width / 2, Platform.Screen.Height / 2)
     Host.WaitSeconds(1)
     local early = colorAt(screen)
     Host.WaitSeconds(1.5)
     assert(differs(early, colorAt(screen)), "the film moves")
     Host.Screenshot("film")
-    Host.Click(Vector2.New(640, 360))
+    Host.Click(Vector2.New(Platform.Screen.Width / 2, Platform.Screen.Height / 2))
 end)
 assert(ended == "skip", ended)
 assert(Host.Await("the film's end", OpeningFilm.Play) == "end")
@@ -228,6 +271,21 @@ assert(number.Transform.AnchoredPosition.y > rose, "the number rises")
 Host.WaitSeconds(2)
 assert(not number.ActiveSelf, "the number is gone when its fade ends")
 
+-- The boar's bar belongs to the valley: the menu's shade darkens it as it does the rest.
+local function barColor()
+    local fill = Host.Find("Bar0/Fill")
+    return fill.IsActive and colorAt(Host.PointOf(fill))
+end
+local bright = Host.WaitUntil(barColor, "the struck boar's bar")
+assert(bright.r > 1.5 * bright.g, "the bar shows red over the valley")
+Host.Press("Escape")
+Host.WaitUntil(function() return Platform.World.Find("GameMenu") end, "the menu")
+Host.Wait(2)
+local shaded = Host.WaitUntil(barColor, "the bar under the menu")
+assert(shaded.r < 0.75 * bright.r, ("the bar shows through the menu's shade as bright as before (%.2f, %.2f)"):format(shaded.r, bright.r))
+Host.Press("Escape")
+Host.WaitUntil(function() return not Platform.World.Find("GameMenu") end, "the menu to close")
+
 local tusks = 0
 for _, thing in ipairs(Journal.things) do
     if thing.key == "tusk" then tusks = thing.count end
@@ -241,8 +299,10 @@ Host.WaitUntil(function() return Journal.boarsBeaten == 1 end, "the boar to coun
 Host.Press("J")
 Host.WaitUntil(function() return Journal.Window().Enable end, "the journal again")
 Host.WaitSeconds(0.5)
+turnTo("Quests")
 local root = quests.mList[0]
 assert(Host.TextOf(root.Title.SceneObject):find("1 / 3", 1, true), "the quest of the mill counts the boar")
+turnTo("Bag")
 local tuskShown = false
 for i = 0, bagContent.ChildCount - 1 do
     local child = bagContent:GetChild(i)

@@ -4,7 +4,8 @@ namespace Tolven.SampleArt;
 /// The valley journal: chat with a row of emoji to send, the bag, the quest log and a snapshot of the valley, over a
 /// dimmed screen; the pictures of the bag's things and of the hero's skills; and the opening film's screen before login.
 /// Laid out by code, since its lists repeat the same shapes. The journal keeps the proportion it was laid out for in
-/// the middle of any screen, and grows taller on a narrower one.
+/// the middle of any screen, and grows taller on a narrower one; on one too small for its columns the script shows
+/// a page at a time.
 /// </summary>
 internal sealed class JournalWindow : IArtSet
 {
@@ -492,7 +493,8 @@ internal sealed class JournalWindow : IArtSet
 
     /// <summary>
     /// Labels for the numbers over struck boars and the hurt hero, each in a holder that the script puts over its actor;
-    /// under them, the boars' health bars.
+    /// under them, the boars' health bars. They belong to the valley, so they draw over the name plates and under the HUD,
+    /// every window and the stories.
     /// </summary>
     private static object Numbers() =>
         new Dictionary<string, object?>
@@ -502,7 +504,7 @@ internal sealed class JournalWindow : IArtSet
             ["components"] = new object[]
             {
                 new Dictionary<string, object?> { ["$type"] = "RectTransform" },
-                Component("Canvas", ("mode", "Overlay"), ("sortingOrder", 40)),
+                Component("Canvas", ("mode", "Camera"), ("sortingOrder", -5)),
             },
             ["children"] = Enumerable
                 .Range(0, 4)
@@ -559,6 +561,7 @@ internal sealed class JournalWindow : IArtSet
                     Ink,
                     "MiddleRight"
                 ),
+                Tabs(),
                 Chat(),
                 Picker(),
                 Bag(),
@@ -566,6 +569,37 @@ internal sealed class JournalWindow : IArtSet
                 Snapshot(),
             ],
             "Expand"
+        );
+
+    /// <summary>
+    /// On a screen too small for the three columns, the journal shows one page at a time, and these turn between
+    /// them; the gold mark is under the page shown. Hidden until the script lays a page out.
+    /// </summary>
+    private static object Tabs() =>
+        Node(
+            "Tabs",
+            [Rect([0.5f, 1], [0.5f, 1], [0, -(ColumnTop + 22)], [418, 44])],
+            new[] { ("ToBag", "Bag"), ("ToQuests", "Quest log"), ("ToChat", "Chat"), ("ToSnapshot", "Snapshot") }
+                .Select(
+                    (tab, i) =>
+                        Node(
+                            tab.Item1,
+                            [Rect([i / 4f, 0], [(i + 1) / 4f, 1], [0, 0], [-6, 0]), Box(Panel), Component("Button")],
+                            [
+                                Text(
+                                    "Label",
+                                    Rect([0, 0], [1, 1], [0, 2], [-4, -4]),
+                                    tab.Item2,
+                                    18,
+                                    Ink,
+                                    "MiddleCenter"
+                                ),
+                                Node("Mark", [Rect([0, 0], [1, 0], [0, 2], [-16, 4]), Box(Gold, hits: false)]),
+                            ]
+                        )
+                )
+                .ToArray(),
+            active: false
         );
 
     /// <summary>A window's root: a canvas of its own, scaled from 1280 x 720, that takes clicks.</summary>

@@ -68,9 +68,13 @@ public sealed partial class Main
 
     private void FollowScreenSize()
     {
-        if ((screenWidth, screenHeight) == (Screen.Width, Screen.Height) && !GameConfig.ForceLayoutUI)
+        bool resized = (screenWidth, screenHeight) != (Screen.Width, Screen.Height);
+        if (!resized && !GameConfig.ForceLayoutUI)
             return;
 
+        // A window made wider or narrower is laid out as a start at its new shape would be, not with bars for the old one.
+        if (resized && screenWidth > 0)
+            GameConfig.BaseUIProportion = ScreenProportion();
         (screenWidth, screenHeight) = (Screen.Width, Screen.Height);
         if (ScriptsRun)
             _scriptScreenChange.Call();

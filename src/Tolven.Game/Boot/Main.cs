@@ -46,8 +46,16 @@ public sealed partial class Main : Behaviour
 
         Splashes.ForEach(Bundle.UnloadAsset);
         Splashes.Clear();
+        GameConfig.BaseUIProportion = ScreenProportion();
+    }
+
+    /// <summary>
+    /// The proportion that windows are laid out for: the screen's own, narrowed by the notch's share where one is.
+    /// </summary>
+    private static float ScreenProportion()
+    {
         bool narrowed = HubSDK.GetInstance().IsNotch() || Screen.SafeArea.Width < Screen.Width;
-        GameConfig.BaseUIProportion = Screen.Width * (narrowed ? WidthBesideNotch : 1) / Screen.Height;
+        return Screen.Width * (narrowed ? WidthBesideNotch : 1) / Screen.Height;
     }
 
     protected override void OnCreate()

@@ -72,7 +72,9 @@ public sealed class TimerMod : KelModule
             Guard.Run(timer.handler);
             if (timer.loop)
                 timer.time = timer.maxTime;
-            else
+            // A handler that set its own action again keeps the timer it set. What handlers add goes to the end, and
+            // removals wait, so the timer is still at i.
+            else if (timer.time <= 0)
                 funs.RemoveAt(i);
         }
 

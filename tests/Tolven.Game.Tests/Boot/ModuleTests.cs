@@ -109,6 +109,24 @@ public sealed class ModuleTests : BoundLuaTest
         Assert.Equal(4, _heard.Count);
     }
 
+    [Fact]
+    public void A_timer_that_its_own_handler_sets_again_fires_again()
+    {
+        Step(2);
+        Action again = null!;
+        again = () =>
+        {
+            _heard.Add("fired");
+            if (_heard.Count < 3)
+                TimerMod.SetTimeout(again, 0.1f);
+        };
+        TimerMod.SetTimeout(again, 0.1f);
+        StepSeconds(1);
+
+        Assert.Equal(3, _heard.Count);
+        Assert.Empty(TimerMod.Functions);
+    }
+
     private sealed class Probe(string name, List<string> heard) : KelModule
     {
         public States? OnlyIn { get; init; }

@@ -41,6 +41,21 @@ public sealed class CombatTextTests : WidgetTest
     }
 
     [Fact]
+    public void A_number_whose_flight_is_cut_is_gone_when_its_holder_shows_again()
+    {
+        Label label = NewLabel();
+        Run("hit:PlayEffect(0)");
+        StepSeconds(0.3);
+        Canvas.SceneObject.SetActive(false);
+        StepSeconds(3);
+        Canvas.SceneObject.SetActive(true);
+        StepSeconds(0.1);
+
+        Assert.False(label.SceneObject.ActiveSelf);
+        Assert.Equal(1, Eval<int>("finished"));
+    }
+
+    [Fact]
     public void A_tip_rises_a_step_and_moves_up_when_others_come()
     {
         Label label = NewLabel("Quest accepted");

@@ -1,5 +1,5 @@
 -- The numbers that pop over a struck boar or the hurt hero: each hit takes the next of a few labels, in the style of
--- its kind; and the health bars over the boars.
+-- its kind; and the health bars over the boars. They belong to the valley, under the HUD and every window.
 local Make = UIComponentFactory
 
 local CombatNumbers = {}
@@ -15,6 +15,13 @@ local HURT_COLOR = Color.New(1, 0.42, 0.36, 1)
 local element, window, pending
 local spots, numbers, bars, fills, barShown = {}, {}, {}, {}, {}
 local nextSpot = 1
+
+-- The numbers' canvas is the interface camera's, whose view keeps clear of a notch: a point of the screen is counted
+-- from the view's corner.
+local function onCanvas(holder, point)
+    local view = GameUIComponent.UICamera.PixelRect
+    holder.X, holder.Y = point.x - view.X, point.y - view.Y
+end
 
 -- The labels load with the first blow, which shows once they are there.
 local function open()
@@ -51,7 +58,7 @@ function CombatNumbers.Show(actor, lost, maxHealth, hurt)
     if point.z < 0 then return end
     local i = nextSpot
     nextSpot = nextSpot % SPOTS + 1
-    spots[i].X, spots[i].Y = point.x, point.y
+    onCanvas(spots[i], point)
     local number = numbers[i]
     local kind = lost <= 0 and ENEMY_MISS or (lost >= maxHealth * CRIT_SHARE and ENEMY_CRIT or ENEMY_DAMAGE)
     number.Text = lost <= 0 and "Miss" or (hurt and "-" or "") .. tostring(lost)
@@ -75,7 +82,7 @@ function CombatNumbers.Bars(boars)
             bars[i]:SetActive(shown)
         end
         if shown then
-            bars[i].X, bars[i].Y = point.x, point.y
+            onCanvas(bars[i], point)
             fills[i].Width = BAR_WIDTH * boar.health / boar.max
         end
     end

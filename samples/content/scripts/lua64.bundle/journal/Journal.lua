@@ -1,5 +1,6 @@
 -- The valley journal, opened with J: the chat with its line to type in and a row of emoji to send, the bag of what the
--- traveller carries, the quest log with its counts, and a snapshot of the valley. The HUD steps aside while it is open.
+-- traveller carries, the quest log with its counts, and a snapshot of the valley, in three columns or, on a small
+-- screen, a page at a time. The HUD steps aside while it is open.
 local ChatEntry = require "journal.ChatEntry"
 local Game = require "lib.Game"
 local Hud = require "world.Hud"
@@ -34,7 +35,23 @@ local SET_ID, AUTO_ADAPT = 242, 243
 local BAG = "Bag/List/Viewport/Content"
 local TEXT_OF = { [OTHERS] = "/Image-TaRen/ChatMsgBg/ChatMsgText", [MINE] = "/Image-ZiJi/ChatMsgBg/ChatMsgText", [SYSTEM] = "/SystemBack/Text" }
 
+-- Where three columns would be too small to read (a phone held upright, a small window), the journal shows one page at
+-- a time, as large as its words need, and tabs under its heading turn between them. A screen too short for a page to
+-- show a useful stretch of chat keeps the columns.
+local SMALLEST_COLUMNS = 0.7           -- the three columns' scale below which they go to pages
+local PAGE_ROOM = { 450, 400 }         -- the least room a page needs, in the journal's units
+local SHORTEST_PAGE = 560              -- in the journal's units at the page's scale
+local PAGE_WIDTH, PAGE_TOP, PAGE_BOTTOM, PICKER_ROOM = 418, 122, 20, 66  -- as wide as the tabs
+local TABS = { "Bag", "Quests", "Chat", "Snapshot" }
+local PAGES = { Bag = { "Bag" }, Quests = { "Quests" }, Chat = { "Chat", "Picker" }, Snapshot = { "Snapshot" } }
+local PANELS = { "Bag", "Quests", "Chat", "Picker", "Snapshot" }
+local MOVED = { "Heading", "Hint", "Bag", "Bag/List", "Quests", "Chat", "Picker", "Snapshot" }
+
 local element, window, chat, bag, quests, picker
+local columns = {}    -- where each element that pages move stands in the three columns
+local laidFor         -- the screen's width and height that the journal was last laid out for
+local paged = false
+local page = "Bag"
 local waiting = {}    -- lines that came while the chat was not open, oldest first, shown once it opens
 local held = {}       -- the things of which some are held, as the bag shows them
 local walkTo          -- told the place that a chat link names
@@ -137,6 +154,66 @@ local function fillQuests()
     quests:Refresh()
 end
 
+local function placeOf(rect) return { rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition, rect.SizeDelta } end
+
+local function put(rect, place)
+    rect.AnchorMin, rect.AnchorMax, rect.Pivot = place[1], place[2], place[3]
+    rect.AnchoredPosition, rect.SizeDelta = place[4], place[5]
+end
+
+local function showPage(name)
+    page = name
+    local root = element.Transform
+    local shown = {}
+    for _, panel in ipairs(PAGES[name]) do shown[panel] = true end
+    for _, panel in ipairs(PANELS) do root:Find(panel).SceneObject:SetActive(not paged or shown[panel] == true) end
+    for _, tab in ipairs(TABS) do root:Find("Tabs/To" .. tab .. "/Mark").SceneObject:SetActive(tab == name) end
+end
+
+-- A page stands in the middle under the tabs, as wide as they are, down to the bottom; the chat leaves room for the
+-- row of emoji under it, and the bag's grid keeps to its middle.
+local function layOutPages(root)
+    local middle, top, stretch = Vector2.New(0.5, 1), Vector2.New(0, 1), Vector2.New(0.5, 0)
+    for _, panel in ipairs { "Bag", "Quests", "Chat", "Snapshot" } do
+        local bottom = PAGE_BOTTOM + (panel == "Chat" and PICKER_ROOM or 0)
+        put(root:Find(panel), { stretch, middle, top, Vector2.New(-PAGE_WIDTH / 2, -PAGE_TOP), Vector2.New(PAGE_WIDTH, -(PAGE_TOP + bottom)) })
+    end
+    local grid = columns["Bag/List"]
+    local wider = PAGE_WIDTH - columns.Bag[5].x
+    put(root:Find("Bag/List"), { grid[1], grid[2], grid[3], grid[4], Vector2.New(grid[5].x - wider, grid[5].y) })
+    local picker = columns.Picker
+    local row = Vector2.New(PAGE_WIDTH, picker[5].y)
+    put(root:Find("Picker"), { picker[1], picker[2], picker[3], Vector2.New(-PAGE_WIDTH / 2, picker[4].y), row })
+    local heading, hint = columns.Heading, columns.Hint
+    put(root:Find("Heading"), { top, top, heading[3], Vector2.New(16 + heading[5].x / 2, heading[4].y), heading[5] })
+    local right = Vector2.New(1, 1)
+    put(root:Find("Hint"), { right, right, hint[3], Vector2.New(-16 - hint[5].x / 2, hint[4].y), hint[5] })
+end
+
+-- Laid out again whenever the screen changes shape, the columns put back from the places they were made in.
+local function layout()
+    if not element then return end
+    local width, height = Platform.Screen.Width, math.max(1, Platform.Screen.Height)
+    if laidFor and laidFor[1] == width and laidFor[2] == height then return end
+    laidFor = { width, height }
+    local root = element.Transform
+    if not next(columns) then
+        for _, path in ipairs(MOVED) do columns[path] = placeOf(root:Find(path)) end
+    end
+    local scale = math.min(width / PAGE_ROOM[1], height / PAGE_ROOM[2], 1)
+    paged = math.min(width / 1280, height / 720) < SMALLEST_COLUMNS and height / scale >= SHORTEST_PAGE
+    local scaler = element:GetComponent("CanvasScaler")
+    if paged then
+        scaler.ReferenceResolution = Vector2.New(width / scale, height / scale)
+        layOutPages(root)
+    else
+        scaler.ReferenceResolution = Vector2.New(1280, 720)
+        for path, place in pairs(columns) do put(root:Find(path), place) end
+    end
+    root:Find("Tabs").SceneObject:SetActive(paged)
+    showPage(page)
+end
+
 -- While a line is typed, J is a letter.
 local function toggleByKey()
     if not GameInputField.isFocusOn and Platform.Input.WasPressed(TOGGLE_KEY) then Journal.Toggle() end
@@ -153,6 +230,12 @@ function Journal.Open(ready)
     LuaResMgr.GetAsset(TEMPLATE, function(_, copy)
         element = copy
         window = Make.MakePanel(element)
+        laidFor, columns = nil, {}
+        layout()
+        Game.Ticked:Add(layout)
+        for _, tab in ipairs(TABS) do
+            Make.MakeButton(window, "Tabs/To" .. tab):AddClickCallBack(function() showPage(tab) end)
+        end
         chat = Make.MakeGameChatList(window, CHAT)
         chat:SetMaxItemsCount(CHAT_LINES)
         chat:SetUICreateListener(chatCopy)
@@ -195,6 +278,7 @@ end
 function Journal.Stop()
     Game.Ticked:Remove(toggleByKey)
     if not window then return end
+    Game.Ticked:Remove(layout)
     chat:EndUpdate()
     ChatEntry.Detach()
     window:Dispose()
@@ -235,6 +319,9 @@ function Journal.Window() return window end
 function Journal.IsOpen() return opened end
 
 function Journal.Lists() return { chat = chat, bag = bag, quests = quests, picker = picker } end
+
+-- Whether the journal shows one page at a time, and which: "Bag", "Quests", "Chat" or "Snapshot".
+function Journal.Page() return paged, page end
 
 -- The server's count of the traveller's coins.
 function Journal.Coins(coins)

@@ -1,6 +1,6 @@
--- On a screen wider than the windows were made for, they keep to an area of their proportion in its middle, and two
--- dark bars cover what lies beside it. The boot tick works the area out; this shows it. The bars load only once a
--- screen is that wide.
+-- On a screen wider than the windows are laid out for (a notched one, whose windows keep clear of the notch), they keep
+-- to an area of their proportion in its middle, and two dark bars cover what lies beside it. The boot tick works the
+-- area out; this shows it. The bars load only once a screen is that wide.
 local Game = require "lib.Game"
 
 local WideScreen = {}
