@@ -20,6 +20,7 @@ public sealed class KelRoot : Behaviour
     public static bool IsRunning => mSystem is not null;
 
     /// <summary>The time on <see cref="Time.Clock"/> from which the next logic tick may run; none while the engine is not running.</summary>
+    [HiddenFromScripts]
     public static double? NextLogicTickTime => mSystem?.mLastLogicUpdateTime + MaxLogicUpdateFrameTime;
 
     public static KelGameScene Scene => System._scene;
