@@ -2,6 +2,7 @@ using System.Runtime;
 using System.Runtime.InteropServices;
 using KelGame;
 using Tolven.Desktop;
+using Tolven.Platform.UI;
 
 namespace Tolven.Client;
 
@@ -23,7 +24,11 @@ internal static class ClientHost
         Tour? tour = options.Script is null ? null : new Tour(options.Script);
 
         Screen.SetWindowSize(options.Size.Width, options.Size.Height);
+        // The window spends its opening in the system's drivers: meanwhile other cores read the start scene and the font.
+        Task<SceneAsset> startScene = Task.Run(LoadStartScene);
+        Font.OpenDefaultAhead();
         using Window? window = options.Headless ? null : Window.Open("Tolven", options.Size.Width, options.Size.Height);
+        SceneAsset start = startScene.GetAwaiter().GetResult();
         using SdlInput? input = window is null ? null : new SdlInput(window);
         using SdlSoundOutput? sound = window is null ? null : SdlSoundOutput.TryOpen();
         HearFileAsMicrophone();
@@ -34,7 +39,7 @@ internal static class ClientHost
         using PosixSignalRegistration terminate = QuitOn(PosixSignal.SIGTERM);
 
         var pacer = new FramePacer(options.FixedStep);
-        Scenes.Enter(LoadStartScene());
+        Scenes.Enter(start);
         RunFrames(window, pacer, tour, options.Frames ?? int.MaxValue);
 
         if (options.Screenshot is not null)
