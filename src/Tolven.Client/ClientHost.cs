@@ -48,11 +48,28 @@ internal static class ClientHost
         return tour?.Passed() == false ? 1 : App.ExitCode;
     }
 
-    /// <summary>Has another core compile what the last start needed, while this one opens the window.</summary>
+    /// <summary>Has other cores compile what the last start needed and load the game's classes, while this one opens the window.</summary>
     private static void CompileAhead()
     {
         ProfileOptimization.SetProfileRoot(Folders.Temporary);
         ProfileOptimization.StartProfile("start.profile");
+        _ = Task.Run(LoadOwnTypes);
+    }
+
+    /// <summary>The start looks through the game's classes by reflection, in many places: this loads them all at once.</summary>
+    private static void LoadOwnTypes()
+    {
+        Type[] onePerAssembly =
+        [
+            typeof(Bundle),
+            typeof(Tolven.Scripting.LuaState),
+            typeof(KelEngine.Implement.UpdateMgr),
+            typeof(KelEngine.KelRoot),
+            typeof(KelEngine.Story.StoryRecords),
+            typeof(Main),
+        ];
+        foreach (Type type in onePerAssembly)
+            type.Assembly.GetTypes();
     }
 
     private static void LoadSettings(string[] overrides)
