@@ -24,8 +24,8 @@ internal static class ClientHost
         Tour? tour = options.Script is null ? null : new Tour(options.Script);
 
         Screen.SetWindowSize(options.Size.Width, options.Size.Height);
-        // The window spends its opening in the system's drivers: meanwhile other cores read the start scene and the font.
-        Task<SceneAsset> startScene = Task.Run(LoadStartScene);
+        // The window spends its opening in the system's drivers: meanwhile other cores read the start and the font.
+        Task<SceneAsset> startScene = Task.Run(PrepareStart);
         Font.OpenDefaultAhead();
         using Window? window = options.Headless ? null : Window.Open("Tolven", options.Size.Width, options.Size.Height);
         SceneAsset start = startScene.GetAwaiter().GetResult();
@@ -104,6 +104,14 @@ internal static class ClientHost
                 FrameLoop.Step();
             tour?.Step();
         }
+    }
+
+    /// <summary>What the first frame needs from files: the start scene, and the material that canvases draw with.</summary>
+    private static SceneAsset PrepareStart()
+    {
+        SceneAsset scene = LoadStartScene();
+        _ = Graphic.DefaultMaterial;
+        return scene;
     }
 
     private static SceneAsset LoadStartScene()
