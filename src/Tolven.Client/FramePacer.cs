@@ -50,12 +50,14 @@ internal sealed class FramePacer
 
     /// <summary>
     /// The frame's time on the schedule, or a little early to make up. At a rate at which every frame runs the logic
-    /// tick, no frame comes before the tick may run: the tick is measured from its own start, later in the frame than
-    /// the frame's, so a frame that made up by the shortest interval would skip it and lose a whole tick.
+    /// tick, a frame that makes up waits for the tick, which is measured from its own start later in the last frame, and
+    /// would otherwise be skipped: a whole tick lost. It never waits longer than a frame on schedule would.
     /// </summary>
     internal double StartOfNextFrame(double interval, double? logicTick)
     {
         double start = Math.Max(_due, _started + Math.Min(interval * LeastShare, LeastInterval));
-        return interval >= KelRoot.MaxLogicUpdateFrameTime && logicTick > start ? logicTick.Value : start;
+        if (interval < KelRoot.MaxLogicUpdateFrameTime || logicTick is not { } tick)
+            return start;
+        return Math.Max(start, Math.Min(tick, _started + interval));
     }
 }

@@ -6,10 +6,11 @@ public sealed class FramePacerTests
     [Theory]
     [InlineData(30, null, 0.031)]
     [InlineData(30, 0.020, 0.031)]
-    [InlineData(30, 0.034, 0.034)]
+    [InlineData(30, 0.032, 0.032)]
+    [InlineData(30, 0.040, 0.0333)]
     [InlineData(20, 0.040, 0.040)]
     [InlineData(60, 0.034, 0.0155)]
-    public void A_frame_that_makes_up_waits_for_the_logic_tick_only_where_every_frame_runs_one(
+    public void A_frame_that_makes_up_waits_for_the_logic_tick_where_every_frame_runs_one_but_never_past_its_interval(
         int frameRate,
         double? logicTick,
         double expected
