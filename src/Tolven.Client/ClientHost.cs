@@ -2,6 +2,7 @@ using System.Runtime;
 using System.Runtime.InteropServices;
 using KelGame;
 using Tolven.Desktop;
+using Tolven.Platform.UI;
 
 namespace Tolven.Client;
 
@@ -23,7 +24,11 @@ internal static class ClientHost
         Tour? tour = options.Script is null ? null : new Tour(options.Script);
 
         Screen.SetWindowSize(options.Size.Width, options.Size.Height);
+        // The window spends its opening in the system's drivers: meanwhile other cores read the start and the font.
+        Task<SceneAsset> startScene = Task.Run(PrepareStart);
+        Font.OpenDefaultAhead();
         using Window? window = options.Headless ? null : Window.Open("Tolven", options.Size.Width, options.Size.Height);
+        SceneAsset start = startScene.GetAwaiter().GetResult();
         using SdlInput? input = window is null ? null : new SdlInput(window);
         using SdlSoundOutput? sound = window is null ? null : SdlSoundOutput.TryOpen();
         HearFileAsMicrophone();
@@ -34,7 +39,7 @@ internal static class ClientHost
         using PosixSignalRegistration terminate = QuitOn(PosixSignal.SIGTERM);
 
         var pacer = new FramePacer(options.FixedStep);
-        Scenes.Enter(LoadStartScene());
+        Scenes.Enter(start);
         RunFrames(window, pacer, tour, options.Frames ?? int.MaxValue);
 
         if (options.Screenshot is not null)
@@ -43,11 +48,28 @@ internal static class ClientHost
         return tour?.Passed() == false ? 1 : App.ExitCode;
     }
 
-    /// <summary>Has another core compile what the last start needed, while this one opens the window.</summary>
+    /// <summary>Has other cores compile what the last start needed and load the game's classes, while this one opens the window.</summary>
     private static void CompileAhead()
     {
         ProfileOptimization.SetProfileRoot(Folders.Temporary);
         ProfileOptimization.StartProfile("start.profile");
+        _ = Task.Run(LoadOwnTypes);
+    }
+
+    /// <summary>The start looks through the game's classes by reflection, in many places: this loads them all at once.</summary>
+    private static void LoadOwnTypes()
+    {
+        Type[] onePerAssembly =
+        [
+            typeof(Bundle),
+            typeof(Tolven.Scripting.LuaState),
+            typeof(KelEngine.Implement.UpdateMgr),
+            typeof(KelEngine.KelRoot),
+            typeof(KelEngine.Story.StoryRecords),
+            typeof(Main),
+        ];
+        foreach (Type type in onePerAssembly)
+            type.Assembly.GetTypes();
     }
 
     private static void LoadSettings(string[] overrides)
@@ -82,6 +104,14 @@ internal static class ClientHost
                 FrameLoop.Step();
             tour?.Step();
         }
+    }
+
+    /// <summary>What the first frame needs from files: the start scene, and the material that canvases draw with.</summary>
+    private static SceneAsset PrepareStart()
+    {
+        SceneAsset scene = LoadStartScene();
+        _ = Graphic.DefaultMaterial;
+        return scene;
     }
 
     private static SceneAsset LoadStartScene()

@@ -1,3 +1,5 @@
+using KelEngine;
+
 namespace Tolven.Client;
 
 /// <summary>Starts the game's clock, and holds each frame back until its time has come.</summary>
@@ -38,11 +40,24 @@ internal sealed class FramePacer
         }
 
         double interval = 1.0 / (App.TargetFrameRate > 0 ? App.TargetFrameRate : DefaultFrameRate);
-        double start = Math.Max(_due, _started + Math.Min(interval * LeastShare, LeastInterval));
+        double start = StartOfNextFrame(interval, KelRoot.NextLogicTickTime);
         for (double left; (left = start - Time.Clock.Seconds) > 0; )
             MainThread.Serve(TimeSpan.FromMilliseconds(Math.Ceiling(left * 1000)));
 
         _started = Time.Clock.Seconds;
         _due = Math.Max(_due, _started - MostOwed) + interval;
+    }
+
+    /// <summary>
+    /// The frame's time on the schedule, or a little early to make up. At a rate at which every frame runs the logic
+    /// tick, a frame that makes up waits for the tick, which is measured from its own start later in the last frame, and
+    /// would otherwise be skipped: a whole tick lost. It never waits longer than a frame on schedule would.
+    /// </summary>
+    internal double StartOfNextFrame(double interval, double? logicTick)
+    {
+        double start = Math.Max(_due, _started + Math.Min(interval * LeastShare, LeastInterval));
+        if (interval < KelRoot.MaxLogicUpdateFrameTime || logicTick is not { } tick)
+            return start;
+        return Math.Max(start, Math.Min(tick, _started + interval));
     }
 }

@@ -19,6 +19,10 @@ public sealed class KelRoot : Behaviour
     /// <summary>Whether the engine is between <see cref="Start"/> and quit. The accessors need it to be.</summary>
     public static bool IsRunning => mSystem is not null;
 
+    /// <summary>The time on <see cref="Time.Clock"/> from which the next logic tick may run; none while the engine is not running.</summary>
+    [HiddenFromScripts]
+    public static double? NextLogicTickTime => mSystem?.mLastLogicUpdateTime + MaxLogicUpdateFrameTime;
+
     public static KelGameScene Scene => System._scene;
 
     /// <summary>The game scene, or none once the engine has stopped: for what may run while the program quits.</summary>

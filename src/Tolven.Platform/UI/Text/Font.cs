@@ -40,6 +40,10 @@ public sealed class Font : Asset
     /// <summary>Raised when a font's glyphs have moved, so that vertices made before are wrong. Labels see to themselves.</summary>
     public static event Action<Font>? AtlasRebuilt;
 
+    /// <summary>Reads the default font on another thread, ahead of the first text. A failure shows at that text.</summary>
+    [HiddenFromScripts]
+    public static void OpenDefaultAhead() => _ = Task.Run(() => DefaultFace.Value);
+
     /// <summary>The system's font for Chinese and Latin.</summary>
     public static Font Default => field.IsAlive ? field : field = new Font { Name = "Default" };
 
