@@ -1,6 +1,6 @@
 -- The character creator as a newcomer plays with it: the same card always gives the same look, on the hero and on the
 -- traveller of the stage beside the card; every face has the eyes that the card names; and the traveller, brought
--- closer and then seated on the horse, rides it in the saddle.
+-- closer and then seated on the horse, rides it in the saddle, and gets down onto the dais.
 local Looks = require "actors.Looks"
 local ModelStage = require "models.ModelStage"
 local Arrival = Host.Include("lib/arrival")
@@ -50,16 +50,6 @@ for face in pairs { Bold = 1, Gentle = 1, Jolly = 1 } do
 end
 
 -- Each face, with each colour of eyes: the channels of what the eyes show rank as those of the colour named.
-local function eyes()
-    local camera, sum = KelEngine.KelRoot.KelCamera.Camera, { r = 0, g = 0, b = 0 }
-    for _, side in ipairs { "eye_L", "eye_R" } do
-        local at = camera:WorldToScreenPoint(hero:FindBone(side).Position)
-        local colour = Host.Average(math.floor(at.x) - 3, math.floor(at.y) - 3, 6, 6)
-        sum.r, sum.g, sum.b = sum.r + colour.r, sum.g + colour.g, sum.b + colour.b
-    end
-    return sum
-end
-
 local function rankedAs(seen, hex)
     local wanted = { r = tonumber(hex:sub(1, 2), 16), g = tonumber(hex:sub(3, 4), 16), b = tonumber(hex:sub(5, 6), 16) }
     local order = { "r", "g", "b" }
@@ -78,11 +68,11 @@ for _ = 1, 3 do
         for _, option in ipairs(colours) do
             if option.name == named then hex = option.color end
         end
-        local seen = eyes()
+        local seen = Arrival.Eyes(hero)
         local due = Platform.Time.UnscaledNow + 1.5
         while not rankedAs(seen, hex) and Platform.Time.UnscaledNow < due do
             Host.Wait()
-            seen = eyes()
+            seen = Arrival.Eyes(hero)
         end
         assert(rankedAs(seen, hex),
             ("the %s face's eyes are %s as the card says, not %.2f %.2f %.2f"):format(face, named, seen.r, seen.g, seen.b))
@@ -120,6 +110,16 @@ assert(Vector3.Distance(stage.Entity.Position, saddle) < 0.05, "the rider is dra
 assert(math.abs(stage.Entity.Transform.LocalScale.x - scale) < 0.01, "the rider is of its own size")
 assert(stage.Entity.RenderVisible and worn(stage.Entity):find("Outfit_Knight(Clone)/highmesh", 1, true), "the rider shows")
 Host.Screenshot("riding")
+
+-- Closer in the saddle, then down: the traveller stands on the dais again, at its own size.
+Host.Click("ModelStage/Frame/Zoom")
+Host.WaitSeconds(0.7)
+Host.Click("ModelStage/Frame/Mount")
+Host.WaitSeconds(1)
+assert(not stage.MountEntity and stage.Entity.RenderVisible, "down from the horse")
+assert(Vector3.Distance(stage.Entity.Position, stage.BasePos) < 0.01, "the traveller stands on the dais")
+assert(math.abs(stage.Entity.Transform.LocalScale.x - scale) < 0.01, "the traveller is of its own size")
+Host.Screenshot("down")
 
 Host.Click("CreatorWindow/Card/Begin")
 Host.Find("WorldHud/Controls")

@@ -35,23 +35,14 @@ for _ = 1, 2 do
     Host.WaitSeconds(0.5)  -- two quick clicks would be one double click
 end
 -- The eyes are the colour that the card names, also after a change of face.
-local function eyes()
-    local camera, sum = KelEngine.KelRoot.KelCamera.Camera, { r = 0, g = 0, b = 0 }
-    for _, side in ipairs { "eye_L", "eye_R" } do
-        local at = camera:WorldToScreenPoint(hero:FindBone(side).Position)
-        local colour = Host.Average(math.floor(at.x) - 3, math.floor(at.y) - 3, 6, 6)
-        sum.r, sum.g, sum.b = sum.r + colour.r, sum.g + colour.g, sum.b + colour.b
-    end
-    return sum
-end
 Host.Click("CreatorWindow/Card/face/Next")
 Host.WaitSeconds(2)
-local blue = eyes()
+local blue = Arrival.Eyes(hero)
 assert(Host.TextOf("CreatorWindow/Card/eyes/Value") == "Blue" and blue.b > blue.g + 0.05 and blue.b > blue.r + 0.05,
     ("the new face's eyes are blue as the card says, not %.2f %.2f %.2f"):format(blue.r, blue.g, blue.b))
 Host.Click("CreatorWindow/Card/eyes/Previous")
 Host.WaitSeconds(2)
-local violet = eyes()
+local violet = Arrival.Eyes(hero)
 assert(Host.TextOf("CreatorWindow/Card/eyes/Value") == "Violet" and violet.r > violet.g + 0.05,
     ("the eyes turn violet, not %.2f %.2f %.2f"):format(violet.r, violet.g, violet.b))
 Host.Screenshot("creator")

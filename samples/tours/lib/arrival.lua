@@ -41,4 +41,15 @@ function Arrival.Newcomer(options)
     return hero
 end
 
+-- What the hero's eyes show on the screen: the colours of a small square round each eye, added up.
+function Arrival.Eyes(hero)
+    local camera, sum = KelEngine.KelRoot.KelCamera.Camera, { r = 0, g = 0, b = 0 }
+    for _, side in ipairs { "eye_L", "eye_R" } do
+        local at = camera:WorldToScreenPoint(hero:FindBone(side).Position)
+        local colour = Host.Average(math.floor(at.x) - 3, math.floor(at.y) - 3, 6, 6)
+        sum.r, sum.g, sum.b = sum.r + colour.r, sum.g + colour.g, sum.b + colour.b
+    end
+    return sum
+end
+
 return Arrival

@@ -186,12 +186,14 @@ public sealed class PartTests : DressedActorTest
         StepUntil(() => Finest(arriving) == "Tunic highmesh" || ++frames > 45);
         Assert.Equal("Tunic highmesh", Finest(arriving));
 
-        // The level is evaluated once, now, and then not again for as long as a test runs.
+        // The level is evaluated now, and then not again for as long as a test runs: the countdown that a period of 0
+        // leaves at 0 runs out once more at the next update.
         void OneBeat(KelActorEntity actor)
         {
             actor.SetLODUpdateHeartBeat(0);
             Step();
             actor.SetLODUpdateHeartBeat(1e6f);
+            Step();
         }
 
         static string Finest(KelActorEntity actor) =>

@@ -115,6 +115,7 @@ public abstract partial class GameUIModelBase
         {
             if (mPlayerEntity is { } player)
             {
+                EndZoom();
                 player.SetAnimatorInt(MoveState, 0);
                 mount.MountRemovePlayer(player);
                 if (!dispose)

@@ -180,7 +180,8 @@ public abstract partial class GameUIModelBase
 
     /// <summary>
     /// Puts everything that a zoom moved back where it started, at once, and forgets the tweens. A rider is seated
-    /// in the saddle's space, where a tween still playing from the stage's space would carry it out of sight.
+    /// in the saddle's space and gets down into the stage's, where a tween still playing from the other space would
+    /// carry it out of sight.
     /// </summary>
     private void EndZoom()
     {

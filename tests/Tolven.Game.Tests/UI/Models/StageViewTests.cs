@@ -52,11 +52,14 @@ public sealed class StageViewTests : WidgetTest
     [Theory]
     [InlineData("view:ZoomOut()")]
     [InlineData("")]
-    public void Mounting_ends_a_close_up_so_that_the_rider_sits_in_the_saddle_at_its_own_size(string before)
+    public void Getting_on_or_off_the_mount_ends_a_close_up_so_that_the_traveller_keeps_its_place_and_size(
+        string before
+    )
     {
         var view = Show<GameUIScene2D>("UIScene2D", "view.BodySize = 1.8 " + Staged);
         Step(2);
         Vector3 stage = view.BackSceneEntity!.Transform!.LocalScale;
+        Vector3 standing = view.Entity!.Transform!.LocalScale;
         Run("view:ZoomIn()");
         StepSeconds(0.6);
 
@@ -76,6 +79,15 @@ public sealed class StageViewTests : WidgetTest
         Run("view:ZoomOut()");
         StepSeconds(0.6);
         Near.Equal(Vector3.Zero, rider.LocalPosition);
+
+        // Closer in the saddle, then down: the traveller stands on the stage at its own size.
+        Run("view:ZoomIn()");
+        StepSeconds(0.6);
+        Run($"{before} view:RemoveMount()");
+        StepSeconds(0.6);
+        Near.Equal(view.BasePos, view.Entity.Position);
+        Near.Equal(standing, rider.LocalScale);
+        Near.Equal(stage, view.BackSceneEntity.Transform.LocalScale);
     }
 
     [Fact]
