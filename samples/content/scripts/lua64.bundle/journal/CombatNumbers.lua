@@ -1,5 +1,6 @@
 -- The numbers that pop over a struck boar or the hurt hero: each hit takes the next of a few labels, in the style of
 -- its kind; and the health bars over the boars. They belong to the valley, under the HUD and every window.
+local Overhead = require "screen.Overhead"
 local Make = UIComponentFactory
 
 local CombatNumbers = {}
@@ -15,13 +16,6 @@ local HURT_COLOR = Color.New(1, 0.42, 0.36, 1)
 local element, window, pending
 local spots, numbers, bars, fills, barShown = {}, {}, {}, {}, {}
 local nextSpot = 1
-
--- The numbers' canvas is the interface camera's, whose view keeps clear of a notch: a point of the screen is counted
--- from the view's corner.
-local function onCanvas(holder, point)
-    local view = GameUIComponent.UICamera.PixelRect
-    holder.X, holder.Y = point.x - view.X, point.y - view.Y
-end
 
 -- The labels load with the first blow, which shows once they are there.
 local function open()
@@ -53,12 +47,9 @@ function CombatNumbers.Show(actor, lost, maxHealth, hurt)
         return
     end
     if not actor:IsValid() then return end
-    local camera = KelEngine.KelRoot.KelCamera.Camera
-    local point = camera:WorldToScreenPoint(actor.Position + Vector3.New(0, HEIGHT, 0))
-    if point.z < 0 then return end
     local i = nextSpot
+    if not Overhead.Place(spots[i], actor.Position + Vector3.New(0, HEIGHT, 0)) then return end
     nextSpot = nextSpot % SPOTS + 1
-    onCanvas(spots[i], point)
     local number = numbers[i]
     local kind = lost <= 0 and ENEMY_MISS or (lost >= maxHealth * CRIT_SHARE and ENEMY_CRIT or ENEMY_DAMAGE)
     number.Text = lost <= 0 and "Miss" or (hurt and "-" or "") .. tostring(lost)
@@ -71,20 +62,15 @@ end
 function CombatNumbers.Bars(boars)
     open()
     if not element then return end
-    local camera = KelEngine.KelRoot.KelCamera.Camera
     for i = 1, BARS do
         local boar = boars[i]
-        local point = boar and boar.actor:IsValid()
-            and camera:WorldToScreenPoint(boar.actor.Position + Vector3.New(0, BAR_HEIGHT, 0))
-        local shown = point and point.z > 0 and boar.health > 0 and true or false
+        local shown = boar and boar.health > 0 and boar.actor:IsValid()
+            and Overhead.Place(bars[i], boar.actor.Position + Vector3.New(0, BAR_HEIGHT, 0)) or false
         if barShown[i] ~= shown then
             barShown[i] = shown
             bars[i]:SetActive(shown)
         end
-        if shown then
-            onCanvas(bars[i], point)
-            fills[i].Width = BAR_WIDTH * boar.health / boar.max
-        end
+        if shown then fills[i].Width = BAR_WIDTH * boar.health / boar.max end
     end
 end
 

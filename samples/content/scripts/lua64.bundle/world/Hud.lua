@@ -14,6 +14,7 @@ local standing = ""  -- a lasting notice, which a passing one covers only for it
 local element, panel
 local laidFor = 0   -- the width, in the HUD's units, that it was last laid out for
 local portraitLaid = false
+local unitPixels = 1  -- pixels to a unit of the HUD, as it was last laid out
 
 -- The HUD is laid out for 1280 x 720 and scaled to the screen's height. Where the screen is narrower, the help moves
 -- under the banner once it would run into the portrait, the target and notices move down below it, and the skill
@@ -22,6 +23,9 @@ local REFERENCE_HEIGHT, HELP_WIDTH, BESIDE_BANNER = 720, 500, 496
 local SKILL_SIZE, SKILL_GAP = 84, 10
 local SMALLEST_SCALE = 0.8
 local BANNER_WIDTH = 320
+local COMPANY_SIZE, READABLE_PIXELS = 16, 12
+local BANNER_MARGINS = 32  -- of the banner's lines, both sides together
+local bannerWidth = BANNER_WIDTH
 
 local function place(path, anchorMin, anchorMax, position, size)
     local rect = element.Transform:Find(path)
@@ -31,12 +35,29 @@ end
 
 -- The portrait stands beside the banner, on a canvas of its own that comes a little later; on a narrow screen the
 -- banner gives up some of its width for it.
+-- The company line keeps to one line of the banner: where it is too long for it, as on a narrow screen, its letters
+-- shrink until it fits, though never below what can still be read.
+local function fitCompany()
+    local company = element and element.Transform:Find("Banner/Company")
+    if not company then return end
+    local label = company.SceneObject:GetComponent("Label")
+    local room = bannerWidth - BANNER_MARGINS
+    local smallest = math.ceil(READABLE_PIXELS / unitPixels)
+    local size = COMPANY_SIZE
+    LuaUIUtil.SetFontSize(label, size)
+    while size > smallest and LuaUIUtil.GetPreferredWidth(label) > room do
+        size = size - 1
+        LuaUIUtil.SetFontSize(label, size)
+    end
+end
+
 local function layoutPortrait(height, width)
     local portrait = Platform.World.Find("HeadPortrait")
     if not portrait then return false end
     portrait:GetComponent("CanvasScaler").ReferenceResolution = Vector2.New(1280, height)
-    local bannerWidth = math.min(BANNER_WIDTH, width - 160)
+    bannerWidth = math.min(BANNER_WIDTH, width - 160)
     place("Banner", Vector2.New(0, 1), Vector2.New(0, 1), Vector2.New(16 + bannerWidth / 2, -76), Vector2.New(bannerWidth, 120))
+    fitCompany()
     local frame = portrait.Transform:Find("Frame")
     frame.AnchoredPosition = Vector2.New(16 + bannerWidth + 68, frame.AnchoredPosition.y)
     return true
@@ -53,7 +74,7 @@ local function layout()
         if not portraitLaid then portraitLaid = layoutPortrait(height, width) end
         return
     end
-    laidFor = width
+    laidFor, unitPixels = width, screenHeight / height
     portraitLaid = layoutPortrait(height, width)
     element:GetComponent("CanvasScaler").ReferenceResolution = Vector2.New(1280, height)
     local helpWidth = math.min(HELP_WIDTH, width - BESIDE_BANNER)
@@ -122,7 +143,10 @@ function Hud.Close()
     element, panel, labels, skillButtons, rests, standing = nil, nil, {}, {}, {}, ""
 end
 
-function Hud.Company(text) set("Company", text) end
+function Hud.Company(text)
+    set("Company", text)
+    fitCompany()
+end
 
 function Hud.Health(health, max) set("Health", ("Health %d / %d"):format(health, max)) end
 

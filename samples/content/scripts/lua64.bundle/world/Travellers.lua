@@ -2,6 +2,7 @@
 local Looks = require "actors.Looks"
 local safeJson = require "cjson.safe"
 local Net = require "net.Net"
+local Overhead = require "screen.Overhead"
 local People = require "world.People"
 local Valley = require "world.ValleyLevel"
 
@@ -19,13 +20,10 @@ local count = 0
 local plates = { element = nil, window = nil, loading = false, free = {}, of = {} }  -- of: user id -> plate
 
 local function showPlates()
-    local camera = KelEngine.KelRoot.KelCamera.Camera
     for userId, plate in pairs(plates.of) do
         local actor = others[userId]
-        local point = actor and actor:IsValid() and camera:WorldToScreenPoint(actor.Position + Vector3.Up * PLATE_HEIGHT)
-        local seen = point and point.z > 0
-        if seen then plate.spot.X, plate.spot.Y = point.x, point.y end
-        plate.spot.Visible = seen and true or false
+        local seen = actor and actor:IsValid() and Overhead.Place(plate.spot, actor.Position + Vector3.Up * PLATE_HEIGHT)
+        plate.spot.Visible = seen or false
     end
 end
 
