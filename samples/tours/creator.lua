@@ -96,6 +96,18 @@ for _, away in ipairs { { "Next", "Outfit_Ranger", "Previous" }, { "Previous", "
     Host.WaitSeconds(0.5)
 end
 
+-- The lantern in the stage window's corner hangs there whole: an iron foot under the flame that burns in its glass.
+local lantern = Host.Find("ModelStage/Frame/Lantern").Transform
+local function lanternAt(x, y)
+    local box = lantern.Rect
+    local point = lantern:LocalToScreen(Vector2.New(box.Center.x + x * box.Width / 2, box.Center.y + y * box.Height / 2),
+        GameUIComponent.UICamera)
+    local colour = Host.Average(math.floor(point.x) - 1, math.floor(point.y) - 1, 3, 3)
+    return (colour.r + colour.g + colour.b) / 3
+end
+local flame, foot = lanternAt(0, -0.1), lanternAt(0, -0.66)
+assert(flame > 0.7 and foot < 0.25, ("the lantern's flame shows %.2f and its iron foot %.2f"):format(flame, foot))
+
 Host.Screenshot("creator")
 
 -- Closer, then on the horse: the rider sits in the saddle, at its own size, and is drawn there.
