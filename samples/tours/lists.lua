@@ -55,6 +55,9 @@ Host.Screenshot("journal")
 -- would be too small to read, each page shows alone under the tabs, its words at least 12 pixels high.
 local PANELS = { "Chat", "Picker", "Bag", "Quests", "Snapshot" }
 if not Journal.Page() then
+    -- The columns are kept only where their smallest words, the names under the bag's things, still read.
+    local scale = Journal.Window().gameObject:GetComponent("Canvas").ScaleFactor
+    assert(14 * scale >= 9.5, ("the columns' smallest words are %.1f pixels high"):format(14 * scale))
     local panels = {}
     for _, name in ipairs(PANELS) do panels[#panels + 1] = boxOf(name) end
     for i, panel in ipairs(panels) do
@@ -80,6 +83,8 @@ else
         assert(tabs.bottom - page[1].top < 0.05 * height and page[#page].bottom < 0.1 * height,
             name .. " does not fill the screen under the tabs")
         assert(#page == 1 or not overlap(page[1], page[2]), "the chat covers the row of emoji")
+        assert(name ~= "Snapshot" or not overlap(boxOf("Snapshot/Photo"), boxOf("Snapshot/Title")),
+            "the snapshot covers its title")
         for _, other in ipairs(PANELS) do
             local alone = other == name or (name == "Chat" and other == "Picker")
             assert(alone or not Platform.World.Find(other), ("%s shows on the page of %s"):format(other, name))
@@ -134,7 +139,7 @@ assert(math.abs(centreOfFocus - middle) < 1.5, ("the row rests %.1f off its focu
 Host.Screenshot("picker")
 
 -- Two clients chat: Brenna's words come through the server's relay in the valley; here they are added as they arrive.
-Journal.Hear("Brenna", "今天磨坊边的野猪又出来了，小心点！大家一起去看看吧 [/1] Meet me at [/http_the old mill by the river_mill]")
+local brenna = Journal.Hear("Brenna", "今天磨坊边的野猪又出来了，小心点！大家一起去看看吧 [/1] Meet me at [/http_the old mill by the river_mill]")
 Journal.Say("On my way [/2] [/0]")
 Journal.Hear("Tamsin", "Wrapped Latin text takes as many lines as it needs, and the next bubble starts below it.")
 Host.WaitSeconds(1)
@@ -148,8 +153,9 @@ for i = 0, content.ChildCount - 1 do
     end
 end
 table.sort(spans, function(a, b) return a.top < b.top end)
--- A page on a short screen has room for fewer of them.
-assert(#spans >= (Journal.Page() and 2 or 4), ("%d messages are shown"):format(#spans))
+-- A page has room for fewer of them, and a page on a short screen, such as 640 x 360, for one or two.
+local short = Platform.Screen.Height / Journal.Window().gameObject:GetComponent("Canvas").ScaleFactor < 560
+assert(#spans >= (not Journal.Page() and 4 or short and 1 or 2), ("%d messages are shown"):format(#spans))
 for i = 2, #spans do
     local gap = spans[i].top - spans[i - 1].bottom
     assert(gap >= 0, ("%s overlaps %s"):format(spans[i].name, spans[i - 1].name))
@@ -167,7 +173,11 @@ for _ = 1, 20 do
 end
 assert(changed, "the emoji move")
 
--- A click on the link walks the hero to the mill.
+-- A click on the link walks the hero to the mill. A short page first shows the end of the line that holds it.
+if short then
+    chat:MoveToItem(brenna, -1)
+    Host.WaitSeconds(0.5)
+end
 local link
 for i = 0, content.ChildCount - 1 do
     local child = content:GetChild(i)
@@ -221,7 +231,7 @@ for i = 0, content.ChildCount - 1 do
         shown = shown + 1
     end
 end
-assert(shown >= 3, "the oldest lines held are in view")
+assert(shown >= (short and 1 or 3), "the oldest lines held are in view")
 Host.Screenshot("long-chat")
 
 -- The quest log folds and unfolds.

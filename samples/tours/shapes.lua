@@ -31,8 +31,18 @@ local function checkCompany()
     end
 end
 
+-- The help wraps nowhere of itself: its lines are broken only between controls, so no key is parted from what it does.
+local function checkHelp()
+    local help = Host.Find("WorldHud/Controls/Label"):GetComponent("Label")
+    local text = LuaUIUtil.GetText(help)
+    local _, breaks = text:gsub("\n", "")
+    assert(LuaUIUtil.GetCurrLines(help) == breaks + 1,
+        ("the help's %d lines are drawn in %d"):format(breaks + 1, LuaUIUtil.GetCurrLines(help)))
+end
+
 local function checkHud(shot)
     checkCompany()
+    checkHelp()
     local parts = {}
     for _, path in ipairs { "Banner", "Controls", "Target", "Skills/1", "Skills/2", "Skills/3" } do
         parts[#parts + 1] = boxOf(Host.Find("WorldHud/" .. path).Transform, path)

@@ -36,16 +36,16 @@ local BAG = "Bag/List/Viewport/Content"
 local TEXT_OF = { [OTHERS] = "/Image-TaRen/ChatMsgBg/ChatMsgText", [MINE] = "/Image-ZiJi/ChatMsgBg/ChatMsgText", [SYSTEM] = "/SystemBack/Text" }
 
 -- Where three columns would be too small to read (a phone held upright, a small window), the journal shows one page at
--- a time, as large as its words need, and tabs under its heading turn between them. A screen too short for a page to
--- show a useful stretch of chat keeps the columns.
+-- a time, as large as its words need, and tabs under its heading turn between them. A short screen pages too: there
+-- the columns' words would be smaller still, while a page keeps them readable.
 local SMALLEST_COLUMNS = 0.7           -- the three columns' scale below which they go to pages
 local PAGE_ROOM = { 450, 400 }         -- the least room a page needs, in the journal's units
-local SHORTEST_PAGE = 560              -- in the journal's units at the page's scale
 local PAGE_WIDTH, PAGE_TOP, PAGE_BOTTOM, PICKER_ROOM = 418, 122, 20, 66  -- as wide as the tabs
 local TABS = { "Bag", "Quests", "Chat", "Snapshot" }
 local PAGES = { Bag = { "Bag" }, Quests = { "Quests" }, Chat = { "Chat", "Picker" }, Snapshot = { "Snapshot" } }
 local PANELS = { "Bag", "Quests", "Chat", "Picker", "Snapshot" }
-local MOVED = { "Heading", "Hint", "Bag", "Bag/List", "Quests", "Chat", "Picker", "Snapshot" }
+local MOVED = { "Heading", "Hint", "Bag", "Bag/List", "Quests", "Chat", "Picker", "Snapshot", "Snapshot/Photo" }
+local SNAPSHOT_FRAME = 76  -- of a snapshot's page, what its title above the picture and the caption under it take
 
 local element, window, chat, bag, quests, picker
 local columns = {}    -- where each element that pages move stands in the three columns
@@ -171,8 +171,9 @@ local function showPage(name)
 end
 
 -- A page stands in the middle under the tabs, as wide as they are, down to the bottom; the chat leaves room for the
--- row of emoji under it, and the bag's grid keeps to its middle.
-local function layOutPages(root)
+-- row of emoji under it, the bag's grid keeps to its middle, and the snapshot shrinks to the room between its title
+-- and caption on a short page.
+local function layOutPages(root, pageHeight)
     local middle, top, stretch = Vector2.New(0.5, 1), Vector2.New(0, 1), Vector2.New(0.5, 0)
     for _, panel in ipairs { "Bag", "Quests", "Chat", "Snapshot" } do
         local bottom = PAGE_BOTTOM + (panel == "Chat" and PICKER_ROOM or 0)
@@ -181,6 +182,9 @@ local function layOutPages(root)
     local grid = columns["Bag/List"]
     local wider = PAGE_WIDTH - columns.Bag[5].x
     put(root:Find("Bag/List"), { grid[1], grid[2], grid[3], grid[4], Vector2.New(grid[5].x - wider, grid[5].y) })
+    local photo = columns["Snapshot/Photo"]
+    local shrunk = math.min(1, (pageHeight - SNAPSHOT_FRAME) / photo[5].y)
+    put(root:Find("Snapshot/Photo"), { photo[1], photo[2], photo[3], photo[4], photo[5] * shrunk })
     local picker = columns.Picker
     local row = Vector2.New(PAGE_WIDTH, picker[5].y)
     put(root:Find("Picker"), { picker[1], picker[2], picker[3], Vector2.New(-PAGE_WIDTH / 2, picker[4].y), row })
@@ -201,11 +205,11 @@ local function layout()
         for _, path in ipairs(MOVED) do columns[path] = placeOf(root:Find(path)) end
     end
     local scale = math.min(width / PAGE_ROOM[1], height / PAGE_ROOM[2], 1)
-    paged = math.min(width / 1280, height / 720) < SMALLEST_COLUMNS and height / scale >= SHORTEST_PAGE
+    paged = math.min(width / 1280, height / 720) < SMALLEST_COLUMNS
     local scaler = element:GetComponent("CanvasScaler")
     if paged then
         scaler.ReferenceResolution = Vector2.New(width / scale, height / scale)
-        layOutPages(root)
+        layOutPages(root, height / scale - PAGE_TOP - PAGE_BOTTOM)
     else
         scaler.ReferenceResolution = Vector2.New(1280, 720)
         for path, place in pairs(columns) do put(root:Find(path), place) end

@@ -16,12 +16,16 @@ local laidFor = 0   -- the width, in the HUD's units, that it was last laid out 
 local portraitLaid = false
 local unitPixels = 1  -- pixels to a unit of the HUD, as it was last laid out
 
--- The HUD is laid out for 1280 x 720 and scaled to the screen's height. Where the screen is narrower, the help moves
--- under the banner once it would run into the portrait, the target and notices move down below it, and the skill
--- buttons stand in a column at the right, clear of the stick.
+-- The HUD is laid out for 1280 x 720 and scaled to the screen's height. Where the screen is narrower, the help wraps
+-- into more lines beside the portrait, and moves under the banner once even that would run into it; the target and
+-- notices move down below it, and the skill buttons stand in a column at the right, clear of the stick.
 local REFERENCE_HEIGHT, HELP_WIDTH, BESIDE_BANNER = 720, 500, 496
 local SKILL_SIZE, SKILL_GAP = 84, 10
 local SMALLEST_SCALE = 0.8
+local NARROW_HELP = 280  -- the least width in which the help's lines wrap tidily, each in two
+local SHORT_LINE = 34    -- bytes in a line of the help where it is narrow: a letter each, the dot two
+local SEPARATOR = "  ·  "
+local helpLabel, helpText   -- the help as the template gives it, one line to a row of controls
 local BANNER_WIDTH = 320
 local COMPANY_SIZE, READABLE_PIXELS = 16, 12
 local BANNER_MARGINS = 32  -- of the banner's lines, both sides together
@@ -63,6 +67,23 @@ local function layoutPortrait(height, width)
     return true
 end
 
+-- The help in shorter lines, broken only between its controls, so that no key is parted from what it does.
+local function shortLines(text)
+    local lines, line = {}, nil
+    for row in text:gmatch("[^\n]+") do
+        for control in (row .. SEPARATOR):gmatch("(.-)" .. SEPARATOR) do
+            if line and #line + #SEPARATOR + #control <= SHORT_LINE then
+                line = line .. SEPARATOR .. control
+            else
+                lines[#lines + 1] = line
+                line = control
+            end
+        end
+    end
+    lines[#lines + 1] = line
+    return table.concat(lines, "\n")
+end
+
 local function layout()
     if not element then return end
     local screenHeight = math.max(1, Platform.Screen.Height)
@@ -80,11 +101,16 @@ local function layout()
     local helpWidth = math.min(HELP_WIDTH, width - BESIDE_BANNER)
     local topRight, topLeft, topMiddle = Vector2.New(1, 1), Vector2.New(0, 1), Vector2.New(0.5, 1)
     local below = 0
+    helpLabel.Text = helpWidth >= 420 and helpText or shortLines(helpText)
     if helpWidth >= 420 then
         place("Controls", topRight, topRight, Vector2.New(-16 - helpWidth / 2, -56), Vector2.New(helpWidth, 80))
+    elseif helpWidth >= NARROW_HELP then
+        -- Beside the portrait in more, shorter lines, which leaves the middle of a small wide screen to the valley.
+        place("Controls", topRight, topRight, Vector2.New(-16 - helpWidth / 2, -78), Vector2.New(helpWidth, 124))
+        below = 24
     else
-        place("Controls", topLeft, topRight, Vector2.New(0, -192), Vector2.New(-32, 96))
-        below = 124
+        place("Controls", topLeft, topRight, Vector2.New(0, -200), Vector2.New(-32, 112))
+        below = 140
     end
     place("Target", topMiddle, topMiddle, Vector2.New(0, -158 - below), Vector2.New(math.min(420, width - 32), 36))
     place("Notice", topMiddle, topMiddle, Vector2.New(0, -198 - below), Vector2.New(math.min(760, width - 32), 36))
@@ -112,6 +138,8 @@ function Hud.Open(onSkill, ready)
         } do
             labels[name] = Make.MakeLabel(panel, path)
         end
+        helpLabel = Make.MakeLabel(panel, "Controls/Label")
+        helpText = helpLabel.Text
         for skill = 1, 3 do
             skillButtons[skill] = Make.MakeButton(panel, "Skills/" .. skill)
             skillButtons[skill]:AddClickCallBack(function() onSkill(skill) end)
@@ -140,7 +168,7 @@ function Hud.Close()
     Portrait.Close()
     panel:Dispose()
     LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
-    element, panel, labels, skillButtons, rests, standing = nil, nil, {}, {}, {}, ""
+    element, panel, labels, skillButtons, rests, standing, helpLabel = nil, nil, {}, {}, {}, "", nil
 end
 
 function Hud.Company(text)
