@@ -80,14 +80,20 @@ internal sealed class StageArt : IArtSet
     /// </summary>
     private static Color Lantern(Vector2 at, float flicker)
     {
-        Color glow = Palette.Gold.WithAlpha(0.3f * flicker * Scalar.InverseLerp(0.95f, 0.2f, (at - FlameMiddle).Length));
-        Color glass = Color.Lerp(Palette.Ember, Palette.Gold, flicker * Scalar.InverseLerp(0.7f, 0, (at - FlameMiddle).Length));
+        Color glow = Palette.Gold.WithAlpha(
+            0.3f * flicker * Scalar.InverseLerp(0.95f, 0.2f, (at - FlameMiddle).Length)
+        );
+        Color glass = Color.Lerp(
+            Palette.Ember,
+            Palette.Gold,
+            flicker * Scalar.InverseLerp(0.7f, 0, (at - FlameMiddle).Length)
+        );
         Color lit = Over(glow, glass.WithAlpha(0.85f), Cover(Box(at, 0.36f, -0.56f, 0.5f)));
         Color burning = Over(lit, FlameColor(at, flicker), Cover(FlameInside(at, flicker)));
-        float iron = Math.Max(
-            Math.Max(Trapezoid(at, 0.5f, 0.78f, 0.44f, 0.14f), Trapezoid(at, -0.74f, -0.54f, 0.26f, 0.42f)),
-            Math.Max(Math.Max(Box(at, 0.035f, 0.76f, 0.98f), GlassFrame(at)), 0.035f - MathF.Abs((at - Ring).Length - 0.08f))
-        );
+        float hook = Math.Max(Box(at, 0.035f, 0.76f, 0.98f), 0.035f - MathF.Abs((at - Ring).Length - 0.08f));
+        float cap = Trapezoid(at, 0.5f, 0.78f, 0.44f, 0.14f),
+            foot = Trapezoid(at, -0.74f, -0.54f, 0.26f, 0.42f);
+        float iron = Math.Max(Math.Max(hook, cap), Math.Max(foot, GlassFrame(at)));
         return Over(burning, Palette.Ink, Cover(iron));
     }
 
@@ -97,14 +103,16 @@ internal sealed class StageArt : IArtSet
     /// <summary>How far inside a flame the point is: round at its foot, drawn out to a tip as high as it burns.</summary>
     private static float FlameInside(Vector2 at, float flicker)
     {
-        const float Foot = -0.4f, HalfWidth = 0.15f;
+        const float Foot = -0.4f,
+            HalfWidth = 0.15f;
         float height = 0.55f * flicker;
         float along = (at.Y - Foot) / height;
         if (along is < 0 or > 1)
             return -1;
-        float width = along < 0.3f
-            ? HalfWidth * MathF.Sqrt(1 - MathF.Pow((0.3f - along) / 0.3f, 2))
-            : HalfWidth * MathF.Pow(1 - (along - 0.3f) / 0.7f, 1.3f);
+        float width =
+            along < 0.3f
+                ? HalfWidth * MathF.Sqrt(1 - MathF.Pow((0.3f - along) / 0.3f, 2))
+                : HalfWidth * MathF.Pow(1 - (along - 0.3f) / 0.7f, 1.3f);
         return width - MathF.Abs(at.X);
     }
 
