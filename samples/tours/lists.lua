@@ -43,6 +43,15 @@ end
 local hero = Arrival.Newcomer()
 Host.WaitSeconds(1)
 
+-- A journal opened twice and shut again before its window has come stays shut, in the one window it makes.
+Journal.Open()
+Journal.Open()
+Journal.Close()
+assert(not Journal.Window(), "the journal's window is still on its way")
+Host.WaitUntil(function() return Journal.Window() end, "the journal's window")
+Host.Wait(2)
+assert(not Journal.IsOpen() and not Journal.Window().Enable, "the journal stays shut")
+
 -- J opens the journal.
 Host.Press("J")
 local lists = Host.WaitUntil(function() return Journal.Window() and Journal.Lists() end, "the journal")

@@ -56,6 +56,7 @@ local waiting = {}    -- lines that came while the chat was not open, oldest fir
 local held = {}       -- the things of which some are held, as the bag shows them
 local walkTo          -- told the place that a chat link names
 local opened = false
+local loading         -- while the window's template loads: whether the player still wants it open, and who waits
 local add
 
 -- Chat messages are bound to copies of their templates only while in view; a copy is filled from its message here.
@@ -231,7 +232,19 @@ function Journal.Open(ready)
         opened = true
         return ready and ready()
     end
+    if loading then
+        loading.open = true
+        loading.ready[#loading.ready + 1] = ready
+        return
+    end
+    local this = { open = true, ready = { ready } }
+    loading = this
     LuaResMgr.GetAsset(TEMPLATE, function(_, copy)
+        if loading ~= this then  -- the valley was left while the template loaded
+            LuaUtil.ReleaseUIPrefab(TEMPLATE, copy)
+            return
+        end
+        loading = nil
         element = copy
         window = Make.MakePanel(element)
         laidFor, columns = nil, {}
@@ -255,12 +268,21 @@ function Journal.Open(ready)
         waiting = {}
         for _, line in ipairs(kept) do add(line.type, line.name, line.text) end
         Journal.System("Welcome to Aldermere. Press J to close the journal.")
+        if not this.open then  -- closed again before it came
+            window.Enable = false
+            return
+        end
         opened = true
-        if ready then ready() end
+        for _, waiter in ipairs(this.ready) do waiter() end
     end)
 end
 
 function Journal.Close()
+    if loading then
+        loading.open = false
+        Hud.Show(true)
+        return
+    end
     if not window then return end
     window.Enable = false
     opened = false
@@ -268,7 +290,7 @@ function Journal.Close()
 end
 
 function Journal.Toggle()
-    if opened then Journal.Close() else Journal.Open() end
+    if opened or loading and loading.open then Journal.Close() else Journal.Open() end
 end
 
 -- Listens for J while the valley is played.
@@ -281,6 +303,7 @@ end
 
 function Journal.Stop()
     Game.Ticked:Remove(toggleByKey)
+    loading = nil
     if not window then return end
     Game.Ticked:Remove(layout)
     chat:EndUpdate()
