@@ -18,9 +18,9 @@ local function noticed(name)
     return false
 end
 
-local function noticesSince(first)
+local function noticesSince(mark)
     local names = {}
-    for i = first, #Stories.notices do names[#names + 1] = Stories.notices[i].name end
+    for _, notice in ipairs(Stories.Since(mark)) do names[#names + 1] = notice.name end
     return table.concat(names, " ")
 end
 
@@ -78,7 +78,7 @@ Host.WaitSeconds(1.2)
 local back = brightness()
 Host.Screenshot("back")
 assert(clearing < back * 0.8, ("half clear after a second: %.2f of %.2f"):format(clearing, back))
-assert(noticesSince(1) == SIX, "the six notices in order: " .. noticesSince(1))
+assert(noticesSince(0) == SIX, "the six notices in order: " .. noticesSince(0))
 assert(camera.EnableControl, "the player has the camera again")
 assert(Vector3.Distance(hero.Position, heroAt) < 0.5, "the hero stayed where it was")
 assert(not Stories.Once("valley_arrival"), "the arrival plays once per player")
@@ -109,7 +109,7 @@ Stories.Resume()
 assert(not once(paused, "the resumed story").IsSkipped)
 
 -- A loop repeats until skipped.
-local from = #Stories.notices + 1
+local from = Stories.Told()
 local _, looped = play("story_loop")
 Host.WaitUntil(function() return Stories.Playing() end, "the loop")
 Host.WaitSeconds(4)
@@ -135,6 +135,20 @@ for _, name in ipairs { "story_broken", "story_null_lists", "story_future", "no_
     local _, answers = play(name)
     once(answers, name)
 end
+
+-- A long session keeps only the newest notices, and a mark taken before a request still finds its answer after the
+-- older notices have gone.
+local function forgotten() return Stories.Told() - #Stories.notices end
+local before, request = forgotten(), 0
+repeat
+    request = request + 1
+    local mark, answered = Stories.Told(), false
+    Stories.Play("no_such_story", function() answered = true end, quick)
+    Host.WaitUntil(function() return answered end, "a refused request " .. request)
+    assert(noticesSince(mark):find("OnPlayFinished$"),
+        ("request %d's answer is read from its mark: %s"):format(request, noticesSince(mark)))
+until forgotten() > before or request == 300
+assert(forgotten() > before and #Stories.notices < 200, "the older notices have gone: " .. #Stories.notices)
 Host.ExpectError("story_broken.json")
 Host.ExpectError("story_null_lists.json")
 Host.ExpectError("story_future.json")

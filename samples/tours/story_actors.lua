@@ -13,9 +13,9 @@ local camera = KelEngine.KelRoot.KelCamera
 local W, H = Platform.Screen.Width, Platform.Screen.Height
 local FOOT = { 83, 86.8 }
 
-local function noticed(name, from)
-    for i = from or 1, #Stories.notices do
-        if Stories.notices[i].name == name then return true end
+local function noticed(name, mark)
+    for _, notice in ipairs(Stories.Since(mark)) do
+        if notice.name == name then return true end
     end
     return false
 end
@@ -38,7 +38,7 @@ local hero = Arrival.Newcomer { random = true }
 Host.WaitSeconds(1)
 
 -- The hero walks to the foot of the path, and the story begins there.
-local from = #Stories.notices + 1
+local from = Stories.Told()
 hero:MoveTo(Valley.At(FOOT[1], FOOT[2]))
 Host.WaitUntil(function() return noticed("OnPlayStarted", from) end, "the meeting on the hill path", 60)
 assert(not hero.RenderVisible, "the player's hero stands aside while its double plays")

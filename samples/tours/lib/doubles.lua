@@ -4,11 +4,11 @@ local Stories = require "story.Stories"
 
 local Doubles = {}
 
--- The last double the scripts dressed since notice number from (1 when not given).
-function Doubles.Dressed(from)
+-- The last double the scripts dressed since a mark of Stories.Told (all that are kept when not given).
+function Doubles.Dressed(mark)
     local double
-    for i = from or 1, #Stories.notices do
-        if Stories.notices[i].name == "DressUpUsingHeroFashion" then double = Stories.notices[i].entity end
+    for _, notice in ipairs(Stories.Since(mark or 0)) do
+        if notice.name == "DressUpUsingHeroFashion" then double = notice.entity end
     end
     assert(double and double:IsValid(), "the hero's double is dressed by the scripts")
     return double

@@ -10,9 +10,11 @@ local waiting = {}   -- story id -> what to call when its request is answered
 local manager = {}
 
 -- What the manager was told, oldest first, for scripts that watch stories play. A session plays a story with every
--- look at a skill, so only the newest are kept: once there are twice as many, the older half goes at once.
+-- look at a skill, so only the newest are kept: once there are twice as many, the older half goes at once. The list's
+-- positions shift then, so a watcher marks where it starts with Stories.Told and reads on with Stories.Since.
 local NOTICES_KEPT = 100
 local WEAK_VALUES = { __mode = "v" }
+local forgotten = 0  -- how many notices have gone from the front of the list
 
 local function remember(notice)
     local notices = Stories.notices
@@ -21,6 +23,17 @@ local function remember(notice)
     if count < 2 * NOTICES_KEPT then return end
     for i = 1, NOTICES_KEPT do notices[i] = notices[count - NOTICES_KEPT + i] end
     for i = count, NOTICES_KEPT + 1, -1 do notices[i] = nil end
+    forgotten = forgotten + count - NOTICES_KEPT
+end
+
+-- How many notices the manager has been told so far: a mark that stays good when the older ones go.
+function Stories.Told() return forgotten + #Stories.notices end
+
+-- The notices told after a mark (0 for all that are kept), oldest first.
+function Stories.Since(mark)
+    local notices, since = Stories.notices, {}
+    for i = math.max(1, mark - forgotten + 1), #notices do since[#since + 1] = notices[i] end
+    return since
 end
 
 local function note(name, config)
