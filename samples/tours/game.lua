@@ -416,6 +416,26 @@ KelEngine.KelRoot.Scene.OnEnterScene = function() yard = true end
 KelEngine.KelRoot.Scene:LoadScene("TrainingYard", "TrainingYardMesh", true, false)
 Host.WaitUntil(function() return yard end, "the yard")
 World.Enter()
+-- No curtain covers this way in: the valley's first frame already stands on its ground, and shows no pale sky through
+-- the grass and cobbles round the camera.
+Host.WaitUntil(function() return Platform.World.Find("chunks") end, "the valley's first frame")
+Host.Screenshot("valley_first_frame")
+do
+    local eye = KelEngine.KelRoot.KelCamera.Camera
+    local sky = Platform.Shader.Globals:GetColor("_FogColor")
+    local ahead = eye.Transform.Forward
+    ahead = Vector3.New(ahead.x, 0, ahead.z).Normalized
+    local side = Vector3.New(ahead.z, 0, -ahead.x)
+    for _, step in ipairs { { 12, -3 }, { 12, 3 }, { 16, -4 } } do
+        local at = eye.Transform.Position + ahead * step[1] + side * step[2]
+        local point = eye:WorldToScreenPoint(Valley.At(at.x, at.z))
+        assert(point.z > 0 and point.x > 4 and point.y > 4 and point.x < Platform.Screen.Width - 4
+            and point.y < Platform.Screen.Height - 4, "the ground ahead is in view")
+        local ground = Host.Average(math.floor(point.x) - 4, math.floor(point.y) - 4, 8, 8)
+        local apart = math.abs(ground.r - sky.r) + math.abs(ground.g - sky.g) + math.abs(ground.b - sky.b)
+        assert(apart > 0.2, ("the valley's first frame shows the sky's colour where the ground is, %.0f m ahead"):format(step[1]))
+    end
+end
 Host.Find("WorldHud/Controls")
 hero = Arrival.Hero("the valley")
 local monsterOf, clicks = Combat.MonsterOf, 0
