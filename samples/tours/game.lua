@@ -13,14 +13,22 @@ Host.Screenshot("login")
 Host.Click("LoginWindow/Card/Go")
 Arrival.Status("valley")
 assert(Host.TextOf("LoginWindow/Card/Go/Label") == "Enter the valley")
+local status = Host.PointOf("LoginWindow/Card/Status")
+local onCard, cardShown = { x = math.floor(status.x) - 180, y = math.floor(status.y) }, nil
 Host.Click("LoginWindow/Card/Go")
 
--- The window stays until the hero can be seen: no black frame and no empty valley come between.
+-- The window stays until the hero can be seen: no black frame and no empty valley come between. It goes whole, and
+-- leaves no empty card behind for a frame.
 Host.WaitUntil(function()
     local seen = World.Hero() and World.Hero().LoadComplete
-    assert(seen or Platform.World.Find("LoginWindow"), "a frame shows neither the login window nor the hero")
-    return seen and not Platform.World.Find("LoginWindow")
+    local window = Platform.World.Find("LoginWindow")
+    assert(seen or window, "a frame shows neither the login window nor the hero")
+    if window then cardShown = Host.Pixel(onCard.x, onCard.y) end
+    return seen and not window
 end, "the valley")
+local behind = Host.Pixel(onCard.x, onCard.y)
+assert(math.abs(behind.r - cardShown.r) + math.abs(behind.g - cardShown.g) + math.abs(behind.b - cardShown.b) > 0.1,
+    "the login card is still drawn, empty, in the first frame without the login window")
 
 -- A newcomer makes a character first, and each choice is worn at once.
 local hero = Arrival.Hero()
