@@ -13,14 +13,22 @@ Host.Screenshot("login")
 Host.Click("LoginWindow/Card/Go")
 Arrival.Status("valley")
 assert(Host.TextOf("LoginWindow/Card/Go/Label") == "Enter the valley")
+local status = Host.PointOf("LoginWindow/Card/Status")
+local onCard, cardShown = { x = math.floor(status.x) - 180, y = math.floor(status.y) }, nil
 Host.Click("LoginWindow/Card/Go")
 
--- The window stays until the hero can be seen: no black frame and no empty valley come between.
+-- The window stays until the hero can be seen: no black frame and no empty valley come between. It goes whole, and
+-- leaves no empty card behind for a frame.
 Host.WaitUntil(function()
     local seen = World.Hero() and World.Hero().LoadComplete
-    assert(seen or Platform.World.Find("LoginWindow"), "a frame shows neither the login window nor the hero")
-    return seen and not Platform.World.Find("LoginWindow")
+    local window = Platform.World.Find("LoginWindow")
+    assert(seen or window, "a frame shows neither the login window nor the hero")
+    if window then cardShown = Host.Pixel(onCard.x, onCard.y) end
+    return seen and not window
 end, "the valley")
+local behind = Host.Pixel(onCard.x, onCard.y)
+assert(math.abs(behind.r - cardShown.r) + math.abs(behind.g - cardShown.g) + math.abs(behind.b - cardShown.b) > 0.1,
+    "the login card is still drawn, empty, in the first frame without the login window")
 
 -- A newcomer makes a character first, and each choice is worn at once.
 local hero = Arrival.Hero()
@@ -142,8 +150,10 @@ Host.WaitSeconds(0.3)
 assert(flat(horse.Position, saddle) > 2, "the horse is ridden")
 Host.Screenshot("riding")
 assert(Vector3.Distance(hero.Transform.Position, horse:FindBone("t_ride").Position) < 0.05, "the rider is in the saddle")
+assert(horse.IsHeroMount, "the ridden horse is the hero's mount")
 Host.Press("R")
 assert(not World.Riding() and flat(hero.Position, horse.Position) < 2, "R gets down beside the horse")
+assert(not horse.IsHeroMount, "the horse is the hero's mount no longer once the hero is down")
 
 -- Ridden up to a house on its right, the horse lets its rider down on the other side, on the ground, and the hero walks
 -- on from there.
@@ -308,6 +318,7 @@ local stood = horse.Position
 Host.WaitUntil(function() return Travellers.RiderOf(horse) end, "the visitor on the horse", 120)
 Host.WaitUntil(function() return flat(horse.Position, stood) > 2 end, "the visitor's ride", 120)
 assert(Vector3.Distance(visitor.Transform.Position, horse:FindBone("t_ride").Position) < 0.05, "the visitor is in the saddle")
+assert(not horse.IsHeroMount, "the horse under the visitor is not the hero's mount")
 Host.Screenshot("visitor-riding")
 assert(Vector3.Dot(visitor.Orientation, horse.Orientation) > 0.9, "the visitor faces where the horse goes")
 Host.Press("R")
@@ -416,6 +427,26 @@ KelEngine.KelRoot.Scene.OnEnterScene = function() yard = true end
 KelEngine.KelRoot.Scene:LoadScene("TrainingYard", "TrainingYardMesh", true, false)
 Host.WaitUntil(function() return yard end, "the yard")
 World.Enter()
+-- No curtain covers this way in: the valley's first frame already stands on its ground, and shows no pale sky through
+-- the grass and cobbles round the camera.
+Host.WaitUntil(function() return Platform.World.Find("chunks") end, "the valley's first frame")
+Host.Screenshot("valley_first_frame")
+do
+    local eye = KelEngine.KelRoot.KelCamera.Camera
+    local sky = Platform.Shader.Globals:GetColor("_FogColor")
+    local ahead = eye.Transform.Forward
+    ahead = Vector3.New(ahead.x, 0, ahead.z).Normalized
+    local side = Vector3.New(ahead.z, 0, -ahead.x)
+    for _, step in ipairs { { 12, -3 }, { 12, 3 }, { 16, -4 } } do
+        local at = eye.Transform.Position + ahead * step[1] + side * step[2]
+        local point = eye:WorldToScreenPoint(Valley.At(at.x, at.z))
+        assert(point.z > 0 and point.x > 4 and point.y > 4 and point.x < Platform.Screen.Width - 4
+            and point.y < Platform.Screen.Height - 4, "the ground ahead is in view")
+        local ground = Host.Average(math.floor(point.x) - 4, math.floor(point.y) - 4, 8, 8)
+        local apart = math.abs(ground.r - sky.r) + math.abs(ground.g - sky.g) + math.abs(ground.b - sky.b)
+        assert(apart > 0.2, ("the valley's first frame shows the sky's colour where the ground is, %.0f m ahead"):format(step[1]))
+    end
+end
 Host.Find("WorldHud/Controls")
 hero = Arrival.Hero("the valley")
 local monsterOf, clicks = Combat.MonsterOf, 0

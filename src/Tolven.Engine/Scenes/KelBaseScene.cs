@@ -138,6 +138,7 @@ public partial class KelBaseScene : ComponentObject
 
         // The engine keeps a listener of its own.
         Terrain.GetComponentInChildren<AudioListener>()?.Enabled = false;
+        ShowChunksAtOnce(Terrain);
 
         bool isStreamed = IsStreamed;
         bBundleFinish = true;
@@ -162,6 +163,15 @@ public partial class KelBaseScene : ComponentObject
     {
         Scenes.Loaded -= OnSceneLoaded;
         DeInit();
+    }
+
+    // A terrain starts with every chunk hidden and brings them in a few renderers a frame, the farthest rings first: the
+    // level's first frames would show the sky's colour through the ground round the camera. The focus that the level
+    // comes with is handed over again before the terrain starts, and a focus given before start appears in full at once.
+    private static void ShowChunksAtOnce(SceneObject terrain)
+    {
+        if (terrain.GetComponentInChildren<TerrainBehaviour>() is { } chunks)
+            chunks.Hero = chunks.Hero;
     }
 
     private void Create(string name)

@@ -11,6 +11,7 @@ public sealed class SceneTests : EngineTest
     {
         Content("Cave_pack.bundle/Cave_pack.zenth", """{ "objects": [{ "name": "terrain" }] }""");
         Content("models.bundle/doll.prefab", "{}");
+        Content("Fields.bundle/Fields.zenth", FieldsLevel());
         Boot();
         Scene.OnEnterSceneWithName = name => _heard.Add(name);
         Scene.OnLeaveScene += () => _heard.Add("leave");
@@ -53,6 +54,52 @@ public sealed class SceneTests : EngineTest
         Assert.Equal(["leave", "leave", "Yard", "complete"], _heard);
         Assert.True(doll.GameObject.IsAlive);
         AssertNear(new Vector3(5, 1, 5), doll.Position);
+    }
+
+    [Fact]
+    public void A_level_s_first_frame_shows_every_chunk_round_the_camera_though_its_terrain_switches_one_a_frame()
+    {
+        bool entered = false;
+        Scene.OnEnterScene = () => entered = true;
+        Scene.LoadScene("Fields", null, false, false);
+        StepUntil(() => entered);
+        IEnumerable<bool> firstFrame = World
+            .Find("chunks")!
+            .GetComponentsInChildren<MeshRenderer>()
+            .Select(renderer => renderer.Enabled);
+
+        // The camera stands over the middle chunk, which shows both layers; its neighbours show the coarse one.
+        Assert.Equal(
+            string.Concat(Enumerable.Range(0, 9).Select(chunk => chunk == 4 ? "11" : "10")),
+            string.Concat(firstFrame.Select(shown => shown ? '1' : '0'))
+        );
+    }
+
+    // Three by three chunks, 10 units a side, each with a coarse layer and a fine one, under a camera over the middle.
+    private static string FieldsLevel()
+    {
+        string Layer(int chunk, string name) =>
+            $$"""
+                { "name": "{{name}}", "children": [{ "name": "members", "components": [
+                  { "$type": "MeshRenderer" },
+                  { "$type": "LodRendererCollection", "rendererArray": ["./terrain/chunks/{{chunk}}/{{name}}/members"] }] }] }
+                """;
+        string chunks = string.Join(
+            ",",
+            Enumerable
+                .Range(0, 9)
+                .Select(chunk =>
+                    $$"""{ "name": "{{chunk}}", "children": [{{Layer(chunk, "LOD_0")}}, {{Layer(chunk, "LOD_3")}}] }"""
+                )
+        );
+        return $$"""
+            { "objects": [
+              { "name": "Main Camera", "tag": "MainCamera", "position": [15, 9, 15], "components": [{ "$type": "Camera" }] },
+              { "name": "terrain", "children": [{ "name": "chunks", "components": [
+                { "$type": "TerrainBehaviour", "mWidth": 30, "mHorizontalChunkNum": 3, "mVerticalChunkNum": 3,
+                  "mChunkLodArray": ["LOD_3", "LOD_0"], "mChunkRefreshMaxNum": 1, "mHero": "./Main Camera" }],
+                "children": [{{chunks}}] }] }] }
+            """;
     }
 
     [Fact]

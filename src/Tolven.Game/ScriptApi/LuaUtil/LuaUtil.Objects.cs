@@ -35,9 +35,17 @@ public static partial class LuaUtil
         KelRoot.ResMgr.PreloadBundle(bundleName, null);
     }
 
+    /// <summary>
+    /// Takes the copy off the screen at once: its wrappers, disposed first, have emptied its texts, and it is destroyed
+    /// only once this frame has been drawn.
+    /// </summary>
     public static void ReleaseUIPrefab(string name, SceneObject? copy)
     {
-        copy?.Destroy();
+        if (copy.IsAlive)
+        {
+            copy.SetActive(false);
+            copy.Destroy();
+        }
         KelRoot.ResMgr.ReleaseAsset(name, null);
     }
 
