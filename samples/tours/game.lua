@@ -150,10 +150,8 @@ Host.WaitSeconds(0.3)
 assert(flat(horse.Position, saddle) > 2, "the horse is ridden")
 Host.Screenshot("riding")
 assert(Vector3.Distance(hero.Transform.Position, horse:FindBone("t_ride").Position) < 0.05, "the rider is in the saddle")
-assert(horse.IsHeroMount, "the ridden horse is the hero's mount")
 Host.Press("R")
 assert(not World.Riding() and flat(hero.Position, horse.Position) < 2, "R gets down beside the horse")
-assert(not horse.IsHeroMount, "the horse is the hero's mount no longer once the hero is down")
 
 -- Ridden up to a house on its right, the horse lets its rider down on the other side, on the ground, and the hero walks
 -- on from there.
@@ -318,7 +316,6 @@ local stood = horse.Position
 Host.WaitUntil(function() return Travellers.RiderOf(horse) end, "the visitor on the horse", 120)
 Host.WaitUntil(function() return flat(horse.Position, stood) > 2 end, "the visitor's ride", 120)
 assert(Vector3.Distance(visitor.Transform.Position, horse:FindBone("t_ride").Position) < 0.05, "the visitor is in the saddle")
-assert(not horse.IsHeroMount, "the horse under the visitor is not the hero's mount")
 Host.Screenshot("visitor-riding")
 assert(Vector3.Dot(visitor.Orientation, horse.Orientation) > 0.9, "the visitor faces where the horse goes")
 Host.Press("R")

@@ -36,7 +36,7 @@ public sealed partial class KelActorEntity : Entity, IKelActorEntity, IDetourSen
     /// <summary>The actor that this one rides.</summary>
     public KelActorEntity? CSMountEntity => ActorRecord.mountEntity;
 
-    /// <summary>Whether the hero rides this actor: set as the hero gets on, cleared as it gets down.</summary>
+    /// <summary>Set for good once the hero has ridden this actor.</summary>
     public bool IsHeroMount { get; set; }
 
     internal ActorEntityObject ActorRecord => (ActorEntityObject)Record;

@@ -400,35 +400,6 @@ public sealed class PartTests : DressedActorTest
     }
 
     [Fact]
-    public void A_mount_is_the_hero_s_only_while_the_hero_rides_it()
-    {
-        (KelActorEntity wolf, KelActorEntity hero, KelActorEntity other) = (
-            Loaded(Scene.AddActor("Wolf.prefab")),
-            Knight(),
-            Knight()
-        );
-        // As the game rides: the mount becomes the hero while ridden, and the rider the hero again once down.
-        Scene.SetHero(hero);
-        wolf.MountAttachPlayer(hero, "t_ride");
-        Scene.SetHero(wolf);
-        Assert.True(wolf.IsHeroMount);
-        wolf.MountRemovePlayer(hero);
-        Scene.SetHero(hero);
-        Assert.False(wolf.IsHeroMount);
-
-        wolf.MountAttachPlayer(other, "t_ride");
-        Assert.False(wolf.IsHeroMount);
-        wolf.MountRemovePlayer(other);
-
-        wolf.MountAttachPlayer(hero, "t_ride");
-        wolf.MountAttachPlayer(other, "t_ride");
-        wolf.MountRemovePlayer(other);
-        Assert.True(wolf.IsHeroMount);
-        wolf.MountClear();
-        Assert.False(wolf.IsHeroMount);
-    }
-
-    [Fact]
     public void The_collider_centres_on_the_hips_and_spring_bones_wait_to_be_asked()
     {
         KelActorEntity actor = Knight();

@@ -8,6 +8,7 @@ public sealed partial class KelActorEntity
         if (!IsValid() || actor_entity == null)
             return;
         getMountMgr()!.AttachPlayer(actor_entity, bd_name);
+        IsHeroMount |= actor_entity.IsHero;
     }
 
     public void MountRemovePlayer(KelActorEntity actor_entity) => getMountMgr()?.RemovePlayer(actor_entity);

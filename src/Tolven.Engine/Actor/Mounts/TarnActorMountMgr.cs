@@ -6,16 +6,11 @@ internal sealed class TarnActorMountMgr(KelActorEntity selfActor)
     private readonly List<KelActorEntity> _riders = [];
     private KelActorEntity? _parentMount;
 
-    // The hero, while it rides this actor: the actor is the hero's mount for as long, and no longer.
-    private KelActorEntity? _heroRider;
-
     public IReadOnlyList<KelActorEntity> Riders => _riders;
 
     /// <summary>The mount takes over the rider's path and the ground that it may enter.</summary>
     public void AttachPlayer(KelActorEntity actor_entity, string? bd_name)
     {
-        if (actor_entity.IsHero)
-            (_heroRider, selfActor.IsHeroMount) = (actor_entity, true);
         if (_riders.Contains(actor_entity))
             return;
 
@@ -28,12 +23,9 @@ internal sealed class TarnActorMountMgr(KelActorEntity selfActor)
         selfActor.SetMoveFlags(actor_entity.GetMotionAilityFlags());
     }
 
-    /// <summary>A mount that the hero gets down from is no longer the hero's, though the hero is then another actor.</summary>
     public void RemovePlayer(KelActorEntity actor_entity)
     {
         _riders.Remove(actor_entity);
-        if (actor_entity == _heroRider)
-            (_heroRider, selfActor.IsHeroMount) = (null, false);
         (actor_entity.AttacheBDName, actor_entity.Parent) = ("", null);
         actor_entity.OnAttachMount(null);
     }
