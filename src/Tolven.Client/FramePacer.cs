@@ -17,6 +17,10 @@ internal sealed class FramePacer
     // A frame later than this, after a load or a stall, is not made up for: the schedule starts again from it.
     private const double MostOwed = 0.2;
 
+    // A sleep ends up to a millisecond late, and more on a busy machine. A frame that waits for the logic tick sleeps
+    // until this much before it and then keeps the core, so that each tick of a start that is making up comes on time.
+    private const double Awake = 0.001;
+
     private readonly ManualClock? _virtualTime;
     private double _due;
     private double _started;
@@ -40,9 +44,16 @@ internal sealed class FramePacer
         }
 
         double interval = 1.0 / (App.TargetFrameRate > 0 ? App.TargetFrameRate : DefaultFrameRate);
-        double start = StartOfNextFrame(interval, KelRoot.NextLogicTickTime);
+        double? tick = KelRoot.NextLogicTickTime;
+        double start = StartOfNextFrame(interval, tick);
+        double awake = start == tick ? Awake : 0;
         for (double left; (left = start - Time.Clock.Seconds) > 0; )
-            MainThread.Serve(TimeSpan.FromMilliseconds(Math.Ceiling(left * 1000)));
+        {
+            if (left > awake)
+                MainThread.Serve(TimeSpan.FromMilliseconds(Math.Ceiling((left - awake) * 1000)));
+            else
+                Thread.Yield();
+        }
 
         _started = Time.Clock.Seconds;
         _due = Math.Max(_due, _started - MostOwed) + interval;
