@@ -97,6 +97,15 @@ public sealed class ServiceTests : PlatformTest
     }
 
     [Fact]
+    public void An_address_that_no_file_can_have_fails_a_request_at_once_instead_of_throwing()
+    {
+        WebRequest request = new WebRequest("file:///a\0b") { ReadsSmallFileAtOnce = true }.Send();
+
+        Assert.True(request.IsDone);
+        Assert.NotNull(request.Error);
+    }
+
+    [Fact]
     public void Kept_answers_expire_unused_and_the_cache_lets_the_oldest_go_above_its_limit()
     {
         Folders.Use(_folder.Root, _folder.Root);

@@ -180,18 +180,19 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
     /// <summary>Reads a small file, or a missing one, as the thread pool would; false leaves a larger one to it.</summary>
     private bool TryReadAtOnce()
     {
-        string path = LocalPath();
-        var file = new FileInfo(path);
-        if (file.Exists && file.Length > AtOnceLimit)
-            return false;
-
-        StatusCode = file.Exists ? 200 : 404;
         try
         {
+            string path = LocalPath();
+            var file = new FileInfo(path);
+            if (file.Exists && file.Length > AtOnceLimit)
+                return false;
+
+            StatusCode = file.Exists ? 200 : 404;
             Bytes = File.ReadAllBytes(path);
             _expected = _received = Bytes.Length;
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        catch (Exception error)
+            when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Error = error.Message;
         }
