@@ -10,12 +10,16 @@ internal sealed class FramePacer
     private const int DefaultFrameRate = 60;
 
     // The logic tick runs at most once in 0.03 s, so the frames that make up for a late one come no sooner than this
-    // after the last, nor sooner than this share of their interval.
+    // after the last while the tick's time is unknown, nor sooner than this share of their interval.
     private const double LeastInterval = 0.031;
     private const double LeastShare = 0.93;
 
     // A frame later than this, after a load or a stall, is not made up for: the schedule starts again from it.
     private const double MostOwed = 0.2;
+
+    // A sleep ends up to a millisecond late, and more on a busy machine. A frame that waits for the logic tick sleeps
+    // until this much before it and then keeps the core, so that each tick of a start that is making up comes on time.
+    private const double Awake = 0.001;
 
     private readonly ManualClock? _virtualTime;
     private double _due;
@@ -40,9 +44,16 @@ internal sealed class FramePacer
         }
 
         double interval = 1.0 / (App.TargetFrameRate > 0 ? App.TargetFrameRate : DefaultFrameRate);
-        double start = StartOfNextFrame(interval, KelRoot.NextLogicTickTime);
+        double? tick = KelRoot.NextLogicTickTime;
+        double start = StartOfNextFrame(interval, tick);
+        double awake = start == tick ? Awake : 0;
         for (double left; (left = start - Time.Clock.Seconds) > 0; )
-            MainThread.Serve(TimeSpan.FromMilliseconds(Math.Ceiling(left * 1000)));
+        {
+            if (left > awake)
+                MainThread.Serve(TimeSpan.FromMilliseconds(Math.Ceiling((left - awake) * 1000)));
+            else
+                Thread.Yield();
+        }
 
         _started = Time.Clock.Seconds;
         _due = Math.Max(_due, _started - MostOwed) + interval;
@@ -50,14 +61,16 @@ internal sealed class FramePacer
 
     /// <summary>
     /// The frame's time on the schedule, or a little early to make up. At a rate at which every frame runs the logic
-    /// tick, a frame that makes up waits for the tick, which is measured from its own start later in the last frame, and
-    /// would otherwise be skipped: a whole tick lost. It never waits longer than a frame on schedule would.
+    /// tick, a frame that makes up comes when the tick is due, which is measured from its own start later in the last
+    /// frame: sooner, and the tick would be skipped, a whole tick lost; later, and each tick of a start that is behind
+    /// its schedule, as every start is after its first frame, waits longer than the logic needs. It never waits longer
+    /// than a frame on schedule would.
     /// </summary>
     internal double StartOfNextFrame(double interval, double? logicTick)
     {
-        double start = Math.Max(_due, _started + Math.Min(interval * LeastShare, LeastInterval));
         if (interval < KelRoot.MaxLogicUpdateFrameTime || logicTick is not { } tick)
-            return start;
-        return Math.Max(start, Math.Min(tick, _started + interval));
+            return Math.Max(_due, _started + Math.Min(interval * LeastShare, LeastInterval));
+        double least = _started + Math.Min(interval * LeastShare, KelRoot.MaxLogicUpdateFrameTime);
+        return Math.Max(Math.Max(_due, least), Math.Min(tick, _started + interval));
     }
 }

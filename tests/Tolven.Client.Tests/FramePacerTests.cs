@@ -5,7 +5,8 @@ public sealed class FramePacerTests
     // A fresh pacer is owed its first frame, so it would make up at once: the shortest interval after its start at 0.
     [Theory]
     [InlineData(30, null, 0.031)]
-    [InlineData(30, 0.020, 0.031)]
+    [InlineData(30, 0.020, 0.030)]
+    [InlineData(30, 0.0301, 0.0301)]
     [InlineData(30, 0.032, 0.032)]
     [InlineData(30, 0.040, 0.0333)]
     [InlineData(20, 0.040, 0.040)]

@@ -95,6 +95,53 @@ public sealed class BootTests : IsolatedTest
         Assert.Equal(["updated", "list fresh", "paused true", "cache", "quit"], ScriptsSaid);
     }
 
+    // The logic ticks between each line and the last before it that waited on the network: a step that waits for
+    // nothing takes one tick, a local list is read in the tick that asks for it, and a bundle of the preload arrives in
+    // the second tick after it was asked for.
+    private static readonly (string Line, string? After, int Ticks)[] StartTicks =
+    [
+        ("开始下载newversion.txt", null, 2),
+        ("开始热更资源", "完成下载newversion.txt", 4),
+        ("引擎--启动完成", "热更资源完成", 1),
+        ("Start Preload", "热更资源完成", 1),
+        ("AllMsgPb", "热更资源完成", 6),
+        ("Lua Finish", "热更资源完成", 10),
+        ("script: Main", "热更资源完成", 12),
+    ];
+
+    [Fact]
+    public void The_start_takes_each_step_and_notice_in_order_in_the_fewest_ticks_that_its_waits_allow()
+    {
+        List<(string Text, long Tick)> lines = [];
+        void Note(LogEntry entry)
+        {
+            lock (lines)
+                lines.Add((entry.Text, KelRoot.FrameNum));
+        }
+        Log.Written += Note;
+        try
+        {
+            Boot();
+        }
+        finally
+        {
+            Log.Written -= Note;
+        }
+
+        long? TicksTo(string line, string? after)
+        {
+            int index = lines.FindIndex(seen => seen.Text.Contains(line));
+            int anchor = after is null || index < 0 ? -1 : lines.FindLastIndex(index, seen => seen.Text == after);
+            return index < 0 || (after is not null && anchor < 0)
+                ? null
+                : lines[index].Tick - (anchor < 0 ? 0 : lines[anchor].Tick);
+        }
+        Assert.Equal(
+            StartTicks.Select(row => $"{row.Line}: {row.Ticks}"),
+            StartTicks.Select(row => $"{row.Line}: {TicksTo(row.Line, row.After)}")
+        );
+    }
+
     [Fact]
     public void Low_memory_only_delays_the_start_and_neither_a_lost_database_nor_a_lost_list_stops_it()
     {

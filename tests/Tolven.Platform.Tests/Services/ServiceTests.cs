@@ -75,6 +75,36 @@ public sealed class ServiceTests : PlatformTest
         Assert.NotNull(Finish(WebRequest.Get("file://" + path + ".gone")).Error);
     }
 
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(WebRequest.AtOnceLimit, true)]
+    [InlineData(WebRequest.AtOnceLimit + 1, false)]
+    [InlineData(-1, true)]
+    public void A_small_or_missing_file_asked_for_at_once_is_read_within_send_and_a_larger_one_as_any_other(
+        int size,
+        bool atOnce
+    )
+    {
+        string path = size < 0 ? _folder["none/gone.txt"] : _folder.Write("a b#c.txt", new byte[Math.Max(size, 0)]);
+
+        WebRequest request = new WebRequest("file:///" + path) { ReadsSmallFileAtOnce = true }.Send();
+
+        Assert.Equal(atOnce, request.IsDone);
+        StepUntil(() => request.IsDone);
+        Assert.Equal(size < 0 ? 404 : 200, request.StatusCode);
+        Assert.Equal(size < 0, request.Error is not null);
+        Assert.Equal(Math.Max(size, 0), request.Bytes.Length);
+    }
+
+    [Fact]
+    public void An_address_that_no_file_can_have_fails_a_request_at_once_instead_of_throwing()
+    {
+        WebRequest request = new WebRequest("file:///a\0b") { ReadsSmallFileAtOnce = true }.Send();
+
+        Assert.True(request.IsDone);
+        Assert.NotNull(request.Error);
+    }
+
     [Fact]
     public void Kept_answers_expire_unused_and_the_cache_lets_the_oldest_go_above_its_limit()
     {

@@ -166,7 +166,7 @@ public sealed partial class ResourceLoader : KelLoader
         else if (isBundle)
             OpenBundle(path);
         else
-            _fileRead = WebRequest.Get(path).Send();
+            _fileRead = new WebRequest(path) { ReadsSmallFileAtOnce = true }.Send();
 
         if (isBundle)
             UpdateUtils.AddBundleInfo(Name, RealName, MappedSize(), isLocal);

@@ -17,13 +17,15 @@ internal abstract class PackageUpdate(UpdateMgr manager) : IWebUpdate
 
     public abstract void Complete();
 
+    /// <summary>A file that its reader asks for next is taken in the same tick, if it is already read.</summary>
     public void Update()
     {
         if (State == UpdateState.Load)
         {
             Queue.Update();
+            return;
         }
-        else if (State == UpdateState.None && _reading is ({ IsDone: true } request, { } then))
+        while (State == UpdateState.None && _reading is ({ IsDone: true } request, { } then))
         {
             _reading = null;
             request.Dispose();
@@ -45,7 +47,10 @@ internal abstract class PackageUpdate(UpdateMgr manager) : IWebUpdate
 
     /// <summary>The text is null if there is no such file.</summary>
     protected void ReadLocalFile(string name, Action<string?> then) =>
-        _reading = (WebRequest.Get(LoadUtil.GetLocalPath(name, withUrl: true, out _)).Send(), then);
+        _reading = (
+            new WebRequest(LoadUtil.GetLocalPath(name, withUrl: true, out _)) { ReadsSmallFileAtOnce = true }.Send(),
+            then
+        );
 
     /// <summary>Queues the archives, each as far along as earlier runs left it, and tells the game what is left to download.</summary>
     protected void Install(List<CompressItem> items, EProgressType report)

@@ -1,6 +1,9 @@
 namespace Tolven.Platform;
 
-/// <summary>Work that ends on a later frame. Poll it, yield it from a routine, or listen for its end.</summary>
+/// <summary>
+/// Work that ends on a later frame, unless its kind says that it may end at once. Poll it, yield it from a routine, or
+/// listen for its end.
+/// </summary>
 public class Operation : IWaitable
 {
     private Action<Operation>? _completed;

@@ -6,12 +6,16 @@ namespace Tolven.Platform;
 
 /// <summary>
 /// One transfer over HTTP(S) or from a "file://" address, into memory or a file. It runs on the thread pool, and is
-/// done at the start of a later frame. Disposing abandons it.
+/// done at the start of a later frame, unless it is a small local file that its caller asked to have at once.
+/// Disposing abandons it.
 /// </summary>
 public sealed class WebRequest(string url, string method = "GET") : Operation, IDisposable
 {
     private const string FileScheme = "file://";
     private const int BufferSize = 256 * 1024;
+
+    /// <summary>The largest local file that <see cref="ReadsSmallFileAtOnce"/> reads on the caller's thread, in bytes.</summary>
+    public const int AtOnceLimit = 256 * 1024;
 
     private static readonly Lazy<HttpClient> Http = new(() =>
         new HttpClient(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All })
@@ -44,6 +48,14 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
     /// <summary>Where to write the answer instead of keeping it. The file is written anew, and only for a successful status.</summary>
     [HiddenFromScripts]
     public string? TargetFile { get; set; }
+
+    /// <summary>
+    /// For callers that poll <see cref="Operation.IsDone"/>: a local file of at most <see cref="AtOnceLimit"/> bytes is
+    /// read within <see cref="Send"/>, which returns the request done, a frame sooner than the thread pool would. A
+    /// handler added after that is called at once, so a caller that listens must be ready before it sends.
+    /// </summary>
+    [HiddenFromScripts]
+    public bool ReadsSmallFileAtOnce { get; init; }
 
     /// <summary>Requests of low priority use the network one at a time.</summary>
     [HiddenFromScripts]
@@ -105,6 +117,8 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
     {
         if (_transfer is not null)
             throw new InvalidOperationException($"The request for {Url} has been sent already.");
+        if (ReadsSmallFileAtOnce && IsFile && CacheVersion is null && TargetFile is null && TryReadAtOnce())
+            return this;
         if (TimeoutSeconds > 0)
             _cancellation.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
 
@@ -161,6 +175,30 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
                 : _aborted ? "Request aborted"
                 : "Request timeout";
         }
+    }
+
+    /// <summary>Reads a small file, or a missing one, as the thread pool would; false leaves a larger one to it.</summary>
+    private bool TryReadAtOnce()
+    {
+        try
+        {
+            string path = LocalPath();
+            var file = new FileInfo(path);
+            if (file.Exists && file.Length > AtOnceLimit)
+                return false;
+
+            StatusCode = file.Exists ? 200 : 404;
+            Bytes = File.ReadAllBytes(path);
+            _expected = _received = Bytes.Length;
+        }
+        catch (Exception error)
+            when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Error = error.Message;
+        }
+        _transfer = Task.CompletedTask;
+        Complete();
+        return true;
     }
 
     private string? CachePath()
