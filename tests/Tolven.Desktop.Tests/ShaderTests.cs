@@ -143,7 +143,10 @@ public sealed class ShaderTests : PixelTest
         Assert.Equal(live, GpuResource.LiveCount);
 
         quad.SharedMaterial = new Material(
-            Shader.Parse(Head + Green.Replace("0.0, 1.0, 0.0", "0.0, 0.0, 1.0", StringComparison.Ordinal), "test.shader")
+            Shader.Parse(
+                Head + Green.Replace("0.0, 1.0, 0.0", "0.0, 0.0, 1.0", StringComparison.Ordinal),
+                "test.shader"
+            )
         );
         AssertDraws(Color.Blue);
         Assert.Equal(live + 1, GpuResource.LiveCount);

@@ -50,13 +50,11 @@ internal sealed class WindowedPlaySuite : ISuite
                     Host.WaitSeconds(Combat.Skills[skill].rest + 0.1)
                 end
             end
+            -- R walks the hero up to the horse, wherever it was left.
             local function ride(hero)
-                local horse = World.Horse()
-                horse.Position = Valley.At(70, 100)
-                hero.Position = Valley.At(71.5, 100)
-                Host.WaitSeconds(1)
+                Host.WaitUntil(function() return not hero.IsMoving end, "the hero at rest")
                 Host.Press("R")
-                Host.WaitUntil(World.Riding, "the mount")
+                Host.WaitUntil(World.Riding, "the mount", 120)
                 Host.Press("W", 90)
                 Host.Press("D", 30)
                 Host.Press("W", 60)
@@ -106,6 +104,10 @@ internal sealed class WindowedPlaySuite : ISuite
                 end
             end
             census(("done after %d rounds,"):format(rounds), minutes())
+            -- The server turns the weather too, so a turn of ours may meet one under way or find it done already.
+            for _, refused in ipairs { "state is same as current state", "state is changing" } do
+                pcall(Host.ExpectError, refused)
+            end
             """.Replace(
             "{{MINUTES}}",
             MinutesAfterWarmUp.ToString(CultureInfo.InvariantCulture),
