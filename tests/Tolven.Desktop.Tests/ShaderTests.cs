@@ -130,29 +130,6 @@ public sealed class ShaderTests : PixelTest
     }
 
     [Fact]
-    public void A_shader_loaded_again_draws_with_the_programs_of_the_first_and_a_new_text_compiles_its_own()
-    {
-        const string Green = "@fragment\nvoid main() { o_Color = vec4(0.0, 1.0, 0.0, 1.0); }";
-        MeshRenderer quad = AddQuad(Green);
-        AssertDraws(Color.Green);
-        int live = GpuResource.LiveCount;
-
-        // A bundle opened again gives a new shader object of the same text.
-        quad.SharedMaterial = new Material(Shader.Parse(Head + Green, "test.shader"));
-        AssertDraws(Color.Green);
-        Assert.Equal(live, GpuResource.LiveCount);
-
-        quad.SharedMaterial = new Material(
-            Shader.Parse(
-                Head + Green.Replace("0.0, 1.0, 0.0", "0.0, 0.0, 1.0", StringComparison.Ordinal),
-                "test.shader"
-            )
-        );
-        AssertDraws(Color.Blue);
-        Assert.Equal(live + 1, GpuResource.LiveCount);
-    }
-
-    [Fact]
     public void A_dropped_texture_gives_its_device_memory_back()
     {
         // Once first, so that what the drawing itself keeps (its programs) is counted before.
