@@ -7,9 +7,9 @@ namespace Tolven.Benchmarks;
 /// <summary>
 /// The valley as a player has it: in a window, in real time, with a second player chatting and walking about. Each
 /// round fights the boars, turns the weather, rides the horse, walks, chats and plays the hill-path story. What grows
-/// here lives outside the managed and script heaps, in what only drawing holds, so the headless hour does not see it,
-/// and no one of these pastimes alone shows it: the measure is the process's resident memory, which must hold still once
-/// the first two rounds have loaded what play uses.
+/// in such play is native memory, outside the managed and script heaps, so the headless hour does not see it, and no
+/// one of these pastimes alone shows it: the measure is the process's resident memory, which must hold still once the
+/// first two rounds have loaded what play uses.
 /// </summary>
 internal sealed class WindowedPlaySuite : ISuite
 {
@@ -50,11 +50,17 @@ internal sealed class WindowedPlaySuite : ISuite
                     Host.WaitSeconds(Combat.Skills[skill].rest + 0.1)
                 end
             end
-            -- R walks the hero up to the horse, wherever it was left.
+            -- R walks the hero up to the horse, wherever it was left. A horse left where the hero cannot reach it waits
+            -- for a later round.
             local function ride(hero)
                 Host.WaitUntil(function() return not hero.IsMoving end, "the hero at rest")
                 Host.Press("R")
-                Host.WaitUntil(World.Riding, "the mount", 120)
+                local givesUp = Platform.Time.UnscaledNow + 30
+                while not World.Riding() and Platform.Time.UnscaledNow < givesUp do coroutine.yield() end
+                if not World.Riding() then
+                    hero:StopMove()
+                    return print("the horse was out of reach")
+                end
                 Host.Press("W", 90)
                 Host.Press("D", 30)
                 Host.Press("W", 60)
