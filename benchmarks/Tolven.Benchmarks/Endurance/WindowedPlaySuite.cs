@@ -1,22 +1,26 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 
 namespace Tolven.Benchmarks;
 
 /// <summary>
-/// Fights in the valley as a player has them: in a window, in real time. What grows here lives outside the managed and
-/// script heaps, in what only drawing and sound hold, so the headless hour does not see it: the measure is the process's
-/// resident memory, which must hold still once the first two minutes have loaded what the fights use.
+/// The valley as a player has it: in a window, in real time, with a second player chatting and walking about. Each
+/// round fights the boars, turns the weather, rides the horse, walks, chats and plays the hill-path story. What grows
+/// in such play is native memory, outside the managed and script heaps, so the headless hour does not see it, and no
+/// one of these pastimes alone shows it: the measure is the process's resident memory, which must hold still once the
+/// first two rounds have loaded what play uses.
 /// </summary>
 internal sealed class WindowedPlaySuite : ISuite
 {
-    private const double MinutesAfterWarmUp = 6;
+    private const double MinutesAfterWarmUp = 5;
     private const double MegabytesPerMinute = 0.5;
 
     private static readonly string Play =
         SampleGame.EnterTheValley
         + """
             local Combat, Valley, World = require "world.Combat", require "world.ValleyLevel", require "world.World"
+            local ValleyDay, Social, Stories = require "world.ValleyDay", require "social.Social", require "story.Stories"
             local Login = require "login.Login"
             local function control(command)
                 local request = Platform.WebRequest.Post(Login.server.web .. "/control/" .. command, Platform.WebForm.New()):Send()
@@ -36,42 +40,137 @@ internal sealed class WindowedPlaySuite : ISuite
                 print(("%s %.2f minutes resident %d"):format(label, minutes, resident()))
             end
 
-            local start, warm = Platform.Time.UnscaledNow, false
-            local function minutes() return (Platform.Time.UnscaledNow - start) / 60 end
-            while minutes() < 2 + {{MINUTES}} do
+            local function fight(hero)
                 control("boars/return")
                 Host.WaitUntil(function() return next(Combat.Monsters()) end, "a boar")
-                local hero = World.Hero()
                 hero.Position = Valley.At(78, 116)
                 for _, skill in ipairs { 2, 1, 3, 1, 1, 2, 1, 1 } do
                     Host.Press("Digit" .. skill)
                     Host.WaitUntil(function() return not hero.IsMoving end, "the walk up to a boar")
                     Host.WaitSeconds(Combat.Skills[skill].rest + 0.1)
                 end
-                if not warm and minutes() >= 2 then
-                    census("warm after", minutes())
-                    warm = true
+            end
+            -- R walks the hero up to the horse, wherever it was left. A horse left where the hero cannot reach it waits
+            -- for a later round.
+            local function ride(hero)
+                Host.WaitUntil(function() return not hero.IsMoving end, "the hero at rest")
+                Host.Press("R")
+                local givesUp = Platform.Time.UnscaledNow + 30
+                while not World.Riding() and Platform.Time.UnscaledNow < givesUp do coroutine.yield() end
+                if not World.Riding() then
+                    hero:StopMove()
+                    return print("the horse was out of reach")
+                end
+                Host.Press("W", 90)
+                Host.Press("D", 30)
+                Host.Press("W", 60)
+                Host.Press("R")
+                Host.WaitUntil(function() return not World.Riding() end, "the dismount")
+            end
+            local function walk(hero)
+                hero.Position = Valley.At(60, 90)
+                Host.Press("W", 90)
+                Host.Press("A", 30)
+                Host.Press("W", 90)
+                Host.Press("Space")
+                Host.Press("S", 60)
+            end
+            -- The talk waits for clicks; a story that still runs after a minute is skipped.
+            local function story()
+                local done = false
+                Stories.Play("hill_path", function() done = true end)
+                Host.WaitUntil(function() return Stories.Playing() end, "the story")
+                local givesUp = Platform.Time.UnscaledNow + 60
+                while not done and Platform.Time.UnscaledNow < givesUp do
+                    if Platform.World.Find("Image-DuihuaBack/Text-Duihua") then Host.Click("Image-Dianji") end
+                    Host.Wait(5)
+                end
+                if not done then Stories.Skip() end
+                Host.WaitUntil(function() return done end, "the story's end")
+                Host.WaitSeconds(2)
+            end
+
+            local weathers = { "rain", "storm", "snow", "day" }
+            local start, rounds = Platform.Time.UnscaledNow, 0
+            local function minutes() return (Platform.Time.UnscaledNow - start) / 60 end
+            local warmAt
+            while not warmAt or minutes() < warmAt + {{MINUTES}} do
+                rounds = rounds + 1
+                local hero = World.Hero()
+                ValleyDay.Weather(weathers[rounds % #weathers + 1])
+                Social.Say(("Round %d from the square."):format(rounds))
+                fight(hero)
+                ride(hero)
+                walk(hero)
+                Social.Say(("Round %d done, onwards."):format(rounds))
+                story()
+                if rounds == 2 then
+                    warmAt = minutes()
+                    census("warm after", warmAt)
                 end
             end
-            census("done after", minutes())
+            census(("done after %d rounds,"):format(rounds), minutes())
+            -- The server turns the weather too, so a turn of ours may meet one under way or find it done already.
+            for _, refused in ipairs { "state is same as current state", "state is changing" } do
+                pcall(Host.ExpectError, refused)
+            end
             """.Replace(
             "{{MINUTES}}",
             MinutesAfterWarmUp.ToString(CultureInfo.InvariantCulture),
             StringComparison.Ordinal
         );
 
+    // The second player, headless: it chats and walks between the mill and the square until it is told to stop.
+    private const string Neighbour =
+        SampleGame.EnterTheValley
+        + """
+            local Social, Valley, World = require "social.Social", require "world.ValleyLevel", require "world.World"
+            local stop = [[{{STOP}}]]
+            local function told()
+                local file = io.open(stop)
+                if file then file:close() end
+                return file ~= nil
+            end
+            local lines = 0
+            while not told() do
+                lines = lines + 1
+                Social.Say(("Line %d from the mill."):format(lines))
+                World.Hero():MoveTo(Valley.At(70 + lines % 10, 100 + lines % 7))
+                Host.WaitSeconds(4)
+            end
+            """;
+
     public string Name => "endurance";
 
     public void Run(Report report)
     {
-        string data = SampleGame.NewPlayer("""{"hair":2,"outfit":3,"dye":1}""");
+        string data = SampleGame.NewPlayer("""{"hair":2,"outfit":3,"dye":1}"""),
+            neighbourData = SampleGame.NewPlayer("""{"hair":1,"outfit":2,"dye":3}""");
+        string stop = Path.Combine(neighbourData, "stop");
         try
         {
-            string log = SampleGame.Play(data, Play);
+            using Process neighbour = SampleGame.Start(
+                neighbourData,
+                Neighbour.Replace("{{STOP}}", stop, StringComparison.Ordinal),
+                "--headless"
+            );
+            Task<string> neighbourLog = neighbour.StandardOutput.ReadToEndAsync();
+            string log;
+            try
+            {
+                log = SampleGame.Play(data, Play);
+            }
+            finally
+            {
+                File.WriteAllText(stop, "");
+                if (!neighbour.WaitForExit(TimeSpan.FromMinutes(1)))
+                    neighbour.Kill(entireProcessTree: true);
+                neighbourLog.Wait();
+            }
             (double warmAt, double warm) = Census(log, "warm after");
             (double doneAt, double done) = Census(log, "done after");
             report.AtMost(
-                "resident memory gained a minute of windowed fights, after two",
+                "resident memory gained a minute of windowed play beside a second player, after two rounds",
                 (done - warm) / (1024 * 1024) / (doneAt - warmAt),
                 MegabytesPerMinute,
                 "MB"
@@ -80,12 +179,13 @@ internal sealed class WindowedPlaySuite : ISuite
         finally
         {
             Directory.Delete(data, recursive: true);
+            Directory.Delete(neighbourData, recursive: true);
         }
     }
 
     private static (double Minutes, double Bytes) Census(string log, string label)
     {
-        Match line = Regex.Match(log, Regex.Escape(label) + @" ([\d.]+) minutes resident (\d+)");
+        Match line = Regex.Match(log, Regex.Escape(label) + @"[^\n]*? ([\d.]+) minutes resident (\d+)");
         return (
             double.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture),
             double.Parse(line.Groups[2].Value, CultureInfo.InvariantCulture)

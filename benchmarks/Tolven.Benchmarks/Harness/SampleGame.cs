@@ -34,18 +34,24 @@ internal static class SampleGame
     /// <summary>Plays the script to its end, and gives what the game printed.</summary>
     public static string Play(string data, string script, params string[] options)
     {
+        using Process game = Start(data, script, options);
+        string log = game.StandardOutput.ReadToEnd();
+        game.WaitForExit();
+        return game.ExitCode == 0 ? log : throw new InvalidOperationException($"The sample game did not play:\n{log}");
+    }
+
+    /// <summary>Starts the game on the script, with its output to be read from the process.</summary>
+    public static Process Start(string data, string script, params string[] options)
+    {
         string file = Path.Combine(data, "measure.lua");
         File.WriteAllText(file, script);
         // ./bench runs in the repository's root.
-        using Process game = Process.Start(
+        return Process.Start(
             new ProcessStartInfo("./run", [.. options, "--data", data, "--script", file])
             {
                 RedirectStandardOutput = true,
             }
         )!;
-        string log = game.StandardOutput.ReadToEnd();
-        game.WaitForExit();
-        return game.ExitCode == 0 ? log : throw new InvalidOperationException($"The sample game did not play:\n{log}");
     }
 
     /// <summary>The number that follows the label, in the first line that holds both.</summary>
