@@ -240,7 +240,7 @@ public sealed class TimelineTests : YardActorTest
         ACTController first = Cast("a");
         KelActComponent marks = first.ACT!.GetComponent(0)!;
         first.ACT.SetStepParam(0, "TriggerEventName", "changed");
-        StepSeconds(0.2);
+        StepSeconds(0.25);
         first.Stop();
         Assert.Same(first.ACT, marks.EntityAct);
 
