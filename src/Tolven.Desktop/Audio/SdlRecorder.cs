@@ -22,10 +22,12 @@ internal sealed unsafe class SdlRecorder : IRecorder
             freq = sampleRate,
         };
         _stream = SDL_OpenAudioDeviceStream(id, &format, null, 0);
-        if (_stream is not null)
-            return SDL_ResumeAudioStreamDevice(_stream);
+        if (_stream is not null && SDL_ResumeAudioStreamDevice(_stream))
+            return true;
 
+        // A device that opens but will not start gives its stream back, since no one will stop it.
         Log.Warning($"The microphone cannot be opened: {SDL_GetError()}");
+        Stop();
         return false;
     }
 
