@@ -300,7 +300,7 @@ public sealed class SocialServiceTests : IsolatedTest
                     frames.Add($"{kind}");
             },
             () => { },
-            () => { }
+            _ => { }
         );
         using (link.Begin(RelayFrame.Login))
             link.Text(player.UserId).Text(player.Token).Send();
