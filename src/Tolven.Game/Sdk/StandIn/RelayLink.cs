@@ -66,7 +66,7 @@ internal sealed class RelayLink : IDisposable
 
     /// <param name="up">Runs on the link's thread, once connected.</param>
     /// <param name="lost">
-    /// Runs on the link's thread, when the connection fails or drops, with this link: a relay that refuses at once calls
+    /// Runs on the link's thread, when the connection fails or drops, with this link: a relay that refuses at once may call
     /// it before the constructor has returned.
     /// </param>
     /// <param name="retry">A retry after a loss, whose failure to connect is not logged again.</param>
