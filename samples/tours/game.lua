@@ -193,16 +193,19 @@ for i, person in ipairs(wanderers) do
 end
 assert(moved >= 2, "the townsfolk stroll about")
 
--- The townswoman with the sign over her head has a word for a hero who clicks her, and then her sign goes.
+-- The townswoman with the sign over her head has a word for a hero who clicks her, and then her sign goes. Clicked on
+-- her stroll, she stops and waits for the hero to come up.
 local Markers = require "guide.Markers"
 local mira = World.Townsfolk()[1]
 assert(Markers.All()[mira], "she is marked")
+Host.WaitUntil(function() return mira.IsMoving end, "Mira on her stroll")
 hero.Position = Valley.At(mira.Position.x, mira.Position.z - 4)
 Host.Wait(3)
 Host.Click(camera:WorldToScreenPoint(mira.Position + Vector3.Up * 1))
 Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice"):find("^Mira: ") end, "Mira's word")
 assert(not Markers.All()[mira], "her sign goes once she has spoken")
 Host.Screenshot("mira")
+local spoke = mira.Position
 
 -- On the meadow a boar is fought with the three skills, and the server's health and reward come back.
 local Combat = require "world.Combat"
@@ -291,6 +294,7 @@ for skill = 1, 3 do
     assert(inked, Combat.Skills[skill].name .. " has no picture on its button")
 end
 Host.Screenshot("won")
+Host.WaitUntil(function() return flat(mira.Position, spoke) > 0.5 end, "Mira's stroll after her word")
 
 -- A second client, a player of its own, comes by: this one sees it arrive, walk, cast and leave.
 local Net = require "net.Net"

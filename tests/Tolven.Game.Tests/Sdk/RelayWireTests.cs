@@ -199,6 +199,19 @@ public sealed class RelayWireTests : IsolatedTest
     }
 
     [Fact]
+    // The loss can come before the constructor has returned, so a callback that closed over the new link's variable
+    // found it null, and threw on the link's thread, which ends the process.
+    public void A_link_that_cannot_reach_the_relay_hands_itself_to_the_loss_callback()
+    {
+        using var relay = new FakeRelay("[1]");
+        RelayLink? lost = null;
+        using var link = new RelayLink(relay.Address, (_, _) => { }, () => { }, gone => Volatile.Write(ref lost, gone));
+
+        StepUntil(() => Volatile.Read(ref lost) is not null, 0);
+        Assert.Same(link, lost);
+    }
+
+    [Fact]
     public void A_connection_that_does_not_log_in_or_falls_silent_or_stops_halfway_is_closed()
     {
         using var relay = new VoiceRelay(token => Tokens.GetValueOrDefault(token))

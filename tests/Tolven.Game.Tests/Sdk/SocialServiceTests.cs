@@ -7,6 +7,8 @@ namespace KelGame.Tests;
 /// <summary>Text and voice between players through the sample server's relay, over real sockets.</summary>
 public sealed class SocialServiceTests : IsolatedTest
 {
+    private const string JoinedValley = "JoinChannelListener 0 0 valley";
+
     private readonly SampleWorld _world;
 
     public SocialServiceTests()
@@ -136,6 +138,8 @@ public sealed class SocialServiceTests : IsolatedTest
 
         Control("social/restart");
         StepUntil(() => ann.Heard("ReconnectListener", 1, 0) && ben.Heard("ReconnectListener", 1, 0));
+        // Each rejoins the valley over a connection of its own: a line sent before Ben's join is taken never reaches him.
+        StepUntil(() => both.All(player => player.Count(JoinedValley) == 2));
         ann.Messaging.SendTextMessage("valley", 2, "Back again");
         StepUntil(() => ben.Heard(LuaYIM.ReceivedListener, ann.UserId, 2, "valley", "Back again"));
         Assert.True(ann.Heard("DisconnectListener", MessagingService.LinkLost, ann.UserId));
@@ -146,9 +150,9 @@ public sealed class SocialServiceTests : IsolatedTest
         StepUntil(() => ann.Heard("ReconnectListener", 1, 2));
         string fresh = SignIn("ann").Token;
         ann.Messaging.Login(ann.UserId, fresh);
-        StepUntil(() => ann.Answers.Count(answer => answer == $"LoginListener 0 {ann.UserId}") == 1);
+        StepUntil(() => ann.Count($"LoginListener 0 {ann.UserId}") == 2);
         ann.Messaging.JoinChannel("valley");
-        StepUntil(() => ann.Answers.Count(answer => answer == "JoinChannelListener 0 0 valley") == 2);
+        StepUntil(() => ann.Count(JoinedValley) == 3);
     }
 
     [Fact]
@@ -296,7 +300,7 @@ public sealed class SocialServiceTests : IsolatedTest
                     frames.Add($"{kind}");
             },
             () => { },
-            () => { }
+            _ => { }
         );
         using (link.Begin(RelayFrame.Login))
             link.Text(player.UserId).Text(player.Token).Send();
@@ -346,6 +350,9 @@ public sealed class SocialServiceTests : IsolatedTest
 
         public bool Heard(string listener, params object[] values) =>
             Answers.Contains(string.Join(' ', [listener, .. values]));
+
+        /// <summary>How many times the services gave this whole answer.</summary>
+        public int Count(string answer) => Answers.Count(heard => heard == answer);
 
         public VoiceService Voice()
         {

@@ -158,8 +158,7 @@ internal sealed partial class MessagingService
     private void Connect(bool retry = false)
     {
         _link?.Dispose();
-        RelayLink? link = null;
-        link = _link = new RelayLink(SdkSettings.ServiceUrl ?? "", Hear, () => { }, () => Lost(link!), retry);
+        RelayLink link = _link = new RelayLink(SdkSettings.ServiceUrl ?? "", Hear, () => { }, Lost, retry);
         if (_userId is not { } userId)
             return;
         _rejoin = true;

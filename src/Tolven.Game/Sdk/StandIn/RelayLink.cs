@@ -57,7 +57,7 @@ internal sealed class RelayLink : IDisposable
     private readonly List<byte[]> _waiting = [];
     private readonly RelayHandler _handler;
     private readonly Action _up;
-    private readonly Action _lost;
+    private readonly Action<RelayLink> _lost;
     private readonly bool _retry;
     private Socket? _socket;
     private int _length;
@@ -65,9 +65,12 @@ internal sealed class RelayLink : IDisposable
     private long _sentAt = Stopwatch.GetTimestamp();
 
     /// <param name="up">Runs on the link's thread, once connected.</param>
-    /// <param name="lost">Runs on the link's thread, when the connection fails or drops.</param>
+    /// <param name="lost">
+    /// Runs on the link's thread, when the connection fails or drops, with this link: a relay that refuses at once may call
+    /// it before the constructor has returned.
+    /// </param>
     /// <param name="retry">A retry after a loss, whose failure to connect is not logged again.</param>
-    public RelayLink(string serviceUrl, RelayHandler handler, Action up, Action lost, bool retry = false)
+    public RelayLink(string serviceUrl, RelayHandler handler, Action up, Action<RelayLink> lost, bool retry = false)
     {
         (_handler, _up, _lost, _retry) = (handler, up, lost, retry);
         new Thread(() => Run(serviceUrl)) { IsBackground = true, Name = "Relay link" }.Start();
@@ -205,7 +208,7 @@ internal sealed class RelayLink : IDisposable
         }
         lock (_sending)
             _closed = true;
-        _lost();
+        _lost(this);
     }
 
     private static Socket Connect(string serviceUrl)

@@ -99,8 +99,7 @@ internal sealed partial class VoiceService
     private void Connect(bool retry = false)
     {
         _link?.Dispose();
-        RelayLink? link = null;
-        link = _link = new RelayLink(SdkSettings.ServiceUrl ?? "", Hear, Up, () => Lost(link!), retry);
+        RelayLink link = _link = new RelayLink(SdkSettings.ServiceUrl ?? "", Hear, Up, Lost, retry);
         if (_userId is not { } userId)
             return;
         _rejoin = true;

@@ -54,6 +54,7 @@ local me              -- the player's user id, once logged in
 local walker          -- the hero, or the horse while the hero rides it
 local jumping = false
 local folk = {}
+local waiting = setmetatable({}, { __mode = "k" })  -- townsfolk who stand and wait for the hero who clicked them
 local keysWalking, playing = false, false
 local offline = false  -- between a lost connection and the valley joined again
 local reported, nextReport = nil, 0
@@ -68,7 +69,8 @@ local function wander(actor, home)
         local angle, reach = math.random() * 2 * math.pi, math.random() * WANDER_RADIUS
         arrived = false
         actor:MoveTo(Valley.At(home.x + math.cos(angle) * reach, home.z + math.sin(angle) * reach), arrive)
-        while actor:IsValid() and not arrived do coroutine.step(1) end
+        while actor:IsValid() and not arrived and not waiting[actor] do coroutine.step(1) end
+        while actor:IsValid() and waiting[actor] do coroutine.step(1) end
         coroutine.wait(WANDER_PAUSE[1] + math.random() * (WANDER_PAUSE[2] - WANDER_PAUSE[1]))
     end
 end
@@ -183,15 +185,19 @@ local function jump()
     hero:StartJump(JUMP_RISE, GRAVITY, ahead, hero.Orientation, nil, function() jumping = false end)
 end
 
--- The hero walks up to the townsperson, who stops to face them and has their say.
+-- The hero walks up to the townsperson, who stops to face them and has their say. She waits where she was clicked:
+-- walking on, she would leave the hero at the spot where she had been, with nothing said.
 local talking = false
 local function talk(person)
     if talking or jumping or riding() then return end
+    waiting[person] = true
+    person:StopMove()
+    local reached = false
     hero:MoveClose(person.Position, function()
+        reached = true
         if not playing or talking or not person:IsValid() then return end
         if Vector3.Distance(hero.Position, person.Position) > TALK_REACH + 0.5 then return end
         talking = true
-        person:StopMove()
         People.Face(person, hero.Position)
         People.Face(hero, person.Position)
         Markers.Unmark(person)
@@ -201,9 +207,14 @@ local function talk(person)
                 Hud.Notice(GREETER .. ": " .. line)
                 coroutine.wait(LINE_SECONDS)
             end
-            talking = false
+            talking, waiting[person] = false, nil
         end)
     end, TALK_REACH)
+    -- A hero sent elsewhere on the way, or who could not get to her, lets her go back to her stroll.
+    coroutine.start(function()
+        while not reached and hero:IsValid() and hero.IsMoving do coroutine.step(1) end
+        if not talking then waiting[person] = nil end
+    end)
 end
 
 local function cast(skill)
