@@ -28,11 +28,16 @@ internal sealed class ListsSuite : ISuite
                 end
                 return (Host.RealSeconds - began) / n
             end
+            -- The bag holds its own places first: it is filled to 500, and then to 5,000.
+            bag:SetMaxItemsCount(5000)
+            bag:AddItem(0, 500 - bag:GetItemDataCount())
+            bag:ForceUpdate()
+            assert(bag:GetItemDataCount() == 500, "the bag holds 500 records")
             pass(100)
             local small = pass(1000)
-            bag:SetMaxItemsCount(5000)
             bag:AddItem(0, 4500)
             bag:ForceUpdate()
+            assert(bag:GetItemDataCount() == 5000, "the bag holds 5,000 records")
             pass(100)
             local large = pass(1000)
             print(("pass500 %.7f pass5000 %.7f"):format(small, large))
