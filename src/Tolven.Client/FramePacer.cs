@@ -61,10 +61,10 @@ internal sealed class FramePacer
 
     /// <summary>
     /// The frame's time on the schedule, or a little early to make up. At a rate at which every frame runs the logic
-    /// tick, a frame that makes up comes when the tick is due, which is measured from its own start later in the last
-    /// frame: sooner, and the tick would be skipped, a whole tick lost; later, and each tick of a start that is behind
-    /// its schedule, as every start is after its first frame, waits longer than the logic needs. It never waits longer
-    /// than a frame on schedule would.
+    /// tick, a frame that makes up comes when the tick is due, 0.03 s after the start of the frame that ran the last:
+    /// sooner, and the tick would be skipped, a whole tick lost; later, and each tick of a start that is behind its
+    /// schedule, as every start is after its first frame, waits longer than the logic needs. It never waits longer than
+    /// a frame on schedule would.
     /// </summary>
     internal double StartOfNextFrame(double interval, double? logicTick)
     {

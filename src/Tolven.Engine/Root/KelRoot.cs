@@ -101,9 +101,11 @@ public sealed class KelRoot : Behaviour
 
     protected override void OnCreate() => mLastLogicUpdateTime = Time.Clock.Seconds;
 
+    // The gate measures from the start of the frame, not from where in the frame it runs: so a frame that starts 0.03 s
+    // after the last tick's frame ticks again, however long the work before the gate took in either frame.
     protected override void OnUpdate()
     {
-        double now = Time.Clock.Seconds;
+        double now = Time.FrameStartSeconds;
         float elapsed = (float)(now - mLastLogicUpdateTime);
         if (elapsed < MaxLogicUpdateFrameTime || mSystem != this)
             return;

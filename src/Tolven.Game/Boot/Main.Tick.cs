@@ -19,7 +19,8 @@ public sealed partial class Main
 
     protected override void OnUpdate()
     {
-        double now = Time.Clock.Seconds;
+        // Measured from the frame's start, as the engine root's gate is, so that both tick in the same frames.
+        double now = Time.FrameStartSeconds;
         if (now - mLastLogicUpdateTime >= KelRoot.MaxLogicUpdateFrameTime)
         {
             mLastLogicUpdateTime = now;

@@ -102,6 +102,22 @@ public sealed class SceneTests : EngineTest
             """;
     }
 
+    // Work that runs before the gate, here 6 ms at the frame's start, would push the next tick a frame later if the gate
+    // read the clock where it runs: the frame 0.0305 s after the last tick's frame would then find only 0.0245 s.
+    [Fact]
+    public void The_logic_tick_counts_from_the_start_of_its_frame()
+    {
+        Step(1, frameTime: 0.05);
+        long ticks = KelRoot.FrameNum;
+
+        MainThread.AtNextFrame(() => Clock.Advance(0.006));
+        Step(1, frameTime: 0.05);
+        Step(1, frameTime: 0.0245);
+
+        Assert.Equal(2, KelRoot.FrameNum - ticks);
+        Assert.Equal(0.0305f, KelRoot.CurDeltaTime, 4);
+    }
+
     [Fact]
     public void The_logic_tick_skips_short_frames_and_takes_a_stall_in_one_step()
     {

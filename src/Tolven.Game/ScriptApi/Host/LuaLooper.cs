@@ -29,12 +29,13 @@ public sealed class LuaLooper : Behaviour
             DestroyNow();
             throw;
         }
-        mLastLogicUpdateTime = Time.Clock.Seconds;
+        mLastLogicUpdateTime = Time.FrameStartSeconds;
     }
 
     protected override void OnUpdate()
     {
-        double now = Time.Clock.Seconds;
+        // Measured from the frame's start, as the engine root's gate is, so that the scripts tick in the same frames.
+        double now = Time.FrameStartSeconds;
         float elapsed = (float)(now - mLastLogicUpdateTime);
         mLastLogicUpdateUnScaleTime += Time.UnscaledDelta;
         if (elapsed < MaxLogicUpdateFrameTime)

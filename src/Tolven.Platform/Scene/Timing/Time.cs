@@ -25,6 +25,13 @@ public static class Time
 
     public static float UnscaledNow => (float)_frameStart;
 
+    /// <summary>
+    /// The time on <see cref="Clock"/> at which this frame began, the same all frame. Gates that run work at most so often
+    /// measure from it, so that a frame that starts that long after the last one runs the work, wherever in the frame.
+    /// </summary>
+    [HiddenFromScripts]
+    public static double FrameStartSeconds => _frameStart;
+
     public static float UnscaledDelta { get; private set; }
 
     public static float SinceSceneLoad => (float)(_now - _sceneStart);
