@@ -24,8 +24,14 @@ local BOAR_HEIGHT = 0.6                -- units above a boar's feet that the spo
 -- The part of the screen where a boar may be pointed at, as fractions of it: clear of the banner and portrait above,
 -- the stick at the lower left and the skill buttons at the lower right.
 local OPEN_GROUND = { left = 0.2, right = 0.75, bottom = 0.3, top = 0.75 }
+-- The hint stands between the stick and the skill buttons, or, where that is too narrow, over the stick; its words are
+-- never drawn smaller than can be read. In the overlay's units, before the hint is scaled.
+local HINT_FONT, READABLE_PIXELS, NARROW_PIXELS = 18, 12, 14  -- over the stick, the longest hint takes three lines
+local HINT_WIDTH, HINT_HEIGHT, HINT_BOTTOM = 440, 62, 121
+local NARROWEST_HINT, TALLEST_HINT, HINT_MARGIN = 250, 112, 12
 
-local overlay, controller, panel, hint
+local overlay, controller, panel, hint, hintBox
+local hintLaidFor  -- the screen's size, and the HUD's, that the hint was last laid out for
 local running = false
 local runs = 0  -- counts the guide's runs, so that a run that was stopped goes no further
 
@@ -130,8 +136,64 @@ local function remember(reached)
     Platform.PlayerSettings.Save()
 end
 
+-- An element's box on the screen, in the overlay's units counted from its lower left corner.
+local function boxOf(path, scale)
+    local object = Platform.World.Find(path)
+    if not object or not object.IsActive then return nil end
+    local transform, view = object.Transform, GameUIComponent.UICamera.PixelRect
+    local rect = transform.Rect
+    local low = transform:LocalToScreen(Vector2.New(rect.XMin, rect.YMin), GameUIComponent.UICamera)
+    local high = transform:LocalToScreen(Vector2.New(rect.XMax, rect.YMax), GameUIComponent.UICamera)
+    return { left = (low.x - view.X) / scale, bottom = (low.y - view.Y) / scale,
+        right = (high.x - view.X) / scale, top = (high.y - view.Y) / scale }
+end
+
+local function placeHint(left, bottom, width, height, scale)
+    local rect = hintBox.Widget
+    rect.AnchorMin, rect.AnchorMax, rect.Pivot = Vector2.New(0, 0), Vector2.New(0, 0), Vector2.New(0, 0)
+    rect.AnchoredPosition = Vector2.New(left, bottom)
+    rect.SizeDelta = Vector2.New(width / scale, height / scale)
+    hintBox.Scale = scale
+end
+
+-- The hint keeps clear of the stick and the skill buttons, which the guide points at, and of the line where the
+-- villagers' words show. Laid out again whenever the screen or the HUD changes shape.
+local function layOutHint()
+    local canvas = overlay:GetComponent("Canvas")
+    local units = canvas.ScaleFactor
+    local stick, skills = boxOf("TapwellRoot/Joystick", units), boxOf("WorldHud/Skills/1", units)
+    local notice = boxOf("WorldHud/Notice", units)
+    local key = ("%dx%d %s %s"):format(Platform.Screen.Width, Platform.Screen.Height,
+        skills and math.floor(skills.left) or "-", notice and math.floor(notice.bottom) or "-")
+    if key == hintLaidFor then return end
+    hintLaidFor = key
+    local scale = math.max(1, READABLE_PIXELS / (HINT_FONT * units))
+    local width = overlay.Transform.Rect.Width
+    local left, right = stick and stick.right + HINT_MARGIN or HINT_MARGIN, width - HINT_MARGIN
+    local skillsLeft = width
+    for skill = 1, 3 do
+        local box = boxOf("WorldHud/Skills/" .. skill, units)
+        if box then skillsLeft = math.min(skillsLeft, box.left) end
+    end
+    right = math.min(right, skillsLeft - HINT_MARGIN)
+    if right - left >= NARROWEST_HINT * scale then
+        local wide = math.min(HINT_WIDTH * scale, right - left)
+        local from = math.min(math.max((width - wide) / 2, left), right - wide)
+        return placeHint(from, HINT_BOTTOM, wide, HINT_HEIGHT * scale, scale)
+    end
+    -- Too narrow between them: over the stick, left of the buttons, and under the villagers' words.
+    scale = NARROW_PIXELS / (HINT_FONT * units)
+    local bottom = (stick and stick.top or 0) + HINT_MARGIN
+    local ceiling = notice and notice.bottom - HINT_MARGIN or bottom + TALLEST_HINT * scale
+    local height = math.max(HINT_HEIGHT * scale, math.min(TALLEST_HINT * scale, ceiling - bottom))
+    placeHint(HINT_MARGIN, bottom, skillsLeft - 2 * HINT_MARGIN, height, scale)
+end
+
 local function shade()
-    if overlay then overlay:SetActive(not covered()) end
+    if not overlay then return end
+    local shown = not covered()
+    overlay:SetActive(shown)
+    if shown then layOutHint() end
 end
 
 local function waitFor(step, hero, mine)
@@ -154,7 +216,7 @@ local function closeOverlay()
     controller:EndMaskAnimation()
     panel:Dispose()
     LuaUtil.ReleaseUIPrefab(OVERLAY, overlay)
-    overlay, controller, panel, hint = nil, nil, nil, nil
+    overlay, controller, panel, hint, hintBox, hintLaidFor = nil, nil, nil, nil, nil, nil
 end
 
 -- The card with its sparks, which burst three times between the windows and the card, and then close it.
@@ -225,6 +287,7 @@ function Guide.Start(hero)
         controller = GuideUIController.New(copy)
         panel = Make.MakePanel(copy)
         hint = Make.MakeLabel(panel, "Hint/Label")
+        hintBox = Make.MakeGameUIComponent(panel, "Hint")
         if not running then return closeOverlay() end
         shade()
         coroutine.start(run, hero, reached, runs)
