@@ -1,5 +1,6 @@
 -- The skill window: the hero's three skills, each looping in a small picture on a copy of the hero, dressed as the
 -- player made them, against a boar. The preview's camera, dais and picture exist only while the window is open.
+local Game = require "lib.Game"
 local Looks = require "actors.Looks"
 local Stories = require "story.Stories"
 
@@ -26,7 +27,29 @@ local SKILLS = {
     { story = "skill_preview_burst.json", about = "A quick spark that strikes\na boar at middle range." },
 }
 
-local element, panel, about, backs, chosen
+-- The card is laid out for a wide screen: the preview at the left, the buttons beside it. Where that would not fit, as
+-- on a phone held upright, the buttons go in a row under the preview and the words under them. Either way the card is
+-- scaled to fit the screen, and on a small screen grows until its smallest words can be read.
+local CANVAS_HEIGHT, MARGIN = 720, 8
+local SMALLEST_FONT, READABLE_PIXELS = 15, 12
+local WIDE, STACKED = { 660, 420 }, { 424, 600 }
+local MOVED = { "Title", "Rule", "Frame", "Preview", "1", "2", "3", "About", "Close" }
+local TOP, TOP_LEFT, BOTTOM = Vector2.New(0.5, 1), Vector2.New(0, 1), Vector2.New(0.5, 0)
+local BUTTON = Vector2.New(124, 48)
+local STACKING = {
+    Title = { TOP_LEFT, Vector2.New(130, -34) },
+    Rule = { TOP, Vector2.New(0, -60), Vector2.New(384, 1) },
+    Frame = { TOP_LEFT, Vector2.New(212, -227) },
+    Preview = { TOP_LEFT, Vector2.New(212, -227) },
+    ["1"] = { TOP, Vector2.New(-136, -410), BUTTON },
+    ["2"] = { TOP, Vector2.New(0, -410), BUTTON },
+    ["3"] = { TOP, Vector2.New(136, -410), BUTTON },
+    About = { TOP, Vector2.New(0, -476), Vector2.New(384, 66) },
+    Close = { BOTTOM, Vector2.New(0, 44) },
+}
+
+local element, panel, about, backs, chosen, card
+local wide = {}  -- where the moved parts stand in the wide layout, as the template has them
 local opening, cancelled = false, false
 
 function SkillWindow.IsOpen() return panel ~= nil or opening end
@@ -43,6 +66,29 @@ function SkillWindow.Choose(skill)
     Preview.StartPreview(SKILLS[skill].story)
 end
 
+local function put(rect, anchor, position, size)
+    rect.AnchorMin, rect.AnchorMax, rect.AnchoredPosition = anchor, anchor, position
+    if size then rect.SizeDelta = size end
+end
+
+local function fit(width, height)
+    if not card then return end
+    local units = height / CANVAS_HEIGHT
+    local room = { CANVAS_HEIGHT * width / height - 2 * MARGIN, CANVAS_HEIGHT - 2 * MARGIN }
+    local function fits(size) return math.min(room[1] / size[1], room[2] / size[2]) end
+    local stacked = fits(WIDE) < 1 and fits(STACKED) > fits(WIDE)
+    local size = stacked and STACKED or WIDE
+    local rect = card.Widget
+    rect.SizeDelta = Vector2.New(size[1], size[2])
+    for _, path in ipairs(MOVED) do
+        local part, place = rect:Find(path), stacked and STACKING[path] or wide[path]
+        put(part, place[1], place[2], place[3] or wide[path][3])
+    end
+    card.Scale = math.min(fits(size), math.max(1, READABLE_PIXELS / (SMALLEST_FONT * units)))
+    -- The wide card stands a little above the middle, as the template has it, as far as the screen leaves room.
+    rect.AnchoredPosition = Vector2.New(0, stacked and 0 or math.min(20, (room[2] - size[2] * card.Scale) / 2))
+end
+
 -- Opens on the first skill, or on the one given.
 function SkillWindow.Open(skill)
     if SkillWindow.IsOpen() then return end
@@ -55,14 +101,22 @@ function SkillWindow.Open(skill)
         element = loaded
         element.Name = "SkillWindow"
         panel = Make.MakePanel(element)
-        local card = element.Transform:Find("Card")
+        card = Make.MakeGameUIComponent(panel, "Card")
+        -- A window given back to the pool keeps the layout it had, so the template's is read once.
+        for _, path in ipairs(next(wide) and {} or MOVED) do
+            local part = card.Widget:Find(path)
+            wide[path] = { part.AnchorMin, part.AnchoredPosition, part.SizeDelta }
+        end
+        fit(Platform.Screen.Width, Platform.Screen.Height)
+        Game.Resized:Add(fit)
+        local parts = card.Widget
         about, backs = Make.MakeLabel(panel, "Card/About"), {}
         for i = 1, #SKILLS do
             Make.MakeButton(panel, "Card/" .. i):AddClickCallBack(function() SkillWindow.Choose(i) end)
-            backs[i] = card:Find(tostring(i)).SceneObject:GetComponent("Image")
+            backs[i] = parts:Find(tostring(i)).SceneObject:GetComponent("Image")
         end
         Make.MakeButton(panel, "Card/Close"):AddClickCallBack(SkillWindow.Close)
-        Preview.Init(card:Find("Preview").SceneObject:GetComponent("RawImage"))
+        Preview.Init(parts:Find("Preview").SceneObject:GetComponent("RawImage"))
         SkillWindow.Choose(skill or 1)
     end)
 end
@@ -71,11 +125,12 @@ end
 function SkillWindow.Close()
     if opening then cancelled = true end
     if not panel then return end
+    Game.Resized:Remove(fit)
     Preview.StopPreview()
     Preview.Release()
     panel:Dispose()
     LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
-    element, panel, about, backs, chosen = nil, nil, nil, nil, nil
+    element, panel, about, backs, chosen, card = nil, nil, nil, nil, nil, nil
 end
 
 function SkillWindow.Toggle()
