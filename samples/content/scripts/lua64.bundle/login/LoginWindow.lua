@@ -8,15 +8,26 @@ local TEMPLATE = "LoginWindow.prefab"
 local CALM, ALARM = "#c9d3dc", "#ff9d80"
 local CANVAS_HEIGHT, PICTURE_ASPECT = 720, 16 / 9  -- the window's canvas keeps its height in units at any size
 local READABLE = 0.7  -- the card is never drawn smaller than this many pixels to a unit
+local MARGIN = 16
+local CARD_BOTTOM, VERSION_SIZE, READABLE_PIXELS = 176, 15, 12
 local Make = UIComponentFactory
 
--- The picture covers the screen at any shape, cropped and never stretched; on a small screen the card grows until its
--- words can be read.
+-- The picture covers the screen at any shape, cropped and never stretched. On a small screen the card grows until its
+-- words can be read, and rises so that it stays whole; on a narrow one the title and motto shrink to its width.
 local function fit(self, width, height)
     local wide = CANVAS_HEIGHT * width / height
     self.valley.Width = math.max(wide, CANVAS_HEIGHT * PICTURE_ASPECT)
     self.valley.Height = self.valley.Width / PICTURE_ASPECT
-    self.card.Scale = math.max(1, READABLE * CANVAS_HEIGHT / height)
+    local scale = math.max(1, READABLE * CANVAS_HEIGHT / height)
+    self.card.Scale = scale
+    self.card.Y = math.max(CARD_BOTTOM, self.card.Height * scale / 2 + MARGIN / 2)
+    for _, words in ipairs { self.title, self.motto } do
+        local drawn = LuaUIUtil.GetPreferredWidth(words.label)
+        words.box.Scale = math.min(1, (wide - 2 * MARGIN) / math.max(drawn, 1))
+    end
+    local version = math.max(1, READABLE_PIXELS * CANVAS_HEIGHT / (VERSION_SIZE * height))
+    self.version.Scale = version
+    self.version.X, self.version.Y = -MARGIN - self.version.Width * version / 2, 22 * version
 end
 
 function LoginWindow.Open(ready)
@@ -33,6 +44,11 @@ function LoginWindow.Open(ready)
             valley = Make.MakeGameUIComponent(panel, "Valley"),
             card = Make.MakeGameUIComponent(panel, "Card"),
         }, LoginWindow)
+        for _, name in ipairs { "Title", "Motto" } do
+            self[name:lower()] = { box = Make.MakeGameUIComponent(panel, name),
+                label = element.Transform:Find(name).SceneObject:GetComponent("Label") }
+        end
+        self.version = Make.MakeGameUIComponent(panel, "Version")
         self.resized = function(width, height) fit(self, width, height) end
         Game.Resized:Add(self.resized)
         fit(self, Platform.Screen.Width, Platform.Screen.Height)
