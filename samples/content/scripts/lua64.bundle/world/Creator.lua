@@ -1,4 +1,5 @@
 -- The making of a character: a card of choices beside the hero, who wears each one at once.
+local Game = require "lib.Game"
 local Looks = require "actors.Looks"
 local PhotoFace = require "ar.PhotoFace"
 local ModelStage = require "models.ModelStage"
@@ -9,6 +10,100 @@ local TEMPLATE = "CreatorWindow.prefab"
 local ROWS = { "face", "hair", "hairColor", "skin", "eyes", "outfit", "dye", "weapon" }
 local CLOSE_UP = { pitch = 6, yaw = 180, distance = 3.6 }
 local Make = UIComponentFactory
+
+-- On a screen too narrow for the card, the hero and the stage side by side (a phone held upright), the card goes in
+-- two columns under the hero, over the photo strip, and the stage has a page of its own: Stage and Choices turn
+-- between them. The windows' canvases keep 720 units of height.
+local CANVAS_HEIGHT, PAGED_BELOW, MARGIN = 720, 900, 8
+local COMPACT = { width = 380, height = 324, bottom = 60 }
+local CELL = { width = 182, height = 62, first = 40 }
+local BUTTONS_AT, BUTTON = -290, Vector2.New(116, 44)
+local PARTS = { "Caption", "Value", "Previous", "Next" }
+local CELL_PARTS = {
+    Caption = { Vector2.New(0, 1), Vector2.New(91, -11), Vector2.New(182, 22) },
+    Previous = { Vector2.New(0, 0), Vector2.New(18, 20) },
+    Value = { Vector2.New(0.5, 0), Vector2.New(0, 20), Vector2.New(110, 30) },
+    Next = { Vector2.New(1, 0), Vector2.New(-18, 20) },
+}
+local FRAME, STRIP = "ModelStage/Frame", "PhotoFaceWindow/Strip"
+
+local template = {}  -- where each moved part stands as its template has it, read once: windows come back from a pool
+local laidFor        -- the screen's shape, the page and the windows present when last laid out
+
+local function placeOf(rect) return { rect.AnchorMin, rect.AnchorMax, rect.AnchoredPosition, rect.SizeDelta, rect.LocalScale } end
+
+local function restore(rect, place)
+    rect.AnchorMin, rect.AnchorMax, rect.AnchoredPosition, rect.SizeDelta, rect.LocalScale =
+        place[1], place[2], place[3], place[4], place[5]
+end
+
+local function put(rect, anchor, position, size, scale)
+    rect.AnchorMin, rect.AnchorMax, rect.AnchoredPosition = anchor, anchor, position
+    if size then rect.SizeDelta = size end
+    if scale then rect.LocalScale = Vector3.New(scale, scale, scale) end
+end
+
+-- The parts that the narrow layout moves, by their paths; the stage's frame and the strip only once they are there.
+local function movedParts(card)
+    local parts = { Card = card, ["Card/Random"] = card:Find("Random"), ["Card/Begin"] = card:Find("Begin") }
+    for _, key in ipairs(ROWS) do
+        local row = card:Find(key)
+        parts["Card/" .. key] = row
+        for _, part in ipairs(PARTS) do parts["Card/" .. key .. "/" .. part] = row:Find(part) end
+    end
+    for _, path in ipairs { FRAME, STRIP } do
+        -- Looked for through their windows, since this layout hides them.
+        local window, part = path:match("([^/]+)/(.+)")
+        local found = Platform.World.Find(window)
+        parts[path] = found and found.Transform:Find(part) or nil
+    end
+    return parts
+end
+
+local function layOutPaged(parts, wide)
+    local fit = math.min(1, (wide - 2 * MARGIN) / COMPACT.width)
+    local bottomMiddle = Vector2.New(0.5, 0)
+    put(parts.Card, bottomMiddle, Vector2.New(0, COMPACT.bottom + COMPACT.height / 2),
+        Vector2.New(COMPACT.width, COMPACT.height), fit)
+    for i, key in ipairs(ROWS) do
+        local column, line = (i - 1) % 2, math.floor((i - 1) / 2)
+        put(parts["Card/" .. key], Vector2.New(0, 1), Vector2.New(12 + CELL.width / 2 + column * (CELL.width + 4),
+            -CELL.first - line * CELL.height), Vector2.New(CELL.width, CELL.height - 2))
+        for name, place in pairs(CELL_PARTS) do put(parts["Card/" .. key .. "/" .. name], place[1], place[2], place[3]) end
+    end
+    local top = Vector2.New(0.5, 1)
+    put(parts["Card/Random"], top, Vector2.New(-124, BUTTONS_AT), BUTTON)
+    put(parts["Card/Begin"], top, Vector2.New(124, BUTTONS_AT), BUTTON)
+    if parts[STRIP] then put(parts[STRIP], bottomMiddle, Vector2.New(0, 30), nil, fit) end
+    if parts[FRAME] then
+        local size = parts[FRAME].SizeDelta
+        local scale = math.min(1, (wide - 2 * MARGIN) / size.x, (CANVAS_HEIGHT - 76 - MARGIN) / size.y)
+        put(parts[FRAME], bottomMiddle, Vector2.New(0, 64 + size.y * scale / 2), nil, scale)
+    end
+end
+
+-- Lays the windows out whenever the screen changes shape, a page is turned, or the stage or the strip comes.
+local function layout(state)
+    local card = state.element.Transform:Find("Card")
+    local width, height = Platform.Screen.Width, math.max(1, Platform.Screen.Height)
+    local wide = CANVAS_HEIGHT * width / height
+    local paged = wide < PAGED_BELOW
+    local parts = movedParts(card)
+    local key = ("%dx%d %s %s %s"):format(width, height, paged and state.page or "wide",
+        parts[FRAME] and "stage" or "-", parts[STRIP] and "strip" or "-")
+    if key == laidFor then return end
+    laidFor = key
+    for path, rect in pairs(parts) do template[path] = template[path] or placeOf(rect) end
+    for path, rect in pairs(parts) do restore(rect, template[path]) end
+    if paged then layOutPaged(parts, wide) end
+    local onCard = not paged or state.page == "card"
+    card.SceneObject:SetActive(onCard)
+    for _, name in ipairs { "Title", "Rule" } do card:Find(name).SceneObject:SetActive(not paged) end
+    card:Find("Stage").SceneObject:SetActive(paged)
+    state.element.Transform:Find("Choices").SceneObject:SetActive(not onCard)
+    if parts[STRIP] then parts[STRIP].SceneObject:SetActive(onCard) end
+    if parts[FRAME] then parts[FRAME].SceneObject:SetActive(not paged or not onCard) end
+end
 
 local function choiceOf(key)
     for _, choice in ipairs(Looks.Choices) do
@@ -61,7 +156,20 @@ function Creator.Open(hero, look, done)
             end
         end
         Make.MakeButton(panel, "Card/Random"):AddClickCallBack(function() wear(surprise()) end)
+        local state = { element = element, page = "card" }
+        local function tick() layout(state) end
+        local function turnTo(page)
+            state.page = page
+            layout(state)
+        end
+        Make.MakeButton(panel, "Card/Stage"):AddClickCallBack(function() turnTo("stage") end)
+        Make.MakeButton(panel, "Choices"):AddClickCallBack(function() turnTo("card") end)
+        laidFor = nil
+        layout(state)
+        Game.Ticked:Add(tick)
         Make.MakeButton(panel, "Card/Begin"):AddClickCallBack(function()
+            Game.Ticked:Remove(tick)
+            laidFor = nil
             PhotoFace.Close()
             panel:Dispose()
             LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
