@@ -13,12 +13,13 @@ local CARD_BOTTOM, VERSION_SIZE, READABLE_PIXELS = 176, 15, 12
 local Make = UIComponentFactory
 
 -- The picture covers the screen at any shape, cropped and never stretched. On a small screen the card grows until its
--- words can be read, and rises so that it stays whole; on a narrow one the title and motto shrink to its width.
+-- words can be read, and rises so that it stays whole; on a narrow one the card, the title and the motto shrink to its
+-- width.
 local function fit(self, width, height)
     local wide = CANVAS_HEIGHT * width / height
     self.valley.Width = math.max(wide, CANVAS_HEIGHT * PICTURE_ASPECT)
     self.valley.Height = self.valley.Width / PICTURE_ASPECT
-    local scale = math.max(1, READABLE * CANVAS_HEIGHT / height)
+    local scale = math.min(math.max(1, READABLE * CANVAS_HEIGHT / height), (wide - MARGIN) / self.card.Width)
     self.card.Scale = scale
     self.card.Y = math.max(CARD_BOTTOM, self.card.Height * scale / 2 + MARGIN / 2)
     for _, words in ipairs { self.title, self.motto } do
