@@ -11,11 +11,14 @@ local ROWS = { "face", "hair", "hairColor", "skin", "eyes", "outfit", "dye", "we
 local CLOSE_UP = { pitch = 6, yaw = 180, distance = 3.6 }
 local Make = UIComponentFactory
 
--- On a screen too narrow for the card, the hero and the stage side by side (a phone held upright), the card goes in
--- two columns under the hero, over the photo strip, and the stage has a page of its own: Stage and Choices turn
--- between them. The windows' canvases keep 720 units of height.
+-- On a screen too narrow for the card, the hero and the stage side by side (a phone held upright), or too small for
+-- the tall card's words to be read, the card goes in two columns under or beside the hero, over the photo strip, and
+-- the stage has a page of its own: Stage and Choices turn between them. On a small screen the card and the strip grow
+-- until their words can be read. The windows' canvases keep 720 units of height.
 local CANVAS_HEIGHT, PAGED_BELOW, MARGIN = 720, 900, 8
-local COMPACT = { width = 380, height = 324, bottom = 60 }
+local SMALLEST_FONT, READABLE_PIXELS = 16, 12  -- the photo strip's words are the smallest
+local COMPACT = { width = 380, height = 324 }
+local STRIP_HEIGHT = 48
 local CELL = { width = 182, height = 62, first = 40 }
 local BUTTONS_AT, BUTTON = -290, Vector2.New(116, 44)
 local PARTS = { "Caption", "Value", "Previous", "Next" }
@@ -60,10 +63,15 @@ local function movedParts(card)
     return parts
 end
 
-local function layOutPaged(parts, wide)
-    local fit = math.min(1, (wide - 2 * MARGIN) / COMPACT.width)
+local function layOutPaged(parts, wide, units)
+    local readable = math.max(1, READABLE_PIXELS / (SMALLEST_FONT * units))
+    local fit = math.min(readable, (wide - 2 * MARGIN) / COMPACT.width,
+        (CANVAS_HEIGHT - 3 * MARGIN) / (COMPACT.height + STRIP_HEIGHT))
     local bottomMiddle = Vector2.New(0.5, 0)
-    put(parts.Card, bottomMiddle, Vector2.New(0, COMPACT.bottom + COMPACT.height / 2),
+    local cardBottom, cardWidth = 2 * MARGIN + STRIP_HEIGHT * fit, COMPACT.width * fit
+    -- Beside the hero where the screen is wide enough, under them where it is not.
+    local x = wide >= 2 * cardWidth + 4 * MARGIN and MARGIN + (cardWidth - wide) / 2 or 0
+    put(parts.Card, bottomMiddle, Vector2.New(x, cardBottom + COMPACT.height * fit / 2),
         Vector2.New(COMPACT.width, COMPACT.height), fit)
     for i, key in ipairs(ROWS) do
         local column, line = (i - 1) % 2, math.floor((i - 1) / 2)
@@ -74,7 +82,7 @@ local function layOutPaged(parts, wide)
     local top = Vector2.New(0.5, 1)
     put(parts["Card/Random"], top, Vector2.New(-124, BUTTONS_AT), BUTTON)
     put(parts["Card/Begin"], top, Vector2.New(124, BUTTONS_AT), BUTTON)
-    if parts[STRIP] then put(parts[STRIP], bottomMiddle, Vector2.New(0, 30), nil, fit) end
+    if parts[STRIP] then put(parts[STRIP], bottomMiddle, Vector2.New(x, MARGIN + STRIP_HEIGHT * fit / 2), nil, fit) end
     if parts[FRAME] then
         local size = parts[FRAME].SizeDelta
         local scale = math.min(1, (wide - 2 * MARGIN) / size.x, (CANVAS_HEIGHT - 76 - MARGIN) / size.y)
@@ -87,7 +95,8 @@ local function layout(state)
     local card = state.element.Transform:Find("Card")
     local width, height = Platform.Screen.Width, math.max(1, Platform.Screen.Height)
     local wide = CANVAS_HEIGHT * width / height
-    local paged = wide < PAGED_BELOW
+    local units = height / CANVAS_HEIGHT
+    local paged = wide < PAGED_BELOW or SMALLEST_FONT * units < READABLE_PIXELS
     local parts = movedParts(card)
     local key = ("%dx%d %s %s %s"):format(width, height, paged and state.page or "wide",
         parts[FRAME] and "stage" or "-", parts[STRIP] and "strip" or "-")
@@ -95,7 +104,14 @@ local function layout(state)
     laidFor = key
     for path, rect in pairs(parts) do template[path] = template[path] or placeOf(rect) end
     for path, rect in pairs(parts) do restore(rect, template[path]) end
-    if paged then layOutPaged(parts, wide) end
+    if paged then
+        layOutPaged(parts, wide, units)
+    elseif parts[FRAME] then
+        -- The stage's window keeps the width that it opened with when the screen changes, so its frame is placed
+        -- from the middle, which both share.
+        local place = template[FRAME]
+        put(parts[FRAME], Vector2.New(0.5, place[1].y), Vector2.New((place[1].x - 0.5) * wide + place[3].x, place[3].y))
+    end
     local onCard = not paged or state.page == "card"
     card.SceneObject:SetActive(onCard)
     for _, name in ipairs { "Title", "Rule" } do card:Find(name).SceneObject:SetActive(not paged) end
