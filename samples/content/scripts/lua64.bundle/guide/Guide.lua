@@ -30,8 +30,11 @@ local HINT_FONT, READABLE_PIXELS, NARROW_PIXELS = 18, 12, 14  -- over the stick,
 local HINT_WIDTH, HINT_HEIGHT, HINT_BOTTOM = 440, 62, 121
 local NARROWEST_HINT, TALLEST_HINT, HINT_MARGIN = 250, 112, 12
 
+local HINT_SETTLING = 3  -- frames after a change of the screen's shape over which the hint follows the HUD's new layout
+
 local overlay, controller, panel, hint, hintBox
-local hintLaidFor  -- the screen's size, and the HUD's, that the hint was last laid out for
+local laidWidth, laidHeight, settling = 0, 0, 0  -- the screen that the hint was laid out for, and frames still to go
+local laidBeside = false  -- whether the stick and the skill buttons were there to lay the hint out beside
 local running = false
 local runs = 0  -- counts the guide's runs, so that a run that was stopped goes no further
 
@@ -157,16 +160,17 @@ local function placeHint(left, bottom, width, height, scale)
 end
 
 -- The hint keeps clear of the stick and the skill buttons, which the guide points at, and of the line where the
--- villagers' words show. Laid out again whenever the screen or the HUD changes shape.
+-- villagers' words show. Laid out again for a few frames whenever the screen changes shape, as the HUD follows it.
 local function layOutHint()
-    local canvas = overlay:GetComponent("Canvas")
-    local units = canvas.ScaleFactor
-    local stick, skills = boxOf("TapwellRoot/Joystick", units), boxOf("WorldHud/Skills/1", units)
-    local notice = boxOf("WorldHud/Notice", units)
-    local key = ("%dx%d %s %s"):format(Platform.Screen.Width, Platform.Screen.Height,
-        skills and math.floor(skills.left) or "-", notice and math.floor(notice.bottom) or "-")
-    if key == hintLaidFor then return end
-    hintLaidFor = key
+    local screenWidth, screenHeight = Platform.Screen.Width, Platform.Screen.Height
+    local beside = Platform.World.Find("TapwellRoot/Joystick") ~= nil and Platform.World.Find("WorldHud/Skills/1") ~= nil
+    if screenWidth ~= laidWidth or screenHeight ~= laidHeight or beside ~= laidBeside then
+        laidWidth, laidHeight, laidBeside, settling = screenWidth, screenHeight, beside, HINT_SETTLING
+    end
+    if settling == 0 then return end
+    settling = settling - 1
+    local units = overlay:GetComponent("Canvas").ScaleFactor
+    local stick, notice = boxOf("TapwellRoot/Joystick", units), boxOf("WorldHud/Notice", units)
     local scale = math.max(1, READABLE_PIXELS / (HINT_FONT * units))
     local width = overlay.Transform.Rect.Width
     local left, right = stick and stick.right + HINT_MARGIN or HINT_MARGIN, width - HINT_MARGIN
@@ -216,7 +220,8 @@ local function closeOverlay()
     controller:EndMaskAnimation()
     panel:Dispose()
     LuaUtil.ReleaseUIPrefab(OVERLAY, overlay)
-    overlay, controller, panel, hint, hintBox, hintLaidFor = nil, nil, nil, nil, nil, nil
+    overlay, controller, panel, hint, hintBox = nil, nil, nil, nil, nil
+    laidWidth, laidHeight, laidBeside = 0, 0, false
 end
 
 -- The card with its sparks, which burst three times between the windows and the card, and then close it.
