@@ -1,21 +1,122 @@
--- The valley at whatever window shape the tour is played in (./tour shapes --size 405x720, 960x720, 1280x720 and so
--- on): the HUD's parts lie wholly on the screen and clear of each other. Then the window turns to 21:9 while the game
--- runs, and the picture fills it as a start at that shape would, with the HUD laid out anew.
+-- The windows at whatever window shape the tour is played in (./tour shapes --size 405x720, 960x720, 1280x720 and so
+-- on), and at each of the usual shapes, turned to while the game runs: the login's title and card, the creator's card
+-- and stage, the HUD, the skill window and the newcomer's guide lie wholly on the screen and clear of each other, and
+-- their words are drawn no smaller than 12 pixels; the guide's veil lies under the villagers' words and the windows.
+-- Then the window turns to 21:9, and the picture fills it as a start at that shape would, with the HUD laid out anew.
 local Arrival = Host.Include("lib/arrival")
+local Guide = require "guide.Guide"
+local Hud = require "world.Hud"
 
-Arrival.Newcomer()
-Host.WaitSeconds(2)
+local SHAPES = { { 405, 720 }, { 640, 360 }, { 960, 720 }, { 1680, 720 }, { 1280, 720 } }
+local READABLE = 11.99  -- pixels, the least size of letters that a player can read
+local MIRA = "Mira: They graze in the meadow north-west of the square. Chase them off: each one brings you coins."
 
-local function boxOf(transform, name)
+-- An element's box on the screen; from and to, when given, narrow it to that part of its width, in its own units.
+local function boxOf(transform, name, from, to)
     local rect = transform.Rect
-    local low = transform:LocalToScreen(Vector2.New(rect.XMin, rect.YMin), GameUIComponent.UICamera)
-    local high = transform:LocalToScreen(Vector2.New(rect.XMax, rect.YMax), GameUIComponent.UICamera)
+    local low = transform:LocalToScreen(Vector2.New(from or rect.XMin, rect.YMin), GameUIComponent.UICamera)
+    local high = transform:LocalToScreen(Vector2.New(to or rect.XMax, rect.YMax), GameUIComponent.UICamera)
     return { left = low.x, bottom = low.y, right = high.x, top = high.y, name = name }
 end
+
+local function boxAt(path) return boxOf(Host.Find(path).Transform, path) end
 
 local function overlap(a, b)
     return math.min(a.right, b.right) - math.max(a.left, b.left) > 1 and math.min(a.top, b.top) - math.max(a.bottom, b.bottom) > 1
 end
+
+local function shape() return ("%dx%d"):format(Platform.Screen.Width, Platform.Screen.Height) end
+
+local function assertInside(box)
+    local width, height = Platform.Screen.Width, Platform.Screen.Height
+    assert(box.left >= -1 and box.bottom >= -1 and box.right <= width + 1 and box.top <= height + 1,
+        ("%s runs off the %s screen: %.0f, %.0f to %.0f, %.0f"):format(box.name, shape(), box.left, box.bottom, box.right, box.top))
+end
+
+local function assertApart(a, b) assert(not overlap(a, b), ("%s covers %s at %s"):format(a.name, b.name, shape())) end
+
+-- The size of a label's letters on the screen, in pixels.
+local function assertReadable(path)
+    local object = Host.Find(path)
+    local box = boxOf(object.Transform, path)
+    local pixels = LuaUIUtil.GetFontSize(object:GetComponent("Label")) * (box.top - box.bottom) / object.Transform.Rect.Height
+    assert(pixels >= READABLE, ("%s is drawn at %.1f pixels at %s"):format(path, pixels, shape()))
+end
+
+-- Where a centred line's letters are drawn.
+local function inkOf(path)
+    local object = Host.Find(path)
+    local rect, label = object.Transform.Rect, object:GetComponent("Label")
+    local middle, half = (rect.XMin + rect.XMax) / 2, LuaUIUtil.GetPreferredWidth(label) / 2
+    return boxOf(object.Transform, path .. "'s letters", middle - half, middle + half)
+end
+
+-- The brightest pixel of a box, as luminance.
+local function brightest(box)
+    local most = 0
+    for y = math.max(0, math.floor(box.bottom)), math.min(Platform.Screen.Height - 1, math.floor(box.top)), 2 do
+        for x = math.max(0, math.floor(box.left)), math.min(Platform.Screen.Width - 1, math.floor(box.right)), 2 do
+            local c = Host.Pixel(x, y)
+            most = math.max(most, 0.3 * c.r + 0.59 * c.g + 0.11 * c.b)
+        end
+    end
+    return most
+end
+
+-- Turns the window to each of the usual shapes while the game runs, checks each, and turns it back.
+local function atEachShape(check)
+    local width, height = Platform.Screen.Width, Platform.Screen.Height
+    for _, size in ipairs(SHAPES) do
+        Platform.Screen.SetResolution(size[1], size[2])
+        Host.WaitUntil(function() return Platform.Screen.Width == size[1] and Platform.Screen.Height == size[2] end,
+            ("the %dx%d screen"):format(size[1], size[2]))
+        Host.WaitSeconds(0.3)
+        check(shape())
+    end
+    Platform.Screen.SetResolution(width, height)
+    Host.WaitUntil(function() return Platform.Screen.Width == width and Platform.Screen.Height == height end, "the first shape")
+    Host.WaitSeconds(0.3)
+end
+
+-- The login: the whole title over a whole card.
+Arrival.Status("Welcome")
+atEachShape(function(at)
+    local card = boxAt("LoginWindow/Card")
+    for _, box in ipairs { inkOf("LoginWindow/Title"), inkOf("LoginWindow/Motto"), card } do assertInside(box) end
+    assertApart(inkOf("LoginWindow/Motto"), card)
+    Host.Screenshot("login-" .. at)
+end)
+
+-- The creator: its card, the photo strip and the stage all whole, and the card covering neither. Where the screen is
+-- too narrow for them side by side, the stage has a page of its own.
+Arrival.SignIn()
+Host.Find("CreatorWindow/Card")
+local hero = Arrival.Hero()
+atEachShape(function(at)
+    local card = boxAt("CreatorWindow/Card")
+    assertInside(card)
+    local strip = Host.WaitUntil(function() return Platform.World.Find("PhotoFaceWindow/Strip") end, "the photo strip")
+    assertInside(boxOf(strip.Transform, "the photo strip"))
+    assertApart(card, boxOf(strip.Transform, "the photo strip"))
+    assertReadable("CreatorWindow/Card/face/Value")
+    local paged = Platform.World.Find("CreatorWindow/Card/Stage") ~= nil
+    if paged then
+        Host.Screenshot("creator-" .. at)
+        Host.Click("CreatorWindow/Card/Stage")
+        Host.WaitUntil(function() return not Platform.World.Find("CreatorWindow/Card") end, "the stage's page")
+    end
+    local stage = boxAt("ModelStage/Frame")
+    assertInside(stage)
+    assert(paged or not overlap(card, stage), ("the creator's card covers the stage at %s"):format(at))
+    Host.Screenshot((paged and "stage-" or "creator-") .. at)
+    if paged then
+        Host.Click("CreatorWindow/Choices")
+        Host.Find("CreatorWindow/Card")
+    end
+end)
+Host.Click("CreatorWindow/Card/Begin")
+Host.Find("WorldHud/Controls")
+Host.WaitSeconds(2)
 
 -- Each company line that the banner may give stays on one line of it, and in letters no smaller than 12 pixels.
 local Hud = require "world.Hud"
@@ -38,6 +139,7 @@ local function checkHelp()
     local _, breaks = text:gsub("\n", "")
     assert(LuaUIUtil.GetCurrLines(help) == breaks + 1,
         ("the help's %d lines are drawn in %d"):format(breaks + 1, LuaUIUtil.GetCurrLines(help)))
+    assertReadable("WorldHud/Controls/Label")
 end
 
 local function checkHud(shot)
@@ -61,6 +163,48 @@ local function checkHud(shot)
 end
 
 checkHud("valley")
+
+-- The newcomer's guide at each shape, while a villager speaks. Its hint keeps clear of the stick and the skill
+-- buttons that it points at and of her words, which stay lit above its veil, as the windows do.
+Platform.PlayerSettings.DeleteKey("GuideStep")
+Guide.Start(hero)
+Host.Find("GuideOverlay/Hint")
+Hud.Notice(MIRA, true)
+local veil = Host.Find("GuideOverlay"):GetComponent("Canvas").SortingOrder
+Host.Press("Escape")
+local menu = Host.Find("GameMenu"):GetComponent("Canvas").SortingOrder
+Host.Press("Escape")
+Host.WaitUntil(function() return not Platform.World.Find("GameMenu") end, "the menu to close")
+assert(veil < Host.Find("WorldHud/Notice"):GetComponent("Canvas").SortingOrder and veil < menu,
+    "the guide's veil lies over the villagers' words or the menu")
+atEachShape(function(at)
+    checkHud("valley-" .. at)
+    Host.WaitSeconds(0.7)  -- the spotlight closes in
+    local hint = boxAt("GuideOverlay/Hint")
+    assertInside(hint)
+    for _, path in ipairs { "TapwellRoot/Joystick", "WorldHud/Skills/1", "WorldHud/Skills/2", "WorldHud/Skills/3", "WorldHud/Notice" } do
+        assertApart(hint, boxAt(path))
+    end
+    assertReadable("GuideOverlay/Hint/Label")
+    local words = brightest(boxAt("WorldHud/Notice"))
+    assert(words > 0.6, ("Mira's words are dimmed to %.2f under the guide's veil at %s"):format(words, at))
+    Host.Screenshot("guide-" .. at)
+
+    Host.Press("K")
+    local card = Host.Find("SkillWindow/Card")
+    Host.WaitSeconds(0.3)
+    assertInside(boxOf(card.Transform, "the skill window"))
+    for _, path in ipairs { "Title", "1", "2", "3", "About", "Close" } do
+        assertInside(boxAt("SkillWindow/Card/" .. path))
+    end
+    assertReadable("SkillWindow/Card/About")
+    assert(Host.Find("SkillWindow"):GetComponent("Canvas").SortingOrder > veil, "the guide's veil lies over the skill window")
+    Host.Screenshot("skills-" .. at)
+    Host.Press("K")
+    Host.WaitUntil(function() return not Platform.World.Find("SkillWindow") end, "the skill window to close")
+end)
+Guide.Stop()
+Hud.Notice(nil, false)
 
 -- A live turn to 21:9: no dark bars at the sides, and the HUD reaches out to the new edges.
 local height = Platform.Screen.Height
