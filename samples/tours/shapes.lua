@@ -30,7 +30,8 @@ local function shape() return ("%dx%d"):format(Platform.Screen.Width, Platform.S
 local function assertInside(box)
     local width, height = Platform.Screen.Width, Platform.Screen.Height
     assert(box.left >= -1 and box.bottom >= -1 and box.right <= width + 1 and box.top <= height + 1,
-        ("%s runs off the %s screen: %.0f, %.0f to %.0f, %.0f"):format(box.name, shape(), box.left, box.bottom, box.right, box.top))
+        ("%s runs off the %s screen: %.0f, %.0f to %.0f, %.0f")
+            :format(box.name, shape(), box.left, box.bottom, box.right, box.top))
 end
 
 local function assertApart(a, b) assert(not overlap(a, b), ("%s covers %s at %s"):format(a.name, b.name, shape())) end
@@ -39,7 +40,8 @@ local function assertApart(a, b) assert(not overlap(a, b), ("%s covers %s at %s"
 local function assertReadable(path)
     local object = Host.Find(path)
     local box = boxOf(object.Transform, path)
-    local pixels = LuaUIUtil.GetFontSize(object:GetComponent("Label")) * (box.top - box.bottom) / object.Transform.Rect.Height
+    local size = LuaUIUtil.GetFontSize(object:GetComponent("Label"))
+    local pixels = size * (box.top - box.bottom) / object.Transform.Rect.Height
     assert(pixels >= READABLE, ("%s is drawn at %.1f pixels at %s"):format(path, pixels, shape()))
 end
 
@@ -74,7 +76,8 @@ local function atEachShape(check)
         check(shape())
     end
     Platform.Screen.SetResolution(width, height)
-    Host.WaitUntil(function() return Platform.Screen.Width == width and Platform.Screen.Height == height end, "the first shape")
+    Host.WaitUntil(function() return Platform.Screen.Width == width and Platform.Screen.Height == height end,
+        "the first shape")
     Host.WaitSeconds(0.3)
 end
 
@@ -182,7 +185,8 @@ atEachShape(function(at)
     Host.WaitSeconds(0.7)  -- the spotlight closes in
     local hint = boxAt("GuideOverlay/Hint")
     assertInside(hint)
-    for _, path in ipairs { "TapwellRoot/Joystick", "WorldHud/Skills/1", "WorldHud/Skills/2", "WorldHud/Skills/3", "WorldHud/Notice" } do
+    for _, path in ipairs { "TapwellRoot/Joystick", "WorldHud/Skills/1", "WorldHud/Skills/2", "WorldHud/Skills/3",
+        "WorldHud/Notice" } do
         assertApart(hint, boxAt(path))
     end
     assertReadable("GuideOverlay/Hint/Label")

@@ -163,7 +163,8 @@ end
 -- villagers' words show. Laid out again for a few frames whenever the screen changes shape, as the HUD follows it.
 local function layOutHint()
     local screenWidth, screenHeight = Platform.Screen.Width, Platform.Screen.Height
-    local beside = Platform.World.Find("TapwellRoot/Joystick") ~= nil and Platform.World.Find("WorldHud/Skills/1") ~= nil
+    local beside = Platform.World.Find("TapwellRoot/Joystick") ~= nil
+        and Platform.World.Find("WorldHud/Skills/1") ~= nil
     if screenWidth ~= laidWidth or screenHeight ~= laidHeight or beside ~= laidBeside then
         laidWidth, laidHeight, laidBeside, settling = screenWidth, screenHeight, beside, HINT_SETTLING
     end

@@ -33,7 +33,9 @@ local FRAME, STRIP = "ModelStage/Frame", "PhotoFaceWindow/Strip"
 local template = {}  -- where each moved part stands as its template has it, read once: windows come back from a pool
 local laidFor        -- the screen's shape, the page and the windows present when last laid out
 
-local function placeOf(rect) return { rect.AnchorMin, rect.AnchorMax, rect.AnchoredPosition, rect.SizeDelta, rect.LocalScale } end
+local function placeOf(rect)
+    return { rect.AnchorMin, rect.AnchorMax, rect.AnchoredPosition, rect.SizeDelta, rect.LocalScale }
+end
 
 local function restore(rect, place)
     rect.AnchorMin, rect.AnchorMax, rect.AnchoredPosition, rect.SizeDelta, rect.LocalScale =
@@ -77,7 +79,9 @@ local function layOutPaged(parts, wide, units)
         local column, line = (i - 1) % 2, math.floor((i - 1) / 2)
         put(parts["Card/" .. key], Vector2.New(0, 1), Vector2.New(12 + CELL.width / 2 + column * (CELL.width + 4),
             -CELL.first - line * CELL.height), Vector2.New(CELL.width, CELL.height - 2))
-        for name, place in pairs(CELL_PARTS) do put(parts["Card/" .. key .. "/" .. name], place[1], place[2], place[3]) end
+        for name, place in pairs(CELL_PARTS) do
+            put(parts["Card/" .. key .. "/" .. name], place[1], place[2], place[3])
+        end
     end
     local top = Vector2.New(0.5, 1)
     put(parts["Card/Random"], top, Vector2.New(-124, BUTTONS_AT), BUTTON)

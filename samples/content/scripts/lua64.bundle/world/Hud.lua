@@ -116,7 +116,8 @@ local function layout()
     -- A villager's words run on from the top of the notice: two lines of them on a wide screen, three on a narrow one.
     local noticeWidth = math.min(760, width - 32)
     local noticeHeight = noticeWidth < 760 and 84 or 60
-    place("Notice", topMiddle, topMiddle, Vector2.New(0, -180 - below - noticeHeight / 2), Vector2.New(noticeWidth, noticeHeight))
+    place("Notice", topMiddle, topMiddle, Vector2.New(0, -180 - below - noticeHeight / 2),
+        Vector2.New(noticeWidth, noticeHeight))
     local column = width < 900 and height >= 600
     for skill = 1, 3 do
         local step = SKILL_SIZE + SKILL_GAP
