@@ -30,6 +30,7 @@ local HINT_FONT, READABLE_PIXELS, NARROW_PIXELS = 18, 12, 14  -- over the stick,
 local HINT_WIDTH, HINT_HEIGHT, HINT_BOTTOM = 440, 62, 121
 local NARROWEST_HINT, TALLEST_HINT, HINT_MARGIN = 250, 112, 12
 
+local CARD_FONT, CANVAS_HEIGHT = 18, 720  -- the card's words; its canvas keeps 720 units of height
 local HINT_SETTLING = 3  -- frames after a change of the screen's shape over which the hint follows the HUD's new layout
 
 local overlay, controller, panel, hint, hintBox
@@ -225,11 +226,20 @@ local function closeOverlay()
     laidWidth, laidHeight, laidBeside = 0, 0, false
 end
 
+-- The card narrows to a phone held upright, and grows on a small screen until its words can be read.
+local function fitCard(box)
+    local height = math.max(1, Platform.Screen.Height)
+    local wide = CANVAS_HEIGHT * Platform.Screen.Width / height
+    local readable = READABLE_PIXELS * CANVAS_HEIGHT / (CARD_FONT * height)
+    box.Scale = math.min(math.max(1, readable), (wide - 2 * HINT_MARGIN) / box.Width)
+end
+
 -- The card with its sparks, which burst three times between the windows and the card, and then close it.
 function Guide.Celebrate()
     LuaResMgr.GetAsset(CARD, function(_, copy)
         copy.Name = "GuideCard"
         local card = Make.MakePanel(copy)
+        fitCard(Make.MakeGameUIComponent(card, "Card"))
         local sparks = Make.MakeUIEffect(card, "Sparkles")
         sparks.CompleteCallback = function()
             -- The sparks' own object switches off once this returns: the card goes on the next frame.
