@@ -168,7 +168,8 @@ end
 checkHud("valley")
 
 -- The newcomer's guide at each shape, while a villager speaks. Its hint keeps clear of the stick and the skill
--- buttons that it points at and of her words, which stay lit above its veil, as the windows do.
+-- buttons that it points at and of her words, which stay lit above its veil, as the windows do; the card that ends it
+-- is whole and readable.
 Platform.PlayerSettings.DeleteKey("GuideStep")
 Guide.Start(hero)
 Host.Find("GuideOverlay/Hint")
@@ -193,6 +194,12 @@ atEachShape(function(at)
     local words = brightest(boxAt("WorldHud/Notice"))
     assert(words > 0.6, ("Mira's words are dimmed to %.2f under the guide's veil at %s"):format(words, at))
     Host.Screenshot("guide-" .. at)
+
+    Guide.Celebrate()
+    assertInside(boxAt("GuideCard/Card"))
+    assertReadable("GuideCard/Card/Text")
+    Host.Screenshot("well-done-" .. at)
+    Host.WaitUntil(function() return not Platform.World.Find("GuideCard") end, "the guide's card to go")
 
     Host.Press("K")
     local card = Host.Find("SkillWindow/Card")

@@ -73,6 +73,7 @@ end
 
 local function fit(width, height)
     if not card then return end
+    height = math.max(1, height)
     local units = height / CANVAS_HEIGHT
     local room = { CANVAS_HEIGHT * width / height - 2 * MARGIN, CANVAS_HEIGHT - 2 * MARGIN }
     local function fits(size) return math.min(room[1] / size[1], room[2] / size[2]) end
@@ -103,9 +104,11 @@ function SkillWindow.Open(skill)
         panel = Make.MakePanel(element)
         card = Make.MakeGameUIComponent(panel, "Card")
         -- A window given back to the pool keeps the layout it had, so the template's is read once.
-        for _, path in ipairs(next(wide) and {} or MOVED) do
-            local part = card.Widget:Find(path)
-            wide[path] = { part.AnchorMin, part.AnchoredPosition, part.SizeDelta }
+        if not next(wide) then
+            for _, path in ipairs(MOVED) do
+                local part = card.Widget:Find(path)
+                wide[path] = { part.AnchorMin, part.AnchoredPosition, part.SizeDelta }
+            end
         end
         fit(Platform.Screen.Width, Platform.Screen.Height)
         Game.Resized:Add(fit)
