@@ -35,10 +35,8 @@ local SET_ID, AUTO_ADAPT = 242, 243
 local BAG = "Bag/List/Viewport/Content"
 local BUBBLE_OF = { [OTHERS] = "/Image-TaRen/ChatMsgBg", [MINE] = "/Image-ZiJi/ChatMsgBg" }
 local TEXT_OF = { [OTHERS] = BUBBLE_OF[OTHERS] .. "/ChatMsgText", [MINE] = BUBBLE_OF[MINE] .. "/ChatMsgText", [SYSTEM] = "/SystemBack/Text" }
--- A bubble is as wide as its words and its padding, up to the room that its words wrap in. An emoji sent alone is
--- drawn large, to fill the bubble's one line.
-local FONT_SIZE, PREFERRED_WIDTH, BUBBLE_WORDS, BUBBLE_PADDING = 44, 45, 256, 24
-local WORDS_SIZE, EMOJI_ALONE_SIZE = 18, 34
+-- A bubble is as wide as its words and its padding, up to the room that its words wrap in.
+local PREFERRED_WIDTH, BUBBLE_WORDS, BUBBLE_PADDING = 45, 256, 24
 
 -- Where three columns would be too small to read (a phone held upright, a small window), the journal shows one page at
 -- a time, as large as its words need, and tabs under its heading turn between them. A short screen pages too: there
@@ -79,8 +77,6 @@ local function chatCopy(type, name, ui)
         text.Text = message.text or ""
         if speaker then speaker.Text = message.name or "" end
         if bubble then
-            local alone = (message.text or ""):match("^%s*%[/%d+%]%s*$")
-            text:SetProperty(FONT_SIZE, alone and EMOJI_ALONE_SIZE or WORDS_SIZE)
             bubble.Width = math.min(BUBBLE_WORDS, math.ceil(text:GetProperty(PREFERRED_WIDTH))) + BUBBLE_PADDING
         end
     end
