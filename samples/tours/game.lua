@@ -495,21 +495,58 @@ assert(not World.Hero() and not Platform.World.Find("WorldHud"), "signing out le
 Host.Wait(2)
 assert(not Platform.World.Find("GuideOverlay") and not Guide.Running(), "the guide leaves with the player")
 Platform.PlayerSettings.SetInt("GuideStep", 4)
-Arrival.SignIn()
+-- Another player signs in and waits at the login window, as this one does: neither is in the valley, and the login
+-- tells each of them that they have it to themselves.
+local waiter = startPeer("waiter")
+local function readFile(path)
+    local file = io.open(path, "r")
+    if not file then return nil end
+    local text = file:read("*a")
+    file:close()
+    return text
+end
+local waiterSaw = Host.WaitUntil(function() return readFile(waiter .. "/company.txt") end, "the other player at the login", 180)
+local loginSky
+Net.LoggedIn:Add(function(reply) loginSky = reply.sky end)
+Arrival.Status("Welcome")
+Host.Click("LoginWindow/Card/Go")
+Arrival.Status("valley")
+assert(loginSky and loginSky.still and loginSky.hour == sky.hour, "the login brings the valley's sky with it")
+local alone = "You have the valley to yourself."
+assert(Host.TextOf("LoginWindow/Card/Status") == alone, "the login counts nobody at a login window: " .. Host.TextOf("LoginWindow/Card/Status"))
+assert(waiterSaw == alone, "the other player's login counts nobody in the valley either: " .. waiterSaw)
+-- The other player goes in first and stands on the spawn: this one arrives beside them, not inside them.
+io.open(waiter .. "/read", "w"):close()
+Host.WaitUntil(function() return readFile(waiter .. "/entered") end, "the other player on the spawn", 180)
+-- Chance puts this player on the spot where the other stands, the spawn itself, until they have arrived.
+local chance = math.random
+math.random = function(low, high) return high or (low and 1) or 0 end
+Host.Click("LoginWindow/Card/Go")
 -- On the way back every frame shows the login window or the hero at the spawn with the camera behind them: never the
--- meadow where the player left.
+-- meadow where the player left. From the first of them the sky is the server's and the portrait wears the hero's face.
 local spawn = Valley.Place("spawn")
+local Portrait = require "models.Portrait"
 Host.WaitUntil(function()
     if Platform.World.Find("LoginWindow") then return false end
     local back = World.Hero()
     local eye = KelEngine.KelRoot.KelCamera.Camera.Transform.Position
     assert(back and back.LoadComplete and flat(back.Position, spawn) < 5 and flat(eye, back.Position) < 15,
         "a frame of the return shows the valley without the hero behind the camera: " .. tostring(eye))
+    assert(ValleyDay.Running() and ValleyDay.Hour() == sky.hour, "the valley's first frame shows the server's hour, not the level's own light")
+    assert(Portrait.Ready(), "the portrait is ready when the valley shows")
     return true
 end, "the valley once more")
 Host.Find("WorldHud/Controls")
+assert(Platform.World.Find("HeadPortrait/Frame/Head"), "the portrait shows with the HUD")
 assert(not Platform.World.Find("CreatorWindow"), "the traveller is kept")
-Arrival.Hero("the valley once more")
+hero = Arrival.Hero("the valley once more")
+local other = Host.WaitUntil(function() return select(2, next(Travellers.All())) end, "the other player in the valley", 60)
+Host.WaitSeconds(0.5)
+math.random = chance
+assert(flat(hero.Position, other.Position) > 1.3 and flat(hero.Position, spawn) < 4,
+    ("an arrival stands apart from the player on the spawn, %.2f from them"):format(flat(hero.Position, other.Position)))
+Host.Screenshot("arrived_beside")
+io.open(waiter .. "/done", "w"):close()
 local quit = false
 Menu.Quit = function() quit = true end
 Host.Press("Escape")

@@ -75,6 +75,9 @@ if not Journal.Page() then
             assert(not overlap(panel, panels[j]), ("%s covers %s"):format(panel.name, panels[j].name))
         end
     end
+    -- The snapshot is framed close whatever the screen's height: its picture stands right under its title.
+    local gap = boxOf("Snapshot/Title").bottom - boxOf("Snapshot/Photo").top
+    assert(gap < 30 * scale, ("a gap of %.0f pixels opens above the snapshot's picture"):format(gap))
 else
     local scale = Journal.Window().gameObject:GetComponent("Canvas").ScaleFactor
     assert(14 * scale >= 12, ("the smallest words of a page are %.1f pixels high"):format(14 * scale))
@@ -151,8 +154,29 @@ Host.Screenshot("picker")
 local brenna = Journal.Hear("Brenna", "今天磨坊边的野猪又出来了，小心点！大家一起去看看吧 [/1] Meet me at [/http_the old mill by the river_mill]")
 Journal.Say("On my way [/2] [/0]")
 Journal.Hear("Tamsin", "Wrapped Latin text takes as many lines as it needs, and the next bubble starts below it.")
+Journal.Say("[/3]")
 Host.WaitSeconds(1)
 local content = rectOf("Chat/List/Viewport/Content")
+-- A bubble fits what it holds: an emoji sent alone has a small one, at the right like all the player's own, while
+-- words that wrap fill the bubble's whole room.
+local ownWidths, widest = {}, 0
+for i = 0, content.ChildCount - 1 do
+    local child = content:GetChild(i)
+    local y = child.AnchoredPosition.y
+    if child.SceneObject.ActiveSelf and y > -2000 and y < 500 then
+        local own, others = child:Find("Image-ZiJi/ChatMsgBg"), child:Find("Image-TaRen/ChatMsgBg")
+        if own and own.SceneObject.IsActive then
+            local side = own.Parent
+            assert(math.abs(own.Rect.XMax + own.LocalPosition.x - (side.Rect.XMax)) < 1, "the player's own bubble keeps to the right")
+            ownWidths[#ownWidths + 1] = own.Rect.Width
+        end
+        if others and others.SceneObject.IsActive then widest = math.max(widest, others.Rect.Width) end
+    end
+end
+table.sort(ownWidths)
+assert(#ownWidths >= 2 and ownWidths[1] < 80, ("an emoji alone has a small bubble, not %.0f wide"):format(ownWidths[1] or -1))
+assert(ownWidths[#ownWidths] > ownWidths[1] + 20, "a line of words has a wider bubble than an emoji alone")
+assert(widest >= 279, ("words that wrap fill their bubble's room, not %.0f"):format(widest))
 local spans = {}
 for i = 0, content.ChildCount - 1 do
     local child = content:GetChild(i)

@@ -47,13 +47,16 @@ Host.WaitUntil(function() return heard["Hello from the mill."] end, "the other p
 Host.Press("J")
 Host.WaitUntil(function() return Journal.Window() and Journal.Lists() end, "the journal")
 local function chatLine(text)
-    for _, line in pairs(Journal.messages) do
-        if line.text == text then return line end
+    for id, line in pairs(Journal.messages) do
+        if line.text == text then return line, id end
     end
 end
-local greeting = chatLine("Hello from the mill.")
+local WELCOME = "Welcome to Aldermere. Press J to close the journal."
+local greeting, greetingAt = chatLine("Hello from the mill.")
 assert(greeting, "the first line of the conversation is in the chat")
 assert(greeting.name:match("^Guest %d+$"), "the other player is named as the login names them: " .. greeting.name)
+local _, welcomeAt = chatLine(WELCOME)
+assert(welcomeAt and welcomeAt < greetingAt, "the welcome heads the chat, above the lines heard before it opened")
 
 -- A line typed in the journal's chat goes out on Enter; while it is typed, W does not walk and J does not close.
 local standing = World.Hero().Position
@@ -92,6 +95,11 @@ Host.WaitUntil(function() return heard["Back after the restart."] end, "the othe
 Social.Say("Welcome back.")
 Host.WaitUntil(function() return said[#said] == "Welcome back." end, "this player's chat after the restart", 60)
 assert(not chatLine("Nobody heard that: you are in no room."), "no line went unheard")
+-- The chat says that voice went, and that it came back.
+local _, voiceLostAt = chatLine("Voice was lost.")
+assert(voiceLostAt, "the chat tells of the voice that was lost")
+local voiceBackAt = Host.WaitUntil(function() return select(2, chatLine("Voice is back.")) end, "the word that voice is back", 60)
+assert(voiceBackAt > voiceLostAt, "voice is back after it was lost")
 
 -- Markup of another player's that the chat does not honour stays the letters they typed, in a bubble of one line.
 Host.WaitUntil(function() return heard["<size=99999>Huge</size> [/3_99999]"] end, "the other player's loud line", 60)

@@ -110,7 +110,7 @@ local function cloudColour(shot)
     return Host.Average(math.floor(at.x) - 5, math.floor(at.y) - 5, 10, 10)
 end
 local sky, lamps, clouds = {}, {}, {}
-for _, hour in ipairs { 8, 13, 18.5, 20.5, 23, 2, 4 } do
+for _, hour in ipairs { 8, 13, 18.5, 21, 22, 23.5, 0.5, 2 } do
     ValleyDay.At(hour)
     look(8)
     lamps[hour] = lit()
@@ -122,23 +122,34 @@ for _, hour in ipairs { 8, 13, 18.5, 20.5, 23, 2, 4 } do
     clouds[hour] = cloudColour(("clouds-%04.1f"):format(hour))
 end
 look(8)
-assert(sky[13].light > sky[8].light and sky[13].light > sky[23].light + 0.3, "the sky is brightest at noon")
-assert(sky[23].stars > 40 and sky[2].stars > 40, ("the night sky has stars, not %d and %d"):format(sky[23].stars, sky[2].stars))
+assert(sky[13].light > sky[8].light and sky[13].light > sky[23.5].light + 0.3, "the sky is brightest at noon")
+assert(sky[23.5].stars > 40 and sky[0.5].stars > 40, ("the night sky has stars, not %d and %d"):format(sky[23.5].stars, sky[0.5].stars))
 assert(sky[13].light > 0.45, "the noon sky is bright, and no star could stand out in it")
-print(("the valley's mean brightness: %.2f at noon, %.2f at 23:00, %.2f at 2:00"):format(sky[13].view, sky[23].view, sky[2].view))
+print(("the valley's mean brightness: %.2f at noon, %.2f at 23:30, %.2f at 0:30"):format(sky[13].view, sky[23.5].view, sky[0.5].view))
 -- A night as dark as a twelfth of the noon sky hid the valley; a moonlit one shows it at about a quarter.
-assert(sky[23].view > 0.12 and sky[2].view > 0.12, "a moonlit night still shows the valley")
-assert(sky[13].view > sky[23].view + 0.2, "the night is darker than the day")
--- Full night is short: half past eight in the evening and four in the morning are still blue twilight.
-print(("twilight: %.2f at 20:30, %.2f at 4:00"):format(sky[20.5].view, sky[4].view))
-assert(sky[20.5].view > sky[23].view + 0.02 and sky[4].view > sky[2].view + 0.02, "the twilight is lighter than the night")
+assert(sky[23.5].view > 0.12 and sky[0.5].view > 0.12, "a moonlit night still shows the valley")
+assert(sky[13].view > sky[23.5].view + 0.2, "the night is darker than the day")
+-- Full night is short: ten in the evening and two in the morning are still blue twilight.
+print(("twilight: %.2f at 22:00, %.2f at 2:00"):format(sky[22].view, sky[2].view))
+assert(sky[22].view > sky[23.5].view + 0.02 and sky[2].view > sky[0.5].view + 0.02, "the twilight is lighter than the night")
 assert(lamps[8] == 0 and lamps[13] == 0, "the lanterns are out by day")
 assert(lamps[18.5] > 0.3 and lamps[18.5] < 0.8, ("half an hour after 18:00 the lanterns are half up, not %.2f"):format(lamps[18.5]))
-assert(lamps[23] > 0.99 and lamps[2] > 0.99, "the lanterns shine full at night")
+assert(lamps[23.5] > 0.99 and lamps[0.5] > 0.99, "the lanterns shine full at night")
 -- The clouds take the day's light: white at noon, red at dusk and dark at night.
 assert(luminance(clouds[13]) > 0.7, ("the clouds are white at noon, not %.2f"):format(luminance(clouds[13])))
-assert(clouds[18.5].r > clouds[18.5].b + 0.1, "the clouds redden at dusk")
-assert(luminance(clouds[23]) < luminance(clouds[13]) - 0.4, "the clouds are dark at night")
+assert(clouds[21].r > clouds[21].b + 0.1, "the clouds redden at dusk")
+assert(luminance(clouds[23.5]) < luminance(clouds[13]) - 0.4, "the clouds are dark at night")
+
+-- A day passes in minutes and a player stays for a few of them, so the dark part of it is short: the valley is darker
+-- than halfway from the night's light to the noon's for a quarter of the day at most (it was near half).
+local dark, dusky = 0, (sky[13].view + sky[0.5].view) / 2
+for half = 0, 47 do
+    ValleyDay.At(half / 2)
+    Host.Wait(3)
+    if brightness(0, 0, 1280, 720) < dusky then dark = dark + 1 end
+end
+print(("the valley is dark for %.1f hours of its day"):format(dark / 2))
+assert(dark <= 48 / 4, ("the night is short, not %.1f hours of the day"):format(dark / 2))
 
 -- A rabbit flees from the hero, dies at the fifth alarm, and comes back where it lived.
 local rabbit = World.Find("rabbit_3").Transform

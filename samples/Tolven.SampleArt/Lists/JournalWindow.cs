@@ -24,7 +24,8 @@ internal sealed class JournalWindow : IArtSet
         BagLeft = -214,
         SideLeft = 202,
         ColumnTop = 64,
-        Margin = 20;
+        Margin = 20,
+        SnapshotHeight = 320;
 
     public void Generate(ArtFolder folder)
     {
@@ -176,7 +177,8 @@ internal sealed class JournalWindow : IArtSet
 
     /// <summary>
     /// A speech bubble under its speaker's name. Its text is never shorter than the text room that the chat counts on,
-    /// so every bubble ends the same distance above the next.
+    /// so every bubble ends the same distance above the next. The journal narrows a bubble to what it holds: the other
+    /// players' bubbles keep to the left, the player's own to the right.
     /// </summary>
     private static object Bubble(int type, string side, float x, string color) =>
         Node(
@@ -191,7 +193,7 @@ internal sealed class JournalWindow : IArtSet
                         Node(
                             "ChatMsgBg",
                             [
-                                TopLeft(0, 0, 280, 50),
+                                type == 2 ? Rect([1, 1], [1, 1], [0, 0], [280, 50], [1, 1]) : TopLeft(0, 0, 280, 50),
                                 Box(color, hits: false),
                                 Component(
                                     "VerticalLayout",
@@ -419,20 +421,26 @@ internal sealed class JournalWindow : IArtSet
     private static object Quests() =>
         ListPanel(
             "Quests",
-            Rect([0.5f, 1], [0.5f, 1], [SideLeft, -ColumnTop], [418, 300], [0, 1]),
+            Rect(
+                [0.5f, 0],
+                [0.5f, 1],
+                [SideLeft, -ColumnTop],
+                [418, -(ColumnTop + SnapshotHeight + 16 + Margin)],
+                [0, 1]
+            ),
             "Quest log",
             [Component("BrioUI.Tree", ("HorizontalItemSpace", 22))],
             [QuestRow(0, 400, 34, 18, "#27324ae0"), QuestRow(1, 378, 28, 15, "#1c2438e0")]
         );
 
-    /// <summary>A picture from the valley under the quest log, with its caption.</summary>
+    /// <summary>
+    /// A picture from the valley under the quest log, with its caption, framed close: on a taller screen the quest log
+    /// grows, and no gap opens round the picture.
+    /// </summary>
     private static object Snapshot() =>
         Node(
             "Snapshot",
-            [
-                Rect([0.5f, 0], [0.5f, 1], [SideLeft, -(ColumnTop + 316)], [418, -(ColumnTop + 316 + Margin)], [0, 1]),
-                Box(Panel),
-            ],
+            [Rect([0.5f, 0], [0.5f, 0], [SideLeft, Margin], [418, SnapshotHeight], [0, 0]), Box(Panel)],
             [
                 Text("Title", Rect([0, 1], [1, 1], [0, -20], [-28, 32]), "Snapshot", 20, Gold),
                 Node(

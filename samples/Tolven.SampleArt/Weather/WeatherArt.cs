@@ -12,9 +12,25 @@ internal sealed class WeatherArt : IArtSet
     private const string Bundle = "levels/valley_weather.bundle/";
     private const int StarFace = 256;
 
-    // The day cycle's curves run over the 24 hours, with a key every two hours, midnight to midnight. The night is
-    // short and moonlit: full dark only from 22:00 to 2:00, with a long blue dusk and dawn on either side.
-    private static readonly float[] Hours = [0, 2, 4, 6, 8, 10, 12, 14, 16, 18, 20, 22, 24];
+    // The day cycle's curves have a key at every hour, midnight to midnight. A day passes in five minutes and a player
+    // plays for a few of them, so the night is short and moonlit: full dark only from 23:00 to 1:00, an hour of blue
+    // twilight on either side, dawn at 3:00, the day's own light from 4:00 to 20:00 and dusk at 21:00.
+    private enum Phase
+    {
+        Night,
+        Morning,
+        Dawn,
+        Day,
+        Dusk,
+        Evening,
+    }
+
+    private static readonly Phase[] Phases =
+    [
+        .. new[] { Phase.Night, Phase.Night, Phase.Morning, Phase.Dawn },
+        .. Enumerable.Repeat(Phase.Day, 17),
+        .. new[] { Phase.Dusk, Phase.Evening, Phase.Night, Phase.Night },
+    ];
 
     private static readonly Color Night = new(0.4f, 0.46f, 0.7f, 1),
         NightSun = new(0.16f, 0.2f, 0.34f, 1),
@@ -47,7 +63,8 @@ internal sealed class WeatherArt : IArtSet
                         Longitude = -35,
                         SunDiskSize = 500,
                         sunsetPower = 1.5f,
-                        nightTime = 20.5f,
+                        // The stars come out with the evening's twilight and fade with the morning's.
+                        nightTime = 21.5f,
                         cloudy = true,
                         cloudyDynamic = true,
                         animationSpeed = 3,
@@ -67,8 +84,15 @@ internal sealed class WeatherArt : IArtSet
             new
             {
                 stateID = "day",
-                SkyDarkness = OverDay(1.9f, 1.9f, 1.3f, 0.7f, 0.2f, 0.08f, 0.05f, 0.08f, 0.15f, 0.6f, 1.3f, 1.9f, 1.9f),
-                StarIntensity = OverDay(1.6f, 1.4f, 0.5f, 0, 0, 0, 0, 0, 0, 0, 0.6f, 1.4f, 1.6f),
+                SkyDarkness = OverDay(
+                    night: 1.9f,
+                    morning: 1.3f,
+                    dawn: 0.7f,
+                    day: hour => 0.05f + 0.35f * Sq((hour - 12) / 8),
+                    dusk: 0.6f,
+                    evening: 1.3f
+                ),
+                StarIntensity = OverDay(night: 1.6f, morning: 0.6f, dawn: 0, day: _ => 0, dusk: 0, evening: 0.6f),
                 SunsetPower = Constant(1),
                 AmbientGradient = DayColours(Night, Morning, Dawn, Evening, Dusk),
                 SunColor = DayColours(
@@ -78,20 +102,13 @@ internal sealed class WeatherArt : IArtSet
                     Color.Lerp(NightSun, Dusk, 0.4f),
                     Dusk
                 ),
-                SunsetColor = Colours(
-                    Palette.Plum,
+                SunsetColor = DayColours(
                     Palette.Plum,
                     Palette.Plum,
                     Palette.Ember,
-                    Palette.Gold,
-                    Palette.Gold,
-                    Palette.Gold,
-                    Palette.Gold,
-                    Palette.Ember,
-                    Palette.Ember,
                     Palette.Plum,
-                    Palette.Plum,
-                    Palette.Plum
+                    Palette.Ember,
+                    Palette.Gold
                 ),
                 FogColor = DayColours(Night, Morning, Dawn, Evening, Dusk),
                 fogIntensity = Constant(1),
@@ -102,8 +119,15 @@ internal sealed class WeatherArt : IArtSet
                 ReflectIntensityCurve = Constant(1),
                 LambdaCurveR = Constant(650),
                 LambdaCurveG = Constant(570),
-                LambdaCurveB = OverDay(475, 475, 500, 520, 475, 475, 475, 475, 475, 530, 500, 475, 475),
-                CloudExtinction = OverDay(1.2f, 1.2f, 1.3f, 1.4f, 1.5f, 1.4f, 1.3f, 1.4f, 1.5f, 1.4f, 1.3f, 1.2f, 1.2f),
+                LambdaCurveB = OverDay(night: 475, morning: 500, dawn: 520, day: _ => 475, dusk: 530, evening: 500),
+                CloudExtinction = OverDay(
+                    night: 1.2f,
+                    morning: 1.3f,
+                    dawn: 1.4f,
+                    day: hour => 1.3f + 0.2f * MathF.Abs(hour - 12) / 8,
+                    dusk: 1.4f,
+                    evening: 1.3f
+                ),
                 EdgeColor = DayColours(
                     NightCloud,
                     Color.Lerp(NightCloud, Dawn, 0.5f),
@@ -122,15 +146,56 @@ internal sealed class WeatherArt : IArtSet
             }
         );
 
-    /// <summary>
-    /// A colour for each key of the day: night until 2:00, then the morning's twilight, dawn at 6:00, the day's own
-    /// colour from 8:00 to 16:00, dusk at 18:00, the evening's twilight, and night again from 22:00.
-    /// </summary>
+    /// <summary>A colour for each hour of the day, by its phase: night, the twilights, dawn, the day's own, dusk.</summary>
     private static float[][] DayColours(Color night, Color morning, Color dawn, Color evening, Color dusk) =>
         DayColours(night, morning, dawn, evening, dusk, Color.White);
 
     private static float[][] DayColours(Color night, Color morning, Color dawn, Color evening, Color dusk, Color day) =>
-        Colours(night, night, morning, dawn, day, day, day, day, day, dusk, evening, night, night);
+        Colours([
+            .. Phases.Select(phase =>
+                phase switch
+                {
+                    Phase.Night => night,
+                    Phase.Morning => morning,
+                    Phase.Dawn => dawn,
+                    Phase.Day => day,
+                    Phase.Dusk => dusk,
+                    _ => evening,
+                }
+            ),
+        ]);
+
+    /// <summary>A value for each hour of the day, by its phase; the day's own may change from hour to hour.</summary>
+    private static float[][] OverDay(
+        float night,
+        float morning,
+        float dawn,
+        Func<float, float> day,
+        float dusk,
+        float evening
+    ) =>
+        [
+            .. Phases.Select(
+                (phase, hour) =>
+                    new[]
+                    {
+                        hour / 24f,
+                        phase switch
+                        {
+                            Phase.Night => night,
+                            Phase.Morning => morning,
+                            Phase.Dawn => dawn,
+                            Phase.Day => day(hour),
+                            Phase.Dusk => dusk,
+                            _ => evening,
+                        },
+                        0,
+                        0,
+                    }
+            ),
+        ];
+
+    private static float Sq(float value) => value * value;
 
     // A weather's curves run over its own time on, 0..1; at both ends they meet the fades.
     private static JsonObject Weather(
@@ -240,9 +305,6 @@ internal sealed class WeatherArt : IArtSet
         record.Insert(0, "$type", type);
         return record;
     }
-
-    private static float[][] OverDay(params float[] values) =>
-        [.. Hours.Zip(values, (hour, value) => new[] { hour / 24, value, 0, 0 })];
 
     private static float[][] Constant(float value) =>
         [

@@ -122,6 +122,8 @@ internal sealed partial class Realm : IDisposable
             UserId = userId,
             Gems = player.Gems,
             PlayersOnline = Online.Count(),
+            OthersInValley = InValley.Count(other => other != player),
+            Sky = SkyNow,
         };
     }
 }

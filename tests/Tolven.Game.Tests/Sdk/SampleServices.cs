@@ -10,6 +10,11 @@ internal static class SampleServices
     public static byte[] Schema =>
         new FileDescriptorSet
         {
-            File = { SessionReflection.Descriptor.ToProto(), ServicesReflection.Descriptor.ToProto() },
+            File =
+            {
+                SessionReflection.Descriptor.ToProto(),
+                ServicesReflection.Descriptor.ToProto(),
+                ValleyReflection.Descriptor.ToProto(),
+            },
         }.ToByteArray();
 }

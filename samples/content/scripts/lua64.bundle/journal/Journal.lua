@@ -33,7 +33,10 @@ local PICKER = "Picker/Row/Viewport/Content"
 local LIVELY, FACES, ROTATE_BY = 16, 4, 3
 local SET_ID, AUTO_ADAPT = 242, 243
 local BAG = "Bag/List/Viewport/Content"
-local TEXT_OF = { [OTHERS] = "/Image-TaRen/ChatMsgBg/ChatMsgText", [MINE] = "/Image-ZiJi/ChatMsgBg/ChatMsgText", [SYSTEM] = "/SystemBack/Text" }
+local BUBBLE_OF = { [OTHERS] = "/Image-TaRen/ChatMsgBg", [MINE] = "/Image-ZiJi/ChatMsgBg" }
+local TEXT_OF = { [OTHERS] = BUBBLE_OF[OTHERS] .. "/ChatMsgText", [MINE] = BUBBLE_OF[MINE] .. "/ChatMsgText", [SYSTEM] = "/SystemBack/Text" }
+-- A bubble is as wide as its words and its padding, up to the room that its words wrap in.
+local PREFERRED_WIDTH, BUBBLE_WORDS, BUBBLE_PADDING = 45, 256, 24
 
 -- Where three columns would be too small to read (a phone held upright, a small window), the journal shows one page at
 -- a time, as large as its words need, and tabs under its heading turn between them. A short screen pages too: there
@@ -64,6 +67,7 @@ local function chatCopy(type, name, ui)
     local text = type == SYSTEM and Make.MakeLabel(window, CHAT .. "/" .. name .. TEXT_OF[type])
         or Make.MakeRichText(window, CHAT .. "/" .. name .. TEXT_OF[type])
     local speaker = type ~= SYSTEM and Make.MakeLabel(window, CHAT .. "/" .. name .. "/Name")
+    local bubble = type ~= SYSTEM and Make.MakeImage(window, CHAT .. "/" .. name .. BUBBLE_OF[type])
     if type ~= SYSTEM then
         text:SetProperty(SET_ID, 1)
         text:AddClickHyperLink(function(place) if walkTo then walkTo(place) end end)
@@ -72,6 +76,9 @@ local function chatCopy(type, name, ui)
         local message = Journal.messages[id] or {}
         text.Text = message.text or ""
         if speaker then speaker.Text = message.name or "" end
+        if bubble then
+            bubble.Width = math.min(BUBBLE_WORDS, math.ceil(text:GetProperty(PREFERRED_WIDTH))) + BUBBLE_PADDING
+        end
     end
 end
 
@@ -264,10 +271,11 @@ function Journal.Open(ready)
         fillBag()
         quests = Make.MakeTree(window, "Quests/List/Viewport/Content")
         fillQuests()
+        -- The welcome heads the chat, and the lines heard before it opened follow in the order they came.
         local kept = waiting
         waiting = {}
-        for _, line in ipairs(kept) do add(line.type, line.name, line.text) end
         Journal.System("Welcome to Aldermere. Press J to close the journal.")
+        for _, line in ipairs(kept) do add(line.type, line.name, line.text) end
         if not this.open then  -- closed again before it came
             window.Enable = false
             return

@@ -133,7 +133,7 @@ end
 
 Net.LoggedIn:Add(function(reply)
     renewing, dialling = false, false
-    local others = reply.players_online - 1  -- the count has this player in it
+    local others = reply.others_in_valley
     local company = others < 1 and "You have the valley to yourself."
         or others == 1 and "One other traveller is in the valley."
         or others .. " other travellers are in the valley."

@@ -1,4 +1,5 @@
--- The valley panel's head portrait: the traveller as the player dressed them, alive, framed to the head.
+-- The valley panel's head portrait: the traveller as the player dressed them, alive, framed to the head. The valley
+-- opens it while the hero loads, so that the head is there when the valley shows; opening it again only shows it.
 local Looks = require "actors.Looks"
 
 local Portrait = {}
@@ -8,33 +9,52 @@ local HEAD = 2
 local Make = UIComponentFactory
 
 local element, panel, view
+local opening     -- while the template loads; a close meanwhile lets it go when it comes
+local dressed = false
+local visible = true
 
-function Portrait.Open()
+local function savedLook()
+    local saved = Platform.PlayerSettings.GetString(SAVED_LOOK, "")
+    return saved ~= "" and cjson.decode(saved) or Looks.Default()
+end
+
+-- look, if given, is worn in place of the one kept in the settings; hidden keeps the portrait out of sight for now.
+function Portrait.Open(look, hidden)
+    if element or opening then return Portrait.Show(not hidden) end
+    local this = {}
+    opening, dressed, visible = this, false, not hidden
     LuaResMgr.GetAsset(TEMPLATE, function(_, loaded)
-        element = loaded
+        if opening ~= this then return LuaUtil.ReleaseUIPrefab(TEMPLATE, loaded) end
+        opening, element = nil, loaded
         element.Name = "HeadPortrait"
+        element:SetActive(visible)
         panel = Make.MakePanel(element)
         view = Make.MakeUIModel2D(panel, "Frame/Head")
         -- The head's middle stands 1.6 above the feet; the frame holds a little more than the head.
         view.ShowType, view.HeadBodySize, view.BodySizeNonWhole, view.FootHeight = HEAD, 0.5, 1.85, 0.05
         view:Load("Hero.prefab")
-        local saved = Platform.PlayerSettings.GetString(SAVED_LOOK, "")
-        Looks.Apply(view.Entity, saved ~= "" and cjson.decode(saved) or Looks.Default())
+        view.Entity.OnLoadedAllElements = function() dressed = true end
+        Looks.Apply(view.Entity, look or savedLook())
     end)
 end
 
 function Portrait.View() return view end
 
+-- Whether the head has loaded and wears all that the look gives it.
+function Portrait.Ready() return view ~= nil and view.LoadComplete and dressed end
+
 function Portrait.Show(shown)
+    visible = shown
     if element then element:SetActive(shown) end
 end
 
 function Portrait.Close()
+    opening = nil
     if not panel then return end
     view:DisposeModel()
     panel:Dispose()
     LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
-    element, panel, view = nil, nil, nil
+    element, panel, view, dressed = nil, nil, nil, false
 end
 
 return Portrait

@@ -82,7 +82,13 @@ function talk:InitSuccess()
     joinVoice()
 end
 
-function talk:JoinSuccess(channel) voice:SpeakToChannel(channel) end
+local voiceLost = false -- voice was lost, and is not back in its room yet
+
+function talk:JoinSuccess(channel)
+    voice:SpeakToChannel(channel)
+    if voiceLost then note("Voice is back.") end
+    voiceLost = false
+end
 
 function talk:JoinFail(code) note("Voice is not available (" .. code .. ").") end
 
@@ -98,7 +104,9 @@ function talk:OtherVoiceOff(userId)
 end
 
 function talk:LeavedChannelSuccess(channel)
-    if channel == "" then note("Voice was lost.") end
+    if channel ~= "" then return end
+    voiceLost = true
+    note("Voice was lost.")
 end
 
 local started = false

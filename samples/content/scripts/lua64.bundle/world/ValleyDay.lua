@@ -2,7 +2,8 @@
 -- player sees the same sky, and the meadow's animals, who flee from the hero and come back. Without a server the day
 -- starts at 9 and no weather comes; with the setting "ValleyWeatherStill", the server's weathers are not followed
 -- either. A server that holds its sky still (a tour's) has the day stand at its hour here too. A story brings its own
--- light, so the day holds still while one plays.
+-- light, so the day holds still while one plays. The server's last word is kept while the valley is away, so that the
+-- day begins at the valley's hour from its first frame.
 local Game = require "lib.Game"
 local Stories = require "story.Stories"
 
@@ -24,7 +25,7 @@ local SNOW_PRINTS, PRINTS_LAST, SNOW_DEEP = "SnowPrints.prefab", 8, 0.4
 
 local running, animals, valley, walker, printing = false, nil, nil, nil, false
 local hourAt, since, heldAt, ownSky = START_HOUR, 0, nil, nil
-local told = nil -- the server's last word: { hour, weather, weather_hours, at = when it came }
+local told = nil -- the server's last word: { hour, weather, weather_hours, still, at = when it came }
 
 local function hoursSince(time) return (Platform.Time.Now - time) * 24 / (DAY_MINUTES * 60) end
 
@@ -109,7 +110,7 @@ local function setUpAnimals(root)
 end
 
 -- Starts the valley's day; level is the valley's module, for heights, and hero the one whose feet mark the snow. sky
--- is the server's, if there is one: see ValleyDay.Sky.
+-- is the server's, if there is one (see ValleyDay.Sky); without it the day begins at the last sky heard.
 function ValleyDay.Begin(level, hero, sky)
     if running then return end
     running, valley, walker, printing = true, level, hero, false
@@ -125,8 +126,8 @@ end
 -- Starts the day again at an hour, in the day cycle.
 function ValleyDay.At(hour) enter(hour) end
 
--- The server's sky: { hour, weather, weather_hours, still }, as the Sky message has it. A new weather comes in; a sky
--- that has strayed from the server's hour, as after a pause, is set right.
+-- The server's sky: { hour, weather, weather_hours, still }, as the Sky message has it, also before the day begins. A
+-- new weather comes in; a sky that has strayed from the server's hour, as after a pause, is set right.
 function ValleyDay.Sky(sky)
     if not sky then return end
     local before = told
@@ -152,7 +153,7 @@ function ValleyDay.End()
     if not running then return end
     running = false
     if printing and walker and walker:IsValid() then walker:StartFootPrint(-1, "", 0) end
-    walker, printing, told = nil, false, nil
+    walker, printing = nil, false
     Game.Ticked:Remove(tick)
     WeatherSysMod.LeaveStage()
     Platform.RenderSettings.Sky = ownSky

@@ -13,6 +13,7 @@ local Menu = require "world.Menu"
 local Net = require "net.Net"
 local safeJson = require "cjson.safe"
 local People = require "world.People"
+local Portrait = require "models.Portrait"
 local Scenery = require "world.Scenery"
 local SkillWindow = require "skills.SkillWindow"
 local Stories = require "story.Stories"
@@ -43,10 +44,12 @@ local SKILL_KEYS = { [Platform.KeyCode.Digit1] = 1, [Platform.KeyCode.Digit2] = 
 local JUMP_KEY, RIDE_KEY, MENU_KEY = Platform.KeyCode.Space, Platform.KeyCode.R, Platform.KeyCode.Escape
 local SKILL_WINDOW_KEY = Platform.KeyCode.K
 local JUMP_RISE, GRAVITY, JUMP_SPEED = 7, -20, 5  -- units a second, units a second squared, units a second ahead
-local SPAWN_SPREAD = 2  -- players arrive somewhere round the spawn, and not inside each other
+-- Where players arrive, round the spawn on the road: any spot that nobody stands on, so that nobody arrives inside
+-- another. Each spot is two strides from the others; someone nearer to one than CROWD stands on it.
+local ARRIVALS = { { 0, 0 }, { -1.6, 0.8 }, { 1.6, 0.8 }, { -1.6, -1.2 }, { 1.6, -1.2 }, { 0, 2.2 }, { 0, -2.2 }, { -3, 0 }, { 3, 0 } }
+local CROWD = 1.4
 local HORSE_STALL, SADDLE_REACH = { 1.5, -4 }, 1.5  -- on the road behind the spawn; how near the hero walks to mount
 local LOAD_PATIENCE = 300  -- frames that the login window waits for the hero and the horse to be seen
-local SKY_PATIENCE = 5    -- seconds that the day waits for the server's sky
 
 local scene, camera = KelEngine.KelRoot.Scene, KelEngine.KelRoot.KelCamera
 local hero, horse, look, music
@@ -57,6 +60,7 @@ local folk = {}
 local waiting = setmetatable({}, { __mode = "k" })  -- townsfolk who stand and wait for the hero who clicked them
 local keysWalking, playing = false, false
 local offline = false  -- between a lost connection and the valley joined again
+local arriving = false -- until the server first says who else is here
 local reported, nextReport = nil, 0
 
 -- A wanderer strolls to a point near home, rests a while, and goes again, for as long as it lives.
@@ -279,6 +283,33 @@ local function listen()
     Game.Ticked:Add(tick)
 end
 
+local function crowded(x, z, travellers)
+    for _, other in ipairs(travellers) do
+        if (other.x - x) ^ 2 + (other.z - z) ^ 2 < CROWD * CROWD then return true end
+    end
+    return false
+end
+
+-- A spot round the spawn, picked by chance, that none of these travellers stands on; the last of them if all are taken.
+local function arrivalAmong(travellers)
+    local spawn, free = Valley.Place("spawn"), {}
+    for _, spot in ipairs(ARRIVALS) do
+        if not crowded(spawn.x + spot[1], spawn.z + spot[2], travellers) then free[#free + 1] = spot end
+    end
+    local spot = #free > 0 and free[math.random(#free)] or ARRIVALS[#ARRIVALS]
+    return Valley.At(spawn.x + spot[1], spawn.z + spot[2])
+end
+
+-- A hero who has just arrived on a spot that another player stands on steps to a free one.
+local function standApart(travellers)
+    if not arriving then return end
+    arriving = false
+    local at = hero.Position
+    if not crowded(at.x, at.z, travellers) then return end
+    hero:StopMove()
+    hero.Position = arrivalAmong(travellers)
+end
+
 -- Tells the server that the hero is here, and takes its account of the valley. Also after every reconnection.
 local function join()
     local at = hero.Position
@@ -290,6 +321,7 @@ local function join()
             Hud.Notice("Connected again.", false)
         end
         if ValleyDay.Running() then ValleyDay.Sky(reply.sky) else ValleyDay.Begin(Valley, hero, reply.sky) end
+        if not riding() then standApart(reply.travellers) end
         local wasRiding = riding()
         Combat.Reset(hero, reply)
         Travellers.Reset(reply.travellers, Combat.ShowCast)
@@ -309,8 +341,10 @@ Travellers.Counted:Add(function(count)
         or count .. " other travellers are here.")
 end)
 
+-- The sky comes with every login, so that the valley shows the server's hour from its first frame.
 Net.LoggedIn:Add(function(reply)
     me = reply.user_id
+    ValleyDay.Sky(reply.sky)
     if playing then join() end
 end)
 Net.On("HorseChanged", function(message)
@@ -348,11 +382,6 @@ local function play()
         Stories.Once("valley_arrival")
         Guide.Start(hero)
         HillPath.Watch(hero, Valley)
-        -- The day begins with the server's sky; without an answer it begins on its own.
-        coroutine.start(function()
-            coroutine.wait(SKY_PATIENCE)
-            if playing then ValleyDay.Begin(Valley, hero) end
-        end)
     end)
 end
 
@@ -368,9 +397,9 @@ function World.Enter(shown)
     look = savedLook()
     Game.EnterState(look and "NORMAL" or "CREATEROLE")
     Valley.Enter(function() coroutine.start(function()
-        local spawn, angle = Valley.Place("spawn"), math.random() * 2 * math.pi
-        local arrival = Valley.At(spawn.x + math.cos(angle) * SPAWN_SPREAD, spawn.z + math.sin(angle) * SPAWN_SPREAD)
-        hero = People.Person(look or Looks.Default(), "hero", arrival)
+        local spawn = Valley.Place("spawn")
+        hero = People.Person(look or Looks.Default(), "hero", arrivalAmong({}))
+        arriving = true
         -- The camera never leaves the hero, who keeps the near face: only that one wears eye colour, paint and sliders.
         hero:ForceLOD(0)
         horse = People.Beast("Horse.prefab", "horse", Valley.At(spawn.x + HORSE_STALL[1], spawn.z + HORSE_STALL[2]))
@@ -378,8 +407,11 @@ function World.Enter(shown)
         scene:SetHero(hero)
         Scenery.Watch()
         populate()
+        -- The valley is seen first at the hour that the server last gave, and with the player's own face in the HUD.
+        ValleyDay.Begin(Valley, hero)
+        if look then Portrait.Open(look, true) end
         for _ = 1, LOAD_PATIENCE do
-            if hero.LoadComplete and horse.LoadComplete then break end
+            if hero.LoadComplete and horse.LoadComplete and (not look or Portrait.Ready()) then break end
             coroutine.step()
         end
         shown()
@@ -402,10 +434,11 @@ function World.Leave()
     Game.Ticked:Remove(tick)
     ValleyDay.End()
     LuaInputMod.Instance():SetJoyStickVisible(false)
-    playing, keysWalking, jumping, offline = false, false, false, false
+    playing, keysWalking, jumping, offline, arriving = false, false, false, false, false
     Menu.Close()
     SkillWindow.Close()
     Hud.Close()
+    Portrait.Close()
     Journal.Stop()
     Combat.Clear()
     Travellers.Reset({})
