@@ -32,9 +32,11 @@ public sealed partial class TarnCameraControllerComponent
 
     // The default look height and the least distance suit a figure whose head is this high. A figure whose head stands
     // higher, as a rider's does on a horse, is looked at as much higher, and never from nearer than as much farther.
-    // Its head's height is followed over about this long, so that a trot does not bob the camera.
+    // Its head's height is followed over about this long, and only once it has moved by more than the slack, so that
+    // breathing or a trot leaves the camera still.
     private const float StandardHeadHeight = 1.7f;
     private const float HeadHeightSeconds = 0.5f;
+    private const float HeadHeightSlack = 0.15f;
 
     // Raising the camera over a wall, it rises in these steps until its line of sight is clear.
     private const float WallLiftStep = 3;
@@ -51,6 +53,7 @@ public sealed partial class TarnCameraControllerComponent
     private Vector3 _heightFollowedFrom;
     private Transform? _head;
     private float _headHeight = StandardHeadHeight;
+    private float _headHeightFollowed = StandardHeadHeight;
 
     /// <summary>How far above the target the camera looks.</summary>
     public float TargetHeight { get; private set; } = 2;
@@ -165,7 +168,11 @@ public sealed partial class TarnCameraControllerComponent
     {
         float height =
             _head.IsAlive && FollowedTarget is { } target ? _head.Position.Y - target.Position.Y : StandardHeadHeight;
-        _headHeight += (height - _headHeight) * (1 - MathF.Exp(-Time.Delta / HeadHeightSeconds));
+        if (Math.Abs(height - _headHeightFollowed) > HeadHeightSlack)
+            _headHeightFollowed = height;
+        float next =
+            _headHeight + (_headHeightFollowed - _headHeight) * (1 - MathF.Exp(-Time.Delta / HeadHeightSeconds));
+        _headHeight = Math.Abs(_headHeightFollowed - next) < 0.001f ? _headHeightFollowed : next;
     }
 
     private void AdjustTargetHeight()
