@@ -2,6 +2,7 @@
 -- he is through, and a house's roof, a lamp post or a pine by the road fades while he is behind it; the water wheel
 -- turns under its running flume, and the banner beside the road into the village flaps on its curve.
 local Valley = require "world.ValleyLevel"
+local World = require "world.World"
 
 local Arrival = Host.Include("lib/arrival")
 local camera = KelEngine.KelRoot.KelCamera
@@ -14,10 +15,10 @@ end
 
 local function material(path) return part(path):GetComponent("MeshRenderer").SharedMaterial end
 
--- The hero steps to a place, and the camera is given a moment to come after him.
-local function standAt(hero, x, z)
-    hero:StopMove()
-    hero.Position = Valley.At(x, z)
+-- The hero steps to a place, or rides there, and the camera is given a moment to come after him.
+local function standAt(walker, x, z)
+    walker:StopMove()
+    walker.Position = Valley.At(x, z)
     Host.WaitSeconds(1.5)
 end
 
@@ -57,9 +58,12 @@ hero:MoveTo(Valley.At(99, 90))
 Host.WaitUntil(function() return material(roofPath) == solid end, "the house's roof to come back when the hero leaves", 30)
 Host.Screenshot("house_left")
 
--- How many cells round the hero's screen point change when he is hidden: none when something stands in the way.
+-- How many cells round the hero's screen point change when he is hidden, with the horse while he rides it: none when
+-- something stands in the way.
+local horse = World.Horse()
 local function heroSeen()
-    local at = camera.Camera:WorldToScreenPoint(hero.Position + Vector3.Up)
+    local riding = World.Riding()
+    local at = camera.Camera:WorldToScreenPoint(riding and horse.Position + Vector3.Up * 1.6 or hero.Position + Vector3.Up)
     local function cells()
         local seen = {}
         for dy = -24, 24, 12 do
@@ -68,14 +72,14 @@ local function heroSeen()
         return seen
     end
     local shown = cells()
-    hero.Visible = false
+    hero.Visible, horse.Visible = false, not riding
     Host.Wait(2)
     local changed = 0
     for i, now in ipairs(cells()) do
         local was = shown[i]
         if math.abs(now.r - was.r) + math.abs(now.g - was.g) + math.abs(now.b - was.b) > 0.1 then changed = changed + 1 end
     end
-    hero.Visible = true
+    hero.Visible, horse.Visible = true, true
     Host.Wait(2)
     return changed
 end
@@ -85,40 +89,71 @@ end
 -- nothing in the way, the roof is whole.
 local HOUSE, HOUSE_YAW = Valley.At(87, 100), 150
 local function besideHouse(x, z) return HOUSE + Quaternion.AngleAxis(HOUSE_YAW, Vector3.Up) * Vector3.New(x, 0, z) end
-for _, look in ipairs { { at = { 4.8, -1 }, yaw = 90, name = "house_eaves" }, { at = { 0, -5.3 }, yaw = 180, name = "house_gable" } } do
-    local at = besideHouse(look.at[1], look.at[2])
-    standAt(hero, at.x, at.z)
-    camera:ForceDragCamera(55, HOUSE_YAW + look.yaw, 14)
+local function lookOverTheHouse(walker, how)
+    for _, look in ipairs { { at = { 4.8, -1 }, yaw = 90, name = "house_eaves" }, { at = { 0, -5.3 }, yaw = 180, name = "house_gable" } } do
+        local at, name = besideHouse(look.at[1], look.at[2]), how .. look.name
+        standAt(walker, at.x, at.z)
+        camera:ForceDragCamera(55, HOUSE_YAW + look.yaw, 14)
+        Host.WaitSeconds(1)
+        local faded = material(roofPath)
+        local changed = heroSeen()
+        Host.Screenshot(name)
+        assert(faded.Shader.Name == "Tarn/Lightmap Transparent2", name .. ": the roof in the way fades")
+        assert(faded:GetFloat("_transFactor") == 0, name .. ": the fade has run its tenth of a second")
+        assert(changed >= 6, ("%s: the hero is seen through the roof (%d cells)"):format(name, changed))
+    end
+    local out = besideHouse(6.5, -1)
+    standAt(walker, out.x, out.z)
+    camera:ForceDragCamera(55, HOUSE_YAW - 90, 14)
     Host.WaitSeconds(1)
-    local faded = material(roofPath)
-    local changed = heroSeen()
-    Host.Screenshot(look.name)
-    assert(faded.Shader.Name == "Tarn/Lightmap Transparent2", look.name .. ": the roof in the way fades")
-    assert(faded:GetFloat("_transFactor") == 0, look.name .. ": the fade has run its tenth of a second")
-    assert(changed >= 6, ("%s: the hero is seen through the roof (%d cells)"):format(look.name, changed))
+    Host.Screenshot(how .. "house_open")
+    assert(material(roofPath) == solid, how .. "with the camera on the open side, the roof is whole")
 end
-local out = besideHouse(6.5, -1)
-standAt(hero, out.x, out.z)
-camera:ForceDragCamera(55, HOUSE_YAW - 90, 14)
-Host.WaitSeconds(1)
-Host.Screenshot("house_open")
-assert(material(roofPath) == solid, "with the camera on the open side, the roof is whole")
+lookOverTheHouse(hero, "")
 
 -- A lamp post fades too while it stands between them: the camera, low behind the lamp by the square, looks past its
 -- post and lantern at the hero, who shows through; from his other side the post is whole.
 local LAMP = part("lamps/lamp2").Transform.Position
 local post = material("lamps/lamp2/post")
-standAt(hero, LAMP.x, LAMP.z + 1.5)
-camera:ForceDragCamera(15, 0, 8)
-Host.WaitSeconds(1)
-local changed = heroSeen()
-Host.Screenshot("lamp_between")
-assert(material("lamps/lamp2/post").Shader.Name == "Tarn/Lightmap Transparent2", "the lamp post in the way fades")
-assert(changed >= 6, ("the hero is seen past the lamp post (%d cells)"):format(changed))
-camera:ForceDragCamera(15, 180, 8)
-Host.WaitSeconds(1)
-Host.Screenshot("lamp_behind")
-assert(material("lamps/lamp2/post") == post, "with the lamp post behind the hero, it is whole")
+local function lookPastTheLamp(walker, how)
+    standAt(walker, LAMP.x, LAMP.z + 1.5)
+    camera:ForceDragCamera(15, 0, 8)
+    Host.WaitSeconds(1)
+    local changed = heroSeen()
+    Host.Screenshot(how .. "lamp_between")
+    assert(material("lamps/lamp2/post").Shader.Name == "Tarn/Lightmap Transparent2", how .. "the lamp post in the way fades")
+    assert(changed >= 6, ("%sthe hero is seen past the lamp post (%d cells)"):format(how, changed))
+    camera:ForceDragCamera(15, 180, 8)
+    Host.WaitSeconds(1)
+    Host.Screenshot(how .. "lamp_behind")
+    assert(material("lamps/lamp2/post") == post, how .. "with the lamp post behind the hero, it is whole")
+end
+lookPastTheLamp(hero, "")
+
+-- Round the village, each house and each lamp post, seen past from the far side, fades or is out of the way: the hero
+-- always shows, on foot and riding.
+local function roundTheVillage(walker, how)
+    for _, group in ipairs { { path = "roofs", beyond = 6, pitch = 40, distance = 14 }, { path = "lamps", beyond = 1.5, pitch = 15, distance = 8 } } do
+        local things = part(group.path).Transform
+        for i = 0, things.ChildCount - 1 do
+            local thing, yaw = things:GetChild(i), nil
+            for _, side in ipairs { 0, 90, 180, 270 } do
+                local spot = thing.Position + Quaternion.AngleAxis(side, Vector3.Up) * Vector3.New(0, 0, group.beyond)
+                spot = Valley.At(spot.x, spot.z)
+                if not yaw and spot.y > 0 and KelEngine.KelRoot.Scene:IsPositionWalkable(hero, spot) then
+                    yaw = side
+                    standAt(walker, spot.x, spot.z)
+                end
+            end
+            assert(yaw, "there is ground beside " .. thing.Name)
+            camera:ForceDragCamera(group.pitch, yaw, group.distance)
+            Host.WaitSeconds(0.5)
+            local changed = heroSeen()
+            assert(changed >= 6, ("%sthe hero is hidden behind %s (%d cells)"):format(how, thing.Name, changed))
+        end
+    end
+end
+roundTheVillage(hero, "")
 
 -- The pines by the roads fade too while they stand between the camera and the hero: with the camera low behind the
 -- pine, up the road and from across it, its boughs thin and he shows through, still in the same material as the trees
@@ -185,3 +220,60 @@ end
 table.sort(scales)
 assert(scales[12] - scales[1] > 0.2, ("the banner flaps: %.2f to %.2f"):format(scales[1], scales[12]))
 Host.Screenshot("banner")
+
+-- On the horse, the rider's roofs and lamp posts fade as the hero's do.
+standAt(hero, horse.Position.x - 1, horse.Position.z)
+Host.Press("R")
+Host.WaitUntil(World.Riding, "the mount", 30)
+lookOverTheHouse(horse, "ride_")
+lookPastTheLamp(horse, "ride_")
+roundTheVillage(horse, "ride_")
+
+-- The camera keeps its distance from a rider as from a hero on foot, and shows him whole: how far it stands from his
+-- eyes, and whether his head and the horse's hooves are both in the picture.
+local function riderInView()
+    local view, eye = camera.Camera, camera.Camera.Transform.Position
+    local function inside(point)
+        local seen = view:WorldToScreenPoint(point)
+        local rect = view.PixelRect
+        return seen.z > 0 and seen.x > rect.X and seen.x < rect.X + rect.Width and seen.y > rect.Y and seen.y < rect.Y + rect.Height
+    end
+    local head = hero:FindBone("t_head").Position
+    return Vector3.Distance(eye, hero:FindBone("eye_L").Position), inside(head + Vector3.Up * 0.3) and inside(horse.Position)
+end
+
+-- Backed against a house wall, the camera looks down over the wall at the whole rider, not into his face; the wheel
+-- takes it farther out.
+standAt(horse, 108.7, 102.5)
+camera.Y, camera.Angle = 135, 20
+Host.WaitSeconds(1.5)
+local near, whole = riderInView()
+local changed = heroSeen()
+Host.Screenshot("ride_against_a_wall")
+assert(near > 2.5 and whole, ("backed against the wall the camera stands %.2f from the rider's eyes, and shows him whole: %s"):format(near, tostring(whole)))
+assert(changed >= 6, ("the rider backed against the wall shows (%d cells)"):format(changed))
+for _ = 1, 10 do
+    Host.Wheel(-1)
+    Host.Wait(2)
+end
+Host.WaitSeconds(1)
+local out = riderInView()
+Host.Screenshot("ride_against_a_wall_wheeled")
+assert(out > near + 1.5, ("the wheel takes the camera out from %.2f to %.2f"):format(near, out))
+
+-- Riding backwards up the bank into the pines south of the village, the camera keeps its distance and the rider
+-- stays whole in the picture all the way.
+standAt(horse, 90.4, 45.5)
+camera:ForceDragCamera(25, 0, 10)
+Host.WaitSeconds(1)
+local nearest, always = math.huge, true
+Host.Key(Platform.KeyCode.S, true)
+for frame = 1, 90 do
+    Host.Wait()
+    local distance, shown = riderInView()
+    nearest, always = math.min(nearest, distance), always and shown
+    if frame == 60 then Host.Screenshot("ride_into_the_pines") end
+end
+Host.Key(Platform.KeyCode.S, false)
+assert(nearest > 5 and always, ("riding backwards into the pines the camera came within %.2f of the rider's eyes; whole all the way: %s"):format(nearest, tostring(always)))
+Host.Press("R")

@@ -123,7 +123,7 @@ public sealed partial class KelCamera : KelCameraInstAgent
     public void LookAt(Entity? entity)
     {
         LookAtTarget = entity;
-        _cameraControl.LookAt(entity?.Transform);
+        _cameraControl.LookAt(entity?.Transform, HeadOf(entity));
         if (entity != null)
             KelRoot.GameMod?.LookAt(entity);
     }
@@ -141,7 +141,7 @@ public sealed partial class KelCamera : KelCameraInstAgent
             return;
         LookAtTarget = entity;
         _cameraControl.OpenOrCloseHorizonFace(holdHorizonFace);
-        _cameraControl.LookAt(entity.Transform);
+        _cameraControl.LookAt(entity.Transform, HeadOf(entity));
         LightFaceEffect?.LookAtTarget = entity.Transform;
     }
 
@@ -169,6 +169,10 @@ public sealed partial class KelCamera : KelCameraInstAgent
     {
         set { }
     }
+
+    // A mount is looked at by its rider's head, which stands above its own.
+    private static Transform? HeadOf(Entity? entity) =>
+        (entity is KelActorEntity mount && mount.Riders is [var rider, ..] ? rider : entity)?.FindBone("t_head");
 
     internal void LeaveScene() => _camera = UI3DCamera = CreateDefCamera();
 

@@ -90,7 +90,7 @@ public sealed class TouchCameraTests : CameraTest
         Hero.Position = Home with { X = 18 };
         StepSeconds(2);
         Vector3 head = Hero.Position + Vector3.Up * View.TargetHeight;
-        Assert.InRange(Scalar.DeltaAngle(0, View.Rotation.EulerAngles.X), 40, 60.5f);
+        Assert.InRange(Scalar.DeltaAngle(0, View.Rotation.EulerAngles.X), 40, 75);
         Assert.True(
             View.Position.Y > head.Y + 1 && View.Position.X < 19.75f,
             $"over the head, short of the wall: {View.Position}"

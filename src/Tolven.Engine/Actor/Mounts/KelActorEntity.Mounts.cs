@@ -11,6 +11,8 @@ public sealed partial class KelActorEntity
         IsHeroMount |= actor_entity.IsHero;
     }
 
+    internal IReadOnlyList<KelActorEntity> Riders => GetComponent<KelEntityMountComponent>()?.Riders ?? [];
+
     public void MountRemovePlayer(KelActorEntity actor_entity) => getMountMgr()?.RemovePlayer(actor_entity);
 
     public void MountClear() => GetComponent<KelEntityMountComponent>()?.Clear();

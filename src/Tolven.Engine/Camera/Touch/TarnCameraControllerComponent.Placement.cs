@@ -25,6 +25,22 @@ public sealed partial class TarnCameraControllerComponent
     private const float HeightFollowedAtOnce = 4;
     private const float TeleportDistance = 2;
 
+    // A target this close above the ground under it stands on it, and its height is never followed from below: a
+    // rider going uphill would otherwise be looked at from inside the slope.
+    private const float StandingWithin = 0.1f;
+    private const float GroundProbeFrom = 0.5f;
+
+    // The default look height and the least distance suit a figure whose head is this high. A figure whose head stands
+    // higher, as a rider's does on a horse, is looked at as much higher, and never from nearer than as much farther.
+    // Its head's height is followed over about this long, and only once it has moved by more than the slack, so that
+    // breathing or a trot leaves the camera still.
+    private const float StandardHeadHeight = 1.7f;
+    private const float HeadHeightSeconds = 0.5f;
+    private const float HeadHeightSlack = 0.15f;
+
+    // Raising the camera over a wall, it rises in these steps until its line of sight is clear.
+    private const float WallLiftStep = 3;
+
     private readonly RaycastHit[] hitBuffer = new RaycastHit[10];
     private float mCameraMinHeight = mDefaultCameraMinHeight;
     private bool mOpenHorizonFace = true;
@@ -35,6 +51,9 @@ public sealed partial class TarnCameraControllerComponent
     private float mWallLift;
     private float? _followedHeight;
     private Vector3 _heightFollowedFrom;
+    private Transform? _head;
+    private float _headHeight = StandardHeadHeight;
+    private float _headHeightFollowed = StandardHeadHeight;
 
     /// <summary>How far above the target the camera looks.</summary>
     public float TargetHeight { get; private set; } = 2;
@@ -61,6 +80,12 @@ public sealed partial class TarnCameraControllerComponent
     }
     private Vector3 Eye => mTargetPos + Vector3.Up * TargetHeight;
 
+    /// <summary>How much higher than the standard figure's the followed head stands: a rider's, on a horse.</summary>
+    private float FigureRise => Math.Max(0, _headHeight - StandardHeadHeight);
+
+    /// <summary>The nearest that the camera comes to the look point, so that the figure stays whole in the picture.</summary>
+    private float LeastDistance => Math.Min(MinDistance + FigureRise, MaxDistance);
+
     private bool HasNothingToDo =>
         mLookAtType == LockAtType.TargetPos
             ? mTargetPosSign == Vector3.Zero
@@ -84,11 +109,13 @@ public sealed partial class TarnCameraControllerComponent
         if (CameraTransform is not { } camera || HasNothingToDo)
             return;
         FollowHeight();
+        MeasureFigure();
         AdjustTargetHeight();
         UpdateCameraState();
         float distanceBefore = Distance;
         EaseOrbit();
         KeepClear(distanceBefore);
+        KeepFigureWhole();
         LiftOverWall();
 
         Vector3 position = OrbitPosition();
@@ -118,8 +145,34 @@ public sealed partial class TarnCameraControllerComponent
         else
         {
             float next = followed + (height - followed) * (1 - MathF.Exp(-Time.Delta / HeightLagSeconds));
+            if (IsStanding(position))
+                next = Math.Max(next, height);
             _followedHeight = Math.Abs(height - next) < 0.001f ? height : next;
         }
+    }
+
+    private bool IsStanding(Vector3 feet) =>
+        Physics.Raycast(
+            feet + Vector3.Up * GroundProbeFrom,
+            Vector3.Down,
+            out _,
+            GroundProbeFrom + StandingWithin,
+            mLayMask
+        );
+
+    /// <summary>
+    /// Follows the height of the head over the target's feet, from the figure before, so that mounting raises the
+    /// camera smoothly; without a head, the figure is the standard one.
+    /// </summary>
+    private void MeasureFigure()
+    {
+        float height =
+            _head.IsAlive && FollowedTarget is { } target ? _head.Position.Y - target.Position.Y : StandardHeadHeight;
+        if (Math.Abs(height - _headHeightFollowed) > HeadHeightSlack)
+            _headHeightFollowed = height;
+        float next =
+            _headHeight + (_headHeightFollowed - _headHeight) * (1 - MathF.Exp(-Time.Delta / HeadHeightSeconds));
+        _headHeight = Math.Abs(_headHeightFollowed - next) < 0.001f ? _headHeightFollowed : next;
     }
 
     private void AdjustTargetHeight()
@@ -128,7 +181,8 @@ public sealed partial class TarnCameraControllerComponent
             return;
         bool isCloseUp = mOpenHorizonFace && FollowedTarget is not null && Distance < mTargetHorizonFaceActiveDist;
         float closeness = isCloseUp ? Scalar.InverseLerp(mTargetHorizonFaceActiveDist, MinDistance, Distance) : 0;
-        TargetHeight = TargetHeightDefault * (1 + closeness * mTargetHorizonFaceHeightOffset / StandardHeight);
+        TargetHeight =
+            TargetHeightDefault * (1 + closeness * mTargetHorizonFaceHeightOffset / StandardHeight) + FigureRise;
         if (mChangeBlendWeights)
             QualitySettings.BoneWeights = isCloseUp
                 ? CloseUpBoneWeights
@@ -148,6 +202,14 @@ public sealed partial class TarnCameraControllerComponent
             mXAngle.Ease();
         else
             XAngle = xLockAngle;
+    }
+
+    /// <summary>Neither a wall nor a zoom brings the camera nearer than shows the whole figure.</summary>
+    private void KeepFigureWhole()
+    {
+        float least = LeastDistance;
+        if (mDistance.Current < least)
+            mDistance.Current = least;
     }
 
     private Vector3 OrbitPosition()
@@ -175,22 +237,48 @@ public sealed partial class TarnCameraControllerComponent
 
     /// <summary>
     /// Measured along the player's own pitch, not the raised one, so that rising over a low wall does not lower the
-    /// camera again. Slopes are ground, which the camera clears by standing closer.
+    /// camera again. Slopes are ground, which the camera clears by standing closer, though never closer than shows the
+    /// whole figure: a hillside nearer than that raises it too.
     /// </summary>
     private void LiftOverWall()
     {
         float own = Scalar.DeltaAngle(0, XAngle);
         var behind = new Ray(Eye, Quaternion.Euler(own, YAngle, 0) * Vector3.Back);
-        float room =
-            Physics.Raycast(behind, out RaycastHit wall, mDistance.Next + WallClearance, mLayMask)
-            && Math.Abs(wall.Normal.Y) < 0.5f
-                ? wall.Distance - WallClearance
-                : float.PositiveInfinity;
-        float wanted =
-            Scalar.InverseLerp(WallLiftFrom, MinDistance, room) * Math.Max(0, WallLiftPitch - own)
-            + Scalar.InverseLerp(MinDistance / 2, -WallClearance, room)
-                * Math.Max(0, OverheadPitch - Math.Max(own, WallLiftPitch));
+        bool isBlocked = Physics.Raycast(behind, out RaycastHit obstacle, mDistance.Next + WallClearance, mLayMask);
+        float room = isBlocked ? obstacle.Distance - WallClearance : float.PositiveInfinity;
+        float least = LeastDistance;
+        float wanted = 0;
+        if (isBlocked && Math.Abs(obstacle.Normal.Y) < 0.5f)
+        {
+            wanted =
+                Scalar.InverseLerp(WallLiftFrom + FigureRise, least, room) * Math.Max(0, WallLiftPitch - own)
+                + Scalar.InverseLerp(least / 2, -WallClearance, room)
+                    * Math.Max(0, OverheadPitch - Math.Max(own, WallLiftPitch));
+            wanted = RiseUntilClear(own, wanted, Math.Min(mDistance.Next, WallLiftFrom + FigureRise));
+        }
+        else if (room < least || IsNearGround(Eye + behind.Direction * least))
+            wanted = RiseUntilClear(own, 0, least);
         mWallLift = Scalar.MoveTowards(mWallLift, wanted, WallLiftPerSecond * Time.Delta);
+    }
+
+    /// <summary>
+    /// The lift, from the one given, at which nothing stands in the way of the camera out to the distance, nor is the
+    /// ground under it there, so that it looks down over a wall or a hillside at the figure rather than being pulled
+    /// in to its face; or the lift to overhead.
+    /// </summary>
+    private float RiseUntilClear(float own, float lift, float distance)
+    {
+        distance = Math.Max(distance, LeastDistance);
+        for (; own + lift < OverheadPitch; lift = Math.Min(lift + WallLiftStep, OverheadPitch - own))
+        {
+            var sight = new Ray(Eye, Quaternion.Euler(own + lift, YAngle, 0) * Vector3.Back);
+            if (
+                !Physics.Raycast(sight, out _, distance + WallClearance, mLayMask)
+                && !IsNearGround(sight.GetPoint(distance))
+            )
+                return lift;
+        }
+        return lift;
     }
 
     /// <summary>How far from the eye the camera may stand on its way to a position; null when nothing is in the way.</summary>

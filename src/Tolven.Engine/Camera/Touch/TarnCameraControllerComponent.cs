@@ -122,8 +122,9 @@ public sealed partial class TarnCameraControllerComponent : KelCameraComponent
 
     public override void OnDisabled() => ClearAllState();
 
-    public void LookAt(Transform? target) =>
-        (mTarget, mLookAtType, _followedHeight) = (target, LockAtType.Target, null);
+    /// <param name="head">The followed figure's head, by whose height it is looked at; none for a figure of the standard height.</param>
+    public void LookAt(Transform? target, Transform? head = null) =>
+        (mTarget, _head, mLookAtType, _followedHeight) = (target, head, LockAtType.Target, null);
 
     /// <summary>The origin means "nowhere", and holds the camera still.</summary>
     public void LookAtPos(Vector3 pos) => (mTargetPosSign, mLookAtType) = (pos, LockAtType.TargetPos);
