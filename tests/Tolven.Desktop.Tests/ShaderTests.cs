@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Tolven.Desktop.Tests;
 
@@ -130,6 +131,29 @@ public sealed class ShaderTests : PixelTest
     }
 
     [Fact]
+    public void A_shader_loaded_again_shares_its_programs_while_one_lives_and_the_driver_holds_no_second_copy()
+    {
+        const string Green = "@fragment\nvoid main() { o_Color = vec4(0.0, 1.0, 0.0, 1.0); }";
+        const string Blue = "@fragment\nvoid main() { o_Color = vec4(0.0, 0.0, 1.0, 1.0); }";
+        MeshRenderer quad = AddQuad(Green);
+        AssertDraws(Color.Green);
+        Collect();
+        (int live, long heap) = (GpuResource.LiveCount, NativeHeap.InUse);
+
+        // A bundle opened again gives a new shader object of the same text. A copy of even this small program would
+        // keep a few hundred kilobytes in a software driver until a full collection.
+        for (int load = 0; load < 20; load++)
+            LoadAgainAndDraw(quad, Green, Color.Green);
+        Assert.Equal(live, GpuResource.LiveCount);
+        Assert.InRange(NativeHeap.InUse - heap, long.MinValue, 512 * 1024);
+
+        // Once no shader of that text is left, its program goes, and a new text compiles its own.
+        LoadAgainAndDraw(quad, Blue, Color.Blue);
+        Collect();
+        Assert.Equal(live, GpuResource.LiveCount);
+    }
+
+    [Fact]
     public void A_dropped_texture_gives_its_device_memory_back()
     {
         // Once first, so that what the drawing itself keeps (its programs) is counted before.
@@ -143,6 +167,13 @@ public sealed class ShaderTests : PixelTest
         Collect();
         Assert.False(Window.Device.Gl.IsTexture(id));
         Assert.Equal((live, bytes), (GpuResource.LiveCount, GpuResource.LiveBytes));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void LoadAgainAndDraw(MeshRenderer quad, string fragment, Color expected)
+    {
+        quad.SharedMaterial = new Material(Shader.Parse(Head + fragment, "test.shader"));
+        AssertDraws(expected);
     }
 
     private void Collect()
@@ -170,5 +201,21 @@ public sealed class ShaderTests : PixelTest
     {
         Draw();
         AssertColor(expected, ColorAt(0.1f, 0.1f));
+    }
+}
+
+/// <summary>The bytes that the C heap has handed out and not had back, across all its arenas.</summary>
+internal static partial class NativeHeap
+{
+    // The eighth of the ten counts that the C library gives.
+    public static long InUse => (long)Statistics()[7];
+
+    [LibraryImport("libc", EntryPoint = "mallinfo2")]
+    private static partial Counts Statistics();
+
+    [InlineArray(10)]
+    private struct Counts
+    {
+        private nuint _count;
     }
 }

@@ -8,8 +8,8 @@ namespace Tolven.Benchmarks;
 /// The valley as a player has it: in a window, in real time, with a second player chatting and walking about. Each
 /// round fights the boars, turns the weather, rides the horse, walks, chats and plays the hill-path story. What grows
 /// in such play is native memory, outside the managed and script heaps, so the headless hour does not see it, and no
-/// one of these pastimes alone shows it: the measure is the process's resident memory, which must hold still once the
-/// first two rounds have loaded what play uses.
+/// one of these pastimes alone shows it: the measure is the process's resident memory, which must hold still once a
+/// round in each weather has loaded what play uses (each weather brings shaders of its own, compiled at first sight).
 /// </summary>
 internal sealed class WindowedPlaySuite : ISuite
 {
@@ -104,7 +104,7 @@ internal sealed class WindowedPlaySuite : ISuite
                 walk(hero)
                 Social.Say(("Round %d done, onwards."):format(rounds))
                 story()
-                if rounds == 2 then
+                if rounds == #weathers then
                     warmAt = minutes()
                     census("warm after", warmAt)
                 end
@@ -170,7 +170,7 @@ internal sealed class WindowedPlaySuite : ISuite
             (double warmAt, double warm) = Census(log, "warm after");
             (double doneAt, double done) = Census(log, "done after");
             report.AtMost(
-                "resident memory gained a minute of windowed play beside a second player, after two rounds",
+                "resident memory gained a minute of windowed play beside a second player, after a round in each weather",
                 (done - warm) / (1024 * 1024) / (doneAt - warmAt),
                 MegabytesPerMinute,
                 "MB"

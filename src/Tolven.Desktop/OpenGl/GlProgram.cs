@@ -16,9 +16,14 @@ internal sealed class GlProgram(GlDevice device, uint id, Uniform[] uniforms) : 
         uint id = gl.CreateProgram();
         try
         {
-            AttachStage(gl, id, ShaderType.VertexShader, vertexSource);
-            AttachStage(gl, id, ShaderType.FragmentShader, fragmentSource);
+            uint vertex = AttachStage(gl, id, ShaderType.VertexShader, vertexSource);
+            uint fragment = AttachStage(gl, id, ShaderType.FragmentShader, fragmentSource);
             gl.LinkProgram(id);
+
+            // The stages are already marked for deletion, so detaching them lets the driver free their compiled code
+            // now rather than with the program.
+            gl.DetachShader(id, vertex);
+            gl.DetachShader(id, fragment);
             if (gl.GetProgram(id, GLEnum.LinkStatus) == 0)
                 throw new ShaderException(gl.GetProgramInfoLog(id));
             device.UseProgram(id);
@@ -61,17 +66,18 @@ internal sealed class GlProgram(GlDevice device, uint id, Uniform[] uniforms) : 
         gl.Uniform1(location, (ReadOnlySpan<int>)ints);
     }
 
-    private static void AttachStage(GL gl, uint program, ShaderType type, string source)
+    private static uint AttachStage(GL gl, uint program, ShaderType type, string source)
     {
         uint stage = gl.CreateShader(type);
         gl.ShaderSource(stage, source);
         gl.CompileShader(stage);
         gl.AttachShader(program, stage);
 
-        // It lives on until the program is deleted.
+        // It lives on while it is attached.
         gl.DeleteShader(stage);
         if (gl.GetShader(stage, GLEnum.CompileStatus) == 0)
             throw new ShaderException(gl.GetShaderInfoLog(stage));
+        return stage;
     }
 
     private static IEnumerable<Uniform> FindUniforms(GL gl, uint program)

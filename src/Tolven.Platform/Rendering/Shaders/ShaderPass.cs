@@ -84,11 +84,10 @@ internal sealed partial class ShaderPass
     {
         try
         {
-            return new ShaderVariant(
-                device.CreateProgram(
-                    Assemble("VERTEX", _vertex, 1, mask),
-                    Assemble("FRAGMENT", _fragment, _vertex.Length + 1, mask)
-                )
+            return CompiledPrograms.Find(
+                device,
+                Assemble("VERTEX", _vertex, 1, mask),
+                Assemble("FRAGMENT", _fragment, _vertex.Length + 1, mask)
             );
         }
         catch (ShaderException error)
