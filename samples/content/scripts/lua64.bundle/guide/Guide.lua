@@ -97,7 +97,6 @@ local function meadowHint(hero)
 end
 
 -- A skill counts as used once its blow has landed on a boar.
-
 local function listenForBlows(step)
     step.landed = false
     step.listener = step.listener or function() step.landed = true end
@@ -257,9 +256,9 @@ local function run(hero, reached, mine)
                 coroutine.step()
             end
             if step.finish then step.finish(step) end
-            letGo()
         end
         if mine ~= runs or not hero:IsValid() then return end
+        letGo()
         remember(index + 1)
     end
     closeOverlay()
