@@ -54,6 +54,90 @@ Host.Screenshot("guide-walk")
 Host.Press("W", 45)
 Host.WaitUntil(function() return Platform.PlayerSettings.GetInt("GuideStep", 1) == 2 end, "the walk to count")
 
+-- Coming back resumes at the boar, and none is in sight from here: no frame and no darkening stand anywhere, only the
+-- way to the meadow, with the finger dragging the stick the way that the hint names, as the camera turns.
+Guide.Stop()
+Guide.Start(hero)
+Host.WaitUntil(function() return Host.TextOf("GuideOverlay/Hint"):find("meadow") end, "the way to the meadow")
+frame = Platform.World.Find("GuideOverlay/Spotlight/Frame", true).Transform
+hand = rectOf("GuideOverlay/Hand")
+local function spotlit() return frame.SceneObject.IsActive end
+local pointer = Guide.Controller()
+local WAYS = { ["ahead of you"] = { 0, 1 }, ["behind you"] = { 0, -1 }, ["to your left"] = { -1, 0 }, ["to your right"] = { 1, 0 } }
+local function assertLeads()
+    local words = Host.TextOf("GuideOverlay/Hint"):match("steps (.-)%. Walk")
+    local way = assert(WAYS[words], "the hint names a way: " .. Host.TextOf("GuideOverlay/Hint"))
+    -- The finger's mean place over a pass, from the stick's centre, lies along the drag.
+    local centre = pointer:ConvertCenterPos(stick, pointer.fingerParentRect)
+    local x, y, frames = 0, 0, math.ceil(pass * 30)
+    for _ = 1, frames do
+        Host.Wait(1)
+        assert(not spotlit(), "no frame while there is nothing to frame")
+        x, y = x + hand.AnchoredPosition.x / frames, y + hand.AnchoredPosition.y / frames
+    end
+    x, y = x - centre.x, y - centre.y
+    local along, across = x * way[1] + y * way[2], math.abs(x * way[2] + y * way[1])
+    assert(along > 20 and across < along / 3, ("the finger drags %.0f, %.0f for '%s'"):format(x, y, words))
+    return words
+end
+Host.WaitSeconds(1)
+local firstWay = assertLeads()
+Host.Screenshot("guide-lost")
+local camera = KelEngine.KelRoot.KelCamera
+camera:ForceDragCamera(25, 180, 10)
+Host.WaitSeconds(1)
+assert(assertLeads() ~= firstWay, "turning round names another way")
+camera:ForceDragCamera(25, 0, 10)
+
+-- A story on the way: the guide looks for no boar through its camera, and leaves no frame behind it that stands on
+-- no boar. Meanwhile no traveller's name shows over the story.
+local Stories = require "story.Stories"
+local Travellers = require "world.Travellers"
+local FOOT = { 83, 86.8 }
+local foot = Valley.At(unpack(FOOT))
+hero:MoveTo(foot)
+Host.WaitUntil(function() return Vector3.Distance(hero.Position, foot) < 1.5 end, "the walk to the hill path", 120)
+Travellers.Reset({ { user_id = 4242, look = "{}", x = hero.Position.x - 2, z = hero.Position.z + 4 } }, Combat.ShowCast)
+local function plateShown()
+    for i = 0, 7 do
+        local name = Platform.World.Find(("NamePlates/Plate%d/Name"):format(i), true)
+        if name and name.IsActive and Host.TextOf(name) == "Guest 4242" then return true end
+    end
+    return false
+end
+Host.WaitUntil(plateShown, "the traveller's name")
+local over = false
+Stories.Play("hill_path", function() over = true end)
+Host.WaitUntil(function() return Stories.Playing() end, "the meeting")
+local LINE = "Image-DuihuaBack/Text-Duihua"
+while not Platform.World.Find(LINE) do
+    assert(not plateShown(), "no name shows over the story")
+    Host.Wait(1)
+end
+Host.Screenshot("guide-story")
+while Platform.World.Find(LINE) do
+    assert(not plateShown(), "no name shows over the talk")
+    Host.Click("Image-Dianji")
+    Host.Wait(2)
+end
+Host.WaitUntil(function() return over and not Stories.Shown() end, "the meeting's end", 60)
+-- Wherever a frame shows, a boar is under it.
+local function boarUnder()
+    local at, view = screenOf(frame), KelEngine.KelRoot.KelCamera.Camera
+    for _, monster in pairs(Combat.Monsters()) do
+        local seen = view:WorldToScreenPoint(monster.actor.Position + Vector3.Up * 0.6)
+        if seen.z > 0 and near(at, seen, 16) then return true end
+    end
+    return false
+end
+for _ = 1, 90 do
+    Host.Wait(1)
+    assert(not spotlit() or boarUnder(), "the frame stands on a boar, or is not there")
+end
+Host.WaitUntil(plateShown, "the traveller's name after the story")
+Host.Screenshot("guide-after-story")
+Travellers.Reset({}, Combat.ShowCast)
+
 -- The second step waits for a boar in sight, and spotlights it as it wanders.
 local there = Valley.At(unpack(NEAR_THE_BOARS))
 hero:MoveTo(there)
@@ -178,7 +262,9 @@ local giver, mark = next(Markers.All())
 assert(giver, "a townsperson is marked")
 hero:MoveTo(Valley.At(giver.Position.x, giver.Position.z - 5))
 Host.WaitUntil(function() return not hero.IsMoving end, "the walk back to the square", 120)
-Host.WaitSeconds(1)
+-- She wanders, and the sign keeps up with her on the logic's ticks: it is measured while she stands.
+Host.WaitUntil(function() return not giver.IsMoving end, "the townsperson to stand", 60)
+Host.WaitSeconds(0.2)
 local signAt, feet = mark.sign.go.Transform.Position, giver.Position
 assert(signAt.y > feet.y + 2 and Vector3.Distance(Vector3.New(signAt.x, 0, signAt.z), Vector3.New(feet.x, 0, feet.z)) < 0.1, "the sign hangs over the head")
 Host.Screenshot("marks")

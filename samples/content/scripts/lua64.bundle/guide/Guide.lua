@@ -19,7 +19,14 @@ local WALK = 3                         -- units that count as a walk
 local PATIENCE = 10                    -- seconds that a step waits for what it points at, before it skips itself
 local SPOTLIGHT = 0                    -- the dark mask and the frame
 local SPARKS_ORDER, SPARKS_PLAYS = 20, 3  -- between the valley's windows (0) and the card (40); how many bursts
-local STICK_PULL = Vector2.New(0, 70)  -- how far the finger drags the stick
+local STICK_PULL = 70                  -- how far the finger drags the stick
+-- The ways to somewhere as the player looks, and how the finger drags the stick to walk each way.
+local WAYS = {
+    ahead = { words = "ahead of you", pull = Vector2.New(0, STICK_PULL) },
+    behind = { words = "behind you", pull = Vector2.New(0, -STICK_PULL) },
+    left = { words = "to your left", pull = Vector2.New(-STICK_PULL, 0) },
+    right = { words = "to your right", pull = Vector2.New(STICK_PULL, 0) },
+}
 local BOAR_HEIGHT = 0.6                -- units above a boar's feet that the spotlight stands on
 -- The part of the screen where a boar may be pointed at, as fractions of it: clear of the banner and portrait above,
 -- the stick at the lower left and the skill buttons at the lower right.
@@ -34,6 +41,8 @@ local CARD_FONT, CANVAS_HEIGHT = 18, 720  -- the card's words; its canvas keeps 
 local HINT_SETTLING = 3  -- frames after a change of the screen's shape over which the hint follows the HUD's new layout
 
 local overlay, controller, panel, hint, hintBox
+local spotlight, hintObject  -- the mask and frame, and the hint's box: each shows only while it has something to show
+local leading               -- the way that the finger drags the stick while nothing is pointed at, or nil
 local laidWidth, laidHeight, settling = 0, 0, 0  -- the screen that the hint was laid out for, and frames still to go
 local laidBeside = false  -- whether the stick and the skill buttons were there to lay the hint out beside
 local running = false
@@ -84,19 +93,20 @@ local function boarSpot(hero)
     return spot
 end
 
--- A skill counts as used once its blow has landed on a boar.
--- Where the meadow lies as the player looks: ahead, to a side or behind, and how far.
+-- Where the meadow lies as the player looks: ahead, to a side or behind, and how far; and the way to walk there.
 local function meadowHint(hero)
     local toward = Valley.Place("meadow") - hero.Position
     local forward = KelEngine.KelRoot.KelCamera.Camera.Transform.Forward
     local degrees = (math.deg(math.atan2(toward.x, toward.z) - math.atan2(forward.x, forward.z)) + 540) % 360 - 180
-    local side = math.abs(degrees) < 35 and "ahead of you"
-        or math.abs(degrees) > 145 and "behind you"
-        or degrees > 0 and "to your right" or "to your left"
-    return ("The boars graze in the meadow, %d steps %s. Walk there, and click one.")
-        :format(math.floor(math.sqrt(toward.x * toward.x + toward.z * toward.z) + 0.5), side)
+    local way = math.abs(degrees) < 35 and WAYS.ahead
+        or math.abs(degrees) > 145 and WAYS.behind
+        or degrees > 0 and WAYS.right or WAYS.left
+    local text = ("The boars graze in the meadow, %d steps %s. Walk there, and click one.")
+        :format(math.floor(math.sqrt(toward.x * toward.x + toward.z * toward.z) + 0.5), way.words)
+    return text, way
 end
 
+-- A skill counts as used once its blow has landed on a boar.
 local function listenForBlows(step)
     step.landed = false
     step.listener = step.listener or function() step.landed = true end
@@ -110,14 +120,14 @@ local steps = {
         name = "walk",
         hint = "Drag the stick, or press W A S D, to walk.",
         target = function() return found("TapwellRoot/Joystick") end,
-        show = function(target) controller:PlayDragAnimation(target, Vector2.New(0, 0), STICK_PULL, false, 1, -1) end,
+        show = function(target) controller:PlayDragAnimation(target, Vector2.New(0, 0), WAYS.ahead.pull, false, 1, -1) end,
         begin = function(step, hero) step.from = hero.Position end,
         done = function(step, hero) return flat(hero.Position, step.from) >= WALK end,
     },
     {
         name = "choose",
         hint = "Click a boar to choose it.",
-        lost = meadowHint,  -- the hint while no boar is in sight
+        lost = meadowHint,  -- the hint, and the way to walk, while no boar is in sight
         target = boarSpot,
         patient = true,  -- the boars are far from where a newcomer arrives
         show = tap,
@@ -202,16 +212,58 @@ local function shade()
     if shown then layOutHint() end
 end
 
+-- The hint's box shows only with words in it.
+local function say(text)
+    hint.Text = text or ""
+    hintObject:SetActive(text ~= nil)
+end
+
+-- With nothing pointed at, the finger drags the stick the way to go, or goes.
+local function lead(way)
+    if way == leading then return end
+    leading = way
+    local stick = way and found("TapwellRoot/Joystick")
+    if stick then
+        controller:PlayDragAnimation(stick, Vector2.New(0, 0), way.pull, false, 1, -1)
+    else
+        controller:EndFingerAnimation()
+    end
+end
+
+-- Nothing is pointed at any more. The spotlight's controller leaves its images as they were last drawn, so the guide
+-- hides them itself.
+local function letGo()
+    controller:EndFingerAnimation()
+    controller:EndMaskAnimation()
+    spotlight:SetActive(false)
+    leading = nil
+    say(nil)
+end
+
+-- Waits for what the step points at, showing meanwhile only the way there, if the step knows one. While a window or a
+-- story covers the valley, nothing is looked for, since a story's camera sees what the player does not, and the
+-- step's patience is not spent.
 local function waitFor(step, hero, mine)
-    local due = Platform.Time.UnscaledNow + (step.patient and math.huge or PATIENCE)
-    while Platform.Time.UnscaledNow < due and mine == runs and hero:IsValid() do
+    local patience = step.patient and math.huge or PATIENCE
+    local last = Platform.Time.UnscaledNow
+    while patience > 0 and mine == runs and hero:IsValid() do
         shade()
-        local target = step.target(hero)
-        if target then
-            hint.Text = step.hint
-            return target
+        local now = Platform.Time.UnscaledNow
+        if not covered() then
+            patience = patience - (now - last)
+            local target = step.target(hero)
+            if target then
+                lead(nil)
+                say(step.hint)
+                return target
+            end
+            if step.lost then
+                local text, way = step.lost(hero)
+                say(text)
+                lead(way)
+            end
         end
-        if step.lost then hint.Text = step.lost(hero) end
+        last = now
         coroutine.step()
     end
 end
@@ -223,6 +275,7 @@ local function closeOverlay()
     panel:Dispose()
     LuaUtil.ReleaseUIPrefab(OVERLAY, overlay)
     overlay, controller, panel, hint, hintBox = nil, nil, nil, nil, nil
+    spotlight, hintObject, leading = nil, nil, nil
     laidWidth, laidHeight, laidBeside = 0, 0, false
 end
 
@@ -257,6 +310,7 @@ end
 
 -- A boar that wanders out of sight takes the finger and the frame with it, until one is in sight again.
 local function point(step, target)
+    spotlight:SetActive(true)
     controller:PlayMaskAnimation(target, nil, SPOTLIGHT)
     step.show(target)
 end
@@ -264,7 +318,6 @@ end
 local function run(hero, reached, mine)
     for index = reached, #steps do
         local step = steps[index]
-        hint.Text = step.hint
         local target = waitFor(step, hero, mine)
         if mine ~= runs then return end
         if not target then
@@ -274,9 +327,8 @@ local function run(hero, reached, mine)
             if step.begin then step.begin(step, hero) end
             while mine == runs and hero:IsValid() and not step.done(step, hero) do
                 shade()
-                if step.follow and not step.follow(hero) then
-                    controller:EndFingerAnimation()
-                    controller:EndMaskAnimation()
+                if step.follow and not covered() and not step.follow(hero) then
+                    letGo()
                     target = waitFor(step, hero, mine)
                     if target then point(step, target) end
                 end
@@ -285,6 +337,7 @@ local function run(hero, reached, mine)
             if step.finish then step.finish(step) end
         end
         if mine ~= runs or not hero:IsValid() then return end
+        letGo()
         remember(index + 1)
     end
     closeOverlay()
@@ -304,6 +357,11 @@ function Guide.Start(hero)
         panel = Make.MakePanel(copy)
         hint = Make.MakeLabel(panel, "Hint/Label")
         hintBox = Make.MakeGameUIComponent(panel, "Hint")
+        -- Until something is pointed at, neither the spotlight nor an empty hint shows.
+        spotlight = copy.Transform:Find("Spotlight").SceneObject
+        hintObject = copy.Transform:Find("Hint").SceneObject
+        spotlight:SetActive(false)
+        say(nil)
         if not running then return closeOverlay() end
         shade()
         coroutine.start(run, hero, reached, runs)

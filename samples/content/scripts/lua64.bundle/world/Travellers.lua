@@ -4,6 +4,7 @@ local safeJson = require "cjson.safe"
 local Net = require "net.Net"
 local Overhead = require "screen.Overhead"
 local People = require "world.People"
+local Stories = require "story.Stories"
 local Valley = require "world.ValleyLevel"
 
 local Travellers = {}
@@ -19,10 +20,13 @@ local count = 0
 -- The names over the others' heads: a plate for each, while there are plates to spare.
 local plates = { element = nil, window = nil, loading = false, free = {}, of = {} }  -- of: user id -> plate
 
+-- A story has the screen to itself: its shots are no place for names, which would stand over each other.
 local function showPlates()
+    local story = Stories.Shown()
     for userId, plate in pairs(plates.of) do
         local actor = others[userId]
-        local seen = actor and actor:IsValid() and Overhead.Place(plate.spot, actor.Position + Vector3.Up * PLATE_HEIGHT)
+        local seen = not story and actor and actor:IsValid()
+            and Overhead.Place(plate.spot, actor.Position + Vector3.Up * PLATE_HEIGHT)
         plate.spot.Visible = seen or false
     end
 end
