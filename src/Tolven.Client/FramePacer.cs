@@ -14,8 +14,12 @@ internal sealed class FramePacer
     private const double LeastInterval = 0.031;
     private const double LeastShare = 0.93;
 
-    // A frame later than this, after a load or a stall, is not made up for: the schedule starts again from it.
-    private const double MostOwed = 0.2;
+    // A frame that begins this long after the one before comes after a load or a stall: of what the schedule owes then,
+    // no more than this is made up for. Frames that are each a little slow owe up to MostOwed between them, all of
+    // which the frames after them make up for, as a player would have had it.
+    private const double Stall = 0.2;
+    private const double MostOwedAfterStall = 0.2;
+    private const double MostOwed = 1.0;
 
     // A sleep ends up to a millisecond late, and more on a busy machine. A frame that waits for the logic tick sleeps
     // until this much before it and then keeps the core, so that each tick of a start that is making up comes on time.
@@ -55,8 +59,15 @@ internal sealed class FramePacer
                 Thread.Yield();
         }
 
-        _started = Time.Clock.Seconds;
-        _due = Math.Max(_due, _started - MostOwed) + interval;
+        Began(Time.Clock.Seconds, interval);
+    }
+
+    /// <summary>Moves the schedule past a frame that began at this time on the clock.</summary>
+    internal void Began(double now, double interval)
+    {
+        double mostOwed = now - _started > Stall ? MostOwedAfterStall : MostOwed;
+        _due = Math.Max(_due, now - mostOwed) + interval;
+        _started = now;
     }
 
     /// <summary>
