@@ -24,6 +24,14 @@ internal sealed class GameSuite : ISuite
                 return hero.LoadComplete
             end, "everyone")
             Host.WaitSeconds(3)
+            -- The pacer makes up afterwards for frames that came late, the loading's too, with frames a little closer
+            -- together. The minute begins once thirty frames have taken a second, so that it counts only what it owes
+            -- itself.
+            local times, givesUp = {}, Platform.Time.UnscaledNow + 30
+            repeat
+                coroutine.yield()
+                times[#times + 1] = Platform.Time.UnscaledNow
+            until (#times > 30 and times[#times] - times[#times - 30] >= 0.99) or Platform.Time.UnscaledNow > givesUp
             local frames, before, collections = {}, Platform.Time.UnscaledNow, Host.FullCollections
             local keys, started = { "W", "D", "S", "A" }, before
             local held
