@@ -29,6 +29,7 @@ local CELL_PARTS = {
     Next = { Vector2.New(1, 0), Vector2.New(-18, 20) },
 }
 local FRAME, STRIP = "ModelStage/Frame", "PhotoFaceWindow/Strip"
+local STAGE_BUTTONS, STAGE_FONT = { "Zoom", "Mount", "Turn" }, 16  -- the stage's buttons, and the size of their words
 
 local template = {}  -- where each moved part stands as its template has it, read once: windows come back from a pool
 local laidFor        -- the screen's shape, the page and the windows present when last laid out
@@ -62,6 +63,7 @@ local function movedParts(card)
         local found = Platform.World.Find(window)
         parts[path] = found and found.Transform:Find(part) or nil
     end
+    for _, name in ipairs(STAGE_BUTTONS) do parts[FRAME .. "/" .. name] = parts[FRAME] and parts[FRAME]:Find(name) end
     return parts
 end
 
@@ -91,6 +93,16 @@ local function layOutPaged(parts, wide, units)
         local size = parts[FRAME].SizeDelta
         local scale = math.min(1, (wide - 2 * MARGIN) / size.x, (CANVAS_HEIGHT - 76 - MARGIN) / size.y)
         put(parts[FRAME], bottomMiddle, Vector2.New(0, 64 + size.y * scale / 2), nil, scale)
+        -- Where the stage's words would be too small to read, its buttons grow until they can be, and stand in a
+        -- column beside it, from the top down.
+        local grow = READABLE_PIXELS / (STAGE_FONT * units * scale)
+        if grow > 1 then
+            for i, name in ipairs(STAGE_BUTTONS) do
+                local button = parts[FRAME .. "/" .. name]
+                local across, high = button.SizeDelta.x * grow, button.SizeDelta.y * grow
+                put(button, Vector2.New(1, 1), Vector2.New(MARGIN + across / 2, -(i - 0.5) * (high + MARGIN)), nil, grow)
+            end
+        end
     end
 end
 
