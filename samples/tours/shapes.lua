@@ -115,6 +115,10 @@ atEachShape(function(at)
         assertInside(boxAt("ModelStage/Frame/" .. button))
         assertReadable("ModelStage/Frame/" .. button .. "/Label")
     end
+    if paged then
+        assertInside(boxAt("CreatorWindow/Choices"))
+        assertReadable("CreatorWindow/Choices/Label")
+    end
     assert(paged or not overlap(card, stage), ("the creator's card covers the stage at %s"):format(at))
     Host.Screenshot((paged and "stage-" or "creator-") .. at)
     if paged then
