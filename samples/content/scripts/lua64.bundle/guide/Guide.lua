@@ -38,7 +38,7 @@ local HINT_WIDTH, HINT_HEIGHT, HINT_BOTTOM = 440, 62, 121
 local NARROWEST_HINT, TALLEST_HINT, HINT_MARGIN = 250, 112, 12
 
 local CARD_FONT, CANVAS_HEIGHT = 18, 720  -- the card's words; its canvas keeps 720 units of height
-local CARD_RAISED = 20                    -- the card's middle above the screen's, where nothing is in its way
+local CARD_RAISED = 20                    -- how far the card's middle stands above the screen's, unless words are in its way
 local HINT_SETTLING = 3  -- frames after a change of the screen's shape over which the hint follows the HUD's new layout
 
 local overlay, controller, panel, hint, hintBox
