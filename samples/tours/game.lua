@@ -460,6 +460,32 @@ Host.WaitSeconds(1)
 Combat.MonsterOf = monsterOf
 assert(clicks == 1, ("a click on the ground is taken once, not %d times"):format(clicks))
 
+-- A townsperson who strolls across the hero's way never carries him along hers: he passes behind her, and his walk
+-- up the road to the square ends where it was going. Back in the valley, the townsfolk take their steps before his in
+-- every frame. The horse is led off the road meanwhile.
+do
+    local stroller = World.Townsfolk()[2]
+    World.Horse():StopMove()
+    World.Horse().Position = Valley.At(97.5, 66)
+    for _, way in ipairs { { 91.5, 100.5 }, { 100.5, 91.5 } } do
+        stroller:StopMove()
+        stroller.Position = Valley.At(way[1], 78.5)
+        hero:StopMove()
+        hero.Position = Valley.At(96, 74)
+        Host.Wait(3)
+        local arrived, widest = false, 0
+        hero:MoveTo(Valley.At(96, 84), function() arrived = true end)
+        stroller:MoveTo(Valley.At(way[2], 78.5))
+        for _ = 1, 120 do
+            Host.Wait()
+            widest = math.max(widest, math.abs(hero.Position.x - 96))
+            if arrived then break end
+        end
+        assert(arrived and widest < 1.5 and flat(hero.Position, Valley.At(96, 84)) < 0.5,
+            ("a stroller from %.1f carried the hero %.1f m aside; his walk ended: %s"):format(way[1], widest, tostring(arrived)))
+    end
+end
+
 -- Escape opens the menu: sign out goes back to the login window, and quit asks the client to end. The guide, begun
 -- afresh here, steps aside for the menu and the skill window, and goes with the player who signs out.
 local Menu = require "world.Menu"

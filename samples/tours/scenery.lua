@@ -1,6 +1,7 @@
 -- The valley's scenery: a roof between the camera and the hero dissolves while he walks under it and comes back when
--- he is through, and a house's roof, a lamp post or a pine by the road fades while he is behind it; the water wheel
--- turns under its running flume, and the banner beside the road into the village flaps on its curve.
+-- he is through, and a house's roof, a stall's awning, the well's roof, a lamp post or a pine by the road fades while
+-- he is behind it; the water wheel turns under its running flume, and the banner beside the road into the village
+-- flaps on its curve.
 local Valley = require "world.ValleyLevel"
 local World = require "world.World"
 
@@ -130,6 +131,32 @@ local function lookPastTheLamp(walker, how)
 end
 lookPastTheLamp(hero, "")
 
+-- The awnings of the two market stalls and the roof of the well fade as the houses' roofs do: with the hero just
+-- beyond one, from whichever side there is ground, and the camera looking over it at him, it fades and he shows.
+local function lookUnderTheRoofs(walker, how)
+    for _, roof in ipairs { { "stall0", 2.4 }, { "stall1", 2.4 }, { "well", 2.6 } } do
+        local name, beyond = roof[1], roof[2]
+        local thing, sides = part("roofs/" .. name).Transform.Position, 0
+        for _, side in ipairs { 0, 90, 180, 270 } do
+            local spot = thing + Quaternion.AngleAxis(side, Vector3.Up) * Vector3.New(0, 0, beyond)
+            spot = Valley.At(spot.x, spot.z)
+            if spot.y > 0 and KelEngine.KelRoot.Scene:IsPositionWalkable(hero, spot) then
+                sides = sides + 1
+                standAt(walker, spot.x, spot.z)
+                camera:ForceDragCamera(30, side, 10)
+                Host.WaitSeconds(1)
+                local faded = material("roofs/" .. name .. "/roof")
+                local changed = heroSeen()
+                if sides == 1 then Host.Screenshot(how .. name) end
+                assert(faded.Shader.Name == "Tarn/Lightmap Transparent2", ("%s%s, seen from %d: the roof in the way fades"):format(how, name, side))
+                assert(changed >= 6, ("%sthe hero is seen past %s from %d (%d cells)"):format(how, name, side, changed))
+            end
+        end
+        assert(sides >= 1, "there is ground beyond " .. name)
+    end
+end
+lookUnderTheRoofs(hero, "")
+
 -- Round the village, each house and each lamp post, seen past from the far side, fades or is out of the way: the hero
 -- always shows, on foot and riding.
 local function roundTheVillage(walker, how)
@@ -227,6 +254,7 @@ Host.Press("R")
 Host.WaitUntil(World.Riding, "the mount", 30)
 lookOverTheHouse(horse, "ride_")
 lookPastTheLamp(horse, "ride_")
+lookUnderTheRoofs(horse, "ride_")
 roundTheVillage(horse, "ride_")
 
 -- The camera keeps its distance from a rider as from a hero on foot, and shows him whole: how far it stands from his

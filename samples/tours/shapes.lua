@@ -87,6 +87,7 @@ atEachShape(function(at)
     local card = boxAt("LoginWindow/Card")
     for _, box in ipairs { inkOf("LoginWindow/Title"), inkOf("LoginWindow/Motto"), card } do assertInside(box) end
     assertApart(inkOf("LoginWindow/Motto"), card)
+    assertReadable("LoginWindow/Card/Status")
     Host.Screenshot("login-" .. at)
 end)
 
@@ -110,6 +111,14 @@ atEachShape(function(at)
     end
     local stage = boxAt("ModelStage/Frame")
     assertInside(stage)
+    for _, button in ipairs { "Zoom", "Mount", "Turn" } do
+        assertInside(boxAt("ModelStage/Frame/" .. button))
+        assertReadable("ModelStage/Frame/" .. button .. "/Label")
+    end
+    if paged then
+        assertInside(boxAt("CreatorWindow/Choices"))
+        assertReadable("CreatorWindow/Choices/Label")
+    end
     assert(paged or not overlap(card, stage), ("the creator's card covers the stage at %s"):format(at))
     Host.Screenshot((paged and "stage-" or "creator-") .. at)
     if paged then
@@ -197,6 +206,7 @@ atEachShape(function(at)
 
     Guide.Celebrate()
     assertInside(boxAt("GuideCard/Card"))
+    assertApart(boxAt("GuideCard/Card"), boxAt("WorldHud/Notice"))
     assertReadable("GuideCard/Card/Text")
     Host.Screenshot("well-done-" .. at)
     Host.WaitUntil(function() return not Platform.World.Find("GuideCard") end, "the guide's card to go")

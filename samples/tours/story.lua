@@ -1,5 +1,6 @@
--- Stories: the first entry into the valley plays one (black, a glide over the village to the hero, and back), then
--- pauses, loops, skips at every stage, broken and refused files, old file versions and a cross-fade out.
+-- Stories: the first entry into the valley plays one (black, a glide over the village to the hero, and back), with the
+-- HUD, the boars' bars and the combat numbers out of its way; then pauses, loops, skips at every stage, broken and
+-- refused files, old file versions and a cross-fade out.
 local Stories = require "story.Stories"
 
 local Arrival = Host.Include("lib/arrival")
@@ -34,8 +35,16 @@ local lit = brightness()
 local heroAt = hero.Position
 Host.Click("CreatorWindow/Card/Begin")
 
--- It fades to black in half a second.
-Host.WaitUntil(function() return noticed("OnFadeInStarted") end, "the fade-in")
+-- From the click on the story has the screen: no frame shows the HUD or the stick before it plays. It fades to black
+-- in half a second.
+local function assertHudAside(what)
+    assert(not Platform.World.Find("WorldHud/Controls") and not Platform.World.Find("TapwellRoot/Joystick"),
+        "a frame shows the HUD " .. what)
+end
+Host.WaitUntil(function()
+    assertHudAside("before the arrival story")
+    return noticed("OnFadeInStarted")
+end, "the fade-in")
 Host.WaitSeconds(0.25)
 local half = brightness()
 Host.Screenshot("fading")
@@ -50,7 +59,10 @@ assert(brightness() < 0.03, "black once faded in: " .. brightness())
 Host.Screenshot("black")
 
 -- The camera glides over the village at an even pace, then comes down to the hero.
-Host.WaitUntil(function() return noticed("OnPlayStarted") end, "the story's start")
+Host.WaitUntil(function()
+    assertHudAside("while the arrival story loads")
+    return noticed("OnPlayStarted")
+end, "the story's start")
 local steps, last = {}, camera.Camera.Transform.Position
 -- The path is sampled on whole story frames, so each window of nine frames may hold one frame more or less.
 for _ = 1, 4 do
@@ -80,6 +92,7 @@ Host.Screenshot("back")
 assert(clearing < back * 0.8, ("half clear after a second: %.2f of %.2f"):format(clearing, back))
 assert(noticesSince(0) == SIX, "the six notices in order: " .. noticesSince(0))
 assert(camera.EnableControl, "the player has the camera again")
+assert(Platform.World.Find("WorldHud/Controls"), "the HUD is back once the story is over")
 assert(Vector3.Distance(hero.Position, heroAt) < 0.5, "the hero stayed where it was")
 assert(not Stories.Once("valley_arrival"), "the arrival plays once per player")
 
@@ -100,13 +113,43 @@ local function once(answers, what)
     return answers[1]
 end
 
--- A pause holds the story until it is resumed.
+-- A pause holds the story until it is resumed. The boars' health bars and combat numbers step aside meanwhile, as the
+-- HUD does: a story's shots are no place for them.
+local Combat = require "world.Combat"
+local CombatNumbers = require "journal.CombatNumbers"
+local Valley = require "world.ValleyLevel"
+local function barShown()
+    for i = 0, 3 do
+        local bar = Platform.World.Find("Bar" .. i)
+        if bar and bar.IsActive then return true end
+    end
+    return false
+end
+local function numberShown()
+    for i = 0, 11 do
+        local number = Platform.World.Find(("Spot%d/Number"):format(i))
+        if number and number.IsActive then return true end
+    end
+    return false
+end
+hero.Position = Valley.At(78, 116)
+Host.Wait(10)
+local boar = Host.WaitUntil(function() return next(Combat.Monsters()) end, "the boars")
+Combat.Choose(boar)
+Host.WaitUntil(barShown, "the chosen boar's health bar")
 local _, paused = play("story_pause")
 Host.WaitUntil(function() return noticed("OnPlayStarted") and not Stories.Playing() end, "the pause")
-Host.WaitSeconds(3)
+CombatNumbers.Show(Combat.Monsters()[boar].actor, 5, 100)
+Host.WaitSeconds(0.3)
+assert(not barShown() and not numberShown(), "a health bar or a combat number shows in the story's shot")
+Host.WaitSeconds(2.7)
 assert(#paused == 0, "a paused story does not end on its own")
 Stories.Resume()
 assert(not once(paused, "the resumed story").IsSkipped)
+Host.WaitUntil(barShown, "the health bar back after the story")
+Combat.Choose(nil)
+hero.Position = heroAt
+Host.Wait(10)
 
 -- A loop repeats until skipped.
 local from = Stories.Told()

@@ -6,8 +6,8 @@ using static Tolven.SampleArt.Palette;
 namespace Tolven.SampleArt.Scenery;
 
 /// <summary>
-/// What moves and changes in the valley's scenery, in the template "scenery": the village roofs and lamp posts, which
-/// fade while they stand between the camera and the hero, a market hall on the square whose roof dissolves while he walks under it and whose lanterns follow the day, a
+/// What moves and changes in the valley's scenery, in the template "scenery": the village roofs (the houses', the
+/// well's and the stalls' awnings) and lamp posts, which fade while they stand between the camera and the hero, a market hall on the square whose roof dissolves while he walks under it and whose lanterns follow the day, a
 /// water wheel turning under a running flume at the pond, a banner flapping beside the road, and clouds over the hills.
 /// </summary>
 internal sealed class SceneryArt : IArtSet
@@ -92,8 +92,9 @@ internal sealed class SceneryArt : IArtSet
         );
     }
 
-    // Each roof fades while its house stands between the camera and the hero. Its area is the house's footprint, which
-    // the scripts draw out away from the camera as far as the hero stands from it.
+    // Each roof fades while it stands between the camera and the hero: the houses', the well's and the market stalls'
+    // awnings. Its area is the roof's footprint, which the scripts draw out away from the camera as far as the hero
+    // stands from it.
     private object Roofs() =>
         new
         {
@@ -102,40 +103,55 @@ internal sealed class SceneryArt : IArtSet
             children = Layout
                 .Houses.Select(
                     (house, i) =>
-                    {
-                        // The roof's longest reach from the middle, eaves and gables included: the area does not turn
-                        // with the house, and a box round all of a turned house would take in the ground off its corners.
-                        float reach = MathF.Max(house.Width / 2 + 0.7f, house.Depth / 2 + 0.55f);
-                        return new
-                        {
-                            name = $"house{i}",
-                            layer = SceneryLayer,
-                            position = Xyz(Land.On(house.At)),
-                            components = new object[]
-                            {
-                                Component("TransparentAreaX2", new { size = new[] { 2 * reach, 8, 2 * reach } }),
-                            },
-                            children = new[]
-                            {
-                                new
-                                {
-                                    name = "roof",
-                                    layer = SceneryLayer,
-                                    rotation = new[] { 0, house.Yaw, 0 },
-                                    components = new[]
-                                    {
-                                        Renderer(
-                                            $"Roof{i}",
-                                            Buildings.Roof(house.Width, house.Depth, house.Storeys, house.Roof),
-                                            "roof"
-                                        ),
-                                    },
-                                },
-                            },
-                        };
-                    }
+                        FadingRoof(
+                            $"house{i}",
+                            house.At,
+                            house.Yaw,
+                            // The roof's longest reach from the middle, eaves and gables included: the area does not
+                            // turn with the house, and a box round all of a turned house would take in the ground off
+                            // its corners.
+                            MathF.Max(house.Width / 2 + 0.7f, house.Depth / 2 + 0.55f),
+                            $"Roof{i}",
+                            Buildings.Roof(house.Width, house.Depth, house.Storeys, house.Roof)
+                        )
+                )
+                .Append(FadingRoof("well", Land.Square, Layout.WellYaw, 1.4f, "WellRoof", Buildings.WellRoof()))
+                .Concat(
+                    Layout.Stalls.Select(
+                        (stall, i) =>
+                            FadingRoof(
+                                $"stall{i}",
+                                stall.At,
+                                stall.Yaw,
+                                1.6f,
+                                $"Awning{i}",
+                                Buildings.Awning(stall.Awning)
+                            )
+                    )
                 )
                 .ToArray(),
+        };
+
+    private object FadingRoof(string name, Vector2 at, float yaw, float reach, string mesh, MeshBuilder tiles) =>
+        new
+        {
+            name,
+            layer = SceneryLayer,
+            position = Xyz(Land.On(at)),
+            components = new object[]
+            {
+                Component("TransparentAreaX2", new { size = new[] { 2 * reach, 8, 2 * reach } }),
+            },
+            children = new[]
+            {
+                new
+                {
+                    name = "roof",
+                    layer = SceneryLayer,
+                    rotation = new[] { 0, yaw, 0 },
+                    components = new[] { Renderer(mesh, tiles, "roof") },
+                },
+            },
         };
 
     // Where the pond meets the land due south of its middle, clear of the jetty, so that the camera sees the wheel's face.

@@ -48,7 +48,8 @@ internal static class Buildings
         return roof;
     }
 
-    public static MeshBuilder Well()
+    /// <param name="roofed">Without its roof, which then stands apart so that it can fade: see <see cref="WellRoof"/>.</param>
+    public static MeshBuilder Well(bool roofed = true)
     {
         var well = new MeshBuilder();
         well.Turned(Stone.Shade(0.92f), 8, default, (-0.2f, 1.7f), (0.14f, 1.7f));
@@ -65,8 +66,16 @@ internal static class Buildings
         well.Block(Plank, new(0, 1.95f, 0), new(0.18f, 0.18f, 2.3f));
         well.Beam(Sand, new(0, 1.4f, 0), new(0, 1.9f, 0), 0.04f);
         well.Turned(Plank, 6, new(0, 1.15f, 0), (0, 0.14f), (0.3f, 0.19f));
-        AddRoof(well, Brick, 1.8f, 2.6f, 2.4f, 0.65f, overhang: 0.25f);
+        if (roofed)
+            well.Add(WellRoof(), Matrix4.Identity);
         return well;
+    }
+
+    public static MeshBuilder WellRoof()
+    {
+        var roof = new MeshBuilder();
+        AddRoof(roof, Brick, 1.8f, 2.6f, 2.4f, 0.65f, overhang: 0.25f);
+        return roof;
     }
 
     public static MeshBuilder Lamp()
@@ -80,7 +89,8 @@ internal static class Buildings
         return lamp;
     }
 
-    public static MeshBuilder Stall(Color awning)
+    /// <param name="roofed">Without its awning, which then stands apart so that it can fade: see <see cref="Awning"/>.</param>
+    public static MeshBuilder Stall(Color awning, bool roofed = true)
     {
         var stall = new MeshBuilder();
         stall.Block(Plank, new(0, 0.45f, 0.45f), new(2.7f, 0.9f, 0.9f));
@@ -89,16 +99,25 @@ internal static class Buildings
             var foot = new Vector3(post % 2 * 2.8f - 1.4f, 0, post / 2 * 1.8f - 0.9f);
             stall.Beam(Wood, foot, foot with { Y = 2.45f - foot.Z * 0.27f }, 0.11f);
         }
+        if (roofed)
+            stall.Add(Awning(awning), Matrix4.Identity);
+        foreach ((int i, Color wares) in new[] { Brick, Gold, Leaf, Ember }.Index())
+            stall.Lump(wares, new(0.6f * i - 0.9f, 0.97f, 0.5f), new(0.27f, 0.2f, 0.3f), i);
+        return stall;
+    }
+
+    /// <summary>A stall's striped awning, sloping down to the front.</summary>
+    public static MeshBuilder Awning(Color awning)
+    {
+        var roof = new MeshBuilder();
         for (int stripe = 0; stripe < 7; stripe++)
-            stall.Block(
+            roof.Block(
                 stripe % 2 == 0 ? awning : Plaster,
                 new(0.45f * (stripe - 3), 2.47f, 0.1f),
                 new(0.45f, 0.06f, 2.5f),
                 new(15, 0, 0)
             );
-        foreach ((int i, Color wares) in new[] { Brick, Gold, Leaf, Ember }.Index())
-            stall.Lump(wares, new(0.6f * i - 0.9f, 0.97f, 0.5f), new(0.27f, 0.2f, 0.3f), i);
-        return stall;
+        return roof;
     }
 
     public static MeshBuilder Stores()

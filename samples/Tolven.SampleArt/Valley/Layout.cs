@@ -44,6 +44,16 @@ internal sealed class Layout
         (new(87, 66), 85, 5.2f, 6, 1, Color.Lerp(Gold, Earth, 0.45f)),
     ];
 
+    /// <summary>The market stalls on the square. Their awnings stand apart, in the scenery, so that they can fade.</summary>
+    public static readonly (Vector2 At, float Yaw, Color Awning)[] Stalls =
+    [
+        (new(102, 95), 220, Brick),
+        (new(87.6f, 91.4f), 110, Royal),
+    ];
+
+    /// <summary>How the well in the middle of the square is turned. Its roof stands apart, in the scenery, so that it can fade.</summary>
+    public const float WellYaw = 70;
+
     /// <summary>
     /// Where the village's lamp posts stand, each facing its road. They stand apart, in the scenery, so that they can
     /// fade.
@@ -212,9 +222,17 @@ internal sealed class Layout
             );
         }
 
-        Stand(Kind.Buildings, Buildings.Well(), Land.Square, 70, new(2.4f, 2, 2.4f));
-        Stand(Kind.Props, Buildings.Stall(Brick), new(102, 95), 220, new(2.9f, 2, 1.9f));
-        Stand(Kind.Props, Buildings.Stall(Royal), new(87.6f, 91.4f), 110, new(2.9f, 2, 1.9f));
+        Matrix4 well = Stand(Kind.Buildings, Buildings.Well(roofed: false), Land.Square, WellYaw, new(2.4f, 2, 2.4f));
+        MeshBuilder wellRoof = Buildings.WellRoof();
+        RoofCasters.AddRange(
+            wellRoof.Indices.Select(corner => well.TransformPoint(wellRoof.Vertices[corner].Position))
+        );
+        foreach ((Vector2 at, float yaw, Color awning) in Stalls)
+        {
+            Matrix4 stall = Stand(Kind.Props, Buildings.Stall(awning, roofed: false), at, yaw, new(2.9f, 2, 1.9f));
+            MeshBuilder cover = Buildings.Awning(awning);
+            RoofCasters.AddRange(cover.Indices.Select(corner => stall.TransformPoint(cover.Vertices[corner].Position)));
+        }
         Stand(Kind.Trees, Plants.Cherry(3), new(105, 76), 0, new(0.6f, 3, 0.6f));
         Stand(Kind.Trees, Plants.Cherry(8), new(92.2f, 107.5f), 0, new(0.6f, 3, 0.6f), 1.1f);
 

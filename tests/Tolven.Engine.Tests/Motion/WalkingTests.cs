@@ -112,6 +112,34 @@ public sealed class WalkingTests : YardActorTest
         Assert.Same(rock, met);
     }
 
+    // The one crossing is the older actor, whom the walker's steps are bent round.
+    [Theory]
+    [InlineData(4, 16)]
+    [InlineData(16, 4)]
+    public void A_walker_passes_behind_one_who_crosses_its_way_and_is_not_carried_along(float fromX, float toX)
+    {
+        KelActorEntity crossing = Actor;
+        KelActorEntity walker = NewActor(Home);
+        crossing.Position = new Vector3(fromX, GroundHeight, 16);
+        foreach (KelActorEntity solid in new[] { crossing, walker })
+        {
+            (solid.MoveSpeed, solid.EnableCollid, solid.CollisionRadius) = (5, true, 0.35f);
+            solid.SetBound(0.7f, 1.7f, 0.7f, mode: 1);
+        }
+
+        walker.MoveTo(new Vector3(10, GroundHeight, 28), Arrive);
+        crossing.MoveTo(new Vector3(toX, GroundHeight, 16));
+        float widest = 0;
+        for (int frame = 0; frame < 150 && Arrivals == 0; frame++)
+        {
+            Step();
+            widest = MathF.Max(widest, MathF.Abs(walker.Position.X - 10));
+        }
+
+        Assert.Equal(1, Arrivals);
+        Assert.True(widest < 1.5f, $"The walker was carried {widest} units aside.");
+    }
+
     [Fact]
     public void An_actor_may_be_deleted_by_any_of_its_move_callbacks()
     {

@@ -11,6 +11,9 @@ internal static class Crowd
     private const float SmallestMover = 0.001f;
     private const float SmallestObstacle = 0.01f;
 
+    /// <summary>The share of a walker's heading along a slide above which the slide counts as crossing their way.</summary>
+    private const float CrossingWalk = 0.2f;
+
     /// <summary>How far a neighbour can have walked, or been pushed, since it was sorted.</summary>
     private const float Drift = 1.5f;
 
@@ -32,7 +35,12 @@ internal static class Crowd
         Vector3 toOther = (other.Position - mover.Position).Level;
         step = now.Intersects(other.BoundInScene)
             ? Apart(toOther, mover.ID < other.ID)
-            : Alongside(step, toOther, now.Extents + other.Bound.Extents);
+            : Alongside(
+                step,
+                toOther,
+                now.Extents + other.Bound.Extents,
+                other.IsMoving ? other.GetMoveDir() : default
+            );
         return other;
     }
 
@@ -42,16 +50,22 @@ internal static class Crowd
         : goLeft ? Vector3.Left
         : Vector3.Right;
 
-    /// <summary>Drops the step's part along the axis on which the boxes overlap less, and keeps its length.</summary>
-    private static Vector3 Alongside(Vector3 step, Vector3 toOther, Vector3 reach)
+    /// <summary>
+    /// Drops the step's part along the axis on which the boxes overlap less, and keeps its length. Across the way of
+    /// one who walks, the step goes behind them: a slide their way would keep them in the way, and carry the mover
+    /// along for as long as they walk.
+    /// </summary>
+    private static Vector3 Alongside(Vector3 step, Vector3 toOther, Vector3 reach, Vector3 othersWay)
     {
-        static float Sidestep(float wanted, float towardsOther) =>
-            MathF.Abs(wanted) > 0.01f ? wanted : -0.1f * Scalar.Sign(towardsOther);
+        static float Sidestep(float wanted, float towardsOther, float theirs) =>
+            MathF.Abs(theirs) > CrossingWalk ? -Scalar.Sign(theirs) * MathF.Max(MathF.Abs(wanted), 0.1f)
+            : MathF.Abs(wanted) > 0.01f ? wanted
+            : -0.1f * Scalar.Sign(towardsOther);
 
         Vector3 bent =
             reach.X - MathF.Abs(toOther.X) < reach.Z - MathF.Abs(toOther.Z)
-                ? new Vector3(0, step.Y, Sidestep(step.Z, toOther.Z))
-                : new Vector3(Sidestep(step.X, toOther.X), step.Y, 0);
+                ? new Vector3(0, step.Y, Sidestep(step.Z, toOther.Z, othersWay.Z))
+                : new Vector3(Sidestep(step.X, toOther.X, othersWay.X), step.Y, 0);
         return bent.Normalized * step.Length;
     }
 

@@ -38,6 +38,7 @@ local HINT_WIDTH, HINT_HEIGHT, HINT_BOTTOM = 440, 62, 121
 local NARROWEST_HINT, TALLEST_HINT, HINT_MARGIN = 250, 112, 12
 
 local CARD_FONT, CANVAS_HEIGHT = 18, 720  -- the card's words; its canvas keeps 720 units of height
+local CARD_RAISED = 20                    -- how far the card's middle stands above the screen's, unless words are in its way
 local HINT_SETTLING = 3  -- frames after a change of the screen's shape over which the hint follows the HUD's new layout
 
 local overlay, controller, panel, hint, hintBox
@@ -279,12 +280,21 @@ local function closeOverlay()
     laidWidth, laidHeight, laidBeside = 0, 0, false
 end
 
--- The card narrows to a phone held upright, and grows on a small screen until its words can be read.
-local function fitCard(box)
+-- The card narrows to a phone held upright, and grows on a small screen until its words can be read. It keeps below
+-- the line where the villagers' words show, which is drawn over every window: on an upright phone that line comes
+-- down to the middle of the screen. The sparks burst round the card, wherever it stands.
+local function fitCard(box, sparks)
     local height = math.max(1, Platform.Screen.Height)
     local wide = CANVAS_HEIGHT * Platform.Screen.Width / height
     local readable = READABLE_PIXELS * CANVAS_HEIGHT / (CARD_FONT * height)
     box.Scale = math.min(math.max(1, readable), (wide - 2 * HINT_MARGIN) / box.Width)
+    local half = box.Height * box.Scale / 2
+    local notice = boxOf("WorldHud/Notice", GameUIComponent.UICamera.PixelRect.Height / CANVAS_HEIGHT)
+    local middle = CANVAS_HEIGHT / 2 + CARD_RAISED
+    if notice and middle + half > notice.bottom - HINT_MARGIN and middle - half < notice.top then
+        middle = math.max(half + HINT_MARGIN, notice.bottom - HINT_MARGIN - half)
+    end
+    box.Y, sparks.Y = middle - CANVAS_HEIGHT / 2, middle - CANVAS_HEIGHT / 2
 end
 
 -- The card with its sparks, which burst three times between the windows and the card, and then close it.
@@ -292,7 +302,7 @@ function Guide.Celebrate()
     LuaResMgr.GetAsset(CARD, function(_, copy)
         copy.Name = "GuideCard"
         local card = Make.MakePanel(copy)
-        fitCard(Make.MakeGameUIComponent(card, "Card"))
+        fitCard(Make.MakeGameUIComponent(card, "Card"), Make.MakeGameUIComponent(card, "Sparkles"))
         local sparks = Make.MakeUIEffect(card, "Sparkles")
         sparks.CompleteCallback = function()
             -- The sparks' own object switches off once this returns: the card goes on the next frame.

@@ -1,6 +1,8 @@
 -- The numbers that pop over a struck boar or the hurt hero: each hit takes the next of a few labels, in the style of
--- its kind; and the health bars over the boars. They belong to the valley, under the HUD and every window.
+-- its kind; and the health bars over the boars. They belong to the valley, under the HUD and every window, and step
+-- aside while a story plays: its camera sees the boars from where the player does not.
 local Overhead = require "screen.Overhead"
+local Stories = require "story.Stories"
 local Make = UIComponentFactory
 
 local CombatNumbers = {}
@@ -14,6 +16,7 @@ local BARS, BAR_HEIGHT, BAR_WIDTH = 4, 1.55, 74
 local HURT_COLOR = Color.New(1, 0.42, 0.36, 1)
 
 local element, window, pending
+local veiled = false  -- while a story shows
 local spots, numbers, bars, fills, barShown = {}, {}, {}, {}, {}
 local nextSpot = 1
 
@@ -41,6 +44,7 @@ end
 -- Shows what a blow took from a boar of the given health, at the boar's place on screen; with hurt, what a boar's
 -- tusks took from the hero.
 function CombatNumbers.Show(actor, lost, maxHealth, hurt)
+    if Stories.Shown() then return end
     open()
     if not element then
         pending = { actor, lost, maxHealth, hurt }
@@ -59,9 +63,15 @@ function CombatNumbers.Show(actor, lost, maxHealth, hurt)
 end
 
 -- Puts a bar over each boar of the list, { actor, health, max } each, in the order given; the rest are hidden.
+-- Called on every tick of the valley, which also hides the numbers and bars while a story shows.
 function CombatNumbers.Bars(boars)
     open()
     if not element then return end
+    local story = Stories.Shown()
+    if story ~= veiled then
+        veiled = story
+        element:SetActive(not story)
+    end
     for i = 1, BARS do
         local boar = boars[i]
         local shown = boar and boar.health > 0 and boar.actor:IsValid()
@@ -79,7 +89,7 @@ function CombatNumbers.Close()
     window:Dispose()
     LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
     element, window, spots, numbers, bars, fills, nextSpot = nil, nil, {}, {}, {}, {}, 1
-    barShown = {}
+    barShown, veiled = {}, false
 end
 
 return CombatNumbers

@@ -7,9 +7,9 @@ local Game = require "lib.Game"
 local TEMPLATE = "LoginWindow.prefab"
 local CALM, ALARM = "#c9d3dc", "#ff9d80"
 local CANVAS_HEIGHT, PICTURE_ASPECT = 720, 16 / 9  -- the window's canvas keeps its height in units at any size
-local READABLE = 0.7  -- the card is never drawn smaller than this many pixels to a unit
 local MARGIN = 16
 local CARD_BOTTOM, VERSION_SIZE, READABLE_PIXELS = 176, 15, 12
+local SMALLEST_ON_CARD = 17  -- the status line's letters, the card's smallest
 local Make = UIComponentFactory
 
 -- The picture covers the screen at any shape, cropped and never stretched. On a small screen the card grows until its
@@ -19,7 +19,8 @@ local function fit(self, width, height)
     local wide = CANVAS_HEIGHT * width / height
     self.valley.Width = math.max(wide, CANVAS_HEIGHT * PICTURE_ASPECT)
     self.valley.Height = self.valley.Width / PICTURE_ASPECT
-    local scale = math.min(math.max(1, READABLE * CANVAS_HEIGHT / height), (wide - MARGIN) / self.card.Width)
+    local readable = READABLE_PIXELS * CANVAS_HEIGHT / (SMALLEST_ON_CARD * height)
+    local scale = math.min(math.max(1, readable), (wide - MARGIN) / self.card.Width)
     self.card.Scale = scale
     self.card.Y = math.max(CARD_BOTTOM, self.card.Height * scale / 2 + MARGIN / 2)
     for _, words in ipairs { self.title, self.motto } do

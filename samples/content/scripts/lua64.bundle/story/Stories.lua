@@ -170,6 +170,8 @@ function Stories.Play(name, onFinished, setup)
     config.ID = lastId
     if setup then setup(config) end
     waiting[config.ID] = onFinished
+    -- The HUD steps aside from the request on: the story loads and fades in over the valley alone.
+    showHud(false)
     StoryLua2CS.PlayStory(config)
     return config
 end

@@ -29,6 +29,8 @@ local CELL_PARTS = {
     Next = { Vector2.New(1, 0), Vector2.New(-18, 20) },
 }
 local FRAME, STRIP = "ModelStage/Frame", "PhotoFaceWindow/Strip"
+local STAGE_BUTTONS, STAGE_FONT = { "Zoom", "Mount", "Turn" }, 16  -- the stage's buttons, and the size of their words
+local CHOICES_FONT = 19  -- the words of the button that turns from the stage's page back to the card
 
 local template = {}  -- where each moved part stands as its template has it, read once: windows come back from a pool
 local laidFor        -- the screen's shape, the page and the windows present when last laid out
@@ -50,7 +52,8 @@ end
 
 -- The parts that the narrow layout moves, by their paths; the stage's frame and the strip only once they are there.
 local function movedParts(card)
-    local parts = { Card = card, ["Card/Random"] = card:Find("Random"), ["Card/Begin"] = card:Find("Begin") }
+    local parts = { Card = card, ["Card/Random"] = card:Find("Random"), ["Card/Begin"] = card:Find("Begin"),
+        Choices = card.Parent:Find("Choices") }
     for _, key in ipairs(ROWS) do
         local row = card:Find(key)
         parts["Card/" .. key] = row
@@ -62,6 +65,7 @@ local function movedParts(card)
         local found = Platform.World.Find(window)
         parts[path] = found and found.Transform:Find(part) or nil
     end
+    for _, name in ipairs(STAGE_BUTTONS) do parts[FRAME .. "/" .. name] = parts[FRAME] and parts[FRAME]:Find(name) end
     return parts
 end
 
@@ -87,10 +91,22 @@ local function layOutPaged(parts, wide, units)
     put(parts["Card/Random"], top, Vector2.New(-124, BUTTONS_AT), BUTTON)
     put(parts["Card/Begin"], top, Vector2.New(124, BUTTONS_AT), BUTTON)
     if parts[STRIP] then put(parts[STRIP], bottomMiddle, Vector2.New(x, MARGIN + STRIP_HEIGHT * fit / 2), nil, fit) end
+    local lift = math.max(1, READABLE_PIXELS / (CHOICES_FONT * units))
+    put(parts.Choices, bottomMiddle, Vector2.New(0, MARGIN + parts.Choices.SizeDelta.y * lift / 2), nil, lift)
     if parts[FRAME] then
         local size = parts[FRAME].SizeDelta
         local scale = math.min(1, (wide - 2 * MARGIN) / size.x, (CANVAS_HEIGHT - 76 - MARGIN) / size.y)
         put(parts[FRAME], bottomMiddle, Vector2.New(0, 64 + size.y * scale / 2), nil, scale)
+        -- Where the stage's words would be too small to read, its buttons grow until they can be, and stand in a
+        -- column beside it, from the top down.
+        local grow = READABLE_PIXELS / (STAGE_FONT * units * scale)
+        if grow > 1 then
+            for i, name in ipairs(STAGE_BUTTONS) do
+                local button = parts[FRAME .. "/" .. name]
+                local across, high = button.SizeDelta.x * grow, button.SizeDelta.y * grow
+                put(button, Vector2.New(1, 1), Vector2.New(MARGIN + across / 2, -(i - 0.5) * (high + MARGIN)), nil, grow)
+            end
+        end
     end
 end
 
