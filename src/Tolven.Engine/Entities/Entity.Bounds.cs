@@ -12,7 +12,10 @@ public partial class Entity
 
     public Bounds BoundInScene => BoundComponent.BoundInScene;
 
-    private KelEntityBoundComponent BoundComponent => KelEntityComponent.Add<KelEntityBoundComponent>(this);
+    private KelEntityBoundComponent BoundComponent =>
+        m_EntityObj is { } record
+            ? record.mBoundComponent ??= KelEntityComponent.Add<KelEntityBoundComponent>(this)
+            : KelEntityComponent.Add<KelEntityBoundComponent>(this);
 
     /// <param name="mode">0 centres the box on the entity, 1 stands it on the entity's position.</param>
     public void SetBound(float bx, float by, float bz, int mode)
