@@ -130,7 +130,10 @@ public class Label : MaskableGraphic, ILayoutSource
         int glyphs = 0;
         foreach (ref readonly TextCell cell in cells)
             glyphs += cell.Kind == CellKind.Glyph ? 1 : 0;
-        mesh.Reserve(glyphs * TextGenerator.VerticesPerCharacter, glyphs * 3 * (TextGenerator.VerticesPerCharacter - 2));
+        mesh.Reserve(
+            glyphs * TextGenerator.VerticesPerCharacter,
+            glyphs * 3 * (TextGenerator.VerticesPerCharacter - 2)
+        );
         for (int i = 0; i < cells.Length; i++)
             if (cells[i].Kind == CellKind.Glyph)
                 mesh.AddPolygon(
