@@ -63,7 +63,7 @@ internal sealed class WorldSuite : ISuite
     /// <summary>The median of rounds in turns, so that a change of load moves the rounds it falls in rather than the result.</summary>
     private static double Ratio(double firstFew)
     {
-        const int Rounds = 3;
+        const int Rounds = 5;
         var ratios = new double[Rounds];
         for (int round = 0; round < Rounds; round++)
         {
