@@ -10,13 +10,25 @@ internal sealed class CrowdSuite : ISuite
 
     public string Name => "drawing";
 
+    /// <summary>Rounds of the two crowds in turns: a change of load moves the rounds it falls in, not the median.</summary>
+    private const int Rounds = 5;
+
     public void Run(Report report)
     {
         Action hundred = Crowd(100);
         double small = Measure.Milliseconds(hundred);
         report.AtMost("100 skinned figures, cross-fading on two layers: a frame", small, 2, "ms");
         report.AtMost("100 skinned figures: allocated a frame", Measure.Bytes(hundred), 0, "B");
-        report.AtMost("1,000 skinned figures, against 100", Measure.Milliseconds(Crowd(1000)) / small, 12, "x");
+
+        // Only one crowd stands on the stage at a time, so each round builds its two afresh.
+        var ratios = new double[Rounds];
+        for (int round = 0; round < Rounds; round++)
+        {
+            double few = Measure.Milliseconds(Crowd(100));
+            ratios[round] = Measure.Milliseconds(Crowd(1000)) / few;
+        }
+        Array.Sort(ratios);
+        report.AtMost("1,000 skinned figures, against 100", ratios[Rounds / 2], 12, "x");
     }
 
     private static Action Crowd(int count)

@@ -28,8 +28,8 @@ internal sealed class StorySuite : ISuite
 
     private static void Keys(Report report)
     {
-        double thousand = Measure.Milliseconds(() => BuildKeys(1_000));
-        double tenThousand = Measure.Milliseconds(() => BuildKeys(10_000));
+        double[] medians = Measure.InTurns(() => BuildKeys(1_000), () => BuildKeys(10_000));
+        (double thousand, double tenThousand) = (medians[0], medians[1]);
         report.Note("a story of 10,000 keys built", tenThousand, "ms");
         report.AtMost("10,000 keys against 1,000", tenThousand / thousand, 15, "x");
     }

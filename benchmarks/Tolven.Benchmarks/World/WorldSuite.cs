@@ -29,12 +29,13 @@ internal sealed class WorldSuite : ISuite
         ]);
         EngineStage.Enter("Field", "Field");
 
+        // A walk of each size first, so that neither is timed while its code is still being compiled.
         Walk(100);
+        Walk(1000);
         (double few, double bytes) = Walk(100);
-        (double many, _) = Walk(1000);
         report.AtMost("tick, 100 actors walking paths with avoidance", few, 1, "ms");
         report.AtMost("tick, 100 walking: allocated between path requests", bytes, 0, "B");
-        report.AtMost("tick, 1,000 against 100 at the same density", many / few, 15, "x");
+        report.AtMost("tick, 1,000 against 100 at the same density", Ratio(few), 15, "x");
 
         Leaks(
             report,
@@ -57,6 +58,20 @@ internal sealed class WorldSuite : ISuite
                 Stage.Frame();
             }
         );
+    }
+
+    /// <summary>The median of rounds in turns, so that a change of load moves the rounds it falls in rather than the result.</summary>
+    private static double Ratio(double firstFew)
+    {
+        const int Rounds = 5;
+        var ratios = new double[Rounds];
+        for (int round = 0; round < Rounds; round++)
+        {
+            double few = round == 0 ? firstFew : Walk(100).Milliseconds;
+            ratios[round] = Walk(1000).Milliseconds / few;
+        }
+        Array.Sort(ratios);
+        return ratios[Rounds / 2];
     }
 
     /// <summary>The mean time of a tick, with the paths planned after collisions, and the bytes of the ticks that planned none.</summary>

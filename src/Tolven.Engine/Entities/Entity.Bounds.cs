@@ -12,7 +12,11 @@ public partial class Entity
 
     public Bounds BoundInScene => BoundComponent.BoundInScene;
 
-    private KelEntityBoundComponent BoundComponent => KelEntityComponent.Add<KelEntityBoundComponent>(this);
+    // Kept on the record once found, and looked up again only if it has been ended since.
+    private KelEntityBoundComponent BoundComponent =>
+        m_EntityObj is not { } record ? KelEntityComponent.Add<KelEntityBoundComponent>(this)
+        : record.mBoundComponent is { LifeOver: false } kept ? kept
+        : record.mBoundComponent = KelEntityComponent.Add<KelEntityBoundComponent>(this);
 
     /// <param name="mode">0 centres the box on the entity, 1 stands it on the entity's position.</param>
     public void SetBound(float bx, float by, float bz, int mode)

@@ -28,6 +28,9 @@ internal class EntityObject : GameObjectRes
 
     public TarnActorBoneCollection? mBones;
     public KelEntityRenderVisServiceComp? mVisibleComponet;
+
+    /// <summary>Kept once found, since walkers read their neighbours' boxes every step.</summary>
+    internal KelEntityBoundComponent? mBoundComponent;
     public KelEntityAttachComponent? attachComponet;
 
     public EntityObject() => Reset();
@@ -96,7 +99,7 @@ internal class EntityObject : GameObjectRes
         mScale = Vector3.One;
         mOri = Vector3.Forward;
         mParent = null;
-        (mBones, mVisibleComponet, attachComponet) = (null, null, null);
+        (mBones, mVisibleComponet, attachComponet, mBoundComponent) = (null, null, null, null);
         cacheTransform.Clear();
         switchedBones.Clear();
     }

@@ -1,8 +1,12 @@
+using System.Runtime.InteropServices;
+
 namespace KelEngine.Implement;
 
 /// <summary>
 /// Keeps walking actors out of each other. The solid ones are sorted into cells once a frame, so that a step looks only
-/// at its neighbours; the tests themselves use where the actors are now.
+/// at its neighbours; the tests themselves use where the actors are now. Each one sorted keeps the box it can have
+/// reached since, so that a step passes by the neighbours that cannot be in its way without reading their actors: in a
+/// crowd of a thousand those reads, each far from the last in memory, are most of the cost of a step.
 /// </summary>
 internal static class Crowd
 {
@@ -18,7 +22,7 @@ internal static class Crowd
     private const float Drift = 1.5f;
 
     private static readonly int[] LastInBucket = new int[BucketCount];
-    private static readonly List<(KelActorEntity Actor, int Previous)> Solids = [];
+    private static readonly List<Solid> Solids = [];
     private static (KelGameScene? Scene, int Frame, int Actors) _sortedFor;
     private static float _widest;
 
@@ -84,19 +88,29 @@ internal static class Crowd
             Math.Min(CellOf(search.Max.Z), firstZ + Widest - 1)
         );
 
+        Bounds swept = now;
+        swept.Encapsulate(next);
+        ReadOnlySpan<Solid> solids = CollectionsMarshal.AsSpan(Solids);
         int first = int.MaxValue;
         for (int x = firstX; x <= lastX; x++)
         {
             for (int z = firstZ; z <= lastZ; z++)
             {
-                for (int i = LastInBucket[BucketOf(x, z)]; i >= 0; i = Solids[i].Previous)
+                for (int i = LastInBucket[BucketOf(x, z)]; i >= 0; i = solids[i].Previous)
                 {
-                    if (i < first && IsInTheWay(Solids[i].Actor, mover, now, next))
+                    // The mover's own box always meets its path, so it is passed over before its actor is read.
+                    ref readonly Solid solid = ref solids[i];
+                    if (
+                        i < first
+                        && solid.Reach.Intersects(swept)
+                        && !ReferenceEquals(solid.Actor, mover)
+                        && IsInTheWay(solid.Actor, mover, now, next)
+                    )
                         first = i;
                 }
             }
         }
-        return first == int.MaxValue ? null : Solids[first].Actor;
+        return first == int.MaxValue ? null : solids[first].Actor;
     }
 
     private static bool IsInTheWay(KelActorEntity other, KelActorEntity mover, Bounds now, Bounds next) =>
@@ -122,7 +136,9 @@ internal static class Crowd
 
             Bounds box = actor.BoundInScene;
             ref int last = ref LastInBucket[BucketOf(CellOf(box.Center.X), CellOf(box.Center.Z))];
-            Solids.Add((actor, last));
+            Bounds reach = box;
+            reach.Expand(2 * Drift);
+            Solids.Add(new Solid(actor, last, reach));
             last = Solids.Count - 1;
             _widest = MathF.Max(_widest, MathF.Max(box.Extents.X, box.Extents.Z));
         }
@@ -132,4 +148,8 @@ internal static class Crowd
 
     // The buckets are a square of 64 by 64 cells, repeated over the level.
     private static int BucketOf(int x, int z) => (x & 63) | ((z & 63) << 6);
+
+    /// <param name="Previous">The index of the one sorted before it into the same bucket, or -1.</param>
+    /// <param name="Reach">Its box when sorted, grown on every side by the drift.</param>
+    private readonly record struct Solid(KelActorEntity Actor, int Previous, Bounds Reach);
 }

@@ -3,8 +3,9 @@ namespace Tolven.Platform;
 /// <summary>Copies trees of scene objects so that references into the originals lead into the copies.</summary>
 internal sealed class ObjectCopier
 {
-    // A copier that served a tree of this size or less is kept for the next copy, map and all.
-    private const int MostKeptObjects = 256;
+    // A copier whose map held this many entries or fewer (one for each object and one for each of its components) is
+    // kept for the next copy, map and all. A window of a few hundred widgets fits, so opening one again makes no map.
+    private const int MostKeptEntries = 4096;
 
     [ThreadStatic]
     private static ObjectCopier? _spare;
@@ -27,7 +28,7 @@ internal sealed class ObjectCopier
 
     public void GiveBack()
     {
-        if (_copies.Count > MostKeptObjects)
+        if (_copies.Count > MostKeptEntries)
             return;
         _copies.Clear();
         _spare = this;

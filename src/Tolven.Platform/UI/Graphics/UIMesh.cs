@@ -54,6 +54,13 @@ public sealed class UIMesh
 
     public void AddVertex(in UIVertex vertex) => _vertices.Add(vertex);
 
+    /// <summary>Makes room at once for what is about to be added, rather than growing step by step while it is.</summary>
+    public void Reserve(int moreVertices, int moreIndices)
+    {
+        _vertices.EnsureCapacity(_vertices.Count + moreVertices);
+        _indices.EnsureCapacity(_indices.Count + moreIndices);
+    }
+
     public void AddTriangle(int a, int b, int c) => _indices.AddRange((ReadOnlySpan<int>)[a, b, c]);
 
     /// <summary>Adds a convex polygon, its corners in order.</summary>
@@ -61,6 +68,7 @@ public sealed class UIMesh
     {
         int first = VertexCount;
         _vertices.AddRange(corners);
+        _indices.EnsureCapacity(_indices.Count + 3 * Math.Max(0, corners.Length - 2));
         for (int i = 2; i < corners.Length; i++)
             AddTriangle(first, first + i - 1, first + i);
     }

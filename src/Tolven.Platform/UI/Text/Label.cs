@@ -127,6 +127,13 @@ public class Label : MaskableGraphic, ILayoutSource
         TextSettings settings = GetSettings(RectTransform.Rect.Size);
         Generator.Generate(Text, settings);
         ReadOnlySpan<TextCell> cells = Generator.Cells;
+        int glyphs = 0;
+        foreach (ref readonly TextCell cell in cells)
+            glyphs += cell.Kind == CellKind.Glyph ? 1 : 0;
+        mesh.Reserve(
+            glyphs * TextGenerator.VerticesPerCharacter,
+            glyphs * 3 * (TextGenerator.VerticesPerCharacter - 2)
+        );
         for (int i = 0; i < cells.Length; i++)
             if (cells[i].Kind == CellKind.Glyph)
                 mesh.AddPolygon(
