@@ -110,11 +110,12 @@ internal static class ClientHost
         }
     }
 
-    /// <summary>What the first frame needs from files: the start scene, and the material that canvases draw with.</summary>
+    /// <summary>What the first frame needs from files: the start scene, the material that canvases draw with and the loading pictures.</summary>
     private static SceneAsset PrepareStart()
     {
         SceneAsset scene = LoadStartScene();
         _ = Graphic.DefaultMaterial;
+        LoadingScreen.ReadPicturesAhead(scene);
         return scene;
     }
 
