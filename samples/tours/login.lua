@@ -27,7 +27,7 @@ local function expect(events)
 end
 
 -- The loading panel gives way to the login window.
-assert(Host.TextOf("UI-Loading/Slider/FillArea/Text-Loading1") == "正在连入Velmora")
+Host.WaitUntil(function() return Host.TextOf("UI-Loading/Slider/FillArea/Text-Loading1") == "正在连入Velmora" end)
 waitForStatus("Welcome")
 Host.Wait(5)
 assert(not Platform.World.Find("UI-Loading"))

@@ -15,8 +15,10 @@ internal static class ClientHost
     {
         Log.Written += Print;
         SynchronizationContext.SetSynchronizationContext(MainThread.Context);
-        if (options.Device is not null)
-            Device.Profile = DeviceProfile.Load(options.Device);
+        // The profile's reader is slow the first time: another core reads it while this one prepares and opens the window.
+        Task<DeviceProfile?> profile = Task.Run(() =>
+            options.Device is null ? null : DeviceProfile.Load(options.Device)
+        );
         Folders.Use(options.Data, options.Content);
         CompileAhead();
         D.InitLogCallback();
@@ -28,6 +30,8 @@ internal static class ClientHost
         Task<SceneAsset> startScene = Task.Run(PrepareStart);
         Font.OpenDefaultAhead();
         using Window? window = options.Headless ? null : Window.Open("Tolven", options.Size.Width, options.Size.Height);
+        if (profile.GetAwaiter().GetResult() is { } device)
+            Device.Profile = device;
         SceneAsset start = startScene.GetAwaiter().GetResult();
         using SdlInput? input = window is null ? null : new SdlInput(window);
         using SdlSoundOutput? sound = window is null ? null : SdlSoundOutput.TryOpen();
@@ -106,11 +110,12 @@ internal static class ClientHost
         }
     }
 
-    /// <summary>What the first frame needs from files: the start scene, and the material that canvases draw with.</summary>
+    /// <summary>What the first frame needs from files: the start scene, the material that canvases draw with and the loading pictures.</summary>
     private static SceneAsset PrepareStart()
     {
         SceneAsset scene = LoadStartScene();
         _ = Graphic.DefaultMaterial;
+        LoadingScreen.ReadPicturesAhead(scene);
         return scene;
     }
 

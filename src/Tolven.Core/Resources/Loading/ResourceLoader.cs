@@ -175,8 +175,9 @@ public sealed partial class ResourceLoader : KelLoader
     private void OpenBundle(string path)
     {
         long offset = (long)SysConf.BUNDLE_ENCRYPT_OFFSET;
+        // A small directory is read within the call, so that the step's completion check finds the bundle open.
         if (Priority < LoadPriority.HighPrior)
-            _bundleOpen = Bundle.OpenAsync(path, offset);
+            _bundleOpen = Bundle.OpenAsync(path, offset, atOnce: true);
         else
             Finish((_bundle = Bundle.Open(path, offset)) is not null);
     }

@@ -11,6 +11,19 @@ internal sealed class LoadingBackdrop(LoadingImages? setting, Image front, Image
     private float alphaInterval = -1;
     private float alphaStep;
 
+    /// <summary>
+    /// Decodes the pictures that the loading panels of a start scene show, so that the first frame finds them loaded.
+    /// For another thread, while nothing else uses the scene or the built-in bundle.
+    /// </summary>
+    internal static void ReadAhead(SceneAsset start)
+    {
+        foreach (SceneObject root in start.Roots)
+        {
+            foreach (LoadingImages setting in root.GetComponentsInChildren<LoadingImages>(includeInactive: true))
+                setting.ImagesPath.ForEach(path => Builtin.Load<Texture2D>(path));
+        }
+    }
+
     public void InitImage()
     {
         Analytics.Report("LoadingScreenInitImageBegin");

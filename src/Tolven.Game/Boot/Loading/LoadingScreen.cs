@@ -80,6 +80,9 @@ public sealed class LoadingScreen : BootPanel
 
     public static void OnTimerUpdate() => Panel?._backdrop.Update(Time.Delta);
 
+    /// <inheritdoc cref="LoadingBackdrop.ReadAhead"/>
+    public static void ReadPicturesAhead(SceneAsset start) => LoadingBackdrop.ReadAhead(start);
+
     public static void ShowLoadingInit() => Panel?._backdrop.InitImage();
 
     /// <summary>Takes the pictures away, and leaves the panel.</summary>
