@@ -154,12 +154,12 @@ public sealed class ShaderTests : PixelTest
     }
 
     [Fact]
-    public void A_frame_that_compiled_hands_the_freed_heap_back_at_most_once_in_five_seconds()
+    public void The_heap_goes_back_five_seconds_after_a_frame_that_compiled_and_otherwise_every_half_minute()
     {
         // Long enough after whatever the earlier frames compiled.
-        Step(1, frameTime: CompileMemory.TrimInterval);
+        Step(1, frameTime: CompileMemory.Anyway);
         int trims = Window.Device.HeapTrims;
-        Step();
+        Step(1, frameTime: CompileMemory.AfterCompiling);
         Assert.Equal(trims, Window.Device.HeapTrims);
 
         // Texts that no other test draws, so that they compile here.
@@ -173,10 +173,12 @@ public sealed class ShaderTests : PixelTest
         );
         Step();
         Assert.Equal(trims + 1, Window.Device.HeapTrims);
-        Step(1, frameTime: CompileMemory.TrimInterval);
+        Step(1, frameTime: CompileMemory.AfterCompiling);
         Assert.Equal(trims + 2, Window.Device.HeapTrims);
-        Step(1, frameTime: CompileMemory.TrimInterval);
+        Step(1, frameTime: CompileMemory.AfterCompiling);
         Assert.Equal(trims + 2, Window.Device.HeapTrims);
+        Step(1, frameTime: CompileMemory.Anyway);
+        Assert.Equal(trims + 3, Window.Device.HeapTrims);
     }
 
     [Fact]

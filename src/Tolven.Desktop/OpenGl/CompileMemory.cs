@@ -3,16 +3,20 @@ using System.Runtime.InteropServices;
 namespace Tolven.Desktop;
 
 /// <summary>
-/// Gives the C heap's free pages back to the system after frames in which the driver compiled. Compiling a program,
-/// and the variants that a driver builds when a program first meets a render state, allocates and frees many
-/// megabytes inside the driver; glibc's allocator keeps what was freed in the process, so without a trim resident
-/// memory climbs a little with every burst of compiles although nothing is leaked. A trim walks the whole heap, so it
-/// runs at most once every few seconds, at the end of a frame that compiled.
+/// Gives the C heap's free pages back to the system, mostly after frames in which the driver compiled. Compiling a
+/// program allocates and frees many megabytes inside the driver, and glibc's allocator keeps what was freed in the
+/// process, so without a trim resident memory climbs a little with every burst of compiles although nothing is leaked.
+/// A software driver also compiles on its own, when a program meets a render state that it has not drawn with lately,
+/// out of our sight; a trim every half a minute covers those. A trim walks the whole heap, a few milliseconds, so it
+/// runs at the end of a frame and never more than once every five seconds.
 /// </summary>
 internal sealed unsafe class CompileMemory
 {
-    /// <summary>Seconds on the real-time clock between two trims.</summary>
-    public const double TrimInterval = 5;
+    /// <summary>Seconds on the real-time clock from a trim to the next, after a frame that compiled.</summary>
+    public const double AfterCompiling = 5;
+
+    /// <summary>Seconds on the real-time clock from a trim to the next, whatever was drawn.</summary>
+    public const double Anyway = 30;
 
     private static readonly delegate* unmanaged<nuint, int> Trim = FindTrim();
     private double _lastTrim = double.NegativeInfinity;
@@ -30,7 +34,8 @@ internal sealed unsafe class CompileMemory
     public void FrameEnded(double now)
     {
         // A clock that was replaced may start again from zero.
-        if (!_compiled || (now >= _lastTrim && now - _lastTrim < TrimInterval))
+        double since = now - _lastTrim;
+        if (since >= 0 && since < (_compiled ? AfterCompiling : Anyway))
             return;
         (_compiled, _lastTrim) = (false, now);
         GiveBack();
