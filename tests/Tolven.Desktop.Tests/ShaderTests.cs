@@ -154,6 +154,34 @@ public sealed class ShaderTests : PixelTest
     }
 
     [Fact]
+    public void The_heap_goes_back_five_seconds_after_a_frame_that_compiled_and_otherwise_every_half_minute()
+    {
+        // Long enough after whatever the earlier frames compiled.
+        Step(1, frameTime: CompileMemory.Anyway);
+        int trims = Window.Device.HeapTrims;
+        Step(1, frameTime: CompileMemory.AfterCompiling);
+        Assert.Equal(trims, Window.Device.HeapTrims);
+
+        // Texts that no other test draws, so that they compile here.
+        MeshRenderer quad = AddQuad("@fragment\nvoid main() { o_Color = vec4(0.25, 0.5, 0.75, 1.0); }");
+        Step();
+        Assert.Equal(trims + 1, Window.Device.HeapTrims);
+
+        // A compile soon after waits for its trim, and is not forgotten meanwhile.
+        quad.SharedMaterial = new Material(
+            Shader.Parse(Head + "@fragment\nvoid main() { o_Color = vec4(0.75, 0.5, 0.25, 1.0); }", "test.shader")
+        );
+        Step();
+        Assert.Equal(trims + 1, Window.Device.HeapTrims);
+        Step(1, frameTime: CompileMemory.AfterCompiling);
+        Assert.Equal(trims + 2, Window.Device.HeapTrims);
+        Step(1, frameTime: CompileMemory.AfterCompiling);
+        Assert.Equal(trims + 2, Window.Device.HeapTrims);
+        Step(1, frameTime: CompileMemory.Anyway);
+        Assert.Equal(trims + 3, Window.Device.HeapTrims);
+    }
+
+    [Fact]
     public void A_dropped_texture_gives_its_device_memory_back()
     {
         // Once first, so that what the drawing itself keeps (its programs) is counted before.

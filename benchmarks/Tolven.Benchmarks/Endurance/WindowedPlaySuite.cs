@@ -10,10 +10,14 @@ namespace Tolven.Benchmarks;
 /// in such play is native memory, outside the managed and script heaps, so the headless hour does not see it, and no
 /// one of these pastimes alone shows it: the measure is the process's resident memory, which must hold still once a
 /// round in each weather has loaded what play uses (each weather brings shaders of its own, compiled at first sight).
+/// A census ends every round from then on, and the gain is the slope of a straight line through them all: two censuses
+/// alone differ by several megabytes of the collectors' and the allocator's chance, which would hide or feign a leak
+/// of half a megabyte a minute.
 /// </summary>
 internal sealed class WindowedPlaySuite : ISuite
 {
-    private const double MinutesAfterWarmUp = 5;
+    private const double MinutesAfterWarmUp = 8;
+    private const int FewestCensuses = 4;
     private const double MegabytesPerMinute = 0.5;
 
     private static readonly string Play =
@@ -32,12 +36,12 @@ internal sealed class WindowedPlaySuite : ISuite
                 status:close()
                 return tonumber(text:match("VmRSS:%s+(%d+)")) * 1024
             end
-            local function census(label, minutes)
+            local function census(minutes)
                 for _ = 1, 3 do
                     collectgarbage("collect")
                     Host.CollectGarbage()
                 end
-                print(("%s %.2f minutes resident %d"):format(label, minutes, resident()))
+                print(("census %.2f minutes resident %d"):format(minutes, resident()))
             end
 
             local function fight(hero)
@@ -104,12 +108,11 @@ internal sealed class WindowedPlaySuite : ISuite
                 walk(hero)
                 Social.Say(("Round %d done, onwards."):format(rounds))
                 story()
-                if rounds == #weathers then
-                    warmAt = minutes()
-                    census("warm after", warmAt)
+                if rounds >= #weathers then
+                    warmAt = warmAt or minutes()
+                    census(minutes())
                 end
             end
-            census(("done after %d rounds,"):format(rounds), minutes())
             -- The server turns the weather too, so a turn of ours may meet one under way or find it done already.
             for _, refused in ipairs { "state is same as current state", "state is changing" } do
                 pcall(Host.ExpectError, refused)
@@ -167,11 +170,9 @@ internal sealed class WindowedPlaySuite : ISuite
                     neighbour.Kill(entireProcessTree: true);
                 neighbourLog.Wait();
             }
-            (double warmAt, double warm) = Census(log, "warm after");
-            (double doneAt, double done) = Census(log, "done after");
             report.AtMost(
                 "resident memory gained a minute of windowed play beside a second player, after a round in each weather",
-                (done - warm) / (1024 * 1024) / (doneAt - warmAt),
+                Slope(Censuses(log)) / (1024 * 1024),
                 MegabytesPerMinute,
                 "MB"
             );
@@ -183,12 +184,33 @@ internal sealed class WindowedPlaySuite : ISuite
         }
     }
 
-    private static (double Minutes, double Bytes) Census(string log, string label)
+    private static List<(double Minutes, double Bytes)> Censuses(string log)
     {
-        Match line = Regex.Match(log, Regex.Escape(label) + @"[^\n]*? ([\d.]+) minutes resident (\d+)");
-        return (
-            double.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture),
-            double.Parse(line.Groups[2].Value, CultureInfo.InvariantCulture)
-        );
+        List<(double, double)> censuses =
+        [
+            .. Regex
+                .Matches(log, @"^census ([\d.]+) minutes resident (\d+)", RegexOptions.Multiline)
+                .Select(line =>
+                    (
+                        double.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture),
+                        double.Parse(line.Groups[2].Value, CultureInfo.InvariantCulture)
+                    )
+                ),
+        ];
+        return censuses.Count >= FewestCensuses
+            ? censuses
+            : throw new InvalidOperationException(
+                $"The windowed play took {censuses.Count} censuses after warming up, too few for a slope:\n{log}"
+            );
+    }
+
+    /// <summary>Bytes a minute, by least squares.</summary>
+    private static double Slope(List<(double Minutes, double Bytes)> censuses)
+    {
+        double meanMinutes = censuses.Average(census => census.Minutes),
+            meanBytes = censuses.Average(census => census.Bytes);
+        double covariance = censuses.Sum(census => (census.Minutes - meanMinutes) * (census.Bytes - meanBytes)),
+            variance = censuses.Sum(census => (census.Minutes - meanMinutes) * (census.Minutes - meanMinutes));
+        return covariance / variance;
     }
 }

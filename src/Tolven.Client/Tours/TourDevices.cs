@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using KelGame;
 using Tolven.Platform.UI;
 
@@ -39,11 +40,14 @@ public static class TourDevices
 
     /// <summary>
     /// Collects the managed garbage, and lets go of the script functions that only it held. Alternate it with the
-    /// script's own collection: each frees what only the other one's garbage held.
+    /// script's own collection: each frees what only the other one's garbage held. Every collection compacts, the
+    /// large objects too, and hands the heap's unused memory back, so that what the process holds afterwards depends
+    /// on what is alive and not on where the collector last stopped: two censuses minutes apart can be compared.
     /// </summary>
     public static void CollectGarbage()
     {
-        GC.Collect();
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         LuaClient.GetMainState()!.Collect();
     }

@@ -14,6 +14,7 @@ internal sealed unsafe class GlDevice : IGraphicsDevice
     private readonly GlState _state;
     private readonly uint[] _boundTextures = new uint[TextureUnits + 1];
     private readonly bool _isSoftware;
+    private readonly CompileMemory _compileMemory = new();
     private int _activeUnit;
     private uint _program;
     private uint _vertexArray;
@@ -50,8 +51,14 @@ internal sealed unsafe class GlDevice : IGraphicsDevice
 
     public int MaxAnisotropy { get; }
 
-    public GpuProgram CreateProgram(string vertexSource, string fragmentSource) =>
-        GlProgram.Compile(this, vertexSource, fragmentSource);
+    /// <summary>How often the device has handed the memory that the driver freed while compiling back to the system.</summary>
+    public int HeapTrims => _compileMemory.Trims;
+
+    public GpuProgram CreateProgram(string vertexSource, string fragmentSource)
+    {
+        _compileMemory.Compiled();
+        return GlProgram.Compile(this, vertexSource, fragmentSource);
+    }
 
     public GpuMesh CreateMesh() => new GlMesh(this);
 
@@ -144,6 +151,7 @@ internal sealed unsafe class GlDevice : IGraphicsDevice
             Blit(texture.Area, _window.Area, picture.Layout.Format, smooth: true);
         }
         _window.Swap();
+        _compileMemory.FrameEnded(Time.RealTime);
     }
 
     /// <summary>

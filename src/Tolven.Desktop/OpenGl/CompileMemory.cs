@@ -1,0 +1,59 @@
+using System.Runtime.InteropServices;
+
+namespace Tolven.Desktop;
+
+/// <summary>
+/// Gives the C heap's free pages back to the system, mostly after frames in which the driver compiled. Compiling a
+/// program allocates and frees many megabytes inside the driver, and glibc's allocator keeps what was freed in the
+/// process, so without a trim resident memory climbs a little with every burst of compiles although nothing is leaked.
+/// A software driver also compiles on its own, when a program meets a render state that it has not drawn with lately,
+/// out of our sight; a trim every half a minute covers those. A trim walks the whole heap, a few milliseconds, so it
+/// runs at the end of a frame and never more than once every five seconds.
+/// </summary>
+internal sealed unsafe class CompileMemory
+{
+    /// <summary>Seconds on the real-time clock from a trim to the next, after a frame that compiled.</summary>
+    public const double AfterCompiling = 5;
+
+    /// <summary>Seconds on the real-time clock from a trim to the next, whatever was drawn.</summary>
+    public const double Anyway = 30;
+
+    private static readonly delegate* unmanaged<nuint, int> Trim = FindTrim();
+    private double _lastTrim = double.NegativeInfinity;
+    private bool _compiled;
+
+    /// <summary>Whether this system's allocator can give memory back on request; where it cannot, nothing is done.</summary>
+    public static bool CanTrim => Trim is not null;
+
+    /// <summary>How often this device has given the heap back.</summary>
+    public int Trims { get; private set; }
+
+    public void Compiled() => _compiled = true;
+
+    /// <summary>Call at the end of each frame, with the real-time clock's seconds.</summary>
+    public void FrameEnded(double now)
+    {
+        // A clock that was replaced may start again from zero.
+        double since = now - _lastTrim;
+        if (since >= 0 && since < (_compiled ? AfterCompiling : Anyway))
+            return;
+        (_compiled, _lastTrim) = (false, now);
+        GiveBack();
+        Trims++;
+    }
+
+    /// <summary>Returns the free pages of every arena of the C heap to the system.</summary>
+    public static void GiveBack()
+    {
+        if (Trim is not null)
+            Trim(0);
+    }
+
+    // Only glibc has the call; other systems' allocators give memory back by themselves, or not on request.
+    private static delegate* unmanaged<nuint, int> FindTrim() =>
+        OperatingSystem.IsLinux()
+        && NativeLibrary.TryLoad("libc.so.6", out nint libc)
+        && NativeLibrary.TryGetExport(libc, "malloc_trim", out nint trim)
+            ? (delegate* unmanaged<nuint, int>)trim
+            : null;
+}
