@@ -3,9 +3,8 @@ local Game = require "lib.Game"
 local Opening = require "boot.Opening"
 local OpeningFilm = require "boot.OpeningFilm"
 
--- The bar is measured at the start of each tick, so the last load of the start may fill it only after "Main".
-Host.WaitUntil(function() return Host.TextOf("UI-Loading/Slider/FillArea/Text") == "100%" end, "a full bar")
 assert(Host.TextOf("UI-Loading/Slider/FillArea/Text-Loading1") == "正在连入Velmora")
+assert(Host.TextOf("UI-Loading/Slider/FillArea/Text") == "100%")
 Host.Screenshot("loading")
 local bar = Host.PointOf("UI-Loading/Slider/FillArea/Fill")
 local gold = Host.Average(math.floor(bar.x) + 300, math.floor(bar.y) - 1, 40, 2)

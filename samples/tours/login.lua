@@ -27,7 +27,7 @@ local function expect(events)
 end
 
 -- The loading panel gives way to the login window.
-Host.WaitUntil(function() return Host.TextOf("UI-Loading/Slider/FillArea/Text-Loading1") == "正在连入Velmora" end)
+assert(Host.TextOf("UI-Loading/Slider/FillArea/Text-Loading1") == "正在连入Velmora")
 waitForStatus("Welcome")
 Host.Wait(5)
 assert(not Platform.World.Find("UI-Loading"))

@@ -108,24 +108,6 @@ public sealed class AssetTests : ServedGameTest
         StepUntil(() => arrived);
     }
 
-    [Theory]
-    [InlineData(LoadPriority.PostLoad)]
-    [InlineData(LoadPriority.Default)]
-    [InlineData(LoadPriority.HighPrior)]
-    public void A_local_bundle_arrives_in_the_second_tick_after_its_request_whether_it_opens_in_the_background_or_not(
-        LoadPriority priority
-    )
-    {
-        int tick = 0;
-        int? arrivedIn = null;
-        Resources.PreloadBundle("notes.bundle", (_, bundle) => arrivedIn = bundle is null ? -1 : tick, priority);
-
-        for (tick = 1; tick <= 3; tick++)
-            Step();
-
-        Assert.Equal(2, arrivedIn);
-    }
-
     [Fact]
     public void The_asset_group_tells_what_the_cache_holds_and_delivers_from_it_only_what_it_holds()
     {

@@ -96,17 +96,17 @@ public sealed class BootTests : IsolatedTest
     }
 
     // The logic ticks between each line and the last before it that waited on the network: a step that waits for
-    // nothing takes one tick, a local list is read in the tick that asks for it, and a local bundle of the preload opens
-    // in the tick after the one whose loads took it up.
+    // nothing takes one tick, a local list is read in the tick that asks for it, and a bundle of the preload arrives in
+    // the second tick after it was asked for.
     private static readonly (string Line, string? After, int Ticks)[] StartTicks =
     [
         ("开始下载newversion.txt", null, 2),
         ("开始热更资源", "完成下载newversion.txt", 4),
         ("引擎--启动完成", "热更资源完成", 1),
         ("Start Preload", "热更资源完成", 1),
-        ("AllMsgPb", "热更资源完成", 4),
-        ("Lua Finish", "热更资源完成", 6),
-        ("script: Main", "热更资源完成", 8),
+        ("AllMsgPb", "热更资源完成", 6),
+        ("Lua Finish", "热更资源完成", 10),
+        ("script: Main", "热更资源完成", 12),
     ];
 
     [Fact]

@@ -102,42 +102,6 @@ public sealed class ContentTests : PlatformTest
     }
 
     [Theory]
-    [InlineData(1, true, true)]
-    [InlineData(1, false, false)]
-    [InlineData(1000, true, false)]
-    [InlineData(0, true, true)]
-    public void A_bundle_with_a_small_directory_asked_for_at_once_opens_within_the_call_and_any_other_on_a_later_frame(
-        int files,
-        bool atOnce,
-        bool doneAtOnce
-    )
-    {
-        using var folder = new TempFolder();
-        // Long names, so that a thousand of them fill a directory beyond the limit.
-        (string, byte[])[] contents =
-        [
-            .. Enumerable.Range(0, files).Select(i => ($"{i:D4}{new string('x', 64)}.txt", new byte[] { 7 })),
-        ];
-        string path =
-            files == 0
-                ? folder["gone.bundle"]
-                : folder.Write("a.bundle", BundleBuilder.Build("a", contents, offset: 5));
-
-        Operation<Bundle> opening = Bundle.OpenAsync(path, offset: 5, atOnce);
-
-        Assert.Equal(doneAtOnce, opening.IsDone);
-        StepUntil(() => opening.IsDone);
-        if (files == 0)
-        {
-            Assert.Null(opening.Result);
-            ExpectError("Cannot open the bundle");
-            return;
-        }
-        Assert.Equal(files, opening.Result!.AssetNames.Length);
-        Assert.Equal([7], opening.Result.Load<TextAsset>(contents[^1].Item1)!.Bytes);
-    }
-
-    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Unloading_destroys_the_assets_only_on_request(bool destroyAssets)

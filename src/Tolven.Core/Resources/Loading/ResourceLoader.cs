@@ -175,9 +175,8 @@ public sealed partial class ResourceLoader : KelLoader
     private void OpenBundle(string path)
     {
         long offset = (long)SysConf.BUNDLE_ENCRYPT_OFFSET;
-        // A small directory is read within the call, so that the step's completion check finds the bundle open.
         if (Priority < LoadPriority.HighPrior)
-            _bundleOpen = Bundle.OpenAsync(path, offset, atOnce: true);
+            _bundleOpen = Bundle.OpenAsync(path, offset);
         else
             Finish((_bundle = Bundle.Open(path, offset)) is not null);
     }

@@ -6,9 +6,6 @@ namespace Tolven.Platform;
 /// </summary>
 public sealed partial class Bundle : PlatformObject
 {
-    /// <summary>The largest directory that an open asked for at once reads on the caller's thread, in bytes.</summary>
-    public const int AtOnceDirectoryLimit = 64 * 1024;
-
     private static readonly List<Bundle> Opened = [];
 
     private readonly BundleFile _file;
@@ -43,15 +40,8 @@ public sealed partial class Bundle : PlatformObject
     public static Bundle? FromBytes(byte[] bytes, long offset = 0, string name = "in memory") =>
         Admit(TryRead(name, () => new MemoryStream(bytes, writable: false), offset));
 
-    /// <param name="atOnce">
-    /// For callers that poll <see cref="Operation.IsDone"/>: opening reads only the directory, so a bundle whose directory
-    /// is at most <see cref="AtOnceDirectoryLimit"/> bytes, however large its files, opens within the call, which returns
-    /// the operation done, a frame sooner than the thread pool would. So does a file that cannot be opened, with null.
-    /// </param>
-    public static Operation<Bundle> OpenAsync(string path, long offset = 0, bool atOnce = false) =>
-        atOnce && HasSmallDirectory(path, offset)
-            ? Operation<Bundle>.Finished(Open(path, offset))
-            : Operation<Bundle>.InBackground(() => TryRead(path, () => OpenFile(path), offset), Admit);
+    public static Operation<Bundle> OpenAsync(string path, long offset = 0) =>
+        Operation<Bundle>.InBackground(() => TryRead(path, () => OpenFile(path), offset), Admit);
 
     public bool Contains(string name) => SlotsCalled(name).Any();
 
@@ -123,20 +113,6 @@ public sealed partial class Bundle : PlatformObject
     // An update may replace or delete the file while it is open.
     private static FileStream OpenFile(string path) =>
         new(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
-
-    // A file that cannot be read counts as small: opening it then fails within the call, as it would on the pool.
-    private static bool HasSmallDirectory(string path, long offset)
-    {
-        try
-        {
-            using FileStream stream = OpenFile(path);
-            return BundleFile.DirectoryLength(stream, offset) is not > AtOnceDirectoryLimit;
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            return true;
-        }
-    }
 
     private static BundleFile? TryRead(string name, Func<Stream> open, long offset)
     {

@@ -53,17 +53,6 @@ internal sealed class BundleFile : IDisposable
 
     public string Name { get; }
 
-    /// <summary>The length of the directory in the header at the offset, or null where no bundle starts there.</summary>
-    public static int? DirectoryLength(Stream stream, long offset)
-    {
-        Span<byte> header = stackalloc byte[HeaderLength];
-        if (offset < 0 || offset > stream.Length - HeaderLength)
-            return null;
-        stream.Position = offset;
-        stream.ReadExactly(header);
-        return header.StartsWith(Magic) ? BinaryPrimitives.ReadInt32LittleEndian(header[4..]) : null;
-    }
-
     public List<BundleEntry> Entries { get; } = [];
 
     private static ReadOnlySpan<byte> Magic => "TVB1"u8;

@@ -42,14 +42,6 @@ public sealed class Operation<T> : Operation
 {
     public T? Result { get; private set; }
 
-    /// <summary>An operation that ended as it began.</summary>
-    internal static Operation<T> Finished(T? result)
-    {
-        var operation = new Operation<T> { Result = result };
-        operation.Complete();
-        return operation;
-    }
-
     /// <summary>
     /// Runs <paramref name="work"/> on the thread pool, and <paramref name="finish"/> at the start of a later frame.
     /// </summary>
