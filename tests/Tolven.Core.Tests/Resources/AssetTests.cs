@@ -108,6 +108,23 @@ public sealed class AssetTests : ServedGameTest
         StepUntil(() => arrived);
     }
 
+    // A local bundle below the high priorities opens on the thread pool, which the loader finds done a tick later.
+    [Theory]
+    [InlineData(LoadPriority.PostLoad, 3)]
+    [InlineData(LoadPriority.Default, 3)]
+    [InlineData(LoadPriority.HighPrior, 2)]
+    public void A_local_bundle_opens_within_its_step_only_at_a_high_priority(LoadPriority priority, int tick)
+    {
+        int step = 0;
+        int? arrivedIn = null;
+        Resources.PreloadBundle("notes.bundle", (_, bundle) => arrivedIn = bundle is null ? -1 : step, priority);
+
+        for (step = 1; step <= 4; step++)
+            Step();
+
+        Assert.Equal(tick, arrivedIn);
+    }
+
     [Fact]
     public void The_asset_group_tells_what_the_cache_holds_and_delivers_from_it_only_what_it_holds()
     {
