@@ -195,6 +195,18 @@ public sealed class EntityTests : EngineTest
     }
 
     [Fact]
+    public void A_box_set_after_the_last_one_was_ended_is_one_that_the_box_tests_see()
+    {
+        Entity crate = Loaded(Scene.AddEntity("doll.prefab"));
+        crate.SetBound(1, 2, 1, mode: 1);
+        crate.GetComponent<KelEntityBoundComponent>()!.LifeOver = true;
+        Step();
+
+        crate.SetBound(1, 4, 1, mode: 1);
+        Assert.True(crate.Intersect(new Bounds(new Vector3(0, 3.5f, 0), Vector3.One)));
+    }
+
+    [Fact]
     public void A_trigger_area_calls_back_once_when_its_target_comes_within_reach()
     {
         Entity post = Loaded(Scene.AddEntity("doll.prefab"));
