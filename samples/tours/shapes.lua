@@ -118,12 +118,14 @@ atEachShape(function(at)
     if paged then
         assertInside(boxAt("CreatorWindow/Choices"))
         assertReadable("CreatorWindow/Choices/Label")
+        assert(not hero.RenderVisible, ("the hero in the valley shows through the stage's page at %s"):format(at))
     end
     assert(paged or not overlap(card, stage), ("the creator's card covers the stage at %s"):format(at))
     Host.Screenshot((paged and "stage-" or "creator-") .. at)
     if paged then
         Host.Click("CreatorWindow/Choices")
         Host.Find("CreatorWindow/Card")
+        assert(hero.RenderVisible, ("the hero is back beside the card at %s"):format(at))
     end
 end)
 Host.Click("CreatorWindow/Card/Begin")

@@ -139,6 +139,8 @@ local function layout(state)
     state.element.Transform:Find("Choices").SceneObject:SetActive(not onCard)
     if parts[STRIP] then parts[STRIP].SceneObject:SetActive(onCard) end
     if parts[FRAME] then parts[FRAME].SceneObject:SetActive(not paged or not onCard) end
+    -- The stage's page is see-through, and the hero in the valley behind it would stand under the one on the dais.
+    if state.hero:IsValid() then state.hero.RenderVisible = onCard end
 end
 
 local function choiceOf(key)
@@ -192,7 +194,7 @@ function Creator.Open(hero, look, done)
             end
         end
         Make.MakeButton(panel, "Card/Random"):AddClickCallBack(function() wear(surprise()) end)
-        local state = { element = element, page = "card" }
+        local state = { element = element, page = "card", hero = hero }
         local function tick() layout(state) end
         local function turnTo(page)
             state.page = page
@@ -206,6 +208,7 @@ function Creator.Open(hero, look, done)
         Make.MakeButton(panel, "Card/Begin"):AddClickCallBack(function()
             Game.Ticked:Remove(tick)
             laidFor = nil
+            if hero:IsValid() then hero.RenderVisible = true end
             PhotoFace.Close()
             panel:Dispose()
             LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
