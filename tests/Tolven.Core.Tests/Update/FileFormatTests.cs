@@ -112,16 +112,22 @@ public sealed class FileFormatTests : PlatformTest
     [Fact]
     public void An_asset_named_twice_stays_with_its_first_bundle_and_names_alike_by_hash_stay_apart()
     {
+        List<string> heard = [];
+        KelLog.OnLogMsg = heard.Add;
+
         // "Aa" and "BB" fold to the same 32-bit value under the common multiply-by-31 string hash.
         var index = new ResIdxMap();
         index.RegResIdx("Aa.txt", "one.bundle");
         index.RegResIdx("BB.txt", "two.bundle");
         index.RegResIdx("Aa.txt", "three.bundle");
+        // A new map of the same content names each asset with its bundle again.
+        index.RegResIdx("BB.txt", "two.bundle");
 
         Assert.Equal(
             ("one.bundle", "two.bundle", ""),
             (index.GetBundleName("Aa.txt"), index.GetBundleName("BB.txt"), index.GetBundleName("aa.txt"))
         );
+        Assert.EndsWith("ResIdxMap:Aa.txt is already in one.bundle  From : three.bundle", Assert.Single(heard));
     }
 
     [Fact]

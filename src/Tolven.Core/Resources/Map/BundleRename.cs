@@ -21,7 +21,9 @@ public sealed class BundleRename : ResComponent
     /// <summary>The file names are replaced. The bundles and assets join those already registered.</summary>
     public void Use(KelBundleMap map)
     {
-        _map = map;
+        // The map's list of bundles is in the registry now: kept with the file names, it would double what a large
+        // map holds for as long as the client runs.
+        _map = map.ItemsOnly();
         Register(map);
     }
 
@@ -46,7 +48,11 @@ public sealed class BundleRename : ResComponent
             bundle.Files.EnsureCapacity(info.Assets.Count);
             for (int a = 0; a < info.Assets.Count; a++)
                 ResourceMgr.RegisterBundleAsset(info.Assets[a], bundle);
-            bundle.FirstAsset = info.Assets.Count > 0 ? info.Assets[0] : null;
+            // Set only when it changes: the records outlive every map, and one that points at the new map's name would
+            // keep that alive, and have every quick collection look through the record for it.
+            string? first = info.Assets.Count > 0 ? info.Assets[0] : null;
+            if (bundle.FirstAsset != first)
+                bundle.FirstAsset = first;
             for (int d = 0; d < info.Dependencies.Count; d++)
                 bundle.DependsOn.Add(info.Dependencies[d]);
         }

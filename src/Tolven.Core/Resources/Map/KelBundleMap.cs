@@ -5,8 +5,17 @@ public sealed class KelBundleMap
 {
     public const string BUNDLE_INFO_PREFIX = "&BundleInfo%";
 
-    private readonly Dictionary<string, KelBundleMapItem> _byName = [];
-    private readonly Dictionary<string, KelBundleMapItem> _byFile = [];
+    private readonly Dictionary<string, KelBundleMapItem> _byName;
+    private readonly Dictionary<string, KelBundleMapItem> _byFile;
+
+    public KelBundleMap()
+        : this([], []) { }
+
+    private KelBundleMap(Dictionary<string, KelBundleMapItem> byName, Dictionary<string, KelBundleMapItem> byFile) =>
+        (_byName, _byFile) = (byName, byFile);
+
+    /// <summary>The same items, without the information line: items added to either are added to both.</summary>
+    internal KelBundleMap ItemsOnly() => new(_byName, _byFile);
 
     /// <summary>By content name, in the file's order.</summary>
     public IReadOnlyDictionary<string, KelBundleMapItem> BundleMap => _byName;
