@@ -28,11 +28,12 @@ build_programs() {
   publish_client
 }
 
-# The client that ./run, ./tour and ./bench start is compiled ahead of time, so that a start compiles little.
-client_program=$artifacts/publish/Tolven.Client/release/Tolven.Client
+# The client that ./run, ./tour and ./bench start is compiled ahead of time, together with the runtime that it carries,
+# so that a start compiles little. It is built apart from the client that tests load, which uses the shared runtime.
+client_program=$artifacts/publish/Tolven.Client/release_own_runtime/Tolven.Client
 publish_client() {
   local output
-  output=$(dotnet publish "$root/src/Tolven.Client" -c Release --no-build -v quiet -tl:off 2>&1) ||
+  output=$(dotnet publish "$root/src/Tolven.Client" -c Release -v quiet -tl:off 2>&1) ||
     fail "$(awk '!seen[$0]++' <<<"$output")"
 }
 

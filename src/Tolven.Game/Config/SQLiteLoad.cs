@@ -69,11 +69,11 @@ public static class SQLiteLoad
     }
 
     /// <summary>The copy is wholly old or wholly new whenever the process dies, and a connection open on the old one
-    /// goes on reading it.</summary>
+    /// goes on reading it. A copy that is already the same, as at most starts, is left as it is.</summary>
     internal static void OnLoadFile(string name, byte[] bytes)
     {
         if (IsDatabase(name))
-            AtomicFile.Write(GetDBname(), bytes);
+            AtomicFile.WriteUnlessSame(GetDBname(), bytes);
     }
 
     private static bool IsDatabase(string name)

@@ -66,6 +66,30 @@ public sealed class ServiceTests : PlatformTest
         );
     }
 
+    [Theory]
+    [InlineData("same", "same", false)]
+    [InlineData("same", "sane", true)]
+    [InlineData("same", "same and more", true)]
+    [InlineData("same", "", true)]
+    [InlineData(null, "new", true)]
+    public void A_copy_that_is_already_the_same_is_left_alone_and_any_other_is_replaced(
+        string? before,
+        string after,
+        bool replaced
+    )
+    {
+        DateTime longAgo = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        string path = before is null ? _folder["deep/er/list.bytes"] : _folder.Write("list.bytes", before);
+        if (before is not null)
+            File.SetLastWriteTimeUtc(path, longAgo);
+
+        AtomicFile.WriteUnlessSame(path, Encoding.UTF8.GetBytes(after));
+
+        Assert.Equal(after, File.ReadAllText(path));
+        Assert.Equal(replaced, File.GetLastWriteTimeUtc(path) != longAgo);
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!));
+    }
+
     [Fact]
     public void A_file_address_works_with_a_surplus_slash_and_a_missing_file_is_an_error()
     {

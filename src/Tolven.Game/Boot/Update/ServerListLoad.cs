@@ -58,7 +58,7 @@ public sealed class ServerListLoad : Behaviour
 
         content = downloaded ? request!.Text : EngineFileUtil.ReadText(localListFullPath);
         if (downloaded && content != "")
-            SafeFile.Try(() => AtomicFile.Write(localListFullPath, content));
+            SafeFile.Try(() => AtomicFile.WriteUnlessSame(localListFullPath, Encoding.UTF8.GetBytes(content)));
 
         isDone = true;
         if (downloaded || content != "")
