@@ -2,7 +2,7 @@
 #include "Precipitation.glsl"
 
 @fragment
-// The frame's two costliest steps per pixel, an arc tangent and the sine in Hash, are done here with a few
+// The costliest steps per pixel, an arc tangent, the sine in Hash and a normalisation, are done here with a few
 // multiplications; the drops fall as they did, in other columns picked at random.
 
 // A column's own number, 0..1.
@@ -28,9 +28,10 @@ float Around(vec2 xz)
 
 void main()
 {
-    vec3 ray = normalize(v_World - u_CameraPosition);
+    // How steeply the view ray climbs, never taken as flatter than a twentieth of its length.
+    vec3 ray = v_World - u_CameraPosition;
     float around = Around(ray.xz);
-    float rise = ray.y / max(length(ray.xz), 0.05);
+    float rise = ray.y * inversesqrt(max(dot(ray.xz, ray.xz), 0.0025 * dot(ray, ray)));
     float alpha = 0.0;
     for (int layer = 0; layer < 2; layer++)
     {
