@@ -13,6 +13,7 @@ internal sealed class ModelsSuite : ISuite
 {
     private const int Views = 10;
     private const int Rounds = 1000;
+    private const int TimedRounds = 3;
     private const int FramesTimed = 90;
 
     private static readonly string[] Window = ["--size", "1280x720", "--fixed-step"];
@@ -27,13 +28,30 @@ internal sealed class ModelsSuite : ISuite
                 Host.Wait(frames)
                 return (Host.RealSeconds - began) / frames
             end
-            local bare = frame(FRAMES)
+            local function median(values)
+                table.sort(values)
+                return values[math.ceil(#values / 2)]
+            end
+            -- The valley settles first: the arrival's story gives the sky back, and the actors take their detailed looks.
+            Host.WaitUntil(function() return not require("story.Stories").Shown() end, "the arrival's story")
+            Host.WaitSeconds(4)
             local stage = require "models.ModelStage"
             local view = Host.Await("the stage", function(ready) stage.Open(require("actors.Looks").Default(), ready) end)
             Host.WaitSeconds(2)
             assert(view.RenderCamera.CameraObj:GetComponent(KelEngine.FastBloom), "the stage blooms")
-            local staged = frame(FRAMES)
-            print(("bare %.6f staged %.6f"):format(bare, staged))
+            -- The machine is shared with others: the valley alone and with the stage are timed in turns, the stage
+            -- hidden and its camera stopped between, and the medians compared.
+            local panel, camera = stage.Panel(), view.RenderCamera
+            local bare, staged = {}, {}
+            for round = 1, ROUNDS do
+                panel.Enable = false
+                camera:Disable()
+                bare[round] = frame(FRAMES)
+                panel.Enable = true
+                camera:Enable()
+                staged[round] = frame(FRAMES)
+            end
+            print(("bare %.6f staged %.6f"):format(median(bare), median(staged)))
             """;
 
     public string Name => "models";
@@ -49,7 +67,11 @@ internal sealed class ModelsSuite : ISuite
         string data = SampleGame.NewPlayer("""{"hair":2,"outfit":3,"dye":4}""");
         try
         {
-            string log = SampleGame.Play(data, Measures.Replace("FRAMES", FramesTimed.ToString()), Window);
+            string log = SampleGame.Play(
+                data,
+                Measures.Replace("ROUNDS", TimedRounds.ToString()).Replace("FRAMES", FramesTimed.ToString()),
+                Window
+            );
             double bare = SampleGame.Number(log, "bare "),
                 staged = SampleGame.Number(log, "staged ");
             report.Note("valley frame, 1280 x 720", bare * 1000, "ms");

@@ -49,7 +49,8 @@ internal sealed class WeatherSuite : ISuite
                     WeatherSysMod.EnterStage(Weather, 23);
                     EngineStage.RunFor(0.5f);
                     WeatherSysMod.ChangeWeather("rain");
-                    EngineStage.RunUntil(() => Shader.Globals.GetFloat("_RainSmoothAdd") > 1.4f);
+                    // Timed once the rain has grown to its full strength, so that it does not thicken while it is timed.
+                    EngineStage.RunUntil(() => Shader.Globals.GetFloat("_RainSmoothAdd") > 1.499f);
                     rainyNights[round] = Measure.Milliseconds(Frame);
                 }
                 (double clearDay, double rainyNight) = (Median(clearDays), Median(rainyNights));

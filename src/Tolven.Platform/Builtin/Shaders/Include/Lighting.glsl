@@ -46,10 +46,14 @@ vec3 LocalLights(vec3 position, vec3 normal)
     {
         vec4 place = u_Lights[3 * i], color = u_Lights[3 * i + 1], cone = u_Lights[3 * i + 2];
         vec3 toLight = place.xyz - position * place.w;
-        float fade = Saturate(1.0 - dot(toLight, toLight) * color.w);
-        toLight = normalize(toLight);
-        float spot = smoothstep(cone.w, mix(cone.w, 1.0, 0.25), dot(toLight, cone.xyz));
-        sum += color.rgb * (fade * fade * spot * max(dot(normal, toLight), 0.0));
+        float distance2 = dot(toLight, toLight);
+        float fade = Saturate(1.0 - distance2 * color.w);
+        toLight *= inversesqrt(distance2);
+        float lit = fade * fade * max(dot(normal, toLight), 0.0);
+        // Only a spot has a cone; the rest skip it, the same for every pixel of the draw.
+        if (cone.w > -1.5)
+            lit *= smoothstep(cone.w, mix(cone.w, 1.0, 0.25), dot(toLight, cone.xyz));
+        sum += color.rgb * lit;
     }
     return sum;
 }
