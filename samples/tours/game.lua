@@ -303,6 +303,17 @@ for skill = 1, 3 do
 end
 Host.Screenshot("won")
 Host.WaitUntil(function() return flat(mira.Position, spoke) > 0.5 end, "Mira's stroll after her word")
+-- A click on the hero goes through to whoever stands just beyond: with Mira a step past the hero as the camera looks,
+-- a click on the hero's chest has her speak again.
+Host.WaitUntil(function() return not Host.TextOf("WorldHud/Notice"):find("^Mira: ") end, "the end of Mira's word", 30)
+local ahead = camera.Transform.Forward
+ahead = Vector3.New(ahead.x, 0, ahead.z).Normalized
+mira:StopMove()
+mira.Position = Valley.At(hero.Position.x + ahead.x * 1.2, hero.Position.z + ahead.z * 1.2)
+Host.Wait(3)
+Host.Click(camera:WorldToScreenPoint(hero.Position + Vector3.Up * 1))
+Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice"):find("^Mira: ") end, "Mira's word, clicked past the hero", 20)
+Host.WaitUntil(function() return not Host.TextOf("WorldHud/Notice"):find("^Mira: ") end, "the end of Mira's second word", 30)
 
 -- A second client, a player of its own, comes by: this one sees it arrive, walk, cast and leave.
 local Net = require "net.Net"
