@@ -224,7 +224,15 @@ Host.WaitUntil(function() return next(Combat.Monsters()) end, "the boars")
 Host.Press("Digit2")
 assert(Combat.Target(), "a boar on screen is in sight: " .. tostring(notices[#notices]))
 Host.WaitUntil(function() return not hero.IsMoving end, "the walk up to the boar")
-Host.WaitSeconds(Combat.Skills[2].rest + 0.2)
+-- The button counts the rest down frame by frame, and never says 0.0 while the skill cannot be used yet.
+local counted = {}
+Host.WaitUntil(function()
+    local shown = Host.TextOf("WorldHud/Skills/2/Rest") or ""
+    if shown ~= "" then counted[#counted + 1] = shown end
+    return #counted > 0 and shown == ""
+end, "the rest of the Bolt", 60)
+assert(#counted > 3, "the rest was counted down on the button")
+assert(counted[#counted] == "0.1", "the last of the rest shows as 0.1, not " .. counted[#counted])
 Combat.Choose(nil)
 -- That boar charged, and its strike lands by the time its charge gives up on a hero who is no longer there.
 Host.WaitSeconds(3)
@@ -295,6 +303,17 @@ for skill = 1, 3 do
 end
 Host.Screenshot("won")
 Host.WaitUntil(function() return flat(mira.Position, spoke) > 0.5 end, "Mira's stroll after her word")
+-- A click on the hero goes through to whoever stands just beyond: with Mira a step past the hero as the camera looks,
+-- a click on the hero's chest has her speak again.
+Host.WaitUntil(function() return not Host.TextOf("WorldHud/Notice"):find("^Mira: ") end, "the end of Mira's word", 30)
+local ahead = camera.Transform.Forward
+ahead = Vector3.New(ahead.x, 0, ahead.z).Normalized
+mira:StopMove()
+mira.Position = Valley.At(hero.Position.x + ahead.x * 1.2, hero.Position.z + ahead.z * 1.2)
+Host.Wait(3)
+Host.Click(camera:WorldToScreenPoint(hero.Position + Vector3.Up * 1))
+Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice"):find("^Mira: ") end, "Mira's word, clicked past the hero", 20)
+Host.WaitUntil(function() return not Host.TextOf("WorldHud/Notice"):find("^Mira: ") end, "the end of Mira's second word", 30)
 
 -- A second client, a player of its own, comes by: this one sees it arrive, walk, cast and leave.
 local Net = require "net.Net"
@@ -544,6 +563,9 @@ assert(waiterSaw == alone, "the other player's login counts nobody in the valley
 -- The other player goes in first and stands on the spawn: this one arrives beside them, not inside them.
 io.open(waiter .. "/read", "w"):close()
 Host.WaitUntil(function() return readFile(waiter .. "/entered") end, "the other player on the spawn", 180)
+-- The login window that this player waits at counts them as they come in, without a new sign-in.
+Host.WaitUntil(function() return Host.TextOf("LoginWindow/Card/Status") == "One other traveller is in the valley." end,
+    "the login to count the other player who went in", 30)
 -- Chance puts this player on the spot where the other stands, the spawn itself, until they have arrived.
 local chance = math.random
 math.random = function(low, high) return high or (low and 1) or 0 end

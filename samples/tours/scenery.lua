@@ -1,5 +1,5 @@
 -- The valley's scenery: a roof between the camera and the hero dissolves while he walks under it and comes back when
--- he is through, and a house's roof, a stall's awning, the well's roof, a lamp post or a pine by the road fades while
+-- he is through, and a house's roof, a stall's awning, the well's roof, a lamp post or a tree by the road fades while
 -- he is behind it; the water wheel turns under its running flume, and the banner beside the road into the village
 -- flaps on its curve.
 local Valley = require "world.ValleyLevel"
@@ -182,46 +182,59 @@ local function roundTheVillage(walker, how)
 end
 roundTheVillage(hero, "")
 
--- The pines by the roads fade too while they stand between the camera and the hero: with the camera low behind the
--- pine, up the road and from across it, its boughs thin and he shows through, still in the same material as the trees
--- round it until then; with the pine behind him it is whole.
-local function nearestPine(x, z)
-    local pines, nearest, least = Platform.World.Find("terrain/pines"), nil, math.huge
-    assert(pines, "the pines by the roads stand apart from the chunks")
-    for i = 0, pines.Transform.ChildCount - 1 do
-        local at = pines.Transform:GetChild(i).Position
+-- The trees by the roads and round the village fade too while they stand between the camera and the hero: a pine by
+-- the road to the standing stones, and the cherry by the square whose crown hides a hero under it. With the camera low
+-- behind the tree, from each side where there is ground, its boughs thin and he shows through, still in the same
+-- material as the trees round it until then; with the tree behind him it is whole.
+local function nearestTree(x, z, where)
+    local trees, nearest, least = Platform.World.Find("terrain/trees"), nil, math.huge
+    assert(trees, "the trees by the roads stand apart from the chunks")
+    for i = 0, trees.Transform.ChildCount - 1 do
+        local at = trees.Transform:GetChild(i).Position
         local distance = math.abs(at.x - x) + math.abs(at.z - z)
-        if distance < least then nearest, least = pines.Transform:GetChild(i).SceneObject, distance end
+        if distance < least then nearest, least = trees.Transform:GetChild(i).SceneObject, distance end
     end
-    assert(least < 4, "a pine stands by the road to the standing stones")
+    assert(least < 4, "a fading tree stands " .. where)
     return nearest
 end
-local pine = nearestPine(116, 132.5)
-local PINE = pine.Transform.Position
-local needles = pine:GetComponent("MeshRenderer").SharedMaterial
--- The valley is six chunks of 32 across, each with its trees in one mesh.
-local trees = Platform.World.Find(("terrain/chunks/%d/LOD_1/members/Trees"):format(
-    math.floor(PINE.z / 32) * 6 + math.floor(PINE.x / 32)))
-assert(trees and trees:GetComponent("MeshRenderer").SharedMaterial == needles, "the pine is drawn as the trees round it")
-assert(needles:GetFloat("_Sway") > 0 and needles:IsKeywordEnabled("Ondo_LIGHTMAP_DIRINFO"), "it sways and is baked")
-for _, yaw in ipairs { 0, 90 } do
-    local beyond = Quaternion.AngleAxis(yaw, Vector3.Up) * Vector3.New(0, 0, 3.5)
-    standAt(hero, PINE.x + beyond.x, PINE.z + beyond.z)
-    camera:ForceDragCamera(12, yaw, 10)
-    Host.WaitSeconds(1)
-    local faded = pine:GetComponent("MeshRenderer").SharedMaterial
-    local changed = heroSeen()
-    Host.Screenshot("pine_between_" .. yaw)
-    assert(faded.Shader.Name == "Tarn/Lightmap Transparent2", yaw .. ": the pine in the way fades")
-    assert(faded:GetFloat("_Sway") == needles:GetFloat("_Sway"), yaw .. ": the fading pine sways on")
-    assert(faded:IsKeywordEnabled("Ondo_LIGHTMAP_DIRINFO"), yaw .. ": the fading pine keeps its baked light")
-    assert(changed >= 6, ("%d: the hero is seen through the pine (%d cells)"):format(yaw, changed))
+-- The valley is six chunks of 32 across, each with its trees in one mesh; those by the pine are in the woods.
+local woods = Platform.World.Find(("terrain/chunks/%d/LOD_1/members/Trees"):format(math.floor(132.5 / 32) * 6 + math.floor(116 / 32)))
+assert(woods, "the woods by the road to the standing stones")
+woods = woods:GetComponent("MeshRenderer").SharedMaterial
+for _, each in ipairs {
+    { name = "pine", x = 116, z = 132.5, beyond = 3.5, where = "by the road to the standing stones" },
+    { name = "cherry", x = 92.2, z = 107.5, beyond = 4.5, where = "by the square" },
+} do
+    local tree = nearestTree(each.x, each.z, each.where)
+    local TREE = tree.Transform.Position
+    local leaves = tree:GetComponent("MeshRenderer").SharedMaterial
+    assert(leaves == woods, "the " .. each.name .. " is drawn as the trees of the woods")
+    assert(leaves:GetFloat("_Sway") > 0 and leaves:IsKeywordEnabled("Ondo_LIGHTMAP_DIRINFO"), "it sways and is baked")
+    local sides = 0
+    for _, yaw in ipairs { 0, 90, 180, 270 } do
+        local spot = TREE + Quaternion.AngleAxis(yaw, Vector3.Up) * Vector3.New(0, 0, each.beyond)
+        spot = Valley.At(spot.x, spot.z)
+        if sides < 2 and spot.y > 0 and KelEngine.KelRoot.Scene:IsPositionWalkable(hero, spot) then
+            sides = sides + 1
+            standAt(hero, spot.x, spot.z)
+            camera:ForceDragCamera(12, yaw, 10)
+            Host.WaitSeconds(1)
+            local faded = tree:GetComponent("MeshRenderer").SharedMaterial
+            local changed = heroSeen()
+            local name = ("%s %d"):format(each.name, yaw)
+            Host.Screenshot(each.name .. "_between_" .. yaw)
+            assert(faded.Shader.Name == "Tarn/Lightmap Transparent2", name .. ": the tree in the way fades")
+            assert(faded:GetFloat("_Sway") == leaves:GetFloat("_Sway"), name .. ": the fading tree sways on")
+            assert(faded:IsKeywordEnabled("Ondo_LIGHTMAP_DIRINFO"), name .. ": the fading tree keeps its baked light")
+            assert(changed >= 6, ("%s: the hero is seen through the tree (%d cells)"):format(name, changed))
+            camera:ForceDragCamera(12, yaw + 180, 10)
+            Host.WaitSeconds(1)
+            if sides == 1 then Host.Screenshot(each.name .. "_behind") end
+            assert(tree:GetComponent("MeshRenderer").SharedMaterial == leaves, name .. ": with the tree behind the hero, it is whole")
+        end
+    end
+    assert(sides >= 1, "there is ground beside the " .. each.name)
 end
-standAt(hero, PINE.x, PINE.z + 3.5)
-camera:ForceDragCamera(12, 180, 10)
-Host.WaitSeconds(1)
-Host.Screenshot("pine_behind")
-assert(pine:GetComponent("MeshRenderer").SharedMaterial == needles, "with the pine behind the hero, it is whole")
 
 -- The wheel turns and the water in its flume runs; the banner breathes and its stripes run along it.
 local wheel, flume = part("water wheel/wheel").Transform, material("water wheel/flume water")

@@ -52,6 +52,13 @@ local function plays(skill, shot)
     assert(moved > 0.01, ("skill %d: the preview moves (%.3f)"):format(skill, moved))
     assert(differs(first[1], first[3]) > 0.05, ("skill %d: the actors stand out from the sky"):format(skill))
     assert(luminance(first[1]) > 0.2, ("skill %d: the preview is lit, not black"):format(skill))
+    -- Each skill's name reads clearly on its button, the chosen one's gold as well as the others' blue.
+    for i = 1, 3 do
+        local name = Find(("SkillWindow/Card/%d/Label"):format(i)):GetComponent("Label").Color
+        local back = Find(("SkillWindow/Card/%d"):format(i)):GetComponent("Image").Color
+        assert(math.abs(luminance(name) - luminance(back)) > 0.4,
+            ("skill %d shown: the name on button %d stands out from it (%.2f against %.2f)"):format(skill, i, luminance(name), luminance(back)))
+    end
 end
 plays(1, "slash")
 

@@ -101,8 +101,14 @@ assert(voiceLostAt, "the chat tells of the voice that was lost")
 local voiceBackAt = Host.WaitUntil(function() return select(2, chatLine("Voice is back.")) end, "the word that voice is back", 60)
 assert(voiceBackAt > voiceLostAt, "voice is back after it was lost")
 
--- Markup of another player's that the chat does not honour stays the letters they typed, in a bubble of one line.
-Host.WaitUntil(function() return heard["<size=99999>Huge</size> [/3_99999]"] end, "the other player's loud line", 60)
+-- Markup of another player's that the chat does not honour stays the letters they typed, in a bubble of one line: a
+-- tag of the emoji's brackets that names no emoji shows as typed, while the emoji beside it is drawn, and the line
+-- breaks and other control characters that their client sent are spaces.
+local LOUD = "<size=99999>Huge</size> [/3_99999] [url]here[/url] [/3]" .. ("\n"):rep(40) .. "\r\t\27end"
+Host.WaitUntil(function() return heard[LOUD] end, "the other player's loud line", 60)
+local ZERO_WIDTH = "\226\128\139"
+local shown = ("<%ssize=99999>Huge<%s/size> [/3_99999] [url]here[%s/url] [/3]"):format(ZERO_WIDTH, ZERO_WIDTH, ZERO_WIDTH)
+assert(chatLine(shown .. (" "):rep(43) .. "end"), "the chat keeps the other player's markup as letters on one line, and their emoji")
 Host.WaitSeconds(1)
 Host.Screenshot("chat-markup")
 

@@ -17,10 +17,10 @@ internal enum Kind
 internal sealed record Obstacle(Vector3 Centre, Vector3 Size, float Yaw, bool IsWall);
 
 /// <summary>
-/// A pine where the camera may look past it at the hero. It stands apart from its chunk so that it can fade; its
+/// A tree where the camera may look past it at the hero. It stands apart from its chunk so that it can fade; its
 /// triangles are in the world, as a chunk's are, and <paramref name="Reach"/> is how far its boughs spread.
 /// </summary>
-internal sealed record FadingPine(Vector3 Foot, float Reach, List<Vertex> Triangles);
+internal sealed record FadingTree(Vector3 Foot, float Reach, List<Vertex> Triangles);
 
 /// <summary>Everything that stands in the valley, as triangles in the world.</summary>
 internal sealed class Layout
@@ -98,8 +98,8 @@ internal sealed class Layout
     public List<Vector3> Lamps { get; } = [];
     public List<Vector3> Chimneys { get; } = [];
 
-    /// <summary>The pines by the roads and round the village, each of which fades while it is in the way.</summary>
-    public List<FadingPine> Pines { get; } = [];
+    /// <summary>The trees by the roads and round the village, each of which fades while it is in the way.</summary>
+    public List<FadingTree> FadingTrees { get; } = [];
 
     /// <summary>The roofs and lamp posts, which are not drawn with the rest but still cast their shadows in the bake.</summary>
     public List<Vector3> RoofCasters { get; } = [];
@@ -233,8 +233,8 @@ internal sealed class Layout
             MeshBuilder cover = Buildings.Awning(awning);
             RoofCasters.AddRange(cover.Indices.Select(corner => stall.TransformPoint(cover.Vertices[corner].Position)));
         }
-        Stand(Kind.Trees, Plants.Cherry(3), new(105, 76), 0, new(0.6f, 3, 0.6f));
-        Stand(Kind.Trees, Plants.Cherry(8), new(92.2f, 107.5f), 0, new(0.6f, 3, 0.6f), 1.1f);
+        StandApart(Plants.Cherry(3), new(105, 76), 0, 1, new(0.6f, 3, 0.6f), Plants.BroadleafReach);
+        StandApart(Plants.Cherry(8), new(92.2f, 107.5f), 0, 1.1f, new(0.6f, 3, 0.6f), Plants.BroadleafReach);
 
         foreach ((Vector2 at, float yaw) in LampPosts)
         {
@@ -332,11 +332,20 @@ internal sealed class Layout
             bool isFir = _dice.Value() < misty + Noise.Ramp(36, 68, fromCentre);
             MeshBuilder tree = isFir ? Plants.Fir(Seed(), tiers: fromCentre > 68 ? 2 : 3) : Plants.Oak(Seed());
             (float yaw, float scale) = (Seed() % 360, _dice.Range(0.8f, 1.3f));
-            List<Vertex>? apart = isFir && MayHideTheHero(at) ? [] : null;
-            Stand(Kind.Trees, tree, at, yaw, new(0.55f, 3, 0.55f), scale, apart);
-            if (apart is not null)
-                Pines.Add(new FadingPine(Land.On(at), Plants.FirReach * scale, apart));
+            var solid = new Vector3(0.55f, 3, 0.55f);
+            if (MayHideTheHero(at))
+                StandApart(tree, at, yaw, scale, solid, isFir ? Plants.FirReach : Plants.BroadleafReach);
+            else
+                Stand(Kind.Trees, tree, at, yaw, solid, scale);
         }
+    }
+
+    // A tree that may come between the camera and the hero stands on its own, so that it can fade.
+    private void StandApart(MeshBuilder tree, Vector2 at, float yaw, float scale, Vector3 solid, float reach)
+    {
+        List<Vertex> apart = [];
+        Stand(Kind.Trees, tree, at, yaw, solid, scale, apart);
+        FadingTrees.Add(new FadingTree(Land.On(at), reach * scale, apart));
     }
 
     // Whether the camera, which follows the hero some ten steps behind, can have the tree between itself and him: near

@@ -21,6 +21,9 @@ internal static class Plants
 
     public static MeshBuilder Cherry(int seed) => Broadleaf(Blossom.Shade(1.08f), seed);
 
+    /// <summary>How far the crown of an oak or a cherry spreads from its trunk.</summary>
+    public const float BroadleafReach = 2.8f;
+
     /// <summary>How far a fir's lowest boughs spread from its trunk.</summary>
     public const float FirReach = 1.8f;
 

@@ -47,14 +47,16 @@ internal sealed class ValleyArt : IArtSet
                             isAfterPack = true,
                             m_OndoRendererInfo = _layout
                                 .Pieces.Keys.Select(piece => LightmapRecord(PathOf(piece), piece.Kind))
-                                .Concat(_layout.Pines.Select((_, i) => LightmapRecord(PathOfPine(i), Kind.Trees))),
+                                .Concat(
+                                    _layout.FadingTrees.Select((_, i) => LightmapRecord(PathOfTree(i), Kind.Trees))
+                                ),
                         }
                     ),
                 },
                 children = new[]
                 {
                     Chunks(light),
-                    Pines(light),
+                    FadingTrees(light),
                     Sun(),
                     Pond(),
                     Backdrop(),
@@ -101,7 +103,7 @@ internal sealed class ValleyArt : IArtSet
     private static string PathOf((int Chunk, Kind Kind) piece) =>
         $"./chunks/{piece.Chunk}/LOD_{Kinds[piece.Kind].Rank}/members/{piece.Kind}";
 
-    private static string PathOfPine(int index) => $"./pines/pine{index}";
+    private static string PathOfTree(int index) => $"./trees/tree{index}";
 
     private static object LightmapRecord(string renderer, Kind kind) =>
         new
@@ -277,37 +279,37 @@ internal sealed class ValleyArt : IArtSet
         };
     }
 
-    // The pines by the roads and round the village, each on its own so that it can fade while it stands between the
+    // The trees by the roads and round the village, each on its own so that it can fade while it stands between the
     // camera and the hero. They keep the material of the trees in the chunks, so they sway in the same wind and take
-    // their baked light as those do. An area's size is the pine's footprint, which the scripts draw out away from the
+    // their baked light as those do. An area's size is the tree's footprint, which the scripts draw out away from the
     // camera.
-    private object Pines(Lightmapper light) =>
+    private object FadingTrees(Lightmapper light) =>
         new
         {
-            name = "pines",
+            name = "trees",
             layer = SceneryLayer,
             children = _layout
-                .Pines.Select(
-                    (pine, i) =>
+                .FadingTrees.Select(
+                    (tree, i) =>
                     {
                         var mesh = new MeshBuilder();
-                        foreach (Vertex[] triangle in pine.Triangles.Chunk(3))
+                        foreach (Vertex[] triangle in tree.Triangles.Chunk(3))
                             mesh.Face([
                                 .. light
                                     .Unwrap(triangle, Kinds[Kind.Trees].TexelsPerUnit)
-                                    .Select(corner => corner with { Position = corner.Position - pine.Foot }),
+                                    .Select(corner => corner with { Position = corner.Position - tree.Foot }),
                             ]);
                         return new
                         {
-                            name = $"pine{i}",
+                            name = $"tree{i}",
                             layer = SceneryLayer,
-                            position = Xyz(pine.Foot),
+                            position = Xyz(tree.Foot),
                             components = new[]
                             {
-                                Renderer($"Pine{i}", mesh, Kinds[Kind.Trees].Material),
+                                Renderer($"Tree{i}", mesh, Kinds[Kind.Trees].Material),
                                 Component(
                                     "TransparentAreaX2",
-                                    new { size = new[] { 2 * pine.Reach, 10, 2 * pine.Reach } }
+                                    new { size = new[] { 2 * tree.Reach, 10, 2 * tree.Reach } }
                                 ),
                             },
                         };

@@ -73,6 +73,7 @@ internal sealed partial class Realm
         {
             player.InValley = true;
             ToOthers(player, new TravellerArrived { Traveller = TravellerOf(player) });
+            ToTheLogins();
         }
         return reply;
     }
@@ -209,6 +210,7 @@ internal sealed partial class Realm
         }
         player.InValley = false;
         ToOthers(player, new TravellerLeft { UserId = player.UserId });
+        ToTheLogins();
     }
 
     private static Traveller TravellerOf(Player player) =>
@@ -229,6 +231,15 @@ internal sealed partial class Realm
         foreach (Player other in InValley)
             if (other != player)
                 other.Send(message);
+    }
+
+    // Those at the login window count the valley's travellers afresh as they come and go.
+    private void ToTheLogins()
+    {
+        var company = new CompanyChanged { OthersInValley = InValley.Count() };
+        foreach (Player player in Online)
+            if (!player.InValley)
+                player.Send(company);
     }
 
     private void ToAll(IMessage message)

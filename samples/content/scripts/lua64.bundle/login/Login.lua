@@ -131,13 +131,24 @@ local function enter()
     onEnter(Login.Close)
 end
 
-Net.LoggedIn:Add(function(reply)
-    renewing, dialling = false, false
-    local others = reply.others_in_valley
-    local company = others < 1 and "You have the valley to yourself."
+local function company(others)
+    return others < 1 and "You have the valley to yourself."
         or others == 1 and "One other traveller is in the valley."
         or others .. " other travellers are in the valley."
-    show { status = company, button = onEnter and "Enter the valley" or "Sign out", action = onEnter and enter or signOut }
+end
+
+Net.LoggedIn:Add(function(reply)
+    renewing, dialling = false, false
+    show {
+        status = company(reply.others_in_valley), counting = true,
+        button = onEnter and "Enter the valley" or "Sign out", action = onEnter and enter or signOut,
+    }
+end)
+
+-- While the player waits at the window, the count follows those who come into the valley and leave it.
+Net.On("CompanyChanged", function(message)
+    if not (page and page.counting) then return end
+    show { status = company(message.others_in_valley), counting = true, button = page.button, action = page.action }
 end)
 
 Net.Reported:Add(function(result)

@@ -9,6 +9,8 @@ local SkillWindow = {}
 local TEMPLATE = "SkillWindow.prefab"
 local Make, Preview = UIComponentFactory, SkillPreviewLua2CS
 local CHOSEN, OTHER = Color(0.94, 0.76, 0.34), Color(0.23, 0.27, 0.4)
+-- The chosen skill's name is written in ink on its gold, as the Close button's is; the others' in paper on blue.
+local INK, PAPER = Color(0.23, 0.14, 0.06), Color(0.95, 0.9, 0.8)
 
 -- The stroke is made with whatever the player carries.
 local STROKES = { Sword = "A sword stroke", Axe = "An axe blow", Staff = "A swing of the staff", None = "A bare-handed blow" }
@@ -48,7 +50,7 @@ local STACKING = {
     Close = { BOTTOM, Vector2.New(0, 44) },
 }
 
-local element, panel, about, backs, chosen, card
+local element, panel, about, backs, names, chosen, card
 local wide = {}  -- where the moved parts stand in the wide layout, as the template has them
 local opening, cancelled = false, false
 
@@ -60,7 +62,9 @@ function SkillWindow.Chosen() return chosen end
 function SkillWindow.Choose(skill)
     if not panel or not SKILLS[skill] or skill == chosen then return end
     chosen = skill
-    for i, back in ipairs(backs) do back.Color = i == skill and CHOSEN or OTHER end
+    for i, back in ipairs(backs) do
+        back.Color, names[i].Color = i == skill and CHOSEN or OTHER, i == skill and INK or PAPER
+    end
     local text = SKILLS[skill].about
     about.Text = type(text) == "function" and text() or text
     Preview.StartPreview(SKILLS[skill].story)
@@ -113,10 +117,11 @@ function SkillWindow.Open(skill)
         fit(Platform.Screen.Width, Platform.Screen.Height)
         Game.Resized:Add(fit)
         local parts = card.Widget
-        about, backs = Make.MakeLabel(panel, "Card/About"), {}
+        about, backs, names = Make.MakeLabel(panel, "Card/About"), {}, {}
         for i = 1, #SKILLS do
             Make.MakeButton(panel, "Card/" .. i):AddClickCallBack(function() SkillWindow.Choose(i) end)
             backs[i] = parts:Find(tostring(i)).SceneObject:GetComponent("Image")
+            names[i] = parts:Find(i .. "/Label").SceneObject:GetComponent("Label")
         end
         Make.MakeButton(panel, "Card/Close"):AddClickCallBack(SkillWindow.Close)
         Preview.Init(parts:Find("Preview").SceneObject:GetComponent("RawImage"))
@@ -133,7 +138,7 @@ function SkillWindow.Close()
     Preview.Release()
     panel:Dispose()
     LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
-    element, panel, about, backs, chosen, card = nil, nil, nil, nil, nil, nil
+    element, panel, about, backs, names, chosen, card = nil, nil, nil, nil, nil, nil, nil
 end
 
 function SkillWindow.Toggle()

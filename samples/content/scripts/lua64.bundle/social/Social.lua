@@ -24,8 +24,18 @@ local note = Journal.System
 -- A player's name, as the login window shows it.
 function Social.NameOf(userId) return "Guest " .. userId end
 
--- A zero-width space after each "<" leaves any tag of the text's markup as the letters that were typed.
-local function plain(text) return (text:gsub("<", "<\226\128\139")) end
+-- A zero-width space after each "<" leaves any tag of the text's markup as the letters that were typed; so does one
+-- inside a "[/...]" that is neither an emoji's number (with its size) nor a place link, which would show an emoji.
+-- A line is one line: the control characters that another player's client may send, line breaks among them, show as
+-- spaces, so that no line can stand a screen high in the chat.
+local ZERO_WIDTH = "\226\128\139"
+local function keptTag(body)
+    if body:match("^%d+[%d_.]*$") or body:match("^http") then return nil end
+    return "[" .. ZERO_WIDTH .. "/" .. body .. "]"
+end
+local function plain(text)
+    return (text:gsub("%c", " "):gsub("<", "<" .. ZERO_WIDTH):gsub("%[/([^%]]*)%]", keptTag))
+end
 
 -- The messaging service answers through these; a name it does not call is simply not there.
 local messaging = {}

@@ -201,9 +201,10 @@ function Hud.Notice(text, lasting)
     end)
 end
 
--- Seconds left before the skill can be used again; 0 shows it ready.
+-- Seconds left before the skill can be used again, counted up to the tenth so that a skill never shows 0.0 while it
+-- still rests; 0 shows it ready.
 function Hud.Resting(skill, seconds)
-    if rests[skill] then rests[skill].Text = seconds > 0 and ("%.1f"):format(seconds) or "" end
+    if rests[skill] then rests[skill].Text = seconds > 0 and ("%.1f"):format(math.ceil(seconds * 10) / 10) or "" end
 end
 
 return Hud

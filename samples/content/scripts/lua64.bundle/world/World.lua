@@ -399,6 +399,8 @@ function World.Enter(shown)
     Valley.Enter(function() coroutine.start(function()
         local spawn = Valley.Place("spawn")
         hero = People.Person(look or Looks.Default(), "hero", arrivalAmong({}))
+        -- The hero is not for clicking: a click on them reaches whoever stands just beyond, or the ground there.
+        hero.CanBePickUp = false
         arriving = true
         -- The camera never leaves the hero, who keeps the near face: only that one wears eye colour, paint and sliders.
         hero:ForceLOD(0)
