@@ -8,11 +8,13 @@ namespace Tolven.Benchmarks;
 /// The valley as a player has it: in a window, in real time, with a second player chatting and walking about. Each
 /// round fights the boars, turns the weather, rides the horse, walks, chats and plays the hill-path story. What grows
 /// in such play is native memory, outside the managed and script heaps, so the headless hour does not see it, and no
-/// one of these pastimes alone shows it: the measure is the process's resident memory, which must hold still once a
-/// round in each weather has loaded what play uses (each weather brings shaders of its own, compiled at first sight).
-/// A census ends every round from then on, and the gain is the slope of a straight line through them all: two censuses
-/// alone differ by several megabytes of the collectors' and the allocator's chance, which would hide or feign a leak
-/// of half a megabyte a minute.
+/// one of these pastimes alone shows it: the measure is the process's resident memory, which must hold still once play
+/// has met what every round brings. Each weather brings shaders of its own, compiled at first sight, and each turn from
+/// one weather to the next draws both at once: the turn that closes the cycle, back to the first weather, comes only in
+/// the round after one in each weather, and before it the driver still runs code and fills buffers that it had not
+/// needed, some megabytes that never come again. A census ends every round from then on, and the gain is the slope of a
+/// straight line through them all: two censuses alone differ by several megabytes of the collectors' and the
+/// allocator's chance, which would hide or feign a leak of half a megabyte a minute.
 /// </summary>
 internal sealed class WindowedPlaySuite : ISuite
 {
@@ -108,7 +110,7 @@ internal sealed class WindowedPlaySuite : ISuite
                 walk(hero)
                 Social.Say(("Round %d done, onwards."):format(rounds))
                 story()
-                if rounds >= #weathers then
+                if rounds > #weathers then
                     warmAt = warmAt or minutes()
                     census(minutes())
                 end
@@ -171,7 +173,7 @@ internal sealed class WindowedPlaySuite : ISuite
                 neighbourLog.Wait();
             }
             report.AtMost(
-                "resident memory gained a minute of windowed play beside a second player, after a round in each weather",
+                "resident memory gained a minute of windowed play beside a second player, after every turn of the weather",
                 Slope(Censuses(log)) / (1024 * 1024),
                 MegabytesPerMinute,
                 "MB"

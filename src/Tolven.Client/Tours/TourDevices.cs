@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime;
 using KelGame;
+using Tolven.Desktop;
 using Tolven.Platform.UI;
 
 namespace Tolven.Client;
@@ -41,8 +42,10 @@ public static class TourDevices
     /// <summary>
     /// Collects the managed garbage, and lets go of the script functions that only it held. Alternate it with the
     /// script's own collection: each frees what only the other one's garbage held. Every collection compacts, the
-    /// large objects too, and hands the heap's unused memory back, so that what the process holds afterwards depends
-    /// on what is alive and not on where the collector last stopped: two censuses minutes apart can be compared.
+    /// large objects too, and hands the heap's unused memory back, and the C heap gives back its free pages as well,
+    /// so that what the process holds afterwards depends on what is alive and not on where either allocator last
+    /// stopped: two censuses minutes apart can be compared. Without that last step a census counts whatever the
+    /// driver freed since the device's last trim, up to half a minute of it.
     /// </summary>
     public static void CollectGarbage()
     {
@@ -50,6 +53,7 @@ public static class TourDevices
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         LuaClient.GetMainState()!.Collect();
+        CompileMemory.GiveBack();
     }
 
     /// <summary>
