@@ -120,14 +120,18 @@ public sealed class FileFormatTests : PlatformTest
         index.RegResIdx("Aa.txt", "one.bundle");
         index.RegResIdx("BB.txt", "two.bundle");
         index.RegResIdx("Aa.txt", "three.bundle");
-        // A new map of the same content names each asset with its bundle again.
+        // A map read again with its bundles names each asset under the same bundle again: that is reported too.
         index.RegResIdx("BB.txt", "two.bundle");
 
         Assert.Equal(
             ("one.bundle", "two.bundle", ""),
             (index.GetBundleName("Aa.txt"), index.GetBundleName("BB.txt"), index.GetBundleName("aa.txt"))
         );
-        Assert.EndsWith("ResIdxMap:Aa.txt is already in one.bundle  From : three.bundle", Assert.Single(heard));
+        Assert.Collection(
+            heard,
+            line => Assert.EndsWith("ResIdxMap:Aa.txt is already in one.bundle  From : three.bundle", line),
+            line => Assert.EndsWith("ResIdxMap:BB.txt is already in two.bundle  From : two.bundle", line)
+        );
     }
 
     [Fact]

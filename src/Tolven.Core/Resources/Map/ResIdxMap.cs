@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace KelEngine.Implement;
 
 /// <summary>Tells which bundle holds an asset.</summary>
@@ -8,20 +6,13 @@ public sealed class ResIdxMap : ResComponent
     private readonly Dictionary<string, string> _bundleOfAsset = new(10_000);
 
     /// <summary>
-    /// An asset stays with the first bundle that claimed it. Another bundle's claim is an error; the same bundle's again,
-    /// as each new map of the same content makes, changes nothing and is no error.
+    /// An asset stays with the first bundle that claimed it. Any later claim is reported, the same bundle's included: a
+    /// map read twice with its bundles names each asset again.
     /// </summary>
     public void RegResIdx(string assetName, string bundleName)
     {
-        ref string? registered = ref CollectionsMarshal.GetValueRefOrAddDefault(
-            _bundleOfAsset,
-            assetName,
-            out bool known
-        );
-        if (!known)
-            registered = bundleName;
-        else if (registered != bundleName)
-            ResLog.LogError($"ResIdxMap:{assetName} is already in {registered}  From : {bundleName}");
+        if (!_bundleOfAsset.TryAdd(assetName, bundleName))
+            ResLog.LogError($"ResIdxMap:{assetName} is already in {_bundleOfAsset[assetName]}  From : {bundleName}");
     }
 
     /// <summary>Empty for an unknown asset.</summary>
