@@ -8,7 +8,13 @@ internal sealed class UISystem : IDrawSource
     private static int _lastSequence;
     private static bool _glyphsMoved;
 
-    static UISystem() => Font.AtlasRebuilt += _ => _glyphsMoved = true;
+    // Only labels on a canvas hold glyphs' places; a canvas that comes later lays its labels out whole anyway.
+    static UISystem() =>
+        Font.AtlasRebuilt += _ =>
+        {
+            if (Canvases.Count > 0)
+                _glyphsMoved = true;
+        };
 
     public static void Add(Canvas canvas)
     {
@@ -22,7 +28,10 @@ internal sealed class UISystem : IDrawSource
     {
         Canvases.Remove(canvas);
         if (Canvases.Count == 0)
+        {
             Graphics.RemoveSource(Source);
+            _glyphsMoved = false;
+        }
     }
 
     public static void SendEvents() => EventSystem.Current?.Process();
