@@ -53,6 +53,8 @@ public sealed partial class SceneObject : PlatformObject
             TreeChanged();
     }
 
+    public override string Name { get; set; } = "";
+
     public Transform Transform { get; private set; }
 
     public string Tag { get; set; } = Untagged;
