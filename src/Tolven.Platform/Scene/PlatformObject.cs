@@ -12,7 +12,8 @@ public abstract class PlatformObject
 
     protected PlatformObject() => MethodPatcher.After(MethodPatcher.ObjectCreated, this);
 
-    public virtual string Name { get; set; } = "";
+    /// <summary>A component goes by its scene object's name, and so keeps none of its own.</summary>
+    public abstract string Name { get; set; }
 
     /// <summary>Unique within this run, and never 0.</summary>
     public int Id { get; } = Interlocked.Increment(ref _lastId);

@@ -14,7 +14,10 @@ public sealed partial class SceneObject : PlatformObject
 
     /// <summary>Makes an active object with the parent's layer, at the parent's origin.</summary>
     public SceneObject(string name, Transform? parent)
-        : this(name, new Transform(), isTemplate: false, AdoptingParent(name, parent))
+        : this(name, parent, components: default) { }
+
+    private SceneObject(string name, Transform? parent, ReadOnlySpan<Component> components)
+        : this(name, new Transform(), isTemplate: false, AdoptingParent(name, parent), components)
     {
         Layer = parent?.Layer ?? 0;
         if (Transform.Parent is { } adopted)
@@ -53,7 +56,30 @@ public sealed partial class SceneObject : PlatformObject
             TreeChanged();
     }
 
+    public override string Name { get; set; } = "";
+
     public Transform Transform { get; private set; }
+
+    /// <summary>
+    /// Makes an active object with the parent's layer, at the parent's origin, with a component of class
+    /// <typeparamref name="T"/> beside its transform, and returns the component. An object made in great numbers, each
+    /// with one plain component, is then made with one list of components rather than two.
+    /// </summary>
+    public static T Create<T>(string name, Transform? parent)
+        where T : Component
+    {
+        ComponentKind kind = ComponentKind.Of(typeof(T));
+        if (
+            kind.Requirements.Length > 0
+            || typeof(T).IsAssignableTo(typeof(Behaviour))
+            || typeof(T).IsAssignableTo(typeof(Transform))
+        )
+            return new SceneObject(name, parent).AddComponent<T>();
+
+        var component = (T)kind.Create();
+        _ = new SceneObject(name, parent, [component]);
+        return component;
+    }
 
     public string Tag { get; set; } = Untagged;
 

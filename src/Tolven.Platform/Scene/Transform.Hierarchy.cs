@@ -166,7 +166,7 @@ public partial class Transform
         (_parent, _children) = (previous._parent, previous._children);
         ref TransformPose pose = ref previous.Pose;
         (_own.Stamp, _own.Moved) = (pose.Stamp, pose.Moved);
-        (_own.LocalRotation, _own.LocalScale) = (_storedRotation, _storedScale) = (pose.LocalRotation, pose.LocalScale);
+        (_own.LocalRotation, _own.LocalScale) = (pose.LocalRotation, pose.LocalScale);
         previous._children = null;
 
         if (_parent?._children is { } siblings)

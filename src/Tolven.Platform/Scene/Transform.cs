@@ -14,23 +14,35 @@ public enum Space
 public partial class Transform : Component, IStoredHooks
 {
     // About as many bytes as a plain transform takes.
-    private const int Size = 320;
-
-    // What is stored and copied. Every write of the local pose sets them too, but for an animator's own writes to its
-    // array of poses, which they catch up with before they are saved.
-    [Stored("position")]
-    private Vector3 _storedPosition;
-
-    [Stored("rotation")]
-    private Quaternion _storedRotation = Quaternion.Identity;
-
-    [Stored("scale")]
-    private Vector3 _storedScale = Vector3.One;
+    private const int Size = 200;
 
     // The pose lives here, or at a place of an animator's array: see Pose.
     private TransformPose _own = TransformPose.AtRest;
     private TransformPose[]? _poses;
     private int _slot;
+
+    // What is stored and copied is the local pose itself, wherever it is kept, so that a transform carries no second
+    // copy of it and an animator's own writes need no catching up before a save.
+    [Stored("position")]
+    private Vector3 StoredPosition
+    {
+        get => Pose.LocalPosition;
+        set => Pose.LocalPosition = value;
+    }
+
+    [Stored("rotation")]
+    private Quaternion StoredRotation
+    {
+        get => Pose.LocalRotation;
+        set => Pose.LocalRotation = value;
+    }
+
+    [Stored("scale")]
+    private Vector3 StoredScale
+    {
+        get => Pose.LocalScale;
+        set => Pose.LocalScale = value;
+    }
 
     /// <summary>Raised when the world pose changes after it was last read. A handler must only take note.</summary>
     internal event Action? Moved
@@ -44,7 +56,7 @@ public partial class Transform : Component, IStoredHooks
         get => Pose.LocalPosition;
         set
         {
-            Pose.LocalPosition = _storedPosition = value;
+            Pose.LocalPosition = value;
             Invalidate();
         }
     }
@@ -55,7 +67,7 @@ public partial class Transform : Component, IStoredHooks
         get => Pose.LocalRotation;
         set
         {
-            Pose.LocalRotation = _storedRotation = value.Normalized;
+            Pose.LocalRotation = value.Normalized;
             Invalidate();
         }
     }
@@ -65,7 +77,7 @@ public partial class Transform : Component, IStoredHooks
         get => Pose.LocalScale;
         set
         {
-            Pose.LocalScale = _storedScale = value;
+            Pose.LocalScale = value;
             Invalidate();
         }
     }
@@ -210,9 +222,8 @@ public partial class Transform : Component, IStoredHooks
     /// </summary>
     internal void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale, bool childrenAreSetToo)
     {
-        (_storedPosition, _storedRotation, _storedScale) = (position, rotation.Normalized, scale);
         ref TransformPose pose = ref Pose;
-        (pose.LocalPosition, pose.LocalRotation, pose.LocalScale) = (_storedPosition, _storedRotation, _storedScale);
+        (pose.LocalPosition, pose.LocalRotation, pose.LocalScale) = (position, rotation.Normalized, scale);
         if (!childrenAreSetToo)
             Invalidate();
         else if (!pose.Stale)
@@ -246,7 +257,6 @@ public partial class Transform : Component, IStoredHooks
     internal void KeepOwnPose()
     {
         _own = Pose;
-        (_storedPosition, _storedRotation, _storedScale) = (_own.LocalPosition, _own.LocalRotation, _own.LocalScale);
         (_poses, _slot) = (null, 0);
     }
 
@@ -304,20 +314,8 @@ public partial class Transform : Component, IStoredHooks
         pose.Stamp++;
     }
 
-    void IStoredHooks.BeforeSave() => BeforeSave();
-
     void IStoredHooks.AfterLoad() => AfterLoad();
 
-    private protected virtual void BeforeSave()
-    {
-        ref TransformPose pose = ref Pose;
-        (_storedPosition, _storedRotation, _storedScale) = (pose.LocalPosition, pose.LocalRotation, pose.LocalScale);
-    }
-
-    private protected virtual void AfterLoad()
-    {
-        ref TransformPose pose = ref Pose;
-        (pose.LocalPosition, pose.LocalRotation, pose.LocalScale) = (_storedPosition, _storedRotation, _storedScale);
-        Invalidate();
-    }
+    /// <summary>Loading has written the local pose: what lies below is told.</summary>
+    private protected virtual void AfterLoad() => Invalidate();
 }

@@ -32,6 +32,39 @@ public sealed class LifeCycleTests : PlatformTest
         Assert.Equal(("child", 0), (probe.Name, World.ObjectCount));
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void An_object_made_with_its_component_stands_as_one_given_it_afterwards(bool under, bool parentActive)
+    {
+        var parent = new SceneObject("parent") { Layer = 5 };
+        parent.SetActive(parentActive);
+        Transform? at = under ? parent.Transform : null;
+
+        Plain made = SceneObject.Create<Plain>("made", at);
+        Plain added = new SceneObject("added", at).AddComponent<Plain>();
+
+        foreach (Plain plain in new[] { made, added })
+        {
+            SceneObject owner = plain.SceneObject;
+            Assert.Equal(2, owner.Components.Length);
+            Assert.Same(owner.Transform, owner.Components[0]);
+            Assert.Same(plain, owner.GetComponent<Plain>());
+            Assert.Same(at, owner.Transform.Parent);
+        }
+        (SceneObject one, SceneObject other) = (made.SceneObject, added.SceneObject);
+        Assert.Equal((other.Layer, other.IsActive), (one.Layer, one.IsActive));
+        Assert.Equal(under ? 2 : 0, parent.Transform.ChildCount);
+
+        Probe probe = SceneObject.Create<Probe>("behaviour", at);
+        Assert.Equal(parentActive || !under ? "create enable" : "", probe.Take());
+        parent.DestroyNow();
+        Assert.Equal(under, !made.IsAlive);
+    }
+
+    private sealed class Plain : Component;
+
     [Fact]
     public void A_component_disabled_in_the_call_that_added_it_never_starts()
     {

@@ -8,6 +8,8 @@ public sealed partial class Bundle : PlatformObject
 {
     private static readonly List<Bundle> Opened = [];
 
+    public override string Name { get; set; } = "";
+
     private readonly BundleFile _file;
     private readonly Dictionary<string, Slot> _slots = new(StringComparer.OrdinalIgnoreCase);
     private readonly ILookup<string, Slot> _byStem;

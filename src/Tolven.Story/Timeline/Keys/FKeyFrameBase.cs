@@ -39,7 +39,7 @@ public abstract class FKeyFrameBase : Component, IComparable, IKeyFrame, IStoryP
     public static T Create<T>(Transform root, EStoryMode storyMode)
         where T : FKeyFrameBase
     {
-        var key = new SceneObject(ObjectName, root).AddComponent<T>();
+        T key = SceneObject.Create<T>(ObjectName, root);
         key.currentStoryMode = storyMode;
         return key;
     }
