@@ -274,6 +274,28 @@ public sealed class AssetTests : ServedGameTest
     }
 
     [Fact]
+    public void The_pass_that_queues_unused_bundles_to_close_allocates_nothing()
+    {
+        Resources.ReleaseAsset("a.txt", Load("a.txt"));
+        Resources.ReleaseAsset("b.txt", Load("b.txt"));
+        Step();
+        Assert.Equal(1, Resources.GetCacheCount());
+
+        // Long enough for the assets to leave, so that the pass finds their bundles unused.
+        Clock.Advance(200);
+        long allocated = -1;
+        OnMainThread(() =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            KelAssetBundleCacheManager.Instance.Cache.DoGC(force: false);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.Equal(0, allocated);
+        StepSeconds(1);
+        Assert.Equal(0, Resources.GetCacheCount());
+    }
+
+    [Fact]
     public void A_held_asset_keeps_its_bundle_and_that_bundles_dependencies_until_it_is_given_back()
     {
         var hero = (SceneObject)Load("hero.prefab")!;

@@ -85,6 +85,9 @@ public sealed class KelAssetBundleCache(KelAssetBundleCacheManager manager)
         if (this[entry.Name]?.AssetBundle is not null)
             return false;
         _bundles[entry.Name] = entry;
+        // The queue of bundles to close holds each at most once. Grown here, as a bundle comes, it never grows in the
+        // release pass, which would cost a frame of a player who is only standing there an allocation every so often.
+        _releasable.EnsureCapacity(_bundles.Count);
         UpdateAssetBundle(entry);
         return true;
     }
