@@ -150,6 +150,14 @@ Host.WaitSeconds(0.3)
 assert(flat(horse.Position, saddle) > 2, "the horse is ridden")
 Host.Screenshot("riding")
 assert(Vector3.Distance(hero.Transform.Position, horse:FindBone("t_ride").Position) < 0.05, "the rider is in the saddle")
+-- A click on the rider, or on the horse under them, does not get them down: only R does.
+Host.WaitUntil(function() return not horse.IsMoving end, "the horse to stop")
+for _, height in ipairs { 1.8, 1.0 } do
+    Host.Click(camera:WorldToScreenPoint(horse.Position + Vector3.Up * height))
+    Host.Wait(3)
+    assert(World.Riding(), ("a click %.1f m above the horse's feet keeps the rider in the saddle"):format(height))
+end
+Host.WaitUntil(function() return not horse.IsMoving end, "the horse to stop again")
 Host.Press("R")
 assert(not World.Riding() and flat(hero.Position, horse.Position) < 2, "R gets down beside the horse")
 

@@ -146,6 +146,9 @@ local function mount()
         People.Seat(hero, horse)
         walker = horse
         scene:SetHero(horse)
+        -- Ridden, the horse is the player's own body as the hero is: a click on it or its rider reaches what lies
+        -- beyond, and only R gets the player down.
+        horse.CanBePickUp = false
         Hud.Notice("R to get down.")
     end)
 end
@@ -153,6 +156,7 @@ end
 local function dismount()
     if not riding() then return end
     People.Unseat(hero, horse)
+    horse.CanBePickUp = true
     walker = hero
     scene:SetHero(hero)
     Net.Send("RideRequest", { mount = false, x = horse.Position.x, z = horse.Position.z })
