@@ -150,6 +150,11 @@ Host.WaitSeconds(0.3)
 assert(flat(horse.Position, saddle) > 2, "the horse is ridden")
 Host.Screenshot("riding")
 assert(Vector3.Distance(hero.Transform.Position, horse:FindBone("t_ride").Position) < 0.05, "the rider is in the saddle")
+-- A click on the rider does nothing: it does not pass through them to the horse, which would get them down.
+Host.WaitUntil(function() return not horse.IsMoving end, "the horse to stop")
+Host.Click(camera:WorldToScreenPoint(hero.Transform.Position + Vector3.Up * 0.6))
+Host.Wait(3)
+assert(World.Riding() and not horse.IsMoving, "a click on the rider keeps them in the saddle, where they were")
 Host.Press("R")
 assert(not World.Riding() and flat(hero.Position, horse.Position) < 2, "R gets down beside the horse")
 

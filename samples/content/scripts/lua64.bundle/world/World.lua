@@ -146,6 +146,9 @@ local function mount()
         People.Seat(hero, horse)
         walker = horse
         scene:SetHero(horse)
+        -- In the saddle the rider is for clicking again, so that a click on them does nothing; a click on the horse
+        -- below still gets them down.
+        hero.CanBePickUp = true
         Hud.Notice("R to get down.")
     end)
 end
@@ -153,6 +156,7 @@ end
 local function dismount()
     if not riding() then return end
     People.Unseat(hero, horse)
+    hero.CanBePickUp = false
     walker = hero
     scene:SetHero(hero)
     Net.Send("RideRequest", { mount = false, x = horse.Position.x, z = horse.Position.z })
@@ -399,7 +403,7 @@ function World.Enter(shown)
     Valley.Enter(function() coroutine.start(function()
         local spawn = Valley.Place("spawn")
         hero = People.Person(look or Looks.Default(), "hero", arrivalAmong({}))
-        -- The hero is not for clicking: a click on them reaches whoever stands just beyond, or the ground there.
+        -- The hero on foot is not for clicking: a click on them reaches whoever stands just beyond, or the ground there.
         hero.CanBePickUp = false
         arriving = true
         -- The camera never leaves the hero, who keeps the near face: only that one wears eye colour, paint and sliders.
