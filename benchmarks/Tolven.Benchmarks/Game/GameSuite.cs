@@ -95,7 +95,10 @@ internal sealed class GameSuite : ISuite
         double frames = SampleGame.Number(log, "played frames "),
             seconds = SampleGame.Number(log, " seconds ");
         report.Note("people in the village besides the hero", SampleGame.Number(log, " others "), "");
-        report.AtLeast("frames a second in the village, 1280 x 720", frames / seconds, 30, "fps");
+        // The pacer keeps the village at exactly the frame rate the game asks for, so the rate is measured at its
+        // ceiling, where the script's own wake-up a fraction of a millisecond late in the last frame would read as a
+        // miss. One frame lost in the minute is 0.017 fps: the rate is compared to the hundredth, which still sees it.
+        report.AtLeast("frames a second in the village, 1280 x 720", Math.Round(frames / seconds, 2), 30, "fps");
         report.AtMost("99th percentile of the frame time", SampleGame.Number(log, "slowest99 ") * 1000, 50, "ms");
         report.AtMost("full collections in a minute of play", SampleGame.Number(log, " fullgc "), 0, "");
         report.AtMost("peak memory of the client", SampleGame.Number(log, " peakkb ") / 1024, 600, "MiB");
