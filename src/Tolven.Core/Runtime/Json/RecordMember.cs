@@ -14,25 +14,42 @@ internal sealed record RecordMember(string Name, Type Type, Func<object, object?
 
     // Records are read on several threads at once (the art sets, the loaders), so the tables take concurrent adds.
     private static readonly ConcurrentDictionary<Type, RecordMember[]> Known = new();
-    private static readonly ConcurrentDictionary<Type, Dictionary<string, RecordMember>> ByName = new();
+    private static readonly ConcurrentDictionary<Type, Names> ByName = new();
 
     public static RecordMember[] Of(Type type) => Known.GetOrAdd(type, static type => [.. Discover(type)]);
 
     /// <summary>An exact match wins, since some records have a field and a property that differ only in case.</summary>
-    public static RecordMember? Find(Type type, string key)
+    public static RecordMember? Find(Type type, string key) => NamesOf(type).Find(key);
+
+    /// <summary>The members of a type by name, for finding many keys of one record.</summary>
+    public static Names NamesOf(Type type) => ByName.GetOrAdd(type, static type => new Names(Of(type)));
+
+    /// <summary>The members of one type, found by a key in any letter case without making a string of it.</summary>
+    public sealed class Names
     {
-        Dictionary<string, RecordMember> names = ByName.GetOrAdd(
-            type,
-            static type =>
+        private readonly RecordMember[] _members;
+        private readonly Dictionary<string, RecordMember>.AlternateLookup<ReadOnlySpan<char>> _exact;
+
+        public Names(RecordMember[] members)
+        {
+            _members = members;
+            Dictionary<string, RecordMember> table = [];
+            foreach (RecordMember member in members)
+                table.TryAdd(member.Name, member);
+            _exact = table.GetAlternateLookup<ReadOnlySpan<char>>();
+        }
+
+        public RecordMember? Find(ReadOnlySpan<char> key)
+        {
+            if (_exact.TryGetValue(key, out RecordMember? member))
+                return member;
+            foreach (RecordMember other in _members)
             {
-                Dictionary<string, RecordMember> table = [];
-                foreach (RecordMember member in Of(type))
-                    table.TryAdd(member.Name, member);
-                return table;
+                if (other.Name.AsSpan().Equals(key, StringComparison.OrdinalIgnoreCase))
+                    return other;
             }
-        );
-        return names.GetValueOrDefault(key)
-            ?? Array.Find(Of(type), member => member.Name.Equals(key, StringComparison.OrdinalIgnoreCase));
+            return null;
+        }
     }
 
     private static IEnumerable<RecordMember> Discover(Type type)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace KelEngine.Implement;
@@ -22,6 +23,61 @@ internal static class ComponentText
                 CultureInfo.InvariantCulture
             );
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="TrySplit"/> over ASCII bytes, where every byte is the character it stands for, so that both read
+    /// alike; false where a part is not a number, for the text form to raise the error.
+    /// </summary>
+    private static bool TryParseAscii(ReadOnlySpan<byte> text, Span<float> values, out bool rightCount)
+    {
+        rightCount = text.Count((byte)'|') + 1 == values.Length;
+        if (!rightCount)
+            return true;
+        int at = 0;
+        foreach (Range part in text.Split((byte)'|'))
+        {
+            if (
+                !float.TryParse(
+                    text[part],
+                    NumberStyles.Float | NumberStyles.AllowThousands,
+                    CultureInfo.InvariantCulture,
+                    out values[at++]
+                )
+            )
+                return false;
+        }
+        return true;
+    }
+
+    public static bool ReadVector2(ReadOnlySpan<byte> text, [NotNullWhen(true)] out object? value)
+    {
+        Span<float> v = stackalloc float[2];
+        value = TryParseAscii(text, v, out bool whole) ? (whole ? new Vector2(v[0], v[1]) : default) : null;
+        return value is not null;
+    }
+
+    public static bool ReadVector3(ReadOnlySpan<byte> text, [NotNullWhen(true)] out object? value)
+    {
+        Span<float> v = stackalloc float[3];
+        value = TryParseAscii(text, v, out bool whole) ? (whole ? new Vector3(v[0], v[1], v[2]) : default) : null;
+        return value is not null;
+    }
+
+    public static bool ReadVector4(ReadOnlySpan<byte> text, [NotNullWhen(true)] out object? value)
+    {
+        Span<float> v = stackalloc float[4];
+        value = TryParseAscii(text, v, out bool whole) ? (whole ? new Vector4(v[0], v[1], v[2], v[3]) : default) : null;
+        return value is not null;
+    }
+
+    public static bool ReadQuaternion(ReadOnlySpan<byte> text, [NotNullWhen(true)] out object? value)
+    {
+        Span<float> wxyz = stackalloc float[4];
+        value = TryParseAscii(text, wxyz, out bool whole)
+            ? (whole ? new Quaternion(wxyz[1], wxyz[2], wxyz[3], wxyz[0]) : Quaternion.Identity)
+            : null;
+        return value is not null;
     }
 }
 
