@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Text;
 using System.Text.Json.Serialization;
 
 namespace KelEngine.Implement;
@@ -30,13 +31,38 @@ internal sealed record RecordMember(string Name, Type Type, Func<object, object?
         private readonly RecordMember[] _members;
         private readonly Dictionary<string, RecordMember>.AlternateLookup<ReadOnlySpan<char>> _exact;
 
+        // The UTF-8 name of each member that an exact match finds: none for a later member of the same name.
+        private readonly byte[]?[] _utf8;
+
         public Names(RecordMember[] members)
         {
             _members = members;
+            _utf8 = new byte[]?[members.Length];
             Dictionary<string, RecordMember> table = [];
-            foreach (RecordMember member in members)
-                table.TryAdd(member.Name, member);
+            for (int i = 0; i < members.Length; i++)
+            {
+                if (table.TryAdd(members[i].Name, members[i]))
+                    _utf8[i] = Encoding.UTF8.GetBytes(members[i].Name);
+            }
             _exact = table.GetAlternateLookup<ReadOnlySpan<char>>();
+        }
+
+        /// <summary>
+        /// The member whose name is exactly these bytes. Records are mostly written in the order of their members, so
+        /// the search starts at <paramref name="next"/>, which it moves past the member found.
+        /// </summary>
+        public RecordMember? FindExact(ReadOnlySpan<byte> key, ref int next)
+        {
+            for (int i = 0; i < _members.Length; i++)
+            {
+                int at = (next + i) % _members.Length;
+                if (_utf8[at] is { } name && key.SequenceEqual(name))
+                {
+                    next = at + 1;
+                    return _members[at];
+                }
+            }
+            return null;
         }
 
         public RecordMember? Find(ReadOnlySpan<char> key)

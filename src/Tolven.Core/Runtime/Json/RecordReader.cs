@@ -163,21 +163,28 @@ internal sealed class RecordReader(TypedJsonRules? rules)
 
         RecordMember.Names members = RecordMember.NamesOf(target.GetType());
         Span<char> buffer = stackalloc char[NameOnStack];
+        int next = 0;
         foreach (JsonProperty entry in json.EnumerateObject())
         {
-            ReadOnlySpan<char> name = NameOf(entry, buffer);
-            if (name is "$type" or "$types")
-                continue;
-            if (members.Find(name) is { } member)
+            // No member's name begins with "$", nor holds an escape; the rest are matched as written first.
+            ReadOnlySpan<byte> raw = JsonMarshal.GetRawUtf8PropertyName(entry);
+            RecordMember? member = raw is [(byte)'$', ..] ? null : members.FindExact(raw, ref next);
+            if (member is null)
+            {
+                ReadOnlySpan<char> name = NameOf(entry, raw, buffer);
+                if (name is "$type" or "$types")
+                    continue;
+                member = members.Find(name);
+            }
+            if (member is not null)
                 member.Set(target, Read(entry.Value, member.Type, new Where(type, member.Name)));
         }
         return target;
     }
 
     /// <summary>The key of an entry, decoded into the buffer where it fits and holds no escapes.</summary>
-    private static ReadOnlySpan<char> NameOf(JsonProperty entry, Span<char> buffer)
+    private static ReadOnlySpan<char> NameOf(JsonProperty entry, ReadOnlySpan<byte> raw, Span<char> buffer)
     {
-        ReadOnlySpan<byte> raw = JsonMarshal.GetRawUtf8PropertyName(entry);
         return
             raw.Length <= buffer.Length
             && !raw.Contains((byte)'\\')
