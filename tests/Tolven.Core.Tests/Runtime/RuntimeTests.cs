@@ -219,6 +219,7 @@ public sealed class RuntimeTests : PlatformTest
     [InlineData("At", "1|0.5|-2")]
     [InlineData("At", " 1 |2| 3e1 ")]
     [InlineData("At", "1,000|2|3")]
+    [InlineData("At", "-0|0|0")]
     [InlineData("At", "1|2")]
     [InlineData("At", "")]
     [InlineData("At", "1e39|0|0")]

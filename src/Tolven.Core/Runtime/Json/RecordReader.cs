@@ -216,6 +216,12 @@ internal sealed class RecordReader(TypedJsonRules? rules)
         return named;
     }
 
+    // What a setter is handed is unboxed at once, so the common values share their boxes: flags, and whole numbers
+    // the size of frames and counts.
+    private static readonly object True = true;
+    private static readonly object False = false;
+    private static readonly object[] SmallWholes = [.. Enumerable.Range(0, 1024).Select(whole => (object)whole)];
+
     /// <summary>The common kinds straight from the document, without making text of them first.</summary>
     private object? FastScalar(JsonElement json, Type type)
     {
@@ -227,9 +233,11 @@ internal sealed class RecordReader(TypedJsonRules? rules)
                     ? throw new FormatException($"'{json}' is not a finite number.")
                     : number;
             case JsonValueKind.Number when type == typeof(int) && json.TryGetInt32(out int whole):
-                return whole;
-            case JsonValueKind.True or JsonValueKind.False when type == typeof(bool):
-                return json.GetBoolean();
+                return (uint)whole < SmallWholes.Length ? SmallWholes[whole] : whole;
+            case JsonValueKind.True when type == typeof(bool):
+                return True;
+            case JsonValueKind.False when type == typeof(bool):
+                return False;
             case JsonValueKind.String when type == typeof(string):
                 return json.GetString();
             default:

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace KelEngine.Implement;
 
@@ -31,43 +32,65 @@ internal static class ComponentText
     /// </summary>
     private static bool TryParseAscii(ReadOnlySpan<byte> text, Span<float> values, out bool rightCount)
     {
-        rightCount = text.Count((byte)'|') + 1 == values.Length;
-        if (!rightCount)
-            return true;
-        int at = 0;
-        foreach (Range part in text.Split((byte)'|'))
+        // A wrong count reads as the default whatever the parts hold, so a part that is not a number leaves the
+        // verdict to the text form.
+        rightCount = false;
+        for (int at = 0; at < values.Length; at++)
         {
+            int end = text.IndexOf((byte)'|');
+            bool last = at == values.Length - 1;
+            if (last != end < 0)
+                return true;
             if (
                 !float.TryParse(
-                    text[part],
+                    last ? text : text[..end],
                     NumberStyles.Float | NumberStyles.AllowThousands,
                     CultureInfo.InvariantCulture,
-                    out values[at++]
+                    out values[at]
                 )
             )
                 return false;
+            if (!last)
+                text = text[(end + 1)..];
         }
+        rightCount = true;
         return true;
     }
+
+    // Most vectors of a file are zero, and a boxed value is unboxed as soon as it is set, so zeros share one box.
+    private static readonly object Zero2 = Vector2.Zero;
+    private static readonly object Zero3 = Vector3.Zero;
+    private static readonly object Zero4 = Vector4.Zero;
+
+    private static bool AllZeroBits(Span<float> values) => !MemoryMarshal.AsBytes(values).ContainsAnyExcept((byte)0);
 
     public static bool ReadVector2(ReadOnlySpan<byte> text, [NotNullWhen(true)] out object? value)
     {
         Span<float> v = stackalloc float[2];
-        value = TryParseAscii(text, v, out bool whole) ? (whole ? new Vector2(v[0], v[1]) : default) : null;
+        value =
+            !TryParseAscii(text, v, out bool whole) ? null
+            : !whole || AllZeroBits(v) ? Zero2
+            : new Vector2(v[0], v[1]);
         return value is not null;
     }
 
     public static bool ReadVector3(ReadOnlySpan<byte> text, [NotNullWhen(true)] out object? value)
     {
         Span<float> v = stackalloc float[3];
-        value = TryParseAscii(text, v, out bool whole) ? (whole ? new Vector3(v[0], v[1], v[2]) : default) : null;
+        value =
+            !TryParseAscii(text, v, out bool whole) ? null
+            : !whole || AllZeroBits(v) ? Zero3
+            : new Vector3(v[0], v[1], v[2]);
         return value is not null;
     }
 
     public static bool ReadVector4(ReadOnlySpan<byte> text, [NotNullWhen(true)] out object? value)
     {
         Span<float> v = stackalloc float[4];
-        value = TryParseAscii(text, v, out bool whole) ? (whole ? new Vector4(v[0], v[1], v[2], v[3]) : default) : null;
+        value =
+            !TryParseAscii(text, v, out bool whole) ? null
+            : !whole || AllZeroBits(v) ? Zero4
+            : new Vector4(v[0], v[1], v[2], v[3]);
         return value is not null;
     }
 
