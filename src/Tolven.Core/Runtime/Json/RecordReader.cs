@@ -319,6 +319,7 @@ internal sealed class RecordReader(TypedJsonRules? rules)
             {
                 return make();
             }
+            // As the runtime does: whatever the constructor throws, a class that cannot start included, is wrapped.
             catch (Exception error)
             {
                 throw new TargetInvocationException(error);
