@@ -37,7 +37,7 @@ internal static class ComponentText
         rightCount = false;
         for (int at = 0; at < values.Length; at++)
         {
-            int end = text.IndexOf((byte)'|');
+            int end = Bar(text);
             bool last = at == values.Length - 1;
             if (last != end < 0)
                 return true;
@@ -55,6 +55,17 @@ internal static class ComponentText
         }
         rightCount = true;
         return true;
+    }
+
+    /// <summary>Where the next "|" stands, or -1: parts are a few bytes long, too short for a vectorised search.</summary>
+    private static int Bar(ReadOnlySpan<byte> text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] == '|')
+                return i;
+        }
+        return -1;
     }
 
     // Most vectors of a file are zero, and a boxed value is unboxed as soon as it is set, so zeros share one box.
