@@ -213,6 +213,90 @@ public sealed class RuntimeTests : PlatformTest
     public void Bad_json_and_unknown_classes_fail_the_read(string text) =>
         Assert.ThrowsAny<JsonException>(() => TypedJson.Read<Clip>(text));
 
+    // A text written plainly is read from the document's bytes; escaped, it goes through the string of it. Both must
+    // give the same value, or fail alike, with and without the rule against numbers that are not finite.
+    [Theory]
+    [InlineData("At", "1|0.5|-2")]
+    [InlineData("At", " 1 |2| 3e1 ")]
+    [InlineData("At", "1,000|2|3")]
+    [InlineData("At", "-0|0|0")]
+    [InlineData("At", "1|2")]
+    [InlineData("At", "")]
+    [InlineData("At", "1e39|0|0")]
+    [InlineData("At", "NaN|0|0")]
+    [InlineData("At", "1|x|2")]
+    [InlineData("At", "1|١|2")]
+    [InlineData("Turn", "1|2|3|4")]
+    [InlineData("Turn", "1|2|3")]
+    [InlineData("Day", "Tuesday")]
+    [InlineData("Day", "tuesday")]
+    [InlineData("Day", "2")]
+    [InlineData("Day", "Sunday, Monday")]
+    [InlineData("Day", "Someday")]
+    public void A_vector_or_an_enum_reads_alike_whether_its_text_is_escaped_or_not(string key, string text)
+    {
+        JsonUtil.InitJson();
+        TypedJson.RegisterFamily(typeof(Clip));
+        string escaped = string.Concat(text.Select(c => $"\\u{(int)c:X4}"));
+        var finite = new TypedJsonRules
+        {
+            Resolve = TypedJson.Resolve,
+            NameOf = type => type.FullName!,
+            FiniteNumbersOnly = true,
+        };
+        foreach (TypedJsonRules? rules in (TypedJsonRules?[])[null, finite])
+        {
+            string Outcome(string value)
+            {
+                string json = $$"""{ "$type": "{{typeof(Shout).FullName}}", "{{key}}": "{{value}}" }""";
+                try
+                {
+                    var shout = (Shout)
+                        (rules is null ? TypedJson.Read<Clip>(json) : TypedJson.Read<Clip>(json, rules))!;
+                    return $"{shout.At} {shout.Turn} {shout.Day}";
+                }
+                catch (JsonException error)
+                {
+                    return error.Message;
+                }
+            }
+            Assert.Equal(Outcome(escaped), Outcome(text));
+        }
+    }
+
+    [Fact]
+    public void Each_record_takes_the_class_its_own_type_names_and_its_keys_in_any_order_or_spelling()
+    {
+        JsonUtil.InitJson();
+        TypedJson.RegisterFamily(typeof(Clip));
+        string table = $$"""
+            "$types": { "{{typeof(Shout).FullName}}": "S", "{{typeof(Clip).FullName}}": "C" }
+            """;
+        var read = TypedJson.Read<Clip>(
+            $$"""
+            { {{table}}, "Clips": [
+                { "Day": "Friday", "$type": "S" }, { "Marks": [2] }, { "$type": "C" }, { "$type": "S", "\u0041t": "1|2|3" },
+                { "volume": 0.25, "Turn": "1|0|0|0", "Marks": [1], "At": "0|0|1", "Volume": 0.75 } ] }
+            """
+        )!;
+        Assert.Equal(
+            [typeof(Shout), typeof(Clip), typeof(Clip), typeof(Shout), typeof(Clip)],
+            read.Clips.Select(clip => clip.GetType())
+        );
+        Assert.Equal(DayOfWeek.Friday, ((Shout)read.Clips[0]).Day);
+        Assert.Equal([2], read.Clips[1].Marks);
+        Assert.Equal(new Vector3(1, 2, 3), read.Clips[3].At);
+        Clip last = read.Clips[4];
+        Assert.Equal((0.75f, new Quaternion(0, 0, 0, 1), new Vector3(0, 0, 1)), (last.Volume, last.Turn, last.At));
+        Assert.Equal([1], last.Marks);
+
+        // A name good for one record's class is no good where another class is declared.
+        var error = Assert.Throws<JsonException>(() =>
+            TypedJson.Read<Clip>($$"""{ {{table}}, "Clips": [{ "$type": "C" }], "Echo": { "$type": "C" } }""")
+        );
+        Assert.Equal($"'{typeof(Clip).FullName}' is not a known kind of Shout.", error.Message);
+    }
+
     [Fact]
     public void Field_texts_convert_by_type()
     {
@@ -267,6 +351,7 @@ public sealed class RuntimeTests : PlatformTest
         public Quaternion Turn;
         public List<Clip> Clips = [];
         public int[] Marks = [];
+        public Shout? Echo;
 
         public float Volume
         {

@@ -13,10 +13,26 @@ public static class JsonUtil
         if (_initialized)
             return;
         _initialized = true;
-        TypedJson.RegisterEncoder(Vector2Jason.SerializeVector2, Vector2Jason.DeserializeVector2);
-        TypedJson.RegisterEncoder(Vector3Jason.SerializeVector3, Vector3Jason.DeserializeVector3);
-        TypedJson.RegisterEncoder(Vector4Jason.SerializeVector4, Vector4Jason.DeserializeVector4);
-        TypedJson.RegisterEncoder(QuaternionJason.SerilizeQuaternion, QuaternionJason.DserializeQuaternion);
+        TypedJson.RegisterEncoder(
+            Vector2Jason.SerializeVector2,
+            Vector2Jason.DeserializeVector2,
+            ComponentText.ReadVector2
+        );
+        TypedJson.RegisterEncoder(
+            Vector3Jason.SerializeVector3,
+            Vector3Jason.DeserializeVector3,
+            ComponentText.ReadVector3
+        );
+        TypedJson.RegisterEncoder(
+            Vector4Jason.SerializeVector4,
+            Vector4Jason.DeserializeVector4,
+            ComponentText.ReadVector4
+        );
+        TypedJson.RegisterEncoder(
+            QuaternionJason.SerilizeQuaternion,
+            QuaternionJason.DserializeQuaternion,
+            ComponentText.ReadQuaternion
+        );
     }
 
     public static string ReadText(string path) => EngineFileUtil.ReadText(path);

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Text;
 using System.Text.Json.Serialization;
 
 namespace KelEngine.Implement;
@@ -14,25 +15,67 @@ internal sealed record RecordMember(string Name, Type Type, Func<object, object?
 
     // Records are read on several threads at once (the art sets, the loaders), so the tables take concurrent adds.
     private static readonly ConcurrentDictionary<Type, RecordMember[]> Known = new();
-    private static readonly ConcurrentDictionary<Type, Dictionary<string, RecordMember>> ByName = new();
+    private static readonly ConcurrentDictionary<Type, Names> ByName = new();
 
     public static RecordMember[] Of(Type type) => Known.GetOrAdd(type, static type => [.. Discover(type)]);
 
     /// <summary>An exact match wins, since some records have a field and a property that differ only in case.</summary>
-    public static RecordMember? Find(Type type, string key)
+    public static RecordMember? Find(Type type, string key) => NamesOf(type).Find(key);
+
+    /// <summary>The members of a type by name, for finding many keys of one record.</summary>
+    public static Names NamesOf(Type type) => ByName.GetOrAdd(type, static type => new Names(Of(type)));
+
+    /// <summary>The members of one type, found by a key in any letter case without making a string of it.</summary>
+    public sealed class Names
     {
-        Dictionary<string, RecordMember> names = ByName.GetOrAdd(
-            type,
-            static type =>
+        private readonly RecordMember[] _members;
+        private readonly Dictionary<string, RecordMember>.AlternateLookup<ReadOnlySpan<char>> _exact;
+
+        // The UTF-8 name of each member that an exact match finds: none for a later member of the same name.
+        private readonly byte[]?[] _utf8;
+
+        public Names(RecordMember[] members)
+        {
+            _members = members;
+            _utf8 = new byte[]?[members.Length];
+            Dictionary<string, RecordMember> table = [];
+            for (int i = 0; i < members.Length; i++)
             {
-                Dictionary<string, RecordMember> table = [];
-                foreach (RecordMember member in Of(type))
-                    table.TryAdd(member.Name, member);
-                return table;
+                if (table.TryAdd(members[i].Name, members[i]))
+                    _utf8[i] = Encoding.UTF8.GetBytes(members[i].Name);
             }
-        );
-        return names.GetValueOrDefault(key)
-            ?? Array.Find(Of(type), member => member.Name.Equals(key, StringComparison.OrdinalIgnoreCase));
+            _exact = table.GetAlternateLookup<ReadOnlySpan<char>>();
+        }
+
+        /// <summary>
+        /// The member whose name is exactly these bytes. Records are mostly written in the order of their members, so
+        /// the search starts at <paramref name="next"/>, which it moves past the member found.
+        /// </summary>
+        public RecordMember? FindExact(ReadOnlySpan<byte> key, ref int next)
+        {
+            for (int i = 0; i < _members.Length; i++)
+            {
+                int at = (next + i) % _members.Length;
+                if (_utf8[at] is { } name && key.SequenceEqual(name))
+                {
+                    next = at + 1;
+                    return _members[at];
+                }
+            }
+            return null;
+        }
+
+        public RecordMember? Find(ReadOnlySpan<char> key)
+        {
+            if (_exact.TryGetValue(key, out RecordMember? member))
+                return member;
+            foreach (RecordMember other in _members)
+            {
+                if (other.Name.AsSpan().Equals(key, StringComparison.OrdinalIgnoreCase))
+                    return other;
+            }
+            return null;
+        }
     }
 
     private static IEnumerable<RecordMember> Discover(Type type)

@@ -1,8 +1,14 @@
+using System.Buffers;
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace KelEngine.Implement;
 
@@ -15,7 +21,13 @@ internal sealed class RecordReader(TypedJsonRules? rules)
         CommentHandling = JsonCommentHandling.Skip,
     };
 
+    /// <summary>Keys and names of enums up to this length are read without making strings of them.</summary>
+    private const int NameOnStack = 128;
+
     private readonly Dictionary<string, string> _typeNameOfKey = [];
+    private byte[] _lastTag = [];
+    private Type? _lastDeclared;
+    private Type? _lastClass;
 
     public static object? Read(string text, Type type, object? target, TypedJsonRules? rules)
     {
@@ -67,6 +79,16 @@ internal sealed class RecordReader(TypedJsonRules? rules)
     {
         if (FastScalar(json, type) is { } fast)
             return fast;
+        if (type != typeof(object) && PlainText(json, out ReadOnlySpan<byte> ascii))
+        {
+            TypedJson.TextEncoder? form = TypedJson.EncoderOf(type);
+            if (
+                form is { ReadAscii: { } readAscii }
+                    ? readAscii(ascii, out object? read) && IsFinite(read)
+                    : form is null && type.IsEnum && EnumNames.Of(type).TryGet(ascii, out read)
+            )
+                return read;
+        }
         string text = json.ToString();
         if (type == typeof(object))
         {
@@ -118,45 +140,87 @@ internal sealed class RecordReader(TypedJsonRules? rules)
     {
         if (rules is not null && rules.ValueObjects.TryGetValue(declared, out var form))
         {
-            return json.TryGetProperty("value", out JsonElement stored) && stored.ValueKind == JsonValueKind.String
+            return json.TryGetProperty("value"u8, out JsonElement stored) && stored.ValueKind == JsonValueKind.String
                 ? Finite(form.Read(stored.GetString()!), stored.GetString()!)
                 : throw new FormatException("found an object without its \"value\".");
         }
         Type type = ClassOf(json, declared);
-        target ??= Activator.CreateInstance(type == typeof(object) ? typeof(Dictionary<string, object?>) : type)!;
-        var table = target as IDictionary;
-        Type[] keyAndValue = table is null ? [] : target.GetType().GenericTypeArguments;
-        foreach (JsonProperty entry in json.EnumerateObject())
+        target ??= Make.New(type == typeof(object) ? typeof(Dictionary<string, object?>) : type);
+        if (target is IDictionary table && target.GetType().GenericTypeArguments is [Type key, Type value])
         {
-            if (entry.Name is "$type" or "$types")
-                continue;
-            if (table is not null && keyAndValue is [Type key, Type value])
+            foreach (JsonProperty entry in json.EnumerateObject())
+            {
+                if (entry.Name is "$type" or "$types")
+                    continue;
                 table[Convert.ChangeType(entry.Name, key, CultureInfo.InvariantCulture)] = Read(
                     entry.Value,
                     value,
                     new Where(null, entry.Name)
                 );
-            else if (RecordMember.Find(target.GetType(), entry.Name) is { } member)
+            }
+            return target;
+        }
+
+        RecordMember.Names members = RecordMember.NamesOf(target.GetType());
+        Span<char> buffer = stackalloc char[NameOnStack];
+        int next = 0;
+        foreach (JsonProperty entry in json.EnumerateObject())
+        {
+            // No member's name begins with "$", nor holds an escape; the rest are matched as written first.
+            ReadOnlySpan<byte> raw = JsonMarshal.GetRawUtf8PropertyName(entry);
+            RecordMember? member = raw is [(byte)'$', ..] ? null : members.FindExact(raw, ref next);
+            if (member is null)
+            {
+                ReadOnlySpan<char> name = NameOf(entry, raw, buffer);
+                if (name is "$type" or "$types")
+                    continue;
+                member = members.Find(name);
+            }
+            if (member is not null)
                 member.Set(target, Read(entry.Value, member.Type, new Where(type, member.Name)));
         }
         return target;
     }
 
+    /// <summary>The key of an entry, decoded into the buffer where it fits and holds no escapes.</summary>
+    private static ReadOnlySpan<char> NameOf(JsonProperty entry, ReadOnlySpan<byte> raw, Span<char> buffer)
+    {
+        return
+            raw.Length <= buffer.Length
+            && !raw.Contains((byte)'\\')
+            && Utf8.ToUtf16(raw, buffer, out _, out int written, replaceInvalidSequences: false) == OperationStatus.Done
+            ? buffer[..written]
+            : entry.Name;
+    }
+
     private Type ClassOf(JsonElement json, Type declared)
     {
         // A struct has no subclasses to choose among.
-        if (declared.IsValueType || !json.TryGetProperty("$type", out JsonElement tag))
+        if (declared.IsValueType || !json.TryGetProperty("$type"u8, out JsonElement tag))
             return declared;
 
-        string name = _typeNameOfKey.GetValueOrDefault(tag.ToString()) ?? tag.ToString();
+        // The records of a list mostly name one class, so the last one named is kept.
+        ReadOnlySpan<byte> raw = JsonMarshal.GetRawUtf8Value(tag);
+        if (declared == _lastDeclared && raw.SequenceEqual(_lastTag))
+            return _lastClass!;
+
+        string text = tag.ToString();
+        string name = _typeNameOfKey.GetValueOrDefault(text) ?? text;
         Type? named =
             rules is not null ? rules.Resolve(name)
             : name == declared.FullName ? declared
             : TypedJson.Resolve(name);
-        return named is not null && named.IsAssignableTo(declared)
-            ? named
-            : throw new JsonException($"'{name}' is not a known kind of {declared.Name}.");
+        if (named is null || !named.IsAssignableTo(declared))
+            throw new JsonException($"'{name}' is not a known kind of {declared.Name}.");
+        (_lastTag, _lastDeclared, _lastClass) = (raw.ToArray(), declared, named);
+        return named;
     }
+
+    // What a setter is handed is unboxed at once, so the common values share their boxes: flags, and whole numbers
+    // the size of frames and counts.
+    private static readonly object True = true;
+    private static readonly object False = false;
+    private static readonly object[] SmallWholes = [.. Enumerable.Range(0, 1024).Select(whole => (object)whole)];
 
     /// <summary>The common kinds straight from the document, without making text of them first.</summary>
     private object? FastScalar(JsonElement json, Type type)
@@ -169,9 +233,11 @@ internal sealed class RecordReader(TypedJsonRules? rules)
                     ? throw new FormatException($"'{json}' is not a finite number.")
                     : number;
             case JsonValueKind.Number when type == typeof(int) && json.TryGetInt32(out int whole):
-                return whole;
-            case JsonValueKind.True or JsonValueKind.False when type == typeof(bool):
-                return json.GetBoolean();
+                return (uint)whole < SmallWholes.Length ? SmallWholes[whole] : whole;
+            case JsonValueKind.True when type == typeof(bool):
+                return True;
+            case JsonValueKind.False when type == typeof(bool):
+                return False;
             case JsonValueKind.String when type == typeof(string):
                 return json.GetString();
             default:
@@ -179,12 +245,26 @@ internal sealed class RecordReader(TypedJsonRules? rules)
         }
     }
 
-    /// <summary>Vectors read from text must be finite too, where the rules ask for it.</summary>
-    private object Finite(object value, string text)
+    /// <summary>
+    /// The bytes of a string that holds no escapes and only ASCII, which stand for its characters one for one.
+    /// </summary>
+    private static bool PlainText(JsonElement json, out ReadOnlySpan<byte> text)
     {
-        if (rules is not { FiniteNumbersOnly: true })
-            return value;
-        bool finite = value switch
+        text = default;
+        if (json.ValueKind != JsonValueKind.String)
+            return false;
+        ReadOnlySpan<byte> quoted = JsonMarshal.GetRawUtf8Value(json);
+        text = quoted[1..^1];
+        return !text.Contains((byte)'\\') && Ascii.IsValid(text);
+    }
+
+    /// <summary>Vectors read from text must be finite too, where the rules ask for it.</summary>
+    private object Finite(object value, string text) =>
+        IsFinite(value) ? value : throw new FormatException($"'{text}' holds a number that is not finite.");
+
+    private bool IsFinite(object value) =>
+        rules is not { FiniteNumbersOnly: true }
+        || value switch
         {
             Vector2 v => float.IsFinite(v.X + v.Y),
             Vector3 v => float.IsFinite(v.X + v.Y + v.Z),
@@ -193,7 +273,64 @@ internal sealed class RecordReader(TypedJsonRules? rules)
             Color c => float.IsFinite(c.R + c.G + c.B + c.A),
             _ => true,
         };
-        return finite ? value : throw new FormatException($"'{text}' holds a number that is not finite.");
+
+    /// <summary>
+    /// The names of an enum, each with the value that parsing it gives, so that a name written out in full is found
+    /// without making a string of it.
+    /// </summary>
+    private sealed class EnumNames
+    {
+        private static readonly ConcurrentDictionary<Type, EnumNames> Known = new();
+
+        private readonly Dictionary<string, object>.AlternateLookup<ReadOnlySpan<char>> _values;
+
+        private EnumNames(Type type)
+        {
+            Dictionary<string, object> values = [];
+            foreach (string name in Enum.GetNames(type))
+                values[name] = Enum.Parse(type, name, ignoreCase: true);
+            _values = values.GetAlternateLookup<ReadOnlySpan<char>>();
+        }
+
+        public static EnumNames Of(Type type) => Known.GetOrAdd(type, static type => new EnumNames(type));
+
+        public bool TryGet(ReadOnlySpan<byte> ascii, [NotNullWhen(true)] out object? value)
+        {
+            value = null;
+            if (ascii.Length > NameOnStack)
+                return false;
+            Span<char> name = stackalloc char[ascii.Length];
+            Ascii.ToUtf16(ascii, name, out _);
+            return _values.TryGetValue(name, out value);
+        }
+    }
+
+    /// <summary>Makes records through their constructors, compiled once for each class.</summary>
+    private static class Make
+    {
+        private static readonly ConcurrentDictionary<Type, Func<object>?> Known = new();
+
+        public static object New(Type type)
+        {
+            // Classes without a public constructor to call are left to the runtime, for its own error.
+            if (Known.GetOrAdd(type, Compile) is not { } make)
+                return Activator.CreateInstance(type)!;
+            try
+            {
+                return make();
+            }
+            // As the runtime does: whatever the constructor throws, a class that cannot start included, is wrapped.
+            catch (Exception error)
+            {
+                throw new TargetInvocationException(error);
+            }
+        }
+
+        private static Func<object>? Compile(Type type) =>
+            type.IsValueType || type.IsAbstract || type.ContainsGenericParameters ? null
+            : type.GetConstructor(Type.EmptyTypes) is { } constructor
+                ? Expression.Lambda<Func<object>>(Expression.New(constructor)).Compile()
+            : null;
     }
 
     /// <summary>What a list or array of a declared type holds, and how to make one of a known length.</summary>

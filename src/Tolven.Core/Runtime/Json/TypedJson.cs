@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 
 namespace KelEngine.Implement;
@@ -29,7 +30,11 @@ public static class TypedJson
 
     /// <summary>Has values of the type stored as one JSON string.</summary>
     public static void RegisterEncoder<T>(Func<T, string> write, Func<string, T> read)
-        where T : notnull => Encoders[typeof(T)] = new TextEncoder(value => write((T)value), text => read(text));
+        where T : notnull => Encoders[typeof(T)] = new TextEncoder(value => write((T)value), text => read(text), null);
+
+    /// <summary>As the other form, with a reader of plain ASCII text that spares making a string of each value.</summary>
+    internal static void RegisterEncoder<T>(Func<T, string> write, Func<string, T> read, AsciiReader ascii)
+        where T : notnull => Encoders[typeof(T)] = new TextEncoder(value => write((T)value), text => read(text), ascii);
 
     /// <summary>A record if the text names its class; otherwise dictionaries, lists, strings, numbers and bools.</summary>
     public static object? Read(string text) => RecordReader.Read(text, typeof(object), null, null);
@@ -56,5 +61,11 @@ public static class TypedJson
 
     private static string BareName(string name) => name.Split(',')[0].Trim();
 
-    internal sealed record TextEncoder(Func<object, string> Write, Func<string, object> Read);
+    /// <summary>
+    /// Reads a value from the ASCII bytes of its unescaped text, as the text reader would read it, or says false where
+    /// the text reader should be asked instead: for its error.
+    /// </summary>
+    internal delegate bool AsciiReader(ReadOnlySpan<byte> text, [NotNullWhen(true)] out object? value);
+
+    internal sealed record TextEncoder(Func<object, string> Write, Func<string, object> Read, AsciiReader? ReadAscii);
 }

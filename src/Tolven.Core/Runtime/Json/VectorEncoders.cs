@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace KelEngine.Implement;
 
@@ -22,6 +24,94 @@ internal static class ComponentText
                 CultureInfo.InvariantCulture
             );
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="TrySplit"/> over ASCII bytes, where every byte is the character it stands for, so that both read
+    /// alike; false where a part is not a number, for the text form to raise the error.
+    /// </summary>
+    private static bool TryParseAscii(ReadOnlySpan<byte> text, Span<float> values, out bool rightCount)
+    {
+        // A wrong count reads as the default whatever the parts hold, so a part that is not a number leaves the
+        // verdict to the text form.
+        rightCount = false;
+        for (int at = 0; at < values.Length; at++)
+        {
+            int end = Bar(text);
+            bool last = at == values.Length - 1;
+            if (last != end < 0)
+                return true;
+            if (
+                !float.TryParse(
+                    last ? text : text[..end],
+                    NumberStyles.Float | NumberStyles.AllowThousands,
+                    CultureInfo.InvariantCulture,
+                    out values[at]
+                )
+            )
+                return false;
+            if (!last)
+                text = text[(end + 1)..];
+        }
+        rightCount = true;
+        return true;
+    }
+
+    /// <summary>Where the next "|" stands, or -1: parts are a few bytes long, too short for a vectorised search.</summary>
+    private static int Bar(ReadOnlySpan<byte> text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] == '|')
+                return i;
+        }
+        return -1;
+    }
+
+    // Most vectors of a file are zero, and a boxed value is unboxed as soon as it is set, so zeros share one box.
+    private static readonly object Zero2 = Vector2.Zero;
+    private static readonly object Zero3 = Vector3.Zero;
+    private static readonly object Zero4 = Vector4.Zero;
+
+    private static bool AllZeroBits(Span<float> values) => !MemoryMarshal.AsBytes(values).ContainsAnyExcept((byte)0);
+
+    public static bool ReadVector2(ReadOnlySpan<byte> text, [NotNullWhen(true)] out object? value)
+    {
+        Span<float> v = stackalloc float[2];
+        value =
+            !TryParseAscii(text, v, out bool whole) ? null
+            : !whole || AllZeroBits(v) ? Zero2
+            : new Vector2(v[0], v[1]);
+        return value is not null;
+    }
+
+    public static bool ReadVector3(ReadOnlySpan<byte> text, [NotNullWhen(true)] out object? value)
+    {
+        Span<float> v = stackalloc float[3];
+        value =
+            !TryParseAscii(text, v, out bool whole) ? null
+            : !whole || AllZeroBits(v) ? Zero3
+            : new Vector3(v[0], v[1], v[2]);
+        return value is not null;
+    }
+
+    public static bool ReadVector4(ReadOnlySpan<byte> text, [NotNullWhen(true)] out object? value)
+    {
+        Span<float> v = stackalloc float[4];
+        value =
+            !TryParseAscii(text, v, out bool whole) ? null
+            : !whole || AllZeroBits(v) ? Zero4
+            : new Vector4(v[0], v[1], v[2], v[3]);
+        return value is not null;
+    }
+
+    public static bool ReadQuaternion(ReadOnlySpan<byte> text, [NotNullWhen(true)] out object? value)
+    {
+        Span<float> wxyz = stackalloc float[4];
+        value = TryParseAscii(text, wxyz, out bool whole)
+            ? (whole ? new Quaternion(wxyz[1], wxyz[2], wxyz[3], wxyz[0]) : Quaternion.Identity)
+            : null;
+        return value is not null;
     }
 }
 
