@@ -50,6 +50,40 @@ assert(not near(seen[0], seen[1], 10) and near(seen[0], seen[2], 4), "the finger
 assert(Platform.World.Find("GuideOverlay/Arrows/temp-arrow-image"), "arrows flow along the drag")
 Host.Screenshot("guide-walk")
 
+-- The veil darkens what is not pointed at as a share of the picture: deep by day, lighter at night, when the valley is
+-- dark already and must still show round the spotlight. The server's word of its sky is set aside meanwhile.
+do
+    local ValleyDay = require "world.ValleyDay"
+    local W, H = Platform.Screen.Width, Platform.Screen.Height
+    local mask = Platform.World.Find("GuideOverlay/Spotlight/Mask")
+    local function light()
+        local c = Host.Average(math.floor(W * 0.35), math.floor(H * 0.15), math.floor(W * 0.3), math.floor(H * 0.3))
+        return c.r + c.g + c.b
+    end
+    -- How much of the picture the veil leaves.
+    local function left()
+        Host.Wait(2)
+        local under = light()
+        mask:SetActive(false)
+        Host.Wait(1)
+        local bare = light()
+        mask:SetActive(true)
+        return under / bare
+    end
+    local byDay = left()
+    local told = ValleyDay.Sky
+    ValleyDay.Sky = function() end
+    ValleyDay.At(0)
+    Host.WaitSeconds(2)
+    local atNight = left()
+    Host.Screenshot("guide-night")
+    ValleyDay.Sky = told
+    ValleyDay.At(9)
+    assert(byDay < 0.4, ("by day the veil darkens the valley: it leaves %.2f of it"):format(byDay))
+    assert(atNight > 0.45, ("at night the veil leaves the valley in sight: %.2f of it, by day %.2f"):format(atNight, byDay))
+    Host.WaitSeconds(2)
+end
+
 -- Walking ends the step, and the guide remembers that it did.
 Host.Press("W", 45)
 Host.WaitUntil(function() return Platform.PlayerSettings.GetInt("GuideStep", 1) == 2 end, "the walk to count")

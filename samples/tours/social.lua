@@ -75,6 +75,19 @@ assert(Host.TextOf("Chat/Entry/Field/Text") == "", "the field is empty again")
 assert(not GameInputField.isFocusOn, "Enter gives the keyboard back")
 Host.WaitUntil(function() return next(Social.speaking) end, "the other player's voice", 60)
 Host.Screenshot("chat")
+-- A bubble of one line fits it, with no empty room under the words.
+local greetingBubble, bubbles = nil, {}
+local content = Host.Find("Chat/List/Viewport/Content").Transform
+for i = 0, content.ChildCount - 1 do
+    local text = content:GetChild(i):Find("Image-TaRen/ChatMsgBg/ChatMsgText")
+    if text and text.SceneObject.IsActive then
+        -- The words as drawn, with a quad for each space.
+        bubbles[#bubbles + 1] = Host.TextOf(text.SceneObject)
+        if bubbles[#bubbles]:find("^Hello<") then greetingBubble = text.Parent end
+    end
+end
+assert(greetingBubble, "the greeting's bubble is in view among: " .. table.concat(bubbles, " | "))
+assert(greetingBubble.Rect.Height < 44, ("a bubble of one line is %.0f high"):format(greetingBubble.Rect.Height))
 
 -- Voice goes both ways: the voice events reached this script, and the other player's sound is heard here.
 assert(voices[1].speaking, "the voice event came first as a start")
@@ -102,12 +115,13 @@ local voiceBackAt = Host.WaitUntil(function() return select(2, chatLine("Voice i
 assert(voiceBackAt > voiceLostAt, "voice is back after it was lost")
 
 -- Markup of another player's that the chat does not honour stays the letters they typed, in a bubble of one line: a
--- tag of the emoji's brackets that names no emoji shows as typed, while the emoji beside it is drawn, and the line
--- breaks and other control characters that their client sent are spaces.
-local LOUD = "<size=99999>Huge</size> [/3_99999] [url]here[/url] [/3]" .. ("\n"):rep(40) .. "\r\t\27end"
+-- tag of the emoji's brackets that names no face (too large, or a number past the four faces) shows as typed, while
+-- the face beside it is drawn, and the line breaks and other control characters that their client sent are spaces.
+local LOUD = "<size=99999>Huge</size> [/3_99999] [url]here[/url] [/12] [/3]" .. ("\n"):rep(40) .. "\r\t\27end"
 Host.WaitUntil(function() return heard[LOUD] end, "the other player's loud line", 60)
 local ZERO_WIDTH = "\226\128\139"
-local shown = ("<%ssize=99999>Huge<%s/size> [/3_99999] [url]here[%s/url] [/3]"):format(ZERO_WIDTH, ZERO_WIDTH, ZERO_WIDTH)
+local shown = ("<%ssize=99999>Huge<%s/size> [/3_99999] [url]here[%s/url] [%s/12] [/3]"):format(ZERO_WIDTH, ZERO_WIDTH,
+    ZERO_WIDTH, ZERO_WIDTH)
 assert(chatLine(shown .. (" "):rep(43) .. "end"), "the chat keeps the other player's markup as letters on one line, and their emoji")
 Host.WaitSeconds(1)
 Host.Screenshot("chat-markup")

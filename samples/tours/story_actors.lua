@@ -46,6 +46,8 @@ assert(not camera.EnableControl, "the story holds the camera")
 
 -- The double wears the player's own look.
 Doubles.AssertWears(Doubles.Dressed(from), hero)
+-- The story owns the screen: R asks for no ride while it plays.
+Host.Press("R")
 
 -- Walking up, followed by the camera, as the title and the picture fade in.
 Host.WaitSeconds(1.2)
@@ -99,6 +101,13 @@ assert(not (double and double:IsValid()), "the double is gone with the story")
 local jump = Vector3.Distance(camera.Camera.Transform.Position, glidedTo)
 assert(jump < 2, ("the glide ends where the game's camera takes over, %.2f away"):format(jump))
 assert(not Stories.Once("hill_path"), "the meeting plays once per player")
+-- R asked for nothing while the story played, and asks for the ride at once now.
+local World = require "world.World"
+assert(not World.Riding() and not hero.IsMoving, "R during the story left the hero where the story did")
+Host.Press("R")
+Host.WaitUntil(World.Riding, "the ride asked for once the story has ended", 60)
+Host.Press("R")
+assert(not World.Riding(), "R gets down again")
 
 -- Ten more plays, some of them skipped half way, leave no more behind than the first.
 local function census()

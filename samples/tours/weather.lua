@@ -259,6 +259,28 @@ end
 ValleyDay.At(12)
 Host.Wait(3)
 assertClean("after switching about")
+
+-- The server's day keeps to the real clock, and so does the valley's, whatever holds the game's own time back (a
+-- skill's slow motion, long frames on a loaded machine): when the server speaks again after a silence, as on its return
+-- after a restart, the sun already stands where it says, and does not jump.
+local DAY_SECONDS = 300
+local toldAt = Platform.Time.UnscaledNow
+ValleyDay.Sky { hour = 21, weather = "", weather_hours = 0, still = false }
+Host.Wait(3)
+Platform.Time.Scale = 0.25
+Host.Wait(20 * 30)
+Platform.Time.Scale = 1
+Host.Wait(1)
+local shown = ValleyDay.Hour()
+local serverHour = 21 + (Platform.Time.UnscaledNow - toldAt) * 24 / DAY_SECONDS
+assert(math.abs(shown - serverHour) < 0.05, ("the sky kept to the real clock: %.2f, not %.2f"):format(serverHour, shown))
+local sunBefore = sun.Forward
+ValleyDay.Sky { hour = 21 + (Platform.Time.UnscaledNow - toldAt) * 24 / DAY_SECONDS, weather = "", weather_hours = 0, still = false }
+for _ = 1, 15 do
+    Host.Wait(1)
+    local moved = Vector3.Distance(World.Find("sun").Transform.Forward, sunBefore)
+    assert(moved < 0.03, ("the sun jumped %.3f when the server spoke again"):format(moved))
+end
 ValleyDay.End()
 Host.Wait(3)
 assertClean("after the day")

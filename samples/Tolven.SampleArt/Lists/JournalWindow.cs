@@ -176,9 +176,9 @@ internal sealed class JournalWindow : IArtSet
     }
 
     /// <summary>
-    /// A speech bubble under its speaker's name. Its text is never shorter than the text room that the chat counts on,
-    /// so every bubble ends the same distance above the next. The journal narrows a bubble to what it holds: the other
-    /// players' bubbles keep to the left, the player's own to the right.
+    /// A speech bubble under its speaker's name, as high as its lines and as wide as the journal narrows it to what it
+    /// holds: a line of a few words is a small bubble. The other players' bubbles keep to the left, the player's own to
+    /// the right.
     /// </summary>
     private static object Bubble(int type, string side, float x, string color) =>
         Node(
@@ -227,7 +227,6 @@ internal sealed class JournalWindow : IArtSet
                                             ("takesHits", true),
                                             ("s_setId", 1)
                                         ),
-                                        Component("LayoutElement", ("minHeight", 40.73f)),
                                     ]
                                 ),
                             ]

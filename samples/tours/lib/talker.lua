@@ -27,7 +27,7 @@ Host.WaitUntil(function()
     Host.WaitSeconds(2)
     return heard["Welcome back."]
 end, "the first player's welcome back", 120)
-Social.Say("<size=99999>Huge</size> [/3_99999] [url]here[/url] [/3]" .. ("\n"):rep(40) .. "\r\t\27end")
+Social.Say("<size=99999>Huge</size> [/3_99999] [url]here[/url] [/12] [/3]" .. ("\n"):rep(40) .. "\r\t\27end")
 
 -- The first player shows a QR code; this one's camera sees that screen, and vouches for the code.
 Host.WaitUntil(function() return heard["Scan my code, please."] end, "the request to scan", 120)

@@ -43,6 +43,17 @@ public sealed class WeatherSysMod : KelModule
         Instance.ApplyHold();
     }
 
+    /// <summary>Puts the day's clock of the stage entered last at an hour of 0..24, for a day that keeps to another
+    /// clock than the game's: the sun and the sky are there from this frame, and the weathers count their hours from it.</summary>
+    public static void SetHour(float hour)
+    {
+        if (
+            hour is >= 0 and < 24
+            && Instance is { mInited: true, mWeather: { IsAlive: true, weatherMachine: { } machine } }
+        )
+            machine.curTime = hour;
+    }
+
     private void ApplyHold()
     {
         if (mWeather is { IsAlive: true, weatherMachine: { } machine } && mInited)

@@ -18,6 +18,9 @@ local REACHED = "GuideStep"            -- the first step not yet done; past the 
 local WALK = 3                         -- units that count as a walk
 local PATIENCE = 10                    -- seconds that a step waits for what it points at, before it skips itself
 local SPOTLIGHT = 0                    -- the dark mask and the frame
+-- The mask darkens the valley as far as the prefab says by day; as the light of the hour or the weather fails, it
+-- goes lighter, down to this share of its daytime darkness in the dark of night, so that the valley still shows.
+local NIGHT_VEIL = 0.35
 local SPARKS_ORDER, SPARKS_PLAYS = 20, 3  -- between the valley's windows (0) and the card (40); how many bursts
 local STICK_PULL = 70                  -- how far the finger drags the stick
 -- The ways to somewhere as the player looks, and how the finger drags the stick to walk each way.
@@ -43,6 +46,7 @@ local HINT_SETTLING = 3  -- frames after a change of the screen's shape over whi
 
 local overlay, controller, panel, hint, hintBox
 local spotlight, hintObject  -- the mask and frame, and the hint's box: each shows only while it has something to show
+local veil                  -- the fade of the mask, which follows the light
 local leading               -- the way that the finger drags the stick while nothing is pointed at, or nil
 local laidWidth, laidHeight, settling = 0, 0, 0  -- the screen that the hint was laid out for, and frames still to go
 local laidBeside = false  -- whether the stick and the skill buttons were there to lay the hint out beside
@@ -206,11 +210,23 @@ local function layOutHint()
     placeHint(HINT_MARGIN, bottom, skillsLeft - 2 * HINT_MARGIN, height, scale)
 end
 
+-- How lit the valley is, from 1 by day: the sun's colour and the ambient light that the hour and the weather give it.
+-- Before a weather has set them, the level's own light shows, which is day's.
+local function daylight()
+    local globals = Platform.Shader.Globals
+    local sun, sky = globals:GetColor("_SunEnd"), globals:GetColor("_DiffuseEnd")
+    local light = (sun.r + sun.g + sun.b + sky.r + sky.g + sky.b) / 6
+    if light == 0 then return 1 end
+    return math.min(1, light)
+end
+
 local function shade()
     if not overlay then return end
     local shown = not covered()
     overlay:SetActive(shown)
-    if shown then layOutHint() end
+    if not shown then return end
+    veil.Alpha = NIGHT_VEIL + (1 - NIGHT_VEIL) * daylight()
+    layOutHint()
 end
 
 -- The hint's box shows only with words in it.
@@ -276,7 +292,7 @@ local function closeOverlay()
     panel:Dispose()
     LuaUtil.ReleaseUIPrefab(OVERLAY, overlay)
     overlay, controller, panel, hint, hintBox = nil, nil, nil, nil, nil
-    spotlight, hintObject, leading = nil, nil, nil
+    spotlight, hintObject, veil, leading = nil, nil, nil, nil
     laidWidth, laidHeight, laidBeside = 0, 0, false
 end
 
@@ -369,6 +385,7 @@ function Guide.Start(hero)
         hintBox = Make.MakeGameUIComponent(panel, "Hint")
         -- Until something is pointed at, neither the spotlight nor an empty hint shows.
         spotlight = copy.Transform:Find("Spotlight").SceneObject
+        veil = copy.Transform:Find("Spotlight/Mask").SceneObject:GetComponent("CanvasGroup")
         hintObject = copy.Transform:Find("Hint").SceneObject
         spotlight:SetActive(false)
         say(nil)

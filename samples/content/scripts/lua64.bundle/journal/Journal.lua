@@ -20,6 +20,7 @@ local Journal = {
         { key = "ember", name = "Ember", count = 1 },
     },
     boarsBeaten = 0,
+    FACES = 4, -- the faces that a chat line may show, [/0] to [/3]
 }
 
 local TEMPLATE = "Journal.prefab"
@@ -30,7 +31,7 @@ local BOARS_WANTED = 3
 local BAG_SLOTS = 32 -- the places in the bag, of which those not taken show empty
 local CHAT = "Chat/List/Viewport/Content"
 local PICKER = "Picker/Row/Viewport/Content"
-local LIVELY, FACES, ROTATE_BY = 16, 4, 3
+local LIVELY, FACES, ROTATE_BY = 16, Journal.FACES, 3
 local SET_ID, AUTO_ADAPT = 242, 243
 local BAG = "Bag/List/Viewport/Content"
 local BUBBLE_OF = { [OTHERS] = "/Image-TaRen/ChatMsgBg", [MINE] = "/Image-ZiJi/ChatMsgBg" }

@@ -13,6 +13,10 @@ local Net = {
 }
 
 local handler = LuaMsgHandler.GetInstance()
+-- A realm that is started again may take a minute or more to answer on a busy machine: the valley goes on trying
+-- for this long before it sends its players back to the login window.
+local RECONNECT_SECONDS = 300
+handler.ReconnectMaxTime = RECONNECT_SECONDS
 local listeners = {}  -- message id -> Signal
 local waiting = {}    -- reply id -> callbacks, oldest first
 local server, token

@@ -25,12 +25,14 @@ local note = Journal.System
 function Social.NameOf(userId) return "Guest " .. userId end
 
 -- A zero-width space after each "<" leaves any tag of the text's markup as the letters that were typed; so does one
--- inside a "[/...]" that is neither an emoji's number (with its size) nor a place link, which would show an emoji.
+-- inside a "[/...]" that is neither one of the faces' numbers (with its size) nor a place link: any other number would
+-- draw as an empty space.
 -- A line is one line: the control characters that another player's client may send, line breaks among them, show as
 -- spaces, so that no line can stand a screen high in the chat.
 local ZERO_WIDTH = "\226\128\139"
 local function keptTag(body)
-    if body:match("^%d+[%d_.]*$") or body:match("^http") then return nil end
+    local face = body:match("^(%d+)[%d_.]*$")
+    if (face and tonumber(face) < Journal.FACES) or body:match("^http") then return nil end
     return "[" .. ZERO_WIDTH .. "/" .. body .. "]"
 end
 local function plain(text)

@@ -3,7 +3,9 @@
 -- starts at 9 and no weather comes; with the setting "ValleyWeatherStill", the server's weathers are not followed
 -- either. A server that holds its sky still (a tour's) has the day stand at its hour here too. A story brings its own
 -- light, so the day holds still while one plays. The server's last word is kept while the valley is away, so that the
--- day begins at the valley's hour from its first frame.
+-- day begins at the valley's hour from its first frame. Between the server's words the day keeps to the real clock, as
+-- the server's does, and not to the game's, which slow motion and long frames hold back: the sky a player sees goes on
+-- through a lost connection, and every player sees the same.
 local Game = require "lib.Game"
 local Stories = require "story.Stories"
 
@@ -13,7 +15,7 @@ local WEATHER = "ValleyWeather.prefab"
 local ANIMALS = "ValleyAnimals.prefab"
 local START_HOUR = 9
 local DAY_MINUTES = 5 -- as the weather's machine and the server have it
-local DRIFT = 0.5 -- hours that the sky may stray from the server's before it is set right
+local DRIFT = 0.5 -- hours that the sky may stray from the server's before its weather is entered again
 
 -- x, z in the meadow; each animal wanders round its place and walks its loop.
 local ANIMAL_PLACES = {
@@ -27,7 +29,9 @@ local running, animals, valley, walker, printing = false, nil, nil, nil, false
 local hourAt, since, heldAt, ownSky = START_HOUR, 0, nil, nil
 local told = nil -- the server's last word: { hour, weather, weather_hours, still, at = when it came }
 
-local function hoursSince(time) return (Platform.Time.Now - time) * 24 / (DAY_MINUTES * 60) end
+local function clock() return Platform.Time.UnscaledNow end
+
+local function hoursSince(time) return (clock() - time) * 24 / (DAY_MINUTES * 60) end
 
 local function still() return told and told.still end
 
@@ -42,7 +46,7 @@ local function followsWeather() return told and told.weather ~= "" and setting("
 
 -- The server's weather is entered where it has got to, so that one who comes in the middle of a rain sees it fall.
 local function enter(hour)
-    hourAt, since = hour, Platform.Time.Now
+    hourAt, since = hour, clock()
     if followsWeather() then
         WeatherSysMod.EnterStage(WEATHER, hour, told.weather, told.weather_hours + hoursSince(told.at))
     else
@@ -78,6 +82,8 @@ local function tick()
     if not running then return end
     holdForStories()
     if heldAt then return end
+    -- The weather's machine runs on the game's clock: it is kept at the real one's hour.
+    if not still() then WeatherSysMod.SetHour(hourNow()) end
     printFeet()
 end
 
@@ -115,7 +121,7 @@ function ValleyDay.Begin(level, hero, sky)
     if running then return end
     running, valley, walker, printing = true, level, hero, false
     heldAt, ownSky = nil, Platform.RenderSettings.Sky
-    if sky then told = { hour = sky.hour, weather = sky.weather, weather_hours = sky.weather_hours, still = sky.still, at = Platform.Time.Now } end
+    if sky then told = { hour = sky.hour, weather = sky.weather, weather_hours = sky.weather_hours, still = sky.still, at = clock() } end
     enter(toldHour() or START_HOUR)
     animals = KelEngine.KelRoot.Scene:AddEntity(ANIMALS)
     animals.OnLoadResource = function() setUpAnimals(animals.GameObject) end
@@ -127,14 +133,16 @@ end
 function ValleyDay.At(hour) enter(hour) end
 
 -- The server's sky: { hour, weather, weather_hours, still }, as the Sky message has it, also before the day begins. A
--- new weather comes in; a sky that has strayed from the server's hour, as after a pause, is set right.
+-- new weather comes in. The day goes on from the server's hour, which is no further from the one shown than the word
+-- took to come; a sky that has strayed all the same, as after the machine slept, is entered again there.
 function ValleyDay.Sky(sky)
     if not sky then return end
     local before = told
-    told = { hour = sky.hour, weather = sky.weather, weather_hours = sky.weather_hours, still = sky.still, at = Platform.Time.Now }
+    told = { hour = sky.hour, weather = sky.weather, weather_hours = sky.weather_hours, still = sky.still, at = clock() }
     if not running or heldAt then return end
     local drift = math.abs(hourNow() - told.hour)
     if math.min(drift, 24 - drift) > DRIFT then return enter(told.hour) end
+    if not told.still then hourAt, since = told.hour, told.at end
     if followsWeather() and (not before or before.weather ~= told.weather or before.weather_hours > told.weather_hours) then
         ValleyDay.Weather(told.weather)
     end

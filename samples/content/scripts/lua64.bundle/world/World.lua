@@ -245,9 +245,11 @@ local function toggleMenu()
     Menu.Open(signOut)
 end
 
+-- A story owns the screen while it plays: what the player presses meanwhile asks for nothing, not even later, and
+-- works again as soon as it has ended.
 local function whilePlaying(handler)
     return function(...)
-        if playing and not Menu.IsOpen() then return handler(...) end
+        if playing and not Menu.IsOpen() and not Stories.Shown() then return handler(...) end
     end
 end
 
