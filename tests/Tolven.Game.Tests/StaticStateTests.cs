@@ -104,6 +104,8 @@ public sealed class StaticStateTests
         ["KelEngine.Implement.TypedJson.Encoders"] = TypeTable,
         ["KelEngine.Implement.TypedJson.Names"] = TypeTable,
         ["KelEngine.Implement.TypedJson.Types"] = TypeTable,
+        ["KelEngine.Implement.RecordReader+Make.Known"] = TypeTable,
+        ["KelEngine.Implement.RecordReader+EnumNames.Known"] = TypeTable,
         ["KelEngine.AnimatorHashTool.hashNameDic"] = "a name's hash is the same in every process",
         ["KelEngine.Implement.UpdateSignature._parsed"] = "the key, kept beside the text it was parsed from",
         ["Tolven.Platform.SceneLighting._appliedId"] = "each reset applies a new default lighting",
