@@ -133,6 +133,26 @@ public sealed class WalkingTests : YardActorTest
         Assert.Equal([EActorLuaCallback.OnUserStopMove], Reports);
     }
 
+    [Fact]
+    public void A_walk_whose_end_someone_is_only_passing_over_waits_for_them_and_reaches_it()
+    {
+        KelActorEntity passer = NewActor(new Vector3(10, GroundHeight, 20));
+        foreach (KelActorEntity solid in new[] { Actor, passer })
+        {
+            solid.SetBound(1, 2, 1, mode: 1);
+            (solid.EnableCollid, solid.CollisionRadius) = (true, 0.5f);
+        }
+        passer.MoveSpeed = 0.3f;
+        passer.MoveTo(new Vector3(16, GroundHeight, 20));
+
+        Actor.MoveTo(new Vector3(10, GroundHeight, 20), Arrive);
+        Track(() => !Actor.IsMoving);
+
+        Assert.True(passer.IsMoving);
+        Assert.Equal(1, Arrivals);
+        AssertStandsAt(10, 20);
+    }
+
     // The one crossing is the older actor, whom the walker's steps are bent round.
     [Theory]
     [InlineData(4, 16)]

@@ -190,7 +190,8 @@ internal sealed partial class KelEntityMoveTo : KelEntityComponent
             return;
         }
         // One who stands where the walk ends can never be passed: the walk ends beside them, as near as it gets.
-        if (IsEndTakenBy(obstacle))
+        // One who is only passing over it is waited for, like anyone else in the way.
+        if (!obstacle.IsMoving && IsEndTakenBy(obstacle))
             ArriveHere();
         _actor.OnCollision?.Invoke(obstacle);
     }
@@ -204,10 +205,11 @@ internal sealed partial class KelEntityMoveTo : KelEntityComponent
         return atEnd.Intersects(obstacle.BoundInScene);
     }
 
+    // Left as an arrival leaves it, with the path walked out, but where the actor stands.
     private void ArriveHere()
     {
         Action? onArrived = MoveToFinishCallback;
-        clearData();
+        (_nodeIndex, _distance, hasCollisioned) = (_path.Count, 0, false);
         MoveToFinishCallback = null;
         ReportStop();
         onArrived?.Invoke();
