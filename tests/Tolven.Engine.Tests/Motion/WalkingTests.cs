@@ -112,6 +112,47 @@ public sealed class WalkingTests : YardActorTest
         Assert.Same(rock, met);
     }
 
+    // The rock stands on the end itself, or on where closing in on a point beyond it stops.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2.4f)]
+    public void A_walk_whose_end_a_solid_actor_stands_on_ends_beside_them(float stop)
+    {
+        KelActorEntity rock = NewActor(new Vector3(10, 1, 20));
+        foreach (KelActorEntity solid in new[] { Actor, rock })
+        {
+            solid.SetBound(1, 2, 1, mode: 1);
+            (solid.EnableCollid, solid.CollisionRadius) = (true, 0.5f);
+        }
+
+        Actor.MoveClose(new Vector3(10, 1, 20 + stop), Arrive, stop);
+        Track(() => !Actor.IsMoving);
+
+        Assert.Equal(1, Arrivals);
+        Assert.InRange((Actor.Position - rock.Position).Level.Length, 0.9f, 1.6f);
+        Assert.Equal([EActorLuaCallback.OnUserStopMove], Reports);
+    }
+
+    [Fact]
+    public void A_walk_whose_end_someone_is_only_passing_over_waits_for_them_and_reaches_it()
+    {
+        KelActorEntity passer = NewActor(new Vector3(10, GroundHeight, 20));
+        foreach (KelActorEntity solid in new[] { Actor, passer })
+        {
+            solid.SetBound(1, 2, 1, mode: 1);
+            (solid.EnableCollid, solid.CollisionRadius) = (true, 0.5f);
+        }
+        passer.MoveSpeed = 0.3f;
+        passer.MoveTo(new Vector3(16, GroundHeight, 20));
+
+        Actor.MoveTo(new Vector3(10, GroundHeight, 20), Arrive);
+        Track(() => !Actor.IsMoving);
+
+        Assert.True(passer.IsMoving);
+        Assert.Equal(1, Arrivals);
+        AssertStandsAt(10, 20);
+    }
+
     // The one crossing is the older actor, whom the walker's steps are bent round.
     [Theory]
     [InlineData(4, 16)]

@@ -231,6 +231,84 @@ public sealed class SocialServiceTests : IsolatedTest
         Assert.True(ann.Heard("LeaveChannelListener", MessagingService.LinkLost, 3, "mill"));
     }
 
+    [Fact]
+    public void A_voice_message_is_kept_for_others_to_fetch_and_an_upload_that_the_service_does_not_place_is_not_sent()
+    {
+        (Player ann, Player ben) = (SignIn("ann"), SignIn("ben"));
+        ann.Messaging.Login(ann.UserId, ann.Token);
+        Microphone.Recorder = new Tone();
+        try
+        {
+            (int Code, VoiceRecording? Recording) sent = Record(ann);
+            Assert.Equal(MessagingService.Success, sent.Code);
+            string saved = Files["data/ben/cache/from-ann.wav"];
+            ben.Messaging.DownloadFileByUrl(sent.Recording!.Url, saved);
+            StepUntil(() => ben.Heard("DownloadListener", MessagingService.Success, saved));
+            Assert.Equal(File.ReadAllBytes(sent.Recording.LocalPath), File.ReadAllBytes(saved));
+
+            foreach (string answer in new[] { "", "not a record", "[1]", "{}", """{"url": 7}""", """{"url": ""}""" })
+            {
+                using var careless = new CarelessService(answer);
+                BuildSettings.Set("ServiceUrl", careless.Address);
+                (int code, VoiceRecording? recording) = Record(ann);
+                Assert.Equal((MessagingService.TransferFailed, answer, ""), (code, answer, recording?.Url));
+            }
+            Assert.Equal(6, Logged.Count(entry => entry.Text.Contains("did not say where it keeps the voice message")));
+        }
+        finally
+        {
+            Microphone.Recorder = null;
+        }
+    }
+
+    /// <summary>A second of the microphone, sent as a voice message; the answer, once it comes.</summary>
+    private (int Code, VoiceRecording? Recording) Record(Player player)
+    {
+        Assert.Equal(MessagingService.Success, player.Messaging.StartAudioSpeech(translate: false));
+        Step(30);
+        (int, VoiceRecording?)? answer = null;
+        player.Messaging.StopAudioSpeech((code, recording) => answer = (code, recording));
+        StepUntil(() => answer is not null);
+        return answer!.Value;
+    }
+
+    /// <summary>An account service that takes every upload and answers the same, whatever it is.</summary>
+    private sealed class CarelessService : IDisposable
+    {
+        private readonly System.Net.HttpListener _listener = new();
+
+        public CarelessService(string answer)
+        {
+            var socket = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+            socket.Start();
+            Address = $"http://127.0.0.1:{((System.Net.IPEndPoint)socket.LocalEndpoint).Port}";
+            socket.Stop();
+            _listener.Prefixes.Add(Address + "/");
+            _listener.Start();
+            byte[] body = System.Text.Encoding.UTF8.GetBytes(answer);
+            _ = Task.Run(async () =>
+            {
+                while (_listener.IsListening)
+                {
+                    try
+                    {
+                        System.Net.HttpListenerContext context = await _listener.GetContextAsync();
+                        await context.Response.OutputStream.WriteAsync(body);
+                        context.Response.Close();
+                    }
+                    catch (Exception gone) when (gone is System.Net.HttpListenerException or ObjectDisposedException)
+                    {
+                        return;
+                    }
+                }
+            });
+        }
+
+        public string Address { get; }
+
+        public void Dispose() => _listener.Close();
+    }
+
     private void Control(string command)
     {
         using var http = new HttpClient();

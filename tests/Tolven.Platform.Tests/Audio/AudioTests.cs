@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using static Tolven.Platform.Tests.Recordings;
 
 namespace Tolven.Platform.Tests;
@@ -138,6 +139,36 @@ public sealed class AudioTests : PlatformTest
             AudioClip.FromFile("damaged", damaged)?.GetData(late);
         }
         IgnoreErrors();
+    }
+
+    [Fact]
+    public void An_ogg_file_that_claims_more_sound_than_its_bytes_can_hold_is_refused_before_room_is_made_for_it()
+    {
+        using var folder = new TempFolder();
+        byte[] file = File.ReadAllBytes(
+            Make(folder["tone.ogg"], "-f lavfi -i aevalsrc=0.5*sin(2*PI*100*t):s=22050:d=1 -c:a libvorbis")
+        );
+        int lastPage = file.AsSpan().LastIndexOf("OggS"u8);
+        BinaryPrimitives.WriteInt64LittleEndian(file.AsSpan(lastPage + 6), 1L << 28);
+        file.AsSpan(lastPage + 22, 4).Clear();
+        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(lastPage + 22), OggChecksum(file.AsSpan(lastPage)));
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(AudioClip.FromFile("endless.ogg", file));
+        ExpectError("\"endless.ogg\"");
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 64L << 20);
+    }
+
+    private static uint OggChecksum(ReadOnlySpan<byte> page)
+    {
+        uint checksum = 0;
+        foreach (byte value in page)
+        {
+            checksum ^= (uint)value << 24;
+            for (int bit = 0; bit < 8; bit++)
+                checksum = (checksum & 0x8000_0000) != 0 ? checksum << 1 ^ 0x04C1_1DB7 : checksum << 1;
+        }
+        return checksum;
     }
 
     [Fact]

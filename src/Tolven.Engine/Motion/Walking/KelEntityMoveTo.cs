@@ -183,10 +183,36 @@ internal sealed partial class KelEntityMoveTo : KelEntityComponent
         }
 
         PlaceAt(_actor.Position + step);
-        if (obstacle is not null)
-            _actor.OnCollision?.Invoke(obstacle);
-        else if (isFreeAgain && _goal is var (end, stopDistance))
-            MoveTo(end, MoveToFinishCallback, stopDistance);
+        if (obstacle is null)
+        {
+            if (isFreeAgain && _goal is var (end, stopDistance))
+                MoveTo(end, MoveToFinishCallback, stopDistance);
+            return;
+        }
+        // One who stands where the walk ends can never be passed: the walk ends beside them, as near as it gets.
+        // One who is only passing over it is waited for, like anyone else in the way.
+        if (!obstacle.IsMoving && IsEndTakenBy(obstacle))
+            ArriveHere();
+        _actor.OnCollision?.Invoke(obstacle);
+    }
+
+    private bool IsEndTakenBy(KelActorEntity obstacle)
+    {
+        if (_goal is null || _bMoveDir || _path.Count == 0)
+            return false;
+        Bounds now = _actor.BoundInScene;
+        Bounds atEnd = now with { Center = now.Center + (_path[^1] - _actor.Position) };
+        return atEnd.Intersects(obstacle.BoundInScene);
+    }
+
+    // Left as an arrival leaves it, with the path walked out, but where the actor stands.
+    private void ArriveHere()
+    {
+        Action? onArrived = MoveToFinishCallback;
+        (_nodeIndex, _distance, hasCollisioned) = (_path.Count, 0, false);
+        MoveToFinishCallback = null;
+        ReportStop();
+        onArrived?.Invoke();
     }
 
     private void Arrive()

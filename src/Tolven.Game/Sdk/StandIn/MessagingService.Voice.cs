@@ -73,15 +73,29 @@ internal sealed partial class MessagingService
         upload.SetHeader("Authorization", $"Bearer {_token}");
         upload.Completed += _ =>
         {
-            if (upload.Error is not null)
-            {
-                done(TransferFailed, recording);
-                return;
-            }
-            using JsonDocument answer = JsonDocument.Parse(upload.Bytes);
-            done(Success, recording with { Url = answer.RootElement.GetProperty("url").GetString() ?? "" });
+            string? url = upload.Error is null ? KeptAt(upload) : null;
+            done(url is null ? TransferFailed : Success, recording with { Url = url ?? "" });
         };
         upload.Send();
+    }
+
+    /// <summary>Where the account service says that it keeps an upload, or null, with a warning, if it says nothing.</summary>
+    private static string? KeptAt(WebRequest upload)
+    {
+        try
+        {
+            using JsonDocument answer = JsonDocument.Parse(upload.Bytes);
+            if (
+                answer.RootElement.ValueKind == JsonValueKind.Object
+                && answer.RootElement.TryGetProperty("url", out JsonElement url)
+                && url.ValueKind == JsonValueKind.String
+                && url.GetString() is { Length: > 0 } address
+            )
+                return address;
+        }
+        catch (JsonException) { }
+        Log.Warning($"{upload.Url} did not say where it keeps the voice message; it counts as not sent");
+        return null;
     }
 
     public void DownloadFileByUrl(string url, string savePath)

@@ -7,6 +7,9 @@ internal sealed class VorbisFile : SoundFile
 {
     private const int FramesPerRead = 1024;
 
+    // Each packet takes at least a byte of its page and adds at most half of the longest block, 8192 frames.
+    private const int MostFramesPerByte = 4096;
+
     private readonly VorbisReader _reader;
 
     public VorbisFile(byte[] file)
@@ -14,6 +17,11 @@ internal sealed class VorbisFile : SoundFile
         try
         {
             _reader = new VorbisReader(new MemoryStream(file));
+            // The length is read off the last page, and the samples are laid out for it before a packet is decoded.
+            if (_reader.TotalSamples > (long)file.Length * MostFramesPerByte)
+                throw new InvalidDataException(
+                    $"Its {file.Length} bytes cannot hold the {_reader.TotalSamples} frames it claims."
+                );
             SetFormat(_reader.Channels, _reader.SampleRate, _reader.TotalSamples);
         }
         catch (Exception error) when (error is not InvalidDataException)
