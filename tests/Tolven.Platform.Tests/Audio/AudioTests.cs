@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using static Tolven.Platform.Tests.Recordings;
 
 namespace Tolven.Platform.Tests;
@@ -138,6 +139,42 @@ public sealed class AudioTests : PlatformTest
             AudioClip.FromFile("damaged", damaged)?.GetData(late);
         }
         IgnoreErrors();
+    }
+
+    [Fact]
+    public void An_ogg_whose_last_page_claims_more_than_its_bytes_can_hold_is_refused_before_its_samples_are_made()
+    {
+        using var folder = new TempFolder();
+        byte[] file = File.ReadAllBytes(
+            Make(folder["tone.ogg"], "-f lavfi -i aevalsrc=0.5*sin(2*PI*100*t):s=22050:d=1 -c:a libvorbis")
+        );
+        Assert.InRange(AudioClip.FromFile("honest", file)!.FrameCount, 21000, 23000);
+
+        // 2^27 frames: half a gigabyte of samples, from a few kilobytes.
+        byte[] claims = [.. file];
+        int last = claims.AsSpan().LastIndexOf("OggS"u8);
+        BinaryPrimitives.WriteInt64LittleEndian(claims.AsSpan(last + 6), 1L << 27);
+        BinaryPrimitives.WriteUInt32LittleEndian(claims.AsSpan(last + 22), 0);
+        BinaryPrimitives.WriteUInt32LittleEndian(claims.AsSpan(last + 22), PageChecksum(claims.AsSpan(last)));
+
+        Assert.Null(AudioClip.FromFile("boastful", claims));
+        ExpectError("\"boastful\" cannot be played: It claims 134217728 frames");
+    }
+
+    /// <summary>The page's CRC: polynomial 0x04C11DB7, most significant bit first, no reflection.</summary>
+    private static uint PageChecksum(ReadOnlySpan<byte> page)
+    {
+        int length = 27 + page[26];
+        for (int i = 0; i < page[26]; i++)
+            length += page[27 + i];
+        uint crc = 0;
+        foreach (byte b in page[..length])
+        {
+            crc ^= (uint)b << 24;
+            for (int bit = 0; bit < 8; bit++)
+                crc = (crc & 0x8000_0000) != 0 ? crc << 1 ^ 0x04C1_1DB7 : crc << 1;
+        }
+        return crc;
     }
 
     [Fact]
