@@ -15,7 +15,7 @@ internal sealed class LongPlaySuite : ISuite
         SampleGame.EnterTheValley
         + """
             local Combat, Net, Valley, World = require "world.Combat", require "net.Net", require "world.ValleyLevel", require "world.World"
-            local Login = require "login.Login"
+            local Login, Stories = require "login.Login", require "story.Stories"
             local scene = KelEngine.KelRoot.Scene
             local function control(command)
                 local request = Platform.WebRequest.Post(Login.server.web .. "/control/" .. command, Platform.WebForm.New()):Send()
@@ -61,6 +61,15 @@ internal sealed class LongPlaySuite : ISuite
                     Host.Press("Digit" .. skill)
                     Host.WaitUntil(function() return not hero.IsMoving end, "the walk up to a boar")
                     Host.WaitSeconds(Combat.Skills[skill].rest + 0.1)
+                end
+                -- On the way to a boar the hero may come to the foot of the hill path, where a townsperson comes down
+                -- for a talk that waits for the player's clicks: the player talks it through and watches it end, as
+                -- anyone would before leaving the valley.
+                local storyEnds = Platform.Time.UnscaledNow + 120
+                while Stories.Shown() do
+                    if Platform.Time.UnscaledNow > storyEnds then error("the story on screen did not end") end
+                    if Platform.World.Find("Image-DuihuaBack/Text-Duihua") then Host.Click("Image-Dianji") end
+                    Host.WaitSeconds(0.5)
                 end
                 -- A lost connection, and the valley joined again.
                 local before = rejoined
