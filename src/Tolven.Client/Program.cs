@@ -1,6 +1,7 @@
 using Tolven.Client;
 using Tolven.Desktop;
 
+CompileMemory.HoldThresholds();
 return CommandLine.Run(
     args,
     options =>

@@ -39,6 +39,43 @@ public sealed unsafe class CompileMemoryTests
         }
     }
 
+    [Fact]
+    public void With_the_thresholds_held_megabytes_freed_after_a_framebuffer_go_back_to_the_system()
+    {
+        Assert.SkipUnless(CompileMemory.CanTrim, "This system's allocator has no thresholds to hold.");
+
+        CompileMemory.HoldThresholds();
+        // As large as a window's framebuffers: a block with a mapping of its own, whose free would raise the thresholds.
+        const int Framebuffer = 24 * 1024 * 1024;
+        NativeMemory.Free(Touched(NativeMemory.Alloc(Framebuffer), Framebuffer));
+
+        // Then a few megabytes, as a loader's picture, used and freed on a thread of its own: raised thresholds would
+        // have them come from that thread's arena and stay there, where no trim reaches. The first round has what the
+        // thread allocates for itself made before.
+        const int Picture = 4 * 1024 * 1024;
+        long fell = 0;
+        var loader = new Thread(() =>
+        {
+            for (int round = 0; round < 2; round++)
+            {
+                byte* picture = Touched(NativeMemory.Alloc(Picture), Picture);
+                long used = ResidentAnonymous();
+                NativeMemory.Free(picture);
+                fell = used - ResidentAnonymous();
+            }
+        });
+        loader.Start();
+        loader.Join();
+
+        Assert.True(fell > Picture / 2, $"Freeing {Picture} bytes let go of only {fell}.");
+    }
+
+    private static byte* Touched(void* block, int size)
+    {
+        new Span<byte>(block, size).Fill(1);
+        return (byte*)block;
+    }
+
     private static long ResidentAnonymous()
     {
         string line = File.ReadLines("/proc/self/status")

@@ -18,6 +18,16 @@ internal sealed unsafe class CompileMemory
     /// <summary>Seconds on the real-time clock from a trim to the next, whatever was drawn.</summary>
     public const double Anyway = 30;
 
+    /// <summary>
+    /// The allocator's own starting value for both of its thresholds, in bytes: a block this large gets a mapping of its
+    /// own, which goes back to the system when it is freed, and an arena keeps no more than this free at its end.
+    /// </summary>
+    public const int Threshold = 128 * 1024;
+
+    // glibc's names for the two thresholds.
+    private const int TrimThreshold = -1,
+        MapThreshold = -3;
+
     private static readonly delegate* unmanaged<nuint, int> Trim = FindTrim();
     private double _lastTrim = double.NegativeInfinity;
     private bool _compiled;
@@ -47,6 +57,27 @@ internal sealed unsafe class CompileMemory
     {
         if (Trim is not null)
             Trim(0);
+    }
+
+    /// <summary>
+    /// Holds the allocator's thresholds where they start. Left to itself, glibc raises both whenever a block with a
+    /// mapping of its own is freed: once the window's first framebuffers of several megabytes go, blocks of that size
+    /// come from the arenas, and each thread's arena may keep twice as much free at its end, where a trim does not
+    /// reach. The pool threads and the driver's threads each leave a few megabytes there, arena after arena, and
+    /// resident memory climbs through play although nothing is leaked. Call first thing, before the window opens.
+    /// </summary>
+    public static void HoldThresholds()
+    {
+        if (
+            Trim is not null
+            && NativeLibrary.TryLoad("libc.so.6", out nint libc)
+            && NativeLibrary.TryGetExport(libc, "mallopt", out nint mallopt)
+        )
+        {
+            var set = (delegate* unmanaged<int, int, int>)mallopt;
+            set(TrimThreshold, Threshold);
+            set(MapThreshold, Threshold);
+        }
     }
 
     // Only glibc has the call; other systems' allocators give memory back by themselves, or not on request.
