@@ -46,11 +46,15 @@ assert(not camera.EnableControl, "the story holds the camera")
 
 -- The double wears the player's own look.
 Doubles.AssertWears(Doubles.Dressed(from), hero)
--- The story owns the screen: R asks for no ride while it plays.
+-- The story owns the screen: R asks for no ride while it plays, and W walks off no hero that stands aside.
 Host.Press("R")
+local stoodAt = hero.Position
+Host.Press("W", 6)
+local strayed = Vector3.Distance(hero.Position, stoodAt)
+assert(strayed < 0.05, ("W during the story walked the hidden hero %.2f"):format(strayed))
 
 -- Walking up, followed by the camera, as the title and the picture fade in.
-Host.WaitSeconds(1.2)
+Host.WaitSeconds(1)
 Host.Screenshot("walking")
 Host.WaitSeconds(0.3)
 local tx, ty = fromCentre(-150, 250)

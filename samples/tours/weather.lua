@@ -274,6 +274,12 @@ Host.Wait(1)
 local shown = ValleyDay.Hour()
 local serverHour = 21 + (Platform.Time.UnscaledNow - toldAt) * 24 / DAY_SECONDS
 assert(math.abs(shown - serverHour) < 0.05, ("the sky kept to the real clock: %.2f, not %.2f"):format(serverHour, shown))
+-- The sun kept to it too: it stands where a day begun afresh at that hour puts it.
+local sunKept = World.Find("sun").Transform.Forward
+ValleyDay.At(ValleyDay.Hour())
+Host.Wait(10)
+local lag = Vector3.Distance(World.Find("sun").Transform.Forward, sunKept)
+assert(lag < 0.03, ("the sun stood %.3f off the hour that the sky kept"):format(lag))
 local sunBefore = sun.Forward
 ValleyDay.Sky { hour = 21 + (Platform.Time.UnscaledNow - toldAt) * 24 / DAY_SECONDS, weather = "", weather_hours = 0, still = false }
 for _ = 1, 15 do

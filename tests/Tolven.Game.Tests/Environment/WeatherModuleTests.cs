@@ -57,6 +57,32 @@ public sealed class WeatherModuleTests : BoundLuaTest
     }
 
     [Fact]
+    public void Setting_the_hour_moves_the_entered_clock_only_to_an_hour_of_the_day_and_a_weather_counts_from_it()
+    {
+        Run("""WeatherSysMod.SetHour(5)""");
+        Run("""WeatherSysMod.EnterStage("Weather.prefab", 3, "rain", 1)""");
+        StepUntil(() => Machines.Length == 1);
+        Step();
+        Machine machine = Machines[0];
+        Assert.Equal(3, machine.curTime);
+
+        Run(
+            """WeatherSysMod.SetHour(4) WeatherSysMod.SetHour(24) WeatherSysMod.SetHour(-1) WeatherSysMod.SetHour(0/0)"""
+        );
+        Step();
+        Assert.Equal(4, machine.curTime);
+        Assert.True(machine.IsCurrentState("rain"));
+        // Begun at 2, with two hours on and a tenth to fade each way, the rain is over at 4.2.
+        Run("""WeatherSysMod.SetHour(4.3)""");
+        Step(2);
+        Assert.True(machine.IsCurrentState("day"));
+
+        Run("""WeatherSysMod.LeaveStage() WeatherSysMod.SetHour(9)""");
+        Assert.Equal(4.3f, machine.curTime);
+        ExpectError("skyboxsetting is null");
+    }
+
+    [Fact]
     public void Leaving_before_the_weather_arrives_never_starts_it_and_changes_then_do_nothing()
     {
         Run(

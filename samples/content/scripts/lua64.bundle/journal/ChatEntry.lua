@@ -1,6 +1,6 @@
 -- The line under the journal's chat that the player types in. Enter or the Send button sends it to the valley's room;
--- emoji codes such as [/12] and place links such as [/http_words_jetty] work as they do in any other line. Escape and
--- a click elsewhere both keep the line for later. A line holds at most LONGEST characters, which the relay takes.
+-- the faces' codes [/0] to [/3] and place links such as [/http_words_jetty] work as they do in any other line. Escape
+-- and a click elsewhere both keep the line for later. A line holds at most LONGEST characters, which the relay takes.
 local Make = UIComponentFactory
 
 local ChatEntry = {}

@@ -343,7 +343,7 @@ add = function(type, name, text, voice)
     return id
 end
 
--- What another player said; [/12] shows emoji 12, and [/http_words_place] a link that walks the hero to place.
+-- What another player said; [/2] shows face 2, and [/http_words_place] a link that walks the hero to place.
 function Journal.Hear(name, text) return add(OTHERS, name, text) end
 
 function Journal.Say(text) return add(MINE, "You", text) end

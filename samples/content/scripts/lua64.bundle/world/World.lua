@@ -125,7 +125,13 @@ end
 
 local function tick()
     if not playing or not hero:IsValid() or jumping then return end
-    if not Menu.IsOpen() then steerByKeys() end
+    -- The keys walk nobody while a story plays: a walk under way when it began stops.
+    if Stories.Shown() then
+        if keysWalking then walker:StopMoveDir() end
+        keysWalking = false
+    elseif not Menu.IsOpen() then
+        steerByKeys()
+    end
     reportWalk()
     Combat.Tick()
 end
@@ -270,7 +276,8 @@ local controls = {
         if id == "" and not jumping then walker:MoveToScreenCallback(x, y, nil) end
     end),
     onStickMove = whilePlaying(function(_, degrees) walker:MoveDir(degrees) end),
-    onStickStop = whilePlaying(function() walker:StopMoveDir() end),
+    -- Letting go of the stick stops the walk also when it happens during a story or with the menu open.
+    onStickStop = function() if playing then walker:StopMoveDir() end end,
     onKeyPress = function(self, key)
         if playing and key == MENU_KEY then return toggleMenu() end
         return pressed(self, key)
