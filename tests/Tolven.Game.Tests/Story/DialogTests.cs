@@ -223,6 +223,65 @@ public sealed class DialogTests : BoundLuaTest
         Assert.Equal(held, OffscreenCamera.HeldTextures);
     }
 
+    /// <summary>Every object in the world, counted by name, and the entities of the game scene.</summary>
+    private static string[] Census() =>
+        [
+            .. World
+                .FindAll<Transform>(includeInactive: true)
+                .GroupBy(t => t.SceneObject.Name)
+                .OrderBy(g => g.Key, StringComparer.Ordinal)
+                .Select(g => $"{g.Key}={g.Count()}"),
+            $"entities={KelRoot.Scene.EntityContainer.GetEntityCount()}",
+        ];
+
+    /// <summary>Three speakers, two of them one model, clicked through to the end; then the host's clear.</summary>
+    private SceneObject[] Converse(StoryDialogUI window)
+    {
+        window.SetDialog([Line(3, "一"), Line(0, "二"), Line(5, "三")]);
+        List<KelActorEntity> speakers = [window.Portrait!.CurrentActor!];
+        Click();
+        speakers.Add(window.Portrait.CurrentActor!);
+        Click();
+        speakers.Add(window.Portrait.CurrentActor!);
+        StepUntil(() => speakers.All(actor => actor.LoadComplete));
+        Step();
+        SceneObject[] models = [.. speakers.Select(actor => actor.GameObject!)];
+        Click();
+        Assert.True(window.HasFinished);
+        window.ClearCache();
+        Step();
+        return models;
+    }
+
+    [Fact]
+    public void An_ended_conversation_leaves_only_its_models_parked_for_reuse_and_the_next_one_adds_nothing()
+    {
+        StoryDialogUI window = LoadedWindow();
+        StepUntil(() => window.IsValid);
+        window.ClearCache();
+        Step();
+        string[] before = Census();
+
+        SceneObject[] first = Converse(window);
+        // The window, the viewer's root and its camera stay for the next story; the speakers' models go back to the
+        // cache of their asset, switched off and out of the viewer, and nothing else is left.
+        Assert.Equal(
+            ["PortraitPreviewCamera"],
+            PortraitViewer.Root.Children.ToArray().Select(child => child.SceneObject.Name)
+        );
+        Assert.All(first, model => Assert.True(model.IsAlive && !model.IsActive && model.Transform.Parent is null));
+        string[] after = Census();
+        Assert.Equal(["elder(Clone)=2", "hero(Clone)=1"], after.Except(before));
+        Assert.Empty(before.Except(after));
+
+        for (int play = 0; play < 2; play++)
+        {
+            SceneObject[] again = Converse(window);
+            Assert.Equal(after, Census());
+            Assert.Equal(first.ToHashSet(), again.ToHashSet());
+        }
+    }
+
     [Fact]
     public void A_window_that_is_not_clickable_hides_its_marker_and_ignores_clicks()
     {
