@@ -144,14 +144,10 @@ public sealed class AudioTests : PlatformTest
     [Fact]
     public void An_ogg_file_that_claims_more_sound_than_its_bytes_can_hold_is_refused_before_room_is_made_for_it()
     {
-        using var folder = new TempFolder();
-        byte[] file = File.ReadAllBytes(
-            Make(folder["tone.ogg"], "-f lavfi -i aevalsrc=0.5*sin(2*PI*100*t):s=22050:d=1 -c:a libvorbis")
-        );
+        byte[] file = Tone();
         int lastPage = file.AsSpan().LastIndexOf("OggS"u8);
         BinaryPrimitives.WriteInt64LittleEndian(file.AsSpan(lastPage + 6), 1L << 28);
-        file.AsSpan(lastPage + 22, 4).Clear();
-        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(lastPage + 22), OggChecksum(file.AsSpan(lastPage)));
+        file = OggPages.Restamped(file);
 
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         Assert.Null(AudioClip.FromFile("endless.ogg", file));
@@ -159,16 +155,58 @@ public sealed class AudioTests : PlatformTest
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 64L << 20);
     }
 
-    private static uint OggChecksum(ReadOnlySpan<byte> page)
+    [Theory(Timeout = 60_000)]
+    [InlineData("comment count", 1_000_000_000, "1000000000 comments in")]
+    [InlineData("comment count", 8, "ends before its comment")]
+    [InlineData("vendor length", 1_000_000, "vendor name of 1000000 bytes")]
+    [InlineData("version", 1, "version 1")]
+    [InlineData("channels", 0, "0 channels")]
+    [InlineData("rate", 0, "at 0 Hz")]
+    [InlineData("block sizes", 0x00, "blocks of 1 and 1")]
+    [InlineData("block sizes", 0xf8, "blocks of 256 and 32768")]
+    [InlineData("block sizes", 0x8b, "blocks of 2048 and 256")]
+    [InlineData("framing", 0, "framing bit")]
+    public async Task An_ogg_file_whose_headers_claim_what_the_format_forbids_is_refused_before_it_is_decoded(
+        string field,
+        int value,
+        string told
+    )
     {
-        uint checksum = 0;
-        foreach (byte value in page)
+        byte[] file = Tone();
+        int identification = file.AsSpan().IndexOf("\u0001vorbis"u8);
+        int comments = file.AsSpan().IndexOf("\u0003vorbis"u8);
+        int at = field switch
         {
-            checksum ^= (uint)value << 24;
-            for (int bit = 0; bit < 8; bit++)
-                checksum = (checksum & 0x8000_0000) != 0 ? checksum << 1 ^ 0x04C1_1DB7 : checksum << 1;
-        }
-        return checksum;
+            "comment count" => comments + 11 + BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(comments + 7)),
+            "vendor length" => comments + 7,
+            "version" => identification + 7,
+            "channels" => identification + 11,
+            "rate" => identification + 12,
+            "block sizes" => identification + 28,
+            _ => identification + 29,
+        };
+        if (field is "comment count" or "vendor length" or "version" or "rate")
+            BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(at), value);
+        else
+            file[at] = (byte)value;
+        file = OggPages.Restamped(file);
+
+        // Given a billion comments, the decoder counted through them past the end of their packet, on the opening thread.
+        var opening = Task.Run(() => AudioClip.FromFile("voice.ogg", file));
+        Assert.Null(await opening.WaitAsync(TestContext.Current.CancellationToken));
+        Assert.Contains(
+            Logged,
+            entry => entry.Text.StartsWith("The sound \"voice.ogg\" cannot") && entry.Text.Contains(told)
+        );
+        ExpectError("\"voice.ogg\"");
+    }
+
+    private static byte[] Tone()
+    {
+        using var folder = new TempFolder();
+        return File.ReadAllBytes(
+            Make(folder["tone.ogg"], "-f lavfi -i aevalsrc=0.5*sin(2*PI*100*t):s=22050:d=1 -c:a libvorbis")
+        );
     }
 
     [Fact]

@@ -14,6 +14,7 @@ internal sealed class VorbisFile : SoundFile
 
     public VorbisFile(byte[] file)
     {
+        VorbisHeaders.Check(file);
         try
         {
             _reader = new VorbisReader(new MemoryStream(file));
