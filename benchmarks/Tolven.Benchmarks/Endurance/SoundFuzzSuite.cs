@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tolven.Platform;
+using Tolven.Testing;
 
 namespace Tolven.Benchmarks;
 
@@ -23,7 +24,16 @@ internal sealed class SoundFuzzSuite : ISuite
             // What the client records and uploads: one channel of 16-bit samples at 16 kHz.
             short[] voice = [.. Enumerable.Range(0, 4000).Select(i => (short)(8000 * MathF.Sin(i * 0.05f)))];
             Fuzzer.Run(report, "voice messages", Pcm.ToWave(voice, 16_000), Decode);
-            Fuzzer.Run(report, "Ogg Vorbis sounds", Vorbis(Path.Combine(sandbox, "tone.ogg")), Decode, OggInputs);
+            // Every Ogg page carries a checksum, so nearly every edit is dropped with its page before the decoder sees
+            // it. Half the cases have their pages stamped again, so that damaged packets reach the decoder itself.
+            byte[] ogg = Vorbis(Path.Combine(sandbox, "tone.ogg"));
+            Fuzzer.Run(
+                report,
+                "Ogg Vorbis sounds",
+                ogg,
+                file => Decode(file.Length % 2 == 0 ? OggPages.Restamped(file) : file),
+                OggInputs
+            );
         }
         finally
         {
