@@ -191,9 +191,16 @@ public sealed class AudioTests : PlatformTest
             file[at] = (byte)value;
         file = OggPages.Restamped(file);
 
-        // Given a billion comments, the decoder counted through them past the end of their packet, on the opening thread.
-        var opening = Task.Run(() => AudioClip.FromFile("voice.ogg", file));
-        Assert.Null(await opening.WaitAsync(TestContext.Current.CancellationToken));
+        // Given a billion comments, the decoder made room for them all, gigabytes, on the thread that opened the file.
+        var opening = Task.Run(() =>
+        {
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            AudioClip? clip = AudioClip.FromFile("voice.ogg", file);
+            return (clip, allocated: GC.GetAllocatedBytesForCurrentThread() - allocated);
+        });
+        var (clip, allocated) = await opening.WaitAsync(TestContext.Current.CancellationToken);
+        Assert.Null(clip);
+        Assert.InRange(allocated, 0, 16L << 20);
         Assert.Contains(
             Logged,
             entry => entry.Text.StartsWith("The sound \"voice.ogg\" cannot") && entry.Text.Contains(told)

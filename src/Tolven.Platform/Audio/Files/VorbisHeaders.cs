@@ -4,8 +4,8 @@ namespace Tolven.Platform;
 
 /// <summary>
 /// Checks the identification and comment headers of an Ogg Vorbis file against what the format allows, before the
-/// decoder is given it. The decoder trusts their counts: a comment header that claims a billion comments keeps it
-/// counting for minutes past the end of its packet.
+/// decoder is given it. The decoder trusts their counts: for a comment header that claims a billion comments it makes
+/// room for them all, 8 GB, and takes seconds over it on the thread that opens the file.
 /// </summary>
 internal static class VorbisHeaders
 {
