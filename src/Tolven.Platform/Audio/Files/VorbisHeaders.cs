@@ -10,6 +10,7 @@ namespace Tolven.Platform;
 internal static class VorbisHeaders
 {
     private const int PageHeader = 27;
+    private const int BeginsStream = 2;
 
     public static void Check(byte[] file)
     {
@@ -22,8 +23,8 @@ internal static class VorbisHeaders
 
     private static void CheckIdentification(byte[] packet)
     {
-        if (packet.Length < 30 || packet[0] != 1 || !packet.AsSpan(1).StartsWith("vorbis"u8))
-            throw new InvalidDataException("Its first packet is not a Vorbis identification header.");
+        if (packet.Length < 30)
+            throw new InvalidDataException($"Its identification header is {packet.Length} bytes long, not 30.");
         uint version = BinaryPrimitives.ReadUInt32LittleEndian(packet.AsSpan(7));
         int channels = packet[11];
         uint rate = BinaryPrimitives.ReadUInt32LittleEndian(packet.AsSpan(12));
@@ -72,7 +73,7 @@ internal static class VorbisHeaders
     }
 
     /// <summary>
-    /// The first whole packets of the file's first logical stream, as far as its pages hold them. Page checksums are
+    /// The first whole packets of the file's Vorbis stream, as far as its pages hold them. Page checksums are
     /// left to the decoder, which drops a damaged page and with it the headers.
     /// </summary>
     private static List<byte[]> FirstPackets(byte[] file, int wanted)
@@ -95,8 +96,10 @@ internal static class VorbisHeaders
             if (size > page.Length)
                 break;
             at += size;
+            // The Vorbis stream is the one whose first page opens with an identification header.
             uint pageSerial = BinaryPrimitives.ReadUInt32LittleEndian(page[14..]);
-            serial ??= pageSerial;
+            if (serial is null && (page[5] & BeginsStream) != 0 && page[body..].StartsWith("\u0001vorbis"u8))
+                serial = pageSerial;
             if (pageSerial != serial)
                 continue;
             for (int i = 0, start = body; i < segments && packets.Count < wanted; i++)
