@@ -21,7 +21,16 @@ if (!suites.Contains(name))
 
 var report = new Report();
 foreach (ISuite suite in suites[name])
-    suite.Run(report);
+{
+    try
+    {
+        suite.Run(report);
+    }
+    catch (Exception error)
+    {
+        report.Threw(suite.GetType().Name, error);
+    }
+}
 return report.Missed ? 1 : 0;
 
 // One process for each name, so that no suite measures what another left behind.

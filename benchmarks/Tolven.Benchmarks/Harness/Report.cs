@@ -14,6 +14,15 @@ internal sealed class Report
     /// <summary>A figure without a limit, such as the baseline of a ratio.</summary>
     public void Note(string name, double value, string unit) => Row(name, value, unit, "-", true);
 
+    /// <summary>A suite that threw: its own rows are lost, the rest of the run goes on, and the run misses.</summary>
+    public void Threw(string suite, Exception error)
+    {
+        Missed = true;
+        string first = error.Message.Split('\n', 2)[0].TrimEnd();
+        Console.WriteLine($"{$"{suite} threw {error.GetType().Name}: {first}", -106}  MISS");
+        Console.Error.WriteLine(error);
+    }
+
     private void Row(string name, double value, string unit, string limit, bool ok)
     {
         Missed |= !ok;

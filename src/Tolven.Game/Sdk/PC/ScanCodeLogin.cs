@@ -16,6 +16,9 @@ public abstract class ScanCodeLogin : Behaviour
     /// <summary>Left this long before the token expires, it is exchanged for a new one.</summary>
     protected const float ExchangeBefore = 3600;
 
+    /// <summary>A service that has not answered by then has failed, as an unreachable one has.</summary>
+    protected const float AnswerTimeout = 10;
+
     private readonly Dictionary<string, WebRequest> _running = [];
 
     public string pcLoginUuid = "";
@@ -73,8 +76,14 @@ public abstract class ScanCodeLogin : Behaviour
         RequestPayCode();
     }
 
+    /// <summary>A code without an id starts no poll: there would be nothing to ask about.</summary>
     public virtual void SetPcLoginUuid(string uuid)
     {
+        if (string.IsNullOrEmpty(uuid))
+        {
+            Log.Warning("The login code's answer has no id; the login poll does not start");
+            return;
+        }
         Log.Info($"<color=#FF0000>成功收到登录二维码，开启轮询扫码 pcLoginUuid = {Masked(uuid)}</color>");
         Stop(Kind.LoginCode);
         pcLoginUuid = uuid;
@@ -91,9 +100,14 @@ public abstract class ScanCodeLogin : Behaviour
         _isCanLogin = isTimer;
     }
 
-    /// <summary>The token itself is never written to a log.</summary>
+    /// <summary>The token itself is never written to a log. Without one, the poll goes on and no countdown starts.</summary>
     public void SetToken(string _token, float _timeout)
     {
+        if (string.IsNullOrEmpty(_token))
+        {
+            Log.Warning("The login's answer has no token; the login is not taken");
+            return;
+        }
         SetTimerLoginResult(false);
         (token, tokenTimeout, _isCanChangeToken) = (_token, _timeout, true);
         Log.Info($"<color=#FF0000>扫码登录成功，停止轮询，token 有效期 {_timeout} 秒</color>");
@@ -171,7 +185,7 @@ public abstract class ScanCodeLogin : Behaviour
     /// <summary>
     /// A code's id lets whoever holds it take the login it vouches for, so a log shows only its start.
     /// </summary>
-    protected static string Masked(string id) => id.Length <= 6 ? "…" : id[..6] + "…";
+    protected static string Masked(string? id) => id is not { Length: > 6 } ? "…" : id[..6] + "…";
 
     protected abstract void RequestPayCode();
 
@@ -225,7 +239,11 @@ public abstract class ScanCodeLogin : Behaviour
     protected void Post(Kind kind, string url, JsonNode body, string contentType, Action<string>? answer, string error)
     {
         Stop(kind);
-        var request = new WebRequest(url, "POST") { Body = Encoding.UTF8.GetBytes(body.ToJsonString()) };
+        var request = new WebRequest(url, "POST")
+        {
+            Body = Encoding.UTF8.GetBytes(body.ToJsonString()),
+            TimeoutSeconds = AnswerTimeout,
+        };
         request.SetHeader("Content-Type", contentType);
         _running[$"{kind}"] = request;
         request.Completed += _ =>

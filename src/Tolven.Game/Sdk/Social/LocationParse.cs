@@ -53,7 +53,9 @@ public sealed class LocationParse
     {
         if (!www.IsDone)
             return StatusName[(int)Status.Busy];
-        return data ??= Parse(www.Error is null ? www.Bytes : []);
+        if (data is null && www.Error is not null)
+            Log.Warning($"The IP-location service did not answer: {www.Error}");
+        return data ??= www.Error is null ? Parse(www.Bytes) : StatusName[(int)Status.Fail];
     }
 
     public void StartGPS()
@@ -96,25 +98,51 @@ public sealed class LocationParse
         return string.Format(CultureInfo.InvariantCulture, "{0}-{1}-{2}", name, longitude, latitude);
     }
 
-    private static string Parse(byte[] answer)
+    /// <summary>
+    /// "success-province-city" from the service's answer, or "fail" with a line in the log: the service could not place
+    /// the player, or the answer is not one that it gives (not JSON, no such fields, or names that are not text).
+    /// </summary>
+    internal static string Parse(byte[] answer)
     {
+        string fail = StatusName[(int)Status.Fail];
         try
         {
-            using JsonDocument json = JsonDocument.Parse(answer);
+            using JsonDocument json = JsonReplies.ParseAnswer(answer);
             JsonElement root = json.RootElement;
-            if (root.GetProperty("status").GetInt32() != 0)
-                return StatusName[(int)Status.Fail];
-            JsonElement detail = root.GetProperty("content").GetProperty("address_detail");
-            return string.Format(
-                CultureInfo.InvariantCulture,
-                "success-{0}-{1}",
-                detail.GetProperty("province").GetString(),
-                detail.GetProperty("city").GetString()
-            );
+            if (
+                root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("status", out JsonElement code)
+                || code.ValueKind != JsonValueKind.Number
+                || !code.TryGetInt32(out int status)
+            )
+                return Refuse("it has no status number");
+            if (status != 0)
+                return Refuse($"it could not place the player (status {status})");
+            if (
+                !root.TryGetProperty("content", out JsonElement content)
+                || content.ValueKind != JsonValueKind.Object
+                || !content.TryGetProperty("address_detail", out JsonElement detail)
+                || detail.ValueKind != JsonValueKind.Object
+                || Name(detail, "province") is not { } province
+                || Name(detail, "city") is not { } city
+            )
+                return Refuse("it has no province and city as text");
+            return string.Format(CultureInfo.InvariantCulture, "success-{0}-{1}", province, city);
         }
-        catch (Exception error) when (error is JsonException or KeyNotFoundException or InvalidOperationException)
+        catch (JsonException error)
         {
-            return StatusName[(int)Status.Fail];
+            return Refuse($"it is not JSON ({error.Message})");
+        }
+
+        string Refuse(string fault)
+        {
+            Log.Warning($"The IP-location service's answer is a failure: {fault}");
+            return fail;
         }
     }
+
+    private static string? Name(JsonElement detail, string field) =>
+        detail.TryGetProperty(field, out JsonElement name) && name.ValueKind == JsonValueKind.String
+            ? name.GetString()
+            : null;
 }

@@ -73,18 +73,18 @@ internal sealed partial class MessagingService
         upload.SetHeader("Authorization", $"Bearer {_token}");
         upload.Completed += _ =>
         {
-            string? url = upload.Error is null ? KeptAt(upload) : null;
+            string? url = upload.Error is null ? KeptAt(upload.Url, upload.Bytes) : null;
             done(url is null ? TransferFailed : Success, recording with { Url = url ?? "" });
         };
         upload.Send();
     }
 
     /// <summary>Where the account service says that it keeps an upload, or null, with a warning, if it says nothing.</summary>
-    private static string? KeptAt(WebRequest upload)
+    internal static string? KeptAt(string from, byte[] bytes)
     {
         try
         {
-            using JsonDocument answer = JsonDocument.Parse(upload.Bytes);
+            using JsonDocument answer = JsonReplies.ParseAnswer(bytes);
             if (
                 answer.RootElement.ValueKind == JsonValueKind.Object
                 && answer.RootElement.TryGetProperty("url", out JsonElement url)
@@ -94,7 +94,7 @@ internal sealed partial class MessagingService
                 return address;
         }
         catch (JsonException) { }
-        Log.Warning($"{upload.Url} did not say where it keeps the voice message; it counts as not sent");
+        Log.Warning($"{from} did not say where it keeps the voice message; it counts as not sent");
         return null;
     }
 

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
+using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
@@ -45,6 +46,10 @@ internal sealed class RelayLink : IDisposable
 {
     private const int MaxFrame = ushort.MaxValue + 2;
     private const float ConnectTimeout = 10;
+
+    // Where the relay is fits in a line; a longer answer is no address.
+    private const int LongestAddressAnswer = 4096;
+    private const int LongestHostName = 253;
 
     /// <summary>Well within the relay's idle limit of two minutes.</summary>
     private static readonly TimeSpan PingEvery = TimeSpan.FromSeconds(30);
@@ -213,23 +218,37 @@ internal sealed class RelayLink : IDisposable
 
     private static Socket Connect(string serviceUrl)
     {
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(ConnectTimeout) };
-        using JsonDocument where = JsonDocument.Parse(
-            http.GetStringAsync($"{serviceUrl.TrimEnd('/')}/social/relay").GetAwaiter().GetResult()
+        using var http = new HttpClient
+        {
+            Timeout = TimeSpan.FromSeconds(ConnectTimeout),
+            MaxResponseContentBufferSize = LongestAddressAnswer,
+        };
+        (string host, int port) = RelayAddress(
+            http.GetByteArrayAsync($"{serviceUrl.TrimEnd('/')}/social/relay").GetAwaiter().GetResult()
         );
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        socket.Connect(host, port);
+        return socket;
+    }
+
+    /// <summary>Where the account service says the relay listens.</summary>
+    /// <exception cref="JsonException">The answer is not a host name and a port of TCP.</exception>
+    internal static (string Host, int Port) RelayAddress(byte[] answer)
+    {
+        using JsonDocument where = JsonReplies.ParseAnswer(answer);
         JsonElement root = where.RootElement;
         if (
             root.ValueKind != JsonValueKind.Object
             || !root.TryGetProperty("host", out JsonElement host)
             || host.ValueKind != JsonValueKind.String
+            || host.GetString() is not { Length: > 0 and <= LongestHostName } hostName
             || !root.TryGetProperty("port", out JsonElement port)
             || port.ValueKind != JsonValueKind.Number
             || !port.TryGetInt32(out int portNumber)
+            || portNumber is < IPEndPoint.MinPort + 1 or > IPEndPoint.MaxPort
         )
             throw new JsonException("the account service did not say where the relay is as a host and a port");
-        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-        socket.Connect(host.GetString() ?? "", portNumber);
-        return socket;
+        return (hostName, portNumber);
     }
 
     private void Receive(Socket socket)

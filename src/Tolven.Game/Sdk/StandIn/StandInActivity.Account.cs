@@ -27,17 +27,17 @@ internal sealed partial class StandInActivity
             new { guest = GuestId },
             (reply, problem) =>
             {
-                if (reply is not { UserId: not null, Token: not null })
+                if (SignedIn(reply) is not { } signed)
                 {
                     Answer(HubSDKCallback.CALL_BACK_TYPE_LOGIN, ("msg", problem));
                     return;
                 }
-                _token = reply.Token;
+                _token = signed.Token;
                 _logins++;
                 Answer(
                     HubSDKCallback.CALL_BACK_TYPE_LOGIN,
-                    ("userId", reply.UserId),
-                    ("token", reply.Token),
+                    ("userId", signed.UserId),
+                    ("token", signed.Token),
                     ("password", ""),
                     ("msg", HubSDKCallback.SUCCESS),
                     ("logintype", GuestLogin)
@@ -133,5 +133,16 @@ internal sealed partial class StandInActivity
         };
     }
 
-    private sealed record ServiceReply(string? UserId, string? Token);
+    /// <summary>The player and the token of a sign-in's answer, or null, with a line in the log, if it lacks either.</summary>
+    internal static (string UserId, string Token)? SignedIn(ServiceReply? reply)
+    {
+        if (reply is null)
+            return null;
+        if (reply is { UserId: { Length: > 0 } userId, Token: { Length: > 0 } token })
+            return (userId, token);
+        Log.Warning("The account service's sign-in answer has no player or no token; the sign-in fails");
+        return null;
+    }
+
+    internal sealed record ServiceReply(string? UserId, string? Token);
 }

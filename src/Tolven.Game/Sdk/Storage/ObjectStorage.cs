@@ -68,7 +68,22 @@ internal sealed class ObjectStorage : Behaviour
     public void Delete(string bucket, List<string> keys, OnDeleteObjects? done)
     {
         WebRequest request = Request("DELETE", bucket, JsonSerializer.SerializeToUtf8Bytes(keys));
-        Add(request, null, () => done?.Invoke(request.ReadJson<List<string>>() ?? keys));
+        Add(
+            request,
+            null,
+            () => done?.Invoke(FailedKeys(request.Url, request.Error is null ? request.Bytes : null, keys))
+        );
+    }
+
+    /// <summary>The keys that a deletion's answer names as not deleted; all of them when it failed or is unreadable.</summary>
+    internal static List<string> FailedKeys(string url, byte[]? answer, List<string> asked)
+    {
+        if (answer is null || JsonReplies.ReadJson<List<string>>(url, answer) is not { } failed)
+            return asked;
+        if (!failed.Contains(null!))
+            return failed;
+        Log.Warning($"{JsonReplies.WithoutQuery(url)} named a key that is not text; no key counts as deleted");
+        return asked;
     }
 
     public void Abort(string taskId)
