@@ -23,7 +23,14 @@ public sealed class FileServer : IDisposable
     public FileServer(string folder, int port = 0, Func<HttpContext, RequestDelegate, Task>? intercept = null)
     {
         WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, port));
+        builder
+            .WebHost.UseKestrelCore()
+            .ConfigureKestrel(kestrel =>
+            {
+                kestrel.Listen(IPAddress.Loopback, port);
+                kestrel.Limits.MaxRequestBodySize = RequestBody.LongestUpload;
+                kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
+            });
         _app = builder.Build();
         _app.Use(
             (context, next) =>
@@ -33,7 +40,24 @@ public sealed class FileServer : IDisposable
             }
         );
         if (intercept is not null)
-            _app.Use(intercept);
+            _app.Use(
+                async (context, next) =>
+                {
+                    try
+                    {
+                        await intercept(context, next);
+                    }
+                    catch (Exception error) when (error is not OperationCanceledException)
+                    {
+                        // A fault in one request's service ends that request alone, on the log, and the listener goes on.
+                        WebLog.Failed(context.Request, error);
+                        if (context.Response.HasStarted)
+                            context.Abort();
+                        else
+                            context.Response.StatusCode = 500;
+                    }
+                }
+            );
         _app.UseStaticFiles(
             new StaticFileOptions
             {
