@@ -39,6 +39,10 @@ public sealed class SampleWorld : IDisposable
     /// <summary>The valley's sky as the players are told of it now.</summary>
     public Sky Sky => _realm.SkyNow;
 
+    /// <summary>The key that the game server hands to players who have logged in, with which they sign their storage
+    /// requests.</summary>
+    internal StorageKeyReply StorageKey => _store.Key;
+
     /// <summary>Whether any game client is connected.</summary>
     public bool HasClients => _realm.HasClients;
 

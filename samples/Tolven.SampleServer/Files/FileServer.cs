@@ -58,6 +58,16 @@ public sealed class FileServer : IDisposable
                     }
                 }
             );
+        // Folders are not served, and the file system would take "name/" for the file "name" and then fail to open it.
+        _app.Use(
+            (context, next) =>
+            {
+                if (context.Request.Path.Value?.EndsWith('/') != true)
+                    return next(context);
+                context.Response.StatusCode = 404;
+                return Task.CompletedTask;
+            }
+        );
         _app.UseStaticFiles(
             new StaticFileOptions
             {

@@ -42,6 +42,7 @@ public sealed class SampleWebRequestTests : IDisposable
             { "an encoded climb", Get("/%2e%2e/secret.txt"), 404 },
             { "an encoded separator", Get("/..%2fsecret.txt"), 404 },
             { "an absolute path", Get("//" + Path.GetTempPath().Trim('/') + "/secret.txt"), 404 },
+            { "a file's name with a closing slash", Get("/hello.txt/"), 404 },
             { "a very long name", Get("/" + new string('a', 20_000)), 414 },
             { "a login larger than a form", Post("/account/login", bigLogin), 413 },
             { "an upload larger than any voice message", Request("PUT", "/storage/b/k", 17_000_000, ""), 413 },
@@ -174,6 +175,21 @@ public sealed class SampleWebRequestTests : IDisposable
             polls.Except([taken]),
             answer => Assert.Equal(QrLoginCode.Unknown, answer.GetProperty("code").GetInt32())
         );
+    }
+
+    [Fact]
+    public void A_full_store_refuses_new_bytes_until_some_are_replaced_or_deleted()
+    {
+        var store = new ObjectStore(capacity: 10);
+        Assert.Equal(200, store.Put("b/one", new byte[6], null).Status);
+        Assert.Equal(507, store.Put("b/two", new byte[6], null).Status);
+        Assert.Equal(200, store.Put("b/one", new byte[9], null).Status);
+        Assert.Equal(507, store.Put("b/two", new byte[2], null).Status);
+        Assert.Equal(200, store.Delete("b", ["one", "two"]).Status);
+        Assert.Equal(200, store.Put("b/two", new byte[10], null).Status);
+        Assert.Equal(404, store.Delete("b/one").Status);
+        Assert.Equal(200, store.Delete("b/two").Status);
+        Assert.Equal(200, store.Put("b/three", new byte[10], null).Status);
     }
 
     private string[] FilesOutsideTheStore() =>
