@@ -59,12 +59,17 @@ public sealed class FileServer : IDisposable
                 }
             );
         // Folders are not served, and the file system would take "name/" for the file "name" and then fail to open it.
+        // A method is matched exactly: the file's middleware would take "head" for HEAD, where the listener would not,
+        // and the answer would then fall short of its length.
         _app.Use(
             (context, next) =>
             {
-                if (context.Request.Path.Value?.EndsWith('/') != true)
+                if (context.Request.Method is not ("GET" or "HEAD"))
+                    context.Response.StatusCode = 405;
+                else if (context.Request.Path.Value?.EndsWith('/') == true)
+                    context.Response.StatusCode = 404;
+                else
                     return next(context);
-                context.Response.StatusCode = 404;
                 return Task.CompletedTask;
             }
         );

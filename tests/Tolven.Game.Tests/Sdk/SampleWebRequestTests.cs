@@ -43,6 +43,7 @@ public sealed class SampleWebRequestTests : IDisposable
             { "an encoded separator", Get("/..%2fsecret.txt"), 404 },
             { "an absolute path", Get("//" + Path.GetTempPath().Trim('/') + "/secret.txt"), 404 },
             { "a file's name with a closing slash", Get("/hello.txt/"), 404 },
+            { "a method in another case", "HeAD /hello.txt HTTP/1.1\r\nHost: x\r\nConnection: close\r\n\r\n", 405 },
             { "a very long name", Get("/" + new string('a', 20_000)), 414 },
             { "a login larger than a form", Post("/account/login", bigLogin), 413 },
             { "an upload larger than any voice message", Request("PUT", "/storage/b/k", 17_000_000, ""), 413 },
