@@ -75,8 +75,7 @@ internal sealed class GameMessagesFuzzSuite : ISuite
                     if (ben.Await<PingReply>(TimeSpan.FromSeconds(5)) is not { } reply || reply.SentAt != cases)
                         unanswered++;
                     slowestPing = Math.Max(slowestPing, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-                },
-                inputs: 50_000
+                }
             );
         }
         finally
@@ -85,6 +84,24 @@ internal sealed class GameMessagesFuzzSuite : ISuite
         }
         report.AtMost("  pings of the other player unanswered meanwhile", unanswered, 0, "");
         report.AtMost("  the other player's slowest ping meanwhile", slowestPing, 100, "ms");
+
+        // What the server then tells of the valley holds nobody who has left.
+        ben.Send(
+            new EnterValleyRequest
+            {
+                Look = "{}",
+                X = 80,
+                Z = 125,
+            }
+        );
+        EnterValleyReply valley = ben.Await<EnterValleyReply>(TimeSpan.FromSeconds(5))!;
+        report.AtMost(
+            "  places that are no number told to the other player, then or meanwhile",
+            ben.Unplaced + valley.Travellers.Count(traveller => !IsPlace(traveller.X, traveller.Z)),
+            0,
+            ""
+        );
+        report.AtMost("  players still in the valley after they left", valley.Travellers.Count, 0, "");
     }
 
     /// <summary>
@@ -139,6 +156,21 @@ internal sealed class GameMessagesFuzzSuite : ISuite
         ];
     }
 
+    private static bool IsPlace(float x, float z) => float.IsFinite(x) && float.IsFinite(z);
+
+    /// <summary>Whether a message tells of a place that is not a number.</summary>
+    private static bool Unplaced(IMessage message) =>
+        message switch
+        {
+            TravellerArrived arrived => !IsPlace(arrived.Traveller.X, arrived.Traveller.Z),
+            TravellerWalked walked => !IsPlace(walked.Walk.X, walked.Walk.Z),
+            MonsterCharged charged => !IsPlace(charged.X, charged.Z),
+            HorseChanged horse => !IsPlace(horse.Horse.X, horse.Horse.Z),
+            EnterValleyReply reply => reply.Monsters.Any(monster => !IsPlace(monster.X, monster.Z))
+                || !IsPlace(reply.Horse.X, reply.Horse.Z),
+            _ => false,
+        };
+
     private static byte[] Frame(uint id, byte[] body)
     {
         byte[] frame = new byte[8 + body.Length];
@@ -178,6 +210,9 @@ internal sealed class GameMessagesFuzzSuite : ISuite
 
         private readonly Socket _socket;
         private readonly RC4 _cipher;
+
+        /// <summary>How many messages that were awaited or skipped told of a place that is not a number.</summary>
+        public int Unplaced { get; private set; }
 
         public GameLink(int port)
         {
@@ -232,9 +267,13 @@ internal sealed class GameMessagesFuzzSuite : ISuite
             where T : class, IMessage
         {
             long start = Stopwatch.GetTimestamp();
-            while (Stopwatch.GetElapsedTime(start) < within)
-                if (ReadFrame() is { } frame && Parse(frame) is T message)
+            while (Stopwatch.GetElapsedTime(start) < within && ReadFrame() is { } frame)
+            {
+                IMessage heard = Parse(frame);
+                Unplaced += GameMessagesFuzzSuite.Unplaced(heard) ? 1 : 0;
+                if (heard is T message)
                     return message;
+            }
             return null;
         }
 
