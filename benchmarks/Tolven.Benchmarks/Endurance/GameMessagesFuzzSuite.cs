@@ -1,9 +1,11 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using System.Net.Http.Json;
 using System.Net.Sockets;
 using System.Text;
+using System.Text.RegularExpressions;
 using Google.Protobuf;
 using Tolven.SampleServer;
 using Tolven.SampleServer.Protocol;
@@ -13,11 +15,120 @@ namespace Tolven.Benchmarks;
 
 /// <summary>
 /// The sample's own game messages as their handlers read them: the game port taking mutated frames from one of two
-/// players, while the other is served on.
+/// players, while the other is served on; and in the sample game itself, each valley message that the server tells,
+/// mutated, decoded and handed to the scripts' handlers. A handler may fail, if the line names the message; any other
+/// error is a fault. Then the connection is lost and found again, and the valley must be what the server says.
 /// </summary>
 internal sealed class GameMessagesFuzzSuite : ISuite
 {
     private const int PingEvery = 500;
+
+    /// <summary>Longer than this without a word from the game, and it has hung.</summary>
+    private static readonly TimeSpan Silence = TimeSpan.FromSeconds(60),
+        Startup = TimeSpan.FromMinutes(10);
+
+    /// <summary>A good message of each kind that the valley hears; the scripts mutate them as the runner does.</summary>
+    private const string Heard = """
+        local Combat, Net, Travellers, World = require "world.Combat", require "net.Net", require "world.Travellers", require "world.World"
+        local INPUTS, FRAME_EVERY, BEAT_EVERY = ...
+        local kinds = {
+            { "TravellerArrived", { traveller = { user_id = "2001", look = '{"hair":1,"outfit":2}', x = 96, z = 86 } } },
+            { "TravellerWalked", { user_id = "2001", walk = { x = 97, z = 88 } } },
+            { "TravellerCast", { user_id = "2001", cast = { skill = 2, monster_id = 1 } } },
+            { "TravellerLeft", { user_id = "2001" } },
+            { "MonsterHurt", { monster_id = 1, health = 48, by = "2001" } },
+            { "MonsterCharged", { monster_id = 2, x = 80, z = 120 } },
+            { "MonsterReturned", { monster = { monster_id = 3, x = 77, z = 134, health = 60, max_health = 60 } } },
+            { "PlayerHurt", { health = 93, monster_id = 1, knocked_out = false, x = 96, z = 84 } },
+            { "PlayerHurt", { health = 100, monster_id = 2, knocked_out = true, x = 96, z = 84 } },
+            { "CoinsChanged", { coins = 20, gained = 10 } },
+            { "HorseChanged", { horse = { rider = "", x = 97.5, z = 72 } } },
+            { "SkyChanged", { sky = { hour = 14.5, weather = "rain", weather_hours = 1.5 } } },
+            { "CompanyChanged", { others_in_valley = 2 } },
+        }
+
+        local function mutate(seed)
+            local bytes = { seed:byte(1, -1) }
+            for _ = 1, math.random(1, 4) do
+                if #bytes == 0 then break end
+                local at, edit = math.random(#bytes), math.random(0, 5)
+                if edit == 0 then bytes[at] = bit.bxor(bytes[at], bit.lshift(1, math.random(0, 7)))
+                elseif edit == 1 then bytes[at] = math.random(0, 255)
+                elseif edit == 2 then for i = #bytes, at, -1 do bytes[i] = nil end
+                elseif edit == 3 then for _ = 1, math.min(math.random(1, 15), #bytes - at + 1) do table.remove(bytes, at) end
+                elseif edit == 4 then for _ = 1, math.random(1, 15) do table.insert(bytes, at, math.random(0, 255)) end
+                else
+                    local run, to = {}, math.random(#bytes)
+                    for i = at, math.min(at + math.random(1, 63) - 1, #bytes) do run[#run + 1] = bytes[i] end
+                    for i = #run, 1, -1 do table.insert(bytes, to, run[i]) end
+                end
+            end
+            local parts = {}
+            for i = 1, #bytes, 4096 do parts[#parts + 1] = string.char(unpack(bytes, i, math.min(i + 4095, #bytes))) end
+            return table.concat(parts)
+        end
+
+        -- What the server would tell after such a message: a traveller who arrived leaves again, a boar that came
+        -- back falls again, so that the valley does not fill with a hundred thousand of them.
+        local function afterwards(name, body)
+            local ok, message = pcall(pb.decode, name, body)
+            if not ok or type(message) ~= "table" then return end
+            local traveller, monster = message.traveller, message.monster
+            if name == "TravellerArrived" and traveller and traveller.user_id then
+                Host.Deliver(pbnew.id("TravellerLeft"), pb.encode("TravellerLeft", { user_id = traveller.user_id }))
+            elseif name == "MonsterReturned" and monster and monster.monster_id then
+                Host.Deliver(pbnew.id("MonsterHurt"), pb.encode("MonsterHurt", { monster_id = monster.monster_id, health = 0 }))
+            end
+        end
+
+        local function hex(text) return (text:gsub(".", function(c) return ("%02x"):format(c:byte()) end)) end
+
+        for index, kind in ipairs(kinds) do
+            local name, id, seed = kind[1], pbnew.id(kind[1]), pb.encode(kind[1], kind[2])
+            math.randomseed(index * 7919)
+            local faults, named, slowest, first = 0, 0, 0, nil
+            for case = 1, INPUTS do
+                local body = mutate(seed)
+                local start = Host.RealSeconds
+                local ok, fault = pcall(Host.Deliver, id, body)
+                slowest = math.max(slowest, Host.RealSeconds - start)
+                pcall(afterwards, name, body)
+                -- A weather asked for while another comes in is refused by the weather itself, with its own line.
+                named = named + Host.ClaimErrors("server's " .. name) + Host.ClaimErrors("FAILED TO DECODE SERVER MSG")
+                    + Host.ClaimErrors("state is changing") + Host.ClaimErrors("state is same as current state")
+                local others = Host.ClaimErrors("") + (ok and 0 or 1)
+                if others > 0 and not first then first = hex(body) .. (ok and "" or " " .. tostring(fault)) end
+                faults = faults + others
+                if case % FRAME_EVERY == 0 then Host.Wait(1) end
+                if case % BEAT_EVERY == 0 then print(("fuzz beat %s %d"):format(name, case)) end
+            end
+            -- What its coroutines did after the last case counts too.
+            Host.WaitSeconds(3)
+            faults = faults + Host.ClaimErrors("")
+            print(("fuzz %s: %d cases, %d faults, %d named, slowest %.3f ms, first %s"):format(
+                name .. (index == 9 and " knocked out" or ""), INPUTS, faults, named, slowest * 1000, first or "none"))
+        end
+
+        -- The connection is lost and found again: the valley is then the server's account of it.
+        local told
+        Net.On("EnterValleyReply", function(reply) told = reply end)
+        local counted
+        Travellers.Counted:Add(function(count) counted = count end)
+        for _, command in ipairs { "main/stop", "main/start" } do
+            local request = Platform.WebRequest.Post(require("login.Login").server.web .. "/control/" .. command, Platform.WebForm.New()):Send()
+            Host.WaitUntil(function() return request.IsDone end, command)
+            Host.WaitSeconds(2)
+        end
+        Host.WaitUntil(function() return told end, "the valley joined again", 120)
+        Host.WaitSeconds(1)
+        local boars = 0
+        for _ in pairs(Combat.Monsters()) do boars = boars + 1 end
+        local at = World.Hero().Position
+        local wrong = math.abs(boars - #told.monsters) + math.abs((counted or 0) - #told.travellers)
+            + ((at.x >= 0 and at.x <= 192 and at.z >= 0 and at.z <= 192) and 0 or 1)
+        print(("fuzz valley: %d boars of %d told, %d travellers of %d told, hero at %.1f %.1f, wrong %d"):format(
+            boars, #told.monsters, counted or -1, #told.travellers, at.x, at.z, wrong))
+        """;
 
     public string Name => "endurance";
 
@@ -27,6 +138,7 @@ internal sealed class GameMessagesFuzzSuite : ISuite
         try
         {
             FuzzGate(report, folder);
+            FuzzHandlers(report);
         }
         finally
         {
@@ -102,6 +214,110 @@ internal sealed class GameMessagesFuzzSuite : ISuite
             ""
         );
         report.AtMost("  players still in the valley after they left", valley.Travellers.Count, 0, "");
+    }
+
+    private static void FuzzHandlers(Report report, int inputs = Fuzzer.Inputs)
+    {
+        string data = SampleGame.NewPlayer("""{"hair":3,"outfit":2,"dye":5}""");
+        try
+        {
+            string script =
+                SampleGame.EnterTheValley + "\nreturn (function(...)\n" + Heard + $"\nend)({inputs}, 50, 5000)\n";
+            using Process game = SampleGame.Start(data, script, "--headless", "--fixed-step");
+            List<string> results = [];
+            Queue<string> last = [];
+            var silent = Stopwatch.StartNew();
+            bool fuzzing = false,
+                hung = false;
+            var reading = Task.Run(() =>
+            {
+                for (string? line; (line = game.StandardOutput.ReadLine()) is not null; )
+                {
+                    silent.Restart();
+                    fuzzing |= line.StartsWith("fuzz ", StringComparison.Ordinal);
+                    lock (results)
+                    {
+                        if (line.StartsWith("fuzz ", StringComparison.Ordinal))
+                            results.Add(line);
+                        last.Enqueue(line);
+                        if (last.Count > 40)
+                            last.Dequeue();
+                    }
+                }
+            });
+            // The game is built and enters the valley first, which has a time of its own.
+            while (!reading.Wait(TimeSpan.FromSeconds(1)))
+                if (silent.Elapsed > (fuzzing ? Silence : Startup))
+                {
+                    hung = true;
+                    game.Kill(entireProcessTree: true);
+                }
+            game.WaitForExit();
+            if (hung || game.ExitCode != 0)
+                Console.WriteLine($"  the game's last lines:\n    {string.Join("\n    ", last)}");
+            HandlerRows(report, results, inputs, hung || game.ExitCode != 0);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// A row of faults and of the slowest for each kind, hangs for them all, and whether the valley was right after.
+    /// A game that did not finish is a hang, and names the kind it was in.
+    /// </summary>
+    private static void HandlerRows(Report report, List<string> results, int inputs, bool stopped)
+    {
+        int hangs = stopped ? 1 : 0;
+        foreach (string line in results)
+        {
+            Match kind = Regex.Match(
+                line,
+                @"^fuzz (.+): \d+ cases, (\d+) faults, (\d+) named, slowest ([\d.]+) ms, first (.+)$"
+            );
+            if (!kind.Success)
+                continue;
+            string name = kind.Groups[1].Value;
+            if (kind.Groups[5].Value != "none")
+                Console.WriteLine($"  the first fault of {name}: {kind.Groups[5].Value}");
+            report.AtMost(
+                $"{inputs:N0} mutated {name} bodies, decoded and handled: faults",
+                int.Parse(kind.Groups[2].Value, CultureInfo.InvariantCulture),
+                0,
+                ""
+            );
+            report.Note(
+                "  of which were refused, or failed in a handler, with a line",
+                int.Parse(kind.Groups[3].Value, CultureInfo.InvariantCulture),
+                ""
+            );
+            report.AtMost(
+                "  the slowest",
+                double.Parse(kind.Groups[4].Value, CultureInfo.InvariantCulture),
+                Fuzzer.SlowestAllowedMs,
+                "ms"
+            );
+        }
+        report.AtMost(
+            $"  valley messages: hangs (a game silent for {Silence.TotalSeconds:0} s, or that stopped)",
+            hangs,
+            0,
+            ""
+        );
+        Match valley =
+            results
+                .Select(line => Regex.Match(line, @"^fuzz valley: .*wrong (\d+)$"))
+                .FirstOrDefault(match => match.Success)
+            ?? Match.Empty;
+        if (valley.Success)
+            Console.WriteLine($"  {valley.Value}");
+        report.AtMost(
+            "  then, boars, travellers and the hero's place that differ from the server's, once it is joined again",
+            valley.Success ? int.Parse(valley.Groups[1].Value, CultureInfo.InvariantCulture) : 1,
+            0,
+            ""
+        );
     }
 
     /// <summary>

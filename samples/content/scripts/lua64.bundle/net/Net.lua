@@ -112,7 +112,7 @@ end
 
 local function receive(id, message)
     local onReply = waiting[id] and table.remove(waiting[id], 1)
-    local name = pbnew.name(id) or ("message " .. id)
+    local name = (pbnew.name(id) or ""):match("[%w_]+$") or ("message " .. id)
     if not message then
         return Debugger.LogError(("The server's %s could not be read, and was dropped."):format(name))
     end
