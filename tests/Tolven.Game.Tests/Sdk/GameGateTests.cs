@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Net;
 using System.Net.Http.Json;
 using System.Net.Sockets;
@@ -92,6 +93,27 @@ public sealed class GameGateTests : IsolatedTest
         );
     }
 
+    [Fact]
+    public void A_player_who_orders_without_end_keeps_only_the_latest_orders_open_and_is_charged_for_none_of_the_rest()
+    {
+        using var world = new SampleWorld(Files["package"]);
+        using GameClient ann = GameClient.LogIn(world, "ann");
+        OrderReply[] orders =
+        [
+            .. Enumerable
+                .Range(0, 25)
+                .Select(_ =>
+                {
+                    ann.Send(new OrderRequest { Gems = 5 });
+                    return ann.Receive<OrderReply>();
+                }),
+        ];
+        Assert.Equal(HttpStatusCode.Forbidden, GameClient.Pay(world, ann, orders[0]));
+        Assert.Equal(HttpStatusCode.OK, GameClient.Pay(world, ann, orders[^1]));
+        Assert.Equal(5, ann.Receive<WalletChanged>().Gems);
+        Assert.Equal(HttpStatusCode.OK, GameClient.Pay(world, ann, orders[5]));
+    }
+
     private static byte[] Bad(string input) =>
         input switch
         {
@@ -134,6 +156,8 @@ public sealed class GameGateTests : IsolatedTest
         private readonly Socket _socket;
         private readonly RC4 _cipher;
 
+        private string _token = "";
+
         public string UserId { get; private set; } = "";
 
         private GameClient(int port)
@@ -155,8 +179,25 @@ public sealed class GameGateTests : IsolatedTest
             client.Send(new LoginRequest { Token = token });
             LoginReply reply = client.Receive<LoginReply>();
             Assert.Equal("", reply.Refusal);
-            client.UserId = reply.UserId;
+            (client.UserId, client._token) = (reply.UserId, token);
             return client;
+        }
+
+        /// <summary>Pays for the order through the payment service, as the SDK does.</summary>
+        public static HttpStatusCode Pay(SampleWorld world, GameClient buyer, OrderReply order)
+        {
+            using var web = new HttpClient();
+            var payment = new
+            {
+                token = buyer._token,
+                order = order.OrderId,
+                amount = order.Cents.ToString(CultureInfo.InvariantCulture),
+            };
+            using HttpResponseMessage answer = web.PostAsJsonAsync(
+                world.Web.Address.TrimEnd('/') + "/account/pay",
+                payment
+            ).Result;
+            return answer.StatusCode;
         }
 
         public static byte[] Frame(uint id, byte[] body)
