@@ -223,26 +223,38 @@ internal sealed class GameMessagesFuzzSuite : ISuite
         {
             string script =
                 SampleGame.EnterTheValley + "\nreturn (function(...)\n" + Heard + $"\nend)({inputs}, 50, 5000)\n";
-            using Process game = SampleGame.Start(data, script, "--headless", "--fixed-step");
+            // Each refusal is also an error line, which would be most of the bench's output.
+            using Process game = SampleGame.Start(data, script, errorsToo: true, "--headless", "--fixed-step");
             List<string> results = [];
             Queue<string> last = [];
             var silent = Stopwatch.StartNew();
             bool fuzzing = false,
                 hung = false;
+            void Keep(string line)
+            {
+                lock (results)
+                {
+                    last.Enqueue(line);
+                    if (last.Count > 40)
+                        last.Dequeue();
+                }
+            }
+            game.ErrorDataReceived += (_, error) =>
+            {
+                if (error.Data is { } line)
+                    Keep(line);
+            };
+            game.BeginErrorReadLine();
             var reading = Task.Run(() =>
             {
                 for (string? line; (line = game.StandardOutput.ReadLine()) is not null; )
                 {
                     silent.Restart();
                     fuzzing |= line.StartsWith("fuzz ", StringComparison.Ordinal);
-                    lock (results)
-                    {
-                        if (line.StartsWith("fuzz ", StringComparison.Ordinal))
+                    if (line.StartsWith("fuzz ", StringComparison.Ordinal))
+                        lock (results)
                             results.Add(line);
-                        last.Enqueue(line);
-                        if (last.Count > 40)
-                            last.Dequeue();
-                    }
+                    Keep(line);
                 }
             });
             // The game is built and enters the valley first, which has a time of its own.
@@ -265,7 +277,7 @@ internal sealed class GameMessagesFuzzSuite : ISuite
 
     /// <summary>
     /// A row of faults and of the slowest for each kind, hangs for them all, and whether the valley was right after.
-    /// A game that did not finish is a hang, and names the kind it was in.
+    /// A game that did not finish is a hang; its last lines, shown before, tell the kind it was in.
     /// </summary>
     private static void HandlerRows(Report report, List<string> results, int inputs, bool stopped)
     {
