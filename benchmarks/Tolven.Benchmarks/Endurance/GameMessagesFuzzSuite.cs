@@ -94,8 +94,9 @@ internal sealed class GameMessagesFuzzSuite : ISuite
                 slowest = math.max(slowest, Host.RealSeconds - start)
                 pcall(afterwards, name, body)
                 -- A weather asked for while another comes in is refused by the weather itself, with its own line.
-                named = named + Host.ClaimErrors("server's " .. name) + Host.ClaimErrors("FAILED TO DECODE SERVER MSG")
+                local lines = Host.ClaimErrors("server's " .. name) + Host.ClaimErrors("FAILED TO DECODE SERVER MSG")
                     + Host.ClaimErrors("state is changing") + Host.ClaimErrors("state is same as current state")
+                if lines > 0 then named = named + 1 end
                 local others = Host.ClaimErrors("") + (ok and 0 or 1)
                 if others > 0 and not first then first = hex(body) .. (ok and "" or " " .. tostring(fault)) end
                 faults = faults + others
