@@ -41,7 +41,11 @@ internal static class SampleGame
     }
 
     /// <summary>Starts the game on the script, with its output to be read from the process.</summary>
-    public static Process Start(string data, string script, params string[] options)
+    public static Process Start(string data, string script, params string[] options) =>
+        Start(data, script, errorsToo: false, options);
+
+    /// <summary>Starts the game on the script, with its output and its errors to be read from the process.</summary>
+    public static Process Start(string data, string script, bool errorsToo, params string[] options)
     {
         string file = Path.Combine(data, "measure.lua");
         File.WriteAllText(file, script);
@@ -50,6 +54,7 @@ internal static class SampleGame
             new ProcessStartInfo("./run", [.. options, "--data", data, "--script", file])
             {
                 RedirectStandardOutput = true,
+                RedirectStandardError = errorsToo,
             }
         )!;
     }

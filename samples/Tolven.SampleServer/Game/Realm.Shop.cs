@@ -6,7 +6,11 @@ internal sealed partial class Realm
     private const int CentsPerGem = 2;
     private const int MaxGemsPerOrder = 10_000;
 
+    /// <summary>A buyer's orders past this many forget the oldest, whose payment is then refused: nothing is taken.</summary>
+    private const int MostOpenOrders = 20;
+
     private readonly Dictionary<string, (Player Buyer, int Gems)> _openOrders = [];
+    private readonly Dictionary<Player, List<string>> _ordersOf = [];
     private int _lastOrder;
 
     /// <summary>False unless it is this user's open order, at its full price.</summary>
@@ -22,6 +26,7 @@ internal sealed partial class Realm
                 return false;
 
             _openOrders.Remove(orderId);
+            _ordersOf[order.Buyer].Remove(orderId);
             order.Buyer.Gems += order.Gems;
             Keep(order.Buyer);
             order.Buyer.Send(new WalletChanged { Gems = order.Buyer.Gems });
@@ -34,6 +39,13 @@ internal sealed partial class Realm
         int gems = Math.Clamp(request.Gems, 1, MaxGemsPerOrder);
         string id = $"order-{++_lastOrder}";
         _openOrders[id] = (buyer, gems);
+        List<string> open = _ordersOf.TryGetValue(buyer, out List<string>? known) ? known : _ordersOf[buyer] = [];
+        open.Add(id);
+        if (open.Count > MostOpenOrders)
+        {
+            _openOrders.Remove(open[0]);
+            open.RemoveAt(0);
+        }
         return new OrderReply { OrderId = id, Cents = gems * CentsPerGem };
     }
 }

@@ -57,7 +57,10 @@ internal sealed partial class Realm
 
     private EnterValleyReply EnterValley(Player player, EnterValleyRequest request)
     {
-        (player.Look, player.X, player.Z) = (request.Look, request.X, request.Z);
+        player.Look = request.Look;
+        // A place that is not a number would let every cast reach, and would be shown to the others.
+        if (float.IsFinite(request.X) && float.IsFinite(request.Z))
+            (player.X, player.Z) = (request.X, request.Z);
         var reply = new EnterValleyReply
         {
             Health = player.Health,

@@ -36,6 +36,9 @@ public static class TourDevices
     /// <summary>How often a chat list has laid a message out to measure it.</summary>
     public static int ChatMeasures(GameChatList chat) => chat.MeasureCount;
 
+    /// <summary>Hands the scripts a message as if the game server had sent it: decoded, and given to their handler.</summary>
+    public static void Deliver(int id, byte[] body) => LuaMsgHandler.GetInstance().CallMsg((uint)id, body);
+
     /// <summary>Full garbage collections since the process started: a measure wants none while it plays.</summary>
     public static int FullCollections => GC.CollectionCount(2);
 

@@ -94,6 +94,9 @@ function Host.ExpectError(text)
     return count
 end
 
+-- The same for errors that may or may not have been logged: how many there were.
+function Host.ClaimErrors(text) return claimErrors(text) end
+
 -- Runs a file that tours share, by its path from the tour's folder, and returns its results.
 function Host.Include(path)
     local file = assert(io.open(folder .. "/" .. path .. ".lua"))

@@ -14,6 +14,9 @@ internal sealed class Session(Socket socket, Gate gate)
     private const int MaxRequestSize = 0x10000;
     private const int MaxUnsent = 4096;
 
+    /// <summary>How long the rest of a frame may take once its first byte has come.</summary>
+    public static readonly TimeSpan FrameWithin = TimeSpan.FromSeconds(10);
+
     private readonly NetworkStream _stream = new(socket, ownsSocket: true);
     private readonly Channel<byte[]> _outbox = Channel.CreateBounded<byte[]>(MaxUnsent);
 
@@ -56,23 +59,66 @@ internal sealed class Session(Socket socket, Gate gate)
             await _stream.WriteAsync(frame);
     }
 
+    /// <summary>
+    /// A client may stay quiet between frames for as long as it likes, but one that claims a frame the protocol cannot
+    /// hold, stalls inside a frame, or sends a body that does not parse is cut off. An unknown id is dropped alone.
+    /// </summary>
     private async Task ReadAsync(Keystream cipher, Action<Session, IMessage> received)
     {
         var frame = new byte[MaxRequestSize];
         while (true)
         {
-            await _stream.ReadExactlyAsync(frame, 0, LengthSize);
-            int length = BinaryPrimitives.ReadInt32BigEndian(frame);
-            if (length is < HeadSize or > MaxRequestSize)
+            if (await _stream.ReadAsync(frame.AsMemory(0, 1)) == 0)
                 return;
-
-            await _stream.ReadExactlyAsync(frame, LengthSize, length - LengthSize);
-            cipher.Apply(frame.AsSpan(LengthSize..length));
-            uint id = BinaryPrimitives.ReadUInt32BigEndian(frame.AsSpan(LengthSize));
-            if (MessageIds.Parse(id, frame.AsSpan(HeadSize..length)) is { } request)
-                received(this, request);
+            using var late = new CancellationTokenSource(FrameWithin);
+            try
+            {
+                await _stream.ReadExactlyAsync(frame.AsMemory(1, LengthSize - 1), late.Token);
+                int length = BinaryPrimitives.ReadInt32BigEndian(frame);
+                if (length is < HeadSize or > MaxRequestSize)
+                {
+                    Report(
+                        $"claimed a frame of {length} bytes, outside {HeadSize} to {MaxRequestSize}, and was cut off"
+                    );
+                    return;
+                }
+                await _stream.ReadExactlyAsync(frame.AsMemory(LengthSize, length - LengthSize), late.Token);
+                cipher.Apply(frame.AsSpan(LengthSize..length));
+                uint id = BinaryPrimitives.ReadUInt32BigEndian(frame.AsSpan(LengthSize));
+                if (!TryParse(id, frame.AsSpan(HeadSize..length), out IMessage? request))
+                    return;
+                if (request is not null)
+                    received(this, request);
+            }
+            catch (OperationCanceledException) when (late.IsCancellationRequested)
+            {
+                Report($"did not finish a frame within {FrameWithin.TotalSeconds:0} s, and was cut off");
+                return;
+            }
         }
     }
+
+    /// <summary>False for a body that does not parse, which ends the connection; no request for an unknown id.</summary>
+    private bool TryParse(uint id, ReadOnlySpan<byte> body, out IMessage? request)
+    {
+        try
+        {
+            request = MessageIds.Parse(id, body);
+            if (request is null)
+                Report($"sent a message of unknown id {id}, which was dropped");
+            return true;
+        }
+        catch (InvalidProtocolBufferException error)
+        {
+            Report($"sent a message {id} that does not parse ({error.Message}), and was cut off");
+            request = null;
+            return false;
+        }
+    }
+
+    private string Who => Player?.UserId is { } userId ? $"player {userId}" : "a connection not logged in";
+
+    private void Report(string what) => Console.Error.WriteLine($"game ({gate.Name}): {Who} {what}.");
 
     private async Task UntilBroken(Task work)
     {
@@ -82,9 +128,9 @@ internal sealed class Session(Socket socket, Gate gate)
         }
         catch (Exception error)
         {
-            // A client that leaves, or talks nonsense, is nothing to report.
+            // A client that leaves is nothing to report; a fault of the server's own ends this connection alone.
             if (error is not (IOException or ObjectDisposedException))
-                Console.Error.WriteLine(error);
+                Report($"was cut off after a fault: {error}");
         }
         Close();
     }

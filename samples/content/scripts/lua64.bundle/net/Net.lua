@@ -103,11 +103,22 @@ end
 function connection:OnNormalConnectResult(result) Net.Reported:Raise(result) end
 function connection:OnCrossConnectResult(result) Net.CrossReported:Raise(result) end
 
+-- A handler that fails is logged with the message's name, and keeps neither the other handlers nor the messages
+-- behind it from being heard.
+local function hand(name, handler, message)
+    local ok, fault = xpcall(handler, debug.traceback, message)
+    if not ok then Debugger.LogError(("The handler of the server's %s failed: %s"):format(name, fault)) end
+end
+
 local function receive(id, message)
     local onReply = waiting[id] and table.remove(waiting[id], 1)
-    if not message then return end
-    if onReply then onReply(message) end
-    if listeners[id] then listeners[id]:Raise(message) end
+    local name = (pbnew.name(id) or ""):match("[%w_]+$") or ("message " .. id)
+    if not message then
+        return Debugger.LogError(("The server's %s could not be read, and was dropped."):format(name))
+    end
+    if onReply then hand(name, onReply, message) end
+    -- A signal's list is replaced, never changed, so it may be walked while listeners come and go.
+    for _, listener in ipairs(listeners[id] and listeners[id].listeners or {}) do hand(name, listener, message) end
 end
 
 LuaMsgUtils.LoadMsgPbFile()

@@ -174,7 +174,9 @@ local function struck(message)
     if not message.knocked_out then return end
     hero:StopMove()
     target = nil
-    hero.Position = Valley.At(message.x, message.z)
+    -- A place off the valley's ground would leave the hero there for good: then they come round where they fell.
+    local x, z = message.x, message.z
+    if x >= 0 and x <= Valley.size and z >= 0 and z <= Valley.size then hero.Position = Valley.At(x, z) end
     showTarget()
     Hud.Notice("Knocked down! You come round by the well.")
 end

@@ -1,0 +1,293 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Net;
+using System.Net.Http.Json;
+using System.Net.Sockets;
+using Google.Protobuf;
+using Google.Protobuf.Reflection;
+using Tolven.SampleServer;
+using Tolven.SampleServer.Protocol;
+using Utils;
+
+namespace KelGame.Tests;
+
+/// <summary>The sample's game port, over real sockets: what one client sends wrongly costs nobody else anything.</summary>
+public sealed class GameGateTests : IsolatedTest
+{
+    public static TheoryData<string, string?, bool> BadInput =>
+        new()
+        {
+            // What the client sends, what the server's line says, and whether the sender is still served after it. A
+            // body of another message is read as the id says, its fields of other kinds skipped: a walk to the start.
+            { "a frame claiming two gigabytes", "claimed a frame of 2147483647 bytes", false },
+            { "a frame shorter than its head", "claimed a frame of 5 bytes", false },
+            { "a body that does not parse", "that does not parse", false },
+            { "a walk's id on a body of the wrong message", null, true },
+            { "an unknown id", "unknown id 9999", true },
+        };
+
+    [Theory]
+    [MemberData(nameof(BadInput))]
+    public void A_bad_frame_ends_at_most_its_sender_s_connection_with_a_line_and_the_others_are_served_on(
+        string input,
+        string? line,
+        bool senderServed
+    )
+    {
+        using var world = new SampleWorld(Files["package"]);
+        using var errors = new StringWriter();
+        TextWriter before = Console.Error;
+        Console.SetError(TextWriter.Synchronized(errors));
+        try
+        {
+            using GameClient ann = GameClient.LogIn(world, "ann"),
+                ben = GameClient.LogIn(world, "ben");
+            ann.SendRaw(Bad(input));
+            Assert.True(ben.Pings(), "the other player is no longer served");
+            Assert.Equal(senderServed, ann.Pings());
+            if (line is null)
+                Assert.Equal("", errors.ToString());
+            else
+                Assert.Contains(
+                    $"game (main): player {ann.UserId} ",
+                    Waited(() => errors.ToString(), text => text.Contains(line))
+                );
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+    }
+
+    [Fact]
+    public void A_client_that_stalls_inside_a_frame_is_cut_off_and_one_that_is_quiet_between_frames_is_not()
+    {
+        using var world = new SampleWorld(Files["package"]);
+        using GameClient stalled = GameClient.LogIn(world, "ann"),
+            quiet = GameClient.LogIn(world, "ben");
+        stalled.SendRaw([0, 0, 0, 40, 1, 2]);
+        // The server gives the rest of a frame ten seconds.
+        Thread.Sleep(TimeSpan.FromSeconds(11));
+        Assert.True(stalled.IsClosedByServer());
+        Assert.True(quiet.Pings());
+    }
+
+    [Fact]
+    public void An_entry_at_a_place_that_is_no_number_keeps_the_last_place_so_that_no_cast_reaches_from_anywhere()
+    {
+        using var world = new SampleWorld(Files["package"]);
+        using GameClient ann = GameClient.LogIn(world, "ann"),
+            ben = GameClient.LogIn(world, "ben");
+        ben.Send(new EnterValleyRequest { X = 200, Z = 200 });
+        ben.Receive<EnterValleyReply>();
+        ann.Send(new EnterValleyRequest { X = float.NaN, Z = float.NaN });
+        ann.Receive<EnterValleyReply>();
+        Traveller arrived = ben.Receive<TravellerArrived>().Traveller;
+        Assert.Equal((0f, 0f), (arrived.X, arrived.Z));
+
+        // Far from every boar, the blow does nothing: the next that ben hears of ann is the walk after it.
+        ann.Send(new CastRequest { Skill = 2, MonsterId = 1 });
+        ann.Send(new WalkRequest { X = 1, Z = 1 });
+        Assert.IsType<TravellerWalked>(
+            ben.Receive<IMessage>(TravellerCast.Descriptor, MonsterHurt.Descriptor, TravellerWalked.Descriptor)
+        );
+    }
+
+    [Fact]
+    public void A_player_who_orders_without_end_keeps_only_the_latest_orders_open_and_is_charged_for_none_of_the_rest()
+    {
+        using var world = new SampleWorld(Files["package"]);
+        using GameClient ann = GameClient.LogIn(world, "ann");
+        OrderReply[] orders =
+        [
+            .. Enumerable
+                .Range(0, 25)
+                .Select(_ =>
+                {
+                    ann.Send(new OrderRequest { Gems = 5 });
+                    return ann.Receive<OrderReply>();
+                }),
+        ];
+        Assert.Equal(HttpStatusCode.Forbidden, GameClient.Pay(world, ann, orders[0]));
+        Assert.Equal(HttpStatusCode.OK, GameClient.Pay(world, ann, orders[^1]));
+        Assert.Equal(5, ann.Receive<WalletChanged>().Gems);
+        Assert.Equal(HttpStatusCode.OK, GameClient.Pay(world, ann, orders[5]));
+    }
+
+    private static byte[] Bad(string input) =>
+        input switch
+        {
+            "a frame claiming two gigabytes" => [0x7f, 0xff, 0xff, 0xff, 0, 0, 0, 0],
+            "a frame shorter than its head" => [0, 0, 0, 5, 0],
+            "a body that does not parse" => GameClient.Frame(MessageId(new WalkRequest()), [0x0d, 1, 2]),
+            "a walk's id on a body of the wrong message" => GameClient.Frame(
+                MessageId(new WalkRequest()),
+                new LoginRequest { Token = "x" }.ToByteArray()
+            ),
+            "an unknown id" => GameClient.Frame(9999, [8, 1]),
+            _ => throw new ArgumentException(input),
+        };
+
+    private static string Waited(Func<string> read, Func<string, bool> done)
+    {
+        SpinWait.SpinUntil(() => done(read()), TimeSpan.FromSeconds(5));
+        return read();
+    }
+
+    private static uint MessageId(IMessage message) =>
+        message.Descriptor.GetOptions().GetExtension(OptionsExtensions.MessageId);
+
+    /// <summary>A client of the game port, as plain as the wire: frames out enciphered, frames in as they come.</summary>
+    private sealed class GameClient : IDisposable
+    {
+        private static readonly Dictionary<uint, MessageParser> Parsers = new[]
+        {
+            SessionReflection.Descriptor,
+            ServicesReflection.Descriptor,
+            ValleyReflection.Descriptor,
+        }
+            .SelectMany(file => file.MessageTypes)
+            .Where(message => message.GetOptions()?.HasExtension(OptionsExtensions.MessageId) == true)
+            .ToDictionary(
+                message => message.GetOptions().GetExtension(OptionsExtensions.MessageId),
+                message => message.Parser
+            );
+
+        private readonly Socket _socket;
+        private readonly RC4 _cipher;
+
+        private string _token = "";
+
+        public string UserId { get; private set; } = "";
+
+        private GameClient(int port)
+        {
+            _socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = 5000 };
+            _socket.Connect(IPAddress.Loopback, port);
+            _cipher = new RC4(ReadFrame());
+        }
+
+        public static GameClient LogIn(SampleWorld world, string guest)
+        {
+            using var web = new HttpClient();
+            HttpResponseMessage answer = web.PostAsJsonAsync(
+                world.Web.Address.TrimEnd('/') + "/account/login",
+                new { guest }
+            ).Result;
+            string token = answer.Content.ReadFromJsonAsync<SignIn>().Result!.Token;
+            var client = new GameClient(world.Ports.Main);
+            client.Send(new LoginRequest { Token = token });
+            LoginReply reply = client.Receive<LoginReply>();
+            Assert.Equal("", reply.Refusal);
+            (client.UserId, client._token) = (reply.UserId, token);
+            return client;
+        }
+
+        /// <summary>Pays for the order through the payment service, as the SDK does.</summary>
+        public static HttpStatusCode Pay(SampleWorld world, GameClient buyer, OrderReply order)
+        {
+            using var web = new HttpClient();
+            var payment = new
+            {
+                token = buyer._token,
+                order = order.OrderId,
+                amount = order.Cents.ToString(CultureInfo.InvariantCulture),
+            };
+            using HttpResponseMessage answer = web.PostAsJsonAsync(
+                world.Web.Address.TrimEnd('/') + "/account/pay",
+                payment
+            ).Result;
+            return answer.StatusCode;
+        }
+
+        public static byte[] Frame(uint id, byte[] body)
+        {
+            byte[] frame = new byte[8 + body.Length];
+            BinaryPrimitives.WriteInt32BigEndian(frame, frame.Length);
+            BinaryPrimitives.WriteUInt32BigEndian(frame.AsSpan(4), id);
+            body.CopyTo(frame, 8);
+            return frame;
+        }
+
+        public void Send(IMessage message) => SendRaw(Frame(MessageId(message), message.ToByteArray()));
+
+        /// <summary>The length goes in the clear, the rest enciphered, as the client sends it.</summary>
+        public void SendRaw(byte[] bytes)
+        {
+            byte[] sent = [.. bytes];
+            _cipher.Crypt(sent, Math.Min(4, sent.Length), -1);
+            _socket.Send(sent);
+        }
+
+        /// <summary>Whether a ping is answered, skipping what the server told meanwhile.</summary>
+        public bool Pings()
+        {
+            try
+            {
+                Send(new PingRequest { SentAt = 7 });
+                return Receive<PingReply>().SentAt == 7;
+            }
+            catch (Exception gone) when (gone is SocketException or IOException)
+            {
+                return false;
+            }
+        }
+
+        public bool IsClosedByServer()
+        {
+            try
+            {
+                while (true)
+                    ReadFrame();
+            }
+            catch (IOException)
+            {
+                return true;
+            }
+            catch (SocketException error) when (error.SocketErrorCode == SocketError.ConnectionReset)
+            {
+                return true;
+            }
+        }
+
+        /// <summary>The next message of the type, or of one of the kinds given, skipping every other.</summary>
+        public T Receive<T>(params MessageDescriptor[] kinds)
+            where T : IMessage
+        {
+            while (true)
+            {
+                byte[] frame = ReadFrame();
+                uint id = BinaryPrimitives.ReadUInt32BigEndian(frame);
+                if (
+                    Parsers.TryGetValue(id, out MessageParser? parser)
+                    && parser.ParseFrom(frame.AsSpan(4)) is T message
+                    && (kinds.Length == 0 || kinds.Contains(message.Descriptor))
+                )
+                    return message;
+            }
+        }
+
+        public void Dispose() => _socket.Dispose();
+
+        private byte[] ReadFrame()
+        {
+            byte[] head = Exactly(4);
+            return Exactly(BinaryPrimitives.ReadInt32BigEndian(head) - 4);
+        }
+
+        private byte[] Exactly(int count)
+        {
+            byte[] bytes = new byte[count];
+            for (int at = 0; at < count; )
+            {
+                int read = _socket.Receive(bytes, at, count - at, SocketFlags.None);
+                if (read == 0)
+                    throw new IOException("The server closed the connection.");
+                at += read;
+            }
+            return bytes;
+        }
+
+        private sealed record SignIn(string UserId, string Token);
+    }
+}
