@@ -186,7 +186,14 @@ internal sealed class JournalWindow : IArtSet
             [TopLeft(0, 0, 340, 80)],
             [
                 type == 2
-                    ? Text("Name", Rect([0, 1], [0, 1], [x + 280 - 6, 0], [200, 20], [1, 1]), "", 14, Gold, "MiddleRight")
+                    ? Text(
+                        "Name",
+                        Rect([0, 1], [0, 1], [x + 280 - 6, 0], [200, 20], [1, 1]),
+                        "",
+                        14,
+                        Gold,
+                        "MiddleRight"
+                    )
                     : Text("Name", TopLeft(x + 6, 0, 200, 20), "", 14, Gold),
                 Node(
                     side,
