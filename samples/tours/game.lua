@@ -307,6 +307,16 @@ for skill = 1, 3 do
     assert(inked, Combat.Skills[skill].name .. " has no picture on its button")
 end
 Host.Screenshot("won")
+-- A boar that the hero walks into, as one that comes back to its lair under their feet, steps back out of them.
+do
+    local near
+    for _, monster in pairs(Combat.Monsters()) do
+        if not near or flat(monster.actor.Position, hero.Position) < flat(near.Position, hero.Position) then near = monster.actor end
+    end
+    hero:StopMove()
+    hero.Position = Valley.At(near.Position.x + 0.3, near.Position.z + 0.2)
+    Host.WaitUntil(function() return flat(near.Position, hero.Position) > 2 and not near.IsMoving end, "the boar to step out of the hero", 20)
+end
 Host.WaitUntil(function() return flat(mira.Position, spoke) > 0.5 end, "Mira's stroll after her word")
 -- A click on the hero goes through to whoever stands just beyond: with Mira a step past the hero as the camera looks,
 -- a click on the hero's chest has her speak again.

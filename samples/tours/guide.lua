@@ -77,6 +77,13 @@ do
     Host.WaitSeconds(2)
     local atNight = left()
     Host.Screenshot("guide-night")
+    -- A valley lit at exactly nothing is the darkest of nights, not a day; the light that the weather gives it comes
+    -- back with the next frame.
+    local globals, black = Platform.Shader.Globals, Color(0, 0, 0, 1)
+    globals:SetColor("_SunEnd", black)
+    globals:SetColor("_DiffuseEnd", black)
+    local unlit = Guide.Daylight()
+    assert(unlit == 0, ("an unlit valley counts as lit %.2f"):format(unlit))
     ValleyDay.Sky = told
     ValleyDay.At(9)
     assert(byDay < 0.4, ("by day the veil darkens the valley: it leaves %.2f of it"):format(byDay))
@@ -206,6 +213,18 @@ local slot = rectOf("GuideCard/Sparkles")
 local sparks = Host.WaitUntil(function() return slot.ChildCount > 0 and slot:GetChild(0).SceneObject end, "the sparks")
 local began = Platform.Time.UnscaledNow
 Host.WaitSeconds(0.4)
+-- The card stands clear of the boar being fought.
+do
+    local card = rectOf("GuideCard/Card")
+    local function corner(x, y) return GameUIComponent.UICamera:WorldToScreenPoint(card:TransformPoint(Vector3.New(x, y, 0))) end
+    local low, high = corner(card.Rect.XMin, card.Rect.YMin), corner(card.Rect.XMax, card.Rect.YMax)
+    local camera = KelEngine.KelRoot.KelCamera.Camera
+    for _, height in ipairs { 0.1, 0.6, 1 } do
+        local at = camera:WorldToScreenPoint(boar.Position + Vector3.Up * height)
+        assert(at.x < low.x or at.x > high.x or at.y < low.y or at.y > high.y,
+            ("the card covers the boar being fought, %.1f above its feet"):format(height))
+    end
+end
 local order = sparks:GetComponent(Platform.Renderer).SortingOrder
 local hud, card = Host.Find("WorldHud"):GetComponent("Canvas"), Host.Find("GuideCard"):GetComponent("Canvas")
 assert(hud.SortingOrder < order and order < card.SortingOrder, "the sparks draw between the two windows")

@@ -168,6 +168,11 @@ for i = 0, content.ChildCount - 1 do
         if own and own.SceneObject.IsActive then
             local side = own.Parent
             assert(math.abs(own.Rect.XMax + own.LocalPosition.x - (side.Rect.XMax)) < 1, "the player's own bubble keeps to the right")
+            -- and "You" stands over its right-hand end, not over the empty room to its left.
+            local name = child:Find("Name")
+            local nameRight = name.LocalPosition.x + name.Rect.XMax
+            local bubbleRight = side.LocalPosition.x + own.LocalPosition.x + own.Rect.XMax
+            assert(math.abs(nameRight - bubbleRight) < 12, ("the player's name ends %.0f from the bubble's end"):format(bubbleRight - nameRight))
             ownWidths[#ownWidths + 1] = own.Rect.Width
         end
         if others and others.SceneObject.IsActive then widest = math.max(widest, others.Rect.Width) end

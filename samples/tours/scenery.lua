@@ -236,6 +236,33 @@ for _, each in ipairs {
     assert(sides >= 1, "there is ground beside the " .. each.name)
 end
 
+-- The mill on the hill fades as they do: with the hero on the path round it and the camera behind him, which its walls
+-- bring in close against them, they thin and he shows. Until then it is drawn as the other buildings are.
+do
+    local mill = Platform.World.Find("terrain/buildings/building0")
+    assert(mill, "the mill stands apart from the chunks")
+    local walls = mill:GetComponent("MeshRenderer").SharedMaterial
+    assert(walls.Shader.Name ~= "Tarn/Lightmap Transparent2", "the mill stands whole at first")
+    local MILL, sides = mill.Transform.Position, 0
+    for _, yaw in ipairs { 45, 135, 225, 315 } do
+        local spot = MILL + Quaternion.AngleAxis(yaw, Vector3.Up) * Vector3.New(0, 0, 5.5)
+        spot = Valley.At(spot.x, spot.z)
+        if sides < 2 and spot.y > 0 and KelEngine.KelRoot.Scene:IsPositionWalkable(hero, spot) then
+            sides = sides + 1
+            standAt(hero, spot.x, spot.z)
+            camera:ForceDragCamera(25, yaw, 9)
+            Host.WaitSeconds(1.2)
+            Host.Screenshot("mill_between_" .. yaw)
+            local changed = heroSeen()
+            local name = ("the mill from %d"):format(yaw)
+            assert(mill:GetComponent("MeshRenderer").SharedMaterial.Shader.Name == "Tarn/Lightmap Transparent2",
+                name .. ": the walls in the way fade")
+            assert(changed >= 6, ("%s: the hero is seen past the walls (%d cells)"):format(name, changed))
+        end
+    end
+    assert(sides >= 1, "there is ground beside the mill")
+end
+
 -- The wheel turns and the water in its flume runs; the banner breathes and its stripes run along it.
 local wheel, flume = part("water wheel/wheel").Transform, material("water wheel/flume water")
 local shore = part("water wheel").Transform.Position

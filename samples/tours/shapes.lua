@@ -6,6 +6,7 @@
 local Arrival = Host.Include("lib/arrival")
 local Guide = require "guide.Guide"
 local Hud = require "world.Hud"
+local Valley = require "world.ValleyLevel"
 
 local SHAPES = { { 405, 720 }, { 640, 360 }, { 960, 720 }, { 1680, 720 }, { 1280, 720 } }
 local READABLE = 11.99  -- pixels, the least size of letters that a player can read
@@ -282,4 +283,25 @@ local spot = Host.WaitUntil(function()
 end, "the combat number")
 standsOver(spot, hero.Position + Vector3.Up * 2.2, "the hero's combat number")
 Host.Screenshot("notched")
+-- A traveller whose head is drawn behind the portrait has no name sliding under it: the name hides until they are clear.
+do
+    local frame = boxAt("HeadPortrait/Frame")
+    local middle = { x = (frame.left + frame.right) / 2, y = (frame.bottom + frame.top) / 2 }
+    local best, off
+    for x = -30, 30, 0.5 do
+        for z = -10, 60, 0.5 do
+            local feet = Valley.At(hero.Position.x + x, hero.Position.z + z)
+            local at = camera:WorldToScreenPoint(feet + Vector3.Up * 2.15)
+            local away = math.abs(at.x - middle.x) + math.abs(at.y - middle.y)
+            if at.z > 0 and (not best or away < off) then best, off = feet, away end
+        end
+    end
+    assert(off < 20, ("no place in the valley is drawn behind the portrait: %.0f pixels off"):format(off))
+    visitor:StopMove()
+    visitor.Position = best
+    Host.Wait(3)
+    Host.Screenshot("name-behind-portrait")
+    local path = ("NamePlates/%s/Name"):format(plate.Transform.Parent.Name)
+    assert(not plate.IsActive or not overlap(inkOf(path), frame), "the traveller's name slides under the portrait")
+end
 Travellers.Reset({}, Combat.ShowCast)

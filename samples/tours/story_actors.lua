@@ -52,6 +52,11 @@ local stoodAt = hero.Position
 Host.Press("W", 6)
 local strayed = Vector3.Distance(hero.Position, stoodAt)
 assert(strayed < 0.05, ("W during the story walked the hidden hero %.2f"):format(strayed))
+-- Nor does J open the journal over it, whose chat's place links would walk the hero off.
+local Journal = require "journal.Journal"
+Host.Press("J")
+Host.Wait(3)
+assert(not Journal.IsOpen(), "J during the story opened the journal")
 
 -- Walking up, followed by the camera, as the title and the picture fade in.
 Host.WaitSeconds(1)
@@ -141,3 +146,10 @@ for i = 2, 10 do playOnce(i) end
 local tenth = census()
 -- The valley lives on meanwhile, so one object more or less of its own may come and go; stories must add none.
 assert(tenth <= first, ("scene objects after ten plays: %d, after the first: %d"):format(tenth, first))
+
+-- Signing out ends a story on screen with the valley it plays in.
+Stories.Play("hill_path")
+Host.WaitUntil(function() return Stories.Playing() end, "the meeting before signing out")
+World.Leave()
+Host.WaitUntil(function() return not Stories.Shown() end, "the story to end with the valley", 10)
+Host.Screenshot("left")

@@ -178,14 +178,23 @@ internal sealed class JournalWindow : IArtSet
     /// <summary>
     /// A speech bubble under its speaker's name, as high as its lines and as wide as the journal narrows it to what it
     /// holds: a line of a few words is a small bubble. The other players' bubbles keep to the left, the player's own to
-    /// the right.
+    /// the right, each under a name that keeps to the same side.
     /// </summary>
     private static object Bubble(int type, string side, float x, string color) =>
         Node(
             $"Template{type}",
             [TopLeft(0, 0, 340, 80)],
             [
-                Text("Name", TopLeft(x + 6, 0, 200, 20), "", 14, Gold),
+                type == 2
+                    ? Text(
+                        "Name",
+                        Rect([0, 1], [0, 1], [x + 280 - 6, 0], [200, 20], [1, 1]),
+                        "",
+                        14,
+                        Gold,
+                        "MiddleRight"
+                    )
+                    : Text("Name", TopLeft(x + 6, 0, 200, 20), "", 14, Gold),
                 Node(
                     side,
                     [TopLeft(x, 20, 280, 80)],

@@ -168,6 +168,9 @@ internal static class Buildings
         return jetty;
     }
 
+    /// <summary>How far the mill's walls and door stand from its middle, before it is scaled.</summary>
+    public const float MillReach = 3.2f;
+
     public static MeshBuilder Mill()
     {
         var mill = new MeshBuilder();

@@ -17,10 +17,11 @@ internal enum Kind
 internal sealed record Obstacle(Vector3 Centre, Vector3 Size, float Yaw, bool IsWall);
 
 /// <summary>
-/// A tree where the camera may look past it at the hero. It stands apart from its chunk so that it can fade; its
-/// triangles are in the world, as a chunk's are, and <paramref name="Reach"/> is how far its boughs spread.
+/// A tree or a building where the camera may look past it at the hero. It stands apart from its chunk so that it can
+/// fade; its triangles are in the world, as a chunk's are, and <paramref name="Reach"/> is how far it spreads from its
+/// foot.
 /// </summary>
-internal sealed record FadingTree(Vector3 Foot, float Reach, List<Vertex> Triangles);
+internal sealed record FadingPiece(Vector3 Foot, float Reach, List<Vertex> Triangles);
 
 /// <summary>Everything that stands in the valley, as triangles in the world.</summary>
 internal sealed class Layout
@@ -99,7 +100,10 @@ internal sealed class Layout
     public List<Vector3> Chimneys { get; } = [];
 
     /// <summary>The trees by the roads and round the village, each of which fades while it is in the way.</summary>
-    public List<FadingTree> FadingTrees { get; } = [];
+    public List<FadingPiece> FadingTrees { get; } = [];
+
+    /// <summary>The buildings out of the village that the hero walks round, each of which fades while it is in the way.</summary>
+    public List<FadingPiece> FadingBuildings { get; } = [];
 
     /// <summary>The roofs and lamp posts, which are not drawn with the rest but still cast their shadows in the bake.</summary>
     public List<Vector3> RoofCasters { get; } = [];
@@ -249,7 +253,10 @@ internal sealed class Layout
 
     private void BuildOutskirts()
     {
-        Stand(Kind.Buildings, Buildings.Mill(), Land.Mill, MillYaw, new(5, 8, 5), MillScale);
+        // The path up the hill goes round the mill, so its walls stand apart, to fade while they hide the hero.
+        List<Vertex> mill = [];
+        Stand(Kind.Buildings, Buildings.Mill(), Land.Mill, MillYaw, new(5, 8, 5), MillScale, mill);
+        FadingBuildings.Add(new FadingPiece(Land.On(Land.Mill), Buildings.MillReach * MillScale, mill));
         Put(Kind.Buildings, Buildings.Jetty(JettyLength, JettyWidth), Shapes.Place(Jetty, JettyYaw));
         _taken.Add((Land.Flat(Jetty), 4));
 
@@ -345,7 +352,7 @@ internal sealed class Layout
     {
         List<Vertex> apart = [];
         Stand(Kind.Trees, tree, at, yaw, solid, scale, apart);
-        FadingTrees.Add(new FadingTree(Land.On(at), reach * scale, apart));
+        FadingTrees.Add(new FadingPiece(Land.On(at), reach * scale, apart));
     }
 
     // Whether the camera, which follows the hero some ten steps behind, can have the tree between itself and him: near

@@ -30,7 +30,10 @@ internal sealed class Lightmapper
                 .Pieces.Where(piece => piece.Key.Kind != Kind.Grass)
                 .SelectMany(piece => piece.Value)
                 .Select(vertex => vertex.Position),
-            .. layout.FadingTrees.SelectMany(tree => tree.Triangles).Select(vertex => vertex.Position),
+            .. layout
+                .FadingTrees.Concat(layout.FadingBuildings)
+                .SelectMany(piece => piece.Triangles)
+                .Select(vertex => vertex.Position),
             .. layout.RoofCasters,
         ];
         _lamps = [.. layout.Lamps];

@@ -48,7 +48,9 @@ internal sealed class ValleyArt : IArtSet
                             m_OndoRendererInfo = _layout
                                 .Pieces.Keys.Select(piece => LightmapRecord(PathOf(piece), piece.Kind))
                                 .Concat(
-                                    _layout.FadingTrees.Select((_, i) => LightmapRecord(PathOfTree(i), Kind.Trees))
+                                    FadingGroups.SelectMany(group =>
+                                        group.Pieces.Select((_, i) => LightmapRecord(group.PathOf(i), group.Kind))
+                                    )
                                 ),
                         }
                     ),
@@ -56,7 +58,8 @@ internal sealed class ValleyArt : IArtSet
                 children = new[]
                 {
                     Chunks(light),
-                    FadingTrees(light),
+                    Fading(FadingGroups[0], light),
+                    Fading(FadingGroups[1], light),
                     Sun(),
                     Pond(),
                     Backdrop(),
@@ -103,7 +106,24 @@ internal sealed class ValleyArt : IArtSet
     private static string PathOf((int Chunk, Kind Kind) piece) =>
         $"./chunks/{piece.Chunk}/LOD_{Kinds[piece.Kind].Rank}/members/{piece.Kind}";
 
-    private static string PathOfTree(int index) => $"./trees/tree{index}";
+    /// <summary>Pieces that stand apart from the chunks to fade, in a group of their own under the terrain.</summary>
+    private sealed record Group(
+        string Name,
+        string Each,
+        string Mesh,
+        Kind Kind,
+        float Height,
+        List<FadingPiece> Pieces
+    )
+    {
+        public string PathOf(int index) => $"./{Name}/{Each}{index}";
+    }
+
+    private Group[] FadingGroups =>
+        [
+            new("trees", "tree", "Tree", Kind.Trees, 10, _layout.FadingTrees),
+            new("buildings", "building", "Building", Kind.Buildings, 12, _layout.FadingBuildings),
+        ];
 
     private static object LightmapRecord(string renderer, Kind kind) =>
         new
@@ -279,37 +299,37 @@ internal sealed class ValleyArt : IArtSet
         };
     }
 
-    // The trees by the roads and round the village, each on its own so that it can fade while it stands between the
-    // camera and the hero. They keep the material of the trees in the chunks, so they sway in the same wind and take
-    // their baked light as those do. An area's size is the tree's footprint, which the scripts draw out away from the
-    // camera.
-    private object FadingTrees(Lightmapper light) =>
+    // The trees by the roads and round the village, and the mill that the hill path goes round, each on its own so that
+    // it can fade while it stands between the camera and the hero. They keep the material of their kind in the chunks,
+    // so the trees sway in the same wind, and all take their baked light as those do. An area's size is the piece's
+    // footprint, which the scripts draw out away from the camera.
+    private object Fading(Group group, Lightmapper light) =>
         new
         {
-            name = "trees",
+            name = group.Name,
             layer = SceneryLayer,
-            children = _layout
-                .FadingTrees.Select(
-                    (tree, i) =>
+            children = group
+                .Pieces.Select(
+                    (piece, i) =>
                     {
                         var mesh = new MeshBuilder();
-                        foreach (Vertex[] triangle in tree.Triangles.Chunk(3))
+                        foreach (Vertex[] triangle in piece.Triangles.Chunk(3))
                             mesh.Face([
                                 .. light
-                                    .Unwrap(triangle, Kinds[Kind.Trees].TexelsPerUnit)
-                                    .Select(corner => corner with { Position = corner.Position - tree.Foot }),
+                                    .Unwrap(triangle, Kinds[group.Kind].TexelsPerUnit)
+                                    .Select(corner => corner with { Position = corner.Position - piece.Foot }),
                             ]);
                         return new
                         {
-                            name = $"tree{i}",
+                            name = $"{group.Each}{i}",
                             layer = SceneryLayer,
-                            position = Xyz(tree.Foot),
+                            position = Xyz(piece.Foot),
                             components = new[]
                             {
-                                Renderer($"Tree{i}", mesh, Kinds[Kind.Trees].Material),
+                                Renderer($"{group.Mesh}{i}", mesh, Kinds[group.Kind].Material),
                                 Component(
                                     "TransparentAreaX2",
-                                    new { size = new[] { 2 * tree.Reach, 10, 2 * tree.Reach } }
+                                    new { size = new[] { 2 * piece.Reach, group.Height, 2 * piece.Reach } }
                                 ),
                             },
                         };

@@ -31,6 +31,7 @@ local WAYS = {
     right = { words = "to your right", pull = Vector2.New(STICK_PULL, 0) },
 }
 local BOAR_HEIGHT = 0.6                -- units above a boar's feet that the spotlight stands on
+local BOAR_TALL, BOAR_WIDE = 1.2, 40   -- a boar's height in the valley, and half its width on the card's canvas
 -- The part of the screen where a boar may be pointed at, as fractions of it: clear of the banner and portrait above,
 -- the stick at the lower left and the skill buttons at the lower right.
 local OPEN_GROUND = { left = 0.2, right = 0.75, bottom = 0.3, top = 0.75 }
@@ -211,14 +212,14 @@ local function layOutHint()
 end
 
 -- How lit the valley is, from 1 by day: the sun's colour and the ambient light that the hour and the weather give it.
--- Before a weather has set them, the level's own light shows, which is day's.
+-- Before a weather has set them, the level's own light shows, which is day's; once set, black is the darkest night.
 local function daylight()
     local globals = Platform.Shader.Globals
+    if not (globals:Has("_SunEnd") or globals:Has("_DiffuseEnd")) then return 1 end
     local sun, sky = globals:GetColor("_SunEnd"), globals:GetColor("_DiffuseEnd")
-    local light = (sun.r + sun.g + sun.b + sky.r + sky.g + sky.b) / 6
-    if light == 0 then return 1 end
-    return math.min(1, light)
+    return math.min(1, (sun.r + sun.g + sun.b + sky.r + sky.g + sky.b) / 6)
 end
+Guide.Daylight = daylight
 
 local function shade()
     if not overlay then return end
@@ -296,17 +297,41 @@ local function closeOverlay()
     laidWidth, laidHeight, laidBeside = 0, 0, false
 end
 
+-- Where the boar being fought stands on the card's canvas, from its feet to its back, or nil if none is in view.
+local function foughtSpan(units)
+    local id = Combat.Target()
+    local monster = id and Combat.Monsters()[id]
+    local actor = monster and monster.actor
+    if not (actor and actor:IsValid()) then return nil end
+    local camera, view = KelEngine.KelRoot.KelCamera.Camera, GameUIComponent.UICamera.PixelRect
+    local feet = camera:WorldToScreenPoint(actor.Position)
+    local back = camera:WorldToScreenPoint(actor.Position + Vector3.Up * BOAR_TALL)
+    if feet.z <= 0 then return nil end
+    local x = (feet.x + back.x) / 2 - view.X
+    return { left = x / units - BOAR_WIDE, right = x / units + BOAR_WIDE,
+        bottom = (feet.y - view.Y) / units, top = (back.y - view.Y) / units }
+end
+
 -- The card narrows to a phone held upright, and grows on a small screen until its words can be read. It keeps below
 -- the line where the villagers' words show, which is drawn over every window: on an upright phone that line comes
--- down to the middle of the screen. The sparks burst round the card, wherever it stands.
+-- down to the middle of the screen. It stands clear of the boar being fought, above it where there is room and else
+-- below. The sparks burst round the card, wherever it stands.
 local function fitCard(box, sparks)
     local height = math.max(1, Platform.Screen.Height)
     local wide = CANVAS_HEIGHT * Platform.Screen.Width / height
     local readable = READABLE_PIXELS * CANVAS_HEIGHT / (CARD_FONT * height)
     box.Scale = math.min(math.max(1, readable), (wide - 2 * HINT_MARGIN) / box.Width)
-    local half = box.Height * box.Scale / 2
-    local notice = boxOf("WorldHud/Notice", GameUIComponent.UICamera.PixelRect.Height / CANVAS_HEIGHT)
+    local half, halfWide = box.Height * box.Scale / 2, box.Width * box.Scale / 2
+    local units = GameUIComponent.UICamera.PixelRect.Height / CANVAS_HEIGHT
+    local notice = boxOf("WorldHud/Notice", units)
     local middle = CANVAS_HEIGHT / 2 + CARD_RAISED
+    local fought = foughtSpan(units)
+    if fought and fought.left < wide / 2 + halfWide and fought.right > wide / 2 - halfWide
+        and fought.bottom - HINT_MARGIN < middle + half and fought.top + HINT_MARGIN > middle - half then
+        local ceiling = (notice and notice.bottom or CANVAS_HEIGHT) - HINT_MARGIN
+        local above = fought.top + HINT_MARGIN + half
+        middle = above + half <= ceiling and above or math.max(half + HINT_MARGIN, fought.bottom - HINT_MARGIN - half)
+    end
     if notice and middle + half > notice.bottom - HINT_MARGIN and middle - half < notice.top then
         middle = math.max(half + HINT_MARGIN, notice.bottom - HINT_MARGIN - half)
     end

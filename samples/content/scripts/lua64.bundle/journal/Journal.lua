@@ -227,9 +227,11 @@ local function layout()
     showPage(page)
 end
 
--- While a line is typed, J is a letter.
+-- While a line is typed, J is a letter; while a story holds the screen, it asks for nothing, as the valley's other keys.
 local function toggleByKey()
-    if not GameInputField.isFocusOn and Platform.Input.WasPressed(TOGGLE_KEY) then Journal.Toggle() end
+    if GameInputField.isFocusOn or not Platform.Input.WasPressed(TOGGLE_KEY) then return end
+    if require("story.Stories").Shown() then return end
+    Journal.Toggle()
 end
 
 -- ready gets nothing once the journal is on screen.

@@ -12,4 +12,31 @@ function Overhead.Place(holder, point)
     return true
 end
 
+-- The HUD's panels, which a name over someone never slides under.
+local PANELS = { "WorldHud/Banner", "HeadPortrait/Frame", "WorldHud/Skills/1", "WorldHud/Skills/2", "WorldHud/Skills/3",
+    "WorldHud/Controls", "TapwellRoot/Joystick" }
+
+-- Whether a box round a point of the view, as Place gives it, lies in part under one of the HUD's panels or off the
+-- view's edge.
+function Overhead.Hidden(x, y, halfWidth, halfHeight)
+    local view = GameUIComponent.UICamera.PixelRect
+    if x - halfWidth < 0 or x + halfWidth > view.Width or y - halfHeight < 0 or y + halfHeight > view.Height then
+        return true
+    end
+    for _, path in ipairs(PANELS) do
+        local object = Platform.World.Find(path)
+        if object and object.IsActive then
+            local transform = object.Transform
+            local rect = transform.Rect
+            local low = transform:LocalToScreen(Vector2.New(rect.XMin, rect.YMin), GameUIComponent.UICamera)
+            local high = transform:LocalToScreen(Vector2.New(rect.XMax, rect.YMax), GameUIComponent.UICamera)
+            if x + halfWidth > low.x - view.X and x - halfWidth < high.x - view.X
+                and y + halfHeight > low.y - view.Y and y - halfHeight < high.y - view.Y then
+                return true
+            end
+        end
+    end
+    return false
+end
+
 return Overhead

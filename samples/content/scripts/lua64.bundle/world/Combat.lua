@@ -25,6 +25,9 @@ local ARRIVED = 1         -- what a boar's script hears when a missile reaches i
 local FLINCH_SECONDS, LUNGE_SECONDS = 0.35, 0.3  -- a struck boar's flinch, and its lunge up to the blow's landing
 local CLOSE_ENOUGH, CHARGE_SECONDS = 3.1, 3       -- a charging boar strikes once this near, or after this long
 local CHARGE_PACE = 3                             -- a charge is this many times a boar's walk
+-- A boar that stands nearer than this to the hero, both still, as after the hero walked into it or it came back to
+-- its lair under their feet, steps back to where a charge stops; it tries again no sooner than a second later.
+local APART, STEP_BACK, STEP_AGAIN = 1.6, 2.3, 1
 
 local monsters = {}       -- monster id -> { actor, health, max, blows }; blows: the hero's skills on their way to it
 local resting = { 0, 0, 0 }
@@ -224,10 +227,26 @@ end
 -- Called by others' casts, which the travellers hear of.
 Combat.ShowCast = showCast
 
+local function keepApart(monster, now)
+    local actor = monster.actor
+    if not actor:IsValid() or actor.IsMoving or hero.IsMoving or (monster.backedAt or -STEP_AGAIN) > now - STEP_AGAIN then
+        return
+    end
+    local from, at = hero.Position, actor.Position
+    local away = Vector3.New(at.x - from.x, 0, at.z - from.z)
+    if away.Length >= APART then return end
+    away = away.Length > 0.01 and away.Normalized or Vector3.New(0, 0, 1)
+    monster.backedAt = now
+    actor:MoveTo(Valley.At(from.x + away.x * STEP_BACK, from.z + away.z * STEP_BACK), nil)
+end
+
 function Combat.Tick()
     local now = Platform.Time.UnscaledNow
     local elapsed = lastTick and now - lastTick or 0
     lastTick = now
+    if hero and hero:IsValid() then
+        for _, monster in pairs(monsters) do keepApart(monster, now) end
+    end
     for skill = 1, #resting do
         resting[skill] = math.max(0, resting[skill] - elapsed)
         Hud.Resting(skill, resting[skill])

@@ -1,5 +1,5 @@
--- The valley's scenery watches the one the player walks as, on foot or on the horse: a roof, a lamp post or a tree
--- between the camera and them fades until it is out of the way. The fading things ask the controller on the level's
+-- The valley's scenery watches the one the player walks as, on foot or on the horse: a roof, a lamp post, a tree or the
+-- mill between the camera and them fades until it is out of the way. The fading things ask the controller on the level's
 -- camera whom to watch, and nothing else tells it, so this keeps it told.
 --
 -- Each fading thing's area, as the content gives it, is its own footprint on the ground. While the level lasts, that
@@ -8,8 +8,9 @@
 local Scenery = {}
 
 local LOOK_AGAIN = 0.2
--- The roofs and lamps are the scenery's; the trees by the roads and round the village stand with the terrain's.
-local FADING = { "scenery/roofs", "scenery/lamps", "terrain/trees" }
+-- The roofs and lamps are the scenery's; the trees by the roads and round the village, and the mill, stand with the
+-- terrain's.
+local FADING = { "scenery/roofs", "scenery/lamps", "terrain/trees", "terrain/buildings" }
 -- Farther than this from the hero, a thing's area cannot reach him whatever the camera does, so it is left as it was.
 local NEAR = 45
 local watching = false

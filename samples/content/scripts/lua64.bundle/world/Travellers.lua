@@ -11,6 +11,7 @@ local Travellers = {}
 
 local Make = UIComponentFactory
 local PLATES, PLATE_COUNT, PLATE_HEIGHT = "NamePlates.prefab", 8, 2.15  -- units above the feet
+local PREFERRED_WIDTH, PLATE_HALF_HEIGHT = 45, 12  -- a name's width as drawn, and half the height of its line, in pixels
 
 local others = {}  -- user id -> actor
 local mounts = {}  -- user id -> the actor they ride
@@ -20,13 +21,15 @@ local count = 0
 -- The names over the others' heads: a plate for each, while there are plates to spare.
 local plates = { element = nil, window = nil, loading = false, free = {}, of = {} }  -- of: user id -> plate
 
--- A story has the screen to itself: its shots are no place for names, which would stand over each other.
+-- A story has the screen to itself: its shots are no place for names, which would stand over each other. A name that
+-- would slide under the HUD's panels, or off the screen's edge, hides until its traveller is clear of them.
 local function showPlates()
     local story = Stories.Shown()
     for userId, plate in pairs(plates.of) do
         local actor = others[userId]
         local seen = not story and actor and actor:IsValid()
             and Overhead.Place(plate.spot, actor.Position + Vector3.Up * PLATE_HEIGHT)
+            and not Overhead.Hidden(plate.spot.X, plate.spot.Y, plate.name:GetProperty(PREFERRED_WIDTH) / 2, PLATE_HALF_HEIGHT)
         plate.spot.Visible = seen or false
     end
 end

@@ -391,7 +391,10 @@ local function play()
         playing = true
         listen()
         join()
-        Journal.Start(function(place) walker:MoveTo(Valley.Place(place), nil) end)
+        -- A place named in the chat walks the hero there, but not while a story has them stand aside.
+        Journal.Start(function(place)
+            if playing and not Stories.Shown() then walker:MoveTo(Valley.Place(place), nil) end
+        end)
         Stories.Once("valley_arrival")
         Guide.Start(hero)
         HillPath.Watch(hero, Valley)
@@ -444,6 +447,8 @@ end
 -- Takes the hero and everyone else out of the valley, before a change of scene or a return to the login window.
 function World.Leave()
     if not hero then return end
+    -- A story on screen ends with the valley it plays in.
+    if Stories.Shown() then Stories.Abort() end
     Guide.Stop()
     Markers.Clear()
     Game.Ticked:Remove(tick)
