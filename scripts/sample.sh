@@ -96,12 +96,22 @@ join_or_start_server() {
     exec {lock}>&-
     return
   fi
-  server_command_for "$folder" --stop-when-idle 60
+  server_command_for "$folder" --stop-when-idle 60 --stay-while-running "$folder/clients"
   setsid "${server_command[@]}" >"$log" 2>&1 </dev/null {lock}>&- &
   server_pid=$!
   read_server_address "$log" "$server_pid"
   echo "$server_pid $server" >"$record"
   exec {lock}>&-
+}
+
+# Marks this script as a running client, so that the server of join_or_start_server stays while its player waits at
+# the login window, where the client holds no connection. The mark goes when the script ends; the server sweeps a mark
+# whose process has gone.
+mark_client() {
+  mkdir -p "$sample/realm/clients"
+  client_mark=$sample/realm/clients/$$
+  : >"$client_mark"
+  trap 'rm -f "$client_mark"' EXIT
 }
 
 # A data folder that no other client of ./run is using, so that a second client on this machine is a second player:

@@ -26,6 +26,11 @@ Option<int> idleSeconds = new("--stop-when-idle")
 {
     Description = "Stops once no game client has been connected for this many seconds. By default it never does.",
 };
+Option<DirectoryInfo> clientMarks = new("--stay-while-running")
+{
+    Description =
+        "A folder of empty files named by the process ids of clients on this machine: while one of those runs, the server does not stop for being idle, as a player at the login window holds no connection.",
+};
 
 RootCommand command = new("The sample game's server. It listens on loopback only.")
 {
@@ -35,6 +40,7 @@ RootCommand command = new("The sample game's server. It listens on loopback only
     storeFolder,
     valleyHour,
     idleSeconds,
+    clientMarks,
 };
 command.SetAction(Serve);
 return command.Parse(args).Invoke();
@@ -57,7 +63,11 @@ int Serve(ParseResult options)
         if (kept is not null)
             world.Ports.Write(kept);
         Console.WriteLine($"files {world.Web.Address}");
-        ServeWhileWanted(world, TimeSpan.FromSeconds(options.GetValue(idleSeconds)));
+        ServeWhileWanted(
+            world,
+            TimeSpan.FromSeconds(options.GetValue(idleSeconds)),
+            options.GetValue(clientMarks)?.FullName
+        );
         return 0;
     }
     catch (IOException error)
@@ -68,8 +78,8 @@ int Serve(ParseResult options)
 }
 
 // Until the process is told to end, or, with a patience, until no client has connected or asked for a file for that
-// long.
-static void ServeWhileWanted(SampleWorld world, TimeSpan patience)
+// long and none of the marked clients runs.
+static void ServeWhileWanted(SampleWorld world, TimeSpan patience, string? marks)
 {
     if (patience <= TimeSpan.Zero)
     {
@@ -79,7 +89,7 @@ static void ServeWhileWanted(SampleWorld world, TimeSpan patience)
     long lastSeen = Stopwatch.GetTimestamp();
     while (!world.Web.WaitForShutdown(TimeSpan.FromSeconds(1)))
     {
-        if (world.HasClients)
+        if (world.HasClients || ClientMarks.AnyRunning(marks))
             lastSeen = Stopwatch.GetTimestamp();
         // A client that is starting asks for its update over the web before it connects to the game.
         else if (Stopwatch.GetElapsedTime(lastSeen) > patience && world.Web.SinceLastRequest > patience)
