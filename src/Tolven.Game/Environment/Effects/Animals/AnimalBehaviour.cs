@@ -96,6 +96,7 @@ public sealed partial class AnimalBehaviour : Behaviour
         SetTarget();
         firstPos = Transform.Position;
         animation = SceneObject.GetComponent<ClipPlayer>();
+        PrepareClips();
         moveNormalSpeed = moveSpeed;
         canRandEvent.Clear();
         canRandEvent.Add(ActionState.Stand);
@@ -211,6 +212,22 @@ public sealed partial class AnimalBehaviour : Behaviour
             case ActionState.MoveRand:
                 StartRandomMove();
                 break;
+        }
+    }
+
+    // An animal picks its clips by chance as it goes: each is readied at its start, so that none costs a frame in the
+    // middle of the game its first play.
+    private void PrepareClips()
+    {
+        if (!animation.IsAlive)
+            return;
+        foreach (
+            string clip in (ReadOnlySpan<string>)
+                [standActionName, idleActionName, moveActionName, stressActionName, brithActionName]
+        )
+        {
+            if (clip != "")
+                animation!.Prepare(clip);
         }
     }
 
