@@ -77,7 +77,10 @@ public sealed partial class AnimalBehaviour : Behaviour
     private readonly Vector3 diePos = new(500, -100, 500);
     private Vector3 firstPos;
     private float moveNormalSpeed = 2;
-    private List<Vector3> movePath = [];
+
+    // Room for the corners of any stroll in its range from the start: a path that outgrew the list would cost the
+    // frame it was found in a larger one.
+    private readonly List<Vector3> movePath = new(32);
     private float stressPlayTime;
 
     public ActionState CurrentState => curState;
