@@ -35,6 +35,20 @@ public sealed class ClipPlayer : AnimationPlayer
         return _states[name] = new ClipState(name, clip);
     }
 
+    /// <summary>
+    /// Readies a clip to be played: its state made, its tracks found on the figure and its curves laid out, as its first
+    /// play would, so that a figure that picks its clips as it goes allocates nothing when it first plays one. False when
+    /// there is no such clip.
+    /// </summary>
+    public bool Prepare(string name)
+    {
+        if (this[name] is not { } state)
+            return false;
+        Rig.Bind(state.Clip);
+        _ = state.Clip.Curves;
+        return true;
+    }
+
     /// <summary>Whether the clip of this name plays, or without a name whether any does.</summary>
     public bool IsPlaying(string? name = null) => Latest is not null && (name is null || IndexOf(this[name]) >= 0);
 

@@ -19,6 +19,8 @@ public sealed class LightningTests : IsolatedTest
     private static int Bolts() =>
         World.FindAll<MeshRenderer>(includeInactive: true).Count(r => r.Name == "LightningBolt");
 
+    private static int Shown() => World.FindAll<MeshRenderer>().Count(r => r.Name == "LightningBolt");
+
     [Theory]
     [InlineData(0, 1, 0, 1, 0, 1)]
     [InlineData(0, 0, 0, 1, 0, 0)]
@@ -96,25 +98,38 @@ public sealed class LightningTests : IsolatedTest
         storm.OnEnter(_machine);
         Assert.Equal(1, storm.boltDelta);
         Assert.False(Shader.Globals.IsKeywordEnabled(FlashKeyword));
+        // The storm builds its bolts as it comes in, hidden, so that a strike has nothing left to build.
+        Assert.Equal((3, 0), (Bolts(), Shown()));
 
         for (int frame = 0; frame < 90; frame++)
         {
             Step();
             storm.OnUpdate(0.05f);
         }
-        Assert.Equal(0, Bolts());
+        Assert.Equal(0, Shown());
 
-        List<int> built = [];
-        bool flashed = false;
-        for (int frame = 0; frame < 300; frame++)
+        // The first frames at the height settle what a strike's path through the frame sets up once.
+        for (int frame = 0; frame < 40; frame++)
         {
             Step();
             storm.OnUpdate(0.5f);
-            built.Add(Bolts());
+        }
+        List<int> shown = [];
+        bool flashed = false;
+        long allocated = 0;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            storm.OnUpdate(0.5f);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            shown.Add(Shown());
             flashed |= Shader.Globals.IsKeywordEnabled(FlashKeyword) && Shader.Globals.GetFloat(Flash) > 1;
         }
         Assert.True(flashed);
-        Assert.Equal([1, 2, 3], built.Distinct());
+        Assert.Equal([0, 1], shown.Distinct().Order());
+        Assert.Equal(3, Bolts());
+        Assert.Equal(0, allocated);
         Assert.Equal(3, storm.boltPool!.PoolNum + storm.activeBoltList.Count);
 
         storm.OnExit();

@@ -45,6 +45,22 @@ public sealed class SkyBoxSettingTests : IsolatedTest
     }
 
     [Fact]
+    public void The_days_first_nightfall_and_dawn_allocate_nothing()
+    {
+        _sky.SetupSkyBox(12);
+        _sky.DayNightCheck(12);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _sky.DayNightCheck(20);
+        SkyBoxSetting.DayNightState night = _sky.curDayNightState;
+        _sky.DayNightCheck(12);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(
+            (SkyBoxSetting.DayNightState.night, SkyBoxSetting.DayNightState.day),
+            (night, _sky.curDayNightState)
+        );
+    }
+
+    [Fact]
     public void Set_up_writes_the_scattering_twice_over_and_each_frame_three_times()
     {
         _sky.SetupSkyBox(12);

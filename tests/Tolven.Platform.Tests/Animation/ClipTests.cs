@@ -206,6 +206,31 @@ public sealed class ClipTests : AnimationTest
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 
+    [Fact]
+    public void A_prepared_clip_costs_its_first_play_no_allocation()
+    {
+        AnimationClip Limb(string name, string path) =>
+            new()
+            {
+                Name = name,
+                Wrap = WrapMode.Loop,
+                Tracks = [Track(path, "LocalPosition", 0, 0, 0, 1, 0, 0)],
+            };
+        ClipPlayer player = Add(Limb("stand", "Leg"), Limb("walk", "Spine/Arm"), Limb("sit", "Spine"));
+        Assert.Equal([true, true, true, false], new[] { "stand", "walk", "sit", "missing" }.Select(player.Prepare));
+        player.Play("stand");
+        Step(3);
+
+        foreach (string clip in new[] { "walk", "sit", "stand" })
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            player.Play(clip);
+            AnimationPlayer.UpdateAll();
+            Assert.Equal((clip, 0L), (clip, GC.GetAllocatedBytesForCurrentThread() - before));
+            Assert.True(player.IsPlaying(clip));
+        }
+    }
+
     private ClipPlayer Add(params AnimationClip[] clips)
     {
         var player = Figure.AddComponent<ClipPlayer>();

@@ -36,7 +36,7 @@ internal sealed partial class KelEntityMoveTo
     {
         // It may be the walker's own list, handed back.
         if (path == _path)
-            _path = [];
+            _path = new(PathRoom);
         Prepare(path.Count > 0 ? (path[^1], 0) : null, onReach);
         _path = path;
         beginMove();

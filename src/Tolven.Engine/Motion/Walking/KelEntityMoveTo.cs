@@ -9,7 +9,11 @@ internal sealed partial class KelEntityMoveTo : KelEntityComponent
 
     private readonly KelActorEntity _actor;
 
-    private List<Vector3> _path = [];
+    // Room for the corners of a walk across a level from the start, so that a longer path than the last one found does
+    // not grow the list in the middle of the game.
+    private const int PathRoom = 32;
+
+    private List<Vector3> _path = new(PathRoom);
     private int _nodeIndex;
     private Vector3 _currentTarget;
     private Vector3 _direction;

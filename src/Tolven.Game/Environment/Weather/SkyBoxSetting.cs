@@ -273,6 +273,8 @@ public sealed class SkyBoxSetting : DataAsset
         if (SkyMaterial is not { } material)
             return;
         material.SetFloat(MoonNightId, MoonNight ? 1 : 0);
+        // Nightfall writes the sun's frame again; written here first, its place is made before the game's first night.
+        material.SetMatrix(SunMatrixId, sunTrans.WorldToLocal);
         if (RealCloudy)
         {
             material.SetFloat(LongitudeId, (Longitude + 180) / 360);

@@ -77,7 +77,10 @@ public sealed partial class AnimalBehaviour : Behaviour
     private readonly Vector3 diePos = new(500, -100, 500);
     private Vector3 firstPos;
     private float moveNormalSpeed = 2;
-    private List<Vector3> movePath = [];
+
+    // Room for the corners of any stroll in its range from the start: a path that outgrew the list would cost the
+    // frame it was found in a larger one.
+    private readonly List<Vector3> movePath = new(32);
     private float stressPlayTime;
 
     public ActionState CurrentState => curState;
@@ -96,6 +99,7 @@ public sealed partial class AnimalBehaviour : Behaviour
         SetTarget();
         firstPos = Transform.Position;
         animation = SceneObject.GetComponent<ClipPlayer>();
+        PrepareClips();
         moveNormalSpeed = moveSpeed;
         canRandEvent.Clear();
         canRandEvent.Add(ActionState.Stand);
@@ -211,6 +215,22 @@ public sealed partial class AnimalBehaviour : Behaviour
             case ActionState.MoveRand:
                 StartRandomMove();
                 break;
+        }
+    }
+
+    // An animal picks its clips by chance as it goes: each is readied at its start, so that none costs a frame in the
+    // middle of the game its first play.
+    private void PrepareClips()
+    {
+        if (!animation.IsAlive)
+            return;
+        foreach (
+            string clip in (ReadOnlySpan<string>)
+                [standActionName, idleActionName, moveActionName, stressActionName, brithActionName]
+        )
+        {
+            if (clip != "")
+                animation!.Prepare(clip);
         }
     }
 

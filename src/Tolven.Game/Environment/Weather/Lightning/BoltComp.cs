@@ -209,7 +209,8 @@ public sealed class BoltComp : WeatherComp
 
     private float NextSpace() => boltDelta + Chance.Range(-0.25f * boltDelta, 0.25f * boltDelta);
 
-    public sealed class ActiveBolt(Bolt bolt, float startTime, float flashLifeTime)
+    /// <summary>A bolt on show; a value, so that a strike adds nothing for the collector.</summary>
+    public readonly struct ActiveBolt(Bolt bolt, float startTime, float flashLifeTime)
     {
         public readonly Bolt bolt = bolt;
         public readonly float startTime = startTime,

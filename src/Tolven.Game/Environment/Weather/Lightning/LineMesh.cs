@@ -93,6 +93,9 @@ public sealed class LineMesh
         mesh.SetColors(CollectionsMarshal.AsSpan(colors));
         mesh.SetUvs(0, CollectionsMarshal.AsSpan(texCoordsAndGlowModifiers));
         mesh.SetUvs(1, CollectionsMarshal.AsSpan(fadeLifetimes));
+        // The shifted copy takes its size now, with the lines, so that a strike only writes into it.
+        curFadeLifetimes.Clear();
+        curFadeLifetimes.AddRange(fadeLifetimes);
         mesh.SetNormals(CollectionsMarshal.AsSpan(ends));
         mesh.SetIndices(CollectionsMarshal.AsSpan(indices));
         Bounds bounds = Bounds.Around(CollectionsMarshal.AsSpan(vertices));
