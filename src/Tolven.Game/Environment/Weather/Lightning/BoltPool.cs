@@ -2,7 +2,8 @@ namespace KelGame.Weather;
 
 /// <summary>Ready-made bolts. A returned bolt goes in at a random place and the last is handed out, so at least
 /// <see cref="PoolMinNum"/> shapes take turns and the same one seldom strikes twice running. Those are built with the
-/// pool, when its weather comes in: building one takes a few hundred kilobytes, which a strike in a steady frame must not.</summary>
+/// pool, when its weather comes in: building one takes about two hundred kilobytes, which a strike in a steady frame
+/// must not.</summary>
 public sealed class BoltPool
 {
     private readonly BoltParameters paras;
