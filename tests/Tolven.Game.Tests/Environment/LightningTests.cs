@@ -98,24 +98,31 @@ public sealed class LightningTests : IsolatedTest
         storm.OnEnter(_machine);
         Assert.Equal(1, storm.boltDelta);
         Assert.False(Shader.Globals.IsKeywordEnabled(FlashKeyword));
-        // The storm builds its bolts as it comes in, hidden, so that a strike has nothing left to build.
-        Assert.Equal((3, 0), (Bolts(), Shown()));
+        Assert.Equal(0, Bolts());
 
         for (int frame = 0; frame < 90; frame++)
         {
             Step();
             storm.OnUpdate(0.05f);
         }
-        Assert.Equal(0, Shown());
+        Assert.Equal(0, Bolts());
 
-        // The first frames at the height settle what a strike's path through the frame sets up once.
-        for (int frame = 0; frame < 40; frame++)
+        // The first three strikes build the pool's bolts; a strike while one is on show and fewer than three are
+        // pooled builds another. Once the pool holds its three between strikes, strikes allocate nothing.
+        List<int> built = [];
+        bool flashed = false;
+        for (int frame = 0; frame < 600; frame++)
         {
             Step();
             storm.OnUpdate(0.5f);
+            built.Add(Bolts());
+            flashed |= Shader.Globals.IsKeywordEnabled(FlashKeyword) && Shader.Globals.GetFloat(Flash) > 1;
         }
+        Assert.True(flashed);
+        Assert.Equal([1, 2, 3], built.Distinct().Take(3));
+
+        int bolts = Bolts();
         List<int> shown = [];
-        bool flashed = false;
         long allocated = 0;
         for (int frame = 0; frame < 300; frame++)
         {
@@ -124,13 +131,11 @@ public sealed class LightningTests : IsolatedTest
             storm.OnUpdate(0.5f);
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             shown.Add(Shown());
-            flashed |= Shader.Globals.IsKeywordEnabled(FlashKeyword) && Shader.Globals.GetFloat(Flash) > 1;
         }
-        Assert.True(flashed);
         Assert.Equal([0, 1], shown.Distinct().Order());
-        Assert.Equal(3, Bolts());
+        Assert.Equal(bolts, Bolts());
         Assert.Equal(0, allocated);
-        Assert.Equal(3, storm.boltPool!.PoolNum + storm.activeBoltList.Count);
+        Assert.Equal(bolts, storm.boltPool!.PoolNum + storm.activeBoltList.Count);
 
         storm.OnExit();
         storm.OnExit();

@@ -34,9 +34,10 @@ internal sealed partial class KelEntityMoveTo
 
     public void MoveTo(List<Vector3> path, Action? onReach)
     {
-        // It may be the walker's own list, handed back.
+        // It may be the walker's own list, handed back: the clearing below must not empty it. The stand-in is dropped
+        // at once, so it needs no room.
         if (path == _path)
-            _path = new(PathRoom);
+            _path = [];
         Prepare(path.Count > 0 ? (path[^1], 0) : null, onReach);
         _path = path;
         beginMove();

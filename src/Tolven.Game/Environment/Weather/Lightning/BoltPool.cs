@@ -1,22 +1,12 @@
 namespace KelGame.Weather;
 
 /// <summary>Ready-made bolts. A returned bolt goes in at a random place and the last is handed out, so at least
-/// <see cref="PoolMinNum"/> shapes take turns and the same one seldom strikes twice running. Those are built with the
-/// pool, when its weather comes in: building one takes a few hundred kilobytes, which a strike in a steady frame must not.</summary>
-public sealed class BoltPool
+/// <see cref="PoolMinNum"/> shapes take turns and the same one seldom strikes twice running.</summary>
+public sealed class BoltPool(BoltParameters paras, int poolMinNum)
 {
-    private readonly BoltParameters paras;
     private readonly List<Bolt> objList = [];
 
-    public BoltPool(BoltParameters paras, int poolMinNum)
-    {
-        this.paras = paras;
-        PoolMinNum = poolMinNum;
-        for (int i = 0; i < poolMinNum; i++)
-            objList.Add(new Bolt(paras));
-    }
-
-    public int PoolMinNum { get; }
+    public int PoolMinNum { get; } = poolMinNum;
 
     public int PoolNum => objList.Count;
 
