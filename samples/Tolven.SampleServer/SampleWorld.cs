@@ -39,6 +39,10 @@ public sealed class SampleWorld : IDisposable
     /// <summary>The valley's sky as the players are told of it now.</summary>
     public Sky Sky => _realm.SkyNow;
 
+    /// <summary>The key that the game server hands to players who have logged in, with which they sign their storage
+    /// requests.</summary>
+    internal StorageKeyReply StorageKey => _store.Key;
+
     /// <summary>Whether any game client is connected.</summary>
     public bool HasClients => _realm.HasClients;
 
@@ -83,17 +87,25 @@ public sealed class SampleWorld : IDisposable
     {
         if (await _social.ServeAsync(context))
             return;
-        using var body = new MemoryStream();
-        await context.Request.Body.CopyToAsync(body);
+        HttpRequest request = context.Request;
+        bool upload = request.Method == "PUT" && request.Path.StartsWithSegments("/storage");
+        if (
+            await RequestBody.ReadAsync(context, upload ? ObjectStore.LongestObject : RequestBody.LongestForm)
+            is not { } body
+        )
+            return;
         Answer? answer;
         try
         {
-            answer = Route(context.Request, body.ToArray());
+            answer = Route(request, body);
         }
         catch (Exception error) when (error is JsonException or FormatException or OverflowException)
         {
+            WebLog.Refused(request, $"malformed: {error.Message}");
             answer = Answer.BadRequest;
         }
+        if (answer is { Status: 400 or 403 or 413 or 507, Why: { } why })
+            WebLog.Refused(request, why);
 
         if (answer is null)
         {
@@ -114,7 +126,10 @@ public sealed class SampleWorld : IDisposable
             ("POST", ["account", "logout"]) => Do(() => _accounts.SignOut(JsonElement.Parse(body).Text("token"))),
             ("POST", ["account", "pay"]) => Pay(JsonElement.Parse(body)),
 
-            (_, ["storage" or "moderation", ..]) when !_store.IsSigned(request, body) => Answer.Forbidden,
+            (_, ["storage" or "moderation", ..]) when !_store.IsSigned(request, body) => Answer.Refused(
+                403,
+                "its signature is not the storage key's"
+            ),
             ("GET", ["storage", .. var path]) => _store.Get(string.Join('/', path)),
             ("PUT", ["storage", .. var path]) => _store.Put(string.Join('/', path), body, request.Headers.ContentMD5),
             ("DELETE", ["storage", var bucket]) => _store.Delete(
@@ -143,7 +158,7 @@ public sealed class SampleWorld : IDisposable
     private Answer SignIn(string guest)
     {
         if (guest == "")
-            return Answer.BadRequest;
+            return Answer.Refused(400, "it names no guest");
         (string userId, string token) = _accounts.SignIn(guest);
         return Answer.Json(new { userId, token });
     }
@@ -152,5 +167,5 @@ public sealed class SampleWorld : IDisposable
         _accounts.UserOf(payment.Text("token")) is { } userId
         && _realm.Settle(userId, payment.Text("order"), int.Parse(payment.Text("amount")))
             ? Answer.Ok
-            : Answer.Forbidden;
+            : Answer.Refused(403, "its token is no sign-in, or its order cannot be settled");
 }

@@ -23,7 +23,14 @@ public sealed class FileServer : IDisposable
     public FileServer(string folder, int port = 0, Func<HttpContext, RequestDelegate, Task>? intercept = null)
     {
         WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, port));
+        builder
+            .WebHost.UseKestrelCore()
+            .ConfigureKestrel(kestrel =>
+            {
+                kestrel.Listen(IPAddress.Loopback, port);
+                kestrel.Limits.MaxRequestBodySize = RequestBody.LongestUpload;
+                kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
+            });
         _app = builder.Build();
         _app.Use(
             (context, next) =>
@@ -33,7 +40,39 @@ public sealed class FileServer : IDisposable
             }
         );
         if (intercept is not null)
-            _app.Use(intercept);
+            _app.Use(
+                async (context, next) =>
+                {
+                    try
+                    {
+                        await intercept(context, next);
+                    }
+                    catch (Exception error) when (error is not OperationCanceledException)
+                    {
+                        // A fault in one request's service ends that request alone, on the log, and the listener goes on.
+                        WebLog.Failed(context.Request, error);
+                        if (context.Response.HasStarted)
+                            context.Abort();
+                        else
+                            context.Response.StatusCode = 500;
+                    }
+                }
+            );
+        // Folders are not served, and the file system would take "name/" for the file "name" and then fail to open it.
+        // A method is matched exactly: the file's middleware would take "head" for HEAD, where the listener would not,
+        // and the answer would then fall short of its length.
+        _app.Use(
+            (context, next) =>
+            {
+                if (context.Request.Method is not ("GET" or "HEAD"))
+                    context.Response.StatusCode = 405;
+                else if (context.Request.Path.Value?.EndsWith('/') == true)
+                    context.Response.StatusCode = 404;
+                else
+                    return next(context);
+                return Task.CompletedTask;
+            }
+        );
         _app.UseStaticFiles(
             new StaticFileOptions
             {

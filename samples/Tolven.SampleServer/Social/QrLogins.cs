@@ -30,14 +30,23 @@ internal sealed class QrLogins(Accounts accounts)
     /// <summary>The prefix of the ids that a PC makes itself.</summary>
     public const string OwnIdPrefix = "qvtdqrcode";
 
+    /// <summary>Sessions waiting at once, beyond which no new one is opened, so that a flood of codes cannot take the
+    /// server's memory.</summary>
+    public const int MostSessions = 100_000;
+
     private readonly ConcurrentDictionary<string, Session> _sessions = [];
 
     // Ids that were taken, and when, so that a code the PC made itself cannot be used twice before it would expire.
     private readonly ConcurrentDictionary<string, long> _taken = [];
 
-    /// <summary>A session made here, for the PC to show.</summary>
-    public string Open()
+    private long _sweptAt = Stopwatch.GetTimestamp();
+
+    /// <summary>A session made here, for the PC to show; none while too many are waiting.</summary>
+    public string? Open()
     {
+        ForgetExpired();
+        if (!HasRoom())
+            return null;
         string id = RandomNumberGenerator.GetHexString(32, lowercase: true);
         _sessions[id] = new Session(Stopwatch.GetTimestamp());
         return id;
@@ -47,15 +56,13 @@ internal sealed class QrLogins(Accounts accounts)
     public (int Code, string Account, string Token) Poll(string id)
     {
         ForgetExpired();
-        if (!_sessions.TryGetValue(id, out Session? session))
-        {
-            if (!IsOwnId(id) || _taken.ContainsKey(id))
-                return (Unknown, "", "");
-            session = _sessions.GetOrAdd(id, _ => new Session(Stopwatch.GetTimestamp()));
-        }
+        if (Find(id) is not { } session)
+            return (Unknown, "", "");
         if (session.Account is not { } account)
             return (Waiting, "", "");
-        _sessions.TryRemove(id, out _);
+        // Of two polls at once, one takes the token.
+        if (!_sessions.TryRemove(KeyValuePair.Create(id, session)))
+            return (Unknown, "", "");
         _taken[id] = session.Opened;
         return (Confirmed, account, accounts.Grant(account));
     }
@@ -66,29 +73,54 @@ internal sealed class QrLogins(Accounts accounts)
         ForgetExpired();
         if (accounts.UserOf(token) != account || account == "")
             return Refused;
-        if (!_sessions.TryGetValue(id, out Session? session) && IsOwnId(id) && !_taken.ContainsKey(id))
-            session = _sessions.GetOrAdd(id, _ => new Session(Stopwatch.GetTimestamp()));
-        if (session is null || session.Account is not null)
-            return Unknown;
-        session.Account = account;
-        return Confirmed;
+        // Of two phones at once, the first confirms it; the other cannot put its account in its place.
+        return Find(id) is { } session && Interlocked.CompareExchange(ref session.Account, account, null) is null
+            ? Confirmed
+            : Unknown;
     }
+
+    /// <summary>The waiting session of this id, or a new one for an id that the PC made itself.</summary>
+    private Session? Find(string id)
+    {
+        if (_sessions.TryGetValue(id, out Session? session))
+            return IsExpired(session.Opened, Lifetime) ? null : session;
+        if (!IsOwnId(id) || _taken.ContainsKey(id) || !HasRoom())
+            return null;
+        return _sessions.GetOrAdd(id, _ => new Session(Stopwatch.GetTimestamp()));
+    }
+
+    private bool HasRoom()
+    {
+        if (_sessions.Count < MostSessions)
+            return true;
+        Console.Error.WriteLine($"qr logins: no session was opened: {MostSessions} are waiting already.");
+        return false;
+    }
+
+    private static bool IsExpired(long opened, int seconds) => Stopwatch.GetElapsedTime(opened).TotalSeconds > seconds;
 
     private static bool IsOwnId(string id) =>
         id.Length == OwnIdPrefix.Length + 32
         && id.StartsWith(OwnIdPrefix, StringComparison.Ordinal)
         && id.AsSpan(OwnIdPrefix.Length).ContainsOnlyHex();
 
+    /// <summary>At most once a second, since each sweep looks at every session.</summary>
     private void ForgetExpired()
     {
+        long swept = Interlocked.Read(ref _sweptAt);
+        if (
+            Stopwatch.GetElapsedTime(swept) < TimeSpan.FromSeconds(1)
+            || Interlocked.CompareExchange(ref _sweptAt, Stopwatch.GetTimestamp(), swept) != swept
+        )
+            return;
         foreach ((string id, Session session) in _sessions)
-            if (Stopwatch.GetElapsedTime(session.Opened).TotalSeconds > Lifetime)
+            if (IsExpired(session.Opened, Lifetime))
             {
                 _sessions.TryRemove(id, out _);
                 _taken[id] = session.Opened;
             }
         foreach ((string id, long opened) in _taken)
-            if (Stopwatch.GetElapsedTime(opened).TotalSeconds > 2 * Lifetime)
+            if (IsExpired(opened, 2 * Lifetime))
                 _taken.TryRemove(id, out _);
     }
 
@@ -96,7 +128,8 @@ internal sealed class QrLogins(Accounts accounts)
     {
         public long Opened { get; } = opened;
 
-        public string? Account { get; set; }
+        /// <summary>Set once, by the phone that confirms.</summary>
+        public string? Account;
     }
 }
 

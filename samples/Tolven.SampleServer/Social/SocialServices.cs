@@ -18,7 +18,12 @@ public sealed class SocialServices : IDisposable
 
     private readonly Accounts _accounts;
     private readonly QrLogins _logins;
+
+    /// <summary>What the voice messages may take of the server's memory, together.</summary>
+    private const long VoiceCapacity = 512L * 1024 * 1024;
+
     private readonly ConcurrentDictionary<string, byte[]> _voiceMessages = [];
+    private long _voiceBytes;
 
     internal SocialServices(Accounts accounts)
     {
@@ -39,20 +44,27 @@ public sealed class SocialServices : IDisposable
         if (!IsOurs(path))
             return false;
 
-        using var body = new MemoryStream();
-        await request.Body.CopyToAsync(body);
+        bool voice = path.StartsWith("/social/voice", StringComparison.Ordinal);
+        if (
+            await RequestBody.ReadAsync(context, voice ? RequestBody.LongestUpload : RequestBody.LongestForm)
+            is not { } body
+        )
+            return true;
         (int status, string type, string text, string? location) answer;
         try
         {
             answer =
-                path.StartsWith("/social/voice", StringComparison.Ordinal) ? VoiceMessage(request, path, body.ToArray())
-                : path.StartsWith(RestPath, StringComparison.Ordinal) ? Rest(request, path, body.ToArray())
-                : Answer(request.Method, path, request.Query, body.ToArray());
+                voice ? VoiceMessage(request, path, body)
+                : path.StartsWith(RestPath, StringComparison.Ordinal) ? Rest(request, path, body)
+                : Answer(request.Method, path, request.Query, body);
         }
         catch (Exception error) when (error is JsonException or KeyNotFoundException or InvalidOperationException)
         {
+            WebLog.Refused(request, $"malformed: {error.Message}");
             answer = (400, "text/plain", "", null);
         }
+        if (answer.status is 403 or 507)
+            WebLog.Refused(request, answer.text is "" ? "it is no signed-in player's" : answer.text);
 
         context.Response.StatusCode = answer.status;
         context.Response.ContentType = answer.type;
@@ -76,9 +88,9 @@ public sealed class SocialServices : IDisposable
         {
             ("GET", "/social/relay") => Json(new { host = "127.0.0.1", port = Relay.Port }),
 
-            ("POST", "/pc/qrcode.login.get") => Json(
-                new { code = 0, data = new { pcLoginUuid = _logins.Open(), timeout = QrLogins.Lifetime } }
-            ),
+            ("POST", "/pc/qrcode.login.get") => _logins.Open() is { } session
+                ? Json(new { code = 0, data = new { pcLoginUuid = session, timeout = QrLogins.Lifetime } })
+                : Json(new { code = QrLoginCode.Refused }),
             ("POST", "/pc/qrcode.login.poll") => Poll(Envelope(body).GetProperty("pcLoginUuid").GetString() ?? ""),
             ("POST", "/pc/qrcode.token.exchange") => Exchange(Envelope(body).GetProperty("token").GetString() ?? ""),
             ("POST", "/pc/qrcode.pay.get") => PayCode(Envelope(body).GetProperty("token").GetString() ?? ""),
@@ -107,7 +119,13 @@ public sealed class SocialServices : IDisposable
         if (request.Method != "POST" || _accounts.UserOf(token) is null || body.Length == 0)
             return (403, "text/plain", "", null);
         string kept = $"/social/voice/{RandomNumberGenerator.GetHexString(32, lowercase: true)}";
-        _voiceMessages[kept] = body;
+        lock (_voiceMessages)
+        {
+            if (_voiceBytes + body.Length > VoiceCapacity)
+                return (507, "text/plain", $"the voice messages fill the {VoiceCapacity} bytes kept", null);
+            _voiceMessages[kept] = body;
+            _voiceBytes += body.Length;
+        }
         return Json(new { url = $"{request.Scheme}://{request.Host}{kept}" });
     }
 
@@ -167,9 +185,10 @@ public sealed class SocialServices : IDisposable
     }
 
     private (int, string, string, string?) PayCode(string token) =>
-        _accounts.UserOf(token) is null
-            ? Json(new { code = QrLoginCode.Unknown })
-            : Json(new { code = 0, data = new { pcPayUuid = _logins.Open(), timeout = QrLogins.Lifetime } });
+        _accounts.UserOf(token) is null ? Json(new { code = QrLoginCode.Unknown })
+        : _logins.Open() is { } session
+            ? Json(new { code = 0, data = new { pcPayUuid = session, timeout = QrLogins.Lifetime } })
+        : Json(new { code = QrLoginCode.Refused });
 
     /// <summary>A guest signs in and is sent on to the callback address, which carries the account.</summary>
     private (int, string, string, string?) SignedIn(string guest)

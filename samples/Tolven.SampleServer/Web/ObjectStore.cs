@@ -6,13 +6,21 @@ using Microsoft.AspNetCore.Http;
 
 namespace Tolven.SampleServer;
 
-/// <summary>Object storage in memory, and a moderator who rejects whatever has "forbidden" in its address.</summary>
-internal sealed class ObjectStore
+/// <summary>
+/// Object storage in memory, and a moderator who rejects whatever has "forbidden" in its address. What it keeps is
+/// bounded, so that uploads cannot take the server's memory: a full store refuses new bytes until some are deleted.
+/// </summary>
+internal sealed class ObjectStore(long capacity = ObjectStore.DefaultCapacity)
 {
+    public const int LongestObject = RequestBody.LongestUpload;
+    public const long DefaultCapacity = 512L * 1024 * 1024;
+
     private const int Finished = 200;
     private const int Processing = 280;
 
     private readonly ConcurrentDictionary<string, byte[]> _objects = [];
+    private readonly Lock _keeping = new();
+    private long _kept;
     private readonly ConcurrentDictionary<string, string> _scans = [];
 
     /// <summary>The game server hands it to players who have logged in.</summary>
@@ -41,16 +49,33 @@ internal sealed class ObjectStore
     public Answer Put(string path, byte[] bytes, string? md5)
     {
         if (md5 is not null && md5 != Convert.ToBase64String(MD5.HashData(bytes)))
-            return Answer.BadRequest;
-        _objects[path] = bytes;
+            return Answer.Refused(400, "its body does not match its Content-MD5");
+        lock (_keeping)
+        {
+            long replaced = _objects.TryGetValue(path, out byte[]? old) ? old.Length : 0;
+            if (_kept - replaced + bytes.Length > capacity)
+                return Answer.Refused(507, $"the store is full: it keeps {_kept} of {capacity} bytes");
+            _objects[path] = bytes;
+            _kept += bytes.Length - replaced;
+        }
         return Answer.Ok;
     }
 
-    public Answer Delete(string path) => _objects.TryRemove(path, out _) ? Answer.Ok : Answer.NotFound;
+    public Answer Delete(string path) => Remove(path) ? Answer.Ok : Answer.NotFound;
 
     /// <summary>Answers with the keys that could not be deleted.</summary>
-    public Answer Delete(string bucket, string[] keys) =>
-        Answer.Json(keys.Where(key => !_objects.TryRemove($"{bucket}/{key}", out _)));
+    public Answer Delete(string bucket, string[] keys) => Answer.Json(keys.Where(key => !Remove($"{bucket}/{key}")));
+
+    private bool Remove(string path)
+    {
+        lock (_keeping)
+        {
+            if (!_objects.TryRemove(path, out byte[]? old))
+                return false;
+            _kept -= old.Length;
+            return true;
+        }
+    }
 
     public Answer Scan(JsonElement request)
     {

@@ -1,0 +1,271 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json;
+using Tolven.SampleServer;
+
+namespace KelGame.Tests;
+
+/// <summary>
+/// What one player's hostile request to the sample server's web port does, sent as raw bytes to the real listener:
+/// it is refused, it reads and writes nothing outside the server's folders, and the next player is still served.
+/// </summary>
+public sealed class SampleWebRequestTests : IDisposable
+{
+    private const string Secret = "the key to the cellar";
+
+    private readonly TempFolder _folder = new();
+    private readonly SampleWorld _world;
+    private readonly int _port;
+
+    public SampleWebRequestTests()
+    {
+        _folder.Write("published/hello.txt", "hello");
+        _folder.Write("secret.txt", Secret);
+        _world = new SampleWorld(_folder["published"], default, _folder["store"]);
+        _port = new Uri(_world.Web.Address).Port;
+    }
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        _folder.Dispose();
+    }
+
+    public static TheoryData<string, string, int> HostileRequests()
+    {
+        string bigLogin = $$"""{"guest":"{{new string('a', 1_000_000)}}"}""";
+        string endlessChunks = string.Concat(Enumerable.Repeat("4000\r\n" + new string('a', 0x4000) + "\r\n", 5));
+        return new()
+        {
+            { "a climb out of the published folder", Get("/../secret.txt"), 404 },
+            { "an encoded climb", Get("/%2e%2e/secret.txt"), 404 },
+            { "an encoded separator", Get("/..%2fsecret.txt"), 404 },
+            { "an absolute path", Get("//" + Path.GetTempPath().Trim('/') + "/secret.txt"), 404 },
+            { "a file's name with a closing slash", Get("/hello.txt/"), 404 },
+            { "a method in another case", "HeAD /hello.txt HTTP/1.1\r\nHost: x\r\nConnection: close\r\n\r\n", 405 },
+            { "a very long name", Get("/" + new string('a', 20_000)), 414 },
+            { "a login larger than a form", Post("/account/login", bigLogin), 413 },
+            { "an upload larger than any voice message", Request("PUT", "/storage/b/k", 17_000_000, ""), 413 },
+            { "a form that goes on in chunks past its size", Chunked("/account/login", endlessChunks), 413 },
+            { "a broken chunk", Chunked("/account/login", "zz\r\n{}\r\n0\r\n\r\n"), 400 },
+            { "malformed JSON", Post("/account/login", """{"guest":"""), 400 },
+            { "JSON that is not an object", Post("/account/login", "[1,2]"), 400 },
+            {
+                "a payment with a token that is nobody's",
+                Post("/account/pay", """{"token":"t","order":"order-1","amount":"2"}"""),
+                403
+            },
+            { "a storage delete without the key's signature", Request("DELETE", "/storage/b", 2, "[]"), 403 },
+            { "a storage read without the key's signature", Get("/storage/b/..%2f..%2fsecret.txt"), 403 },
+            { "a QR poll without its field", Post("/pc/qrcode.login.poll", """{"data":{}}"""), 400 },
+            { "a QR poll with a number for its envelope", Post("/pc/qrcode.login.poll", """{"data":5}"""), 400 },
+            {
+                "a QR confirmation with a number for its token",
+                Post("/pc/qrcode/login/upload", """{"uuid":"u","account":"a","token":1}"""),
+                400
+            },
+            { "a voice message from nobody", Post("/social/voice", "RIFF"), 403 },
+            {
+                "a voice command from nobody",
+                Post("/social/rest/query_channel_users", """{"channel":"valley"}"""),
+                403
+            },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileRequests))]
+    public void A_hostile_request_is_refused_and_the_next_player_is_served(string what, string request, int status)
+    {
+        string[] filesBefore = FilesOutsideTheStore();
+        string answer = Send(request);
+
+        Assert.True(answer.StartsWith($"HTTP/1.1 {status} ", StringComparison.Ordinal), $"{what}: {answer}");
+        Assert.DoesNotContain(Secret, answer, StringComparison.Ordinal);
+        Assert.Equal(filesBefore, FilesOutsideTheStore());
+        Assert.Equal("1001", SignIn("ann").UserId);
+        Assert.EndsWith("\r\n\r\nhello", Send(Get("/hello.txt")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_refusal_is_one_line_on_the_log_that_names_the_path_but_never_the_token()
+    {
+        var log = new StringWriter();
+        TextWriter errors = Console.Error;
+        Console.SetError(log);
+        try
+        {
+            Send(Post("/account/pay", """{"token":"0123secret4567","order":"order-1","amount":"2"}"""));
+            Send(Get("/storage/a%0Aweb:%20GET%20/forged%20was%20refused"));
+        }
+        finally
+        {
+            Console.SetError(errors);
+        }
+
+        string[] lines = log.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("web: POST /account/pay was refused: ", lines[0], StringComparison.Ordinal);
+        Assert.DoesNotContain("0123secret4567", log.ToString(), StringComparison.Ordinal);
+        Assert.StartsWith(
+            "web: GET /storage/a?web: GET /forged was refused was refused: ",
+            lines[1],
+            StringComparison.Ordinal
+        );
+    }
+
+    [Fact]
+    public void A_sender_who_stalls_in_the_body_is_let_go_while_another_player_is_served()
+    {
+        using Socket slow = Connect();
+        slow.Send(
+            Encoding.ASCII.GetBytes("POST /account/login HTTP/1.1\r\nHost: x\r\nContent-Length: 1000\r\n\r\n{\"gu")
+        );
+
+        Assert.Equal("1001", SignIn("ann").UserId);
+        slow.ReceiveTimeout = 60_000;
+        string answer = ReadToEnd(slow);
+        Assert.True(answer == "" || answer.StartsWith("HTTP/1.1 408 ", StringComparison.Ordinal), answer);
+    }
+
+    [Fact]
+    public void A_QR_login_is_confirmed_only_by_its_own_account_once_and_taken_by_one_poll()
+    {
+        (string ann, string annToken) = SignIn("ann");
+        (_, string benToken) = SignIn("ben");
+        string session = Json(Send(Post("/pc/qrcode.login.get", "{}")))
+            .GetProperty("data")
+            .GetProperty("pcLoginUuid")
+            .GetString()!;
+        int Confirm(string account, string token) =>
+            Json(
+                    Send(
+                        Post(
+                            "/pc/qrcode/login/upload",
+                            JsonSerializer.Serialize(
+                                new
+                                {
+                                    uuid = session,
+                                    account,
+                                    token,
+                                }
+                            )
+                        )
+                    )
+                )
+                .GetProperty("code")
+                .GetInt32();
+        string poll = Post(
+            "/pc/qrcode.login.poll",
+            JsonSerializer.Serialize(new { data = new { pcLoginUuid = session } })
+        );
+
+        Assert.Equal(QrLoginCode.Refused, Confirm(ann, benToken));
+        Assert.Equal(QrLoginCode.Waiting, Json(Send(poll)).GetProperty("code").GetInt32());
+        Assert.Equal(QrLoginCode.Confirmed, Confirm(ann, annToken));
+        Assert.Equal(QrLoginCode.Unknown, Confirm("1002", benToken));
+
+        JsonElement[] polls = [.. Enumerable.Range(0, 8).AsParallel().Select(_ => Json(Send(poll)))];
+        JsonElement taken = Assert.Single(
+            polls,
+            answer => answer.GetProperty("code").GetInt32() == QrLoginCode.Confirmed
+        );
+        Assert.Equal(ann, taken.GetProperty("data").GetProperty("account").GetString());
+        Assert.All(
+            polls.Except([taken]),
+            answer => Assert.Equal(QrLoginCode.Unknown, answer.GetProperty("code").GetInt32())
+        );
+    }
+
+    [Fact]
+    public void A_full_store_refuses_new_bytes_until_some_are_replaced_or_deleted()
+    {
+        var store = new ObjectStore(capacity: 10);
+        Assert.Equal(200, store.Put("b/one", new byte[6], null).Status);
+        Assert.Equal(507, store.Put("b/two", new byte[6], null).Status);
+        Assert.Equal(200, store.Put("b/one", new byte[9], null).Status);
+        Assert.Equal(507, store.Put("b/two", new byte[2], null).Status);
+        Assert.Equal(200, store.Delete("b", ["one", "two"]).Status);
+        Assert.Equal(200, store.Put("b/two", new byte[10], null).Status);
+        Assert.Equal(404, store.Delete("b/one").Status);
+        Assert.Equal(200, store.Delete("b/two").Status);
+        Assert.Equal(200, store.Put("b/three", new byte[10], null).Status);
+    }
+
+    private string[] FilesOutsideTheStore() =>
+        [
+            .. Directory
+                .EnumerateFiles(_folder.Root, "*", SearchOption.AllDirectories)
+                .Where(path => !path.StartsWith(_folder["store"], StringComparison.Ordinal))
+                .Order(StringComparer.Ordinal),
+        ];
+
+    private (string UserId, string Token) SignIn(string guest)
+    {
+        JsonElement reply = Json(Send(Post("/account/login", JsonSerializer.Serialize(new { guest }))));
+        return (reply.GetProperty("userId").GetString()!, reply.GetProperty("token").GetString()!);
+    }
+
+    private static JsonElement Json(string answer)
+    {
+        Assert.StartsWith("HTTP/1.1 200 ", answer, StringComparison.Ordinal);
+        int end = answer.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+        string body = answer[(end + 4)..];
+        if (!answer[..end].Contains("Transfer-Encoding: chunked", StringComparison.OrdinalIgnoreCase))
+            return JsonElement.Parse(body);
+        var joined = new StringBuilder();
+        for (int at = 0, size; (size = Convert.ToInt32(body[at..body.IndexOf('\r', at)], 16)) > 0; at += size + 2)
+        {
+            at = body.IndexOf('\n', at) + 1;
+            joined.Append(body, at, size);
+        }
+        return JsonElement.Parse(joined.ToString());
+    }
+
+    private static string Get(string path) => $"GET {path} HTTP/1.1\r\nHost: x\r\nConnection: close\r\n\r\n";
+
+    private static string Post(string path, string body) =>
+        Request("POST", path, Encoding.UTF8.GetByteCount(body), body);
+
+    private static string Request(string method, string path, long length, string body) =>
+        $"{method} {path} HTTP/1.1\r\nHost: x\r\nConnection: close\r\nContent-Length: {length}\r\n\r\n{body}";
+
+    private static string Chunked(string path, string chunks) =>
+        $"POST {path} HTTP/1.1\r\nHost: x\r\nConnection: close\r\nTransfer-Encoding: chunked\r\n\r\n{chunks}";
+
+    private Socket Connect()
+    {
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = 20_000 };
+        socket.Connect(IPAddress.Loopback, _port);
+        return socket;
+    }
+
+    /// <summary>Sends the request and reads the answer until the server closes.</summary>
+    private string Send(string request)
+    {
+        using Socket socket = Connect();
+        try
+        {
+            socket.Send(Encoding.UTF8.GetBytes(request));
+        }
+        catch (SocketException)
+        {
+            // The server may refuse before it has read all, and close.
+        }
+        return ReadToEnd(socket);
+    }
+
+    private static string ReadToEnd(Socket socket)
+    {
+        var answer = new MemoryStream();
+        byte[] buffer = new byte[16 * 1024];
+        try
+        {
+            for (int read; (read = socket.Receive(buffer)) > 0; )
+                answer.Write(buffer, 0, read);
+        }
+        catch (SocketException error) when (error.SocketErrorCode == SocketError.ConnectionReset) { }
+        return Encoding.UTF8.GetString(answer.ToArray());
+    }
+}
