@@ -129,19 +129,32 @@ public sealed class ServiceAnswerTests : IsolatedTest
     }
 
     [Fact]
-    public void A_code_or_a_token_that_a_script_found_missing_in_an_answer_starts_no_poll()
+    public void A_code_or_a_token_missing_from_an_answer_is_logged_and_the_login_still_ends()
     {
-        PCScanCodeLogin login = PCScanCodeLogin.GetInstance();
-        login.SetPcLoginUuid(null!);
-        login.SetPcLoginUuid("");
-        login.SetToken(null!, 86400);
-        login.SetPcPayUuid(null!, 300);
-        Assert.Equal(("", ""), (login.pcLoginUuid, login.token));
-        Assert.Equal(4, _warnings.Count(line => line.Contains("has no")));
+        PCScanCodeLoginMirel login = PCScanCodeLoginMirel.GetInstance();
+        login.URL_LOGIN_POLL = "http://127.0.0.1:1/pc/qrcode/login/poll";
+        var heard = new List<string>();
+        login.LuaCallback_GetScanResult = heard.Add;
 
-        // No poll was started, so the seconds that would have asked twice ask nothing.
+        // A code without an id still times out, so that the login window says so instead of waiting for good.
+        login.SetPcLoginUuid(null!);
+        Assert.Equal("", login.pcLoginUuid);
+        StepSeconds(61);
+        Assert.Contains("""{"code":4000001}""", heard);
+
+        // A login without a token still stops the poll: the code is taken, and asking again would find nothing.
+        login.SetPcLoginUuid("qvtdqrcode" + new string('0', 32));
+        login.SetToken(null!, 86400);
+        Assert.Equal("", login.token);
+        heard.Clear();
         StepSeconds(3);
-        Assert.DoesNotContain(_warnings, line => line.Contains("http error"));
+        Assert.Empty(heard);
+
+        PCScanCodeLogin pay = PCScanCodeLogin.GetInstance();
+        pay.SetPcPayUuid("first", 300);
+        pay.SetPcPayUuid(null!, 300);
+        Assert.Equal("", pay.pcPayUuid);
+        Assert.Equal(3, _warnings.Count(line => line.Contains("has no")));
     }
 
     private static (string, string)? SignIn(string answer) =>

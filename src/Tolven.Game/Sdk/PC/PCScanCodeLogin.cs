@@ -62,11 +62,10 @@ public sealed class PCScanCodeLogin : ScanCodeLogin
     public override void SetPcPayUuid(string _pcPayUuid, float _timeout)
     {
         Stop(Kind.PayCode);
+        // Kept all the same, so that a later payment poll does not ask about the code before this one.
         if (string.IsNullOrEmpty(_pcPayUuid))
-        {
-            Log.Warning("The payment code's answer has no id; the payment poll has nothing to ask about");
-            return;
-        }
+            Log.Warning("The payment code's answer has no id; the payment poll will not find it");
+        _pcPayUuid ??= "";
         Log.Info(
             $"<color=#FF0000>成功收到支付二维码，开启轮询扫码 _pcPayUuid = {Masked(_pcPayUuid)}失效时间 _timeout{_timeout}</color>"
         );

@@ -76,14 +76,12 @@ public abstract class ScanCodeLogin : Behaviour
         RequestPayCode();
     }
 
-    /// <summary>A code without an id starts no poll: there would be nothing to ask about.</summary>
+    /// <summary>A code without an id is polled for all the same, so that the login still times out and says so.</summary>
     public virtual void SetPcLoginUuid(string uuid)
     {
         if (string.IsNullOrEmpty(uuid))
-        {
-            Log.Warning("The login code's answer has no id; the login poll does not start");
-            return;
-        }
+            Log.Warning("The login code's answer has no id; the login poll will not find it");
+        uuid ??= "";
         Log.Info($"<color=#FF0000>成功收到登录二维码，开启轮询扫码 pcLoginUuid = {Masked(uuid)}</color>");
         Stop(Kind.LoginCode);
         pcLoginUuid = uuid;
@@ -100,16 +98,14 @@ public abstract class ScanCodeLogin : Behaviour
         _isCanLogin = isTimer;
     }
 
-    /// <summary>The token itself is never written to a log. Without one, the poll goes on and no countdown starts.</summary>
+    /// <summary>The token itself is never written to a log. Without one, the poll stops all the same: the code has been
+    /// taken, and asking again would find nothing.</summary>
     public void SetToken(string _token, float _timeout)
     {
         if (string.IsNullOrEmpty(_token))
-        {
-            Log.Warning("The login's answer has no token; the login is not taken");
-            return;
-        }
+            Log.Warning("The login's answer has no token");
         SetTimerLoginResult(false);
-        (token, tokenTimeout, _isCanChangeToken) = (_token, _timeout, true);
+        (token, tokenTimeout, _isCanChangeToken) = (_token ?? "", _timeout, true);
         Log.Info($"<color=#FF0000>扫码登录成功，停止轮询，token 有效期 {_timeout} 秒</color>");
     }
 
