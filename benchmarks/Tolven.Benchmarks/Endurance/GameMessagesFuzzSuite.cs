@@ -93,9 +93,13 @@ internal sealed class GameMessagesFuzzSuite : ISuite
                 local ok, fault = pcall(Host.Deliver, id, body)
                 slowest = math.max(slowest, Host.RealSeconds - start)
                 pcall(afterwards, name, body)
-                -- A weather asked for while another comes in is refused by the weather itself, with its own line.
                 local lines = Host.ClaimErrors("server's " .. name) + Host.ClaimErrors("FAILED TO DECODE SERVER MSG")
-                    + Host.ClaimErrors("state is changing") + Host.ClaimErrors("state is same as current state")
+                -- Fifty skies a frame ask for a weather while another is coming in, and a sky may start anew the
+                -- weather that runs: the weather refuses both itself, with its own line. From any other message they
+                -- are faults.
+                if name == "SkyChanged" then
+                    lines = lines + Host.ClaimErrors("state is changing") + Host.ClaimErrors("state is same as current state")
+                end
                 if lines > 0 then named = named + 1 end
                 local others = Host.ClaimErrors("") + (ok and 0 or 1)
                 if others > 0 and not first then first = hex(body) .. (ok and "" or " " .. tostring(fault)) end
