@@ -9,6 +9,7 @@ using System.Text.RegularExpressions;
 using Google.Protobuf;
 using Tolven.SampleServer;
 using Tolven.SampleServer.Protocol;
+using Tolven.Testing;
 using Utils;
 
 namespace Tolven.Benchmarks;
@@ -93,9 +94,13 @@ internal sealed class GameMessagesFuzzSuite : ISuite
                 local ok, fault = pcall(Host.Deliver, id, body)
                 slowest = math.max(slowest, Host.RealSeconds - start)
                 pcall(afterwards, name, body)
-                -- A weather asked for while another comes in is refused by the weather itself, with its own line.
                 local lines = Host.ClaimErrors("server's " .. name) + Host.ClaimErrors("FAILED TO DECODE SERVER MSG")
-                    + Host.ClaimErrors("state is changing") + Host.ClaimErrors("state is same as current state")
+                -- Fifty skies a frame ask for a weather while another is coming in, and a sky may start anew the
+                -- weather that runs: the weather refuses both itself, with its own line. From any other message they
+                -- are faults.
+                if name == "SkyChanged" then
+                    lines = lines + Host.ClaimErrors("state is changing") + Host.ClaimErrors("state is same as current state")
+                end
                 if lines > 0 then named = named + 1 end
                 local others = Host.ClaimErrors("") + (ok and 0 or 1)
                 if others > 0 and not first then first = hex(body) .. (ok and "" or " " .. tostring(fault)) end
@@ -379,9 +384,9 @@ internal sealed class GameMessagesFuzzSuite : ISuite
         ];
         return
         [
-            .. requests.SelectMany(request => Frame(GameLink.IdOf(request), request.ToByteArray())),
-            .. Frame(9999, [8, 1]),
-            .. Frame(GameLink.IdOf(new WalkRequest()), new TravellerArrived().ToByteArray()),
+            .. requests.SelectMany(request => GameFrames.Frame(GameFrames.IdOf(request), request.ToByteArray())),
+            .. GameFrames.Frame(9999, [8, 1]),
+            .. GameFrames.Frame(GameFrames.IdOf(new WalkRequest()), new TravellerArrived().ToByteArray()),
         ];
     }
 
@@ -400,15 +405,6 @@ internal sealed class GameMessagesFuzzSuite : ISuite
             _ => false,
         };
 
-    private static byte[] Frame(uint id, byte[] body)
-    {
-        byte[] frame = new byte[8 + body.Length];
-        BinaryPrimitives.WriteInt32BigEndian(frame, frame.Length);
-        BinaryPrimitives.WriteUInt32BigEndian(frame.AsSpan(4), id);
-        body.CopyTo(frame, 8);
-        return frame;
-    }
-
     private static string SignIn(SampleWorld world, string guest)
     {
         using var web = new HttpClient();
@@ -424,19 +420,6 @@ internal sealed class GameMessagesFuzzSuite : ISuite
     /// <summary>A client of the game port, as plain as the wire.</summary>
     private sealed class GameLink : IDisposable
     {
-        private static readonly Dictionary<uint, MessageParser> Parsers = new[]
-        {
-            SessionReflection.Descriptor,
-            ServicesReflection.Descriptor,
-            ValleyReflection.Descriptor,
-        }
-            .SelectMany(file => file.MessageTypes)
-            .Where(message => message.GetOptions()?.HasExtension(OptionsExtensions.MessageId) == true)
-            .ToDictionary(
-                message => message.GetOptions().GetExtension(OptionsExtensions.MessageId),
-                message => message.Parser
-            );
-
         private readonly Socket _socket;
         private readonly RC4 _cipher;
 
@@ -450,10 +433,8 @@ internal sealed class GameMessagesFuzzSuite : ISuite
             _cipher = new RC4(ReadFrame() ?? throw new IOException("The server sent no key."));
         }
 
-        public static uint IdOf(IMessage message) =>
-            message.Descriptor.GetOptions().GetExtension(OptionsExtensions.MessageId);
-
-        public void Send(IMessage message) => SendEnciphered(Frame(IdOf(message), message.ToByteArray()));
+        public void Send(IMessage message) =>
+            SendEnciphered(GameFrames.Frame(GameFrames.IdOf(message), message.ToByteArray()));
 
         /// <summary>Each length as the server reads it goes in the clear, the rest of its frame enciphered.</summary>
         public void SendEnciphered(byte[] bytes)
@@ -511,7 +492,7 @@ internal sealed class GameMessagesFuzzSuite : ISuite
         private static IMessage Parse(byte[] frame)
         {
             uint id = BinaryPrimitives.ReadUInt32BigEndian(frame);
-            if (!Parsers.TryGetValue(id, out MessageParser? parser))
+            if (!GameFrames.Parsers.TryGetValue(id, out MessageParser? parser))
                 throw new InvalidOperationException($"The server sent a message of unknown id {id}.");
             try
             {

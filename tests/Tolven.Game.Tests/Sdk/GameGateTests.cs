@@ -7,6 +7,7 @@ using Google.Protobuf;
 using Google.Protobuf.Reflection;
 using Tolven.SampleServer;
 using Tolven.SampleServer.Protocol;
+using Tolven.Testing;
 using Utils;
 
 namespace KelGame.Tests;
@@ -119,12 +120,12 @@ public sealed class GameGateTests : IsolatedTest
         {
             "a frame claiming two gigabytes" => [0x7f, 0xff, 0xff, 0xff, 0, 0, 0, 0],
             "a frame shorter than its head" => [0, 0, 0, 5, 0],
-            "a body that does not parse" => GameClient.Frame(MessageId(new WalkRequest()), [0x0d, 1, 2]),
-            "a walk's id on a body of the wrong message" => GameClient.Frame(
-                MessageId(new WalkRequest()),
+            "a body that does not parse" => GameFrames.Frame(GameFrames.IdOf(new WalkRequest()), [0x0d, 1, 2]),
+            "a walk's id on a body of the wrong message" => GameFrames.Frame(
+                GameFrames.IdOf(new WalkRequest()),
                 new LoginRequest { Token = "x" }.ToByteArray()
             ),
-            "an unknown id" => GameClient.Frame(9999, [8, 1]),
+            "an unknown id" => GameFrames.Frame(9999, [8, 1]),
             _ => throw new ArgumentException(input),
         };
 
@@ -134,25 +135,9 @@ public sealed class GameGateTests : IsolatedTest
         return read();
     }
 
-    private static uint MessageId(IMessage message) =>
-        message.Descriptor.GetOptions().GetExtension(OptionsExtensions.MessageId);
-
     /// <summary>A client of the game port, as plain as the wire: frames out enciphered, frames in as they come.</summary>
     private sealed class GameClient : IDisposable
     {
-        private static readonly Dictionary<uint, MessageParser> Parsers = new[]
-        {
-            SessionReflection.Descriptor,
-            ServicesReflection.Descriptor,
-            ValleyReflection.Descriptor,
-        }
-            .SelectMany(file => file.MessageTypes)
-            .Where(message => message.GetOptions()?.HasExtension(OptionsExtensions.MessageId) == true)
-            .ToDictionary(
-                message => message.GetOptions().GetExtension(OptionsExtensions.MessageId),
-                message => message.Parser
-            );
-
         private readonly Socket _socket;
         private readonly RC4 _cipher;
 
@@ -200,16 +185,8 @@ public sealed class GameGateTests : IsolatedTest
             return answer.StatusCode;
         }
 
-        public static byte[] Frame(uint id, byte[] body)
-        {
-            byte[] frame = new byte[8 + body.Length];
-            BinaryPrimitives.WriteInt32BigEndian(frame, frame.Length);
-            BinaryPrimitives.WriteUInt32BigEndian(frame.AsSpan(4), id);
-            body.CopyTo(frame, 8);
-            return frame;
-        }
-
-        public void Send(IMessage message) => SendRaw(Frame(MessageId(message), message.ToByteArray()));
+        public void Send(IMessage message) =>
+            SendRaw(GameFrames.Frame(GameFrames.IdOf(message), message.ToByteArray()));
 
         /// <summary>The length goes in the clear, the rest enciphered, as the client sends it.</summary>
         public void SendRaw(byte[] bytes)
@@ -259,7 +236,7 @@ public sealed class GameGateTests : IsolatedTest
                 byte[] frame = ReadFrame();
                 uint id = BinaryPrimitives.ReadUInt32BigEndian(frame);
                 if (
-                    Parsers.TryGetValue(id, out MessageParser? parser)
+                    GameFrames.Parsers.TryGetValue(id, out MessageParser? parser)
                     && parser.ParseFrom(frame.AsSpan(4)) is T message
                     && (kinds.Length == 0 || kinds.Contains(message.Descriptor))
                 )
