@@ -304,4 +304,23 @@ do
     local path = ("NamePlates/%s/Name"):format(plate.Transform.Parent.Name)
     assert(not plate.IsActive or not overlap(inkOf(path), frame), "the traveller's name slides under the portrait")
 end
+-- Two travellers who stand together each keep a name that can be read: the higher rises clear of the lower.
+do
+    local x, z = hero.Position.x - 1, hero.Position.z + 6
+    Travellers.Reset({ { user_id = 4243, look = "{}", x = x, z = z }, { user_id = 4244, look = "{}", x = x + 0.3, z = z } },
+        Combat.ShowCast)
+    local function nameOf(text)
+        for i = 0, 7 do
+            local path = ("NamePlates/Plate%d/Name"):format(i)
+            local name = Platform.World.Find(path)
+            if name and name.IsActive and Host.TextOf(name) == text then return path end
+        end
+    end
+    Host.WaitUntil(function() return nameOf("Guest 4243") and nameOf("Guest 4244") end, "both travellers' names")
+    Host.WaitSeconds(0.3)
+    local first, second = nameOf("Guest 4243"), nameOf("Guest 4244")
+    Host.Screenshot("names-together")
+    assert(first and second, "a name hid while its traveller stands in the open")
+    assertApart(inkOf(first), inkOf(second))
+end
 Travellers.Reset({}, Combat.ShowCast)

@@ -11,7 +11,9 @@ local Travellers = {}
 
 local Make = UIComponentFactory
 local PLATES, PLATE_COUNT, PLATE_HEIGHT = "NamePlates.prefab", 8, 2.15  -- units above the feet
-local PREFERRED_WIDTH, PLATE_HALF_HEIGHT = 45, 12  -- a name's width as drawn, and half the height of its line, in pixels
+local PREFERRED_WIDTH = 45      -- the label's property that is its width as drawn, in pixels
+local PLATE_HALF_HEIGHT = 12    -- half the height of a name's letters, in pixels
+local PLATE_LINE = 30           -- the height of a name's line as its plate lays it out, in pixels
 
 local others = {}  -- user id -> actor
 local mounts = {}  -- user id -> the actor they ride
@@ -21,16 +23,45 @@ local count = 0
 -- The names over the others' heads: a plate for each, while there are plates to spare.
 local plates = { element = nil, window = nil, loading = false, free = {}, of = {} }  -- of: user id -> plate
 
--- A story has the screen to itself: its shots are no place for names, which would stand over each other. A name that
--- would slide under the HUD's panels, or off the screen's edge, hides until its traveller is clear of them.
+-- A story has the screen to itself: its shots are no place for names, which would stand over each other. Where two
+-- travellers stand together, the higher name rises until it clears the lower, so neither is written over the other. A
+-- name that would slide under the HUD's panels, or off the screen's edge, hides until its traveller is clear of them.
 local function showPlates()
     local story = Stories.Shown()
+    local placed = {}  -- { plate, id, x, y, half }, then sorted from the lowest on the screen up
     for userId, plate in pairs(plates.of) do
         local actor = others[userId]
-        local seen = not story and actor and actor:IsValid()
-            and Overhead.Place(plate.spot, actor.Position + Vector3.Up * PLATE_HEIGHT)
-            and not Overhead.Hidden(plate.spot.X, plate.spot.Y, plate.name:GetProperty(PREFERRED_WIDTH) / 2, PLATE_HALF_HEIGHT)
-        plate.spot.Visible = seen or false
+        if not story and actor and actor:IsValid()
+            and Overhead.Place(plate.spot, actor.Position + Vector3.Up * PLATE_HEIGHT) then
+            placed[#placed + 1] = { plate = plate, id = userId, x = plate.spot.X, y = plate.spot.Y,
+                half = plate.name:GetProperty(PREFERRED_WIDTH) / 2 }
+        else
+            plate.spot.Visible = false
+        end
+    end
+    table.sort(placed, function(a, b)
+        if a.y ~= b.y then return a.y < b.y end
+        return tostring(a.id) < tostring(b.id)
+    end)
+    local shown = {}
+    for _, name in ipairs(placed) do
+        -- Each rise puts the name on top of one that is shown, so this ends within as many rises as there are names.
+        for _ = 0, #shown do
+            local under
+            for _, other in ipairs(shown) do
+                if math.abs(name.x - other.x) < name.half + other.half and math.abs(name.y - other.y) < PLATE_LINE
+                then
+                    under = other
+                    break
+                end
+            end
+            if not under then break end
+            name.y = under.y + PLATE_LINE
+        end
+        name.plate.spot.Y = name.y
+        local seen = not Overhead.Hidden(name.x, name.y, name.half, PLATE_HALF_HEIGHT)
+        name.plate.spot.Visible = seen
+        if seen then shown[#shown + 1] = name end
     end
 end
 
