@@ -287,6 +287,37 @@ for _ = 1, 15 do
     local moved = Vector3.Distance(World.Find("sun").Transform.Forward, sunBefore)
     assert(moved < 0.03, ("the sun jumped %.3f when the server spoke again"):format(moved))
 end
+
+-- The server's weather wins over the machine's refusals. The machine takes no change while another waits, as in the
+-- frame in which a weather ends by itself, nor one to the weather that runs, as when the server gives the same weather
+-- twice running; it is given what the server began a while ago where it has got to, and a clear sky over a weather.
+Platform.PlayerSettings.SetFloat("ValleyWeatherStill", 0)
+local function serverWeather(weather, hours)
+    ValleyDay.Sky { hour = ValleyDay.Hour(), weather = weather, weather_hours = hours, still = false }
+    return Platform.Time.UnscaledNow - hours * DAY_SECONDS / 24
+end
+local function assertServersSky(weather, began, when)
+    local function same()
+        local hours, shown = WeatherSysMod.WeatherHours(), WeatherSysMod.Weather()
+        local toldHours = (Platform.Time.UnscaledNow - began) * 24 / DAY_SECONDS
+        return hours >= 0 and shown == weather and (weather == "" or math.abs(hours - toldHours) < 0.3), shown, hours, toldHours
+    end
+    for _ = 1, 150 do
+        Host.Wait(1)
+        if same() then break end
+    end
+    Host.Wait(30)
+    local ok, shown, hours, toldHours = same()
+    assert(ok, ("%s: the sky shows %q at %.2f h, the server %q at %.2f h"):format(when, shown, hours, weather, toldHours))
+end
+assertServersSky("rain", serverWeather("rain", 2), "a rain that the server began two hours ago")
+assertServersSky("rain", serverWeather("rain", 0.1), "a new spell of the rain that still runs")
+serverWeather("storm", 3.9)
+Host.WaitUntil(function() return WeatherSysMod.Weather() == "storm" and WeatherSysMod.WeatherHours() >= 0 end, "the storm")
+Host.WaitUntil(function() return WeatherSysMod.Weather() == "" and WeatherSysMod.WeatherHours() < 0 end, "the storm's end", 30)
+assertServersSky("snow", serverWeather("snow", 0), "snow that comes as the storm ends")
+assertServersSky("", serverWeather("", 0.5), "a clear sky over the snow")
+Platform.PlayerSettings.SetFloat("ValleyWeatherStill", 1)
 ValleyDay.End()
 Host.Wait(3)
 assertClean("after the day")

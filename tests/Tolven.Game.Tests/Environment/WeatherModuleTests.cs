@@ -83,6 +83,35 @@ public sealed class WeatherModuleTests : BoundLuaTest
     }
 
     [Fact]
+    public void A_script_sees_the_weather_that_runs_or_comes_next_and_how_long_it_has_run()
+    {
+        (string, float) Seen() =>
+            (Eval<string>("WeatherSysMod.Weather()")!, Eval<float>("WeatherSysMod.WeatherHours()"));
+
+        Assert.Equal(("", -1), Seen());
+        Run("""WeatherSysMod.EnterStage("Weather.prefab", 3, "rain", 1)""");
+        StepUntil(() => Machines.Length == 1);
+        Step();
+        Assert.Equal(("rain", 1), Seen());
+
+        // The return to the day cycle waits for the machine's next step, and refuses the change asked after it.
+        Run("""WeatherSysMod.ChangeWeather("day") WeatherSysMod.ChangeWeather("rain")""");
+        Assert.Equal(("", -1), Seen());
+        Step();
+        Assert.Equal(("", 0), Seen());
+        // A change to the weather that runs is refused, and the weather counts on from its own start.
+        Run("""WeatherSysMod.ChangeWeather("rain")""");
+        Step();
+        Run("""WeatherSysMod.SetHour(4) WeatherSysMod.ChangeWeather("rain")""");
+        Assert.Equal(("rain", 1), Seen());
+        Run("""WeatherSysMod.LeaveStage()""");
+        Assert.Equal(("", -1), Seen());
+        ExpectError("state is changing");
+        ExpectError("state is same as current state");
+        ExpectError("skyboxsetting is null");
+    }
+
+    [Fact]
     public void Leaving_before_the_weather_arrives_never_starts_it_and_changes_then_do_nothing()
     {
         Run(

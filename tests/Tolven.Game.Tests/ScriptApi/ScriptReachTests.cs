@@ -219,7 +219,7 @@ public sealed class ScriptReachTests : BoundLuaTest
             { "MKelTool", "New OnGameCmd GetStringAssetPath SetViewRaycasterEnabled GetRealTimeSinceStart" },
             { "EngineGMQuest", "SetUIMainLightColor SetUIAmbientColor" },
             { "SceneRenderer2DMod", "StartWork ResetTextureSize StopWork RestartWork" },
-            { "WeatherSysMod", "Instance EnterStage InitTimeOnly ChangeWeather LeaveStage" },
+            { "WeatherSysMod", "Instance EnterStage InitTimeOnly ChangeWeather LeaveStage Weather WeatherHours" },
             { "AnimalsMod", "Instance RegisterAnimal SetPathList SetActionName SetActionInfo SetStressInfo SetMoveRange Clean SetTarget" },
             { "ReflectionJson", "VanticInvokeJson" },
             { "UICircle" }, { "WWWQueue", "GetInstance Load UnLoad ClearCache" },

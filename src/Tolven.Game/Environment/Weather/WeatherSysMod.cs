@@ -35,6 +35,33 @@ public sealed class WeatherSysMod : KelModule
 
     public static void LeaveStage() => Instance.Leave();
 
+    /// <summary>The weather that runs, or that the machine changes to at its next step: "" for the day cycle, and
+    /// while no weather is entered. A script that follows another's weather sees by it whether a change was taken:
+    /// the machine refuses one while another waits, or when that weather already runs.</summary>
+    public static string Weather() =>
+        Instance.Entered is not { } machine ? ""
+        : (machine.onExit ? machine.nextState : machine.currentState) is { } state
+        && state.stateID != machine.InitialName
+            ? state.stateID
+        : "";
+
+    /// <summary>Hours since the running weather began, 0 in the day cycle; -1 while no weather is entered or a change
+    /// waits for the machine's next step, when there is nothing yet to count.</summary>
+    public static float WeatherHours()
+    {
+        if (Instance.Entered is not { currentState: { } state } machine)
+            return -1;
+        if (machine.onExit || machine.onEnter || machine.onForceEnter)
+            return -1;
+        if (state.stateID == machine.InitialName)
+            return 0;
+        float hours = machine.curTime - state.startTime;
+        return hours < 0 ? hours + 24 : hours;
+    }
+
+    private KelGame.Weather.Machine? Entered =>
+        mInited && mWeather is { IsAlive: true, weatherMachine: { } machine } ? machine : null;
+
     /// <summary>Holds the day's clock at its hour, or lets it run again, for the stage entered last: the sky and the
     /// weathers go on, the sun does not move. Entering or leaving a stage lets the clock run.</summary>
     public static void HoldClock(bool still)

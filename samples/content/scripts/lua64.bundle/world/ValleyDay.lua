@@ -16,6 +16,7 @@ local ANIMALS = "ValleyAnimals.prefab"
 local START_HOUR = 9
 local DAY_MINUTES = 5 -- as the weather's machine and the server have it
 local DRIFT = 0.5 -- hours that the sky may stray from the server's before its weather is entered again
+local SPELL_SLACK = 0.25 -- hours that a weather's count may stray from the server's
 
 -- x, z in the meadow; each animal wanders round its place and walks its loop.
 local ANIMAL_PLACES = {
@@ -28,6 +29,7 @@ local SNOW_PRINTS, PRINTS_LAST, SNOW_DEEP = "SnowPrints.prefab", 8, 0.4
 local running, animals, valley, walker, printing = false, nil, nil, nil, false
 local hourAt, since, heldAt, ownSky = START_HOUR, 0, nil, nil
 local told = nil -- the server's last word: { hour, weather, weather_hours, still, at = when it came }
+local bringing = false -- the server's newest weather, or its clear sky, is still to be taken by the weather's machine
 
 local function clock() return Platform.Time.UnscaledNow end
 
@@ -42,11 +44,13 @@ local function setting(key, default)
     return settings.HasKey(key) and settings.GetFloat(key) or default
 end
 
+local function followsSky() return told and not told.still and setting("ValleyWeatherStill", 0) == 0 end
+
 local function followsWeather() return told and told.weather ~= "" and setting("ValleyWeatherStill", 0) == 0 end
 
 -- The server's weather is entered where it has got to, so that one who comes in the middle of a rain sees it fall.
 local function enter(hour)
-    hourAt, since = hour, clock()
+    hourAt, since, bringing = hour, clock(), false
     if followsWeather() then
         WeatherSysMod.EnterStage(WEATHER, hour, told.weather, told.weather_hours + hoursSince(told.at))
     else
@@ -70,6 +74,25 @@ local function holdForStories()
     end
 end
 
+-- The machine refuses a change while another waits, as in the frame in which a weather ends by itself, and a change to
+-- the weather that runs, which the server gives when the same weather comes twice running. The server's newest weather
+-- is asked for until the machine has taken it, and one that runs on a count of its own, or that the server began some
+-- time ago, is entered again where the server's has got to.
+local function bringWeather()
+    if not bringing or not followsSky() then return end
+    local hours = WeatherSysMod.WeatherHours()
+    if hours < 0 then return end
+    local want, shown = told.weather, WeatherSysMod.Weather()
+    local toldHours = told.weather_hours + hoursSince(told.at)
+    if shown == want and (want == "" or math.abs(hours - toldHours) <= SPELL_SLACK) then
+        bringing = false
+    elseif shown == want or toldHours > SPELL_SLACK then
+        enter(hourNow())
+    else
+        WeatherSysMod.ChangeWeather(want)
+    end
+end
+
 -- Feet leave prints while the snow lies deep enough.
 local function printFeet()
     local deep = Platform.Shader.Globals:GetFloat("_SnowCurve") >= SNOW_DEEP
@@ -84,6 +107,7 @@ local function tick()
     if heldAt then return end
     -- The weather's machine runs on the game's clock: it is kept at the real one's hour.
     if not still() then WeatherSysMod.SetHour(hourNow()) end
+    bringWeather()
     printFeet()
 end
 
@@ -133,7 +157,7 @@ end
 function ValleyDay.At(hour) enter(hour) end
 
 -- The server's sky: { hour, weather, weather_hours, still }, as the Sky message has it, also before the day begins. A
--- new weather comes in. The day goes on from the server's hour, which is no further from the one shown than the word
+-- new weather, or a new spell of the one before, comes in, and so does a clear sky. The day goes on from the server's hour, which is no further from the one shown than the word
 -- took to come; a sky that has strayed all the same, as after the machine slept, is entered again there.
 function ValleyDay.Sky(sky)
     if not sky then return end
@@ -143,9 +167,7 @@ function ValleyDay.Sky(sky)
     local drift = math.abs(hourNow() - told.hour)
     if math.min(drift, 24 - drift) > DRIFT then return enter(told.hour) end
     if not told.still then hourAt, since = told.hour, told.at end
-    if followsWeather() and (not before or before.weather ~= told.weather or before.weather_hours > told.weather_hours) then
-        ValleyDay.Weather(told.weather)
-    end
+    if not before or before.weather ~= told.weather or before.weather_hours > told.weather_hours then bringing = true end
 end
 
 function ValleyDay.Running() return running end
@@ -161,7 +183,7 @@ function ValleyDay.End()
     if not running then return end
     running = false
     if printing and walker and walker:IsValid() then walker:StartFootPrint(-1, "", 0) end
-    walker, printing = nil, false
+    walker, printing, bringing = nil, false, false
     Game.Ticked:Remove(tick)
     WeatherSysMod.LeaveStage()
     Platform.RenderSettings.Sky = ownSky
