@@ -213,16 +213,18 @@ local slot = rectOf("GuideCard/Sparkles")
 local sparks = Host.WaitUntil(function() return slot.ChildCount > 0 and slot:GetChild(0).SceneObject end, "the sparks")
 local began = Platform.Time.UnscaledNow
 Host.WaitSeconds(0.4)
--- The card stands clear of the boar being fought.
+-- The card stands clear of the boar being fought and of the hero.
 do
     local card = rectOf("GuideCard/Card")
     local function corner(x, y) return GameUIComponent.UICamera:WorldToScreenPoint(card:TransformPoint(Vector3.New(x, y, 0))) end
     local low, high = corner(card.Rect.XMin, card.Rect.YMin), corner(card.Rect.XMax, card.Rect.YMax)
     local camera = KelEngine.KelRoot.KelCamera.Camera
-    for _, height in ipairs { 0.1, 0.6, 1 } do
-        local at = camera:WorldToScreenPoint(boar.Position + Vector3.Up * height)
-        assert(at.x < low.x or at.x > high.x or at.y < low.y or at.y > high.y,
-            ("the card covers the boar being fought, %.1f above its feet"):format(height))
+    for _, point in ipairs { { boar, "the boar being fought", { 0.1, 0.6, 1 } }, { hero, "the hero", { 0.1, 0.9, 1.7 } } } do
+        for _, height in ipairs(point[3]) do
+            local at = camera:WorldToScreenPoint(point[1].Position + Vector3.Up * height)
+            assert(at.x < low.x or at.x > high.x or at.y < low.y or at.y > high.y,
+                ("the card covers %s, %.1f above the feet"):format(point[2], height))
+        end
     end
 end
 local order = sparks:GetComponent(Platform.Renderer).SortingOrder

@@ -37,6 +37,19 @@ end
 
 local function assertApart(a, b) assert(not overlap(a, b), ("%s covers %s at %s"):format(a.name, b.name, shape())) end
 
+-- Where an actor stands on the screen, from the feet to the top of the head, a shoulder's width each side.
+local function standing(actor, tall, name)
+    local camera = KelEngine.KelRoot.KelCamera.Camera
+    local side = camera.Transform.Right * 0.3
+    local box = { name = name, left = math.huge, right = -math.huge, bottom = math.huge, top = -math.huge }
+    for _, point in ipairs { actor.Position - side, actor.Position + side + Vector3.Up * tall } do
+        local at = camera:WorldToScreenPoint(point)
+        box.left, box.right = math.min(box.left, at.x), math.max(box.right, at.x)
+        box.bottom, box.top = math.min(box.bottom, at.y), math.max(box.top, at.y)
+    end
+    return box
+end
+
 -- The size of a label's letters on the screen, in pixels.
 local function assertReadable(path)
     local object = Host.Find(path)
@@ -210,6 +223,7 @@ atEachShape(function(at)
     Guide.Celebrate()
     assertInside(boxAt("GuideCard/Card"))
     assertApart(boxAt("GuideCard/Card"), boxAt("WorldHud/Notice"))
+    assertApart(boxAt("GuideCard/Card"), standing(hero, 1.7, "the hero"))
     assertReadable("GuideCard/Card/Text")
     Host.Screenshot("well-done-" .. at)
     Host.WaitUntil(function() return not Platform.World.Find("GuideCard") end, "the guide's card to go")

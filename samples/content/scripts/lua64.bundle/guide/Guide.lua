@@ -32,6 +32,7 @@ local WAYS = {
 }
 local BOAR_HEIGHT = 0.6                -- units above a boar's feet that the spotlight stands on
 local BOAR_TALL, BOAR_WIDE = 1.2, 40   -- a boar's height in the valley, and half its width on the card's canvas
+local HERO_TALL, HERO_WIDE = 1.9, 30   -- the same of the hero
 -- The part of the screen where a boar may be pointed at, as fractions of it: clear of the banner and portrait above,
 -- the stick at the lower left and the skill buttons at the lower right.
 local OPEN_GROUND = { left = 0.2, right = 0.75, bottom = 0.3, top = 0.75 }
@@ -297,25 +298,34 @@ local function closeOverlay()
     laidWidth, laidHeight, laidBeside = 0, 0, false
 end
 
--- Where the boar being fought stands on the card's canvas, from its feet to its back, or nil if none is in view.
-local function foughtSpan(units)
-    local id = Combat.Target()
-    local monster = id and Combat.Monsters()[id]
-    local actor = monster and monster.actor
+-- Where an actor stands on the card's canvas, from its feet to the top of it, or nil if it is not in view.
+local function spanOf(actor, tall, halfWide, units)
     if not (actor and actor:IsValid()) then return nil end
     local camera, view = KelEngine.KelRoot.KelCamera.Camera, GameUIComponent.UICamera.PixelRect
     local feet = camera:WorldToScreenPoint(actor.Position)
-    local back = camera:WorldToScreenPoint(actor.Position + Vector3.Up * BOAR_TALL)
+    local top = camera:WorldToScreenPoint(actor.Position + Vector3.Up * tall)
     if feet.z <= 0 then return nil end
-    local x = (feet.x + back.x) / 2 - view.X
-    return { left = x / units - BOAR_WIDE, right = x / units + BOAR_WIDE,
-        bottom = (feet.y - view.Y) / units, top = (back.y - view.Y) / units }
+    local x = (feet.x + top.x) / 2 - view.X
+    return { left = x / units - halfWide, right = x / units + halfWide,
+        bottom = (feet.y - view.Y) / units, top = (top.y - view.Y) / units }
+end
+
+-- The card's way is kept clear of the boar being fought and of the hero: the span that both take, of those in view.
+local function keptClear(units)
+    local id = Combat.Target()
+    local monster = id and Combat.Monsters()[id]
+    local fought = spanOf(monster and monster.actor, BOAR_TALL, BOAR_WIDE, units)
+    local hero = spanOf(KelEngine.KelRoot.Scene.Hero, HERO_TALL, HERO_WIDE, units)
+    if not (fought and hero) then return fought or hero end
+    return { left = math.min(fought.left, hero.left), right = math.max(fought.right, hero.right),
+        bottom = math.min(fought.bottom, hero.bottom), top = math.max(fought.top, hero.top) }
 end
 
 -- The card narrows to a phone held upright, and grows on a small screen until its words can be read. It keeps below
 -- the line where the villagers' words show, which is drawn over every window: on an upright phone that line comes
--- down to the middle of the screen. It stands clear of the boar being fought, above it where there is room and else
--- below. The sparks burst round the card, wherever it stands.
+-- down to the middle of the screen. It stands clear of the boar being fought and of the hero: above them where there
+-- is room, else below; where neither has room, as on an upright phone, above the villagers' words, over the banner,
+-- and failing that as high as it may go. The sparks burst round the card, wherever it stands.
 local function fitCard(box, sparks)
     local height = math.max(1, Platform.Screen.Height)
     local wide = CANVAS_HEIGHT * Platform.Screen.Width / height
@@ -325,15 +335,24 @@ local function fitCard(box, sparks)
     local units = GameUIComponent.UICamera.PixelRect.Height / CANVAS_HEIGHT
     local notice = boxOf("WorldHud/Notice", units)
     local middle = CANVAS_HEIGHT / 2 + CARD_RAISED
-    local fought = foughtSpan(units)
-    if fought and fought.left < wide / 2 + halfWide and fought.right > wide / 2 - halfWide
-        and fought.bottom - HINT_MARGIN < middle + half and fought.top + HINT_MARGIN > middle - half then
-        local ceiling = (notice and notice.bottom or CANVAS_HEIGHT) - HINT_MARGIN
-        local above = fought.top + HINT_MARGIN + half
-        middle = above + half <= ceiling and above or math.max(half + HINT_MARGIN, fought.bottom - HINT_MARGIN - half)
-    end
     if notice and middle + half > notice.bottom - HINT_MARGIN and middle - half < notice.top then
         middle = math.max(half + HINT_MARGIN, notice.bottom - HINT_MARGIN - half)
+    end
+    local kept = keptClear(units)
+    if kept and kept.left < wide / 2 + halfWide and kept.right > wide / 2 - halfWide
+        and kept.bottom - HINT_MARGIN < middle + half and kept.top + HINT_MARGIN > middle - half then
+        local ceiling = (notice and notice.bottom or CANVAS_HEIGHT) - HINT_MARGIN
+        local above, below = kept.top + HINT_MARGIN + half, kept.bottom - HINT_MARGIN - half
+        local overWords = notice and math.max(notice.top, kept.top) + HINT_MARGIN + half
+        if above + half <= ceiling then
+            middle = above
+        elseif below - half >= HINT_MARGIN then
+            middle = below
+        elseif overWords and overWords + half <= CANVAS_HEIGHT - HINT_MARGIN then
+            middle = overWords
+        else
+            middle = ceiling - half
+        end
     end
     box.Y, sparks.Y = middle - CANVAS_HEIGHT / 2, middle - CANVAS_HEIGHT / 2
 end
