@@ -330,6 +330,25 @@ Host.Click(camera:WorldToScreenPoint(hero.Position + Vector3.Up * 1))
 Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice"):find("^Mira: ") end, "Mira's word, clicked past the hero", 20)
 Host.WaitUntil(function() return not Host.TextOf("WorldHud/Notice"):find("^Mira: ") end, "the end of Mira's second word", 30)
 
+-- A knock-out brings the hero round by the well; one that names a place off the valley's ground leaves them where
+-- they fell, and says so.
+do
+    local hurt = LuaMsgHandler.GetInstance().OnGetSocketBytes
+    local health = tonumber(Host.TextOf(HEALTH):match("^Health (%d+)"))
+    local fell = hero.Position
+    hurt(pbnew.id("PlayerHurt"), { health = health, monster_id = 0, knocked_out = true, x = -40, z = -40 })
+    local said = Host.WaitUntil(function()
+        local notice = Host.TextOf("WorldHud/Notice")
+        return notice:find("^Knocked down!") and notice
+    end, "the knock-out off the valley")
+    assert(said == "Knocked down! You come round where you fell.", said)
+    assert(flat(hero.Position, fell) < 0.5, "off the valley's ground the hero stays where they fell")
+    hurt(pbnew.id("PlayerHurt"), { health = health, monster_id = 0, knocked_out = true, x = 96, z = 84 })
+    Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice") == "Knocked down! You come round by the well." end,
+        "the knock-out in the valley")
+    assert(flat(hero.Position, Valley.At(96, 84)) < 0.5, "the hero comes round by the well")
+end
+
 -- A second client, a player of its own, comes by: this one sees it arrive, walk, cast and leave.
 local Net = require "net.Net"
 local Travellers = require "world.Travellers"
@@ -348,12 +367,23 @@ local plate = Host.WaitUntil(function()
     return found and found.IsActive and found
 end, "the visitor's name")
 assert(Host.TextOf(plate):find("^Guest %d+$"), Host.TextOf(plate))
+local function assertNameOverHead(who)
+    local head = visitor:FindBone("t_head").Position
+    local eye = KelEngine.KelRoot.KelCamera.Camera
+    local name = GameUIComponent.UICamera:WorldToScreenPoint(plate.Transform.Position).y
+    local low, high = eye:WorldToScreenPoint(head).y, eye:WorldToScreenPoint(head + Vector3.Up * 0.6).y
+    assert(plate.IsActive and name > low and name < high,
+        ("%s's name stands at %.0f, not just over the head, %.0f to %.0f"):format(who, name, low, high))
+end
+assertNameOverHead("the visitor")
 
 -- There is one horse, and this player sees the other ride it, in the saddle and facing ahead.
 local stood = horse.Position
 Host.WaitUntil(function() return Travellers.RiderOf(horse) end, "the visitor on the horse", 120)
 Host.WaitUntil(function() return flat(horse.Position, stood) > 2 end, "the visitor's ride", 120)
 assert(Vector3.Distance(visitor.Transform.Position, horse:FindBone("t_ride").Position) < 0.05, "the visitor is in the saddle")
+-- The rider's name stands just over their head, as it does on foot, and not as high as a walker's would.
+assertNameOverHead("the rider")
 Host.Screenshot("visitor-riding")
 assert(Vector3.Dot(visitor.Orientation, horse.Orientation) > 0.9, "the visitor faces where the horse goes")
 Host.Press("R")

@@ -179,9 +179,10 @@ local function struck(message)
     target = nil
     -- A place off the valley's ground would leave the hero there for good: then they come round where they fell.
     local x, z = message.x, message.z
-    if x >= 0 and x <= Valley.size and z >= 0 and z <= Valley.size then hero.Position = Valley.At(x, z) end
+    local onGround = x >= 0 and x <= Valley.size and z >= 0 and z <= Valley.size
+    if onGround then hero.Position = Valley.At(x, z) end
     showTarget()
-    Hud.Notice("Knocked down! You come round by the well.")
+    Hud.Notice(onGround and "Knocked down! You come round by the well." or "Knocked down! You come round where you fell.")
 end
 Net.On("PlayerHurt", function(message) coroutine.start(function() struck(message) end) end)
 

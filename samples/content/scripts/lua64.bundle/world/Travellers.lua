@@ -11,6 +11,7 @@ local Travellers = {}
 
 local Make = UIComponentFactory
 local PLATES, PLATE_COUNT, PLATE_HEIGHT = "NamePlates.prefab", 8, 2.15  -- units above the feet
+local HEAD, OVER_HEAD = "t_head", 0.43  -- the top of the head, which a name keeps as far above on foot as in the saddle
 local PREFERRED_WIDTH = 45      -- the label's property that is its width as drawn, in pixels
 local PLATE_HALF_HEIGHT = 12    -- half the height of a name's letters, in pixels
 local PLATE_LINE = 30           -- the height of a name's line as its plate lays it out, in pixels
@@ -18,7 +19,13 @@ local PLATE_LINE = 30           -- the height of a name's line as its plate lays
 local others = {}  -- user id -> actor
 local mounts = {}  -- user id -> the actor they ride
 local onCast       -- (actor, skill, monster id), from the combat
-local count = 0
+local resetting = false  -- the company is counted once the server's list has been taken whole
+
+-- Where a traveller's name stands: over the head, which sits lower in the saddle than on foot.
+local function overHead(actor)
+    local head = actor:FindBone(HEAD)
+    return head and head.Position + Vector3.Up * OVER_HEAD or actor.Position + Vector3.Up * PLATE_HEIGHT
+end
 
 -- The names over the others' heads: a plate for each, while there are plates to spare.
 local plates = { element = nil, window = nil, loading = false, free = {}, of = {} }  -- of: user id -> plate
@@ -32,7 +39,7 @@ local function showPlates()
     for userId, plate in pairs(plates.of) do
         local actor = others[userId]
         if not story and actor and actor:IsValid()
-            and Overhead.Place(plate.spot, actor.Position + Vector3.Up * PLATE_HEIGHT) then
+            and Overhead.Place(plate.spot, overHead(actor)) then
             placed[#placed + 1] = { plate = plate, id = userId, x = plate.spot.X, y = plate.spot.Y,
                 half = plate.name:GetProperty(PREFERRED_WIDTH) / 2 }
         else
@@ -117,23 +124,37 @@ end
 -- (how many others are here), whenever one comes or goes.
 Travellers.Counted = require("lib.Signal").New()
 
+-- Those who are known to be here, counted afresh each time, so that the company line counts no one who has gone.
+local function counted()
+    local count = 0
+    for _ in pairs(others) do count = count + 1 end
+    return count
+end
+
+local function raiseCount()
+    if not resetting then Travellers.Counted:Raise(counted()) end
+end
+
 local function arrive(traveller)
     if others[traveller.user_id] then return end
     local look = Looks.Mended(safeJson.decode(traveller.look))
     others[traveller.user_id] = People.Person(look, "traveller:" .. traveller.user_id, Valley.At(traveller.x, traveller.z))
     Travellers.Name(traveller.user_id)
-    count = count + 1
-    Travellers.Counted:Raise(count)
+    raiseCount()
 end
 
+-- The traveller is forgotten before their figure goes, so that one whose figure went with the valley is gone all
+-- the same.
 local function leave(userId)
-    if not others[userId] then return end
-    Travellers.Ride(userId, nil)
-    People.Remove(others[userId])
-    others[userId] = nil
+    local actor, ridden = others[userId], mounts[userId]
+    if not actor then return end
+    others[userId], mounts[userId] = nil, nil
     freePlate(userId)
-    count = count - 1
-    Travellers.Counted:Raise(count)
+    raiseCount()
+    if actor:IsValid() then
+        if ridden and ridden:IsValid() then People.Unseat(actor, ridden) end
+        People.Remove(actor)
+    end
 end
 
 Net.On("TravellerArrived", function(message) arrive(message.traveller) end)
@@ -150,9 +171,11 @@ end)
 -- Replaces whoever was known with the server's list, as on entering or coming back.
 function Travellers.Reset(list, castShown)
     onCast = castShown
+    resetting = true
     for userId in pairs(others) do leave(userId) end
     for _, traveller in ipairs(list) do arrive(traveller) end
-    Travellers.Counted:Raise(count)
+    resetting = false
+    Travellers.Counted:Raise(counted())
 end
 
 -- Seats a traveller on a mount, whose walks they then steer; with nil, lets them down from the one they ride.
