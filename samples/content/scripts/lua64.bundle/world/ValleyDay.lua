@@ -157,8 +157,9 @@ end
 function ValleyDay.At(hour) enter(hour) end
 
 -- The server's sky: { hour, weather, weather_hours, still }, as the Sky message has it, also before the day begins. A
--- new weather, or a new spell of the one before, comes in, and so does a clear sky. The day goes on from the server's hour, which is no further from the one shown than the word
--- took to come; a sky that has strayed all the same, as after the machine slept, is entered again there.
+-- new weather, or a new spell of the one before, comes in, and so does a clear sky. The day goes on from the server's
+-- hour, which is no further from the one shown than the word took to come; a sky that has strayed all the same, as
+-- after the machine slept, is entered again there.
 function ValleyDay.Sky(sky)
     if not sky then return end
     local before = told
