@@ -427,14 +427,32 @@ Host.WaitUntil(function() return rejoined end, "the valley joined again")
 Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice") == "Connected again." end, "the notice of the return")
 assert(next(Combat.Monsters()) and coins() == earned, "the server still knows the hero")
 
--- While the realm is away, nobody else is known to be here.
+-- While the realm is away, nobody else is known to be here: one who stood by goes, figure and name, and the server's
+-- list on the return, which no longer has them, does not bring them back.
+local looking = camera.Transform.Forward
+local spot = hero.Position + Vector3.New(looking.x, 0, looking.z).Normalized * 4
+LuaMsgHandler.GetInstance().OnGetSocketBytes(pbnew.id("TravellerArrived"),
+    { traveller = { user_id = "9999", look = cjson.encode(Looks.Default()), x = spot.x, z = spot.z } })
+local bystander = Host.WaitUntil(function() return Travellers.All()["9999"] end, "a bystander")
+Host.Wait(5)
+Host.Screenshot("bystander")
+local bystanderName = Host.WaitUntil(function()
+    local found = Platform.World.Find("NamePlates/Plate7/Name")
+    return found and found.IsActive and Host.TextOf(found) == "Guest 9999" and found
+end, "the bystander's name")
+assert(Host.TextOf("WorldHud/Banner/Company") == "One other traveller is here.", Host.TextOf("WorldHud/Banner/Company"))
 rejoined = false
 control("main/stop")
 Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice"):find("Reconnecting", 1, true) end, "the second loss")
+Host.Wait(2)
 assert(Host.TextOf("WorldHud/Banner/Company") == "The realm is out of reach.", "the company line knows the realm is away")
+assert(not next(Travellers.All()) and not bystander:IsValid(), "the bystander's figure stays while the realm is away")
+assert(not bystanderName.IsActive, "the bystander's name stays while the realm is away")
+Host.Screenshot("realm-away")
 control("main/start")
 Host.WaitUntil(function() return rejoined end, "the valley joined again")
 assert(Host.TextOf("WorldHud/Banner/Company") == "You have the valley to yourself.", "the company line is back")
+assert(not next(Travellers.All()), "one whom the server no longer knows comes back")
 
 -- A server that comes back on another port is found again through the server list.
 local oldPort = Login.server.port

@@ -367,12 +367,14 @@ Net.On("SkyChanged", function(message)
     if playing then ValleyDay.Sky(message.sky) end
 end)
 
--- While the connection is lost, nobody else can be known to be here; the notice stays until the valley is joined again.
+-- While the connection is lost, nobody else can be known to be here: the others' figures and names go, and the
+-- server's list brings back whoever is still here once the valley is joined again. The notice stays until then.
 Net.Reported:Add(function(result)
     if not playing or result ~= Net.RECONNECTING then return end
     offline = true
     Hud.Notice("The connection was lost. Reconnecting...", true)
     Hud.Company("The realm is out of reach.")
+    Travellers.Reset({}, Combat.ShowCast)
 end)
 
 local function savedLook()
