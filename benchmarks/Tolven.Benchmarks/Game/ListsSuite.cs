@@ -105,7 +105,13 @@ internal sealed class ListsSuite : ISuite
             -- Each window of theirs lies at the same point of a flight, so a cost of theirs shows in all of them; the
             -- medians leave out what the valley does once in one window and not in the others, such as a reconnect
             -- attempt, or a storm come in whose first strikes each build a bolt of some 200 kB.
-            print(("labelbytes %.1f"):format(math.max(0, median(flying) - median(bare))))
+            -- A cost of theirs in one window alone cannot be told from the valley's, so it fails nothing, but the worst
+            -- window is reported beside the row.
+            local worst = 0
+            for _, bytes in ipairs(flying) do worst = math.max(worst, bytes) end
+            local valley = median(bare)
+            print(("labelbytes %.1f"):format(math.max(0, median(flying) - valley)))
+            print(("labelworst %.1f"):format(math.max(0, worst - valley)))
             print(("labellayouts %d"):format(relaid))
 
             -- Fifty messages, then the chat scrolled up and down by drags.
@@ -157,6 +163,11 @@ internal sealed class ListsSuite : ISuite
                 "100 combat labels in flight: allocated a frame, beyond the valley's own",
                 SampleGame.Number(log, "labelbytes "),
                 0,
+                "B"
+            );
+            report.Note(
+                "100 combat labels in flight: allocated a frame in their worst window, beyond the valley's own",
+                SampleGame.Number(log, "labelworst "),
                 "B"
             );
             report.AtMost(

@@ -71,10 +71,13 @@ internal sealed class WeatherSuite : ISuite
                     0,
                     "B"
                 );
-                // The weather's own step, between strikes: the renderer sets its per-draw values through the globals
-                // too. A flash brightens the tints that the weather has just written, reading them back, so a step in
-                // a flash writes those twice and throws neither away.
-                EngineStage.RunUntil(() => !lightning.IsFlash);
+                // The weather's own step, between strikes and not just before one: the renderer sets its per-draw
+                // values through the globals too. A flash brightens the tints that the weather has just written,
+                // reading them back, so a step in a flash, or one that strikes, writes those twice and throws neither
+                // away.
+                EngineStage.RunUntil(() =>
+                    !lightning.IsFlash && lightning.timer - lightning.create_time + 0.1f < lightning.boltTimeSpace
+                );
                 (int writes, ShaderId most) = Shader.Globals.MostWrittenDuring(machine.Execute);
                 if (writes > 1)
                     Console.WriteLine($"The global value that the weather writes most in its step is {most}.");
