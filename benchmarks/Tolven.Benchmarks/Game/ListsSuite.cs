@@ -28,19 +28,32 @@ internal sealed class ListsSuite : ISuite
                 end
                 return (Host.RealSeconds - began) / n
             end
-            -- The bag holds its own places first: it is filled to 500, and then to 5,000.
+            -- The bag holds its own places first: it is filled to 500, and to 5,000 by records that are taken off the
+            -- end again.
             bag:SetMaxItemsCount(5000)
-            bag:AddItem(0, 500 - bag:GetItemDataCount())
-            bag:ForceUpdate()
-            assert(bag:GetItemDataCount() == 500, "the bag holds 500 records")
-            pass(100)
-            local small = pass(1000)
-            bag:AddItem(0, 4500)
-            bag:ForceUpdate()
-            assert(bag:GetItemDataCount() == 5000, "the bag holds 5,000 records")
-            pass(100)
-            local large = pass(1000)
-            print(("pass500 %.7f pass5000 %.7f"):format(small, large))
+            local function hold(n)
+                local count = bag:GetItemDataCount()
+                if count < n then bag:AddItem(0, n - count) end
+                for position = count, n + 1, -1 do bag:RemoveItem(position) end
+                bag:ForceUpdate()
+                assert(bag:GetItemDataCount() == n, ("the bag holds %d records"):format(n))
+                pass(100)
+            end
+            -- The two sizes in turns, so that a change of load slows both alike, and the medians compared: a pass
+            -- takes some 4 µs, and one stall of the machine's of 15 ms in a single timing of a thousand made it 4 x.
+            local ROUNDS, PASSES = 9, 250
+            local small, large = {}, {}
+            for round = 1, ROUNDS do
+                hold(500)
+                small[round] = pass(PASSES)
+                hold(5000)
+                large[round] = pass(PASSES)
+            end
+            local function median(times)
+                table.sort(times)
+                return times[(#times + 1) / 2]
+            end
+            print(("pass500 %.7f pass5000 %.7f"):format(median(small), median(large)))
 
             -- A hundred numbers rising and fading at once, against the same frames without them, a few windows of each.
             -- The valley settles first: the arrival's story ends and gives the sky back to the day's weather, and each
@@ -56,10 +69,10 @@ internal sealed class ListsSuite : ISuite
             -- A window's worth more before the bare ones: the first of them still caught some 6 kB of the settling,
             -- which, taken from the labels' figure, would have hidden a cost of theirs of up to 100 B a frame.
             Host.Wait(10 + FRAMES)
-            local bare = 0
-            for _ = 1, ROUNDS do
+            local bare = {}
+            for round = 1, ROUNDS do
                 Host.Wait(10)
-                bare = bare + allocated(FRAMES) / (ROUNDS * FRAMES)
+                bare[round] = allocated(FRAMES) / FRAMES
             end
             require("journal.CombatNumbers").Show(require("world.World").Hero(), 1, 10)
             local holder = Host.Find("Spot0").Transform.Parent.SceneObject
@@ -79,17 +92,26 @@ internal sealed class ListsSuite : ISuite
             -- windows caught only when the frames ran slow enough to reach it.
             for _, label in ipairs(labels) do label:PlayEffect(0) end
             Host.WaitSeconds(2.5)
-            local flying, relaid = 0, 0
-            for _ = 1, ROUNDS do
+            local flying, relaid = {}, 0
+            for round = 1, ROUNDS do
                 for _, label in ipairs(labels) do label:PlayEffect(0) end
                 Host.Wait(10)
                 local laid = Host.TextLayouts(holder)
-                flying = flying + allocated(FRAMES) / (ROUNDS * FRAMES)
+                flying[round] = allocated(FRAMES) / FRAMES
                 -- Their fade changes only their alpha, to the end of their flight.
                 Host.WaitSeconds(2)
                 relaid = relaid + Host.TextLayouts(holder) - laid
             end
-            print(("labelbytes %.1f"):format(math.max(0, flying - bare)))
+            -- Each window of theirs lies at the same point of a flight, so a cost of theirs shows in all of them; the
+            -- medians leave out what the valley does once in one window and not in the others, such as a reconnect
+            -- attempt, or a storm come in whose first strikes each build a bolt of some 200 kB.
+            -- A cost of theirs in one window alone cannot be told from the valley's, so it fails nothing, but the worst
+            -- window is reported beside the row.
+            local worst = 0
+            for _, bytes in ipairs(flying) do worst = math.max(worst, bytes) end
+            local valley = median(bare)
+            print(("labelbytes %.1f"):format(math.max(0, median(flying) - valley)))
+            print(("labelworst %.1f"):format(math.max(0, worst - valley)))
             print(("labellayouts %d"):format(relaid))
 
             -- Fifty messages, then the chat scrolled up and down by drags.
@@ -141,6 +163,11 @@ internal sealed class ListsSuite : ISuite
                 "100 combat labels in flight: allocated a frame, beyond the valley's own",
                 SampleGame.Number(log, "labelbytes "),
                 0,
+                "B"
+            );
+            report.Note(
+                "100 combat labels in flight: allocated a frame in their worst window, beyond the valley's own",
+                SampleGame.Number(log, "labelworst "),
                 "B"
             );
             report.AtMost(

@@ -62,15 +62,22 @@ internal sealed class WeatherSuite : ISuite
                     RainAtNightLimit,
                     "x"
                 );
+                Machine machine =
+                    WeatherDynamic.Current?.weatherMachine ?? throw new InvalidOperationException("No weather runs.");
+                BoltComp lightning = WarmLightning(machine);
                 report.AtMost(
                     "the Valley in rain at night: allocated a frame",
                     Measure.Bytes(Frame, calls: 30),
                     0,
                     "B"
                 );
-                // The weather's own step: the renderer sets its per-draw values through the globals too.
-                Machine machine =
-                    WeatherDynamic.Current?.weatherMachine ?? throw new InvalidOperationException("No weather runs.");
+                // The weather's own step, between strikes and not just before one: the renderer sets its per-draw
+                // values through the globals too. A flash brightens the tints that the weather has just written,
+                // reading them back, so a step in a flash, or one that strikes, writes those twice and throws neither
+                // away.
+                EngineStage.RunUntil(() =>
+                    !lightning.IsFlash && lightning.timer - lightning.create_time + 0.1f < lightning.boltTimeSpace
+                );
                 (int writes, ShaderId most) = Shader.Globals.MostWrittenDuring(machine.Execute);
                 if (writes > 1)
                     Console.WriteLine($"The global value that the weather writes most in its step is {most}.");
@@ -80,6 +87,29 @@ internal sealed class WeatherSuite : ISuite
             LightFaceEffect.Reset,
             WeatherSysMod.Reset
         );
+    }
+
+    /// <summary>
+    /// A rain's lightning builds a bolt (some 200 kB) at each of its first strikes, and keeps them for the strikes
+    /// after. A rain comes to those in its own time, some 14 s apart, so that a frame measured early in it did or did
+    /// not catch one by chance; here they strike at once, and the frames measured next are those of a storm whose
+    /// bolts are built. Returns once their flash is over.
+    /// </summary>
+    private static BoltComp WarmLightning(Machine machine)
+    {
+        BoltComp lightning =
+            machine.currentState?.ComponentArray.OfType<BoltComp>().SingleOrDefault()
+            ?? throw new InvalidOperationException("The rain brings no lightning.");
+        BoltPool pool = lightning.boltPool ?? throw new InvalidOperationException("The lightning has not begun.");
+        EngineStage.RunUntil(() =>
+        {
+            if (pool.PoolNum + lightning.activeBoltList.Count >= pool.PoolMinNum)
+                return true;
+            lightning.boltTimeSpace = 0;
+            return false;
+        });
+        EngineStage.RunUntil(() => lightning.activeBoltList.Count == 0 && !lightning.IsFlash);
+        return lightning;
     }
 
     // Three bolts on show, a smoke ribbon of a hundred nodes and a cloud of two hundred quads re-sorted and

@@ -127,10 +127,19 @@ public sealed class BoltComp : WeatherComp
             return;
         flashTimer += delta;
         if (flashTimer > FlashCycleTime)
-            IsFlash = false;
+            EndFlash();
         float flash = FlashIntensityCurve.Evaluate(flashTimer / FlashCycleTime);
         Shader.Globals.SetFloat(FlashId, flash);
         LightScene(flash);
+    }
+
+    // A flash that ends in an update: the update writes "_Flash" next, from the curve's start, so the 1 that the
+    // setter writes would be written over at once.
+    private void EndFlash()
+    {
+        isFlash = false;
+        flashTimer = 0;
+        Shader.Globals.DisableKeyword(FlashKeyword);
     }
 
     // How much of a flash the lit scene takes: the full flash would wash it white.
