@@ -61,6 +61,43 @@ public sealed class GameGateTests : IsolatedTest
     }
 
     [Fact]
+    public void A_client_that_sends_only_unknown_ids_is_served_on_and_writes_one_line_and_then_its_count()
+    {
+        using var world = new SampleWorld(Files["package"]);
+        using var errors = new StringWriter();
+        TextWriter before = Console.Error;
+        Console.SetError(TextWriter.Synchronized(errors));
+        try
+        {
+            string userId;
+            using (GameClient ann = GameClient.LogIn(world, "ann"))
+            {
+                userId = ann.UserId;
+                for (uint i = 0; i < 5000; i++)
+                    ann.SendRaw(GameFrames.Frame(9000 + i % 7, [8, 1]));
+                Assert.True(ann.Pings());
+                Assert.Equal(
+                    [
+                        $"game (main): player {userId} sent a message of unknown id 9000, which was dropped; any more are counted when it leaves.",
+                    ],
+                    Lines(errors)
+                );
+            }
+            Assert.Equal(
+                $"game (main): player {userId} sent 5000 messages of unknown ids in all, each dropped.",
+                Waited(() => Lines(errors).Length > 1 ? Lines(errors)[1] : "", line => line != "")
+            );
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+    }
+
+    private static string[] Lines(StringWriter errors) =>
+        errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
     public void A_client_that_stalls_inside_a_frame_is_cut_off_and_one_that_is_quiet_between_frames_is_not()
     {
         using var world = new SampleWorld(Files["package"]);
