@@ -35,6 +35,14 @@ public sealed class FileServer : IDisposable
         _app.Use(
             (context, next) =>
             {
+                // Only this machine reaches the listener, but a page in a browser here may send to it under a name of
+                // its own that resolves to loopback: such a request is not this server's, and is refused before all.
+                if (!IsLoopbackName(context.Request.Host.Host))
+                {
+                    WebLog.Refused(context.Request, "its Host names no loopback address");
+                    context.Response.StatusCode = 421;
+                    return Task.CompletedTask;
+                }
                 Interlocked.Exchange(ref _lastRequestAt, Stopwatch.GetTimestamp());
                 return next(context);
             }
@@ -104,6 +112,9 @@ public sealed class FileServer : IDisposable
         Wait(() => _app.StopAsync(new CancellationToken(canceled: true)));
         Wait(() => _app.DisposeAsync().AsTask());
     }
+
+    private static bool IsLoopbackName(string host) =>
+        host.Equals("localhost", StringComparison.OrdinalIgnoreCase) || host is "127.0.0.1" or "[::1]";
 
     // On the thread pool, since the caller may be a game's main thread, which cannot serve its own awaits meanwhile.
     private static void Wait(Func<Task> work) => Task.Run(work).GetAwaiter().GetResult();
