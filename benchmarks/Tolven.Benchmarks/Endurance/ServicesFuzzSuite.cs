@@ -58,7 +58,7 @@ internal sealed class ServicesFuzzSuite : ISuite
             );
             report.AtMost("  answers that carried a file from beside the published folder", client.Leaks, 0, "");
             report.AtMost(
-                "  control requests without their header, or requests under a name not this machine's, served",
+                "  control requests without their header, or under another name, served",
                 client.Strays,
                 0,
                 ""
