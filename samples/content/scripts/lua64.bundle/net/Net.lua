@@ -41,7 +41,7 @@ end
 
 -- onReply is never called if the connection closes first. A reply that cannot be read is asked for again, so that its
 -- caller still hears the answer (the valley is entered, the horse is had); a request whose every reply is unreadable
--- is given up with a line, and what it was for waits for the next login, as after a lost connection.
+-- is given up with a line, as one whose connection closed: the valley is then entered at the next login.
 function Net.Request(name, fields, onReply)
     ask { name = name, fields = fields or {}, onReply = onReply, asks = 1 }
 end
