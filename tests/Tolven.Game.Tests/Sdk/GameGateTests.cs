@@ -132,6 +132,36 @@ public sealed class GameGateTests : IsolatedTest
     }
 
     [Fact]
+    public void A_login_asked_again_on_its_connection_is_answered_again_and_leaves_the_player_where_they_are()
+    {
+        using var world = new SampleWorld(Files["package"]);
+        using GameClient ann = GameClient.LogIn(world, "ann"),
+            ben = GameClient.LogIn(world, "ben");
+        foreach (GameClient player in new[] { ann, ben })
+        {
+            player.Send(new EnterValleyRequest { X = 1, Z = 1 });
+            player.Receive<EnterValleyReply>();
+        }
+
+        ann.Send(new LoginRequest { Token = ann.Token });
+        LoginReply again = ann.Receive<LoginReply>();
+        Assert.Equal(("", ann.UserId), (again.Refusal, again.UserId));
+        ann.Send(new LoginRequest { Token = ben.Token });
+        Assert.Equal("This connection has logged in already.", ann.Receive<LoginReply>().Refusal);
+
+        // Neither displaced nor taken out of the valley: ben still hears her walk.
+        ann.Send(new PingRequest { SentAt = 7 });
+        Assert.IsType<PingReply>(ann.Receive<IMessage>(Displaced.Descriptor, PingReply.Descriptor));
+        ann.Send(new WalkRequest { X = 2, Z = 2 });
+        Assert.Equal(
+            ann.UserId,
+            ben.Receive<IMessage>(TravellerLeft.Descriptor, TravellerWalked.Descriptor) is TravellerWalked walked
+                ? walked.UserId
+                : "left"
+        );
+    }
+
+    [Fact]
     public void A_player_who_orders_without_end_keeps_only_the_latest_orders_open_and_is_charged_for_none_of_the_rest()
     {
         using var world = new SampleWorld(Files["package"]);
@@ -181,6 +211,8 @@ public sealed class GameGateTests : IsolatedTest
         private string _token = "";
 
         public string UserId { get; private set; } = "";
+
+        public string Token => _token;
 
         private GameClient(int port)
         {
