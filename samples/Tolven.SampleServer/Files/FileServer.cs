@@ -17,6 +17,7 @@ public sealed class FileServer : IDisposable
     )]
     private readonly WebApplication _app;
     private long _lastRequestAt = Stopwatch.GetTimestamp();
+    private readonly WebRefusals _refusals = new();
 
     /// <param name="port">0 takes a free one.</param>
     /// <param name="intercept">Sees each request first, and answers it or passes it on.</param>
@@ -35,6 +36,7 @@ public sealed class FileServer : IDisposable
         _app.Use(
             (context, next) =>
             {
+                context.Features.Set(_refusals);
                 // Only this machine reaches the listener, but a page in a browser here may send to it under a name of
                 // its own that resolves to loopback: such a request is not this server's, and is refused before all.
                 if (!IsLoopbackName(context.Request.Host.Host))
@@ -111,6 +113,8 @@ public sealed class FileServer : IDisposable
     {
         Wait(() => _app.StopAsync(new CancellationToken(canceled: true)));
         Wait(() => _app.DisposeAsync().AsTask());
+        if (_refusals.Total() is { } total)
+            Console.Error.WriteLine(total);
     }
 
     private static bool IsLoopbackName(string host) =>

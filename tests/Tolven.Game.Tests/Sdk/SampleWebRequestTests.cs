@@ -198,6 +198,45 @@ public sealed class SampleWebRequestTests : IDisposable
     }
 
     [Fact]
+    public void A_player_who_sends_only_refused_requests_writes_the_first_lines_and_then_counts()
+    {
+        var log = new StringWriter();
+        TextWriter errors = Console.Error;
+        Console.SetError(log);
+        try
+        {
+            using (var world = new SampleWorld(_folder["published"]))
+            {
+                int port = new Uri(world.Web.Address).Port;
+                for (int i = 0; i < 150; i++)
+                    Send(port, Post("/social/voice", "RIFF"));
+                Assert.Equal(
+                    WebRefusals.Shown + 1,
+                    log.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Length
+                );
+            }
+        }
+        finally
+        {
+            Console.SetError(errors);
+        }
+
+        string[] lines = log.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.All(
+            lines[..WebRefusals.Shown],
+            line => Assert.StartsWith("web: POST /social/voice was refused: ", line)
+        );
+        Assert.EndsWith("; any more are only counted", lines[WebRefusals.Shown - 1], StringComparison.Ordinal);
+        Assert.Equal(
+            [
+                $"web: 100 requests refused in all, the first {WebRefusals.Shown} shown.",
+                $"web: 150 requests refused in all, the first {WebRefusals.Shown} shown.",
+            ],
+            lines[WebRefusals.Shown..]
+        );
+    }
+
+    [Fact]
     public void A_control_request_is_done_only_with_its_header_from_a_loopback_name()
     {
         string stop = Post("/control/main/stop", "");
@@ -277,17 +316,21 @@ public sealed class SampleWebRequestTests : IDisposable
     private static string Chunked(string path, string chunks) =>
         $"POST {path} HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\nTransfer-Encoding: chunked\r\n\r\n{chunks}";
 
-    private Socket Connect()
+    private Socket Connect() => Connect(_port);
+
+    private static Socket Connect(int port)
     {
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = 20_000 };
-        socket.Connect(IPAddress.Loopback, _port);
+        socket.Connect(IPAddress.Loopback, port);
         return socket;
     }
 
     /// <summary>Sends the request and reads the answer until the server closes.</summary>
-    private string Send(string request)
+    private string Send(string request) => Send(_port, request);
+
+    private static string Send(int port, string request)
     {
-        using Socket socket = Connect();
+        using Socket socket = Connect(port);
         try
         {
             socket.Send(Encoding.UTF8.GetBytes(request));
