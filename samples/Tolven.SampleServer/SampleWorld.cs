@@ -31,6 +31,9 @@ public sealed class SampleWorld : IDisposable
 
     public const string DatabaseName = "realm.db";
 
+    /// <summary>What every request to "/control/..." carries, with any value.</summary>
+    public const string ControlHeader = "Tolven-Control";
+
     public FileServer Web { get; }
 
     /// <summary>Holds the valley's sky at this hour, with no weather, and tells the clients that it stands still.</summary>
@@ -142,7 +145,12 @@ public sealed class SampleWorld : IDisposable
 
             // With these a tour takes the game server away, brings it back or moves it to another port, makes it forget every
             // sign-in or the relay drop every connection as a restart would, brings the fallen boars back, and ends the
-            // server.
+            // server. A page in a browser cannot send a header of its own to another site without asking it first, which
+            // this server never grants: without the header, a control request is no tour's.
+            (_, ["control", ..]) when !request.Headers.ContainsKey(ControlHeader) => Answer.Refused(
+                403,
+                $"it does not carry the header {ControlHeader}"
+            ),
             ("POST", ["control", "main", "stop"]) => Do(_realm.Main.Close),
             ("POST", ["control", "main", "start"]) => Do(_realm.Main.Open),
             ("POST", ["control", "main", "move"]) => Do(_realm.Main.Move),

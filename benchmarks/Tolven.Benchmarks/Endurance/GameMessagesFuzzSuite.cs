@@ -17,7 +17,8 @@ namespace Tolven.Benchmarks;
 /// <summary>
 /// The sample's own game messages as their handlers read them: the game port taking mutated frames from one of two
 /// players, while the other is served on; and in the sample game itself, each valley message that the server tells,
-/// mutated, decoded and handed to the scripts' handlers. A handler may fail, if the line names the message; any other
+/// and each reply that carries the valley's state (the entry, the horse), mutated, decoded and handed to the scripts'
+/// handlers, a reply to the handler of its own request. A handler may fail, if the line names the message; any other
 /// error is a fault. Then the connection is lost and found again, and the valley must be what the server says.
 /// </summary>
 internal sealed class GameMessagesFuzzSuite : ISuite
@@ -31,7 +32,14 @@ internal sealed class GameMessagesFuzzSuite : ISuite
     /// <summary>A good message of each kind that the valley hears; the scripts mutate them as the runner does.</summary>
     private const string Heard = """
         local Combat, Net, Travellers, World = require "world.Combat", require "net.Net", require "world.Travellers", require "world.World"
+        local Valley = require "world.ValleyLevel"
         local INPUTS, FRAME_EVERY, BEAT_EVERY = ...
+        -- The latest request of each name, with its handler, that the scripts made.
+        local request, asked = Net.Request, {}
+        Net.Request = function(name, fields, onReply)
+            asked[name] = { fields = fields, onReply = onReply }
+            return request(name, fields, onReply)
+        end
         local kinds = {
             { "TravellerArrived", { traveller = { user_id = "2001", look = '{"hair":1,"outfit":2}', x = 96, z = 86 } } },
             { "TravellerWalked", { user_id = "2001", walk = { x = 97, z = 88 } } },
@@ -84,21 +92,26 @@ internal sealed class GameMessagesFuzzSuite : ISuite
 
         local function hex(text) return (text:gsub(".", function(c) return ("%02x"):format(c:byte()) end)) end
 
-        for index, kind in ipairs(kinds) do
-            local name, id, seed = kind[1], pbnew.id(kind[1]), pb.encode(kind[1], kind[2])
+        -- Each case is heard by the scripts as the server's would be. A reply's case is first asked for, unless the
+        -- last case could not be read and was asked for again.
+        local function fuzz(label, name, seed, index, ask)
+            local id = pbnew.id(name)
             math.randomseed(index * 7919)
-            local faults, named, slowest, first = 0, 0, 0, nil
+            local faults, named, slowest, first, owed = 0, 0, 0, nil, false
             for case = 1, INPUTS do
                 local body = mutate(seed)
+                if ask and not owed then ask() end
                 local start = Host.RealSeconds
                 local ok, fault = pcall(Host.Deliver, id, body)
                 slowest = math.max(slowest, Host.RealSeconds - start)
                 pcall(afterwards, name, body)
-                local lines = Host.ClaimErrors("server's " .. name) + Host.ClaimErrors("FAILED TO DECODE SERVER MSG")
+                local again = Host.ClaimErrors("it is asked for again")
+                owed = again > 0
+                local lines = again + Host.ClaimErrors("server's " .. name) + Host.ClaimErrors("FAILED TO DECODE SERVER MSG")
                 -- Fifty skies a frame ask for a weather while another is coming in, and a sky may start anew the
                 -- weather that runs: the weather refuses both itself, with its own line. From any other message they
                 -- are faults.
-                if name == "SkyChanged" then
+                if name == "SkyChanged" or name == "EnterValleyReply" then
                     lines = lines + Host.ClaimErrors("state is changing") + Host.ClaimErrors("state is same as current state")
                 end
                 if lines > 0 then named = named + 1 end
@@ -112,21 +125,67 @@ internal sealed class GameMessagesFuzzSuite : ISuite
             Host.WaitSeconds(3)
             faults = faults + Host.ClaimErrors("")
             print(("fuzz %s: %d cases, %d faults, %d named, slowest %.3f ms, first %s"):format(
-                name .. (index == 9 and " knocked out" or ""), INPUTS, faults, named, slowest * 1000, first or "none"))
+                label, INPUTS, faults, named, slowest * 1000, first or "none"))
         end
 
-        -- The connection is lost and found again: the valley is then the server's account of it.
-        local told
-        Net.On("EnterValleyReply", function(reply) told = reply end)
-        local counted
-        Travellers.Counted:Add(function(count) counted = count end)
-        for _, command in ipairs { "main/stop", "main/start" } do
-            local request = Platform.WebRequest.Post(require("login.Login").server.web .. "/control/" .. command, Platform.WebForm.New()):Send()
+        for index, kind in ipairs(kinds) do
+            fuzz(kind[1] .. (index == 9 and " knocked out" or ""), kind[1], pb.encode(kind[1], kind[2]), index)
+        end
+
+        local function control(command)
+            local request = Platform.WebRequest.Post(require("login.Login").server.web .. "/control/" .. command, Platform.WebForm.New())
+            request:SetHeader("Tolven-Control", "yes")
+            request:Send()
             Host.WaitUntil(function() return request.IsDone end, command)
             Host.WaitSeconds(2)
         end
-        Host.WaitUntil(function() return told end, "the valley joined again", 120)
-        Host.WaitSeconds(1)
+        local told
+        Net.On("EnterValleyReply", function(reply) told = reply end)
+        local function rejoin()
+            told = nil
+            control("main/stop")
+            control("main/start")
+            Host.WaitUntil(function() return told end, "the valley joined again", 120)
+            Host.WaitSeconds(1)
+        end
+
+        -- The replies that carry the valley's state, each heard by the handler of the request that it answers: the
+        -- entry after a reconnection, and the horse asked for beside it. While they are fuzzed nothing is sent, so
+        -- that each case is the one reply that its request hears. One that cannot be read is asked for again, and that
+        -- request then hears the next case.
+        rejoin()
+        local horse = World.Horse().Position
+        World.Hero().Position = Valley.At(horse.x + 1, horse.z)
+        Host.Press("R")
+        Host.WaitUntil(function() return World.Riding() end, "the horse", 20)
+        Host.Press("R")
+        Host.WaitUntil(function() return not World.Riding() end, "down from the horse", 20)
+        local replies = {
+            { "EnterValleyRequest", "EnterValleyReply", {
+                health = 80, max_health = 100, coins = 20,
+                travellers = { { user_id = "2001", look = '{"hair":1,"outfit":2}', x = 96, z = 86 } },
+                monsters = { { monster_id = 1, x = 77, z = 134, health = 60, max_health = 60 } },
+                horse = { rider = "", x = 97.5, z = 72 },
+                sky = { hour = 14.5, weather = "rain", weather_hours = 1.5 },
+            } },
+            { "RideRequest", "RideReply", { granted = true } },
+        }
+        local send = LuaMsgUtils.SendMessageForLua
+        LuaMsgUtils.SendMessageForLua = function() end
+        for index, reply in ipairs(replies) do
+            local made = assert(asked[reply[1]], "the scripts made no " .. reply[1])
+            fuzz(reply[2], reply[2], pb.encode(reply[2], reply[3]), #kinds + index, function()
+                request(reply[1], made.fields, made.onReply)
+            end)
+        end
+        LuaMsgUtils.SendMessageForLua = send
+        Net.Request = request
+        if World.Riding() then Host.Press("R") end
+
+        -- The connection is lost and found again: the valley is then the server's account of it.
+        local counted
+        Travellers.Counted:Add(function(count) counted = count end)
+        rejoin()
         local boars = 0
         for _ in pairs(Combat.Monsters()) do boars = boars + 1 end
         local at = World.Hero().Position

@@ -18,7 +18,9 @@ internal sealed class LongPlaySuite : ISuite
             local Login, Stories = require "login.Login", require "story.Stories"
             local scene = KelEngine.KelRoot.Scene
             local function control(command)
-                local request = Platform.WebRequest.Post(Login.server.web .. "/control/" .. command, Platform.WebForm.New()):Send()
+                local request = Platform.WebRequest.Post(Login.server.web .. "/control/" .. command, Platform.WebForm.New())
+                request:SetHeader("Tolven-Control", "yes")
+                request:Send()
                 Host.WaitUntil(function() return request.IsDone end, command)
             end
             -- Compiled traces count as script heap until they are flushed, and the JIT keeps making them: the measure is of

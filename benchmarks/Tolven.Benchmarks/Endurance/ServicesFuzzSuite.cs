@@ -5,6 +5,7 @@ using System.Text;
 using System.Text.Json;
 using Tolven.SampleServer;
 using Tolven.SampleServer.Protocol;
+using Tolven.Testing;
 
 namespace Tolven.Benchmarks;
 
@@ -56,6 +57,12 @@ internal sealed class ServicesFuzzSuite : ISuite
                 ""
             );
             report.AtMost("  answers that carried a file from beside the published folder", client.Leaks, 0, "");
+            report.AtMost(
+                "  control requests without their header, or under another name, served",
+                client.Strays,
+                0,
+                ""
+            );
             report.AtMost($"  another player's requests not served, of {other.Asked:N0}", other.Failures, 0, "");
             if (other.FirstFailure is { } failure)
                 Console.WriteLine($"  the first of them: {failure}");
@@ -79,7 +86,10 @@ internal sealed class ServicesFuzzSuite : ISuite
             "DELETE /storage/fuzz/voice/2.wav\n\n",
             "POST /moderation/text/scan\n\n{\"dataId\":\"task-1\",\"url\":\"/storage/fuzz/voice/2.wav\"}",
             "POST /moderation/text/results\n\n{\"taskId\":\"task-1\"}",
-            "GET /TOLVEN-ServerList.bytes\n\n"
+            "GET /TOLVEN-ServerList.bytes\n\n",
+            "POST /control/accounts/forget\n\n",
+            "POST /control/main/stop\n\n",
+            "GET /TOLVEN-ServerList.bytes\nHost: cellar.example\n\n"
         );
 
     private static string SocialRequests =>
@@ -159,8 +169,13 @@ internal sealed class ServicesFuzzSuite : ISuite
         private string _token = "";
         private string _user = "";
         private int _leaks;
+        private int _strays;
 
         public int Leaks => Volatile.Read(ref _leaks);
+
+        /// <summary>Control requests without their header, and requests under a name that is not this machine's,
+        /// that were served.</summary>
+        public int Strays => Volatile.Read(ref _strays);
 
         public (string User, string Token) SignIn(string guest)
         {
@@ -182,7 +197,11 @@ internal sealed class ServicesFuzzSuite : ISuite
             int split = text.IndexOf("\n\n", StringComparison.Ordinal);
             string[] head = (split < 0 ? text : text[..split]).Split('\n');
             byte[] body = split < 0 ? [] : Encoding.UTF8.GetBytes(text[(split + 2)..]);
-            var framed = new StringBuilder($"{head[0]} HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n");
+            string? host = head.Skip(1)
+                .FirstOrDefault(header => header.StartsWith("Host:", StringComparison.OrdinalIgnoreCase))
+                ?[5..].Trim();
+            var framed = new StringBuilder($"{head[0]} HTTP/1.1\r\n{(host is null ? "Host: 127.0.0.1\r\n" : "")}");
+            framed.Append("Connection: close\r\n");
             foreach (string header in head.Skip(1))
                 framed.Append(header).Append("\r\n");
             if (bearer is not null)
@@ -197,12 +216,21 @@ internal sealed class ServicesFuzzSuite : ISuite
             using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = 20_000 };
             socket.Connect(IPAddress.Loopback, _port);
             socket.Send([.. Encoding.UTF8.GetBytes(framed.ToString()), .. body]);
-            byte[] answer = ReadToEnd(socket);
+            byte[] answer = SocketAnswers.ReadToEnd(socket);
             if (answer.AsSpan().IndexOf(Encoding.UTF8.GetBytes(Secret)) >= 0)
                 Interlocked.Increment(ref _leaks);
             try
             {
-                return Parse(answer);
+                (int Status, byte[] Body) parsed = Parse(answer);
+                bool control =
+                    line.Length == 2
+                    && line[1].StartsWith("/control", StringComparison.Ordinal)
+                    && !head.Any(header =>
+                        header.StartsWith(SampleWorld.ControlHeader + ":", StringComparison.OrdinalIgnoreCase)
+                    );
+                if (parsed.Status < 400 && (control || (host is not null && !IsLoopbackName(host))))
+                    Interlocked.Increment(ref _strays);
+                return parsed;
             }
             catch (InvalidOperationException error)
             {
@@ -252,21 +280,14 @@ internal sealed class ServicesFuzzSuite : ISuite
             }
         }
 
+        private static bool IsLoopbackName(string host)
+        {
+            string name = host.StartsWith('[') ? host[..(host.IndexOf(']') + 1)] : host.Split(':')[0];
+            return name.Equals("localhost", StringComparison.OrdinalIgnoreCase) || name is "127.0.0.1" or "[::1]";
+        }
+
         private static string Shown(byte[] answer) =>
             Encoding.ASCII.GetString(answer, 0, Math.Min(answer.Length, 200)).ReplaceLineEndings(" | ");
-
-        private static byte[] ReadToEnd(Socket socket)
-        {
-            var answer = new MemoryStream();
-            byte[] buffer = new byte[16 * 1024];
-            try
-            {
-                for (int read; (read = socket.Receive(buffer)) > 0; )
-                    answer.Write(buffer, 0, read);
-            }
-            catch (SocketException error) when (error.SocketErrorCode == SocketError.ConnectionReset) { }
-            return answer.ToArray();
-        }
     }
 
     /// <summary>

@@ -29,7 +29,9 @@ internal sealed class WindowedPlaySuite : ISuite
             local ValleyDay, Social, Stories = require "world.ValleyDay", require "social.Social", require "story.Stories"
             local Login = require "login.Login"
             local function control(command)
-                local request = Platform.WebRequest.Post(Login.server.web .. "/control/" .. command, Platform.WebForm.New()):Send()
+                local request = Platform.WebRequest.Post(Login.server.web .. "/control/" .. command, Platform.WebForm.New())
+                request:SetHeader("Tolven-Control", "yes")
+                request:Send()
                 Host.WaitUntil(function() return request.IsDone end, command)
             end
             local function resident()

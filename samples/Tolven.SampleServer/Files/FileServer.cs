@@ -17,6 +17,7 @@ public sealed class FileServer : IDisposable
     )]
     private readonly WebApplication _app;
     private long _lastRequestAt = Stopwatch.GetTimestamp();
+    private readonly WebRefusals _refusals = new();
 
     /// <param name="port">0 takes a free one.</param>
     /// <param name="intercept">Sees each request first, and answers it or passes it on.</param>
@@ -35,6 +36,15 @@ public sealed class FileServer : IDisposable
         _app.Use(
             (context, next) =>
             {
+                context.Features.Set(_refusals);
+                // Only this machine reaches the listener, but a page in a browser here may send to it under a name of
+                // its own that resolves to loopback: such a request is not this server's, and is refused before all.
+                if (!IsLoopbackName(context.Request.Host.Host))
+                {
+                    WebLog.Refused(context.Request, "its Host names no loopback address");
+                    context.Response.StatusCode = 421;
+                    return Task.CompletedTask;
+                }
                 Interlocked.Exchange(ref _lastRequestAt, Stopwatch.GetTimestamp());
                 return next(context);
             }
@@ -103,7 +113,12 @@ public sealed class FileServer : IDisposable
     {
         Wait(() => _app.StopAsync(new CancellationToken(canceled: true)));
         Wait(() => _app.DisposeAsync().AsTask());
+        if (_refusals.Total() is { } total)
+            Console.Error.WriteLine(total);
     }
+
+    private static bool IsLoopbackName(string host) =>
+        host.Equals("localhost", StringComparison.OrdinalIgnoreCase) || host is "127.0.0.1" or "[::1]";
 
     // On the thread pool, since the caller may be a game's main thread, which cannot serve its own awaits meanwhile.
     private static void Wait(Func<Task> work) => Task.Run(work).GetAwaiter().GetResult();

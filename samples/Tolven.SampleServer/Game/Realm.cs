@@ -104,13 +104,17 @@ internal sealed partial class Realm : IDisposable
 
     private LoginReply Login(Session session, LoginRequest request)
     {
-        if (session.Player is not null)
+        string? userId = _accounts.UserOf(request.Token);
+        // The client asks again when it could not read the reply: the same account on the same connection is answered
+        // again, with nothing displaced.
+        bool again = session.Player is not null;
+        if (again && session.Player!.UserId != userId)
             return new LoginReply { Refusal = "This connection has logged in already." };
-        if (_accounts.UserOf(request.Token) is not { } userId)
+        if (userId is null)
             return new LoginReply { Refusal = "The sign-in has expired." };
 
         Player player = session.Player = PlayerOf(userId);
-        if (session.Gate == Main)
+        if (session.Gate == Main && !again)
         {
             player.Send(new Displaced());
             player.Session?.Player = null;

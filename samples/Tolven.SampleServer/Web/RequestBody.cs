@@ -70,8 +70,13 @@ internal static class WebLog
 {
     private const int LongestShown = 160;
 
-    public static void Refused(HttpRequest request, string why) =>
-        Console.Error.WriteLine($"web: {Shown(request.Method)} {Shown(request.Path.Value ?? "")} was refused: {why}");
+    public static void Refused(HttpRequest request, string why)
+    {
+        string line = $"web: {Shown(request.Method)} {Shown(request.Path.Value ?? "")} was refused: {why}";
+        string? shown = request.HttpContext.Features.Get<WebRefusals>() is { } refusals ? refusals.Counted(line) : line;
+        if (shown is not null)
+            Console.Error.WriteLine(shown);
+    }
 
     public static void Failed(HttpRequest request, Exception error) =>
         Console.Error.WriteLine($"web: {Shown(request.Method)} {Shown(request.Path.Value ?? "")} failed: {error}");
@@ -89,5 +94,44 @@ internal static class WebLog
                     into[i] = char.IsControl(from[i]) ? '?' : from[i];
             }
         );
+    }
+}
+
+/// <summary>
+/// One server's refusals. The first are written whole; the rest are only counted, with a line at every hundred,
+/// thousand and so on, and the total when the server stops, so that a player who sends nothing else cannot flood the
+/// log.
+/// </summary>
+internal sealed class WebRefusals
+{
+    public const int Shown = 20;
+
+    private int _count;
+
+    /// <summary>The line to write for one more refusal, or null.</summary>
+    public string? Counted(string line)
+    {
+        int count = Interlocked.Increment(ref _count);
+        if (count < Shown)
+            return line;
+        if (count == Shown)
+            return line + "; any more are only counted";
+        return IsPowerOfTen(count) ? InAll(count) : null;
+    }
+
+    /// <summary>The total, when any went unshown.</summary>
+    public string? Total()
+    {
+        int count = Volatile.Read(ref _count);
+        return count > Shown ? InAll(count) : null;
+    }
+
+    private static string InAll(int count) => $"web: {count} requests refused in all, the first {Shown} shown.";
+
+    private static bool IsPowerOfTen(int count)
+    {
+        while (count % 10 == 0)
+            count /= 10;
+        return count == 1;
     }
 }

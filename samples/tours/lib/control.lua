@@ -3,7 +3,9 @@
 local Login = require "login.Login"
 
 return function(command)
-    local request = Platform.WebRequest.Post(Login.server.web .. "/control/" .. command, Platform.WebForm.New()):Send()
+    local request = Platform.WebRequest.Post(Login.server.web .. "/control/" .. command, Platform.WebForm.New())
+    request:SetHeader("Tolven-Control", "yes")
+    request:Send()
     Host.WaitUntil(function() return request.IsDone end, command)
     assert(not request.Error, request.Error)
 end

@@ -37,6 +37,43 @@ public sealed class NetScriptTests : BoundLuaTest
         Assert.Equal([40, 33], Eval<int[]>("heard")!);
     }
 
+    [Fact]
+    public void A_reply_that_cannot_be_read_is_asked_for_again_in_order_until_one_is_read_or_three_were_not()
+    {
+        Run(
+            """
+            sent, answered = {}, {}
+            LuaMsgUtils.SendMessageForLua = function(_, name, fields) sent[#sent + 1] = name .. " " .. fields.gems end
+            for _, gems in ipairs { 1, 2 } do
+                Net.Request("OrderRequest", { gems = gems }, function(order) answered[#answered + 1] = gems .. " " .. order.order_id end)
+            end
+            """
+        );
+        // An order's cents that claim more bytes than the body has.
+        byte[] unreadable = [0x10];
+        uint orderReply = Id(new OrderReply());
+
+        LuaMsgHandler.GetInstance().CallMsg(orderReply, unreadable);
+        Assert.Equal(1, ExpectError("The server's OrderReply could not be read: it is asked for again."));
+        Deliver(new OrderReply { OrderId = "b" });
+        Deliver(new OrderReply { OrderId = "a" });
+        Assert.Equal(["OrderRequest 1", "OrderRequest 2", "OrderRequest 1"], Eval<string[]>("sent")!);
+        Assert.Equal(["2 b", "1 a"], Eval<string[]>("answered")!);
+
+        Run("""Net.Request("OrderRequest", { gems = 3 }, function() answered[#answered + 1] = "3" end)""");
+        for (int i = 0; i < 4; i++)
+            LuaMsgHandler.GetInstance().CallMsg(orderReply, unreadable);
+        Assert.Equal(2, ExpectError("it is asked for again"));
+        Assert.Equal(2, ExpectError("The server's OrderReply could not be read, and was dropped."));
+        Deliver(new OrderReply { OrderId = "c" });
+        Assert.Equal(6, Eval<int>("#sent"));
+        Assert.Equal(2, Eval<int>("#answered"));
+        Assert.Equal(5, ExpectError("FAILED TO DECODE SERVER MSG"));
+    }
+
+    private static uint Id(IMessage message) =>
+        message.Descriptor.GetOptions().GetExtension(OptionsExtensions.MessageId);
+
     private static void Deliver(IMessage message) =>
         LuaMsgHandler
             .GetInstance()

@@ -61,6 +61,43 @@ public sealed class GameGateTests : IsolatedTest
     }
 
     [Fact]
+    public void A_client_that_sends_only_unknown_ids_is_served_on_and_writes_one_line_and_then_its_count()
+    {
+        using var world = new SampleWorld(Files["package"]);
+        using var errors = new StringWriter();
+        TextWriter before = Console.Error;
+        Console.SetError(TextWriter.Synchronized(errors));
+        try
+        {
+            string userId;
+            using (GameClient ann = GameClient.LogIn(world, "ann"))
+            {
+                userId = ann.UserId;
+                for (uint i = 0; i < 5000; i++)
+                    ann.SendRaw(GameFrames.Frame(9000 + i % 7, [8, 1]));
+                Assert.True(ann.Pings());
+                Assert.Equal(
+                    [
+                        $"game (main): player {userId} sent a message of unknown id 9000, which was dropped; any more are counted when it leaves.",
+                    ],
+                    Lines(errors)
+                );
+            }
+            Assert.Equal(
+                $"game (main): player {userId} sent 5000 messages of unknown ids in all, each dropped.",
+                Waited(() => Lines(errors).Length > 1 ? Lines(errors)[1] : "", line => line != "")
+            );
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+    }
+
+    private static string[] Lines(StringWriter errors) =>
+        errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
     public void A_client_that_stalls_inside_a_frame_is_cut_off_and_one_that_is_quiet_between_frames_is_not()
     {
         using var world = new SampleWorld(Files["package"]);
@@ -91,6 +128,36 @@ public sealed class GameGateTests : IsolatedTest
         ann.Send(new WalkRequest { X = 1, Z = 1 });
         Assert.IsType<TravellerWalked>(
             ben.Receive<IMessage>(TravellerCast.Descriptor, MonsterHurt.Descriptor, TravellerWalked.Descriptor)
+        );
+    }
+
+    [Fact]
+    public void A_login_asked_again_on_its_connection_is_answered_again_and_leaves_the_player_where_they_are()
+    {
+        using var world = new SampleWorld(Files["package"]);
+        using GameClient ann = GameClient.LogIn(world, "ann"),
+            ben = GameClient.LogIn(world, "ben");
+        foreach (GameClient player in new[] { ann, ben })
+        {
+            player.Send(new EnterValleyRequest { X = 1, Z = 1 });
+            player.Receive<EnterValleyReply>();
+        }
+
+        ann.Send(new LoginRequest { Token = ann.Token });
+        LoginReply again = ann.Receive<LoginReply>();
+        Assert.Equal(("", ann.UserId), (again.Refusal, again.UserId));
+        ann.Send(new LoginRequest { Token = ben.Token });
+        Assert.Equal("This connection has logged in already.", ann.Receive<LoginReply>().Refusal);
+
+        // Neither displaced nor taken out of the valley: ben still hears her walk.
+        ann.Send(new PingRequest { SentAt = 7 });
+        Assert.IsType<PingReply>(ann.Receive<IMessage>(Displaced.Descriptor, PingReply.Descriptor));
+        ann.Send(new WalkRequest { X = 2, Z = 2 });
+        Assert.Equal(
+            ann.UserId,
+            ben.Receive<IMessage>(TravellerLeft.Descriptor, TravellerWalked.Descriptor) is TravellerWalked walked
+                ? walked.UserId
+                : "left"
         );
     }
 
@@ -144,6 +211,8 @@ public sealed class GameGateTests : IsolatedTest
         private string _token = "";
 
         public string UserId { get; private set; } = "";
+
+        public string Token => _token;
 
         private GameClient(int port)
         {

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 using Tolven.SampleServer;
+using Tolven.Testing;
 
 namespace KelGame.Tests;
 
@@ -43,7 +44,11 @@ public sealed class SampleWebRequestTests : IDisposable
             { "an encoded separator", Get("/..%2fsecret.txt"), 404 },
             { "an absolute path", Get("//" + Path.GetTempPath().Trim('/') + "/secret.txt"), 404 },
             { "a file's name with a closing slash", Get("/hello.txt/"), 404 },
-            { "a method in another case", "HeAD /hello.txt HTTP/1.1\r\nHost: x\r\nConnection: close\r\n\r\n", 405 },
+            {
+                "a method in another case",
+                "HeAD /hello.txt HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n",
+                405
+            },
             { "a very long name", Get("/" + new string('a', 20_000)), 414 },
             { "a login larger than a form", Post("/account/login", bigLogin), 413 },
             { "an upload larger than any voice message", Request("PUT", "/storage/b/k", 17_000_000, ""), 413 },
@@ -64,6 +69,18 @@ public sealed class SampleWebRequestTests : IDisposable
                 "a QR confirmation with a number for its token",
                 Post("/pc/qrcode/login/upload", """{"uuid":"u","account":"a","token":1}"""),
                 400
+            },
+            { "a name of its own for this machine", Under("cellar.example", Get("/hello.txt")), 421 },
+            {
+                "a login under a name of its own",
+                Under("cellar.example:80", Post("/account/login", """{"guest":"a"}""")),
+                421
+            },
+            { "a control request that any page could send", Post("/control/accounts/forget", ""), 403 },
+            {
+                "a control request under a name of its own",
+                Under("cellar.example", Controlling(Post("/control/accounts/forget", ""))),
+                421
             },
             { "a voice message from nobody", Post("/social/voice", "RIFF"), 403 },
             {
@@ -120,7 +137,9 @@ public sealed class SampleWebRequestTests : IDisposable
     {
         using Socket slow = Connect();
         slow.Send(
-            Encoding.ASCII.GetBytes("POST /account/login HTTP/1.1\r\nHost: x\r\nContent-Length: 1000\r\n\r\n{\"gu")
+            Encoding.ASCII.GetBytes(
+                "POST /account/login HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Length: 1000\r\n\r\n{\"gu"
+            )
         );
 
         Assert.Equal("1001", SignIn("ann").UserId);
@@ -179,6 +198,64 @@ public sealed class SampleWebRequestTests : IDisposable
     }
 
     [Fact]
+    public void A_player_who_sends_only_refused_requests_writes_the_first_lines_and_then_counts()
+    {
+        var log = new StringWriter();
+        TextWriter errors = Console.Error;
+        Console.SetError(log);
+        try
+        {
+            using (var world = new SampleWorld(_folder["published"]))
+            {
+                int port = new Uri(world.Web.Address).Port;
+                for (int i = 0; i < 150; i++)
+                    Send(port, Post("/social/voice", "RIFF"));
+                Assert.Equal(
+                    WebRefusals.Shown + 1,
+                    log.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Length
+                );
+            }
+        }
+        finally
+        {
+            Console.SetError(errors);
+        }
+
+        string[] lines = log.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.All(
+            lines[..WebRefusals.Shown],
+            line => Assert.StartsWith("web: POST /social/voice was refused: ", line)
+        );
+        Assert.EndsWith("; any more are only counted", lines[WebRefusals.Shown - 1], StringComparison.Ordinal);
+        Assert.Equal(
+            [
+                $"web: 100 requests refused in all, the first {WebRefusals.Shown} shown.",
+                $"web: 150 requests refused in all, the first {WebRefusals.Shown} shown.",
+            ],
+            lines[WebRefusals.Shown..]
+        );
+    }
+
+    [Fact]
+    public void A_control_request_is_done_only_with_its_header_from_a_loopback_name()
+    {
+        string stop = Post("/control/main/stop", "");
+
+        Assert.StartsWith("HTTP/1.1 403 ", Send(stop), StringComparison.Ordinal);
+        Assert.StartsWith("HTTP/1.1 421 ", Send(Under("cellar.example", Controlling(stop))), StringComparison.Ordinal);
+        using (var game = new Socket(SocketType.Stream, ProtocolType.Tcp))
+            game.Connect(IPAddress.Loopback, _world.Ports.Main);
+
+        Assert.StartsWith(
+            "HTTP/1.1 200 ",
+            Send(Under($"localhost:{_port}", Controlling(stop))),
+            StringComparison.Ordinal
+        );
+        using var refused = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        Assert.Throws<SocketException>(() => refused.Connect(IPAddress.Loopback, _world.Ports.Main));
+    }
+
+    [Fact]
     public void A_full_store_refuses_new_bytes_until_some_are_replaced_or_deleted()
     {
         var store = new ObjectStore(capacity: 10);
@@ -223,28 +300,37 @@ public sealed class SampleWebRequestTests : IDisposable
         return JsonElement.Parse(joined.ToString());
     }
 
-    private static string Get(string path) => $"GET {path} HTTP/1.1\r\nHost: x\r\nConnection: close\r\n\r\n";
+    private static string Get(string path) => $"GET {path} HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n";
 
     private static string Post(string path, string body) =>
         Request("POST", path, Encoding.UTF8.GetByteCount(body), body);
 
     private static string Request(string method, string path, long length, string body) =>
-        $"{method} {path} HTTP/1.1\r\nHost: x\r\nConnection: close\r\nContent-Length: {length}\r\n\r\n{body}";
+        $"{method} {path} HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\nContent-Length: {length}\r\n\r\n{body}";
+
+    private static string Under(string host, string request) => request.Replace("Host: 127.0.0.1", $"Host: {host}");
+
+    private static string Controlling(string request) =>
+        request.Replace("\r\n\r\n", $"\r\n{SampleWorld.ControlHeader}: yes\r\n\r\n");
 
     private static string Chunked(string path, string chunks) =>
-        $"POST {path} HTTP/1.1\r\nHost: x\r\nConnection: close\r\nTransfer-Encoding: chunked\r\n\r\n{chunks}";
+        $"POST {path} HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\nTransfer-Encoding: chunked\r\n\r\n{chunks}";
 
-    private Socket Connect()
+    private Socket Connect() => Connect(_port);
+
+    private static Socket Connect(int port)
     {
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = 20_000 };
-        socket.Connect(IPAddress.Loopback, _port);
+        socket.Connect(IPAddress.Loopback, port);
         return socket;
     }
 
     /// <summary>Sends the request and reads the answer until the server closes.</summary>
-    private string Send(string request)
+    private string Send(string request) => Send(_port, request);
+
+    private static string Send(int port, string request)
     {
-        using Socket socket = Connect();
+        using Socket socket = Connect(port);
         try
         {
             socket.Send(Encoding.UTF8.GetBytes(request));
@@ -256,16 +342,5 @@ public sealed class SampleWebRequestTests : IDisposable
         return ReadToEnd(socket);
     }
 
-    private static string ReadToEnd(Socket socket)
-    {
-        var answer = new MemoryStream();
-        byte[] buffer = new byte[16 * 1024];
-        try
-        {
-            for (int read; (read = socket.Receive(buffer)) > 0; )
-                answer.Write(buffer, 0, read);
-        }
-        catch (SocketException error) when (error.SocketErrorCode == SocketError.ConnectionReset) { }
-        return Encoding.UTF8.GetString(answer.ToArray());
-    }
+    private static string ReadToEnd(Socket socket) => Encoding.UTF8.GetString(SocketAnswers.ReadToEnd(socket));
 }

@@ -19,6 +19,7 @@ internal sealed class Session(Socket socket, Gate gate)
 
     private readonly NetworkStream _stream = new(socket, ownsSocket: true);
     private readonly Channel<byte[]> _outbox = Channel.CreateBounded<byte[]>(MaxUnsent);
+    private int _unknownIds;
 
     public Gate Gate => gate;
 
@@ -43,6 +44,8 @@ internal sealed class Session(Socket socket, Gate gate)
         _ = UntilBroken(WriteAsync());
         await UntilBroken(ReadAsync(new Keystream(key), received));
         _outbox.Writer.Complete();
+        if (_unknownIds > 1)
+            Report($"sent {_unknownIds} messages of unknown ids in all, each dropped");
     }
 
     private void SendFrame(byte[] content)
@@ -61,7 +64,9 @@ internal sealed class Session(Socket socket, Gate gate)
 
     /// <summary>
     /// A client may stay quiet between frames for as long as it likes, but one that claims a frame the protocol cannot
-    /// hold, stalls inside a frame, or sends a body that does not parse is cut off. An unknown id is dropped alone.
+    /// hold, stalls inside a frame, or sends a body that does not parse is cut off. An unknown id, which a newer client
+    /// may send, is dropped alone: the first is reported, and the rest only counted, so that a client which sends
+    /// nothing else writes two lines in all.
     /// </summary>
     private async Task ReadAsync(Keystream cipher, Action<Session, IMessage> received)
     {
@@ -104,8 +109,8 @@ internal sealed class Session(Socket socket, Gate gate)
         try
         {
             request = MessageIds.Parse(id, body);
-            if (request is null)
-                Report($"sent a message of unknown id {id}, which was dropped");
+            if (request is null && ++_unknownIds == 1)
+                Report($"sent a message of unknown id {id}, which was dropped; any more are counted when it leaves");
             return true;
         }
         catch (InvalidProtocolBufferException error)

@@ -18,7 +18,9 @@ local handler = LuaMsgHandler.GetInstance()
 local RECONNECT_SECONDS = 300
 handler.ReconnectMaxTime = RECONNECT_SECONDS
 local listeners = {}  -- message id -> Signal
-local waiting = {}    -- reply id -> callbacks, oldest first
+local waiting = {}    -- reply id -> requests that wait for it, oldest first
+-- A reply that cannot be read is asked for again, as the server answers in order: at most this many times in all.
+local ASKS = 3
 local server, token
 local crossUp, loginOwed = false, false
 
@@ -30,12 +32,18 @@ function Net.Send(name, fields)
     LuaMsgUtils.SendMessageForLua(idOf(name), name, fields or {})
 end
 
--- onReply is never called if the connection closes first.
-function Net.Request(name, fields, onReply)
-    local replyId = idOf(name) + 1
+local function ask(request)
+    local replyId = idOf(request.name) + 1
     waiting[replyId] = waiting[replyId] or {}
-    table.insert(waiting[replyId], onReply)
-    Net.Send(name, fields)
+    table.insert(waiting[replyId], request)
+    Net.Send(request.name, request.fields)
+end
+
+-- onReply is never called if the connection closes first. A reply that cannot be read is asked for again, so that its
+-- caller still hears the answer (the valley is entered, the horse is had); a request whose every reply is unreadable
+-- is given up with a line, as one whose connection closed: the valley is then entered at the next login.
+function Net.Request(name, fields, onReply)
+    ask { name = name, fields = fields or {}, onReply = onReply, asks = 1 }
 end
 
 function Net.On(name, listener)
@@ -110,13 +118,20 @@ local function hand(name, handler, message)
     if not ok then Debugger.LogError(("The handler of the server's %s failed: %s"):format(name, fault)) end
 end
 
-local function receive(id, message)
-    local onReply = waiting[id] and table.remove(waiting[id], 1)
-    local name = (pbnew.name(id) or ""):match("[%w_]+$") or ("message " .. id)
-    if not message then
-        return Debugger.LogError(("The server's %s could not be read, and was dropped."):format(name))
+local function unreadable(name, request)
+    if request and request.asks < ASKS then
+        Debugger.LogError(("The server's %s could not be read: it is asked for again."):format(name))
+        request.asks = request.asks + 1
+        return ask(request)
     end
-    if onReply then hand(name, onReply, message) end
+    Debugger.LogError(("The server's %s could not be read, and was dropped."):format(name))
+end
+
+local function receive(id, message)
+    local request = waiting[id] and table.remove(waiting[id], 1)
+    local name = (pbnew.name(id) or ""):match("[%w_]+$") or ("message " .. id)
+    if not message then return unreadable(name, request) end
+    if request then hand(name, request.onReply, message) end
     -- A signal's list is replaced, never changed, so it may be walked while listeners come and go.
     for _, listener in ipairs(listeners[id] and listeners[id].listeners or {}) do hand(name, listener, message) end
 end
