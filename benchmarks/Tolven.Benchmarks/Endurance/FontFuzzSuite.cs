@@ -50,8 +50,8 @@ internal sealed class FontFuzzSuite : ISuite
     }
 
     /// <summary>
-    /// A font of the simple outlines that the first font of the collection has for these characters, with the
-    /// character map, metrics and offsets that they need.
+    /// A font of the outlines that the first font of the collection has for these characters, and of the parts they are
+    /// built of, with the character map, metrics and offsets that they need.
     /// </summary>
     private static byte[] SmallFont(byte[] collection, int[] codePoints)
     {
