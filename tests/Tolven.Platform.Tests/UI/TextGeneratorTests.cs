@@ -260,6 +260,54 @@ public sealed class TextGeneratorTests : PlatformTest
         );
     }
 
+    [Fact]
+    public void Every_outline_of_the_default_font_passes_the_checks_and_draws_as_the_rasteriser_draws_it()
+    {
+        byte[] sound = File.ReadAllBytes("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc");
+        var file = new FontFile(sound);
+        Assert.All(Enumerable.Range(0, file.Glyphs), glyph => Assert.True(file.IsSound(glyph), $"outline {glyph}"));
+
+        var face = new FontFace(sound, fallback: null);
+        foreach (char character in "Ag中文，!")
+        {
+            PixelRect box = face.Box(character, 40, 0.25f);
+            byte[] drawn = new byte[box.Width * box.Height];
+            face.Draw(character, 40, 0.25f, box, drawn);
+            Assert.Equal(RawCoverage(sound, character, 40, 0.25f, box), drawn);
+        }
+    }
+
+    /// <summary>The glyph as the rasteriser draws it from the bare file, with no checks before it.</summary>
+    private static unsafe byte[] RawCoverage(byte[] file, int codePoint, float size, float shift, PixelRect box)
+    {
+        var info = new StbTrueTypeSharp.StbTrueType.stbtt_fontinfo();
+        byte[] coverage = new byte[box.Width * box.Height];
+        fixed (byte* data = file)
+        fixed (byte* output = coverage)
+        {
+            StbTrueTypeSharp.StbTrueType.stbtt_InitFont(
+                info,
+                data,
+                StbTrueTypeSharp.StbTrueType.stbtt_GetFontOffsetForIndex(data, 0)
+            );
+            float scale = StbTrueTypeSharp.StbTrueType.stbtt_ScaleForMappingEmToPixels(info, size);
+            int index = StbTrueTypeSharp.StbTrueType.stbtt_FindGlyphIndex(info, codePoint);
+            StbTrueTypeSharp.StbTrueType.stbtt_MakeGlyphBitmapSubpixel(
+                info,
+                output,
+                box.Width,
+                box.Height,
+                box.Width,
+                scale,
+                scale,
+                shift,
+                0,
+                index
+            );
+        }
+        return coverage;
+    }
+
     private delegate Span<byte> TableOf(string tag);
 
     /// <summary>The first font of a collection, edited in its tables, with their sums made right again.</summary>

@@ -21,11 +21,12 @@ internal sealed unsafe class FontFace
     /// <param name="fallback">Draws the characters that this file lacks.</param>
     public FontFace(byte[] file, FontFace? fallback)
     {
-        _checked = new FontFile(file);
-        _fallback = fallback;
         // Zeroed, so that what the checked offsets can still reach past the file reads as blank.
         _pinnedFile = GC.AllocateArray<byte>(file.Length + FontFile.Margin, pinned: true);
         file.CopyTo(_pinnedFile, 0);
+        // Checked in the copy that the rasteriser reads, so that the face holds one copy of the file and not two.
+        _checked = new FontFile(_pinnedFile.AsMemory(0, file.Length));
+        _fallback = fallback;
         if (stbtt_InitFont(_info, (byte*)Marshal.UnsafeAddrOfPinnedArrayElement(_pinnedFile, 0), _checked.Start) == 0)
             throw new InvalidDataException("the font has no outlines, or no Unicode character map");
 

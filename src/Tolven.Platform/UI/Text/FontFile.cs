@@ -24,16 +24,16 @@ internal sealed class FontFile
     // Font tools often leave a stale sum on the other tables.
     private static readonly string[] Summed = ["cmap", "hhea", "hmtx", "maxp", "loca", "glyf", "CFF ", "kern", "GPOS"];
 
-    private readonly byte[] _file;
+    private readonly ReadOnlyMemory<byte> _file;
     private readonly Dictionary<string, (int Offset, int Length)> _tables = [];
     private readonly Dictionary<int, bool> _sound = [];
     private readonly bool _longOffsets;
 
     /// <exception cref="InvalidDataException">The file is no font, or is cut short or damaged.</exception>
-    public FontFile(byte[] file)
+    public FontFile(ReadOnlyMemory<byte> file)
     {
         _file = file;
-        ReadOnlySpan<byte> bytes = file;
+        ReadOnlySpan<byte> bytes = file.Span;
         long start = bytes.StartsWith("ttcf"u8) ? Word(Take(bytes, HeaderSize, 4)) : 0;
         ReadOnlySpan<byte> header = Take(bytes, start, HeaderSize);
         if (Word(header) != 0x10000 && !header.StartsWith("OTTO"u8) && !header.StartsWith("true"u8))
@@ -100,7 +100,7 @@ internal sealed class FontFile
         (int glyf, int glyfLength) = _tables["glyf"];
         (long from, long to) = (GlyphOffset(glyph), GlyphOffset(glyph + 1));
         bool inside = from <= to && to <= glyfLength;
-        outline = inside ? _file.AsSpan(glyf + (int)from, (int)(to - from)) : default;
+        outline = inside ? _file.Span.Slice(glyf + (int)from, (int)(to - from)) : default;
         return inside;
     }
 
@@ -195,8 +195,8 @@ internal sealed class FontFile
     {
         (int loca, _) = _tables["loca"];
         return _longOffsets
-            ? BinaryPrimitives.ReadUInt32BigEndian(_file.AsSpan(loca + 4 * glyph))
-            : 2L * BinaryPrimitives.ReadUInt16BigEndian(_file.AsSpan(loca + 2 * glyph));
+            ? BinaryPrimitives.ReadUInt32BigEndian(_file.Span.Slice(loca + 4 * glyph))
+            : 2L * BinaryPrimitives.ReadUInt16BigEndian(_file.Span.Slice(loca + 2 * glyph));
     }
 
     private void CheckOffsets()
@@ -255,13 +255,13 @@ internal sealed class FontFile
 
     /// <summary>A 16-bit number, or 0 past the end, as the blank margin gives.</summary>
     private int Short(long at) =>
-        at >= 0 && at + 2 <= _file.Length ? BinaryPrimitives.ReadUInt16BigEndian(_file.AsSpan((int)at)) : 0;
+        at >= 0 && at + 2 <= _file.Length ? BinaryPrimitives.ReadUInt16BigEndian(_file.Span.Slice((int)at)) : 0;
 
     private ReadOnlySpan<byte> Table(string tag, int least = 0)
     {
         (int offset, int length) = _tables[tag];
         return length >= least
-            ? _file.AsSpan(offset, length)
+            ? _file.Span.Slice(offset, length)
             : throw new InvalidDataException($"the font's '{tag}' table is cut short");
     }
 
