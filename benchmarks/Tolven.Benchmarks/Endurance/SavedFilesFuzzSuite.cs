@@ -42,29 +42,57 @@ internal sealed class SavedFilesFuzzSuite : ISuite
         PlayerSettings.Save();
         byte[] saved = File.ReadAllBytes(path);
         string[] keys = ["Look", "valley_day", "music_volume", "last_server", "newResetKey"];
-        Fuzzer.Run(
-            report,
-            "settings files of an earlier run",
-            saved,
-            bytes =>
+        string aside = path + ".damaged";
+        bool refused = false;
+        void Note(LogEntry entry) => refused |= entry.Type == LogType.Error && entry.Text.Contains(path);
+        Log.Written += Note;
+        try
+        {
+            Fuzzer.Run(report, "settings files of an earlier run", saved, Read);
+        }
+        finally
+        {
+            Log.Written -= Note;
+        }
+
+        void Read(byte[] bytes)
+        {
+            refused = false;
+            File.WriteAllBytes(path, bytes);
+            File.Delete(aside);
+            PlayerSettings.Open(path);
+            // A refused file is kept aside as it was; one taken without a word is an object of settings.
+            if (refused && !(File.Exists(aside) && File.ReadAllBytes(aside).AsSpan().SequenceEqual(bytes)))
+                throw new InvalidOperationException("A refused settings file is not kept aside as it was.");
+            if (!refused && !IsObject(bytes))
+                throw new InvalidOperationException("A settings file that is no object was taken without a word.");
+            foreach (string key in keys)
             {
-                File.WriteAllBytes(path, bytes);
-                PlayerSettings.Open(path);
-                foreach (string key in keys)
-                {
-                    // A key holds one type: whichever it is, the other getters give their fallbacks.
-                    int whole = PlayerSettings.GetInt(key, -7);
-                    float real = PlayerSettings.GetFloat(key, -7);
-                    string text = PlayerSettings.GetString(key, "-7");
-                    int taken = (whole != -7 ? 1 : 0) + (real != -7 ? 1 : 0) + (text != "-7" ? 1 : 0);
-                    if (taken > 1 || !float.IsFinite(real))
-                        throw new InvalidOperationException($"'{key}' reads as {whole}, {real} and '{text}'.");
-                }
-                // What was read is saved again as it was read.
-                PlayerSettings.SetInt("fuzz", 1);
-                PlayerSettings.Save();
+                // A key holds one type: whichever it is, the other getters give their fallbacks.
+                int whole = PlayerSettings.GetInt(key, -7);
+                float real = PlayerSettings.GetFloat(key, -7);
+                string text = PlayerSettings.GetString(key, "-7");
+                int taken = (whole != -7 ? 1 : 0) + (real != -7 ? 1 : 0) + (text != "-7" ? 1 : 0);
+                if (taken > 1 || !float.IsFinite(real))
+                    throw new InvalidOperationException($"'{key}' reads as {whole}, {real} and '{text}'.");
             }
-        );
+            // What was read is saved again as it was read.
+            PlayerSettings.SetInt("fuzz", 1);
+            PlayerSettings.Save();
+        }
+    }
+
+    private static bool IsObject(byte[] bytes)
+    {
+        try
+        {
+            return System.Text.Json.JsonDocument.Parse(bytes).RootElement.ValueKind
+                == System.Text.Json.JsonValueKind.Object;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
+        }
     }
 
     private static void FuzzPatchRecords(Report report, string path)
