@@ -87,7 +87,24 @@ public static class PlayerSettings
             )
         {
             Values.Clear();
-            Log.Error($"The settings in {path} are damaged, so the defaults are used: {error.Message}");
+            Log.Error(
+                $"The settings in {path} are damaged, so the defaults are used{KeepAside(path!)}: {error.Message}"
+            );
+        }
+    }
+
+    /// <summary>The next save writes over the damaged file: what is left of it is kept beside it, for the player.</summary>
+    private static string KeepAside(string path)
+    {
+        string aside = path + ".damaged";
+        try
+        {
+            File.Copy(path, aside, overwrite: true);
+            return $" and the file is kept as {aside}";
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return "";
         }
     }
 

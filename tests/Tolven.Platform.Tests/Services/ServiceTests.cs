@@ -40,13 +40,18 @@ public sealed class ServiceTests : PlatformTest
     [InlineData("""{ "tier": 3, "vol""")]
     [InlineData("""{ "tier": 3, "odd": [] }""")]
     [InlineData("[]")]
-    public void Damaged_settings_are_named_and_give_the_defaults(string text)
+    public void Damaged_settings_are_named_kept_aside_and_give_the_defaults(string text)
     {
         string path = _folder.Write("settings.json", text);
         Folders.Use(_folder.Root, _folder.Root);
 
         ExpectError(path);
         Assert.False(PlayerSettings.HasKey("tier"));
+
+        // Saving the defaults leaves the damaged file's bytes beside them.
+        PlayerSettings.SetInt("tier", 1);
+        PlayerSettings.Save();
+        Assert.Equal(text, File.ReadAllText(path + ".damaged"));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.Text;
 using CsCheck;
 using Tolven.Platform.UI;
 
@@ -187,9 +189,151 @@ public sealed class TextGeneratorTests : PlatformTest
                 "not a font at all"u8.ToArray(),
                 sound[..5000],
                 flipped,
+                // Its character maps are all for another platform's characters.
+                Edited(
+                    sound,
+                    table =>
+                    {
+                        Span<byte> cmap = table("cmap");
+                        for (int map = 0; map < BinaryPrimitives.ReadUInt16BigEndian(cmap[2..]); map++)
+                            cmap[4 + 8 * map + 1] = 1;
+                    }
+                ),
+                // Its outline offsets are of a kind that has no name.
+                Edited(sound, table => table("head")[51] = 7),
+                // It says there are more glyphs than it has offsets for.
+                Edited(sound, table => table("maxp")[4] = 0xFF),
             ],
             (byte[] file) => Assert.Throws<InvalidDataException>(() => new Font(file))
         );
+    }
+
+    [Fact]
+    public void A_font_whose_outlines_lead_astray_draws_them_as_missing_characters()
+    {
+        byte[] sound = File.ReadAllBytes("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc");
+        // Each edit keeps the tables' checksums right, as a font tool would.
+        byte[][] astray =
+        [
+            // Every outline lies far past the table of outlines.
+            Edited(
+                sound,
+                table =>
+                {
+                    Span<byte> loca = table("loca");
+                    for (int glyph = 0; glyph < loca.Length / 4; glyph++)
+                        BinaryPrimitives.WriteUInt32BigEndian(loca[(4 * glyph)..], 0x40000000u + 64u * (uint)glyph);
+                }
+            ),
+            // Every outline is one part, placed by offsets, that is the outline itself.
+            Edited(
+                sound,
+                table =>
+                {
+                    Span<byte> loca = table("loca");
+                    Span<byte> glyf = table("glyf");
+                    for (int glyph = 0; glyph < loca.Length / 4; glyph++)
+                    {
+                        BinaryPrimitives.WriteUInt32BigEndian(loca[(4 * glyph)..], 18u * (uint)glyph);
+                        if (glyph < loca.Length / 4 - 1)
+                            Convert
+                                .FromHexString($"FFFF0000000003E803E80003{glyph:X4}00000000")
+                                .CopyTo(glyf[(18 * glyph)..]);
+                    }
+                }
+            ),
+        ];
+
+        Assert.All(
+            astray,
+            file =>
+            {
+                // The default font draws what the damaged one cannot; without it, nothing is drawn.
+                var font = new Font(file);
+                Assert.Equal(Font.Default.GetGlyphBox('中', 40), font.GetGlyphBox('中', 40));
+                var alone = new FontFace(file, fallback: null);
+                Assert.False(alone.Has('中'));
+                Assert.True(alone.Box('中', 40, 0).Width <= 0);
+                _text.Generate("中文 text", Settings() with { Font = font });
+                Assert.Contains(Logged, entry => entry.Text.Contains("is damaged"));
+            }
+        );
+    }
+
+    [Fact]
+    public void Every_outline_of_the_default_font_passes_the_checks_and_draws_as_the_rasteriser_draws_it()
+    {
+        byte[] sound = File.ReadAllBytes("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc");
+        var file = new FontFile(sound);
+        Assert.All(Enumerable.Range(0, file.Glyphs), glyph => Assert.True(file.IsSound(glyph), $"outline {glyph}"));
+
+        var face = new FontFace(sound, fallback: null);
+        foreach (char character in "Ag中文，!")
+        {
+            PixelRect box = face.Box(character, 40, 0.25f);
+            byte[] drawn = new byte[box.Width * box.Height];
+            face.Draw(character, 40, 0.25f, box, drawn);
+            Assert.Equal(RawCoverage(sound, character, 40, 0.25f, box), drawn);
+        }
+    }
+
+    /// <summary>The glyph as the rasteriser draws it from the bare file, with no checks before it.</summary>
+    private static unsafe byte[] RawCoverage(byte[] file, int codePoint, float size, float shift, PixelRect box)
+    {
+        var info = new StbTrueTypeSharp.StbTrueType.stbtt_fontinfo();
+        byte[] coverage = new byte[box.Width * box.Height];
+        fixed (byte* data = file)
+        fixed (byte* output = coverage)
+        {
+            StbTrueTypeSharp.StbTrueType.stbtt_InitFont(
+                info,
+                data,
+                StbTrueTypeSharp.StbTrueType.stbtt_GetFontOffsetForIndex(data, 0)
+            );
+            float scale = StbTrueTypeSharp.StbTrueType.stbtt_ScaleForMappingEmToPixels(info, size);
+            int index = StbTrueTypeSharp.StbTrueType.stbtt_FindGlyphIndex(info, codePoint);
+            StbTrueTypeSharp.StbTrueType.stbtt_MakeGlyphBitmapSubpixel(
+                info,
+                output,
+                box.Width,
+                box.Height,
+                box.Width,
+                scale,
+                scale,
+                shift,
+                0,
+                index
+            );
+        }
+        return coverage;
+    }
+
+    private delegate Span<byte> TableOf(string tag);
+
+    /// <summary>The first font of a collection, edited in its tables, with their sums made right again.</summary>
+    private static byte[] Edited(byte[] collection, Action<TableOf> edit)
+    {
+        byte[] file = [.. collection];
+        int start = (int)BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(12));
+        var entries = Enumerable
+            .Range(0, BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(start + 4)))
+            .Select(i => start + 12 + 16 * i)
+            .ToDictionary(entry => Encoding.ASCII.GetString(file, entry, 4));
+        Span<byte> Table(string tag) =>
+            file.AsSpan(
+                (int)BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(entries[tag] + 8)),
+                (int)BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(entries[tag] + 12))
+            );
+        edit(Table);
+        foreach (int entry in entries.Values)
+        {
+            uint sum = 0;
+            Span<byte> table = Table(Encoding.ASCII.GetString(file, entry, 4));
+            for (int i = 0; i < table.Length; i++)
+                sum += (uint)table[i] << 24 - 8 * (i % 4);
+            BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(entry + 4), sum);
+        }
+        return file;
     }
 
     private Rect BoxOf(int character) =>

@@ -6,7 +6,7 @@ public sealed class Font : Asset
     /// <summary>The box of a character that cannot be drawn.</summary>
     public static readonly Rect MissingGlyphBox = Rect.FromMinMax(-1, -1, 1, 1);
 
-    private static readonly string[] DefaultFiles =
+    internal static readonly string[] DefaultFiles =
     [
         "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
         "/usr/share/fonts/wenquanyi/wqy-microhei/wqy-microhei.ttc",

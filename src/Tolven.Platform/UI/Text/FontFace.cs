@@ -11,19 +11,23 @@ internal sealed unsafe class FontFace
 
     private readonly stbtt_fontinfo _info = new();
     private readonly byte[] _pinnedFile;
+    private readonly FontFile _checked;
     private readonly float _emsPerUnit;
     private readonly FontFace? _fallback;
     private readonly Dictionary<int, Outline> _outlines = [];
     private readonly Dictionary<int, float> _kerning = [];
+    private bool _warned;
 
     /// <param name="fallback">Draws the characters that this file lacks.</param>
     public FontFace(byte[] file, FontFace? fallback)
     {
-        int start = FontFile.Check(file);
-        _fallback = fallback;
-        _pinnedFile = GC.AllocateUninitializedArray<byte>(file.Length, pinned: true);
+        // Zeroed, so that what the checked offsets can still reach past the file reads as blank.
+        _pinnedFile = GC.AllocateArray<byte>(file.Length + FontFile.Margin, pinned: true);
         file.CopyTo(_pinnedFile, 0);
-        if (stbtt_InitFont(_info, (byte*)Marshal.UnsafeAddrOfPinnedArrayElement(_pinnedFile, 0), start) == 0)
+        // Checked in the copy that the rasteriser reads, so that the face holds one copy of the file and not two.
+        _checked = new FontFile(_pinnedFile.AsMemory(0, file.Length));
+        _fallback = fallback;
+        if (stbtt_InitFont(_info, (byte*)Marshal.UnsafeAddrOfPinnedArrayElement(_pinnedFile, 0), _checked.Start) == 0)
             throw new InvalidDataException("the font has no outlines, or no Unicode character map");
 
         int ascent,
@@ -41,7 +45,8 @@ internal sealed unsafe class FontFace
     /// <summary>How far the line reaches below the baseline, as a positive length.</summary>
     public float Descent { get; }
 
-    public bool Has(int codePoint) => Find(codePoint).Index != 0;
+    public bool Has(int codePoint) =>
+        Find(codePoint) is var found && found.Index != 0 && found.Face.IsDrawable(found.Index);
 
     public float Advance(int codePoint) => Find(codePoint).Advance;
 
@@ -93,13 +98,26 @@ internal sealed unsafe class FontFace
         if (_outlines.TryGetValue(codePoint, out Outline outline))
             return outline;
         int index = stbtt_FindGlyphIndex(_info, codePoint);
+        if (!_checked.IsSound(index))
+        {
+            if (!_warned)
+                Log.Warning(
+                    $"The font's outline {index}, for U+{codePoint:X4}, is damaged: the character is drawn as one that the font lacks."
+                );
+            (_warned, index) = (true, 0);
+        }
         if (index == 0 && _fallback is not null)
             return _outlines[codePoint] = _fallback.Find(codePoint);
+        // Not even the mark for a missing character can be drawn: an index past the last glyph draws nothing.
+        if (index == 0 && !_checked.IsSound(0))
+            index = _checked.Glyphs;
         int advance,
             bearing;
         stbtt_GetGlyphHMetrics(_info, index, &advance, &bearing);
         return _outlines[codePoint] = new Outline(this, index, advance * _emsPerUnit);
     }
+
+    private bool IsDrawable(int index) => index != _checked.Glyphs;
 
     /// <summary>Index 0 is the font's mark for a character that it lacks.</summary>
     private readonly record struct Outline(FontFace Face, int Index, float Advance);
