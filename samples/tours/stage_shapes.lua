@@ -1,7 +1,8 @@
 -- The creator's letter of welcome at the usual window shapes, opened at one and turned to the others while it shows:
 -- its page lies wholly on the screen, clear of the card, the photo strip, the hero and the traveller on the stage, in
 -- words no smaller than 12 pixels, and shows the letter's own words rather than a blank sheet. On a small screen's
--- page of the stage, which leaves it no room, the letter is put away.
+-- page of the stage, which leaves it no room, the letter is put away. Then the skill window at each shape keeps under
+-- the HUD's banner and portrait, clear of them, wherever the screen leaves it room to.
 local Arrival = Host.Include("lib/arrival")
 local ModelStage = require "models.ModelStage"
 
@@ -133,3 +134,29 @@ Host.Click("CreatorWindow/Card/Stage")
 Host.WaitUntil(function() return not Platform.World.Find("ModelStage/Letter") end, "the letter put away on the stage's page")
 assert(not letter.isPaperState, "the letter's page is handed back")
 Host.Screenshot("stage-405x720")
+Host.Click("CreatorWindow/Choices")
+Host.Click("CreatorWindow/Card/Begin")
+Host.Find("WorldHud/Controls")
+Host.WaitUntil(function() return Platform.World.Find("HeadPortrait/Frame") end, "the portrait")
+
+-- The skill window, opened at each shape: under the banner and the portrait where the screen is tall enough for its
+-- card below them at the size it takes there (a short screen gives its words no room but the whole height).
+for _, size in ipairs { { 1280, 720 }, { 960, 720 }, { 405, 720 }, { 1680, 720 }, { 640, 360 } } do
+    resize(size[1], size[2])
+    Host.WaitSeconds(0.3)
+    Host.Press("K")
+    local card = Host.Find("SkillWindow/Card")
+    Host.WaitSeconds(0.3)
+    local at, box = shape(), boxOf(card.Transform, "the skill window")
+    assert(box.bottom >= -1 and box.top <= Platform.Screen.Height + 1, "the skill window runs off the screen at " .. at)
+    local margins = 16 * Platform.Screen.Height / 720
+    for _, path in ipairs { "HeadPortrait/Frame", "WorldHud/Banner" } do
+        local hud = boxOf(Host.Find(path).Transform, path)
+        if hud.bottom - (box.top - box.bottom) >= margins then
+            assert(hud.bottom - box.top >= 4, ("the skill window touches %s at %s"):format(path, at))
+        end
+    end
+    Host.Screenshot("skills-" .. at)
+    Host.Press("K")
+    Host.WaitUntil(function() return not Platform.World.Find("SkillWindow") end, "the skill window to close")
+end
