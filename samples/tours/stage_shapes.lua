@@ -2,7 +2,8 @@
 -- its page lies wholly on the screen, clear of the card, the photo strip, the hero and the traveller on the stage, in
 -- words no smaller than 12 pixels, and shows the letter's own words rather than a blank sheet. On a small screen's
 -- page of the stage, which leaves it no room, the letter is put away. Then the skill window at each shape keeps under
--- the HUD's banner and portrait, clear of them, wherever the screen leaves it room to.
+-- the HUD's banner and portrait, clear of them, wherever the screen leaves it room to. The stage's picture stays sharp
+-- on a screen made taller while it shows.
 local Arrival = Host.Include("lib/arrival")
 local ModelStage = require "models.ModelStage"
 
@@ -126,6 +127,16 @@ for _, size in ipairs { { 405, 720 }, { 640, 360 }, { 1280, 720 }, { 1680, 720 }
     check(false)
 end
 assert(letter.paperGraphic.RollAngle > 0, "the letter has begun to turn over")
+
+-- On a taller screen, turned to while the creator is open, the stage's picture has a texel for every pixel it covers.
+resize(1920, 1080)
+check(false)
+local picture = boxOf(Host.Find("ModelStage/Frame/Stage").Transform, "the stage's picture")
+local texture = stage.RenderCamera.Texture
+assert(texture.Height >= picture.top - picture.bottom and texture.Width >= picture.right - picture.left,
+    ("the stage is drawn at %dx%d into %.0fx%.0f pixels"):format(texture.Width, texture.Height,
+        picture.right - picture.left, picture.top - picture.bottom))
+Host.Screenshot("stage-1920x1080")
 
 -- The stage's own page on a small screen leaves the letter no room: turning to it puts the letter away.
 resize(405, 720)

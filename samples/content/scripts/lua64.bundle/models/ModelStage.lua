@@ -152,8 +152,13 @@ function ModelStage.Panel() return panel end
 
 function ModelStage.Letter() return letter end
 
--- The window beside the stage has changed: the letter, while it shows, is laid out again.
-function ModelStage.LayOutLetter() moved = true end
+-- The window beside the stage has been laid out again: the stage's picture is drawn at the screen's size, so that a
+-- larger screen does not blur it, and the letter, while it shows, is laid out anew.
+function ModelStage.LaidOut()
+    local camera = view and view.RenderCamera
+    if camera then camera:SetRenderTextureSize(Platform.Screen.Width, Platform.Screen.Height) end
+    moved = true
+end
 
 function ModelStage.Close()
     if not panel then return end

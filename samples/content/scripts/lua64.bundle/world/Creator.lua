@@ -146,7 +146,7 @@ local function layout(state)
     if parts[FRAME] then parts[FRAME].SceneObject:SetActive(not paged or not onCard) end
     -- The stage's page is see-through, and the hero in the valley behind it would stand under the one on the dais.
     if state.hero:IsValid() then state.hero.RenderVisible = onCard end
-    ModelStage.LayOutLetter()
+    ModelStage.LaidOut()
 end
 
 -- Where a part stands across the screen, from its left edge, in canvas units.
