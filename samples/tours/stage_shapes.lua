@@ -56,14 +56,16 @@ local function stageFigure(stage)
 end
 
 local function overlap(a, b)
-    return math.min(a.right, b.right) - math.max(a.left, b.left) > 1 and math.min(a.top, b.top) - math.max(a.bottom, b.bottom) > 1
+    return math.min(a.right, b.right) - math.max(a.left, b.left) > 1
+        and math.min(a.top, b.top) - math.max(a.bottom, b.bottom) > 1
 end
 
 -- The darkest pixel in the middle of a box, as luminance: the letter's ink, or the bare paper.
 local function darkest(box)
     local least = 1
-    for y = math.floor(box.bottom + (box.top - box.bottom) * 0.35), math.floor(box.top - (box.top - box.bottom) * 0.2) do
-        for x = math.floor(box.left + (box.right - box.left) * 0.2), math.floor(box.right - (box.right - box.left) * 0.2), 2 do
+    local across, high = box.right - box.left, box.top - box.bottom
+    for y = math.floor(box.bottom + high * 0.35), math.floor(box.top - high * 0.2) do
+        for x = math.floor(box.left + across * 0.2), math.floor(box.right - across * 0.2), 2 do
             local c = Host.Pixel(x, y)
             least = math.min(least, 0.3 * c.r + 0.59 * c.g + 0.11 * c.b)
         end
@@ -95,12 +97,14 @@ local function check(flat)
     local page = boxOf(letter.paperGraphic.Transform, "the letter")
     local width, height = Platform.Screen.Width, Platform.Screen.Height
     assert(page.left >= -1 and page.bottom >= -1 and page.right <= width + 1 and page.top <= height + 1,
-        ("the letter runs off the %s screen: %.0f, %.0f to %.0f, %.0f"):format(at, page.left, page.bottom, page.right, page.top))
+        ("the letter runs off the %s screen: %.0f, %.0f to %.0f, %.0f")
+            :format(at, page.left, page.bottom, page.right, page.top))
     local pixels = FONT * (page.top - page.bottom) / letter.paperGraphic.Transform.Rect.Height
     assert(pixels >= READABLE, ("the letter's words are drawn at %.1f pixels at %s"):format(pixels, at))
     -- The letter's words stand before the camera that draws the page.
     local words, eye = Host.Find("ModelStage/Letter").Transform.Position, letter.PaperCamera.Transform.Position
-    assert(math.abs(words.x - eye.x) < 1 and math.abs(words.y - eye.y) < 1, "the letter's words are out of its camera's sight")
+    assert(math.abs(words.x - eye.x) < 1 and math.abs(words.y - eye.y) < 1,
+        "the letter's words are out of its camera's sight")
     local others = { boxOf(Host.Find("CreatorWindow/Card").Transform, "the card"),
         figure(hero, function(p) return KelEngine.KelRoot.KelCamera.Camera:WorldToScreenPoint(p) end, "the hero") }
     local strip = Platform.World.Find("PhotoFaceWindow/Strip")
@@ -142,7 +146,8 @@ Host.Screenshot("stage-1920x1080")
 resize(405, 720)
 check(false)
 Host.Click("CreatorWindow/Card/Stage")
-Host.WaitUntil(function() return not Platform.World.Find("ModelStage/Letter") end, "the letter put away on the stage's page")
+Host.WaitUntil(function() return not Platform.World.Find("ModelStage/Letter") end,
+    "the letter put away on the stage's page")
 assert(not letter.isPaperState, "the letter's page is handed back")
 Host.Screenshot("stage-405x720")
 Host.Click("CreatorWindow/Choices")
