@@ -59,8 +59,8 @@ end
 -- has been seen, the letter is put away and leaves the stage clear. The page shows the letter from where it lay when it
 -- was handed to that camera, and moving the letter while it is there would only move its words out of the camera's
 -- sight: so the window beside the stage lays the letter out first, and again, out of its page, whenever it changes.
-local function putLetterAway()
-    if not (letter and letter.IsAlive) then return end
+local function putLetterAway(target)
+    if not (letter and letter == target and letter.IsAlive) then return end
     letter:SetPaperState(false)
     element.Transform:Find("Letter").SceneObject:SetActive(false)
 end
@@ -72,12 +72,14 @@ local function layOutLetter()
     return true
 end
 
--- Takes the letter off its page, so that its canvas can take the screen's shape again, and lays it out anew.
-local function layOutLetterAgain()
-    letter:SetPaperState(false)
-    while letter.IsAlive and not letter.CanEnterPaperState do coroutine.step() end
+-- Takes the letter off its page, so that its canvas can take the screen's shape again, and lays it out anew; false
+-- once the stage has closed meanwhile.
+local function layOutLetterAgain(target)
+    target:SetPaperState(false)
+    local function open() return letter == target and target.IsAlive end
+    while open() and not target.CanEnterPaperState do coroutine.step() end
     coroutine.step()
-    return letter.IsAlive and layOutLetter()
+    return open() and layOutLetter()
 end
 
 local function turnLetter()
@@ -89,23 +91,23 @@ local function turnLetter()
             while shows() and not done() do
                 if moved then
                     moved = false
-                    if not layOutLetterAgain() then return false end
+                    if not layOutLetterAgain(mine) then return false end
                 end
                 coroutine.step()
             end
             return shows()
         end
         local opened = Platform.Time.Now
-        if not hold(function() return Platform.Time.Now - opened >= 1.5 end) then return putLetterAway() end
+        if not hold(function() return Platform.Time.Now - opened >= 1.5 end) then return putLetterAway(mine) end
         local started = Platform.Time.Now
         local function roll()
             page.RollAngle = math.min(LETTER_DEGREES, (Platform.Time.Now - started) / LETTER_SECONDS * LETTER_DEGREES)
             return page.RollAngle >= LETTER_DEGREES
         end
-        if not hold(roll) then return putLetterAway() end
+        if not hold(roll) then return putLetterAway(mine) end
         local turned = Platform.Time.Now
         hold(function() return Platform.Time.Now - turned >= LETTER_KEPT_SECONDS end)
-        putLetterAway()
+        putLetterAway(mine)
     end)
 end
 
@@ -137,7 +139,7 @@ function ModelStage.Open(look, ready, place)
         letter = element:GetComponentInChildren(PaperGraphicTarget)
         page = letter.paperGraphic
         page.NormalX = 0.2
-        if layOutLetter() then turnLetter() else putLetterAway() end
+        if layOutLetter() then turnLetter() else putLetterAway(letter) end
     end)
 end
 
