@@ -18,6 +18,7 @@ local LETTER_DEGREES, LETTER_SECONDS, LETTER_KEPT_SECONDS = 200, 4, 3
 local element, panel, view, letter, page
 local riding, zoomed = false, false
 local placeLetter, moved  -- how the window beside the stage lays the letter out, and whether it has changed since
+local opened = 0  -- counts the stage's openings and closings, so that a stage that comes after its close is let go
 
 local function shoot(shot, smoothly)
     if smoothly then view:MoveTo(shot.position, shot.angles, shot.fov)
@@ -115,7 +116,10 @@ end
 -- letter of welcome out for the window beside the stage, and answers false where that leaves it no room.
 function ModelStage.Open(look, ready, place)
     placeLetter, moved = place, false
+    opened = opened + 1
+    local mine = opened
     LuaResMgr.GetAsset(TEMPLATE, function(_, loaded)
+        if mine ~= opened then return LuaUtil.ReleaseUIPrefab(TEMPLATE, loaded) end
         element = loaded
         element.Name = "ModelStage"
         panel = Make.MakePanel(element)
@@ -163,6 +167,7 @@ function ModelStage.LaidOut()
 end
 
 function ModelStage.Close()
+    opened = opened + 1
     if not panel then return end
     if letter and letter.IsAlive then letter:SetPaperState(false) end
     view:DisposeModel()

@@ -39,6 +39,8 @@ local LETTER = { font = 17, overFigure = 140, lantern = 84, hero = 100, short = 
 local template = {}  -- where each moved part stands as its template has it, read once: windows come back from a pool
 local laidFor        -- the screen's shape, the page and the windows present when last laid out
 local shown          -- the open card's state, for laying the stage's letter out beside it
+local opened = 0     -- counts the creator's openings and closings, so that a card that comes after its close is let go
+local closeShown     -- closes the card that shows
 
 local function placeOf(rect)
     return { rect.AnchorMin, rect.AnchorMax, rect.AnchoredPosition, rect.SizeDelta, rect.LocalScale }
@@ -217,7 +219,10 @@ function Creator.Open(hero, look, done)
     Looks.Apply(hero, look)
     ModelStage.Open(look, nil, placeLetter)
 
+    opened = opened + 1
+    local mine = opened
     LuaResMgr.GetAsset(TEMPLATE, function(_, element)
+        if mine ~= opened then return LuaUtil.ReleaseUIPrefab(TEMPLATE, element) end
         element.Name = "CreatorWindow"
         local panel = Make.MakePanel(element)
         local values = {}
@@ -258,19 +263,28 @@ function Creator.Open(hero, look, done)
         laidFor = nil
         layout(state)
         Game.Ticked:Add(tick)
-        Make.MakeButton(panel, "Card/Begin"):AddClickCallBack(function()
+        closeShown = function()
             Game.Ticked:Remove(tick)
-            laidFor, shown = nil, nil
+            laidFor, shown, closeShown = nil, nil, nil
             if hero:IsValid() then hero.RenderVisible = true end
             PhotoFace.Close()
             panel:Dispose()
             LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
-            ModelStage.Close()
+        end
+        Make.MakeButton(panel, "Card/Begin"):AddClickCallBack(function()
+            Creator.Close()
             done(look)
         end)
         show()
         PhotoFace.Offer(function() return look end, wear)
     end)
+end
+
+-- Puts the card and the stage away, as when the player leaves the valley from the creator; nothing is made.
+function Creator.Close()
+    opened = opened + 1
+    if closeShown then closeShown() end
+    ModelStage.Close()
 end
 
 return Creator
