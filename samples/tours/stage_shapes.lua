@@ -3,9 +3,11 @@
 -- words no smaller than 12 pixels, and shows the letter's own words rather than a blank sheet. On a small screen's
 -- page of the stage, which leaves it no room, the letter is put away. Then the skill window at each shape keeps under
 -- the HUD's banner and portrait, clear of them, wherever the screen leaves it room to. The stage's picture stays sharp
--- on a screen made taller while it shows.
+-- on a screen made taller while it shows, and nothing of the creator is left on the screen when the player signs out
+-- from it.
 local Arrival = Host.Include("lib/arrival")
 local ModelStage = require "models.ModelStage"
+local Login = require "login.Login"
 
 local READABLE = 11.99  -- pixels
 local FONT = 17         -- the size of the letter's words
@@ -151,20 +153,34 @@ Host.WaitUntil(function() return not Platform.World.Find("ModelStage/Letter") en
 assert(not letter.isPaperState, "the letter's page is handed back")
 Host.Screenshot("stage-405x720")
 Host.Click("CreatorWindow/Choices")
+
+-- Signed out from the creator, the player finds nothing of it left over the login window, and a new card and letter on
+-- signing in again; Begin while that letter shows puts it all away.
+Login.SignOut()
+Arrival.Status("Welcome")
+Host.WaitSeconds(0.5)
+for _, name in ipairs { "CreatorWindow", "ModelStage", "PhotoFaceWindow" } do
+    assert(not Platform.World.Find(name), name .. " is left on the screen after signing out from the creator")
+end
+resize(960, 720)
+Arrival.SignIn()
+Host.Find("CreatorWindow/Card")
+Host.WaitUntil(function()
+    local shown = ModelStage.Letter()
+    return shown and shown ~= letter and shown.isPaperState
+end, "the letter after signing in again")
 Host.Click("CreatorWindow/Card/Begin")
 Host.Find("WorldHud/Controls")
 Host.WaitUntil(function() return Platform.World.Find("HeadPortrait/Frame") end, "the portrait")
 
--- The skill window, opened at each shape: under the banner and the portrait where the screen is tall enough for its
--- card below them at the size it takes there (a short screen gives its words no room but the whole height).
-for _, size in ipairs { { 1280, 720 }, { 960, 720 }, { 405, 720 }, { 1680, 720 }, { 640, 360 } } do
-    resize(size[1], size[2])
-    Host.WaitSeconds(0.3)
-    Host.Press("K")
+-- The skill window at each shape: under the banner and the portrait where the screen is tall enough for its card below
+-- them at the size it takes there (a short screen gives its words no room but the whole height).
+local function checkSkills()
     local card = Host.Find("SkillWindow/Card")
     Host.WaitSeconds(0.3)
     local at, box = shape(), boxOf(card.Transform, "the skill window")
-    assert(box.bottom >= -1 and box.top <= Platform.Screen.Height + 1, "the skill window runs off the screen at " .. at)
+    assert(box.left >= -1 and box.bottom >= -1 and box.right <= Platform.Screen.Width + 1
+        and box.top <= Platform.Screen.Height + 1, "the skill window runs off the screen at " .. at)
     local margins = 16 * Platform.Screen.Height / 720
     for _, path in ipairs { "HeadPortrait/Frame", "WorldHud/Banner" } do
         local hud = boxOf(Host.Find(path).Transform, path)
@@ -172,7 +188,24 @@ for _, size in ipairs { { 1280, 720 }, { 960, 720 }, { 405, 720 }, { 1680, 720 }
             assert(hud.bottom - box.top >= 4, ("the skill window touches %s at %s"):format(path, at))
         end
     end
-    Host.Screenshot("skills-" .. at)
+end
+
+-- Opened at each shape.
+for _, size in ipairs { { 1280, 720 }, { 960, 720 }, { 405, 720 }, { 1680, 720 }, { 640, 360 } } do
+    resize(size[1], size[2])
+    Host.WaitSeconds(0.3)
+    Host.Press("K")
+    checkSkills()
+    Host.Screenshot("skills-" .. shape())
     Host.Press("K")
     Host.WaitUntil(function() return not Platform.World.Find("SkillWindow") end, "the skill window to close")
 end
+
+-- And kept open while the screen changes shape, as the HUD lays itself out again after it.
+Host.Press("K")
+for _, size in ipairs { { 1920, 1080 }, { 405, 720 }, { 1280, 720 } } do
+    resize(size[1], size[2])
+    checkSkills()
+end
+Host.Screenshot("skills-resized-" .. shape())
+Host.Press("K")

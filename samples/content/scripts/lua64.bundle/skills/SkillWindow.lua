@@ -54,6 +54,7 @@ local STACKING = {
 local element, panel, about, backs, names, chosen, card
 local wide = {}  -- where the moved parts stand in the wide layout, as the template has them
 local opening, cancelled = false, false
+local fitFor  -- the screen's shape and the HUD's reach that the card was last fitted to
 
 function SkillWindow.IsOpen() return panel ~= nil or opening end
 
@@ -113,6 +114,16 @@ local function fit(width, height)
     rect.AnchoredPosition = Vector2.New(0, under >= half - room[2] / 2 and math.min(lowest, under) or lowest)
 end
 
+-- The HUD lays itself out again a tick or two after the screen changes shape, so the card is fitted again whenever
+-- either has moved.
+local function refit()
+    local width, height = Platform.Screen.Width, Platform.Screen.Height
+    local key = ("%dx%d %.1f"):format(width, height, hudBottom(math.max(1, height)))
+    if key == fitFor then return end
+    fitFor = key
+    fit(width, height)
+end
+
 -- Opens on the first skill, or on the one given.
 function SkillWindow.Open(skill)
     if SkillWindow.IsOpen() then return end
@@ -133,8 +144,9 @@ function SkillWindow.Open(skill)
                 wide[path] = { part.AnchorMin, part.AnchoredPosition, part.SizeDelta }
             end
         end
-        fit(Platform.Screen.Width, Platform.Screen.Height)
-        Game.Resized:Add(fit)
+        fitFor = nil
+        refit()
+        Game.Ticked:Add(refit)
         local parts = card.Widget
         about, backs, names = Make.MakeLabel(panel, "Card/About"), {}, {}
         for i = 1, #SKILLS do
@@ -152,7 +164,7 @@ end
 function SkillWindow.Close()
     if opening then cancelled = true end
     if not panel then return end
-    Game.Resized:Remove(fit)
+    Game.Ticked:Remove(refit)
     Preview.StopPreview()
     Preview.Release()
     panel:Dispose()
