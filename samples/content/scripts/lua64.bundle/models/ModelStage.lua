@@ -17,6 +17,8 @@ local LETTER_DEGREES, LETTER_SECONDS, LETTER_KEPT_SECONDS = 200, 4, 3
 
 local element, panel, view, letter, page
 local riding, zoomed = false, false
+local placeLetter, moved  -- how the window beside the stage lays the letter out, and whether it has changed since
+local opened = 0  -- counts the stage's openings and closings, so that a stage that comes after its close is let go
 
 local function shoot(shot, smoothly)
     if smoothly then view:MoveTo(shot.position, shot.angles, shot.fov)
@@ -55,25 +57,69 @@ local function lookRound()
 end
 
 -- The letter is drawn by its own camera onto a page, which then rolls away to show the seal on its back; once that
--- has been seen, the letter is put away and leaves the stage clear.
+-- has been seen, the letter is put away and leaves the stage clear. The page shows the letter from where it lay when it
+-- was handed to that camera, and moving the letter while it is there would only move its words out of the camera's
+-- sight: so the window beside the stage lays the letter out first, and again, out of its page, whenever it changes.
+local function putLetterAway(target)
+    if not (letter and letter == target and letter.IsAlive) then return end
+    letter:SetPaperState(false)
+    element.Transform:Find("Letter").SceneObject:SetActive(false)
+end
+
+-- Lays the letter out and hands it to its camera; false where the window beside the stage leaves it no room.
+local function layOutLetter()
+    if placeLetter and not placeLetter(element.Transform:Find("Letter")) then return false end
+    letter:SetPaperState(true)
+    return true
+end
+
+-- Takes the letter off its page, so that its canvas can take the screen's shape again, and lays it out anew; false
+-- once the stage has closed meanwhile.
+local function layOutLetterAgain(target)
+    target:SetPaperState(false)
+    local function open() return letter == target and target.IsAlive end
+    while open() and not target.CanEnterPaperState do coroutine.step() end
+    coroutine.step()
+    return open() and layOutLetter()
+end
+
 local function turnLetter()
+    local mine = letter
     coroutine.start(function()
-        coroutine.wait(1.5)
-        local started = Platform.Time.Now
-        while page and page.IsAlive and page.RollAngle < LETTER_DEGREES do
-            page.RollAngle = math.min(LETTER_DEGREES, (Platform.Time.Now - started) / LETTER_SECONDS * LETTER_DEGREES)
-            coroutine.step()
+        local function shows() return letter == mine and mine.IsAlive and mine.isPaperState end
+        -- Waits while the letter shows, laying it out again when asked; false once it is gone.
+        local function hold(done)
+            while shows() and not done() do
+                if moved then
+                    moved = false
+                    if not layOutLetterAgain(mine) then return false end
+                end
+                coroutine.step()
+            end
+            return shows()
         end
-        coroutine.wait(LETTER_KEPT_SECONDS)
-        if not (letter and letter.IsAlive) then return end
-        letter:SetPaperState(false)
-        element.Transform:Find("Letter").SceneObject:SetActive(false)
+        local opened = Platform.Time.Now
+        if not hold(function() return Platform.Time.Now - opened >= 1.5 end) then return putLetterAway(mine) end
+        local started = Platform.Time.Now
+        local function roll()
+            page.RollAngle = math.min(LETTER_DEGREES, (Platform.Time.Now - started) / LETTER_SECONDS * LETTER_DEGREES)
+            return page.RollAngle >= LETTER_DEGREES
+        end
+        if not hold(roll) then return putLetterAway(mine) end
+        local turned = Platform.Time.Now
+        hold(function() return Platform.Time.Now - turned >= LETTER_KEPT_SECONDS end)
+        putLetterAway(mine)
     end)
 end
 
--- Opens the stage with a look; ready, when given, hears once the traveller stands on it.
-function ModelStage.Open(look, ready)
+-- Opens the stage with a look; ready, when given, hears once the traveller stands on it. place, when given, lays the
+-- letter of welcome out for the window beside the stage, and answers false where that leaves it no room.
+function ModelStage.Open(look, ready, place)
+    placeLetter, moved = place, false
+    opened = opened + 1
+    local mine = opened
     LuaResMgr.GetAsset(TEMPLATE, function(_, loaded)
+        if mine ~= opened then return LuaUtil.ReleaseUIPrefab(TEMPLATE, loaded) end
         element = loaded
         element.Name = "ModelStage"
         panel = Make.MakePanel(element)
@@ -96,9 +142,8 @@ function ModelStage.Open(look, ready)
 
         letter = element:GetComponentInChildren(PaperGraphicTarget)
         page = letter.paperGraphic
-        letter:SetPaperState(true)
         page.NormalX = 0.2
-        turnLetter()
+        if layOutLetter() then turnLetter() else putLetterAway(letter) end
     end)
 end
 
@@ -113,13 +158,23 @@ function ModelStage.Panel() return panel end
 
 function ModelStage.Letter() return letter end
 
+-- The window beside the stage has been laid out again: the stage's picture is drawn at the screen's size, so that a
+-- larger screen does not blur it, and the letter, while it shows, is laid out anew.
+function ModelStage.LaidOut()
+    local camera = view and view.RenderCamera
+    if camera then camera:SetRenderTextureSize(Platform.Screen.Width, Platform.Screen.Height) end
+    moved = true
+end
+
 function ModelStage.Close()
+    opened = opened + 1
     if not panel then return end
     if letter and letter.IsAlive then letter:SetPaperState(false) end
     view:DisposeModel()
     panel:Dispose()
     LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
     element, panel, view, letter, page, riding, zoomed = nil, nil, nil, nil, nil, false, false
+    placeLetter, moved = nil, false
 end
 
 return ModelStage

@@ -38,6 +38,7 @@ local WIDE, STACKED = { 660, 420 }, { 424, 600 }
 local MOVED = { "Title", "Rule", "Frame", "Preview", "1", "2", "3", "About", "Close" }
 local TOP, TOP_LEFT, BOTTOM = Vector2.New(0.5, 1), Vector2.New(0, 1), Vector2.New(0.5, 0)
 local BUTTON = Vector2.New(124, 48)
+local HUD_TOP = { "WorldHud/Banner", "HeadPortrait/Frame" }
 local STACKING = {
     Title = { TOP_LEFT, Vector2.New(130, -34) },
     Rule = { TOP, Vector2.New(0, -60), Vector2.New(384, 1) },
@@ -53,6 +54,7 @@ local STACKING = {
 local element, panel, about, backs, names, chosen, card
 local wide = {}  -- where the moved parts stand in the wide layout, as the template has them
 local opening, cancelled = false, false
+local fitFor  -- the screen's shape and the HUD's reach that the card was last fitted to
 
 function SkillWindow.IsOpen() return panel ~= nil or opening end
 
@@ -75,6 +77,20 @@ local function put(rect, anchor, position, size)
     if size then rect.SizeDelta = size end
 end
 
+-- How far down from the screen's top the HUD's banner and portrait reach, in pixels; 0 where neither shows.
+local function hudBottom(height)
+    local lowest = 0
+    for _, path in ipairs(HUD_TOP) do
+        local found = Platform.World.Find(path)
+        if found then
+            local transform = found.Transform
+            local low = transform:LocalToScreen(Vector2.New(0, transform.Rect.YMin), GameUIComponent.UICamera)
+            lowest = math.max(lowest, height - low.y)
+        end
+    end
+    return lowest
+end
+
 local function fit(width, height)
     if not card then return end
     height = math.max(1, height)
@@ -90,8 +106,22 @@ local function fit(width, height)
         put(part, place[1], place[2], place[3] or wide[path][3])
     end
     card.Scale = math.min(fits(size), math.max(1, READABLE_PIXELS / (SMALLEST_FONT * units)))
-    -- The wide card stands a little above the middle, as the template has it, as far as the screen leaves room.
-    rect.AnchoredPosition = Vector2.New(0, stacked and 0 or math.min(20, (room[2] - size[2] * card.Scale) / 2))
+    -- The wide card stands a little above the middle, as the template has it, as far as the screen leaves room; and
+    -- under the HUD's banner and portrait, clear of them, where the screen leaves room for that.
+    local half = size[2] * card.Scale / 2
+    local lowest = math.min(stacked and 0 or 20, room[2] / 2 - half)
+    local under = CANVAS_HEIGHT / 2 - hudBottom(height) / units - MARGIN - half
+    rect.AnchoredPosition = Vector2.New(0, under >= half - room[2] / 2 and math.min(lowest, under) or lowest)
+end
+
+-- The HUD lays itself out again a tick or two after the screen changes shape, so the card is fitted again whenever
+-- either has moved.
+local function refit()
+    local width, height = Platform.Screen.Width, Platform.Screen.Height
+    local key = ("%dx%d %.1f"):format(width, height, hudBottom(math.max(1, height)))
+    if key == fitFor then return end
+    fitFor = key
+    fit(width, height)
 end
 
 -- Opens on the first skill, or on the one given.
@@ -114,8 +144,9 @@ function SkillWindow.Open(skill)
                 wide[path] = { part.AnchorMin, part.AnchoredPosition, part.SizeDelta }
             end
         end
-        fit(Platform.Screen.Width, Platform.Screen.Height)
-        Game.Resized:Add(fit)
+        fitFor = nil
+        refit()
+        Game.Ticked:Add(refit)
         local parts = card.Widget
         about, backs, names = Make.MakeLabel(panel, "Card/About"), {}, {}
         for i = 1, #SKILLS do
@@ -133,7 +164,7 @@ end
 function SkillWindow.Close()
     if opening then cancelled = true end
     if not panel then return end
-    Game.Resized:Remove(fit)
+    Game.Ticked:Remove(refit)
     Preview.StopPreview()
     Preview.Release()
     panel:Dispose()

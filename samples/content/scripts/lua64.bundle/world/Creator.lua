@@ -31,9 +31,16 @@ local CELL_PARTS = {
 local FRAME, STRIP = "ModelStage/Frame", "PhotoFaceWindow/Strip"
 local STAGE_BUTTONS, STAGE_FONT = { "Zoom", "Mount", "Turn" }, 16  -- the stage's buttons, and the size of their words
 local CHOICES_FONT = 19  -- the words of the button that turns from the stage's page back to the card
+-- The letter of welcome: the size of its words, the room that the traveller on the stage leaves under the stage
+-- window's top and the lantern at its left, the half width that the hero takes beside a card on a small screen, and
+-- the height that it keeps where it has to be short.
+local LETTER = { font = 17, overFigure = 140, lantern = 84, hero = 100, short = 150 }
 
 local template = {}  -- where each moved part stands as its template has it, read once: windows come back from a pool
 local laidFor        -- the screen's shape, the page and the windows present when last laid out
+local shown          -- the open card's state, for laying the stage's letter out beside it
+local opened = 0     -- counts the creator's openings and closings, so that a card that comes after its close is let go
+local closeShown     -- closes the card that shows
 
 local function placeOf(rect)
     return { rect.AnchorMin, rect.AnchorMax, rect.AnchoredPosition, rect.SizeDelta, rect.LocalScale }
@@ -141,6 +148,53 @@ local function layout(state)
     if parts[FRAME] then parts[FRAME].SceneObject:SetActive(not paged or not onCard) end
     -- The stage's page is see-through, and the hero in the valley behind it would stand under the one on the dais.
     if state.hero:IsValid() then state.hero.RenderVisible = onCard end
+    ModelStage.LaidOut()
+end
+
+-- Where a part stands across the screen, from its left edge, in canvas units.
+local function across(rect, wide)
+    local middle, half = rect.AnchorMin.x * wide + rect.AnchoredPosition.x, rect.SizeDelta.x * rect.LocalScale.x / 2
+    return middle - half, middle + half
+end
+
+-- Lays the stage's letter of welcome out clear of the card, the hero and the traveller on the stage, as large as its
+-- room allows and no smaller than its words can be read: at the top between the card and the stage where there is room,
+-- else shorter, over the top of the stage's window; on a small screen over the hero, or right of the hero beside the
+-- card. The stage's own page leaves it no room. It is laid out from the screen's middle, as the stage's frame is.
+local function placeLetter(rect)
+    template.Letter = template.Letter or placeOf(rect)
+    restore(rect, template.Letter)
+    if not shown then return true end
+    local width, height = Platform.Screen.Width, math.max(1, Platform.Screen.Height)
+    local wide, units = CANVAS_HEIGHT * width / height, height / CANVAS_HEIGHT
+    local paged = wide < PAGED_BELOW or SMALLEST_FONT * units < READABLE_PIXELS
+    local parts = movedParts(shown.element.Transform:Find("Card"))
+    local size, least = rect.SizeDelta, READABLE_PIXELS / (LETTER.font * units)
+    local top = -template.Letter[3].y - size.y / 2
+    -- Puts the letter, of the height given, in a room from left to right and from the top down, if it fits there.
+    local function fit(left, right, from, room, high)
+        local scale = math.min(math.max(1, least), (right - left) / size.x, room / high)
+        if scale < least then return false end
+        put(rect, Vector2.New(0.5, 1), Vector2.New((left + right - wide) / 2, -from - high * scale / 2),
+            Vector2.New(size.x, high), scale)
+        return true
+    end
+    if paged then
+        if shown.page ~= "card" then return false end
+        local _, cardRight = across(parts.Card, wide)
+        if cardRight < wide / 2 then
+            return fit(wide / 2 + LETTER.hero, wide - MARGIN, MARGIN, CANVAS_HEIGHT - 2 * MARGIN, size.y)
+        end
+        return fit(MARGIN, wide - MARGIN, top, size.y, size.y)
+    end
+    local frame = parts[FRAME]
+    if not frame then return true end
+    local _, cardRight = across(parts.Card, wide)
+    local frameLeft, frameRight = across(frame, wide)
+    if fit(cardRight + MARGIN, frameLeft - MARGIN, top, size.y, size.y) then return true end
+    local frameTop = CANVAS_HEIGHT / 2 - frame.AnchoredPosition.y - frame.SizeDelta.y / 2
+    return fit(frameLeft + LETTER.lantern, frameRight - MARGIN, frameTop + MARGIN, LETTER.overFigure - MARGIN,
+        LETTER.short)
 end
 
 local function choiceOf(key)
@@ -163,9 +217,12 @@ function Creator.Open(hero, look, done)
     camera:SetCameraDefaultParam(9999, 9999, 9999, CLOSE_UP.distance)
     camera:ForceDragCamera(CLOSE_UP.pitch, CLOSE_UP.yaw, CLOSE_UP.distance)
     Looks.Apply(hero, look)
-    ModelStage.Open(look)
+    ModelStage.Open(look, nil, placeLetter)
 
+    opened = opened + 1
+    local mine = opened
     LuaResMgr.GetAsset(TEMPLATE, function(_, element)
+        if mine ~= opened then return LuaUtil.ReleaseUIPrefab(TEMPLATE, element) end
         element.Name = "CreatorWindow"
         local panel = Make.MakePanel(element)
         local values = {}
@@ -195,6 +252,7 @@ function Creator.Open(hero, look, done)
         end
         Make.MakeButton(panel, "Card/Random"):AddClickCallBack(function() wear(surprise()) end)
         local state = { element = element, page = "card", hero = hero }
+        shown = state
         local function tick() layout(state) end
         local function turnTo(page)
             state.page = page
@@ -205,19 +263,28 @@ function Creator.Open(hero, look, done)
         laidFor = nil
         layout(state)
         Game.Ticked:Add(tick)
-        Make.MakeButton(panel, "Card/Begin"):AddClickCallBack(function()
+        closeShown = function()
             Game.Ticked:Remove(tick)
-            laidFor = nil
+            laidFor, shown, closeShown = nil, nil, nil
             if hero:IsValid() then hero.RenderVisible = true end
             PhotoFace.Close()
             panel:Dispose()
             LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
-            ModelStage.Close()
+        end
+        Make.MakeButton(panel, "Card/Begin"):AddClickCallBack(function()
+            Creator.Close()
             done(look)
         end)
         show()
         PhotoFace.Offer(function() return look end, wear)
     end)
+end
+
+-- Puts the card and the stage away, as when the player leaves the valley from the creator; nothing is made.
+function Creator.Close()
+    opened = opened + 1
+    if closeShown then closeShown() end
+    ModelStage.Close()
 end
 
 return Creator

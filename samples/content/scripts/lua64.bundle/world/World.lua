@@ -458,6 +458,7 @@ function World.Leave()
     LuaInputMod.Instance():SetJoyStickVisible(false)
     playing, keysWalking, jumping, offline, arriving = false, false, false, false, false
     Menu.Close()
+    Creator.Close()
     SkillWindow.Close()
     Hud.Close()
     Portrait.Close()
