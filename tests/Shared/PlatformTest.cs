@@ -84,13 +84,21 @@ public abstract class PlatformTest : IDisposable
     {
         lock (_log)
         {
-            int claimed = _log.RemoveAll(entry => IsError(entry) && entry.Text.Contains(text));
+            int claimed = ClaimErrors(text);
             Assert.True(
                 claimed > 0,
                 $"No error holds \"{text}\". The log:\n{string.Join('\n', _log.Select(entry => entry.Text))}"
             );
             return claimed;
         }
+    }
+
+    /// <summary>Claims the errors holding this text, if any were logged: for a failure that depends on how quickly
+    /// another thread answers, such as a request to a port where nothing listens.</summary>
+    protected int ClaimErrors(string text)
+    {
+        lock (_log)
+            return _log.RemoveAll(entry => IsError(entry) && entry.Text.Contains(text));
     }
 
     /// <summary>Claims every error logged so far, for a test that provokes many.</summary>

@@ -25,6 +25,8 @@ public sealed class CameraAndScreenEventTests : SceneStoryTest
     [Fact]
     public void A_shake_that_outlives_the_placement_under_it_does_not_pile_up_and_leaves_the_camera_where_it_was()
     {
+        // A swing drawn within a few hundredths of a degree of none would read as no turn at all.
+        Chance.Seed(5);
         StoryCamera camera = Camera(Home, Vector3.Zero);
         StoryCameraManager.Instance.ActiveCamera = camera;
         var place = On<FCameraPositionEvent>(camera, 0, 15);

@@ -155,6 +155,8 @@ public sealed class ServiceAnswerTests : IsolatedTest
         pay.SetPcPayUuid(null!, 300);
         Assert.Equal("", pay.pcPayUuid);
         Assert.Equal(3, _warnings.Count(line => line.Contains("has no")));
+        // Nothing listens where the polls go: a poll answered before the next one replaced it failed, as it should.
+        ClaimErrors("http error");
     }
 
     private static (string, string)? SignIn(string answer) =>
