@@ -39,7 +39,25 @@ internal sealed class LongPlaySuite : ISuite
                 Host.WaitUntil(function() return World.Hero() and World.Hero().LoadComplete end, "the valley")
             end
 
+            -- A story waits for the player's clicks: the player talks it through and watches it end.
+            local function talkThrough()
+                local storyEnds = Platform.Time.UnscaledNow + 120
+                while Stories.Shown() do
+                    if Platform.Time.UnscaledNow > storyEnds then error("the story on screen did not end") end
+                    if Platform.World.Find("Image-DuihuaBack/Text-Duihua") then Host.Click("Image-Dianji") end
+                    Host.WaitSeconds(0.5)
+                end
+            end
+
             inTheValley()
+            -- The first time the hero comes to the foot of the hill path, a townsperson comes down for a talk. The
+            -- figures it brings on stay as spare copies in the asset cache, for as long as anyone of their kind walks
+            -- the valley. Whether a walk up to a boar passes there before ten minutes, after or never depends on the
+            -- boars and the machine's speed, so the talk comes first: both censuses see the valley after it, and
+            -- only what the hour of play leaves counts.
+            World.Hero().Position = Valley.At(83, 86.8)
+            Host.WaitUntil(Stories.Shown, "the talk on the hill path")
+            talkThrough()
             LuaMsgHandler.GetInstance().ReconnectMaxTime = 1e9
             local rejoined = 0
             Net.On("EnterValleyReply", function() rejoined = rejoined + 1 end)
@@ -64,15 +82,8 @@ internal sealed class LongPlaySuite : ISuite
                     Host.WaitUntil(function() return not hero.IsMoving end, "the walk up to a boar")
                     Host.WaitSeconds(Combat.Skills[skill].rest + 0.1)
                 end
-                -- On the way to a boar the hero may come to the foot of the hill path, where a townsperson comes down
-                -- for a talk that waits for the player's clicks: the player talks it through and watches it end, as
-                -- anyone would before leaving the valley.
-                local storyEnds = Platform.Time.UnscaledNow + 120
-                while Stories.Shown() do
-                    if Platform.Time.UnscaledNow > storyEnds then error("the story on screen did not end") end
-                    if Platform.World.Find("Image-DuihuaBack/Text-Duihua") then Host.Click("Image-Dianji") end
-                    Host.WaitSeconds(0.5)
-                end
+                -- A story on screen is talked through before the valley is left, as anyone would.
+                talkThrough()
                 -- A lost connection, and the valley joined again.
                 local before = rejoined
                 control("main/stop")
