@@ -107,15 +107,18 @@ internal sealed class CompactOutlines
             int op = program.Get8(this);
             switch (op)
             {
+                // Hint and counter masks, of a bit for each stem so far.
                 case 0x13 or 0x14:
                     if (header)
                         hints += height / 2;
                     header = false;
                     program.Skip(this, (hints + 7) / 8);
                     break;
+                // Stems.
                 case 0x01 or 0x03 or 0x12 or 0x17:
                     hints += height / 2;
                     break;
+                // Moves.
                 case 0x15:
                     header = false;
                     if (height < 2)
@@ -126,10 +129,12 @@ internal sealed class CompactOutlines
                     if (height < 1)
                         return false;
                     break;
+                // Lines and curves.
                 case 0x05 or 0x06 or 0x07 or 0x08 or 0x18 or 0x19 or 0x1A or 0x1B or 0x1E or 0x1F:
                     if (height < LeastOperands(op))
                         return false;
                     break;
+                // Calls of a local or a global subroutine, and the return from one.
                 case 0x0A or 0x1D:
                     if (op == 0x0A && !localChosen)
                     {
@@ -154,8 +159,10 @@ internal sealed class CompactOutlines
                     program = calls[--depth];
                     clear = false;
                     break;
+                // The end of the outline.
                 case 0x0E:
                     return true;
+                // Flexes; the rasteriser draws no other two-byte operator.
                 case 0x0C:
                     int least = program.Get8(this) switch
                     {
@@ -168,6 +175,7 @@ internal sealed class CompactOutlines
                     if (height < least)
                         return false;
                     break;
+                // Numbers.
                 default:
                     if (op != 255 && op != 28 && op < 32)
                         return false;
