@@ -114,17 +114,30 @@ public sealed class CompactOutlineTests : PlatformTest
     public void A_glyph_that_the_select_gives_no_font_dictionary_is_drawn_as_a_missing_character()
     {
         // 'B' is the glyph whose program calls a local subroutine, which the select leads to.
-        byte[] file = new CompactFont { ByFontDictionary = true }.Build((t, at) => t[at.Select + 5] = 3);
-        var face = new FontFace(file, fallback: null);
-        Assert.True(face.Has('A'));
-        Assert.False(face.Has('B'));
+        Action<Span<byte>, CompactFont.Layout>[] astray =
+        [
+            // Its one range names a third font dictionary.
+            (t, at) => t[at.Select + 5] = 3,
+            // A select of a byte for each glyph, in the table's last byte.
+            (t, at) =>
+            {
+                Long(t, at.SelectOperand, at.Length - 1);
+                t[at.Length - 1] = 0;
+            },
+        ];
+        Assert.All(
+            astray,
+            edit =>
+            {
+                var face = new FontFace(new CompactFont { ByFontDictionary = true }.Build(edit), fallback: null);
+                Assert.True(face.Has('A'));
+                Assert.False(face.Has('B'));
 
-        // Without even a sound mark for a missing character, the glyph draws nothing.
-        var bare = new CompactFont { ByFontDictionary = true };
-        bare.Programs[0] = CompactFont.Program("50 0 rmoveto -107 callsubr endchar");
-        Assert.Equal(
-            default,
-            new FontFace(bare.Build((t, at) => t[at.Select + 5] = 3), fallback: null).Box('B', 40, 0)
+                // Without even a sound mark for a missing character, the glyph draws nothing.
+                var bare = new CompactFont { ByFontDictionary = true };
+                bare.Programs[0] = CompactFont.Program("50 0 rmoveto -107 callsubr endchar");
+                Assert.Equal(default, new FontFace(bare.Build(edit), fallback: null).Box('B', 40, 0));
+            }
         );
     }
 
