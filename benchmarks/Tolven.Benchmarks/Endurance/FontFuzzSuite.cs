@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Tolven.Platform.UI;
+using Tolven.Testing;
 
 namespace Tolven.Benchmarks;
 
@@ -14,6 +15,8 @@ internal sealed class FontFuzzSuite : ISuite
 {
     // A case copies and sums a five-megabyte file: it gets fewer cases.
     private const int Inputs = 20_000;
+
+    private const int CompactInputs = 20_000;
 
     private const string Line = "Meet me by the mill, 磨坊 at noon! AVAWATa 你好 ½ é";
 
@@ -47,6 +50,25 @@ internal sealed class FontFuzzSuite : ISuite
             small,
             bytes => Draw(bytes.Length % 2 == 0 ? Restamped(bytes) : bytes, codePoints)
         );
+        // Fonts whose outlines are in the compact form: each edit meets the table's indexes, its dictionaries or the
+        // outline programs and their subroutines, in a font whose glyphs take their subroutines from its private
+        // dictionary and in one that selects them by font dictionary.
+        int[] compactLine = [.. (CompactFont.Characters + " CAB é").EnumerateRunes().Select(rune => rune.Value)];
+        foreach (bool byFontDictionary in (bool[])[false, true])
+        {
+            byte[] compact = new CompactFont { ByFontDictionary = byFontDictionary }.Build();
+            if (!CompactFont.Characters.All(character => new FontFace(compact, fallback: null).Has(character)))
+                throw new InvalidOperationException("The compact-outline font lacks its characters.");
+            Fuzzer.Run(
+                report,
+                byFontDictionary
+                    ? "compact-outline fonts with font dictionaries, drawn"
+                    : "compact-outline fonts, drawn",
+                compact,
+                bytes => Draw(bytes.Length % 2 == 0 ? Restamped(bytes) : bytes, compactLine),
+                CompactInputs
+            );
+        }
     }
 
     /// <summary>

@@ -278,7 +278,7 @@ public sealed class TextGeneratorTests : PlatformTest
     }
 
     /// <summary>The glyph as the rasteriser draws it from the bare file, with no checks before it.</summary>
-    private static unsafe byte[] RawCoverage(byte[] file, int codePoint, float size, float shift, PixelRect box)
+    internal static unsafe byte[] RawCoverage(byte[] file, int codePoint, float size, float shift, PixelRect box)
     {
         var info = new StbTrueTypeSharp.StbTrueType.stbtt_fontinfo();
         byte[] coverage = new byte[box.Width * box.Height];

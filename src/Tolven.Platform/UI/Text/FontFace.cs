@@ -64,6 +64,9 @@ internal sealed unsafe class FontFace
     public PixelRect Box(int codePoint, float size, float shift)
     {
         (FontFace face, int index, _) = Find(codePoint);
+        // Compact outlines have no end that the rasteriser knows of: the index past the last is never handed to it.
+        if (!face.IsDrawable(index))
+            return default;
         float scale = size * face._emsPerUnit;
         int left,
             top,
@@ -77,6 +80,8 @@ internal sealed unsafe class FontFace
     public void Draw(int codePoint, float size, float shift, PixelRect box, Span<byte> coverage)
     {
         (FontFace face, int index, _) = Find(codePoint);
+        if (!face.IsDrawable(index))
+            return;
         float scale = size * face._emsPerUnit;
         fixed (byte* output = coverage)
             stbtt_MakeGlyphBitmapSubpixel(

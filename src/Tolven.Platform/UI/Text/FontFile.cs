@@ -6,7 +6,8 @@ namespace Tolven.Platform.UI;
 /// <summary>
 /// Checks a font file before the rasteriser sees it, since that follows the file's offsets on trust. Offsets of 32 bits
 /// are checked here and each outline in <see cref="IsSound"/>; what 16-bit offsets can reach past the end is covered by
-/// <see cref="Margin"/>, the blank bytes that the face keeps after its copy of the file.
+/// <see cref="Margin"/>, the blank bytes that the face keeps after its copy of the file. Outlines in the compact form
+/// are checked by <see cref="CompactOutlines"/>, since the rasteriser reads their table far past any margin.
 /// </summary>
 internal sealed class FontFile
 {
@@ -28,6 +29,7 @@ internal sealed class FontFile
     private readonly Dictionary<string, (int Offset, int Length)> _tables = [];
     private readonly Dictionary<int, bool> _sound = [];
     private readonly bool _longOffsets;
+    private readonly CompactOutlines? _compact;
 
     /// <exception cref="InvalidDataException">The file is no font, or is cut short or damaged.</exception>
     public FontFile(ReadOnlyMemory<byte> file)
@@ -65,6 +67,10 @@ internal sealed class FontFile
         if (metrics == 0 || Table("hmtx").Length < 4 * metrics)
             throw new InvalidDataException("the font's 'hmtx' table is shorter than 'hhea' says");
         CheckOffsets();
+        // The rasteriser takes a table at offset 0 to be missing, and reads compact outlines only with no glyph table.
+        if (!(_tables.TryGetValue("glyf", out var glyf) && glyf.Offset != 0))
+            if (_tables.TryGetValue("CFF ", out var compact) && compact.Offset != 0)
+                _compact = new CompactOutlines(file.Slice(compact.Offset, compact.Length), Glyphs);
         CheckMaps();
         CheckPairs();
     }
@@ -82,10 +88,12 @@ internal sealed class FontFile
     {
         if (glyph < 0 || glyph >= Glyphs)
             return glyph == Glyphs;
-        if (!_tables.ContainsKey("glyf"))
-            return true;
         if (depth == 0 && _sound.TryGetValue(glyph, out bool known))
             return known;
+        if (_compact is not null)
+            return _sound[glyph] = _compact.IsSound(glyph);
+        if (!_tables.ContainsKey("glyf"))
+            return true;
         bool sound =
             depth <= DeepestCompound
             && TryOutline(glyph, out ReadOnlySpan<byte> outline)
