@@ -229,6 +229,41 @@ public sealed class ConnectionTests : BoundLuaTest
         Assert.DoesNotContain(Logged, entry => entry.Type >= LogType.Error);
     }
 
+    [Theory]
+    [InlineData(9, "")]
+    [InlineData(10, "")]
+    [InlineData(11, "11 in all")]
+    [InlineData(2000, "100 so far|1000 so far|2000 in all")]
+    public void A_connection_shows_its_first_ten_unreadable_messages_and_counts_the_rest_once_at_its_end(
+        int sent,
+        string counted
+    )
+    {
+        var unreadable = new UnreadableMessages("The server");
+        for (int i = 1; i <= sent; i++)
+            unreadable.Add($"bad {i}");
+        unreadable.End();
+        unreadable.End();
+
+        string[] lines = [.. Logged.Where(entry => entry.Type >= LogType.Error).Select(entry => entry.Text)];
+        int shown = Math.Min(sent, UnreadableMessages.Shown);
+        string[] expected =
+        [
+            .. Enumerable
+                .Range(1, shown)
+                .Select(i => i == 10 ? "bad 10; any more from this server are only counted" : $"bad {i}"),
+            .. counted
+                .Split('|', StringSplitOptions.RemoveEmptyEntries)
+                .Select(count =>
+                    count.EndsWith(" so far")
+                        ? $"The server has sent {count[..^7]} messages that could not be read so far, the first 10 shown."
+                        : $"The server sent {count[..^7]} messages that could not be read in all, the first 10 shown."
+                ),
+        ];
+        Assert.Equal(expected, lines);
+        IgnoreErrors();
+    }
+
     [Fact]
     public void A_first_attempt_that_fails_gives_1_and_is_not_retried()
     {
