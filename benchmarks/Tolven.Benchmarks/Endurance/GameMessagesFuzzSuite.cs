@@ -132,19 +132,14 @@ internal sealed class GameMessagesFuzzSuite : ISuite
             fuzz(kind[1] .. (index == 9 and " knocked out" or ""), kind[1], pb.encode(kind[1], kind[2]), index)
         end
 
-        local function control(command)
-            local request = Platform.WebRequest.Post(require("login.Login").server.web .. "/control/" .. command, Platform.WebForm.New())
-            request:SetHeader("Tolven-Control", "yes")
-            request:Send()
-            Host.WaitUntil(function() return request.IsDone end, command)
-            Host.WaitSeconds(2)
-        end
         local told
         Net.On("EnterValleyReply", function(reply) told = reply end)
         local function rejoin()
             told = nil
             control("main/stop")
+            Host.WaitSeconds(2)
             control("main/start")
+            Host.WaitSeconds(2)
             Host.WaitUntil(function() return told end, "the valley joined again", 120)
             Host.WaitSeconds(1)
         end
@@ -287,7 +282,11 @@ internal sealed class GameMessagesFuzzSuite : ISuite
         try
         {
             string script =
-                SampleGame.EnterTheValley + "\nreturn (function(...)\n" + Heard + $"\nend)({inputs}, 50, 5000)\n";
+                SampleGame.EnterTheValley
+                + "\nreturn (function(...)\n"
+                + SampleGame.Control
+                + Heard
+                + $"\nend)({inputs}, 50, 5000)\n";
             // Each refusal is also an error line, which would be most of the bench's output.
             using Process game = SampleGame.Start(data, script, errorsToo: true, "--headless", "--fixed-step");
             List<string> results = [];

@@ -13,16 +13,12 @@ internal sealed class LongPlaySuite : ISuite
 
     private const string Play =
         SampleGame.EnterTheValley
+        + "\n"
+        + SampleGame.Control
         + """
             local Combat, Net, Valley, World = require "world.Combat", require "net.Net", require "world.ValleyLevel", require "world.World"
-            local Login, Stories = require "login.Login", require "story.Stories"
+            local Stories = require "story.Stories"
             local scene = KelEngine.KelRoot.Scene
-            local function control(command)
-                local request = Platform.WebRequest.Post(Login.server.web .. "/control/" .. command, Platform.WebForm.New())
-                request:SetHeader("Tolven-Control", "yes")
-                request:Send()
-                Host.WaitUntil(function() return request.IsDone end, command)
-            end
             -- Compiled traces count as script heap until they are flushed, and the JIT keeps making them: the measure is of
             -- what the scripts hold.
             local function census(label)

@@ -24,16 +24,11 @@ internal sealed class WindowedPlaySuite : ISuite
 
     private static readonly string Play =
         SampleGame.EnterTheValley
+        + "\n"
+        + SampleGame.Control
         + """
             local Combat, Valley, World = require "world.Combat", require "world.ValleyLevel", require "world.World"
             local ValleyDay, Social, Stories = require "world.ValleyDay", require "social.Social", require "story.Stories"
-            local Login = require "login.Login"
-            local function control(command)
-                local request = Platform.WebRequest.Post(Login.server.web .. "/control/" .. command, Platform.WebForm.New())
-                request:SetHeader("Tolven-Control", "yes")
-                request:Send()
-                Host.WaitUntil(function() return request.IsDone end, command)
-            end
             local function resident()
                 local status = assert(io.open("/proc/self/status"))
                 local text = status:read("*a")

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Tolven.SampleServer;
 
 namespace Tolven.Benchmarks;
 
@@ -18,6 +19,20 @@ internal static class SampleGame
         Host.Click("LoginWindow/Card/Go")
         Host.Find("WorldHud/Controls")
         Host.WaitUntil(function() return require("world.World").Hero() end, "the hero")
+        """;
+
+    /// <summary>
+    /// Lua that defines <c>control(command)</c>: it asks the sample server's web port to carry out a command ("quit",
+    /// "main/stop", "accounts/forget" and the like) and waits until the port has answered. It ends with a newline.
+    /// </summary>
+    public const string Control = $"""
+        local function control(command)
+            local request = Platform.WebRequest.Post(require("login.Login").server.web .. "/control/" .. command, Platform.WebForm.New())
+            request:SetHeader("{SampleWorld.ControlHeader}", "yes")
+            request:Send()
+            Host.WaitUntil(function() return request.IsDone end, command)
+        end
+
         """;
 
     /// <summary>A player's folder with the opening seen, and a character made already.</summary>

@@ -1,3 +1,5 @@
+using Utils;
+
 namespace KelGame;
 
 /// <summary>
@@ -60,12 +62,16 @@ public sealed class LuaMsgHandler
 
     public void OnCrossConnectResult(int result) => Tell(_cross.ConnectResult, result);
 
-    public void CallMsg(uint msgid, ReadOnlySpan<byte> data)
+    /// <summary>Hands a message to the scripts as though a server had sent it; one that cannot be read is logged.</summary>
+    public void CallMsg(uint msgid, ReadOnlySpan<byte> data) => CallMsg(msgid, data, unreadable: null);
+
+    /// <summary>Hands on a message of a connection, which counts those that cannot be read.</summary>
+    internal void CallMsg(uint msgid, ReadOnlySpan<byte> data, UnreadableMessages? unreadable)
     {
         try
         {
             if (GameConfig.UseNewProtoBuf)
-                LuaClient.Instance.FetchMessageForNewProtoBuf(data, msgid, OnGetSocketBytes);
+                LuaClient.Instance.FetchMessageForNewProtoBuf(data, msgid, OnGetSocketBytes, unreadable);
             else
                 LuaClient.Instance.FetchMessage(data, msgid, OnGetSocketBytes);
         }

@@ -174,6 +174,97 @@ public sealed class ConnectionTests : BoundLuaTest
     }
 
     [Fact]
+    public void A_server_that_sends_only_unreadable_messages_fills_no_log_and_hides_none_of_the_readable_ones()
+    {
+        GameConfig.UseNewProtoBuf = true;
+        LuaMsgUtils.mAllMsgPbBytes = SampleServices.Schema;
+        Run(
+            """
+            LuaMsgUtils.LoadMsgPbFile()
+            gates, unread = {}, 0
+            net.OnGetSocketBytes = function(id, message)
+                if message then gates[#gates + 1] = message.gate else unread = unread + 1 end
+            end
+            """
+        );
+        // A thousand frames that do not decode, half of them of no known id, with a readable one before every
+        // hundred and after the last.
+        const string bad = "0000000A 00000068 12FF  00000008 00009999";
+        var stream = new System.Text.StringBuilder(Peer.KeyFrame);
+        for (int i = 0; i < 500; i++)
+            stream.Append(i % 50 == 0 ? $" 0000000B 00000068 1201 {0x30 + i / 50:X2} " : " ").Append(bad);
+        Connect(stream + " 0000000B 00000068 1201 21");
+        StepUntil(() => Eval<int>("#gates") == 11, 0);
+
+        Assert.Equal("0 1 2 3 4 5 6 7 8 9 !", Eval<string>("table.concat(gates, ' ')"));
+        Assert.Equal(1000, Eval<int>("unread"));
+        string server = $"The server at 127.0.0.1:{_server.Port}";
+        string[] lines = [.. Logged.Where(entry => entry.Type >= LogType.Error).Select(entry => entry.Text)];
+        Assert.Equal(12, lines.Length);
+        Assert.All(lines[..10], line => Assert.StartsWith("FAILED TO DECODE SERVER MSG !!!!!!!!!  MSG ID: ", line));
+        Assert.StartsWith(
+            "FAILED TO DECODE SERVER MSG !!!!!!!!!  MSG ID: 104 2 (PingReply: invalid bytes length",
+            lines[0]
+        );
+        Assert.Equal("FAILED TO DECODE SERVER MSG !!!!!!!!!  MSG ID: 39321 1 (no message has this id)", lines[1]);
+        Assert.EndsWith("; any more from this server are only counted", lines[9]);
+        Assert.Equal(
+            [
+                $"{server} has sent 100 messages that could not be read so far, the first 10 shown.",
+                $"{server} has sent 1000 messages that could not be read so far, the first 10 shown.",
+            ],
+            lines[10..]
+        );
+        IgnoreErrors();
+
+        // The total when the connection ends, and a count of its own for the next.
+        _server.Client.Dispose();
+        StepUntil(
+            () => ClaimErrors($"{server} sent 1000 messages that could not be read in all, the first 10 shown.") == 1,
+            0
+        );
+        _server.Accept(Peer.KeyFrame + " 00000008 00009999");
+        StepUntil(() => Eval<int>("unread") == 1001, 0);
+        Assert.Equal(1, ExpectError("MSG ID: 39321 1 (no message has this id)"));
+        Assert.DoesNotContain(Logged, entry => entry.Type >= LogType.Error);
+    }
+
+    [Theory]
+    [InlineData(9, "")]
+    [InlineData(10, "")]
+    [InlineData(11, "11 in all")]
+    [InlineData(2000, "100 so far|1000 so far|2000 in all")]
+    public void A_connection_shows_its_first_ten_unreadable_messages_and_counts_the_rest_once_at_its_end(
+        int sent,
+        string counted
+    )
+    {
+        var unreadable = new UnreadableMessages("The server");
+        for (int i = 1; i <= sent; i++)
+            unreadable.Add($"bad {i}");
+        unreadable.End();
+        unreadable.End();
+
+        string[] lines = [.. Logged.Where(entry => entry.Type >= LogType.Error).Select(entry => entry.Text)];
+        int shown = Math.Min(sent, UnreadableMessages.Shown);
+        string[] expected =
+        [
+            .. Enumerable
+                .Range(1, shown)
+                .Select(i => i == 10 ? "bad 10; any more from this server are only counted" : $"bad {i}"),
+            .. counted
+                .Split('|', StringSplitOptions.RemoveEmptyEntries)
+                .Select(count =>
+                    count.EndsWith(" so far")
+                        ? $"The server has sent {count[..^7]} messages that could not be read so far, the first 10 shown."
+                        : $"The server sent {count[..^7]} messages that could not be read in all, the first 10 shown."
+                ),
+        ];
+        Assert.Equal(expected, lines);
+        IgnoreErrors();
+    }
+
+    [Fact]
     public void A_first_attempt_that_fails_gives_1_and_is_not_retried()
     {
         _server.Dispose();

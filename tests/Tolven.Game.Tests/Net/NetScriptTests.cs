@@ -29,8 +29,7 @@ public sealed class NetScriptTests : BoundLuaTest
 
         // A health that claims more bytes than the body has.
         LuaMsgHandler.GetInstance().CallMsg(354, [0x10]);
-        Assert.Equal(1, ExpectError("The server's MonsterHurt could not be read, and was dropped."));
-        Assert.Equal(1, ExpectError("FAILED TO DECODE SERVER MSG"));
+        Assert.Equal(1, ExpectError("FAILED TO DECODE SERVER MSG !!!!!!!!!  MSG ID: 354 2 (MonsterHurt: "));
 
         Deliver(new MonsterHurt { MonsterId = 1, Health = 33 });
         Assert.Equal(1, ExpectError("The handler of the server's MonsterHurt failed"));
@@ -64,7 +63,8 @@ public sealed class NetScriptTests : BoundLuaTest
         for (int i = 0; i < 4; i++)
             LuaMsgHandler.GetInstance().CallMsg(orderReply, unreadable);
         Assert.Equal(2, ExpectError("it is asked for again"));
-        Assert.Equal(2, ExpectError("The server's OrderReply could not be read, and was dropped."));
+        // The last is no reply to anything: the client's own line is all there is of it.
+        Assert.Equal(1, ExpectError("The server's OrderReply could not be read, and was dropped."));
         Deliver(new OrderReply { OrderId = "c" });
         Assert.Equal(6, Eval<int>("#sent"));
         Assert.Equal(2, Eval<int>("#answered"));

@@ -23,6 +23,7 @@ public sealed class TcpClient
     private readonly MemoryStream _sendBody;
     private volatile ServerLink? _link;
     private bool _announced;
+    private UnreadableMessages? _unreadable;
 
     public TcpClient() => _sendBody = new MemoryStream(_sendBuffer, HEAD_SIZE, MaxRequestSize - HEAD_SIZE);
 
@@ -51,6 +52,7 @@ public sealed class TcpClient
         Log.Info($"Socket Connect IP: {ip}  newServerIp  {host}");
 
         var link = new ServerLink(family);
+        _unreadable = new UnreadableMessages($"The server at {host}:{port}");
 
         // The setting says whether the link becomes current before or after it begins. It begins on a pool thread and
         // cannot fail inside the call, so both orders come to the same; the first assignment keeps the setting's word.
@@ -73,6 +75,8 @@ public sealed class TcpClient
         _link?.Close();
         _link = null;
         _announced = false;
+        _unreadable?.End();
+        _unreadable = null;
     }
 
     /// <summary>Raises what events are due, and hands on the messages that have arrived.</summary>
@@ -124,12 +128,12 @@ public sealed class TcpClient
 
     public void endAndCommitSend() { }
 
-    private static void Drain(ServerLink link)
+    private void Drain(ServerLink link)
     {
         LuaMsgHandler handler = LuaMsgHandler.GetInstance();
         // Until the queue is empty, with what arrives meanwhile. A frame of id 0 is no message, and ends the tick's turn.
         while (link.State == LinkState.Ready && link.TryTake(out SMsgData message) && message.msgID != 0)
-            handler.CallMsg(message.msgID, message.msgData.Span);
+            handler.CallMsg(message.msgID, message.msgData.Span, _unreadable);
     }
 
     /// <summary>Writes the four bytes of the value at the offset, most significant first.</summary>

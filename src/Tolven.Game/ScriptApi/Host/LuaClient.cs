@@ -1,3 +1,5 @@
+using Utils;
+
 namespace KelGame;
 
 /// <summary>
@@ -101,16 +103,34 @@ public sealed class LuaClient
     }
 
     /// <summary>Hands it over as its id and a table, or nil if it cannot be decoded.</summary>
-    public void FetchMessageForNewProtoBuf(ReadOnlySpan<byte> body, uint id, LuaFunction? function)
+    public void FetchMessageForNewProtoBuf(ReadOnlySpan<byte> body, uint id, LuaFunction? function) =>
+        FetchMessageForNewProtoBuf(body, id, function, unreadable: null);
+
+    /// <summary>
+    /// As the other overload; a message that cannot be decoded is told to its connection's account of them, or logged
+    /// at once when it came from none.
+    /// </summary>
+    internal void FetchMessageForNewProtoBuf(
+        ReadOnlySpan<byte> body,
+        uint id,
+        LuaFunction? function,
+        UnreadableMessages? unreadable
+    )
     {
         if (function is not { IsAlive: true })
             return;
 
         using LuaCall call = function.Begin();
         call.Push(id);
-        DecodeResult result = function.State.Messages.Decode(call.Stack, id, body);
+        DecodeResult result = function.State.Messages.Decode(call.Stack, id, body, out string? fault);
         if (result != DecodeResult.Ok)
-            Log.Error($"FAILED TO DECODE SERVER MSG !!!!!!!!!  MSG ID: {id} {(int)result}");
+        {
+            string line = $"FAILED TO DECODE SERVER MSG !!!!!!!!!  MSG ID: {id} {(int)result} ({fault})";
+            if (unreadable is null)
+                Log.Error(line);
+            else
+                unreadable.Add(line);
+        }
         call.Run();
     }
 

@@ -82,11 +82,16 @@ public sealed class MessageCodec
     internal void EndWriting() => _writing--;
 
     /// <summary>Pushes exactly one value: the message of that id, or nil when it cannot be decoded.</summary>
-    public DecodeResult Decode(LuaStack stack, uint id, ReadOnlySpan<byte> body)
+    public DecodeResult Decode(LuaStack stack, uint id, ReadOnlySpan<byte> body) => Decode(stack, id, body, out _);
+
+    /// <summary>As <see cref="Decode(LuaStack, uint, ReadOnlySpan{byte})"/>, saying why a message was not decoded.</summary>
+    public DecodeResult Decode(LuaStack stack, uint id, ReadOnlySpan<byte> body, out string? fault)
     {
+        fault = null;
         if (Schema.Find(id) is not { } type)
         {
             stack.PushNil();
+            fault = "no message has this id";
             return DecodeResult.UnknownId;
         }
 
@@ -96,10 +101,11 @@ public sealed class MessageCodec
             new MessageDecoder(stack, Current).PushMessage(type, body, 0, 0, hooked: true);
             return DecodeResult.Ok;
         }
-        catch (LuaException)
+        catch (LuaException error)
         {
             stack.Top = top;
             stack.PushNil();
+            fault = $"{type.BaseName}: {error.Message}";
             return DecodeResult.Malformed;
         }
     }

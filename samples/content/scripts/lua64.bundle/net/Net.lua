@@ -118,8 +118,11 @@ local function hand(name, handler, message)
     if not ok then Debugger.LogError(("The handler of the server's %s failed: %s"):format(name, fault)) end
 end
 
+-- The client has logged the message already, or counted it: a server that sends nothing readable fills no log. What
+-- is said here is of the requests, of which there are only as many as the player makes.
 local function unreadable(name, request)
-    if request and request.asks < ASKS then
+    if not request then return end
+    if request.asks < ASKS then
         Debugger.LogError(("The server's %s could not be read: it is asked for again."):format(name))
         request.asks = request.asks + 1
         return ask(request)
