@@ -41,6 +41,13 @@ public abstract class PixelTexture : Texture
         _changed = new PixelRect(0, bottom, Width, top - bottom);
     }
 
+    // The size is checked first: within it, four bytes a pixel cannot overflow.
+    private protected override string? Fault() =>
+        this is CubeTexture && Width != Height ? $"has faces of {Width} by {Height} pixels, which are not square"
+        : _bytes is null || _bytes.Length != 4 * Width * Height * (this is CubeTexture ? 6 : 1)
+            ? $"holds {_bytes?.Length ?? 0} bytes of pixels, not the {4L * Width * Height * (this is CubeTexture ? 6 : 1)} of {Width} by {Height}"
+        : null;
+
     internal override GpuTexture OnDevice(IGraphicsDevice device)
     {
         if (_changed.IsEmpty && _onDevice is { IsUsable: true })
