@@ -130,7 +130,7 @@ internal sealed class BundleContentsFuzzSuite : ISuite
         return edited;
     }
 
-    /// <summary>Every asset of the packed sample, loaded as the game loads it: none may be refused.</summary>
+    /// <summary>Every file of the packed sample, scenes too, loaded as the game loads it: none may be refused.</summary>
     private static void LoadSample(Report report)
     {
         string? folder = Environment.GetEnvironmentVariable("TOLVEN_SAMPLE_PACKAGE");
@@ -151,7 +151,7 @@ internal sealed class BundleContentsFuzzSuite : ISuite
             {
                 if (Bundle.Open(path, Tolven.Packer.ContentPacker.DefaultOffset) is not { } bundle)
                     continue;
-                loaded += bundle.LoadAll().Length;
+                loaded += bundle.LoadAll().Length + bundle.ScenePaths.Count(scene => bundle.Load(scene) is not null);
                 bundle.Unload(destroyAssets: true);
             }
         }
@@ -162,8 +162,8 @@ internal sealed class BundleContentsFuzzSuite : ISuite
         }
         foreach (string line in refused.Take(5))
             Console.WriteLine($"  {line}");
-        report.Note("the packed sample: assets loaded", loaded, "");
-        report.AtMost("  assets refused", refused.Count, 0, "");
+        report.Note("the packed sample: files loaded", loaded, "");
+        report.AtMost("  files refused", refused.Count, 0, "");
     }
 
     /// <summary>The figure's file, packed as the packer packs it.</summary>
