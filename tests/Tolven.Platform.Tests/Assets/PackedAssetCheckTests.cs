@@ -113,6 +113,10 @@ public sealed class PackedAssetCheckTests : PlatformTest
             () => Clip(_ => { }, clip => clip.Events = [new AnimationEvent { Time = float.NaN }]),
             "AnimationClip 'wave' has an event at NaN seconds"
         ),
+        ["an event without its method"] = (
+            () => Clip(_ => { }, clip => clip.Events = [new AnimationEvent { Method = null! }]),
+            "AnimationClip 'wave' has an event without its method or text"
+        ),
         ["a length that is no number"] = (
             () => Clip(_ => { }, clip => clip.Length = float.NaN),
             "AnimationClip 'wave' lasts NaN seconds"

@@ -90,8 +90,10 @@ public sealed class AnimationClip : Asset, IStoredCheck
         }
         foreach (AnimationEvent? moment in Events)
         {
-            if (moment is null || moment.Method is null || moment.Text is null || !float.IsFinite(moment.Time))
-                return $"has an event at {moment?.Time} seconds";
+            if (moment is null || moment.Method is null || moment.Text is null)
+                return "has an event without its method or text";
+            if (!float.IsFinite(moment.Time))
+                return $"has an event at {moment.Time} seconds";
         }
         return null;
     }

@@ -81,7 +81,8 @@ public sealed partial class Mesh : IStoredCheck
         if (BindPoses.Length == 0)
             return "has bone weights but no bind poses";
 
-        // Whole numbers from 0 to the last bone: anything else would reach past the bones the skin is given.
+        // Whole numbers from 0 to the last bone: anything else would reach past the poses that the vertex shader is
+        // given, which are as many as the bind poses and never more than it has room for.
         ReadOnlySpan<float> indices = Channel(VertexAttribute.BoneIndices).As<float>(VertexFormat.Float4);
         foreach (float bone in indices)
         {
