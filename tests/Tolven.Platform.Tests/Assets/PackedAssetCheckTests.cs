@@ -81,6 +81,10 @@ public sealed class PackedAssetCheckTests : PlatformTest
             () => Picture(texture => texture.Wrap = (TextureWrap)7),
             "Texture2D 'moss' has an unknown filter (1) or wrap (7)"
         ),
+        ["a blank cube too large to hold"] = (
+            () => Named(new CubeTexture(Texture.MaxSize), "sky"),
+            "CubeTexture 'sky' of 16384 by 16384 pixels is too large to hold"
+        ),
         ["a cube of faces that are not square"] = (
             () => Named(SetStored(Cube(4), "Height", 2), "sky"),
             "CubeTexture 'sky' has faces of 4 by 2 pixels, which are not square"
@@ -162,6 +166,8 @@ public sealed class PackedAssetCheckTests : PlatformTest
         Texture2D texture = Picture(_ => { });
         var textureBack = Assert.IsType<Texture2D>(Packed(texture).Load("hurt.asset"));
         Assert.Equal(texture.GetPixels(), textureBack.GetPixels());
+        var blank = Assert.IsType<Texture2D>(Packed(new Texture2D(2, 3)).Load("hurt.asset"));
+        Assert.Equal(Enumerable.Repeat(Color.Clear, 6), blank.GetPixels());
 
         AnimationClip clip = Clip(_ => { }, clip => clip.Events = [new AnimationEvent { Time = 0.5f }]);
         var clipBack = Assert.IsType<AnimationClip>(Packed(clip).Load("hurt.asset"));
