@@ -166,6 +166,13 @@ public sealed class PackedAssetCheckTests : PlatformTest
         Texture2D texture = Picture(_ => { });
         var textureBack = Assert.IsType<Texture2D>(Packed(texture).Load("hurt.asset"));
         Assert.Equal(texture.GetPixels(), textureBack.GetPixels());
+        foreach (int anisotropy in (int[])[0, 32])
+        {
+            var sampled = Assert.IsType<Texture2D>(
+                Packed(Picture(picture => picture.Anisotropy = anisotropy)).Load("hurt.asset")
+            );
+            Assert.Equal(anisotropy, sampled.Anisotropy);
+        }
         var blank = Assert.IsType<Texture2D>(Packed(new Texture2D(2, 3)).Load("hurt.asset"));
         Assert.Equal(Enumerable.Repeat(Color.Clear, 6), blank.GetPixels());
 

@@ -17,9 +17,6 @@ public enum TextureWrap
 /// <summary>A picture that shaders can read. It reaches the device when it is first drawn with.</summary>
 public abstract class Texture : Asset, IStoredCheck
 {
-    /// <summary>The most that a device is asked to filter across.</summary>
-    public const int MaxAnisotropy = 16;
-
     public const int MaxSize = 16384;
 
     [Stored]
@@ -57,12 +54,12 @@ public abstract class Texture : Asset, IStoredCheck
         );
     }
 
+    // Any anisotropy is sound: the device clamps it to what it can filter across, as an imported picture's is.
     string? IStoredCheck.Fault() =>
         Width is < 1 or > MaxSize || Height is < 1 or > MaxSize
             ? $"is {Width} by {Height} pixels, outside 1 to {MaxSize}"
         : !Enum.IsDefined(Filter) || !Enum.IsDefined(Wrap)
             ? $"has an unknown filter ({(int)Filter}) or wrap ({(int)Wrap})"
-        : Anisotropy is < 1 or > MaxAnisotropy ? $"asks for an anisotropy of {Anisotropy}, outside 1 to {MaxAnisotropy}"
         : Fault();
 
     /// <summary>As <see cref="IStoredCheck.Fault"/>, for what the kind of texture stores beside its size and sampling.</summary>
