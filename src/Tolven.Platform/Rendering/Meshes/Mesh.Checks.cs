@@ -19,10 +19,26 @@ public sealed partial class Mesh : IStoredCheck
                 return fault;
         }
 
-        if (_indices.Count > 0 && (vertices == 0 || Indices.ContainsAnyExceptInRange(0, vertices - 1)))
-            return $"has an index beyond its {vertices} vertices";
         if (_subMeshes is null)
             return "has no list of sub-meshes";
+        if (IndexFault() is { } indexFault)
+            return indexFault;
+        foreach (SubMesh part in _subMeshes)
+        {
+            if (!Enum.IsDefined(part.Topology))
+                return $"has a sub-mesh of an unknown topology ({(int)part.Topology})";
+        }
+        if (_bounds is { } bounds && !Finite.All(bounds))
+            return "has bounds that are not finite";
+        return SkinFault();
+    }
+
+    /// <summary>Whether every index names a vertex and every sub-mesh lies within the indices.</summary>
+    private string? IndexFault()
+    {
+        int vertices = VertexCount;
+        if (_indices.Count > 0 && (vertices == 0 || Indices.ContainsAnyExceptInRange(0, vertices - 1)))
+            return $"has an index beyond its {vertices} vertices";
         foreach (SubMesh part in _subMeshes)
         {
             if (
@@ -30,12 +46,8 @@ public sealed partial class Mesh : IStoredCheck
                 || part.IndexCount > _indices.Count - part.FirstIndex
             )
                 return $"has a sub-mesh of {part.IndexCount} indices from {part.FirstIndex}, of {_indices.Count}";
-            if (!Enum.IsDefined(part.Topology))
-                return $"has a sub-mesh of an unknown topology ({(int)part.Topology})";
         }
-        if (_bounds is { } bounds && !Finite.All(bounds))
-            return "has bounds that are not finite";
-        return SkinFault();
+        return null;
     }
 
     private static string? ChannelFault(VertexAttribute attribute, VertexChannel channel, int vertices)
