@@ -150,7 +150,10 @@ internal sealed class BundleContentsFuzzSuite : ISuite
             foreach (string path in Directory.EnumerateFiles(folder, "*.bundle"))
             {
                 if (Bundle.Open(path, Tolven.Packer.ContentPacker.DefaultOffset) is not { } bundle)
+                {
+                    refused.Add($"Cannot open {Path.GetFileName(path)}");
                     continue;
+                }
                 loaded += bundle.LoadAll().Length + bundle.ScenePaths.Count(scene => bundle.Load(scene) is not null);
                 bundle.Unload(destroyAssets: true);
             }
