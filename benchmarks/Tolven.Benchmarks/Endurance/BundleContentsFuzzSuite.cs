@@ -92,11 +92,19 @@ internal sealed class BundleContentsFuzzSuite : ISuite
             }
             errors.Clear();
 
-            figure = template.Copy();
-            foreach (float time in Times)
-                clip.Sample(figure, time);
-            window.PumpEvents();
-            Stage.Frame();
+            try
+            {
+                figure = template.Copy();
+                foreach (float time in Times)
+                    clip.Sample(figure, time);
+                window.PumpEvents();
+                Stage.Frame();
+            }
+            catch (Exception error) when (Fuzzer.IsRefusal(error))
+            {
+                // Only loading may refuse: past it, such a failure is damage that the checks let through.
+                throw new InvalidOperationException($"A loaded figure failed in use: {error}");
+            }
             if (errors.Count > 0)
                 throw new InvalidOperationException($"A loaded figure met a fault in use: {errors[0]}");
             return true;
