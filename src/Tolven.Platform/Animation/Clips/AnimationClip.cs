@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace Tolven.Platform;
 
 /// <summary>A stretch of animation. Its tracks find their targets by path, so it plays on any object of the same build.</summary>
-public sealed class AnimationClip : Asset
+public sealed class AnimationClip : Asset, IStoredCheck
 {
     public AnimationTrack[] Tracks = [];
     public AnimationEvent[] Events = [];
@@ -66,6 +66,36 @@ public sealed class AnimationClip : Asset
                 at += period * (to > from ? MathF.Floor((to - at) / period) : MathF.Ceiling((to - at) / period));
             return to > from ? at > from && at <= to : at < from && at >= to;
         }
+    }
+
+    // Playing skips a track that it cannot play, but a clip that comes packed so is damaged: it is refused whole.
+    string? IStoredCheck.Fault()
+    {
+        if (Tracks is null || Events is null)
+            return "has no list of tracks or of events";
+        if (!Enum.IsDefined(Wrap))
+            return $"has an unknown wrap mode ({(int)Wrap})";
+        if (!float.IsFinite(_length))
+            return $"lasts {_length} seconds";
+        foreach (AnimationTrack? track in Tracks)
+        {
+            if (track is null || track.Path is null || track.Component is null || track.Property is null)
+                return "has a track without its path, component or property";
+            if (!Enum.IsDefined(track.Interpolation))
+                return $"has a track for {track.Property} of '{track.Path}' with an unknown interpolation";
+            if (track.Times is null || track.Values is null)
+                return $"has a track for {track.Property} of '{track.Path}' without its keys";
+            if (track.Fault is { } fault)
+                return $"has a track for {track.Property} of '{track.Path}' that cannot be played: {fault}";
+        }
+        foreach (AnimationEvent? moment in Events)
+        {
+            if (moment is null || moment.Method is null || moment.Text is null)
+                return "has an event without its method or text";
+            if (!float.IsFinite(moment.Time))
+                return $"has an event at {moment.Time} seconds";
+        }
+        return null;
     }
 
     private float FindEnd()

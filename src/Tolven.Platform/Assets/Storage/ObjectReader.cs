@@ -42,12 +42,20 @@ internal sealed class ObjectReader(byte[] data, Func<ObjectAddress, PlatformObje
         return _objects = objects.Count > 0 ? [.. objects] : throw Corrupt();
     }
 
-    /// <summary>May be called again, to link references that could not be resolved the first time.</summary>
+    /// <summary>
+    /// May be called again, to link references that could not be resolved the first time. An asset that fails its
+    /// check throws, naming itself and its fault.
+    /// </summary>
     public void FillObjects()
     {
         BaseStream.Position = _membersStart;
         foreach (PlatformObject unpacked in _objects)
             ReadMembers(unpacked);
+        foreach (PlatformObject unpacked in _objects)
+        {
+            if ((unpacked as IStoredCheck)?.Fault() is { } fault)
+                throw new ContentException($"{unpacked.GetType().Name} '{unpacked.Name}' {fault}");
+        }
         foreach (PlatformObject unpacked in _objects)
             (unpacked as IStoredHooks)?.AfterLoad();
     }

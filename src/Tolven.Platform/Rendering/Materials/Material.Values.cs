@@ -23,8 +23,10 @@ public sealed partial class Material
         set
         {
             Values.Clear();
-            foreach (StoredValue stored in value)
+            foreach (StoredValue? stored in value ?? [])
             {
+                if (stored is not { Name.Length: > 0, Numbers: not null })
+                    throw new ContentException($"Material '{Name}' has a value without a name or without its numbers");
                 if (stored.Numbers.Length > 0)
                     Values.SetFloats(stored.Name, stored.Numbers);
                 else

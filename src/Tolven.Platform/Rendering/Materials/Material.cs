@@ -47,6 +47,8 @@ public sealed partial class Material : Asset
         set
         {
             _keywords.Clear();
+            if (value is null || Array.IndexOf(value, null) >= 0)
+                throw new ContentException($"Material '{Name}' has a keyword without a name");
             _keywords.AddRange(value.Distinct().Select(name => new ShaderId(name)));
             _resolved = default;
         }

@@ -179,10 +179,7 @@ public sealed partial class Mesh : Asset
 
     private bool CheckIndices()
     {
-        bool sound = _indices.Count == 0 || (VertexCount > 0 && !Indices.ContainsAnyExceptInRange(0, VertexCount - 1));
-        foreach (SubMesh part in _subMeshes)
-            sound &=
-                part is { FirstIndex: >= 0, IndexCount: >= 0 } && part.IndexCount <= _indices.Count - part.FirstIndex;
+        bool sound = IndexFault() is null;
         if (!sound)
             Log.Error($"Mesh \"{Name}\" is not drawn: its indices reach beyond its {VertexCount} vertices.");
         return sound;

@@ -43,7 +43,7 @@ public sealed class VertexChannel
     private byte[] Data
     {
         get => Bytes.ToArray();
-        set => (_buffer, _length) = (value, value.Length);
+        set => (_buffer, _length) = (value ?? [], value?.Length ?? 0);
     }
 
     /// <summary>Empty unless the channel has that format.</summary>

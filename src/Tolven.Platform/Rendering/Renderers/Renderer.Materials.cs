@@ -1,7 +1,12 @@
 namespace Tolven.Platform;
 
-public abstract partial class Renderer
+public abstract partial class Renderer : IStoredCheck
 {
+    string? IStoredCheck.Fault() => _materials is null ? "has no list of materials" : Fault();
+
+    /// <summary>As <see cref="IStoredCheck.Fault"/>, for what the kind of renderer stores beside its materials.</summary>
+    private protected virtual string? Fault() => null;
+
     [Stored]
     private Material?[] _materials = [];
     private PropertyBlock? _block;

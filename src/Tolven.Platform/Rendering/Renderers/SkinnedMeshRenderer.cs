@@ -174,6 +174,11 @@ public sealed class SkinnedMeshRenderer : Renderer
         CpuCache.Prefetch(_posesOfBones, CpuCache.CacheLine);
     }
 
+    private protected override string? Fault() =>
+        Bones is null ? "has no list of bones"
+        : !Finite.All(LocalBounds) ? "has bounds that are not finite"
+        : null;
+
     private protected override void PrefetchLinks(int depth)
     {
         base.PrefetchLinks(depth);

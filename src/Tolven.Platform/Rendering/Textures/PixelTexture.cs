@@ -41,6 +41,19 @@ public abstract class PixelTexture : Texture
         _changed = new PixelRect(0, bottom, Width, top - bottom);
     }
 
+    // The size is checked first, so that four bytes a pixel cannot overflow. No bytes at all is a blank texture, as
+    // content that gives a size alone makes one: its pixels are made when first used, and must fit in one array.
+    private protected override string? Fault()
+    {
+        int faces = this is CubeTexture ? 6 : 1;
+        long size = 4L * Width * Height * faces;
+        return faces == 6 && Width != Height ? $"has faces of {Width} by {Height} pixels, which are not square"
+            : size > Array.MaxLength ? $"of {Width} by {Height} pixels is too large to hold"
+            : _bytes is null || _bytes.Length is not 0 && _bytes.Length != size
+                ? $"holds {_bytes?.Length ?? 0} bytes of pixels, not the {size} of {Width} by {Height}"
+            : null;
+    }
+
     internal override GpuTexture OnDevice(IGraphicsDevice device)
     {
         if (_changed.IsEmpty && _onDevice is { IsUsable: true })

@@ -114,6 +114,11 @@ public sealed class RenderTexture : Texture
 
     protected override void Release() => Free();
 
+    private protected override string? Fault() =>
+        !Enum.IsDefined(Format) ? $"has an unknown pixel format ({(int)Format})"
+        : DepthBits is < 0 or > 32 ? $"asks for {DepthBits} bits of depth"
+        : null;
+
     private GpuTexture Storage(IGraphicsDevice device, ref GpuTexture? storage, PixelFormat format) =>
         storage is { IsUsable: true }
             ? storage

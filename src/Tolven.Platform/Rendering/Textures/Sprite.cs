@@ -1,7 +1,7 @@
 namespace Tolven.Platform;
 
 /// <summary>A rectangle of a texture, with a pivot and borders that do not stretch.</summary>
-public sealed class Sprite : Asset
+public sealed class Sprite : Asset, IStoredCheck
 {
     public Sprite() { }
 
@@ -52,6 +52,13 @@ public sealed class Sprite : Asset
             return new Bounds(new Vector3((0.5f - Pivot.X) * size.X, (0.5f - Pivot.Y) * size.Y, 0), size);
         }
     }
+
+    // Layout divides by the pixels per unit and by the rectangle's size.
+    string? IStoredCheck.Fault() =>
+        !Finite.All(Rect) || !Finite.All(Pivot) || !Finite.All(Border) || Rect.Width < 0 || Rect.Height < 0
+            ? $"has a rectangle {Rect}, pivot {Pivot} or border {Border} that is not finite or is negative"
+        : !(PixelsPerUnit > 0 && float.IsFinite(PixelsPerUnit)) ? $"has {PixelsPerUnit} pixels per unit"
+        : null;
 
     private Vector4 UvInside(Vector4 inset)
     {

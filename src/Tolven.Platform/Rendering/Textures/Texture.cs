@@ -15,7 +15,7 @@ public enum TextureWrap
 }
 
 /// <summary>A picture that shaders can read. It reaches the device when it is first drawn with.</summary>
-public abstract class Texture : Asset
+public abstract class Texture : Asset, IStoredCheck
 {
     public const int MaxSize = 16384;
 
@@ -53,6 +53,17 @@ public abstract class Texture : Asset
             new Sampling(Filter, Wrap, anisotropy, mipmapped ? QualitySettings.MipmapLimit : 0, compareDepth)
         );
     }
+
+    // Any anisotropy is sound: the device clamps it to what it can filter across, as an imported picture's is.
+    string? IStoredCheck.Fault() =>
+        Width is < 1 or > MaxSize || Height is < 1 or > MaxSize
+            ? $"is {Width} by {Height} pixels, outside 1 to {MaxSize}"
+        : !Enum.IsDefined(Filter) || !Enum.IsDefined(Wrap)
+            ? $"has an unknown filter ({(int)Filter}) or wrap ({(int)Wrap})"
+        : Fault();
+
+    /// <summary>As <see cref="IStoredCheck.Fault"/>, for what the kind of texture stores beside its size and sampling.</summary>
+    private protected virtual string? Fault() => null;
 
     private protected void SetSize(int width, int height)
     {
