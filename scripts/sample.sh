@@ -85,10 +85,14 @@ start_server() {
   read_server_address "$log" "$server_pid"
 }
 
+# The folder of the server that ./run joins or starts: its accounts, ports, log and the marks of its clients. The
+# endurance benchmarks give each of their lanes one of its own.
+realm=${TOLVEN_SAMPLE_REALM:-$sample/realm}
+
 # Joins the server of another ./run, or starts one that outlives this script: it stays while any client is connected,
-# and stops by itself a minute after the last has gone. Its accounts, ports and log are in $sample/realm.
+# and stops by itself a minute after the last has gone. Its accounts, ports and log are in $realm.
 join_or_start_server() {
-  local folder=$sample/realm record=$sample/realm/server log=$sample/realm/server.log
+  local folder=$realm record=$realm/server log=$realm/server.log
   mkdir -p "$folder"
   exec {lock}>"$folder/lock"
   flock "$lock"
@@ -108,8 +112,8 @@ join_or_start_server() {
 # the login window, where the client holds no connection. The mark goes when the script ends; the server sweeps a mark
 # whose process has gone.
 mark_client() {
-  mkdir -p "$sample/realm/clients"
-  client_mark=$sample/realm/clients/$$
+  mkdir -p "$realm/clients"
+  client_mark=$realm/clients/$$
   : >"$client_mark"
   trap 'rm -f "$client_mark"' EXIT
 }

@@ -8,6 +8,8 @@ ILookup<string, ISuite> suites = typeof(ISuite)
     .Select(type => (ISuite)Activator.CreateInstance(type)!)
     .ToLookup(suite => suite.Name);
 
+if (args is ["--suite", string type])
+    return RunOne(suites.SelectMany(group => group).Single(suite => suite.GetType().Name == type));
 if (args is not [string name])
     return RunEach(args.Length > 0 ? args : suites.Select(group => group.Key));
 
@@ -19,8 +21,15 @@ if (!suites.Contains(name))
     return 2;
 }
 
+if (name == SideBySide.Name)
+    return SideBySide.Run([.. suites[name]]);
+
 var report = new Report();
 foreach (ISuite suite in suites[name])
+    Run(suite, report);
+return report.Missed ? 1 : 0;
+
+static void Run(ISuite suite, Report report)
 {
     try
     {
@@ -31,7 +40,13 @@ foreach (ISuite suite in suites[name])
         report.Threw(suite.GetType().Name, error);
     }
 }
-return report.Missed ? 1 : 0;
+
+static int RunOne(ISuite suite)
+{
+    var report = new Report();
+    Run(suite, report);
+    return report.Missed ? 1 : 0;
+}
 
 // One process for each name, so that no suite measures what another left behind.
 static int RunEach(IEnumerable<string> names)

@@ -23,6 +23,13 @@ internal sealed class Report
         Console.Error.WriteLine(error);
     }
 
+    /// <summary>A suite whose process ended without finishing its rows: they are lost, and the run misses.</summary>
+    public void Ended(string suite, int code)
+    {
+        Missed = true;
+        Console.WriteLine($"{$"{suite} ended with exit code {code}", -106}  MISS");
+    }
+
     private void Row(string name, double value, string unit, string limit, bool ok)
     {
         Missed |= !ok;
