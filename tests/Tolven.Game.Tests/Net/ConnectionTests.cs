@@ -319,7 +319,7 @@ public sealed class ConnectionTests : BoundLuaTest
         Expect("0");
         StepSeconds(20);
         Assert.False(_server.HasCaller);
-        Assert.Equal(3, Logged.Count(entry => entry.Text.EndsWith("closed the connection before its key arrived.")));
+        Assert.Equal(3, Logged.Count(entry => entry.Text.EndsWith("closed the connection before it was up.")));
 
         // A first attempt that is hung up on has failed.
         Run($"net:Connect('127.0.0.1', {_server.Port})");

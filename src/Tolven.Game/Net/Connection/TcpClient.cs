@@ -30,7 +30,7 @@ public sealed class TcpClient
     /// <summary>Once the key has arrived, and before the first message.</summary>
     public Action? OnConnect { get; set; }
 
-    /// <summary>The attempt did not connect, or its connection closed before the key arrived.</summary>
+    /// <summary>The attempt did not connect, or its connection closed before <see cref="OnConnect"/>.</summary>
     public Action? OnConnectFailed { get; set; }
 
     /// <summary>A connection that was announced by <see cref="OnConnect"/> has closed.</summary>
@@ -87,8 +87,9 @@ public sealed class TcpClient
         switch (_link)
         {
             case { State: LinkState.Closed }:
-                // A connection that closes before its key was never up: for its owner it is an attempt that failed,
-                // or a server that accepts and hangs up at once would be dialled again on every other tick.
+                // A connection that closes before it was announced, with its key, was never up: for its owner it is an
+                // attempt that failed, or a server that accepts and hangs up at once would be dialled again on every
+                // other tick.
                 bool wasUp = _announced;
                 Abandon();
                 if (wasUp)
@@ -96,7 +97,7 @@ public sealed class TcpClient
                     OnClose?.Invoke();
                     break;
                 }
-                Log.Info($"{cIp}:{nPort} closed the connection before its key arrived.");
+                Log.Info($"{cIp}:{nPort} closed the connection before it was up.");
                 OnConnectFailed?.Invoke();
                 break;
             case { State: LinkState.Failed }:
