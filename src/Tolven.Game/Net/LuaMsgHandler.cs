@@ -62,22 +62,31 @@ public sealed class LuaMsgHandler
 
     public void OnCrossConnectResult(int result) => Tell(_cross.ConnectResult, result);
 
-    /// <summary>Hands a message to the scripts as though a server had sent it; one that cannot be read is logged.</summary>
-    public void CallMsg(uint msgid, ReadOnlySpan<byte> data) => CallMsg(msgid, data, unreadable: null);
+    /// <summary>
+    /// Hands a message to the scripts as though a server had sent it; one that cannot be read, or on which the scripts
+    /// fail, is logged.
+    /// </summary>
+    public void CallMsg(uint msgid, ReadOnlySpan<byte> data) => CallMsg(msgid, data, faults: null);
 
-    /// <summary>Hands on a message of a connection, which counts those that cannot be read.</summary>
-    internal void CallMsg(uint msgid, ReadOnlySpan<byte> data, UnreadableMessages? unreadable)
+    /// <summary>
+    /// Hands on a message of a connection, which counts those that cannot be read and those on which the scripts fail:
+    /// a server that sends one message again and again, which the scripts cannot take, must not fill the log.
+    /// </summary>
+    internal void CallMsg(uint msgid, ReadOnlySpan<byte> data, MessageFaults? faults)
     {
         try
         {
             if (GameConfig.UseNewProtoBuf)
-                LuaClient.Instance.FetchMessageForNewProtoBuf(data, msgid, OnGetSocketBytes, unreadable);
+                LuaClient.Instance.FetchMessageForNewProtoBuf(data, msgid, OnGetSocketBytes, faults?.Unreadable);
             else
                 LuaClient.Instance.FetchMessage(data, msgid, OnGetSocketBytes);
         }
         catch (LuaException error)
         {
-            Log.Exception(error);
+            if (faults is null)
+                Log.Exception(error);
+            else
+                faults.FailedInScripts.Add(error);
         }
     }
 

@@ -239,14 +239,14 @@ public sealed class ConnectionTests : BoundLuaTest
         string counted
     )
     {
-        var unreadable = new UnreadableMessages("The server");
+        var unreadable = new FaultCount("The server", "messages that could not be read");
         for (int i = 1; i <= sent; i++)
             unreadable.Add($"bad {i}");
         unreadable.End();
         unreadable.End();
 
         string[] lines = [.. Logged.Where(entry => entry.Type >= LogType.Error).Select(entry => entry.Text)];
-        int shown = Math.Min(sent, UnreadableMessages.Shown);
+        int shown = Math.Min(sent, FaultCount.Shown);
         string[] expected =
         [
             .. Enumerable
@@ -295,6 +295,36 @@ public sealed class ConnectionTests : BoundLuaTest
         Step(1, 0.2);
         _server.Accept();
         Expect("up 3");
+    }
+
+    [Fact]
+    public void A_server_that_hangs_up_before_its_key_is_dialled_as_one_that_refuses()
+    {
+        Connect();
+        Expect("up");
+        Run("net.ReconnectMaxTime = 7");
+        // A loss of a connection that was up is dialled again at once, with the clock standing.
+        _server.Client.Dispose();
+        Expect("down 2");
+        for (int attempt = 1; attempt <= 3; attempt++)
+        {
+            _server.HangUp();
+            StepUntil(() => Eval<int>("failures or 0") == attempt, 0);
+            Step(10, 0);
+            Assert.False(_server.HasCaller);
+            // Nothing of the scripts' but the failure: they never heard that this one was up.
+            Expect("");
+            Step(1, 3.1);
+        }
+        Expect("0");
+        StepSeconds(20);
+        Assert.False(_server.HasCaller);
+        Assert.Equal(3, Logged.Count(entry => entry.Text.EndsWith("closed the connection before it was up.")));
+
+        // A first attempt that is hung up on has failed.
+        Run($"net:Connect('127.0.0.1', {_server.Port})");
+        _server.HangUp();
+        Expect("1");
     }
 
     [Fact]

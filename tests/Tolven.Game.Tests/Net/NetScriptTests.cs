@@ -71,6 +71,58 @@ public sealed class NetScriptTests : BoundLuaTest
         Assert.Equal(5, ExpectError("FAILED TO DECODE SERVER MSG"));
     }
 
+    [Fact]
+    public void A_server_that_repeats_a_message_on_which_a_handler_fails_fills_no_log_and_every_handler_hears_it()
+    {
+        ModuleMgr.Instance.AddModule(NetMod.Instance);
+        NetMod.Instance.Start();
+        using var server = new Peer();
+        try
+        {
+            Run($"Net.Connect({{ host = '127.0.0.1', port = {server.Port} }}, 'token')");
+            var stream = new System.Text.StringBuilder(Peer.KeyFrame);
+            for (int health = 1; health <= 100; health++)
+                stream.Append(' ').Append(Frame(new MonsterHurt { MonsterId = 1, Health = health }));
+            server.Accept(stream.ToString());
+            StepUntil(() => Eval<int>("#heard") == 100, 0);
+            Assert.Equal(Enumerable.Range(1, 100), Eval<int[]>("heard")!);
+
+            string at = $"The server at 127.0.0.1:{server.Port}";
+            string[] lines = [.. Logged.Where(entry => entry.Type >= LogType.Error).Select(entry => entry.Text)];
+            Assert.Equal(11, lines.Length);
+            // The first ten whole, with where the handler failed.
+            Assert.All(
+                lines[..10],
+                line =>
+                {
+                    Assert.StartsWith("LuaException: The handler of the server's MonsterHurt failed: ", line);
+                    Assert.Contains("stack traceback:", line);
+                    Assert.Contains("test:3: in function <test:3>", line);
+                }
+            );
+            Assert.Contains("; any more from this server are only counted\n", lines[9]);
+            Assert.Equal(
+                $"{at} has sent 100 messages on which the scripts failed so far, the first 10 shown.",
+                lines[10]
+            );
+            IgnoreErrors();
+
+            server.Client.Dispose();
+            StepUntil(
+                () =>
+                    ClaimErrors($"{at} sent 100 messages on which the scripts failed in all, the first 10 shown.") == 1,
+                0
+            );
+        }
+        finally
+        {
+            NetMod.Instance.Dispose();
+        }
+    }
+
+    private static string Frame(IMessage message) =>
+        $"{8 + message.CalculateSize():X8} {Id(message):X8} {Convert.ToHexString(message.ToByteArray())}";
+
     private static uint Id(IMessage message) =>
         message.Descriptor.GetOptions().GetExtension(OptionsExtensions.MessageId);
 

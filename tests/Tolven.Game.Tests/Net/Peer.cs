@@ -38,6 +38,13 @@ internal sealed class Peer : IDisposable
         Send(hex);
     }
 
+    /// <summary>Takes the next call and hangs up at once, before any key.</summary>
+    public void HangUp()
+    {
+        Accept("");
+        Client.Dispose();
+    }
+
     public void Send(string hex) => Client.Send(Bytes(hex));
 
     public byte[] Read(int count)

@@ -23,15 +23,17 @@ public sealed class TcpClient
     private readonly MemoryStream _sendBody;
     private volatile ServerLink? _link;
     private bool _announced;
-    private UnreadableMessages? _unreadable;
+    private MessageFaults? _faults;
 
     public TcpClient() => _sendBody = new MemoryStream(_sendBuffer, HEAD_SIZE, MaxRequestSize - HEAD_SIZE);
 
     /// <summary>Once the key has arrived, and before the first message.</summary>
     public Action? OnConnect { get; set; }
 
+    /// <summary>The attempt did not connect, or its connection closed before <see cref="OnConnect"/>.</summary>
     public Action? OnConnectFailed { get; set; }
 
+    /// <summary>A connection that was announced by <see cref="OnConnect"/> has closed.</summary>
     public Action? OnClose { get; set; }
 
     public string cIp { get; private set; } = "";
@@ -52,7 +54,7 @@ public sealed class TcpClient
         Log.Info($"Socket Connect IP: {ip}  newServerIp  {host}");
 
         var link = new ServerLink(family);
-        _unreadable = new UnreadableMessages($"The server at {host}:{port}");
+        _faults = new MessageFaults($"The server at {host}:{port}");
 
         // The setting says whether the link becomes current before or after it begins. It begins on a pool thread and
         // cannot fail inside the call, so both orders come to the same; the first assignment keeps the setting's word.
@@ -75,8 +77,8 @@ public sealed class TcpClient
         _link?.Close();
         _link = null;
         _announced = false;
-        _unreadable?.End();
-        _unreadable = null;
+        _faults?.End();
+        _faults = null;
     }
 
     /// <summary>Raises what events are due, and hands on the messages that have arrived.</summary>
@@ -85,8 +87,18 @@ public sealed class TcpClient
         switch (_link)
         {
             case { State: LinkState.Closed }:
+                // A connection that closes before it was announced, with its key, was never up: for its owner it is an
+                // attempt that failed, or a server that accepts and hangs up at once would be dialled again on every
+                // other tick.
+                bool wasUp = _announced;
                 Abandon();
-                OnClose?.Invoke();
+                if (wasUp)
+                {
+                    OnClose?.Invoke();
+                    break;
+                }
+                Log.Info($"{cIp}:{nPort} closed the connection before it was up.");
+                OnConnectFailed?.Invoke();
                 break;
             case { State: LinkState.Failed }:
                 Abandon();
@@ -133,7 +145,7 @@ public sealed class TcpClient
         LuaMsgHandler handler = LuaMsgHandler.GetInstance();
         // Until the queue is empty, with what arrives meanwhile. A frame of id 0 is no message, and ends the tick's turn.
         while (link.State == LinkState.Ready && link.TryTake(out SMsgData message) && message.msgID != 0)
-            handler.CallMsg(message.msgID, message.msgData.Span, _unreadable);
+            handler.CallMsg(message.msgID, message.msgData.Span, _faults);
     }
 
     /// <summary>Writes the four bytes of the value at the offset, most significant first.</summary>

@@ -114,7 +114,7 @@ public sealed class LuaClient
         ReadOnlySpan<byte> body,
         uint id,
         LuaFunction? function,
-        UnreadableMessages? unreadable
+        FaultCount? unreadable
     )
     {
         if (function is not { IsAlive: true })

@@ -111,11 +111,13 @@ end
 function connection:OnNormalConnectResult(result) Net.Reported:Raise(result) end
 function connection:OnCrossConnectResult(result) Net.CrossReported:Raise(result) end
 
--- A handler that fails is logged with the message's name, and keeps neither the other handlers nor the messages
--- behind it from being heard.
-local function hand(name, handler, message)
+-- A handler that fails keeps neither the other handlers nor the messages behind it from being heard. Its fault, with
+-- the message's name and where it failed, is added to the message's faults.
+local function hand(name, handler, message, faults)
     local ok, fault = xpcall(handler, debug.traceback, message)
-    if not ok then Debugger.LogError(("The handler of the server's %s failed: %s"):format(name, fault)) end
+    if not ok then
+        faults[#faults + 1] = ("The handler of the server's %s failed: %s"):format(name, tostring(fault))
+    end
 end
 
 -- The client has logged the message already, or counted it: a server that sends nothing readable fills no log. What
@@ -134,9 +136,15 @@ local function receive(id, message)
     local request = waiting[id] and table.remove(waiting[id], 1)
     local name = (pbnew.name(id) or ""):match("[%w_]+$") or ("message " .. id)
     if not message then return unreadable(name, request) end
-    if request then hand(name, request.onReply, message) end
+    local faults = {}
+    if request then hand(name, request.onReply, message, faults) end
     -- A signal's list is replaced, never changed, so it may be walked while listeners come and go.
-    for _, listener in ipairs(listeners[id] and listeners[id].listeners or {}) do hand(name, listener, message) end
+    for _, listener in ipairs(listeners[id] and listeners[id].listeners or {}) do
+        hand(name, listener, message, faults)
+    end
+    -- Once every handler has heard it: the client logs the first few messages whose handlers failed on a connection,
+    -- and counts the rest, so that a server that sends one such message again and again fills no log.
+    if #faults > 0 then error(table.concat(faults, "\n"), 0) end
 end
 
 LuaMsgUtils.LoadMsgPbFile()
