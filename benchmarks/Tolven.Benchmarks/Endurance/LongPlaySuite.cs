@@ -21,7 +21,24 @@ internal sealed class LongPlaySuite : ISuite
             local scene = KelEngine.KelRoot.Scene
             -- Compiled traces count as script heap until they are flushed, and the JIT keeps making them: the measure is of
             -- what the scripts hold.
+            -- A fallen boar returns a quarter of a minute later on the real clock, which virtual time outruns: how
+            -- many boars stood in the valley at a census would follow the machine's speed, and each holds its figure
+            -- and the functions it calls back. So before each, the fallen come back and the census waits until the
+            -- whole herd stands there, loaded.
+            local HERD = 3
+            local function herdHome()
+                control("boars/return")
+                Host.WaitUntil(function()
+                    local standing = 0
+                    for _, monster in pairs(Combat.Monsters()) do
+                        if not monster.actor.LoadComplete then return false end
+                        standing = standing + 1
+                    end
+                    return standing == HERD
+                end, "the herd")
+            end
             local function census(label)
+                herdHome()
                 for _ = 1, 3 do
                     jit.flush()
                     collectgarbage("collect")
@@ -29,6 +46,7 @@ internal sealed class LongPlaySuite : ISuite
                 end
                 collectgarbage("collect")
                 print(("%s %s lua %d"):format(label, Host.Census(), collectgarbage("count") * 1024))
+                print("  held: " .. Host.CensusOfReferences())
             end
             local function inTheValley()
                 Host.Find("WorldHud/Controls")
@@ -112,7 +130,7 @@ internal sealed class LongPlaySuite : ISuite
         try
         {
             string log = SampleGame.Play(data, Play, "--headless", "--fixed-step");
-            foreach (Match census in Regex.Matches(log, "^after .*$", RegexOptions.Multiline))
+            foreach (Match census in Regex.Matches(log, "^(after |  held: ).*$", RegexOptions.Multiline))
                 Console.WriteLine($"  {census.Value}");
             foreach (
                 (string measure, string unit) in new[]
