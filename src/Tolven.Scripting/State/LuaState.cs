@@ -158,9 +158,7 @@ public sealed unsafe partial class LuaState : IDisposable
         List<string> kinds = Objects.Held.Select(target => TypeNames.Of(target.GetType())).ToList();
         List<LuaHandle> handles = Handles.Alive().ToList();
         foreach (LuaHandle handle in handles)
-            kinds.Add(
-                handle is LuaFunction function ? Base.Origin.Invoke<LuaFunction, string>(function)! : "a table"
-            );
+            kinds.Add(handle is LuaFunction function ? Base.Origin.Invoke<LuaFunction, string>(function)! : "a table");
         return kinds
             .CountBy(kind => kind)
             .OrderByDescending(pair => pair.Value)
