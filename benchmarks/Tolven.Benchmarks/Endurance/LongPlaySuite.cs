@@ -19,8 +19,6 @@ internal sealed class LongPlaySuite : ISuite
             local Combat, Net, Valley, World = require "world.Combat", require "net.Net", require "world.ValleyLevel", require "world.World"
             local Stories = require "story.Stories"
             local scene = KelEngine.KelRoot.Scene
-            -- Compiled traces count as script heap until they are flushed, and the JIT keeps making them: the measure is of
-            -- what the scripts hold.
             -- Each census sees the valley at rest. A fallen boar returns a quarter of a minute later on the real
             -- clock, which virtual time outruns, so how many boars stood there would follow the machine's speed, and
             -- each holds its figure and the functions it calls back: the fallen come back, and the census waits until
@@ -42,6 +40,8 @@ internal sealed class LongPlaySuite : ISuite
                     return true
                 end, "the valley at rest")
             end
+            -- Compiled traces count as script heap until they are flushed, and the JIT keeps making them: the measure is of
+            -- what the scripts hold.
             local function census(label)
                 atRest()
                 for _ = 1, 3 do
