@@ -186,6 +186,40 @@ public sealed class StateTests : LuaStateTest
     }
 
     [Fact]
+    public void Holdings_name_every_held_object_by_type_and_function_by_where_it_was_written()
+    {
+        CollectEverything();
+        Dictionary<string, int> before = Holdings();
+        Run(
+            """
+            heroes = { Hero.New(), Hero.New() }
+            heroes[1].OnHurt = function() end
+            """
+        );
+        CollectEverything();
+        Dictionary<string, int> after = Holdings();
+        Assert.Equal(Lua.ObjectCount + Lua.ReferenceCount, after.Values.Sum());
+        Assert.Equal(before.GetValueOrDefault("Hero") + 2, after["Hero"]);
+        Assert.Equal(1, after["test:2"]);
+
+        // A disposed handle is no longer held, and a native function says so.
+        LuaTable table = Lua.NewTable();
+        LuaFunction native = Lua.NewFunction("native", _ => 0);
+        Assert.Equal(after["a table"] + 1, Holdings()["a table"]);
+        table.Dispose();
+        Assert.Equal(after["a table"], Holdings()["a table"]);
+        Assert.Equal(before.GetValueOrDefault("a native function") + 1, Holdings()["a native function"]);
+        GC.KeepAlive(native);
+
+        Dictionary<string, int> Holdings()
+        {
+            (string Kind, int Count)[] holdings = Lua.Holdings().ToArray();
+            Assert.Equal(holdings.OrderByDescending(held => held.Count), holdings);
+            return holdings.ToDictionary(held => held.Kind, held => held.Count);
+        }
+    }
+
+    [Fact]
     public void Waiting_leaves_no_object_in_the_scripts_keeping()
     {
         Lua.RunResumablesOn(new SceneObject("boot").AddComponent<Lamp>());

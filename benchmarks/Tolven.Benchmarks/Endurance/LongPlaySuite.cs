@@ -19,9 +19,31 @@ internal sealed class LongPlaySuite : ISuite
             local Combat, Net, Valley, World = require "world.Combat", require "net.Net", require "world.ValleyLevel", require "world.World"
             local Stories = require "story.Stories"
             local scene = KelEngine.KelRoot.Scene
+            -- Each census sees the valley at rest. A fallen boar returns a quarter of a minute later on the real
+            -- clock, which virtual time outruns, so how many boars stood there would follow the machine's speed, and
+            -- each holds its figure and the functions it calls back: the fallen come back, and the census waits until
+            -- the whole herd stands there, loaded. A townsperson on a stroll holds the function that hears of the
+            -- arrival, so it waits as well until none is walking.
+            local HERD = 3
+            local function atRest()
+                control("boars/return")
+                Host.WaitUntil(function()
+                    local standing = 0
+                    for _, monster in pairs(Combat.Monsters()) do
+                        if not monster.actor.LoadComplete then return false end
+                        standing = standing + 1
+                    end
+                    if standing ~= HERD then return false end
+                    for _, person in pairs(World.Townsfolk()) do
+                        if person.IsMoving then return false end
+                    end
+                    return true
+                end, "the valley at rest")
+            end
             -- Compiled traces count as script heap until they are flushed, and the JIT keeps making them: the measure is of
             -- what the scripts hold.
             local function census(label)
+                atRest()
                 for _ = 1, 3 do
                     jit.flush()
                     collectgarbage("collect")
@@ -29,6 +51,7 @@ internal sealed class LongPlaySuite : ISuite
                 end
                 collectgarbage("collect")
                 print(("%s %s lua %d"):format(label, Host.Census(), collectgarbage("count") * 1024))
+                print("  held: " .. Host.CensusOfReferences())
             end
             local function inTheValley()
                 Host.Find("WorldHud/Controls")
@@ -60,15 +83,9 @@ internal sealed class LongPlaySuite : ISuite
             local felled = 0
             Net.On("CoinsChanged", function() felled = felled + 1 end)
 
-            local start, counted = Platform.Time.UnscaledNow, false
-            local rounds = 0
-            while Platform.Time.UnscaledNow - start < 3600 do
-                rounds = rounds + 1
-                -- Boars return a while after they fall, in real time, which virtual time outruns by far: waiting for
-                -- one would make the hour one long wait. So the fallen come back at once.
-                control("boars/return")
-                Host.WaitUntil(function() return next(Combat.Monsters()) end, "a boar")
-                -- A fight, until a boar falls or half a minute has passed.
+            -- A fight, until a boar falls or half a minute has passed. The hero is a local of its own: each change of
+            -- scene makes a new one, and a census must not find the last round's still held here.
+            local function fight()
                 local hero = World.Hero()
                 hero.Position = Valley.At(78, 116)
                 local fightEnds = Platform.Time.UnscaledNow + 30
@@ -78,6 +95,17 @@ internal sealed class LongPlaySuite : ISuite
                     Host.WaitUntil(function() return not hero.IsMoving end, "the walk up to a boar")
                     Host.WaitSeconds(Combat.Skills[skill].rest + 0.1)
                 end
+            end
+
+            local start, counted = Platform.Time.UnscaledNow, false
+            local rounds = 0
+            while Platform.Time.UnscaledNow - start < 3600 do
+                rounds = rounds + 1
+                -- Boars return a while after they fall, in real time, which virtual time outruns by far: waiting for
+                -- one would make the hour one long wait. So the fallen come back at once.
+                control("boars/return")
+                Host.WaitUntil(function() return next(Combat.Monsters()) end, "a boar")
+                fight()
                 -- A story on screen is talked through before the valley is left, as anyone would.
                 talkThrough()
                 -- A lost connection, and the valley joined again.
@@ -112,7 +140,7 @@ internal sealed class LongPlaySuite : ISuite
         try
         {
             string log = SampleGame.Play(data, Play, "--headless", "--fixed-step");
-            foreach (Match census in Regex.Matches(log, "^after .*$", RegexOptions.Multiline))
+            foreach (Match census in Regex.Matches(log, "^(after |  held: ).*$", RegexOptions.Multiline))
                 Console.WriteLine($"  {census.Value}");
             foreach (
                 (string measure, string unit) in new[]

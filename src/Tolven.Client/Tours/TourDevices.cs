@@ -69,6 +69,10 @@ public static class TourDevices
         return $"objects {World.ObjectCount} references {lua.ObjectCount + lua.ReferenceCount} (held {lua.ObjectCount}, handles {lua.ReferenceCount}) managed {GC.GetTotalMemory(forceFullCollection: false)} committed {GC.GetGCMemoryInfo().TotalCommittedBytes} device {GpuResource.LiveCount} ({GpuResource.LiveBytes} bytes)";
     }
 
+    /// <summary>What the references of <see cref="Census"/> are, most first, as "kind count" with a comma between.</summary>
+    public static string CensusOfReferences() =>
+        string.Join(", ", LuaClient.GetMainState()!.Holdings().Select(held => $"{held.Kind} {held.Count}"));
+
     private static Texture2D Picture
     {
         get

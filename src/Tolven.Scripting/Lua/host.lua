@@ -14,6 +14,12 @@ function host.describeError(problem)
 end
 
 function host.traceback() return (traceback("", 2):sub(2)) end
+-- Where a function was written, for a census of what C# holds.
+function host.origin(value)
+    if type(value) ~= "function" then return type(value) end
+    local info = debug.getinfo(value, "S")
+    return info.what == "C" and "a native function" or ("%s:%d"):format(info.short_src, info.linedefined)
+end
 function host.get(container, key) return container[key] end
 function host.set(container, key, value) container[key] = value end
 function host.length(container) return #container end

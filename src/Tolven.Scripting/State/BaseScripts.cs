@@ -44,6 +44,7 @@ internal sealed class BaseScripts
         Find = Helper("find");
         Publish = Helper("publish");
         Traceback = Helper("traceback");
+        Origin = Helper("origin");
         CollectGarbage = Helper("collectGarbage");
         SystemPaths = Helper("systemPaths");
         JoinInteger = Helper("joinInteger");
@@ -69,6 +70,7 @@ internal sealed class BaseScripts
     public LuaFunction Find { get; }
     public LuaFunction Publish { get; }
     public LuaFunction Traceback { get; }
+    public LuaFunction Origin { get; }
     public LuaFunction CollectGarbage { get; }
     public LuaFunction SystemPaths { get; }
     public LuaFunction JoinInteger { get; }

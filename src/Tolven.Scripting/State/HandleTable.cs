@@ -49,6 +49,14 @@ internal sealed class HandleTable(LuaState state)
             Release(dropped.Reference, dropped.Address);
     }
 
+    /// <summary>The handles that are alive. One that was collected but not yet released is not among them.</summary>
+    public IEnumerable<LuaHandle> Alive()
+    {
+        foreach (WeakReference<LuaHandle> weak in _byAddress.Values)
+            if (weak.TryGetTarget(out LuaHandle? handle) && handle.IsAlive)
+                yield return handle;
+    }
+
     private LuaHandle? Find(nint address) =>
         _byAddress.TryGetValue(address, out WeakReference<LuaHandle>? weak)
         && weak.TryGetTarget(out LuaHandle? handle)

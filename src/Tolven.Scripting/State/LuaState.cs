@@ -148,6 +148,25 @@ public sealed unsafe partial class LuaState : IDisposable
 
     public void CollectGarbage() => Base.CollectGarbage.Call("collect");
 
+    /// <summary>
+    /// What the two sides hold of each other, most first: the managed objects that scripts hold, by type, and the script
+    /// functions and tables that C# holds, functions by where they were written. For finding what piles up.
+    /// </summary>
+    public IEnumerable<(string Kind, int Count)> Holdings()
+    {
+        // Both lists are taken before any script runs: a collection on the way would change them.
+        List<string> kinds = Objects.Held.Select(target => TypeNames.Of(target.GetType())).ToList();
+        List<LuaHandle> handles = Handles.Alive().ToList();
+        foreach (LuaHandle handle in handles)
+            kinds.Add(handle is LuaFunction function ? Base.Origin.Invoke<LuaFunction, string>(function)! : "a table");
+        return kinds
+            .CountBy(kind => kind)
+            .OrderByDescending(pair => pair.Value)
+            .ThenBy(pair => pair.Key, StringComparer.Ordinal)
+            .Select(pair => (pair.Key, pair.Value))
+            .ToList();
+    }
+
     /// <summary>Where the scripts are now, for a log entry.</summary>
     public string Traceback() => Base.Traceback.Invoke<string>()!;
 

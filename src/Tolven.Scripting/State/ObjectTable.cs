@@ -16,6 +16,8 @@ internal sealed class ObjectTable
 
     public object? this[int slot] => _objects[slot];
 
+    public IEnumerable<object> Held => _slots.Keys;
+
     /// <summary>The object at a place on the stack; null for other values, and for objects that were removed.</summary>
     public object? At(LuaStack stack, int index) =>
         bridge_slot(stack.L, index) is > 0 and int slot ? _objects[slot] : null;
