@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Tolven.SampleServer;
 
 namespace Tolven.Benchmarks;
 
@@ -11,7 +12,7 @@ internal sealed class LongPlaySuite : ISuite
 {
     private const double Tolerance = 0.05;
 
-    private const string Play =
+    private static readonly string Play =
         SampleGame.EnterTheValley
         + "\n"
         + SampleGame.Control
@@ -24,7 +25,9 @@ internal sealed class LongPlaySuite : ISuite
             -- each holds its figure and the functions it calls back: the fallen come back, and the census waits until
             -- the whole herd stands there, loaded. A townsperson on a stroll holds the function that hears of the
             -- arrival, so it waits as well until none is walking.
-            local HERD = 3
+            """
+        + $"\nlocal HERD = {Realm.Herd}\n"
+        + """
             local function atRest()
                 control("boars/return")
                 Host.WaitUntil(function()
@@ -51,7 +54,13 @@ internal sealed class LongPlaySuite : ISuite
                 end
                 collectgarbage("collect")
                 print(("%s %s lua %d"):format(label, Host.Census(), collectgarbage("count") * 1024))
-                print("  held: " .. Host.CensusOfReferences())
+                -- What it holds most of, which is where a growth would show.
+                local most = {}
+                for entry in Host.CensusOfReferences():gmatch("[^,]+") do
+                    if #most == 12 then break end
+                    most[#most + 1] = entry:match("^%s*(.-)%s*$")
+                end
+                print("  held most: " .. table.concat(most, ", "))
             end
             local function inTheValley()
                 Host.Find("WorldHud/Controls")
@@ -140,7 +149,7 @@ internal sealed class LongPlaySuite : ISuite
         try
         {
             string log = SampleGame.Play(data, Play, "--headless", "--fixed-step");
-            foreach (Match census in Regex.Matches(log, "^(after |  held: ).*$", RegexOptions.Multiline))
+            foreach (Match census in Regex.Matches(log, "^(after |  held most: ).*$", RegexOptions.Multiline))
                 Console.WriteLine($"  {census.Value}");
             foreach (
                 (string measure, string unit) in new[]

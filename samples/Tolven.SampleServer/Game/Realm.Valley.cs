@@ -33,6 +33,9 @@ internal sealed partial class Realm
     /// <summary>Where the boars stand, on the meadow north-west of the square.</summary>
     private static readonly (float X, float Z)[] Lairs = [(72, 122), (82, 126), (77, 134)];
 
+    /// <summary>How many boars the valley has when none has fallen: one for each lair.</summary>
+    public static int Herd => Lairs.Length;
+
     /// <summary>Where a knocked-out player wakes: the well.</summary>
     private static readonly (float X, float Z) Well = (96, 84);
 
