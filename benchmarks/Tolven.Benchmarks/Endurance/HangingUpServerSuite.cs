@@ -84,7 +84,7 @@ internal sealed class HangingUpServerSuite : ISuite
             string reported = lua.Get<string>("reported")!;
             if (!reported.StartsWith('2'))
                 throw new InvalidOperationException($"The scripts were not told of the loss, but of \"{reported}\".");
-            report.AtMost("  reports to the scripts after the loss's", reported.Length - 1, 0, "");
+            report.AtMost("  connection results told to the scripts after the loss's own", reported.Length - 1, 0, "");
         }
         finally
         {
