@@ -5,6 +5,7 @@ using System.Net;
 using System.Net.Http.Json;
 using System.Net.Sockets;
 using System.Text;
+using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Google.Protobuf;
 using Tolven.SampleServer;
@@ -132,8 +133,13 @@ internal sealed class GameMessagesFuzzSuite : ISuite
             fuzz(kind[1] .. (index == 9 and " knocked out" or ""), kind[1], pb.encode(kind[1], kind[2]), index)
         end
 
-        local told
-        Net.On("EnterValleyReply", function(reply) told = reply end)
+        -- The valley as the scripts have it once they have taken the server's account of it: what another player
+        -- of the same server does afterwards is no part of it.
+        local told, counted, boars, at
+        Net.On("EnterValleyReply", function(reply)
+            told, boars, at = reply, 0, World.Hero().Position
+            for _ in pairs(Combat.Monsters()) do boars = boars + 1 end
+        end)
         local function rejoin()
             told = nil
             control("main/stop")
@@ -149,10 +155,31 @@ internal sealed class GameMessagesFuzzSuite : ISuite
         -- that each case is the one reply that its request hears. One that cannot be read is asked for again, and that
         -- request then hears the next case.
         rejoin()
-        local horse = World.Horse().Position
-        World.Hero().Position = Valley.At(horse.x + 1, horse.z)
-        Host.Press("R")
-        Host.WaitUntil(function() return World.Riding() end, "the horse", 20)
+        -- The hero is set down a step from the horse, on a side whose ground is at the horse's own height: the horse
+        -- stands where the server's last rider left it, and a step aside may be inside a house, where the ground
+        -- reads 0 and no walk starts, so that R would find the horse out of reach.
+        local function besideTheHorse()
+            local at = World.Horse().Position
+            for _, side in ipairs { { 1, 0 }, { -1, 0 }, { 0, 1 }, { 0, -1 } } do
+                local spot = Valley.At(at.x + side[1], at.z + side[2])
+                if math.abs(spot.y - at.y) < 0.5 then return spot end
+            end
+            return at
+        end
+        -- Another player of the same server may ride the horse: R is pressed once the scripts know it free, and
+        -- again if the server answers that the other had it first.
+        local answers = 0
+        Net.On("RideReply", function() answers = answers + 1 end)
+        local due = Host.RealSeconds + 20
+        while not World.Riding() do
+            local left = due - Host.RealSeconds
+            Host.WaitUntil(function() return not Travellers.RiderOf(World.Horse()) end, "the horse let go", left)
+            World.Hero().Position = besideTheHorse()
+            local before = answers
+            Host.Press("R")
+            left = due - Host.RealSeconds
+            Host.WaitUntil(function() return World.Riding() or answers > before end, "the horse", left)
+        end
         Host.Press("R")
         Host.WaitUntil(function() return not World.Riding() end, "down from the horse", 20)
         local replies = {
@@ -178,12 +205,10 @@ internal sealed class GameMessagesFuzzSuite : ISuite
         if World.Riding() then Host.Press("R") end
 
         -- The connection is lost and found again: the valley is then the server's account of it.
-        local counted
-        Travellers.Counted:Add(function(count) counted = count end)
+        local countedThen
+        Travellers.Counted:Add(function(count) countedThen = count end)
+        Net.On("EnterValleyReply", function() counted = countedThen end)
         rejoin()
-        local boars = 0
-        for _ in pairs(Combat.Monsters()) do boars = boars + 1 end
-        local at = World.Hero().Position
         local wrong = math.abs(boars - #told.monsters) + math.abs((counted or 0) - #told.travellers)
             + ((at.x >= 0 and at.x <= 192 and at.z >= 0 and at.z <= 192) and 0 or 1)
         print(("fuzz valley: %d boars of %d told, %d travellers of %d told, hero at %.1f %.1f, wrong %d"):format(
@@ -281,6 +306,12 @@ internal sealed class GameMessagesFuzzSuite : ISuite
         string data = SampleGame.NewPlayer("""{"hair":3,"outfit":2,"dye":5}""");
         try
         {
+            // The player has met the townsperson at the foot of the hill path before: the horse may stand there, and
+            // that story, which waits for clicks, would keep R from getting the hero down.
+            string settings = Path.Combine(data, "settings.json");
+            JsonNode saved = JsonNode.Parse(File.ReadAllText(settings))!;
+            saved["StorySeen.hill_path"] = 1;
+            File.WriteAllText(settings, saved.ToJsonString());
             string script =
                 SampleGame.EnterTheValley
                 + "\nreturn (function(...)\n"

@@ -138,17 +138,28 @@ end
 
 local function riding() return walker == horse end
 
+-- Every ride request waits for its own reply: the server answers each in order, and one sent without waiting would be
+-- taken as the answer to the next that waits. A mount under way is remembered until it is answered, or until the valley
+-- is joined again, as a lost connection answers nothing.
+local mounting
+
+local function askRide(mount, onReply)
+    Net.Request("RideRequest", { mount = mount, x = horse.Position.x, z = horse.Position.z }, onReply or function() end)
+end
+
 -- Only beside the horse: a walk to it that ends elsewhere, or a jump, must not seat the hero. The server says whether
--- someone else has it.
+-- someone else has it. While it is asked for, a further R asks for nothing.
 local function mount()
-    if riding() or jumping or not horse:IsValid() or not horse.LoadComplete then return end
+    if riding() or jumping or mounting or not horse:IsValid() or not horse.LoadComplete then return end
     if Vector3.Distance(hero.Position, horse.Position) > SADDLE_REACH + 0.5 then return end
     hero:StopMove()
-    Net.Request("RideRequest", { mount = true, x = horse.Position.x, z = horse.Position.z }, function(reply)
+    local request = {}
+    mounting = request
+    askRide(true, function(reply)
+        if mounting == request then mounting = nil end
         if not reply.granted then return Hud.Notice("Someone else is riding the horse.") end
-        if not playing or riding() or jumping then
-            return Net.Send("RideRequest", { mount = false, x = horse.Position.x, z = horse.Position.z })
-        end
+        if riding() then return end
+        if not playing or jumping then return askRide(false) end
         People.Seat(hero, horse)
         walker = horse
         scene:SetHero(horse)
@@ -159,13 +170,14 @@ local function mount()
     end)
 end
 
+-- The hero is on foot at once; the server is told, and its answer is awaited so that it answers nothing else.
 local function dismount()
     if not riding() then return end
     People.Unseat(hero, horse)
     hero.CanBePickUp = false
     walker = hero
     scene:SetHero(hero)
-    Net.Send("RideRequest", { mount = false, x = horse.Position.x, z = horse.Position.z })
+    askRide(false)
 end
 
 -- The horse as the server tells of it: another player may ride it, or have left it somewhere.
@@ -338,8 +350,10 @@ local function join()
         local wasRiding = riding()
         Combat.Reset(hero, reply)
         Travellers.Reset(reply.travellers, Combat.ShowCast)
-        -- A rider whose connection was lost has let go of the horse: it is asked for again.
-        if wasRiding and reply.horse.rider ~= me then
+        mounting = nil
+        -- A rider whose connection was lost has let go of the horse: it is asked for again where it now stands, if
+        -- nobody took it meanwhile. One who did is shown on it, and the hero is got down.
+        if wasRiding and reply.horse.rider == "" then
             dismount()
             toggleRide()
         else
