@@ -35,10 +35,11 @@ internal sealed class GameMessagesFuzzSuite : ISuite
         local Combat, Net, Travellers, World = require "world.Combat", require "net.Net", require "world.Travellers", require "world.World"
         local Valley = require "world.ValleyLevel"
         local INPUTS, FRAME_EVERY, BEAT_EVERY = ...
-        -- The latest request of each name, with its handler, that the scripts made.
+        -- The latest request of each name, with its handler, that the scripts made; of the ride requests, the latest
+        -- that asks for the horse, whose handler seats the hero (getting down waits for its answer too, and heeds none).
         local request, asked = Net.Request, {}
         Net.Request = function(name, fields, onReply)
-            asked[name] = { fields = fields, onReply = onReply }
+            if name ~= "RideRequest" or fields.mount then asked[name] = { fields = fields, onReply = onReply } end
             return request(name, fields, onReply)
         end
         local kinds = {
