@@ -328,6 +328,30 @@ public sealed class ConnectionTests : BoundLuaTest
     }
 
     [Fact]
+    public void A_cross_server_that_hangs_up_before_its_key_is_dialled_every_three_seconds_past_the_limit()
+    {
+        using var cross = new Peer();
+        Connect();
+        Expect("up");
+        Run($"net.ReconnectMaxTime = 5 net:CrossConnect('127.0.0.1', {cross.Port})");
+        cross.Accept();
+        Expect("xup");
+        cross.Client.Dispose();
+        Expect("xdown x2");
+        for (int attempt = 1; attempt <= 3; attempt++)
+        {
+            cross.HangUp();
+            StepUntil(() => Eval<int>("failures or 0") == attempt, 0);
+            Step(10, 0);
+            Assert.False(cross.HasCaller);
+            Expect("");
+            Step(1, 3.1);
+        }
+        cross.Accept();
+        Expect("xup x3");
+    }
+
+    [Fact]
     public void A_server_that_never_sends_its_key_is_given_up_at_the_limit()
     {
         Connect();
