@@ -306,16 +306,7 @@ public sealed class ConnectionTests : BoundLuaTest
         // A loss of a connection that was up is dialled again at once, with the clock standing.
         _server.Client.Dispose();
         Expect("down 2");
-        for (int attempt = 1; attempt <= 3; attempt++)
-        {
-            _server.HangUp();
-            StepUntil(() => Eval<int>("failures or 0") == attempt, 0);
-            Step(10, 0);
-            Assert.False(_server.HasCaller);
-            // Nothing of the scripts' but the failure: they never heard that this one was up.
-            Expect("");
-            Step(1, 3.1);
-        }
+        HangUpThreeTimes(_server);
         Expect("0");
         StepSeconds(20);
         Assert.False(_server.HasCaller);
@@ -325,6 +316,23 @@ public sealed class ConnectionTests : BoundLuaTest
         Run($"net:Connect('127.0.0.1', {_server.Port})");
         _server.HangUp();
         Expect("1");
+    }
+
+    /// <summary>
+    /// The peer hangs up on three calls before their key: each is one failure that the scripts hear of, and nothing
+    /// else, as they never heard that it was up; no call follows within the tick, and the next after 3 s.
+    /// </summary>
+    private void HangUpThreeTimes(Peer peer)
+    {
+        for (int attempt = 1; attempt <= 3; attempt++)
+        {
+            peer.HangUp();
+            StepUntil(() => Eval<int>("failures or 0") == attempt, 0);
+            Step(10, 0);
+            Assert.False(peer.HasCaller);
+            Expect("");
+            Step(1, 3.1);
+        }
     }
 
     [Fact]
@@ -338,15 +346,7 @@ public sealed class ConnectionTests : BoundLuaTest
         Expect("xup");
         cross.Client.Dispose();
         Expect("xdown x2");
-        for (int attempt = 1; attempt <= 3; attempt++)
-        {
-            cross.HangUp();
-            StepUntil(() => Eval<int>("failures or 0") == attempt, 0);
-            Step(10, 0);
-            Assert.False(cross.HasCaller);
-            Expect("");
-            Step(1, 3.1);
-        }
+        HangUpThreeTimes(cross);
         cross.Accept();
         Expect("xup x3");
     }
