@@ -100,6 +100,8 @@ public sealed partial class Main
         }
         else if (Input.LatchedPress(KeyCode.Return))
             input.OnPressEnterWhenInput();
+        if (!ScriptsRun)
+            LoadingScreen.LeaveOnEscape();
         Input.ClearLatch();
     }
 

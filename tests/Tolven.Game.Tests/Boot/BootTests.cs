@@ -234,16 +234,9 @@ public sealed class BootTests : IsolatedTest
     }
 
     [Fact]
-    public void An_update_server_out_of_reach_leaves_the_panel_working_says_so_on_it_and_is_named_in_the_log()
+    public void An_update_server_out_of_reach_leaves_the_panel_working_says_so_on_it_lets_the_player_leave_and_is_named_in_the_log()
     {
-        Install();
-        new Publisher([Files["content"]], Files["work"], new ReleasePlan(), signingKey: UpdateKeys.Signing).WriteServer(
-            Files["server/Android"]
-        );
-        BuildSettings.Load(Files["package/edition.json"]);
-        BuildSettings.Set("Server", "http://127.0.0.1:1");
-        Builtin.Packaged = Bundle.Open(Files["package/builtin.bundle"], Builtin.BundleOffset);
-        OnMainThread(() => Scenes.Enter(Builtin.Load<SceneAsset>("Start")!));
+        Begin(server: "http://127.0.0.1:1");
         StepUntil(() => World.Find("UI-Loading/Image-Backimage") is not null);
         Image front = World.Find("UI-Loading/Image-Backimage")!.GetComponent<Image>()!;
         HashSet<string> shown = [];
@@ -260,6 +253,25 @@ public sealed class BootTests : IsolatedTest
             Logged.Any(entry => entry.Text.Contains("did not come from http://127.0.0.1:1/Android/NewVersion.txt"))
         );
         Assert.Equal("0%", TextOf("UI-Loading/Slider/FillArea/Text"));
+
+        // The game's own note says so too, and Escape leaves, as nothing else listens to the keys yet.
+        const string Note = "UI-Loading/Unreachable";
+        SceneObject note = World.Find(Note)!;
+        Label phase = World.Find(Phase)!.GetComponent<Label>()!;
+        Assert.True(note.IsActive);
+        Assert.Equal("The realm cannot be reached. Tolven keeps trying...", TextOf(Note + "/Text"));
+        InputQueue.Key(KeyCode.Escape, down: true);
+        Step(2);
+        Assert.True(App.IsQuitRequested);
+
+        // A server that answers at last puts the check of the version back, and the note away.
+        OnMainThread(() =>
+        {
+            KelUpdateConfig.UpdateUrl = KelUpdateConfig.UpdateCDN_0 = _server.Address + "/";
+            UpdateMgr.InitUrl();
+        });
+        StepUntil(() => !note.ActiveSelf);
+        Assert.NotEqual("当前网络：不可用", phase.Text);
     }
 
     [Theory]
@@ -369,13 +381,13 @@ public sealed class BootTests : IsolatedTest
         Step();
     }
 
-    private void Begin(int offset = ContentPacker.DefaultOffset)
+    private void Begin(int offset = ContentPacker.DefaultOffset, string? server = null)
     {
         var publisher = new Publisher([Files["content"]], Files["work"], new ReleasePlan(), offset, UpdateKeys.Signing);
         publisher.WritePackage(Files["package"]);
         publisher.WriteServer(Files["server/Android"]);
         BuildSettings.Load(Files["package/edition.json"]);
-        BuildSettings.Set("Server", _server.Address);
+        BuildSettings.Set("Server", server ?? _server.Address);
         Builtin.Packaged = Bundle.Open(Files["package/builtin.bundle"], Builtin.BundleOffset);
         OnMainThread(() => Scenes.Enter(Builtin.Load<SceneAsset>("Start")!));
     }

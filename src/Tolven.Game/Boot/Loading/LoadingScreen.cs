@@ -20,6 +20,7 @@ public sealed class LoadingScreen : BootPanel
         _leftOrnament = null!,
         _rightOrnament = null!,
         _alert = null!;
+    private GameUIComponent? _unreachable;
     private GameUIComponent[] _arrows = [],
         _progressArea = [],
         _reward = [];
@@ -65,17 +66,38 @@ public sealed class LoadingScreen : BootPanel
     }
 
     /// <summary>
-    /// While no update server gives the version file, the phase line says that they cannot be reached; the first that
-    /// answers puts back the check of the version.
+    /// While no update server gives the version file, the phase line says that they cannot be reached, and the game's
+    /// own note under the panel, "Unreachable", shows if the start scene has one; the first server that answers puts
+    /// back the check of the version and hides the note.
     /// </summary>
     internal static void OnUpdateLog(ELogType type, string subject, string error)
     {
         if (Panel is not { Visible: true } panel)
             return;
         if (type == ELogType.VersionFail)
+        {
             panel.ShowPhase(Utils.SysUtil.Unreachable);
-        else if (type == ELogType.VersionEnd && panel._phase.Text == Utils.SysUtil.Unreachable)
-            panel.ShowPhase(CheckingVersion);
+            panel._unreachable?.Visible = true;
+        }
+        else if (type == ELogType.VersionEnd)
+        {
+            if (panel._phase.Text == Utils.SysUtil.Unreachable)
+                panel.ShowPhase(CheckingVersion);
+            panel._unreachable?.Visible = false;
+        }
+    }
+
+    /// <summary>
+    /// Before the scripts run nothing else listens to the keys, and the update may wait for ever on a server that is
+    /// not there: Escape leaves the game.
+    /// </summary>
+    internal static void LeaveOnEscape()
+    {
+        if (Input.LatchedPress(KeyCode.Escape))
+        {
+            Log.Info("Escape before the scripts came: quitting.");
+            App.Quit();
+        }
     }
 
     public static void OnTimerUpdate() => Panel?._backdrop.Update(Time.Delta);
@@ -148,6 +170,8 @@ public sealed class LoadingScreen : BootPanel
         _alert = Part("Image-TiShi");
         _alertText = Part<GameLabel>("Image-TiShi/Text-MS");
         Part<GameButton>("Image-TiShi/Button-Que").AddClickCallBack(_ => Confirm());
+        _unreachable = Make<GameUIComponent>("Unreachable");
+        Make<GameButton>("Unreachable/Button-Quit")?.AddClickCallBack(_ => App.Quit());
 
         Image front = Part("Image-Backimage").GetComponent<Image>()!,
             back = Part("Image-Backimage2").GetComponent<Image>()!;
@@ -178,6 +202,7 @@ public sealed class LoadingScreen : BootPanel
         _head.X = -700;
         Show(_arrows, false);
         Show([_leftOrnament, _rightOrnament], true);
+        _unreachable?.Visible = false;
         Visible = true;
         ShowPhase(CheckingVersion);
         OnShow(null);
