@@ -260,6 +260,7 @@ public sealed class BootTests : IsolatedTest
         Label phase = World.Find(Phase)!.GetComponent<Label>()!;
         Assert.True(note.IsActive);
         Assert.Equal("The realm cannot be reached. Tolven keeps trying...", TextOf(Note + "/Text"));
+        Assert.False(App.IsQuitRequested);
         InputQueue.Key(KeyCode.Escape, down: true);
         Step(2);
         Assert.True(App.IsQuitRequested);
@@ -272,6 +273,17 @@ public sealed class BootTests : IsolatedTest
         });
         StepUntil(() => !note.ActiveSelf);
         Assert.NotEqual("当前网络：不可用", phase.Text);
+    }
+
+    [Fact]
+    public void The_notes_Quit_leaves_the_game_while_the_realm_is_out_of_reach()
+    {
+        Begin(server: "http://127.0.0.1:1");
+        StepUntil(() => World.Find("UI-Loading/Unreachable") is { IsActive: true });
+        Assert.False(App.IsQuitRequested);
+        Click("UI-Loading/Unreachable/Button-Quit");
+        Step(2);
+        Assert.True(App.IsQuitRequested);
     }
 
     [Theory]
