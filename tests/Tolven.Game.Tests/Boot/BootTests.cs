@@ -153,7 +153,9 @@ public sealed class BootTests : IsolatedTest
         Begin();
         StepUntil(() => World.Find("UI-Loading/Image-TiShi") is not null);
         Step(5);
-        Assert.False(KelRoot.IsRunning);
+        InputQueue.Key(KeyCode.Escape, down: true);
+        Step(2);
+        Assert.False(KelRoot.IsRunning || App.IsQuitRequested);
 
         Click("UI-Loading/Image-TiShi/Button-Que");
         StepUntil(() => ScriptsSaid.Count() == 2);

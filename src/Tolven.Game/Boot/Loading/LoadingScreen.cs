@@ -89,11 +89,12 @@ public sealed class LoadingScreen : BootPanel
 
     /// <summary>
     /// Before the scripts run nothing else listens to the keys, and the update may wait for ever on a server that is
-    /// not there: Escape leaves the game.
+    /// not there: Escape on the panel leaves the game. Its alert, the warning of a start on too little memory, only
+    /// delays the start and is not a way out.
     /// </summary>
     internal static void LeaveOnEscape()
     {
-        if (Input.LatchedPress(KeyCode.Escape))
+        if (Panel is { Visible: true, _alert.Visible: false } && Input.LatchedPress(KeyCode.Escape))
         {
             Log.Info("Escape before the scripts came: quitting.");
             App.Quit();
