@@ -88,6 +88,15 @@ public sealed class RideScriptTests : BoundLuaTest
         Assert.Equal(["EnterValleyRequest", "mount", "get down", "mount", "mount"], Eval<string[]>("sent")!);
     }
 
+    [Fact]
+    public void R_with_no_way_to_the_horse_says_so_and_asks_for_nothing()
+    {
+        Run("World.Hero().MoveClose = function(_, _, reached) reached() end pressR()");
+        Assert.Equal("There is no way to the horse from here.", Eval<string>("notices[#notices]"));
+        Assert.Equal(["EnterValleyRequest"], Eval<string[]>("sent")!);
+        Assert.False(Eval<bool>("World.Riding()"));
+    }
+
     [Theory]
     [InlineData("other", "get down")]
     [InlineData("", "get down,mount")]

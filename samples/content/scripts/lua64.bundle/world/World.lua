@@ -194,12 +194,22 @@ local function placeHorse(state)
     end
 end
 
+-- A walk up to the horse ends where the way does: beside it, or as near as the hero could get.
+local function walkedToHorse()
+    if not playing or riding() or jumping then return end
+    if Travellers.RiderOf(horse) then return Hud.Notice("Someone else is riding the horse.") end
+    if Vector3.Distance(hero.Position, horse.Position) > SADDLE_REACH + 0.5 then
+        return Hud.Notice("There is no way to the horse from here.")
+    end
+    mount()
+end
+
 -- R mounts the horse, walking up to it first, and gets down again.
 local function toggleRide()
     if riding() then return dismount() end
     if Travellers.RiderOf(horse) then return Hud.Notice("Someone else is riding the horse.") end
     if Vector3.Distance(hero.Position, horse.Position) <= SADDLE_REACH + 0.5 then return mount() end
-    hero:MoveClose(horse.Position, mount, SADDLE_REACH)
+    hero:MoveClose(horse.Position, walkedToHorse, SADDLE_REACH)
 end
 
 local function jump()
