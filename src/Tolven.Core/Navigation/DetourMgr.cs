@@ -8,9 +8,33 @@ public sealed class DetourMgr : IDetourMgr
     public const int AllAreas = (int)SamplePolyFlags.SAMPLE_POLYFLAGS_ALL;
 
     public const int DT_SUCCESS = 0;
+    public const int DT_ERR_NO_NEAR_START = -1;
     public const int DT_ERR_NO_NEAR_END = -2;
+    public const int DT_ERR_NO_PATH = -3;
+    public const int DT_ERR_NO_MESH = -4;
     public const int DT_HEIGHT_MIN = 4;
     public const int DT_HEIGHT_MAX = 400;
+
+    /// <summary>The most polygons that a path may cross: the navigation library's corridor.</summary>
+    public const int MAX_NODE = 4096;
+
+    /// <summary>How far, in x, y and z, the ends of a path may lie from the mesh: the navigation library's reach.</summary>
+    public static readonly IReadOnlyList<float> DT_EXTEND = [2, 4, 2];
+
+    /// <summary>The older table of ground kinds, which has sand where <see cref="SamplePolyFlags"/> has high grass.</summary>
+    [Flags]
+    public enum SamplePolyAreas
+    {
+        SAMPLE_POLYFLAGS_WALK = 1,
+        SAMPLE_POLYFLAGS_SWIM = 2,
+        SAMPLE_POLYFLAGS_SAFETY_ZONE = 4,
+        SAMPLE_POLYFLAGS_SHALLOW_WATER = 8,
+        SAMPLE_POLYFLAGS_GRASS_LAND = 16,
+        SAMPLE_POLYFLAGS_STONE_FLOOR = 32,
+        SAMPLE_POLYFLAGS_SAND = 64,
+        SAMPLE_POLYFLAGS_JUMP = 128,
+        SAMPLE_POLYFLAGS_ALL = 65535,
+    }
 
     private const int SnapReach = 40;
 
@@ -42,7 +66,13 @@ public sealed class DetourMgr : IDetourMgr
 
     public bool IsDetourAStar() => _grid is not null;
 
-    public int FindStraightPathsNew(IDetourSender? sender, Vector3 start, Vector3 end, out List<Vector3> nodeList)
+    public int FindStraightPathsNew(
+        IDetourSender? sender,
+        Vector3 start,
+        Vector3 end,
+        out List<Vector3> nodeList,
+        float[]? extents = null
+    )
     {
         nodeList = [];
         return FindStraightPathsInto(sender, start, end, nodeList);
@@ -67,7 +97,13 @@ public sealed class DetourMgr : IDetourMgr
         return DT_SUCCESS;
     }
 
-    public int FindStraightPaths(IDetourSender? sender, Vector3 start, Vector3 end, out List<List<Vector3>> nodeLists)
+    public int FindStraightPaths(
+        IDetourSender? sender,
+        Vector3 start,
+        Vector3 end,
+        out List<List<Vector3>> nodeLists,
+        float[]? extents = null
+    )
     {
         nodeLists = _grid is null ? [] : [_grid.findPaths(start, end)];
         if (_grid is not null)
@@ -85,10 +121,21 @@ public sealed class DetourMgr : IDetourMgr
         return DT_SUCCESS;
     }
 
-    public int FindStraightPath(IDetourSender? sender, Vector3 start, Vector3 end, out List<Vector3> nodeList) =>
-        FindStraightPath(start, end, out nodeList, FlagsOf(sender));
+    public int FindStraightPath(
+        IDetourSender? sender,
+        Vector3 start,
+        Vector3 end,
+        out List<Vector3> nodeList,
+        float[]? extents = null
+    ) => FindStraightPath(start, end, out nodeList, FlagsOf(sender));
 
-    public int FindStraightPath(Vector3 start, Vector3 end, out List<Vector3> nodeList, int flags = 0)
+    public int FindStraightPath(
+        Vector3 start,
+        Vector3 end,
+        out List<Vector3> nodeList,
+        int flags = 0,
+        float[]? extents = null
+    )
     {
         nodeList = [];
         return FindStraightPathInto(start, end, nodeList, flags);

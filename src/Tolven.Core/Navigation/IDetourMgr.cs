@@ -21,20 +21,45 @@ public interface IDetourMgr
     void UnLoadNavMesh();
 
     /// <summary>The path as one list, in which the far end of each link stands twice. Returns 0, or -2 without a path.</summary>
-    int FindStraightPathsNew(IDetourSender? sender, Vector3 start, Vector3 end, out List<Vector3> nodeList);
+    /// <param name="extents">Taken for callers that pass it; the mesh's own reach (<see cref="Implement.DetourMgr.DT_EXTEND"/>) serves.</param>
+    int FindStraightPathsNew(
+        IDetourSender? sender,
+        Vector3 start,
+        Vector3 end,
+        out List<Vector3> nodeList,
+        float[]? extents = null
+    );
 
     /// <summary>As <see cref="FindStraightPathsNew"/>, into a list of the caller's, which it empties first.</summary>
     int FindStraightPathsInto(IDetourSender? sender, Vector3 start, Vector3 end, List<Vector3> into);
 
     /// <summary>The path cut into sections after each link. Returns 0, or -2 without a path.</summary>
-    int FindStraightPaths(IDetourSender? sender, Vector3 start, Vector3 end, out List<List<Vector3>> nodeLists);
+    int FindStraightPaths(
+        IDetourSender? sender,
+        Vector3 start,
+        Vector3 end,
+        out List<List<Vector3>> nodeLists,
+        float[]? extents = null
+    );
 
     /// <summary>The path's corners, or none. Always returns 0.</summary>
-    int FindStraightPath(IDetourSender? sender, Vector3 start, Vector3 end, out List<Vector3> nodeList);
+    int FindStraightPath(
+        IDetourSender? sender,
+        Vector3 start,
+        Vector3 end,
+        out List<Vector3> nodeList,
+        float[]? extents = null
+    );
 
-    int FindStraightPath(Vector3 start, Vector3 end, out List<Vector3> nodeList, int flags = 0);
+    int FindStraightPath(
+        Vector3 start,
+        Vector3 end,
+        out List<Vector3> nodeList,
+        int flags = 0,
+        float[]? extents = null
+    );
 
-    /// <summary>As <see cref="FindStraightPath(Vector3, Vector3, out List{Vector3}, int)"/>, into a list of the caller's, which it empties first.</summary>
+    /// <summary>As <see cref="FindStraightPath(Vector3, Vector3, out List{Vector3}, int, float[])"/>, into a list of the caller's, which it empties first.</summary>
     int FindStraightPathInto(Vector3 start, Vector3 end, List<Vector3> into, int flags = 0);
 
     /// <summary>The ground within 40 units above or below.</summary>

@@ -129,6 +129,8 @@ public static class ReflectionJson
         argument switch
         {
             _ when argument is null || type.IsInstanceOfType(argument) => argument,
+            // A lookup finds an element by its transform, where a call may want the element itself.
+            Component component when type == typeof(SceneObject) => component.SceneObject,
             JsonNode json => json.Deserialize(type),
             _ when type.IsEnum => Enum.ToObject(type, Convert.ToInt64(argument, CultureInfo.InvariantCulture)),
             _ => Convert.ChangeType(argument, type, CultureInfo.InvariantCulture),

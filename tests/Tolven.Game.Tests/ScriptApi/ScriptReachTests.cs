@@ -78,6 +78,13 @@ public sealed class ScriptReachTests : BoundLuaTest
             { "BrioUI.TweenAlpha", "Begin" }, { "BrioUI.TweenAlphaNoCanvas", "Begin" },
             { "BrioUI.TweenPosition3D", "Begin" }, { "BrioUI.TweenScale", "Begin" }, { "BrioUI.TweenFillAmount", "Begin" },
             { "BrioUI.TweenImageBar", "GetTweenImageBar SetImageBar BeginBar1 SampleBar1 SetBar1Enable SetBar1OnFinished" },
+            { "BrioUI.TweenRotation", "from to value cachedTransform Begin",
+                function() return Platform.SceneObject.New("turn"):AddComponent(typeof(BrioUI.TweenRotation)) end },
+            { "BrioUI.TweenProgressBarValue", "from to CachedProgressBar Begin",
+                function() return Platform.SceneObject.New("bar"):AddComponent(typeof(BrioUI.TweenProgressBarValue)) end },
+            { "BrioUI.TweenRandomText", "mFinish digits cacheText Begin PlayRandomLoop PlayRandom StopRandom",
+                function() return Platform.SceneObject.New("dice"):AddComponent(typeof(BrioUI.TweenRandomText)) end },
+            { "GameUIWithBlackBack", "CloseButtonId onClickClose onClickBack" },
 
             { "KelEngine.Entity", "ID Name Position Rotation Orientation Scale Visible Priority Load Reload Destroy Pause "
                 .. "Restart SetLayer IsValid EntityType ServerID IsHero GetPositionXYZ SetPositionXYZ SetScale AddAttach "

@@ -45,6 +45,27 @@ public sealed class WindowTests()
     }
 
     [Fact]
+    public void A_dialog_made_by_a_script_hides_at_a_click_of_its_close_button_or_its_backdrop()
+    {
+        Image dialog = Canvas.Box(Square, name: "Dialog");
+        Image backdrop = dialog.Box(Square, name: "Backblackimage");
+        Image close = dialog.Box(new Rect(0, 0, 20, 20), name: "Close");
+        close.With<Button>();
+        Run(
+            """
+            dialog = window:LMake("GameUIWithBlackBack", "Dialog")
+            dialog.CloseButtonId = "Close"
+            """
+        );
+        Dispatch.Click.Send(close.SceneObject, new PointerEvent { ClickTime = 10 });
+        Assert.False(Eval<bool>("dialog.Visible"));
+
+        Run("dialog.Visible = true");
+        Dispatch.Click.Send(backdrop.SceneObject, new PointerEvent { ClickTime = 20 });
+        Assert.False(Eval<bool>("dialog.Visible"));
+    }
+
+    [Fact]
     public void A_window_gives_its_pictures_back_after_fifteen_hidden_seconds_and_loads_them_when_it_returns()
     {
         Image image = ShowPicture();

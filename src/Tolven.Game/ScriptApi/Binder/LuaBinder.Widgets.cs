@@ -13,6 +13,7 @@ public static partial class LuaBinder
         root.Add<GameUIComponent>();
         root.Add<GamePanel>();
         root.Add<GamePartComponent>();
+        root.Add<GameUIWithBlackBack>();
         root.Add<GameTextComponent>();
         root.Add<GameLabel>();
         root.Add<GameNumberText>();
@@ -96,6 +97,9 @@ public static partial class LuaBinder
         brio.Add<TweenScale>();
         brio.Add<TweenFillAmount>();
         brio.Add<TweenImageBar>();
+        brio.Add<TweenRotation>();
+        brio.Add<TweenProgressBarValue>();
+        brio.Add<TweenRandomText>();
         brio.Add<EventDelegate>();
         brio.Add<EventTriggerListener>();
         brio.Module("EventDelegate").Add<EventDelegate.Callback>();

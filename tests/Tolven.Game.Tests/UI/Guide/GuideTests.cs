@@ -124,6 +124,21 @@ public sealed class GuideTests : WidgetTest
     }
 
     [Fact]
+    public void A_script_spares_the_target_that_it_finds_by_id_when_it_blocks_touch()
+    {
+        int handle = Eval<int>(
+            """
+            ReflectionJson.VanticInvokeJson([[{ "Type": "KelGame.GuideUtil", "Method": "InvalidRaycastTarget",
+                "Param": [{ "Type": "KelGame.GuideUtil", "Method": "GetUITransformByID", "Param": ["Hud:Button"],
+                    "ParamType": ["ToString"] }, null], "ParamType": ["", ""] }]])
+            """
+        );
+        Assert.True(handle > 0 && _button.TakesHits && !_finger.TakesHits);
+        GuideUtil.ValidateCollider(handle);
+        Assert.True(_finger.TakesHits);
+    }
+
+    [Fact]
     public void A_tap_pulses_on_the_target_and_plays_its_effect_after_the_delay_once_per_start()
     {
         _finger.Sprite = new Sprite(new Texture2D(32, 48));
