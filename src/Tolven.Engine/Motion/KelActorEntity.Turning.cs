@@ -32,7 +32,7 @@ public sealed partial class KelActorEntity
         set => ActorRecord.isRotationSpeedUniform = value;
     }
 
-    /// <summary>Kept for scripts. No mover knows a surface to lean to, so actors stay upright.</summary>
+    /// <summary>Whether climbers lie along the surface that they hold, their up axis on its normal, rather than stand upright.</summary>
     public bool RotateUpVector
     {
         get => ActorRecord.rotateUp;

@@ -182,7 +182,7 @@ public sealed class TimelineTests : YardActorTest
         StepSeconds(0.5);
         Assert.True(first.IsPlaying);
         Assert.Equal([2, 1, 12, 11], firstStates);
-        Assert.Null(flash.EntityAct);
+        Assert.Same(first.ACT, flash.EntityAct);
         Assert.Equal(spare + 1, ClipPool.SpareOf(typeof(TarnActHitShader)));
 
         ACTController second = Cast("a", Foe);
@@ -190,6 +190,24 @@ public sealed class TimelineTests : YardActorTest
         Assert.NotSame(first.ACT.GetComponent(1), second.ACT!.GetComponent(1));
         first.Stop();
         Assert.Equal([2, 1, 12, 11, 11], firstStates);
+    }
+
+    [Fact]
+    public void A_stop_ends_again_the_pooled_clips_that_ended_on_their_own_and_gives_each_back_once()
+    {
+        Act("a", "TarnActHitShader { EndTime= 0.1 } Event { EndTime= 2 }", "lifttime= 3,");
+        Enter();
+        ACTController act = Cast("a");
+        int spare = ClipPool.SpareOf(typeof(TarnActHitShader));
+        List<int> states = [];
+        act.ACT!.OnState = (index, _, state) => states.Add(index * 10 + state);
+        StepSeconds(0.5);
+        Assert.Equal(spare + 1, ClipPool.SpareOf(typeof(TarnActHitShader)));
+
+        act.Stop();
+        Step(2);
+        Assert.Equal([2, 12, 1, 1, 11], states);
+        Assert.Equal(spare + 1, ClipPool.SpareOf(typeof(TarnActHitShader)));
     }
 
     [Fact]
@@ -246,7 +264,7 @@ public sealed class TimelineTests : YardActorTest
 
         Step(2);
         Assert.Equal(["changed", "out", "out"], Events);
-        Assert.Null(marks.EntityAct);
+        Assert.True(marks.IsSpare);
         ACTController second = Actor.PlayAct("a.act.txt")!;
         Assert.Same(marks, second.ACT!.GetComponent(0));
         StepSeconds(0.5);

@@ -476,6 +476,33 @@ public sealed class AirborneTests : YardActorTest
         Assert.Equal(["start", "stop", "start", "stop"], told);
     }
 
+    [Fact]
+    public void A_climber_that_leans_to_surfaces_lies_on_the_face_and_stands_again_when_it_lets_go()
+    {
+        Actor.RotateUpVector = true;
+        (TarnEntityClimbTerrain climb, List<string> told) = ClimbCube();
+        Step();
+        Assert.True(Actor.Rotation * Vector3.Up == Vector3.Back && Actor.Orientation == Vector3.Up);
+
+        float low = Actor.Position.Y;
+        climb.ClimbTerrainDir(0.7f);
+        StepSeconds(1);
+        Assert.Equal(low + 2, Actor.Position.Y, 0.15f);
+        Assert.Equal(["start"], told);
+
+        Actor.Position += 4 * Vector3.Back;
+        Step(3);
+        Assert.Equal(["start", "stop"], told);
+        Assert.True(Actor.Rotation * Vector3.Up == Vector3.Up && Actor.Orientation == Vector3.Forward);
+
+        Vector3 axis = Actor.Position + Vector3.Left;
+        TarnEntityClimbCylinder pole = Actor.AddComponent<TarnEntityClimbCylinder>();
+        pole.StartClimbCylinder(axis, 1, 2, 2, null, null, null);
+        pole.ClimbDir(90);
+        StepSeconds(0.5);
+        Assert.True(Actor.Rotation * Vector3.Up == (Actor.Position - axis).Level.Normalized);
+    }
+
     /// <summary>A box to climb just ahead of the actor, whose face looks back at it.</summary>
     private (TarnEntityClimbTerrain, List<string>) ClimbCube(Action<TarnEntityClimbTerrain>? onStop = null)
     {

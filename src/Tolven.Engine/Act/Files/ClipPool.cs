@@ -55,6 +55,7 @@ internal sealed class ClipPool(Type kind)
     {
         KelActComponent clip = _spare.Alloc() ?? (KelActComponent)Activator.CreateInstance(kind)!;
         _copyFields(prototype, clip);
+        clip.IsSpare = false;
         clip.ResetAll();
         return clip;
     }
@@ -76,12 +77,19 @@ internal sealed class ClipPool(Type kind)
             GiveBack(clip);
     }
 
-    // One that finds the pool full hands its lists on to the clips made new after it.
+    // A spare clip still names its action until it is copied again, so that a stop of that action ends it once more. One
+    // that finds the pool full leaves its action, and hands its lists on to the clips made new after it.
     private void GiveBack(KelActComponent clip)
     {
-        clip.ResetAll();
-        if (!_spare.Free(clip))
+        if (clip.IsSpare)
+            return;
+        if (_spare.Free(clip))
+            clip.IsSpare = true;
+        else
+        {
+            clip.ResetAll();
             clip.HandOnLists();
+        }
     }
 
     private static Action<KelActComponent, KelActComponent> CompileCopy(Type kind)

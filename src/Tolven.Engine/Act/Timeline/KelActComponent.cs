@@ -67,6 +67,10 @@ public class KelActComponent : KelBaseComponent
 
     private protected virtual LoadPriority AssetPriority => LoadPriority.Default;
 
+    /// <summary>Waits in its pool to be copied again; until then its action may still end it.</summary>
+    [field: NotCopied]
+    internal bool IsSpare { get; set; }
+
     /// <summary>Where the copies of this kind come from and go back to; found once, since every play asks.</summary>
     internal ClipPool Pool => _pool ??= ClipPool.Of(GetType());
 

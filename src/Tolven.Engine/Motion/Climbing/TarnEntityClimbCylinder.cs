@@ -120,7 +120,14 @@ internal sealed class TarnEntityClimbCylinder : KelEntityComponent
 
     private static float AngleOf(Vector3 direction) => MathF.Atan2(direction.Z, direction.X);
 
-    private void FaceAxis() => Entity?.Transform?.LookAt(mCenter with { Y = Entity.Position.Y });
+    private void FaceAxis()
+    {
+        if (Entity is not { } climber)
+            return;
+        Vector3 towardsAxis = (mCenter with { Y = climber.Position.Y }) - climber.Position;
+        if (!towardsAxis.IsNone)
+            SurfaceFacing.Face(climber, towardsAxis.Normalized, -towardsAxis.Normalized);
+    }
 }
 
 internal static class ClimbStick

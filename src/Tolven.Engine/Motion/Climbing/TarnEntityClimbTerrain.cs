@@ -23,6 +23,9 @@ internal sealed class TarnEntityClimbTerrain : KelEntityComponent
     private float mDropHeight = 2;
     private float mDegree = NoInput;
     private Vector3 mMoveDir;
+
+    // The way to the face, which a climber that lies on the face no longer looks.
+    private Vector3 _towardsFace;
     private float mTempDirSpeed;
     private bool mIsClimbIng;
 
@@ -74,14 +77,16 @@ internal sealed class TarnEntityClimbTerrain : KelEntityComponent
     public override void Update()
     {
         Entity climber = Entity!;
-        Vector3 facing = climber.Orientation;
+        Vector3 facing = mIsClimbIng ? _towardsFace : climber.Orientation;
         if (
             Physics.Raycast(climber.Position - facing * mSlopeDis, facing, out RaycastHit wall, mMaxDis)
             && wall.SceneObject.Name == CLIMBOBJ_NAME
         )
         {
             SetClimbing(true);
-            (climber.Orientation, climber.Position) = (-wall.Normal, wall.Point);
+            _towardsFace = -wall.Normal;
+            SurfaceFacing.Face(climber, _towardsFace, wall.Normal);
+            climber.Position = wall.Point;
         }
         else
             SetClimbing(false);
@@ -98,7 +103,7 @@ internal sealed class TarnEntityClimbTerrain : KelEntityComponent
     /// <summary>Keeps the sideways part of the move on the face, and turns it to the other axis where the face ends.</summary>
     private void FollowFace(Entity climber, float delta)
     {
-        Vector3 facing = climber.Orientation;
+        Vector3 facing = _towardsFace;
 
         // A move that has just turned onto z is not turned back in the same step.
         bool wasAlongZ = mMoveDir.Z != 0;
@@ -130,6 +135,9 @@ internal sealed class TarnEntityClimbTerrain : KelEntityComponent
         if (mIsClimbIng == climbing)
             return;
         mIsClimbIng = climbing;
+        // It stands up again, still facing the face, so that it can take hold again.
+        if (!climbing)
+            Entity!.Orientation = _towardsFace;
         (climbing ? mStartClimb : mStopClimb)?.Invoke(Entity!.Position);
     }
 }
