@@ -115,7 +115,7 @@ public sealed class PreLoadMod : KelModule
                 ExtraMaterialParent?.Position = outOfSight;
                 Resources.GetAsset(
                     FontAsset,
-                    (_, font) => (font as Font)?.Prepare(FontWarmUp.FONT20_STRING),
+                    (_, font) => (font as Font)?.Prepare(FontWarmUp.FONT20_STRING, FontWarmUp.Size),
                     LoadPriority.MostPrior
                 );
                 Advance();

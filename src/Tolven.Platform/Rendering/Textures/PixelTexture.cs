@@ -30,6 +30,15 @@ public abstract class PixelTexture : Texture
         }
     }
 
+    /// <summary>Takes pixels made elsewhere, four bytes each for a size set already, in place of its own.</summary>
+    private protected void TakePixels(byte[] bytes)
+    {
+        if (bytes.Length != 4L * Width * Height)
+            throw new ArgumentException($"{bytes.Length} bytes cannot be the pixels of {Width} by {Height}");
+        _bytes = bytes;
+        Apply();
+    }
+
     /// <summary>Lets the next draw see what was written.</summary>
     public void Apply() => Apply(Area);
 

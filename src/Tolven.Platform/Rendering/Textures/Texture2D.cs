@@ -20,6 +20,13 @@ public sealed class Texture2D : PixelTexture
         Apply();
     }
 
+    /// <summary>Changes the size, and takes pixels made elsewhere (such as on another thread) for it, bottom row first.</summary>
+    internal void Resize(int width, int height, byte[] pixels)
+    {
+        SetSize(width, height);
+        TakePixels(pixels);
+    }
+
     /// <summary>Beyond the edges it follows <see cref="Texture.Wrap"/>.</summary>
     public Color GetPixel(int x, int y)
     {

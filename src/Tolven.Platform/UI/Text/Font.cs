@@ -79,6 +79,12 @@ public sealed class Font : Asset
             Face.Has(character.Value);
     }
 
+    /// <summary>
+    /// Draws the characters into <see cref="Texture"/> at a size ahead of their use, off the frame's thread: they are
+    /// there from the start of a later frame, and a label of that size draws none of them again.
+    /// </summary>
+    public void Prepare(string characters, int size) => Atlas.Prepare(characters, size);
+
     protected override void Release()
     {
         _atlas?.Texture.DestroyNow();

@@ -61,9 +61,19 @@ internal sealed unsafe class FontFace
     }
 
     /// <summary>The pixels that a glyph covers, from the pen, with y up.</summary>
-    public PixelRect Box(int codePoint, float size, float shift)
+    public PixelRect Box(int codePoint, float size, float shift) => Box(Find(codePoint), size, shift);
+
+    /// <summary>Writes the coverage of each pixel of the glyph's <see cref="Box(int, float, float)"/>, top row first.</summary>
+    public void Draw(int codePoint, float size, float shift, PixelRect box, Span<byte> coverage) =>
+        Draw(Find(codePoint), size, shift, box, coverage);
+
+    /// <summary>The outline that draws a character, here or in the fallback. Only the frame's thread may look one up.</summary>
+    public Outline Resolve(int codePoint) => Find(codePoint);
+
+    /// <summary>As <see cref="Box(int, float, float)"/>, for an outline looked up before: any thread may ask.</summary>
+    public static PixelRect Box(Outline outline, float size, float shift)
     {
-        (FontFace face, int index, _) = Find(codePoint);
+        (FontFace face, int index, _) = outline;
         // Compact outlines have no end that the rasteriser knows of: the index past the last is never handed to it.
         if (!face.IsDrawable(index))
             return default;
@@ -76,10 +86,10 @@ internal sealed unsafe class FontFace
         return new PixelRect(left, -bottom, right - left, bottom - top);
     }
 
-    /// <summary>Writes the coverage of each pixel of the glyph's <see cref="Box"/>, top row first.</summary>
-    public void Draw(int codePoint, float size, float shift, PixelRect box, Span<byte> coverage)
+    /// <summary>As <see cref="Draw(int, float, float, PixelRect, Span{byte})"/>, for an outline looked up before: any thread may draw.</summary>
+    public static void Draw(Outline outline, float size, float shift, PixelRect box, Span<byte> coverage)
     {
-        (FontFace face, int index, _) = Find(codePoint);
+        (FontFace face, int index, _) = outline;
         if (!face.IsDrawable(index))
             return;
         float scale = size * face._emsPerUnit;
@@ -125,5 +135,5 @@ internal sealed unsafe class FontFace
     private bool IsDrawable(int index) => index != _checked.Glyphs;
 
     /// <summary>Index 0 is the font's mark for a character that it lacks.</summary>
-    private readonly record struct Outline(FontFace Face, int Index, float Advance);
+    internal readonly record struct Outline(FontFace Face, int Index, float Advance);
 }

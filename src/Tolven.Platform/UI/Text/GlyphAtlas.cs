@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Tolven.Platform.UI;
 
 /// <summary>A drawn glyph: its box in pixels from the pen, and its texture coordinates.</summary>
@@ -13,6 +15,16 @@ internal sealed class GlyphAtlas(FontFace face, Action rebuilt)
     public const int MostRebuildsInARow = 5;
 
     private const int FirstSize = 512;
+    private const int HeightStep = 4;
+
+    // How many glyphs drawn ahead go into the texture in a frame: a few milliseconds' work.
+    internal const int PlacedAheadPerFrame = 500;
+
+    // The part of a texture that shelves of glyphs leave empty, allowed for when growing it ahead.
+    private const double ShelfSlack = 1.25;
+
+    // Glyphs drawn ahead of their use share the machine with the loading that goes on meanwhile.
+    private static readonly int DrawingThreads = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
     private const int UsualLimit = 2048;
     private const int HardLimit = 4096;
 
@@ -44,12 +56,11 @@ internal sealed class GlyphAtlas(FontFace face, Action rebuilt)
     /// <summary>Finds or draws a glyph, and moves the pen to the whole pixel from which its box is measured.</summary>
     public Glyph Get(int codePoint, float size, bool bold, ref float penX)
     {
-        int phases = size <= LargestPhased && !LineBreaks.IsIdeographic(codePoint) ? Phases : 1;
+        int phases = PhasesOf(codePoint, size);
         float steps = MathF.Round(penX * phases);
         penX = MathF.Floor(steps / phases);
 
-        float drawnSize = Math.Clamp(MathF.Round(size * 2) / 2, 1, LargestGlyph);
-        var key = new Key(codePoint, drawnSize, (steps - penX * phases) / phases, bold);
+        var key = new Key(codePoint, DrawnSize(size), (steps - penX * phases) / phases, bold);
         if (!_glyphs.TryGetValue(key, out var glyph))
         {
             glyph = Draw(key);
@@ -58,6 +69,134 @@ internal sealed class GlyphAtlas(FontFace face, Action rebuilt)
 
         float stretch = Math.Max(1, size / LargestGlyph);
         return new Glyph(Scaled(glyph.Box, stretch), Scaled(glyph.Cell, 1f / Texture.Width));
+    }
+
+    /// <summary>
+    /// Draws characters at a size, in the plain style, ahead of their use. The outlines are drawn off the frame's thread;
+    /// from the start of a later frame they go into the texture a few hundred a frame, so that no frame stalls. The
+    /// texture grows as far as it may for them, but never empties for them.
+    /// </summary>
+    public void Prepare(string characters, float size)
+    {
+        float drawnSize = DrawnSize(size);
+        HashSet<Key> wanted = [];
+        List<(Key Key, FontFace.Outline Outline)> glyphs = [];
+        foreach (System.Text.Rune character in characters.EnumerateRunes())
+        {
+            int codePoint = character.Value;
+            int phases = PhasesOf(codePoint, size);
+            for (int phase = 0; phase < phases; phase++)
+            {
+                var key = new Key(codePoint, drawnSize, (float)phase / phases, Bold: false);
+                if (!_glyphs.ContainsKey(key) && wanted.Add(key))
+                    glyphs.Add((key, face.Resolve(codePoint)));
+            }
+        }
+        long used = _shelves.Count == 0 ? 0 : (long)(_shelves[^1].Y + _shelves[^1].Height) * Texture.Width;
+        int width = Texture.Width;
+        Task<Ahead> drawing = Task.Run(() => DrawAhead(glyphs, used, width));
+        MainThread.AtNextFrameAfter(
+            drawing,
+            () =>
+            {
+                GrowInto(drawing.Result.Texture);
+                PlaceAhead(drawing.Result.Glyphs, 0);
+            },
+            repeatable: true
+        );
+    }
+
+    private static int PhasesOf(int codePoint, float size) =>
+        size <= LargestPhased && !LineBreaks.IsIdeographic(codePoint) ? Phases : 1;
+
+    private static float DrawnSize(float size) => Math.Clamp(MathF.Round(size * 2) / 2, 1, LargestGlyph);
+
+    private static bool IsDrawn(PixelRect ink) => !ink.IsEmpty && Math.Max(ink.Width, ink.Height) <= UsualLimit / 2;
+
+    /// <param name="used">The pixels that glyphs take up already.</param>
+    /// <param name="width">The texture's size, which the glyphs may outgrow.</param>
+    private static Ahead DrawAhead(List<(Key Key, FontFace.Outline Outline)> glyphs, long used, int width)
+    {
+        var drawn = new Drawing[glyphs.Count];
+        Parallel.For(
+            0,
+            glyphs.Count,
+            new ParallelOptions { MaxDegreeOfParallelism = DrawingThreads },
+            i =>
+            {
+                (Key key, FontFace.Outline outline) = glyphs[i];
+                PixelRect ink = FontFace.Box(outline, key.Size, key.Shift);
+                byte[] coverage = IsDrawn(ink) ? new byte[ink.Width * ink.Height] : [];
+                if (coverage.Length > 0)
+                    FontFace.Draw(outline, key.Size, key.Shift, ink, coverage);
+                drawn[i] = new Drawing(key, ink, coverage);
+            }
+        );
+        return new Ahead(drawn, LargerTexture(drawn, used, width));
+    }
+
+    /// <summary>
+    /// A blank texture of the size that the glyphs are likely to need, made here since so large a one takes a while, or
+    /// none when they fit.
+    /// </summary>
+    private static (int Size, byte[] Pixels)? LargerTexture(Drawing[] drawn, long used, int width)
+    {
+        long area = used;
+        foreach ((_, PixelRect ink, byte[] coverage) in drawn)
+            if (coverage.Length > 0)
+                area += (ink.Width + 2L) * ShelfHeightOf(ink.Height + 2);
+        int size = width;
+        while (size < HardLimit && (long)size * size < area * ShelfSlack)
+            size *= 2;
+        if (size == width)
+            return null;
+        var pixels = new byte[4 * size * size];
+        MemoryMarshal.Cast<byte, Color32>(pixels.AsSpan()).Fill(Blank);
+        return (size, pixels);
+    }
+
+    /// <summary>Moves the glyphs into a texture made ahead, unless the atlas has grown as far meanwhile.</summary>
+    private void GrowInto((int Size, byte[] Pixels)? larger)
+    {
+        if (larger is not var (size, pixels) || size <= Texture.Width)
+            return;
+        int oldSize = Texture.Width;
+        Color32[] old = Texture.Pixels.ToArray();
+        Texture.Resize(size, size, pixels);
+        for (int y = 0; y < oldSize; y++)
+            old.AsSpan(y * oldSize, oldSize).CopyTo(Texture.Pixels[(y * size)..]);
+        Version++;
+        rebuilt();
+    }
+
+    /// <summary>
+    /// Places a frame's share of the glyphs drawn ahead, and leaves the rest to the next frame. What a label has drawn
+    /// meanwhile stays as it is; what finds the texture full at its largest is left out.
+    /// </summary>
+    private void PlaceAhead(Drawing[] drawn, int first)
+    {
+        int end = Math.Min(drawn.Length, first + PlacedAheadPerFrame);
+        int bottom = int.MaxValue,
+            top = 0;
+        for (int i = first; i < end; i++)
+        {
+            (Key key, PixelRect ink, byte[] coverage) = drawn[i];
+            if (_glyphs.ContainsKey(key))
+                continue;
+            if (coverage.Length == 0)
+                _glyphs[key] = default;
+            else if (Write(key, ink, coverage, ahead: true) is { } placed)
+            {
+                _glyphs[key] = placed;
+                (bottom, top) = (Math.Min(bottom, placed.Cell.Y), Math.Max(top, placed.Cell.Y + placed.Cell.Height));
+            }
+            else
+                end = drawn.Length;
+        }
+        if (top > bottom)
+            Texture.Apply(new PixelRect(0, bottom, Texture.Width, top - bottom));
+        if (end < drawn.Length)
+            MainThread.AtNextFrame(() => PlaceAhead(drawn, end));
     }
 
     private static Rect Scaled(PixelRect rect, float by) =>
@@ -73,25 +212,37 @@ internal sealed class GlyphAtlas(FontFace face, Action rebuilt)
     private (PixelRect Box, PixelRect Cell) Draw(Key key)
     {
         PixelRect ink = face.Box(key.CodePoint, key.Size, key.Shift);
-        if (ink.IsEmpty || Math.Max(ink.Width, ink.Height) > UsualLimit / 2)
+        if (!IsDrawn(ink))
             return default;
         if (_coverage.Length < ink.Width * ink.Height)
             _coverage = new byte[2 * ink.Width * ink.Height];
         Array.Clear(_coverage, 0, ink.Width * ink.Height);
         face.Draw(key.CodePoint, key.Size, key.Shift, ink, _coverage);
 
+        (PixelRect Box, PixelRect Cell) glyph = Write(key, ink, _coverage, ahead: false)!.Value;
+        Texture.Apply(glyph.Cell);
+        return glyph;
+    }
+
+    /// <summary>Copies a glyph's coverage into a cell of its own, or gives null when one drawn ahead finds no room.</summary>
+    private (PixelRect Box, PixelRect Cell)? Write(Key key, PixelRect ink, ReadOnlySpan<byte> coverage, bool ahead)
+    {
         // The blank pixel all round keeps the edges soft when the glyph is turned or scaled.
         float smear = key.Bold ? key.Size * BoldWeight : 0;
         int width = ink.Width + (int)MathF.Ceiling(smear);
-        PixelRect cell = Reserve(width + 2, ink.Height + 2);
+        if (Reserve(width + 2, ink.Height + 2, ahead) is not { } cell)
+            return null;
         for (int y = 0; y < ink.Height; y++)
         {
-            ReadOnlySpan<byte> row = _coverage.AsSpan((ink.Height - 1 - y) * ink.Width, ink.Width);
+            ReadOnlySpan<byte> row = coverage.Slice((ink.Height - 1 - y) * ink.Width, ink.Width);
             Span<Color32> pixels = Texture.Pixels.Slice((cell.Y + 1 + y) * Texture.Width + cell.X + 1, width);
-            for (int x = 0; x < width; x++)
-                pixels[x].A = Ink[Smeared(row, x, smear)];
+            if (smear == 0)
+                for (int x = 0; x < width; x++)
+                    pixels[x].A = Ink[row[x]];
+            else
+                for (int x = 0; x < width; x++)
+                    pixels[x].A = Ink[Smeared(row, x, smear)];
         }
-        Texture.Apply(cell);
         return (cell with { X = ink.X - 1, Y = ink.Y - 1 }, cell);
     }
 
@@ -104,10 +255,11 @@ internal sealed class GlyphAtlas(FontFace face, Action rebuilt)
         return Math.Min(byte.MaxValue, (int)sum);
     }
 
-    private PixelRect Reserve(int width, int height)
+    private static int ShelfHeightOf(int height) => (height + HeightStep - 1) / HeightStep * HeightStep;
+
+    private PixelRect? Reserve(int width, int height, bool ahead)
     {
-        const int HeightStep = 4;
-        int shelfHeight = (height + HeightStep - 1) / HeightStep * HeightStep;
+        int shelfHeight = ShelfHeightOf(height);
         while (true)
         {
             foreach (Shelf shelf in _shelves)
@@ -121,16 +273,22 @@ internal sealed class GlyphAtlas(FontFace face, Action rebuilt)
             int top = _shelves.Count == 0 ? 0 : _shelves[^1].Y + _shelves[^1].Height;
             if (top + shelfHeight <= Texture.Height && width < Texture.Width)
                 _shelves.Add(new Shelf(top, shelfHeight));
-            else
-                MakeRoom();
+            else if (!MakeRoom(ahead))
+                return null;
         }
     }
 
-    /// <summary>A full atlas starts afresh, and so sheds glyphs out of use. If those in use fill it again, it grows.</summary>
-    private void MakeRoom()
+    /// <summary>
+    /// A full atlas starts afresh, and so sheds glyphs out of use. If those in use fill it again, it grows. Glyphs drawn
+    /// ahead of their use only grow it, and say when it can grow no more.
+    /// </summary>
+    private bool MakeRoom(bool ahead)
     {
-        if (Texture.Width < (_lastEmptiedFrame == Time.FrameCount ? HardLimit : UsualLimit))
-            Grow();
+        bool grows = Texture.Width < (ahead || _lastEmptiedFrame == Time.FrameCount ? HardLimit : UsualLimit);
+        if (!grows && ahead)
+            return false;
+        if (grows)
+            Grow(2 * Texture.Width);
         else
         {
             _lastEmptiedFrame = Time.FrameCount;
@@ -141,19 +299,24 @@ internal sealed class GlyphAtlas(FontFace face, Action rebuilt)
         }
         Version++;
         rebuilt();
+        return true;
     }
 
-    private void Grow()
+    private void Grow(int size)
     {
-        int size = Texture.Width;
+        int oldSize = Texture.Width;
         Color32[] old = Texture.Pixels.ToArray();
-        Texture.Resize(2 * size, 2 * size);
+        Texture.Resize(size, size);
         Texture.Pixels.Fill(Blank);
-        for (int y = 0; y < size; y++)
-            old.AsSpan(y * size, size).CopyTo(Texture.Pixels[(y * 2 * size)..]);
+        for (int y = 0; y < oldSize; y++)
+            old.AsSpan(y * oldSize, oldSize).CopyTo(Texture.Pixels[(y * size)..]);
     }
 
     private readonly record struct Key(int CodePoint, float Size, float Shift, bool Bold);
+
+    private readonly record struct Drawing(Key Key, PixelRect Ink, byte[] Coverage);
+
+    private sealed record Ahead(Drawing[] Glyphs, (int Size, byte[] Pixels)? Texture);
 
     private sealed record Shelf(int Y, int Height)
     {
