@@ -63,12 +63,30 @@ public sealed class AnimatedImageLoaderTests : WidgetTest
         loader.Priority = LoadPriority.Default;
         loader.SetUp(image, "walk1.asset", "walk2.asset");
         loader.Reload();
-        Assert.True(loader.IsLoading);
+        Assert.True(loader.IsLoading && loader.LoadedCallbacks.All(handler => handler is not null));
         loader.Release();
         Step(10);
         Assert.False(loader.IsLoading);
+        Assert.All(loader.LoadedCallbacks, Assert.Null);
         Assert.Equal((0, 0), (References("walk1.asset"), References("walk2.asset")));
         Assert.All(image.Sprites ?? [], Assert.Null);
+    }
+
+    [Fact]
+    public void Frames_handed_to_the_loader_show_and_go_back_under_their_names_with_the_window_s_pictures()
+    {
+        var image = Canvas.Child<AnimatedImage>(Square, "Walk");
+        var loader = image.SceneObject.AddComponent<AnimatedImageLoader>();
+        loader.SetUp(image, "walk1.asset", "walk2.asset");
+        Sprite? walk2 = null;
+        KelRoot.ResMgr.GetAsset("walk2.asset", (_, asset) => walk2 = asset as Sprite, LoadPriority.MostPrior);
+        StepUntil(() => walk2 is not null);
+
+        loader.LoadedImages = [null, walk2];
+        Assert.Same(walk2, image.Sprites![1]);
+        Assert.Same(walk2, loader.LoadedImages[1]);
+        loader.Release();
+        Assert.Equal(0, References("walk2.asset"));
     }
 
     [Fact]

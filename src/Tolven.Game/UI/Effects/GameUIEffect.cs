@@ -28,6 +28,11 @@ public sealed class GameUIEffect : GameUIComponent
     private Action? mCompleteCallback;
     private Action? mLoadCompleteCallback;
 
+    /// <summary>The angles of the last <see cref="SetRotation"/>, for scripts to read back: its pitch and roll, and a yaw of 0.</summary>
+    public float yaw;
+    public float pitch;
+    public float roll;
+
     /// <summary>Called when a scaled effect has played out.</summary>
     public Action? CompleteCallback
     {
@@ -121,6 +126,7 @@ public sealed class GameUIEffect : GameUIComponent
     /// </summary>
     public void SetRotation(float yaw, float pitch, float roll)
     {
+        (this.pitch, this.roll) = (pitch, roll);
         if (IsEffectValid && mActor!.GameObject is { } model)
             model.Transform.LocalRotation = Quaternion.Euler(yaw, 0, roll) * Quaternion.Euler(yaw, 0, pitch);
     }

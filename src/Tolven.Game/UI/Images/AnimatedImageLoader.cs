@@ -17,8 +17,28 @@ public sealed class AnimatedImageLoader : BaseImageLoader
 
     public bool IsLoading => _slots is { } slots && Array.Exists(slots, static slot => slot.IsLoading);
 
-    /// <summary>The frames held, one a name; none where a frame is missing.</summary>
-    public Sprite?[] LoadedImages => Array.ConvertAll(Slots, static slot => slot.Held as Sprite);
+    /// <summary>
+    /// The frames held, one a name; none where a frame is missing. Frames set here are shown and held as if they had
+    /// arrived under their names, so the window gives them back when it lets its pictures go: pass only pictures got
+    /// from the resources under those names. The frames held before are given back.
+    /// </summary>
+    public Sprite?[] LoadedImages
+    {
+        get => Array.ConvertAll(Slots, static slot => slot.Held as Sprite);
+        set
+        {
+            ImageSlot[] slots = Slots;
+            for (int i = 0; i < slots.Length; i++)
+            {
+                slots[i].Release();
+                if (i < value.Length && value[i] is { } frame && ShowFrame(i, frame))
+                    slots[i].Adopt(ImageNames![i], frame);
+            }
+        }
+    }
+
+    /// <summary>The handlers that frames still to arrive will come to, one a name; none where no frame is awaited.</summary>
+    public AssetCallback?[] LoadedCallbacks => Array.ConvertAll(Slots, static slot => slot.Outstanding);
 
     private ImageSlot[] Slots => _slots ??= MakeSlots(ImageNames?.Length ?? 0);
 

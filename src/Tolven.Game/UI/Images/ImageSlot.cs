@@ -39,6 +39,17 @@ public sealed class ImageSlot
 
     public bool IsLoaded => Held is not null;
 
+    /// <summary>The handler that the asked-for picture will come to, while it has not arrived.</summary>
+    public AssetCallback? Outstanding => IsLoading ? _handler : null;
+
+    /// <summary>Holds a picture that the caller got under the name, and so gives it back like one that arrived.</summary>
+    public void Adopt(string name, PlatformObject asset)
+    {
+        Release();
+        (HeldName, Held) = (name, asset);
+        ImageLoaderLogger.Register(_owner, name);
+    }
+
     /// <summary>Asks for a picture; one in memory may arrive before this returns.</summary>
     public void Request(string name, LoadPriority priority)
     {

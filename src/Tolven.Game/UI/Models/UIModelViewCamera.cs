@@ -41,6 +41,12 @@ public abstract class UIModelViewCamera
 
     public void SetHDR(bool on) => Offscreen?.SetHighRange(on);
 
+    /// <summary>
+    /// Takes the occlusion-culling switch of scripts that set it. The renderer culls by each camera's view alone, so
+    /// there is nothing to switch, and both settings draw the same.
+    /// </summary>
+    public void SetOcc(bool on) { }
+
     public void SetRenderTextureSize(int w, int h)
     {
         Offscreen?.SetTextureSize(w, h, 16, TextureName);

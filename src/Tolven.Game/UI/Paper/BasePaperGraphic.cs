@@ -84,7 +84,7 @@ public class BasePaperGraphic : MaskableGraphic
     public UIMesh GenerateSimpleMesh()
     {
         Mesh.Clear();
-        Mesh.AddRect(RectTransform.Rect, new Color32(255, 255, 255, 255), UIMesh.WholeTexture);
+        Mesh.AddRect(RectTransform.Rect, Color, UIMesh.WholeTexture);
         return Mesh;
     }
 

@@ -44,10 +44,12 @@ public sealed class PaperGraphicTests : WidgetTest
     }
 
     [Fact]
-    public void A_flat_quad_stands_in_until_something_is_visibly_rolled()
+    public void A_flat_quad_in_the_page_s_colour_stands_in_until_something_is_visibly_rolled()
     {
         Assert.True(_page.IsShowingSimpleMesh);
         Assert.Equal(4, _page.Mesh.VertexCount);
+        _page.Color = new Color(1, 0.5f, 0, 0.5f);
+        Assert.True(_page.GenerateSimpleMesh().Vertices[0].Color == (Color32)_page.Color);
 
         _page.RollAngle = 120;
         Step();
