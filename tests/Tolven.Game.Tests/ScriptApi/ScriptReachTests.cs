@@ -85,6 +85,8 @@ public sealed class ScriptReachTests : BoundLuaTest
             { "BrioUI.TweenRandomText", "mFinish digits cacheText Begin PlayRandomLoop PlayRandom StopRandom",
                 function() return Platform.SceneObject.New("dice"):AddComponent(typeof(BrioUI.TweenRandomText)) end },
             { "GameUIWithBlackBack", "CloseButtonId onClickClose onClickBack" },
+            { "GameIndicateButton", "ShowSign Number" }, { "GameIndicateCheckBox", "ShowSign" },
+            { "GameSpecialCheckBox", "ShowSign Checked" },
 
             { "KelEngine.Entity", "ID Name Position Rotation Orientation Scale Visible Priority Load Reload Destroy Pause "
                 .. "Restart SetLayer IsValid EntityType ServerID IsHero GetPositionXYZ SetPositionXYZ SetScale AddAttach "

@@ -147,6 +147,20 @@ public sealed class ControlTests : WidgetTest
         Assert.Equal("0.5 0.25 1", Heard());
     }
 
+    [Fact]
+    public void A_bar_without_a_slider_and_a_badge_without_a_number_fail_in_the_script_when_used()
+    {
+        Canvas.Box(Square, name: "Bare");
+        Image button = Canvas.Box(Square, name: "Mail");
+        button.With<Button>();
+        button.Child<Label>(name: "num").Text = "many";
+        Run("bare = Make.MakeProgressBar(window, 'Bare') mail = Make.MakeIndicateButton(window, 'Mail')");
+
+        Assert.Contains("Slider", ErrorOf("return bare.Value"));
+        Assert.Contains("'many'", ErrorOf("return mail.Number"));
+        Run("mail:ShowSign(true, 3) assert(mail.Number == 3)");
+    }
+
     [Theory]
     [InlineData(1000, -120, 2, "20")]
     [InlineData(1000, -80, 2, "")]

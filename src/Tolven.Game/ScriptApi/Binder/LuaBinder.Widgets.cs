@@ -21,6 +21,9 @@ public static partial class LuaBinder
         root.Add<GameInputField>();
         root.Add<GameButton>();
         root.Add<GameCheckBox>();
+        root.Add<GameIndicateButton>();
+        root.Add<GameIndicateCheckBox>();
+        root.Add<GameSpecialCheckBox>();
         root.Add<GameToggleButton>();
         root.Add<GameDropDown>();
         root.Add<GameProgressBar>();

@@ -45,6 +45,9 @@ public sealed class UIEffectBlack : Behaviour
 
     public void OnCloseSelf(SceneObject? clicked) => SceneObject.SetActive(false);
 
+    /// <summary>For the windows that call it when they set up. The backdrop is made on first use, so there is nothing to do.</summary>
+    public void OnInit() { }
+
     /// <summary>The reference size widened to the screen's proportions.</summary>
     internal static Vector2 ScreenAtReference(Vector2 reference)
     {

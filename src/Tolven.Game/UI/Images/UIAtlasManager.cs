@@ -27,6 +27,9 @@ public static class UIAtlasInfo
 
     /// <summary>A texture that is not listed uses red.</summary>
     public static Dictionary<string, AlphaChannel> textureChannelMap { get; } = [];
+
+    /// <summary>The manager's call before it first looks names up. The tables are made with the class and need nothing more.</summary>
+    public static void OnInit() { }
 }
 
 /// <summary>Hands out one material for each atlas and channel of <see cref="UIAtlasInfo"/>, until the scene is left.</summary>
@@ -40,7 +43,11 @@ public sealed class UIAtlasManager
 
     private readonly Dictionary<string, AtlasItem> _atlases = [];
 
-    private UIAtlasManager() => KelRoot.Scene.OnLeaveScene += OnEnterScene;
+    private UIAtlasManager()
+    {
+        KelRoot.Scene.OnLeaveScene += OnEnterScene;
+        UIAtlasInfo.OnInit();
+    }
 
     public static UIAtlasManager GetInstance() => _instance ??= new UIAtlasManager();
 

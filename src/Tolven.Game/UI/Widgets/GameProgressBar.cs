@@ -106,10 +106,12 @@ public sealed class GameProgressBar : GameUIComponent
 
     protected override void OnInit()
     {
-        _slider = GetComponent<Slider>();
-        Slider.Value = 0;
-        Slider.ValueChanged.Add(value => OnValueChanged?.Invoke(value));
         Drive(GetComponent<UISliderController>());
+        // A bar without a slider is made all the same: what needs the slider fails when it is used.
+        if ((_slider = GetComponent<Slider>()) is not { } slider)
+            return;
+        slider.Value = 0;
+        slider.ValueChanged.Add(value => OnValueChanged?.Invoke(value));
     }
 
     protected override bool SetPropertyImpl(UIProperty key, object? value)

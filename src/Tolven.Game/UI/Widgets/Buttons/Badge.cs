@@ -1,20 +1,28 @@
+using System.Globalization;
+
 namespace KelGame;
 
 /// <summary>The frame "numkuang" and the count "num" in the corner of a button, both hidden at first.</summary>
 internal sealed class Badge
 {
+    private readonly GameUIComponent _owner;
     private readonly GameImage? _frame;
     private readonly GameLabel? _count;
 
     public Badge(GameUIComponent owner)
     {
+        _owner = owner;
         _frame = owner.Make<GameImage>("numkuang");
         _count = owner.Make<GameLabel>("num");
         _frame?.Visible = false;
         _count?.Visible = false;
     }
 
-    public int Count => _count is null ? -1 : int.Parse(_count.Text!);
+    /// <exception cref="LuaException">The count shows something other than a whole number.</exception>
+    public int Count =>
+        _count is null ? -1
+        : int.TryParse(_count.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int count) ? count
+        : throw new LuaException($"The count '{_count.Text}' of {_owner} is not a whole number");
 
     public void Show(bool frame, int count)
     {
