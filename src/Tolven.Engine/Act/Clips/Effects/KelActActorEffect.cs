@@ -73,12 +73,18 @@ internal class KelActActorEffect : KelActComponent
         base.Pause();
         EffectList.ForEach(static placed => placed.Effect.Pause());
         _follow?.Pause();
+        Enable = false;
     }
 
+    /// <summary>Only a clip that has triggered and not yet ended plays on; the follow restarts in any case.</summary>
     public override void Restart()
     {
         base.Restart();
-        EffectList.ForEach(static placed => placed.Effect.Restart());
+        if (IsTriggered && !LifeOver)
+        {
+            Enable = true;
+            EffectList.ForEach(static placed => placed.Effect.Restart());
+        }
         _follow?.Restart();
     }
 
@@ -142,56 +148,67 @@ internal class KelActActorEffect : KelActComponent
         ACTEffectType kind = KindOr(ACTEffectType.InstanceEffect);
         foreach (Entity? target in Act.TargetList)
         {
-            if (target != null)
-                Show(
+            if (
+                target != null
+                && !Show(
                     AttachToActor ? Attached(target) : Free(target, SpotAt(target) + CameraPull(target)),
                     kind,
                     target.Position - owner.Position
-                );
+                )
+            )
+                return;
         }
 
         if (Fallback && !AttachToActor && Act.TargetList.Count == 0)
-            Show(
+            _ = Show(
                 Free(owner, owner.Position + owner.Rotation * NoneActorOffset + CameraPull(owner)),
                 kind,
                 -owner.Orientation
             );
     }
 
-    private PlacedEffect Attached(Entity holder)
+    // A holder that is gone makes no effect.
+    private PlacedEffect? Attached(Entity holder)
     {
-        Entity effect = holder.AddEffect(EffectName, BindPoint, time: -1)!;
+        if (holder.AddEffect(EffectName, BindPoint, time: -1) is not { } effect)
+            return null;
         effect.Scale = (IsOverlayScale ? effect.Scale : Vector3.One) * Scale;
         return new(effect, holder);
     }
 
-    private PlacedEffect Free(Entity reference, Vector3 position) =>
-        new(
-            KelRoot.Scene.AddEffect(
-                EffectName,
-                position,
-                reference.Rotation,
-                IsOverlayScale ? Scale * reference.Scale.X : Scale,
-                time: -1
-            )
-        );
+    private PlacedEffect? Free(Entity reference, Vector3 position) =>
+        KelRoot.Scene.AddEffect(
+            EffectName,
+            position,
+            reference.Rotation,
+            IsOverlayScale ? Scale * reference.Scale.X : Scale,
+            time: -1
+        )
+            is Entity effect
+            ? new(effect)
+            : null;
 
-    private PlacedEffect Following(Entity owner)
+    private PlacedEffect? Following(Entity owner)
     {
-        PlacedEffect placed = Free(owner, SpotAt(owner));
+        if (Free(owner, SpotAt(owner)) is not { } placed)
+            return null;
         _follow = placed.Effect.AddComponent<KelEntityFollowTransform>();
         _follow.InitData(owner, BindPoint);
         (_follow.MaxTime, _follow.KeepSurface, _follow.Offset) = (Span > 0 ? Span : -1, KeepSurface, Offset);
         return placed;
     }
 
-    private void Show(PlacedEffect placed, ACTEffectType kind, Vector3? blow)
+    /// <returns>False when there is no effect to show, which ends the trigger.</returns>
+    private bool Show(PlacedEffect? made, ACTEffectType kind, Vector3? blow)
     {
+        if (made is not { } placed)
+            return false;
         EffectList.Add(placed);
         placed.Effect.ActEffectType = kind;
         PlacedEffect.Load(placed.Effect);
         if (IsHitEffect && blow is { } direction)
             placed.Effect.Orientation = direction.Normalized;
+        return true;
     }
 
     private ACTEffectType KindOr(ACTEffectType usual) => IsHitEffect ? ACTEffectType.HitEffect : usual;
