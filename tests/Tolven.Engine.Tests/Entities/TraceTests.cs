@@ -105,6 +105,14 @@ public sealed class TraceTests : YardActorTest
         Assert.False(Blob()!.Enabled);
         Actor.SetShadowLevel(ShadowLevel.High);
         Assert.Null(Blob());
+
+        // A refresh makes the blob afresh, at the level kept, and as visible as the actor.
+        Actor.SetShadowLevel(ShadowLevel.Low);
+        Renderer first = Blob()!;
+        Actor.GetShadowComponent(can_create: false)!.RefreshShadowLevel();
+        Step();
+        Assert.True(Blob() is { Enabled: false } again && again != first && !first.IsAlive);
+        Assert.Equal(ShadowLevel.Low, Actor.GetShadowLevel());
     }
 
     [Fact]

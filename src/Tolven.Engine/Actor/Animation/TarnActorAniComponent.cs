@@ -1,4 +1,6 @@
-namespace KelEngine.Implement;
+using KelEngine.Implement;
+
+namespace KelEngine;
 
 /// <summary>
 /// Takes an entity's animation requests at any time. Until the model and its trigger data are there, its player

@@ -63,7 +63,7 @@ public sealed partial class KelActorEntity
 
     /// <summary>Null while the part is loading for the first time.</summary>
     public IKelActorElement? GetPlayerComponent(int type) =>
-        GetMeshManageComp()?.Parts.GetPlayerComponent((EPlayerElement)type);
+        GetMeshManageComp()?.GetPlayerComponent((EPlayerElement)type);
 
     /// <summary>Loads the model and the parts, and calls back when those that changed are all there in full detail.</summary>
     public void StoryLoadActor(StoryActorLoadParam param, Action? callback)
@@ -88,12 +88,15 @@ public sealed partial class KelActorEntity
     public void SetComponentVisible(int ele_type, bool vis) =>
         SetComponentVisibleWithFlag((EPlayerElement)ele_type, PartVisibleFlag.LogicPartVis, vis);
 
+    /// <summary>No mask of hidden meshes is kept for the whole actor: each part keeps its own flags.</summary>
+    internal int GetMeshVisibleFlag() => 0;
+
     public void SetComponentEffectVisible(int ele_type, bool vis) =>
         SetComponentVisibleWithFlag((EPlayerElement)ele_type, PartVisibleFlag.PartEffect, vis);
 
     /// <summary>The effect hides and goes with its part. An empty bind point is the part's own. Null without such a part.</summary>
     public Entity? AddComponentEffect(int type, string res_name, string? bd_pt) =>
-        GetMeshManageComp()?.Effects.AddComponentEffect((EPlayerElement)type, res_name, bd_pt);
+        GetMeshManageComp()?.AddComponentEffect((EPlayerElement)type, res_name, bd_pt);
 
     public Entity? AddComponentEffect(
         int part,
@@ -102,17 +105,16 @@ public sealed partial class KelActorEntity
         Vector3 pos,
         Vector3 rot,
         Vector3 scale
-    ) => GetMeshManageComp()?.Effects.AddComponentEffect((EPlayerElement)part, res_name, bd_pt, pos, rot, scale);
+    ) => GetMeshManageComp()?.AddComponentEffect((EPlayerElement)part, res_name, bd_pt, pos, rot, scale);
 
     /// <summary>Deletes the part's effects whose names contain <paramref name="res_name"/>.</summary>
     public void DelComponentEffect(int type, string res_name) =>
-        GetMeshManageComp()?.Effects.DelComponentEffect((EPlayerElement)type, res_name);
+        GetMeshManageComp()?.DelComponentEffect((EPlayerElement)type, res_name);
 
-    public void ClearComponentEffect(int type) =>
-        GetMeshManageComp()?.Effects.ClearComponentEffect((EPlayerElement)type);
+    public void ClearComponentEffect(int type) => GetMeshManageComp()?.ClearComponentEffect((EPlayerElement)type);
 
     public void ClearComponentEffectByBindPointName(int type, string? bd_pt) =>
-        GetMeshManageComp()?.Effects.ClearComponentEffectByBindPointName((EPlayerElement)type, bd_pt);
+        GetMeshManageComp()?.ClearComponentEffectByBindPointName((EPlayerElement)type, bd_pt);
 
     public void RestartAttachEffects()
     {
@@ -121,18 +123,18 @@ public sealed partial class KelActorEntity
             carried.ForceRestartEffect();
     }
 
-    public void ApplyMaterialToAllParts() => GetMeshManageComp()?.Parts.ApplyMaterialToAllParts();
+    public void ApplyMaterialToAllParts() => GetMeshManageComp()?.ApplyMaterialToAllParts();
 
-    public void ChangeSelfHoldMeshColor(Color[] clrs) => GetMeshManageComp()?.Parts.ChangeSelfHoldMeshColor(clrs);
+    public void ChangeSelfHoldMeshColor(Color[] clrs) => GetMeshManageComp()?.ChangeSelfHoldMeshColor(clrs);
 
     public void ChangeSelfHoldMeshColor(string clr1, string clr2, string clr3, string clr4) =>
         ChangeSelfHoldMeshColor(Array.ConvertAll([clr1, clr2, clr3, clr4], MathUtil.HexToColor));
 
-    public override void SetLayer(int nlayer) => GetMeshManageComp()?.Layers.SetLayer(ActorRecord.mLayer = nlayer);
+    public override void SetLayer(int nlayer) => GetMeshManageComp()?.SetLayer(ActorRecord.mLayer = nlayer);
 
-    public override void SetEffectOrderInLayer(int order) => GetMeshManageComp()?.Layers.SetOrderInLayer(order);
+    public override void SetEffectOrderInLayer(int order) => GetMeshManageComp()?.SetEffectOrderInLayer(order);
 
-    public void ApplyLayerAndOrder() => GetMeshManageComp()?.Layers.ApplyLayerAndOrder();
+    public void ApplyLayerAndOrder() => GetMeshManageComp()?.ApplyLayerAndOrder();
 
     /// <summary>A negative level lets the distance choose again.</summary>
     public void ForceLOD(int lod) => Lod?.ForceLOD(lod);
@@ -164,9 +166,11 @@ public sealed partial class KelActorEntity
         if (!IsValid())
             return null;
         if (ActorRecord.mEntityMeshComp is null)
-            (ActorRecord.mEntityMeshComp = KelEntityComponent.Add<KelEntityMeshManageServiceComp>(this))
-                .Parts
-                .Priority = Priority;
+        {
+            KelEntityMeshManageServiceComp service = KelEntityComponent.Add<KelEntityMeshManageServiceComp>(this);
+            service.Init();
+            (ActorRecord.mEntityMeshComp = service).Priority = Priority;
+        }
         return ActorRecord.mEntityMeshComp;
     }
 
@@ -197,11 +201,11 @@ public sealed partial class KelActorEntity
     }
 
     internal override void OnSetShadowLevel(ShadowLevel shadow_lvl) =>
-        GetMeshManageComp()?.Parts.SetShadowLevel(shadow_lvl);
+        GetMeshManageComp()?.OnSetShadowLevel(shadow_lvl);
 
     internal override void OnSetMaterialByIdx(int index)
     {
         CheckManager(tryGetAllRenders: false);
-        GetMeshManageComp()?.Parts.SetMaterialByIdx(index);
+        GetMeshManageComp()?.OnSetMaterialByIdx(index);
     }
 }

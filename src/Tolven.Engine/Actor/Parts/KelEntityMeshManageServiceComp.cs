@@ -69,6 +69,54 @@ internal sealed class KelEntityMeshManageServiceComp : KelEntityComponent
     public void UnregistComponentListener(IActorComponentListener listener) =>
         Parts.UnregistComponentListener(listener);
 
+    /// <summary>Makes the parts' manager. Later calls change nothing.</summary>
+    public void Init() => _ = Parts;
+
+    public LoadPriority Priority
+    {
+        get => Parts.Priority;
+        set => Parts.Priority = value;
+    }
+
+    public KelActorElement? GetPlayerComponent(EPlayerElement type) => Parts.GetPlayerComponent(type);
+
+    public void ApplyMaterialToAllParts() => Parts.ApplyMaterialToAllParts();
+
+    public void OnSetMaterialByIdx(int index) => Parts.SetMaterialByIdx(index);
+
+    public void OnSetShadowLevel(ShadowLevel shadow_lvl) => Parts.SetShadowLevel(shadow_lvl);
+
+    public void ChangeSelfHoldMeshColor(Color[] clrs) => Parts.ChangeSelfHoldMeshColor(clrs);
+
+    public void SetLayer(int layer) => Layers.SetLayer(layer);
+
+    public void SetEffectOrderInLayer(int order) => Layers.SetOrderInLayer(order);
+
+    public void ApplyLayerAndOrder() => Layers.ApplyLayerAndOrder();
+
+    public void RegistLayerHandler(ILayerHandler? handler) => Layers.RegistLayerHandler(handler);
+
+    public void UnregistLayerHandler(ILayerHandler handler) => Layers.UnregistLayerHandler(handler);
+
+    public Entity? AddComponentEffect(EPlayerElement type, string res_name, string? bd_pt) =>
+        Effects.AddComponentEffect(type, res_name, bd_pt);
+
+    public Entity? AddComponentEffect(
+        EPlayerElement type,
+        string res_name,
+        string? bd_pt,
+        Vector3 pos,
+        Vector3 rot,
+        Vector3 scale
+    ) => Effects.AddComponentEffect(type, res_name, bd_pt, pos, rot, scale);
+
+    public void DelComponentEffect(EPlayerElement type, string res_name) => Effects.DelComponentEffect(type, res_name);
+
+    public void ClearComponentEffect(EPlayerElement type) => Effects.ClearComponentEffect(type);
+
+    public void ClearComponentEffectByBindPointName(EPlayerElement type, string? bd_pt) =>
+        Effects.ClearComponentEffectByBindPointName(type, bd_pt);
+
     public override void OnLoadObj() => Parts.OnLoadObj(Layers);
 
     public override void Update() => Parts.Update();

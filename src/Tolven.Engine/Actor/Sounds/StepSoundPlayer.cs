@@ -1,4 +1,6 @@
-namespace KelEngine.Implement;
+using KelEngine.Implement;
+
+namespace KelEngine;
 
 /// <summary>Plays an actor's footsteps, by the ground under it.</summary>
 internal sealed class StepSoundPlayer

@@ -1,12 +1,17 @@
 namespace KelEngine.Implement;
 
-/// <summary>Stretches a chain effect from a fixed point to a point on an actor.</summary>
+/// <summary>Stretches a chain effect from a fixed point to a point on an actor, which <see cref="KelEntityComponent.Actor"/> gives.</summary>
 internal sealed class KelEntityBindChain : KelEntityComponent
 {
     private static readonly ShaderId StartId = "_Chain_StartPosWorld";
     private static readonly ShaderId EndId = "_Chain_EndPosWorld";
 
     private Material?[] _materials = [];
+
+    public KelEntityBindChain() { }
+
+    /// <param name="targetPos">The fixed end, in the world.</param>
+    public KelEntityBindChain(Vector3 targetPos) => ChainTarget = targetPos;
 
     public Vector3 ChainTarget { get; set; }
 

@@ -17,6 +17,14 @@ internal sealed class KelEntityShadowComponent : KelEntityComponent, IEntityRend
         OnLoadObj();
     }
 
+    /// <summary>Applies no shadow and then the level kept, so that what the level sets up is made afresh.</summary>
+    public void RefreshShadowLevel()
+    {
+        ShadowLevel level = _level;
+        SetShadowLevel(ShadowLevel.None);
+        SetShadowLevel(level);
+    }
+
     public void SetShadowVisible(bool visible)
     {
         _visible = visible;

@@ -1,4 +1,6 @@
-namespace KelEngine.Implement;
+using KelEngine.Implement;
+
+namespace KelEngine;
 
 /// <summary>
 /// Animates the parts that have animators of their own, such as wings. A part's animator may come later than its

@@ -15,14 +15,14 @@ internal sealed class TarnActorPartLayerHandler(KelActorEntity parent, EPlayerEl
 
     public EPlayerElement Part => part;
 
-    public void Init() => parent.GetMeshManageComp()?.Layers.RegistLayerHandler(this);
+    public void Init() => parent.GetMeshManageComp()?.RegistLayerHandler(this);
 
     public void Release()
     {
         if (_isReleased)
             return;
         _isReleased = true;
-        parent.GetMeshManageComp()?.Layers.UnregistLayerHandler(this);
+        parent.GetMeshManageComp()?.UnregistLayerHandler(this);
         foreach ((Renderer renderer, int layer, int order) in _found)
         {
             if (renderer.IsAlive)

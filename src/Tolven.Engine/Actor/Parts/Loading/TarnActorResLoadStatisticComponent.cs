@@ -40,6 +40,9 @@ internal sealed class TarnActorResLoadStatisticComponent : KelEntityComponent, I
             OnRemoveMesh(part);
     }
 
+    public override void OnDestroy() =>
+        Actor?.GetComponent<KelEntityMeshManageServiceComp>()?.UnregistComponentListener(this);
+
     public override void OnLoadObj()
     {
         if (HasBodyFailed)
