@@ -9,6 +9,9 @@ namespace Tolven.Desktop;
 /// </summary>
 internal sealed unsafe class GlTexture : GpuTexture
 {
+    // Only the frame's thread uploads.
+    private static readonly byte[] AlphaBand = new byte[1 << 16];
+
     private readonly GlDevice _device;
 
     public GlTexture(GlDevice device, TextureShape layout)
@@ -21,6 +24,13 @@ internal sealed unsafe class GlTexture : GpuTexture
         (GLEnum stored, GLEnum format, GLEnum type) = Formats(layout);
         for (int face = 0; face < Faces; face++)
             Gl.TexImage2D(Face(face), 0, (int)stored, (uint)layout.Width, (uint)layout.Height, 0, format, type, null);
+        if (layout.Format == PixelFormat.Alpha8)
+        {
+            Set(GLEnum.TextureSwizzleR, (int)GLEnum.One);
+            Set(GLEnum.TextureSwizzleG, (int)GLEnum.One);
+            Set(GLEnum.TextureSwizzleB, (int)GLEnum.One);
+            Set(GLEnum.TextureSwizzleA, (int)GLEnum.Red);
+        }
 
         if (layout.Samples > 1)
         {
@@ -60,24 +70,27 @@ internal sealed unsafe class GlTexture : GpuTexture
     public override void Upload(ReadOnlySpan<Color32> pixels, PixelRect rows)
     {
         _device.BindForEditing(this);
-        for (int face = 0; face < Faces && !rows.IsEmpty; face++)
-        {
-            ReadOnlySpan<Color32> part = pixels.Slice(
-                (face * Layout.Height + rows.Y) * Layout.Width,
-                rows.Height * Layout.Width
-            );
-            Gl.TexSubImage2D(
-                Face(face),
-                0,
-                0,
-                rows.Y,
-                (uint)Layout.Width,
-                (uint)rows.Height,
-                GLEnum.Rgba,
-                GLEnum.UnsignedByte,
-                part
-            );
-        }
+        if (Layout.Format == PixelFormat.Alpha8)
+            UploadAlpha(pixels, rows);
+        else
+            for (int face = 0; face < Faces && !rows.IsEmpty; face++)
+            {
+                ReadOnlySpan<Color32> part = pixels.Slice(
+                    (face * Layout.Height + rows.Y) * Layout.Width,
+                    rows.Height * Layout.Width
+                );
+                Gl.TexSubImage2D(
+                    Face(face),
+                    0,
+                    0,
+                    rows.Y,
+                    (uint)Layout.Width,
+                    (uint)rows.Height,
+                    GLEnum.Rgba,
+                    GLEnum.UnsignedByte,
+                    part
+                );
+            }
         if (!Layout.HasMipmaps)
             return;
 
@@ -85,6 +98,34 @@ internal sealed unsafe class GlTexture : GpuTexture
         Set(GLEnum.TextureBaseLevel, 0);
         Gl.GenerateMipmap(Kind);
         Sampling = null;
+    }
+
+    /// <summary>Uploads the alpha of a flat texture alone, a band of rows at a time, since the device takes no alpha-only rows.</summary>
+    private void UploadAlpha(ReadOnlySpan<Color32> pixels, PixelRect rows)
+    {
+        int band = Math.Max(1, AlphaBand.Length / Layout.Width);
+        // Rows of one byte a pixel need not start on four bytes.
+        Gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
+        for (int y = rows.Y; y < rows.Y + rows.Height; y += band)
+        {
+            int height = Math.Min(band, rows.Y + rows.Height - y);
+            ReadOnlySpan<Color32> part = pixels.Slice(y * Layout.Width, height * Layout.Width);
+            Span<byte> alpha = AlphaBand.AsSpan(0, part.Length);
+            for (int i = 0; i < part.Length; i++)
+                alpha[i] = part[i].A;
+            Gl.TexSubImage2D(
+                GLEnum.Texture2D,
+                0,
+                0,
+                y,
+                (uint)Layout.Width,
+                (uint)height,
+                GLEnum.Red,
+                GLEnum.UnsignedByte,
+                (ReadOnlySpan<byte>)alpha
+            );
+        }
+        Gl.PixelStore(PixelStoreParameter.UnpackAlignment, 4);
     }
 
     /// <summary>The texture must be bound to the active unit.</summary>
@@ -141,6 +182,7 @@ internal sealed unsafe class GlTexture : GpuTexture
             PixelFormat.Rgb10A2 => Color(GLEnum.Rgb10A2),
             PixelFormat.RgbaHalf => Color(GLEnum.Rgba16f),
             PixelFormat.R8 => Color(GLEnum.R8),
+            PixelFormat.Alpha8 => (GLEnum.R8, GLEnum.Red, GLEnum.UnsignedByte),
             PixelFormat.RHalf => Color(GLEnum.R16f),
             PixelFormat.RFloat => Color(GLEnum.R32f),
             _ => Color(GLEnum.Rgba8),

@@ -100,6 +100,24 @@ public sealed class CanvasPixelTests : PixelTest
     }
 
     [Fact]
+    public void Ideographs_drawn_ahead_at_their_size_show_as_white_strokes_on_what_lies_behind()
+    {
+        AddCamera();
+        var font = new Font();
+        font.Prepare("汉字山谷", 28);
+        Step();
+        Label label = Widgets.NewCanvas().Caption("汉字山谷", new Rect(10, 80, 180, 40));
+        (label.Font, label.FontSize, label.Color) = (font, 28, Color.White);
+
+        // Four cells of 28 pixels would light 3,000 pixels; the strokes in them light about a third of that.
+        Color[] pixels = Draw().GetPixels();
+        int white = pixels.Count(pixel => Math.Min(pixel.R, Math.Min(pixel.G, pixel.B)) > 0.9f);
+        int lit = pixels.Count(pixel => Math.Max(pixel.R, Math.Max(pixel.G, pixel.B)) > 0.05f);
+        Assert.True(white > 100, $"{white} pixels of white ink");
+        Assert.True(lit < 2000, $"{lit} pixels lit");
+    }
+
+    [Fact]
     public void Every_label_of_the_gallery_has_ink_in_its_box()
     {
         Screen.SetResolution(1280, 720);

@@ -10,6 +10,9 @@ public enum PixelFormat
     RHalf,
     RFloat,
     Depth,
+
+    /// <summary>One byte a pixel, taken from the alpha of the pixels uploaded, and read as white of that alpha.</summary>
+    Alpha8,
 }
 
 /// <summary>The shape of a texture's storage.</summary>
@@ -40,7 +43,10 @@ public readonly record struct Sampling(
 
 /// <summary>A texture in a device's memory. A target starts as transparent black, or at the far plane.</summary>
 public abstract class GpuTexture(IGraphicsDevice device, TextureShape layout)
-    : GpuResource(device, 4L * layout.Width * layout.Height * layout.Samples)
+    : GpuResource(
+        device,
+        (layout.Format == PixelFormat.Alpha8 ? 1L : 4L) * layout.Width * layout.Height * layout.Samples
+    )
 {
     public TextureShape Layout { get; } = layout;
 

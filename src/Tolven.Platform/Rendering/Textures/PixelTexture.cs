@@ -18,6 +18,12 @@ public abstract class PixelTexture : Texture
     [Stored]
     public bool HasAlpha { get; private protected set; } = true;
 
+    /// <summary>
+    /// Only the alpha of its pixels reaches the device, where the texture takes a quarter of the memory and reads as
+    /// white of that alpha. For a mask such as glyphs, whose colour is always white.
+    /// </summary>
+    internal bool IsAlphaOnly { get; init; }
+
     /// <summary>Every pixel, bottom row first. Call <see cref="Apply()"/> after writing to them.</summary>
     public Span<Color32> Pixels
     {
@@ -68,7 +74,13 @@ public abstract class PixelTexture : Texture
         if (_changed.IsEmpty && _onDevice is { IsUsable: true })
             return _onDevice;
 
-        var layout = new TextureShape(Width, Height, HasAlpha ? PixelFormat.Rgba32 : PixelFormat.Rgb24)
+        var layout = new TextureShape(
+            Width,
+            Height,
+            IsAlphaOnly ? PixelFormat.Alpha8
+                : HasAlpha ? PixelFormat.Rgba32
+                : PixelFormat.Rgb24
+        )
         {
             HasMipmaps = HasMipmaps,
             IsCube = this is CubeTexture,

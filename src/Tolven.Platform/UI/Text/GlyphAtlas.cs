@@ -204,7 +204,13 @@ internal sealed class GlyphAtlas(FontFace face, Action rebuilt)
 
     private static Texture2D NewTexture()
     {
-        var texture = new Texture2D(FirstSize, FirstSize) { Name = "Glyphs", Wrap = TextureWrap.Clamp };
+        var texture = new Texture2D(FirstSize, FirstSize)
+        {
+            Name = "Glyphs",
+            Wrap = TextureWrap.Clamp,
+            // The glyphs are white: their coverage alone goes to the device, a quarter of the memory of the colours.
+            IsAlphaOnly = true,
+        };
         texture.Pixels.Fill(Blank);
         return texture;
     }
