@@ -79,6 +79,17 @@ public sealed class EntityTests : EngineTest
     }
 
     [Fact]
+    public void A_name_in_another_case_finds_no_model_and_its_error_gives_the_spelling_that_the_bundles_have()
+    {
+        List<string> heard = [];
+        KelLog.OnLogMsg = heard.Add;
+        KelActorEntity actor = Loaded(Scene.AddActor("Doll.PREFAB"));
+
+        Assert.Equal((ResStatus.ERROR, null), (actor.ResStatus, actor.GameObject));
+        Assert.Contains(heard, line => line.EndsWith("Asset not found: Doll.PREFAB (names are exact: the bundles have doll.prefab)"));
+    }
+
+    [Fact]
     public void An_entity_may_delete_itself_in_its_own_load_callback()
     {
         Entity doll = Scene.AddEntity("doll.prefab");
