@@ -86,7 +86,10 @@ public sealed class EntityTests : EngineTest
         KelActorEntity actor = Loaded(Scene.AddActor("Doll.PREFAB"));
 
         Assert.Equal((ResStatus.ERROR, null), (actor.ResStatus, actor.GameObject));
-        Assert.Contains(heard, line => line.EndsWith("Asset not found: Doll.PREFAB (names are exact: the bundles have doll.prefab)"));
+        Assert.Contains(
+            heard,
+            line => line.EndsWith("Asset not found: Doll.PREFAB (names are exact: the bundles have doll.prefab)")
+        );
     }
 
     [Fact]
