@@ -33,8 +33,11 @@ public sealed partial class KelActorChangeMaterialComponent
     public Texture? RevertFaceTexture() =>
         Managers.ConvertAll(manager => manager.RevertFaceTexture()).FindLast(texture => texture is not null);
 
-    public void FigurateTexture(Texture? albedo, Texture? metallic) =>
+    public void FigurateTexture(Texture? albedo, Texture? metallic)
+    {
         Managers.ForEach(manager => manager.FigurateTexture(albedo, metallic));
+        LookCannotAct.Tell("statue look", Entity?.Name, Managers);
+    }
 
     public void RevertFigurateTexture() => Managers.ForEach(manager => manager.RevertFigurateTexture());
 
