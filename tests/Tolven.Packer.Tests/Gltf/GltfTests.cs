@@ -11,7 +11,7 @@ public sealed class GltfTests : PlatformTest
     [Theory]
     [InlineData("figure.gltf")]
     [InlineData("figure.glb")]
-    public void A_figure_raises_its_red_right_arm_and_keeps_its_faces_outwards(string file)
+    public void A_figure_raises_its_red_right_arm_keeps_its_faces_outwards_and_shares_the_picture_beside_it(string file)
     {
         _files["figure.glb"] = FigureModel.Binary();
         SceneObject figure = Content.Load<SceneObject>(file).Copy();
@@ -21,6 +21,8 @@ public sealed class GltfTests : PlatformTest
         skin.BakeMesh(posed);
 
         var paint = (Texture2D)skin.SharedMaterials[1]!.MainTexture!;
+        // The picture file that the model names is its own asset, packed once.
+        Assert.Same(Content.Load<Texture2D>("paint.png"), paint);
         Vector2[] uvs = posed.GetUvs();
         Vector3[] red =
         [
