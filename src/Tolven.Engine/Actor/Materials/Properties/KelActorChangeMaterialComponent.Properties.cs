@@ -41,7 +41,11 @@ public sealed partial class KelActorChangeMaterialComponent
 
     public void RevertFigurateTexture() => Managers.ForEach(manager => manager.RevertFigurateTexture());
 
-    public void ChangeBrightness(float brightness) => Managers.ForEach(manager => manager.ChangeBrightness(brightness));
+    public void ChangeBrightness(float brightness)
+    {
+        Managers.ForEach(manager => manager.ChangeBrightness(brightness));
+        LookCannotAct.Tell("brightness look", Entity?.Name, Managers);
+    }
 
     public void RevertHairRenderQueueForCreateRole() =>
         Managers.ForEach(manager => manager.RevertHairQueueForCreateRole(RenderQueues.Transparent));

@@ -1,13 +1,13 @@
 namespace KelEngine.Implement;
 
 /// <summary>
-/// Says once for each material when a lasting look leaves a renderer as it is, because no material of its part's own
+/// Says once for each look and material when a lasting look leaves a renderer as it is, because no material of its part's own
 /// was ever set on it (see <see cref="KelActorChangeMaterialMgr.TakesLastingValues"/>). Without a word, an artist sees
 /// a dressed figure turn to stone and a monster stay as it was.
 /// </summary>
 internal static class LookCannotAct
 {
-    private static readonly HashSet<Material> Told = [];
+    private static readonly HashSet<(string Look, Material Material)> Told = [];
 
     static LookCannotAct() => StaticState.OnReset(Told.Clear);
 
@@ -19,7 +19,7 @@ internal static class LookCannotAct
                 manager.TakesLastingValues
                 || !manager.TargetRenderer.IsAlive
                 || manager.Defaultmat?.RawDefaultMaterial.OrNull() is not { } material
-                || !Told.Add(material)
+                || !Told.Add((look, material))
             )
                 continue;
             Log.Warning(
