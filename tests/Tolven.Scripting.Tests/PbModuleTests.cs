@@ -330,6 +330,7 @@ public sealed class PbModuleTests : LuaStateTest
             -- A field whose descriptor names no type is an error to write and to read, never a silent gap.
             fails("unknown type <unknown>", pb.encode, "check.Holder", { untyped = 1 })
             fails("unknown type <unknown> (0)", pb.decode, "check.Holder", "\24\1")
+            eq(select(3, pb.field("check.Holder", "untyped")), "<unknown>")
             eq(pb.encode("check.Holder", { absent = {} }), "\10\0")
 
             local pbio = require("pb.io")

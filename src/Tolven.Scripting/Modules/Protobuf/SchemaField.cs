@@ -78,10 +78,10 @@ internal sealed class SchemaField
     public required int OneofKey { get; init; }
 
     public bool IsMap => Type.IsMapEntry;
-    public string TypeName => Type.Name == "" ? Kind.ToString().ToLowerInvariant() : Type.Name;
+    public string TypeName => Type.Name == "" ? KindName : Type.Name;
 
     /// <summary>The kind's own name, as error messages give it: "int32", "message", "enum".</summary>
-    public string KindName => Kind.ToString().ToLowerInvariant();
+    public string KindName => HasKnownKind ? Kind.ToString().ToLowerInvariant() : "<unknown>";
 
     /// <summary>False for a field whose descriptor gives no type that the wire format has, such as none at all.</summary>
     public bool HasKnownKind => Enum.IsDefined(Kind);
