@@ -79,13 +79,19 @@ public sealed class EntityTests : EngineTest
     }
 
     [Fact]
-    public void A_name_in_another_case_finds_no_model_and_its_error_gives_the_spelling_that_the_bundles_have()
+    public void A_name_in_another_case_or_of_another_kind_of_asset_finds_no_model_and_says_why()
     {
         List<string> heard = [];
         KelLog.OnLogMsg = heard.Add;
         KelActorEntity actor = Loaded(Scene.AddActor("Doll.PREFAB"));
 
         Assert.Equal((ResStatus.ERROR, null), (actor.ResStatus, actor.GameObject));
+        Entity text = Loaded(Scene.AddEntity("Yard.bytes"));
+        Assert.Equal((ResStatus.ERROR, null), (text.ResStatus, text.GameObject));
+        Assert.Contains(
+            Logged,
+            entry => entry.Text.StartsWith("The model 'Yard.bytes' is a TextAsset, not a template")
+        );
         Assert.Contains(
             heard,
             line => line.EndsWith("Asset not found: Doll.PREFAB (names are exact: the bundles have doll.prefab)")
