@@ -97,7 +97,9 @@ join_or_start_server() {
   local folder=$realm record=$realm/server log=$realm/server.log
   mkdir -p "$folder"
   exec {lock}>"$folder/lock"
-  flock "$lock"
+  # Held by another ./run while it starts a server, or by a server from deciding to stop until it has gone.
+  flock -w 120 "$lock" ||
+    fail "The sample server of $folder has been starting or stopping for two minutes; end the process named first in $record and try again."
   if ! { [ -e "$record" ] && read -r server_pid server <"$record" && grep -qs Tolven.SampleServer "/proc/$server_pid/cmdline"; }; then
     server_command_for "$folder" --stop-when-idle 60 --stay-while-running "$folder/clients" --stop-lock "$folder/lock"
     setsid "${server_command[@]}" >"$log" 2>&1 </dev/null {lock}>&- &

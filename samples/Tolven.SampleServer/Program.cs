@@ -109,13 +109,8 @@ static FileStream? ServeWhileWanted(SampleWorld world, TimeSpan patience, string
         // A client that is starting asks for its update over the web before it connects to the game.
         else if (Stopwatch.GetElapsedTime(lastSeen) > patience && world.Web.SinceLastRequest > patience)
         {
-            FileStream? held = null;
-            // A client that joins marks itself under the lock: once the lock is had, its mark is there to be seen.
-            if (stopLock is not null && (held = TryLock(stopLock)) is null)
-                continue;
-            if (world.HasClients || ClientMarks.AnyRunning(marks))
+            if (!IdleStop.TryStop(() => world.HasClients, marks, stopLock, out FileStream? held))
             {
-                held?.Dispose();
                 lastSeen = Stopwatch.GetTimestamp();
                 continue;
             }
@@ -124,17 +119,4 @@ static FileStream? ServeWhileWanted(SampleWorld world, TimeSpan patience, string
         }
     }
     return null;
-}
-
-// An exclusive lock of the file, as flock(1) takes it, or null while another holds it.
-static FileStream? TryLock(string path)
-{
-    try
-    {
-        return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-    }
-    catch (IOException)
-    {
-        return null;
-    }
 }
