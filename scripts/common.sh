@@ -53,7 +53,8 @@ lock_packages() {
   exec {packages_lock}<"$file"
   flock -n "$packages_lock" || {
     echo "Another set-up is installing packages; waiting for it." >&2
-    flock "$packages_lock"
+    flock -w 1800 "$packages_lock" ||
+      fail "Another set-up has been installing packages for half an hour (is its sudo asking for a password?); end it and try again."
   }
 }
 
