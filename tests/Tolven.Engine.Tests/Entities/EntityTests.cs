@@ -85,7 +85,11 @@ public sealed class EntityTests : EngineTest
         KelLog.OnLogMsg = heard.Add;
         KelActorEntity actor = Loaded(Scene.AddActor("Doll.PREFAB"));
 
-        Assert.Equal((ResStatus.ERROR, null), (actor.ResStatus, actor.GameObject));
+        // The load was reported all the same, so a script that waits for it must test the status.
+        Assert.Equal(
+            (ResStatus.ERROR, null, true, false),
+            (actor.ResStatus, actor.GameObject, actor.LoadComplete, actor.BGameObj)
+        );
         Entity text = Loaded(Scene.AddEntity("Yard.bytes"));
         Assert.Equal((ResStatus.ERROR, null), (text.ResStatus, text.GameObject));
         Assert.Contains(
