@@ -41,6 +41,31 @@ public sealed class GltfTests : PlatformTest
             );
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_picture_inside_the_model_is_its_own_and_one_in_another_folder_is_shared(bool inside)
+    {
+        byte[] picture = _files["paint.png"];
+        _files.Remove("paint.png");
+        string uri = inside ? $"data:image/png;base64,{Convert.ToBase64String(picture)}" : "pictures/paint.png";
+        if (!inside)
+            _files[uri] = picture;
+        string described = Encoding.UTF8.GetString(_files["figure.gltf"]);
+        Assert.Contains("\"uri\":\"paint.png\"", described);
+        _files["figure.gltf"] = Encoding.UTF8.GetBytes(
+            described.Replace("\"uri\":\"paint.png\"", $"\"uri\":\"{uri}\"")
+        );
+
+        SceneObject figure = Content.Load<SceneObject>("figure.gltf").Copy();
+
+        var paint = (Texture2D)figure.GetComponentInChildren<SkinnedMeshRenderer>()!.SharedMaterials[1]!.MainTexture!;
+        Assert.Equal((2, 2), (paint.Width, paint.Height));
+        Assert.True(paint.GetPixel(0, 1) is { R: > 0.8f, G: < 0.2f });
+        if (!inside)
+            Assert.Same(Content.Load<Texture2D>("paint.png"), paint);
+    }
+
     [Fact]
     public void The_slopes_of_spline_keys_are_mirrored_with_their_values()
     {
