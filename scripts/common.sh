@@ -16,31 +16,55 @@ install_packages() {
   command -v dotnet >/dev/null || fail "Install the .NET 10 SDK first: no dotnet command was found."
 
   local wanted missing sudo=()
-  wanted=$(grep -v -e '^#' -e '^$' "$root/scripts/packages.txt" | sort)
+  wanted=$(wanted_packages packages.txt)
   if ! command -v apt-get >/dev/null; then
     [ -z "${TOLVEN_PACKAGES_INSTALLED:-}" ] || return 0
     fail "This system has no apt-get. Install its equivalents of these Debian packages, then set TOLVEN_PACKAGES_INSTALLED=1:" $wanted
   fi
+  [ -n "$(missing_packages "$wanted")$(missing_packages "$(wanted_packages optional-packages.txt)")" ] || return 0
 
-  missing=$(comm -23 <(echo "$wanted") <(dpkg-query -W -f '${db:Status-Status} ${Package}\n' $wanted 2>/dev/null | sed -n 's/^installed //p' | sort -u))
+  # The package manager takes one installer at a time: a second ./run or ./test waits here for the first, and then
+  # finds what the first installed.
+  lock_packages
+  missing=$(missing_packages "$wanted")
   [ "$(id -u)" = 0 ] || sudo=(sudo)
   if [ -n "$missing" ]; then
     echo "Installing" $missing >&2
-    "${sudo[@]}" apt-get update -qq >&2
-    "${sudo[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends $missing >/dev/null ||
-      fail "Could not install:" $missing
+    "${sudo[@]}" apt-get update -qq -o DPkg::Lock::Timeout=600 >&2
+    "${sudo[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends \
+      -o DPkg::Lock::Timeout=600 $missing >/dev/null || fail "Could not install:" $missing
   fi
   install_optional_packages "${sudo[@]}"
+  exec {packages_lock}<&-
+}
+
+# The packages that a list of scripts/ names, one a line.
+wanted_packages() { grep -v -e '^#' -e '^$' "$root/scripts/$1" | sort; }
+
+# Those of the packages given that are not installed.
+missing_packages() {
+  comm -23 <(echo "$1") <(dpkg-query -W -f '${db:Status-Status} ${Package}\n' $1 2>/dev/null | sed -n 's/^installed //p' | sort -u)
+}
+
+# Waits for any other set-up of this machine to finish installing. The lock is the machine's, whoever's checkout it is.
+lock_packages() {
+  local file=${TMPDIR:-/tmp}/tolven-packages.lock
+  [ -e "$file" ] || { : >"$file" && chmod a+r "$file"; } 2>/dev/null || true
+  exec {packages_lock}<"$file"
+  flock -n "$packages_lock" || {
+    echo "Another set-up is installing packages; waiting for it." >&2
+    flock -w 1800 "$packages_lock" ||
+      fail "Another set-up has been installing packages for half an hour (is its sudo asking for a password?); end it and try again."
+  }
 }
 
 # Packages that only enrich the sample (its spoken lines); the build goes on without them.
 install_optional_packages() {
-  local wanted missing
-  wanted=$(grep -v -e '^#' -e '^$' "$root/scripts/optional-packages.txt" | sort)
-  missing=$(comm -23 <(echo "$wanted") <(dpkg-query -W -f '${db:Status-Status} ${Package}\n' $wanted 2>/dev/null | sed -n 's/^installed //p' | sort -u))
+  local missing
+  missing=$(missing_packages "$(wanted_packages optional-packages.txt)")
   [ -n "$missing" ] || return 0
-  "$@" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends $missing >/dev/null 2>&1 ||
-    echo "Could not install $missing; the sample builds without it." >&2
+  "$@" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends -o DPkg::Lock::Timeout=600 \
+    $missing >/dev/null 2>&1 || echo "Could not install $missing; the sample builds without it." >&2
 }
 
 # Builds a project or the solution, and prints only what went wrong.

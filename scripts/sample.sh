@@ -90,27 +90,30 @@ start_server() {
 realm=${TOLVEN_SAMPLE_REALM:-$sample/realm}
 
 # Joins the server of another ./run, or starts one that outlives this script: it stays while any client is connected,
-# and stops by itself a minute after the last has gone. Its accounts, ports and log are in $realm.
+# and stops by itself a minute after the last has gone. Its accounts, ports and log are in $realm. Joining and stopping
+# are decided under one lock: the server decides to stop only while it holds the lock, and keeps it until it has gone,
+# so a server found running under the lock sees this script's mark before it could stop.
 join_or_start_server() {
   local folder=$realm record=$realm/server log=$realm/server.log
   mkdir -p "$folder"
   exec {lock}>"$folder/lock"
-  flock "$lock"
-  if [ -e "$record" ] && read -r server_pid server <"$record" && grep -qs Tolven.SampleServer "/proc/$server_pid/cmdline"; then
-    exec {lock}>&-
-    return
+  # Held by another ./run while it starts a server, or by a server from deciding to stop until it has gone.
+  flock -w 120 "$lock" ||
+    fail "The sample server of $folder has been starting or stopping for two minutes; end the process named first in $record and try again."
+  if ! { [ -e "$record" ] && read -r server_pid server <"$record" && grep -qs Tolven.SampleServer "/proc/$server_pid/cmdline"; }; then
+    server_command_for "$folder" --stop-when-idle 60 --stay-while-running "$folder/clients" --stop-lock "$folder/lock"
+    setsid "${server_command[@]}" >"$log" 2>&1 </dev/null {lock}>&- &
+    server_pid=$!
+    read_server_address "$log" "$server_pid"
+    echo "$server_pid $server" >"$record"
   fi
-  server_command_for "$folder" --stop-when-idle 60 --stay-while-running "$folder/clients"
-  setsid "${server_command[@]}" >"$log" 2>&1 </dev/null {lock}>&- &
-  server_pid=$!
-  read_server_address "$log" "$server_pid"
-  echo "$server_pid $server" >"$record"
+  mark_client
   exec {lock}>&-
 }
 
 # Marks this script as a running client, so that the server of join_or_start_server stays while its player waits at
 # the login window, where the client holds no connection. The mark goes when the script ends; the server sweeps a mark
-# whose process has gone.
+# whose process has gone. Made under the lock of join_or_start_server.
 mark_client() {
   mkdir -p "$realm/clients"
   client_mark=$realm/clients/$$

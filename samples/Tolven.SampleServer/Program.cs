@@ -32,6 +32,12 @@ Option<DirectoryInfo> clientMarks = new("--stay-while-running")
         "A folder of empty files named by the process ids of clients on this machine: while one of those runs, the server does not stop for being idle, as a player at the login window holds no connection.",
 };
 
+Option<FileInfo> stopLock = new("--stop-lock")
+{
+    Description =
+        "A file that a client locks while it joins: the server decides to stop only while it holds it, and holds it until it has gone, so that a client never joins a server that is stopping.",
+};
+
 RootCommand command = new("The sample game's server. It listens on loopback only.")
 {
     files.AcceptExistingOnly(),
@@ -41,12 +47,14 @@ RootCommand command = new("The sample game's server. It listens on loopback only
     valleyHour,
     idleSeconds,
     clientMarks,
+    stopLock,
 };
 command.SetAction(Serve);
 return command.Parse(args).Invoke();
 
 int Serve(ParseResult options)
 {
+    FileStream? stopping = null;
     try
     {
         string? kept = options.GetValue(portsFile)?.FullName;
@@ -63,10 +71,11 @@ int Serve(ParseResult options)
         if (kept is not null)
             world.Ports.Write(kept);
         Console.WriteLine($"files {world.Web.Address}");
-        ServeWhileWanted(
+        stopping = ServeWhileWanted(
             world,
             TimeSpan.FromSeconds(options.GetValue(idleSeconds)),
-            options.GetValue(clientMarks)?.FullName
+            options.GetValue(clientMarks)?.FullName,
+            options.GetValue(stopLock)?.FullName
         );
         return 0;
     }
@@ -75,16 +84,22 @@ int Serve(ParseResult options)
         Console.Error.WriteLine(error.Message);
         return 1;
     }
+    finally
+    {
+        // The lock goes with the process, after the world has closed its ports.
+        GC.KeepAlive(stopping);
+    }
 }
 
 // Until the process is told to end, or, with a patience, until no client has connected or asked for a file for that
-// long and none of the marked clients runs.
-static void ServeWhileWanted(SampleWorld world, TimeSpan patience, string? marks)
+// long and none of the marked clients runs. Stopping for being idle is decided under the stop lock, when there is one,
+// and answers it, held.
+static FileStream? ServeWhileWanted(SampleWorld world, TimeSpan patience, string? marks, string? stopLock)
 {
     if (patience <= TimeSpan.Zero)
     {
         world.Web.WaitForShutdown();
-        return;
+        return null;
     }
     long lastSeen = Stopwatch.GetTimestamp();
     while (!world.Web.WaitForShutdown(TimeSpan.FromSeconds(1)))
@@ -94,8 +109,14 @@ static void ServeWhileWanted(SampleWorld world, TimeSpan patience, string? marks
         // A client that is starting asks for its update over the web before it connects to the game.
         else if (Stopwatch.GetElapsedTime(lastSeen) > patience && world.Web.SinceLastRequest > patience)
         {
+            if (!IdleStop.TryStop(() => world.HasClients, marks, stopLock, out FileStream? held))
+            {
+                lastSeen = Stopwatch.GetTimestamp();
+                continue;
+            }
             Console.WriteLine("No client has been connected for a while: the server stops.");
-            return;
+            return held;
         }
     }
+    return null;
 }

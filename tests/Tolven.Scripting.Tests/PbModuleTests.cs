@@ -265,11 +265,13 @@ public sealed class PbModuleTests : LuaStateTest
             local name, child = pb.unpack("check.Node", bytes)
             eq(name, "x") eq(child.name, "y") eq(select("#", pb.unpack("check.Node", "")), 2)
 
-            -- Where defaults are copied, an absent list gives the default of an element, and a oneof member its own.
+            -- Where defaults are copied, an absent list gives the default of an element, a message one with its
+            -- own defaults, and a oneof member its own; a map stays empty.
             pb.option("use_default_values")
-            local packed, loose, nodes = select(18, pb.unpack("check.Everything", ""))
-            eq(packed, 0) eq(loose, 0) eq(next(nodes), nil)
-            eq(select(23, pb.unpack("check.Everything", "")), 0) eq(select(24, pb.unpack("check.Everything", "")), nil)
+            local node = select(17, pb.unpack("check.Everything", ""))
+            local packed, loose, nodes, names = select(18, pb.unpack("check.Everything", ""))
+            eq(node.name, "") eq(node.child, nil) eq(packed, 0) eq(loose, 0) eq(nodes.name, "") eq(next(names), nil)
+            eq(select(23, pb.unpack("check.Everything", "")), 0) eq(select(24, pb.unpack("check.Everything", "")).name, "")
             eq(select(2, pb.unpack("check.Legacy", "")), "novice") eq(select(4, pb.unpack("check.Legacy", "")), nil)
             eq(select(2, pb.unpack("check.Everything", pb.encode("check.Everything", { i64 = 5 }))), 5)
             eq(select(18, pb.unpack("check.Everything", pb.encode("check.Everything", { packed = { 4 } })))[1], 4)
@@ -325,6 +327,11 @@ public sealed class PbModuleTests : LuaStateTest
             -- The name listed last takes the number over, as a later field does; the first still encodes.
             eq(pb.decode("check.Holder", "\16\1").alias, "SECOND") eq(pb.enum("check.Alias", 1), "SECOND")
             eq(pb.enum("check.Alias", "FIRST"), 1)
+            -- A field whose descriptor names no type is an error to write and to read, never a silent gap.
+            fails("unknown type <unknown>", pb.encode, "check.Holder", { untyped = 1 })
+            fails("unknown type <unknown> (0)", pb.decode, "check.Holder", "\24\1")
+            eq(select(3, pb.field("check.Holder", "untyped")), "<unknown>")
+            eq(pb.encode("check.Holder", { absent = {} }), "\10\0")
 
             local pbio = require("pb.io")
             local file = os.tmpname()
@@ -410,6 +417,7 @@ public sealed class PbModuleTests : LuaStateTest
                                     Type = FieldType.Enum,
                                     TypeName = ".check.Alias",
                                 },
+                                new FieldDescriptorProto { Name = "untyped", Number = 3 },
                             },
                         },
                     },

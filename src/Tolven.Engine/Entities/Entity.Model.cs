@@ -69,6 +69,11 @@ public partial class Entity
     /// <summary>The model has arrived, or has failed to. Runs before anyone is told.</summary>
     internal virtual void OnLoadRes(string name)
     {
+        // A missing asset is logged where it was looked for; one of another kind would leave no word at all.
+        if (ResStatus == ResStatus.ERROR && Record.Object is { } other)
+            Log.Warning(
+                $"The model '{name}' is a {other.GetType().Name}, not a template: the entity stands without one."
+            );
         Parent = Record.mParent;
         if (Layer >= 0)
             GameObjectUtil.SetLayer(GameObject, Layer, enforceSet: false);

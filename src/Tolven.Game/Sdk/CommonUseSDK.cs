@@ -3,7 +3,12 @@ namespace KelGame;
 /// <summary>Device services that are asked of the activity directly, past the SDK.</summary>
 public static class CommonUseSDK
 {
-    private static BridgeObject Activity => AndroidPlayer.FindActivity();
+    // Looked up by the first call that needs it, and kept apart from the agent's; a lookup that failed is tried again.
+    private static BridgeObject? m_activity;
+
+    static CommonUseSDK() => StaticState.OnReset(() => m_activity = null);
+
+    private static BridgeObject Activity => m_activity ??= AndroidPlayer.FindActivity();
 
     public static void BrightnessSetValue(float brightness)
     {

@@ -61,6 +61,12 @@ public sealed record DeviceProfile
 
     public NetworkReachability Reachability { get; init; } = NetworkReachability.Local;
 
+    /// <summary>Where the location service finds the device: longitude in x and latitude in y, in degrees.</summary>
+    public Vector2 Location { get; init; } = new(116.404f, 39.915f);
+
+    /// <summary>False for a player who has switched the location service off.</summary>
+    public bool LocationEnabled { get; init; } = true;
+
     /// <summary>Reads a JSON object of the facts that differ from the defaults.</summary>
     /// <exception cref="ContentException">The file is missing or malformed.</exception>
     public static DeviceProfile Load(string path)

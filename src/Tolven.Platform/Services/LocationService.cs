@@ -8,12 +8,20 @@ public enum LocationServiceState
     Failed,
 }
 
-/// <summary>Where the device is. A device without a way to know it counts as one whose user switched it off.</summary>
+/// <summary>
+/// Where the device is: the device profile's <see cref="DeviceProfile.Location"/>, unless a locator is given. A device
+/// without a way to know it counts as one whose user switched it off.
+/// </summary>
 public static class LocationService
 {
     private static Func<(float Longitude, float Latitude)?>? _locate;
 
-    /// <summary>Answers the position, or null while it is not known. Null where the device cannot locate itself.</summary>
+    static LocationService() => StaticState.OnResetRestoreFields(typeof(LocationService));
+
+    /// <summary>
+    /// Answers the position, or null while it is not known. Null, the default, leaves the device profile's position,
+    /// or none where its user switched the service off.
+    /// </summary>
     [HiddenFromScripts]
     public static Func<(float Longitude, float Latitude)?>? Locator
     {
@@ -21,14 +29,19 @@ public static class LocationService
         set => (_locate, State) = (value, LocationServiceState.Stopped);
     }
 
-    public static bool IsEnabledByUser => _locate is not null;
+    public static bool IsEnabledByUser => Source is not null;
+
+    private static Func<(float Longitude, float Latitude)?>? Source =>
+        _locate ?? (Device.Profile.LocationEnabled ? FromProfile : null);
+
+    private static (float, float)? FromProfile() => (Device.Profile.Location.X, Device.Profile.Location.Y);
 
     public static LocationServiceState State { get; private set; }
 
     /// <summary>Asks once; the answer is there from the next frame's start.</summary>
     public static void Start()
     {
-        if (_locate is not { } locate)
+        if (Source is not { } locate)
         {
             State = LocationServiceState.Failed;
             return;

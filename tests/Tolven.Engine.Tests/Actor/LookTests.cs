@@ -197,6 +197,26 @@ public sealed class LookTests : DressedActorTest
     }
 
     [Fact]
+    public void The_statue_look_leaves_a_monsters_own_meshes_as_they_are_and_says_so_once_for_their_material()
+    {
+        var stone = new Texture2D(1, 1);
+        KelActorEntity[] wolves = [Loaded(Scene.AddActor("Wolf.prefab")), Loaded(Scene.AddActor("Wolf.prefab"))];
+        foreach (KelActorEntity wolf in wolves)
+            wolf.SwitchFigurate(stone, stone);
+
+        Assert.All(
+            wolves.SelectMany(wolf => wolf.GameObject!.GetComponentsInChildren<SkinnedMeshRenderer>()),
+            fur => Assert.NotSame(stone, fur.SharedMaterial!.MainTexture)
+        );
+        Assert.Single(
+            Logged,
+            entry =>
+                entry.Type == LogType.Warning
+                && entry.Text.StartsWith("The statue look leaves 'fur' of the actor 'Wolf.prefab' as it is")
+        );
+    }
+
+    [Fact]
     public void A_beard_takes_only_beard_colours_and_hair_alone_takes_a_queue_while_a_character_is_made()
     {
         KelActorEntity actor = Knight((Hair, "Braid"), ((int)EPlayerElement.Beard, "Braid"));

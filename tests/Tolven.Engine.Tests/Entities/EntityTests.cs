@@ -79,6 +79,30 @@ public sealed class EntityTests : EngineTest
     }
 
     [Fact]
+    public void A_name_in_another_case_or_of_another_kind_of_asset_finds_no_model_and_says_why()
+    {
+        List<string> heard = [];
+        KelLog.OnLogMsg = heard.Add;
+        KelActorEntity actor = Loaded(Scene.AddActor("Doll.PREFAB"));
+
+        // The load was reported all the same, so a script that waits for it must test the status.
+        Assert.Equal(
+            (ResStatus.ERROR, null, true, false),
+            (actor.ResStatus, actor.GameObject, actor.LoadComplete, actor.BGameObj)
+        );
+        Entity text = Loaded(Scene.AddEntity("Yard.bytes"));
+        Assert.Equal((ResStatus.ERROR, null), (text.ResStatus, text.GameObject));
+        Assert.Contains(
+            Logged,
+            entry => entry.Text.StartsWith("The model 'Yard.bytes' is a TextAsset, not a template")
+        );
+        Assert.Contains(
+            heard,
+            line => line.EndsWith("Asset not found: Doll.PREFAB (names are exact: the bundles have doll.prefab)")
+        );
+    }
+
+    [Fact]
     public void An_entity_may_delete_itself_in_its_own_load_callback()
     {
         Entity doll = Scene.AddEntity("doll.prefab");

@@ -396,6 +396,8 @@ public sealed class ScriptReachTests : BoundLuaTest
             """
             Platform.Screen.SleepTimeout = Platform.SleepTimeout.NeverSleep
             assert(Platform.Screen.KeepAwake)
+            Platform.Screen.SleepTimeout = 30
+            assert(Platform.Screen.SleepTimeout == 30 and not Platform.Screen.KeepAwake)
             Platform.Screen.SleepTimeout = Platform.SleepTimeout.SystemSetting
             assert(not Platform.Screen.KeepAwake)
 

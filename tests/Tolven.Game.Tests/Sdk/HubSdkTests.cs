@@ -163,6 +163,8 @@ public sealed class HubSdkTests : BoundLuaTest
     [InlineData("KEYCODE_BACK", "")]
     [InlineData("pay_result:result=", "Pay()")]
     [InlineData("android_permission_check:result=y,permissionCode=-4", "PermissionCallBack(-4|y)")]
+    [InlineData("android_permission_check:result=y,permissionCode= 4", null)]
+    [InlineData("android_permission_check:result=y,permissionCode=4\t", null)]
     [InlineData(
         "sdk_common_call_function_result:methodName=m,code=0,msg=a+%2C%E4%B8%AD",
         "SDKCommonCallFunction(m|0|a ,中)"

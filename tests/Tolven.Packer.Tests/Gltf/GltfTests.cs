@@ -11,7 +11,7 @@ public sealed class GltfTests : PlatformTest
     [Theory]
     [InlineData("figure.gltf")]
     [InlineData("figure.glb")]
-    public void A_figure_raises_its_red_right_arm_and_keeps_its_faces_outwards(string file)
+    public void A_figure_raises_its_red_right_arm_keeps_its_faces_outwards_and_shares_the_picture_beside_it(string file)
     {
         _files["figure.glb"] = FigureModel.Binary();
         SceneObject figure = Content.Load<SceneObject>(file).Copy();
@@ -21,6 +21,8 @@ public sealed class GltfTests : PlatformTest
         skin.BakeMesh(posed);
 
         var paint = (Texture2D)skin.SharedMaterials[1]!.MainTexture!;
+        // The picture file that the model names is its own asset, packed once.
+        Assert.Same(Content.Load<Texture2D>("paint.png"), paint);
         Vector2[] uvs = posed.GetUvs();
         Vector3[] red =
         [
@@ -37,6 +39,31 @@ public sealed class GltfTests : PlatformTest
                 posed.Normals[corners[0]].Normalized,
                 new Plane(posed.Positions[corners[0]], posed.Positions[corners[1]], posed.Positions[corners[2]]).Normal
             );
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_picture_inside_the_model_is_its_own_and_one_in_another_folder_is_shared(bool inside)
+    {
+        byte[] picture = _files["paint.png"];
+        _files.Remove("paint.png");
+        string uri = inside ? $"data:image/png;base64,{Convert.ToBase64String(picture)}" : "pictures/paint.png";
+        if (!inside)
+            _files[uri] = picture;
+        string described = Encoding.UTF8.GetString(_files["figure.gltf"]);
+        Assert.Contains("\"uri\":\"paint.png\"", described);
+        _files["figure.gltf"] = Encoding.UTF8.GetBytes(
+            described.Replace("\"uri\":\"paint.png\"", $"\"uri\":\"{uri}\"")
+        );
+
+        SceneObject figure = Content.Load<SceneObject>("figure.gltf").Copy();
+
+        var paint = (Texture2D)figure.GetComponentInChildren<SkinnedMeshRenderer>()!.SharedMaterials[1]!.MainTexture!;
+        Assert.Equal((2, 2), (paint.Width, paint.Height));
+        Assert.True(paint.GetPixel(0, 1) is { R: > 0.8f, G: < 0.2f });
+        if (!inside)
+            Assert.Same(Content.Load<Texture2D>("paint.png"), paint);
     }
 
     [Fact]

@@ -127,6 +127,7 @@ public sealed class ContentTests : PlatformTest
     [InlineData("""{ "components": [{ "$type": "FireShot" }] }""", "no Component called")]
     [InlineData("""{ "components": [{ "$type": "Turret", "shots": [{ "$type": "Turret" }] }] }""", "no Shot called")]
     [InlineData("""{ "components": [{ "$type": "Turret", "rnage": 1 }] }""", "Turret has no 'rnage'")]
+    [InlineData("""{ "compnents": [] }""", "an object has no 'compnents'; it has name, template, active, tag, layer")]
     [InlineData(
         """{ "components": [{ "$type": "Turret", "mood": "Sad" }] }""",
         "Turret.mood: expected one of Calm, Angry"

@@ -58,10 +58,22 @@ public sealed class ServiceTests : PlatformTest
     public void A_device_profile_overrides_only_the_facts_that_it_names()
     {
         DeviceProfile profile = DeviceProfile.Load(
-            _folder.Write("old.json", """{ "systemMemorySize": 1024, "reachability": "Mobile" }""")
+            _folder.Write(
+                "old.json",
+                """{ "systemMemorySize": 1024, "reachability": "Mobile", "location": [2.35, 48.86], "locationEnabled": false }"""
+            )
         );
 
-        Assert.Equal(new DeviceProfile { SystemMemorySize = 1024, Reachability = NetworkReachability.Mobile }, profile);
+        Assert.Equal(
+            new DeviceProfile
+            {
+                SystemMemorySize = 1024,
+                Reachability = NetworkReachability.Mobile,
+                Location = new(2.35f, 48.86f),
+                LocationEnabled = false,
+            },
+            profile
+        );
         Assert.Equal(1024, profile.Query("systemMemorySize"));
         Assert.Contains(
             "bad.json",

@@ -57,7 +57,10 @@ internal sealed class GltfImporter : AssetImporter
     }
 
     private static byte[] ReadBeside(ImportContext context, string path) =>
-        context.ReadFile(path)
-        ?? context.ReadFile(Path.GetFileName(path))
+        context.ReadFile(FileBeside(context, path))
         ?? throw new ContentException($"it needs '{path}', which is missing");
+
+    /// <summary>The name by which the content has a file that the model names: its path beside the model, or its name.</summary>
+    public static string FileBeside(ImportContext context, string path) =>
+        context.ReadFile(path) is not null ? path : Path.GetFileName(path);
 }

@@ -101,7 +101,7 @@ internal sealed class GltfMaterials(ImportContext context, GltfOptions options)
             return;
 
         if (!_textures.TryGetValue(source, out Texture2D? texture))
-            _textures[source] = texture = context.Add(Decode(source));
+            _textures[source] = texture = PictureBeside(source) ?? context.Add(Decode(source));
         material.SetTexture(name, texture);
         if (channel.TextureTransform is { } tiling)
         {
@@ -109,6 +109,15 @@ internal sealed class GltfMaterials(ImportContext context, GltfOptions options)
             material.SetTextureOffset(name, new(tiling.Offset.X, 1 - tiling.Scale.Y - tiling.Offset.Y));
         }
     }
+
+    /// <summary>
+    /// The texture asset of a picture file that the model names, so that it is packed once and shared, rather than
+    /// copied into the model as well. Pictures inside the model have no file.
+    /// </summary>
+    private Texture2D? PictureBeside(SourceTexture source) =>
+        (source.FallbackImage ?? source.PrimaryImage)?.Content.SourcePath is { Length: > 0 } uri
+            ? context.Load<Texture2D>(GltfImporter.FileBeside(context, Uri.UnescapeDataString(uri)))
+            : null;
 
     private static Texture2D Decode(SourceTexture source)
     {

@@ -118,10 +118,15 @@ public class AssetBundleGroup : ResTypeGroup
         }
         else
         {
-            ResLog.LogError("Asset not found: " + name);
+            ResLog.LogError("Asset not found: " + name + SpellingHint(name));
             waiter.Fail(name);
         }
     }
+
+    private string SpellingHint(string name) =>
+        ResourceMgr.ResIdxMap.SpelledOtherwise(name) is { } known
+            ? $" (names are exact: the bundles have {known})"
+            : "";
 
     protected virtual void OnLoadAssetBundle(string bundleName, Bundle? bundle) =>
         cacheMgr.OnLoadAssetBundle(bundleName, bundle);

@@ -18,5 +18,19 @@ public sealed class ResIdxMap : ResComponent
     /// <summary>Empty for an unknown asset.</summary>
     public string GetBundleName(string assetName) => _bundleOfAsset.GetValueOrDefault(assetName, "");
 
+    /// <summary>
+    /// The registered name that differs from this one only in case, or null. Names are exact; this only helps the
+    /// error of a name that was not found, so it may walk the whole index.
+    /// </summary>
+    public string? SpelledOtherwise(string assetName)
+    {
+        foreach (string known in _bundleOfAsset.Keys)
+        {
+            if (known.Equals(assetName, StringComparison.OrdinalIgnoreCase))
+                return known;
+        }
+        return null;
+    }
+
     public void UnRegisterByAssetName(string assetName) => _bundleOfAsset.Remove(assetName);
 }

@@ -117,6 +117,7 @@ internal sealed partial class KelEntityMoveTo : KelEntityComponent
         if (!IsMoving && _actor.IsValid())
         {
             IsMoving = true;
+            GaitParameterCheck.OnWalk(_actor);
             _actor.OnUserBeginMove?.Invoke();
         }
         if (KelRoot.IsUseCameraX_HuiHe && _actor.IsHero)

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace KelGame;
 
 // A handler reads all its keys first, so that a broken answer is an error whether or not a script listens.
@@ -82,7 +80,7 @@ public sealed partial class HubSDKCallback
     {
         Sdk.LogPhone("HubSDKCallback UploadFile");
         string key = answer["key"];
-        if (int.TryParse(answer["result"], CultureInfo.InvariantCulture, out int result))
+        if (answer.TryCode("result", out int result))
             Sdk.Callback_UploadFile?.Invoke(key, result);
     }
 
@@ -124,7 +122,7 @@ public sealed partial class HubSDKCallback
     {
         Sdk.LogPhone("HubSDKCallback PermissionCheckResult ");
         string result = answer["result"];
-        int code = int.Parse(answer["permissionCode"], CultureInfo.InvariantCulture);
+        int code = answer.Code("permissionCode");
         Sdk.LuaCallback_PermissionCallBack?.Invoke(code, result);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 
 namespace KelGame;
@@ -14,6 +15,18 @@ public sealed partial class SdkAnswer
     /// <exception cref="KeyNotFoundException">The answer lacks the key.</exception>
     public string this[string key] =>
         Find(key) ?? throw new KeyNotFoundException($"The SDK's answer '{Command}' has no '{key}'.");
+
+    /// <summary>A code: a 32-bit decimal integer, perhaps signed, with no blank around it.</summary>
+    /// <exception cref="KeyNotFoundException">The answer lacks the key.</exception>
+    public bool TryCode(string key, out int code) =>
+        int.TryParse(this[key], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out code);
+
+    /// <inheritdoc cref="TryCode"/>
+    /// <exception cref="FormatException">The value is not such a number.</exception>
+    public int Code(string key) =>
+        TryCode(key, out int code)
+            ? code
+            : throw new FormatException($"The SDK's answer '{Command}' has a {key} that is not a decimal integer.");
 
     /// <exception cref="FormatException">There is no command, an item has no "=", or a key repeats.</exception>
     public static SdkAnswer Parse(string text)

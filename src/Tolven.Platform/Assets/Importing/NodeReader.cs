@@ -74,6 +74,22 @@ internal sealed class NodeReader(ImportContext context)
             }
         );
 
+    /// <summary>What a node may hold, in the order that the guide lists them.</summary>
+    private static readonly string[] Keys =
+    [
+        "name",
+        "template",
+        "active",
+        "tag",
+        "layer",
+        "position",
+        "rotation",
+        "scale",
+        "components",
+        "children",
+        "edit",
+    ];
+
     private void Apply(JsonProperty property, SceneObject target)
     {
         JsonElement value = property.Value;
@@ -118,7 +134,7 @@ internal sealed class NodeReader(ImportContext context)
                     Apply(edit.Value, FindToEdit(target.Transform, edit.Name).SceneObject);
                 break;
             default:
-                throw new ContentException($"an object has no '{property.Name}'");
+                throw new ContentException($"an object has no '{property.Name}'; it has {string.Join(", ", Keys)}");
         }
     }
 

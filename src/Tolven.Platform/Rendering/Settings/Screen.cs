@@ -29,18 +29,25 @@ public static class Screen
     /// <summary>Which way up the device is said to be held. The picture itself never turns.</summary>
     public static DeviceOrientation Orientation { get; set; } = DeviceOrientation.LandscapeLeft;
 
-    /// <summary>Keeps the display from going to sleep.</summary>
-    public static bool KeepAwake { get; set; }
+    /// <summary>Keeps the display from going to sleep. Switched off, it leaves a number of seconds as it was.</summary>
+    public static bool KeepAwake
+    {
+        get => SleepTimeout == Platform.SleepTimeout.NeverSleep;
+        set
+        {
+            if (value)
+                SleepTimeout = Platform.SleepTimeout.NeverSleep;
+            else if (KeepAwake)
+                SleepTimeout = Platform.SleepTimeout.SystemSetting;
+        }
+    }
 
     /// <summary>
-    /// <see cref="SleepTimeout.NeverSleep"/> keeps the display awake; any other value leaves it to the device, which
-    /// decides how long an idle display stays on.
+    /// Seconds after which an idle display sleeps, or one of <see cref="Platform.SleepTimeout"/>'s values; it reads
+    /// back as it was set. <see cref="SleepTimeout.NeverSleep"/> keeps the display awake; the desktop's own screen
+    /// saver decides the time of any other value.
     /// </summary>
-    public static int SleepTimeout
-    {
-        get => KeepAwake ? Platform.SleepTimeout.NeverSleep : Platform.SleepTimeout.SystemSetting;
-        set => KeepAwake = value == Platform.SleepTimeout.NeverSleep;
-    }
+    public static int SleepTimeout { get; set; } = Platform.SleepTimeout.SystemSetting;
 
     /// <summary>What has been drawn to the screen: between frames, the whole of the last one.</summary>
     public static RenderTexture Picture
@@ -90,7 +97,7 @@ public static class Screen
         _scale = Vector2.One;
         SafePart = new Rect(0, 0, 1, 1);
 
-        KeepAwake = false;
+        SleepTimeout = Platform.SleepTimeout.SystemSetting;
         Orientation = DeviceOrientation.LandscapeLeft;
         SetWindowSize(1280, 720);
         _picture?.Free();

@@ -46,6 +46,8 @@ internal readonly struct MessageDecoder(LuaStack stack, PbState state)
                 reader.TrySkip(wire);
                 continue;
             }
+            if (!field.HasKnownKind)
+                throw new LuaPlainException($"unknown type <unknown> ({(int)field.Kind})");
             if (wire != field.Wire && !(field.IsPackable && wire == WireType.LengthDelimited))
                 throw Mismatch(field, wire, reader.Offset);
 
@@ -347,10 +349,18 @@ internal readonly struct MessageDecoder(LuaStack stack, PbState state)
     public bool CopiesDefaults(SchemaType type) => StyleFor(type) is DefaultsStyle.Filled or DefaultsStyle.Metatable;
 
     /// <summary>
-    /// The value that <c>pb.unpack</c> gives for an absent field: its default, which for a list is that of one element.
-    /// Pushes nothing for a field that has none.
+    /// The value that <c>pb.unpack</c> gives for an absent field: its default, which for a list is that of one element,
+    /// and for a message a new one with its own defaults. Pushes nothing for a field that has none, nor for a map.
     /// </summary>
-    public bool PushAbsent(SchemaField field) => !field.IsMessage && PushDefault(field);
+    public bool PushAbsent(SchemaField field)
+    {
+        if (!field.IsMessage)
+            return PushDefault(field);
+        if (field.IsMap || field.Type.IsCleared)
+            return false;
+        PushMessage(field.Type, [], 0, 1, hooked: true);
+        return true;
+    }
 
     private DefaultsStyle StyleFor(SchemaType type) =>
         Options.Defaults != DefaultsStyle.Automatic ? Options.Defaults

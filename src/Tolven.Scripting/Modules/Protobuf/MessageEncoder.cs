@@ -50,6 +50,8 @@ internal readonly struct MessageEncoder(LuaStack stack, PbState state, WireWrite
 
     private void WriteField(SchemaField field, int value, int depth)
     {
+        if (!field.HasKnownKind)
+            throw new LuaPlainException("unknown type <unknown>");
         if (!field.IsRepeated)
             WriteValue(field, value, depth, omitZero: field.OmitsDefault && !Options.EncodeDefaults);
         else if (stack.TypeAt(value) != LuaType.Table)

@@ -11,7 +11,8 @@ internal sealed class SchemaField
     {
         Name = source.Name;
         Number = source.Number;
-        Kind = source.Type;
+        // A descriptor that gives no type reads as a double; none at all is what it says.
+        Kind = source.HasType ? source.Type : 0;
         Type = type ?? new SchemaType("");
         OneofIndex = source.OneofIndex;
         Default = source.HasDefaultValue ? source.DefaultValue : null;
@@ -77,8 +78,11 @@ internal sealed class SchemaField
     public required int OneofKey { get; init; }
 
     public bool IsMap => Type.IsMapEntry;
-    public string TypeName => Type.Name == "" ? Kind.ToString().ToLowerInvariant() : Type.Name;
+    public string TypeName => Type.Name == "" ? KindName : Type.Name;
 
     /// <summary>The kind's own name, as error messages give it: "int32", "message", "enum".</summary>
-    public string KindName => Kind.ToString().ToLowerInvariant();
+    public string KindName => HasKnownKind ? Kind.ToString().ToLowerInvariant() : "<unknown>";
+
+    /// <summary>False for a field whose descriptor gives no type that the wire format has, such as none at all.</summary>
+    public bool HasKnownKind => Enum.IsDefined(Kind);
 }

@@ -33,12 +33,19 @@ public sealed partial class KelActorChangeMaterialComponent
     public Texture? RevertFaceTexture() =>
         Managers.ConvertAll(manager => manager.RevertFaceTexture()).FindLast(texture => texture is not null);
 
-    public void FigurateTexture(Texture? albedo, Texture? metallic) =>
+    public void FigurateTexture(Texture? albedo, Texture? metallic)
+    {
         Managers.ForEach(manager => manager.FigurateTexture(albedo, metallic));
+        LookCannotAct.Tell("statue look", Entity?.Name, Managers);
+    }
 
     public void RevertFigurateTexture() => Managers.ForEach(manager => manager.RevertFigurateTexture());
 
-    public void ChangeBrightness(float brightness) => Managers.ForEach(manager => manager.ChangeBrightness(brightness));
+    public void ChangeBrightness(float brightness)
+    {
+        Managers.ForEach(manager => manager.ChangeBrightness(brightness));
+        LookCannotAct.Tell("brightness look", Entity?.Name, Managers);
+    }
 
     public void RevertHairRenderQueueForCreateRole() =>
         Managers.ForEach(manager => manager.RevertHairQueueForCreateRole(RenderQueues.Transparent));

@@ -106,9 +106,15 @@ internal sealed partial class KelActorChangeMaterialMgr
 
     public void WalkInPublicProperties() => WalkInProps();
 
+    /// <summary>
+    /// Whether lasting values reach this renderer: only once a material of the part's own has been set on it, which
+    /// an ActorMeshMaterialData does. A body's own mesh keeps the material that its bundle shares.
+    /// </summary>
+    public bool TakesLastingValues => defaultmat is { IsAfterSetDefaultMaterial: true };
+
     public void WalkInProps()
     {
-        if (defaultmat is not { IsAfterSetDefaultMaterial: true } || !TargetRenderer.IsAlive)
+        if (!TakesLastingValues || !TargetRenderer.IsAlive)
             return;
 
         foreach (Material material in TargetRenderer.SharedMaterials.Take(_defaultLength).OfType<Material>())
