@@ -45,6 +45,12 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
     /// <summary>For the whole request, in real seconds. 0 sets no limit.</summary>
     public float TimeoutSeconds { get; set; }
 
+    /// <summary>
+    /// The most bytes that the answer may have; 0 sets no limit. A larger answer, whether announced or as it arrives,
+    /// is cut off there and fails the request, so that an endless body costs no more than the limit.
+    /// </summary>
+    public long MaxBytes { get; set; }
+
     /// <summary>Where to write the answer instead of keeping it. The file is written anew, and only for a successful status.</summary>
     [HiddenFromScripts]
     public string? TargetFile { get; set; }
@@ -77,6 +83,9 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
     public bool IsHttpError => StatusCode >= 400;
 
     public bool IsNetworkError => Error is not null && !IsHttpError;
+
+    /// <summary>The answer was refused for passing <see cref="MaxBytes"/>.</summary>
+    public bool IsTooLarge { get; private set; }
 
     public long BytesReceived => Volatile.Read(ref _received);
 
@@ -186,13 +195,21 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
             var file = new FileInfo(path);
             if (file.Exists && file.Length > AtOnceLimit)
                 return false;
+            if (file.Exists)
+                Admit(file.Length);
 
             StatusCode = file.Exists ? 200 : 404;
             Bytes = File.ReadAllBytes(path);
             _expected = _received = Bytes.Length;
         }
         catch (Exception error)
-            when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            when (error
+                    is IOException
+                        or UnauthorizedAccessException
+                        or ArgumentException
+                        or NotSupportedException
+                        or InvalidDataException
+            )
         {
             Error = error.Message;
         }
@@ -235,6 +252,7 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
         StatusCode = File.Exists(path) ? 200 : 404;
         await using FileStream file = File.OpenRead(path);
         _expected = file.Length;
+        Admit(file.Length);
         await ReceiveAsync(file);
     }
 
@@ -273,6 +291,8 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
         StatusCode = (int)response.StatusCode;
         RedirectedTo = response.Headers.Location?.OriginalString;
         _expected = response.Content.Headers.ContentLength ?? 0;
+        if (!IsHttpError)
+            Admit(_expected);
         if (!IsHttpError || TargetFile is null)
             await ReceiveAsync(await response.Content.ReadAsStreamAsync(_cancellation.Token));
         if (IsHttpError)
@@ -283,13 +303,29 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
     {
         await using Stream target = TargetFile is null ? new MemoryStream() : CreateFile(TargetFile);
         byte[] buffer = TransferBuffers.Rent(BufferSize);
-        while (await source.ReadAsync(buffer, _cancellation.Token) is > 0 and int count)
+        try
         {
-            target.Write(buffer, 0, count);
-            Interlocked.Add(ref _received, count);
+            while (await source.ReadAsync(buffer, _cancellation.Token) is > 0 and int count)
+            {
+                Admit(BytesReceived + count);
+                target.Write(buffer, 0, count);
+                Interlocked.Add(ref _received, count);
+            }
         }
-        TransferBuffers.Return(buffer);
+        finally
+        {
+            TransferBuffers.Return(buffer);
+        }
         Bytes = (target as MemoryStream)?.ToArray() ?? [];
+    }
+
+    /// <exception cref="InvalidDataException">The answer would pass <see cref="MaxBytes"/>.</exception>
+    private void Admit(long bytes)
+    {
+        if (MaxBytes <= 0 || bytes <= MaxBytes)
+            return;
+        IsTooLarge = true;
+        throw new InvalidDataException($"it is larger than the {MaxBytes} bytes that it may be");
     }
 
     private static FileStream CreateFile(string path)
