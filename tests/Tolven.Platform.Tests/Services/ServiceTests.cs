@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -102,6 +103,25 @@ public sealed class ServiceTests : PlatformTest
 
         Assert.Equal("here", Finish(WebRequest.Get("file:///" + path)).Text);
         Assert.NotNull(Finish(WebRequest.Get("file://" + path + ".gone")).Error);
+    }
+
+    [Fact]
+    public void An_android_package_address_reads_an_entry_of_an_archive_or_of_the_folder_it_is_installed_as()
+    {
+        string folder = Path.GetDirectoryName(_folder.Write("installed/list.txt", "in the folder"))!;
+        using (ZipArchive archive = ZipFile.Open(_folder["base.apk"], ZipArchiveMode.Create))
+        using (var entry = new StreamWriter(archive.CreateEntry("assets/list.txt").Open()))
+            entry.Write("in the archive");
+
+        foreach (bool atOnce in (bool[])[false, true])
+        {
+            WebRequest Read(string address) => Finish(new WebRequest(address) { ReadsSmallFileAtOnce = atOnce });
+
+            Assert.Equal("in the folder", Read($"jar:file://{folder}!/assets/list.txt").Text);
+            Assert.Equal("in the archive", Read($"jar:file://{_folder["base.apk"]}!/assets/list.txt").Text);
+            WebRequest missing = Read($"jar:file://{_folder["base.apk"]}!/assets/gone.txt");
+            Assert.Equal((404, true), (missing.StatusCode, missing.Error is not null));
+        }
     }
 
     [Theory]

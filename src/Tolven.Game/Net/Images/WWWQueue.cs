@@ -68,7 +68,7 @@ public sealed class WWWQueue
     {
         foreach (TexNode node in _cache.Values)
             node.Texture.Destroy();
-        foreach (RequestNode request in _running)
+        foreach (RequestNode request in _running.Concat(_waiting))
             request.Web.Dispose();
         _cache.Clear();
         _idle.Clear();

@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Net;
 using System.Security.Cryptography;
 using System.Text;
@@ -12,6 +13,14 @@ namespace Tolven.Platform;
 public sealed class WebRequest(string url, string method = "GET") : Operation, IDisposable
 {
     private const string FileScheme = "file://";
+
+    // An Android package's own files: "jar:file://PACKAGE!/ENTRY", the package being an archive.
+    private const string JarScheme = "jar:" + FileScheme;
+    private const string JarSeparator = "!/";
+
+    // The packaged files of an application are its package's "assets/" entries. Installed as a folder, as it is here,
+    // the package holds them at its top.
+    private const string AssetsEntry = "assets/";
     private const int BufferSize = 256 * 1024;
 
     /// <summary>The largest local file that <see cref="ReadsSmallFileAtOnce"/> reads on the caller's thread, in bytes.</summary>
@@ -126,7 +135,14 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
     {
         if (_transfer is not null)
             throw new InvalidOperationException($"The request for {Url} has been sent already.");
-        if (ReadsSmallFileAtOnce && IsFile && CacheVersion is null && TargetFile is null && TryReadAtOnce())
+        if (
+            ReadsSmallFileAtOnce
+            && IsFile
+            && !IsInArchive
+            && CacheVersion is null
+            && TargetFile is null
+            && TryReadAtOnce()
+        )
             return this;
         if (TimeoutSeconds > 0)
             _cancellation.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
@@ -159,7 +175,13 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
     }
 
     // An Android package's files are addressed as the device profile's platform gives them: here, a bare path.
-    private bool IsFile => Url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase) || Url.StartsWith('/');
+    private bool IsFile =>
+        Url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase)
+        || Url.StartsWith('/')
+        || Url.StartsWith(JarScheme, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>An entry of a package that is an archive file, rather than a folder.</summary>
+    private bool IsInArchive => JarParts() is ({ } archive, _) && File.Exists(archive);
 
     private async Task RunAsync()
     {
@@ -172,7 +194,11 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
                 return;
             }
 
-            await (IsFile ? ReadFileAsync(LocalPath()) : FetchInTurnAsync());
+            await (
+                IsInArchive ? ReadEntryAsync()
+                : IsFile ? ReadFileAsync(LocalPath())
+                : FetchInTurnAsync()
+            );
             if (cached is not null && Error is null)
                 Keep(cached);
         }
@@ -238,10 +264,25 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
         }
     }
 
+    /// <summary>The package and the entry of a "jar:" address; nulls for any other.</summary>
+    private (string? Archive, string? Entry) JarParts()
+    {
+        if (!Url.StartsWith(JarScheme, StringComparison.OrdinalIgnoreCase))
+            return (null, null);
+        int separator = Url.IndexOf(JarSeparator, JarScheme.Length, StringComparison.Ordinal);
+        string archive = "/" + Url[JarScheme.Length..(separator < 0 ? Url.Length : separator)].TrimStart('/');
+        return (Uri.UnescapeDataString(archive), separator < 0 ? "" : Url[(separator + JarSeparator.Length)..]);
+    }
+
     private string LocalPath()
     {
         if (Url.StartsWith('/'))
             return Url;
+        if (JarParts() is ({ } package, { } entry))
+            return Path.Combine(
+                package,
+                entry.StartsWith(AssetsEntry, StringComparison.Ordinal) ? entry[AssetsEntry.Length..] : entry
+            );
         // Callers paste a path after "file://" or "file:///", and escape it or not.
         string path = "/" + Url[FileScheme.Length..].TrimStart('/');
         return File.Exists(path) ? path : Uri.UnescapeDataString(path);
@@ -254,6 +295,20 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
         _expected = file.Length;
         Admit(file.Length);
         await ReceiveAsync(file);
+    }
+
+    private async Task ReadEntryAsync()
+    {
+        (string archive, string entry) = (JarParts().Archive!, JarParts().Entry!);
+        using ZipArchive package = ZipFile.OpenRead(archive);
+        ZipArchiveEntry? found = package.GetEntry(entry);
+        StatusCode = found is null ? 404 : 200;
+        if (found is null)
+            throw new FileNotFoundException($"{entry} is not in {archive}.");
+        _expected = found.Length;
+        Admit(found.Length);
+        await using Stream data = found.Open();
+        await ReceiveAsync(data);
     }
 
     private async Task FetchInTurnAsync()
