@@ -139,6 +139,27 @@ public sealed class PictureTests : BoundLuaTest
     }
 
     [Fact]
+    public void A_web_picture_of_more_pixels_than_a_window_can_show_is_refused_and_calls_nobody_back()
+    {
+        string wide = "file://" + Files.Write("wide.png", new Texture2D(2049, 2048).EncodePng());
+        string dot = "file://" + Files.Write("dot.png", new Texture2D(1, 1).EncodePng());
+        List<string> arrived = [];
+        WWWQueue.GetInstance().Load("wide", wide, (key, _) => arrived.Add(key), false);
+        WWWQueue.GetInstance().Load("dot", dot, (key, _) => arrived.Add(key), false);
+        StepUntil(() => arrived.Count == 1 && Refused());
+        StepSeconds(1);
+        Assert.Equal(["dot"], arrived);
+        WWWQueue.GetInstance().ClearCache();
+
+        bool Refused() =>
+            Logged.Any(entry =>
+                entry.Text.EndsWith(
+                    "wide.png is 2049 x 2048 pixels, more than a picture from outside may have (4,194,304)."
+                )
+            );
+    }
+
+    [Fact]
     public void Only_five_downloads_run_and_a_stalled_one_gives_up_its_place()
     {
         using var silent = new Peer();
