@@ -29,8 +29,8 @@ public static class UpdateDef
     /// <summary>A signature is 88 characters of Base64.</summary>
     public const int SignatureLimit = 4 * 1024;
 
-    /// <summary>A map takes about 200 bytes a bundle: this holds over 100,000 bundles, in its archive or out of it.</summary>
-    public const int BundleMapLimit = 24 * 1024 * 1024;
+    /// <summary>A map takes about 300 bytes a bundle: this holds over 25,000 bundles, in its archive or out of it.</summary>
+    public const int BundleMapLimit = 8 * 1024 * 1024;
 
     /// <summary>The language deployment, the sub-package list and the list of packaged files: a line or so a file.</summary>
     public const int ListLimit = 8 * 1024 * 1024;
