@@ -94,12 +94,21 @@ public sealed class PictureTests : BoundLuaTest
     {
         string url = "file://" + Files.Write("dot.png", new Texture2D(1, 1).EncodePng());
         WWWQueue queue = WWWQueue.GetInstance();
-        List<Texture2D> loaded = [];
-        queue.Load("broken", url + ".missing", (_, texture) => loaded.Add(texture), false);
-        foreach (string key in (string[])["a", "a", "b", "c", "d", "e", "f"])
-            queue.Load(key, url, (_, texture) => loaded.Add(texture), false);
-        queue.Load("a", url, (_, texture) => loaded.Add(texture), nocache: true);
-        StepUntil(() => loaded.Count == 8);
+        List<(string Key, Texture2D Texture)> arrived = [];
+        queue.Load("broken", url + ".missing", (key, texture) => arrived.Add((key, texture)), false);
+        string[] keys = ["a", "a", "b", "c", "d", "e", "f"];
+        foreach (string key in keys)
+            queue.Load(key, url, (_, texture) => arrived.Add((key, texture)), false);
+        queue.Load("a", url, (_, texture) => arrived.Add(("uncached", texture)), nocache: true);
+        StepUntil(() => arrived.Count == 8);
+
+        // Pictures are decoded on the thread pool, and come in any order: they are put back in the order asked.
+        List<Texture2D> loaded =
+        [
+            .. arrived
+                .OrderBy(picture => Array.IndexOf(keys, picture.Key) is var at and >= 0 ? at : keys.Length)
+                .Select(picture => picture.Texture),
+        ];
         Assert.Same(loaded[0], loaded[1]);
         Assert.NotSame(loaded[0], loaded[7]);
 
@@ -175,7 +184,8 @@ public sealed class PictureTests : BoundLuaTest
         );
         StepSeconds(14);
         Assert.False(arrived);
+        // It is decoded on the thread pool, which the clock does not wait for.
         StepSeconds(2);
-        Assert.True(arrived);
+        StepUntil(() => arrived);
     }
 }

@@ -58,6 +58,7 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
     /// The most bytes that the answer may have; 0 sets no limit. A larger answer, whether announced or as it arrives,
     /// is cut off there and fails the request, so that an endless body costs no more than the limit.
     /// </summary>
+    [HiddenFromScripts]
     public long MaxBytes { get; set; }
 
     /// <summary>Where to write the answer instead of keeping it. The file is written anew, and only for a successful status.</summary>
@@ -94,6 +95,7 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
     public bool IsNetworkError => Error is not null && !IsHttpError;
 
     /// <summary>The answer was refused for passing <see cref="MaxBytes"/>.</summary>
+    [HiddenFromScripts]
     public bool IsTooLarge { get; private set; }
 
     public long BytesReceived => Volatile.Read(ref _received);
