@@ -32,6 +32,7 @@ public sealed class Cdn : IDisposable
 {
     private readonly string _folder;
     private readonly FileServer _server;
+    private long _endlessSent;
 
     public Cdn(string folder) =>
         _server = new FileServer(_folder = Directory.CreateDirectory(folder).FullName, intercept: Answer);
@@ -106,8 +107,6 @@ public sealed class Cdn : IDisposable
 
     /// <summary>Counts the bytes of endless bodies that went out, all requests together.</summary>
     public long EndlessBytesSent => Interlocked.Read(ref _endlessSent);
-
-    private long _endlessSent;
 
     private async Task SendForEver(HttpContext http)
     {
