@@ -148,24 +148,27 @@ public sealed class PictureTests : BoundLuaTest
     }
 
     [Fact]
-    public void A_web_picture_of_more_pixels_than_a_window_can_show_is_refused_and_calls_nobody_back()
+    public void A_web_picture_of_more_pixels_than_a_window_can_show_or_more_bytes_than_a_picture_file_is_refused()
     {
         string wide = "file://" + Files.Write("wide.png", new Texture2D(2049, 2048).EncodePng());
         string dot = "file://" + Files.Write("dot.png", new Texture2D(1, 1).EncodePng());
+        string heavy = Files.Write("heavy.png", new Texture2D(1, 1).EncodePng());
+        using (FileStream file = File.OpenWrite(heavy))
+            file.SetLength(Texture2D.MaxFileBytes + 1);
         List<string> arrived = [];
         WWWQueue.GetInstance().Load("wide", wide, (key, _) => arrived.Add(key), false);
+        WWWQueue.GetInstance().Load("heavy", "file://" + heavy, (key, _) => arrived.Add(key), false);
         WWWQueue.GetInstance().Load("dot", dot, (key, _) => arrived.Add(key), false);
-        StepUntil(() => arrived.Count == 1 && Refused());
+        StepUntil(() =>
+            arrived.Count == 1
+            && Refused("wide.png is 2049 x 2048 pixels, more than a picture from outside may have (4,194,304).")
+            && Refused($"heavy.png is refused: it is larger than the {Texture2D.MaxFileBytes} bytes that it may be.")
+        );
         StepSeconds(1);
         Assert.Equal(["dot"], arrived);
         WWWQueue.GetInstance().ClearCache();
 
-        bool Refused() =>
-            Logged.Any(entry =>
-                entry.Text.EndsWith(
-                    "wide.png is 2049 x 2048 pixels, more than a picture from outside may have (4,194,304)."
-                )
-            );
+        bool Refused(string text) => Logged.Count(entry => entry.Text.EndsWith(text)) == 1;
     }
 
     [Fact]

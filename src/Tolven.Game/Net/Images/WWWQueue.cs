@@ -53,7 +53,9 @@ public sealed class WWWQueue
             callBack(key, cached.Use());
             return;
         }
-        _waiting.Enqueue(new RequestNode(key, WebRequest.Get(url), callBack, nocache));
+        // The file goes into memory whole: a body that goes on past what any picture file may be is cut off there.
+        var web = new WebRequest(url) { MaxBytes = Texture2D.MaxFileBytes };
+        _waiting.Enqueue(new RequestNode(key, web, callBack, nocache));
         StartWaiting();
     }
 
@@ -123,6 +125,8 @@ public sealed class WWWQueue
         WebRequest web = request.Web;
         if (web.Error is not null)
         {
+            if (web.IsTooLarge)
+                Log.Warning($"{web.Url} is refused: {web.Error}.");
             web.Dispose();
             return;
         }
