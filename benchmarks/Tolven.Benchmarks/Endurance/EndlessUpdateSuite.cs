@@ -10,6 +10,12 @@ namespace Tolven.Benchmarks;
 /// changes. The client must hold its memory and its cache folder where they belong, and keep asking no more than once
 /// a second on average.
 /// </summary>
+/// <remarks>
+/// What the client writes is read from the kernel's count of the bytes that the process handed to write calls
+/// (<c>/proc/PID/io</c>, <c>wchar</c>): all its tries together, its log among them, where the cache folder at its
+/// fullest shows only the most that was on the disk at once. Each try of a hostile file writes up to what the file may
+/// be before it is refused, so the bytes written grow with the tries.
+/// </remarks>
 internal sealed class EndlessUpdateSuite : ISuite
 {
     private const double SecondsEach = 25;
@@ -33,7 +39,7 @@ internal sealed class EndlessUpdateSuite : ISuite
             string[] updated = KilledUpdateSuite.UpdatedFiles(serverFiles);
             long mapSizes = MapSizes(serverFiles);
 
-            (double Megabytes, long CacheBytes, double Rate) worst = default;
+            (double Megabytes, long CacheBytes, long Written, double Rate) worst = default;
             foreach ((string name, Func<string, bool> hostile) in Targets(updated))
             {
                 foreach (long claimed in (long[])[Gigabyte, 0])
@@ -45,15 +51,17 @@ internal sealed class EndlessUpdateSuite : ISuite
                         path => hostile(path) ? claimed : null
                     );
                     string data = KilledUpdateSuite.FreshData(root, $"{kind}-{name.Replace('.', '-')}");
-                    (double megabytes, long cache) = Play(server, data);
+                    (double megabytes, long cache, long written) = Play(server, data);
                     double rate = server.Requests / SecondsEach;
                     Console.WriteLine(
                         $"  {kind} {name}: {megabytes:0} MiB at most, {cache / 1024.0 / 1024:0.0} MiB of cache, "
+                            + $"{written / 1024.0 / 1024:0.0} MiB written, "
                             + $"{rate:0.00} requests a second, {server.Spoiled} answered without end"
                     );
                     worst = (
                         Math.Max(worst.Megabytes, megabytes),
                         Math.Max(worst.CacheBytes, cache),
+                        Math.Max(worst.Written, written),
                         Math.Max(worst.Rate, rate)
                     );
                     Directory.Delete(data, recursive: true);
@@ -68,6 +76,12 @@ internal sealed class EndlessUpdateSuite : ISuite
             report.AtMost(
                 "cache folder at its fullest, against twice the sizes in the bundle map",
                 worst.CacheBytes / 1024.0 / 1024,
+                2 * mapSizes / 1024.0 / 1024,
+                "MiB"
+            );
+            report.AtMost(
+                $"bytes the client wrote in {SecondsEach:0} s of tries, against twice the sizes in the bundle map",
+                worst.Written / 1024.0 / 1024,
                 2 * mapSizes / 1024.0 / 1024,
                 "MiB"
             );
@@ -98,8 +112,11 @@ internal sealed class EndlessUpdateSuite : ISuite
             .Sum(fields => long.Parse(fields[2], CultureInfo.InvariantCulture));
     }
 
-    /// <summary>The client's peak memory in MiB, and the most that its cache folder held, over a stretch of real time.</summary>
-    private static (double Megabytes, long CacheBytes) Play(SpoilingProxy server, string data)
+    /// <summary>
+    /// The client's peak memory in MiB, the most that its cache folder held and the bytes that it wrote, over a
+    /// stretch of real time.
+    /// </summary>
+    private static (double Megabytes, long CacheBytes, long Written) Play(SpoilingProxy server, string data)
     {
         using Process game = KilledUpdateSuite.Client(data, server.Address, script: null, fixedStep: false);
         game.OutputDataReceived += (_, _) => { };
@@ -107,17 +124,19 @@ internal sealed class EndlessUpdateSuite : ISuite
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
         string cache = Path.Combine(data, "Res");
-        long fullest = 0;
+        long fullest = 0,
+            written = 0;
         double megabytes = 0;
         try
         {
             for (var played = Stopwatch.StartNew(); played.Elapsed.TotalSeconds < SecondsEach && !game.HasExited; )
             {
                 fullest = Math.Max(fullest, FolderBytes(cache));
+                written = Math.Max(written, WrittenBytes(game));
                 megabytes = Math.Max(megabytes, PeakMegabytes(game));
                 Thread.Sleep(100);
             }
-            return (megabytes, fullest);
+            return (megabytes, fullest, written);
         }
         finally
         {
@@ -138,6 +157,21 @@ internal sealed class EndlessUpdateSuite : ISuite
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             // A file went while it was counted: the next count has it right.
+            return 0;
+        }
+    }
+
+    /// <summary>The bytes that the process has handed to write calls so far; 0 once it has gone.</summary>
+    private static long WrittenBytes(Process game)
+    {
+        try
+        {
+            string line = File.ReadLines($"/proc/{game.Id}/io")
+                .First(line => line.StartsWith("wchar:", StringComparison.Ordinal));
+            return long.Parse(line["wchar:".Length..], CultureInfo.InvariantCulture);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
             return 0;
         }
     }
