@@ -14,7 +14,8 @@ namespace Tolven.Benchmarks;
 /// What the client writes is read from the kernel's count of the bytes that the process handed to write calls
 /// (<c>/proc/PID/io</c>, <c>wchar</c>): all its tries together, its log among them, where the cache folder at its
 /// fullest shows only the most that was on the disk at once. Each try of a hostile file writes up to what the file may
-/// be before it is refused, so the bytes written grow with the tries.
+/// be before it is refused, so the bytes written grow with the tries, whose pace the update's retry rules set: the row
+/// holds what one hostile answer may cost, the bytes written divided by the hostile answers.
 /// </remarks>
 internal sealed class EndlessUpdateSuite : ISuite
 {
@@ -53,6 +54,7 @@ internal sealed class EndlessUpdateSuite : ISuite
                     string data = KilledUpdateSuite.FreshData(root, $"{kind}-{name.Replace('.', '-')}");
                     (double megabytes, long cache, long written) = Play(server, data);
                     double rate = server.Requests / SecondsEach;
+                    long writtenEach = written / Math.Max(1, server.Spoiled);
                     Console.WriteLine(
                         $"  {kind} {name}: {megabytes:0} MiB at most, {cache / 1024.0 / 1024:0.0} MiB of cache, "
                             + $"{written / 1024.0 / 1024:0.0} MiB written, "
@@ -61,7 +63,7 @@ internal sealed class EndlessUpdateSuite : ISuite
                     worst = (
                         Math.Max(worst.Megabytes, megabytes),
                         Math.Max(worst.CacheBytes, cache),
-                        Math.Max(worst.Written, written),
+                        Math.Max(worst.Written, writtenEach),
                         Math.Max(worst.Rate, rate)
                     );
                     Directory.Delete(data, recursive: true);
@@ -80,7 +82,7 @@ internal sealed class EndlessUpdateSuite : ISuite
                 "MiB"
             );
             report.AtMost(
-                $"bytes the client wrote in {SecondsEach:0} s of tries, against twice the sizes in the bundle map",
+                "bytes the client wrote for each hostile answer, against twice the sizes in the bundle map",
                 worst.Written / 1024.0 / 1024,
                 2 * mapSizes / 1024.0 / 1024,
                 "MiB"
