@@ -26,5 +26,11 @@ internal sealed class Player(string userId)
 
     public int Coins { get; set; }
 
+    /// <summary>The latest walk, while it waits to be passed on to the others.</summary>
+    public WalkRequest? WalkWaiting { get; set; }
+
+    /// <summary>When a walk of the player's was last passed on, on the realm's clock.</summary>
+    public long WalkPassedAt { get; set; }
+
     public void Send(IMessage message) => Session?.Send(message);
 }

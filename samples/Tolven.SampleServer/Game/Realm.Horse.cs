@@ -7,14 +7,15 @@ internal sealed partial class Realm
     private readonly Horse _horse = new() { X = 97.5f, Z = 72 };
 
     /// <summary>A player mounts a horse that nobody rides, and gets down from the one they ride, where it stands.</summary>
-    private RideReply Ride(Player player, RideRequest request)
+    private RideReply Ride(Player player, Session session, RideRequest request)
     {
         bool rides = _horse.Rider == player.UserId;
         if (!player.InValley || rides == request.Mount || (request.Mount && _horse.Rider != ""))
             return new RideReply { Granted = rides == request.Mount && player.InValley };
 
+        PassWalk(player);
         _horse.Rider = request.Mount ? player.UserId : "";
-        if (float.IsFinite(request.X) && float.IsFinite(request.Z))
+        if (IsInValley(session, "a ride", request.X, request.Z))
             (_horse.X, _horse.Z) = (request.X, request.Z);
         ToOthers(player, new HorseChanged { Horse = _horse.Clone() });
         return new RideReply { Granted = true };

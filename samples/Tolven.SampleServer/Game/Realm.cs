@@ -1,3 +1,4 @@
+using System.Data;
 using Google.Protobuf;
 
 namespace Tolven.SampleServer;
@@ -8,16 +9,21 @@ namespace Tolven.SampleServer;
 /// </summary>
 internal sealed partial class Realm : IDisposable
 {
+    /// <summary>The most players logged in at each gate, far more than the valley is made for.</summary>
+    public const int MostPlayers = 1024;
+
     private readonly Lock _lock = new();
     private readonly Dictionary<string, Player> _players = [];
     private readonly Accounts _accounts;
     private readonly AccountBook _book;
+    private readonly ProgressKeeper _keeper;
     private readonly ObjectStore _store;
 
     /// <param name="ports">Those to take if they are free; 0 for any.</param>
     public Realm(Accounts accounts, AccountBook book, ObjectStore store, (int Main, int Cross) ports = default)
     {
         (_accounts, _book, _store) = (accounts, book, store);
+        _keeper = new ProgressKeeper(book);
         (Main, Cross) = (new Gate("main", this, ports.Main), new Gate("cross", this, ports.Cross));
         Main.Open();
         Cross.Open();
@@ -35,12 +41,20 @@ internal sealed partial class Realm : IDisposable
     {
         lock (_lock)
         {
-            IMessage? reply =
-                request is LoginRequest login ? Login(session, login)
-                : session.Player is { } player ? Handle(player, session, request)
-                : null;
-            if (reply is not null)
-                session.Send(reply);
+            try
+            {
+                IMessage? reply =
+                    request is LoginRequest login ? Login(session, login)
+                    : session.Player is { } player ? Handle(player, session, request)
+                    : null;
+                if (reply is not null)
+                    session.Send(reply);
+            }
+            catch (DataException unread)
+            {
+                // The server's own fault, not the client's: the request goes unanswered, and the client asks again.
+                session.Failed($"{request.Descriptor.Name} could not be served: {unread.Message}");
+            }
         }
     }
 
@@ -61,7 +75,10 @@ internal sealed partial class Realm : IDisposable
         _stopping.Cancel();
         Main.Close();
         Cross.Close();
+        Main.Refusals.WriteTotal();
+        Cross.Refusals.WriteTotal();
         _stopping.Dispose();
+        _keeper.Dispose();
     }
 
     /// <summary>Whether any client is connected to the main gate.</summary>
@@ -86,7 +103,7 @@ internal sealed partial class Realm : IDisposable
     }
 
     /// <summary>Writes down what the player has earned, so that it outlives the server.</summary>
-    private void Keep(Player player) => _book.KeepProgress(player.UserId, player.Coins, player.Gems, player.Health);
+    private void Keep(Player player) => _keeper.Keep(player.UserId, player.Coins, player.Gems, player.Health);
 
     /// <summary>Gives the reply, if the request has one.</summary>
     private IMessage? Handle(Player player, Session session, IMessage request) =>
@@ -95,10 +112,10 @@ internal sealed partial class Realm : IDisposable
             PingRequest ping => new PingReply { SentAt = ping.SentAt, Gate = session.Gate.Name },
             OrderRequest order => PlaceOrder(player, order),
             StorageKeyRequest => _store.Key,
-            EnterValleyRequest enter => EnterValley(player, enter),
-            WalkRequest walk => Walk(player, walk),
+            EnterValleyRequest enter => EnterValley(player, session, enter),
+            WalkRequest walk => Walk(player, session, walk),
             CastRequest cast => Cast(player, cast),
-            RideRequest ride => Ride(player, ride),
+            RideRequest ride => Ride(player, session, ride),
             _ => null,
         };
 
@@ -112,6 +129,8 @@ internal sealed partial class Realm : IDisposable
             return new LoginReply { Refusal = "This connection has logged in already." };
         if (userId is null)
             return new LoginReply { Refusal = "The sign-in has expired." };
+        if (!again && session.Gate.LoggedIn >= MostPlayers)
+            return new LoginReply { Refusal = $"The realm is full: {MostPlayers} players are in." };
 
         Player player = session.Player = PlayerOf(userId);
         if (session.Gate == Main && !again)
