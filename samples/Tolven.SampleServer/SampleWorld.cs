@@ -52,6 +52,9 @@ public sealed class SampleWorld : IDisposable
     /// <summary>The game itself, for tests that set its limits.</summary>
     internal Realm Realm => _realm;
 
+    /// <summary>The voice and message relay, for tests and measures that count its rooms.</summary>
+    internal VoiceRelay Relay => _social.Relay;
+
     /// <summary>Whether any game client is connected.</summary>
     public bool HasClients => _realm.HasClients;
 

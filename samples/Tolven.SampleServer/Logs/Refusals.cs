@@ -27,7 +27,7 @@ internal sealed class Refusals(string service, string things)
         if (count < Shown)
             return line;
         if (count == Shown)
-            return line + "; any more are only counted";
+            return line.TrimEnd('.') + "; any more are only counted.";
         return IsPowerOfTen(count) ? InAll(count) : null;
     }
 

@@ -61,8 +61,11 @@ public sealed class VoiceRelay : IDisposable
     /// <summary>Voice frames a second that a member may send: a client sends one each 20 ms, and this is twice that.</summary>
     public double VoiceFramesPerSecond { get; init; } = 100;
 
-    /// <summary>Two seconds of frames saved up, for a client that catches up after a stall.</summary>
-    public double VoiceBurst { get; init; } = 200;
+    /// <summary>
+    /// A second of frames saved up, for a client that catches up after a stall; at the longest a frame may be, well
+    /// within a listener's outbox, which a burst must never fill by itself.
+    /// </summary>
+    public double VoiceBurst { get; init; } = 50;
 
     private readonly Func<string, string?> _userOfToken;
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);

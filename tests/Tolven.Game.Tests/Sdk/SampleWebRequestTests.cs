@@ -234,7 +234,7 @@ public sealed class SampleWebRequestTests : IDisposable
 
         string[] lines = log.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         Assert.All(lines[..Refusals.Shown], line => Assert.StartsWith("web: POST /social/voice was refused: ", line));
-        Assert.EndsWith("; any more are only counted", lines[Refusals.Shown - 1], StringComparison.Ordinal);
+        Assert.EndsWith("; any more are only counted.", lines[Refusals.Shown - 1], StringComparison.Ordinal);
         Assert.Equal(
             [
                 $"web: 100 requests refused in all, the first {Refusals.Shown} shown.",
