@@ -26,11 +26,8 @@ internal sealed class Player(string userId)
 
     public int Coins { get; set; }
 
-    /// <summary>The latest walk, while it waits to be passed on to the others.</summary>
-    public WalkRequest? WalkWaiting { get; set; }
-
-    /// <summary>When a walk of the player's was last passed on, on the realm's clock.</summary>
-    public long WalkPassedAt { get; set; }
+    /// <summary>Passes the player's walks on to the others; made by the realm at the first walk.</summary>
+    public Pacer? Walks { get; set; }
 
     public void Send(IMessage message) => Session?.Send(message);
 }

@@ -24,10 +24,11 @@ internal sealed partial class Realm
     public const float ValleySize = 192;
 
     /// <summary>
-    /// How often a player's walks are passed on to the others at the most. A client tells of its walk four times a
-    /// second; one that tells more has only its latest passed on, so that a flood costs the others nothing.
+    /// How often a player's walks, and the horse's changes, are passed on to the others at the most. A client tells of
+    /// its walk four times a second; one that tells more has only its latest passed on, so that a flood costs the others
+    /// nothing.
     /// </summary>
-    public static readonly TimeSpan WalkEvery = TimeSpan.FromMilliseconds(100);
+    public static readonly TimeSpan NewsEvery = TimeSpan.FromMilliseconds(100);
 
     /// <summary>
     /// What the valley's account carries of travellers, in bytes; the rest follow it as arrivals. A client takes a frame
@@ -133,7 +134,7 @@ internal sealed partial class Realm
         return false;
     }
 
-    /// <summary>The server keeps each walk at once, and passes the latest on no more often than <see cref="WalkEvery"/>.</summary>
+    /// <summary>The server keeps each walk at once, and passes the latest on no more often than <see cref="NewsEvery"/>.</summary>
     private IMessage? Walk(Player player, Session session, WalkRequest request)
     {
         if (!player.InValley || !IsInValley(session, "a walk", request.X, request.Z))
@@ -141,35 +142,11 @@ internal sealed partial class Realm
         (player.X, player.Z) = (request.X, request.Z);
         if (_horse.Rider == player.UserId)
             (_horse.X, _horse.Z) = (player.X, player.Z);
-        bool due = player.WalkWaiting is null;
-        player.WalkWaiting = request;
-        if (!due)
-            return null;
-        TimeSpan since = _clock.GetElapsedTime(player.WalkPassedAt);
-        if (since >= WalkEvery)
-            PassWalk(player);
-        else
-            _ = PassWalkLater(player, WalkEvery - since);
+        WalksOf(player).Pass(() => ToOthers(player, new TravellerWalked { UserId = player.UserId, Walk = request }));
         return null;
     }
 
-    private async Task PassWalkLater(Player player, TimeSpan after)
-    {
-        await Task.Delay(after, _clock);
-        lock (_lock)
-            PassWalk(player);
-    }
-
-    /// <summary>Passes on the walk that waits, if one does, before anything else that the player does is told.</summary>
-    private void PassWalk(Player player)
-    {
-        if (player.WalkWaiting is not { } walk)
-            return;
-        player.WalkWaiting = null;
-        player.WalkPassedAt = _clock.GetTimestamp();
-        if (player.InValley)
-            ToOthers(player, new TravellerWalked { UserId = player.UserId, Walk = walk });
-    }
+    private Pacer WalksOf(Player player) => player.Walks ??= new Pacer(NewsEvery, _clock, _lock);
 
     /// <summary>A cast out of range, at a fallen monster, or of an unknown skill does nothing at all.</summary>
     private IMessage? Cast(Player player, CastRequest request)
@@ -182,7 +159,7 @@ internal sealed partial class Realm
         )
             return null;
 
-        PassWalk(player);
+        WalksOf(player).Flush();
         ToOthers(player, new TravellerCast { UserId = player.UserId, Cast = request });
         target.Health = Math.Max(0, target.Health - skill.Damage);
         ToAll(
@@ -286,11 +263,11 @@ internal sealed partial class Realm
     {
         if (!player.InValley)
             return;
-        player.WalkWaiting = null;
+        WalksOf(player).Drop();
         if (_horse.Rider == player.UserId)
         {
             _horse.Rider = "";
-            ToOthers(player, new HorseChanged { Horse = _horse.Clone() });
+            TellOfTheHorse(player);
         }
         player.InValley = false;
         ToOthers(player, new TravellerLeft { UserId = player.UserId });

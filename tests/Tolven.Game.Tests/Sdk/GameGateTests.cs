@@ -237,7 +237,7 @@ public sealed class GameGateTests : IsolatedTest
     }
 
     [Fact]
-    public void A_flood_of_walks_reaches_the_others_paced_and_ends_with_the_last()
+    public void A_flood_of_walks_and_rides_reaches_the_others_paced_and_ends_with_the_last()
     {
         using var world = new SampleWorld(Files["package"]);
         using GameClient ann = GameClient.LogIn(world, "ann"),
@@ -257,7 +257,26 @@ public sealed class GameGateTests : IsolatedTest
         int heard = 1;
         while (ben.Receive<TravellerWalked>().Walk.Z != 1)
             heard++;
-        Assert.InRange(heard, 2, 2 + flood.Elapsed / Realm.WalkEvery);
+        Assert.InRange(heard, 2, 2 + flood.Elapsed / Realm.NewsEvery);
+
+        flood.Restart();
+        const int Rides = 2001;
+        for (int i = 0; i < Rides; i++)
+            ann.Send(
+                new RideRequest
+                {
+                    Mount = i % 2 == 0,
+                    X = 80,
+                    Z = i == Rides - 1 ? 1 : 80,
+                }
+            );
+        for (int i = 0; i < Rides; i++)
+            Assert.True(ann.Receive<RideReply>().Granted);
+        flood.Stop();
+        heard = 1;
+        while (ben.Receive<HorseChanged>().Horse is not { Rider: not "", Z: 1 })
+            heard++;
+        Assert.InRange(heard, 1, 2 + flood.Elapsed / Realm.NewsEvery);
     }
 
     public static TheoryData<string, string, bool> Looks =>
