@@ -27,6 +27,7 @@ internal sealed class FloodedValleySuite : ISuite
     private const int LoginsBesideStrangers = 25;
     private const double SlowestFrameMs = 100;
     private const int ClientFrame = 256 * 1024;
+    private const int IdleConnections = 4000;
 
     /// <summary>The real client: in the valley, it times its frames between the two files and then pings.</summary>
     private const string Victim =
@@ -65,6 +66,7 @@ internal sealed class FloodedValleySuite : ISuite
             {
                 CrowdedArrival(report, world);
                 OneTokensLogins(report, world);
+                IdleAtTheGate(report, world);
             }
             FloodBesideARealClient(report);
         }
@@ -158,7 +160,7 @@ internal sealed class FloodedValleySuite : ISuite
         {
             for (int i = 0; i < TokenLogins; i++)
             {
-                Socket login = Relay(port);
+                Socket login = Connect(port);
                 open.Add(login);
                 Login(login, ann, annToken, RelayService.Voice, join: i == TokenLogins - 1);
                 TrySend(open[Math.Max(0, i - 8)], Frame(RelayKind.Ping));
@@ -167,7 +169,7 @@ internal sealed class FloodedValleySuite : ISuite
             int refused = 0;
             foreach (RelayService service in new[] { RelayService.Voice, RelayService.Messaging })
             {
-                Socket login = Relay(port);
+                Socket login = Connect(port);
                 open.Add(login);
                 refused += Login(login, ben, benToken, service, join: true) ? 0 : 1;
             }
@@ -187,7 +189,7 @@ internal sealed class FloodedValleySuite : ISuite
             open.Clear();
 
             for (int i = 0; i < Strangers; i++)
-                open.Add(Relay(port));
+                open.Add(Connect(port));
             int failed = 0;
             for (int player = 0; player < LoginsBesideStrangers; player++)
             {
@@ -196,10 +198,10 @@ internal sealed class FloodedValleySuite : ISuite
                 {
                     int at = (player * Strangers / LoginsBesideStrangers + again) % Strangers;
                     open[at].Dispose();
-                    open[at] = Relay(port);
+                    open[at] = Connect(port);
                 }
                 (string user, string token) = GameLink.SignIn(world.Web.Address, $"player {player}");
-                Socket login = Relay(port);
+                Socket login = Connect(port);
                 open.Add(login);
                 failed += Login(login, user, token, RelayService.Messaging, join: false) ? 0 : 1;
             }
@@ -216,7 +218,54 @@ internal sealed class FloodedValleySuite : ISuite
         }
     }
 
-    private static Socket Relay(int port)
+    /// <summary>Thousands of connections to the game gate that never log in, and a player who does beside them.</summary>
+    private static void IdleAtTheGate(Report report, SampleWorld world)
+    {
+        List<Socket> idle = [];
+        try
+        {
+            for (int i = 0; i < IdleConnections; i++)
+                idle.Add(Connect(world.Ports.Main));
+            using GameLink player = new(world.Ports.Main);
+            player.Send(new LoginRequest { Token = GameLink.SignIn(world.Web.Address, "beside the idle").Token });
+            report.AtMost(
+                $"a player's login refused beside {IdleConnections:N0} connections that never log in",
+                player.Await<LoginReply>(TimeSpan.FromSeconds(10)) is { Refusal: "" } ? 0 : 1,
+                0,
+                ""
+            );
+            Thread.Sleep(world.Realm.Main.LoginWithin + TimeSpan.FromSeconds(2));
+            report.AtMost(
+                $"  of them, still open once the time to log in has passed",
+                idle.Count(socket => !ClosedByServer(socket)),
+                0,
+                ""
+            );
+        }
+        finally
+        {
+            idle.ForEach(socket => socket.Dispose());
+        }
+    }
+
+    /// <summary>Whether the server has closed it, after whatever it sent.</summary>
+    private static bool ClosedByServer(Socket socket)
+    {
+        byte[] buffer = new byte[4096];
+        try
+        {
+            while (socket.Poll(TimeSpan.Zero, SelectMode.SelectRead))
+                if (socket.Receive(buffer) == 0)
+                    return true;
+            return false;
+        }
+        catch (SocketException)
+        {
+            return true;
+        }
+    }
+
+    private static Socket Connect(int port)
     {
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = 20_000, NoDelay = true };
         socket.Connect(IPAddress.Loopback, port);
@@ -366,8 +415,8 @@ internal sealed class FloodedValleySuite : ISuite
             new HttpClient().GetStringAsync(web.TrimEnd('/') + "/social/relay").Result
         );
         int relay = where.RootElement.GetProperty("port").GetInt32();
-        using Socket writer = Relay(relay),
-            talker = Relay(relay);
+        using Socket writer = Connect(relay),
+            talker = Connect(relay);
         Login(writer, flooder, token, RelayService.Messaging, join: true);
         Login(talker, flooder, token, RelayService.Voice, join: true);
         foreach (Socket socket in new[] { writer, talker })
