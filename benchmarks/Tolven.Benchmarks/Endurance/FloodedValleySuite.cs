@@ -436,6 +436,8 @@ internal sealed class FloodedValleySuite : ISuite
             IsBackground = true,
         }.Start();
 
+        // The real client has the flooder's and the watcher's figures to load first, which is no part of the flood.
+        Thread.Sleep(TimeSpan.FromSeconds(5));
         File.WriteAllText(go, "");
         // The watcher stops reading while the flood runs, and for a while after.
         var paused = Stopwatch.StartNew();
