@@ -95,8 +95,11 @@ internal sealed class Session(Socket socket, Gate gate)
             });
     }
 
+    /// <summary>What is sent to a connection that is closed is dropped without a word: it has been reported.</summary>
     private void SendFrame(byte[] content)
     {
+        if (IsClosed)
+            return;
         byte[] frame = [0, 0, 0, 0, .. content];
         BinaryPrimitives.WriteInt32BigEndian(frame, frame.Length);
         if (Interlocked.Add(ref _unsentBytes, frame.Length) > MostUnsentBytes)
