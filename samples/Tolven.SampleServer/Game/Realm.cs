@@ -9,9 +9,6 @@ namespace Tolven.SampleServer;
 /// </summary>
 internal sealed partial class Realm : IDisposable
 {
-    /// <summary>The most players logged in at each gate, far more than the valley is made for.</summary>
-    public const int MostPlayers = 1024;
-
     private readonly Lock _lock = new();
     private readonly Dictionary<string, Player> _players = [];
     private readonly Accounts _accounts;
@@ -129,8 +126,14 @@ internal sealed partial class Realm : IDisposable
             return new LoginReply { Refusal = "This connection has logged in already." };
         if (userId is null)
             return new LoginReply { Refusal = "The sign-in has expired." };
-        if (!again && session.Gate.LoggedIn >= MostPlayers)
-            return new LoginReply { Refusal = $"The realm is full: {MostPlayers} players are in." };
+        // A player who logs in again at the main gate takes the place of their last connection, and needs no other.
+        bool displaces = session.Gate == Main && _players.GetValueOrDefault(userId)?.Session is not null;
+        int most = session.Gate.MostPlayers;
+        if (!again && session.Gate.LoggedIn - (displaces ? 1 : 0) >= most)
+        {
+            session.Refused($"a login as player {userId}: {most} players are logged in already");
+            return new LoginReply { Refusal = $"The realm is full: {most} players are in." };
+        }
 
         Player player = session.Player = PlayerOf(userId);
         if (session.Gate == Main && !again)

@@ -20,7 +20,7 @@ internal sealed class AccountBook : IDisposable
     /// How long a statement waits for a database that another process holds, as a second server or a copy being
     /// taken does, before it fails: every sign-in would fail at once otherwise.
     /// </summary>
-    private const int BusyMilliseconds = 5000;
+    public const int BusyMilliseconds = 5000;
 
     private const string Schema = """
         PRAGMA journal_mode = WAL;
@@ -35,7 +35,8 @@ internal sealed class AccountBook : IDisposable
     private readonly Lock _lock = new();
 
     /// <param name="path">The database file, made if missing; null keeps it in memory.</param>
-    public AccountBook(string? path = null)
+    /// <param name="busyMilliseconds">How long a statement waits for another process that holds the file.</param>
+    public AccountBook(string? path = null, int busyMilliseconds = BusyMilliseconds)
     {
         Batteries_V2.Init();
         if (path is not null)
@@ -47,7 +48,7 @@ internal sealed class AccountBook : IDisposable
             _db.Dispose();
             throw new IOException($"The accounts database {path} cannot be opened: {why}");
         }
-        sqlite3_busy_timeout(_db, BusyMilliseconds);
+        sqlite3_busy_timeout(_db, busyMilliseconds);
         try
         {
             Check(sqlite3_exec(_db, Schema), "set up");

@@ -393,6 +393,36 @@ public sealed class GameGateTests : IsolatedTest
         }
     }
 
+    [Fact]
+    public void A_full_gate_refuses_a_newcomer_with_a_line_and_still_takes_a_player_who_logs_in_again()
+    {
+        using var world = new SampleWorld(Files["package"]);
+        world.Realm.Main.MostPlayers = 2;
+        using var errors = new StringWriter();
+        TextWriter before = Console.Error;
+        Console.SetError(TextWriter.Synchronized(errors));
+        try
+        {
+            using GameClient ann = GameClient.LogIn(world, "ann"),
+                ben = GameClient.LogIn(world, "ben"),
+                cat = GameClient.Open(world);
+            cat.Send(new LoginRequest { Token = GameClient.TokenOf(world, "cat") });
+            Assert.Equal("The realm is full: 2 players are in.", cat.Receive<LoginReply>().Refusal);
+
+            // Ann's new connection takes the place of her last.
+            using GameClient annAgain = GameClient.LogIn(world, "ann");
+            Assert.True(annAgain.Pings());
+            Assert.Single(
+                Lines(errors),
+                line => line.EndsWith(": 2 players are logged in already.", StringComparison.Ordinal)
+            );
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+    }
+
     private static byte[] Bad(string input) =>
         input switch
         {
@@ -435,14 +465,20 @@ public sealed class GameGateTests : IsolatedTest
         /// <summary>A connection that has its key and has not logged in.</summary>
         public static GameClient Open(SampleWorld world) => new(world.Ports.Main);
 
-        public static GameClient LogIn(SampleWorld world, string guest)
+        /// <summary>The token of a fresh sign-in of the guest.</summary>
+        public static string TokenOf(SampleWorld world, string guest)
         {
             using var web = new HttpClient();
             HttpResponseMessage answer = web.PostAsJsonAsync(
                 world.Web.Address.TrimEnd('/') + "/account/login",
                 new { guest }
             ).Result;
-            string token = answer.Content.ReadFromJsonAsync<SignIn>().Result!.Token;
+            return answer.Content.ReadFromJsonAsync<SignIn>().Result!.Token;
+        }
+
+        public static GameClient LogIn(SampleWorld world, string guest)
+        {
+            string token = TokenOf(world, guest);
             var client = new GameClient(world.Ports.Main);
             client.Send(new LoginRequest { Token = token });
             LoginReply reply = client.Receive<LoginReply>();

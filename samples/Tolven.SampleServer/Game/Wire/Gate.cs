@@ -19,6 +19,9 @@ internal sealed class Gate(string name, Realm realm, int port = 0)
 
     public string Name => name;
 
+    /// <summary>The most players logged in here at once; far more than the valley is made for.</summary>
+    public int MostPlayers { get; set; } = 1024;
+
     /// <summary>A connection logs in within this of its opening, or of another's login as its player, or is closed.</summary>
     public TimeSpan LoginWithin { get; set; } = TimeSpan.FromSeconds(10);
 

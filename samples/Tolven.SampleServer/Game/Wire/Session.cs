@@ -15,10 +15,11 @@ internal sealed class Session(Socket socket, Gate gate)
     private const int MaxRequestSize = 0x10000;
 
     /// <summary>
-    /// What may wait to be sent to a client that reads slowly before it is cut off: a minute of a busy valley's walks,
-    /// so that a player who looks away for a moment is not lost, and far less than a server of many such can hold.
+    /// What may wait to be sent to a client that reads slowly before it is cut off: a newcomer to a full valley is sent
+    /// every traveller at once, a thousand looks of up to 1 KiB, and this holds that twice over, or a minute of a busy
+    /// valley's walks, so that a player who looks away for a moment is not lost, and far less than a server can hold.
     /// </summary>
-    private const int MostUnsentBytes = 1024 * 1024;
+    private const int MostUnsentBytes = 2 * 1024 * 1024;
 
     /// <summary>What a frame is first read into; a longer one grows it, up to the longest request.</summary>
     private const int FirstBuffer = 512;
