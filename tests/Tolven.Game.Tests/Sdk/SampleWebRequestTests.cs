@@ -245,7 +245,7 @@ public sealed class SampleWebRequestTests : IDisposable
     }
 
     [Fact]
-    public void A_sign_in_waits_for_a_database_that_another_process_holds_for_a_moment()
+    public void A_sign_in_while_another_process_holds_the_database_is_answered_503_and_the_next_is_served()
     {
         Assert.Equal(
             raw.SQLITE_OK,
@@ -253,17 +253,16 @@ public sealed class SampleWebRequestTests : IDisposable
         );
         using (other)
         {
+            // Held for longer than a statement waits, as a copy being taken may hold it.
             Assert.Equal(raw.SQLITE_OK, raw.sqlite3_exec(other, "BEGIN EXCLUSIVE"));
-            // Held for a moment as another process would hold it, while the sign-in waits.
-            var release = new Thread(() =>
-            {
-                Thread.Sleep(500);
-                raw.sqlite3_exec(other, "COMMIT");
-            });
-            release.Start();
-            Assert.Equal("1001", SignIn("ann").UserId);
-            release.Join();
+            Assert.StartsWith(
+                "HTTP/1.1 503 ",
+                Send(Post("/account/login", """{"guest":"ann"}""")),
+                StringComparison.Ordinal
+            );
+            Assert.Equal(raw.SQLITE_OK, raw.sqlite3_exec(other, "COMMIT"));
         }
+        Assert.Equal("1001", SignIn("ann").UserId);
     }
 
     [Fact]
