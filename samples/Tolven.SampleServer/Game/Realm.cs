@@ -126,10 +126,11 @@ internal sealed partial class Realm : IDisposable
             return new LoginReply { Refusal = "This connection has logged in already." };
         if (userId is null)
             return new LoginReply { Refusal = "The sign-in has expired." };
-        // A player who logs in again at the main gate takes the place of their last connection, and needs no other.
-        bool displaces = session.Gate == Main && _players.GetValueOrDefault(userId)?.Session is not null;
+        // A player who logs in again at a gate takes the place of their last connection there, and needs no other, so
+        // that one token cannot hold a gate's places many times over.
+        Session[] earlier = again ? [] : session.Gate.LoggedInAs(userId, session);
         int most = session.Gate.MostPlayers;
-        if (!again && session.Gate.LoggedIn - (displaces ? 1 : 0) >= most)
+        if (!again && session.Gate.LoggedIn - earlier.Length >= most)
         {
             session.Refused($"a login as player {userId}: {most} players are logged in already");
             return new LoginReply { Refusal = $"The realm is full: {most} players are in." };
@@ -143,6 +144,10 @@ internal sealed partial class Realm : IDisposable
             LeaveValley(player);
             player.Session = session;
         }
+        else
+            // The earlier one is nobody again, and is closed unless it logs in anew.
+            foreach (Session before in earlier)
+                before.Player = null;
         return new LoginReply
         {
             UserId = userId,

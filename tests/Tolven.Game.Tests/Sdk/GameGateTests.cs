@@ -394,7 +394,7 @@ public sealed class GameGateTests : IsolatedTest
     }
 
     [Fact]
-    public void A_full_gate_refuses_a_newcomer_with_a_line_and_still_takes_a_player_who_logs_in_again()
+    public void A_full_gate_refuses_a_newcomer_with_a_line_and_a_player_who_logs_in_again_takes_their_last_place()
     {
         using var world = new SampleWorld(Files["package"]);
         world.Realm.Main.MostPlayers = 2;
@@ -409,9 +409,15 @@ public sealed class GameGateTests : IsolatedTest
             cat.Send(new LoginRequest { Token = GameClient.TokenOf(world, "cat") });
             Assert.Equal("The realm is full: 2 players are in.", cat.Receive<LoginReply>().Refusal);
 
-            // Ann's new connection takes the place of her last.
+            // Ann's new connection takes the place of her last, at either gate.
             using GameClient annAgain = GameClient.LogIn(world, "ann");
             Assert.True(annAgain.Pings());
+            world.Realm.Cross.MostPlayers = 1;
+            world.Realm.Cross.LoginWithin = TimeSpan.FromMilliseconds(300);
+            using GameClient annAcross = GameClient.LogIn(world, "ann", cross: true),
+                annAcrossAgain = GameClient.LogIn(world, "ann", cross: true);
+            Assert.True(annAcross.IsClosedByServer(), "the earlier connection across was closed");
+            Assert.True(annAcrossAgain.Pings());
             Assert.Single(
                 Lines(errors),
                 line => line.EndsWith(": 2 players are logged in already.", StringComparison.Ordinal)
@@ -476,10 +482,10 @@ public sealed class GameGateTests : IsolatedTest
             return answer.Content.ReadFromJsonAsync<SignIn>().Result!.Token;
         }
 
-        public static GameClient LogIn(SampleWorld world, string guest)
+        public static GameClient LogIn(SampleWorld world, string guest, bool cross = false)
         {
             string token = TokenOf(world, guest);
-            var client = new GameClient(world.Ports.Main);
+            var client = new GameClient(cross ? world.Ports.Cross : world.Ports.Main);
             client.Send(new LoginRequest { Token = token });
             LoginReply reply = client.Receive<LoginReply>();
             Assert.Equal("", reply.Refusal);

@@ -38,6 +38,13 @@ internal sealed class Gate(string name, Realm realm, int port = 0)
         }
     }
 
+    /// <summary>The connections logged in here as the player, other than this one.</summary>
+    public Session[] LoggedInAs(string userId, Session besides)
+    {
+        lock (_lock)
+            return [.. _sessions.Where(session => session != besides && session.Player?.UserId == userId)];
+    }
+
     public int Port { get; private set; } = port;
 
     public void Open()
