@@ -131,6 +131,34 @@ public sealed class SocialServiceTests : IsolatedTest
     }
 
     [Fact]
+    public void A_second_voice_login_of_the_player_takes_the_first_ones_place_and_keeps_it_after_a_restart()
+    {
+        Player ann = SignIn("ann");
+        VoiceService first = ann.Voice();
+        first.JoinChannelMultiMode(ann.UserId, "valley", 1, false);
+        StepUntil(() => ann.Events.Contains($"2,0,valley,{ann.UserId}"));
+        ann.Events.Clear();
+
+        var elsewhere = new Player("ann elsewhere", ann.UserId, ann.Token);
+        VoiceService second = elsewhere.Voice();
+        second.JoinChannelMultiMode(ann.UserId, "valley", 1, false);
+        StepUntil(() =>
+            elsewhere.Events.Contains($"2,0,valley,{ann.UserId}") && ann.Events.Contains($"5,{VoiceService.LinkLost},,")
+        );
+        Assert.Equal(VoiceService.NotJoined, first.SpeakToChannel("valley"));
+
+        // Once the relay is back, only the second logs in again: the first would sign it out in turn.
+        elsewhere.Events.Clear();
+        Control("social/restart");
+        StepUntil(() => elsewhere.Events.Contains($"2,0,valley,{ann.UserId}"));
+        Step(30);
+        Assert.Equal(VoiceService.Success, second.SpeakToChannel("valley"));
+        Assert.DoesNotContain(ann.Events, text => text.StartsWith("2,", StringComparison.Ordinal));
+        first.UnInit();
+        second.UnInit();
+    }
+
+    [Fact]
     public void The_chat_comes_back_after_a_restart_in_its_rooms_and_with_a_fresh_token_when_the_old_is_forgotten()
     {
         Player[] both = InTheValley("ann", "ben");

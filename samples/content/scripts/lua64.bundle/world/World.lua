@@ -187,7 +187,14 @@ local function placeHorse(state)
     if rider ~= me and riding() then dismount() end
     local before = Travellers.RiderOf(horse)
     if before and before ~= rider then Travellers.Ride(before, nil) end
-    if rider and rider ~= me then return Travellers.Ride(rider, horse) end
+    if rider and rider ~= me then
+        -- A rider who is new to us is seated where the server says the horse is, which may be far from its home.
+        if before ~= rider then
+            horse:StopMove()
+            horse.Position = Valley.At(state.x, state.z)
+        end
+        return Travellers.Ride(rider, horse)
+    end
     if not rider then
         horse:StopMove()
         horse.Position = Valley.At(state.x, state.z)
