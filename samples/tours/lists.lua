@@ -343,7 +343,7 @@ for _ = 1, 10 do
     Combat.Cast(2)
     Host.WaitSeconds(2.2)
 end
-Host.WaitUntil(function() return Journal.boarsBeaten == 1 end, "the boar to count for the quest")
+Host.WaitUntil(function() return require("world.Quests").Beaten() == 1 end, "the boar to count for the quest")
 Host.Press("J")
 Host.WaitUntil(function() return Journal.Window().Enable end, "the journal again")
 Host.WaitSeconds(0.5)

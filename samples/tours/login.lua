@@ -40,6 +40,22 @@ if Host.HasPicture then
 end
 assert(DB.Row("Tip", 3).text:find("重新连接"))
 
+-- A server list of the wrong shape is refused whole, with a line that says why, and the realm stays as it was.
+local Login = require "login.Login"
+local realm = Login.server
+for _, case in ipairs {
+    { "return {1}", "its entry 1 is not a realm: it is 1, not a table" },
+    { "return { { name = 'Aldermere', host = '127.0.0.1', web = 'http://127.0.0.1' } }", "its port is not a number" },
+    { "return 'Aldermere'", "no list of realms" },
+    { "return {}", "no list of realms" },
+    { "return realms.first", "attempt to index global 'realms'" },
+    { "return {", "near '<eof>'" },
+} do
+    Login.SetServers(loadstring(case[1], "=ServerList"))
+    assert(Host.ExpectError(case[2]) == 1, "the list is refused with a line: " .. case[1])
+    assert(Login.server == realm and Host.TextOf("LoginWindow/Card/Realm") == "Aldermere", "the realm stays: " .. case[1])
+end
+
 Host.Click("LoginWindow/Card/Go")
 waitForStatus("to yourself")
 assert(Host.TextOf("LoginWindow/Card/Account") == "Guest " .. Account.userId)

@@ -139,8 +139,8 @@ local function lookUnderTheRoofs(walker, how)
         local thing, sides = part("roofs/" .. name).Transform.Position, 0
         for _, side in ipairs { 0, 90, 180, 270 } do
             local spot = thing + Quaternion.AngleAxis(side, Vector3.Up) * Vector3.New(0, 0, beyond)
-            spot = Valley.At(spot.x, spot.z)
-            if spot.y > 0 and KelEngine.KelRoot.Scene:IsPositionWalkable(hero, spot) then
+            spot = Valley.Ground(spot.x, spot.z)
+            if spot and KelEngine.KelRoot.Scene:IsPositionWalkable(hero, spot) then
                 sides = sides + 1
                 standAt(walker, spot.x, spot.z)
                 camera:ForceDragCamera(30, side, 10)
@@ -166,8 +166,8 @@ local function roundTheVillage(walker, how)
             local thing, yaw = things:GetChild(i), nil
             for _, side in ipairs { 0, 90, 180, 270 } do
                 local spot = thing.Position + Quaternion.AngleAxis(side, Vector3.Up) * Vector3.New(0, 0, group.beyond)
-                spot = Valley.At(spot.x, spot.z)
-                if not yaw and spot.y > 0 and KelEngine.KelRoot.Scene:IsPositionWalkable(hero, spot) then
+                spot = Valley.Ground(spot.x, spot.z)
+                if not yaw and spot and KelEngine.KelRoot.Scene:IsPositionWalkable(hero, spot) then
                     yaw = side
                     standAt(walker, spot.x, spot.z)
                 end
@@ -213,8 +213,8 @@ for _, each in ipairs {
     local sides = 0
     for _, yaw in ipairs { 0, 90, 180, 270 } do
         local spot = TREE + Quaternion.AngleAxis(yaw, Vector3.Up) * Vector3.New(0, 0, each.beyond)
-        spot = Valley.At(spot.x, spot.z)
-        if sides < 2 and spot.y > 0 and KelEngine.KelRoot.Scene:IsPositionWalkable(hero, spot) then
+        spot = Valley.Ground(spot.x, spot.z)
+        if sides < 2 and spot and KelEngine.KelRoot.Scene:IsPositionWalkable(hero, spot) then
             sides = sides + 1
             standAt(hero, spot.x, spot.z)
             camera:ForceDragCamera(12, yaw, 10)
@@ -246,8 +246,8 @@ do
     local MILL, sides = mill.Transform.Position, 0
     for _, yaw in ipairs { 45, 135, 225, 315 } do
         local spot = MILL + Quaternion.AngleAxis(yaw, Vector3.Up) * Vector3.New(0, 0, 5.5)
-        spot = Valley.At(spot.x, spot.z)
-        if sides < 2 and spot.y > 0 and KelEngine.KelRoot.Scene:IsPositionWalkable(hero, spot) then
+        spot = Valley.Ground(spot.x, spot.z)
+        if sides < 2 and spot and KelEngine.KelRoot.Scene:IsPositionWalkable(hero, spot) then
             sides = sides + 1
             standAt(hero, spot.x, spot.z)
             camera:ForceDragCamera(25, yaw, 9)
