@@ -56,6 +56,14 @@ for _, case in ipairs {
     assert(Login.server == realm and Host.TextOf("LoginWindow/Card/Realm") == "Aldermere", "the realm stays: " .. case[1])
 end
 
+-- What the account service says when it cannot be reached reads as a sentence.
+local signIn = Account.SignIn
+Account.SignIn = function(done) done("The account service is out of reach") end
+Host.Click("LoginWindow/Card/Go")
+assert(Host.TextOf("LoginWindow/Card/Status") == "The account service is out of reach.", Host.TextOf("LoginWindow/Card/Status"))
+Account.SignIn = signIn
+Host.WaitSeconds(0.5)  -- two quick clicks would be one double click
+
 Host.Click("LoginWindow/Card/Go")
 waitForStatus("to yourself")
 assert(Host.TextOf("LoginWindow/Card/Account") == "Guest " .. Account.userId)

@@ -124,9 +124,14 @@ local function signIn()
     end)
 end
 
+-- What went wrong reads as a sentence, whoever said it.
+local function sentence(text)
+    return text and (text:find("[.!?]$") and text or text .. ".")
+end
+
 function offerSignIn(problem)
     if not Login.server then return show { status = "Looking for a realm...", button = "Sign in" } end
-    show { status = "Welcome, traveller.", problem = problem, button = "Sign in", action = signIn }
+    show { status = "Welcome, traveller.", problem = sentence(problem), button = "Sign in", action = signIn }
 end
 
 local function signOut(problem)
