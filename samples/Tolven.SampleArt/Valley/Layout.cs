@@ -99,7 +99,7 @@ internal sealed class Layout
     public List<Vector3> Lamps { get; } = [];
     public List<Vector3> Chimneys { get; } = [];
 
-    /// <summary>The trees by the roads and round the village, each of which fades while it is in the way.</summary>
+    /// <summary>The trees wherever the hero may walk, each of which fades while it is in the way.</summary>
     public List<FadingPiece> FadingTrees { get; } = [];
 
     /// <summary>The buildings out of the village that the hero walks round, each of which fades while it is in the way.</summary>
@@ -355,11 +355,9 @@ internal sealed class Layout
         FadingTrees.Add(new FadingPiece(Land.On(at), reach * scale, apart));
     }
 
-    // Whether the camera, which follows the hero some ten steps behind, can have the tree between itself and him: near
-    // a road that he walks or round the village, and not beyond where he may walk.
-    private static bool MayHideTheHero(Vector2 at) =>
-        Vector2.Distance(at, Land.Centre) < Land.WalkableRadius + 6
-        && (Land.FromRoad(at) < 14 || Vector2.Distance(at, Land.Square) < 36);
+    // Whether the camera, which follows the hero some ten steps behind, can have the tree between itself and him:
+    // anywhere that he may walk, by the roads, at the meadow's edge and in the woods, but not beyond.
+    private static bool MayHideTheHero(Vector2 at) => Vector2.Distance(at, Land.Centre) < Land.WalkableRadius + 6;
 
     private void ScatterUndergrowth()
     {

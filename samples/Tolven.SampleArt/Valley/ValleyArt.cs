@@ -299,7 +299,7 @@ internal sealed class ValleyArt : IArtSet
         };
     }
 
-    // The trees by the roads and round the village, and the mill that the hill path goes round, each on its own so that
+    // The trees wherever the hero may walk, and the mill that the hill path goes round, each on its own so that
     // it can fade while it stands between the camera and the hero. They keep the material of their kind in the chunks,
     // so the trees sway in the same wind, and all take their baked light as those do. An area's size is the piece's
     // footprint, which the scripts draw out away from the camera.

@@ -103,10 +103,11 @@ local function rest(actor, seconds, arrive)
     while actor:IsValid() and Platform.Time.Now < ends do
         local other = not waiting[actor] and not actor.IsMoving and crowding(actor)
         if other then
-            local away = actor.Position - other.Position
-            away = Vector3.New(away.x, 0, away.z)
-            away = away.Length > 0.01 and away.Normalized or Vector3.New(1, 0, 0)
-            local to = actor.Position + away * STEP_ASIDE
+            -- To the side as the camera looks, so as not to step between it and whoever was stood inside.
+            local away, look = actor.Position - other.Position, KelEngine.KelRoot.KelCamera.Camera.Transform.Forward
+            local side = Vector3.New(look.z, 0, -look.x).Normalized
+            if away.x * side.x + away.z * side.z < 0 then side = side * -1 end
+            local to = actor.Position + side * STEP_ASIDE
             actor:MoveTo(Valley.At(to.x, to.z), arrive)
         end
         coroutine.step(1)
