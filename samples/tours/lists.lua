@@ -318,6 +318,17 @@ Host.WaitSeconds(0.5)
 assert(number.Transform.AnchoredPosition.y > rose, "the number rises")
 Host.WaitSeconds(2)
 assert(not number.ActiveSelf, "the number is gone when its fade ends")
+-- With the journal open, a blow shows no number through it.
+Host.Press("J")
+Host.WaitUntil(function() return Journal.IsOpen() end, "the journal over the fight")
+CombatNumbers.Show(Combat.Monsters()[boar].actor, 5, 60)
+Host.Wait(2)
+for i = 0, 11 do
+    local spot = Platform.World.Find(("Spot%d/Number"):format(i))
+    assert(not (spot and spot.ActiveSelf), "no combat number shows through the journal")
+end
+Host.Press("J")
+Host.WaitSeconds(0.5)
 
 -- The boar's bar belongs to the valley: the menu's shade darkens it as it does the rest.
 local function barColor()

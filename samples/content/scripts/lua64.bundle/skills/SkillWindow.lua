@@ -125,6 +125,13 @@ local function refit()
 end
 
 -- Opens on the first skill, or on the one given.
+-- The HUD's help is of the valley's keys, and on a narrow screen it stands where the card's title does: it steps out
+-- while the card is open, which says what its own keys do.
+local function showHelp(shown)
+    local help = Platform.World.Find("WorldHud/Controls")
+    if help then help:SetActive(shown) end
+end
+
 function SkillWindow.Open(skill)
     if SkillWindow.IsOpen() then return end
     -- The preview's copy of the hero is dressed by the story manager's scripts.
@@ -135,6 +142,7 @@ function SkillWindow.Open(skill)
         if cancelled then return LuaUtil.ReleaseUIPrefab(TEMPLATE, loaded) end
         element = loaded
         element.Name = "SkillWindow"
+        showHelp(false)
         panel = Make.MakePanel(element)
         card = Make.MakeGameUIComponent(panel, "Card")
         -- A window given back to the pool keeps the layout it had, so the template's is read once.
@@ -164,6 +172,7 @@ end
 function SkillWindow.Close()
     if opening then cancelled = true end
     if not panel then return end
+    showHelp(true)
     Game.Ticked:Remove(refit)
     Preview.StopPreview()
     Preview.Release()
