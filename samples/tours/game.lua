@@ -407,6 +407,13 @@ local function assertNameOverHead(who)
         ("%s's name stands at %.0f, not just over the head, %.0f to %.0f"):format(who, name, low, high))
 end
 assertNameOverHead("the visitor")
+-- The menu's veil covers the names as it covers the valley.
+Host.Press("Escape")
+Host.Find("GameMenu/Card")
+Host.Wait(2)
+assert(not plate.IsActive, "the visitor's name is not drawn over the menu's veil")
+Host.Press("Escape")
+Host.WaitUntil(function() return plate.IsActive end, "the visitor's name after the menu")
 
 -- There is one horse, and this player sees the other ride it, in the saddle and facing ahead.
 local stood = horse.Position
