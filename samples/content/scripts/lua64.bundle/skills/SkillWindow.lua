@@ -127,9 +127,12 @@ end
 -- Opens on the first skill, or on the one given.
 -- The HUD's help is of the valley's keys, and on a narrow screen it stands where the card's title does: it steps out
 -- while the card is open, which says what its own keys do.
+-- Only what is active is found by name, so the help that was hidden is kept to show again.
+local hiddenHelp
 local function showHelp(shown)
-    local help = Platform.World.Find("WorldHud/Controls")
-    if help then help:SetActive(shown) end
+    local help = shown and hiddenHelp or Platform.World.Find("WorldHud/Controls")
+    if help and help.IsAlive then help:SetActive(shown) end
+    hiddenHelp = not shown and help or nil
 end
 
 function SkillWindow.Open(skill)
