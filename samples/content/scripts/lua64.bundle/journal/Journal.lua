@@ -42,7 +42,8 @@ local PREFERRED_WIDTH, BUBBLE_WORDS, BUBBLE_PADDING = 45, 256, 24
 -- a time, as large as its words need, and tabs under its heading turn between them. A short screen pages too: there
 -- the columns' words would be smaller still, while a page keeps them readable.
 local SMALLEST_COLUMNS = 0.7           -- the three columns' scale below which they go to pages
-local PAGE_ROOM = { 450, 400 }         -- the least room a page needs, in the journal's units
+local PAGE_ROOM = { 450, 415 }         -- the least room a page needs, in the journal's units: the bag's two rows whole
+local BAG_LIST_TOP, BAG_LIST_BOTTOM = 40, 2  -- on a page, the bag's grid from under its title nearly to its foot
 local PAGE_WIDTH, PAGE_TOP, PAGE_BOTTOM, PICKER_ROOM = 418, 122, 20, 66  -- as wide as the tabs
 local TABS = { "Bag", "Quests", "Chat", "Snapshot" }
 local PAGES = { Bag = { "Bag" }, Quests = { "Quests" }, Chat = { "Chat", "Picker" }, Snapshot = { "Snapshot" } }
@@ -184,8 +185,8 @@ local function showPage(name)
 end
 
 -- A page stands in the middle under the tabs, as wide as they are, down to the bottom; the chat leaves room for the
--- row of emoji under it, the bag's grid keeps to its middle, and the snapshot shrinks to the room between its title
--- and caption on a short page.
+-- row of emoji under it, the bag's grid keeps to its middle with room for two rows whole, and the snapshot shrinks to
+-- the room between its title and caption on a short page.
 local function layOutPages(root, pageHeight)
     local middle, top, stretch = Vector2.New(0.5, 1), Vector2.New(0, 1), Vector2.New(0.5, 0)
     for _, panel in ipairs { "Bag", "Quests", "Chat", "Snapshot" } do
@@ -194,7 +195,9 @@ local function layOutPages(root, pageHeight)
     end
     local grid = columns["Bag/List"]
     local wider = PAGE_WIDTH - columns.Bag[5].x
-    put(root:Find("Bag/List"), { grid[1], grid[2], grid[3], grid[4], Vector2.New(grid[5].x - wider, grid[5].y) })
+    local size = Vector2.New(grid[5].x - wider, -(BAG_LIST_TOP + BAG_LIST_BOTTOM))
+    local centre = Vector2.New(grid[4].x, (BAG_LIST_BOTTOM - BAG_LIST_TOP) / 2)
+    put(root:Find("Bag/List"), { grid[1], grid[2], grid[3], centre, size })
     local photo = columns["Snapshot/Photo"]
     local shrunk = math.min(1, (pageHeight - SNAPSHOT_FRAME) / photo[5].y)
     put(root:Find("Snapshot/Photo"), { photo[1], photo[2], photo[3], photo[4], photo[5] * shrunk })
