@@ -56,13 +56,24 @@ for _, case in ipairs {
     assert(Login.server == realm and Host.TextOf("LoginWindow/Card/Realm") == "Aldermere", "the realm stays: " .. case[1])
 end
 
--- What the account service says when it cannot be reached reads as a sentence.
+-- A realm whose web address does not answer is out of reach before Sign in is clicked, and again as soon as it
+-- answers.
+Login.SetServers(function() return { { name = "Aldermere", host = "127.0.0.1", port = 9, web = "http://127.0.0.1:9" } } end)
+waitForStatus("The realm is out of reach.")
+Host.Screenshot("login-away")
+Login.SetServers(function() return { realm } end)
+assert(Host.TextOf("LoginWindow/Card/Status") == "Welcome, traveller.", "the realm answers again")
+
+-- What the account service says when it cannot be reached reads as a sentence, with one full stop; so do the words of
+-- a service that left it out.
 local signIn = Account.SignIn
-Account.SignIn = function(done) done("The account service is out of reach") end
-Host.Click("LoginWindow/Card/Go")
-assert(Host.TextOf("LoginWindow/Card/Status") == "The account service is out of reach.", Host.TextOf("LoginWindow/Card/Status"))
+for _, said in ipairs { "The account service is out of reach.", "The account service is out of reach" } do
+    Account.SignIn = function(done) done(said) end
+    Host.Click("LoginWindow/Card/Go")
+    assert(Host.TextOf("LoginWindow/Card/Status") == "The account service is out of reach.", Host.TextOf("LoginWindow/Card/Status"))
+    Host.WaitSeconds(0.5)  -- two quick clicks would be one double click
+end
 Account.SignIn = signIn
-Host.WaitSeconds(0.5)  -- two quick clicks would be one double click
 
 Host.Click("LoginWindow/Card/Go")
 waitForStatus("to yourself")

@@ -129,9 +129,22 @@ local function sentence(text)
     return text and (text:find("[.!?]$") and text or text .. ".")
 end
 
+-- Before the player signs in, the realm's web address is asked for the list: a realm that does not answer is said to
+-- be out of reach at once, not only after Sign in, which tries all the same.
+local function checkReach()
+    local realm, offered = Login.server, page
+    local request = Platform.WebRequest.Get(realm.web .. "/" .. LIST):Send()
+    coroutine.start(function()
+        while not request.IsDone do coroutine.step() end
+        if not request.Error or page ~= offered then return end
+        show { status = offered.status, problem = "The realm is out of reach.", button = "Sign in", action = signIn }
+    end)
+end
+
 function offerSignIn(problem)
     if not Login.server then return show { status = "Looking for a realm...", button = "Sign in" } end
     show { status = "Welcome, traveller.", problem = sentence(problem), button = "Sign in", action = signIn }
+    if not problem then checkReach() end
 end
 
 local function signOut(problem)
