@@ -116,6 +116,7 @@ local function check(flat)
         for _, button in ipairs { "Zoom", "Mount", "Turn" } do
             table.insert(others, boxOf(Host.Find("ModelStage/Frame/" .. button).Transform, "the stage's " .. button))
         end
+        table.insert(others, boxOf(Host.Find("ModelStage/Frame/Hint").Transform, "the words on turning the traveller"))
     end
     for _, other in ipairs(others) do
         assert(not overlap(page, other), ("the letter covers %s at %s"):format(other.name, at))
@@ -128,7 +129,7 @@ local function check(flat)
 end
 
 check(true)
-for _, size in ipairs { { 405, 720 }, { 640, 360 }, { 1280, 720 }, { 1680, 720 } } do
+for _, size in ipairs { { 1024, 768 }, { 405, 720 }, { 640, 360 }, { 1280, 720 }, { 1680, 720 } } do
     resize(size[1], size[2])
     check(false)
 end
