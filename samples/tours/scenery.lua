@@ -184,9 +184,8 @@ roundTheVillage(hero, "")
 
 -- The trees wherever the hero may walk fade too while they stand between the camera and the hero: a pine by the road
 -- to the standing stones, the cherry by the square whose crown hides a hero under it, and trees at the meadow's edge
--- and in the woods. With the camera low
--- behind the tree, from each side where there is ground, its boughs thin and he shows through, still in the same
--- material as the trees round it until then; with the tree behind him it is whole.
+-- and in the woods. With the camera low behind the tree, from each side where there is ground, its boughs thin and he
+-- shows through, still in the same material as the trees round it until then; with the tree behind him it is whole.
 local function nearestTree(x, z, where)
     local trees, nearest, least = Platform.World.Find("terrain/trees"), nil, math.huge
     assert(trees, "the trees where the hero walks stand apart from the chunks")

@@ -121,10 +121,16 @@ internal sealed class Layout
         return Color.Lerp(Color.Lerp(Grass, Meadow, sunny), Leaf, wooded);
     }
 
+    /// <summary>The chunk that a point of the ground lies in, numbered by rows along z.</summary>
+    public static int ChunkOf(Vector2 point)
+    {
+        static int Along(float at) => Math.Clamp((int)(at * Land.ChunksAcross / Land.Size), 0, Land.ChunksAcross - 1);
+        return Along(point.Y) * Land.ChunksAcross + Along(point.X);
+    }
+
     private List<Vertex> PieceAt(Vector2 point, Kind kind)
     {
-        int Along(float at) => Math.Clamp((int)(at * Land.ChunksAcross / Land.Size), 0, Land.ChunksAcross - 1);
-        (int, Kind) key = (Along(point.Y) * Land.ChunksAcross + Along(point.X), kind);
+        (int, Kind) key = (ChunkOf(point), kind);
         return Pieces.GetValueOrDefault(key) ?? (Pieces[key] = []);
     }
 
