@@ -124,7 +124,6 @@ local function refit()
     fit(width, height)
 end
 
--- Opens on the first skill, or on the one given.
 -- The HUD's help is of the valley's keys, and on a narrow screen it stands where the card's title does: it steps out
 -- while the card is open, which says what its own keys do.
 -- Only what is active is found by name, so the help that was hidden is kept to show again.
@@ -135,6 +134,7 @@ local function showHelp(shown)
     hiddenHelp = not shown and help or nil
 end
 
+-- Opens on the first skill, or on the one given.
 function SkillWindow.Open(skill)
     if SkillWindow.IsOpen() then return end
     -- The preview's copy of the hero is dressed by the story manager's scripts.
