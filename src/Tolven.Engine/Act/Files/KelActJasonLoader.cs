@@ -6,6 +6,14 @@ namespace KelEngine.Implement;
 /// <param name="onParsed">Hears of the timeline before they do.</param>
 internal sealed class KelActJasonLoader(string assetName, Action<KelEntityAct> onParsed) : IKelActResLoader
 {
+    // A number too large for its field reads as an infinity, and a life or a shake of infinite length never ends.
+    private static readonly TypedJsonRules Rules = new()
+    {
+        Resolve = TypedJson.Resolve,
+        NameOf = type => type.FullName!,
+        FiniteNumbersOnly = true,
+    };
+
     private Action<KelEntityAct>? _waiting;
 
     public string AssetName => assetName;
@@ -34,7 +42,7 @@ internal sealed class KelActJasonLoader(string assetName, Action<KelEntityAct> o
         var act = new KelEntityAct(AssetName);
         try
         {
-            TypedJson.Fill(act, text);
+            TypedJson.Fill(act, text, Rules);
             return act.ListComponent is null || act.ListComponent.Contains(null!)
                 ? throw new JsonException("ListComponent must be a list of clips.")
                 : act;
