@@ -147,13 +147,7 @@ public sealed partial class KelCamera : KelCameraInstAgent
 
     public void Shake(float force, float spring, float attenuation, float existTime)
     {
-        KelCameraShake shake = KelCameraShake.AddCameraShake();
-        shake.Enable = false;
-        shake.force = force;
-        shake.spring = spring;
-        shake.attenuation = attenuation;
-        shake.ExistTime = existTime;
-        shake.Enable = true;
+        KelCameraShake.AddCameraShake().Configure("The camera's Shake", force, spring, attenuation, existTime);
     }
 
     // Scripts still call these, and nothing is meant to happen.
