@@ -10,6 +10,8 @@ public partial class Entity
         get => Transform?.Position ?? m_EntityObj?.mPos ?? Vector3.Zero;
         set
         {
+            if (!WorldPoints.Accept(value, "a move", Name))
+                return;
             Transform?.Position = value;
             m_EntityObj?.mPos = value;
         }

@@ -32,6 +32,29 @@ public sealed class WalkingTests : YardActorTest
         Assert.Equal([EActorLuaCallback.OnUserStopMove], Reports);
     }
 
+    [Theory]
+    [InlineData(3e38f, 3e38f)]
+    [InlineData(float.NaN, 10)]
+    [InlineData(2e6f, 10)]
+    public void A_walk_or_a_place_that_is_no_number_or_far_outside_the_world_is_refused_with_a_line(float x, float z)
+    {
+        var far = new Vector3(x, 1, z);
+        Actor.MoveTo(far, Arrive);
+        Actor.MoveTo([Home + Vector3.Right, far], Arrive);
+        Actor.Position = far;
+        KelRoot.KelCamera.LookAtPos(far);
+        Step(5);
+
+        AssertStandsAt(Home.X, Home.Z);
+        Assert.False(Actor.IsMoving);
+        Assert.Equal(
+            4,
+            Logged.Count(entry =>
+                entry.Type == LogType.Warning && entry.Text.StartsWith("Refused a ", StringComparison.Ordinal)
+            )
+        );
+    }
+
     [Fact]
     public void A_click_on_the_sky_ends_the_walk_and_leaves_its_callback_uncalled()
     {
