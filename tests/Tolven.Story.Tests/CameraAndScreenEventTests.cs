@@ -107,6 +107,22 @@ public sealed class CameraAndScreenEventTests : SceneStoryTest
         AssertNear(Home + new Vector3(10, 2, 5), camera.Position);
     }
 
+    [Fact]
+    public void An_orbit_record_without_a_target_names_the_component_0_and_one_written_without_a_target_names_none()
+    {
+        var actor = Component<StoryActor>("hero");
+        actor.ID = 0;
+        StoryCamera camera = Camera(Vector3.Zero, Vector3.Zero);
+        FTrack track = On<FCameraAroundTargetEvent>(camera, 0, 60).Track!;
+
+        var read = (FCameraAroundTargetEvent)FEvent.FromJsonObject(new JsonCameraAroundTargetEvent { End = 60 }, track);
+        Assert.Same(actor, read.Target);
+
+        read.Target = null;
+        var again = (FCameraAroundTargetEvent)FEvent.FromJsonObject(read.ToJsonObject(), track);
+        Assert.Null(again.Target);
+    }
+
     private static Vector3 Flat(Vector3 v) => new Vector3(v.X, 0, v.Z).Normalized;
 
     [Fact]
