@@ -127,6 +127,16 @@ public sealed class KeyFrameTests : StoryTest
     public void Bad_colour_text_reads_as_white(string? text) =>
         Assert.Equal(Color.White, StoryUtility.StringToColor(text));
 
+    [Fact]
+    public void An_element_colour_set_to_null_holds_no_colour_and_writes_none()
+    {
+        var element = new StoryActorElement(null);
+        element.CustomColor1.ColorParam = "FF0000FF";
+        element.CustomColor1.ColorParam = null!;
+        Assert.Equal((false, Color.Black), (element.CustomColor1.IsEnable, element.CustomColor1.TheColor));
+        Assert.Equal("", new JsonActorElement(element).CustomColor1);
+    }
+
     [Theory]
     [InlineData(10, 350, -10)]
     [InlineData(350, 10, 370)]
