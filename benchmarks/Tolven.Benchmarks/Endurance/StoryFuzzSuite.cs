@@ -56,7 +56,7 @@ internal sealed class StoryFuzzSuite : ISuite
     /// Preloads the story's records as a preload does, then builds the story as the player does, loads it, plays a
     /// stretch, skips to its end and lets it go.
     /// </summary>
-    private static void Play(string text)
+    internal static void Play(string text)
     {
         try
         {

@@ -30,16 +30,17 @@ internal sealed class KelActJasonLoader(string assetName, Action<KelEntityAct> o
     {
         Action<KelEntityAct>? waiting = _waiting;
         _waiting = null;
-        if (Parse(text) is not { } prototype)
+        if (Parse(AssetName, text) is not { } prototype)
             return;
 
         onParsed(prototype);
         Guard.Raise(waiting, prototype);
     }
 
-    private KelEntityAct? Parse(string text)
+    /// <summary>The timeline that a skill action's text holds, or null, with a line, when the text is refused.</summary>
+    internal static KelEntityAct? Parse(string assetName, string text)
     {
-        var act = new KelEntityAct(AssetName);
+        var act = new KelEntityAct(assetName);
         try
         {
             TypedJson.Fill(act, text, Rules);
@@ -49,7 +50,7 @@ internal sealed class KelActJasonLoader(string assetName, Action<KelEntityAct> o
         }
         catch (JsonException error)
         {
-            Log.Error($"The skill action \"{AssetName}\" cannot be read: {error.Message}");
+            Log.Error($"The skill action \"{assetName}\" cannot be read: {error.Message}");
             return null;
         }
     }
