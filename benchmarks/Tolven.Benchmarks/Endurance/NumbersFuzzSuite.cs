@@ -39,6 +39,7 @@ internal sealed partial class NumbersFuzzSuite : ISuite
     ];
 
     private static KelActorEntity? _caster;
+    private static int _actsPlayed;
 
     public string Name => "endurance";
 
@@ -64,6 +65,7 @@ internal sealed partial class NumbersFuzzSuite : ISuite
         _caster.Load();
         EngineStage.RunUntil(() => _caster.LoadComplete);
 
+        int storiesBefore = StoryFuzzSuite.PlayedSoFar;
         Fuzzer.Run(
             report,
             "story files with numbers at a float's edge, built and played",
@@ -72,6 +74,7 @@ internal sealed partial class NumbersFuzzSuite : ISuite
             Stories,
             mutate: WithExtremes
         );
+        report.Note("  of which were built and played", StoryFuzzSuite.PlayedSoFar - storiesBefore, "");
         Fuzzer.Run(
             report,
             "skill actions with numbers at a float's edge, read and played",
@@ -80,6 +83,7 @@ internal sealed partial class NumbersFuzzSuite : ISuite
             Acts,
             mutate: WithExtremes
         );
+        report.Note("  of which were read and played", _actsPlayed, "");
     }
 
     /// <summary>One to three of the seed's numbers, in values or in vector texts, become extremes of a float.</summary>
@@ -104,6 +108,7 @@ internal sealed partial class NumbersFuzzSuite : ISuite
         if (KelActJasonLoader.Parse(ActName, Encoding.UTF8.GetString(bytes)) is not { } prototype)
             return;
         KelActAssetManager.Instance.Keep(prototype);
+        _actsPlayed++;
         ACTController? played = _caster!.PlayAct(ActName);
         for (int frame = 0; frame < ActFrames; frame++)
             Stage.Frame();

@@ -17,6 +17,9 @@ internal sealed class StoryFuzzSuite : ISuite
 
     private static int _played;
 
+    /// <summary>How many cases have been built and played, in this suite or another that plays through it.</summary>
+    internal static int PlayedSoFar => _played;
+
     public string Name => "endurance";
 
     public void Run(Report report)
