@@ -1,5 +1,3 @@
-using BrioUI;
-
 namespace KelGame;
 
 /// <summary>
@@ -109,9 +107,6 @@ public sealed class LuaYIM
 
     private void Answer(string listener, params object?[] values)
     {
-        // Another player's line reaches the scripts as the letters typed, whatever the scripts then show it in.
-        if (listener == ReceivedListener && values is [_, _, _, string text, ..])
-            values[3] = PlayerText.Plain(text);
         if (_functions.GetValueOrDefault(listener) is { } function)
             luamod.Call(function, values);
     }
