@@ -18,7 +18,10 @@ public sealed class FrameStepperTests
     {
         var stepper = new FrameStepper();
         stepper.SetRate(fps);
-        Assert.InRange(stepper.Advance(delta), passed - 1_000, passed + 1_000);
+        // At billions of frames a second, the frame time and the frame's length as floats move the count by a few in
+        // a hundred million; any smaller count is exact.
+        int slack = passed / 10_000_000;
+        Assert.InRange(stepper.Advance(delta), passed - slack, passed + slack);
         Assert.Equal(left, stepper.Accumulated, 0.001f);
     }
 }
