@@ -56,6 +56,34 @@ public sealed class WalkingTests : YardActorTest
     }
 
     [Fact]
+    public void A_move_toward_a_point_outside_the_world_is_refused_once_however_many_frames_it_tries()
+    {
+        var far = new Vector3(3e38f, 1, 3e38f);
+        Actor.MoveLinear(far, 1, Arrive);
+        Step(40);
+        Actor.FreeMoveTo(far, 1e38f, Arrive);
+        Step(40);
+
+        AssertStandsAt(Home.X, Home.Z);
+        Assert.Equal(
+            1,
+            Logged.Count(entry =>
+                entry.Type == LogType.Warning && entry.Text.StartsWith("Refused a move", StringComparison.Ordinal)
+            )
+        );
+
+        // Once it stands somewhere that is in the world, the next refusal is told again.
+        Actor.Position = Home;
+        Actor.Position = far;
+        Assert.Equal(
+            2,
+            Logged.Count(entry =>
+                entry.Type == LogType.Warning && entry.Text.StartsWith("Refused a move", StringComparison.Ordinal)
+            )
+        );
+    }
+
+    [Fact]
     public void A_click_on_the_sky_ends_the_walk_and_leaves_its_callback_uncalled()
     {
         Actor.MoveTo(new Vector3(5, 1, 5), Arrive);
