@@ -32,6 +32,7 @@ public sealed class SocialServiceTests : IsolatedTest
         ann.Messaging.SendTextMessage("valley", 2, "Meet at the mill, \"now\"");
         ann.Messaging.SendTextMessage("nowhere", 2, "Anyone?");
         ann.Messaging.SendTextMessage(ben.UserId, 1, "Just you");
+        ann.Messaging.SendTextMessage("valley", 2, "<size=99999>Huge</size>\n\n\rend");
         string tooLong = new('a', MessagingService.LongestText + 1);
         ann.Messaging.SendTextMessage("valley", 2, tooLong);
         Assert.True(
@@ -42,6 +43,8 @@ public sealed class SocialServiceTests : IsolatedTest
         StepUntil(() =>
             ben.Heard(LuaYIM.ReceivedListener, ann.UserId, 1, ben.UserId, "Just you")
             && ben.Heard(LuaYIM.ReceivedListener, ann.UserId, 2, "valley", "Meet at the mill, \"now\"")
+            // Another player's markup reaches the scripts as its letters, on one line.
+            && ben.Heard(LuaYIM.ReceivedListener, ann.UserId, 2, "valley", "<\u200Bsize=99999>Huge<\u200B/size>   end")
             && ann.Heard("SendTextListener", 0, "Meet at the mill, \"now\"")
             && ann.Heard("SendTextListener", 3, "Anyone?")
         );
