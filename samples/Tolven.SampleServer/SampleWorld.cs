@@ -1,3 +1,4 @@
+using System.Data;
 using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
@@ -31,6 +32,8 @@ public sealed class SampleWorld : IDisposable
 
     public const string DatabaseName = "realm.db";
 
+    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
+
     /// <summary>What every request to "/control/..." carries, with any value.</summary>
     public const string ControlHeader = "Tolven-Control";
 
@@ -45,6 +48,12 @@ public sealed class SampleWorld : IDisposable
     /// <summary>The key that the game server hands to players who have logged in, with which they sign their storage
     /// requests.</summary>
     internal StorageKeyReply StorageKey => _store.Key;
+
+    /// <summary>The game itself, for tests that set its limits.</summary>
+    internal Realm Realm => _realm;
+
+    /// <summary>The voice and message relay, for tests and measures that count its rooms.</summary>
+    internal VoiceRelay Relay => _social.Relay;
 
     /// <summary>Whether any game client is connected.</summary>
     public bool HasClients => _realm.HasClients;
@@ -92,8 +101,13 @@ public sealed class SampleWorld : IDisposable
             return;
         HttpRequest request = context.Request;
         bool upload = request.Method == "PUT" && request.Path.StartsWithSegments("/storage");
+        // The signature covers the body, but an upload that is not even signed with the storage key is refused unread.
         if (
-            await RequestBody.ReadAsync(context, upload ? ObjectStore.LongestObject : RequestBody.LongestForm)
+            await RequestBody.ReadAsync(
+                context,
+                upload ? ObjectStore.LongestObject : RequestBody.LongestForm,
+                upload && !_store.HasKeyOf(request) ? "it is not signed with the storage key" : null
+            )
             is not { } body
         )
             return;
@@ -107,7 +121,11 @@ public sealed class SampleWorld : IDisposable
             WebLog.Refused(request, $"malformed: {error.Message}");
             answer = Answer.BadRequest;
         }
-        if (answer is { Status: 400 or 403 or 413 or 507, Why: { } why })
+        catch (DataException unavailable)
+        {
+            answer = Answer.Refused(503, unavailable.Message);
+        }
+        if (answer is { Status: 400 or 403 or 413 or 503 or 507, Why: { } why })
             WebLog.Refused(request, why);
 
         if (answer is null)
@@ -125,7 +143,7 @@ public sealed class SampleWorld : IDisposable
         {
             ("GET", [.., "TOLVEN-ServerList.bytes"]) => new Answer(200, Encoding.UTF8.GetBytes(ServerList)),
 
-            ("POST", ["account", "login"]) => SignIn(JsonElement.Parse(body).Text("guest")),
+            ("POST", ["account", "login"]) => SignIn(JsonElement.Parse(body)),
             ("POST", ["account", "logout"]) => Do(() => _accounts.SignOut(JsonElement.Parse(body).Text("token"))),
             ("POST", ["account", "pay"]) => Pay(JsonElement.Parse(body)),
 
@@ -163,8 +181,25 @@ public sealed class SampleWorld : IDisposable
             _ => null,
         };
 
-    private Answer SignIn(string guest)
+    /// <summary>A guest is a name: a number, an object or text that is not Unicode names nobody.</summary>
+    private Answer SignIn(JsonElement request)
     {
+        if (
+            request.ValueKind != JsonValueKind.Object
+            || !request.TryGetProperty("guest", out JsonElement field)
+            || field.ValueKind != JsonValueKind.String
+        )
+            return Answer.Refused(400, "its guest is no name in quotes");
+        string guest;
+        try
+        {
+            guest = field.GetString() ?? "";
+            _ = StrictUtf8.GetByteCount(guest);
+        }
+        catch (Exception error) when (error is InvalidOperationException or EncoderFallbackException)
+        {
+            return Answer.Refused(400, "its guest is not Unicode text");
+        }
         if (guest == "")
             return Answer.Refused(400, "it names no guest");
         (string userId, string token) = _accounts.SignIn(guest);

@@ -275,3 +275,15 @@ Looks.Apply(stranger, Looks.Random())
 Host.Wait()
 scene:DelEntity(stranger)
 Host.WaitSeconds(1)
+
+-- The rigs carry the bind points that the client looks for by name, and a face capture frames the hero's face from
+-- the bridge of the nose, between the eyes, rather than the ground at the model's root.
+for _, bone in ipairs { "bone_bizi_01", "bone_head_01", "t_head", "t_name", "t_hit", "t_chesthit", "t_back", "t_pifeng",
+    "t_yaoshi", "t_ljian", "t_rjian", "t_wuqi", "t_jianqiao", "t_shenqidian", "t_ef", "Bone038" } do
+    assert(hero:FindBone(bone), "the hero's rig has " .. bone)
+end
+local bridge, eyes = hero:FindBone("bone_bizi_01").Position, hero:FindBone("eye_L").Position
+assert(math.abs(bridge.y - eyes.y) < 0.08, "the bridge of the nose is at the eyes' height")
+local picture = Platform.App.PersistentDataPath .. "/face.png"
+assert(AR.FaceDetectorInterface.SaveCurrentFaceImageToFile(camera, hero, picture) == picture, "the face is captured")
+assert(io.open(picture, "rb"), "the face's picture is written")

@@ -164,8 +164,7 @@ local scene = KelEngine.KelRoot.Scene
 horse.Position, horse.Orientation = Valley.At(98.4, 102.7), Vector3.New(0, 0, 1)
 hero.Position = Valley.At(97.4, 102.7)
 Host.Wait(3)
-local house = Valley.At(horse.Position.x + 1.2, horse.Position.z)
-assert(house.y <= 0 or not scene:IsPositionWalkable(hero, house), "the horse's right is inside the house")
+assert(not Valley.Ground(horse.Position.x + 1.2, horse.Position.z), "the horse's right is inside the house")
 Host.Press("R")
 Host.WaitUntil(World.Riding, "the mount beside the house")
 Host.Press("R")
@@ -347,6 +346,38 @@ do
     Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice") == "Knocked down! You come round by the well." end,
         "the knock-out in the valley")
     assert(flat(hero.Position, Valley.At(96, 84)) < 0.5, "the hero comes round by the well")
+    -- A knock-out that names a spot inside a house brings the hero round beside it, on the ground.
+    hurt(pbnew.id("PlayerHurt"), { health = health, monster_id = 0, knocked_out = true, x = 84.5, z = 78.5 })
+    Host.WaitUntil(function() return flat(hero.Position, Vector3.New(84.5, 0, 78.5)) < 7 end, "the knock-out by the house")
+    assert(Valley.IsStanding(hero.Position), "the hero comes round on the ground, not inside the house: " .. tostring(hero.Position))
+end
+
+-- Wherever the server, a rejoin or a walk names, inside a house, a stall, the well, the rock on the hill path or the
+-- pond, a figure stands on the nearest ground that a walk can leave, and never under the valley.
+for _, spot in ipairs { { 84.5, 78.5 }, { 87, 100 }, { 87.6, 91.4 }, { 96, 88 }, { 78, 113.5 }, { 122, 100 } } do
+    local x, z = spot[1], spot[2]
+    local at = Valley.At(x, z)
+    assert(Valley.IsStanding(at) and flat(at, Vector3.New(x, 0, z)) < 9,
+        ("the ground nearest to %.1f, %.1f is %s"):format(x, z, tostring(at)))
+end
+-- One who stands where no walk can start, under the ground by the spawn, is put back on it within two seconds, and
+-- the others are told where.
+do
+    local Net, told = require "net.Net", nil
+    local send = Net.Send
+    Net.Send = function(name, fields)
+        if name == "WalkRequest" then told = fields end
+        return send(name, fields)
+    end
+    hero:StopMove()
+    hero.Position = Vector3.New(84.5, 0, 78.5)
+    Host.WaitSeconds(2.5)
+    Net.Send = send
+    assert(Valley.IsStanding(hero.Position), "the hero stranded under the house is back on the ground: " .. tostring(hero.Position))
+    assert(told and flat(Vector3.New(told.x, 0, told.z), hero.Position) < 0.5, "the server hears where the hero stands again")
+    local from = hero.Position
+    Host.Press("S", 20)
+    assert(flat(hero.Position, from) > 1, "the keys walk the hero on from there")
 end
 
 -- A second client, a player of its own, comes by: this one sees it arrive, walk, cast and leave.
@@ -376,6 +407,13 @@ local function assertNameOverHead(who)
         ("%s's name stands at %.0f, not just over the head, %.0f to %.0f"):format(who, name, low, high))
 end
 assertNameOverHead("the visitor")
+-- The menu's veil covers the names as it covers the valley.
+Host.Press("Escape")
+Host.Find("GameMenu/Card")
+Host.Wait(2)
+assert(not plate.IsActive, "the visitor's name is not drawn over the menu's veil")
+Host.Press("Escape")
+Host.WaitUntil(function() return plate.IsActive end, "the visitor's name after the menu")
 
 -- There is one horse, and this player sees the other ride it, in the saddle and facing ahead.
 local stood = horse.Position
@@ -524,7 +562,8 @@ do
     local side = Vector3.New(ahead.z, 0, -ahead.x)
     for _, step in ipairs { { 12, -3 }, { 12, 3 }, { 16, -4 } } do
         local at = eye.Transform.Position + ahead * step[1] + side * step[2]
-        local point = eye:WorldToScreenPoint(Valley.At(at.x, at.z))
+        local _, terrain = KelEngine.KelRoot.Scene:getIntersectTerrainPos(Platform.Ray.New(Vector3.New(at.x, 60, at.z), Vector3.Down))
+        local point = eye:WorldToScreenPoint(terrain)
         assert(point.z > 0 and point.x > 4 and point.y > 4 and point.x < Platform.Screen.Width - 4
             and point.y < Platform.Screen.Height - 4, "the ground ahead is in view")
         local ground = Host.Average(math.floor(point.x) - 4, math.floor(point.y) - 4, 8, 8)

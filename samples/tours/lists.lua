@@ -13,8 +13,8 @@ local function rectOf(path) return Host.Find(path).Transform end
 local function colorAt(point) return Host.Average(math.floor(point.x) - 2, math.floor(point.y) - 2, 4, 4) end
 
 -- Where an element lies on the screen, in pixels.
-local function boxOf(path)
-    local transform = rectOf(path)
+local function boxOf(path, transform)
+    transform = transform or rectOf(path)
     local rect = transform.Rect
     local low = transform:LocalToScreen(Vector2.New(rect.XMin, rect.YMin), GameUIComponent.UICamera)
     local high = transform:LocalToScreen(Vector2.New(rect.XMax, rect.YMax), GameUIComponent.UICamera)
@@ -123,6 +123,8 @@ for i = 0, bagContent.ChildCount - 1 do
     local name = child.Name:find("^template") and child.SceneObject.ActiveSelf and Host.TextOf(child:Find("Name").SceneObject)
     if name and name ~= "" then
         local thing = assert(names[name], ("the bag shows %q, which the traveller does not carry"):format(name))
+        local label, room = boxOf(name, child:Find("Name")), boxOf("Bag/List/Viewport")
+        assert(label.bottom >= room.bottom - 1 and label.top <= room.top + 1, name .. "'s label is cut by the bag's edge")
         local cell = Host.PointOf(child.SceneObject)
         local picture = Host.PointOf(child:Find("Icon").SceneObject)
         local inked = Host.Average(math.floor(picture.x) - 24, math.floor(picture.y) - 24, 48, 48)
@@ -318,6 +320,17 @@ Host.WaitSeconds(0.5)
 assert(number.Transform.AnchoredPosition.y > rose, "the number rises")
 Host.WaitSeconds(2)
 assert(not number.ActiveSelf, "the number is gone when its fade ends")
+-- With the journal open, a blow shows no number through it.
+Host.Press("J")
+Host.WaitUntil(function() return Journal.IsOpen() end, "the journal over the fight")
+CombatNumbers.Show(Combat.Monsters()[boar].actor, 5, 60)
+Host.Wait(2)
+for i = 0, 11 do
+    local spot = Platform.World.Find(("Spot%d/Number"):format(i))
+    assert(not (spot and spot.ActiveSelf), "no combat number shows through the journal")
+end
+Host.Press("J")
+Host.WaitSeconds(0.5)
 
 -- The boar's bar belongs to the valley: the menu's shade darkens it as it does the rest.
 local function barColor()
@@ -343,7 +356,7 @@ for _ = 1, 10 do
     Combat.Cast(2)
     Host.WaitSeconds(2.2)
 end
-Host.WaitUntil(function() return Journal.boarsBeaten == 1 end, "the boar to count for the quest")
+Host.WaitUntil(function() return require("world.Quests").Beaten() == 1 end, "the boar to count for the quest")
 Host.Press("J")
 Host.WaitUntil(function() return Journal.Window().Enable end, "the journal again")
 Host.WaitSeconds(0.5)

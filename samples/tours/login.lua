@@ -40,6 +40,41 @@ if Host.HasPicture then
 end
 assert(DB.Row("Tip", 3).text:find("重新连接"))
 
+-- A server list of the wrong shape is refused whole, with a line that says why, and the realm stays as it was.
+local Login = require "login.Login"
+local realm = Login.server
+for _, case in ipairs {
+    { "return {1}", "its entry 1 is not a realm: it is 1, not a table" },
+    { "return { { name = 'Aldermere', host = '127.0.0.1', web = 'http://127.0.0.1' } }", "its port is not a number" },
+    { "return 'Aldermere'", "no list of realms" },
+    { "return {}", "no list of realms" },
+    { "return realms.first", "attempt to index global 'realms'" },
+    { "return {", "near '<eof>'" },
+} do
+    Login.SetServers(loadstring(case[1], "=ServerList"))
+    assert(Host.ExpectError(case[2]) == 1, "the list is refused with a line: " .. case[1])
+    assert(Login.server == realm and Host.TextOf("LoginWindow/Card/Realm") == "Aldermere", "the realm stays: " .. case[1])
+end
+
+-- A realm whose web address does not answer is out of reach before Sign in is clicked, and again as soon as it
+-- answers.
+Login.SetServers(function() return { { name = "Aldermere", host = "127.0.0.1", port = 9, web = "http://127.0.0.1:9" } } end)
+waitForStatus("The realm is out of reach.")
+Host.Screenshot("login-away")
+Login.SetServers(function() return { realm } end)
+assert(Host.TextOf("LoginWindow/Card/Status") == "Welcome, traveller.", "the realm answers again")
+
+-- What the account service says when it cannot be reached reads as a sentence, with one full stop; so do the words of
+-- a service that left it out.
+local signIn = Account.SignIn
+for _, said in ipairs { "The account service is out of reach.", "The account service is out of reach" } do
+    Account.SignIn = function(done) done(said) end
+    Host.Click("LoginWindow/Card/Go")
+    assert(Host.TextOf("LoginWindow/Card/Status") == "The account service is out of reach.", Host.TextOf("LoginWindow/Card/Status"))
+    Host.WaitSeconds(0.5)  -- two quick clicks would be one double click
+end
+Account.SignIn = signIn
+
 Host.Click("LoginWindow/Card/Go")
 waitForStatus("to yourself")
 assert(Host.TextOf("LoginWindow/Card/Account") == "Guest " .. Account.userId)

@@ -139,8 +139,8 @@ local function lookUnderTheRoofs(walker, how)
         local thing, sides = part("roofs/" .. name).Transform.Position, 0
         for _, side in ipairs { 0, 90, 180, 270 } do
             local spot = thing + Quaternion.AngleAxis(side, Vector3.Up) * Vector3.New(0, 0, beyond)
-            spot = Valley.At(spot.x, spot.z)
-            if spot.y > 0 and KelEngine.KelRoot.Scene:IsPositionWalkable(hero, spot) then
+            spot = Valley.Ground(spot.x, spot.z)
+            if spot and KelEngine.KelRoot.Scene:IsPositionWalkable(hero, spot) then
                 sides = sides + 1
                 standAt(walker, spot.x, spot.z)
                 camera:ForceDragCamera(30, side, 10)
@@ -166,8 +166,8 @@ local function roundTheVillage(walker, how)
             local thing, yaw = things:GetChild(i), nil
             for _, side in ipairs { 0, 90, 180, 270 } do
                 local spot = thing.Position + Quaternion.AngleAxis(side, Vector3.Up) * Vector3.New(0, 0, group.beyond)
-                spot = Valley.At(spot.x, spot.z)
-                if not yaw and spot.y > 0 and KelEngine.KelRoot.Scene:IsPositionWalkable(hero, spot) then
+                spot = Valley.Ground(spot.x, spot.z)
+                if not yaw and spot and KelEngine.KelRoot.Scene:IsPositionWalkable(hero, spot) then
                     yaw = side
                     standAt(walker, spot.x, spot.z)
                 end
@@ -182,13 +182,13 @@ local function roundTheVillage(walker, how)
 end
 roundTheVillage(hero, "")
 
--- The trees by the roads and round the village fade too while they stand between the camera and the hero: a pine by
--- the road to the standing stones, and the cherry by the square whose crown hides a hero under it. With the camera low
--- behind the tree, from each side where there is ground, its boughs thin and he shows through, still in the same
--- material as the trees round it until then; with the tree behind him it is whole.
+-- The trees wherever the hero may walk fade too while they stand between the camera and the hero: a pine by the road
+-- to the standing stones, the cherry by the square whose crown hides a hero under it, and trees at the meadow's edge
+-- and in the woods. With the camera low behind the tree, from each side where there is ground, its boughs thin and he
+-- shows through, still in the same material as the trees round it until then; with the tree behind him it is whole.
 local function nearestTree(x, z, where)
     local trees, nearest, least = Platform.World.Find("terrain/trees"), nil, math.huge
-    assert(trees, "the trees by the roads stand apart from the chunks")
+    assert(trees, "the trees where the hero walks stand apart from the chunks")
     for i = 0, trees.Transform.ChildCount - 1 do
         local at = trees.Transform:GetChild(i).Position
         local distance = math.abs(at.x - x) + math.abs(at.z - z)
@@ -197,13 +197,16 @@ local function nearestTree(x, z, where)
     assert(least < 4, "a fading tree stands " .. where)
     return nearest
 end
--- The valley is six chunks of 32 across, each with its trees in one mesh; those by the pine are in the woods.
-local woods = Platform.World.Find(("terrain/chunks/%d/LOD_1/members/Trees"):format(math.floor(132.5 / 32) * 6 + math.floor(116 / 32)))
-assert(woods, "the woods by the road to the standing stones")
+-- The valley is six chunks of 32 across, each with the trees beyond where the hero walks in one mesh: the woods.
+local woods
+for chunk = 0, 35 do woods = woods or Platform.World.Find(("terrain/chunks/%d/LOD_1/members/Trees"):format(chunk)) end
+assert(woods, "the woods beyond where the hero walks")
 woods = woods:GetComponent("MeshRenderer").SharedMaterial
 for _, each in ipairs {
     { name = "pine", x = 116, z = 132.5, beyond = 3.5, where = "by the road to the standing stones" },
     { name = "cherry", x = 92.2, z = 107.5, beyond = 4.5, where = "by the square" },
+    { name = "edge", x = 80.3, z = 146, beyond = 3.5, where = "at the meadow's edge" },
+    { name = "wood", x = 61.8, z = 116.7, beyond = 3.5, where = "in the woods west of the meadow" },
 } do
     local tree = nearestTree(each.x, each.z, each.where)
     local TREE = tree.Transform.Position
@@ -213,8 +216,8 @@ for _, each in ipairs {
     local sides = 0
     for _, yaw in ipairs { 0, 90, 180, 270 } do
         local spot = TREE + Quaternion.AngleAxis(yaw, Vector3.Up) * Vector3.New(0, 0, each.beyond)
-        spot = Valley.At(spot.x, spot.z)
-        if sides < 2 and spot.y > 0 and KelEngine.KelRoot.Scene:IsPositionWalkable(hero, spot) then
+        spot = Valley.Ground(spot.x, spot.z)
+        if sides < 2 and spot and KelEngine.KelRoot.Scene:IsPositionWalkable(hero, spot) then
             sides = sides + 1
             standAt(hero, spot.x, spot.z)
             camera:ForceDragCamera(12, yaw, 10)
@@ -246,8 +249,8 @@ do
     local MILL, sides = mill.Transform.Position, 0
     for _, yaw in ipairs { 45, 135, 225, 315 } do
         local spot = MILL + Quaternion.AngleAxis(yaw, Vector3.Up) * Vector3.New(0, 0, 5.5)
-        spot = Valley.At(spot.x, spot.z)
-        if sides < 2 and spot.y > 0 and KelEngine.KelRoot.Scene:IsPositionWalkable(hero, spot) then
+        spot = Valley.Ground(spot.x, spot.z)
+        if sides < 2 and spot and KelEngine.KelRoot.Scene:IsPositionWalkable(hero, spot) then
             sides = sides + 1
             standAt(hero, spot.x, spot.z)
             camera:ForceDragCamera(25, yaw, 9)

@@ -10,7 +10,7 @@ local Valley = require "world.ValleyLevel"
 
 local SHAPES = { { 405, 720 }, { 640, 360 }, { 960, 720 }, { 1680, 720 }, { 1280, 720 } }
 local READABLE = 11.99  -- pixels, the least size of letters that a player can read
-local MIRA = "Mira: They graze in the meadow north-west of the square. Chase them off: each one brings you coins."
+local MIRA = "Mira: Then bring a tusk to Oswin the miller: his mill stands where the road west of the square ends."
 
 -- An element's box on the screen; from and to, when given, narrow it to that part of its width, in its own units.
 local function boxOf(transform, name, from, to)

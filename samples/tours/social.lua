@@ -118,8 +118,10 @@ assert(voiceBackAt > voiceLostAt, "voice is back after it was lost")
 -- tag of the emoji's brackets that names no face (too large, or a number past the four faces) shows as typed, while
 -- the face beside it is drawn, and the line breaks and other control characters that their client sent are spaces.
 local LOUD = "<size=99999>Huge</size> [/3_99999] [url]here[/url] [/12] [/3]" .. ("\n"):rep(40) .. "\r\t\27end"
-Host.WaitUntil(function() return heard[LOUD] end, "the other player's loud line", 60)
 local ZERO_WIDTH = "\226\128\139"
+-- The client hands the scripts the line with its tags as letters, so no script can show it thousands of units high.
+local LOUD_AS_LETTERS = LOUD:gsub("<", "<" .. ZERO_WIDTH):gsub("%c", " ")
+Host.WaitUntil(function() return heard[LOUD_AS_LETTERS] end, "the other player's loud line", 60)
 local shown = ("<%ssize=99999>Huge<%s/size> [/3_99999] [url]here[%s/url] [%s/12] [/3]"):format(ZERO_WIDTH, ZERO_WIDTH,
     ZERO_WIDTH, ZERO_WIDTH)
 assert(chatLine(shown .. (" "):rep(43) .. "end"), "the chat keeps the other player's markup as letters on one line, and their emoji")

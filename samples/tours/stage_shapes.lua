@@ -116,6 +116,7 @@ local function check(flat)
         for _, button in ipairs { "Zoom", "Mount", "Turn" } do
             table.insert(others, boxOf(Host.Find("ModelStage/Frame/" .. button).Transform, "the stage's " .. button))
         end
+        table.insert(others, boxOf(Host.Find("ModelStage/Frame/Hint").Transform, "the words on turning the traveller"))
     end
     for _, other in ipairs(others) do
         assert(not overlap(page, other), ("the letter covers %s at %s"):format(other.name, at))
@@ -128,7 +129,7 @@ local function check(flat)
 end
 
 check(true)
-for _, size in ipairs { { 405, 720 }, { 640, 360 }, { 1280, 720 }, { 1680, 720 } } do
+for _, size in ipairs { { 1024, 768 }, { 405, 720 }, { 640, 360 }, { 1280, 720 }, { 1680, 720 } } do
     resize(size[1], size[2])
     check(false)
 end
@@ -181,12 +182,22 @@ local function checkSkills()
     local at, box = shape(), boxOf(card.Transform, "the skill window")
     assert(box.left >= -1 and box.bottom >= -1 and box.right <= Platform.Screen.Width + 1
         and box.top <= Platform.Screen.Height + 1, "the skill window runs off the screen at " .. at)
+    -- Where the card has no room under them, they step out while it is open, and show whole again once it closes.
     local margins = 16 * Platform.Screen.Height / 720
     for _, path in ipairs { "HeadPortrait/Frame", "WorldHud/Banner" } do
-        local hud = boxOf(Host.Find(path).Transform, path)
-        if hud.bottom - (box.top - box.bottom) >= margins then
+        local shown = Platform.World.Find(path)
+        if shown then
+            local hud = boxOf(shown.Transform, path)
+            assert(hud.bottom - (box.top - box.bottom) >= margins, ("the skill window covers %s at %s"):format(path, at))
             assert(hud.bottom - box.top >= 4, ("the skill window touches %s at %s"):format(path, at))
         end
+    end
+    return Platform.World.Find("WorldHud/Banner") ~= nil
+end
+
+local function hudTopBack()
+    for _, path in ipairs { "HeadPortrait/Frame", "WorldHud/Banner" } do
+        assert(Platform.World.Find(path), path .. " shows again once the skill window closes at " .. shape())
     end
 end
 
@@ -195,10 +206,12 @@ for _, size in ipairs { { 1280, 720 }, { 960, 720 }, { 405, 720 }, { 1680, 720 }
     resize(size[1], size[2])
     Host.WaitSeconds(0.3)
     Host.Press("K")
-    checkSkills()
+    local besideBanner = checkSkills()
+    assert(besideBanner or Platform.Screen.Height < 720, "the banner steps out at " .. shape() .. ", with room for both")
     Host.Screenshot("skills-" .. shape())
     Host.Press("K")
     Host.WaitUntil(function() return not Platform.World.Find("SkillWindow") end, "the skill window to close")
+    hudTopBack()
 end
 
 -- And kept open while the screen changes shape, as the HUD lays itself out again after it.
@@ -209,3 +222,5 @@ for _, size in ipairs { { 1920, 1080 }, { 405, 720 }, { 1280, 720 } } do
 end
 Host.Screenshot("skills-resized-" .. shape())
 Host.Press("K")
+Host.WaitUntil(function() return not Platform.World.Find("SkillWindow") end, "the skill window to close")
+hudTopBack()

@@ -272,3 +272,9 @@ for _, marker in ipairs(markers) do
     assert(math.abs(marker.Position.x - to.x) < 1e-3, "the markers arrive together")
 end
 Host.Screenshot("arrived")
+
+-- The font that a story's centre text asks for by name is shipped with the game.
+local titleFont = Host.Await("the title font", function(done)
+    LuaResMgr.GetAsset("Title.TTF", function(_, loaded) done(loaded) end)
+end)
+assert(titleFont and titleFont.Name == "Title", "the centre text's font is there")

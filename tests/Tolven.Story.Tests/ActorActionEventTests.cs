@@ -77,6 +77,28 @@ public sealed class ActorActionEventTests : SceneStoryTest
     }
 
     [Fact]
+    public void A_play_animation_without_a_known_clip_snaps_to_its_ends_and_clones_every_setting_onto_another()
+    {
+        StoryActor hero = Actor(Home, "hero");
+        var play = On<FActorSceneAnimationEvent>(hero, 10, 40);
+        Assert.Equal([10, 40], play.GetSnapPoints());
+
+        (play.AnimationName, play.Speed, play.KeepFinishedPose, play.Offset) = ("walk", 2, true, Vector3.Up);
+        play.PositionTrace.Add(Home);
+
+        var copy = On<FActorSceneAnimationEvent>(hero, 50, 55);
+        play.TriggerOnSkip = false;
+        play.Clone(copy);
+        Assert.Equal(
+            (10, 40, "walk", 2f, true, false),
+            (copy.Start, copy.End, copy.AnimationName, copy.Speed, copy.KeepFinishedPose, copy.TriggerOnSkip)
+        );
+        Assert.Equal(Vector3.Up, copy.Offset);
+        Assert.Equal([Home], copy.PositionTrace);
+        Assert.NotSame(play.PositionTrace, copy.PositionTrace);
+    }
+
+    [Fact]
     public void An_act_aimed_at_an_actor_turns_to_it_outlives_its_range_and_ends_with_the_story()
     {
         StoryActor hero = Actor(Home, "hero");

@@ -107,6 +107,49 @@ public sealed class CameraAndScreenEventTests : SceneStoryTest
         AssertNear(Home + new Vector3(10, 2, 5), camera.Position);
     }
 
+    [Fact]
+    public void An_orbit_record_without_a_target_names_the_component_0_and_one_written_without_a_target_names_none()
+    {
+        var actor = Component<StoryActor>("hero");
+        actor.ID = 0;
+        StoryCamera camera = Camera(Vector3.Zero, Vector3.Zero);
+        FTrack track = On<FCameraAroundTargetEvent>(camera, 0, 60).Track!;
+
+        var read = (FCameraAroundTargetEvent)FEvent.FromJsonObject(new JsonCameraAroundTargetEvent { End = 60 }, track);
+        Assert.Same(actor, read.Target);
+
+        read.Target = null;
+        var again = (FCameraAroundTargetEvent)FEvent.FromJsonObject(read.ToJsonObject(), track);
+        Assert.Null(again.Target);
+    }
+
+    [Fact]
+    public void An_editing_tool_re_times_a_cameras_turns_by_angle_and_its_paths_by_length_through_one_interface()
+    {
+        StoryCamera camera = Camera(Vector3.Zero, Vector3.Zero);
+        var turn = On<FCameraRotationEvent>(camera, 0, 30);
+        var path = On<FCameraPositionEvent>(camera, 0, 30);
+        var both = On<FCameraPositionRotationEvent>(camera, 0, 30);
+        foreach ((int frame, float along) in new[] { (0, 0f), (1, 10f), (30, 30f) })
+        {
+            turn.RecordKeyFrame_EditorOnly(frame, new Vector3(0, along, 0));
+            path.RecordKeyFrame_EditorOnly(frame, FTraceNode.Create(new Vector3(along, 0, 0)));
+            both.RecordKeyFrame_EditorOnly(frame, FCameraNode.Create(new Vector3(along, 0, 0), Vector3.Zero));
+        }
+        foreach (FKeyFrameTraceNode key in path.KeyFrames)
+            key.Value.AutoAdjust = false;
+        foreach (FKeyFrameCameraNode key in both.KeyFrames)
+            key.Value.AutoAdjust = false;
+
+        foreach (IUniformKeyFrameEvent editable in new IUniformKeyFrameEvent[] { turn, path, both })
+            editable.UniformKeyFrames(0, 2);
+
+        // The angle between two turns comes out a hair under 10 degrees, and its share of frames is cut to a whole one.
+        Assert.Equal([0, 9, 30], turn.KeyFrames.Select(key => key.Frame));
+        Assert.Equal([0, 10, 30], path.KeyFrames.Select(key => key.Frame));
+        Assert.Equal([0, 10, 30], both.KeyFrames.Select(key => key.Frame));
+    }
+
     private static Vector3 Flat(Vector3 v) => new Vector3(v.X, 0, v.Z).Normalized;
 
     [Fact]

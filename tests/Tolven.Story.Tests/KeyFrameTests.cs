@@ -77,6 +77,25 @@ public sealed class KeyFrameTests : StoryTest
     }
 
     [Fact]
+    public void Recording_onto_keys_read_out_of_order_updates_the_first_in_place_and_sorts_only_for_a_new_key()
+    {
+        FloatProbe probe = Probe(0, 40);
+        probe.Key(30, 3);
+        probe.Key(10, 1);
+        probe.Key(30, 4);
+        SampleAt(probe, 20);
+
+        probe.RecordAt(30, 9);
+        Assert.Equal([30, 10, 30], probe.KeyFrames.Select(key => key.Frame));
+        Assert.Equal([9f, 1, 4], probe.KeyFrames.Select(key => key.Value));
+
+        probe.Applied.Clear();
+        probe.RecordAt(20, 2);
+        Assert.Equal([10, 20, 30, 30], probe.KeyFrames.Select(key => key.Frame));
+        Assert.Equal(2, probe.Applied[^1]);
+    }
+
+    [Fact]
     public void Rescaling_keeps_the_keys_in_order_inside_the_new_range()
     {
         FloatProbe probe = Probe(0, 100);
@@ -107,4 +126,26 @@ public sealed class KeyFrameTests : StoryTest
     [InlineData(null)]
     public void Bad_colour_text_reads_as_white(string? text) =>
         Assert.Equal(Color.White, StoryUtility.StringToColor(text));
+
+    [Fact]
+    public void An_element_colour_set_to_null_holds_no_colour_and_writes_none()
+    {
+        var element = new StoryActorElement(null);
+        element.CustomColor1.ColorParam = "FF0000FF";
+        element.CustomColor1.ColorParam = null!;
+        Assert.Equal((false, Color.Black), (element.CustomColor1.IsEnable, element.CustomColor1.TheColor));
+        Assert.Equal("", new JsonActorElement(element).CustomColor1);
+    }
+
+    [Theory]
+    [InlineData(10, 350, -10)]
+    [InlineData(350, 10, 370)]
+    [InlineData(0, 180, 180)]
+    [InlineData(0, 540, 180)]
+    [InlineData(0, -540, -180)]
+    [InlineData(100, -250, 110)]
+    [InlineData(0, 1e10f, -80)]
+    [InlineData(0, -3e38f, -152)]
+    public void Angles_are_unwrapped_to_within_half_a_turn_in_one_step(float previous, float angle, float expected) =>
+        Assert.Equal(expected, StoryUtility.GetFormatedAngleValue(previous, angle));
 }

@@ -86,6 +86,24 @@ public sealed class LightEventTests : StoryTest
         Assert.Equal((0.5f, 10f), (lamp.Intensity, lamp.Range));
     }
 
+    [Fact]
+    public void The_listeners_volume_tween_rises_from_0_to_1_also_on_an_event_made_as_reading_makes_one()
+    {
+        var owner = new SceneObject("音量").AddComponent<StoryEffect>();
+        owner.ID = 4;
+        Story.AddComponent(owner);
+        FTimeline timeline = FTimeline.Create(owner);
+        Sequence.Containers[0].Add(timeline);
+        var track = FTrack.Create<FGlobalVolumeAudioEvent>();
+        timeline.Add(track);
+        var fade = new SceneObject("fade").AddComponent<FGlobalVolumeAudioEvent>();
+        fade.FrameRange = new FrameRange(0, 30);
+        track.Add(fade);
+        PlayTo(15);
+        Assert.Equal(0.5f, AudioListener.Volume, 0.01f);
+        AudioListener.Volume = 1;
+    }
+
     private static T Track<T>(FTimeline timeline, int start, int end)
         where T : FEvent
     {

@@ -224,7 +224,8 @@ internal sealed class ChatFuzzSuite : ISuite
     /// </summary>
     private static void StalledMember(Report report)
     {
-        using var relay = new VoiceRelay(Tokens);
+        // The talker floods faster than any voice, which the relay would hold to its pace: the outbox is measured here.
+        using var relay = new VoiceRelay(Tokens) { VoiceFramesPerSecond = 1e9, VoiceBurst = 1e9 };
         using Socket talker = Member(relay, "ann"),
             stalled = Member(relay, "ben", receiveBuffer: 4096);
         byte[] voice = Frame(RelayKind.Voice, Text(Room), new byte[VoiceRelay.LongestSound]);
@@ -239,7 +240,7 @@ internal sealed class ChatFuzzSuite : ISuite
             talker.Send(probe);
             Answer(talker, RelayKind.Joined);
             if (round % 20 == 0)
-                using (Socket newcomer = Member(relay, "ann"))
+                using (Socket newcomer = Member(relay, "cat"))
                     slowest = Math.Max(slowest, watch.Elapsed.TotalMilliseconds);
             slowest = Math.Max(slowest, watch.Elapsed.TotalMilliseconds);
         }
@@ -315,6 +316,7 @@ internal sealed class ChatFuzzSuite : ISuite
         {
             "ann-token" => "ann",
             "ben-token" => "ben",
+            "cat-token" => "cat",
             _ => null,
         };
 

@@ -30,7 +30,8 @@ internal static class Fuzzer
 
     /// <summary>
     /// Runs <paramref name="inputs"/> mutations of <paramref name="seed"/> through <paramref name="read"/> on the
-    /// calling thread. <paramref name="refuses"/> names further failures that this reader documents.
+    /// calling thread. <paramref name="refuses"/> names further failures that this reader documents;
+    /// <paramref name="mutate"/> replaces the edits of bytes, for a suite that aims at one kind of fault.
     /// </summary>
     public static void Run(
         Report report,
@@ -38,7 +39,8 @@ internal static class Fuzzer
         byte[] seed,
         Action<byte[]> read,
         int inputs = Inputs,
-        Func<Exception, bool>? refuses = null
+        Func<Exception, bool>? refuses = null,
+        Func<byte[], Random, byte[]>? mutate = null
     )
     {
         var random = new Random(kind.Length * 7919);
@@ -49,7 +51,7 @@ internal static class Fuzzer
         using var watchdog = new Watchdog(report, kind, inputs);
         for (int i = 0; i < inputs; i++)
         {
-            byte[] input = Mutate(seed, random);
+            byte[] input = (mutate ?? Mutate)(seed, random);
             watchdog.Begin(input);
             watch.Restart();
             try

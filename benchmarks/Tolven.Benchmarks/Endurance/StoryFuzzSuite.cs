@@ -17,6 +17,9 @@ internal sealed class StoryFuzzSuite : ISuite
 
     private static int _played;
 
+    /// <summary>How many cases have been built and played, in this suite or another that plays through it.</summary>
+    internal static int PlayedSoFar => _played;
+
     public string Name => "endurance";
 
     public void Run(Report report)
@@ -56,7 +59,7 @@ internal sealed class StoryFuzzSuite : ISuite
     /// Preloads the story's records as a preload does, then builds the story as the player does, loads it, plays a
     /// stretch, skips to its end and lets it go.
     /// </summary>
-    private static void Play(string text)
+    internal static void Play(string text)
     {
         try
         {

@@ -438,7 +438,7 @@ internal sealed class JournalWindow : IArtSet
             ),
             "Quest log",
             [Component("BrioUI.Tree", ("HorizontalItemSpace", 22))],
-            [QuestRow(0, 400, 34, 18, "#27324ae0"), QuestRow(1, 378, 28, 15, "#1c2438e0")]
+            [QuestRow(0, 400, 34, 18, "#27324ae0"), QuestRow(1, 378, 44, 15, "#1c2438e0")]
         );
 
     /// <summary>

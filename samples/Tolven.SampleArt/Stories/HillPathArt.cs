@@ -64,7 +64,7 @@ internal sealed class HillPathArt : IArtSet
             "主角",
             PathFoot,
             Looking(PathFoot, PathTop),
-            "Hair_Short",
+            ("Hair_Short", null),
             "Face_Bold",
             "Outfit_Ranger",
             "Weapon_Sword",
@@ -77,7 +77,7 @@ internal sealed class HillPathArt : IArtSet
             "村民",
             Neighbour,
             Looking(Neighbour, Landing),
-            TownspersonArt.Hair,
+            (TownspersonArt.Hair, TownspersonArt.HairColor),
             TownspersonArt.Face,
             TownspersonArt.Outfit,
             null,
@@ -101,7 +101,7 @@ internal sealed class HillPathArt : IArtSet
         string name,
         Vector2 at,
         float yaw,
-        string hair,
+        (string Model, string? Color) hair,
         string face,
         string outfit,
         string? weapon,
@@ -133,7 +133,7 @@ internal sealed class HillPathArt : IArtSet
                     }
                 );
         }
-        Part(EPlayerElement.HairElement, hair);
+        Part(EPlayerElement.HairElement, hair.Model, hair.Color);
         Part(EPlayerElement.FaceElement, face);
         Part(EPlayerElement.BodyElement, outfit, cloth, trim);
         Part(EPlayerElement.WeaponElement, weapon);

@@ -13,6 +13,9 @@ internal sealed class TownspersonArt : IArtSet
 {
     public const string ModelName = "Townsperson.prefab";
     public const string Hair = "Hair_Bun";
+
+    /// <summary>The colour of the hair's own material, which an actor dressed in the hair takes only when told.</summary>
+    public const string HairColor = Wardrobe.BunColor;
     public const string Face = "Face_Jolly";
     public const string Outfit = "Outfit_Villager";
 

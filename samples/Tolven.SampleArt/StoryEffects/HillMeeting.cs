@@ -83,7 +83,7 @@ internal sealed class HillMeeting : IArtSet
                         DialogText = StoryDialogArt.VoiceText,
                         Voice = StoryDialogArt.VoiceName,
                     },
-                    new DialogInfo { CharacterSN = 0, DialogText = "Thank you. I will keep my cloak on." },
+                    new DialogInfo { CharacterSN = 0, DialogText = "Thank you. I will mind my footing, then." },
                 ],
             }
         );

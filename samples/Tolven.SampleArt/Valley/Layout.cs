@@ -99,7 +99,7 @@ internal sealed class Layout
     public List<Vector3> Lamps { get; } = [];
     public List<Vector3> Chimneys { get; } = [];
 
-    /// <summary>The trees by the roads and round the village, each of which fades while it is in the way.</summary>
+    /// <summary>The trees wherever the hero may walk, each of which fades while it is in the way.</summary>
     public List<FadingPiece> FadingTrees { get; } = [];
 
     /// <summary>The buildings out of the village that the hero walks round, each of which fades while it is in the way.</summary>
@@ -121,10 +121,16 @@ internal sealed class Layout
         return Color.Lerp(Color.Lerp(Grass, Meadow, sunny), Leaf, wooded);
     }
 
+    /// <summary>The chunk that a point of the ground lies in, numbered by rows along z.</summary>
+    public static int ChunkOf(Vector2 point)
+    {
+        static int Along(float at) => Math.Clamp((int)(at * Land.ChunksAcross / Land.Size), 0, Land.ChunksAcross - 1);
+        return Along(point.Y) * Land.ChunksAcross + Along(point.X);
+    }
+
     private List<Vertex> PieceAt(Vector2 point, Kind kind)
     {
-        int Along(float at) => Math.Clamp((int)(at * Land.ChunksAcross / Land.Size), 0, Land.ChunksAcross - 1);
-        (int, Kind) key = (Along(point.Y) * Land.ChunksAcross + Along(point.X), kind);
+        (int, Kind) key = (ChunkOf(point), kind);
         return Pieces.GetValueOrDefault(key) ?? (Pieces[key] = []);
     }
 
@@ -355,11 +361,9 @@ internal sealed class Layout
         FadingTrees.Add(new FadingPiece(Land.On(at), reach * scale, apart));
     }
 
-    // Whether the camera, which follows the hero some ten steps behind, can have the tree between itself and him: near
-    // a road that he walks or round the village, and not beyond where he may walk.
-    private static bool MayHideTheHero(Vector2 at) =>
-        Vector2.Distance(at, Land.Centre) < Land.WalkableRadius + 6
-        && (Land.FromRoad(at) < 14 || Vector2.Distance(at, Land.Square) < 36);
+    // Whether the camera, which follows the hero some ten steps behind, can have the tree between itself and him:
+    // anywhere that he may walk, by the roads, at the meadow's edge and in the woods, but not beyond.
+    private static bool MayHideTheHero(Vector2 at) => Vector2.Distance(at, Land.Centre) < Land.WalkableRadius + 6;
 
     private void ScatterUndergrowth()
     {

@@ -267,10 +267,19 @@ internal sealed class ValleyArt : IArtSet
             };
         }
 
-        object Layer(IGrouping<int, (int, Kind)> pieces) =>
+        // A tree that stands apart to fade is shown and hidden with the trees of its chunk, so that from afar it
+        // costs no more than they do.
+        int treeRank = Kinds[Kind.Trees].Rank;
+        ILookup<int, string> apart = _layout
+            .FadingTrees.Select(
+                (tree, i) => (Chunk: Layout.ChunkOf(Land.Flat(tree.Foot)), Path: FadingGroups[0].PathOf(i))
+            )
+            .ToLookup(tree => tree.Chunk, tree => tree.Path);
+
+        object Layer(int chunk, int rank, (int, Kind)[] pieces) =>
             new
             {
-                name = $"LOD_{pieces.Key}",
+                name = $"LOD_{rank}",
                 children = new[]
                 {
                     new
@@ -278,7 +287,16 @@ internal sealed class ValleyArt : IArtSet
                         name = "members",
                         components = new[]
                         {
-                            Component("LodRendererCollection", new { rendererArray = pieces.Select(PathOf) }),
+                            Component(
+                                "LodRendererCollection",
+                                new
+                                {
+                                    rendererArray = pieces
+                                        .Select(PathOf)
+                                        .Concat(rank == treeRank ? apart[chunk] : [])
+                                        .ToArray(),
+                                }
+                            ),
                         },
                         children = pieces.Select(Piece).ToArray(),
                     },
@@ -293,13 +311,18 @@ internal sealed class ValleyArt : IArtSet
                 .Select(chunk => new
                 {
                     name = $"{chunk.Key}",
-                    children = chunk.GroupBy(key => Kinds[key.Kind].Rank).Select(Layer).ToArray(),
+                    children = chunk
+                        .Select(key => Kinds[key.Kind].Rank)
+                        .Concat(apart.Contains(chunk.Key) ? [treeRank] : [])
+                        .Distinct()
+                        .Select(rank => Layer(chunk.Key, rank, [.. chunk.Where(key => Kinds[key.Kind].Rank == rank)]))
+                        .ToArray(),
                 })
                 .ToArray(),
         };
     }
 
-    // The trees by the roads and round the village, and the mill that the hill path goes round, each on its own so that
+    // The trees wherever the hero may walk, and the mill that the hill path goes round, each on its own so that
     // it can fade while it stands between the camera and the hero. They keep the material of their kind in the chunks,
     // so the trees sway in the same wind, and all take their baked light as those do. An area's size is the piece's
     // footprint, which the scripts draw out away from the camera.

@@ -17,7 +17,7 @@ public sealed class FileServer : IDisposable
     )]
     private readonly WebApplication _app;
     private long _lastRequestAt = Stopwatch.GetTimestamp();
-    private readonly WebRefusals _refusals = new();
+    private readonly Refusals _refusals = new("web", "requests");
 
     /// <param name="port">0 takes a free one.</param>
     /// <param name="intercept">Sees each request first, and answers it or passes it on.</param>
@@ -113,8 +113,7 @@ public sealed class FileServer : IDisposable
     {
         Wait(() => _app.StopAsync(new CancellationToken(canceled: true)));
         Wait(() => _app.DisposeAsync().AsTask());
-        if (_refusals.Total() is { } total)
-            Console.Error.WriteLine(total);
+        _refusals.WriteTotal();
     }
 
     private static bool IsLoopbackName(string host) =>

@@ -26,5 +26,8 @@ internal sealed class Player(string userId)
 
     public int Coins { get; set; }
 
+    /// <summary>Passes the player's walks on to the others; made by the realm at the first walk.</summary>
+    public Pacer? Walks { get; set; }
+
     public void Send(IMessage message) => Session?.Send(message);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Google.Protobuf;
 
 namespace Tolven.SampleServer;
@@ -18,6 +19,22 @@ internal sealed partial class Realm
     private const float TuskReach = 2.8f,
         ChargeStop = 2.3f;
     private static readonly TimeSpan ReturnAfter = TimeSpan.FromSeconds(15);
+
+    /// <summary>The valley's land runs from 0 to this along both x and z, as the sample's art makes it.</summary>
+    public const float ValleySize = 192;
+
+    /// <summary>
+    /// How often a player's walks, and the horse's changes, are passed on to the others at the most. A client tells of
+    /// its walk four times a second; one that tells more has only its latest passed on, so that a flood costs the others
+    /// nothing.
+    /// </summary>
+    public static readonly TimeSpan NewsEvery = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>
+    /// What the valley's account carries of travellers, in bytes; the rest follow it as arrivals. A client takes a frame
+    /// of 256 KiB at the most, so however many are in the valley, no reply outgrows it.
+    /// </summary>
+    private const int TravellersInReply = 128 * 1024;
 
     /// <summary>
     /// Damage and range of the three skills, by number, and whether the blow staggers the boar, so that it cannot strike
@@ -58,11 +75,18 @@ internal sealed partial class Realm
 
     private IEnumerable<Player> InValley => Online.Where(player => player.InValley);
 
-    private EnterValleyReply EnterValley(Player player, EnterValleyRequest request)
+    /// <summary>
+    /// The reply carries the valley's state, with as many travellers as <see cref="TravellersInReply"/> holds, the
+    /// horse's rider first; each of the rest follows it as an arrival.
+    /// </summary>
+    private IMessage? EnterValley(Player player, Session session, EnterValleyRequest request)
     {
-        player.Look = request.Look;
+        if (TravellerLook.Refusal(request.Look) is { } badLook)
+            session.Refused($"{badLook}, and keeps the last it had");
+        else
+            player.Look = request.Look;
         // A place that is not a number would let every cast reach, and would be shown to the others.
-        if (float.IsFinite(request.X) && float.IsFinite(request.Z))
+        if (IsInValley(session, "an entry", request.X, request.Z))
             (player.X, player.Z) = (request.X, request.Z);
         var reply = new EnterValleyReply
         {
@@ -70,10 +94,22 @@ internal sealed partial class Realm
             MaxHealth = MaxHealth,
             Coins = player.Coins,
         };
-        reply.Travellers.AddRange(InValley.Where(other => other != player).Select(TravellerOf));
         reply.Monsters.AddRange(_monsters.Where(monster => monster.Health > 0).Select(monster => monster.Clone()));
         reply.Horse = _horse.Clone();
         reply.Sky = SkyNow;
+        List<Traveller> following = [];
+        int size = 0;
+        foreach (
+            Player other in InValley.Where(other => other != player).OrderBy(other => other.UserId != _horse.Rider)
+        )
+        {
+            Traveller traveller = TravellerOf(other);
+            size += traveller.CalculateSize();
+            (size <= TravellersInReply ? reply.Travellers : (ICollection<Traveller>)following).Add(traveller);
+        }
+        session.Send(reply);
+        foreach (Traveller traveller in following)
+            session.Send(new TravellerArrived { Traveller = traveller });
 
         if (!player.InValley)
         {
@@ -81,19 +117,36 @@ internal sealed partial class Realm
             ToOthers(player, new TravellerArrived { Traveller = TravellerOf(player) });
             ToTheLogins();
         }
-        return reply;
+        return null;
     }
 
-    private IMessage? Walk(Player player, WalkRequest request)
+    /// <summary>Whether a place that a client sends is a number inside the valley; one that is not is refused with a line.</summary>
+    private static bool IsInValley(Session session, string what, float x, float z)
     {
-        if (!player.InValley || !float.IsFinite(request.X) || !float.IsFinite(request.Z))
+        if (float.IsFinite(x) && float.IsFinite(z) && x is >= 0 and <= ValleySize && z is >= 0 and <= ValleySize)
+            return true;
+        session.Refused(
+            string.Create(
+                CultureInfo.InvariantCulture,
+                $"{what} at ({x}, {z}), which is no place from 0 to {ValleySize} in the valley"
+            )
+        );
+        return false;
+    }
+
+    /// <summary>The server keeps each walk at once, and passes the latest on no more often than <see cref="NewsEvery"/>.</summary>
+    private IMessage? Walk(Player player, Session session, WalkRequest request)
+    {
+        if (!player.InValley || !IsInValley(session, "a walk", request.X, request.Z))
             return null;
         (player.X, player.Z) = (request.X, request.Z);
         if (_horse.Rider == player.UserId)
             (_horse.X, _horse.Z) = (player.X, player.Z);
-        ToOthers(player, new TravellerWalked { UserId = player.UserId, Walk = request });
+        WalksOf(player).Pass(() => ToOthers(player, new TravellerWalked { UserId = player.UserId, Walk = request }));
         return null;
     }
+
+    private Pacer WalksOf(Player player) => player.Walks ??= new Pacer(NewsEvery, _clock, _lock);
 
     /// <summary>A cast out of range, at a fallen monster, or of an unknown skill does nothing at all.</summary>
     private IMessage? Cast(Player player, CastRequest request)
@@ -106,6 +159,7 @@ internal sealed partial class Realm
         )
             return null;
 
+        WalksOf(player).Flush();
         ToOthers(player, new TravellerCast { UserId = player.UserId, Cast = request });
         target.Health = Math.Max(0, target.Health - skill.Damage);
         ToAll(
@@ -209,10 +263,11 @@ internal sealed partial class Realm
     {
         if (!player.InValley)
             return;
+        WalksOf(player).Drop();
         if (_horse.Rider == player.UserId)
         {
             _horse.Rider = "";
-            ToOthers(player, new HorseChanged { Horse = _horse.Clone() });
+            TellOfTheHorse(player);
         }
         player.InValley = false;
         ToOthers(player, new TravellerLeft { UserId = player.UserId });

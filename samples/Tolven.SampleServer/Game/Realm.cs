@@ -1,3 +1,4 @@
+using System.Data;
 using Google.Protobuf;
 
 namespace Tolven.SampleServer;
@@ -12,12 +13,14 @@ internal sealed partial class Realm : IDisposable
     private readonly Dictionary<string, Player> _players = [];
     private readonly Accounts _accounts;
     private readonly AccountBook _book;
+    private readonly ProgressKeeper _keeper;
     private readonly ObjectStore _store;
 
     /// <param name="ports">Those to take if they are free; 0 for any.</param>
     public Realm(Accounts accounts, AccountBook book, ObjectStore store, (int Main, int Cross) ports = default)
     {
         (_accounts, _book, _store) = (accounts, book, store);
+        _keeper = new ProgressKeeper(book);
         (Main, Cross) = (new Gate("main", this, ports.Main), new Gate("cross", this, ports.Cross));
         Main.Open();
         Cross.Open();
@@ -35,12 +38,20 @@ internal sealed partial class Realm : IDisposable
     {
         lock (_lock)
         {
-            IMessage? reply =
-                request is LoginRequest login ? Login(session, login)
-                : session.Player is { } player ? Handle(player, session, request)
-                : null;
-            if (reply is not null)
-                session.Send(reply);
+            try
+            {
+                IMessage? reply =
+                    request is LoginRequest login ? Login(session, login)
+                    : session.Player is { } player ? Handle(player, session, request)
+                    : null;
+                if (reply is not null)
+                    session.Send(reply);
+            }
+            catch (DataException unread)
+            {
+                // The server's own fault, not the client's: the request goes unanswered, and the client asks again.
+                session.Failed($"{request.Descriptor.Name} could not be served: {unread.Message}");
+            }
         }
     }
 
@@ -61,7 +72,10 @@ internal sealed partial class Realm : IDisposable
         _stopping.Cancel();
         Main.Close();
         Cross.Close();
+        Main.Refusals.WriteTotal();
+        Cross.Refusals.WriteTotal();
         _stopping.Dispose();
+        _keeper.Dispose();
     }
 
     /// <summary>Whether any client is connected to the main gate.</summary>
@@ -86,7 +100,7 @@ internal sealed partial class Realm : IDisposable
     }
 
     /// <summary>Writes down what the player has earned, so that it outlives the server.</summary>
-    private void Keep(Player player) => _book.KeepProgress(player.UserId, player.Coins, player.Gems, player.Health);
+    private void Keep(Player player) => _keeper.Keep(player.UserId, player.Coins, player.Gems, player.Health);
 
     /// <summary>Gives the reply, if the request has one.</summary>
     private IMessage? Handle(Player player, Session session, IMessage request) =>
@@ -95,10 +109,10 @@ internal sealed partial class Realm : IDisposable
             PingRequest ping => new PingReply { SentAt = ping.SentAt, Gate = session.Gate.Name },
             OrderRequest order => PlaceOrder(player, order),
             StorageKeyRequest => _store.Key,
-            EnterValleyRequest enter => EnterValley(player, enter),
-            WalkRequest walk => Walk(player, walk),
+            EnterValleyRequest enter => EnterValley(player, session, enter),
+            WalkRequest walk => Walk(player, session, walk),
             CastRequest cast => Cast(player, cast),
-            RideRequest ride => Ride(player, ride),
+            RideRequest ride => Ride(player, session, ride),
             _ => null,
         };
 
@@ -112,6 +126,15 @@ internal sealed partial class Realm : IDisposable
             return new LoginReply { Refusal = "This connection has logged in already." };
         if (userId is null)
             return new LoginReply { Refusal = "The sign-in has expired." };
+        // A player who logs in again at a gate takes the place of their last connection there, and needs no other, so
+        // that one token cannot hold a gate's places many times over.
+        Session[] earlier = again ? [] : session.Gate.LoggedInAs(userId, session);
+        int most = session.Gate.MostPlayers;
+        if (!again && session.Gate.LoggedIn - earlier.Length >= most)
+        {
+            session.Refused($"a login as player {userId}: {most} players are logged in already");
+            return new LoginReply { Refusal = $"The realm is full: {most} players are in." };
+        }
 
         Player player = session.Player = PlayerOf(userId);
         if (session.Gate == Main && !again)
@@ -121,6 +144,10 @@ internal sealed partial class Realm : IDisposable
             LeaveValley(player);
             player.Session = session;
         }
+        else
+            // The earlier one is nobody again, and is closed unless it logs in anew.
+            foreach (Session before in earlier)
+                before.Player = null;
         return new LoginReply
         {
             UserId = userId,

@@ -45,8 +45,14 @@ public sealed class SocialServices : IDisposable
             return false;
 
         bool voice = path.StartsWith("/social/voice", StringComparison.Ordinal);
+        bool upload = voice && request.Method == "POST";
+        // A voice message is read only from a signed-in player.
         if (
-            await RequestBody.ReadAsync(context, voice ? RequestBody.LongestUpload : RequestBody.LongestForm)
+            await RequestBody.ReadAsync(
+                context,
+                upload ? RequestBody.LongestUpload : RequestBody.LongestForm,
+                upload && UserOf(request) is null ? "it is no signed-in player's" : null
+            )
             is not { } body
         )
             return true;
@@ -115,8 +121,7 @@ public sealed class SocialServices : IDisposable
     {
         if (request.Method == "GET")
             return _voiceMessages.ContainsKey(path) ? (200, Sound, path, null) : (404, "text/plain", "", null);
-        string token = request.Headers.Authorization.ToString().Replace("Bearer ", "", StringComparison.Ordinal);
-        if (request.Method != "POST" || _accounts.UserOf(token) is null || body.Length == 0)
+        if (request.Method != "POST" || UserOf(request) is null || body.Length == 0)
             return (403, "text/plain", "", null);
         string kept = $"/social/voice/{RandomNumberGenerator.GetHexString(32, lowercase: true)}";
         lock (_voiceMessages)
@@ -135,8 +140,7 @@ public sealed class SocialServices : IDisposable
     /// </summary>
     private (int, string, string, string?) Rest(HttpRequest request, string path, byte[] body)
     {
-        string token = request.Headers.Authorization.ToString().Replace("Bearer ", "", StringComparison.Ordinal);
-        if (request.Method != "POST" || _accounts.UserOf(token) is null)
+        if (request.Method != "POST" || UserOf(request) is null)
             return (403, "text/plain", "", null);
         return path[RestPath.Length..] switch
         {
@@ -146,6 +150,10 @@ public sealed class SocialServices : IDisposable
             _ => (404, "application/json", JsonSerializer.Serialize(new { error = "There is no such command." }), null),
         };
     }
+
+    /// <summary>The player whose token the request carries, or null.</summary>
+    private string? UserOf(HttpRequest request) =>
+        _accounts.UserOf(request.Headers.Authorization.ToString().Replace("Bearer ", "", StringComparison.Ordinal));
 
     /// <summary>The PC's requests carry their fields in "data", beside the id and the client's description.</summary>
     private static JsonElement Envelope(byte[] body) => JsonElement.Parse(body).GetProperty("data");

@@ -10,7 +10,8 @@ namespace Tolven.SampleServer;
 /// Rooms of players who talk and write to each other: it passes on what a member sends to the others of the room, or
 /// to one player. Each connection logs in with a token of the account service, and is that member from then on, so
 /// nobody speaks or writes in another's name. Each member is sent to through an outbox of its own, so one who stops
-/// reading holds up nobody; a malformed frame is dropped alone.
+/// reading holds up nobody; a malformed frame is dropped alone. What one member may send is paced, and what one
+/// address may hold of the relay is bounded, so that a player who floods pays for it alone.
 /// </summary>
 public sealed class VoiceRelay : IDisposable
 {
@@ -23,7 +24,21 @@ public sealed class VoiceRelay : IDisposable
     /// <summary>Four voice frames of 20 ms of 16-bit samples at 16 kHz.</summary>
     public const int LongestSound = 4 * 320 * 2;
 
-    public const int MostConnections = 512;
+    /// <summary>The most members logged in at once.</summary>
+    public const int MostMembers = 512;
+
+    /// <summary>
+    /// The most connections that have not logged in, counted apart from the members: one more closes the one that has
+    /// waited longest, so that connections which never log in cannot keep out a player who does so at once.
+    /// </summary>
+    public const int MostStrangers = 64;
+
+    /// <summary>
+    /// The most members logged in from one address. Each player holds two (voice and messaging), and the tests, the
+    /// tours and ./run all play from 127.0.0.1: 64 lets 32 players share an address, more than any of them starts,
+    /// while one address that signs in a guest for every login cannot take the relay whole.
+    /// </summary>
+    public const int MostFromOneAddress = 64;
 
     /// <summary>The most rooms that one connection is in at once, so that a member cannot fill the server with rooms.</summary>
     public const int MostRoomsEach = 64;
@@ -37,9 +52,25 @@ public sealed class VoiceRelay : IDisposable
     /// <summary>A frame once begun arrives whole within this.</summary>
     public TimeSpan FrameWithin { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>Chat lines a second that a member may write: more than anyone types, far fewer than a flood.</summary>
+    public double LinesPerSecond { get; init; } = 5;
+
+    /// <summary>Lines saved up: a paste of a few lines at once goes through.</summary>
+    public double LineBurst { get; init; } = 20;
+
+    /// <summary>Voice frames a second that a member may send: a client sends one each 20 ms, and this is twice that.</summary>
+    public double VoiceFramesPerSecond { get; init; } = 100;
+
+    /// <summary>
+    /// A second of frames saved up, for a client that catches up after a stall; at the longest a frame may be, well
+    /// within a listener's outbox, which a burst must never fill by itself.
+    /// </summary>
+    public double VoiceBurst { get; init; } = 50;
+
     private readonly Func<string, string?> _userOfToken;
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly Lock _lock = new();
+    private readonly Refusals _refusals = new("relay", "frames and connections");
 
     // A voice room and a chat room of the same name are two rooms: each service hears only its own.
     private readonly Dictionary<(RelayService, string), HashSet<RelayMember>> _rooms = [];
@@ -79,6 +110,7 @@ public sealed class VoiceRelay : IDisposable
     {
         _listener.Dispose();
         DropEveryone();
+        _refusals.WriteTotal();
     }
 
     /// <summary>Closes every connection and forgets every room, as a restart of the server does.</summary>
@@ -110,15 +142,12 @@ public sealed class VoiceRelay : IDisposable
                 Socket socket = _listener.AcceptSocket();
                 lock (_lock)
                 {
-                    if (_members.Count >= MostConnections)
-                    {
-                        Console.Error.WriteLine(
-                            $"relay: a connection was refused: {MostConnections} are open already."
-                        );
-                        socket.Dispose();
-                        continue;
-                    }
-                    var member = new RelayMember(socket);
+                    MakeRoomForAStranger();
+                    var member = new RelayMember(
+                        socket,
+                        new RelayAllowance(LinesPerSecond, LineBurst),
+                        new RelayAllowance(VoiceFramesPerSecond, VoiceBurst)
+                    );
                     _members.Add(member);
                     new Thread(() => Serve(member)) { IsBackground = true, Name = "Relay member" }.Start();
                 }
@@ -129,6 +158,27 @@ public sealed class VoiceRelay : IDisposable
         {
             // The relay has been disposed: a stopped listener says "not listening" rather than that it is gone.
         }
+    }
+
+    /// <summary>Closes the connection that has waited longest to log in, when as many wait as may.</summary>
+    private void MakeRoomForAStranger()
+    {
+        RelayMember? oldest = null;
+        int strangers = 0;
+        foreach (RelayMember member in _members)
+        {
+            if (member.UserId is not null || member.Closed)
+                continue;
+            strangers++;
+            if (oldest is null || member.NobodySince < oldest.NobodySince)
+                oldest = member;
+        }
+        if (strangers < MostStrangers || oldest is null)
+            return;
+        _refusals.Write(
+            $"relay: a connection from {oldest.Address} was closed before it logged in: {MostStrangers} were waiting to"
+        );
+        oldest.Close();
     }
 
     private void Serve(RelayMember member)
@@ -174,13 +224,13 @@ public sealed class VoiceRelay : IDisposable
     }
 
     /// <summary>Reads all of <paramref name="into"/> within the limit from a timestamp; one that is late is closed.</summary>
-    private static bool ReadBy(RelayMember member, Span<byte> into, long since, TimeSpan limit, string late)
+    private bool ReadBy(RelayMember member, Span<byte> into, long since, TimeSpan limit, string late)
     {
         long deadline = since + (long)(limit.TotalSeconds * Stopwatch.Frequency);
         if (member.ReadExactly(into, deadline, out bool timedOut))
             return true;
         if (timedOut)
-            Console.Error.WriteLine(
+            _refusals.Write(
                 $"relay: {member.UserId ?? "a connection"} {late} within {limit.TotalSeconds} s, and was closed."
             );
         return false;
@@ -196,7 +246,7 @@ public sealed class VoiceRelay : IDisposable
         }
         catch (InvalidDataException malformed)
         {
-            Console.Error.WriteLine(
+            _refusals.Write(
                 $"relay: a frame of kind {frame[0]} from {member.UserId ?? "a connection not logged in"} was dropped: {malformed.Message}."
             );
             if (member.UserId is not null)
@@ -253,11 +303,19 @@ public sealed class VoiceRelay : IDisposable
                 Send(member);
                 break;
             case RelayKind.Text:
+                if (!member.Lines.Take())
+                    throw new InvalidDataException(
+                        $"a line beyond the {LinesPerSecond} a second that a member may write"
+                    );
                 byte chatType = fields.Byte();
                 ReadOnlySpan<byte> receiver = fields.TextBytes();
                 PassText(member, userId, chatType, receiver, fields.TextBytes());
                 break;
             case RelayKind.Voice or RelayKind.VoiceOn or RelayKind.VoiceOff:
+                if (!member.Voices.Take())
+                    throw new InvalidDataException(
+                        $"a voice frame beyond the {VoiceFramesPerSecond} a second that a member may send"
+                    );
                 ReadOnlySpan<byte> channel = fields.TextBytes();
                 if (channel.Length > LongestName || fields.Rest.Length > LongestSound)
                     throw new InvalidDataException("a room's name or a sound that is too long");
@@ -276,23 +334,53 @@ public sealed class VoiceRelay : IDisposable
     private void LogIn(RelayMember member, string userId, string token, RelayService service)
     {
         bool known = _userOfToken(token) == userId;
+        if (known && Crowded(member, userId, service) is { } crowded)
+        {
+            _refusals.Write($"relay: a login of {userId} from {member.Address} was refused: {crowded}.");
+            known = false;
+        }
         // Its rooms are those of the service that it logged in for.
         if (!known || member.UserId != userId || member.Service != service)
             LeaveAll(member);
         member.UserId = known ? userId : null;
         member.Service = service;
-        if (known && service == RelayService.Messaging)
-            KickEarlier(member, userId);
+        if (known)
+            KickEarlier(member, userId, service);
         member.Writer.Begin(RelayKind.LoggedIn).Int(known ? RelayStatus.Success : RelayStatus.Refused).Text(userId);
         Send(member);
     }
 
-    /// <summary>A player writes from one place at a time: the earlier messaging login is told, and signed out.</summary>
-    private void KickEarlier(RelayMember member, string userId)
+    /// <summary>
+    /// Why the relay has no room for one more member, or null. The earlier login of the same player and service, which
+    /// this one replaces, makes room.
+    /// </summary>
+    private string? Crowded(RelayMember member, string userId, RelayService service)
+    {
+        int members = 0,
+            fromAddress = 0;
+        foreach (RelayMember other in _members)
+        {
+            if (other == member || other.UserId is null || (other.UserId == userId && other.Service == service))
+                continue;
+            members++;
+            if (other.Address.Equals(member.Address))
+                fromAddress++;
+        }
+        return members >= MostMembers ? $"{MostMembers} members are logged in already"
+            : fromAddress >= MostFromOneAddress
+                ? $"{MostFromOneAddress} members are logged in from that address already"
+            : null;
+    }
+
+    /// <summary>
+    /// A player talks and writes from one place at a time: the earlier login of the same service is told, and signed
+    /// out, so that one token cannot hold the relay's places many times over.
+    /// </summary>
+    private void KickEarlier(RelayMember member, string userId, RelayService service)
     {
         foreach (RelayMember earlier in _members)
         {
-            if (earlier == member || earlier.UserId != userId || earlier.Service != RelayService.Messaging)
+            if (earlier == member || earlier.UserId != userId || earlier.Service != service)
                 continue;
             LeaveAll(earlier);
             earlier.UserId = null;
@@ -426,88 +514,5 @@ public sealed class VoiceRelay : IDisposable
             $"relay: {listener.UserId ?? "a connection"} was dropped: it left {RelayOutbox.Capacity} bytes unread."
         );
         listener.Close();
-    }
-}
-
-internal sealed class RelayMember
-{
-    private byte[] _lastChannel = [];
-    private string? _userId;
-    private string _lastChannelName = "";
-
-    public RelayMember(Socket socket)
-    {
-        Socket = socket;
-        Socket.NoDelay = true;
-        // A fixed buffer, so that what waits for a slow reader waits in the outbox, where it is counted.
-        Socket.SendBufferSize = 64 * 1024;
-        Outbox = new RelayOutbox(socket);
-    }
-
-    public Socket Socket { get; }
-
-    public RelayOutbox Outbox { get; }
-
-    public RelayWriter Writer { get; } = new();
-
-    public bool Closed { get; private set; }
-
-    /// <summary>Null until a login is taken, and again once it is logged out or signed out elsewhere.</summary>
-    public string? UserId
-    {
-        get => _userId;
-        set
-        {
-            if (value is null && _userId is not null)
-                NobodySince = Stopwatch.GetTimestamp();
-            _userId = value;
-        }
-    }
-
-    /// <summary>When the connection was opened, or last lost its login: a refused login does not move it.</summary>
-    public long NobodySince { get; private set; } = Stopwatch.GetTimestamp();
-
-    public RelayService Service { get; set; }
-
-    /// <summary>The rooms that it is in.</summary>
-    public HashSet<string> Rooms { get; } = [];
-
-    /// <summary>The rooms in which it is speaking now.</summary>
-    public HashSet<string> TalkingIn { get; } = [];
-
-    /// <summary>False when the connection ends, or the bytes have not all come by the deadline (a timestamp): then it is late.</summary>
-    public bool ReadExactly(Span<byte> into, long deadline, out bool timedOut)
-    {
-        timedOut = true;
-        while (!into.IsEmpty)
-        {
-            long left = deadline - Stopwatch.GetTimestamp();
-            if (
-                left <= 0
-                || !Socket.Poll(TimeSpan.FromSeconds((double)left / Stopwatch.Frequency), SelectMode.SelectRead)
-            )
-                return false;
-            int read = Socket.Receive(into);
-            if (read == 0)
-                return timedOut = false;
-            into = into[read..];
-        }
-        return true;
-    }
-
-    /// <summary>Closes the connection from any thread; its reading thread then ends.</summary>
-    public void Close()
-    {
-        Closed = true;
-        Outbox.Dispose();
-        Socket.Dispose();
-    }
-
-    /// <summary>The room that a voice frame names; a speaker names the same one frame after frame.</summary>
-    public string ChannelNamed(ReadOnlySpan<byte> channel)
-    {
-        if (!channel.SequenceEqual(_lastChannel))
-            (_lastChannel, _lastChannelName) = (channel.ToArray(), Encoding.UTF8.GetString(channel));
-        return _lastChannelName;
     }
 }

@@ -1,3 +1,4 @@
+using System.Data;
 using System.Security.Cryptography;
 using System.Text;
 using SQLitePCL;
@@ -15,6 +16,12 @@ internal sealed class AccountBook : IDisposable
     /// <summary>The first guest is 1001, and no number is handed out twice.</summary>
     private const long FirstUser = 1001;
 
+    /// <summary>
+    /// How long a statement waits for a database that another process holds, as a second server or a copy being
+    /// taken does, before it fails: every sign-in would fail at once otherwise.
+    /// </summary>
+    public const int BusyMilliseconds = 5000;
+
     private const string Schema = """
         PRAGMA journal_mode = WAL;
         PRAGMA synchronous = NORMAL;
@@ -28,7 +35,8 @@ internal sealed class AccountBook : IDisposable
     private readonly Lock _lock = new();
 
     /// <param name="path">The database file, made if missing; null keeps it in memory.</param>
-    public AccountBook(string? path = null)
+    /// <param name="busyMilliseconds">How long a statement waits for another process that holds the file.</param>
+    public AccountBook(string? path = null, int busyMilliseconds = BusyMilliseconds)
     {
         Batteries_V2.Init();
         if (path is not null)
@@ -40,7 +48,16 @@ internal sealed class AccountBook : IDisposable
             _db.Dispose();
             throw new IOException($"The accounts database {path} cannot be opened: {why}");
         }
-        Check(sqlite3_exec(_db, Schema), "set up");
+        sqlite3_busy_timeout(_db, busyMilliseconds);
+        try
+        {
+            Check(sqlite3_exec(_db, Schema), "set up");
+        }
+        catch (DataException unusable)
+        {
+            _db.Dispose();
+            throw new IOException($"The accounts database {path} cannot be set up: {unusable.Message}", unusable);
+        }
     }
 
     /// <summary>The user of this guest, given a number the first time it is seen.</summary>
@@ -153,6 +170,6 @@ internal sealed class AccountBook : IDisposable
     {
         if (code == SQLITE_OK || Array.IndexOf(expected, code) >= 0)
             return;
-        throw new IOException($"The accounts database could not {what}: {sqlite3_errmsg(_db).utf8_to_string()}");
+        throw new DataException($"The accounts database could not {what}: {sqlite3_errmsg(_db).utf8_to_string()}");
     }
 }

@@ -32,6 +32,20 @@ internal sealed class ObjectStore(long capacity = ObjectStore.DefaultCapacity)
             Region = "local",
         };
 
+    /// <summary>Whether the request is signed, rightly or not, with this store's key: a body is read only then.</summary>
+    public bool HasKeyOf(HttpRequest request)
+    {
+        string signed = request.Headers.Authorization.ToString();
+        string prefix = $"Signed {Key.KeyId}:";
+        return signed.StartsWith(prefix, StringComparison.Ordinal)
+            && signed.Length == prefix.Length + 64
+            && signed.AsSpan(prefix.Length).ContainsAnyExcept(HexDigits) is false;
+    }
+
+    private static readonly System.Buffers.SearchValues<char> HexDigits = System.Buffers.SearchValues.Create(
+        "0123456789abcdef"
+    );
+
     public bool IsSigned(HttpRequest request, byte[] body)
     {
         byte[] signed = [.. Encoding.UTF8.GetBytes($"{request.Method} {request.Path.Value}\n"), .. body];

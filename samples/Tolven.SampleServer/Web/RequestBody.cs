@@ -11,21 +11,54 @@ internal static class RequestBody
     public const int LongestForm = 64 * 1024;
     public const int LongestUpload = 16 * 1024 * 1024;
 
+    /// <summary>
+    /// How many bodies longer than a form are read at once: each may be 16 MiB, and a few at a time keep the server's
+    /// memory far from what a flood of them would take. The others wait their turn, within the same patience.
+    /// </summary>
+    public const int MostUploadsAtOnce = 4;
+
     /// <summary>For the whole body, however it is sent.</summary>
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
+    private static readonly SemaphoreSlim Uploads = new(MostUploadsAtOnce);
+
     /// <summary>Null when refused: the answer has been given.</summary>
-    public static async Task<byte[]?> ReadAsync(HttpContext context, int limit)
+    /// <param name="forbidden">Why the sender may not send this body, if that is known before it is read: it is then
+    /// refused with 403, unread.</param>
+    public static async Task<byte[]?> ReadAsync(HttpContext context, int limit, string? forbidden = null)
     {
         HttpRequest request = context.Request;
         if (request.ContentLength > limit)
             return await Refuse(context, 413, $"a body of {request.ContentLength} bytes is over the {limit} allowed");
+        if (forbidden is not null)
+            return await Refuse(context, 403, forbidden);
         using var deadline = new CancellationTokenSource(Patience);
-        using var body = new MemoryStream();
+        if (limit <= LongestForm)
+            return await ReadWithinAsync(context, limit, deadline.Token);
+        if (!await Uploads.WaitAsync(Patience))
+            return await Refuse(
+                context,
+                503,
+                $"{MostUploadsAtOnce} uploads were being read for all of {Patience.TotalSeconds:0} s"
+            );
+        try
+        {
+            return await ReadWithinAsync(context, limit, deadline.Token);
+        }
+        finally
+        {
+            Uploads.Release();
+        }
+    }
+
+    private static async Task<byte[]?> ReadWithinAsync(HttpContext context, int limit, CancellationToken deadline)
+    {
+        HttpRequest request = context.Request;
+        using var body = new MemoryStream((int)Math.Min(request.ContentLength ?? 0, limit));
         byte[] buffer = new byte[16 * 1024];
         try
         {
-            for (int read; (read = await request.Body.ReadAsync(buffer, deadline.Token)) > 0; )
+            for (int read; (read = await request.Body.ReadAsync(buffer, deadline)) > 0; )
             {
                 if (body.Length + read > limit)
                     return await Refuse(context, 413, $"the body goes on past the {limit} bytes allowed");
@@ -73,7 +106,7 @@ internal static class WebLog
     public static void Refused(HttpRequest request, string why)
     {
         string line = $"web: {Shown(request.Method)} {Shown(request.Path.Value ?? "")} was refused: {why}";
-        string? shown = request.HttpContext.Features.Get<WebRefusals>() is { } refusals ? refusals.Counted(line) : line;
+        string? shown = request.HttpContext.Features.Get<Refusals>() is { } refusals ? refusals.Counted(line) : line;
         if (shown is not null)
             Console.Error.WriteLine(shown);
     }
@@ -94,44 +127,5 @@ internal static class WebLog
                     into[i] = char.IsControl(from[i]) ? '?' : from[i];
             }
         );
-    }
-}
-
-/// <summary>
-/// One server's refusals. The first are written whole; the rest are only counted, with a line at every hundred,
-/// thousand and so on, and the total when the server stops, so that a player who sends nothing else cannot flood the
-/// log.
-/// </summary>
-internal sealed class WebRefusals
-{
-    public const int Shown = 20;
-
-    private int _count;
-
-    /// <summary>The line to write for one more refusal, or null.</summary>
-    public string? Counted(string line)
-    {
-        int count = Interlocked.Increment(ref _count);
-        if (count < Shown)
-            return line;
-        if (count == Shown)
-            return line + "; any more are only counted";
-        return IsPowerOfTen(count) ? InAll(count) : null;
-    }
-
-    /// <summary>The total, when any went unshown.</summary>
-    public string? Total()
-    {
-        int count = Volatile.Read(ref _count);
-        return count > Shown ? InAll(count) : null;
-    }
-
-    private static string InAll(int count) => $"web: {count} requests refused in all, the first {Shown} shown.";
-
-    private static bool IsPowerOfTen(int count)
-    {
-        while (count % 10 == 0)
-            count /= 10;
-        return count == 1;
     }
 }

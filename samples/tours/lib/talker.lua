@@ -22,9 +22,12 @@ Social.Say("I can hear you.")
 -- answers. Then it shouts in markup.
 local before = joins
 Host.WaitUntil(function() return joins > before end, "the chat back after the restart", 180)
+-- It says it every two seconds of the wall clock, by which the relay paces a member's lines: this client's own seconds
+-- run as fast as the machine lets them, and a line said too often would be refused, and the shout after it too.
 Host.WaitUntil(function()
     Social.Say("Back after the restart.")
-    Host.WaitSeconds(2)
+    local due = Host.RealSeconds + 2
+    repeat coroutine.yield() until Host.RealSeconds >= due or heard["Welcome back."]
     return heard["Welcome back."]
 end, "the first player's welcome back", 120)
 Social.Say("<size=99999>Huge</size> [/3_99999] [url]here[/url] [/12] [/3]" .. ("\n"):rep(40) .. "\r\t\27end")

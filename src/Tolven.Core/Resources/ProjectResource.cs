@@ -100,8 +100,9 @@ public sealed class ProjectResource : IProjectResource
         string md5,
         Action<string>? callback,
         string? relativePath = null,
-        int maxSpeed = 0
-    ) => Manager.Files.getHttpDownloadFromServer(name, md5, callback, relativePath, maxSpeed);
+        int maxSpeed = 0,
+        long maxSize = 0
+    ) => Manager.Files.getHttpDownloadFromServer(name, md5, callback, relativePath, maxSpeed, maxSize);
 
     public KelBundle RegisterBundleIdx(string bundleName, int size = 0) =>
         Manager.BundleList.RegisterBundleIdx(bundleName, size);

@@ -131,7 +131,11 @@ public sealed partial class KelCamera : KelCameraInstAgent
     /// <summary>Turns the camera once, without telling the touch controller.</summary>
     public void LookAt(Vector3 pos, Vector3 up) => Transform?.LookAt(pos, up);
 
-    public void LookAtPos(Vector3 pos) => _cameraControl.LookAtPos(pos);
+    public void LookAtPos(Vector3 pos)
+    {
+        if (WorldPoints.Accept(pos, "a look", "the camera"))
+            _cameraControl.LookAtPos(pos);
+    }
 
     /// <summary>As <see cref="LookAt(Entity)"/>, but the game is not told. Without an entity nothing changes.</summary>
     /// <param name="speed">Not used.</param>
@@ -147,13 +151,7 @@ public sealed partial class KelCamera : KelCameraInstAgent
 
     public void Shake(float force, float spring, float attenuation, float existTime)
     {
-        KelCameraShake shake = KelCameraShake.AddCameraShake();
-        shake.Enable = false;
-        shake.force = force;
-        shake.spring = spring;
-        shake.attenuation = attenuation;
-        shake.ExistTime = existTime;
-        shake.Enable = true;
+        KelCameraShake.AddCameraShake().Configure("The camera's Shake", force, spring, attenuation, existTime);
     }
 
     // Scripts still call these, and nothing is meant to happen.

@@ -5,11 +5,21 @@ public partial class Entity
 {
     private const float ShortestOrientation = 0.001f;
 
+    // A move toward a point outside the world tries again on every frame; its refusal is told once, until the entity
+    // is placed somewhere sound again.
+    private bool _toldOutsideWorld;
+
     public Vector3 Position
     {
         get => Transform?.Position ?? m_EntityObj?.mPos ?? Vector3.Zero;
         set
         {
+            if (!WorldPoints.IsInWorld(value))
+            {
+                _toldOutsideWorld = _toldOutsideWorld || !WorldPoints.Accept(value, "a move", Name);
+                return;
+            }
+            _toldOutsideWorld = false;
             Transform?.Position = value;
             m_EntityObj?.mPos = value;
         }

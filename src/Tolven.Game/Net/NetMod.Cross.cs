@@ -68,7 +68,11 @@ public sealed partial class NetMod
         if (!_crossHeld)
             return;
         Scripts.OnCrossConnectResult((int)ConnectResult.Reconnecting);
-        RetryCross();
+        // A server that sent a frame which the client refuses would only send it again: it waits for the pause.
+        if (_crossClient.WasRefused)
+            _crossRetriedAt = Now;
+        else
+            RetryCross();
     }
 
     private void OnCrossConnectFailed()

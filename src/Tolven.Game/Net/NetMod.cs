@@ -26,6 +26,10 @@ public sealed partial class NetMod : KelModule
     private bool _held;
     private double _lostAt;
     private double _retriedAt;
+    private double _upAt;
+
+    /// <summary>The last loss was of a connection closed for a frame that the client refuses.</summary>
+    private bool _refusedSinceLoss;
 
     public static NetMod Instance { get; } = new();
 
@@ -55,7 +59,7 @@ public sealed partial class NetMod : KelModule
     public override void Dispose()
     {
         registerEvents(false);
-        _connected = _connecting = _held = _needCross = _crossHeld = false;
+        _connected = _connecting = _held = _needCross = _crossHeld = _refusedSinceLoss = false;
         TcpClient.Abandon();
         _crossClient.Abandon();
     }
@@ -129,12 +133,35 @@ public sealed partial class NetMod : KelModule
         _connected = false;
     }
 
-    private void BeginReconnecting()
+    private void BeginReconnecting(bool retryNow = true)
     {
         Trace("_disconnectToReconnect");
+        _refusedSinceLoss = !retryNow;
         _lostAt = Now;
         Scripts.OnConnectResult((int)ConnectResult.Reconnecting);
-        Retry();
+        if (retryNow)
+            Retry();
+        else
+            (_connecting, _retriedAt) = (true, Now);
+    }
+
+    /// <summary>
+    /// A server that sent a frame which the client refuses would only send it again: the next try waits for the pause.
+    /// A connection refused soon after it came back is a failed try of the reconnection that brought it, so that such
+    /// a server is given up at the scripts' limit.
+    /// </summary>
+    private void PauseAfterRefusal()
+    {
+        if (!_refusedSinceLoss || Now - _upAt >= Scripts.ReconnectMaxTime)
+        {
+            BeginReconnecting(retryNow: false);
+            return;
+        }
+        (_connecting, _retriedAt) = (true, Now);
+        if (IsOutOfTime)
+            GiveUp();
+        else
+            Scripts.OnFailedConnect();
     }
 
     private void RetryIfDue()
@@ -161,7 +188,7 @@ public sealed partial class NetMod : KelModule
         Trace("OnConnectFailed---断线重连超时");
         // Both before the scripts hear of it, since they may connect anew from their callback.
         TcpClient.Abandon();
-        _held = false;
+        _held = _refusedSinceLoss = false;
         Scripts.OnConnectResult((int)ConnectResult.GivenUp);
     }
 
@@ -169,7 +196,7 @@ public sealed partial class NetMod : KelModule
     {
         Trace("OnConnect");
         bool isBack = _held;
-        (_connecting, _connected, _held) = (false, true, true);
+        (_connecting, _connected, _held, _upAt) = (false, true, true, Now);
         Scripts.OnConnect();
         if (isBack && _held)
             Scripts.OnConnectResult((int)ConnectResult.Reconnected);
@@ -180,7 +207,11 @@ public sealed partial class NetMod : KelModule
         Trace("OnClose");
         _connected = false;
         Scripts.OnDisConnect();
-        if (_held)
+        if (!_held)
+            return;
+        if (TcpClient.WasRefused)
+            PauseAfterRefusal();
+        else
             BeginReconnecting();
     }
 

@@ -185,12 +185,13 @@ public class JsonActorPlayActSoundEvent : JsonEvent
 [FEvent(typeof(StoryActor), "ACT等效事件/ACT震屏", 62, EStoryEditorMode.SkillPreview)]
 public class FActorActShakeCameraEvent : FEvent
 {
-    private const float frameRate = 1 / 60f;
+    private const float frameRate = ShakeSpring.Step;
 
-    private float displacement,
-        velocity,
-        acceleration,
-        pending;
+    // Frame time enough for so many steps at most is taken in one update; the rest is let go rather than caught up.
+    private const float MostPending = 12 * frameRate;
+
+    private ShakeSpring spring;
+    private float pending;
     private StoryCamera? lastCamera;
     private Vector3 lastOffset,
         lastPosition;
@@ -219,7 +220,7 @@ public class FActorActShakeCameraEvent : FEvent
     }
 
     /// <summary>The spring's displacement after the last step.</summary>
-    public float Displacement => displacement;
+    public float Displacement => spring.Pull;
 
     private static StoryCamera? ActiveCamera => SkillPreviewModule.Instance.ActiveCamera.OrNull();
 
@@ -238,15 +239,13 @@ public class FActorActShakeCameraEvent : FEvent
 
     protected override void OnTrigger(float timeSinceTrigger)
     {
-        displacement = 0;
-        velocity = 0;
         pending = 0;
-        acceleration = Force;
+        spring.Strike($"The act camera shake of the story \"{OwnerStory?.Config.Name}\"", Force, Spring, Attenuation);
     }
 
     protected override void OnUpdateEvent(float timeSinceTrigger)
     {
-        pending += Time.Delta;
+        pending = MathF.Min(pending + Time.Delta, MostPending);
         while (pending >= frameRate)
         {
             RevertLastShake();
@@ -269,17 +268,14 @@ public class FActorActShakeCameraEvent : FEvent
             lastOffset = Vector3.Zero;
             return;
         }
-        float v = velocity + acceleration * frameRate;
-        displacement += v * frameRate;
-        velocity = v * MathF.Max(1 - Attenuation * frameRate, 0);
-        acceleration = -displacement * Spring;
+        spring.Advance();
         Vector3 axis = ShakeType switch
         {
-            0 => Vector3.Right,
-            2 => Vector3.Forward,
-            _ => Vector3.Up,
+            0 => camera.Right,
+            2 => camera.Forward,
+            _ => camera.Up,
         };
-        lastOffset = camera.Rotation * axis * displacement;
+        lastOffset = axis * spring.Pull;
         camera.Position += lastOffset;
         (lastCamera, lastPosition) = (camera, camera.Position);
     }

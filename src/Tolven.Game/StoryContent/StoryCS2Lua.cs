@@ -126,8 +126,9 @@ public static class StoryCS2Lua
 
     public static LuaTable? CreateHeroLHandler() => Ask<LuaTable>("CreateHeroLHandler");
 
+    /// <summary>The scripts are handed the configuration's own table, not the configuration.</summary>
     public static LuaTable? CreateMainActorLHandler(StoryConfig? config) =>
-        Ask<LuaTable>("CreateMainActorLHandler", config);
+        Ask<LuaTable>("CreateMainActorLHandler", (config as DexStoryConfig)?.RefLuaTable);
 
     public static LuaTable? CreateMonsterLHandler(int monsterSN) => Ask<LuaTable>("CreateMonsterLHandler", monsterSN);
 

@@ -68,11 +68,12 @@ public sealed class StoryClientProxy : KelModule, IStoryClientProxy
 
     public void PlayStarted(KelStory story) => StoryCS2Lua.OnPlayStarted(story.Config);
 
-    /// <summary>The last of a story's after-play work: the dialogue window, if one was ever made, lets its portraits go.</summary>
+    /// <summary>The last of a story's after-play work: the dialogue window, if one was ever made, lets its portraits go
+    /// before the scripts hear of it.</summary>
     public void PrePlayFinished(KelStory story)
     {
-        StoryCS2Lua.OnPrePlayFinished(story.Config);
         StoryUIManager.Instance.GetSingleton<StoryDialogUI>(false)?.ClearCache();
+        StoryCS2Lua.OnPrePlayFinished(story.Config);
     }
 
     public void PlayFinished(StoryConfig config) => StoryCS2Lua.OnPlayFinished(config);

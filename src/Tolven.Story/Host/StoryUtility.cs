@@ -64,13 +64,21 @@ public static class StoryUtility
         type is not null && type.IsAssignableTo(typeof(FEvent)) && !type.IsAbstract ? type : null;
 
     /// <summary><paramref name="originValue"/> moved by whole turns to within 180 degrees of <paramref name="preValue"/>.</summary>
+    /// <remarks>
+    /// The whole turns go in one step, as the remainder of a division: above about 8.6e9 a float no longer changes by
+    /// 360, so taking them away one at a time would never end.
+    /// </remarks>
     public static float GetFormatedAngleValue(float preValue, float originValue)
     {
-        if (!float.IsFinite(originValue) || !float.IsFinite(preValue))
+        double difference = (double)originValue - preValue;
+        if (!double.IsFinite(difference) || Math.Abs(difference) <= 180)
             return originValue;
-        while (MathF.Abs(preValue - originValue) > 180)
-            originValue += originValue > preValue ? -360 : 360;
-        return originValue;
+        double within = difference % 360;
+        within +=
+            within > 180 ? -360
+            : within < -180 ? 360
+            : 0;
+        return (float)(preValue + within);
     }
 
     /// <summary>Eight upper-case hexadecimal digits, red, green, blue, alpha; each channel clamped and truncated.</summary>

@@ -22,6 +22,9 @@ public enum Fault
 
     /// <summary>No answer at all, not even its headers, until the client gives up.</summary>
     Silent,
+
+    /// <summary>A body of no announced length that never ends, as fast as the client takes it.</summary>
+    Endless,
 }
 
 /// <summary>The sample's file server, which keeps a list of what it was asked for, and misbehaves on demand.</summary>
@@ -29,6 +32,7 @@ public sealed class Cdn : IDisposable
 {
     private readonly string _folder;
     private readonly FileServer _server;
+    private long _endlessSent;
 
     public Cdn(string folder) =>
         _server = new FileServer(_folder = Directory.CreateDirectory(folder).FullName, intercept: Answer);
@@ -73,6 +77,11 @@ public sealed class Cdn : IDisposable
             await Task.Delay(Timeout.Infinite, http.RequestAborted).ContinueWith(_ => { });
             return;
         }
+        if (fault == Fault.Endless)
+        {
+            await SendForEver(http);
+            return;
+        }
         if (fault == Fault.PartOfRange)
         {
             await AnswerPartOfRange(http, File.ReadAllBytes(_folder + path));
@@ -94,6 +103,24 @@ public sealed class Cdn : IDisposable
         );
         if (fault == Fault.Stall)
             await Task.Delay(Timeout.Infinite, http.RequestAborted);
+    }
+
+    /// <summary>Counts the bytes of endless bodies that went out, all requests together.</summary>
+    public long EndlessBytesSent => Interlocked.Read(ref _endlessSent);
+
+    private async Task SendForEver(HttpContext http)
+    {
+        byte[] block = new byte[64 * 1024];
+        Array.Fill(block, (byte)'x');
+        try
+        {
+            while (!http.RequestAborted.IsCancellationRequested)
+            {
+                await http.Response.Body.WriteAsync(block, http.RequestAborted);
+                Interlocked.Add(ref _endlessSent, block.Length);
+            }
+        }
+        catch (Exception error) when (error is OperationCanceledException or IOException) { }
     }
 
     private static async Task AnswerPartOfRange(HttpContext http, byte[] file)

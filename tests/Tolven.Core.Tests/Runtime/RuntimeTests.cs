@@ -265,6 +265,28 @@ public sealed class RuntimeTests : PlatformTest
     }
 
     [Fact]
+    public void The_rule_against_numbers_that_are_not_finite_looks_at_each_component_of_a_vector()
+    {
+        JsonUtil.InitJson();
+        TypedJson.RegisterFamily(typeof(Clip));
+        var finite = new TypedJsonRules
+        {
+            Resolve = TypedJson.Resolve,
+            NameOf = type => type.FullName!,
+            FiniteNumbersOnly = true,
+        };
+        Shout Read(string key, string text) =>
+            (Shout)
+                TypedJson.Read<Clip>($$"""{ "$type": "{{typeof(Shout).FullName}}", "{{key}}": "{{text}}" }""", finite)!;
+
+        // Each is a float, though their sum is not.
+        Assert.Equal(new Vector3(3e38f, 3e38f, -3e38f), Read("At", "3e38|3e38|-3e38").At);
+        Assert.Equal(new Quaternion(3e38f, 3e38f, 3e38f, 3e38f), Read("Turn", "3e38|3e38|3e38|3e38").Turn);
+        Assert.ThrowsAny<JsonException>(() => Read("At", "3e38|1e39|0"));
+        Assert.ThrowsAny<JsonException>(() => Read("Turn", "0|0|NaN|1"));
+    }
+
+    [Fact]
     public void Each_record_takes_the_class_its_own_type_names_and_its_keys_in_any_order_or_spelling()
     {
         JsonUtil.InitJson();

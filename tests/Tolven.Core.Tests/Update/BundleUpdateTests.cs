@@ -169,6 +169,55 @@ public sealed class BundleUpdateTests : ServedGameTest
         AssertInstalled(file, 1000);
     }
 
+    /// <remarks>
+    /// Android's downloader cannot be told the size of a large file, so it is stopped at its first report past it:
+    /// what it wrote beyond stays below the size once more.
+    /// </remarks>
+    [Theory]
+    [InlineData("NewVersion.txt", 1000, UpdateDef.VersionFileLimit, PlatformKind.Android)]
+    [InlineData("NewVersion.txt.sig", 1000, UpdateDef.SignatureLimit, PlatformKind.Android)]
+    [InlineData(".zip", 1000, UpdateDef.BundleMapLimit, PlatformKind.Android)]
+    [InlineData(".map.txt.sig", 1000, UpdateDef.SignatureLimit, PlatformKind.Android)]
+    [InlineData(".bundle", 1000, 0, PlatformKind.Android)]
+    [InlineData(".bundle", Large, 0, PlatformKind.Android)]
+    [InlineData(".bundle", Large, 0, PlatformKind.Linux)]
+    public void An_endless_body_is_cut_off_where_its_file_must_end_and_refused_and_the_next_server_is_asked(
+        string ending,
+        int size,
+        int limit,
+        PlatformKind platform
+    )
+    {
+        string file = PublishData(size);
+        // A bundle may be no larger than its map says.
+        limit = limit > 0 ? limit : (int)new FileInfo(Temp["server/Res/" + file]).Length;
+        using var bad = new Cdn(Temp["server"]) { Faults = path => path.EndsWith(ending) ? Fault.Endless : Fault.None };
+        long largest = 0;
+        Start(platform: platform, configure: () => KelUpdateConfig.UpdateCDN_0 = bad.Address);
+        StepUntil(() =>
+        {
+            largest = Math.Max(largest, LargestFile(Temp["data"]));
+            return Ready;
+        });
+
+        Assert.Contains(bad.Requests, request => request.Path.EndsWith(ending));
+        Assert.True(bad.EndlessBytesSent > limit);
+        bool told = size < ResourceLoader.Breakpoint_Size || platform != PlatformKind.Android;
+        Assert.InRange(largest, 0, Math.Max(limit, 64 * 1024) * (told ? 1 : 2));
+        Assert.InRange(ClaimErrors($"larger than the {limit} bytes"), 1, 2);
+        IgnoreErrors();
+        AssertInstalled(file, size);
+    }
+
+    private static long LargestFile(string folder) =>
+        Directory.Exists(folder)
+            ? Directory
+                .EnumerateFiles(folder, "*", SearchOption.AllDirectories)
+                .Select(path => SafeFile.Length(path))
+                .DefaultIfEmpty(0)
+                .Max()
+            : 0;
+
     [Theory]
     [InlineData("NewVersion.txt", "The version file from")]
     [InlineData(".zip", "BundleMapZip UnZip has an Exception")]

@@ -131,6 +131,21 @@ public sealed class PackageTests : ServedGameTest
     }
 
     [Fact]
+    public void An_archive_whose_body_goes_on_past_the_size_that_its_list_gives_is_refused_and_fetched_again()
+    {
+        Publish(Plan(ECompressType.ZIP));
+        string archive = Directory.GetFiles(Temp["server/SubPackage"]).Single();
+        Server.FailFirst(".zip", Fault.Endless);
+        Boot();
+
+        Assert.Equal(1, ClaimErrors($"larger than the {new FileInfo(archive).Length} bytes"));
+        Assert.Equal(
+            [FileOf("cave.bundle")],
+            Cached.Where(name => !name.EndsWith(".map.txt") && !name.EndsWith(".map.txt.sig"))
+        );
+    }
+
+    [Fact]
     public void A_full_disk_is_reported_and_the_same_archive_unpacked_when_there_is_room()
     {
         Publish(Plan(ECompressType.UPK));

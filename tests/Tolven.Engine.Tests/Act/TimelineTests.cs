@@ -112,6 +112,8 @@ public sealed class TimelineTests : YardActorTest
     [InlineData("""{ "ListComponent": [null] }""")]
     [InlineData("""{ "ListComponent": [{ "$type": "System.Diagnostics.Process" }] }""")]
     [InlineData("""{ "ListComponent": [{ "$type": "KelEngine.Implement.KelEntityAct" }] }""")]
+    [InlineData("""{ "LiftTime": 1e39 }""")]
+    [InlineData("""{ "ListComponent": [{ "$type": "KelEngine.Implement.KelActCameraShake", "Spring": -1e39 }] }""")]
     public void A_malformed_file_is_logged_by_name_and_plays_nothing(string text)
     {
         Content("act.bundle/bad.act.txt", text);

@@ -36,6 +36,37 @@ public sealed class CameraMoveTests : CameraTest
         Assert.Equal(rest, View.Position);
     }
 
+    [Theory]
+    [InlineData(60, 1e6f, 30, null)]
+    [InlineData(60, 1e9f, 30, "spring of 1E+09 is taken as")]
+    [InlineData(60, 20_000, 8, null)]
+    [InlineData(60, 250, -50, "attenuation of -50 is taken as 0")]
+    [InlineData(1e30f, 250, 30, "force of 1E+30 is taken as")]
+    [InlineData(float.NaN, 250, 30, "refused a shake of force NaN")]
+    [InlineData(60, float.PositiveInfinity, 30, "refused a shake")]
+    public void A_shake_of_any_numbers_stays_finite_near_the_camera_and_ends(
+        float force,
+        float spring,
+        float attenuation,
+        string? line
+    )
+    {
+        Vector3 rest = View.Position;
+        View.Shake(force, spring, attenuation, existTime: 0.5f);
+        for (int frame = 0; frame < 20; frame++)
+        {
+            Step(1, frameTime: 0.03);
+            Assert.InRange(Vector3.Distance(rest, View.Position), 0, ShakeSpring.MaxPull + 0.001f);
+        }
+        Assert.Null(View.GetComponent<KelCameraShake>());
+        Assert.Equal(rest, View.Position);
+        if (line is not null)
+            Assert.True(
+                Logged.Any(entry => entry.Type == LogType.Warning && entry.Text.Contains(line)),
+                string.Join('\n', Logged.Select(entry => entry.Text))
+            );
+    }
+
     [Fact]
     public void A_curve_takes_the_camera_and_gives_it_back()
     {

@@ -132,4 +132,19 @@ public sealed class FollowCameraTests : PlatformTest
         Near.Equal(new Vector3(0, 5, 5), Position);
         Assert.Equal(55, _follow.Fov, 0.21f);
     }
+
+    [Fact]
+    public void A_field_of_view_out_of_range_steps_only_to_its_limit_and_one_that_is_no_number_is_refused()
+    {
+        Step();
+        float before = _follow.Fov;
+        _follow.Fov = float.NaN;
+        StepSeconds(0.1);
+        Assert.Equal(before, _follow.Fov);
+
+        _follow.Fov = 1e30f;
+        StepSeconds(25);
+        Assert.Equal(179, _follow.Fov, 0.21f);
+        Assert.Equal(2, Logged.Count(entry => entry.Type == LogType.Warning && entry.Text.Contains("field of view")));
+    }
 }

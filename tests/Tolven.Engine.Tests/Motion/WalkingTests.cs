@@ -32,6 +32,57 @@ public sealed class WalkingTests : YardActorTest
         Assert.Equal([EActorLuaCallback.OnUserStopMove], Reports);
     }
 
+    [Theory]
+    [InlineData(3e38f, 3e38f)]
+    [InlineData(float.NaN, 10)]
+    [InlineData(2e6f, 10)]
+    public void A_walk_or_a_place_that_is_no_number_or_far_outside_the_world_is_refused_with_a_line(float x, float z)
+    {
+        var far = new Vector3(x, 1, z);
+        Actor.MoveTo(far, Arrive);
+        Actor.MoveTo([Home + Vector3.Right, far], Arrive);
+        Actor.Position = far;
+        KelRoot.KelCamera.LookAtPos(far);
+        Step(5);
+
+        AssertStandsAt(Home.X, Home.Z);
+        Assert.False(Actor.IsMoving);
+        Assert.Equal(
+            4,
+            Logged.Count(entry =>
+                entry.Type == LogType.Warning && entry.Text.StartsWith("Refused a ", StringComparison.Ordinal)
+            )
+        );
+    }
+
+    [Fact]
+    public void A_move_toward_a_point_outside_the_world_is_refused_once_however_many_frames_it_tries()
+    {
+        var far = new Vector3(3e38f, 1, 3e38f);
+        Actor.MoveLinear(far, 1, Arrive);
+        Step(40);
+        Actor.FreeMoveTo(far, 1e38f, Arrive);
+        Step(40);
+
+        AssertStandsAt(Home.X, Home.Z);
+        Assert.Equal(
+            1,
+            Logged.Count(entry =>
+                entry.Type == LogType.Warning && entry.Text.StartsWith("Refused a move", StringComparison.Ordinal)
+            )
+        );
+
+        // Once it stands somewhere that is in the world, the next refusal is told again.
+        Actor.Position = Home;
+        Actor.Position = far;
+        Assert.Equal(
+            2,
+            Logged.Count(entry =>
+                entry.Type == LogType.Warning && entry.Text.StartsWith("Refused a move", StringComparison.Ordinal)
+            )
+        );
+    }
+
     [Fact]
     public void A_click_on_the_sky_ends_the_walk_and_leaves_its_callback_uncalled()
     {

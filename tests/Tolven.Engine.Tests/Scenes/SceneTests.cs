@@ -256,6 +256,28 @@ public sealed class SceneTests : EngineTest
     }
 
     [Fact]
+    public void A_step_to_the_next_cell_ends_where_a_nudge_no_longer_moves_the_point_or_the_way_is_no_number()
+    {
+        AStarDataMgr.Clear();
+        AStarDataMgr.initstring(1, "3,3,10\n0,0,0,0,0,0\n0,0,0,0,0,0\n0,0,0,0,0,0\n");
+        var finder = new PathFinder(
+            new AStarMultiTileMap(
+                [
+                    [1],
+                ],
+                1,
+                1
+            )
+        );
+        Assert.Equal(new Point(1, 0), finder.posToCell(finder.getNextPos(new Vector2(5, 5), Vector2.Right)));
+        Assert.Equal(
+            finder.posToCell(new Vector2(1e9f, 5)),
+            finder.posToCell(finder.getNextPos(new Vector2(1e9f, 5), Vector2.Right))
+        );
+        Assert.True(float.IsNaN(finder.getNextPos(new Vector2(5, 5), new Vector2(float.NaN, 0)).X));
+    }
+
+    [Fact]
     public void The_grid_search_goes_round_a_block_by_the_first_of_equal_ways_and_not_between_two_corners()
     {
         AStarDataMgr.Clear();

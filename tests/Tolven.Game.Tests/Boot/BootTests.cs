@@ -278,6 +278,23 @@ public sealed class BootTests : IsolatedTest
     }
 
     [Fact]
+    public void A_version_file_refused_for_its_signature_is_told_apart_from_a_realm_out_of_reach()
+    {
+        Begin();
+        File.Delete(Files["server/Android/NewVersion.txt" + UpdateSignature.Extension]);
+        StepUntil(() => World.Find("UI-Loading/Unreachable") is { IsActive: true });
+        Assert.Equal(
+            (false, true),
+            (
+                World.Find("UI-Loading/Unreachable/Text", includeInactive: true)!.IsActive,
+                World.Find("UI-Loading/Unreachable/Text-Refused", includeInactive: true)!.IsActive
+            )
+        );
+        Assert.StartsWith("The realm's update is refused", TextOf("UI-Loading/Unreachable/Text-Refused"));
+        ExpectError("it is not signed, and unsigned updates are not allowed");
+    }
+
+    [Fact]
     public void The_notes_Quit_leaves_the_game_while_the_realm_is_out_of_reach()
     {
         Begin(server: "http://127.0.0.1:1");

@@ -149,6 +149,18 @@ public sealed class DeveloperToolTests : IsolatedTest
     }
 
     [Fact]
+    public void The_packaged_files_are_read_at_the_address_that_android_gives_them()
+    {
+        Device.Profile = new() { Platform = PlatformKind.Android };
+        Files.Write("package/tryflag", "here");
+        using WebRequest read = new WebRequest(MKelTool.GetStringAssetPath() + "tryflag")
+        {
+            ReadsSmallFileAtOnce = true,
+        }.Send();
+        Assert.Equal(("here", null), (read.Text, read.Error));
+    }
+
+    [Fact]
     public void A_raycaster_is_switched_only_where_there_is_one()
     {
         var window = new SceneObject("Window");

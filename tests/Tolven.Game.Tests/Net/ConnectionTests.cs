@@ -61,19 +61,49 @@ public sealed class ConnectionTests : BoundLuaTest
     }
 
     [Theory]
-    [InlineData("00040005", "Too long package length!")]
-    [InlineData("7FFFFFFF", "Too long package length!")]
+    [InlineData("00040005", "Too long package length! (262145 bytes, where a frame may carry 262144)")]
+    [InlineData("7FFFFFFF", "Too long package length! (2147483643 bytes")]
     [InlineData("80000000", "Too short")]
     [InlineData("00000000", "Too short")]
     [InlineData("00000004", "Too short")]
     [InlineData("00000007 010203", "Too short")]
-    public void An_impossible_length_closes_the_connection(string frame, string error)
+    public void An_impossible_length_closes_the_connection_with_one_warning_and_is_dialled_again_after_the_pause(
+        string frame,
+        string error
+    )
     {
         Connect();
         Expect("up");
         _server.Send(frame);
         Expect("down 2");
-        ExpectError(error);
+        Assert.Single(Logged, entry => entry.Type == LogType.Warning && entry.Text.Contains(error));
+        Step(10, 0);
+        Assert.False(_server.HasCaller);
+
+        Step(1, 3.1);
+        _server.Accept();
+        Expect("up 3");
+    }
+
+    [Fact]
+    public void A_server_that_sends_a_frame_over_the_limit_on_every_connection_is_given_up_at_the_limit()
+    {
+        Connect();
+        Expect("up");
+        Run("net.ReconnectMaxTime = 7");
+        _server.Send("00040005");
+        Expect("down 2");
+        for (int attempt = 1; attempt <= 2; attempt++)
+        {
+            ComeBackAndSendTooMuch();
+            Expect("up 3 down");
+            Assert.Equal(attempt, Eval<int>("failures or 0"));
+        }
+        Step(1, 3.1);
+        Expect("0");
+        StepSeconds(20);
+        Assert.False(_server.HasCaller);
+        Assert.Equal(3, Logged.Count(entry => entry.Type == LogType.Warning && entry.Text.Contains("Too long")));
     }
 
     [Fact]
@@ -316,6 +346,14 @@ public sealed class ConnectionTests : BoundLuaTest
         Run($"net:Connect('127.0.0.1', {_server.Port})");
         _server.HangUp();
         Expect("1");
+    }
+
+    private void ComeBackAndSendTooMuch()
+    {
+        Step(1, 3.1);
+        _server.Accept();
+        StepUntil(() => Eval<int>("#heard") == 2, 0);
+        _server.Send("00040005");
     }
 
     /// <summary>

@@ -117,6 +117,18 @@ public sealed class RideScriptTests : BoundLuaTest
         Assert.Equal(rider, Eval<string>("Travellers.RiderOf(World.Horse()) or ''"));
     }
 
+    [Fact]
+    public void A_rider_who_is_far_away_is_shown_on_the_horse_where_the_server_says_it_is_and_not_at_its_home()
+    {
+        EnterValleyReply valley = Valley("other");
+        (valley.Horse.X, valley.Horse.Z) = (40, 150);
+        Run("Net.Reported:Raise(Net.RECONNECTING) Net.LoggedIn:Raise { user_id = \"me\" }");
+        Deliver(valley);
+
+        Assert.Equal("other", Eval<string>("Travellers.RiderOf(World.Horse()) or ''"));
+        Assert.Equal([40f, 150f], Eval<float[]>("{ World.Horse().Position.x, World.Horse().Position.z }")!);
+    }
+
     private static EnterValleyReply Valley(string rider) =>
         new()
         {

@@ -182,6 +182,253 @@ public sealed class GameGateTests : IsolatedTest
         Assert.Equal(HttpStatusCode.OK, GameClient.Pay(world, ann, orders[5]));
     }
 
+    public static TheoryData<string, float, float> PlacesOutsideTheValley =>
+        new()
+        {
+            { "not a number", float.NaN, 80 },
+            { "far beyond the land", 3e38f, 3e38f },
+            { "below its edge", -1, 80 },
+            { "past its far edge", 80, Realm.ValleySize + 1 },
+        };
+
+    [Theory]
+    [MemberData(nameof(PlacesOutsideTheValley))]
+    public void A_walk_outside_the_valley_is_refused_with_a_line_and_never_passed_on(string place, float x, float z)
+    {
+        using var world = new SampleWorld(Files["package"]);
+        using var errors = new StringWriter();
+        TextWriter before = Console.Error;
+        Console.SetError(TextWriter.Synchronized(errors));
+        try
+        {
+            using GameClient ann = GameClient.LogIn(world, "ann"),
+                ben = GameClient.LogIn(world, "ben");
+            ben.Send(new EnterValleyRequest { X = 80, Z = 80 });
+            ben.Receive<EnterValleyReply>();
+            ann.Send(new EnterValleyRequest { X = x, Z = z });
+            ann.Receive<EnterValleyReply>();
+            Traveller arrived = ben.Receive<TravellerArrived>().Traveller;
+            ann.Send(new WalkRequest { X = x, Z = z });
+            ann.Send(
+                new RideRequest
+                {
+                    Mount = true,
+                    X = x,
+                    Z = z,
+                }
+            );
+            ann.Receive<RideReply>();
+            ann.Send(new WalkRequest { X = 81, Z = 82 });
+
+            Horse horse = ben.Receive<HorseChanged>().Horse;
+            WalkRequest walk = ben.Receive<TravellerWalked>().Walk;
+            Assert.Equal((0f, 0f, 97.5f, 72f, 81f, 82f), (arrived.X, arrived.Z, horse.X, horse.Z, walk.X, walk.Z));
+            Assert.Equal(
+                3,
+                Lines(errors)
+                    .Count(line => line.Contains("is no place from 0 to 192 in the valley", StringComparison.Ordinal))
+            );
+            Assert.True(ann.Pings(), $"{place}: the sender is served on");
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+    }
+
+    [Fact]
+    public void A_flood_of_walks_and_rides_reaches_the_others_paced_and_ends_with_the_last()
+    {
+        using var world = new SampleWorld(Files["package"]);
+        using GameClient ann = GameClient.LogIn(world, "ann"),
+            ben = GameClient.LogIn(world, "ben");
+        foreach (GameClient player in new[] { ben, ann })
+        {
+            player.Send(new EnterValleyRequest { X = 80, Z = 80 });
+            player.Receive<EnterValleyReply>();
+        }
+        var flood = System.Diagnostics.Stopwatch.StartNew();
+        const int Walks = 20_000;
+        for (int i = 1; i <= Walks; i++)
+            ann.Send(new WalkRequest { X = 80 + i % 50, Z = i == Walks ? 1 : 80 });
+        Assert.True(ann.Pings());
+        flood.Stop();
+
+        int heard = 1;
+        while (ben.Receive<TravellerWalked>().Walk.Z != 1)
+            heard++;
+        Assert.InRange(heard, 2, 2 + flood.Elapsed / Realm.NewsEvery);
+
+        flood.Restart();
+        const int Rides = 2001;
+        for (int i = 0; i < Rides; i++)
+            ann.Send(
+                new RideRequest
+                {
+                    Mount = i % 2 == 0,
+                    X = 80,
+                    Z = i == Rides - 1 ? 1 : 80,
+                }
+            );
+        for (int i = 0; i < Rides; i++)
+            Assert.True(ann.Receive<RideReply>().Granted);
+        flood.Stop();
+        heard = 1;
+        while (ben.Receive<HorseChanged>().Horse is not { Rider: not "", Z: 1 })
+            heard++;
+        Assert.InRange(heard, 1, 2 + flood.Elapsed / Realm.NewsEvery);
+    }
+
+    public static TheoryData<string, string, bool> Looks =>
+        new()
+        {
+            { "the creator's", """{"face":2,"hair":4,"beard":1,"eyeSize":73,"jaw":0}""", true },
+            { "none", "", true },
+            { "longer than a look may be", $$"""{"hair":1,"x":"{{new string('a', 60_000)}}"}""", false },
+            { "not an object", "[1,2]", false },
+            { "nested", """{"hair":{"colour":1}}""", false },
+            { "text for a number", """{"hair":"1"}""", false },
+            { "a number out of range", """{"eyeSize":1e300}""", false },
+            { "not JSON", "{hair:1", false },
+        };
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void A_look_of_another_size_or_form_than_the_creator_makes_is_not_taken(string what, string look, bool taken)
+    {
+        using var world = new SampleWorld(Files["package"]);
+        using GameClient ann = GameClient.LogIn(world, "ann"),
+            ben = GameClient.LogIn(world, "ben");
+        const string Before = """{"hair":3}""";
+        ann.Send(
+            new EnterValleyRequest
+            {
+                Look = Before,
+                X = 80,
+                Z = 80,
+            }
+        );
+        ann.Receive<EnterValleyReply>();
+        ann.Send(
+            new EnterValleyRequest
+            {
+                Look = look,
+                X = 80,
+                Z = 80,
+            }
+        );
+        ann.Receive<EnterValleyReply>();
+
+        ben.Send(new EnterValleyRequest { X = 80, Z = 80 });
+        Assert.Equal(taken ? look : Before, ben.Receive<EnterValleyReply>().Travellers.Single().Look);
+        Assert.True(ann.Pings(), what);
+    }
+
+    [Fact]
+    public void A_newcomer_to_a_crowded_valley_is_told_of_everyone_in_frames_that_a_client_takes()
+    {
+        using var world = new SampleWorld(Files["package"]);
+        // The longest look of the creator's form, some thirty keys of the largest numbers.
+        string look =
+            "{"
+            + string.Join(',', Enumerable.Range(0, 28).Select(i => $"\"key{i:D2}{new string('k', 24)}\":100"))
+            + "}";
+        Assert.InRange(look.Length, TravellerLook.Longest - 64, TravellerLook.Longest);
+        List<GameClient> crowd = [];
+        try
+        {
+            for (int i = 0; i < 140; i++)
+            {
+                GameClient traveller = GameClient.LogIn(world, $"guest {i}");
+                crowd.Add(traveller);
+                traveller.Send(
+                    new EnterValleyRequest
+                    {
+                        Look = look,
+                        X = 80,
+                        Z = 80,
+                    }
+                );
+                traveller.Receive<EnterValleyReply>();
+            }
+            using GameClient newcomer = GameClient.LogIn(world, "newcomer");
+            newcomer.Send(new EnterValleyRequest { X = 80, Z = 80 });
+            (EnterValleyReply reply, int length) = newcomer.ReceiveWithLength<EnterValleyReply>();
+            Assert.InRange(length, 1, 256 * 1024);
+            HashSet<string> told = [.. reply.Travellers.Select(traveller => traveller.UserId)];
+            while (told.Count < crowd.Count)
+                Assert.True(told.Add(newcomer.Receive<TravellerArrived>().Traveller.UserId));
+            Assert.Equal(crowd.Select(traveller => traveller.UserId).Order(), told.Order());
+            Assert.True(reply.Travellers.Count < crowd.Count, "the reply was not split");
+        }
+        finally
+        {
+            crowd.ForEach(traveller => traveller.Dispose());
+        }
+    }
+
+    [Fact]
+    public void A_connection_that_does_not_log_in_in_time_or_is_displaced_is_closed_and_strangers_make_way_for_a_login()
+    {
+        using var world = new SampleWorld(Files["package"]);
+        world.Realm.Main.LoginWithin = TimeSpan.FromMilliseconds(300);
+        using var stranger = GameClient.Open(world);
+        using GameClient first = GameClient.LogIn(world, "ann");
+        using GameClient second = GameClient.LogIn(world, "ann");
+        Assert.True(stranger.IsClosedByServer(), "the stranger was closed");
+        Assert.True(first.IsClosedByServer(), "the displaced connection was closed");
+        Assert.True(second.Pings());
+
+        world.Realm.Main.LoginWithin = TimeSpan.FromMinutes(5);
+        List<GameClient> waiting = [.. Enumerable.Range(0, Gate.MostStrangers).Select(_ => GameClient.Open(world))];
+        try
+        {
+            using GameClient ben = GameClient.LogIn(world, "ben");
+            Assert.True(waiting[0].IsClosedByServer(), "the stranger who waited longest was closed");
+            Assert.True(ben.Pings());
+        }
+        finally
+        {
+            waiting.ForEach(connection => connection.Dispose());
+        }
+    }
+
+    [Fact]
+    public void A_full_gate_refuses_a_newcomer_with_a_line_and_a_player_who_logs_in_again_takes_their_last_place()
+    {
+        using var world = new SampleWorld(Files["package"]);
+        world.Realm.Main.MostPlayers = 2;
+        using var errors = new StringWriter();
+        TextWriter before = Console.Error;
+        Console.SetError(TextWriter.Synchronized(errors));
+        try
+        {
+            using GameClient ann = GameClient.LogIn(world, "ann"),
+                ben = GameClient.LogIn(world, "ben"),
+                cat = GameClient.Open(world);
+            cat.Send(new LoginRequest { Token = GameClient.TokenOf(world, "cat") });
+            Assert.Equal("The realm is full: 2 players are in.", cat.Receive<LoginReply>().Refusal);
+
+            // Ann's new connection takes the place of her last, at either gate.
+            using GameClient annAgain = GameClient.LogIn(world, "ann");
+            Assert.True(annAgain.Pings());
+            world.Realm.Cross.MostPlayers = 1;
+            world.Realm.Cross.LoginWithin = TimeSpan.FromMilliseconds(300);
+            using GameClient annAcross = GameClient.LogIn(world, "ann", cross: true),
+                annAcrossAgain = GameClient.LogIn(world, "ann", cross: true);
+            Assert.True(annAcross.IsClosedByServer(), "the earlier connection across was closed");
+            Assert.True(annAcrossAgain.Pings());
+            Assert.Single(
+                Lines(errors),
+                line => line.EndsWith(": 2 players are logged in already.", StringComparison.Ordinal)
+            );
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+    }
+
     private static byte[] Bad(string input) =>
         input switch
         {
@@ -221,15 +468,24 @@ public sealed class GameGateTests : IsolatedTest
             _cipher = new RC4(ReadFrame());
         }
 
-        public static GameClient LogIn(SampleWorld world, string guest)
+        /// <summary>A connection that has its key and has not logged in.</summary>
+        public static GameClient Open(SampleWorld world) => new(world.Ports.Main);
+
+        /// <summary>The token of a fresh sign-in of the guest.</summary>
+        public static string TokenOf(SampleWorld world, string guest)
         {
             using var web = new HttpClient();
             HttpResponseMessage answer = web.PostAsJsonAsync(
                 world.Web.Address.TrimEnd('/') + "/account/login",
                 new { guest }
             ).Result;
-            string token = answer.Content.ReadFromJsonAsync<SignIn>().Result!.Token;
-            var client = new GameClient(world.Ports.Main);
+            return answer.Content.ReadFromJsonAsync<SignIn>().Result!.Token;
+        }
+
+        public static GameClient LogIn(SampleWorld world, string guest, bool cross = false)
+        {
+            string token = TokenOf(world, guest);
+            var client = new GameClient(cross ? world.Ports.Cross : world.Ports.Main);
             client.Send(new LoginRequest { Token = token });
             LoginReply reply = client.Receive<LoginReply>();
             Assert.Equal("", reply.Refusal);
@@ -310,6 +566,22 @@ public sealed class GameGateTests : IsolatedTest
                     && (kinds.Length == 0 || kinds.Contains(message.Descriptor))
                 )
                     return message;
+            }
+        }
+
+        /// <summary>The next message of the type, skipping every other, and the length of its frame.</summary>
+        public (T Message, int Length) ReceiveWithLength<T>()
+            where T : IMessage
+        {
+            while (true)
+            {
+                byte[] frame = ReadFrame();
+                uint id = BinaryPrimitives.ReadUInt32BigEndian(frame);
+                if (
+                    GameFrames.Parsers.TryGetValue(id, out MessageParser? parser)
+                    && parser.ParseFrom(frame.AsSpan(4)) is T message
+                )
+                    return (message, frame.Length + 4);
             }
         }
 

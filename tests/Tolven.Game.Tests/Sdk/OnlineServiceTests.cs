@@ -112,6 +112,28 @@ public sealed class OnlineServiceTests : BoundLuaTest
     }
 
     [Fact]
+    public void Uploads_that_are_never_answered_are_forgotten_oldest_first_beyond_the_limit()
+    {
+        LuaAliyun storage = LuaAliyun.GetInstance();
+        HubSDK sdk = HubSDK.GetInstance();
+        Action<string, int>? answer = null;
+        List<string> answered = [];
+        for (int i = 0; i <= LuaAliyun.MaxPendingUploads; i++)
+        {
+            storage.UploadFile($"u{i}", Files["none"], true, null, (key, _) => answered.Add(key));
+            // The answers go elsewhere, as when the scripts take the callback for their own.
+            (answer, sdk.Callback_UploadFile) = (sdk.Callback_UploadFile, null);
+        }
+        Assert.Single(Logged, entry => entry.Text.StartsWith("The upload of u0 was never answered"));
+
+        answer!("u0", 0);
+        answer("u1", 0);
+        answer($"u{LuaAliyun.MaxPendingUploads}", 0);
+        Assert.Equal(["u1", $"u{LuaAliyun.MaxPendingUploads}"], answered);
+        IgnoreErrors();
+    }
+
+    [Fact]
     public void Moderation_is_asked_until_it_has_a_verdict_which_comes_once()
     {
         Run(

@@ -94,12 +94,21 @@ public sealed class PictureTests : BoundLuaTest
     {
         string url = "file://" + Files.Write("dot.png", new Texture2D(1, 1).EncodePng());
         WWWQueue queue = WWWQueue.GetInstance();
-        List<Texture2D> loaded = [];
-        queue.Load("broken", url + ".missing", (_, texture) => loaded.Add(texture), false);
-        foreach (string key in (string[])["a", "a", "b", "c", "d", "e", "f"])
-            queue.Load(key, url, (_, texture) => loaded.Add(texture), false);
-        queue.Load("a", url, (_, texture) => loaded.Add(texture), nocache: true);
-        StepUntil(() => loaded.Count == 8);
+        List<(string Key, Texture2D Texture)> arrived = [];
+        queue.Load("broken", url + ".missing", (key, texture) => arrived.Add((key, texture)), false);
+        string[] keys = ["a", "a", "b", "c", "d", "e", "f"];
+        foreach (string key in keys)
+            queue.Load(key, url, (_, texture) => arrived.Add((key, texture)), false);
+        queue.Load("a", url, (_, texture) => arrived.Add(("uncached", texture)), nocache: true);
+        StepUntil(() => arrived.Count == 8);
+
+        // Pictures are decoded on the thread pool, and come in any order: they are put back in the order asked.
+        List<Texture2D> loaded =
+        [
+            .. arrived
+                .OrderBy(picture => Array.IndexOf(keys, picture.Key) is var at and >= 0 ? at : keys.Length)
+                .Select(picture => picture.Texture),
+        ];
         Assert.Same(loaded[0], loaded[1]);
         Assert.NotSame(loaded[0], loaded[7]);
 
@@ -139,6 +148,30 @@ public sealed class PictureTests : BoundLuaTest
     }
 
     [Fact]
+    public void A_web_picture_of_more_pixels_than_a_window_can_show_or_more_bytes_than_a_picture_file_is_refused()
+    {
+        string wide = "file://" + Files.Write("wide.png", new Texture2D(2049, 2048).EncodePng());
+        string dot = "file://" + Files.Write("dot.png", new Texture2D(1, 1).EncodePng());
+        string heavy = Files.Write("heavy.png", new Texture2D(1, 1).EncodePng());
+        using (FileStream file = File.OpenWrite(heavy))
+            file.SetLength(Texture2D.MaxFileBytes + 1);
+        List<string> arrived = [];
+        WWWQueue.GetInstance().Load("wide", wide, (key, _) => arrived.Add(key), false);
+        WWWQueue.GetInstance().Load("heavy", "file://" + heavy, (key, _) => arrived.Add(key), false);
+        WWWQueue.GetInstance().Load("dot", dot, (key, _) => arrived.Add(key), false);
+        StepUntil(() =>
+            arrived.Count == 1
+            && Refused("wide.png is 2049 x 2048 pixels, more than a picture from outside may have (4,194,304).")
+            && Refused($"heavy.png is refused: it is larger than the {Texture2D.MaxFileBytes} bytes that it may be.")
+        );
+        StepSeconds(1);
+        Assert.Equal(["dot"], arrived);
+        WWWQueue.GetInstance().ClearCache();
+
+        bool Refused(string text) => Logged.Count(entry => entry.Text.EndsWith(text)) == 1;
+    }
+
+    [Fact]
     public void Only_five_downloads_run_and_a_stalled_one_gives_up_its_place()
     {
         using var silent = new Peer();
@@ -154,7 +187,8 @@ public sealed class PictureTests : BoundLuaTest
         );
         StepSeconds(14);
         Assert.False(arrived);
+        // It is decoded on the thread pool, which the clock does not wait for.
         StepSeconds(2);
-        Assert.True(arrived);
+        StepUntil(() => arrived);
     }
 }

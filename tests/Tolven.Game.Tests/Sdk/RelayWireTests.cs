@@ -11,9 +11,11 @@ public sealed class RelayWireTests : IsolatedTest
 {
     private const string Room = "valley";
     private const int Frames = 400;
-    private static readonly Dictionary<string, string> Tokens = new() { ["ann-token"] = "ann", ["ben-token"] = "ben" };
+    private readonly VoiceRelay _relay = new(UserOfToken);
 
-    private readonly VoiceRelay _relay = new(token => Tokens.GetValueOrDefault(token));
+    /// <summary>Every user's token is their name and "-token".</summary>
+    private static string? UserOfToken(string token) =>
+        token.EndsWith("-token", StringComparison.Ordinal) ? token[..^6] : null;
 
     public override void Dispose()
     {
@@ -55,9 +57,11 @@ public sealed class RelayWireTests : IsolatedTest
     [Fact]
     public void A_member_who_stops_reading_is_dropped_and_the_others_hear_every_frame()
     {
-        using RawMember talker = Member("ann"),
-            listener = Member("ben"),
-            stalled = Member("ben", receiveBuffer: 4096);
+        // A talker held to its pace would never fill the stalled member's outbox in a test's time.
+        using var relay = new VoiceRelay(UserOfToken) { VoiceFramesPerSecond = 1e9, VoiceBurst = 1e9 };
+        using RawMember talker = Member("ann", relay: relay),
+            listener = Member("ben", relay: relay),
+            stalled = Member("cat", receiveBuffer: 4096, relay: relay);
         int heard = 0;
         var reading = new Thread(() =>
         {
@@ -79,8 +83,122 @@ public sealed class RelayWireTests : IsolatedTest
         Assert.Equal((RelayKind.Joined, RelayStatus.Success), talker.ReadAnswer());
 
         Assert.True(stalled.DrainsToItsEnd(), "the stalled member's connection was closed");
-        StepUntil(() => _relay.ConnectionCount == 2, 0);
-        Assert.Equal(["ann", "ben"], _relay.UsersIn(Room).Order());
+        StepUntil(() => relay.ConnectionCount == 2, 0);
+        Assert.Equal(["ann", "ben"], relay.UsersIn(Room).Order());
+    }
+
+    [Fact]
+    public void A_player_logs_in_once_to_each_service_and_a_new_login_signs_the_last_out()
+    {
+        List<RawMember> logins = [.. Enumerable.Range(0, 20).Select(_ => Member("ann"))];
+        using RawMember writer = Member("ann", messaging: true),
+            ben = Member("ben");
+        try
+        {
+            foreach (RawMember earlier in logins[..^1])
+                Assert.Equal((RelayKind.KickedOff, RelayStatus.SignedInElsewhere), earlier.ReadAnswer());
+            Assert.Equal(["ann", "ben"], _relay.UsersIn(Room).Order());
+            logins[^1].Send(RelayKind.Join, Text("mill"));
+            Assert.Equal((RelayKind.Joined, RelayStatus.Success), logins[^1].ReadAnswer());
+            logins[0].Send(RelayKind.Join, Text("mill"));
+            Assert.Equal((RelayKind.Joined, RelayStatus.NotLoggedIn), logins[0].ReadAnswer());
+        }
+        finally
+        {
+            logins.ForEach(login => login.Dispose());
+        }
+    }
+
+    [Fact]
+    public void One_address_holds_a_bounded_share_of_the_members_and_waiting_strangers_make_way_for_a_login()
+    {
+        List<RawMember> open = [];
+        try
+        {
+            for (int i = 0; i < VoiceRelay.MostFromOneAddress; i++)
+                open.Add(Member($"guest{i}"));
+            var oneMore = new RawMember(_relay.Port, 0);
+            open.Add(oneMore);
+            oneMore.Send(RelayKind.Login, [.. Text("ann"), .. Text("ann-token")]);
+            Assert.Equal((RelayKind.LoggedIn, RelayStatus.Refused), oneMore.ReadAnswer());
+
+            open[0].Dispose();
+            StepUntil(() => _relay.ConnectionCount == VoiceRelay.MostFromOneAddress, 0);
+            List<RawMember> strangers =
+            [
+                .. Enumerable.Range(0, VoiceRelay.MostStrangers).Select(_ => new RawMember(_relay.Port, 0)),
+            ];
+            open.AddRange(strangers);
+            open.Add(Member("ann"));
+            Assert.True(strangers[0].DrainsToItsEnd(), "the stranger who waited longest was closed");
+        }
+        finally
+        {
+            open.ForEach(member => member.Dispose());
+        }
+    }
+
+    [Fact]
+    public void A_member_who_floods_the_room_is_held_to_its_pace_and_the_listener_hears_only_that()
+    {
+        using var relay = new VoiceRelay(UserOfToken)
+        {
+            LinesPerSecond = 0.001,
+            LineBurst = 3,
+            VoiceFramesPerSecond = 0.001,
+            VoiceBurst = 3,
+        };
+        using RawMember flooder = Member("ann", relay: relay),
+            listener = Member("ben", relay: relay);
+        for (int i = 0; i < 6; i++)
+        {
+            flooder.Send(RelayKind.Voice, [.. Text(Room), .. new byte[640]]);
+            flooder.Send(RelayKind.Text, [0x02, .. Text(Room), .. Text($"Line {i}")]);
+            Assert.Equal((RelayKind.TextSent, i < 3 ? RelayStatus.Success : RelayStatus.Refused), flooder.ReadAnswer());
+        }
+        flooder.Send(RelayKind.Join, Text(Room));
+        Assert.Equal((RelayKind.Joined, RelayStatus.Success), flooder.ReadAnswer());
+
+        // The listener heard the first three of each, and is still there when the flood is over.
+        listener.Send(RelayKind.Join, Text(Room));
+        List<RelayKind> heard = [];
+        for (RelayKind kind; (kind = listener.Read().Kind) != RelayKind.Joined; )
+            heard.Add(kind);
+        Assert.Equal(3, heard.Count(kind => kind == RelayKind.VoiceFrom));
+        Assert.Equal(3, heard.Count(kind => kind == RelayKind.TextFrom));
+    }
+
+    [Fact]
+    public void A_member_who_sends_only_malformed_frames_writes_the_first_lines_and_then_counts()
+    {
+        var log = new StringWriter();
+        TextWriter errors = Console.Error;
+        Console.SetError(TextWriter.Synchronized(log));
+        try
+        {
+            using (var relay = new VoiceRelay(UserOfToken))
+            {
+                using RawMember ann = Member("ann", relay: relay);
+                for (int i = 0; i < 150; i++)
+                    ann.SendRaw([0x00, 0x01, 0xEE]);
+                ann.Send(RelayKind.Join, Text(Room));
+                Assert.Equal((RelayKind.Joined, RelayStatus.Success), ann.ReadAnswer());
+            }
+        }
+        finally
+        {
+            Console.SetError(errors);
+        }
+        string[] lines = log.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(Refusals.Shown + 2, lines.Length);
+        Assert.All(lines[..Refusals.Shown], line => Assert.StartsWith("relay: a frame of kind 238 from ann", line));
+        Assert.Equal(
+            [
+                $"relay: 100 frames and connections refused in all, the first {Refusals.Shown} shown.",
+                $"relay: 150 frames and connections refused in all, the first {Refusals.Shown} shown.",
+            ],
+            lines[Refusals.Shown..]
+        );
     }
 
     [Fact]
@@ -214,7 +332,7 @@ public sealed class RelayWireTests : IsolatedTest
     [Fact]
     public void A_connection_that_does_not_log_in_or_falls_silent_or_stops_halfway_is_closed()
     {
-        using var relay = new VoiceRelay(token => Tokens.GetValueOrDefault(token))
+        using var relay = new VoiceRelay(UserOfToken)
         {
             LoginWithin = TimeSpan.FromMilliseconds(100),
             IdleLimit = TimeSpan.FromMilliseconds(300),
@@ -234,7 +352,7 @@ public sealed class RelayWireTests : IsolatedTest
     [Fact]
     public void A_deadline_holds_however_often_a_connection_sends()
     {
-        using var relay = new VoiceRelay(token => Tokens.GetValueOrDefault(token))
+        using var relay = new VoiceRelay(UserOfToken)
         {
             LoginWithin = TimeSpan.FromMilliseconds(100),
             FrameWithin = TimeSpan.FromMilliseconds(100),
@@ -251,10 +369,17 @@ public sealed class RelayWireTests : IsolatedTest
         StepUntil(() => relay.ConnectionCount == 0, 0);
     }
 
-    private RawMember Member(string user, int receiveBuffer = 0, VoiceRelay? relay = null)
+    private RawMember Member(string user, int receiveBuffer = 0, VoiceRelay? relay = null, bool messaging = false)
     {
         var member = new RawMember((relay ?? _relay).Port, receiveBuffer);
-        member.Send(RelayKind.Login, [.. Text(user), .. Text(user + "-token")]);
+        member.Send(
+            RelayKind.Login,
+            [
+                .. Text(user),
+                .. Text(user + "-token"),
+                .. (messaging ? [(byte)RelayService.Messaging] : Array.Empty<byte>()),
+            ]
+        );
         Assert.Equal((RelayKind.LoggedIn, RelayStatus.Success), member.ReadAnswer());
         member.Send(RelayKind.Join, Text(Room));
         Assert.Equal((RelayKind.Joined, RelayStatus.Success), member.ReadAnswer());

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
+using SQLitePCL;
 using Tolven.SampleServer;
 using Tolven.Testing;
 
@@ -52,6 +53,16 @@ public sealed class SampleWebRequestTests : IDisposable
             { "a very long name", Get("/" + new string('a', 20_000)), 414 },
             { "a login larger than a form", Post("/account/login", bigLogin), 413 },
             { "an upload larger than any voice message", Request("PUT", "/storage/b/k", 17_000_000, ""), 413 },
+            // Their bodies never come: an answer at all says that the server did not wait to read them.
+            { "an unsigned upload of all that it may be", Request("PUT", "/storage/b/k", 16_000_000, ""), 403 },
+            {
+                "a voice message from nobody, of all that it may be",
+                Request("POST", "/social/voice", 16_000_000, ""),
+                403
+            },
+            { "a guest that is a number", Post("/account/login", """{"guest":5}"""), 400 },
+            { "a guest that is an object", Post("/account/login", """{"guest":{"name":"a"}}"""), 400 },
+            { "a guest with half a character", Post("/account/login", """{"guest":"a\ud800"}"""), 400 },
             { "a form that goes on in chunks past its size", Chunked("/account/login", endlessChunks), 413 },
             { "a broken chunk", Chunked("/account/login", "zz\r\n{}\r\n0\r\n\r\n"), 400 },
             { "malformed JSON", Post("/account/login", """{"guest":"""), 400 },
@@ -211,7 +222,7 @@ public sealed class SampleWebRequestTests : IDisposable
                 for (int i = 0; i < 150; i++)
                     Send(port, Post("/social/voice", "RIFF"));
                 Assert.Equal(
-                    WebRefusals.Shown + 1,
+                    Refusals.Shown + 1,
                     log.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Length
                 );
             }
@@ -222,18 +233,36 @@ public sealed class SampleWebRequestTests : IDisposable
         }
 
         string[] lines = log.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
-        Assert.All(
-            lines[..WebRefusals.Shown],
-            line => Assert.StartsWith("web: POST /social/voice was refused: ", line)
-        );
-        Assert.EndsWith("; any more are only counted", lines[WebRefusals.Shown - 1], StringComparison.Ordinal);
+        Assert.All(lines[..Refusals.Shown], line => Assert.StartsWith("web: POST /social/voice was refused: ", line));
+        Assert.EndsWith("; any more are only counted.", lines[Refusals.Shown - 1], StringComparison.Ordinal);
         Assert.Equal(
             [
-                $"web: 100 requests refused in all, the first {WebRefusals.Shown} shown.",
-                $"web: 150 requests refused in all, the first {WebRefusals.Shown} shown.",
+                $"web: 100 requests refused in all, the first {Refusals.Shown} shown.",
+                $"web: 150 requests refused in all, the first {Refusals.Shown} shown.",
             ],
-            lines[WebRefusals.Shown..]
+            lines[Refusals.Shown..]
         );
+    }
+
+    [Fact]
+    public void A_sign_in_while_another_process_holds_the_database_is_answered_503_and_the_next_is_served()
+    {
+        Assert.Equal(
+            raw.SQLITE_OK,
+            raw.sqlite3_open(Path.Combine(_folder["store"], SampleWorld.DatabaseName), out sqlite3 other)
+        );
+        using (other)
+        {
+            // Held for longer than a statement waits, as a copy being taken may hold it.
+            Assert.Equal(raw.SQLITE_OK, raw.sqlite3_exec(other, "BEGIN EXCLUSIVE"));
+            Assert.StartsWith(
+                "HTTP/1.1 503 ",
+                Send(Post("/account/login", """{"guest":"ann"}""")),
+                StringComparison.Ordinal
+            );
+            Assert.Equal(raw.SQLITE_OK, raw.sqlite3_exec(other, "COMMIT"));
+        }
+        Assert.Equal("1001", SignIn("ann").UserId);
     }
 
     [Fact]

@@ -32,6 +32,7 @@ public sealed class SocialServiceTests : IsolatedTest
         ann.Messaging.SendTextMessage("valley", 2, "Meet at the mill, \"now\"");
         ann.Messaging.SendTextMessage("nowhere", 2, "Anyone?");
         ann.Messaging.SendTextMessage(ben.UserId, 1, "Just you");
+        ann.Messaging.SendTextMessage("valley", 2, "<size=99999>Huge</size>\n\n\rend");
         string tooLong = new('a', MessagingService.LongestText + 1);
         ann.Messaging.SendTextMessage("valley", 2, tooLong);
         Assert.True(
@@ -42,6 +43,8 @@ public sealed class SocialServiceTests : IsolatedTest
         StepUntil(() =>
             ben.Heard(LuaYIM.ReceivedListener, ann.UserId, 1, ben.UserId, "Just you")
             && ben.Heard(LuaYIM.ReceivedListener, ann.UserId, 2, "valley", "Meet at the mill, \"now\"")
+            // Another player's markup reaches the scripts as its letters, on one line.
+            && ben.Heard(LuaYIM.ReceivedListener, ann.UserId, 2, "valley", "<\u200Bsize=99999>Huge<\u200B/size>   end")
             && ann.Heard("SendTextListener", 0, "Meet at the mill, \"now\"")
             && ann.Heard("SendTextListener", 3, "Anyone?")
         );
@@ -128,6 +131,34 @@ public sealed class SocialServiceTests : IsolatedTest
         StepUntil(() => ann.Events.Contains($"2,0,valley,{ann.UserId}"));
         Assert.Equal(VoiceService.Success, voice.SpeakToChannel("valley"));
         voice.UnInit();
+    }
+
+    [Fact]
+    public void A_second_voice_login_of_the_player_takes_the_first_ones_place_and_keeps_it_after_a_restart()
+    {
+        Player ann = SignIn("ann");
+        VoiceService first = ann.Voice();
+        first.JoinChannelMultiMode(ann.UserId, "valley", 1, false);
+        StepUntil(() => ann.Events.Contains($"2,0,valley,{ann.UserId}"));
+        ann.Events.Clear();
+
+        var elsewhere = new Player("ann elsewhere", ann.UserId, ann.Token);
+        VoiceService second = elsewhere.Voice();
+        second.JoinChannelMultiMode(ann.UserId, "valley", 1, false);
+        StepUntil(() =>
+            elsewhere.Events.Contains($"2,0,valley,{ann.UserId}") && ann.Events.Contains($"5,{VoiceService.LinkLost},,")
+        );
+        Assert.Equal(VoiceService.NotJoined, first.SpeakToChannel("valley"));
+
+        // Once the relay is back, only the second logs in again: the first would sign it out in turn.
+        elsewhere.Events.Clear();
+        Control("social/restart");
+        StepUntil(() => elsewhere.Events.Contains($"2,0,valley,{ann.UserId}"));
+        Step(30);
+        Assert.Equal(VoiceService.Success, second.SpeakToChannel("valley"));
+        Assert.DoesNotContain(ann.Events, text => text.StartsWith("2,", StringComparison.Ordinal));
+        first.UnInit();
+        second.UnInit();
     }
 
     [Fact]

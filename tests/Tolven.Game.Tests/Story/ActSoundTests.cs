@@ -112,6 +112,19 @@ public sealed class ActShakeTests : PlatformTest
         Assert.Equal(Vector3.Zero, _camera.Position);
     }
 
+    [Theory]
+    [InlineData(20_000)]
+    [InlineData(1e9f)]
+    public void A_stiff_spring_from_a_file_swings_within_bounds_and_dies_down(float stiffness)
+    {
+        FActorActShakeCameraEvent shake = Triggered();
+        shake.Spring = stiffness;
+        shake.Trigger(0);
+        float[] steps = [.. Enumerable.Range(0, 60).Select(_ => Step(shake))];
+        Assert.All(steps, pull => Assert.InRange(pull, -ShakeSpring.MaxPull, ShakeSpring.MaxPull));
+        Assert.InRange(MathF.Abs(steps[^1]), 0, 0.01f);
+    }
+
     private static float Step(FActorActShakeCameraEvent shake)
     {
         shake.RevertLastShake();

@@ -131,6 +131,28 @@ public sealed class DialogTests : BoundLuaTest
     }
 
     [Fact]
+    public void The_scripts_hear_that_the_game_is_restored_only_once_the_dialogue_portraits_are_let_go()
+    {
+        Run(
+            """
+            function manager:OnPrePlayFinished()
+              portraitsStood = Platform.World.Find("PortraitViewRoot") ~= nil
+            end
+            """
+        );
+        StoryCS2Lua.Initialize(Lua.GetTable("manager")!);
+        StoryDialogUI window = LoadedWindow();
+        window.SetDialog([Line(3, "走吧")]);
+        StepUntil(() => window.IsValid);
+        Assert.True(PortraitViewer.Root.SceneObject.IsActive);
+
+        StoryClientProxy.Instance.PrePlayFinished(_sequence.OwnerStory!);
+
+        Assert.False(Eval<bool>("portraitsStood"));
+        Assert.Equal(0, window.Portrait!.CachedActorCount);
+    }
+
+    [Fact]
     public void Each_speaker_stands_in_the_model_its_portrait_names_and_only_the_hero_is_dressed_as_the_player()
     {
         StoryDialogUI window = LoadedWindow();

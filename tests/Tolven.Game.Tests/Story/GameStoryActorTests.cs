@@ -27,7 +27,7 @@ public sealed class GameStoryActorTests : BoundLuaTest
             function manager:CreateActorLHandler() return handler("actor", true) end
             function manager:CreateHeroLHandler() return handler("hero", true) end
             function manager:CreateMonsterLHandler(sn) return handler("monster" .. sn, sn == 7) end
-            function manager:CreateMainActorLHandler(config) return handler("main", false) end
+            function manager:CreateMainActorLHandler(own) heard[#heard + 1] = "main of " .. tostring(own and own.tag); return handler("main", false) end
             sculpt = 1
             function manager:GetHeroSculpt() return sculpt end
             """
@@ -65,9 +65,12 @@ public sealed class GameStoryActorTests : BoundLuaTest
     [Fact]
     public void A_main_actor_whose_handler_is_not_valid_warns_and_becomes_a_story_made_actor()
     {
+        Run("config = KelEngine.Story.DexStoryConfig.CreateDefault(); config.RefLuaTable = { tag = 'own' }");
+        _story.Config = Eval<DexStoryConfig>("config")!;
         var main = Actor<StoryMainActor>();
         main.OnInitialize();
         Assert.Equal("actor", main.LTable!["kind"]);
+        Assert.Equal("main of own", Heard()[0]);
     }
 
     [Theory]

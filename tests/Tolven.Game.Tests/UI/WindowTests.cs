@@ -196,6 +196,7 @@ public sealed class WindowTests()
         );
         StepUntil(() => raw.Enabled);
         Assert.Equal(("friend.png", new Rect(0.25f, 0, 0.5f, 1)), (raw.Texture!.Name, raw.UVRect));
+        Texture first = raw.Texture;
 
         File.Delete(source);
         Window.ReleaseImage();
@@ -203,6 +204,8 @@ public sealed class WindowTests()
         StepUntil(() => raw.Enabled);
         Step();
         Assert.True(BaseImageLoader.DefaultTexture.IsAlive);
+        // A picture of its own that the widget no longer shows is given back at once, not when .NET collects it.
+        Assert.Equal((false, true), (first.IsAlive, raw.Texture.IsAlive));
 
         Run("photo:setUrlKey2(address, '../escaped')");
         ExpectError("refused");

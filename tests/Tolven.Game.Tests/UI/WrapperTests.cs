@@ -52,6 +52,23 @@ public sealed class WrapperTests : WidgetTest
     }
 
     [Fact]
+    public void A_label_takes_one_of_the_nine_anchors_and_refuses_any_other_with_a_line()
+    {
+        Label label = Canvas.Child<Label>(Square, "Title");
+        LuaUIUtil.SetLabelAlignment(label, 4);
+        foreach (double refused in new[] { 9, 13, -1, 1e20 })
+            LuaUIUtil.SetLabelAlignment(label, refused);
+        Run($"title = window:LMake('GameLabel', 'Title'); title:SetProperty({(int)UIProperty.Alignment}, 9)");
+
+        Assert.Equal(Alignment.MiddleCenter, label.Alignment);
+        Assert.Equal(
+            5,
+            Logged.Count(entry => entry.Type == LogType.Warning && entry.Text.Contains("an alignment is 0 to 8"))
+        );
+        Assert.Throws<LuaException>(() => LuaUIUtil.SetLabelAlignment(label, 2.5));
+    }
+
+    [Fact]
     public void Disposing_a_window_unbinds_and_forgets_its_whole_tree_even_after_the_elements_have_gone()
     {
         Canvas.Box(Square, name: "Kept");

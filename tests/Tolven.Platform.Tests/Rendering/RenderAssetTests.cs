@@ -132,6 +132,16 @@ public sealed class RenderAssetTests : PlatformTest
         Assert.Equal(16, texture.Width);
     }
 
+    [Fact]
+    public void A_destroyed_texture_keeps_its_size_and_lets_its_pixels_go()
+    {
+        var texture = new Texture2D(64, 32);
+        texture.Pixels.Fill(Color.Green);
+        texture.DestroyNow();
+        Assert.Equal((64, 32, false), (texture.Width, texture.Height, texture.IsAlive));
+        Assert.Equal(Color.Clear, texture.GetPixel(5, 5));
+    }
+
     [Fact(Timeout = 60_000)]
     public async Task A_cut_or_damaged_picture_ends_its_decoding_and_is_refused_with_the_reason()
     {

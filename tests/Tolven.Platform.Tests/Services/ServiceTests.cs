@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -116,6 +117,25 @@ public sealed class ServiceTests : PlatformTest
         Assert.NotNull(Finish(WebRequest.Get("file://" + path + ".gone")).Error);
     }
 
+    [Fact]
+    public void An_android_package_address_reads_an_entry_of_an_archive_or_of_the_folder_it_is_installed_as()
+    {
+        string folder = Path.GetDirectoryName(_folder.Write("installed/list.txt", "in the folder"))!;
+        using (ZipArchive archive = ZipFile.Open(_folder["base.apk"], ZipArchiveMode.Create))
+        using (var entry = new StreamWriter(archive.CreateEntry("assets/list.txt").Open()))
+            entry.Write("in the archive");
+
+        foreach (bool atOnce in (bool[])[false, true])
+        {
+            WebRequest Read(string address) => Finish(new WebRequest(address) { ReadsSmallFileAtOnce = atOnce });
+
+            Assert.Equal("in the folder", Read($"jar:file://{folder}!/assets/list.txt").Text);
+            Assert.Equal("in the archive", Read($"jar:file://{_folder["base.apk"]}!/assets/list.txt").Text);
+            WebRequest missing = Read($"jar:file://{_folder["base.apk"]}!/assets/gone.txt");
+            Assert.Equal((404, true), (missing.StatusCode, missing.Error is not null));
+        }
+    }
+
     [Theory]
     [InlineData(4, true)]
     [InlineData(WebRequest.AtOnceLimit, true)]
@@ -201,6 +221,55 @@ public sealed class ServiceTests : PlatformTest
         Assert.Equal((status, succeeds), (download.StatusCode, download.Error is null));
         Assert.Equal(status == 200, File.Exists(_folder["new/file"]));
     }
+
+    [Theory]
+    [InlineData("Content-Length: 1000000000", false)]
+    [InlineData("Transfer-Encoding: chunked", false)]
+    [InlineData("Transfer-Encoding: chunked", true)]
+    public void An_answer_larger_than_its_limit_is_cut_off_as_it_arrives_and_fails(string header, bool toFile)
+    {
+        const int limit = 100_000;
+        using TcpListener server = Listen();
+        Task.Run(() =>
+        {
+            using TcpClient peer = server.AcceptTcpClient();
+            using var request = new StreamReader(peer.GetStream());
+            while (request.ReadLine() is { Length: > 0 }) { }
+            peer.GetStream().Write(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\n{header}\r\n\r\n"));
+            byte[] chunk = Encoding.ASCII.GetBytes($"{60_000:X}\r\n{new string('x', 60_000)}\r\n");
+            try
+            {
+                while (true)
+                    peer.GetStream().Write(chunk);
+            }
+            catch (IOException) { }
+        });
+
+        WebRequest download = Finish(
+            new WebRequest($"http://{server.LocalEndpoint}/")
+            {
+                MaxBytes = limit,
+                TargetFile = toFile ? _folder["cut"] : null,
+            }
+        );
+
+        Assert.True(download.IsTooLarge);
+        Assert.Equal($"it is larger than the {limit} bytes that it may be", download.Error);
+        Assert.InRange(download.BytesReceived, 0, limit);
+        Assert.InRange(SafeLength(_folder["cut"]), 0, limit);
+        Assert.Empty(download.Bytes);
+
+        File.WriteAllBytes(_folder["local"], new byte[limit + 1]);
+        foreach (bool atOnce in (bool[])[false, true])
+        {
+            WebRequest local = Finish(
+                new WebRequest("file://" + _folder["local"]) { MaxBytes = limit, ReadsSmallFileAtOnce = atOnce }
+            );
+            Assert.True(local.IsTooLarge);
+        }
+    }
+
+    private static long SafeLength(string path) => File.Exists(path) ? new FileInfo(path).Length : 0;
 
     [Fact]
     public void A_silent_server_ends_in_a_timeout()

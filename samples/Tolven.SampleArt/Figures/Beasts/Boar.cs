@@ -21,6 +21,7 @@ internal sealed class Boar : IArtSet
             .Add("t_head", "Head", 0, 92, 50)
             .Add("t_ef", "Head", 0, 48, 90)
             .Add("t_name", null, 0, 135, 0)
+            .Add("t_chesthit", "Chest", 0, 66, 24)
             .Contact("ForeShin_", 20, 0, 24)
             .Contact("HindShin_", 18, 0, -40)
             .Contact("Chest", 33, 62, 15)

@@ -19,6 +19,9 @@ internal sealed class Horse : IArtSet
             .Add("HindShin_", "Hind_", 15, 44, -52)
             .Add("t_ride", "Bip01", 0, 126, -4)
             .Add("t_name", null, 0, 255, 0)
+            .Add("t_hit", "Chest", 0, 104, 30)
+            .Add("t_chesthit", "Chest", 0, 104, 44)
+            .Add("t_head", "Head", 0, 176, 84)
             .Contact("ForeShin_", 15, 0, 42)
             .Contact("HindShin_", 15, 0, -49);
         new Creature("Horse", rig, Quadruped.Gaits, []) { Body = Model }.Write(folder);

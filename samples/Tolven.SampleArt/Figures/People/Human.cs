@@ -36,6 +36,16 @@ internal static class Human
             .Add("t_wuqi", "Hand_R", 27, 73, 1, Quaternion.Euler(90, 0, 0))
             .Add("t_ef", "t_wuqi", 27, 73, 60)
             .Add("t_jianqiao", "Hand_L", -27, 73, 1)
+            // The bind points that the client looks for by name: the bridge of the nose, which a face capture frames,
+            // the chest that missiles strike, the cloak, the waist, the shoulders, the dart and a skill's prop.
+            .Add("bone_bizi_01", "bone_head_01", 0, 143, 17, FaceAxes)
+            .Add("t_chesthit", "Chest", 0, 112, 8)
+            .Add("t_pifeng", "Chest", 0, 122, -12)
+            .Add("t_yaoshi", "Spine", 0, 90, 0)
+            .Add("t_ljian", "Arm_L", -21, 124, 0)
+            .Add("t_rjian", "Arm_R", 21, 124, 0)
+            .Add("t_shenqidian", "Spine", 0, 92, -14)
+            .Add("Bone038", "Hand_R", 27, 76, 0)
             .Contact("Foot_", 10, 0, -6)
             .Contact("Foot_", 10, 0, 16)
             .Contact("Chest", 0, 110, -13)

@@ -9,6 +9,9 @@ internal sealed class Wardrobe : IArtSet
 {
     private const string Bundle = "actors/wardrobe.bundle/";
 
+    /// <summary>The bun's grey, without its hash.</summary>
+    public const string BunColor = "d5d5dc";
+
     public static IReadOnlyDictionary<string, Head> Faces { get; } =
         new Dictionary<string, Head>
         {
@@ -52,7 +55,7 @@ internal sealed class Wardrobe : IArtSet
         Skinned(folder, "Hair_Short", Hair.Short, HairMaterial("#7a4a2a"));
         Skinned(folder, "Hair_Long", Hair.Long, HairMaterial("#e8bc5c"));
         Skinned(folder, "Hair_Ponytail", Hair.Ponytail, HairMaterial("#c9562c"));
-        Skinned(folder, "Hair_Bun", Hair.Bun, HairMaterial("#d5d5dc"));
+        Skinned(folder, "Hair_Bun", Hair.Bun, HairMaterial("#" + BunColor));
         Skinned(folder, "Beard_Full", Hair.Beard, HairMaterial("#d5d5dc"));
 
         Skinned(

@@ -7,11 +7,43 @@ namespace Tolven.SampleServer;
 /// <param name="port">The number to take at first; 0, or one that is taken, gives a free one.</param>
 internal sealed class Gate(string name, Realm realm, int port = 0)
 {
+    /// <summary>
+    /// The most connections that have not logged in, counted apart from the players: one more closes the one that has
+    /// waited longest, so that connections which never log in cannot keep out a player who does so at once.
+    /// </summary>
+    public const int MostStrangers = 64;
+
     private readonly HashSet<Session> _sessions = [];
     private readonly Lock _lock = new();
     private TcpListener? _listener;
 
     public string Name => name;
+
+    /// <summary>The most players logged in here at once; far more than the valley is made for.</summary>
+    public int MostPlayers { get; set; } = 1024;
+
+    /// <summary>A connection logs in within this of its opening, or of another's login as its player, or is closed.</summary>
+    public TimeSpan LoginWithin { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>The lines of its refusals, the first few whole and the rest counted.</summary>
+    public Refusals Refusals { get; } = new($"game ({name})", "connections and messages");
+
+    /// <summary>How many of its connections are logged in now.</summary>
+    public int LoggedIn
+    {
+        get
+        {
+            lock (_lock)
+                return _sessions.Count(session => session.Player is not null);
+        }
+    }
+
+    /// <summary>The connections logged in here as the player, other than this one.</summary>
+    public Session[] LoggedInAs(string userId, Session besides)
+    {
+        lock (_lock)
+            return [.. _sessions.Where(session => session != besides && session.Player?.UserId == userId)];
+    }
 
     public int Port { get; private set; } = port;
 
@@ -63,6 +95,16 @@ internal sealed class Gate(string name, Realm realm, int port = 0)
         }
     }
 
+    /// <summary>Closes the connection that has waited longest to log in, when as many wait as may.</summary>
+    private void MakeRoomForAStranger()
+    {
+        Session[] strangers = [.. _sessions.Where(session => session.Player is null && !session.IsClosed)];
+        if (strangers.Length < MostStrangers)
+            return;
+        Refusals.Write($"game ({name}): a connection was closed before it logged in: {MostStrangers} were waiting to.");
+        strangers.MinBy(session => session.NobodySince)!.Close();
+    }
+
     private async Task AcceptAsync(TcpListener listener)
     {
         while (_listener == listener)
@@ -84,6 +126,7 @@ internal sealed class Gate(string name, Realm realm, int port = 0)
     {
         lock (_lock)
         {
+            MakeRoomForAStranger();
             _sessions.Add(session);
             if (_listener is null)
                 session.Close();

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics;
 using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Threading.Channels;
@@ -12,19 +13,44 @@ internal sealed class Session(Socket socket, Gate gate)
     private const int LengthSize = 4;
     private const int HeadSize = 8;
     private const int MaxRequestSize = 0x10000;
-    private const int MaxUnsent = 4096;
+
+    /// <summary>
+    /// What may wait to be sent to a client that reads slowly before it is cut off: a newcomer to a full valley is sent
+    /// every traveller at once, a thousand looks of up to 1 KiB, and this holds that twice over, or a minute of a busy
+    /// valley's walks, so that a player who looks away for a moment is not lost, and far less than a server can hold.
+    /// </summary>
+    private const int MostUnsentBytes = 2 * 1024 * 1024;
+
+    /// <summary>What a frame is first read into; a longer one grows it, up to the longest request.</summary>
+    private const int FirstBuffer = 512;
 
     /// <summary>How long the rest of a frame may take once its first byte has come.</summary>
     public static readonly TimeSpan FrameWithin = TimeSpan.FromSeconds(10);
 
     private readonly NetworkStream _stream = new(socket, ownsSocket: true);
-    private readonly Channel<byte[]> _outbox = Channel.CreateBounded<byte[]>(MaxUnsent);
+    private readonly Channel<byte[]> _outbox = Channel.CreateUnbounded<byte[]>(
+        new UnboundedChannelOptions { SingleReader = true }
+    );
+    private int _unsentBytes;
     private int _unknownIds;
+    private Player? _player;
 
     public Gate Gate => gate;
 
-    /// <summary>None until the connection has logged in.</summary>
-    public Player? Player { get; set; }
+    /// <summary>None until the connection has logged in, and again once another has logged in as its player.</summary>
+    public Player? Player
+    {
+        get => Volatile.Read(ref _player);
+        set
+        {
+            Volatile.Write(ref _player, value);
+            if (value is null)
+                AwaitLogin();
+        }
+    }
+
+    /// <summary>When the connection opened, or last lost its player.</summary>
+    public long NobodySince { get; private set; } = Stopwatch.GetTimestamp();
 
     /// <summary>Never waits: a client that has fallen too far behind is cut off.</summary>
     public void Send(IMessage message)
@@ -34,13 +60,20 @@ internal sealed class Session(Socket socket, Gate gate)
         SendFrame(content);
     }
 
-    public void Close() => _stream.Dispose();
+    public bool IsClosed { get; private set; }
+
+    public void Close()
+    {
+        IsClosed = true;
+        _stream.Dispose();
+    }
 
     /// <summary>Hands on each request until the connection ends.</summary>
     public async Task RunAsync(Action<Session, IMessage> received)
     {
         byte[] key = RandomNumberGenerator.GetBytes(16);
         SendFrame(key);
+        AwaitLogin();
         _ = UntilBroken(WriteAsync());
         await UntilBroken(ReadAsync(new Keystream(key), received));
         _outbox.Writer.Complete();
@@ -48,18 +81,44 @@ internal sealed class Session(Socket socket, Gate gate)
             Report($"sent {_unknownIds} messages of unknown ids in all, each dropped");
     }
 
+    /// <summary>Closes a connection that is nobody still once the gate's time to log in has passed.</summary>
+    private void AwaitLogin()
+    {
+        long since = NobodySince = Stopwatch.GetTimestamp();
+        TimeSpan within = gate.LoginWithin;
+        _ = Task.Delay(within)
+            .ContinueWith(_ =>
+            {
+                if (Player is not null || NobodySince != since)
+                    return;
+                Report($"did not log in within {within.TotalSeconds:0.#} s, and was closed");
+                Close();
+            });
+    }
+
+    /// <summary>What is sent to a connection that is closed is dropped without a word: it has been reported.</summary>
     private void SendFrame(byte[] content)
     {
+        if (IsClosed)
+            return;
         byte[] frame = [0, 0, 0, 0, .. content];
         BinaryPrimitives.WriteInt32BigEndian(frame, frame.Length);
-        if (!_outbox.Writer.TryWrite(frame))
+        if (Interlocked.Add(ref _unsentBytes, frame.Length) > MostUnsentBytes)
+        {
+            Report($"left {MostUnsentBytes} bytes unread, and was cut off");
             Close();
+        }
+        else
+            _outbox.Writer.TryWrite(frame);
     }
 
     private async Task WriteAsync()
     {
         await foreach (byte[] frame in _outbox.Reader.ReadAllAsync())
+        {
             await _stream.WriteAsync(frame);
+            Interlocked.Add(ref _unsentBytes, -frame.Length);
+        }
     }
 
     /// <summary>
@@ -70,7 +129,7 @@ internal sealed class Session(Socket socket, Gate gate)
     /// </summary>
     private async Task ReadAsync(Keystream cipher, Action<Session, IMessage> received)
     {
-        var frame = new byte[MaxRequestSize];
+        var frame = new byte[FirstBuffer];
         while (true)
         {
             if (await _stream.ReadAsync(frame.AsMemory(0, 1)) == 0)
@@ -87,6 +146,8 @@ internal sealed class Session(Socket socket, Gate gate)
                     );
                     return;
                 }
+                if (length > frame.Length)
+                    Array.Resize(ref frame, Math.Max(length, Math.Min(2 * frame.Length, MaxRequestSize)));
                 await _stream.ReadExactlyAsync(frame.AsMemory(LengthSize, length - LengthSize), late.Token);
                 cipher.Apply(frame.AsSpan(LengthSize..length));
                 uint id = BinaryPrimitives.ReadUInt32BigEndian(frame.AsSpan(LengthSize));
@@ -123,7 +184,14 @@ internal sealed class Session(Socket socket, Gate gate)
 
     private string Who => Player?.UserId is { } userId ? $"player {userId}" : "a connection not logged in";
 
-    private void Report(string what) => Console.Error.WriteLine($"game ({gate.Name}): {Who} {what}.");
+    /// <summary>Writes that the player's request was refused, and why; the player is served on.</summary>
+    public void Refused(string what) => Report($"was refused {what}");
+
+    /// <summary>Writes that the server could not serve the player's request.</summary>
+    public void Failed(string what) => Console.Error.WriteLine($"game ({gate.Name}): {Who}: {what}.");
+
+    /// <summary>A line of the gate's, counted with the others once there are many.</summary>
+    private void Report(string what) => gate.Refusals.Write($"game ({gate.Name}): {Who} {what}.");
 
     private async Task UntilBroken(Task work)
     {

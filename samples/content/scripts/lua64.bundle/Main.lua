@@ -15,7 +15,7 @@ function Main()
     Opening.PlayOnce(function() Login.Start(World.Enter, World.Leave) end)
 end
 
-function ParseServerList() Login.SetServers(require "ServerList") end
+function ParseServerList() Login.SetServers(loadfile "ServerList") end
 
 function Update() Game.Ticked:Raise() end
 

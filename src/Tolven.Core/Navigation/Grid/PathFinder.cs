@@ -7,6 +7,10 @@ internal sealed class PathFinder(AStarMultiTileMap map)
 {
     private const float Nudge = 0.01f;
 
+    // A step to the border ends on it or a hair short, and one nudge or two carries it over. Where the numbers are too
+    // large for a nudge to move them, or are no numbers, this many end the search in the cell it began in.
+    private const int MostNudges = 16;
+
     private readonly AStar _search = new(map, new DiagonalHeuristic());
 
     public Point posToCell(Vector2 position) =>
@@ -26,13 +30,14 @@ internal sealed class PathFinder(AStarMultiTileMap map)
         return null;
     }
 
-    /// <summary>The first point along a unit direction that lies in another cell.</summary>
+    /// <summary>The first point along a unit direction that lies in another cell, or one in the same cell when none can be
+    /// reached.</summary>
     public Vector2 getNextPos(Vector2 position, Vector2 direction)
     {
         Point cell = posToCell(position);
         position +=
             direction * MathF.Min(ToBorder(position.X, cell.x, direction.X), ToBorder(position.Y, cell.y, direction.Y));
-        while (posToCell(position) == cell)
+        for (int nudges = 0; nudges < MostNudges && posToCell(position) == cell; nudges++)
             position += direction * Nudge;
         return position;
     }
@@ -49,7 +54,7 @@ internal sealed class PathFinder(AStarMultiTileMap map)
         for (Vector2 at = start; cell != goalCell && (at - start).Length < length; )
         {
             at = getNextPos(at, direction);
-            if (!map.canWalkToNextCell(cell, posToCell(at)))
+            if (posToCell(at) == cell || !map.canWalkToNextCell(cell, posToCell(at)))
                 break;
             cell = posToCell(at);
         }

@@ -32,14 +32,19 @@ public sealed class WWWFileGroup : ResTypeGroup
     public void getWWWFileFromServer(string name, string md5, Action<string>? callback, string? relativePath = null) =>
         Download(name, KelLoadType.DownLoad, new DownloadOrder(relativePath, md5), callback);
 
-    /// <summary>The same, resumably, at no more than <paramref name="maxSpeed"/> bytes a second if that is above 0.</summary>
+    /// <summary>
+    /// The same, resumably, at no more than <paramref name="maxSpeed"/> bytes a second if that is above 0, and of no
+    /// more than <paramref name="maxSize"/> bytes if that is.
+    /// </summary>
     public void getHttpDownloadFromServer(
         string name,
         string md5,
         Action<string>? callback,
         string? relativePath = null,
-        int maxSpeed = 0
-    ) => Download(name, KelLoadType.OriHttp, new DownloadOrder(relativePath, md5, maxSpeed), callback);
+        int maxSpeed = 0,
+        long maxSize = 0
+    ) =>
+        Download(name, KelLoadType.OriHttp, new DownloadOrder(relativePath, md5, maxSpeed, MaxSize: maxSize), callback);
 
     /// <summary>
     /// The pending request of the name, or a new one for the file at the relative path, of the first load type. The

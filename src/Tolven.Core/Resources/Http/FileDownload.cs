@@ -97,6 +97,14 @@ public abstract class FileDownload : IDisposable
         );
     }
 
+    /// <summary>What came does not match the file, for the reason given: it is deleted, and the download fails.</summary>
+    protected void Refuse(string reason)
+    {
+        SafeFile.Delete(TempPath);
+        Log.Error($"{MismatchMessage} ({reason})");
+        CurState = EHttpDownloadState.HttpFailed;
+    }
+
     private void CheckResult(bool good)
     {
         if (!good)

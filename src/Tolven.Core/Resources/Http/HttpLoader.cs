@@ -18,6 +18,9 @@ public sealed class HttpLoader : FileDownload
     /// <summary>Whether the game is waiting for the file, which makes it give up sooner.</summary>
     public bool IsDynamicLoader { get; private set; }
 
+    /// <summary>The most bytes that the file may have; 0 for no limit. A body that goes on past it is cut off and refused.</summary>
+    public long MaxSize { get; private set; }
+
     public override float progress =>
         FileSize > 0 && _request is not null ? Math.Min(1, (float)_request.BytesReceived / FileSize) : 0;
 
@@ -28,12 +31,13 @@ public sealed class HttpLoader : FileDownload
         string path,
         string md5 = "",
         long size = 0,
-        bool onDemand = false
+        bool onDemand = false,
+        long maxSize = 0
     )
     {
         HttpLoader loader = Pool.Alloc() ?? new HttpLoader();
         loader.InitData(url, path, md5);
-        (loader.FileSize, loader.IsDynamicLoader, loader._polls) = (size, onDemand, 0);
+        (loader.FileSize, loader.IsDynamicLoader, loader.MaxSize, loader._polls) = (size, onDemand, maxSize, 0);
         return loader;
     }
 
@@ -44,6 +48,7 @@ public sealed class HttpLoader : FileDownload
         {
             TargetFile = TempPath,
             TimeoutSeconds = IsDynamicLoader ? OnDemandTimeoutSeconds : 0,
+            MaxBytes = MaxSize,
         }.Send();
         _request.Completed += OnCompleted;
     }
@@ -79,6 +84,8 @@ public sealed class HttpLoader : FileDownload
         ResponseCode = _request!.StatusCode;
         if (_request.Error is null)
             CheckFile(FileSize);
+        else if (_request.IsTooLarge)
+            Refuse(_request.Error);
         else
             CurState = EHttpDownloadState.HttpFailed;
     }

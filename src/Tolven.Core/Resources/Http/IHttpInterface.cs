@@ -5,6 +5,10 @@ namespace KelEngine.Implement;
 /// <param name="ReadTimeout">Milliseconds; like the other limits, 0 for none.</param>
 /// <param name="MaxSpeed">Bytes a second.</param>
 /// <param name="Override">Whether a file at the path may be replaced.</param>
+/// <param name="MaxLength">
+/// The most bytes that the file may have; 0 for no limit. The transfer writes no more, and fails with a progress report
+/// of the bytes that the server had sent by then, so that its caller can tell why.
+/// </param>
 public sealed record HttpTransferOptions(
     string Url,
     string Path,
@@ -13,7 +17,8 @@ public sealed record HttpTransferOptions(
     float MaxSpeed,
     int MaxBuffer,
     bool Override = true,
-    bool NotifyProgress = true
+    bool NotifyProgress = true,
+    long MaxLength = 0
 );
 
 /// <summary>Who hears of transfers, by their ids, on the main thread.</summary>

@@ -1,7 +1,15 @@
 namespace KelEngine.Implement;
 
 /// <summary>A file to check, and who hears the answer.</summary>
-public readonly record struct MD5FileInfo(string Md5, string FilePath, Action<bool> Callback);
+/// <param name="Name">Not set by the checks, which go by the path.</param>
+/// <param name="Result">Not used: the answer travels in <see cref="MD5ResultInfo"/>.</param>
+public readonly record struct MD5FileInfo(
+    string Md5,
+    string FilePath,
+    Action<bool> Callback,
+    string Name = "",
+    bool Result = false
+);
 
 /// <summary>The answer of one check, waiting to be delivered on the main thread.</summary>
 public readonly record struct MD5ResultInfo(Action<bool> Callback, bool Result);

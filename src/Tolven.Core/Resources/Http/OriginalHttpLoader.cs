@@ -19,6 +19,12 @@ public sealed class OriginalHttpLoader : FileDownload
     /// <summary>Bytes a second; 0 for no limit.</summary>
     public int MaxSpeed { get; private set; }
 
+    /// <summary>
+    /// The most bytes that the file may have; 0 for no limit. The first report of more stops the download and refuses
+    /// it: Android's downloader cannot be told the size, and this system's own writes no more than it.
+    /// </summary>
+    public long MaxSize { get; private set; }
+
     public long DownloadedLength { get; private set; }
 
     public long TotalLength { get; private set; }
@@ -27,11 +33,17 @@ public sealed class OriginalHttpLoader : FileDownload
 
     protected override string MismatchMessage => $"OriginalHttpLoader is not match :{FilePath}";
 
-    public static OriginalHttpLoader GetHttpLoader(string url, string path, string md5 = "", int maxSpeed = 0)
+    public static OriginalHttpLoader GetHttpLoader(
+        string url,
+        string path,
+        string md5 = "",
+        int maxSpeed = 0,
+        long maxSize = 0
+    )
     {
         OriginalHttpLoader loader = Pool.Alloc() ?? new OriginalHttpLoader();
         loader.InitData(url, path, md5);
-        (loader.MaxSpeed, loader.DownloadedLength, loader.TotalLength) = (maxSpeed, 0, 0);
+        (loader.MaxSpeed, loader.MaxSize, loader.DownloadedLength, loader.TotalLength) = (maxSpeed, maxSize, 0, 0);
         return loader;
     }
 
@@ -40,7 +52,7 @@ public sealed class OriginalHttpLoader : FileDownload
         CancelLoad();
         UID = OriginalHttpManager.BeginDownload(
             this,
-            new HttpTransferOptions(URL, TempPath, READ_TIME, DOWNLOAD_TIME, MaxSpeed, BUFFER)
+            new HttpTransferOptions(URL, TempPath, READ_TIME, DOWNLOAD_TIME, MaxSpeed, BUFFER, MaxLength: MaxSize)
         );
         CurState = UID < 0 ? EHttpDownloadState.HttpFailed : EHttpDownloadState.HttpDownload;
         Log.Info($"Http---BeginLoad Id:{UID} url:{URL}");
@@ -69,7 +81,14 @@ public sealed class OriginalHttpLoader : FileDownload
         Pool.Free(this);
     }
 
-    internal void NotifyProgress(long downloaded, long total) => (DownloadedLength, TotalLength) = (downloaded, total);
+    internal void NotifyProgress(long downloaded, long total)
+    {
+        (DownloadedLength, TotalLength) = (downloaded, total);
+        if (MaxSize <= 0 || isDone || Math.Max(downloaded, total) <= MaxSize)
+            return;
+        CancelLoad();
+        Refuse($"it is larger than the {MaxSize} bytes that it may be");
+    }
 
     internal void NotifyResponseCode(int code) => ResponseCode = code;
 

@@ -236,6 +236,8 @@ public sealed partial class VanticAwaitHttpInterface
 
             stream = await response.Content.ReadAsStreamAsync(patience.Token);
             PostProgress();
+            if (options.MaxLength > 0 && mContentLength > options.MaxLength)
+                throw new IOException($"The file is larger than the {options.MaxLength} bytes that it may be.");
             await ReadBlocks(patience);
         }
 
@@ -279,6 +281,7 @@ public sealed partial class VanticAwaitHttpInterface
             BeginWriteToFile();
             while (length > 0)
             {
+                RefuseBeyondMaxLength(length);
                 Volatile.Write(ref mDownloadedLength, mDownloadedLength + length);
                 await WriteToFile(block, length);
                 PostProgress();
@@ -309,6 +312,16 @@ public sealed partial class VanticAwaitHttpInterface
         }
 
         private bool IsWhole => mDownloadedLength == mContentLength;
+
+        /// <summary>A body that would pass the most the file may have is not written: what came is reported, and it fails.</summary>
+        private void RefuseBeyondMaxLength(int length)
+        {
+            if (options.MaxLength <= 0 || mDownloadedLength + length <= options.MaxLength)
+                return;
+            Volatile.Write(ref mDownloadedLength, mDownloadedLength + length);
+            PostProgress();
+            throw new IOException($"The body goes on past the {options.MaxLength} bytes that the file may have.");
+        }
 
         private ValueTask<int> ReadBlock(byte[] block, CancellationTokenSource patience) =>
             Patiently(patience, token => stream!.ReadAsync(block, token));

@@ -70,10 +70,13 @@ public sealed partial class ResourceLoader
         string url = LoadUtil.GetWebPath(RealName, _order.RelativePath, (_order.FirstServer + server) % ServerCount);
         string path = LoadUtil.GetResLocalPath(RealName);
         _resumed = LoadType == KelLoadType.OriHttp && HasTemporary;
+        // A body that goes on past what the file may be would fill the disk: it is cut off there, and refused.
+        long size = MappedSize();
+        long limit = size > 0 ? size : _order.MaxSize;
         return _download =
             LoadType == KelLoadType.OriHttp
-                ? OriginalHttpLoader.GetHttpLoader(url, path, _order.Md5, _order.MaxSpeed)
-                : HttpLoader.GetHttpLoader(url, path, _order.Md5, MappedSize(), onDemand: !IsFromWeb);
+                ? OriginalHttpLoader.GetHttpLoader(url, path, _order.Md5, _order.MaxSpeed, limit)
+                : HttpLoader.GetHttpLoader(url, path, _order.Md5, size, onDemand: !IsFromWeb, limit);
     }
 
     private void StepDownload(FileDownload download)

@@ -266,13 +266,17 @@ internal sealed class RecordReader(TypedJsonRules? rules)
         rules is not { FiniteNumbersOnly: true }
         || value switch
         {
-            Vector2 v => float.IsFinite(v.X + v.Y),
-            Vector3 v => float.IsFinite(v.X + v.Y + v.Z),
-            Vector4 v => float.IsFinite(v.X + v.Y + v.Z + v.W),
-            Quaternion q => float.IsFinite(q.X + q.Y + q.Z + q.W),
-            Color c => float.IsFinite(c.R + c.G + c.B + c.A),
+            // Component by component: two large finite components would add up to infinity.
+            Vector2 v => AllFinite(v.X, v.Y),
+            Vector3 v => AllFinite(v.X, v.Y, v.Z),
+            Vector4 v => AllFinite(v.X, v.Y, v.Z, v.W),
+            Quaternion q => AllFinite(q.X, q.Y, q.Z, q.W),
+            Color c => AllFinite(c.R, c.G, c.B, c.A),
             _ => true,
         };
+
+    private static bool AllFinite(float a, float b, float c = 0, float d = 0) =>
+        float.IsFinite(a) && float.IsFinite(b) && float.IsFinite(c) && float.IsFinite(d);
 
     /// <summary>
     /// The names of an enum, each with the value that parsing it gives, so that a name written out in full is found

@@ -43,6 +43,10 @@ public static class TypedJson
 
     public static void Fill(object target, string text) => RecordReader.Read(text, target.GetType(), target, null);
 
+    /// <summary>As <see cref="Fill(object, string)"/>, under rules of the caller's own.</summary>
+    public static void Fill(object target, string text, TypedJsonRules rules) =>
+        RecordReader.Read(text, target.GetType(), target, rules);
+
     /// <summary>Reads under rules of the caller's own: which names may be classes, and which numbers are refused.</summary>
     public static T? Read<T>(string text, TypedJsonRules rules) => (T?)RecordReader.Read(text, typeof(T), null, rules);
 

@@ -169,7 +169,15 @@ public sealed partial class CompressComponent(UpdateMgr manager)
         int speed = _maxLoadCount < FullSpeedLoadCount ? _maxSpeed : 0;
         if (speed > 0)
             Log.Info($"更新:CompressPackage--限速:{speed / 1024}KB");
-        KelCore.ResMgrImp.getHttpDownloadFromServer(item.name, item.md5, OnDownloadEnded, item.relativePath, speed);
+        // The list gives each archive's size, beyond which a body would only fill the disk.
+        KelCore.ResMgrImp.getHttpDownloadFromServer(
+            item.name,
+            item.md5,
+            OnDownloadEnded,
+            item.relativePath,
+            speed,
+            Math.Max(item.size, 0)
+        );
     }
 
     private void OnDownloadEnded(string name)

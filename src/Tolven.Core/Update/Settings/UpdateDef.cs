@@ -20,6 +20,21 @@ public static class UpdateDef
     public const string SubPackageFolder = "SubPackage";
     public const string LanguageFolder = "Language";
 
+    // The most that each small file of the update may be, far above real use, so that a server that sends an endless
+    // body costs the client no more than this. A larger one is cut off as it arrives and counts as a failed try.
+
+    /// <summary>A version file names a map and a few numbers, a few hundred bytes, or a few KB with many releases.</summary>
+    public const int VersionFileLimit = 1024 * 1024;
+
+    /// <summary>A signature is 88 characters of Base64.</summary>
+    public const int SignatureLimit = 4 * 1024;
+
+    /// <summary>A map takes about 300 bytes a bundle: this holds over 25,000 bundles, in its archive or out of it.</summary>
+    public const int BundleMapLimit = 8 * 1024 * 1024;
+
+    /// <summary>The language deployment, the sub-package list and the list of packaged files: a line or so a file.</summary>
+    public const int ListLimit = 8 * 1024 * 1024;
+
     // The sizes above which a download on demand is reported, reported with a prompt, and refused.
     public const int BACKDOWNLOAD_WARNING_SIZE = 2 * 1024 * 1024;
     public const int BACKDOWNLOAD_SHOWUI_SIZE = 5 * 1024 * 1024;

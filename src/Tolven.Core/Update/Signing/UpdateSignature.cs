@@ -11,6 +11,12 @@ public static class UpdateSignature
 {
     public const string Extension = ".sig";
 
+    private const string NotSigned = "it is not signed, and unsigned updates are not allowed";
+    private const string NoKey = "there is no update key to check its signature with";
+    private const string Malformed = "its signature is not 64 bytes in Base64";
+    private const string Mismatch = "its signature does not match the update key";
+    private static readonly string[] Refusals = [NotSigned, NoKey, Malformed, Mismatch];
+
     private static (string Text, ECDsa? Key)? _parsed;
 
     /// <summary>Signs a file's bytes, for the packer.</summary>
@@ -25,13 +31,13 @@ public static class UpdateSignature
     {
         bool allowUnsigned = KelUpdateConfig.AllowUnsignedUpdates;
         if (signature is null)
-            return allowUnsigned ? null : "it is not signed, and unsigned updates are not allowed";
+            return allowUnsigned ? null : NotSigned;
         if (Key() is not { } key)
-            return allowUnsigned ? null : "there is no update key to check its signature with";
+            return allowUnsigned ? null : NoKey;
 
         byte[] bytes = new byte[64];
         if (!Convert.TryFromBase64String(signature.Trim(), bytes, out int length))
-            return "its signature is not 64 bytes in Base64";
+            return Malformed;
         return key.VerifyData(
             file,
             bytes.AsSpan(0, length),
@@ -39,8 +45,11 @@ public static class UpdateSignature
             DSASignatureFormat.IeeeP1363FixedFieldConcatenation
         )
             ? null
-            : "its signature does not match the update key";
+            : Mismatch;
     }
+
+    /// <summary>Whether the reason that a step gave for a failure is that the file came and its signature refused it.</summary>
+    public static bool IsRefusal(string? reason) => Refusals.Contains(reason);
 
     /// <summary>The public key as PEM, or the Base64 of its DER.</summary>
     /// <exception cref="CryptographicException">The text is not a public key.</exception>

@@ -29,6 +29,8 @@ internal abstract class PackageUpdate(UpdateMgr manager) : IWebUpdate
         {
             _reading = null;
             request.Dispose();
+            if (request.IsTooLarge)
+                Log.Error($"{request.Url} is refused: {request.Error}.");
             then(request.Error is null ? request.Text : null);
         }
     }
@@ -45,10 +47,14 @@ internal abstract class PackageUpdate(UpdateMgr manager) : IWebUpdate
             Queue.Pause();
     }
 
-    /// <summary>The text is null if there is no such file.</summary>
+    /// <summary>The text is null if there is no such file, or if it is too large to be a list.</summary>
     protected void ReadLocalFile(string name, Action<string?> then) =>
         _reading = (
-            new WebRequest(LoadUtil.GetLocalPath(name, withUrl: true, out _)) { ReadsSmallFileAtOnce = true }.Send(),
+            new WebRequest(LoadUtil.GetLocalPath(name, withUrl: true, out _))
+            {
+                ReadsSmallFileAtOnce = true,
+                MaxBytes = UpdateDef.ListLimit,
+            }.Send(),
             then
         );
 

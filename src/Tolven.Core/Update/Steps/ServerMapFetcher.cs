@@ -1,3 +1,5 @@
+using System.IO.Compression;
+
 namespace KelEngine.Implement;
 
 /// <summary>
@@ -48,7 +50,12 @@ internal sealed class ServerMapFetcher(KelWebConfig config, Action<KelBundleMap>
             ResourceMgr.Instance.Files.Download(
                 zipped ? config.BundleMapZipName : config.BundleMapName,
                 KelLoadType.DownLoad,
-                new DownloadOrder(UpdateDef.ResServerPath, Md5: "", FirstServer: _retry.Tries),
+                new DownloadOrder(
+                    UpdateDef.ResServerPath,
+                    Md5: "",
+                    FirstServer: _retry.Tries,
+                    MaxSize: UpdateDef.BundleMapLimit
+                ),
                 name => OnFetched(name, zipped)
             )
         );
@@ -88,7 +95,12 @@ internal sealed class ServerMapFetcher(KelWebConfig config, Action<KelBundleMap>
             ResourceMgr.Instance.Files.Download(
                 _signatureName,
                 KelLoadType.DownLoad,
-                new DownloadOrder(UpdateDef.ResServerPath, Md5: "", FirstServer: _retry.Tries),
+                new DownloadOrder(
+                    UpdateDef.ResServerPath,
+                    Md5: "",
+                    FirstServer: _retry.Tries,
+                    MaxSize: UpdateDef.SignatureLimit
+                ),
                 _ => OnSigned()
             )
         );
@@ -111,6 +123,7 @@ internal sealed class ServerMapFetcher(KelWebConfig config, Action<KelBundleMap>
         try
         {
             DeleteFolder(folder);
+            CheckUnpackedSize();
             ZipHelper.UnZip(_zipPath, folder);
             string unpacked = Path.Combine(folder, config.BundleMapName);
             if (File.Exists(unpacked))
@@ -126,6 +139,16 @@ internal sealed class ServerMapFetcher(KelWebConfig config, Action<KelBundleMap>
             SafeFile.Delete(_zipPath);
             SafeFile.Try(() => DeleteFolder(folder));
         }
+    }
+
+    /// <summary>An archive says how large its files are, and unpacking writes no more: a small one may say gigabytes.</summary>
+    private void CheckUnpackedSize()
+    {
+        using ZipArchive archive = ZipFile.OpenRead(_zipPath);
+        if (archive.Entries.Sum(entry => entry.Length) > UpdateDef.BundleMapLimit)
+            throw new InvalidDataException(
+                $"its files are larger than the {UpdateDef.BundleMapLimit} bytes that a bundle map may be"
+            );
     }
 
     private static void DeleteFolder(string folder)

@@ -42,7 +42,7 @@ internal sealed class VersionUpdate(UpdateMgr manager) : IWebUpdate
         answered.Dispose();
         signature.Dispose();
         (_request, _signature) = (null, null);
-        string? logLine = null;
+        string? logLine = answered.IsTooLarge ? Refused(answered, answered.Error!) : null;
         if ((answered.Error ?? Apply(answered, signature, out logLine)) is { } error)
         {
             // The line names the address, whose random part differs every time: the failure itself tells them apart.
@@ -77,13 +77,21 @@ internal sealed class VersionUpdate(UpdateMgr manager) : IWebUpdate
         string file = $"{servers[_retry.Tries % servers.Length]}/{UpdateDef.ServerPrefix}{UpdateDef.VersionName}";
         string random = $"?random={Chance.Range(0, 100_000)}";
         string url = file + random;
-        _request = new WebRequest(url) { TimeoutSeconds = TimeoutSeconds }.Send();
+        _request = new WebRequest(url)
+        {
+            TimeoutSeconds = TimeoutSeconds,
+            MaxBytes = UpdateDef.VersionFileLimit,
+        }.Send();
         _signature = new WebRequest(file + UpdateSignature.Extension + random)
         {
             TimeoutSeconds = TimeoutSeconds,
+            MaxBytes = UpdateDef.SignatureLimit,
         }.Send();
         CoreDelegate.CallUpdateLog(ELogType.VersionBegin, url);
     }
+
+    private static string Refused(WebRequest answered, string refusal) =>
+        $"The version file from {answered.Url} is refused: {refusal}";
 
     /// <summary>Answers what is wrong with the file, or null, and the line that logs it.</summary>
     private string? Apply(WebRequest answered, WebRequest signature, out string? logLine)
@@ -95,7 +103,7 @@ internal sealed class VersionUpdate(UpdateMgr manager) : IWebUpdate
                 : UpdateSignature.Refusal(answered.Bytes, signature.Error is null ? signature.Text : null);
         if (refusal is not null)
         {
-            logLine = $"The version file from {answered.Url} is refused: {refusal}";
+            logLine = Refused(answered, refusal);
             return refusal;
         }
 

@@ -49,7 +49,8 @@ internal sealed class KelActAssetManager
         return new KelEntityAct(prototype);
     }
 
-    private void Keep(KelEntityAct prototype)
+    /// <summary>Caches a parsed timeline under its name, as its file's arrival does.</summary>
+    internal void Keep(KelEntityAct prototype)
     {
         _loaders.Remove(prototype.ActName);
         _prototypes[prototype.ActName] = prototype;

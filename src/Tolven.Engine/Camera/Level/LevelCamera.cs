@@ -9,6 +9,11 @@ public abstract class LevelCamera : Behaviour
     private const float FovStep = 0.2f;
     private const float StepInterval = 0.01f;
 
+    // A field of view is an angle under half a turn; outside this the picture is no picture, and the steps toward it
+    // would never end.
+    private const float WidestFov = 179;
+    private const float NarrowestFov = 1;
+
     public Transform? mLookAt;
 
     /// <summary>What <see cref="PlayAnimation"/> plays.</summary>
@@ -37,6 +42,18 @@ public abstract class LevelCamera : Behaviour
         get => GetComponent<Camera>()?.FieldOfView ?? 0;
         set
         {
+            if (float.IsNaN(value))
+            {
+                Log.Warning($"{SceneObject.Name}: refused a field of view that is no number.");
+                return;
+            }
+            if (value is < NarrowestFov or > WidestFov)
+            {
+                Log.Warning(
+                    $"{SceneObject.Name}: a field of view of {value} is taken as within {NarrowestFov} to {WidestFov}."
+                );
+                value = Math.Clamp(value, NarrowestFov, WidestFov);
+            }
             targetFov = value;
             if (GetComponent<Camera>() is { } camera && camera.FieldOfView != value)
                 StartRoutine(StepFov(camera, Math.Sign(value - camera.FieldOfView)));

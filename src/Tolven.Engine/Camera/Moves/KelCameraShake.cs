@@ -1,10 +1,12 @@
 namespace KelEngine.Implement;
 
-/// <summary>Shakes the look point on a damped spring. Set it up while disabled: enabling strikes the spring.</summary>
+/// <summary>
+/// Shakes the look point on a damped spring (<see cref="ShakeSpring"/>). Set it up while disabled: enabling strikes
+/// the spring, and a shake whose numbers are refused ends at its next update.
+/// </summary>
 public sealed class KelCameraShake : KelCameraComponent
 {
-    // A fixed step, so that the shake is the same at any frame rate.
-    private const float FrameRate = 1 / 60f;
+    private const float FrameRate = ShakeSpring.Step;
 
     /// <summary>The first acceleration.</summary>
     public float force = 60;
@@ -14,9 +16,8 @@ public sealed class KelCameraShake : KelCameraComponent
 
     private float lastLeftoverTime;
     private float time;
-    private float pull;
-    private float velociy;
-    private float accel;
+    private ShakeSpring motion;
+    private string source = "The camera shake";
     private KelCameraSpLineFollow? followComp;
 
     public float ExistTime { get; set; } = 1;
@@ -34,10 +35,20 @@ public sealed class KelCameraShake : KelCameraComponent
         return shake;
     }
 
+    /// <summary>Sets the shake up and strikes it; <paramref name="from"/> names who asked, for the log.</summary>
+    public void Configure(string from, float force, float spring, float attenuation, float existTime)
+    {
+        Enable = false;
+        (source, this.force, this.spring, this.attenuation, ExistTime) = (from, force, spring, attenuation, existTime);
+        Enable = true;
+    }
+
     public override void OnEnabled()
     {
-        time = lastLeftoverTime = pull = velociy = 0;
-        accel = force;
+        time = lastLeftoverTime = 0;
+        ExistTime = ShakeSpring.Seconds(source, ExistTime);
+        if (!motion.Strike(source, force, spring, attenuation))
+            ExistTime = -1;
         followComp ??= KelCamera?.GetComponent<KelCameraSpLineFollow>();
     }
 
@@ -50,8 +61,9 @@ public sealed class KelCameraShake : KelCameraComponent
         }
         for (lastLeftoverTime += TickDelta * timescale; lastLeftoverTime >= FrameRate; lastLeftoverTime -= FrameRate)
         {
-            StepSpring();
-            Displace(pull);
+            time += FrameRate;
+            motion.Advance();
+            Displace(motion.Pull);
         }
     }
 
@@ -64,15 +76,6 @@ public sealed class KelCameraShake : KelCameraComponent
     }
 
     public override void OnDestroy() => (Enable, LifeOver) = (false, true);
-
-    private void StepSpring()
-    {
-        time += FrameRate;
-        velociy += accel * FrameRate;
-        pull += velociy * FrameRate;
-        velociy *= Math.Max(0, 1 - attenuation * FrameRate);
-        accel = -pull * spring;
-    }
 
     private void Displace(float offset)
     {

@@ -8,6 +8,8 @@ internal sealed partial class KelEntityMoveTo
 
     public List<Vector3> MoveTo(Vector3 end, Action? onNear, float dis = 0)
     {
+        if (!WorldPoints.Accept(end, "a walk", _actor.Name))
+            end = _actor.Position;
         Prepare((end, dis), onNear);
         if (!_actor.ClientDetour)
         {
@@ -38,6 +40,11 @@ internal sealed partial class KelEntityMoveTo
         // at once, so it needs no room.
         if (path == _path)
             _path = [];
+        if (path.Exists(point => !WorldPoints.IsInWorld(point)))
+        {
+            WorldPoints.Accept(path.Find(point => !WorldPoints.IsInWorld(point)), "a walk along a path", _actor.Name);
+            path = [];
+        }
         Prepare(path.Count > 0 ? (path[^1], 0) : null, onReach);
         _path = path;
         beginMove();

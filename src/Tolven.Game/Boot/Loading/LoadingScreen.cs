@@ -21,6 +21,8 @@ public sealed class LoadingScreen : BootPanel
         _rightOrnament = null!,
         _alert = null!;
     private GameUIComponent? _unreachable;
+    private GameUIComponent? _unreachableText;
+    private GameUIComponent? _refusedText;
     private GameUIComponent[] _arrows = [],
         _progressArea = [],
         _reward = [];
@@ -68,7 +70,8 @@ public sealed class LoadingScreen : BootPanel
     /// <summary>
     /// While no update server gives the version file, the phase line says that they cannot be reached, and the game's
     /// own note under the panel, "Unreachable", shows if the start scene has one; the first server that answers puts
-    /// back the check of the version and hides the note.
+    /// back the check of the version and hides the note. A version file refused for its signature is told apart, by
+    /// the note's "Text-Refused" where it has one, as waiting for the network would not mend it.
     /// </summary>
     internal static void OnUpdateLog(ELogType type, string subject, string error)
     {
@@ -78,6 +81,9 @@ public sealed class LoadingScreen : BootPanel
         {
             panel.ShowPhase(Utils.SysUtil.Unreachable);
             panel._unreachable?.Visible = true;
+            bool refused = UpdateSignature.IsRefusal(error) && panel._refusedText is not null;
+            panel._unreachableText?.Visible = !refused;
+            panel._refusedText?.Visible = refused;
         }
         else if (type == ELogType.VersionEnd)
         {
@@ -172,6 +178,8 @@ public sealed class LoadingScreen : BootPanel
         _alertText = Part<GameLabel>("Image-TiShi/Text-MS");
         Part<GameButton>("Image-TiShi/Button-Que").AddClickCallBack(_ => Confirm());
         _unreachable = Make<GameUIComponent>("Unreachable");
+        _unreachableText = Make<GameUIComponent>("Unreachable/Text");
+        _refusedText = Make<GameUIComponent>("Unreachable/Text-Refused");
         Make<GameButton>("Unreachable/Button-Quit")?.AddClickCallBack(_ => App.Quit());
 
         Image front = Part("Image-Backimage").GetComponent<Image>()!,

@@ -13,6 +13,9 @@ public sealed class ServerListLoad : Behaviour
 
     public byte[] bytes => Encoding.UTF8.GetBytes(content);
 
+    /// <summary>A server list names a few servers: a few KB. A larger answer is cut off as it arrives, and refused.</summary>
+    internal const int MaxBytes = 1024 * 1024;
+
     // Worked out when needed: the boot may wake this component before it has set the cache folder.
     private static string localListFullPath =>
         $"{KelUpdateConfig.ResCachePath ?? Folders.Persistent}/{GameConfig.SERVER_FILE}";
@@ -25,7 +28,7 @@ public sealed class ServerListLoad : Behaviour
     }
 
     private static WebRequest RequestPackaged(string name) =>
-        WebRequest.Get($"file://{Folders.Packaged}/{name}").Send();
+        new WebRequest($"file://{Folders.Packaged}/{name}") { MaxBytes = MaxBytes }.Send();
 
     private static IEnumerator ProbeMarker()
     {
@@ -47,7 +50,9 @@ public sealed class ServerListLoad : Behaviour
     private IEnumerator Download()
     {
         string address = $"{KelUpdateConfig.UpdateUrl?.TrimEnd('/')}/{GameConfig.SERVER_FILE}";
-        using WebRequest? request = CodeSource.IsTrusted(address) ? WebRequest.Get(address).Send() : null;
+        using WebRequest? request = CodeSource.IsTrusted(address)
+            ? new WebRequest(address) { MaxBytes = MaxBytes }.Send()
+            : null;
         yield return request;
 
         bool downloaded = request is { Error: null };

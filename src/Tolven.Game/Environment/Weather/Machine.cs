@@ -56,7 +56,7 @@ public sealed class Machine : DataAsset
     {
         if (World.Find(MeteorShowerName)?.GetComponent<ParticleSystem>() is { } meteors)
             meteors.Stop();
-        curTime = timeOfDay;
+        curTime = Wrapped(timeOfDay);
         if (GetStateByName(enterState) is { } state)
         {
             (state.forceEnter, state.enterTime) = (false, enterTime);
@@ -147,13 +147,22 @@ public sealed class Machine : DataAsset
     }
 
     /// <summary>Advances the clock by this frame's game time. What passes 24 is dropped, so midnight lands on 0.</summary>
-    public void TimePassBy()
+    public void TimePassBy() => curTime = Wrapped(curTime + passTime * Time.Delta);
+
+    /// <summary>
+    /// The clock's wrap: 24 or later is midnight, with the excess dropped, and before midnight is 24. An hour that is
+    /// no number, which would stop the clock and the sky for good, is taken as midnight.
+    /// </summary>
+    private static float Wrapped(float hour)
     {
-        curTime += passTime * Time.Delta;
-        if (curTime >= 24)
-            curTime = 0;
-        else if (curTime < 0)
-            curTime = 24;
+        if (float.IsNaN(hour))
+        {
+            Log.Warning("The weather's clock was given an hour that is no number, and takes it as 0.");
+            return 0;
+        }
+        return hour >= 24 ? 0
+            : hour < 0 ? 24
+            : hour;
     }
 
     public void SetTime() => passTime = day_cycle > 0 ? 0.4f / day_cycle : 0;

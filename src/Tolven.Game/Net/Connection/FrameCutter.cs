@@ -38,7 +38,9 @@ internal sealed class FrameCutter : IDisposable
         if (length <= LengthSize)
             throw new InvalidDataException($"Too short package length! ({length})");
         if (length - LengthSize > TcpClient.MAX_BUFF_SIZE)
-            throw new InvalidDataException("Too long package length!");
+            throw new InvalidDataException(
+                $"Too long package length! ({length - LengthSize} bytes, where a frame may carry {TcpClient.MAX_BUFF_SIZE})"
+            );
         if (unread.Length < length)
             return false;
 

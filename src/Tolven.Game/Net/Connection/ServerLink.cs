@@ -37,6 +37,9 @@ internal sealed class ServerLink(AddressFamily family)
 
     public LinkState State => _state;
 
+    /// <summary>Set when the link closed because the server sent a frame that the client refuses.</summary>
+    public bool WasRefused { get; private set; }
+
     /// <summary>Connected, and the key has arrived.</summary>
     public bool CanSend => _state == LinkState.Ready && _cipher is not null;
 
@@ -47,7 +50,7 @@ internal sealed class ServerLink(AddressFamily family)
         Task.Run(async () =>
         {
             if (await ConnectAsync(host, port))
-                await ReceiveAsync();
+                await ReceiveAsync($"{host}:{port}");
         });
 
     /// <summary>For the main thread: the oldest message that has not been taken.</summary>
@@ -132,7 +135,7 @@ internal sealed class ServerLink(AddressFamily family)
     private bool Settle(LinkState outcome) =>
         Interlocked.CompareExchange(ref _state, outcome, LinkState.Connecting) == LinkState.Connecting;
 
-    private async Task ReceiveAsync()
+    private async Task ReceiveAsync(string server)
     {
         using var cutter = new FrameCutter();
         try
@@ -145,7 +148,10 @@ internal sealed class ServerLink(AddressFamily family)
         }
         catch (InvalidDataException error)
         {
-            Log.Error(error.Message);
+            // The rest of the stream means nothing. Its owner waits before it dials again, as the server would only
+            // send the same again.
+            WasRefused = true;
+            Log.Warning($"The server at {server} is refused: {error.Message}; the connection is closed.");
         }
         catch (Exception error) when (error is SocketException or ObjectDisposedException)
         {

@@ -42,6 +42,12 @@ public sealed class TcpClient
 
     public bool BeReady => _link?.State == LinkState.Ready;
 
+    /// <summary>
+    /// Whether the last connection to close was closed by the client, for a frame that it refuses. Read it in
+    /// <see cref="OnClose"/>.
+    /// </summary>
+    public bool WasRefused { get; private set; }
+
     /// <summary>Requests are dropped until this connection's key has arrived.</summary>
     public bool CanSend => _link is { CanSend: true };
 
@@ -86,18 +92,20 @@ public sealed class TcpClient
     {
         switch (_link)
         {
-            case { State: LinkState.Closed }:
+            case { State: LinkState.Closed } closed:
                 // A connection that closes before it was announced, with its key, was never up: for its owner it is an
                 // attempt that failed, or a server that accepts and hangs up at once would be dialled again on every
                 // other tick.
                 bool wasUp = _announced;
+                WasRefused = closed.WasRefused;
                 Abandon();
                 if (wasUp)
                 {
                     OnClose?.Invoke();
                     break;
                 }
-                Log.Info($"{cIp}:{nPort} closed the connection before it was up.");
+                if (!WasRefused)
+                    Log.Info($"{cIp}:{nPort} closed the connection before it was up.");
                 OnConnectFailed?.Invoke();
                 break;
             case { State: LinkState.Failed }:

@@ -32,6 +32,7 @@ public sealed class WWWLoader
         if (_running is not (string key, { IsDone: true } web, var loadOver))
             return;
         _running = null;
-        loadOver?.Invoke(key, web.Error is null ? web.Bytes : null);
+        using (web)
+            loadOver?.Invoke(key, web.Error is null ? web.Bytes : null);
     }
 }

@@ -2,7 +2,8 @@ namespace KelGame;
 
 /// <summary>
 /// Loads textures from addresses, a few at a time, and shares them by key. One that nobody uses lingers a little, in
-/// case it is wanted again. A load that fails calls nobody back.
+/// case it is wanted again. A load that fails calls nobody back. Pictures are decoded on the thread pool, so that a
+/// large one never holds a frame up.
 /// </summary>
 public sealed class WWWQueue
 {
@@ -14,6 +15,13 @@ public sealed class WWWQueue
     public const float ExpireTime = 10;
 
     private const float UpdateInterval = 0.04f;
+
+    /// <summary>
+    /// The most pixels that a picture from outside may have. It is shown in a window, at most across the screen, and a
+    /// phone's screen has about 2.5 million pixels: this leaves room for a sharp picture, and holds each at 16 MiB
+    /// where a few bytes of header may claim 64 million pixels, a quarter of a GiB once decoded.
+    /// </summary>
+    public const long MaxPixels = 2048 * 2048;
 
     private static WWWQueue? _instance;
 
@@ -45,7 +53,9 @@ public sealed class WWWQueue
             callBack(key, cached.Use());
             return;
         }
-        _waiting.Enqueue(new RequestNode(key, WebRequest.Get(url), callBack, nocache));
+        // The file goes into memory whole: a body that goes on past what any picture file may be is cut off there.
+        var web = new WebRequest(url) { MaxBytes = Texture2D.MaxFileBytes };
+        _waiting.Enqueue(new RequestNode(key, web, callBack, nocache));
         StartWaiting();
     }
 
@@ -68,8 +78,11 @@ public sealed class WWWQueue
     {
         foreach (TexNode node in _cache.Values)
             node.Texture.Destroy();
-        foreach (RequestNode request in _running)
+        foreach (RequestNode request in _running.Concat(_waiting))
+        {
             request.Web.Dispose();
+            request.Decoding = null;
+        }
         _cache.Clear();
         _idle.Clear();
         _waiting.Clear();
@@ -81,9 +94,11 @@ public sealed class WWWQueue
         float now = Time.RealTime;
         for (int left = _running.Count; left > 0 && _running.TryDequeue(out RequestNode? request); left--)
         {
-            if (request.Web.IsDone)
-                Deliver(request);
-            else if (now - request.StartedAt > MaxWaitTime)
+            if (request.Decoding is { IsCompleted: true } decoded)
+                Deliver(request, decoded.Result);
+            else if (request.Decoding is null && request.Web.IsDone)
+                Arrived(request);
+            else if (request.Decoding is null && now - request.StartedAt > MaxWaitTime)
                 request.Web.Dispose();
             else
                 _running.Enqueue(request);
@@ -104,25 +119,63 @@ public sealed class WWWQueue
         }
     }
 
-    private void Deliver(RequestNode request)
+    /// <summary>A picture already cached under its key is handed out at once; any other is decoded off the frame.</summary>
+    private void Arrived(RequestNode request)
     {
-        using WebRequest web = request.Web;
-        if (web.Error is null && TextureFor(request) is { } texture)
-            Guard.Run((request, texture), static done => done.request.CallBack(done.request.Key, done.texture));
-    }
-
-    private Texture2D? TextureFor(RequestNode request)
-    {
+        WebRequest web = request.Web;
+        if (web.Error is not null)
+        {
+            if (web.IsTooLarge)
+                Log.Warning($"{web.Url} is refused: {web.Error}.");
+            web.Dispose();
+            return;
+        }
         if (!request.NoCache && _cache.TryGetValue(request.Key, out TexNode? first))
-            return first.Use();
-
-        var texture = new Texture2D { Name = request.Key };
-        if (texture.TryDecode(request.Web.Bytes, out string refusal))
-            return request.NoCache ? texture : (_cache[request.Key] = new TexNode(request.Key, texture)).Use();
-        Log.Warning($"{request.Web.Url} {refusal}.");
-        texture.Destroy();
-        return null;
+        {
+            web.Dispose();
+            Call(request, first.Use());
+            return;
+        }
+        byte[] file = web.Bytes;
+        web.Dispose();
+        request.Decoding = Task.Run(() => Decode(file));
+        _running.Enqueue(request);
     }
+
+    private static Decoded Decode(byte[] file)
+    {
+        if (
+            Texture2D.PictureSize(file, out string refusal) is (int width, int height)
+            && (long)width * height > MaxPixels
+        )
+            return new Decoded(
+                null,
+                $"is {width} x {height} pixels, more than a picture from outside may have ({MaxPixels:N0})"
+            );
+        return new Decoded(Texture2D.DecodePixels(file, out refusal), refusal);
+    }
+
+    private void Deliver(RequestNode request, Decoded decoded)
+    {
+        request.Decoding = null;
+        if (decoded.Picture is not (int width, int height, Color32[] pixels))
+        {
+            Log.Warning($"{request.Web.Url} {decoded.Refusal}.");
+            return;
+        }
+        if (!request.NoCache && _cache.TryGetValue(request.Key, out TexNode? first))
+        {
+            Call(request, first.Use());
+            return;
+        }
+        var texture = new Texture2D(width, height) { Name = request.Key };
+        pixels.CopyTo(texture.Pixels);
+        texture.Apply();
+        Call(request, request.NoCache ? texture : (_cache[request.Key] = new TexNode(request.Key, texture)).Use());
+    }
+
+    private static void Call(RequestNode request, Texture2D texture) =>
+        Guard.Run((request, texture), static done => done.request.CallBack(done.request.Key, done.texture));
 
     /// <summary>Takes the oldest off the idle list, and destroys it unless it has found a user since.</summary>
     private void RetireOldest()
@@ -138,7 +191,12 @@ public sealed class WWWQueue
     private sealed record RequestNode(string Key, WebRequest Web, Action<string, Texture2D> CallBack, bool NoCache)
     {
         public float StartedAt;
+
+        /// <summary>The picture's pixels, or why there are none, once the download is over.</summary>
+        public Task<Decoded>? Decoding;
     }
+
+    private readonly record struct Decoded((int Width, int Height, Color32[] Pixels)? Picture, string Refusal);
 
     private sealed record TexNode(string Key, Texture2D Texture)
     {

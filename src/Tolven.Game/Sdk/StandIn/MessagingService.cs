@@ -1,4 +1,5 @@
 using System.Text.Json;
+using BrioUI;
 
 namespace KelGame;
 
@@ -252,7 +253,10 @@ internal sealed partial class MessagingService
                 string sender = RelayLink.ReadText(ref fields);
                 int chatType = RelayLink.ReadByte(ref fields);
                 string receiver = RelayLink.ReadText(ref fields);
-                AnswerLater(LuaYIM.ReceivedListener, sender, chatType, receiver, RelayLink.ReadText(ref fields));
+                // Another player's line is the letters they typed, whichever label a script then shows it in: a size
+                // tag in it must not stand a bubble, a journal line or a name plate thousands of units high.
+                string text = PlayerText.Plain(RelayLink.ReadText(ref fields));
+                AnswerLater(LuaYIM.ReceivedListener, sender, chatType, receiver, text);
                 break;
         }
     }

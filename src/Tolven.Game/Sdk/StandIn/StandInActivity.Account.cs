@@ -112,7 +112,7 @@ internal sealed partial class StandInActivity
     {
         if (SdkSettings.ServiceUrl is not { } service)
         {
-            then(null, "No account service is set");
+            then(null, "No account service is set.");
             return;
         }
 
@@ -128,7 +128,7 @@ internal sealed partial class StandInActivity
                 Log.Warning($"{request.Url} failed: {request.Error}");
             then(
                 request.ReadJson<ServiceReply>(),
-                request.IsNetworkError ? "The account service is out of reach" : "The account service refused"
+                request.IsNetworkError ? "The account service is out of reach." : "The account service refused."
             );
         };
     }

@@ -45,6 +45,17 @@ internal sealed partial class VoiceService
                 MainThread.AtNextFrame(() => Forget(left));
                 Post(left == "" ? 5 : 4, leaveStatus, left, "");
                 break;
+            case RelayFrame.KickedOff:
+                // The player's voice logged in elsewhere. Logging in again when the link comes back would sign that one
+                // out in turn: this one is nobody until the scripts join a room anew.
+                MainThread.AtNextFrame(() =>
+                {
+                    _userId = null;
+                    _wanted.Clear();
+                    Forget("");
+                });
+                Post(5, LinkLost, "", "");
+                break;
             case RelayFrame.OtherVoiceOn or RelayFrame.OtherVoiceOff:
                 string channel = RelayLink.ReadText(ref fields);
                 string user = RelayLink.ReadText(ref fields);

@@ -3,6 +3,12 @@ namespace KelGame;
 /// <summary>The scripts' door to the object storage and to content moderation. <see cref="Init"/> comes first.</summary>
 public sealed class LuaAliyun
 {
+    /// <summary>
+    /// The SDK answers an upload once, within seconds, and a player uploads a picture now and then: more waiting than
+    /// this means that answers are not coming, for instance because the scripts took the SDK's upload callback.
+    /// </summary>
+    public const int MaxPendingUploads = 64;
+
     private static LuaAliyun? _instance;
 
     public string BucketName_NoCheck = SdkSettings.BucketName;
@@ -59,6 +65,13 @@ public sealed class LuaAliyun
     {
         HubSDK sdk = HubSDK.GetInstance();
         sdk.Callback_UploadFile = OnUploaded;
+        if (_uploads.Count >= MaxPendingUploads)
+        {
+            Log.Warning(
+                $"The upload of {_uploads[0].Key} was never answered, and is forgotten: at most {MaxPendingUploads} wait for an answer."
+            );
+            _uploads.RemoveAt(0);
+        }
         _uploads.Add((keyName, onPutObject));
         sdk.UpLoadFileBucket(GetBucket(keyName), keyName, fullName);
         return "";

@@ -20,13 +20,15 @@ public struct FrameStepper
     public int Advance(float delta)
     {
         Accumulated += delta;
-        int passed = 0;
-        while (Accumulated >= _secondsPerFrame)
-        {
-            Accumulated -= _secondsPerFrame;
-            passed++;
-        }
-        Index += passed;
+        if (!(Accumulated >= _secondsPerFrame))
+            return 0;
+
+        // Counted in one division: at a rate of millions a second, taking a frame's time away at a time would never
+        // end, since so little no longer changes the float.
+        double frames = Math.Floor((double)Accumulated / _secondsPerFrame);
+        int passed = (int)Math.Min(frames, int.MaxValue);
+        Accumulated = (float)Math.Max(0, Accumulated - frames * _secondsPerFrame);
+        Index = (int)Math.Min((long)Index + passed, int.MaxValue);
         return passed;
     }
 }

@@ -96,5 +96,11 @@ public abstract class PixelTexture : Texture
         return _onDevice;
     }
 
-    protected override void Release() => _onDevice?.Dispose();
+    // The pixels go with the device's copy: a destroyed texture is never drawn, and a picture that is replaced often
+    // must not hold its memory until .NET collects the texture.
+    protected override void Release()
+    {
+        _onDevice?.Dispose();
+        _bytes = [];
+    }
 }

@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Net;
 using System.Security.Cryptography;
 using System.Text;
@@ -12,6 +13,14 @@ namespace Tolven.Platform;
 public sealed class WebRequest(string url, string method = "GET") : Operation, IDisposable
 {
     private const string FileScheme = "file://";
+
+    // An Android package's own files: "jar:file://PACKAGE!/ENTRY", the package being an archive.
+    private const string JarScheme = "jar:" + FileScheme;
+    private const string JarSeparator = "!/";
+
+    // The packaged files of an application are its package's "assets/" entries. Installed as a folder, as it is here,
+    // the package holds them at its top.
+    private const string AssetsEntry = "assets/";
     private const int BufferSize = 256 * 1024;
 
     /// <summary>The largest local file that <see cref="ReadsSmallFileAtOnce"/> reads on the caller's thread, in bytes.</summary>
@@ -45,6 +54,13 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
     /// <summary>For the whole request, in real seconds. 0 sets no limit.</summary>
     public float TimeoutSeconds { get; set; }
 
+    /// <summary>
+    /// The most bytes that the answer may have; 0 sets no limit. A larger answer, whether announced or as it arrives,
+    /// is cut off there and fails the request, so that an endless body costs no more than the limit.
+    /// </summary>
+    [HiddenFromScripts]
+    public long MaxBytes { get; set; }
+
     /// <summary>Where to write the answer instead of keeping it. The file is written anew, and only for a successful status.</summary>
     [HiddenFromScripts]
     public string? TargetFile { get; set; }
@@ -77,6 +93,10 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
     public bool IsHttpError => StatusCode >= 400;
 
     public bool IsNetworkError => Error is not null && !IsHttpError;
+
+    /// <summary>The answer was refused for passing <see cref="MaxBytes"/>.</summary>
+    [HiddenFromScripts]
+    public bool IsTooLarge { get; private set; }
 
     public long BytesReceived => Volatile.Read(ref _received);
 
@@ -117,7 +137,14 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
     {
         if (_transfer is not null)
             throw new InvalidOperationException($"The request for {Url} has been sent already.");
-        if (ReadsSmallFileAtOnce && IsFile && CacheVersion is null && TargetFile is null && TryReadAtOnce())
+        if (
+            ReadsSmallFileAtOnce
+            && IsFile
+            && !IsInArchive
+            && CacheVersion is null
+            && TargetFile is null
+            && TryReadAtOnce()
+        )
             return this;
         if (TimeoutSeconds > 0)
             _cancellation.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
@@ -150,7 +177,13 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
     }
 
     // An Android package's files are addressed as the device profile's platform gives them: here, a bare path.
-    private bool IsFile => Url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase) || Url.StartsWith('/');
+    private bool IsFile =>
+        Url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase)
+        || Url.StartsWith('/')
+        || Url.StartsWith(JarScheme, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>An entry of a package that is an archive file, rather than a folder.</summary>
+    private bool IsInArchive => JarParts() is ({ } archive, _) && File.Exists(archive);
 
     private async Task RunAsync()
     {
@@ -163,7 +196,11 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
                 return;
             }
 
-            await (IsFile ? ReadFileAsync(LocalPath()) : FetchInTurnAsync());
+            await (
+                IsInArchive ? ReadEntryAsync()
+                : IsFile ? ReadFileAsync(LocalPath())
+                : FetchInTurnAsync()
+            );
             if (cached is not null && Error is null)
                 Keep(cached);
         }
@@ -186,13 +223,21 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
             var file = new FileInfo(path);
             if (file.Exists && file.Length > AtOnceLimit)
                 return false;
+            if (file.Exists)
+                Admit(file.Length);
 
             StatusCode = file.Exists ? 200 : 404;
             Bytes = File.ReadAllBytes(path);
             _expected = _received = Bytes.Length;
         }
         catch (Exception error)
-            when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            when (error
+                    is IOException
+                        or UnauthorizedAccessException
+                        or ArgumentException
+                        or NotSupportedException
+                        or InvalidDataException
+            )
         {
             Error = error.Message;
         }
@@ -221,10 +266,25 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
         }
     }
 
+    /// <summary>The package and the entry of a "jar:" address; nulls for any other.</summary>
+    private (string? Archive, string? Entry) JarParts()
+    {
+        if (!Url.StartsWith(JarScheme, StringComparison.OrdinalIgnoreCase))
+            return (null, null);
+        int separator = Url.IndexOf(JarSeparator, JarScheme.Length, StringComparison.Ordinal);
+        string archive = "/" + Url[JarScheme.Length..(separator < 0 ? Url.Length : separator)].TrimStart('/');
+        return (Uri.UnescapeDataString(archive), separator < 0 ? "" : Url[(separator + JarSeparator.Length)..]);
+    }
+
     private string LocalPath()
     {
         if (Url.StartsWith('/'))
             return Url;
+        if (JarParts() is ({ } package, { } entry))
+            return Path.Combine(
+                package,
+                entry.StartsWith(AssetsEntry, StringComparison.Ordinal) ? entry[AssetsEntry.Length..] : entry
+            );
         // Callers paste a path after "file://" or "file:///", and escape it or not.
         string path = "/" + Url[FileScheme.Length..].TrimStart('/');
         return File.Exists(path) ? path : Uri.UnescapeDataString(path);
@@ -235,7 +295,22 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
         StatusCode = File.Exists(path) ? 200 : 404;
         await using FileStream file = File.OpenRead(path);
         _expected = file.Length;
+        Admit(file.Length);
         await ReceiveAsync(file);
+    }
+
+    private async Task ReadEntryAsync()
+    {
+        (string archive, string entry) = (JarParts().Archive!, JarParts().Entry!);
+        using ZipArchive package = ZipFile.OpenRead(archive);
+        ZipArchiveEntry? found = package.GetEntry(entry);
+        StatusCode = found is null ? 404 : 200;
+        if (found is null)
+            throw new FileNotFoundException($"{entry} is not in {archive}.");
+        _expected = found.Length;
+        Admit(found.Length);
+        await using Stream data = found.Open();
+        await ReceiveAsync(data);
     }
 
     private async Task FetchInTurnAsync()
@@ -273,6 +348,8 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
         StatusCode = (int)response.StatusCode;
         RedirectedTo = response.Headers.Location?.OriginalString;
         _expected = response.Content.Headers.ContentLength ?? 0;
+        if (!IsHttpError)
+            Admit(_expected);
         if (!IsHttpError || TargetFile is null)
             await ReceiveAsync(await response.Content.ReadAsStreamAsync(_cancellation.Token));
         if (IsHttpError)
@@ -283,13 +360,29 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
     {
         await using Stream target = TargetFile is null ? new MemoryStream() : CreateFile(TargetFile);
         byte[] buffer = TransferBuffers.Rent(BufferSize);
-        while (await source.ReadAsync(buffer, _cancellation.Token) is > 0 and int count)
+        try
         {
-            target.Write(buffer, 0, count);
-            Interlocked.Add(ref _received, count);
+            while (await source.ReadAsync(buffer, _cancellation.Token) is > 0 and int count)
+            {
+                Admit(BytesReceived + count);
+                target.Write(buffer, 0, count);
+                Interlocked.Add(ref _received, count);
+            }
         }
-        TransferBuffers.Return(buffer);
+        finally
+        {
+            TransferBuffers.Return(buffer);
+        }
         Bytes = (target as MemoryStream)?.ToArray() ?? [];
+    }
+
+    /// <exception cref="InvalidDataException">The answer would pass <see cref="MaxBytes"/>.</exception>
+    private void Admit(long bytes)
+    {
+        if (MaxBytes <= 0 || bytes <= MaxBytes)
+            return;
+        IsTooLarge = true;
+        throw new InvalidDataException($"it is larger than the {MaxBytes} bytes that it may be");
     }
 
     private static FileStream CreateFile(string path)

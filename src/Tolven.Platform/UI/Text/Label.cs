@@ -51,11 +51,18 @@ public class Label : MaskableGraphic, ILayoutSource
         set => SetShape(ref field, value);
     } = 1;
 
+    /// <summary>One of the nine anchors; any other value is refused with a line, and the text keeps its anchor.</summary>
     [Stored]
     public Alignment Alignment
     {
         get;
-        set => SetGeometry(ref field, value);
+        set
+        {
+            if ((uint)value <= (uint)Alignment.LowerRight)
+                SetGeometry(ref field, value);
+            else
+                Log.Warning($"The text \"{Name}\" refused the alignment {(int)value}: an alignment is 0 to 8.");
+        }
     }
 
     [Stored]

@@ -17,6 +17,7 @@ public class FActorPlayAnimationEvent : FPreloadEvent, IActorEvent
     private float currentPercent = -1;
     private int initCullingMode;
     private Vector3 initPosition;
+    private List<int>? snapPoints;
 
     [StoryKey]
     public string AnimationName { get; set; } = "";
@@ -233,6 +234,66 @@ public class FActorPlayAnimationEvent : FPreloadEvent, IActorEvent
         actor.SetPosition(initPosition, snapToGround: false);
     }
 
+    /// <summary>In the editor, with the current frame outside the event: plays its animation from the start at speed 1.</summary>
+    public void PreviewAnimation()
+    {
+        if (ActorOwner is not { } actor || Sequence is not { } sequence || FrameRange.Contains(sequence.CurrentFrame))
+            return;
+        actor.AnimationSpeed = 1;
+        actor.PlayAnimation(ActualName, 0);
+    }
+
+    /// <summary>Copies the frames and every setting onto another event; the trace is a list of its own.</summary>
+    public virtual void Clone(FActorPlayAnimationEvent target)
+    {
+        (target.FrameRange, target.FTag) = (FrameRange, FTag);
+        (target.AnimationName, target.StateName, target.TransitionDuration) = (
+            AnimationName,
+            StateName,
+            TransitionDuration
+        );
+        (target.AnimationStartTime, target.Speed, target.KeepFinishedPose) = (
+            AnimationStartTime,
+            Speed,
+            KeepFinishedPose
+        );
+
+        // Keeping the pose sets the trigger on skip as well, so that is copied after it.
+        target.TriggerOnSkip = TriggerOnSkip;
+        target.PositionTrace = [.. PositionTrace];
+    }
+
+    /// <summary>
+    /// The start, where the cross-fade ends and where the clip ends (when its length is known), and the end; kept until
+    /// the animation or the range changes.
+    /// </summary>
+    public override List<int> GetSnapPoints()
+    {
+        if (snapPoints is not null)
+            return snapPoints;
+        snapPoints = [Start];
+        float length = ClipLength;
+        if (length > 0 && Sequence is { } sequence)
+        {
+            snapPoints.Add(Start + (int)(TransitionDuration * sequence.FrameRate));
+            snapPoints.Add(Start + (int)(length * sequence.FrameRate));
+        }
+        snapPoints.Add(End);
+        return snapPoints;
+    }
+
+    public override void OnFrameRangeChanged(FrameRange oldRange)
+    {
+        base.OnFrameRangeChanged(oldRange);
+        snapPoints = null;
+    }
+
+    protected override void OnPropertyChanged(string propertyName)
+    {
+        if (propertyName is nameof(AnimationName) or nameof(FrameRange))
+            snapPoints = null;
+    }
+
     public override void OnSetValueToJsonEvnet(JsonEvent record)
     {
         base.OnSetValueToJsonEvnet(record);
@@ -287,6 +348,13 @@ public class FActorSceneAnimationEvent : FActorPlayAnimationEvent
     }
 
     public override void OnEditorUpdate(int frame) => ActorOwner?.SetPosition(Offset, snapToGround: false);
+
+    public override void Clone(FActorPlayAnimationEvent target)
+    {
+        base.Clone(target);
+        if (target is FActorSceneAnimationEvent scene)
+            scene.Offset = Offset;
+    }
 
     private void HoldAtOffset(StoryActor actor)
     {

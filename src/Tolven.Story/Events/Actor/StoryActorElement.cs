@@ -88,7 +88,12 @@ public class CustomElementColor
         IsEnableInEditor = ColorParam.Length > 0;
     }
 
-    public string ColorParam { get; set; }
+    /// <summary>The colour text; empty for none. It is never null: a null is taken as empty, as at creation.</summary>
+    public string ColorParam
+    {
+        get;
+        set => field = value ?? "";
+    }
 
     public bool IsEnableInEditor { get; set; }
 

@@ -199,7 +199,8 @@ public class FVolumeAudioEvent : FTweenEvent<FTweenFloat>
 /// <summary>Tweens the listener's overall volume, from 0 to 1 unless told otherwise.</summary>
 public class FGlobalVolumeAudioEvent : FTweenEvent<FTweenFloat>
 {
-    public override void SetDefaultValues() => Tween = new FTweenFloat(0, 1);
+    // At construction, so that an event read from a file, which keeps no tween, has it too.
+    public FGlobalVolumeAudioEvent() => Tween = new FTweenFloat(0, 1);
 
     protected override void ApplyProperty(float t)
     {

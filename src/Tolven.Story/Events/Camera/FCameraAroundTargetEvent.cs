@@ -197,7 +197,9 @@ public class FCameraAroundTargetRelativeEvent : FCameraAroundTargetEvent
 public class JsonCameraAroundTargetEvent : JsonKeyFrameEvent<JsonKeyFrameAroundState>
 {
     public bool IsAroundPosition { get; set; }
-    public int TargetID { get; set; } = -1;
+
+    /// <summary>-1 is written for no target; a file without the key names the component 0.</summary>
+    public int TargetID { get; set; }
     public Vector3 TargetPosition { get; set; }
     public float TargetYOffset { get; set; }
     public ECameraAroundMode Mode { get; set; }

@@ -66,6 +66,7 @@ public class FCameraPositionRotationEvent
     : FKeyFrameEvent<FKeyFrameCameraNode, FCameraNode>,
         ICameraEvent,
         ICameraMoveEvent,
+        IUniformKeyFrameEvent,
         IVisualizedEvent
 {
     /// <summary>The handle view an editing host shows for the event; none in a normal run.</summary>

@@ -3,7 +3,11 @@ namespace KelEngine.Story;
 /// <summary>Turns its camera through keyed Euler angles on smooth curves, each key unwrapped against the one before.</summary>
 [StoryRecord(typeof(JsonCameraRotationEvent))]
 [FEvent(typeof(StoryCamera), typeof(FCameraRotationTrack), "摄像机/旋转", 12, EStoryEditorMode.Story)]
-public class FCameraRotationEvent : FKeyFrameEvent<FKeyFrameVector3, Vector3>, ICameraEvent, IRotationMoveable
+public class FCameraRotationEvent
+    : FKeyFrameEvent<FKeyFrameVector3, Vector3>,
+        ICameraEvent,
+        IRotationMoveable,
+        IUniformKeyFrameEvent
 {
     private FKeyFrameCurve? xValueCurve;
     private FKeyFrameCurve? yValueCurve;

@@ -65,6 +65,48 @@ public class StoryCamera : StoryEntity3D
         }
     }
 
+    /// <summary>The camera's forward axis in the world; setting it turns the camera, and the main camera with it.</summary>
+    public Vector3 Forward
+    {
+        get => Lens.Forward;
+        set
+        {
+            Lens.Forward = value;
+            TurnRealCamera();
+        }
+    }
+
+    /// <inheritdoc cref="Forward"/>
+    public Vector3 Right
+    {
+        get => Lens.Right;
+        set
+        {
+            Lens.Right = value;
+            TurnRealCamera();
+        }
+    }
+
+    /// <inheritdoc cref="Forward"/>
+    public Vector3 Up
+    {
+        get => Lens.Up;
+        set
+        {
+            Lens.Up = value;
+            TurnRealCamera();
+        }
+    }
+
+    // The placement of the camera: its dummy, or its own object before the dummy is made.
+    private Transform Lens => dummyCamera?.Transform ?? Transform;
+
+    private void TurnRealCamera()
+    {
+        if (realCamera.IsAlive)
+            realCamera.Transform.Rotation = Lens.Rotation;
+    }
+
     public Vector3 RotationVector3
     {
         get => _rotaionVecto3 = KelUtility.FormatRotation(Rotation.EulerAngles);

@@ -1,38 +1,5 @@
 namespace KelEngine.Story;
 
-/// <summary>Reading, blending and applying the sun's rotation, colour and intensity.</summary>
-public static class FSunLight
-{
-    /// <summary>The light's world rotation, colour and intensity; all zero without a light.</summary>
-    public static FSunLightParam Create(Light? light) =>
-        light.IsAlive
-            ? new FSunLightParam
-            {
-                Rotation = light.Transform.Rotation,
-                LightColor = light.Color,
-                Intensity = light.Intensity,
-            }
-            : default;
-
-    /// <summary>Colour by component, intensity linearly, rotation by a normalised straight blend; t clamped.</summary>
-    public static FSunLightParam Lerp(FSunLightParam a, FSunLightParam b, float t) =>
-        new()
-        {
-            LightColor = StoryLighting.LerpColor(a.LightColor, b.LightColor, t),
-            Intensity = StoryLighting.Lerp(a.Intensity, b.Intensity, t),
-            Rotation = Quaternion.Lerp(a.Rotation, b.Rotation, t),
-        };
-
-    public static void Apply(FSunLightParam value, Light? light)
-    {
-        if (!light.IsAlive)
-            return;
-        light.Color = value.LightColor;
-        light.Transform.Rotation = value.Rotation;
-        light.Intensity = value.Intensity;
-    }
-}
-
 /// <summary>Keys the scene's sun. The sun stays as keyed after the event; the story gives it back at its end.</summary>
 [StoryRecord(typeof(JsonSunLightEvent))]
 [FEvent("灯光/太阳光")]
@@ -44,15 +11,20 @@ public class FSunLightEvent : FSimpleKeyFrameEvent<FKeyFrameSunLight, FSunLightP
 
     protected override void OnRestoreInitState() => initSunLight.Resume();
 
-    public override void RecordKeyFrame() => RecordKeyFrame(FSunLight.Create(KelInstance.SunLight));
+    public override void RecordKeyFrame() => RecordKeyFrame(FSunLightParam.Create(KelInstance.SunLight));
 
-    protected override void OnUpdateUsingValue(FSunLightParam value) => FSunLight.Apply(value, KelInstance.SunLight);
+    protected override void OnUpdateUsingValue(FSunLightParam value) => value.Apply(KelInstance.SunLight);
 
     protected override FSunLightParam OnGetValueAt(
         float frame,
         FKeyFrameSunLight leftKeyFrame,
         FKeyFrameSunLight rightKeyFrame
-    ) => FSunLight.Lerp(leftKeyFrame.Value, rightKeyFrame.Value, GetEasingPercent(frame, leftKeyFrame, rightKeyFrame));
+    ) =>
+        FSunLightParam.Lerp(
+            leftKeyFrame.Value,
+            rightKeyFrame.Value,
+            GetEasingPercent(frame, leftKeyFrame, rightKeyFrame)
+        );
 }
 
 public class JsonSunLightEvent : JsonKeyFrameEvent<JsonKeyFrameSunLight>;

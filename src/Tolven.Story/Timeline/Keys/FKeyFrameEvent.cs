@@ -130,20 +130,27 @@ public abstract class FKeyFrameEvent<KEYFRAME, VALUE> : FKeyFrameEventBase
     {
         if (frame < Start || frame > End)
             return;
-        if (!_inOrder)
-            RefreshKeyFrameList();
-        int at = FirstAtOrAfter(frame);
-        if (at < _keyFrames.Count && _keyFrames[at].Frame == frame)
+
+        // A key already on the frame, the first in list order, takes the value; the list stays as it is, also when a
+        // file left it out of order.
+        int at = _inOrder ? FirstAtOrAfter(frame) : _keyFrames.FindIndex(key => key.Frame == frame);
+        if (at >= 0 && at < _keyFrames.Count && _keyFrames[at].Frame == frame)
         {
             OnUpdateKeyFrameValue(_keyFrames[at], value);
             return;
         }
-        KEYFRAME key = OnAddKeyFrameAt(frame, value, FEasingType.Linear);
+        if (!_inOrder)
+        {
+            OnAddKeyFrameAt(frame, value, FEasingType.Linear);
+            RefreshKeyFrameList();
+            return;
+        }
+        KEYFRAME added = OnAddKeyFrameAt(frame, value, FEasingType.Linear);
         // The list is in order already, so the new key is moved into place rather than the whole list sorted.
-        if (_keyFrames.Count > 0 && _keyFrames[^1] == key && at < _keyFrames.Count - 1)
+        if (_keyFrames.Count > 0 && _keyFrames[^1] == added && at < _keyFrames.Count - 1)
         {
             _keyFrames.RemoveAt(_keyFrames.Count - 1);
-            _keyFrames.Insert(at, key);
+            _keyFrames.Insert(at, added);
         }
         _inOrder = true;
         SampleIfInside();

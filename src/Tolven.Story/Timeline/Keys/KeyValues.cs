@@ -87,4 +87,34 @@ public struct FSunLightParam
     public Quaternion Rotation { get; set; }
     public Color LightColor { get; set; }
     public float Intensity { get; set; }
+
+    /// <summary>The light's world rotation, colour and intensity; all zero without a light.</summary>
+    public static FSunLightParam Create(Light? light) =>
+        light.IsAlive
+            ? new FSunLightParam
+            {
+                Rotation = light.Transform.Rotation,
+                LightColor = light.Color,
+                Intensity = light.Intensity,
+            }
+            : default;
+
+    /// <summary>Colour by component, intensity linearly, rotation by a normalised straight blend; t clamped.</summary>
+    public static FSunLightParam Lerp(FSunLightParam a, FSunLightParam b, float t) =>
+        new()
+        {
+            LightColor = StoryLighting.LerpColor(a.LightColor, b.LightColor, t),
+            Intensity = StoryLighting.Lerp(a.Intensity, b.Intensity, t),
+            Rotation = Quaternion.Lerp(a.Rotation, b.Rotation, t),
+        };
+
+    /// <summary>Colour, then world rotation, then intensity; nothing without a light.</summary>
+    public readonly void Apply(Light? light)
+    {
+        if (!light.IsAlive)
+            return;
+        light.Color = LightColor;
+        light.Transform.Rotation = Rotation;
+        light.Intensity = Intensity;
+    }
 }

@@ -4,7 +4,7 @@ namespace KelEngine.Story;
 /// A keyed event whose keys are points of one even-speed path: what the actor's and the camera's position events share.
 /// Its keys and its path change together.
 /// </summary>
-public abstract class FTracePathEvent : FKeyFrameEvent<FKeyFrameTraceNode, FTraceNode>
+public abstract class FTracePathEvent : FKeyFrameEvent<FKeyFrameTraceNode, FTraceNode>, IUniformKeyFrameEvent
 {
     private FKeyFrameTrace? _positionTrace;
     private readonly FTraceNode tempTraceNode = FTraceNode.Create();

@@ -98,6 +98,37 @@ public sealed class ChatListTests : WidgetTest
     }
 
     [Fact]
+    public void A_players_line_is_measured_as_the_letters_typed_whatever_sizes_or_breaks_it_holds()
+    {
+        MakeChat(height: 600);
+        Run(
+            """
+            chat:AddItem(1, "0Hello")
+            chat:AddItem(1, "0<size=99999>Hello</size>")
+            chat:AddItem(2, "0<quad size=2000 width=1 />\n\n\nHello")
+            chat:AddItem(3, "The gate opens at dawn")
+            """
+        );
+        StepSeconds(0.3);
+
+        float[] tops = [.. Enumerable.Range(1, 4).Select(Top)];
+        Assert.Equal((80f, 80f), (MathF.Round(tops[1] - tops[0] - 5, 2), MathF.Round(tops[2] - tops[1] - 5, 2)));
+        Assert.InRange(tops[3] - tops[2] - 5, 0, 120);
+    }
+
+    [Theory]
+    [InlineData("<size=99999>big</size>", "<\u200Bsize=99999>big<\u200B/size>")]
+    [InlineData("one\ntwo\tthree", "one two three")]
+    [InlineData("<\u200Bb>", "<\u200Bb>")]
+    [InlineData("plain", "plain")]
+    [InlineData(null, "")]
+    public void Another_players_text_keeps_its_tags_as_letters_and_its_breaks_as_spaces(string? text, string plain)
+    {
+        Assert.Equal(plain, PlayerText.Plain(text));
+        Assert.Equal(plain, PlayerText.Plain(plain));
+    }
+
+    [Fact]
     public void Only_the_messages_in_view_have_copies_as_the_chat_scrolls()
     {
         MakeChat();

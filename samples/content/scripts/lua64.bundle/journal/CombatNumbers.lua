@@ -44,7 +44,9 @@ end
 -- Shows what a blow took from a boar of the given health, at the boar's place on screen; with hurt, what a boar's
 -- tusks took from the hero.
 function CombatNumbers.Show(actor, lost, maxHealth, hurt)
-    if Stories.Shown() then return end
+    -- The journal covers the valley, and on a small screen lays its pages over it with gaps between: no number shows
+    -- through them.
+    if Stories.Shown() or require("journal.Journal").IsOpen() then return end
     open()
     if not element then
         pending = { actor, lost, maxHealth, hurt }

@@ -4,6 +4,7 @@
 local ChatEntry = require "journal.ChatEntry"
 local Game = require "lib.Game"
 local Hud = require "world.Hud"
+local Quests = require "world.Quests"
 local Make = UIComponentFactory
 
 local Journal = {
@@ -19,7 +20,6 @@ local Journal = {
         { key = "gem", name = "River stone", count = 1 },
         { key = "ember", name = "Ember", count = 1 },
     },
-    boarsBeaten = 0,
     FACES = 4, -- the faces that a chat line may show, [/0] to [/3]
 }
 
@@ -27,7 +27,6 @@ local TEMPLATE = "Journal.prefab"
 local TOGGLE_KEY = Platform.KeyCode.J
 local OTHERS, MINE, SYSTEM = 1, 2, 3
 local CHAT_LINES = 50 -- the chat holds this many of the newest lines
-local BOARS_WANTED = 3
 local BAG_SLOTS = 32 -- the places in the bag, of which those not taken show empty
 local CHAT = "Chat/List/Viewport/Content"
 local PICKER = "Picker/Row/Viewport/Content"
@@ -43,7 +42,8 @@ local PREFERRED_WIDTH, BUBBLE_WORDS, BUBBLE_PADDING = 45, 256, 24
 -- a time, as large as its words need, and tabs under its heading turn between them. A short screen pages too: there
 -- the columns' words would be smaller still, while a page keeps them readable.
 local SMALLEST_COLUMNS = 0.7           -- the three columns' scale below which they go to pages
-local PAGE_ROOM = { 450, 400 }         -- the least room a page needs, in the journal's units
+local PAGE_ROOM = { 450, 415 }         -- the least room a page needs, in the journal's units: the bag's two rows whole
+local BAG_LIST_TOP, BAG_LIST_BOTTOM = 40, 2  -- on a page, the bag's grid from under its title nearly to its foot
 local PAGE_WIDTH, PAGE_TOP, PAGE_BOTTOM, PICKER_ROOM = 418, 122, 20, 66  -- as wide as the tabs
 local TABS = { "Bag", "Quests", "Chat", "Snapshot" }
 local PAGES = { Bag = { "Bag" }, Quests = { "Quests" }, Chat = { "Chat", "Picker" }, Snapshot = { "Snapshot" } }
@@ -147,21 +147,26 @@ local function fillPicker()
     GameRichText.LoadImage(true, picker)
 end
 
--- The log is written afresh whenever a count in it moves.
+-- The log is written afresh whenever a step in it moves: each step with where it is done, in a second line. The
+-- tree's own mark is the reader's choice of a line, so a step that is done says so in its words.
+local WHERE, DONE = "\n<size=12><color=#b8c0d8>%s</color></size>", "   <color=#9fd89a>done</color>"
 local function fillQuests()
     if not quests then return end
     quests:Clear()
-    local beaten = math.min(Journal.boarsBeaten, BOARS_WANTED)
-    local boars = quests:AddRoot(0, ("The boars of the mill   %d / %d"):format(beaten, BOARS_WANTED))
-    boars:AddChild(1, ("Strike three boars   %d / %d"):format(beaten, BOARS_WANTED)):SetCheckbox(beaten >= BOARS_WANTED)
-    boars:AddChild(1, "Bring the miller a tusk"):SetCheckbox(thing("tusk").count > 0)
-    local letters = quests:AddRoot(0, "Letters for the jetty")
-    letters:AddChild(1, "Ask the ferryman")
-    letters:AddChild(1, "Read the harbour notice")
-    quests:AddRoot(0, "A ride along the road"):AddChild(1, "Saddle the horse")
+    local beaten, wanted = Quests.Beaten()
+    for _, quest in ipairs(Quests.List) do
+        local title = quest.key == "mill" and ("%s   %d / %d"):format(quest.title, beaten, wanted) or quest.title
+        local root = quests:AddRoot(0, title)
+        for _, step in ipairs(quest.steps) do
+            local text = step.key == "boars" and ("%s   %d / %d"):format(step.text, beaten, wanted) or step.text
+            if Quests.IsDone(step.key) then text = text .. DONE end
+            root:AddChild(1, text .. WHERE:format(step.where))
+        end
+    end
     quests:SetExpand(false)
     quests:Refresh()
 end
+Quests.Changed:Add(fillQuests)
 
 local function placeOf(rect) return { rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition, rect.SizeDelta } end
 
@@ -180,8 +185,8 @@ local function showPage(name)
 end
 
 -- A page stands in the middle under the tabs, as wide as they are, down to the bottom; the chat leaves room for the
--- row of emoji under it, the bag's grid keeps to its middle, and the snapshot shrinks to the room between its title
--- and caption on a short page.
+-- row of emoji under it, the bag's grid keeps to its middle with room for two rows whole, and the snapshot shrinks to
+-- the room between its title and caption on a short page.
 local function layOutPages(root, pageHeight)
     local middle, top, stretch = Vector2.New(0.5, 1), Vector2.New(0, 1), Vector2.New(0.5, 0)
     for _, panel in ipairs { "Bag", "Quests", "Chat", "Snapshot" } do
@@ -190,7 +195,9 @@ local function layOutPages(root, pageHeight)
     end
     local grid = columns["Bag/List"]
     local wider = PAGE_WIDTH - columns.Bag[5].x
-    put(root:Find("Bag/List"), { grid[1], grid[2], grid[3], grid[4], Vector2.New(grid[5].x - wider, grid[5].y) })
+    local size = Vector2.New(grid[5].x - wider, -(BAG_LIST_TOP + BAG_LIST_BOTTOM))
+    local centre = Vector2.New(grid[4].x, (BAG_LIST_BOTTOM - BAG_LIST_TOP) / 2)
+    put(root:Find("Bag/List"), { grid[1], grid[2], grid[3], centre, size })
     local photo = columns["Snapshot/Photo"]
     local shrunk = math.min(1, (pageHeight - SNAPSHOT_FRAME) / photo[5].y)
     put(root:Find("Snapshot/Photo"), { photo[1], photo[2], photo[3], photo[4], photo[5] * shrunk })
@@ -369,11 +376,20 @@ end
 
 -- The hero beat a boar: it leaves a tusk, and the quest of the mill counts it.
 function Journal.BoarBeaten()
-    Journal.boarsBeaten = Journal.boarsBeaten + 1
     local tusk = thing("tusk")
     tusk.count = tusk.count + 1
     fillBag()
-    fillQuests()
+    Quests.BoarBeaten()
+end
+
+-- Whether the traveller carries one of the things of this key, such as "tusk".
+function Journal.Holds(key) return thing(key).count > 0 end
+
+-- One of the things of this key goes from the bag, as when it is given away.
+function Journal.Take(key)
+    local taken = thing(key)
+    taken.count = math.max(0, taken.count - 1)
+    fillBag()
 end
 
 return Journal

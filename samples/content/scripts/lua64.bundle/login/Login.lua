@@ -13,12 +13,34 @@ local lost, following = false, false
 local renewing = false  -- while a sign-in that the server has forgotten is made again
 local dialling = false  -- while the realm is being dialled for the player at the login window, and tried again
 
--- The list is a script of data alone: it runs with nothing in reach.
-local function parseServers(text)
-    local chunk = loadstring(text or "", LIST)
-    local ok, servers = pcall(chunk and setfenv(chunk, {}) or error)
-    return ok and type(servers) == "table" and servers or nil
+-- A realm of the list is a table with a name, an address and ports to dial, and a web address for the list. What
+-- an entry lacks to be one, or nil if it is one.
+local REALM = { name = "string", host = "string", port = "number", web = "string" }
+local function unlike(entry)
+    if type(entry) ~= "table" then return ("it is %s, not a table"):format(tostring(entry)) end
+    for key, kind in pairs(REALM) do
+        if type(entry[key]) ~= kind then return ("its %s is not a %s"):format(key, kind) end
+    end
 end
+
+-- The list is a script of data alone: it runs with nothing in reach, and gives a list of realms. Anything else, or a
+-- list with anything but realms in it, is refused whole, with a line in the log that says why.
+local function serversOf(chunk, problem)
+    local function refused(why)
+        Debugger.LogError(("The server list %s is refused: %s"):format(LIST, why))
+    end
+    if not chunk then return refused(tostring(problem)) end
+    local ok, servers = pcall(setfenv(chunk, {}))
+    if not ok then return refused(tostring(servers)) end
+    if type(servers) ~= "table" or #servers == 0 then return refused("it gives no list of realms") end
+    for i, entry in ipairs(servers) do
+        local fault = unlike(entry)
+        if fault then return refused(("its entry %d is not a realm: %s"):format(i, fault)) end
+    end
+    return servers
+end
+
+local function parseServers(text) return serversOf(loadstring(text or "", "=" .. LIST)) end
 
 -- Fetches the server list again from the realm's web address, and calls done with this realm's entry in it, or nil.
 local function fetchRealm(done)
@@ -102,9 +124,27 @@ local function signIn()
     end)
 end
 
+-- What went wrong reads as a sentence, whoever said it.
+local function sentence(text)
+    return text and (text:find("[.!?]$") and text or text .. ".")
+end
+
+-- Before the player signs in, the realm's web address is asked for the list: a realm that does not answer is said to
+-- be out of reach at once, not only after Sign in, which tries all the same.
+local function checkReach()
+    local realm, offered = Login.server, page
+    local request = Platform.WebRequest.Get(realm.web .. "/" .. LIST):Send()
+    coroutine.start(function()
+        while not request.IsDone do coroutine.step() end
+        if not request.Error or page ~= offered then return end
+        show { status = offered.status, problem = "The realm is out of reach.", button = "Sign in", action = signIn }
+    end)
+end
+
 function offerSignIn(problem)
     if not Login.server then return show { status = "Looking for a realm...", button = "Sign in" } end
-    show { status = "Welcome, traveller.", problem = problem, button = "Sign in", action = signIn }
+    show { status = "Welcome, traveller.", problem = sentence(problem), button = "Sign in", action = signIn }
+    if not problem then checkReach() end
 end
 
 local function signOut(problem)
@@ -198,8 +238,11 @@ end
 -- Signs out, as the player asked, and shows the window again.
 function Login.SignOut() signOut() end
 
-function Login.SetServers(servers)
-    Login.server = servers[1]
+-- Takes the list that the client fetched at start, the chunk that loadfile gave for it. A list that is refused
+-- leaves the realm as it was, or the window looking for one.
+function Login.SetServers(chunk, problem)
+    local servers = serversOf(chunk, problem)
+    if servers then Login.server = servers[1] end
     offerSignIn()
 end
 

@@ -55,6 +55,7 @@ local element, panel, about, backs, names, chosen, card
 local wide = {}  -- where the moved parts stand in the wide layout, as the template has them
 local opening, cancelled = false, false
 local fitFor  -- the screen's shape and the HUD's reach that the card was last fitted to
+local hudTop = {}  -- the HUD's banner and portrait that showed when the card opened, by path
 
 function SkillWindow.IsOpen() return panel ~= nil or opening end
 
@@ -77,12 +78,13 @@ local function put(rect, anchor, position, size)
     if size then rect.SizeDelta = size end
 end
 
--- How far down from the screen's top the HUD's banner and portrait reach, in pixels; 0 where neither shows.
+-- How far down from the screen's top the HUD's banner and portrait reach, in pixels, also while they step out for the
+-- card; 0 where neither showed when it opened.
 local function hudBottom(height)
     local lowest = 0
     for _, path in ipairs(HUD_TOP) do
-        local found = Platform.World.Find(path)
-        if found then
+        local found = hudTop[path]
+        if found and found.IsAlive then
             local transform = found.Transform
             local low = transform:LocalToScreen(Vector2.New(0, transform.Rect.YMin), GameUIComponent.UICamera)
             lowest = math.max(lowest, height - low.y)
@@ -111,7 +113,23 @@ local function fit(width, height)
     local half = size[2] * card.Scale / 2
     local lowest = math.min(stacked and 0 or 20, room[2] / 2 - half)
     local under = CANVAS_HEIGHT / 2 - hudBottom(height) / units - MARGIN - half
-    rect.AnchoredPosition = Vector2.New(0, under >= half - room[2] / 2 and math.min(lowest, under) or lowest)
+    local clear = under >= half - room[2] / 2
+    rect.AnchoredPosition = Vector2.New(0, clear and math.min(lowest, under) or lowest)
+    -- Where the card has to cover them, they step out while it is open, rather than show in pieces round its edge.
+    for _, shown in pairs(hudTop) do
+        if shown.IsAlive then shown:SetActive(clear) end
+    end
+end
+
+local function keepHudTop()
+    for _, path in ipairs(HUD_TOP) do hudTop[path] = Platform.World.Find(path) end
+end
+
+local function restoreHudTop()
+    for _, shown in pairs(hudTop) do
+        if shown.IsAlive then shown:SetActive(true) end
+    end
+    hudTop = {}
 end
 
 -- The HUD lays itself out again a tick or two after the screen changes shape, so the card is fitted again whenever
@@ -122,6 +140,16 @@ local function refit()
     if key == fitFor then return end
     fitFor = key
     fit(width, height)
+end
+
+-- The HUD's help is of the valley's keys, and on a narrow screen it stands where the card's title does: it steps out
+-- while the card is open, which says what its own keys do.
+-- Only what is active is found by name, so the help that was hidden is kept to show again.
+local hiddenHelp
+local function showHelp(shown)
+    local help = shown and hiddenHelp or Platform.World.Find("WorldHud/Controls")
+    if help and help.IsAlive then help:SetActive(shown) end
+    hiddenHelp = not shown and help or nil
 end
 
 -- Opens on the first skill, or on the one given.
@@ -135,6 +163,8 @@ function SkillWindow.Open(skill)
         if cancelled then return LuaUtil.ReleaseUIPrefab(TEMPLATE, loaded) end
         element = loaded
         element.Name = "SkillWindow"
+        showHelp(false)
+        keepHudTop()
         panel = Make.MakePanel(element)
         card = Make.MakeGameUIComponent(panel, "Card")
         -- A window given back to the pool keeps the layout it had, so the template's is read once.
@@ -164,6 +194,8 @@ end
 function SkillWindow.Close()
     if opening then cancelled = true end
     if not panel then return end
+    showHelp(true)
+    restoreHudTop()
     Game.Ticked:Remove(refit)
     Preview.StopPreview()
     Preview.Release()

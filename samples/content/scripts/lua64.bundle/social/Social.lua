@@ -36,7 +36,9 @@ local function keptTag(body)
     return "[" .. ZERO_WIDTH .. "/" .. body .. "]"
 end
 local function plain(text)
-    return (text:gsub("%c", " "):gsub("<", "<" .. ZERO_WIDTH):gsub("%[/([^%]]*)%]", keptTag))
+    -- Another player's line comes with its tags already kept as letters; a second space after "<" would be one too many.
+    local letters = text:gsub("%c", " "):gsub("<" .. ZERO_WIDTH, "<"):gsub("<", "<" .. ZERO_WIDTH)
+    return (letters:gsub("%[/([^%]]*)%]", keptTag))
 end
 
 -- The messaging service answers through these; a name it does not call is simply not there.

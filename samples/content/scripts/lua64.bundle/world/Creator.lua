@@ -31,10 +31,10 @@ local CELL_PARTS = {
 local FRAME, STRIP = "ModelStage/Frame", "PhotoFaceWindow/Strip"
 local STAGE_BUTTONS, STAGE_FONT = { "Zoom", "Mount", "Turn" }, 16  -- the stage's buttons, and the size of their words
 local CHOICES_FONT = 19  -- the words of the button that turns from the stage's page back to the card
--- The letter of welcome: the size of its words, the room that the traveller on the stage leaves under the stage
--- window's top and the lantern at its left, the half width that the hero takes beside a card on a small screen, and
--- the height that it keeps where it has to be short.
-local LETTER = { font = 17, overFigure = 140, lantern = 84, hero = 100, short = 150 }
+-- The letter of welcome: the size of its words, the room that the traveller on the stage and the dais leave over the
+-- stage window's buttons, the half width that the hero takes beside a card on a small screen, and the height that it
+-- keeps where it has to be short.
+local LETTER = { font = 17, underFigure = 120, hero = 100, short = 150 }
 
 local template = {}  -- where each moved part stands as its template has it, read once: windows come back from a pool
 local laidFor        -- the screen's shape, the page and the windows present when last laid out
@@ -159,8 +159,8 @@ end
 
 -- Lays the stage's letter of welcome out clear of the card, the hero and the traveller on the stage, as large as its
 -- room allows and no smaller than its words can be read: at the top between the card and the stage where there is room,
--- else shorter, over the top of the stage's window; on a small screen over the hero, or right of the hero beside the
--- card. The stage's own page leaves it no room. It is laid out from the screen's middle, as the stage's frame is.
+-- else shorter, in the stage's window under the dais and over its buttons, clear of the words that say how to turn the
+-- traveller; on a small screen over the hero, or right of the hero beside the card. The stage's own page leaves it no room. It is laid out from the screen's middle, as the stage's frame is.
 local function placeLetter(rect)
     template.Letter = template.Letter or placeOf(rect)
     restore(rect, template.Letter)
@@ -192,8 +192,10 @@ local function placeLetter(rect)
     local _, cardRight = across(parts.Card, wide)
     local frameLeft, frameRight = across(frame, wide)
     if fit(cardRight + MARGIN, frameLeft - MARGIN, top, size.y, size.y) then return true end
-    local frameTop = CANVAS_HEIGHT / 2 - frame.AnchoredPosition.y - frame.SizeDelta.y / 2
-    return fit(frameLeft + LETTER.lantern, frameRight - MARGIN, frameTop + MARGIN, LETTER.overFigure - MARGIN,
+    local frameBottom = CANVAS_HEIGHT / 2 - frame.AnchoredPosition.y + frame.SizeDelta.y / 2
+    local button = parts[FRAME .. "/" .. STAGE_BUTTONS[1]]
+    local buttonsTop = frameBottom - button.AnchoredPosition.y - button.SizeDelta.y / 2
+    return fit(frameLeft + MARGIN, frameRight - MARGIN, buttonsTop - LETTER.underFigure, LETTER.underFigure - MARGIN,
         LETTER.short)
 end
 

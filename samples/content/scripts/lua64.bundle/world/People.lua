@@ -69,8 +69,8 @@ local function groundBeside(rider, mount)
     ahead = Vector3.New(ahead.x, 0, ahead.z).Normalized
     for _, side in ipairs(SIDES) do
         local offset = (right * side[1] + ahead * side[2]) * BESIDE
-        local spot = Valley.At(at.x + offset.x, at.z + offset.z)
-        if spot.y > 0 and scene:IsPositionWalkable(rider, spot) then return spot end
+        local spot = Valley.Ground(at.x + offset.x, at.z + offset.z)
+        if spot and scene:IsPositionWalkable(rider, spot) then return spot end
     end
     return Valley.At(at.x, at.z)
 end

@@ -8,7 +8,7 @@
 local Scenery = {}
 
 local LOOK_AGAIN = 0.2
--- The roofs and lamps are the scenery's; the trees by the roads and round the village, and the mill, stand with the
+-- The roofs and lamps are the scenery's; the trees wherever the hero may walk, and the mill, stand with the
 -- terrain's.
 local FADING = { "scenery/roofs", "scenery/lamps", "terrain/trees", "terrain/buildings" }
 -- Farther than this from the hero, a thing's area cannot reach him whatever the camera does, so it is left as it was.

@@ -1,5 +1,6 @@
 -- The other players in the valley, as the server tells of them: they arrive, walk, cast and leave.
 local Looks = require "actors.Looks"
+local Menu = require "world.Menu"
 local safeJson = require "cjson.safe"
 local Net = require "net.Net"
 local Overhead = require "screen.Overhead"
@@ -30,11 +31,12 @@ end
 -- The names over the others' heads: a plate for each, while there are plates to spare.
 local plates = { element = nil, window = nil, loading = false, free = {}, of = {} }  -- of: user id -> plate
 
--- A story has the screen to itself: its shots are no place for names, which would stand over each other. Where two
+-- A story has the screen to itself, as the menu does: its shots are no place for names, which would stand over each other. Where two
 -- travellers stand together, the higher name rises until it clears the lower, so neither is written over the other. A
 -- name that would slide under the HUD's panels, or off the screen's edge, hides until its traveller is clear of them.
 local function showPlates()
-    local story = Stories.Shown()
+    -- The menu's veil covers the valley, names and all.
+    local story = Stories.Shown() or Menu.IsOpen()
     local placed = {}  -- { plate, id, x, y, half }, then sorted from the lowest on the screen up
     for userId, plate in pairs(plates.of) do
         local actor = others[userId]

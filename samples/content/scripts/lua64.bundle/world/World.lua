@@ -14,10 +14,12 @@ local Net = require "net.Net"
 local safeJson = require "cjson.safe"
 local People = require "world.People"
 local Portrait = require "models.Portrait"
+local Quests = require "world.Quests"
 local Scenery = require "world.Scenery"
 local SkillWindow = require "skills.SkillWindow"
 local Stories = require "story.Stories"
 local HillPath = require "story.HillPath"
+local Townsfolk = require "world.Townsfolk"
 local Travellers = require "world.Travellers"
 local Valley = require "world.ValleyLevel"
 local ValleyDay = require "world.ValleyDay"
@@ -29,16 +31,6 @@ local TUNE, MUSIC = "valley_tune.wav", 20
 local CAMERA_PITCH, CAMERA_YAW, CAMERA_DISTANCE = 25, 0, 10
 -- A drag upward stops with the camera looking level, before it would sink to the grass and look up at the hero.
 local CAMERA_LOWEST_PITCH = 0
-local TOWNSFOLK = {
-    { at = "square", offset = { -5, 3 } }, { at = "square", offset = { 6, -2 } },
-    { at = "jetty", offset = { -3, -1 } }, { at = "mill", offset = { 4, 3 } },
-}
-local WANDER_RADIUS, WANDER_PAUSE = 6, { 2, 6 }
--- What the marked townswoman says to a hero who comes to her, a line every few seconds.
-local GREETER, GREETING, TALK_REACH, LINE_SECONDS = "Mira", {
-    "The boars have been at my turnips again!",
-    "They graze in the meadow north-west of the square. Chase them off: each one brings you coins.",
-}, 1.8, 3.5
 local REPORT_EVERY, REPORT_STRIDE = 0.25, 0.5  -- seconds, and units walked, between the walks told to the server
 local SKILL_KEYS = { [Platform.KeyCode.Digit1] = 1, [Platform.KeyCode.Digit2] = 2, [Platform.KeyCode.Digit3] = 3 }
 local JUMP_KEY, RIDE_KEY, MENU_KEY = Platform.KeyCode.Space, Platform.KeyCode.R, Platform.KeyCode.Escape
@@ -56,38 +48,10 @@ local hero, horse, look, music
 local me              -- the player's user id, once logged in
 local walker          -- the hero, or the horse while the hero rides it
 local jumping = false
-local folk = {}
-local waiting = setmetatable({}, { __mode = "k" })  -- townsfolk who stand and wait for the hero who clicked them
 local keysWalking, playing = false, false
 local offline = false  -- between a lost connection and the valley joined again
 local arriving = false -- until the server first says who else is here
 local reported, nextReport = nil, 0
-
--- A wanderer strolls to a point near home, rests a while, and goes again, for as long as it lives.
--- Each function handed to the client holds a reference until the managed collector lets go of it, so every stroll
--- reports through the same one: a new one each time would pile up between collections.
-local function wander(actor, home)
-    local arrived = false
-    local function arrive() arrived = true end
-    while actor:IsValid() do
-        local angle, reach = math.random() * 2 * math.pi, math.random() * WANDER_RADIUS
-        arrived = false
-        actor:MoveTo(Valley.At(home.x + math.cos(angle) * reach, home.z + math.sin(angle) * reach), arrive)
-        while actor:IsValid() and not arrived and not waiting[actor] do coroutine.step(1) end
-        while actor:IsValid() and waiting[actor] do coroutine.step(1) end
-        coroutine.wait(WANDER_PAUSE[1] + math.random() * (WANDER_PAUSE[2] - WANDER_PAUSE[1]))
-    end
-end
-
-local function populate()
-    for i, person in ipairs(TOWNSFOLK) do
-        local home = Valley.Place(person.at)
-        home = Valley.At(home.x + person.offset[1], home.z + person.offset[2])
-        folk[i] = People.Person(Looks.Random(), "townsfolk" .. i, home)
-        if i == 1 then Markers.Mark(folk[i]) end
-        coroutine.start(wander, folk[i], home)
-    end
-end
 
 -- The keys steer as the stick does: degrees clockwise from the camera's forward. The camera follows the walker, so a
 -- heading taken anew from it on every tick would bend a walk to the side into a circle: it is given when the keys
@@ -123,8 +87,33 @@ local function reportWalk()
     Net.Send("WalkRequest", { x = at.x, z = at.z })
 end
 
+-- A walker who stands where no walk can start (under the ground, inside a house) is put back on the nearest ground
+-- that can be walked, and the others are told. Looked at every second, and only found stranded twice in a row, since a
+-- walk along a wall may brush the edge of the ground for a moment.
+local STRANDED_EVERY = 1
+local nextGroundCheck, strandedOnce = 0, false
+local function keepOnGround()
+    local now = Platform.Time.UnscaledNow
+    if now < nextGroundCheck then return end
+    nextGroundCheck = now + STRANDED_EVERY
+    local at = walker.Position
+    if Valley.IsStanding(at) then
+        strandedOnce = false
+        return
+    end
+    if not strandedOnce then
+        strandedOnce = true
+        return
+    end
+    strandedOnce = false
+    walker:StopMove()
+    walker.Position = Valley.At(at.x, at.z)
+    reported, nextReport = nil, 0
+end
+
 local function tick()
     if not playing or not hero:IsValid() or jumping then return end
+    if not Stories.Shown() then keepOnGround() end
     -- The keys walk nobody while a story plays: a walk under way when it began stops.
     if Stories.Shown() then
         if keysWalking then walker:StopMoveDir() end
@@ -166,6 +155,7 @@ local function mount()
         -- In the saddle the rider is for clicking again, so that a click on them does nothing; a click on the horse
         -- below still gets them down.
         hero.CanBePickUp = true
+        Quests.Done("ride")
         Hud.Notice("R to get down.")
     end)
 end
@@ -187,7 +177,14 @@ local function placeHorse(state)
     if rider ~= me and riding() then dismount() end
     local before = Travellers.RiderOf(horse)
     if before and before ~= rider then Travellers.Ride(before, nil) end
-    if rider and rider ~= me then return Travellers.Ride(rider, horse) end
+    if rider and rider ~= me then
+        -- A rider who is new to us is seated where the server says the horse is, which may be far from its home.
+        if before ~= rider then
+            horse:StopMove()
+            horse.Position = Valley.At(state.x, state.z)
+        end
+        return Travellers.Ride(rider, horse)
+    end
     if not rider then
         horse:StopMove()
         horse.Position = Valley.At(state.x, state.z)
@@ -221,36 +218,11 @@ local function jump()
     hero:StartJump(JUMP_RISE, GRAVITY, ahead, hero.Orientation, nil, function() jumping = false end)
 end
 
--- The hero walks up to the townsperson, who stops to face them and has their say. She waits where she was clicked:
--- walking on, she would leave the hero at the spot where she had been, with nothing said.
-local talking = false
-local function talk(person)
-    if talking or jumping or riding() then return end
-    waiting[person] = true
-    person:StopMove()
-    local reached = false
-    hero:MoveClose(person.Position, function()
-        reached = true
-        if not playing or talking or not person:IsValid() then return end
-        if Vector3.Distance(hero.Position, person.Position) > TALK_REACH + 0.5 then return end
-        talking = true
-        People.Face(person, hero.Position)
-        People.Face(hero, person.Position)
-        Markers.Unmark(person)
-        coroutine.start(function()
-            for _, line in ipairs(GREETING) do
-                if not playing then break end
-                Hud.Notice(GREETER .. ": " .. line)
-                coroutine.wait(LINE_SECONDS)
-            end
-            talking, waiting[person] = false, nil
-        end)
-    end, TALK_REACH)
-    -- A hero sent elsewhere on the way, or who could not get to her, lets her go back to her stroll.
-    coroutine.start(function()
-        while not reached and hero:IsValid() and hero.IsMoving do coroutine.step(1) end
-        if not talking then waiting[person] = nil end
-    end)
+-- The townsperson has their say once the hero has walked up, unless the hero has jumped or mounted meanwhile, or left.
+local function listening() return playing and not jumping and not riding() end
+
+local function talk(id)
+    if listening() then Townsfolk.Talk(hero, id, listening) end
 end
 
 local function cast(skill)
@@ -294,7 +266,7 @@ local controls = {
         local monster = Combat.MonsterOf(id)
         if monster then return Combat.Choose(monster) end
         if id == "horse" then return toggleRide() end
-        if id == "townsfolk1" and folk[1] then return talk(folk[1]) end
+        if Townsfolk.Of(id) then return talk(id) end
         if id == "" and not jumping then walker:MoveToScreenCallback(x, y, nil) end
     end),
     onStickMove = whilePlaying(function(_, degrees) walker:MoveDir(degrees) end),
@@ -450,7 +422,7 @@ function World.Enter(shown)
         walker = hero
         scene:SetHero(hero)
         Scenery.Watch()
-        populate()
+        Townsfolk.Populate()
         -- The valley is seen first at the hour that the server last gave, and with the player's own face in the HUD.
         ValleyDay.Begin(Valley, hero)
         if look then Portrait.Open(look, true) end
@@ -491,8 +463,9 @@ function World.Leave()
     Travellers.Reset({})
     Travellers.ClosePlates()
     dismount()
-    for _, actor in ipairs { hero, horse, unpack(folk) } do People.Remove(actor) end
-    hero, horse, walker, folk = nil, nil, nil, {}
+    Townsfolk.Remove()
+    for _, actor in ipairs { hero, horse } do People.Remove(actor) end
+    hero, horse, walker = nil, nil, nil
 end
 
 function World.Hero() return hero end
@@ -501,6 +474,6 @@ function World.Horse() return horse end
 
 function World.Riding() return riding() end
 
-function World.Townsfolk() return folk end
+function World.Townsfolk() return Townsfolk.All() end
 
 return World

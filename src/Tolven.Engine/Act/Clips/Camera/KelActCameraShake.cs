@@ -26,12 +26,7 @@ internal sealed class KelActCameraShake : KelActComponent
             return;
 
         _shake = KelCameraShake.AddCameraShake(ShakeType);
-        _shake.Enable = false;
-        _shake.force = Force;
-        _shake.spring = Spring;
-        _shake.attenuation = Attenuation;
-        _shake.ExistTime = Span;
-        _shake.Enable = true;
+        _shake.Configure($"The skill action \"{EntityAct?.ActName}\"", Force, Spring, Attenuation, Span);
     }
 
     private protected override void Undo() => _shake?.OnDestroy();

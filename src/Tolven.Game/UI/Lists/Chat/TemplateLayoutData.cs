@@ -90,7 +90,9 @@ public sealed class TemplateLayoutData
             {
                 if (content[0] == '1')
                     voice += voiceheight;
-                content = content[1..];
+
+                // A player's line is measured as the one line of letters they typed, whatever markup it holds.
+                content = PlayerText.Plain(content[1..]);
             }
             if (contentadv is { } rich)
                 content = rich.FastTextParse(content);

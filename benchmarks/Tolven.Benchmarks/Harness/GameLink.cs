@@ -1,0 +1,170 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Http.Json;
+using System.Net.Sockets;
+using Google.Protobuf;
+using Tolven.Testing;
+using Utils;
+
+namespace Tolven.Benchmarks;
+
+/// <summary>A client of the game port, as plain as the wire.</summary>
+internal sealed class GameLink : IDisposable
+{
+    private readonly Socket _socket;
+    private readonly RC4 _cipher;
+
+    /// <summary>How many messages that were awaited or skipped told of a place that is not a number.</summary>
+    public int Unplaced { get; private set; }
+
+    /// <summary>The whole length of the last frame read, as the client's limit counts it.</summary>
+    public int LastFrameLength { get; private set; }
+
+    public GameLink(int port)
+    {
+        _socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = 20_000, NoDelay = true };
+        _socket.Connect(IPAddress.Loopback, port);
+        _cipher = new RC4(ReadFrame() ?? throw new IOException("The server sent no key."));
+    }
+
+    public void Send(IMessage message) =>
+        SendEnciphered(GameFrames.Frame(GameFrames.IdOf(message), message.ToByteArray()));
+
+    /// <summary>
+    /// The frames of the messages, enciphered as the next to be sent: they must be sent in that order, with nothing sent
+    /// between. A flood made so costs the sender nothing to send.
+    /// </summary>
+    public byte[] Enciphered(IEnumerable<IMessage> messages)
+    {
+        byte[] frames =
+        [
+            .. messages.SelectMany(message => GameFrames.Frame(GameFrames.IdOf(message), message.ToByteArray())),
+        ];
+        for (int at = 0; at < frames.Length; at += BinaryPrimitives.ReadInt32BigEndian(frames.AsSpan(at)))
+            _cipher.Crypt(frames, at + 4, at + BinaryPrimitives.ReadInt32BigEndian(frames.AsSpan(at)));
+        return frames;
+    }
+
+    /// <summary>Sends bytes as they are; false once the server has cut the connection.</summary>
+    public bool SendRaw(byte[] bytes)
+    {
+        try
+        {
+            _socket.Send(bytes);
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Each length as the server reads it goes in the clear, the rest of its frame enciphered.</summary>
+    public void SendEnciphered(byte[] bytes)
+    {
+        byte[] sent = [.. bytes];
+        for (int at = 0; at + 4 <= sent.Length; )
+        {
+            int length = BinaryPrimitives.ReadInt32BigEndian(sent.AsSpan(at));
+            if (length is < 8 or > 0x10000)
+                break;
+            _cipher.Crypt(sent, at + 4, Math.Min(at + length, sent.Length));
+            at += length;
+        }
+        try
+        {
+            _socket.Send(sent);
+        }
+        catch (SocketException cut) when (cut.SocketErrorCode is SocketError.ConnectionReset or SocketError.Shutdown)
+        {
+            // The server has cut the connection off already.
+        }
+    }
+
+    public void Shutdown() => _socket.Shutdown(SocketShutdown.Send);
+
+    /// <summary>Every frame until the server closes, each of which must parse.</summary>
+    public void ReadToEnd()
+    {
+        try
+        {
+            while (ReadFrame() is { } frame)
+                Parse(frame);
+        }
+        catch (SocketException reset) when (reset.SocketErrorCode == SocketError.ConnectionReset) { }
+    }
+
+    /// <summary>The next message of the type, skipping what the server told meanwhile; null past the time.</summary>
+    public T? Await<T>(TimeSpan within)
+        where T : class, IMessage
+    {
+        long start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start) < within && ReadFrame() is { } frame)
+        {
+            IMessage heard = Parse(frame);
+            Unplaced += GameMessagesFuzzSuite.Unplaced(heard) ? 1 : 0;
+            if (heard is T message)
+                return message;
+        }
+        return null;
+    }
+
+    /// <summary>Signs a guest in at the web address of a sample server.</summary>
+    public static (string UserId, string Token) SignIn(string web, string guest)
+    {
+        using var client = new HttpClient();
+        using HttpResponseMessage answer = client
+            .PostAsJsonAsync(web.TrimEnd('/') + "/account/login", new { guest })
+            .Result;
+        SignedIn signed = answer.Content.ReadFromJsonAsync<SignedIn>().Result!;
+        return (signed.UserId, signed.Token);
+    }
+
+    private sealed record SignedIn(string UserId, string Token);
+
+    public void Dispose() => _socket.Dispose();
+
+    private static IMessage Parse(byte[] frame)
+    {
+        uint id = BinaryPrimitives.ReadUInt32BigEndian(frame);
+        if (!GameFrames.Parsers.TryGetValue(id, out MessageParser? parser))
+            throw new InvalidOperationException($"The server sent a message of unknown id {id}.");
+        try
+        {
+            return parser.ParseFrom(frame.AsSpan(4));
+        }
+        catch (InvalidProtocolBufferException error)
+        {
+            throw new InvalidOperationException($"The server sent a message {id} that does not parse.", error);
+        }
+    }
+
+    /// <summary>Null once the server has closed.</summary>
+    private byte[]? ReadFrame()
+    {
+        byte[] head = new byte[4];
+        if (!Exactly(head))
+            return null;
+        int length = LastFrameLength = BinaryPrimitives.ReadInt32BigEndian(head);
+        if (length is < 4 or > 1 << 24)
+            throw new InvalidOperationException($"The server sent a frame of {length} bytes.");
+        byte[] frame = new byte[length - 4];
+        return Exactly(frame) ? frame : throw new InvalidOperationException("The server cut a frame short.");
+    }
+
+    /// <summary>False if the server closed before the first byte.</summary>
+    private bool Exactly(Span<byte> into)
+    {
+        for (int at = 0; at < into.Length; )
+        {
+            int read = _socket.Receive(into[at..]);
+            if (read == 0 && at == 0)
+                return false;
+            if (read == 0)
+                throw new InvalidOperationException("The server closed inside a frame.");
+            at += read;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Tolven.SampleServer;
+
+/// <summary>One connection to the relay: who it is logged in as, its rooms, and what it may still send.</summary>
+internal sealed class RelayMember
+{
+    private byte[] _lastChannel = [];
+    private string? _userId;
+    private string _lastChannelName = "";
+
+    /// <param name="lines">What it may write of chat.</param>
+    /// <param name="voices">What it may send of voice.</param>
+    public RelayMember(Socket socket, RelayAllowance lines, RelayAllowance voices)
+    {
+        Socket = socket;
+        Address = (socket.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
+        (Lines, Voices) = (lines, voices);
+        Socket.NoDelay = true;
+        // A fixed buffer, so that what waits for a slow reader waits in the outbox, where it is counted.
+        Socket.SendBufferSize = 64 * 1024;
+        Outbox = new RelayOutbox(socket);
+    }
+
+    public Socket Socket { get; }
+
+    /// <summary>Where it connected from.</summary>
+    public IPAddress Address { get; }
+
+    public RelayAllowance Lines { get; }
+
+    public RelayAllowance Voices { get; }
+
+    public RelayOutbox Outbox { get; }
+
+    public RelayWriter Writer { get; } = new();
+
+    public bool Closed { get; private set; }
+
+    /// <summary>Null until a login is taken, and again once it is logged out or signed out elsewhere.</summary>
+    public string? UserId
+    {
+        get => _userId;
+        set
+        {
+            if (value is null && _userId is not null)
+                NobodySince = Stopwatch.GetTimestamp();
+            _userId = value;
+        }
+    }
+
+    /// <summary>When the connection was opened, or last lost its login: a refused login does not move it.</summary>
+    public long NobodySince { get; private set; } = Stopwatch.GetTimestamp();
+
+    public RelayService Service { get; set; }
+
+    /// <summary>The rooms that it is in.</summary>
+    public HashSet<string> Rooms { get; } = [];
+
+    /// <summary>The rooms in which it is speaking now.</summary>
+    public HashSet<string> TalkingIn { get; } = [];
+
+    /// <summary>False when the connection ends, or the bytes have not all come by the deadline (a timestamp): then it is late.</summary>
+    public bool ReadExactly(Span<byte> into, long deadline, out bool timedOut)
+    {
+        timedOut = true;
+        while (!into.IsEmpty)
+        {
+            long left = deadline - Stopwatch.GetTimestamp();
+            if (
+                left <= 0
+                || !Socket.Poll(TimeSpan.FromSeconds((double)left / Stopwatch.Frequency), SelectMode.SelectRead)
+            )
+                return false;
+            int read = Socket.Receive(into);
+            if (read == 0)
+                return timedOut = false;
+            into = into[read..];
+        }
+        return true;
+    }
+
+    /// <summary>Closes the connection from any thread; its reading thread then ends.</summary>
+    public void Close()
+    {
+        Closed = true;
+        Outbox.Dispose();
+        Socket.Dispose();
+    }
+
+    /// <summary>The room that a voice frame names; a speaker names the same one frame after frame.</summary>
+    public string ChannelNamed(ReadOnlySpan<byte> channel)
+    {
+        if (!channel.SequenceEqual(_lastChannel))
+            (_lastChannel, _lastChannelName) = (channel.ToArray(), Encoding.UTF8.GetString(channel));
+        return _lastChannelName;
+    }
+}

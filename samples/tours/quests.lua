@@ -1,0 +1,137 @@
+-- The valley's errands as a newcomer meets them: the marked townswoman on the square speaks to a hero who comes up to
+-- her, whenever she is clicked, and points the way; the journal's log says where each step is done; the miller takes
+-- a tusk, the ferryman the letter, and a ride saddles the horse, each ticking its step, and the signs hang over whoever
+-- has something for the hero. Someone set down on a townsperson finds them stepping aside.
+local Journal = require "journal.Journal"
+local Markers = require "guide.Markers"
+local Quests = require "world.Quests"
+local Valley = require "world.ValleyLevel"
+local World = require "world.World"
+
+local Arrival = Host.Include("lib/arrival")
+
+local hero = Arrival.Newcomer()
+local camera = KelEngine.KelRoot.KelCamera.Camera
+Host.WaitUntil(function()
+    for _, person in ipairs(World.Townsfolk()) do
+        if not person.LoadComplete then return false end
+    end
+    return true
+end, "the townsfolk")
+local mira, tobin, ferryman, miller = unpack(World.Townsfolk())
+
+-- On the square only Mira wears the sign; the ferryman on the jetty wears one for the letter in the bag.
+assert(Markers.All()[mira] and not Markers.All()[tobin] and not Markers.All()[miller], "Mira alone is marked on the square")
+assert(Markers.All()[ferryman], "the ferryman is marked for the letter")
+
+local function notice() return Host.TextOf("WorldHud/Notice") end
+
+-- The hero stands some steps from the townsperson, who is then clicked on the screen as a player does.
+local function clickFrom(person, away)
+    hero:StopMove()
+    hero.Position = Valley.At(person.Position.x, person.Position.z - away)
+    KelEngine.KelRoot.KelCamera:ForceDragCamera(25, 0, 10)
+    Host.WaitSeconds(1)
+    Host.Click(camera:WorldToScreenPoint(person.Position + Vector3.Up))
+end
+
+local function heard(speaker, what, seconds)
+    return Host.WaitUntil(function()
+        local said = notice()
+        return said:find("^" .. speaker .. ": ") and said:find(what, 1, true) and said
+    end, speaker .. "'s word " .. what, seconds or 20)
+end
+
+-- Mira speaks when she is clicked on her stroll and when she is clicked while she rests between strolls: her first
+-- words point the way to the meadow and to the miller.
+Host.WaitUntil(function() return not mira.IsMoving end, "Mira at rest")
+clickFrom(mira, 9)
+heard("Mira", "turnips")
+Host.Screenshot("mira")
+heard("Mira", "meadow, north-west of the square")
+heard("Mira", "Oswin the miller")
+assert(not Markers.All()[mira], "her sign goes once she has spoken")
+for _, moving in ipairs { true, false, true } do
+    Host.WaitUntil(function() return not notice():find("^Mira: ") end, "the end of her word", 30)
+    Host.WaitUntil(function() return mira.IsMoving == moving end, moving and "Mira on her stroll" or "Mira at rest", 30)
+    clickFrom(mira, 8)
+    heard("Mira", "meadow", 20)
+end
+
+-- The log says what each step asks and where it is done.
+Host.Press("J")
+Host.WaitUntil(function() return Journal.Window() and Journal.Window().Enable end, "the journal")
+local paged = Journal.Page()
+if paged then Host.Click("Journal/Tabs/ToQuests") end
+-- The log is written afresh as its steps move, so its quests are looked up each time.
+local function questRoots()
+    local tree, roots = Platform.World.Find("Quests/List/Viewport/Content"):GetComponent("Tree"), {}
+    for i = 0, tree.mList.Count - 1 do
+        if tree.mList[i].Data.ParentId == 0 then roots[#roots + 1] = tree.mList[i] end
+    end
+    return roots
+end
+local roots = questRoots()
+Host.Click(roots[1].ClickCheckbox.SceneObject)
+Host.WaitSeconds(0.5)
+local steps = {}
+for _, quest in ipairs(roots) do
+    for j = 0, quest:GetChildNumber() - 1 do steps[#steps + 1] = quest:GetChildByIndex(j).Data.Title end
+end
+assert(#steps == 4, "four steps in the log, not " .. #steps)
+for _, where in ipairs { "In the meadow", "At the mill", "On the jetty", "On the road" } do
+    local found = false
+    for _, text in ipairs(steps) do found = found or text:find(where, 1, true) ~= nil end
+    assert(found, "the log says where: " .. where)
+end
+Host.Screenshot("log")
+Host.Press("J")
+
+-- A beaten boar leaves a tusk, and the miller is marked for it; he takes it, and the step is ticked.
+local coins = LuaMsgHandler.GetInstance().OnGetSocketBytes
+coins(pbnew.id("CoinsChanged"), { coins = 10, gained = 10 })
+assert(Journal.Holds("tusk") and Markers.All()[miller], "the tusk marks the miller")
+clickFrom(miller, 6)
+heard("Oswin the miller", "A tusk!")
+assert(Quests.IsDone("tusk") and not Journal.Holds("tusk"), "the miller has the tusk")
+assert(not Markers.All()[miller], "his sign goes")
+Host.Screenshot("miller")
+
+-- The ferryman takes the letter.
+clickFrom(ferryman, 5)
+heard("Hale the ferryman", "letter")
+assert(Quests.IsDone("letter") and not Journal.Holds("letter") and not Markers.All()[ferryman], "the ferryman has the letter")
+
+-- Tobin points to the horse, and a ride saddles it.
+clickFrom(tobin, 6)
+heard("Tobin", "press R")
+local horse = World.Horse()
+hero:StopMove()
+hero.Position = Valley.At(horse.Position.x - 1.5, horse.Position.z)
+Host.Wait(3)
+Host.Press("R")
+Host.WaitUntil(World.Riding, "the mount")
+assert(Quests.IsDone("ride"), "the ride is ticked")
+Host.Press("R")
+
+-- Mira, asked again, says what is left of her errand.
+Host.WaitUntil(function() return not notice():find(": ") end, "the end of the words", 30)
+clickFrom(mira, 6)
+heard("Mira", Quests.IsDone("boars") and "Thank you" or "Three of them")
+
+Host.Press("J")
+Host.WaitUntil(function() return Journal.Window().Enable end, "the journal again")
+if paged then Host.Click("Journal/Tabs/ToQuests") end
+roots = questRoots()
+Host.Click(roots[2].ClickCheckbox.SceneObject)
+Host.WaitSeconds(0.5)
+assert(Host.TextOf(roots[2]:GetChildByIndex(0).Title.SceneObject):find("done", 1, true), "the letter's step is done in the log")
+Host.Screenshot("log_ticked")
+Host.Press("J")
+
+-- A townsperson at rest whom the hero is set down on, as by a knock-out or a rejoin, steps out of him.
+local function flat(a, b) return Vector3.Distance(Vector3.New(a.x, 0, a.z), Vector3.New(b.x, 0, b.z)) end
+Host.WaitUntil(function() return not tobin.IsMoving end, "Tobin at rest", 30)
+hero:StopMove()
+hero.Position = Valley.At(tobin.Position.x + 0.2, tobin.Position.z)
+Host.WaitUntil(function() return flat(hero.Position, tobin.Position) > 0.9 and not tobin.IsMoving end, "Tobin to step aside", 10)
