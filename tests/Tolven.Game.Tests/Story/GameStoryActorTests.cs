@@ -151,7 +151,7 @@ public sealed class GameStoryActorTests : BoundLuaTest
         npc.InitAsSceneState = false;
         npc.ResetWhenFinished = true;
         npc.IsFigurant = true;
-        var record = (JsonNPC)npc.ToJsonObject()!;
+        var record = (JsonNPC)npc.ToJsonObject(npc.ID)!;
         Assert.Equal(
             (12, false, true, true),
             (record.NpcID, record.InitAsSceneState, record.ResetWhenFinished, record.IsFigurant)
