@@ -140,6 +140,9 @@ public class StoryEntity3D : StoryComponent
         set => Transform.Position = value;
     }
 
+    /// <summary>Where the entity really stands; for most kinds its <see cref="Position"/>.</summary>
+    public virtual Vector3 ActualPosition => Position;
+
     public virtual Quaternion Rotation
     {
         get => Transform.Rotation;
