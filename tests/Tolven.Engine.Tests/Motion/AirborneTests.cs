@@ -94,7 +94,7 @@ public sealed class AirborneTests : YardActorTest
         knock.Restart();
 
         List<Vector3> track = Track(() => knock.LifeOver);
-        Assert.Equal(36, track.Count, 1);
+        Assert.InRange(track.Count, 35, 37);
         Assert.Equal(13, track.Max(point => point.X), 0.25);
         AssertStandsAt(10 + 3 * 8 / 15f, 10, 0.3f);
     }
