@@ -32,7 +32,12 @@ public sealed class TouchCameraTests : CameraTest
     [Fact]
     public void A_disabled_parameter_takes_no_value_until_it_is_enabled_again()
     {
-        CameraParam pitch = new(isAngle: true, 0.224f) { Min = 310, Max = 89, Current = 45 };
+        CameraParam pitch = new(isAngle: true, 0.224f)
+        {
+            Min = 310,
+            Max = 89,
+            Current = 45,
+        };
         pitch.Enable = false;
         (pitch.Current, pitch.Next) = (60, 60);
         Assert.Equal((45f, 0f), (pitch.Current, pitch.Next));

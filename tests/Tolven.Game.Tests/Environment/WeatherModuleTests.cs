@@ -100,7 +100,10 @@ public sealed class WeatherModuleTests : BoundLuaTest
         // An hour before midnight enters as 24, which the first step of the clock makes 0.
         Step();
         Assert.Equal(entered, Machines[0].curTime);
-        Assert.Equal(hour == "0/0", Logged.Any(entry => entry.Type == LogType.Warning && entry.Text.Contains("no number")));
+        Assert.Equal(
+            hour == "0/0",
+            Logged.Any(entry => entry.Type == LogType.Warning && entry.Text.Contains("no number"))
+        );
         ExpectError("skyboxsetting is null");
     }
 

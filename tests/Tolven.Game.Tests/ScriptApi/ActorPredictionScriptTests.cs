@@ -14,7 +14,10 @@ public sealed class ActorPredictionScriptTests() : BoundLuaTest(("models.bundle/
             """
         );
 
-        Assert.Equal("0.00 1.80 1.80 0.60", Eval<string>("string.format('%.2f %.2f %.2f %.2f', flown.x, flown.y, flown.z, rise)"));
+        Assert.Equal(
+            "0.00 1.80 1.80 0.60",
+            Eval<string>("string.format('%.2f %.2f %.2f %.2f', flown.x, flown.y, flown.z, rise)")
+        );
         // Without ground below there is nothing to land on: the point stays where it began, after no time.
         Assert.Equal("number 0 0", Eval<string>("type(fall) .. ' ' .. fall .. ' ' .. landed.y"));
     }

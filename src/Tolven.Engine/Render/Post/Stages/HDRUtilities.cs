@@ -17,7 +17,8 @@ public static class HDRUtilities
     public static Mesh fullscreenTriangle => s_FullscreenTriangle = s_FullscreenTriangle.OrNull() ?? MakeTriangle();
 
     /// <summary>False for a format that the device was never asked about.</summary>
-    public static bool IsSupported(PixelFormat format) => s_SupportedRenderTextureFormats.GetValueOrDefault((int)format);
+    public static bool IsSupported(PixelFormat format) =>
+        s_SupportedRenderTextureFormats.GetValueOrDefault((int)format);
 
     /// <summary>The factors, in the space of the eye's cones, that make a picture warmer (above 0) or colder.</summary>
     public static Vector3 ComputeColorBalance(float temperature)

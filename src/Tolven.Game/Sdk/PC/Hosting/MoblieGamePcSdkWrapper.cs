@@ -72,7 +72,8 @@ public sealed unsafe class MoblieGamePcSdkWrapper
     }
 
     /// <summary>Reads the library's record from its bytes.</summary>
-    public static PlayerInfo? Read(ReadOnlySpan<byte> block) => MemoryMarshal.Read<InternalPlayerInfo>(block).ToPlayerInfo();
+    public static PlayerInfo? Read(ReadOnlySpan<byte> block) =>
+        MemoryMarshal.Read<InternalPlayerInfo>(block).ToPlayerInfo();
 
     public string GetUserDataPath(int type)
     {
@@ -96,7 +97,6 @@ public sealed unsafe class MoblieGamePcSdkWrapper
     public void Logout(nint handle) => HostingEntries.HubSdk_Logout(handle);
 
     public bool PlayerLogined() => HostingEntries.HubSdk_PlayerLogined() != 0;
-
 
     private T Keep<T>(T callback)
         where T : Delegate

@@ -24,7 +24,10 @@ public unsafe struct InternalPlayerInfo
     /// <exception cref="InvalidDataException">A text has no ending zero.</exception>
     public readonly PlayerInfo? ToPlayerInfo()
     {
-        fixed (byte* uidBytes = uid, tokenBytes = token)
+        fixed (
+            byte* uidBytes = uid,
+                tokenBytes = token
+        )
         {
             if (uidBytes[0] == 0)
                 return null;
