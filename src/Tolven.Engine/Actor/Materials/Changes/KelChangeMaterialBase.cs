@@ -119,7 +119,7 @@ internal abstract class KelChangeMaterialBase
         }
         catch (Exception e)
         {
-            Log.Error($"The {Type} look could not make its material from \"{source.Name}\": {e}");
+            Log.Error($"Catch:{e}");
             return false;
         }
         if (Material.Shader is null)
