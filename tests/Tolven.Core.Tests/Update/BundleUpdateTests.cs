@@ -407,6 +407,7 @@ public sealed class BundleUpdateTests : ServedGameTest
         string target = Temp.Write("data/Res/notes.txt", "old, never checked");
         string digest = SysUtil.GetMD5Str(File.ReadAllBytes(source));
         HttpLoader loader = HttpLoader.GetHttpLoader($"{Server.Address}/Res/notes.txt", target, digest);
+        Assert.Equal((target + FileDownload.SUB_DOWN_NAME, digest), (loader.FilePath, loader.MD5));
 
         loader.StartDownload();
         StepUntil(() => loader.isDone);

@@ -41,7 +41,10 @@ public sealed class HttpLoader : FileDownload
         return loader;
     }
 
-    public override void StartDownload()
+    /// <summary>The temporary file that the body is written into: the target's name and <see cref="FileDownload.SUB_DOWN_NAME"/>.</summary>
+    public override string FilePath => TempPath;
+
+    public void StartDownload()
     {
         CurState = EHttpDownloadState.HttpDownload;
         _request = new WebRequest(URL)
@@ -52,6 +55,8 @@ public sealed class HttpLoader : FileDownload
         }.Send();
         _request.Completed += OnCompleted;
     }
+
+    internal override void Begin() => StartDownload();
 
     public override void TickTimeOut()
     {

@@ -31,7 +31,7 @@ public sealed partial class ResourceLoader
         if (MappedSize() > Breakpoint_Size)
             LoadType = KelLoadType.OriHttp;
         _lastTryTime = 0;
-        Prepare(server: 0)?.StartDownload();
+        Prepare(server: 0)?.Begin();
     }
 
     private void PrepareDownloadOnDemand()
@@ -54,7 +54,7 @@ public sealed partial class ResourceLoader
         _order = new DownloadOrder(UpdateDef.ResServerPath, isDigest ? RealName.Replace(BundleExtension, "") : "");
         FileDownload? download = Prepare(server: 0);
         if (!waits)
-            download?.StartDownload();
+            download?.Begin();
     }
 
     private FileDownload? Prepare(int server)
@@ -82,7 +82,7 @@ public sealed partial class ResourceLoader
     private void StepDownload(FileDownload download)
     {
         if (WaitForDownload && _manager.Loaders.TakeDownloadSlot())
-            download.StartDownload();
+            download.Begin();
         download.TickTimeOut();
         if (!download.isDone)
             return;
@@ -120,7 +120,7 @@ public sealed partial class ResourceLoader
 
         Log.Info($"retry {Name}");
         _lastTryTime = Time.RealTime;
-        Prepare(next)?.StartDownload();
+        Prepare(next)?.Begin();
     }
 
     internal bool IsFetching(string fileName) => _download is not null && RealName == fileName;

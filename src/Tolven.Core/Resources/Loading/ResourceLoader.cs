@@ -76,13 +76,25 @@ public sealed partial class ResourceLoader : KelLoader
 
     private byte[]? ReadBytes => _state == MultiLoaderState.Done ? _fileRead?.Bytes : null;
 
-    internal void Init(ResourceMgr manager, string name, KelLoadType type, LoadPriority priority, DownloadOrder order)
+    /// <summary>The server folder that the file is fetched from; empty for the servers' root.</summary>
+    public string RelativePath => _order.RelativePath ?? "";
+
+    /// <summary>Whether its request has been cancelled or has arrived; the queue then drops it.</summary>
+    public bool IsDestroyed => Resource?.IsDestroyed ?? true;
+
+    /// <summary>Where on the servers a download goes; set by the group before the request is queued.</summary>
+    internal DownloadOrder Order
+    {
+        set => _order = value;
+    }
+
+    internal void Init(ResourceMgr manager, string name, LoadPriority priority)
     {
         _manager = manager;
-        Name = name;
-        LoadType = type;
+        Resource!.Name = name;
+        LoadType = default;
         Priority = priority;
-        _order = order;
+        _order = default;
         RealName = "";
         State = LoaderState.None;
     }
