@@ -170,6 +170,32 @@ public sealed class EntityTests : EngineTest
     }
 
     [Fact]
+    public void A_renderer_switch_waits_for_its_renderers_and_the_model_and_the_votes_decide_skill_actions()
+    {
+        Entity doll = Loaded(Scene.AddEntity("doll.prefab"));
+        Renderer head = doll.FindBone("t_head")!.SceneObject.GetComponent<Renderer>()!;
+        TarnRendererVisComponent switcher = doll.AddEntityComponent<TarnRendererVisComponent>();
+        doll.LogicVisible = false;
+        Assert.True(head.Enabled);
+
+        switcher.Init((Renderer[]?)null);
+        switcher.Init(head);
+        Assert.False(head.Enabled);
+        KelEntityRenderVisServiceComp service = doll.getRenderVisibleComponent()!;
+        Assert.False(service.IsACTEnable());
+        doll.SetEnableFlagForACT(EntityVisibleFlag.Logic);
+        Assert.True(service.IsACTEnable());
+        service.NotifyHandlers(true);
+        Assert.True(head.Enabled);
+
+        var gone = new SceneObject("gone").AddComponent<MeshRenderer>();
+        var held = new TarnEntitySelfHoldRenderVisibleHandler([gone, head]);
+        gone.SceneObject.DestroyNow();
+        held.OnSetEntityRenderVisible(false);
+        Assert.False(head.Enabled);
+    }
+
+    [Fact]
     public void A_lock_and_a_switched_bone_reach_a_model_that_arrives_later()
     {
         Entity doll = Scene.AddEntity("doll.prefab");
