@@ -275,6 +275,15 @@ public sealed class EntityTests : EngineTest
         Step(2);
         Assert.Equal(["passed", "circle", "sphere"], heard);
         Assert.Empty(post.GetComponents<KelEntityTriggerArea>());
+
+        // One without a target waits for it; one whose target has gone goes too, unheard.
+        KelEntityTriggerArea waiting = post.AddEntityComponent<KelEntityTriggerArea>();
+        post.AddCircleTriggerArea(walker, 1, () => heard.Add("late"));
+        Scene.DelEntity(walker);
+        Step(2);
+        Assert.Equal([waiting], post.GetComponents<KelEntityTriggerArea>());
+        Assert.False(waiting.IsUsed);
+        Assert.Equal(3, heard.Count);
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public sealed partial class KelActorEntity
     public void ChangeFootPrintSpeed(float value)
     {
         if (value >= 0)
-            GetOrAddEntityComponent<KelEntityFootPrint>()?.DistanceLimit = value;
+            GetOrAddEntityComponent<KelEntityFootPrint>()?.ChangeFPDistanceLimit(value);
     }
 
     public void GhostBegin(float totalTime, float intervalTime, float fadeOutTime, Action? callback) =>

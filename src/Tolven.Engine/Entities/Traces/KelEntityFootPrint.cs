@@ -37,7 +37,9 @@ internal sealed class KelEntityFootPrint : KelEntityComponent
     private float? _printsLife;
 
     /// <summary>How far the entity walks between two footprints.</summary>
-    public float DistanceLimit { get; set; } = 1.5f;
+    public float DistanceLimit { get; private set; } = 1.5f;
+
+    public void ChangeFPDistanceLimit(float value) => DistanceLimit = value;
 
     /// <summary>Takes the templates over. With neither, everything stops.</summary>
     /// <param name="lifeTime">How long the footprints outlast their stop.</param>
