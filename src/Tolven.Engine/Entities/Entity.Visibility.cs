@@ -82,6 +82,7 @@ public partial class Entity
         IsValid() ? m_EntityObj.mVisibleComponet ??= KelEntityComponent.Add<KelEntityRenderVisServiceComp>(this) : null;
 
     /// <summary>Runs or stops the animator; the visibility service decides it from the votes, or a lock does.</summary>
+    [HiddenFromScripts]
     public void SetAnimatorEnable(bool enabled) => OnSetAnimatorEnable(enabled);
 
     /// <summary>Only an entity with an animation component has an animator to run or stop.</summary>

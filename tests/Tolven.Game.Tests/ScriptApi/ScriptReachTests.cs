@@ -303,7 +303,8 @@ public sealed class ScriptReachTests : BoundLuaTest
     /// <summary>Members that only the engine calls, which must stay out of the scripts' reach.</summary>
     private const string EngineSide = """
         return {
-            { "KelEngine.Entity", "AutoDestory ActEffectType SetPos GetPos SetParent InitObj OnLoadRes" },
+            { "KelEngine.Entity", "AutoDestory ActEffectType SetPos GetPos SetParent InitObj OnLoadRes SetAnimatorEnable "
+                .. "getRenderVisibleComponent OnInitSelfHoldVisComp OnSetAnimatorEnable" },
             { "KelEngine.KelActorEntity", "GetMeshManageComp InitRenderer CheckPositionForFly SetAnimatorPauseTime "
                 .. "RotationComponent" },
             { "KelEngine.KelCamera", "SetCamera DestroyCurCamera LeaveScene ClipWorldPos CreateDefCamera" },
