@@ -8,7 +8,10 @@ public sealed class ProjectResource : IProjectResource
         set => Manager.Loaders.MaxLoader = value;
     }
 
-    public int LoadMaxTime { get; set; } = 30;
+    public int LoadMaxTime
+    {
+        set => ResourceLoader.MaxLoadTime = value;
+    }
 
     public int ScenePoolCount { get; set; } = 1;
 

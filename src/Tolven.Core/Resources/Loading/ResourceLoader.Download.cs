@@ -5,6 +5,12 @@ public sealed partial class ResourceLoader
     /// <summary>A file larger than this is worth resuming.</summary>
     public const int Breakpoint_Size = 3 * 1024 * 1024;
 
+    /// <summary>
+    /// The seconds that a load may take, as the resource interface was told. Loads are bounded by their downloads'
+    /// time-outs instead, so nothing waits on this.
+    /// </summary>
+    public static int MaxLoadTime { get; set; } = 30;
+
     /// <summary>The seconds to wait after the last server has failed, before trying the first again.</summary>
     public const float RETRY_TIME = 10;
 

@@ -10,6 +10,8 @@ public sealed partial class ResourceLoader : KelLoader
     private Operation<Bundle>? _bundleOpen;
     private Bundle? _bundle;
 
+    static ResourceLoader() => StaticState.OnResetRestoreFields(typeof(ResourceLoader));
+
     private enum MultiLoaderState
     {
         None,
