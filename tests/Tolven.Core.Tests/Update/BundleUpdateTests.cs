@@ -364,6 +364,7 @@ public sealed class BundleUpdateTests : ServedGameTest
             loader.TickTimeOut();
         }
         Assert.True(loader.isError);
+        Assert.Equal((100L, FileDownload.DELAY_DOWNLOAD_TIME + 1L), (loader.LastUpdateSize, loader.UpdateTickTime));
         Step();
         Assert.True(loader.isError);
         loader.Dispose();

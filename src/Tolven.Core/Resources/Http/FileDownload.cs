@@ -38,6 +38,12 @@ public abstract class FileDownload : IDisposable
     /// <summary>The HTTP status; 0 while none is known.</summary>
     public int ResponseCode { get; internal set; }
 
+    /// <summary>The byte count that the last poll of the time-out saw.</summary>
+    public long LastUpdateSize => _bytesAtLastPoll;
+
+    /// <summary>The time-out's count of polls: those in a row that saw no new byte.</summary>
+    public virtual long UpdateTickTime => _idlePolls;
+
     public bool isDone => CurState is EHttpDownloadState.HttpFailed or EHttpDownloadState.HttpFinish;
 
     public bool isError => CurState == EHttpDownloadState.HttpFailed;

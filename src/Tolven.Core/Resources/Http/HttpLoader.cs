@@ -21,6 +21,9 @@ public sealed class HttpLoader : FileDownload
     /// <summary>The most bytes that the file may have; 0 for no limit. A body that goes on past it is cut off and refused.</summary>
     public long MaxSize { get; private set; }
 
+    /// <summary>A download on demand counts every poll since it started, new bytes or not.</summary>
+    public override long UpdateTickTime => IsDynamicLoader ? _polls : base.UpdateTickTime;
+
     public override float progress =>
         FileSize > 0 && _request is not null ? Math.Min(1, (float)_request.BytesReceived / FileSize) : 0;
 
