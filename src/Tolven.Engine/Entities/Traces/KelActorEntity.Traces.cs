@@ -16,12 +16,9 @@ public sealed partial class KelActorEntity
         switch (Type)
         {
             case KelEntityFootPrint.Stop:
-                return prints.StartFootPrint(null, null, StoppedFootprintLife);
-            case KelEntityFootPrint.Trail:
-                Borrow(PrefabName, trail => prints.StartFootPrint(trail, null, LifeTime));
-                return true;
-            case KelEntityFootPrint.Footprints:
-                Borrow(PrefabName, print => prints.StartFootPrint(null, print, LifeTime));
+                return prints.StartFootPrint(Type, null, StoppedFootprintLife);
+            case KelEntityFootPrint.Trail or KelEntityFootPrint.Footprints:
+                Borrow(PrefabName, copy => prints.StartFootPrint(Type, copy, LifeTime));
                 return true;
             default:
                 return false;
