@@ -48,6 +48,9 @@ public static class RelayStatus
     public const int NotLoggedIn = 2;
     public const int UnknownChannel = 3;
     public const int SignedInElsewhere = 4;
+
+    /// <summary>A login that the relay has no room for: as many members as it takes are logged in.</summary>
+    public const int Full = 5;
 }
 
 /// <summary>

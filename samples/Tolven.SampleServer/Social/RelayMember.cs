@@ -6,7 +6,7 @@ using System.Text;
 namespace Tolven.SampleServer;
 
 /// <summary>One connection to the relay: who it is logged in as, its rooms, and what it may still send.</summary>
-internal sealed class RelayMember
+internal sealed class RelayMember : IStranger
 {
     private byte[] _lastChannel = [];
     private string? _userId;
@@ -14,7 +14,7 @@ internal sealed class RelayMember
 
     /// <param name="lines">What it may write of chat.</param>
     /// <param name="voices">What it may send of voice.</param>
-    public RelayMember(Socket socket, RelayAllowance lines, RelayAllowance voices)
+    public RelayMember(Socket socket, Allowance lines, Allowance voices)
     {
         Socket = socket;
         Address = (socket.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
@@ -30,15 +30,18 @@ internal sealed class RelayMember
     /// <summary>Where it connected from.</summary>
     public IPAddress Address { get; }
 
-    public RelayAllowance Lines { get; }
+    public Allowance Lines { get; }
 
-    public RelayAllowance Voices { get; }
+    public Allowance Voices { get; }
 
     public RelayOutbox Outbox { get; }
 
     public RelayWriter Writer { get; } = new();
 
     public bool Closed { get; private set; }
+
+    /// <summary>Whether it is counted among the relay's strangers now.</summary>
+    public bool Waiting { get; set; }
 
     /// <summary>Null until a login is taken, and again once it is logged out or signed out elsewhere.</summary>
     public string? UserId
@@ -63,27 +66,34 @@ internal sealed class RelayMember
     /// <summary>The rooms in which it is speaking now.</summary>
     public HashSet<string> TalkingIn { get; } = [];
 
-    /// <summary>False when the connection ends, or the bytes have not all come by the deadline (a timestamp): then it is late.</summary>
-    public bool ReadExactly(Span<byte> into, long deadline, out bool timedOut)
+    /// <summary>
+    /// False when the connection ends, or the bytes have not all come by the deadline (a timestamp): then it is late.
+    /// Holds no thread while it waits.
+    /// </summary>
+    public async Task<(bool Read, bool Late)> ReadExactlyAsync(Memory<byte> into, long deadline)
     {
-        timedOut = true;
-        while (!into.IsEmpty)
+        long left = deadline - Stopwatch.GetTimestamp();
+        if (left <= 0)
+            return (false, true);
+        using var late = new CancellationTokenSource(TimeSpan.FromSeconds((double)left / Stopwatch.Frequency));
+        try
         {
-            long left = deadline - Stopwatch.GetTimestamp();
-            if (
-                left <= 0
-                || !Socket.Poll(TimeSpan.FromSeconds((double)left / Stopwatch.Frequency), SelectMode.SelectRead)
-            )
-                return false;
-            int read = Socket.Receive(into);
-            if (read == 0)
-                return timedOut = false;
-            into = into[read..];
+            while (!into.IsEmpty)
+            {
+                int read = await Socket.ReceiveAsync(into, SocketFlags.None, late.Token);
+                if (read == 0)
+                    return (false, false);
+                into = into[read..];
+            }
+            return (true, false);
         }
-        return true;
+        catch (OperationCanceledException) when (late.IsCancellationRequested)
+        {
+            return (false, true);
+        }
     }
 
-    /// <summary>Closes the connection from any thread; its reading thread then ends.</summary>
+    /// <summary>Closes the connection from any thread; its reading then ends.</summary>
     public void Close()
     {
         Closed = true;

@@ -8,7 +8,7 @@ using Google.Protobuf;
 namespace Tolven.SampleServer;
 
 /// <summary>One client's connection. It opens with a key frame, and deciphers what the client sends with that key.</summary>
-internal sealed class Session(Socket socket, Gate gate)
+internal sealed class Session(Socket socket, Gate gate) : IStranger
 {
     private const int LengthSize = 4;
     private const int HeadSize = 8;
@@ -26,6 +26,9 @@ internal sealed class Session(Socket socket, Gate gate)
 
     /// <summary>How long the rest of a frame may take once its first byte has come.</summary>
     public static readonly TimeSpan FrameWithin = TimeSpan.FromSeconds(10);
+
+    /// <summary>A frame of this id and no body says only that the client is still there.</summary>
+    public const uint Heartbeat = 0;
 
     private readonly NetworkStream _stream = new(socket, ownsSocket: true);
     private readonly Channel<byte[]> _outbox = Channel.CreateUnbounded<byte[]>(
@@ -46,6 +49,8 @@ internal sealed class Session(Socket socket, Gate gate)
             Volatile.Write(ref _player, value);
             if (value is null)
                 AwaitLogin();
+            else
+                gate.Strangers.Leave(this);
         }
     }
 
@@ -66,10 +71,11 @@ internal sealed class Session(Socket socket, Gate gate)
     {
         IsClosed = true;
         _stream.Dispose();
+        gate.Strangers.Leave(this);
     }
 
-    /// <summary>Hands on each request until the connection ends.</summary>
-    public async Task RunAsync(Action<Session, IMessage> received)
+    /// <summary>Hands on each request until the connection ends; the next is read once the last has been handled.</summary>
+    public async Task RunAsync(Func<Session, IMessage, ValueTask> received)
     {
         byte[] key = RandomNumberGenerator.GetBytes(16);
         SendFrame(key);
@@ -81,9 +87,13 @@ internal sealed class Session(Socket socket, Gate gate)
             Report($"sent {_unknownIds} messages of unknown ids in all, each dropped");
     }
 
-    /// <summary>Closes a connection that is nobody still once the gate's time to log in has passed.</summary>
+    /// <summary>
+    /// Closes a connection that is nobody still once the gate's time to log in has passed; meanwhile it is one of the
+    /// gate's strangers, and may be closed sooner to make room for a newer one.
+    /// </summary>
     private void AwaitLogin()
     {
+        gate.Strangers.Wait(this);
         long since = NobodySince = Stopwatch.GetTimestamp();
         TimeSpan within = gate.LoginWithin;
         _ = Task.Delay(within)
@@ -122,17 +132,17 @@ internal sealed class Session(Socket socket, Gate gate)
     }
 
     /// <summary>
-    /// A client may stay quiet between frames for as long as it likes, but one that claims a frame the protocol cannot
-    /// hold, stalls inside a frame, or sends a body that does not parse is cut off. An unknown id, which a newer client
-    /// may send, is dropped alone: the first is reported, and the rest only counted, so that a client which sends
-    /// nothing else writes two lines in all.
+    /// A client that says nothing for the gate's <see cref="Gate.SilenceLimit"/> is gone, and its place is given back;
+    /// one that claims a frame the protocol cannot hold, stalls inside a frame, or sends a body that does not parse is
+    /// cut off. An unknown id, which a newer client may send, is dropped alone: the first is reported, and the rest
+    /// only counted, so that a client which sends nothing else writes two lines in all.
     /// </summary>
-    private async Task ReadAsync(Keystream cipher, Action<Session, IMessage> received)
+    private async Task ReadAsync(Keystream cipher, Func<Session, IMessage, ValueTask> received)
     {
         var frame = new byte[FirstBuffer];
         while (true)
         {
-            if (await _stream.ReadAsync(frame.AsMemory(0, 1)) == 0)
+            if (!await HeardWithin(frame))
                 return;
             using var late = new CancellationTokenSource(FrameWithin);
             try
@@ -154,7 +164,7 @@ internal sealed class Session(Socket socket, Gate gate)
                 if (!TryParse(id, frame.AsSpan(HeadSize..length), out IMessage? request))
                     return;
                 if (request is not null)
-                    received(this, request);
+                    await received(this, request);
             }
             catch (OperationCanceledException) when (late.IsCancellationRequested)
             {
@@ -164,9 +174,31 @@ internal sealed class Session(Socket socket, Gate gate)
         }
     }
 
-    /// <summary>False for a body that does not parse, which ends the connection; no request for an unknown id.</summary>
+    /// <summary>Whether the first byte of the next frame came within the silence limit, before the connection ended.</summary>
+    private async Task<bool> HeardWithin(byte[] frame)
+    {
+        TimeSpan limit = gate.SilenceLimit;
+        using var silent = new CancellationTokenSource(limit);
+        try
+        {
+            return await _stream.ReadAsync(frame.AsMemory(0, 1), silent.Token) > 0;
+        }
+        catch (OperationCanceledException) when (silent.IsCancellationRequested)
+        {
+            Report($"said nothing for {limit.TotalSeconds:0.#} s, and was closed");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// False for a body that does not parse, which ends the connection; no request for an unknown id, nor for a
+    /// heartbeat.
+    /// </summary>
     private bool TryParse(uint id, ReadOnlySpan<byte> body, out IMessage? request)
     {
+        request = null;
+        if (id == Heartbeat && body.IsEmpty)
+            return true;
         try
         {
             request = MessageIds.Parse(id, body);
@@ -177,7 +209,6 @@ internal sealed class Session(Socket socket, Gate gate)
         catch (InvalidProtocolBufferException error)
         {
             Report($"sent a message {id} that does not parse ({error.Message}), and was cut off");
-            request = null;
             return false;
         }
     }
