@@ -118,10 +118,9 @@ public sealed class SampleWorld : IDisposable
         Answer? answer;
         try
         {
-            answer =
-                request is { Method: "POST", Path.Value: "/account/login" }
-                    ? await SignInAsync(JsonElement.Parse(body), context.Connection.RemoteIpAddress ?? IPAddress.None)
-                    : Route(request, body);
+            answer = request is { Method: "POST", Path.Value: "/account/login" }
+                ? await SignInAsync(JsonElement.Parse(body), context.Connection.RemoteIpAddress ?? IPAddress.None)
+                : Route(request, body);
         }
         catch (Exception error) when (error is JsonException or FormatException or OverflowException)
         {

@@ -37,7 +37,10 @@ internal sealed class Allowance(double perSecond, double burst)
         {
             lock (_lock)
             {
-                double left = Math.Min(_burst, _left + perSecond * (Stopwatch.GetTimestamp() - _at) / Stopwatch.Frequency);
+                double left = Math.Min(
+                    _burst,
+                    _left + perSecond * (Stopwatch.GetTimestamp() - _at) / Stopwatch.Frequency
+                );
                 return left >= 1 ? TimeSpan.Zero : TimeSpan.FromSeconds((1 - left) / perSecond);
             }
         }

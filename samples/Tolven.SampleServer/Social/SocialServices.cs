@@ -61,7 +61,8 @@ public sealed class SocialServices : IDisposable
         {
             answer =
                 voice ? VoiceMessage(request, path, body)
-                : (request.Method, path, request.Query["guest"].ToString()) is ("GET", "/pclogin/", not "" and var guest)
+                : (request.Method, path, request.Query["guest"].ToString())
+                    is ("GET", "/pclogin/", not "" and var guest)
                     ? await SignedInAsync(guest, context.Connection.RemoteIpAddress ?? IPAddress.None)
                 : path.StartsWith(RestPath, StringComparison.Ordinal) ? Rest(request, path, body)
                 : Answer(request.Method, path, request.Query, body);

@@ -168,7 +168,9 @@ public sealed class VoiceRelay : IDisposable
                 (long since, TimeSpan limit) = known
                     ? (Stopwatch.GetTimestamp(), IdleLimit)
                     : (member.NobodySince, LoginWithin);
-                if (!await ReadBy(member, frame.AsMemory(0, 2), since, limit, known ? "sent nothing" : "did not log in"))
+                if (
+                    !await ReadBy(member, frame.AsMemory(0, 2), since, limit, known ? "sent nothing" : "did not log in")
+                )
                     break;
                 int length = BinaryPrimitives.ReadUInt16BigEndian(frame);
                 since = Stopwatch.GetTimestamp();

@@ -65,7 +65,9 @@ internal sealed class AccountBook : IDisposable
 
     /// <summary>The user of this guest, or null for a guest never seen.</summary>
     public Task<string?> KnownGuestAsync(string guest) =>
-        InTurnAsync(() => QueryNumber("SELECT user_id FROM guests WHERE guest = ?1", guest) is { } user ? $"{user}" : null);
+        InTurnAsync(() =>
+            QueryNumber("SELECT user_id FROM guests WHERE guest = ?1", guest) is { } user ? $"{user}" : null
+        );
 
     /// <summary>The user of this guest, given a number the first time it is seen.</summary>
     public Task<string> UserOfGuestAsync(string guest) =>
@@ -84,7 +86,8 @@ internal sealed class AccountBook : IDisposable
 
     public Task KeepSignInAsync(string token, string userId) => RunInTurnAsync(() => RunKeepSignIn(token, userId));
 
-    public void EndSignIn(string token) => RunInTurn(() => Run("DELETE FROM sign_ins WHERE token_hash = ?1", Hash(token)));
+    public void EndSignIn(string token) =>
+        RunInTurn(() => Run("DELETE FROM sign_ins WHERE token_hash = ?1", Hash(token)));
 
     public void EndEverySignIn() => RunInTurn(() => Run("DELETE FROM sign_ins"));
 
