@@ -1,13 +1,16 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Tolven.SampleServer;
 
 /// <summary>One connection to the relay: who it is logged in as, its rooms, and what it may still send.</summary>
-internal sealed class RelayMember : IStranger
+internal sealed class RelayMember : IStranger, IDisposable
 {
+    // One for every read: it is reset after each, so that a frame allocates nothing.
+    private readonly CancellationTokenSource _late = new();
     private byte[] _lastChannel = [];
     private string? _userId;
     private string _lastChannelName = "";
@@ -67,31 +70,36 @@ internal sealed class RelayMember : IStranger
     public HashSet<string> TalkingIn { get; } = [];
 
     /// <summary>
-    /// False when the connection ends, or the bytes have not all come by the deadline (a timestamp): then it is late.
-    /// Holds no thread while it waits.
+    /// False when the connection ends, or the bytes have not all come by the deadline (a timestamp): then
+    /// <see cref="Late"/> is set. Holds no thread while it waits, and allocates nothing for a frame.
     /// </summary>
-    public async Task<(bool Read, bool Late)> ReadExactlyAsync(Memory<byte> into, long deadline)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    public async ValueTask<bool> ReadExactlyAsync(Memory<byte> into, long deadline)
     {
+        Late = false;
         long left = deadline - Stopwatch.GetTimestamp();
-        if (left <= 0)
-            return (false, true);
-        using var late = new CancellationTokenSource(TimeSpan.FromSeconds((double)left / Stopwatch.Frequency));
+        if (left <= 0 || !_late.TryReset())
+            return !(Late = true);
+        _late.CancelAfter(TimeSpan.FromSeconds((double)left / Stopwatch.Frequency));
         try
         {
             while (!into.IsEmpty)
             {
-                int read = await Socket.ReceiveAsync(into, SocketFlags.None, late.Token);
+                int read = await Socket.ReceiveAsync(into, SocketFlags.None, _late.Token);
                 if (read == 0)
-                    return (false, false);
+                    return false;
                 into = into[read..];
             }
-            return (true, false);
+            return true;
         }
-        catch (OperationCanceledException) when (late.IsCancellationRequested)
+        catch (OperationCanceledException) when (_late.IsCancellationRequested)
         {
-            return (false, true);
+            return !(Late = true);
         }
     }
+
+    /// <summary>Whether the last read ended for its deadline.</summary>
+    public bool Late { get; private set; }
 
     /// <summary>Closes the connection from any thread; its reading then ends.</summary>
     public void Close()
@@ -100,6 +108,8 @@ internal sealed class RelayMember : IStranger
         Outbox.Dispose();
         Socket.Dispose();
     }
+
+    public void Dispose() => _late.Dispose();
 
     /// <summary>The room that a voice frame names; a speaker names the same one frame after frame.</summary>
     public string ChannelNamed(ReadOnlySpan<byte> channel)

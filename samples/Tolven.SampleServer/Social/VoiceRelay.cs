@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Tolven.SampleServer;
@@ -202,18 +203,21 @@ public sealed class VoiceRelay : IDisposable
             _members.Remove(member);
         }
         member.Close();
+        member.Dispose();
     }
 
     /// <summary>Reads all of <paramref name="into"/> within the limit from a timestamp; one that is late is closed.</summary>
-    private async Task<bool> ReadBy(RelayMember member, Memory<byte> into, long since, TimeSpan limit, string late)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<bool> ReadBy(RelayMember member, Memory<byte> into, long since, TimeSpan limit, string late)
     {
         long deadline = since + (long)(limit.TotalSeconds * Stopwatch.Frequency);
-        (bool read, bool wasLate) = await member.ReadExactlyAsync(into, deadline);
-        if (wasLate)
+        if (await member.ReadExactlyAsync(into, deadline))
+            return true;
+        if (member.Late)
             _refusals.Write(
                 $"relay: {member.UserId ?? "a connection"} {late} within {limit.TotalSeconds} s, and was closed."
             );
-        return read;
+        return false;
     }
 
     /// <summary>
