@@ -225,7 +225,11 @@ internal sealed class ChatFuzzSuite : ISuite
     private static void StalledMember(Report report)
     {
         // The talker floods faster than any voice, which the relay would hold to its pace: the outbox is measured here.
-        using var relay = new VoiceRelay(token => Task.FromResult(Tokens(token))) { VoiceFramesPerSecond = 1e9, VoiceBurst = 1e9 };
+        using var relay = new VoiceRelay(token => Task.FromResult(Tokens(token)))
+        {
+            VoiceFramesPerSecond = 1e9,
+            VoiceBurst = 1e9,
+        };
         using Socket talker = Member(relay, "ann"),
             stalled = Member(relay, "ben", receiveBuffer: 4096);
         byte[] voice = Frame(RelayKind.Voice, Text(Room), new byte[VoiceRelay.LongestSound]);

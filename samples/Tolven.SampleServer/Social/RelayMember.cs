@@ -7,10 +7,9 @@ using System.Text;
 namespace Tolven.SampleServer;
 
 /// <summary>One connection to the relay: who it is logged in as, its rooms, and what it may still send.</summary>
-internal sealed class RelayMember : IStranger, IDisposable
+internal sealed class RelayMember : IStranger
 {
-    // One for every read: it is reset after each, so that a frame allocates nothing.
-    private readonly CancellationTokenSource _late = new();
+    private long _deadline = long.MaxValue;
     private byte[] _lastChannel = [];
     private string? _userId;
     private string _lastChannelName = "";
@@ -70,36 +69,39 @@ internal sealed class RelayMember : IStranger, IDisposable
     public HashSet<string> TalkingIn { get; } = [];
 
     /// <summary>
-    /// False when the connection ends, or the bytes have not all come by the deadline (a timestamp): then
-    /// <see cref="Late"/> is set. Holds no thread while it waits, and allocates nothing for a frame.
+    /// False when the connection ends. The relay closes a member whose bytes have not all come by the deadline (a
+    /// timestamp), with a line that says what it did not do in time. Holds no thread while it waits, and allocates
+    /// nothing for a frame.
     /// </summary>
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
-    public async ValueTask<bool> ReadExactlyAsync(Memory<byte> into, long deadline)
+    public async ValueTask<bool> ReadExactlyAsync(Memory<byte> into, long deadline, string late, TimeSpan limit)
     {
-        Late = false;
-        long left = deadline - Stopwatch.GetTimestamp();
-        if (left <= 0 || !_late.TryReset())
-            return !(Late = true);
-        _late.CancelAfter(TimeSpan.FromSeconds((double)left / Stopwatch.Frequency));
+        (LateFor, LateLimit) = (late, limit);
+        Volatile.Write(ref _deadline, deadline);
         try
         {
             while (!into.IsEmpty)
             {
-                int read = await Socket.ReceiveAsync(into, SocketFlags.None, _late.Token);
+                int read = await Socket.ReceiveAsync(into, SocketFlags.None);
                 if (read == 0)
                     return false;
                 into = into[read..];
             }
             return true;
         }
-        catch (OperationCanceledException) when (_late.IsCancellationRequested)
+        finally
         {
-            return !(Late = true);
+            Volatile.Write(ref _deadline, long.MaxValue);
         }
     }
 
-    /// <summary>Whether the last read ended for its deadline.</summary>
-    public bool Late { get; private set; }
+    /// <summary>Whether it waits for bytes that should have come by now.</summary>
+    public bool IsLate(long now) => now > Volatile.Read(ref _deadline);
+
+    /// <summary>What the member was waiting to do, for the line of a member closed for being late.</summary>
+    public string LateFor { get; private set; } = "";
+
+    public TimeSpan LateLimit { get; private set; }
 
     /// <summary>Closes the connection from any thread; its reading then ends.</summary>
     public void Close()
@@ -108,8 +110,6 @@ internal sealed class RelayMember : IStranger, IDisposable
         Outbox.Dispose();
         Socket.Dispose();
     }
-
-    public void Dispose() => _late.Dispose();
 
     /// <summary>The room that a voice frame names; a speaker names the same one frame after frame.</summary>
     public string ChannelNamed(ReadOnlySpan<byte> channel)

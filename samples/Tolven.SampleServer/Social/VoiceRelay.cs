@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Tolven.SampleServer;
@@ -66,6 +65,11 @@ public sealed class VoiceRelay : IDisposable
     private readonly Refusals _refusals;
     private readonly Strangers _strangers;
 
+    /// <summary>How often members that wait past their deadlines are looked for: well within the shortest limit.</summary>
+    private static readonly TimeSpan LatenessEvery = TimeSpan.FromMilliseconds(25);
+
+    private readonly Timer _lateness;
+
     // A voice room and a chat room of the same name are two rooms: each service hears only its own.
     private readonly Dictionary<(RelayService, string), HashSet<RelayMember>> _rooms = [];
     private readonly List<RelayMember> _members = [];
@@ -77,6 +81,7 @@ public sealed class VoiceRelay : IDisposable
         _refusals = new("relay", "frames and connections");
         _strangers = new("relay", _refusals);
         _listener.Start();
+        _lateness = new Timer(_ => CloseTheLate(), null, LatenessEvery, LatenessEvery);
         _ = AcceptAsync();
     }
 
@@ -104,6 +109,7 @@ public sealed class VoiceRelay : IDisposable
 
     public void Dispose()
     {
+        _lateness.Dispose();
         _listener.Dispose();
         DropEveryone();
         _refusals.WriteTotal();
@@ -203,21 +209,30 @@ public sealed class VoiceRelay : IDisposable
             _members.Remove(member);
         }
         member.Close();
-        member.Dispose();
     }
 
     /// <summary>Reads all of <paramref name="into"/> within the limit from a timestamp; one that is late is closed.</summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
-    private async ValueTask<bool> ReadBy(RelayMember member, Memory<byte> into, long since, TimeSpan limit, string late)
+    private static ValueTask<bool> ReadBy(
+        RelayMember member,
+        Memory<byte> into,
+        long since,
+        TimeSpan limit,
+        string late
+    ) => member.ReadExactlyAsync(into, since + (long)(limit.TotalSeconds * Stopwatch.Frequency), late, limit);
+
+    /// <summary>Closes the members that wait for bytes past their deadlines, each with a line.</summary>
+    private void CloseTheLate()
     {
-        long deadline = since + (long)(limit.TotalSeconds * Stopwatch.Frequency);
-        if (await member.ReadExactlyAsync(into, deadline))
-            return true;
-        if (member.Late)
-            _refusals.Write(
-                $"relay: {member.UserId ?? "a connection"} {late} within {limit.TotalSeconds} s, and was closed."
-            );
-        return false;
+        long now = Stopwatch.GetTimestamp();
+        lock (_lock)
+            foreach (RelayMember member in _members)
+                if (!member.Closed && member.IsLate(now))
+                {
+                    _refusals.Write(
+                        $"relay: {member.UserId ?? "a connection"} {member.LateFor} within {member.LateLimit.TotalSeconds} s, and was closed."
+                    );
+                    member.Close();
+                }
     }
 
     /// <summary>

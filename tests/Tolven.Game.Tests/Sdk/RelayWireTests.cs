@@ -110,6 +110,26 @@ public sealed class RelayWireTests : IsolatedTest
     }
 
     [Fact]
+    public void Members_and_strangers_hold_no_thread_each()
+    {
+        const int Connections = 500;
+        int threadsBefore = System.Diagnostics.Process.GetCurrentProcess().Threads.Count;
+        List<RawMember> open = [];
+        try
+        {
+            for (int i = 0; i < Connections; i++)
+                open.Add(i % 2 == 0 ? Member($"guest{i}") : new RawMember(_relay.Port, 0));
+            StepUntil(() => _relay.ConnectionCount == Connections, 0);
+            int threadsAfter = System.Diagnostics.Process.GetCurrentProcess().Threads.Count;
+            Assert.InRange(threadsAfter - threadsBefore, int.MinValue, Connections / 10);
+        }
+        finally
+        {
+            open.ForEach(member => member.Dispose());
+        }
+    }
+
+    [Fact]
     public void A_full_relay_refuses_a_login_as_full_and_waiting_strangers_make_way_for_a_login()
     {
         List<RawMember> open = [];
