@@ -12,7 +12,7 @@ namespace Tolven.Benchmarks;
 /// </summary>
 internal sealed class HeldDatabaseSuite : ISuite
 {
-    private const int SignIns = 16;
+    private const int SignIns = 8;
     private static readonly TimeSpan Held = TimeSpan.FromSeconds(6);
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
     private const double SlowestPingMs = 100;

@@ -1,32 +1,54 @@
+using System.Diagnostics;
+
 namespace Tolven.SampleServer;
 
-/// <summary>A connection that may wait to log in, and be closed to make room for a newer one.</summary>
+/// <summary>A connection that waits to log in, and may be closed to make room for a newer one, or for being late.</summary>
 internal interface IStranger
 {
     /// <summary>Closes it from any thread; its own loop then ends.</summary>
     void Close();
+
+    /// <summary>Writes that it did not log in within the time, and closes it.</summary>
+    void CloseAsLate(TimeSpan within);
 }
 
 /// <summary>
-/// The connections of one port that wait to log in, the game's gates and the relay alike: at most
-/// <see cref="Most"/> at once, and one more closes the one that has waited longest, so that connections which never
-/// log in cannot keep out a player who does. A connection is counted only once what came with it has been read, so
-/// that a login sent with the connection is heard before anything can displace it.
+/// The connections of one port that wait to log in, the game's gates and the relay alike. Each logs in within a time
+/// of its starting to wait, or is closed; at most <see cref="Most"/> wait at once, and one more closes the one that has
+/// waited longest, so that connections which never log in cannot keep out a player who does. Neither costs a thread
+/// or a timer for each connection.
 /// </summary>
-/// <param name="port">What begins each line, as "relay" or "game (main)".</param>
-internal sealed class Strangers(string port, Refusals refusals)
+internal sealed class Strangers : IDisposable
 {
     /// <summary>
-    /// A connection that waits costs a socket and a few hundred bytes, since none has a thread of its own: so many let
-    /// a stream of a thousand connections a second that never log in leave each newcomer a second for the round trip
-    /// of its login, and cost the server a few megabytes.
+    /// A connection that waits costs a socket and a few kilobytes, since none has a thread of its own: so many let a
+    /// stream of a thousand connections a second that never log in leave each newcomer a second for the round trip of
+    /// its login, and cost the server a few megabytes.
     /// </summary>
     public const int Most = 1024;
 
+    /// <summary>How often the late are looked for: well within the shortest time to log in that tests set.</summary>
+    private static readonly TimeSpan LatenessEvery = TimeSpan.FromMilliseconds(25);
+
+    private readonly string _port;
+    private readonly Refusals _refusals;
+    private readonly Func<TimeSpan> _loginWithin;
+
     // Oldest first: a connection joins at the end whenever it starts to wait.
-    private readonly LinkedList<IStranger> _waiting = [];
-    private readonly Dictionary<IStranger, LinkedListNode<IStranger>> _nodes = new(ReferenceEqualityComparer.Instance);
+    private readonly LinkedList<(IStranger Connection, long Since)> _waiting = [];
+    private readonly Dictionary<IStranger, LinkedListNode<(IStranger, long)>> _nodes = new(
+        ReferenceEqualityComparer.Instance
+    );
     private readonly Lock _lock = new();
+    private readonly Timer _lateness;
+
+    /// <param name="port">What begins each line, as "relay" or "game (main)".</param>
+    /// <param name="loginWithin">The time to log in, read whenever it is checked.</param>
+    public Strangers(string port, Refusals refusals, Func<TimeSpan> loginWithin)
+    {
+        (_port, _refusals, _loginWithin) = (port, refusals, loginWithin);
+        _lateness = new Timer(_ => CloseTheLate(), null, LatenessEvery, LatenessEvery);
+    }
 
     public int Count
     {
@@ -46,19 +68,19 @@ internal sealed class Strangers(string port, Refusals refusals)
         IStranger? displaced = null;
         lock (_lock)
         {
-            if (_nodes.Remove(connection, out LinkedListNode<IStranger>? node))
+            if (_nodes.Remove(connection, out LinkedListNode<(IStranger, long)>? node))
                 _waiting.Remove(node);
             if (_waiting.Count >= Most)
             {
-                displaced = _waiting.First!.Value;
+                displaced = _waiting.First!.Value.Connection;
                 _waiting.RemoveFirst();
                 _nodes.Remove(displaced);
             }
-            _nodes[connection] = _waiting.AddLast(connection);
+            _nodes[connection] = _waiting.AddLast((connection, Stopwatch.GetTimestamp()));
         }
         if (displaced is null)
             return;
-        refusals.Write($"{port}: a connection was closed before it logged in: {Most} were waiting to.");
+        _refusals.Write($"{_port}: a connection was closed before it logged in: {Most} were waiting to.");
         displaced.Close();
     }
 
@@ -66,7 +88,29 @@ internal sealed class Strangers(string port, Refusals refusals)
     public void Leave(IStranger connection)
     {
         lock (_lock)
-            if (_nodes.Remove(connection, out LinkedListNode<IStranger>? node))
+            if (_nodes.Remove(connection, out LinkedListNode<(IStranger, long)>? node))
                 _waiting.Remove(node);
+    }
+
+    public void Dispose() => _lateness.Dispose();
+
+    /// <summary>Closes those that have waited longer than the time to log in: the oldest, at the front.</summary>
+    private void CloseTheLate()
+    {
+        TimeSpan within = _loginWithin();
+        long due = Stopwatch.GetTimestamp() - (long)(within.TotalSeconds * Stopwatch.Frequency);
+        while (true)
+        {
+            IStranger late;
+            lock (_lock)
+            {
+                if (_waiting.First is not { Value.Since: var since } first || since > due)
+                    return;
+                late = first.Value.Connection;
+                _waiting.RemoveFirst();
+                _nodes.Remove(late);
+            }
+            late.CloseAsLate(within);
+        }
     }
 }

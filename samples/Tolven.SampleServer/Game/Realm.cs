@@ -103,6 +103,8 @@ internal sealed partial class Realm : IDisposable
         _stopping.Cancel();
         Main.Close();
         Cross.Close();
+        Main.Strangers.Dispose();
+        Cross.Strangers.Dispose();
         Main.Refusals.WriteTotal();
         Cross.Refusals.WriteTotal();
         _stopping.Dispose();

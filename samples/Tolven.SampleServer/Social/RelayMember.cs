@@ -11,13 +11,16 @@ internal sealed class RelayMember : IStranger
 {
     private long _deadline = long.MaxValue;
     private byte[] _lastChannel = [];
-    private string? _userId;
     private string _lastChannelName = "";
+
+    private readonly Refusals _refusals;
 
     /// <param name="lines">What it may write of chat.</param>
     /// <param name="voices">What it may send of voice.</param>
-    public RelayMember(Socket socket, Allowance lines, Allowance voices)
+    /// <param name="refusals">The relay's lines, where one closed for being late is told.</param>
+    public RelayMember(Socket socket, Allowance lines, Allowance voices, Refusals refusals)
     {
+        _refusals = refusals;
         Socket = socket;
         Address = (socket.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
         (Lines, Voices) = (lines, voices);
@@ -46,19 +49,7 @@ internal sealed class RelayMember : IStranger
     public bool Waiting { get; set; }
 
     /// <summary>Null until a login is taken, and again once it is logged out or signed out elsewhere.</summary>
-    public string? UserId
-    {
-        get => _userId;
-        set
-        {
-            if (value is null && _userId is not null)
-                NobodySince = Stopwatch.GetTimestamp();
-            _userId = value;
-        }
-    }
-
-    /// <summary>When the connection was opened, or last lost its login: a refused login does not move it.</summary>
-    public long NobodySince { get; private set; } = Stopwatch.GetTimestamp();
+    public string? UserId { get; set; }
 
     public RelayService Service { get; set; }
 
@@ -102,6 +93,12 @@ internal sealed class RelayMember : IStranger
     public string LateFor { get; private set; } = "";
 
     public TimeSpan LateLimit { get; private set; }
+
+    public void CloseAsLate(TimeSpan within)
+    {
+        _refusals.Write($"relay: a connection did not log in within {within.TotalSeconds} s, and was closed.");
+        Close();
+    }
 
     /// <summary>Closes the connection from any thread; its reading then ends.</summary>
     public void Close()

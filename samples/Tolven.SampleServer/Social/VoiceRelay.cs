@@ -65,6 +65,9 @@ public sealed class VoiceRelay : IDisposable
     private readonly Refusals _refusals;
     private readonly Strangers _strangers;
 
+    /// <summary>What a connection's frames are first read into: a login, a line or a voice frame fits.</summary>
+    private const int FirstFrameBuffer = 2 * 1024;
+
     /// <summary>How often members that wait past their deadlines are looked for: well within the shortest limit.</summary>
     private static readonly TimeSpan LatenessEvery = TimeSpan.FromMilliseconds(25);
 
@@ -79,7 +82,7 @@ public sealed class VoiceRelay : IDisposable
     {
         _userOfToken = userOfToken;
         _refusals = new("relay", "frames and connections");
-        _strangers = new("relay", _refusals);
+        _strangers = new("relay", _refusals, () => LoginWithin);
         _listener.Start();
         _lateness = new Timer(_ => CloseTheLate(), null, LatenessEvery, LatenessEvery);
         _ = AcceptAsync();
@@ -110,6 +113,7 @@ public sealed class VoiceRelay : IDisposable
     public void Dispose()
     {
         _lateness.Dispose();
+        _strangers.Dispose();
         _listener.Dispose();
         DropEveryone();
         _refusals.WriteTotal();
@@ -145,7 +149,8 @@ public sealed class VoiceRelay : IDisposable
                 var member = new RelayMember(
                     socket,
                     new Allowance(LinesPerSecond, LineBurst),
-                    new Allowance(VoiceFramesPerSecond, VoiceBurst)
+                    new Allowance(VoiceFramesPerSecond, VoiceBurst),
+                    _refusals
                 );
                 lock (_lock)
                     _members.Add(member);
@@ -161,29 +166,30 @@ public sealed class VoiceRelay : IDisposable
 
     private async Task ServeAsync(RelayMember member)
     {
-        byte[] frame = new byte[RelayWriter.MaxFrame];
+        // Small at first, as most frames are, and grown to a longer one's length, up to the longest.
+        byte[] frame = new byte[FirstFrameBuffer];
         try
         {
             for (bool first = true; ; first = false)
             {
                 // What came with the connection, a login as likely as not, is read before it can be displaced.
-                if (!first || member.Socket.Available == 0)
+                if (!first || member.Socket.Available < 2)
                     lock (_lock)
                         Await(member);
-                // Whatever it sends meanwhile, a connection that is nobody has till its deadline to log in.
+                // Whatever it sends meanwhile, a connection that is nobody has till its time to log in, which its
+                // place among the strangers keeps.
                 bool known = member.UserId is not null;
-                (long since, TimeSpan limit) = known
-                    ? (Stopwatch.GetTimestamp(), IdleLimit)
-                    : (member.NobodySince, LoginWithin);
-                if (
-                    !await ReadBy(member, frame.AsMemory(0, 2), since, limit, known ? "sent nothing" : "did not log in")
-                )
+                long deadline = known
+                    ? Stopwatch.GetTimestamp() + (long)(IdleLimit.TotalSeconds * Stopwatch.Frequency)
+                    : long.MaxValue;
+                if (!await member.ReadExactlyAsync(frame.AsMemory(0, 2), deadline, "sent nothing", IdleLimit))
                     break;
                 int length = BinaryPrimitives.ReadUInt16BigEndian(frame);
-                since = Stopwatch.GetTimestamp();
+                if (length > frame.Length)
+                    frame = new byte[Math.Min(RelayWriter.MaxFrame, Math.Max(length, 2 * frame.Length))];
                 if (
                     length == 0
-                    || !await ReadBy(member, frame.AsMemory(0, length), since, FrameWithin, "did not finish a frame")
+                    || !await ReadBy(member, frame.AsMemory(0, length), FrameWithin, "did not finish a frame")
                 )
                     break;
                 if ((RelayKind)frame[0] == RelayKind.Login)
@@ -211,14 +217,14 @@ public sealed class VoiceRelay : IDisposable
         member.Close();
     }
 
-    /// <summary>Reads all of <paramref name="into"/> within the limit from a timestamp; one that is late is closed.</summary>
-    private static ValueTask<bool> ReadBy(
-        RelayMember member,
-        Memory<byte> into,
-        long since,
-        TimeSpan limit,
-        string late
-    ) => member.ReadExactlyAsync(into, since + (long)(limit.TotalSeconds * Stopwatch.Frequency), late, limit);
+    /// <summary>Reads all of <paramref name="into"/> within the limit from now; one that is late is closed.</summary>
+    private static ValueTask<bool> ReadBy(RelayMember member, Memory<byte> into, TimeSpan limit, string late) =>
+        member.ReadExactlyAsync(
+            into,
+            Stopwatch.GetTimestamp() + (long)(limit.TotalSeconds * Stopwatch.Frequency),
+            late,
+            limit
+        );
 
     /// <summary>Closes the members that wait for bytes past their deadlines, each with a line.</summary>
     private void CloseTheLate()

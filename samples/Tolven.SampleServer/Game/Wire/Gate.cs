@@ -31,7 +31,7 @@ internal sealed class Gate
     {
         (_name, _realm, Port) = (name, realm, port);
         Refusals = new($"game ({name})", "connections and messages");
-        Strangers = new($"game ({name})", Refusals);
+        Strangers = new($"game ({name})", Refusals, () => LoginWithin);
     }
 
     public string Name => _name;

@@ -54,9 +54,6 @@ internal sealed class Session(Socket socket, Gate gate) : IStranger
         }
     }
 
-    /// <summary>When the connection opened, or last lost its player.</summary>
-    public long NobodySince { get; private set; } = Stopwatch.GetTimestamp();
-
     /// <summary>Never waits: a client that has fallen too far behind is cut off.</summary>
     public void Send(IMessage message)
     {
@@ -88,22 +85,15 @@ internal sealed class Session(Socket socket, Gate gate) : IStranger
     }
 
     /// <summary>
-    /// Closes a connection that is nobody still once the gate's time to log in has passed; meanwhile it is one of the
-    /// gate's strangers, and may be closed sooner to make room for a newer one.
+    /// Until it logs in, the connection is one of the gate's strangers: it is closed once the gate's time to log in
+    /// has passed, or sooner to make room for a newer one.
     /// </summary>
-    private void AwaitLogin()
+    private void AwaitLogin() => gate.Strangers.Wait(this);
+
+    public void CloseAsLate(TimeSpan within)
     {
-        gate.Strangers.Wait(this);
-        long since = NobodySince = Stopwatch.GetTimestamp();
-        TimeSpan within = gate.LoginWithin;
-        _ = Task.Delay(within)
-            .ContinueWith(_ =>
-            {
-                if (Player is not null || NobodySince != since)
-                    return;
-                Report($"did not log in within {within.TotalSeconds:0.#} s, and was closed");
-                Close();
-            });
+        Report($"did not log in within {within.TotalSeconds:0.#} s, and was closed");
+        Close();
     }
 
     /// <summary>What is sent to a connection that is closed is dropped without a word: it has been reported.</summary>
