@@ -17,10 +17,11 @@ internal sealed class StrangerStreamSuite : ISuite
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     /// <summary>
-    /// What the server may hold at its peak: an idle one holds about 100 MiB; a thousand strangers waiting, a socket and a
-    /// few hundred bytes each, add a few; so a stream that costs more than this holds what it should not.
+    /// What the server may hold at its peak: an idle one holds about 60 MiB, a thousand strangers waiting a few more,
+    /// and the garbage of a stream that comes and goes some tens; one that gave each connection a thread, or kept what
+    /// it closed, held several hundred.
     /// </summary>
-    private const double MostMiB = 300;
+    private const double MostMiB = 200;
 
     public string Name => "endurance";
 
