@@ -213,7 +213,8 @@ public sealed class SampleWorld : IDisposable
         return await _accounts.SignInAsync(guest, from) switch
         {
             { UserId: { } userId, Token: { } token } => Answer.Json(new { userId, token }),
-            var refused => Answer.Refused(429, refused.Refusal ?? "it was refused"),
+            { Refusal: { } why } => new Answer(429, JsonSerializer.SerializeToUtf8Bytes(new { message = why }), why),
+            _ => Answer.Refused(503, "the sign-in gave no account"),
         };
     }
 

@@ -25,7 +25,7 @@ internal sealed class Accounts(AccountBook book)
     private readonly Dictionary<IPAddress, Allowance> _newGuests = [];
     private (double PerMinute, double Burst) _pace = (NewGuestsPerMinute, NewGuestBurst);
 
-    /// <summary>A guest's sign-in, or why it was refused.</summary>
+    /// <summary>A guest's sign-in, or why it was refused, in words for the player.</summary>
     public sealed record SignIn(string? UserId, string? Token, string? Refusal);
 
     /// <summary>Sets another pace for new guests from now on, as tests that make many guests do.</summary>
@@ -43,12 +43,11 @@ internal sealed class Accounts(AccountBook book)
     {
         if (await book.KnownGuestAsync(guest) is null && NewGuestsOf(from) is { } pace && !pace.Take())
         {
-            (double perMinute, double burst) = _pace;
+            // Told to the player as it stands, so it has no commas or colons, which the SDK's answers cannot carry.
             return new SignIn(
                 null,
                 null,
-                $"{burst} new guests at once and then {perMinute} a minute may be made from this machine; "
-                    + $"the next in {Math.Ceiling(pace.Wait.TotalSeconds)} s"
+                $"Too many new players have begun on this machine just now. Try again in {Math.Ceiling(pace.Wait.TotalSeconds)} s."
             );
         }
         string userId = await book.UserOfGuestAsync(guest);

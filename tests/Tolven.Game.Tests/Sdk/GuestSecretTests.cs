@@ -66,6 +66,26 @@ public sealed class GuestSecretTests : BoundLuaTest
         Assert.NotEqual("", GuestSecret.Of(folders["fresh"], former: null));
     }
 
+    [Fact]
+    public void A_new_guest_refused_for_the_pace_of_new_guests_is_told_why()
+    {
+        _world.Accounts.PaceNewGuests(perMinute: 1, burst: 0);
+        Run(
+            """
+            said = nil
+            sdk = HubSDK.GetInstance()
+            sdk.IsSDKLegal = true
+            sdk.LuaCallback_Login = function(user, _, _, message) said = message end
+            sdk:Login()
+            """
+        );
+        StepUntil("said");
+        Assert.Equal(
+            "Too many new players have begun on this machine just now. Try again in 60 s.",
+            Eval<string>("said")
+        );
+    }
+
     /// <summary>The user id of a guest sign-in of this folder, as the scripts hear it.</summary>
     private string SignInThroughTheSdk()
     {

@@ -151,7 +151,11 @@ internal sealed partial class StandInActivity
                 Log.Warning($"{request.Url} failed: {request.Error}");
             then(
                 request.ReadJson<ServiceReply>(),
-                request.IsNetworkError ? "The account service is out of reach." : "The account service refused."
+                request.IsNetworkError ? "The account service is out of reach."
+                    : request.Bytes is { Length: > 0 } answer
+                    && JsonReplies.ReadJson<ServiceRefusal>(request.Url, answer) is { Message: { Length: > 0 } why }
+                        ? why
+                    : "The account service refused."
             );
         };
     }
@@ -168,4 +172,7 @@ internal sealed partial class StandInActivity
     }
 
     internal sealed record ServiceReply(string? UserId, string? Token);
+
+    /// <summary>What a refusal's answer may say of why, in words for the player.</summary>
+    internal sealed record ServiceRefusal(string? Message);
 }
