@@ -47,7 +47,7 @@ internal sealed class Accounts(AccountBook book)
             return new SignIn(
                 null,
                 null,
-                $"Too many new players have begun on this machine just now. Try again in {Math.Ceiling(pace.Wait.TotalSeconds)} s."
+                $"Too many new players. Try again in {Math.Ceiling(pace.Wait.TotalSeconds)} s."
             );
         }
         string userId = await book.UserOfGuestAsync(guest);

@@ -80,10 +80,7 @@ public sealed class GuestSecretTests : BoundLuaTest
             """
         );
         StepUntil("said");
-        Assert.Equal(
-            "Too many new players have begun on this machine just now. Try again in 60 s.",
-            Eval<string>("said")
-        );
+        Assert.Equal("Too many new players. Try again in 60 s.", Eval<string>("said"));
     }
 
     /// <summary>The user id of a guest sign-in of this folder, as the scripts hear it.</summary>
