@@ -118,6 +118,9 @@ internal sealed class AccountBook : IDisposable
             )
         );
 
+    /// <summary>Whether a statement is under way now, perhaps waiting for another process that holds the file.</summary>
+    public bool IsBusy => _turn.CurrentCount == 0;
+
     /// <summary>Once the statement under way has ended; the services that ask have stopped by then.</summary>
     public void Dispose()
     {

@@ -74,6 +74,9 @@ internal sealed class Accounts(AccountBook book)
     /// <summary>The user whom the token signs in, holding no thread while the database is held elsewhere.</summary>
     public Task<string?> UserOfAsync(string token) => book.UserOfTokenAsync(token);
 
+    /// <summary>Whether the database is busy with a statement now, for tests that line up behind one.</summary>
+    internal bool IsBusy => book.IsBusy;
+
     private static string NewToken() => RandomNumberGenerator.GetHexString(32, lowercase: true);
 
     /// <summary>

@@ -444,8 +444,9 @@ public sealed class GameGateTests : IsolatedTest
         Task<HttpResponseMessage> signIn;
         using (sqlite3 other = Hold(Path.Combine(store.Root, SampleWorld.DatabaseName)))
         {
-            // A new guest's sign-in writes, and waits for the file; the login behind it waits for its turn.
+            // A new guest's sign-in writes, and waits for the file; cat's login waits for its turn behind it.
             signIn = http.PostAsJsonAsync($"{world.Web.Address.TrimEnd('/')}/account/login", new { guest = "dan" });
+            StepUntil(() => world.Accounts.IsBusy, 0);
             cat.Send(new LoginRequest { Token = catsToken });
             for (int ping = 0; ping < 20; ping++)
                 Assert.True(ann.Pings());
@@ -455,6 +456,7 @@ public sealed class GameGateTests : IsolatedTest
         Assert.Equal("", cat.Receive<LoginReply>().Refusal);
     }
 
+    /// <summary>Holds the database for writing, as another process may.</summary>
     private static sqlite3 Hold(string path)
     {
         Assert.Equal(raw.SQLITE_OK, raw.sqlite3_open(path, out sqlite3 other));
