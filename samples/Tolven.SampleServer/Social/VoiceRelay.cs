@@ -35,6 +35,9 @@ public sealed class VoiceRelay : IDisposable
     /// <summary>The most rooms that one connection is in at once, so that a member cannot fill the server with rooms.</summary>
     public const int MostRoomsEach = 64;
 
+    /// <summary>The members logged in at most: <see cref="MostMembers"/>, or fewer for tests that fill the relay.</summary>
+    public int Capacity { get; set; } = MostMembers;
+
     /// <summary>A connection logs in within this, or is closed; so is one that has logged out.</summary>
     public TimeSpan LoginWithin { get; init; } = TimeSpan.FromSeconds(10);
 
@@ -369,7 +372,7 @@ public sealed class VoiceRelay : IDisposable
         if (known && IsFull(member, userId, service))
         {
             _refusals.Write(
-                $"relay: a login of {userId} from {member.Address} was refused: {MostMembers} members are logged in already."
+                $"relay: a login of {userId} from {member.Address} was refused: {Capacity} members are logged in already."
             );
             (known, status) = (false, RelayStatus.Full);
         }
@@ -409,7 +412,7 @@ public sealed class VoiceRelay : IDisposable
         foreach (RelayMember other in _members)
             if (other != member && other.UserId is not null && (other.UserId != userId || other.Service != service))
                 members++;
-        return members >= MostMembers;
+        return members >= Capacity;
     }
 
     /// <summary>
