@@ -188,6 +188,11 @@ public sealed class VoiceRelay : IDisposable
                 if (!await member.ReadExactlyAsync(frame.AsMemory(0, 2), deadline, "sent nothing", IdleLimit))
                     break;
                 int length = BinaryPrimitives.ReadUInt16BigEndian(frame);
+                // Only a whole frame is read ahead of the strangers: one begun with the connection and left unfinished
+                // would otherwise hold its connection outside their bound for as long as a frame may take.
+                if (first && member.Socket.Available < length)
+                    lock (_lock)
+                        Await(member);
                 if (length > frame.Length)
                     frame = new byte[Math.Min(RelayWriter.MaxFrame, Math.Max(length, 2 * frame.Length))];
                 if (
