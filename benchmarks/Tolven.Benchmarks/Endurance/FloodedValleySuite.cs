@@ -64,6 +64,8 @@ internal sealed class FloodedValleySuite : ISuite
         {
             using (var world = new SampleWorld(folder))
             {
+                // Each measure here makes its players at once; the pace of new guests is measured apart.
+                world.Accounts.PaceNewGuests(perMinute: 60_000, burst: 1000);
                 CrowdedArrival(report, world);
                 OneTokensLogins(report, world);
                 IdleAtTheGate(report, world);

@@ -17,10 +17,10 @@ internal sealed class Player(string userId)
 
     public string Look { get; set; } = "";
 
-    /// <summary>Where the player last said they were heading.</summary>
-    public float X { get; set; }
+    /// <summary>Where the player last said they were heading; at first, where a newcomer starts.</summary>
+    public float X { get; set; } = Realm.Spawn.X;
 
-    public float Z { get; set; }
+    public float Z { get; set; } = Realm.Spawn.Z;
 
     public int Health { get; set; } = Realm.MaxHealth;
 

@@ -53,6 +53,12 @@ internal sealed partial class Realm
     /// <summary>How many boars the valley has when none has fallen: one for each lair.</summary>
     public static int Herd => Lairs.Length;
 
+    /// <summary>
+    /// Where a newcomer starts, on the road south of the square, as the valley's level places it: also where one is
+    /// shown whose first place was refused.
+    /// </summary>
+    public static readonly (float X, float Z) Spawn = (96, 76);
+
     /// <summary>Where a knocked-out player wakes: the well.</summary>
     private static readonly (float X, float Z) Well = (96, 84);
 
