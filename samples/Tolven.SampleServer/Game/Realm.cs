@@ -96,11 +96,16 @@ internal sealed partial class Realm : IDisposable
         var player = new Player(userId);
         if (_book.ProgressOf(userId) is { } kept)
             (player.Coins, player.Gems, player.Health) = (kept.Coins, kept.Gems, Math.Clamp(kept.Health, 1, MaxHealth));
+        player.RegainFrom = _clock.GetUtcNow();
         return _players[userId] = player;
     }
 
     /// <summary>Writes down what the player has earned, so that it outlives the server.</summary>
-    private void Keep(Player player) => _keeper.Keep(player.UserId, player.Coins, player.Gems, player.Health);
+    private void Keep(Player player)
+    {
+        Regain(player);
+        _keeper.Keep(player.UserId, player.Coins, player.Gems, player.Health);
+    }
 
     /// <summary>Gives the reply, if the request has one.</summary>
     private IMessage? Handle(Player player, Session session, IMessage request) =>
