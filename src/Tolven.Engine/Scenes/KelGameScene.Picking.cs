@@ -38,7 +38,11 @@ public sealed partial class KelGameScene
         (KelActorEntity? nearest, float bestGap, float bestDepth) = (null, slack, float.MaxValue);
         foreach (KelActorEntity actor in EntityContainer.GetAllActorEntity())
         {
-            if (!actor.ResultRenderVisible || !actor.CanBePickUp || !ScreenBox(camera, actor, out Rect box, out float depth))
+            if (
+                !actor.ResultRenderVisible
+                || !actor.CanBePickUp
+                || !ScreenBox(camera, actor, out Rect box, out float depth)
+            )
                 continue;
             float gapX = Math.Max(0, Math.Max(box.XMin - screenPoint.X, screenPoint.X - box.XMax));
             float gapY = Math.Max(0, Math.Max(box.YMin - screenPoint.Y, screenPoint.Y - box.YMax));
@@ -57,7 +61,12 @@ public sealed partial class KelGameScene
         if (actor.GetComponent<Implement.KelEntityBoundComponent>() is null)
             return false;
         Bounds bounds = actor.BoundInScene;
-        (float left, float bottom, float right, float top) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        (float left, float bottom, float right, float top) = (
+            float.MaxValue,
+            float.MaxValue,
+            float.MinValue,
+            float.MinValue
+        );
         for (int corner = 0; corner < 8; corner++)
         {
             var at = new Vector3(

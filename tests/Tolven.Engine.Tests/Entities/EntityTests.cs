@@ -297,8 +297,13 @@ public sealed class EntityTests : EngineTest
     [Fact]
     public void A_tap_just_beside_a_figure_picks_it_and_the_nearest_on_the_screen_wins()
     {
-        var camera = new SceneObject("eye") { Transform = { Position = new Vector3(0, 1, -20) } }.AddComponent<Camera>();
-        KelActorEntity near = Scene.AddActor(), far = Scene.AddActor(), hidden = Scene.AddActor();
+        var camera = new SceneObject("eye")
+        {
+            Transform = { Position = new Vector3(0, 1, -20) },
+        }.AddComponent<Camera>();
+        KelActorEntity near = Scene.AddActor(),
+            far = Scene.AddActor(),
+            hidden = Scene.AddActor();
         foreach (KelActorEntity actor in (KelActorEntity[])[near, far, hidden])
             actor.SetBound(0.7f, 1.7f, 0.7f, mode: 1);
         (near.Position, far.Position, hidden.Position) = (new Vector3(1, 0, 0), new Vector3(-3, 0, 0), Vector3.Zero);
