@@ -132,13 +132,14 @@ camera:ForceDragCamera(25, 0, 10)
 
 -- The way named is the way that can be walked, round the fences and the houses: from round the square, the path's next
 -- bend lies in the open, and its steps are counted along the path, never fewer than as the crow flies.
-local scene, meadow = KelEngine.KelRoot.Scene, Valley.Place("meadow")
+local meadow = Valley.Place("meadow")
 for _, spot in ipairs { { 92, 80 }, { 88, 100 }, { 104, 92 }, { 110, 76 }, { 84, 112 } } do
     local from = Valley.At(spot[1], spot[2])
     local aim, steps = Guide.Walkable(from, meadow)
-    local onGround, reached = scene:GetRaycast(hero, from, from + aim)
-    local short = onGround and Vector3.Distance(reached, from + aim) or math.huge
-    assert(short < 0.3, ("from %d, %d the way to the meadow heads into a wall"):format(spot[1], spot[2]))
+    local bend = from + aim
+    local _, round = Guide.Walkable(from, bend)
+    assert(round < aim.Length + 0.5, ("from %d, %d the way to the meadow heads for %.1f, %.1f, round a wall"):format(
+        spot[1], spot[2], bend.x, bend.z))
     local crow = Vector3.Distance(Vector3.New(from.x, 0, from.z), Vector3.New(meadow.x, 0, meadow.z))
     assert(steps >= crow - 0.5, ("from %d, %d the meadow is %.0f steps away, %.0f as the crow flies"):format(
         spot[1], spot[2], steps, crow))
