@@ -87,6 +87,18 @@ end
 Host.Screenshot("log")
 Host.Press("J")
 
+-- Out on the square an arrow on the ground before the hero points the way to the errand at hand, along the way that
+-- can be walked: the boars come first.
+local Guide = require "guide.Guide"
+local Waymark = require "guide.Waymark"
+local heading, errand = Host.WaitUntil(function() return Waymark.Heading() end, "the arrow to the errand", 10)
+heading, errand = Waymark.Heading()
+assert(errand == "boars", "the arrow points to the boars first, not " .. tostring(errand))
+local aim = Guide.Walkable(hero.Position, Valley.Place("meadow"))
+local off = (heading - math.deg(math.atan2(aim.x, aim.z)) + 540) % 360 - 180
+assert(math.abs(off) < 15, ("the arrow points %.0f degrees off the way to the meadow"):format(off))
+Host.Screenshot("errand-arrow")
+
 -- A beaten boar leaves a tusk, and the miller is marked for it; he takes it, and the step is ticked.
 local coins = LuaMsgHandler.GetInstance().OnGetSocketBytes
 coins(pbnew.id("CoinsChanged"), { coins = 10, gained = 10 })
@@ -114,10 +126,14 @@ Host.WaitUntil(World.Riding, "the mount")
 assert(Quests.IsDone("ride"), "the ride is ticked")
 Host.Press("R")
 
+-- With the meadow's errand beaten too, the arrow goes, as there is nothing left to do.
+Quests.Done("boars")
+Host.WaitUntil(function() return not Waymark.Heading() end, "the arrow's end", 10)
+
 -- Mira, asked again, says what is left of her errand.
 Host.WaitUntil(function() return not notice():find(": ") end, "the end of the words", 30)
 clickFrom(mira, 6)
-heard("Mira", Quests.IsDone("boars") and "Thank you" or "Three of them")
+heard("Mira", "Thank you")
 
 Host.Press("J")
 Host.WaitUntil(function() return Journal.Window().Enable end, "the journal again")
