@@ -60,6 +60,18 @@ local function named() return Platform.World.Find("SceneName") ~= nil end
 Host.WaitUntil(named, "the place's name")
 Host.WaitSeconds(1.2)
 Host.Screenshot("name")
+-- Meanwhile the hero calls up the hill in the voice of the hero's body, which the look tells: a bare face is a man's.
+local function calling()
+    for _, root in ipairs(Platform.World.Roots:ToTable()) do
+        for _, source in ipairs(root:GetComponentsInChildren(Platform.AudioSource):ToTable()) do
+            if source.IsPlaying and source.Clip and source.Clip.Name:find("hero_call_", 1, true) then
+                return source.Clip.Name
+            end
+        end
+    end
+end
+local call = Host.WaitUntil(calling, "the hero's call", 10)
+assert(call:find("hero_call_man", 1, true), "the hero calls in a man's voice, not with " .. call)
 Host.WaitUntil(function() return not named() end, "the name's end")
 
 -- The neighbour speaks first, with a live portrait and a voice, and the story waits until the player clicks on.

@@ -12,8 +12,8 @@ local Stories = require "story.Stories"
 local Waymark = {}
 
 local ARROW = "errand_arrow.png"
-local SIZE, AHEAD, LIFT = 1.1, 1.6, 0.06  -- units wide and long, units before the feet, units above the ground
-local NEAR = 6                            -- within this many units of the place, the arrow has nothing more to say
+local SIZE, AHEAD, LIFT = 1.4, 2.4, 0.06  -- units wide and long, units before the feet, units above the ground
+local NEAR = 10                           -- within this many units of the place, the arrow has nothing more to say
 local AGAIN = 0.5                         -- seconds between looks at the way, which a path costs
 local FACE_UP = 90                        -- the quad lies flat, its picture's top pointing along its forward
 
