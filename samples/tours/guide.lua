@@ -132,7 +132,7 @@ camera:ForceDragCamera(25, 0, 10)
 
 -- The way named is the way that can be walked, round the fences and the houses: from round the square, the path's next
 -- bend lies in the open, and its steps are counted along the path, never fewer than as the crow flies.
-local meadow = Valley.Place("meadow")
+local scene, meadow = KelEngine.KelRoot.Scene, Valley.Place("meadow")
 for _, spot in ipairs { { 92, 80 }, { 88, 100 }, { 104, 92 }, { 110, 76 }, { 84, 112 } } do
     local from = Valley.At(spot[1], spot[2])
     local aim, steps = Guide.Walkable(from, meadow)
@@ -162,6 +162,30 @@ local function plateShown()
     return false
 end
 Host.WaitUntil(plateShown, "the traveller's name")
+-- Behind a house the name does not show through the wall, as the traveller does not; in the open again, it shows.
+local Overhead = require "screen.Overhead"
+local view = KelEngine.KelRoot.KelCamera.Camera
+local function onScreen(point)
+    local at = view:WorldToScreenPoint(point)
+    return at.z > 0 and at.x > 100 and at.x < Platform.Screen.Width - 100 and at.y > 100 and at.y < Platform.Screen.Height - 100
+end
+local walled
+for dz = 6, 40, 2 do
+    for dx = -24, 24, 2 do
+        local spot = not walled and Valley.Ground(hero.Position.x + dx, hero.Position.z + dz)
+        if spot and scene:IsPositionWalkable(hero, spot) and onScreen(spot + Vector3.Up * 2.2)
+            and Overhead.Behind(spot + Vector3.Up * 1.6) and Overhead.Behind(spot + Vector3.Up * 2.8) then
+            walled = spot
+        end
+    end
+end
+assert(walled, "a spot behind a house, in view")
+Travellers.Reset({ { user_id = 4242, look = "{}", x = walled.x, z = walled.z } }, Combat.ShowCast)
+Host.WaitSeconds(1)
+assert(not plateShown(), "the name does not show through the wall")
+Host.Screenshot("name-walled")
+Travellers.Reset({ { user_id = 4242, look = "{}", x = hero.Position.x - 2, z = hero.Position.z + 4 } }, Combat.ShowCast)
+Host.WaitUntil(plateShown, "the traveller's name in the open")
 local over = false
 Stories.Play("hill_path", function() over = true end)
 Host.WaitUntil(function() return Stories.Playing() end, "the meeting")
@@ -336,7 +360,7 @@ Host.WaitUntil(function() return not hero.IsMoving end, "the walk back to the sq
 Host.WaitUntil(function() return not giver.IsMoving end, "the townsperson to stand", 60)
 Host.WaitSeconds(0.2)
 local signAt, feet = mark.sign.go.Transform.Position, giver.Position
-assert(signAt.y > feet.y + 2 and Vector3.Distance(Vector3.New(signAt.x, 0, signAt.z), Vector3.New(feet.x, 0, feet.z)) < 0.1, "the sign hangs over the head")
+assert(signAt.y > feet.y + 2 and Vector3.Distance(Vector3.New(signAt.x, 0, signAt.z), Vector3.New(feet.x, 0, feet.z)) < 0.1, ("the sign hangs over the head: %s over %s"):format(tostring(signAt), tostring(feet)))
 Host.Screenshot("marks")
 
 -- A window that turns wide lays the windows out over all of it, as a start at that shape would.

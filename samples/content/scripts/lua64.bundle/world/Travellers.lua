@@ -50,8 +50,9 @@ local function showPlates()
     local placed = {}  -- { plate, id, x, y, half }, then sorted from the lowest on the screen up
     for userId, plate in pairs(plates.of) do
         local actor = others[userId]
-        if not story and actor and actor:IsValid()
-            and Overhead.Place(plate.spot, overHead(actor)) then
+        local over = not story and actor and actor:IsValid() and overHead(actor)
+        -- A name does not show through a wall: behind a house, its traveller cannot be seen either.
+        if over and Overhead.Place(plate.spot, over) and not Overhead.Behind(over) then
             placed[#placed + 1] = { plate = plate, id = userId, x = plate.spot.X, y = plate.spot.Y,
                 half = plate.name:GetProperty(PREFERRED_WIDTH) / 2 }
         else
