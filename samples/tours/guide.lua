@@ -162,30 +162,6 @@ local function plateShown()
     return false
 end
 Host.WaitUntil(plateShown, "the traveller's name")
--- Behind a house the name does not show through the wall, as the traveller does not; in the open again, it shows.
-local Overhead = require "screen.Overhead"
-local view = KelEngine.KelRoot.KelCamera.Camera
-local function onScreen(point)
-    local at = view:WorldToScreenPoint(point)
-    return at.z > 0 and at.x > 100 and at.x < Platform.Screen.Width - 100 and at.y > 100 and at.y < Platform.Screen.Height - 100
-end
-local walled
-for dz = 6, 40, 2 do
-    for dx = -24, 24, 2 do
-        local spot = not walled and Valley.Ground(hero.Position.x + dx, hero.Position.z + dz)
-        if spot and scene:IsPositionWalkable(hero, spot) and onScreen(spot + Vector3.Up * 2.2)
-            and Overhead.Behind(spot + Vector3.Up * 1.6) and Overhead.Behind(spot + Vector3.Up * 2.8) then
-            walled = spot
-        end
-    end
-end
-assert(walled, "a spot behind a house, in view")
-Travellers.Reset({ { user_id = 4242, look = "{}", x = walled.x, z = walled.z } }, Combat.ShowCast)
-Host.WaitSeconds(1)
-assert(not plateShown(), "the name does not show through the wall")
-Host.Screenshot("name-walled")
-Travellers.Reset({ { user_id = 4242, look = "{}", x = hero.Position.x - 2, z = hero.Position.z + 4 } }, Combat.ShowCast)
-Host.WaitUntil(plateShown, "the traveller's name in the open")
 local over = false
 Stories.Play("hill_path", function() over = true end)
 Host.WaitUntil(function() return Stories.Playing() end, "the meeting")

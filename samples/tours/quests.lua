@@ -151,3 +151,42 @@ Host.WaitUntil(function() return not tobin.IsMoving end, "Tobin at rest", 30)
 hero:StopMove()
 hero.Position = Valley.At(tobin.Position.x + 0.2, tobin.Position.z)
 Host.WaitUntil(function() return flat(hero.Position, tobin.Position) > 0.9 and not tobin.IsMoving end, "Tobin to step aside", 10)
+
+-- Another player's name does not show through a house's wall, as the player does not; in the open again, it does.
+local Combat, Overhead, Travellers = require "world.Combat", require "screen.Overhead", require "world.Travellers"
+local scene, view = KelEngine.KelRoot.Scene, KelEngine.KelRoot.KelCamera.Camera
+hero:StopMove()
+hero.Position = Valley.At(Valley.Place("square").x, Valley.Place("square").z - 4)
+KelEngine.KelRoot.KelCamera:ForceDragCamera(25, 0, 10)
+Host.WaitSeconds(1)
+local function plateShown()
+    for i = 0, 7 do
+        local name = Platform.World.Find(("NamePlates/Plate%d/Name"):format(i), true)
+        if name and name.IsActive and Host.TextOf(name) == "Guest 4242" then return true end
+    end
+    return false
+end
+local function onScreen(point)
+    local at = view:WorldToScreenPoint(point)
+    return at.z > 0 and at.x > 150 and at.x < Platform.Screen.Width - 150 and at.y > 150
+        and at.y < Platform.Screen.Height - 150
+end
+local walled
+for dz = 4, 40, 1.5 do
+    for dx = -30, 30, 1.5 do
+        local spot = not walled and Valley.Ground(hero.Position.x + dx, hero.Position.z + dz)
+        if spot and scene:IsPositionWalkable(hero, spot) and onScreen(spot + Vector3.Up * 2.2)
+            and Overhead.Behind(spot + Vector3.Up * 1.8) and Overhead.Behind(spot + Vector3.Up * 2.6) then
+            walled = spot
+        end
+    end
+end
+assert(walled, "a spot behind a house, in view")
+Travellers.Reset({ { user_id = 4242, look = "{}", x = walled.x, z = walled.z } }, Combat.ShowCast)
+Host.WaitSeconds(1.5)
+assert(Travellers.All()[4242] and not plateShown(), "the name does not show through the wall")
+Host.Screenshot("name-walled")
+Travellers.Reset({ { user_id = 4242, look = "{}", x = hero.Position.x - 2, z = hero.Position.z + 4 } }, Combat.ShowCast)
+Host.WaitUntil(plateShown, "the traveller's name in the open")
+Host.Screenshot("name-open")
+Travellers.Reset({}, Combat.ShowCast)
