@@ -168,15 +168,15 @@ local function plateShown()
 end
 local function onScreen(point)
     local at = view:WorldToScreenPoint(point)
-    return at.z > 0 and at.x > 150 and at.x < Platform.Screen.Width - 150 and at.y > 150
-        and at.y < Platform.Screen.Height - 150
+    return at.z > 0 and at.x > 60 and at.x < Platform.Screen.Width - 60 and at.y > 60
+        and at.y < Platform.Screen.Height - 60
 end
 local walled
 for dz = 4, 40, 1.5 do
     for dx = -30, 30, 1.5 do
         local spot = not walled and Valley.Ground(hero.Position.x + dx, hero.Position.z + dz)
         if spot and scene:IsPositionWalkable(hero, spot) and onScreen(spot + Vector3.Up * 2.2)
-            and Overhead.Behind(spot + Vector3.Up * 1.8) and Overhead.Behind(spot + Vector3.Up * 2.6) then
+            and Overhead.Behind(spot + Vector3.Up * 2) and Overhead.Behind(spot + Vector3.Up * 2.6) then
             walled = spot
         end
     end
