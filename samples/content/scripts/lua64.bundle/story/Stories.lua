@@ -107,12 +107,14 @@ end
 -- of the valley is grown, and the look tells which: a beard is a man's, lips or eye paint without one a woman's, and a
 -- bare face is a man's, as the creator's first look is.
 local WOMAN, MAN = 0, 1
-function manager:GetHeroSculpt()
+function Stories.HeroSculpt()
     local look = Stories.PlayerLook()
     if look.beard and look.beard > 1 then return MAN end
     if (look.lips and look.lips > 1) or (look.shadow and look.shadow > 1) then return WOMAN end
     return MAN
 end
+
+function manager:GetHeroSculpt() return Stories.HeroSculpt() end
 
 -- The speakers of the stories' dialogues: 0 is the hero, dressed as the player made them; 1 the neighbour on the hill,
 -- whose model is the neighbour whole.
