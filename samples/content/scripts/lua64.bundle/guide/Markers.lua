@@ -5,8 +5,6 @@ local Markers = {}
 
 local SIGN = "quest_sign.png"
 local SIGN_SIZE, SIGN_HEIGHT, BOB = 0.9, 2.45, 0.08   -- units, units above the feet, units up and down
--- The top of the sign at the top of its bob, in units above the feet.
-Markers.TOP = SIGN_HEIGHT + SIGN_SIZE / 2 + BOB
 
 local scene, camera = KelEngine.KelRoot.Scene, KelEngine.KelRoot.KelCamera
 local marks = {}

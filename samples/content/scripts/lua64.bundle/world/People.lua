@@ -24,11 +24,6 @@ local function place(actor, id, position, box)
     return actor
 end
 
--- A person's box reaches up this high, or as high as a person is; the box is what a click on them meets.
-function People.Tall(actor, height)
-    actor:SetBound(PERSON[1], height or PERSON[2], PERSON[3], 1)
-end
-
 -- A person with this look, loading at the point. The id is what a click on them reports.
 function People.Person(look, id, position) return place(Looks.Create(look), id, position, PERSON) end
 

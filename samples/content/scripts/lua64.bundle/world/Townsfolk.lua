@@ -138,8 +138,6 @@ local function mark()
     for _, person in ipairs(folk) do
         local marked = person.who.marked and person.who.marked(heard[person.index])
         if marked then Markers.Mark(person.actor) else Markers.Unmark(person.actor) end
-        -- A click on the sign is a click on whoever wears it, and not on the ground far behind.
-        People.Tall(person.actor, marked and Markers.TOP or nil)
     end
 end
 Quests.Changed:Add(mark)
