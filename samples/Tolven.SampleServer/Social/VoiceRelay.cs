@@ -53,14 +53,17 @@ public sealed class VoiceRelay : IDisposable
     /// <summary>Lines saved up: a paste of a few lines at once goes through.</summary>
     public double LineBurst { get; init; } = 20;
 
-    /// <summary>Voice frames a second that a member may send: a client sends one each 20 ms, and this is twice that.</summary>
-    public double VoiceFramesPerSecond { get; init; } = 100;
+    /// <summary>
+    /// Voice frames a second that a member may send: a client sends one each 20 ms, and this is twice that. It and
+    /// <see cref="VoiceBurst"/> hold for the connections made after they are set.
+    /// </summary>
+    public double VoiceFramesPerSecond { get; set; } = 100;
 
     /// <summary>
     /// A second of frames saved up, for a client that catches up after a stall; at the longest a frame may be, well
     /// within a listener's outbox, which a burst must never fill by itself.
     /// </summary>
-    public double VoiceBurst { get; init; } = 50;
+    public double VoiceBurst { get; set; } = 50;
 
     private readonly Func<string, Task<string?>> _userOfToken;
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
