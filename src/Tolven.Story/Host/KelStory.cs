@@ -170,9 +170,6 @@ public partial class KelStory : Behaviour
 
     public StoryComponent? GetStoryComponent(int id) => allStoryComponents.Find(component => component.ID == id);
 
-    /// <summary>The same as <see cref="GetStoryComponent"/>.</summary>
-    public StoryComponent? FindComponent(int id) => GetStoryComponent(id);
-
     public StoryComponent? GetStoryComponentByTag(string? tag) =>
         string.IsNullOrEmpty(tag) ? null : allStoryComponents.Find(component => component.FTag == tag);
 
