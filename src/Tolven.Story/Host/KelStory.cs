@@ -159,9 +159,6 @@ public partial class KelStory : Behaviour
         component.SetStory(this);
     }
 
-    /// <summary>The same as <see cref="AddStoryComponent"/>.</summary>
-    public void AddComponent(StoryComponent component) => AddStoryComponent(component);
-
     public void RemoveStoryComponent(StoryComponent component)
     {
         if (allStoryComponents.Remove(component))
