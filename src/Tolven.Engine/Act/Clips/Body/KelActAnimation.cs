@@ -106,7 +106,9 @@ internal sealed class KelActAnimation : KelActComponent
                 + $"the controller \"{controller.Name}\" of \"{actor.ResName}\" lacks, so nothing plays."
                 + NameHints.SentenceOrSome(
                     trigger,
-                    parameters.Where(parameter => parameter.Kind == AnimatorParameterKind.Trigger).Select(parameter => parameter.Name),
+                    parameters
+                        .Where(parameter => parameter.Kind == AnimatorParameterKind.Trigger)
+                        .Select(parameter => parameter.Name),
                     "triggers"
                 )
         );
