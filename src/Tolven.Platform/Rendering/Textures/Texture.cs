@@ -20,11 +20,11 @@ public abstract class Texture : Asset, IStoredCheck
     public const int MaxSize = 16384;
 
     /// <summary>
-    /// The most memory that one texture of a size its maker chooses may take (a script's, a window's picture): a
-    /// 4096 x 4096 render texture with depth, or 8192 x 4096 pixels. Bounded by its side alone, one call could ask for a
-    /// gigabyte. The screen's own picture follows the window instead.
+    /// The most memory that one texture of a size its maker chooses may take (a script's, a window's picture): as much
+    /// as the largest picture taken from anywhere, 8192 x 8192 pixels of four bytes. Bounded by its side alone, one call
+    /// could ask for a gigabyte. The screen's own picture follows the window instead.
     /// </summary>
-    public const long MaxBytes = 128L << 20;
+    public const long MaxBytes = PictureCodec.MaxPixels * 4;
 
     [Stored]
     public int Width { get; private protected set; } = 1;
