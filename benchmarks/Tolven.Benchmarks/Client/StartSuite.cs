@@ -14,10 +14,13 @@ internal sealed class StartSuite : ISuite
     private const int Starts = 5;
 
     /// <summary>
-    /// How many times the bare start the client's start to "Main" may take. Measured side by side in one run: about 8 on
-    /// a machine at a load of 15 and 8.5 beside 25 busy threads more, where the seconds alone went from 0.98 to 1.2.
+    /// How many times the bare start the client's start to "Main" may take. Side by side in one run on 15 cores, the
+    /// client took 7.1 to 7.2 times the bare start at a load of 15 to 25 (1.06 to 1.14 s against 0.13 to 0.14 s), 8.0
+    /// to 8.4 times at a load of 50 to 70 (0.93 to 1.07 s), and 4.2 to 5.4 times beside 25 busy threads more (1.6 to
+    /// 2.5 s against 0.38 to 0.71 s), where a busy machine slows the short bare start the more. The limit stands a
+    /// tenth above the most measured, a third above the quieter runs: a client that starts a third slower misses.
     /// </summary>
-    private const double MostTimesTheBareStart = 10;
+    private const double MostTimesTheBareStart = 9.5;
 
     private const string ReferenceProject = "benchmarks/Tolven.WindowReference";
 
