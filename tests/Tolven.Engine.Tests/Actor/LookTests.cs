@@ -1,3 +1,5 @@
+using static KelEngine.KelChangeMaterialType;
+
 namespace Tolven.Engine.Tests;
 
 public sealed class LookTests : DressedActorTest
@@ -76,6 +78,45 @@ public sealed class LookTests : DressedActorTest
         );
         Assert.Same(slot.Material, body.SharedMaterial);
         Assert.NotSame(raw, slot.Material);
+    }
+
+    [Fact]
+    public void A_part_that_chooses_again_keeps_its_first_choice_listed_unseen_and_gives_back_its_own_material_when_let_go()
+    {
+        KelActorEntity actor = Knight((Body, "Tunic"));
+        Renderer tunic = RendererOf(actor, Body);
+        actor.SetMaterialByIdx(1);
+        actor.SwitchNV();
+        actor.SetMaterialByIdx(0);
+        KelActorChangeMaterialMgr manager = actor.MatMgr!.GetMgr(actor.MatMgr.IndexOf(tunic));
+        Material raw = manager.Defaultmat!.RawDefaultMaterial!;
+
+        // The first choice is the one the part made as it was dressed.
+        Assert.Equal(
+            [MaterialQueue, MaterialQueue, ACT_NV, MaterialQueue],
+            manager.CurrentChangeMaterialList.Select(change => change.Type)
+        );
+        Assert.Same(manager.CurrentChangeMaterialList[3].Material, tunic.SharedMaterial);
+        Assert.Equal(Lit, tunic.SharedMaterial!.Shader!.Name);
+        actor.MatMgr.DelRenderer(tunic);
+        Assert.Equal([raw], tunic.SharedMaterials);
+    }
+
+    [Fact]
+    public void Looks_whose_materials_are_gone_are_dropped_together_and_show_again_when_asked()
+    {
+        KelActorEntity actor = Knight((Body, "Tunic"));
+        Renderer tunic = RendererOf(actor, Body);
+        actor.SwitchNV();
+        actor.SwitchReborn(-1);
+        KelActorChangeMaterialMgr manager = actor.MatMgr!.GetMgr(actor.MatMgr.IndexOf(tunic));
+        foreach (KelChangeMaterialBase change in manager.CurrentChangeMaterialList.Skip(1))
+            change.Material.DestroyNow();
+
+        actor.SwitchHit(5, 0.5f);
+        Assert.Equal([MaterialQueue, ACT_Hit], manager.CurrentChangeMaterialList.Select(change => change.Type));
+        actor.SwitchNV();
+        Assert.Equal([Lit, "ForwardACT/Lit_ACT_Hit", "ForwardACT/Lit_ACT_NV"], Shaders(actor, Body));
     }
 
     [Fact]

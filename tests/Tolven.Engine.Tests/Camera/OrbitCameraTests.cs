@@ -11,7 +11,8 @@ public sealed class OrbitCameraTests : CameraTest
             "Stage.bundle/Stage.zenth",
             """
             { "objects": [
-              { "name": "terrain", "components": [{ "$type": "CameraTransitionArea", "radius": 3 }] },
+              { "name": "terrain", "components": [{ "$type": "CameraTransitionArea", "radius": 3,
+                "trsYValue": 2, "trsYBegineTime": 0.5, "trsYTimeLong": 1.5 }] },
               { "name": "rig", "components": [{ "$type": "KelCameraController" },
                 { "$type": "CameraControl", "mLookAt": "./terrain", "muCameraControl": "./rig" }] } ] }
             """
@@ -88,6 +89,7 @@ public sealed class OrbitCameraTests : CameraTest
         Step();
         CameraTransitionArea area = World.Find<CameraTransitionArea>()!;
         Assert.Same(area, _director.mCurArea);
+        Assert.Equal((new TransitionParam(2, 0.5f, 1.5f), new TransitionParam(0, 0, 1)), (area.trsY, area.trsSmooth));
 
         EnterLevel();
         Scene.SetHero(Loaded(Scene.AddEntity("doll.prefab")));

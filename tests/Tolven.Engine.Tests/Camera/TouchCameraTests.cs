@@ -30,6 +30,24 @@ public sealed class TouchCameraTests : CameraTest
     }
 
     [Fact]
+    public void A_disabled_parameter_takes_no_value_until_it_is_enabled_again()
+    {
+        CameraParam pitch = new(isAngle: true, 0.224f)
+        {
+            Min = 310,
+            Max = 89,
+            Current = 45,
+        };
+        pitch.Enable = false;
+        (pitch.Current, pitch.Next) = (60, 60);
+        Assert.Equal((45f, 0f), (pitch.Current, pitch.Next));
+
+        pitch.Enable = true;
+        pitch.Next = 100;
+        Assert.Equal(89, pitch.Next);
+    }
+
+    [Fact]
     public void A_swipe_orbits_and_the_next_one_starts_without_a_jerk()
     {
         View.OnSwipeStart(new Vector2(100, 100));

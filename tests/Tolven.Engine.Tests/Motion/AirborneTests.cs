@@ -61,7 +61,7 @@ public sealed class AirborneTests : YardActorTest
     {
         (var speed, var gravity, float duration) = (new Vector3(0, 10, 5), new Vector3(0, -15, 0), 3f);
         Actor.HeightOffset = 0.8f;
-        Vector3 predicted = Actor.GetCurveTarget(Home, speed, gravity, ref duration);
+        Vector3 predicted = Actor.GetCurveTarget(ref duration, Home, speed, gravity);
         Actor.MoveCurve(speed, gravity, 3, Arrive);
         Track(() => Arrivals > 0);
 
@@ -81,7 +81,7 @@ public sealed class AirborneTests : YardActorTest
     }
 
     [Fact]
-    public void A_paused_knock_back_resumes_and_ends_where_it_began()
+    public void A_restarted_knock_back_runs_its_whole_time_again_from_the_progress_it_had_reached()
     {
         KelEntityMovePingPong knock = Actor.AddComponent<KelEntityMovePingPong>();
         knock.StartPos = Home;
@@ -93,8 +93,10 @@ public sealed class AirborneTests : YardActorTest
         Step(30);
         knock.Restart();
 
-        Assert.Equal(13, Track(() => knock.LifeOver).Max(point => point.X), 0.25);
-        AssertStandsAt(10, 10, 0.3f);
+        List<Vector3> track = Track(() => knock.LifeOver);
+        Assert.InRange(track.Count, 35, 37);
+        Assert.Equal(13, track.Max(point => point.X), 0.25);
+        AssertStandsAt(10 + 3 * 8 / 15f, 10, 0.3f);
     }
 
     [Theory]
@@ -150,7 +152,7 @@ public sealed class AirborneTests : YardActorTest
         KelActorEntity mark = NewActor(Home + new Vector3(4, 0, 4));
         (var speed, var pull) = (new Vector3(0, 6, 3), new Vector3(0, -10, 0));
         float rise = 0.6f;
-        Vector3 flownUp = Actor.GetFlyUpTarget(Home, speed, pull, ref rise);
+        Vector3 flownUp = Actor.GetFlyUpTarget(ref rise, Home, speed, pull);
         (string Name, Action<Action> Start, Vector3 End, float Seconds)[] moves =
         [
             (

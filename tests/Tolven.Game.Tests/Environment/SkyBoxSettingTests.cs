@@ -44,6 +44,17 @@ public sealed class SkyBoxSettingTests : IsolatedTest
         Near.Equal(new Vector3(x, y, z), -_sun.Forward);
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(12, 1.5f)]
+    [InlineData(23, 2.875f)]
+    public void A_moon_night_fades_the_moon_in_over_the_whole_day(float hour, float alpha)
+    {
+        _sky.UpdateMooonAlpha(hour);
+        Assert.Equal(alpha, _material.GetFloat("_MoonAlpha"), 3);
+        Assert.Equal(alpha, _sky.SunInitDegree.Evaluate(hour), 3);
+    }
+
     [Fact]
     public void The_days_first_nightfall_and_dawn_allocate_nothing()
     {

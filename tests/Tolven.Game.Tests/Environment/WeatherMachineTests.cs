@@ -75,17 +75,6 @@ public sealed class WeatherMachineTests : IsolatedTest
         Assert.Equal(expected, _machine.curTime, 4);
     }
 
-    [Theory]
-    [InlineData(24, 0)]
-    [InlineData(30, 0)]
-    [InlineData(-1, 24)]
-    [InlineData(float.NaN, 0)]
-    public void An_entry_hour_is_wrapped_by_the_clocks_rule_before_the_sky_is_set_for_it(float hour, float entered)
-    {
-        _machine.Initialize(hour, null, 0);
-        Assert.Equal(entered, _machine.curTime);
-    }
-
     private static void NearColor(Color expected, Color actual) =>
         Near.Equal((Vector3)(Vector4)expected, (Vector3)(Vector4)actual);
 
@@ -188,20 +177,6 @@ public sealed class WeatherMachineTests : IsolatedTest
         Assert.True(_machine.IsCurrentState("day"));
         weather.OnLeaveScene();
         Assert.Equal(2, _rainHeard.Heard.Count(heard => heard == "exit"));
-    }
-
-    [Theory]
-    [InlineData(-3)]
-    [InlineData(24)]
-    [InlineData(1e9f)]
-    [InlineData(float.NaN)]
-    public void An_hour_outside_the_day_is_refused_with_a_warning_and_the_day_starts_at_its_own_hour(float hour)
-    {
-        WeatherDynamic weather = Weather();
-        weather.startTime = 7;
-        weather.OnEnterStage(hour);
-        Assert.Equal(7, _machine.curTime);
-        Assert.Contains(Logged, entry => entry.Type == LogType.Warning && entry.Text.Contains("not one of the day's"));
     }
 
     [Theory]

@@ -57,7 +57,7 @@ public sealed class WeatherModuleTests : BoundLuaTest
     }
 
     [Fact]
-    public void Setting_the_hour_moves_the_entered_clock_only_to_an_hour_of_the_day_and_a_weather_counts_from_it()
+    public void Setting_the_hour_moves_the_entered_clock_wrapped_as_the_clock_wraps_and_a_weather_counts_from_it()
     {
         Run("""WeatherSysMod.SetHour(5)""");
         Run("""WeatherSysMod.EnterStage("Weather.prefab", 3, "rain", 1)""");
@@ -66,9 +66,7 @@ public sealed class WeatherModuleTests : BoundLuaTest
         Machine machine = Machines[0];
         Assert.Equal(3, machine.curTime);
 
-        Run(
-            """WeatherSysMod.SetHour(4) WeatherSysMod.SetHour(24) WeatherSysMod.SetHour(-1) WeatherSysMod.SetHour(0/0)"""
-        );
+        Run("""WeatherSysMod.SetHour(4)""");
         Step();
         Assert.Equal(4, machine.curTime);
         Assert.True(machine.IsCurrentState("rain"));
@@ -77,8 +75,35 @@ public sealed class WeatherModuleTests : BoundLuaTest
         Step(2);
         Assert.True(machine.IsCurrentState("day"));
 
+        foreach ((string hour, float wrapped) in new[] { ("24", 0f), ("30", 0), ("-1", 24), ("0/0", 0), ("5", 5) })
+        {
+            Run($"WeatherSysMod.SetHour({hour})");
+            Assert.Equal(wrapped, machine.curTime);
+        }
+        Assert.Single(Logged, entry => entry.Type == LogType.Warning && entry.Text.Contains("no number"));
+
         Run("""WeatherSysMod.LeaveStage() WeatherSysMod.SetHour(9)""");
-        Assert.Equal(4.3f, machine.curTime);
+        Assert.Equal(5, machine.curTime);
+        ExpectError("skyboxsetting is null");
+    }
+
+    [Theory]
+    [InlineData("24", 0)]
+    [InlineData("30", 0)]
+    [InlineData("-1", 0)]
+    [InlineData("0/0", 0)]
+    [InlineData("23.5", 23.5)]
+    public void A_stage_entered_at_an_hour_outside_the_day_starts_where_the_clock_wraps_it(string hour, float entered)
+    {
+        Run($"""WeatherSysMod.EnterStage("Weather.prefab", {hour})""");
+        StepUntil(() => Machines.Length == 1);
+        // An hour before midnight enters as 24, which the first step of the clock makes 0.
+        Step();
+        Assert.Equal(entered, Machines[0].curTime);
+        Assert.Equal(
+            hour == "0/0",
+            Logged.Any(entry => entry.Type == LogType.Warning && entry.Text.Contains("no number"))
+        );
         ExpectError("skyboxsetting is null");
     }
 

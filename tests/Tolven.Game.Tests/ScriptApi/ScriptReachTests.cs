@@ -33,6 +33,11 @@ public sealed class ScriptReachTests : BoundLuaTest
                 .. "GetText SetFontSize GetPreferredWidth BeginTypeWriterShow SetButtonEnable CloneUI GetComponent" },
             { "AnimationCurveUtil", "GetAnimationCurve" },
             { "LuaValueInfo", "name valueType valueStr isValue", function() return LuaValueInfo.New() end },
+            { "AutoClosePanel", "onAutoClose extra closeSelf logicVisible SetLogicVisible SetGuideLockScreenObj", function()
+                return Platform.SceneObject.New("panel"):AddComponent(typeof(AutoClosePanel))
+            end },
+            { "UIPlaySound" }, { "UIScrollRectExtend" }, { "DropdownEx" }, { "IrregularButton" }, { "TakePhotoUI" },
+            { "UiMaterial" },
             { "UIRectSizeSync", "mRectToSync mSizeOffset UpdateBgSize DoUpdateBgSize", function()
                 return Platform.SceneObject.New("sync"):AddComponent(typeof(UIRectSizeSync))
             end },

@@ -121,9 +121,14 @@ public sealed class ServiceTests : PlatformTest
     public void An_android_package_address_reads_an_entry_of_an_archive_or_of_the_folder_it_is_installed_as()
     {
         string folder = Path.GetDirectoryName(_folder.Write("installed/list.txt", "in the folder"))!;
+        _folder.Write("installed/a b.txt", "spaced in the folder");
         using (ZipArchive archive = ZipFile.Open(_folder["base.apk"], ZipArchiveMode.Create))
-        using (var entry = new StreamWriter(archive.CreateEntry("assets/list.txt").Open()))
-            entry.Write("in the archive");
+        {
+            using (var entry = new StreamWriter(archive.CreateEntry("assets/list.txt").Open()))
+                entry.Write("in the archive");
+            using (var entry = new StreamWriter(archive.CreateEntry("assets/a b.txt").Open()))
+                entry.Write("spaced in the archive");
+        }
 
         foreach (bool atOnce in (bool[])[false, true])
         {
@@ -131,6 +136,8 @@ public sealed class ServiceTests : PlatformTest
 
             Assert.Equal("in the folder", Read($"jar:file://{folder}!/assets/list.txt").Text);
             Assert.Equal("in the archive", Read($"jar:file://{_folder["base.apk"]}!/assets/list.txt").Text);
+            Assert.Equal("spaced in the archive", Read($"jar:file://{_folder["base.apk"]}!/assets/a%20b.txt").Text);
+            Assert.Equal("spaced in the folder", Read($"jar:file://{folder}!/assets/a%20b.txt").Text);
             WebRequest missing = Read($"jar:file://{_folder["base.apk"]}!/assets/gone.txt");
             Assert.Equal((404, true), (missing.StatusCode, missing.Error is not null));
         }

@@ -12,17 +12,6 @@ internal sealed partial class KelActorChangeMaterialMgr
 
     private static readonly MemoryPool<KelActorChangeMaterialMgr> MaterialMgrPool = new(40);
 
-    private static readonly KelChangeMaterialType[] EndedByNewDefault =
-    [
-        ACT_ChangeMat,
-        HighLightFace,
-        ACT_Lurk,
-        ACT_Dissolve,
-        ACT_Hit,
-        ACT_Reborn,
-        ACT_Discoloration,
-    ];
-
     private readonly List<KelChangeMaterialBase> currentChangeMaterialList = [];
     private int _defaultLength;
     private KelChangeMaterial_Default? defaultmat;
@@ -68,7 +57,7 @@ internal sealed partial class KelActorChangeMaterialMgr
         ParentComponent = parent;
         InitPublicPropertiesArray();
         _defaultLength = r.SharedMaterials.Length;
-        defaultmat = new KelChangeMaterial_Default(SlotMaterial);
+        defaultmat = KelChangeMaterial_Default.GetInstance(this, r, index);
     }
 
     // Shader values go to the first look of the kind, when it is shown.
@@ -108,11 +97,21 @@ internal sealed partial class KelActorChangeMaterialMgr
         if (MaterialRecipe.Of(type) is not { } recipe)
             ReportInEditor($"{type} 的材质类型无对应的处理逻辑，请手动在MaterialManager中添加");
         else if (type == MaterialQueue)
-            ChangeDefault(recipe, stencil, lifeCycle, isLowModel);
+            Start(
+                KelChangeMaterial_Queue.GetInstance(
+                    this,
+                    TargetRenderer,
+                    TargetMatIndex,
+                    lifeCycle,
+                    stencil,
+                    isLowModel
+                ),
+                lerpRate
+            );
         else if (tryGetInCurrentList(type) is { } shown)
             shown.RefreshLifeTime(lifeCycle);
         else
-            Start(recipe, SlotMaterial, lifeCycle, lerpRate);
+            Start(recipe.GetInstance(this, TargetRenderer, TargetMatIndex, lifeCycle), lerpRate);
     }
 
     /// <summary>
@@ -194,34 +193,13 @@ internal sealed partial class KelActorChangeMaterialMgr
         return -1;
     }
 
-    private void ChangeDefault(MaterialRecipe recipe, Material? stencil, float lifeCycle, bool isLowModel)
+    // A change whose material could not be made is listed all the same, for the null check to drop.
+    private void Start(KelChangeMaterialBase change, float lerpRate)
     {
-        foreach (KelChangeMaterialType type in EndedByNewDefault)
-            DoClearChangeMaterial(type);
-        if (!stencil.IsAlive)
-            return;
-
-        DoClearChangeMaterial(MaterialQueue);
-        if (Start(recipe, stencil, lifeCycle, lerpRate: 0) is KelChangeMaterial_Queue copy && isLowModel)
-            copy.Simplify();
-    }
-
-    private KelChangeMaterialBase? Start(MaterialRecipe recipe, Material? source, float lifeCycle, float lerpRate)
-    {
-        KelChangeMaterialBase change = recipe.Alloc();
-        change.Init(this, recipe, lifeCycle);
         change.LerpRate = lerpRate;
-        if (!change.DoChange(source))
-        {
-            ReportInEditor("在 CurList 中发现 1 个空指针，已释放");
-            change.Dispose();
-            CheckNull();
-            return null;
-        }
-
+        change.DoChange();
         currentChangeMaterialList.Add(change);
         Settle();
-        return change;
     }
 
     /// <summary>Writes <paramref name="material"/> into a slot of the renderer, when it has that slot.</summary>
@@ -243,13 +221,42 @@ internal sealed partial class KelActorChangeMaterialMgr
         CheckNull();
     }
 
+    /// <summary>
+    /// Takes empty entries out of the renderer's list, and the changes without a material out of the manager's, unless
+    /// the default material or every entry is gone, which it only reports.
+    /// </summary>
     public void CheckNull()
     {
+        if (!TargetRenderer.IsAlive)
+            return;
         if (DefaultMaterial is null)
+        {
             ReportInEditor("默认材质已经缺失，请前端同学排查原因！（一般是创建销毁复制实例化角色造成了空指针？） ");
-        else if (TarnActorUtils.CompactArray(TargetRenderer.SharedMaterials) is [_, ..] live)
-            TargetRenderer.SharedMaterials = live;
-        else
+            return;
+        }
+        if (TarnActorUtils.CompactArray(TargetRenderer.SharedMaterials) is not [_, ..] live)
+        {
             ReportInEditor("Renderer 里面所有材质球都空指针啦，请排查错误！");
+            return;
+        }
+        TargetRenderer.SharedMaterials = live;
+        DropChangesWithoutMaterial();
+    }
+
+    // A dropped change goes back to its pool too: left to itself, its clock would end another change of its kind.
+    private void DropChangesWithoutMaterial()
+    {
+        int dropped = 0;
+        for (int i = currentChangeMaterialList.Count - 1; i >= 0; i--)
+        {
+            if (currentChangeMaterialList[i].HasLiveMaterial)
+                continue;
+            KelChangeMaterialBase change = currentChangeMaterialList[i];
+            currentChangeMaterialList.RemoveAt(i);
+            change.Dispose();
+            dropped++;
+        }
+        if (dropped > 0)
+            ReportInEditor($"在 CurList 中发现 {dropped} 个空指针，已释放");
     }
 }

@@ -17,6 +17,10 @@ public sealed class CameraParam(bool isAngle, float inputSpeed)
 
     /// <summary>The change for each unit of a gesture.</summary>
     public float InputSpeed { get; } = inputSpeed;
+
+    /// <summary>While false the parameter takes no value, from a gesture or a script alike.</summary>
+    public bool Enable { get; set; } = true;
+
     public bool Limit { get; set; } = true;
 
     public float Min
@@ -65,7 +69,7 @@ public sealed class CameraParam(bool isAngle, float inputSpeed)
 
     private bool CheckValue(ref float value)
     {
-        if (value == IGNORE_VALUE || !float.IsFinite(value))
+        if (!Enable || value == IGNORE_VALUE || !float.IsFinite(value))
             return false;
         value = Normalize(value);
         if (Limit)

@@ -39,8 +39,8 @@ public sealed partial class KelActorEntity
     public void FreeFlyUp(Vector3 beginSpeed, Vector3 accSpeed, float duration, Action? onReach) =>
         EnsureFlight()?.FreeFlyUp(beginSpeed, accSpeed, duration, onReach);
 
-    public Vector3 GetFlyUpTarget(Vector3 pos, Vector3 beginSpeed, Vector3 accSpeed, ref float duration) =>
-        EnsureFlight() is null ? Vector3.Zero : new Ballistic(pos, beginSpeed, accSpeed).At(duration);
+    public Vector3 GetFlyUpTarget(ref float duration, Vector3 pos, Vector3 beginSpeed, Vector3 accSpeed) =>
+        EnsureFlight()?.GetFlyUpTarget(ref duration, pos, beginSpeed, accSpeed) ?? Vector3.Zero;
 
     /// <summary>Flies by a stick's angle. Returns the point that this direction leads to, or zero when it is blocked.</summary>
     public Vector3 FreeFlyDir(float degree) => EnsureFlight()?.FreeFlyDir(degree) ?? Vector3.Zero;

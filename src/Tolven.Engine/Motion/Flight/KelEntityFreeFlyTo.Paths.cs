@@ -35,6 +35,10 @@ internal sealed partial class KelEntityFreeFlyTo
         IsMoving = true;
     }
 
+    /// <summary>Where a take-off from <paramref name="pos"/> would be after <paramref name="duration"/>, which stays as it is.</summary>
+    public Vector3 GetFlyUpTarget(ref float duration, Vector3 pos, Vector3 beginSpeed, Vector3 accSpeed) =>
+        new Ballistic(pos, beginSpeed, accSpeed).At(duration);
+
     /// <param name="actionList">A code for each point, reported as the flight passes it. An odd code rushes.</param>
     public void FlyByBezierCurve(Vector3[] posList, float t, int[] actionList, Action<int>? curveAction)
     {

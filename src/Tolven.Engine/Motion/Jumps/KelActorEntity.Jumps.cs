@@ -55,7 +55,7 @@ public sealed partial class KelActorEntity
         GetOrAddEntityComponent<TarnEntityCurveMove>()?.MoveCurve(beginSpeed, accSpeed, duration, onReach);
 
     /// <summary>Where a curve move would land. The duration is cut down to when.</summary>
-    public Vector3 GetCurveTarget(Vector3 pos, Vector3 beginSpeed, Vector3 accSpeed, ref float duration) =>
+    public Vector3 GetCurveTarget(ref float duration, Vector3 pos, Vector3 beginSpeed, Vector3 accSpeed) =>
         GetOrAddEntityComponent<TarnEntityCurveMove>()?.GetCurveTarget(ref duration, pos, beginSpeed, accSpeed)
         ?? Vector3.Zero;
 

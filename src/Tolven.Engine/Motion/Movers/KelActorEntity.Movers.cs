@@ -15,7 +15,7 @@ public sealed partial class KelActorEntity
 
     public void StopSlerp() => GetComponent<TarnEntitySlerpMove>()?.Stop();
 
-    public float GetSlerpLeftTime() => GetComponent<TarnEntitySlerpMove>()?.LeftTime ?? 0;
+    public float GetSlerpLeftTime() => GetComponent<TarnEntitySlerpMove>()?.GetSlerpLeftTime() ?? 0;
 
     public void MoveRush(Vector3 endPos, float duration, Action? onReach) =>
         GetOrAddEntityComponent<TarnEntityRushMove>()?.Move(endPos, duration, onReach);

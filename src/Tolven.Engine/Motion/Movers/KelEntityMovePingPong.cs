@@ -25,7 +25,12 @@ internal sealed class KelEntityMovePingPong : KelEntityComponent
 
     public void Pause() => Enable = false;
 
-    public void Restart() => Enable = true;
+    /// <summary>Starts its time over, from the progress it had reached.</summary>
+    public void Restart()
+    {
+        Enable = true;
+        mCurTime = 0;
+    }
 
     public void StopMove() => LifeOver = true;
 

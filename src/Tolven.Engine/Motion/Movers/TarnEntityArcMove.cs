@@ -10,7 +10,8 @@ internal abstract class TarnEntityArcMove : KelEntityComponent
     private Action? mOnReach;
     private bool isMoving;
 
-    public float LeftTime => mDuration - mTime;
+    /// <summary>Seconds until it arrives.</summary>
+    protected float LeftTime => mDuration - mTime;
 
     public void Move(Vector3 endPos, float duration, Action? onReach)
     {
@@ -47,11 +48,16 @@ internal abstract class TarnEntityArcMove : KelEntityComponent
     protected virtual void OnArrived() { }
 }
 
-internal sealed class TarnEntitySlerpMove : TarnEntityArcMove;
+internal sealed class TarnEntitySlerpMove : TarnEntityArcMove
+{
+    public float GetSlerpLeftTime() => LeftTime;
+}
 
 /// <summary>Levels the entity's pitch on arrival.</summary>
 internal sealed class TarnEntityRushMove : TarnEntityArcMove
 {
+    public float GetRushLeftTime() => LeftTime;
+
     protected override void OnArrived() =>
         Entity!.Rotation = Quaternion.Euler(Entity.Rotation.EulerAngles with { X = 0 });
 }

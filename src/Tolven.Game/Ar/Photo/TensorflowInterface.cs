@@ -21,7 +21,6 @@ public sealed partial class TensorflowInterface : Behaviour
     private static TensorflowInterface? _instance;
     private static byte[]? modelData;
     private static bool isLoading;
-    private static Action<byte[]?>? onLoadComplte;
 
     private readonly List<IRequest> requestQueue = [];
     private readonly List<IResponse> responseQueue = [];
@@ -45,11 +44,8 @@ public sealed partial class TensorflowInterface : Behaviour
     /// <summary>Whether the library holds a model; written by the worker.</summary>
     internal static volatile bool ModelLoaded;
 
-    public static event Action<byte[]?>? OnLoadComplete
-    {
-        add => onLoadComplte += value;
-        remove => onLoadComplte -= value;
-    }
+    /// <summary>Told the model's bytes, or null when they could not be read, once the load that is under way ends.</summary>
+    public static event Action<byte[]?>? onLoadComplte;
 
     internal static bool HasModelBytes => modelData is not null;
 

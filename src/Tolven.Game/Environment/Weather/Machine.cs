@@ -153,7 +153,7 @@ public sealed class Machine : DataAsset
     /// The clock's wrap: 24 or later is midnight, with the excess dropped, and before midnight is 24. An hour that is
     /// no number, which would stop the clock and the sky for good, is taken as midnight.
     /// </summary>
-    private static float Wrapped(float hour)
+    internal static float Wrapped(float hour)
     {
         if (float.IsNaN(hour))
         {

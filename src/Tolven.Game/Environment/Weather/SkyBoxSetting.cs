@@ -91,8 +91,8 @@ public sealed class SkyBoxSetting : DataAsset
     public CubeTexture? StarField;
     public bool MoonNight;
     public bool EclipseScene;
-    public Curve SunInitDegree = Curve.Linear(0, 0, 1, 3);
-    public Curve MoonAlpha = Curve.Linear(0, 0, 1, 3);
+    public Curve SunInitDegree = Curve.Linear(0, 0, 24, 3);
+    public Curve MoonAlpha = Curve.Linear(0, 0, 24, 3);
     public float moveX;
     public bool cloudy;
     public float nightTime;

@@ -28,18 +28,14 @@ public sealed class WeatherDynamic : Behaviour
     public void OnEnterStage(float time_ofday) => OnEnterStage(time_ofday, null, 0);
 
     /// <summary>
-    /// An hour outside 0..24 is refused: the day starts at <see cref="startTime"/> instead. A weather's age that is
-    /// below 0 or no finite number, which would keep it from ever ending, is refused too: the weather begins now.
+    /// The hour wraps by the clock's rule: 24 or later is midnight, before midnight is 24, and no number is midnight
+    /// with a warning. A weather's age that is below 0 or no finite number, which would keep it from ever ending, is
+    /// refused: the weather begins now.
     /// </summary>
     public void OnEnterStage(float time_ofday, string? weather, float enter_time)
     {
         if (weatherMachine is null)
             return;
-        if (!(time_ofday is >= 0 and < 24))
-        {
-            Log.Warning($"The hour {time_ofday} is not one of the day's; the weather starts at {startTime}");
-            time_ofday = startTime;
-        }
         // A weather that began in the future would count its hours from a start that the day never reaches.
         if (!float.IsFinite(enter_time) || enter_time < 0)
         {

@@ -70,15 +70,13 @@ public sealed class WeatherSysMod : KelModule
         Instance.ApplyHold();
     }
 
-    /// <summary>Puts the day's clock of the stage entered last at an hour of 0..24, for a day that keeps to another
-    /// clock than the game's: the sun and the sky are there from this frame, and the weathers count their hours from it.</summary>
+    /// <summary>Puts the day's clock of the stage entered last at an hour, for a day that keeps to another clock than
+    /// the game's: the sun and the sky are there from this frame, and the weathers count their hours from it. The hour
+    /// wraps as the clock does, so 24 is midnight.</summary>
     public static void SetHour(float hour)
     {
-        if (
-            hour is >= 0 and < 24
-            && Instance is { mInited: true, mWeather: { IsAlive: true, weatherMachine: { } machine } }
-        )
-            machine.curTime = hour;
+        if (Instance is { mInited: true, mWeather: { IsAlive: true, weatherMachine: { } machine } })
+            machine.curTime = KelGame.Weather.Machine.Wrapped(hour);
     }
 
     private void ApplyHold()

@@ -10,6 +10,14 @@ public static partial class LuaBinder
         root.Add(typeof(LuaUIUtil));
         root.Add(typeof(UIComponentFactory));
         root.Add<UIRectSizeSync>();
+        // Template components that scripts find, as they name them, outside any namespace.
+        root.Add<AutoClosePanel>();
+        root.Add<UIPlaySound>();
+        root.Add<UIScrollRectExtend>();
+        root.Add<DropdownEx>();
+        root.Add<IrregularButton>();
+        root.Add<TakePhotoUI>();
+        root.Add<UiMaterial>();
         root.Add<GameUIComponent>();
         root.Add<GamePanel>();
         root.Add<GamePartComponent>();

@@ -91,11 +91,8 @@ public sealed class LuaYIM
     public void DownloadFileByUrl(string strFromUrl, string strSavePath) =>
         Service.DownloadFileByUrl(strFromUrl, strSavePath);
 
-    public void StartPlayAudio(string path)
-    {
-        Service.Volume = 1;
-        Service.StartPlayAudio(path);
-    }
+    /// <summary>Plays a voice message at its full volume, under the one that <see cref="SetVolume"/> gives all of them.</summary>
+    public void StartPlayAudio(string path) => Service.StartPlayAudio(path, volume: 1);
 
     public int StopPlayAudio() => Service.StopPlayAudio();
 

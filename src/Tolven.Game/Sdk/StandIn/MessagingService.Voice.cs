@@ -14,14 +14,16 @@ internal sealed partial class MessagingService
     private AudioSource? _player;
     private string? _playing;
 
-    /// <summary>For voice messages, 0..1; it also changes one that plays.</summary>
+    private float _playVolume = 1;
+
+    /// <summary>For all voice messages, 0..1, apart from each one's own; it also changes one that plays.</summary>
     public float Volume
     {
         get;
         set
         {
             field = value;
-            _player?.Volume = value;
+            _player?.Volume = value * _playVolume;
         }
     } = 1;
 
@@ -106,7 +108,8 @@ internal sealed partial class MessagingService
         download.Send();
     }
 
-    public void StartPlayAudio(string path)
+    /// <param name="volume">This message's own, 0..1, under <see cref="Volume"/>.</param>
+    public void StartPlayAudio(string path, float volume = 1)
     {
         StopPlayAudio();
         AudioClip? clip = File.Exists(path)
@@ -118,7 +121,8 @@ internal sealed partial class MessagingService
             return;
         }
         _player ??= MessagingPoll.Instance.SceneObject.AddComponent<AudioSource>();
-        (_player.Clip, _player.Volume, _player.Loop) = (clip, Volume, false);
+        _playVolume = Math.Clamp(volume, 0, 1);
+        (_player.Clip, _player.Volume, _player.Loop) = (clip, Volume * _playVolume, false);
         _player.Play();
         _playing = path;
     }

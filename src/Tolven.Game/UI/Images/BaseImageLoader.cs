@@ -85,12 +85,13 @@ public abstract class BaseImageLoader : Behaviour
     protected override void OnDisable()
     {
         IsEnable = false;
-        if (ShouldRegister)
-            RaycastTargetRegistry.UnregisterGraphicForCanvas(null, OnGetUsingGraphic()!);
+        Unregister();
     }
 
+    // Not left to the disable step: the graphic goes from the registry however the loader ends.
     protected override void OnDestroy()
     {
+        Unregister();
         Loaded = null;
         if (KelCore.IsRunning)
             Release();
@@ -102,6 +103,12 @@ public abstract class BaseImageLoader : Behaviour
             AsSprite(asset) ?? throw new InvalidDataException("The format of default transparent image is invalid.");
         if (asset is Texture2D)
             _defaultSprite.Name = "KelTransparentSprite";
+    }
+
+    private void Unregister()
+    {
+        if (ShouldRegister)
+            RaycastTargetRegistry.UnregisterGraphicForCanvas(null, OnGetUsingGraphic()!);
     }
 
     private void Register()

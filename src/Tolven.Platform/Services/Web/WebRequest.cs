@@ -281,10 +281,13 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
         if (Url.StartsWith('/'))
             return Url;
         if (JarParts() is ({ } package, { } entry))
-            return Path.Combine(
+        {
+            string inFolder = Path.Combine(
                 package,
                 entry.StartsWith(AssetsEntry, StringComparison.Ordinal) ? entry[AssetsEntry.Length..] : entry
             );
+            return File.Exists(inFolder) ? inFolder : Uri.UnescapeDataString(inFolder);
+        }
         // Callers paste a path after "file://" or "file:///", and escape it or not.
         string path = "/" + Url[FileScheme.Length..].TrimStart('/');
         return File.Exists(path) ? path : Uri.UnescapeDataString(path);
@@ -303,7 +306,8 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
     {
         (string archive, string entry) = (JarParts().Archive!, JarParts().Entry!);
         using ZipArchive package = ZipFile.OpenRead(archive);
-        ZipArchiveEntry? found = package.GetEntry(entry);
+        // An entry's name may come escaped, as the rest of an address does.
+        ZipArchiveEntry? found = package.GetEntry(entry) ?? package.GetEntry(Uri.UnescapeDataString(entry));
         StatusCode = found is null ? 404 : 200;
         if (found is null)
             throw new FileNotFoundException($"{entry} is not in {archive}.");

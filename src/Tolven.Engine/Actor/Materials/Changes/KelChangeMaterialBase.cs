@@ -9,6 +9,10 @@ internal abstract class KelChangeMaterialBase
     private float _timeLeft;
     private float _lifeTime;
     private float _lerpRate;
+    private Material? _material;
+    private bool _shown;
+    private Renderer? render;
+    private int materialIndex;
 
     public MaterialRecipe Recipe { get; private set; } = null!;
 
@@ -23,7 +27,10 @@ internal abstract class KelChangeMaterialBase
         set => _lerpRate = value;
     }
 
-    public Material Material => field = field.OrNull() ?? new Material();
+    public Material Material => _material = _material.OrNull() ?? new Material();
+
+    /// <summary>Whether its material was made and is still there; the manager drops a change without one.</summary>
+    public bool HasLiveMaterial => _shown && _material.IsAlive;
 
     /// <summary>Whether it ends by itself. The owning component keeps its timed changes in step with this.</summary>
     public bool IsLifeCircle
@@ -60,11 +67,27 @@ internal abstract class KelChangeMaterialBase
     public float EdgeFade =>
         _lifeTime < ShortestFadedLife ? 1 : Scalar.Clamp01(MathF.Min(_timeLeft, _lifeTime - _timeLeft) / EdgeSeconds);
 
-    /// <summary>Readies it to be shown by <paramref name="mgr"/>. A negative life has no end.</summary>
-    public void Init(KelActorChangeMaterialMgr mgr, MaterialRecipe recipe, float lifeCircle)
+    /// <summary>Readies it to be shown by <paramref name="mgr"/> in a slot of its renderer. A negative life has no end.</summary>
+    public void Init(KelActorChangeMaterialMgr mgr, Renderer r, int index, KelChangeMaterialType type, float lifeCircle)
     {
-        (MGR, Recipe) = (mgr, recipe);
+        (MGR, render, materialIndex, Recipe) = (mgr, r, index, MaterialRecipes.All[type]);
+        _shown = false;
         RefreshLifeTime(lifeCircle);
+    }
+
+    /// <summary>What every kind's factory does with the change it has taken or made.</summary>
+    protected static T Made<T>(
+        T change,
+        KelChangeMaterialType type,
+        KelActorChangeMaterialMgr mgr,
+        Renderer r,
+        int index,
+        float lifecircle
+    )
+        where T : KelChangeMaterialBase
+    {
+        change.Init(mgr, r, index, type, lifecircle);
+        return change;
     }
 
     /// <summary>Starts over. A negative life has no end.</summary>
@@ -80,12 +103,15 @@ internal abstract class KelChangeMaterialBase
         SetStrength(haslife ? Recipe.Start.Timed : Recipe.Start.Permanent);
 
     /// <summary>
-    /// Makes its material from <paramref name="source"/> and shows it on the manager's renderer. False, with nothing
-    /// shown, when the material cannot be made.
+    /// Makes its material from the slot's and shows it on the renderer. False, with nothing shown, when the material
+    /// cannot be made; the manager's null check then drops it.
     /// </summary>
-    public virtual bool DoChange(Material? source)
+    public virtual bool DoChange() => Show(render?.SharedMaterials.ElementAtOrDefault(materialIndex).OrNull());
+
+    /// <summary>Makes its material from <paramref name="source"/> and puts it on the renderer.</summary>
+    protected bool Show(Material? source)
     {
-        if (MGR?.TargetRenderer.OrNull() is not { } renderer || source is null)
+        if (MGR is null || render.OrNull() is not { } renderer || source is null)
             return false;
         try
         {
@@ -93,7 +119,7 @@ internal abstract class KelChangeMaterialBase
         }
         catch (Exception e)
         {
-            Log.Error($"The {Type} look could not make its material from \"{source.Name}\": {e}");
+            Log.Error($"Catch:{e}");
             return false;
         }
         if (Material.Shader is null)
@@ -105,8 +131,8 @@ internal abstract class KelChangeMaterialBase
         if (IsAdd)
             renderer.SharedMaterials = [.. renderer.SharedMaterials, Material];
         else
-            KelActorChangeMaterialMgr.PutInSlot(renderer, MGR.TargetMatIndex, Material);
-        return true;
+            KelActorChangeMaterialMgr.PutInSlot(renderer, materialIndex, Material);
+        return _shown = true;
     }
 
     /// <summary>Takes the look off its renderer: an added material goes, a replaced one gets the default back.</summary>
@@ -114,13 +140,13 @@ internal abstract class KelChangeMaterialBase
     {
         CurrentChangeBlendMaterialMgr.RemoveMaterialBase(this);
         IsLifeCircle = false;
-        if (MGR?.TargetRenderer.OrNull() is not { } renderer)
+        if (render.OrNull() is not { } renderer)
             return;
 
         if (IsAdd)
             renderer.SharedMaterials = Array.FindAll(renderer.SharedMaterials, material => material != Material);
         else
-            KelActorChangeMaterialMgr.PutInSlot(renderer, MGR.TargetMatIndex, MGR.Defaultmat?.Material);
+            KelActorChangeMaterialMgr.PutInSlot(renderer, materialIndex, MGR?.Defaultmat?.Material);
     }
 
     /// <summary>False when its time has run out.</summary>
@@ -135,14 +161,24 @@ internal abstract class KelChangeMaterialBase
         return _timeLeft >= 0;
     }
 
-    /// <summary>Forgets its manager, and goes back to its kind's pool or else destroys its material.</summary>
+    /// <summary>Forgets its manager and renderer, and lets its kind keep, pool or destroy its material.</summary>
     public void Dispose()
     {
         CurrentChangeBlendMaterialMgr.RemoveMaterialBase(this);
         IsLifeCircle = false;
-        MGR = null;
-        if (!Recipe.Pool.Free(this))
-            Material.Destroy();
+        (MGR, render, _shown) = (null, null, false);
+        Dispose(disposing: true);
+    }
+
+    /// <summary>Destroys its material; a pooled kind goes back to its pool with it instead, while there is room.</summary>
+    protected virtual void Dispose(bool disposing) => _material?.Destroy();
+
+    /// <summary>Back to <paramref name="pool"/> with its material, or, when the pool is full, without it.</summary>
+    protected void DisposeInto<T>(MemoryPool<T> pool)
+        where T : KelChangeMaterialBase
+    {
+        if (!pool.Free((T)this))
+            _material?.Destroy();
     }
 
     public virtual void SetFloat(ShaderId propertyName, float value) => Material.SetFloat(propertyName, value);
@@ -174,9 +210,12 @@ internal abstract class KelChangeMaterialBase
     }
 
     /// <summary>Sets all of its material, which may come from another actor by way of the pool.</summary>
-    protected virtual void InstantiateMaterial(Material source)
+    protected abstract void InstantiateMaterial(Material source);
+
+    /// <summary>A copy of <paramref name="source"/> drawn by another shader, in that shader's own queue.</summary>
+    protected void CopyWithShader(Material source, Shader? shader)
     {
-        (Material.Shader, Material.Name) = (Recipe.Shader, source.Name);
+        (Material.Shader, Material.Name) = (shader, source.Name);
         Material.CopyPropertiesFrom(source);
         Material.RenderQueue = -1;
     }

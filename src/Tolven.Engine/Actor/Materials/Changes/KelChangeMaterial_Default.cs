@@ -6,6 +6,14 @@ namespace KelEngine.Implement;
 /// </summary>
 internal sealed class KelChangeMaterial_Default(Material? slotMaterial)
 {
+    /// <summary>The record of the material now in slot <paramref name="index"/> of <paramref name="r"/>; it has no life time.</summary>
+    public static KelChangeMaterial_Default GetInstance(
+        KelActorChangeMaterialMgr mgr,
+        Renderer r,
+        int index,
+        float lifecircle = -1
+    ) => new(r.SharedMaterials.ElementAtOrDefault(index).OrNull());
+
     /// <summary>The slot's material itself, never a copy; it may be shared by other actors.</summary>
     public Material? RawDefaultMaterial { get; } = slotMaterial;
 

@@ -6,7 +6,7 @@ public sealed class CameraTransitionArea : Behaviour
     public float radius;
     public Transform? target;
 
-    // Levels carry these, and nothing reads them.
+    // Levels carry these, and nothing reads them but the records below.
     public float trsRadiusValue,
         trsRadiusBegineTime,
         trsRadiusTimeLong;
@@ -22,13 +22,26 @@ public sealed class CameraTransitionArea : Behaviour
         accelerateScale2 = 1;
     public bool smooth = true;
 
+    /// <summary>The level's channel values as records, filled when the area starts.</summary>
+    public TransitionParam trsRadius,
+        trsY,
+        trsAngle,
+        trsSmooth;
+
     private CameraControl? cameraControl;
 
     public bool isInArea { get; private set; }
 
     public bool IsInArea(Vector3 position) => Vector3.Distance(position, Transform.Position) < radius;
 
-    protected override void OnStart() => cameraControl = World.Find<CameraControl>();
+    protected override void OnStart()
+    {
+        cameraControl = World.Find<CameraControl>();
+        trsRadius = new(trsRadiusValue, trsRadiusBegineTime, trsRadiusTimeLong);
+        trsY = new(trsYValue, trsYBegineTime, trsYTimeLong);
+        trsAngle = new(trsAngleValue, trsAngleBegineTime, trsAngleTimeLong);
+        trsSmooth = new(0, 0, 1);
+    }
 
     protected override void OnUpdate()
     {
@@ -41,3 +54,6 @@ public sealed class CameraTransitionArea : Behaviour
             cameraControl.LeaveArea(this);
     }
 }
+
+/// <summary>One channel of a camera transition: a value, reached from a start time over a span, in seconds.</summary>
+public readonly record struct TransitionParam(float value, float beginTime, float timeLong);

@@ -13,7 +13,17 @@ public sealed partial class Const
             if (value == ToneMappingEnable)
                 return;
             mMoblieToneMapping?.Disable(_uber);
-            mMoblieToneMapping = value ? new MobileToneMapping(this) : null;
+            mMoblieToneMapping = value
+                ? new MobileToneMapping(
+                    MapType == MobileToneMapping.TonemapType.ACES ? NeautraSettings.defaultSettings : NeautraSettings,
+                    Simplemapping,
+                    Tempreture,
+                    Exposure,
+                    Lumen,
+                    Contrast,
+                    MapType
+                )
+                : null;
             CheckPostEffectRender();
         }
     }
@@ -26,17 +36,71 @@ public sealed partial class Const
         {
             if (field == value || mMoblieToneMapping is null)
                 return;
+            mMoblieToneMapping.SimpleMappingEnable = value;
             field = value;
-            mMoblieToneMapping.DestroyLut();
         }
     }
 
-    public float Lumen { get; set; } = 0.5f;
-    public float Exposure { get; set; } = 1;
+    public float Lumen
+    {
+        get;
+        set
+        {
+            field = value;
+            mMoblieToneMapping?.mLumen = value;
+        }
+    } = 0.5f;
+
+    public float Exposure
+    {
+        get;
+        set
+        {
+            field = value;
+            mMoblieToneMapping?.mPostExposure = value;
+        }
+    } = 1;
 
     // These four are baked, so a change shows only after tone mapping has been off or simple.
-    public float Contrast { get; set; } = 1;
-    public float Tempreture { get; set; }
-    public NeautraSettings NeautraSettings { get; set; } = new();
-    public MobileToneMapping.TonemapType MapType { get; set; }
+    public float Contrast
+    {
+        get;
+        set
+        {
+            field = value;
+            mMoblieToneMapping?.mContrast = value;
+        }
+    } = 1;
+
+    public float Tempreture
+    {
+        get;
+        set
+        {
+            field = value;
+            mMoblieToneMapping?.mTempreture = value;
+        }
+    }
+
+    public NeautraSettings NeautraSettings
+    {
+        get;
+        set
+        {
+            field = value;
+            mMoblieToneMapping?.mNeutralSetting = value;
+        }
+    } = new();
+
+    public MobileToneMapping.TonemapType MapType
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            field = value;
+            mMoblieToneMapping?.mMapType = value;
+        }
+    }
 }

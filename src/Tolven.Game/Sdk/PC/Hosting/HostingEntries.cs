@@ -106,7 +106,7 @@ internal static unsafe class HostingEntries
     public static extern void HubSdk_RestoreIMM();
 
     [DllImport(Library)]
-    public static extern uint HubSdk_GetPlayerInfo(nint handle, byte* info);
+    public static extern uint HubSdk_GetPlayerInfo(nint handle, InternalPlayerInfo* info);
 
     [DllImport(Library)]
     public static extern void HubSdk_GetUserDataPath(int type, char* pathBuf, uint bufLen);

@@ -1,4 +1,4 @@
-using System.Text;
+using System.Runtime.InteropServices;
 
 namespace DRX_MOBILEPCGAME_HUBSDK;
 
@@ -8,10 +8,8 @@ namespace DRX_MOBILEPCGAME_HUBSDK;
 /// </summary>
 public sealed unsafe class MoblieGamePcSdkWrapper
 {
-    public const int PlayerInfoSize = 168;
+    public const int PlayerInfoSize = InternalPlayerInfo.Size;
 
-    private const int UidLength = 32;
-    private const int TokenLength = 128;
     private const int DeviceIdCapacity = 256;
     private const int PathCapacity = 260;
 
@@ -67,26 +65,15 @@ public sealed unsafe class MoblieGamePcSdkWrapper
     /// <exception cref="InvalidDataException">The library left a text without its ending zero.</exception>
     public PlayerInfo? GetCurrentPlayer(nint handle)
     {
-        byte* block = stackalloc byte[PlayerInfoSize];
-        new Span<byte>(block, PlayerInfoSize).Clear();
-        if (HostingEntries.HubSdk_GetPlayerInfo(handle, block) != 0)
+        InternalPlayerInfo block = default;
+        if (HostingEntries.HubSdk_GetPlayerInfo(handle, &block) != 0)
             return null;
-        return Read(new ReadOnlySpan<byte>(block, PlayerInfoSize));
+        return block.ToPlayerInfo();
     }
 
-    /// <summary>Reads the library's record: uid, token, platform and channel, without gaps.</summary>
-    public static PlayerInfo? Read(ReadOnlySpan<byte> block)
-    {
-        if (block[0] == 0)
-            return null;
-        return new PlayerInfo
-        {
-            uid = Text(block[..UidLength], "uid"),
-            token = Text(block.Slice(UidLength, TokenLength), "token"),
-            platform = BitConverter.ToInt32(block.Slice(UidLength + TokenLength, 4)),
-            channelId = BitConverter.ToInt32(block.Slice(UidLength + TokenLength + 4, 4)),
-        };
-    }
+    /// <summary>Reads the library's record from its bytes.</summary>
+    public static PlayerInfo? Read(ReadOnlySpan<byte> block) =>
+        MemoryMarshal.Read<InternalPlayerInfo>(block).ToPlayerInfo();
 
     public string GetUserDataPath(int type)
     {
@@ -110,15 +97,6 @@ public sealed unsafe class MoblieGamePcSdkWrapper
     public void Logout(nint handle) => HostingEntries.HubSdk_Logout(handle);
 
     public bool PlayerLogined() => HostingEntries.HubSdk_PlayerLogined() != 0;
-
-    /// <summary>One byte is one character, up to the first zero.</summary>
-    private static string Text(ReadOnlySpan<byte> field, string name)
-    {
-        int end = field.IndexOf((byte)0);
-        if (end < 0)
-            throw new InvalidDataException($"The player's {name} from the hosting library has no ending zero.");
-        return Encoding.Latin1.GetString(field[..end]);
-    }
 
     private T Keep<T>(T callback)
         where T : Delegate

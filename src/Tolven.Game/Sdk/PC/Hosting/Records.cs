@@ -1,6 +1,54 @@
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace DRX_MOBILEPCGAME_HUBSDK;
+
+/// <summary>The block in which the library reports the signed-in player: 168 bytes, without gaps.</summary>
+[StructLayout(LayoutKind.Sequential, Pack = 1, Size = Size)]
+public unsafe struct InternalPlayerInfo
+{
+    public const int Size = 168;
+    public const int UidLength = 32;
+    public const int TokenLength = 128;
+
+    /// <summary>One byte a character, up to the first zero.</summary>
+    public fixed byte uid[UidLength];
+
+    /// <summary>One byte a character, up to the first zero.</summary>
+    public fixed byte token[TokenLength];
+
+    public int platform;
+    public int channelId;
+
+    /// <summary>Null when the uid is empty, whatever the other fields hold.</summary>
+    /// <exception cref="InvalidDataException">A text has no ending zero.</exception>
+    public readonly PlayerInfo? ToPlayerInfo()
+    {
+        fixed (
+            byte* uidBytes = uid,
+                tokenBytes = token
+        )
+        {
+            if (uidBytes[0] == 0)
+                return null;
+            return new PlayerInfo
+            {
+                uid = Text(new ReadOnlySpan<byte>(uidBytes, UidLength), nameof(uid)),
+                token = Text(new ReadOnlySpan<byte>(tokenBytes, TokenLength), nameof(token)),
+                platform = platform,
+                channelId = channelId,
+            };
+        }
+    }
+
+    private static string Text(ReadOnlySpan<byte> field, string name)
+    {
+        int end = field.IndexOf((byte)0);
+        if (end < 0)
+            throw new InvalidDataException($"The player's {name} from the hosting library has no ending zero.");
+        return Encoding.Latin1.GetString(field[..end]);
+    }
+}
 
 /// <summary>The signed-in player, as the library reports it.</summary>
 public sealed class PlayerInfo

@@ -1,0 +1,24 @@
+namespace KelGame.Tests;
+
+public sealed class ActorPredictionScriptTests() : BoundLuaTest(("models.bundle/doll.prefab", "{}"))
+{
+    [Fact]
+    public void A_script_passes_the_duration_first_and_gets_it_back_after_the_predicted_point()
+    {
+        Run(
+            """
+            local hero = KelEngine.KelRoot.Scene:AddActor('doll.prefab')
+            local speed, pull = Vector3.New(0, 6, 3), Vector3.New(0, -10, 0)
+            flown, rise = hero:GetFlyUpTarget(0.6, Vector3.New(0, 0, 0), speed, pull)
+            landed, fall = hero:GetCurveTarget(3, Vector3.New(0, 0, 0), speed, pull)
+            """
+        );
+
+        Assert.Equal(
+            "0.00 1.80 1.80 0.60",
+            Eval<string>("string.format('%.2f %.2f %.2f %.2f', flown.x, flown.y, flown.z, rise)")
+        );
+        // Without ground below there is nothing to land on: the point stays where it began, after no time.
+        Assert.Equal("number 0 0", Eval<string>("type(fall) .. ' ' .. fall .. ' ' .. landed.y"));
+    }
+}
