@@ -152,4 +152,15 @@ public sealed class ArtistMessageTests : PlatformTest
             Logged.Where(entry => entry.Type == LogType.Warning).Select(entry => entry.Text)
         );
     }
+
+    [Fact]
+    public void A_node_placed_beyond_what_a_number_holds_is_refused_naming_the_file_and_the_node()
+    {
+        var model = System.Text.Json.Nodes.JsonNode.Parse(_files["figure.gltf"])!;
+        model["nodes"]![1]!["translation"] = new System.Text.Json.Nodes.JsonArray(0, 1e39, 0);
+        _files["figure.gltf"] = Encoding.UTF8.GetBytes(model.ToJsonString());
+
+        string message = Assert.Throws<ContentException>(() => Content.Load<SceneObject>("figure.gltf")).Message;
+        Assert.StartsWith("figure.gltf: Node[1] Translation", message);
+    }
 }

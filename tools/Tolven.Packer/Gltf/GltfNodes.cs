@@ -48,10 +48,6 @@ internal sealed class GltfNodes
         made.LocalPosition = GltfSpace.Point(pose.Translation);
         made.LocalRotation = GltfSpace.Rotation(pose.Rotation);
         made.LocalScale = (Vector3)pose.Scale;
-        if (!made.LocalPosition.IsFinite || !made.LocalScale.IsFinite || !float.IsFinite(pose.Rotation.LengthSquared()))
-            throw new ContentException(
-                $"the node '{node.Name}' has a translation, rotation or scale that is not a finite number"
-            );
         foreach (Node child in node.VisualChildren)
             Build(child, made);
     }
