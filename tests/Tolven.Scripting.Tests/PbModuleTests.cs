@@ -266,11 +266,14 @@ public sealed class PbModuleTests : LuaStateTest
             eq(name, "x") eq(child.name, "y") eq(select("#", pb.unpack("check.Node", "")), 2)
 
             -- Where defaults are copied, an absent list gives the default of an element, a message one with its
-            -- own defaults, and a oneof member its own; a map stays empty.
+            -- own defaults, a map an entry with its defaults, and a oneof member its own.
             pb.option("use_default_values")
             local node = select(17, pb.unpack("check.Everything", ""))
             local packed, loose, nodes, names = select(18, pb.unpack("check.Everything", ""))
-            eq(node.name, "") eq(node.child, nil) eq(packed, 0) eq(loose, 0) eq(nodes.name, "") eq(next(names), nil)
+            eq(node.name, "") eq(node.child, nil) eq(packed, 0) eq(loose, 0) eq(nodes.name, "")
+            eq(names.key, "") eq(names.value, nil) eq(next(names, "key"), nil)
+            local ids = select(22, pb.unpack("check.Everything", ""))
+            eq(ids.key, 0) eq(ids.value, "")
             eq(select(23, pb.unpack("check.Everything", "")), 0) eq(select(24, pb.unpack("check.Everything", "")).name, "")
             eq(select(2, pb.unpack("check.Legacy", "")), "novice") eq(select(4, pb.unpack("check.Legacy", "")), nil)
             eq(select(2, pb.unpack("check.Everything", pb.encode("check.Everything", { i64 = 5 }))), 5)
@@ -329,7 +332,9 @@ public sealed class PbModuleTests : LuaStateTest
             eq(pb.enum("check.Alias", "FIRST"), 1)
             -- A field whose descriptor names no type is an error to write and to read, never a silent gap.
             fails("unknown type <unknown>", pb.encode, "check.Holder", { untyped = 1 })
-            fails("unknown type <unknown> (0)", pb.decode, "check.Holder", "\24\1")
+            fails("type mismatch for field 'untyped' at offset 2, <unknown> expected for type <unknown>, got varint",
+              pb.decode, "check.Holder", "\24\1")
+            fails("unknown type <unknown> (0)", pb.decode, "check.Holder", "\30\1")
             eq(select(3, pb.field("check.Holder", "untyped")), "<unknown>")
             eq(pb.encode("check.Holder", { absent = {} }), "\10\0")
 

@@ -108,6 +108,62 @@ public sealed class CameraAndScreenEventTests : SceneStoryTest
     }
 
     [Fact]
+    public void Two_orbit_values_asked_of_one_event_are_two_states_and_playing_between_keys_follows_the_blend()
+    {
+        StoryCamera camera = Camera(Vector3.Zero, Vector3.Zero);
+        var orbit = On<FCameraAroundTargetEvent>(camera, 0, 60);
+        (orbit.IsAroundPosition, orbit.TargetPosition, orbit.Mode) = (true, Home, ECameraAroundMode.Default);
+        orbit.RecordKeyFrame_EditorOnly(0, new FAroundState { Angle = 0, Distance = 4 });
+        orbit.RecordKeyFrame_EditorOnly(60, new FAroundState { Angle = 90, Distance = 8 });
+
+        FAroundState early = orbit.GetValueAt(15),
+            late = orbit.GetValueAt(45);
+        Assert.NotSame(early, late);
+        Assert.Equal((22.5f, 5f), (early.Angle, early.Distance));
+        Assert.Equal((67.5f, 7f), (late.Angle, late.Distance));
+
+        PlayTo(1);
+        float theta = 45 * MathF.PI / 180;
+        AssertNear(Home + new Vector3(6 * MathF.Sin(theta), 0, 6 * MathF.Cos(theta)), camera.Position, 1e-3f);
+        Assert.Equal((22.5f, 5f), (early.Angle, early.Distance));
+    }
+
+    [Fact]
+    public void The_activation_events_camera_is_its_timelines_owner_while_the_enable_event_keeps_the_one_it_is_given()
+    {
+        StoryCamera owner = Camera(Vector3.Zero, Vector3.Zero),
+            other = Camera(Home, Vector3.Zero);
+        var activate = On<FCameraActivateEvent>(owner, 0, 30);
+        activate.Camera = other;
+        Assert.Same(owner, activate.Camera);
+        var enable = On<FEnableCameraEvent>(owner, 0, 30);
+        enable.Camera = other;
+        Assert.Same(other, enable.Camera);
+        Assert.Equal(other.SceneObject.Name, enable.Text);
+        enable.Camera = null;
+        Assert.Equal("无对应摄像机", enable.Text);
+    }
+
+    [Fact]
+    public void The_relative_camera_event_always_follows_an_entity_whatever_it_is_told()
+    {
+        var actor = Component<StoryActor>("hero");
+        actor.StartPosition = Home;
+        StoryCamera camera = Camera(Vector3.Zero, Vector3.Zero);
+        var follow = On<FCameraRelativePositionEvent>(camera, 0, 30);
+        (follow.TargetEntity, follow.IsSmooth, follow.TargetPosition) = (actor, false, new Vector3(100, 0, 0));
+        follow.UsePositionAsTarget = true;
+        Assert.False(follow.UsePositionAsTarget);
+        var look = On<FCameraLookAtEvent>(camera, 0, 30);
+        look.UsePositionAsTarget = true;
+        Assert.True(look.UsePositionAsTarget);
+        look.UsePositionAsTarget = false;
+
+        PlayTo(0.5f);
+        AssertNear(actor.Position + new Vector3(0, 0, 5), camera.Position);
+    }
+
+    [Fact]
     public void An_orbit_record_without_a_target_names_the_component_0_and_one_written_without_a_target_names_none()
     {
         var actor = Component<StoryActor>("hero");
@@ -195,6 +251,20 @@ public sealed class CameraAndScreenEventTests : SceneStoryTest
         Assert.Equal(new Vector2(0, 200), title.AnchoredPosition);
     }
 
+    [Theory]
+    [InlineData("hill.png", "hill.png")]
+    [InlineData("", "")]
+    [InlineData(null, "无图片")]
+    public void A_free_picture_is_labelled_by_its_name_and_only_a_missing_name_says_there_is_none(
+        string? name,
+        string label
+    )
+    {
+        var picture = FEvent.Create<FFreeImageEvent>(new FrameRange(0, 30));
+        picture.SpriteAssetName = name;
+        Assert.Equal(label, picture.Text);
+    }
+
     [Fact]
     public void Screen_events_on_another_kind_of_timeline_do_nothing()
     {
@@ -224,8 +294,8 @@ public sealed class CameraAndScreenEventTests : SceneStoryTest
         text.StartScale2 = new Vector2(3, 3);
 
         var json = new JsonStory { Name = "round", Version = SerializeService.CurrentVersion.ToString(4) };
-        json.AllStoryComponents.Add(image.ToJsonObject()!);
-        json.AllStoryComponents.Add(text.ToJsonObject()!);
+        json.AllStoryComponents.Add(image.ToJsonObject(1)!);
+        json.AllStoryComponents.Add(text.ToJsonObject(2)!);
         JsonStory back = SerializeService.Unserialize(SerializeService.Serialize(json))!;
 
         var readImage = (JsonUIImage)back.AllStoryComponents[0];

@@ -39,7 +39,7 @@ public sealed class StoryFileTests : StoryTest
             Version = "1.1.0.0",
             Config = new StoryConfig(),
         };
-        record.AllStoryComponents.Add(Owner.ToJsonObject()!);
+        record.AllStoryComponents.Add(Owner.ToJsonObject(Owner.ID)!);
         record.AllSequences.Add(Sequence.ToJsonObject());
         return SerializeService.Serialize(record);
     }
@@ -90,13 +90,14 @@ public sealed class StoryFileTests : StoryTest
     private string ReadWrite(string text)
     {
         FSequence sequence = Read(text);
+        StoryComponent owner = sequence.OwnerStory!.AllStoryComponents[0];
         var record = new JsonStory
         {
             Name = "S",
             Version = "1.1.0.0",
             Config = new StoryConfig(),
         };
-        record.AllStoryComponents.Add(sequence.OwnerStory!.AllStoryComponents[0].ToJsonObject()!);
+        record.AllStoryComponents.Add(owner.ToJsonObject(owner.ID)!);
         record.AllSequences.Add(sequence.ToJsonObject());
         return SerializeService.Serialize(record);
     }
@@ -155,8 +156,11 @@ public sealed class StoryFileTests : StoryTest
     [Fact]
     public void A_lurk_saved_under_the_game_s_module_reads_back_as_the_one_lurk_event()
     {
-        var track = FTrackWith<FActorLurkEvent>();
-        Add<FActorLurkEvent>(track, 5, 20);
+        // The game's module has a stealth event of the same name, so the story module's is taken from its own.
+        Type storyLurk = typeof(FActorVisibleEvent).Assembly.GetType("KelEngine.Story.FActorLurkEvent")!;
+        FTrack track = FTrack.Create(storyLurk);
+        Timeline.Add(track);
+        track.Add(FEvent.Create(storyLurk, new FrameRange(5, 20)));
         string text = Write();
         Assert.Contains($"\"KelEngine.Story.JsonActorLurkEvent, {EngineModule}\"", text);
 
@@ -170,7 +174,7 @@ public sealed class StoryFileTests : StoryTest
             .Timelines[0]
             .Tracks[0]
             .Events[0];
-        Assert.Equal((typeof(FActorLurkEvent), 5, 20), (lurk.GetType(), lurk.Start, lurk.End));
+        Assert.Equal((storyLurk, 5, 20), (lurk.GetType(), lurk.Start, lurk.End));
     }
 
     [Fact]

@@ -15,13 +15,16 @@ internal sealed class StorySuite : ISuite
         Loading(report);
     }
 
+    // The two sequences are measured in turns: a step of 200 tracks takes a fraction of a microsecond, so a change of
+    // the machine's load between two measures taken one after the other moved their ratio more than tracks do.
     private static void Updating(Report report)
     {
-        FSequence few = SequenceWith(200);
-        report.AtMost("update of a sequence of 200 tracks: allocated", Measure.Bytes(() => Step(few)), 0, "B");
-        double small = Measure.Milliseconds(() => Step(few));
-        FSequence many = SequenceWith(2_000);
-        double large = Measure.Milliseconds(() => Step(many));
+        Stage.Clear();
+        var few = new Playing(SequenceWith(200));
+        var many = new Playing(SequenceWith(2_000));
+        report.AtMost("update of a sequence of 200 tracks: allocated", Measure.Bytes(few.Step), 0, "B");
+        double[] medians = Measure.InTurns(few.Step, many.Step);
+        (double small, double large) = (medians[0], medians[1]);
         report.Note("update of a sequence of 2,000 tracks", large, "ms");
         report.AtMost("2,000 tracks against 200", large / small, 12, "x");
     }
@@ -49,8 +52,6 @@ internal sealed class StorySuite : ISuite
     /// <summary>One playback track per timeline, each with events ahead of and behind the frame.</summary>
     private static FSequence SequenceWith(int tracks)
     {
-        Stage.Clear();
-        _clock = 0;
         KelStory story = KelStory.CreateStory("bench");
         FSequence sequence = story.Sequence!;
         sequence.FrameRate = 30;
@@ -70,15 +71,19 @@ internal sealed class StorySuite : ISuite
         return sequence;
     }
 
-    // The events of a track span 100,000 frames. The clock goes round inside them, so that however many steps a
-    // measurement takes, the sequence is playing through its events rather than resting at its end.
-    private const float EventSpan = 100_000 / 30f;
-    private static float _clock;
-
-    private static void Step(FSequence sequence)
+    /// <summary>A playing sequence and its own clock.</summary>
+    private sealed class Playing(FSequence sequence)
     {
-        _clock = (_clock + 1 / 30f) % EventSpan;
-        sequence.InternalUpdate(_clock);
+        // The events of a track span 100,000 frames. The clock goes round inside them, so that however many steps a
+        // measurement takes, the sequence is playing through its events rather than resting at its end.
+        private const float EventSpan = 100_000 / 30f;
+        private float _clock;
+
+        public void Step()
+        {
+            _clock = (_clock + 1 / 30f) % EventSpan;
+            sequence.InternalUpdate(_clock);
+        }
     }
 
     private static void BuildKeys(int keys)

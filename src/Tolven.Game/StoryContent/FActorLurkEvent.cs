@@ -1,10 +1,12 @@
-using KelEngine.Story;
-
-namespace KelGame.Story;
+// Files know this event and its record by the story module's names, in the game's module: saved, it is written under
+// "KelEngine.Story.JsonActorLurkEvent" with the game's module, which the reader takes for the story module's record,
+// so a saved skill preview reads back with the story's own stealth event. Within this file the local twins are meant.
+#pragma warning disable CS0436
+namespace KelEngine.Story;
 
 /// <summary>
 /// The stealth look of a skill, put on a story actor for the event's range: the skill preview's own form of the
-/// story's stealth event. Saved, it reads back as the story's one, which shows the same look.
+/// story's stealth event, which shows the same look.
 /// </summary>
 [StoryRecord(typeof(JsonActorLurkEvent))]
 [FEvent(typeof(StoryActor), "ACT等效事件/ACT替换材质－隐身", 66, EStoryEditorMode.SkillPreview)]

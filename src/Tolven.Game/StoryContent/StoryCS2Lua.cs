@@ -115,7 +115,7 @@ public static class StoryCS2Lua
     /// <summary>The player's name, or empty.</summary>
     public static string GetHeroName() => Ask<string>("GetHeroName") ?? "";
 
-    /// <summary>0 adult woman, 1 adult man, 2 girl; -1 when the scripts do not say.</summary>
+    /// <summary>The hero's body type as an <see cref="ESculpt"/> number; -1 when the scripts do not say.</summary>
     public static int GetHeroSculpt() => AskInt("GetHeroSculpt", -1);
 
     public static PortraitInfo? GetPortraitInfo(int characterSN) => Ask<PortraitInfo>("GetPortraitInfo", characterSN);
@@ -127,8 +127,14 @@ public static class StoryCS2Lua
     public static LuaTable? CreateHeroLHandler() => Ask<LuaTable>("CreateHeroLHandler");
 
     /// <summary>The scripts are handed the configuration's own table, not the configuration.</summary>
+    /// <exception cref="InvalidOperationException">The configuration is not the game's, so it has no table to hand.</exception>
     public static LuaTable? CreateMainActorLHandler(StoryConfig? config) =>
-        Ask<LuaTable>("CreateMainActorLHandler", (config as DexStoryConfig)?.RefLuaTable);
+        config is DexStoryConfig dex
+            ? Ask<LuaTable>("CreateMainActorLHandler", dex.RefLuaTable)
+            : throw new InvalidOperationException(
+                $"\"CreateMainActorLHandler\" needs the story's configuration to be a {nameof(DexStoryConfig)}; "
+                    + $"this story's is {(config is null ? "missing" : "a " + config.GetType().Name)}."
+            );
 
     public static LuaTable? CreateMonsterLHandler(int monsterSN) => Ask<LuaTable>("CreateMonsterLHandler", monsterSN);
 

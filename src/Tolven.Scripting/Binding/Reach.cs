@@ -71,7 +71,7 @@ internal sealed class Reach
         method.GetGenericArguments() is [var open]
         && method.GetParameters().FirstOrDefault()?.ParameterType == open
         && open.GetGenericParameterConstraints() is [{ ContainsGenericParameters: false } bound]
-        && !open.GenericParameterAttributes.HasFlag(GenericParameterAttributes.DefaultConstructorConstraint)
+        && (open.GenericParameterAttributes & GenericParameterAttributes.DefaultConstructorConstraint) == 0
             ? method.MakeGenericMethod(bound)
             : method;
 

@@ -23,7 +23,7 @@ public abstract class FTargetEventBase : FEvent, ITargetEvent, IVisualizedEvent
 {
     private FEventControlView? _controlView;
 
-    public bool UsePositionAsTarget { get; set; }
+    public virtual bool UsePositionAsTarget { get; set; }
 
     public Vector3 TargetPosition { get; set; }
 

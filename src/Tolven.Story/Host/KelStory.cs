@@ -121,13 +121,7 @@ public partial class KelStory : Behaviour
     public static void InitializeUsingJsonStory(KelStory story, JsonStory record)
     {
         foreach (JsonStoryComponent componentRecord in record.AllStoryComponents)
-        {
-            StoryComponent component =
-                componentRecord.Build()
-                ?? throw new InvalidDataException($"{componentRecord.GetType().Name} builds no story component.");
-            component.OnGetValueFromJsonEvent(componentRecord);
-            story.AddStoryComponent(component);
-        }
+            story.AddStoryComponent(StoryComponent.FromJsonObject(componentRecord));
         story.SetSequence(
             record.AllSequences.Count == 1
                 ? FSequence.FromJsonObject(record.AllSequences[0], story)
@@ -145,11 +139,11 @@ public partial class KelStory : Behaviour
             Version = SerializeService.VersionText,
             Config = Config,
         };
+        // Saving numbers the components anew, in list order.
         int id = 1;
         foreach (StoryComponent component in allStoryComponents)
         {
-            component.ID = id++;
-            if (component.ToJsonObject() is { } componentRecord)
+            if (component.ToJsonObject(id++) is { } componentRecord)
                 record.AllStoryComponents.Add(componentRecord);
         }
         if (Sequence is not null)
@@ -219,7 +213,7 @@ public partial class KelStory : Behaviour
         {
             if (!component.IsEnable)
                 continue;
-            component.OnInitialize();
+            component.Initialize();
             component.LoadResource();
         }
         if (Sequence is not null)
@@ -311,11 +305,6 @@ public partial class KelStory : Behaviour
     {
         if (isLoading)
             CheckResourceLoading(Time.Delta);
-        foreach (StoryComponent component in allStoryComponents)
-        {
-            if (component.IsEnable)
-                component.OnStoryUpdate();
-        }
     }
 
     private void CheckResourceLoading(float frameTime)
@@ -354,7 +343,9 @@ public partial class KelStory : Behaviour
     private static Dictionary<string, string> ParseParams(string text)
     {
         var table = new Dictionary<string, string>();
-        foreach (string piece in text.Split('|', StringSplitOptions.RemoveEmptyEntries))
+        if (text.Length == 0)
+            return table;
+        foreach (string piece in text.Split('|'))
         {
             string[] parts = piece.Split('#');
             if (parts.Length != 2)

@@ -3,6 +3,8 @@ namespace KelEngine.Story;
 /// <summary>
 /// The base of what a story animates: actors, cameras, screen elements, sounds, effects. A timeline is bound to one.
 /// Its record is named by <see cref="StoryRecordAttribute"/> and filled from its <see cref="StoryKeyAttribute"/> members.
+/// A kind with work to do every frame overrides the frame's <c>OnUpdate</c> hook, and skips it while
+/// <see cref="IsEnable"/> reads false.
 /// </summary>
 public class StoryComponent : Behaviour, IStoryPropertyChanged
 {
@@ -51,8 +53,11 @@ public class StoryComponent : Behaviour, IStoryPropertyChanged
     {
         HasResourceLoaded = true;
         _loading = false;
-        ResourceLoaded?.Invoke(this);
+        RaiseResourceLoaded();
     }
+
+    /// <summary>Tells the listeners that the component's resources have come; it changes no state.</summary>
+    public void RaiseResourceLoaded() => ResourceLoaded?.Invoke(this);
 
     private bool _loading;
 
@@ -64,6 +69,8 @@ public class StoryComponent : Behaviour, IStoryPropertyChanged
         Transform.SetParent(story.IsAlive ? story.Transform : null, keepWorldPose: true);
     }
 
+    public void Initialize() => OnInitialize();
+
     public virtual void OnInitialize() { }
 
     /// <summary>True when nothing remains to load; a kind that loads asynchronously returns false and later calls <see cref="MarkResourceLoaded"/>.</summary>
@@ -74,9 +81,6 @@ public class StoryComponent : Behaviour, IStoryPropertyChanged
     public virtual void AfterPlay() { }
 
     protected virtual void OnPropertyChanged(string propertyName) { }
-
-    /// <summary>Once a frame while the story plays.</summary>
-    public virtual void OnStoryUpdate() { }
 
     public virtual void OnDestroyStoryComponent() { }
 
@@ -102,13 +106,25 @@ public class StoryComponent : Behaviour, IStoryPropertyChanged
         StoryRecords.ReadKeys(record, this);
     }
 
-    public JsonStoryComponent? ToJsonObject()
+    /// <summary>The component's record, written under the number <paramref name="id"/>, which becomes its own.</summary>
+    public JsonStoryComponent? ToJsonObject(int id)
     {
+        ID = id;
         if (JsonType is not { } type)
             return null;
         var record = (JsonStoryComponent)Activator.CreateInstance(type)!;
         OnSetValueToJsonComponent(record);
         return record;
+    }
+
+    /// <summary>A new component of the class the record names, on an object of its own, filled from the record.</summary>
+    /// <exception cref="InvalidDataException">The record names no story component class.</exception>
+    public static StoryComponent FromJsonObject(JsonStoryComponent record)
+    {
+        StoryComponent component =
+            record.Build() ?? throw new InvalidDataException($"{record.GetType().Name} builds no story component.");
+        component.OnGetValueFromJsonEvent(record);
+        return component;
     }
 }
 
@@ -123,6 +139,9 @@ public class StoryEntity3D : StoryComponent
         get => Transform.Position;
         set => Transform.Position = value;
     }
+
+    /// <summary>Where the entity really stands; for most kinds its <see cref="Position"/>.</summary>
+    public virtual Vector3 ActualPosition => Position;
 
     public virtual Quaternion Rotation
     {

@@ -73,6 +73,17 @@ public sealed class GameStoryActorTests : BoundLuaTest
         Assert.Equal("main of own", Heard()[0]);
     }
 
+    [Fact]
+    public void A_main_actor_of_a_story_whose_configuration_a_script_made_plain_is_refused_before_the_script_is_asked()
+    {
+        Run("config = KelEngine.Story.StoryConfig.New(); config.Name = 'plain'");
+        _story.Config = Eval<StoryConfig>("config")!;
+        var main = Actor<StoryMainActor>();
+        var refused = Assert.Throws<InvalidOperationException>(main.OnInitialize);
+        Assert.Contains("DexStoryConfig", refused.Message);
+        Assert.Empty(Heard());
+    }
+
     [Theory]
     [InlineData("DressUpMode#3", "actor class 3")]
     [InlineData("DressUpMode#0", "actor hero")]
@@ -140,7 +151,7 @@ public sealed class GameStoryActorTests : BoundLuaTest
         npc.InitAsSceneState = false;
         npc.ResetWhenFinished = true;
         npc.IsFigurant = true;
-        var record = (JsonNPC)npc.ToJsonObject()!;
+        var record = (JsonNPC)npc.ToJsonObject(npc.ID)!;
         Assert.Equal(
             (12, false, true, true),
             (record.NpcID, record.InitAsSceneState, record.ResetWhenFinished, record.IsFigurant)

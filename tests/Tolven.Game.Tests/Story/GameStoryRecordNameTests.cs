@@ -58,7 +58,7 @@ public sealed class GameStoryRecordNameTests : PlatformTest
     public void A_name_both_modules_define_keeps_the_story_module_s_record()
     {
         Assert.Equal(
-            typeof(KelEngine.Story.JsonActorLurkEvent),
+            typeof(StoryActor).Assembly.GetType("KelEngine.Story.JsonActorLurkEvent"),
             StoryClassRegistor.Resolve($"KelEngine.Story.JsonActorLurkEvent, {GameModule}")
         );
         Assert.Equal(
@@ -68,20 +68,24 @@ public sealed class GameStoryRecordNameTests : PlatformTest
     }
 
     [Fact]
-    public void The_skill_previews_stealth_event_is_offered_there_and_reads_back_as_the_storys_own()
+    public void The_skill_previews_stealth_event_is_offered_there_and_saved_reads_back_as_the_storys_own()
     {
-        FEventAttribute menu = typeof(KelGame.Story.FActorLurkEvent).GetCustomAttribute<FEventAttribute>()!;
+        // Both modules define the class by one name, so each is taken from its own module.
+        Type previewLurk = typeof(StoryClientProxy).Assembly.GetType("KelEngine.Story.FActorLurkEvent")!,
+            storyLurk = typeof(StoryActor).Assembly.GetType("KelEngine.Story.FActorLurkEvent")!;
+        Assert.NotEqual(previewLurk, storyLurk);
+        FEventAttribute menu = previewLurk.GetCustomAttribute<FEventAttribute>()!;
         Assert.Equal(
             ("ACT等效事件/ACT替换材质－隐身", 66, EStoryEditorMode.SkillPreview),
             (menu.MenuPath, menu.MenuOrder, menu.UsingMode)
         );
-        var lurk = FEvent.Create<KelGame.Story.FActorLurkEvent>(new FrameRange(5, 20));
+        FEvent lurk = FEvent.Create(previewLurk, new FrameRange(5, 20));
         Assert.Equal("材质替换－隐身", lurk.Text);
 
         string text = Written(lurk);
-        Assert.Contains($"KelGame.Story.JsonActorLurkEvent, {GameModule}", text);
-        FEvent read = ReadBack(text.Replace("KelGame.Story.JsonActorLurkEvent", "KelEngine.Story.JsonActorLurkEvent"));
-        Assert.Equal((typeof(KelEngine.Story.FActorLurkEvent), 5, 20), (read.GetType(), read.Start, read.End));
+        Assert.Contains($"KelEngine.Story.JsonActorLurkEvent, {GameModule}", text);
+        FEvent read = ReadBack(text);
+        Assert.Equal((storyLurk, 5, 20), (read.GetType(), read.Start, read.End));
     }
 
     [Theory]

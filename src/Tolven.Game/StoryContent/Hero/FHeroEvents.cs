@@ -99,6 +99,14 @@ public class FHeroSetToFinalStateEvent : FEvent, IActorEvent
 
 public class JsonHeroSetToFinalStateEvent : JsonEvent;
 
+/// <summary>The hero's body type, as the scripts' "GetHeroSculpt" reports it.</summary>
+public enum ESculpt
+{
+    成女 = 0,
+    成男 = 1,
+    萝莉 = 2,
+}
+
 /// <summary>Plays the voice line that fits the hero's body type, as the scripts report it.</summary>
 [StoryRecord(typeof(JsonPlayHeroVoiceEvent))]
 [FEvent(typeof(StoryAudioPlayer), "音频/主角语音", 2, EStoryEditorMode.Story)]
@@ -121,13 +129,13 @@ public class FPlayHeroVoiceEvent : FPreloadEvent, IAudioPlayerEvent
 
     public override string? Text => GetHeroVoice() ?? "当前无主角";
 
-    /// <summary>0 adult woman, 1 adult man, 2 girl; asked anew each time. Null for any other body type.</summary>
+    /// <summary>The voice of the hero's body type (<see cref="ESculpt"/>), asked anew each time; null for any other.</summary>
     public string? GetHeroVoice() =>
-        StoryCS2Lua.GetHeroSculpt() switch
+        (ESculpt)StoryCS2Lua.GetHeroSculpt() switch
         {
-            0 => WomanVoice,
-            1 => ManVoice,
-            2 => GirlVoice,
+            ESculpt.成女 => WomanVoice,
+            ESculpt.成男 => ManVoice,
+            ESculpt.萝莉 => GirlVoice,
             _ => null,
         };
 

@@ -134,7 +134,7 @@ public partial class InputField : Control, IClickHandler, IDragHandler, ISelectH
     {
         if (!Accepts(pointer))
             return;
-        bool extend = IsFocused && Input.Modifiers.HasFlag(KeyModifiers.Shift);
+        bool extend = IsFocused && (Input.Modifiers & KeyModifiers.Shift) != 0;
         int index = IndexUnder(pointer);
         base.OnPress(pointer);
         Activate();

@@ -20,6 +20,10 @@ public sealed class TextGenerator
 
     private static readonly Markup Markup = new();
 
+    // A bit test rather than Enum.HasFlag, which boxes its argument in code the runtime has not yet optimised: a text
+    // redrawn every frame would allocate on each until then.
+    private static bool IsBold(FontStyle style) => (style & FontStyle.Bold) != 0;
+
     private readonly List<TextLine> _lines = [];
     private readonly List<UIVertex> _vertices = [];
     private TextCell[] _cells = [];
@@ -177,8 +181,7 @@ public sealed class TextGenerator
                     CellKind.Box => cell.Aspect,
                     CellKind.LineBreak => 0,
                     _ when cell.CodePoint == '\t' => face.Advance(' ') * SpacesPerTab,
-                    _ => face.Advance(cell.CodePoint)
-                        + (cell.Style.HasFlag(FontStyle.Bold) ? GlyphAtlas.BoldWeight : 0),
+                    _ => face.Advance(cell.CodePoint) + (IsBold(cell.Style) ? GlyphAtlas.BoldWeight : 0),
                 };
             if (previous >= 0 && cell.Kind == CellKind.Glyph)
                 cells[previous].Advance += face.Kerning(cells[previous].CodePoint, cell.CodePoint) * cell.Size * Scale;
@@ -299,8 +302,8 @@ public sealed class TextGenerator
 
         if (cell.Kind == CellKind.Glyph)
         {
-            Glyph glyph = atlas.Get(cell.CodePoint, cell.Size * Scale, cell.Style.HasFlag(FontStyle.Bold), ref pen.X);
-            WriteQuad(quad, pen, glyph.Box, glyph.UV, color, cell.Style.HasFlag(FontStyle.Italic) ? ItalicSlant : 0);
+            Glyph glyph = atlas.Get(cell.CodePoint, cell.Size * Scale, IsBold(cell.Style), ref pen.X);
+            WriteQuad(quad, pen, glyph.Box, glyph.UV, color, (cell.Style & FontStyle.Italic) != 0 ? ItalicSlant : 0);
         }
         else
         {

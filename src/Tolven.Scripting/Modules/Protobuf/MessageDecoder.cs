@@ -46,10 +46,12 @@ internal readonly struct MessageDecoder(LuaStack stack, PbState state)
                 reader.TrySkip(wire);
                 continue;
             }
-            if (!field.HasKnownKind)
-                throw new LuaPlainException($"unknown type <unknown> ({(int)field.Kind})");
+            // A field of no known kind expects a wire type that names none either, so its value is a mismatch
+            // unless it comes with that very wire type.
             if (wire != field.Wire && !(field.IsPackable && wire == WireType.LengthDelimited))
                 throw Mismatch(field, wire, reader.Offset);
+            if (!field.HasKnownKind)
+                throw new LuaPlainException($"unknown type <unknown> ({(int)field.Kind})");
 
             bool mayExist = !isNew || MayHold(seen, field);
             seen |= field.Number < 64 ? 1UL << field.Number : 0;
@@ -350,13 +352,15 @@ internal readonly struct MessageDecoder(LuaStack stack, PbState state)
 
     /// <summary>
     /// The value that <c>pb.unpack</c> gives for an absent field: its default, which for a list is that of one element,
-    /// and for a message a new one with its own defaults. Pushes nothing for a field that has none, nor for a map.
+    /// for a message a new one with its own defaults, and for a map a new entry with its defaults, as scripts written
+    /// for the usual library expect (<c>{ key = "" }</c> for a map of texts to messages). Pushes nothing for a field
+    /// that has none.
     /// </summary>
     public bool PushAbsent(SchemaField field)
     {
         if (!field.IsMessage)
             return PushDefault(field);
-        if (field.IsMap || field.Type.IsCleared)
+        if (field.Type.IsCleared)
             return false;
         PushMessage(field.Type, [], 0, 1, hooked: true);
         return true;

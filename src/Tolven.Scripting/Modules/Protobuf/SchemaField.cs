@@ -23,10 +23,11 @@ internal sealed class SchemaField
             FieldKind.Float or FieldKind.Fixed32 or FieldKind.Sfixed32 => WireType.Fixed32,
             FieldKind.String or FieldKind.Bytes or FieldKind.Message => WireType.LengthDelimited,
             FieldKind.Group => WireType.StartGroup,
+            _ when !Enum.IsDefined(Kind) => NoWire,
             _ => WireType.Varint,
         };
         IsMessage = Kind is FieldKind.Message or FieldKind.Group;
-        IsPackable = IsRepeated && Wire is not (WireType.LengthDelimited or WireType.StartGroup);
+        IsPackable = IsRepeated && Wire is not (WireType.LengthDelimited or WireType.StartGroup or NoWire);
         IsPacked = IsPackable && (source.Options is { HasPacked: true } options ? options.Packed : proto3);
         IsOneofOrOptional = source.HasOneofIndex;
         IsProto3 = proto3;
@@ -54,6 +55,10 @@ internal sealed class SchemaField
     public string Name { get; }
     public int Number { get; }
     public FieldKind Kind { get; }
+
+    /// <summary>The wire type of a field whose kind is unknown: the first that names no kind, so any other is a mismatch.</summary>
+    public const WireType NoWire = (WireType)6;
+
     public WireType Wire { get; }
 
     /// <summary>The message or enumeration; for other kinds, a type that is never defined.</summary>

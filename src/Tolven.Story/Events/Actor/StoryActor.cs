@@ -112,7 +112,7 @@ public class StoryActor : StoryEntity3D
     }
 
     /// <summary>The hips when the model has them: where the body is while an animation carries it off its root.</summary>
-    public virtual Vector3 ActualPosition => BipRoot is { } bip ? bip.Position : Position;
+    public override Vector3 ActualPosition => BipRoot is { } bip ? bip.Position : Position;
 
     public Transform? BipRoot
     {

@@ -18,7 +18,12 @@ public class FCameraActivateEvent : FFadeInOutEvent, IEnableCameraEvent, ICamera
 
     public virtual StoryCamera? CameraOwner => StoryOwner as StoryCamera;
 
-    public virtual StoryCamera? Camera => CameraOwner;
+    /// <summary>The owner of the timeline; a set is ignored.</summary>
+    public virtual StoryCamera? Camera
+    {
+        get => CameraOwner;
+        set { }
+    }
 
     public override string? Text
     {
@@ -112,9 +117,11 @@ public class FEnableCameraEvent : FCameraActivateEvent
 {
     private StoryCamera? _camera;
 
-    public override StoryCamera? Camera => _camera;
-
-    public void SetCamera(StoryCamera? camera) => _camera = camera;
+    public override StoryCamera? Camera
+    {
+        get => _camera;
+        set => _camera = value;
+    }
 
     public override string? Text
     {

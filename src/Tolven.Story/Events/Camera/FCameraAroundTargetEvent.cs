@@ -10,21 +10,6 @@ public enum ECameraAroundMode
     LookAtTargetWithPitch = 2,
 }
 
-public static class FAroundStateBlend
-{
-    /// <summary>Each number blended by <paramref name="t"/> clamped to 0..1, the angle as a plain number, into <paramref name="into"/>.</summary>
-    public static FAroundState Lerp(FAroundState a, FAroundState b, float t, FAroundState into)
-    {
-        t = Math.Clamp(t, 0, 1);
-        into.Angle = KeyBlend.Lerp(a.Angle, b.Angle, t);
-        into.Distance = KeyBlend.Lerp(a.Distance, b.Distance, t);
-        into.YOffset = KeyBlend.Lerp(a.YOffset, b.YOffset, t);
-        return into;
-    }
-
-    public static FAroundState Lerp(FAroundState a, FAroundState b, float t) => Lerp(a, b, t, new FAroundState());
-}
-
 /// <summary>
 /// Keys its camera on an orbit around a story actor or a fixed point: an angle from the world's forward axis, a
 /// distance and a height. The centre is read anew every update, so the orbit follows a moving actor.
@@ -90,10 +75,25 @@ public class FCameraAroundTargetEvent
 
     public virtual float GetCameraAngleFromArouondState(FAroundState state) => state.Angle;
 
+    /// <summary>A new state for every evaluation, so two answers of <c>GetValueAt</c> are two states.</summary>
     protected override FAroundState OnGetValueAt(float frame, FKeyFrameAroundState left, FKeyFrameAroundState right) =>
         left.Value is { } a && right.Value is { } b
-            ? FAroundStateBlend.Lerp(a, b, GetEasingPercent(frame, left, right), blended)
+            ? FAroundState.Lerp(a, b, GetEasingPercent(frame, left, right))
             : left.Value ?? right.Value!;
+
+    // Playback places the camera from the blend and lets it go, so its frames blend into a state of the event's own
+    // rather than a new one each.
+    protected override void OnUpdateKeyFrameTween(
+        float frame,
+        FKeyFrameAroundState? leftKeyFrame,
+        FKeyFrameAroundState? rightKeyFrame
+    )
+    {
+        if (leftKeyFrame?.Value is { } a && rightKeyFrame?.Value is { } b)
+            OnUpdateUsingValue(FAroundState.Lerp(a, b, GetEasingPercent(frame, leftKeyFrame, rightKeyFrame), blended));
+        else
+            base.OnUpdateKeyFrameTween(frame, leftKeyFrame, rightKeyFrame);
+    }
 
     protected override void OnUpdateUsingValue(FAroundState value)
     {

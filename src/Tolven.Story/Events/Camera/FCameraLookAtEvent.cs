@@ -48,6 +48,13 @@ public class FCameraRelativePositionEvent : FTargetEventBase, ICameraEvent
 
     public StoryCamera? CameraOwner => StoryOwner as StoryCamera;
 
+    /// <summary>Always false: the event follows an entity. A set is ignored.</summary>
+    public override bool UsePositionAsTarget
+    {
+        get => false;
+        set { }
+    }
+
     public override Vector3 SelfPosition => CameraOwner?.Position ?? Vector3.Zero;
 
     public override int UpdatePriority => 200;

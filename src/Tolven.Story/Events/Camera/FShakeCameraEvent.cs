@@ -1,43 +1,5 @@
 namespace KelEngine.Story;
 
-/// <summary>The random draws of a camera shake, each between minus and plus its range.</summary>
-public static class FShakeCameraParamExtensions
-{
-    public static float GetHorizonSwing(this FShakeCameraParam p) =>
-        Chance.Range(-p.HorizonSwingRange, p.HorizonSwingRange);
-
-    public static float GetVerticalSwing(this FShakeCameraParam p) =>
-        Chance.Range(-p.VerticalSwingRange, p.VerticalSwingRange);
-
-    public static float GetRotationSwing(this FShakeCameraParam p) =>
-        Chance.Range(-p.RotationSwingRange, p.RotationSwingRange);
-
-    public static Vector3 GetMoveOffset(this FShakeCameraParam p) => Chance.InsideUnitSphere * p.PositionMoveRange;
-
-    /// <summary>Every value blended by <paramref name="t"/> (clamped), through the clamping setters.</summary>
-    public static void Lerp(this FShakeCameraParam p, FShakeCameraParam left, FShakeCameraParam right, float t)
-    {
-        t = Math.Clamp(t, 0, 1);
-        p.HorizonSwingRange = KeyBlend.Lerp(left.HorizonSwingRange, right.HorizonSwingRange, t);
-        p.VerticalSwingRange = KeyBlend.Lerp(left.VerticalSwingRange, right.VerticalSwingRange, t);
-        p.RotationSwingRange = KeyBlend.Lerp(left.RotationSwingRange, right.RotationSwingRange, t);
-        p.PositionMoveRange = KeyBlend.Lerp(left.PositionMoveRange, right.PositionMoveRange, t);
-        p.MotionBlurStrength = KeyBlend.Lerp(left.MotionBlurStrength, right.MotionBlurStrength, t);
-        p.ShakeFrequence = KeyBlend.Lerp(left.ShakeFrequence, right.ShakeFrequence, t);
-    }
-
-    public static FShakeCameraParam Copy(this FShakeCameraParam p) =>
-        new()
-        {
-            HorizonSwingRange = p.HorizonSwingRange,
-            VerticalSwingRange = p.VerticalSwingRange,
-            RotationSwingRange = p.RotationSwingRange,
-            PositionMoveRange = p.PositionMoveRange,
-            MotionBlurStrength = p.MotionBlurStrength,
-            ShakeFrequence = p.ShakeFrequence,
-        };
-}
-
 /// <summary>
 /// Shakes the story camera that holds the main camera: at every interval the last shake is taken back and a new
 /// random turn and offset given. A shake is taken back only from a camera nobody has placed since, so a placement
@@ -188,7 +150,7 @@ public class FShakeCameraEvent : FSimpleKeyFrameEvent<FKeyFrameShakeCamera, FSha
         initCamera.Rotation = initRotation;
     }
 
-    public override void RecordKeyFrame() => RecordKeyFrame(curParam.Copy());
+    public override void RecordKeyFrame() => RecordKeyFrame(new FShakeCameraParam(curParam));
 }
 
 /// <summary>The camera shake of the skill preview: it shakes the preview's camera and never blurs.</summary>

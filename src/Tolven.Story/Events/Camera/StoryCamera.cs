@@ -221,9 +221,9 @@ public class StoryCamera : StoryEntity3D
         (FieldOfView, FarClipPlane, NearClipPlane) = (StartFieldOfView, StartFarClipPlane, StartNearClipPlane);
     }
 
-    public override void OnStoryUpdate()
+    protected override void OnUpdate()
     {
-        if (dummyCamera is null || !realCamera.IsAlive)
+        if (!IsEnable || dummyCamera is null || !realCamera.IsAlive)
             return;
         realCamera.Transform.Position = dummyCamera.Transform.Position;
         realCamera.Transform.Rotation = dummyCamera.Transform.Rotation;

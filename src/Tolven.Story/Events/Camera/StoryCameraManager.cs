@@ -56,18 +56,28 @@ public sealed class StoryCameraManager : IStorySubManager
             return;
         KelCamera? main = KelRoot.RunningScene?.Camera;
         if (ActiveCamera.IsAlive)
-        {
-            if (main is not null)
-                main.EnableControl = true;
-            ActiveCamera.DetachRealCamera();
-        }
-        if (newCamera.IsAlive && main?.Camera is { } render)
-        {
-            main.EnableControl = false;
-            render.Transform.Position = newCamera.Position;
-            render.Transform.Rotation = newCamera.Rotation;
-            newCamera.AttachRealCamera(render);
-        }
+            DetachGameCamera(main, ActiveCamera);
+        if (newCamera.IsAlive)
+            AttachToStoryCamera(main, newCamera);
         ActiveCamera = newCamera;
+    }
+
+    /// <summary>The player's touch control comes back, and the story camera lets the main camera go.</summary>
+    private static void DetachGameCamera(KelCamera? main, StoryCamera active)
+    {
+        if (main is not null)
+            main.EnableControl = true;
+        active.DetachRealCamera();
+    }
+
+    /// <summary>The main camera leaves the player's control and takes the story camera's place, then follows it.</summary>
+    private static void AttachToStoryCamera(KelCamera? main, StoryCamera newCamera)
+    {
+        if (main?.Camera is not { } render)
+            return;
+        main.EnableControl = false;
+        render.Transform.Position = newCamera.Position;
+        render.Transform.Rotation = newCamera.Rotation;
+        newCamera.AttachRealCamera(render);
     }
 }

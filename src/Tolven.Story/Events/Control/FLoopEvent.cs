@@ -158,7 +158,12 @@ public class FPlaybackSeperatorEvent2 : FEvent;
 /// <summary>Calls a method, by class and name, on the owner's component of that class. Inert when not found.</summary>
 public class FCallFunctionEvent : FEvent
 {
-    public const System.Reflection.BindingFlags METHOD_FLAGS = StoryMembers.VARIABLE_FLAGS;
+    /// <summary>The methods searched: instance and static, public and non-public.</summary>
+    public const System.Reflection.BindingFlags METHOD_FLAGS =
+        System.Reflection.BindingFlags.Instance
+        | System.Reflection.BindingFlags.Static
+        | System.Reflection.BindingFlags.Public
+        | System.Reflection.BindingFlags.NonPublic;
 
     private Component? _scriptReference;
     private System.Reflection.MethodInfo? _methodInfo;

@@ -8,14 +8,14 @@ namespace KelEngine.Story;
 [FEvent("界面/自由图片")]
 public class FFreeImageEvent : FFadeInOutEvent, IPreloadEvent
 {
-    private string _spriteAssetName = "";
+    private string? _spriteAssetName = "";
     private BaseImageWidget? _imageWidget;
 
-    /// <summary>Asked for exactly as written, with no extension added.</summary>
-    public string SpriteAssetName
+    /// <summary>Asked for exactly as written, with no extension added; none shows no picture.</summary>
+    public string? SpriteAssetName
     {
         get => _spriteAssetName;
-        set => _spriteAssetName = value ?? "";
+        set => _spriteAssetName = value;
     }
 
     public float OffsetX { get; set; }
@@ -56,7 +56,8 @@ public class FFreeImageEvent : FFadeInOutEvent, IPreloadEvent
         }
     }
 
-    public override string? Text => string.IsNullOrEmpty(_spriteAssetName) ? "无图片" : _spriteAssetName;
+    /// <summary>"无图片" only when there is no name at all; an empty name gives an empty label.</summary>
+    public override string? Text => _spriteAssetName ?? "无图片";
 
     public override void SetDefaultValues()
     {
@@ -115,7 +116,7 @@ public class FFreeImageEvent : FFadeInOutEvent, IPreloadEvent
         base.OnSetValueToJsonEvnet(record);
         if (record is not JsonFreeImageEvent image)
             return;
-        image.SpriteAssetName = _spriteAssetName;
+        image.SpriteAssetName = _spriteAssetName ?? "";
         (image.FadeInTime, image.FadeOutTime) = (FadeInTime, FadeOutTime);
         (image.OffsetX, image.OffsetY) = (OffsetX, OffsetY);
         (image.FadeInScale, image.FadeOutScale, image.NormalScale) = (FadeInScale, FadeOutScale, NormalScale);

@@ -5,10 +5,6 @@ namespace KelEngine.Story;
 /// <summary>Finds a component class by name among everything loaded, and a member of it, once per name.</summary>
 public static class StoryMembers
 {
-    /// <summary>Instance and static, public and non-public.</summary>
-    public const BindingFlags VARIABLE_FLAGS =
-        BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-
     private static readonly Dictionary<string, Type?> Classes = [];
 
     /// <summary>The first loaded module that knows a class of that name, by full or plain name.</summary>
@@ -114,6 +110,10 @@ public class FTweenScaleEvent : FTransformEvent
 public abstract class FTweenVariableEvent<T> : FTweenEvent<T>
     where T : FTweenBase
 {
+    /// <summary>The members searched: instance and static, public and non-public.</summary>
+    public const BindingFlags VARIABLE_FLAGS =
+        BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+
     private string? _className;
     private string? _variableName;
     private Component? _scriptReference;
@@ -141,7 +141,7 @@ public abstract class FTweenVariableEvent<T> : FTweenEvent<T>
     }
 
     /// <summary>The tween's value at <paramref name="t"/>, of the member's type.</summary>
-    protected abstract object? GetValueAt(float t);
+    public abstract object? GetValueAt(float t);
 
     protected override void OnInit()
     {
@@ -152,9 +152,9 @@ public abstract class FTweenVariableEvent<T> : FTweenEvent<T>
         _scriptReference = owner.SceneObject.GetComponent(type);
         if (_scriptReference is null || string.IsNullOrEmpty(_variableName))
             return;
-        _fieldInfo = type.GetField(_variableName, StoryMembers.VARIABLE_FLAGS);
+        _fieldInfo = type.GetField(_variableName, VARIABLE_FLAGS);
         if (_fieldInfo is null)
-            _propertyInfo = type.GetProperty(_variableName, StoryMembers.VARIABLE_FLAGS);
+            _propertyInfo = type.GetProperty(_variableName, VARIABLE_FLAGS);
     }
 
     protected override void ApplyProperty(float t)
@@ -168,25 +168,25 @@ public abstract class FTweenVariableEvent<T> : FTweenEvent<T>
 
 public class FTweenFloatEvent : FTweenVariableEvent<FTweenFloat>
 {
-    protected override object? GetValueAt(float t) => Tween?.GetValue(t);
+    public override object? GetValueAt(float t) => Tween?.GetValue(t);
 }
 
 public class FTweenVector2Event : FTweenVariableEvent<FTweenVector2>
 {
-    protected override object? GetValueAt(float t) => Tween?.GetValue(t);
+    public override object? GetValueAt(float t) => Tween?.GetValue(t);
 }
 
 public class FTweenVector3Event : FTweenVariableEvent<FTweenVector3>
 {
-    protected override object? GetValueAt(float t) => Tween?.GetValue(t);
+    public override object? GetValueAt(float t) => Tween?.GetValue(t);
 }
 
 public class FTweenVector4Event : FTweenVariableEvent<FTweenVector4>
 {
-    protected override object? GetValueAt(float t) => Tween?.GetValue(t);
+    public override object? GetValueAt(float t) => Tween?.GetValue(t);
 }
 
 public class FTweenColorEvent : FTweenVariableEvent<FTweenColor>
 {
-    protected override object? GetValueAt(float t) => Tween?.GetValue(t);
+    public override object? GetValueAt(float t) => Tween?.GetValue(t);
 }

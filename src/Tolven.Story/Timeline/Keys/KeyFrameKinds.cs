@@ -70,7 +70,9 @@ public class JsonKeyFrameV4 : JsonKeyFrame
 
     public override Type GetFKeyFrameType() => typeof(FKeyFrameVector4);
 
-    public override object GetValue() => new Vector4(X, Y, Z, W);
+    public Vector4 Value => new(X, Y, Z, W);
+
+    public override object GetValue() => Value;
 }
 
 /// <summary>The colour as eight hexadecimal digits; white when new.</summary>
@@ -88,7 +90,9 @@ public class JsonKeyFrameColor : JsonKeyFrame
 
     public override Type GetFKeyFrameType() => typeof(FKeyFrameColor);
 
-    public override object GetValue() => StoryUtility.StringToColor(ColorStr);
+    public Color Value => StoryUtility.StringToColor(ColorStr);
+
+    public override object GetValue() => Value;
 }
 
 /// <summary>A position and rotation of older camera paths; it stands for no key kind.</summary>

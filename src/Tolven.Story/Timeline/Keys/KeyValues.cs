@@ -14,39 +14,73 @@ public sealed class FAroundState
     }
 
     public float YOffset { get; set; }
+
+    /// <summary>
+    /// A new state with each number blended by <paramref name="t"/> clamped to 0..1; the angle blends as a plain
+    /// number, so from 350 to 10 it runs 340 degrees backwards.
+    /// </summary>
+    public static FAroundState Lerp(FAroundState a, FAroundState b, float t) => Lerp(a, b, t, new FAroundState());
+
+    /// <summary>As <see cref="Lerp(FAroundState, FAroundState, float)"/>, written into a state the caller owns.</summary>
+    public static FAroundState Lerp(FAroundState a, FAroundState b, float t, FAroundState into)
+    {
+        t = Math.Clamp(t, 0, 1);
+        into.Angle = KeyBlend.Lerp(a.Angle, b.Angle, t);
+        into.Distance = KeyBlend.Lerp(a.Distance, b.Distance, t);
+        into.YOffset = KeyBlend.Lerp(a.YOffset, b.YOffset, t);
+        return into;
+    }
 }
 
-/// <summary>How a camera shakes. The swings are clamped to 0..5, the move to 0..0.5, the blur to -1..1.</summary>
+/// <summary>How a camera shakes. The swings are clamped to 0..5 degrees, the move to 0..0.5, the blur to -1..1.</summary>
 public sealed class FShakeCameraParam
 {
+    public const float MAX_HORIZON_RANGE = 5;
+    public const float MAX_VERTICAL_RANGE = 5;
+    public const float MAX_ROTATION_RANGE = 5;
+    public const float MAX_MOVE_RADIUS = 0.5f;
+
     private float _horizon = 0.5f;
     private float _vertical = 0.5f;
     private float _rotation = 0.2f;
     private float _move;
     private float _blur;
 
+    public FShakeCameraParam() { }
+
+    /// <summary>A copy made through the setters, so it is clamped.</summary>
+    public FShakeCameraParam(FShakeCameraParam other)
+    {
+        HorizonSwingRange = other.HorizonSwingRange;
+        VerticalSwingRange = other.VerticalSwingRange;
+        RotationSwingRange = other.RotationSwingRange;
+        PositionMoveRange = other.PositionMoveRange;
+        MotionBlurStrength = other.MotionBlurStrength;
+        ShakeFrequence = other.ShakeFrequence;
+    }
+
     public float HorizonSwingRange
     {
         get => _horizon;
-        set => _horizon = Math.Clamp(value, 0, 5);
+        set => _horizon = Math.Clamp(value, 0, MAX_HORIZON_RANGE);
     }
 
     public float VerticalSwingRange
     {
         get => _vertical;
-        set => _vertical = Math.Clamp(value, 0, 5);
+        set => _vertical = Math.Clamp(value, 0, MAX_VERTICAL_RANGE);
     }
 
     public float RotationSwingRange
     {
         get => _rotation;
-        set => _rotation = Math.Clamp(value, 0, 5);
+        set => _rotation = Math.Clamp(value, 0, MAX_ROTATION_RANGE);
     }
 
     public float PositionMoveRange
     {
         get => _move;
-        set => _move = Math.Clamp(value, 0, 0.5f);
+        set => _move = Math.Clamp(value, 0, MAX_MOVE_RADIUS);
     }
 
     public float MotionBlurStrength
@@ -55,7 +89,32 @@ public sealed class FShakeCameraParam
         set => _blur = Math.Clamp(value, -1, 1);
     }
 
+    /// <summary>Seconds between two shakes; 0 or less shakes at every update.</summary>
     public float ShakeFrequence { get; set; }
+
+    /// <summary>Every value blended from <paramref name="leftValue"/> to <paramref name="rightValue"/> by <paramref name="t"/> (clamped), through the clamping setters.</summary>
+    public void Lerp(FShakeCameraParam leftValue, FShakeCameraParam rightValue, float t)
+    {
+        t = Math.Clamp(t, 0, 1);
+        HorizonSwingRange = KeyBlend.Lerp(leftValue.HorizonSwingRange, rightValue.HorizonSwingRange, t);
+        VerticalSwingRange = KeyBlend.Lerp(leftValue.VerticalSwingRange, rightValue.VerticalSwingRange, t);
+        RotationSwingRange = KeyBlend.Lerp(leftValue.RotationSwingRange, rightValue.RotationSwingRange, t);
+        PositionMoveRange = KeyBlend.Lerp(leftValue.PositionMoveRange, rightValue.PositionMoveRange, t);
+        MotionBlurStrength = KeyBlend.Lerp(leftValue.MotionBlurStrength, rightValue.MotionBlurStrength, t);
+        ShakeFrequence = KeyBlend.Lerp(leftValue.ShakeFrequence, rightValue.ShakeFrequence, t);
+    }
+
+    /// <summary>A yaw between minus and plus the horizontal range.</summary>
+    public float GetHorizonSwing() => Chance.Range(-HorizonSwingRange, HorizonSwingRange);
+
+    /// <summary>A pitch between minus and plus the vertical range.</summary>
+    public float GetVerticalSwing() => Chance.Range(-VerticalSwingRange, VerticalSwingRange);
+
+    /// <summary>A roll between minus and plus the rotation range.</summary>
+    public float GetRotationSwing() => Chance.Range(-RotationSwingRange, RotationSwingRange);
+
+    /// <summary>A point inside the ball of the move range's radius.</summary>
+    public Vector3 GetMoveOffset() => Chance.InsideUnitSphere * PositionMoveRange;
 }
 
 /// <summary>How far a screen element shakes; negative and NaN read as 0.</summary>

@@ -63,7 +63,10 @@ public class JsonKeyFrameTraceNode : JsonKeyFrame
 
     public override Type GetFKeyFrameType() => typeof(FKeyFrameTraceNode);
 
-    public override object GetValue() => Fill(FTraceNode.Create(Position));
+    /// <summary>A new node each time it is read.</summary>
+    public FTraceNode Value => Fill(FTraceNode.Create(Position));
+
+    public override object GetValue() => Value;
 
     protected T Fill<T>(T node)
         where T : FTraceNode
@@ -89,7 +92,10 @@ public class JsonKeyFrameCameraNode : JsonKeyFrameTraceNode
 
     public override Type GetFKeyFrameType() => typeof(FKeyFrameCameraNode);
 
-    public override object GetValue() => Fill(FCameraNode.Create(Position, Rotation));
+    /// <summary>A new node each time it is read.</summary>
+    public new FCameraNode Value => Fill(FCameraNode.Create(Position, Rotation));
+
+    public override object GetValue() => Value;
 }
 
 public class JsonKeyFrameAroundState : JsonKeyFrame
@@ -109,8 +115,11 @@ public class JsonKeyFrameAroundState : JsonKeyFrame
 
     public override Type GetFKeyFrameType() => typeof(FKeyFrameAroundState);
 
-    public override object GetValue() =>
-        new FAroundState
+    public override object GetValue() => Value;
+
+    /// <summary>A new state each time it is read; a negative distance reads as 0.</summary>
+    public FAroundState Value =>
+        new()
         {
             Angle = Angle,
             Distance = Distance,
@@ -148,8 +157,11 @@ public class JsonKeyFrameShakeCamera : JsonKeyFrame
 
     public override Type GetFKeyFrameType() => typeof(FKeyFrameShakeCamera);
 
-    public override object GetValue() =>
-        new FShakeCameraParam
+    public override object GetValue() => Value;
+
+    /// <summary>A new shake each time it is read, its ranges clamped.</summary>
+    public FShakeCameraParam Value =>
+        new()
         {
             HorizonSwingRange = HorizonSwingRange,
             VerticalSwingRange = VerticalSwingRange,
@@ -176,7 +188,10 @@ public class JsonKeyFrameUIShake : JsonKeyFrame
 
     public override Type GetFKeyFrameType() => typeof(FKeyFrameUIShake);
 
-    public override object GetValue() => new FUIShakeParam(X, Y);
+    /// <summary>A negative or NaN amplitude reads as 0.</summary>
+    public FUIShakeParam Value => new(X, Y);
+
+    public override object GetValue() => Value;
 }
 
 /// <summary>"C_LightColor" is a second view of "LightColor"; of the two, the one read last decides.</summary>
@@ -206,8 +221,10 @@ public class JsonKeyFrameSunLight : JsonKeyFrame
 
     public override Type GetFKeyFrameType() => typeof(FKeyFrameSunLight);
 
-    public override object GetValue() =>
-        new FSunLightParam
+    public override object GetValue() => Value;
+
+    public FSunLightParam Value =>
+        new()
         {
             LightColor = StoryUtility.StringToColor(LightColor),
             Intensity = Intensity,

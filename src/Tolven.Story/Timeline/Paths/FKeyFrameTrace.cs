@@ -103,6 +103,10 @@ public sealed class FKeyFrameTrace : Component
         segmentsList.Clear();
         for (int i = 1; i < keyFrameList.Count; i++)
             segmentsList.Add(new FKeyFrameTraceSegment(keyFrameList[i - 1], keyFrameList[i]));
+        // Every curve is fitted now, when playback first asks for the path, rather than on the frame on which the
+        // story reaches it: a crowd of actors entering their next curves together would otherwise stall that frame.
+        foreach (FKeyFrameTraceSegment segment in segmentsList)
+            segment.Fit();
         isDirty = false;
     }
 
@@ -247,6 +251,13 @@ public sealed class FKeyFrameTraceSegment
             }
         }
         return to;
+    }
+
+    /// <summary>Fits the curve now if an edit has left it stale.</summary>
+    internal void Fit()
+    {
+        if (isDirty)
+            Rebuild();
     }
 
     internal void Detach()
