@@ -8,7 +8,10 @@ public sealed class ProjectResource : IProjectResource
         set => Manager.Loaders.MaxLoader = value;
     }
 
-    public int LoadMaxTime { get; set; } = 30;
+    public int LoadMaxTime
+    {
+        set => ResourceLoader.MaxLoadTime = value;
+    }
 
     public int ScenePoolCount { get; set; } = 1;
 
@@ -27,7 +30,7 @@ public sealed class ProjectResource : IProjectResource
 
     public void Shutdown() => Manager.OnDestroy();
 
-    public void OnEnterScene() => Manager.SceneBundles.OnEnterScene();
+    public void OnEnterScene() => Manager.OnEnterScene();
 
     /// <summary>
     /// Loads a scene of the current bundle again, which <see cref="GetScene"/> leaves alone, unless a scene load is
@@ -129,7 +132,7 @@ public sealed class ProjectResource : IProjectResource
     {
         if (Manager.BundleList.GetBundle(bundleName) is { } record)
             record.BundlePersistent = record.IsReadAllAsset = false;
-        Manager.AssetBundles.ResetBundleType(bundleName);
+        Manager.ResetBundleType(bundleName);
     }
 
     public void InitProgress(

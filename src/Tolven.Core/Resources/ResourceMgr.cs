@@ -124,8 +124,19 @@ public sealed class ResourceMgr : ComponentObject
 
     public void RegisterBundleAsset(string assetName, KelBundle bundle)
     {
-        bundle.AddFile(assetName);
+        BundleList.RegisterBundleAsset(assetName, bundle);
         ResIdxMap.RegResIdx(assetName, bundle.Name);
+    }
+
+    /// <summary>Asks the groups in order, until one held the bundle.</summary>
+    public bool ResetBundleType(string bundleName) => Array.Exists(_groups, group => group.ResetBundleType(bundleName));
+
+    public void OnEnterScene()
+    {
+        foreach (KelBaseComponent component in Components)
+            (component as ResComponent)?.OnLeaveScene();
+        foreach (ResTypeGroup group in _groups)
+            group.OnEnterScene();
     }
 
     public void UnRegisterIdxByBundleName(string bundleName)

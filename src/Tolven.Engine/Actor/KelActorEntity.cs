@@ -129,7 +129,7 @@ public sealed partial class KelActorEntity : Entity, IKelActorEntity, IDetourSen
         (ActorRecord.m_dy, ActorRecord.OwnRenderers) = (null, []);
     }
 
-    internal override void OnInitSelfHoldVisComp() => EnsureSwitch<TarnSelfHoldVisComponent>();
+    public override void OnInitSelfHoldVisComp() => EnsureSwitch<TarnSelfHoldVisComponent>();
 
     private protected override EntityObject InitObj() => ActorEntityObject.Alloc();
 }

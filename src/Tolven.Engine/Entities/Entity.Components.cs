@@ -14,6 +14,10 @@ public partial class Entity
     public T AddComponent<T>()
         where T : KelBaseComponent, new() => Record.AddComponent<T>();
 
+    /// <inheritdoc cref="AddComponent{T}()"/>
+    public T AddEntityComponent<T>()
+        where T : KelEntityComponent, new() => AddComponent<T>();
+
     public T? GetComponent<T>()
         where T : class => m_EntityObj?.GetComponent<T>();
 

@@ -4,12 +4,8 @@ public partial class Entity
 {
     /// <summary>Calls back once, when the condition holds for the target's position and this entity's. Each call adds another.</summary>
     public void AddTriggerArea(Entity? target, Func<Vector3, Vector3, bool> triggerCondition, Action? onTrigger) =>
-        AddComponent(new KelEntityTriggerArea(target, triggerCondition, onTrigger));
+        AddComponent<KelEntityTriggerArea>().SetTriggerArea(target, triggerCondition, onTrigger);
 
     public void AddCircleTriggerArea(Entity? target, float triggerDistance, Action? onTrigger, bool ignoreY = true) =>
-        AddTriggerArea(
-            target,
-            (there, here) => (ignoreY ? (there - here).Level : there - here).Length < triggerDistance,
-            onTrigger
-        );
+        AddComponent<KelEntityTriggerArea>().SetSphereTriggerArea(target, triggerDistance, onTrigger, ignoreY);
 }

@@ -76,14 +76,21 @@ public partial class Entity
         Record.switchedBones.Clear();
     }
 
-    internal KelEntityRenderVisServiceComp? getRenderVisibleComponent() =>
+    /// <summary>The visibility service, made on first use; null for a destroyed entity.</summary>
+    [HiddenFromScripts]
+    public KelEntityRenderVisServiceComp? getRenderVisibleComponent() =>
         IsValid() ? m_EntityObj.mVisibleComponet ??= KelEntityComponent.Add<KelEntityRenderVisServiceComp>(this) : null;
 
-    /// <summary>The visibility service decides whether the animator may run.</summary>
-    internal virtual void OnSetAnimatorEnable(bool enabled) { }
+    /// <summary>Runs or stops the animator; the visibility service decides it from the votes, or a lock does.</summary>
+    [HiddenFromScripts]
+    public void SetAnimatorEnable(bool enabled) => OnSetAnimatorEnable(enabled);
+
+    /// <summary>Only an entity with an animation component has an animator to run or stop.</summary>
+    protected internal virtual void OnSetAnimatorEnable(bool enabled) { }
 
     /// <summary>Makes sure that some component carries the visibility out.</summary>
-    internal virtual void OnInitSelfHoldVisComp() => EnsureSwitch<TarnRootObjVisComponent>();
+    [HiddenFromScripts]
+    public virtual void OnInitSelfHoldVisComp() => EnsureSwitch<TarnRootObjVisComponent>();
 
     private protected void EnsureSwitch<T>()
         where T : TarnVisComponent, new()

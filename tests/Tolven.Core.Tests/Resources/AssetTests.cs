@@ -216,6 +216,31 @@ public sealed class AssetTests : ServedGameTest
     }
 
     [Fact]
+    public void A_request_a_group_creates_waits_for_its_caller_to_queue_it_and_follows_its_new_name()
+    {
+        WWWFileGroup files = ResourceMgr.Instance.Files;
+        Resource request = files.CreateResource("wrong.txt", LoadPriority.Prior);
+        Assert.Same(request, files.CreateResource("wrong.txt", LoadPriority.Default));
+        request.Name = "motd.txt";
+        Assert.Equal(Resource.HashOf("motd.txt"), request.NameCode);
+        Assert.Null(files.GetDownloadResource("wrong.txt"));
+        Assert.Same(request, files.GetDownloadResource("motd.txt"));
+        files.CreateResource("other.txt", LoadPriority.Default);
+        Assert.Throws<InvalidOperationException>(() => request.Name = "other.txt");
+
+        string? text = null;
+        request.Loader.LoadType = KelLoadType.Text;
+        request.AddGotTextCallback((_, got) => text = got);
+        Step(2);
+        Assert.Equal((LoaderState.None, false, null), (request.Loader.State, request.Loader.IsDestroyed, text));
+        request.LoadRes();
+        StepUntil(() => text is not null);
+        Assert.Equal(("welcome", LoadPriority.Prior), (text, request.Loader.Priority));
+        Assert.True(request.Loader.IsDestroyed);
+        Assert.Null(files.GetDownloadResource("motd.txt"));
+    }
+
+    [Fact]
     public void An_object_from_the_direct_loader_is_held_once_and_served_from_the_cache_after()
     {
         var made = new SceneObject("made");

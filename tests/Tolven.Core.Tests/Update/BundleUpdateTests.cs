@@ -363,6 +363,7 @@ public sealed class BundleUpdateTests : ServedGameTest
             loader.TickTimeOut();
         }
         Assert.True(loader.isError);
+        Assert.Equal((100L, FileDownload.DELAY_DOWNLOAD_TIME + 1L), (loader.LastUpdateSize, loader.UpdateTickTime));
         Step();
         Assert.True(loader.isError);
         loader.Dispose();
@@ -406,6 +407,7 @@ public sealed class BundleUpdateTests : ServedGameTest
         string target = Temp.Write("data/Res/notes.txt", "old, never checked");
         string digest = SysUtil.GetMD5Str(File.ReadAllBytes(source));
         HttpLoader loader = HttpLoader.GetHttpLoader($"{Server.Address}/Res/notes.txt", target, digest);
+        Assert.Equal((target + FileDownload.SUB_DOWN_NAME, digest), (loader.FilePath, loader.MD5));
 
         loader.StartDownload();
         StepUntil(() => loader.isDone);

@@ -321,6 +321,8 @@ public sealed class AnimationTests : DressedActorTest
     [InlineData(30, true, 0, 30)]
     [InlineData(90, true, 20, 80)]
     [InlineData(90, false, 20, 80)]
+    [InlineData(130, true, 20, 80)]
+    [InlineData(-130, true, 20, 80)]
     [InlineData(170, true, 0, 0)]
     public void The_head_turns_to_a_target_and_the_chest_helps_within_its_limit(
         float bearing,
@@ -359,7 +361,13 @@ public sealed class AnimationTests : DressedActorTest
         actor.HeadFaceToCamera("Head", "Eye", 10);
         actor.HeadEyeToTarget("Eye", "Lost", 3);
         Transform eye = actor.FindBone("Eye")!;
-        Assert.Equal((eye, null, 3f), actor.GetComponent<TarnActorFaceTo>()!.Eyes);
+        TarnActorFaceTo face = actor.GetComponent<TarnActorFaceTo>()!;
+        Assert.Equal((eye, null, 3f), face.Eyes);
+
+        // Of two bones of one name, the first in the model's depth-first order is the one.
+        Transform second = new SceneObject("Eye").Transform;
+        second.SetParent(actor.FindBone("Foot"), keepWorldPose: false);
+        Assert.Same(second, face.FindBone("Eye"));
     }
 
     [Fact]

@@ -170,6 +170,32 @@ public sealed class EntityTests : EngineTest
     }
 
     [Fact]
+    public void A_renderer_switch_waits_for_its_renderers_and_the_model_and_the_votes_decide_skill_actions()
+    {
+        Entity doll = Loaded(Scene.AddEntity("doll.prefab"));
+        Renderer head = doll.FindBone("t_head")!.SceneObject.GetComponent<Renderer>()!;
+        TarnRendererVisComponent switcher = doll.AddEntityComponent<TarnRendererVisComponent>();
+        doll.LogicVisible = false;
+        Assert.True(head.Enabled);
+
+        switcher.Init((Renderer[]?)null);
+        switcher.Init(head);
+        Assert.False(head.Enabled);
+        KelEntityRenderVisServiceComp service = doll.getRenderVisibleComponent()!;
+        Assert.False(service.IsACTEnable());
+        doll.SetEnableFlagForACT(EntityVisibleFlag.Logic);
+        Assert.True(service.IsACTEnable());
+        service.NotifyHandlers(true);
+        Assert.True(head.Enabled);
+
+        var gone = new SceneObject("gone").AddComponent<MeshRenderer>();
+        var held = new TarnEntitySelfHoldRenderVisibleHandler([gone, head]);
+        gone.SceneObject.DestroyNow();
+        held.OnSetEntityRenderVisible(false);
+        Assert.False(head.Enabled);
+    }
+
+    [Fact]
     public void A_lock_and_a_switched_bone_reach_a_model_that_arrives_later()
     {
         Entity doll = Scene.AddEntity("doll.prefab");
@@ -249,6 +275,15 @@ public sealed class EntityTests : EngineTest
         Step(2);
         Assert.Equal(["passed", "circle", "sphere"], heard);
         Assert.Empty(post.GetComponents<KelEntityTriggerArea>());
+
+        // One without a target waits for it; one whose target has gone goes too, unheard.
+        KelEntityTriggerArea waiting = post.AddEntityComponent<KelEntityTriggerArea>();
+        post.AddCircleTriggerArea(walker, 1, () => heard.Add("late"));
+        Scene.DelEntity(walker);
+        Step(2);
+        Assert.Equal([waiting], post.GetComponents<KelEntityTriggerArea>());
+        Assert.False(waiting.IsUsed);
+        Assert.Equal(3, heard.Count);
     }
 
     [Fact]

@@ -479,7 +479,7 @@ public sealed class AirborneTests : YardActorTest
     }
 
     [Fact]
-    public void A_climber_that_leans_to_surfaces_lies_on_the_face_and_stands_again_when_it_lets_go()
+    public void A_climber_that_leans_to_surfaces_lies_on_the_face_or_pole_and_stands_again_when_it_lets_go()
     {
         Actor.RotateUpVector = true;
         (TarnEntityClimbTerrain climb, List<string> told) = ClimbCube();
@@ -503,6 +503,10 @@ public sealed class AirborneTests : YardActorTest
         pole.ClimbDir(90);
         StepSeconds(0.5);
         Assert.True(Actor.Rotation * Vector3.Up == (Actor.Position - axis).Level.Normalized);
+
+        pole.StopClimbCylinder();
+        Assert.True(Actor.Rotation * Vector3.Up == Vector3.Up);
+        Assert.True(Actor.Orientation == (axis - Actor.Position).Level.Normalized);
     }
 
     /// <summary>A box to climb just ahead of the actor, whose face looks back at it.</summary>

@@ -286,7 +286,8 @@ public sealed class ScriptReachTests : BoundLuaTest
             "Platform.Events.Action", "Platform.Events.Action_bool", "Platform.Events.Action_string",
             "Platform.Events.Action_int_int", "Platform.Events.Action_int", "Platform.Events.Action_string_string",
             "Platform.Events.Action_string_string_string_string", "Platform.Events.Action_int_string",
-            "Platform.Events.Action_string_string_string",
+            "Platform.Events.Action_string_string_string", "Platform.Events.Action_KelGame_ItemUI",
+            "Platform.Events.Action_KelGame_ItemData", "Platform.Events.Action_int_string_KelGame_IGameChatUI",
             "Platform.AudioClip.PcmReader", "Platform.AudioClip.PcmSeeker",
             "BrioUI.EventDelegate.Callback", "BrioUI.EventTriggerListener.VoidDelegate",
             "BrioUI.EventTriggerListener.VectorDelegate", "BrioUI.EventTriggerListener.VectorFloatDelegate",
@@ -307,7 +308,8 @@ public sealed class ScriptReachTests : BoundLuaTest
     /// <summary>Members that only the engine calls, which must stay out of the scripts' reach.</summary>
     private const string EngineSide = """
         return {
-            { "KelEngine.Entity", "AutoDestory ActEffectType SetPos GetPos SetParent InitObj OnLoadRes" },
+            { "KelEngine.Entity", "AutoDestory ActEffectType SetPos GetPos SetParent InitObj OnLoadRes SetAnimatorEnable "
+                .. "getRenderVisibleComponent OnInitSelfHoldVisComp OnSetAnimatorEnable" },
             { "KelEngine.KelActorEntity", "GetMeshManageComp InitRenderer CheckPositionForFly SetAnimatorPauseTime "
                 .. "RotationComponent" },
             { "KelEngine.KelCamera", "SetCamera DestroyCurCamera LeaveScene ClipWorldPos CreateDefCamera" },

@@ -18,7 +18,7 @@ public class AssetBundleGroup : ResTypeGroup
             return ResourceState.OK;
         }
         cacheMgr.AddCallbackToDic(bundleName, callback);
-        CreateResource(bundleName, priority);
+        LoadBundle(bundleName, priority);
         return ResourceState.Wait;
     }
 
@@ -64,7 +64,7 @@ public class AssetBundleGroup : ResTypeGroup
         cacheMgr.RemoveAssetLoadCallback(name, callback);
 
     /// <summary>The bundle's assets become ones that leave when unused. False if the cache has no such bundle.</summary>
-    public bool ResetBundleType(string bundleName)
+    public override bool ResetBundleType(string bundleName)
     {
         if (Cache[bundleName] is not { } entry)
             return false;
@@ -72,13 +72,18 @@ public class AssetBundleGroup : ResTypeGroup
         return true;
     }
 
-    /// <summary>The pending load of the bundle, queued now if there is none.</summary>
-    public Resource CreateResource(string bundleName, LoadPriority priority)
+    /// <summary>A load of the bundle that the cache hears of when it arrives; the caller queues it.</summary>
+    public override Resource CreateResource(string bundleName, LoadPriority priority)
     {
-        Resource request = Request(bundleName, KelLoadType.AssetBundle, priority);
+        Resource request = base.CreateResource(bundleName, priority);
+        request.Loader.LoadType = KelLoadType.AssetBundle;
         request.AddGotBundleCallback(OnLoadAssetBundle);
         return request;
     }
+
+    /// <summary>The pending load of the bundle, queued now if there is none.</summary>
+    protected Resource LoadBundle(string bundleName, LoadPriority priority) =>
+        Request(bundleName, KelLoadType.AssetBundle, priority);
 
     public int GetCacheSize() => (int)Math.Min(Cache.CachedSize, int.MaxValue);
 
@@ -93,7 +98,7 @@ public class AssetBundleGroup : ResTypeGroup
     public void ForceGCCache() => Cache.ForceGC();
 
     /// <summary>Bundles are closed only by the cache's release passes.</summary>
-    public void ReleaseAssetbundle() { }
+    public override void ReleaseAssetbundle() { }
 
     internal void GetAsset(string? name, AssetWaiter waiter, LoadPriority priority, ECacheType cacheType)
     {
@@ -113,7 +118,7 @@ public class AssetBundleGroup : ResTypeGroup
         {
             KelBundleResource entry = cacheMgr.GetOrAdd(bundleName);
             if (entry.AssetBundle is null)
-                CreateResource(bundleName, priority);
+                LoadBundle(bundleName, priority);
             entry.AddRequestAsset(name, waiter, priority, cacheType);
         }
         else

@@ -70,6 +70,28 @@ public abstract class ResTypeGroup : ResComponent
 
     public virtual void RemoveAssetOnLevel() => RemoveAllAsset(levelChange: true);
 
+    /// <summary>
+    /// A new pending request of the name, or the pending one if there is one, not yet queued: the caller gives it its
+    /// load type and calls <see cref="Resource.LoadRes"/>. The group hears first when it arrives.
+    /// </summary>
+    public virtual Resource CreateResource(string name, LoadPriority priority)
+    {
+        if (GetDownloadResource(name) is { } pending)
+            return pending;
+        Resource request = _pending[name] = Resource.Create(this, ResourceMgr.BundleList.GetBundle(name)?.Size);
+        request.Loader.Init(ResourceMgr, name, priority);
+        return request;
+    }
+
+    /// <summary>Only the asset bundles' group closes bundles, and only in its release passes.</summary>
+    public virtual void ReleaseAssetbundle() { }
+
+    /// <summary>A scene has been entered.</summary>
+    public virtual void OnEnterScene() { }
+
+    /// <summary>Answers whether the group held the bundle and made its assets ones that leave when unused.</summary>
+    public virtual bool ResetBundleType(string bundleName) => false;
+
     public Resource? GetDownloadResource(string name) => _pending.GetValueOrDefault(name);
 
     public bool RemoveResource(string name)
@@ -94,6 +116,15 @@ public abstract class ResTypeGroup : ResComponent
 
     internal void Forget(Resource request) => _pending.Remove(request.Name);
 
+    internal void Rename(Resource request, string name)
+    {
+        if (name == request.Name || _pending.GetValueOrDefault(request.Name) != request)
+            return;
+        if (!_pending.TryAdd(name, request))
+            throw new InvalidOperationException($"A request for '{name}' is pending already.");
+        _pending.Remove(request.Name);
+    }
+
     /// <summary>The pending request of the name, at no less than this priority; a new one is queued if there is none.</summary>
     protected Resource Request(string name, KelLoadType type, LoadPriority priority, DownloadOrder order = default)
     {
@@ -103,8 +134,9 @@ public abstract class ResTypeGroup : ResComponent
             return pending;
         }
 
-        Resource request = _pending[name] = Resource.Create(this, ResourceMgr.BundleList.GetBundle(name)?.Size);
-        request.Loader.Init(ResourceMgr, name, type, priority, order);
+        Resource request = CreateResource(name, priority);
+        request.Loader.LoadType = type;
+        request.Loader.Order = order;
         request.LoadRes();
         return request;
     }

@@ -53,7 +53,7 @@ public sealed class SceneBundleGroup : AssetBundleGroup
         entry.IsSceneBundle = true;
         if (entry.AssetBundle is not { } bundle)
         {
-            CreateResource(bundleName, priority).AddGotSceneCallback(callback);
+            LoadBundle(bundleName, priority).AddGotSceneCallback(callback);
             return;
         }
         callback?.Invoke();
@@ -66,7 +66,7 @@ public sealed class SceneBundleGroup : AssetBundleGroup
         Scenes.Load(sceneName);
     }
 
-    public void OnEnterScene() => IsLoading = false;
+    public override void OnEnterScene() => IsLoading = false;
 
     public void removeBundle(string bundleName)
     {

@@ -22,18 +22,27 @@ public abstract class FileDownload : IDisposable
 
     // Tells a check's result from that of an earlier use of this pooled object.
     private int _use;
-    private string _md5 = "";
     private long _bytesAtLastPoll;
     private int _idlePolls;
 
     public string URL { get; private set; } = "";
 
-    public string FilePath { get; private set; } = "";
+    /// <summary>The file that the download is for, which it gets only once it has passed its check.</summary>
+    public abstract string FilePath { get; }
+
+    /// <summary>The digest that the file must have, in lowercase hexadecimal; empty for none.</summary>
+    public string MD5 { get; private set; } = "";
 
     public EHttpDownloadState CurState { get; protected set; }
 
     /// <summary>The HTTP status; 0 while none is known.</summary>
     public int ResponseCode { get; internal set; }
+
+    /// <summary>The byte count that the last poll of the time-out saw.</summary>
+    public long LastUpdateSize => _bytesAtLastPoll;
+
+    /// <summary>The time-out's count of polls: those in a row that saw no new byte.</summary>
+    public virtual long UpdateTickTime => _idlePolls;
 
     public bool isDone => CurState is EHttpDownloadState.HttpFailed or EHttpDownloadState.HttpFinish;
 
@@ -41,14 +50,17 @@ public abstract class FileDownload : IDisposable
 
     public abstract float progress { get; }
 
-    protected string TempPath => FilePath + SUB_DOWN_NAME;
+    protected string TargetPath { get; private set; } = "";
+
+    protected string TempPath => TargetPath + SUB_DOWN_NAME;
 
     /// <summary>Whether the bytes are all there, and only the check is awaited.</summary>
     public bool IsChecking { get; private set; }
 
     protected abstract string MismatchMessage { get; }
 
-    public abstract void StartDownload();
+    /// <summary>Starts the transfer; the loader queue calls this for either kind of download.</summary>
+    internal abstract void Begin();
 
     /// <summary>To be called once a tick.</summary>
     public abstract void TickTimeOut();
@@ -64,7 +76,7 @@ public abstract class FileDownload : IDisposable
         _idlePolls = 0;
     }
 
-    protected void InitData(string url, string path, string md5) => (URL, FilePath, _md5) = (url, path, md5 ?? "");
+    protected void InitData(string url, string path, string md5) => (URL, TargetPath, MD5) = (url, path, md5 ?? "");
 
     /// <summary>Counts a poll, and answers true each time too many in a row have seen the same byte count.</summary>
     protected bool HasStalled(long bytes)
@@ -77,7 +89,7 @@ public abstract class FileDownload : IDisposable
     /// <summary>Goes by the digest if there is one, otherwise by the size if that is above 0.</summary>
     protected void CheckFile(long expectedSize)
     {
-        if (_md5 == "")
+        if (MD5 == "")
         {
             CheckResult(expectedSize == 0 || SafeFile.Length(TempPath) == expectedSize);
             return;
@@ -86,7 +98,7 @@ public abstract class FileDownload : IDisposable
         int use = _use;
         IsChecking = true;
         ResourceMgr.Instance.KelMd5Task.AddMD5CheckFile(
-            _md5,
+            MD5,
             TempPath,
             good =>
             {
@@ -112,7 +124,7 @@ public abstract class FileDownload : IDisposable
             SafeFile.Delete(TempPath);
             Log.Error(MismatchMessage);
         }
-        bool inPlace = good && SafeFile.Try(() => File.Move(TempPath, FilePath, overwrite: true));
+        bool inPlace = good && SafeFile.Try(() => File.Move(TempPath, TargetPath, overwrite: true));
         CurState = inPlace ? EHttpDownloadState.HttpFinish : EHttpDownloadState.HttpFailed;
     }
 }

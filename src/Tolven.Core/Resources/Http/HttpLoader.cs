@@ -21,6 +21,9 @@ public sealed class HttpLoader : FileDownload
     /// <summary>The most bytes that the file may have; 0 for no limit. A body that goes on past it is cut off and refused.</summary>
     public long MaxSize { get; private set; }
 
+    /// <summary>A download on demand counts every poll since it started, new bytes or not.</summary>
+    public override long UpdateTickTime => IsDynamicLoader ? _polls : base.UpdateTickTime;
+
     public override float progress =>
         FileSize > 0 && _request is not null ? Math.Min(1, (float)_request.BytesReceived / FileSize) : 0;
 
@@ -41,7 +44,10 @@ public sealed class HttpLoader : FileDownload
         return loader;
     }
 
-    public override void StartDownload()
+    /// <summary>The temporary file that the body is written into: the target's name and <see cref="FileDownload.SUB_DOWN_NAME"/>.</summary>
+    public override string FilePath => TempPath;
+
+    public void StartDownload()
     {
         CurState = EHttpDownloadState.HttpDownload;
         _request = new WebRequest(URL)
@@ -52,6 +58,8 @@ public sealed class HttpLoader : FileDownload
         }.Send();
         _request.Completed += OnCompleted;
     }
+
+    internal override void Begin() => StartDownload();
 
     public override void TickTimeOut()
     {

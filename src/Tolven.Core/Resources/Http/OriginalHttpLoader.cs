@@ -47,7 +47,11 @@ public sealed class OriginalHttpLoader : FileDownload
         return loader;
     }
 
-    public override void StartDownload()
+    /// <summary>The target itself: the back end keeps its own temporary file.</summary>
+    public override string FilePath => TargetPath;
+
+    /// <summary>Starts the transfer, after cancelling the one that runs, if any.</summary>
+    public void BeginLoad()
     {
         CancelLoad();
         UID = OriginalHttpManager.BeginDownload(
@@ -57,6 +61,8 @@ public sealed class OriginalHttpLoader : FileDownload
         CurState = UID < 0 ? EHttpDownloadState.HttpFailed : EHttpDownloadState.HttpDownload;
         Log.Info($"Http---BeginLoad Id:{UID} url:{URL}");
     }
+
+    internal override void Begin() => BeginLoad();
 
     public override void TickTimeOut()
     {

@@ -3,9 +3,10 @@ namespace KelEngine.Implement;
 /// <summary>What the queue knows of a loader: the file it is for, how urgent it is, and where it stands.</summary>
 public abstract class KelLoader
 {
-    public string Name { get; private protected set; } = "";
+    public string Name { get; internal set; } = "";
 
-    public KelLoadType LoadType { get; private protected set; }
+    /// <summary>How the file is obtained. Set it before the request is queued; a large download may turn resumable.</summary>
+    public KelLoadType LoadType { get; set; }
 
     public LoadPriority Priority { get; internal set; }
 

@@ -16,7 +16,20 @@ public sealed class Resource
     private Action? _onScene;
     private Action<string>? _onFinish;
 
-    public string Name => Loader.Name;
+    /// <summary>Also gives <see cref="NameCode"/>. A pending request moves to its new name in its group.</summary>
+    public string Name
+    {
+        get => Loader.Name;
+        set
+        {
+            _group?.Rename(this, value);
+            Loader.Name = value;
+            NameCode = HashOf(value);
+        }
+    }
+
+    /// <summary>A hash of the name for quick comparison. It holds only within this process: never store it.</summary>
+    public int NameCode { get; private set; } = HashOf("");
 
     public int Size { get; private set; }
 
@@ -59,6 +72,8 @@ public sealed class Resource
         _onFinish = null;
         Loader.Destroy();
     }
+
+    public static int HashOf(string name) => StringComparer.Ordinal.GetHashCode(name);
 
     internal static Resource Create(ResTypeGroup group, int? size)
     {

@@ -5,6 +5,12 @@ public sealed partial class ResourceLoader
     /// <summary>A file larger than this is worth resuming.</summary>
     public const int Breakpoint_Size = 3 * 1024 * 1024;
 
+    /// <summary>
+    /// The seconds that a load may take, as the resource interface was told. Loads are bounded by their downloads'
+    /// time-outs instead, so nothing waits on this.
+    /// </summary>
+    public static int MaxLoadTime { get; set; } = 30;
+
     /// <summary>The seconds to wait after the last server has failed, before trying the first again.</summary>
     public const float RETRY_TIME = 10;
 
@@ -31,7 +37,7 @@ public sealed partial class ResourceLoader
         if (MappedSize() > Breakpoint_Size)
             LoadType = KelLoadType.OriHttp;
         _lastTryTime = 0;
-        Prepare(server: 0)?.StartDownload();
+        Prepare(server: 0)?.Begin();
     }
 
     private void PrepareDownloadOnDemand()
@@ -54,7 +60,7 @@ public sealed partial class ResourceLoader
         _order = new DownloadOrder(UpdateDef.ResServerPath, isDigest ? RealName.Replace(BundleExtension, "") : "");
         FileDownload? download = Prepare(server: 0);
         if (!waits)
-            download?.StartDownload();
+            download?.Begin();
     }
 
     private FileDownload? Prepare(int server)
@@ -82,7 +88,7 @@ public sealed partial class ResourceLoader
     private void StepDownload(FileDownload download)
     {
         if (WaitForDownload && _manager.Loaders.TakeDownloadSlot())
-            download.StartDownload();
+            download.Begin();
         download.TickTimeOut();
         if (!download.isDone)
             return;
@@ -120,7 +126,7 @@ public sealed partial class ResourceLoader
 
         Log.Info($"retry {Name}");
         _lastTryTime = Time.RealTime;
-        Prepare(next)?.StartDownload();
+        Prepare(next)?.Begin();
     }
 
     internal bool IsFetching(string fileName) => _download is not null && RealName == fileName;

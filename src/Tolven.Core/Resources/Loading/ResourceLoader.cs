@@ -10,6 +10,8 @@ public sealed partial class ResourceLoader : KelLoader
     private Operation<Bundle>? _bundleOpen;
     private Bundle? _bundle;
 
+    static ResourceLoader() => StaticState.OnResetRestoreFields(typeof(ResourceLoader));
+
     private enum MultiLoaderState
     {
         None,
@@ -76,13 +78,25 @@ public sealed partial class ResourceLoader : KelLoader
 
     private byte[]? ReadBytes => _state == MultiLoaderState.Done ? _fileRead?.Bytes : null;
 
-    internal void Init(ResourceMgr manager, string name, KelLoadType type, LoadPriority priority, DownloadOrder order)
+    /// <summary>The server folder that the file is fetched from; empty for the servers' root.</summary>
+    public string RelativePath => _order.RelativePath ?? "";
+
+    /// <summary>Whether its request has been cancelled or has arrived; the queue then drops it.</summary>
+    public bool IsDestroyed => Resource?.IsDestroyed ?? true;
+
+    /// <summary>Where on the servers a download goes; set by the group before the request is queued.</summary>
+    internal DownloadOrder Order
+    {
+        set => _order = value;
+    }
+
+    internal void Init(ResourceMgr manager, string name, LoadPriority priority)
     {
         _manager = manager;
-        Name = name;
-        LoadType = type;
+        Resource!.Name = name;
+        LoadType = default;
         Priority = priority;
-        _order = order;
+        _order = default;
         RealName = "";
         State = LoaderState.None;
     }

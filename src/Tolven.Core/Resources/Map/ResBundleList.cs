@@ -21,6 +21,9 @@ public sealed class ResBundleList : ResComponent
             _bundles.EnsureCapacity(bundles);
     }
 
+    /// <summary>Adds the asset to the bundle's files; the size is not used. The asset index is the manager's to fill.</summary>
+    public void RegisterBundleAsset(string assetName, KelBundle bundle, int size = 0) => bundle.AddFile(assetName);
+
     public void UnRegisterByBundleName(string name) => _bundles.Remove(name);
 
     public KelBundle? GetBundle(string name) => _bundles.GetValueOrDefault(name);

@@ -14,7 +14,7 @@ internal sealed class KelEntityACTPlayerComponent : KelEntityComponent
     /// <summary>Null while the entity is hidden for a reason that forbids skill actions.</summary>
     public ACTController? PlayACT(string name, float speed, int typeMask)
     {
-        if (Entity?.getRenderVisibleComponent() is not { IsACTEnabled: true })
+        if (Entity?.getRenderVisibleComponent()?.IsACTEnable() != true)
             return null;
 
         var controller = new ACTController(NextGUID(), name);

@@ -125,7 +125,7 @@ public sealed partial class KelActorEntity
 
     internal void SetAnimatorPauseTime(float time) => GetAniComp()?.SetAnimatorPauseTime(time);
 
-    internal override void OnSetAnimatorEnable(bool enabled) => GetAniComp()?.OnSetAnimatorEnable(enabled);
+    protected internal override void OnSetAnimatorEnable(bool enabled) => GetAniComp()?.OnSetAnimatorEnable(enabled);
 
     /// <summary>Whether the actor just stands, with nothing on its upper layers.</summary>
     internal bool IsAnimatorDefaultState() =>

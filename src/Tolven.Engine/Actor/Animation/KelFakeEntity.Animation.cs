@@ -18,7 +18,7 @@ public sealed partial class KelFakeEntity
 
     internal TarnActorAniComponent? GetAniComp() => AnimationComponent(ref mAniComp);
 
-    internal override void OnSetAnimatorEnable(bool enabled) => GetAniComp()?.OnSetAnimatorEnable(enabled);
+    protected internal override void OnSetAnimatorEnable(bool enabled) => GetAniComp()?.OnSetAnimatorEnable(enabled);
 
     internal override void OnAnimCallback(string aniname)
     {

@@ -46,16 +46,16 @@ public partial class Entity
 
     public void RemoveHeadUI() => Head?.RemoveHeadUI();
 
-    public void HeadUICloseToCamera(bool isClose, float offsetDist) => Head?.CloserDistance = isClose ? offsetDist : 0;
+    public void HeadUICloseToCamera(bool isClose, float offsetDist) => Head?.CloseToCamera(isClose, offsetDist);
 
-    public void SetHeadUIHeightOffset(float offset) => Head?.HeightOffset = offset;
+    public void SetHeadUIHeightOffset(float offset) => Head?.SetHeightOffset(offset);
 
     public void SetChildControlAllHide(bool flag) => Head?.ChildControlAllHide = flag;
 
     public void SetHeadUIVisible(bool flag) => Head?.ShowUI = flag;
 
     public void SetAccuracyParam(float pos, float scale, float alpha, float angle, float interval) =>
-        Head?.Accuracy = new HeadAccuracy(pos, scale, alpha, angle, interval);
+        Head?.SetAccuracyParam(pos, scale, alpha, angle, interval);
 
     public void SetHeadUIScale(float scale) => Head?.SetScale(scale);
 

@@ -27,12 +27,12 @@ internal sealed class KelEntityHeadComponent : KelEntityComponent
     /// <summary>The scripts have hidden everything on the plate, so it need not be placed.</summary>
     public bool ChildControlAllHide { get; set; }
 
-    public HeadAccuracy Accuracy { get; set; } = HeadAccuracy.Default;
+    public HeadAccuracy Accuracy { get; private set; } = HeadAccuracy.Default;
 
-    public float HeightOffset { get; set; }
+    public float HeightOffset { get; private set; }
 
     /// <summary>How far to pull the plate towards the camera, out of a large model.</summary>
-    public float CloserDistance { get; set; }
+    public float CloserDistance { get; private set; }
 
     private RectTransform? Widget => uiComp?.Widget.OrNull();
 
@@ -72,14 +72,31 @@ internal sealed class KelEntityHeadComponent : KelEntityComponent
     {
         Widget?.Position = hidePos;
         LeaveSort();
+        Clear();
+    }
+
+    /// <summary>Forgets the plate and every setting, as a new component has them.</summary>
+    public void Clear()
+    {
         maskableGraphicList.Clear();
         uiComp = null;
         rootCanvas = null;
         canvasShow = false;
         ShowUI = true;
         ChildControlAllHide = false;
+        (delayTime, intervalTime, cacheAlpha) = (0, 1, -1);
+        (listType, _falloff) = (-1, default);
         (Accuracy, HeightOffset, CloserDistance) = (HeadAccuracy.Default, 0, 0);
     }
+
+    /// <summary>Pulls the plate <paramref name="offsetDist"/> towards the camera while <paramref name="isClose"/> holds.</summary>
+    public void CloseToCamera(bool isClose, float offsetDist) => CloserDistance = isClose ? offsetDist : 0;
+
+    public void SetHeightOffset(float offset) => HeightOffset = offset;
+
+    /// <summary>How far the plate may drift, in each respect, before it is placed again; the interval is in seconds.</summary>
+    public void SetAccuracyParam(float pos, float scale, float alpha, float angle, float interval) =>
+        Accuracy = new HeadAccuracy(pos, scale, alpha, angle, interval);
 
     public void SetScale(float scale) => Widget?.LocalScale = Vector3.One * scale;
 

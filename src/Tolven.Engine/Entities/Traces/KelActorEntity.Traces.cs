@@ -16,12 +16,9 @@ public sealed partial class KelActorEntity
         switch (Type)
         {
             case KelEntityFootPrint.Stop:
-                return prints.StartFootPrint(null, null, StoppedFootprintLife);
-            case KelEntityFootPrint.Trail:
-                Borrow(PrefabName, trail => prints.StartFootPrint(trail, null, LifeTime));
-                return true;
-            case KelEntityFootPrint.Footprints:
-                Borrow(PrefabName, print => prints.StartFootPrint(null, print, LifeTime));
+                return prints.StartFootPrint(Type, null, StoppedFootprintLife);
+            case KelEntityFootPrint.Trail or KelEntityFootPrint.Footprints:
+                Borrow(PrefabName, copy => prints.StartFootPrint(Type, copy, LifeTime));
                 return true;
             default:
                 return false;
@@ -51,7 +48,7 @@ public sealed partial class KelActorEntity
     public void ChangeFootPrintSpeed(float value)
     {
         if (value >= 0)
-            GetOrAddEntityComponent<KelEntityFootPrint>()?.DistanceLimit = value;
+            GetOrAddEntityComponent<KelEntityFootPrint>()?.ChangeFPDistanceLimit(value);
     }
 
     public void GhostBegin(float totalTime, float intervalTime, float fadeOutTime, Action? callback) =>

@@ -37,7 +37,19 @@ internal sealed class KelEntityFootPrint : KelEntityComponent
     private float? _printsLife;
 
     /// <summary>How far the entity walks between two footprints.</summary>
-    public float DistanceLimit { get; set; } = 1.5f;
+    public float DistanceLimit { get; private set; } = 1.5f;
+
+    public void ChangeFPDistanceLimit(float value) => DistanceLimit = value;
+
+    /// <summary>Takes one template over, as a trail (<see cref="Trail"/>) or as footprints; <see cref="Stop"/> stops both.</summary>
+    public bool StartFootPrint(int Type, BorrowedTemplate? copy, float LifeTime) =>
+        Type switch
+        {
+            Trail => StartFootPrint(copy, null, LifeTime),
+            Footprints => StartFootPrint(null, copy, LifeTime),
+            Stop => StartFootPrint(null, null, LifeTime),
+            _ => true,
+        };
 
     /// <summary>Takes the templates over. With neither, everything stops.</summary>
     /// <param name="lifeTime">How long the footprints outlast their stop.</param>

@@ -4,7 +4,7 @@ namespace KelEngine.Implement;
 /// Decides from the votes whether an entity is shown, animates and may start skill actions, and passes the result on to
 /// its attachments. A named lock overrules the votes either way; the first holds until it is lifted under its own name.
 /// </summary>
-internal sealed class KelEntityRenderVisServiceComp : KelEntityComponent
+public sealed class KelEntityRenderVisServiceComp : KelEntityComponent
 {
     private const int mInternalEnableMaskForAnimator = 1 << (int)EntityVisibleFlag.ACTActorVisible;
 
@@ -25,6 +25,9 @@ internal sealed class KelEntityRenderVisServiceComp : KelEntityComponent
         BitBoolAnd.IsTrueByMask(mRenderVisibleMask, ~(mEnableMaskForAnimator | mInternalEnableMaskForAnimator));
 
     public bool IsACTEnabled => BitBoolAnd.IsTrueByMask(mRenderVisibleMask, ~mEnableMaskForACT);
+
+    /// <summary>Whether a skill action may start on the entity; the action player asks before it starts one.</summary>
+    public bool IsACTEnable() => IsACTEnabled;
 
     /// <summary>What the handlers are told: the lock's value while there is one, else the votes' result.</summary>
     public bool AppliedVisible => IsLocked ? mLockVisible : ResultRenderVisible;
@@ -58,7 +61,7 @@ internal sealed class KelEntityRenderVisServiceComp : KelEntityComponent
         {
             (mRenderVisibleLock, mLockVisible) = (lock_name, val);
             ApplyRenderVisible();
-            Entity?.OnSetAnimatorEnable(val);
+            Entity?.SetAnimatorEnable(val);
         }
         Entity?.WalkAttaches(static (attach, name, visible) => attach.LockRenderVisible(name, visible), lock_name, val);
     }
@@ -82,8 +85,10 @@ internal sealed class KelEntityRenderVisServiceComp : KelEntityComponent
         mEnableMaskForACT = BitSetLogic.SetBit(mEnableMaskForACT, (int)flag);
 
     /// <summary>The handler is told the present state at once.</summary>
-    public void RegistRenderVisibleHandler(IEntityRenderVisibleHandler handler)
+    public void RegistRenderVisibleHandler(IEntityRenderVisibleHandler? handler)
     {
+        if (handler is null)
+            return;
         if (!mVisHandlers.Contains(handler))
             mVisHandlers.Add(handler);
         handler.OnSetEntityRenderVisible(AppliedVisible);
@@ -91,13 +96,16 @@ internal sealed class KelEntityRenderVisServiceComp : KelEntityComponent
 
     public void UnregistRenderVisibleHandler(IEntityRenderVisibleHandler handler) => mVisHandlers.Remove(handler);
 
-    public void ApplyRenderVisible()
+    public void ApplyRenderVisible() => NotifyHandlers(AppliedVisible);
+
+    /// <summary>Tells every handler, in the order they came.</summary>
+    public void NotifyHandlers(bool vis)
     {
         for (int i = 0; i < mVisHandlers.Count; i++)
-            mVisHandlers[i].OnSetEntityRenderVisible(AppliedVisible);
+            mVisHandlers[i].OnSetEntityRenderVisible(vis);
     }
 
-    public void ApplyAnimatorEnable() => Entity?.OnSetAnimatorEnable(IsAnimatorEnabled);
+    public void ApplyAnimatorEnable() => Entity?.SetAnimatorEnable(IsAnimatorEnabled);
 
     public override void OnLoadObj() => Apply();
 

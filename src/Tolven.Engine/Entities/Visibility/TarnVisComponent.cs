@@ -1,80 +1,84 @@
 namespace KelEngine.Implement;
 
-/// <summary>Switches something of the model with the entity's visibility, for as long as the model is there.</summary>
-internal abstract class TarnVisComponent : KelEntityComponent, IEntityRenderVisibleHandler
+/// <summary>
+/// Registers, for as long as the model is there, a handler that switches something of the model with the entity's
+/// visibility. A later load registers a new one.
+/// </summary>
+public abstract class TarnVisComponent : KelEntityComponent
 {
-    private bool _registered;
+    protected IEntityRenderVisibleHandler? mHandler;
 
     /// <summary>Whether the component ends with the model, rather than serving the next one too.</summary>
     public bool AutoDestroyOnObj { get; set; } = true;
 
-    public abstract void OnSetEntityRenderVisible(bool visible);
+    /// <summary>The handler for the model that has just loaded; null when there is nothing to switch.</summary>
+    protected abstract IEntityRenderVisibleHandler? CreateHandler();
 
-    public override void OnLoadObj()
-    {
-        _registered = true;
-        Entity?.getRenderVisibleComponent()?.RegistRenderVisibleHandler(this);
-    }
+    public override void OnLoadObj() => Register();
 
     public override void OnDestoryObj()
     {
         LifeOver |= AutoDestroyOnObj;
-        if (!_registered)
+        if (mHandler is not { } handler)
             return;
 
         // The model returns to a pool, and its next user expects it to show.
-        _registered = false;
-        Entity?.Visibility?.UnregistRenderVisibleHandler(this);
+        mHandler = null;
+        Entity?.Visibility?.UnregistRenderVisibleHandler(handler);
         if (Entity?.Visibility is { AppliedVisible: false })
-            OnSetEntityRenderVisible(true);
+            handler.OnSetEntityRenderVisible(true);
     }
 
-    protected static void Switch(Renderer[] renderers, bool visible)
+    protected void Register()
     {
-        foreach (Renderer renderer in renderers)
-            renderer.OrNull()?.Enabled = visible;
+        if (mHandler is not null || Entity?.getRenderVisibleComponent() is not { } service)
+            return;
+        if ((mHandler = CreateHandler()) is { } handler)
+            service.RegistRenderVisibleHandler(handler);
     }
 }
 
 /// <summary>Switches the whole model object, which also stops its particles and behaviours.</summary>
-internal sealed class TarnRootObjVisComponent : TarnVisComponent
+public sealed class TarnRootObjVisComponent : TarnVisComponent
 {
-    public override void OnSetEntityRenderVisible(bool visible) => Entity?.GameObject?.SetActive(visible);
+    protected override IEntityRenderVisibleHandler? CreateHandler() =>
+        Entity is { } entity ? new TarnRootObjVisHandler(entity) : null;
 }
 
 /// <summary>Switches the renderers that an actor's model came with. Those of its parts have a service of their own.</summary>
-internal sealed class TarnSelfHoldVisComponent : TarnVisComponent
+public sealed class TarnSelfHoldVisComponent : TarnVisComponent
 {
-    private Renderer[] mRenders = [];
-
-    public override void OnSetEntityRenderVisible(bool visible) => Switch(mRenders, visible);
-
-    public override void OnLoadObj()
-    {
-        mRenders = Actor?.ActorRecord.OwnRenderers ?? [];
-        base.OnLoadObj();
-    }
+    protected override IEntityRenderVisibleHandler? CreateHandler() =>
+        Entity?.GameObject is null ? null
+        : Actor is { } actor ? new TarnEntitySelfHoldRenderVisibleHandler(actor.ActorRecord.OwnRenderers)
+        : new TarnEntitySelfHoldRenderVisibleHandler(Entity.GameObject.GetComponentsInChildren<Renderer>());
 }
 
 /// <summary>Switches the renderers that it is given, once the model is there too.</summary>
-internal sealed class TarnRendererVisComponent : TarnVisComponent
+public sealed class TarnRendererVisComponent : TarnVisComponent
 {
     private Renderer[]? mRenders;
+    private bool mInit;
     private bool mObjLoad;
 
-    public void Init(params Renderer[]? renderers)
+    public void Init(Renderer renderer) => Init([renderer]);
+
+    /// <summary>A null array is ignored.</summary>
+    public void Init(Renderer[]? renderers)
     {
-        mRenders = renderers ?? mRenders;
+        if (renderers is null)
+            return;
+        (mRenders, mInit) = (renderers, true);
         if (mObjLoad)
-            OnLoadObj();
+            Register();
     }
 
-    public override void OnSetEntityRenderVisible(bool visible) => Switch(mRenders!, visible);
+    protected override IEntityRenderVisibleHandler? CreateHandler() =>
+        mInit ? new TarnRendererVisHandler(mRenders!) : null;
 
     public override void OnLoadObj()
     {
         mObjLoad = true;
-        if (mRenders is not null)
-            base.OnLoadObj();
+        Register();
     }
 }

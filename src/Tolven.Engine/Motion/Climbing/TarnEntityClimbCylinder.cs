@@ -75,10 +75,18 @@ internal sealed class TarnEntityClimbCylinder : KelEntityComponent
         FaceAxis();
     }
 
-    public void StopClimbCylinder() => (_velocity, mRotation, mIsClimbIng, Enable) = (Vector3.Zero, 0, false, false);
+    public void StopClimbCylinder()
+    {
+        StandUp();
+        (_velocity, mRotation, mIsClimbIng, Enable) = (Vector3.Zero, 0, false, false);
+    }
 
     /// <summary>Stands the climber on the top.</summary>
-    public void ClimbCylinderTop() => (mIsClimbIng, Entity!.Position) = (false, mCenter + Vector3.Up * mHeight);
+    public void ClimbCylinderTop()
+    {
+        StandUp();
+        (mIsClimbIng, Entity!.Position) = (false, mCenter + Vector3.Up * mHeight);
+    }
 
     /// <summary>Turns the climber on the top, relative to the camera, and tells <paramref name="downCylinder"/> the new facing.</summary>
     public void ClimbTopMoveDir(float degree, float shift, Action<Vector3>? downCylinder)
@@ -116,6 +124,16 @@ internal sealed class TarnEntityClimbCylinder : KelEntityComponent
         FaceAxis();
         if (isAtTop)
             mClimbTop?.Invoke(climber.Position);
+    }
+
+    /// <summary>A climber that leaned against the pole stands upright again, still facing it.</summary>
+    private void StandUp()
+    {
+        if (Entity is not { } climber || climber.Rotation * Vector3.Up == Vector3.Up)
+            return;
+        Vector3 towardsAxis = (mCenter - climber.Position).Level;
+        if (!towardsAxis.IsNone)
+            climber.Orientation = towardsAxis.Normalized;
     }
 
     private static float AngleOf(Vector3 direction) => MathF.Atan2(direction.Z, direction.X);

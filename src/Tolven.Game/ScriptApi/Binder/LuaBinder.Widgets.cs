@@ -48,7 +48,7 @@ public static partial class LuaBinder
         root.Add<GameChatUI>();
         root.Add<ChatItemData>();
         root.Add<TemplateLayoutData>();
-        root.Module("System").Add<Action<int, string, IGameChatUI>>();
+        root.Module("Platform.Events").Add<Action<int, string, IGameChatUI>>();
         root.Add<GameGridV2>();
         root.Add<GameGrid>();
         root.Add<ListLogicItem>();
@@ -88,8 +88,8 @@ public static partial class LuaBinder
         brio.Add<EmojiInfo>();
         brio.Add<ImageFontItem>();
         brio.Add<HrefText>();
-        root.Module("System").Add<Action<ItemUI>>();
-        root.Module("System").Add<Action<ItemData>>();
+        root.Module("Platform.Events").Add<Action<ItemUI>>();
+        root.Module("Platform.Events").Add<Action<ItemData>>();
         root.Add<GameImage>();
         root.Add<GameImageTween>();
         root.Add<GameImageBar>();

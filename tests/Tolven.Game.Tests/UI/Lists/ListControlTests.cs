@@ -81,6 +81,11 @@ public sealed class ListControlTests : WidgetTest
         Assert.Equal(2000, Eval<float>("list:GetProperty(141)"));
         Assert.Equal(new Vector2(300, 50), Eval<Vector2>("list:GetPropertyByParam(148, 'Row.ItemSize')"));
         Assert.Contains("Template Not Found ! Card", ErrorOf("list:AddItem('Card')"));
+
+        // A refused template uses up no id; a refused position does, and that id is never given.
+        Assert.Equal(100, Eval<int>("list:AddItem('Row')"));
+        Assert.Contains("outside", ErrorOf("list:InsertItem(500, 'Row')"));
+        Assert.Equal(102, Eval<int>("list:InsertItem(0, 'Row')"));
     }
 
     [Fact]

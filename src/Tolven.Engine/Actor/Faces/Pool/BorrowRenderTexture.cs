@@ -39,8 +39,8 @@ internal sealed class TarnActorMakeFaceBorrowTexture2D : ITarnActorMakeFaceBorro
             _spares.RemoveAt(kept);
             return spare;
         }
-        int size = TarnActorMakeFaceDataPool.GetTextureSize(high_quality);
-        return new BorrowRenderTexture(new Texture2D(size, size), high_quality);
+        TarnActorMakeFaceDataPool.GetTextureSize(high_quality, out int width, out int height);
+        return new BorrowRenderTexture(new Texture2D(width, height), high_quality);
     }
 
     public void ReturnBorrowedRenderTexture(BorrowRenderTexture borrow_rt)

@@ -29,15 +29,18 @@ internal sealed class TarnActorMakeFaceDataPool
     /// </summary>
     public static bool IsSupportGPUFetch() => true;
 
-    /// <summary>The width, and the height.</summary>
-    public static int GetTextureSize(bool high_q) => high_q ? HighQualitySize : LowQualitySize;
+    /// <summary>The texture's size, in pixels: faces are square.</summary>
+    public static void GetTextureSize(bool high_q, out int width, out int height) =>
+        width = height = high_q ? HighQualitySize : LowQualitySize;
+
+    internal static int SideOf(bool high_q)
+    {
+        GetTextureSize(high_q, out int width, out _);
+        return width;
+    }
 
     public static RenderTexture CreateTarget(string name, bool high_q) =>
-        new(GetTextureSize(high_q), GetTextureSize(high_q))
-        {
-            Name = "MakeFaceDataPool." + name,
-            Wrap = TextureWrap.Repeat,
-        };
+        new(SideOf(high_q), SideOf(high_q)) { Name = "MakeFaceDataPool." + name, Wrap = TextureWrap.Repeat };
 
     public Mesh AddMesh(string tpl_name, FaceType[] face_types, float[] strs, Mesh mesh)
     {
@@ -64,7 +67,7 @@ internal sealed class TarnActorMakeFaceDataPool
     /// <summary>There is one of each size: the callback comes at once, or when those before it have returned it.</summary>
     public void RequireWorkingRenderTexture(bool is_highq, Action<RenderTexture> callback)
     {
-        WorkingRenderTextureDesc? target = mWorkingRTList.Find(known => known.RT.Width == GetTextureSize(is_highq));
+        WorkingRenderTextureDesc? target = mWorkingRTList.Find(known => known.RT.Width == SideOf(is_highq));
         if (target is null)
             mWorkingRTList.Add(target = new WorkingRenderTextureDesc(CreateTarget("target_rt", is_highq)));
         target.mCallbackList.Enqueue(callback);

@@ -98,9 +98,11 @@ public sealed class UIListViewImpl : IListView
     public int InsertItem(int idx, string tplname)
     {
         Vector2 size = GetItemTemplateSize(tplname);
+        // A refused position still uses up its id, so that ids the script has seen never come back.
+        int id = sIDSeed++;
         if (idx < 0 || idx > mItemList.Count)
             throw new ArgumentOutOfRangeException(nameof(idx), $"Position {idx} is outside 0..{mItemList.Count}");
-        var item = new ListViewLogicItem(this, sIDSeed++, tplname, size);
+        var item = new ListViewLogicItem(this, id, tplname, size);
         mItemList.Insert(idx, item);
         Layout.DoLayout(mItemList);
         mItemGraphicUpdateMgr.CalcNeedRefreshItems(null);
