@@ -26,6 +26,7 @@ internal sealed class AccountBook : IDisposable
         PRAGMA journal_mode = WAL;
         PRAGMA synchronous = NORMAL;
         CREATE TABLE IF NOT EXISTS guests (user_id INTEGER PRIMARY KEY, guest TEXT NOT NULL UNIQUE);
+        CREATE TABLE IF NOT EXISTS moved_guests (guest TEXT PRIMARY KEY);
         CREATE TABLE IF NOT EXISTS sign_ins (token_hash TEXT PRIMARY KEY, user_id INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS progress (
             user_id INTEGER PRIMARY KEY, coins INTEGER NOT NULL, gems INTEGER NOT NULL, health INTEGER NOT NULL);
@@ -80,6 +81,37 @@ internal sealed class AccountBook : IDisposable
                 FirstUser
             );
             return $"{QueryNumber("SELECT user_id FROM guests WHERE guest = ?1", guest)}";
+        });
+
+    /// <summary>Whether the guest is a name that its account has moved away from, which signs in nobody now.</summary>
+    public Task<bool> HasMovedAsync(string guest) =>
+        InTurnAsync(() => QueryNumber("SELECT 1 FROM moved_guests WHERE guest = ?1", guest) is not null);
+
+    /// <summary>
+    /// Moves the account of the former guest onto the new one, whose holder alone asks for it with the former name, and
+    /// retires the former name. The user of the new guest if it is known already, as after a move whose answer was
+    /// lost; null if the former guest is no account.
+    /// </summary>
+    public Task<string?> MoveGuestAsync(string former, string guest) =>
+        InTurnAsync(() =>
+        {
+            if (QueryNumber("SELECT user_id FROM guests WHERE guest = ?1", guest) is { } known)
+                return $"{known}";
+            if (QueryNumber("SELECT user_id FROM guests WHERE guest = ?1", former) is not { } user)
+                return null;
+            Check(sqlite3_exec(_db, "BEGIN IMMEDIATE"), "begin the move of a guest");
+            try
+            {
+                Run("UPDATE guests SET guest = ?1 WHERE user_id = ?2", guest, user);
+                Run("INSERT OR IGNORE INTO moved_guests (guest) VALUES (?1)", former);
+                Check(sqlite3_exec(_db, "COMMIT"), "move a guest");
+            }
+            catch
+            {
+                sqlite3_exec(_db, "ROLLBACK");
+                throw;
+            }
+            return $"{user}";
         });
 
     public void KeepSignIn(string token, string userId) => RunInTurn(() => RunKeepSignIn(token, userId));
