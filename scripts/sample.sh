@@ -100,7 +100,7 @@ join_or_start_server() {
   # Held by another ./run while it starts a server, or by a server from deciding to stop until it has gone.
   flock -w 120 "$lock" ||
     fail "The sample server of $folder has been starting or stopping for two minutes; end the process named first in $record and try again."
-  if ! { [ -e "$record" ] && read -r server_pid server <"$record" && grep -qs Tolven.SampleServer "/proc/$server_pid/cmdline"; }; then
+  if ! { [ -e "$record" ] && read -r server_pid server <"$record" && serves_this_checkout "$server"; }; then
     server_command_for "$folder" --stop-when-idle 60 --stay-while-running "$folder/clients" --stop-lock "$folder/lock"
     setsid "${server_command[@]}" >"$log" 2>&1 </dev/null {lock}>&- &
     server_pid=$!
@@ -109,6 +109,14 @@ join_or_start_server() {
   fi
   mark_client
   exec {lock}>&-
+}
+
+# Whether the server at the address $1 answers with this checkout's update files. A process that is alive is not
+# enough: a server stopped by its id may linger a moment, and one started through another path to this checkout
+# serves other files, or none, and a client that joined either would ask it for its version file for good.
+serves_this_checkout() {
+  local ours=$sample/published/Android/NewVersion.txt
+  [ -f "$ours" ] && curl -fsS --max-time 10 --noproxy '*' "${1%/}/Android/NewVersion.txt" 2>/dev/null | cmp -s - "$ours"
 }
 
 # Marks this script as a running client, so that the server of join_or_start_server stays while its player waits at

@@ -1,4 +1,5 @@
 using System.Data;
+using System.Net;
 using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
@@ -51,6 +52,9 @@ public sealed class SampleWorld : IDisposable
 
     /// <summary>The game itself, for tests that set its limits.</summary>
     internal Realm Realm => _realm;
+
+    /// <summary>The guests and their sign-ins, for tests and measures that set the pace of new guests.</summary>
+    internal Accounts Accounts => _accounts;
 
     /// <summary>The voice and message relay, for tests and measures that count its rooms.</summary>
     internal VoiceRelay Relay => _social.Relay;
@@ -114,7 +118,9 @@ public sealed class SampleWorld : IDisposable
         Answer? answer;
         try
         {
-            answer = Route(request, body);
+            answer = request is { Method: "POST", Path.Value: "/account/login" }
+                ? await SignInAsync(JsonElement.Parse(body), context.Connection.RemoteIpAddress ?? IPAddress.None)
+                : Route(request, body);
         }
         catch (Exception error) when (error is JsonException or FormatException or OverflowException)
         {
@@ -125,7 +131,7 @@ public sealed class SampleWorld : IDisposable
         {
             answer = Answer.Refused(503, unavailable.Message);
         }
-        if (answer is { Status: 400 or 403 or 413 or 503 or 507, Why: { } why })
+        if (answer is { Status: 400 or 403 or 413 or 429 or 503 or 507, Why: { } why })
             WebLog.Refused(request, why);
 
         if (answer is null)
@@ -143,7 +149,6 @@ public sealed class SampleWorld : IDisposable
         {
             ("GET", [.., "TOLVEN-ServerList.bytes"]) => new Answer(200, Encoding.UTF8.GetBytes(ServerList)),
 
-            ("POST", ["account", "login"]) => SignIn(JsonElement.Parse(body)),
             ("POST", ["account", "logout"]) => Do(() => _accounts.SignOut(JsonElement.Parse(body).Text("token"))),
             ("POST", ["account", "pay"]) => Pay(JsonElement.Parse(body)),
 
@@ -181,8 +186,11 @@ public sealed class SampleWorld : IDisposable
             _ => null,
         };
 
-    /// <summary>A guest is a name: a number, an object or text that is not Unicode names nobody.</summary>
-    private Answer SignIn(JsonElement request)
+    /// <summary>
+    /// A guest is a name: a number, an object or text that is not Unicode names nobody. A new guest beyond the pace of
+    /// its address is refused with 429.
+    /// </summary>
+    private async Task<Answer> SignInAsync(JsonElement request, IPAddress from)
     {
         if (
             request.ValueKind != JsonValueKind.Object
@@ -202,8 +210,12 @@ public sealed class SampleWorld : IDisposable
         }
         if (guest == "")
             return Answer.Refused(400, "it names no guest");
-        (string userId, string token) = _accounts.SignIn(guest);
-        return Answer.Json(new { userId, token });
+        return await _accounts.SignInAsync(guest, from) switch
+        {
+            { UserId: { } userId, Token: { } token } => Answer.Json(new { userId, token }),
+            { Refusal: { } why } => new Answer(429, JsonSerializer.SerializeToUtf8Bytes(new { message = why }), why),
+            _ => Answer.Refused(503, "the sign-in gave no account"),
+        };
     }
 
     private Answer Pay(JsonElement payment) =>

@@ -101,7 +101,7 @@ internal sealed class ChatFuzzSuite : ISuite
 
     private static void FuzzRelay(Report report)
     {
-        using var relay = new VoiceRelay(Tokens);
+        using var relay = new VoiceRelay(token => Task.FromResult(Tokens(token)));
         using var listener = new Socket(SocketType.Stream, ProtocolType.Tcp);
         listener.Connect(IPAddress.Loopback, relay.Port);
         listener.Send([
@@ -225,7 +225,11 @@ internal sealed class ChatFuzzSuite : ISuite
     private static void StalledMember(Report report)
     {
         // The talker floods faster than any voice, which the relay would hold to its pace: the outbox is measured here.
-        using var relay = new VoiceRelay(Tokens) { VoiceFramesPerSecond = 1e9, VoiceBurst = 1e9 };
+        using var relay = new VoiceRelay(token => Task.FromResult(Tokens(token)))
+        {
+            VoiceFramesPerSecond = 1e9,
+            VoiceBurst = 1e9,
+        };
         using Socket talker = Member(relay, "ann"),
             stalled = Member(relay, "ben", receiveBuffer: 4096);
         byte[] voice = Frame(RelayKind.Voice, Text(Room), new byte[VoiceRelay.LongestSound]);

@@ -4,6 +4,7 @@ using System.Net;
 using System.Net.Http.Json;
 using System.Net.Sockets;
 using Google.Protobuf;
+using Tolven.SampleServer.Protocol;
 using Tolven.Testing;
 using Utils;
 
@@ -119,6 +120,34 @@ internal sealed class GameLink : IDisposable
             .Result;
         SignedIn signed = answer.Content.ReadFromJsonAsync<SignedIn>().Result!;
         return (signed.UserId, signed.Token);
+    }
+
+    /// <summary>Signs a guest in, or gives null when the server refuses.</summary>
+    public static (string UserId, string Token)? TrySignIn(string web, string guest)
+    {
+        using var client = new HttpClient();
+        using HttpResponseMessage answer = client
+            .PostAsJsonAsync(web.TrimEnd('/') + "/account/login", new { guest })
+            .Result;
+        if (!answer.IsSuccessStatusCode)
+            return null;
+        SignedIn signed = answer.Content.ReadFromJsonAsync<SignedIn>().Result!;
+        return (signed.UserId, signed.Token);
+    }
+
+    /// <summary>Whether a login with the token is let in, within the time.</summary>
+    public static bool LogsIn(int port, string token, TimeSpan within)
+    {
+        try
+        {
+            using var link = new GameLink(port);
+            link.Send(new LoginRequest { Token = token });
+            return link.Await<LoginReply>(within) is { Refusal: "" };
+        }
+        catch (Exception gone) when (gone is SocketException or IOException)
+        {
+            return false;
+        }
     }
 
     private sealed record SignedIn(string UserId, string Token);

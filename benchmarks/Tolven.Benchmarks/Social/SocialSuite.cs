@@ -28,6 +28,9 @@ internal sealed class SocialSuite : ISuite
         Stage.Clear();
         string published = Directory.CreateTempSubdirectory("bench-social").FullName;
         using var world = new SampleWorld(published);
+        // The talk runs on virtual time, each frame as soon as the last is heard: many times a voice's pace, which the
+        // relay refuses frame by frame as a flood. What is measured is the voice, so the talkers' pace is lifted.
+        (world.Relay.VoiceFramesPerSecond, world.Relay.VoiceBurst) = (1e9, 1e9);
         BuildSettings.Set("ServiceUrl", world.Web.Address.TrimEnd('/'));
         Microphone.Recorder = SoundFileRecorder.Open(Pcm.ToWave(Tone(), VoiceSpeaker.SampleRate));
 

@@ -17,12 +17,15 @@ internal sealed class Player(string userId)
 
     public string Look { get; set; } = "";
 
-    /// <summary>Where the player last said they were heading.</summary>
-    public float X { get; set; }
+    /// <summary>Where the player last said they were heading; at first, where a newcomer starts.</summary>
+    public float X { get; set; } = Realm.Spawn.X;
 
-    public float Z { get; set; }
+    public float Z { get; set; } = Realm.Spawn.Z;
 
     public int Health { get; set; } = Realm.MaxHealth;
+
+    /// <summary>From when the next point of health that comes back by itself is counted.</summary>
+    public DateTimeOffset RegainFrom { get; set; }
 
     public int Coins { get; set; }
 

@@ -34,25 +34,56 @@ internal sealed partial class Realm : IDisposable
 
     private IEnumerable<Player> Online => _players.Values.Where(player => player.Session is not null);
 
-    public void Receive(Session session, IMessage request)
+    /// <summary>
+    /// Serves a request under the game's lock. A login looks its token up first, outside it: the accounts database may
+    /// be held by another process for seconds, and only the player who logs in waits for it.
+    /// </summary>
+    public ValueTask ReceiveAsync(Session session, IMessage request)
     {
+        if (request is LoginRequest login)
+            return new ValueTask(LoginAsync(session, login));
         lock (_lock)
         {
             try
             {
-                IMessage? reply =
-                    request is LoginRequest login ? Login(session, login)
-                    : session.Player is { } player ? Handle(player, session, request)
-                    : null;
-                if (reply is not null)
+                if (session.Player is { } player && Handle(player, session, request) is { } reply)
                     session.Send(reply);
             }
             catch (DataException unread)
             {
-                // The server's own fault, not the client's: the request goes unanswered, and the client asks again.
-                session.Failed($"{request.Descriptor.Name} could not be served: {unread.Message}");
+                Unserved(session, request, unread);
             }
         }
+        return ValueTask.CompletedTask;
+    }
+
+    // The server's own fault, not the client's: the request goes unanswered, and the client asks again.
+    private static void Unserved(Session session, IMessage request, DataException unread) =>
+        session.Failed($"{request.Descriptor.Name} could not be served: {unread.Message}");
+
+    private async Task LoginAsync(Session session, LoginRequest request)
+    {
+        string? userId;
+        (int Coins, int Gems, int Health)? kept = null;
+        try
+        {
+            userId = await _accounts.UserOfAsync(request.Token);
+            if (userId is not null && !IsKnown(userId))
+                kept = await _book.ProgressOfAsync(userId);
+        }
+        catch (DataException unread)
+        {
+            Unserved(session, request, unread);
+            return;
+        }
+        lock (_lock)
+            session.Send(Login(session, userId, kept));
+    }
+
+    private bool IsKnown(string userId)
+    {
+        lock (_lock)
+            return _players.ContainsKey(userId);
     }
 
     public void Leave(Session session)
@@ -72,6 +103,8 @@ internal sealed partial class Realm : IDisposable
         _stopping.Cancel();
         Main.Close();
         Cross.Close();
+        Main.Strangers.Dispose();
+        Cross.Strangers.Dispose();
         Main.Refusals.WriteTotal();
         Cross.Refusals.WriteTotal();
         _stopping.Dispose();
@@ -89,18 +122,27 @@ internal sealed partial class Realm : IDisposable
     }
 
     /// <summary>The player as last kept, the first time they log in since the server started.</summary>
-    private Player PlayerOf(string userId)
+    private Player PlayerOf(string userId, (int Coins, int Gems, int Health)? kept)
     {
         if (_players.TryGetValue(userId, out Player? known))
             return known;
         var player = new Player(userId);
-        if (_book.ProgressOf(userId) is { } kept)
-            (player.Coins, player.Gems, player.Health) = (kept.Coins, kept.Gems, Math.Clamp(kept.Health, 1, MaxHealth));
+        if (kept is not null)
+            (player.Coins, player.Gems, player.Health) = (
+                kept.Value.Coins,
+                kept.Value.Gems,
+                Math.Clamp(kept.Value.Health, 1, MaxHealth)
+            );
+        player.RegainFrom = _clock.GetUtcNow();
         return _players[userId] = player;
     }
 
     /// <summary>Writes down what the player has earned, so that it outlives the server.</summary>
-    private void Keep(Player player) => _keeper.Keep(player.UserId, player.Coins, player.Gems, player.Health);
+    private void Keep(Player player)
+    {
+        Regain(player);
+        _keeper.Keep(player.UserId, player.Coins, player.Gems, player.Health);
+    }
 
     /// <summary>Gives the reply, if the request has one.</summary>
     private IMessage? Handle(Player player, Session session, IMessage request) =>
@@ -116,9 +158,10 @@ internal sealed partial class Realm : IDisposable
             _ => null,
         };
 
-    private LoginReply Login(Session session, LoginRequest request)
+    /// <param name="userId">Whom the token signs in, or null.</param>
+    /// <param name="kept">What the player had when last kept, read for one who has not logged in since the start.</param>
+    private LoginReply Login(Session session, string? userId, (int Coins, int Gems, int Health)? kept)
     {
-        string? userId = _accounts.UserOf(request.Token);
         // The client asks again when it could not read the reply: the same account on the same connection is answered
         // again, with nothing displaced.
         bool again = session.Player is not null;
@@ -136,7 +179,7 @@ internal sealed partial class Realm : IDisposable
             return new LoginReply { Refusal = $"The realm is full: {most} players are in." };
         }
 
-        Player player = session.Player = PlayerOf(userId);
+        Player player = session.Player = PlayerOf(userId, kept);
         if (session.Gate == Main && !again)
         {
             player.Send(new Displaced());

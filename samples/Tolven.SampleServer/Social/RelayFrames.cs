@@ -48,6 +48,9 @@ public static class RelayStatus
     public const int NotLoggedIn = 2;
     public const int UnknownChannel = 3;
     public const int SignedInElsewhere = 4;
+
+    /// <summary>A login that the relay has no room for: as many members as it takes are logged in.</summary>
+    public const int Full = 5;
 }
 
 /// <summary>
@@ -84,16 +87,23 @@ public ref struct RelayReader(ReadOnlySpan<byte> fields)
     }
 }
 
-/// <summary>Builds one frame in a buffer of its own, which it reuses.</summary>
+/// <summary>
+/// Builds one frame in a buffer of its own, which it reuses: small at first, since most members are sent only short
+/// answers, and grown as a frame needs, up to the longest.
+/// </summary>
 public sealed class RelayWriter
 {
     public const int MaxFrame = ushort.MaxValue + 2;
 
-    private readonly byte[] _buffer = new byte[MaxFrame];
+    private const int FirstSize = 256;
+
+    private byte[] _buffer = [];
     private int _length;
 
     public RelayWriter Begin(RelayKind kind)
     {
+        _length = 0;
+        Room(3);
         _buffer[2] = (byte)kind;
         _length = 3;
         return this;
@@ -101,12 +111,14 @@ public sealed class RelayWriter
 
     public RelayWriter Byte(byte value)
     {
+        Room(1);
         _buffer[_length++] = value;
         return this;
     }
 
     public RelayWriter Int(int value)
     {
+        Room(4);
         BinaryPrimitives.WriteInt32BigEndian(_buffer.AsSpan(_length), value);
         _length += 4;
         return this;
@@ -114,18 +126,21 @@ public sealed class RelayWriter
 
     public RelayWriter Text(string text)
     {
+        Room(2 + Encoding.UTF8.GetMaxByteCount(text.Length));
         int length = Encoding.UTF8.GetBytes(text, _buffer.AsSpan(_length + 2));
         return Length(length);
     }
 
     public RelayWriter TextBytes(ReadOnlySpan<byte> text)
     {
+        Room(2 + text.Length);
         text.CopyTo(_buffer.AsSpan(_length + 2));
         return Length(text.Length);
     }
 
     public RelayWriter Bytes(ReadOnlySpan<byte> bytes)
     {
+        Room(bytes.Length);
         bytes.CopyTo(_buffer.AsSpan(_length));
         _length += bytes.Length;
         return this;
@@ -139,6 +154,20 @@ public sealed class RelayWriter
             BinaryPrimitives.WriteUInt16BigEndian(_buffer, (ushort)(_length - 2));
             return _buffer.AsSpan(0, _length);
         }
+    }
+
+    /// <summary>Grows the buffer to hold this many bytes more, keeping what is written.</summary>
+    private void Room(int more)
+    {
+        int needed = _length + more;
+        if (needed <= _buffer.Length)
+            return;
+        int size = Math.Max(FirstSize, _buffer.Length);
+        while (size < needed)
+            size *= 2;
+        byte[] grown = new byte[Math.Max(needed, Math.Min(size, MaxFrame))];
+        _buffer.AsSpan(0, _length).CopyTo(grown);
+        _buffer = grown;
     }
 
     private RelayWriter Length(int length)

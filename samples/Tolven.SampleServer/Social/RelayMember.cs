@@ -1,21 +1,26 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Tolven.SampleServer;
 
 /// <summary>One connection to the relay: who it is logged in as, its rooms, and what it may still send.</summary>
-internal sealed class RelayMember
+internal sealed class RelayMember : IStranger
 {
+    private long _deadline = long.MaxValue;
     private byte[] _lastChannel = [];
-    private string? _userId;
     private string _lastChannelName = "";
+
+    private readonly Refusals _refusals;
 
     /// <param name="lines">What it may write of chat.</param>
     /// <param name="voices">What it may send of voice.</param>
-    public RelayMember(Socket socket, RelayAllowance lines, RelayAllowance voices)
+    /// <param name="refusals">The relay's lines, where one closed for being late is told.</param>
+    public RelayMember(Socket socket, Allowance lines, Allowance voices, Refusals refusals)
     {
+        _refusals = refusals;
         Socket = socket;
         Address = (socket.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
         (Lines, Voices) = (lines, voices);
@@ -30,9 +35,9 @@ internal sealed class RelayMember
     /// <summary>Where it connected from.</summary>
     public IPAddress Address { get; }
 
-    public RelayAllowance Lines { get; }
+    public Allowance Lines { get; }
 
-    public RelayAllowance Voices { get; }
+    public Allowance Voices { get; }
 
     public RelayOutbox Outbox { get; }
 
@@ -40,20 +45,11 @@ internal sealed class RelayMember
 
     public bool Closed { get; private set; }
 
-    /// <summary>Null until a login is taken, and again once it is logged out or signed out elsewhere.</summary>
-    public string? UserId
-    {
-        get => _userId;
-        set
-        {
-            if (value is null && _userId is not null)
-                NobodySince = Stopwatch.GetTimestamp();
-            _userId = value;
-        }
-    }
+    /// <summary>Whether it is counted among the relay's strangers now.</summary>
+    public bool Waiting { get; set; }
 
-    /// <summary>When the connection was opened, or last lost its login: a refused login does not move it.</summary>
-    public long NobodySince { get; private set; } = Stopwatch.GetTimestamp();
+    /// <summary>Null until a login is taken, and again once it is logged out or signed out elsewhere.</summary>
+    public string? UserId { get; set; }
 
     public RelayService Service { get; set; }
 
@@ -63,27 +59,48 @@ internal sealed class RelayMember
     /// <summary>The rooms in which it is speaking now.</summary>
     public HashSet<string> TalkingIn { get; } = [];
 
-    /// <summary>False when the connection ends, or the bytes have not all come by the deadline (a timestamp): then it is late.</summary>
-    public bool ReadExactly(Span<byte> into, long deadline, out bool timedOut)
+    /// <summary>
+    /// False when the connection ends. The relay closes a member whose bytes have not all come by the deadline (a
+    /// timestamp), with a line that says what it did not do in time. Holds no thread while it waits, and allocates
+    /// nothing for a frame.
+    /// </summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    public async ValueTask<bool> ReadExactlyAsync(Memory<byte> into, long deadline, string late, TimeSpan limit)
     {
-        timedOut = true;
-        while (!into.IsEmpty)
+        (LateFor, LateLimit) = (late, limit);
+        Volatile.Write(ref _deadline, deadline);
+        try
         {
-            long left = deadline - Stopwatch.GetTimestamp();
-            if (
-                left <= 0
-                || !Socket.Poll(TimeSpan.FromSeconds((double)left / Stopwatch.Frequency), SelectMode.SelectRead)
-            )
-                return false;
-            int read = Socket.Receive(into);
-            if (read == 0)
-                return timedOut = false;
-            into = into[read..];
+            while (!into.IsEmpty)
+            {
+                int read = await Socket.ReceiveAsync(into, SocketFlags.None);
+                if (read == 0)
+                    return false;
+                into = into[read..];
+            }
+            return true;
         }
-        return true;
+        finally
+        {
+            Volatile.Write(ref _deadline, long.MaxValue);
+        }
     }
 
-    /// <summary>Closes the connection from any thread; its reading thread then ends.</summary>
+    /// <summary>Whether it waits for bytes that should have come by now.</summary>
+    public bool IsLate(long now) => now > Volatile.Read(ref _deadline);
+
+    /// <summary>What the member was waiting to do, for the line of a member closed for being late.</summary>
+    public string LateFor { get; private set; } = "";
+
+    public TimeSpan LateLimit { get; private set; }
+
+    public void CloseAsLate(TimeSpan within)
+    {
+        _refusals.Write($"relay: a connection did not log in within {within.TotalSeconds} s, and was closed.");
+        Close();
+    }
+
+    /// <summary>Closes the connection from any thread; its reading then ends.</summary>
     public void Close()
     {
         Closed = true;

@@ -29,7 +29,7 @@ public sealed class SocialServices : IDisposable
     {
         _accounts = accounts;
         _logins = new QrLogins(accounts);
-        Relay = new VoiceRelay(accounts.UserOf);
+        Relay = new VoiceRelay(accounts.UserOfAsync);
     }
 
     public VoiceRelay Relay { get; }
@@ -61,6 +61,9 @@ public sealed class SocialServices : IDisposable
         {
             answer =
                 voice ? VoiceMessage(request, path, body)
+                : (request.Method, path, request.Query["guest"].ToString())
+                    is ("GET", "/pclogin/", not "" and var guest)
+                    ? await SignedInAsync(guest, context.Connection.RemoteIpAddress ?? IPAddress.None)
                 : path.StartsWith(RestPath, StringComparison.Ordinal) ? Rest(request, path, body)
                 : Answer(request.Method, path, request.Query, body);
         }
@@ -69,7 +72,7 @@ public sealed class SocialServices : IDisposable
             WebLog.Refused(request, $"malformed: {error.Message}");
             answer = (400, "text/plain", "", null);
         }
-        if (answer.status is 403 or 507)
+        if (answer.status is 403 or 429 or 507)
             WebLog.Refused(request, answer.text is "" ? "it is no signed-in player's" : answer.text);
 
         context.Response.StatusCode = answer.status;
@@ -106,9 +109,7 @@ public sealed class SocialServices : IDisposable
                 new { code = _logins.Confirm(Field(body, "uuid"), Field(body, "account"), Field(body, "token")) }
             ),
 
-            ("GET", "/pclogin/") => query["guest"].ToString() is not "" and string guest
-                ? SignedIn(guest)
-                : (200, Page, LoginPage, null),
+            ("GET", "/pclogin/") => (200, Page, LoginPage, null),
             ("GET", "/pc_callback") => (200, Page, "<html><body>Signed in.</body></html>", null),
             ("GET", "/exit") => (200, Page, "<html><body>Goodbye.</body></html>", null),
 
@@ -198,17 +199,21 @@ public sealed class SocialServices : IDisposable
             ? Json(new { code = 0, data = new { pcPayUuid = session, timeout = QrLogins.Lifetime } })
         : Json(new { code = QrLoginCode.Refused });
 
-    /// <summary>A guest signs in and is sent on to the callback address, which carries the account.</summary>
-    private (int, string, string, string?) SignedIn(string guest)
-    {
-        (string userId, string token) = _accounts.SignIn(guest);
-        return (
-            302,
-            "text/plain",
-            "",
-            $"/pc_callback?userId={WebUtility.UrlEncode(userId)}&token={WebUtility.UrlEncode(token)}"
-        );
-    }
+    /// <summary>
+    /// A guest signs in and is sent on to the callback address, which carries the account; a new guest beyond the pace
+    /// of its address is refused with 429.
+    /// </summary>
+    private async Task<(int, string, string, string?)> SignedInAsync(string guest, IPAddress from) =>
+        await _accounts.SignInAsync(guest, from) switch
+        {
+            { UserId: { } userId, Token: { } token } => (
+                302,
+                "text/plain",
+                "",
+                $"/pc_callback?userId={WebUtility.UrlEncode(userId)}&token={WebUtility.UrlEncode(token)}"
+            ),
+            var refused => (429, "text/plain", refused.Refusal ?? "", null),
+        };
 
     private const string LoginPage = """
         <html><body>

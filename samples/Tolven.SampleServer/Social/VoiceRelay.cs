@@ -10,8 +10,9 @@ namespace Tolven.SampleServer;
 /// Rooms of players who talk and write to each other: it passes on what a member sends to the others of the room, or
 /// to one player. Each connection logs in with a token of the account service, and is that member from then on, so
 /// nobody speaks or writes in another's name. Each member is sent to through an outbox of its own, so one who stops
-/// reading holds up nobody; a malformed frame is dropped alone. What one member may send is paced, and what one
-/// address may hold of the relay is bounded, so that a player who floods pays for it alone.
+/// reading holds up nobody; a malformed frame is dropped alone. What one member may send is paced, and one account
+/// holds one login of each service, so that a player who floods pays for it alone. No connection has a thread of its
+/// own: one that waits costs only its socket.
 /// </summary>
 public sealed class VoiceRelay : IDisposable
 {
@@ -24,21 +25,12 @@ public sealed class VoiceRelay : IDisposable
     /// <summary>Four voice frames of 20 ms of 16-bit samples at 16 kHz.</summary>
     public const int LongestSound = 4 * 320 * 2;
 
-    /// <summary>The most members logged in at once.</summary>
-    public const int MostMembers = 512;
-
     /// <summary>
-    /// The most connections that have not logged in, counted apart from the members: one more closes the one that has
-    /// waited longest, so that connections which never log in cannot keep out a player who does so at once.
+    /// The most members logged in at once: each player holds two (voice and messaging), so the game's two gates full
+    /// of players fit. Every member is an account, and one account holds one login of each service, so filling the
+    /// relay takes as many accounts, which come at a pace.
     /// </summary>
-    public const int MostStrangers = 64;
-
-    /// <summary>
-    /// The most members logged in from one address. Each player holds two (voice and messaging), and the tests, the
-    /// tours and ./run all play from 127.0.0.1: 64 lets 32 players share an address, more than any of them starts,
-    /// while one address that signs in a guest for every login cannot take the relay whole.
-    /// </summary>
-    public const int MostFromOneAddress = 64;
+    public const int MostMembers = 4 * Gate.ValleyCrowd;
 
     /// <summary>The most rooms that one connection is in at once, so that a member cannot fill the server with rooms.</summary>
     public const int MostRoomsEach = 64;
@@ -58,30 +50,45 @@ public sealed class VoiceRelay : IDisposable
     /// <summary>Lines saved up: a paste of a few lines at once goes through.</summary>
     public double LineBurst { get; init; } = 20;
 
-    /// <summary>Voice frames a second that a member may send: a client sends one each 20 ms, and this is twice that.</summary>
-    public double VoiceFramesPerSecond { get; init; } = 100;
+    /// <summary>
+    /// Voice frames a second that a member may send: a client sends one each 20 ms, and this is twice that. It and
+    /// <see cref="VoiceBurst"/> hold for the connections made after they are set.
+    /// </summary>
+    public double VoiceFramesPerSecond { get; set; } = 100;
 
     /// <summary>
     /// A second of frames saved up, for a client that catches up after a stall; at the longest a frame may be, well
     /// within a listener's outbox, which a burst must never fill by itself.
     /// </summary>
-    public double VoiceBurst { get; init; } = 50;
+    public double VoiceBurst { get; set; } = 50;
 
-    private readonly Func<string, string?> _userOfToken;
+    private readonly Func<string, Task<string?>> _userOfToken;
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly Lock _lock = new();
-    private readonly Refusals _refusals = new("relay", "frames and connections");
+    private readonly Refusals _refusals;
+    private readonly Strangers _strangers;
+
+    /// <summary>What a connection's frames are first read into: a login, a line or a voice frame fits.</summary>
+    private const int FirstFrameBuffer = 2 * 1024;
+
+    /// <summary>How often members that wait past their deadlines are looked for: well within the shortest limit.</summary>
+    private static readonly TimeSpan LatenessEvery = TimeSpan.FromMilliseconds(25);
+
+    private readonly Timer _lateness;
 
     // A voice room and a chat room of the same name are two rooms: each service hears only its own.
     private readonly Dictionary<(RelayService, string), HashSet<RelayMember>> _rooms = [];
     private readonly List<RelayMember> _members = [];
 
-    /// <param name="userOfToken">The user whom a token signs in, or null.</param>
-    public VoiceRelay(Func<string, string?> userOfToken)
+    /// <param name="userOfToken">The user whom a token signs in, or null. It is awaited outside the relay's lock.</param>
+    public VoiceRelay(Func<string, Task<string?>> userOfToken)
     {
         _userOfToken = userOfToken;
+        _refusals = new("relay", "frames and connections");
+        _strangers = new("relay", _refusals, () => LoginWithin);
         _listener.Start();
-        new Thread(Accept) { IsBackground = true, Name = "Voice relay" }.Start();
+        _lateness = new Timer(_ => CloseTheLate(), null, LatenessEvery, LatenessEvery);
+        _ = AcceptAsync();
     }
 
     public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
@@ -108,6 +115,8 @@ public sealed class VoiceRelay : IDisposable
 
     public void Dispose()
     {
+        _lateness.Dispose();
+        _strangers.Dispose();
         _listener.Dispose();
         DropEveryone();
         _refusals.WriteTotal();
@@ -133,24 +142,22 @@ public sealed class VoiceRelay : IDisposable
                 : [];
     }
 
-    private void Accept()
+    private async Task AcceptAsync()
     {
         try
         {
             while (true)
             {
-                Socket socket = _listener.AcceptSocket();
+                Socket socket = await _listener.AcceptSocketAsync();
+                var member = new RelayMember(
+                    socket,
+                    new Allowance(LinesPerSecond, LineBurst),
+                    new Allowance(VoiceFramesPerSecond, VoiceBurst),
+                    _refusals
+                );
                 lock (_lock)
-                {
-                    MakeRoomForAStranger();
-                    var member = new RelayMember(
-                        socket,
-                        new RelayAllowance(LinesPerSecond, LineBurst),
-                        new RelayAllowance(VoiceFramesPerSecond, VoiceBurst)
-                    );
                     _members.Add(member);
-                    new Thread(() => Serve(member)) { IsBackground = true, Name = "Relay member" }.Start();
-                }
+                _ = ServeAsync(member);
             }
         }
         catch (Exception stopped)
@@ -160,50 +167,39 @@ public sealed class VoiceRelay : IDisposable
         }
     }
 
-    /// <summary>Closes the connection that has waited longest to log in, when as many wait as may.</summary>
-    private void MakeRoomForAStranger()
+    private async Task ServeAsync(RelayMember member)
     {
-        RelayMember? oldest = null;
-        int strangers = 0;
-        foreach (RelayMember member in _members)
-        {
-            if (member.UserId is not null || member.Closed)
-                continue;
-            strangers++;
-            if (oldest is null || member.NobodySince < oldest.NobodySince)
-                oldest = member;
-        }
-        if (strangers < MostStrangers || oldest is null)
-            return;
-        _refusals.Write(
-            $"relay: a connection from {oldest.Address} was closed before it logged in: {MostStrangers} were waiting to"
-        );
-        oldest.Close();
-    }
-
-    private void Serve(RelayMember member)
-    {
-        byte[] frame = new byte[RelayWriter.MaxFrame];
+        // Small at first, as most frames are, and grown to a longer one's length, up to the longest.
+        byte[] frame = new byte[FirstFrameBuffer];
         try
         {
-            while (true)
+            for (bool first = true; ; first = false)
             {
-                // Whatever it sends meanwhile, a connection that is nobody has till its deadline to log in.
+                // What came with the connection, a login as likely as not, is read before it can be displaced.
+                if (!first || member.Socket.Available < 2)
+                    lock (_lock)
+                        Await(member);
+                // Whatever it sends meanwhile, a connection that is nobody has till its time to log in, which its
+                // place among the strangers keeps.
                 bool known = member.UserId is not null;
-                (long since, TimeSpan limit) = known
-                    ? (Stopwatch.GetTimestamp(), IdleLimit)
-                    : (member.NobodySince, LoginWithin);
-                if (!ReadBy(member, frame.AsSpan(0, 2), since, limit, known ? "sent nothing" : "did not log in"))
+                long deadline = known
+                    ? Stopwatch.GetTimestamp() + (long)(IdleLimit.TotalSeconds * Stopwatch.Frequency)
+                    : long.MaxValue;
+                if (!await member.ReadExactlyAsync(frame.AsMemory(0, 2), deadline, "sent nothing", IdleLimit))
                     break;
                 int length = BinaryPrimitives.ReadUInt16BigEndian(frame);
-                since = Stopwatch.GetTimestamp();
+                if (length > frame.Length)
+                    frame = new byte[Math.Min(RelayWriter.MaxFrame, Math.Max(length, 2 * frame.Length))];
                 if (
                     length == 0
-                    || !ReadBy(member, frame.AsSpan(0, length), since, FrameWithin, "did not finish a frame")
+                    || !await ReadBy(member, frame.AsMemory(0, length), FrameWithin, "did not finish a frame")
                 )
                     break;
-                lock (_lock)
-                    HandleOrDrop(member, frame.AsSpan(0, length));
+                if ((RelayKind)frame[0] == RelayKind.Login)
+                    await LogInAsync(member, frame.AsMemory(0, length));
+                else
+                    lock (_lock)
+                        HandleOrDrop(member, frame.AsSpan(0, length));
             }
         }
         catch (Exception gone) when (gone is SocketException or ObjectDisposedException)
@@ -215,6 +211,7 @@ public sealed class VoiceRelay : IDisposable
             // A fault of the relay's own ends this member's connection, never the server.
             Console.Error.WriteLine($"relay: {member.UserId ?? "a connection"} was dropped after a fault: {fault}");
         }
+        _strangers.Leave(member);
         lock (_lock)
         {
             LeaveAll(member);
@@ -223,17 +220,56 @@ public sealed class VoiceRelay : IDisposable
         member.Close();
     }
 
-    /// <summary>Reads all of <paramref name="into"/> within the limit from a timestamp; one that is late is closed.</summary>
-    private bool ReadBy(RelayMember member, Span<byte> into, long since, TimeSpan limit, string late)
+    /// <summary>Reads all of <paramref name="into"/> within the limit from now; one that is late is closed.</summary>
+    private static ValueTask<bool> ReadBy(RelayMember member, Memory<byte> into, TimeSpan limit, string late) =>
+        member.ReadExactlyAsync(
+            into,
+            Stopwatch.GetTimestamp() + (long)(limit.TotalSeconds * Stopwatch.Frequency),
+            late,
+            limit
+        );
+
+    /// <summary>Closes the members that wait for bytes past their deadlines, each with a line.</summary>
+    private void CloseTheLate()
     {
-        long deadline = since + (long)(limit.TotalSeconds * Stopwatch.Frequency);
-        if (member.ReadExactly(into, deadline, out bool timedOut))
-            return true;
-        if (timedOut)
-            _refusals.Write(
-                $"relay: {member.UserId ?? "a connection"} {late} within {limit.TotalSeconds} s, and was closed."
-            );
-        return false;
+        long now = Stopwatch.GetTimestamp();
+        lock (_lock)
+            foreach (RelayMember member in _members)
+                if (!member.Closed && member.IsLate(now))
+                {
+                    _refusals.Write(
+                        $"relay: {member.UserId ?? "a connection"} {member.LateFor} within {member.LateLimit.TotalSeconds} s, and was closed."
+                    );
+                    member.Close();
+                }
+    }
+
+    /// <summary>
+    /// A login's token is looked up outside the relay's lock, since the accounts may wait for a database that another
+    /// process holds: only this connection waits for it.
+    /// </summary>
+    private async Task LogInAsync(RelayMember member, ReadOnlyMemory<byte> frame)
+    {
+        string user,
+            token;
+        RelayService service;
+        try
+        {
+            var fields = new RelayReader(frame.Span[1..]);
+            (user, token) = (Name(fields.TextBytes()), fields.Text());
+            // The service's byte came later: a login without it is a voice login.
+            bool messaging = !fields.Rest.IsEmpty && fields.Byte() == (byte)RelayService.Messaging;
+            service = messaging ? RelayService.Messaging : RelayService.Voice;
+        }
+        catch (InvalidDataException malformed)
+        {
+            lock (_lock)
+                Dropped(member, frame.Span, malformed);
+            return;
+        }
+        bool known = await _userOfToken(token) == user;
+        lock (_lock)
+            LogIn(member, user, known, service);
     }
 
     /// <summary>A malformed frame is dropped alone, and a member who waits for an answer to it is refused.</summary>
@@ -246,26 +282,23 @@ public sealed class VoiceRelay : IDisposable
         }
         catch (InvalidDataException malformed)
         {
-            _refusals.Write(
-                $"relay: a frame of kind {frame[0]} from {member.UserId ?? "a connection not logged in"} was dropped: {malformed.Message}."
-            );
-            if (member.UserId is not null)
-                Answer(member, kind, RelayStatus.Refused);
+            Dropped(member, frame, malformed);
         }
+    }
+
+    private void Dropped(RelayMember member, ReadOnlySpan<byte> frame, InvalidDataException malformed)
+    {
+        _refusals.Write(
+            $"relay: a frame of kind {frame[0]} from {member.UserId ?? "a connection not logged in"} was dropped: {malformed.Message}."
+        );
+        if (member.UserId is not null)
+            Answer(member, (RelayKind)frame[0], RelayStatus.Refused);
     }
 
     private void Handle(RelayMember member, RelayKind kind, RelayReader fields)
     {
         if (kind == RelayKind.Ping)
             return;
-        if (kind == RelayKind.Login)
-        {
-            // The service's byte came later: a login without it is a voice login.
-            (string user, string token) = (Name(fields.TextBytes()), fields.Text());
-            bool messaging = !fields.Rest.IsEmpty && fields.Byte() == (byte)RelayService.Messaging;
-            LogIn(member, user, token, messaging ? RelayService.Messaging : RelayService.Voice);
-            return;
-        }
         if (member.UserId is not { } userId)
         {
             Answer(member, kind, RelayStatus.NotLoggedIn);
@@ -276,6 +309,7 @@ public sealed class VoiceRelay : IDisposable
             case RelayKind.Logout:
                 LeaveAll(member);
                 member.UserId = null;
+                Await(member);
                 member.Writer.Begin(RelayKind.LoggedOut).Int(RelayStatus.Success).Text(userId);
                 Send(member);
                 break;
@@ -331,13 +365,16 @@ public sealed class VoiceRelay : IDisposable
             ? Encoding.UTF8.GetString(name)
             : throw new InvalidDataException($"a name of {name.Length} bytes, more than {LongestName}");
 
-    private void LogIn(RelayMember member, string userId, string token, RelayService service)
+    /// <param name="known">Whether the token signs in that user.</param>
+    private void LogIn(RelayMember member, string userId, bool known, RelayService service)
     {
-        bool known = _userOfToken(token) == userId;
-        if (known && Crowded(member, userId, service) is { } crowded)
+        int status = known ? RelayStatus.Success : RelayStatus.Refused;
+        if (known && IsFull(member, userId, service))
         {
-            _refusals.Write($"relay: a login of {userId} from {member.Address} was refused: {crowded}.");
-            known = false;
+            _refusals.Write(
+                $"relay: a login of {userId} from {member.Address} was refused: {MostMembers} members are logged in already."
+            );
+            (known, status) = (false, RelayStatus.Full);
         }
         // Its rooms are those of the service that it logged in for.
         if (!known || member.UserId != userId || member.Service != service)
@@ -345,31 +382,37 @@ public sealed class VoiceRelay : IDisposable
         member.UserId = known ? userId : null;
         member.Service = service;
         if (known)
+        {
             KickEarlier(member, userId, service);
-        member.Writer.Begin(RelayKind.LoggedIn).Int(known ? RelayStatus.Success : RelayStatus.Refused).Text(userId);
+            member.Waiting = false;
+            _strangers.Leave(member);
+        }
+        else
+            Await(member);
+        member.Writer.Begin(RelayKind.LoggedIn).Int(status).Text(userId);
         Send(member);
     }
 
+    /// <summary>A connection that is nobody again waits to log in among the strangers.</summary>
+    private void Await(RelayMember member)
+    {
+        if (member.UserId is not null || member.Waiting || member.Closed)
+            return;
+        member.Waiting = true;
+        _strangers.Wait(member);
+    }
+
     /// <summary>
-    /// Why the relay has no room for one more member, or null. The earlier login of the same player and service, which
+    /// Whether the relay has no room for one more member. The earlier login of the same player and service, which
     /// this one replaces, makes room.
     /// </summary>
-    private string? Crowded(RelayMember member, string userId, RelayService service)
+    private bool IsFull(RelayMember member, string userId, RelayService service)
     {
-        int members = 0,
-            fromAddress = 0;
+        int members = 0;
         foreach (RelayMember other in _members)
-        {
-            if (other == member || other.UserId is null || (other.UserId == userId && other.Service == service))
-                continue;
-            members++;
-            if (other.Address.Equals(member.Address))
-                fromAddress++;
-        }
-        return members >= MostMembers ? $"{MostMembers} members are logged in already"
-            : fromAddress >= MostFromOneAddress
-                ? $"{MostFromOneAddress} members are logged in from that address already"
-            : null;
+            if (other != member && other.UserId is not null && (other.UserId != userId || other.Service != service))
+                members++;
+        return members >= MostMembers;
     }
 
     /// <summary>
@@ -384,6 +427,7 @@ public sealed class VoiceRelay : IDisposable
                 continue;
             LeaveAll(earlier);
             earlier.UserId = null;
+            Await(earlier);
             earlier.Writer.Begin(RelayKind.KickedOff).Int(RelayStatus.SignedInElsewhere).Text(userId);
             Send(earlier);
         }

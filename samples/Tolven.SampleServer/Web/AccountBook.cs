@@ -32,7 +32,10 @@ internal sealed class AccountBook : IDisposable
         """;
 
     private readonly sqlite3 _db;
-    private readonly Lock _lock = new();
+
+    // One statement at a time. Waiting for it costs a caller who awaits no thread, so that a database held by another
+    // process for seconds holds up only the requests that need it.
+    private readonly SemaphoreSlim _turn = new(1, 1);
 
     /// <param name="path">The database file, made if missing; null keeps it in memory.</param>
     /// <param name="busyMilliseconds">How long a statement waits for another process that holds the file.</param>
@@ -60,10 +63,15 @@ internal sealed class AccountBook : IDisposable
         }
     }
 
+    /// <summary>The user of this guest, or null for a guest never seen.</summary>
+    public Task<string?> KnownGuestAsync(string guest) =>
+        InTurnAsync(() =>
+            QueryNumber("SELECT user_id FROM guests WHERE guest = ?1", guest) is { } user ? $"{user}" : null
+        );
+
     /// <summary>The user of this guest, given a number the first time it is seen.</summary>
-    public string UserOfGuest(string guest)
-    {
-        lock (_lock)
+    public Task<string> UserOfGuestAsync(string guest) =>
+        InTurnAsync(() =>
         {
             Run(
                 "INSERT OR IGNORE INTO guests (user_id, guest) "
@@ -72,39 +80,24 @@ internal sealed class AccountBook : IDisposable
                 FirstUser
             );
             return $"{QueryNumber("SELECT user_id FROM guests WHERE guest = ?1", guest)}";
-        }
-    }
+        });
 
-    public void KeepSignIn(string token, string userId)
-    {
-        lock (_lock)
-            Run("INSERT OR REPLACE INTO sign_ins (token_hash, user_id) VALUES (?1, ?2)", Hash(token), userId);
-    }
+    public void KeepSignIn(string token, string userId) => RunInTurn(() => RunKeepSignIn(token, userId));
 
-    public void EndSignIn(string token)
-    {
-        lock (_lock)
-            Run("DELETE FROM sign_ins WHERE token_hash = ?1", Hash(token));
-    }
+    public Task KeepSignInAsync(string token, string userId) => RunInTurnAsync(() => RunKeepSignIn(token, userId));
 
-    public void EndEverySignIn()
-    {
-        lock (_lock)
-            Run("DELETE FROM sign_ins");
-    }
+    public void EndSignIn(string token) =>
+        RunInTurn(() => Run("DELETE FROM sign_ins WHERE token_hash = ?1", Hash(token)));
 
-    public string? UserOfToken(string token)
-    {
-        lock (_lock)
-            return QueryNumber("SELECT user_id FROM sign_ins WHERE token_hash = ?1", Hash(token)) is { } user
-                ? $"{user}"
-                : null;
-    }
+    public void EndEverySignIn() => RunInTurn(() => Run("DELETE FROM sign_ins"));
+
+    public string? UserOfToken(string token) => InTurn(() => QueryUserOfToken(token));
+
+    public Task<string?> UserOfTokenAsync(string token) => InTurnAsync(() => QueryUserOfToken(token));
 
     /// <summary>What the player had when last kept; none for one who never played.</summary>
-    public (int Coins, int Gems, int Health)? ProgressOf(string userId)
-    {
-        lock (_lock)
+    public Task<(int Coins, int Gems, int Health)?> ProgressOfAsync(string userId) =>
+        InTurnAsync<(int, int, int)?>(() =>
         {
             using sqlite3_stmt query = Prepare("SELECT coins, gems, health FROM progress WHERE user_id = ?1", userId);
             int step = sqlite3_step(query);
@@ -112,26 +105,79 @@ internal sealed class AccountBook : IDisposable
             return step == SQLITE_ROW
                 ? (sqlite3_column_int(query, 0), sqlite3_column_int(query, 1), sqlite3_column_int(query, 2))
                 : null;
-        }
-    }
+        });
 
-    public void KeepProgress(string userId, int coins, int gems, int health)
-    {
-        lock (_lock)
+    public void KeepProgress(string userId, int coins, int gems, int health) =>
+        RunInTurn(() =>
             Run(
                 "INSERT OR REPLACE INTO progress (user_id, coins, gems, health) VALUES (?1, ?2, ?3, ?4)",
                 userId,
                 coins,
                 gems,
                 health
-            );
-    }
+            )
+        );
 
+    /// <summary>Whether a statement is under way now, perhaps waiting for another process that holds the file.</summary>
+    public bool IsBusy => _turn.CurrentCount == 0;
+
+    /// <summary>Once the statement under way has ended; the services that ask have stopped by then.</summary>
     public void Dispose()
     {
-        lock (_lock)
-            _db.Dispose();
+        _turn.Wait();
+        _db.Dispose();
+        _turn.Dispose();
     }
+
+    private T InTurn<T>(Func<T> work)
+    {
+        _turn.Wait();
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            _turn.Release();
+        }
+    }
+
+    /// <summary>
+    /// Runs the work in its turn, holding no thread while it waits for it; the work itself, which may wait for another
+    /// process that holds the file, runs on the pool.
+    /// </summary>
+    private async Task<T> InTurnAsync<T>(Func<T> work)
+    {
+        await _turn.WaitAsync();
+        try
+        {
+            return await Task.Run(work);
+        }
+        finally
+        {
+            _turn.Release();
+        }
+    }
+
+    private void RunInTurn(Action work) =>
+        InTurn(() =>
+        {
+            work();
+            return 0;
+        });
+
+    private Task RunInTurnAsync(Action work) =>
+        InTurnAsync(() =>
+        {
+            work();
+            return 0;
+        });
+
+    private void RunKeepSignIn(string token, string userId) =>
+        Run("INSERT OR REPLACE INTO sign_ins (token_hash, user_id) VALUES (?1, ?2)", Hash(token), userId);
+
+    private string? QueryUserOfToken(string token) =>
+        QueryNumber("SELECT user_id FROM sign_ins WHERE token_hash = ?1", Hash(token)) is { } user ? $"{user}" : null;
 
     private static string Hash(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 

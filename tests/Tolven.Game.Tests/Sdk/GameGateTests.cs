@@ -5,6 +5,7 @@ using System.Net.Http.Json;
 using System.Net.Sockets;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
+using SQLitePCL;
 using Tolven.SampleServer;
 using Tolven.SampleServer.Protocol;
 using Tolven.Testing;
@@ -111,7 +112,7 @@ public sealed class GameGateTests : IsolatedTest
     }
 
     [Fact]
-    public void An_entry_at_a_place_that_is_no_number_keeps_the_last_place_so_that_no_cast_reaches_from_anywhere()
+    public void An_entry_at_a_place_that_is_no_number_puts_a_newcomer_where_newcomers_start_so_that_no_cast_reaches_from_anywhere()
     {
         using var world = new SampleWorld(Files["package"]);
         using GameClient ann = GameClient.LogIn(world, "ann"),
@@ -121,7 +122,7 @@ public sealed class GameGateTests : IsolatedTest
         ann.Send(new EnterValleyRequest { X = float.NaN, Z = float.NaN });
         ann.Receive<EnterValleyReply>();
         Traveller arrived = ben.Receive<TravellerArrived>().Traveller;
-        Assert.Equal((0f, 0f), (arrived.X, arrived.Z));
+        Assert.Equal(Realm.Spawn, (arrived.X, arrived.Z));
 
         // Far from every boar, the blow does nothing: the next that ben hears of ann is the walk after it.
         ann.Send(new CastRequest { Skill = 2, MonsterId = 1 });
@@ -222,7 +223,10 @@ public sealed class GameGateTests : IsolatedTest
 
             Horse horse = ben.Receive<HorseChanged>().Horse;
             WalkRequest walk = ben.Receive<TravellerWalked>().Walk;
-            Assert.Equal((0f, 0f, 97.5f, 72f, 81f, 82f), (arrived.X, arrived.Z, horse.X, horse.Z, walk.X, walk.Z));
+            Assert.Equal(
+                (Realm.Spawn.X, Realm.Spawn.Z, 97.5f, 72f, 81f, 82f),
+                (arrived.X, arrived.Z, horse.X, horse.Z, walk.X, walk.Z)
+            );
             Assert.Equal(
                 3,
                 Lines(errors)
@@ -328,6 +332,7 @@ public sealed class GameGateTests : IsolatedTest
     public void A_newcomer_to_a_crowded_valley_is_told_of_everyone_in_frames_that_a_client_takes()
     {
         using var world = new SampleWorld(Files["package"]);
+        world.Accounts.PaceNewGuests(perMinute: 60, burst: 200);
         // The longest look of the creator's form, some thirty keys of the largest numbers.
         string look =
             "{"
@@ -380,7 +385,7 @@ public sealed class GameGateTests : IsolatedTest
         Assert.True(second.Pings());
 
         world.Realm.Main.LoginWithin = TimeSpan.FromMinutes(5);
-        List<GameClient> waiting = [.. Enumerable.Range(0, Gate.MostStrangers).Select(_ => GameClient.Open(world))];
+        List<GameClient> waiting = [.. Enumerable.Range(0, Strangers.Most).Select(_ => GameClient.Open(world))];
         try
         {
             using GameClient ben = GameClient.LogIn(world, "ben");
@@ -391,6 +396,72 @@ public sealed class GameGateTests : IsolatedTest
         {
             waiting.ForEach(connection => connection.Dispose());
         }
+    }
+
+    [Fact]
+    public void A_logged_in_client_that_says_nothing_is_closed_and_its_place_given_back_and_a_heartbeat_is_no_unknown_message()
+    {
+        using var world = new SampleWorld(Files["package"]);
+        using var errors = new StringWriter();
+        TextWriter before = Console.Error;
+        Console.SetError(TextWriter.Synchronized(errors));
+        try
+        {
+            using (GameClient beating = GameClient.LogIn(world, "ben"))
+            {
+                beating.SendRaw(GameFrames.Frame(Session.Heartbeat, []));
+                Assert.True(beating.Pings());
+            }
+            StepUntil(() => world.Realm.Main.LoggedIn == 0, 0);
+            world.Realm.Main.MostPlayers = 1;
+            world.Realm.Main.SilenceLimit = TimeSpan.FromMilliseconds(300);
+            using GameClient silent = GameClient.LogIn(world, "ann");
+            Assert.True(silent.IsClosedByServer(), "the silent client was closed");
+            StepUntil(() => world.Realm.Main.LoggedIn == 0, 0);
+            using GameClient next = GameClient.LogIn(world, "cat");
+            Assert.True(next.Pings());
+            Assert.Contains(
+                Lines(errors),
+                line => line.EndsWith("said nothing for 0.3 s, and was closed.", StringComparison.Ordinal)
+            );
+            Assert.DoesNotContain(Lines(errors), line => line.Contains("unknown id", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+    }
+
+    [Fact]
+    public async Task A_login_that_waits_for_a_database_held_by_another_process_holds_up_no_other_player()
+    {
+        using var store = new TempFolder();
+        using var world = new SampleWorld(Files["package"], default, store.Root);
+        using GameClient ann = GameClient.LogIn(world, "ann");
+        string catsToken = GameClient.TokenOf(world, "cat");
+        using GameClient cat = GameClient.Open(world);
+        using var http = new HttpClient();
+        Task<HttpResponseMessage> signIn;
+        using (sqlite3 other = Hold(Path.Combine(store.Root, SampleWorld.DatabaseName)))
+        {
+            // A new guest's sign-in writes, and waits for the file; cat's login waits for its turn behind it.
+            signIn = http.PostAsJsonAsync($"{world.Web.Address.TrimEnd('/')}/account/login", new { guest = "dan" });
+            StepUntil(() => world.Accounts.IsBusy, 0);
+            cat.Send(new LoginRequest { Token = catsToken });
+            for (int ping = 0; ping < 20; ping++)
+                Assert.True(ann.Pings());
+            Assert.False(signIn.IsCompleted, "the sign-in was still waiting for the database");
+        }
+        using HttpResponseMessage signedIn = await signIn;
+        Assert.Equal("", cat.Receive<LoginReply>().Refusal);
+    }
+
+    /// <summary>Holds the database for writing, as another process may.</summary>
+    private static sqlite3 Hold(string path)
+    {
+        Assert.Equal(raw.SQLITE_OK, raw.sqlite3_open(path, out sqlite3 other));
+        Assert.Equal(raw.SQLITE_OK, raw.sqlite3_exec(other, "BEGIN EXCLUSIVE"));
+        return other;
     }
 
     [Fact]

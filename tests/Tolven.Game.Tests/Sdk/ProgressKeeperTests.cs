@@ -12,7 +12,7 @@ public sealed class ProgressKeeperTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void What_is_earned_while_the_database_is_held_is_kept_by_the_stop_and_after_it()
+    public async Task What_is_earned_while_the_database_is_held_is_kept_by_the_stop_and_after_it()
     {
         string path = _folder["realm.db"];
         using var book = new AccountBook(path, busyMilliseconds: 0);
@@ -32,12 +32,12 @@ public sealed class ProgressKeeperTests : IDisposable
         // A request that was being served as the server stopped still earns.
         keeper.Keep("1002", 5, 0, 100);
 
-        Assert.Equal((20, 1, 90), book.ProgressOf("1001"));
-        Assert.Equal((5, 0, 100), book.ProgressOf("1002"));
+        Assert.Equal((20, 1, 90), await book.ProgressOfAsync("1001"));
+        Assert.Equal((5, 0, 100), await book.ProgressOfAsync("1002"));
     }
 
     [Fact]
-    public void What_cannot_be_kept_by_the_stop_is_named_on_the_log()
+    public async Task What_cannot_be_kept_by_the_stop_is_named_on_the_log()
     {
         string path = _folder["realm.db"];
         using var book = new AccountBook(path, busyMilliseconds: 0);
@@ -49,7 +49,7 @@ public sealed class ProgressKeeperTests : IDisposable
             keeper.Dispose();
         });
 
-        Assert.Null(book.ProgressOf("1001"));
+        Assert.Null(await book.ProgressOfAsync("1001"));
         Assert.Contains(
             "game: what player 1001 has earned could not be kept: 10 coins, 2 gems, 80 health.",
             log.Split(Environment.NewLine)

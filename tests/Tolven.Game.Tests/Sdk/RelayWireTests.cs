@@ -14,8 +14,8 @@ public sealed class RelayWireTests : IsolatedTest
     private readonly VoiceRelay _relay = new(UserOfToken);
 
     /// <summary>Every user's token is their name and "-token".</summary>
-    private static string? UserOfToken(string token) =>
-        token.EndsWith("-token", StringComparison.Ordinal) ? token[..^6] : null;
+    private static Task<string?> UserOfToken(string token) =>
+        Task.FromResult(token.EndsWith("-token", StringComparison.Ordinal) ? token[..^6] : null);
 
     public override void Dispose()
     {
@@ -110,27 +110,52 @@ public sealed class RelayWireTests : IsolatedTest
     }
 
     [Fact]
-    public void One_address_holds_a_bounded_share_of_the_members_and_waiting_strangers_make_way_for_a_login()
+    public void Members_and_strangers_hold_no_thread_each()
+    {
+        const int Connections = 500;
+        int threadsBefore = System.Diagnostics.Process.GetCurrentProcess().Threads.Count;
+        List<RawMember> open = [];
+        try
+        {
+            for (int i = 0; i < Connections; i++)
+                open.Add(i % 2 == 0 ? Member($"guest{i}") : new RawMember(_relay.Port, 0));
+            StepUntil(() => _relay.ConnectionCount == Connections, 0);
+            int threadsAfter = System.Diagnostics.Process.GetCurrentProcess().Threads.Count;
+            Assert.InRange(threadsAfter - threadsBefore, int.MinValue, Connections / 10);
+        }
+        finally
+        {
+            open.ForEach(member => member.Dispose());
+        }
+    }
+
+    [Fact]
+    public void A_full_relay_refuses_a_login_as_full_and_waiting_strangers_make_way_for_a_login()
     {
         List<RawMember> open = [];
         try
         {
-            for (int i = 0; i < VoiceRelay.MostFromOneAddress; i++)
+            for (int i = 0; i < VoiceRelay.MostMembers; i++)
                 open.Add(Member($"guest{i}"));
             var oneMore = new RawMember(_relay.Port, 0);
             open.Add(oneMore);
             oneMore.Send(RelayKind.Login, [.. Text("ann"), .. Text("ann-token")]);
-            Assert.Equal((RelayKind.LoggedIn, RelayStatus.Refused), oneMore.ReadAnswer());
+            Assert.Equal((RelayKind.LoggedIn, RelayStatus.Full), oneMore.ReadAnswer());
+            // A member who logs in again takes their own place, however full the relay is.
+            open.Add(Member("guest0"));
 
-            open[0].Dispose();
-            StepUntil(() => _relay.ConnectionCount == VoiceRelay.MostFromOneAddress, 0);
+            open.ForEach(member => member.Dispose());
+            open.Clear();
+            StepUntil(() => _relay.ConnectionCount == 0, 0);
             List<RawMember> strangers =
             [
-                .. Enumerable.Range(0, VoiceRelay.MostStrangers).Select(_ => new RawMember(_relay.Port, 0)),
+                .. Enumerable.Range(0, Strangers.Most).Select(_ => new RawMember(_relay.Port, 0)),
             ];
             open.AddRange(strangers);
             open.Add(Member("ann"));
+            open.Add(new RawMember(_relay.Port, 0));
             Assert.True(strangers[0].DrainsToItsEnd(), "the stranger who waited longest was closed");
+            StepUntil(() => _relay.ConnectionCount == Strangers.Most + 1, 0);
         }
         finally
         {

@@ -266,6 +266,22 @@ public sealed class SampleWebRequestTests : IDisposable
     }
 
     [Fact]
+    public void New_guests_come_at_a_pace_for_the_whole_machine_while_a_known_guest_signs_in_at_any_time()
+    {
+        for (int i = 0; i < Accounts.NewGuestBurst; i++)
+            SignIn($"guest {i}");
+        foreach (string path in new[] { "/account/login", "/pclogin/" })
+        {
+            string refused =
+                path == "/account/login"
+                    ? Send(Post(path, """{"guest":"one too many"}"""))
+                    : Send(Get("/pclogin/?guest=one+too+many"));
+            Assert.StartsWith("HTTP/1.1 429 ", refused, StringComparison.Ordinal);
+        }
+        Assert.Equal("1001", SignIn("guest 0").UserId);
+    }
+
+    [Fact]
     public void A_control_request_is_done_only_with_its_header_from_a_loopback_name()
     {
         string stop = Post("/control/main/stop", "");

@@ -4,29 +4,52 @@ using System.Net.Sockets;
 namespace Tolven.SampleServer;
 
 /// <summary>A port of the game server. It can be closed and opened again, and keeps its number.</summary>
-/// <param name="port">The number to take at first; 0, or one that is taken, gives a free one.</param>
-internal sealed class Gate(string name, Realm realm, int port = 0)
+internal sealed class Gate
 {
     /// <summary>
-    /// The most connections that have not logged in, counted apart from the players: one more closes the one that has
-    /// waited longest, so that connections which never log in cannot keep out a player who does so at once.
+    /// The most players logged in at a gate at once: what the valley is made for. Its land is 192 m square, and 256
+    /// travellers stand 12 m apart there, a crowd on every path; each walk is passed on to every other traveller, so
+    /// the valley's traffic grows as the square of its crowd, and 256 walking at four steps a second make a quarter of
+    /// a million messages a second at its busiest, about what one core passes on.
     /// </summary>
-    public const int MostStrangers = 64;
+    public const int ValleyCrowd = 256;
+
+    /// <summary>
+    /// A logged-in client that says nothing for this long is gone, and its place is given back. A client's connection
+    /// says it is still there after 20 s of saying nothing else, so this misses two of those at least.
+    /// </summary>
+    public static readonly TimeSpan SilentFor = TimeSpan.FromSeconds(60);
 
     private readonly HashSet<Session> _sessions = [];
     private readonly Lock _lock = new();
+    private readonly string _name;
+    private readonly Realm _realm;
     private TcpListener? _listener;
 
-    public string Name => name;
+    /// <param name="port">The number to take at first; 0, or one that is taken, gives a free one.</param>
+    public Gate(string name, Realm realm, int port = 0)
+    {
+        (_name, _realm, Port) = (name, realm, port);
+        Refusals = new($"game ({name})", "connections and messages");
+        Strangers = new($"game ({name})", Refusals, () => LoginWithin);
+    }
 
-    /// <summary>The most players logged in here at once; far more than the valley is made for.</summary>
-    public int MostPlayers { get; set; } = 1024;
+    public string Name => _name;
+
+    /// <summary>The most players logged in here at once.</summary>
+    public int MostPlayers { get; set; } = ValleyCrowd;
 
     /// <summary>A connection logs in within this of its opening, or of another's login as its player, or is closed.</summary>
     public TimeSpan LoginWithin { get; set; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>A connection that says nothing for this long is closed.</summary>
+    public TimeSpan SilenceLimit { get; set; } = SilentFor;
+
     /// <summary>The lines of its refusals, the first few whole and the rest counted.</summary>
-    public Refusals Refusals { get; } = new($"game ({name})", "connections and messages");
+    public Refusals Refusals { get; }
+
+    /// <summary>Its connections that wait to log in.</summary>
+    public Strangers Strangers { get; }
 
     /// <summary>How many of its connections are logged in now.</summary>
     public int LoggedIn
@@ -45,7 +68,7 @@ internal sealed class Gate(string name, Realm realm, int port = 0)
             return [.. _sessions.Where(session => session != besides && session.Player?.UserId == userId)];
     }
 
-    public int Port { get; private set; } = port;
+    public int Port { get; private set; }
 
     public void Open()
     {
@@ -95,16 +118,6 @@ internal sealed class Gate(string name, Realm realm, int port = 0)
         }
     }
 
-    /// <summary>Closes the connection that has waited longest to log in, when as many wait as may.</summary>
-    private void MakeRoomForAStranger()
-    {
-        Session[] strangers = [.. _sessions.Where(session => session.Player is null && !session.IsClosed)];
-        if (strangers.Length < MostStrangers)
-            return;
-        Refusals.Write($"game ({name}): a connection was closed before it logged in: {MostStrangers} were waiting to.");
-        strangers.MinBy(session => session.NobodySince)!.Close();
-    }
-
     private async Task AcceptAsync(TcpListener listener)
     {
         while (_listener == listener)
@@ -126,14 +139,14 @@ internal sealed class Gate(string name, Realm realm, int port = 0)
     {
         lock (_lock)
         {
-            MakeRoomForAStranger();
             _sessions.Add(session);
             if (_listener is null)
                 session.Close();
         }
-        await session.RunAsync(realm.Receive);
+        await session.RunAsync(_realm.ReceiveAsync);
         lock (_lock)
             _sessions.Remove(session);
-        realm.Leave(session);
+        Strangers.Leave(session);
+        _realm.Leave(session);
     }
 }

@@ -8,7 +8,7 @@ using Google.Protobuf;
 namespace Tolven.SampleServer;
 
 /// <summary>One client's connection. It opens with a key frame, and deciphers what the client sends with that key.</summary>
-internal sealed class Session(Socket socket, Gate gate)
+internal sealed class Session(Socket socket, Gate gate) : IStranger
 {
     private const int LengthSize = 4;
     private const int HeadSize = 8;
@@ -26,6 +26,9 @@ internal sealed class Session(Socket socket, Gate gate)
 
     /// <summary>How long the rest of a frame may take once its first byte has come.</summary>
     public static readonly TimeSpan FrameWithin = TimeSpan.FromSeconds(10);
+
+    /// <summary>A frame of this id and no body says only that the client is still there.</summary>
+    public const uint Heartbeat = 0;
 
     private readonly NetworkStream _stream = new(socket, ownsSocket: true);
     private readonly Channel<byte[]> _outbox = Channel.CreateUnbounded<byte[]>(
@@ -46,11 +49,10 @@ internal sealed class Session(Socket socket, Gate gate)
             Volatile.Write(ref _player, value);
             if (value is null)
                 AwaitLogin();
+            else
+                gate.Strangers.Leave(this);
         }
     }
-
-    /// <summary>When the connection opened, or last lost its player.</summary>
-    public long NobodySince { get; private set; } = Stopwatch.GetTimestamp();
 
     /// <summary>Never waits: a client that has fallen too far behind is cut off.</summary>
     public void Send(IMessage message)
@@ -66,10 +68,11 @@ internal sealed class Session(Socket socket, Gate gate)
     {
         IsClosed = true;
         _stream.Dispose();
+        gate.Strangers.Leave(this);
     }
 
-    /// <summary>Hands on each request until the connection ends.</summary>
-    public async Task RunAsync(Action<Session, IMessage> received)
+    /// <summary>Hands on each request until the connection ends; the next is read once the last has been handled.</summary>
+    public async Task RunAsync(Func<Session, IMessage, ValueTask> received)
     {
         byte[] key = RandomNumberGenerator.GetBytes(16);
         SendFrame(key);
@@ -81,19 +84,16 @@ internal sealed class Session(Socket socket, Gate gate)
             Report($"sent {_unknownIds} messages of unknown ids in all, each dropped");
     }
 
-    /// <summary>Closes a connection that is nobody still once the gate's time to log in has passed.</summary>
-    private void AwaitLogin()
+    /// <summary>
+    /// Until it logs in, the connection is one of the gate's strangers: it is closed once the gate's time to log in
+    /// has passed, or sooner to make room for a newer one.
+    /// </summary>
+    private void AwaitLogin() => gate.Strangers.Wait(this);
+
+    public void CloseAsLate(TimeSpan within)
     {
-        long since = NobodySince = Stopwatch.GetTimestamp();
-        TimeSpan within = gate.LoginWithin;
-        _ = Task.Delay(within)
-            .ContinueWith(_ =>
-            {
-                if (Player is not null || NobodySince != since)
-                    return;
-                Report($"did not log in within {within.TotalSeconds:0.#} s, and was closed");
-                Close();
-            });
+        Report($"did not log in within {within.TotalSeconds:0.#} s, and was closed");
+        Close();
     }
 
     /// <summary>What is sent to a connection that is closed is dropped without a word: it has been reported.</summary>
@@ -122,17 +122,17 @@ internal sealed class Session(Socket socket, Gate gate)
     }
 
     /// <summary>
-    /// A client may stay quiet between frames for as long as it likes, but one that claims a frame the protocol cannot
-    /// hold, stalls inside a frame, or sends a body that does not parse is cut off. An unknown id, which a newer client
-    /// may send, is dropped alone: the first is reported, and the rest only counted, so that a client which sends
-    /// nothing else writes two lines in all.
+    /// A client that says nothing for the gate's <see cref="Gate.SilenceLimit"/> is gone, and its place is given back;
+    /// one that claims a frame the protocol cannot hold, stalls inside a frame, or sends a body that does not parse is
+    /// cut off. An unknown id, which a newer client may send, is dropped alone: the first is reported, and the rest
+    /// only counted, so that a client which sends nothing else writes two lines in all.
     /// </summary>
-    private async Task ReadAsync(Keystream cipher, Action<Session, IMessage> received)
+    private async Task ReadAsync(Keystream cipher, Func<Session, IMessage, ValueTask> received)
     {
         var frame = new byte[FirstBuffer];
         while (true)
         {
-            if (await _stream.ReadAsync(frame.AsMemory(0, 1)) == 0)
+            if (!await HeardWithin(frame))
                 return;
             using var late = new CancellationTokenSource(FrameWithin);
             try
@@ -154,7 +154,7 @@ internal sealed class Session(Socket socket, Gate gate)
                 if (!TryParse(id, frame.AsSpan(HeadSize..length), out IMessage? request))
                     return;
                 if (request is not null)
-                    received(this, request);
+                    await received(this, request);
             }
             catch (OperationCanceledException) when (late.IsCancellationRequested)
             {
@@ -164,9 +164,31 @@ internal sealed class Session(Socket socket, Gate gate)
         }
     }
 
-    /// <summary>False for a body that does not parse, which ends the connection; no request for an unknown id.</summary>
+    /// <summary>Whether the first byte of the next frame came within the silence limit, before the connection ended.</summary>
+    private async Task<bool> HeardWithin(byte[] frame)
+    {
+        TimeSpan limit = gate.SilenceLimit;
+        using var silent = new CancellationTokenSource(limit);
+        try
+        {
+            return await _stream.ReadAsync(frame.AsMemory(0, 1), silent.Token) > 0;
+        }
+        catch (OperationCanceledException) when (silent.IsCancellationRequested)
+        {
+            Report($"said nothing for {limit.TotalSeconds:0.#} s, and was closed");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// False for a body that does not parse, which ends the connection; no request for an unknown id, nor for a
+    /// heartbeat.
+    /// </summary>
     private bool TryParse(uint id, ReadOnlySpan<byte> body, out IMessage? request)
     {
+        request = null;
+        if (id == Heartbeat && body.IsEmpty)
+            return true;
         try
         {
             request = MessageIds.Parse(id, body);
@@ -177,7 +199,6 @@ internal sealed class Session(Socket socket, Gate gate)
         catch (InvalidProtocolBufferException error)
         {
             Report($"sent a message {id} that does not parse ({error.Message}), and was cut off");
-            request = null;
             return false;
         }
     }

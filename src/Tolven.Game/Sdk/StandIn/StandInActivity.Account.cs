@@ -13,18 +13,40 @@ internal sealed partial class StandInActivity
     private string? _token;
     private int _logins;
 
-    /// <summary>One guest for each data folder, so that two clients on one machine are two players.</summary>
-    private static string GuestId =>
-        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(Device.Profile.DeviceId + Folders.Persistent)));
+    /// <summary>
+    /// One guest for each data folder, so that two clients on one machine are two players, kept secret in the folder.
+    /// A folder that was played in before it kept one goes on as the guest it was, named by the device and the folder.
+    /// </summary>
+    private string GuestId =>
+        GuestSecret.Of(
+            Folders.Persistent,
+            _playedBefore
+                ? Convert.ToHexStringLower(
+                    SHA256.HashData(Encoding.UTF8.GetBytes(Device.Profile.DeviceId + Folders.Persistent))
+                )
+                : null
+        );
 
     public bool IsHasLogin() => _token is not null;
 
     public int GetLoginCount() => _logins;
 
-    public void Login() =>
+    public void Login()
+    {
+        string guest;
+        try
+        {
+            guest = GuestId;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The guest cannot be kept in the data folder: {error.Message}");
+            Answer(HubSDKCallback.CALL_BACK_TYPE_LOGIN, ("msg", "The guest cannot be kept in the data folder."));
+            return;
+        }
         CallService(
             "login",
-            new { guest = GuestId },
+            new { guest },
             (reply, problem) =>
             {
                 if (SignedIn(reply) is not { } signed)
@@ -44,6 +66,7 @@ internal sealed partial class StandInActivity
                 );
             }
         );
+    }
 
     public void Logout()
     {
@@ -128,7 +151,11 @@ internal sealed partial class StandInActivity
                 Log.Warning($"{request.Url} failed: {request.Error}");
             then(
                 request.ReadJson<ServiceReply>(),
-                request.IsNetworkError ? "The account service is out of reach." : "The account service refused."
+                request.IsNetworkError ? "The account service is out of reach."
+                    : request.Bytes is { Length: > 0 } answer
+                    && JsonReplies.ReadJson<ServiceRefusal>(request.Url, answer) is { Message: { Length: > 0 } why }
+                        ? why
+                    : "The account service refused."
             );
         };
     }
@@ -145,4 +172,7 @@ internal sealed partial class StandInActivity
     }
 
     internal sealed record ServiceReply(string? UserId, string? Token);
+
+    /// <summary>What a refusal's answer may say of why, in words for the player.</summary>
+    internal sealed record ServiceRefusal(string? Message);
 }

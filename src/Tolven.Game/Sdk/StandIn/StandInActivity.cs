@@ -11,6 +11,10 @@ internal sealed partial class StandInActivity
     private const string BootObject = "CG";
 
     private readonly string? _logPath = Folders.IsKnown ? Path.Combine(Folders.Persistent, "device.log") : null;
+
+    /// <summary>Whether an earlier run left its device log in the data folder: its guest may be an account already.</summary>
+    private readonly bool _playedBefore =
+        Folders.IsKnown && File.Exists(Path.Combine(Folders.Persistent, "device.log"));
     private bool _logStarted;
     private bool _started;
 

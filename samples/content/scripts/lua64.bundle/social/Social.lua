@@ -45,7 +45,7 @@ end
 local messaging = {}
 
 function messaging:LoginListener(status)
-    if status == 0 then im:JoinChannel(Social.ROOM) else note("The chat turned this account away.") end
+    if status == 0 then im:JoinChannel(Social.ROOM) else note(status == 5 and "The chat is full. Try again in a while." or "The chat turned this account away: its sign-in has expired.") end
 end
 
 local lost = false -- the chat was lost, and is not back in its room yet
