@@ -103,7 +103,17 @@ Host.Screenshot("errand-arrow")
 local coins = LuaMsgHandler.GetInstance().OnGetSocketBytes
 coins(pbnew.id("CoinsChanged"), { coins = 10, gained = 10 })
 assert(Journal.Holds("tusk") and Markers.All()[miller], "the tusk marks the miller")
-clickFrom(miller, 6)
+-- He is clicked on the top of his sign, clear of his figure: the sign is drawn over what lies behind it.
+hero:StopMove()
+hero.Position = Valley.At(miller.Position.x, miller.Position.z - 6)
+KelEngine.KelRoot.KelCamera:ForceDragCamera(25, 0, 10)
+Host.WaitSeconds(1)
+local signTop = camera:WorldToScreenPoint(Markers.All()[miller].sign.go.Transform.Position + Vector3.Up * 0.35)
+local scene = KelEngine.KelRoot.Scene
+local beside = scene:PickupActorNear(camera, Vector2.New(signTop.x, signTop.y), 0.03 * camera.PixelHeight)
+assert(scene:PickupNearestActor(camera:ScreenPointToRay(signTop)) ~= miller and beside ~= miller,
+    "the top of the sign lies clear of the miller's figure")
+Host.Click(signTop)
 heard("Oswin the miller", "A tusk!")
 assert(Quests.IsDone("tusk") and not Journal.Holds("tusk"), "the miller has the tusk")
 assert(not Markers.All()[miller], "his sign goes")
