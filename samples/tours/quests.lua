@@ -98,6 +98,20 @@ local aim = Guide.Walkable(hero.Position, Valley.Place("meadow"))
 local off = (heading - math.deg(math.atan2(aim.x, aim.z)) + 540) % 360 - 180
 assert(math.abs(off) < 15, ("the arrow points %.0f degrees off the way to the meadow"):format(off))
 Host.Screenshot("errand-arrow")
+-- With the way straight ahead, into the picture, the arrow lies beside the hero, not behind his body.
+hero:StopMove()
+hero.Position = Valley.At(Valley.Place("square").x, Valley.Place("square").z - 4)
+Host.WaitSeconds(1)
+KelEngine.KelRoot.KelCamera:ForceDragCamera(25, Host.WaitUntil(Waymark.Heading, "the arrow from the square", 10), 10)
+Host.WaitSeconds(1)
+local arrowAt = camera:WorldToScreenPoint(Host.WaitUntil(Waymark.Position, "the arrow ahead", 10))
+local feet, head = camera:WorldToScreenPoint(hero.Position), camera:WorldToScreenPoint(hero.Position + Vector3.Up * 1.8)
+local look = camera.Transform.Forward
+local right = Vector3.New(look.z, 0, -look.x).Normalized
+local halfBody = math.abs(camera:WorldToScreenPoint(hero.Position + right * 0.35).x - feet.x)
+assert(math.abs(arrowAt.x - feet.x) > halfBody * 2 or arrowAt.y > head.y or arrowAt.y < feet.y,
+    ("the arrow at %s lies behind the hero's body, from %s to %s"):format(tostring(arrowAt), tostring(feet), tostring(head)))
+Host.Screenshot("errand-arrow-ahead")
 
 -- A beaten boar leaves a tusk, and the miller is marked for it; he takes it, and the step is ticked.
 local coins = LuaMsgHandler.GetInstance().OnGetSocketBytes
