@@ -112,6 +112,29 @@ local function lookOverTheHouse(walker, how)
 end
 lookOverTheHouse(hero, "")
 
+-- Between two houses the camera is held in close over the hero's head; the wheel still takes it out, up over the roof
+-- behind, which fades, and the distance asked for is kept when he walks into the open.
+local function eyeDistance() return Vector3.Distance(camera.Camera.Transform.Position, hero.Position + Vector3.Up * 1.6) end
+local before = camera.RecordRadius
+standAt(hero, 82.3, 97.8)
+camera.Y, camera.Angle = 65, 20
+Host.WaitSeconds(1.5)
+local held = eyeDistance()
+Host.Screenshot("between_houses")
+for _ = 1, 10 do
+    Host.Wheel(-1)
+    Host.Wait(2)
+end
+Host.WaitSeconds(1)
+local wheeled, asked, seen = eyeDistance(), camera.RecordRadius, heroSeen()
+Host.Screenshot("between_houses_wheeled")
+assert(wheeled > held + 5, ("between the houses the wheel takes the camera out from %.2f to %.2f"):format(held, wheeled))
+assert(seen >= 6, ("between the houses, wheeled out, the hero shows (%d cells)"):format(seen))
+standAt(hero, 95, 90)
+Host.WaitSeconds(2)
+assert(math.abs(camera.Radius - asked) < 0.05, ("in the open the camera keeps the %.2f asked for: %.2f"):format(asked, camera.Radius))
+camera:SetCameraDefaultParam(9999, 9999, 9999, before, true)
+
 -- A lamp post fades too while it stands between them: the camera, low behind the lamp by the square, looks past its
 -- post and lantern at the hero, who shows through; from his other side the post is whole.
 local LAMP = part("lamps/lamp2").Transform.Position

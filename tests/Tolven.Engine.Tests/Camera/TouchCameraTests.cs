@@ -147,6 +147,34 @@ public sealed class TouchCameraTests : CameraTest
     }
 
     [Fact]
+    public void Held_in_by_a_tall_house_the_wheel_still_takes_the_camera_out_and_the_zoom_is_kept_in_the_open()
+    {
+        var house = new SceneObject { Layer = RenderLayerDef.RL_COLLIDER }.AddComponent<BoxCollider>();
+        (house.Transform.Position, house.Size) = (new Vector3(22, 10, 15), new Vector3(4, 20, 30));
+        View.ForceDragCamera(20, 270, Keep);
+        Hero.Position = Home with { X = 17 };
+        StepSeconds(2);
+        Vector3 Head() => Hero.Position + Vector3.Up * View.TargetHeight;
+        float held = Vector3.Distance(View.Position, Head());
+        Assert.InRange(held, 2, 5);
+
+        View.Pinch();
+        View.PinchIn(60);
+        StepSeconds(1);
+        View.PinchEnd();
+        StepSeconds(2);
+        float asked = View.RecordRadius;
+        Assert.True(asked > 12, $"the wheel asked for {asked}");
+        Vector3 sight = View.Position - Head();
+        bool isHidden = Physics.Raycast(new Ray(Head(), sight), out _, sight.Length, 1 << RenderLayerDef.RL_COLLIDER);
+        Assert.True(sight.Length > held + 4 && !isHidden, $"from {held} out to {sight.Length} at {View.Position}");
+
+        Hero.Position = Home;
+        StepSeconds(4);
+        Assert.Equal(asked, View.Radius, 0.01f);
+    }
+
+    [Fact]
     public void A_jump_barely_lifts_the_camera_but_a_step_up_is_followed_and_a_long_fall_or_a_teleport_at_once()
     {
         StepSeconds(1);

@@ -49,6 +49,10 @@ public sealed partial class TarnCameraControllerComponent
     private float mTargetHorizonFaceActiveDist;
     private Vector3 lastTargetPos;
     private float mWallLift;
+
+    // Set when the player zooms out while a wall holds the camera in: the lift then rises until the whole distance
+    // asked for is clear, not only the few units that a held camera is given, so that the wheel takes effect.
+    private bool mZoomedOutWhileHeld;
     private float? _followedHeight;
     private Vector3 _heightFollowedFrom;
     private Transform? _head;
@@ -254,10 +258,13 @@ public sealed partial class TarnCameraControllerComponent
                 Scalar.InverseLerp(WallLiftFrom + FigureRise, least, room) * Math.Max(0, WallLiftPitch - own)
                 + Scalar.InverseLerp(least / 2, -WallClearance, room)
                     * Math.Max(0, OverheadPitch - Math.Max(own, WallLiftPitch));
-            wanted = RiseUntilClear(own, wanted, Math.Min(mDistance.Next, WallLiftFrom + FigureRise));
+            float clear = mZoomedOutWhileHeld ? mDistance.Next : Math.Min(mDistance.Next, WallLiftFrom + FigureRise);
+            wanted = RiseUntilClear(own, wanted, clear);
         }
         else if (room < least || IsNearGround(Eye + behind.Direction * least))
             wanted = RiseUntilClear(own, 0, least);
+        if (!isBlocked)
+            mZoomedOutWhileHeld = false;
         mWallLift = Scalar.MoveTowards(mWallLift, wanted, WallLiftPerSecond * Time.Delta);
     }
 

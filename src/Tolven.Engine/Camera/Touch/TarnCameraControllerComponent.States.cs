@@ -32,11 +32,15 @@ public sealed partial class TarnCameraControllerComponent
         {
             if (Scalar.Approximately(mLastPinchDelta, 0))
                 return;
+            // From the distance asked for, not the one a wall holds the camera at: stepping from that, the wheel
+            // would be pulled back in every frame and the player's zoom lost to the wall.
             CameraParam distance = controller.mDistance;
-            float wanted =
-                distance.Current + mLastPinchDelta * Math.Max(SmallestStep, distance.InputSpeed * distance.Current);
+            float asked = distance.Next;
+            float wanted = asked + mLastPinchDelta * Math.Max(SmallestStep, distance.InputSpeed * asked);
+            controller.mZoomedOutWhileHeld =
+                mLastPinchDelta > 0 && (controller.mZoomedOutWhileHeld || distance.Current < asked - SmallestStep);
             distance.JumpTo(wanted);
-            controller.SetRecordDistance(wanted);
+            controller.SetRecordDistance(distance.Next);
         }
     }
 
