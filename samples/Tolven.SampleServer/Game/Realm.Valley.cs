@@ -109,6 +109,7 @@ internal sealed partial class Realm
             Coins = player.Coins,
             RegainAfter = (float)RegainAfter.TotalSeconds,
             RegainEvery = (float)RegainEvery.TotalSeconds,
+            RegainFrom = (float)(player.RegainFrom - _clock.GetUtcNow()).TotalSeconds,
         };
         reply.Monsters.AddRange(_monsters.Where(monster => monster.Health > 0).Select(monster => monster.Clone()));
         reply.Horse = _horse.Clone();
