@@ -12,7 +12,13 @@ fail() {
 # The path of a built program.
 program() { echo "$artifacts/bin/$1/release/$1"; }
 
+# Installs what the system lacks, then restores the tools and packages that the builds need.
 install_packages() {
+  install_system_packages
+  restore_packages
+}
+
+install_system_packages() {
   command -v dotnet >/dev/null || fail "Install the .NET 10 SDK first: no dotnet command was found."
 
   local wanted missing sudo=()
@@ -36,6 +42,38 @@ install_packages() {
   fi
   install_optional_packages "${sudo[@]}"
   exec {packages_lock}<&-
+}
+
+# Restores the tools and the packages of every project, the client's as it is published too. Both write to the user's
+# NuGet folder, where two set-ups extracting one package at once fail on each other's open files, so they take the
+# set-up's lock. Once restored for this checkout and NuGet folder, a set-up goes by without waiting, until a project
+# file changes.
+restore_packages() {
+  local output
+  restored && return 0
+  lock_packages
+  # Another set-up may have restored them while this one waited.
+  if ! restored; then
+    output=$(
+      cd "$root" && dotnet tool restore &&
+        dotnet restore Tolven.slnx -v quiet -tl:off &&
+        dotnet restore src/Tolven.Client -v quiet -tl:off -p:_IsPublishing=true
+    ) 2>&1 || fail "Could not restore the tools and packages: $(awk '!seen[$0]++' <<<"$output")"
+    mkdir -p "$artifacts/stamps"
+    restore_place >"$artifacts/stamps/restore"
+  fi
+  exec {packages_lock}<&-
+}
+
+# Where the packages go: a set-up with another NuGet folder restores again.
+restore_place() { echo "${NUGET_PACKAGES:-} ${DOTNET_CLI_HOME:-} ${HOME:-}"; }
+
+# Whether the last restore was into the same place, and no project or tool list has changed since.
+restored() {
+  local stamp=$artifacts/stamps/restore
+  [ -e "$stamp" ] && [ "$(cat "$stamp")" = "$(restore_place)" ] && { [ -z "${NUGET_PACKAGES:-}" ] || [ -d "$NUGET_PACKAGES" ]; } &&
+    [ -z "$(find "$root"/{src,tools,tests,samples,benchmarks} "$root"/Directory.* "$root/.config" \
+      \( -name '*.csproj' -o -name 'Directory.*' -o -name 'dotnet-tools.json' \) -newer "$stamp" -print -quit)" ]
 }
 
 # The packages that a list of scripts/ names, one a line.

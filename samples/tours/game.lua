@@ -262,6 +262,7 @@ local function barOver(actor)
         if point and math.abs(point.x - at.x) < 60 and point.y > at.y then return true end
     end
 end
+local function healthOf(text) return tonumber(text:match("^Health (%d+)")) end
 -- On a busy machine the server's boar may dodge a blow or two: slash on until it is beaten.
 local plan = { 2, 1, 3, 1, 1, 2, 1, 1, 1 }
 for i = 1, 30 do
@@ -283,8 +284,10 @@ for i = 1, 30 do
         Host.Screenshot("fight")
     end
     Host.WaitSeconds(Combat.Skills[skill].rest + 0.2)
+    -- Out of the fight for a while, health may come back meanwhile, but nothing is lost.
     if i > 1 and skill ~= 1 and Combat.Monsters()[chosen] then
-        assert(Host.TextOf(HEALTH) == before, Combat.Skills[skill].name .. " staggers the boar, which does not strike back")
+        assert(healthOf(Host.TextOf(HEALTH)) >= healthOf(before),
+            Combat.Skills[skill].name .. " staggers the boar, which does not strike back")
     end
 end
 -- A burst can catch a second boar that charged alongside the first: each brings its 10 coins.
@@ -294,6 +297,11 @@ local earned = coins()
 assert(earned % 10 == 0, "each boar brings 10 coins")
 assert(not Combat.Monsters()[chosen], "the boar is beaten")
 assert(Host.TextOf(HEALTH) ~= started, "the boar struck back")
+-- Out of the fight, health comes back slowly, and the figure says how fast.
+Host.WaitUntil(function() return Host.TextOf(HEALTH):find("+1 every", 1, true) end, "health coming back", 30)
+local low = healthOf(Host.TextOf(HEALTH))
+Host.Screenshot("health-back")
+Host.WaitUntil(function() return healthOf(Host.TextOf(HEALTH)) > low end, "a point of health back", 30)
 for skill = 1, 3 do
     local icon = Host.PointOf(("WorldHud/Skills/%d/Icon"):format(skill))
     local x, y = math.floor(icon.x), math.floor(icon.y)

@@ -130,6 +130,21 @@ Host.WaitSeconds(1)
 assert(assertLeads() ~= firstWay, "turning round names another way")
 camera:ForceDragCamera(25, 0, 10)
 
+-- The way named is the way that can be walked, round the fences and the houses: from round the square, the path's next
+-- bend lies in the open, and its steps are counted along the path, never fewer than as the crow flies.
+local scene, meadow = KelEngine.KelRoot.Scene, Valley.Place("meadow")
+for _, spot in ipairs { { 92, 80 }, { 88, 100 }, { 104, 92 }, { 110, 76 }, { 84, 112 } } do
+    local from = Valley.At(spot[1], spot[2])
+    local aim, steps = Guide.Walkable(from, meadow)
+    local bend = from + aim
+    local _, round = Guide.Walkable(from, bend)
+    assert(round < aim.Length + 0.5, ("from %d, %d the way to the meadow heads for %.1f, %.1f, round a wall"):format(
+        spot[1], spot[2], bend.x, bend.z))
+    local crow = Vector3.Distance(Vector3.New(from.x, 0, from.z), Vector3.New(meadow.x, 0, meadow.z))
+    assert(steps >= crow - 0.5, ("from %d, %d the meadow is %.0f steps away, %.0f as the crow flies"):format(
+        spot[1], spot[2], steps, crow))
+end
+
 -- A story on the way: the guide looks for no boar through its camera, and leaves no frame behind it that stands on
 -- no boar. Meanwhile no traveller's name shows over the story.
 local Stories = require "story.Stories"
@@ -321,7 +336,7 @@ Host.WaitUntil(function() return not hero.IsMoving end, "the walk back to the sq
 Host.WaitUntil(function() return not giver.IsMoving end, "the townsperson to stand", 60)
 Host.WaitSeconds(0.2)
 local signAt, feet = mark.sign.go.Transform.Position, giver.Position
-assert(signAt.y > feet.y + 2 and Vector3.Distance(Vector3.New(signAt.x, 0, signAt.z), Vector3.New(feet.x, 0, feet.z)) < 0.1, "the sign hangs over the head")
+assert(signAt.y > feet.y + 2 and Vector3.Distance(Vector3.New(signAt.x, 0, signAt.z), Vector3.New(feet.x, 0, feet.z)) < 0.1, ("the sign hangs over the head: %s over %s"):format(tostring(signAt), tostring(feet)))
 Host.Screenshot("marks")
 
 -- A window that turns wide lays the windows out over all of it, as a start at that shape would.

@@ -64,6 +64,21 @@ Host.Screenshot("login-away")
 Login.SetServers(function() return { realm } end)
 assert(Host.TextOf("LoginWindow/Card/Status") == "Welcome, traveller.", "the realm answers again")
 
+-- A realm that stops answering while the player waits is said to be out of reach without a click, also after a Sign in
+-- that failed meanwhile, and once it answers again the window says so.
+local web = realm.web
+realm.web = "http://127.0.0.1:9"
+waitForStatus("The realm is out of reach.")
+local realSignIn = Account.SignIn
+Account.SignIn = function(done) done("The account service is out of reach.") end
+Host.Click("LoginWindow/Card/Go")
+Account.SignIn = realSignIn
+waitForStatus("The realm is out of reach.")
+realm.web = web
+waitForStatus("Welcome, traveller.")
+Host.Screenshot("login-back")
+Host.WaitSeconds(0.5)
+
 -- What the account service says when it cannot be reached reads as a sentence, with one full stop; so do the words of
 -- a service that left it out.
 local signIn = Account.SignIn

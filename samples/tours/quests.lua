@@ -87,6 +87,18 @@ end
 Host.Screenshot("log")
 Host.Press("J")
 
+-- Out on the square an arrow on the ground before the hero points the way to the errand at hand, along the way that
+-- can be walked: the boars come first.
+local Guide = require "guide.Guide"
+local Waymark = require "guide.Waymark"
+local heading, errand = Host.WaitUntil(function() return Waymark.Heading() end, "the arrow to the errand", 10)
+heading, errand = Waymark.Heading()
+assert(errand == "boars", "the arrow points to the boars first, not " .. tostring(errand))
+local aim = Guide.Walkable(hero.Position, Valley.Place("meadow"))
+local off = (heading - math.deg(math.atan2(aim.x, aim.z)) + 540) % 360 - 180
+assert(math.abs(off) < 15, ("the arrow points %.0f degrees off the way to the meadow"):format(off))
+Host.Screenshot("errand-arrow")
+
 -- A beaten boar leaves a tusk, and the miller is marked for it; he takes it, and the step is ticked.
 local coins = LuaMsgHandler.GetInstance().OnGetSocketBytes
 coins(pbnew.id("CoinsChanged"), { coins = 10, gained = 10 })
@@ -114,10 +126,14 @@ Host.WaitUntil(World.Riding, "the mount")
 assert(Quests.IsDone("ride"), "the ride is ticked")
 Host.Press("R")
 
+-- With the meadow's errand beaten too, the arrow goes, as there is nothing left to do.
+Quests.Done("boars")
+Host.WaitUntil(function() return not Waymark.Heading() end, "the arrow's end", 10)
+
 -- Mira, asked again, says what is left of her errand.
 Host.WaitUntil(function() return not notice():find(": ") end, "the end of the words", 30)
 clickFrom(mira, 6)
-heard("Mira", Quests.IsDone("boars") and "Thank you" or "Three of them")
+heard("Mira", "Thank you")
 
 Host.Press("J")
 Host.WaitUntil(function() return Journal.Window().Enable end, "the journal again")
@@ -135,3 +151,42 @@ Host.WaitUntil(function() return not tobin.IsMoving end, "Tobin at rest", 30)
 hero:StopMove()
 hero.Position = Valley.At(tobin.Position.x + 0.2, tobin.Position.z)
 Host.WaitUntil(function() return flat(hero.Position, tobin.Position) > 0.9 and not tobin.IsMoving end, "Tobin to step aside", 10)
+
+-- Another player's name does not show through a house's wall, as the player does not; in the open again, it does.
+local Combat, Overhead, Travellers = require "world.Combat", require "screen.Overhead", require "world.Travellers"
+local scene, view = KelEngine.KelRoot.Scene, KelEngine.KelRoot.KelCamera.Camera
+hero:StopMove()
+hero.Position = Valley.At(Valley.Place("square").x, Valley.Place("square").z - 4)
+KelEngine.KelRoot.KelCamera:ForceDragCamera(25, 0, 10)
+Host.WaitSeconds(1)
+local function plateShown()
+    for i = 0, 7 do
+        local name = Platform.World.Find(("NamePlates/Plate%d/Name"):format(i), true)
+        if name and name.IsActive and Host.TextOf(name) == "Guest 4242" then return true end
+    end
+    return false
+end
+local function onScreen(point)
+    local at = view:WorldToScreenPoint(point)
+    return at.z > 0 and at.x > 60 and at.x < Platform.Screen.Width - 60 and at.y > 60
+        and at.y < Platform.Screen.Height - 60
+end
+local walled
+for dz = 4, 40, 1.5 do
+    for dx = -30, 30, 1.5 do
+        local spot = not walled and Valley.Ground(hero.Position.x + dx, hero.Position.z + dz)
+        if spot and scene:IsPositionWalkable(hero, spot) and onScreen(spot + Vector3.Up * 2.2)
+            and Overhead.Behind(spot + Vector3.Up * 2) and Overhead.Behind(spot + Vector3.Up * 2.6) then
+            walled = spot
+        end
+    end
+end
+assert(walled, "a spot behind a house, in view")
+Travellers.Reset({ { user_id = 4242, look = "{}", x = walled.x, z = walled.z } }, Combat.ShowCast)
+Host.WaitSeconds(1.5)
+assert(Travellers.All()[4242] and not plateShown(), "the name does not show through the wall")
+Host.Screenshot("name-walled")
+Travellers.Reset({ { user_id = 4242, look = "{}", x = hero.Position.x - 2, z = hero.Position.z + 4 } }, Combat.ShowCast)
+Host.WaitUntil(plateShown, "the traveller's name in the open")
+Host.Screenshot("name-open")
+Travellers.Reset({}, Combat.ShowCast)

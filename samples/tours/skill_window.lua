@@ -74,6 +74,19 @@ plays(2, "bolt")
 Host.Click("SkillWindow/Card/3")
 plays(3, "burst")
 
+-- Two skills chosen in one frame, as keys 2 and 3 pressed together choose them: the later is the one shown.
+SkillWindow.Choose(1)
+Host.WaitUntil(function() return Find("skill_preview_slash") end, "the slash again")
+SkillWindow.Choose(2)
+SkillWindow.Choose(3)
+Host.WaitSeconds(2)
+assert(SkillWindow.Chosen() == 3 and Find("skill_preview_burst") and not Find("skill_preview_bolt"),
+    "the later of two choices is the one that plays")
+-- Round after round of the slash, the boar stays in the picture: each blow knocks it back from where it began.
+SkillWindow.Choose(1)
+Host.WaitSeconds(8)
+Host.Screenshot("slash-rounds")
+
 -- Closing gives everything back; a second opening starts afresh and K closes it too.
 Host.Click("SkillWindow/Card/Close")
 Host.WaitSeconds(0.5)

@@ -46,6 +46,23 @@ end
 
 -- The haze comes in amber and the light turns warm while the hero walks up the path.
 local finished = play()
+-- On the way the hero calls up the hill in the voice of the hero's body, which the look tells.
+local function calling()
+    for _, root in ipairs(Platform.World.Roots:ToTable()) do
+        for _, source in ipairs(root:GetComponentsInChildren(Platform.AudioSource):ToTable()) do
+            if source.IsPlaying and source.Clip and source.Clip.Name:find("hero_call_", 1, true) then
+                return source.Clip.Name
+            end
+        end
+    end
+end
+local call
+coroutine.start(function()
+    while not finished() do
+        call = call or calling()
+        coroutine.step()
+    end
+end)
 Host.WaitSeconds(0.9)
 local early = look()
 Host.Screenshot("walking")
@@ -61,6 +78,9 @@ Host.WaitUntil(named, "the place's name")
 Host.WaitSeconds(1.2)
 Host.Screenshot("name")
 Host.WaitUntil(function() return not named() end, "the name's end")
+
+local body = ({ [0] = "woman", [1] = "man", [2] = "girl" })[Stories.HeroSculpt()]
+assert(call and call:find("hero_call_" .. body, 1, true), ("the hero calls in a %s's voice, not with %s"):format(body, tostring(call)))
 
 -- The neighbour speaks first, with a live portrait and a voice, and the story waits until the player clicks on.
 Host.WaitUntil(function() return Platform.World.Find(LINE) and Host.TextOf(LINE) ~= "" end, "the greeting")

@@ -229,6 +229,32 @@ local footprint = World.Find("Left")
 local pressed = footprint and footprint:GetComponent(Platform.Renderer)
 assert(pressed and pressed.SharedMaterial.Name == "snow_print", "feet leave prints in the snow")
 Host.Screenshot("snow")
+-- A window made small and then large again draws the snow and its prints at once, with no material left without what
+-- it draws with: such a one shows magenta.
+local function magenta()
+    local found = 0
+    for x = 4, Platform.Screen.Width - 4, 8 do
+        for y = 4, Platform.Screen.Height - 4, 8 do
+            local pixel = Host.Pixel(x, y)
+            if pixel.r > 0.85 and pixel.b > 0.85 and pixel.g < 0.2 then found = found + 1 end
+        end
+    end
+    return found
+end
+local width, height = Platform.Screen.Width, Platform.Screen.Height
+Platform.Screen.SetResolution(640, 360)
+Host.WaitUntil(function() return Platform.Screen.Width == 640 end, "the small window")
+Host.Wait(3)
+Platform.Screen.SetResolution(width, height)
+for frame = 1, 8 do
+    Host.Wait(1)
+    if Platform.Screen.Width == width then
+        local spots = magenta()
+        if spots > 0 then Host.Screenshot("snow-resized-magenta") end
+        assert(spots == 0, ("%d magenta spots %d frames after the resize"):format(spots, frame))
+    end
+end
+Host.Screenshot("snow-resized")
 ValleyDay.Weather("day")
 Host.Wait(3)
 assertClean("after the snow")

@@ -120,6 +120,44 @@ public sealed class ContentPackerTests : PlatformTest
         Assert.Contains("texts.bundle/motto.txt, ui/signs.bundle/Motto.txt", message);
     }
 
+    [Theory]
+    [InlineData(
+        "post.prefab",
+        """{ "position": [0, 1e39, 0] }""",
+        "post.prefab, at position: expected a finite number, found 1e39"
+    )]
+    [InlineData(
+        "post.prefab",
+        """{ "scale": -1e39 }""",
+        "post.prefab, at scale: expected a finite number, found -1e39"
+    )]
+    [InlineData(
+        "post.prefab",
+        """{ "components": [{ "$type": "Light", "range": 1e39 }] }""",
+        "post.prefab, at post:Light.range: expected a finite number, found 1e39"
+    )]
+    [InlineData(
+        "icon.png.import",
+        """{ "kind": "sprite", "pixelsPerUnit": 0 }""",
+        "icon.png: Sprite 'icon' has 0 pixels per unit"
+    )]
+    [InlineData(
+        "icon.png.import",
+        """{ "kind": "sprite", "pixelsPerUnit": -1e39 }""",
+        "icon.png, at ui/signs.bundle/icon.png.import.pixelsPerUnit: expected a finite number, found -1e39"
+    )]
+    public void A_number_the_client_would_refuse_is_refused_by_the_packer_naming_the_file_and_the_key(
+        string file,
+        string json,
+        string told
+    )
+    {
+        _folder.Write("content/ui/signs.bundle/icon.png", new Texture2D(2, 2).EncodePng());
+        _folder.Write($"content/ui/signs.bundle/{file}", json);
+
+        Assert.EndsWith($"ui/signs.bundle/{told}", Assert.Throws<ContentException>(() => Pack()).Message);
+    }
+
     private PackResult Pack(string output = "out") => ContentPacker.Pack([_folder["content"]], _folder[output]);
 
     public sealed class Sign : DataAsset

@@ -55,6 +55,47 @@ internal sealed class FloodedValleySuite : ISuite
             print(("flood result slowest %.1f lost %d"):format(slowest * 1000, lost))
             """;
 
+    /// <summary>
+    /// A valley as full as the gate lets it be, the real client's own place aside, and the real client in it, in a
+    /// window: it draws the nearest travellers only, so its frame rate stays within this share of an empty valley's.
+    /// </summary>
+    private const int Crowd = Gate.ValleyCrowd - 1;
+
+    private const double CrowdedFrameRateShare = 0.6;
+
+    /// <summary>The real client, in a window: its frames counted in an empty valley, and again once the crowd is in.</summary>
+    private const string Onlooker =
+        SampleGame.EnterTheValley
+        + """
+            local Login, Travellers = require "login.Login", require "world.Travellers"
+            local empty, full, crowd = [[{{EMPTY}}]], [[{{FULL}}]], {{CROWD}}
+            local here = 0
+            Travellers.Counted:Add(function(count) here = count end)
+            local function there(path)
+                local file = io.open(path)
+                if file then file:close() end
+                return file ~= nil
+            end
+            local function rate(seconds)
+                local frames, from = 0, Host.RealSeconds
+                while Host.RealSeconds - from < seconds do
+                    coroutine.yield()
+                    frames = frames + 1
+                end
+                return frames / (Host.RealSeconds - from)
+            end
+            print(("crowd server %d %s"):format(Login.server.port, Login.server.web))
+            while not there(empty) do coroutine.yield() end
+            print(("crowd empty %.2f"):format(rate(10)))
+            while not there(full) do coroutine.yield() end
+            Host.WaitUntil(function() return here >= crowd end, "the crowd", 120)
+            Host.WaitSeconds(3)
+            local fps = rate(10)
+            local shown = 0
+            for _ in pairs(Travellers.All()) do shown = shown + 1 end
+            print(("crowd full %.2f here %d shown %d"):format(fps, here, shown))
+            """;
+
     public string Name => "endurance";
 
     public void Run(Report report)
@@ -71,6 +112,7 @@ internal sealed class FloodedValleySuite : ISuite
                 IdleAtTheGate(report, world);
             }
             FloodBesideARealClient(report);
+            CrowdBesideARealClient(report);
         }
         finally
         {
@@ -385,6 +427,100 @@ internal sealed class FloodedValleySuite : ISuite
         finally
         {
             Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// The real client in a window counts its frames in an empty valley; then a thousand guests come in, each walking
+    /// about now and then and read by a thread of the harness's, and it counts them again.
+    /// </summary>
+    private static void CrowdBesideARealClient(Report report)
+    {
+        string data = SampleGame.NewPlayer("""{"hair":1,"outfit":2,"dye":3}""");
+        string empty = Path.Combine(data, "empty"),
+            full = Path.Combine(data, "full");
+        List<GameLink> crowd = [];
+        using var over = new CancellationTokenSource();
+        try
+        {
+            using Process onlooker = SampleGame.Start(
+                data,
+                Onlooker
+                    .Replace("{{EMPTY}}", empty, StringComparison.Ordinal)
+                    .Replace("{{FULL}}", full, StringComparison.Ordinal)
+                    .Replace("{{CROWD}}", Crowd.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            );
+            var lines = new List<string>();
+            var reading = Task.Run(() =>
+            {
+                for (string? line; (line = onlooker.StandardOutput.ReadLine()) is not null; )
+                    lock (lines)
+                        lines.Add(line);
+            });
+            Match server = WaitFor(lines, @"^crowd server (\d+) (\S+)$", reading);
+            (int port, string web) = (
+                int.Parse(server.Groups[1].Value, CultureInfo.InvariantCulture),
+                server.Groups[2].Value
+            );
+            File.WriteAllText(empty, "");
+            double alone = double.Parse(
+                WaitFor(lines, @"^crowd empty ([\d.]+)$", reading).Groups[1].Value,
+                CultureInfo.InvariantCulture
+            );
+            for (int i = 0; i < Crowd; i++)
+            {
+                GameLink guest = Enter(port, GameLink.SignIn(web, $"crowd {i}").Token, "");
+                crowd.Add(guest);
+                new Thread(() => Drain(guest)) { IsBackground = true }.Start();
+            }
+            new Thread(() => WalkAbout(crowd, over.Token)) { IsBackground = true }.Start();
+            File.WriteAllText(full, "");
+            Match crowded = WaitFor(lines, @"^crowd full ([\d.]+) here (\d+) shown (\d+)$", reading);
+            over.Cancel();
+            if (!onlooker.WaitForExit(TimeSpan.FromMinutes(1)))
+                onlooker.Kill(entireProcessTree: true);
+            double rate = double.Parse(crowded.Groups[1].Value, CultureInfo.InvariantCulture);
+            report.AtLeast(
+                $"{Crowd:N0} travellers in the valley beside the real client: its frame rate against an empty valley's ({rate:F1} against {alone:F1} a second)",
+                rate / alone,
+                CrowdedFrameRateShare,
+                "x"
+            );
+            report.AtLeast(
+                "  travellers that the real client knows of",
+                int.Parse(crowded.Groups[2].Value, CultureInfo.InvariantCulture),
+                Crowd,
+                ""
+            );
+            report.Note("  of them shown", int.Parse(crowded.Groups[3].Value, CultureInfo.InvariantCulture), "");
+        }
+        finally
+        {
+            over.Cancel();
+            crowd.ForEach(link => link.Dispose());
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    // Reads what the server tells a guest, so that no guest falls behind and is cut off.
+    private static void Drain(GameLink guest)
+    {
+        try
+        {
+            guest.ReadToEnd();
+        }
+        catch (Exception closed) when (closed is SocketException or ObjectDisposedException or IOException) { }
+    }
+
+    // Each guest walks a step round the square every few seconds, as players do.
+    private static void WalkAbout(List<GameLink> crowd, CancellationToken over)
+    {
+        var chance = new Random(7);
+        while (!over.IsCancellationRequested)
+        {
+            foreach (GameLink guest in crowd)
+                guest.Send(new WalkRequest { X = 80 + chance.Next(32), Z = 70 + chance.Next(30) });
+            over.WaitHandle.WaitOne(TimeSpan.FromSeconds(3));
         }
     }
 

@@ -1,6 +1,9 @@
 namespace Tolven.SampleArt;
 
-/// <summary>The guide's pointing finger, its frame and arrows, the sparks of the windows, and the quest marker's sign.</summary>
+/// <summary>
+/// The guide's pointing finger, its frame and arrows, the sparks of the windows, the quest marker's sign and the arrow
+/// that points the way to an errand.
+/// </summary>
 internal sealed class GuideArt : IArtSet
 {
     private const string Bundle = "ui/ui_guide.bundle/";
@@ -14,6 +17,17 @@ internal sealed class GuideArt : IArtSet
         Sprite(folder, "guide_frame", Frame, border: 24);
         folder.Write("effects/ui_fx.bundle/ui_spark.png", Picture.Paint(64, Spark));
         folder.Write(Bundle + "quest_sign.png", Picture.Paint(Size, Sign));
+        folder.Write(Bundle + "errand_arrow.png", Picture.Paint(Size, WayArrow));
+    }
+
+    /// <summary>A broad arrow pointing up, gold with a dark rim, that lies on the ground and points the way.</summary>
+    private static Color WayArrow(Vector2 at)
+    {
+        float head = Math.Min(at.Y + 0.05f, 0.82f - at.Y - MathF.Abs(at.X) * 1.05f);
+        float shaft = Math.Min(0.26f - MathF.Abs(at.X), Math.Min(at.Y + 0.85f, 0.1f - at.Y));
+        float inside = Math.Max(head, shaft);
+        Color face = Color.Lerp(Palette.Gold, Palette.Ember, 0.25f - 0.25f * at.Y);
+        return Color.Lerp(Palette.Ink, face, Cover(inside - 0.07f)).WithAlpha(0.9f * Cover(inside));
     }
 
     /// <summary>A hand pointing up, its fingertip at the top middle, lit from the upper left.</summary>

@@ -147,6 +147,12 @@ internal sealed class SkillPreviewArt : IArtSet
                 }
             );
         }
+        // A blow knocks the boar back; each round of the loop it stands where it began, or it would be pushed a little
+        // farther every round until it left the picture.
+        var home = new JsonActorPositionEvent { Start = 0, End = 4 };
+        foreach (int frame in new[] { 0, 4 })
+            home.KeyFrames.Add(new JsonKeyFrameTraceNode { Frame = frame, Position = BoarAt });
+        StoryDraft.Track<FActorPositionEvent>(boar, null, home);
         StoryDraft.Track<FActorPlayActEvent>(
             hero,
             null,

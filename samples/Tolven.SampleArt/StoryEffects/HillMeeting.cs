@@ -6,7 +6,7 @@ namespace Tolven.SampleArt;
 /// <summary>
 /// What the meeting on the hill path adds to the look and the screen: the place's name over the orbit, the afternoon
 /// sinking into a warm dusk haze and coming back, the neighbour's greeting and the hero's answer in a dialogue with
-/// live portraits that waits for the player's clicks, a subtitle that names the player, a breath of slow time, and a
+/// live portraits that waits for the player's clicks, the hero's call in the voice of the hero's body, a subtitle that names the player, a breath of slow time, and a
 /// closing shot that a click cuts short.
 /// </summary>
 internal sealed class HillMeeting : IArtSet
@@ -47,6 +47,25 @@ internal sealed class HillMeeting : IArtSet
             }
         );
         Screen(draft);
+        HeroCall(draft);
+    }
+
+    /// <summary>As the camera comes round, the hero calls up to the neighbour, in the voice of the hero's body.</summary>
+    private static void HeroCall(StoryDraft draft)
+    {
+        JsonTimeline sound = draft.Component(new JsonAudioPlayer { Name = "主角语音", Volume = 1 });
+        StoryDraft.Track<FPlayHeroVoiceEvent>(
+            sound,
+            null,
+            new JsonPlayHeroVoiceEvent
+            {
+                Start = HillPathArt.OrbitStart + 5,
+                End = HillPathArt.TalkStart - 2,
+                WomanVoice = StoryDialogArt.HeroCall.Woman,
+                ManVoice = StoryDialogArt.HeroCall.Man,
+                GirlVoice = StoryDialogArt.HeroCall.Girl,
+            }
+        );
     }
 
     /// <summary>The name over the orbit, the talk, the subtitle, and the click that ends the closing shot.</summary>

@@ -24,6 +24,9 @@ internal sealed class Player(string userId)
 
     public int Health { get; set; } = Realm.MaxHealth;
 
+    /// <summary>From when the next point of health that comes back by itself is counted.</summary>
+    public DateTimeOffset RegainFrom { get; set; }
+
     public int Coins { get; set; }
 
     /// <summary>Passes the player's walks on to the others; made by the realm at the first walk.</summary>

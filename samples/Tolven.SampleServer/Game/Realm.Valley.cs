@@ -11,6 +11,13 @@ internal sealed partial class Realm
     private const int Reward = 10;
     private const int StrikeBack = 7;
 
+    /// <summary>
+    /// Out of a fight a player's health comes back by itself, a point every <see cref="RegainEvery"/>, once
+    /// <see cref="RegainAfter"/> has passed since the last blow: slow enough that a fight is not won by standing still.
+    /// </summary>
+    private static readonly TimeSpan RegainAfter = TimeSpan.FromSeconds(6),
+        RegainEvery = TimeSpan.FromSeconds(2);
+
     /// <summary>How far beyond a skill's range a cast still counts, for a player who has walked on meanwhile.</summary>
     private const float Reach = 3;
 
@@ -94,11 +101,14 @@ internal sealed partial class Realm
         // A place that is not a number would let every cast reach, and would be shown to the others.
         if (IsInValley(session, "an entry", request.X, request.Z))
             (player.X, player.Z) = (request.X, request.Z);
+        Regain(player);
         var reply = new EnterValleyReply
         {
             Health = player.Health,
             MaxHealth = MaxHealth,
             Coins = player.Coins,
+            RegainAfter = (float)RegainAfter.TotalSeconds,
+            RegainEvery = (float)RegainEvery.TotalSeconds,
         };
         reply.Monsters.AddRange(_monsters.Where(monster => monster.Health > 0).Select(monster => monster.Clone()));
         reply.Horse = _horse.Clone();
@@ -216,9 +226,25 @@ internal sealed partial class Realm
         _ = ReturnLater(monster, fall);
     }
 
+    /// <summary>Brings the player's health up to now, with what has come back since the last blow.</summary>
+    private void Regain(Player player)
+    {
+        DateTimeOffset now = _clock.GetUtcNow();
+        if (player.Health >= MaxHealth || now < player.RegainFrom)
+        {
+            player.RegainFrom = player.Health >= MaxHealth ? now : player.RegainFrom;
+            return;
+        }
+        int points = (int)((now - player.RegainFrom) / RegainEvery);
+        player.Health = Math.Min(MaxHealth, player.Health + points);
+        player.RegainFrom += RegainEvery * points;
+    }
+
     private void Strike(Player player, Monster monster)
     {
+        Regain(player);
         player.Health -= StrikeBack;
+        player.RegainFrom = _clock.GetUtcNow() + RegainAfter;
         bool knockedOut = player.Health <= 0;
         if (knockedOut)
             (player.Health, player.X, player.Z) = (MaxHealth, Well.X, Well.Z);

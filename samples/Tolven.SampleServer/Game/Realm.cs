@@ -133,11 +133,16 @@ internal sealed partial class Realm : IDisposable
                 kept.Value.Gems,
                 Math.Clamp(kept.Value.Health, 1, MaxHealth)
             );
+        player.RegainFrom = _clock.GetUtcNow();
         return _players[userId] = player;
     }
 
     /// <summary>Writes down what the player has earned, so that it outlives the server.</summary>
-    private void Keep(Player player) => _keeper.Keep(player.UserId, player.Coins, player.Gems, player.Health);
+    private void Keep(Player player)
+    {
+        Regain(player);
+        _keeper.Keep(player.UserId, player.Coins, player.Gems, player.Health);
+    }
 
     /// <summary>Gives the reply, if the request has one.</summary>
     private IMessage? Handle(Player player, Session session, IMessage request) =>

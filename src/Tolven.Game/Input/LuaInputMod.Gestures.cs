@@ -9,10 +9,18 @@ public sealed partial class LuaInputMod
 
     private bool IsAnyStickActive => stickActive || LuaKelJoystickRight.GetInstance().IsRunning;
 
-    private static KelActorEntity? ActorAt(Vector2 point) =>
-        KelRoot.KelCamera.Camera is { } camera
-            ? KelRoot.Scene.PickupNearestActor(camera.ScreenPointToRay(point * KelQualityConfig.Scene2UIScale))
-            : null;
+    // How far beside a figure a tap still picks it, as a share of the picture's height: a player aims at the picture
+    // of a frame or two ago, and a walking figure seen from afar is only a few pixels wide.
+    private const float PickSlack = 0.03f;
+
+    private static KelActorEntity? ActorAt(Vector2 point)
+    {
+        if (KelRoot.KelCamera.Camera is not { } camera)
+            return null;
+        Vector2 inScene = point * KelQualityConfig.Scene2UIScale;
+        return KelRoot.Scene.PickupNearestActor(camera.ScreenPointToRay(inScene))
+            ?? KelRoot.Scene.PickupActorNear(camera, inScene, PickSlack * camera.PixelHeight);
+    }
 
     private void OnSomeInput(Gesture gesture) => _handlers.Raise(onReceiveSomeInput);
 

@@ -29,7 +29,7 @@ public sealed partial class LuaInputMod : KelModule
         _handlers = new InputHandlers(table);
         Touches.Initialize();
         Subscribe();
-        KelRoot.KelCamera.OnMainCameraReseted += Touches.SetPickCamera;
+        KelRoot.KelCamera.OnMainCameraReseted += ResetMainCamera;
         LuaKelJoystickRight.GetInstance().InitSelf();
         Functions.Common.GetStickDirection += GetStickDirection;
     }
@@ -70,6 +70,9 @@ public sealed partial class LuaInputMod : KelModule
     }
 
     public void ResetAllTouchs() => Touches.ResetAllTouchs();
+
+    // Touches pick through whichever camera is the main one now.
+    private void ResetMainCamera(Camera camera) => Touches.SetPickCamera(camera);
 
     public void SetEnableUIDetection(bool enable) => Touches.Recognizer?.DetectsUI = enable;
 

@@ -29,6 +29,16 @@ public static class NameHints
         return all.Length <= Few ? $" Its {what}: {list}." : $" {Capital(what)} that come close: {list}.";
     }
 
+    /// <summary>As <see cref="Sentence"/>, but when many names come nowhere close, the first few of them and their count.</summary>
+    public static string SentenceOrSome(string wanted, IEnumerable<string> names, string what)
+    {
+        string[] all = [.. names.Distinct(StringComparer.Ordinal)];
+        string near = Sentence(wanted, all, what);
+        return near != "" || all.Length == 0
+            ? near
+            : $" It has {all.Length} {what}, among them {string.Join(", ", all.Take(Few).Select(name => $"'{name}'"))}.";
+    }
+
     private static string Capital(string text) => text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..];
 
     private static bool Resembles(string wanted, string name)

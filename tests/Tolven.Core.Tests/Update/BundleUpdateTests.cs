@@ -170,8 +170,8 @@ public sealed class BundleUpdateTests : ServedGameTest
     }
 
     /// <remarks>
-    /// Android's downloader cannot be told the size of a large file, so it is stopped at its first report past it:
-    /// what it wrote beyond stays below the size once more.
+    /// Each downloader is told the most that the file may have and writes nothing past it, however fast the body comes
+    /// and however late its reports reach the main thread. A small file's bound is the block read at once.
     /// </remarks>
     [Theory]
     [InlineData("NewVersion.txt", 1000, UpdateDef.VersionFileLimit, PlatformKind.Android)]
@@ -202,8 +202,7 @@ public sealed class BundleUpdateTests : ServedGameTest
 
         Assert.Contains(bad.Requests, request => request.Path.EndsWith(ending));
         Assert.True(bad.EndlessBytesSent > limit);
-        bool told = size < ResourceLoader.Breakpoint_Size || platform != PlatformKind.Android;
-        Assert.InRange(largest, 0, Math.Max(limit, 64 * 1024) * (told ? 1 : 2));
+        Assert.InRange(largest, 0, Math.Max(limit, 64 * 1024));
         Assert.InRange(ClaimErrors($"larger than the {limit} bytes"), 1, 2);
         IgnoreErrors();
         AssertInstalled(file, size);

@@ -87,12 +87,29 @@ public sealed class TextTests
         string bomb = Lib.CompressString(new string('a', 5_000_000));
 
         Assert.Equal(5_000_000, Lib.DecompressString(bomb, 5_000_000).Length);
-        Assert.Contains(
-            "4999999",
-            Assert.Throws<InvalidDataException>(() => Lib.DecompressString(bomb, 4_999_999)).Message
+        Assert.Contains("4999999", Assert.Throws<Exception>(() => Lib.DecompressString(bomb, 4_999_999)).Message);
+        Assert.Throws<Exception>(() => Lib.DecompressString("not base64!"));
+        Assert.Throws<Exception>(() => Lib.DecompressString(Convert.ToBase64String("no gzip"u8)));
+    }
+
+    [Fact]
+    public void A_compressed_text_cut_anywhere_or_with_a_flipped_byte_is_an_error_and_never_a_shorter_text()
+    {
+        byte[] packed = Convert.FromBase64String(
+            Lib.CompressString(string.Concat(Enumerable.Range(0, 400).Select(i => $"line {i} of the letter\n")))
         );
-        Assert.Throws<InvalidDataException>(() => Lib.DecompressString("not base64!"));
-        Assert.Throws<InvalidDataException>(() => Lib.DecompressString(Convert.ToBase64String("no gzip"u8)));
+
+        for (int length = 0; length < packed.Length; length++)
+        {
+            string cut = Convert.ToBase64String(packed.AsSpan(0, length));
+            Assert.Throws<Exception>(() => Lib.DecompressString(cut));
+        }
+        for (int at = packed.Length - 8; at < packed.Length; at++)
+        {
+            byte[] flipped = [.. packed];
+            flipped[at] ^= 0x20;
+            Assert.Throws<Exception>(() => Lib.DecompressString(Convert.ToBase64String(flipped)));
+        }
     }
 
     [Theory]

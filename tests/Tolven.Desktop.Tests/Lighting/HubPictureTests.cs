@@ -197,6 +197,22 @@ public sealed class HubPictureTests : LitSceneTest
     }
 
     [Fact]
+    public void Tone_mapping_turned_on_while_simple_bakes_its_strip_once_it_leaves_the_simple_curve()
+    {
+        Add(Primitive.Quad, Flat(Color.Gray), new Vector3(-2, 2, 0));
+        Preset.defaultHDRToneMappig = true;
+        LightFaceEffect hub = StartHub();
+        Draw();
+        Color full = ColorAt(-2, 2);
+
+        hub.SimpleMappingEnable = true;
+        (hub.ToneMappingEnable, hub.ToneMappingEnable) = (false, true);
+        hub.SimpleMappingEnable = false;
+        Draw();
+        AssertColor(full, ColorAt(-2, 2));
+    }
+
+    [Fact]
     public void Temperature_shows_once_the_strip_is_baked_anew_and_flash_whitens()
     {
         (Preset.defaultHDRToneMappig, Preset.SimpleMappingEnable) = (true, true);

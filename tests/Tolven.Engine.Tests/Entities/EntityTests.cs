@@ -329,6 +329,32 @@ public sealed class EntityTests : EngineTest
         Assert.Same(row[2], Scene.PickupNearestActor(ray));
     }
 
+    [Fact]
+    public void A_tap_just_beside_a_figure_picks_it_and_the_nearest_on_the_screen_wins()
+    {
+        var camera = new SceneObject("eye")
+        {
+            Transform = { Position = new Vector3(0, 1, -20) },
+        }.AddComponent<Camera>();
+        KelActorEntity near = Scene.AddActor(),
+            far = Scene.AddActor(),
+            hidden = Scene.AddActor();
+        foreach (KelActorEntity actor in (KelActorEntity[])[near, far, hidden])
+            actor.SetBound(0.7f, 1.7f, 0.7f, mode: 1);
+        (near.Position, far.Position, hidden.Position) = (new Vector3(1, 0, 0), new Vector3(-3, 0, 0), Vector3.Zero);
+        hidden.Visible = false;
+        Vector2 Beside(KelActorEntity actor, float pixels) =>
+            (Vector2)camera.WorldToScreenPoint(actor.Position + new Vector3(0.35f, 0.85f, 0)) + new Vector2(pixels, 0);
+
+        Assert.Same(near, Scene.PickupActorNear(camera, Beside(near, 5), slack: 12));
+        Assert.Same(far, Scene.PickupActorNear(camera, Beside(far, 2), slack: 12));
+        Assert.Null(Scene.PickupActorNear(camera, Beside(near, 30), slack: 12));
+        // The hidden one stands nearer to the point than the others, and is passed over.
+        Assert.Same(near, Scene.PickupActorNear(camera, Beside(hidden, 4), slack: 30));
+        near.CanBePickUp = false;
+        Assert.Null(Scene.PickupActorNear(camera, Beside(near, 5), slack: 12));
+    }
+
     [Theory]
     [InlineData(255, 2, 5, 60)]
     [InlineData(-1, 0, 31, -1)]

@@ -100,6 +100,24 @@ public sealed class AirborneTests : YardActorTest
     }
 
     [Theory]
+    [InlineData(Method.Linear, 0.25f, 0.25f)]
+    [InlineData(Method.EaseIn, 0.5f, 0.29289f)]
+    [InlineData(Method.EaseOut, 0.5f, 0.70711f)]
+    [InlineData(Method.EaseInOut, 0.25f, 0.090845f)]
+    [InlineData(Method.BounceIn, 0.363636f, 1)]
+    [InlineData(Method.BounceIn, 0.363637f, 1)]
+    [InlineData(Method.BounceOut, 0.5f, 0.234375f)]
+    public void A_knock_back_eases_from_nothing_to_the_whole_way_by_its_method(Method method, float time, float share)
+    {
+        // The factor is held to 0..1, so the ends are where it begins and ends whatever the mover's time did.
+        foreach ((float factor, float end) in new[] { (-1f, 0f), (0, 0), (1, 1), (2, 1) })
+            Assert.Equal(end, KelEntityMovePingPong.Sample(method, factor), 4);
+        Assert.Equal(share, KelEntityMovePingPong.Sample(method, time), 4);
+        Assert.Equal(Method.Linear, KelEntityMovePingPong.GetMethodType("Bouncy"));
+        Assert.Equal(method, KelEntityMovePingPong.GetMethodType(method.ToString()));
+    }
+
+    [Theory]
     [InlineData(false, 0.5f)]
     [InlineData(true, 0.5f)]
     [InlineData(true, 0)]

@@ -35,7 +35,7 @@ public sealed class LightningTests : IsolatedTest
         float pz
     )
     {
-        Vector3 perpendicular = BoltCreator.GetPerpendicularVector(new Vector3(x, y, z));
+        BoltCreator.GetPerpendicularVector(new Vector3(x, y, z), out Vector3 perpendicular);
         Near.Equal(new Vector3(px, py, pz).Normalized, perpendicular);
         Assert.Equal(0, Vector3.Dot(perpendicular, new Vector3(x, y, z)), 4);
     }

@@ -75,6 +75,17 @@ public sealed class WeatherMachineTests : IsolatedTest
         Assert.Equal(expected, _machine.curTime, 4);
     }
 
+    [Theory]
+    [InlineData(24, 0)]
+    [InlineData(30, 0)]
+    [InlineData(-1, 24)]
+    [InlineData(float.NaN, 0)]
+    public void An_entry_hour_is_wrapped_by_the_clocks_rule_before_the_sky_is_set_for_it(float hour, float entered)
+    {
+        _machine.Initialize(hour, null, 0);
+        Assert.Equal(entered, _machine.curTime);
+    }
+
     private static void NearColor(Color expected, Color actual) =>
         Near.Equal((Vector3)(Vector4)expected, (Vector3)(Vector4)actual);
 

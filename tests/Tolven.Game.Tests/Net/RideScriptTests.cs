@@ -36,7 +36,7 @@ public sealed class RideScriptTests : BoundLuaTest
                 HasKey = function() return true end, GetString = function() return "{}" end } },
                 { __index = realPlatform })
             Utils = setmetatable({ SysUtil = anything() }, { __index = realUtils })
-            KelEngine = { KelRoot = { Scene = anything(), KelCamera = anything(), KelAudioMgr = anything() } }
+            KelEngine = { KelRoot = { Scene = anything { Hero = false }, KelCamera = anything(), KelAudioMgr = anything() } }
             LuaInputMod = { Instance = function() return anything { InitInput = function(_, given) controls = given end } end }
             LuaResMgr = anything()
 
@@ -50,7 +50,7 @@ public sealed class RideScriptTests : BoundLuaTest
             standIn("models.Portrait", { Ready = function() return true end })
             standIn("lib.Game", { Ticked = anything() })
             for _, name in ipairs { "world.Combat", "world.Creator", "guide.Guide", "journal.Journal", "login.Login",
-                "guide.Markers", "world.Menu", "world.Scenery", "skills.SkillWindow", "story.Stories", "story.HillPath",
+                "guide.Markers", "guide.Waymark", "world.Menu", "world.Scenery", "skills.SkillWindow", "story.Stories", "story.HillPath",
                 "world.ValleyDay", "screen.Overhead" } do standIn(name) end
 
             Net = require "net.Net"

@@ -36,8 +36,24 @@ public sealed class ScriptReachTests : BoundLuaTest
             { "AutoClosePanel", "onAutoClose extra closeSelf logicVisible SetLogicVisible SetGuideLockScreenObj", function()
                 return Platform.SceneObject.New("panel"):AddComponent(typeof(AutoClosePanel))
             end },
-            { "UIPlaySound" }, { "UIScrollRectExtend" }, { "DropdownEx" }, { "IrregularButton" }, { "TakePhotoUI" },
-            { "UiMaterial" },
+            { "UIPlaySound", "audioClip trigger audioName CustomTriggerCondition OnCustomPlay", function()
+                return Platform.SceneObject.New("click"):AddComponent(typeof(UIPlaySound))
+            end },
+            { "UIScrollRectExtend", "m_ArrowObj m_ViewRect SetDirty", function()
+                return Platform.SceneObject.New("scroll"):AddComponent(typeof(UIScrollRectExtend))
+            end },
+            { "DropdownEx", "buttonPicOnClick buttonPicOnNotClick OnClickImgName OnNotClickImgName IsAlwaysCallback "
+                .. "OnAnyValueClicked Show", function()
+                return Platform.SceneObject.New("dropdown"):AddComponent(typeof(DropdownEx))
+            end },
+            { "IrregularButton" },
+            { "TakePhotoUI", "changeButton takePhotoButton backButton OnChangeButtonClickEvent "
+                .. "OnTakePhotoButtonClickEvent OnBackButtonClickEvent", function()
+                return Platform.SceneObject.New("photo"):AddComponent(typeof(TakePhotoUI))
+            end },
+            { "UiMaterial", "MaterialArr", function()
+                return Platform.SceneObject.New("materials"):AddComponent(typeof(UiMaterial))
+            end },
             { "UIRectSizeSync", "mRectToSync mSizeOffset UpdateBgSize DoUpdateBgSize", function()
                 return Platform.SceneObject.New("sync"):AddComponent(typeof(UIRectSizeSync))
             end },

@@ -12,16 +12,26 @@ public sealed class SampleSkyTests
         using var held = new SampleWorld(published.Root);
         using var shared = new SampleWorld(published.Root);
         held.HoldDayAt(9);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         Sky heldBefore = held.Sky,
             sharedBefore = shared.Sky;
 
         Thread.Sleep(TimeSpan.FromMilliseconds(500));
+        Sky sharedAfter = shared.Sky;
+        watch.Stop();
 
         Assert.Equal(new Sky { Hour = 9, Still = true }, heldBefore);
         Assert.Equal(heldBefore, held.Sky);
         Assert.False(sharedBefore.Still);
-        float moved = shared.Sky.Hour - sharedBefore.Hour;
-        // A day lasts five minutes: half a second is a little over two of the valley's minutes.
-        Assert.InRange(moved < -12 ? moved + 24 : moved, 0.03f, 0.2f);
+        float moved = sharedAfter.Hour - sharedBefore.Hour;
+        // A day lasts five minutes. However late a busy machine wakes the sleeper, the sky moved as far as the time that
+        // really passed between the two readings, give or take the millisecond that the server counts in.
+        const double HoursASecond = 24.0 / 300,
+            Tolerance = 0.002 * HoursASecond;
+        Assert.InRange(
+            moved < -12 ? moved + 24 : moved,
+            0.5 * HoursASecond - Tolerance,
+            watch.Elapsed.TotalSeconds * HoursASecond + Tolerance
+        );
     }
 }

@@ -125,4 +125,42 @@ public sealed class ArtistMessageTests : PlatformTest
             ModelListing.Describe(Content, "figure.gltf")
         );
     }
+
+    [Theory]
+    [InlineData(1, null)]
+    [InlineData(
+        3,
+        "figure.gltf: the mesh 'Body' has 3 materials ('Paint', 'Cloth1', 'Cloth2'); give each mesh one, since a look "
+            + "such as ice or a hit flash changes only a renderer's first. Split it into a mesh for each material in the "
+            + "modelling tool."
+    )]
+    public void A_mesh_of_more_than_one_material_is_named_once_with_its_materials(int materials, string? told)
+    {
+        var model = System.Text.Json.Nodes.JsonNode.Parse(_files["figure.gltf"])!;
+        System.Text.Json.Nodes.JsonArray primitives = model["meshes"]![0]!["primitives"]!.AsArray();
+        for (int i = 1; i < materials; i++)
+        {
+            model["materials"]!.AsArray().Add(new System.Text.Json.Nodes.JsonObject { ["name"] = $"Cloth{i}" });
+            primitives.Add(primitives[1]!.DeepClone());
+            primitives[i]!["material"] = i;
+        }
+        _files["figure.gltf"] = Encoding.UTF8.GetBytes(model.ToJsonString());
+
+        Content.Load<SceneObject>("figure.gltf");
+        Assert.Equal(
+            told is null ? [] : [told],
+            Logged.Where(entry => entry.Type == LogType.Warning).Select(entry => entry.Text)
+        );
+    }
+
+    [Fact]
+    public void A_node_placed_beyond_what_a_number_holds_is_refused_naming_the_file_and_the_node()
+    {
+        var model = System.Text.Json.Nodes.JsonNode.Parse(_files["figure.gltf"])!;
+        model["nodes"]![1]!["translation"] = new System.Text.Json.Nodes.JsonArray(0, 1e39, 0);
+        _files["figure.gltf"] = Encoding.UTF8.GetBytes(model.ToJsonString());
+
+        string message = Assert.Throws<ContentException>(() => Content.Load<SceneObject>("figure.gltf")).Message;
+        Assert.StartsWith("figure.gltf: Node[1] Translation", message);
+    }
 }

@@ -25,6 +25,7 @@ internal sealed class GltfImporter : AssetImporter
                 $"there is no clip '{unknown}' to loop." + NameHints.Sentence(unknown, clips, "clips")
             );
         WarnOfUnknownMaterials(context, model, options);
+        WarnOfMeshesOfManyMaterials(context, model);
         return nodes.Root;
     }
 
@@ -41,6 +42,26 @@ internal sealed class GltfImporter : AssetImporter
                     + "so nothing uses it."
                     + NameHints.Sentence(key, names.SkipLast(1), "materials")
             );
+    }
+
+    // A look such as ice or a hit flash acts on a renderer's first material, so the rest of such a mesh keeps its own.
+    private static void WarnOfMeshesOfManyMaterials(ImportContext context, ModelRoot model)
+    {
+        foreach (SharpGLTF.Schema2.Mesh mesh in model.LogicalMeshes)
+        {
+            string[] materials =
+            [
+                .. GltfMeshes.Drawable(mesh).Select(primitive => GltfMaterials.NameOf(primitive.Material)).Distinct(),
+            ];
+            if (materials.Length <= 1)
+                continue;
+            string named = string.Join(", ", materials.Take(NameHints.Few).Select(name => $"'{name}'"));
+            Log.Warning(
+                $"{context.Path}: the mesh '{mesh.Name}' has {materials.Length} materials ({named}{(materials.Length > NameHints.Few ? ", …" : "")}); "
+                    + "give each mesh one, since a look such as ice or a hit flash changes only a renderer's first. "
+                    + "Split it into a mesh for each material in the modelling tool."
+            );
+        }
     }
 
     private static ModelRoot Read(ImportContext context)

@@ -47,6 +47,10 @@ internal sealed class AndroidDownloader : Behaviour
     /// Refuses what the client never asks for: another method, a body, a digest to check. A file in the way that may
     /// not be replaced fails the download at once, since this downloader keeps its own time and sends one finish.
     /// </summary>
+    /// <param name="maxLength">
+    /// The most bytes the file may have, 0 for no limit. What would pass it is never written: a report of the progress
+    /// reaches the client a frame later, by when a fast body would have written far beyond.
+    /// </param>
     public long BeginDownload(
         string url,
         string path,
@@ -59,7 +63,8 @@ internal sealed class AndroidDownloader : Behaviour
         bool replace,
         bool notifyProgress,
         bool checkMd5,
-        string? md5
+        string? md5,
+        long maxLength
     )
     {
         if (method != AndroidHttpInterface.METHOD_GET || body is not null || checkMd5)
@@ -73,7 +78,8 @@ internal sealed class AndroidDownloader : Behaviour
                 maxSpeed,
                 maxBuffer,
                 replace,
-                notifyProgress
+                notifyProgress,
+                maxLength
             )
         );
         if (!_transfers.HasStarted(id))

@@ -41,7 +41,8 @@ public sealed class AndroidHttpInterface : Behaviour, IHttpInterface
             options.Override,
             options.NotifyProgress,
             false,
-            null
+            null,
+            options.MaxLength
         ) ?? -1;
 
     public void CancelDownload(long id) => _downloader?.Call("CancelDownload", id);

@@ -20,8 +20,8 @@ public sealed class OriginalHttpLoader : FileDownload
     public int MaxSpeed { get; private set; }
 
     /// <summary>
-    /// The most bytes that the file may have; 0 for no limit. The first report of more stops the download and refuses
-    /// it: Android's downloader cannot be told the size, and this system's own writes no more than it.
+    /// The most bytes that the file may have; 0 for no limit. Every back end is told it and writes no more; the first
+    /// report of more stops the download and refuses it.
     /// </summary>
     public long MaxSize { get; private set; }
 

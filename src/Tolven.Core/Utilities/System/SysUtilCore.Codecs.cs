@@ -1,6 +1,8 @@
+using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
+using SharpCompress.Crypto;
 
 namespace Utils;
 
@@ -47,15 +49,16 @@ public abstract partial class SysUtilCore
     public const int DecompressLimit = 64 << 20;
 
     /// <param name="maxBytes">The most bytes that the text may inflate to.</param>
-    /// <exception cref="InvalidDataException">The text is not gzipped Base64, or inflates past the limit.</exception>
+    /// <exception cref="Exception">
+    /// The text is not Base64, not one whole gzip member (cut short, or its trailer disagrees with what inflated), or
+    /// inflates past the limit. The message says which.
+    /// </exception>
     public static string DecompressString(string str, int maxBytes = DecompressLimit)
     {
         try
         {
-            using var gzip = new GZipStream(
-                new MemoryStream(Convert.FromBase64String(str)),
-                CompressionMode.Decompress
-            );
+            byte[] packed = Convert.FromBase64String(str);
+            using var gzip = new GZipStream(new MemoryStream(packed), CompressionMode.Decompress);
             var text = new MemoryStream();
             byte[] piece = new byte[2048];
             for (int read; (read = gzip.Read(piece)) > 0; )
@@ -64,12 +67,35 @@ public abstract partial class SysUtilCore
                     throw new InvalidDataException($"The compressed text inflates past {maxBytes} bytes.");
                 text.Write(piece, 0, read);
             }
-            return Encoding.UTF8.GetString(text.GetBuffer(), 0, (int)text.Length);
+            ReadOnlySpan<byte> inflated = text.GetBuffer().AsSpan(0, (int)text.Length);
+            CheckTrailer(packed, inflated);
+            return Encoding.UTF8.GetString(inflated);
         }
-        catch (FormatException error)
+        catch (Exception error) when (error is FormatException or InvalidDataException)
         {
-            throw new InvalidDataException(error.Message, error);
+            throw new Exception(error.Message, error);
         }
+    }
+
+    /// <summary>
+    /// The inflater stops quietly where its input ends, so a text cut short would pass for a shorter one: only the
+    /// member's trailer, the checksum and length of what it holds, shows that it arrived whole.
+    /// </summary>
+    private static void CheckTrailer(ReadOnlySpan<byte> packed, ReadOnlySpan<byte> inflated)
+    {
+        const int HeaderBytes = 10,
+            TrailerBytes = 8;
+        if (packed.Length < HeaderBytes + TrailerBytes)
+            throw new InvalidDataException(
+                $"The compressed text is cut short: {packed.Length} bytes cannot hold a gzip header and trailer."
+            );
+        ReadOnlySpan<byte> trailer = packed[^TrailerBytes..];
+        uint crc = BinaryPrimitives.ReadUInt32LittleEndian(trailer),
+            length = BinaryPrimitives.ReadUInt32LittleEndian(trailer[4..]);
+        if (length != (uint)inflated.Length || crc != Crc32Stream.Compute(0xEDB88320, uint.MaxValue, inflated))
+            throw new InvalidDataException(
+                $"The compressed text is cut short or damaged: {inflated.Length} bytes inflated, which its gzip trailer does not confirm."
+            );
     }
 
     private static string WithCipher(string input, string key, Func<DES, string> work)

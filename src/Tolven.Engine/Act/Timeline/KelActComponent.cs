@@ -12,6 +12,11 @@ public class KelActComponent : KelBaseComponent
     private bool _owesUndo;
     private ClipPool? _pool;
 
+    /// <summary>The slips already told of, by action, kind of clip and name: one line each, however often it plays.</summary>
+    private static readonly HashSet<(string Act, Type Clip, string Name)> Told = [];
+
+    static KelActComponent() => StaticState.OnReset(Told.Clear);
+
     /// <summary>Lets the clips that are <see cref="EditorOnly"/> trigger.</summary>
     public static bool IsEditorMode { get; set; }
 
@@ -187,6 +192,9 @@ public class KelActComponent : KelBaseComponent
         (Enable, IsTriggered, IsPause) = (false, false, false);
         UndoIfOwed();
     }
+
+    /// <summary>Whether a slip in the action's file that concerns <paramref name="name"/> is yet to be told of.</summary>
+    private protected bool IsFirstSlip(string name) => Told.Add((EntityAct?.ActName ?? "", GetType(), name));
 
     private protected virtual void OnTrigger() { }
 

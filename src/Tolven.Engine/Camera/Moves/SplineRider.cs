@@ -57,7 +57,7 @@ internal sealed class SplineRider
             return false;
         int from = (int)_progress;
         _factor += RateTo(from + 1) * seconds;
-        float eased = Pacing.Sample(_spline.GetMethod(from + 1), _factor);
+        float eased = KelEntityMovePingPong.Sample(_spline.GetMethod(from + 1), _factor);
         if (_factor < 1 && eased < 1)
             _progress = from + eased;
         else
@@ -81,7 +81,7 @@ internal sealed class SplineRider
             if (time <= _spline.GetMoveTime(node + 1))
             {
                 (_wait, _factor) = (0, time * RateTo(node + 1));
-                _progress = node + Pacing.Sample(_spline.GetMethod(node + 1), _factor);
+                _progress = node + KelEntityMovePingPong.Sample(_spline.GetMethod(node + 1), _factor);
                 if (_progress >= node + 1)
                     WaitAt(node + 1, waited: 0);
                 return;

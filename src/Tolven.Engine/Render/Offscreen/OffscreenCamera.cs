@@ -52,13 +52,15 @@ public sealed class OffscreenCamera
     public void SetHighRange(bool on) => _highRange = on;
 
     /// <summary>Keeps the texture when it already has this size, and otherwise frees it and makes a new one.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">
+    /// The texture would take more than <see cref="Texture.MaxBytes"/>; the one held is kept.
+    /// </exception>
     public RenderTexture SetTextureSize(int width, int height, int depthBits, string name)
     {
         (width, height) = (Math.Max(1, width), Math.Max(1, height));
         if (Texture is { } kept && kept.Width == width && kept.Height == height)
             return kept;
-        FreeTexture();
-        Texture = new RenderTexture(
+        var made = new RenderTexture(
             width,
             height,
             depthBits,
@@ -68,6 +70,8 @@ public sealed class OffscreenCamera
         {
             Name = name,
         };
+        FreeTexture();
+        Texture = made;
         HeldTextures++;
         if (Camera.IsAlive)
             Camera.TargetTexture = Texture;

@@ -100,7 +100,7 @@ public sealed class ARHookController : Behaviour
         if (currentState is not (ARHookState.Throwing or ARHookState.Staying))
             return;
         _lastShrinkReason = success;
-        // A mass of nothing or less would wind in at once or backwards; it counts as no catch.
+        // A mass of nothing or less would wind in at once or backwards; it winds in as a miss does, still a catch.
         shrinkObjectMass = success && mass > 0 ? mass : 1;
         if (clawObject.IsAlive)
         {

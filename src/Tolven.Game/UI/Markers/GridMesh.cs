@@ -5,6 +5,12 @@ public sealed class GridMesh
 {
     private const float LineWidth = 0.01f;
 
+    /// <summary>
+    /// The most cells a grid has along each side. A marker's grid spans a few dozen cells; past this its lines would
+    /// merge into a solid sheet, and the one line would take millions of points.
+    /// </summary>
+    public const int MostCellsASide = 1000;
+
     public SceneObject? go;
 
     public GridMesh()
@@ -29,6 +35,11 @@ public sealed class GridMesh
         (line.StartWidth, line.EndWidth) = (LineWidth, LineWidth);
         line.Material?.Color = color;
         line.Points.Clear();
+        if (Refusal(startpos, endPos, cellSize) is { } refusal)
+        {
+            Log.Warning($"GridMesh: {refusal}; the grid is not drawn.");
+            return;
+        }
         line.Points.AddRange(GridPoints(startpos, endPos, cellSize));
         line.Points.TrimExcess();
     }
@@ -41,8 +52,21 @@ public sealed class GridMesh
         go = null;
     }
 
+    /// <summary>Why a grid cannot be drawn, or null. A negative size over a negative span is a grid as any other.</summary>
+    internal static string? Refusal(Vector3 start, Vector3 end, float cellSize)
+    {
+        if (!float.IsFinite(cellSize) || cellSize == 0 || !start.IsFinite || !end.IsFinite)
+            return $"a grid from {start} to {end} needs a cell size other than 0 and finite numbers, and has {cellSize}";
+        (double columns, double rows) = (((double)end.X - start.X) / cellSize, ((double)end.Z - start.Z) / cellSize);
+        return Math.Abs(columns) > MostCellsASide || Math.Abs(rows) > MostCellsASide
+            ? $"a grid from {start} to {end} in cells of {cellSize} would have {columns:0} by {rows:0} cells, more than {MostCellsASide} a side"
+            : null;
+    }
+
     internal static List<Vector3> GridPoints(Vector3 start, Vector3 end, float cellSize)
     {
+        if (Refusal(start, end, cellSize) is { } refusal)
+            throw new ArgumentOutOfRangeException(nameof(cellSize), refusal);
         int columns = (int)((end.X - start.X) / cellSize),
             rows = (int)((end.Z - start.Z) / cellSize);
         (float x0, float y, float z0) = (start.X, start.Y, start.Z);

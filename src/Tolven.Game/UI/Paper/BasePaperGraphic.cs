@@ -43,6 +43,9 @@ public class BasePaperGraphic : MaskableGraphic
 
     public virtual void OnExitPaperState() { }
 
+    /// <summary>The most cells of <see cref="GenerateMesh"/> along a side: beyond it a page curls no smoother.</summary>
+    public const int MostCellsASide = 200;
+
     /// <summary>
     /// A grid of about one cell for every 1 / <paramref name="density"/> units each way; the last column and row end on
     /// the rect's far edges. Texture coordinates are the place in the rect, from 0 to 1.
@@ -51,8 +54,10 @@ public class BasePaperGraphic : MaskableGraphic
     {
         Mesh.Clear();
         Rect rect = RectTransform.Rect;
-        if (rect.Width <= 0 || rect.Height <= 0)
+        if (!(rect.Width > 0 && rect.Height > 0 && density > 0) || !float.IsFinite(rect.Width * rect.Height * density))
             return Mesh;
+        // A page stretched far would otherwise take a vertex every few units of its whole size.
+        density = MathF.Min(density, MostCellsASide / MathF.Max(rect.Width, rect.Height));
         int columns = (int)MathF.Ceiling(rect.Width * density);
         int rows = (int)MathF.Ceiling(rect.Height * density);
         for (int j = 0; j <= rows; j++)

@@ -73,6 +73,7 @@ public sealed class ContentLibrary
             PlatformObject main = importer.Import(context);
             if (main.Name == "")
                 main.Name = context.Name;
+            Check([main, .. context.SubAssets]);
 
             imported = new ImportedFile(file, [main, .. context.SubAssets], context.Inputs);
             FileImported?.Invoke(imported, firstId);
@@ -86,6 +87,25 @@ public sealed class ContentLibrary
         finally
         {
             _importing.Remove(file);
+        }
+    }
+
+    /// <summary>
+    /// Holds what was imported to the checks that a bundle's reader makes, so that what a client would refuse to load
+    /// is refused here, where the file can still be mended.
+    /// </summary>
+    private static void Check(IEnumerable<PlatformObject> made)
+    {
+        foreach (PlatformObject asset in made)
+        {
+            IEnumerable<PlatformObject> parts = asset is SceneObject root
+                ? root.GetComponentsInChildren<Component>(includeInactive: true)
+                : [asset];
+            foreach (PlatformObject part in parts)
+            {
+                if ((part as IStoredCheck)?.Fault() is { } fault)
+                    throw new ContentException($"{part.GetType().Name} '{part.Name}' {fault}");
+            }
         }
     }
 

@@ -114,13 +114,13 @@ internal sealed class NodeReader(ImportContext context)
                 );
                 break;
             case "position":
-                target.Transform.LocalPosition = context.Read<Vector3>(value);
+                _reader.At(property.Name, () => target.Transform.LocalPosition = context.Read<Vector3>(value));
                 break;
             case "rotation":
-                target.Transform.LocalRotation = context.Read<Quaternion>(value);
+                _reader.At(property.Name, () => target.Transform.LocalRotation = context.Read<Quaternion>(value));
                 break;
             case "scale":
-                target.Transform.LocalScale = context.Read<Vector3>(value);
+                _reader.At(property.Name, () => target.Transform.LocalScale = context.Read<Vector3>(value));
                 break;
             case "components":
                 AddComponents(value, target);

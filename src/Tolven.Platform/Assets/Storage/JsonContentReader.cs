@@ -21,7 +21,7 @@ internal sealed class JsonContentReader(Func<string, Type, PlatformObject> resol
         );
 
     /// <summary>The members being read, outermost first. After an exception, where it happened.</summary>
-    public string Location => string.Join('.', _trail);
+    public string Location => string.Join('.', _trail.Where(place => place != ""));
 
     public PlatformObject Resolve(string reference, Type type) => resolve(reference, type);
 

@@ -42,13 +42,13 @@ internal static class JsonShorthand
     private static object? FromNumber(JsonElement json, Type type)
     {
         if (type == typeof(float))
-            return json.GetSingle();
+            return Single(json);
         if (type == typeof(double))
-            return json.GetDouble();
+            return double.IsFinite(json.GetDouble()) ? json.GetDouble() : throw NotFinite(json);
         if (type == typeof(FloatRange))
-            return (FloatRange)json.GetSingle();
+            return (FloatRange)Single(json);
         if (type == typeof(Vector3))
-            return Vector3.One * json.GetSingle();
+            return Vector3.One * Single(json);
         if (!json.TryGetInt64(out long whole))
             return null;
         if (type == typeof(LayerMask))
@@ -101,6 +101,16 @@ internal static class JsonShorthand
     private static float[]? Numbers(JsonElement json) =>
         json.ValueKind == JsonValueKind.Array
         && json.EnumerateArray().All(item => item.ValueKind == JsonValueKind.Number)
-            ? [.. json.EnumerateArray().Select(item => item.GetSingle())]
+            ? [.. json.EnumerateArray().Select(Single)]
             : null;
+
+    /// <summary>
+    /// A number too large for a float reads as infinite, and would reach a transform or a shader as such: it is refused
+    /// here, where the file and key are still known.
+    /// </summary>
+    private static float Single(JsonElement json) =>
+        json.GetSingle() is var value && float.IsFinite(value) ? value : throw NotFinite(json);
+
+    private static ContentException NotFinite(JsonElement json) =>
+        new($"expected a finite number, found {json.GetRawText()}");
 }

@@ -58,11 +58,7 @@ public static class Screen
             if (_picture.IsAlive && (_picture.Width, _picture.Height, _picture.Samples) == (Width, Height, samples))
                 return _picture;
             _picture?.Free();
-            return _picture = new RenderTexture(Width, Height, 24, samples: samples)
-            {
-                Name = "Screen",
-                IsScreen = true,
-            };
+            return _picture = RenderTexture.ForScreen(Width, Height, samples);
         }
     }
 

@@ -9,6 +9,7 @@ public sealed class RenderTexture : Texture
     public RenderTexture() => Wrap = TextureWrap.Clamp;
 
     /// <param name="depthBits">0 for no depth buffer; above 16 it comes with a stencil.</param>
+    /// <exception cref="ArgumentOutOfRangeException">It would take more than <see cref="Texture.MaxBytes"/>.</exception>
     public RenderTexture(
         int width,
         int height,
@@ -16,8 +17,17 @@ public sealed class RenderTexture : Texture
         PixelFormat format = PixelFormat.Rgba32,
         int samples = 1
     )
+        : this(width, height, depthBits, format, samples, bounded: true) { }
+
+    private RenderTexture(int width, int height, int depthBits, PixelFormat format, int samples, bool bounded)
         : this()
     {
+        if (bounded)
+            CheckMemory(
+                width,
+                height,
+                BytesPerPixel(depthBits, format) * Math.Clamp(samples, 1, Graphics.Device?.MaxSamples ?? 1)
+            );
         SetSize(width, height);
         DepthBits = depthBits;
         Format = format;
@@ -39,6 +49,29 @@ public sealed class RenderTexture : Texture
     internal bool HasColor => Format != PixelFormat.Depth;
 
     internal bool HasDepth => DepthBits > 0 || !HasColor;
+
+    /// <summary>The window's picture, whose size the window sets rather than anyone's choice.</summary>
+    internal static RenderTexture ForScreen(int width, int height, int samples) =>
+        new(width, height, 24, PixelFormat.Rgba32, samples, bounded: false) { Name = "Screen", IsScreen = true };
+
+    /// <summary>Colour and depth together, as a device stores them.</summary>
+    private static int BytesPerPixel(int depthBits, PixelFormat format) =>
+        format switch
+        {
+            PixelFormat.R8 or PixelFormat.Alpha8 => 1,
+            PixelFormat.RHalf => 2,
+            PixelFormat.RgbaHalf => 8,
+            PixelFormat.Depth => 0,
+            _ => 4,
+        }
+        + (
+            depthBits switch
+            {
+                <= 0 when format != PixelFormat.Depth => 0,
+                <= 16 => 2,
+                _ => 4,
+            }
+        );
 
     /// <summary>Every device draws into every format.</summary>
     public static bool Supports(PixelFormat format) => Enum.IsDefined(format);

@@ -19,6 +19,13 @@ public abstract class Texture : Asset, IStoredCheck
 {
     public const int MaxSize = 16384;
 
+    /// <summary>
+    /// The most memory that one texture of a size its maker chooses may take (a script's, a window's picture): as much
+    /// as the largest picture taken from anywhere, 8192 x 8192 pixels of four bytes. Bounded by its side alone, one call
+    /// could ask for a gigabyte. The screen's own picture follows the window instead.
+    /// </summary>
+    public const long MaxBytes = PictureCodec.MaxPixels * 4;
+
     [Stored]
     public int Width { get; private protected set; } = 1;
 
@@ -64,6 +71,19 @@ public abstract class Texture : Asset, IStoredCheck
 
     /// <summary>As <see cref="IStoredCheck.Fault"/>, for what the kind of texture stores beside its size and sampling.</summary>
     private protected virtual string? Fault() => null;
+
+    /// <summary>Refuses a size whose pixels would take more than <see cref="MaxBytes"/>, in a line that names both.</summary>
+    /// <param name="bytesPerPixel">What one pixel takes, with its depth, samples and share of the mipmaps.</param>
+    private protected void CheckMemory(int width, int height, double bytesPerPixel)
+    {
+        double bytes = (double)Math.Max(1, width) * Math.Max(1, height) * bytesPerPixel;
+        if (bytes > MaxBytes)
+            throw new ArgumentOutOfRangeException(
+                null,
+                $"A {GetType().Name} of {width} x {height} pixels would take {bytes / (1 << 20):N0} MiB, more than the "
+                    + $"{MaxBytes >> 20} MiB that one texture may take."
+            );
+    }
 
     private protected void SetSize(int width, int height)
     {

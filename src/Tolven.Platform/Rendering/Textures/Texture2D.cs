@@ -5,8 +5,10 @@ public sealed class Texture2D : PixelTexture
 {
     public Texture2D() { }
 
+    /// <exception cref="ArgumentOutOfRangeException">The pixels would take more than <see cref="Texture.MaxBytes"/>.</exception>
     public Texture2D(int width, int height, bool alpha = true, bool mipmaps = false)
     {
+        CheckMemory(width, height, mipmaps ? 4 * 4 / 3.0 : 4);
         SetSize(width, height);
         HasAlpha = alpha;
         HasMipmaps = mipmaps;
@@ -15,6 +17,7 @@ public sealed class Texture2D : PixelTexture
     /// <summary>Changes the size, and loses the pixels.</summary>
     public void Resize(int width, int height)
     {
+        CheckMemory(width, height, HasMipmaps ? 4 * 4 / 3.0 : 4);
         SetSize(width, height);
         Pixels.Clear();
         Apply();

@@ -112,8 +112,10 @@ public sealed class SkillPreviewModule
             backgroundBoxEntity.Visible = true;
     }
 
+    /// <summary>The latest request wins: one made before it that is still loading is dropped when it arrives.</summary>
     public void StartPreviewWithParam(string assetName, string? playbackParams)
     {
+        playpassSet.Clear();
         playpassSet.Add(assetName);
         KelRoot.ResMgr.GetAssetOrNothing(
             assetName,
@@ -140,7 +142,10 @@ public sealed class SkillPreviewModule
     public void StartPreview(SkillStory story, bool calledByEditor)
     {
         if (calledByEditor)
+        {
+            playpassSet.Clear();
             playpassSet.Add(story.AssetName);
+        }
         story.ResourceLoaded += AssetInStoryLoadFinishedHandler;
         story.LoadResource();
     }

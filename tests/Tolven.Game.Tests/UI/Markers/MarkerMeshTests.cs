@@ -39,6 +39,34 @@ public sealed class MarkerMeshTests : PlatformTest
     }
 
     [Theory]
+    [InlineData(0f, 3f)]
+    [InlineData(float.NaN, 3f)]
+    [InlineData(float.PositiveInfinity, 3f)]
+    [InlineData(0.001f, 3f)]
+    [InlineData(1f, 1e30f)]
+    [InlineData(1f, float.NaN)]
+    public void A_grid_of_no_size_or_too_many_cells_is_refused_with_a_line_and_draws_nothing(float cell, float endX)
+    {
+        var grid = new GridMesh();
+        grid.DrawGridMesh(Vector3.Zero, new Vector3(3, 0, 2), Color.Red, 1);
+        grid.DrawGridMesh(Vector3.Zero, new Vector3(endX, 0, 2), Color.Red, cell);
+
+        Assert.Empty(grid.go!.GetComponent<LineRenderer>()!.Points);
+        LogEntry warning = Assert.Single(Logged, entry => entry.Type == LogType.Warning);
+        Assert.StartsWith("GridMesh: a grid from", warning.Text);
+        Assert.EndsWith("the grid is not drawn.", warning.Text);
+    }
+
+    [Fact]
+    public void A_negative_cell_size_over_a_negative_span_is_a_grid_as_any_other()
+    {
+        List<Vector3> line = GridMesh.GridPoints(Vector3.Zero, new Vector3(-3, 0, -2), -1);
+
+        Assert.Equal(15, line.Count);
+        Assert.Equal(-3, line.Min(point => point.X));
+    }
+
+    [Theory]
     [InlineData(2.5f, 2)]
     [InlineData(3.5f, 4)]
     [InlineData(3, 3)]

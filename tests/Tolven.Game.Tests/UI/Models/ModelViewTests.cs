@@ -220,6 +220,34 @@ public sealed class ModelViewTests : WidgetTest
         Assert.Equal(100f, shop.Canvas.PlaneDistance);
     }
 
+    [Theory]
+    [InlineData("Platform.Texture2D.New(16384, 16384)", "A Texture2D of 16384 x 16384 pixels would take 1,024 MiB")]
+    [InlineData(
+        "Platform.Texture2D.New(512, 512):Resize(16384, 8192)",
+        "A Texture2D of 16384 x 8192 pixels would take 512 MiB"
+    )]
+    [InlineData(
+        "view.RenderCamera:SetRenderTextureSize(8192, 8192)",
+        "A RenderTexture of 8192 x 8192 pixels would take 384 MiB"
+    )]
+    public void A_scripts_texture_that_would_take_more_memory_than_one_may_is_refused_naming_both(
+        string make,
+        string told
+    )
+    {
+        var view = Show<GameUIModel2D>("UIModel2D");
+        StepUntil("view.LoadComplete");
+        Run(
+            "Fair = Platform.Texture2D.New(4096, 4096) Fair:Resize(8192, 8192) view.RenderCamera:SetRenderTextureSize(4096, 4096)"
+        );
+        RenderTexture shown = view.RenderCamera!.Texture!;
+
+        string error = Eval<string>($"select(2, pcall(function() return {make} end))")!;
+        Assert.Contains($"{told}, more than the 256 MiB that one texture may take.", error);
+        Assert.Same(shown, view.RenderCamera.Texture);
+        Assert.Same(shown, Portrait.Texture);
+    }
+
     [Fact]
     public void Disposing_the_model_gives_back_every_entity_texture_and_camera_for_the_next_view()
     {

@@ -43,6 +43,24 @@ public sealed class PaperGraphicTests : WidgetTest
         Assert.Equal(new Vector2(1, 1), grid.Vertices[^1].UV);
     }
 
+    [Theory]
+    [InlineData(100_000, 50_000, RollPaperGraphic.meshDenity)]
+    [InlineData(400, 200, float.PositiveInfinity)]
+    [InlineData(400, 200, float.NaN)]
+    public void A_page_stretched_far_or_asked_for_no_density_stays_a_bounded_grid(
+        float width,
+        float height,
+        float density
+    )
+    {
+        _page.RectTransform.SizeDelta = new Vector2(width, height);
+        UIMesh grid = _page.GenerateMesh(density);
+
+        int most = BasePaperGraphic.MostCellsASide + 1;
+        Assert.InRange(grid.VertexCount, 0, most * most);
+        Assert.All(grid.Vertices.ToArray(), vertex => Assert.True(vertex.Position.IsFinite));
+    }
+
     [Fact]
     public void A_flat_quad_in_the_page_s_colour_stands_in_until_something_is_visibly_rolled()
     {

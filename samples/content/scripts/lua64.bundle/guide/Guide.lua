@@ -23,6 +23,7 @@ local SPOTLIGHT = 0                    -- the dark mask and the frame
 local NIGHT_VEIL = 0.35
 local SPARKS_ORDER, SPARKS_PLAYS = 20, 3  -- between the valley's windows (0) and the card (40); how many bursts
 local STICK_PULL = 70                  -- how far the finger drags the stick
+local ALL_AREAS = 0xffff               -- a path may cross every kind of ground
 -- The ways to somewhere as the player looks, and how the finger drags the stick to walk each way.
 local WAYS = {
     ahead = { words = "ahead of you", pull = Vector2.New(0, STICK_PULL) },
@@ -100,16 +101,32 @@ local function boarSpot(hero)
     return spot
 end
 
--- Where the meadow lies as the player looks: ahead, to a side or behind, and how far; and the way to walk there.
+-- The way to a place as it can be walked, round fences and houses: where to head now, which is the first bend of the
+-- path at least AIM_AHEAD away, and how far it is along the path. As the crow flies where no path is found.
+local AIM_AHEAD = 2
+local function walkable(from, to)
+    local corners = KelEngine.KelRoot.Scene:GetFlagPath(from.x, from.z, to.x, to.z, ALL_AREAS)
+    if #corners < 2 then return to - from, flat(from, to) end
+    local aim, length = nil, 0
+    for i = 1, #corners - 1 do
+        length = length + flat(corners[i - 1], corners[i])
+        if not aim and flat(from, corners[i]) >= AIM_AHEAD then aim = corners[i] end
+    end
+    return (aim or corners[#corners - 1]) - from, length
+end
+Guide.Walkable = walkable
+
+-- Where the meadow lies as the player looks, along the way there: ahead, to a side or behind, and how many steps; and
+-- the way to walk.
 local function meadowHint(hero)
-    local toward = Valley.Place("meadow") - hero.Position
+    local toward, steps = walkable(hero.Position, Valley.Place("meadow"))
     local forward = KelEngine.KelRoot.KelCamera.Camera.Transform.Forward
     local degrees = (math.deg(math.atan2(toward.x, toward.z) - math.atan2(forward.x, forward.z)) + 540) % 360 - 180
     local way = math.abs(degrees) < 35 and WAYS.ahead
         or math.abs(degrees) > 145 and WAYS.behind
         or degrees > 0 and WAYS.right or WAYS.left
     local text = ("The boars graze in the meadow, %d steps %s. Walk there, and click one.")
-        :format(math.floor(math.sqrt(toward.x * toward.x + toward.z * toward.z) + 0.5), way.words)
+        :format(math.floor(steps + 0.5), way.words)
     return text, way
 end
 

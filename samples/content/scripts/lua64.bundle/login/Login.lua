@@ -129,22 +129,41 @@ local function sentence(text)
     return text and (text:find("[.!?]$") and text or text .. ".")
 end
 
--- Before the player signs in, the realm's web address is asked for the list: a realm that does not answer is said to
--- be out of reach at once, not only after Sign in, which tries all the same.
-local function checkReach()
-    local realm, offered = Login.server, page
-    local request = Platform.WebRequest.Get(realm.web .. "/" .. LIST):Send()
+-- While the player is offered Sign in, the realm's web address is asked for the list at once and then every few
+-- seconds: a realm that does not answer, or stops answering, is said to be out of reach as soon as that is known, not
+-- only after Sign in, and a realm that answers again takes that word back, and the word of a Sign in that failed
+-- meanwhile. Each offer starts its own watch, and ends the one before.
+local AWAY = "The realm is out of reach."
+local watches = 0
+
+local function watchReach()
+    watches = watches + 1
+    local mine = watches
     coroutine.start(function()
-        while not request.IsDone do coroutine.step() end
-        if not request.Error or page ~= offered then return end
-        show { status = offered.status, problem = "The realm is out of reach.", button = "Sign in", action = signIn }
+        local away = false
+        while mine == watches and page and page.action == signIn do
+            local realm = Login.server
+            local request = Platform.WebRequest.Get(realm.web .. "/" .. LIST):Send()
+            while not request.IsDone do coroutine.step() end
+            if mine ~= watches or not page or page.action ~= signIn or realm ~= Login.server then return end
+            if request.Error then
+                if page.problem ~= AWAY then
+                    show { status = page.status, problem = AWAY, button = "Sign in", action = signIn }
+                end
+                away = true
+            elseif away then
+                away = false
+                show { status = "Welcome, traveller.", button = "Sign in", action = signIn }
+            end
+            coroutine.wait(RETRY_EVERY)
+        end
     end)
 end
 
 function offerSignIn(problem)
     if not Login.server then return show { status = "Looking for a realm...", button = "Sign in" } end
     show { status = "Welcome, traveller.", problem = sentence(problem), button = "Sign in", action = signIn }
-    if not problem then checkReach() end
+    watchReach()
 end
 
 local function signOut(problem)

@@ -12,6 +12,16 @@ function Overhead.Place(holder, point)
     return true
 end
 
+-- Whether the valley stands between the camera and the point: a house's wall, a stall or a hill, but not the last
+-- stretch before the point, where whoever the point is over stands.
+local CLEAR_BEFORE = 0.6
+function Overhead.Behind(point)
+    local eye = KelEngine.KelRoot.KelCamera.Camera.Transform.Position
+    local towards = point - eye
+    local away = towards.Length
+    return away > CLEAR_BEFORE and Platform.Physics.Raycast(eye, towards.Normalized, away - CLEAR_BEFORE)
+end
+
 -- The HUD's panels, which a name over someone never slides under.
 local PANELS = { "WorldHud/Banner", "HeadPortrait/Frame", "WorldHud/Skills/1", "WorldHud/Skills/2", "WorldHud/Skills/3",
     "WorldHud/Controls", "TapwellRoot/Joystick" }

@@ -103,6 +103,19 @@ function manager:GetHeroName()
     return Account and Account.userId and "Guest " .. Account.userId or "Traveller"
 end
 
+-- The hero's body, for a story's line in the hero's own voice: 0 a grown woman, 1 a grown man, 2 a girl. Every body
+-- of the valley is grown, and the look tells which: a beard is a man's, lips or eye paint without one a woman's, and a
+-- bare face is a man's, as the creator's first look is.
+local WOMAN, MAN = 0, 1
+function Stories.HeroSculpt()
+    local look = Stories.PlayerLook()
+    if look.beard and look.beard > 1 then return MAN end
+    if (look.lips and look.lips > 1) or (look.shadow and look.shadow > 1) then return WOMAN end
+    return MAN
+end
+
+function manager:GetHeroSculpt() return Stories.HeroSculpt() end
+
 -- The speakers of the stories' dialogues: 0 is the hero, dressed as the player made them; 1 the neighbour on the hill,
 -- whose model is the neighbour whole.
 local SPEAKERS = {

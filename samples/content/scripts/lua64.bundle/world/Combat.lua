@@ -32,6 +32,9 @@ local APART, STEP_BACK, STEP_AGAIN = 1.6, 2.3, 1
 local monsters = {}       -- monster id -> { actor, health, max, blows }; blows: the hero's skills on their way to it
 local resting = { 0, 0, 0 }
 local hero, target, health, maxHealth, lastTick
+-- Out of a fight the hero's health comes back at the server's pace: a point every regainEvery seconds, counted from
+-- regainFrom, which a blow puts regainAfter seconds ahead. The server keeps the same count, and its word holds.
+local regainAfter, regainEvery, regainFrom = 0, 0, 0
 local barred = {}          -- the boars that show a health bar, reused every frame
 
 local function flat(a, b) return Vector3.Distance(Vector3.New(a.x, 0, a.z), Vector3.New(b.x, 0, b.z)) end
@@ -150,6 +153,23 @@ Net.On("CoinsChanged", function(message)
     Journal.BoarBeaten()
     Hud.Notice(("The boar is beaten: %d coins and a tusk."):format(message.gained))
 end)
+-- The figure says how fast health comes back while it does.
+local shownRegaining  -- whether the figure shows the pace
+local function showHealth()
+    shownRegaining = health < maxHealth and regainEvery > 0 and Platform.Time.UnscaledNow >= regainFrom
+    Hud.Health(health, maxHealth, shownRegaining and regainEvery or nil)
+end
+
+local function regain(now)
+    if not health or regainEvery <= 0 or now < regainFrom then return end
+    local points = health < maxHealth and math.floor((now - regainFrom) / regainEvery) or 0
+    if points > 0 then
+        health = math.min(maxHealth, health + points)
+        regainFrom = regainFrom + points * regainEvery
+    end
+    if points > 0 or shownRegaining ~= (health < maxHealth) then showHealth() end
+end
+
 -- The tusks are seen to strike before the hero feels them: the boar gets over its flinch and comes close, lunges, and
 -- only as the lunge lands does the hero reel and lose the health.
 local function struck(message)
@@ -171,7 +191,8 @@ local function struck(message)
     local lost = health - message.health
     if message.knocked_out then lost = health end
     health = message.health
-    Hud.Health(message.health, maxHealth)
+    regainFrom = Platform.Time.UnscaledNow + regainAfter
+    showHealth()
     People.Act(hero, "hit")
     CombatNumbers.Show(hero, lost, maxHealth, true)
     if not message.knocked_out then return end
@@ -196,8 +217,10 @@ end
 function Combat.Reset(theHero, reply)
     Combat.Clear()
     hero, health, maxHealth = theHero, reply.health, reply.max_health
+    regainAfter, regainEvery = reply.regain_after or 0, reply.regain_every or 0
+    regainFrom = Platform.Time.UnscaledNow
     for _, monster in ipairs(reply.monsters) do spawn(monster) end
-    Hud.Health(reply.health, reply.max_health)
+    showHealth()
     Hud.Coins(reply.coins)
     Journal.Coins(reply.coins)
     showTarget()
@@ -247,6 +270,7 @@ function Combat.Tick()
     lastTick = now
     if hero and hero:IsValid() then
         for _, monster in pairs(monsters) do keepApart(monster, now) end
+        regain(now)
     end
     for skill = 1, #resting do
         resting[skill] = math.max(0, resting[skill] - elapsed)

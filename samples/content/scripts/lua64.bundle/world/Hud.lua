@@ -180,7 +180,12 @@ function Hud.Company(text)
     fitCompany()
 end
 
-function Hud.Health(health, max) set("Health", ("Health %d / %d"):format(health, max)) end
+-- every: while health comes back, the seconds that each point takes.
+function Hud.Health(health, max, every)
+    local figure = ("Health %d / %d"):format(health, max)
+    if every then figure = figure .. ("   +1 every %g s"):format(every) end
+    set("Health", figure)
+end
 
 function Hud.Coins(coins) set("Coins", ("Coins %d"):format(coins)) end
 

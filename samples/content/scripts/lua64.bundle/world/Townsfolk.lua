@@ -182,7 +182,7 @@ local function speak(hero, this, ongoing)
     end)
 end
 
--- The hero walks up to the townsperson, who stops and waits where they were clicked: walking on, they would leave the
+-- The hero walks up to the townsperson, who stops, turns to the hero and waits where they were clicked: walking on, they would leave the
 -- hero at the spot where they had been, with nothing said. Someone in the way may end a walk short of them: the hero
 -- then walks on round, a few times at most.
 local function approach(hero, this, ongoing, tries)
@@ -215,6 +215,7 @@ function Townsfolk.Talk(hero, id, ongoing)
     talk = { person = person }
     waiting[person.actor] = true
     person.actor:StopMove()
+    People.Face(person.actor, hero.Position)
     approach(hero, talk, ongoing, 1)
 end
 

@@ -17,7 +17,17 @@ local PREFERRED_WIDTH = 45      -- the label's property that is its width as dra
 local PLATE_HALF_HEIGHT = 12    -- half the height of a name's letters, in pixels
 local PLATE_LINE = 30           -- the height of a name's line as its plate lays it out, in pixels
 
-local others = {}  -- user id -> actor
+-- However many share the valley, only the nearest are drawn and animated: each figure costs its skinned triangles, its
+-- animation and its walk on every frame, and a valley as full as the gate lets it be would run a phone at a few frames
+-- a second. The rest are kept as what the server said of them, and shown as they come near. Sixty figures are a square
+-- as crowded as the eye can tell apart, at about what the valley's own scenery costs to draw.
+local MOST_SHOWN = 60
+-- Who is shown is looked at again this often, in seconds; one who is shown stays until this many units farther off than
+-- the nearest who is not, so that two at the edge do not swap on every look.
+local RECKON_EVERY, KEEP_MARGIN = 0.5, 4
+
+local known = {}   -- user id -> { look, x, z }: everyone the server says is here, shown or not
+local others = {}  -- user id -> actor, for those who are shown
 local mounts = {}  -- user id -> the actor they ride
 local onCast       -- (actor, skill, monster id), from the combat
 local resetting = false  -- the company is counted once the server's list has been taken whole
@@ -40,8 +50,9 @@ local function showPlates()
     local placed = {}  -- { plate, id, x, y, half }, then sorted from the lowest on the screen up
     for userId, plate in pairs(plates.of) do
         local actor = others[userId]
-        if not story and actor and actor:IsValid()
-            and Overhead.Place(plate.spot, overHead(actor)) then
+        local over = not story and actor and actor:IsValid() and overHead(actor)
+        -- A name does not show through a wall: behind a house, its traveller cannot be seen either.
+        if over and Overhead.Place(plate.spot, over) and not Overhead.Behind(over) then
             placed[#placed + 1] = { plate = plate, id = userId, x = plate.spot.X, y = plate.spot.Y,
                 half = plate.name:GetProperty(PREFERRED_WIDTH) / 2 }
         else
@@ -126,8 +137,15 @@ end
 -- (how many others are here), whenever one comes or goes.
 Travellers.Counted = require("lib.Signal").New()
 
--- Those who are known to be here, counted afresh each time, so that the company line counts no one who has gone.
+-- Those who are known to be here, shown or not, counted afresh each time, so that the company line counts no one who
+-- has gone.
 local function counted()
+    local count = 0
+    for _ in pairs(known) do count = count + 1 end
+    return count
+end
+
+local function shownCount()
     local count = 0
     for _ in pairs(others) do count = count + 1 end
     return count
@@ -137,11 +155,29 @@ local function raiseCount()
     if not resetting then Travellers.Counted:Raise(counted()) end
 end
 
+local function show(userId)
+    local traveller = known[userId]
+    if others[userId] or not traveller then return others[userId] end
+    others[userId] = People.Person(traveller.look, "traveller:" .. userId, Valley.At(traveller.x, traveller.z))
+    Travellers.Name(userId)
+    return others[userId]
+end
+
+-- The figure goes and the traveller is kept, where they last said they were heading. A rider is never hidden.
+local function hide(userId)
+    local actor = others[userId]
+    if not actor or mounts[userId] then return end
+    others[userId] = nil
+    freePlate(userId)
+    if actor:IsValid() then People.Remove(actor) end
+end
+
 local function arrive(traveller)
-    if others[traveller.user_id] then return end
-    local look = Looks.Mended(safeJson.decode(traveller.look))
-    others[traveller.user_id] = People.Person(look, "traveller:" .. traveller.user_id, Valley.At(traveller.x, traveller.z))
-    Travellers.Name(traveller.user_id)
+    local userId = traveller.user_id
+    if known[userId] then return end
+    known[userId] = { look = Looks.Mended(safeJson.decode(traveller.look)), x = traveller.x, z = traveller.z }
+    -- While there is room, a newcomer is shown at once; otherwise the next look decides.
+    if shownCount() < MOST_SHOWN then show(userId) end
     raiseCount()
 end
 
@@ -149,21 +185,59 @@ end
 -- the same.
 local function leave(userId)
     local actor, ridden = others[userId], mounts[userId]
-    if not actor then return end
-    others[userId], mounts[userId] = nil, nil
+    if not known[userId] then return end
+    known[userId], others[userId], mounts[userId] = nil, nil, nil
     freePlate(userId)
     raiseCount()
-    if actor:IsValid() then
+    if actor and actor:IsValid() then
         if ridden and ridden:IsValid() then People.Unseat(actor, ridden) end
         People.Remove(actor)
     end
 end
 
+local function flatAway(hero, x, z) return (hero.x - x) ^ 2 + (hero.z - z) ^ 2 end
+
+-- The nearest MOST_SHOWN are shown, riders always among them; whoever is farther goes back to being kept.
+local ranked = {}  -- reused: { id, distance squared }
+local function nearer(a, b)
+    if a[2] ~= b[2] then return a[2] < b[2] end
+    return tostring(a[1]) < tostring(b[1])
+end
+local function reckon(hero)
+    local count = 0
+    for userId, traveller in pairs(known) do
+        local actor = others[userId]
+        local at = actor and actor:IsValid() and actor.Position
+        local away = at and flatAway(hero, at.x, at.z) or flatAway(hero, traveller.x, traveller.z)
+        if actor then away = math.max(0, math.sqrt(away) - KEEP_MARGIN) ^ 2 end
+        if mounts[userId] then away = -1 end
+        count = count + 1
+        local entry = ranked[count] or {}
+        entry[1], entry[2] = userId, away
+        ranked[count] = entry
+    end
+    for i = count + 1, #ranked do ranked[i] = nil end
+    table.sort(ranked, nearer)
+    for i = MOST_SHOWN + 1, count do hide(ranked[i][1]) end
+    for i = 1, math.min(MOST_SHOWN, count) do show(ranked[i][1]) end
+end
+
+local function reckoning()
+    while true do
+        local hero = KelEngine.KelRoot.Scene.Hero
+        if hero and hero:IsValid() and next(known) then reckon(hero.Position) end
+        coroutine.wait(RECKON_EVERY)
+    end
+end
+coroutine.start(reckoning)
+
 Net.On("TravellerArrived", function(message) arrive(message.traveller) end)
 Net.On("TravellerLeft", function(message) leave(message.user_id) end)
 Net.On("TravellerWalked", function(message)
-    local actor, walk = others[message.user_id], message.walk
-    if actor and walk and actor:IsValid() then (mounts[message.user_id] or actor):MoveTo(Valley.At(walk.x, walk.z)) end
+    local actor, walk, traveller = others[message.user_id], message.walk, known[message.user_id]
+    if not walk then return end
+    if traveller then traveller.x, traveller.z = walk.x, walk.z end
+    if actor and actor:IsValid() then (mounts[message.user_id] or actor):MoveTo(Valley.At(walk.x, walk.z)) end
 end)
 Net.On("TravellerCast", function(message)
     local actor, cast = others[message.user_id], message.cast
@@ -174,7 +248,7 @@ end)
 function Travellers.Reset(list, castShown)
     onCast = castShown
     resetting = true
-    for userId in pairs(others) do leave(userId) end
+    for userId in pairs(known) do leave(userId) end
     for _, traveller in ipairs(list) do arrive(traveller) end
     resetting = false
     Travellers.Counted:Raise(counted())
@@ -182,15 +256,18 @@ end
 
 -- Seats a traveller on a mount, whose walks they then steer; with nil, lets them down from the one they ride.
 function Travellers.Ride(userId, mount)
-    local actor, ridden = others[userId], mounts[userId]
+    local actor, ridden = mount and show(userId) or others[userId], mounts[userId]
     if not actor or ridden == mount then return end
     mounts[userId] = mount
     if ridden and ridden:IsValid() then People.Unseat(actor, ridden) end
     if mount then People.Seat(actor, mount) end
 end
 
--- By user id.
+-- The figures of those who are shown, by user id.
 function Travellers.All() return others end
+
+-- How many figures are shown at the most.
+Travellers.MOST_SHOWN = MOST_SHOWN
 
 -- The user id of whoever rides this mount, or nil.
 function Travellers.RiderOf(mount)

@@ -23,6 +23,7 @@ local Townsfolk = require "world.Townsfolk"
 local Travellers = require "world.Travellers"
 local Valley = require "world.ValleyLevel"
 local ValleyDay = require "world.ValleyDay"
+local Waymark = require "guide.Waymark"
 
 local World = {}
 
@@ -378,6 +379,20 @@ local function savedLook()
     return Looks.Mended(safeJson.decode(Platform.PlayerSettings.GetString(SAVED_LOOK)))
 end
 
+-- Where each errand of the log is done, as things stand: the miller and the ferryman wherever they stroll, and the horse
+-- wherever it was left, unless the hero is on it.
+local FERRYMAN, MILLER = 3, 4  -- in the order of the townsfolk
+local function townsperson(index)
+    local actor = Townsfolk.All()[index]
+    return actor and actor:IsValid() and actor.Position or nil
+end
+local errandPlaces = {
+    boars = function() return Valley.Place("meadow") end,
+    tusk = function() return townsperson(MILLER) end,
+    letter = function() return townsperson(FERRYMAN) end,
+    ride = function() return not riding() and horse and horse:IsValid() and horse.Position or nil end,
+}
+
 local function play()
     Game.EnterState("NORMAL")
     camera:SetCameraDefaultParam(9999, 9999, 9999, CAMERA_DISTANCE)
@@ -395,6 +410,7 @@ local function play()
         end)
         Stories.Once("valley_arrival")
         Guide.Start(hero)
+        Waymark.Start(function() return walker end, errandPlaces)
         HillPath.Watch(hero, Valley)
     end)
 end
@@ -448,6 +464,7 @@ function World.Leave()
     -- A story on screen ends with the valley it plays in.
     if Stories.Shown() then Stories.Abort() end
     Guide.Stop()
+    Waymark.Stop()
     Markers.Clear()
     Game.Ticked:Remove(tick)
     ValleyDay.End()

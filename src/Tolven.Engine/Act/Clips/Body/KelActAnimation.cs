@@ -81,7 +81,36 @@ internal sealed class KelActAnimation : KelActComponent
         if (CancelAction)
             actor.CancelAction(CancelActionTime);
         if (!string.IsNullOrEmpty(Animation1))
+        {
+            TellIfNoTrigger(actor, Animation1);
             actor.PlayAnimByAnimator(actor.GetTriggerHash(Animation1));
+        }
         actor.Animator?.Speed = 1;
+    }
+
+    /// <summary>A trigger that the controller lacks fires nothing at all, so the slip is told once.</summary>
+    private void TellIfNoTrigger(KelActorEntity actor, string trigger)
+    {
+        if (actor.Animator is not { Controller: { } controller } animator)
+            return;
+        IReadOnlyList<AnimatorParameter> parameters = animator.Parameters;
+        for (int i = 0; i < parameters.Count; i++)
+        {
+            if (parameters[i].Kind == AnimatorParameterKind.Trigger && parameters[i].Name == trigger)
+                return;
+        }
+        if (!IsFirstSlip(trigger))
+            return;
+        Log.Warning(
+            $"The skill action \"{Act.ActName}\" (KelActAnimation) fires the trigger \"{trigger}\" in Animation1, which "
+                + $"the controller \"{controller.Name}\" of \"{actor.ResName}\" lacks, so nothing plays."
+                + NameHints.SentenceOrSome(
+                    trigger,
+                    parameters
+                        .Where(parameter => parameter.Kind == AnimatorParameterKind.Trigger)
+                        .Select(parameter => parameter.Name),
+                    "triggers"
+                )
+        );
     }
 }

@@ -25,8 +25,21 @@ internal abstract class FlightClip : KelActComponent
         _flights.ForEach(static flight => flight.Restart());
     }
 
-    private protected static Vector3 PointOn(Entity entity, string bindPoint) =>
-        entity.GetBindPoint(bindPoint)?.Position ?? entity.Position;
+    /// <summary>The bone's place; the body's root for none, "self" or a bone that the body lacks, which is told once.</summary>
+    /// <param name="key">The clip's key that names the bone, for the line.</param>
+    private protected Vector3 PointOn(Entity entity, string bindPoint, string key)
+    {
+        if (bindPoint is "" or "self" || entity.FindBone(bindPoint) is { } bone)
+            return entity.GetBindPoint(bindPoint)?.Position ?? entity.Position;
+
+        if (entity.ResStatus == ResStatus.OK && IsFirstSlip(bindPoint))
+            Log.Warning(
+                $"The skill action \"{Act.ActName}\" ({GetType().Name}) names the bone \"{bindPoint}\" in {key}, which "
+                    + $"the body \"{entity.ResName}\" lacks, so the effect plays at its feet."
+                    + NameHints.SentenceOrSome(bindPoint, entity.BoneNames, "bones")
+            );
+        return entity.Transform?.Position ?? entity.Position;
+    }
 
     private protected static bool IsLoaded([NotNullWhen(true)] Entity? target) =>
         target != null && target.ResStatus == ResStatus.OK;

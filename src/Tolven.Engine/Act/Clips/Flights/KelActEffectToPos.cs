@@ -11,7 +11,7 @@ internal sealed class KelActEffectToPos : ProjectileClip
         if (Entity is not { } caster || !CanAddEffect())
             return;
 
-        Vector3 start = PointOn(caster, SenderAttachNode);
+        Vector3 start = PointOn(caster, SenderAttachNode, nameof(SenderAttachNode));
         Vector3 end = KeepHeight ? Act.TargetPos with { Y = start.Y } : Act.TargetPos;
         KelEntityEffectMove flight = NewProjectile(start, end, FlightTime(start, end, Span));
         flight.BegineFlyDelay = BegineFlyDelay;

@@ -24,7 +24,7 @@ internal sealed class KelActEffectToTarget : ProjectileClip
         if (Entity is not { } caster || !CanAddEffect())
             return;
 
-        Vector3 start = PointOn(caster, SenderAttachNode);
+        Vector3 start = PointOn(caster, SenderAttachNode, nameof(SenderAttachNode));
         if (FallBack && Act.TargetList.Count == 0)
             ThrowAtGround(start);
         foreach (Entity? target in Act.TargetList)
@@ -37,7 +37,7 @@ internal sealed class KelActEffectToTarget : ProjectileClip
 
     private void ThrowAt(Entity target, Vector3 start)
     {
-        Vector3 end = Beyond(PointOn(target, TargetAttachNode), start);
+        Vector3 end = Beyond(PointOn(target, TargetAttachNode, nameof(TargetAttachNode)), start);
         KelEntityEffectMove flight = NewProjectile(
             start,
             end,

@@ -14,7 +14,7 @@ public sealed class MobileToneMapping
         ColorBalance = "_ColorBalance",
         ContrastId = "_Contrast";
 
-    private readonly Material? m2DBakerMat;
+    private Material? m2DBakerMat;
     private RenderTexture? mInterLut;
     private CommandBuffer? cmd;
     private bool updatedLut;
@@ -33,8 +33,8 @@ public sealed class MobileToneMapping
         (mTempreture, mPostExposure, mLumen, mContrast, mMapType) = (temperature, exposure, lumen, contrast, mapType);
         mNeutralSetting = mapType == TonemapType.ACES ? NeautraSettings.defaultSettings : neutral;
         mSimpleMapping = simple;
-        if (!simple && Shader.Find("Tarn/BakeLut2D") is { } baker)
-            m2DBakerMat = new Material(baker) { Name = "BakeLut2D" };
+        if (!simple)
+            FindBaker();
     }
 
     public enum TonemapType
@@ -118,6 +118,8 @@ public sealed class MobileToneMapping
             Name = "ToneLut",
             Filter = TextureFilter.Bilinear,
         };
+        // Made in simple mode, it has no baker yet, and an unbaked strip would map every colour to black.
+        FindBaker();
         cmd = new CommandBuffer("draw lut");
         cmd.SetTarget(strip);
         cmd.SetView(Matrix4.Identity, Matrix4.Identity);
@@ -148,6 +150,12 @@ public sealed class MobileToneMapping
         cmd.Execute();
         updatedLut = true;
         return true;
+    }
+
+    private void FindBaker()
+    {
+        if (m2DBakerMat is null && Shader.Find("Tarn/BakeLut2D") is { } baker)
+            m2DBakerMat = new Material(baker) { Name = "BakeLut2D" };
     }
 
     public void DestroyLut()

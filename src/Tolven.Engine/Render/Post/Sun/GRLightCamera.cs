@@ -55,23 +55,26 @@ public sealed class GRLightCamera(Camera camera, Material material)
         using Scratch first = Scratch.Like(source, "GRLightCamera.DepthBuffer", 4);
         using Scratch second = Scratch.Like(source, "GRLightCamera.TempRt", 4);
         (RenderTexture rays, RenderTexture spare) = (first, second);
-        Graphics.Blit(
-            source,
-            rays,
-            material,
-            Quality < TerrainXQualityLevel.Mid ? SkyByDepthPass : SkyByBrightnessPass
-        );
+        mBlit(source, rays, material, Quality < TerrainXQualityLevel.Mid ? SkyByDepthPass : SkyByBrightnessPass);
 
         // Each smear has three taps, which fill the gaps between those of the one before.
         float stride = 1;
         for (int i = 0; i < Smears; i++)
         {
             material.SetFloat(Stride, stride /= 3);
-            Graphics.Blit(rays, spare, material, SmearPass);
+            mBlit(rays, spare, material, SmearPass);
             (rays, spare) = (spare, rays);
         }
 
         material.SetTexture(ColorBuffer, rays);
-        Graphics.Blit(source, destination, material, ComposePass);
+        mBlit(source, destination, material, ComposePass);
     }
+
+    /// <summary>As the chain's: every pixel of the destination is written, through one pass or all of them (-1).</summary>
+    public static void mBlit(
+        RenderTexture source,
+        RenderTexture? destination,
+        Material? material = null,
+        int pass = -1
+    ) => Const.mBlit(source, destination, material, pass);
 }

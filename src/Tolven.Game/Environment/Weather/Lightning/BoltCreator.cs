@@ -64,23 +64,26 @@ public static class BoltCreator
         Vector3 axis = (end - start).Normalized;
         Vector3 side = Vector3.Cross(start, end).Normalized;
         if (side == Vector3.Zero)
-            side = GetPerpendicularVector(axis);
+            GetPerpendicularVector(axis, out side);
         float distance = Chance.Range(0f, 1f);
         float turn = Chance.Range(0f, 1f) * 360;
         result = Quaternion.AngleAxis(turn, axis) * side * ((distance + 0.1f) * offsetAmount);
     }
 
     /// <summary>A unit vector at right angles to <paramref name="directionNormalized"/>; (1, 0, 0) for zero.</summary>
-    public static Vector3 GetPerpendicularVector(Vector3 directionNormalized)
+    public static void GetPerpendicularVector(Vector3 directionNormalized, out Vector3 side)
     {
         (float x, float y, float z) = (directionNormalized.X, directionNormalized.Y, directionNormalized.Z);
         if (directionNormalized.LengthSquared == 0)
-            return Vector3.Right;
+        {
+            side = Vector3.Right;
+            return;
+        }
         (float ax, float ay, float az) = (MathF.Abs(x), MathF.Abs(y), MathF.Abs(z));
         Vector3 perpendicular =
             ax >= ay && ay >= az ? new Vector3(-(y + z) / x, 1, 1)
             : ay >= az ? new Vector3(1, -(x + z) / y, 1)
             : new Vector3(1, 1, -(x + y) / z);
-        return perpendicular.Normalized;
+        side = perpendicular.Normalized;
     }
 }

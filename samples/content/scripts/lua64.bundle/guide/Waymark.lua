@@ -1,0 +1,101 @@
+-- The arrow on the ground before the hero's feet that points the way to the errand at hand, along the ground that can
+-- be walked: to the meadow while boars are wanted, then to the miller, the ferryman and the horse. It shows once the
+-- first steps of the guide are over, while the errand's place is some way off, and never over a story or a window.
+local Game = require "lib.Game"
+local Guide = require "guide.Guide"
+local Journal = require "journal.Journal"
+local Menu = require "world.Menu"
+local Quests = require "world.Quests"
+local SkillWindow = require "skills.SkillWindow"
+local Stories = require "story.Stories"
+
+local Waymark = {}
+
+local ARROW = "errand_arrow.png"
+local SIZE, AHEAD, LIFT = 1.4, 2.4, 0.06  -- units wide and long, units before the feet, units above the ground
+local NEAR = 10                           -- within this many units of the place, the arrow has nothing more to say
+local AGAIN = 0.5                         -- seconds between looks at the way, which a path costs
+local FACE_UP = 90                        -- the quad lies flat, its picture's top pointing along its forward
+
+local walker        -- a function that gives whoever the player walks with now: the hero, or the horse
+local placeOf       -- errand key -> a function giving where it is done now, or nil while it is nowhere
+local mark, picture
+local heading       -- the way the arrow points, in degrees about y, or nil while it is hidden
+local nextLook = 0
+
+-- The first errand in the log that is not done, with a place to go to; nil once all are done.
+local function errandAt()
+    for _, quest in ipairs(Quests.List) do
+        for _, step in ipairs(quest.steps) do
+            local place = not Quests.IsDone(step.key) and placeOf[step.key] and placeOf[step.key]()
+            if place then return step, place end
+        end
+    end
+end
+
+local function covered()
+    return Guide.Running() or Stories.Shown() or Menu.IsOpen() or SkillWindow.IsOpen() or Journal.IsOpen()
+end
+
+-- The way to the errand's place, in degrees about y, or nil where there is nothing to point at.
+local function wayNow()
+    local who = walker()
+    if covered() or not who or not who:IsValid() then return nil end
+    local _, place = errandAt()
+    if not place then return nil end
+    local from = who.Position
+    if Vector3.Distance(Vector3.New(from.x, 0, from.z), Vector3.New(place.x, 0, place.z)) < NEAR then return nil end
+    local toward = Guide.Walkable(from, place)
+    if toward.x * toward.x + toward.z * toward.z < 0.01 then return nil end
+    return math.deg(math.atan2(toward.x, toward.z))
+end
+
+local function follow()
+    local now = Platform.Time.UnscaledNow
+    if now >= nextLook then
+        nextLook = now + AGAIN
+        heading = wayNow()
+    end
+    if heading and covered() then heading = nil end
+    mark:SetActive(heading ~= nil and picture ~= nil)
+    if not heading then return end
+    local who = walker()
+    local turn = math.rad(heading)
+    local at = who.Position + Vector3.New(math.sin(turn), 0, math.cos(turn)) * AHEAD
+    QuadUtil.SetPosAndAngle(mark.go, Vector3.New(at.x, who.Position.y + LIFT, at.z), Vector3.New(FACE_UP, heading, 0))
+end
+
+local function dress()
+    if mark and picture then mark.go:GetComponent(Platform.Renderer).Material.MainTexture = picture end
+end
+
+-- Points the way for whoever walker() gives, to the places that places give by errand key.
+function Waymark.Start(givesWalker, places)
+    if mark then return end
+    walker, placeOf, heading, nextLook = givesWalker, places, nil, 0
+    mark = QuadUtil.New(nil, Vector3.New(SIZE, 0, SIZE))
+    mark:SetActive(false)
+    dress()
+    Game.Ticked:Add(follow)
+end
+
+function Waymark.Stop()
+    if not mark then return end
+    Game.Ticked:Remove(follow)
+    mark:Destroy()
+    mark, heading = nil, nil
+end
+
+-- The way the arrow points, in degrees about y, while it shows; and the errand it points to.
+function Waymark.Heading()
+    if not heading then return nil end
+    local step = errandAt()
+    return heading, step and step.key
+end
+
+LuaResMgr.GetAsset(ARROW, function(_, loaded)
+    picture = loaded
+    dress()
+end)
+
+return Waymark
