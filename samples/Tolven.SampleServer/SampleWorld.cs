@@ -56,6 +56,9 @@ public sealed class SampleWorld : IDisposable
     /// <summary>The guests and their sign-ins, for tests and measures that set the pace of new guests.</summary>
     internal Accounts Accounts => _accounts;
 
+    /// <summary>The database, for tests that look at what players keep.</summary>
+    internal AccountBook Book => _book;
+
     /// <summary>The voice and message relay, for tests and measures that count its rooms.</summary>
     internal VoiceRelay Relay => _social.Relay;
 
@@ -188,34 +191,50 @@ public sealed class SampleWorld : IDisposable
 
     /// <summary>
     /// A guest is a name: a number, an object or text that is not Unicode names nobody. A new guest beyond the pace of
-    /// its address is refused with 429.
+    /// its address is refused with 429, a name that its account has moved away from with 403. A former guest, if
+    /// given, is a name as well: see <see cref="Accounts.SignInAsync"/>.
     /// </summary>
     private async Task<Answer> SignInAsync(JsonElement request, IPAddress from)
     {
-        if (
-            request.ValueKind != JsonValueKind.Object
-            || !request.TryGetProperty("guest", out JsonElement field)
-            || field.ValueKind != JsonValueKind.String
-        )
+        if (request.ValueKind != JsonValueKind.Object)
             return Answer.Refused(400, "its guest is no name in quotes");
-        string guest;
+        if (GuestName(request, "guest", "guest", out string guest) is { } wrong)
+            return Answer.Refused(400, wrong);
+        string? former = null;
+        if (request.TryGetProperty("formerGuest", out _))
+        {
+            if (GuestName(request, "formerGuest", "former guest", out string formerGuest) is { } wrongFormer)
+                return Answer.Refused(400, wrongFormer);
+            former = formerGuest;
+        }
+        return await _accounts.SignInAsync(guest, from, former) switch
+        {
+            { UserId: { } userId, Token: { } token } => Answer.Json(new { userId, token }),
+            { Refusal: { } why, Status: var status } => new Answer(
+                status,
+                JsonSerializer.SerializeToUtf8Bytes(new { message = why }),
+                why
+            ),
+            _ => Answer.Refused(503, "the sign-in gave no account"),
+        };
+    }
+
+    /// <summary>Why the field is no guest's name, or null for one.</summary>
+    private static string? GuestName(JsonElement request, string key, string what, out string name)
+    {
+        name = "";
+        if (!request.TryGetProperty(key, out JsonElement field) || field.ValueKind != JsonValueKind.String)
+            return $"its {what} is no name in quotes";
         try
         {
-            guest = field.GetString() ?? "";
-            _ = StrictUtf8.GetByteCount(guest);
+            name = field.GetString() ?? "";
+            _ = StrictUtf8.GetByteCount(name);
         }
         catch (Exception error) when (error is InvalidOperationException or EncoderFallbackException)
         {
-            return Answer.Refused(400, "its guest is not Unicode text");
+            return $"its {what} is not Unicode text";
         }
-        if (guest == "")
-            return Answer.Refused(400, "it names no guest");
-        return await _accounts.SignInAsync(guest, from) switch
-        {
-            { UserId: { } userId, Token: { } token } => Answer.Json(new { userId, token }),
-            { Refusal: { } why } => new Answer(429, JsonSerializer.SerializeToUtf8Bytes(new { message = why }), why),
-            _ => Answer.Refused(503, "the sign-in gave no account"),
-        };
+        return name == "" ? $"it names no {what}" : null;
     }
 
     private Answer Pay(JsonElement payment) =>

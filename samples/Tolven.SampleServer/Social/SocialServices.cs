@@ -201,7 +201,7 @@ public sealed class SocialServices : IDisposable
 
     /// <summary>
     /// A guest signs in and is sent on to the callback address, which carries the account; a new guest beyond the pace
-    /// of its address is refused with 429.
+    /// of its address is refused with 429, a name that its account has moved away from with 403.
     /// </summary>
     private async Task<(int, string, string, string?)> SignedInAsync(string guest, IPAddress from) =>
         await _accounts.SignInAsync(guest, from) switch
@@ -212,7 +212,7 @@ public sealed class SocialServices : IDisposable
                 "",
                 $"/pc_callback?userId={WebUtility.UrlEncode(userId)}&token={WebUtility.UrlEncode(token)}"
             ),
-            var refused => (429, "text/plain", refused.Refusal ?? "", null),
+            var refused => (refused.Status, "text/plain", refused.Refusal ?? "", null),
         };
 
     private const string LoginPage = """

@@ -35,6 +35,9 @@ public sealed class VoiceRelay : IDisposable
     /// <summary>The most rooms that one connection is in at once, so that a member cannot fill the server with rooms.</summary>
     public const int MostRoomsEach = 64;
 
+    /// <summary>The members logged in at most: <see cref="MostMembers"/>, or fewer for tests that fill the relay.</summary>
+    public int Capacity { get; set; } = MostMembers;
+
     /// <summary>A connection logs in within this, or is closed; so is one that has logged out.</summary>
     public TimeSpan LoginWithin { get; init; } = TimeSpan.FromSeconds(10);
 
@@ -189,6 +192,11 @@ public sealed class VoiceRelay : IDisposable
                 if (!await member.ReadExactlyAsync(frame.AsMemory(0, 2), deadline, "sent nothing", IdleLimit))
                     break;
                 int length = BinaryPrimitives.ReadUInt16BigEndian(frame);
+                // Only a whole frame is read ahead of the strangers: one begun with the connection and left unfinished
+                // would otherwise hold its connection outside their bound for as long as a frame may take.
+                if (first && member.Socket.Available < length)
+                    lock (_lock)
+                        Await(member);
                 if (length > frame.Length)
                     frame = new byte[Math.Min(RelayWriter.MaxFrame, Math.Max(length, 2 * frame.Length))];
                 if (
@@ -395,7 +403,7 @@ public sealed class VoiceRelay : IDisposable
         if (known && IsFull(member, userId, service))
         {
             _refusals.Write(
-                $"relay: a login of {userId} from {member.Address} was refused: {MostMembers} members are logged in already."
+                $"relay: a login of {userId} from {member.Address} was refused: {Capacity} members are logged in already."
             );
             (known, status) = (false, RelayStatus.Full);
         }
@@ -435,7 +443,7 @@ public sealed class VoiceRelay : IDisposable
         foreach (RelayMember other in _members)
             if (other != member && other.UserId is not null && (other.UserId != userId || other.Service != service))
                 members++;
-        return members >= MostMembers;
+        return members >= Capacity;
     }
 
     /// <summary>

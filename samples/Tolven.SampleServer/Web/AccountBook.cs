@@ -9,7 +9,8 @@ namespace Tolven.SampleServer;
 /// <summary>
 /// The sample server's database: guests and their user ids, their sign-ins, and what each player has earned. Kept in
 /// a file, it outlives the server, so that a player who comes back after a restart keeps their number, their coins and
-/// their sign-in. Without a file it lives in memory, for tests. Tokens are kept only as their hashes.
+/// their sign-in. Without a file it lives in memory, for tests. Guests and tokens are kept only as their hashes, so
+/// that a process which can read the file learns no name that signs anyone in.
 /// </summary>
 internal sealed class AccountBook : IDisposable
 {
@@ -22,10 +23,15 @@ internal sealed class AccountBook : IDisposable
     /// </summary>
     public const int BusyMilliseconds = 5000;
 
+    /// <summary>The file's version from which its guests are hashes; files written before it hold the names.</summary>
+    private const int GuestsHashed = 1;
+
     private const string Schema = """
         PRAGMA journal_mode = WAL;
         PRAGMA synchronous = NORMAL;
+        PRAGMA secure_delete = ON;
         CREATE TABLE IF NOT EXISTS guests (user_id INTEGER PRIMARY KEY, guest TEXT NOT NULL UNIQUE);
+        CREATE TABLE IF NOT EXISTS moved_guests (guest TEXT PRIMARY KEY);
         CREATE TABLE IF NOT EXISTS sign_ins (token_hash TEXT PRIMARY KEY, user_id INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS progress (
             user_id INTEGER PRIMARY KEY, coins INTEGER NOT NULL, gems INTEGER NOT NULL, health INTEGER NOT NULL);
@@ -55,6 +61,7 @@ internal sealed class AccountBook : IDisposable
         try
         {
             Check(sqlite3_exec(_db, Schema), "set up");
+            HashStoredGuests();
         }
         catch (DataException unusable)
         {
@@ -66,7 +73,7 @@ internal sealed class AccountBook : IDisposable
     /// <summary>The user of this guest, or null for a guest never seen.</summary>
     public Task<string?> KnownGuestAsync(string guest) =>
         InTurnAsync(() =>
-            QueryNumber("SELECT user_id FROM guests WHERE guest = ?1", guest) is { } user ? $"{user}" : null
+            QueryNumber("SELECT user_id FROM guests WHERE guest = ?1", Hash(guest)) is { } user ? $"{user}" : null
         );
 
     /// <summary>The user of this guest, given a number the first time it is seen.</summary>
@@ -76,10 +83,42 @@ internal sealed class AccountBook : IDisposable
             Run(
                 "INSERT OR IGNORE INTO guests (user_id, guest) "
                     + "SELECT MAX(COALESCE((SELECT MAX(user_id) FROM guests), 0) + 1, ?2), ?1",
-                guest,
+                Hash(guest),
                 FirstUser
             );
-            return $"{QueryNumber("SELECT user_id FROM guests WHERE guest = ?1", guest)}";
+            return $"{QueryNumber("SELECT user_id FROM guests WHERE guest = ?1", Hash(guest))}";
+        });
+
+    /// <summary>Whether the guest is a name that its account has moved away from, which signs in nobody now.</summary>
+    public Task<bool> HasMovedAsync(string guest) =>
+        InTurnAsync(() => QueryNumber("SELECT 1 FROM moved_guests WHERE guest = ?1", Hash(guest)) is not null);
+
+    /// <summary>
+    /// Moves the account of the former guest onto the new one, whose holder alone asks for it with the former name, and
+    /// retires the former name. The user of the new guest if it is known already, as after a move whose answer was
+    /// lost; null if the former guest is no account.
+    /// </summary>
+    public Task<string?> MoveGuestAsync(string former, string guest) =>
+        InTurnAsync(() =>
+        {
+            (former, guest) = (Hash(former), Hash(guest));
+            if (QueryNumber("SELECT user_id FROM guests WHERE guest = ?1", guest) is { } known)
+                return $"{known}";
+            if (QueryNumber("SELECT user_id FROM guests WHERE guest = ?1", former) is not { } user)
+                return null;
+            Check(sqlite3_exec(_db, "BEGIN IMMEDIATE"), "begin the move of a guest");
+            try
+            {
+                Run("UPDATE guests SET guest = ?1 WHERE user_id = ?2", guest, user);
+                Run("INSERT OR IGNORE INTO moved_guests (guest) VALUES (?1)", former);
+                Check(sqlite3_exec(_db, "COMMIT"), "move a guest");
+            }
+            catch
+            {
+                sqlite3_exec(_db, "ROLLBACK");
+                throw;
+            }
+            return $"{user}";
         });
 
     public void KeepSignIn(string token, string userId) => RunInTurn(() => RunKeepSignIn(token, userId));
@@ -178,6 +217,40 @@ internal sealed class AccountBook : IDisposable
 
     private string? QueryUserOfToken(string token) =>
         QueryNumber("SELECT user_id FROM sign_ins WHERE token_hash = ?1", Hash(token)) is { } user ? $"{user}" : null;
+
+    /// <summary>
+    /// Replaces, once, each guest name that a file written before guests were hashed holds by its hash: the players
+    /// sign in as before, and the file no longer gives their names away.
+    /// </summary>
+    private void HashStoredGuests()
+    {
+        if (QueryNumber("PRAGMA user_version") >= GuestsHashed)
+            return;
+        Check(sqlite3_exec(_db, "BEGIN IMMEDIATE"), "begin hashing the guests");
+        try
+        {
+            foreach (string table in (string[])["guests", "moved_guests"])
+            {
+                List<string> names = [];
+                using (sqlite3_stmt query = Prepare($"SELECT guest FROM {table}"))
+                {
+                    int step;
+                    while ((step = sqlite3_step(query)) == SQLITE_ROW)
+                        names.Add(sqlite3_column_text(query, 0).utf8_to_string());
+                    Check(step, "read the guests", SQLITE_DONE);
+                }
+                foreach (string name in names)
+                    Run($"UPDATE {table} SET guest = ?1 WHERE guest = ?2", Hash(name), name);
+            }
+            Check(sqlite3_exec(_db, $"PRAGMA user_version = {GuestsHashed}"), "mark the guests hashed");
+            Check(sqlite3_exec(_db, "COMMIT"), "hash the guests");
+        }
+        catch
+        {
+            sqlite3_exec(_db, "ROLLBACK");
+            throw;
+        }
+    }
 
     private static string Hash(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 

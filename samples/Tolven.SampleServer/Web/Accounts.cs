@@ -25,8 +25,8 @@ internal sealed class Accounts(AccountBook book)
     private readonly Dictionary<IPAddress, Allowance> _newGuests = [];
     private (double PerMinute, double Burst) _pace = (NewGuestsPerMinute, NewGuestBurst);
 
-    /// <summary>A guest's sign-in, or why it was refused, in words for the player.</summary>
-    public sealed record SignIn(string? UserId, string? Token, string? Refusal);
+    /// <summary>A guest's sign-in, or why it was refused, in words for the player, with the web status to answer.</summary>
+    public sealed record SignIn(string? UserId, string? Token, string? Refusal, int Status = 200);
 
     /// <summary>Sets another pace for new guests from now on, as tests that make many guests do.</summary>
     public void PaceNewGuests(double perMinute, double burst)
@@ -38,19 +38,35 @@ internal sealed class Accounts(AccountBook book)
         }
     }
 
-    /// <summary>Signs the guest in; a new one only if its address has made fewer than its pace allows.</summary>
-    public async Task<SignIn> SignInAsync(string guest, IPAddress from)
+    /// <summary>
+    /// Signs the guest in; a new one only if its address has made fewer than its pace allows. With a former guest, the
+    /// name by which a folder that played before its secret was made was known, the account of that name moves onto
+    /// this guest, and the former name signs in nobody from then on: it could be worked out by anyone.
+    /// </summary>
+    public async Task<SignIn> SignInAsync(string guest, IPAddress from, string? formerGuest = null)
     {
-        if (await book.KnownGuestAsync(guest) is null && NewGuestsOf(from) is { } pace && !pace.Take())
-        {
+        string? userId = formerGuest is null ? null : await book.MoveGuestAsync(formerGuest, guest);
+        if (
+            userId is null
+            && (await book.HasMovedAsync(guest) || formerGuest is not null && await book.HasMovedAsync(formerGuest))
+        )
             // Told to the player as it stands, so it has no commas or colons, which the SDK's answers cannot carry.
+            return new SignIn(null, null, "This name no longer signs in. Its player has a secret of their own.", 403);
+        if (
+            userId is null
+            && await book.KnownGuestAsync(guest) is null
+            && NewGuestsOf(from) is { } pace
+            && !pace.Take()
+        )
+        {
             return new SignIn(
                 null,
                 null,
-                $"Too many new players. Try again in {Math.Ceiling(pace.Wait.TotalSeconds)} s."
+                $"Too many new players. Try again in {Math.Ceiling(pace.Wait.TotalSeconds)} s.",
+                429
             );
         }
-        string userId = await book.UserOfGuestAsync(guest);
+        userId ??= await book.UserOfGuestAsync(guest);
         string token = NewToken();
         await book.KeepSignInAsync(token, userId);
         return new SignIn(userId, token, null);

@@ -120,21 +120,6 @@ public sealed class ConnectionTests : BoundLuaTest
     }
 
     [Fact]
-    public void A_connection_that_has_sent_nothing_since_the_last_beat_says_it_is_still_there_and_one_that_has_does_not()
-    {
-        Connect();
-        Expect("up");
-        NetMod.Instance.TcpClient.Heartbeat();
-        Assert.Equal(Peer.Bytes("00000008 EB9F7781"), _server.Read(8));
-
-        // Between two requests, a beat that follows the first sends nothing, and the keystream goes on from the first.
-        Run("net:SendMessage(1, '', 0)");
-        NetMod.Instance.TcpClient.Heartbeat();
-        Run("net:SendMessage(1, '', 0)");
-        Assert.Equal(Peer.Bytes("00000008 B734CA73  00000008 A7194A29"), _server.Read(16));
-    }
-
-    [Fact]
     public void A_typed_message_is_framed_like_any_other()
     {
         Connect();

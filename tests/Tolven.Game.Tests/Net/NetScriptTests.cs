@@ -120,6 +120,53 @@ public sealed class NetScriptTests : BoundLuaTest
         }
     }
 
+    [Fact]
+    public void A_logged_in_player_who_says_nothing_pings_every_few_seconds_of_game_time_and_one_not_logged_in_does_not()
+    {
+        ModuleMgr.Instance.AddModule(NetMod.Instance);
+        NetMod.Instance.Start();
+        using var server = new Peer();
+        try
+        {
+            Run(
+                $$"""
+                sent = {}
+                LuaMsgUtils.SendMessageForLua = function(_, name) sent[#sent + 1] = name end
+                local Game, realPlatform = require "lib.Game", Platform
+                Platform = setmetatable({ Time = { UnscaledNow = 0 } }, { __index = realPlatform })
+                function at(seconds) Platform.Time.UnscaledNow = seconds; Game.Ticked:Raise() end
+                function said() local text = table.concat(sent, " "); sent = {}; return text end
+                Net.Connect({ host = '127.0.0.1', port = {{server.Port}} }, 'token')
+                """
+            );
+            server.Accept(Peer.KeyFrame);
+            StepUntil("#sent > 0");
+            Run("at(60)");
+            Assert.Equal("LoginRequest", Eval<string>("said()"));
+
+            Deliver(new LoginReply { UserId = "me" });
+            Run("at(64)");
+            Assert.Equal("", Eval<string>("said()"));
+            Run("at(65) at(66)");
+            Assert.Equal("PingRequest", Eval<string>("said()"));
+            // Whatever else the player says counts as well, and a ping's reply answers no other request.
+            Run("""Net.Request("OrderRequest", { gems = 1 }, function(order) answered = order.order_id end) at(70)""");
+            Assert.Equal("OrderRequest", Eval<string>("said()"));
+            Deliver(new PingReply());
+            Deliver(new OrderReply { OrderId = "a" });
+            Assert.Equal("a", Eval<string>("answered"));
+            Run("at(75)");
+            Assert.Equal("PingRequest", Eval<string>("said()"));
+
+            Run("Net.Disconnect() at(200)");
+            Assert.Equal("", Eval<string>("said()"));
+        }
+        finally
+        {
+            NetMod.Instance.Dispose();
+        }
+    }
+
     private static string Frame(IMessage message) =>
         $"{8 + message.CalculateSize():X8} {Id(message):X8} {Convert.ToHexString(message.ToByteArray())}";
 

@@ -399,7 +399,7 @@ public sealed class GameGateTests : IsolatedTest
     }
 
     [Fact]
-    public void A_logged_in_client_that_says_nothing_is_closed_and_its_place_given_back_and_a_heartbeat_is_no_unknown_message()
+    public void A_logged_in_client_that_says_nothing_is_closed_and_its_place_given_back()
     {
         using var world = new SampleWorld(Files["package"]);
         using var errors = new StringWriter();
@@ -407,12 +407,6 @@ public sealed class GameGateTests : IsolatedTest
         Console.SetError(TextWriter.Synchronized(errors));
         try
         {
-            using (GameClient beating = GameClient.LogIn(world, "ben"))
-            {
-                beating.SendRaw(GameFrames.Frame(Session.Heartbeat, []));
-                Assert.True(beating.Pings());
-            }
-            StepUntil(() => world.Realm.Main.LoggedIn == 0, 0);
             world.Realm.Main.MostPlayers = 1;
             world.Realm.Main.SilenceLimit = TimeSpan.FromMilliseconds(300);
             using GameClient silent = GameClient.LogIn(world, "ann");
@@ -424,7 +418,6 @@ public sealed class GameGateTests : IsolatedTest
                 Lines(errors),
                 line => line.EndsWith("said nothing for 0.3 s, and was closed.", StringComparison.Ordinal)
             );
-            Assert.DoesNotContain(Lines(errors), line => line.Contains("unknown id", StringComparison.Ordinal));
         }
         finally
         {

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.Http.Json;
 using System.Security.Cryptography;
 using System.Text;
@@ -48,22 +49,65 @@ public sealed class GuestSecretTests : BoundLuaTest
     }
 
     [Fact]
-    public void A_folder_keeps_its_guest_and_its_former_one_and_a_secret_that_others_could_read_becomes_its_owner_s_alone()
+    public void A_folder_keeps_its_guest_and_one_that_played_before_moves_once_and_a_secret_that_others_could_read_becomes_its_owner_s_alone()
     {
         using var folders = new TempFolder();
         foreach (string name in new[] { "fresh", "another", "played before" })
             Directory.CreateDirectory(folders[name]);
-        string fresh = GuestSecret.Of(folders["fresh"], former: null);
-        Assert.Equal(fresh, GuestSecret.Of(folders["fresh"], former: "ignored once there is one"));
-        Assert.NotEqual(fresh, GuestSecret.Of(folders["another"], former: null));
-        Assert.Equal("the name it always had", GuestSecret.Of(folders["played before"], "the name it always had"));
+        (string fresh, string? none) = GuestSecret.Of(folders["fresh"], "derived", playedBefore: false);
+        Assert.Null(none);
+        Assert.Equal((fresh, null), GuestSecret.Of(folders["fresh"], "derived", playedBefore: true));
+        Assert.NotEqual(fresh, GuestSecret.Of(folders["another"], "derived", playedBefore: false).Guest);
+
+        // Until the move is taken, the same new secret is asked for, however often.
+        (string moving, string? former) = GuestSecret.Of(folders["played before"], "derived", playedBefore: true);
+        Assert.Equal("derived", former);
+        Assert.Equal((moving, "derived"), GuestSecret.Of(folders["played before"], "derived", playedBefore: true));
+        GuestSecret.Moved(folders["played before"]);
+        Assert.Equal((moving, null), GuestSecret.Of(folders["played before"], "derived", playedBefore: true));
 
         string path = Path.Combine(folders["fresh"], GuestSecret.FileName);
         File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead);
-        Assert.Equal(fresh, GuestSecret.Of(folders["fresh"], former: null));
+        Assert.Equal(fresh, GuestSecret.Of(folders["fresh"], "derived", playedBefore: false).Guest);
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
         File.WriteAllText(path, "");
-        Assert.NotEqual("", GuestSecret.Of(folders["fresh"], former: null));
+        Assert.NotEqual("", GuestSecret.Of(folders["fresh"], "derived", playedBefore: false).Guest);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_folder_that_played_before_moves_its_account_onto_a_secret_and_its_old_name_signs_in_nobody(
+        bool oldNameKeptAsTheGuest
+    )
+    {
+        string derived = Convert.ToHexStringLower(
+            SHA256.HashData(Encoding.UTF8.GetBytes(Device.Profile.DeviceId + Folders.Persistent))
+        );
+        (HttpStatusCode _, string? before) = await SignInAsync(new { guest = derived });
+        _world.Book.KeepProgress(before!, 70, 3, 90);
+        File.WriteAllText(Path.Combine(Files["data"], "device.log"), "");
+        string path = Path.Combine(Files["data"], GuestSecret.FileName);
+        // As a client that kept the old name as the folder's guest left it.
+        if (oldNameKeptAsTheGuest)
+            File.WriteAllText(path, derived);
+
+        Assert.Equal(before, SignInThroughTheSdk());
+        string secret = File.ReadAllText(path);
+        Assert.Matches("^[0-9a-f]{64}$", secret);
+        Assert.False(File.Exists(Path.Combine(Files["data"], GuestSecret.MovingName)));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        Assert.Equal((70, 3, 90), (await _world.Book.ProgressOfAsync(before!))!.Value);
+
+        // The old name signs in nobody, not even with another secret to move to; the folder's secret signs in its player.
+        Assert.Equal((HttpStatusCode.Forbidden, null), await SignInAsync(new { guest = derived }));
+        Assert.Equal(
+            (HttpStatusCode.Forbidden, null),
+            await SignInAsync(new { guest = "another secret", formerGuest = derived })
+        );
+        Assert.Equal(before, SignInThroughTheSdk());
+        Assert.Equal(secret, File.ReadAllText(path));
+        Assert.Equal((HttpStatusCode.OK, before), await SignInAsync(new { guest = secret, formerGuest = derived }));
     }
 
     [Fact]
@@ -81,6 +125,18 @@ public sealed class GuestSecretTests : BoundLuaTest
         );
         StepUntil("said");
         Assert.Equal("Too many new players. Try again in 60 s.", Eval<string>("said"));
+    }
+
+    /// <summary>The account service's answer to a sign-in, with the user id that it gives, if any.</summary>
+    private async Task<(HttpStatusCode, string?)> SignInAsync(object request)
+    {
+        using var http = new HttpClient();
+        using HttpResponseMessage reply = await http.PostAsJsonAsync(
+            $"{_world.Web.Address.TrimEnd('/')}/account/login",
+            request
+        );
+        JsonElement answer = JsonElement.Parse(await reply.Content.ReadAsStringAsync());
+        return (reply.StatusCode, answer.TryGetProperty("userId", out JsonElement user) ? user.GetString() : null);
     }
 
     /// <summary>The user id of a guest sign-in of this folder, as the scripts hear it.</summary>

@@ -375,6 +375,19 @@ public sealed class RelayWireTests : IsolatedTest
     }
 
     [Fact]
+    public void A_frame_begun_with_the_connection_and_left_unfinished_waits_among_the_strangers()
+    {
+        using var relay = new VoiceRelay(UserOfToken)
+        {
+            LoginWithin = TimeSpan.FromMilliseconds(100),
+            FrameWithin = TimeSpan.FromHours(1),
+        };
+        using var begun = new RawMember(relay.Port, 0);
+        begun.SendRaw([0x00, 0x40, (byte)RelayKind.Login]);
+        Assert.True(begun.DrainsToItsEnd(), "the unfinished login was closed as late to log in");
+    }
+
+    [Fact]
     public void A_deadline_holds_however_often_a_connection_sends()
     {
         using var relay = new VoiceRelay(UserOfToken)

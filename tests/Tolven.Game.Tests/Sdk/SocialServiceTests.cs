@@ -54,6 +54,38 @@ public sealed class SocialServiceTests : IsolatedTest
     }
 
     [Fact]
+    public void A_login_to_a_full_relay_is_told_once_and_let_go_and_comes_in_by_itself_once_there_is_room()
+    {
+        Player ann = InTheValley("ann")[0];
+        VoiceService annVoice = ann.Voice();
+        annVoice.JoinChannelMultiMode(ann.UserId, "valley", 1, false);
+        StepUntil(() => ann.Events.Contains($"2,0,valley,{ann.UserId}"));
+        _world.Relay.Capacity = 2;
+
+        Player ben = SignIn("ben");
+        ben.Messaging.Login(ben.UserId, ben.Token);
+        VoiceService benVoice = ben.Voice();
+        benVoice.JoinChannelMultiMode(ben.UserId, "valley", 1, false);
+        StepUntil(() =>
+            ben.Heard("LoginListener", RelayLink.Full, ben.UserId) && ben.Events.Contains($"3,{RelayLink.Full},,")
+        );
+        // Both links are let go at once, not left to be closed as strangers and tried again in a loop.
+        StepUntil(() => _world.Relay.ConnectionCount == 2);
+        Step(30);
+        Assert.Equal([$"LoginListener {RelayLink.Full} {ben.UserId}"], ben.Answers);
+        Assert.Equal([$"3,{RelayLink.Full},,"], ben.Events.Where(e => !e.StartsWith("0,", StringComparison.Ordinal)));
+
+        _world.Relay.Capacity = 4;
+        StepUntil(
+            () => ben.Heard("LoginListener", 0, ben.UserId) && ben.Events.Contains($"2,0,valley,{ben.UserId}"),
+            frameTime: 1
+        );
+        Assert.DoesNotContain(ben.Answers, answer => answer.StartsWith("DisconnectListener", StringComparison.Ordinal));
+        annVoice.UnInit();
+        benVoice.UnInit();
+    }
+
+    [Fact]
     public void A_connection_is_a_member_only_with_its_own_token()
     {
         (Player ann, Player ben) = (SignIn("ann"), SignIn("ben"));

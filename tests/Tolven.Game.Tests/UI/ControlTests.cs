@@ -162,14 +162,18 @@ public sealed class ControlTests : WidgetTest
     }
 
     [Theory]
-    [InlineData(1000, -120, 2, "20")]
-    [InlineData(1000, -80, 2, "")]
-    [InlineData(1000, -120, 0, "")]
-    [InlineData(1000, 750, 0, "20")]
-    [InlineData(1000, 690, 0, "")]
-    [InlineData(300, 200, 0, "")]
+    [InlineData(1000, 0, -120, 2, "20")]
+    [InlineData(1000, 0, -80, 2, "")]
+    [InlineData(1000, 0, -120, 0, "")]
+    [InlineData(1000, 0, 750, 0, "20")]
+    [InlineData(1000, 0, 690, 0, "")]
+    [InlineData(300, 0, 200, 0, "")]
+    [InlineData(1000, 0.5f, 950, 0, "20")]
+    [InlineData(1000, 0.5f, 80, 2, "20")]
+    [InlineData(1000, 1, 950, 0, "")]
     public void Content_that_is_let_go_beyond_its_end_asks_for_the_next_page(
         float height,
+        float anchor,
         float dragged,
         int page,
         string asked
@@ -177,7 +181,9 @@ public sealed class ControlTests : WidgetTest
     {
         ScrollView view = Canvas.NewScrollView(new Rect(0, 0, 100, 400), height);
         view.Name = "Mail";
-        view.Content!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, height));
+        // Content anchored at its top or at the centre turns pages; content anchored at the bottom does not.
+        var anchors = new Vector2(0, anchor);
+        view.Content!.Place(anchors, anchors, Vector2.Zero, new Vector2(100, height));
         Run(
             $"mail = Make.MakeScrollView(window, 'Mail') mail:SetRefreshInfo({page}, 20) mail:AddRefreshCallBack(noteValue)"
         );

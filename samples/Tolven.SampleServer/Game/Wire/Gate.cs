@@ -15,8 +15,9 @@ internal sealed class Gate
     public const int ValleyCrowd = 256;
 
     /// <summary>
-    /// A logged-in client that says nothing for this long is gone, and its place is given back. A client's connection
-    /// says it is still there after 20 s of saying nothing else, so this misses two of those at least.
+    /// A logged-in client that says nothing for this long is gone, and its place is given back. The sample's scripts
+    /// ping every few seconds of game time, so that even a client that runs far slower than the wall clock misses
+    /// several of those first.
     /// </summary>
     public static readonly TimeSpan SilentFor = TimeSpan.FromSeconds(60);
 

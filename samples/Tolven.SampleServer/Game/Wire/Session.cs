@@ -27,9 +27,6 @@ internal sealed class Session(Socket socket, Gate gate) : IStranger
     /// <summary>How long the rest of a frame may take once its first byte has come.</summary>
     public static readonly TimeSpan FrameWithin = TimeSpan.FromSeconds(10);
 
-    /// <summary>A frame of this id and no body says only that the client is still there.</summary>
-    public const uint Heartbeat = 0;
-
     private readonly NetworkStream _stream = new(socket, ownsSocket: true);
     private readonly Channel<byte[]> _outbox = Channel.CreateUnbounded<byte[]>(
         new UnboundedChannelOptions { SingleReader = true }
@@ -180,15 +177,10 @@ internal sealed class Session(Socket socket, Gate gate) : IStranger
         }
     }
 
-    /// <summary>
-    /// False for a body that does not parse, which ends the connection; no request for an unknown id, nor for a
-    /// heartbeat.
-    /// </summary>
+    /// <summary>False for a body that does not parse, which ends the connection; no request for an unknown id.</summary>
     private bool TryParse(uint id, ReadOnlySpan<byte> body, out IMessage? request)
     {
         request = null;
-        if (id == Heartbeat && body.IsEmpty)
-            return true;
         try
         {
             request = MessageIds.Parse(id, body);

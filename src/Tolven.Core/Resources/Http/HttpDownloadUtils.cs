@@ -14,6 +14,11 @@ public enum MessageType
 /// <summary>One message of the Android downloader: the download's id and the fields after it.</summary>
 public sealed record HttpDownloaderMessage(MessageType messageType, long downloaderId, string[] extraMessage)
 {
+    /// <summary>The levels that a <see cref="MessageType.Log"/> message gives in its first field.</summary>
+    public const int VERBOSE = 0;
+    public const int WARN = 1;
+    public const int ERROR = 2;
+
     /// <summary>For a finish: only a single field that reads as true, in any letter case, is success.</summary>
     public bool ReportsSuccess => extraMessage is [string flag] && bool.TryParse(flag, out bool success) && success;
 }

@@ -43,7 +43,7 @@ public sealed partial class KelActorEntity
         EnsureFlight()?.GetFlyUpTarget(ref duration, pos, beginSpeed, accSpeed) ?? Vector3.Zero;
 
     /// <summary>Flies by a stick's angle. Returns the point that this direction leads to, or zero when it is blocked.</summary>
-    public Vector3 FreeFlyDir(float degree) => EnsureFlight()?.FreeFlyDir(degree) ?? Vector3.Zero;
+    public Vector3 FreeFlyDir(float degree) => EnsureFlight()?.FreeFlyDir(degree, false) ?? Vector3.Zero;
 
     public void FreeFlyVertical(bool bUp) => EnsureFlight()?.FreeFlyVertical(bUp);
 

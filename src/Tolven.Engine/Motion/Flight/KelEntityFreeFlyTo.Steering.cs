@@ -14,8 +14,9 @@ internal sealed partial class KelEntityFreeFlyTo
     private Vector3 _preFlyDir;
     private float _tickTime;
 
+    /// <param name="shift">Not used.</param>
     /// <returns>How far the direction leads, or zero when it is blocked.</returns>
-    public Vector3 FreeFlyDir(float degree)
+    public Vector3 FreeFlyDir(float degree, bool shift = false)
     {
         (_curMoveDirDegree, _bFlyDir) = (StickHeading.Snap(degree), true);
         if (Time.RealTime - _tickTime > StickHeading.MemorySeconds)

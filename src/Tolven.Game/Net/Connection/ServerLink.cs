@@ -21,13 +21,6 @@ internal sealed class ServerLink(AddressFamily family)
     private const int IdSize = 4;
     private const int SendTimeoutMilliseconds = 5000;
 
-    /// <summary>
-    /// How often a link that has sent nothing else says that it is still there, with a frame of id 0 and no body. A
-    /// server gives back the place of a client that says nothing for a while (the sample's, after a minute), and counts
-    /// real time, so this does too, whatever the game's clock: a link is never silent for more than twice this.
-    /// </summary>
-    public static readonly TimeSpan HeartbeatEvery = TimeSpan.FromSeconds(15);
-
     private readonly Socket _socket = new(family, SocketType.Stream, ProtocolType.Tcp)
     {
         NoDelay = true,
@@ -41,12 +34,6 @@ internal sealed class ServerLink(AddressFamily family)
     private long _taken;
     private volatile LinkState _state;
     private volatile RC4? _cipher;
-
-    // The main thread and the heartbeat's timer both send: one keystream, one frame at a time.
-    private readonly Lock _sending = new();
-    private readonly byte[] _heartbeat = new byte[TcpClient.HEAD_SIZE];
-    private Timer? _beats;
-    private bool _sentSinceBeat;
 
     public LinkState State => _state;
 
@@ -89,30 +76,6 @@ internal sealed class ServerLink(AddressFamily family)
     /// <summary>Enciphers all but the length word, in place, and sends.</summary>
     public void Send(byte[] frame, int length)
     {
-        lock (_sending)
-        {
-            _sentSinceBeat = true;
-            SendAlone(frame, length);
-        }
-    }
-
-    /// <summary>Says that the client is still there, unless it has sent something since the last beat.</summary>
-    internal void Beat()
-    {
-        lock (_sending)
-        {
-            bool sent = _sentSinceBeat;
-            _sentSinceBeat = false;
-            if (sent || !CanSend)
-                return;
-            BinaryPrimitives.WriteInt32BigEndian(_heartbeat, TcpClient.HEAD_SIZE);
-            BinaryPrimitives.WriteInt32BigEndian(_heartbeat.AsSpan(sizeof(int)), 0);
-            SendAlone(_heartbeat, TcpClient.HEAD_SIZE);
-        }
-    }
-
-    private void SendAlone(byte[] frame, int length)
-    {
         _cipher!.Crypt(frame, sizeof(int), length);
         try
         {
@@ -142,7 +105,6 @@ internal sealed class ServerLink(AddressFamily family)
                 // The peer was quicker, or the attempt had not reached the server.
             }
         }
-        _beats?.Dispose();
         _socket.Dispose();
     }
 
@@ -209,9 +171,6 @@ internal sealed class ServerLink(AddressFamily family)
             if (!cutter.TryCut(out ReadOnlySpan<byte> key))
                 return;
             _cipher = new RC4(key);
-            _beats = new Timer(_ => Beat(), null, HeartbeatEvery, HeartbeatEvery);
-            if (_state != LinkState.Ready)
-                _beats.Dispose();
         }
 
         ReadOnlySpan<byte> run = cutter.Unread;

@@ -143,9 +143,6 @@ public sealed class TcpClient
         SendFrame(link, msgId, dataSize);
     }
 
-    /// <summary>What the link's timer does every <see cref="ServerLink.HeartbeatEvery"/>, for tests that do not wait.</summary>
-    internal void Heartbeat() => _link?.Beat();
-
     /// <summary>Requests are never batched, so this and <see cref="endAndCommitSend"/> have nothing to do.</summary>
     public void beginSend() { }
 

@@ -12,16 +12,36 @@ internal static class GuestSecret
 {
     public const string FileName = "guest";
 
+    /// <summary>The secret that a folder which played before is moving its account onto, until the move is taken.</summary>
+    public const string MovingName = "guest.moving";
+
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    /// <summary>The folder's guest, made now if it has none.</summary>
-    /// <param name="former">The guest that a folder which played before its guest was kept signed in as, so that its
-    /// player keeps their account; null for a new folder.</param>
-    public static string Of(string folder, string? former)
+    /// <summary>
+    /// The folder's guest, made now if it has none, and the former name whose account it is to take over, if any.
+    /// </summary>
+    /// <param name="former">The name that anyone could work out, by which the folder's guest was known before it had a
+    /// secret. A folder that played before keeps its account: its first sign-in moves it from this name onto a new
+    /// secret, and <see cref="Moved"/> then keeps that secret as the folder's guest.</param>
+    /// <param name="playedBefore">Whether an earlier run may have signed in by the former name.</param>
+    public static (string Guest, string? Former) Of(string folder, string former, bool playedBefore)
     {
         string path = Path.Combine(folder, FileName);
-        return Read(path) ?? Make(path, former ?? RandomNumberGenerator.GetHexString(64, lowercase: true));
+        string? kept = Read(path);
+        // An earlier client kept the former name itself as the folder's guest: that one moves as well.
+        if (kept is not null && kept != former)
+            return (kept, null);
+        if (kept is null && !playedBefore)
+            return (Make(path, NewSecret()), null);
+        string moving = Path.Combine(folder, MovingName);
+        return (Read(moving) ?? Make(moving, NewSecret()), former);
     }
+
+    /// <summary>The account service has moved the folder's account onto its new secret, which is its guest now.</summary>
+    public static void Moved(string folder) =>
+        File.Move(Path.Combine(folder, MovingName), Path.Combine(folder, FileName), overwrite: true);
+
+    private static string NewSecret() => RandomNumberGenerator.GetHexString(64, lowercase: true);
 
     /// <summary>The kept guest, or null for none; a file that others may read is made the owner's alone first.</summary>
     private static string? Read(string path)

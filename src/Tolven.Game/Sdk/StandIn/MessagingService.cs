@@ -182,6 +182,19 @@ internal sealed partial class MessagingService
             Room(RelayFrame.Join, room);
     }
 
+    /// <summary>
+    /// A relay that has no room keeps nobody waiting: the link is let go at once, quietly, and the player logged in
+    /// again, with their rooms, once <see cref="RelayRetry.AfterFull"/> has passed.
+    /// </summary>
+    private void RestWhileFull()
+    {
+        if (_link is not { } link)
+            return;
+        _link = null;
+        link.Dispose();
+        _retry.AfterLoss(RelayRetry.AfterFull);
+    }
+
     /// <summary>A dropped connection is reported once; it is tried again until it is back.</summary>
     private void Lost(RelayLink link) =>
         MainThread.AtNextFrame(() =>
@@ -213,10 +226,12 @@ internal sealed partial class MessagingService
                         Rejoin();
                     else
                         _rejoin = false;
+                    if (status == RelayLink.Full)
+                        RestWhileFull();
                     if (_reconnecting)
                     {
                         _reconnecting = false;
-                        _answer("ReconnectListener", 1, status == Success ? 0 : 2);
+                        _answer("ReconnectListener", 1, status is Success or RelayLink.Full ? status : 2);
                         return;
                     }
                     _answer("LoginListener", status, user);

@@ -44,6 +44,9 @@ internal delegate void RelayHandler(RelayFrame kind, ReadOnlySpan<byte> fields);
 /// </summary>
 internal sealed class RelayLink : IDisposable
 {
+    /// <summary>The status of a login that the relay has no room for.</summary>
+    public const int Full = 5;
+
     private const int MaxFrame = ushort.MaxValue + 2;
     private const float ConnectTimeout = 10;
 

@@ -9,6 +9,12 @@ internal sealed class RelayRetry
     /// <summary>Seconds from a loss to the next try.</summary>
     public const float Every = 3;
 
+    /// <summary>
+    /// Seconds from a login that the relay refused as full to the next try: long enough that a full relay is not
+    /// asked again and again, and short enough that a player finds their chat and voice once there is room.
+    /// </summary>
+    public const float AfterFull = 60;
+
     private readonly Func<bool> _wanted;
     private readonly Action _connect;
     private readonly Action _check;
@@ -22,10 +28,10 @@ internal sealed class RelayRetry
         _check = Check;
     }
 
-    /// <summary>On the main thread, once the link is lost.</summary>
-    public void AfterLoss()
+    /// <summary>On the main thread, once the link is lost or let go: the next try comes that many seconds later.</summary>
+    public void AfterLoss(float seconds = Every)
     {
-        _at = Time.RealTime + Every;
+        _at = Time.RealTime + seconds;
         MainThread.AtNextFrame(_check);
     }
 

@@ -15,16 +15,16 @@ internal sealed partial class StandInActivity
 
     /// <summary>
     /// One guest for each data folder, so that two clients on one machine are two players, kept secret in the folder.
-    /// A folder that was played in before it kept one goes on as the guest it was, named by the device and the folder.
+    /// A folder that was played in before it kept one was known by a name that anyone could work out from the device
+    /// and the folder: its account moves from that name onto a new secret at its first sign-in.
     /// </summary>
-    private string GuestId =>
+    private (string Guest, string? Former) GuestId =>
         GuestSecret.Of(
             Folders.Persistent,
+            Convert.ToHexStringLower(
+                SHA256.HashData(Encoding.UTF8.GetBytes(Device.Profile.DeviceId + Folders.Persistent))
+            ),
             _playedBefore
-                ? Convert.ToHexStringLower(
-                    SHA256.HashData(Encoding.UTF8.GetBytes(Device.Profile.DeviceId + Folders.Persistent))
-                )
-                : null
         );
 
     public bool IsHasLogin() => _token is not null;
@@ -34,9 +34,10 @@ internal sealed partial class StandInActivity
     public void Login()
     {
         string guest;
+        string? formerGuest;
         try
         {
-            guest = GuestId;
+            (guest, formerGuest) = GuestId;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -46,7 +47,7 @@ internal sealed partial class StandInActivity
         }
         CallService(
             "login",
-            new { guest },
+            formerGuest is null ? new { guest } : new { guest, formerGuest },
             (reply, problem) =>
             {
                 if (SignedIn(reply) is not { } signed)
@@ -54,6 +55,8 @@ internal sealed partial class StandInActivity
                     Answer(HubSDKCallback.CALL_BACK_TYPE_LOGIN, ("msg", problem));
                     return;
                 }
+                if (formerGuest is not null)
+                    KeepMovedGuest();
                 _token = signed.Token;
                 _logins++;
                 Answer(
@@ -66,6 +69,22 @@ internal sealed partial class StandInActivity
                 );
             }
         );
+    }
+
+    /// <summary>
+    /// A secret that cannot be kept is asked to move again at the next sign-in, which the account service answers as
+    /// the same player.
+    /// </summary>
+    private static void KeepMovedGuest()
+    {
+        try
+        {
+            GuestSecret.Moved(Folders.Persistent);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The guest's new secret cannot be kept in the data folder: {error.Message}");
+        }
     }
 
     public void Logout()

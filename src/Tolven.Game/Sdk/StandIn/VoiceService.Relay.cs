@@ -10,6 +10,9 @@ internal sealed partial class VoiceService
     // Only the first failure to reach the relay is told; the service goes on trying.
     private bool _failureTold;
 
+    // Set on the link's thread when its login found the relay full, until the next login's answer.
+    private volatile bool _refusedAsFull;
+
     internal AudioSource? Music => _music;
 
     /// <summary>One frame from the relay, on the link's thread.</summary>
@@ -28,6 +31,7 @@ internal sealed partial class VoiceService
         {
             case RelayFrame.LoggedIn:
                 int status = RelayLink.ReadInt(ref fields);
+                _refusedAsFull = status == RelayLink.Full;
                 MainThread.AtNextFrame(() => LoggedIn(status));
                 if (status != Success)
                     Post(3, status == 1 ? Refused : status, "", "");
@@ -35,6 +39,9 @@ internal sealed partial class VoiceService
             case RelayFrame.Joined:
                 int joinStatus = RelayLink.ReadInt(ref fields);
                 string joined = RelayLink.ReadText(ref fields);
+                // The joins sent with a login that found the relay full are refused in turn: the scripts heard why.
+                if (_refusedAsFull && joinStatus != Success)
+                    break;
                 if (joinStatus == Success)
                     MainThread.AtNextFrame(() => _channels.Add(joined));
                 Post(joinStatus == Success ? 2 : 3, joinStatus, joined, _userId ?? "");
@@ -131,11 +138,22 @@ internal sealed partial class VoiceService
             link.Text(userId).Text(_token).Send();
     }
 
-    /// <summary>A refused login forgets the player, so that the next join logs in with the token set by then.</summary>
+    /// <summary>
+    /// A refused login forgets the player, so that the next join logs in with the token set by then. A relay that has
+    /// no room keeps nobody waiting: the link is let go at once, and the player logged in again, with the rooms they
+    /// asked for, once <see cref="RelayRetry.AfterFull"/> has passed.
+    /// </summary>
     private void LoggedIn(int status)
     {
         bool rejoin = _rejoin;
         _rejoin = false;
+        if (status == RelayLink.Full && _link is { } full)
+        {
+            _link = null;
+            full.Dispose();
+            _retry.AfterLoss(RelayRetry.AfterFull);
+            return;
+        }
         if (status != Success)
         {
             _userId = null;

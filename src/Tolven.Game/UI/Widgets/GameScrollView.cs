@@ -12,8 +12,31 @@ public sealed class GameScrollView : GameUIComponent
     private int _page = -1;
     private int _itemsPerPage;
 
-    /// <summary>What letting go would do: -1, 0 or 1 pages.</summary>
-    private int _pageStep;
+    /// <summary>How the content was anchored when the refresh started; only the vertical top and centre turn pages.</summary>
+    private Anchor _anchor;
+
+    /// <summary>What letting go would ask for.</summary>
+    private RefreshDir _refreshDir;
+
+    /// <summary>Where the content is anchored on the axis it scrolls along.</summary>
+    public enum Anchor
+    {
+        NONE = 0,
+        Hor_LEFT = 1,
+        Hor_CENTER = 2,
+        Hor_RIGHT = 3,
+        Ver_TOP = 4,
+        Ver_CENTER = 5,
+        Ver_BOTTOM = 6,
+    }
+
+    /// <summary>The page that letting go asks for: <see cref="UP"/> the one before, <see cref="DOWN"/> the next.</summary>
+    public enum RefreshDir
+    {
+        None = 0,
+        UP = 1,
+        DOWN = 2,
+    }
 
     /// <summary>How far past the bottom the content must be dragged for the next page.</summary>
     public int TriggerOffset { get; set; } = 100;
@@ -44,13 +67,14 @@ public sealed class GameScrollView : GameUIComponent
             if (value == field)
                 return;
 
-            (field, _pageStep) = (value, 0);
+            (field, _refreshDir) = (value, RefreshDir.None);
             RemoveDragCallBack(OnDrag);
             RemoveDragStartCallBack(OnDragStart);
             RemoveDragEndCallBack(OnDragEnd);
             if (!value)
                 return;
 
+            _anchor = AnchorOf(View) ?? _anchor;
             AddDragCallBack(OnDrag);
             AddDragStartCallBack(OnDragStart);
             AddDragEndCallBack(OnDragEnd);
@@ -94,31 +118,35 @@ public sealed class GameScrollView : GameUIComponent
     /// <param name="func">Told the index of the first item of the page that is wanted.</param>
     public void AddRefreshCallBack(Action<float>? func) => _onRefresh += func;
 
-    public void OnDragStart(SceneObject? go, Vector2 position) => _pageStep = 0;
+    public void OnDragStart(SceneObject? go, Vector2 position) => _refreshDir = RefreshDir.None;
 
-    /// <summary>Only vertical content that is anchored at 0 or at the centre turns pages.</summary>
+    /// <summary>Only vertical content that is anchored at its top or at the centre turns pages.</summary>
     public void OnDrag(SceneObject? go, Vector2 delta, Vector2 position)
     {
-        if (!IdDragOutRefresh || View is not { Horizontal: false, Content: { AnchorMin.Y: 0 or 0.5f } content })
+        if (
+            !IdDragOutRefresh
+            || _anchor is not (Anchor.Ver_TOP or Anchor.Ver_CENTER)
+            || View.Content is not { } content
+        )
             return;
 
         float viewHeight = View.RectTransform.Rect.Height;
-        float scrolled = content.AnchoredPosition.Y - viewHeight * content.AnchorMin.Y;
+        float scrolled = content.AnchoredPosition.Y - (_anchor == Anchor.Ver_CENTER ? viewHeight / 2 : 0);
         float hidden = content.Rect.Height - viewHeight;
-        _pageStep =
-            scrolled < -PullForPreviousPage ? -1
-            : hidden >= 0 && scrolled - hidden > TriggerOffset ? 1
-            : 0;
+        _refreshDir =
+            scrolled < -PullForPreviousPage ? RefreshDir.UP
+            : hidden >= 0 && scrolled - hidden > TriggerOffset ? RefreshDir.DOWN
+            : RefreshDir.None;
     }
 
     public void OnDragEnd(SceneObject? go, Vector2 position)
     {
-        int step = _pageStep;
-        _pageStep = 0;
-        if (step == 0 || (step < 0 && _page < 1))
+        RefreshDir dir = _refreshDir;
+        _refreshDir = RefreshDir.None;
+        if (dir == RefreshDir.None || (dir == RefreshDir.UP && _page < 1))
             return;
 
-        _page += step;
+        _page += dir == RefreshDir.DOWN ? 1 : -1;
         _onRefresh?.Invoke(_page * _itemsPerPage);
     }
 
@@ -129,6 +157,21 @@ public sealed class GameScrollView : GameUIComponent
     }
 
     protected override void OnInit() => _view = GetComponent<ScrollView>();
+
+    /// <summary>Null when the content's anchor on its axis is neither 0, 0.5 nor 1.</summary>
+    private static Anchor? AnchorOf(ScrollView view)
+    {
+        if (view.Content is not { } content)
+            return null;
+        bool horizontal = view.Horizontal;
+        return (horizontal ? content.AnchorMin.X : content.AnchorMin.Y) switch
+        {
+            0 => horizontal ? Anchor.Hor_LEFT : Anchor.Ver_TOP,
+            0.5f => horizontal ? Anchor.Hor_CENTER : Anchor.Ver_CENTER,
+            1 => horizontal ? Anchor.Hor_RIGHT : Anchor.Ver_BOTTOM,
+            _ => null,
+        };
+    }
 
     private static float DepthIn(Transform space, Transform item) =>
         Math.Abs(space.InverseTransformPoint(item.Position).Y);

@@ -1,4 +1,5 @@
 -- The game server: messages by name, and a login that is renewed whenever a connection comes back.
+local Game = require "lib.Game"
 local Signal = require "lib.Signal"
 
 local Net = {
@@ -23,6 +24,11 @@ local waiting = {}    -- reply id -> requests that wait for it, oldest first
 local ASKS = 3
 local server, token
 local crossUp, loginOwed = false, false
+-- The server gives back the place of a player who has said nothing for a minute of its own clock. A player who only
+-- looks at the valley pings after this many seconds of game time, so that even a client that runs far slower than the
+-- wall clock (a long frame, a busy machine) speaks many times within that minute.
+local PING_AFTER = 5
+local lastSaid  -- game time of the last message sent while logged in, nil while not
 
 local function idOf(name)
     return pbnew.id(name) or error("the protocol has no message " .. name, 3)
@@ -30,6 +36,7 @@ end
 
 function Net.Send(name, fields)
     LuaMsgUtils.SendMessageForLua(idOf(name), name, fields or {})
+    if lastSaid then lastSaid = Platform.Time.UnscaledNow end
 end
 
 local function ask(request)
@@ -69,6 +76,7 @@ function Net.Redial(entry)
 end
 
 function Net.Disconnect()
+    lastSaid = nil
     handler:CrossDisConnect()
     handler:DisConnect()
 end
@@ -79,7 +87,10 @@ function Net.LeaveCross() handler:CrossDisConnect() end
 
 local function logIn(success)
     Net.Request("LoginRequest", { token = token }, function(reply)
-        if reply.refusal == "" then return success:Raise(reply) end
+        if reply.refusal == "" then
+            lastSaid = Platform.Time.UnscaledNow
+            return success:Raise(reply)
+        end
         Net.Disconnect()
         Net.Refused:Raise(reply.refusal)
     end)
@@ -94,7 +105,7 @@ function connection:OnNormalConnect()
 end
 
 function connection:OnNormalDisConnect()
-    loginOwed = false
+    loginOwed, lastSaid = false, nil
     if not crossUp then waiting = {} end
 end
 
@@ -147,7 +158,15 @@ local function receive(id, message)
     if #faults > 0 then error(table.concat(faults, "\n"), 0) end
 end
 
+-- The reply is awaited as any other, so that it answers this ping and no other request's.
+local function keepLoggedIn()
+    if lastSaid and Platform.Time.UnscaledNow - lastSaid >= PING_AFTER then
+        Net.Request("PingRequest", { sent_at = Platform.Time.UnscaledNow }, function() end)
+    end
+end
+
 LuaMsgUtils.LoadMsgPbFile()
+Game.Ticked:Add(keepLoggedIn)
 handler:Init(connection)
 handler.OnGetSocketBytes = receive
 

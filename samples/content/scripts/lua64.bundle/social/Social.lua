@@ -44,16 +44,27 @@ end
 -- The messaging service answers through these; a name it does not call is simply not there.
 local messaging = {}
 
+-- A relay with no room for one more is asked again a minute later by the service itself, and said once.
+local FULL = 5
+local chatFull = false
+
+local function full()
+    if not chatFull then note("The chat is full: it tries again in a minute.") end
+    chatFull = true
+end
+
 function messaging:LoginListener(status)
-    if status == 0 then im:JoinChannel(Social.ROOM) else note(status == 5 and "The chat is full. Try again in a while." or "The chat turned this account away: its sign-in has expired.") end
+    if status == 0 then return im:JoinChannel(Social.ROOM) end
+    if status == FULL then return full() end
+    note("The chat turned this account away: its sign-in has expired.")
 end
 
 local lost = false -- the chat was lost, and is not back in its room yet
 
 function messaging:JoinChannelListener(status, _, channel)
     if status ~= 0 then return note("The chat room " .. channel .. " cannot be joined.") end
-    if lost then note("The chat is back.") end
-    lost = false
+    if lost or chatFull then note("The chat is back.") end
+    lost, chatFull = false, false
     Social.Joined:Raise()
 end
 
@@ -80,6 +91,7 @@ end
 -- A relay that forgot the old token turns the reconnection away; the next sign-in logs the chat in anew.
 function messaging:ReconnectListener(kind, result)
     if kind == 1 and result == 0 then im:JoinChannel(Social.ROOM) end
+    if kind == 1 and result == FULL then full() end
 end
 
 -- The voice service's events, one a frame.
@@ -98,13 +110,19 @@ end
 
 local voiceLost = false -- voice was lost, and is not back in its room yet
 
+local voiceFull = false
+
 function talk:JoinSuccess(channel)
     voice:SpeakToChannel(channel)
-    if voiceLost then note("Voice is back.") end
-    voiceLost = false
+    if voiceLost or voiceFull then note("Voice is back.") end
+    voiceLost, voiceFull = false, false
 end
 
-function talk:JoinFail(code) note("Voice is not available (" .. code .. ").") end
+function talk:JoinFail(code)
+    if code ~= FULL then return note("Voice is not available (" .. code .. ").") end
+    if not voiceFull then note("Voice is full: it tries again in a minute.") end
+    voiceFull = true
+end
 
 function talk:OtherVoiceOn(userId)
     Social.speaking[userId] = true

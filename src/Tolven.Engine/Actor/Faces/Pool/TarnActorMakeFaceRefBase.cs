@@ -23,6 +23,9 @@ internal sealed class TarnActorMakeFaceMeshData(string template, FaceType[] type
 {
     private readonly (FaceType, float)[] _morphs = [.. types.Zip(strengths).Order()];
 
+    /// <summary>The morphed mesh.</summary>
+    public Mesh MeshDat => Asset;
+
     /// <summary>The order of the morphs does not matter.</summary>
     public bool Compare(string tpl_name, FaceType[] face_types, float[] strs) =>
         tpl_name == template && face_types.Zip(strs).Order().SequenceEqual(_morphs);
@@ -35,6 +38,9 @@ internal sealed class TarnActorMakeFaceTexData(
     Texture texture
 ) : TarnActorMakeFaceRefBase<Texture>(texture)
 {
+    /// <summary>The composed texture.</summary>
+    public Texture Tex => Asset;
+
     public bool Compare(FaceTexData tex_dat, FaceTexDataKey[] keys, Color[] clrs) =>
         tex_dat.PlayerName == playerName
         && (keys.Length, clrs.Length) == (layers.Length, colors.Length)
