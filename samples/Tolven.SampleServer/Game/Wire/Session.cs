@@ -24,9 +24,6 @@ internal sealed class Session(Socket socket, Gate gate) : IStranger
     /// <summary>What a frame is first read into; a longer one grows it, up to the longest request.</summary>
     private const int FirstBuffer = 512;
 
-    /// <summary>How long the rest of a frame may take once its first byte has come.</summary>
-    public static readonly TimeSpan FrameWithin = TimeSpan.FromSeconds(10);
-
     /// <summary>A frame of this id and no body says only that the client is still there.</summary>
     public const uint Heartbeat = 0;
 
@@ -134,7 +131,8 @@ internal sealed class Session(Socket socket, Gate gate) : IStranger
         {
             if (!await HeardWithin(frame))
                 return;
-            using var late = new CancellationTokenSource(FrameWithin);
+            TimeSpan within = gate.FrameWithin;
+            using var late = new CancellationTokenSource(within);
             try
             {
                 await _stream.ReadExactlyAsync(frame.AsMemory(1, LengthSize - 1), late.Token);
@@ -158,7 +156,7 @@ internal sealed class Session(Socket socket, Gate gate) : IStranger
             }
             catch (OperationCanceledException) when (late.IsCancellationRequested)
             {
-                Report($"did not finish a frame within {FrameWithin.TotalSeconds:0} s, and was cut off");
+                Report($"did not finish a frame within {within.TotalSeconds:0.#} s, and was cut off");
                 return;
             }
         }

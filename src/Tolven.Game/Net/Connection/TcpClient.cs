@@ -146,6 +146,9 @@ public sealed class TcpClient
     /// <summary>What the link's timer does every <see cref="ServerLink.HeartbeatEvery"/>, for tests that do not wait.</summary>
     internal void Heartbeat() => _link?.Beat();
 
+    /// <summary>Bytes of whole frames that have arrived and wait for a tick to hand them on.</summary>
+    internal long Waiting => _link?.Waiting ?? 0;
+
     /// <summary>Requests are never batched, so this and <see cref="endAndCommitSend"/> have nothing to do.</summary>
     public void beginSend() { }
 

@@ -254,9 +254,14 @@ public sealed class ModelViewTests : WidgetTest
         Show<GameUIModel2D>("UIModel2D");
         StepUntil("view.LoadComplete");
 
-        Run("Kept = {} Refused = select(2, pcall(function() for i = 1, 64 do Kept[i] = Platform.Texture2D.New(8192, 8192) end end))");
+        Run(
+            "Kept = {} Refused = select(2, pcall(function() for i = 1, 64 do Kept[i] = Platform.Texture2D.New(8192, 8192) end end))"
+        );
         string error = Eval<string>("Refused")!;
-        Assert.Contains("A Texture2D of 8192 x 8192 pixels would take 256 MiB, and the textures made while running", error);
+        Assert.Contains(
+            "A Texture2D of 8192 x 8192 pixels would take 256 MiB, and the textures made while running",
+            error
+        );
         Assert.Contains("more than the 1,024 MiB that they may take together.", error);
         Assert.InRange(Eval<int>("#Kept"), 3, 4);
 
