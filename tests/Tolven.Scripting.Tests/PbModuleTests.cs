@@ -334,7 +334,11 @@ public sealed class PbModuleTests : LuaStateTest
             fails("unknown type <unknown>", pb.encode, "check.Holder", { untyped = 1 })
             fails("type mismatch for field 'untyped' at offset 2, <unknown> expected for type <unknown>, got varint",
               pb.decode, "check.Holder", "\24\1")
+            -- Only the one wire type that such a field expects gets as far as its type; the other that names none is
+            -- a mismatch like any.
             fails("unknown type <unknown> (0)", pb.decode, "check.Holder", "\30\1")
+            fails("type mismatch for field 'untyped' at offset 2, <unknown> expected for type <unknown>, got <unknown>",
+              pb.decode, "check.Holder", "\31\1")
             eq(select(3, pb.field("check.Holder", "untyped")), "<unknown>")
             eq(pb.encode("check.Holder", { absent = {} }), "\10\0")
 

@@ -20,7 +20,7 @@ public sealed class EnvironmentEventTests : StoryTest
         Shader.Globals.SetColor(FogColorId, Color.Blue);
         var effect = new SceneObject("特效").AddComponent<StoryEffect>();
         effect.ID = 2;
-        Story.AddComponent(effect);
+        Story.AddStoryComponent(effect);
         _effects = FTimeline.Create(effect);
         Sequence.Containers[0].Add(_effects);
     }

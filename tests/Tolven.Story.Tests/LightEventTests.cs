@@ -11,7 +11,7 @@ public sealed class LightEventTests : StoryTest
         KelInstance.OnSceneChanged();
         var effect = new SceneObject("特效").AddComponent<StoryEffect>();
         effect.ID = 2;
-        Story.AddComponent(effect);
+        Story.AddStoryComponent(effect);
         _effects = FTimeline.Create(effect);
         Sequence.Containers[0].Add(_effects);
     }
@@ -75,7 +75,7 @@ public sealed class LightEventTests : StoryTest
         var lamp = owner.SceneObject.AddComponent<Light>();
         (lamp.Intensity, lamp.Range) = (0.5f, 3);
         owner.ID = 3;
-        Story.AddComponent(owner);
+        Story.AddStoryComponent(owner);
         FTimeline timeline = FTimeline.Create(owner);
         Sequence.Containers[0].Add(timeline);
         Track<FLightIntensityEvent>(timeline, 0, 30);
@@ -91,7 +91,7 @@ public sealed class LightEventTests : StoryTest
     {
         var owner = new SceneObject("音量").AddComponent<StoryEffect>();
         owner.ID = 4;
-        Story.AddComponent(owner);
+        Story.AddStoryComponent(owner);
         FTimeline timeline = FTimeline.Create(owner);
         Sequence.Containers[0].Add(timeline);
         var track = FTrack.Create<FGlobalVolumeAudioEvent>();

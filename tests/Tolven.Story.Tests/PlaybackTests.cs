@@ -146,7 +146,7 @@ public sealed class PlaybackTests : StoryTest
         Probe[] probes = Probes((0, 10));
         Owner.Enabled = false;
         var quiet = new SceneObject("quiet").AddComponent<Silent>();
-        Story.AddComponent(quiet);
+        Story.AddStoryComponent(quiet);
         Timeline.SetOwner(quiet);
 
         Sequence.Play();

@@ -15,7 +15,7 @@ public sealed class RendererEventTests : StoryTest
         var owner = new SceneObject(name).AddComponent<StoryEffect>();
         T renderer = owner.SceneObject.AddComponent<T>();
         owner.ID = Story.AllStoryComponents.Count + 10;
-        Story.AddComponent(owner);
+        Story.AddStoryComponent(owner);
         FTimeline timeline = FTimeline.Create(owner);
         Sequence.Containers[0].Add(timeline);
         return (timeline, renderer);

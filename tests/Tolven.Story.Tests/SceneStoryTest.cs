@@ -56,7 +56,7 @@ public abstract class SceneStoryTest : EngineTest
     {
         var component = new SceneObject(name).AddComponent<T>();
         component.ID = Story.AllStoryComponents.Count + 1;
-        Story.AddComponent(component);
+        Story.AddStoryComponent(component);
         Sequence.Containers[0].Add(FTimeline.Create(component));
         return component;
     }

@@ -10,7 +10,7 @@ public sealed class ScreenOverlayEventTests : StoryTest
         StoryLighting.Use(new SceneObject("Main Camera").AddComponent<LightFaceEffect>());
         var effect = new SceneObject("特效").AddComponent<StoryEffect>();
         effect.ID = 2;
-        Story.AddComponent(effect);
+        Story.AddStoryComponent(effect);
         _effects = FTimeline.Create(effect);
         Sequence.Containers[0].Add(_effects);
     }

@@ -52,7 +52,7 @@ public sealed class StoryFileTests : StoryTest
         {
             StoryComponent component = componentRecord.Build()!;
             component.OnGetValueFromJsonEvent(componentRecord);
-            story.AddComponent(component);
+            story.AddStoryComponent(component);
         }
         return FSequence.FromJsonObject(record.AllSequences[0], story);
     }

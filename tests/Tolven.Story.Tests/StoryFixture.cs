@@ -35,7 +35,7 @@ public abstract class StoryTest : PlatformTest
         Story.Mode = EStoryMode.Game;
         Owner = new SceneObject("播放控制").AddComponent<StoryPlayback>();
         Owner.ID = 1;
-        Story.AddComponent(Owner);
+        Story.AddStoryComponent(Owner);
         Sequence = FSequence.CreateSequence("MainSequence");
         Sequence.FrameRate = 30;
         Sequence.LengthTime = 2;

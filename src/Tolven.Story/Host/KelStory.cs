@@ -159,9 +159,6 @@ public partial class KelStory : Behaviour
         component.SetStory(this);
     }
 
-    /// <summary>The same as <see cref="AddStoryComponent"/>.</summary>
-    public void AddComponent(StoryComponent component) => AddStoryComponent(component);
-
     public void RemoveStoryComponent(StoryComponent component)
     {
         if (allStoryComponents.Remove(component))
@@ -169,9 +166,6 @@ public partial class KelStory : Behaviour
     }
 
     public StoryComponent? GetStoryComponent(int id) => allStoryComponents.Find(component => component.ID == id);
-
-    /// <summary>The same as <see cref="GetStoryComponent"/>.</summary>
-    public StoryComponent? FindComponent(int id) => GetStoryComponent(id);
 
     public StoryComponent? GetStoryComponentByTag(string? tag) =>
         string.IsNullOrEmpty(tag) ? null : allStoryComponents.Find(component => component.FTag == tag);

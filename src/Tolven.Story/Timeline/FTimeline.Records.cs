@@ -19,7 +19,7 @@ public partial class FTimeline
         var timeline = Make<FTimeline>(nameof(FTimeline));
         timeline.SetId(record.ID);
         timeline.SetContainer(container);
-        StoryComponent? owner = container.Sequence?.OwnerStory?.FindComponent(record.OwnerID);
+        StoryComponent? owner = container.Sequence?.OwnerStory?.GetStoryComponent(record.OwnerID);
         if (owner is not null)
         {
             timeline.SetOwner(owner);

@@ -58,7 +58,7 @@ public sealed class ActShakeTests : PlatformTest
         var story = new SceneObject("S").AddComponent<KelStory>();
         var owner = new SceneObject("播放控制").AddComponent<StoryPlayback>();
         owner.ID = 1;
-        story.AddComponent(owner);
+        story.AddStoryComponent(owner);
         FSequence sequence = FSequence.CreateSequence("MainSequence");
         (sequence.FrameRate, sequence.LengthTime) = (30, 2);
         sequence.SetStory(story);

@@ -64,7 +64,7 @@ public sealed class DialogTests : BoundLuaTest
         var story = new SceneObject("S").AddComponent<KelStory>();
         var owner = new SceneObject("界面").AddComponent<StoryUI>();
         owner.ID = 1;
-        story.AddComponent(owner);
+        story.AddStoryComponent(owner);
         _sequence = FSequence.CreateSequence("MainSequence");
         (_sequence.FrameRate, _sequence.LengthTime) = (30, 6);
         _sequence.SetStory(story);

@@ -18,7 +18,7 @@ public sealed class EffectEventTests : BoundLuaTest
         var story = new SceneObject("S").AddComponent<KelStory>();
         var owner = new SceneObject("特效").AddComponent<StoryEffect>();
         owner.ID = 1;
-        story.AddComponent(owner);
+        story.AddStoryComponent(owner);
         FSequence sequence = FSequence.CreateSequence("MainSequence");
         (sequence.FrameRate, sequence.LengthTime) = (30, 2);
         sequence.SetStory(story);
@@ -104,7 +104,7 @@ public sealed class LinkLineTests : BoundLuaTest
             var actor = new SceneObject("actor" + id).AddComponent<StoryActor>();
             actor.ID = id;
             actor.Transform.Position = at;
-            story.AddComponent(actor);
+            story.AddStoryComponent(actor);
             return actor;
         }
         StoryActor sender = Actor(1, new Vector3(0, 0, 0)),

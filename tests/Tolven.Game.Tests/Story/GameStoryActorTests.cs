@@ -44,7 +44,7 @@ public sealed class GameStoryActorTests : BoundLuaTest
     {
         Lua.Set("entity", entity);
         var actor = new SceneObject("a").AddComponent<T>();
-        _story.AddComponent(actor);
+        _story.AddStoryComponent(actor);
         return actor;
     }
 
@@ -217,7 +217,7 @@ public sealed class GameStoryActorTests : BoundLuaTest
     {
         Run($"sculpt = {sculpt}");
         var speech = new SceneObject("语音").AddComponent<StoryAudioPlayer>();
-        _story.AddComponent(speech);
+        _story.AddStoryComponent(speech);
         var line = OnTimelineOf<FPlayHeroVoiceEvent>(speech, 0, 30);
         (line.WomanVoice, line.ManVoice, line.GirlVoice) = ("woman.wav", "", "girl.wav");
         Assert.Equal(voice, line.GetHeroVoice());

@@ -86,6 +86,21 @@ public sealed class GameStoryRecordNameTests : PlatformTest
         Assert.Contains($"KelEngine.Story.JsonActorLurkEvent, {GameModule}", text);
         FEvent read = ReadBack(text);
         Assert.Equal((storyLurk, 5, 20), (read.GetType(), read.Start, read.End));
+
+        // A whole story saved with it, and read back by the story reader, keeps its common keys on the story's event.
+        KelStory story = KelStory.CreateStory("preview");
+        var actor = new SceneObject("hero").AddComponent<StoryActor>();
+        story.AddStoryComponent(actor);
+        FTimeline timeline = FTimeline.Create(actor);
+        story.Sequence!.Containers[0].Add(timeline);
+        FTrack track = FTrack.Create<FEvent>();
+        timeline.Add(track);
+        (lurk.FTag, lurk.TriggerOnSkip) = ("vanish", true);
+        track.Add(lurk);
+        KelStory reloaded = KelStory.Unserialize(story.Serialize(), EStoryMode.Edit)!;
+        FEvent again = reloaded.GetEventByTag("vanish")!;
+        Assert.Equal((storyLurk, 5, 20, true), (again.GetType(), again.Start, again.End, again.TriggerOnSkip));
+        Assert.IsType<StoryActor>(again.StoryOwner);
     }
 
     [Theory]

@@ -9,7 +9,7 @@ internal sealed class OneTimelineStory
     {
         var story = new SceneObject("S").AddComponent<KelStory>();
         owner.ID = 1;
-        story.AddComponent(owner);
+        story.AddStoryComponent(owner);
         Sequence = FSequence.CreateSequence("MainSequence");
         (Sequence.FrameRate, Sequence.LengthTime) = (frameRate, lengthTime);
         Sequence.SetStory(story);
