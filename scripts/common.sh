@@ -65,13 +65,17 @@ restore_packages() {
   exec {packages_lock}<&-
 }
 
-# Where the packages go: a set-up with another NuGet folder restores again.
-restore_place() { echo "${NUGET_PACKAGES:-} ${DOTNET_CLI_HOME:-} ${HOME:-}"; }
+# The NuGet folder that restores write to.
+nuget_folder() { echo "${NUGET_PACKAGES:-${HOME:-}/.nuget/packages}"; }
 
-# Whether the last restore was into the same place, and no project or tool list has changed since.
+# Where the packages go and for which checkout: a set-up with another NuGet folder restores again, and so does a copy
+# of a checkout that brought the stamp along, since what was restored names the checkout's own path.
+restore_place() { echo "$root $(nuget_folder) ${DOTNET_CLI_HOME:-} ${HOME:-}"; }
+
+# Whether the last restore was into the same place, which is still there, and no project or tool list has changed since.
 restored() {
   local stamp=$artifacts/stamps/restore
-  [ -e "$stamp" ] && [ "$(cat "$stamp")" = "$(restore_place)" ] && { [ -z "${NUGET_PACKAGES:-}" ] || [ -d "$NUGET_PACKAGES" ]; } &&
+  [ -e "$stamp" ] && [ "$(cat "$stamp")" = "$(restore_place)" ] && [ -d "$(nuget_folder)" ] &&
     [ -z "$(find "$root"/{src,tools,tests,samples,benchmarks} "$root"/Directory.* "$root/.config" \
       \( -name '*.csproj' -o -name 'Directory.*' -o -name 'dotnet-tools.json' \) -newer "$stamp" -print -quit)" ]
 }

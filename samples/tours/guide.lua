@@ -332,9 +332,15 @@ local giver, mark = next(Markers.All())
 assert(giver, "a townsperson is marked")
 hero:MoveTo(Valley.At(giver.Position.x, giver.Position.z - 5))
 Host.WaitUntil(function() return not hero.IsMoving end, "the walk back to the square", 120)
--- She wanders, and the sign keeps up with her on the logic's ticks: it is measured while she stands.
-Host.WaitUntil(function() return not giver.IsMoving end, "the townsperson to stand", 60)
-Host.WaitSeconds(0.2)
+-- She wanders, and the sign keeps up with her on the logic's ticks, a frame behind a walk: it is measured once she
+-- has stood still for a frame, and at once, before a stroll can take her on.
+local last
+Host.WaitUntil(function()
+    local now = giver.Position
+    local still = last and not giver.IsMoving and Vector3.Distance(now, last) < 1e-4
+    last = now
+    return still
+end, "the townsperson to stand", 60)
 local signAt, feet = mark.sign.go.Transform.Position, giver.Position
 assert(signAt.y > feet.y + 2 and Vector3.Distance(Vector3.New(signAt.x, 0, signAt.z), Vector3.New(feet.x, 0, feet.z)) < 0.1, ("the sign hangs over the head: %s over %s"):format(tostring(signAt), tostring(feet)))
 Host.Screenshot("marks")

@@ -98,12 +98,36 @@ local aim = Guide.Walkable(hero.Position, Valley.Place("meadow"))
 local off = (heading - math.deg(math.atan2(aim.x, aim.z)) + 540) % 360 - 180
 assert(math.abs(off) < 15, ("the arrow points %.0f degrees off the way to the meadow"):format(off))
 Host.Screenshot("errand-arrow")
+-- With the way straight ahead, into the picture, the arrow lies beside the hero, not behind his body.
+hero:StopMove()
+hero.Position = Valley.At(Valley.Place("square").x, Valley.Place("square").z - 4)
+Host.WaitSeconds(1)
+KelEngine.KelRoot.KelCamera:ForceDragCamera(25, Host.WaitUntil(Waymark.Heading, "the arrow from the square", 10), 10)
+Host.WaitSeconds(1)
+local arrowAt = camera:WorldToScreenPoint(Host.WaitUntil(Waymark.Position, "the arrow ahead", 10))
+local feet, head = camera:WorldToScreenPoint(hero.Position), camera:WorldToScreenPoint(hero.Position + Vector3.Up * 1.8)
+local look = camera.Transform.Forward
+local right = Vector3.New(look.z, 0, -look.x).Normalized
+local halfBody = math.abs(camera:WorldToScreenPoint(hero.Position + right * 0.35).x - feet.x)
+assert(math.abs(arrowAt.x - feet.x) > halfBody * 2 or arrowAt.y > head.y or arrowAt.y < feet.y,
+    ("the arrow at %s lies behind the hero's body, from %s to %s"):format(tostring(arrowAt), tostring(feet), tostring(head)))
+Host.Screenshot("errand-arrow-ahead")
 
 -- A beaten boar leaves a tusk, and the miller is marked for it; he takes it, and the step is ticked.
 local coins = LuaMsgHandler.GetInstance().OnGetSocketBytes
 coins(pbnew.id("CoinsChanged"), { coins = 10, gained = 10 })
 assert(Journal.Holds("tusk") and Markers.All()[miller], "the tusk marks the miller")
-clickFrom(miller, 6)
+-- He is clicked on the top of his sign, clear of his figure: the sign is drawn over what lies behind it.
+hero:StopMove()
+hero.Position = Valley.At(miller.Position.x, miller.Position.z - 6)
+KelEngine.KelRoot.KelCamera:ForceDragCamera(25, 0, 10)
+Host.WaitSeconds(1)
+local signTop = camera:WorldToScreenPoint(Markers.All()[miller].sign.go.Transform.Position + Vector3.Up * 0.35)
+local scene = KelEngine.KelRoot.Scene
+local beside = scene:PickupActorNear(camera, Vector2.New(signTop.x, signTop.y), 0.03 * camera.PixelHeight)
+assert(scene:PickupNearestActor(camera:ScreenPointToRay(signTop)) ~= miller and beside ~= miller,
+    "the top of the sign lies clear of the miller's figure")
+Host.Click(signTop)
 heard("Oswin the miller", "A tusk!")
 assert(Quests.IsDone("tusk") and not Journal.Holds("tusk"), "the miller has the tusk")
 assert(not Markers.All()[miller], "his sign goes")

@@ -431,19 +431,26 @@ internal sealed class FloodedValleySuite : ISuite
     }
 
     /// <summary>
-    /// The real client in a window counts its frames in an empty valley; then a thousand guests come in, each walking
-    /// about now and then and read by a thread of the harness's, and it counts them again.
+    /// The real client in a window counts its frames in an empty valley; then as many guests as the gate takes come in,
+    /// each walking about now and then and read by a thread of the harness's, and it counts them again. The guests are
+    /// players of a realm of the measure's own, known to it before it opens, since the pace of new guests would let in
+    /// only a few a minute.
     /// </summary>
     private static void CrowdBesideARealClient(Report report)
     {
         string data = SampleGame.NewPlayer("""{"hair":1,"outfit":2,"dye":3}""");
+        string realm = Directory.CreateTempSubdirectory("tolven-crowd-realm-").FullName;
+        using (var book = new AccountBook(Path.Combine(realm, SampleWorld.DatabaseName)))
+            for (int i = 0; i < Crowd; i++)
+                book.UserOfGuestAsync(CrowdGuest(i)).GetAwaiter().GetResult();
         string empty = Path.Combine(data, "empty"),
             full = Path.Combine(data, "full");
         List<GameLink> crowd = [];
         using var over = new CancellationTokenSource();
         try
         {
-            using Process onlooker = SampleGame.Start(
+            using Process onlooker = SampleGame.StartInRealm(
+                realm,
                 data,
                 Onlooker
                     .Replace("{{EMPTY}}", empty, StringComparison.Ordinal)
@@ -469,7 +476,7 @@ internal sealed class FloodedValleySuite : ISuite
             );
             for (int i = 0; i < Crowd; i++)
             {
-                GameLink guest = Enter(port, GameLink.SignIn(web, $"crowd {i}").Token, "");
+                GameLink guest = Enter(port, GameLink.SignIn(web, CrowdGuest(i)).Token, "");
                 crowd.Add(guest);
                 new Thread(() => Drain(guest)) { IsBackground = true }.Start();
             }
@@ -499,8 +506,11 @@ internal sealed class FloodedValleySuite : ISuite
             over.Cancel();
             crowd.ForEach(link => link.Dispose());
             Directory.Delete(data, recursive: true);
+            Directory.Delete(realm, recursive: true);
         }
     }
+
+    private static string CrowdGuest(int i) => $"crowd {i}";
 
     // Reads what the server tells a guest, so that no guest falls behind and is cut off.
     private static void Drain(GameLink guest)

@@ -60,18 +60,30 @@ internal static class SampleGame
         Start(data, script, errorsToo: false, options);
 
     /// <summary>Starts the game on the script, with its output and its errors to be read from the process.</summary>
-    public static Process Start(string data, string script, bool errorsToo, params string[] options)
+    public static Process Start(string data, string script, bool errorsToo, params string[] options) =>
+        Process.Start(StartInfo(data, script, errorsToo, options))!;
+
+    /// <summary>
+    /// Starts the game on the script against the server of a realm folder of the measure's own, which ./run starts
+    /// there, with its output to be read from the process.
+    /// </summary>
+    public static Process StartInRealm(string realm, string data, string script, params string[] options)
+    {
+        ProcessStartInfo start = StartInfo(data, script, errorsToo: false, options);
+        start.Environment["TOLVEN_SAMPLE_REALM"] = realm;
+        return Process.Start(start)!;
+    }
+
+    private static ProcessStartInfo StartInfo(string data, string script, bool errorsToo, string[] options)
     {
         string file = Path.Combine(data, "measure.lua");
         File.WriteAllText(file, script);
         // ./bench runs in the repository's root.
-        return Process.Start(
-            new ProcessStartInfo("./run", [.. options, "--data", data, "--script", file])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = errorsToo,
-            }
-        )!;
+        return new ProcessStartInfo("./run", [.. options, "--data", data, "--script", file])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = errorsToo,
+        };
     }
 
     /// <summary>The number that follows the label, in the first line that holds both.</summary>

@@ -36,6 +36,10 @@ internal sealed class SocialSuite : ISuite
 
         VoiceService talker = Join(world, "talker", out _);
         VoiceService listener = Join(world, "listener", out SceneObject listenerObject);
+        // Once both have signed in, the web service plays no part in the voice; but its listener wakes each second and
+        // allocates, in this process, whether anyone asks it anything or not. It is closed, so that what is counted is
+        // the voice's alone.
+        world.Web.Dispose();
         talker.SpeakToChannel(Room);
         VoiceSpeaker speaker = Until(
             () => listener.Speakers.FirstOrDefault(),

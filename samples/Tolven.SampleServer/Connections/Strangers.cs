@@ -40,14 +40,19 @@ internal sealed class Strangers : IDisposable
         ReferenceEqualityComparer.Instance
     );
     private readonly Lock _lock = new();
-    private readonly Timer _lateness;
+    private readonly Timer? _lateness;
 
     /// <param name="port">What begins each line, as "relay" or "game (main)".</param>
     /// <param name="loginWithin">The time to log in, read whenever it is checked.</param>
-    public Strangers(string port, Refusals refusals, Func<TimeSpan> loginWithin)
+    /// <param name="ownBeat">
+    /// Whether a timer of its own looks for the late; otherwise the owner calls <see cref="CloseTheLate"/> at least as
+    /// often, from a thread of its own.
+    /// </param>
+    public Strangers(string port, Refusals refusals, Func<TimeSpan> loginWithin, bool ownBeat = true)
     {
         (_port, _refusals, _loginWithin) = (port, refusals, loginWithin);
-        _lateness = new Timer(_ => CloseTheLate(), null, LatenessEvery, LatenessEvery);
+        if (ownBeat)
+            _lateness = new Timer(_ => CloseTheLate(), null, LatenessEvery, LatenessEvery);
     }
 
     public int Count
@@ -92,10 +97,10 @@ internal sealed class Strangers : IDisposable
                 _waiting.Remove(node);
     }
 
-    public void Dispose() => _lateness.Dispose();
+    public void Dispose() => _lateness?.Dispose();
 
     /// <summary>Closes those that have waited longer than the time to log in: the oldest, at the front.</summary>
-    private void CloseTheLate()
+    public void CloseTheLate()
     {
         TimeSpan within = _loginWithin();
         long due = Stopwatch.GetTimestamp() - (long)(within.TotalSeconds * Stopwatch.Frequency);

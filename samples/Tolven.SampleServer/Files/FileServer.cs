@@ -18,6 +18,7 @@ public sealed class FileServer : IDisposable
     private readonly WebApplication _app;
     private long _lastRequestAt = Stopwatch.GetTimestamp();
     private readonly Refusals _refusals = new("web", "requests");
+    private int _disposed;
 
     /// <param name="port">0 takes a free one.</param>
     /// <param name="intercept">Sees each request first, and answers it or passes it on.</param>
@@ -108,9 +109,11 @@ public sealed class FileServer : IDisposable
     /// <summary>Ends <see cref="WaitForShutdown()"/>.</summary>
     public void Stop() => _app.Lifetime.StopApplication();
 
-    /// <summary>Cuts off the transfers that are still running.</summary>
+    /// <summary>Cuts off the transfers that are still running; once is enough, and a second time does nothing.</summary>
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) == 1)
+            return;
         Wait(() => _app.StopAsync(new CancellationToken(canceled: true)));
         Wait(() => _app.DisposeAsync().AsTask());
         _refusals.WriteTotal();

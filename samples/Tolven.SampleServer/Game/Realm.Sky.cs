@@ -68,7 +68,9 @@ internal sealed partial class Realm
                     if (beat == told && turn == (long)Math.Floor((now - 1) / WeatherSeconds))
                         continue;
                     told = beat;
-                    ToAll(new SkyChanged { Sky = SkyNow });
+                    // Nobody to tell costs nothing, not even the message.
+                    if (AnyoneInValley())
+                        ToAll(new SkyChanged { Sky = SkyNow });
                 }
             }
         }

@@ -109,6 +109,7 @@ internal sealed partial class Realm
             Coins = player.Coins,
             RegainAfter = (float)RegainAfter.TotalSeconds,
             RegainEvery = (float)RegainEvery.TotalSeconds,
+            RegainFrom = (float)(player.RegainFrom - _clock.GetUtcNow()).TotalSeconds,
         };
         reply.Monsters.AddRange(_monsters.Where(monster => monster.Health > 0).Select(monster => monster.Clone()));
         reply.Horse = _horse.Clone();
@@ -335,9 +336,19 @@ internal sealed partial class Realm
                 player.Send(company);
     }
 
+    /// <summary>Walks the players without LINQ, since the sky's timer calls it every beat, with nobody online too.</summary>
     private void ToAll(IMessage message)
     {
-        foreach (Player player in InValley)
-            player.Send(message);
+        foreach (Player player in _players.Values)
+            if (player.Session is not null && player.InValley)
+                player.Send(message);
+    }
+
+    private bool AnyoneInValley()
+    {
+        foreach (Player player in _players.Values)
+            if (player.Session is not null && player.InValley)
+                return true;
+        return false;
     }
 }

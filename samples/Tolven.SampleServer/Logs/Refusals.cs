@@ -14,20 +14,28 @@ internal sealed class Refusals(string service, string things)
     private int _count;
 
     /// <summary>Writes the line of one more refusal, or only counts it.</summary>
-    public void Write(string line)
+    public void Write(string line) => Write(line, static line => line);
+
+    /// <summary>
+    /// Writes the line of one more refusal, built only when it is shown, or only counts it: a flood of refusals then
+    /// costs no line each. <paramref name="line"/> should be static, so that it captures nothing.
+    /// </summary>
+    public void Write<TState>(TState state, Func<TState, string> line)
     {
-        if (Counted(line) is { } shown)
+        if (Counted(state, line) is { } shown)
             Console.Error.WriteLine(shown);
     }
 
     /// <summary>The line to write for one more refusal, or null.</summary>
-    public string? Counted(string line)
+    public string? Counted(string line) => Counted(line, static line => line);
+
+    private string? Counted<TState>(TState state, Func<TState, string> line)
     {
         int count = Interlocked.Increment(ref _count);
         if (count < Shown)
-            return line;
+            return line(state);
         if (count == Shown)
-            return line.TrimEnd('.') + "; any more are only counted.";
+            return line(state).TrimEnd('.') + "; any more are only counted.";
         return IsPowerOfTen(count) ? InAll(count) : null;
     }
 

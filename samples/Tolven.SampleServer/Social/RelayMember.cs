@@ -3,13 +3,19 @@ using System.Net;
 using System.Net.Sockets;
 using System.Runtime.CompilerServices;
 using System.Text;
+using System.Threading.Tasks.Sources;
 
 namespace Tolven.SampleServer;
 
 /// <summary>One connection to the relay: who it is logged in as, its rooms, and what it may still send.</summary>
-internal sealed class RelayMember : IStranger
+internal sealed class RelayMember : IStranger, IValueTaskSource
 {
+    private readonly RelayReads _reads;
     private long _deadline = long.MaxValue;
+    private volatile bool _closed;
+
+    // What a wait for bytes awaits; the relay's reading thread completes it, and the reading goes on there.
+    private ManualResetValueTaskSourceCore<bool> _readable;
     private byte[] _lastChannel = [];
     private string _lastChannelName = "";
 
@@ -18,9 +24,10 @@ internal sealed class RelayMember : IStranger
     /// <param name="lines">What it may write of chat.</param>
     /// <param name="voices">What it may send of voice.</param>
     /// <param name="refusals">The relay's lines, where one closed for being late is told.</param>
-    public RelayMember(Socket socket, Allowance lines, Allowance voices, Refusals refusals)
+    /// <param name="reads">The thread that waits for its bytes.</param>
+    public RelayMember(Socket socket, Allowance lines, Allowance voices, Refusals refusals, RelayReads reads)
     {
-        _refusals = refusals;
+        (_refusals, _reads) = (refusals, reads);
         Socket = socket;
         Address = (socket.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
         (Lines, Voices) = (lines, voices);
@@ -43,7 +50,7 @@ internal sealed class RelayMember : IStranger
 
     public RelayWriter Writer { get; } = new();
 
-    public bool Closed { get; private set; }
+    public bool Closed => _closed;
 
     /// <summary>Whether it is counted among the relay's strangers now.</summary>
     public bool Waiting { get; set; }
@@ -62,7 +69,8 @@ internal sealed class RelayMember : IStranger
     /// <summary>
     /// False when the connection ends. The relay closes a member whose bytes have not all come by the deadline (a
     /// timestamp), with a line that says what it did not do in time. Holds no thread while it waits, and allocates
-    /// nothing for a frame.
+    /// nothing for a frame: what has come is taken at once, and for the rest the relay's reading thread waits, on which
+    /// the reading then goes on.
     /// </summary>
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     public async ValueTask<bool> ReadExactlyAsync(Memory<byte> into, long deadline, string late, TimeSpan limit)
@@ -73,7 +81,9 @@ internal sealed class RelayMember : IStranger
         {
             while (!into.IsEmpty)
             {
-                int read = await Socket.ReceiveAsync(into, SocketFlags.None);
+                if (Socket.Available == 0)
+                    await Readable();
+                int read = Socket.Receive(into.Span, SocketFlags.None);
                 if (read == 0)
                     return false;
                 into = into[read..];
@@ -85,6 +95,29 @@ internal sealed class RelayMember : IStranger
             Volatile.Write(ref _deadline, long.MaxValue);
         }
     }
+
+    /// <summary>Done once the socket has bytes, is at its end, or is closed.</summary>
+    private ValueTask Readable()
+    {
+        _readable.Reset();
+        var readable = new ValueTask(this, _readable.Version);
+        _reads.Watch(this);
+        return readable;
+    }
+
+    /// <summary>The relay's reading thread found the socket ready: the reading goes on, on the caller's thread.</summary>
+    public void Wake() => _readable.SetResult(true);
+
+    void IValueTaskSource.GetResult(short token) => _readable.GetResult(token);
+
+    ValueTaskSourceStatus IValueTaskSource.GetStatus(short token) => _readable.GetStatus(token);
+
+    void IValueTaskSource.OnCompleted(
+        Action<object?> continuation,
+        object? state,
+        short token,
+        ValueTaskSourceOnCompletedFlags flags
+    ) => _readable.OnCompleted(continuation, state, token, flags);
 
     /// <summary>Whether it waits for bytes that should have come by now.</summary>
     public bool IsLate(long now) => now > Volatile.Read(ref _deadline);
@@ -103,7 +136,7 @@ internal sealed class RelayMember : IStranger
     /// <summary>Closes the connection from any thread; its reading then ends.</summary>
     public void Close()
     {
-        Closed = true;
+        _closed = true;
         Outbox.Dispose();
         Socket.Dispose();
     }

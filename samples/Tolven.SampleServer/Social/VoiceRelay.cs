@@ -77,7 +77,7 @@ public sealed class VoiceRelay : IDisposable
     /// <summary>How often members that wait past their deadlines are looked for: well within the shortest limit.</summary>
     private static readonly TimeSpan LatenessEvery = TimeSpan.FromMilliseconds(25);
 
-    private readonly Timer _lateness;
+    private readonly RelayReads _reads;
 
     // A voice room and a chat room of the same name are two rooms: each service hears only its own.
     private readonly Dictionary<(RelayService, string), HashSet<RelayMember>> _rooms = [];
@@ -88,9 +88,9 @@ public sealed class VoiceRelay : IDisposable
     {
         _userOfToken = userOfToken;
         _refusals = new("relay", "frames and connections");
-        _strangers = new("relay", _refusals, () => LoginWithin);
+        _strangers = new("relay", _refusals, () => LoginWithin, ownBeat: false);
         _listener.Start();
-        _lateness = new Timer(_ => CloseTheLate(), null, LatenessEvery, LatenessEvery);
+        _reads = new RelayReads(CloseTheLate, LatenessEvery);
         _ = AcceptAsync();
     }
 
@@ -118,10 +118,10 @@ public sealed class VoiceRelay : IDisposable
 
     public void Dispose()
     {
-        _lateness.Dispose();
         _strangers.Dispose();
         _listener.Dispose();
         DropEveryone();
+        _reads.Dispose();
         _refusals.WriteTotal();
     }
 
@@ -156,7 +156,8 @@ public sealed class VoiceRelay : IDisposable
                     socket,
                     new Allowance(LinesPerSecond, LineBurst),
                     new Allowance(VoiceFramesPerSecond, VoiceBurst),
-                    _refusals
+                    _refusals,
+                    _reads
                 );
                 lock (_lock)
                     _members.Add(member);
@@ -237,9 +238,13 @@ public sealed class VoiceRelay : IDisposable
             limit
         );
 
-    /// <summary>Closes the members that wait for bytes past their deadlines, each with a line.</summary>
+    /// <summary>
+    /// Closes the connections that have not logged in in time, and the members that wait for bytes past their
+    /// deadlines, each with a line. Runs on the relay's reading thread.
+    /// </summary>
     private void CloseTheLate()
     {
+        _strangers.CloseTheLate();
         long now = Stopwatch.GetTimestamp();
         lock (_lock)
             foreach (RelayMember member in _members)
@@ -294,6 +299,22 @@ public sealed class VoiceRelay : IDisposable
         }
     }
 
+    /// <summary>
+    /// A frame beyond the member's pace is dropped as a malformed one is, but a flood of them costs no exception, and
+    /// once the refusals are only counted, no line either.
+    /// </summary>
+    private void RefusedForPace(RelayMember member, RelayKind kind, double perSecond)
+    {
+        _refusals.Write(
+            (kind, member.UserId, perSecond),
+            static refused =>
+                refused.kind == RelayKind.Text
+                    ? $"relay: a frame of kind {(byte)refused.kind} from {refused.UserId} was dropped: a line beyond the {refused.perSecond} a second that a member may write."
+                    : $"relay: a frame of kind {(byte)refused.kind} from {refused.UserId} was dropped: a voice frame beyond the {refused.perSecond} a second that a member may send."
+        );
+        Answer(member, kind, RelayStatus.Refused);
+    }
+
     private void Dropped(RelayMember member, ReadOnlySpan<byte> frame, InvalidDataException malformed)
     {
         _refusals.Write(
@@ -346,18 +367,20 @@ public sealed class VoiceRelay : IDisposable
                 break;
             case RelayKind.Text:
                 if (!member.Lines.Take())
-                    throw new InvalidDataException(
-                        $"a line beyond the {LinesPerSecond} a second that a member may write"
-                    );
+                {
+                    RefusedForPace(member, kind, LinesPerSecond);
+                    break;
+                }
                 byte chatType = fields.Byte();
                 ReadOnlySpan<byte> receiver = fields.TextBytes();
                 PassText(member, userId, chatType, receiver, fields.TextBytes());
                 break;
             case RelayKind.Voice or RelayKind.VoiceOn or RelayKind.VoiceOff:
                 if (!member.Voices.Take())
-                    throw new InvalidDataException(
-                        $"a voice frame beyond the {VoiceFramesPerSecond} a second that a member may send"
-                    );
+                {
+                    RefusedForPace(member, kind, VoiceFramesPerSecond);
+                    break;
+                }
                 ReadOnlySpan<byte> channel = fields.TextBytes();
                 if (channel.Length > LongestName || fields.Rest.Length > LongestSound)
                     throw new InvalidDataException("a room's name or a sound that is too long");

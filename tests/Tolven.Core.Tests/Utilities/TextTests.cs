@@ -90,6 +90,8 @@ public sealed class TextTests
         Assert.Contains("4999999", Assert.Throws<Exception>(() => Lib.DecompressString(bomb, 4_999_999)).Message);
         Assert.Throws<Exception>(() => Lib.DecompressString("not base64!"));
         Assert.Throws<Exception>(() => Lib.DecompressString(Convert.ToBase64String("no gzip"u8)));
+        Assert.Throws<Exception>(() => Lib.DecompressString(null!));
+        Assert.Throws<Exception>(() => Lib.CompressString(null!));
     }
 
     [Fact]

@@ -133,7 +133,8 @@ public sealed class ConnectionTests : BoundLuaTest
     {
         Connect();
         Expect("up");
-        // The first message's handler has the server send another, and gives it time to arrive.
+        // The first message's handler has the server send another, and waits until it has arrived whole.
+        bool arrived = false;
         Lua.Set(
             "sendAnother",
             Lua.NewFunction(
@@ -141,7 +142,7 @@ public sealed class ConnectionTests : BoundLuaTest
                 _ =>
                 {
                     _server.Send("00000008 00000006");
-                    Thread.Sleep(300);
+                    arrived = SpinWait.SpinUntil(() => NetMod.Instance.TcpClient.Waiting >= 8, TimeSpan.FromMinutes(1));
                     return 0;
                 }
             )
@@ -151,7 +152,9 @@ public sealed class ConnectionTests : BoundLuaTest
         );
 
         _server.Send("00000008 00000005");
-        Expect("#5 #6");
+        StepUntil(() => Eval<int>("#heard") > 0, 0);
+        Assert.True(arrived, "the second frame arrived while the first was handled");
+        Assert.Equal("#5 #6", Eval<string>("table.concat(heard, ' ')"));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Google.Protobuf;
 using Tolven.SampleServer.Protocol;
 
@@ -54,6 +55,28 @@ public sealed class HealthScriptTests : BoundLuaTest
         // Whole again, the figure no longer tells of a pace.
         Tick(200);
         Assert.Equal("100/100 -", Shown());
+    }
+
+    [Theory]
+    [InlineData(4, "44/100 -", 3, "44/100 -", 4, "45/100 2")]
+    [InlineData(-1.6, "44/100 2", 0.5, "45/100 2", 2, "46/100 2")]
+    public void A_return_to_the_valley_counts_on_from_where_the_server_is(
+        double regainFrom,
+        string atOnce,
+        double first,
+        string afterFirst,
+        double second,
+        string afterSecond
+    )
+    {
+        Run(
+            $"Combat.Reset(hero, {{ health = 44, max_health = 100, coins = 0, monsters = {{}}, regain_after = 6, regain_every = 2, regain_from = {regainFrom.ToString(CultureInfo.InvariantCulture)} }})"
+        );
+        Assert.Equal(atOnce, Shown());
+        Tick(first);
+        Assert.Equal(afterFirst, Shown());
+        Tick(second);
+        Assert.Equal(afterSecond, Shown());
     }
 
     private string Shown() => Eval<string>("shown[#shown]")!;

@@ -73,6 +73,20 @@ public sealed class ScriptUtilityTests() : WidgetTest(("text.bundle/a.txt", "A")
         );
 
     [Fact]
+    public void A_script_that_inflates_a_cut_packed_text_meets_an_error_it_can_catch_and_never_a_shorter_text() =>
+        Run(
+            """
+            local packed = Utils.SysUtil.CompressString(string.rep("a letter of the valley ", 50))
+            assert(Utils.SysUtil.DecompressString(packed) == string.rep("a letter of the valley ", 50))
+            local whole = #packed - #packed % 4
+            for _, broken in ipairs({ packed:sub(1, whole - 8), packed:sub(1, 16), "not base64!" }) do
+                local ok, message = pcall(Utils.SysUtil.DecompressString, broken)
+                assert(not ok and message:find("DecompressString:", 1, true), tostring(message))
+            end
+            """
+        );
+
+    [Fact]
     public void A_new_configuration_database_replaces_the_old_whole_and_an_open_reader_keeps_the_old_one()
     {
         SQLiteLoad.OnLoadFile(GameConfig.GAME_CONF_BUNDLE_NAME, "old database"u8.ToArray());

@@ -102,11 +102,12 @@ public sealed class GameGateTests : IsolatedTest
     public void A_client_that_stalls_inside_a_frame_is_cut_off_and_one_that_is_quiet_between_frames_is_not()
     {
         using var world = new SampleWorld(Files["package"]);
+        world.Realm.Main.FrameWithin = TimeSpan.FromMilliseconds(300);
         using GameClient stalled = GameClient.LogIn(world, "ann"),
             quiet = GameClient.LogIn(world, "ben");
         stalled.SendRaw([0, 0, 0, 40, 1, 2]);
-        // The server gives the rest of a frame ten seconds.
-        Thread.Sleep(TimeSpan.FromSeconds(11));
+        // Waits for the cut, which comes no sooner than the rest of the frame's time: by then the quiet one has said
+        // nothing for longer than that, between its frames.
         Assert.True(stalled.IsClosedByServer());
         Assert.True(quiet.Pings());
     }

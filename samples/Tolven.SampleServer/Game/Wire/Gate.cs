@@ -43,6 +43,9 @@ internal sealed class Gate
     /// <summary>A connection logs in within this of its opening, or of another's login as its player, or is closed.</summary>
     public TimeSpan LoginWithin { get; set; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>How long the rest of a frame may take once its first byte has come.</summary>
+    public TimeSpan FrameWithin { get; set; } = TimeSpan.FromSeconds(10);
+
     /// <summary>A connection that says nothing for this long is closed.</summary>
     public TimeSpan SilenceLimit { get; set; } = SilentFor;
 

@@ -24,9 +24,6 @@ internal sealed class Session(Socket socket, Gate gate) : IStranger
     /// <summary>What a frame is first read into; a longer one grows it, up to the longest request.</summary>
     private const int FirstBuffer = 512;
 
-    /// <summary>How long the rest of a frame may take once its first byte has come.</summary>
-    public static readonly TimeSpan FrameWithin = TimeSpan.FromSeconds(10);
-
     private readonly NetworkStream _stream = new(socket, ownsSocket: true);
     private readonly Channel<byte[]> _outbox = Channel.CreateUnbounded<byte[]>(
         new UnboundedChannelOptions { SingleReader = true }
@@ -131,7 +128,8 @@ internal sealed class Session(Socket socket, Gate gate) : IStranger
         {
             if (!await HeardWithin(frame))
                 return;
-            using var late = new CancellationTokenSource(FrameWithin);
+            TimeSpan within = gate.FrameWithin;
+            using var late = new CancellationTokenSource(within);
             try
             {
                 await _stream.ReadExactlyAsync(frame.AsMemory(1, LengthSize - 1), late.Token);
@@ -155,7 +153,7 @@ internal sealed class Session(Socket socket, Gate gate) : IStranger
             }
             catch (OperationCanceledException) when (late.IsCancellationRequested)
             {
-                Report($"did not finish a frame within {FrameWithin.TotalSeconds:0} s, and was cut off");
+                Report($"did not finish a frame within {within.TotalSeconds:0.#} s, and was cut off");
                 return;
             }
         }

@@ -37,12 +37,20 @@ public abstract partial class SysUtilCore
         );
 
     /// <summary>The text, gzipped, in Base64.</summary>
+    /// <exception cref="Exception">There is no text.</exception>
     public static string CompressString(string str)
     {
-        var packed = new MemoryStream();
-        using (var gzip = new GZipStream(packed, CompressionMode.Compress))
-            gzip.Write(Encoding.UTF8.GetBytes(str));
-        return Convert.ToBase64String(packed.ToArray());
+        try
+        {
+            var packed = new MemoryStream();
+            using (var gzip = new GZipStream(packed, CompressionMode.Compress))
+                gzip.Write(Encoding.UTF8.GetBytes(str));
+            return Convert.ToBase64String(packed.ToArray());
+        }
+        catch (ArgumentNullException error)
+        {
+            throw new Exception(error.Message, error);
+        }
     }
 
     /// <summary>What <see cref="DecompressString"/> inflates at most unless its caller says otherwise: 64 MiB.</summary>
@@ -51,7 +59,7 @@ public abstract partial class SysUtilCore
     /// <param name="maxBytes">The most bytes that the text may inflate to.</param>
     /// <exception cref="Exception">
     /// The text is not Base64, not one whole gzip member (cut short, or its trailer disagrees with what inflated), or
-    /// inflates past the limit. The message says which.
+    /// inflates past the limit, or there is no text. The message says which.
     /// </exception>
     public static string DecompressString(string str, int maxBytes = DecompressLimit)
     {
@@ -71,7 +79,7 @@ public abstract partial class SysUtilCore
             CheckTrailer(packed, inflated);
             return Encoding.UTF8.GetString(inflated);
         }
-        catch (Exception error) when (error is FormatException or InvalidDataException)
+        catch (Exception error) when (error is FormatException or InvalidDataException or ArgumentNullException)
         {
             throw new Exception(error.Message, error);
         }

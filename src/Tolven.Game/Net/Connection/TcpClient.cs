@@ -143,6 +143,9 @@ public sealed class TcpClient
         SendFrame(link, msgId, dataSize);
     }
 
+    /// <summary>Bytes of whole frames that have arrived and wait for a tick to hand them on.</summary>
+    internal long Waiting => _link?.Waiting ?? 0;
+
     /// <summary>Requests are never batched, so this and <see cref="endAndCommitSend"/> have nothing to do.</summary>
     public void beginSend() { }
 

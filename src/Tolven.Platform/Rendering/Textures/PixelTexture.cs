@@ -102,5 +102,6 @@ public abstract class PixelTexture : Texture
     {
         _onDevice?.Dispose();
         _bytes = [];
+        base.Release();
     }
 }

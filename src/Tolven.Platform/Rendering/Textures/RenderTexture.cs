@@ -145,7 +145,11 @@ public sealed class RenderTexture : Texture
     internal GpuTexture? DepthOn(IGraphicsDevice device) =>
         HasDepth ? Storage(device, ref _depth, PixelFormat.Depth) : null;
 
-    protected override void Release() => Free();
+    protected override void Release()
+    {
+        Free();
+        base.Release();
+    }
 
     private protected override string? Fault() =>
         !Enum.IsDefined(Format) ? $"has an unknown pixel format ({(int)Format})"

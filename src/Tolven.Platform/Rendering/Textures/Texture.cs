@@ -72,18 +72,25 @@ public abstract class Texture : Asset, IStoredCheck
     /// <summary>As <see cref="IStoredCheck.Fault"/>, for what the kind of texture stores beside its size and sampling.</summary>
     private protected virtual string? Fault() => null;
 
-    /// <summary>Refuses a size whose pixels would take more than <see cref="MaxBytes"/>, in a line that names both.</summary>
+    /// <summary>
+    /// Refuses a size whose pixels would take more than <see cref="MaxBytes"/>, or more than is left of what such
+    /// textures may take together, in a line that names the size and the limit; otherwise counts it.
+    /// </summary>
     /// <param name="bytesPerPixel">What one pixel takes, with its depth, samples and share of the mipmaps.</param>
     private protected void CheckMemory(int width, int height, double bytesPerPixel)
     {
         double bytes = (double)Math.Max(1, width) * Math.Max(1, height) * bytesPerPixel;
+        string asked = $"A {GetType().Name} of {width} x {height} pixels would take {bytes / (1 << 20):N0} MiB";
         if (bytes > MaxBytes)
             throw new ArgumentOutOfRangeException(
                 null,
-                $"A {GetType().Name} of {width} x {height} pixels would take {bytes / (1 << 20):N0} MiB, more than the "
-                    + $"{MaxBytes >> 20} MiB that one texture may take."
+                $"{asked}, more than the {MaxBytes >> 20} MiB that one texture may take."
             );
+        TextureBudget.Claim(this, (long)bytes, asked);
     }
+
+    /// <summary>What a texture of a chosen size counted is given back as it goes.</summary>
+    protected override void Release() => TextureBudget.Return(this);
 
     private protected void SetSize(int width, int height)
     {

@@ -249,6 +249,28 @@ public sealed class ModelViewTests : WidgetTest
     }
 
     [Fact]
+    public void Textures_a_script_keeps_are_refused_once_together_they_would_take_more_than_textures_may_and_a_destroyed_one_gives_its_share_back()
+    {
+        Show<GameUIModel2D>("UIModel2D");
+        StepUntil("view.LoadComplete");
+
+        Run(
+            "Kept = {} Refused = select(2, pcall(function() for i = 1, 64 do Kept[i] = Platform.Texture2D.New(8192, 8192) end end))"
+        );
+        string error = Eval<string>("Refused")!;
+        Assert.Contains(
+            "A Texture2D of 8192 x 8192 pixels would take 256 MiB, and the textures made while running",
+            error
+        );
+        Assert.Contains("more than the 1,024 MiB that they may take together.", error);
+        Assert.InRange(Eval<int>("#Kept"), 3, 4);
+
+        Run("Kept[1]:Destroy()");
+        Step();
+        Assert.True(Eval<bool>("pcall(Platform.Texture2D.New, 8192, 8192)"));
+    }
+
+    [Fact]
     public void Disposing_the_model_gives_back_every_entity_texture_and_camera_for_the_next_view()
     {
         Show<GameUIModel2D>("UIModel2D");

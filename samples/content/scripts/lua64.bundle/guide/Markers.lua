@@ -60,6 +60,38 @@ end
 -- The marks by the townsperson who wears them: their sign.
 function Markers.All() return marks end
 
+-- How far beside a sign a tap still reaches its wearer, as a share of the picture's height, as for a tap beside a
+-- figure.
+local TAP_SLACK = 0.03
+
+-- Whoever wears the sign that a tap at x, y (as the input reports it) lands on, the nearest to the camera of them, or
+-- nil. The sign hangs above the wearer's box, so a tap on it would otherwise reach the ground far behind; a taller
+-- box would do, but walkers keep out of boxes, and a marked townsperson's would be shouldered about by the crowd.
+function Markers.WearerAt(x, y)
+    local view = camera.Camera
+    local scale = KelEngine.KelQualityConfig.Scene2UIScale
+    local tapX, tapY = x * scale, y * scale
+    local look = view.Transform.Forward
+    local side = Vector3.New(look.z, 0, -look.x).Normalized * (SIGN_SIZE / 2)
+    local slack = TAP_SLACK * view.PixelHeight
+    local wearer, nearest
+    for actor, mark in pairs(marks) do
+        if actor:IsValid() and actor.LoadComplete and sign then
+            local at = mark.sign.go.Transform.Position
+            local middle = view:WorldToScreenPoint(at)
+            local edge = view:WorldToScreenPoint(at + side)
+            local top = view:WorldToScreenPoint(at + Vector3.Up * (SIGN_SIZE / 2))
+            local halfWidth = math.abs(edge.x - middle.x) + math.abs(edge.y - middle.y) + slack
+            local halfHeight = math.abs(top.y - middle.y) + slack
+            if middle.z > 0 and math.abs(tapX - middle.x) <= halfWidth and math.abs(tapY - middle.y) <= halfHeight
+                and (not nearest or middle.z < nearest) then
+                wearer, nearest = actor, middle.z
+            end
+        end
+    end
+    return wearer
+end
+
 LuaResMgr.GetAsset(SIGN, function(_, loaded)
     sign = loaded
     for _, mark in pairs(marks) do dress(mark) end

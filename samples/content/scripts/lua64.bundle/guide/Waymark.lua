@@ -16,6 +16,9 @@ local SIZE, AHEAD, LIFT = 1.4, 2.4, 0.06  -- units wide and long, units before t
 local NEAR = 10                           -- within this many units of the place, the arrow has nothing more to say
 local AGAIN = 0.5                         -- seconds between looks at the way, which a path costs
 local FACE_UP = 90                        -- the quad lies flat, its picture's top pointing along its forward
+-- Where the way leads away from the camera, the arrow before the feet lies behind the hero's body on the screen: it
+-- moves to the side until its middle is this many units across the picture from the feet, clear of the body.
+local CLEAR = 1.25
 
 local walker        -- a function that gives whoever the player walks with now: the hero, or the horse
 local placeOf       -- errand key -> a function giving where it is done now, or nil while it is nowhere
@@ -50,6 +53,16 @@ local function wayNow()
     return math.deg(math.atan2(toward.x, toward.z))
 end
 
+-- How far to move the arrow, lying this far from the feet, across the picture so that the body does not hide it.
+local function besideTheBody(ahead)
+    local look = KelEngine.KelRoot.KelCamera.Camera.Transform.Forward
+    if ahead.x * look.x + ahead.z * look.z <= 0 then return Vector3.Zero end
+    local side = Vector3.New(look.z, 0, -look.x).Normalized
+    local across = ahead.x * side.x + ahead.z * side.z
+    if math.abs(across) >= CLEAR then return Vector3.Zero end
+    return side * ((across < 0 and -CLEAR or CLEAR) - across)
+end
+
 local function follow()
     local now = Platform.Time.UnscaledNow
     if now >= nextLook then
@@ -61,7 +74,8 @@ local function follow()
     if not heading then return end
     local who = walker()
     local turn = math.rad(heading)
-    local at = who.Position + Vector3.New(math.sin(turn), 0, math.cos(turn)) * AHEAD
+    local ahead = Vector3.New(math.sin(turn), 0, math.cos(turn)) * AHEAD
+    local at = who.Position + ahead + besideTheBody(ahead)
     QuadUtil.SetPosAndAngle(mark.go, Vector3.New(at.x, who.Position.y + LIFT, at.z), Vector3.New(FACE_UP, heading, 0))
 end
 
@@ -92,6 +106,9 @@ function Waymark.Heading()
     local step = errandAt()
     return heading, step and step.key
 end
+
+-- Where the arrow lies while it shows, or nil.
+function Waymark.Position() return heading and mark.go.Transform.Position or nil end
 
 LuaResMgr.GetAsset(ARROW, function(_, loaded)
     picture = loaded

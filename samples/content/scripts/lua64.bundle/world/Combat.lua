@@ -218,7 +218,8 @@ function Combat.Reset(theHero, reply)
     Combat.Clear()
     hero, health, maxHealth = theHero, reply.health, reply.max_health
     regainAfter, regainEvery = reply.regain_after or 0, reply.regain_every or 0
-    regainFrom = Platform.Time.UnscaledNow
+    -- A return soon after a blow waits as the server does, and one between two points keeps the count under way.
+    regainFrom = Platform.Time.UnscaledNow + (reply.regain_from or 0)
     for _, monster in ipairs(reply.monsters) do spawn(monster) end
     showHealth()
     Hud.Coins(reply.coins)

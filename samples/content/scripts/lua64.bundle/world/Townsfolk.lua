@@ -80,8 +80,11 @@ local heard = {}   -- by place in PEOPLE: whether the hero has heard them yet, f
 local byId = {}    -- the id that a click on one reports -> their record
 local waiting = setmetatable({}, { __mode = "k" })  -- townsfolk who stand and wait for the hero who clicked them
 
+-- Only one who stands there counts: a walker passing close by goes on round, and a townsperson who stepped aside
+-- from every passer-by would never stand still.
 local function inside(actor, other)
-    return other ~= actor and other ~= nil and other:IsValid() and flat(other.Position, actor.Position) < APART
+    return other ~= actor and other ~= nil and other:IsValid() and not other.IsMoving
+        and flat(other.Position, actor.Position) < APART
 end
 
 -- Whoever stands inside the townsperson, as someone set down on them does: the hero, another player or one of the

@@ -264,6 +264,9 @@ end)
 
 local controls = {
     onClick = whilePlaying(function(_, id, x, y)
+        -- The sign over a townsperson's head is drawn over whatever stands behind it.
+        local wearer = Markers.WearerAt(x, y)
+        if wearer then return talk(wearer.ServerID) end
         local monster = Combat.MonsterOf(id)
         if monster then return Combat.Choose(monster) end
         if id == "horse" then return toggleRide() end
