@@ -272,6 +272,11 @@ for i = 1, 30 do
     local before = Host.TextOf(HEALTH)
     Host.Press("Digit" .. skill)
     Host.WaitUntil(function() return not hero.IsMoving end, "the walk up to the boar")
+    -- However the two came together, the hero stands clear of the boar's snout and tusks, 0.95 ahead of its middle.
+    if boar:IsValid() and not boar.IsMoving then
+        local apart = flat(boar.Position, hero.Position)
+        assert(apart > 0.35 + 0.95, ("the hero stands inside the boar, %.2f from its middle"):format(apart))
+    end
     if i == 1 then
         Host.WaitUntil(function() return flat(boar.Position, lair) > 1 end, "the boar's charge")
         Host.WaitUntil(function() return Host.TextOf(HEALTH) ~= started end, "the boar's strike")

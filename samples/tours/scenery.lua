@@ -253,6 +253,23 @@ for _, each in ipairs {
             assert(faded:GetFloat("_Sway") == leaves:GetFloat("_Sway"), name .. ": the fading tree sways on")
             assert(faded:IsKeywordEnabled("Ondo_LIGHTMAP_DIRINFO"), name .. ": the fading tree keeps its baked light")
             assert(changed >= 6, ("%s: the hero is seen through the tree (%d cells)"):format(name, changed))
+            -- What stays of the faded tree leaves no pale ghost on the grass: the grass at the hero's feet, seen
+            -- through it, is no brighter than that grass with the tree gone.
+            local feet = camera.Camera:WorldToScreenPoint(hero.Position)
+            local function grass()
+                local patch = Host.Average(math.floor(feet.x) - 8, math.floor(feet.y) - 48, 16, 16)
+                return patch.r + patch.g + patch.b
+            end
+            hero.Visible = false
+            Host.Wait(2)
+            local veiled = grass()
+            tree:SetActive(false)
+            Host.Wait(2)
+            local bare = grass()
+            tree:SetActive(true)
+            hero.Visible = true
+            Host.Wait(2)
+            assert(veiled <= bare + 0.03, ("%s: the faded tree brightens the grass behind it, %.2f against %.2f"):format(name, veiled, bare))
             camera:ForceDragCamera(12, yaw + 180, 10)
             Host.WaitSeconds(1)
             if sides == 1 then Host.Screenshot(each.name .. "_behind") end

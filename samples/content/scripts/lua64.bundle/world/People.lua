@@ -11,8 +11,12 @@ local SADDLE, BESIDE = "t_ride", 1.2  -- the mount's seat, and how far to its si
 local gait = LuaUtil.GetTriggerNameHash("movestate")
 local scene = KelEngine.KelRoot.Scene
 
--- Walkers keep out of each other's boxes: a box of this width and depth, and this height.
-local PERSON, BEAST = { 0.7, 1.7, 0.7 }, { 1.2, 1.6, 1.2 }
+-- Walkers keep out of each other's boxes: a box of this width and depth, and this height. A walk into someone ends where
+-- the boxes meet, so a box reaches as far as the body does every way it may face: a boar's snout and tusks stand 0.95
+-- ahead of its middle. The horse keeps a box nearer its flanks than its head, since its rider gets down BESIDE it.
+local PERSON = { 0.7, 1.7, 0.7 }
+local BEASTS = { ["Boar.prefab"] = { 2, 1.2, 2 } }
+local BEAST = { 1.2, 1.6, 1.2 }
 
 local function place(actor, id, position, box)
     actor.ServerID, actor.Position, actor.Layer, actor.ClientDetour = id, position, ACTOR_LAYER, true
@@ -30,7 +34,7 @@ function People.Person(look, id, position) return place(Looks.Create(look), id, 
 function People.Beast(model, id, position)
     local beast = scene:AddActor(model)
     beast:Load()
-    return place(beast, id, position, BEAST)
+    return place(beast, id, position, BEASTS[model] or BEAST)
 end
 
 -- Plays a clip of the actor's controller by its trigger's name, such as "attack", "cast", "hit" or "die".

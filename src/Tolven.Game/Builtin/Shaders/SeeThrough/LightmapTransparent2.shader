@@ -1,4 +1,5 @@
-// Scenery that the hero stands behind, faded: lit as the solid scenery is, and thinned as _transFactor falls to 0.
+// Scenery that the hero stands behind, faded: lit as the solid scenery is, and thinned and shaded as _transFactor
+// falls to 0.
 // A copy of a plant's material keeps its _Sway, so that a fading tree goes on swaying in the wind.
 @shader Tarn/Lightmap Transparent2
 @queue transparent
@@ -31,6 +32,11 @@ void main()
 void main()
 {
     vec3 albedo = v_Color.rgb * texture(_MainTex, v_Uv).rgb;
-    vec3 color = FinishScenery(albedo * SceneryLight().rgb * _IllumFactor).rgb;
-    o_Color = vec4(color, mix(0.2, 1.0, Saturate(_transFactor)));
+    // What stays of a faded thing is a veil over whatever lies behind it, mostly the ground in its own shade: lit by
+    // the sun it would show as a pale copy of itself there, so as it fades it takes the light of the shade.
+    float faded = 1.0 - Saturate(_transFactor);
+    vec4 lit = SceneryLight();
+    lit.rgb *= mix(vec3(1.0), vec3(0.5, 0.58, 0.74), faded * Saturate(lit.a));
+    vec3 color = FinishScenery(albedo * lit.rgb * _IllumFactor).rgb;
+    o_Color = vec4(color, mix(0.2, 1.0, 1.0 - faded));
 }
