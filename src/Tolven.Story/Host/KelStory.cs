@@ -54,7 +54,7 @@ public partial class KelStory : Behaviour
 
     public bool IsLoading => isLoading;
 
-    public bool IsPlaying => Sequence is { IsPlaying: true };
+    public bool IsPlaying() => Sequence is { IsPlaying: true };
 
     public event Action<KelStory>? Finished;
 
