@@ -2,7 +2,7 @@ namespace KelEngine.Story;
 
 public sealed class StoryResourceLoadedEventArgs(bool isSuccessed) : EventArgs
 {
-    public bool IsSuccessed { get; } = isSuccessed;
+    public bool IsSuccessed { get; set; } = isSuccessed;
 }
 
 /// <summary>
