@@ -35,6 +35,7 @@ internal static class SampleGame
             secret:close()
             request:Send()
             Host.WaitUntil(function() return request.IsDone end, command)
+            assert(not request.Error, command .. ": " .. tostring(request.Error))
         end
 
         """;
