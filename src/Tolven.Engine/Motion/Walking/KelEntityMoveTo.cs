@@ -181,10 +181,14 @@ internal sealed partial class KelEntityMoveTo : KelEntityComponent
         {
             _distance -= length;
         }
-        else if (_goal is not null)
+        else
         {
-            hasCollisioned = true;
-            _actor.Orientation = step.Normalized;
+            KeepOnGround(ref step);
+            if (_goal is not null)
+            {
+                hasCollisioned = true;
+                _actor.Orientation = step.Normalized;
+            }
         }
 
         PlaceAt(_actor.Position + step);
@@ -199,6 +203,17 @@ internal sealed partial class KelEntityMoveTo : KelEntityComponent
         if (!obstacle.IsMoving && IsEndTakenBy(obstacle))
             ArriveHere();
         _actor.OnCollision?.Invoke(obstacle);
+    }
+
+    /// <summary>
+    /// A step bent round someone leaves the path, which alone keeps clear of walls, fences and props: it ends where the
+    /// walker's ground does, so that nobody is pushed through them. A walker already off the ground is left to its step.
+    /// </summary>
+    private void KeepOnGround(ref Vector3 step)
+    {
+        Vector3 from = _actor.Position;
+        if (KelRoot.Scene.GetRaycast(_actor, from, from + step, out Vector3 reached, out Vector3 edge) && !edge.IsNone)
+            step = reached - from;
     }
 
     private bool IsEndTakenBy(KelActorEntity obstacle)
