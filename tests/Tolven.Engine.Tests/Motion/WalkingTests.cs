@@ -163,9 +163,10 @@ public sealed class WalkingTests : YardActorTest
         Assert.Same(rock, met);
     }
 
-    // Someone set down inside the walker's box, on its far side from the wall, pushes it towards the wall.
+    // Someone set down inside the walker's box, on its far side from the wall, pushes it towards the wall: it walks on
+    // past them instead.
     [Fact]
-    public void A_walker_pushed_out_of_someone_is_not_pushed_through_a_wall()
+    public void A_walker_pushed_out_of_someone_is_not_pushed_through_a_wall_and_still_arrives()
     {
         KelActorEntity other = NewActor(new Vector3(18.7f, GroundHeight, 10));
         Actor.Position = new Vector3(19.1f, GroundHeight, 10);
@@ -184,6 +185,7 @@ public sealed class WalkingTests : YardActorTest
         }
 
         Assert.True(farthest < 19.75f, $"The walker stood in the wall at x = {farthest}.");
+        Assert.Equal(1, Arrivals);
     }
 
     // The rock stands on the end itself, or on where closing in on a point beyond it stops.
