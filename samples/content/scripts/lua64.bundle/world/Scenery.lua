@@ -46,8 +46,10 @@ end
 -- Whether the camera stands over the thing's footprint, looking down past it: as over a rider beside a house, whom
 -- the camera, held in by the wall, watches from above the eaves. Nothing then stands between the two, but the roof
 -- under the camera fills the picture.
+local EAVES_BELOW = 1.5  -- how far past its footprint a camera high over the thing looks down on its eaves
 local function isUnder(each, camera)
-    return math.abs(camera.x - each.x) < each.across / 2 and math.abs(camera.z - each.z) < each.along / 2
+    return math.abs(camera.x - each.x) < each.across / 2 + EAVES_BELOW
+        and math.abs(camera.z - each.z) < each.along / 2 + EAVES_BELOW
 end
 
 -- Draws each footprint near the hero out along the camera's look at him, from the thing towards his side; one that
