@@ -34,9 +34,12 @@ internal sealed class PoseMixer : IDisposable
         Span<Vector4> values = _samples.AsSpan(0, indices.Length);
         clip.Curves.Sample(time, values);
 
+        // Mixing works on what is in the cache, so it is the time to bring in, a line at a time, what the next figures of
+        // a crowd will pose.
         Span<Blend> blends = Blends;
         for (int i = 0; i < indices.Length; i++)
         {
+            CpuCache.FetchSome();
             int index = indices[i];
             if (index == Rig.Unbound || (mask is not null && !mask[index]))
                 continue;

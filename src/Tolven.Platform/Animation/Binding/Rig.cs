@@ -103,7 +103,8 @@ internal sealed class Rig(SceneObject root)
     /// Starts fetching what posing reads of the rig, for an animator a few figures behind: 2 for the arrays that the rig
     /// refers to, 1 for those that need the first to be found. The figure's own poses are asked for whole, since posing
     /// rewrites every one of them: fetched by the start alone, a short array ends before the processor's own fetching
-    /// ahead has begun, and in a crowd that no cache holds every figure would wait on each of its arrays in turn.
+    /// ahead has begun, and in a crowd that no cache holds every figure would wait on each of its arrays in turn. They
+    /// come a line at a time while the figures before are mixed (see <see cref="CpuCache.FetchGradually"/>).
     /// </summary>
     public void Prefetch(int depth)
     {
@@ -112,7 +113,7 @@ internal sealed class Rig(SceneObject root)
             CpuCache.Prefetch(_joints.Table, PrefetchedBytes);
 
             // Sized by the rig itself, which is in the cache: asking the array its length would wait for it.
-            CpuCache.Prefetch(_poses, CpuCache.ArrayStart + _jointCount * Unsafe.SizeOf<TransformPose>());
+            CpuCache.FetchGradually(_poses, CpuCache.ArrayStart + _jointCount * Unsafe.SizeOf<TransformPose>());
             CpuCache.Prefetch(_slots, CpuCache.CacheLine);
             CpuCache.Prefetch(_recentClips, CpuCache.CacheLine);
         }

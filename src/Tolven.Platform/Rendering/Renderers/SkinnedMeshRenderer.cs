@@ -168,12 +168,13 @@ public sealed class SkinnedMeshRenderer : Renderer
     internal void PrefetchForKeepingPose()
     {
         // Each array whole, and sized by the mesh, which the crowd shares: they are short, so fetched by the start alone
-        // they would end before the processor's own fetching ahead had begun.
+        // they would end before the processor's own fetching ahead had begun. A line at a time, while the figures before
+        // are posed.
         int bones = BoneCount;
-        CpuCache.Prefetch(_kept, CpuCache.ArrayStart + 3 * bones * Unsafe.SizeOf<Vector4>());
-        CpuCache.Prefetch(Bones, CpuCache.ArrayStart + bones * IntPtr.Size);
-        CpuCache.Prefetch(_watched, CpuCache.ArrayStart + bones * IntPtr.Size);
-        CpuCache.Prefetch(_posesOfBones, CpuCache.ArrayStart + bones * sizeof(int));
+        CpuCache.FetchGradually(Bones, CpuCache.ArrayStart + bones * IntPtr.Size);
+        CpuCache.FetchGradually(_watched, CpuCache.ArrayStart + bones * IntPtr.Size);
+        CpuCache.FetchGradually(_posesOfBones, CpuCache.ArrayStart + bones * sizeof(int));
+        CpuCache.FetchGradually(_kept, CpuCache.ArrayStart + 3 * bones * Unsafe.SizeOf<Vector4>());
     }
 
     private protected override string? Fault() =>
