@@ -72,13 +72,14 @@ read_server_address() {
 }
 
 # Starts a sample server for a tour, which stops when this script does. Sets server, server_pid and, for the tour to
-# start it again, exports its command line as TOLVEN_SAMPLE_SERVER.
+# start it again, exports its command line as TOLVEN_SAMPLE_SERVER; for the tour's control requests, exports the file
+# in which the server keeps their secret as TOLVEN_SAMPLE_CONTROL. A player's ./run is told neither.
 start_server() {
   local folder=$1 log=$1/server.log
   mkdir -p "$folder"
   server_command_for "$folder" --stop-when-idle 30 --valley-hour 9
   printf -v TOLVEN_SAMPLE_SERVER '%q ' "${server_command[@]}"
-  export TOLVEN_SAMPLE_SERVER
+  export TOLVEN_SAMPLE_SERVER TOLVEN_SAMPLE_CONTROL=$folder/control-secret
   "${server_command[@]}" >"$log" 2>&1 &
   server_pid=$!
   trap 'kill "$server_pid" 2>/dev/null && wait "$server_pid" || true' EXIT

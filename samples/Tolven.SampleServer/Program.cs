@@ -15,7 +15,7 @@ Option<FileInfo> portsFile = new("--ports")
 Option<DirectoryInfo> storeFolder = new("--store")
 {
     Description =
-        "The folder of the accounts database, which keeps guests, sign-ins and coins across restarts. By default they are kept in memory.",
+        "The realm folder: the accounts database, which keeps guests, sign-ins and coins across restarts, and the secret that control requests carry, made anew at each start. By default the accounts are kept in memory, and no control request is taken.",
 };
 Option<double?> valleyHour = new("--valley-hour")
 {

@@ -17,16 +17,19 @@ public sealed class SampleWorld : IDisposable
     private readonly ObjectStore _store = new();
     private readonly Realm _realm;
     private readonly SocialServices _social;
+    private readonly ControlSecret _control;
 
     /// <param name="ports">The HTTP port and the game server's two. 0 takes a free one, and so does a port that is taken.</param>
-    /// <param name="storeFolder">Where the accounts database is kept, so that it outlives the server; none keeps it in
-    /// memory.</param>
+    /// <param name="storeFolder">The realm folder: where the accounts database is kept, so that it outlives the server,
+    /// and the secret of the control requests; none keeps the database in memory and the secret in this process.</param>
     public SampleWorld(string publishedFolder, SamplePorts ports = default, string? storeFolder = null)
     {
         _book = new AccountBook(storeFolder is null ? null : Path.Combine(storeFolder, DatabaseName));
         _accounts = new Accounts(_book);
         _realm = new Realm(_accounts, _book, _store, (ports.Main, ports.Cross));
         _social = new SocialServices(_accounts);
+        // Written before the port opens, so that whoever finds the server answering finds its secret too.
+        _control = new ControlSecret(storeFolder);
         Web = OpenWeb(publishedFolder, ports.Web);
         _store.Key.EndPoint = Web.Address;
     }
@@ -35,8 +38,17 @@ public sealed class SampleWorld : IDisposable
 
     private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
 
-    /// <summary>What every request to "/control/..." carries, with any value.</summary>
+    /// <summary>
+    /// What every request to "/control/..." carries: the secret that the server wrote at its start to the file
+    /// <see cref="ControlSecretFile"/> of its realm folder.
+    /// </summary>
     public const string ControlHeader = "Tolven-Control";
+
+    /// <summary>The file of the realm folder that holds the secret of the control requests.</summary>
+    public const string ControlSecretFile = ControlSecret.FileName;
+
+    /// <summary>The secret of the control requests, for tests in this process whose server keeps no realm folder.</summary>
+    internal string ControlSecretValue => _control.Value;
 
     public FileServer Web { get; }
 
@@ -171,12 +183,9 @@ public sealed class SampleWorld : IDisposable
 
             // With these a tour takes the game server away, brings it back or moves it to another port, makes it forget every
             // sign-in or the relay drop every connection as a restart would, brings the fallen boars back, and ends the
-            // server. A page in a browser cannot send a header of its own to another site without asking it first, which
-            // this server never grants: without the header, a control request is no tour's.
-            (_, ["control", ..]) when !request.Headers.ContainsKey(ControlHeader) => Answer.Refused(
-                403,
-                $"it does not carry the header {ControlHeader}"
-            ),
+            // server. Only whoever may read the realm folder knows the secret; a page in a browser cannot even send a
+            // header of its own to another site without asking it first, which this server never grants.
+            (_, ["control", ..]) when ControlRefusal(request) is { } refusal => Answer.Refused(403, refusal),
             ("POST", ["control", "main", "stop"]) => Do(_realm.Main.Close),
             ("POST", ["control", "main", "start"]) => Do(_realm.Main.Open),
             ("POST", ["control", "main", "move"]) => Do(_realm.Main.Move),
@@ -188,6 +197,17 @@ public sealed class SampleWorld : IDisposable
             ("POST", ["control", "quit"]) => Do(Web.Stop),
             _ => null,
         };
+
+    /// <summary>Why a control request is refused, or null for one that carries the realm's secret. The line names the
+    /// header, never what it held.</summary>
+    private string? ControlRefusal(HttpRequest request)
+    {
+        if (!request.Headers.TryGetValue(ControlHeader, out var given))
+            return $"it does not carry the header {ControlHeader}";
+        return given.Count == 1 && _control.Is(given[0])
+            ? null
+            : $"its header {ControlHeader} is not the secret in the realm folder's {ControlSecretFile}";
+    }
 
     /// <summary>
     /// A guest is a name: a number, an object or text that is not Unicode names nobody. A new guest beyond the pace of

@@ -535,9 +535,7 @@ local function answers()
 end
 local log = Platform.App.PersistentDataPath .. "/realm/server.log"
 local function restart()
-    local quit = Platform.WebRequest.Post(Login.server.web .. "/control/quit", Platform.WebForm.New())
-    quit:SetHeader("Tolven-Control", "yes")
-    quit:Send()
+    control.Sign(Platform.WebRequest.Post(Login.server.web .. "/control/quit", Platform.WebForm.New())):Send()
     Host.WaitUntil(function() return not answers() end, "the server's end")
     os.execute(os.getenv("TOLVEN_SAMPLE_SERVER") .. (" >> '%s' 2>&1 &"):format(log))
     Host.WaitUntil(answers, "the server started again")

@@ -58,7 +58,7 @@ internal sealed class ServicesFuzzSuite : ISuite
             );
             report.AtMost("  answers that carried a file from beside the published folder", client.Leaks, 0, "");
             report.AtMost(
-                "  control requests without their header, or under another name, served",
+                "  control requests without the realm's secret, or under another name, served",
                 client.Strays,
                 0,
                 ""
@@ -222,12 +222,8 @@ internal sealed class ServicesFuzzSuite : ISuite
             try
             {
                 (int Status, byte[] Body) parsed = Parse(answer);
-                bool control =
-                    line.Length == 2
-                    && line[1].StartsWith("/control", StringComparison.Ordinal)
-                    && !head.Any(header =>
-                        header.StartsWith(SampleWorld.ControlHeader + ":", StringComparison.OrdinalIgnoreCase)
-                    );
+                // No request here carries the realm's control secret, so every control request must be refused.
+                bool control = line.Length == 2 && line[1].StartsWith("/control", StringComparison.Ordinal);
                 if (parsed.Status < 400 && (control || (host is not null && !IsLoopbackName(host))))
                     Interlocked.Increment(ref _strays);
                 return parsed;

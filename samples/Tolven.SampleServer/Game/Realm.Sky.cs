@@ -17,7 +17,18 @@ internal sealed partial class Realm
     private static readonly string[] Weathers = ["rain", "", "snow", "storm"];
 
     private readonly CancellationTokenSource _stopping = new();
-    private readonly TimeProvider _clock = TimeProvider.System;
+    private TimeProvider _clock = TimeProvider.System;
+
+    /// <summary>The clock of health coming back and of the sky, for tests that step it; set before anyone logs in.</summary>
+    public TimeProvider Clock
+    {
+        get => _clock;
+        set
+        {
+            lock (_lock)
+                _clock = value;
+        }
+    }
 
     /// <summary>The hour at which the sky is held, if it is.</summary>
     private float? _heldHour;

@@ -32,6 +32,10 @@ internal sealed partial class Realm : IDisposable
     /// <summary>Stands for the server on which players of several realms meet.</summary>
     public Gate Cross { get; }
 
+    /// <summary>Whether the player of this main connection is logged in at the cross gate now.</summary>
+    public bool IsAtTheCrossServer(Session session) =>
+        session.Gate == Main && session.Player is { } player && Cross.LoggedInAs(player.UserId, session).Length > 0;
+
     private IEnumerable<Player> Online => _players.Values.Where(player => player.Session is not null);
 
     /// <summary>

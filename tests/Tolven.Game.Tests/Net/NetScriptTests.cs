@@ -1,4 +1,9 @@
+using System.Net;
+using System.Net.Http.Json;
+using System.Net.Sockets;
+using System.Text.Json;
 using Google.Protobuf;
+using Tolven.SampleServer;
 using Tolven.SampleServer.Protocol;
 
 namespace KelGame.Tests;
@@ -165,6 +170,92 @@ public sealed class NetScriptTests : BoundLuaTest
         {
             NetMod.Instance.Dispose();
         }
+    }
+
+    [Fact]
+    public void A_player_on_the_cross_server_keeps_their_main_connection_and_pings_it_again_once_back()
+    {
+        ModuleMgr.Instance.AddModule(NetMod.Instance);
+        NetMod.Instance.Start();
+        using var world = new SampleWorld(Files["package"]);
+        world.Realm.Main.SilenceLimit = TimeSpan.FromMilliseconds(300);
+        try
+        {
+            Run(
+                $$"""
+                local Game, realPlatform = require "lib.Game", Platform
+                Platform = setmetatable({ Time = { UnscaledNow = 0 } }, { __index = realPlatform })
+                -- Each tick is later than a logged-in player waits to ping, so that each pings where requests go.
+                function tick() Platform.Time.UnscaledNow = Platform.Time.UnscaledNow + 5; Game.Ticked:Raise() end
+                reported, pinged = {}, {}
+                Net.Reported:Add(function(result) reported[#reported + 1] = result end)
+                Net.LoggedIn:Add(function() Net.JoinCross() end)
+                Net.CrossJoined:Add(function() joined = true end)
+                Net.On("PingReply", function(reply) pinged[#pinged + 1] = reply.gate end)
+                Net.Connect({ host = "127.0.0.1", port = {{world.Ports.Main}}, crossPort = {{world.Ports.Cross}} }, "{{TokenOf(
+                    world,
+                    "ann"
+                )}}")
+                """
+            );
+            StepUntil(() => Ticked("joined"));
+            Run("pinged = {}");
+
+            // A connection that says nothing is closed once it has been silent for as long as the gate allows: after
+            // two, one after the other, the main connection has been silent for longer than that, twice over.
+            for (int i = 0; i < 2; i++)
+            {
+                using var stranger = new Socket(SocketType.Stream, ProtocolType.Tcp);
+                stranger.Connect(IPAddress.Loopback, world.Ports.Main);
+                StepUntil(() => Ticked("true") && IsClosedByServer(stranger));
+            }
+
+            Assert.Equal(1, world.Realm.Main.LoggedIn);
+            Assert.Equal(0, Eval<int>("#reported"));
+            Assert.Contains("cross", Eval<string[]>("pinged")!);
+
+            Run("Net.LeaveCross() pinged = {}");
+            StepUntil(() => Ticked("pinged[1] == 'main'"));
+            Assert.Equal(0, Eval<int>("#reported"));
+        }
+        finally
+        {
+            NetMod.Instance.Dispose();
+        }
+    }
+
+    /// <summary>Whether the expression holds, after a tick of the scripts' game time.</summary>
+    private bool Ticked(string expression)
+    {
+        Run("tick()");
+        return Eval<bool>($"not not ({expression})");
+    }
+
+    /// <summary>Reads what has come, without waiting.</summary>
+    private static bool IsClosedByServer(Socket socket)
+    {
+        var buffer = new byte[256];
+        try
+        {
+            while (socket.Poll(0, SelectMode.SelectRead))
+                if (socket.Receive(buffer) == 0)
+                    return true;
+            return false;
+        }
+        catch (SocketException error) when (error.SocketErrorCode == SocketError.ConnectionReset)
+        {
+            return true;
+        }
+    }
+
+    private static string TokenOf(SampleWorld world, string guest)
+    {
+        using var web = new HttpClient();
+        using HttpResponseMessage answer = web.PostAsJsonAsync(
+            world.Web.Address.TrimEnd('/') + "/account/login",
+            new { guest }
+        ).Result;
+        return JsonElement.Parse(answer.Content.ReadAsStringAsync().Result).GetProperty("token").GetString()!;
     }
 
     private static string Frame(IMessage message) =>

@@ -523,6 +523,71 @@ public sealed class GameGateTests : IsolatedTest
     }
 
     /// <summary>A client of the game port, as plain as the wire: frames out enciphered, frames in as they come.</summary>
+    [Fact]
+    public void Health_comes_back_a_point_every_2_s_from_6_s_after_the_last_blow_and_a_blow_meanwhile_waits_6_s_again()
+    {
+        using var world = new SampleWorld(Files["package"]);
+        var clock = new SteppedClock();
+        world.Realm.Clock = clock;
+        using GameClient ann = GameClient.LogIn(world, "ann");
+        // Standing on the first boar, within reach of its tusks, and cutting with the blade, which does not stagger it:
+        // each cut is answered by a blow of 7.
+        int Blow()
+        {
+            ann.Send(new CastRequest { Skill = 1, MonsterId = 1 });
+            return ann.Receive<PlayerHurt>().Health;
+        }
+        Assert.Equal((100, 0f), Valley(ann));
+        Assert.Equal(93, Blow());
+
+        // What the valley tells after each step: the health, and in how many seconds the next point's 2 s begin to
+        // count (less than 0 once they have begun).
+        foreach (
+            (double after, int health, float countedFrom) in new[]
+            {
+                (5.9, 93, 0.1f),
+                (0.1, 93, 0f),
+                (1.9, 93, -1.9f),
+                (0.1, 94, 0f),
+                (5, 96, -1f),
+            }
+        )
+        {
+            clock.Advance(TimeSpan.FromSeconds(after));
+            Assert.Equal((health, countedFrom), Valley(ann));
+        }
+
+        // Three points had come back and a fourth was counting: the blow takes its 7 from what came back, and the
+        // counting begins again 6 s after it.
+        Assert.Equal(89, Blow());
+        clock.Advance(TimeSpan.FromSeconds(7.9));
+        Assert.Equal((89, -1.9f), Valley(ann));
+        clock.Advance(TimeSpan.FromSeconds(0.1));
+        Assert.Equal((90, 0f), Valley(ann));
+    }
+
+    /// <summary>The health that entering the valley tells, and when the next point begins to count, rounded.</summary>
+    private static (int Health, float CountedFrom) Valley(GameClient client)
+    {
+        client.Send(new EnterValleyRequest { X = 72, Z = 122 });
+        EnterValleyReply reply = client.Receive<EnterValleyReply>();
+        Assert.Equal((6f, 2f), (reply.RegainAfter, reply.RegainEvery));
+        return Rounded((reply.Health, reply.RegainFrom));
+    }
+
+    private static (int, float) Rounded((int Health, float Seconds) told) =>
+        (told.Health, MathF.Round(told.Seconds, 3));
+
+    /// <summary>The wall clock as the test steps it.</summary>
+    private sealed class SteppedClock : TimeProvider
+    {
+        private DateTimeOffset _now = new(2030, 1, 1, 12, 0, 0, TimeSpan.Zero);
+
+        public override DateTimeOffset GetUtcNow() => _now;
+
+        public void Advance(TimeSpan by) => _now += by;
+    }
+
     private sealed class GameClient : IDisposable
     {
         private readonly Socket _socket;

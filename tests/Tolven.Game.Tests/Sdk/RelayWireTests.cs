@@ -88,6 +88,66 @@ public sealed class RelayWireTests : IsolatedTest
     }
 
     [Fact]
+    public void A_listener_who_falls_behind_hears_every_byte_in_order_and_once_caught_up_the_grown_outbox_is_given_back()
+    {
+        using var door = new TcpListener(IPAddress.Loopback, 0);
+        door.Start();
+        using var reader = new Socket(SocketType.Stream, ProtocolType.Tcp) { ReceiveBufferSize = 4096 };
+        reader.Connect(door.LocalEndpoint);
+        using Socket writer = door.AcceptSocket();
+        writer.SendBufferSize = 4096;
+        using var outbox = new RelayOutbox(writer);
+
+        // Far more than the sockets hold, posted while nobody reads: most of it waits in the outbox.
+        const int Posted = 200_000;
+        var frame = new byte[1000];
+        for (int at = 0; at < Posted; at += frame.Length)
+        {
+            for (int i = 0; i < frame.Length; i++)
+                frame[i] = (byte)((at + i) % 251);
+            Assert.True(outbox.TryPost(frame));
+        }
+        Assert.True(outbox.Size > RelayOutbox.KeptSize, $"the outbox holds {outbox.Size} bytes");
+
+        Assert.Equal(Posted, ReadInOrder(reader, Posted));
+        // The last send's completion gives the grown ring back, on the socket's own thread.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (outbox.Size != 0)
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), $"the outbox still holds {outbox.Size} bytes");
+            Thread.Yield();
+        }
+
+        // It takes and sends frames again, and refuses one that would take it past its capacity.
+        for (int i = 0; i < frame.Length; i++)
+            frame[i] = (byte)(i % 251);
+        Assert.True(outbox.TryPost(frame.AsSpan(0, 251)));
+        Assert.Equal(251, ReadInOrder(reader, 251));
+        int refusedAt = 0;
+        while (outbox.TryPost(frame))
+            refusedAt += frame.Length;
+        Assert.InRange(refusedAt, RelayOutbox.Capacity - frame.Length, RelayOutbox.Capacity + 1024 * 1024);
+    }
+
+    /// <summary>Reads this many bytes, each the next of the counting that the posts made; how many were read so.</summary>
+    private static int ReadInOrder(Socket reader, int count)
+    {
+        var buffer = new byte[8192];
+        reader.ReceiveTimeout = 30_000;
+        int read = 0;
+        while (read < count)
+        {
+            int got = reader.Receive(buffer, 0, Math.Min(buffer.Length, count - read), SocketFlags.None);
+            if (got == 0)
+                break;
+            for (int i = 0; i < got; i++, read++)
+                if (buffer[i] != (byte)(read % 251))
+                    return read;
+        }
+        return read;
+    }
+
+    [Fact]
     public void A_player_logs_in_once_to_each_service_and_a_new_login_signs_the_last_out()
     {
         List<RawMember> logins = [.. Enumerable.Range(0, 20).Select(_ => Member("ann"))];

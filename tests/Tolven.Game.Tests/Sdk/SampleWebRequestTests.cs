@@ -90,7 +90,7 @@ public sealed class SampleWebRequestTests : IDisposable
             { "a control request that any page could send", Post("/control/accounts/forget", ""), 403 },
             {
                 "a control request under a name of its own",
-                Under("cellar.example", Controlling(Post("/control/accounts/forget", ""))),
+                Under("cellar.example", Controlling(Post("/control/accounts/forget", ""), "yes")),
                 421
             },
             { "a voice message from nobody", Post("/social/voice", "RIFF"), 403 },
@@ -282,22 +282,80 @@ public sealed class SampleWebRequestTests : IDisposable
     }
 
     [Fact]
-    public void A_control_request_is_done_only_with_its_header_from_a_loopback_name()
+    public void A_control_request_is_done_only_with_the_secret_of_the_realm_folder_and_from_a_loopback_name()
     {
+        string kept = Path.Combine(_folder["store"], SampleWorld.ControlSecretFile);
+        string secret = File.ReadAllText(kept).Trim();
+        Assert.Equal(64, secret.Length);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(kept));
         string stop = Post("/control/main/stop", "");
-
-        Assert.StartsWith("HTTP/1.1 403 ", Send(stop), StringComparison.Ordinal);
-        Assert.StartsWith("HTTP/1.1 421 ", Send(Under("cellar.example", Controlling(stop))), StringComparison.Ordinal);
-        using (var game = new Socket(SocketType.Stream, ProtocolType.Tcp))
-            game.Connect(IPAddress.Loopback, _world.Ports.Main);
+        var log = new StringWriter();
+        TextWriter errors = Console.Error;
+        Console.SetError(log);
+        try
+        {
+            foreach (
+                (string what, string request, int status) in new[]
+                {
+                    ("no secret", stop, 403),
+                    ("a header of any value", Controlling(stop, "yes"), 403),
+                    ("an empty header", Controlling(stop, ""), 403),
+                    ("the secret cut short", Controlling(stop, secret[..^1]), 403),
+                    ("the secret and more", Controlling(stop, secret + "0"), 403),
+                    ("the secret in capitals", Controlling(stop, secret.ToUpperInvariant()), 403),
+                    ("the secret beside another", Controlling(Controlling(stop, "yes"), secret), 403),
+                    ("the secret under another name", Under("cellar.example", Controlling(stop, secret)), 421),
+                }
+            )
+            {
+                Assert.True(Send(request).StartsWith($"HTTP/1.1 {status} ", StringComparison.Ordinal), what);
+                // Refused, it changed nothing: the game's port still takes players.
+                using var game = new Socket(SocketType.Stream, ProtocolType.Tcp);
+                game.Connect(IPAddress.Loopback, _world.Ports.Main);
+            }
+        }
+        finally
+        {
+            Console.SetError(errors);
+        }
+        Assert.Contains(
+            $"web: POST /control/main/stop was refused: its header {SampleWorld.ControlHeader} is not the secret in the realm folder's {SampleWorld.ControlSecretFile}",
+            log.ToString(),
+            StringComparison.Ordinal
+        );
+        Assert.DoesNotContain(secret[..8], log.ToString(), StringComparison.OrdinalIgnoreCase);
 
         Assert.StartsWith(
             "HTTP/1.1 200 ",
-            Send(Under($"localhost:{_port}", Controlling(stop))),
+            Send(Under($"localhost:{_port}", Controlling(stop, secret))),
             StringComparison.Ordinal
         );
         using var refused = new Socket(SocketType.Stream, ProtocolType.Tcp);
         Assert.Throws<SocketException>(() => refused.Connect(IPAddress.Loopback, _world.Ports.Main));
+    }
+
+    [Fact]
+    public void A_server_started_again_in_the_realm_folder_writes_a_new_secret_and_takes_no_other()
+    {
+        string kept = Path.Combine(_folder["store"], SampleWorld.ControlSecretFile);
+        string first = File.ReadAllText(kept).Trim();
+        // A secret left by an earlier server, which others could read.
+        string path = _folder.Write($"again/{SampleWorld.ControlSecretFile}", first);
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead);
+
+        using var again = new SampleWorld(_folder["published"], default, _folder["again"]);
+        string second = File.ReadAllText(path).Trim();
+        int port = new Uri(again.Web.Address).Port;
+
+        Assert.NotEqual(first, second);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        Assert.DoesNotContain(
+            Directory.GetFiles(_folder["again"]),
+            file => Path.GetFileName(file).StartsWith(SampleWorld.ControlSecretFile + ".", StringComparison.Ordinal)
+        );
+        string forget = Post("/control/accounts/forget", "");
+        Assert.StartsWith("HTTP/1.1 403 ", Send(port, Controlling(forget, first)), StringComparison.Ordinal);
+        Assert.StartsWith("HTTP/1.1 200 ", Send(port, Controlling(forget, second)), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -355,8 +413,11 @@ public sealed class SampleWebRequestTests : IDisposable
 
     private static string Under(string host, string request) => request.Replace("Host: 127.0.0.1", $"Host: {host}");
 
-    private static string Controlling(string request) =>
-        request.Replace("\r\n\r\n", $"\r\n{SampleWorld.ControlHeader}: yes\r\n\r\n");
+    private string Controlling(string request) =>
+        Controlling(request, File.ReadAllText(Path.Combine(_folder["store"], SampleWorld.ControlSecretFile)).Trim());
+
+    private static string Controlling(string request, string secret) =>
+        request.Replace("\r\n\r\n", $"\r\n{SampleWorld.ControlHeader}: {secret}\r\n\r\n");
 
     private static string Chunked(string path, string chunks) =>
         $"POST {path} HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\nTransfer-Encoding: chunked\r\n\r\n{chunks}";

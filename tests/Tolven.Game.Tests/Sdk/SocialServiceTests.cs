@@ -376,7 +376,7 @@ public sealed class SocialServiceTests : IsolatedTest
     {
         using var http = new HttpClient();
         using var empty = new StringContent("");
-        http.DefaultRequestHeaders.Add(SampleWorld.ControlHeader, "yes");
+        http.DefaultRequestHeaders.Add(SampleWorld.ControlHeader, _world.ControlSecretValue);
         Assert.True(
             http.PostAsync($"{_world.Web.Address.TrimEnd('/')}/control/{command}", empty).Result.IsSuccessStatusCode
         );

@@ -37,6 +37,8 @@ internal sealed class Gate
 
     public string Name => _name;
 
+    public Realm Realm => _realm;
+
     /// <summary>The most players logged in here at once.</summary>
     public int MostPlayers { get; set; } = ValleyCrowd;
 

@@ -159,19 +159,28 @@ internal sealed class Session(Socket socket, Gate gate) : IStranger
         }
     }
 
-    /// <summary>Whether the first byte of the next frame came within the silence limit, before the connection ended.</summary>
+    /// <summary>
+    /// Whether the first byte of the next frame came before the connection ended and before it fell silent for the
+    /// gate's limit. A player on the cross server sends everything there, so their main connection, silent meanwhile,
+    /// is kept for as long as they are logged in there, where a silent connection is closed in its turn.
+    /// </summary>
     private async Task<bool> HeardWithin(byte[] frame)
     {
-        TimeSpan limit = gate.SilenceLimit;
-        using var silent = new CancellationTokenSource(limit);
-        try
+        while (true)
         {
-            return await _stream.ReadAsync(frame.AsMemory(0, 1), silent.Token) > 0;
-        }
-        catch (OperationCanceledException) when (silent.IsCancellationRequested)
-        {
-            Report($"said nothing for {limit.TotalSeconds:0.#} s, and was closed");
-            return false;
+            TimeSpan limit = gate.SilenceLimit;
+            using var silent = new CancellationTokenSource(limit);
+            try
+            {
+                return await _stream.ReadAsync(frame.AsMemory(0, 1), silent.Token) > 0;
+            }
+            catch (OperationCanceledException) when (silent.IsCancellationRequested)
+            {
+                if (gate.Realm.IsAtTheCrossServer(this))
+                    continue;
+                Report($"said nothing for {limit.TotalSeconds:0.#} s, and was closed");
+                return false;
+            }
         }
     }
 
