@@ -22,11 +22,18 @@ public sealed class SampleWorld : IDisposable
     /// <param name="ports">The HTTP port and the game server's two. 0 takes a free one, and so does a port that is taken.</param>
     /// <param name="storeFolder">The realm folder: where the accounts database is kept, so that it outlives the server,
     /// and the secret of the control requests; none keeps the database in memory and the secret in this process.</param>
-    public SampleWorld(string publishedFolder, SamplePorts ports = default, string? storeFolder = null)
+    /// <param name="clock">The clock of the valley's sky and of health coming back: the wall clock, or one that a test
+    /// steps.</param>
+    public SampleWorld(
+        string publishedFolder,
+        SamplePorts ports = default,
+        string? storeFolder = null,
+        TimeProvider? clock = null
+    )
     {
         _book = new AccountBook(storeFolder is null ? null : Path.Combine(storeFolder, DatabaseName));
         _accounts = new Accounts(_book);
-        _realm = new Realm(_accounts, _book, _store, (ports.Main, ports.Cross));
+        _realm = new Realm(_accounts, _book, _store, (ports.Main, ports.Cross), clock);
         _social = new SocialServices(_accounts);
         // Written before the port opens, so that whoever finds the server answering finds its secret too.
         _control = new ControlSecret(storeFolder);

@@ -153,7 +153,7 @@ end)
 assertAt(hero, onGround(predicted.x, predicted.z), "a jump")
 assert(predicted.z > home.z + 2)
 local speed, gravity = Vector3.New(-4, 8, 0), Vector3.Down * 20
-predicted = hero:GetCurveTarget(3, hero.Position, speed, gravity)
+predicted = hero:GetCurveTarget(hero.Position, speed, gravity, 3)
 Host.Await("the end of the throw", function(done) hero:MoveCurve(speed, gravity, 3, done) end)
 assert(Vector3.Distance(hero.Position, predicted) < 0.5 and near(hero.Position.y, GROUND))
 

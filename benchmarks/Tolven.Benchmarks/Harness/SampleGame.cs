@@ -25,7 +25,7 @@ internal static class SampleGame
     /// Lua that defines <c>control(command)</c>: it asks the sample server's web port to carry out a command ("quit",
     /// "main/stop", "accounts/forget" and the like) and waits until the port has answered. It ends with a newline. The
     /// request carries the secret that the server keeps in its realm folder, read at each request from the file that
-    /// the measure names in the game's environment.
+    /// ./run names in the environment of a game that it plays a script in.
     /// </summary>
     public const string Control = $"""
         local function control(command)
@@ -41,12 +41,6 @@ internal static class SampleGame
         """;
 
     private const string ControlSecretVariable = "TOLVEN_SAMPLE_CONTROL";
-
-    /// <summary>The realm folder of the server that ./run starts or joins for a measure run in this environment.</summary>
-    private static string DefaultRealm =>
-        Environment.GetEnvironmentVariable("TOLVEN_SAMPLE_REALM") is { Length: > 0 } realm
-            ? realm
-            : Path.GetFullPath("artifacts/sample/realm");
 
     /// <summary>A player's folder with the opening seen, and a character made already.</summary>
     public static string NewPlayer(string look)
@@ -84,7 +78,6 @@ internal static class SampleGame
     {
         ProcessStartInfo start = StartInfo(data, script, errorsToo: false, options);
         start.Environment["TOLVEN_SAMPLE_REALM"] = realm;
-        start.Environment[ControlSecretVariable] = Path.Combine(realm, SampleWorld.ControlSecretFile);
         return Process.Start(start)!;
     }
 
@@ -97,7 +90,6 @@ internal static class SampleGame
         {
             RedirectStandardOutput = true,
             RedirectStandardError = errorsToo,
-            Environment = { [ControlSecretVariable] = Path.Combine(DefaultRealm, SampleWorld.ControlSecretFile) },
         };
     }
 

@@ -12,6 +12,9 @@ internal sealed class Player(string userId)
 
     public int Gems { get; set; }
 
+    /// <summary>When the player's last connection to the cross gate ended, as a stopwatch's timestamp; 0 if none has.</summary>
+    public long LeftCrossAt { get; set; }
+
     /// <summary>Whether the player is in the valley, where others see them.</summary>
     public bool InValley { get; set; }
 

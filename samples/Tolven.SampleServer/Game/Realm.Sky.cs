@@ -17,18 +17,9 @@ internal sealed partial class Realm
     private static readonly string[] Weathers = ["rain", "", "snow", "storm"];
 
     private readonly CancellationTokenSource _stopping = new();
-    private TimeProvider _clock = TimeProvider.System;
 
-    /// <summary>The clock of health coming back and of the sky, for tests that step it; set before anyone logs in.</summary>
-    public TimeProvider Clock
-    {
-        get => _clock;
-        set
-        {
-            lock (_lock)
-                _clock = value;
-        }
-    }
+    /// <summary>The clock of the sky, of health coming back and of the news' pace.</summary>
+    private readonly TimeProvider _clock;
 
     /// <summary>The hour at which the sky is held, if it is.</summary>
     private float? _heldHour;

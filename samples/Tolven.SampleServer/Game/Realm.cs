@@ -1,4 +1,5 @@
 using System.Data;
+using System.Diagnostics;
 using Google.Protobuf;
 
 namespace Tolven.SampleServer;
@@ -17,9 +18,16 @@ internal sealed partial class Realm : IDisposable
     private readonly ObjectStore _store;
 
     /// <param name="ports">Those to take if they are free; 0 for any.</param>
-    public Realm(Accounts accounts, AccountBook book, ObjectStore store, (int Main, int Cross) ports = default)
+    /// <param name="clock">The wall clock, or one that a test steps.</param>
+    public Realm(
+        Accounts accounts,
+        AccountBook book,
+        ObjectStore store,
+        (int Main, int Cross) ports = default,
+        TimeProvider? clock = null
+    )
     {
-        (_accounts, _book, _store) = (accounts, book, store);
+        (_accounts, _book, _store, _clock) = (accounts, book, store, clock ?? TimeProvider.System);
         _keeper = new ProgressKeeper(book);
         (Main, Cross) = (new Gate("main", this, ports.Main), new Gate("cross", this, ports.Cross));
         Main.Open();
@@ -32,9 +40,23 @@ internal sealed partial class Realm : IDisposable
     /// <summary>Stands for the server on which players of several realms meet.</summary>
     public Gate Cross { get; }
 
-    /// <summary>Whether the player of this main connection is logged in at the cross gate now.</summary>
-    public bool IsAtTheCrossServer(Session session) =>
-        session.Gate == Main && session.Player is { } player && Cross.LoggedInAs(player.UserId, session).Length > 0;
+    /// <summary>
+    /// How much longer a main connection that has been silent for the gate's limit is kept: a client sends everything to
+    /// the cross server while it is there, so its player's main connection is kept a limit at a time while they are
+    /// logged in at the cross gate, and for a whole limit from when they left it. Zero for any other connection.
+    /// </summary>
+    public TimeSpan KeptWhileAway(Session session)
+    {
+        lock (_lock)
+        {
+            if (session.Gate != Main || session.Player is not { } player)
+                return TimeSpan.Zero;
+            if (Cross.LoggedInAs(player.UserId, session).Length > 0)
+                return Main.SilenceLimit;
+            TimeSpan left = Main.SilenceLimit - Stopwatch.GetElapsedTime(player.LeftCrossAt);
+            return player.LeftCrossAt == 0 || left < TimeSpan.Zero ? TimeSpan.Zero : left;
+        }
+    }
 
     private IEnumerable<Player> Online => _players.Values.Where(player => player.Session is not null);
 
@@ -94,6 +116,8 @@ internal sealed partial class Realm : IDisposable
     {
         lock (_lock)
         {
+            if (session.Gate == Cross && session.Player is { } away)
+                away.LeftCrossAt = Stopwatch.GetTimestamp();
             if (session.Player is { } player && player.Session == session)
             {
                 player.Session = null;

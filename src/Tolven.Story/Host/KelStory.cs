@@ -2,7 +2,7 @@ namespace KelEngine.Story;
 
 public sealed class StoryResourceLoadedEventArgs(bool isSuccessed) : EventArgs
 {
-    public bool IsSuccessed { get; } = isSuccessed;
+    public bool IsSuccessed { get; set; } = isSuccessed;
 }
 
 /// <summary>
@@ -54,7 +54,7 @@ public partial class KelStory : Behaviour
 
     public bool IsLoading => isLoading;
 
-    public bool IsPlaying => Sequence is { IsPlaying: true };
+    public bool IsPlaying() => Sequence is { IsPlaying: true };
 
     public event Action<KelStory>? Finished;
 

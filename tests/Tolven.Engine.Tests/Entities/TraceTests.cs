@@ -171,6 +171,20 @@ public sealed class TraceTests : YardActorTest
     }
 
     [Fact]
+    public void A_cleared_name_plate_gives_its_place_in_the_scene_sort_back()
+    {
+        (var panel, var plate) = (new Widget(), new Widget());
+        plate.Transform!.SetParent(panel.Transform);
+        Actor.AddHeadUI(plate, 1_000_001, panel, null, 6, 4, 20, 1, 0.003f, 0.007f, 0.1f, 0.3f, 1, 0);
+        // The scene hands back the entry a panel already has, so a new one means the old one is gone.
+        HeadSortData held = Scene.AddHeadUI(panel.Transform!, 1_000_001)!;
+
+        Actor.Head!.Clear();
+
+        Assert.NotSame(held, Scene.AddHeadUI(panel.Transform!, 1_000_001));
+    }
+
+    [Fact]
     public void A_damage_number_stands_over_the_head_or_lower_on_a_tall_one_and_never_behind_the_camera()
     {
         (var panel, var number) = (new Widget(), new Widget());

@@ -61,7 +61,7 @@ public sealed class AirborneTests : YardActorTest
     {
         (var speed, var gravity, float duration) = (new Vector3(0, 10, 5), new Vector3(0, -15, 0), 3f);
         Actor.HeightOffset = 0.8f;
-        Vector3 predicted = Actor.GetCurveTarget(ref duration, Home, speed, gravity);
+        Vector3 predicted = Actor.GetCurveTarget(Home, speed, gravity, ref duration);
         Actor.MoveCurve(speed, gravity, 3, Arrive);
         Track(() => Arrivals > 0);
 
@@ -170,7 +170,7 @@ public sealed class AirborneTests : YardActorTest
         KelActorEntity mark = NewActor(Home + new Vector3(4, 0, 4));
         (var speed, var pull) = (new Vector3(0, 6, 3), new Vector3(0, -10, 0));
         float rise = 0.6f;
-        Vector3 flownUp = Actor.GetFlyUpTarget(ref rise, Home, speed, pull);
+        Vector3 flownUp = Actor.GetFlyUpTarget(Home, speed, pull, ref rise);
         (string Name, Action<Action> Start, Vector3 End, float Seconds)[] moves =
         [
             (

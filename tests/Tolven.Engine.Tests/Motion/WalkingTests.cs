@@ -163,6 +163,31 @@ public sealed class WalkingTests : YardActorTest
         Assert.Same(rock, met);
     }
 
+    // Someone set down inside the walker's box, on its far side from the wall, pushes it towards the wall: it walks on
+    // past them instead.
+    [Fact]
+    public void A_walker_pushed_out_of_someone_is_not_pushed_through_a_wall_and_still_arrives()
+    {
+        KelActorEntity other = NewActor(new Vector3(18.7f, GroundHeight, 10));
+        Actor.Position = new Vector3(19.1f, GroundHeight, 10);
+        foreach (KelActorEntity solid in new[] { Actor, other })
+        {
+            solid.SetBound(0.7f, 1.7f, 0.7f, mode: 1);
+            (solid.EnableCollid, solid.CollisionRadius) = (true, 0.35f);
+        }
+
+        Actor.MoveTo(new Vector3(19.1f, GroundHeight, 12), Arrive);
+        float farthest = 0;
+        for (int frame = 0; frame < 120 && Actor.IsMoving; frame++)
+        {
+            Step();
+            farthest = MathF.Max(farthest, Actor.Position.X);
+        }
+
+        Assert.True(farthest < 19.75f, $"The walker stood in the wall at x = {farthest}.");
+        Assert.Equal(1, Arrivals);
+    }
+
     // The rock stands on the end itself, or on where closing in on a point beyond it stops.
     [Theory]
     [InlineData(0)]

@@ -175,6 +175,49 @@ public sealed class NetScriptTests : BoundLuaTest
     [Fact]
     public void A_player_on_the_cross_server_keeps_their_main_connection_and_pings_it_again_once_back()
     {
+        OnTheCrossServer(world =>
+        {
+            Run("pinged = {}");
+            // A connection that says nothing is closed once it has been silent for as long as the gate allows: after
+            // two, one after the other, the main connection has been silent for longer than that, twice over.
+            for (int i = 0; i < 2; i++)
+            {
+                using var stranger = new Socket(SocketType.Stream, ProtocolType.Tcp);
+                stranger.Connect(IPAddress.Loopback, world.Ports.Main);
+                StepUntil(() => Ticked("true") && IsClosedByServer(stranger));
+            }
+
+            Assert.Equal(1, world.Realm.Main.LoggedIn);
+            Assert.Equal(0, Eval<int>("#reported"));
+            Assert.Contains("cross", Eval<string[]>("pinged")!);
+
+            Run("Net.LeaveCross() pinged = {}");
+            StepUntil(() => Ticked("pinged[1] == 'main'"));
+            Assert.Equal(0, Eval<int>("#reported"));
+        });
+    }
+
+    [Fact]
+    public void A_player_back_from_the_cross_server_has_a_whole_silence_limit_to_speak_on_the_main_connection_again()
+    {
+        OnTheCrossServer(world =>
+        {
+            // Left without a tick of game time, the client says nothing more: the main connection, silent since the
+            // cross server was joined, is closed a whole limit after it was left, and not before.
+            var left = System.Diagnostics.Stopwatch.StartNew();
+            Run("Net.LeaveCross()");
+            StepUntil(() => Eval<bool>("#reported > 0"));
+            Assert.True(
+                left.Elapsed >= world.Realm.Main.SilenceLimit,
+                $"closed {left.Elapsed.TotalMilliseconds:0} ms after the cross server was left"
+            );
+            Assert.True(Eval<bool>("reported[1] == Net.RECONNECTING"));
+        });
+    }
+
+    /// <summary>Logs in as a player of the sample's scripts, joins the cross server, and does the rest there.</summary>
+    private void OnTheCrossServer(Action<SampleWorld> rest)
+    {
         ModuleMgr.Instance.AddModule(NetMod.Instance);
         NetMod.Instance.Start();
         using var world = new SampleWorld(Files["package"]);
@@ -199,24 +242,7 @@ public sealed class NetScriptTests : BoundLuaTest
                 """
             );
             StepUntil(() => Ticked("joined"));
-            Run("pinged = {}");
-
-            // A connection that says nothing is closed once it has been silent for as long as the gate allows: after
-            // two, one after the other, the main connection has been silent for longer than that, twice over.
-            for (int i = 0; i < 2; i++)
-            {
-                using var stranger = new Socket(SocketType.Stream, ProtocolType.Tcp);
-                stranger.Connect(IPAddress.Loopback, world.Ports.Main);
-                StepUntil(() => Ticked("true") && IsClosedByServer(stranger));
-            }
-
-            Assert.Equal(1, world.Realm.Main.LoggedIn);
-            Assert.Equal(0, Eval<int>("#reported"));
-            Assert.Contains("cross", Eval<string[]>("pinged")!);
-
-            Run("Net.LeaveCross() pinged = {}");
-            StepUntil(() => Ticked("pinged[1] == 'main'"));
-            Assert.Equal(0, Eval<int>("#reported"));
+            rest(world);
         }
         finally
         {

@@ -3,14 +3,14 @@ namespace KelGame.Tests;
 public sealed class ActorPredictionScriptTests() : BoundLuaTest(("models.bundle/doll.prefab", "{}"))
 {
     [Fact]
-    public void A_script_passes_the_duration_first_and_gets_it_back_after_the_predicted_point()
+    public void A_script_passes_the_duration_last_and_gets_it_back_after_the_predicted_point()
     {
         Run(
             """
             local hero = KelEngine.KelRoot.Scene:AddActor('doll.prefab')
             local speed, pull = Vector3.New(0, 6, 3), Vector3.New(0, -10, 0)
-            flown, rise = hero:GetFlyUpTarget(0.6, Vector3.New(0, 0, 0), speed, pull)
-            landed, fall = hero:GetCurveTarget(3, Vector3.New(0, 0, 0), speed, pull)
+            flown, rise = hero:GetFlyUpTarget(Vector3.New(0, 0, 0), speed, pull, 0.6)
+            landed, fall = hero:GetCurveTarget(Vector3.New(0, 0, 0), speed, pull, 3)
             """
         );
 

@@ -113,7 +113,7 @@ public sealed class ScriptReachTests : BoundLuaTest
                 .. "Restart SetLayer IsValid EntityType ServerID IsHero GetPositionXYZ SetPositionXYZ SetScale AddAttach "
                 .. "RemoveAttach" },
             { "KelEngine.KelActorEntity", "MoveSpeed PlaceType CheckHeightType HeightOffset ConstHeightOffset "
-                .. "MoveTo MoveToPath MoveDir StopMoveDir GetCurPosFlags MoveCurve FreeFlyUp SetFreeFlyParam JumpMoveTo StartJump "
+                .. "MoveTo MoveToPath MoveDir StopMoveDir MoveCurve FreeFlyUp SetFreeFlyParam JumpMoveTo StartJump "
                 .. "StartSmoothRotation PlayAnimByAnimator SetAnimatorInt PlayAct "
                 .. "PlayActRetGUIDForLua PlayHitAct StopAct StopActByGUID PauseAct RestartAct AddPlayerComponent "
                 .. "RemovePlayerComponent BeginBatchLoad EndBatchLoad SetComponentVisible ChangeHairColor ChangeFace "
@@ -327,7 +327,12 @@ public sealed class ScriptReachTests : BoundLuaTest
             { "KelEngine.Entity", "AutoDestory ActEffectType SetPos GetPos SetParent InitObj OnLoadRes SetAnimatorEnable "
                 .. "getRenderVisibleComponent OnInitSelfHoldVisComp OnSetAnimatorEnable" },
             { "KelEngine.KelActorEntity", "GetMeshManageComp InitRenderer CheckPositionForFly SetAnimatorPauseTime "
-                .. "RotationComponent" },
+                .. "RotationComponent GetCurPosFlags SetComponentVisibleWithFlag InitObj OnInitSelfHoldVisComp OnLoadRes "
+                .. "onLoadPost DestoryObject OnFirstMeshLoaded DoLoadedAllElements NeedCheckPositionWhenPlaceChang "
+                .. "CheckPositionPlaceType CheckSurfacePosition JumpMoveEntity GetAniComp OnAnimCallback SetAnimatorEnable "
+                .. "OnSetAnimatorEnable IsAnimatorDefaultState GetAnimationClipController PauseActWithTime OnSetShadowLevel "
+                .. "OnSetMaterialByIdx GetMeshVisibleFlag RefreshComponentColor UpdateHighLightIntensity getMountMgr "
+                .. "AddEffectIndication GetPartRenderVisibleComponent GetColorComponent GetMakeFaceComponent" },
             { "KelEngine.KelCamera", "SetCamera DestroyCurCamera LeaveScene ClipWorldPos CreateDefCamera" },
             { "GameConfig", "bDeviceUserSet DeviceUserSetInfo" },
             { "Utils.SysUtil", "IsChinese IsEnglish Multiply CollectionMinus" },

@@ -522,13 +522,11 @@ public sealed class GameGateTests : IsolatedTest
         return read();
     }
 
-    /// <summary>A client of the game port, as plain as the wire: frames out enciphered, frames in as they come.</summary>
     [Fact]
     public void Health_comes_back_a_point_every_2_s_from_6_s_after_the_last_blow_and_a_blow_meanwhile_waits_6_s_again()
     {
-        using var world = new SampleWorld(Files["package"]);
         var clock = new SteppedClock();
-        world.Realm.Clock = clock;
+        using var world = new SampleWorld(Files["package"], clock: clock);
         using GameClient ann = GameClient.LogIn(world, "ann");
         // Standing on the first boar, within reach of its tusks, and cutting with the blade, which does not stagger it:
         // each cut is answered by a blow of 7.
@@ -588,6 +586,7 @@ public sealed class GameGateTests : IsolatedTest
         public void Advance(TimeSpan by) => _now += by;
     }
 
+    /// <summary>A client of the game port, as plain as the wire: frames out enciphered, frames in as they come.</summary>
     private sealed class GameClient : IDisposable
     {
         private readonly Socket _socket;

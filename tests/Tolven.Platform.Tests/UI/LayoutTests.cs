@@ -138,4 +138,21 @@ public sealed class LayoutTests : UITest
 
         AssertRect(new Rect(x, y, 50, 50), OnCanvas(cells[3]));
     }
+
+    [Theory]
+    [InlineData(GridConstraint.FixedColumns, 0, 60)]
+    [InlineData(GridConstraint.FixedRows, 60, 120)]
+    public void A_grid_held_to_no_lines_keeps_one(GridConstraint constraint, float x, float y)
+    {
+        GridLayout grid = Canvas.Child<GridLayout>(new Rect(0, 0, 170, 170));
+        (grid.CellSize, grid.Spacing, grid.Constraint) = (new Vector2(50, 50), new Vector2(10, 10), constraint);
+        grid.StartAxis = constraint == GridConstraint.FixedColumns ? Axis.Horizontal : Axis.Vertical;
+        RectTransform[] cells = [.. Enumerable.Range(0, 3).Select(_ => grid.Child<RectTransform>())];
+
+        grid.ConstraintCount = 0;
+        Layout.RebuildNow(grid.RectTransform);
+
+        Assert.Equal(1, grid.ConstraintCount);
+        AssertRect(new Rect(x, y, 50, 50), OnCanvas(cells[1]));
+    }
 }

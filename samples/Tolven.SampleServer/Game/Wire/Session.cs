@@ -162,23 +162,25 @@ internal sealed class Session(Socket socket, Gate gate) : IStranger
     /// <summary>
     /// Whether the first byte of the next frame came before the connection ended and before it fell silent for the
     /// gate's limit. A player on the cross server sends everything there, so their main connection, silent meanwhile,
-    /// is kept for as long as they are logged in there, where a silent connection is closed in its turn.
+    /// is kept for as long as they are logged in there, where a silent connection is closed in its turn, and for a
+    /// limit more once they have left.
     /// </summary>
     private async Task<bool> HeardWithin(byte[] frame)
     {
+        TimeSpan wait = gate.SilenceLimit;
         while (true)
         {
-            TimeSpan limit = gate.SilenceLimit;
-            using var silent = new CancellationTokenSource(limit);
+            using var silent = new CancellationTokenSource(wait);
             try
             {
                 return await _stream.ReadAsync(frame.AsMemory(0, 1), silent.Token) > 0;
             }
             catch (OperationCanceledException) when (silent.IsCancellationRequested)
             {
-                if (gate.Realm.IsAtTheCrossServer(this))
+                wait = gate.Realm.KeptWhileAway(this);
+                if (wait > TimeSpan.Zero)
                     continue;
-                Report($"said nothing for {limit.TotalSeconds:0.#} s, and was closed");
+                Report($"said nothing for {gate.SilenceLimit.TotalSeconds:0.#} s, and was closed");
                 return false;
             }
         }

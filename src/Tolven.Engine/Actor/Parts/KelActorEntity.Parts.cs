@@ -158,6 +158,8 @@ public sealed partial class KelActorEntity
             TarnActorResourceLoadRegForDebug.Instance.AddReg(res_name, filepath);
     }
 
+    /// <summary>One reason's vote on a part's visibility; scripts vote through <see cref="SetComponentVisible"/>.</summary>
+    [HiddenFromScripts]
     public void SetComponentVisibleWithFlag(EPlayerElement ele_type, PartVisibleFlag flag, bool vis) =>
         GetPartRenderVisibleComponent()?.SetPartVisibleWithFlag(ele_type, flag, vis);
 

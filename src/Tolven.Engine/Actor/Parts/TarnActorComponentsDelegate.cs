@@ -76,6 +76,9 @@ internal sealed class TarnActorComponentsDelegate(KelActorEntity actor)
 
     public void UnregistComponentListener(IActorComponentListener listener) => mComponentListeners.Remove(listener);
 
+    /// <summary>A copy, so that a listener may come or go while the others are told.</summary>
+    public IActorComponentListener[] ComponentListeners => [.. mComponentListeners];
+
     public void OnLoadObj(KelActorLayerMgr layers)
     {
         // Parts without a body to hang on would lie about at the world's origin.
@@ -93,11 +96,16 @@ internal sealed class TarnActorComponentsDelegate(KelActorEntity actor)
         mCompMgr?.Update();
     }
 
-    /// <summary>The parts go with the model. The listeners stay for the next.</summary>
-    public void OnDestroyObj()
+    public void ClearAllComponents()
     {
         foreach (EPlayerElement part in mMeshMask.Keys.ToArray())
             RemovePlayerComponent(part);
+    }
+
+    /// <summary>The parts go with the model. The listeners stay for the next.</summary>
+    public void OnDestroyObj()
+    {
+        ClearAllComponents();
         mCompMgr?.OnDestroy();
         mOpList.Clear();
         (mCompMgr, _stage) = (null, Stage.Unseen);
@@ -149,5 +157,5 @@ internal sealed class TarnActorComponentsDelegate(KelActorEntity actor)
     }
 
     // A listener that joins on the way has been told the present state already.
-    private void Tell(Action<IActorComponentListener> notice) => Array.ForEach([.. mComponentListeners], notice);
+    private void Tell(Action<IActorComponentListener> notice) => Array.ForEach(ComponentListeners, notice);
 }

@@ -71,13 +71,14 @@ internal sealed class KelEntityHeadComponent : KelEntityComponent
     public void RemoveHeadUI()
     {
         Widget?.Position = hidePos;
-        LeaveSort();
         Clear();
     }
 
     /// <summary>Forgets the plate and every setting, as a new component has them.</summary>
     public void Clear()
     {
+        // The scene's sort would otherwise keep ordering a panel that nothing places any more.
+        LeaveSort();
         maskableGraphicList.Clear();
         uiComp = null;
         rootCanvas = null;

@@ -39,7 +39,8 @@ public sealed partial class KelActorEntity
     public void FreeFlyUp(Vector3 beginSpeed, Vector3 accSpeed, float duration, Action? onReach) =>
         EnsureFlight()?.FreeFlyUp(beginSpeed, accSpeed, duration, onReach);
 
-    public Vector3 GetFlyUpTarget(ref float duration, Vector3 pos, Vector3 beginSpeed, Vector3 accSpeed) =>
+    /// <summary>Where a take-off would end. The duration comes last, unlike the flight's own order.</summary>
+    public Vector3 GetFlyUpTarget(Vector3 pos, Vector3 beginSpeed, Vector3 accSpeed, ref float duration) =>
         EnsureFlight()?.GetFlyUpTarget(ref duration, pos, beginSpeed, accSpeed) ?? Vector3.Zero;
 
     /// <summary>Flies by a stick's angle. Returns the point that this direction leads to, or zero when it is blocked.</summary>

@@ -54,8 +54,8 @@ public sealed partial class KelActorEntity
     public void MoveCurve(Vector3 beginSpeed, Vector3 accSpeed, float duration, Action? onReach) =>
         GetOrAddEntityComponent<TarnEntityCurveMove>()?.MoveCurve(beginSpeed, accSpeed, duration, onReach);
 
-    /// <summary>Where a curve move would land. The duration is cut down to when.</summary>
-    public Vector3 GetCurveTarget(ref float duration, Vector3 pos, Vector3 beginSpeed, Vector3 accSpeed) =>
+    /// <summary>Where a curve move would land. The duration comes last, and is cut down to when.</summary>
+    public Vector3 GetCurveTarget(Vector3 pos, Vector3 beginSpeed, Vector3 accSpeed, ref float duration) =>
         GetOrAddEntityComponent<TarnEntityCurveMove>()?.GetCurveTarget(ref duration, pos, beginSpeed, accSpeed)
         ?? Vector3.Zero;
 

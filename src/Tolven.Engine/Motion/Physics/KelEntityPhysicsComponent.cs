@@ -97,8 +97,12 @@ internal sealed class KelEntityPhysicsComponent : KelEntityComponent
             return;
 
         mDestroyPhysics = false;
-        model.GetComponent<RagdollBuilder>()?.DestroyNow();
-        RagdollBuilder.Cleanup(model);
+        // Only a blow sets the flag, and a blow always leaves a builder on the model.
+        if (model.GetComponent<RagdollBuilder>() is { } builder)
+        {
+            builder.Cleanup();
+            builder.DestroyNow();
+        }
         Actor?.Animator?.Enabled = true;
     }
 

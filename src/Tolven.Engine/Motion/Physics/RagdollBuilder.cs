@@ -11,16 +11,17 @@ internal sealed class RagdollBuilder : Component
     private readonly Dictionary<eRadollParts, Transform> partsDic = [];
     private readonly Dictionary<eRadollParts, Action<SceneObject>> colliderDic = [];
 
-    /// <summary>Takes every joint, body and collider off a model.</summary>
-    public static void Cleanup(SceneObject model)
+    /// <summary>Takes every joint, body and collider off the model, and forgets what was measured.</summary>
+    public void Cleanup()
     {
         Behaviour[] parts =
         [
-            .. model.GetComponentsInChildren<CharacterJoint>(includeInactive: true),
-            .. model.GetComponentsInChildren<Rigidbody>(includeInactive: true),
-            .. model.GetComponentsInChildren<Collider>(includeInactive: true),
+            .. SceneObject.GetComponentsInChildren<CharacterJoint>(includeInactive: true),
+            .. SceneObject.GetComponentsInChildren<Rigidbody>(includeInactive: true),
+            .. SceneObject.GetComponentsInChildren<Collider>(includeInactive: true),
         ];
         Array.ForEach(parts, part => part.DestroyNow());
+        colliderDic.Clear();
     }
 
     public Rigidbody? BodyOf(eRadollParts part) => partsDic.GetValueOrDefault(part).OrNull()?.GetComponent<Rigidbody>();

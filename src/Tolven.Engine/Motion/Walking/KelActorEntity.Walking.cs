@@ -128,6 +128,7 @@ public sealed partial class KelActorEntity
     /// <summary>Old scripts call this. It has no effect.</summary>
     public void CopyHumanPath() { }
 
-    /// <summary>The navigation flags under the actor's feet.</summary>
+    /// <summary>The navigation flags under the actor's feet, for its footsteps.</summary>
+    [HiddenFromScripts]
     public int GetCurPosFlags() => Walker?.CurPosFlags ?? 0;
 }

@@ -8,6 +8,7 @@ local Menu = require "world.Menu"
 local Quests = require "world.Quests"
 local SkillWindow = require "skills.SkillWindow"
 local Stories = require "story.Stories"
+local Valley = require "world.ValleyLevel"
 
 local Waymark = {}
 
@@ -63,6 +64,46 @@ local function besideTheBody(ahead)
     return side * ((across < 0 and -CLEAR or CLEAR) - across)
 end
 
+-- The height to lie at with the middle there, pointing along ahead (a unit long), just over the ground under its
+-- middle, and with whole, under its corners too; nil where any of them has no ground, as over the well's base or a
+-- stall, which would hide it.
+local function groundUnder(at, ahead, whole)
+    local across = Vector3.New(ahead.z, 0, -ahead.x) * (SIZE / 2)
+    local along = ahead * (SIZE / 2)
+    local corners = whole and { Vector3.Zero, along + across, along - across, across - along, Vector3.Zero - along - across }
+        or { Vector3.Zero }
+    local top
+    for _, corner in ipairs(corners) do
+        local ground = Valley.Ground(at.x + corner.x, at.z + corner.z)
+        if not ground then return nil end
+        top = math.max(top or ground.y, ground.y)
+    end
+    return top + LIFT
+end
+
+-- Where the arrow lies: before the feet and clear of the body, else on the body's other side or behind it, else nearer
+-- the feet, else beside them, wherever it lies whole on the ground; where nothing is whole, as close by the well, the first whose middle
+-- is on the ground; failing all, before the feet at their height.
+local TRIES = { { 1, 1 }, { 1, -1 }, { 1, 0 }, { 0.7, 1 }, { 0.7, -1 }, { 0.7, 0 }, { 0.45, 0 }, { 0, 1 }, { 0, -1 } }
+local function spot(who, turn)
+    local ahead = Vector3.New(math.sin(turn), 0, math.cos(turn))
+    local feet = who.Position
+    local look = KelEngine.KelRoot.KelCamera.Camera.Transform.Forward
+    local side = Vector3.New(look.z, 0, -look.x).Normalized * CLEAR
+    for _, whole in ipairs { true, false } do
+        for _, try in ipairs(TRIES) do
+            local before = ahead * (AHEAD * try[1])
+            -- None ahead lies to the side of the feet, where the way begins with a turn round something.
+            local aside = try[1] > 0 and besideTheBody(before) or side
+            local at = feet + before + aside * try[2]
+            local height = groundUnder(at, ahead, whole)
+            if height then return Vector3.New(at.x, height, at.z) end
+        end
+    end
+    local at = feet + ahead * AHEAD + besideTheBody(ahead * AHEAD)
+    return Vector3.New(at.x, feet.y + LIFT, at.z)
+end
+
 local function follow()
     local now = Platform.Time.UnscaledNow
     if now >= nextLook then
@@ -72,11 +113,7 @@ local function follow()
     if heading and covered() then heading = nil end
     mark:SetActive(heading ~= nil and picture ~= nil)
     if not heading then return end
-    local who = walker()
-    local turn = math.rad(heading)
-    local ahead = Vector3.New(math.sin(turn), 0, math.cos(turn)) * AHEAD
-    local at = who.Position + ahead + besideTheBody(ahead)
-    QuadUtil.SetPosAndAngle(mark.go, Vector3.New(at.x, who.Position.y + LIFT, at.z), Vector3.New(FACE_UP, heading, 0))
+    QuadUtil.SetPosAndAngle(mark.go, spot(walker(), math.rad(heading)), Vector3.New(FACE_UP, heading, 0))
 end
 
 local function dress()

@@ -29,10 +29,11 @@ internal abstract class FlightClip : KelActComponent
     /// <param name="key">The clip's key that names the bone, for the line.</param>
     private protected Vector3 PointOn(Entity entity, string bindPoint, string key)
     {
-        if (bindPoint is "" or "self" || entity.FindBone(bindPoint) is { } bone)
-            return entity.GetBindPoint(bindPoint)?.Position ?? entity.Position;
+        // The body keeps its bones by name, built once for each model, so a body swapped meanwhile is read anew.
+        if (bindPoint is not ("" or "self") && entity.FindBone(bindPoint) is { } bone)
+            return bone.Position;
 
-        if (entity.ResStatus == ResStatus.OK && IsFirstSlip(bindPoint))
+        if (bindPoint is not ("" or "self") && entity.ResStatus == ResStatus.OK && IsFirstSlip(bindPoint))
             Log.Warning(
                 $"The skill action \"{Act.ActName}\" ({GetType().Name}) names the bone \"{bindPoint}\" in {key}, which "
                     + $"the body \"{entity.ResName}\" lacks, so the effect plays at its feet."
