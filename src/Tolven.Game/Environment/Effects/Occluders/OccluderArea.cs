@@ -83,7 +83,10 @@ public abstract class OccluderArea : Behaviour
             {
                 // The thing is only drawn see-through: it still stands in the sun, and the ground behind it stays in
                 // its shadow.
-                renderer.ShadowMaterials = mOldMatDic.GetValueOrDefault(renderer);
+                if (mOldMatDic.TryGetValue(renderer, out Material?[]? solid))
+                    renderer.SetShadowMaterials(solid);
+                else
+                    renderer.CastWithDrawnMaterials();
                 renderer.SetSharedMaterials(copies);
             }
             OnSwapped(renderer, seeThrough: true);
@@ -101,7 +104,7 @@ public abstract class OccluderArea : Behaviour
                 continue;
             if (mOldMatDic.TryGetValue(renderer, out Material?[]? normal))
                 renderer.SetSharedMaterials(normal);
-            renderer.ShadowMaterials = null;
+            renderer.CastWithDrawnMaterials();
             OnSwapped(renderer, seeThrough: false);
         }
         isTransparent = false;
