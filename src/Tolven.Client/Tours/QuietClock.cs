@@ -50,28 +50,29 @@ internal static class QuietClock
         }
     }
 
-    /// <summary>What a wall second counts for now: cores / load once the last minute's load passes the cores, else 1.</summary>
     private static double LoadPace()
     {
-        string load;
         try
         {
-            load = File.ReadAllText("/proc/loadavg");
+            return PaceOf(File.ReadAllText("/proc/loadavg"), Environment.ProcessorCount);
         }
         catch (Exception unknown) when (unknown is IOException or UnauthorizedAccessException)
         {
-            return 1;
+            return PaceOf(null, Environment.ProcessorCount);
         }
-        int end = load.IndexOf(' ');
+    }
+
+    /// <summary>
+    /// What a wall second counts for, by the machine's load average (its first field, the last minute's, as the
+    /// kernel's load file gives it; null where there is none): cores / load once the load passes the cores, else 1.
+    /// </summary>
+    internal static double PaceOf(string? loadAverage, int cores)
+    {
+        string minute = loadAverage?.Split(' ', 2)[0] ?? "";
         return
-            double.TryParse(
-                end < 0 ? load : load[..end],
-                NumberStyles.Float,
-                CultureInfo.InvariantCulture,
-                out double threads
-            )
-            && threads > Environment.ProcessorCount
-            ? Environment.ProcessorCount / threads
+            double.TryParse(minute, NumberStyles.Float, CultureInfo.InvariantCulture, out double threads)
+            && threads > cores
+            ? cores / threads
             : 1;
     }
 }
