@@ -220,6 +220,35 @@ local function nearestTree(x, z, where)
     assert(least < 4, "a fading tree stands " .. where)
     return nearest
 end
+-- A fading tree is drawn see-through, but it still stands in the sun. The tours' device is graded Low, which has no
+-- live shadows; the best lighting has them, and there the faded tree keeps shading the ground as before.
+local LOW, WONDERFUL = 3, 0
+local CASTS, SHADOWS_ONLY, NO_SHADOW = 1, 2, 0
+assert(Platform.QualitySettings.Shadows == 0, "the tours' device draws no live shadows")
+local W, H = Platform.Screen.Width, Platform.Screen.Height
+-- The brightness of each block of 20 pixels of the picture, the last frame's.
+local function blocks()
+    local seen = {}
+    for y = 0, H - 20, 20 do
+        for x = 0, W - 20, 20 do
+            local c = Host.Average(x, y, 20, 20)
+            table.insert(seen, c.r + c.g + c.b)
+        end
+    end
+    return seen
+end
+local function pictureOf(renderer, casting, shown)
+    renderer.ShadowCasting = casting
+    renderer.SceneObject:SetActive(shown)
+    Host.Wait(2)
+    local seen = blocks()
+    renderer.ShadowCasting = CASTS
+    renderer.SceneObject:SetActive(true)
+    return seen
+end
+-- Over the grass in the tree's own shade, the blocks where its faded body lies, and how much darker they are for it.
+local veiledShade, veilDarkens = 0, 0
+
 -- The valley is six chunks of 32 across, each with the trees beyond where the hero walks in one mesh: the woods.
 local woods
 for chunk = 0, 35 do woods = woods or Platform.World.Find(("terrain/chunks/%d/LOD_1/members/Trees"):format(chunk)) end
@@ -254,7 +283,8 @@ for _, each in ipairs {
             assert(faded:IsKeywordEnabled("Ondo_LIGHTMAP_DIRINFO"), name .. ": the fading tree keeps its baked light")
             assert(changed >= 6, ("%s: the hero is seen through the tree (%d cells)"):format(name, changed))
             -- What stays of the faded tree leaves no pale ghost on the grass: the grass at the hero's feet, seen
-            -- through it, is no brighter than that grass with the tree gone.
+            -- through it, is no brighter than that grass with the tree's body gone and its shadow kept.
+            local renderer = tree:GetComponent("MeshRenderer")
             local feet = camera.Camera:WorldToScreenPoint(hero.Position)
             local function grass()
                 local patch = Host.Average(math.floor(feet.x) - 8, math.floor(feet.y) - 48, 16, 16)
@@ -263,13 +293,32 @@ for _, each in ipairs {
             hero.Visible = false
             Host.Wait(2)
             local veiled = grass()
-            tree:SetActive(false)
+            renderer.ShadowCasting = SHADOWS_ONLY
             Host.Wait(2)
             local bare = grass()
-            tree:SetActive(true)
-            hero.Visible = true
-            Host.Wait(2)
+            renderer.ShadowCasting = CASTS
             assert(veiled <= bare + 0.03, ("%s: the faded tree brightens the grass behind it, %.2f against %.2f"):format(name, veiled, bare))
+
+            -- In live shadows, the faded tree shades the ground as the whole tree does: without its shadow, blocks of
+            -- the ground brighten (a few where the shadow falls mostly out of view). Where its body lies over that
+            -- shade, it barely darkens it.
+            LuaUtil.LightFaceQuality(WONDERFUL)
+            Host.Wait(4)
+            if sides == 1 then Host.Screenshot(each.name .. "_between_" .. yaw .. "_lit") end
+            local faded = blocks()
+            local unshaded, bodyOnly = pictureOf(renderer, NO_SHADOW, true), pictureOf(renderer, SHADOWS_ONLY, true)
+            local gone = pictureOf(renderer, CASTS, false)
+            local shading = 0
+            for i, seen in ipairs(faded) do
+                if seen < unshaded[i] - 0.1 then shading = shading + 1 end
+                if bodyOnly[i] < gone[i] - 0.1 and math.abs(unshaded[i] - gone[i]) > 0.02 then
+                    veiledShade, veilDarkens = veiledShade + 1, veilDarkens + bodyOnly[i] - seen
+                end
+            end
+            assert(shading >= 4, ("%s: the faded tree casts its shadow in live shadows (%d blocks)"):format(name, shading))
+            LuaUtil.LightFaceQuality(LOW)
+            hero.Visible = true
+            Host.Wait(4)
             camera:ForceDragCamera(12, yaw + 180, 10)
             Host.WaitSeconds(1)
             if sides == 1 then Host.Screenshot(each.name .. "_behind") end
@@ -278,6 +327,9 @@ for _, each in ipairs {
     end
     assert(sides >= 1, "there is ground beside the " .. each.name)
 end
+veilDarkens = veilDarkens / math.max(veiledShade, 1)
+assert(veiledShade >= 20 and veilDarkens < 0.09,
+    ("over their own shade, faded trees darken %d blocks of grass by %.3f"):format(veiledShade, veilDarkens))
 
 -- The mill on the hill fades as they do: with the hero on the path round it and the camera behind him, which its walls
 -- bring in close against them, they thin and he shows. Until then it is drawn as the other buildings are.

@@ -43,7 +43,7 @@ public sealed class LightingTests : PixelTest
     }
 
     [Fact]
-    public void Shadows_obey_the_quality_settings_the_renderers_and_cutouts()
+    public void Shadows_obey_the_quality_settings_the_renderers_cutouts_and_the_materials_cast_with()
     {
         MeshRenderer cube = Add(Primitive.Cube, Materials.Default, new Vector3(0, 2, 0));
         (Action Spoil, Action Mend)[] cases =
@@ -55,6 +55,10 @@ public sealed class LightingTests : PixelTest
             (
                 () => (cube.Material!.RenderQueue, cube.Material.MainTexture) = (RenderQueues.Cutout, Textures.Clear),
                 () => cube.Material!.MainTexture = Textures.White
+            ),
+            (
+                () => cube.SharedMaterial = Flat(new Color(1, 1, 1, 0.5f)),
+                () => cube.ShadowMaterials = [Materials.Default]
             ),
         ];
         foreach ((Action spoil, Action mend) in cases)

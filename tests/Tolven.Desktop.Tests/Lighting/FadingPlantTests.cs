@@ -62,4 +62,43 @@ public sealed class FadingPlantTests : PixelTest
         Color faded = ColorAt(0.7f, 0.4f);
         Assert.InRange(faded.R, 0.1f * middle.R, 0.35f * middle.R);
     }
+
+    [Fact]
+    public void A_tree_faded_out_of_the_way_still_shades_the_ground_behind_it()
+    {
+        Camera camera = AddCamera();
+        camera.Orthographic = false;
+        camera.Transform.Position = new Vector3(0, 6, -8);
+        camera.Transform.LookAt(Vector3.Zero);
+        Transform hero = new SceneObject("hero").Transform;
+        camera.SceneObject.AddComponent<CameraControl>().mLookAt = hero;
+        hero.Position = new Vector3(20, 0, 0);
+        Light sun = new SceneObject("Sun").AddComponent<Light>();
+        (sun.Type, sun.Shadows, sun.Intensity) = (LightType.Directional, ShadowQuality.Hard, 0.8f);
+        sun.Transform.Forward = new Vector3(1, -1, 0);
+        RenderSettings.Ambient = AmbientProbe.Flat(Color.White * 0.2f);
+        Add(Primitive.Plane, Materials.Default, scale: 3);
+        MeshRenderer tree = Add(Primitive.Cube, new Material(Shader.Find("NEW/Forward/Flora")), new Vector3(0, 2, 0));
+        tree.SceneObject.AddComponent<TransparentAreaX2>().size = new Vector3(2, 1, 2);
+
+        Draw("_solid");
+        (Color shade, Color sunlit) = (ColorAt(2, 0), ColorAt(-2, 0));
+        Assert.True(
+            sunlit.R > shade.R + 0.3f,
+            $"the tree shades the ground away from the sun: {shade} against {sunlit}"
+        );
+
+        hero.Position = Vector3.Zero;
+        Step(4);
+        Draw("_faded");
+        Assert.Equal("Tarn/Lightmap Transparent2", tree.SharedMaterial!.Shader!.Name);
+        AssertColor(shade, ColorAt(2, 0));
+        AssertColor(sunlit, ColorAt(-2, 0));
+
+        hero.Position = new Vector3(20, 0, 0);
+        Step(4);
+        Draw("_back");
+        Assert.Null(tree.ShadowMaterials);
+        AssertColor(shade, ColorAt(2, 0));
+    }
 }

@@ -136,7 +136,7 @@ internal sealed class ShadowMap
         foreach (Renderer renderer in Renderer.Active)
         {
             if (renderer.CastsShadow && renderer.IsSeen(camera, camera.CullingMask & sun.CullingMask, frustum))
-                renderer.Submit(_casters);
+                renderer.Submit(_casters, forShadow: true);
         }
         return !_casters.Calls.IsEmpty;
     }

@@ -9,6 +9,7 @@ public abstract partial class Renderer : IStoredCheck
 
     [Stored]
     private Material?[] _materials = [];
+    private Material?[]? _shadowMaterials;
     private PropertyBlock? _block;
 
     /// <summary>A copy of the list, which may have empty slots: assign the whole of it to change it.</summary>
@@ -29,6 +30,20 @@ public abstract partial class Renderer : IStoredCheck
         else
             _materials = [.. materials];
     }
+
+    /// <summary>
+    /// The materials that the shadow is cast with while they are not those drawn, or null for those drawn. A thing that
+    /// is drawn see-through for a while, to let the camera past it, still stands in the sun: given its own materials
+    /// here, it casts as it did while solid. A copy, as for <see cref="SharedMaterials"/>.
+    /// </summary>
+    public Material?[]? ShadowMaterials
+    {
+        get => _shadowMaterials is null ? null : [.. _shadowMaterials];
+        set => _shadowMaterials = value is null ? null : [.. value];
+    }
+
+    /// <summary>What the shadow pass draws: <see cref="ShadowMaterials"/>, or else the materials drawn.</summary>
+    private Material?[] CasterMaterials => _shadowMaterials ?? _materials;
 
     public Material? SharedMaterial
     {
@@ -66,9 +81,9 @@ public abstract partial class Renderer : IStoredCheck
         return _materials[slot].OrNull();
     }
 
-    private bool HasOpaqueMaterial()
+    private bool CastsWithOpaqueMaterial()
     {
-        foreach (Material? material in _materials)
+        foreach (Material? material in CasterMaterials)
         {
             if (material is { IsAlive: true, RenderQueue: <= RenderQueues.LastOpaque })
                 return true;

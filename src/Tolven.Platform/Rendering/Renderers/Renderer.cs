@@ -56,7 +56,8 @@ public abstract partial class Renderer : Behaviour
     /// <summary>The group that decides whether it is drawn, and a bit for each level that it is in.</summary>
     internal (LodGroup? Group, int Levels) Detail { get; set; }
 
-    internal bool CastsShadow => ShadowCasting != ShadowCasting.Off && HasOpaqueMaterial();
+    /// <summary>Decided by what the shadow is cast with, which need not be what is drawn: see <see cref="ShadowMaterials"/>.</summary>
+    internal bool CastsShadow => ShadowCasting != ShadowCasting.Off && CastsWithOpaqueMaterial();
 
     internal virtual Vector4 LightmapAreaInMesh => LightmapArea;
 
@@ -106,23 +107,27 @@ public abstract partial class Renderer : Behaviour
         return _seenThisFrame = true;
     }
 
-    /// <summary>Adds a draw for each material. Those beyond the sub-meshes draw the last sub-mesh again.</summary>
-    internal void Submit(DrawList list)
+    /// <summary>
+    /// Adds a draw for each material, or for each that the shadow is cast with. Those beyond the sub-meshes draw the
+    /// last sub-mesh again.
+    /// </summary>
+    internal void Submit(DrawList list, bool forShadow = false)
     {
         if (!TryDescribe(list.Camera, out DrawCall call))
             return;
 
+        Material?[] materials = forShadow ? CasterMaterials : _materials;
         call.Distance = list.DistanceTo(SeenBounds.Center);
-        for (int slot = 0; slot < _materials.Length; slot++)
+        for (int slot = 0; slot < materials.Length; slot++)
         {
-            if (_materials[slot] is not { IsAlive: true } material)
+            if (materials[slot] is not { IsAlive: true } material)
                 continue;
             call.Material = material;
             call.Queue = material.RenderQueue;
             call.SubMesh = SubMeshFor(slot, call.Mesh);
 
             // All of a renderer's materials share a group, so that they keep their order within a queue.
-            call.Group = call.Queue > RenderQueues.LastOpaque ? Id : _materials[0]?.Id ?? 0;
+            call.Group = call.Queue > RenderQueues.LastOpaque ? Id : materials[0]?.Id ?? 0;
             list.Add(call);
         }
     }

@@ -97,7 +97,7 @@ public sealed class OccluderTests : IsolatedTest
     }
 
     [Fact]
-    public void A_dissolving_area_moves_its_meshes_to_the_see_through_layer_and_back_a_late_one_too()
+    public void A_dissolving_area_moves_its_meshes_to_the_see_through_layer_and_back_a_late_one_too_casting_as_before()
     {
         Area<TransparentAreaX>();
         Step();
@@ -109,10 +109,12 @@ public sealed class OccluderTests : IsolatedTest
         Assert.Equal(RenderLayerDef.Blade_Light, chimney.Layer);
         Assert.Same(_thatch, chimney.SharedMaterial);
         Assert.Equal(RenderLayerDef.RL_LIGHT_FACE, _lamp.Layer);
+        Assert.Equal([_thatch, null], _roof.ShadowMaterials);
 
         _hero.Position = new Vector3(20, 0, 0);
         Step();
         Assert.Same(_thatch, _roof.SharedMaterial);
+        Assert.Null(_roof.ShadowMaterials);
         Assert.Equal(8, _roof.Layer);
         Assert.Equal(0, chimney.Layer);
     }
@@ -165,8 +167,10 @@ public sealed class OccluderTests : IsolatedTest
         Step();
         prop.Transparent();
         Assert.Equal(low, fence.SharedMaterial != _thatch);
+        Assert.Equal(low ? [_thatch] : null, fence.ShadowMaterials);
         prop.Solid();
         Assert.Same(_thatch, fence.SharedMaterial);
+        Assert.Null(fence.ShadowMaterials);
     }
 
     [Fact]

@@ -80,7 +80,12 @@ public abstract class OccluderArea : Behaviour
             if (!IsHandled(renderer))
                 continue;
             if (mNewMatDic.TryGetValue(renderer, out Material?[]? copies))
+            {
+                // The thing is only drawn see-through: it still stands in the sun, and the ground behind it stays in
+                // its shadow.
+                renderer.ShadowMaterials = mOldMatDic.GetValueOrDefault(renderer);
                 renderer.SetSharedMaterials(copies);
+            }
             OnSwapped(renderer, seeThrough: true);
         }
         isTransparent = true;
@@ -96,6 +101,7 @@ public abstract class OccluderArea : Behaviour
                 continue;
             if (mOldMatDic.TryGetValue(renderer, out Material?[]? normal))
                 renderer.SetSharedMaterials(normal);
+            renderer.ShadowMaterials = null;
             OnSwapped(renderer, seeThrough: false);
         }
         isTransparent = false;

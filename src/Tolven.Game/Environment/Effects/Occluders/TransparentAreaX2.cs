@@ -2,7 +2,7 @@ namespace KelGame;
 
 /// <summary>
 /// While the hero stands in the area, the meshes under the object fade to see-through copies of their materials over a
-/// tenth of a second, and fade back the same way when he leaves; layers stay as they are.
+/// tenth of a second, and fade back the same way when he leaves; layers and shadows stay as they are.
 /// </summary>
 public sealed class TransparentAreaX2 : OccluderArea
 {

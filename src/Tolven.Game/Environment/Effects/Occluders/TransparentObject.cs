@@ -2,7 +2,7 @@ namespace KelGame;
 
 /// <summary>
 /// One prop that content or scripts make see-through while it stands low in the main camera's view, and solid again.
-/// It never switches back by itself.
+/// It never switches back by itself, and casts its shadow as it did while solid.
 /// </summary>
 public sealed class TransparentObject : Behaviour
 {
@@ -38,13 +38,13 @@ public sealed class TransparentObject : Behaviour
         Matrix4 view = MatrixLookAtLH(eye.Position, eye.Right, eye.Up, eye.Forward);
         Vector3 inView = (camera.Projection * view).ProjectPoint(Transform.Position);
         if (inView.Y < LowInView)
-            mMeshRenderer!.SharedMaterials = transparentMatArray;
+            (mMeshRenderer!.SharedMaterials, mMeshRenderer.ShadowMaterials) = (transparentMatArray, oldMatArray);
     }
 
     public void Solid()
     {
         if (mMeshRenderer.IsAlive)
-            mMeshRenderer!.SharedMaterials = oldMatArray;
+            (mMeshRenderer!.SharedMaterials, mMeshRenderer.ShadowMaterials) = (oldMatArray, null);
     }
 
     /// <summary>The view that brings <paramref name="eye"/> to the origin and looks down -z along <paramref name="zaxis"/>.</summary>
