@@ -297,6 +297,47 @@ public sealed class AnimatorTests : AnimationTest
         Assert.Equal(10, gauge.Level);
     }
 
+    [Fact]
+    public void A_member_that_only_a_clip_swapped_in_later_drives_is_driven_beside_bones_already_posed()
+    {
+        var doll = new SceneObject("Doll");
+        Transform upper = new SceneObject("Upper", doll.Transform).Transform;
+        var gauge = upper.SceneObject.AddComponent<Gauge>();
+        var bend = new AnimationClip
+        {
+            Name = "bend",
+            Tracks = [Track("Upper", "LocalEulerAngles", 0, 0, 60, 0, 0, 60)],
+        };
+        var controller = new OverrideController
+        {
+            Base = new StateMachine { Layers = [new() { States = [new() { Name = "bend", Clip = bend }] }] },
+        };
+        doll.AddComponent<Animator>().Controller = controller;
+        Step();
+
+        // The same rig, whose poses were gathered with no member to drive, takes in a slot that is no bone's.
+        controller["bend"] = new AnimationClip
+        {
+            Name = "bend and fill",
+            Tracks =
+            [
+                Track("Upper", "LocalEulerAngles", 0, 0, 20, 0, 0, 20),
+                new()
+                {
+                    Path = "Upper",
+                    Component = nameof(Gauge),
+                    Property = nameof(Gauge.Level),
+                    Times = [0, 1],
+                    Values = [7, 7],
+                },
+            ],
+        };
+        Step();
+
+        Near.Equal(Quaternion.Euler(0, 0, 20), upper.Rotation);
+        Assert.Equal(7, gauge.Level);
+    }
+
     private sealed class Gauge : Behaviour
     {
         public float Level = 0;
