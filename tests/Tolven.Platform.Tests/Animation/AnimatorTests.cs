@@ -256,14 +256,7 @@ public sealed class AnimatorTests : AnimationTest
             [
                 Track("Upper", "LocalEulerAngles", 0, 0, 60, 0, 0, 60),
                 Track("Upper/Lower", "LocalPosition", 0, 1, 0, 0, 1, 0),
-                new()
-                {
-                    Path = "Upper/Lower",
-                    Component = nameof(Gauge),
-                    Property = nameof(Gauge.Level),
-                    Times = [0, 1],
-                    Values = [10, 10],
-                },
+                Gauge.Held("Upper/Lower", 10),
             ],
         };
         var lift = new AnimationClip
@@ -319,18 +312,7 @@ public sealed class AnimatorTests : AnimationTest
         controller["bend"] = new AnimationClip
         {
             Name = "bend and fill",
-            Tracks =
-            [
-                Track("Upper", "LocalEulerAngles", 0, 0, 20, 0, 0, 20),
-                new()
-                {
-                    Path = "Upper",
-                    Component = nameof(Gauge),
-                    Property = nameof(Gauge.Level),
-                    Times = [0, 1],
-                    Values = [7, 7],
-                },
-            ],
+            Tracks = [Track("Upper", "LocalEulerAngles", 0, 0, 20, 0, 0, 20), Gauge.Held("Upper", 7)],
         };
         Step();
 
@@ -341,6 +323,17 @@ public sealed class AnimatorTests : AnimationTest
     private sealed class Gauge : Behaviour
     {
         public float Level = 0;
+
+        /// <summary>A track that holds the level of the gauge at <paramref name="path"/>.</summary>
+        public static AnimationTrack Held(string path, float level) =>
+            new()
+            {
+                Path = path,
+                Component = nameof(Gauge),
+                Property = nameof(Level),
+                Times = [0, 1],
+                Values = [level, level],
+            };
     }
 
     [Fact]
