@@ -236,7 +236,17 @@ end
 KelEngine.KelRoot.KelCamera:ForceDragCamera(20, 90, 9)
 Host.WaitSeconds(1)
 Host.Screenshot("horse-fence")
-Host.Press("R")
+
+-- Clicked from the saddle, a townsperson is heard all the same: the hero gets down and walks up to him.
+Host.WaitUntil(function() return not notice():find("^Tobin: ") and not tobin.IsMoving end, "Tobin done and at rest", 30)
+horse:StopMove()
+horse.Position = Valley.At(tobin.Position.x, tobin.Position.z - 6)
+KelEngine.KelRoot.KelCamera:ForceDragCamera(25, 0, 10)
+Host.WaitSeconds(1)
+Host.Click(camera:WorldToScreenPoint(tobin.Position + Vector3.Up))
+heard("Tobin", "")
+assert(not World.Riding(), "the hero got down to talk to Tobin")
+Host.Screenshot("tobin-from-saddle")
 
 -- With the meadow's errand beaten too, the arrow goes, as there is nothing left to do.
 Quests.Done("boars")
