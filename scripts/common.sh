@@ -125,3 +125,40 @@ on_virtual_screen() {
     DISPLAY=:$number SDL_AUDIO_DRIVER=${SDL_AUDIO_DRIVER:-dummy} "$@"
   )
 }
+
+# Runs a command as timeout(1) would, but the limit is in seconds of a quiet machine: while more threads wait to run
+# than there are cores, a second of the wall clock counts as cores / load of one, so a machine loaded to three times
+# its cores gives a command three times as long, and a hang is still ended. Exits 124 when it ends the command.
+within_quiet_seconds() {
+  local limit=$1 command cores load now last spent=0
+  shift
+  cores=$(nproc)
+  "$@" <&0 &
+  command=$!
+  last=${EPOCHREALTIME/./}
+  while kill -0 "$command" 2>/dev/null; do
+    sleep 1
+    now=${EPOCHREALTIME/./}
+    read -r load _ </proc/loadavg
+    # Microseconds of the wall clock, scaled by cores / load in hundredths once the load passes the cores.
+    load=$((10#${load%.*} * 100 + 10#${load#*.}))
+    if [ "$load" -gt $((cores * 100)) ]; then
+      spent=$((spent + (now - last) * cores * 100 / load))
+    else
+      spent=$((spent + now - last))
+    fi
+    last=$now
+    if [ "$spent" -gt $((limit * 1000000)) ]; then
+      echo "Stopped after $limit s of a quiet machine's time: $*" >&2
+      kill -TERM "$command" 2>/dev/null || true
+      for _ in 1 2 3 4 5; do
+        sleep 1
+        kill -0 "$command" 2>/dev/null || break
+      done
+      kill -KILL "$command" 2>/dev/null || true
+      wait "$command" 2>/dev/null || true
+      return 124
+    fi
+  done
+  wait "$command"
+}

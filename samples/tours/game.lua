@@ -319,6 +319,17 @@ for skill = 1, 3 do
     assert(inked, Combat.Skills[skill].name .. " has no picture on its button")
 end
 Host.Screenshot("won")
+-- A chosen boar left behind in the meadow takes its name and health off the screen.
+do
+    local fought = hero.Position
+    Combat.Choose((next(Combat.Monsters())))
+    assert(Host.TextOf("WorldHud/Target"):find("^Boar"), "the chosen boar's name shows")
+    hero:StopMove()
+    hero.Position = Valley.Place("square")
+    Host.WaitUntil(function() return Host.TextOf("WorldHud/Target") == "" end, "the boar's name to go", 5)
+    hero.Position = fought
+    Host.Wait(10)
+end
 -- A boar that the hero walks into, as one that comes back to its lair under their feet, steps back out of them.
 do
     local near

@@ -20,6 +20,48 @@ Host.WaitUntil(function()
 end, "the townsfolk")
 local mira, tobin, ferryman, miller = unpack(World.Townsfolk())
 
+-- How far a point lies on the ground from the nearest wall, fence or prop of the valley, as its colliders stand:
+-- negative inside one.
+local props = {}
+local colliders = Host.Find("terrain/colliders").Transform
+for i = 0, colliders.ChildCount - 1 do
+    local each = colliders:GetChild(i)
+    if each.SceneObject.Name == "obstacle" then
+        props[#props + 1] = { place = each, size = each.SceneObject:GetComponent("BoxCollider").Size }
+    end
+end
+local function propGap(point)
+    local nearest = math.huge
+    for _, prop in ipairs(props) do
+        local at = prop.place:InverseTransformPoint(point)
+        local dx, dz = math.abs(at.x) - prop.size.x / 2, math.abs(at.z) - prop.size.z / 2
+        local gap = (dx < 0 and dz < 0) and math.max(dx, dz) or math.sqrt(math.max(dx, 0) ^ 2 + math.max(dz, 0) ^ 2)
+        nearest = math.min(nearest, gap)
+    end
+    return nearest
+end
+
+-- The townsfolk stroll their rounds without walking into the props on the way, and rest clear of them.
+local names = { "Mira", "Tobin", "Hale", "Oswin" }
+local rested = {}
+for _ = 1, 30 * 25 do
+    for i, person in ipairs(World.Townsfolk()) do
+        local gap = propGap(person.Position)
+        assert(gap > 0.2, ("%s walks %.2f from a prop, at %s"):format(names[i], gap, tostring(person.Position)))
+        if not person.IsMoving then
+            assert(gap > 0.7, ("%s rests %.2f from a prop, at %s"):format(names[i], gap, tostring(person.Position)))
+            rested[i] = true
+        end
+    end
+    coroutine.yield()
+end
+assert(rested[1] and rested[2] and rested[3] and rested[4], "each of the townsfolk rested on the way")
+hero:StopMove()
+hero.Position = Valley.At(ferryman.Position.x - 2, ferryman.Position.z - 5)
+KelEngine.KelRoot.KelCamera:ForceDragCamera(25, 20, 9)
+Host.WaitSeconds(1)
+Host.Screenshot("hale-jetty")
+
 -- On the square only Mira wears the sign; the ferryman on the jetty wears one for the letter in the bag.
 assert(Markers.All()[mira] and not Markers.All()[tobin] and not Markers.All()[miller], "Mira alone is marked on the square")
 assert(Markers.All()[ferryman], "the ferryman is marked for the letter")
@@ -56,7 +98,22 @@ for _, moving in ipairs { true, false, true } do
     Host.WaitUntil(function() return mira.IsMoving == moving end, moving and "Mira on her stroll" or "Mira at rest", 30)
     clickFrom(mira, 8)
     heard("Mira", "meadow", 20)
+    local apart = Vector3.Distance(Vector3.New(hero.Position.x, 0, hero.Position.z), Vector3.New(mira.Position.x, 0, mira.Position.z))
+    assert(apart > 1.2, ("the hero talks to Mira %.2f from her middle, inside her reach"):format(apart))
 end
+
+-- Asked by a hero who stands inside her reach, as when she strolled up to him and was clicked in passing, she waits
+-- while he steps back, and then speaks.
+Host.WaitUntil(function() return not notice():find("^Mira: ") end, "the end of her word", 30)
+Host.WaitSeconds(4)  -- her last line's time, until which she still talks to him
+Host.WaitUntil(function() return not mira.IsMoving end, "Mira at rest", 30)
+hero:StopMove()
+hero.Position = Valley.At(mira.Position.x + 0.4, mira.Position.z - 0.3)
+require("world.Townsfolk").Talk(hero, mira.ServerID, function() return true end)
+heard("Mira", "meadow", 20)
+local apart = Vector3.Distance(Vector3.New(hero.Position.x, 0, hero.Position.z), Vector3.New(mira.Position.x, 0, mira.Position.z))
+assert(apart > 1.2, ("the hero talks to Mira %.2f from her middle, inside her reach"):format(apart))
+Host.Screenshot("mira-close")
 
 -- The log says what each step asks and where it is done.
 Host.Press("J")
@@ -112,16 +169,28 @@ local halfBody = math.abs(camera:WorldToScreenPoint(hero.Position + right * 0.35
 assert(math.abs(arrowAt.x - feet.x) > halfBody * 2 or arrowAt.y > head.y or arrowAt.y < feet.y,
     ("the arrow at %s lies behind the hero's body, from %s to %s"):format(tostring(arrowAt), tostring(feet), tostring(head)))
 Host.Screenshot("errand-arrow-ahead")
+-- Round the well, the arrow lies whole on the ground, never under the well's base.
+local well = Valley.Place("square")
+for turn = 0, 315, 45 do
+    hero:StopMove()
+    hero.Position = Valley.At(well.x + 2.6 * math.sin(math.rad(turn)), well.z + 2.6 * math.cos(math.rad(turn)))
+    Host.WaitSeconds(0.6)
+    local at = Host.WaitUntil(Waymark.Position, "the arrow by the well", 10)
+    local ground = Valley.Ground(at.x, at.z)
+    assert(ground and at.y >= ground.y, ("the arrow at %s lies off the ground, %d degrees round the well"):format(tostring(at), turn))
+    if turn == 90 then Host.Screenshot("errand-arrow-well") end
+end
 
 -- A beaten boar leaves a tusk, and the miller is marked for it; he takes it, and the step is ticked.
 local coins = LuaMsgHandler.GetInstance().OnGetSocketBytes
 coins(pbnew.id("CoinsChanged"), { coins = 10, gained = 10 })
 assert(Journal.Holds("tusk") and Markers.All()[miller], "the tusk marks the miller")
--- He is clicked on the top of his sign, clear of his figure: the sign is drawn over what lies behind it.
+-- He is clicked on his round, on the top of his sign, clear of his figure: the sign is drawn over what lies behind it.
 hero:StopMove()
 hero.Position = Valley.At(miller.Position.x, miller.Position.z - 6)
 KelEngine.KelRoot.KelCamera:ForceDragCamera(25, 0, 10)
 Host.WaitSeconds(1)
+Host.WaitUntil(function() return miller.IsMoving end, "the miller on his round", 30)
 local signTop = camera:WorldToScreenPoint(Markers.All()[miller].sign.go.Transform.Position + Vector3.Up * 0.35)
 local scene = KelEngine.KelRoot.Scene
 local beside = scene:PickupActorNear(camera, Vector2.New(signTop.x, signTop.y), 0.03 * camera.PixelHeight)
@@ -129,6 +198,8 @@ assert(scene:PickupNearestActor(camera:ScreenPointToRay(signTop)) ~= miller and 
     "the top of the sign lies clear of the miller's figure")
 Host.Click(signTop)
 heard("Oswin the miller", "A tusk!")
+local fromMiller = Vector3.Distance(Vector3.New(hero.Position.x, 0, hero.Position.z), Vector3.New(miller.Position.x, 0, miller.Position.z))
+assert(fromMiller > 1.2, ("the hero talks to the miller %.2f from his middle, inside his reach"):format(fromMiller))
 assert(Quests.IsDone("tusk") and not Journal.Holds("tusk"), "the miller has the tusk")
 assert(not Markers.All()[miller], "his sign goes")
 Host.Screenshot("miller")
@@ -148,6 +219,23 @@ Host.Wait(3)
 Host.Press("R")
 Host.WaitUntil(World.Riding, "the mount")
 assert(Quests.IsDone("ride"), "the ride is ticked")
+-- Ridden straight at the meadow fence, the horse stops with its head short of it.
+horse:StopMove()
+horse.Position = Valley.At(88, 107)
+KelEngine.KelRoot.KelCamera:ForceDragCamera(25, 0, 10)
+Host.WaitSeconds(1)
+horse:MoveDir(0)
+Host.WaitSeconds(3)
+horse:StopMoveDir()
+Host.WaitSeconds(0.5)
+assert(horse.Position.z > 108.5, "the horse came up to the fence, to " .. tostring(horse.Position))
+for along = 0, 1.2, 0.1 do
+    local gap = propGap(horse.Position + horse.Orientation.Normalized * along)
+    assert(gap > 0, ("the horse's body is inside the fence %.1f ahead of its middle"):format(along))
+end
+KelEngine.KelRoot.KelCamera:ForceDragCamera(20, 90, 9)
+Host.WaitSeconds(1)
+Host.Screenshot("horse-fence")
 Host.Press("R")
 
 -- With the meadow's errand beaten too, the arrow goes, as there is nothing left to do.

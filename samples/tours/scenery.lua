@@ -394,6 +394,14 @@ lookPastTheLamp(horse, "ride_")
 lookUnderTheRoofs(horse, "ride_")
 roundTheVillage(horse, "ride_")
 
+-- Ridden up beside a house, the camera held in by its wall watches the rider from over the eaves: the roof under it,
+-- which would fill half the picture, fades.
+standAt(horse, 106.5, 99)
+camera.Y, camera.Angle = 25, 205
+Host.WaitSeconds(2)
+Host.Screenshot("ride_beside_house")
+assert(material("roofs/house1/roof").Shader.Name == "Tarn/Lightmap Transparent2", "the roof under the camera fades")
+
 -- The camera keeps its distance from a rider as from a hero on foot, and shows him whole: how far it stands from his
 -- eyes, and whether his head and the horse's hooves are both in the picture.
 local function riderInView()

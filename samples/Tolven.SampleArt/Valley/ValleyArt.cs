@@ -15,6 +15,14 @@ internal sealed class ValleyArt : IArtSet
         WallLayer = 22,
         WalkLayer = 24;
 
+    // The ground's flags for walks: all of it is walked on foot, but a horse's head reaches 1.2 ahead of its middle,
+    // so it keeps off the band round each wall, fence and prop, and the scripts give it only open ground. The band
+    // reaches this far from the prop, past the strip that the mesh leaves bare for walkers: narrower, it would be too
+    // small a region to keep round a lamp post.
+    private const int OpenGround = 1,
+        NearProps = 2;
+    private const float MountMargin = 1.5f;
+
     // Mirrors leave out layer 0.
     private static readonly Dictionary<Kind, (int Rank, int Layer, string Material, float TexelsPerUnit)> Kinds = new()
     {
@@ -482,6 +490,33 @@ internal sealed class ValleyArt : IArtSet
                 },
             };
 
+        // The band reaches below the box's foot as well, where the ground falls away from it.
+        static object Obstacle(Obstacle solid)
+        {
+            var band = new Vector3(2 * MountMargin, 0, 2 * MountMargin);
+            return new
+            {
+                name = "obstacle",
+                layer = solid.IsWall ? WallLayer : SceneryLayer,
+                position = Xyz(solid.Centre),
+                rotation = new[] { 0, solid.Yaw, 0 },
+                components = new[]
+                {
+                    Component("BoxCollider", new { size = Xyz(solid.Size) }),
+                    Component("NavArea", new { flags = 0 }),
+                    Component(
+                        "NavVolume",
+                        new
+                        {
+                            center = new[] { 0, -1f, 0 },
+                            size = Xyz(solid.Size + band + Vector3.Up * 2),
+                            flags = NearProps,
+                        }
+                    ),
+                },
+            };
+        }
+
         static float FromCentre(Vertex[] facet) => Vector2.Distance(Land.Flat(facet[0].Position), Land.Centre);
 
         ILookup<bool, Vertex[]> walkable = GroundFacets()
@@ -498,12 +533,17 @@ internal sealed class ValleyArt : IArtSet
             name = "colliders",
             children = (object[])
                 [
-                    Ground("Walkable", 1, walkable[true]),
+                    Ground("Walkable", OpenGround, walkable[true]),
                     Ground("Beyond", 0, walkable[false]),
-                    Box("jetty", WalkLayer, 1, deck, new(Layout.JettyWidth, 0.2f, Layout.JettyLength), Layout.JettyYaw),
-                    .. _layout.Obstacles.Select(solid =>
-                        Box("obstacle", solid.IsWall ? WallLayer : SceneryLayer, 0, solid.Centre, solid.Size, solid.Yaw)
+                    Box(
+                        "jetty",
+                        WalkLayer,
+                        OpenGround,
+                        deck,
+                        new(Layout.JettyWidth, 0.2f, Layout.JettyLength),
+                        Layout.JettyYaw
                     ),
+                    .. _layout.Obstacles.Select(Obstacle),
                 ],
         };
     }

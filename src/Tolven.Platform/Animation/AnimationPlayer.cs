@@ -44,12 +44,15 @@ public abstract class AnimationPlayer : Behaviour
     /// <summary>Moves time on and poses the object now, seen or not. A step of 0 only poses.</summary>
     public void Evaluate(float delta = 0) => Step(delta, pose: true);
 
-    internal static void UpdateAll() =>
+    internal static void UpdateAll()
+    {
         Running.ForEach(
             static player => player.StepIf(player.Timing != AnimationTiming.PhysicsStep),
             static (player, ahead) => player.Prefetch(ahead),
             Lookahead
         );
+        CpuCache.ForgetQueued();
+    }
 
     internal static void PhysicsStepAll() =>
         Running.ForEach(static player => player.StepIf(player.Timing == AnimationTiming.PhysicsStep));

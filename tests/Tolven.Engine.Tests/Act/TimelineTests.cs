@@ -234,6 +234,24 @@ public sealed class TimelineTests : YardActorTest
     }
 
     [Fact]
+    public void An_action_loaded_ahead_plays_later_without_asking_its_clips_again()
+    {
+        Enter();
+        var clip = new CountedClip();
+        var act = new KelEntityAct("ahead.act.txt");
+        act.AddComponent(clip);
+        Actor.AddComponent(act);
+        bool isReady = false;
+        act.OnlyPreLoad(() => isReady = true);
+        Assert.True(isReady && !act.IsPlaying);
+
+        act.LoadAndPlay();
+
+        Assert.True(act.IsPlaying);
+        Assert.Equal(1, clip.PreLoads);
+    }
+
+    [Fact]
     public void A_warm_cast_that_is_stopped_leaves_its_entity_without_allocating()
     {
         Act("a", "TarnActHitShader { EndTime= 0.1 }", "lifttime= 0.2,");
@@ -303,5 +321,12 @@ public sealed class TimelineTests : YardActorTest
                 ClipPool.Of(kind).FreeWithAction((KelActComponent)Activator.CreateInstance(kind)!);
         }
         Assert.Equal(caps.Select(cap => cap.WithAction), caps.Select(cap => ClipPool.SpareOf(cap.Kind)));
+    }
+
+    private sealed class CountedClip : KelActComponent
+    {
+        public int PreLoads { get; private set; }
+
+        public override void PreLoad() => PreLoads++;
     }
 }

@@ -42,8 +42,9 @@ public sealed class RideScriptTests : BoundLuaTest
 
             standIn("world.Hud", { Open = function(_, opened) opened() end,
                 Notice = function(text) notices[#notices + 1] = text end })
+            local function flat(x, z) return Vector3.New(x, 0, z) end
             standIn("world.ValleyLevel", { Enter = function(entered) entered() end,
-                At = function(x, z) return Vector3.New(x, 0, z) end, Place = function() return Vector3.New(100, 0, 76) end })
+                At = flat, Clear = flat, Place = function() return Vector3.New(100, 0, 76) end })
             standIn("world.People", { Person = function(_, _, at) return figure(at) end,
                 Beast = function(_, _, at) return figure(at) end })
             standIn("actors.Looks", { Mended = function(look) return look or {} end, Default = function() return {} end })

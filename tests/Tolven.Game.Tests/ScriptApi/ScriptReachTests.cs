@@ -327,7 +327,12 @@ public sealed class ScriptReachTests : BoundLuaTest
             { "KelEngine.Entity", "AutoDestory ActEffectType SetPos GetPos SetParent InitObj OnLoadRes SetAnimatorEnable "
                 .. "getRenderVisibleComponent OnInitSelfHoldVisComp OnSetAnimatorEnable" },
             { "KelEngine.KelActorEntity", "GetMeshManageComp InitRenderer CheckPositionForFly SetAnimatorPauseTime "
-                .. "RotationComponent GetCurPosFlags SetComponentVisibleWithFlag" },
+                .. "RotationComponent GetCurPosFlags SetComponentVisibleWithFlag InitObj OnInitSelfHoldVisComp OnLoadRes "
+                .. "onLoadPost DestoryObject OnFirstMeshLoaded DoLoadedAllElements NeedCheckPositionWhenPlaceChang "
+                .. "CheckPositionPlaceType CheckSurfacePosition JumpMoveEntity GetAniComp OnAnimCallback SetAnimatorEnable "
+                .. "OnSetAnimatorEnable IsAnimatorDefaultState GetAnimationClipController PauseActWithTime OnSetShadowLevel "
+                .. "OnSetMaterialByIdx GetMeshVisibleFlag RefreshComponentColor UpdateHighLightIntensity getMountMgr "
+                .. "AddEffectIndication GetPartRenderVisibleComponent GetColorComponent GetMakeFaceComponent" },
             { "KelEngine.KelCamera", "SetCamera DestroyCurCamera LeaveScene ClipWorldPos CreateDefCamera" },
             { "GameConfig", "bDeviceUserSet DeviceUserSetInfo" },
             { "Utils.SysUtil", "IsChinese IsEnglish Multiply CollectionMinus" },

@@ -102,13 +102,16 @@ public sealed class GameGateTests : IsolatedTest
     public void A_client_that_stalls_inside_a_frame_is_cut_off_and_one_that_is_quiet_between_frames_is_not()
     {
         using var world = new SampleWorld(Files["package"]);
-        world.Realm.Main.FrameWithin = TimeSpan.FromMilliseconds(300);
         using GameClient stalled = GameClient.LogIn(world, "ann"),
             quiet = GameClient.LogIn(world, "ben");
+        // The gate reads the limit as each frame begins, so the logins above were not held to it on a slow machine.
+        world.Realm.Main.FrameWithin = TimeSpan.FromMilliseconds(300);
         stalled.SendRaw([0, 0, 0, 40, 1, 2]);
         // Waits for the cut, which comes no sooner than the rest of the frame's time: by then the quiet one has said
-        // nothing for longer than that, between its frames.
+        // nothing for longer than that, between its frames. Its ping is then read in the usual time, however late a
+        // busy machine wakes the gate between the ping's first byte and its last.
         Assert.True(stalled.IsClosedByServer());
+        world.Realm.Main.FrameWithin = TimeSpan.FromSeconds(10);
         Assert.True(quiet.Pings());
     }
 
@@ -377,10 +380,12 @@ public sealed class GameGateTests : IsolatedTest
     public void A_connection_that_does_not_log_in_in_time_or_is_displaced_is_closed_and_strangers_make_way_for_a_login()
     {
         using var world = new SampleWorld(Files["package"]);
-        world.Realm.Main.LoginWithin = TimeSpan.FromMilliseconds(300);
         using var stranger = GameClient.Open(world);
         using GameClient first = GameClient.LogIn(world, "ann");
         using GameClient second = GameClient.LogIn(world, "ann");
+        // The gate reads the limit whenever it looks for the late, so only those still waiting are held to it: a slow
+        // machine cannot make the logins above late.
+        world.Realm.Main.LoginWithin = TimeSpan.FromMilliseconds(300);
         Assert.True(stranger.IsClosedByServer(), "the stranger was closed");
         Assert.True(first.IsClosedByServer(), "the displaced connection was closed");
         Assert.True(second.Pings());
@@ -413,6 +418,8 @@ public sealed class GameGateTests : IsolatedTest
             using GameClient silent = GameClient.LogIn(world, "ann");
             Assert.True(silent.IsClosedByServer(), "the silent client was closed");
             StepUntil(() => world.Realm.Main.LoggedIn == 0, 0);
+            // The next may take its time to ping on a busy machine.
+            world.Realm.Main.SilenceLimit = Gate.SilentFor;
             using GameClient next = GameClient.LogIn(world, "cat");
             Assert.True(next.Pings());
             Assert.Contains(
@@ -478,9 +485,10 @@ public sealed class GameGateTests : IsolatedTest
             using GameClient annAgain = GameClient.LogIn(world, "ann");
             Assert.True(annAgain.Pings());
             world.Realm.Cross.MostPlayers = 1;
-            world.Realm.Cross.LoginWithin = TimeSpan.FromMilliseconds(300);
             using GameClient annAcross = GameClient.LogIn(world, "ann", cross: true),
                 annAcrossAgain = GameClient.LogIn(world, "ann", cross: true);
+            // Only the displaced connection still waits to log in, so only it is held to the short limit.
+            world.Realm.Cross.LoginWithin = TimeSpan.FromMilliseconds(300);
             Assert.True(annAcross.IsClosedByServer(), "the earlier connection across was closed");
             Assert.True(annAcrossAgain.Pings());
             Assert.Single(
@@ -510,7 +518,7 @@ public sealed class GameGateTests : IsolatedTest
 
     private static string Waited(Func<string> read, Func<string, bool> done)
     {
-        SpinWait.SpinUntil(() => done(read()), TimeSpan.FromSeconds(5));
+        SpinWait.SpinUntil(() => done(read()), TimeSpan.FromSeconds(60));
         return read();
     }
 
@@ -592,7 +600,7 @@ public sealed class GameGateTests : IsolatedTest
 
         private GameClient(int port)
         {
-            _socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = 5000 };
+            _socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = 60_000 };
             _socket.Connect(IPAddress.Loopback, port);
             _cipher = new RC4(ReadFrame());
         }

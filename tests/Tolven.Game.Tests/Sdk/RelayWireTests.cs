@@ -545,7 +545,8 @@ public sealed class RelayWireTests : IsolatedTest
 
         /// <summary>
         /// Sends <paramref name="first"/>, then <paramref name="each"/> again and again, well within the relay's time
-        /// limits, reading whatever comes back, until the relay closes the connection or a few seconds have gone.
+        /// limits, reading whatever comes back, until the relay closes the connection or half a minute has gone: the
+        /// limits are a fraction of a second, and the relay may be slow to act on them on a busy machine.
         /// </summary>
         public bool IsClosedWhileItSends(byte[] first, byte[] each)
         {
@@ -554,7 +555,7 @@ public sealed class RelayWireTests : IsolatedTest
             try
             {
                 _socket.Send(first);
-                while (watch.Elapsed < TimeSpan.FromSeconds(3))
+                while (watch.Elapsed < TimeSpan.FromSeconds(30))
                 {
                     _socket.Send(each);
                     if (

@@ -242,6 +242,67 @@ public sealed class AnimatorTests : AnimationTest
     }
 
     [Fact]
+    public void Two_layers_blend_into_the_world_poses_of_a_chain_and_a_member_beside_it_is_driven_too()
+    {
+        var doll = new SceneObject("Doll");
+        doll.Transform.Position = new Vector3(5, 0, 0);
+        Transform upper = new SceneObject("Upper", doll.Transform).Transform;
+        Transform lower = new SceneObject("Lower", upper).Transform;
+        var gauge = lower.SceneObject.AddComponent<Gauge>();
+        var bend = new AnimationClip
+        {
+            Name = "bend",
+            Tracks =
+            [
+                Track("Upper", "LocalEulerAngles", 0, 0, 60, 0, 0, 60),
+                Track("Upper/Lower", "LocalPosition", 0, 1, 0, 0, 1, 0),
+                new()
+                {
+                    Path = "Upper/Lower",
+                    Component = nameof(Gauge),
+                    Property = nameof(Gauge.Level),
+                    Times = [0, 1],
+                    Values = [10, 10],
+                },
+            ],
+        };
+        var lift = new AnimationClip
+        {
+            Name = "lift",
+            Tracks =
+            [
+                Track("Upper", "LocalPosition", 0, 4, 0, 0, 4, 0),
+                Track("Upper", "LocalEulerAngles", 0, 0, 0, 0, 0, 0),
+            ],
+        };
+        doll.AddComponent<Animator>().Controller = new StateMachine
+        {
+            Layers =
+            [
+                new() { States = [new() { Name = "bend", Clip = bend }] },
+                new() { Weight = 0.5f, States = [new() { Name = "lift", Clip = lift }] },
+            ],
+        };
+        Step(2);
+
+        // Half of the lift over the bend: up 2 from the rest, and turned halfway from 60 degrees back to none.
+        Matrix4 upperToWorld = Matrix4.Trs(new Vector3(5, 2, 0), Quaternion.Euler(0, 0, 30), Vector3.One);
+        Matrix4 lowerToWorld = upperToWorld * Matrix4.Trs(Vector3.Up, Quaternion.Identity, Vector3.One);
+        foreach ((Matrix4 expected, Transform bone) in new[] { (upperToWorld, upper), (lowerToWorld, lower) })
+        {
+            Near.Equal(expected.TransformPoint(Vector3.Zero), bone.LocalToWorld.TransformPoint(Vector3.Zero));
+            Near.Equal(expected.TransformVector(Vector3.Up), bone.LocalToWorld.TransformVector(Vector3.Up));
+            Near.Equal(Quaternion.Euler(0, 0, 30), bone.Rotation);
+        }
+        Assert.Equal(10, gauge.Level);
+    }
+
+    private sealed class Gauge : Behaviour
+    {
+        public float Level = 0;
+    }
+
+    [Fact]
     public void A_child_that_arrives_later_joins_in_after_a_rebind()
     {
         Leg.Name = "Not yet";

@@ -51,6 +51,10 @@ public class KelActComponent : KelBaseComponent
     /// <summary>While false, the whole action waits.</summary>
     public bool Loaded { get; private protected set; } = true;
 
+    /// <summary>What a clip that loads by itself calls once it has; its timeline sets it before asking it to.</summary>
+    [field: NotCopied]
+    public Action? LoadedCallback { get; internal set; }
+
     private protected bool IsTriggered { get; private set; }
 
     private protected bool IsTriggerOnly { get; private set; } = true;

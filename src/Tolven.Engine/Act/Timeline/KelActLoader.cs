@@ -4,6 +4,7 @@ namespace KelEngine.Implement;
 internal sealed class KelActLoader(KelEntityAct act)
 {
     private Action<KelEntityAct>? _waiting;
+    private Action? _onClipLoaded;
     private bool _isLoading;
 
     public bool IsLoaded { get; private set; }
@@ -21,12 +22,11 @@ internal sealed class KelActLoader(KelEntityAct act)
         if (!isFirst)
             return;
 
-        PutTurnsFirst(act.ListComponent);
+        _onClipLoaded ??= OnClipLoaded;
         foreach (KelActComponent clip in act.ListComponent)
-        {
-            clip.EntityAct = act;
-            clip.PreLoad();
-        }
+            (clip.EntityAct, clip.LoadedCallback) = (act, _onClipLoaded);
+        PutTurnsFirst(act.ListComponent);
+        act.ListComponent.ForEach(static clip => clip.PreLoad());
 
         // Only now, or a clip that answers at once would start the action before the later ones have asked.
         _isLoading = true;
@@ -46,6 +46,13 @@ internal sealed class KelActLoader(KelEntityAct act)
     public void MarkLoaded() => (_waiting, _isLoading, IsLoaded) = (null, false, true);
 
     public void CancelLoad() => (_waiting, _isLoading, IsLoaded) = (null, false, false);
+
+    /// <summary>A timeline stopped while loading never plays; one that had loaded keeps what its clips fetched.</summary>
+    public void OnActStop()
+    {
+        if (!IsLoaded)
+            CancelLoad();
+    }
 
     /// <summary>So that the caster has turned before the clips of the same tick place their effects.</summary>
     private static void PutTurnsFirst(List<KelActComponent> clips)

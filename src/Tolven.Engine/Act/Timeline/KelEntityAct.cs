@@ -146,7 +146,7 @@ public sealed partial class KelEntityAct : KelEntityComponent, IKelEntityAct
         (IsPlaying, Enable) = (false, false);
         EndClips();
         ClearTarget();
-        Loader.CancelLoad();
+        Loader.OnActStop();
         LifeOver = true;
         OnState = null;
         SkillCaster = null;

@@ -174,8 +174,13 @@ internal sealed partial class KelEntityMoveTo : KelEntityComponent
             return;
 
         float length = MathF.Min(_distance, Speed * _mergeSpeedPercent * KelRoot.CurDeltaTime);
-        Vector3 step = _direction * length;
+        Vector3 wanted = _direction * length;
+        Vector3 step = wanted;
         KelActorEntity? obstacle = Crowd.Deflect(_actor, ref step);
+        // Bent into a wall, the walker keeps to its own way and past them instead: people give, walls do not. One who
+        // stands where the walk ends is not passed, but stopped beside, as anywhere else.
+        if (obstacle is not null && !KeepsToGround(ref step) && !IsStandingOnTheEnd(obstacle))
+            (step, obstacle) = (wanted, null);
         bool isFreeAgain = obstacle is null && hasCollisioned;
         if (obstacle is null)
         {
@@ -196,10 +201,27 @@ internal sealed partial class KelEntityMoveTo : KelEntityComponent
         }
         // One who stands where the walk ends can never be passed: the walk ends beside them, as near as it gets.
         // One who is only passing over it is waited for, like anyone else in the way.
-        if (!obstacle.IsMoving && IsEndTakenBy(obstacle))
+        if (IsStandingOnTheEnd(obstacle))
             ArriveHere();
         _actor.OnCollision?.Invoke(obstacle);
     }
+
+    /// <summary>
+    /// A step bent round someone leaves the path, which alone keeps clear of walls, fences and props: it ends where the
+    /// walker's ground does, so that nobody is pushed through them. False when the ground ends before half the step.
+    /// A walker already off the ground is left to its step.
+    /// </summary>
+    private bool KeepsToGround(ref Vector3 step)
+    {
+        Vector3 from = _actor.Position;
+        if (!KelRoot.Scene.GetRaycast(_actor, from, from + step, out Vector3 reached, out Vector3 edge) || edge.IsNone)
+            return true;
+        bool isMostOfIt = Vector3.Distance(from, reached) >= step.Length / 2;
+        step = reached - from;
+        return isMostOfIt;
+    }
+
+    private bool IsStandingOnTheEnd(KelActorEntity obstacle) => !obstacle.IsMoving && IsEndTakenBy(obstacle);
 
     private bool IsEndTakenBy(KelActorEntity obstacle)
     {

@@ -34,9 +34,12 @@ internal sealed class PoseMixer : IDisposable
         Span<Vector4> values = _samples.AsSpan(0, indices.Length);
         clip.Curves.Sample(time, values);
 
+        // Mixing works on what is in the cache, so it is the time to bring in, a line at a time, what the next figures of
+        // a crowd will pose.
         Span<Blend> blends = Blends;
         for (int i = 0; i < indices.Length; i++)
         {
+            CpuCache.FetchSome();
             int index = indices[i];
             if (index == Rig.Unbound || (mask is not null && !mask[index]))
                 continue;
@@ -65,10 +68,10 @@ internal sealed class PoseMixer : IDisposable
     /// <summary>Writes the pose: all of it, or only what the clips that were mixed have a say in.</summary>
     public void Apply(bool onlyDriven)
     {
-        ReadOnlySpan<RigSlot> slots = _rig.Slots;
         Span<Blend> blends = Blends;
         if (onlyDriven)
         {
+            ReadOnlySpan<RigSlot> slots = _rig.Slots;
             for (int i = 0; i < blends.Length; i++)
             {
                 if (blends[i].IsDriven)
@@ -78,21 +81,28 @@ internal sealed class PoseMixer : IDisposable
         else
         {
             // Every joint is written, parents first, so the world poses of those in the rig's array are worked out on
-            // the way, and a joint whose children are all joints too can leave them to their own writes.
+            // the way, and a joint whose children are all joints too can leave them to their own writes. The lists of
+            // slots and nodes are read only for what the array of poses cannot hold: in a crowd, each list that a
+            // figure reads is one more wait on memory.
             Span<TransformPose> poses = _rig.Poses;
             ReadOnlySpan<Joint> joints = _rig.Joints;
-            ReadOnlySpan<Transform> nodes = _rig.Nodes;
             ReadOnlySpan<Transform?> parents = _rig.Parents;
             for (int i = 0; i < joints.Length; i++)
             {
                 if (joints[i].KeepsPoseInRig)
-                    Pose(joints[i], nodes, parents, i, ref poses[i], poses, blends);
+                    Pose(joints[i], _rig, parents, i, ref poses[i], poses, blends);
                 else
-                    Write(joints[i], nodes[i], slots, blends);
+                    Write(joints[i], _rig.Nodes[i], _rig.Slots, blends);
             }
-            foreach (int other in _rig.Others)
-                slots[other].Write(blends[other].Value);
+            if (_rig.HasOthers)
+            {
+                ReadOnlySpan<RigSlot> slots = _rig.Slots;
+                foreach (int other in _rig.Others)
+                    slots[other].Write(blends[other].Value);
+            }
         }
+        if (_rig.AllPosesKept)
+            return;
 
         // Skinning will want the bones' world poses, which cost far less now, while the bones are in the cache.
         ReadOnlySpan<Joint> settled = _rig.Joints;
@@ -112,7 +122,7 @@ internal sealed class PoseMixer : IDisposable
 
     private static void Pose(
         in Joint joint,
-        ReadOnlySpan<Transform> nodes,
+        Rig rig,
         ReadOnlySpan<Transform?> parents,
         int index,
         ref TransformPose pose,
@@ -129,7 +139,7 @@ internal sealed class PoseMixer : IDisposable
             ref readonly TransformPose parent = ref poses[joint.ParentPose];
             pose.Set(position, rotation, scale, parent.LocalToWorld, parent.Rotation);
         }
-        else if ((parents[index] ?? nodes[index].Parent) is { } parent)
+        else if ((parents[index] ?? rig.Nodes[index].Parent) is { } parent)
             pose.Set(position, rotation, scale, parent.LocalToWorld, parent.Rotation);
         else
             pose.Set(position, rotation, scale, Matrix4.Identity, Quaternion.Identity);
@@ -137,7 +147,7 @@ internal sealed class PoseMixer : IDisposable
         // What hangs from a bone, such as a weapon, follows it.
         if (!joint.ChildrenAreJoints)
         {
-            foreach (Transform child in nodes[index].Children)
+            foreach (Transform child in rig.Nodes[index].Children)
                 child.Invalidate();
         }
     }

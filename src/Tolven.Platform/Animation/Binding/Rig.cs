@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tolven.Platform;
@@ -7,7 +8,7 @@ internal sealed class Rig(SceneObject root)
 {
     public const int Unbound = -1;
 
-    // Of each array, only the start: once posing reads it, the processor fetches what follows by itself.
+    // Of the tables that the figures of a build share, only the start: the crowd keeps them in the cache.
     private const int PrefetchedBytes = 2 * CpuCache.CacheLine;
 
     private readonly Dictionary<(string Path, string Component, string Property), int> _indices = [];
@@ -33,10 +34,12 @@ internal sealed class Rig(SceneObject root)
     private SharedTable<Vector4> _rests = new();
     private SharedTable<bool> _rotations = new();
     private int? _jointsTree;
+    private int _otherCount;
 
     // The joints' poses side by side, parents first, so that posing the figure reads and writes one run of memory.
     private TransformPose[] _poses = [];
     private bool _posesGathered;
+    private bool _allPosesKept;
 
     public ReadOnlySpan<RigSlot> Slots => CollectionsMarshal.AsSpan(_slots);
 
@@ -85,6 +88,12 @@ internal sealed class Rig(SceneObject root)
     /// <summary>The slots that are no part of a transform's pose.</summary>
     public ReadOnlySpan<int> Others => CollectionsMarshal.AsSpan(_others);
 
+    /// <summary>Whether there are <see cref="Others"/>, known without reading the list.</summary>
+    public bool HasOthers => _otherCount > 0;
+
+    /// <summary>Whether every joint's pose is kept in <see cref="Poses"/>, as they were last gathered.</summary>
+    public bool AllPosesKept => _allPosesKept && _posesGathered;
+
     /// <summary>Changes whenever a pose moves to another place of <see cref="Poses"/> or out of it, or the tree changes.</summary>
     public int PosesVersion { get; private set; }
 
@@ -92,14 +101,19 @@ internal sealed class Rig(SceneObject root)
 
     /// <summary>
     /// Starts fetching what posing reads of the rig, for an animator a few figures behind: 2 for the arrays that the rig
-    /// refers to, 1 for those that need the first to be found.
+    /// refers to, 1 for those that need the first to be found. The figure's own poses are asked for whole, since posing
+    /// rewrites every one of them: fetched by the start alone, a short array ends before the processor's own fetching
+    /// ahead has begun, and in a crowd that no cache holds every figure would wait on each of its arrays in turn. They
+    /// come a line at a time while the figures before are mixed (see <see cref="CpuCache.FetchGradually"/>).
     /// </summary>
     public void Prefetch(int depth)
     {
         if (depth == 2)
         {
             CpuCache.Prefetch(_joints.Table, PrefetchedBytes);
-            CpuCache.Prefetch(_poses, PrefetchedBytes);
+
+            // Sized by the rig itself, which is in the cache: asking the array its length would wait for it.
+            CpuCache.FetchGradually(_poses, CpuCache.ArrayStart + _jointCount * Unsafe.SizeOf<TransformPose>());
             CpuCache.Prefetch(_slots, CpuCache.CacheLine);
             CpuCache.Prefetch(_recentClips, CpuCache.CacheLine);
         }
@@ -107,6 +121,7 @@ internal sealed class Rig(SceneObject root)
         {
             CpuCache.Prefetch(_rests.Table, PrefetchedBytes);
             CpuCache.Prefetch(_rotations.Table, CpuCache.CacheLine);
+            CpuCache.Prefetch(_parents, CpuCache.CacheLine);
         }
     }
 
@@ -205,6 +220,7 @@ internal sealed class Rig(SceneObject root)
         if (slot.Posed is not { } node)
         {
             _others.Add(index);
+            _otherCount++;
             return;
         }
 
@@ -294,8 +310,12 @@ internal sealed class Rig(SceneObject root)
                 node.KeepPoseIn(poses, i);
         }
         _poses = poses;
+        _allPosesKept = true;
         for (int i = 0; i < joints.Length; i++)
+        {
             joints[i].ParentPose = ParentPoseOf(nodes[i]);
+            _allPosesKept &= joints[i].KeepsPoseInRig;
+        }
         _posesGathered = true;
         PosesVersion++;
         _joints.Share(_jointCount);
@@ -311,7 +331,7 @@ internal sealed class Rig(SceneObject root)
                 _nodes[i].KeepOwnPose();
             joints[i].KeepsPoseInRig = false;
         }
-        _posesGathered = false;
+        (_posesGathered, _allPosesKept) = (false, false);
         PosesVersion++;
         _joints.Share(_jointCount);
     }

@@ -167,11 +167,14 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>Starts fetching what keeping a pose reads and writes, for an animator a few figures behind.</summary>
     internal void PrefetchForKeepingPose()
     {
-        // Of each array only the start: once they are read in order, the processor fetches what follows by itself.
-        CpuCache.Prefetch(_kept, 2 * CpuCache.CacheLine);
-        CpuCache.Prefetch(Bones, CpuCache.CacheLine);
-        CpuCache.Prefetch(_watched, CpuCache.CacheLine);
-        CpuCache.Prefetch(_posesOfBones, CpuCache.CacheLine);
+        // Each array whole, and sized by the mesh, which the crowd shares: they are short, so fetched by the start alone
+        // they would end before the processor's own fetching ahead had begun. A line at a time, while the figures before
+        // are posed.
+        int bones = BoneCount;
+        CpuCache.FetchGradually(Bones, CpuCache.ArrayStart + bones * IntPtr.Size);
+        CpuCache.FetchGradually(_watched, CpuCache.ArrayStart + bones * IntPtr.Size);
+        CpuCache.FetchGradually(_posesOfBones, CpuCache.ArrayStart + bones * sizeof(int));
+        CpuCache.FetchGradually(_kept, CpuCache.ArrayStart + 3 * bones * Unsafe.SizeOf<Vector4>());
     }
 
     private protected override string? Fault() =>

@@ -265,12 +265,25 @@ local function keepApart(monster, now)
     actor:MoveTo(Valley.At(from.x + away.x * STEP_BACK, from.z + away.z * STEP_BACK), nil)
 end
 
+-- A chosen boar that the hero has left behind is let go, and its name and health leave the screen with it: out of
+-- sight, or out of the picture and too far for its bar.
+local function forgetIfLeft()
+    local monster = target and monsters[target]
+    if not monster then return end
+    local away = flat(hero.Position, monster.actor.Position)
+    if away > SIGHT or away > BAR_SIGHT and not onScreen(monster.actor.Position + Vector3.Up * 0.5) then
+        target = nil
+        showTarget()
+    end
+end
+
 function Combat.Tick()
     local now = Platform.Time.UnscaledNow
     local elapsed = lastTick and now - lastTick or 0
     lastTick = now
     if hero and hero:IsValid() then
         for _, monster in pairs(monsters) do keepApart(monster, now) end
+        forgetIfLeft()
         regain(now)
     end
     for skill = 1, #resting do

@@ -17,8 +17,13 @@ local scene = KelEngine.KelRoot.Scene
 local PERSON = { 0.7, 1.7, 0.7 }
 local BEASTS = { ["Boar.prefab"] = { 2, 1.2, 2 } }
 local BEAST = { 1.2, 1.6, 1.2 }
+-- A beast's head reaches farther than a walker's, so it walks only the ground that is clear of walls, fences and props.
+local OPEN_GROUND = Valley.OPEN_GROUND
+
+local reaches = setmetatable({}, { __mode = "k" })  -- actor -> how far its body reaches from its middle
 
 local function place(actor, id, position, box)
+    reaches[actor] = box[1] / 2
     actor.ServerID, actor.Position, actor.Layer, actor.ClientDetour = id, position, ACTOR_LAYER, true
     actor:SetBound(box[1], box[2], box[3], 1)
     actor.EnableCollid, actor.CollisionRadius = true, box[1] / 2
@@ -34,8 +39,13 @@ function People.Person(look, id, position) return place(Looks.Create(look), id, 
 function People.Beast(model, id, position)
     local beast = scene:AddActor(model)
     beast:Load()
-    return place(beast, id, position, BEASTS[model] or BEAST)
+    place(beast, id, position, BEASTS[model] or BEAST)
+    beast:SetMoveFlags(OPEN_GROUND)
+    return beast
 end
+
+-- How far the actor's body reaches from its middle, on the ground, as its box gives it.
+function People.Reach(actor) return reaches[actor] or PERSON[1] / 2 end
 
 -- Plays a clip of the actor's controller by its trigger's name, such as "attack", "cast", "hit" or "die".
 function People.Act(actor, name)
@@ -59,6 +69,8 @@ function People.Seat(rider, mount)
     rider.EnableCollid = false
     rider.Position, rider.Rotation = Vector3.Zero, Quaternion.Identity
     mount:MountAttachPlayer(rider, SADDLE)
+    -- Seated, the mount takes the rider's ground, which reaches up to every wall: it keeps its own.
+    mount:SetMoveFlags(OPEN_GROUND)
     rider:SetAnimatorInt(gait, RIDING)
 end
 

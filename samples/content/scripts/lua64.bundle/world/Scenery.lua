@@ -43,15 +43,31 @@ local function findAreas(found, groups)
     return complete
 end
 
--- Draws each footprint near the hero out along the camera's look at him, from the thing towards his side.
+-- Whether the camera stands over the thing's footprint, looking down past it: as over a rider beside a house, whom
+-- the camera, held in by the wall, watches from above the eaves. Nothing then stands between the two, but the roof
+-- under the camera fills the picture.
+local EAVES_BELOW = 1.5  -- how far past its footprint a camera high over the thing looks down on its eaves
+local function isUnder(each, camera)
+    return math.abs(camera.x - each.x) < each.across / 2 + EAVES_BELOW
+        and math.abs(camera.z - each.z) < each.along / 2 + EAVES_BELOW
+end
+
+-- Draws each footprint near the hero out along the camera's look at him, from the thing towards his side; one that
+-- the camera stands over reaches out to him from where it stands.
 local function follow(fading, from, to)
     local x, z = to.x - from.x, to.z - from.z
     local offset = Vector3.New(x / 2, 0, z / 2)
     for _, each in ipairs(fading) do
         if math.abs(each.x - to.x) < NEAR and math.abs(each.z - to.z) < NEAR then
             local area = each.area
-            area.offset = offset
-            area.size = Vector3.New(each.across + math.abs(x), each.high, each.along + math.abs(z))
+            if isUnder(each, from) then
+                local reachX, reachZ = to.x - each.x, to.z - each.z
+                area.offset = Vector3.New(reachX / 2, 0, reachZ / 2)
+                area.size = Vector3.New(each.across + math.abs(reachX), each.high, each.along + math.abs(reachZ))
+            else
+                area.offset = offset
+                area.size = Vector3.New(each.across + math.abs(x), each.high, each.along + math.abs(z))
+            end
         end
     end
 end

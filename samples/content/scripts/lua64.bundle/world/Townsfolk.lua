@@ -15,6 +15,8 @@ local WANDER_RADIUS, WANDER_PAUSE = 6, { 2, 6 }
 -- How near the hero comes to talk, how much farther the walk there may end and still count, and how many walks the
 -- hero takes to get there when someone stands in the way; a line is read for this long.
 local TALK_REACH, TALK_SLACK, APPROACHES, LINE_SECONDS = 1.8, 0.7, 3, 3.5
+-- Between the two bodies, at the least, while they talk.
+local TALK_GAP = 0.5
 -- Someone nearer than this to a townsperson at rest stands inside them, or all but, and they step this far aside.
 local APART, STEP_ASIDE = 1, 1.4
 
@@ -111,13 +113,13 @@ local function rest(actor, seconds, arrive)
             local side = Vector3.New(look.z, 0, -look.x).Normalized
             if away.x * side.x + away.z * side.z < 0 then side = side * -1 end
             local to = actor.Position + side * STEP_ASIDE
-            actor:MoveTo(Valley.At(to.x, to.z), arrive)
+            actor:MoveTo(Valley.Clear(to.x, to.z), arrive)
         end
         coroutine.step(1)
     end
 end
 
--- A wanderer strolls to a point near home, rests a while, and goes again, for as long as it lives; clicked by the
+-- A wanderer strolls to a point near home, clear of the props there, rests a while, and goes again, for as long as it lives; clicked by the
 -- hero, it waits where it stands, also when the click comes while it rests.
 -- Each function handed to the client holds a reference until the managed collector lets go of it, so every stroll
 -- reports through the same one: a new one each time would pile up between collections.
@@ -129,7 +131,7 @@ local function wander(actor, home)
         if not actor:IsValid() then return end
         local angle, reach = math.random() * 2 * math.pi, math.random() * WANDER_RADIUS
         arrived = false
-        actor:MoveTo(Valley.At(home.x + math.cos(angle) * reach, home.z + math.sin(angle) * reach), arrive)
+        actor:MoveTo(Valley.Clear(home.x + math.cos(angle) * reach, home.z + math.sin(angle) * reach), arrive)
         while actor:IsValid() and not arrived and not waiting[actor] do coroutine.step(1) end
         while actor:IsValid() and waiting[actor] do coroutine.step(1) end
         rest(actor, WANDER_PAUSE[1] + math.random() * (WANDER_PAUSE[2] - WANDER_PAUSE[1]), arrive)
@@ -148,7 +150,7 @@ Quests.Changed:Add(mark)
 function Townsfolk.Populate()
     for i, who in ipairs(PEOPLE) do
         local home = Valley.Place(who.at)
-        home = Valley.At(home.x + who.offset[1], home.z + who.offset[2])
+        home = Valley.Clear(home.x + who.offset[1], home.z + who.offset[2])
         local id = "townsfolk" .. i
         folk[i] = { actor = People.Person(Looks.Random(), id, home), who = who, index = i }
         byId[id] = folk[i]
@@ -185,6 +187,31 @@ local function speak(hero, this, ongoing)
     end)
 end
 
+-- A hero sent elsewhere on the way, or who could not get there, lets them go back to their stroll.
+local function releaseIfSentElsewhere(hero, this, reached)
+    coroutine.start(function()
+        while not reached() and hero:IsValid() and hero.IsMoving do coroutine.step(1) end
+        if not reached() and talk == this then release(this) end
+    end)
+end
+
+-- A hero who stands inside the townsperson's reach, as when they strolled up to the hero, steps back before they talk.
+local function stepBack(hero, this, ongoing)
+    local actor = this.person.actor
+    local away = hero.Position - actor.Position
+    away = Vector3.New(away.x, 0, away.z)
+    if away.Length < 0.01 then away = Vector3.New(0, 0, -1) end
+    local spot = actor.Position + away.Normalized * TALK_REACH
+    local reached = false
+    hero:MoveTo(Valley.At(spot.x, spot.z), function()
+        reached = true
+        if talk ~= this then return end
+        if not ongoing() or not actor:IsValid() then return release(this) end
+        speak(hero, this, ongoing)
+    end)
+    releaseIfSentElsewhere(hero, this, function() return reached end)
+end
+
 -- The hero walks up to the townsperson, who stops, turns to the hero and waits where they were clicked: walking on, they would leave the
 -- hero at the spot where they had been, with nothing said. Someone in the way may end a walk short of them: the hero
 -- then walks on round, a few times at most.
@@ -196,15 +223,12 @@ local function approach(hero, this, ongoing, tries)
         if talk ~= this then return end
         if not ongoing() or not actor:IsValid() then return release(this) end
         local away = flat(hero.Position, actor.Position)
+        if away < People.Reach(hero) + People.Reach(actor) + TALK_GAP then return stepBack(hero, this, ongoing) end
         if away <= TALK_REACH + TALK_SLACK then return speak(hero, this, ongoing) end
         if tries < APPROACHES then return approach(hero, this, ongoing, tries + 1) end
         release(this)
     end, TALK_REACH)
-    -- A hero sent elsewhere on the way, or who could not get there, lets them go back to their stroll.
-    coroutine.start(function()
-        while not reached and hero:IsValid() and hero.IsMoving do coroutine.step(1) end
-        if not reached and talk == this then release(this) end
-    end)
+    releaseIfSentElsewhere(hero, this, function() return reached end)
 end
 
 -- The townsperson whom a click reported, by id, or nil.

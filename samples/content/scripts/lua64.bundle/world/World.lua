@@ -182,13 +182,13 @@ local function placeHorse(state)
         -- A rider who is new to us is seated where the server says the horse is, which may be far from its home.
         if before ~= rider then
             horse:StopMove()
-            horse.Position = Valley.At(state.x, state.z)
+            horse.Position = Valley.Clear(state.x, state.z)
         end
         return Travellers.Ride(rider, horse)
     end
     if not rider then
         horse:StopMove()
-        horse.Position = Valley.At(state.x, state.z)
+        horse.Position = Valley.Clear(state.x, state.z)
     end
 end
 
@@ -437,7 +437,7 @@ function World.Enter(shown)
         arriving = true
         -- The camera never leaves the hero, who keeps the near face: only that one wears eye colour, paint and sliders.
         hero:ForceLOD(0)
-        horse = People.Beast("Horse.prefab", "horse", Valley.At(spawn.x + HORSE_STALL[1], spawn.z + HORSE_STALL[2]))
+        horse = People.Beast("Horse.prefab", "horse", Valley.Clear(spawn.x + HORSE_STALL[1], spawn.z + HORSE_STALL[2]))
         walker = hero
         scene:SetHero(hero)
         Scenery.Watch()

@@ -13,7 +13,7 @@ internal sealed class KelActAnimation : KelActComponent
         _onPreloaded = (_, _) =>
         {
             Loaded = true;
-            EntityAct?.Loader.OnClipLoaded();
+            LoadedCallback?.Invoke();
         };
 
     /// <summary>The trigger's name.</summary>
