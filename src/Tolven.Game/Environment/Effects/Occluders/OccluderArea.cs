@@ -82,9 +82,9 @@ public abstract class OccluderArea : Behaviour
             if (mNewMatDic.TryGetValue(renderer, out Material?[]? copies))
             {
                 // The thing is only drawn see-through: it still stands in the sun, and the ground behind it stays in
-                // its shadow.
-                renderer.ShadowMaterials = mOldMatDic.GetValueOrDefault(renderer);
+                // its shadow. Set after the drawn ones, which forget them.
                 renderer.SetSharedMaterials(copies);
+                renderer.ShadowMaterials = mOldMatDic.GetValueOrDefault(renderer);
             }
             OnSwapped(renderer, seeThrough: true);
         }
