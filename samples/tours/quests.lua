@@ -98,6 +98,8 @@ for _, moving in ipairs { true, false, true } do
     Host.WaitUntil(function() return mira.IsMoving == moving end, moving and "Mira on her stroll" or "Mira at rest", 30)
     clickFrom(mira, 8)
     heard("Mira", "meadow", 20)
+    local apart = Vector3.Distance(Vector3.New(hero.Position.x, 0, hero.Position.z), Vector3.New(mira.Position.x, 0, mira.Position.z))
+    assert(apart > 1.2, ("the hero talks to Mira %.2f from her middle, inside her reach"):format(apart))
 end
 
 -- Asked by a hero who stands inside her reach, as when she strolled up to him and was clicked in passing, she waits
@@ -183,11 +185,12 @@ end
 local coins = LuaMsgHandler.GetInstance().OnGetSocketBytes
 coins(pbnew.id("CoinsChanged"), { coins = 10, gained = 10 })
 assert(Journal.Holds("tusk") and Markers.All()[miller], "the tusk marks the miller")
--- He is clicked on the top of his sign, clear of his figure: the sign is drawn over what lies behind it.
+-- He is clicked on his round, on the top of his sign, clear of his figure: the sign is drawn over what lies behind it.
 hero:StopMove()
 hero.Position = Valley.At(miller.Position.x, miller.Position.z - 6)
 KelEngine.KelRoot.KelCamera:ForceDragCamera(25, 0, 10)
 Host.WaitSeconds(1)
+Host.WaitUntil(function() return miller.IsMoving end, "the miller on his round", 30)
 local signTop = camera:WorldToScreenPoint(Markers.All()[miller].sign.go.Transform.Position + Vector3.Up * 0.35)
 local scene = KelEngine.KelRoot.Scene
 local beside = scene:PickupActorNear(camera, Vector2.New(signTop.x, signTop.y), 0.03 * camera.PixelHeight)
@@ -195,6 +198,8 @@ assert(scene:PickupNearestActor(camera:ScreenPointToRay(signTop)) ~= miller and 
     "the top of the sign lies clear of the miller's figure")
 Host.Click(signTop)
 heard("Oswin the miller", "A tusk!")
+local fromMiller = Vector3.Distance(Vector3.New(hero.Position.x, 0, hero.Position.z), Vector3.New(miller.Position.x, 0, miller.Position.z))
+assert(fromMiller > 1.2, ("the hero talks to the miller %.2f from his middle, inside his reach"):format(fromMiller))
 assert(Quests.IsDone("tusk") and not Journal.Holds("tusk"), "the miller has the tusk")
 assert(not Markers.All()[miller], "his sign goes")
 Host.Screenshot("miller")
@@ -231,7 +236,17 @@ end
 KelEngine.KelRoot.KelCamera:ForceDragCamera(20, 90, 9)
 Host.WaitSeconds(1)
 Host.Screenshot("horse-fence")
-Host.Press("R")
+
+-- Clicked from the saddle, a townsperson is heard all the same: the hero gets down and walks up to him.
+Host.WaitUntil(function() return not notice():find("^Tobin: ") and not tobin.IsMoving end, "Tobin done and at rest", 30)
+horse:StopMove()
+horse.Position = Valley.At(tobin.Position.x, tobin.Position.z - 6)
+KelEngine.KelRoot.KelCamera:ForceDragCamera(25, 0, 10)
+Host.WaitSeconds(1)
+Host.Click(camera:WorldToScreenPoint(tobin.Position + Vector3.Up))
+heard("Tobin", "")
+assert(not World.Riding(), "the hero got down to talk to Tobin")
+Host.Screenshot("tobin-from-saddle")
 
 -- With the meadow's errand beaten too, the arrow goes, as there is nothing left to do.
 Quests.Done("boars")

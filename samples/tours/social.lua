@@ -238,3 +238,22 @@ TextFrequencyMod.WriteFrequencyFile()
 local summary = assert(io.open(Platform.App.PersistentDataPath .. "/TextFrequency/summary.txt")):read("*a")
 assert(summary:find("public const String FONT20_STRING = @\"", 1, true), summary)
 assert(summary:find("山谷里", 1, true) and summary:find("ch1Font.RequestCharactersInTexture(GameConfig.FONT20_STRING, 20);", 1, true), summary)
+
+-- A player who writes faster than the relay takes lines is told so, once, and not that nobody heard them.
+for i = 1, 60 do Social.Say("Quickly " .. i) end
+local TOO_FAST = "You are writing too fast: some lines were not sent."
+Host.WaitUntil(function() return chatLine(TOO_FAST) end, "the word on lines written too fast", 60)
+-- Answers come in order, so once a later line has gone out every one of the sixty has been answered.
+local frames = 0
+Host.WaitUntil(function()
+    frames = frames + 1
+    if frames % 30 == 0 then Social.Say("Slower now.") end
+    return said[#said] == "Slower now."
+end, "a line that goes out at a player's pace", 60)
+local told = 0
+for _, line in pairs(Journal.messages) do
+    if line.text == TOO_FAST then told = told + 1 end
+end
+assert(told == 1, "lines written too fast are told of once, not " .. told .. " times")
+assert(not chatLine("Nobody heard that: you are in no room."), "a line written too fast is not called unheard")
+Host.Screenshot("chat-too-fast")

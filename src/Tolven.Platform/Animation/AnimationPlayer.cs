@@ -46,12 +46,19 @@ public abstract class AnimationPlayer : Behaviour
 
     internal static void UpdateAll()
     {
-        Running.ForEach(
-            static player => player.StepIf(player.Timing != AnimationTiming.PhysicsStep),
-            static (player, ahead) => player.Prefetch(ahead),
-            Lookahead
-        );
-        CpuCache.ForgetQueued();
+        try
+        {
+            Running.ForEach(
+                static player => player.StepIf(player.Timing != AnimationTiming.PhysicsStep),
+                static (player, ahead) => player.Prefetch(ahead),
+                Lookahead
+            );
+        }
+        finally
+        {
+            // What was asked for the figures of this walk would keep their arrays alive until the next.
+            CpuCache.ForgetQueued();
+        }
     }
 
     internal static void PhysicsStepAll() =>

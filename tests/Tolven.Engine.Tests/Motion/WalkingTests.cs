@@ -168,13 +168,7 @@ public sealed class WalkingTests : YardActorTest
     [Fact]
     public void A_walker_pushed_out_of_someone_is_not_pushed_through_a_wall_and_still_arrives()
     {
-        KelActorEntity other = NewActor(new Vector3(18.7f, GroundHeight, 10));
-        Actor.Position = new Vector3(19.1f, GroundHeight, 10);
-        foreach (KelActorEntity solid in new[] { Actor, other })
-        {
-            solid.SetBound(0.7f, 1.7f, 0.7f, mode: 1);
-            (solid.EnableCollid, solid.CollisionRadius) = (true, 0.35f);
-        }
+        PeopleByTheWall(walker: new Vector3(19.1f, GroundHeight, 10), other: new Vector3(18.7f, GroundHeight, 10));
 
         Actor.MoveTo(new Vector3(19.1f, GroundHeight, 12), Arrive);
         float farthest = 0;
@@ -186,6 +180,43 @@ public sealed class WalkingTests : YardActorTest
 
         Assert.True(farthest < 19.75f, $"The walker stood in the wall at x = {farthest}.");
         Assert.Equal(1, Arrivals);
+    }
+
+    // Walking up to someone who stands by the wall, on the open side of the walker's way: the step bent round them
+    // meets the wall, and the walk ends beside them rather than inside them.
+    [Fact]
+    public void A_walker_squeezed_by_a_wall_against_the_one_on_its_end_stops_beside_them()
+    {
+        KelActorEntity other = PeopleByTheWall(
+            walker: new Vector3(19.3f, GroundHeight, 10),
+            other: new Vector3(18.75f, GroundHeight, 11.9f)
+        );
+
+        Actor.MoveTo(new Vector3(19.3f, GroundHeight, 12), Arrive);
+        for (int frame = 0; frame < 120 && Actor.IsMoving; frame++)
+        {
+            Step();
+            Vector3 apart = Actor.Position - other.Position;
+            Assert.False(
+                MathF.Abs(apart.X) < 0.6f && MathF.Abs(apart.Z) < 0.6f,
+                $"The walker stood inside them at {Actor.Position}."
+            );
+        }
+
+        Assert.Equal(1, Arrivals);
+    }
+
+    // The walker and someone else, each with a person's box, by the wall across x = 20.
+    private KelActorEntity PeopleByTheWall(Vector3 walker, Vector3 other)
+    {
+        KelActorEntity someone = NewActor(other);
+        Actor.Position = walker;
+        foreach (KelActorEntity solid in new[] { Actor, someone })
+        {
+            solid.SetBound(0.7f, 1.7f, 0.7f, mode: 1);
+            (solid.EnableCollid, solid.CollisionRadius) = (true, 0.35f);
+        }
+        return someone;
     }
 
     // The rock stands on the end itself, or on where closing in on a point beyond it stops.

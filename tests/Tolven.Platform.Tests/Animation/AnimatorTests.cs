@@ -256,14 +256,7 @@ public sealed class AnimatorTests : AnimationTest
             [
                 Track("Upper", "LocalEulerAngles", 0, 0, 60, 0, 0, 60),
                 Track("Upper/Lower", "LocalPosition", 0, 1, 0, 0, 1, 0),
-                new()
-                {
-                    Path = "Upper/Lower",
-                    Component = nameof(Gauge),
-                    Property = nameof(Gauge.Level),
-                    Times = [0, 1],
-                    Values = [10, 10],
-                },
+                Gauge.Held("Upper/Lower", 10),
             ],
         };
         var lift = new AnimationClip
@@ -297,9 +290,50 @@ public sealed class AnimatorTests : AnimationTest
         Assert.Equal(10, gauge.Level);
     }
 
+    [Fact]
+    public void A_member_that_only_a_clip_swapped_in_later_drives_is_driven_beside_bones_already_posed()
+    {
+        var doll = new SceneObject("Doll");
+        Transform upper = new SceneObject("Upper", doll.Transform).Transform;
+        var gauge = upper.SceneObject.AddComponent<Gauge>();
+        var bend = new AnimationClip
+        {
+            Name = "bend",
+            Tracks = [Track("Upper", "LocalEulerAngles", 0, 0, 60, 0, 0, 60)],
+        };
+        var controller = new OverrideController
+        {
+            Base = new StateMachine { Layers = [new() { States = [new() { Name = "bend", Clip = bend }] }] },
+        };
+        doll.AddComponent<Animator>().Controller = controller;
+        Step();
+
+        // The same rig, whose poses were gathered with no member to drive, takes in a slot that is no bone's.
+        controller["bend"] = new AnimationClip
+        {
+            Name = "bend and fill",
+            Tracks = [Track("Upper", "LocalEulerAngles", 0, 0, 20, 0, 0, 20), Gauge.Held("Upper", 7)],
+        };
+        Step();
+
+        Near.Equal(Quaternion.Euler(0, 0, 20), upper.Rotation);
+        Assert.Equal(7, gauge.Level);
+    }
+
     private sealed class Gauge : Behaviour
     {
         public float Level = 0;
+
+        /// <summary>A track that holds the level of the gauge at <paramref name="path"/>.</summary>
+        public static AnimationTrack Held(string path, float level) =>
+            new()
+            {
+                Path = path,
+                Component = nameof(Gauge),
+                Property = nameof(Level),
+                Times = [0, 1],
+                Values = [level, level],
+            };
     }
 
     [Fact]

@@ -177,8 +177,9 @@ internal sealed partial class KelEntityMoveTo : KelEntityComponent
         Vector3 wanted = _direction * length;
         Vector3 step = wanted;
         KelActorEntity? obstacle = Crowd.Deflect(_actor, ref step);
-        // Bent into a wall, the walker keeps to its own way and past them instead: people give, walls do not.
-        if (obstacle is not null && !KeepsToGround(ref step))
+        // Bent into a wall, the walker keeps to its own way and past them instead: people give, walls do not. One who
+        // stands where the walk ends is not passed, but stopped beside, as anywhere else.
+        if (obstacle is not null && !KeepsToGround(ref step) && !IsStandingOnTheEnd(obstacle))
             (step, obstacle) = (wanted, null);
         bool isFreeAgain = obstacle is null && hasCollisioned;
         if (obstacle is null)
@@ -200,7 +201,7 @@ internal sealed partial class KelEntityMoveTo : KelEntityComponent
         }
         // One who stands where the walk ends can never be passed: the walk ends beside them, as near as it gets.
         // One who is only passing over it is waited for, like anyone else in the way.
-        if (!obstacle.IsMoving && IsEndTakenBy(obstacle))
+        if (IsStandingOnTheEnd(obstacle))
             ArriveHere();
         _actor.OnCollision?.Invoke(obstacle);
     }
@@ -219,6 +220,8 @@ internal sealed partial class KelEntityMoveTo : KelEntityComponent
         step = reached - from;
         return isMostOfIt;
     }
+
+    private bool IsStandingOnTheEnd(KelActorEntity obstacle) => !obstacle.IsMoving && IsEndTakenBy(obstacle);
 
     private bool IsEndTakenBy(KelActorEntity obstacle)
     {

@@ -101,10 +101,10 @@ internal sealed class Rig(SceneObject root)
 
     /// <summary>
     /// Starts fetching what posing reads of the rig, for an animator a few figures behind: 2 for the arrays that the rig
-    /// refers to, 1 for those that need the first to be found. The figure's own poses are asked for whole, since posing
-    /// rewrites every one of them: fetched by the start alone, a short array ends before the processor's own fetching
-    /// ahead has begun, and in a crowd that no cache holds every figure would wait on each of its arrays in turn. They
-    /// come a line at a time while the figures before are mixed (see <see cref="CpuCache.FetchGradually"/>).
+    /// refers to, 1 for those that need the first to be found. The figure's own poses, which posing rewrites whole, are
+    /// asked for whole: the array is too short for the processor to fetch ahead by itself, so fetched by its start alone
+    /// each figure of a crowd would wait on the rest. They come a line at a time while the figures before are mixed (see
+    /// <see cref="CpuCache.FetchGradually"/>).
     /// </summary>
     public void Prefetch(int depth)
     {

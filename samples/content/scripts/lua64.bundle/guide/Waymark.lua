@@ -65,43 +65,58 @@ local function besideTheBody(ahead)
 end
 
 -- The height to lie at with the middle there, pointing along ahead (a unit long), just over the ground under its
--- middle, and with whole, under its corners too; nil where any of them has no ground, as over the well's base or a
--- stall, which would hide it.
-local function groundUnder(at, ahead, whole)
+-- middle and its corners, or nil where a corner has no ground, as over the well's base or a stall, which would hide it;
+-- and the middle's own height, or nil where the middle has none either.
+local function groundUnder(at, ahead)
+    local middle = Valley.Ground(at.x, at.z)
+    if not middle then return nil, nil end
     local across = Vector3.New(ahead.z, 0, -ahead.x) * (SIZE / 2)
     local along = ahead * (SIZE / 2)
-    local corners = whole and { Vector3.Zero, along + across, along - across, across - along, Vector3.Zero - along - across }
-        or { Vector3.Zero }
-    local top
-    for _, corner in ipairs(corners) do
+    local top = middle.y
+    for _, corner in ipairs { along + across, along - across, across - along, Vector3.Zero - along - across } do
         local ground = Valley.Ground(at.x + corner.x, at.z + corner.z)
-        if not ground then return nil end
-        top = math.max(top or ground.y, ground.y)
+        if not ground then return nil, middle.y + LIFT end
+        top = math.max(top, ground.y)
     end
-    return top + LIFT
+    return top + LIFT, middle.y + LIFT
 end
 
 -- Where the arrow lies: before the feet and clear of the body, else on the body's other side or behind it, else nearer
--- the feet, else beside them, wherever it lies whole on the ground; where nothing is whole, as close by the well, the first whose middle
--- is on the ground; failing all, before the feet at their height.
+-- the feet, else beside them, wherever it lies whole on the ground; where nothing is whole, as close by the well, the
+-- first whose middle is on the ground; failing all, before the feet at their height.
 local TRIES = { { 1, 1 }, { 1, -1 }, { 1, 0 }, { 0.7, 1 }, { 0.7, -1 }, { 0.7, 0 }, { 0.45, 0 }, { 0, 1 }, { 0, -1 } }
-local function spot(who, turn)
+local function search(feet, turn, look)
     local ahead = Vector3.New(math.sin(turn), 0, math.cos(turn))
-    local feet = who.Position
-    local look = KelEngine.KelRoot.KelCamera.Camera.Transform.Forward
     local side = Vector3.New(look.z, 0, -look.x).Normalized * CLEAR
-    for _, whole in ipairs { true, false } do
-        for _, try in ipairs(TRIES) do
-            local before = ahead * (AHEAD * try[1])
-            -- None ahead lies to the side of the feet, where the way begins with a turn round something.
-            local aside = try[1] > 0 and besideTheBody(before) or side
-            local at = feet + before + aside * try[2]
-            local height = groundUnder(at, ahead, whole)
-            if height then return Vector3.New(at.x, height, at.z) end
-        end
+    local fallback
+    for _, try in ipairs(TRIES) do
+        local before = ahead * (AHEAD * try[1])
+        -- None ahead lies to the side of the feet, where the way begins with a turn round something.
+        local aside = try[1] > 0 and besideTheBody(before) or side
+        local at = feet + before + aside * try[2]
+        local whole, middle = groundUnder(at, ahead)
+        if whole then return Vector3.New(at.x, whole, at.z) end
+        fallback = fallback or middle and Vector3.New(at.x, middle, at.z)
     end
+    if fallback then return fallback end
     local at = feet + ahead * AHEAD + besideTheBody(ahead * AHEAD)
     return Vector3.New(at.x, feet.y + LIFT, at.z)
+end
+
+-- The search looks at the ground up to 45 times, so its spot is kept for as long as the feet, the way and the camera stay
+-- where they were: as for a player who stands reading by the well.
+local placed = { spot = nil, feet = nil, turn = nil, look = nil }
+local function still(now, before)
+    return before and math.abs(now.x - before.x) < 0.01 and math.abs(now.y - before.y) < 0.01
+        and math.abs(now.z - before.z) < 0.01
+end
+local function spot(who, turn)
+    local feet = who.Position
+    local look = KelEngine.KelRoot.KelCamera.Camera.Transform.Forward
+    if not (placed.spot and placed.turn == turn and still(feet, placed.feet) and still(look, placed.look)) then
+        placed.spot, placed.feet, placed.turn, placed.look = search(feet, turn, look), feet, turn, look
+    end
+    return placed.spot
 end
 
 local function follow()

@@ -69,11 +69,20 @@ function messaging:JoinChannelListener(status, _, channel)
 end
 
 local LINK_LOST, TOO_LONG = 2003, 2007
+-- The relay refuses a line beyond the pace that it takes from each writer; that is said once, until a line goes out.
+local REFUSED = 1
+local tooFast = false
 
 function messaging:SendTextListener(status, text)
     if status == TOO_LONG then return note("That line is too long to send.") end
     if status == LINK_LOST then return note("The chat is away for a moment: that line was not sent.") end
+    if status == REFUSED then
+        if not tooFast then note("You are writing too fast: some lines were not sent.") end
+        tooFast = true
+        return
+    end
     if status ~= 0 then return note("Nobody heard that: you are in no room.") end
+    tooFast = false
     Journal.Say(plain(text))
     Social.Said:Raise(text)
 end

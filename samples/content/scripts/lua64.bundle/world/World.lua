@@ -222,7 +222,9 @@ end
 -- The townsperson has their say once the hero has walked up, unless the hero has jumped or mounted meanwhile, or left.
 local function listening() return playing and not jumping and not riding() end
 
+-- A townsperson clicked from the saddle is heard too: the hero gets down and walks up, as for a skill.
 local function talk(id)
+    dismount()
     if listening() then Townsfolk.Talk(hero, id, listening) end
 end
 

@@ -82,12 +82,10 @@ public abstract class OccluderArea : Behaviour
             if (mNewMatDic.TryGetValue(renderer, out Material?[]? copies))
             {
                 // The thing is only drawn see-through: it still stands in the sun, and the ground behind it stays in
-                // its shadow.
+                // its shadow. Set after the drawn ones, which forget them.
+                renderer.SetSharedMaterials(copies);
                 if (mOldMatDic.TryGetValue(renderer, out Material?[]? solid))
                     renderer.SetShadowMaterials(solid);
-                else
-                    renderer.CastWithDrawnMaterials();
-                renderer.SetSharedMaterials(copies);
             }
             OnSwapped(renderer, seeThrough: true);
         }
