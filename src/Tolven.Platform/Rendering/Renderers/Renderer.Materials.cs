@@ -9,7 +9,10 @@ public abstract partial class Renderer : IStoredCheck
 
     [Stored]
     private Material?[] _materials = [];
-    private Material?[]? _shadowMaterials;
+
+    // Kept while unused, so that a thing faded and made solid again on every few steps allocates nothing.
+    private Material?[] _shadowMaterials = [];
+    private bool _castsWithOwnMaterials;
     private PropertyBlock? _block;
 
     /// <summary>
@@ -19,7 +22,11 @@ public abstract partial class Renderer : IStoredCheck
     public Material?[] SharedMaterials
     {
         get => [.. _materials];
-        set => (_materials, _shadowMaterials) = ([.. value], null);
+        set
+        {
+            _materials = [.. value];
+            CastWithDrawnMaterials();
+        }
     }
 
     /// <summary>The number of material slots, empty ones included, without the copy that <see cref="SharedMaterials"/> makes.</summary>
@@ -28,7 +35,7 @@ public abstract partial class Renderer : IStoredCheck
     /// <summary>As setting <see cref="SharedMaterials"/>, but in place when the count stays: for swaps made while playing.</summary>
     public void SetSharedMaterials(ReadOnlySpan<Material?> materials)
     {
-        _shadowMaterials = null;
+        CastWithDrawnMaterials();
         if (materials.Length == _materials.Length)
             materials.CopyTo(_materials);
         else
@@ -44,12 +51,35 @@ public abstract partial class Renderer : IStoredCheck
     /// </summary>
     public Material?[]? ShadowMaterials
     {
-        get => _shadowMaterials is null ? null : [.. _shadowMaterials];
-        set => _shadowMaterials = value is null ? null : [.. value];
+        get => _castsWithOwnMaterials ? [.. _shadowMaterials] : null;
+        set
+        {
+            if (value is null)
+                CastWithDrawnMaterials();
+            else
+                SetShadowMaterials(value);
+        }
+    }
+
+    /// <summary>As setting <see cref="ShadowMaterials"/>, but in place when the count stays: for swaps made while playing.</summary>
+    public void SetShadowMaterials(ReadOnlySpan<Material?> materials)
+    {
+        if (materials.Length == _shadowMaterials.Length)
+            materials.CopyTo(_shadowMaterials);
+        else
+            _shadowMaterials = [.. materials];
+        _castsWithOwnMaterials = true;
+    }
+
+    /// <summary>As setting <see cref="ShadowMaterials"/> to null, keeping the list for the next swap but not what it held.</summary>
+    public void CastWithDrawnMaterials()
+    {
+        Array.Clear(_shadowMaterials);
+        _castsWithOwnMaterials = false;
     }
 
     /// <summary>What the shadow pass draws: <see cref="ShadowMaterials"/>, or else the materials drawn.</summary>
-    private Material?[] CasterMaterials => _shadowMaterials ?? _materials;
+    private Material?[] CasterMaterials => _castsWithOwnMaterials ? _shadowMaterials : _materials;
 
     public Material? SharedMaterial
     {
@@ -59,7 +89,8 @@ public abstract partial class Renderer : IStoredCheck
             var materials = new Material?[Math.Max(1, _materials.Length)];
             _materials.AsSpan(Math.Min(1, _materials.Length)).CopyTo(materials.AsSpan(1));
             materials[0] = value;
-            (_materials, _shadowMaterials) = (materials, null);
+            _materials = materials;
+            CastWithDrawnMaterials();
         }
     }
 

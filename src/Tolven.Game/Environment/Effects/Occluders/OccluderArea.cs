@@ -84,7 +84,8 @@ public abstract class OccluderArea : Behaviour
                 // The thing is only drawn see-through: it still stands in the sun, and the ground behind it stays in
                 // its shadow. Set after the drawn ones, which forget them.
                 renderer.SetSharedMaterials(copies);
-                renderer.ShadowMaterials = mOldMatDic.GetValueOrDefault(renderer);
+                if (mOldMatDic.TryGetValue(renderer, out Material?[]? solid))
+                    renderer.SetShadowMaterials(solid);
             }
             OnSwapped(renderer, seeThrough: true);
         }
@@ -101,7 +102,7 @@ public abstract class OccluderArea : Behaviour
                 continue;
             if (mOldMatDic.TryGetValue(renderer, out Material?[]? normal))
                 renderer.SetSharedMaterials(normal);
-            renderer.ShadowMaterials = null;
+            renderer.CastWithDrawnMaterials();
             OnSwapped(renderer, seeThrough: false);
         }
         isTransparent = false;
