@@ -128,20 +128,26 @@ on_virtual_screen() {
 
 # Runs a command as timeout(1) would, but the limit is in seconds of a quiet machine: while more threads wait to run
 # than there are cores, a second of the wall clock counts as cores / load of one, so a machine loaded to three times
-# its cores gives a command three times as long, and a hang is still ended. Exits 124 when it ends the command.
-within_quiet_seconds() {
-  local limit=$1 command cores load now last spent=0
+# its cores gives a command three times as long, and a hang is still ended. The command runs in a process group of its
+# own, so that a stop ends what it started too; a stop of this function (Ctrl-C, a kill) is passed on to that group.
+# Exits 124 when it ends the command, and counts the wall clock alone where the machine tells no load.
+within_quiet_seconds() (
+  limit=$1 spent=0
   shift
-  cores=$(nproc)
+  cores=$(nproc 2>/dev/null || getconf _NPROCESSORS_ONLN 2>/dev/null || echo 1)
+  set -m
   "$@" <&0 &
   command=$!
+  set +m
+  for signal in INT TERM HUP; do
+    trap "stop_group; kill -$signal \$BASHPID" "$signal"
+  done
   last=${EPOCHREALTIME/./}
   while kill -0 "$command" 2>/dev/null; do
     sleep 1
     now=${EPOCHREALTIME/./}
-    read -r load _ </proc/loadavg
     # Microseconds of the wall clock, scaled by cores / load in hundredths once the load passes the cores.
-    load=$((10#${load%.*} * 100 + 10#${load#*.}))
+    load=$(load_hundredths)
     if [ "$load" -gt $((cores * 100)) ]; then
       spent=$((spent + (now - last) * cores * 100 / load))
     else
@@ -150,15 +156,33 @@ within_quiet_seconds() {
     last=$now
     if [ "$spent" -gt $((limit * 1000000)) ]; then
       echo "Stopped after $limit s of a quiet machine's time: $*" >&2
-      kill -TERM "$command" 2>/dev/null || true
-      for _ in 1 2 3 4 5; do
-        sleep 1
-        kill -0 "$command" 2>/dev/null || break
-      done
-      kill -KILL "$command" 2>/dev/null || true
-      wait "$command" 2>/dev/null || true
-      return 124
+      stop_group
+      exit 124
     fi
   done
   wait "$command"
+)
+
+# The machine's load over the last minute, in hundredths; 0 where it cannot be read.
+load_hundredths() {
+  local load=
+  read -r load _ 2>/dev/null </proc/loadavg || true
+  if [[ $load =~ ^([0-9]+)\.([0-9]{2})$ ]]; then
+    echo $((10#${BASH_REMATCH[1]} * 100 + 10#${BASH_REMATCH[2]}))
+  else
+    echo 0
+  fi
+}
+
+# Ends within_quiet_seconds's command and its process group: asked first, then killed after five seconds. A signal
+# that comes after this ends the shell as it would have without the function.
+stop_group() {
+  trap - INT TERM HUP
+  kill -TERM -- -"$command" 2>/dev/null || true
+  for _ in 1 2 3 4 5; do
+    kill -0 "$command" 2>/dev/null || break
+    sleep 1
+  done
+  kill -KILL -- -"$command" 2>/dev/null || true
+  wait "$command" 2>/dev/null || true
 }

@@ -246,8 +246,9 @@ local function pictureOf(renderer, casting, shown)
     renderer.SceneObject:SetActive(true)
     return seen
 end
--- Over the grass in the tree's own shade, the blocks where its faded body lies, and how much darker they are for it.
-local veiledShade, veilDarkens = 0, 0
+-- Over the grass in the tree's own shade, the blocks where its faded body lies, and how much it changes them: darker
+-- or paler, either reads as a cone.
+local veiledShade, veilShows = 0, 0
 
 -- The valley is six chunks of 32 across, each with the trees beyond where the hero walks in one mesh: the woods.
 local woods
@@ -301,18 +302,18 @@ for _, each in ipairs {
 
             -- In live shadows, the faded tree shades the ground as the whole tree does: without its shadow, blocks of
             -- the ground brighten (a few where the shadow falls mostly out of view). Where its body lies over that
-            -- shade, it barely darkens it.
+            -- shade, it barely shows.
             LuaUtil.LightFaceQuality(WONDERFUL)
             Host.Wait(4)
             if sides == 1 then Host.Screenshot(each.name .. "_between_" .. yaw .. "_lit") end
             local faded = blocks()
-            local unshaded, bodyOnly = pictureOf(renderer, NO_SHADOW, true), pictureOf(renderer, SHADOWS_ONLY, true)
+            local unshaded, shadowOnly = pictureOf(renderer, NO_SHADOW, true), pictureOf(renderer, SHADOWS_ONLY, true)
             local gone = pictureOf(renderer, CASTS, false)
             local shading = 0
             for i, seen in ipairs(faded) do
                 if seen < unshaded[i] - 0.1 then shading = shading + 1 end
-                if bodyOnly[i] < gone[i] - 0.1 and math.abs(unshaded[i] - gone[i]) > 0.02 then
-                    veiledShade, veilDarkens = veiledShade + 1, veilDarkens + bodyOnly[i] - seen
+                if shadowOnly[i] < gone[i] - 0.1 and math.abs(unshaded[i] - gone[i]) > 0.02 then
+                    veiledShade, veilShows = veiledShade + 1, veilShows + math.abs(shadowOnly[i] - seen)
                 end
             end
             assert(shading >= 4, ("%s: the faded tree casts its shadow in live shadows (%d blocks)"):format(name, shading))
@@ -327,9 +328,10 @@ for _, each in ipairs {
     end
     assert(sides >= 1, "there is ground beside the " .. each.name)
 end
-veilDarkens = veilDarkens / math.max(veiledShade, 1)
-assert(veiledShade >= 20 and veilDarkens < 0.09,
-    ("over their own shade, faded trees darken %d blocks of grass by %.3f"):format(veiledShade, veilDarkens))
+veilShows = veilShows / math.max(veiledShade, 1)
+print(("Over their own shade, faded trees change %d blocks of grass by %.3f"):format(veiledShade, veilShows))
+assert(veiledShade >= 20 and veilShows < 0.09,
+    ("over their own shade, faded trees change %d blocks of grass by %.3f"):format(veiledShade, veilShows))
 
 -- The mill on the hill fades as they do: with the hero on the path round it and the camera behind him, which its walls
 -- bring in close against them, they thin and he shows. Until then it is drawn as the other buildings are.

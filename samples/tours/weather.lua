@@ -258,6 +258,14 @@ Host.Screenshot("snow-resized")
 ValleyDay.Weather("day")
 Host.Wait(3)
 assertClean("after the snow")
+-- The prints outlast the snow a while, and keep what they are drawn with even when the resources nobody asks for go.
+Host.WaitSeconds(4)
+LuaResMgr.ForceGCCache()
+Host.Wait(2)
+assert(World.Find("Left"), "the prints outlast the snow")
+local left = magenta()
+if left > 0 then Host.Screenshot("thawed-prints-magenta") end
+assert(left == 0, ("%d magenta spots where the prints lie after the snow"):format(left))
 
 -- A flying bolt trails a ribbon of smoke.
 local from = Valley.At(MEADOW[1], MEADOW[2]) + Vector3.New(-3, 1.5, 4)

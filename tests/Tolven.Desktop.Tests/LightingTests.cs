@@ -60,6 +60,11 @@ public sealed class LightingTests : PixelTest
                 () => cube.SharedMaterial = Flat(new Color(1, 1, 1, 0.5f)),
                 () => cube.ShadowMaterials = [Materials.Default]
             ),
+            // Drawn with other materials since, it casts with those, and not with the ones it was given to cast with.
+            (
+                () => cube.SetSharedMaterials([Flat(new Color(1, 1, 1, 0.5f))]),
+                () => cube.SharedMaterials = [Materials.Default]
+            ),
         ];
         foreach ((Action spoil, Action mend) in cases)
         {

@@ -96,18 +96,18 @@ internal sealed class RelayReads : IDisposable
         long nextSweep = Stopwatch.GetTimestamp() + _beat;
         while (TakeArrivals())
         {
-            WaitForReady();
-            foreach (RelayMember member in _woken)
-                _watched.Remove(member.Socket);
-            if (Stopwatch.GetTimestamp() >= nextSweep)
-            {
-                _sweep();
-                nextSweep = Stopwatch.GetTimestamp() + _beat;
-            }
-            // Each runs on until it waits again, which may add it to the arrivals, never to what is walked here.
-            foreach (RelayMember member in _woken)
-                member.Wake();
-            _woken.Clear();
+            WaitForReady(_beatMicroseconds);
+            WakeTheReady();
+            if (Stopwatch.GetTimestamp() < nextSweep)
+                continue;
+            // This thread may have run late, held by a member's reading or by a busy machine: what has come by now is
+            // read before anyone is judged late, so that bytes which came in time are never closed as late.
+            if (!TakeArrivals())
+                break;
+            WaitForReady(0);
+            WakeTheReady();
+            _sweep();
+            nextSweep = Stopwatch.GetTimestamp() + _beat;
         }
         foreach (RelayMember member in _arriving)
             _watched[member.Socket] = member;
@@ -134,8 +134,20 @@ internal sealed class RelayReads : IDisposable
         }
     }
 
-    /// <summary>Fills the woken with the members whose sockets are ready or closed, waiting a beat at most.</summary>
-    private void WaitForReady()
+    /// <summary>
+    /// Each woken member runs on until it waits again, which may add it to the arrivals, never to what is walked here.
+    /// </summary>
+    private void WakeTheReady()
+    {
+        foreach (RelayMember member in _woken)
+            _watched.Remove(member.Socket);
+        foreach (RelayMember member in _woken)
+            member.Wake();
+        _woken.Clear();
+    }
+
+    /// <summary>Fills the woken with the members whose sockets are ready or closed, waiting that long at most.</summary>
+    private void WaitForReady(int microseconds)
     {
         _ready.Clear();
         _ready.Add(_wakeReceiver);
@@ -148,7 +160,7 @@ internal sealed class RelayReads : IDisposable
             return;
         try
         {
-            Socket.Select(_ready, null, null, _beatMicroseconds);
+            Socket.Select(_ready, null, null, microseconds);
         }
         catch (Exception closed) when (closed is ObjectDisposedException or SocketException)
         {

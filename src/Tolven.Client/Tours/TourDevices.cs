@@ -19,6 +19,12 @@ public static class TourDevices
     /// <summary>Seconds that have really passed since the process started, also under virtual time.</summary>
     public static double RealSeconds => BeforeWatch + Watch.Elapsed.TotalSeconds;
 
+    /// <summary>
+    /// Seconds of a quiet machine since first asked: on a machine loaded past its cores, a wall second counts as cores /
+    /// load of one. The tours' waits give up by these.
+    /// </summary>
+    public static double QuietSeconds => QuietClock.Seconds;
+
     public static bool HasPicture => Graphics.Device is not null;
 
     /// <summary>Bytes that the main thread has allocated since it started: a frame that allocates nothing leaves it alone.</summary>

@@ -12,13 +12,14 @@ function Host.WaitSeconds(seconds)
     repeat coroutine.yield() until Platform.Time.UnscaledNow >= due
 end
 
--- Returns the condition's first true value. The limit is in real seconds, since servers keep no virtual time.
+-- Returns the condition's first true value. The limit is in seconds of the wall clock, since servers keep no virtual
+-- time, counted as a quiet machine's: a machine loaded past its cores stretches it, and a hang still ends it.
 function Host.WaitUntil(condition, what, seconds)
-    local due = devices.RealSeconds + (seconds or 90)
+    local due = devices.QuietSeconds + (seconds or 90)
     while true do
         local result = condition()
         if result then return result end
-        if devices.RealSeconds > due then error("gave up waiting for " .. (what or "a condition"), 2) end
+        if devices.QuietSeconds > due then error("gave up waiting for " .. (what or "a condition"), 2) end
         coroutine.yield()
     end
 end

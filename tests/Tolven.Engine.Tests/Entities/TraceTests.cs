@@ -9,6 +9,12 @@ public sealed class TraceTests : YardActorTest
         Content("models.bundle/print.prefab", "{}");
         Content("steps.bundle/step.prefab", "{}");
         Content(
+            "soles.bundle/sole.prefab",
+            """{ "components": [{ "$type": "MeshRenderer", "mesh": "builtin:Meshes/Quad", "materials": ["sole.mat"] }] }"""
+        );
+        Content("soles.bundle/sole.mat", """{ "shader": "sole.shader" }""");
+        Content("soles.bundle/sole.shader", "@shader Test/Sole\n@vertex\nvoid main() {}\n@fragment\nvoid main() {}\n");
+        Content(
             "models.bundle/runner.prefab",
             """{ "children": [{ "name": "body", "components": [{ "$type": "SkinnedMeshRenderer", "mesh": "builtin:Meshes/Cube" }] }] }"""
         );
@@ -38,6 +44,32 @@ public sealed class TraceTests : YardActorTest
         Scene.DelEntity(Actor);
         StepSeconds(1);
         Assert.Equal(0, Prints());
+    }
+
+    [Fact]
+    public void Footprints_left_lying_keep_what_they_are_drawn_with_until_they_go()
+    {
+        SceneObject[] Prints() => [.. World.Roots.Where(root => root.IsActive && root.Name.StartsWith("sole"))];
+
+        Actor.StartFootPrint(1, "sole.prefab", 10);
+        Actor.MoveTo(new Vector3(10, 1, 38), Arrive);
+        Track(() => Arrivals > 0);
+        Actor.StartFootPrint(-1, "", 1);
+        StepSeconds(5);
+        KelRoot.ResMgr.ForceGCCache();
+        Step();
+        Assert.NotEmpty(Prints());
+        Assert.All(
+            Prints(),
+            print =>
+                Assert.True(
+                    print.GetComponent<MeshRenderer>()!.SharedMaterial is { IsAlive: true, Shader.IsAlive: true }
+                )
+        );
+
+        StepSeconds(6);
+        Assert.Empty(Prints());
+        Assert.Equal(0, KelAssetBundleCacheManager.Instance.Cache.FindAsset("sole.prefab")?.Reference ?? 0);
     }
 
     [Fact]

@@ -221,7 +221,6 @@ public sealed class NetScriptTests : BoundLuaTest
         ModuleMgr.Instance.AddModule(NetMod.Instance);
         NetMod.Instance.Start();
         using var world = new SampleWorld(Files["package"]);
-        world.Realm.Main.SilenceLimit = TimeSpan.FromMilliseconds(300);
         try
         {
             Run(
@@ -241,7 +240,16 @@ public sealed class NetScriptTests : BoundLuaTest
                 )}}")
                 """
             );
-            StepUntil(() => Ticked("joined"));
+            StepUntil(() => Ticked("joined") && world.Realm.Cross.LoggedIn == 1);
+            // Only the silence from here on is held to the short limit, however slowly the login and the join were
+            // stepped. The main connection's wait for its next frame began under the long one: a ping there, which the
+            // scripts no longer send while they are across, begins one under the short.
+            world.Realm.Main.SilenceLimit = TimeSpan.FromMilliseconds(300);
+            var ping = new PingRequest();
+            NetMod.Instance.TcpClient.Send((int)Id(ping), ping.ToByteArray(), ping.CalculateSize());
+            StepUntil(() =>
+                Ticked("(function() for _, gate in ipairs(pinged) do if gate == 'main' then return true end end end)()")
+            );
             rest(world);
         }
         finally

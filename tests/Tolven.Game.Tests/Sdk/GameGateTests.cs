@@ -104,8 +104,10 @@ public sealed class GameGateTests : IsolatedTest
         using var world = new SampleWorld(Files["package"]);
         using GameClient stalled = GameClient.LogIn(world, "ann"),
             quiet = GameClient.LogIn(world, "ben");
-        // The gate reads the limit as each frame begins, so the logins above were not held to it on a slow machine.
+        // The gate reads the limit as each frame begins, so the logins above were not held to it on a slow machine. The
+        // quiet one's ping, sent whole, ends its frame at once, and its silence after it is the silence between frames.
         world.Realm.Main.FrameWithin = TimeSpan.FromMilliseconds(300);
+        Assert.True(quiet.Pings());
         stalled.SendRaw([0, 0, 0, 40, 1, 2]);
         // Waits for the cut, which comes no sooner than the rest of the frame's time: by then the quiet one has said
         // nothing for longer than that, between its frames. Its ping is then read in the usual time, however late a
@@ -414,8 +416,11 @@ public sealed class GameGateTests : IsolatedTest
         try
         {
             world.Realm.Main.MostPlayers = 1;
-            world.Realm.Main.SilenceLimit = TimeSpan.FromMilliseconds(300);
             using GameClient silent = GameClient.LogIn(world, "ann");
+            // The gate reads the limit as it begins to wait for a frame: the login above, however slow, was not held
+            // to it, and the silence after this ping is.
+            world.Realm.Main.SilenceLimit = TimeSpan.FromMilliseconds(300);
+            Assert.True(silent.Pings());
             Assert.True(silent.IsClosedByServer(), "the silent client was closed");
             StepUntil(() => world.Realm.Main.LoggedIn == 0, 0);
             // The next may take its time to ping on a busy machine.

@@ -448,6 +448,48 @@ public sealed class RelayWireTests : IsolatedTest
     }
 
     [Fact]
+    public void A_login_that_came_in_time_is_not_closed_as_late_though_the_relay_comes_to_it_late()
+    {
+        using var holding = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        TimeSpan within = TimeSpan.FromSeconds(3);
+        // The token of "held" is checked on the relay's thread of reading, and holds it until released.
+        using var relay = new VoiceRelay(token =>
+        {
+            if (token == "held-token")
+            {
+                holding.Set();
+                release.Wait();
+            }
+            return UserOfToken(token);
+        })
+        {
+            LoginWithin = within,
+        };
+        try
+        {
+            // Both are waiting for bytes before any come, so the relay's thread of reading reads their logins.
+            using var held = new RawMember(relay.Port, 0);
+            var connected = System.Diagnostics.Stopwatch.StartNew();
+            using var punctual = new RawMember(relay.Port, 0);
+            StepUntil(() => relay.ConnectionCount == 2, 0);
+            held.Send(RelayKind.Login, [.. Text("held"), .. Text("held-token")]);
+            Assert.True(holding.Wait(TimeSpan.FromSeconds(60)), "the held login was read");
+            punctual.Send(RelayKind.Login, [.. Text("ben"), .. Text("ben-token")]);
+            Assert.True(connected.Elapsed < within, "the punctual login was sent in time");
+            // Only once its limit has passed does the relay come to it.
+            Thread.Sleep(within - connected.Elapsed + TimeSpan.FromMilliseconds(200));
+            release.Set();
+            Assert.Equal((RelayKind.LoggedIn, RelayStatus.Success), punctual.ReadAnswer());
+            Assert.Equal((RelayKind.LoggedIn, RelayStatus.Success), held.ReadAnswer());
+        }
+        finally
+        {
+            release.Set();
+        }
+    }
+
+    [Fact]
     public void A_deadline_holds_however_often_a_connection_sends()
     {
         using var relay = new VoiceRelay(UserOfToken)

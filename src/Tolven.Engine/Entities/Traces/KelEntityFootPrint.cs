@@ -24,7 +24,12 @@ internal sealed class KelEntityFootPrint : KelEntityComponent
     private const int maxNum = 10;
     private const float Lift = 0.05f;
 
-    private readonly (SceneObject? Print, string Template)[] fpObjArr = new (SceneObject?, string)[maxNum];
+    // Each print holds the loan of the template it was copied from: a copy draws with its bundle's materials and
+    // shaders, which close with the bundle once nobody borrows it.
+    private readonly (SceneObject? Print, BorrowedTemplate? Template)[] fpObjArr = new (
+        SceneObject?,
+        BorrowedTemplate?
+    )[maxNum];
     private int curIdx;
     private Vector3 oldPos;
     private BorrowedTemplate? _printTemplate;
@@ -56,8 +61,9 @@ internal sealed class KelEntityFootPrint : KelEntityComponent
     public bool StartFootPrint(BorrowedTemplate? trail, BorrowedTemplate? prints, float lifeTime)
     {
         Transform? root = Entity?.Transform;
-        _printTemplate?.GiveBack();
+        BorrowedTemplate? old = _printTemplate;
         (_printTemplate, _printsLife) = (Keep(prints, root), lifeTime);
+        GiveBackUnused(old);
         if (_printTemplate is not null)
             (oldPos, _printsLife) = (root!.Position, null);
 
@@ -133,12 +139,15 @@ internal sealed class KelEntityFootPrint : KelEntityComponent
 
     private void DropPrint(SceneObject template, Transform root)
     {
-        ref (SceneObject? Print, string Template) slot = ref fpObjArr[curIdx];
-        if (!slot.Print.IsAlive || slot.Template != template.Name)
+        ref (SceneObject? Print, BorrowedTemplate? Template) slot = ref fpObjArr[curIdx];
+        BorrowedTemplate? before = slot.Template;
+        if (!slot.Print.IsAlive || before?.Name != _printTemplate!.Name)
         {
             slot.Print?.Destroy();
-            slot = (template.Copy(), template.Name);
+            slot.Print = template.Copy();
         }
+        slot.Template = _printTemplate;
+        GiveBackUnused(before);
 
         // Off and on again, so that its effects start over.
         slot.Print!.SetActive(false);
@@ -158,7 +167,26 @@ internal sealed class KelEntityFootPrint : KelEntityComponent
     {
         foreach ((SceneObject? print, _) in fpObjArr)
             print?.Destroy();
-        Array.Clear(fpObjArr);
+        for (int i = 0; i < fpObjArr.Length; i++)
+        {
+            BorrowedTemplate? template = fpObjArr[i].Template;
+            fpObjArr[i] = default;
+            GiveBackUnused(template);
+        }
         _printsLife = null;
+    }
+
+    /// <summary>Gives a loan back once neither new prints nor any print still lying are copied from it.</summary>
+    private void GiveBackUnused(BorrowedTemplate? template)
+    {
+        // Two loans of one template are equal records, but each is given back once.
+        if (template is null || ReferenceEquals(template, _printTemplate))
+            return;
+        foreach ((_, BorrowedTemplate? used) in fpObjArr)
+        {
+            if (ReferenceEquals(used, template))
+                return;
+        }
+        template.GiveBack();
     }
 }

@@ -9,14 +9,24 @@ public abstract partial class Renderer : IStoredCheck
 
     [Stored]
     private Material?[] _materials = [];
-    private Material?[]? _shadowMaterials;
+
+    // Kept while unused, so that a thing faded and made solid again on every few steps allocates nothing.
+    private Material?[] _shadowMaterials = [];
+    private bool _castsWithOwnMaterials;
     private PropertyBlock? _block;
 
-    /// <summary>A copy of the list, which may have empty slots: assign the whole of it to change it.</summary>
+    /// <summary>
+    /// A copy of the list, which may have empty slots: assign the whole of it to change it. Assigning it, or any other
+    /// of the drawn materials, forgets <see cref="ShadowMaterials"/>.
+    /// </summary>
     public Material?[] SharedMaterials
     {
         get => [.. _materials];
-        set => _materials = [.. value];
+        set
+        {
+            _materials = [.. value];
+            CastWithDrawnMaterials();
+        }
     }
 
     /// <summary>The number of material slots, empty ones included, without the copy that <see cref="SharedMaterials"/> makes.</summary>
@@ -25,6 +35,7 @@ public abstract partial class Renderer : IStoredCheck
     /// <summary>As setting <see cref="SharedMaterials"/>, but in place when the count stays: for swaps made while playing.</summary>
     public void SetSharedMaterials(ReadOnlySpan<Material?> materials)
     {
+        CastWithDrawnMaterials();
         if (materials.Length == _materials.Length)
             materials.CopyTo(_materials);
         else
@@ -34,16 +45,41 @@ public abstract partial class Renderer : IStoredCheck
     /// <summary>
     /// The materials that the shadow is cast with while they are not those drawn, or null for those drawn. A thing that
     /// is drawn see-through for a while, to let the camera past it, still stands in the sun: given its own materials
-    /// here, it casts as it did while solid. A copy, as for <see cref="SharedMaterials"/>.
+    /// here, it casts as it did while solid. They hold only for the materials drawn when they were set: whoever draws
+    /// the renderer with others next (its owner swapping back, a fade, a pool handing it on) gets a renderer that casts
+    /// with what it draws, so set these after the drawn ones. A copy, as for <see cref="SharedMaterials"/>.
     /// </summary>
     public Material?[]? ShadowMaterials
     {
-        get => _shadowMaterials is null ? null : [.. _shadowMaterials];
-        set => _shadowMaterials = value is null ? null : [.. value];
+        get => _castsWithOwnMaterials ? [.. _shadowMaterials] : null;
+        set
+        {
+            if (value is null)
+                CastWithDrawnMaterials();
+            else
+                SetShadowMaterials(value);
+        }
+    }
+
+    /// <summary>As setting <see cref="ShadowMaterials"/>, but in place when the count stays: for swaps made while playing.</summary>
+    public void SetShadowMaterials(ReadOnlySpan<Material?> materials)
+    {
+        if (materials.Length == _shadowMaterials.Length)
+            materials.CopyTo(_shadowMaterials);
+        else
+            _shadowMaterials = [.. materials];
+        _castsWithOwnMaterials = true;
+    }
+
+    /// <summary>As setting <see cref="ShadowMaterials"/> to null, keeping the list for the next swap but not what it held.</summary>
+    public void CastWithDrawnMaterials()
+    {
+        Array.Clear(_shadowMaterials);
+        _castsWithOwnMaterials = false;
     }
 
     /// <summary>What the shadow pass draws: <see cref="ShadowMaterials"/>, or else the materials drawn.</summary>
-    private Material?[] CasterMaterials => _shadowMaterials ?? _materials;
+    private Material?[] CasterMaterials => _castsWithOwnMaterials ? _shadowMaterials : _materials;
 
     public Material? SharedMaterial
     {
@@ -54,6 +90,7 @@ public abstract partial class Renderer : IStoredCheck
             _materials.AsSpan(Math.Min(1, _materials.Length)).CopyTo(materials.AsSpan(1));
             materials[0] = value;
             _materials = materials;
+            CastWithDrawnMaterials();
         }
     }
 

@@ -82,9 +82,10 @@ public abstract class OccluderArea : Behaviour
             if (mNewMatDic.TryGetValue(renderer, out Material?[]? copies))
             {
                 // The thing is only drawn see-through: it still stands in the sun, and the ground behind it stays in
-                // its shadow.
-                renderer.ShadowMaterials = mOldMatDic.GetValueOrDefault(renderer);
+                // its shadow. Set after the drawn ones, which forget them.
                 renderer.SetSharedMaterials(copies);
+                if (mOldMatDic.TryGetValue(renderer, out Material?[]? solid))
+                    renderer.SetShadowMaterials(solid);
             }
             OnSwapped(renderer, seeThrough: true);
         }
@@ -101,7 +102,7 @@ public abstract class OccluderArea : Behaviour
                 continue;
             if (mOldMatDic.TryGetValue(renderer, out Material?[]? normal))
                 renderer.SetSharedMaterials(normal);
-            renderer.ShadowMaterials = null;
+            renderer.CastWithDrawnMaterials();
             OnSwapped(renderer, seeThrough: false);
         }
         isTransparent = false;
