@@ -1,10 +1,10 @@
 -- The creator's letter of welcome at the usual window shapes, opened at one and turned to the others while it shows:
 -- its page lies wholly on the screen, clear of the card, the photo strip, the hero and the traveller on the stage, in
--- words no smaller than 12 pixels, and shows the letter's own words rather than a blank sheet. On a small screen's
--- page of the stage, which leaves it no room, the letter is put away. Then the skill window at each shape keeps under
--- the HUD's banner and portrait, clear of them, wherever the screen leaves it room to. The stage's picture stays sharp
--- on a screen made taller while it shows, and nothing of the creator is left on the screen when the player signs out
--- from it.
+-- words no smaller than 12 pixels, and shows the letter's own words rather than a blank sheet, also when it opens on a
+-- small screen. On a small screen's page of the stage, which leaves it no room, the letter is put away. Then the skill
+-- window at each shape keeps under the HUD's banner and portrait, clear of them, wherever the screen leaves it room to.
+-- The stage's picture stays sharp on a screen made taller while it shows, and nothing of the creator is left on the
+-- screen when the player signs out from it.
 local Arrival = Host.Include("lib/arrival")
 local ModelStage = require "models.ModelStage"
 local Login = require "login.Login"
@@ -129,7 +129,7 @@ local function check(flat)
 end
 
 check(true)
-for _, size in ipairs { { 1024, 768 }, { 405, 720 }, { 640, 360 }, { 1280, 720 }, { 1680, 720 } } do
+for _, size in ipairs { { 1024, 768 }, { 405, 720 }, { 640, 400 }, { 640, 360 }, { 1280, 720 }, { 1680, 720 } } do
     resize(size[1], size[2])
     check(false)
 end
@@ -163,13 +163,17 @@ Host.WaitSeconds(0.5)
 for _, name in ipairs { "CreatorWindow", "ModelStage", "PhotoFaceWindow" } do
     assert(not Platform.World.Find(name), name .. " is left on the screen after signing out from the creator")
 end
-resize(960, 720)
+-- That letter comes on a small screen, where it waits for the card to be laid out and then shows its words there.
+resize(640, 400)
 Arrival.SignIn()
-Host.Find("CreatorWindow/Card")
-Host.WaitUntil(function()
+letter = Host.WaitUntil(function()
     local shown = ModelStage.Letter()
-    return shown and shown ~= letter and shown.isPaperState
+    return shown and shown ~= letter and shown.isPaperState and shown
 end, "the letter after signing in again")
+assert(Platform.World.Find("CreatorWindow/Card"), "the letter shows before the card that it is laid out beside")
+hero = Arrival.Hero()
+check(true)
+resize(960, 720)
 Host.Click("CreatorWindow/Card/Begin")
 Host.Find("WorldHud/Controls")
 Host.WaitUntil(function() return Platform.World.Find("HeadPortrait/Frame") end, "the portrait")

@@ -66,9 +66,17 @@ local function putLetterAway(target)
     element.Transform:Find("Letter").SceneObject:SetActive(false)
 end
 
--- Lays the letter out and hands it to its camera; false where the window beside the stage leaves it no room.
+-- Lays the letter out and hands it to its camera; false where the window beside the stage leaves it no room, nil
+-- while that window is not there yet to lay it out beside.
 local function layOutLetter()
-    if placeLetter and not placeLetter(element.Transform:Find("Letter")) then return false end
+    local rect = element.Transform:Find("Letter")
+    rect.SceneObject:SetActive(true)
+    local placed = true
+    if placeLetter then placed = placeLetter(rect) end
+    if not placed then
+        rect.SceneObject:SetActive(false)
+        return placed
+    end
     letter:SetPaperState(true)
     return true
 end
@@ -86,6 +94,17 @@ end
 local function turnLetter()
     local mine = letter
     coroutine.start(function()
+        -- The letter waits out of sight for the window beside the stage, which may come well after the stage on a slow
+        -- load: its time to be read begins only once it is laid out where it can be.
+        local placed = layOutLetter()
+        while placed == nil and letter == mine and mine.IsAlive do
+            coroutine.step()
+            if moved then
+                moved = false
+                placed = layOutLetter()
+            end
+        end
+        if not placed then return putLetterAway(mine) end
         local function shows() return letter == mine and mine.IsAlive and mine.isPaperState end
         -- Waits while the letter shows, laying it out again when asked; false once it is gone.
         local function hold(done)
@@ -113,7 +132,8 @@ local function turnLetter()
 end
 
 -- Opens the stage with a look; ready, when given, hears once the traveller stands on it. place, when given, lays the
--- letter of welcome out for the window beside the stage, and answers false where that leaves it no room.
+-- letter of welcome out for the window beside the stage, and answers false where that leaves it no room, nil until
+-- that window is there (it then calls LaidOut).
 function ModelStage.Open(look, ready, place)
     placeLetter, moved = place, false
     opened = opened + 1
@@ -143,7 +163,7 @@ function ModelStage.Open(look, ready, place)
         letter = element:GetComponentInChildren(PaperGraphicTarget)
         page = letter.paperGraphic
         page.NormalX = 0.2
-        if layOutLetter() then turnLetter() else putLetterAway(letter) end
+        turnLetter()
     end)
 end
 

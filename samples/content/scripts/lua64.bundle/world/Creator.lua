@@ -160,11 +160,12 @@ end
 -- Lays the stage's letter of welcome out clear of the card, the hero and the traveller on the stage, as large as its
 -- room allows and no smaller than its words can be read: at the top between the card and the stage where there is room,
 -- else shorter, in the stage's window under the dais and over its buttons, clear of the words that say how to turn the
--- traveller; on a small screen over the hero, or right of the hero beside the card. The stage's own page leaves it no room. It is laid out from the screen's middle, as the stage's frame is.
+-- traveller; on a small screen over the hero, or right of the hero beside the card. The stage's own page leaves it no
+-- room. Until the card is there, it has nowhere yet. It is laid out from the screen's middle, as the stage's frame is.
 local function placeLetter(rect)
     template.Letter = template.Letter or placeOf(rect)
     restore(rect, template.Letter)
-    if not shown then return true end
+    if not shown then return nil end
     local width, height = Platform.Screen.Width, math.max(1, Platform.Screen.Height)
     local wide, units = CANVAS_HEIGHT * width / height, height / CANVAS_HEIGHT
     local paged = wide < PAGED_BELOW or SMALLEST_FONT * units < READABLE_PIXELS

@@ -103,14 +103,14 @@ local function layout()
     local below = 0
     helpLabel.Text = helpWidth >= 420 and helpText or shortLines(helpText)
     if helpWidth >= 420 then
-        place("Controls", topRight, topRight, Vector2.New(-16 - helpWidth / 2, -56), Vector2.New(helpWidth, 80))
+        place("Controls", topRight, topRight, Vector2.New(-16 - helpWidth / 2, -66), Vector2.New(helpWidth, 100))
     elseif helpWidth >= NARROW_HELP then
         -- Beside the portrait in more, shorter lines, which leaves the middle of a small wide screen to the valley.
-        place("Controls", topRight, topRight, Vector2.New(-16 - helpWidth / 2, -78), Vector2.New(helpWidth, 124))
-        below = 24
+        place("Controls", topRight, topRight, Vector2.New(-16 - helpWidth / 2, -89), Vector2.New(helpWidth, 146))
+        below = 46
     else
-        place("Controls", topLeft, topRight, Vector2.New(0, -200), Vector2.New(-32, 112))
-        below = 140
+        place("Controls", topLeft, topRight, Vector2.New(0, -211), Vector2.New(-32, 134))
+        below = 162
     end
     place("Target", topMiddle, topMiddle, Vector2.New(0, -158 - below), Vector2.New(math.min(420, width - 32), 36))
     -- A villager's words run on from the top of the notice: two lines of them on a wide screen, three on a narrow one.
