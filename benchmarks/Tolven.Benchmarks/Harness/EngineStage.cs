@@ -36,15 +36,25 @@ internal sealed class EngineStage : IDisposable
         RunUntil(() => ready);
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds. Gives up after <see cref="WaitLimit"/> seconds of a quiet
+    /// machine, not after a count of frames, so that a loaded machine's slow frames end no wait that would have come.
+    /// </summary>
     public static void RunUntil(Func<bool> done)
     {
-        for (int frames = 0; !done(); frames++)
+        double limit = QuietClock.Seconds + WaitLimit;
+        while (!done())
         {
-            if (frames > 100_000)
-                throw new TimeoutException("What the benchmark waits for does not happen.");
+            if (QuietClock.Seconds > limit)
+                throw new TimeoutException(
+                    $"What the benchmark waits for did not happen within {WaitLimit} s of a quiet machine."
+                );
             Stage.Frame();
         }
     }
+
+    /// <summary>Quiet seconds that one wait may take: far more than any wait that comes takes.</summary>
+    private const double WaitLimit = 300;
 
     public static void RunFor(float seconds)
     {

@@ -39,15 +39,28 @@ internal static class Measure
     /// The median time of one call of each piece of work, from samples taken in turns, so that a change of load meanwhile
     /// slows them alike; each median is its own, so a collection that falls in one sample moves none of the others.
     /// </summary>
-    public static double[] InTurns(params Action[] works)
+    public static double[] InTurns(params Action[] works) =>
+        InTurns([.. works.Select(work => ((Action)Nothing, work))]);
+
+    /// <summary>
+    /// As <see cref="InTurns(Action[])"/>, for pieces of work that each need the scene set their own way: a turn's
+    /// <c>Set</c> runs, untimed, before its warm-up and before each of its samples.
+    /// </summary>
+    public static double[] InTurns(params (Action Set, Action Work)[] turns)
     {
-        foreach (Action work in works)
+        foreach ((Action set, Action work) in turns)
+        {
+            set();
             RunFor(WarmUp, work);
-        double[][] samples = [.. works.Select(_ => new double[Samples])];
+        }
+        double[][] samples = [.. turns.Select(_ => new double[Samples])];
         for (int i = 0; i < Samples; i++)
         {
-            for (int w = 0; w < works.Length; w++)
-                samples[w][i] = RunFor(SampleLength, works[w]);
+            for (int t = 0; t < turns.Length; t++)
+            {
+                turns[t].Set();
+                samples[t][i] = RunFor(SampleLength, turns[t].Work);
+            }
         }
         return
         [
@@ -68,6 +81,8 @@ internal static class Measure
             work();
         return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)calls;
     }
+
+    private static void Nothing() { }
 
     private static double RunFor(TimeSpan length, Action work)
     {

@@ -14,7 +14,6 @@ internal sealed class WeatherSuite : ISuite
     private const string Weather = "ValleyWeather.prefab";
     private const double RainAtNightLimit = 1.25,
         EffectsBudget = 1;
-    private const int Rounds = 3;
 
     public string Name => "weather";
 
@@ -36,24 +35,24 @@ internal sealed class WeatherSuite : ISuite
                     Stage.Frame();
                 }
 
-                // The machine is shared with others: the two kinds of frame are timed in turns, and the medians compared.
-                var clearDays = new double[Rounds];
-                var rainyNights = new double[Rounds];
-                for (int round = 0; round < Rounds; round++)
+                // The machine is shared with others: the two skies are timed in turns, a sample of one after a sample
+                // of the other, so that a change of load meanwhile moves both alike.
+                void ClearDay()
                 {
                     WeatherSysMod.EnterStage(Weather, 12);
                     EngineStage.RunUntil(() => World.Find("ValleyWeather(Clone)") is not null);
                     EngineStage.RunFor(1);
-                    clearDays[round] = Measure.Milliseconds(Frame);
-
+                }
+                void RainyNight()
+                {
                     WeatherSysMod.EnterStage(Weather, 23);
                     EngineStage.RunFor(0.5f);
                     WeatherSysMod.ChangeWeather("rain");
                     // Timed once the rain has grown to its full strength, so that it does not thicken while it is timed.
                     EngineStage.RunUntil(() => Shader.Globals.GetFloat("_RainSmoothAdd") > 1.499f);
-                    rainyNights[round] = Measure.Milliseconds(Frame);
                 }
-                (double clearDay, double rainyNight) = (Median(clearDays), Median(rainyNights));
+                double[] medians = Measure.InTurns((ClearDay, Frame), (RainyNight, Frame));
+                (double clearDay, double rainyNight) = (medians[0], medians[1]);
                 report.Note("the Valley at 1280 x 720 on a clear day: a frame", clearDay, "ms");
                 report.Note("the Valley at 1280 x 720 in rain at night: a frame", rainyNight, "ms");
                 report.AtMost(
@@ -158,8 +157,6 @@ internal sealed class WeatherSuite : ISuite
         storm.OnExit();
         Stage.Clear();
     }
-
-    private static double Median(double[] values) => values.Order().ElementAt(values.Length / 2);
 
     private static CloudX Cloud(int quads)
     {

@@ -1,4 +1,4 @@
-namespace Tolven.Client.Tests;
+namespace Tolven.Platform.Tests;
 
 public sealed class QuietClockTests
 {

@@ -1,15 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Tolven.Client;
+namespace Tolven.Platform;
 
 /// <summary>
-/// Seconds of a quiet machine, by which a tour's waits give up: while more threads wait to run than there are cores, a
+/// Seconds of a quiet machine, by which the waits of tours and benchmarks give up: while more threads wait to run than there are cores, a
 /// second of the wall clock counts as cores / load of one, as the limit of <c>./tour</c> and <c>./test</c> counts. So
-/// a busy machine gives a good tour the time it needs, and a hang still ends. Where the machine tells no load, wall
+/// a busy machine gives a good run the time it needs, and a hang still ends. Where the machine tells no load, wall
 /// seconds count.
 /// </summary>
-internal static class QuietClock
+public static class QuietClock
 {
     private static readonly Lock Gate = new();
     private static readonly Stopwatch Watch = Stopwatch.StartNew();
