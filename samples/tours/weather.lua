@@ -161,8 +161,15 @@ while rabbit.Position.y > -50 and alarms < 6 do
     alarms = alarms + 1
     if alarms == 1 then Host.Screenshot("flight") end
     hero.Position = Valley.At(MEADOW[1], MEADOW[2])
-    -- A flight that ends far from home is followed by the walk back, which no alarm interrupts.
-    Host.WaitSeconds(5)
+    -- A flight that ends far from home is followed by the walk back, which no alarm interrupts: the next alarm waits
+    -- until the rabbit is home, stands still, or is gone, however long the walk takes on this machine.
+    local last, still = rabbit.Position, 0
+    Host.WaitUntil(function()
+        local now = rabbit.Position
+        still = Vector3.Distance(now, last) < 0.001 and still + 1 or 0
+        last = now
+        return still >= 3 or now.y < -50 or Vector3.Distance(now, home) < 0.5
+    end, "the rabbit to settle after its flight")
 end
 assert(alarms == 5 and rabbit.Position.y < -50, ("the rabbit is gone after five alarms, not %d"):format(alarms))
 Host.WaitSeconds(1)
