@@ -91,7 +91,7 @@ internal sealed partial class StandInActivity
     /// What the player is told, once, when the account that their folder had before its secret cannot be moved onto
     /// it: the folder's new secret is a new guest from then on, which the next sign-in makes.
     /// </summary>
-    internal const string FormerNotMoved = "The old account could not be moved. Sign in again for a new one.";
+    internal const string FormerNotMoved = "The old account could not be moved. Sign in anew.";
 
     /// <summary>
     /// The account service will not move the folder's old name (it has moved already, or it is not this user's to
