@@ -254,10 +254,10 @@ public sealed class SampleWorld : IDisposable
         return await _accounts.SignInAsync(guest, from, former) switch
         {
             { UserId: { } userId, Token: { } token } => Answer.Json(new { userId, token }),
-            { Refusal: { } why, Status: var status, FormerRefused: var formerRefused } => new Answer(
+            { Refusal: { } why, Status: var status, FormerRefused: var formerRefused } refused => new Answer(
                 status,
                 JsonSerializer.SerializeToUtf8Bytes(new { message = why, formerRefused }),
-                why
+                refused.Why ?? why
             ),
             _ => Answer.Refused(503, "the sign-in gave no account"),
         };

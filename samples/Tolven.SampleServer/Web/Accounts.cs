@@ -52,7 +52,11 @@ internal sealed class Accounts(AccountBook book)
         string? Refusal,
         int Status = 200,
         bool FormerRefused = false
-    );
+    )
+    {
+        /// <summary>Why it was refused, for the server's line, where that says more than the player's words.</summary>
+        public string? Why { get; init; }
+    }
 
     /// <summary>
     /// Sets another pace for new guests from now on, as tests that make many guests do; sign-ins are let through at
@@ -94,13 +98,12 @@ internal sealed class Accounts(AccountBook book)
                     || refusal is not null && await book.KnownGuestAsync(former.Guest) is not null
                 )
             )
-            {
-                Console.Error.WriteLine(
-                    $"accounts: the move of a former guest for {caller.Share} was refused: {refusal ?? "its name has moved already"}."
-                );
                 // Told to the player as it stands, so it has no commas or colons, which the SDK's answers cannot carry.
-                return new SignIn(null, null, FormerRefused, 403, FormerRefused: true);
-            }
+                return new SignIn(null, null, FormerRefused, 403, FormerRefused: true)
+                {
+                    Why =
+                        $"its former guest was not moved for {caller.Share}: {refusal ?? "that name has moved already"}",
+                };
         }
         if (userId is null && await book.HasMovedAsync(guest))
             return new SignIn(null, null, "This name no longer signs in.", 403);
