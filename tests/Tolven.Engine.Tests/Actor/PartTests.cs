@@ -75,6 +75,33 @@ public sealed class PartTests : DressedActorTest
     }
 
     [Fact]
+    public void The_first_part_swapped_in_fires_the_actors_first_mesh_action_once_and_every_swap_in_is_heard()
+    {
+        KelActorEntity actor = Scene.AddActor("Knight.prefab");
+        int firsts = 0;
+        actor.GetMeshManageComp()!.FirstMeshLoadedCallback = () => firsts++;
+        var heard = new PartListener();
+        actor.GetMeshManageComp()!.RegistComponentListener(heard);
+        Loaded(actor);
+
+        Dress(actor, (Weapon, "Sword"), (Body, "Tunic"));
+        Dress(actor, (Weapon, "Club"));
+
+        Assert.Equal((1, "2 4 4"), (firsts, string.Join(' ', heard.Loaded.Order())));
+    }
+
+    private sealed class PartListener : IActorComponentListener
+    {
+        public List<int> Loaded { get; } = [];
+
+        public void OnAddMesh(EPlayerElement part) { }
+
+        public void OnRemoveMesh(EPlayerElement part) { }
+
+        public void OnMeshLoaded(EPlayerElement part) => Loaded.Add((int)part);
+    }
+
+    [Fact]
     public void A_batch_waits_for_its_last_part_and_a_missing_part_does_not_block_it()
     {
         KelActorEntity actor = Knight((Hair, "Braid"));
