@@ -90,6 +90,31 @@ public sealed class PartTests : DressedActorTest
         Assert.Equal((1, "2 4 4"), (firsts, string.Join(' ', heard.Loaded.Order())));
     }
 
+    [Fact]
+    public void A_part_load_group_waits_only_on_tracked_parts_and_lets_go_of_a_removed_one_through_the_task_queue()
+    {
+        const EPlayerElement hair = EPlayerElement.HairElement;
+        var group = new PartLoadGroup();
+        int done = 0;
+        Assert.False(group.AddCallback(hair, () => done++));
+        Assert.Null(group.CreatePartLoadCallback(hair));
+
+        group.AddPart(hair);
+        group.AddPart(hair);
+        Assert.True(
+            group.HasPart(hair) && group.AddCallback(hair, () => done++) && group.AddCallback(hair, () => done += 10)
+        );
+        Assert.Same(group.CreatePartLoadCallback(hair), group.CreatePartLoadCallback(hair));
+
+        group.RemovePart(hair);
+        Assert.Equal(0, done);
+        Step(3);
+        Assert.Equal((11, false), (done, group.HasPart(hair)));
+        group.RemovePart(hair);
+        Step(3);
+        Assert.Equal(11, done);
+    }
+
     private sealed class PartListener : IActorComponentListener
     {
         public List<int> Loaded { get; } = [];
