@@ -115,6 +115,22 @@ public sealed class PartTests : DressedActorTest
         Assert.Equal(11, done);
     }
 
+    [Fact]
+    public void The_parts_manager_lists_the_materials_of_the_meshes_that_the_actors_own_model_brings()
+    {
+        KelActorEntity blade = Loaded(Scene.AddActor("Sword.prefab"));
+        var manager = new TarnActorComponentsMgr(blade, new KelActorLayerMgr());
+        List<Material> materials = [];
+        manager.GetSelfHoldMeshMaterials(materials);
+        Assert.Empty(materials);
+
+        manager.OnEntityLoadDone(blade, null);
+        manager.GetSelfHoldMeshMaterials(materials);
+        manager.OnDestroy();
+
+        Assert.Equal("cloth", Assert.Single(materials).Name);
+    }
+
     private sealed class PartListener : IActorComponentListener
     {
         public List<int> Loaded { get; } = [];

@@ -95,7 +95,7 @@ internal sealed class TarnActorComponentsDelegate(KelActorEntity actor)
     public void Update()
     {
         CheckForLoadDone();
-        mCompMgr?.Update();
+        mCompMgr?.updateElement();
     }
 
     public void ClearAllComponents()

@@ -62,7 +62,18 @@ internal sealed class TarnActorComponentsMgr
 
     public void SetShadowLevel(ShadowLevel level) => mShadowController?.SetShadowLevel(level);
 
-    public void Update()
+    /// <summary>The materials that the meshes of the actor's own model may take, added to <paramref name="list"/>.</summary>
+    public void GetSelfHoldMeshMaterials(List<Material> list)
+    {
+        foreach (ActorMeshMaterialData data in mSelfHoldMaterials)
+        {
+            if (data.TargetRender.OrNull() is { } renderer)
+                list.AddRange(renderer.SharedMaterials.Where(material => material is not null)!);
+        }
+    }
+
+    /// <summary>Each logic tick: swaps in the parts that are ready, and tells the actor once none is loading.</summary>
+    public void updateElement()
     {
         Loader.Update();
         if (!Loader.IsDirty)
