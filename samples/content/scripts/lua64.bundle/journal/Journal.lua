@@ -148,14 +148,18 @@ local function fillPicker()
 end
 
 -- The log is written afresh whenever a step in it moves: each step with where it is done, in a second line. The
--- tree's own mark is the reader's choice of a line, so a step that is done says so in its words.
+-- tree's own mark is the reader's choice of a line, so a step that is done says so in its words, and so does a quest
+-- whose steps are all done. Once every errand is done, a last entry closes the log and says what is left to do.
 local WHERE, DONE = "\n<size=12><color=#b8c0d8>%s</color></size>", "   <color=#9fd89a>done</color>"
+local ENDING = { title = "The errands of Aldermere   <color=#9fd89a>all done</color>",
+    text = "The valley thanks you, traveller", where = "The mistwood, north-east, is yours to roam" }
 local function fillQuests()
     if not quests then return end
     quests:Clear()
     local beaten, wanted = Quests.Beaten()
     for _, quest in ipairs(Quests.List) do
         local title = quest.key == "mill" and ("%s   %d / %d"):format(quest.title, beaten, wanted) or quest.title
+        if Quests.QuestDone(quest) then title = title .. DONE end
         local root = quests:AddRoot(0, title)
         for _, step in ipairs(quest.steps) do
             local text = step.key == "boars" and ("%s   %d / %d"):format(step.text, beaten, wanted) or step.text
@@ -163,6 +167,7 @@ local function fillQuests()
             root:AddChild(1, text .. WHERE:format(step.where))
         end
     end
+    if Quests.AllDone() then quests:AddRoot(0, ENDING.title):AddChild(1, ENDING.text .. WHERE:format(ENDING.where)) end
     quests:SetExpand(false)
     quests:Refresh()
 end

@@ -192,16 +192,16 @@ function Hud.Coins(coins) set("Coins", ("Coins %d"):format(coins)) end
 -- Nil clears it.
 function Hud.Target(text) set("Target", text or "") end
 
--- Shows a line for a few seconds. With lasting, it stays until Hud.Notice is called again with lasting (nil to clear
--- it): a passing notice meanwhile shows for its seconds, and then the lasting one comes back.
-function Hud.Notice(text, lasting)
+-- Shows a line for a few seconds, or for as many as given. With lasting, it stays until Hud.Notice is called again with
+-- lasting (nil to clear it): a passing notice meanwhile shows for its seconds, and then the lasting one comes back.
+function Hud.Notice(text, lasting, seconds)
     noticeShown = noticeShown + 1
     if lasting ~= nil then standing = lasting and text or "" end
     set("Notice", text or standing)
     if lasting then return end
     local shown = noticeShown
     coroutine.start(function()
-        coroutine.wait(NOTICE_SECONDS)
+        coroutine.wait(seconds or NOTICE_SECONDS)
         if shown == noticeShown then set("Notice", standing) end
     end)
 end

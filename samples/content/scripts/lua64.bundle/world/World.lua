@@ -398,6 +398,22 @@ local errandPlaces = {
     ride = function() return not riding() and horse and horse:IsValid() and horse.Position or nil end,
 }
 
+-- The last errand done is the end of the valley's errands, and the valley says so once whoever took it has had
+-- their say: the log closes with it too.
+local FINISHED = "That was the last errand. Aldermere thanks you, traveller, and the valley is yours to roam!"
+local FINISHED_SECONDS, SAY_FIRST, SAY_AT_MOST = 8, 3, 30
+Quests.Finished:Add(function()
+    coroutine.start(function()
+        coroutine.wait(SAY_FIRST)
+        local waited = SAY_FIRST
+        while Townsfolk.Talking() and waited < SAY_AT_MOST do
+            coroutine.wait(0.5)
+            waited = waited + 0.5
+        end
+        if playing then Hud.Notice(FINISHED, nil, FINISHED_SECONDS) end
+    end)
+end)
+
 local function play()
     Game.EnterState("NORMAL")
     camera:SetCameraDefaultParam(9999, 9999, 9999, CAMERA_DISTANCE)
