@@ -183,6 +183,16 @@ local halfBody = math.abs(camera:WorldToScreenPoint(hero.Position + right * 0.35
 assert(math.abs(arrowAt.x - feet.x) > halfBody * 2 or arrowAt.y > head.y or arrowAt.y < feet.y,
     ("the arrow at %s lies behind the hero's body, from %s to %s"):format(tostring(arrowAt), tostring(feet), tostring(head)))
 Host.Screenshot("errand-arrow-ahead")
+-- With the way leading towards the camera, the arrow lies beside the hero, in the picture and clear of the skill
+-- buttons at its lower edge.
+KelEngine.KelRoot.KelCamera:ForceDragCamera(25, Host.WaitUntil(Waymark.Heading, "the arrow from the square", 10) + 180, 10)
+Host.WaitSeconds(1.5)
+arrowAt = camera:WorldToScreenPoint(Host.WaitUntil(Waymark.Position, "the arrow towards the camera", 10))
+local slash = Host.Find("WorldHud/Skills/1").Transform
+local slashTop = slash:LocalToScreen(Vector2.New(0, slash.Rect.YMax), GameUIComponent.UICamera).y
+assert(arrowAt.y > slashTop + 20 and arrowAt.y < Platform.Screen.Height * 0.8,
+    ("the arrow towards the camera lies at %.0f, at the picture's edge or under the buttons' top %.0f"):format(arrowAt.y, slashTop))
+Host.Screenshot("errand-arrow-towards")
 -- Round the well, the arrow lies whole on the ground, never under the well's base.
 local well = Valley.Place("square")
 for turn = 0, 315, 45 do

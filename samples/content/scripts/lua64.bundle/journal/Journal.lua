@@ -243,6 +243,9 @@ end
 local function toggleByKey()
     if GameInputField.isFocusOn or not Platform.Input.WasPressed(TOGGLE_KEY) then return end
     if require("story.Stories").Shown() then return end
+    -- The journal takes the skill window's place, rather than showing through it.
+    local skills = package.loaded["skills.SkillWindow"]
+    if skills and skills.IsOpen() and not Journal.IsOpen() then skills.Close() end
     Journal.Toggle()
 end
 
@@ -272,6 +275,7 @@ function Journal.Open(ready)
         laidFor, columns = nil, {}
         layout()
         Game.Ticked:Add(layout)
+        Game.Resized:Add(layout)
         for _, tab in ipairs(TABS) do
             Make.MakeButton(window, "Tabs/To" .. tab):AddClickCallBack(function() showPage(tab) end)
         end
@@ -329,6 +333,7 @@ function Journal.Stop()
     loading = nil
     if not window then return end
     Game.Ticked:Remove(layout)
+    Game.Resized:Remove(layout)
     chat:EndUpdate()
     ChatEntry.Detach()
     window:Dispose()
