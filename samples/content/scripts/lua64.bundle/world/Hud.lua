@@ -42,7 +42,7 @@ local helpAsked       -- true or false once the player has unfolded or folded th
 local helpFolded = false
 local helpShort = false  -- whether the screen, as last laid out for, is one on which the help folds of itself
 -- A quest sign that the portrait would cover shows through it: the portrait fades while one is behind it.
-local BEHIND_PORTRAIT, UNDER_MENU = 0.3, 0.45
+local BEHIND_PORTRAIT, UNDER_MENU = 0.3, 0.5
 local SIGN_REACH = 0.5  -- units round a sign's middle that count as the sign
 
 local function place(path, anchorMin, anchorMax, position, size)
@@ -120,9 +120,13 @@ local function fadePortrait()
         end
     end
     portraitFaded = behind
-    -- The head is drawn after the menu's veil, so the portrait dims itself as the veil dims the rest of the HUD.
-    local alpha = Menu.IsOpen() and UNDER_MENU or behind and BEHIND_PORTRAIT or 1
+    local alpha = behind and BEHIND_PORTRAIT or 1
     if group.Alpha ~= alpha then group.Alpha = alpha end
+    -- The head is drawn after the menu's veil, so it darkens itself as the veil darkens the rest of the HUD.
+    local head = frame.Transform:Find("Head")
+    local picture = head and head.SceneObject:GetComponent("RawImage")
+    local shade = Menu.IsOpen() and UNDER_MENU or 1
+    if picture and picture.Color.r ~= shade then picture.Color = Color(shade, shade, shade, 1) end
 end
 
 -- Whether the portrait lets a quest sign behind it show through.
