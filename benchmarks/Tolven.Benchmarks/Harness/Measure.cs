@@ -1,13 +1,20 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Tolven.Benchmarks;
 
 /// <summary>Times and weighs a piece of work once the JIT has finished with it.</summary>
-internal static class Measure
+internal static partial class Measure
 {
     private const int Samples = 21;
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan SampleLength = TimeSpan.FromMilliseconds(20);
+
+    /// <summary>
+    /// The least time between two readings of the clock in a sample: a sample reads the clock once for each batch of
+    /// calls that takes at least this long, so that neither the clock's cost nor its grain reaches the third figure.
+    /// </summary>
+    private static readonly TimeSpan Batch = TimeSpan.FromMilliseconds(1);
 
     /// <summary>The median time of one call.</summary>
     public static double Milliseconds(Action work)
@@ -36,8 +43,10 @@ internal static class Measure
     }
 
     /// <summary>
-    /// The median time of one call of each piece of work, from samples taken in turns, so that a change of load meanwhile
-    /// slows them alike; each median is its own, so a collection that falls in one sample moves none of the others.
+    /// The median processor time of one call of each piece of work, from samples taken in turns: the time is what this
+    /// process spent on the processors, on all its threads, so that the time that other processes take the processors
+    /// from it counts in none of them, and a change of load meanwhile (the processors' sharing and clock) slows them
+    /// alike. Each median is its own, so a collection that falls in one sample moves none of the others.
     /// </summary>
     public static double[] InTurns(params Action[] works) =>
         InTurns([.. works.Select(work => ((Action)Nothing, work))]);
@@ -48,10 +57,11 @@ internal static class Measure
     /// </summary>
     public static double[] InTurns(params (Action Set, Action Work)[] turns)
     {
-        foreach ((Action set, Action work) in turns)
+        var batches = new int[turns.Length];
+        for (int t = 0; t < turns.Length; t++)
         {
-            set();
-            RunFor(WarmUp, work);
+            turns[t].Set();
+            batches[t] = BatchOf(turns[t].Work);
         }
         double[][] samples = [.. turns.Select(_ => new double[Samples])];
         for (int i = 0; i < Samples; i++)
@@ -59,17 +69,17 @@ internal static class Measure
             for (int t = 0; t < turns.Length; t++)
             {
                 turns[t].Set();
-                samples[t][i] = RunFor(SampleLength, turns[t].Work);
+                samples[t][i] = ProcessorTimeFor(SampleLength, turns[t].Work, batches[t]);
             }
         }
-        return
-        [
-            .. samples.Select(times =>
-            {
-                Array.Sort(times);
-                return times[Samples / 2];
-            }),
-        ];
+        return [.. samples.Select(Median)];
+    }
+
+    /// <summary>The median of the times, which it sorts.</summary>
+    public static double Median(double[] times)
+    {
+        Array.Sort(times);
+        return times[times.Length / 2];
     }
 
     /// <summary>The managed bytes that one call allocates on this thread, on average.</summary>
@@ -80,6 +90,25 @@ internal static class Measure
         for (int i = 0; i < calls; i++)
             work();
         return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)calls;
+    }
+
+    /// <summary>
+    /// The processor time that this process has spent so far, on all its threads, in milliseconds: what a piece of work
+    /// costs, whatever share of the processors the machine's other processes leave it.
+    /// </summary>
+    public static double ProcessorMilliseconds()
+    {
+        if (ClockGetTime(ProcessProcessorClock, out TimeSpec now) != 0)
+            throw new InvalidOperationException("The system gave no processor time of this process.");
+        return now.Seconds * 1e3 + now.Nanoseconds / 1e6;
+    }
+
+    /// <summary>The processor time that this thread has spent so far, in milliseconds.</summary>
+    public static double ThreadProcessorMilliseconds()
+    {
+        if (ClockGetTime(ThreadProcessorClock, out TimeSpec now) != 0)
+            throw new InvalidOperationException("The system gave no processor time of this thread.");
+        return now.Seconds * 1e3 + now.Nanoseconds / 1e6;
     }
 
     private static void Nothing() { }
@@ -96,4 +125,38 @@ internal static class Measure
         } while ((elapsed = Stopwatch.GetElapsedTime(start)) < length);
         return elapsed.TotalMilliseconds / calls;
     }
+
+    /// <summary>Warms the work up, and gives how many calls of it take at least <see cref="Batch"/>.</summary>
+    private static int BatchOf(Action work)
+    {
+        double each = ProcessorTimeFor(WarmUp, work, batch: 1);
+        return (int)Math.Clamp(Math.Ceiling(Batch.TotalMilliseconds / Math.Max(each, 1e-6)), 1, 1 << 20);
+    }
+
+    private static double ProcessorTimeFor(TimeSpan length, Action work, int batch)
+    {
+        double start = ProcessorMilliseconds(),
+            elapsed;
+        long calls = 0;
+        do
+        {
+            for (int i = 0; i < batch; i++)
+                work();
+            calls += batch;
+        } while ((elapsed = ProcessorMilliseconds() - start) < length.TotalMilliseconds);
+        return elapsed / calls;
+    }
+
+    private const int ProcessProcessorClock = 2,
+        ThreadProcessorClock = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
 }

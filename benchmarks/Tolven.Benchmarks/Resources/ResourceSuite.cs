@@ -99,8 +99,13 @@ internal sealed class ResourceSuite : ISuite
     {
         var manager = new ResourceMgr();
         double[] medians = Measure.InTurns(MapRound(manager, 1000), MapRound(manager, 10_000));
-        report.Note("reading and comparing a map of 1,000 assets", medians[0], "ms");
-        report.AtMost("a map of 10,000 assets, against 1,000", medians[1] / medians[0], 12, "x");
+        report.RatioAtMost(
+            "reading and comparing a map of 10,000 assets, against 1,000",
+            medians[1],
+            medians[0],
+            12,
+            "ms"
+        );
     }
 
     private static Action MapRound(ResourceMgr manager, int assets)
