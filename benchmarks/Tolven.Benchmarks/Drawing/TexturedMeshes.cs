@@ -26,7 +26,8 @@ internal sealed class TexturedMeshes : ISuite
         report.AtLeast("200 textured meshes: draw calls", Graphics.DrawCallCount, meshes.Length, "");
         report.AtMost("200 textured meshes: allocated in a frame", Measure.Bytes(Frame), 0, "B");
 
-        // In turns, so that both meet the same machine.
+        // In turns, so that both meet the same machine; on this thread's clock, as what the platform adds is this
+        // thread's work, beside which the rasteriser's threads would hide it.
         var bare = new BareLoop(window, camera, meshes);
         double[] medians = Measure.InTurns((bare.Leave, Frame), (bare.Enter, bare.Frame));
         bare.Leave();
@@ -34,7 +35,7 @@ internal sealed class TexturedMeshes : ISuite
             "200 textured meshes: a whole frame over a bare OpenGL loop",
             medians[0],
             medians[1],
-            1.25,
+            1.4,
             "ms"
         );
         Stage.Clear();

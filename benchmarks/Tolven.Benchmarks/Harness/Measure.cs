@@ -16,37 +16,28 @@ internal static partial class Measure
     /// </summary>
     private static readonly TimeSpan Batch = TimeSpan.FromMilliseconds(1);
 
-    /// <summary>The median time of one call.</summary>
-    public static double Milliseconds(Action work)
-    {
-        RunFor(WarmUp, work);
-        var samples = new double[Samples];
-        for (int i = 0; i < samples.Length; i++)
-            samples[i] = RunFor(SampleLength, work);
-        Array.Sort(samples);
-        return samples[Samples / 2];
-    }
+    /// <summary>
+    /// The median time of one call, on this thread's processor clock: what the work costs this thread, whatever share of
+    /// the processors the machine's other processes leave it.
+    /// </summary>
+    public static double Milliseconds(Action work) => InTurns((Nothing, work))[0];
 
     /// <summary>
-    /// How many times longer one call of <paramref name="work"/> takes than one of <paramref name="baseline"/>: the median
-    /// of samples taken in turns, so that a machine whose load changes meanwhile slows both alike.
+    /// How many times longer one call of <paramref name="work"/> takes than one of <paramref name="baseline"/>, on this
+    /// thread's processor clock: the medians of samples taken in turns, so that a machine whose load changes meanwhile
+    /// slows both alike.
     /// </summary>
     public static double Ratio(Action work, Action baseline)
     {
-        RunFor(WarmUp, work);
-        RunFor(WarmUp, baseline);
-        var ratios = new double[Samples];
-        for (int i = 0; i < ratios.Length; i++)
-            ratios[i] = RunFor(SampleLength, work) / RunFor(SampleLength, baseline);
-        Array.Sort(ratios);
-        return ratios[Samples / 2];
+        double[] medians = InTurns((Nothing, work), (Nothing, baseline));
+        return medians[0] / medians[1];
     }
 
     /// <summary>
-    /// The median processor time of one call of each piece of work, from samples taken in turns: the time is what this
-    /// process spent on the processors, on all its threads, so that the time that other processes take the processors
-    /// from it counts in none of them, and a change of load meanwhile (the processors' sharing and clock) slows them
-    /// alike. Each median is its own, so a collection that falls in one sample moves none of the others.
+    /// The median processor time of one call of each piece of work on this thread, from samples taken in turns: the
+    /// time that other processes take the processors from it counts in none of them, and a change of load meanwhile
+    /// (the processors' sharing, caches and clock) slows them alike. Each median is its own, so a collection that falls
+    /// in one sample moves none of the others.
     /// </summary>
     public static double[] InTurns(params Action[] works) =>
         InTurns([.. works.Select(work => ((Action)Nothing, work))]);
@@ -55,13 +46,23 @@ internal static partial class Measure
     /// As <see cref="InTurns(Action[])"/>, for pieces of work that each need the scene set their own way: a turn's
     /// <c>Set</c> runs, untimed, before its warm-up and before each of its samples.
     /// </summary>
-    public static double[] InTurns(params (Action Set, Action Work)[] turns)
+    public static double[] InTurns(params (Action Set, Action Work)[] turns) =>
+        InTurns(ThreadProcessorMilliseconds, turns);
+
+    /// <summary>
+    /// As <see cref="InTurns(Action[])"/>, on the processor clock of the whole process: for drawing on the software
+    /// rasteriser, whose threads do the shading.
+    /// </summary>
+    public static double[] InTurnsOnAllThreads(params (Action Set, Action Work)[] turns) =>
+        InTurns(ProcessorMilliseconds, turns);
+
+    private static double[] InTurns(Func<double> clock, (Action Set, Action Work)[] turns)
     {
         var batches = new int[turns.Length];
         for (int t = 0; t < turns.Length; t++)
         {
             turns[t].Set();
-            batches[t] = BatchOf(turns[t].Work);
+            batches[t] = BatchOf(clock, turns[t].Work);
         }
         double[][] samples = [.. turns.Select(_ => new double[Samples])];
         for (int i = 0; i < Samples; i++)
@@ -69,7 +70,7 @@ internal static partial class Measure
             for (int t = 0; t < turns.Length; t++)
             {
                 turns[t].Set();
-                samples[t][i] = ProcessorTimeFor(SampleLength, turns[t].Work, batches[t]);
+                samples[t][i] = TimeFor(clock, SampleLength, turns[t].Work, batches[t]);
             }
         }
         return [.. samples.Select(Median)];
@@ -113,29 +114,23 @@ internal static partial class Measure
 
     private static void Nothing() { }
 
-    private static double RunFor(TimeSpan length, Action work)
+    private static void RunFor(TimeSpan length, Action work)
     {
         long start = Stopwatch.GetTimestamp();
-        int calls = 0;
-        TimeSpan elapsed;
-        do
-        {
-            work();
-            calls++;
-        } while ((elapsed = Stopwatch.GetElapsedTime(start)) < length);
-        return elapsed.TotalMilliseconds / calls;
+        do work();
+        while (Stopwatch.GetElapsedTime(start) < length);
     }
 
     /// <summary>Warms the work up, and gives how many calls of it take at least <see cref="Batch"/>.</summary>
-    private static int BatchOf(Action work)
+    private static int BatchOf(Func<double> clock, Action work)
     {
-        double each = ProcessorTimeFor(WarmUp, work, batch: 1);
+        double each = TimeFor(clock, WarmUp, work, batch: 1);
         return (int)Math.Clamp(Math.Ceiling(Batch.TotalMilliseconds / Math.Max(each, 1e-6)), 1, 1 << 20);
     }
 
-    private static double ProcessorTimeFor(TimeSpan length, Action work, int batch)
+    private static double TimeFor(Func<double> clock, TimeSpan length, Action work, int batch)
     {
-        double start = ProcessorMilliseconds(),
+        double start = clock(),
             elapsed;
         long calls = 0;
         do
@@ -143,7 +138,7 @@ internal static partial class Measure
             for (int i = 0; i < batch; i++)
                 work();
             calls += batch;
-        } while ((elapsed = ProcessorMilliseconds() - start) < length.TotalMilliseconds);
+        } while ((elapsed = clock() - start) < length.TotalMilliseconds);
         return elapsed / calls;
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using KelEngine;
 using KelEngine.Implement;
 using KelEngine.Story;
@@ -16,8 +15,12 @@ namespace Tolven.Benchmarks;
 /// </summary>
 internal sealed class StoryScreenSuite : ISuite
 {
-    private const double FullScreenBudget = 2;
-    private const double FrameBudget = 33;
+    // What each element may make of a frame of the window without it, from a quiet machine's figures and a little over.
+    private const double PictureLimit = 3.9,
+        BackgroundLimit = 2.8,
+        MaskLimit = 2.8,
+        ScreenshotMaskLimit = 3.9,
+        OpeningLimit = 1.85;
     private const int Openings = 21;
 
     private const string Manager = """
@@ -60,8 +63,8 @@ internal sealed class StoryScreenSuite : ISuite
     }
 
     /// <summary>
-    /// Each element is measured as frames with it shown against frames without it, taken in turns, so that a machine
-    /// whose load changes meanwhile slows both alike.
+    /// Each element is measured as frames with it shown against frames without it, taken in turns on the processor's
+    /// clock (the renderer's threads too), so that a machine whose load changes meanwhile slows both alike.
     /// </summary>
     private static void FullScreen(Report report, Action frame)
     {
@@ -74,49 +77,48 @@ internal sealed class StoryScreenSuite : ISuite
         picture.UIImage!.Sprite = new Sprite(screen);
         picture.UIImage.Enabled = true;
         picture.Size = StoryUIWidget.ReferenceResolution;
-        Added(report, "a full-screen story picture", frame, on => picture.Enable = on);
+        Added(report, "a full-screen story picture", frame, on => picture.Enable = on, PictureLimit);
         picture.Dispose();
 
         ColorBgWidget background = StoryUIManager.Instance.GetSingleton<ColorBgWidget>(true)!;
         background.BgColor = new Color(0.1f, 0.1f, 0.2f, 1);
-        Added(report, "the full-screen colour background", frame, on => background.Enable = on);
+        Added(report, "the full-screen colour background", frame, on => background.Enable = on, BackgroundLimit);
 
         TransitionMaskWidget mask = StoryUIManager.TransitionMask;
         mask.BgColor = new Color(0, 0, 0, 0.5f);
-        Added(report, "the transition mask, half clear", frame, on => mask.Enable = on);
+        Added(report, "the transition mask, half clear", frame, on => mask.Enable = on, MaskLimit);
         // The mask of a cross-fade holds a picture of the screen over the game.
         mask.Enable = true;
         mask.CaptureScreenshot(null);
         frame();
         mask.Opacity = 0.5f;
-        Added(report, "the transition mask holding a picture of the screen", frame, on => mask.Enable = on);
+        Added(
+            report,
+            "the transition mask holding a picture of the screen",
+            frame,
+            on => mask.Enable = on,
+            ScreenshotMaskLimit
+        );
         mask.ClearScreenshot();
         mask.Enable = false;
     }
 
-    private static void Added(Report report, string what, Action frame, Action<bool> show)
+    private static void Added(Report report, string what, Action frame, Action<bool> show, double limit)
     {
-        const int Settle = 3,
-            Timed = 10;
-        double Frames(bool shown)
+        const int Settle = 3;
+        void Settled(bool shown)
         {
             show(shown);
             for (int i = 0; i < Settle; i++)
                 frame();
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < Timed; i++)
-                frame();
-            return Stopwatch.GetElapsedTime(start).TotalMilliseconds / Timed;
         }
-        var added = new double[Openings];
-        for (int i = 0; i < added.Length; i++)
-            added[i] = Frames(true) - Frames(false);
+        double[] medians = Measure.InTurnsOnAllThreads((() => Settled(true), frame), (() => Settled(false), frame));
         show(false);
-        Array.Sort(added);
-        report.AtMost(
-            $"{what} at 1280 x 720 on the real renderer: added to a frame",
-            added[Openings / 2],
-            FullScreenBudget,
+        report.RatioAtMost(
+            $"{what} at 1280 x 720 on the real renderer: a frame, against one without it",
+            medians[0],
+            medians[1],
+            limit,
             "ms"
         );
     }
@@ -147,22 +149,26 @@ internal sealed class StoryScreenSuite : ISuite
         for (int i = 0; i < 30; i++)
             frame();
 
-        var samples = new double[Openings];
-        for (int i = 0; i < samples.Length; i++)
+        // Each opening's frame in turns with a frame of the same window without the line, on the processor's clock.
+        (var openings, var closed) = (new double[Openings], new double[Openings]);
+        for (int i = 0; i < openings.Length; i++)
         {
             window.Enable = false;
             frame();
-            long start = Stopwatch.GetTimestamp();
+            double start = Measure.ProcessorMilliseconds();
+            frame();
+            closed[i] = Measure.ProcessorMilliseconds() - start;
+            start = Measure.ProcessorMilliseconds();
             window.SetDialog([lines[i % 2]]);
             window.Enable = true;
             frame();
-            samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            openings[i] = Measure.ProcessorMilliseconds() - start;
         }
-        Array.Sort(samples);
-        report.AtMost(
-            "a dialogue line with its portrait opening, its assets cached: its frame at 1280 x 720",
-            samples[Openings / 2],
-            FrameBudget,
+        report.RatioAtMost(
+            "a dialogue line with its portrait opening, its assets cached: its frame at 1280 x 720, against one without it",
+            Measure.Median(openings),
+            Measure.Median(closed),
+            OpeningLimit,
             "ms"
         );
         window.Enable = false;

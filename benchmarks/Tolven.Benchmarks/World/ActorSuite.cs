@@ -9,7 +9,7 @@ internal sealed class ActorSuite : ISuite
 {
     private const float AreaPerActor = 16;
     private const int GoalRound = 60;
-    private const int Rounds = 3;
+    private const int Rounds = 5;
     private static readonly string[] Parts = ["Hair_Short", "Face_Bold", "Outfit_Knight", "", "Weapon_Sword"];
 
     public string Name => "actors";
@@ -43,7 +43,7 @@ internal sealed class ActorSuite : ISuite
         report.AtMost("slowest frame while 50 actors arrive at once, headless", Arrival(50), 33, "ms");
     }
 
-    /// <summary>The mean processor time of a frame once all are dressed, and the mean bytes of one.</summary>
+    /// <summary>The mean processor time of a frame on this thread once all are dressed, and the mean bytes of one.</summary>
     private static double Crowd(int count, out double bytes)
     {
         const int Frames = 300;
@@ -77,9 +77,12 @@ internal sealed class ActorSuite : ISuite
             bool planning = frame % GoalRound < 3;
             foreach (KelActorEntity actor in frame % GoalRound == 0 ? crowd : [])
                 actor.MoveTo(Spot());
-            (long before, double start) = (GC.GetAllocatedBytesForCurrentThread(), Measure.ProcessorMilliseconds());
+            (long before, double start) = (
+                GC.GetAllocatedBytesForCurrentThread(),
+                Measure.ThreadProcessorMilliseconds()
+            );
             Stage.Frame();
-            total += Measure.ProcessorMilliseconds() - start;
+            total += Measure.ThreadProcessorMilliseconds() - start;
             if (!planning)
                 (allocated, quiet) = (allocated + GC.GetAllocatedBytesForCurrentThread() - before, quiet + 1);
         }

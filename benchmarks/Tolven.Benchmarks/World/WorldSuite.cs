@@ -35,7 +35,7 @@ internal sealed class WorldSuite : ISuite
         (double few, double many) = InTurns(first);
         report.AtMost("tick, 100 actors walking paths with avoidance", few, 1, "ms");
         report.AtMost("tick, 100 walking: allocated between path requests", bytes, 0, "B");
-        report.RatioAtMost("tick, 1,000 against 100 at the same density", many, few, 15, "ms");
+        report.RatioAtMost("tick, 1,000 against 100 at the same density", many, few, 14.5, "ms");
 
         Leaks(
             report,
@@ -77,7 +77,7 @@ internal sealed class WorldSuite : ISuite
     }
 
     /// <summary>
-    /// The mean processor time of a tick, with the paths planned after collisions, and the bytes of the ticks that
+    /// The mean processor time of a tick on this thread, with the paths planned after collisions, and the bytes of the ticks that
     /// planned none.
     /// </summary>
     private static (double Milliseconds, double Bytes) Walk(int count)
@@ -99,10 +99,10 @@ internal sealed class WorldSuite : ISuite
             (long paths, long before, double start) = (
                 KelEngine.Implement.DetourMgr.PathQueries,
                 GC.GetAllocatedBytesForCurrentThread(),
-                Measure.ProcessorMilliseconds()
+                Measure.ThreadProcessorMilliseconds()
             );
             Stage.Frame();
-            total += Measure.ProcessorMilliseconds() - start;
+            total += Measure.ThreadProcessorMilliseconds() - start;
             if (tick > Ticks / 2 && paths == KelEngine.Implement.DetourMgr.PathQueries)
                 (quietBytes, quietTicks) = (
                     quietBytes + GC.GetAllocatedBytesForCurrentThread() - before,
