@@ -69,7 +69,11 @@ internal sealed class StartSuite : ISuite
 
     private static string StartClient(string data) =>
         // ./bench runs in the repository's root.
-        Output(new ProcessStartInfo("./run", ["--data", data, "--script", Path.Combine(data, "timing.lua")]));
+        Output(
+            SampleGame.InRealm(
+                new ProcessStartInfo("./run", ["--data", data, "--script", Path.Combine(data, "timing.lua")])
+            )
+        );
 
     private static double StartBare(string program) => Seconds(Output(new ProcessStartInfo(program)), "window ready ");
 

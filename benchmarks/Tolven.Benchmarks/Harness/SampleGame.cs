@@ -64,6 +64,13 @@ internal static class SampleGame
         }
     }
 
+    /// <summary>The start of a ./run of this process's, given the realm folder of this process's games.</summary>
+    public static ProcessStartInfo InRealm(ProcessStartInfo start)
+    {
+        start.Environment[RealmVariable] = Realm;
+        return start;
+    }
+
     /// <summary>
     /// Ends the sample server that the games of this process started, which would otherwise wait out its idle stop
     /// after the last of them, and removes the realm folder if it is this process's own.

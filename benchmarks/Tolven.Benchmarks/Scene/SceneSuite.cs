@@ -20,7 +20,7 @@ internal sealed class SceneSuite : ISuite
             (() => Fill(1_000, Moving), Stage.Frame),
             (() => Fill(10_000, Moving), Stage.Frame)
         );
-        report.RatioAtMost("frame, 10,000 moving components against 1,000", medians[1], medians[0], 11.3, "ms");
+        report.RatioAtMost("frame, 10,000 moving components against 1,000", medians[1], medians[0], 11, "ms");
         // The last turn left the 10,000 on the stage.
         report.AtMost("frame, 10,000 moving components: allocated", Measure.Bytes(Stage.Frame), 0, "B");
     }

@@ -17,11 +17,11 @@ internal sealed class StoryScreenSuite : ISuite
 {
     // What each element may make of a frame of the window without it, from a quiet machine's figures and a little over.
     private const double PictureLimit = 3.9,
-        BackgroundLimit = 2.8,
-        MaskLimit = 2.8,
-        ScreenshotMaskLimit = 3.9,
-        OpeningLimit = 1.85;
-    private const int Openings = 21;
+        BackgroundLimit = 2.75,
+        MaskLimit = 2.75,
+        ScreenshotMaskLimit = 3.85,
+        OpeningLimit = 1.9;
+    private const int Openings = 61;
 
     private const string Manager = """
         manager = {}

@@ -26,14 +26,14 @@ internal sealed class StorySuite : ISuite
         report.AtMost("update of a sequence of 200 tracks: allocated", Measure.Bytes(few.Step), 0, "B");
         double[] medians = Measure.InTurns(few.Step, many.Step);
         (double small, double large) = (medians[0], medians[1]);
-        report.RatioAtMost("2,000 tracks against 200", large * 1e3, small * 1e3, 10.5, "µs");
+        report.RatioAtMost("2,000 tracks against 200", large * 1e3, small * 1e3, 10, "µs");
     }
 
     private static void Keys(Report report)
     {
         double[] medians = Measure.InTurns(() => BuildKeys(1_000), () => BuildKeys(10_000));
         (double thousand, double tenThousand) = (medians[0], medians[1]);
-        report.RatioAtMost("10,000 keys against 1,000", tenThousand, thousand, 14, "ms");
+        report.RatioAtMost("10,000 keys against 1,000", tenThousand, thousand, 13.4, "ms");
     }
 
     private static void Loading(Report report)
@@ -49,7 +49,7 @@ internal sealed class StorySuite : ISuite
             "reading a story file against parsing it into a document",
             medians[0],
             medians[1],
-            2.4,
+            2.25,
             "ms"
         );
     }

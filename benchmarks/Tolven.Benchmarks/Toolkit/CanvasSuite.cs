@@ -60,7 +60,7 @@ internal sealed class CanvasSuite : ISuite
             "Frame that changes one label, against one that rebuilds every graphic",
             medians[0],
             medians[1],
-            0.06,
+            0.057,
             "ms"
         );
 

@@ -38,7 +38,7 @@ internal sealed class GroundSuite : ISuite
             "ground ray, 100,000 triangles against 1,000",
             medians[1] * 1e6 / Queries,
             medians[0] * 1e6 / Queries,
-            3,
+            1.8,
             "ns"
         );
         report.AtMost("ground rays allocate", Measure.Bytes(CastRays), 0, "B");

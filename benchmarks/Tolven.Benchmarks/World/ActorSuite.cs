@@ -39,7 +39,7 @@ internal sealed class ActorSuite : ISuite
         (double hundred, double thousand) = (Measure.Median(few), Measure.Median(many));
         report.AtMost("frame, 100 dressed actors running with name plates, headless", hundred, 4, "ms");
         report.AtMost("frame, 100 dressed actors: allocated", bytes, 0, "B");
-        report.RatioAtMost("frame, 1,000 dressed actors against 100", thousand, hundred, 12, "ms");
+        report.RatioAtMost("frame, 1,000 dressed actors against 100", thousand, hundred, 11.2, "ms");
         report.AtMost("slowest frame while 50 actors arrive at once, headless", Arrival(50), 33, "ms");
     }
 

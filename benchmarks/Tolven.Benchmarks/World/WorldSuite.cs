@@ -35,7 +35,7 @@ internal sealed class WorldSuite : ISuite
         (double few, double many) = InTurns(first);
         report.AtMost("tick, 100 actors walking paths with avoidance", few, 1, "ms");
         report.AtMost("tick, 100 walking: allocated between path requests", bytes, 0, "B");
-        report.RatioAtMost("tick, 1,000 against 100 at the same density", many, few, 14.5, "ms");
+        report.RatioAtMost("tick, 1,000 against 100 at the same density", many, few, 14, "ms");
 
         Leaks(
             report,
