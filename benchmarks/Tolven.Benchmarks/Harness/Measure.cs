@@ -49,13 +49,6 @@ internal static partial class Measure
     public static double[] InTurns(params (Action Set, Action Work)[] turns) =>
         InTurns(ThreadProcessorMilliseconds, turns);
 
-    /// <summary>
-    /// As <see cref="InTurns(Action[])"/>, on the processor clock of the whole process: for drawing on the software
-    /// rasteriser, whose threads do the shading.
-    /// </summary>
-    public static double[] InTurnsOnAllThreads(params (Action Set, Action Work)[] turns) =>
-        InTurns(ProcessorMilliseconds, turns);
-
     private static double[] InTurns(Func<double> clock, (Action Set, Action Work)[] turns)
     {
         var batches = new int[turns.Length];
@@ -91,17 +84,6 @@ internal static partial class Measure
         for (int i = 0; i < calls; i++)
             work();
         return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)calls;
-    }
-
-    /// <summary>
-    /// The processor time that this process has spent so far, on all its threads, in milliseconds: what a piece of work
-    /// costs, whatever share of the processors the machine's other processes leave it.
-    /// </summary>
-    public static double ProcessorMilliseconds()
-    {
-        if (ClockGetTime(ProcessProcessorClock, out TimeSpec now) != 0)
-            throw new InvalidOperationException("The system gave no processor time of this process.");
-        return now.Seconds * 1e3 + now.Nanoseconds / 1e6;
     }
 
     /// <summary>The processor time that this thread has spent so far, in milliseconds.</summary>
@@ -142,8 +124,7 @@ internal static partial class Measure
         return elapsed / calls;
     }
 
-    private const int ProcessProcessorClock = 2,
-        ThreadProcessorClock = 3;
+    private const int ThreadProcessorClock = 3;
 
     [StructLayout(LayoutKind.Sequential)]
     private struct TimeSpec

@@ -42,6 +42,7 @@ internal static class SampleGame
 
     private const string ControlSecretVariable = "TOLVEN_SAMPLE_CONTROL";
     private const string RealmVariable = "TOLVEN_SAMPLE_REALM";
+    private const string RasteriserThreadsVariable = "LP_NUM_THREADS";
 
     private static string? _realm;
     private static bool _realmIsOurs;
@@ -157,12 +158,15 @@ internal static class SampleGame
         string file = Path.Combine(data, "measure.lua");
         File.WriteAllText(file, script);
         // ./bench runs in the repository's root.
-        return new ProcessStartInfo("./run", [.. options, "--data", data, "--script", file])
+        var start = new ProcessStartInfo("./run", [.. options, "--data", data, "--script", file])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = errorsToo,
             Environment = { [RealmVariable] = Realm },
         };
+        // ./bench has the measures' own windows draw on one thread; a game draws as a player's does.
+        start.Environment.Remove(RasteriserThreadsVariable);
+        return start;
     }
 
     /// <summary>The number that follows the label, in the first line that holds both.</summary>

@@ -64,7 +64,8 @@ internal sealed class StoryScreenSuite : ISuite
 
     /// <summary>
     /// Each element is measured as frames with it shown against frames without it, taken in turns on the processor's
-    /// clock (the renderer's threads too), so that a machine whose load changes meanwhile slows both alike.
+    /// clock of the thread that draws them (./bench has the rasteriser shade on it), so that a machine whose load
+    /// changes meanwhile slows both alike.
     /// </summary>
     private static void FullScreen(Report report, Action frame)
     {
@@ -112,7 +113,7 @@ internal sealed class StoryScreenSuite : ISuite
             for (int i = 0; i < Settle; i++)
                 frame();
         }
-        double[] medians = Measure.InTurnsOnAllThreads((() => Settled(true), frame), (() => Settled(false), frame));
+        double[] medians = Measure.InTurns((() => Settled(true), frame), (() => Settled(false), frame));
         show(false);
         report.RatioAtMost(
             $"{what} at 1280 x 720 on the real renderer: a frame, against one without it",
@@ -155,14 +156,14 @@ internal sealed class StoryScreenSuite : ISuite
         {
             window.Enable = false;
             frame();
-            double start = Measure.ProcessorMilliseconds();
+            double start = Measure.ThreadProcessorMilliseconds();
             frame();
-            closed[i] = Measure.ProcessorMilliseconds() - start;
-            start = Measure.ProcessorMilliseconds();
+            closed[i] = Measure.ThreadProcessorMilliseconds() - start;
+            start = Measure.ThreadProcessorMilliseconds();
             window.SetDialog([lines[i % 2]]);
             window.Enable = true;
             frame();
-            openings[i] = Measure.ProcessorMilliseconds() - start;
+            openings[i] = Measure.ThreadProcessorMilliseconds() - start;
         }
         report.RatioAtMost(
             "a dialogue line with its portrait opening, its assets cached: its frame at 1280 x 720, against one without it",

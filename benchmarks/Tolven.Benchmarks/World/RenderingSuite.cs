@@ -28,8 +28,8 @@ internal sealed class RenderingSuite : ISuite
                 }
 
                 // Each level's frame in turns with an empty frame of the same window, its cameras off, on the
-                // processor's clock, the rasteriser's threads too: the frame on software drawing is the rasteriser's,
-                // whose share of the processors is the load's.
+                // processor's clock of the thread that draws them (./bench has the rasteriser shade on it): the frame on
+                // software drawing is the rasteriser's, whose share of the processors is the load's.
                 Camera[] cameras = [.. World.FindAll<Camera>().Where(camera => camera.Enabled)];
                 void Show(bool shown)
                 {
@@ -43,10 +43,7 @@ internal sealed class RenderingSuite : ISuite
                     LightFaceEffect.SetQuality(level);
                     for (int i = 0; i < 30; i++)
                         Frame();
-                    double[] medians = Measure.InTurnsOnAllThreads(
-                        (() => Show(true), Frame),
-                        (() => Show(false), Frame)
-                    );
+                    double[] medians = Measure.InTurns((() => Show(true), Frame), (() => Show(false), Frame));
                     Show(true);
                     string name = $"the Valley at 1280 x 720, level {level}: a frame, against an empty frame";
                     if (level == DefaultLevel)

@@ -51,7 +51,7 @@ internal sealed class WeatherSuite : ISuite
                     // Timed once the rain has grown to its full strength, so that it does not thicken while it is timed.
                     EngineStage.RunUntil(() => Shader.Globals.GetFloat("_RainSmoothAdd") > 1.499f);
                 }
-                double[] medians = Measure.InTurnsOnAllThreads((ClearDay, Frame), (RainyNight, Frame));
+                double[] medians = Measure.InTurns((ClearDay, Frame), (RainyNight, Frame));
                 (double clearDay, double rainyNight) = (medians[0], medians[1]);
                 report.Note("the Valley at 1280 x 720 on a clear day: a frame", clearDay, "ms");
                 report.Note("the Valley at 1280 x 720 in rain at night: a frame", rainyNight, "ms");
