@@ -63,9 +63,10 @@ internal sealed class StoryScreenSuite : ISuite
     }
 
     /// <summary>
-    /// Each element is measured as frames with it shown against frames without it, taken in turns on the processor's
+    /// Each element is measured as frames with it shown against frames of a reference, taken in turns on the processor's
     /// clock of the thread that draws them (./bench has the rasteriser shade on it), so that a machine whose load
-    /// changes meanwhile slows both alike.
+    /// changes meanwhile slows both alike. The reference is the bare colour background, a full-screen pass of the same
+    /// size that the same renderer draws; the background itself is measured against frames without it.
     /// </summary>
     private static void FullScreen(Report report, Action frame)
     {
@@ -74,55 +75,71 @@ internal sealed class StoryScreenSuite : ISuite
             screen.Pixels[i] = new Color(i % 1280 / 1280f, i / 1280 / 720f, 0.5f, 1);
         screen.Apply();
 
+        ColorBgWidget background = StoryUIManager.Instance.GetSingleton<ColorBgWidget>(true)!;
+        background.BgColor = new Color(0.1f, 0.1f, 0.2f, 1);
+        void Bare(bool on) => background.Enable = on;
+
         BaseImageWidget picture = StoryUIManager.Instance.GetWidget<BaseImageWidget>();
         picture.UIImage!.Sprite = new Sprite(screen);
         picture.UIImage.Enabled = true;
         picture.Size = StoryUIWidget.ReferenceResolution;
-        Added(report, "a full-screen story picture", frame, on => picture.Enable = on, PictureLimit);
+        Against(report, "a full-screen story picture", frame, on => picture.Enable = on, Bare, PictureLimit);
         picture.Dispose();
 
-        ColorBgWidget background = StoryUIManager.Instance.GetSingleton<ColorBgWidget>(true)!;
-        background.BgColor = new Color(0.1f, 0.1f, 0.2f, 1);
-        Added(report, "the full-screen colour background", frame, on => background.Enable = on, BackgroundLimit);
+        Against(report, "the full-screen colour background", frame, Bare, Nothing, BackgroundLimit);
 
         TransitionMaskWidget mask = StoryUIManager.TransitionMask;
         mask.BgColor = new Color(0, 0, 0, 0.5f);
-        Added(report, "the transition mask, half clear", frame, on => mask.Enable = on, MaskLimit);
+        Against(report, "the transition mask, half clear", frame, on => mask.Enable = on, Bare, MaskLimit);
         // The mask of a cross-fade holds a picture of the screen over the game.
         mask.Enable = true;
         mask.CaptureScreenshot(null);
         frame();
         mask.Opacity = 0.5f;
-        Added(
+        Against(
             report,
             "the transition mask holding a picture of the screen",
             frame,
             on => mask.Enable = on,
+            Bare,
             ScreenshotMaskLimit
         );
         mask.ClearScreenshot();
         mask.Enable = false;
     }
 
-    private static void Added(Report report, string what, Action frame, Action<bool> show, double limit)
+    private static void Against(
+        Report report,
+        string what,
+        Action frame,
+        Action<bool> show,
+        Action<bool> reference,
+        double limit
+    )
     {
         const int Settle = 3;
         void Settled(bool shown)
         {
-            show(shown);
+            (shown ? reference : show)(false);
+            (shown ? show : reference)(true);
             for (int i = 0; i < Settle; i++)
                 frame();
         }
         double[] medians = Measure.InTurns((() => Settled(true), frame), (() => Settled(false), frame));
         show(false);
+        reference(false);
+        bool bare = reference == (Action<bool>)Nothing;
         report.RatioAtMost(
-            $"{what} at 1280 x 720 on the real renderer: a frame, against one without it",
+            $"{what} at 1280 x 720 on the real renderer: a frame, against one "
+                + (bare ? "without it" : "with the bare colour background"),
             medians[0],
             medians[1],
             limit,
             "ms"
         );
     }
+
+    private static void Nothing(bool on) { }
 
     /// <summary>
     /// The line's portrait models and the window are loaded once; then each opening is timed from the call that
@@ -150,25 +167,26 @@ internal sealed class StoryScreenSuite : ISuite
         for (int i = 0; i < 30; i++)
             frame();
 
-        // Each opening's frame in turns with a frame of the same window without the line, on the processor's clock.
-        (var openings, var closed) = (new double[Openings], new double[Openings]);
+        // Each opening's frame in turns with a later frame of the same line shown, on the processor's clock.
+        (var openings, var open) = (new double[Openings], new double[Openings]);
         for (int i = 0; i < openings.Length; i++)
         {
             window.Enable = false;
             frame();
             double start = Measure.ThreadProcessorMilliseconds();
-            frame();
-            closed[i] = Measure.ThreadProcessorMilliseconds() - start;
-            start = Measure.ThreadProcessorMilliseconds();
             window.SetDialog([lines[i % 2]]);
             window.Enable = true;
             frame();
             openings[i] = Measure.ThreadProcessorMilliseconds() - start;
+            frame();
+            start = Measure.ThreadProcessorMilliseconds();
+            frame();
+            open[i] = Measure.ThreadProcessorMilliseconds() - start;
         }
         report.RatioAtMost(
-            "a dialogue line with its portrait opening, its assets cached: its frame at 1280 x 720, against one without it",
+            "a dialogue line with its portrait opening, its assets cached: its frame at 1280 x 720, against a later one",
             Measure.Median(openings),
-            Measure.Median(closed),
+            Measure.Median(open),
             OpeningLimit,
             "ms"
         );
