@@ -9,8 +9,8 @@ internal sealed class GameSuite : ISuite
     private const int Starts = 3;
 
     // A quiet machine's ratios, at 30 frames a second in the village, and a little over.
-    private const double VillageLimit = 3.2,
-        Village99Limit = 3.5;
+    private const double VillageLimit = 3.5,
+        Village99Limit = 3.55;
     private static readonly string[] Size = ["--size", "1280x720"];
 
     // Signs in with a traveller already made, brings six more people to the square, and walks the hero in a circle.

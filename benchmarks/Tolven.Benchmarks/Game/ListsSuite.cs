@@ -9,7 +9,7 @@ internal sealed class ListsSuite : ISuite
     private static readonly string[] Size = ["--size", "1280x720"];
 
     /// <summary>A quiet machine's ratio of the scrolled chat's slowest frame, and a little over.</summary>
-    private const double ChatLimit = 1.1;
+    private const double ChatLimit = 1.06;
 
     private const string Measures =
         SampleGame.EnterTheValley

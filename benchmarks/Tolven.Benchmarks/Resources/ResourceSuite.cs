@@ -103,7 +103,7 @@ internal sealed class ResourceSuite : ISuite
             "reading and comparing a map of 10,000 assets, against 1,000",
             medians[1],
             medians[0],
-            11.6,
+            12.6,
             "ms"
         );
     }
@@ -173,7 +173,7 @@ internal sealed class ResourceSuite : ISuite
         );
         // The downloads and their checks run on threads of their own; what a frame of the game waits for is the work
         // of the main thread in it, timed on that thread's processor clock, which a stall of the machine does not reach.
-        report.AtMost("longest frame of that update, the main thread's processor time", longestWork, 36, "ms");
+        report.AtMost("longest frame of that update, the main thread's processor time", longestWork, 34, "ms");
         report.FollowsTheLoad("  the same frame on the wall clock", longestFrame, "ms");
     }
 

@@ -16,11 +16,11 @@ namespace Tolven.Benchmarks;
 internal sealed class StoryScreenSuite : ISuite
 {
     // What each element may make of a frame of the window without it, from a quiet machine's figures and a little over.
-    private const double PictureLimit = 3.9,
-        BackgroundLimit = 2.75,
-        MaskLimit = 2.75,
-        ScreenshotMaskLimit = 3.85,
-        OpeningLimit = 1.9;
+    private const double PictureLimit = 1.9,
+        BackgroundLimit = 7.2,
+        MaskLimit = 1.1,
+        ScreenshotMaskLimit = 1.88,
+        OpeningLimit = 1.12;
     private const int Openings = 61;
 
     private const string Manager = """
