@@ -15,7 +15,7 @@ namespace Tolven.Benchmarks;
 /// </summary>
 internal sealed class StoryScreenSuite : ISuite
 {
-    // What each element may make of a frame of the window without it, from a quiet machine's figures and a little over.
+    // What each element may make of a frame of its reference: the figures that the pairs give, and a little over.
     private const double PictureLimit = 1.9,
         BackgroundLimit = 7.2,
         MaskLimit = 1.1,
