@@ -35,7 +35,7 @@ internal sealed class TexturedMeshes : ISuite
             "200 textured meshes: a whole frame over a bare OpenGL loop",
             medians[0],
             medians[1],
-            1.38,
+            1.15,
             "ms"
         );
         Stage.Clear();
