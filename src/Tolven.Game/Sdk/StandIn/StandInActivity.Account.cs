@@ -158,11 +158,9 @@ internal sealed partial class StandInActivity
             return;
         }
 
-        var request = new WebRequest($"{service}/account/{operation}", "POST")
-        {
-            Body = JsonSerializer.SerializeToUtf8Bytes(body),
-            TimeoutSeconds = ServiceTimeout,
-        };
+        // The guest's secret and the token go only to the realm's server, once it has proved itself.
+        WebRequest request = RealmTrust.Request($"{service}/account/{operation}", "POST");
+        (request.Body, request.TimeoutSeconds) = (JsonSerializer.SerializeToUtf8Bytes(body), ServiceTimeout);
         request.SetHeader("Content-Type", "application/json");
         request.Send().Completed += _ =>
         {
@@ -170,7 +168,8 @@ internal sealed partial class StandInActivity
                 Log.Warning($"{request.Url} failed: {request.Error}");
             then(
                 request.ReadJson<ServiceReply>(),
-                request.IsNetworkError ? "The account service is out of reach."
+                request.WasUnproven ? request.Error!
+                    : request.IsNetworkError ? "The account service is out of reach."
                     : request.Bytes is { Length: > 0 } answer
                     && JsonReplies.ReadJson<ServiceRefusal>(request.Url, answer) is { Message: { Length: > 0 } why }
                         ? why
