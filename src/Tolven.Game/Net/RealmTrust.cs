@@ -27,7 +27,8 @@ public static class RealmTrust
     /// <summary>A signature is 72 bytes at most, 96 in Base64: anything longer is no answer.</summary>
     internal const int LongestAnswer = 4096;
 
-    private const int AskWithinSeconds = 10;
+    // The realm answers at once, but a busy machine may hold it for seconds.
+    private const int AskWithinSeconds = 30;
 
     private static readonly HttpClient Asking = new(
         new SocketsHttpHandler
@@ -97,19 +98,21 @@ public static class RealmTrust
     /// Asks the web server at the address to prove itself. Null once it has; else the line for the player, with the
     /// reason in the log.
     /// </summary>
+    /// <exception cref="HttpRequestException">Nothing answers there: the server is out of reach, not refused.</exception>
+    /// <exception cref="TaskCanceledException">The request was given up, or the answer did not come in time.</exception>
     [HiddenFromScripts]
     public static async Task<string?> ProveAsync(Uri server, CancellationToken cancellation)
     {
         if (AllowsUnproven)
             return null;
         string challenge = NewChallenge();
+        using HttpResponseMessage answer = await Asking.GetAsync(
+            new Uri(server, $"{ProofPath}?challenge={challenge}"),
+            cancellation
+        );
         string? why;
         try
         {
-            using HttpResponseMessage answer = await Asking.GetAsync(
-                new Uri(server, $"{ProofPath}?challenge={challenge}"),
-                cancellation
-            );
             byte[] body = await answer.Content.ReadAsByteArrayAsync(cancellation);
             why =
                 answer.StatusCode != HttpStatusCode.OK ? $"it answers the challenge with {(int)answer.StatusCode}"
@@ -118,9 +121,10 @@ public static class RealmTrust
                 : Verifies("web", server.Port, challenge, signature) ? null
                 : "its signature is not the realm key's";
         }
-        catch (Exception error) when (error is HttpRequestException or TaskCanceledException or IOException)
+        catch (HttpRequestException error)
         {
-            why = cancellation.IsCancellationRequested ? "the request was given up" : error.Message;
+            // An answer longer than any signature, or one cut off.
+            why = error.Message;
         }
         if (why is null)
             return null;

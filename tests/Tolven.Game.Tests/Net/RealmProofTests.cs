@@ -102,6 +102,45 @@ public sealed class RealmProofTests : BoundLuaTest
         }
     }
 
+    [Fact]
+    public void The_server_list_is_code_taken_only_from_the_realm_s_server_and_run_only_so_far()
+    {
+        GameConfig.IsVersionUpdate = true;
+        string Fetch(string web)
+        {
+            KelUpdateConfig.UpdateUrl = web;
+            ServerListLoad list = new SceneObject().AddComponent<ServerListLoad>();
+            StepUntil(() => list.isDone);
+            return list.content;
+        }
+
+        // Loopback is no exception: a server of another key on this machine gives no list, nor one that passes on the
+        // realm's answers from another port.
+        using var impostor = new SampleWorld(Files["package"]);
+        using var pipe = new TcpPipe(new Uri(_realm.Web.Address).Port);
+        Assert.Equal("", Fetch(impostor.Web.Address));
+        Assert.Equal("", Fetch(pipe.Address));
+        Assert.Equal(2, Logged.Count(entry => entry.Text.Contains("did not prove itself the realm's")));
+        Assert.Contains("Aldermere", Fetch(_realm.Web.Address));
+
+        // A list that the realm's server gives runs with nothing in reach, and is stopped if it runs for ever.
+        Lua.Loader.AddSearchPath(Repository.PathOf("samples/content/scripts/lua64.bundle"));
+        Run(
+            """
+            Login = require "login.Login"
+            Login.SetServers(loadstring("while true do end"))
+            stopped = Login.server
+            Login.SetServers(loadstring("return { { name = 'Aldermere', host = '127.0.0.1', port = 1, web = 'w' } }"))
+            """
+        );
+        Assert.Equal(
+            1,
+            ExpectError("The server list TOLVEN-ServerList.bytes is refused: it runs past 1000000 instructions")
+        );
+        Assert.Null(Eval<string>("stopped and stopped.name"));
+        Assert.Equal("Aldermere", Eval<string>("Login.server.name"));
+    }
+
     private string TokenOf(string guest)
     {
         using var web = new HttpClient();

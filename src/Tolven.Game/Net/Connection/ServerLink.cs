@@ -22,8 +22,9 @@ internal sealed class ServerLink(AddressFamily family)
     private const int IdSize = 4;
     private const int SendTimeoutMilliseconds = 5000;
 
-    /// <summary>How long a server has to answer the challenge: the realm's answers at once.</summary>
-    private static readonly TimeSpan ProofWithin = TimeSpan.FromSeconds(10);
+    /// <summary>How long a server has to answer the challenge: the realm's answers at once, but a busy machine may
+    /// hold it for seconds.</summary>
+    private static readonly TimeSpan ProofWithin = TimeSpan.FromSeconds(30);
 
     private readonly Socket _socket = new(family, SocketType.Stream, ProtocolType.Tcp)
     {

@@ -32,6 +32,8 @@ local function serversOf(chunk, problem)
         Debugger.LogError(("The server list %s is refused: %s"):format(LIST, why))
     end
     if not chunk then return refused(tostring(problem)) end
+    -- Compiled code counts no instructions: the list is interpreted, as a list of data needs no more.
+    if jit then jit.off(chunk, true) end
     debug.sethook(function() error(("it runs past %d instructions"):format(MOST_STEPS), 0) end, "", MOST_STEPS)
     local ok, servers = pcall(setfenv(chunk, {}))
     debug.sethook()
