@@ -51,6 +51,13 @@ public sealed partial class KelActorEntity : Entity, IKelActorEntity, IDetourSen
     /// <summary>The kinds of navigation area that the actor may enter.</summary>
     public int GetMotionAilityFlags() => ActorRecord.mMotionAilityFlags;
 
+    public override void Update()
+    {
+        base.Update();
+        if (IsValid())
+            UpdateHighLightIntensity();
+    }
+
     public override void Start()
     {
         ActorRecord.mMotionAilityFlags = DetourMgr.AllAreas;

@@ -163,6 +163,10 @@ public sealed partial class KelCamera : KelCameraInstAgent
 
     public void OpenLogicForceLoginFog(bool open) { }
 
+    /// <summary>Effects keep their own scale whatever the camera does; scripts cannot reach this.</summary>
+    [HiddenFromScripts]
+    public void CalculateEffectScale() { }
+
     public Vector3 OffsetSmooth
     {
         set { }

@@ -11,8 +11,9 @@ public sealed class GameMod : KelModule, IGameMod
 
     private DepthOfField? mDof;
     private int mLuaDof = NoOverride;
-    private (string Name, float Blend)? _wantedLut;
-    private (string Name, Texture Texture)? _heldLut;
+    private readonly LutifyParam mLutifyParam = new();
+    private string? _wantedLutName;
+    private string? _heldLutName;
 
     public static GameMod Instance { get; internal set; } = new();
 
@@ -74,19 +75,22 @@ public sealed class GameMod : KelModule, IGameMod
     {
         if (!string.IsNullOrEmpty(textureName))
         {
-            _wantedLut = (textureName, blend);
+            (mLutifyParam.UseLutify, mLutifyParam.Blend, _wantedLutName) = (true, blend, textureName);
             KelRoot.ResMgr.GetAsset(textureName, OnLutLoaded);
         }
-        else if (_wantedLut is not null)
+        else if (mLutifyParam.UseLutify)
         {
-            _wantedLut = null;
+            (mLutifyParam.UseLutify, mLutifyParam.Blend, mLutifyParam.Enable) = (false, blend, false);
             KelInstance.LightEffect?.LutifyEnable = false;
         }
     }
 
     public void SetLogicEnablePostEffect(bool value) => LightFaceEffect.LogicEnablePostEffect = value;
 
-    public void OnEnterScene() => _wantedLut = null;
+    public void OnEnterScene() => (mLutifyParam.Enable, mLutifyParam.UseLutify) = (false, false);
+
+    /// <summary>The grading that the scripts asked for last, and its strip.</summary>
+    internal LutifyParam Lutify => mLutifyParam;
 
     /// <summary>The setting under which scripts save the last version that was rewarded.</summary>
     public string GetUpdateRewardKey() => UPDATE_REWARD_KEY;
@@ -136,8 +140,8 @@ public sealed class GameMod : KelModule, IGameMod
     private void OnLutLoaded(string name, PlatformObject? asset)
     {
         if (
-            _wantedLut is not var (wanted, blend)
-            || !name.Equals(wanted, StringComparison.OrdinalIgnoreCase)
+            !mLutifyParam.UseLutify
+            || !name.Equals(_wantedLutName, StringComparison.OrdinalIgnoreCase)
             || asset is not Texture strip
             || KelInstance.LightEffect is not { } hub
         )
@@ -146,10 +150,28 @@ public sealed class GameMod : KelModule, IGameMod
             return;
         }
 
-        (strip.Anisotropy, strip.Filter) = (1, TextureFilter.Bilinear);
-        (hub.LutifyBlend, hub.LutifyTexture, hub.LutifyEnable) = (blend, strip, true);
-        if (_heldLut is var (oldName, oldStrip))
-            KelRoot.ResMgr.ReleaseAsset(oldName, oldStrip);
-        _heldLut = (name, strip);
+        (strip.Anisotropy, strip.Filter) = (1, mLutifyParam.LutFiltering);
+        (hub.LutifyBlend, hub.LutifyTexture, hub.LutifyEnable) = (mLutifyParam.Blend, strip, true);
+        if (mLutifyParam.LookupTexture is { } old && _heldLutName is { } oldName)
+            KelRoot.ResMgr.ReleaseAsset(oldName, old);
+        (mLutifyParam.LookupTexture, mLutifyParam.Enable, _heldLutName) = (strip, true, name);
     }
+}
+
+/// <summary>The colour grading by a lookup strip that the scripts asked for.</summary>
+public sealed class LutifyParam
+{
+    /// <summary>The strip that grades the scene now; the one before it is given back when another comes.</summary>
+    public Texture? LookupTexture { get; internal set; }
+
+    /// <summary>Whether the scene's hub grades by <see cref="LookupTexture"/>.</summary>
+    public bool Enable { get; internal set; }
+
+    public float Blend { get; internal set; }
+
+    /// <summary>Whether grading is asked for; a strip that comes after this was cleared is not used.</summary>
+    public bool UseLutify { get; internal set; }
+
+    /// <summary>How the strip is sampled.</summary>
+    public TextureFilter LutFiltering { get; set; } = TextureFilter.Bilinear;
 }

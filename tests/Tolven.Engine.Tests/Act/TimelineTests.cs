@@ -292,6 +292,30 @@ public sealed class TimelineTests : YardActorTest
     }
 
     [Fact]
+    public void A_clip_copies_every_key_of_its_own_kind_and_the_five_shared_keys_of_another()
+    {
+        var sound = new KelActSound
+        {
+            TriggerTime = 0.2f,
+            EndTime = 1,
+            NeedLogic = true,
+            EditorOnly = true,
+            OnlyOnHero = true,
+            VolFix = 0.4f,
+        };
+        var copy = new KelActSound();
+        var shared = new KelActComponent(sound);
+
+        Assert.Same(copy, copy.CopyData(sound));
+        Assert.Equal((0.2f, 1f, true, true, true, 0.4f), Keys(copy, copy.VolFix));
+        Assert.Equal((0.2f, 1f, true, true, true, 0f), Keys(shared, 0));
+        Assert.Equal(0.4f, ((KelActSound)sound.CreateCopy()).VolFix);
+
+        static (float, float, bool, bool, bool, float) Keys(KelActComponent clip, float own) =>
+            (clip.TriggerTime, clip.EndTime, clip.NeedLogic, clip.EditorOnly, clip.OnlyOnHero, own);
+    }
+
+    [Fact]
     public void Each_kind_keeps_only_so_many_spare_clips()
     {
         (Type Kind, int Most, int WithAction)[] caps =

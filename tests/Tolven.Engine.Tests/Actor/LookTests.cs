@@ -25,6 +25,30 @@ public sealed class LookTests : DressedActorTest
     }
 
     [Fact]
+    public void A_face_area_at_a_step_of_two_swells_to_full_in_half_a_second_fades_in_the_next_and_stops_at_area_minus_one()
+    {
+        const int face = 1;
+        KelActorEntity actor = Knight((face, "Tunic"));
+        actor.ShowHighLightFacePart(3, step: 2);
+        float Intensity() => RendererOf(actor, face).SharedMaterials[^1]!.GetFloat("_Intensity");
+
+        List<float> pulse = [];
+        for (int frame = 0; frame < 33; frame++)
+        {
+            Step();
+            pulse.Add(Intensity());
+        }
+        int peak = pulse.IndexOf(pulse.Max());
+        Assert.Equal(1, pulse[peak], 0.05f);
+        Assert.InRange(peak, 13, 17);
+        Assert.True(pulse[^1] < 0.1f && pulse[^4] > pulse[^1], string.Join(' ', pulse));
+
+        actor.ShowHighLightFacePart(-1, step: 2);
+        Step(10);
+        Assert.Equal(0, Intensity());
+    }
+
+    [Fact]
     public void Looks_stack_in_order_and_a_new_material_ends_only_some()
     {
         KelActorEntity actor = Knight((Body, "Tunic"), (Hair, "Braid"));

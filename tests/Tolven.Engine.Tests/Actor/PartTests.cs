@@ -75,6 +75,74 @@ public sealed class PartTests : DressedActorTest
     }
 
     [Fact]
+    public void The_first_part_swapped_in_fires_the_actors_first_mesh_action_once_and_every_swap_in_is_heard()
+    {
+        KelActorEntity actor = Scene.AddActor("Knight.prefab");
+        int firsts = 0;
+        actor.GetMeshManageComp()!.FirstMeshLoadedCallback = () => firsts++;
+        var heard = new PartListener();
+        actor.GetMeshManageComp()!.RegistComponentListener(heard);
+        Loaded(actor);
+
+        Dress(actor, (Weapon, "Sword"), (Body, "Tunic"));
+        Dress(actor, (Weapon, "Club"));
+
+        Assert.Equal((1, "2 4 4"), (firsts, string.Join(' ', heard.Loaded.Order())));
+    }
+
+    [Fact]
+    public void A_part_load_group_waits_only_on_tracked_parts_and_lets_go_of_a_removed_one_through_the_task_queue()
+    {
+        const EPlayerElement hair = EPlayerElement.HairElement;
+        var group = new PartLoadGroup();
+        int done = 0;
+        Assert.False(group.AddCallback(hair, () => done++));
+        Assert.Null(group.CreatePartLoadCallback(hair));
+
+        group.AddPart(hair);
+        group.AddPart(hair);
+        Assert.True(
+            group.HasPart(hair) && group.AddCallback(hair, () => done++) && group.AddCallback(hair, () => done += 10)
+        );
+        Assert.Same(group.CreatePartLoadCallback(hair), group.CreatePartLoadCallback(hair));
+
+        group.RemovePart(hair);
+        Assert.Equal(0, done);
+        Step(3);
+        Assert.Equal((11, false), (done, group.HasPart(hair)));
+        group.RemovePart(hair);
+        Step(3);
+        Assert.Equal(11, done);
+    }
+
+    [Fact]
+    public void The_parts_manager_lists_the_materials_of_the_meshes_that_the_actors_own_model_brings()
+    {
+        KelActorEntity blade = Loaded(Scene.AddActor("Sword.prefab"));
+        var manager = new TarnActorComponentsMgr(blade, new KelActorLayerMgr());
+        List<Material> materials = [];
+        manager.GetSelfHoldMeshMaterials(materials);
+        Assert.Empty(materials);
+
+        manager.OnEntityLoadDone(blade, null);
+        manager.GetSelfHoldMeshMaterials(materials);
+        manager.OnDestroy();
+
+        Assert.Equal("cloth", Assert.Single(materials).Name);
+    }
+
+    private sealed class PartListener : IActorComponentListener
+    {
+        public List<int> Loaded { get; } = [];
+
+        public void OnAddMesh(EPlayerElement part) { }
+
+        public void OnRemoveMesh(EPlayerElement part) { }
+
+        public void OnMeshLoaded(EPlayerElement part) => Loaded.Add((int)part);
+    }
+
+    [Fact]
     public void A_batch_waits_for_its_last_part_and_a_missing_part_does_not_block_it()
     {
         KelActorEntity actor = Knight((Hair, "Braid"));

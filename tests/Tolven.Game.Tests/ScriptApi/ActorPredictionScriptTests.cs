@@ -21,4 +21,25 @@ public sealed class ActorPredictionScriptTests() : BoundLuaTest(("models.bundle/
         // Without ground below there is nothing to land on: the point stays where it began, after no time.
         Assert.Equal("number 0 0", Eval<string>("type(fall) .. ' ' .. fall .. ' ' .. landed.y"));
     }
+
+    [Theory]
+    [InlineData("GetFlyUpTarget", "1.00 2.80 3.80 0.60")]
+    // Above no ground, the curve's point stays where it began and its whole time runs out.
+    [InlineData("GetCurveTarget", "1.00 1.00 2.00 0.60")]
+    public void A_script_may_pass_the_duration_first_as_well(string prediction, string expected)
+    {
+        Run(
+            $"""
+            local hero = KelEngine.KelRoot.Scene:AddActor('doll.prefab')
+            local from, speed, pull = Vector3.New(1, 1, 2), Vector3.New(0, 6, 3), Vector3.New(0, -10, 0)
+            local function said(point, duration)
+                return string.format('%.2f %.2f %.2f %.2f', point.x, point.y, point.z, duration)
+            end
+            first = said(hero:{prediction}(0.6, from, speed, pull))
+            last = said(hero:{prediction}(from, speed, pull, 0.6))
+            """
+        );
+
+        Assert.Equal((expected, expected), (Eval<string>("first"), Eval<string>("last")));
+    }
 }

@@ -52,6 +52,19 @@ public sealed class WrapperTests : WidgetTest
     }
 
     [Fact]
+    public void A_text_wrapper_without_a_label_answers_its_preferred_sizes_with_the_integer_zero_and_its_lines_with_none()
+    {
+        Canvas.Box(Square, name: "Bar");
+        Run(
+            "bare = Make.MakeLabel(window, 'Bar') sizes = { bare:GetProperty(45), bare:GetProperty(47), bare.CurrentLines }"
+        );
+
+        GameTextComponent bare = Eval<GameTextComponent>("bare")!;
+        Assert.Equal((0, 0), ((int)bare.GetProperty(45)!, (int)bare.GetProperty(47)!));
+        Assert.Equal("0 0 0", Eval<string>("table.concat(sizes, ' ')"));
+    }
+
+    [Fact]
     public void A_label_takes_one_of_the_nine_anchors_and_refuses_any_other_with_a_line()
     {
         Label label = Canvas.Child<Label>(Square, "Title");

@@ -19,8 +19,11 @@ public static class AStarDataMgr
         astarDatas[tileId] = tile;
     }
 
-    /// <summary>An unknown id gives a blocked tile, or null if no tile was ever read.</summary>
-    public static AStarData? getAstarData(int tileId) => astarDatas.GetValueOrDefault(tileId) ?? _nullTile;
+    /// <summary>The blocked stand-in for a tile that is not known, sized as the first tile read; null until then.</summary>
+    public static AStarData? AStarDataNull => _nullTile;
+
+    /// <summary>An unknown id gives <see cref="AStarDataNull"/>.</summary>
+    public static AStarData? getAstarData(int tileId) => astarDatas.GetValueOrDefault(tileId) ?? AStarDataNull;
 
     public static void Clear() => astarDatas.Clear();
 }

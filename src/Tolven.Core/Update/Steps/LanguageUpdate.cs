@@ -1,3 +1,4 @@
+using System.Globalization;
 using KelEngine.I18N;
 
 namespace KelEngine.Implement;
@@ -5,6 +6,10 @@ namespace KelEngine.Implement;
 /// <summary>Decides on the language, points the updater at its folders, and installs its packages.</summary>
 internal sealed class LanguageUpdate(UpdateMgr manager) : PackageUpdate(manager)
 {
+    // The settings that record, per language, the version installed and that its packages are all in.
+    public const string VERSION_KEY = "{0}_TAG_VERSION";
+    public const string SOURCE_KEY = "{0}_TAG_LANGUAGE_FINISH";
+
     private I18NDeployConfig? _deployment;
 
     private LanguageConfig Language => Manager.LangConfig;
@@ -97,7 +102,11 @@ internal sealed class LanguageUpdate(UpdateMgr manager) : PackageUpdate(manager)
 
     private void LoadPackages(I18NPackageSet? set)
     {
-        var record = new InstallRecord(Manager, $"{Language.Name}_TAG_VERSION", $"{Language.Name}_TAG_LANGUAGE_FINISH");
+        var record = new InstallRecord(
+            Manager,
+            string.Format(CultureInfo.InvariantCulture, VERSION_KEY, Language.Name),
+            string.Format(CultureInfo.InvariantCulture, SOURCE_KEY, Language.Name)
+        );
         Log.Info($"Language版本信息--{record}");
         State = UpdateState.Done;
         if (record.IsComplete)

@@ -54,11 +54,14 @@ internal sealed class ClipPool(Type kind)
     public KelActComponent Copy(KelActComponent prototype)
     {
         KelActComponent clip = _spare.Alloc() ?? (KelActComponent)Activator.CreateInstance(kind)!;
-        _copyFields(prototype, clip);
+        clip.CopyData(prototype);
         clip.IsSpare = false;
         clip.ResetAll();
         return clip;
     }
+
+    /// <summary>Every field of a clip of this kind that a copy takes.</summary>
+    public void CopyFields(KelActComponent from, KelActComponent to) => _copyFields(from, to);
 
     /// <summary>
     /// Once the clip has ended, for a kind that is spare from then on. It no longer names its action, which from then on

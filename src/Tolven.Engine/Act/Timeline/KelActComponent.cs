@@ -17,6 +17,11 @@ public class KelActComponent : KelBaseComponent
 
     static KelActComponent() => StaticState.OnReset(Told.Clear);
 
+    public KelActComponent() { }
+
+    /// <summary>A clip with the keys of <paramref name="source"/>: see <see cref="CopyData"/>.</summary>
+    public KelActComponent(KelActComponent source) => CopyData(source);
+
     /// <summary>Lets the clips that are <see cref="EditorOnly"/> trigger.</summary>
     public static bool IsEditorMode { get; set; }
 
@@ -84,6 +89,25 @@ public class KelActComponent : KelBaseComponent
     internal ClipPool Pool => _pool ??= ClipPool.Of(GetType());
 
     public KelActComponent CreateCopy() => Pool.Copy(this);
+
+    /// <summary>
+    /// Takes the keys of <paramref name="source"/>: every one when it is of this clip's kind, else the five that every
+    /// clip has. Returns this clip.
+    /// </summary>
+    public KelActComponent CopyData(KelActComponent source)
+    {
+        if (source.GetType() == GetType())
+            Pool.CopyFields(source, this);
+        else
+            (TriggerTime, EndTime, NeedLogic, EditorOnly, OnlyOnHero) = (
+                source.TriggerTime,
+                source.EndTime,
+                source.NeedLogic,
+                source.EditorOnly,
+                source.OnlyOnHero
+            );
+        return this;
+    }
 
     public void ResetAll()
     {

@@ -10,6 +10,8 @@ public sealed partial class KelActorEntity
     private const int SeeThroughQueue = 3020;
     private const float Unnoticeable = 0.01f;
 
+    private static readonly ShaderId HighLightIntensityId = "_Intensity";
+
     public void SwitchHit(Vector3 worldspaceHitVector, float interval, float lerpTimeRate) =>
         SwitchHit(interval, lerpTimeRate);
 
@@ -116,7 +118,7 @@ public sealed partial class KelActorEntity
             return;
         materials.DoChangeMaterial(HighLightFace, EPlayerElement.FaceElement);
         materials.SetFloat(HighLightFace, "_FaceMaskValue", partID);
-        materials.SetFloat(HighLightFace, FaceHighlightPulse.IntensityId, Intensity);
+        materials.SetFloat(HighLightFace, HighLightIntensityId, Intensity);
         if (Sliders?.GetFaceMask() is { } mask)
             materials.SetTexture2D(HighLightFace, "_FaceMaskTex", mask);
     }
@@ -124,21 +126,39 @@ public sealed partial class KelActorEntity
     /// <summary>Lets an area pulse, by <paramref name="step"/> a second. Area -1 stops that.</summary>
     public void ShowHighLightFacePart(int partID, float step)
     {
-        if (GetOrAddEntityComponent<FaceHighlightPulse>() is not { } pulse)
+        if (!IsValid())
             return;
 
-        HighLightFacePart(partID, pulse.Intensity);
+        HighLightFacePart(partID, ActorRecord.mHightLightIntensity);
         if (partID == -1)
-            pulse.Stop();
+            StopHighLightPulse();
         else
-            pulse.Step = step;
+            (ActorRecord.mHighLighting, ActorRecord.mHighLightStep) = (true, step);
     }
 
     public void ClearHighLightFacePart()
     {
-        GetComponent<FaceHighlightPulse>()?.Stop();
+        if (IsValid())
+            StopHighLightPulse();
         MatMgr?.DoClearChangeMaterial(HighLightFace);
     }
+
+    /// <summary>Each update while the face pulses: the intensity swells to 1 and fades to 0 by its step a second.</summary>
+    internal void UpdateHighLightIntensity()
+    {
+        ActorEntityObject record = ActorRecord;
+        if (!record.mHighLighting)
+            return;
+
+        float step = record.mHighLightStep * KelRoot.RealTime.DeltaTime;
+        float next = record.mHightLightIntensity + (record.mHighLightAdd ? step : -step);
+        record.mHightLightIntensity = Scalar.Clamp01(next);
+        record.mHighLightAdd = next < 0 || (record.mHighLightAdd && next <= 1);
+        MatMgr?.SetFloat(HighLightFace, HighLightIntensityId, record.mHightLightIntensity);
+    }
+
+    private void StopHighLightPulse() =>
+        (ActorRecord.mHighLighting, ActorRecord.mHightLightIntensity, ActorRecord.mHighLightAdd) = (false, 0, true);
 
     public void InerChangeBodyColor(Color[] colors) => MatMgrForTrial("身体换色")?.ChangeBodyColor(colors);
 

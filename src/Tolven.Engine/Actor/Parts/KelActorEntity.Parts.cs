@@ -172,6 +172,7 @@ public sealed partial class KelActorEntity
             KelEntityMeshManageServiceComp service = KelEntityComponent.Add<KelEntityMeshManageServiceComp>(this);
             service.Init();
             (ActorRecord.mEntityMeshComp = service).Priority = Priority;
+            service.FirstMeshLoadedCallback = OnFirstMeshLoaded;
         }
         return ActorRecord.mEntityMeshComp;
     }

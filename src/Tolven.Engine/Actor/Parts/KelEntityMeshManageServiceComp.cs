@@ -15,6 +15,9 @@ internal sealed class KelEntityMeshManageServiceComp : KelEntityComponent
 
     public KelActorLayerMgr Layers { get; } = new();
 
+    /// <summary>Fired once, when the first part of the actor has been swapped in.</summary>
+    public Action? FirstMeshLoadedCallback { get; set; }
+
     public KelActorEffectMgr Effects
     {
         get
@@ -117,7 +120,7 @@ internal sealed class KelEntityMeshManageServiceComp : KelEntityComponent
     public void ClearComponentEffectByBindPointName(EPlayerElement type, string? bd_pt) =>
         Effects.ClearComponentEffectByBindPointName(type, bd_pt);
 
-    public override void OnLoadObj() => Parts.OnLoadObj(Layers);
+    public override void OnLoadObj() => Parts.OnLoadObj(Actor!, FirstMeshLoadedCallback, Layers);
 
     public override void Update() => Parts.Update();
 

@@ -79,13 +79,15 @@ internal sealed class TarnActorComponentsDelegate(KelActorEntity actor)
     /// <summary>A copy, so that a listener may come or go while the others are told.</summary>
     public IActorComponentListener[] ComponentListeners => [.. mComponentListeners];
 
-    public void OnLoadObj(KelActorLayerMgr layers)
+    /// <param name="comploaded_func">Fired once, as the first part is swapped in.</param>
+    public void OnLoadObj(KelActorEntity entity, Action? comploaded_func, KelActorLayerMgr layers)
     {
         // Parts without a body to hang on would lie about at the world's origin.
-        if (actor.GameObject is null)
+        if (entity.GameObject is null)
             return;
 
-        mCompMgr = new TarnActorComponentsMgr(actor, layers, part => Tell(listener => listener.OnMeshLoaded(part)));
+        mCompMgr = new TarnActorComponentsMgr(entity, layers) { OnMeshLoadCallback = OnMeshLoaded };
+        mCompMgr.OnEntityLoadDone(entity, comploaded_func);
         mCompMgr.Loader.Priority = Priority;
         CheckForLoadDone();
     }
@@ -93,7 +95,7 @@ internal sealed class TarnActorComponentsDelegate(KelActorEntity actor)
     public void Update()
     {
         CheckForLoadDone();
-        mCompMgr?.Update();
+        mCompMgr?.updateElement();
     }
 
     public void ClearAllComponents()
@@ -155,6 +157,8 @@ internal sealed class TarnActorComponentsDelegate(KelActorEntity actor)
         if (mMeshMask.Remove(part))
             Tell(listener => listener.OnRemoveMesh(part));
     }
+
+    private void OnMeshLoaded(EPlayerElement part) => Tell(listener => listener.OnMeshLoaded(part));
 
     // A listener that joins on the way has been told the present state already.
     private void Tell(Action<IActorComponentListener> notice) => Array.ForEach(ComponentListeners, notice);

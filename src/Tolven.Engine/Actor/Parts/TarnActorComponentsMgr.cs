@@ -4,31 +4,49 @@ namespace KelEngine.Implement;
 internal sealed class TarnActorComponentsMgr
 {
     private readonly KelActorEntity mEntity;
-    private readonly ActorMeshMaterialData[] mSelfHoldMaterials;
-    private readonly TarnActorSelfHoldRenders mSelfHoldRenders;
-    private readonly TarnActorHighShadowController mShadowController;
+    private readonly KelActorLayerMgr mLayers;
+    private ActorMeshMaterialData[] mSelfHoldMaterials = [];
+    private TarnActorSelfHoldRenders? mSelfHoldRenders;
+    private TarnActorHighShadowController? mShadowController;
 
-    public TarnActorComponentsMgr(KelActorEntity actor, KelActorLayerMgr layers, Action<EPlayerElement> onMeshLoaded)
+    public TarnActorComponentsMgr(KelActorEntity actor, KelActorLayerMgr layers)
     {
         mEntity = actor;
-        Renderer[] own = TarnActorUtils.CompactArray(actor.ActorRecord.OwnRenderers);
+        mLayers = layers;
+        Loader = new TarnActorElementLoader(actor);
+    }
+
+    public TarnActorElementLoader Loader { get; }
+
+    /// <summary>The loader's word on each part that it swaps in.</summary>
+    public Action<EPlayerElement>? OnMeshLoadCallback
+    {
+        get => Loader.OnMeshLoadedCallback;
+        set => Loader.OnMeshLoadedCallback = value;
+    }
+
+    /// <summary>
+    /// Takes over the meshes that the actor's model came with, and hands the loader <paramref name="comploaded_func"/>,
+    /// which it fires as the first part is swapped in.
+    /// </summary>
+    public void OnEntityLoadDone(KelActorEntity entity, Action? comploaded_func)
+    {
+        Renderer[] own = TarnActorUtils.CompactArray(entity.ActorRecord.OwnRenderers);
         mSelfHoldMaterials = ActorMeshMaterialData.Bind(own);
-        mSelfHoldRenders = new TarnActorSelfHoldRenders(actor);
+        mSelfHoldRenders = new TarnActorSelfHoldRenders(entity);
         mSelfHoldRenders.Init(
             Array.FindAll(own, RendererKinds.IsMesh),
             Array.FindAll(own, renderer => !RendererKinds.IsMesh(renderer))
         );
         mSelfHoldRenders.DisableAllShadows();
-        Loader = new TarnActorElementLoader(actor, onMeshLoaded);
+        Loader.SetOnComponentsLoadedFunc(comploaded_func);
         mShadowController = new TarnActorHighShadowController(
-            actor,
+            entity,
             Loader,
             mSelfHoldRenders.GetSelfHoldRenders(),
-            layers
+            mLayers
         );
     }
-
-    public TarnActorElementLoader Loader { get; }
 
     public void SetMaterialByIdx(int idx)
     {
@@ -42,12 +60,26 @@ internal sealed class TarnActorComponentsMgr
 
     public void ChangeSelfHoldMeshColors(Color[] colors) => mEntity.MatMgr?.ChangeBodyColor(colors);
 
-    public void SetShadowLevel(ShadowLevel level) => mShadowController.SetShadowLevel(level);
+    public void SetShadowLevel(ShadowLevel level) => mShadowController?.SetShadowLevel(level);
 
-    public void Update()
+    /// <summary>The materials that the meshes of the actor's own model may take, added to <paramref name="list"/>.</summary>
+    public void GetSelfHoldMeshMaterials(List<Material> list)
+    {
+        foreach (ActorMeshMaterialData data in mSelfHoldMaterials)
+        {
+            if (data.TargetRender.OrNull() is { } renderer)
+                list.AddRange(renderer.SharedMaterials.Where(material => material is not null)!);
+        }
+    }
+
+    /// <summary>Each logic tick: swaps in the parts that are ready, and tells the actor once none is loading.</summary>
+    public void updateElement()
     {
         Loader.Update();
-        if (Loader.TakeDirty() && !Loader.IsLoading)
+        if (!Loader.IsDirty)
+            return;
+        Loader.ClearDirty();
+        if (!Loader.IsLoading)
             mEntity.DoLoadedAllElements();
     }
 
@@ -56,7 +88,7 @@ internal sealed class TarnActorComponentsMgr
         Loader.OnDestroy();
         foreach (ActorMeshMaterialData data in mSelfHoldMaterials)
             data.Reset();
-        mSelfHoldRenders.Release();
-        mShadowController.Release();
+        mSelfHoldRenders?.Release();
+        mShadowController?.Release();
     }
 }

@@ -1,37 +1,43 @@
 namespace KelEngine.Implement;
 
 /// <summary>Loads each new part beside the one that it replaces, and swaps the two when it is ready.</summary>
-internal sealed class TarnActorElementLoader(KelActorEntity actor, Action<EPlayerElement> onMeshLoaded)
+internal sealed class TarnActorElementLoader(KelActorEntity actor)
 {
     private const int SlotCount = (int)EPlayerElement.Count;
+    private const EPlayerElement AllParts = (EPlayerElement)(-1);
 
     private readonly KelActorElement?[] _shown = new KelActorElement?[SlotCount];
     private readonly KelActorElement?[] _loading = new KelActorElement?[SlotCount];
     private int mMaterialIdx;
     private ShadowLevel mShadowLevel = ShadowLevel.Low;
     private bool mDirty;
-    private bool _hasShownAny;
+    private Action? mOnComponentsLoadedFunc;
+
+    /// <summary>Told of every part that is swapped in.</summary>
+    public Action<EPlayerElement>? OnMeshLoadedCallback;
 
     public LoadPriority Priority { get; set; }
+
+    /// <summary>Whether a part was swapped in, or a shown one was asked for again, since the last <see cref="ClearDirty"/>.</summary>
+    public bool IsDirty => mDirty;
 
     public bool IsLoading => Array.Exists(_loading, static element => element is not null);
 
     // A part that is being replaced is reached through its new element only.
-    private IEnumerable<KelActorElement> Newest =>
+    private IEnumerable<KelActorElement> WalkElements_WithLoading =>
         _loading.Zip(_shown, (next, shown) => next ?? shown).Where(element => element != null)!;
 
     public KelActorElement? GetPlayerComponent(EPlayerElement type) =>
         _shown[(int)type] is var shown && shown != null ? shown : null;
 
+    /// <summary>Fired once, as the first part is swapped in, and then forgotten.</summary>
+    public void SetOnComponentsLoadedFunc(Action? func) => mOnComponentsLoadedFunc = func;
+
     public void AddPlayerComponent(EPlayerElement type, string resName)
     {
-        KelActorElement? element = _loading[(int)type] ?? _shown[(int)type];
-        if (element != null && element.Name == resName)
-            mDirty |= _shown[(int)type] is not null;
-        else
-            element = Load(type, resName);
-        element.SetMaterialByIdx(mMaterialIdx);
-        element.SetShadowLevel(mShadowLevel);
+        AddPlayerComponentImpl(type, resName);
+        ApplyMaterialToPart(type);
+        ApplyShadowLevel(type);
     }
 
     public void RemovePlayerComponent(EPlayerElement type)
@@ -48,15 +54,14 @@ internal sealed class TarnActorElementLoader(KelActorEntity actor, Action<EPlaye
 
     public void ApplyMaterialToAllParts()
     {
-        foreach (KelActorElement element in Newest)
+        foreach (KelActorElement element in WalkElements_WithLoading)
             element.SetMaterialByIdx(mMaterialIdx);
     }
 
     public void SetShadowLevel(ShadowLevel level)
     {
         mShadowLevel = level;
-        foreach (KelActorElement element in Newest)
-            element.SetShadowLevel(level);
+        ApplyShadowLevel(AllParts);
     }
 
     public void Update()
@@ -72,13 +77,7 @@ internal sealed class TarnActorElementLoader(KelActorEntity actor, Action<EPlaye
         }
     }
 
-    /// <summary>Whether, since the last call, a part was swapped in or a shown one was asked for again.</summary>
-    public bool TakeDirty()
-    {
-        bool wasDirty = mDirty;
-        mDirty = false;
-        return wasDirty;
-    }
+    public void ClearDirty() => mDirty = false;
 
     public void OnDestroy()
     {
@@ -93,35 +92,71 @@ internal sealed class TarnActorElementLoader(KelActorEntity actor, Action<EPlaye
         element?.Delete();
     }
 
-    private KelActorElement Load(EPlayerElement type, string resName)
+    private void AddPlayerComponentImpl(EPlayerElement type, string resName)
     {
-        KelActorElement? element = _loading[(int)type];
+        if (string.IsNullOrEmpty(resName))
+            return;
+
+        KelActorElement? element = _loading[(int)type] ?? _shown[(int)type];
+        if (element != null && element.Name == resName)
+        {
+            mDirty |= _shown[(int)type] is not null;
+            return;
+        }
+
+        element = _loading[(int)type];
         if (element != null)
         {
+            actor.DelRenderer((int)type);
             element.Name = resName;
+            element.Load();
         }
         else
         {
-            element = _loading[(int)type] = (KelActorElement)KelRoot.Scene.AddEntityElement(resName);
-            (element.PartType, element.ParentObj, element.Priority) = (type, actor.GameObject, Priority);
-            element.Init(actor);
+            element = _loading[(int)type] = CreateElement(type, resName);
         }
-        element.Load();
 
         // It does not wait for the model, so a part that must be hidden never shows for a frame.
         TarnActorElePartVisEntityComp visibility = element.AddComponent<TarnActorElePartVisEntityComp>();
         visibility.Init(actor, type, for_partmesh: true);
         visibility.OnLoadObj();
+    }
+
+    private KelActorElement CreateElement(EPlayerElement type, string resName)
+    {
+        var element = (KelActorElement)KelRoot.Scene.AddEntityElement(resName);
+        (element.PartType, element.ParentObj, element.Priority) = (type, actor.GameObject, Priority);
+        element.Init(actor);
+        element.Load();
         return element;
+    }
+
+    private void ApplyMaterialToPart(EPlayerElement part) =>
+        (_loading[(int)part] ?? _shown[(int)part])?.SetMaterialByIdx(mMaterialIdx);
+
+    /// <summary>One part's newest element, or with <see cref="AllParts"/> every part's.</summary>
+    private void ApplyShadowLevel(EPlayerElement type)
+    {
+        if (type == AllParts)
+        {
+            foreach (KelActorElement element in WalkElements_WithLoading)
+                element.SetShadowLevel(mShadowLevel);
+        }
+        else
+        {
+            (_loading[(int)type] ?? _shown[(int)type])?.SetShadowLevel(mShadowLevel);
+        }
     }
 
     private void SwapIn(int part)
     {
         Delete(ref _shown[part]);
         (_shown[part], _loading[part], mDirty) = (_loading[part], null, true);
-        onMeshLoaded((EPlayerElement)part);
-        if (!_hasShownAny)
-            actor.OnFirstMeshLoaded();
-        _hasShownAny = true;
+        OnMeshLoadedCallback?.Invoke((EPlayerElement)part);
+        if (mOnComponentsLoadedFunc is { } loaded)
+        {
+            mOnComponentsLoadedFunc = null;
+            loaded();
+        }
     }
 }

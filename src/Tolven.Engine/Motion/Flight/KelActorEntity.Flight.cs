@@ -39,9 +39,13 @@ public sealed partial class KelActorEntity
     public void FreeFlyUp(Vector3 beginSpeed, Vector3 accSpeed, float duration, Action? onReach) =>
         EnsureFlight()?.FreeFlyUp(beginSpeed, accSpeed, duration, onReach);
 
-    /// <summary>Where a take-off would end. The duration comes last, unlike the flight's own order.</summary>
-    public Vector3 GetFlyUpTarget(Vector3 pos, Vector3 beginSpeed, Vector3 accSpeed, ref float duration) =>
+    /// <summary>Where a take-off from <paramref name="pos"/> would be after <paramref name="duration"/>.</summary>
+    public Vector3 GetFlyUpTarget(ref float duration, Vector3 pos, Vector3 beginSpeed, Vector3 accSpeed) =>
         EnsureFlight()?.GetFlyUpTarget(ref duration, pos, beginSpeed, accSpeed) ?? Vector3.Zero;
+
+    /// <summary>The same prediction with the duration last; a script may write either order.</summary>
+    public Vector3 GetFlyUpTarget(Vector3 pos, Vector3 beginSpeed, Vector3 accSpeed, ref float duration) =>
+        GetFlyUpTarget(ref duration, pos, beginSpeed, accSpeed);
 
     /// <summary>Flies by a stick's angle. Returns the point that this direction leads to, or zero when it is blocked.</summary>
     public Vector3 FreeFlyDir(float degree) => EnsureFlight()?.FreeFlyDir(degree, false) ?? Vector3.Zero;

@@ -54,10 +54,14 @@ public sealed partial class KelActorEntity
     public void MoveCurve(Vector3 beginSpeed, Vector3 accSpeed, float duration, Action? onReach) =>
         GetOrAddEntityComponent<TarnEntityCurveMove>()?.MoveCurve(beginSpeed, accSpeed, duration, onReach);
 
-    /// <summary>Where a curve move would land. The duration comes last, and is cut down to when.</summary>
-    public Vector3 GetCurveTarget(Vector3 pos, Vector3 beginSpeed, Vector3 accSpeed, ref float duration) =>
+    /// <summary>Where a curve move would land; <paramref name="duration"/> is cut down to when.</summary>
+    public Vector3 GetCurveTarget(ref float duration, Vector3 pos, Vector3 beginSpeed, Vector3 accSpeed) =>
         GetOrAddEntityComponent<TarnEntityCurveMove>()?.GetCurveTarget(ref duration, pos, beginSpeed, accSpeed)
         ?? Vector3.Zero;
+
+    /// <summary>The same prediction with the duration last; a script may write either order.</summary>
+    public Vector3 GetCurveTarget(Vector3 pos, Vector3 beginSpeed, Vector3 accSpeed, ref float duration) =>
+        GetCurveTarget(ref duration, pos, beginSpeed, accSpeed);
 
     public float GetCurveDuration() => CurveMove?.GetCurveDuration() ?? 0;
 

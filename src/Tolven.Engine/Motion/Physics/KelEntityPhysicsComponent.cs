@@ -1,4 +1,4 @@
-using KelEngine.Ragdolls;
+using KelEngine.Editor.KelEngine.util;
 
 namespace KelEngine.Implement;
 

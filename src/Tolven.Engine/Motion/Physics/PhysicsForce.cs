@@ -1,4 +1,4 @@
-namespace KelEngine.Ragdolls;
+namespace KelEngine.Editor.KelEngine.util;
 
 public enum ePhysicsForceType
 {

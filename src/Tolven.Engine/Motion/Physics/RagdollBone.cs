@@ -1,6 +1,6 @@
-using static KelEngine.Ragdolls.eRadollParts;
+using static KelEngine.Editor.KelEngine.util.eRadollParts;
 
-namespace KelEngine.Ragdolls;
+namespace KelEngine.Editor.KelEngine.util;
 
 internal enum eRadollParts
 {

@@ -1,4 +1,4 @@
-namespace KelEngine.Ragdolls;
+namespace KelEngine.Editor.KelEngine.util;
 
 /// <summary>Gives a biped's bones colliders, bodies and joints. Measuring and building are apart, so that the first can be done early.</summary>
 internal sealed class RagdollBuilder : Component

@@ -1,4 +1,4 @@
-namespace KelEngine.Ragdolls;
+namespace KelEngine.Editor.KelEngine.util;
 
 /// <summary>Something that blows can strike, and that counts them.</summary>
 internal abstract class RigidbodyBase

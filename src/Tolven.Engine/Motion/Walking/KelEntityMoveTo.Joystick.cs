@@ -8,8 +8,10 @@ internal sealed partial class KelEntityMoveTo
     private const float WallBackOff = 0.1f;
     private const float SwingTolerance = 0.2f;
 
-    // The last two end points. Returning to one of them would swing the actor to and fro in a corner.
-    private readonly Vector3[] _targetPosArr = new Vector3[2];
+    // How many of the last end points are kept. Returning to one of them would swing the actor to and fro in a corner.
+    private const int LASTPOS_CAHCHENUM = 2;
+
+    private readonly Vector3[] _targetPosArr = new Vector3[LASTPOS_CAHCHENUM];
     private int _Targetindex;
 
     private bool _bMoveDir;
@@ -135,9 +137,7 @@ internal sealed partial class KelEntityMoveTo
 
     private bool IsSwingPoint(Vector3 end)
     {
-        bool wasVisited =
-            Vector3.Distance(end, _targetPosArr[0]) < SwingTolerance
-            || Vector3.Distance(end, _targetPosArr[1]) < SwingTolerance;
+        bool wasVisited = Array.Exists(_targetPosArr, last => Vector3.Distance(end, last) < SwingTolerance);
         if (_lastDirDegree == _curMoveDirDegree && wasVisited)
             return true;
 

@@ -19,6 +19,10 @@ public sealed partial class OndoUELightmapData
         "Forward/SLTerrain",
     ];
 
+    // The "_Workflow" values of the shaders above that take baked light and shadow, and those that take no shadow.
+    private static readonly int[] IlegalWorkflow = [4, 5, 7, 8, 9, 13];
+    private static readonly int[] NoRecieveShadowWorkflow = [6, 12, 14];
+
     private readonly List<RendererInfo> m_listOndoRenderInfo = [];
 
     /// <summary>Whether the object's material has a "_Workflow" that takes no baked light.</summary>
@@ -27,7 +31,9 @@ public sealed partial class OndoUELightmapData
             is { Mesh: not null, SharedMaterials: [{ Shader: { } shader } material] }
         && !target!.Name.Contains(CombineName, StringComparison.Ordinal)
         && LegalShader.Contains(shader.Name)
-        && material.GetInt("_Workflow") is 6 or 12 or 14;
+        && material.GetInt("_Workflow") is var workflow
+        && !IlegalWorkflow.Contains(workflow)
+        && NoRecieveShadowWorkflow.Contains(workflow);
 
     /// <param name="mesh">Not used.</param>
     public void GenerateLightmapInfo(Renderer renderer, PropertyBlock propertyBlock, Mesh? mesh) =>

@@ -53,7 +53,10 @@ public sealed partial class OndoUELightmapData : Behaviour
 
     public RendererInfo GetInfo(Renderer renderer) => m_OndoRendererInfo.ElementAtOrDefault(GetIDByRender(renderer));
 
-    public void ApplyAllByCurrentData()
+    public void ApplyAllByCurrentData() => ApplyRendererInfo();
+
+    /// <summary>Lights every renderer of the records by its own record.</summary>
+    public void ApplyRendererInfo()
     {
         foreach (RendererInfo info in m_OndoRendererInfo)
         {
@@ -74,7 +77,7 @@ public sealed partial class OndoUELightmapData : Behaviour
         return true;
     }
 
-    protected override void OnCreate() => ApplyAllByCurrentData();
+    protected override void OnCreate() => ApplyRendererInfo();
 
     /// <returns>The renderer's material, if it took the light.</returns>
     private Material? Apply(in RendererInfo info, Renderer? renderer)

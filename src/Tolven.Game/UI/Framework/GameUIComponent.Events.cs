@@ -43,10 +43,10 @@ public partial class GameUIComponent
     public void AddClickCallBackPosition(VectorDelegate? func) =>
         Own(Pointer).onClickPosition = Pointer.onClickPosition - func + func;
 
-    public void AddDoubleClickCallBack(VoidDelegate? func) =>
+    public virtual void AddDoubleClickCallBack(VoidDelegate? func) =>
         Own(Pointer).onDoubleClick = Pointer.onDoubleClick - func + func;
 
-    public void RemoveDoubleClickCallBack(VoidDelegate? func) => Pointer.onDoubleClick -= func;
+    public virtual void RemoveDoubleClickCallBack(VoidDelegate? func) => Pointer.onDoubleClick -= func;
 
     /// <summary>To a kind that has no value, a change is a click.</summary>
     public virtual void AddValueChangedCallBack(VoidDelegate? func) =>

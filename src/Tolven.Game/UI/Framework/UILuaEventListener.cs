@@ -54,11 +54,18 @@ public sealed class UILuaEventListener(GameUIComponent target)
         TargetUI = null;
     }
 
-    private void Unbind(int id)
+    /// <summary>Unbinds <paramref name="callback"/> from the event <paramref name="id"/>; another id does nothing.</summary>
+    internal void RemoveLuaFunc(int id, Delegate callback)
     {
         // An element that is gone has taken its listeners with it.
-        if (_bound[id] is { } callback && TargetUI is { gameObject.IsAlive: true })
-            Bindings[id].Remove(TargetUI, callback);
+        if ((uint)id < Bindings.Length && TargetUI is { gameObject.IsAlive: true } target)
+            Bindings[id].Remove(target, callback);
+    }
+
+    private void Unbind(int id)
+    {
+        if (_bound[id] is { } callback)
+            RemoveLuaFunc(id, callback);
         _bound[id] = null;
     }
 

@@ -19,9 +19,10 @@ public class FActorParticleAnimationEvent : FEvent, IActorEvent
     [StoryKey]
     public bool PauseWhenFinish { get; set; } = true;
 
-    public StoryParticleActor? ParticleOwner => StoryOwner as StoryParticleActor;
+    /// <summary>The timeline's owner when it is a particle actor; without one the event does nothing.</summary>
+    public StoryParticleActor? ActorOwner => StoryOwner as StoryParticleActor;
 
-    StoryActor? IActorEvent.ActorOwner => ParticleOwner;
+    StoryActor? IActorEvent.ActorOwner => ActorOwner;
 
     public override string? Text
     {
@@ -31,7 +32,7 @@ public class FActorParticleAnimationEvent : FEvent, IActorEvent
 
     protected override void OnTrigger(float timeSinceTrigger)
     {
-        if (ParticleOwner is not { } actor || Sequence is not { IsPlaying: true } || PauseWhenStart)
+        if (ActorOwner is not { } actor || Sequence is not { IsPlaying: true } || PauseWhenStart)
             return;
         if (ParticleStartTime == 0)
             actor.PlayParticle(ParticleStartTime + timeSinceTrigger);
@@ -41,7 +42,7 @@ public class FActorParticleAnimationEvent : FEvent, IActorEvent
 
     protected override void OnUpdateEvent(float timeSinceTrigger)
     {
-        if (ParticleOwner is not { } actor || Sequence is not { IsPlaying: false })
+        if (ActorOwner is not { } actor || Sequence is not { IsPlaying: false })
             return;
         actor.SetParticleTime(PauseWhenStart ? ParticleStartTime : ParticleStartTime + timeSinceTrigger);
     }
@@ -49,18 +50,18 @@ public class FActorParticleAnimationEvent : FEvent, IActorEvent
     protected override void OnFinish()
     {
         if (PauseWhenFinish)
-            ParticleOwner?.PauseParticle();
+            ActorOwner?.PauseParticle();
     }
 
-    protected override void OnPause() => ParticleOwner?.PauseParticle();
+    protected override void OnPause() => ActorOwner?.PauseParticle();
 
     protected override void OnResume()
     {
         if (!PauseWhenStart)
-            ParticleOwner?.ResumeParticle();
+            ActorOwner?.ResumeParticle();
     }
 
-    protected override void OnStop() => ParticleOwner?.StopParticle();
+    protected override void OnStop() => ActorOwner?.StopParticle();
 }
 
 /// <summary>A file that lacks "PauseWhenFinish" lets the effect play on after the event.</summary>

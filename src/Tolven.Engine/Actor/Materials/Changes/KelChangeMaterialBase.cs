@@ -57,6 +57,9 @@ internal abstract class KelChangeMaterialBase
     /// <summary>Becomes the material that the replacing looks give back when they end.</summary>
     public virtual bool IsUseAsDefaultMaterial => Type == KelChangeMaterialType.MaterialQueue;
 
+    /// <summary>Whether the kind keeps its material aside for a later change; none of them does.</summary>
+    public virtual bool NeedCacheMaterial => false;
+
     /// <summary>From 0 to 1 over its life.</summary>
     public float Rate => _lifeTime > 0 ? 1 - Scalar.Clamp01(_timeLeft / _lifeTime) : 1;
 

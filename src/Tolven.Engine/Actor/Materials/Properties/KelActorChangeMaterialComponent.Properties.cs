@@ -50,6 +50,9 @@ public sealed partial class KelActorChangeMaterialComponent
     public void RevertHairRenderQueueForCreateRole() =>
         Managers.ForEach(manager => manager.RevertHairQueueForCreateRole(RenderQueues.Transparent));
 
+    /// <summary>Does nothing; the hair gets its queue back with <see cref="RevertHairRenderQueueForCreateRole"/> alone.</summary>
+    internal void SetHairRenderQueueForCreateRole(KelActorChangeMaterialMgr? TheMgr) { }
+
     private void GiveCachedColors(KelActorChangeMaterialMgr manager)
     {
         if (cacheHairColor is not null)

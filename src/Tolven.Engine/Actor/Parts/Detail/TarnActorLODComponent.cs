@@ -15,7 +15,7 @@ internal sealed class TarnActorLODComponent : KelEntityComponent
     private const int LevelRoom = 16;
 
     // The screen heights of the levels that the actor fills.
-    private static readonly LodLevel[] Thresholds = [new(0.8f), new(0.13f), new(0.07f)];
+    private static readonly LodLevel[] LODHeightArr = [new(0.8f), new(0.13f), new(0.07f)];
 
     private readonly List<IActorMeshLodHandler> _handlers = [];
     private readonly Dictionary<IActorMeshLodHandler, SingleMeshRenderContainer> _containers = [];
@@ -163,7 +163,7 @@ internal sealed class TarnActorLODComponent : KelEntityComponent
         var level = (TarnActorElemLodLevel)(
             !_group.IsAlive ? -1
             : _forcedLevel >= 0 ? _forcedLevel
-            : LODGroupExtensions.GetCurrentLOD(_group, Thresholds)
+            : LODGroupExtensions.GetCurrentLOD(_group, LODHeightArr)
         );
         _toldLevel = level;
         for (int i = 0; i < _handlers.Count; i++)
@@ -191,7 +191,10 @@ internal sealed class TarnActorLODComponent : KelEntityComponent
             return;
         if (!_isGroupFilled)
         {
-            _group.Levels = [.. Thresholds.Select(level => new LodLevel(level.ScreenHeight, new Renderer?[LevelRoom]))];
+            _group.Levels =
+            [
+                .. LODHeightArr.Select(level => new LodLevel(level.ScreenHeight, new Renderer?[LevelRoom])),
+            ];
             _isGroupFilled = true;
         }
         for (int level = 0; level < _levels.Length; level++)

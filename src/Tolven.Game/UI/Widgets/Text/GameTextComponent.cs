@@ -27,13 +27,13 @@ public class GameTextComponent : GameUIComponent
         }
     }
 
-    public Color color
+    public virtual Color color
     {
         get => Need(Label).Color;
         set => Label?.Color = value;
     }
 
-    public float alpha
+    public virtual float alpha
     {
         get => color.A;
         set => Label?.Color = color.WithAlpha(value);
@@ -52,8 +52,8 @@ public class GameTextComponent : GameUIComponent
     }
 
     /// <summary>As the text was last drawn.</summary>
-    public int CurrentLines => Label?.Generator.Lines.Count ?? 0;
-    public float LineHeight => Label?.Font.LineHeight ?? 0;
+    public virtual int CurrentLines => Label?.Generator.Lines.Count ?? 0;
+    public virtual float LineHeight => Label?.Font.LineHeight ?? 0;
 
     protected Label? Label
     {
@@ -130,12 +130,15 @@ public class GameTextComponent : GameUIComponent
             UIProperty.Len => Need(Label).Text.Length,
             UIProperty.Alpha => alpha,
             UIProperty.FontSize => FontSize,
-            UIProperty.PreferredWidth => Label?.PreferredWidth.OrZero() ?? 0,
-            UIProperty.PreferredHeight => Label?.PreferredHeight.OrZero() ?? 0,
+            UIProperty.PreferredWidth => Preferred(Label?.PreferredWidth),
+            UIProperty.PreferredHeight => Preferred(Label?.PreferredHeight),
             _ => null,
         };
         return value is not null || base.GetPropertyImpl(key, out value);
     }
+
+    // Without a label, or with a size that is no number, the answer is the integer 0.
+    private static object Preferred(float? size) => size is { } value && !float.IsNaN(value) ? value : (object)0;
 }
 
 public class GameLabel : GameTextComponent;
