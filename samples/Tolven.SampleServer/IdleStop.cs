@@ -15,8 +15,9 @@ public static class IdleStop
     public static bool TryStop(Func<bool> wanted, string? marks, string? lockFile, out FileStream? held)
     {
         held = null;
-        if (lockFile is not null && (held = TryLock(lockFile)) is null)
-            return false;
+        if (lockFile is not null && (held = TryLock(lockFile, out bool gone)) is null)
+            // A folder that was deleted holds no lock that anyone could join under, nor a realm to come back to.
+            return gone && !wanted();
         if (!wanted() && !ClientMarks.AnyRunning(marks))
             return true;
         held?.Dispose();
@@ -24,12 +25,19 @@ public static class IdleStop
         return false;
     }
 
-    // An exclusive lock of the file, the same lock that flock(1) takes, or null while another process holds it.
-    private static FileStream? TryLock(string path)
+    // An exclusive lock of the file, the same lock that flock(1) takes, or null while another process holds it, or
+    // when its folder is gone.
+    private static FileStream? TryLock(string path, out bool gone)
     {
+        gone = false;
         try
         {
             return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            gone = true;
+            return null;
         }
         catch (IOException)
         {

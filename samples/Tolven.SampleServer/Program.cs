@@ -114,7 +114,11 @@ static FileStream? ServeWhileWanted(SampleWorld world, TimeSpan patience, string
                 lastSeen = Stopwatch.GetTimestamp();
                 continue;
             }
-            Console.WriteLine("No client has been connected for a while: the server stops.");
+            Console.WriteLine(
+                held is null && stopLock is not null && !Directory.Exists(Path.GetDirectoryName(stopLock))
+                    ? "The folder of the stop lock is gone: the server stops."
+                    : "No client has been connected for a while: the server stops."
+            );
             return held;
         }
     }

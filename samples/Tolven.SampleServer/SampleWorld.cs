@@ -31,7 +31,11 @@ public sealed class SampleWorld : IDisposable
         TimeProvider? clock = null
     )
     {
-        _book = new AccountBook(storeFolder is null ? null : Path.Combine(storeFolder, DatabaseName));
+        _book = new AccountBook(
+            storeFolder is null ? null : Path.Combine(storeFolder, DatabaseName),
+            AccountBook.BusyMilliseconds,
+            clock
+        );
         _accounts = new Accounts(_book);
         _realm = new Realm(_accounts, _book, _store, (ports.Main, ports.Cross), clock);
         _social = new SocialServices(_accounts);
@@ -141,7 +145,7 @@ public sealed class SampleWorld : IDisposable
         try
         {
             answer = request is { Method: "POST", Path.Value: "/account/login" }
-                ? await SignInAsync(JsonElement.Parse(body), context.Connection.RemoteIpAddress ?? IPAddress.None)
+                ? await SignInAsync(JsonElement.Parse(body), CallerOf(context))
                 : Route(request, body);
         }
         catch (Exception error) when (error is JsonException or FormatException or OverflowException)
@@ -216,35 +220,54 @@ public sealed class SampleWorld : IDisposable
             : $"its header {ControlHeader} is not the secret in the realm folder's {ControlSecretFile}";
     }
 
+    /// <summary>Who sent the request, as the kernel tells it.</summary>
+    internal static Caller CallerOf(HttpContext context) =>
+        Caller.Of(
+            context.Connection.LocalIpAddress,
+            context.Connection.LocalPort,
+            context.Connection.RemoteIpAddress,
+            context.Connection.RemotePort
+        );
+
     /// <summary>
-    /// A guest is a name: a number, an object or text that is not Unicode names nobody. A new guest beyond the pace of
-    /// its address is refused with 429, a name that its account has moved away from with 403. A former guest, if
-    /// given, is a name as well: see <see cref="Accounts.SignInAsync"/>.
+    /// A guest is a name: a number, an object or text that is not Unicode names nobody. A sign-in or a new guest beyond
+    /// the pace of its user is refused with 429, a name that its account has moved away from with 403. A former guest,
+    /// if given, is a name as well, with the device and folder it was made of: see <see cref="Accounts.SignInAsync"/>.
     /// </summary>
-    private async Task<Answer> SignInAsync(JsonElement request, IPAddress from)
+    private async Task<Answer> SignInAsync(JsonElement request, Caller from)
     {
         if (request.ValueKind != JsonValueKind.Object)
             return Answer.Refused(400, "its guest is no name in quotes");
         if (GuestName(request, "guest", "guest", out string guest) is { } wrong)
             return Answer.Refused(400, wrong);
-        string? former = null;
+        FormerName? former = null;
         if (request.TryGetProperty("formerGuest", out _))
         {
             if (GuestName(request, "formerGuest", "former guest", out string formerGuest) is { } wrongFormer)
                 return Answer.Refused(400, wrongFormer);
-            former = formerGuest;
+            former = new FormerName(
+                formerGuest,
+                OptionalText(request, "formerDevice"),
+                OptionalText(request, "formerFolder")
+            );
         }
         return await _accounts.SignInAsync(guest, from, former) switch
         {
             { UserId: { } userId, Token: { } token } => Answer.Json(new { userId, token }),
-            { Refusal: { } why, Status: var status } => new Answer(
+            { Refusal: { } why, Status: var status, FormerRefused: var formerRefused } refused => new Answer(
                 status,
-                JsonSerializer.SerializeToUtf8Bytes(new { message = why }),
-                why
+                JsonSerializer.SerializeToUtf8Bytes(new { message = why, formerRefused }),
+                refused.Why ?? why
             ),
             _ => Answer.Refused(503, "the sign-in gave no account"),
         };
     }
+
+    /// <summary>The field's text, or null where it is missing or no text.</summary>
+    private static string? OptionalText(JsonElement request, string key) =>
+        request.TryGetProperty(key, out JsonElement field) && field.ValueKind == JsonValueKind.String
+            ? field.GetString()
+            : null;
 
     /// <summary>Why the field is no guest's name, or null for one.</summary>
     private static string? GuestName(JsonElement request, string key, string what, out string name)

@@ -90,18 +90,21 @@ internal sealed partial class Realm : IDisposable
     private async Task LoginAsync(Session session, LoginRequest request)
     {
         string? userId;
-        (int Coins, int Gems, int Health)? kept = null;
+        AccountBook.Kept? kept = null;
         try
         {
             userId = await _accounts.UserOfAsync(request.Token);
             if (userId is not null && !IsKnown(userId))
-                kept = await _book.ProgressOfAsync(userId);
+                kept = await _book.KeptAsync(userId);
         }
         catch (DataException unread)
         {
             Unserved(session, request, unread);
             return;
         }
+        // Looked up once, outside the lock, and only for a connection that a token lets in.
+        if (userId is not null)
+            _ = session.Caller;
         lock (_lock)
             session.Send(Login(session, userId, kept));
     }
@@ -149,27 +152,46 @@ internal sealed partial class Realm : IDisposable
         }
     }
 
-    /// <summary>The player as last kept, the first time they log in since the server started.</summary>
-    private Player PlayerOf(string userId, (int Coins, int Gems, int Health)? kept)
+    /// <summary>
+    /// The player as last kept, the first time they log in since the server started. Their health has come back since
+    /// it was kept as it would have in the game: the time from which it comes back is kept with it (a file that kept no
+    /// time counts from now).
+    /// </summary>
+    private Player PlayerOf(string userId, AccountBook.Kept? kept)
     {
         if (_players.TryGetValue(userId, out Player? known))
             return known;
-        var player = new Player(userId);
+        var player = new Player(userId) { RegainFrom = kept?.RegainFrom ?? _clock.GetUtcNow() };
         if (kept is not null)
-            (player.Coins, player.Gems, player.Health) = (
-                kept.Value.Coins,
-                kept.Value.Gems,
-                Math.Clamp(kept.Value.Health, 1, MaxHealth)
-            );
-        player.RegainFrom = _clock.GetUtcNow();
+            (player.Coins, player.Gems, player.Health) = (kept.Coins, kept.Gems, Math.Clamp(kept.Health, 1, MaxHealth));
+        Regain(player);
         return _players[userId] = player;
     }
 
-    /// <summary>Writes down what the player has earned, so that it outlives the server.</summary>
+    /// <summary>Writes down what the player has earned, and their health with the time from which it comes back, so
+    /// that it outlives the server.</summary>
     private void Keep(Player player)
     {
         Regain(player);
-        _keeper.Keep(player.UserId, player.Coins, player.Gems, player.Health);
+        _keeper.Keep(player.UserId, player.Coins, player.Gems, player.Health, player.RegainFrom);
+    }
+
+    /// <summary>
+    /// Lets a logged-in connection go, so that a player of a user who holds fewer of the gate's places may have its
+    /// place: the client finds its connection lost, and is told that the realm is full if it comes back while its user
+    /// still holds their share.
+    /// </summary>
+    private void Unseat(Session session, int most)
+    {
+        if (session.Player is { } player && player.Session == session)
+        {
+            player.Session = null;
+            LeaveValley(player);
+        }
+        session.CloseFor(
+            $"was closed to make room for a player of another user of the machine: {most} players were logged in, and its user held the most of them"
+        );
+        session.Player = null;
     }
 
     /// <summary>Gives the reply, if the request has one.</summary>
@@ -188,7 +210,7 @@ internal sealed partial class Realm : IDisposable
 
     /// <param name="userId">Whom the token signs in, or null.</param>
     /// <param name="kept">What the player had when last kept, read for one who has not logged in since the start.</param>
-    private LoginReply Login(Session session, string? userId, (int Coins, int Gems, int Health)? kept)
+    private LoginReply Login(Session session, string? userId, AccountBook.Kept? kept)
     {
         // The client asks again when it could not read the reply: the same account on the same connection is answered
         // again, with nothing displaced.
@@ -201,11 +223,24 @@ internal sealed partial class Realm : IDisposable
         // that one token cannot hold a gate's places many times over.
         Session[] earlier = again ? [] : session.Gate.LoggedInAs(userId, session);
         int most = session.Gate.MostPlayers;
-        if (!again && session.Gate.LoggedIn - earlier.Length >= most)
+        Session? displaced = null;
+        if (
+            !again
+            && !Seats.TryMakeRoom(
+                session.Gate.LoggedInBesides(session, earlier),
+                seated => seated.Caller.Share,
+                seated => seated.LoggedInAt,
+                most,
+                session.Caller.Share,
+                out displaced
+            )
+        )
         {
             session.Refused($"a login as player {userId}: {most} players are logged in already");
             return new LoginReply { Refusal = $"The realm is full: {most} players are in." };
         }
+        else if (displaced is not null)
+            Unseat(displaced, most);
 
         Player player = session.Player = PlayerOf(userId, kept);
         if (session.Gate == Main && !again)

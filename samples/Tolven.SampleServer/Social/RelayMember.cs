@@ -56,7 +56,40 @@ internal sealed class RelayMember : IStranger, IValueTaskSource
     public bool Waiting { get; set; }
 
     /// <summary>Null until a login is taken, and again once it is logged out or signed out elsewhere.</summary>
-    public string? UserId { get; set; }
+    public string? UserId
+    {
+        get => _userId;
+        set
+        {
+            if (value is not null)
+                LoggedInAt = Stopwatch.GetTimestamp();
+            _userId = value;
+        }
+    }
+
+    private string? _userId;
+    private Caller? _caller;
+
+    /// <summary>When it last logged in, as a stopwatch's timestamp.</summary>
+    public long LoggedInAt { get; private set; }
+
+    /// <summary>
+    /// Who dialled, looked up the first time it is asked, at a login that its token allows and outside the relay's
+    /// lock: the kernel's tables are read for it. A connection gone by then is nobody that can be told.
+    /// </summary>
+    public Caller Caller => _caller ??= CallerNow();
+
+    private Caller CallerNow()
+    {
+        try
+        {
+            return Caller.Of(Socket.LocalEndPoint as IPEndPoint, Socket.RemoteEndPoint as IPEndPoint);
+        }
+        catch (Exception gone) when (gone is ObjectDisposedException or SocketException)
+        {
+            return new Caller(LoopbackUsers.Vanished, null);
+        }
+    }
 
     public RelayService Service { get; set; }
 

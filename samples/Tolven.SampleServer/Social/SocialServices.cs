@@ -63,7 +63,7 @@ public sealed class SocialServices : IDisposable
                 voice ? VoiceMessage(request, path, body)
                 : (request.Method, path, request.Query["guest"].ToString())
                     is ("GET", "/pclogin/", not "" and var guest)
-                    ? await SignedInAsync(guest, context.Connection.RemoteIpAddress ?? IPAddress.None)
+                    ? await SignedInAsync(guest, SampleWorld.CallerOf(context))
                 : path.StartsWith(RestPath, StringComparison.Ordinal) ? Rest(request, path, body)
                 : Answer(request.Method, path, request.Query, body);
         }
@@ -200,10 +200,10 @@ public sealed class SocialServices : IDisposable
         : Json(new { code = QrLoginCode.Refused });
 
     /// <summary>
-    /// A guest signs in and is sent on to the callback address, which carries the account; a new guest beyond the pace
-    /// of its address is refused with 429, a name that its account has moved away from with 403.
+    /// A guest signs in and is sent on to the callback address, which carries the account; a sign-in or a new guest
+    /// beyond the pace of its user is refused with 429, a name that its account has moved away from with 403.
     /// </summary>
-    private async Task<(int, string, string, string?)> SignedInAsync(string guest, IPAddress from) =>
+    private async Task<(int, string, string, string?)> SignedInAsync(string guest, Caller from) =>
         await _accounts.SignInAsync(guest, from) switch
         {
             { UserId: { } userId, Token: { } token } => (

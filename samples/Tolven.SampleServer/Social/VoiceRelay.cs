@@ -26,7 +26,8 @@ public sealed class VoiceRelay : IDisposable
     public const int LongestSound = 4 * 320 * 2;
 
     /// <summary>
-    /// The most members logged in at once: each player holds two (voice and messaging), so the game's two gates full
+    /// The most members logged in at once, shared evenly among the users of the machine who want them (see
+    /// <see cref="Seats"/>): each player holds two (voice and messaging), so the game's two gates full
     /// of players fit. Every member is an account, and one account holds one login of each service, so filling the
     /// relay takes as many accounts, which come at a pace.
     /// </summary>
@@ -281,6 +282,9 @@ public sealed class VoiceRelay : IDisposable
             return;
         }
         bool known = await _userOfToken(token) == user;
+        // Looked up once, outside the lock, and only for a connection that a token lets in.
+        if (known)
+            _ = member.Caller;
         lock (_lock)
             LogIn(member, user, known, service);
     }
@@ -400,13 +404,26 @@ public sealed class VoiceRelay : IDisposable
     private void LogIn(RelayMember member, string userId, bool known, RelayService service)
     {
         int status = known ? RelayStatus.Success : RelayStatus.Refused;
-        if (known && IsFull(member, userId, service))
+        RelayMember? displaced = null;
+        if (
+            known
+            && !Seats.TryMakeRoom(
+                Seated(member, userId, service),
+                seated => seated.Caller.Share,
+                seated => seated.LoggedInAt,
+                Capacity,
+                member.Caller.Share,
+                out displaced
+            )
+        )
         {
             _refusals.Write(
                 $"relay: a login of {userId} from {member.Address} was refused: {Capacity} members are logged in already."
             );
             (known, status) = (false, RelayStatus.Full);
         }
+        else if (displaced is not null)
+            Unseat(displaced);
         // Its rooms are those of the service that it logged in for.
         if (!known || member.UserId != userId || member.Service != service)
             LeaveAll(member);
@@ -434,16 +451,28 @@ public sealed class VoiceRelay : IDisposable
     }
 
     /// <summary>
-    /// Whether the relay has no room for one more member. The earlier login of the same player and service, which
-    /// this one replaces, makes room.
+    /// The members who hold the relay's places that a login may find taken: the earlier login of the same player and
+    /// service, which this one replaces, makes room.
     /// </summary>
-    private bool IsFull(RelayMember member, string userId, RelayService service)
+    private List<RelayMember> Seated(RelayMember member, string userId, RelayService service) =>
+        [
+            .. _members.Where(other =>
+                other != member && other.UserId is not null && (other.UserId != userId || other.Service != service)
+            ),
+        ];
+
+    /// <summary>
+    /// Lets a member go, so that a member of a user who holds fewer of the relay's places may have its place: its
+    /// client finds the relay lost, and is told that it is full if it comes back while its user holds their share.
+    /// </summary>
+    private void Unseat(RelayMember member)
     {
-        int members = 0;
-        foreach (RelayMember other in _members)
-            if (other != member && other.UserId is not null && (other.UserId != userId || other.Service != service))
-                members++;
-        return members >= Capacity;
+        _refusals.Write(
+            $"relay: {member.UserId} was closed to make room for a member of another user of the machine: {Capacity} members were logged in, and its user held the most of them."
+        );
+        LeaveAll(member);
+        member.UserId = null;
+        member.Close();
     }
 
     /// <summary>

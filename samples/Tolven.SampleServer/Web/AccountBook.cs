@@ -32,10 +32,27 @@ internal sealed class AccountBook : IDisposable
         PRAGMA secure_delete = ON;
         CREATE TABLE IF NOT EXISTS guests (user_id INTEGER PRIMARY KEY, guest TEXT NOT NULL UNIQUE);
         CREATE TABLE IF NOT EXISTS moved_guests (guest TEXT PRIMARY KEY);
-        CREATE TABLE IF NOT EXISTS sign_ins (token_hash TEXT PRIMARY KEY, user_id INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS sign_ins (
+            token_hash TEXT PRIMARY KEY, user_id INTEGER NOT NULL, until INTEGER NOT NULL DEFAULT 0);
         CREATE TABLE IF NOT EXISTS progress (
-            user_id INTEGER PRIMARY KEY, coins INTEGER NOT NULL, gems INTEGER NOT NULL, health INTEGER NOT NULL);
+            user_id INTEGER PRIMARY KEY, coins INTEGER NOT NULL, gems INTEGER NOT NULL, health INTEGER NOT NULL,
+            regain_from INTEGER);
         """;
+
+    /// <summary>
+    /// How long a sign-in holds: a week, far longer than anyone plays at a stretch, so that a player meets its end only
+    /// at a login, where the client signs in again without a word. Tokens that end are let go, so that a process that
+    /// signs in without end fills no disk.
+    /// </summary>
+    public static readonly TimeSpan SignInLifetime = TimeSpan.FromDays(7);
+
+    /// <summary>
+    /// The sign-ins that one player holds at once: a few clients (a window, a PC signed in by a phone, a client that
+    /// signed in again after a restart) and their overlap. A further one lets go of the oldest.
+    /// </summary>
+    public const int MostSignInsEach = 16;
+
+    private readonly TimeProvider _clock;
 
     private readonly sqlite3 _db;
 
@@ -45,8 +62,10 @@ internal sealed class AccountBook : IDisposable
 
     /// <param name="path">The database file, made if missing; null keeps it in memory.</param>
     /// <param name="busyMilliseconds">How long a statement waits for another process that holds the file.</param>
-    public AccountBook(string? path = null, int busyMilliseconds = BusyMilliseconds)
+    /// <param name="clock">The wall clock, by which sign-ins end, or one that a test steps.</param>
+    public AccountBook(string? path = null, int busyMilliseconds = BusyMilliseconds, TimeProvider? clock = null)
     {
+        _clock = clock ?? TimeProvider.System;
         Batteries_V2.Init();
         if (path is not null)
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -61,6 +80,7 @@ internal sealed class AccountBook : IDisposable
         try
         {
             Check(sqlite3_exec(_db, Schema), "set up");
+            AddLaterColumns();
             HashStoredGuests();
         }
         catch (DataException unusable)
@@ -135,25 +155,48 @@ internal sealed class AccountBook : IDisposable
     public Task<string?> UserOfTokenAsync(string token) => InTurnAsync(() => QueryUserOfToken(token));
 
     /// <summary>What the player had when last kept; none for one who never played.</summary>
-    public Task<(int Coins, int Gems, int Health)?> ProgressOfAsync(string userId) =>
-        InTurnAsync<(int, int, int)?>(() =>
+    public async Task<(int Coins, int Gems, int Health)?> ProgressOfAsync(string userId) =>
+        await KeptAsync(userId) is { } kept ? (kept.Coins, kept.Gems, kept.Health) : null;
+
+    /// <summary>
+    /// What the player had when last kept, and from when their health comes back by itself (none where a file kept
+    /// no time); none for one who never played.
+    /// </summary>
+    public Task<Kept?> KeptAsync(string userId) =>
+        InTurnAsync<Kept?>(() =>
         {
-            using sqlite3_stmt query = Prepare("SELECT coins, gems, health FROM progress WHERE user_id = ?1", userId);
+            using sqlite3_stmt query = Prepare(
+                "SELECT coins, gems, health, regain_from FROM progress WHERE user_id = ?1",
+                userId
+            );
             int step = sqlite3_step(query);
             Check(step, "read the progress of", SQLITE_ROW, SQLITE_DONE);
-            return step == SQLITE_ROW
-                ? (sqlite3_column_int(query, 0), sqlite3_column_int(query, 1), sqlite3_column_int(query, 2))
-                : null;
+            if (step != SQLITE_ROW)
+                return null;
+            DateTimeOffset? regainFrom =
+                sqlite3_column_type(query, 3) == SQLITE_NULL
+                    ? null
+                    : DateTimeOffset.FromUnixTimeMilliseconds(sqlite3_column_int64(query, 3));
+            return new Kept(
+                sqlite3_column_int(query, 0),
+                sqlite3_column_int(query, 1),
+                sqlite3_column_int(query, 2),
+                regainFrom
+            );
         });
 
-    public void KeepProgress(string userId, int coins, int gems, int health) =>
+    /// <summary>What a player has earned, and from when the health kept comes back by itself.</summary>
+    public sealed record Kept(int Coins, int Gems, int Health, DateTimeOffset? RegainFrom = null);
+
+    public void KeepProgress(string userId, int coins, int gems, int health, DateTimeOffset? regainFrom = null) =>
         RunInTurn(() =>
             Run(
-                "INSERT OR REPLACE INTO progress (user_id, coins, gems, health) VALUES (?1, ?2, ?3, ?4)",
+                "INSERT OR REPLACE INTO progress (user_id, coins, gems, health, regain_from) VALUES (?1, ?2, ?3, ?4, ?5)",
                 userId,
                 coins,
                 gems,
-                health
+                health,
+                regainFrom is { } from ? from.ToUnixTimeMilliseconds() : DBNull.Value
             )
         );
 
@@ -212,11 +255,58 @@ internal sealed class AccountBook : IDisposable
             return 0;
         });
 
-    private void RunKeepSignIn(string token, string userId) =>
-        Run("INSERT OR REPLACE INTO sign_ins (token_hash, user_id) VALUES (?1, ?2)", Hash(token), userId);
+    /// <summary>
+    /// Keeps the sign-in until its lifetime has passed, lets go of the player's oldest beyond
+    /// <see cref="MostSignInsEach"/>, and of every sign-in that has ended.
+    /// </summary>
+    private void RunKeepSignIn(string token, string userId)
+    {
+        long now = _clock.GetUtcNow().ToUnixTimeSeconds();
+        Run(
+            "INSERT OR REPLACE INTO sign_ins (token_hash, user_id, until) VALUES (?1, ?2, ?3)",
+            Hash(token),
+            userId,
+            now + (long)SignInLifetime.TotalSeconds
+        );
+        Run(
+            "DELETE FROM sign_ins WHERE user_id = ?1 AND rowid NOT IN "
+                + "(SELECT rowid FROM sign_ins WHERE user_id = ?1 ORDER BY rowid DESC LIMIT ?2)",
+            userId,
+            MostSignInsEach
+        );
+        Run("DELETE FROM sign_ins WHERE until <= ?1", now);
+    }
 
     private string? QueryUserOfToken(string token) =>
-        QueryNumber("SELECT user_id FROM sign_ins WHERE token_hash = ?1", Hash(token)) is { } user ? $"{user}" : null;
+        QueryNumber(
+            "SELECT user_id FROM sign_ins WHERE token_hash = ?1 AND until > ?2",
+            Hash(token),
+            _clock.GetUtcNow().ToUnixTimeSeconds()
+        )
+            is { } user
+            ? $"{user}"
+            : null;
+
+    /// <summary>
+    /// Gives a file written before sign-ins ended, and before health was kept with its time, the columns for them: its
+    /// sign-ins hold a lifetime from now, and its players' health comes back from when they are next read.
+    /// </summary>
+    private void AddLaterColumns()
+    {
+        if (QueryNumber("SELECT COUNT(*) FROM pragma_table_info('sign_ins') WHERE name = 'until'") == 0)
+        {
+            Check(
+                sqlite3_exec(_db, "ALTER TABLE sign_ins ADD COLUMN until INTEGER NOT NULL DEFAULT 0"),
+                "add the end of sign-ins"
+            );
+        }
+        Run(
+            "UPDATE sign_ins SET until = ?1 WHERE until = 0",
+            _clock.GetUtcNow().ToUnixTimeSeconds() + (long)SignInLifetime.TotalSeconds
+        );
+        if (QueryNumber("SELECT COUNT(*) FROM pragma_table_info('progress') WHERE name = 'regain_from'") == 0)
+            Check(sqlite3_exec(_db, "ALTER TABLE progress ADD COLUMN regain_from INTEGER"), "add the time of regain");
+    }
 
     /// <summary>
     /// Replaces, once, each guest name that a file written before guests were hashed holds by its hash: the players
@@ -278,6 +368,7 @@ internal sealed class AccountBook : IDisposable
                     string text => sqlite3_bind_text(statement, i + 1, text),
                     long number => sqlite3_bind_int64(statement, i + 1, number),
                     int number => sqlite3_bind_int64(statement, i + 1, number),
+                    DBNull => sqlite3_bind_null(statement, i + 1),
                     _ => throw new ArgumentException($"No column takes a {values[i].GetType().Name}"),
                 },
                 "bind"

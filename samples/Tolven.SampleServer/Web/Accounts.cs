@@ -1,76 +1,126 @@
-using System.Net;
 using System.Security.Cryptography;
 
 namespace Tolven.SampleServer;
 
 /// <summary>
-/// Guest accounts, and the tokens with which the game server knows them, kept in the server's database. A guest who
-/// has signed in before signs in freely; new guests come at a pace for each address, since each costs nothing to ask
-/// for and holds a place in the game and the relay.
+/// Guest accounts, and the tokens with which the game server knows them, kept in the server's database. Sign-ins, and
+/// new guests above all, come at a pace for each user of the machine (see <see cref="LoopbackUsers"/>), since each
+/// costs nothing to ask for and a new guest holds a place in the game and the relay: another user's flood spends only
+/// that user's pace.
 /// </summary>
 internal sealed class Accounts(AccountBook book)
 {
     /// <summary>
-    /// New guests that one address may make at once: a machine starts a few new players together (two windows, a
+    /// New guests that one user may make at once: a machine starts a few new players together (two windows, a
     /// family's turns), never this many.
     /// </summary>
     public const double NewGuestBurst = 16;
 
     /// <summary>
-    /// New guests a minute that one address may make after its burst: a few, so that a player who starts afresh waits
+    /// New guests a minute that one user may make after its burst: a few, so that a player who starts afresh waits
     /// seconds, while a process that makes guests for nothing makes a hundred in half an hour.
     /// </summary>
     public const double NewGuestsPerMinute = 4;
 
-    private readonly Dictionary<IPAddress, Allowance> _newGuests = [];
+    /// <summary>
+    /// Sign-ins that one user may make at once, known guests too: a client signs in once at its start and again after
+    /// each restart of the server, and a few clients of one user start together.
+    /// </summary>
+    public const double SignInBurst = 60;
+
+    /// <summary>
+    /// Sign-ins a minute that one user may make after its burst: one every other second, more than any player signs in
+    /// and few enough that a flood of them writes next to nothing.
+    /// </summary>
+    public const double SignInsPerMinute = 30;
+
+    /// <summary>What a player is told when the name that their folder was known by before could not be moved.</summary>
+    public const string FormerRefused = "The old account could not be moved.";
+
+    private readonly Dictionary<string, Allowance> _newGuests = [];
+    private readonly Dictionary<string, Allowance> _signIns = [];
     private (double PerMinute, double Burst) _pace = (NewGuestsPerMinute, NewGuestBurst);
+    private (double PerMinute, double Burst) _signInPace = (SignInsPerMinute, SignInBurst);
 
-    /// <summary>A guest's sign-in, or why it was refused, in words for the player, with the web status to answer.</summary>
-    public sealed record SignIn(string? UserId, string? Token, string? Refusal, int Status = 200);
+    /// <summary>
+    /// A guest's sign-in, or why it was refused, in words for the player, with the web status to answer; whether it
+    /// was the move of a former name that was refused.
+    /// </summary>
+    public sealed record SignIn(
+        string? UserId,
+        string? Token,
+        string? Refusal,
+        int Status = 200,
+        bool FormerRefused = false
+    )
+    {
+        /// <summary>Why it was refused, for the server's line, where that says more than the player's words.</summary>
+        public string? Why { get; init; }
+    }
 
-    /// <summary>Sets another pace for new guests from now on, as tests that make many guests do.</summary>
+    /// <summary>
+    /// Sets another pace for new guests from now on, as tests that make many guests do; sign-ins are let through at
+    /// least as fast.
+    /// </summary>
     public void PaceNewGuests(double perMinute, double burst)
     {
         lock (_newGuests)
         {
             _pace = (perMinute, burst);
+            _signInPace = (Math.Max(perMinute, SignInsPerMinute), Math.Max(burst, SignInBurst));
             _newGuests.Clear();
+            _signIns.Clear();
         }
     }
 
     /// <summary>
-    /// Signs the guest in; a new one only if its address has made fewer than its pace allows. With a former guest, the
-    /// name by which a folder that played before its secret was made was known, the account of that name moves onto
-    /// this guest, and the former name signs in nobody from then on: it could be worked out by anyone.
+    /// Signs the guest in, if its user has signed in fewer times than the pace allows, and a new one only if its user
+    /// has made fewer than theirs. With a former name, by which a folder that played before its secret was made was
+    /// known, the account of that name moves onto this guest, and the former name signs in nobody from then on: it
+    /// could be worked out by anyone. Only the folder's own user may move it: see <see cref="FormerName"/>.
     /// </summary>
-    public async Task<SignIn> SignInAsync(string guest, IPAddress from, string? formerGuest = null)
+    public async Task<SignIn> SignInAsync(string guest, Caller caller, FormerName? former = null)
     {
-        string? userId = formerGuest is null ? null : await book.MoveGuestAsync(formerGuest, guest);
-        if (
-            userId is null
-            && (await book.HasMovedAsync(guest) || formerGuest is not null && await book.HasMovedAsync(formerGuest))
-        )
-            // Told to the player as it stands, so it has no commas or colons, which the SDK's answers cannot carry.
-            return new SignIn(null, null, "This name no longer signs in. Its player has a secret of their own.", 403);
+        if (Paced(newGuest: false, caller.Share) is { } signIns && !signIns.Take())
+            return new SignIn(null, null, $"Too many sign-ins. Try again in {Seconds(signIns.Wait)} s.", 429);
+        string? userId = null;
+        if (former is not null)
+        {
+            string? refusal = former.RefusalFor(caller);
+            userId = refusal is null
+                ? await book.MoveGuestAsync(former.Guest, guest)
+                : await book.KnownGuestAsync(guest);
+            // A name that was never an account has nothing to move, and the guest is new.
+            if (
+                userId is null
+                && (
+                    await book.HasMovedAsync(former.Guest)
+                    || refusal is not null && await book.KnownGuestAsync(former.Guest) is not null
+                )
+            )
+                // Told to the player as it stands, so it has no commas or colons, which the SDK's answers cannot carry.
+                return new SignIn(null, null, FormerRefused, 403, FormerRefused: true)
+                {
+                    Why =
+                        $"its former guest was not moved for {caller.Share}: {refusal ?? "that name has moved already"}",
+                };
+        }
+        if (userId is null && await book.HasMovedAsync(guest))
+            return new SignIn(null, null, "This name no longer signs in.", 403);
         if (
             userId is null
             && await book.KnownGuestAsync(guest) is null
-            && NewGuestsOf(from) is { } pace
+            && Paced(newGuest: true, caller.Share) is { } pace
             && !pace.Take()
         )
-        {
-            return new SignIn(
-                null,
-                null,
-                $"Too many new players. Try again in {Math.Ceiling(pace.Wait.TotalSeconds)} s.",
-                429
-            );
-        }
+            return new SignIn(null, null, $"Too many new players. Try again in {Seconds(pace.Wait)} s.", 429);
         userId ??= await book.UserOfGuestAsync(guest);
         string token = NewToken();
         await book.KeepSignInAsync(token, userId);
         return new SignIn(userId, token, null);
     }
+
+    private static double Seconds(TimeSpan wait) => Math.Max(1, Math.Ceiling(wait.TotalSeconds));
 
     /// <summary>A further token for a user who signed in elsewhere, as a scanned QR code gives the PC.</summary>
     public string Grant(string userId)
@@ -95,17 +145,16 @@ internal sealed class Accounts(AccountBook book)
 
     private static string NewToken() => RandomNumberGenerator.GetHexString(32, lowercase: true);
 
-    /// <summary>
-    /// The server listens on loopback alone, where a process may speak from any of millions of addresses: all of
-    /// them are this one machine, and share one pace.
-    /// </summary>
-    private Allowance NewGuestsOf(IPAddress from)
+    /// <summary>The allowance of the share, made full the first time the share asks.</summary>
+    private Allowance Paced(bool newGuest, string share)
     {
-        IPAddress address = IPAddress.IsLoopback(from) ? IPAddress.Loopback : from.MapToIPv6();
         lock (_newGuests)
         {
-            if (!_newGuests.TryGetValue(address, out Allowance? allowance))
-                _newGuests[address] = allowance = new Allowance(_pace.PerMinute / 60, _pace.Burst);
+            (Dictionary<string, Allowance> allowances, var pace) = newGuest
+                ? (_newGuests, _pace)
+                : (_signIns, _signInPace);
+            if (!allowances.TryGetValue(share, out Allowance? allowance))
+                allowances[share] = allowance = new Allowance(pace.PerMinute / 60, pace.Burst);
             return allowance;
         }
     }

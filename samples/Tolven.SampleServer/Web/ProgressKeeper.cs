@@ -20,7 +20,7 @@ internal sealed class ProgressKeeper : IDisposable
     private const int TriesAtStop = 3;
 
     private readonly AccountBook _book;
-    private readonly Dictionary<string, (int Coins, int Gems, int Health)> _waiting = [];
+    private readonly Dictionary<string, AccountBook.Kept> _waiting = [];
     private readonly SemaphoreSlim _wake = new(0);
     private readonly CancellationTokenSource _stopping = new();
     private readonly Task _writing;
@@ -32,12 +32,13 @@ internal sealed class ProgressKeeper : IDisposable
         _writing = Task.Run(WriteAsync);
     }
 
-    public void Keep(string userId, int coins, int gems, int health)
+    /// <param name="regainFrom">From when the health comes back by itself, so that a restart keeps what came back.</param>
+    public void Keep(string userId, int coins, int gems, int health, DateTimeOffset? regainFrom = null)
     {
         lock (_waiting)
         {
             bool idle = _waiting.Count == 0;
-            _waiting[userId] = (coins, gems, health);
+            _waiting[userId] = new AccountBook.Kept(coins, gems, health, regainFrom);
             if (!_stopped)
             {
                 if (idle)
@@ -87,17 +88,17 @@ internal sealed class ProgressKeeper : IDisposable
     /// <summary>False when a write failed; what it held waits again, unless the player has earned more meanwhile.</summary>
     private bool WriteWaiting()
     {
-        KeyValuePair<string, (int Coins, int Gems, int Health)>[] taken;
+        KeyValuePair<string, AccountBook.Kept>[] taken;
         lock (_waiting)
         {
             taken = [.. _waiting];
             _waiting.Clear();
         }
-        foreach ((string userId, (int coins, int gems, int health)) in taken)
+        foreach ((string userId, AccountBook.Kept kept) in taken)
         {
             try
             {
-                _book.KeepProgress(userId, coins, gems, health);
+                _book.KeepProgress(userId, kept.Coins, kept.Gems, kept.Health, kept.RegainFrom);
             }
             catch (Exception unwritten) when (unwritten is DataException or ObjectDisposedException)
             {
@@ -118,9 +119,9 @@ internal sealed class ProgressKeeper : IDisposable
     {
         lock (_waiting)
         {
-            foreach ((string userId, (int coins, int gems, int health)) in _waiting)
+            foreach ((string userId, AccountBook.Kept kept) in _waiting)
                 Console.Error.WriteLine(
-                    $"game: what player {userId} has earned could not be kept: {coins} coins, {gems} gems, {health} health."
+                    $"game: what player {userId} has earned could not be kept: {kept.Coins} coins, {kept.Gems} gems, {kept.Health} health."
                 );
             _waiting.Clear();
         }

@@ -60,6 +60,13 @@ public sealed class ClientMarksTests
         // The servers of the tours have no lock to take.
         Assert.True(IdleStop.TryStop(() => false, marks, null, out FileStream? none));
         Assert.Null(none);
+
+        // A realm folder deleted under an idle server holds no lock to wait for: the server stops, unless a client is
+        // still connected.
+        string deleted = Path.Combine(folder.Root, "deleted realm", "lock");
+        Assert.True(IdleStop.TryStop(() => false, marks, deleted, out FileStream? nothing));
+        Assert.Null(nothing);
+        Assert.False(IdleStop.TryStop(() => true, marks, deleted, out _));
     }
 
     // Whether flock(1), which ./run joins under, gets the lock at once.

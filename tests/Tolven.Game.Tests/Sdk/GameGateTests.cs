@@ -569,6 +569,61 @@ public sealed class GameGateTests : IsolatedTest
         Assert.Equal((90, 0f), Valley(ann));
     }
 
+    [Fact]
+    public void Health_that_came_back_before_a_restart_is_kept_and_goes_on_coming_back_after_it()
+    {
+        var clock = new SteppedClock();
+        using var store = new TempFolder();
+        string token;
+        using (var world = new SampleWorld(Files["package"], default, store.Root, clock))
+        {
+            using GameClient ann = GameClient.LogIn(world, "ann");
+            token = ann.Token;
+            // On the first boar, whose tusks answer the blade.
+            Assert.Equal((100, 0f), Valley(ann));
+            ann.Send(new CastRequest { Skill = 1, MonsterId = 1 });
+            Assert.Equal(93, ann.Receive<PlayerHurt>().Health);
+            clock.Advance(TimeSpan.FromSeconds(6 + 2 * 3));
+            Assert.Equal((96, 0f), Valley(ann));
+        }
+        // Two points more came back while the server was away, and the next is counting.
+        clock.Advance(TimeSpan.FromSeconds(5));
+        using (var world = new SampleWorld(Files["package"], default, store.Root, clock))
+        {
+            using GameClient ann = GameClient.LogIn(world, token: token);
+            Assert.Equal((98, -1f), Valley(ann));
+            clock.Advance(TimeSpan.FromSeconds(1));
+            Assert.Equal((99, 0f), Valley(ann));
+        }
+    }
+
+    [Fact]
+    public void A_sign_in_ends_after_its_lifetime_and_a_player_s_oldest_beyond_the_most_they_hold_is_let_go()
+    {
+        var clock = new SteppedClock();
+        using var world = new SampleWorld(Files["package"], clock: clock);
+        string[] tokens =
+        [
+            .. Enumerable.Range(0, AccountBook.MostSignInsEach + 1).Select(_ => GameClient.TokenOf(world, "ann")),
+        ];
+        using (GameClient oldest = GameClient.Open(world))
+        {
+            oldest.Send(new LoginRequest { Token = tokens[0] });
+            Assert.Equal("The sign-in has expired.", oldest.Receive<LoginReply>().Refusal);
+        }
+        using (GameClient.LogIn(world, token: tokens[1])) { }
+
+        clock.Advance(AccountBook.SignInLifetime);
+        using (GameClient late = GameClient.Open(world))
+        {
+            late.Send(new LoginRequest { Token = tokens[^1] });
+            Assert.Equal("The sign-in has expired.", late.Receive<LoginReply>().Refusal);
+        }
+        // The player signs in again, as the client does at such a refusal.
+        using GameClient again = GameClient.LogIn(world, "ann");
+        Assert.True(again.Pings());
+    }
+
     /// <summary>The health that entering the valley tells, and when the next point begins to count, rounded.</summary>
     private static (int Health, float CountedFrom) Valley(GameClient client)
     {
@@ -624,9 +679,9 @@ public sealed class GameGateTests : IsolatedTest
             return answer.Content.ReadFromJsonAsync<SignIn>().Result!.Token;
         }
 
-        public static GameClient LogIn(SampleWorld world, string guest, bool cross = false)
+        public static GameClient LogIn(SampleWorld world, string guest = "", bool cross = false, string? token = null)
         {
-            string token = TokenOf(world, guest);
+            token ??= TokenOf(world, guest);
             var client = new GameClient(cross ? world.Ports.Cross : world.Ports.Main);
             client.Send(new LoginRequest { Token = token });
             LoginReply reply = client.Receive<LoginReply>();

@@ -111,6 +111,54 @@ public sealed class GuestSecretTests : BoundLuaTest
     }
 
     [Fact]
+    public async Task Another_user_who_moves_a_folder_s_old_name_first_is_refused_and_the_folder_s_own_client_moves_it()
+    {
+        string derived = Derived();
+        (HttpStatusCode _, string? before) = await SignInAsync(new { guest = derived });
+        File.WriteAllText(Path.Combine(Files["data"], "device.log"), "");
+
+        // Everything the folder's own client sends, but from another user, whose the folder is not.
+        using (AnotherUser other = AnotherUser.Dial(new Uri(_world.Web.Address).Port))
+        {
+            (int status, JsonElement refused) = other.Post(
+                "/account/login",
+                new
+                {
+                    guest = "the other user's secret",
+                    formerGuest = derived,
+                    formerDevice = Device.Profile.DeviceId,
+                    formerFolder = Folders.Persistent,
+                }
+            );
+            Assert.Equal((403, true), (status, refused.GetProperty("formerRefused").GetBoolean()));
+        }
+        Assert.Equal(before, SignInThroughTheSdk());
+    }
+
+    [Theory]
+    [InlineData("moved, and then lost its guest")]
+    [InlineData("played before, and the old name was never an account")]
+    public async Task A_folder_whose_old_name_cannot_move_is_told_once_and_then_signs_in_as_a_new_guest(string folder)
+    {
+        File.WriteAllText(Path.Combine(Files["data"], "device.log"), "");
+        string? before = null;
+        if (folder.StartsWith("moved", StringComparison.Ordinal))
+        {
+            (_, before) = await SignInAsync(new { guest = Derived() });
+            Assert.Equal(before, SignInThroughTheSdk());
+            File.Delete(Path.Combine(Files["data"], GuestSecret.FileName));
+            Assert.Equal(StandInActivity.FormerNotMoved, SignInThroughTheSdk(told: true));
+        }
+        string player = SignInThroughTheSdk();
+        Assert.NotEqual(before, player);
+        Assert.Equal(player, SignInThroughTheSdk());
+        Assert.False(File.Exists(Path.Combine(Files["data"], GuestSecret.MovingName)));
+    }
+
+    private static string Derived() =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(Device.Profile.DeviceId + Folders.Persistent)));
+
+    [Fact]
     public void A_new_guest_refused_for_the_pace_of_new_guests_is_told_why()
     {
         _world.Accounts.PaceNewGuests(perMinute: 1, burst: 0);
@@ -139,19 +187,22 @@ public sealed class GuestSecretTests : BoundLuaTest
         return (reply.StatusCode, answer.TryGetProperty("userId", out JsonElement user) ? user.GetString() : null);
     }
 
-    /// <summary>The user id of a guest sign-in of this folder, as the scripts hear it.</summary>
-    private string SignInThroughTheSdk()
+    /// <summary>The user id of a guest sign-in of this folder, as the scripts hear it; or what the player is told, for
+    /// one that fails.</summary>
+    private string SignInThroughTheSdk(bool told = false)
     {
         Run(
             """
             signed = nil
             sdk = HubSDK.GetInstance()
             sdk.IsSDKLegal = true
-            sdk.LuaCallback_Login = function(user) signed = user end
+            sdk.LuaCallback_Login = function(user, _, _, message) signed = user or message end
             sdk:Login()
             """
         );
         StepUntil("signed");
-        return Eval<string>("signed")!;
+        string signed = Eval<string>("signed")!;
+        Assert.Equal(told, !signed.All(char.IsAsciiDigit));
+        return signed;
     }
 }

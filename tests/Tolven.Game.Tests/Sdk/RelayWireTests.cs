@@ -386,6 +386,56 @@ public sealed class RelayWireTests : IsolatedTest
         Assert.Equal(6, Logged.Count(entry => entry.Text.StartsWith("A frame of kind", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void A_login_closed_unanswered_is_dialled_again_at_once_without_a_word_and_only_a_second_is_told()
+    {
+        using var relay = new FakeRelay();
+        BuildSettings.Set("ServiceUrl", relay.Address);
+        List<string> Heard(string player, List<string> answers)
+        {
+            var messaging = new MessagingService(
+                (listener, values) => answers.Add(string.Join(' ', [listener, .. values]))
+            );
+            messaging.Init("", "", 0, Files["cache"]);
+            messaging.Login(player, $"{player}-token");
+            return answers;
+        }
+        // The clock stands still meanwhile: the dial comes at once, not after the wait of a loss.
+        Socket Dialled()
+        {
+            Task<Socket> dialled = Task.Run(relay.Accept);
+            StepUntil(() => dialled.IsCompleted, 0);
+            Assert.Equal(RelayFrame.Login, (RelayFrame)ReadFrom(dialled.Result)[0]);
+            return dialled.Result;
+        }
+
+        List<string> ann = Heard("ann", []);
+        Dialled().Close();
+        Socket again = Dialled();
+        byte[] loggedIn = [(byte)RelayFrame.LoggedIn, 0, 0, 0, 0, .. Text("ann")];
+        again.Send([(byte)(loggedIn.Length >> 8), (byte)loggedIn.Length, .. loggedIn]);
+        StepUntil(() => ann.Count > 0, 0);
+        Assert.Equal(["LoginListener 0 ann"], ann);
+
+        // Twice in a row, and the player hears of the loss.
+        List<string> ben = Heard("ben", []);
+        Dialled().Close();
+        Dialled().Close();
+        StepUntil(() => ben.Count > 0, 0);
+        Assert.Equal("DisconnectListener 2003 ben", ben[0]);
+    }
+
+    private static byte[] ReadFrom(Socket socket)
+    {
+        byte[] length = new byte[2];
+        for (int at = 0; at < 2; )
+            at += socket.Receive(length, at, 2 - at, SocketFlags.None);
+        byte[] frame = new byte[BinaryPrimitives.ReadUInt16BigEndian(length)];
+        for (int at = 0; at < frame.Length; )
+            at += socket.Receive(frame, at, frame.Length - at, SocketFlags.None);
+        return frame;
+    }
+
     [Theory]
     [InlineData("""{"host":"127.0.0.1"}""")]
     [InlineData("""{"host":7,"port":"seven"}""")]
@@ -665,7 +715,21 @@ public sealed class RelayWireTests : IsolatedTest
                 socket.Dispose();
         }
 
+        /// <summary>Each time a link dials, it asks again.</summary>
         private void ServeWhere()
+        {
+            try
+            {
+                while (true)
+                    AnswerWhere();
+            }
+            catch (Exception stopped) when (stopped is SocketException or ObjectDisposedException)
+            {
+                // Disposed.
+            }
+        }
+
+        private void AnswerWhere()
         {
             using Socket asker = _web.AcceptSocket();
             byte[] request = new byte[4096];

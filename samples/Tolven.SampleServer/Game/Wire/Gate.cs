@@ -7,7 +7,8 @@ namespace Tolven.SampleServer;
 internal sealed class Gate
 {
     /// <summary>
-    /// The most players logged in at a gate at once: what the valley is made for. Its land is 192 m square, and 256
+    /// The most players logged in at a gate at once, shared evenly among the users of the machine who want them (see
+    /// <see cref="Seats"/>): what the valley is made for. Its land is 192 m square, and 256
     /// travellers stand 12 m apart there, a crowd on every path; each walk is passed on to every other traveller, so
     /// the valley's traffic grows as the square of its crowd, and 256 walking at four steps a second make a quarter of
     /// a million messages a second at its busiest, about what one core passes on.
@@ -65,6 +66,18 @@ internal sealed class Gate
             lock (_lock)
                 return _sessions.Count(session => session.Player is not null);
         }
+    }
+
+    /// <summary>The connections logged in here, other than these.</summary>
+    public Session[] LoggedInBesides(Session newcomer, Session[] besides)
+    {
+        lock (_lock)
+            return
+            [
+                .. _sessions.Where(session =>
+                    session != newcomer && session.Player is not null && Array.IndexOf(besides, session) < 0
+                ),
+            ];
     }
 
     /// <summary>The connections logged in here as the player, other than this one.</summary>

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
+using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Threading.Channels;
@@ -31,6 +32,7 @@ internal sealed class Session(Socket socket, Gate gate) : IStranger
     private int _unsentBytes;
     private int _unknownIds;
     private Player? _player;
+    private Caller? _caller;
 
     public Gate Gate => gate;
 
@@ -41,11 +43,42 @@ internal sealed class Session(Socket socket, Gate gate) : IStranger
         set
         {
             Volatile.Write(ref _player, value);
-            if (value is null)
-                AwaitLogin();
-            else
+            if (value is not null)
+            {
                 gate.Strangers.Leave(this);
+                LoggedInAt = Stopwatch.GetTimestamp();
+            }
+            else if (!IsClosed)
+                AwaitLogin();
         }
+    }
+
+    /// <summary>When it last logged in, as a stopwatch's timestamp.</summary>
+    public long LoggedInAt { get; private set; }
+
+    /// <summary>
+    /// Who dialled, looked up the first time it is asked, at a login that its token allows and outside the game's
+    /// lock: the kernel's tables are read for it. A connection gone by then is nobody that can be told.
+    /// </summary>
+    public Caller Caller => _caller ??= CallerNow();
+
+    private Caller CallerNow()
+    {
+        try
+        {
+            return Caller.Of(socket.LocalEndPoint as IPEndPoint, socket.RemoteEndPoint as IPEndPoint);
+        }
+        catch (Exception gone) when (gone is ObjectDisposedException or SocketException)
+        {
+            return new Caller(LoopbackUsers.Vanished, null);
+        }
+    }
+
+    /// <summary>Writes why the connection is let go, and closes it.</summary>
+    public void CloseFor(string why)
+    {
+        Report(why);
+        Close();
     }
 
     /// <summary>Never waits: a client that has fallen too far behind is cut off.</summary>

@@ -169,6 +169,7 @@ internal sealed partial class MessagingService
     /// <summary>As a messaging login, which signs this player's earlier one out.</summary>
     private void LogIn(RelayLink link, string userId)
     {
+        _retry.LoginSent();
         using (link.Begin(RelayFrame.Login))
             link.Text(userId).Text(_token).Byte(MessagingLogin).Send();
     }
@@ -195,13 +196,18 @@ internal sealed partial class MessagingService
         _retry.AfterLoss(RelayRetry.AfterFull);
     }
 
-    /// <summary>A dropped connection is reported once; it is tried again until it is back.</summary>
+    /// <summary>
+    /// A dropped connection is reported once; it is tried again until it is back. One whose login was closed unanswered
+    /// is dialled again at once, and reported only if that fails too.
+    /// </summary>
     private void Lost(RelayLink link) =>
         MainThread.AtNextFrame(() =>
         {
             if (_link != link)
                 return;
             _link = null;
+            if (_retry.RedialledAtOnce(link))
+                return;
             _retry.AfterLoss();
             if (!link.WasUp || _reconnecting)
                 return;
@@ -222,6 +228,7 @@ internal sealed partial class MessagingService
                 string user = RelayLink.ReadText(ref fields);
                 MainThread.AtNextFrame(() =>
                 {
+                    _retry.LoginAnswered();
                     if (status == Success)
                         Rejoin();
                     else

@@ -20,6 +20,11 @@ internal sealed class RelayRetry
     private readonly Action _check;
     private float _at;
 
+    // On the main thread: a login went out that the relay has not answered, and whether the link was dialled again
+    // for one already.
+    private bool _unanswered;
+    private bool _redialled;
+
     /// <param name="wanted">Whether the service is still without the relay that it wants.</param>
     /// <param name="connect">Connects again.</param>
     public RelayRetry(Func<bool> wanted, Action connect)
@@ -33,6 +38,26 @@ internal sealed class RelayRetry
     {
         _at = Time.RealTime + seconds;
         MainThread.AtNextFrame(_check);
+    }
+
+    /// <summary>On the main thread, as a login goes out on the link.</summary>
+    public void LoginSent() => _unanswered = true;
+
+    /// <summary>On the main thread, once the relay has answered a login, however.</summary>
+    public void LoginAnswered() => (_unanswered, _redialled) = (false, false);
+
+    /// <summary>
+    /// On the main thread, once a link is lost: one that was up and closed with its login unanswered, as a relay
+    /// crowded with strangers may close a fair login now and then, is dialled again at once and without a word. True
+    /// when so; a second such loss in a row is a loss like any other.
+    /// </summary>
+    public bool RedialledAtOnce(RelayLink link)
+    {
+        if (!link.WasUp || !_unanswered || _redialled)
+            return false;
+        (_unanswered, _redialled) = (false, true);
+        AfterLoss(0);
+        return true;
     }
 
     /// <summary>Asks again each frame until the time has come.</summary>

@@ -45,11 +45,27 @@ internal sealed partial class StandInActivity
             Answer(HubSDKCallback.CALL_BACK_TYPE_LOGIN, ("msg", "The guest cannot be kept in the data folder."));
             return;
         }
+        // The old name moves only for the folder's own user, which the account service sees from the folder's path.
+        object request = formerGuest is null
+            ? new { guest }
+            : new
+            {
+                guest,
+                formerGuest,
+                formerDevice = Device.Profile.DeviceId,
+                formerFolder = Folders.Persistent,
+            };
         CallService(
             "login",
-            formerGuest is null ? new { guest } : new { guest, formerGuest },
-            (reply, problem) =>
+            request,
+            (reply, problem, formerRefused) =>
             {
+                if (formerRefused && formerGuest is not null)
+                {
+                    DropFormerGuest();
+                    Answer(HubSDKCallback.CALL_BACK_TYPE_LOGIN, ("msg", FormerNotMoved));
+                    return;
+                }
                 if (SignedIn(reply) is not { } signed)
                 {
                     Answer(HubSDKCallback.CALL_BACK_TYPE_LOGIN, ("msg", problem));
@@ -72,6 +88,30 @@ internal sealed partial class StandInActivity
     }
 
     /// <summary>
+    /// What the player is told, once, when the account that their folder had before its secret cannot be moved onto
+    /// it: the folder's new secret is a new guest from then on, which the next sign-in makes.
+    /// </summary>
+    internal const string FormerNotMoved = "The old account could not be moved. Sign in anew.";
+
+    /// <summary>
+    /// The account service will not move the folder's old name (it has moved already, or it is not this user's to
+    /// move): the folder keeps its new secret as its guest and never asks for the move again, so that it is never
+    /// refused at every start.
+    /// </summary>
+    private static void DropFormerGuest()
+    {
+        Log.Warning("The account service did not move this folder's old guest; its new secret is a new guest.");
+        try
+        {
+            GuestSecret.Moved(Folders.Persistent);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The guest's new secret cannot be kept in the data folder: {error.Message}");
+        }
+    }
+
+    /// <summary>
     /// A secret that cannot be kept is asked to move again at the next sign-in, which the account service answers as
     /// the same player.
     /// </summary>
@@ -90,7 +130,7 @@ internal sealed partial class StandInActivity
     public void Logout()
     {
         if (_token is not null)
-            CallService("logout", new { token = _token }, (_, _) => { });
+            CallService("logout", new { token = _token }, (_, _, _) => { });
         _token = null;
         Answer(HubSDKCallback.CALL_BACK_TYPE_LOGOUT, ("result", HubSDKCallback.SUCCESS));
     }
@@ -112,7 +152,7 @@ internal sealed partial class StandInActivity
                 order,
                 amount,
             },
-            (reply, _) =>
+            (reply, _, _) =>
                 Answer(HubSDKCallback.CALL_BACK_PAY, ("result", reply is null ? "fail" : HubSDKCallback.SUCCESS))
         );
 
@@ -149,12 +189,12 @@ internal sealed partial class StandInActivity
 
     public void FatigueAfterRoleLogin(string userId, int serverId, string roleId) => FatigueBeforeRoleLogin(userId);
 
-    /// <summary>Answers with the reply, or else with what went wrong.</summary>
-    private static void CallService(string operation, object body, Action<ServiceReply?, string> then)
+    /// <summary>Answers with the reply, or else with what went wrong, and whether the move of a former guest was refused.</summary>
+    private static void CallService(string operation, object body, Action<ServiceReply?, string, bool> then)
     {
         if (SdkSettings.ServiceUrl is not { } service)
         {
-            then(null, "No account service is set.");
+            then(null, "No account service is set.", false);
             return;
         }
 
@@ -168,13 +208,16 @@ internal sealed partial class StandInActivity
         {
             if (request.Error is not null)
                 Log.Warning($"{request.Url} failed: {request.Error}");
+            ServiceRefusal? refusal =
+                !request.IsNetworkError && request.Bytes is { Length: > 0 } answer
+                    ? JsonReplies.ReadJson<ServiceRefusal>(request.Url, answer)
+                    : null;
             then(
                 request.ReadJson<ServiceReply>(),
                 request.IsNetworkError ? "The account service is out of reach."
-                    : request.Bytes is { Length: > 0 } answer
-                    && JsonReplies.ReadJson<ServiceRefusal>(request.Url, answer) is { Message: { Length: > 0 } why }
-                        ? why
-                    : "The account service refused."
+                    : refusal is { Message: { Length: > 0 } why } ? why
+                    : "The account service refused.",
+                refusal?.FormerRefused == true
             );
         };
     }
@@ -192,6 +235,7 @@ internal sealed partial class StandInActivity
 
     internal sealed record ServiceReply(string? UserId, string? Token);
 
-    /// <summary>What a refusal's answer may say of why, in words for the player.</summary>
-    internal sealed record ServiceRefusal(string? Message);
+    /// <summary>What a refusal's answer may say of why, in words for the player, and whether it refused to move the
+    /// folder's former guest.</summary>
+    internal sealed record ServiceRefusal(string? Message, bool FormerRefused = false);
 }

@@ -134,6 +134,7 @@ internal sealed partial class VoiceService
 
     private void LogIn(RelayLink link, string userId)
     {
+        _retry.LoginSent();
         using (link.Begin(RelayFrame.Login))
             link.Text(userId).Text(_token).Send();
     }
@@ -145,6 +146,7 @@ internal sealed partial class VoiceService
     /// </summary>
     private void LoggedIn(int status)
     {
+        _retry.LoginAnswered();
         bool rejoin = _rejoin;
         _rejoin = false;
         if (status == RelayLink.Full && _link is { } full)
@@ -177,6 +179,9 @@ internal sealed partial class VoiceService
             if (_link != link)
                 return;
             _link = null;
+            // A login closed unanswered is dialled again at once; it held no room yet.
+            if (_retry.RedialledAtOnce(link))
+                return;
             if (_channels.Count > 0)
                 Post(5, LinkLost, "", "");
             (_talking, SpeakingTo) = (false, null);

@@ -50,6 +50,7 @@ function LoginWindow.Open(ready)
             self[name:lower()] = { box = Make.MakeGameUIComponent(panel, name),
                 label = element.Transform:Find(name).SceneObject:GetComponent("Label") }
         end
+        self.statusLabel = element.Transform:Find("Card/Status").SceneObject:GetComponent("Label")
         self.version = Make.MakeGameUIComponent(panel, "Version")
         self.resized = function(width, height) fit(self, width, height) end
         Game.Resized:Add(self.resized)
@@ -68,6 +69,11 @@ function LoginWindow:Show(page)
     self.realm.Text = page.realm or "—"
     self.account.Text = page.account or "Not signed in"
     self.status.Text = page.problem or page.status
+    -- A refusal's words that run longer than the card shrink to its width rather than being cut.
+    self.statusWidth = self.statusWidth or self.status.Width
+    local drawn = LuaUIUtil.GetPreferredWidth(self.statusLabel)
+    self.status.Width = math.max(self.statusWidth, drawn)
+    self.status.Scale = self.statusWidth / self.status.Width
     self.status:SetColorWithHexStr(page.problem and ALARM or CALM)
     self.button.Text = page.button
     self.button.Enable = page.action ~= nil
