@@ -103,7 +103,7 @@ internal sealed class GameSuite : ISuite
     // What each part of the village's frame costs in processor time: the frame is played whole, with a part left out,
     // and with bare full-screen passes added, in turns, while the hero walks the same circle. A part costs what leaving
     // it out saves; a bare pass is a texture copied over a picture of the window's size.
-    private const string BarePasses = "4";
+    private const string BarePasses = "10";
     private const string Parts = $$"""
         local turns = {
             { "frame", "", 0 }, { "bare", "", {{BarePasses}} }, { "shadows", "Shadows", 0 }, { "opaque", "Opaque", 0 },
@@ -120,15 +120,25 @@ internal sealed class GameSuite : ISuite
             end
             coroutine.yield()
         end
-        local samples = {}
-        for _, turn in ipairs(turns) do samples[turn[1]] = {} end
-        for round = 1, 7 do
-            for _, turn in ipairs(turns) do
-                Host.SetFrameParts(turn[2], turn[3])
-                for _ = 1, 3 do walk() end
-                local before = Host.ProcessorSeconds
-                for _ = 1, 40 do walk() end
-                table.insert(samples[turn[1]], (Host.ProcessorSeconds - before) / 40 * 1000)
+        local function sample(leftOut, bare)
+            Host.SetFrameParts(leftOut, bare)
+            for _ = 1, 3 do walk() end
+            local before = Host.ProcessorSeconds
+            for _ = 1, 30 do walk() end
+            return (Host.ProcessorSeconds - before) / 30 * 1000
+        end
+        -- Each part goes between two samples of the whole frame, and is weighed against their mean, so that a load
+        -- that drifts meanwhile moves both sides alike.
+        local wholes, differences = {}, {}
+        for i = 2, #turns do differences[turns[i][1]] = {} end
+        for _ = 1, 7 do
+            local whole = sample("", 0)
+            wholes[#wholes + 1] = whole
+            for i = 2, #turns do
+                local part = sample(turns[i][2], turns[i][3])
+                local after = sample("", 0)
+                table.insert(differences[turns[i][1]], (whole + after) / 2 - part)
+                whole = after
             end
         end
         Host.SetFrameParts("", 0)
@@ -137,17 +147,12 @@ internal sealed class GameSuite : ISuite
             table.sort(values)
             return values[math.ceil(#values / 2)]
         end
-        local frame = samples.frame
-        local bare = {}
-        for round, whole in ipairs(frame) do bare[round] = (samples.bare[round] - whole) / {{BarePasses}} end
-        bare = median(bare)
+        local bare = -median(differences.bare) / {{BarePasses}}
         for i = 3, #turns do
-            local name, saved = turns[i][1], {}
-            for round, whole in ipairs(frame) do saved[round] = whole - samples[name][round] end
-            saved = median(saved)
-            print(("part %s ms %.2f passes %.2f"):format(name, saved, saved / bare))
+            local saved = median(differences[turns[i][1]])
+            print(("part %s ms %.2f passes %.2f"):format(turns[i][1], saved, saved / bare))
         end
-        print(("whole frame ms %.2f bare pass ms %.3f"):format(median(frame), bare))
+        print(("whole frame ms %.2f bare pass ms %.3f"):format(median(wholes), bare))
         """;
 
     private static readonly (string Part, string Row)[] PartRows =
