@@ -41,13 +41,27 @@ local function propGap(point)
     return nearest
 end
 
--- The townsfolk stroll their rounds without walking into the props on the way, and rest clear of them.
+-- The ground that can be walked round the pond is dry: none of it lies under the water's surface, where the water is
+-- drawn over whoever stands there.
+local water = Host.Find("terrain/pond").Transform.Position.y
+local pond = { x = 122, z = 100 }
+for x = pond.x - 24, pond.x + 24, 0.5 do
+    for z = pond.z - 24, pond.z + 24, 0.5 do
+        local ground = Valley.Ground(x, z)
+        assert(not ground or ground.y > water - 0.06,
+            ("the walkable ground at %.1f, %.1f lies %.2f under the water"):format(x, z, water - (ground and ground.y or 0)))
+    end
+end
+
+-- The townsfolk stroll their rounds without walking into the props on the way, and rest clear of them, and the
+-- ferryman keeps to the jetty and the shore.
 local names = { "Mira", "Tobin", "Hale", "Oswin" }
 local rested = {}
 for _ = 1, 30 * 25 do
     for i, person in ipairs(World.Townsfolk()) do
         local gap = propGap(person.Position)
         assert(gap > 0.2, ("%s walks %.2f from a prop, at %s"):format(names[i], gap, tostring(person.Position)))
+        assert(person.Position.y > water - 0.06, ("%s stands in the pond, at %s"):format(names[i], tostring(person.Position)))
         if not person.IsMoving then
             assert(gap > 0.7, ("%s rests %.2f from a prop, at %s"):format(names[i], gap, tostring(person.Position)))
             rested[i] = true
@@ -169,6 +183,16 @@ local halfBody = math.abs(camera:WorldToScreenPoint(hero.Position + right * 0.35
 assert(math.abs(arrowAt.x - feet.x) > halfBody * 2 or arrowAt.y > head.y or arrowAt.y < feet.y,
     ("the arrow at %s lies behind the hero's body, from %s to %s"):format(tostring(arrowAt), tostring(feet), tostring(head)))
 Host.Screenshot("errand-arrow-ahead")
+-- With the way leading towards the camera, the arrow lies beside the hero, in the picture and clear of the skill
+-- buttons at its lower edge.
+KelEngine.KelRoot.KelCamera:ForceDragCamera(25, Host.WaitUntil(Waymark.Heading, "the arrow from the square", 10) + 180, 10)
+Host.WaitSeconds(1.5)
+arrowAt = camera:WorldToScreenPoint(Host.WaitUntil(Waymark.Position, "the arrow towards the camera", 10))
+local slash = Host.Find("WorldHud/Skills/1").Transform
+local slashTop = slash:LocalToScreen(Vector2.New(0, slash.Rect.YMax), GameUIComponent.UICamera).y
+assert(arrowAt.y > slashTop + 20 and arrowAt.y < Platform.Screen.Height * 0.8,
+    ("the arrow towards the camera lies at %.0f, at the picture's edge or under the buttons' top %.0f"):format(arrowAt.y, slashTop))
+Host.Screenshot("errand-arrow-towards")
 -- Round the well, the arrow lies whole on the ground, never under the well's base.
 local well = Valley.Place("square")
 for turn = 0, 315, 45 do
@@ -248,9 +272,13 @@ heard("Tobin", "")
 assert(not World.Riding(), "the hero got down to talk to Tobin")
 Host.Screenshot("tobin-from-saddle")
 
--- With the meadow's errand beaten too, the arrow goes, as there is nothing left to do.
+-- With the meadow's errand beaten too, the arrow goes, as there is nothing left to do, and the valley says that this
+-- was the last errand.
+assert(not Quests.AllDone(), "the errands are not all done while the boars are wanted")
 Quests.Done("boars")
 Host.WaitUntil(function() return not Waymark.Heading() end, "the arrow's end", 10)
+Host.WaitUntil(function() return notice():find("last errand", 1, true) end, "the word that the errands are done", 20)
+Host.Screenshot("errands-done")
 
 -- Mira, asked again, says what is left of her errand.
 Host.WaitUntil(function() return not notice():find(": ") end, "the end of the words", 30)
@@ -264,6 +292,14 @@ roots = questRoots()
 Host.Click(roots[2].ClickCheckbox.SceneObject)
 Host.WaitSeconds(0.5)
 assert(Host.TextOf(roots[2]:GetChildByIndex(0).Title.SceneObject):find("done", 1, true), "the letter's step is done in the log")
+-- Each quest's title says that it is done, and a last entry closes the log.
+assert(#roots == #Quests.List + 1, ("%d entries in the finished log"):format(#roots))
+for i = 1, #Quests.List do
+    assert(Host.TextOf(roots[i].Title.SceneObject):find("done", 1, true), "the title of quest " .. i .. " says it is done")
+end
+assert(Host.TextOf(roots[#roots].Title.SceneObject):find("all done", 1, true), "the log's last entry closes the errands")
+Host.Click(roots[#roots].ClickCheckbox.SceneObject)
+Host.WaitSeconds(0.5)
 Host.Screenshot("log_ticked")
 Host.Press("J")
 

@@ -6,9 +6,11 @@
 local Arrival = Host.Include("lib/arrival")
 local Guide = require "guide.Guide"
 local Hud = require "world.Hud"
+local Markers = require "guide.Markers"
 local Valley = require "world.ValleyLevel"
+local World = require "world.World"
 
-local SHAPES = { { 405, 720 }, { 640, 360 }, { 960, 720 }, { 1680, 720 }, { 1280, 720 } }
+local SHAPES = { { 405, 720 }, { 640, 360 }, { 640, 400 }, { 960, 720 }, { 1680, 720 }, { 1280, 720 } }
 local READABLE = 11.99  -- pixels, the least size of letters that a player can read
 local MIRA = "Mira: Then bring a tusk to Oswin the miller: his mill stands where the road west of the square ends."
 
@@ -190,7 +192,24 @@ local function checkHud(shot)
     Host.Screenshot(shot)
 end
 
+-- The menu's veil dims the whole valley and its HUD, the portrait too. Over the guide, whose own veil steps aside for
+-- the menu, only the picture is kept.
+local function checkMenuVeil(at, guided)
+    local frame = boxAt("HeadPortrait/Frame")
+    local before = brightest(frame)
+    Host.Press("Escape")
+    Host.Find("GameMenu/Card")
+    Host.Wait(3)
+    local under = brightest(frame)
+    Host.Screenshot("menu-" .. at)
+    Host.Press("Escape")
+    Host.WaitUntil(function() return not Platform.World.Find("GameMenu") end, "the menu to close")
+    assert(guided or under < 0.75 * before,
+        ("the menu's veil leaves the portrait at %.2f of its light at %s"):format(under / before, at))
+end
+
 checkHud("valley")
+checkMenuVeil(shape())
 
 -- The newcomer's guide at each shape, while a villager speaks. Its hint keeps clear of the stick and the skill
 -- buttons that it points at and of her words, which stay lit above its veil, as the windows do; the card that ends it
@@ -206,8 +225,35 @@ Host.Press("Escape")
 Host.WaitUntil(function() return not Platform.World.Find("GameMenu") end, "the menu to close")
 assert(veil < Host.Find("WorldHud/Notice"):GetComponent("Canvas").SortingOrder and veil < menu,
     "the guide's veil lies over the villagers' words or the menu")
+-- A small screen's help folds to one line a while after the valley opens, and H shows it whole again and folds it.
+local asked = false  -- once H has been pressed, the help stays as the player left it
+local function checkFoldedHelp(at)
+    local short = Platform.Screen.Height <= 400
+    if not short then
+        assert(asked or not Hud.HelpFolded(), ("the help is folded at %s"):format(at))
+        return
+    end
+    Host.WaitUntil(function() return asked or Hud.HelpFolded() end, "the help to fold at " .. at, 30)
+    if not Hud.HelpFolded() then Host.Press("H") end
+    Host.Wait(2)
+    local help = boxAt("WorldHud/Controls")
+    assert(help.top - help.bottom <= 0.12 * Platform.Screen.Height,
+        ("the folded help takes %.0f of the %s screen's height"):format(help.top - help.bottom, at))
+    Host.Press("H")
+    Host.Wait(2)
+    assert(not Hud.HelpFolded(), "H shows the whole help")
+    checkHud("help-" .. at)
+    Host.Press("H")
+    Host.Wait(2)
+    assert(Hud.HelpFolded(), "H folds the help again")
+    asked = true
+end
+
+
 atEachShape(function(at)
     checkHud("valley-" .. at)
+    checkFoldedHelp(at)
+    checkMenuVeil(at, true)
     Host.WaitSeconds(0.7)  -- the spotlight closes in
     local hint = boxAt("GuideOverlay/Hint")
     assertInside(hint)
@@ -317,6 +363,30 @@ do
     Host.Screenshot("name-behind-portrait")
     local path = ("NamePlates/%s/Name"):format(plate.Transform.Parent.Name)
     assert(not plate.IsActive or not overlap(inkOf(path), frame), "the traveller's name slides under the portrait")
+end
+-- A far townsperson whose sign is drawn behind the portrait shows through it: the portrait fades while the sign is there.
+do
+    local mira = World.Townsfolk()[1]
+    assert(Markers.All()[mira], "Mira wears her sign")
+    local frame = boxAt("HeadPortrait/Frame")
+    local middle = { x = (frame.left + frame.right) / 2, y = (frame.bottom + frame.top) / 2 }
+    local best, off
+    for x = -30, 30, 0.5 do
+        for z = -10, 60, 0.5 do
+            local feet = Valley.Ground(hero.Position.x + x, hero.Position.z + z)
+            local at = feet and camera:WorldToScreenPoint(feet + Vector3.Up * 2.45)
+            local away = at and math.abs(at.x - middle.x) + math.abs(at.y - middle.y)
+            if at and at.z > 0 and (not best or away < off) then best, off = feet, away end
+        end
+    end
+    assert(off < 20, ("no place in the valley is drawn behind the portrait: %.0f pixels off"):format(off))
+    assert(not Hud.PortraitFaded(), "the portrait fades with no sign behind it")
+    mira:StopMove()
+    mira.Position = best
+    Host.WaitUntil(Hud.PortraitFaded, "the portrait to fade over Mira's sign", 5)
+    Host.Screenshot("sign-behind-portrait")
+    mira.Position = Valley.Place("square")
+    Host.WaitUntil(function() return not Hud.PortraitFaded() end, "the portrait back once the sign is clear", 5)
 end
 -- Two travellers who stand together each keep a name that can be read: the higher rises clear of the lower.
 do

@@ -58,11 +58,30 @@ assert(frames >= 14 and frames <= 17, "the fade-in takes half a second, not " ..
 assert(brightness() < 0.03, "black once faded in: " .. brightness())
 Host.Screenshot("black")
 
--- The camera glides over the village at an even pace, then comes down to the hero.
+-- The camera glides over the village at an even pace, then comes down to the hero, through no house on the way.
 Host.WaitUntil(function()
     assertHudAside("while the arrival story loads")
     return noticed("OnPlayStarted")
 end, "the story's start")
+local houses = {}
+local colliders = Host.Find("terrain/colliders").Transform
+for i = 0, colliders.ChildCount - 1 do
+    local each = colliders:GetChild(i)
+    local box = each.SceneObject.Name == "obstacle" and each.SceneObject:GetComponent("BoxCollider")
+    if box and box.Size.x > 4 then houses[#houses + 1] = { place = each, size = box.Size } end
+end
+local deepest = { depth = -math.huge }
+local Game = require "lib.Game"
+local function throughHouses()
+    local at = camera.Camera.Transform.Position
+    for _, house in ipairs(houses) do
+        local inside = house.place:InverseTransformPoint(at)
+        local depth = math.min(house.size.x / 2 - math.abs(inside.x), house.size.y / 2 - math.abs(inside.y),
+            house.size.z / 2 - math.abs(inside.z))
+        if depth > deepest.depth then deepest = { depth = depth, at = at } end
+    end
+end
+Game.Ticked:Add(throughHouses)
 local steps, last = {}, camera.Camera.Transform.Position
 -- The path is sampled on whole story frames, so each window of nine frames may hold one frame more or less.
 for _ = 1, 4 do
@@ -83,6 +102,9 @@ Host.Screenshot("hero")
 
 -- It ends, clears over two seconds, and the game has its camera and hero back.
 Host.WaitUntil(function() return noticed("OnPlayFinished") end, "the story's end")
+Game.Ticked:Remove(throughHouses)
+assert(#houses >= 7 and deepest.depth < -0.3,
+    ("the glide passes %.2f inside a house, at %s"):format(deepest.depth, tostring(deepest.at)))
 Host.WaitSeconds(1)
 local clearing = brightness()
 Host.Screenshot("clearing")

@@ -147,6 +147,22 @@ local tenth = census()
 -- The valley lives on meanwhile, so one object more or less of its own may come and go; stories must add none.
 assert(tenth <= first, ("scene objects after ten plays: %d, after the first: %d"):format(tenth, first))
 
+-- A talk asked for before the story is only put off: the hero, asked to talk to Mira on the square from west of the
+-- path, walks past its foot, where the story begins; once it is over the hero walks on up to her, and she has her say.
+Platform.PlayerSettings.DeleteKey("StorySeen.hill_path")
+require("story.HillPath").Watch(hero, Valley)
+local mira = World.Townsfolk()[1]
+hero:StopMove()
+hero.Position = Valley.At(FOOT[1] - 6, FOOT[2])
+Host.WaitSeconds(1)
+from = Stories.Told()
+require("world.Townsfolk").Talk(hero, mira.ServerID, function() return World.Hero() ~= nil and not World.Riding() end)
+Host.WaitUntil(function() return noticed("OnPlayStarted", from) end, "the meeting on the way to Mira", 60)
+Stories.Skip()
+Host.WaitUntil(function() return noticed("OnPlayFinished", from) end, "the meeting's end", 60)
+Host.WaitUntil(function() return Host.TextOf("WorldHud/Notice"):find("^Mira: ") end, "Mira's word after the story", 60)
+Host.Screenshot("mira-after")
+
 -- Signing out ends a story on screen with the valley it plays in.
 Stories.Play("hill_path")
 Host.WaitUntil(function() return Stories.Playing() end, "the meeting before signing out")

@@ -126,8 +126,9 @@ assert(sky[13].light > sky[8].light and sky[13].light > sky[23.5].light + 0.3, "
 assert(sky[23.5].stars > 40 and sky[0.5].stars > 40, ("the night sky has stars, not %d and %d"):format(sky[23.5].stars, sky[0.5].stars))
 assert(sky[13].light > 0.45, "the noon sky is bright, and no star could stand out in it")
 print(("the valley's mean brightness: %.2f at noon, %.2f at 23:30, %.2f at 0:30"):format(sky[13].view, sky[23.5].view, sky[0.5].view))
--- A night as dark as a twelfth of the noon sky hid the valley; a moonlit one shows it at about a quarter.
-assert(sky[23.5].view > 0.12 and sky[0.5].view > 0.12, "a moonlit night still shows the valley")
+-- A night as dark as a twelfth of the noon sky hid the valley, and one at a quarter left a boar and the paths hard to
+-- make out: a moonlit one shows it at about a third, and is still clearly night.
+assert(sky[23.5].view > 0.17 and sky[0.5].view > 0.17, "a moonlit night still shows the valley")
 assert(sky[13].view > sky[23.5].view + 0.2, "the night is darker than the day")
 -- Full night is short: ten in the evening and two in the morning are still blue twilight.
 print(("twilight: %.2f at 22:00, %.2f at 2:00"):format(sky[22].view, sky[2].view))
@@ -150,6 +151,36 @@ for half = 0, 47 do
 end
 print(("the valley is dark for %.1f hours of its day"):format(dark / 2))
 assert(dark <= 48 / 4, ("the night is short, not %.1f hours of the day"):format(dark / 2))
+
+-- A story holds the sky while the valley's hour goes on; at its end the sky catches up over some seconds, never
+-- jumping from night to day, and then keeps the valley's hour.
+do
+    local Stories = require "story.Stories"
+    local told, shown = ValleyDay.Sky, Stories.Shown
+    told { hour = 23, weather = "", weather_hours = 0, still = false }
+    ValleyDay.Sky = function() end
+    local playing = true
+    Stories.Shown = function() return playing end
+    Host.Wait(2)
+    local held = ValleyDay.Hour()
+    Host.WaitSeconds(30)
+    playing = false
+    Host.Wait(2)
+    local last, steepest = ValleyDay.Hour(), 0
+    assert(math.abs(last - held) < 0.1, ("the sky came back at %.2f, not where the story held it, %.2f"):format(last, held))
+    for _ = 1, 30 * 12 do
+        Host.Wait(1)
+        local now = ValleyDay.Hour()
+        steepest = math.max(steepest, (now - last) % 24)
+        last = now
+    end
+    Stories.Shown, ValleyDay.Sky = shown, told
+    local hours = (last - held) % 24
+    print(("after the story the sky moved %.2f hours in 12 s, at most %.3f in a frame"):format(hours, steepest))
+    assert(steepest < 0.1, ("the sky jumped %.2f hours in a frame after the story"):format(steepest))
+    assert(hours > 2.5, ("the sky did not catch up with the valley's hour after the story: %.2f hours"):format(hours))
+    ValleyDay.At(9)
+end
 
 -- A rabbit flees from the hero, dies at the fifth alarm, and comes back where it lived.
 local rabbit = World.Find("rabbit_3").Transform

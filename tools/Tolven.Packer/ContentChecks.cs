@@ -92,6 +92,57 @@ internal static class ContentChecks
             );
     }
 
+    /// <summary>
+    /// A layer of the body's controller whose mask names a bone that the body lacks: the layer moves nothing there,
+    /// and rigs name their bones apart, so "Spine" may be "spine_01" or "mixamorig:Spine".
+    /// </summary>
+    public static void WarnOfMasksWithoutBones(string path, SceneObject root)
+    {
+        if (root.GetComponent<Animator>()?.Controller is not { } controller)
+            return;
+        StateMachine? machine = controller switch
+        {
+            StateMachine own => own,
+            OverrideController overriding => overriding.Base,
+            _ => null,
+        };
+        if (machine is null)
+            return;
+
+        List<string> paths = [];
+        AddPathsBelow(root.Transform, "", paths);
+        string[] names = [.. paths.Select(below => below[(below.LastIndexOf('/') + 1)..])];
+        foreach (AnimatorLayer layer in machine.Layers)
+        {
+            foreach (
+                (string bone, string list) in layer
+                    .Mask.Select(bone => (bone, "mask"))
+                    .Concat(layer.Except.Select(bone => (bone, "except")))
+            )
+            {
+                if (paths.Any(below => $"/{below}/".Contains($"/{bone}/", StringComparison.Ordinal)))
+                    continue;
+                string effect =
+                    list == "mask" ? "so the layer moves nothing there" : "so the layer leaves nothing out for it";
+                string last = bone[(bone.LastIndexOf('/') + 1)..];
+                Log.Warning(
+                    $"{path}: layer '{layer.Name}' of the controller '{controller.Name}' names the bone '{bone}' in "
+                        + $"its {list}, which the body lacks, {effect}."
+                        + NameHints.SentenceOrSome(last, names, "bones")
+                );
+            }
+        }
+
+        static void AddPathsBelow(Transform node, string prefix, List<string> paths)
+        {
+            foreach (Transform child in node.Children)
+            {
+                paths.Add(prefix + child.Name);
+                AddPathsBelow(child, prefix + child.Name + "/", paths);
+            }
+        }
+    }
+
     private static bool Names(Renderer mesh, string level) => mesh.Name.Contains(level, StringComparison.Ordinal);
 
     private static string Describe(Vector3 scale) =>

@@ -112,7 +112,10 @@ public sealed class ContentPacker
         )
         {
             if (_library.Import(prefab).Main is SceneObject root)
+            {
                 ContentChecks.WarnOfLostBody(prefab.Path, root);
+                ContentChecks.WarnOfMasksWithoutBones(prefab.Path, root);
+            }
         }
 
         // An option file that nothing reads still counts, so that mending it packs the bundle again.

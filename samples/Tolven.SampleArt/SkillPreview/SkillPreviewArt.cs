@@ -178,13 +178,14 @@ internal sealed class SkillPreviewArt : IArtSet
             }
         );
 
-        // From the side and a little above, both actors whole in the picture.
+        // From the side and a little above, both actors whole in the picture, the boar too as a blow knocks it back
+        // towards the picture's right edge: the camera stands back far enough, and a little to that side.
         JsonTimeline camera = draft.Component(
             new JsonCamera
             {
                 Name = "预览",
-                StartPosition = Origin + new Vector3(0.3f, 1.5f, -6),
-                StartRotation = new Vector3(7, 0, 0),
+                StartPosition = Origin + new Vector3(0.6f, 1.5f, -6.6f),
+                StartRotation = new Vector3(5, 0, 0),
                 StartFieldOfView = 36,
             }
         );

@@ -60,7 +60,8 @@ internal sealed class StoryArt : IArtSet
         [
             (Above(40, 30, 30), new Vector3(28, 50, 0)),
             (Above(78, 58, 22), new Vector3(32, 20, 0)),
-            (Above(112, 96, 14), new Vector3(30, -60, 0)),
+            // South of the houses, so that the swoop down to the hero comes along the road and through no roof.
+            (Above(106, 50, 13), new Vector3(30, -32, 0)),
             (Above(96, 66, 4.5f), new Vector3(18, 0, 0)),
         ];
         var camera = new JsonCamera

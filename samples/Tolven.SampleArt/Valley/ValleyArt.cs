@@ -23,6 +23,9 @@ internal sealed class ValleyArt : IArtSet
         NearProps = 2;
     private const float MountMargin = 1.5f;
 
+    // How far under the pond's surface the ground may lie and still be walked: the wet rim of the shore.
+    private const float DampDepth = 0.05f;
+
     // Mirrors leave out layer 0.
     private static readonly Dictionary<Kind, (int Rank, int Layer, string Material, float TexelsPerUnit)> Kinds = new()
     {
@@ -519,11 +522,13 @@ internal sealed class ValleyArt : IArtSet
 
         static float FromCentre(Vertex[] facet) => Vector2.Distance(Land.Flat(facet[0].Position), Land.Centre);
 
+        // Only dry ground is walked: a facet with a corner under the pond's surface has water drawn over it, and
+        // whoever strolled onto it would stand in the pond. The jetty reaches out over the water.
         ILookup<bool, Vertex[]> walkable = GroundFacets()
             .Where(facet => FromCentre(facet) < Land.WalkableRadius + 20)
             .ToLookup(facet =>
                 FromCentre(facet) < Land.WalkableRadius
-                && facet.Average(corner => corner.Position.Y) > Land.WaterLevel - 0.1f
+                && facet.All(corner => corner.Position.Y > Land.WaterLevel - DampDepth)
             );
         Vector3 deck = Shapes
             .Place(Layout.Jetty, Layout.JettyYaw)

@@ -32,8 +32,9 @@ internal sealed class WeatherArt : IArtSet
         .. new[] { Phase.Dusk, Phase.Evening, Phase.Night, Phase.Night },
     ];
 
-    private static readonly Color Night = new(0.4f, 0.46f, 0.7f, 1),
-        NightSun = new(0.16f, 0.2f, 0.34f, 1),
+    // The moon lights the night enough that the paths, a boar and the hero read at every quality, the lowest too.
+    private static readonly Color Night = new(0.47f, 0.53f, 0.8f, 1),
+        NightSun = new(0.24f, 0.28f, 0.46f, 1),
         Dawn = new(0.95f, 0.72f, 0.62f, 1),
         Dusk = new(1, 0.62f, 0.42f, 1),
         Morning = Color.Lerp(Night, Dawn, 0.5f),

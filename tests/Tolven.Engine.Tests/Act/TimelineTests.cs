@@ -316,6 +316,23 @@ public sealed class TimelineTests : YardActorTest
     }
 
     [Fact]
+    public void A_copy_of_a_clip_that_has_played_takes_its_keys_and_none_of_its_play()
+    {
+        Act("a", Marks);
+        Enter();
+        KelEntityAct act = Cast("a").ACT!;
+        StepUntil(() => Events.Count > 0);
+        var played = (KelActEvent)act.GetComponent(0)!;
+
+        var copy = (KelActEvent)new KelActEvent().CopyData(played);
+
+        Assert.Equal((0.2f, 0.5f, "in"), (copy.TriggerTime, copy.EndTime, copy.TriggerEventName));
+        Assert.Null(copy.EntityAct);
+        Assert.Equal(0, copy.LocalTime);
+        Assert.Same(act, played.EntityAct);
+    }
+
+    [Fact]
     public void Each_kind_keeps_only_so_many_spare_clips()
     {
         (Type Kind, int Most, int WithAction)[] caps =

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tolven.Engine.Tests;
 
 /// <summary>Whatever is missing, and whenever an actor changes its mind, nothing waits for ever and every asset goes back.</summary>
@@ -113,6 +115,37 @@ public sealed class BrokenDressTests : DressedActorTest
         );
     }
 
+    [Theory]
+    [InlineData(100, "is drawn at 100 times the actor's scale, on the bone 't_wuqi'", "give the bone the scale 0.01")]
+    [InlineData(0.01f, "is drawn at 0.01 times the actor's scale, on the bone 't_wuqi'", "give the bone the scale 100")]
+    [InlineData(4, null, null)]
+    public void A_part_hung_on_a_bone_scaled_far_from_the_body_is_named_with_its_mend(
+        float armature,
+        string? told,
+        string? mend
+    )
+    {
+        string body = ScaledBody(armature);
+        KelActorEntity actor = Dress(Loaded(Scene.AddActor(body)), (Weapon, "Sword"));
+        Assert.NotNull(RendererOf(actor, Weapon));
+        string[] warned =
+        [
+            .. Logged
+                .Where(entry =>
+                    entry.Type == LogType.Warning && entry.Text.Contains("Sword.prefab", StringComparison.Ordinal)
+                )
+                .Select(entry => entry.Text),
+        ];
+        if (told is null)
+        {
+            Assert.Empty(warned);
+            return;
+        }
+        string line = Assert.Single(warned);
+        Assert.StartsWith($"Part 'Sword.prefab' (WeaponElement) of actor '{body}' {told}.", line);
+        Assert.Contains(mend!, line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_pooled_body_has_its_levels_of_detail_back()
     {
@@ -124,8 +157,22 @@ public sealed class BrokenDressTests : DressedActorTest
         Assert.True(group.Enabled);
     }
 
+    private static readonly float[] ArmatureScales = [100, 0.01f, 4];
+
+    private static string ScaledBody(float armature) => $"Scaled{Array.IndexOf(ArmatureScales, armature)}.prefab";
+
     protected override void AddContent()
     {
+        // A bind bone added under an armature that scales the rig.
+        foreach (float armature in ArmatureScales)
+            Content(
+                $"m.bundle/{ScaledBody(armature)}",
+                $$"""
+                { "children": [{ "name": "Bip01" }, { "name": "Armature",
+                  "scale": {{armature.ToString(CultureInfo.InvariantCulture)}}, "children": [{ "name": "t_wuqi" }] }] }
+                """
+            );
+
         static string Piece(string high) =>
             $$"""
                 { "components": [{ "$type": "TarnActorMeshExportInfo", "highSharedMeshName": "{{high}}", "highMeshMaterials": ["cloth.mat"],

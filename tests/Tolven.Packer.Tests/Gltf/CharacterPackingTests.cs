@@ -51,6 +51,47 @@ public sealed class CharacterPackingTests : PlatformTest
         Assert.Equal(told, Warnings());
     }
 
+    [Theory]
+    [InlineData("""{ "mask": ["Hips"], "except": ["Armature/Hips/Arm_L", "Arm_R"] }""", new string[0])]
+    [InlineData(
+        """{ "mask": ["Spine", "Hips"] }""",
+        new[]
+        {
+            "figure.bundle/Figure.prefab: layer 'Over Layer' of the controller 'figure' names the bone "
+                + "'Spine' in its mask, which the body lacks, so the layer moves nothing there. Its bones: 'Armature', "
+                + "'Hips', 'Arm_R', 'Arm_L', 'Body'.",
+        }
+    )]
+    [InlineData(
+        """{ "except": ["Armature/Hip"] }""",
+        new[]
+        {
+            "figure.bundle/Figure.prefab: layer 'Over Layer' of the controller 'figure' names the bone "
+                + "'Armature/Hip' in its except, which the body lacks, so the layer leaves nothing out for it. Its "
+                + "bones: 'Armature', 'Hips', 'Arm_R', 'Arm_L', 'Body'.",
+        }
+    )]
+    public void A_controller_layer_that_masks_a_bone_the_body_lacks_is_named_with_the_bones_it_has(
+        string masks,
+        string[] told
+    )
+    {
+        string layer = masks.TrimStart('{').TrimEnd('}').Trim();
+        _folder.Write(
+            "content/figure.bundle/figure.controller",
+            $$"""
+            { "layers": [{ "name": "Base Layer", "states": [{ "name": "default" }] },
+              { "name": "Over Layer", {{layer}}, "states": [{ "name": "default" }] }] }
+            """
+        );
+        _folder.Write(
+            "content/figure.bundle/Figure.prefab",
+            """{ "template": "figure.gltf", "components": [{ "$type": "Animator", "controller": "figure.controller" }] }"""
+        );
+        Pack();
+        Assert.Equal(told, Warnings());
+    }
+
     [Fact]
     public void A_body_whose_meshes_are_named_for_every_level_keeps_its_lod_group_without_a_word()
     {

@@ -56,7 +56,6 @@ internal sealed class ClipPool(Type kind)
         KelActComponent clip = _spare.Alloc() ?? (KelActComponent)Activator.CreateInstance(kind)!;
         clip.CopyData(prototype);
         clip.IsSpare = false;
-        clip.ResetAll();
         return clip;
     }
 

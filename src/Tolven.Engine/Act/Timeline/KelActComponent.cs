@@ -92,12 +92,17 @@ public class KelActComponent : KelBaseComponent
 
     /// <summary>
     /// Takes the keys of <paramref name="source"/>: every one when it is of this clip's kind, else the five that every
-    /// clip has. Returns this clip.
+    /// clip has. Returns this clip, which has not played, whatever the source has done.
     /// </summary>
     public KelActComponent CopyData(KelActComponent source)
     {
         if (source.GetType() == GetType())
+        {
+            bool isSpare = IsSpare;
             Pool.CopyFields(source, this);
+            IsSpare = isSpare;
+            ResetAll();
+        }
         else
             (TriggerTime, EndTime, NeedLogic, EditorOnly, OnlyOnHero) = (
                 source.TriggerTime,

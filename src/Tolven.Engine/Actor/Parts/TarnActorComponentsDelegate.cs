@@ -26,7 +26,7 @@ internal sealed class TarnActorComponentsDelegate(KelActorEntity actor)
         set
         {
             field = value;
-            mCompMgr?.Loader.Priority = value;
+            mCompMgr?.Priority = value;
         }
     }
 
@@ -41,19 +41,19 @@ internal sealed class TarnActorComponentsDelegate(KelActorEntity actor)
             mMeshMask[part] = res_name;
             Tell(listener => listener.OnAddMesh(part));
         }
-        Do(manager => manager.Loader.AddPlayerComponent(part, res_name));
+        Do(manager => manager.AddPlayerComponent(part, res_name));
     }
 
     public void RemovePlayerComponent(EPlayerElement type)
     {
         if (!IsPart(type))
             return;
-        Do(manager => manager.Loader.RemovePlayerComponent(type));
+        Do(manager => manager.RemovePlayerComponent(type));
         Forget(type);
     }
 
     public KelActorElement? GetPlayerComponent(EPlayerElement type) =>
-        IsPart(type) ? mCompMgr?.Loader.GetPlayerComponent(type) : null;
+        IsPart(type) ? mCompMgr?.GetPlayerComponent(type) : null;
 
     public void SetMaterialByIdx(int idx) => Do(manager => manager.SetMaterialByIdx(idx));
 
@@ -61,7 +61,7 @@ internal sealed class TarnActorComponentsDelegate(KelActorEntity actor)
 
     public void ChangeSelfHoldMeshColor(Color[] clrs) => Do(manager => manager.ChangeSelfHoldMeshColors(clrs));
 
-    public void ApplyMaterialToAllParts() => mCompMgr?.Loader.ApplyMaterialToAllParts();
+    public void ApplyMaterialToAllParts() => mCompMgr?.ApplyMaterialToAllParts();
 
     /// <summary>A late listener hears of the parts that are there already.</summary>
     public void RegistComponentListener(IActorComponentListener? listener)
@@ -88,7 +88,7 @@ internal sealed class TarnActorComponentsDelegate(KelActorEntity actor)
 
         mCompMgr = new TarnActorComponentsMgr(entity, layers) { OnMeshLoadCallback = OnMeshLoaded };
         mCompMgr.OnEntityLoadDone(entity, comploaded_func);
-        mCompMgr.Loader.Priority = Priority;
+        mCompMgr.Priority = Priority;
         CheckForLoadDone();
     }
 

@@ -13,10 +13,17 @@ internal sealed class TarnActorComponentsMgr
     {
         mEntity = actor;
         mLayers = layers;
-        Loader = new TarnActorElementLoader(actor);
+        Loader = new TarnActorElementLoader();
     }
 
     public TarnActorElementLoader Loader { get; }
+
+    /// <summary>The load priority of the parts that the loader makes from now on.</summary>
+    public LoadPriority Priority
+    {
+        get => Loader.Priority;
+        set => Loader.Priority = value;
+    }
 
     /// <summary>The loader's word on each part that it swaps in.</summary>
     public Action<EPlayerElement>? OnMeshLoadCallback
@@ -39,6 +46,7 @@ internal sealed class TarnActorComponentsMgr
             Array.FindAll(own, renderer => !RendererKinds.IsMesh(renderer))
         );
         mSelfHoldRenders.DisableAllShadows();
+        Loader.OnEntityLoadDone(entity);
         Loader.SetOnComponentsLoadedFunc(comploaded_func);
         mShadowController = new TarnActorHighShadowController(
             entity,
@@ -47,6 +55,14 @@ internal sealed class TarnActorComponentsMgr
             mLayers
         );
     }
+
+    public void AddPlayerComponent(EPlayerElement type, string resName) => Loader.AddPlayerComponent(type, resName);
+
+    public void RemovePlayerComponent(EPlayerElement type) => Loader.RemovePlayerComponent(type);
+
+    public KelActorElement? GetPlayerComponent(EPlayerElement type) => Loader.GetPlayerComponent(type);
+
+    public void ApplyMaterialToAllParts() => Loader.ApplyMaterialToAllParts();
 
     public void SetMaterialByIdx(int idx)
     {
@@ -71,6 +87,8 @@ internal sealed class TarnActorComponentsMgr
                 list.AddRange(renderer.SharedMaterials.Where(material => material is not null)!);
         }
     }
+
+    public void Update() => updateElement();
 
     /// <summary>Each logic tick: swaps in the parts that are ready, and tells the actor once none is loading.</summary>
     public void updateElement()

@@ -1,7 +1,7 @@
 namespace KelEngine.Implement;
 
 /// <summary>Loads each new part beside the one that it replaces, and swaps the two when it is ready.</summary>
-internal sealed class TarnActorElementLoader(KelActorEntity actor)
+internal sealed class TarnActorElementLoader
 {
     private const int SlotCount = (int)EPlayerElement.Count;
     private const EPlayerElement AllParts = (EPlayerElement)(-1);
@@ -12,6 +12,7 @@ internal sealed class TarnActorElementLoader(KelActorEntity actor)
     private ShadowLevel mShadowLevel = ShadowLevel.Low;
     private bool mDirty;
     private Action? mOnComponentsLoadedFunc;
+    private KelActorEntity? mEntity;
 
     /// <summary>Told of every part that is swapped in.</summary>
     public Action<EPlayerElement>? OnMeshLoadedCallback;
@@ -29,6 +30,9 @@ internal sealed class TarnActorElementLoader(KelActorEntity actor)
 
     public KelActorElement? GetPlayerComponent(EPlayerElement type) =>
         _shown[(int)type] is var shown && shown != null ? shown : null;
+
+    /// <summary>The actor whose parts these are; until it is given, a part that is asked for loads nothing.</summary>
+    public void OnEntityLoadDone(KelActorEntity entity) => mEntity = entity;
 
     /// <summary>Fired once, as the first part is swapped in, and then forgotten.</summary>
     public void SetOnComponentsLoadedFunc(Action? func) => mOnComponentsLoadedFunc = func;
@@ -94,7 +98,7 @@ internal sealed class TarnActorElementLoader(KelActorEntity actor)
 
     private void AddPlayerComponentImpl(EPlayerElement type, string resName)
     {
-        if (string.IsNullOrEmpty(resName))
+        if (string.IsNullOrEmpty(resName) || mEntity is not { } actor)
             return;
 
         KelActorElement? element = _loading[(int)type] ?? _shown[(int)type];
@@ -113,7 +117,7 @@ internal sealed class TarnActorElementLoader(KelActorEntity actor)
         }
         else
         {
-            element = _loading[(int)type] = CreateElement(type, resName);
+            element = _loading[(int)type] = CreateElement(actor, type, resName);
         }
 
         // It does not wait for the model, so a part that must be hidden never shows for a frame.
@@ -122,7 +126,7 @@ internal sealed class TarnActorElementLoader(KelActorEntity actor)
         visibility.OnLoadObj();
     }
 
-    private KelActorElement CreateElement(EPlayerElement type, string resName)
+    private KelActorElement CreateElement(KelActorEntity actor, EPlayerElement type, string resName)
     {
         var element = (KelActorElement)KelRoot.Scene.AddEntityElement(resName);
         (element.PartType, element.ParentObj, element.Priority) = (type, actor.GameObject, Priority);

@@ -85,20 +85,27 @@ end
 -- the feet, else beside them, wherever it lies whole on the ground; where nothing is whole, as close by the well, the
 -- first whose middle is on the ground; failing all, before the feet at their height.
 local TRIES = { { 1, 1 }, { 1, -1 }, { 1, 0 }, { 0.7, 1 }, { 0.7, -1 }, { 0.7, 0 }, { 0.45, 0 }, { 0, 1 }, { 0, -1 } }
+-- Where the way leads towards the camera, the full stride ahead lies at the picture's lower edge, under the skill
+-- buttons: the arrow lies beside the feet instead, a little towards the way, where the picture shows the hero.
+local TOWARDS = { { 0.35, 1 }, { 0.35, -1 }, { 0, 1 }, { 0, -1 }, { 0.35, 0 } }
+local TOWARDS_CAMERA = -0.3  -- the cosine between the way and the camera's look, below which the way comes at it
 local function search(feet, turn, look)
     local ahead = Vector3.New(math.sin(turn), 0, math.cos(turn))
     local side = Vector3.New(look.z, 0, -look.x).Normalized * CLEAR
+    local flatLook = Vector3.New(look.x, 0, look.z).Normalized
+    local towards = ahead.x * flatLook.x + ahead.z * flatLook.z < TOWARDS_CAMERA
     local fallback
-    for _, try in ipairs(TRIES) do
+    for _, try in ipairs(towards and TOWARDS or TRIES) do
         local before = ahead * (AHEAD * try[1])
         -- None ahead lies to the side of the feet, where the way begins with a turn round something.
-        local aside = try[1] > 0 and besideTheBody(before) or side
+        local aside = (towards or try[1] == 0) and side or besideTheBody(before)
         local at = feet + before + aside * try[2]
         local whole, middle = groundUnder(at, ahead)
         if whole then return Vector3.New(at.x, whole, at.z) end
         fallback = fallback or middle and Vector3.New(at.x, middle, at.z)
     end
     if fallback then return fallback end
+    if towards then return Vector3.New(feet.x + side.x, feet.y + LIFT, feet.z + side.z) end
     local at = feet + ahead * AHEAD + besideTheBody(ahead * AHEAD)
     return Vector3.New(at.x, feet.y + LIFT, at.z)
 end

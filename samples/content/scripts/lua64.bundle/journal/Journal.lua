@@ -148,14 +148,18 @@ local function fillPicker()
 end
 
 -- The log is written afresh whenever a step in it moves: each step with where it is done, in a second line. The
--- tree's own mark is the reader's choice of a line, so a step that is done says so in its words.
+-- tree's own mark is the reader's choice of a line, so a step that is done says so in its words, and so does a quest
+-- whose steps are all done. Once every errand is done, a last entry closes the log and says what is left to do.
 local WHERE, DONE = "\n<size=12><color=#b8c0d8>%s</color></size>", "   <color=#9fd89a>done</color>"
+local ENDING = { title = "The errands of Aldermere   <color=#9fd89a>all done</color>",
+    text = "The valley thanks you, traveller", where = "The mistwood, north-east, is yours to roam" }
 local function fillQuests()
     if not quests then return end
     quests:Clear()
     local beaten, wanted = Quests.Beaten()
     for _, quest in ipairs(Quests.List) do
         local title = quest.key == "mill" and ("%s   %d / %d"):format(quest.title, beaten, wanted) or quest.title
+        if Quests.QuestDone(quest) then title = title .. DONE end
         local root = quests:AddRoot(0, title)
         for _, step in ipairs(quest.steps) do
             local text = step.key == "boars" and ("%s   %d / %d"):format(step.text, beaten, wanted) or step.text
@@ -163,6 +167,7 @@ local function fillQuests()
             root:AddChild(1, text .. WHERE:format(step.where))
         end
     end
+    if Quests.AllDone() then quests:AddRoot(0, ENDING.title):AddChild(1, ENDING.text .. WHERE:format(ENDING.where)) end
     quests:SetExpand(false)
     quests:Refresh()
 end
@@ -238,6 +243,9 @@ end
 local function toggleByKey()
     if GameInputField.isFocusOn or not Platform.Input.WasPressed(TOGGLE_KEY) then return end
     if require("story.Stories").Shown() then return end
+    -- The journal takes the skill window's place, rather than showing through it.
+    local skills = package.loaded["skills.SkillWindow"]
+    if skills and skills.IsOpen() and not Journal.IsOpen() then skills.Close() end
     Journal.Toggle()
 end
 
@@ -267,6 +275,7 @@ function Journal.Open(ready)
         laidFor, columns = nil, {}
         layout()
         Game.Ticked:Add(layout)
+        Game.Resized:Add(layout)
         for _, tab in ipairs(TABS) do
             Make.MakeButton(window, "Tabs/To" .. tab):AddClickCallBack(function() showPage(tab) end)
         end
@@ -324,6 +333,7 @@ function Journal.Stop()
     loading = nil
     if not window then return end
     Game.Ticked:Remove(layout)
+    Game.Resized:Remove(layout)
     chat:EndUpdate()
     ChatEntry.Detach()
     window:Dispose()

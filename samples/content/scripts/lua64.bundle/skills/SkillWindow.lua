@@ -177,6 +177,7 @@ function SkillWindow.Open(skill)
         fitFor = nil
         refit()
         Game.Ticked:Add(refit)
+        Game.Resized:Add(refit)
         local parts = card.Widget
         about, backs, names = Make.MakeLabel(panel, "Card/About"), {}, {}
         for i = 1, #SKILLS do
@@ -197,6 +198,7 @@ function SkillWindow.Close()
     showHelp(true)
     restoreHudTop()
     Game.Ticked:Remove(refit)
+    Game.Resized:Remove(refit)
     Preview.StopPreview()
     Preview.Release()
     panel:Dispose()

@@ -1,5 +1,7 @@
 -- What stays on screen in the valley: where and with whom, health and coins, the target, notices and the skill buttons.
 local Game = require "lib.Game"
+local Markers = require "guide.Markers"
+local Menu = require "world.Menu"
 local Portrait = require "models.Portrait"
 
 local Hud = {}
@@ -30,6 +32,18 @@ local BANNER_WIDTH = 320
 local COMPANY_SIZE, READABLE_PIXELS = 16, 12
 local BANNER_MARGINS = 32  -- of the banner's lines, both sides together
 local bannerWidth = BANNER_WIDTH
+-- Where the help would take more than this share of a short screen's height, as at 640 x 360, it is shown whole for
+-- the first seconds in the valley and then folds to one line that says how to see it again; H folds and unfolds it on
+-- any screen.
+local HELP_SHARE, HELP_FIRST_SECONDS = 0.2, 20
+local FOLDED_HELP = "H: show the controls"
+local openedAt = 0
+local helpAsked       -- true or false once the player has unfolded or folded the help; nil until then
+local helpFolded = false
+local helpShort = false  -- whether the screen, as last laid out for, is one on which the help folds of itself
+-- A quest sign that the portrait would cover shows through it: the portrait fades while one is behind it.
+local BEHIND_PORTRAIT, UNDER_MENU = 0.3, 0.5
+local SIGN_REACH = 0.5  -- units round a sign's middle that count as the sign
 
 local function place(path, anchorMin, anchorMax, position, size)
     local rect = element.Transform:Find(path)
@@ -84,6 +98,40 @@ local function shortLines(text)
     return table.concat(lines, "\n")
 end
 
+-- The portrait fades while a quest sign stands behind it, as a far townsperson's does on a small screen.
+local portraitFaded = false
+local function fadePortrait()
+    local frame = Platform.World.Find("HeadPortrait/Frame")
+    local group = frame and frame:GetComponent("CanvasGroup")
+    if not group then return end
+    local view = KelEngine.KelRoot.KelCamera.Camera
+    local rect = frame.Transform.Rect
+    local low = frame.Transform:LocalToScreen(Vector2.New(rect.XMin, rect.YMin), GameUIComponent.UICamera)
+    local high = frame.Transform:LocalToScreen(Vector2.New(rect.XMax, rect.YMax), GameUIComponent.UICamera)
+    local behind = false
+    for _, mark in pairs(Markers.All()) do
+        local sign = mark.sign and mark.sign.go
+        if sign and sign.IsAlive and sign.IsActive then
+            local at = sign.Transform.Position
+            local middle, edge = view:WorldToScreenPoint(at), view:WorldToScreenPoint(at + view.Transform.Right * SIGN_REACH)
+            local reach = math.abs(edge.x - middle.x)
+            behind = behind or middle.z > 0 and middle.x + reach > low.x and middle.x - reach < high.x
+                and middle.y + reach > low.y and middle.y - reach < high.y
+        end
+    end
+    portraitFaded = behind
+    local alpha = behind and BEHIND_PORTRAIT or 1
+    if group.Alpha ~= alpha then group.Alpha = alpha end
+    -- The head is drawn after the menu's veil, so it darkens itself as the veil darkens the rest of the HUD.
+    local head = frame.Transform:Find("Head")
+    local picture = head and head.SceneObject:GetComponent("RawImage")
+    local shade = Menu.IsOpen() and UNDER_MENU or 1
+    if picture and picture.Color.r ~= shade then picture.Color = Color(shade, shade, shade, 1) end
+end
+
+-- Whether the portrait lets a quest sign behind it show through.
+function Hud.PortraitFaded() return portraitFaded end
+
 local function layout()
     if not element then return end
     local screenHeight = math.max(1, Platform.Screen.Height)
@@ -91,7 +139,10 @@ local function layout()
     -- room that leaves.
     local height = math.min(REFERENCE_HEIGHT, screenHeight / SMALLEST_SCALE)
     local width = Platform.Screen.Width * height / screenHeight
-    if math.abs(width - laidFor) < 1 then
+    fadePortrait()
+    local foldDue = helpAsked == nil and helpShort and not helpFolded
+        and Platform.Time.UnscaledNow - openedAt >= HELP_FIRST_SECONDS
+    if math.abs(width - laidFor) < 1 and not foldDue then
         if not portraitLaid then portraitLaid = layoutPortrait(height, width) end
         return
     end
@@ -101,8 +152,25 @@ local function layout()
     local helpWidth = math.min(HELP_WIDTH, width - BESIDE_BANNER)
     local topRight, topLeft, topMiddle = Vector2.New(1, 1), Vector2.New(0, 1), Vector2.New(0.5, 1)
     local below = 0
-    helpLabel.Text = helpWidth >= 420 and helpText or shortLines(helpText)
-    if helpWidth >= 420 then
+    local helpHeight = helpWidth >= 420 and 100 or helpWidth >= NARROW_HELP and 146 or 134
+    local short = helpHeight > HELP_SHARE * height
+    helpShort = short
+    if helpAsked ~= nil then
+        helpFolded = not helpAsked
+    else
+        helpFolded = short and Platform.Time.UnscaledNow - openedAt >= HELP_FIRST_SECONDS
+    end
+    helpLabel.Text = helpFolded and FOLDED_HELP or helpWidth >= 420 and helpText or shortLines(helpText)
+    if helpFolded then
+        -- One line at the top right, beside the portrait, or under the banner where even that has no room.
+        local folded = math.min(230, width - 32)
+        if width - BESIDE_BANNER >= folded then
+            place("Controls", topRight, topRight, Vector2.New(-16 - folded / 2, -34), Vector2.New(folded, 36))
+        else
+            place("Controls", topLeft, topRight, Vector2.New(0, -162), Vector2.New(-32, 36))
+            below = 30
+        end
+    elseif helpWidth >= 420 then
         place("Controls", topRight, topRight, Vector2.New(-16 - helpWidth / 2, -66), Vector2.New(helpWidth, 100))
     elseif helpWidth >= NARROW_HELP then
         -- Beside the portrait in more, shorter lines, which leaves the middle of a small wide screen to the valley.
@@ -150,9 +218,11 @@ function Hud.Open(onSkill, ready)
             rests[skill] = Make.MakeLabel(panel, "Skills/" .. skill .. "/Rest")
         end
         set("Place", "Aldermere")
-        laidFor, portraitLaid = 0, false
+        laidFor, portraitLaid, openedAt, portraitFaded = 0, false, Platform.Time.UnscaledNow, false
         layout()
+        -- Laid out again as soon as the screen changes shape, so that the first frame at the new shape shows it.
         Game.Ticked:Add(layout)
+        Game.Resized:Add(layout)
         Portrait.Open()
         ready()
     end)
@@ -169,11 +239,23 @@ end
 function Hud.Close()
     if not panel then return end
     Game.Ticked:Remove(layout)
+    Game.Resized:Remove(layout)
     Portrait.Close()
     panel:Dispose()
     LuaUtil.ReleaseUIPrefab(TEMPLATE, element)
     element, panel, labels, skillButtons, rests, standing, helpLabel = nil, nil, {}, {}, {}, "", nil
 end
+
+-- Folds the help to its one line, or shows it whole again.
+function Hud.ToggleHelp()
+    if not element then return end
+    helpAsked = helpFolded
+    laidFor = 0
+    layout()
+end
+
+-- Whether the help shows only the line that says how to see it.
+function Hud.HelpFolded() return helpFolded end
 
 function Hud.Company(text)
     set("Company", text)
@@ -192,16 +274,16 @@ function Hud.Coins(coins) set("Coins", ("Coins %d"):format(coins)) end
 -- Nil clears it.
 function Hud.Target(text) set("Target", text or "") end
 
--- Shows a line for a few seconds. With lasting, it stays until Hud.Notice is called again with lasting (nil to clear
--- it): a passing notice meanwhile shows for its seconds, and then the lasting one comes back.
-function Hud.Notice(text, lasting)
+-- Shows a line for a few seconds, or for as many as given. With lasting, it stays until Hud.Notice is called again with
+-- lasting (nil to clear it): a passing notice meanwhile shows for its seconds, and then the lasting one comes back.
+function Hud.Notice(text, lasting, seconds)
     noticeShown = noticeShown + 1
     if lasting ~= nil then standing = lasting and text or "" end
     set("Notice", text or standing)
     if lasting then return end
     local shown = noticeShown
     coroutine.start(function()
-        coroutine.wait(NOTICE_SECONDS)
+        coroutine.wait(seconds or NOTICE_SECONDS)
         if shown == noticeShown then set("Notice", standing) end
     end)
 end

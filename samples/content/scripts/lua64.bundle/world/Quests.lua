@@ -2,7 +2,8 @@
 -- is done. Like the bag's finds, they last for the session.
 local Signal = require "lib.Signal"
 
-local Quests = { Changed = Signal.New() }
+-- Changed is raised whenever a step moves; Finished once, as the last step of the last errand is done.
+local Quests = { Changed = Signal.New(), Finished = Signal.New() }
 
 local BOARS_WANTED = 3
 
@@ -19,11 +20,37 @@ Quests.List = {
 
 local beaten = 0
 local done = {}  -- step key -> true
+local finished = false
+
+function Quests.IsDone(key) return done[key] == true end
+
+-- Whether every step of the quest is done.
+function Quests.QuestDone(quest)
+    for _, step in ipairs(quest.steps) do
+        if not done[step.key] then return false end
+    end
+    return true
+end
+
+-- Whether every errand of the valley is done.
+function Quests.AllDone()
+    for _, quest in ipairs(Quests.List) do
+        if not Quests.QuestDone(quest) then return false end
+    end
+    return true
+end
+
+local function moved()
+    Quests.Changed:Raise()
+    if finished or not Quests.AllDone() then return end
+    finished = true
+    Quests.Finished:Raise()
+end
 
 function Quests.BoarBeaten()
     beaten = beaten + 1
     if beaten >= BOARS_WANTED then done.boars = true end
-    Quests.Changed:Raise()
+    moved()
 end
 
 -- How many of the boars that the mill's quest asks for are beaten, and how many it asks for.
@@ -32,9 +59,7 @@ function Quests.Beaten() return math.min(beaten, BOARS_WANTED), BOARS_WANTED end
 function Quests.Done(key)
     if done[key] then return end
     done[key] = true
-    Quests.Changed:Raise()
+    moved()
 end
-
-function Quests.IsDone(key) return done[key] == true end
 
 return Quests

@@ -6,6 +6,7 @@ local Looks = require "actors.Looks"
 local Markers = require "guide.Markers"
 local People = require "world.People"
 local Quests = require "world.Quests"
+local Stories = require "story.Stories"
 local Travellers = require "world.Travellers"
 local Valley = require "world.ValleyLevel"
 
@@ -187,11 +188,20 @@ local function speak(hero, this, ongoing)
     end)
 end
 
--- A hero sent elsewhere on the way, or who could not get there, lets them go back to their stroll.
-local function releaseIfSentElsewhere(hero, this, reached)
+local approach
+
+-- A hero sent elsewhere on the way, or who could not get there, lets them go back to their stroll. A story that
+-- stops the hero on the way, as the one at the foot of the hill path does, only puts the talk off: the townsperson
+-- waits where they stand, and once the story is over the hero walks up to them again.
+local function releaseIfSentElsewhere(hero, this, reached, ongoing)
     coroutine.start(function()
         while not reached() and hero:IsValid() and hero.IsMoving do coroutine.step(1) end
-        if not reached() and talk == this then release(this) end
+        if reached() or talk ~= this then return end
+        if not Stories.Shown() then return release(this) end
+        while Stories.Shown() and talk == this do coroutine.step(1) end
+        if talk ~= this then return end
+        if not ongoing() or not hero:IsValid() or not this.person.actor:IsValid() then return release(this) end
+        approach(hero, this, ongoing, 1)
     end)
 end
 
@@ -209,13 +219,13 @@ local function stepBack(hero, this, ongoing)
         if not ongoing() or not actor:IsValid() then return release(this) end
         speak(hero, this, ongoing)
     end)
-    releaseIfSentElsewhere(hero, this, function() return reached end)
+    releaseIfSentElsewhere(hero, this, function() return reached end, ongoing)
 end
 
 -- The hero walks up to the townsperson, who stops, turns to the hero and waits where they were clicked: walking on, they would leave the
 -- hero at the spot where they had been, with nothing said. Someone in the way may end a walk short of them: the hero
 -- then walks on round, a few times at most.
-local function approach(hero, this, ongoing, tries)
+function approach(hero, this, ongoing, tries)
     local actor = this.person.actor
     local reached = false
     hero:MoveClose(actor.Position, function()
@@ -228,7 +238,7 @@ local function approach(hero, this, ongoing, tries)
         if tries < APPROACHES then return approach(hero, this, ongoing, tries + 1) end
         release(this)
     end, TALK_REACH)
-    releaseIfSentElsewhere(hero, this, function() return reached end)
+    releaseIfSentElsewhere(hero, this, function() return reached end, ongoing)
 end
 
 -- The townsperson whom a click reported, by id, or nil.
@@ -245,6 +255,9 @@ function Townsfolk.Talk(hero, id, ongoing)
     People.Face(person.actor, hero.Position)
     approach(hero, talk, ongoing, 1)
 end
+
+-- Whether one of the townsfolk is talking to the hero, or waiting for the hero to come up and listen.
+function Townsfolk.Talking() return talk ~= nil end
 
 -- The townsfolk's figures, in their order: Mira, Tobin, the ferryman and the miller.
 function Townsfolk.All()

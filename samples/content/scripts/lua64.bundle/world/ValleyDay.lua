@@ -28,6 +28,10 @@ local SNOW_PRINTS, PRINTS_LAST, SNOW_DEEP = "SnowPrints.prefab", 8, 0.4
 
 local running, animals, valley, walker, printing = false, nil, nil, nil, false
 local hourAt, since, heldAt, ownSky = START_HOUR, 0, nil, nil
+-- A story holds the sky while the valley's hour goes on, so at its end the sky is behind by as long as it played: it
+-- catches up at this many hours a second, a few times the day's own pace, rather than jumping from night to day.
+local CATCH_UP = 0.3
+local behind, caughtAt = 0, 0  -- hours that the sky shows behind the valley's hour, and when that was last eased
 local told = nil -- the server's last word: { hour, weather, weather_hours, still, at = when it came }
 local bringing = false -- the server's newest weather, or its clear sky, is still to be taken by the weather's machine
 
@@ -37,7 +41,10 @@ local function hoursSince(time) return (clock() - time) * 24 / (DAY_MINUTES * 60
 
 local function still() return told and told.still end
 
-local function hourNow() return still() and hourAt or (hourAt + hoursSince(since)) % 24 end
+-- The valley's hour, and the one that the sky shows, which may be catching up with it.
+local function valleyHour() return still() and hourAt or (hourAt + hoursSince(since)) % 24 end
+
+local function hourNow() return still() and hourAt or (valleyHour() - behind) % 24 end
 
 local function setting(key, default)
     local settings = Platform.PlayerSettings
@@ -49,12 +56,15 @@ local function followsSky() return told and not told.still and setting("ValleyWe
 local function followsWeather() return told and told.weather ~= "" and setting("ValleyWeatherStill", 0) == 0 end
 
 -- The server's weather is entered where it has got to, so that one who comes in the middle of a rain sees it fall.
-local function enter(hour)
+-- shown, if given, is the hour that the sky showed last: the sky starts there and catches up with the hour.
+local function enter(hour, shown)
     hourAt, since, bringing = hour, clock(), false
+    behind, caughtAt = (shown and not still()) and (hour - shown) % 24 or 0, clock()
+    local from = hourNow()
     if followsWeather() then
-        WeatherSysMod.EnterStage(WEATHER, hour, told.weather, told.weather_hours + hoursSince(told.at))
+        WeatherSysMod.EnterStage(WEATHER, from, told.weather, told.weather_hours + hoursSince(told.at))
     else
-        WeatherSysMod.EnterStage(WEATHER, hour)
+        WeatherSysMod.EnterStage(WEATHER, from)
     end
     WeatherSysMod.HoldClock(still() or false)
 end
@@ -69,7 +79,7 @@ local function holdForStories()
         WeatherSysMod.LeaveStage()
         Platform.RenderSettings.Sky = ownSky
     elseif heldAt and not playing then
-        enter(toldHour() or heldAt)
+        enter(toldHour() or heldAt, heldAt)
         heldAt = nil
     end
 end
@@ -87,7 +97,7 @@ local function bringWeather()
     if shown == want and (want == "" or math.abs(hours - toldHours) <= SPELL_SLACK) then
         bringing = false
     elseif shown == want or toldHours > SPELL_SLACK then
-        enter(hourNow())
+        enter(valleyHour(), hourNow())
     else
         WeatherSysMod.ChangeWeather(want)
     end
@@ -105,6 +115,8 @@ local function tick()
     if not running then return end
     holdForStories()
     if heldAt then return end
+    local now = clock()
+    behind, caughtAt = math.max(0, behind - CATCH_UP * (now - caughtAt)), now
     -- The weather's machine runs on the game's clock: it is kept at the real one's hour.
     if not still() then WeatherSysMod.SetHour(hourNow()) end
     bringWeather()
@@ -165,7 +177,7 @@ function ValleyDay.Sky(sky)
     local before = told
     told = { hour = sky.hour, weather = sky.weather, weather_hours = sky.weather_hours, still = sky.still, at = clock() }
     if not running or heldAt then return end
-    local drift = math.abs(hourNow() - told.hour)
+    local drift = math.abs(valleyHour() - told.hour)
     if math.min(drift, 24 - drift) > DRIFT then return enter(told.hour) end
     if not told.still then hourAt, since = told.hour, told.at end
     if not before or before.weather ~= told.weather or before.weather_hours > told.weather_hours then bringing = true end

@@ -35,7 +35,7 @@ local CAMERA_LOWEST_PITCH = 0
 local REPORT_EVERY, REPORT_STRIDE = 0.25, 0.5  -- seconds, and units walked, between the walks told to the server
 local SKILL_KEYS = { [Platform.KeyCode.Digit1] = 1, [Platform.KeyCode.Digit2] = 2, [Platform.KeyCode.Digit3] = 3 }
 local JUMP_KEY, RIDE_KEY, MENU_KEY = Platform.KeyCode.Space, Platform.KeyCode.R, Platform.KeyCode.Escape
-local SKILL_WINDOW_KEY = Platform.KeyCode.K
+local SKILL_WINDOW_KEY, HELP_KEY = Platform.KeyCode.K, Platform.KeyCode.H
 local JUMP_RISE, GRAVITY, JUMP_SPEED = 7, -20, 5  -- units a second, units a second squared, units a second ahead
 -- Where players arrive, round the spawn on the road: any spot that nobody stands on, so that nobody arrives inside
 -- another. Each spot is two strides from the others; someone nearer to one than CROWD stands on it.
@@ -257,7 +257,12 @@ local function whilePlaying(handler)
 end
 
 local pressed = whilePlaying(function(_, key)
-    if key == SKILL_WINDOW_KEY then return SkillWindow.Toggle() end
+    if key == HELP_KEY then return Hud.ToggleHelp() end
+    -- One window at a time: the skill window takes the journal's place, as the journal takes its.
+    if key == SKILL_WINDOW_KEY then
+        if Journal.IsOpen() then Journal.Close() end
+        return SkillWindow.Toggle()
+    end
     if SKILL_KEYS[key] and SkillWindow.IsOpen() then return SkillWindow.Choose(SKILL_KEYS[key]) end
     if SKILL_KEYS[key] then return cast(SKILL_KEYS[key]) end
     if key == JUMP_KEY then return jump() end
@@ -397,6 +402,22 @@ local errandPlaces = {
     letter = function() return townsperson(FERRYMAN) end,
     ride = function() return not riding() and horse and horse:IsValid() and horse.Position or nil end,
 }
+
+-- The last errand done is the end of the valley's errands, and the valley says so once whoever took it has had
+-- their say: the log closes with it too.
+local FINISHED = "That was the last errand. Aldermere thanks you, traveller, and the valley is yours to roam!"
+local FINISHED_SECONDS, SAY_FIRST, SAY_AT_MOST = 8, 3, 30
+Quests.Finished:Add(function()
+    coroutine.start(function()
+        coroutine.wait(SAY_FIRST)
+        local waited = SAY_FIRST
+        while Townsfolk.Talking() and waited < SAY_AT_MOST do
+            coroutine.wait(0.5)
+            waited = waited + 0.5
+        end
+        if playing then Hud.Notice(FINISHED, nil, FINISHED_SECONDS) end
+    end)
+end)
 
 local function play()
     Game.EnterState("NORMAL")

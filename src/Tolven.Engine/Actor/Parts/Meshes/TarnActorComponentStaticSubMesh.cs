@@ -91,6 +91,7 @@ internal sealed class TarnActorComponentStaticSubMesh(KelActorElement element, T
             ReportMissingBone(bone);
         element.Parent = _actor.GetBindPoint(bone);
         element.IgnoreParentRotation = IgnoreParentRotation;
+        ReportIfScaledApart(model, bone);
         if (model.GetComponent<Animator>() is { Controller: not null } animator)
         {
             animator.Enabled = true;
@@ -110,6 +111,33 @@ internal sealed class TarnActorComponentStaticSubMesh(KelActorElement element, T
                 + "right bone with \"edit\" in the model's template."
                 + NameHints.Sentence(bone, _actor.BoneNames, "bones")
         );
+
+    // A part drawn at a hundred times its size, or a hundredth, is seldom meant: mostly its bind bone was added under a
+    // node that scales the rig, such as an armature exported at 100, and took that node's scale along.
+    private const float ScaledApart = 10;
+
+    private void ReportIfScaledApart(SceneObject model, string bone)
+    {
+        if (_actor.Transform is not { } root)
+            return;
+        float body = Size(root.LossyScale);
+        float part = Size(model.Transform.LossyScale);
+        if (body <= 0 || part <= 0 || (part / body < ScaledApart && body / part < ScaledApart))
+            return;
+
+        string times = Number(part / body);
+        Log.Warning(
+            $"Part '{element.ResName}' ({element.PartType}) of actor '{_actor.ResName}' is drawn at {times} times the "
+                + $"actor's scale, on the bone '{bone}'. A bind bone added under a scaled node, such as an armature at "
+                + $"scale 100, takes its scale: give the bone the scale {Number(body / part)} with \"edit\" in the "
+                + "model's template, or add it under a bone that the model draws at its size."
+        );
+
+        static float Size(Vector3 scale) => MathF.Cbrt(MathF.Abs(scale.X) * MathF.Abs(scale.Y) * MathF.Abs(scale.Z));
+
+        static string Number(float value) =>
+            value.ToString(value >= 1 ? "0.##" : "0.#####", System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     private void Register(ActorMeshMaterialData record, Renderer renderer)
     {
