@@ -103,6 +103,47 @@ public sealed class RealmProofTests : BoundLuaTest
     }
 
     [Fact]
+    public void A_login_token_goes_to_no_relay_that_does_not_prove_itself_the_realm_s()
+    {
+        // The web port proves itself and names the relay's port, but what answers there has a key of its own, as a
+        // process would that took the port once the realm's relay had left it. The token of the relay's login signs in
+        // at the web port too: it must not reach that process.
+        RealmProof realms = _realm.Relay.Proof;
+        _realm.Relay.Proof = RealmProof.Fresh();
+        BuildSettings.Set("ServiceUrl", _realm.Web.Address);
+        (string userId, string token) = SignedIn("ann");
+        List<string> LoggingIn()
+        {
+            var answers = new List<string>();
+            var messaging = new MessagingService(
+                (listener, values) =>
+                {
+                    lock (answers)
+                        answers.Add(string.Join(' ', [listener, .. values]));
+                }
+            );
+            messaging.Init("", "", 0, Files["cache"]);
+            messaging.Login(userId, token);
+            return answers;
+        }
+
+        List<string> refused = LoggingIn();
+        int port = _realm.Relay.Port;
+        StepUntil(() => Logged.Any(entry => entry.Text.Contains(RealmTrust.Refusal(port))));
+        Assert.Contains(Logged, entry => entry.Text.StartsWith($"The relay on port {port} did not prove itself"));
+
+        _realm.Relay.Proof = realms;
+        List<string> proved = LoggingIn();
+        StepUntil(() =>
+        {
+            lock (proved)
+                return proved.Contains($"LoginListener 0 {userId}");
+        });
+        lock (refused)
+            Assert.Empty(refused);
+    }
+
+    [Fact]
     public void The_server_list_is_code_taken_only_from_the_realm_s_server_and_run_only_so_far()
     {
         GameConfig.IsVersionUpdate = true;
@@ -141,14 +182,17 @@ public sealed class RealmProofTests : BoundLuaTest
         Assert.Equal("Aldermere", Eval<string>("Login.server.name"));
     }
 
-    private string TokenOf(string guest)
+    private string TokenOf(string guest) => SignedIn(guest).Token;
+
+    private (string UserId, string Token) SignedIn(string guest)
     {
         using var web = new HttpClient();
         using HttpResponseMessage answer = web.PostAsJsonAsync(
             _realm.Web.Address.TrimEnd('/') + "/account/login",
             new { guest }
         ).Result;
-        return JsonElement.Parse(answer.Content.ReadAsStringAsync().Result).GetProperty("token").GetString()!;
+        JsonElement reply = JsonElement.Parse(answer.Content.ReadAsStringAsync().Result);
+        return (reply.GetProperty("userId").GetString()!, reply.GetProperty("token").GetString()!);
     }
 
     /// <summary>Signs in through the SDK stand-in, as the login window does: the player, or else what went wrong.</summary>
