@@ -147,22 +147,24 @@ public sealed class RealmProofTests : BoundLuaTest
     public void The_server_list_is_code_taken_only_from_the_realm_s_server_and_run_only_so_far()
     {
         GameConfig.IsVersionUpdate = true;
-        string Fetch(string web)
+        (string Content, string? Refusal) Fetch(string web)
         {
             KelUpdateConfig.UpdateUrl = web;
             ServerListLoad list = new SceneObject().AddComponent<ServerListLoad>();
             StepUntil(() => list.isDone);
-            return list.content;
+            return (list.content, list.refusal);
         }
 
         // Loopback is no exception: a server of another key on this machine gives no list, nor one that passes on the
-        // realm's answers from another port.
+        // realm's answers from another port; the player is told which.
         using var impostor = new SampleWorld(Files["package"]);
         using var pipe = new TcpPipe(new Uri(_realm.Web.Address).Port);
-        Assert.Equal("", Fetch(impostor.Web.Address));
-        Assert.Equal("", Fetch(pipe.Address));
+        foreach (string address in new[] { impostor.Web.Address, pipe.Address })
+            Assert.Equal(("", RealmTrust.Refusal(new Uri(address).Port)), Fetch(address));
         Assert.Equal(2, Logged.Count(entry => entry.Text.Contains("did not prove itself the realm's")));
-        Assert.Contains("Aldermere", Fetch(_realm.Web.Address));
+        (string content, string? refusal) = Fetch(_realm.Web.Address);
+        Assert.Contains("Aldermere", content);
+        Assert.Null(refusal);
 
         // A list that the realm's server gives runs with nothing in reach, and is stopped if it runs for ever.
         Lua.Loader.AddSearchPath(Repository.PathOf("samples/content/scripts/lua64.bundle"));
