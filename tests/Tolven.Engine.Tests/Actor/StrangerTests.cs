@@ -38,7 +38,7 @@ public sealed class StrangerTests : EngineTest
             { "template": "figure.gltf",
               "components": [{ "$type": "Animator", "controller": "stranger.controller" }],
               "edit": {
-                "Arm_R": { "children": [{ "name": "t_wuqi", "position": [0, -70, 0] }] },
+                "Arm_R": { "children": [{ "name": "t_wuqi", "position": [0, -70, 0], "scale": 50 }] },
                 "Armature": { "scale": 0.02 } } }
             """
         );
