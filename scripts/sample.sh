@@ -142,8 +142,10 @@ proves_this_realm() {
   challenge=$(od -An -N32 -tx1 /dev/urandom | tr -d ' \n')
   work=$(mktemp -d)
   printf 'Tolven realm proof\nweb\n%s\n%s' "${address##*:}" "$challenge" >"$work/statement"
+  # An answer is a signature of 96 characters at most: a longer one, or one without a length, is cut at 4 KiB, so that
+  # what a process on a left port sends costs no more than that.
   if curl -fsS --max-time 10 --max-filesize 4096 --noproxy '*' "$address/realm/proof?challenge=$challenge" 2>/dev/null |
-    base64 -d >"$work/signature" 2>/dev/null; then
+    head -c 4096 | base64 -d >"$work/signature" 2>/dev/null; then
     openssl dgst -sha256 -verify "$key" -signature "$work/signature" "$work/statement" >/dev/null 2>&1 && proved=0
   fi
   rm -rf "$work"

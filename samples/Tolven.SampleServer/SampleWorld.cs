@@ -42,6 +42,7 @@ public sealed class SampleWorld : IDisposable
         _realm = new Realm(_accounts, _book, _store, (ports.Main, ports.Cross), clock);
         _social = new SocialServices(_accounts);
         _realm.Proof = proof ?? _realm.Proof;
+        _social.Relay.Proof = _realm.Proof;
         // Written before the port opens, so that whoever finds the server answering finds its secret too.
         _control = new ControlSecret(storeFolder);
         Web = OpenWeb(publishedFolder, ports.Web);

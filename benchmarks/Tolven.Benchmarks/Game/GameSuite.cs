@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace Tolven.Benchmarks;
 
 /// <summary>
@@ -82,6 +85,87 @@ internal sealed class GameSuite : ISuite
             print(("slowest99 %.4f"):format(slowest99(frames)))
             """;
 
+    // The village of the measure above, gathered as it is there.
+    private const string Gathering = """
+        local Looks, People, Valley, World = require "actors.Looks", require "world.People", require "world.ValleyLevel", require "world.World"
+        local hero = World.Hero()
+        local square = Valley.Place("square")
+        local others = { World.Horse() }
+        for _, person in ipairs(World.Townsfolk()) do others[#others + 1] = person end
+        for i = 1, 6 do others[#others + 1] = People.Person(Looks.Random(), "guest" .. i, Valley.At(square.x - 6 + 2 * i, square.z - 3)) end
+        Host.WaitUntil(function()
+            for _, actor in ipairs(others) do if not actor.LoadComplete then return false end end
+            return hero.LoadComplete
+        end, "everyone")
+        Host.WaitSeconds(3)
+        """;
+
+    // What each part of the village's frame costs in processor time: the frame is played whole, with a part left out,
+    // and with bare full-screen passes added, in turns, while the hero walks the same circle. A part costs what leaving
+    // it out saves; a bare pass is a texture copied over a picture of the window's size.
+    private const string BarePasses = "10";
+    private const string Parts = $$"""
+        local turns = {
+            { "frame", "", 0 }, { "bare", "", {{BarePasses}} }, { "shadows", "Shadows", 0 }, { "opaque", "Opaque", 0 },
+            { "sky", "Sky", 0 }, { "transparent", "Transparent", 0 }, { "effects", "ImageSteps", 0 },
+            { "interface", "Interface", 0 }, { "offscreen", "Offscreen", 0 },
+        }
+        local keys, started, held = { "W", "D", "S", "A" }, Platform.Time.UnscaledNow, nil
+        local function walk()
+            local key = keys[math.floor((Platform.Time.UnscaledNow - started) / 3) % 4 + 1]
+            if key ~= held then
+                if held then Host.Key(Platform.KeyCode[held], false) end
+                Host.Key(Platform.KeyCode[key], true)
+                held = key
+            end
+            coroutine.yield()
+        end
+        local function sample(leftOut, bare)
+            Host.SetFrameParts(leftOut, bare)
+            for _ = 1, 3 do walk() end
+            local before = Host.ProcessorSeconds
+            for _ = 1, 30 do walk() end
+            return (Host.ProcessorSeconds - before) / 30 * 1000
+        end
+        -- Each part goes between two samples of the whole frame, and is weighed against their mean, so that a load
+        -- that drifts meanwhile moves both sides alike.
+        local wholes, differences = {}, {}
+        for i = 2, #turns do differences[turns[i][1]] = {} end
+        for _ = 1, 7 do
+            local whole = sample("", 0)
+            wholes[#wholes + 1] = whole
+            for i = 2, #turns do
+                local part = sample(turns[i][2], turns[i][3])
+                local after = sample("", 0)
+                table.insert(differences[turns[i][1]], (whole + after) / 2 - part)
+                whole = after
+            end
+        end
+        Host.SetFrameParts("", 0)
+        Host.Key(Platform.KeyCode[held], false)
+        local function median(values)
+            table.sort(values)
+            return values[math.ceil(#values / 2)]
+        end
+        local bare = -median(differences.bare) / {{BarePasses}}
+        for i = 3, #turns do
+            local saved = median(differences[turns[i][1]])
+            print(("part %s ms %.2f passes %.2f"):format(turns[i][1], saved, saved / bare))
+        end
+        print(("whole frame ms %.2f bare pass ms %.3f"):format(median(wholes), bare))
+        """;
+
+    private static readonly (string Part, string Row)[] PartRows =
+    [
+        ("shadows", "the sun's shadow maps"),
+        ("opaque", "the opaque queues"),
+        ("sky", "the sky"),
+        ("transparent", "the transparent queues"),
+        ("effects", "the full-screen effects"),
+        ("interface", "the interface's canvases"),
+        ("offscreen", "the model views' pictures"),
+    ];
+
     private const string LoginWindow = """
         Host.Find("LoginWindow/Card/Go")
         print("login window " .. Host.RealSeconds)
@@ -96,6 +180,7 @@ internal sealed class GameSuite : ISuite
         {
             MeasureStart(report, data);
             MeasurePlay(report, data);
+            MeasureParts(report, data);
         }
         finally
         {
@@ -114,6 +199,31 @@ internal sealed class GameSuite : ISuite
                 .Skip(1),
         ];
         report.AtMost("warm ./run to the login window, median", starts.Order().ElementAt(starts.Length / 2), 4, "s");
+    }
+
+    private static void MeasureParts(Report report, string data)
+    {
+        string log = SampleGame.Play(data, SampleGame.EnterTheValley + Gathering + Parts, Size);
+        double bare = SampleGame.Number(log, " bare pass ms ");
+        report.FollowsTheLoad(
+            "  processor time of the village's frame, 1280 x 720",
+            SampleGame.Number(log, "whole frame ms "),
+            "ms"
+        );
+        report.FollowsTheLoad("  processor time of a bare full-screen pass, 1280 x 720", bare, "ms");
+        foreach ((string part, string row) in PartRows)
+        {
+            // Leaving out a part that costs next to nothing may save a little less than nothing, within the noise.
+            Match figures = Regex.Match(log, $@"part {part} ms (-?[\d.]+) passes (-?[\d.]+)");
+            double ms = Number(figures.Groups[1].Value);
+            report.Note(
+                $"{row}, in bare full-screen passes ({ms:0.00} against {bare:0.00} ms)",
+                Number(figures.Groups[2].Value),
+                "x"
+            );
+        }
+
+        static double Number(string text) => double.Parse(text, CultureInfo.InvariantCulture);
     }
 
     private static void MeasurePlay(Report report, string data)

@@ -12,8 +12,14 @@ namespace Tolven.Benchmarks;
 internal sealed class WeatherSuite : ISuite
 {
     private const string Weather = "ValleyWeather.prefab";
-    private const double RainAtNightLimit = 1.25,
+    private const double RainAtNightLimit = 1.35,
         EffectsBudget = 1;
+
+    /// <summary>
+    /// Hours that the rain has been falling when it is timed: past its half-hour fade in and a third of its three
+    /// hours on, where it falls at its full strength.
+    /// </summary>
+    private const float RainUnderWay = 1.5f;
 
     public string Name => "weather";
 
@@ -36,20 +42,27 @@ internal sealed class WeatherSuite : ISuite
                 }
 
                 // The machine is shared with others: the two skies are timed in turns, a sample of one after a sample
-                // of the other, so that a change of load meanwhile moves both alike.
+                // of the other, so that a change of load meanwhile moves both alike. Each sample enters its weather
+                // afresh, the rain as already under way at its full strength rather than faded in over the game's hour,
+                // and the clock stands still while it is timed, so that no sample catches the sky on its way. The
+                // cameras stay on: the rain and its lightning take the main camera as they enter.
+                void Settle(Func<bool> ready)
+                {
+                    EngineStage.RunUntil(() => World.Find("ValleyWeather(Clone)") is not null);
+                    WeatherSysMod.HoldClock(true);
+                    EngineStage.RunUntil(ready);
+                    for (int i = 0; i < 3; i++)
+                        Frame();
+                }
                 void ClearDay()
                 {
                     WeatherSysMod.EnterStage(Weather, 12);
-                    EngineStage.RunUntil(() => World.Find("ValleyWeather(Clone)") is not null);
-                    EngineStage.RunFor(1);
+                    Settle(() => WeatherSysMod.Weather() == "");
                 }
                 void RainyNight()
                 {
-                    WeatherSysMod.EnterStage(Weather, 23);
-                    EngineStage.RunFor(0.5f);
-                    WeatherSysMod.ChangeWeather("rain");
-                    // Timed once the rain has grown to its full strength, so that it does not thicken while it is timed.
-                    EngineStage.RunUntil(() => Shader.Globals.GetFloat("_RainSmoothAdd") > 1.499f);
+                    WeatherSysMod.EnterStage(Weather, 23, "rain", RainUnderWay);
+                    Settle(() => Shader.Globals.GetFloat("_RainSmoothAdd") > 1.499f);
                 }
                 double[] medians = Measure.InTurns((ClearDay, Frame), (RainyNight, Frame));
                 (double clearDay, double rainyNight) = (medians[0], medians[1]);

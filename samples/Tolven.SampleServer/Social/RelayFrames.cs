@@ -21,6 +21,9 @@ public enum RelayKind : byte
     /// <summary>Says only that the member is still there; it is not answered.</summary>
     Ping = 9,
 
+    /// <summary>A client's challenge, as a text: answered with <see cref="Proved"/> at any time, logged in or not.</summary>
+    Prove = 10,
+
     LoggedIn = 101,
     LoggedOut = 102,
     Joined = 103,
@@ -31,6 +34,9 @@ public enum RelayKind : byte
     OtherVoiceOn = 108,
     OtherVoiceOff = 109,
     KickedOff = 110,
+
+    /// <summary>The signature of the challenge, with the relay's port, by the realm key: the rest of the frame.</summary>
+    Proved = 111,
 }
 
 /// <summary>What a login is for: a messaging login signs out the player's earlier messaging login.</summary>

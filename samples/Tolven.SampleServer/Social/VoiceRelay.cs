@@ -66,6 +66,9 @@ public sealed class VoiceRelay : IDisposable
     /// </summary>
     public double VoiceBurst { get; set; } = 50;
 
+    /// <summary>What proves to a client that this relay is the realm's, before it sends its login token.</summary>
+    public RealmProof Proof { get; set; } = RealmProof.Fresh();
+
     private readonly Func<string, Task<string?>> _userOfToken;
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly Lock _lock = new();
@@ -332,6 +335,12 @@ public sealed class VoiceRelay : IDisposable
     {
         if (kind == RelayKind.Ping)
             return;
+        if (kind == RelayKind.Prove)
+        {
+            member.Writer.Begin(RelayKind.Proved).Bytes(Proof.Sign("relay", Port, fields.Text()) ?? []);
+            Send(member);
+            return;
+        }
         if (member.UserId is not { } userId)
         {
             Answer(member, kind, RelayStatus.NotLoggedIn);

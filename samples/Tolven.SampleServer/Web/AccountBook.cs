@@ -306,6 +306,16 @@ internal sealed class AccountBook : IDisposable
         );
         if (QueryNumber("SELECT COUNT(*) FROM pragma_table_info('progress') WHERE name = 'regain_from'") == 0)
             Check(sqlite3_exec(_db, "ALTER TABLE progress ADD COLUMN regain_from INTEGER"), "add the time of regain");
+        // Each sign-in lets go of its player's oldest and of those that have ended: found by these, not by reading
+        // every sign-in that a week of floods at the pace has left.
+        Check(
+            sqlite3_exec(
+                _db,
+                "CREATE INDEX IF NOT EXISTS sign_ins_by_user ON sign_ins (user_id);"
+                    + "CREATE INDEX IF NOT EXISTS sign_ins_by_end ON sign_ins (until);"
+            ),
+            "index the sign-ins"
+        );
     }
 
     /// <summary>

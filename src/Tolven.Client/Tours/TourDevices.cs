@@ -45,6 +45,19 @@ public static class TourDevices
     /// <summary>Hands the scripts a message as if the game server had sent it: decoded, and given to their handler.</summary>
     public static void Deliver(int id, byte[] body) => LuaMsgHandler.GetInstance().CallMsg((uint)id, body);
 
+    /// <summary>Seconds of processor time that the process has taken, on all its threads: the driver's too.</summary>
+    public static double ProcessorSeconds => Environment.CpuUsage.TotalTime.TotalSeconds;
+
+    /// <summary>
+    /// Leaves parts of every frame out, named as <see cref="FramePart"/> is ("Opaque, Sky", or "" for none), and adds
+    /// bare full-screen passes to it, so that a measure can weigh each part against such a pass.
+    /// </summary>
+    public static void SetFrameParts(string leftOut, int barePasses)
+    {
+        FrameParts.LeftOut = leftOut == "" ? FramePart.None : Enum.Parse<FramePart>(leftOut);
+        FrameParts.BarePasses = barePasses;
+    }
+
     /// <summary>Full garbage collections since the process started: a measure wants none while it plays.</summary>
     public static int FullCollections => GC.CollectionCount(2);
 

@@ -144,6 +144,9 @@ public sealed partial class Main
         if (list.content == "")
         {
             Log.Info("LoadServerList txt is empty");
+            // The scripts tell the player why there is no realm to sign in to.
+            if (list.refusal is { } refusal)
+                LuaClient.Instance.CallFunction("ServerListRefused", refusal);
             return;
         }
 

@@ -103,25 +103,68 @@ public sealed class RealmProofTests : BoundLuaTest
     }
 
     [Fact]
+    public void A_login_token_goes_to_no_relay_that_does_not_prove_itself_the_realm_s()
+    {
+        // The web port proves itself and names the relay's port, but what answers there has a key of its own, as a
+        // process would that took the port once the realm's relay had left it. The token of the relay's login signs in
+        // at the web port too: it must not reach that process.
+        RealmProof realms = _realm.Relay.Proof;
+        _realm.Relay.Proof = RealmProof.Fresh();
+        BuildSettings.Set("ServiceUrl", _realm.Web.Address);
+        (string userId, string token) = SignedIn("ann");
+        List<string> LoggingIn()
+        {
+            var answers = new List<string>();
+            var messaging = new MessagingService(
+                (listener, values) =>
+                {
+                    lock (answers)
+                        answers.Add(string.Join(' ', [listener, .. values]));
+                }
+            );
+            messaging.Init("", "", 0, Files["cache"]);
+            messaging.Login(userId, token);
+            return answers;
+        }
+
+        List<string> refused = LoggingIn();
+        int port = _realm.Relay.Port;
+        StepUntil(() => Logged.Any(entry => entry.Text.Contains(RealmTrust.Refusal(port))));
+        Assert.Contains(Logged, entry => entry.Text.StartsWith($"The relay on port {port} did not prove itself"));
+
+        _realm.Relay.Proof = realms;
+        List<string> proved = LoggingIn();
+        StepUntil(() =>
+        {
+            lock (proved)
+                return proved.Contains($"LoginListener 0 {userId}");
+        });
+        lock (refused)
+            Assert.Empty(refused);
+    }
+
+    [Fact]
     public void The_server_list_is_code_taken_only_from_the_realm_s_server_and_run_only_so_far()
     {
         GameConfig.IsVersionUpdate = true;
-        string Fetch(string web)
+        (string Content, string? Refusal) Fetch(string web)
         {
             KelUpdateConfig.UpdateUrl = web;
             ServerListLoad list = new SceneObject().AddComponent<ServerListLoad>();
             StepUntil(() => list.isDone);
-            return list.content;
+            return (list.content, list.refusal);
         }
 
         // Loopback is no exception: a server of another key on this machine gives no list, nor one that passes on the
-        // realm's answers from another port.
+        // realm's answers from another port; the player is told which.
         using var impostor = new SampleWorld(Files["package"]);
         using var pipe = new TcpPipe(new Uri(_realm.Web.Address).Port);
-        Assert.Equal("", Fetch(impostor.Web.Address));
-        Assert.Equal("", Fetch(pipe.Address));
+        foreach (string address in new[] { impostor.Web.Address, pipe.Address })
+            Assert.Equal(("", RealmTrust.Refusal(new Uri(address).Port)), Fetch(address));
         Assert.Equal(2, Logged.Count(entry => entry.Text.Contains("did not prove itself the realm's")));
-        Assert.Contains("Aldermere", Fetch(_realm.Web.Address));
+        (string content, string? refusal) = Fetch(_realm.Web.Address);
+        Assert.Contains("Aldermere", content);
+        Assert.Null(refusal);
 
         // A list that the realm's server gives runs with nothing in reach, and is stopped if it runs for ever.
         Lua.Loader.AddSearchPath(Repository.PathOf("samples/content/scripts/lua64.bundle"));
@@ -141,14 +184,17 @@ public sealed class RealmProofTests : BoundLuaTest
         Assert.Equal("Aldermere", Eval<string>("Login.server.name"));
     }
 
-    private string TokenOf(string guest)
+    private string TokenOf(string guest) => SignedIn(guest).Token;
+
+    private (string UserId, string Token) SignedIn(string guest)
     {
         using var web = new HttpClient();
         using HttpResponseMessage answer = web.PostAsJsonAsync(
             _realm.Web.Address.TrimEnd('/') + "/account/login",
             new { guest }
         ).Result;
-        return JsonElement.Parse(answer.Content.ReadAsStringAsync().Result).GetProperty("token").GetString()!;
+        JsonElement reply = JsonElement.Parse(answer.Content.ReadAsStringAsync().Result);
+        return (reply.GetProperty("userId").GetString()!, reply.GetProperty("token").GetString()!);
     }
 
     /// <summary>Signs in through the SDK stand-in, as the login window does: the player, or else what went wrong.</summary>

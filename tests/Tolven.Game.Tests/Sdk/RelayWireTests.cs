@@ -506,9 +506,17 @@ public sealed class RelayWireTests : IsolatedTest
     [Fact]
     public void A_login_that_came_in_time_is_not_closed_as_late_though_the_relay_comes_to_it_late()
     {
+        // A busy machine may take longer than the limit to send the punctual login, and then the relay is right to
+        // close it: the case is tried again with a longer limit until the login is sent in time.
+        for (TimeSpan within = TimeSpan.FromSeconds(2); !CameInTimeAndWasAnswered(within); within *= 2)
+            Assert.True(within < TimeSpan.FromMinutes(1), "the punctual login was sent within its limit");
+    }
+
+    /// <summary>False if the punctual login could not be sent within its limit, so that the case tells nothing.</summary>
+    private bool CameInTimeAndWasAnswered(TimeSpan within)
+    {
         using var holding = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
-        TimeSpan within = TimeSpan.FromSeconds(3);
         // The token of "held" is checked on the relay's thread of reading, and holds it until released.
         using var relay = new VoiceRelay(token =>
         {
@@ -524,20 +532,24 @@ public sealed class RelayWireTests : IsolatedTest
         };
         try
         {
-            // Both are waiting for bytes before any come, so the relay's thread of reading reads their logins.
+            // The held member waits for bytes before any come, so the relay's thread of reading reads its login.
             using var held = new RawMember(relay.Port, 0);
+            StepUntil(() => relay.ConnectionCount == 1, 0);
+            held.Send(RelayKind.Login, [.. Text("held"), .. Text("held-token")]);
+            Assert.True(holding.Wait(TimeSpan.FromSeconds(60)), "the held login was read");
+            // The punctual member comes while that thread is held, so its login waits for it too.
             var connected = System.Diagnostics.Stopwatch.StartNew();
             using var punctual = new RawMember(relay.Port, 0);
             StepUntil(() => relay.ConnectionCount == 2, 0);
-            held.Send(RelayKind.Login, [.. Text("held"), .. Text("held-token")]);
-            Assert.True(holding.Wait(TimeSpan.FromSeconds(60)), "the held login was read");
             punctual.Send(RelayKind.Login, [.. Text("ben"), .. Text("ben-token")]);
-            Assert.True(connected.Elapsed < within, "the punctual login was sent in time");
-            // Only once its limit has passed does the relay come to it.
-            Thread.Sleep(within - connected.Elapsed + TimeSpan.FromMilliseconds(200));
+            if (connected.Elapsed >= within)
+                return false;
+            // Only once its limit has passed, counted from when the login was sent, does the relay come to it.
+            Thread.Sleep(within + TimeSpan.FromMilliseconds(200));
             release.Set();
             Assert.Equal((RelayKind.LoggedIn, RelayStatus.Success), punctual.ReadAnswer());
             Assert.Equal((RelayKind.LoggedIn, RelayStatus.Success), held.ReadAnswer());
+            return true;
         }
         finally
         {

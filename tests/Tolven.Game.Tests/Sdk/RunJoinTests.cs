@@ -82,6 +82,36 @@ public sealed class RunJoinTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task Run_reads_no_more_of_an_answer_to_its_challenge_than_a_signature_could_be()
+    {
+        _folder.Write("sample/published/Android/NewVersion.txt", "ours");
+        _folder.Write("sample/packaged/RealmKey.pem", RealmProof.Fresh().PublicKey);
+        // A process on a left port answers the challenge with Base64 that never ends, and no length to stop at.
+        using var squatter = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        squatter.Start();
+        long sent = 0;
+        Task serving = Task.Run(() =>
+        {
+            using System.Net.Sockets.Socket asker = squatter.AcceptSocket();
+            asker.Receive(new byte[4096]);
+            asker.Send("HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n"u8);
+            byte[] chunk = System.Text.Encoding.ASCII.GetBytes($"10000\r\n{new string('A', 0x10000)}\r\n");
+            try
+            {
+                while (Interlocked.Read(ref sent) < 1L << 32)
+                    Interlocked.Add(ref sent, asker.Send(chunk));
+            }
+            catch (System.Net.Sockets.SocketException) { }
+        });
+
+        Assert.False(Joins($"http://127.0.0.1:{((System.Net.IPEndPoint)squatter.LocalEndpoint).Port}"));
+        squatter.Stop();
+        await serving;
+        // What a connection's buffers hold, and no more: the rest would have gone to a file of the check's.
+        Assert.InRange(Interlocked.Read(ref sent), 1, 64L << 20);
+    }
+
     private static int FreePort()
     {
         using var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);

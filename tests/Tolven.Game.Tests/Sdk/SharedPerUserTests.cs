@@ -81,6 +81,54 @@ public sealed class SharedPerUserTests : IsolatedTest
         Assert.Equal(RelayStatus.Full, RelayLogin(third, world, "stranger 2"));
     }
 
+    [Fact]
+    public void A_connection_is_its_dialler_s_while_they_hold_it_and_nobody_s_once_they_have_hung_up()
+    {
+        uint me = FolderOwner.Of("/proc/self")!.Value;
+        using var listener = new TcpListener(IPAddress.IPv6Any, 0);
+        listener.Server.DualMode = true;
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        // This user's over either family, and over a dual-mode socket's mapped address; the server's own ends are
+        // mapped for IPv4, as a dual-mode listener's are.
+        (AddressFamily Family, IPAddress To)[] ways =
+        [
+            (AddressFamily.InterNetwork, IPAddress.Loopback),
+            (AddressFamily.InterNetworkV6, IPAddress.IPv6Loopback),
+            (AddressFamily.InterNetworkV6, IPAddress.Loopback.MapToIPv6()),
+        ];
+        foreach ((AddressFamily family, IPAddress to) in ways)
+        {
+            using var own = new Socket(family, SocketType.Stream, ProtocolType.Tcp);
+            if (family == AddressFamily.InterNetworkV6)
+                own.DualMode = true;
+            own.Connect(to, port);
+            using Socket accepted = Accepted(listener);
+            Assert.Equal((to, me), (to, CallerOf(accepted).User));
+        }
+
+        // Another user's while they hold it. Once they hang up, the kernel lists their end as root's while it waits
+        // out its close: that names nobody, or anyone could spend root's share by hanging up.
+        Socket theirs;
+        using (AnotherUser.Dial(port))
+        {
+            theirs = Accepted(listener);
+            Assert.Equal(65534u, CallerOf(theirs).User);
+        }
+        using (theirs)
+            Assert.Equal(new Caller(LoopbackUsers.Vanished, null), CallerOf(theirs));
+    }
+
+    private static Socket Accepted(TcpListener listener)
+    {
+        Task<Socket> accepted = listener.AcceptSocketAsync();
+        Assert.True(accepted.Wait(TimeSpan.FromSeconds(60)), "Nobody dialled within a minute.");
+        return accepted.Result;
+    }
+
+    private static Caller CallerOf(Socket accepted) =>
+        Caller.Of((IPEndPoint)accepted.LocalEndPoint!, (IPEndPoint)accepted.RemoteEndPoint!);
+
     private static Socket Dial(int port)
     {
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = 60_000 };

@@ -141,6 +141,52 @@ public sealed class CameraTests : PlatformTest
     }
 
     [Fact]
+    public void A_measure_leaves_out_only_the_part_it_names_and_adds_bare_passes_beside_the_picture()
+    {
+        _camera.ClearMode = ClearMode.Sky;
+        RenderSettings.Sky = new Material(Shader.Find("Tolven/Sky"));
+        Primitives.Create(Primitive.Cube).Transform.Position = Vector3.Forward * 5;
+        SceneObject glass = Primitives.Create(Primitive.Quad);
+        glass.Transform.Position = Vector3.Forward * 4;
+        glass.GetComponent<Renderer>()!.SharedMaterial = Materials.Blended;
+        Camera view = new SceneObject("View").AddComponent<Camera>();
+        view.TargetTexture = new RenderTexture(64, 64, 16);
+        (view.Depth, view.ClearMode) = (1, ClearMode.Color);
+        Step();
+        // The cube and the glass in each camera, and the sky in the main one.
+        int whole = Graphics.DrawCallCount;
+        Assert.Equal(5, whole);
+
+        try
+        {
+            foreach (
+                (FramePart part, int bare, int draws) in new[]
+                {
+                    (FramePart.Opaque, 0, whole - 2),
+                    (FramePart.Transparent, 0, whole - 2),
+                    (FramePart.Sky, 0, whole - 1),
+                    (FramePart.Offscreen, 0, whole - 2),
+                    (FramePart.Opaque | FramePart.Sky, 0, whole - 3),
+                    (FramePart.None, 3, whole + 3),
+                    (FramePart.None, 0, whole),
+                }
+            )
+            {
+                (FrameParts.LeftOut, FrameParts.BarePasses) = (part, bare);
+                Step();
+                Assert.True(
+                    draws == Graphics.DrawCallCount,
+                    $"{part} with {bare} bare passes: {Graphics.DrawCallCount}"
+                );
+            }
+        }
+        finally
+        {
+            (FrameParts.LeftOut, FrameParts.BarePasses) = (FramePart.None, 0);
+        }
+    }
+
+    [Fact]
     public void A_frame_with_shadows_lights_projectors_ribbons_commands_and_image_steps_allocates_nothing()
     {
         _camera.Transform.Position = new Vector3(0, 1, -5);

@@ -17,6 +17,8 @@ end
 
 function ParseServerList() Login.SetServers(loadfile "ServerList") end
 
+function ServerListRefused(why) Login.NoRealm(why) end
+
 function Update() Game.Ticked:Raise() end
 
 function ScreenSizeChange() Game.Resized:Raise(Platform.Screen.Width, Platform.Screen.Height) end

@@ -13,6 +13,9 @@ public sealed class ServerListLoad : Behaviour
 
     public byte[] bytes => Encoding.UTF8.GetBytes(content);
 
+    /// <summary>The line for the player when the server did not prove itself the realm's, and no list was taken.</summary>
+    public string? refusal { get; private set; }
+
     /// <summary>A server list names a few servers: a few KB. A larger answer is cut off as it arrives, and refused.</summary>
     internal const int MaxBytes = 1024 * 1024;
 
@@ -66,6 +69,7 @@ public sealed class ServerListLoad : Behaviour
             );
 
         content = downloaded ? request!.Text : EngineFileUtil.ReadText(localListFullPath);
+        refusal = request is { WasUnproven: true } ? request.Error : null;
         if (downloaded && content != "")
             SafeFile.Try(() => AtomicFile.WriteUnlessSame(localListFullPath, Encoding.UTF8.GetBytes(content)));
 

@@ -19,6 +19,7 @@ internal enum RelayFrame : byte
     VoiceOn = 7,
     VoiceOff = 8,
     Ping = 9,
+    Prove = 10,
 
     LoggedIn = 101,
     LoggedOut = 102,
@@ -30,6 +31,7 @@ internal enum RelayFrame : byte
     OtherVoiceOn = 108,
     OtherVoiceOff = 109,
     KickedOff = 110,
+    Proved = 111,
 }
 
 /// <summary>Hears one frame, on the link's own thread. The fields are valid only during the call.</summary>
@@ -219,8 +221,8 @@ internal sealed class RelayLink : IDisposable
         _lost(this);
     }
 
-    /// <exception cref="IOException">The account service did not prove itself the realm's: the relay that it would name
-    /// is not asked for, and no token goes to it.</exception>
+    /// <exception cref="IOException">The account service, or the relay that it names, did not prove itself the realm's:
+    /// no token goes to it.</exception>
     private static Socket Connect(string serviceUrl)
     {
         if (RealmTrust.ProveAsync(new Uri(serviceUrl), CancellationToken.None).GetAwaiter().GetResult() is { } refusal)
@@ -234,8 +236,52 @@ internal sealed class RelayLink : IDisposable
             http.GetByteArrayAsync($"{serviceUrl.TrimEnd('/')}/social/relay").GetAwaiter().GetResult()
         );
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-        socket.Connect(host, port);
-        return socket;
+        try
+        {
+            socket.Connect(host, port);
+            ProveRelay(socket, port);
+            return socket;
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// The relay too signs a challenge of this connection's, with its own port, before the login, whose token signs in
+    /// at the account service as well, goes to it: a process on a port that the realm's relay has left cannot, though
+    /// the account service named that port a moment ago.
+    /// </summary>
+    /// <exception cref="IOException">It did not, within <see cref="FrameWithin"/>.</exception>
+    private static void ProveRelay(Socket socket, int port)
+    {
+        if (RealmTrust.AllowsUnproven)
+            return;
+        string challenge = RealmTrust.NewChallenge();
+        byte[] ask = new byte[5 + challenge.Length];
+        BinaryPrimitives.WriteUInt16BigEndian(ask, (ushort)(ask.Length - 2));
+        ask[2] = (byte)RelayFrame.Prove;
+        BinaryPrimitives.WriteUInt16BigEndian(ask.AsSpan(3), (ushort)challenge.Length);
+        Encoding.ASCII.GetBytes(challenge, ask.AsSpan(5));
+        socket.Send(ask);
+        // The answer is a signature, short; whatever is longer, or takes longer in all than a frame may, is no answer.
+        long deadline = Stopwatch.GetTimestamp() + (long)(FrameWithin.TotalSeconds * Stopwatch.Frequency);
+        byte[] answer = new byte[RealmTrust.LongestAnswer];
+        int length = ReadBy(socket, answer.AsSpan(0, 2), deadline) ? BinaryPrimitives.ReadUInt16BigEndian(answer) : -1;
+        string? why =
+            length < 0 ? "it did not answer its challenge in time"
+            : length is < 2 or > RealmTrust.LongestAnswer ? $"its answer to the challenge is of {length} bytes"
+            : !ReadBy(socket, answer.AsSpan(0, length), deadline) ? "its answer to the challenge was cut off"
+            : answer[0] != (byte)RelayFrame.Proved ? $"it sent a frame of kind {answer[0]} where the answer belongs"
+            : !RealmTrust.Verifies("relay", port, challenge, answer.AsSpan(1, length - 1))
+                ? "its signature is not the realm key's"
+            : null;
+        if (why is null)
+            return;
+        Log.Warning($"The relay on port {port} did not prove itself the realm's: {why}.");
+        throw new IOException(RealmTrust.Refusal(port));
     }
 
     /// <summary>Where the account service says the relay listens.</summary>
@@ -298,6 +344,25 @@ internal sealed class RelayLink : IDisposable
             // A fault of the client's own: it is logged as one, and the link, on a thread of its own, goes on.
             Log.Exception(error);
         }
+    }
+
+    /// <summary>False when the connection ends, or the bytes have not all come by the deadline (a timestamp).</summary>
+    private static bool ReadBy(Socket socket, Span<byte> into, long deadline)
+    {
+        while (!into.IsEmpty)
+        {
+            long left = deadline - Stopwatch.GetTimestamp();
+            if (
+                left <= 0
+                || !socket.Poll(TimeSpan.FromSeconds((double)left / Stopwatch.Frequency), SelectMode.SelectRead)
+            )
+                return false;
+            int read = socket.Receive(into);
+            if (read == 0)
+                return false;
+            into = into[read..];
+        }
+        return true;
     }
 
     /// <summary>False when the connection ends, or a frame stops halfway.</summary>

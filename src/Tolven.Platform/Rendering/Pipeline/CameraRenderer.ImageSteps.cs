@@ -14,6 +14,8 @@ internal sealed partial class CameraRenderer
     {
         foreach (Component component in _camera.SceneObject.Components)
         {
+            if (FrameParts.Skips(FramePart.ImageSteps))
+                break;
             if (component is IImageStep step and Behaviour { IsActiveAndEnabled: true } && step.ChangesPicture)
                 _steps.Add(step);
         }

@@ -142,14 +142,20 @@ internal sealed partial class CameraRenderer
             if (_camera.Replacement.Shader is null && _camera.CullingMask.Contains(projector.Layer))
                 projector.Submit(_list, receivers, _frustum);
         }
-        Graphics.Collect(_list);
+        if (!FrameParts.Skips(FramePart.Interface))
+            Graphics.Collect(_list);
         DebugLines.Submit(_list);
         _list.Sort();
     }
 
     private void DrawShadows()
     {
-        if (_lighting.Sun is not { } sun || _list.OpaqueCount == 0 || _camera.Replacement.Shader is not null)
+        if (
+            _lighting.Sun is not { } sun
+            || _list.OpaqueCount == 0
+            || _camera.Replacement.Shader is not null
+            || FrameParts.Skips(FramePart.Shadows)
+        )
             return;
 
         // The sun does not look through the camera's mirror.
@@ -184,18 +190,19 @@ internal sealed partial class CameraRenderer
             RunCommands(CameraEvent.AfterDepthTexture);
 
         RunCommands(CameraEvent.BeforeOpaque);
-        DrawRange(0, _list.OpaqueCount);
+        if (!FrameParts.Skips(FramePart.Opaque))
+            DrawRange(0, _list.OpaqueCount);
         if (mode == DepthTextureMode.Depth && !depthFirst)
             CopyDepth();
         RunCommands(CameraEvent.AfterOpaque);
 
         RunCommands(CameraEvent.BeforeSky);
-        if (withSky)
+        if (withSky && !FrameParts.Skips(FramePart.Sky))
             DrawSky(RenderSettings.Sky!);
         RunCommands(CameraEvent.AfterSky);
 
         RunCommands(CameraEvent.BeforeTransparent);
-        DrawRange(_list.OpaqueCount, _list.Calls.Length);
+        DrawRange(_list.OpaqueCount, _list.Calls.Length, sourcesOnly: FrameParts.Skips(FramePart.Transparent));
         RunCommands(CameraEvent.AfterTransparent);
     }
 
@@ -213,13 +220,16 @@ internal sealed partial class CameraRenderer
         _camera.RunCommands(when);
     }
 
-    private void DrawRange(int place, int end)
+    /// <param name="sourcesOnly">Only what is not a renderer's or a projector's: the canvases.</param>
+    private void DrawRange(int place, int end, bool sourcesOnly = false)
     {
         (Shader? replacement, string tag) = _camera.Replacement;
         while (place < end)
         {
             _list.PrefetchAhead(place, end);
             ref readonly DrawCall call = ref _list.Take(ref place, end);
+            if (sourcesOnly && (call.Renderer is not null || call.Projector is not null))
+                continue;
             if (replacement is null || tag == "" || HasTag(call.Material, tag, replacement.GetTag(tag)))
                 Painter.Draw(call, _lighting, shader: replacement);
         }

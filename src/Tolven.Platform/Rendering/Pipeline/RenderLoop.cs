@@ -18,6 +18,7 @@ internal static class RenderLoop
         _screenColorIsFresh = _screenDepthIsFresh = false;
 
         DrawCameras();
+        FrameParts.DrawBarePasses();
         DrawOverlay();
         Graphics.Device?.Present(Screen.Picture.OnDevice(Graphics.Device));
 
@@ -67,7 +68,9 @@ internal static class RenderLoop
 
         foreach (Camera camera in cameras)
         {
-            if (camera.IsActiveAndEnabled)
+            if (
+                camera.IsActiveAndEnabled && !(camera.Output != Screen.Picture && FrameParts.Skips(FramePart.Offscreen))
+            )
                 Guard.Run(camera, CameraRenderer.Render);
         }
     }
@@ -75,7 +78,8 @@ internal static class RenderLoop
     private static void DrawOverlay()
     {
         Overlay.Begin(null);
-        Graphics.Collect(Overlay);
+        if (!FrameParts.Skips(FramePart.Interface))
+            Graphics.Collect(Overlay);
         Claim(Screen.Picture, coversColor: false, coversDepth: true);
         Graphics.ActiveTarget = null;
         Painter.SetFlatView(Screen.Width, Screen.Height);

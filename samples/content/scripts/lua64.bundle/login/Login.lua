@@ -12,6 +12,7 @@ local offerSignIn
 local lost, following = false, false
 local renewing = false  -- while a sign-in that the server has forgotten is made again
 local dialling = false  -- while the realm is being dialled for the player at the login window, and tried again
+local noRealm  -- why there is no realm to sign in to, when the client was told
 
 -- A realm of the list is a table with a name, an address and ports to dial, and a web address for the list. What
 -- an entry lacks to be one, or nil if it is one.
@@ -169,7 +170,7 @@ local function watchReach()
 end
 
 function offerSignIn(problem)
-    if not Login.server then return show { status = "Looking for a realm...", button = "Sign in" } end
+    if not Login.server then return show { status = noRealm or "Looking for a realm...", button = "Sign in" } end
     show { status = "Welcome, traveller.", problem = sentence(problem), button = "Sign in", action = signIn }
     watchReach()
 end
@@ -271,6 +272,12 @@ function Login.SetServers(chunk, problem)
     local servers = serversOf(chunk, problem)
     if servers then Login.server = servers[1] end
     offerSignIn()
+end
+
+-- The client took no list: its server did not prove itself the realm's, and the player is told so in one line.
+function Login.NoRealm(why)
+    noRealm = why
+    if not Login.server then offerSignIn() end
 end
 
 function Login.Close()

@@ -6,6 +6,8 @@ local Portrait = {}
 
 local TEMPLATE, SAVED_LOOK = "HeadPortrait.prefab", "Look"
 local HEAD = 2
+-- The view's own size, which the head is never photographed above.
+local MOST_PIXELS = 512
 local Make = UIComponentFactory
 
 local element, panel, view
@@ -35,7 +37,21 @@ function Portrait.Open(look, hidden)
         view:Load("Hero.prefab")
         view.Entity.OnLoadedAllElements = function() dressed = true end
         Looks.Apply(view.Entity, look or savedLook())
+        Portrait.Fit()
     end)
+end
+
+-- The head is photographed at the size the HUD shows it: a larger picture would be shaded whole every frame and then
+-- mostly thrown away as it is drawn smaller. Called again whenever the HUD is laid out anew.
+function Portrait.Fit()
+    local camera = view and view.RenderCamera
+    local head = element and element.Transform:Find("Frame/Head")
+    if not camera or not head then return end
+    local rect = head.Rect
+    local low = head:LocalToScreen(Vector2.New(rect.XMin, rect.YMin), GameUIComponent.UICamera)
+    local high = head:LocalToScreen(Vector2.New(rect.XMax, rect.YMax), GameUIComponent.UICamera)
+    local function pixels(span) return math.max(16, math.min(MOST_PIXELS, math.ceil(math.abs(span)))) end
+    camera:SetRenderTextureSize(pixels(high.x - low.x), pixels(high.y - low.y))
 end
 
 function Portrait.View() return view end

@@ -78,6 +78,7 @@ local function layoutPortrait(height, width)
     fitCompany()
     local frame = portrait.Transform:Find("Frame")
     frame.AnchoredPosition = Vector2.New(16 + bannerWidth + 68, frame.AnchoredPosition.y)
+    Portrait.Fit()
     return true
 end
 
