@@ -79,7 +79,7 @@ public sealed partial class KelActorEntity
     public void RotateAngle(float degree) => Orientation = StickHeading.Direction(KelRoot.KelCamera.Camera, degree);
 
     /// <summary>Faces a mover's new direction.</summary>
-    internal void TurnTo(Vector3 direction)
+    internal void SetOritation(Vector3 direction)
     {
         direction = direction.Normalized;
         if (!IsValid() || direction.IsNone || direction.EqualsVector3(Orientation.Normalized))

@@ -40,7 +40,10 @@ public static class BitSetLogic
 
     /// <summary>Keeps the bits from one index to the other, both included, and clears the rest.</summary>
     public static int ClearBitVal(int bit_flag, int from_idx, int to_idx) =>
-        bit_flag & Below(to_idx + 1) & ~Below(from_idx);
+        bit_flag & ~GetBitMask(bit_flag, from_idx, to_idx);
+
+    /// <summary>The bits outside the two indices, both included.</summary>
+    private static int GetBitMask(int bit_flag, int from_idx, int to_idx) => ~Below(to_idx + 1) | Below(from_idx);
 
     private static int Below(int bit) => (int)((1L << Math.Clamp(bit, 0, 32)) - 1);
 }

@@ -17,7 +17,7 @@ public static partial class StoryModule
     public static readonly Version Version = SerializeService.CurrentVersion;
 
     private static readonly List<IStorySubManager> subManagerList = [];
-    private static readonly Dictionary<string, JsonStory> cachedStory = [];
+    private static readonly Dictionary<string, CachedJsonStory> cachedStory = [];
     private static KelStory? loadingStory;
     private static StoryConfig? _loadingConfig;
     private static bool _isLoading;
@@ -81,13 +81,13 @@ public static partial class StoryModule
         _loadingConfig = config;
         ClientProxy.LoadStarted(config.ID);
         string fileName = StoryFileName(config.Name.Trim());
-        if (cachedStory.Remove(fileName, out JsonStory? record))
+        if (cachedStory.Remove(fileName, out CachedJsonStory? cached))
         {
             AnsweredEvenIfThrown(
                 config,
                 () =>
                 {
-                    KelStory? story = Build(() => KelStory.Unserialize(record, EStoryMode.Game), fileName);
+                    KelStory? story = Build(() => KelStory.Unserialize(cached.JStory, EStoryMode.Game), fileName);
                     if (story is null)
                     {
                         FailRequest(config);
@@ -363,7 +363,7 @@ public static partial class StoryModule
                 SerializeService.Unserialize(text)
                 ?? throw new InvalidDataException("the file is of a newer version, or names none.");
             record.PreloadResource();
-            cachedStory[name] = record;
+            cachedStory[name] = new CachedJsonStory(record);
         }
         catch (Exception error)
             when (error is System.Text.Json.JsonException or InvalidDataException or FormatException)
@@ -388,4 +388,7 @@ public static partial class StoryModule
         _isLoading = isWaitingForSkip = isWaitingForAbort = HasPrePlayExecuted = false;
         ClientProxy = null;
     }
+
+    /// <summary>A story record parsed from a preload, waiting for the story to be played.</summary>
+    private sealed record CachedJsonStory(JsonStory JStory);
 }

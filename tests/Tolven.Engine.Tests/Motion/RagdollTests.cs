@@ -47,6 +47,39 @@ public sealed class RagdollTests : YardActorTest
     }
 
     [Fact]
+    public void The_built_ragdoll_weighs_what_blows_are_tuned_to_and_hangs_each_bone_on_its_parent()
+    {
+        RagdollBuilder builder = Actor.GameObject!.AddComponent<RagdollBuilder>();
+        builder.RagdollBuild();
+
+        Rigidbody[] bodies = Actor.GameObject!.GetComponentsInChildren<Rigidbody>();
+        Assert.Equal(11, bodies.Length);
+        Assert.Equal(120, bodies.Sum(body => body.Mass), 0.01);
+        // The pelvis and spine are 2.5 to the limbs' 1.5 and the arms' 1.
+        Assert.Equal(
+            2.5f / 1.5f,
+            builder.BodyOf(eRadollParts.root)!.Mass / builder.BodyOf(eRadollParts.leftKnee)!.Mass,
+            0.01
+        );
+
+        (string Bone, string Parent, float Low, float High, float Swing)[] joints =
+        [
+            ("Bip001 L Calf", "Bip001 L Thigh", -80, 0, 0),
+            ("Bip001 R Thigh", "Bip001 Pelvis", -20, 70, 30),
+            ("Bip001 L UpperArm", "Bip001 Spine", -70, 10, 50),
+            ("Bip001 R Forearm", "Bip001 R UpperArm", -90, 0, 0),
+            ("Bip001 Head", "Bip001 Spine", -40, 25, 25),
+        ];
+        foreach ((string bone, string parent, float low, float high, float swing) in joints)
+        {
+            CharacterJoint joint = Actor.FindBone(bone)!.SceneObject.GetComponent<CharacterJoint>()!;
+            Assert.Same(Actor.FindBone(parent)!.SceneObject.GetComponent<Rigidbody>(), joint.ConnectedBody);
+            Assert.Equal((low, high, swing), (joint.LowTwistLimit, joint.HighTwistLimit, joint.SwingLimit));
+        }
+        Assert.Null(Actor.FindBone("Bip001 Pelvis")!.SceneObject.GetComponent<CharacterJoint>());
+    }
+
+    [Fact]
     public void Blows_are_counted_only_on_a_ragdoll_that_has_a_root_body()
     {
         RagdollBuilder builder = Actor.GameObject!.AddComponent<RagdollBuilder>();

@@ -22,9 +22,9 @@ public sealed partial class BezierSpline
     private const float FarHandleReplacement = 40;
 
     /// <summary>In world space; zero when there is no such point.</summary>
-    public Vector3 GetControlPoint(int index) => WorldPoint(ControlEntry(index));
+    public Vector3 GetControlPoint(int index) => WorldPoint(GetControlPointRaw(index));
 
-    public Vector3 GetHandle(int index, bool left) => WorldPoint(HandleEntry(index, left));
+    public Vector3 GetHandle(int index, bool left) => WorldPoint(GetHandleRaw(index, left));
 
     public void SetControlPoint(int index, Vector3 point) =>
         SetControlPointRaw(index, Transform.InverseTransformPoint(point));
@@ -110,7 +110,12 @@ public sealed partial class BezierSpline
         points[right] = centre + direction * (mirrored ? mean : toRight.Length);
     }
 
-    private Vector3 WorldPoint(int? entry) => entry is int i ? Transform.TransformPoint(points[i]) : Vector3.Zero;
+    private Vector3 WorldPoint(Vector3? local) => local is { } point ? Transform.TransformPoint(point) : Vector3.Zero;
+
+    /// <summary>In local space; none when there is no such point.</summary>
+    private Vector3? GetControlPointRaw(int index) => ControlEntry(index) is int entry ? points[entry] : null;
+
+    private Vector3? GetHandleRaw(int index, bool left) => HandleEntry(index, left) is int entry ? points[entry] : null;
 
     private int? ControlEntry(int index) =>
         Loop && index == GetCurveCount() ? 0

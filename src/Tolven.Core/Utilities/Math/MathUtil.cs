@@ -47,10 +47,14 @@ public sealed class MathUtil : CommonMathUtil
             if (!char.IsAsciiHexDigit(digits[i]))
                 throw new FormatException("format error");
             if (i < 8)
-                rgba |= (uint)HexChar2Int(digits[i]) << (28 - 4 * i);
+                rgba |= (uint)CharToByte(digits[i]) << (28 - 4 * i);
         }
         return digits.Length < 8 ? rgba + 0xFF : rgba;
     }
+
+    /// <summary>The value of a hexadecimal digit, which the caller has checked.</summary>
+    private static byte CharToByte(char digit) =>
+        (byte)(char.IsAsciiDigit(digit) ? digit - '0' : char.ToLowerInvariant(digit) - 'a' + 10);
 
     private static string[] Split(string text, char separator, int count, string kind)
     {

@@ -74,7 +74,7 @@ public sealed partial class KelActorEntity
             )
         )
         {
-            DepthWriters.AddTo(renderer);
+            DepthWriters.CalcMaterialsForHair(renderer);
             register(renderer);
         }
     }

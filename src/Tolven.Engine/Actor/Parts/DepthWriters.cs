@@ -8,7 +8,7 @@ internal static class DepthWriters
 
     private static readonly List<(Material Material, Renderer Renderer)> Made = [];
 
-    public static void AddTo(Renderer renderer)
+    public static void CalcMaterialsForHair(Renderer renderer)
     {
         if ((Device.Platform != PlatformKind.Windows && !KelUtility.isSimulator) || !renderer.IsMesh())
             return;

@@ -6,7 +6,7 @@ public sealed class CameraParam(bool isAngle, float inputSpeed)
     /// <summary>Wherever the camera takes a number, this one means "as it is".</summary>
     public const float IGNORE_VALUE = 9999;
 
-    private const float CloseEnough = 0.005f;
+    internal const float CloseEnough = 0.005f;
 
     /// <summary>The share of the way to the goal that all parameters cover in a second.</summary>
     public static float Speed { get; set; }
@@ -52,16 +52,6 @@ public sealed class CameraParam(bool isAngle, float inputSpeed)
     internal static float Or(float value, float fallback) => value == IGNORE_VALUE ? fallback : value;
 
     internal void JumpTo(float value) => (Next, Current) = (value, value);
-
-    internal void Ease()
-    {
-        float share = Speed * Time.Delta;
-        if (Current != Next)
-            Current =
-                Math.Abs(Next - Current) < CloseEnough ? Next
-                : IsAngle ? Scalar.LerpAngle(Current, Next, share)
-                : Scalar.Lerp(Current, Next, share);
-    }
 
     private static float Wrap(float degrees) => degrees % 360 + (degrees < 0 ? 360 : 0);
 

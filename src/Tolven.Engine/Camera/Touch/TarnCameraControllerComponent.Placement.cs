@@ -200,12 +200,23 @@ public sealed partial class TarnCameraControllerComponent
 
     private void EaseOrbit()
     {
-        mDistance.Ease();
-        mYAngle.Ease();
+        UpdateCameraParam(mDistance);
+        UpdateCameraParam(mYAngle);
         if (xLockAngle == CameraParam.IGNORE_VALUE)
-            mXAngle.Ease();
+            UpdateCameraParam(mXAngle);
         else
             XAngle = xLockAngle;
+    }
+
+    /// <summary>Eases one parameter towards where it is headed; the last small step is taken whole.</summary>
+    private static void UpdateCameraParam(CameraParam p)
+    {
+        float share = CameraParam.Speed * Time.Delta;
+        if (p.Current != p.Next)
+            p.Current =
+                Math.Abs(p.Next - p.Current) < CameraParam.CloseEnough ? p.Next
+                : p.IsAngle ? Scalar.LerpAngle(p.Current, p.Next, share)
+                : Scalar.Lerp(p.Current, p.Next, share);
     }
 
     /// <summary>Neither a wall nor a zoom brings the camera nearer than shows the whole figure.</summary>
@@ -228,16 +239,20 @@ public sealed partial class TarnCameraControllerComponent
     {
         if (CurrentCameraState != PinchState && CurrentCameraState != SwipeState)
         {
-            Vector3 position = OrbitPosition();
-            if (!IsNearGround(position) && !PullInFrontOfWall(ref position))
+            if (!SimpleCheckCameraPosition(OrbitPosition()))
                 return;
 
             // Easing back out against the obstacle would make the camera tremble.
             mDistance.Current = distanceBefore;
         }
-        if (ClearDistance(OrbitPosition()) is { } distance)
+        float distance = 0;
+        if (CheckCameraPosition(OrbitPosition(), ref distance))
             mDistance.Current = distance;
     }
+
+    /// <summary>Whether the ground or an obstacle is at a position, which is not moved.</summary>
+    private bool SimpleCheckCameraPosition(Vector3 position) =>
+        IsNearGround(position) || PullInFrontOfWall(ref position);
 
     /// <summary>
     /// Measured along the player's own pitch, not the raised one, so that rising over a low wall does not lower the
@@ -288,8 +303,8 @@ public sealed partial class TarnCameraControllerComponent
         return lift;
     }
 
-    /// <summary>How far from the eye the camera may stand on its way to a position; null when nothing is in the way.</summary>
-    private float? ClearDistance(Vector3 position)
+    /// <summary>Whether something stands in the way of the camera on its way to a position, and how far from the eye it may then stand.</summary>
+    private bool CheckCameraPosition(Vector3 position, ref float dis)
     {
         bool isBlocked = PullInFrontOfWall(ref position);
         Vector3 sight = position - Eye;
@@ -306,8 +321,13 @@ public sealed partial class TarnCameraControllerComponent
                 is > 0
                     and int hits
         )
-            return hitBuffer[hits - 1].Distance;
-        return isBlocked ? sight.Length : null;
+        {
+            dis = hitBuffer[hits - 1].Distance;
+            return true;
+        }
+        if (isBlocked)
+            dis = sight.Length;
+        return isBlocked;
     }
 
     private bool IsNearGround(Vector3 position) =>

@@ -11,6 +11,12 @@ internal sealed class KelEntityDamageComponent : KelEntityComponent
         KelGameScene scene = KelRoot.Scene;
         if (parent?.Transform is { } panel)
             scene.SetDamageScreenSize(panel.Rect.Width / 2, panel.Rect.Height / 2);
+        CalcPos(comp, parent, maxHeight, newHeight);
+    }
+
+    private void CalcPos(IGameUIComponent? comp, IGamePanel? parent, float maxHeight, float newHeight)
+    {
+        KelGameScene scene = KelRoot.Scene;
         if (
             parent is null
             || comp?.Widget.OrNull() is not { } widget

@@ -97,7 +97,7 @@ internal sealed partial class KelEntityFreeFlyTo
         }
         else
         {
-            Actor!.TurnTo(direction.Level);
+            Actor!.SetOritation(direction.Level);
             PitchRider(0);
         }
 

@@ -59,7 +59,7 @@ internal sealed partial class KelEntityFreeFlyTo
         _curMoveDirDegree = null;
         _mOnReach = null;
         AnimateSpeed();
-        Actor?.TurnTo(Actor.Orientation.Level);
+        Actor?.SetOritation(Actor.Orientation.Level);
 
         if (_verticalSign != 0)
         {

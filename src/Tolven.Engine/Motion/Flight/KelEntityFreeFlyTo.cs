@@ -98,7 +98,7 @@ internal sealed partial class KelEntityFreeFlyTo : KelEntityComponent
         float limit = direction.Y > 0 ? Limits.MaxUpAngle : Limits.MaxDownAngle;
         if (pitch > limit)
             direction.Y = MathF.Sign(direction.Y) * direction.Level.Length * MathF.Tan(limit * Scalar.DegToRad);
-        Actor?.TurnTo(direction);
+        Actor?.SetOritation(direction);
     }
 
     private void OnRefreshFreeFlySpeed(bool bUpdateAnimate)

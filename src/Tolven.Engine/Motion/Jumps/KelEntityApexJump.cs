@@ -15,7 +15,7 @@ internal abstract class KelEntityApexJump : KelEntityComponent
     protected Vector3 mTargetPos { get; set; }
 
     /// <summary>Ends the jump on its target.</summary>
-    public virtual void StopJumpMove()
+    protected void Land()
     {
         Enable = false;
         if (!mTargetPos.IsNone)
@@ -37,7 +37,7 @@ internal abstract class KelEntityApexJump : KelEntityComponent
         }
         else
         {
-            StopJumpMove();
+            Finish();
         }
     }
 
@@ -52,6 +52,9 @@ internal abstract class KelEntityApexJump : KelEntityComponent
     }
 
     protected abstract Vector3 AfterApex(float elapsed, float duration);
+
+    /// <summary>Runs once the second leg has taken its time.</summary>
+    protected abstract void Finish();
 }
 
 /// <summary>Falls from the apex onto a point.</summary>
@@ -67,7 +70,11 @@ internal sealed class KelEntityJumpTo : KelEntityApexJump
         _fall = _fall.FallNext(maxHeight, targetPos, time2);
     }
 
+    public void StopJumpMove() => Land();
+
     protected override Vector3 AfterApex(float elapsed, float duration) => _fall.At(elapsed);
+
+    protected override void Finish() => StopJumpMove();
 }
 
 /// <summary>Flies from the apex to a point above another entity, following it as it moves.</summary>
@@ -93,11 +100,13 @@ internal sealed class KelEntityJumpAndFlyTo : KelEntityApexJump
         Begin(target.Position + Vector3.Up * targetHeight, maxHeight, time1, time2);
     }
 
-    public override void StopJumpMove()
+    public void StopJumpFlyMove()
     {
-        base.StopJumpMove();
+        Land();
         mCallBack?.Invoke();
     }
+
+    protected override void Finish() => StopJumpFlyMove();
 
     protected override Vector3 AfterApex(float elapsed, float duration)
     {

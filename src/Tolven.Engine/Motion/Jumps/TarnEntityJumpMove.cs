@@ -60,10 +60,16 @@ internal sealed class TarnEntityJumpMove : KelEntityComponent
         mJumpEndAction = jumpEnd;
         mCollisionAction = collisionAction;
         mCollisionList.Clear();
+        GetTheoryDownPosition(jumpStart);
+        mJumpState = JUMP_STATE.JUMP_UP;
+    }
+
+    /// <summary>The prediction starts where the actor stands, so the start is taken first.</summary>
+    private void GetTheoryDownPosition(Action<Vector3, Vector3, Vector3>? jumpStart)
+    {
         mStartPos = Entity!.Position;
         mExpectPos = TryGetReasonablePosition();
         jumpStart?.Invoke(mStartPos, Dir, mExpectPos);
-        mJumpState = JUMP_STATE.JUMP_UP;
     }
 
     public void ChangeJumpSpeed(float speed) => Speed = speed;

@@ -1,3 +1,5 @@
+using static KelEngine.Editor.KelEngine.util.eRadollParts;
+
 namespace KelEngine.Editor.KelEngine.util;
 
 /// <summary>Gives a biped's bones colliders, bodies and joints. Measuring and building are apart, so that the first can be done early.</summary>
@@ -9,7 +11,40 @@ internal sealed class RagdollBuilder : Component
     private const float MassFactor = 6;
 
     private readonly Dictionary<eRadollParts, Transform> partsDic = [];
-    private readonly Dictionary<eRadollParts, Action<SceneObject>> colliderDic = [];
+    private readonly Dictionary<eRadollParts, RagdollColliderInfo> colliderDic = [];
+    private readonly List<BoneInfo> bones = [];
+    private BoneInfo? rootBone;
+
+    /// <summary>The biped's bones by their names in the model, each parent before its children.</summary>
+    private static readonly (string BoneName, eRadollParts Part, string Name)[] BipedNames =
+    [
+        ("Bip001 Pelvis", root, "Root"),
+        ("Bip001 L Thigh", leftHips, "Left Hips"),
+        ("Bip001 R Thigh", rightHips, "Right Hips"),
+        ("Bip001 L Calf", leftKnee, "Left Knee"),
+        ("Bip001 R Calf", rightKnee, "Right Knee"),
+        ("Bip001 Spine", middleSpine, "Middle Spine"),
+        ("Bip001 L UpperArm", leftArm, "Left Arm"),
+        ("Bip001 R UpperArm", rightArm, "Right Arm"),
+        ("Bip001 L Forearm", leftElbow, "Left Elbow"),
+        ("Bip001 R Forearm", rightElbow, "Right Elbow"),
+        ("Bip001 Head", head, "Head"),
+    ];
+
+    private const string ArmAnchorName = "Bip001 Prop1";
+
+    /// <summary>The capsule a limb takes when its skeleton gives it no length.</summary>
+    private static readonly Dictionary<eRadollParts, (float Center, float Height, float Radius)> FixedLimbs = new()
+    {
+        [leftHips] = (-0.3f, 0.5361115f, 0.1608334f),
+        [rightHips] = (-0.3f, 0.5361115f, 0.1608334f),
+        [leftKnee] = (-0.2f, 0.4346112f, 0.1086528f),
+        [rightKnee] = (-0.2f, 0.4346112f, 0.1086528f),
+        [leftArm] = (-0.1f, 0.2294082f, 0.05735205f),
+        [rightArm] = (-0.1f, 0.2294082f, 0.05735205f),
+        [leftElbow] = (-0.1f, 0.2569841f, 0.05139683f),
+        [rightElbow] = (-0.1f, 0.2569841f, 0.05139683f),
+    };
 
     /// <summary>Takes every joint, body and collider off the model, and forgets what was measured.</summary>
     public void Cleanup()
@@ -28,14 +63,16 @@ internal sealed class RagdollBuilder : Component
 
     public void RagdollCalcColliders()
     {
-        CollectBones();
         colliderDic.Clear();
+        CollectBones();
+        PrepareBones();
+        CheckConsistency();
         foreach (
-            RagdollBone bone in RagdollBone.Biped.Where(bone =>
-                bone.Limb is not null && partsDic.ContainsKey(bone.Part)
+            BoneInfo bone in bones.Where(bone =>
+                bone.colliderType == typeof(CapsuleCollider) && bone.anchor is not null
             )
         )
-            MeasureLimb(bone, bone.Limb!);
+            MeasureLimb(bone);
         MeasureChest();
         MeasureHead();
     }
@@ -50,21 +87,31 @@ internal sealed class RagdollBuilder : Component
     /// <summary>Builds what was measured. A ragdoll that is already built stays as it is.</summary>
     public void RagdollBuildSimplify()
     {
-        if (partsDic.Values.Any(bone => bone.GetComponent<CharacterJoint>() is not null))
+        if (rootBone is null || partsDic.Values.Any(bone => bone.GetComponent<CharacterJoint>() is not null))
             return;
 
-        foreach ((eRadollParts part, Action<SceneObject> addCollider) in colliderDic)
-            addCollider(partsDic[part].SceneObject);
+        foreach ((eRadollParts part, RagdollColliderInfo info) in colliderDic)
+            AddCollider(part, partsDic[part].SceneObject, info);
 
-        RagdollBone[] bones = [.. RagdollBone.Biped.Where(bone => AnchorOf(bone.Part) is not null)];
-        float massPerDensity = totalMass / bones.Sum(DensityOf) * MassFactor;
-        foreach (RagdollBone bone in bones)
+        foreach (BoneInfo bone in bones.Where(bone => bone.anchor is not null))
         {
-            Transform anchor = AnchorOf(bone.Part)!;
-            anchor.SceneObject.GetOrAddComponent<Rigidbody>().Mass = DensityOf(bone) * massPerDensity;
-            if (bone.Parent is { } parent && AnchorOf(parent)?.GetComponent<Rigidbody>() is { } parentBody)
-                AddJoint(anchor, bone, parentBody);
+            bone.anchor!.SceneObject.GetOrAddComponent<Rigidbody>().Mass = bone.density;
+            if (bone.parent?.anchor?.GetComponent<Rigidbody>() is { } parentBody)
+                bone.joint = AddJoint(bone, parentBody);
         }
+
+        CalculateMassRecurse(rootBone);
+        float scale = totalMass / rootBone.summedMass * MassFactor;
+        foreach (BoneInfo bone in bones)
+            if (bone.anchor?.GetComponent<Rigidbody>() is { } body)
+                body.Mass *= scale;
+    }
+
+    private static void CalculateMassRecurse(BoneInfo bone)
+    {
+        bone.children.ForEach(CalculateMassRecurse);
+        bone.summedMass =
+            (bone.anchor?.GetComponent<Rigidbody>()?.Mass ?? 0) + bone.children.Sum(child => child.summedMass);
     }
 
     /// <summary>The axis along which a vector mostly lies.</summary>
@@ -72,72 +119,118 @@ internal sealed class RagdollBuilder : Component
 
     private static Vector3 OnAxis(int axis, float length) => new() { [axis] = length };
 
-    /// <summary>A model that holds a prop hangs from that.</summary>
-    private Transform? AnchorOf(eRadollParts part) =>
-        (part == eRadollParts.root ? partsDic.GetValueOrDefault(eRadollParts.armAchor) : null)
-        ?? partsDic.GetValueOrDefault(part);
-
-    private float DensityOf(RagdollBone bone) =>
-        bone.Part == eRadollParts.root && partsDic.ContainsKey(eRadollParts.armAchor)
-            ? RagdollBone.ArmAnchorDensity
-            : bone.Density;
-
+    /// <summary>Finds the biped's bones in the model by name.</summary>
     private void CollectBones()
     {
         partsDic.Clear();
-        foreach (RagdollBone bone in RagdollBone.Biped)
-        {
-            if (Transform.FindDeep(bone.BoneName) is { } found)
-                partsDic[bone.Part] = found;
-            else
-                Log.Warning($"{bone.Name} has not been assigned yet.\n");
-        }
-        if (Transform.FindDeep(RagdollBone.ArmAnchorName) is { } prop)
-            partsDic[eRadollParts.armAchor] = prop;
+        foreach ((string boneName, eRadollParts part, _) in BipedNames)
+            if (Transform.FindDeep(boneName) is { } found)
+                partsDic[part] = found;
+        if (Transform.FindDeep(ArmAnchorName) is { } prop)
+            partsDic[armAchor] = prop;
+    }
 
-        // The build goes on regardless: a bone used twice gets the parts of the later one.
-        foreach (RagdollBone bone in RagdollBone.Biped)
+    /// <summary>Lays out the bone tree over the bones found. A model that holds a prop hangs from that.</summary>
+    private void PrepareBones()
+    {
+        bones.Clear();
+        bool anchored = partsDic.ContainsKey(armAchor);
+        rootBone = new BoneInfo
         {
-            if (
-                partsDic.GetValueOrDefault(bone.Part) is { } found
-                && RagdollBone.Biped.FirstOrDefault(other => partsDic.GetValueOrDefault(other.Part) == found)
-                    is { } first
-                && first != bone
-            )
-                Log.Warning($"{first.Name} and {bone.Name} may not be assigned to the same bone.");
+            name = anchored ? "armAnchor" : "Root",
+            type = root,
+            anchor = partsDic.GetValueOrDefault(anchored ? armAchor : root),
+            density = anchored ? 10 : 2.5f,
+        };
+        bones.Add(rootBone);
+
+        // csharpier-ignore-start
+        AddBone(leftHips, root, Vector3.Right, -20, 70, 30, typeof(CapsuleCollider), 0.3f, 1.5f);
+        AddBone(rightHips, root, Vector3.Right, -20, 70, 30, typeof(CapsuleCollider), 0.3f, 1.5f);
+        AddBone(leftKnee, leftHips, Vector3.Right, -80, 0, 0, typeof(CapsuleCollider), 0.25f, 1.5f);
+        AddBone(rightKnee, rightHips, Vector3.Right, -80, 0, 0, typeof(CapsuleCollider), 0.25f, 1.5f);
+        AddBone(middleSpine, root, Vector3.Right, -20, 20, 10, null, 1, 2.5f);
+        AddBone(leftArm, middleSpine, Vector3.Up, -70, 10, 50, typeof(CapsuleCollider), 0.25f, 1);
+        AddBone(rightArm, middleSpine, Vector3.Up, -70, 10, 50, typeof(CapsuleCollider), 0.25f, 1);
+        AddBone(leftElbow, leftArm, Vector3.Forward, -90, 0, 0, typeof(CapsuleCollider), 0.2f, 1);
+        AddBone(rightElbow, rightArm, Vector3.Forward, -90, 0, 0, typeof(CapsuleCollider), 0.2f, 1);
+        AddBone(head, middleSpine, Vector3.Right, -40, 25, 25, null, 1, 1);
+        // csharpier-ignore-end
+    }
+
+    private void AddBone(
+        eRadollParts type,
+        eRadollParts parent,
+        Vector3 axis,
+        float minLimit,
+        float maxLimit,
+        float swingLimit,
+        Type? colliderType,
+        float radiusScale,
+        float density
+    )
+    {
+        BoneInfo parentBone = bones.First(bone => bone.type == parent);
+        var bone = new BoneInfo
+        {
+            name = NameOf(type),
+            type = type,
+            anchor = partsDic.GetValueOrDefault(type),
+            parent = parentBone,
+            axis = axis,
+            minLimit = minLimit,
+            maxLimit = maxLimit,
+            swingLimit = swingLimit,
+            colliderType = colliderType,
+            radiusScale = radiusScale,
+            density = density,
+        };
+        parentBone.children.Add(bone);
+        bones.Add(bone);
+    }
+
+    private static string NameOf(eRadollParts part) => BipedNames.First(entry => entry.Part == part).Name;
+
+    /// <summary>Says which bones the model lacks and which two stand on one transform. The build goes on regardless.</summary>
+    private void CheckConsistency()
+    {
+        foreach ((_, eRadollParts part, string name) in BipedNames)
+        {
+            if (!partsDic.TryGetValue(part, out Transform? found))
+            {
+                Log.Warning($"{name} has not been assigned yet.\n");
+                continue;
+            }
+            string first = BipedNames.First(other => partsDic.GetValueOrDefault(other.Part) == found).Name;
+            if (first != name)
+                Log.Warning($"{first} and {name} may not be assigned to the same bone.");
         }
     }
 
-    private void MeasureLimb(RagdollBone bone, LimbShape shape)
+    private void MeasureLimb(BoneInfo bone)
     {
         (int axis, float length) = LimbExtent(bone);
-        (Vector3 center, float height, float radius) = (
-            OnAxis(axis, length / 2),
-            MathF.Abs(length),
-            MathF.Abs(length) * shape.RadiusScale
-        );
-        if (radius < 0.001f)
-            (axis, center, height, radius) = (0, OnAxis(0, shape.Center), shape.Height, shape.Radius);
-
-        colliderDic[bone.Part] = limb =>
+        var info = new RagdollColliderInfo
         {
-            CapsuleCollider capsule = limb.AddComponent<CapsuleCollider>();
-            capsule.Direction = axis;
-            capsule.Center = center;
-            capsule.Height = height;
-            capsule.Radius = radius;
+            direction = axis,
+            center = OnAxis(axis, length / 2),
+            height = MathF.Abs(length),
+            radius = MathF.Abs(length * bone.radiusScale),
         };
+        if (info.radius < 0.001f)
+        {
+            (float center, float height, float radius) = FixedLimbs[bone.type];
+            (info.direction, info.center, info.height, info.radius) = (0, OnAxis(0, center), height, radius);
+        }
+        colliderDic[bone.type] = info;
     }
 
     /// <summary>To the next bone; for the last of a limb, onwards from its parent as far as its hand or foot reaches.</summary>
-    private (int Axis, float Length) LimbExtent(RagdollBone bone)
+    private (int Axis, float Length) LimbExtent(BoneInfo bone)
     {
-        Transform anchor = partsDic[bone.Part];
-        Transform? next = RagdollBone
-            .Biped.Where(other => other.Parent == bone.Part)
-            .Select(other => partsDic.GetValueOrDefault(other.Part))
-            .FirstOrDefault();
-        Vector3 parent = partsDic.GetValueOrDefault(bone.Parent!.Value)?.Position ?? anchor.Position;
+        Transform anchor = bone.anchor!;
+        Transform? next = bone.children.Select(child => child.anchor).FirstOrDefault();
+        Vector3 parent = partsDic.GetValueOrDefault(bone.parent!.type)?.Position ?? anchor.Position;
         Vector3 end = anchor.InverseTransformPoint(next?.Position ?? anchor.Position * 2 - parent);
         int axis = MainAxis(end);
         if (next is not null || anchor.ChildCount == 0)
@@ -149,28 +242,19 @@ internal sealed class RagdollBuilder : Component
 
     private void MeasureChest()
     {
-        if (!partsDic.TryGetValue(eRadollParts.root, out Transform? pelvis))
+        if (!partsDic.TryGetValue(root, out Transform? pelvis))
             return;
 
-        Transform? spine = partsDic.GetValueOrDefault(eRadollParts.middleSpine);
-        MeasureBox(
-            eRadollParts.root,
-            spine is null ? Breast(pelvis) : Clipped(Breast(pelvis), pelvis, spine, keepUpper: false)
-        );
+        Transform? spine = partsDic.GetValueOrDefault(middleSpine);
+        MeasureBox(root, spine is null ? Breast(pelvis) : Clipped(Breast(pelvis), pelvis, spine, keepUpper: false));
         if (spine is not null)
-            MeasureBox(eRadollParts.middleSpine, Clipped(Breast(spine), spine, spine, keepUpper: true));
+            MeasureBox(middleSpine, Clipped(Breast(spine), spine, spine, keepUpper: true));
     }
 
     /// <summary>The outline of hips and shoulders in a bone's space, made half as deep as it is long.</summary>
     private Bounds Breast(Transform space)
     {
-        eRadollParts[] corners =
-        [
-            eRadollParts.leftHips,
-            eRadollParts.rightHips,
-            eRadollParts.leftArm,
-            eRadollParts.rightArm,
-        ];
+        eRadollParts[] corners = [leftHips, rightHips, leftArm, rightArm];
         Bounds box = BoxAround(space, corners.Select(partsDic.GetValueOrDefault).OfType<Transform>());
         Vector3 extents = box.Extents;
         box.Extents[Enumerable.Range(0, 3).MinBy(axis => extents[axis])] = extents[MainAxis(extents)] / 2;
@@ -193,39 +277,54 @@ internal sealed class RagdollBuilder : Component
         Bounds.Around([Vector3.Zero, .. bones.Select(bone => space.InverseTransformPoint(bone.Position))]);
 
     private void MeasureBox(eRadollParts part, Bounds box) =>
-        colliderDic[part] = bone =>
-        {
-            BoxCollider collider = bone.AddComponent<BoxCollider>();
-            (collider.Center, collider.Size) = (box.Center, box.Size);
-        };
+        colliderDic[part] = new RagdollColliderInfo { center = box.Center, size = box.Size };
 
     private void MeasureHead()
     {
         if (
-            !partsDic.TryGetValue(eRadollParts.head, out Transform? head)
-            || !partsDic.TryGetValue(eRadollParts.leftArm, out Transform? left)
-            || !partsDic.TryGetValue(eRadollParts.rightArm, out Transform? right)
+            !partsDic.TryGetValue(head, out Transform? headBone)
+            || !partsDic.TryGetValue(leftArm, out Transform? left)
+            || !partsDic.TryGetValue(rightArm, out Transform? right)
         )
             return;
 
         float radius = Vector3.Distance(left.Position, right.Position) / 4;
-        Vector3 toBody = head.InverseTransformPoint((left.Position + right.Position) / 2 - Transform.Up * radius);
+        Vector3 toBody = headBone.InverseTransformPoint((left.Position + right.Position) / 2 - Transform.Up * radius);
         Vector3 center = OnAxis(MainAxis(toBody), -Scalar.Sign(toBody[MainAxis(toBody)]) * radius);
-        colliderDic[eRadollParts.head] = bone =>
-        {
-            bone.GetComponent<Collider>()?.DestroyNow();
-            SphereCollider sphere = bone.AddComponent<SphereCollider>();
-            (sphere.Center, sphere.Radius) = (center, radius);
-        };
+        colliderDic[head] = new RagdollColliderInfo { center = center, radius = radius };
     }
 
-    private void AddJoint(Transform anchor, RagdollBone bone, Rigidbody parent)
+    /// <summary>Limbs take capsules, the pelvis and spine boxes, and the head a sphere in place of what it had.</summary>
+    private void AddCollider(eRadollParts part, SceneObject bone, RagdollColliderInfo info)
     {
+        switch (part)
+        {
+            case head:
+                bone.GetComponent<Collider>()?.DestroyNow();
+                SphereCollider sphere = bone.AddComponent<SphereCollider>();
+                (sphere.Center, sphere.Radius) = (info.center, info.radius);
+                break;
+            case root or middleSpine:
+                BoxCollider box = bone.AddComponent<BoxCollider>();
+                (box.Center, box.Size) = (info.center, info.size);
+                break;
+            default:
+                CapsuleCollider capsule = bone.AddComponent<CapsuleCollider>();
+                (capsule.Direction, capsule.Center) = (info.direction, info.center);
+                (capsule.Height, capsule.Radius) = (info.height, info.radius);
+                break;
+        }
+    }
+
+    private CharacterJoint AddJoint(BoneInfo bone, Rigidbody parent)
+    {
+        Transform anchor = bone.anchor!;
         CharacterJoint joint = anchor.SceneObject.AddComponent<CharacterJoint>();
         (joint.ConnectedBody, joint.TwistAxis) = (
             parent,
-            anchor.InverseTransformDirection(Transform.TransformDirection(bone.Axis))
+            anchor.InverseTransformDirection(Transform.TransformDirection(bone.axis))
         );
-        (joint.LowTwistLimit, joint.HighTwistLimit, joint.SwingLimit) = bone.Limits;
+        (joint.LowTwistLimit, joint.HighTwistLimit, joint.SwingLimit) = (bone.minLimit, bone.maxLimit, bone.swingLimit);
+        return joint;
     }
 }

@@ -260,7 +260,7 @@ internal sealed partial class KelEntityMoveTo : KelEntityComponent
         _actor.CallScript(EActorLuaCallback.OnUserStopMove);
     }
 
-    private void setRotate() => _actor.TurnTo((_currentTarget - _actor.Position).Level);
+    private void setRotate() => _actor.SetOritation((_currentTarget - _actor.Position).Level);
 
     /// <summary>Turns at the actor's own pace, which the turns at nodes do not.</summary>
     private void Face(Vector3 direction)

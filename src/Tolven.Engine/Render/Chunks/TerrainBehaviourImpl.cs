@@ -5,6 +5,9 @@ internal sealed class TerrainBehaviourImpl
 {
     private const int NoCentre = -99;
 
+    /// <summary>The order in which a chunk's four rings are visited, and the level that each ring stands for.</summary>
+    private static readonly ELod[] DefaultLod = [ELod.LOD_0, ELod.LOD_1, ELod.LOD_2, ELod.LOD_3];
+
     private readonly Queue<ChunkBeh> ShowLogicManager = [];
     private readonly Transform _root;
     private readonly ChunkBeh[] _chunks;
@@ -68,7 +71,7 @@ internal sealed class TerrainBehaviourImpl
         foreach (ChunkBeh chunk in ring)
             Request(chunk, ELod.LOD_NONE);
 
-        for (ELod level = ELod.LOD_0; level <= ELod.LOD_3; level++)
+        foreach (ELod level in DefaultLod)
         {
             foreach (ChunkBeh chunk in mCenterChunkBeh.RingChunk[(int)level])
                 Request(
@@ -84,11 +87,13 @@ internal sealed class TerrainBehaviourImpl
         }
 
         if (isUpdateAllChunk)
-            Apply(budget: int.MaxValue);
+            ForceQueue();
         isUpdateAllChunk = false;
     }
 
     public void ShowLogicUpdate() => Apply(mChunkRefreshMaxNum);
+
+    private void ForceQueue() => Apply(budget: int.MaxValue);
 
     public void ShowAllChunk()
     {

@@ -22,19 +22,25 @@ public sealed class KelWaveLine : LineEffect
             _controls.Add(control.GetPointNextPos(distance));
         _controls.Add(Vector3.Forward * distance);
 
-        points.Clear();
-        int count = (int)MathF.Round(MathF.Max(smooth, 1)) * _controls.Count;
-        for (int i = 0; i < count; i++)
-            points.Add(BezierPoint(i / (count - 1f)));
+        MakeSmoothCurve(_controls, smooth, points);
 
         Transform.Position = start;
         Transform.LookAt(EndPostion);
     }
 
-    private Vector3 BezierPoint(float t)
+    /// <summary>The curve that the points steer, drawn with so many points for each of them.</summary>
+    private void MakeSmoothCurve(List<Vector3> controls, float smoothness, List<Vector3> curve)
+    {
+        curve.Clear();
+        int count = (int)MathF.Round(MathF.Max(smoothness, 1)) * controls.Count;
+        for (int i = 0; i < count; i++)
+            curve.Add(BezierPoint(controls, count == 1 ? 0 : i / (count - 1f)));
+    }
+
+    private Vector3 BezierPoint(List<Vector3> controls, float t)
     {
         _scratch.Clear();
-        _scratch.AddRange(_controls);
+        _scratch.AddRange(controls);
         for (int left = _scratch.Count - 1; left > 0; left--)
         {
             for (int i = 0; i < left; i++)

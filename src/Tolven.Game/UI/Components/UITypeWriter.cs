@@ -6,7 +6,7 @@ public sealed class UITypeWriter : Behaviour
     private const string OpenColor = "<color=";
     private const string CloseColor = "</color>";
 
-    private readonly Queue<string> _waiting = [];
+    private readonly Queue<CharInfo> _waiting = [];
     private string _fullText = "";
     private float _untilNext;
 
@@ -31,10 +31,10 @@ public sealed class UITypeWriter : Behaviour
             return;
         }
 
-        List<string> characters = Split(str);
-        Label.Text = string.Concat(characters.Take(FirstShowCharCount));
+        List<CharInfo> characters = Split(str);
+        Label.Text = string.Concat(characters.Take(FirstShowCharCount).Select(character => character.mCharStr));
         _waiting.Clear();
-        foreach (string character in characters.Skip(FirstShowCharCount))
+        foreach (CharInfo character in characters.Skip(FirstShowCharCount))
             _waiting.Enqueue(character);
         _untilNext = ShowSpeed;
         Enabled = true;
@@ -56,14 +56,14 @@ public sealed class UITypeWriter : Behaviour
         else if ((_untilNext -= Time.Delta) <= 0)
         {
             _untilNext = ShowSpeed;
-            Label.Text += _waiting.Dequeue();
+            Label.Text += _waiting.Dequeue().mCharStr;
         }
     }
 
     /// <summary>Each character gets its own copy of the innermost colour tag, so that every prefix is whole markup.</summary>
-    private static List<string> Split(ReadOnlySpan<char> text)
+    private static List<CharInfo> Split(ReadOnlySpan<char> text)
     {
-        List<string> characters = [];
+        List<CharInfo> characters = [];
         Stack<string> colors = [];
         while (!text.IsEmpty)
         {
@@ -77,10 +77,15 @@ public sealed class UITypeWriter : Behaviour
             }
             else
                 characters.Add(
-                    colors.TryPeek(out string? color) ? $"{color}{text[0]}{CloseColor}" : text[0].ToString()
+                    new CharInfo(
+                        colors.TryPeek(out string? color) ? $"{color}{text[0]}{CloseColor}" : text[0].ToString()
+                    )
                 );
             text = text[length..];
         }
         return characters;
     }
+
+    /// <summary>The text that one visible character adds, with its colour markup when it has one.</summary>
+    private readonly record struct CharInfo(string mCharStr);
 }

@@ -21,15 +21,14 @@ public abstract class BaseImageLoader : Behaviour
         get
         {
             if (_defaultSprite is not { Texture.IsAlive: true } && KelCore.IsRunning)
-                KelRoot.ResMgr.GetAsset(
-                    DEFAULT_IMAGE_NAME,
-                    OnDefaultArrived,
-                    LoadPriority.MostPrior,
-                    ECacheType.Persistent
-                );
+                InitializeDefaultSpriteAndTexture();
             return _defaultSprite;
         }
     }
+
+    /// <summary>At this priority the picture is there before the request returns.</summary>
+    private static void InitializeDefaultSpriteAndTexture() =>
+        KelRoot.ResMgr.GetAsset(DEFAULT_IMAGE_NAME, OnDefaultArrived, LoadPriority.MostPrior, ECacheType.Persistent);
 
     public static Texture? DefaultTexture => DefaultSprite?.Texture;
 

@@ -4,10 +4,10 @@ namespace KelGame;
 internal sealed class CachedRaycastHelper
 {
     private const float SamePoint = 1;
-    private const int MostSpareLists = 10;
+    private const int MostSparePairs = 10;
 
-    private readonly List<(Vector2 Point, List<PointerHit> Hits)> _answers = [];
-    private readonly Stack<List<PointerHit>> _spare = [];
+    private readonly List<PointResultPair> _answers = [];
+    private readonly Stack<PointResultPair> _spare = [];
     private long _frame = -1;
 
     public List<PointerHit> RaycastAll(EventSystem system, Vector2 point)
@@ -15,25 +15,33 @@ internal sealed class CachedRaycastHelper
         if (_frame != Time.FrameCount)
             BeginFrame();
 
-        foreach ((Vector2 asked, List<PointerHit> found) in _answers)
-            if (Vector2.Abs(asked - point) is { X: < SamePoint, Y: < SamePoint })
-                return found;
+        foreach (PointResultPair answer in _answers)
+            if (Vector2.Abs(answer.point - point) is { X: < SamePoint, Y: < SamePoint })
+                return answer.raycastResults;
 
-        List<PointerHit> hits = _spare.Count > 0 ? _spare.Pop() : [];
-        system.RaycastAll(point, hits);
-        _answers.Add((point, hits));
-        return hits;
+        PointResultPair pair = _spare.Count > 0 ? _spare.Pop() : new PointResultPair();
+        pair.point = point;
+        system.RaycastAll(point, pair.raycastResults);
+        _answers.Add(pair);
+        return pair.raycastResults;
     }
 
     private void BeginFrame()
     {
         _frame = Time.FrameCount;
-        foreach ((_, List<PointerHit> hits) in _answers)
+        foreach (PointResultPair pair in _answers)
         {
-            hits.Clear();
-            if (_spare.Count < MostSpareLists)
-                _spare.Push(hits);
+            pair.raycastResults.Clear();
+            if (_spare.Count < MostSparePairs)
+                _spare.Push(pair);
         }
         _answers.Clear();
+    }
+
+    /// <summary>A point asked about this frame, and what lies under it; the list is kept for the next pair.</summary>
+    private sealed class PointResultPair
+    {
+        public Vector2 point;
+        public readonly List<PointerHit> raycastResults = [];
     }
 }

@@ -42,14 +42,14 @@ public partial class AdvancedText
             m_Sprite_list.Clear();
             m_HrefInfos.Clear();
         }
-        string linked = ResolveLinks(markup, keepRecords);
+        string linked = GetLinkedText(markup, keepRecords);
         if (ImageFont.instance is not { } atlas)
             return linked;
         return ResolveTags(linked, atlas, keepRecords);
     }
 
     /// <summary>Links become their content; a link with nothing to show goes with its markup.</summary>
-    private string ResolveLinks(string markup, bool keepRecords)
+    private string GetLinkedText(string markup, bool keepRecords)
     {
         sb.Clear();
         int copied = 0;

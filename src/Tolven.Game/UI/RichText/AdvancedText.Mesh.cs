@@ -57,7 +57,7 @@ public partial class AdvancedText
                 vertex.Color.A = ink.A;
             mesh.AddVertex(vertex);
         }
-        AddQuads(mesh, 0, mesh.VertexCount / 4);
+        AddIndex(mesh, 0, mesh.VertexCount / 4);
     }
 
     private void DrawHyperLink(UIMesh mesh, ImageFont atlas, Rect rect)
@@ -87,7 +87,7 @@ public partial class AdvancedText
         {
             if (!link.bUnderline || link.endIndex >= glyphs)
                 continue;
-            AddQuads(mesh, mesh.VertexCount, link.boxes.Count);
+            AddIndex(mesh, mesh.VertexCount, link.boxes.Count);
             float thickness = Size * UnderlineShare;
             foreach (Rect box in link.boxes)
             {
@@ -152,7 +152,7 @@ public partial class AdvancedText
                     corners[c] = generated[4 * tag.startpos + c].Position / scale - drop;
             }
 
-            AddQuads(mesh, mesh.VertexCount, 1);
+            AddIndex(mesh, mesh.VertexCount, 1);
             float frames = picture.frameCount + 1;
             float lift = tag.commonimg ? 0 : 2;
             (float u0, float u1) = (picture.startu, picture.startu + picture.ulen);
@@ -170,7 +170,7 @@ public partial class AdvancedText
     }
 
     /// <summary>Two triangles for each of <paramref name="count"/> quads whose corners start at <paramref name="offset"/>.</summary>
-    private static void AddQuads(UIMesh mesh, int offset, int count)
+    private static void AddIndex(UIMesh mesh, int offset, int count)
     {
         for (int i = 0; i < count; i++)
         {

@@ -10,7 +10,7 @@ public sealed class GameDropDown : GameTextComponent
     private DropdownEx? _extension;
     private VoidDelegate? _onChanged;
     private VoidDelegate? _onAnyChosen;
-    private List<string> _pictureNames = [];
+    private List<SpriteOption> _spriteOptions = [];
 
     public Action? onSpriteOptionsLoadDone { get; set; }
 
@@ -62,25 +62,24 @@ public sealed class GameDropDown : GameTextComponent
     public void RefreshShownValue() => DropDown.RefreshCaption();
 
     /// <summary>Notes a picture for <see cref="LoadSpriteOptions"/>.</summary>
-    public void AddSpriteOption(string name) => _pictureNames.Add(name);
+    public void AddSpriteOption(string name) => _spriteOptions.Add(new SpriteOption { name = name });
 
     /// <summary>Disables the drop-down until all the pictures have come, and then adds them in order.</summary>
     public void LoadSpriteOptions()
     {
         Enable = false;
-        List<string> names = _pictureNames;
-        DropDownOption[] options = [.. names.Select(_ => new DropDownOption())];
-        int missing = options.Length;
-        _pictureNames = [];
+        List<SpriteOption> options = _spriteOptions;
+        int missing = options.Count;
+        _spriteOptions = [];
 
         if (missing == 0)
             AddLoaded(options);
-        foreach ((string name, DropDownOption option) in names.Zip(options))
+        foreach (SpriteOption option in options)
             KelRoot.ResMgr.GetAsset(
-                name,
+                option.name,
                 (_, asset) =>
                 {
-                    option.Picture = BaseImageLoader.AsSprite(asset);
+                    option.sprite = BaseImageLoader.AsSprite(asset);
                     if (--missing == 0 && _dropDown.IsAlive)
                         AddLoaded(options);
                 }
@@ -140,10 +139,17 @@ public sealed class GameDropDown : GameTextComponent
     private DropDownOption OptionAt(int index) =>
         DropDown.Options.ElementAtOrDefault(index) ?? throw Error($"There is no option {index}");
 
-    private void AddLoaded(DropDownOption[] options)
+    private void AddLoaded(List<SpriteOption> options)
     {
         Enable = true;
-        DropDown.AddOptions(options);
+        DropDown.AddOptions([.. options.Select(option => new DropDownOption { Picture = option.sprite })]);
         onSpriteOptionsLoadDone?.Invoke();
+    }
+
+    /// <summary>A picture option waiting for its picture.</summary>
+    private sealed class SpriteOption
+    {
+        public string name = "";
+        public Sprite? sprite;
     }
 }

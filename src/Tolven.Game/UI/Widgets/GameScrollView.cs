@@ -8,7 +8,7 @@ public sealed class GameScrollView : GameUIComponent
     private const int ShowAtBottom = 2;
 
     private ScrollView? _view;
-    private Action<float>? _onRefresh;
+    private Action<float>? RefreshAction;
     private int _page = -1;
     private int _itemsPerPage;
 
@@ -116,7 +116,7 @@ public sealed class GameScrollView : GameUIComponent
     }
 
     /// <param name="func">Told the index of the first item of the page that is wanted.</param>
-    public void AddRefreshCallBack(Action<float>? func) => _onRefresh += func;
+    public void AddRefreshCallBack(Action<float>? func) => RefreshAction += func;
 
     public void OnDragStart(SceneObject? go, Vector2 position) => _refreshDir = RefreshDir.None;
 
@@ -147,13 +147,13 @@ public sealed class GameScrollView : GameUIComponent
             return;
 
         _page += dir == RefreshDir.DOWN ? 1 : -1;
-        _onRefresh?.Invoke(_page * _itemsPerPage);
+        RefreshAction?.Invoke(_page * _itemsPerPage);
     }
 
     public override void Dispose()
     {
         base.Dispose();
-        _onRefresh = null;
+        RefreshAction = null;
     }
 
     protected override void OnInit() => _view = GetComponent<ScrollView>();

@@ -66,13 +66,7 @@ public class GamePanel(Transform? parent) : GameUIComponent, IGamePanel
 
             _enabledWithoutCanvas = value;
             Canvas?.Enabled = value;
-            if (value)
-                ReLoadRes();
-            else
-                ReleaseRes();
-
-            foreach (Behaviour behaviour in GetNeedAutoEnableObjList(Canvas)?.ToArray() ?? [])
-                behaviour.OrNull()?.Enabled = value;
+            OnCanvasEnableChanged();
         }
     }
 
@@ -118,7 +112,7 @@ public class GamePanel(Transform? parent) : GameUIComponent, IGamePanel
     {
         CancelTimers();
         if (DisposeTime > 0)
-            _disposeTimer = TimerMod.SetTimeout(DisposeItself, DisposeTime);
+            _disposeTimer = TimerMod.SetTimeout(OnTimerDispose, DisposeTime);
 
         if (KelRoot.IsLowMemoryMod)
             ReleaseImage();
@@ -190,7 +184,7 @@ public class GamePanel(Transform? parent) : GameUIComponent, IGamePanel
                 Enable = As<bool>(value);
                 return true;
             case UIProperty.Activated:
-                DisposeItself();
+                OnTimerDispose();
                 return true;
             default:
                 return base.SetPropertyImpl(key, value);
@@ -201,6 +195,18 @@ public class GamePanel(Transform? parent) : GameUIComponent, IGamePanel
     {
         value = key == UIProperty.Enable ? Enable : null;
         return value is not null || base.GetPropertyImpl(key, out value);
+    }
+
+    private void OnCanvasEnableChanged()
+    {
+        bool enabled = Enable;
+        if (enabled)
+            ReLoadRes();
+        else
+            ReleaseRes();
+
+        foreach (Behaviour behaviour in GetNeedAutoEnableObjList(Canvas)?.ToArray() ?? [])
+            behaviour.OrNull()?.Enabled = enabled;
     }
 
     private void CancelTimers()
@@ -221,7 +227,7 @@ public class GamePanel(Transform? parent) : GameUIComponent, IGamePanel
         return true;
     }
 
-    private void DisposeItself()
+    private void OnTimerDispose()
     {
         CancelTimers();
         _releaseTimer = _disposeTimer = NoTimer;

@@ -40,7 +40,7 @@ public sealed class GamePartComponent : GameUIComponent
             else if (value && _state == UI_RES_STATE.Undifine)
             {
                 _state = UI_RES_STATE.Loading;
-                KelRoot.ResMgr.GetAsset(_templateName, OnArrived, LoadPriority.HighPrior);
+                KelRoot.ResMgr.GetAsset(_templateName, OnLoadResComplete, LoadPriority.HighPrior);
             }
         }
     }
@@ -88,7 +88,7 @@ public sealed class GamePartComponent : GameUIComponent
 
     private SceneObject? FindInView(string path) => KelGuiExtensions.GetUIComponentByID(_view?.gameObject, path);
 
-    private void OnArrived(string name, PlatformObject? copy)
+    private void OnLoadResComplete(string name, PlatformObject? copy)
     {
         if (
             _state != UI_RES_STATE.Loading

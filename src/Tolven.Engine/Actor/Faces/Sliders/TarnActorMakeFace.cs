@@ -57,6 +57,11 @@ internal sealed class TarnActorMakeFace : KelEntityComponent
     {
         faceDriver?.ResetSliders();
         waitDataList.Clear();
+        RevertDataList();
+    }
+
+    private void RevertDataList()
+    {
         foreach (int key in dataDic?.Keys.ToArray() ?? [])
             dataDic![key] = AtRest;
     }

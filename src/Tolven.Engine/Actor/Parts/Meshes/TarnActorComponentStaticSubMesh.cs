@@ -142,7 +142,7 @@ internal sealed class TarnActorComponentStaticSubMesh(KelActorElement element, T
     private void Register(ActorMeshMaterialData record, Renderer renderer)
     {
         renderer.SetShadows(cast: false, receive: false);
-        DepthWriters.AddTo(renderer);
+        DepthWriters.CalcMaterialsForHair(renderer);
         _actor.InitRenderer(renderer, element.PartType);
         record.ApplyToRender(0, _actor.MatMgr);
     }

@@ -94,9 +94,9 @@ internal abstract class TarnActorMeshRenderData(KelActorElement element, TarnAct
         mRender = new SceneObject(isLod ? "lodmesh" : "highmesh", info.Transform).AddComponent<SkinnedMeshRenderer>();
         _built = [mRender];
         (mRender.Mesh, mRender.SharedMaterials) = (mesh, materials);
-        (mRender.RootBone, mRender.Bones) = (_actor.FindBone(root), Array.ConvertAll(bones, FindBone));
+        (mRender.RootBone, mRender.Bones) = (_actor.FindBone(root), FillBones(bones));
         mRender.SetShadows(cast: false, receive: false);
-        DepthWriters.AddTo(mRender);
+        DepthWriters.CalcMaterialsForHair(mRender);
 
         _actor.InitRenderer(mRender, part);
         mMaterialData?.SetTargetRender(mRender);
@@ -116,15 +116,20 @@ internal abstract class TarnActorMeshRenderData(KelActorElement element, TarnAct
         (_layers = mParentComponent.AddComponent<TarnActorPartLayerHandlerComp>()).Init(_actor, part, Renderers);
     }
 
-    private Transform? FindBone(string name)
-    {
-        Transform? bone = _actor.FindBone(name);
-        if (bone is null)
-            Log.Error(
-                $"bone not match! bone name:{name} Mesh.name:{mParentComponent.GameObject?.Name} Actor.name:{_actor.GameObject?.Name}"
-            );
-        return bone;
-    }
+    /// <summary>The actor's bones of these names, in order; a missing one stays empty.</summary>
+    private Transform?[] FillBones(string[] names) =>
+        Array.ConvertAll(
+            names,
+            name =>
+            {
+                Transform? bone = _actor.FindBone(name);
+                if (bone is null)
+                    Log.Error(
+                        $"bone not match! bone name:{name} Mesh.name:{mParentComponent.GameObject?.Name} Actor.name:{_actor.GameObject?.Name}"
+                    );
+                return bone;
+            }
+        );
 }
 
 /// <summary>The low mesh, which came with the part's model.</summary>

@@ -5,7 +5,7 @@ namespace KelEngine;
 // A scripted move goes to a pose, holds it, and returns to where the first move of its sequence began.
 public sealed partial class CameraControl
 {
-    private readonly Queue<(OrbitPose Pose, float Acceleration, float Time)> mListMove = [];
+    private readonly Queue<CameraMove> mListMove = [];
     private State mState;
     private OrbitPose mRoot,
         mFrom,
@@ -34,7 +34,7 @@ public sealed partial class CameraControl
     /// <param name="camY">Relative to the target's yaw.</param>
     public void AddCameraPosition(float camX, float camY, float distance, Vector3 _offset, float a, float t) =>
         mListMove.Enqueue(
-            (
+            new CameraMove(
                 new OrbitPose(
                     camX,
                     camY == IGNORE_VALUE ? camY : camY + (mLookAt.OrNull()?.EulerAngles.Y ?? 0),
@@ -126,14 +126,14 @@ public sealed partial class CameraControl
 
     private void StartNextMove()
     {
-        if (mListMove.TryDequeue(out var move))
+        if (mListMove.TryDequeue(out CameraMove move))
             SetCameraParam(
-                move.Pose.Pitch,
-                move.Pose.Yaw,
-                move.Pose.Distance,
-                move.Pose.Offset,
-                move.Acceleration,
-                move.Time,
+                move.param.Pitch,
+                move.param.Yaw,
+                move.param.Distance,
+                move.param.Offset,
+                move.acceleration,
+                move.time,
                 effectiveTime: 0,
                 mRevertTime
             );
@@ -175,4 +175,7 @@ public sealed partial class CameraControl
         + (_pathLength > 0 ? _acceleration * seconds * (seconds - mSmoothTime) / 2 / _pathLength : 0);
 
     private readonly record struct OrbitPose(float Pitch, float Yaw, float Distance, Vector3 Offset);
+
+    /// <summary>One move of a camera path: the pose it goes to, and how.</summary>
+    private readonly record struct CameraMove(OrbitPose param, float acceleration, float time);
 }

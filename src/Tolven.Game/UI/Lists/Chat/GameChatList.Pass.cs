@@ -41,7 +41,7 @@ public sealed partial class GameChatList
         if (mCurtrans is null)
             return;
         mItemDataList.Find(itemid, out ChatItemData? message);
-        Vector2 target = AlignTarget(message, alignType, offset);
+        Vector2 target = GetAlignTargetAnchorPostion(message, alignType, offset);
         float distance = target.Y - mCurtrans.AnchoredPosition.Y;
         moveSpeed = Math.Abs(moveSpeed);
         if (moveSpeed == 0 || Math.Abs(distance) < Math.Max(moveSpeed * 0.01f, JumpDistance))
@@ -168,7 +168,7 @@ public sealed partial class GameChatList
     }
 
     /// <summary>Where the content must stand to align a message, within its ends; without one, where it is.</summary>
-    private Vector2 AlignTarget(ChatItemData? message, int alignType, float offset)
+    private Vector2 GetAlignTargetAnchorPostion(ChatItemData? message, int alignType, float offset)
     {
         Vector2 now = mCurtrans!.AnchoredPosition;
         if (message is null)
