@@ -193,13 +193,15 @@ while rabbit.Position.y > -50 and alarms < 6 do
     if alarms == 1 then Host.Screenshot("flight") end
     hero.Position = Valley.At(MEADOW[1], MEADOW[2])
     -- A flight that ends far from home is followed by the walk back, which no alarm interrupts: the next alarm waits
-    -- until the rabbit is home, stands still, or is gone, however long the walk takes on this machine.
+    -- until the rabbit stands still for a second of frames, or is gone, however long the walk takes on this machine.
+    -- Where it stood when the tour began is no sign: the walk back may pass it, and an alarm then is only counted, not
+    -- heard. A rabbit that has stopped stands for two seconds at least.
     local last, still = rabbit.Position, 0
     Host.WaitUntil(function()
         local now = rabbit.Position
         still = Vector3.Distance(now, last) < 0.001 and still + 1 or 0
         last = now
-        return still >= 3 or now.y < -50 or Vector3.Distance(now, home) < 0.5
+        return still >= 30 or now.y < -50
     end, "the rabbit to settle after its flight")
 end
 assert(alarms == 5 and rabbit.Position.y < -50, ("the rabbit is gone after five alarms, not %d"):format(alarms))

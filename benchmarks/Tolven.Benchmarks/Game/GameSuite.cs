@@ -12,25 +12,33 @@ internal sealed class GameSuite : ISuite
     private const int Starts = 3;
 
     // A quiet machine's ratios, at 30 frames a second in the village, and a little over.
-    private const double VillageLimit = 3.5,
-        Village99Limit = 3.55;
+    // From the pairs at loads of 40 to 50 once the head portrait was drawn at the size it is shown (4.80 to 5.52 x and
+    // 4.90 to 5.70 x): the empty frame draws the HUD too, so a cheaper HUD raises the ratio.
+    private const double VillageLimit = 5.9,
+        Village99Limit = 6.4;
     private static readonly string[] Size = ["--size", "1280x720"];
+
+    // The village that the measures play: the hero, the horse, the townsfolk and six more people on the square.
+    private const string Gathering = """
+        local Looks, People, Valley, World = require "actors.Looks", require "world.People", require "world.ValleyLevel", require "world.World"
+        local hero = World.Hero()
+        local square = Valley.Place("square")
+        local others = { World.Horse() }
+        for _, person in ipairs(World.Townsfolk()) do others[#others + 1] = person end
+        for i = 1, 6 do others[#others + 1] = People.Person(Looks.Random(), "guest" .. i, Valley.At(square.x - 6 + 2 * i, square.z - 3)) end
+        Host.WaitUntil(function()
+            for _, actor in ipairs(others) do if not actor.LoadComplete then return false end end
+            return hero.LoadComplete
+        end, "everyone")
+        Host.WaitSeconds(3)
+
+        """;
 
     // Signs in with a traveller already made, brings six more people to the square, and walks the hero in a circle.
     private const string Village =
         SampleGame.EnterTheValley
+        + Gathering
         + """
-            local Looks, People, Valley, World = require "actors.Looks", require "world.People", require "world.ValleyLevel", require "world.World"
-            local hero = World.Hero()
-            local square = Valley.Place("square")
-            local others = { World.Horse() }
-            for _, person in ipairs(World.Townsfolk()) do others[#others + 1] = person end
-            for i = 1, 6 do others[#others + 1] = People.Person(Looks.Random(), "guest" .. i, Valley.At(square.x - 6 + 2 * i, square.z - 3)) end
-            Host.WaitUntil(function()
-                for _, actor in ipairs(others) do if not actor.LoadComplete then return false end end
-                return hero.LoadComplete
-            end, "everyone")
-            Host.WaitSeconds(3)
             -- The pacer makes up afterwards for frames that came late, the loading's too, with frames a little closer
             -- together. The minute begins once thirty frames have taken a second, so that it counts only what it owes
             -- itself.
@@ -84,21 +92,6 @@ internal sealed class GameSuite : ISuite
                 slowest99(village), slowest99(empty)))
             print(("slowest99 %.4f"):format(slowest99(frames)))
             """;
-
-    // The village of the measure above, gathered as it is there.
-    private const string Gathering = """
-        local Looks, People, Valley, World = require "actors.Looks", require "world.People", require "world.ValleyLevel", require "world.World"
-        local hero = World.Hero()
-        local square = Valley.Place("square")
-        local others = { World.Horse() }
-        for _, person in ipairs(World.Townsfolk()) do others[#others + 1] = person end
-        for i = 1, 6 do others[#others + 1] = People.Person(Looks.Random(), "guest" .. i, Valley.At(square.x - 6 + 2 * i, square.z - 3)) end
-        Host.WaitUntil(function()
-            for _, actor in ipairs(others) do if not actor.LoadComplete then return false end end
-            return hero.LoadComplete
-        end, "everyone")
-        Host.WaitSeconds(3)
-        """;
 
     // What each part of the village's frame costs in processor time: the frame is played whole, with a part left out,
     // and with bare full-screen passes added, in turns, while the hero walks the same circle. A part costs what leaving
