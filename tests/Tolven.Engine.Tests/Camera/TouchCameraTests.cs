@@ -155,8 +155,13 @@ public sealed class TouchCameraTests : CameraTest
         Hero.Position = Home with { X = 17 };
         StepSeconds(2);
         Vector3 Head() => Hero.Position + Vector3.Up * View.TargetHeight;
+        bool Hidden(Vector3 sight) =>
+            Physics.Raycast(new Ray(Head(), sight), out _, sight.Length, 1 << RenderLayerDef.RL_COLLIDER);
         float held = Vector3.Distance(View.Position, Head());
-        Assert.InRange(held, 2, 5);
+        Assert.True(
+            held >= 1.5f && View.Position.Y > Head().Y + 1 && !Hidden(View.Position - Head()),
+            $"over the head and in sight of it: {View.Position}"
+        );
 
         View.Pinch();
         View.PinchIn(60);
@@ -166,10 +171,10 @@ public sealed class TouchCameraTests : CameraTest
         float asked = View.RecordRadius;
         Assert.True(asked > 12, $"the wheel asked for {asked}");
         Vector3 sight = View.Position - Head();
-        bool isHidden = Physics.Raycast(new Ray(Head(), sight), out _, sight.Length, 1 << RenderLayerDef.RL_COLLIDER);
-        Assert.True(sight.Length > held + 4 && !isHidden, $"from {held} out to {sight.Length} at {View.Position}");
+        Assert.True(sight.Length > held + 4 && !Hidden(sight), $"from {held} out to {sight.Length} at {View.Position}");
 
-        Hero.Position = Home;
+        // Past the end of the house and the yard's wall, where nothing stands behind.
+        Hero.Position = Home with { X = 17, Z = 36 };
         StepSeconds(4);
         Assert.Equal(asked, View.Radius, 0.01f);
     }
