@@ -19,6 +19,10 @@ public sealed partial class TarnCameraControllerComponent
     private const float OverheadPitch = 89;
     private const float WallLiftPerSecond = 90;
 
+    // Lifted over a wall that had brought it in, the camera goes back out to its distance at this pace, as far as its
+    // sight stays clear, rather than at the slow ease with which it follows the player's zoom.
+    private const float LiftedOutPerSecond = 8;
+
     // The camera follows the target's height with a lag of about this long, so that a jump shows as a jump and is not
     // carried along by the camera; a change of height larger than a storey, a fall, is followed at once, and so is a
     // target that moved farther in one frame than anyone runs: it was put there.
@@ -264,6 +268,16 @@ public sealed partial class TarnCameraControllerComponent
         else if (room < least || IsNearGround(Eye + behind.Direction * least))
             wanted = RiseUntilClear(own, 0, least);
         mWallLift = Scalar.MoveTowards(mWallLift, wanted, WallLiftPerSecond * Time.Delta);
+        if (wanted > 0 && mDistance.Current < mDistance.Next)
+        {
+            float farther = Math.Min(mDistance.Next, mDistance.Current + LiftedOutPerSecond * Time.Delta);
+            var sight = new Ray(Eye, OrbitRotation * Vector3.Back);
+            if (
+                !Physics.Raycast(sight, out _, farther + WallClearance, mLayMask)
+                && !IsNearGround(sight.GetPoint(farther))
+            )
+                mDistance.Current = farther;
+        }
     }
 
     /// <summary>
@@ -276,9 +290,17 @@ public sealed partial class TarnCameraControllerComponent
         distance = Math.Max(distance, LeastDistance);
         for (; own + lift < OverheadPitch; lift = Math.Min(lift + WallLiftStep, OverheadPitch - own))
         {
+            // The line as far under the sight as the camera keeps off the ground is clear too, so that the camera can
+            // go out along the sight without grazing the wall's top on the way.
             var sight = new Ray(Eye, Quaternion.Euler(own + lift, YAngle, 0) * Vector3.Back);
             if (
                 !Physics.Raycast(sight, out _, distance + WallClearance, mLayMask)
+                && !Physics.Raycast(
+                    new Ray(sight.Origin - Vector3.Up * mCameraMinHeight, sight.Direction),
+                    out _,
+                    distance + WallClearance,
+                    mLayMask
+                )
                 && !IsNearGround(sight.GetPoint(distance))
             )
                 return lift;
