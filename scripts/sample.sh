@@ -3,6 +3,10 @@
 sample=$artifacts/sample
 # The sample's own key for signing its updates: made on the first build, kept out of the repository.
 sample_key=$artifacts/keys/sample-update.pem
+# The key with which the sample's server proves itself the realm's to its clients, who carry its public half in the
+# package: made on the first build, readable by its owner alone, so that a process of another user that listens on a
+# port the server has left cannot.
+realm_key=$artifacts/keys/sample-realm.pem
 
 # Runs a command unless none of the paths before "--" has changed since it last succeeded.
 when_stale() {
@@ -48,9 +52,10 @@ prepare_sample() {
     when_stale build "$root"/{src,tools,native,samples/config} "$root"/samples/Tolven.* "$root"/Directory.* -- build_programs 9>&-
     when_stale art "$art.dll" -- "$art" "$sample/art"
     [ -e "$sample_key" ] || "$packer" key "$sample_key" >/dev/null
-    when_stale pack "$(dirname "$packer")" "$sample_key" "${content[@]}" -- \
+    [ -e "$realm_key" ] || "$packer" key "$realm_key" >/dev/null
+    when_stale pack "$(dirname "$packer")" "$sample_key" "$realm_key" "${content[@]}" -- \
       "$packer" "${content[@]}" --output "$sample/bundles" --package "$sample/packaged" --server "$sample/published/Android" \
-      --signing-key "$sample_key"
+      --signing-key "$sample_key" --realm-key "$realm_key"
     cp -ru "$sample/art/web" "$sample/published/"
   ) 9>"$sample/lock"
 }
@@ -58,7 +63,8 @@ prepare_sample() {
 # The sample server's command line, keeping its ports and its accounts database in the folder $1, so that a server
 # started again with the same folder answers where its clients left it, and knows them still. Sets server_command.
 server_command_for() {
-  server_command=("$(program Tolven.SampleServer)" --files "$sample/published" --ports "$1/ports" --store "$1" "${@:2}")
+  server_command=("$(program Tolven.SampleServer)" --files "$sample/published" --ports "$1/ports" --store "$1"
+    --realm-key "$realm_key" "${@:2}")
 }
 
 # Waits for a server's first line, "files ADDRESS", in its log. Sets server.
@@ -102,6 +108,12 @@ join_or_start_server() {
   flock -w 120 "$lock" ||
     fail "The sample server of $folder has been starting or stopping for two minutes; end the process named first in $record and try again."
   if ! { [ -e "$record" ] && read -r server_pid server <"$record" && serves_this_checkout "$server"; }; then
+    # Something answers where the record says, but not as the realm's server: perhaps a process of another user, on a
+    # port that the realm's server has left. The realm's own starts, on other ports where those are taken.
+    if [ -n "${server:-}" ] && curl -sS --max-time 10 --noproxy '*' -o /dev/null "$server" 2>/dev/null &&
+      ! proves_this_realm "$server"; then
+      echo "The server on port ${server##*:} is not this realm's. This realm's own server starts instead." >&2
+    fi
     server_command_for "$folder" --stop-when-idle 60 --stay-while-running "$folder/clients" --stop-lock "$folder/lock"
     setsid "${server_command[@]}" >"$log" 2>&1 </dev/null {lock}>&- &
     server_pid=$!
@@ -112,12 +124,30 @@ join_or_start_server() {
   exec {lock}>&-
 }
 
-# Whether the server at the address $1 answers with this checkout's update files. A process that is alive is not
-# enough: a server stopped by its id may linger a moment, and one started through another path to this checkout
-# serves other files, or none, and a client that joined either would ask it for its version file for good.
+# Whether the server at the address $1 is this realm's and answers with this checkout's update files. A process that
+# is alive is not enough: a server stopped by its id may linger a moment, and one started through another path to this
+# checkout serves other files, or none, and a client that joined either would ask it for its version file for good.
+# Nor are the files: anyone may copy them, and serve them on a port that a stopped server has left.
 serves_this_checkout() {
   local ours=$sample/published/Android/NewVersion.txt
-  [ -f "$ours" ] && curl -fsS --max-time 10 --noproxy '*' "${1%/}/Android/NewVersion.txt" 2>/dev/null | cmp -s - "$ours"
+  [ -f "$ours" ] && proves_this_realm "$1" &&
+    curl -fsS --max-time 10 --noproxy '*' "${1%/}/Android/NewVersion.txt" 2>/dev/null | cmp -s - "$ours"
+}
+
+# Whether the server at the address $1 signs a fresh challenge, with its port, by the realm key: the check that the
+# client makes before it sends a server anything secret. The key's public half is the one in the package.
+proves_this_realm() {
+  local address=${1%/} key=$sample/packaged/RealmKey.pem challenge work proved=1
+  [ -f "$key" ] || return 1
+  challenge=$(od -An -N32 -tx1 /dev/urandom | tr -d ' \n')
+  work=$(mktemp -d)
+  printf 'Tolven realm proof\nweb\n%s\n%s' "${address##*:}" "$challenge" >"$work/statement"
+  if curl -fsS --max-time 10 --max-filesize 4096 --noproxy '*' "$address/realm/proof?challenge=$challenge" 2>/dev/null |
+    base64 -d >"$work/signature" 2>/dev/null; then
+    openssl dgst -sha256 -verify "$key" -signature "$work/signature" "$work/statement" >/dev/null 2>&1 && proved=0
+  fi
+  rm -rf "$work"
+  return $proved
 }
 
 # Marks this script as a running client, so that the server of join_or_start_server stays while its player waits at

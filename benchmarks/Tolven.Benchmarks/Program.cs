@@ -25,8 +25,15 @@ if (name == SideBySide.Name)
     return SideBySide.Run([.. suites[name]]);
 
 var report = new Report();
-foreach (ISuite suite in suites[name])
-    Run(suite, report);
+try
+{
+    foreach (ISuite suite in suites[name])
+        Run(suite, report);
+}
+finally
+{
+    SampleGame.EndServer();
+}
 return report.Missed ? 1 : 0;
 
 static void Run(ISuite suite, Report report)
@@ -44,7 +51,14 @@ static void Run(ISuite suite, Report report)
 static int RunOne(ISuite suite)
 {
     var report = new Report();
-    Run(suite, report);
+    try
+    {
+        Run(suite, report);
+    }
+    finally
+    {
+        SampleGame.EndServer();
+    }
     return report.Missed ? 1 : 0;
 }
 

@@ -38,6 +38,12 @@ Option<FileInfo> stopLock = new("--stop-lock")
         "A file that a client locks while it joins: the server decides to stop only while it holds it, and holds it until it has gone, so that a client never joins a server that is stopping.",
 };
 
+Option<FileInfo> realmKey = new("--realm-key")
+{
+    Description =
+        "The realm's private key, in PEM, that proves this server to its clients before they send it a secret. Keep it readable by its owner alone. By default a key made for this process, which no client trusts.",
+};
+
 RootCommand command = new("The sample game's server. It listens on loopback only.")
 {
     files.AcceptExistingOnly(),
@@ -48,6 +54,7 @@ RootCommand command = new("The sample game's server. It listens on loopback only
     idleSeconds,
     clientMarks,
     stopLock,
+    realmKey.AcceptExistingOnly(),
 };
 command.SetAction(Serve);
 return command.Parse(args).Invoke();
@@ -64,7 +71,8 @@ int Serve(ParseResult options)
         using var world = new SampleWorld(
             options.GetRequiredValue(files).FullName,
             ports,
-            options.GetValue(storeFolder)?.FullName
+            options.GetValue(storeFolder)?.FullName,
+            proof: options.GetValue(realmKey) is { } key ? RealmProof.Read(key.FullName) : null
         );
         if (options.GetValue(valleyHour) is { } hour)
             world.HoldDayAt(hour);

@@ -22,13 +22,15 @@ public sealed class SampleWorld : IDisposable
     /// <param name="ports">The HTTP port and the game server's two. 0 takes a free one, and so does a port that is taken.</param>
     /// <param name="storeFolder">The realm folder: where the accounts database is kept, so that it outlives the server,
     /// and the secret of the control requests; none keeps the database in memory and the secret in this process.</param>
+    /// <param name="proof">The realm key that proves this server to its clients; by default one made for this process.</param>
     /// <param name="clock">The clock of the valley's sky and of health coming back: the wall clock, or one that a test
     /// steps.</param>
     public SampleWorld(
         string publishedFolder,
         SamplePorts ports = default,
         string? storeFolder = null,
-        TimeProvider? clock = null
+        TimeProvider? clock = null,
+        RealmProof? proof = null
     )
     {
         _book = new AccountBook(
@@ -39,6 +41,7 @@ public sealed class SampleWorld : IDisposable
         _accounts = new Accounts(_book);
         _realm = new Realm(_accounts, _book, _store, (ports.Main, ports.Cross), clock);
         _social = new SocialServices(_accounts);
+        _realm.Proof = proof ?? _realm.Proof;
         // Written before the port opens, so that whoever finds the server answering finds its secret too.
         _control = new ControlSecret(storeFolder);
         Web = OpenWeb(publishedFolder, ports.Web);
@@ -62,6 +65,12 @@ public sealed class SampleWorld : IDisposable
     internal string ControlSecretValue => _control.Value;
 
     public FileServer Web { get; }
+
+    /// <summary>The public half of the key with which this server proves itself, in PEM: what its clients trust.</summary>
+    public string RealmKey => _realm.Proof.PublicKey;
+
+    /// <summary>The key itself, for tests whose servers share one.</summary>
+    internal RealmProof Proof => _realm.Proof;
 
     /// <summary>Holds the valley's sky at this hour, with no weather, and tells the clients that it stands still.</summary>
     public void HoldDayAt(double hour) => _realm.HoldDayAt(hour);
@@ -173,6 +182,7 @@ public sealed class SampleWorld : IDisposable
     private Answer? Route(HttpRequest request, byte[] body) =>
         (request.Method, $"{request.Path.Value}".Split('/', StringSplitOptions.RemoveEmptyEntries)) switch
         {
+            ("GET", ["realm", "proof"]) => _realm.Proof.ForWeb(request),
             ("GET", [.., "TOLVEN-ServerList.bytes"]) => new Answer(200, Encoding.UTF8.GetBytes(ServerList)),
 
             ("POST", ["account", "logout"]) => Do(() => _accounts.SignOut(JsonElement.Parse(body).Text("token"))),

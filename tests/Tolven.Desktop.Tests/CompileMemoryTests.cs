@@ -6,6 +6,29 @@ namespace Tolven.Desktop.Tests;
 public sealed unsafe class CompileMemoryTests
 {
     [Fact]
+    public void A_new_clock_starts_the_schedule_of_trims_anew_whatever_the_old_one_said()
+    {
+        var memory = new CompileMemory();
+        var first = new ManualClock(DateTimeOffset.UnixEpoch);
+        first.Advance(10);
+        memory.FrameEnded(first);
+        Assert.Equal(1, memory.Trims);
+
+        // Measured against the first clock's trim, the second's thirty seconds would be twenty, and its trim would
+        // wait for a frame that the first clock's history decides.
+        var second = new ManualClock(DateTimeOffset.UnixEpoch);
+        second.Advance(CompileMemory.Anyway);
+        memory.FrameEnded(second);
+        Assert.Equal(2, memory.Trims);
+        second.Advance(CompileMemory.AfterCompiling);
+        memory.FrameEnded(second);
+        Assert.Equal(2, memory.Trims);
+        memory.Compiled();
+        memory.FrameEnded(second);
+        Assert.Equal(3, memory.Trims);
+    }
+
+    [Fact]
     public void Giving_the_heap_back_lets_go_of_pages_that_the_allocator_kept_after_they_were_freed()
     {
         Assert.SkipUnless(CompileMemory.CanTrim, "This system's allocator gives no memory back on request.");

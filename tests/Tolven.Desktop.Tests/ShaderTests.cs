@@ -156,9 +156,11 @@ public sealed class ShaderTests : PixelTest
     [Fact]
     public void The_heap_goes_back_five_seconds_after_a_frame_that_compiled_and_otherwise_every_half_minute()
     {
-        // Long enough after whatever the earlier frames compiled.
+        // Each test's clock is a new one, whose first frame starts the schedule, whatever earlier tests compiled or
+        // how far their clocks ran.
+        int trims = Window.Device.HeapTrims + 1;
         Step(1, frameTime: CompileMemory.Anyway);
-        int trims = Window.Device.HeapTrims;
+        Assert.Equal(trims, Window.Device.HeapTrims);
         Step(1, frameTime: CompileMemory.AfterCompiling);
         Assert.Equal(trims, Window.Device.HeapTrims);
 

@@ -354,6 +354,76 @@ public sealed class PbModuleTests : LuaStateTest
     }
 
     [Fact]
+    public void A_map_packed_whole_unpacks_whole_in_every_mode_that_gives_an_absent_one_its_defaults() =>
+        Run(
+            """
+            local bytes = pb.pack("check.Everything", nil, nil, nil, nil, nil, nil, nil, nil, nil, nil, nil, nil, nil,
+              nil, nil, nil, nil, nil, nil, nil, { home = { name = "a" }, work = { name = "b" } }, { [5] = "v", [7] = "w" })
+            for _, mode in ipairs({ "auto_default_values", "use_default_values", "use_default_metatable" }) do
+                pb.option(mode)
+                local names, ids = select(21, pb.unpack("check.Everything", bytes))
+                eq(names.home.name, "a") eq(names.work.name, "b") eq(names.key, nil)
+                eq(ids[5], "v") eq(ids[7], "w") eq(ids.key, nil)
+                local decoded = pb.decode("check.Everything", bytes)
+                eq(decoded.by_name.work.name, names.work.name) eq(decoded.by_id[7], ids[7])
+                eq(select(21, pb.unpack("check.Everything", "")).key, "")
+            end
+            pb.option("auto_default_values")
+            """
+        );
+
+    [Theory]
+    [InlineData("a field of a message")]
+    [InlineData("a field of a nested message")]
+    [InlineData("an extension")]
+    public void A_set_with_a_field_that_has_no_name_is_refused_and_leaves_no_type_of_it_behind(string where)
+    {
+        var nameless = new FieldDescriptorProto { Number = 2, Label = FieldDescriptorProto.Types.Label.Optional };
+        var inner = new DescriptorProto { Name = "Inner" };
+        var outer = new DescriptorProto
+        {
+            Name = "Outer",
+            Field =
+            {
+                new FieldDescriptorProto
+                {
+                    Name = "kept",
+                    Number = 1,
+                    Type = FieldType.Int32,
+                },
+            },
+            NestedType = { inner },
+        };
+        var file = new FileDescriptorProto
+        {
+            Name = "nameless.proto",
+            Package = "loose",
+            MessageType =
+            {
+                new DescriptorProto { Name = "Before" },
+                outer,
+            },
+        };
+        if (where == "an extension")
+        {
+            nameless.Extendee = ".loose.Outer";
+            file.Extension.Add(nameless);
+        }
+        else
+            (where == "a field of a message" ? outer : inner).Field.Add(nameless);
+        Lua.Set("nameless", new FileDescriptorSet { File = { file } }.ToByteArray());
+        nameless.Name = "named";
+        Lua.Set("named", new FileDescriptorSet { File = { file } }.ToByteArray());
+        Run(
+            """
+            eq(pb.load(nameless), false)
+            eq(pb.type("loose.Before"), nil) eq(pb.type("loose.Outer"), nil) eq(pb.type("loose.Outer.Inner"), nil)
+            eq(pb.load(named), true) eq(pb.decode("loose.Outer", "\8\3").kept, 3)
+            """
+        );
+    }
+
+    [Fact]
     public void Raw_memory_is_read_through_light_userdata() =>
         Run(
             """

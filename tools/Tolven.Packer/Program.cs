@@ -25,8 +25,19 @@ Option<FileInfo> signingKey = new("--signing-key")
 {
     Description = "The private key, in PEM, that signs the version file and the bundle maps.",
 };
+Option<FileInfo> realmKey = new("--realm-key")
+{
+    Description =
+        "The private key, in PEM, of the realm's servers. The package carries its public half, with which clients check that a server is the realm's.",
+};
 Argument<FileInfo> keyFile = new("file") { Description = "Where the new private key goes, in PEM." };
-Command makeKey = new("key", "Makes a key pair for signing updates. Keep the file out of the repository.") { keyFile };
+Command makeKey = new(
+    "key",
+    "Makes a key pair for signing updates, or for the realm's servers. Keep the file out of the repository."
+)
+{
+    keyFile,
+};
 makeKey.SetAction(MakeKey);
 
 RootCommand command = new("Packs a game's content into bundles.")
@@ -39,6 +50,7 @@ RootCommand command = new("Packs a game's content into bundles.")
     server,
     list,
     signingKey.AcceptExistingOnly(),
+    realmKey.AcceptExistingOnly(),
     makeKey,
 };
 command.SetAction(Pack);
@@ -67,7 +79,12 @@ int Pack(ParseResult options)
             options.GetValue(release) is { } plan ? ReleasePlan.Load(plan.FullName) : new ReleasePlan(),
             options.GetValue(offset),
             options.GetValue(signingKey) is { } key ? SigningKey.Read(key.FullName) : null
-        );
+        )
+        {
+            RealmKey = options.GetValue(realmKey) is { } realm
+                ? SigningKey.Read(realm.FullName).ExportSubjectPublicKeyInfoPem()
+                : null,
+        };
         if (options.GetValue(package) is { } packageFolder)
             publisher.WritePackage(packageFolder.FullName);
         if (options.GetValue(server) is { } serverFolder)

@@ -22,6 +22,13 @@ internal sealed class StartSuite : ISuite
     /// </summary>
     private const double MostTimesTheBareStart = 9.5;
 
+    /// <summary>
+    /// How many times the bare start the timed preload may take: the budget of 0.37 s that it had on a quiet machine,
+    /// against the bare start of 0.135 s there. A busy machine slows the short bare start the more (0.32 s beside 0.40 s
+    /// of preload at a load of 220), so the ratio holds there too.
+    /// </summary>
+    private const double MostPreloadTimesTheBareStart = 2.75;
+
     private const string ReferenceProject = "benchmarks/Tolven.WindowReference";
 
     public string Name => "client";
@@ -54,11 +61,13 @@ internal sealed class StartSuite : ISuite
                 MostTimesTheBareStart,
                 "x"
             );
+            double[] preloads = [.. clients.Select(log => Seconds(log, "cpuIOStartTime"))];
+            report.Note("timed preload, median", Median(preloads), "s");
             report.AtMost(
-                "timed preload, median",
-                Median([.. clients.Select(log => Seconds(log, "cpuIOStartTime"))]),
-                0.37,
-                "s"
+                "timed preload, median of its times the bare start",
+                Median([.. preloads.Zip(bares, (preload, bare) => preload / bare)]),
+                MostPreloadTimesTheBareStart,
+                "x"
             );
         }
         finally
@@ -69,7 +78,11 @@ internal sealed class StartSuite : ISuite
 
     private static string StartClient(string data) =>
         // ./bench runs in the repository's root.
-        Output(new ProcessStartInfo("./run", ["--data", data, "--script", Path.Combine(data, "timing.lua")]));
+        Output(
+            SampleGame.InRealm(
+                new ProcessStartInfo("./run", ["--data", data, "--script", Path.Combine(data, "timing.lua")])
+            )
+        );
 
     private static double StartBare(string program) => Seconds(Output(new ProcessStartInfo(program)), "window ready ");
 

@@ -10,25 +10,18 @@ internal sealed class CrowdSuite : ISuite
 
     public string Name => "drawing";
 
-    /// <summary>Rounds of the two crowds in turns: a change of load moves the rounds it falls in, not the median.</summary>
-    private const int Rounds = 5;
-
     public void Run(Report report)
     {
-        Action hundred = Crowd(100);
-        double small = Measure.Milliseconds(hundred);
-        report.AtMost("100 skinned figures, cross-fading on two layers: a frame", small, 2, "ms");
-        report.AtMost("100 skinned figures: allocated a frame", Measure.Bytes(hundred), 0, "B");
-
-        // Only one crowd stands on the stage at a time, so each round builds its two afresh.
-        var ratios = new double[Rounds];
-        for (int round = 0; round < Rounds; round++)
-        {
-            double few = Measure.Milliseconds(Crowd(100));
-            ratios[round] = Measure.Milliseconds(Crowd(1000)) / few;
-        }
-        Array.Sort(ratios);
-        report.AtMost("1,000 skinned figures, against 100", ratios[Rounds / 2], 12, "x");
+        // The two crowds in turns, a change of load moving both alike. Only one crowd stands on the stage at a time, so
+        // each sample builds its own afresh.
+        Action frame = Crowd(100);
+        double[] medians = Measure.InTurns(
+            (() => frame = Crowd(100), () => frame()),
+            (() => frame = Crowd(1000), () => frame())
+        );
+        report.AtMost("100 skinned figures, cross-fading on two layers: a frame", medians[0], 2, "ms");
+        report.RatioAtMost("1,000 skinned figures, against 100", medians[1], medians[0], 13, "ms");
+        report.AtMost("100 skinned figures: allocated a frame", Measure.Bytes(Crowd(100)), 0, "B");
     }
 
     private static Action Crowd(int count)

@@ -10,7 +10,6 @@ internal sealed class TexturedMeshes : ISuite
 {
     private const int Columns = 20;
     private const int Rows = 10;
-    private const int Rounds = 5;
 
     public string Name => "drawing";
 
@@ -27,17 +26,18 @@ internal sealed class TexturedMeshes : ISuite
         report.AtLeast("200 textured meshes: draw calls", Graphics.DrawCallCount, meshes.Length, "");
         report.AtMost("200 textured meshes: allocated in a frame", Measure.Bytes(Frame), 0, "B");
 
-        // In turns, so that both meet the same machine.
+        // In turns, so that both meet the same machine; on this thread's clock, as what the platform adds is this
+        // thread's work, beside which the rasteriser's threads would hide it.
         var bare = new BareLoop(window, camera, meshes);
-        (double whole, double least) = (double.MaxValue, double.MaxValue);
-        for (int round = 0; round < Rounds; round++)
-        {
-            whole = Math.Min(whole, Measure.Milliseconds(Frame));
-            least = Math.Min(least, bare.Milliseconds());
-        }
-        report.Note("200 textured meshes: a bare OpenGL loop", least, "ms");
-        report.Note("200 textured meshes: a whole frame", whole, "ms");
-        report.AtMost("200 textured meshes: a whole frame over the bare loop", whole / least, 1.25, "x");
+        double[] medians = Measure.InTurns((bare.Leave, Frame), (bare.Enter, bare.Frame));
+        bare.Leave();
+        report.RatioAtMost(
+            "200 textured meshes: a whole frame over a bare OpenGL loop",
+            medians[0],
+            medians[1],
+            1.15,
+            "ms"
+        );
         Stage.Clear();
 
         void Frame()
@@ -85,27 +85,37 @@ internal sealed class TexturedMeshes : ISuite
             .. meshes.Select(mesh => ((GlTexture)mesh.SharedMaterial!.MainTexture!.OnDevice(window.Device)).Id),
         ];
 
-        public double Milliseconds()
+        private (int Model, int Unit, int Framebuffer, int Texture)? _found;
+
+        /// <summary>Takes over the window's drawing from the platform, until <see cref="Leave"/>.</summary>
+        public void Enter()
         {
+            if (_found is not null)
+                return;
             int model = _gl.GetUniformLocation((uint)_gl.GetInteger(GLEnum.CurrentProgram), "u_Model");
             (int unit, int framebuffer) = (
                 _gl.GetInteger(GLEnum.ActiveTexture),
                 _gl.GetInteger(GLEnum.DrawFramebufferBinding)
             );
             _gl.ActiveTexture(GLEnum.Texture0);
-            int texture = _gl.GetInteger(GLEnum.TextureBinding2D);
+            _found = (model, unit, framebuffer, _gl.GetInteger(GLEnum.TextureBinding2D));
             _gl.BindFramebuffer(GLEnum.DrawFramebuffer, 0);
-
-            double milliseconds = Measure.Milliseconds(() => Frame(model));
-
-            _gl.BindFramebuffer(GLEnum.DrawFramebuffer, (uint)framebuffer);
-            _gl.BindTexture(GLEnum.Texture2D, (uint)texture);
-            _gl.ActiveTexture((GLEnum)unit);
-            return milliseconds;
         }
 
-        private void Frame(int model)
+        /// <summary>Gives OpenGL back to the platform as it was at <see cref="Enter"/>.</summary>
+        public void Leave()
         {
+            if (_found is not { } found)
+                return;
+            _gl.BindFramebuffer(GLEnum.DrawFramebuffer, (uint)found.Framebuffer);
+            _gl.BindTexture(GLEnum.Texture2D, (uint)found.Texture);
+            _gl.ActiveTexture((GLEnum)found.Unit);
+            _found = null;
+        }
+
+        public void Frame()
+        {
+            int model = _found!.Value.Model;
             uint indices = (uint)meshes[0].Mesh!.Indices.Length;
             _gl.ClearColor(camera.Background.R, camera.Background.G, camera.Background.B, 1);
             _gl.Clear(

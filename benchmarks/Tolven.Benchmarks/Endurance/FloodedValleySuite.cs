@@ -505,6 +505,8 @@ internal sealed class FloodedValleySuite : ISuite
         {
             over.Cancel();
             crowd.ForEach(link => link.Dispose());
+            // The server that the onlooker's ./run started there would wait out its idle stop in a folder that is gone.
+            SampleGame.StopServer(realm);
             Directory.Delete(data, recursive: true);
             Directory.Delete(realm, recursive: true);
         }

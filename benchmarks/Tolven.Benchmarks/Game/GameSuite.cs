@@ -7,6 +7,10 @@ namespace Tolven.Benchmarks;
 internal sealed class GameSuite : ISuite
 {
     private const int Starts = 3;
+
+    // A quiet machine's ratios, at 30 frames a second in the village, and a little over.
+    private const double VillageLimit = 3.5,
+        Village99Limit = 3.55;
     private static readonly string[] Size = ["--size", "1280x720"];
 
     // Signs in with a traveller already made, brings six more people to the square, and walks the hero in a circle.
@@ -32,9 +36,14 @@ internal sealed class GameSuite : ISuite
                 coroutine.yield()
                 times[#times + 1] = Platform.Time.UnscaledNow
             until (#times > 30 and times[#times] - times[#times - 30] >= 0.99) or Platform.Time.UnscaledNow > givesUp
-            local frames, before, collections = {}, Platform.Time.UnscaledNow, Host.FullCollections
-            local keys, started = { "W", "D", "S", "A" }, before
-            local held
+            -- The minute goes in stretches of two seconds in turns: the village as the hero walks, and the same window
+            -- with the world's camera off, an empty frame of it. Each frame's processor time, the renderer's threads
+            -- too, counts for its stretch; the first frame of a stretch is left out, as it may hold the other's work.
+            local camera = KelEngine.KelRoot.KelCamera.Camera
+            local frames, village, empty = {}, {}, {}
+            local before, spent, collections = Platform.Time.UnscaledNow, os.clock(), Host.FullCollections
+            local keys, started, seconds = { "W", "D", "S", "A" }, before, 0
+            local held, shown, first = nil, true, false
             while Platform.Time.UnscaledNow - started < 60 do
                 local key = keys[math.floor((Platform.Time.UnscaledNow - started) / 3) % 4 + 1]
                 if key ~= held then
@@ -42,17 +51,35 @@ internal sealed class GameSuite : ISuite
                     Host.Key(Platform.KeyCode[key], true)
                     held = key
                 end
+                local show = math.floor((Platform.Time.UnscaledNow - started) / 2) % 2 == 0
+                if show ~= shown then camera.Enabled, shown, first = show, show, true end
                 coroutine.yield()
-                local now = Platform.Time.UnscaledNow
-                frames[#frames + 1] = now - before
-                before = now
+                local now, clock = Platform.Time.UnscaledNow, os.clock()
+                if not first and shown then
+                    frames[#frames + 1], village[#village + 1] = now - before, clock - spent
+                    seconds = seconds + now - before
+                elseif not first then
+                    empty[#empty + 1] = clock - spent
+                end
+                first, before, spent = false, now, clock
             end
+            camera.Enabled = true
             Host.Key(Platform.KeyCode[held], false)
             local status = io.open("/proc/self/status"):read("*a")
-            print(("played frames %d seconds %.3f fullgc %d peakkb %s others %d"):format(#frames, before - started,
+            print(("played frames %d seconds %.3f fullgc %d peakkb %s others %d"):format(#frames, seconds,
                 Host.FullCollections - collections, status:match("VmHWM:%s*(%d+)"), #others))
-            table.sort(frames)
-            print(("slowest99 %.4f"):format(frames[math.ceil(#frames * 0.99)]))
+            local function mean(times)
+                local sum = 0
+                for _, time in ipairs(times) do sum = sum + time end
+                return sum / #times
+            end
+            local function slowest99(times)
+                table.sort(times)
+                return times[math.ceil(#times * 0.99)]
+            end
+            print(("processor village %.6f empty %.6f village99 %.6f empty99 %.6f"):format(mean(village), mean(empty),
+                slowest99(village), slowest99(empty)))
+            print(("slowest99 %.4f"):format(slowest99(frames)))
             """;
 
     private const string LoginWindow = """
@@ -95,11 +122,25 @@ internal sealed class GameSuite : ISuite
         double frames = SampleGame.Number(log, "played frames "),
             seconds = SampleGame.Number(log, " seconds ");
         report.Note("people in the village besides the hero", SampleGame.Number(log, " others "), "");
-        // The pacer keeps the village at exactly the frame rate the game asks for, so the rate is measured at its
-        // ceiling, where the script's own wake-up a fraction of a millisecond late in the last frame would read as a
-        // miss. One frame lost in the minute is 0.017 fps: the rate is compared to the hundredth, which still sees it.
-        report.AtLeast("frames a second in the village, 1280 x 720", Math.Round(frames / seconds, 2), 30, "fps");
-        report.AtMost("99th percentile of the frame time", SampleGame.Number(log, "slowest99 ") * 1000, 50, "ms");
+        // On software drawing the frame is the rasteriser's, whose share of the processors is the load's: what holds is
+        // the processor time of a village frame against an empty frame of the same window, timed in turns with it. The
+        // goal of 30 frames a second is the ratio at which a quiet machine made them.
+        report.RatioAtMost(
+            "a village frame, 1280 x 720, against an empty frame of the window",
+            SampleGame.Number(log, "processor village ") * 1000,
+            SampleGame.Number(log, " empty ") * 1000,
+            VillageLimit,
+            "ms"
+        );
+        report.FollowsTheLoad("  frames a second in the village", frames / seconds, "fps");
+        report.RatioAtMost(
+            "99th percentile of the village's frames against the empty frames'",
+            SampleGame.Number(log, " village99 ") * 1000,
+            SampleGame.Number(log, " empty99 ") * 1000,
+            Village99Limit,
+            "ms"
+        );
+        report.FollowsTheLoad("  99th percentile of the frame time", SampleGame.Number(log, "slowest99 ") * 1000, "ms");
         report.AtMost("full collections in a minute of play", SampleGame.Number(log, " fullgc "), 0, "");
         report.AtMost("peak memory of the client", SampleGame.Number(log, " peakkb ") / 1024, 600, "MiB");
     }

@@ -8,6 +8,9 @@ internal sealed class ListsSuite : ISuite
 {
     private static readonly string[] Size = ["--size", "1280x720"];
 
+    /// <summary>A quiet machine's ratio of the scrolled chat's slowest frame, and a little over.</summary>
+    private const double ChatLimit = 1.06;
+
     private const string Measures =
         SampleGame.EnterTheValley
         + """
@@ -120,10 +123,14 @@ internal sealed class ListsSuite : ISuite
                 Journal.Hear("Brenna", ("Message %d: 磨坊边的野猪又出来了 [/1] and the road to the jetty is clear again."):format(i))
             end
             Host.WaitSeconds(1)
-            -- The game holds each frame to its 30 a second; unheld, the time between frames is what each one costs.
+            -- The game holds each frame to its 30 a second; unheld, the time between frames is what each one costs. Each
+            -- sweep is followed by as many frames of the same window with the chat at rest, and the slowest of each is
+            -- compared on the processor's clock, the renderer's threads too, so that a stall of the machine counts on
+            -- neither side.
             local rate = Platform.App.TargetFrameRate
             Platform.App.TargetFrameRate = 1000
-            local slowest, before = 0, Platform.Time.UnscaledNow
+            local slowest, resting, wall = 0, 0, 0
+            local before, spent = Platform.Time.UnscaledNow, os.clock()
             local list = Host.PointOf("Chat/List")
             -- The first sweep makes the copies that the later ones reuse.
             for turn = 0, 6 do
@@ -134,16 +141,23 @@ internal sealed class ListsSuite : ISuite
                 for step = 1, 20 do
                     Host.MouseMove(from + (to - from) * (step / 20))
                     coroutine.yield()
-                    local now = Platform.Time.UnscaledNow
-                    if turn > 0 then slowest = math.max(slowest, now - before) end
-                    before = now
+                    local now, clock = Platform.Time.UnscaledNow, os.clock()
+                    if turn > 0 then slowest, wall = math.max(slowest, clock - spent), math.max(wall, now - before) end
+                    before, spent = now, clock
                 end
                 Host.MouseButton(0, false)
                 coroutine.yield()
+                spent = os.clock()
+                for step = 1, 20 do
+                    coroutine.yield()
+                    local clock = os.clock()
+                    if turn > 0 then resting = math.max(resting, clock - spent) end
+                    spent = clock
+                end
                 before = Platform.Time.UnscaledNow
             end
             Platform.App.TargetFrameRate = rate
-            print(("chatslowest %.4f"):format(slowest))
+            print(("chatslowest %.6f resting %.6f wall %.4f"):format(slowest, resting, wall))
             print(("chatmeasures %.2f"):format((Host.ChatMeasures(chat) - measured) / 50))
             """;
 
@@ -182,10 +196,16 @@ internal sealed class ListsSuite : ISuite
                 1,
                 ""
             );
-            report.AtMost(
-                "chat of 50 messages scrolled, 1280 x 720: slowest frame",
+            report.RatioAtMost(
+                "chat of 50 messages scrolled, 1280 x 720: slowest frame, against the slowest with the chat at rest",
                 SampleGame.Number(log, "chatslowest ") * 1000,
-                33,
+                SampleGame.Number(log, " resting ") * 1000,
+                ChatLimit,
+                "ms"
+            );
+            report.FollowsTheLoad(
+                "  the slowest frame of the scrolled chat",
+                SampleGame.Number(log, " wall ") * 1000,
                 "ms"
             );
         }

@@ -1,43 +1,43 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Tolven.Benchmarks;
 
 /// <summary>Times and weighs a piece of work once the JIT has finished with it.</summary>
-internal static class Measure
+internal static partial class Measure
 {
     private const int Samples = 21;
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan SampleLength = TimeSpan.FromMilliseconds(20);
 
-    /// <summary>The median time of one call.</summary>
-    public static double Milliseconds(Action work)
-    {
-        RunFor(WarmUp, work);
-        var samples = new double[Samples];
-        for (int i = 0; i < samples.Length; i++)
-            samples[i] = RunFor(SampleLength, work);
-        Array.Sort(samples);
-        return samples[Samples / 2];
-    }
+    /// <summary>
+    /// The least time between two readings of the clock in a sample: a sample reads the clock once for each batch of
+    /// calls that takes at least this long, so that neither the clock's cost nor its grain reaches the third figure.
+    /// </summary>
+    private static readonly TimeSpan Batch = TimeSpan.FromMilliseconds(1);
 
     /// <summary>
-    /// How many times longer one call of <paramref name="work"/> takes than one of <paramref name="baseline"/>: the median
-    /// of samples taken in turns, so that a machine whose load changes meanwhile slows both alike.
+    /// The median time of one call, on this thread's processor clock: what the work costs this thread, whatever share of
+    /// the processors the machine's other processes leave it.
+    /// </summary>
+    public static double Milliseconds(Action work) => InTurns((Nothing, work))[0];
+
+    /// <summary>
+    /// How many times longer one call of <paramref name="work"/> takes than one of <paramref name="baseline"/>, on this
+    /// thread's processor clock: the medians of samples taken in turns, so that a machine whose load changes meanwhile
+    /// slows both alike.
     /// </summary>
     public static double Ratio(Action work, Action baseline)
     {
-        RunFor(WarmUp, work);
-        RunFor(WarmUp, baseline);
-        var ratios = new double[Samples];
-        for (int i = 0; i < ratios.Length; i++)
-            ratios[i] = RunFor(SampleLength, work) / RunFor(SampleLength, baseline);
-        Array.Sort(ratios);
-        return ratios[Samples / 2];
+        double[] medians = InTurns((Nothing, work), (Nothing, baseline));
+        return medians[0] / medians[1];
     }
 
     /// <summary>
-    /// The median time of one call of each piece of work, from samples taken in turns, so that a change of load meanwhile
-    /// slows them alike; each median is its own, so a collection that falls in one sample moves none of the others.
+    /// The median processor time of one call of each piece of work on this thread, from samples taken in turns: the
+    /// time that other processes take the processors from it counts in none of them, and a change of load meanwhile
+    /// (the processors' sharing, caches and clock) slows them alike. Each median is its own, so a collection that falls
+    /// in one sample moves none of the others.
     /// </summary>
     public static double[] InTurns(params Action[] works) =>
         InTurns([.. works.Select(work => ((Action)Nothing, work))]);
@@ -46,12 +46,16 @@ internal static class Measure
     /// As <see cref="InTurns(Action[])"/>, for pieces of work that each need the scene set their own way: a turn's
     /// <c>Set</c> runs, untimed, before its warm-up and before each of its samples.
     /// </summary>
-    public static double[] InTurns(params (Action Set, Action Work)[] turns)
+    public static double[] InTurns(params (Action Set, Action Work)[] turns) =>
+        InTurns(ThreadProcessorMilliseconds, turns);
+
+    private static double[] InTurns(Func<double> clock, (Action Set, Action Work)[] turns)
     {
-        foreach ((Action set, Action work) in turns)
+        var batches = new int[turns.Length];
+        for (int t = 0; t < turns.Length; t++)
         {
-            set();
-            RunFor(WarmUp, work);
+            turns[t].Set();
+            batches[t] = BatchOf(clock, turns[t].Work);
         }
         double[][] samples = [.. turns.Select(_ => new double[Samples])];
         for (int i = 0; i < Samples; i++)
@@ -59,17 +63,17 @@ internal static class Measure
             for (int t = 0; t < turns.Length; t++)
             {
                 turns[t].Set();
-                samples[t][i] = RunFor(SampleLength, turns[t].Work);
+                samples[t][i] = TimeFor(clock, SampleLength, turns[t].Work, batches[t]);
             }
         }
-        return
-        [
-            .. samples.Select(times =>
-            {
-                Array.Sort(times);
-                return times[Samples / 2];
-            }),
-        ];
+        return [.. samples.Select(Median)];
+    }
+
+    /// <summary>The median of the times, which it sorts.</summary>
+    public static double Median(double[] times)
+    {
+        Array.Sort(times);
+        return times[times.Length / 2];
     }
 
     /// <summary>The managed bytes that one call allocates on this thread, on average.</summary>
@@ -82,18 +86,53 @@ internal static class Measure
         return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)calls;
     }
 
+    /// <summary>The processor time that this thread has spent so far, in milliseconds.</summary>
+    public static double ThreadProcessorMilliseconds()
+    {
+        if (ClockGetTime(ThreadProcessorClock, out TimeSpec now) != 0)
+            throw new InvalidOperationException("The system gave no processor time of this thread.");
+        return now.Seconds * 1e3 + now.Nanoseconds / 1e6;
+    }
+
     private static void Nothing() { }
 
-    private static double RunFor(TimeSpan length, Action work)
+    private static void RunFor(TimeSpan length, Action work)
     {
         long start = Stopwatch.GetTimestamp();
-        int calls = 0;
-        TimeSpan elapsed;
+        do work();
+        while (Stopwatch.GetElapsedTime(start) < length);
+    }
+
+    /// <summary>Warms the work up, and gives how many calls of it take at least <see cref="Batch"/>.</summary>
+    private static int BatchOf(Func<double> clock, Action work)
+    {
+        double each = TimeFor(clock, WarmUp, work, batch: 1);
+        return (int)Math.Clamp(Math.Ceiling(Batch.TotalMilliseconds / Math.Max(each, 1e-6)), 1, 1 << 20);
+    }
+
+    private static double TimeFor(Func<double> clock, TimeSpan length, Action work, int batch)
+    {
+        double start = clock(),
+            elapsed;
+        long calls = 0;
         do
         {
-            work();
-            calls++;
-        } while ((elapsed = Stopwatch.GetElapsedTime(start)) < length);
-        return elapsed.TotalMilliseconds / calls;
+            for (int i = 0; i < batch; i++)
+                work();
+            calls += batch;
+        } while ((elapsed = clock() - start) < length.TotalMilliseconds);
+        return elapsed / calls;
     }
+
+    private const int ThreadProcessorClock = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
 }

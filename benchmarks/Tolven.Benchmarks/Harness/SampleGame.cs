@@ -41,6 +41,78 @@ internal static class SampleGame
         """;
 
     private const string ControlSecretVariable = "TOLVEN_SAMPLE_CONTROL";
+    private const string RealmVariable = "TOLVEN_SAMPLE_REALM";
+    private const string RasteriserThreadsVariable = "LP_NUM_THREADS";
+
+    private static string? _realm;
+    private static bool _realmIsOurs;
+
+    /// <summary>
+    /// The realm folder of the games that this process plays: the one it was given (a lane of the endurance suites), or
+    /// one of its own, so that no server of a player's ./run on this machine serves a measure, nor outlives it.
+    /// </summary>
+    private static string Realm
+    {
+        get
+        {
+            if (_realm is null)
+            {
+                _realm = Environment.GetEnvironmentVariable(RealmVariable);
+                if (string.IsNullOrEmpty(_realm))
+                    (_realm, _realmIsOurs) = (Directory.CreateTempSubdirectory("tolven-realm-").FullName, true);
+            }
+            return _realm;
+        }
+    }
+
+    /// <summary>The start of a ./run of this process's, given the realm folder of this process's games.</summary>
+    public static ProcessStartInfo InRealm(ProcessStartInfo start)
+    {
+        start.Environment[RealmVariable] = Realm;
+        return start;
+    }
+
+    /// <summary>
+    /// Ends the sample server that the games of this process started, which would otherwise wait out its idle stop
+    /// after the last of them, and removes the realm folder if it is this process's own.
+    /// </summary>
+    public static void EndServer()
+    {
+        if (_realm is null)
+            return;
+        StopServer(_realm);
+        if (_realmIsOurs)
+            Directory.Delete(_realm, recursive: true);
+        _realm = null;
+    }
+
+    /// <summary>
+    /// Ends the sample server that ./run started in the realm folder, if one runs there, and waits until it has gone.
+    /// The folder's record names its process; a process that has taken that number since, without the folder on its
+    /// command line, is left alone.
+    /// </summary>
+    public static void StopServer(string realm)
+    {
+        string record = Path.Combine(realm, "server");
+        if (
+            !File.Exists(record)
+            || File.ReadAllText(record).Split(' ', 2) is not [string number, _]
+            || !int.TryParse(number, CultureInfo.InvariantCulture, out int id)
+        )
+            return;
+        try
+        {
+            using Process server = Process.GetProcessById(id);
+            if (!File.ReadAllText($"/proc/{id}/cmdline").Split('\0').Contains(realm))
+                return;
+            server.Kill();
+            server.WaitForExit();
+        }
+        catch (Exception gone) when (gone is ArgumentException or InvalidOperationException or IOException)
+        {
+            // It had stopped already.
+        }
+    }
 
     /// <summary>A player's folder with the opening seen, and a character made already.</summary>
     public static string NewPlayer(string look)
@@ -77,7 +149,7 @@ internal static class SampleGame
     public static Process StartInRealm(string realm, string data, string script, params string[] options)
     {
         ProcessStartInfo start = StartInfo(data, script, errorsToo: false, options);
-        start.Environment["TOLVEN_SAMPLE_REALM"] = realm;
+        start.Environment[RealmVariable] = realm;
         return Process.Start(start)!;
     }
 
@@ -86,11 +158,15 @@ internal static class SampleGame
         string file = Path.Combine(data, "measure.lua");
         File.WriteAllText(file, script);
         // ./bench runs in the repository's root.
-        return new ProcessStartInfo("./run", [.. options, "--data", data, "--script", file])
+        var start = new ProcessStartInfo("./run", [.. options, "--data", data, "--script", file])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = errorsToo,
+            Environment = { [RealmVariable] = Realm },
         };
+        // ./bench has the measures' own windows draw on one thread; a game draws as a player's does.
+        start.Environment.Remove(RasteriserThreadsVariable);
+        return start;
     }
 
     /// <summary>The number that follows the label, in the first line that holds both.</summary>

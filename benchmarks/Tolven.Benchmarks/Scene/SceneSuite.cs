@@ -15,17 +15,25 @@ internal sealed class SceneSuite : ISuite
 
     private static void MovingObjects(Report report)
     {
-        double few = FrameWith(1_000, each => each.AddComponent<Mover>());
-        double many = FrameWith(10_000, each => each.AddComponent<Mover>());
-        report.Note("frame, 10,000 moving components", many, "ms");
-        report.AtMost("frame, 10,000 against 1,000", many / few, 12, "x");
+        static void Moving(SceneObject each) => each.AddComponent<Mover>();
+        double[] medians = Measure.InTurns(
+            (() => Fill(1_000, Moving), Stage.Frame),
+            (() => Fill(10_000, Moving), Stage.Frame)
+        );
+        report.RatioAtMost("frame, 10,000 moving components against 1,000", medians[1], medians[0], 11, "ms");
+        // The last turn left the 10,000 on the stage.
         report.AtMost("frame, 10,000 moving components: allocated", Measure.Bytes(Stage.Frame), 0, "B");
     }
 
     private static void IdleObjects(Report report)
     {
-        double empty = FrameWith(0, _ => { });
-        double idle = FrameWith(100_000, _ => { });
+        static void Bare(SceneObject each) { }
+        double[] medians = Measure.InTurns(
+            (() => Fill(0, Bare), Stage.Frame),
+            (() => Fill(100_000, Bare), Stage.Frame)
+        );
+        (double empty, double idle) = (medians[0], medians[1]);
+        report.Note("an empty frame", empty, "ms");
         report.AtMost("100,000 idle objects add to a frame", idle - empty, Math.Max(0.05, empty * 0.05), "ms");
     }
 
@@ -45,23 +53,24 @@ internal sealed class SceneSuite : ISuite
             new ContentLibrary([new ContentFile("beast.prefab", () => json)]).Load<SceneObject>("beast.prefab");
 
         SceneObject template = Read();
-        double reading = Measure.Milliseconds(() => Read().DestroyNow());
-        double copying = Measure.Milliseconds(() =>
-        {
-            template.Copy().DestroyNow();
-            Stage.Frame();
-        });
-        report.Note("copy of a 50-object template", copying, "ms");
-        report.AtLeast("copy against reading its JSON", reading / copying, 5, "x");
+        double[] medians = Measure.InTurns(
+            () => Read().DestroyNow(),
+            () =>
+            {
+                template.Copy().DestroyNow();
+                Stage.Frame();
+            }
+        );
+        report.RatioAtLeast("reading a 50-object template's JSON against copying it", medians[0], medians[1], 5, "ms");
     }
 
-    private static double FrameWith(int objects, Action<SceneObject> equip)
+    /// <summary>A stage of that many objects, each equipped, with nothing left for the collector meanwhile.</summary>
+    private static void Fill(int objects, Action<SceneObject> equip)
     {
         Stage.Clear();
         for (int i = 0; i < objects; i++)
             equip(new SceneObject());
         GC.Collect();
-        return Measure.Milliseconds(Stage.Frame);
     }
 
     internal sealed class Mover : Behaviour

@@ -12,8 +12,7 @@ namespace Tolven.Benchmarks;
 internal sealed class SocialSuite : ISuite
 {
     private const string Room = "bench";
-    private const int FramesToHear = 300;
-    private const double FrameSeconds = 1.0 / 30;
+    private const double VoiceFrameSeconds = 0.02;
 
     public string Name => "social";
 
@@ -25,21 +24,16 @@ internal sealed class SocialSuite : ISuite
 
     private static void Voice(Report report)
     {
-        Stage.Clear();
+        // A player's voice: the talkers and the relay on the real-time clock, a frame of 20 ms each 20 ms, through the
+        // relay at the pace that it holds players to, with the web service open as it is for them.
+        World.Reset(new SystemClock());
         string published = Directory.CreateTempSubdirectory("bench-social").FullName;
         using var world = new SampleWorld(published);
-        // The talk runs on virtual time, each frame as soon as the last is heard: many times a voice's pace, which the
-        // relay refuses frame by frame as a flood. What is measured is the voice, so the talkers' pace is lifted.
-        (world.Relay.VoiceFramesPerSecond, world.Relay.VoiceBurst) = (1e9, 1e9);
         BuildSettings.Set("ServiceUrl", world.Web.Address.TrimEnd('/'));
         Microphone.Recorder = SoundFileRecorder.Open(Pcm.ToWave(Tone(), VoiceSpeaker.SampleRate));
 
         VoiceService talker = Join(world, "talker", out _);
         VoiceService listener = Join(world, "listener", out SceneObject listenerObject);
-        // Once both have signed in, the web service plays no part in the voice; but its listener wakes each second and
-        // allocates, in this process, whether anyone asks it anything or not. It is closed, so that what is counted is
-        // the voice's alone.
-        world.Web.Dispose();
         talker.SpeakToChannel(Room);
         VoiceSpeaker speaker = Until(
             () => listener.Speakers.FirstOrDefault(),
@@ -47,45 +41,116 @@ internal sealed class SocialSuite : ISuite
             () => Step(talker, listener)
         );
 
-        // The first pass warms up every path; the second is measured.
-        Talk(talker, listener, speaker);
-        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
-        (double worst, int voiceFrames) = Talk(talker, listener, speaker);
-        double perFrame =
-            (GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore) / (double)Math.Max(1, voiceFrames);
+        // The first stretch warms up every path. The web service's listener wakes each second and allocates in this
+        // process whether anyone asks it anything or not, so what the voice allocates is what a stretch of talk
+        // allocates beyond a stretch as long with the microphone muted, in turns, and the median of the rounds taken.
+        var pace = new Pace();
+        Talk(talker, listener, speaker, pace);
+        (double worst, var beyond) = (0.0, new double[AllocationRounds]);
+        for (int round = 0; round < AllocationRounds; round++)
+        {
+            talker.MicrophoneMute = true;
+            Steps(talker, listener, pace, SettleSteps);
+            long silentBefore = GC.GetTotalAllocatedBytes(precise: true);
+            Steps(talker, listener, pace, StretchSteps);
+            long silent = GC.GetTotalAllocatedBytes(precise: true) - silentBefore;
+
+            talker.MicrophoneMute = false;
+            Steps(talker, listener, pace, SettleSteps);
+            long talkBefore = GC.GetTotalAllocatedBytes(precise: true);
+            (double longest, int voiceFrames) = Talk(talker, listener, speaker, pace);
+            long talk = GC.GetTotalAllocatedBytes(precise: true) - talkBefore;
+            worst = Math.Max(worst, longest);
+            beyond[round] = (talk - silent) / (double)Math.Max(1, voiceFrames);
+        }
 
         report.AtMost(
-            "voice relayed on loopback, from the microphone file to the other's speaker",
+            "voice relayed on loopback, paced as a player talks, from the microphone file to the other's speaker",
             worst * 1000,
             150,
             "ms"
         );
-        report.AtMost("allocated per voice frame, sender, relay and listener together", perFrame, 0, "B");
+        report.AtMost(
+            "allocated per voice frame, sender, relay and listener together, beyond a muted stretch",
+            Math.Max(0, Measure.Median(beyond)),
+            0,
+            "B"
+        );
         talker.UnInit();
         listener.UnInit();
         listenerObject.DestroyNow();
         Microphone.Stop();
+        Stage.Clear();
     }
 
-    /// <summary>The longest way from microphone to speaker over a stretch of frames, and the voice frames heard.</summary>
-    private static (double Worst, int Frames) Talk(VoiceService talker, VoiceService listener, VoiceSpeaker speaker)
+    private const int AllocationRounds = 5;
+    private const int SettleSteps = 25;
+
+    /// <summary>Two seconds of a voice's frames.</summary>
+    private const int StretchSteps = 100;
+
+    /// <summary>
+    /// The longest way from microphone to speaker over a stretch of steps, and the voice frames heard. A frame that is
+    /// not heard before the next step is due counts from the earliest step since the last frame heard, so that no
+    /// late frame is missed.
+    /// </summary>
+    private static (double Worst, int Frames) Talk(
+        VoiceService talker,
+        VoiceService listener,
+        VoiceSpeaker speaker,
+        Pace pace
+    )
     {
         double worst = 0;
         int heardBefore = speaker.FramesHeard;
-        for (int frame = 0; frame < FramesToHear; frame++)
+        long? waiting = null;
+        for (int step = 0; step < StretchSteps; step++)
         {
             int heard = speaker.FramesHeard;
+            pace.Next();
             long sent = Stopwatch.GetTimestamp();
+            waiting ??= sent;
             Step(talker, listener);
-            if (!HeardAfter(speaker, heard))
+            if (!HeardBefore(speaker, heard, pace.Due))
                 continue;
-            // A sample waits at most a frame in the microphone before it is sent, then crosses the relay, then waits
-            // in the speaker's clip until it is played.
+            // A sample waits at most a step in the microphone before it is sent, then crosses the relay, then waits in
+            // the speaker's clip until it is played.
             double latency =
-                FrameSeconds + Stopwatch.GetElapsedTime(sent, speaker.LastHeardAt).TotalSeconds + speaker.LastDelay;
+                VoiceFrameSeconds
+                + Stopwatch.GetElapsedTime(waiting.Value, speaker.LastHeardAt).TotalSeconds
+                + speaker.LastDelay;
             worst = Math.Max(worst, latency);
+            waiting = null;
         }
         return (worst, speaker.FramesHeard - heardBefore);
+    }
+
+    private static void Steps(VoiceService talker, VoiceService listener, Pace pace, int steps)
+    {
+        for (int step = 0; step < steps; step++)
+        {
+            pace.Next();
+            Step(talker, listener);
+        }
+    }
+
+    /// <summary>Steps due each 20 ms of real time, the length of a voice frame; a step that comes late is not made up.</summary>
+    private sealed class Pace
+    {
+        private static readonly TimeSpan Period = TimeSpan.FromSeconds(VoiceFrameSeconds);
+        private long _due = Stopwatch.GetTimestamp();
+
+        /// <summary>When the step after this one is due.</summary>
+        public long Due => _due;
+
+        /// <summary>Waits until the next step is due.</summary>
+        public void Next()
+        {
+            long now = Stopwatch.GetTimestamp();
+            if (now < _due)
+                Thread.Sleep(Stopwatch.GetElapsedTime(now, _due));
+            _due = Math.Max(_due, now) + (long)(Period.TotalSeconds * Stopwatch.Frequency);
+        }
     }
 
     private static void Scan(Report report)
@@ -128,7 +193,7 @@ internal sealed class SocialSuite : ISuite
 
     private static void Step(VoiceService talker, VoiceService listener)
     {
-        Stage.Frame();
+        FrameLoop.Step();
         talker.Update();
         listener.Update();
     }
@@ -139,19 +204,18 @@ internal sealed class SocialSuite : ISuite
         {
             if (found() is { } value && value is not false)
                 return value;
-            (step ?? Stage.Frame)();
+            (step ?? FrameLoop.Step)();
             Thread.Sleep(5);
         }
         throw new TimeoutException($"Gave up waiting until {what}.");
     }
 
-    /// <summary>Without a closure, which would be counted against the voice.</summary>
-    private static bool HeardAfter(VoiceSpeaker speaker, int heard)
+    /// <summary>Whether a frame is heard before the time given. Without a closure, which would be counted against the voice.</summary>
+    private static bool HeardBefore(VoiceSpeaker speaker, int heard, long due)
     {
-        long start = Stopwatch.GetTimestamp();
         while (speaker.FramesHeard <= heard)
         {
-            if (Stopwatch.GetElapsedTime(start).TotalSeconds > 1)
+            if (Stopwatch.GetTimestamp() >= due)
                 return false;
             Thread.SpinWait(20);
         }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using KelEngine;
 using KelEngine.Implement;
 using KelEngine.Story;
@@ -16,9 +15,13 @@ namespace Tolven.Benchmarks;
 /// </summary>
 internal sealed class StoryScreenSuite : ISuite
 {
-    private const double FullScreenBudget = 2;
-    private const double FrameBudget = 33;
-    private const int Openings = 21;
+    // What each element may make of a frame of its reference: the figures that the pairs give, and a little over.
+    private const double PictureLimit = 1.9,
+        BackgroundLimit = 7.2,
+        MaskLimit = 1.1,
+        ScreenshotMaskLimit = 1.88,
+        OpeningLimit = 1.12;
+    private const int Openings = 61;
 
     private const string Manager = """
         manager = {}
@@ -60,8 +63,10 @@ internal sealed class StoryScreenSuite : ISuite
     }
 
     /// <summary>
-    /// Each element is measured as frames with it shown against frames without it, taken in turns, so that a machine
-    /// whose load changes meanwhile slows both alike.
+    /// Each element is measured as frames with it shown against frames of a reference, taken in turns on the processor's
+    /// clock of the thread that draws them (./bench has the rasteriser shade on it), so that a machine whose load
+    /// changes meanwhile slows both alike. The reference is the bare colour background, a full-screen pass of the same
+    /// size that the same renderer draws; the background itself is measured against frames without it.
     /// </summary>
     private static void FullScreen(Report report, Action frame)
     {
@@ -70,56 +75,71 @@ internal sealed class StoryScreenSuite : ISuite
             screen.Pixels[i] = new Color(i % 1280 / 1280f, i / 1280 / 720f, 0.5f, 1);
         screen.Apply();
 
+        ColorBgWidget background = StoryUIManager.Instance.GetSingleton<ColorBgWidget>(true)!;
+        background.BgColor = new Color(0.1f, 0.1f, 0.2f, 1);
+        void Bare(bool on) => background.Enable = on;
+
         BaseImageWidget picture = StoryUIManager.Instance.GetWidget<BaseImageWidget>();
         picture.UIImage!.Sprite = new Sprite(screen);
         picture.UIImage.Enabled = true;
         picture.Size = StoryUIWidget.ReferenceResolution;
-        Added(report, "a full-screen story picture", frame, on => picture.Enable = on);
+        Against(report, "a full-screen story picture", frame, on => picture.Enable = on, Bare, PictureLimit);
         picture.Dispose();
 
-        ColorBgWidget background = StoryUIManager.Instance.GetSingleton<ColorBgWidget>(true)!;
-        background.BgColor = new Color(0.1f, 0.1f, 0.2f, 1);
-        Added(report, "the full-screen colour background", frame, on => background.Enable = on);
+        Against(report, "the full-screen colour background", frame, Bare, Nothing, BackgroundLimit);
 
         TransitionMaskWidget mask = StoryUIManager.TransitionMask;
         mask.BgColor = new Color(0, 0, 0, 0.5f);
-        Added(report, "the transition mask, half clear", frame, on => mask.Enable = on);
+        Against(report, "the transition mask, half clear", frame, on => mask.Enable = on, Bare, MaskLimit);
         // The mask of a cross-fade holds a picture of the screen over the game.
         mask.Enable = true;
         mask.CaptureScreenshot(null);
         frame();
         mask.Opacity = 0.5f;
-        Added(report, "the transition mask holding a picture of the screen", frame, on => mask.Enable = on);
+        Against(
+            report,
+            "the transition mask holding a picture of the screen",
+            frame,
+            on => mask.Enable = on,
+            Bare,
+            ScreenshotMaskLimit
+        );
         mask.ClearScreenshot();
         mask.Enable = false;
     }
 
-    private static void Added(Report report, string what, Action frame, Action<bool> show)
+    private static void Against(
+        Report report,
+        string what,
+        Action frame,
+        Action<bool> show,
+        Action<bool> reference,
+        double limit
+    )
     {
-        const int Settle = 3,
-            Timed = 10;
-        double Frames(bool shown)
+        const int Settle = 3;
+        void Settled(bool shown)
         {
-            show(shown);
+            (shown ? reference : show)(false);
+            (shown ? show : reference)(true);
             for (int i = 0; i < Settle; i++)
                 frame();
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < Timed; i++)
-                frame();
-            return Stopwatch.GetElapsedTime(start).TotalMilliseconds / Timed;
         }
-        var added = new double[Openings];
-        for (int i = 0; i < added.Length; i++)
-            added[i] = Frames(true) - Frames(false);
+        double[] medians = Measure.InTurns((() => Settled(true), frame), (() => Settled(false), frame));
         show(false);
-        Array.Sort(added);
-        report.AtMost(
-            $"{what} at 1280 x 720 on the real renderer: added to a frame",
-            added[Openings / 2],
-            FullScreenBudget,
+        reference(false);
+        bool bare = reference == (Action<bool>)Nothing;
+        report.RatioAtMost(
+            $"{what} at 1280 x 720 on the real renderer: a frame, against one "
+                + (bare ? "without it" : "with the bare colour background"),
+            medians[0],
+            medians[1],
+            limit,
             "ms"
         );
     }
+
+    private static void Nothing(bool on) { }
 
     /// <summary>
     /// The line's portrait models and the window are loaded once; then each opening is timed from the call that
@@ -147,22 +167,27 @@ internal sealed class StoryScreenSuite : ISuite
         for (int i = 0; i < 30; i++)
             frame();
 
-        var samples = new double[Openings];
-        for (int i = 0; i < samples.Length; i++)
+        // Each opening's frame in turns with a later frame of the same line shown, on the processor's clock.
+        (var openings, var open) = (new double[Openings], new double[Openings]);
+        for (int i = 0; i < openings.Length; i++)
         {
             window.Enable = false;
             frame();
-            long start = Stopwatch.GetTimestamp();
+            double start = Measure.ThreadProcessorMilliseconds();
             window.SetDialog([lines[i % 2]]);
             window.Enable = true;
             frame();
-            samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            openings[i] = Measure.ThreadProcessorMilliseconds() - start;
+            frame();
+            start = Measure.ThreadProcessorMilliseconds();
+            frame();
+            open[i] = Measure.ThreadProcessorMilliseconds() - start;
         }
-        Array.Sort(samples);
-        report.AtMost(
-            "a dialogue line with its portrait opening, its assets cached: its frame at 1280 x 720",
-            samples[Openings / 2],
-            FrameBudget,
+        report.RatioAtMost(
+            "a dialogue line with its portrait opening, its assets cached: its frame at 1280 x 720, against a later one",
+            Measure.Median(openings),
+            Measure.Median(open),
+            OpeningLimit,
             "ms"
         );
         window.Enable = false;

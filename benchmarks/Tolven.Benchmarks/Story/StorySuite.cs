@@ -16,7 +16,8 @@ internal sealed class StorySuite : ISuite
     }
 
     // The two sequences are measured in turns: a step of 200 tracks takes a fraction of a microsecond, so a change of
-    // the machine's load between two measures taken one after the other moved their ratio more than tracks do.
+    // the machine's load between two measures taken one after the other moved their ratio more than tracks do. Each
+    // sample runs steps by the thousand between two readings of the clock, so that both sizes are timed to three figures.
     private static void Updating(Report report)
     {
         Stage.Clear();
@@ -25,28 +26,32 @@ internal sealed class StorySuite : ISuite
         report.AtMost("update of a sequence of 200 tracks: allocated", Measure.Bytes(few.Step), 0, "B");
         double[] medians = Measure.InTurns(few.Step, many.Step);
         (double small, double large) = (medians[0], medians[1]);
-        report.Note("update of a sequence of 2,000 tracks", large, "ms");
-        report.AtMost("2,000 tracks against 200", large / small, 12, "x");
+        report.RatioAtMost("2,000 tracks against 200", large * 1e3, small * 1e3, 10, "µs");
     }
 
     private static void Keys(Report report)
     {
         double[] medians = Measure.InTurns(() => BuildKeys(1_000), () => BuildKeys(10_000));
         (double thousand, double tenThousand) = (medians[0], medians[1]);
-        report.Note("a story of 10,000 keys built", tenThousand, "ms");
-        report.AtMost("10,000 keys against 1,000", tenThousand / thousand, 15, "x");
+        report.RatioAtMost("10,000 keys against 1,000", tenThousand, thousand, 13.4, "ms");
     }
 
     private static void Loading(Report report)
     {
         Stage.Clear();
         string text = StoryText(trackCount: 60, keysEach: 40);
-        double ratio = Measure.Ratio(
+        double[] medians = Measure.InTurns(
             () => SerializeService.Unserialize(text),
             () => JsonDocument.Parse(text).Dispose()
         );
         report.Note("story file read", text.Length / 1024.0, "KiB");
-        report.AtMost("reading a story file against parsing it into a document", ratio, 3, "x");
+        report.RatioAtMost(
+            "reading a story file against parsing it into a document",
+            medians[0],
+            medians[1],
+            2.25,
+            "ms"
+        );
     }
 
     /// <summary>One playback track per timeline, each with events ahead of and behind the frame.</summary>

@@ -32,19 +32,37 @@ internal sealed class CanvasSuite : ISuite
 
         string[] texts = ["金币 1234", "银两 56"];
         int turn = 0;
-        double full = TimeFrame(() =>
-        {
-            turn++;
-            foreach (Label label in labels)
-                label.Text = texts[turn % 2];
-            foreach (Graphic graphic in graphics)
-                graphic.MarkAllDirty();
-        });
         Label one = labels[labels.Length / 2];
-        double single = TimeFrame(() => one.Text = texts[++turn % 2]);
-        report.Note("Frame that rebuilds every graphic", full, "ms");
-        report.Note("Frame that changes one label", single, "ms");
-        report.AtMost("One label against a full rebuild", single / full, 0.1, "x");
+        // In turns, so that a change of load moves both alike.
+        double[] medians = Measure.InTurns(
+            (
+                Nothing,
+                () =>
+                {
+                    one.Text = texts[++turn % 2];
+                    Stage.Frame();
+                }
+            ),
+            (
+                Nothing,
+                () =>
+                {
+                    turn++;
+                    foreach (Label label in labels)
+                        label.Text = texts[turn % 2];
+                    foreach (Graphic graphic in graphics)
+                        graphic.MarkAllDirty();
+                    Stage.Frame();
+                }
+            )
+        );
+        report.RatioAtMost(
+            "Frame that changes one label, against one that rebuilds every graphic",
+            medians[0],
+            medians[1],
+            0.057,
+            "ms"
+        );
 
         int layouts = one.Generator.LayoutCount;
         CanvasGroup group = canvas.SceneObject.AddComponent<CanvasGroup>();
@@ -59,6 +77,8 @@ internal sealed class CanvasSuite : ISuite
             "ms"
         );
     }
+
+    private static void Nothing() { }
 
     private static double TimeFrame(Action change) =>
         Measure.Milliseconds(() =>

@@ -14,13 +14,33 @@ internal sealed class GroundSuite : ISuite
         float Across() => (0.05f + 0.9f * random.NextSingle()) * Side;
         Vector3[] points = [.. Enumerable.Range(0, Queries).Select(_ => new Vector3(Across(), 20, Across()))];
 
-        LayHills(columns: 25, rows: 20);
-        double few = Measure.Milliseconds(CastRays);
-        LayHills(columns: 250, rows: 200);
-        double many = Measure.Milliseconds(CastRays);
-        report.Note("ground ray, 1,000 triangles", few * 1e6 / Queries, "ns");
-        report.Note("ground ray, 100,000 triangles", many * 1e6 / Queries, "ns");
-        report.AtMost("ground ray, 100,000 triangles against 1,000", many / few, 3, "x");
+        // The two grounds in turns, each laid afresh before its samples and its rays cast once, untimed, so that what
+        // is timed is the rays and a change of load moves both alike.
+        double[] medians = Measure.InTurns(
+            (
+                () =>
+                {
+                    LayHills(columns: 25, rows: 20);
+                    CastRays();
+                },
+                CastRays
+            ),
+            (
+                () =>
+                {
+                    LayHills(columns: 250, rows: 200);
+                    CastRays();
+                },
+                CastRays
+            )
+        );
+        report.RatioAtMost(
+            "ground ray, 100,000 triangles against 1,000",
+            medians[1] * 1e6 / Queries,
+            medians[0] * 1e6 / Queries,
+            1.8,
+            "ns"
+        );
         report.AtMost("ground rays allocate", Measure.Bytes(CastRays), 0, "B");
 
         PathFinding.LoadNavData(new NavMeshRecipe().Bake(World.Roots));

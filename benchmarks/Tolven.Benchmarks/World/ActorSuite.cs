@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using KelEngine;
 using KelEngine.Implement;
 using Tolven.Platform.UI;
@@ -10,6 +9,7 @@ internal sealed class ActorSuite : ISuite
 {
     private const float AreaPerActor = 16;
     private const int GoalRound = 60;
+    private const int Rounds = 5;
     private static readonly string[] Parts = ["Hair_Short", "Face_Bold", "Outfit_Knight", "", "Weapon_Sword"];
 
     public string Name => "actors";
@@ -27,15 +27,23 @@ internal sealed class ActorSuite : ISuite
         new SceneObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 20, -20);
 
         Crowd(100, out _);
-        double few = Crowd(100, out double bytes);
-        double many = Crowd(1000, out _);
-        report.AtMost("frame, 100 dressed actors running with name plates, headless", few, 4, "ms");
+        double bytes = 0;
+        // Rounds of the two crowds in turns: a change of load moves the rounds it falls in rather than the result.
+        (var few, var many) = (new double[Rounds], new double[Rounds]);
+        for (int round = 0; round < Rounds; round++)
+        {
+            few[round] = Crowd(100, out double each);
+            bytes = Math.Max(bytes, each);
+            many[round] = Crowd(1000, out _);
+        }
+        (double hundred, double thousand) = (Measure.Median(few), Measure.Median(many));
+        report.AtMost("frame, 100 dressed actors running with name plates, headless", hundred, 4, "ms");
         report.AtMost("frame, 100 dressed actors: allocated", bytes, 0, "B");
-        report.AtMost("frame, 1,000 dressed actors against 100", many / few, 12, "x");
+        report.RatioAtMost("frame, 1,000 dressed actors against 100", thousand, hundred, 11.2, "ms");
         report.AtMost("slowest frame while 50 actors arrive at once, headless", Arrival(50), 33, "ms");
     }
 
-    /// <summary>The mean time of a frame once all are dressed, and the mean bytes of one.</summary>
+    /// <summary>The mean processor time of a frame on this thread once all are dressed, and the mean bytes of one.</summary>
     private static double Crowd(int count, out double bytes)
     {
         const int Frames = 300;
@@ -69,9 +77,12 @@ internal sealed class ActorSuite : ISuite
             bool planning = frame % GoalRound < 3;
             foreach (KelActorEntity actor in frame % GoalRound == 0 ? crowd : [])
                 actor.MoveTo(Spot());
-            (long before, long start) = (GC.GetAllocatedBytesForCurrentThread(), Stopwatch.GetTimestamp());
+            (long before, double start) = (
+                GC.GetAllocatedBytesForCurrentThread(),
+                Measure.ThreadProcessorMilliseconds()
+            );
             Stage.Frame();
-            total += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            total += Measure.ThreadProcessorMilliseconds() - start;
             if (!planning)
                 (allocated, quiet) = (allocated + GC.GetAllocatedBytesForCurrentThread() - before, quiet + 1);
         }
@@ -82,6 +93,7 @@ internal sealed class ActorSuite : ISuite
         return total / Frames;
     }
 
+    /// <summary>The most processor time that this thread spent on one frame while the crowd dressed.</summary>
     private static double Arrival(int count)
     {
         (double slowest, Dressings) = (0, 0);
@@ -91,9 +103,9 @@ internal sealed class ActorSuite : ISuite
         ];
         for (int frame = 0; frame < 300 && Dressings < count; frame++)
         {
-            long start = Stopwatch.GetTimestamp();
+            double start = Measure.ThreadProcessorMilliseconds();
             Stage.Frame();
-            slowest = Math.Max(slowest, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            slowest = Math.Max(slowest, Measure.ThreadProcessorMilliseconds() - start);
         }
         Array.ForEach(crowd, KelRoot.Scene.DelEntity);
         return slowest;

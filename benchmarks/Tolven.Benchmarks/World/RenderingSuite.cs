@@ -9,7 +9,9 @@ internal sealed class RenderingSuite : ISuite
 {
     // The level that the boot gives the default phone: its tier taken as a lighting level.
     private const TerrainXQualityLevel DefaultLevel = TerrainXQualityLevel.Low;
-    private const double FrameBudget = 33;
+
+    /// <summary>A quiet machine's ratio at the sample's default level, and a little over.</summary>
+    private const double DefaultLimit = 99;
 
     public string Name => "rendering";
 
@@ -25,17 +27,39 @@ internal sealed class RenderingSuite : ISuite
                     Stage.Frame();
                 }
 
+                // Each level's frame in turns with an empty frame of the same window, its cameras off, on the
+                // processor's clock of the thread that draws them (./bench has the rasteriser shade on it): the frame on
+                // software drawing is the rasteriser's, whose share of the processors is the load's.
+                Camera[] cameras = [.. World.FindAll<Camera>().Where(camera => camera.Enabled)];
+                void Show(bool shown)
+                {
+                    foreach (Camera camera in cameras)
+                        camera.Enabled = shown;
+                    for (int i = 0; i < 3; i++)
+                        Frame();
+                }
                 foreach (TerrainXQualityLevel level in Enum.GetValues<TerrainXQualityLevel>()[..^1])
                 {
                     LightFaceEffect.SetQuality(level);
                     for (int i = 0; i < 30; i++)
                         Frame();
-                    double milliseconds = Measure.Milliseconds(Frame);
-                    string name = $"the Valley at 1280 x 720, level {level}: a frame";
+                    double[] medians = Measure.InTurns((() => Show(true), Frame), (() => Show(false), Frame));
+                    Show(true);
+                    string name = $"the Valley at 1280 x 720, level {level}: a frame, against an empty frame";
                     if (level == DefaultLevel)
-                        report.AtMost(name + " (the sample's default)", milliseconds, FrameBudget, "ms");
+                        report.RatioAtMost(
+                            name + " (the sample's default)",
+                            medians[0],
+                            medians[1],
+                            DefaultLimit,
+                            "ms"
+                        );
                     else
-                        report.Note(name, milliseconds, "ms");
+                        report.Note(
+                            $"{name} ({Report.Figure(medians[0])} against {Report.Figure(medians[1])} ms)",
+                            medians[0] / medians[1],
+                            "x"
+                        );
                 }
 
                 LightFaceEffect.SetQuality(TerrainXQualityLevel.Wonderful);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using KelEngine;
 
 namespace Tolven.Benchmarks;
@@ -32,10 +31,11 @@ internal sealed class WorldSuite : ISuite
         // A walk of each size first, so that neither is timed while its code is still being compiled.
         Walk(100);
         Walk(1000);
-        (double few, double bytes) = Walk(100);
+        (double first, double bytes) = Walk(100);
+        (double few, double many) = InTurns(first);
         report.AtMost("tick, 100 actors walking paths with avoidance", few, 1, "ms");
         report.AtMost("tick, 100 walking: allocated between path requests", bytes, 0, "B");
-        report.AtMost("tick, 1,000 against 100 at the same density", Ratio(few), 15, "x");
+        report.RatioAtMost("tick, 1,000 against 100 at the same density", many, few, 14, "ms");
 
         Leaks(
             report,
@@ -60,21 +60,26 @@ internal sealed class WorldSuite : ISuite
         );
     }
 
-    /// <summary>The median of rounds in turns, so that a change of load moves the rounds it falls in rather than the result.</summary>
-    private static double Ratio(double firstFew)
+    /// <summary>
+    /// The medians of rounds of the two crowds in turns, so that a change of load moves the rounds it falls in rather
+    /// than the result.
+    /// </summary>
+    private static (double Few, double Many) InTurns(double firstFew)
     {
         const int Rounds = 5;
-        var ratios = new double[Rounds];
+        (var few, var many) = (new double[Rounds], new double[Rounds]);
         for (int round = 0; round < Rounds; round++)
         {
-            double few = round == 0 ? firstFew : Walk(100).Milliseconds;
-            ratios[round] = Walk(1000).Milliseconds / few;
+            few[round] = round == 0 ? firstFew : Walk(100).Milliseconds;
+            many[round] = Walk(1000).Milliseconds;
         }
-        Array.Sort(ratios);
-        return ratios[Rounds / 2];
+        return (Measure.Median(few), Measure.Median(many));
     }
 
-    /// <summary>The mean time of a tick, with the paths planned after collisions, and the bytes of the ticks that planned none.</summary>
+    /// <summary>
+    /// The mean processor time of a tick on this thread, with the paths planned after collisions, and the bytes of the ticks that
+    /// planned none.
+    /// </summary>
     private static (double Milliseconds, double Bytes) Walk(int count)
     {
         const int Ticks = 1500;
@@ -91,13 +96,13 @@ internal sealed class WorldSuite : ISuite
             foreach (KelActorEntity actor in crowd.Where(actor => !actor.IsMoving))
                 actor.MoveTo(Vector3.MoveTowards(actor.Position, Spot(), 25));
 
-            (long paths, long before, long start) = (
+            (long paths, long before, double start) = (
                 KelEngine.Implement.DetourMgr.PathQueries,
                 GC.GetAllocatedBytesForCurrentThread(),
-                Stopwatch.GetTimestamp()
+                Measure.ThreadProcessorMilliseconds()
             );
             Stage.Frame();
-            total += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            total += Measure.ThreadProcessorMilliseconds() - start;
             if (tick > Ticks / 2 && paths == KelEngine.Implement.DetourMgr.PathQueries)
                 (quietBytes, quietTicks) = (
                     quietBytes + GC.GetAllocatedBytesForCurrentThread() - before,

@@ -68,6 +68,8 @@ internal sealed partial class Realm : IDisposable
     {
         if (request is LoginRequest login)
             return new ValueTask(LoginAsync(session, login));
+        if (request is RealmProofRequest proof)
+            return Prove(session, proof);
         lock (_lock)
         {
             try

@@ -29,6 +29,7 @@ internal sealed unsafe class CompileMemory
         MapThreshold = -3;
 
     private static readonly delegate* unmanaged<nuint, int> Trim = FindTrim();
+    private IClock? _clock;
     private double _lastTrim = double.NegativeInfinity;
     private bool _compiled;
 
@@ -40,12 +41,15 @@ internal sealed unsafe class CompileMemory
 
     public void Compiled() => _compiled = true;
 
-    /// <summary>Call at the end of each frame, with the real-time clock's seconds.</summary>
-    public void FrameEnded(double now)
+    /// <summary>Call at the end of each frame, with the real-time clock.</summary>
+    public void FrameEnded(IClock clock)
     {
-        // A clock that was replaced may start again from zero.
-        double since = now - _lastTrim;
-        if (since >= 0 && since < (_compiled ? AfterCompiling : Anyway))
+        // A time on a clock that was replaced says nothing of the new one, which may start again from zero: the
+        // schedule starts anew, as it does when the device is made.
+        if (clock != _clock)
+            (_clock, _lastTrim) = (clock, double.NegativeInfinity);
+        double now = clock.Seconds;
+        if (now - _lastTrim < (_compiled ? AfterCompiling : Anyway))
             return;
         (_compiled, _lastTrim) = (false, now);
         GiveBack();

@@ -151,7 +151,7 @@ internal sealed unsafe class GlDevice : IGraphicsDevice
             Blit(texture.Area, _window.Area, picture.Layout.Format, smooth: true);
         }
         _window.Swap();
-        _compileMemory.FrameEnded(Time.RealTime);
+        _compileMemory.FrameEnded(Time.Clock);
     }
 
     /// <summary>

@@ -25,6 +25,12 @@ public sealed class LuaMsgHandler
 
     public bool ConnetSocketFirst { get; set; }
 
+    /// <summary>
+    /// Why the last attempt of the main connection was refused, in one line for the player, when its server did not
+    /// prove itself the realm's (nothing was sent to it); null otherwise.
+    /// </summary>
+    public string? Refusal => NetMod.Instance.TcpClient.Refusal;
+
     public static LuaMsgHandler GetInstance() => _instance ??= new LuaMsgHandler();
 
     /// <summary>Takes the callbacks from a table, which each gets as its first argument. Any may be absent.</summary>

@@ -12,7 +12,7 @@ public sealed class AudioListener : AudioBehaviour
     public static float Volume
     {
         get;
-        set => field = Scalar.Clamp01(value);
+        set => field = Scalar.Clamp01(AudioNumbers.Finite(value, field, "AudioListener.Volume"));
     } = 1;
 
     public static AudioListener? Active => Listening.Count > 0 ? Listening[^1] : null;

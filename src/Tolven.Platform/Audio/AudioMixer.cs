@@ -34,8 +34,9 @@ public static class AudioMixer
                     voice.MixInto(output);
             }
         }
+        // Voices' gains are finite, so is their sum; the device is still never handed a NaN.
         foreach (ref float sample in output)
-            sample = Math.Clamp(sample, -1, 1);
+            sample = float.IsNaN(sample) ? 0 : Math.Clamp(sample, -1, 1);
     }
 
     internal static void Play(Voice voice, AudioClip clip)

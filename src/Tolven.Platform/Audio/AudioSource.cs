@@ -26,16 +26,39 @@ public sealed class AudioSource : AudioBehaviour
     public bool Spatialize;
 
     /// <summary>0 is heard alike everywhere; 1 fades with distance and comes from its side.</summary>
-    public float SpatialBlend;
+    [Stored]
+    public float SpatialBlend
+    {
+        get;
+        set => field = AudioNumbers.Finite(value, field, "AudioSource.SpatialBlend");
+    }
 
     /// <summary>In degrees: 0 is a point, 180 surrounds the listener and 360 comes from the opposite side.</summary>
-    public float Spread;
+    [Stored]
+    public float Spread
+    {
+        get;
+        set => field = AudioNumbers.Finite(value, field, "AudioSource.Spread");
+    }
+
     public AudioRolloff Rolloff;
 
     /// <summary>Loudness by distance as a share of <see cref="MaxDistance"/>.</summary>
     public Curve? RolloffCurve;
-    public float MinDistance = 1;
-    public float MaxDistance = 500;
+
+    [Stored]
+    public float MinDistance
+    {
+        get;
+        set => field = AudioNumbers.Finite(value, field, "AudioSource.MinDistance");
+    } = 1;
+
+    [Stored]
+    public float MaxDistance
+    {
+        get;
+        set => field = AudioNumbers.Finite(value, field, "AudioSource.MaxDistance");
+    } = 500;
 
     private readonly Voice _voice = new();
 
@@ -59,14 +82,14 @@ public sealed class AudioSource : AudioBehaviour
     public float Volume
     {
         get;
-        set => field = Scalar.Clamp01(value);
+        set => field = Scalar.Clamp01(AudioNumbers.Finite(value, field, "AudioSource.Volume"));
     } = 1;
 
     [Stored]
     public float Pitch
     {
         get;
-        set => field = Scalar.Clamp(value, -3, 3);
+        set => field = Scalar.Clamp(AudioNumbers.Finite(value, field, "AudioSource.Pitch"), -3, 3);
     } = 1;
 
     /// <summary>False once paused, finished, stopped or disabled.</summary>
@@ -163,6 +186,9 @@ public sealed class AudioSource : AudioBehaviour
     {
         Vector3 offset = Transform.Position - ears.Position;
         float side = Vector3.Dot(offset.Normalized, ears.Right) * MathF.Cos(Spread / 2 * Scalar.DegToRad);
+        // Ears turned by a rotation that is no rotation have no side: the sound is heard from straight ahead.
+        if (!float.IsFinite(side))
+            side = 0;
         // The nearer ear hears it whole, so a sound straight ahead is as loud as one that has no place.
         var pan = new Vector2(MathF.Sqrt(Scalar.Clamp01(1 - side)), MathF.Sqrt(Scalar.Clamp01(1 + side)));
         return SpatialBlend > 0 && offset.IsFinite

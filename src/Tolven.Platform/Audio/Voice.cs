@@ -14,8 +14,12 @@ internal sealed class Voice
     /// <summary>The speed of playing; below 0 it runs backwards.</summary>
     public float Pitch { get; set; } = 1;
 
-    /// <summary>For the left and the right ear.</summary>
-    public Vector2 Gain { get; set; }
+    /// <summary>For the left and the right ear. A gain that is not finite is silence, so one voice cannot spoil the mix.</summary>
+    public Vector2 Gain
+    {
+        get;
+        set => field = float.IsFinite(value.X) && float.IsFinite(value.Y) ? value : Vector2.Zero;
+    }
 
     /// <summary>In frames of the clip.</summary>
     public double Position { get; set; }

@@ -15,7 +15,14 @@ public sealed class VideoPlayer : Behaviour
     /// <summary>Whether a video opened by <see cref="AutoOpen"/> plays as soon as it is ready.</summary>
     public bool AutoStart = true;
     public bool Loop;
-    public float Volume = 1;
+
+    [Stored]
+    public float Volume
+    {
+        get;
+        set => field = AudioNumbers.Finite(value, field, "VideoPlayer.Volume");
+    } = 1;
+
     public bool Mute;
 
     private VideoPlayback? _playback;

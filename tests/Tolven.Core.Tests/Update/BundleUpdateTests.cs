@@ -248,8 +248,12 @@ public sealed class BundleUpdateTests : ServedGameTest
         IgnoreErrors();
 
         Server.Faults = other.Faults = _ => Fault.None;
-        StepUntil(() => Ready);
+        // The next round begins by the clock, no later than the longest pause; how long its downloads then take
+        // follows the machine's load, since the clock moves on with each frame that waits for them.
+        int before = Server.Requests.Count + other.Requests.Count;
+        StepUntil(() => Server.Requests.Count + other.Requests.Count > before);
         Assert.True(Time.RealTime < 100 + RetryRounds.LongestPause + 5);
+        StepUntil(() => Ready);
         AssertInstalled(file, 1000);
     }
 

@@ -184,7 +184,8 @@ public sealed class FaceTests : EngineTest
         actor.ChangeComponentColor(Hair, Color.Red, 0);
         actor.AddPlayerComponent(Hair, "Hair.prefab");
         actor.ChangeComponentColorStr(Hair, "00ff00", 2);
-        Assert.Throws<ArgumentOutOfRangeException>(() => actor.ChangeHairColor([.. Enumerable.Repeat(Color.Blue, 5)]));
+        actor.ChangeHairColor([.. Enumerable.Repeat(Color.Blue, 5)]);
+        Assert.Single(Logged, entry => entry.Text.StartsWith("HairElement has the colours 0 to 3"));
         Material hair = Await(actor, Hair, "Hair").SharedMaterial!;
         Assert.Equal((Color.White, Color.Green), (hair.Color, hair.GetColor("_SpecColor1")));
     }

@@ -59,6 +59,8 @@ public sealed class BootTests : IsolatedTest
         );
         Files.Write("server/TOLVEN-ServerList.bytes", "return 'fresh'");
         _server = new FileServer(Files["server"]);
+        // A plain file server, which cannot prove itself the realm's, gives the server list here.
+        BuildSettings.Set("AllowUnprovenServers", "true");
     }
 
     private IEnumerable<string> ScriptsSaid =>

@@ -29,6 +29,8 @@ public sealed class ConnectionTests : BoundLuaTest
 
     public ConnectionTests()
     {
+        // Servers written by hand, byte by byte, which cannot prove themselves the realm's: RealmProofTests has the proof.
+        BuildSettings.Set("AllowUnprovenServers", "true");
         ModuleMgr.Instance.AddModule(NetMod.Instance);
         NetMod.Instance.Start();
         GameConfig.UseNewProtoBuf = false;

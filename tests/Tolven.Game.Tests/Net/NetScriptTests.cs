@@ -81,6 +81,8 @@ public sealed class NetScriptTests : BoundLuaTest
     {
         ModuleMgr.Instance.AddModule(NetMod.Instance);
         NetMod.Instance.Start();
+        // A server written by hand, which cannot prove itself the realm's.
+        BuildSettings.Set("AllowUnprovenServers", "true");
         using var server = new Peer();
         try
         {
@@ -130,6 +132,8 @@ public sealed class NetScriptTests : BoundLuaTest
     {
         ModuleMgr.Instance.AddModule(NetMod.Instance);
         NetMod.Instance.Start();
+        // A server written by hand, which cannot prove itself the realm's.
+        BuildSettings.Set("AllowUnprovenServers", "true");
         using var server = new Peer();
         try
         {
@@ -221,6 +225,7 @@ public sealed class NetScriptTests : BoundLuaTest
         ModuleMgr.Instance.AddModule(NetMod.Instance);
         NetMod.Instance.Start();
         using var world = new SampleWorld(Files["package"]);
+        BuildSettings.Set("RealmKey", world.RealmKey);
         try
         {
             Run(

@@ -16,6 +16,7 @@ public sealed class GuestSecretTests : BoundLuaTest
     {
         _world = new SampleWorld(Files["package"]);
         BuildSettings.Set("ServiceUrl", _world.Web.Address);
+        BuildSettings.Set("RealmKey", _world.RealmKey);
     }
 
     public override void Dispose()

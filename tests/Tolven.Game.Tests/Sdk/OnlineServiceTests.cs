@@ -11,6 +11,7 @@ public sealed class OnlineServiceTests : BoundLuaTest
     {
         _world = new SampleWorld(Files["package"]);
         BuildSettings.Set("ServiceUrl", _world.Web.Address);
+        BuildSettings.Set("RealmKey", _world.RealmKey);
         LuaMsgUtils.mAllMsgPbBytes = SampleServices.Schema;
         ModuleMgr.Instance.AddModule(NetMod.Instance);
         NetMod.Instance.Start();

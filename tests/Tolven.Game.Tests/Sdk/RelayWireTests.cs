@@ -356,6 +356,8 @@ public sealed class RelayWireTests : IsolatedTest
     {
         using var relay = new FakeRelay();
         BuildSettings.Set("ServiceUrl", relay.Address);
+        // A relay written by hand, whose web port cannot prove itself the realm's.
+        BuildSettings.Set("AllowUnprovenServers", "true");
         var answers = new List<string>();
         var messaging = new MessagingService(
             (listener, values) => answers.Add(string.Join(' ', [listener, .. values]))
@@ -391,6 +393,8 @@ public sealed class RelayWireTests : IsolatedTest
     {
         using var relay = new FakeRelay();
         BuildSettings.Set("ServiceUrl", relay.Address);
+        // A relay written by hand, whose web port cannot prove itself the realm's.
+        BuildSettings.Set("AllowUnprovenServers", "true");
         List<string> Heard(string player, List<string> answers)
         {
             var messaging = new MessagingService(
@@ -445,6 +449,8 @@ public sealed class RelayWireTests : IsolatedTest
     {
         using var relay = new FakeRelay(where);
         BuildSettings.Set("ServiceUrl", relay.Address);
+        // A relay written by hand, whose web port cannot prove itself the realm's.
+        BuildSettings.Set("AllowUnprovenServers", "true");
         var messaging = new MessagingService((_, _) => { });
         messaging.Init("", "", 0, Files["cache"]);
 

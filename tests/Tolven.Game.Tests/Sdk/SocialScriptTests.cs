@@ -64,6 +64,7 @@ public sealed class SocialScriptTests : BoundLuaTest
     {
         using var world = new SampleWorld(Files["package"]);
         BuildSettings.Set("ServiceUrl", world.Web.Address.TrimEnd('/'));
+        BuildSettings.Set("RealmKey", world.RealmKey);
         Run(
             """
             pc = PCScanCodeLoginMirel.GetInstance()

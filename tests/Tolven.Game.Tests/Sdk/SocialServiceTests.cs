@@ -15,6 +15,7 @@ public sealed class SocialServiceTests : IsolatedTest
     {
         _world = new SampleWorld(Files["package"]);
         BuildSettings.Set("ServiceUrl", _world.Web.Address.TrimEnd('/'));
+        BuildSettings.Set("RealmKey", _world.RealmKey);
     }
 
     public override void Dispose()
@@ -309,6 +310,8 @@ public sealed class SocialServiceTests : IsolatedTest
             StepUntil(() => ben.Heard("DownloadListener", MessagingService.Success, saved));
             Assert.Equal(File.ReadAllBytes(sent.Recording.LocalPath), File.ReadAllBytes(saved));
 
+            // Services written by hand, which cannot prove themselves the realm's.
+            BuildSettings.Set("AllowUnprovenServers", "true");
             foreach (string answer in new[] { "", "not a record", "[1]", "{}", """{"url": 7}""", """{"url": ""}""" })
             {
                 using var careless = new CarelessService(answer);

@@ -128,6 +128,21 @@ public sealed class WrapperTests : WidgetTest
     }
 
     [Fact]
+    public void A_click_bound_by_its_id_reaches_OnClickUI_and_without_one_does_nothing_and_writes_nothing()
+    {
+        Image box = Canvas.Box(Square, name: "Box");
+        Run("clickId = LuaUIUtil.AddClickEvent(Make.MakeImage(window, 'Box').gameObject)");
+        int logged = Logged.Length;
+        Dispatch.Click.Send(box.SceneObject, new PointerEvent { ClickTime = 10 });
+        Dispatch.Click.Send(box.SceneObject, new PointerEvent { ClickTime = 11 });
+        Assert.Equal(logged, Logged.Length);
+
+        Run("function OnClickUI(id) noteValue(id == clickId) end");
+        Dispatch.Click.Send(box.SceneObject, new PointerEvent { ClickTime = 12 });
+        Assert.Equal("true", Heard());
+    }
+
+    [Fact]
     public void A_long_press_repeats_until_the_release_and_keeps_the_callbacks_bound_before_it()
     {
         Canvas.Box(Square, name: "Box");

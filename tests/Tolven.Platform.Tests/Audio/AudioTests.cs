@@ -91,6 +91,110 @@ public sealed class AudioTests : PlatformTest
         Assert.False(_source.IsPlaying);
     }
 
+    [Theory]
+    [InlineData("AudioSource.Volume", float.NaN)]
+    [InlineData("AudioSource.Pitch", float.NaN)]
+    [InlineData("AudioSource.SpatialBlend", float.NaN)]
+    [InlineData("AudioSource.Spread", float.NaN)]
+    [InlineData("AudioSource.Spread", float.PositiveInfinity)]
+    [InlineData("AudioSource.MinDistance", float.NaN)]
+    [InlineData("AudioSource.MaxDistance", float.NegativeInfinity)]
+    [InlineData("AudioListener.Volume", float.NaN)]
+    public void A_number_that_is_not_finite_is_refused_by_its_setter_once_told_and_every_sound_plays_on_as_it_was(
+        string setter,
+        float wrong
+    )
+    {
+        AudioSource other = new SceneObject().AddComponent<AudioSource>();
+        other.Clip = AudioClip.Create("buzz", 22050, 1, 22050, samples => Array.Fill(samples, 0.25f));
+        other.Transform.Position = Vector3.Right * 4;
+        (other.SpatialBlend, other.Spread, other.Volume, AudioListener.Volume) = (1, 90, 0.8f, 0.9f);
+        (other.Rolloff, other.MinDistance, other.MaxDistance) = (AudioRolloff.Linear, 2, 10);
+        _source.Play();
+        other.Play();
+        Step();
+        Listen();
+        Vector2 before = Listen();
+
+        for (int i = 0; i < 2; i++)
+        {
+            switch (setter)
+            {
+                case "AudioSource.Volume":
+                    other.Volume = wrong;
+                    break;
+                case "AudioSource.Pitch":
+                    other.Pitch = wrong;
+                    break;
+                case "AudioSource.SpatialBlend":
+                    other.SpatialBlend = wrong;
+                    break;
+                case "AudioSource.Spread":
+                    other.Spread = wrong;
+                    break;
+                case "AudioSource.MinDistance":
+                    other.MinDistance = wrong;
+                    break;
+                case "AudioSource.MaxDistance":
+                    other.MaxDistance = wrong;
+                    break;
+                default:
+                    AudioListener.Volume = wrong;
+                    break;
+            }
+            Step();
+        }
+
+        Assert.Equal(
+            (1f, 1f, 90f, 0.8f, 0.9f, 2f, 10f),
+            (
+                other.Pitch,
+                other.SpatialBlend,
+                other.Spread,
+                other.Volume,
+                AudioListener.Volume,
+                other.MinDistance,
+                other.MaxDistance
+            )
+        );
+        Assert.Equal(before, Listen());
+        Assert.True(other.IsPlaying);
+        Assert.Single(Logged, entry => entry.Type == LogType.Warning && entry.Text.StartsWith($"{setter} was given"));
+    }
+
+    [Fact]
+    public void A_voice_whose_loudness_comes_out_as_no_number_is_silent_and_the_others_are_heard_as_they_were()
+    {
+        _source.Play();
+        Step();
+        Listen();
+        Vector2 alone = Listen();
+
+        AudioSource broken = new SceneObject().AddComponent<AudioSource>();
+        broken.Clip = AudioClip.Create("buzz", 22050, 1, 22050, samples => Array.Fill(samples, 0.25f));
+        (broken.SpatialBlend, broken.Rolloff, broken.RolloffCurve) = (
+            1,
+            AudioRolloff.Custom,
+            Curve.Constant(float.NaN)
+        );
+        broken.Transform.Position = Vector3.Forward * 3;
+        broken.Play();
+        Step();
+        var block = new float[960];
+        AudioMixer.Mix(block);
+        Assert.All(block, sample => Assert.True(float.IsFinite(sample)));
+        Assert.Equal(alone, Listen());
+
+        // Ears turned by a rotation that is no rotation hear a placed sound from straight ahead.
+        (broken.Rolloff, broken.RolloffCurve) = (AudioRolloff.Linear, null);
+        _listener.Transform.Rotation = new Quaternion(float.NaN, 0, 0, 1);
+        Step();
+        Listen();
+        Vector2 both = Listen();
+        Assert.True(float.IsFinite(both.X) && both.X > alone.X, $"{both}");
+        Assert.Equal(both.X, both.Y, 0.001f);
+    }
+
     [Fact]
     public void A_disabled_or_destroyed_source_stops_and_will_not_play()
     {

@@ -140,7 +140,7 @@ internal sealed class GltfMaterials(ImportContext context, GltfOptions options)
             },
         };
         string refusal = "is missing";
-        return image is not null && texture.TryDecode(image.Content.Content.ToArray(), out refusal)
+        return image is not null && texture.TryDecodeContent(image.Content.Content.ToArray(), out refusal)
             ? texture
             : throw new ContentException($"its picture '{texture.Name}' {refusal}");
     }

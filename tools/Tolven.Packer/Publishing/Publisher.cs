@@ -58,6 +58,9 @@ public sealed class Publisher
         ];
     }
 
+    /// <summary>The public half of the realm's key, in PEM, for the package; none leaves it out.</summary>
+    public string? RealmKey { get; init; }
+
     /// <summary>The bundles of the default language.</summary>
     public PackResult Packed { get; }
 
@@ -83,6 +86,8 @@ public sealed class Publisher
             );
         if (_signingKey is not null)
             files.Add(Stage(UpdateDef.UpdateKeyFile, _signingKey.ExportSubjectPublicKeyInfoPem()));
+        if (RealmKey is not null)
+            files.Add(Stage(UpdateDef.RealmKeyFile, RealmKey));
 
         string listPath = Path.Combine(folder, UpdateDef.STREAM_ASSET_INFO);
         string[] names = [.. files.Select(file => file.Name).Distinct()];

@@ -16,6 +16,10 @@ public static class UpdateDef
     /// <summary>The public key of the updates, which comes with the application unless a setting replaces it.</summary>
     public const string UpdateKeyFile = "UpdateKey.pem";
 
+    /// <summary>The public key of the realm's servers, with which the client checks that a server is the realm's
+    /// before it sends it anything secret; it comes with the application unless a setting replaces it.</summary>
+    public const string RealmKeyFile = "RealmKey.pem";
+
     public const string ResFolder = "Res";
     public const string SubPackageFolder = "SubPackage";
     public const string LanguageFolder = "Language";

@@ -29,13 +29,22 @@ internal sealed class TarnActorColorComponent : KelEntityComponent, IActorCompon
 
     public void ChangeBeardColor(Color[] clrs) => ChangeFirstColors(EPlayerElement.Beard, clrs);
 
-    /// <summary>Ignored for a part that the actor does not wear.</summary>
+    /// <summary>
+    /// Ignored for a part that the actor does not wear. A position outside 0 to 3, or one without a colour, is the
+    /// caller's mistake: nothing is written, with a warning, and the script that asked goes on.
+    /// </summary>
     public void ChangeColors(EPlayerElement part, ReadOnlySpan<Color> clrs, ReadOnlySpan<int> indices)
     {
         if (!mColorEnable.Contains(part) || indices.IsEmpty)
             return;
         if (indices.ContainsAnyExceptInRange(0, ColorCount - 1) || clrs.Length < indices.Length)
-            throw new ArgumentOutOfRangeException(nameof(indices), $"{part} has the colours 0 to {ColorCount - 1}.");
+        {
+            Log.Warning(
+                $"{part} has the colours 0 to {ColorCount - 1}; positions {string.Join(", ", indices.ToArray())} for "
+                    + $"{clrs.Length} colours change nothing."
+            );
+            return;
+        }
 
         if (!mClrDict.TryGetValue(part, out TarnActorColorData? data))
             mClrDict[part] = data = new TarnActorColorData();

@@ -50,9 +50,13 @@ public sealed class ServerListLoad : Behaviour
     private IEnumerator Download()
     {
         string address = $"{KelUpdateConfig.UpdateUrl?.TrimEnd('/')}/{GameConfig.SERVER_FILE}";
-        using WebRequest? request = CodeSource.IsTrusted(address)
-            ? new WebRequest(address) { MaxBytes = MaxBytes }.Send()
-            : null;
+        // The list is code: it is taken only from the realm's server, once that has proved itself.
+        using WebRequest? request = CodeSource.IsTrusted(address) ? RealmTrust.Request(address) : null;
+        if (request is not null)
+        {
+            request.MaxBytes = MaxBytes;
+            request.Send();
+        }
         yield return request;
 
         bool downloaded = request is { Error: null };

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Net.Sockets;
+using System.Text;
 using KelGame;
 
 namespace Utils;
@@ -21,6 +22,10 @@ internal sealed class ServerLink(AddressFamily family)
     private const int IdSize = 4;
     private const int SendTimeoutMilliseconds = 5000;
 
+    /// <summary>How long a server has to answer the challenge: the realm's answers at once, but a busy machine may
+    /// hold it for seconds.</summary>
+    private static readonly TimeSpan ProofWithin = TimeSpan.FromSeconds(30);
+
     private readonly Socket _socket = new(family, SocketType.Stream, ProtocolType.Tcp)
     {
         NoDelay = true,
@@ -35,23 +40,34 @@ internal sealed class ServerLink(AddressFamily family)
     private volatile LinkState _state;
     private volatile RC4? _cipher;
 
+    // Set once the key has come and the server has answered the challenge as the realm's, when the client asks.
+    private volatile bool _proven;
+    private string? _challenge;
+    private int _port;
+
     public LinkState State => _state;
 
     /// <summary>Set when the link closed because the server sent a frame that the client refuses.</summary>
     public bool WasRefused { get; private set; }
 
-    /// <summary>Connected, and the key has arrived.</summary>
-    public bool CanSend => _state == LinkState.Ready && _cipher is not null;
+    /// <summary>Why the server was refused, in one line for the player, when it did not prove itself the realm's.</summary>
+    public string? Refusal { get; private set; }
+
+    /// <summary>Connected, the key has arrived, and the server has proved itself the realm's.</summary>
+    public bool CanSend => _state == LinkState.Ready && _cipher is not null && _proven;
 
     /// <summary>How many bytes of whole frames wait for <see cref="TryTake"/>.</summary>
     public long Waiting => Interlocked.Read(ref _queued) - _taken;
 
-    public void Begin(string host, int port) =>
+    public void Begin(string host, int port)
+    {
+        _port = port;
         Task.Run(async () =>
         {
             if (await ConnectAsync(host, port))
                 await ReceiveAsync($"{host}:{port}");
         });
+    }
 
     /// <summary>For the main thread: the oldest message that has not been taken.</summary>
     public bool TryTake(out SMsgData message)
@@ -164,6 +180,73 @@ internal sealed class ServerLink(AddressFamily family)
         }
     }
 
+    /// <summary>
+    /// Nothing that the scripts send, a login token least of all, goes out before the server has signed this
+    /// connection's challenge, with the port dialled, by the realm key: a process on a port that the realm's server
+    /// has left cannot, nor one that passes on what the real server answers on another port.
+    /// </summary>
+    private void AskProof()
+    {
+        if (RealmTrust.AllowsUnproven)
+        {
+            _proven = true;
+            return;
+        }
+        _challenge = RealmTrust.NewChallenge();
+        byte[] frame = new byte[TcpClient.HEAD_SIZE + 2 + _challenge.Length];
+        TcpClient.setBufferInt(frame, frame.Length, 0);
+        TcpClient.setBufferInt(frame, RealmTrust.ProofRequestId, sizeof(int));
+        (frame[TcpClient.HEAD_SIZE], frame[TcpClient.HEAD_SIZE + 1]) = (0x0A, (byte)_challenge.Length);
+        Encoding.ASCII.GetBytes(_challenge, frame.AsSpan(TcpClient.HEAD_SIZE + 2));
+        Send(frame, frame.Length);
+        // A server that takes the challenge and says nothing is refused as one that answers wrongly.
+        _ = Task.Delay(ProofWithin)
+            .ContinueWith(
+                _ =>
+                {
+                    if (_proven || _state != LinkState.Ready)
+                        return;
+                    (Refusal, WasRefused) = (RealmTrust.Refusal(_port), true);
+                    Log.Warning(
+                        $"The server on port {_port} is refused: it did not answer its challenge within {ProofWithin.TotalSeconds:0} s."
+                    );
+                    Close();
+                },
+                TaskScheduler.Default
+            );
+    }
+
+    /// <exception cref="InvalidDataException">The first frame after the key is not the realm key's answer.</exception>
+    private void CheckProof(ReadOnlySpan<byte> frame)
+    {
+        string challenge = _challenge!;
+        _challenge = null;
+        uint id = frame.Length >= IdSize ? BinaryPrimitives.ReadUInt32BigEndian(frame) : 0;
+        ReadOnlySpan<byte> body = frame[Math.Min(IdSize, frame.Length)..];
+        string? why =
+            id != RealmTrust.ProofReplyId ? $"it sent a message of id {id} where the answer to its challenge belongs"
+            : !TrySignature(body, out ReadOnlySpan<byte> signature) ? "its answer to the challenge holds no signature"
+            : !RealmTrust.Verifies("game", _port, challenge, signature) ? "its signature is not the realm key's"
+            : null;
+        if (why is null)
+        {
+            _proven = true;
+            return;
+        }
+        Refusal = RealmTrust.Refusal(_port);
+        throw new InvalidDataException($"it did not prove itself the realm's: {why}");
+    }
+
+    /// <summary>The bytes of field 1, the answer's only field.</summary>
+    private static bool TrySignature(ReadOnlySpan<byte> body, out ReadOnlySpan<byte> signature)
+    {
+        signature = default;
+        if (body.Length < 2 || body[0] != 0x0A || body[1] >= 0x80 || body.Length != 2 + body[1] || body[1] == 0)
+            return false;
+        signature = body[2..];
+        return true;
+    }
+
     private void Accept(FrameCutter cutter)
     {
         if (_cipher is null)
@@ -171,6 +254,13 @@ internal sealed class ServerLink(AddressFamily family)
             if (!cutter.TryCut(out ReadOnlySpan<byte> key))
                 return;
             _cipher = new RC4(key);
+            AskProof();
+        }
+        if (_challenge is not null)
+        {
+            if (!cutter.TryCut(out ReadOnlySpan<byte> answer))
+                return;
+            CheckProof(answer);
         }
 
         ReadOnlySpan<byte> run = cutter.Unread;

@@ -48,14 +48,20 @@ public sealed class TcpClient
     /// </summary>
     public bool WasRefused { get; private set; }
 
-    /// <summary>Requests are dropped until this connection's key has arrived.</summary>
+    /// <summary>
+    /// Why the last connection to close was refused, in one line for the player, when its server did not prove itself
+    /// the realm's; null for any other close. Read it in <see cref="OnConnectFailed"/>.
+    /// </summary>
+    public string? Refusal { get; private set; }
+
+    /// <summary>Requests are dropped until this connection's key has arrived and its server has proved itself.</summary>
     public bool CanSend => _link is { CanSend: true };
 
     /// <summary>Starts afresh. What there was before is closed, and is not heard of again.</summary>
     public void Connect(string ip, int port)
     {
         Abandon();
-        (cIp, nPort) = (ip, port);
+        (cIp, nPort, Refusal) = (ip, port, null);
         Ipv6.getIPType(ip, port.ToString(), out string host, out AddressFamily family);
         Log.Info($"Socket Connect IP: {ip}  newServerIp  {host}");
 
@@ -97,7 +103,7 @@ public sealed class TcpClient
                 // attempt that failed, or a server that accepts and hangs up at once would be dialled again on every
                 // other tick.
                 bool wasUp = _announced;
-                WasRefused = closed.WasRefused;
+                (WasRefused, Refusal) = (closed.WasRefused, closed.Refusal);
                 Abandon();
                 if (wasUp)
                 {
@@ -109,6 +115,7 @@ public sealed class TcpClient
                 OnConnectFailed?.Invoke();
                 break;
             case { State: LinkState.Failed }:
+                Refusal = null;
                 Abandon();
                 OnConnectFailed?.Invoke();
                 break;

@@ -18,6 +18,7 @@ public static partial class LuaBinder
         root.Add(typeof(LuaResMgr));
         root.Add(typeof(UpdateMgrUtil));
         root.Add(typeof(ReflectionJson));
+        root.Add(typeof(RealmTrust));
         root.Module("Utils").Add<Utils.SysUtil>();
         root.Module("Utils").Add<AbstractModule>();
     }

@@ -28,6 +28,8 @@ public sealed class LuaYIM
 
     private static LuaYIM? luaYIM;
 
+    static LuaYIM() => StaticState.OnResetRestoreFields(typeof(LuaYIM));
+
     private readonly Dictionary<string, LuaFunction?> _functions = [];
     private ScriptListener luamod = new(null);
 
@@ -98,7 +100,8 @@ public sealed class LuaYIM
 
     public bool IsPlaying() => Service.IsPlaying();
 
-    public void SetVolume(float volume) => Service.Volume = Math.Clamp(volume, 0, 1);
+    public void SetVolume(float volume) =>
+        Service.Volume = Math.Clamp(AudioNumbers.Finite(volume, Service.Volume, "LuaYIM.SetVolume"), 0, 1);
 
     public void ClearAudioCache() => Service.ClearAudioCache();
 

@@ -71,7 +71,8 @@ internal sealed partial class MessagingService
         File.WriteAllBytes(localPath, wave);
         var recording = new VoiceRecording(requestId, "", frames * 1000 / RecordRate, wave.Length, localPath, "");
 
-        var upload = new WebRequest(VoiceUrl, "POST") { Body = wave, TimeoutSeconds = 10 };
+        WebRequest upload = RealmTrust.Request(VoiceUrl, "POST");
+        (upload.Body, upload.TimeoutSeconds) = (wave, 10);
         upload.SetHeader("Authorization", $"Bearer {_token}");
         upload.Completed += _ =>
         {

@@ -219,8 +219,12 @@ internal sealed class RelayLink : IDisposable
         _lost(this);
     }
 
+    /// <exception cref="IOException">The account service did not prove itself the realm's: the relay that it would name
+    /// is not asked for, and no token goes to it.</exception>
     private static Socket Connect(string serviceUrl)
     {
+        if (RealmTrust.ProveAsync(new Uri(serviceUrl), CancellationToken.None).GetAwaiter().GetResult() is { } refusal)
+            throw new IOException(refusal);
         using var http = new HttpClient
         {
             Timeout = TimeSpan.FromSeconds(ConnectTimeout),

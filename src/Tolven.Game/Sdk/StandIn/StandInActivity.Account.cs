@@ -198,11 +198,9 @@ internal sealed partial class StandInActivity
             return;
         }
 
-        var request = new WebRequest($"{service}/account/{operation}", "POST")
-        {
-            Body = JsonSerializer.SerializeToUtf8Bytes(body),
-            TimeoutSeconds = ServiceTimeout,
-        };
+        // The guest's secret and the token go only to the realm's server, once it has proved itself.
+        WebRequest request = RealmTrust.Request($"{service}/account/{operation}", "POST");
+        (request.Body, request.TimeoutSeconds) = (JsonSerializer.SerializeToUtf8Bytes(body), ServiceTimeout);
         request.SetHeader("Content-Type", "application/json");
         request.Send().Completed += _ =>
         {
@@ -214,7 +212,8 @@ internal sealed partial class StandInActivity
                     : null;
             then(
                 request.ReadJson<ServiceReply>(),
-                request.IsNetworkError ? "The account service is out of reach."
+                request.WasUnproven ? request.Error!
+                    : request.IsNetworkError ? "The account service is out of reach."
                     : refusal is { Message: { Length: > 0 } why } ? why
                     : "The account service refused.",
                 refusal?.FormerRefused == true

@@ -109,10 +109,11 @@ internal sealed partial class VoiceService
         int id = requestId = ++_requests;
         if (SdkSettings.ServiceUrl is not { } service)
             return NotInitialised;
-        var request = new WebRequest($"{service.TrimEnd('/')}/social/rest/{Uri.EscapeDataString(command)}", "POST")
-        {
-            Body = System.Text.Encoding.UTF8.GetBytes(body),
-        };
+        WebRequest request = RealmTrust.Request(
+            $"{service.TrimEnd('/')}/social/rest/{Uri.EscapeDataString(command)}",
+            "POST"
+        );
+        request.Body = System.Text.Encoding.UTF8.GetBytes(body);
         request.SetHeader("Content-Type", "application/json");
         request.SetHeader("Authorization", "Bearer " + _token);
         request.Completed += _ =>

@@ -14,7 +14,9 @@ internal sealed class StorageKey(string id, string secret)
         byte[] signed = [.. Encoding.UTF8.GetBytes($"{method} {path}\n"), .. body ?? []];
         byte[] signature = HMACSHA256.HashData(Encoding.UTF8.GetBytes(secret), signed);
         string escaped = string.Join('/', path.Split('/').Select(Uri.EscapeDataString));
-        var request = new WebRequest(service + escaped, method) { Body = body, TimeoutSeconds = TimeoutSeconds };
+        // A signed request can be played again: it goes only to the realm's server.
+        WebRequest request = RealmTrust.Request(service + escaped, method);
+        (request.Body, request.TimeoutSeconds) = (body, TimeoutSeconds);
         request.SetHeader("Authorization", $"Signed {id}:{Convert.ToHexStringLower(signature)}");
         return request;
     }

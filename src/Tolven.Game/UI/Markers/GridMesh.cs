@@ -53,22 +53,32 @@ public sealed class GridMesh
     }
 
     /// <summary>Why a grid cannot be drawn, or null. A negative size over a negative span is a grid as any other.</summary>
-    internal static string? Refusal(Vector3 start, Vector3 end, float cellSize)
+    internal static string? Refusal(Vector3 start, Vector3 end, float cellSize) =>
+        Cells(start, end, cellSize, out _, out _);
+
+    /// <summary>
+    /// Counts the cells in the very arithmetic that builds the grid, in floats: counted apart (in doubles, say), ends
+    /// near the largest float make a fair count there, while here their span overflows and the count has no end.
+    /// </summary>
+    private static string? Cells(Vector3 start, Vector3 end, float cellSize, out int columns, out int rows)
     {
+        (columns, rows) = (0, 0);
         if (!float.IsFinite(cellSize) || cellSize == 0 || !start.IsFinite || !end.IsFinite)
             return $"a grid from {start} to {end} needs a cell size other than 0 and finite numbers, and has {cellSize}";
-        (double columns, double rows) = (((double)end.X - start.X) / cellSize, ((double)end.Z - start.Z) / cellSize);
-        return Math.Abs(columns) > MostCellsASide || Math.Abs(rows) > MostCellsASide
-            ? $"a grid from {start} to {end} in cells of {cellSize} would have {columns:0} by {rows:0} cells, more than {MostCellsASide} a side"
-            : null;
+        (float across, float along) = ((end.X - start.X) / cellSize, (end.Z - start.Z) / cellSize);
+        // Written so that a count that is no number fails it too.
+        if (!(Math.Abs(across) <= MostCellsASide && Math.Abs(along) <= MostCellsASide))
+            return $"a grid from {start} to {end} in cells of {cellSize} would have {across:0} by {along:0} cells, more than {MostCellsASide} a side";
+        (columns, rows) = ((int)across, (int)along);
+        if (!float.IsFinite(start.X + columns * cellSize) || !float.IsFinite(start.Z + rows * cellSize))
+            return $"a grid from {start} to {end} in cells of {cellSize} would end beyond the largest number";
+        return null;
     }
 
     internal static List<Vector3> GridPoints(Vector3 start, Vector3 end, float cellSize)
     {
-        if (Refusal(start, end, cellSize) is { } refusal)
+        if (Cells(start, end, cellSize, out int columns, out int rows) is { } refusal)
             throw new ArgumentOutOfRangeException(nameof(cellSize), refusal);
-        int columns = (int)((end.X - start.X) / cellSize),
-            rows = (int)((end.Z - start.Z) / cellSize);
         (float x0, float y, float z0) = (start.X, start.Y, start.Z);
         (float xEnd, float zEnd) = (x0 + columns * cellSize, z0 + rows * cellSize);
         Vector3 At(float x, float z) => new(x, y, z);

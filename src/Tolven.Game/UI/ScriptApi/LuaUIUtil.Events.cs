@@ -28,7 +28,7 @@ public static partial class LuaUIUtil
             return;
 
         if (_click.Lua != lua || _click.Function is null)
-            _click = (lua, lua.GetFunction(ClickFunction, logMissing: true));
+            _click = (lua, lua.GetFunction(ClickFunction));
         _click.Function?.Call(Pointer(go).event_id);
     }
 

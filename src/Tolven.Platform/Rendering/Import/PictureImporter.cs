@@ -17,7 +17,7 @@ internal sealed class PictureImporter : AssetImporter
             Wrap = options.Wrap ?? (isSprite ? TextureWrap.Clamp : TextureWrap.Repeat),
             Anisotropy = options.Anisotropy,
         };
-        if (!picture.TryDecode(context.Bytes, out string refusal))
+        if (!picture.TryDecodeContent(context.Bytes, out string refusal))
             throw new ContentException($"the picture {refusal}");
 
         return options.Kind switch

@@ -54,19 +54,55 @@ public static class Screen
     {
         get
         {
-            int samples = Math.Clamp(QualitySettings.AntiAliasing, 1, Graphics.Device?.MaxSamples ?? 1);
+            int samples = Samples;
             if (_picture.IsAlive && (_picture.Width, _picture.Height, _picture.Samples) == (Width, Height, samples))
                 return _picture;
-            _picture?.Free();
-            return _picture = RenderTexture.ForScreen(Width, Height, samples);
+            Drop();
+            return _picture = RenderTexture.ForScreen(
+                Width,
+                Height,
+                samples,
+                counted: IsLargerThanWindow(Width, Height)
+            );
         }
     }
 
-    /// <summary>Changes the size of the picture. When the window is resized later, the picture keeps its proportion to it.</summary>
+    /// <summary>
+    /// Changes the size of the picture. When the window is resized later, the picture keeps its proportion to it. A
+    /// picture larger than the window is a texture like those a script makes, bound by what one may take and by the
+    /// room left for them all: a size beyond those is refused with a warning, and the picture keeps its size.
+    /// </summary>
     public static void SetResolution(int width, int height)
     {
-        if (width > 0 && height > 0)
-            _scale = new Vector2((float)width / WindowWidth, (float)height / WindowHeight);
+        if (width <= 0 || height <= 0)
+            return;
+        if (IsLargerThanWindow(width, height) && Refusal(width, height) is { } refusal)
+        {
+            Log.Warning(
+                $"Screen.SetResolution({width}, {height}) keeps the picture at {Width} x {Height}: a picture of "
+                    + $"{width} x {height} pixels {refusal}"
+            );
+            return;
+        }
+        _scale = new Vector2((float)width / WindowWidth, (float)height / WindowHeight);
+    }
+
+    private static int Samples => Math.Clamp(QualitySettings.AntiAliasing, 1, Graphics.Device?.MaxSamples ?? 1);
+
+    private static bool IsLargerThanWindow(int width, int height) => width > WindowWidth || height > WindowHeight;
+
+    private static string? Refusal(int width, int height) =>
+        width > Texture.MaxSize || height > Texture.MaxSize
+            ? $"is more than the {Texture.MaxSize} pixels a side that a texture may have."
+            : Texture.CountMemory(_picture, width, height, RenderTexture.ScreenBytesPerPixel(Samples), claim: false);
+
+    /// <summary>Frees the picture's memory on the device, and what it counted among the textures.</summary>
+    private static void Drop()
+    {
+        if (_picture is null)
+            return;
+        _picture.Free();
+        TextureBudget.Return(_picture);
     }
 
     /// <summary>For the host, when the window opens or is resized.</summary>
@@ -96,7 +132,7 @@ public static class Screen
         SleepTimeout = Platform.SleepTimeout.SystemSetting;
         Orientation = DeviceOrientation.LandscapeLeft;
         SetWindowSize(1280, 720);
-        _picture?.Free();
+        Drop();
         _picture = null;
     }
 

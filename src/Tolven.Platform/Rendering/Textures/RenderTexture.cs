@@ -50,9 +50,25 @@ public sealed class RenderTexture : Texture
 
     internal bool HasDepth => DepthBits > 0 || !HasColor;
 
-    /// <summary>The window's picture, whose size the window sets rather than anyone's choice.</summary>
-    internal static RenderTexture ForScreen(int width, int height, int samples) =>
-        new(width, height, 24, PixelFormat.Rgba32, samples, bounded: false) { Name = "Screen", IsScreen = true };
+    /// <summary>
+    /// The window's picture. A picture no larger than the window is the window's own and is not counted; a larger
+    /// one, of the game's choosing, counts among the textures made while running, whose room for it was weighed when
+    /// the size was set (<see cref="Screen.SetResolution"/>).
+    /// </summary>
+    internal static RenderTexture ForScreen(int width, int height, int samples, bool counted)
+    {
+        var picture = new RenderTexture(width, height, 24, PixelFormat.Rgba32, samples, bounded: false)
+        {
+            Name = "Screen",
+            IsScreen = true,
+        };
+        if (counted)
+            TextureBudget.Put(picture, (long)Bytes(width, height, ScreenBytesPerPixel(samples)));
+        return picture;
+    }
+
+    /// <summary>What a pixel of the screen's picture takes: colour, depth and stencil, for each sample.</summary>
+    internal static double ScreenBytesPerPixel(int samples) => BytesPerPixel(24, PixelFormat.Rgba32) * samples;
 
     /// <summary>Colour and depth together, as a device stores them.</summary>
     private static int BytesPerPixel(int depthBits, PixelFormat format) =>

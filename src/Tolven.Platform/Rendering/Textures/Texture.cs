@@ -79,15 +79,26 @@ public abstract class Texture : Asset, IStoredCheck
     /// <param name="bytesPerPixel">What one pixel takes, with its depth, samples and share of the mipmaps.</param>
     private protected void CheckMemory(int width, int height, double bytesPerPixel)
     {
-        double bytes = (double)Math.Max(1, width) * Math.Max(1, height) * bytesPerPixel;
-        string asked = $"A {GetType().Name} of {width} x {height} pixels would take {bytes / (1 << 20):N0} MiB";
-        if (bytes > MaxBytes)
-            throw new ArgumentOutOfRangeException(
-                null,
-                $"{asked}, more than the {MaxBytes >> 20} MiB that one texture may take."
-            );
-        TextureBudget.Claim(this, (long)bytes, asked);
+        if (CountMemory(this, width, height, bytesPerPixel, claim: true) is { } refusal)
+            throw new ArgumentOutOfRangeException(null, $"A {GetType().Name} of {width} x {height} pixels {refusal}");
     }
+
+    /// <summary>
+    /// As <see cref="CheckMemory"/>, answering the refusal as a phrase that follows the size ("would take 1,024 MiB,
+    /// more than ...") instead of raising it, and null once the size is counted for <paramref name="texture"/> (in
+    /// place of what it counted before) or, without <paramref name="claim"/>, would be.
+    /// </summary>
+    internal static string? CountMemory(Texture? texture, int width, int height, double bytesPerPixel, bool claim)
+    {
+        double bytes = Bytes(width, height, bytesPerPixel);
+        string takes = $"would take {bytes / (1 << 20):N0} MiB";
+        if (bytes > MaxBytes)
+            return $"{takes}, more than the {MaxBytes >> 20} MiB that one texture may take.";
+        return TextureBudget.Claim(texture, (long)bytes, claim) is { } over ? $"{takes}, {over}" : null;
+    }
+
+    internal static double Bytes(int width, int height, double bytesPerPixel) =>
+        (double)Math.Max(1, width) * Math.Max(1, height) * bytesPerPixel;
 
     /// <summary>What a texture of a chosen size counted is given back as it goes.</summary>
     protected override void Release() => TextureBudget.Return(this);

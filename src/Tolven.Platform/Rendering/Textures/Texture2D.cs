@@ -91,17 +91,59 @@ public sealed class Texture2D : PixelTexture
 
     /// <summary>
     /// As <see cref="TryDecode(byte[])"/>, with the reason for a refusal as a phrase that follows the file's name:
-    /// "is no PNG or JPEG picture", "is cut short or damaged", or a size too large to hold.
+    /// "is no PNG or JPEG picture", "is cut short or damaged", a size too large to hold, or one for which the textures
+    /// made while running have no room left. The picture counts among those textures, as one of its size made here
+    /// would; one that has no room is refused by the size in its header, before it is decoded.
     /// </summary>
     public bool TryDecode(byte[] file, out string refusal)
     {
+        if (PictureCodec.ReadSize(file, out refusal) is not (int width, int height))
+            return false;
+        long? before = TextureBudget.Counted(this);
+        if (!TryCount(width, height, out refusal))
+            return false;
+        if (PictureCodec.Decode(file, out refusal) is not { } picture)
+        {
+            TextureBudget.Put(this, before);
+            return false;
+        }
+        if ((picture.Width, picture.Height) != (width, height) && !TryCount(picture.Width, picture.Height, out refusal))
+        {
+            TextureBudget.Put(this, before);
+            return false;
+        }
+        Take(picture);
+        return true;
+    }
+
+    /// <summary>
+    /// As <see cref="TryDecode(byte[], out string)"/>, for a picture that content brings: its size is the content's,
+    /// so it is not counted among the textures made while running.
+    /// </summary>
+    [HiddenFromScripts]
+    public bool TryDecodeContent(byte[] file, out string refusal)
+    {
         if (PictureCodec.Decode(file, out refusal) is not { } picture)
             return false;
+        TextureBudget.Put(this, null);
+        Take(picture);
+        return true;
+    }
+
+    private bool TryCount(int width, int height, out string refusal)
+    {
+        refusal = CountMemory(this, width, height, HasMipmaps ? 4 * 4 / 3.0 : 4, claim: true) is { } over
+            ? $"holds {width} x {height} pixels, which {over}"
+            : "";
+        return refusal.Length == 0;
+    }
+
+    private void Take((int Width, int Height, Color32[] Pixels) picture)
+    {
         SetSize(picture.Width, picture.Height);
         HasAlpha = true;
         picture.Pixels.CopyTo(Pixels);
         Apply();
-        return true;
     }
 
     /// <summary>The size and pixels, rows from the bottom, of a PNG or JPEG file; null for anything else. Safe on any thread.</summary>

@@ -23,23 +23,47 @@ internal static class TextureBudget
 
     static TextureBudget() => StaticState.OnReset(Reset);
 
-    /// <summary>Counts <paramref name="bytes"/> for the texture, in place of what it counted before.</summary>
-    /// <exception cref="ArgumentOutOfRangeException">Together they would take more than <see cref="MostBytes"/>.</exception>
-    public static void Claim(Texture texture, long bytes, string asked)
+    /// <summary>
+    /// Counts <paramref name="bytes"/> for the texture, in place of what it counted before; or, when together they
+    /// would take more than <see cref="MostBytes"/>, counts nothing and answers why, as a phrase that follows what was
+    /// asked for. With <paramref name="claim"/> false it only answers.
+    /// </summary>
+    public static string? Claim(Texture? texture, long bytes, bool claim = true)
     {
         lock (Gate)
         {
-            long before = _claims.TryGetValue(texture, out StrongBox<long>? held) ? held.Value : 0;
+            long before = Counted(texture) ?? 0;
             if (_taken - before + bytes > MostBytes)
                 Recount();
             if (_taken - before + bytes > MostBytes)
-                throw new ArgumentOutOfRangeException(
-                    null,
-                    $"{asked}, and the textures made while running already take {(_taken - before) >> 20:N0} MiB: "
-                        + $"more than the {MostBytes >> 20:N0} MiB that they may take together."
-                );
-            _claims.AddOrUpdate(texture, new StrongBox<long>(bytes));
-            _taken += bytes - before;
+                return $"and the textures made while running already take {(_taken - before) >> 20:N0} MiB: "
+                    + $"more than the {MostBytes >> 20:N0} MiB that they may take together.";
+            if (claim && texture is not null)
+                Put(texture, bytes);
+            return null;
+        }
+    }
+
+    /// <summary>What the texture is counted for, or null if it is not.</summary>
+    public static long? Counted(Texture? texture)
+    {
+        lock (Gate)
+            return texture is not null && _claims.TryGetValue(texture, out StrongBox<long>? held) ? held.Value : null;
+    }
+
+    /// <summary>
+    /// Counts the texture for <paramref name="bytes"/>, or not at all for null, whatever the others take: for what was
+    /// counted before, and for a picture whose size no one chose beyond what was already let through.
+    /// </summary>
+    public static void Put(Texture texture, long? bytes)
+    {
+        lock (Gate)
+        {
+            Return(texture);
+            if (bytes is not { } counted)
+                return;
+            _claims.AddOrUpdate(texture, new StrongBox<long>(counted));
+            _taken += counted;
         }
     }
 

@@ -117,6 +117,18 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
 
     public string Text => TextAsset.Decode(Bytes);
 
+    /// <summary>
+    /// For a request that carries a secret, or fetches code: how its server proves itself, just before the request
+    /// goes out, given the address. It answers the refusal, in one line for the player, or null for a server that has
+    /// proved itself; a refused request ends with that as its <see cref="Error"/>, and <see cref="WasUnproven"/>,
+    /// having sent nothing. Such a request follows no redirection.
+    /// </summary>
+    [HiddenFromScripts]
+    public Func<Uri, CancellationToken, Task<string?>>? ProvedBy { get; set; }
+
+    /// <summary>Set when the request ended unsent, because its server did not prove itself.</summary>
+    public bool WasUnproven { get; private set; }
+
     /// <summary>A request that is yet to be sent, as is that of <see cref="Post"/>.</summary>
     public static WebRequest Get(string url) => new(url);
 
@@ -324,6 +336,11 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
             await turn.WaitAsync(_cancellation.Token);
         try
         {
+            if (ProvedBy is { } prove && await RefusalOfServerAsync(prove) is { } refusal)
+            {
+                (WasUnproven, Error) = (true, refusal);
+                return;
+            }
             await FetchAsync();
         }
         finally
@@ -331,6 +348,11 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
             turn?.Release();
         }
     }
+
+    private async Task<string?> RefusalOfServerAsync(Func<Uri, CancellationToken, Task<string?>> prove) =>
+        Uri.TryCreate(Url, UriKind.Absolute, out Uri? address)
+            ? await prove(address, _cancellation.Token)
+            : $"{Url} is no address.";
 
     private async Task FetchAsync()
     {
@@ -344,11 +366,9 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
                 request.Content?.Headers.TryAddWithoutValidation(name, value);
         }
 
-        using HttpResponseMessage response = await (FollowRedirects ? Http : StayingHttp).Value.SendAsync(
-            request,
-            HttpCompletionOption.ResponseHeadersRead,
-            _cancellation.Token
-        );
+        using HttpResponseMessage response = await (
+            FollowRedirects && ProvedBy is null ? Http : StayingHttp
+        ).Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancellation.Token);
         StatusCode = (int)response.StatusCode;
         RedirectedTo = response.Headers.Location?.OriginalString;
         _expected = response.Content.Headers.ContentLength ?? 0;

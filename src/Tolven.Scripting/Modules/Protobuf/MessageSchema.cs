@@ -34,6 +34,10 @@ internal sealed class MessageSchema(LuaState state)
             stop = FirstBadRecord(bytes);
             return false;
         }
+        // A field that has no name could be neither written nor read by one, so such a set is refused whole, before
+        // any of its types is stored.
+        if (!set.File.All(file => AllNamed(file.Extension) && AllNamed(file.MessageType)))
+            return false;
 
         foreach (FileDescriptorProto file in set.File)
             AddScope(
@@ -46,6 +50,11 @@ internal sealed class MessageSchema(LuaState state)
             AddExtensions(file.Extension, file.MessageType, file.Syntax == "proto3");
         return true;
     }
+
+    private static bool AllNamed(IEnumerable<FieldDescriptorProto> fields) => fields.All(field => field.HasName);
+
+    private static bool AllNamed(IEnumerable<DescriptorProto> messages) =>
+        messages.All(message => AllNamed(message.Field) && AllNamed(message.Extension) && AllNamed(message.NestedType));
 
     public SchemaType? Find(string name) =>
         name != "" && _types.GetValueOrDefault(name.StartsWith('.') ? name : "." + name) is { IsCleared: false } type

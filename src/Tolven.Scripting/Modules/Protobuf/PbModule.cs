@@ -166,14 +166,26 @@ internal sealed class PbModule(MessageCodec codec)
                 lua_replace(stack.L, slot);
             }
             stack.Top = slot;
-            // Where defaults are copied, an absent oneof member gets its own, and an absent list that of an element.
+            // Where defaults are copied, an absent oneof member gets its own, and an absent list or map that of an
+            // element. A map is keyed by its entries' keys, not counted from 1, so only an empty one is absent.
             bool absent =
                 stack.IsNil(slot)
-                || (field.IsRepeated && lua_type(stack.L, slot) == LuaType.Table && lua_objlen(stack.L, slot) == 0);
+                || (field.IsRepeated && lua_type(stack.L, slot) == LuaType.Table && IsEmpty(stack, slot, field.IsMap));
             if (defaults && absent && decoder.PushAbsent(field))
                 lua_replace(stack.L, slot);
         }
         return type.Fields.Length;
+    }
+
+    private static bool IsEmpty(LuaStack stack, int table, bool map)
+    {
+        if (!map)
+            return lua_objlen(stack.L, table) == 0;
+        stack.PushNil();
+        if (lua_next(stack.L, table) == 0)
+            return true;
+        stack.Pop(2);
+        return false;
     }
 
     /// <summary>Forgets everything, one type, or one field of it.</summary>

@@ -57,6 +57,27 @@ public sealed class MarkerMeshTests : PlatformTest
         Assert.EndsWith("the grid is not drawn.", warning.Text);
     }
 
+    [Theory]
+    [InlineData(-3e38f, 3e38f, 0, 1e36f)]
+    [InlineData(3e38f, -3e38f, 0, -1e36f)]
+    [InlineData(0, 2, 3e38f, 1e36f)]
+    public void A_grid_whose_ends_lie_near_the_largest_number_is_refused_as_it_is_counted_and_draws_nothing(
+        float startX,
+        float endX,
+        float farZ,
+        float cell
+    )
+    {
+        (Vector3 start, Vector3 end) = (new(startX, 0, -farZ), new(endX, 0, farZ));
+        // Asked first: without its refusal, building such a grid would not end.
+        Assert.NotNull(GridMesh.Refusal(start, end, cell));
+
+        var grid = new GridMesh();
+        grid.DrawGridMesh(start, end, Color.Red, cell);
+        Assert.Empty(grid.go!.GetComponent<LineRenderer>()!.Points);
+        Assert.Contains("the grid is not drawn.", Assert.Single(Logged, entry => entry.Type == LogType.Warning).Text);
+    }
+
     [Fact]
     public void A_negative_cell_size_over_a_negative_span_is_a_grid_as_any_other()
     {

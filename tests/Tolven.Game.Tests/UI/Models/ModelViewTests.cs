@@ -265,7 +265,33 @@ public sealed class ModelViewTests : WidgetTest
         Assert.Contains("more than the 1,024 MiB that they may take together.", error);
         Assert.InRange(Eval<int>("#Kept"), 3, 4);
 
+        // A picture that a script decodes, and a screen larger than the window, are such textures too.
+        var photo = new Texture2D(2048, 2048);
+        byte[] file = photo.EncodePng();
+        photo.DestroyNow();
+        Lua.Set("photo", file);
+        File.WriteAllBytes(Files["photo.png"], file);
+        Lua.Set("photoFile", Files["photo.png"]);
+        int width = Screen.Width;
+        Run(
+            """
+            Photo = Platform.Texture2D.New(1, 1)
+            Fillers = {}
+            pcall(function() for i = 1, 64 do Fillers[i] = Platform.Texture2D.New(1024, 1024) end end)
+            Decoded = Photo:TryDecode(photo)
+            DecodedFile, Why = Photo:TryDecodeFile(photoFile)
+            Platform.Screen.SetResolution(16384, 16384)
+            """
+        );
+        Assert.False(Eval<bool>("Decoded or DecodedFile"));
+        Assert.StartsWith("holds 2048 x 2048 pixels, which would take 16 MiB, and the textures", Eval<string>("Why"));
+        Assert.Contains(Logged, entry => entry.Text.StartsWith("Screen.SetResolution(16384, 16384) keeps the picture"));
+        Assert.Equal(width, Screen.Width);
+
         Run("Kept[1]:Destroy()");
+        Step();
+        Assert.True(Eval<bool>("Photo:TryDecode(photo)"));
+        Run("Photo:Destroy() for _, filler in ipairs(Fillers) do filler:Destroy() end");
         Step();
         Assert.True(Eval<bool>("pcall(Platform.Texture2D.New, 8192, 8192)"));
     }

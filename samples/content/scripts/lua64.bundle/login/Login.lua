@@ -16,6 +16,8 @@ local dialling = false  -- while the realm is being dialled for the player at th
 -- A realm of the list is a table with a name, an address and ports to dial, and a web address for the list. What
 -- an entry lacks to be one, or nil if it is one.
 local REALM = { name = "string", host = "string", port = "number", web = "string" }
+-- A list is a few realms: one that runs past this many instructions is stopped, and refused.
+local MOST_STEPS = 1000000
 local function unlike(entry)
     if type(entry) ~= "table" then return ("it is %s, not a table"):format(tostring(entry)) end
     for key, kind in pairs(REALM) do
@@ -30,7 +32,11 @@ local function serversOf(chunk, problem)
         Debugger.LogError(("The server list %s is refused: %s"):format(LIST, why))
     end
     if not chunk then return refused(tostring(problem)) end
+    -- Compiled code counts no instructions: the list is interpreted, as a list of data needs no more.
+    if jit then jit.off(chunk, true) end
+    debug.sethook(function() error(("it runs past %d instructions"):format(MOST_STEPS), 0) end, "", MOST_STEPS)
     local ok, servers = pcall(setfenv(chunk, {}))
+    debug.sethook()
     if not ok then return refused(tostring(servers)) end
     if type(servers) ~= "table" or #servers == 0 then return refused("it gives no list of realms") end
     for i, entry in ipairs(servers) do
@@ -42,10 +48,11 @@ end
 
 local function parseServers(text) return serversOf(loadstring(text or "", "=" .. LIST)) end
 
--- Fetches the server list again from the realm's web address, and calls done with this realm's entry in it, or nil.
+-- Fetches the server list again from the realm's web address, once its server has proved itself the realm's, and
+-- calls done with this realm's entry in it, or nil.
 local function fetchRealm(done)
     local realm = Login.server
-    local request = Platform.WebRequest.Get(realm.web .. "/" .. LIST):Send()
+    local request = RealmTrust.Get(realm.web .. "/" .. LIST):Send()
     coroutine.start(function()
         while not request.IsDone do coroutine.step() end
         local servers = not request.Error and parseServers(request.Text) or {}
@@ -143,12 +150,13 @@ local function watchReach()
         local away = false
         while mine == watches and page and page.action == signIn do
             local realm = Login.server
-            local request = Platform.WebRequest.Get(realm.web .. "/" .. LIST):Send()
+            local request = RealmTrust.Get(realm.web .. "/" .. LIST):Send()
             while not request.IsDone do coroutine.step() end
             if mine ~= watches or not page or page.action ~= signIn or realm ~= Login.server then return end
             if request.Error then
-                if page.problem ~= AWAY then
-                    show { status = page.status, problem = AWAY, button = "Sign in", action = signIn }
+                local problem = request.WasUnproven and request.Error or AWAY
+                if page.problem ~= problem then
+                    show { status = page.status, problem = problem, button = "Sign in", action = signIn }
                 end
                 away = true
             elseif away then
@@ -216,9 +224,9 @@ Net.Reported:Add(function(result)
     if result == Net.RECONNECTING then
         show { problem = "The connection was lost. Reconnecting...", button = page.button }
     elseif result == Net.FAILED and dialling then
-        dialAgain("The realm cannot be reached.")
+        dialAgain(LuaMsgHandler.GetInstance().Refusal or "The realm cannot be reached.")
     elseif result == Net.FAILED then
-        signOut("The realm cannot be reached.")
+        signOut(LuaMsgHandler.GetInstance().Refusal or "The realm cannot be reached.")
     elseif result == Net.GIVEN_UP then
         lostRealm("The realm has stopped answering.")
     end
