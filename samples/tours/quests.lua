@@ -204,6 +204,16 @@ for turn = 0, 315, 45 do
     assert(ground and at.y >= ground.y, ("the arrow at %s lies off the ground, %d degrees round the well"):format(tostring(at), turn))
     if turn == 90 then Host.Screenshot("errand-arrow-well") end
 end
+-- In the wheat the arrow lies over the ears, where they would hide it on the ground.
+hero:StopMove()
+hero.Position = Valley.At(Valley.wheat.x, Valley.wheat.z)
+KelEngine.KelRoot.KelCamera:ForceDragCamera(25, Host.WaitUntil(Waymark.Heading, "the arrow in the wheat", 10), 10)
+Host.WaitSeconds(1)
+local inWheat = Host.WaitUntil(Waymark.Position, "the arrow in the wheat", 10)
+local wheatGround = Valley.Ground(inWheat.x, inWheat.z) or hero.Position
+assert(inWheat.y >= wheatGround.y + Valley.wheat.height,
+    ("the arrow at %s lies in the wheat, under its ears at %.2f"):format(tostring(inWheat), wheatGround.y + Valley.wheat.height))
+Host.Screenshot("errand-arrow-wheat")
 
 -- A beaten boar leaves a tusk, and the miller is marked for it; he takes it, and the step is ticked.
 local coins = LuaMsgHandler.GetInstance().OnGetSocketBytes

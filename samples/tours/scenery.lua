@@ -112,15 +112,18 @@ local function lookOverTheHouse(walker, how)
 end
 lookOverTheHouse(hero, "")
 
--- Between two houses the camera is held in close over the hero's head; the wheel still takes it out, up over the roof
--- behind, which fades, and the distance asked for is kept when he walks into the open.
+-- Between two houses, with a wall close behind the hero, the camera stands back at its distance and looks down over
+-- the roof behind, which fades, at the hero and the ground before him, not down on his head from just above it; the
+-- wheel still takes it farther out, and the distance asked for is kept when he walks into the open.
 local function eyeDistance() return Vector3.Distance(camera.Camera.Transform.Position, hero.Position + Vector3.Up * 1.6) end
 local before = camera.RecordRadius
 standAt(hero, 82.3, 97.8)
 camera.Y, camera.Angle = 65, 20
-Host.WaitSeconds(1.5)
-local held = eyeDistance()
+Host.WaitSeconds(2.5)
+local held, pitch, shown = eyeDistance(), camera.Camera.Transform.EulerAngles.x, heroSeen()
 Host.Screenshot("between_houses")
+assert(held > before - 1.5 and pitch < 75 and shown >= 6,
+    ("between the houses the camera stands %.2f from the eyes (%.2f asked), looks down at %.0f degrees, and the hero shows (%d cells)"):format(held, before, pitch, shown))
 for _ = 1, 10 do
     Host.Wheel(-1)
     Host.Wait(2)
@@ -128,7 +131,7 @@ end
 Host.WaitSeconds(1)
 local wheeled, asked, seen = eyeDistance(), camera.RecordRadius, heroSeen()
 Host.Screenshot("between_houses_wheeled")
-assert(wheeled > held + 5, ("between the houses the wheel takes the camera out from %.2f to %.2f"):format(held, wheeled))
+assert(wheeled > held + 2, ("between the houses the wheel takes the camera out from %.2f to %.2f"):format(held, wheeled))
 assert(seen >= 6, ("between the houses, wheeled out, the hero shows (%d cells)"):format(seen))
 standAt(hero, 95, 90)
 Host.WaitSeconds(2)

@@ -61,6 +61,8 @@ public sealed class StrangerTests : EngineTest
         AssertNear(new Vector3(0.72f, 2.9f, 0), hand.Position);
         Renderer staff = ((Entity)actor.GetPlayerComponent(Weapon)!).GameObject!.GetComponentInChildren<Renderer>()!;
         Assert.Same(actor.FindBone("t_wuqi"), staff.Transform.Parent);
+        // The bind bone, added under the armature's scale, is given the scale back as the content guide says.
+        AssertNear(Vector3.One, staff.Transform.LossyScale);
         Assert.Equal(
             ["stranger"],
             actor

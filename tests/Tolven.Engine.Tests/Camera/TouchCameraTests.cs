@@ -109,9 +109,10 @@ public sealed class TouchCameraTests : CameraTest
         StepSeconds(2);
         Vector3 head = Hero.Position + Vector3.Up * View.TargetHeight;
         Assert.InRange(Scalar.DeltaAngle(0, View.Rotation.EulerAngles.X), 40, 75);
+        Vector3 sight = View.Position - head;
         Assert.True(
-            View.Position.Y > head.Y + 1 && View.Position.X < 19.75f,
-            $"over the head, short of the wall: {View.Position}"
+            View.Position.Y > head.Y + 1 && !Physics.Raycast(new Ray(head, sight), out _, sight.Length),
+            $"over the head, in sight of it: {View.Position}"
         );
 
         Hero.Position = Home;
@@ -124,7 +125,9 @@ public sealed class TouchCameraTests : CameraTest
     [InlineData(19.6f)]
     [InlineData(19.3f)]
     [InlineData(19)]
-    public void A_wall_at_the_back_of_the_head_keeps_the_camera_behind_and_above_it_and_zooming_out_too(float x)
+    public void A_wall_at_the_back_of_the_head_keeps_the_camera_behind_and_above_it_in_sight_and_zooming_out_too(
+        float x
+    )
     {
         View.ForceDragCamera(10, 270, Keep);
         Hero.Position = Home with { X = x };
@@ -139,11 +142,38 @@ public sealed class TouchCameraTests : CameraTest
         StepSeconds(1);
         AssertOverTheHead();
 
-        void AssertOverTheHead() =>
+        void AssertOverTheHead()
+        {
+            Vector3 sight = View.Position - head;
             Assert.True(
-                View.Position.X >= head.X - 0.05f && View.Position.Y > head.Y + 1 && View.Position.X < 19.75f,
-                $"behind and over the head at {head}, short of the wall: {View.Position}"
+                View.Position.X >= head.X - 0.05f
+                    && View.Position.Y > head.Y + 1
+                    && !Physics.Raycast(new Ray(head, sight), out _, sight.Length),
+                $"behind and over the head at {head}, in sight of it: {View.Position}"
             );
+        }
+    }
+
+    [Theory]
+    [InlineData(19.6f)]
+    [InlineData(19)]
+    [InlineData(18)]
+    public void A_low_house_close_behind_is_looked_over_from_the_whole_distance_not_from_over_the_head(float x)
+    {
+        // Past the end of the yard's wall: a house as high as the village's, its wall close behind the hero.
+        var house = new SceneObject { Layer = RenderLayerDef.RL_COLLIDER }.AddComponent<BoxCollider>();
+        (house.Transform.Position, house.Size) = (new Vector3(22.5f, 3, 36), new Vector3(5, 4, 8));
+        View.ForceDragCamera(10, 270, Keep);
+        Hero.Position = new Vector3(x, GroundHeight, 36);
+        StepSeconds(4);
+        Vector3 head = Hero.Position + Vector3.Up * View.TargetHeight;
+        Vector3 sight = View.Position - head;
+        Assert.True(
+            sight.Length > 7.5f
+                && View.Position.X > head.X
+                && !Physics.Raycast(new Ray(head, sight), out _, sight.Length),
+            $"{sight.Length:F2} from the head, from {View.Position}"
+        );
     }
 
     [Fact]
@@ -155,8 +185,13 @@ public sealed class TouchCameraTests : CameraTest
         Hero.Position = Home with { X = 17 };
         StepSeconds(2);
         Vector3 Head() => Hero.Position + Vector3.Up * View.TargetHeight;
+        bool Hidden(Vector3 sight) =>
+            Physics.Raycast(new Ray(Head(), sight), out _, sight.Length, 1 << RenderLayerDef.RL_COLLIDER);
         float held = Vector3.Distance(View.Position, Head());
-        Assert.InRange(held, 2, 5);
+        Assert.True(
+            held >= 1.5f && View.Position.Y > Head().Y + 1 && !Hidden(View.Position - Head()),
+            $"over the head and in sight of it: {View.Position}"
+        );
 
         View.Pinch();
         View.PinchIn(60);
@@ -166,10 +201,14 @@ public sealed class TouchCameraTests : CameraTest
         float asked = View.RecordRadius;
         Assert.True(asked > 12, $"the wheel asked for {asked}");
         Vector3 sight = View.Position - Head();
-        bool isHidden = Physics.Raycast(new Ray(Head(), sight), out _, sight.Length, 1 << RenderLayerDef.RL_COLLIDER);
-        Assert.True(sight.Length > held + 4 && !isHidden, $"from {held} out to {sight.Length} at {View.Position}");
+        Assert.True(sight.Length > held + 4 && !Hidden(sight), $"from {held} out to {sight.Length} at {View.Position}");
 
-        Hero.Position = Home;
+        // Past the end of the house and the yard's wall, where nothing stands behind.
+        Hero.Position = Home with
+        {
+            X = 17,
+            Z = 36,
+        };
         StepSeconds(4);
         Assert.Equal(asked, View.Radius, 0.01f);
     }

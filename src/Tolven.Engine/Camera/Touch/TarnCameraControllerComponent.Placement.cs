@@ -10,13 +10,18 @@ public sealed partial class TarnCameraControllerComponent
     private const int CloseUpBoneWeights = 4;
 
     // A wall that holds the camera nearer than this raises it, so that it looks down over the target's head rather
-    // than into its face; at the least distance it looks down this steeply. A wall at the very back of the head, as a
-    // rider backed against a house has, raises it further, until it looks almost straight down from above the head.
-    // The lift eases in and out at this rate.
+    // than into its face; at the least distance it looks down this steeply. From there it rises only as far as lets it
+    // stand at its whole distance over the wall, so that between houses, or beside one on a horse, it looks down over
+    // the roof at the target and the ground before it, and comes overhead only where nothing lower is clear, as under
+    // a wall too tall to look over. The lift eases in and out at this rate.
     private const float WallLiftFrom = 4;
     private const float WallLiftPitch = 60;
     private const float OverheadPitch = 89;
     private const float WallLiftPerSecond = 90;
+
+    // Lifted over a wall that had brought it in, the camera goes back out to its distance at this pace, as far as its
+    // sight stays clear, rather than at the slow ease with which it follows the player's zoom.
+    private const float LiftedOutPerSecond = 8;
 
     // The camera follows the target's height with a lag of about this long, so that a jump shows as a jump and is not
     // carried along by the camera; a change of height larger than a storey, a fall, is followed at once, and so is a
@@ -50,9 +55,6 @@ public sealed partial class TarnCameraControllerComponent
     private Vector3 lastTargetPos;
     private float mWallLift;
 
-    // Set when the player zooms out while a wall holds the camera in: the lift then rises until the whole distance
-    // asked for is clear, not only the few units that a held camera is given, so that the wheel takes effect.
-    private bool mZoomedOutWhileHeld;
     private float? _followedHeight;
     private Vector3 _heightFollowedFrom;
     private Transform? _head;
@@ -269,18 +271,28 @@ public sealed partial class TarnCameraControllerComponent
         float wanted = 0;
         if (isBlocked && Math.Abs(obstacle.Normal.Y) < 0.5f)
         {
-            wanted =
-                Scalar.InverseLerp(WallLiftFrom + FigureRise, least, room) * Math.Max(0, WallLiftPitch - own)
-                + Scalar.InverseLerp(least / 2, -WallClearance, room)
-                    * Math.Max(0, OverheadPitch - Math.Max(own, WallLiftPitch));
-            float clear = mZoomedOutWhileHeld ? mDistance.Next : Math.Min(mDistance.Next, WallLiftFrom + FigureRise);
-            wanted = RiseUntilClear(own, wanted, clear);
+            // A wall farther off only brings the camera in.
+            float from = WallLiftFrom + FigureRise;
+            if (room < from)
+                wanted = RiseUntilClear(
+                    own,
+                    Scalar.InverseLerp(from, least, room) * Math.Max(0, WallLiftPitch - own),
+                    mDistance.Next
+                );
         }
         else if (room < least || IsNearGround(Eye + behind.Direction * least))
             wanted = RiseUntilClear(own, 0, least);
-        if (!isBlocked)
-            mZoomedOutWhileHeld = false;
         mWallLift = Scalar.MoveTowards(mWallLift, wanted, WallLiftPerSecond * Time.Delta);
+        if (wanted > 0 && mDistance.Current < mDistance.Next)
+        {
+            float farther = Math.Min(mDistance.Next, mDistance.Current + LiftedOutPerSecond * Time.Delta);
+            var sight = new Ray(Eye, OrbitRotation * Vector3.Back);
+            if (
+                !Physics.Raycast(sight, out _, farther + WallClearance, mLayMask)
+                && !IsNearGround(sight.GetPoint(farther))
+            )
+                mDistance.Current = farther;
+        }
     }
 
     /// <summary>
@@ -293,9 +305,17 @@ public sealed partial class TarnCameraControllerComponent
         distance = Math.Max(distance, LeastDistance);
         for (; own + lift < OverheadPitch; lift = Math.Min(lift + WallLiftStep, OverheadPitch - own))
         {
+            // The line as far under the sight as the camera keeps off the ground is clear too, so that the camera can
+            // go out along the sight without grazing the wall's top on the way.
             var sight = new Ray(Eye, Quaternion.Euler(own + lift, YAngle, 0) * Vector3.Back);
             if (
                 !Physics.Raycast(sight, out _, distance + WallClearance, mLayMask)
+                && !Physics.Raycast(
+                    new Ray(sight.Origin - Vector3.Up * mCameraMinHeight, sight.Direction),
+                    out _,
+                    distance + WallClearance,
+                    mLayMask
+                )
                 && !IsNearGround(sight.GetPoint(distance))
             )
                 return lift;

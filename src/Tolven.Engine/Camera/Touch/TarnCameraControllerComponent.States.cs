@@ -37,8 +37,6 @@ public sealed partial class TarnCameraControllerComponent
             CameraParam distance = controller.mDistance;
             float asked = distance.Next;
             float wanted = asked + mLastPinchDelta * Math.Max(SmallestStep, distance.InputSpeed * asked);
-            controller.mZoomedOutWhileHeld =
-                mLastPinchDelta > 0 && (controller.mZoomedOutWhileHeld || distance.Current < asked - SmallestStep);
             distance.JumpTo(wanted);
             controller.SetRecordDistance(distance.Next);
         }

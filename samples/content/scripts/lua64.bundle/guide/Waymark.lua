@@ -78,6 +78,11 @@ local function groundUnder(at, ahead)
         if not ground then return nil, middle.y + LIFT end
         top = math.max(top, ground.y)
     end
+    -- In the wheat it lies over the ears, which would hide it lying on the ground.
+    local wheat, reach = Valley.wheat, Valley.wheat.reach + SIZE / 2
+    if math.abs(at.x - wheat.x) < reach and math.abs(at.z - wheat.z) < reach then
+        return top + wheat.height + LIFT, middle.y + wheat.height + LIFT
+    end
     return top + LIFT, middle.y + LIFT
 end
 

@@ -10,6 +10,10 @@ local places = {
   mill = { 66, 94 },
 }
 
+-- The wheat field west of the road: its ears stand this high over the ground, up to this far from its middle along x
+-- and along z.
+Valley.wheat = { x = 70, z = 74, reach = 6.3, height = 0.95 }
+
 local ANY_GROUND = 0xffff  -- every kind of ground that a walk may cross
 -- The ground clear of every wall, fence and prop by a horse's reach: the rest, nearer them, is flagged apart, for
 -- those on foot.
