@@ -74,18 +74,21 @@ internal static partial class Measure
     /// work that goes in whole rounds, timed between them, so that each round has a reference taken beside it. The
     /// first call warms it up.
     /// </summary>
-    public static double ReferenceMilliseconds()
+    public static double ReferenceMilliseconds() => ReferenceMilliseconds(ReferenceWork.Run);
+
+    /// <summary>As <see cref="ReferenceMilliseconds()"/>, for another piece of reference work.</summary>
+    public static double ReferenceMilliseconds(Action reference)
     {
         const int Few = 7;
-        if (_referenceBatch == 0)
-            _referenceBatch = BatchOf(ThreadProcessorMilliseconds, ReferenceWork.Run);
+        if (!ReferenceBatches.TryGetValue(reference.Method, out int batch))
+            ReferenceBatches[reference.Method] = batch = BatchOf(ThreadProcessorMilliseconds, reference);
         var samples = new double[Few];
         for (int i = 0; i < Few; i++)
-            samples[i] = TimeFor(ThreadProcessorMilliseconds, SampleLength, ReferenceWork.Run, _referenceBatch);
+            samples[i] = TimeFor(ThreadProcessorMilliseconds, SampleLength, reference, batch);
         return Median(samples);
     }
 
-    private static int _referenceBatch;
+    private static readonly Dictionary<System.Reflection.MethodInfo, int> ReferenceBatches = [];
 
     /// <summary>The median of the times, which it sorts.</summary>
     public static double Median(double[] times)

@@ -13,7 +13,6 @@ internal static class ReferenceWork
 {
     private const int Points = 4096;
     private static readonly Vector3[] From = new Vector3[Points];
-    private static readonly Vector3[] To = new Vector3[Points];
     private static readonly Matrix4x4[] Matrices = new Matrix4x4[64];
     private static readonly Dictionary<int, int> Table = [];
     private static readonly int[] Keys = new int[1024];
@@ -38,16 +37,15 @@ internal static class ReferenceWork
     /// <summary>One pass of the work: some 25 µs of a processor of today.</summary>
     public static void Run()
     {
+        // Nothing is stored where the next steps load from, so that where the collector has put the arrays (two
+        // addresses a multiple of 4 KiB apart stall the processor) cannot change what a pass costs.
         float sum = 0;
         for (int i = 0; i < Points; i++)
-        {
-            To[i] = Vector3.Transform(From[i], Matrices[i & 63]);
-            sum += To[i].X;
-        }
+            sum += Vector3.Transform(From[i], Matrices[i & 63]).X;
         for (int i = 0; i < Keys.Length; i++)
             sum += Table[Keys[(i * 37) & 1023]];
         for (int i = 0; i < Order.Length; i++)
-            Order[i] = To[(i * 97) & (Points - 1)].LengthSquared();
+            Order[i] = Vector3.Transform(From[(i * 97) & (Points - 1)], Matrices[i & 63]).LengthSquared();
         Array.Sort(Order);
         _sink = sum + Order[0];
     }
