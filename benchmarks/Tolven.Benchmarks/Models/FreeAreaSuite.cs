@@ -6,8 +6,8 @@ namespace Tolven.Benchmarks;
 internal sealed class FreeAreaSuite : ISuite
 {
     private const int Blocks = 250;
-    private const double LowestLimit = 17,
-        HighestLimit = 17.5;
+    private const double LowestLimit = 15,
+        HighestLimit = 15.4;
 
     public string Name => "models";
 

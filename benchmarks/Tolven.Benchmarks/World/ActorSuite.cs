@@ -51,7 +51,7 @@ internal sealed class ActorSuite : ISuite
             Measure.Median(many),
             Measure.Median(reference)
         );
-        report.Budget("frame, 100 dressed actors running with name plates, headless", hundred, pass, 4, 21.8);
+        report.Budget("frame, 100 dressed actors running with name plates, headless", hundred, pass, 4, 20.8);
         report.AtMost("frame, 100 dressed actors: allocated", bytes, 0, "B");
         report.AtMost(
             $"frame, 1,000 dressed actors against 100 ({Report.Figure(thousand)} against {Report.Figure(hundred)} ms)",
@@ -72,7 +72,7 @@ internal sealed class ActorSuite : ISuite
             Measure.Median(slowest),
             Measure.Median(arrivalReference),
             33,
-            330
+            315
         );
     }
 

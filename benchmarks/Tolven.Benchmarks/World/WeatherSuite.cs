@@ -14,7 +14,7 @@ internal sealed class WeatherSuite : ISuite
     private const string Weather = "ValleyWeather.prefab";
     private const double RainAtNightLimit = 1.35,
         EffectsBudget = 1,
-        EffectsLimit = 7.8;
+        EffectsLimit = 7.5;
 
     /// <summary>
     /// Hours that the rain has been falling when it is timed: past its half-hour fade in and a third of its three

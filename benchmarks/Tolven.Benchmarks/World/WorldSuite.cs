@@ -33,7 +33,7 @@ internal sealed class WorldSuite : ISuite
         Walk(1000);
         (double first, double bytes) = Walk(100);
         (double few, double many, double reference) = InTurns(first);
-        report.Budget("tick, 100 actors walking paths with avoidance", few, reference, 1, 7.3);
+        report.Budget("tick, 100 actors walking paths with avoidance", few, reference, 1, 7.2);
         report.AtMost("tick, 100 walking: allocated between path requests", bytes, 0, "B");
         report.RatioAtMost("tick, 1,000 against 100 at the same density", many, few, 14, "ms");
 
