@@ -68,7 +68,7 @@ internal sealed class SceneSuite : ISuite
             "copying a 50-object template, against the reference work",
             medians[1],
             medians[2],
-            1.07,
+            0.96,
             "ms"
         );
     }
