@@ -6,8 +6,8 @@ namespace Tolven.Benchmarks;
 internal sealed class FreeAreaSuite : ISuite
 {
     private const int Blocks = 250;
-    private const double LowestLimit = 15,
-        HighestLimit = 15.4;
+    private const double LowestLimit = 15.6,
+        HighestLimit = 16.1;
 
     public string Name => "models";
 
