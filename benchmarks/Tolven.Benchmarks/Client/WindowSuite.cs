@@ -81,7 +81,7 @@ internal sealed class WindowSuite : ISuite
         // Each sample of the rounds begins from a collected heap, so that what one left for the collector costs the next
         // nothing.
         double[] medians = Measure.InTurns((() => GC.Collect(), Round), (() => { }, ReferenceWork.Run));
-        report.Budget("open, first frame and disposal of a window of 200 widgets", medians[0], medians[1], 5, 43.5);
+        report.Budget("open, first frame and disposal of a window of 200 widgets", medians[0], medians[1], 5, 42.5);
         report.AtMost("scene objects left by 1,000 rounds", Math.Abs(after.Objects - objects), 0, "");
         report.AtMost("script references left by them", Math.Abs(after.ScriptReferences - scriptReferences), 0, "");
         report.AtMost("asset references left by them", Math.Abs(after.AssetReferences - assetReferences), 0, "");
