@@ -74,21 +74,18 @@ internal static partial class Measure
     /// work that goes in whole rounds, timed between them, so that each round has a reference taken beside it. The
     /// first call warms it up.
     /// </summary>
-    public static double ReferenceMilliseconds() => ReferenceMilliseconds(ReferenceWork.Run);
-
-    /// <summary>As <see cref="ReferenceMilliseconds()"/>, for another piece of reference work.</summary>
-    public static double ReferenceMilliseconds(Action reference)
+    public static double ReferenceMilliseconds()
     {
         const int Few = 7;
-        if (!ReferenceBatches.TryGetValue(reference.Method, out int batch))
-            ReferenceBatches[reference.Method] = batch = BatchOf(ThreadProcessorMilliseconds, reference);
+        if (_referenceBatch == 0)
+            _referenceBatch = BatchOf(ThreadProcessorMilliseconds, ReferenceWork.Run);
         var samples = new double[Few];
         for (int i = 0; i < Few; i++)
-            samples[i] = TimeFor(ThreadProcessorMilliseconds, SampleLength, reference, batch);
+            samples[i] = TimeFor(ThreadProcessorMilliseconds, SampleLength, ReferenceWork.Run, _referenceBatch);
         return Median(samples);
     }
 
-    private static readonly Dictionary<System.Reflection.MethodInfo, int> ReferenceBatches = [];
+    private static int _referenceBatch;
 
     /// <summary>The median of the times, which it sorts.</summary>
     public static double Median(double[] times)

@@ -5,9 +5,10 @@ namespace Tolven.Benchmarks;
 
 /// <summary>
 /// A piece of work of a fixed cost that no code of the game or the engine reaches: points moved through matrices, a
-/// table looked up, a list sorted, much as a frame's own work does. A time held against it, the two timed in turns on
-/// the same thread, moves with what the load does to that thread (the processors' clock, their caches, the second thread
-/// of a core) and not with it, while a change that makes the measured code slower moves the ratio by as much.
+/// table looked up, a list sorted, much as a frame's own work does. Timed in turns with it on the same thread, a
+/// measured time and the reference both follow what the load does to that thread (the processors' clock, their caches,
+/// the second thread of a core), so that their ratio does not, while a change that makes the measured code slower
+/// moves the ratio by as much.
 /// </summary>
 internal static class ReferenceWork
 {
