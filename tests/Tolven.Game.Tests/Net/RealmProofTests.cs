@@ -244,6 +244,21 @@ public sealed class RealmProofTests : BoundLuaTest
             Assert.True(ended.Wait(TimeSpan.FromSeconds(15)), $"The link to {service} went on waiting.");
             Assert.DoesNotContain(Logged, entry => entry.Text.Contains("relay is unreachable"));
         }
+
+        // So does one that is up, as a service lets its link go when the relay refuses its login as full.
+        using var relay = new Peer();
+        web.Answer = $$"""{"host":"127.0.0.1","port":{{relay.Port}}}""";
+        using var lost = new ManualResetEventSlim();
+        using var up = new ManualResetEventSlim();
+        var reading = new RelayLink(web.Address, (_, _) => { }, up.Set, _ => lost.Set());
+        relay.Accept("");
+        // The challenge's frame: its length, its kind, the challenge's length and the challenge.
+        string challenge = System.Text.Encoding.ASCII.GetString(relay.Read(2 + 1 + 2 + 64), 5, 64);
+        byte[] signature = _realm.Relay.Proof.Sign("relay", relay.Port, challenge)!;
+        relay.Send($"{1 + signature.Length:X4} 6F {Convert.ToHexString(signature)}");
+        Assert.True(up.Wait(TimeSpan.FromMinutes(1)), "The relay's proof was not taken.");
+        reading.Dispose();
+        Assert.True(lost.Wait(TimeSpan.FromSeconds(15)), "The link that was up went on reading.");
     }
 
     [Fact]
