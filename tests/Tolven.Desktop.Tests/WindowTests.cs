@@ -42,12 +42,14 @@ public sealed unsafe class WindowTests : PixelTest
         Image edge = Widgets.NewCanvas().Box(null, Color.Blue);
         edge.RectTransform.Place(new Vector2(1, 0), Vector2.One, new Vector2(-10, 0), new Vector2(20, 0));
         Draw();
-        AssertColor(Color.Blue, Shown(Size - 5, Size / 2));
+        Color before = Shown(Size - 5, Size / 2);
 
+        // The frame's own picture is still what the end of the frame reads.
+        Color read = Color.Blue;
         if (whileDrawn)
         {
             new SceneObject("Resizer").AddComponent<ResizesOnce>();
-            Draw();
+            read = Draw().GetPixel(Size - 5, Size / 2);
         }
         else
             Resize(2 * Size, Size);
@@ -57,6 +59,8 @@ public sealed unsafe class WindowTests : PixelTest
         (Color right, Color middle) = (Shown(2 * Size - 5, Size / 2), Shown(Size + Size / 2, Size / 2));
         Resize(Size, Size);
 
+        AssertColor(Color.Blue, before);
+        AssertColor(Color.Blue, read);
         AssertColor(Color.Red, beside);
         AssertColor(Color.Blue, right);
         AssertColor(Color.Red, middle);

@@ -164,9 +164,9 @@ internal sealed unsafe class GlDevice : IGraphicsDevice
     }
 
     /// <summary>
-    /// Shows the picture last presented over the whole of a window that has taken a new size, until the next frame is
-    /// drawn at that size. A driver may remake the window's buffers only at a swap, so the picture is first put back as
-    /// it was shown, or kept aside where it was drawn in the window itself, and the swap that remakes them shows nothing new.
+    /// Shows the picture last presented over the whole of a window that has taken a new size, until a frame is drawn at
+    /// that size. A driver may remake the window's buffers only at a swap, which shows what they held at the old size;
+    /// a picture drawn in the window itself is kept aside first, since the new buffers lose it, and put back after.
     /// </summary>
     internal void Cover(PixelRect window)
     {
@@ -188,7 +188,12 @@ internal sealed unsafe class GlDevice : IGraphicsDevice
             ShowInWindow(source, window);
             _window.Swap();
         }
-        kept?.Dispose();
+        if (kept is not null)
+        {
+            // Put back where the picture is read from until the next frame, as the end of a frame reads it.
+            Copy(kept, kept.Area, shown!, shown!.Area, smooth: false);
+            kept.Dispose();
+        }
     }
 
     /// <summary>
