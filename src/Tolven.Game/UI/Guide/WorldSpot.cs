@@ -51,8 +51,8 @@ public sealed class WorldSpot : UIBehaviour
         rect.SizeDelta = size;
     }
 
-    /// <summary>Places the spot that a guide's target carries, if it carries one.</summary>
-    internal static void PlaceOn(RectTransform target) => target.SceneObject.GetComponent<WorldSpot>()?.Place();
+    /// <summary>Places the spot that a guide's target is or lies in, such as a point on a spot for the finger to tap.</summary>
+    internal static void PlaceOn(RectTransform target) => target.SceneObject.GetComponentInParent<WorldSpot>()?.Place();
 
     protected override void OnLateUpdate() => Place();
 

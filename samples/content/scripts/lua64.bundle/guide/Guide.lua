@@ -159,7 +159,7 @@ local steps = {
         lost = meadowHint,  -- the hint, and the way to walk, while no boar is in sight
         target = boarSpot,
         patient = true,  -- the boars are far from where a newcomer arrives
-        show = tap,
+        show = function(spot) tap(spot:Find("Tap")) end,  -- low on the boar, whom the hand would hide
         follow = boarSpot,
         done = function() return Combat.Target() ~= nil end,
     },
