@@ -231,6 +231,9 @@ internal sealed class RelayLink : IDisposable
                         or OperationCanceledException
                         or ObjectDisposedException
                         or ArgumentException
+                        // The account service's address is no web address: a setting's mistake, which ends no process.
+                        or FormatException
+                        or NotSupportedException
             )
         {
             if (!_closed && (!_retry || WasUp))
