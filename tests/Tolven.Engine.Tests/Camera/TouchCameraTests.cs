@@ -178,6 +178,23 @@ public sealed class TouchCameraTests : CameraTest
     }
 
     [Fact]
+    public void Handed_back_beside_a_wall_the_camera_eases_out_from_where_it_was_left_as_after_a_story()
+    {
+        View.ForceDragCamera(0, 270, Keep);
+        Hero.Position = Home with { X = 15 };
+        StepSeconds(2);
+        float left = View.Radius;
+        Assert.InRange(left, 3, 5);
+
+        View.EnableControl = false;
+        Hero.Position = Home with { X = 18 };
+        Step();
+        View.EnableControl = true;
+        StepSeconds(2);
+        Assert.InRange(View.Radius, 1.5f, left + 1.5f);
+    }
+
+    [Fact]
     public void Under_a_low_roof_on_posts_the_camera_is_brought_in_beneath_it_and_not_raised_into_it()
     {
         var roof = new SceneObject { Layer = RenderLayerDef.RL_COLLIDER }.AddComponent<BoxCollider>();

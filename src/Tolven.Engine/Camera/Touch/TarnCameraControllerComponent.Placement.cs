@@ -67,6 +67,10 @@ public sealed partial class TarnCameraControllerComponent
     private float mWallTurn;
     private bool _heldInByWall;
 
+    // Set when the camera is handed back, as after a story, and cleared once it is out at its distance or the player
+    // zooms: it then eases out from where it was left at the slow pace, so that the hand-back does not jerk.
+    private bool _handedBack;
+
     private float? _followedHeight;
     private Vector3 _heightFollowedFrom;
     private Transform? _head;
@@ -302,7 +306,8 @@ public sealed partial class TarnCameraControllerComponent
         // Also once it has turned back, whose sweep past the wall's corner may have brought it in, until it is out.
         _heldInByWall =
             (_heldInByWall || wanted > 0 || turn != 0 || mWallTurn != 0) && mDistance.Current < mDistance.Next;
-        if (_heldInByWall)
+        _handedBack &= mDistance.Current < mDistance.Next;
+        if (_heldInByWall && !_handedBack)
         {
             float farther = Math.Min(mDistance.Next, mDistance.Current + LiftedOutPerSecond * Time.Delta);
             var sight = new Ray(Eye, OrbitRotation * Vector3.Back);
