@@ -51,13 +51,27 @@ prepare_sample() {
     flock 9
     when_stale build "$root"/{src,tools,native,samples/config} "$root"/samples/Tolven.* "$root"/Directory.* -- build_programs 9>&-
     when_stale art "$art.dll" -- "$art" "$sample/art"
-    [ -e "$sample_key" ] || "$packer" key "$sample_key" >/dev/null
-    [ -e "$realm_key" ] || "$packer" key "$realm_key" >/dev/null
+    make_key "$packer" "$sample_key"
+    make_key "$packer" "$realm_key"
     when_stale pack "$(dirname "$packer")" "$sample_key" "$realm_key" "${content[@]}" -- \
       "$packer" "${content[@]}" --output "$sample/bundles" --package "$sample/packaged" --server "$sample/published/Android" \
       --signing-key "$sample_key" --realm-key "$realm_key"
     cp -ru "$sample/art/web" "$sample/published/"
   ) 9>"$sample/lock"
+}
+
+# Makes the private key $2 with the packer $1, unless a whole one is there already: a file that holds no key, as one
+# that a stopped build left half written, is made anew. The packer writes it under another name, readable by its owner
+# alone from the start, and only a whole key takes the name, so that the key is there whole or not at all.
+make_key() {
+  local packer=$1 key=$2 new=$2.new
+  if [ -e "$key" ]; then
+    openssl pkey -in "$key" -passin pass: -noout </dev/null 2>/dev/null && return
+    echo "$key holds no whole key: a new one is made." >&2
+  fi
+  rm -f "$new"
+  "$packer" key "$new" >/dev/null && sync "$new" && mv -f "$new" "$key" ||
+    fail "The key $key could not be made."
 }
 
 # The sample server's command line, keeping its ports and its accounts database in the folder $1, so that a server

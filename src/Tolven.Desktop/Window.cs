@@ -11,6 +11,9 @@ public sealed unsafe class Window : IDisposable
     private bool? _verticalSync;
     private bool? _keepAwake;
 
+    // The size over which the window last showed a picture.
+    private PixelRect _covered;
+
     private Window(SDL_Window* handle, SDL_GLContextState* context)
     {
         Handle = handle;
@@ -145,17 +148,40 @@ public sealed unsafe class Window : IDisposable
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
                 // A driver may only resize its buffers at a swap, which would leave the next frame at the old size.
-                Swap();
+                // The swap shows the last picture over the whole window, not at its old size with black about it.
+                if (Graphics.Device != Device)
+                    Swap();
+                else if (SizeInPixels() != _covered)
+                    Device.Cover(SizeInPixels());
                 ReadSize();
                 break;
         }
     }
 
-    private void ReadSize()
+    /// <summary>
+    /// The window's new size, when it has been resized since the frame that is being presented began: the size that
+    /// the system has told since, which the frame's events did not yet hold.
+    /// </summary>
+    internal PixelRect? ResizedSince()
+    {
+        SDL_PumpEvents();
+        PixelRect now = SizeInPixels();
+        if (now == Area || now == _covered)
+            return null;
+        _covered = now;
+        return now;
+    }
+
+    private PixelRect SizeInPixels()
     {
         (int width, int height) = (1, 1);
         SDL_GetWindowSizeInPixels(Handle, &width, &height);
-        Area = new PixelRect(0, 0, width, height);
-        Screen.SetWindowSize(width, height);
+        return new PixelRect(0, 0, width, height);
+    }
+
+    private void ReadSize()
+    {
+        Area = _covered = SizeInPixels();
+        Screen.SetWindowSize(Area.Width, Area.Height);
     }
 }

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using SDL;
+using Tolven.Platform.UI;
 using static SDL.SDL3;
 
 namespace Tolven.Desktop.Tests;
@@ -28,6 +29,43 @@ public sealed unsafe class WindowTests : PixelTest
         AssertColor(Color.Red, shown);
     }
 
+    // A window made wider between two frames, or while one is drawn: until a frame has been drawn at its new size it
+    // shows the last picture over the whole of it, and the next frame is laid out for the new size.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_widened_window_shows_no_black_beside_the_last_picture_and_the_next_frame_is_laid_out_for_it(
+        bool whileDrawn
+    )
+    {
+        AddCamera().Background = Color.Red;
+        Image edge = Widgets.NewCanvas().Box(null, Color.Blue);
+        edge.RectTransform.Place(new Vector2(1, 0), Vector2.One, new Vector2(-10, 0), new Vector2(20, 0));
+        Draw();
+        Color before = Shown(Size - 5, Size / 2);
+
+        // The frame's own picture is still what the end of the frame reads.
+        Color read = Color.Blue;
+        if (whileDrawn)
+        {
+            new SceneObject("Resizer").AddComponent<ResizesOnce>();
+            read = Draw().GetPixel(Size - 5, Size / 2);
+        }
+        else
+            Resize(2 * Size, Size);
+        Color beside = Shown(Size + Size / 2, Size / 2);
+        Window.PumpEvents();
+        Draw();
+        (Color right, Color middle) = (Shown(2 * Size - 5, Size / 2), Shown(Size + Size / 2, Size / 2));
+        Resize(Size, Size);
+
+        AssertColor(Color.Blue, before);
+        AssertColor(Color.Blue, read);
+        AssertColor(Color.Red, beside);
+        AssertColor(Color.Blue, right);
+        AssertColor(Color.Red, middle);
+    }
+
     [Fact]
     public void Minimising_pauses_restoring_resumes_and_closing_quits()
     {
@@ -46,11 +84,21 @@ public sealed unsafe class WindowTests : PixelTest
         }
     }
 
-    private static void Resize(int width, int height)
+    private sealed class ResizesOnce : Behaviour
+    {
+        protected override void OnLateUpdate()
+        {
+            Resize(2 * Size, Size, pump: false);
+            Enabled = false;
+        }
+    }
+
+    private static void Resize(int width, int height, bool pump = true)
     {
         SDL_SetWindowSize(Window.Handle, width, height);
         SDL_SyncWindow(Window.Handle);
-        Window.PumpEvents();
+        if (pump)
+            Window.PumpEvents();
     }
 
     // What the display itself shows.

@@ -20,6 +20,7 @@ internal sealed unsafe class GlDevice : IGraphicsDevice
     private uint _vertexArray;
     private PixelRect _viewport;
     private bool _viewportIsWhole;
+    private GlTexture? _presented;
 
     public GlDevice(GL gl, Window window)
     {
@@ -144,14 +145,55 @@ internal sealed unsafe class GlDevice : IGraphicsDevice
     public void Present(GpuTexture picture)
     {
         var texture = (GlTexture)picture;
-        if (!texture.IsInWindow)
+        _presented = texture;
+
+        // A window resized while the frame was drawn gets the frame over the whole of it, not at the old size.
+        if (_window.ResizedSince() is { } resized)
+            Cover(resized);
+        else
         {
-            BindForReading(texture);
-            _framebuffers.BindWindow();
-            Blit(texture.Area, _window.Area, picture.Layout.Format, smooth: true);
+            if (!texture.IsInWindow)
+            {
+                BindForReading(texture);
+                _framebuffers.BindWindow();
+                Blit(texture.Area, _window.Area, picture.Layout.Format, smooth: true);
+            }
+            _window.Swap();
         }
-        _window.Swap();
         _compileMemory.FrameEnded(Time.Clock);
+    }
+
+    /// <summary>
+    /// Shows the picture last presented over the whole of a window that has taken a new size, until a frame is drawn at
+    /// that size. A driver may remake the window's buffers only at a swap, which shows what they held at the old size;
+    /// a picture drawn in the window itself is kept aside first, since the new buffers lose it, and put back after.
+    /// </summary>
+    internal void Cover(PixelRect window)
+    {
+        GlTexture? shown = _presented is { IsUsable: true } presented ? presented : null;
+        GlTexture? kept = null;
+        if (shown is { IsInWindow: true })
+        {
+            kept = new GlTexture(
+                this,
+                new TextureShape(shown.Area.Width, shown.Area.Height, shown.Layout.Format) { IsTarget = true }
+            );
+            Copy(shown, shown.Area, kept, kept.Area, smooth: false);
+        }
+        else if (shown is not null)
+            ShowInWindow(shown, _window.Area);
+        _window.Swap();
+        if ((kept ?? shown) is { } source)
+        {
+            ShowInWindow(source, window);
+            _window.Swap();
+        }
+        if (kept is not null)
+        {
+            // Put back where the picture is read from until the next frame, as the end of a frame reads it.
+            Copy(kept, kept.Area, shown!, shown!.Area, smooth: false);
+            kept.Dispose();
+        }
     }
 
     /// <summary>
@@ -193,6 +235,13 @@ internal sealed unsafe class GlDevice : IGraphicsDevice
         if (unit != _activeUnit)
             Gl.ActiveTexture(TextureUnit.Texture0 + (_activeUnit = unit));
         Gl.BindTexture(texture.Kind, _boundTextures[unit] = texture.Id);
+    }
+
+    private void ShowInWindow(GlTexture picture, PixelRect area)
+    {
+        BindForReading(picture);
+        _framebuffers.BindWindow();
+        Blit(picture.Area, area, picture.Layout.Format, smooth: true);
     }
 
     private void BindForReading(GlTexture texture)

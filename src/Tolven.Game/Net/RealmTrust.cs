@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
 using HttpStatusCode = System.Net.HttpStatusCode;
@@ -8,8 +9,8 @@ namespace KelGame;
 /// Whom the client trusts with a secret (a guest's, a token, a signed request) or with code (the server list): only a
 /// server that has just signed a fresh challenge of the client's, with the port that the client reached, by the realm
 /// key. Its public half comes with the application as <see cref="KeyFile"/>, or from the setting <c>RealmKey</c> (PEM,
-/// or the Base64 of the key). A server is asked before every such request and every game connection, and never sent
-/// the secret itself to prove anything; a loopback address is no exception, since every user of the machine can
+/// or the Base64 of the key). A server is asked before every such request, on the connection that then carries it, and
+/// on every game connection, and never sent the secret itself to prove anything; a loopback address is no exception, since every user of the machine can
 /// listen there on a port that the realm's server has left.
 /// </summary>
 public static class RealmTrust
@@ -29,19 +30,6 @@ public static class RealmTrust
 
     // The realm answers at once, but a busy machine may hold it for seconds.
     private const int AskWithinSeconds = 30;
-
-    private static readonly HttpClient Asking = new(
-        new SocketsHttpHandler
-        {
-            AllowAutoRedirect = false,
-            UseProxy = false,
-            ConnectTimeout = TimeSpan.FromSeconds(AskWithinSeconds),
-        }
-    )
-    {
-        Timeout = TimeSpan.FromSeconds(AskWithinSeconds),
-        MaxResponseContentBufferSize = LongestAnswer,
-    };
 
     private static (string Text, ECDsa? Key)? _parsed;
 
@@ -86,44 +74,136 @@ public static class RealmTrust
         }
     }
 
-    /// <summary>An unsent request of the address that goes out only once its server has proved itself.</summary>
+    /// <summary>An unsent request of the address that goes out only once its server has proved itself, on the
+    /// connection on which it did.</summary>
     [HiddenFromScripts]
-    public static WebRequest Request(string url, string method = "GET") => new(url, method) { ProvedBy = ProveAsync };
+    public static WebRequest Request(string url, string method = "GET") =>
+        new(url, method) { ProvedBy = ProveOnConnectionAsync };
 
     /// <summary>A GET of the address, for scripts, that goes out only once its server has proved itself: see
     /// <see cref="WebRequest.WasUnproven"/>.</summary>
     public static WebRequest Get(string url) => Request(url);
 
     /// <summary>
-    /// Asks the web server at the address to prove itself. Null once it has; else the line for the player, with the
-    /// reason in the log.
+    /// Asks the web server at the address to prove itself, on a connection of its own that is then kept for what the
+    /// proof guards: a refusal, in a line for the player with the reason in the log, or null and that connection
+    /// (none where unproven servers are allowed, and nothing was asked). What is sent on the connection goes there or
+    /// nowhere: once the server has closed it, it is not dialled again, since whatever answers the port then has
+    /// proved nothing. Dispose of the connection once done.
     /// </summary>
     /// <exception cref="HttpRequestException">Nothing answers there: the server is out of reach, not refused.</exception>
-    /// <exception cref="TaskCanceledException">The request was given up, or the answer did not come in time.</exception>
-    [HiddenFromScripts]
-    public static async Task<string?> ProveAsync(Uri server, CancellationToken cancellation)
+    /// <exception cref="OperationCanceledException">The request was given up, or the answer did not come in time.</exception>
+    internal static async Task<(string? Refusal, HttpMessageInvoker? Connection)> ProveOnConnectionAsync(
+        Uri server,
+        CancellationToken cancellation
+    )
     {
         if (AllowsUnproven)
-            return null;
-        string challenge = NewChallenge();
-        using HttpResponseMessage answer = await Asking.GetAsync(
-            new Uri(server, $"{ProofPath}?challenge={challenge}"),
-            cancellation
+            return (null, null);
+        HttpMessageInvoker connection = OneConnection();
+        string? refusal;
+        try
+        {
+            refusal = await ProveAsync(server, connection, cancellation);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+        if (refusal is null)
+            return (null, connection);
+        connection.Dispose();
+        return (refusal, null);
+    }
+
+    /// <summary>
+    /// A connection to one server that is dialled once: once the server closes it, whatever is sent on it fails with
+    /// <see cref="ClosedAfterProof"/> rather than going to a new connection, which might reach another process.
+    /// </summary>
+    internal static HttpMessageInvoker OneConnection()
+    {
+        int dialled = 0;
+        return new HttpMessageInvoker(
+            new SocketsHttpHandler
+            {
+                AllowAutoRedirect = false,
+                UseProxy = false,
+                MaxConnectionsPerServer = 1,
+                ConnectTimeout = TimeSpan.FromSeconds(AskWithinSeconds),
+                ConnectCallback = async (context, cancellation) =>
+                {
+                    if (Interlocked.Increment(ref dialled) > 1)
+                        throw new HttpRequestException(ClosedAfterProof);
+                    var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+                    try
+                    {
+                        await socket.ConnectAsync(context.DnsEndPoint, cancellation);
+                        return new NetworkStream(socket, ownsSocket: true);
+                    }
+                    catch
+                    {
+                        socket.Dispose();
+                        throw;
+                    }
+                },
+            },
+            disposeHandler: true
         );
+    }
+
+    /// <summary>Why a request after a proof failed when the server had closed the connection that proved it.</summary>
+    internal const string ClosedAfterProof =
+        "the server closed the connection on which it proved itself the realm's, so nothing more is sent to its port";
+
+    /// <summary>
+    /// GETs the address on the connection and reads at most <paramref name="most"/> bytes of the answer: its status,
+    /// and its body, or null for one that is longer.
+    /// </summary>
+    internal static async Task<(HttpStatusCode Status, byte[]? Body)> AskAsync(
+        HttpMessageInvoker on,
+        Uri address,
+        int most,
+        CancellationToken cancellation
+    )
+    {
+        using var within = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
+        within.CancelAfter(TimeSpan.FromSeconds(AskWithinSeconds));
+        using var ask = new HttpRequestMessage(HttpMethod.Get, address);
+        using HttpResponseMessage answer = await on.SendAsync(ask, within.Token);
+        await using Stream body = await answer.Content.ReadAsStreamAsync(within.Token);
+        byte[] read = new byte[most + 1];
+        int length = 0;
+        // The whole of a short answer is read, so that the connection is free for the request after it.
+        for (int count; length <= most && (count = await body.ReadAsync(read.AsMemory(length), within.Token)) > 0; )
+            length += count;
+        return (answer.StatusCode, length > most ? null : read[..length]);
+    }
+
+    /// <summary>Asks the server, on the connection, to sign a fresh challenge: null once it has, else the refusal.</summary>
+    private static async Task<string?> ProveAsync(Uri server, HttpMessageInvoker on, CancellationToken cancellation)
+    {
+        string challenge = NewChallenge();
         string? why;
         try
         {
-            byte[] body = await answer.Content.ReadAsByteArrayAsync(cancellation);
+            (HttpStatusCode status, byte[]? body) = await AskAsync(
+                on,
+                new Uri(server, $"{ProofPath}?challenge={challenge}"),
+                LongestAnswer,
+                cancellation
+            );
             why =
-                answer.StatusCode != HttpStatusCode.OK ? $"it answers the challenge with {(int)answer.StatusCode}"
+                status != HttpStatusCode.OK ? $"it answers the challenge with {(int)status}"
+                : body is null ? $"its answer is longer than {LongestAnswer} bytes"
                 : !TryBase64(body, out byte[] signature) ? "its answer is no signature in Base64"
                 : Key() is null ? $"there is no realm key to check it with ({KeyFile}, or the setting RealmKey)"
                 : Verifies("web", server.Port, challenge, signature) ? null
                 : "its signature is not the realm key's";
         }
-        catch (HttpRequestException error)
+        catch (HttpIOException error)
         {
-            // An answer longer than any signature, or one cut off.
+            // Its answer began, and was cut off.
             why = error.Message;
         }
         if (why is null)

@@ -1,3 +1,4 @@
+using KelEngine;
 using Tolven.Platform.UI;
 
 namespace Tolven.Desktop.Tests;
@@ -53,6 +54,43 @@ public sealed class CanvasPixelTests : PixelTest
             [(80, 120, Color.Blue), (120, 120, Color.Green), (180, 120, Color.Red), (120, 60, Color.White)],
             ((int X, int Y, Color Color) at) => AssertColor(at.Color, picture.GetPixel(at.X, at.Y))
         );
+    }
+
+    // As the HUD's head under the menu: a picture that a camera of its own films, shown on a lower window, and a
+    // higher window's veil over both it and a plain box beside it.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_higher_windows_veil_covers_a_filmed_picture_on_a_lower_one_as_it_covers_a_plain_box(int samples)
+    {
+        AddCamera();
+        Camera interfaceCamera = new SceneObject("UICamera").AddComponent<Camera>();
+        (interfaceCamera.Orthographic, interfaceCamera.OrthographicSize) = (true, 5);
+        (interfaceCamera.ClearMode, interfaceCamera.Depth) = (ClearMode.Depth, 10);
+        interfaceCamera.CullingMask = 1 << Layers.UI;
+
+        OffscreenCamera filming = OffscreenCamera.Create("Portrait", null, 1 << 8, near: -4, far: 10);
+        (filming.Camera.Orthographic, filming.Camera.OrthographicSize) = (true, 1);
+        filming.Transform.Position = new Vector3(0, -2500, -5);
+        filming.SetMultisampling(samples > 1);
+        filming.SetTextureSize(64, 64, 16, "Portrait");
+        filming.Enable();
+        Add(Primitive.Quad, Flat(Color.White), new Vector3(0, -2500, 0), scale: 4).SceneObject.Layer = 8;
+
+        Canvas lower = Widgets.NewCanvas("Hud");
+        (lower.Mode, lower.Camera) = (CanvasMode.Camera, interfaceCamera);
+        lower.Child<RawImage>(new Rect(20, 60, 80, 80)).Texture = filming.Texture;
+        lower.Box(new Rect(110, 60, 80, 80), Color.White);
+        Canvas higher = Widgets.NewCanvas("Menu");
+        (higher.Mode, higher.Camera, higher.SortingOrder) = (CanvasMode.Camera, interfaceCamera, 200);
+        higher.Box(null, Color.Black.WithAlpha(0.5f));
+
+        Texture2D picture = Draw();
+
+        AssertColor(Color.Gray, picture.GetPixel(150, 100), tolerance: 0.05f);
+        AssertColor(picture.GetPixel(150, 100), picture.GetPixel(60, 100));
+        AssertColor(Color.Black, picture.GetPixel(10, 10));
+        filming.Destroy();
     }
 
     [Fact]

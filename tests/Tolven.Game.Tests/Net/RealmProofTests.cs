@@ -50,6 +50,81 @@ public sealed class RealmProofTests : BoundLuaTest
     }
 
     [Fact]
+    public void A_secret_goes_only_on_the_connection_on_which_its_server_proved_itself()
+    {
+        // The realm's own key, on a server that stops just after it has proved itself: whatever then answers its port
+        // has proved nothing, and is sent nothing.
+        using var stopping = new ProvingWebServer(_realm.Proof) { HangsUpAfterProof = true };
+        BuildSettings.Set("ServiceUrl", stopping.Address);
+        Assert.Equal((null, "The account service is out of reach."), SignIn());
+        Assert.Equal(1, stopping.Connections);
+        Assert.All(stopping.Heard, heard => Assert.StartsWith($"GET {RealmTrust.ProofPath}?", heard.Request));
+        Assert.Contains(Logged, entry => entry.Text.Contains(RealmTrust.ClosedAfterProof));
+        string secret = File.ReadAllText(Path.Combine(Files["data"], GuestSecret.FileName));
+
+        // One that stays goes on to hear the sign-in on the connection that proved it, and on no other.
+        using var staying = new ProvingWebServer(_realm.Proof) { Answer = """{"userId":"7","token":"t"}""" };
+        BuildSettings.Set("ServiceUrl", staying.Address);
+        Assert.Equal(("7", "success"), SignIn());
+        Assert.Equal(1, staying.Connections);
+        Assert.Equal(2, staying.Heard.Length);
+        Assert.All(staying.Heard, heard => Assert.Equal(1, heard.Connection));
+        Assert.Contains(secret, staying.Heard[1].Request);
+        Assert.DoesNotContain(stopping.Heard, heard => heard.Request.Contains(secret));
+    }
+
+    [Fact]
+    public void The_PC_s_QR_code_requests_send_no_code_or_token_to_a_service_that_does_not_prove_itself_the_realm_s()
+    {
+        // The QR-code service is another's than the realm's, as the settings may name one: it answers the challenge
+        // with a key of its own.
+        using var other = new ProvingWebServer(RealmProof.Fresh()) { Answer = """{"code":0}""" };
+        BuildSettings.Set("QrLoginUrl", other.Address);
+        BuildSettings.Set("QrRelayUrl", other.Address);
+        const string Token = "the-pc-s-token-0123456789";
+        const string Code = "qvtdqrcode0123456789abcdef0123456789ab";
+        Run(
+            $$"""
+            answers = 0
+            local function heard() answers = answers + 1 end
+            pc = PCScanCodeLogin.GetInstance()
+            pc.LuaCallback_ChangeToken, pc.LuaCallback_GetPayCode, pc.LuaCallback_GetScanResult = heard, heard, heard
+            pc:SetToken("{{Token}}", 86400)
+            pc:ChangeToken()
+            pc:GetPayCode("order", 100, "coins", "7", "a bag of coins", "{}", "")
+            pc:SetPcLoginUuid("{{Code}}")
+            relay = PCScanCodeLoginMirel.GetInstance()
+            relay.LuaCallback_UploadTokenResult = heard
+            relay:UploadMobileToken("{{Code}}", "ann", "{{Token}}", "{}")
+            """
+        );
+        string refused = $"{RealmTrust.Refusal(other.Port)} Nothing was sent to {other.Address}.";
+        string[] kinds = ["更换token", "获取支付二维码", "二维码登陆轮询接口", "上报token接口"];
+        StepUntil(() =>
+            kinds.All(kind =>
+                Logged.Any(entry => entry.Type == LogType.Error && entry.Text == $"{kind} http error: {refused}")
+            )
+        );
+        Assert.Equal(0, Eval<int>("answers"));
+        Assert.All(other.Heard, heard => Assert.StartsWith($"GET {RealmTrust.ProofPath}?", heard.Request));
+        Assert.DoesNotContain(other.Heard, heard => heard.Request.Contains(Token) || heard.Request.Contains(Code));
+        Run("pc:StopAllCoroutine() relay:StopAllCoroutine()");
+        ClaimErrors(refused);
+
+        // The realm's own service, named the same way, proves itself and hears them.
+        using var realms = new ProvingWebServer(_realm.Proof) { Answer = """{"code":0}""" };
+        Run(
+            $$"""
+            relay.MOBILE_UPLOAD = "{{realms.Address}}/pc/qrcode/login/upload"
+            relay.LuaCallback_UploadTokenResult = function(json) uploaded = json end
+            relay:UploadMobileToken("{{Code}}", "ann", "{{Token}}", "{}")
+            """
+        );
+        StepUntil("uploaded");
+        Assert.Contains(realms.Heard, heard => heard.Request.Contains(Token));
+    }
+
+    [Fact]
     public void A_login_token_goes_to_no_game_port_that_does_not_prove_itself_the_realm_s_also_after_a_reconnection()
     {
         ModuleMgr.Instance.AddModule(NetMod.Instance);
@@ -141,6 +216,49 @@ public sealed class RealmProofTests : BoundLuaTest
         });
         lock (refused)
             Assert.Empty(refused);
+    }
+
+    [Fact]
+    public void A_relay_link_let_go_while_a_server_keeps_it_waiting_for_its_proof_ends_at_once()
+    {
+        // What keeps it waiting takes the call and never answers: the web port, or the relay that the realm names.
+        using var silentWeb = new Peer();
+        using var silentRelay = new Peer();
+        using var web = new ProvingWebServer(_realm.Proof)
+        {
+            Answer = $$"""{"host":"127.0.0.1","port":{{silentRelay.Port}}}""",
+        };
+        foreach (
+            (string service, Peer silent) in new[]
+            {
+                ($"http://127.0.0.1:{silentWeb.Port}", silentWeb),
+                (web.Address, silentRelay),
+            }
+        )
+        {
+            using var ended = new ManualResetEventSlim();
+            var link = new RelayLink(service, (_, _) => { }, () => { }, _ => ended.Set());
+            StepUntil(() => silent.HasCaller);
+            link.Dispose();
+            // Its own limit for an answer is 30 s.
+            Assert.True(ended.Wait(TimeSpan.FromSeconds(15)), $"The link to {service} went on waiting.");
+            Assert.DoesNotContain(Logged, entry => entry.Text.Contains("relay is unreachable"));
+        }
+
+        // So does one that is up, as a service lets its link go when the relay refuses its login as full.
+        using var relay = new Peer();
+        web.Answer = $$"""{"host":"127.0.0.1","port":{{relay.Port}}}""";
+        using var lost = new ManualResetEventSlim();
+        using var up = new ManualResetEventSlim();
+        var reading = new RelayLink(web.Address, (_, _) => { }, up.Set, _ => lost.Set());
+        relay.Accept("");
+        // The challenge's frame: its length, its kind, the challenge's length and the challenge.
+        string challenge = System.Text.Encoding.ASCII.GetString(relay.Read(2 + 1 + 2 + 64), 5, 64);
+        byte[] signature = _realm.Relay.Proof.Sign("relay", relay.Port, challenge)!;
+        relay.Send($"{1 + signature.Length:X4} 6F {Convert.ToHexString(signature)}");
+        Assert.True(up.Wait(TimeSpan.FromMinutes(1)), "The relay's proof was not taken.");
+        reading.Dispose();
+        Assert.True(lost.Wait(TimeSpan.FromSeconds(15)), "The link that was up went on reading.");
     }
 
     [Fact]

@@ -172,6 +172,46 @@ public sealed class PictureTests : BoundLuaTest
     }
 
     [Fact]
+    public void A_web_picture_with_no_room_left_among_the_textures_is_refused_in_one_line_and_the_queue_goes_on()
+    {
+        string dot = "file://" + Files.Write("dot.png", new Texture2D(2, 2).EncodePng());
+        string other = "file://" + Files.Write("other.png", new Texture2D(3, 3).EncodePng());
+        // Textures of a size a script chose fill what such textures may take together, to the last pixel.
+        List<Texture2D> hogs = [];
+        for (int side = 8192; side >= 1; side /= 2)
+        {
+            try
+            {
+                while (hogs.Count < 64)
+                    hogs.Add(new Texture2D(side, side));
+            }
+            catch (ArgumentOutOfRangeException) { }
+        }
+        Assert.InRange(hogs.Count, 4, 63);
+        List<string> arrived = [];
+        WWWQueue queue = WWWQueue.GetInstance();
+        queue.Load("dot", dot, (key, _) => arrived.Add(key), false);
+        queue.Load("other", other, (key, _) => arrived.Add(key), true);
+        StepUntil(() => Refused("dot.png") && Refused("other.png"));
+        StepSeconds(1);
+        Assert.Empty(arrived);
+        Assert.Equal(2, Logged.Count(entry => entry.Text.Contains("is refused: A Texture2D of")));
+
+        hogs.ForEach(hog => hog.Destroy());
+        queue.Load("dot", dot, (key, _) => arrived.Add(key), false);
+        StepUntil(() => arrived.Count == 1);
+        Assert.Equal(["dot"], arrived);
+        queue.ClearCache();
+
+        bool Refused(string name) =>
+            Logged.Count(entry =>
+                entry.Type == LogType.Warning
+                && entry.Text.Contains($"{name} is refused: A Texture2D of", StringComparison.Ordinal)
+                && entry.Text.EndsWith("that they may take together.", StringComparison.Ordinal)
+            ) == 1;
+    }
+
+    [Fact]
     public void Only_five_downloads_run_and_a_stalled_one_gives_up_its_place()
     {
         using var silent = new Peer();

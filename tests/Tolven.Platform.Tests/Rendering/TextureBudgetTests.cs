@@ -90,6 +90,43 @@ public sealed class TextureBudgetTests : PlatformTest
         Assert.Equal(1024, new Texture2D(1024, 1024).Width);
     }
 
+    [Fact]
+    public void A_screen_larger_than_the_window_follows_it_in_proportion_only_within_the_limits()
+    {
+        Screen.SetResolution(2560, 1440);
+        Screen.SetWindowSize(1600, 900);
+        Assert.Equal((3200, 1800), (Screen.Picture.Width, Screen.Picture.Height));
+
+        Screen.SetWindowSize(6400, 3600);
+        Assert.Equal((3200, 1800), (Screen.Picture.Width, Screen.Picture.Height));
+        Screen.SetWindowSize(1920, 1080);
+        Assert.Equal((3840, 2160), (Screen.Width, Screen.Height));
+
+        Leave(60 * Mib);
+        Screen.SetWindowSize(2400, 1350);
+        Assert.Equal((3840, 2160), (Screen.Picture.Width, Screen.Picture.Height));
+        Screen.SetWindowSize(1280, 720);
+        Assert.Equal((2560, 1440), (Screen.Width, Screen.Height));
+
+        Assert.Collection(
+            Logged,
+            entry =>
+                Assert.Equal(
+                    "The window of 6400 x 3600 keeps the picture at 3200 x 1800: in its proportion to the window, a "
+                        + "picture of 12800 x 7200 pixels would take 703 MiB, more than the 256 MiB that one texture may "
+                        + "take.",
+                    entry.Text
+                ),
+            entry =>
+                Assert.StartsWith(
+                    "The window of 2400 x 1350 keeps the picture at 3840 x 2160: in its proportion to the window, a "
+                        + "picture of 4800 x 2700 pixels would take 99 MiB, and the textures made while running already "
+                        + "take",
+                    entry.Text
+                )
+        );
+    }
+
     private static Texture2D Painted(int width, int height)
     {
         var texture = new Texture2D(width, height);

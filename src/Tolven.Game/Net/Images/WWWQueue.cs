@@ -2,7 +2,8 @@ namespace KelGame;
 
 /// <summary>
 /// Loads textures from addresses, a few at a time, and shares them by key. One that nobody uses lingers a little, in
-/// case it is wanted again. A load that fails calls nobody back. Pictures are decoded on the thread pool, so that a
+/// case it is wanted again. A load that fails calls nobody back; a picture refused (too large, damaged, or with no room
+/// left among the textures made while running) is named in one warning, and the others go on. Pictures are decoded on the thread pool, so that a
 /// large one never holds a frame up.
 /// </summary>
 public sealed class WWWQueue
@@ -168,7 +169,17 @@ public sealed class WWWQueue
             Call(request, first.Use());
             return;
         }
-        var texture = new Texture2D(width, height) { Name = request.Key };
+        Texture2D texture;
+        try
+        {
+            texture = new Texture2D(width, height) { Name = request.Key };
+        }
+        catch (ArgumentOutOfRangeException full)
+        {
+            // The textures made while running have no room left for it: it is refused as a picture too large is.
+            Log.Warning($"{request.Web.Url} is refused: {full.Message}");
+            return;
+        }
         pixels.CopyTo(texture.Pixels);
         texture.Apply();
         Call(request, request.NoCache ? texture : (_cache[request.Key] = new TexNode(request.Key, texture)).Use());

@@ -231,15 +231,17 @@ public abstract class ScanCodeLogin : Behaviour
             running.Dispose();
     }
 
-    /// <summary>Posts the JSON; a failure is logged with its text, and nothing reaches the scripts.</summary>
+    /// <summary>
+    /// Posts the JSON, once its service has proved itself the realm's, on the connection that then carries it: the
+    /// codes' ids and the tokens that these requests carry sign a player in. A failure is logged with its text, a
+    /// service that did not prove itself with a line that says that nothing went to it, and nothing reaches the
+    /// scripts.
+    /// </summary>
     protected void Post(Kind kind, string url, JsonNode body, string contentType, Action<string>? answer, string error)
     {
         Stop(kind);
-        var request = new WebRequest(url, "POST")
-        {
-            Body = Encoding.UTF8.GetBytes(body.ToJsonString()),
-            TimeoutSeconds = AnswerTimeout,
-        };
+        WebRequest request = RealmTrust.Request(url, "POST");
+        (request.Body, request.TimeoutSeconds) = (Encoding.UTF8.GetBytes(body.ToJsonString()), AnswerTimeout);
         request.SetHeader("Content-Type", contentType);
         _running[$"{kind}"] = request;
         request.Completed += _ =>
@@ -247,7 +249,9 @@ public abstract class ScanCodeLogin : Behaviour
             if (!_running.TryGetValue($"{kind}", out WebRequest? current) || current != request)
                 return;
             _running.Remove($"{kind}");
-            if (request.Error is not null)
+            if (request.WasUnproven)
+                Log.Error($"{error}: {request.Error} Nothing was sent to {Service(url)}.");
+            else if (request.Error is not null)
                 Log.Error(error);
             else
                 answer?.Invoke(request.Text);
@@ -255,6 +259,9 @@ public abstract class ScanCodeLogin : Behaviour
         };
         request.Send();
     }
+
+    private static string Service(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out Uri? address) ? address.GetLeftPart(UriPartial.Authority) : url;
 
     /// <summary>The kinds that send nothing in one variant still take their frame, as a request would.</summary>
     protected void Idle(Kind kind)

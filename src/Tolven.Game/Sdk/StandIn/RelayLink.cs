@@ -50,7 +50,6 @@ internal sealed class RelayLink : IDisposable
     public const int Full = 5;
 
     private const int MaxFrame = ushort.MaxValue + 2;
-    private const float ConnectTimeout = 10;
 
     // Where the relay is fits in a line; a longer answer is no address.
     private const int LongestAddressAnswer = 4096;
@@ -70,6 +69,11 @@ internal sealed class RelayLink : IDisposable
     private readonly Action<RelayLink> _lost;
     private readonly bool _retry;
     private Socket? _socket;
+
+    // Until the link is up, what Dispose stops at once: the questions to the account service, and the relay's
+    // connection while it is dialled and proves itself.
+    private Action? _giveUp;
+    private Socket? _dialling;
     private int _length;
     private bool _closed;
     private long _sentAt = Stopwatch.GetTimestamp();
@@ -144,12 +148,16 @@ internal sealed class RelayLink : IDisposable
         }
     }
 
+    /// <summary>Closes the link, and ends its thread soon, whatever it was doing: dialling, waiting for the relay's
+    /// proof or reading.</summary>
     public void Dispose()
     {
         lock (_sending)
         {
             _closed = true;
             _socket?.Dispose();
+            _dialling?.Dispose();
+            _giveUp?.Invoke();
         }
     }
 
@@ -184,15 +192,23 @@ internal sealed class RelayLink : IDisposable
 
     private void Run(string serviceUrl)
     {
+        using var giveUp = new CancellationTokenSource();
+        lock (_sending)
+        {
+            _giveUp = giveUp.Cancel;
+            if (_closed)
+                giveUp.Cancel();
+        }
         try
         {
-            Socket socket = Connect(serviceUrl);
+            Socket socket = Connect(serviceUrl, giveUp.Token);
             lock (_sending)
             {
+                _dialling = null;
                 if (_closed)
                 {
                     socket.Dispose();
-                    return;
+                    throw new ObjectDisposedException(nameof(RelayLink));
                 }
                 foreach (byte[] frame in _waiting)
                     socket.Send(frame);
@@ -208,7 +224,7 @@ internal sealed class RelayLink : IDisposable
                         or IOException
                         or HttpRequestException
                         or JsonException
-                        or TaskCanceledException
+                        or OperationCanceledException
                         or ObjectDisposedException
                         or ArgumentException
             )
@@ -217,29 +233,52 @@ internal sealed class RelayLink : IDisposable
                 Log.Warning($"The voice and message relay is unreachable: {error.Message}");
         }
         lock (_sending)
-            _closed = true;
+        {
+            (_closed, _giveUp) = (true, null);
+            _dialling?.Dispose();
+        }
         _lost(this);
     }
 
+    /// <summary>
+    /// Where the relay is comes from the account service once it has proved itself, on the connection that proved it;
+    /// then the relay proves itself on its own.
+    /// </summary>
     /// <exception cref="IOException">The account service, or the relay that it names, did not prove itself the realm's:
     /// no token goes to it.</exception>
-    private static Socket Connect(string serviceUrl)
+    /// <exception cref="OperationCanceledException">The link was disposed of meanwhile.</exception>
+    private Socket Connect(string serviceUrl, CancellationToken giveUp)
     {
-        if (RealmTrust.ProveAsync(new Uri(serviceUrl), CancellationToken.None).GetAwaiter().GetResult() is { } refusal)
+        var service = new Uri(serviceUrl);
+        (string? refusal, HttpMessageInvoker? proven) = RealmTrust
+            .ProveOnConnectionAsync(service, giveUp)
+            .GetAwaiter()
+            .GetResult();
+        if (refusal is not null)
             throw new IOException(refusal);
-        using var http = new HttpClient
+        (string Host, int Port) relay;
+        using (HttpMessageInvoker web = proven ?? RealmTrust.OneConnection())
         {
-            Timeout = TimeSpan.FromSeconds(ConnectTimeout),
-            MaxResponseContentBufferSize = LongestAddressAnswer,
-        };
-        (string host, int port) = RelayAddress(
-            http.GetByteArrayAsync($"{serviceUrl.TrimEnd('/')}/social/relay").GetAwaiter().GetResult()
-        );
+            (System.Net.HttpStatusCode status, byte[]? answer) = RealmTrust
+                .AskAsync(web, new Uri($"{serviceUrl.TrimEnd('/')}/social/relay"), LongestAddressAnswer, giveUp)
+                .GetAwaiter()
+                .GetResult();
+            if ((int)status is < 200 or > 299)
+                throw new HttpRequestException($"the account service answers where the relay is with {(int)status}");
+            relay = RelayAddress(
+                answer ?? throw new JsonException($"the account service's answer is over {LongestAddressAnswer} bytes")
+            );
+        }
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         try
         {
-            socket.Connect(host, port);
-            ProveRelay(socket, port);
+            lock (_sending)
+            {
+                ObjectDisposedException.ThrowIf(_closed, this);
+                _dialling = socket;
+            }
+            socket.ConnectAsync(relay.Host, relay.Port, giveUp).AsTask().GetAwaiter().GetResult();
+            ProveRelay(socket, relay.Port);
             return socket;
         }
         catch

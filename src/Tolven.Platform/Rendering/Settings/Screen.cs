@@ -9,16 +9,20 @@ public static class Screen
     private static Vector2 _scale = Vector2.One;
     private static RenderTexture? _picture;
 
-    public static int Width => Scaled(WindowWidth, _scale.X);
+    // The size that a picture larger than the window keeps while its proportion to the window would pass a limit.
+    private static (int Width, int Height)? _held;
 
-    public static int Height => Scaled(WindowHeight, _scale.Y);
+    public static int Width => _held?.Width ?? Scaled(WindowWidth, _scale.X);
+
+    public static int Height => _held?.Height ?? Scaled(WindowHeight, _scale.Y);
 
     public static int WindowWidth { get; private set; } = 1280;
 
     public static int WindowHeight { get; private set; } = 720;
 
     /// <summary>The picture's pixels to the inch; the window has the device profile's.</summary>
-    public static float Dpi => Device.Profile.Density * _scale.Y;
+    public static float Dpi =>
+        Device.Profile.Density * (_held is { } held ? (float)held.Height / WindowHeight : _scale.Y);
 
     /// <summary>The part of the window that no notch or rounded corner covers, in fractions of it.</summary>
     public static Rect SafePart { get; set; } = new(0, 0, 1, 1);
@@ -70,7 +74,8 @@ public static class Screen
     /// <summary>
     /// Changes the size of the picture. When the window is resized later, the picture keeps its proportion to it. A
     /// picture larger than the window is a texture like those a script makes, bound by what one may take and by the
-    /// room left for them all: a size beyond those is refused with a warning, and the picture keeps its size.
+    /// room left for them all: a size beyond those is refused with a warning, and the picture keeps its size. So is the
+    /// size that a new window would give it, until the window's size brings it back within them.
     /// </summary>
     public static void SetResolution(int width, int height)
     {
@@ -85,6 +90,7 @@ public static class Screen
             return;
         }
         _scale = new Vector2((float)width / WindowWidth, (float)height / WindowHeight);
+        _held = null;
     }
 
     private static int Samples => Math.Clamp(QualitySettings.AntiAliasing, 1, Graphics.Device?.MaxSamples ?? 1);
@@ -109,9 +115,19 @@ public static class Screen
     [HiddenFromScripts]
     public static void SetWindowSize(int width, int height)
     {
-        if ((width, height) != (WindowWidth, WindowHeight))
-            _picture?.Free();
-        (WindowWidth, WindowHeight) = (Math.Max(1, width), Math.Max(1, height));
+        (width, height) = (Math.Max(1, width), Math.Max(1, height));
+        if ((width, height) == (WindowWidth, WindowHeight))
+            return;
+        (int keptWidth, int keptHeight) = (Width, Height);
+        _picture?.Free();
+        (WindowWidth, WindowHeight, _held) = (width, height, null);
+        if (!IsLargerThanWindow(Width, Height) || Refusal(Width, Height) is not { } refusal)
+            return;
+        Log.Warning(
+            $"The window of {width} x {height} keeps the picture at {keptWidth} x {keptHeight}: in its proportion to "
+                + $"the window, a picture of {Width} x {Height} pixels {refusal}"
+        );
+        _held = (keptWidth, keptHeight);
     }
 
     /// <summary>A copy of <see cref="Picture"/>, without alpha.</summary>
@@ -127,6 +143,7 @@ public static class Screen
     internal static void Reset()
     {
         _scale = Vector2.One;
+        _held = null;
         SafePart = new Rect(0, 0, 1, 1);
 
         SleepTimeout = Platform.SleepTimeout.SystemSetting;

@@ -120,11 +120,15 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
     /// <summary>
     /// For a request that carries a secret, or fetches code: how its server proves itself, just before the request
     /// goes out, given the address. It answers the refusal, in one line for the player, or null for a server that has
-    /// proved itself; a refused request ends with that as its <see cref="Error"/>, and <see cref="WasUnproven"/>,
-    /// having sent nothing. Such a request follows no redirection.
+    /// proved itself, with the connection on which it did so, if it kept one: the request then goes on that connection
+    /// and no other, which is disposed of with the request, so that a server that stops once it has proved itself is
+    /// not replaced, unnoticed, by whatever takes its port next. A refused request ends with the refusal as its
+    /// <see cref="Error"/>, and <see cref="WasUnproven"/>, having sent nothing. Such a request follows no redirection.
     /// </summary>
+    /// <remarks>The connection is used as a plain <see cref="HttpMessageInvoker"/>, which hands the answer on as it
+    /// comes: it should not be an <see cref="HttpClient"/>, which would hold the whole answer first.</remarks>
     [HiddenFromScripts]
-    public Func<Uri, CancellationToken, Task<string?>>? ProvedBy { get; set; }
+    public Func<Uri, CancellationToken, Task<(string? Refusal, HttpMessageInvoker? Connection)>>? ProvedBy { get; set; }
 
     /// <summary>Set when the request ended unsent, because its server did not prove itself.</summary>
     public bool WasUnproven { get; private set; }
@@ -334,27 +338,31 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
         SemaphoreSlim? turn = Priority == BackgroundPriority.Low ? LowPriorityTurn : null;
         if (turn is not null)
             await turn.WaitAsync(_cancellation.Token);
+        HttpMessageInvoker? proven = null;
         try
         {
-            if (ProvedBy is { } prove && await RefusalOfServerAsync(prove) is { } refusal)
+            if (ProvedBy is { } prove)
             {
-                (WasUnproven, Error) = (true, refusal);
-                return;
+                (string? refusal, proven) = Uri.TryCreate(Url, UriKind.Absolute, out Uri? address)
+                    ? await prove(address, _cancellation.Token)
+                    : ($"{Url} is no address.", null);
+                if (refusal is not null)
+                {
+                    (WasUnproven, Error) = (true, refusal);
+                    return;
+                }
             }
-            await FetchAsync();
+            await FetchAsync(proven);
         }
         finally
         {
+            proven?.Dispose();
             turn?.Release();
         }
     }
 
-    private async Task<string?> RefusalOfServerAsync(Func<Uri, CancellationToken, Task<string?>> prove) =>
-        Uri.TryCreate(Url, UriKind.Absolute, out Uri? address)
-            ? await prove(address, _cancellation.Token)
-            : $"{Url} is no address.";
-
-    private async Task FetchAsync()
+    /// <param name="proven">The connection on which the server proved itself, which alone then carries the request.</param>
+    private async Task FetchAsync(HttpMessageInvoker? proven)
     {
         using var request = new HttpRequestMessage(new HttpMethod(method), Url)
         {
@@ -367,8 +375,14 @@ public sealed class WebRequest(string url, string method = "GET") : Operation, I
         }
 
         using HttpResponseMessage response = await (
-            FollowRedirects && ProvedBy is null ? Http : StayingHttp
-        ).Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancellation.Token);
+            proven is not null
+                ? proven.SendAsync(request, _cancellation.Token)
+                : (FollowRedirects && ProvedBy is null ? Http : StayingHttp).Value.SendAsync(
+                    request,
+                    HttpCompletionOption.ResponseHeadersRead,
+                    _cancellation.Token
+                )
+        );
         StatusCode = (int)response.StatusCode;
         RedirectedTo = response.Headers.Location?.OriginalString;
         _expected = response.Content.Headers.ContentLength ?? 0;

@@ -1,7 +1,6 @@
 -- What stays on screen in the valley: where and with whom, health and coins, the target, notices and the skill buttons.
 local Game = require "lib.Game"
 local Markers = require "guide.Markers"
-local Menu = require "world.Menu"
 local Portrait = require "models.Portrait"
 
 local Hud = {}
@@ -42,7 +41,7 @@ local helpAsked       -- true or false once the player has unfolded or folded th
 local helpFolded = false
 local helpShort = false  -- whether the screen, as last laid out for, is one on which the help folds of itself
 -- A quest sign that the portrait would cover shows through it: the portrait fades while one is behind it.
-local BEHIND_PORTRAIT, UNDER_MENU = 0.3, 0.5
+local BEHIND_PORTRAIT = 0.3
 local SIGN_REACH = 0.5  -- units round a sign's middle that count as the sign
 
 local function place(path, anchorMin, anchorMax, position, size)
@@ -123,11 +122,6 @@ local function fadePortrait()
     portraitFaded = behind
     local alpha = behind and BEHIND_PORTRAIT or 1
     if group.Alpha ~= alpha then group.Alpha = alpha end
-    -- The head is drawn after the menu's veil, so it darkens itself as the veil darkens the rest of the HUD.
-    local head = frame.Transform:Find("Head")
-    local picture = head and head.SceneObject:GetComponent("RawImage")
-    local shade = Menu.IsOpen() and UNDER_MENU or 1
-    if picture and picture.Color.r ~= shade then picture.Color = Color(shade, shade, shade, 1) end
 end
 
 -- Whether the portrait lets a quest sign behind it show through.
