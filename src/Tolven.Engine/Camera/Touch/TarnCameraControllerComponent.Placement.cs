@@ -89,6 +89,9 @@ public sealed partial class TarnCameraControllerComponent
     /// <summary>Moves the camera against its own axes.</summary>
     public Vector3 Offset { get; set; }
 
+    /// <summary>How far the camera stands turned aside from the player's yaw, along a wall close behind.</summary>
+    internal float WallTurn => mWallTurn;
+
     private Quaternion OrbitRotation => Quaternion.Euler(Pitch, YAngle + mWallTurn, 0);
 
     /// <summary>The pitch that the camera stands at: the player's, raised by a wall that holds the camera close.</summary>
