@@ -506,27 +506,41 @@ public sealed class RelayWireTests : IsolatedTest
     [Fact]
     public void A_login_that_came_in_time_is_not_closed_as_late_though_the_relay_comes_to_it_late()
     {
-        // A busy machine may take longer than the limit to send the punctual login, and then the relay is right to
-        // close it: the case is tried again with a longer limit until the login is sent in time.
-        for (TimeSpan within = TimeSpan.FromSeconds(2); !CameInTimeAndWasAnswered(within); within *= 2)
-            Assert.True(within < TimeSpan.FromMinutes(1), "the punctual login was sent within its limit");
+        // The case holds only when both logins are read on the relay's thread of reading, which a login that has come
+        // before its connection is served is not: then it is tried again.
+        int tries = 0;
+        while (!CameInTimeAndWasAnswered())
+            Assert.True(++tries < 50, "the logins were read on the relay's thread of reading");
     }
 
-    /// <summary>False if the punctual login could not be sent within its limit, so that the case tells nothing.</summary>
-    private bool CameInTimeAndWasAnswered(TimeSpan within)
+    /// <summary>False if a login was read off the relay's thread of reading, so that the case tells nothing.</summary>
+    private static bool CameInTimeAndWasAnswered()
     {
+        var within = TimeSpan.FromSeconds(10);
+        var clock = new HeldClock();
         using var holding = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
+        bool heldOnReads = false,
+            punctualOnReads = false;
         // The token of "held" is checked on the relay's thread of reading, and holds it until released.
-        using var relay = new VoiceRelay(token =>
-        {
-            if (token == "held-token")
+        using var relay = new VoiceRelay(
+            token =>
             {
-                holding.Set();
-                release.Wait();
-            }
-            return UserOfToken(token);
-        })
+                bool onReads = Thread.CurrentThread.Name == "relay reads";
+                if (token == "held-token")
+                {
+                    heldOnReads = onReads;
+                    holding.Set();
+                    // Held anywhere else, it would hold what it was read on, the relay's taking of connections perhaps.
+                    if (onReads)
+                        release.Wait();
+                }
+                else
+                    punctualOnReads = onReads;
+                return UserOfToken(token);
+            },
+            clock
+        )
         {
             LoginWithin = within,
         };
@@ -534,27 +548,39 @@ public sealed class RelayWireTests : IsolatedTest
         {
             // The held member waits for bytes before any come, so the relay's thread of reading reads its login.
             using var held = new RawMember(relay.Port, 0);
-            StepUntil(() => relay.ConnectionCount == 1, 0);
+            SpinUntil(() => relay.StrangerCount == 1);
             held.Send(RelayKind.Login, [.. Text("held"), .. Text("held-token")]);
             Assert.True(holding.Wait(TimeSpan.FromSeconds(60)), "the held login was read");
-            // The punctual member comes while that thread is held, so its login waits for it too.
-            var connected = System.Diagnostics.Stopwatch.StartNew();
-            using var punctual = new RawMember(relay.Port, 0);
-            StepUntil(() => relay.ConnectionCount == 2, 0);
-            punctual.Send(RelayKind.Login, [.. Text("ben"), .. Text("ben-token")]);
-            if (connected.Elapsed >= within)
+            if (!heldOnReads)
                 return false;
-            // Only once its limit has passed, counted from when the login was sent, does the relay come to it.
-            Thread.Sleep(within + TimeSpan.FromMilliseconds(200));
+            // The punctual member comes while that thread is held, so its login waits for it too; it is sent at
+            // once by the relay's clock, which then runs past its limit before the relay comes to it.
+            using var punctual = new RawMember(relay.Port, 0);
+            SpinUntil(() => relay.StrangerCount == 2);
+            punctual.Send(RelayKind.Login, [.. Text("ben"), .. Text("ben-token")]);
+            clock.Advance(within * 2);
             release.Set();
             Assert.Equal((RelayKind.LoggedIn, RelayStatus.Success), punctual.ReadAnswer());
             Assert.Equal((RelayKind.LoggedIn, RelayStatus.Success), held.ReadAnswer());
-            return true;
+            return punctualOnReads;
         }
         finally
         {
             release.Set();
         }
+    }
+
+    private static void SpinUntil(Func<bool> done) =>
+        Assert.True(SpinWait.SpinUntil(done, TimeSpan.FromSeconds(60)), "the relay took the connection");
+
+    /// <summary>The relay's clock as the test moves it: it stands still otherwise.</summary>
+    private sealed class HeldClock : TimeProvider
+    {
+        private long _now = 1;
+
+        public override long GetTimestamp() => Volatile.Read(ref _now);
+
+        public void Advance(TimeSpan by) => Interlocked.Add(ref _now, (long)(by.TotalSeconds * TimestampFrequency));
     }
 
     [Fact]
