@@ -473,7 +473,10 @@ public sealed class RelayWireTests : IsolatedTest
     [Fact]
     public void A_connection_that_does_not_log_in_or_falls_silent_or_stops_halfway_is_closed()
     {
-        using var relay = new VoiceRelay(UserOfToken)
+        // The relay's clock stands still while the members come, however slowly a busy machine lets them log in and
+        // join, and then runs on, a limit at a time, until all of them are closed.
+        var clock = new HeldClock();
+        using var relay = new VoiceRelay(UserOfToken, clock)
         {
             LoginWithin = TimeSpan.FromMilliseconds(100),
             IdleLimit = TimeSpan.FromMilliseconds(300),
@@ -483,6 +486,14 @@ public sealed class RelayWireTests : IsolatedTest
         using RawMember silent = Member("ann", relay: relay);
         using RawMember halfway = Member("ben", relay: relay);
         halfway.SendRaw([0x00, 0x10, (byte)RelayKind.Text]);
+        SpinUntil(
+            () =>
+            {
+                clock.Advance(relay.IdleLimit);
+                return relay.ConnectionCount == 0;
+            },
+            "every connection was closed once its limit had passed"
+        );
 
         Assert.True(stranger.DrainsToItsEnd(), "the stranger was closed");
         Assert.True(halfway.DrainsToItsEnd(), "the half-sent frame closed its connection");
@@ -548,7 +559,7 @@ public sealed class RelayWireTests : IsolatedTest
         {
             // The held member waits for bytes before any come, so the relay's thread of reading reads its login.
             using var held = new RawMember(relay.Port, 0);
-            SpinUntil(() => relay.StrangerCount == 1);
+            SpinUntil(() => relay.StrangerCount == 1, "the relay took the held connection");
             held.Send(RelayKind.Login, [.. Text("held"), .. Text("held-token")]);
             Assert.True(holding.Wait(TimeSpan.FromSeconds(60)), "the held login was read");
             if (!heldOnReads)
@@ -556,7 +567,7 @@ public sealed class RelayWireTests : IsolatedTest
             // The punctual member comes while that thread is held, so its login waits for it too; it is sent at
             // once by the relay's clock, which then runs past its limit before the relay comes to it.
             using var punctual = new RawMember(relay.Port, 0);
-            SpinUntil(() => relay.StrangerCount == 2);
+            SpinUntil(() => relay.StrangerCount == 2, "the relay took the punctual connection");
             punctual.Send(RelayKind.Login, [.. Text("ben"), .. Text("ben-token")]);
             clock.Advance(within * 2);
             release.Set();
@@ -570,8 +581,8 @@ public sealed class RelayWireTests : IsolatedTest
         }
     }
 
-    private static void SpinUntil(Func<bool> done) =>
-        Assert.True(SpinWait.SpinUntil(done, TimeSpan.FromSeconds(60)), "the relay took the connection");
+    private static void SpinUntil(Func<bool> done, string what) =>
+        Assert.True(SpinWait.SpinUntil(done, TimeSpan.FromSeconds(60)), what);
 
     /// <summary>The relay's clock as the test moves it: it stands still otherwise.</summary>
     private sealed class HeldClock : TimeProvider
@@ -586,20 +597,24 @@ public sealed class RelayWireTests : IsolatedTest
     [Fact]
     public void A_deadline_holds_however_often_a_connection_sends()
     {
-        using var relay = new VoiceRelay(UserOfToken)
+        // The relay's clock moves a quarter of the limits with each send, so that every send comes well within them,
+        // however late a busy machine lets the test send; it stands still while the dripping member logs in.
+        var clock = new HeldClock();
+        using var relay = new VoiceRelay(UserOfToken, clock)
         {
             LoginWithin = TimeSpan.FromMilliseconds(100),
             FrameWithin = TimeSpan.FromMilliseconds(100),
         };
+        void Sent() => clock.Advance(TimeSpan.FromMilliseconds(25));
         using var pinger = new RawMember(relay.Port, 0);
-        Assert.True(pinger.IsClosedWhileItSends([], Frame(RelayKind.Ping, [])), "pings are no login");
+        Assert.True(pinger.IsClosedWhileItSends([], Frame(RelayKind.Ping, []), Sent), "pings are no login");
 
         using var guesser = new RawMember(relay.Port, 0);
         byte[] guess = Frame(RelayKind.Login, [.. Text("ann"), .. Text("guess")]);
-        Assert.True(guesser.IsClosedWhileItSends([], guess), "refused logins are no login");
+        Assert.True(guesser.IsClosedWhileItSends([], guess, Sent), "refused logins are no login");
 
         using RawMember dripping = Member("ann", relay: relay);
-        Assert.True(dripping.IsClosedWhileItSends([0xFF, 0xFF], [0x00]), "a frame sent a byte at a time ends");
+        Assert.True(dripping.IsClosedWhileItSends([0xFF, 0xFF], [0x00], Sent), "a frame sent a byte at a time ends");
         StepUntil(() => relay.ConnectionCount == 0, 0);
     }
 
@@ -680,11 +695,11 @@ public sealed class RelayWireTests : IsolatedTest
         }
 
         /// <summary>
-        /// Sends <paramref name="first"/>, then <paramref name="each"/> again and again, well within the relay's time
-        /// limits, reading whatever comes back, until the relay closes the connection or half a minute has gone: the
-        /// limits are a fraction of a second, and the relay may be slow to act on them on a busy machine.
+        /// Sends <paramref name="first"/>, then <paramref name="each"/> again and again, calling
+        /// <paramref name="sent"/> after each, which moves the relay's clock on by a step well within its limits,
+        /// reading whatever comes back, until the relay closes the connection or half a minute has gone.
         /// </summary>
-        public bool IsClosedWhileItSends(byte[] first, byte[] each)
+        public bool IsClosedWhileItSends(byte[] first, byte[] each, Action sent)
         {
             byte[] buffer = new byte[64 * 1024];
             var watch = System.Diagnostics.Stopwatch.StartNew();
@@ -694,6 +709,7 @@ public sealed class RelayWireTests : IsolatedTest
                 while (watch.Elapsed < TimeSpan.FromSeconds(30))
                 {
                     _socket.Send(each);
+                    sent();
                     if (
                         _socket.Poll(TimeSpan.FromMilliseconds(30), SelectMode.SelectRead)
                         && _socket.Receive(buffer) == 0
