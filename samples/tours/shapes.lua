@@ -290,6 +290,28 @@ end)
 Guide.Stop()
 Hud.Notice(nil, false)
 
+-- From 640 x 360 to 640 x 400 with the help unfolded the HUD keeps its width in its own units but not its scale: it is
+-- laid out anew all the same, and the portrait covers none of the help.
+do
+    local width, height = Platform.Screen.Width, Platform.Screen.Height
+    for _, size in ipairs { { 640, 360 }, { 640, 400 } } do
+        Platform.Screen.SetResolution(size[1], size[2])
+        Host.WaitUntil(function() return Platform.Screen.Width == size[1] and Platform.Screen.Height == size[2] end,
+            ("the %dx%d screen"):format(size[1], size[2]))
+        Host.WaitSeconds(0.3)
+        if Hud.HelpFolded() then
+            Host.Press("H")
+            Host.Wait(2)
+        end
+        checkHud("unfolded-" .. shape())
+    end
+    Host.Press("H")
+    Platform.Screen.SetResolution(width, height)
+    Host.WaitUntil(function() return Platform.Screen.Width == width and Platform.Screen.Height == height end,
+        "the first shape")
+    Host.WaitSeconds(0.3)
+end
+
 -- A live turn to 21:9: no dark bars at the sides, and the HUD reaches out to the new edges.
 local height = Platform.Screen.Height
 Platform.Screen.SetResolution(math.floor(height * 21 / 9 + 0.5), height)

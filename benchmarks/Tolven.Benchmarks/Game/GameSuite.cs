@@ -100,8 +100,8 @@ internal sealed class GameSuite : ISuite
     private const string Parts = $$"""
         local turns = {
             { "frame", "", 0 }, { "bare", "", {{BarePasses}} }, { "shadows", "Shadows", 0 }, { "opaque", "Opaque", 0 },
-            { "sky", "Sky", 0 }, { "transparent", "Transparent", 0 }, { "effects", "ImageSteps", 0 },
-            { "interface", "Interface", 0 }, { "offscreen", "Offscreen", 0 },
+            { "sky", "Sky", 0 }, { "world", "Opaque, Sky", 0 }, { "transparent", "Transparent", 0 },
+            { "effects", "ImageSteps", 0 }, { "interface", "Interface", 0 }, { "offscreen", "Offscreen", 0 },
         }
         local keys, started, held = { "W", "D", "S", "A" }, Platform.Time.UnscaledNow, nil
         local function walk()
@@ -153,6 +153,9 @@ internal sealed class GameSuite : ISuite
         ("shadows", "the sun's shadow maps"),
         ("opaque", "the opaque queues"),
         ("sky", "the sky"),
+        // The sky is drawn last of the opaque picture, where nothing covers it: left out alone, the opaque queues
+        // leave the whole screen to it, and it shades there what they saved. The two together are the world's picture.
+        ("world", "the opaque queues and the sky together"),
         ("transparent", "the transparent queues"),
         ("effects", "the full-screen effects"),
         ("interface", "the interface's canvases"),
