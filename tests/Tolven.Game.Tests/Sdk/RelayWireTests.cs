@@ -457,6 +457,19 @@ public sealed class RelayWireTests : IsolatedTest
         StepUntil(() => Logged.Any(entry => entry.Text.StartsWith("The voice and message relay is unreachable")));
     }
 
+    [Theory]
+    [InlineData("127.0.0.1:1")]
+    [InlineData("ftp://127.0.0.1:1")]
+    [InlineData("nowhere")]
+    public void A_link_whose_service_address_is_no_web_address_is_lost_with_a_line_and_ends_no_process(string address)
+    {
+        using var lost = new ManualResetEventSlim();
+        using var link = new RelayLink(address, (_, _) => { }, () => { }, _ => lost.Set());
+
+        Assert.True(lost.Wait(TimeSpan.FromMinutes(1)), "The link was never lost.");
+        Assert.Contains(Logged, entry => entry.Text.StartsWith("The voice and message relay is unreachable"));
+    }
+
     [Fact]
     // The loss can come before the constructor has returned, so a callback that closed over the new link's variable
     // found it null, and threw on the link's thread, which ends the process.
