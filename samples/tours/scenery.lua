@@ -110,6 +110,19 @@ local function lookOverTheHouse(walker, how)
         assert(faded:GetFloat("_transFactor") == 0, name .. ": the fade has run its tenth of a second")
         assert(changed >= 6, ("%s: the hero is seen through the roof (%d cells)"):format(name, changed))
     end
+    -- Left at its own pitch and distance with the gable close behind, the camera finds its own way past it: the hero
+    -- and the ground before him show, looked down at no more steeply than the roof allows.
+    local gable = besideHouse(0, -5.3)
+    standAt(walker, gable.x, gable.z)
+    camera:SetCameraDefaultParam(9999, 9999, 9999, FIRST.distance, true)
+    camera:ForceDragCamera(FIRST.pitch, HOUSE_YAW + 180, FIRST.distance)
+    Host.WaitSeconds(2.5)
+    do
+        local pitch, shown = camera.Camera.Transform.EulerAngles.x, heroSeen()
+        Host.Screenshot(how .. "house_gable_left_alone")
+        assert(pitch < 50 and shown >= 6,
+            ("%sat the gable the camera left alone looks down at %.0f degrees, and the hero shows (%d cells)"):format(how, pitch, shown))
+    end
     local out = besideHouse(6.5, -1)
     standAt(walker, out.x, out.z)
     camera:ForceDragCamera(55, HOUSE_YAW - 90, 14)

@@ -177,6 +177,44 @@ public sealed class TouchCameraTests : CameraTest
         );
     }
 
+    [Theory]
+    [InlineData(18.5f, 24, 0, 1)]
+    [InlineData(19.2f, 36, 0, -1)]
+    [InlineData(19, 15, -1, 0)]
+    public void A_hero_walking_along_or_away_from_the_wall_behind_has_the_camera_swing_one_way_at_a_time(
+        float x,
+        float z,
+        float dx,
+        float dz
+    )
+    {
+        View.ForceDragCamera(10, 270, Keep);
+        Hero.Position = new Vector3(x, GroundHeight, z);
+        StepSeconds(2);
+        List<float> yaws = [];
+        for (int frame = 0; frame < 300; frame++)
+        {
+            Hero.Position += new Vector3(dx, 0, dz) * 0.03f;
+            Step();
+            yaws.Add(View.Rotation.EulerAngles.Y);
+        }
+        int swings = 0;
+        float last = 0;
+        for (int i = 1; i < yaws.Count; i++)
+        {
+            float change = Scalar.DeltaAngle(yaws[i - 1], yaws[i]);
+            if (Math.Abs(change) < 0.01f)
+                continue;
+            if (last != 0 && Math.Sign(change) != Math.Sign(last))
+                swings++;
+            last = change;
+        }
+        Assert.True(
+            swings <= 1,
+            $"{swings} reversals: {string.Join(", ", yaws.Where((_, i) => i % 5 == 0).Select(y => y.ToString("F0")))}"
+        );
+    }
+
     [Fact]
     public void Handed_back_beside_a_wall_the_camera_eases_out_from_where_it_was_left_as_after_a_story()
     {

@@ -56,6 +56,9 @@ public sealed partial class TarnCameraControllerComponent
     private const float WallTurnCost = 0.3f;
     private const float WallTurnPerSecond = 90;
 
+    // How much less, in degrees of pitch, another way past a wall must weigh to take the camera off the turn it aims at.
+    private const float WallTurnHold = 3;
+
     private readonly RaycastHit[] hitBuffer = new RaycastHit[10];
     private float mCameraMinHeight = mDefaultCameraMinHeight;
     private bool mOpenHorizonFace = true;
@@ -65,6 +68,7 @@ public sealed partial class TarnCameraControllerComponent
     private Vector3 lastTargetPos;
     private float mWallLift;
     private float mWallTurn;
+    private float mWallTurnAim;
     private bool _heldInByWall;
 
     // Set when the camera is handed back, as after a story, and cleared once it is out at its distance or the player
@@ -88,6 +92,9 @@ public sealed partial class TarnCameraControllerComponent
 
     /// <summary>Moves the camera against its own axes.</summary>
     public Vector3 Offset { get; set; }
+
+    /// <summary>How far the camera stands turned aside from the player's yaw, along a wall close behind.</summary>
+    internal float WallTurn => mWallTurn;
 
     private Quaternion OrbitRotation => Quaternion.Euler(Pitch, YAngle + mWallTurn, 0);
 
@@ -302,6 +309,7 @@ public sealed partial class TarnCameraControllerComponent
         )
             wanted = RiseUntilClear(own, 0, least, YAngle) ?? OverheadPitch - own;
         mWallLift = Scalar.MoveTowards(mWallLift, wanted, WallLiftPerSecond * Time.Delta);
+        mWallTurnAim = turn;
         mWallTurn = Scalar.MoveTowards(mWallTurn, turn, WallTurnPerSecond * Time.Delta);
         // Also once it has turned back, whose sweep past the wall's corner may have brought it in, until it is out.
         _heldInByWall =
@@ -344,6 +352,17 @@ public sealed partial class TarnCameraControllerComponent
                         (best, lowest) = ((raised, signed), cost);
                 }
             }
+        // The turn aimed at already is kept while no other way weighs clearly less, so that a hero walking away from
+        // the wall has the camera turn back in one sweep, not to and fro between two steps.
+        if (mWallTurnAim != 0 && mWallTurnAim != best.Turn)
+        {
+            float steepest = ComfortablePitch + lowest + WallTurnHold - WallTurnCost * Math.Abs(mWallTurnAim);
+            if (
+                RiseUntilClear(own, 0, distance, YAngle + mWallTurnAim, steepest) is { } kept
+                && Cost(own + kept, mWallTurnAim) < lowest + WallTurnHold
+            )
+                best = (kept, mWallTurnAim);
+        }
         return best;
 
         static float Cost(float pitch, float turn) =>
