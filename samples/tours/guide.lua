@@ -204,6 +204,76 @@ assert(Host.TextOf("GuideOverlay/Hint"):find("boar"), "the hint asks for a boar"
 local spot = rectOf("GuideOverlay/Spot")
 assert(near(screenOf(frame), screenOf(spot), 8), "the frame stands on the boar")
 Host.Screenshot("guide-boar")
+
+-- At every light of the day and the weather, the veil leaves the boar that it points at as bright as it is without the
+-- veil, and the hero and the path beside him keep most of theirs: the veil goes lighter as the valley darkens. The
+-- boar's box is where the spot stands round it, which takes in the whole boar, near or far.
+do
+    local ValleyDay = require "world.ValleyDay"
+    local mask = Platform.World.Find("GuideOverlay/Spotlight/Mask")
+    local view = KelEngine.KelRoot.KelCamera.Camera
+    local function light(box)
+        local c = Host.Average(box[1], box[2], box[3], box[4])
+        return c.r + c.g + c.b
+    end
+    local function boxOf(rect)
+        local area = rect.Rect
+        local low = GameUIComponent.UICamera:WorldToScreenPoint(rect:TransformPoint(Vector3.New(area.XMin, area.YMin, 0)))
+        local high = GameUIComponent.UICamera:WorldToScreenPoint(rect:TransformPoint(Vector3.New(area.XMax, area.YMax, 0)))
+        return { math.floor(low.x), math.floor(low.y), math.ceil(high.x - low.x), math.ceil(high.y - low.y) }
+    end
+    -- The hero from his feet to his head, and the path in front of him.
+    local function heroBox()
+        local feet, head = view:WorldToScreenPoint(hero.Position), view:WorldToScreenPoint(hero.Position + Vector3.Up * 1.7)
+        return { math.floor(feet.x - 20), math.floor(feet.y), 40, math.floor(head.y - feet.y) }
+    end
+    local function pathBox()
+        local ahead = view:WorldToScreenPoint(hero.Position + view.Transform.Forward * 2)
+        return { math.floor(ahead.x - 60), math.floor(ahead.y - 15), 120, 30 }
+    end
+    -- What the veil leaves of the boar, the hero and the path: under it over what shows without it, a frame later.
+    local function left()
+        Host.Wait(2)
+        local boxes = { boxOf(spot), heroBox(), pathBox() }
+        local under = {}
+        for i, box in ipairs(boxes) do under[i] = light(box) end
+        mask:SetActive(false)
+        Host.Wait(1)
+        local shares = {}
+        for i, box in ipairs(boxes) do shares[i] = under[i] / math.max(light(box), 1e-3) end
+        mask:SetActive(true)
+        return shares
+    end
+    local told = ValleyDay.Sky
+    ValleyDay.Sky = function() end
+    Platform.PlayerSettings.SetFloat("ValleyWeatherStill", 1)
+    for _, level in ipairs { { 9 }, { 20.5 }, { 0 }, { 0, "rain" } } do
+        ValleyDay.At(level[1])
+        if level[2] then
+            ValleyDay.Weather(level[2])
+            Host.WaitSeconds(12)
+        end
+        local at = ("%g%s"):format(level[1], level[2] and " in the " .. level[2] or "")
+        local boar, self, path = unpack(left())
+        local lit = Guide.Daylight()
+        print(("at %s, lit %.2f, the veil leaves the boar %.2f, the hero %.2f and the path %.2f"):format(at, lit, boar, self, path))
+        assert(spotlit(), "the frame stands on a boar at " .. at)
+        -- The finger taps the boar low down, and its hand hangs below the tip, hiding none of the boar.
+        local box, tip = boxOf(spot), GameUIComponent.UICamera:WorldToScreenPoint(hand.Position)
+        assert(math.abs(tip.x - (box[1] + box[3] / 2)) < 4 and tip.y > box[2] and tip.y < box[2] + box[4] / 4,
+            ("the finger taps the boar at %.0f, %.0f, of %d, %d over %d, %d"):format(tip.x, tip.y, box[1], box[2], box[3], box[4]))
+        assert(boar > 0.93, ("the veil dims the boar that it points at, at %s, to %.2f"):format(at, boar))
+        if lit < 0.5 then
+            assert(self > 0.5 and path > 0.5, ("at %s the veil leaves the hero %.2f and the path %.2f"):format(at, self, path))
+        end
+        if level[1] == 0 then Host.Screenshot(level[2] and "guide-boar-rainy-night" or "guide-boar-night") end
+    end
+    ValleyDay.Weather("day")
+    Platform.PlayerSettings.DeleteKey("ValleyWeatherStill")
+    ValleyDay.Sky = told
+    ValleyDay.At(9)
+    Host.WaitSeconds(2)
+end
 local boar
 for _, monster in pairs(Combat.Monsters()) do
     local away = Vector3.Distance(hero.Position, monster.actor.Position)

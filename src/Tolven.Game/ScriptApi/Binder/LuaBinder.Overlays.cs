@@ -12,6 +12,7 @@ public static partial class LuaBinder
         root.Add<MaskAnimationController>();
         root.Add<FingerAnimationController>();
         root.Add<AreaMaskImage>();
+        root.Add<WorldSpot>();
         root.Add<MaskableText>();
         root.Add<GameUIAdapter>();
         root.Add<GameScreenMask>();

@@ -125,7 +125,8 @@ public sealed partial class FingerAnimationController : UIBehaviour
     public static Vector2 ConvertCenterPos(RectTransform target, RectTransform current) =>
         MaskAnimationController.ConvertCenterPos(target, current);
 
-    protected override void OnUpdate()
+    // After the camera's follow, as the spotlight, so that the finger stays on a thing of the world that it points at.
+    protected override void OnLateUpdate()
     {
         if (!isPlayingAnimation || isPause)
             return;
@@ -156,6 +157,7 @@ public sealed partial class FingerAnimationController : UIBehaviour
         if (!targetRect.IsAlive || ParentRect is not { } parent)
             return;
 
+        WorldSpot.PlaceOn(targetRect);
         Vector2 center = ConvertCenterPos(targetRect, parent);
         (startPos, endPos) = (center + startOffset, center + endOffset);
         if (animationType != FingerAnimationType.Drag || dragAnimation is not { UseArrowAnimation: true })

@@ -2,7 +2,8 @@ namespace KelGame;
 
 /// <summary>
 /// The guide's spotlight. It closes a darkened window and a highlight frame from a large rectangle down onto a target
-/// element, then keeps both on the target while it moves, and calls back once the animation has run its time.
+/// element, then keeps both on the target while it moves, and calls back once the animation has run its time. A target
+/// that carries a <see cref="WorldSpot"/> stands for a thing in the world, and is placed over it before it is measured.
 /// </summary>
 /// <remarks>
 /// Positions are in the controller's units from its lower left corner: the frame image is to be anchored there, and
@@ -121,7 +122,8 @@ public sealed partial class MaskAnimationController : UIBehaviour
     public static Vector2 KeepInViewport(Vector2 endPos, Vector2 startSize, Vector2 totalSize) =>
         new(KeepInside(endPos.X, startSize.X / 2, totalSize.X), KeepInside(endPos.Y, startSize.Y / 2, totalSize.Y));
 
-    protected override void OnUpdate()
+    // After the updates and the camera's follow, so that the window is cut where the target shows in this frame.
+    protected override void OnLateUpdate()
     {
         if (isPlayingAnimation)
         {
@@ -147,6 +149,7 @@ public sealed partial class MaskAnimationController : UIBehaviour
     {
         if (!targetTransform.IsAlive || (rectImage.IsAlive && targetTransform == rectImage.RectTransform))
             return false;
+        WorldSpot.PlaceOn(targetTransform);
         endPos = ConvertCenterPos(targetTransform, RectTransform);
         endSize = ConvertTotalSize(targetTransform, RectTransform);
         return true;

@@ -86,6 +86,43 @@ public sealed class GuideTests : WidgetTest
     }
 
     [Fact]
+    public void A_script_points_the_spotlight_and_the_finger_at_a_thing_of_the_world_through_a_spot()
+    {
+        Camera eye = new SceneObject("Eye").AddComponent<Camera>();
+        eye.Transform.Position = new Vector3(0, 0, -10);
+        SceneObject boar = Primitives.Create(Primitive.Cube);
+        (boar.Name, boar.Transform.Position) = ("Boar", new Vector3(2, 1, 0));
+        _guide.maskRect.Parent!.Child<WorldSpot>(new Rect(0, 0, 90, 90), "Spot");
+        Run(
+            """
+            spot = Platform.World.Find('Hud/Guide/Spot'):GetComponent('WorldSpot')
+            spot.target, spot.camera = Platform.World.Find('Boar').Transform, Platform.World.Find('Eye'):GetComponent('Camera')
+            guide:PlayMaskAnimation(spot.Transform, note 'framed', 0)
+            guide:PlayClickAnimation(spot.Transform, Vector2.New(0, 0), false, 1)
+            """
+        );
+        StepSeconds(1);
+        Assert.Equal("framed", Heard());
+
+        // Frame, window and finger stand round the boar as the camera sees it, at its own size, not the spot's first:
+        // its box spans from the far lower left edge to the near upper right one, the boar being up and right.
+        Vector2 low = eye.WorldToScreenPoint(new Vector3(1.5f, 0.5f, 0.5f)),
+            high = eye.WorldToScreenPoint(new Vector3(2.5f, 1.5f, -0.5f));
+        RectTransform frame = _guide.maskAnimationController.rectImage!.RectTransform;
+        Vector3 middle = (low + high) / 2;
+        Near.Equal(middle, frame.AnchoredPosition, within: 0.5f);
+        Near.Equal(middle, FingerAt, within: 0.5f);
+        Near.Equal(high - low, frame.Rect.Size - _guide.maskAnimationController.rectOutLineWidth, within: 0.5f);
+        Assert.True(Eval<bool>("spot.IsInView"));
+
+        // Behind the camera it is out of view, and the spot stays where the boar was last seen.
+        boar.Transform.Position = new Vector3(2, 1, -20);
+        Step();
+        Assert.False(Eval<bool>("spot.IsInView"));
+        Near.Equal(middle, frame.AnchoredPosition, within: 0.5f);
+    }
+
+    [Fact]
     public void Ids_walk_child_paths_and_pick_list_items_past_templates_and_spares()
     {
         RectTransform content = _screen.Child<RectTransform>(name: "List").Child<RectTransform>(name: "Content");

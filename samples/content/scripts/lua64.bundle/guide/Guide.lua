@@ -84,7 +84,9 @@ local function inSight(camera, point)
     return not Platform.Physics.Raycast(eye, towards.Normalized, towards.Length - 1)
 end
 
--- The spot in the overlay that stands over the nearest boar in sight, moved there on every frame of its step.
+-- The spot in the overlay that stands over the nearest boar in sight, chosen again on every frame of its step. The
+-- spot keeps itself round the whole boar as it shows, on the very frame that is drawn, so that the veil's window and
+-- the frame hold all of it however near it is and however it and the camera move.
 local function boarSpot(hero)
     local camera = KelEngine.KelRoot.KelCamera.Camera
     local best, distance
@@ -92,13 +94,16 @@ local function boarSpot(hero)
         local actor = monster.actor
         local seen = actor:IsValid() and inSight(camera, actor.Position + Vector3.Up * BOAR_HEIGHT)
         local away = flat(hero.Position, actor.Position)
-        if actor.LoadComplete and seen and (not best or away < distance) then best, distance = actor, away end
+        if actor.LoadComplete and actor.Transform and seen and (not best or away < distance) then
+            best, distance = actor, away
+        end
     end
     if not best then return nil end
     local spot = overlay.Transform:Find("Spot")
-    spot.AnchoredPosition = Utils.SysUtil.Get3DWorldPointToLocalPointInRectangle(
-        best.Position + Vector3.Up * BOAR_HEIGHT, overlay.Transform)
-    return spot
+    local over = spot.SceneObject:GetComponent("WorldSpot")
+    over.target, over.camera = best.Transform, camera
+    over:Place()
+    return over.IsInView and spot or nil
 end
 
 -- The way to a place as it can be walked, round fences and houses: where to head now, which is the first bend of the
@@ -154,7 +159,7 @@ local steps = {
         lost = meadowHint,  -- the hint, and the way to walk, while no boar is in sight
         target = boarSpot,
         patient = true,  -- the boars are far from where a newcomer arrives
-        show = tap,
+        show = function(spot) tap(spot:Find("Tap")) end,  -- low on the boar, whom the hand would hide
         follow = boarSpot,
         done = function() return Combat.Target() ~= nil end,
     },
@@ -308,6 +313,8 @@ local function closeOverlay()
     if not overlay then return end
     controller:EndFingerAnimation()
     controller:EndMaskAnimation()
+    -- The copy goes back to the pool: its spot lets the last boar go.
+    overlay.Transform:Find("Spot").SceneObject:GetComponent("WorldSpot").target = nil
     panel:Dispose()
     LuaUtil.ReleaseUIPrefab(OVERLAY, overlay)
     overlay, controller, panel, hint, hintBox = nil, nil, nil, nil, nil
