@@ -192,20 +192,31 @@ local function checkHud(shot)
     Host.Screenshot(shot)
 end
 
--- The menu's veil dims the whole valley and its HUD, the portrait too. Over the guide, whose own veil steps aside for
--- the menu, only the picture is kept.
+-- The menu's veil dims the whole valley and its HUD, the portrait's head too, once: to about half its light, neither
+-- left bright nor darkened a second time. Over the guide, whose own veil steps aside for the menu, the head is no
+-- brighter under the menu than the menu's veil leaves it alone.
+local VEILED = { 0.4, 0.7 }  -- what the menu's veil, half of a dark blue, leaves of the brightest pixel's light
+local clear = {}             -- the head's light with no veil over it, by the portrait's fade
 local function checkMenuVeil(at, guided)
-    local frame = boxAt("HeadPortrait/Frame")
-    local before = brightest(frame)
+    local head = boxAt("HeadPortrait/Frame/Head")
+    local fade = Host.Find("HeadPortrait/Frame"):GetComponent("CanvasGroup")
+    local before, faded = brightest(head), fade.Alpha
     Host.Press("Escape")
     Host.Find("GameMenu/Card")
     Host.Wait(3)
-    local under = brightest(frame)
-    Host.Screenshot("menu-" .. at)
+    local under, fadedUnder = brightest(head), fade.Alpha
+    Host.Screenshot((guided and "menu-guided-" or "menu-") .. at)
     Host.Press("Escape")
     Host.WaitUntil(function() return not Platform.World.Find("GameMenu") end, "the menu to close")
-    assert(guided or under < 0.75 * before,
-        ("the menu's veil leaves the portrait at %.2f of its light at %s"):format(under / before, at))
+    if not guided then
+        clear[faded] = before
+        assert(faded ~= fadedUnder or (under >= VEILED[1] * before and under <= VEILED[2] * before),
+            ("the menu's veil leaves the portrait's head at %.2f of its light at %s"):format(under / before, at))
+    elseif clear[fadedUnder] then
+        assert(under <= VEILED[2] * clear[fadedUnder],
+            ("over the guide, the menu's veil leaves the portrait's head at %.2f of its light at %s")
+                :format(under / clear[fadedUnder], at))
+    end
 end
 
 checkHud("valley")
