@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using KelEngine;
 using KelEngine.Implement;
 using KelGame;
@@ -52,9 +51,9 @@ internal sealed class ArSuite : ISuite
         for (int i = 0; i < 21; i++)
         {
             float[]? answer = null;
-            long start = Stopwatch.GetTimestamp();
+            double start = Measure.ThreadProcessorMilliseconds();
             TensorflowInterface.Instance.GetMakeFaceDataFromImage(0, path, output => answer = output);
-            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            times.Add(Measure.ThreadProcessorMilliseconds() - start);
             EngineStage.RunUntil(() => answer is not null);
         }
         times.Sort();

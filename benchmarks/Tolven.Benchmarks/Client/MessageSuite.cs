@@ -28,6 +28,9 @@ internal sealed class MessageSuite : ISuite
     public void Run(Report report)
     {
         Stage.Clear();
+        // The server here is written byte by byte and cannot prove itself the realm's; what is measured is the way of a
+        // message from the socket into a script, not the proof, which only a realm's key can give.
+        BuildSettings.Set("AllowUnprovenServers", "true");
         Folders.Use(Path.GetTempPath(), Path.GetTempPath());
         LuaMsgUtils.mAllMsgPbBytes = Schema();
         LuaClient.Instance.Init(new SceneObject().AddComponent<Host>());
@@ -78,8 +81,16 @@ internal sealed class MessageSuite : ISuite
         {
             lua.Set("received", 0);
             _ = Task.Run(() => server.Send(stream));
+            var waited = Stopwatch.StartNew();
             while (lua.Get<int>("received") < Count)
+            {
+                // A connection that the client closed delivers nothing more, and a measure waits for it no longer.
+                if (!NetMod.Instance.TcpClient.BeReady || waited.Elapsed > TimeSpan.FromMinutes(2))
+                    throw new InvalidOperationException(
+                        $"The client took {lua.Get<int>("received")} of {Count} messages, and no more came."
+                    );
                 NetMod.Instance.Update();
+            }
         }
     }
 

@@ -78,12 +78,10 @@ internal sealed class WindowSuite : ISuite
 
         // Timed after the thousand rounds: a round runs so many methods that a second of warming up leaves the JIT
         // still at work on them, and the time would be its own rather than the window's.
-        report.AtMost(
-            "open, first frame and disposal of a window of 200 widgets",
-            Measure.Milliseconds(Round),
-            5,
-            "ms"
-        );
+        // Each sample of the rounds begins from a collected heap, so that what one left for the collector costs the next
+        // nothing.
+        double[] medians = Measure.InTurns((() => GC.Collect(), Round), (() => { }, ReferenceWork.Run));
+        report.Budget("open, first frame and disposal of a window of 200 widgets", medians[0], medians[1], 5, 42.5);
         report.AtMost("scene objects left by 1,000 rounds", Math.Abs(after.Objects - objects), 0, "");
         report.AtMost("script references left by them", Math.Abs(after.ScriptReferences - scriptReferences), 0, "");
         report.AtMost("asset references left by them", Math.Abs(after.AssetReferences - assetReferences), 0, "");

@@ -17,9 +17,10 @@ internal sealed class CrowdSuite : ISuite
         Action frame = Crowd(100);
         double[] medians = Measure.InTurns(
             (() => frame = Crowd(100), () => frame()),
-            (() => frame = Crowd(1000), () => frame())
+            (() => frame = Crowd(1000), () => frame()),
+            (() => { }, ReferenceWork.Run)
         );
-        report.AtMost("100 skinned figures, cross-fading on two layers: a frame", medians[0], 2, "ms");
+        report.Budget("100 skinned figures, cross-fading on two layers: a frame", medians[0], medians[2], 2, 43.5);
         report.RatioAtMost("1,000 skinned figures, against 100", medians[1], medians[0], 13, "ms");
         report.AtMost("100 skinned figures: allocated a frame", Measure.Bytes(Crowd(100)), 0, "B");
     }

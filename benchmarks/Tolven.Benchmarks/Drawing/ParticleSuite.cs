@@ -18,7 +18,8 @@ internal sealed class ParticleSuite : ISuite
         system.ColorOverLife = new Gradient(Color.White, Color.Clear);
         system.SizeOverLife = Curve.EaseInOut(0, 0.2f, 1, 1);
 
-        report.AtMost("10,000 live particles: a frame", Measure.Milliseconds(Stage.Frame), 1, "ms");
+        double[] medians = Measure.InTurns(Stage.Frame, ReferenceWork.Run);
+        report.Budget("10,000 live particles: a frame", medians[0], medians[1], 1, 16.3);
         report.AtMost("10,000 live particles: allocated a frame", Measure.Bytes(Stage.Frame), 0, "B");
         if (system.Count != Live || !system.GetComponent<ParticleRenderer>()!.IsVisible)
             throw new InvalidOperationException("The fountain was not full and in view, so the figures mean nothing.");

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -434,16 +435,23 @@ internal sealed class FloodedValleySuite : ISuite
     /// <summary>
     /// The real client in a window counts its frames in an empty valley; then as many guests as the gate takes come in,
     /// each walking about now and then and read by a thread of the harness's, and it counts them again. The guests are
-    /// players of a realm of the measure's own, known to it before it opens, since the pace of new guests would let in
-    /// only a few a minute.
+    /// players of a realm of the measure's own, known to it and signed in before it opens, since the pace of new guests
+    /// would let in only a few a minute and that of sign-ins, which one user's clients share, a few dozen.
     /// </summary>
     private static void CrowdBesideARealClient(Report report)
     {
         string data = SampleGame.NewPlayer("""{"hair":1,"outfit":2,"dye":3}""");
         string realm = Directory.CreateTempSubdirectory("tolven-crowd-realm-").FullName;
+        var tokens = new string[Crowd];
         using (var book = new AccountBook(Path.Combine(realm, SampleWorld.DatabaseName)))
+        {
             for (int i = 0; i < Crowd; i++)
-                book.UserOfGuestAsync(CrowdGuest(i)).GetAwaiter().GetResult();
+            {
+                string user = book.UserOfGuestAsync(CrowdGuest(i)).GetAwaiter().GetResult();
+                tokens[i] = RandomNumberGenerator.GetHexString(32, lowercase: true);
+                book.KeepSignInAsync(tokens[i], user).GetAwaiter().GetResult();
+            }
+        }
         string empty = Path.Combine(data, "empty"),
             full = Path.Combine(data, "full");
         List<GameLink> crowd = [];
@@ -466,10 +474,7 @@ internal sealed class FloodedValleySuite : ISuite
                         lines.Add(line);
             });
             Match server = WaitFor(lines, @"^crowd server (\d+) (\S+)$", reading);
-            (int port, string web) = (
-                int.Parse(server.Groups[1].Value, CultureInfo.InvariantCulture),
-                server.Groups[2].Value
-            );
+            int port = int.Parse(server.Groups[1].Value, CultureInfo.InvariantCulture);
             File.WriteAllText(empty, "");
             double alone = double.Parse(
                 WaitFor(lines, @"^crowd empty ([\d.]+)$", reading).Groups[1].Value,
@@ -477,7 +482,7 @@ internal sealed class FloodedValleySuite : ISuite
             );
             for (int i = 0; i < Crowd; i++)
             {
-                GameLink guest = Enter(port, GameLink.SignIn(web, CrowdGuest(i)).Token, "");
+                GameLink guest = Enter(port, tokens[i], "");
                 crowd.Add(guest);
                 new Thread(() => Drain(guest)) { IsBackground = true }.Start();
             }

@@ -34,6 +34,9 @@ internal sealed class HangingUpServerSuite : ISuite
     {
         // The retries are timed by the clock, and the calls by the sockets: both run in real time here.
         World.Reset(new SystemClock());
+        // The server here is written byte by byte and cannot prove itself the realm's; what is measured is what the
+        // client does once it hangs up, not the proof, which only a realm's key can give.
+        BuildSettings.Set("AllowUnprovenServers", "true");
         Folders.Use(Path.GetTempPath(), Path.GetTempPath());
         LuaClient.Instance.Init(new SceneObject().AddComponent<Host>());
         LuaState lua = LuaClient.GetMainState()!;

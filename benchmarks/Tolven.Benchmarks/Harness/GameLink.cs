@@ -118,6 +118,10 @@ internal sealed class GameLink : IDisposable
         using HttpResponseMessage answer = client
             .PostAsJsonAsync(web.TrimEnd('/') + "/account/login", new { guest })
             .Result;
+        if (!answer.IsSuccessStatusCode)
+            throw new InvalidOperationException(
+                $"The server refused to sign {guest} in ({(int)answer.StatusCode}): {answer.Content.ReadAsStringAsync().Result}"
+            );
         SignedIn signed = answer.Content.ReadFromJsonAsync<SignedIn>().Result!;
         return (signed.UserId, signed.Token);
     }

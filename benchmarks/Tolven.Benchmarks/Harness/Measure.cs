@@ -69,6 +69,24 @@ internal static partial class Measure
         return [.. samples.Select(Median)];
     }
 
+    /// <summary>
+    /// The median processor time of one call of <see cref="ReferenceWork.Run"/> on this thread, from a few samples: for
+    /// work that goes in whole rounds, timed between them, so that each round has a reference taken beside it. The
+    /// first call warms it up.
+    /// </summary>
+    public static double ReferenceMilliseconds()
+    {
+        const int Few = 7;
+        if (_referenceBatch == 0)
+            _referenceBatch = BatchOf(ThreadProcessorMilliseconds, ReferenceWork.Run);
+        var samples = new double[Few];
+        for (int i = 0; i < Few; i++)
+            samples[i] = TimeFor(ThreadProcessorMilliseconds, SampleLength, ReferenceWork.Run, _referenceBatch);
+        return Median(samples);
+    }
+
+    private static int _referenceBatch;
+
     /// <summary>The median of the times, which it sorts.</summary>
     public static double Median(double[] times)
     {

@@ -24,6 +24,17 @@ internal sealed class Report
     public void RatioAtLeast(string name, double measured, double reference, double limit, string unit) =>
         AtLeast(Against(name, measured, reference, unit), measured / reference, limit, "x");
 
+    /// <summary>
+    /// A time that the game can spend at most <paramref name="budget"/> on, and the same time against
+    /// <see cref="ReferenceWork.Run"/> timed in turns with it, held to at most <paramref name="limit"/>: the budget holds
+    /// what a player may wait, the ratio what the code takes, whichever machine runs it and whatever its load.
+    /// </summary>
+    public void Budget(string name, double measured, double reference, double budget, double limit)
+    {
+        AtMost(name, measured, budget, "ms");
+        RatioAtMost("  the same, against the reference work", measured, reference, limit, "ms");
+    }
+
     /// <summary>A figure without a limit, such as the baseline of a ratio.</summary>
     public void Note(string name, double value, string unit) => Row(name, value, unit, "-", true);
 

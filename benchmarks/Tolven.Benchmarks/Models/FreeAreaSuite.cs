@@ -6,6 +6,8 @@ namespace Tolven.Benchmarks;
 internal sealed class FreeAreaSuite : ISuite
 {
     private const int Blocks = 250;
+    private const double LowestLimit = 15.6,
+        HighestLimit = 16.1;
 
     public string Name => "models";
 
@@ -15,8 +17,9 @@ internal sealed class FreeAreaSuite : ISuite
         search.ResetGrid(2000, 1200);
         Vector4[] placed = Place(search);
 
-        report.AtMost("free-area search among 250 blocks, lowest place", Measure.Milliseconds(Rising), 5, "ms");
-        report.AtMost("free-area search among 250 blocks, highest place", Measure.Milliseconds(Falling), 5, "ms");
+        double[] medians = Measure.InTurns(Rising, Falling, ReferenceWork.Run);
+        report.Budget("free-area search among 250 blocks, lowest place", medians[0], medians[2], 5, LowestLimit);
+        report.Budget("free-area search among 250 blocks, highest place", medians[1], medians[2], 5, HighestLimit);
         report.AtMost("free-area searches allocate", Measure.Bytes(Rising) + Measure.Bytes(Falling), 0, "B");
 
         void Rising() => search.TryFindEmptyArea(45, 30, placed);

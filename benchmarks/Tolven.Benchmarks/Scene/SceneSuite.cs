@@ -59,9 +59,18 @@ internal sealed class SceneSuite : ISuite
             {
                 template.Copy().DestroyNow();
                 Stage.Frame();
-            }
+            },
+            ReferenceWork.Run
         );
         report.RatioAtLeast("reading a 50-object template's JSON against copying it", medians[0], medians[1], 5, "ms");
+        // The two above guard that a copy does not go back to reading the text; this one, what a copy costs.
+        report.RatioAtMost(
+            "copying a 50-object template, against the reference work",
+            medians[1],
+            medians[2],
+            0.96,
+            "ms"
+        );
     }
 
     /// <summary>A stage of that many objects, each equipped, with nothing left for the collector meanwhile.</summary>

@@ -9,7 +9,7 @@ internal sealed class ActorSuite : ISuite
 {
     private const float AreaPerActor = 16;
     private const int GoalRound = 60;
-    private const int Rounds = 5;
+    private const int Rounds = 7;
     private static readonly string[] Parts = ["Hair_Short", "Face_Bold", "Outfit_Knight", "", "Weapon_Sword"];
 
     public string Name => "actors";
@@ -27,20 +27,53 @@ internal sealed class ActorSuite : ISuite
         new SceneObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 20, -20);
 
         Crowd(100, out _);
+        Crowd(1000, out _);
         double bytes = 0;
-        // Rounds of the two crowds in turns: a change of load moves the rounds it falls in rather than the result.
-        (var few, var many) = (new double[Rounds], new double[Rounds]);
+        // Rounds of the two crowds and the reference work in turns: a change of load moves the rounds it falls in
+        // rather than the result. The 1,000 against the 100 is the median of each round's own pair, whose two crowds
+        // ran a few seconds apart under much the same load.
+        (var few, var many, var reference, var pairs) = (
+            new double[Rounds],
+            new double[Rounds],
+            new double[Rounds],
+            new double[Rounds]
+        );
         for (int round = 0; round < Rounds; round++)
         {
             few[round] = Crowd(100, out double each);
             bytes = Math.Max(bytes, each);
+            reference[round] = Measure.ReferenceMilliseconds();
             many[round] = Crowd(1000, out _);
+            pairs[round] = many[round] / few[round];
         }
-        (double hundred, double thousand) = (Measure.Median(few), Measure.Median(many));
-        report.AtMost("frame, 100 dressed actors running with name plates, headless", hundred, 4, "ms");
+        (double hundred, double thousand, double pass) = (
+            Measure.Median(few),
+            Measure.Median(many),
+            Measure.Median(reference)
+        );
+        report.Budget("frame, 100 dressed actors running with name plates, headless", hundred, pass, 4, 20.8);
         report.AtMost("frame, 100 dressed actors: allocated", bytes, 0, "B");
-        report.RatioAtMost("frame, 1,000 dressed actors against 100", thousand, hundred, 11.2, "ms");
-        report.AtMost("slowest frame while 50 actors arrive at once, headless", Arrival(50), 33, "ms");
+        report.AtMost(
+            $"frame, 1,000 dressed actors against 100 ({Report.Figure(thousand)} against {Report.Figure(hundred)} ms)",
+            Measure.Median(pairs),
+            11.2,
+            "x"
+        );
+
+        // Each arrival in turns with the reference work, and the medians of both.
+        (var slowest, var arrivalReference) = (new double[Rounds], new double[Rounds]);
+        for (int round = 0; round < Rounds; round++)
+        {
+            arrivalReference[round] = Measure.ReferenceMilliseconds();
+            slowest[round] = Arrival(50);
+        }
+        report.Budget(
+            "slowest frame while 50 actors arrive at once, headless",
+            Measure.Median(slowest),
+            Measure.Median(arrivalReference),
+            33,
+            315
+        );
     }
 
     /// <summary>The mean processor time of a frame on this thread once all are dressed, and the mean bytes of one.</summary>
@@ -61,6 +94,9 @@ internal sealed class ActorSuite : ISuite
             actor.AddHeadUI(new Plate(), 1, new Plate(), null, 30, 30, 20, 1, 0.5f, 1, 0.1f, 0.3f, 1, 0);
         }
         EngineStage.RunFor(1);
+        // What dressing the crowd left for the collector is collected here, not in the frames timed.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
 
         // A round of walking first, so that each actor has loaded every level of detail that the walk asks of it.
         for (int frame = 0; frame < 3 * GoalRound; frame++)
@@ -96,6 +132,8 @@ internal sealed class ActorSuite : ISuite
     /// <summary>The most processor time that this thread spent on one frame while the crowd dressed.</summary>
     private static double Arrival(int count)
     {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         (double slowest, Dressings) = (0, 0);
         KelActorEntity[] crowd =
         [

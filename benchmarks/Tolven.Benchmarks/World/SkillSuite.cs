@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using KelEngine;
 using KelEngine.Implement;
 
@@ -108,14 +107,17 @@ internal sealed class SkillSuite : ISuite
         Array.ForEach(crowd, KelRoot.Scene.DelEntity);
     }
 
-    /// <summary>The mean time of a tick, the bytes allocated in all of them, and the casts begun.</summary>
+    /// <summary>The mean processor time of a tick on this thread, the bytes allocated in all of them, and the casts begun.</summary>
     private static (double Milliseconds, long Bytes, int Casts) Ticking(KelActorEntity[] crowd, int ticks, bool cast)
     {
         var playing = new ACTController?[crowd.Length];
         (double total, long bytes, int casts) = (0, 0, 0);
         for (int tick = 0; tick < ticks; tick++)
         {
-            (long before, long start) = (GC.GetAllocatedBytesForCurrentThread(), Stopwatch.GetTimestamp());
+            (long before, double start) = (
+                GC.GetAllocatedBytesForCurrentThread(),
+                Measure.ThreadProcessorMilliseconds()
+            );
             for (int i = 0; cast && i < crowd.Length; i++)
             {
                 if (playing[i] is { IsPlaying: true })
@@ -125,7 +127,7 @@ internal sealed class SkillSuite : ISuite
                 casts++;
             }
             Stage.Frame();
-            total += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            total += Measure.ThreadProcessorMilliseconds() - start;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         return (total / ticks, bytes, casts);

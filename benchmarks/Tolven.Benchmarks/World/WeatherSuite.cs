@@ -13,7 +13,8 @@ internal sealed class WeatherSuite : ISuite
 {
     private const string Weather = "ValleyWeather.prefab";
     private const double RainAtNightLimit = 1.35,
-        EffectsBudget = 1;
+        EffectsBudget = 1,
+        EffectsLimit = 7.5;
 
     /// <summary>
     /// Hours that the rain has been falling when it is timed: past its half-hour fade in and a third of its three
@@ -161,11 +162,13 @@ internal sealed class WeatherSuite : ISuite
         }
         if (smoke.NodeCount != 100)
             throw new InvalidOperationException($"The ribbon holds {smoke.NodeCount} nodes, not 100.");
-        report.AtMost(
+        double[] medians = Measure.InTurns(Frame, ReferenceWork.Run);
+        report.Budget(
             "3 bolts, 100 smoke nodes and 200 clouds sorted: a frame",
-            Measure.Milliseconds(Frame),
+            medians[0],
+            medians[1],
             EffectsBudget,
-            "ms"
+            EffectsLimit
         );
         storm.OnExit();
         Stage.Clear();

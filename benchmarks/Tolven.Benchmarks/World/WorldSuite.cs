@@ -32,8 +32,8 @@ internal sealed class WorldSuite : ISuite
         Walk(100);
         Walk(1000);
         (double first, double bytes) = Walk(100);
-        (double few, double many) = InTurns(first);
-        report.AtMost("tick, 100 actors walking paths with avoidance", few, 1, "ms");
+        (double few, double many, double reference) = InTurns(first);
+        report.Budget("tick, 100 actors walking paths with avoidance", few, reference, 1, 7.2);
         report.AtMost("tick, 100 walking: allocated between path requests", bytes, 0, "B");
         report.RatioAtMost("tick, 1,000 against 100 at the same density", many, few, 14, "ms");
 
@@ -61,19 +61,20 @@ internal sealed class WorldSuite : ISuite
     }
 
     /// <summary>
-    /// The medians of rounds of the two crowds in turns, so that a change of load moves the rounds it falls in rather
-    /// than the result.
+    /// The medians of rounds of the two crowds and the reference work in turns, so that a change of load moves the
+    /// rounds it falls in rather than the result.
     /// </summary>
-    private static (double Few, double Many) InTurns(double firstFew)
+    private static (double Few, double Many, double Reference) InTurns(double firstFew)
     {
         const int Rounds = 5;
-        (var few, var many) = (new double[Rounds], new double[Rounds]);
+        (var few, var many, var reference) = (new double[Rounds], new double[Rounds], new double[Rounds]);
         for (int round = 0; round < Rounds; round++)
         {
             few[round] = round == 0 ? firstFew : Walk(100).Milliseconds;
+            reference[round] = Measure.ReferenceMilliseconds();
             many[round] = Walk(1000).Milliseconds;
         }
-        return (Measure.Median(few), Measure.Median(many));
+        return (Measure.Median(few), Measure.Median(many), Measure.Median(reference));
     }
 
     /// <summary>
