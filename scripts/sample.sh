@@ -66,6 +66,9 @@ prepare_sample() {
 make_key() {
   local packer=$1 key=$2 new=$2.new
   if [ -e "$key" ]; then
+    # Without openssl no key can be told whole, and a whole one must not be made anew for that.
+    command -v openssl >/dev/null ||
+      fail "openssl, which tells whether $key holds a whole key, is not installed: install it and start again."
     openssl pkey -in "$key" -passin pass: -noout </dev/null 2>/dev/null && return
     echo "$key holds no whole key: a new one is made." >&2
   fi

@@ -104,13 +104,14 @@ Host.Press("W", 50)
 assert(hero.Position.z > 81, "the hero slides past the lamp post")
 Host.WaitSeconds(0.5)
 
--- With a house wall just behind the camera, it rises to look down over the hero's head, and not into the face.
+-- With a house wall just behind the camera, it turns aside along the wall or rises over it, and looks down at the hero,
+-- not into the face.
 local view = KelEngine.KelRoot.KelCamera
 local pitch, yaw = view.Angle, view.Y
 hero.Position = Valley.At(108.7, 102.5)
 view.Y, view.Angle = 135, 20
 Host.WaitSeconds(1.5)
-assert(camera.Transform.Position.y > hero.Position.y + 2.5, "the camera backed against the wall looks down over the head")
+assert(camera.Transform.Position.y > hero.Position.y + 2.5, "the camera backed against the wall looks down at the hero")
 Host.Screenshot("against_a_wall")
 view.Y, view.Angle = yaw, pitch
 Host.WaitSeconds(1)

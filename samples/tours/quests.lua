@@ -289,6 +289,12 @@ Quests.Done("boars")
 Host.WaitUntil(function() return not Waymark.Heading() end, "the arrow's end", 10)
 Host.WaitUntil(function() return notice():find("last errand", 1, true) end, "the word that the errands are done", 20)
 Host.Screenshot("errands-done")
+-- The camera behind the hero stands clear of the market hall's roof there, never among its beams.
+do
+    local eye, hall = camera.Transform.Position, Valley.At(102, 83.5)
+    assert(not (math.abs(eye.x - hall.x) < 3 and math.abs(eye.z - hall.z) < 2.2 and eye.y - hall.y > 2.5 and eye.y - hall.y < 5.5),
+        ("the camera stands in the market hall's roof, at %.1f, %.1f, %.1f"):format(eye.x - hall.x, eye.y - hall.y, eye.z - hall.z))
+end
 
 -- Mira, asked again, says what is left of her errand.
 Host.WaitUntil(function() return not notice():find(": ") end, "the end of the words", 30)

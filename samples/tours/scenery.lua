@@ -26,6 +26,13 @@ end
 local hero = Arrival.Newcomer { random = true }
 Host.WaitSeconds(1)
 
+-- The camera as the game first sets it, which a player who has neither dragged nor used the wheel keeps.
+local FIRST = { pitch = camera.Angle, yaw = camera.Y, distance = camera.RecordRadius }
+local function leftAlone()
+    camera:SetCameraDefaultParam(9999, 9999, 9999, FIRST.distance, true)
+    camera:ForceDragCamera(FIRST.pitch, FIRST.yaw, FIRST.distance)
+end
+
 -- The market hall on the corner of the square: walking north under it, the hero is seen from behind and above,
 -- so its roof would hide him. It dissolves while he is under it, and is whole again once he is through.
 local HALL = { 102, 83.5 }
@@ -103,6 +110,19 @@ local function lookOverTheHouse(walker, how)
         assert(faded:GetFloat("_transFactor") == 0, name .. ": the fade has run its tenth of a second")
         assert(changed >= 6, ("%s: the hero is seen through the roof (%d cells)"):format(name, changed))
     end
+    -- Left at its own pitch and distance with the gable close behind, the camera finds its own way past it: the hero
+    -- and the ground before him show, looked down at no more steeply than the roof allows.
+    local gable = besideHouse(0, -5.3)
+    standAt(walker, gable.x, gable.z)
+    camera:SetCameraDefaultParam(9999, 9999, 9999, FIRST.distance, true)
+    camera:ForceDragCamera(FIRST.pitch, HOUSE_YAW + 180, FIRST.distance)
+    Host.WaitSeconds(2.5)
+    do
+        local pitch, shown = camera.Camera.Transform.EulerAngles.x, heroSeen()
+        Host.Screenshot(how .. "house_gable_left_alone")
+        assert(pitch < 50 and shown >= 6,
+            ("%sat the gable the camera left alone looks down at %.0f degrees, and the hero shows (%d cells)"):format(how, pitch, shown))
+    end
     local out = besideHouse(6.5, -1)
     standAt(walker, out.x, out.z)
     camera:ForceDragCamera(55, HOUSE_YAW - 90, 14)
@@ -112,18 +132,19 @@ local function lookOverTheHouse(walker, how)
 end
 lookOverTheHouse(hero, "")
 
--- Between two houses, with a wall close behind the hero, the camera stands back at its distance and looks down over
--- the roof behind, which fades, at the hero and the ground before him, not down on his head from just above it; the
--- wheel still takes it farther out, and the distance asked for is kept when he walks into the open.
+-- Between two houses, with the wall of one close behind the hero as the camera first looks, the camera turns aside
+-- along it, and looks down at the hero and the ground before him from its whole distance, neither down on his head nor
+-- over the roof behind; the wheel still takes it farther out, and the distance asked for is kept when he walks into
+-- the open.
 local function eyeDistance() return Vector3.Distance(camera.Camera.Transform.Position, hero.Position + Vector3.Up * 1.6) end
 local before = camera.RecordRadius
-standAt(hero, 82.3, 97.8)
-camera.Y, camera.Angle = 65, 20
+standAt(hero, 80, 100.6)
+leftAlone()
 Host.WaitSeconds(2.5)
 local held, pitch, shown = eyeDistance(), camera.Camera.Transform.EulerAngles.x, heroSeen()
 Host.Screenshot("between_houses")
-assert(held > before - 1.5 and pitch < 75 and shown >= 6,
-    ("between the houses the camera stands %.2f from the eyes (%.2f asked), looks down at %.0f degrees, and the hero shows (%d cells)"):format(held, before, pitch, shown))
+assert(held > FIRST.distance - 1.5 and pitch < 50 and shown >= 6,
+    ("between the houses the camera stands %.2f from the eyes (%.2f asked), looks down at %.0f degrees, and the hero shows (%d cells)"):format(held, FIRST.distance, pitch, shown))
 for _ = 1, 10 do
     Host.Wheel(-1)
     Host.Wait(2)
@@ -355,8 +376,15 @@ do
             Host.Screenshot("mill_between_" .. yaw)
             local changed = heroSeen()
             local name = ("the mill from %d"):format(yaw)
-            assert(mill:GetComponent("MeshRenderer").SharedMaterial.Shader.Name == "Tarn/Lightmap Transparent2",
-                name .. ": the walls in the way fade")
+            -- The camera may have turned aside along the walls instead, and then nothing stands in the way.
+            local eye = camera.Camera.Transform.Position
+            local along = Vector3.New(hero.Position.x - eye.x, 0, hero.Position.z - eye.z)
+            local t = math.max(0, math.min(1, Vector3.Dot(Vector3.New(MILL.x - eye.x, 0, MILL.z - eye.z), along) / Vector3.Dot(along, along)))
+            local nearest = Vector3.New(eye.x + along.x * t - MILL.x, 0, eye.z + along.z * t - MILL.z)
+            if math.sqrt(nearest.x ^ 2 + nearest.z ^ 2) < 3 then
+                assert(mill:GetComponent("MeshRenderer").SharedMaterial.Shader.Name == "Tarn/Lightmap Transparent2",
+                    name .. ": the walls in the way fade")
+            end
             assert(changed >= 6, ("%s: the hero is seen past the walls (%d cells)"):format(name, changed))
         end
     end
@@ -397,13 +425,22 @@ lookPastTheLamp(horse, "ride_")
 lookUnderTheRoofs(horse, "ride_")
 roundTheVillage(horse, "ride_")
 
--- Ridden up beside a house, the camera held in by its wall watches the rider from over the eaves: the roof under it,
--- which would fill half the picture, fades.
-standAt(horse, 106.5, 99)
-camera.Y, camera.Angle = 25, 205
-Host.WaitSeconds(2)
-Host.Screenshot("ride_beside_house")
-assert(material("roofs/house1/roof").Shader.Name == "Tarn/Lightmap Transparent2", "the roof under the camera fades")
+-- Ridden up beside a house, with its wall close behind the rider as the camera first looks, the camera turns aside
+-- along the wall and looks down at the rider and the ground before him from its whole distance: not from over the
+-- roof, which would fill the lower part of the picture. The eaves beside it fade.
+standAt(horse, 103.2, 108.7)
+leftAlone()
+Host.WaitSeconds(2.5)
+do
+    local view = camera.Camera.Transform
+    local pitch, away, shown = view.EulerAngles.x, Vector3.Distance(view.Position, horse.Position + Vector3.Up * 2.4), heroSeen()
+    Host.Screenshot("ride_beside_house")
+    assert(pitch < 50 and away > FIRST.distance - 1.5 and shown >= 6,
+        ("beside the house the camera looks down at %.0f degrees from %.2f, and the rider shows (%d cells)"):format(pitch, away, shown))
+    local house = Quaternion.AngleAxis(-205, Vector3.Up) * (view.Position - Valley.At(104.5, 103))
+    assert(math.abs(house.x) > 3.1 or math.abs(house.z) > 3.55,
+        ("the camera stands off the house's roof, at %.2f, %.2f from its middle"):format(house.x, house.z))
+end
 
 -- The camera keeps its distance from a rider as from a hero on foot, and shows him whole: how far it stands from his
 -- eyes, and whether his head and the horse's hooves are both in the picture.

@@ -192,20 +192,31 @@ local function checkHud(shot)
     Host.Screenshot(shot)
 end
 
--- The menu's veil dims the whole valley and its HUD, the portrait too. Over the guide, whose own veil steps aside for
--- the menu, only the picture is kept.
+-- The menu's veil dims the whole valley and its HUD, the portrait's head too, once: to about half its light, neither
+-- left bright nor darkened a second time. Over the guide, whose own veil steps aside for the menu, the head is no
+-- brighter under the menu than the menu's veil leaves it alone.
+local VEILED = { 0.4, 0.7 }  -- what the menu's veil, half of a dark blue, leaves of the brightest pixel's light
+local clear = {}             -- the head's light with no veil over it, by the portrait's fade
 local function checkMenuVeil(at, guided)
-    local frame = boxAt("HeadPortrait/Frame")
-    local before = brightest(frame)
+    local head = boxAt("HeadPortrait/Frame/Head")
+    local fade = Host.Find("HeadPortrait/Frame"):GetComponent("CanvasGroup")
+    local before, faded = brightest(head), fade.Alpha
     Host.Press("Escape")
     Host.Find("GameMenu/Card")
     Host.Wait(3)
-    local under = brightest(frame)
-    Host.Screenshot("menu-" .. at)
+    local under, fadedUnder = brightest(head), fade.Alpha
+    Host.Screenshot((guided and "menu-guided-" or "menu-") .. at)
     Host.Press("Escape")
     Host.WaitUntil(function() return not Platform.World.Find("GameMenu") end, "the menu to close")
-    assert(guided or under < 0.75 * before,
-        ("the menu's veil leaves the portrait at %.2f of its light at %s"):format(under / before, at))
+    if not guided then
+        clear[faded] = before
+        assert(faded ~= fadedUnder or (under >= VEILED[1] * before and under <= VEILED[2] * before),
+            ("the menu's veil leaves the portrait's head at %.2f of its light at %s"):format(under / before, at))
+    elseif clear[fadedUnder] then
+        assert(under <= VEILED[2] * clear[fadedUnder],
+            ("over the guide, the menu's veil leaves the portrait's head at %.2f of its light at %s")
+                :format(under / clear[fadedUnder], at))
+    end
 end
 
 checkHud("valley")
@@ -289,6 +300,28 @@ atEachShape(function(at)
 end)
 Guide.Stop()
 Hud.Notice(nil, false)
+
+-- From 640 x 360 to 640 x 400 with the help unfolded the HUD keeps its width in its own units but not its scale: it is
+-- laid out anew all the same, and the portrait covers none of the help.
+do
+    local width, height = Platform.Screen.Width, Platform.Screen.Height
+    for _, size in ipairs { { 640, 360 }, { 640, 400 } } do
+        Platform.Screen.SetResolution(size[1], size[2])
+        Host.WaitUntil(function() return Platform.Screen.Width == size[1] and Platform.Screen.Height == size[2] end,
+            ("the %dx%d screen"):format(size[1], size[2]))
+        Host.WaitSeconds(0.3)
+        if Hud.HelpFolded() then
+            Host.Press("H")
+            Host.Wait(2)
+        end
+        checkHud("unfolded-" .. shape())
+    end
+    Host.Press("H")
+    Platform.Screen.SetResolution(width, height)
+    Host.WaitUntil(function() return Platform.Screen.Width == width and Platform.Screen.Height == height end,
+        "the first shape")
+    Host.WaitSeconds(0.3)
+end
 
 -- A live turn to 21:9: no dark bars at the sides, and the HUD reaches out to the new edges.
 local height = Platform.Screen.Height

@@ -84,11 +84,38 @@ public sealed unsafe class WindowTests : PixelTest
         }
     }
 
+    // A window made narrower while a frame is drawn: the end of the frame still reads the whole of the frame's own
+    // picture, the part past the new width too, and the next frame is laid out for the new size.
+    [Fact]
+    public void A_window_narrowed_while_a_frame_is_drawn_keeps_the_frames_whole_picture_for_its_end()
+    {
+        Resize(2 * Size, Size);
+        AddCamera().Background = Color.Red;
+        Image edge = Widgets.NewCanvas().Box(null, Color.Blue);
+        edge.RectTransform.Place(new Vector2(1, 0), Vector2.One, new Vector2(-10, 0), new Vector2(20, 0));
+        Draw();
+
+        new SceneObject("Resizer").AddComponent<ResizesOnce>().To = (Size, Size);
+        Texture2D read = Draw();
+        Window.PumpEvents();
+        Draw();
+        (Color right, Color middle) = (Shown(Size - 5, Size / 2), Shown(Size / 2, Size / 2));
+        Resize(Size, Size);
+
+        Assert.Equal(2 * Size, read.Width);
+        AssertColor(Color.Blue, read.GetPixel(2 * Size - 5, Size / 2));
+        AssertColor(Color.Red, read.GetPixel(Size + Size / 2, Size / 2));
+        AssertColor(Color.Blue, right);
+        AssertColor(Color.Red, middle);
+    }
+
     private sealed class ResizesOnce : Behaviour
     {
+        public (int Width, int Height) To { get; set; } = (2 * Size, Size);
+
         protected override void OnLateUpdate()
         {
-            Resize(2 * Size, Size, pump: false);
+            Resize(To.Width, To.Height, pump: false);
             Enabled = false;
         }
     }

@@ -15,6 +15,9 @@ internal sealed class SceneryArt : IArtSet
     private const string Folder = "levels/valley/";
     private const int SceneryLayer = 8;
 
+    // What the camera keeps out of: a house's walls, and the hall's roof.
+    private const int CameraWallLayer = 22;
+
     // The banner stands beside the road south of the village; the hall on the flat south-east corner of the square, off
     // the roads and across from the two stalls, where it is the first thing on the right as one comes up from the
     // spawn; the wheel on the pond's southern shore.
@@ -423,6 +426,18 @@ internal sealed class SceneryArt : IArtSet
                                 Renderer("HallRoof", Buildings.Roof(Width, Depth - 1.1f + 0.9f, 1, thatch), "roof"),
                             },
                         },
+                    },
+                },
+                // The roof's bulk, from its eaves to its ridge, which the camera stays out of as it does a house's,
+                // rather than standing among the beams. The posts below it are left open.
+                new
+                {
+                    name = "roof bulk",
+                    layer = CameraWallLayer,
+                    position = new[] { 0, PostHeight + 0.95f, 0 },
+                    components = new[]
+                    {
+                        Component("BoxCollider", new { size = new[] { Width + 1.2f, 2.6f, Depth + 1 } }),
                     },
                 },
                 new

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Tolven.SampleServer;
 
 /// <summary>A connection that waits to log in, and may be closed to make room for a newer one, or for being late.</summary>
@@ -33,6 +31,7 @@ internal sealed class Strangers : IDisposable
     private readonly string _port;
     private readonly Refusals _refusals;
     private readonly Func<TimeSpan> _loginWithin;
+    private readonly TimeProvider _clock;
 
     // Oldest first: a connection joins at the end whenever it starts to wait.
     private readonly LinkedList<(IStranger Connection, long Since)> _waiting = [];
@@ -48,9 +47,17 @@ internal sealed class Strangers : IDisposable
     /// Whether a timer of its own looks for the late; otherwise the owner calls <see cref="CloseTheLate"/> at least as
     /// often, from a thread of its own.
     /// </param>
-    public Strangers(string port, Refusals refusals, Func<TimeSpan> loginWithin, bool ownBeat = true)
+    /// <param name="clock">What the time to log in is counted by: the machine's own clock unless one is given.</param>
+    public Strangers(
+        string port,
+        Refusals refusals,
+        Func<TimeSpan> loginWithin,
+        bool ownBeat = true,
+        TimeProvider? clock = null
+    )
     {
         (_port, _refusals, _loginWithin) = (port, refusals, loginWithin);
+        _clock = clock ?? TimeProvider.System;
         if (ownBeat)
             _lateness = new Timer(_ => CloseTheLate(), null, LatenessEvery, LatenessEvery);
     }
@@ -81,7 +88,7 @@ internal sealed class Strangers : IDisposable
                 _waiting.RemoveFirst();
                 _nodes.Remove(displaced);
             }
-            _nodes[connection] = _waiting.AddLast((connection, Stopwatch.GetTimestamp()));
+            _nodes[connection] = _waiting.AddLast((connection, _clock.GetTimestamp()));
         }
         if (displaced is null)
             return;
@@ -103,7 +110,7 @@ internal sealed class Strangers : IDisposable
     public void CloseTheLate()
     {
         TimeSpan within = _loginWithin();
-        long due = Stopwatch.GetTimestamp() - (long)(within.TotalSeconds * Stopwatch.Frequency);
+        long due = _clock.GetTimestamp() - (long)(within.TotalSeconds * _clock.TimestampFrequency);
         while (true)
         {
             IStranger late;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
@@ -13,6 +12,7 @@ namespace Tolven.SampleServer;
 internal sealed class RelayReads : IDisposable
 {
     private readonly Action _sweep;
+    private readonly TimeProvider _clock;
     private readonly long _beat;
     private readonly int _beatMicroseconds;
     private readonly Thread _thread;
@@ -33,10 +33,11 @@ internal sealed class RelayReads : IDisposable
     private static readonly byte[] WakeUp = [1];
 
     /// <param name="sweep">Closes the members that are late; run on this thread every beat.</param>
-    public RelayReads(Action sweep, TimeSpan beat)
+    /// <param name="clock">What the beat of the sweep is counted by; the wait for bytes is the machine's own.</param>
+    public RelayReads(Action sweep, TimeSpan beat, TimeProvider clock)
     {
-        _sweep = sweep;
-        _beat = (long)(beat.TotalSeconds * Stopwatch.Frequency);
+        (_sweep, _clock) = (sweep, clock);
+        _beat = (long)(beat.TotalSeconds * clock.TimestampFrequency);
         _beatMicroseconds = (int)beat.TotalMicroseconds;
         _wakeReceiver.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         _wakeSender.Connect(_wakeReceiver.LocalEndPoint!);
@@ -93,12 +94,12 @@ internal sealed class RelayReads : IDisposable
 
     private void Run()
     {
-        long nextSweep = Stopwatch.GetTimestamp() + _beat;
+        long nextSweep = _clock.GetTimestamp() + _beat;
         while (TakeArrivals())
         {
             WaitForReady(_beatMicroseconds);
             WakeTheReady();
-            if (Stopwatch.GetTimestamp() < nextSweep)
+            if (_clock.GetTimestamp() < nextSweep)
                 continue;
             // This thread may have run late, held by a member's reading or by a busy machine: what has come by now is
             // read before anyone is judged late, so that bytes which came in time are never closed as late.
@@ -107,7 +108,7 @@ internal sealed class RelayReads : IDisposable
             WaitForReady(0);
             WakeTheReady();
             _sweep();
-            nextSweep = Stopwatch.GetTimestamp() + _beat;
+            nextSweep = _clock.GetTimestamp() + _beat;
         }
         foreach (RelayMember member in _arriving)
             _watched[member.Socket] = member;

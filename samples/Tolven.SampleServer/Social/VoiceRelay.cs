@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -70,6 +69,7 @@ public sealed class VoiceRelay : IDisposable
     public RealmProof Proof { get; set; } = RealmProof.Fresh();
 
     private readonly Func<string, Task<string?>> _userOfToken;
+    private readonly TimeProvider _clock;
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly Lock _lock = new();
     private readonly Refusals _refusals;
@@ -88,13 +88,15 @@ public sealed class VoiceRelay : IDisposable
     private readonly List<RelayMember> _members = [];
 
     /// <param name="userOfToken">The user whom a token signs in, or null. It is awaited outside the relay's lock.</param>
-    public VoiceRelay(Func<string, Task<string?>> userOfToken)
+    /// <param name="clock">What the time limits are counted by: the machine's own clock unless one is given.</param>
+    public VoiceRelay(Func<string, Task<string?>> userOfToken, TimeProvider? clock = null)
     {
         _userOfToken = userOfToken;
+        _clock = clock ?? TimeProvider.System;
         _refusals = new("relay", "frames and connections");
-        _strangers = new("relay", _refusals, () => LoginWithin, ownBeat: false);
+        _strangers = new("relay", _refusals, () => LoginWithin, ownBeat: false, _clock);
         _listener.Start();
-        _reads = new RelayReads(CloseTheLate, LatenessEvery);
+        _reads = new RelayReads(CloseTheLate, LatenessEvery, _clock);
         _ = AcceptAsync();
     }
 
@@ -119,6 +121,9 @@ public sealed class VoiceRelay : IDisposable
                 return _members.Count;
         }
     }
+
+    /// <summary>How many connections wait to log in now.</summary>
+    internal int StrangerCount => _strangers.Count;
 
     public void Dispose()
     {
@@ -191,7 +196,7 @@ public sealed class VoiceRelay : IDisposable
                 // place among the strangers keeps.
                 bool known = member.UserId is not null;
                 long deadline = known
-                    ? Stopwatch.GetTimestamp() + (long)(IdleLimit.TotalSeconds * Stopwatch.Frequency)
+                    ? _clock.GetTimestamp() + (long)(IdleLimit.TotalSeconds * _clock.TimestampFrequency)
                     : long.MaxValue;
                 if (!await member.ReadExactlyAsync(frame.AsMemory(0, 2), deadline, "sent nothing", IdleLimit))
                     break;
@@ -234,10 +239,10 @@ public sealed class VoiceRelay : IDisposable
     }
 
     /// <summary>Reads all of <paramref name="into"/> within the limit from now; one that is late is closed.</summary>
-    private static ValueTask<bool> ReadBy(RelayMember member, Memory<byte> into, TimeSpan limit, string late) =>
+    private ValueTask<bool> ReadBy(RelayMember member, Memory<byte> into, TimeSpan limit, string late) =>
         member.ReadExactlyAsync(
             into,
-            Stopwatch.GetTimestamp() + (long)(limit.TotalSeconds * Stopwatch.Frequency),
+            _clock.GetTimestamp() + (long)(limit.TotalSeconds * _clock.TimestampFrequency),
             late,
             limit
         );
@@ -249,7 +254,7 @@ public sealed class VoiceRelay : IDisposable
     private void CloseTheLate()
     {
         _strangers.CloseTheLate();
-        long now = Stopwatch.GetTimestamp();
+        long now = _clock.GetTimestamp();
         lock (_lock)
             foreach (RelayMember member in _members)
                 if (!member.Closed && member.IsLate(now))

@@ -165,34 +165,25 @@ internal sealed unsafe class GlDevice : IGraphicsDevice
 
     /// <summary>
     /// Shows the picture last presented over the whole of a window that has taken a new size, until a frame is drawn at
-    /// that size. A driver may remake the window's buffers only at a swap, which shows what they held at the old size;
-    /// a picture drawn in the window itself is kept aside first, since the new buffers lose it, and put back after.
+    /// that size. A driver may remake the window's buffers only at a swap, which shows what they held at the old size.
+    /// A picture drawn in the window itself is first moved to its own texture, since the new buffers lose it and may be
+    /// too small for it, and is read from there until it is drawn again.
     /// </summary>
     internal void Cover(PixelRect window)
     {
         GlTexture? shown = _presented is { IsUsable: true } presented ? presented : null;
-        GlTexture? kept = null;
         if (shown is { IsInWindow: true })
         {
-            kept = new GlTexture(
-                this,
-                new TextureShape(shown.Area.Width, shown.Area.Height, shown.Layout.Format) { IsTarget = true }
-            );
-            Copy(shown, shown.Area, kept, kept.Area, smooth: false);
+            Resolve(shown);
+            shown.IsHeldOutside = true;
         }
         else if (shown is not null)
             ShowInWindow(shown, _window.Area);
         _window.Swap();
-        if ((kept ?? shown) is { } source)
+        if (shown is not null)
         {
-            ShowInWindow(source, window);
+            ShowInWindow(shown, window);
             _window.Swap();
-        }
-        if (kept is not null)
-        {
-            // Put back where the picture is read from until the next frame, as the end of a frame reads it.
-            Copy(kept, kept.Area, shown!, shown!.Area, smooth: false);
-            kept.Dispose();
         }
     }
 
@@ -248,7 +239,7 @@ internal sealed unsafe class GlDevice : IGraphicsDevice
     {
         if (!texture.IsInWindow)
             Resolve(texture);
-        _framebuffers.BindForReading(texture, aside: texture.IsInWindow);
+        _framebuffers.BindForReading(texture, aside: texture is { IsInWindow: true, IsHeldOutside: false });
     }
 
     private void Resolve(GlTexture? texture)

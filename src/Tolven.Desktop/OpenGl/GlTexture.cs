@@ -55,7 +55,23 @@ internal sealed unsafe class GlTexture : GpuTexture
 
     public bool DrawsAside => IsInWindow || Layout.Samples > 1;
 
-    public bool NeedsResolve { get; set; }
+    /// <summary>Whether what is drawn aside has yet to be copied into the texture; drawing aside again ends <see cref="IsHeldOutside"/>.</summary>
+    public bool NeedsResolve
+    {
+        get;
+        set
+        {
+            field = value;
+            if (value)
+                IsHeldOutside = false;
+        }
+    }
+
+    /// <summary>
+    /// Whether a picture drawn in the window is, for now, only in the texture itself: the window has been resized under
+    /// it. It is read from there until it is drawn in the window again.
+    /// </summary>
+    public bool IsHeldOutside { get; set; }
 
     public Sampling? Sampling { get; private set; }
 

@@ -7,6 +7,12 @@ public sealed partial class KelCamera
 
     private TarnCameraControllerComponent? Control => IsCameraValid ? _cameraControl : null;
 
+    /// <summary>
+    /// How far the camera has turned aside by itself, as along a wall close behind: the stick's directions leave it out,
+    /// so that they keep to the player's own view and a wall does not steer the walker.
+    /// </summary>
+    internal float TurnedAside => MoveCamera == Camera && Control is { Enable: true } control ? control.WallTurn : 0;
+
     /// <summary>Switching it off ends every gesture and scripted move.</summary>
     public bool EnableControl
     {

@@ -248,11 +248,13 @@ public sealed class BundleUpdateTests : ServedGameTest
         IgnoreErrors();
 
         Server.Faults = other.Faults = _ => Fault.None;
-        // The next round begins by the clock, no later than the longest pause; how long its downloads then take
-        // follows the machine's load, since the clock moves on with each frame that waits for them.
+        // The next round begins by the clock, no later than the longest pause: once the clock has passed that, it
+        // stands still, so that a round begun in time is asked of the servers however long a busy machine takes to
+        // carry its request there.
         int before = Server.Requests.Count + other.Requests.Count;
-        StepUntil(() => Server.Requests.Count + other.Requests.Count > before);
-        Assert.True(Time.RealTime < 100 + RetryRounds.LongestPause + 5);
+        bool Asked() => Server.Requests.Count + other.Requests.Count > before;
+        StepUntil(() => Asked() || Time.RealTime > 100 + RetryRounds.LongestPause + 1);
+        StepUntil(Asked, frameTime: 0);
         StepUntil(() => Ready);
         AssertInstalled(file, 1000);
     }

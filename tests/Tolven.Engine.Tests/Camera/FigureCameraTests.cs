@@ -108,4 +108,39 @@ public sealed class FigureCameraTests : CameraTest
         Assert.True(Physics.Raycast(new Vector3(x, 50, Home.Z), Vector3.Down, out RaycastHit ground, 100));
         return ground.Point;
     }
+
+    [Theory]
+    [InlineData("doll.prefab", 1.3f, 0)]
+    [InlineData("doll.prefab", 0.5f, 0)]
+    [InlineData("doll.prefab", 1.3f, 2)]
+    [InlineData("rider.prefab", 1.3f, 0)]
+    [InlineData("rider.prefab", 0.6f, 2)]
+    public void Beside_a_house_the_camera_left_alone_shows_the_figure_and_the_ground_before_it_and_not_the_roof(
+        string figure,
+        float gap,
+        float along
+    )
+    {
+        EnterWith(figure);
+        // A one-storey house of the village, whose box reaches its ridge, with its wall close behind the figure as
+        // the camera first looks; the player has neither dragged nor zoomed.
+        var house = new SceneObject { Layer = RenderLayerDef.RL_COLLIDER }.AddComponent<BoxCollider>();
+        Vector3 middle = new(10 + along, GroundHeight + 2.85f, 36 - gap - 3.25f);
+        (house.Transform.Position, house.Size) = (middle, new Vector3(5.6f, 5.7f, 6.5f));
+        View.SetCameraDefaultParam(Keep, Keep, Keep, 10);
+        View.ForceDragCamera(25, 0, 10);
+        Hero.Position = new Vector3(10, GroundHeight, 36);
+        StepSeconds(3);
+
+        Vector3 sight = View.Position - Eye;
+        float pitch = Scalar.DeltaAngle(0, View.Rotation.EulerAngles.X);
+        bool overTheRoof = Math.Abs(View.Position.X - middle.X) < 2.8f && Math.Abs(View.Position.Z - middle.Z) < 3.25f;
+        Assert.True(
+            pitch < 50
+                && sight.Length > 8.5f
+                && !overTheRoof
+                && !Physics.Raycast(new Ray(Eye, sight), out _, sight.Length),
+            $"looks down at {pitch:F0} degrees from {sight.Length:F2}, at {View.Position}"
+        );
+    }
 }

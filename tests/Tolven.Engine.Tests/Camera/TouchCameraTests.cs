@@ -102,54 +102,55 @@ public sealed class TouchCameraTests : CameraTest
     }
 
     [Fact]
-    public void A_wall_close_behind_raises_the_camera_over_the_head_until_the_hero_leaves()
+    public void A_wall_close_behind_turns_the_camera_aside_along_it_until_the_hero_leaves()
     {
         View.ForceDragCamera(0, 270, Keep);
         Hero.Position = Home with { X = 18 };
         StepSeconds(2);
         Vector3 head = Hero.Position + Vector3.Up * View.TargetHeight;
-        Assert.InRange(Scalar.DeltaAngle(0, View.Rotation.EulerAngles.X), 40, 75);
         Vector3 sight = View.Position - head;
+        Assert.InRange(Scalar.DeltaAngle(0, View.Rotation.EulerAngles.X), 0, 45);
         Assert.True(
-            View.Position.Y > head.Y + 1 && !Physics.Raycast(new Ray(head, sight), out _, sight.Length),
-            $"over the head, in sight of it: {View.Position}"
+            sight.Length > 7.5f
+                && View.Position.X < 19.75f
+                && !Physics.Raycast(new Ray(head, sight), out _, sight.Length),
+            $"at its distance on the hero's side of the wall, in sight of the head: {View.Position}"
         );
 
         Hero.Position = Home;
         StepSeconds(3);
-        Assert.Equal(0, Scalar.DeltaAngle(0, View.Rotation.EulerAngles.X), 0.5f);
-        Assert.Equal(0, View.Angle);
+        AssertNear(new Vector3(0, 270, 0), View.Rotation.EulerAngles);
+        Assert.Equal((0, 270), (View.Angle, View.Y));
     }
 
     [Theory]
     [InlineData(19.6f)]
     [InlineData(19.3f)]
     [InlineData(19)]
-    public void A_wall_at_the_back_of_the_head_keeps_the_camera_behind_and_above_it_in_sight_and_zooming_out_too(
-        float x
-    )
+    public void A_wall_at_the_back_of_the_head_keeps_the_camera_on_the_hero_s_side_in_sight_and_zooming_in_too(float x)
     {
         View.ForceDragCamera(10, 270, Keep);
         Hero.Position = Home with { X = x };
         StepSeconds(2);
         Vector3 head = Hero.Position + Vector3.Up * View.TargetHeight;
-        AssertOverTheHead();
+        AssertInSight();
 
         View.Pinch();
         View.PinchOut(300);
         StepSeconds(1);
         View.PinchEnd();
         StepSeconds(1);
-        AssertOverTheHead();
+        AssertInSight();
 
-        void AssertOverTheHead()
+        void AssertInSight()
         {
             Vector3 sight = View.Position - head;
             Assert.True(
                 View.Position.X >= head.X - 0.05f
-                    && View.Position.Y > head.Y + 1
+                    && View.Position.X < 19.75f
+                    && View.Position.Y >= head.Y
                     && !Physics.Raycast(new Ray(head, sight), out _, sight.Length),
-                $"behind and over the head at {head}, in sight of it: {View.Position}"
+                $"not before the face nor in the wall at {head}, in sight of it: {View.Position}"
             );
         }
     }
@@ -158,7 +159,7 @@ public sealed class TouchCameraTests : CameraTest
     [InlineData(19.6f)]
     [InlineData(19)]
     [InlineData(18)]
-    public void A_low_house_close_behind_is_looked_over_from_the_whole_distance_not_from_over_the_head(float x)
+    public void A_low_house_close_behind_is_looked_past_from_the_whole_distance_not_from_over_the_head(float x)
     {
         // Past the end of the yard's wall: a house as high as the village's, its wall close behind the hero.
         var house = new SceneObject { Layer = RenderLayerDef.RL_COLLIDER }.AddComponent<BoxCollider>();
@@ -170,9 +171,80 @@ public sealed class TouchCameraTests : CameraTest
         Vector3 sight = View.Position - head;
         Assert.True(
             sight.Length > 7.5f
-                && View.Position.X > head.X
+                && Scalar.DeltaAngle(0, View.Rotation.EulerAngles.X) < 65
                 && !Physics.Raycast(new Ray(head, sight), out _, sight.Length),
             $"{sight.Length:F2} from the head, from {View.Position}"
+        );
+    }
+
+    [Theory]
+    [InlineData(18.5f, 24, 0, 1)]
+    [InlineData(19.2f, 36, 0, -1)]
+    [InlineData(19, 15, -1, 0)]
+    public void A_hero_walking_along_or_away_from_the_wall_behind_has_the_camera_swing_one_way_at_a_time(
+        float x,
+        float z,
+        float dx,
+        float dz
+    )
+    {
+        View.ForceDragCamera(10, 270, Keep);
+        Hero.Position = new Vector3(x, GroundHeight, z);
+        StepSeconds(2);
+        List<float> yaws = [];
+        for (int frame = 0; frame < 300; frame++)
+        {
+            Hero.Position += new Vector3(dx, 0, dz) * 0.03f;
+            Step();
+            yaws.Add(View.Rotation.EulerAngles.Y);
+        }
+        int swings = 0;
+        float last = 0;
+        for (int i = 1; i < yaws.Count; i++)
+        {
+            float change = Scalar.DeltaAngle(yaws[i - 1], yaws[i]);
+            if (Math.Abs(change) < 0.01f)
+                continue;
+            if (last != 0 && Math.Sign(change) != Math.Sign(last))
+                swings++;
+            last = change;
+        }
+        Assert.True(
+            swings <= 1,
+            $"{swings} reversals: {string.Join(", ", yaws.Where((_, i) => i % 5 == 0).Select(y => y.ToString("F0")))}"
+        );
+    }
+
+    [Fact]
+    public void Handed_back_beside_a_wall_the_camera_eases_out_from_where_it_was_left_as_after_a_story()
+    {
+        View.ForceDragCamera(0, 270, Keep);
+        Hero.Position = Home with { X = 15 };
+        StepSeconds(2);
+        float left = View.Radius;
+        Assert.InRange(left, 3, 5);
+
+        View.EnableControl = false;
+        Hero.Position = Home with { X = 18 };
+        Step();
+        View.EnableControl = true;
+        StepSeconds(2);
+        Assert.InRange(View.Radius, 1.5f, left + 1.5f);
+    }
+
+    [Fact]
+    public void Under_a_low_roof_on_posts_the_camera_is_brought_in_beneath_it_and_not_raised_into_it()
+    {
+        var roof = new SceneObject { Layer = RenderLayerDef.RL_COLLIDER }.AddComponent<BoxCollider>();
+        (roof.Transform.Position, roof.Size) = (Home + Vector3.Up * 2.9f, new Vector3(6, 1.6f, 6));
+        View.ForceDragCamera(25, 0, Keep);
+        StepSeconds(3);
+        Vector3 head = Hero.Position + Vector3.Up * View.TargetHeight;
+        Vector3 sight = View.Position - head;
+        Assert.Equal(25, Scalar.DeltaAngle(0, View.Rotation.EulerAngles.X), 0.5f);
+        Assert.True(
+            View.Position.Y < GroundHeight + 2.1f && !Physics.Raycast(new Ray(head, sight), out _, sight.Length),
+            $"beneath the roof, in sight of the head: {View.Position}"
         );
     }
 

@@ -132,6 +132,27 @@ public sealed class WalkingTests : YardActorTest
         AssertStandsAt(10, 10);
     }
 
+    [Fact]
+    public void The_stick_keeps_to_the_player_s_view_while_the_camera_stands_turned_aside_along_a_wall()
+    {
+        // The camera behind the hero has the yard's wall close behind it, and turns aside along it by itself.
+        Scene.SetHero(Actor);
+        KelRoot.KelCamera.ForceDragCamera(0, 270, CameraParam.IGNORE_VALUE);
+        Actor.Position = new Vector3(18, GroundHeight, 10);
+        StepSeconds(2);
+        Vector3 seen = KelRoot.KelCamera.Transform!.Forward;
+        Assert.True(Math.Abs(seen.Z) > 0.25f, $"the camera has turned aside, looking along {seen}");
+
+        // Backing towards the wall means towards it still, not along it as the camera happens to look.
+        foreach (
+            (float degree, Vector3 heading) in new[] { (180f, Vector3.Right), (0, Vector3.Left), (90, Vector3.Forward) }
+        )
+        {
+            Actor.MoveDir(degree);
+            AssertNear(heading, Actor.GetMoveDir().Normalized, 0.02f);
+        }
+    }
+
     [Theory]
     [InlineData(-90, -90)]
     [InlineData(-0.6f, 5.6f)]

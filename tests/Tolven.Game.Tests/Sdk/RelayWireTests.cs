@@ -457,6 +457,19 @@ public sealed class RelayWireTests : IsolatedTest
         StepUntil(() => Logged.Any(entry => entry.Text.StartsWith("The voice and message relay is unreachable")));
     }
 
+    [Theory]
+    [InlineData("127.0.0.1:1")]
+    [InlineData("ftp://127.0.0.1:1")]
+    [InlineData("nowhere")]
+    public void A_link_whose_service_address_is_no_web_address_is_lost_with_a_line_and_ends_no_process(string address)
+    {
+        using var lost = new ManualResetEventSlim();
+        using var link = new RelayLink(address, (_, _) => { }, () => { }, _ => lost.Set());
+
+        Assert.True(lost.Wait(TimeSpan.FromMinutes(1)), "The link was never lost.");
+        Assert.Contains(Logged, entry => entry.Text.StartsWith("The voice and message relay is unreachable"));
+    }
+
     [Fact]
     // The loss can come before the constructor has returned, so a callback that closed over the new link's variable
     // found it null, and threw on the link's thread, which ends the process.
@@ -473,7 +486,10 @@ public sealed class RelayWireTests : IsolatedTest
     [Fact]
     public void A_connection_that_does_not_log_in_or_falls_silent_or_stops_halfway_is_closed()
     {
-        using var relay = new VoiceRelay(UserOfToken)
+        // The relay's clock stands still while the members come, however slowly a busy machine lets them log in and
+        // join, and then runs on, a limit at a time, until all of them are closed.
+        var clock = new HeldClock();
+        using var relay = new VoiceRelay(UserOfToken, clock)
         {
             LoginWithin = TimeSpan.FromMilliseconds(100),
             IdleLimit = TimeSpan.FromMilliseconds(300),
@@ -483,6 +499,14 @@ public sealed class RelayWireTests : IsolatedTest
         using RawMember silent = Member("ann", relay: relay);
         using RawMember halfway = Member("ben", relay: relay);
         halfway.SendRaw([0x00, 0x10, (byte)RelayKind.Text]);
+        SpinUntil(
+            () =>
+            {
+                clock.Advance(relay.IdleLimit);
+                return relay.ConnectionCount == 0;
+            },
+            "every connection was closed once its limit had passed"
+        );
 
         Assert.True(stranger.DrainsToItsEnd(), "the stranger was closed");
         Assert.True(halfway.DrainsToItsEnd(), "the half-sent frame closed its connection");
@@ -506,27 +530,41 @@ public sealed class RelayWireTests : IsolatedTest
     [Fact]
     public void A_login_that_came_in_time_is_not_closed_as_late_though_the_relay_comes_to_it_late()
     {
-        // A busy machine may take longer than the limit to send the punctual login, and then the relay is right to
-        // close it: the case is tried again with a longer limit until the login is sent in time.
-        for (TimeSpan within = TimeSpan.FromSeconds(2); !CameInTimeAndWasAnswered(within); within *= 2)
-            Assert.True(within < TimeSpan.FromMinutes(1), "the punctual login was sent within its limit");
+        // The case holds only when both logins are read on the relay's thread of reading, which a login that has come
+        // before its connection is served is not: then it is tried again.
+        int tries = 0;
+        while (!CameInTimeAndWasAnswered())
+            Assert.True(++tries < 50, "the logins were read on the relay's thread of reading");
     }
 
-    /// <summary>False if the punctual login could not be sent within its limit, so that the case tells nothing.</summary>
-    private bool CameInTimeAndWasAnswered(TimeSpan within)
+    /// <summary>False if a login was read off the relay's thread of reading, so that the case tells nothing.</summary>
+    private static bool CameInTimeAndWasAnswered()
     {
+        var within = TimeSpan.FromSeconds(10);
+        var clock = new HeldClock();
         using var holding = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
+        bool heldOnReads = false,
+            punctualOnReads = false;
         // The token of "held" is checked on the relay's thread of reading, and holds it until released.
-        using var relay = new VoiceRelay(token =>
-        {
-            if (token == "held-token")
+        using var relay = new VoiceRelay(
+            token =>
             {
-                holding.Set();
-                release.Wait();
-            }
-            return UserOfToken(token);
-        })
+                bool onReads = Thread.CurrentThread.Name == "relay reads";
+                if (token == "held-token")
+                {
+                    heldOnReads = onReads;
+                    holding.Set();
+                    // Held anywhere else, it would hold what it was read on, the relay's taking of connections perhaps.
+                    if (onReads)
+                        release.Wait();
+                }
+                else
+                    punctualOnReads = onReads;
+                return UserOfToken(token);
+            },
+            clock
+        )
         {
             LoginWithin = within,
         };
@@ -534,22 +572,21 @@ public sealed class RelayWireTests : IsolatedTest
         {
             // The held member waits for bytes before any come, so the relay's thread of reading reads its login.
             using var held = new RawMember(relay.Port, 0);
-            StepUntil(() => relay.ConnectionCount == 1, 0);
+            SpinUntil(() => relay.StrangerCount == 1, "the relay took the held connection");
             held.Send(RelayKind.Login, [.. Text("held"), .. Text("held-token")]);
             Assert.True(holding.Wait(TimeSpan.FromSeconds(60)), "the held login was read");
-            // The punctual member comes while that thread is held, so its login waits for it too.
-            var connected = System.Diagnostics.Stopwatch.StartNew();
-            using var punctual = new RawMember(relay.Port, 0);
-            StepUntil(() => relay.ConnectionCount == 2, 0);
-            punctual.Send(RelayKind.Login, [.. Text("ben"), .. Text("ben-token")]);
-            if (connected.Elapsed >= within)
+            if (!heldOnReads)
                 return false;
-            // Only once its limit has passed, counted from when the login was sent, does the relay come to it.
-            Thread.Sleep(within + TimeSpan.FromMilliseconds(200));
+            // The punctual member comes while that thread is held, so its login waits for it too; it is sent at
+            // once by the relay's clock, which then runs past its limit before the relay comes to it.
+            using var punctual = new RawMember(relay.Port, 0);
+            SpinUntil(() => relay.StrangerCount == 2, "the relay took the punctual connection");
+            punctual.Send(RelayKind.Login, [.. Text("ben"), .. Text("ben-token")]);
+            clock.Advance(within * 2);
             release.Set();
             Assert.Equal((RelayKind.LoggedIn, RelayStatus.Success), punctual.ReadAnswer());
             Assert.Equal((RelayKind.LoggedIn, RelayStatus.Success), held.ReadAnswer());
-            return true;
+            return punctualOnReads;
         }
         finally
         {
@@ -557,23 +594,40 @@ public sealed class RelayWireTests : IsolatedTest
         }
     }
 
+    private static void SpinUntil(Func<bool> done, string what) =>
+        Assert.True(SpinWait.SpinUntil(done, TimeSpan.FromSeconds(60)), what);
+
+    /// <summary>The relay's clock as the test moves it: it stands still otherwise.</summary>
+    private sealed class HeldClock : TimeProvider
+    {
+        private long _now = 1;
+
+        public override long GetTimestamp() => Volatile.Read(ref _now);
+
+        public void Advance(TimeSpan by) => Interlocked.Add(ref _now, (long)(by.TotalSeconds * TimestampFrequency));
+    }
+
     [Fact]
     public void A_deadline_holds_however_often_a_connection_sends()
     {
-        using var relay = new VoiceRelay(UserOfToken)
+        // The relay's clock moves a quarter of the limits with each send, so that every send comes well within them,
+        // however late a busy machine lets the test send; it stands still while the dripping member logs in.
+        var clock = new HeldClock();
+        using var relay = new VoiceRelay(UserOfToken, clock)
         {
             LoginWithin = TimeSpan.FromMilliseconds(100),
             FrameWithin = TimeSpan.FromMilliseconds(100),
         };
+        void Sent() => clock.Advance(TimeSpan.FromMilliseconds(25));
         using var pinger = new RawMember(relay.Port, 0);
-        Assert.True(pinger.IsClosedWhileItSends([], Frame(RelayKind.Ping, [])), "pings are no login");
+        Assert.True(pinger.IsClosedWhileItSends([], Frame(RelayKind.Ping, []), Sent), "pings are no login");
 
         using var guesser = new RawMember(relay.Port, 0);
         byte[] guess = Frame(RelayKind.Login, [.. Text("ann"), .. Text("guess")]);
-        Assert.True(guesser.IsClosedWhileItSends([], guess), "refused logins are no login");
+        Assert.True(guesser.IsClosedWhileItSends([], guess, Sent), "refused logins are no login");
 
         using RawMember dripping = Member("ann", relay: relay);
-        Assert.True(dripping.IsClosedWhileItSends([0xFF, 0xFF], [0x00]), "a frame sent a byte at a time ends");
+        Assert.True(dripping.IsClosedWhileItSends([0xFF, 0xFF], [0x00], Sent), "a frame sent a byte at a time ends");
         StepUntil(() => relay.ConnectionCount == 0, 0);
     }
 
@@ -654,11 +708,11 @@ public sealed class RelayWireTests : IsolatedTest
         }
 
         /// <summary>
-        /// Sends <paramref name="first"/>, then <paramref name="each"/> again and again, well within the relay's time
-        /// limits, reading whatever comes back, until the relay closes the connection or half a minute has gone: the
-        /// limits are a fraction of a second, and the relay may be slow to act on them on a busy machine.
+        /// Sends <paramref name="first"/>, then <paramref name="each"/> again and again, calling
+        /// <paramref name="sent"/> after each, which moves the relay's clock on by a step well within its limits,
+        /// reading whatever comes back, until the relay closes the connection or half a minute has gone.
         /// </summary>
-        public bool IsClosedWhileItSends(byte[] first, byte[] each)
+        public bool IsClosedWhileItSends(byte[] first, byte[] each, Action sent)
         {
             byte[] buffer = new byte[64 * 1024];
             var watch = System.Diagnostics.Stopwatch.StartNew();
@@ -668,6 +722,7 @@ public sealed class RelayWireTests : IsolatedTest
                 while (watch.Elapsed < TimeSpan.FromSeconds(30))
                 {
                     _socket.Send(each);
+                    sent();
                     if (
                         _socket.Poll(TimeSpan.FromMilliseconds(30), SelectMode.SelectRead)
                         && _socket.Receive(buffer) == 0

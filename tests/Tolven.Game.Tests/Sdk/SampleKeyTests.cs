@@ -64,6 +64,33 @@ public sealed class SampleKeyTests : IDisposable
         AssertWholeAndOwnersAlone(key);
     }
 
+    [Fact]
+    public void Without_openssl_to_check_it_a_key_is_kept_and_the_build_stops_with_a_line_that_says_so()
+    {
+        string key = _folder["keys/realm.pem"];
+        Assert.Equal((0, ""), MakeKey(Packer, key));
+        string whole = File.ReadAllText(key);
+
+        // A system where every command that the step needs is there but openssl.
+        string bin = _folder["bin"];
+        Directory.CreateDirectory(bin);
+        foreach (string command in new[] { "dirname", "rm", "mv", "sync" })
+            File.CreateSymbolicLink(Path.Combine(bin, command), Which(command));
+        (int made, string told) = MakeKey(Packer, key, path: bin);
+        Assert.Equal(1, made);
+        Assert.Equal(
+            $"openssl, which tells whether {key} holds a whole key, is not installed: install it and start again.",
+            told.Trim()
+        );
+        Assert.Equal(whole, File.ReadAllText(key));
+    }
+
+    private static string Which(string command) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "")
+            .Split(':')
+            .Select(folder => Path.Combine(folder, command))
+            .First(File.Exists);
+
     private static void AssertWholeAndOwnersAlone(string key)
     {
         using ECDsa parsed = ECDsa.Create();
@@ -73,9 +100,10 @@ public sealed class SampleKeyTests : IDisposable
     }
 
     /// <summary>What the build's step that makes a key does with the key file: its exit code and what it says.</summary>
-    private static (int Code, string Told) MakeKey(string packer, string key)
+    /// <param name="path">The commands' search path, if not this process's.</param>
+    private static (int Code, string Told) MakeKey(string packer, string key, string? path = null)
     {
-        var start = new ProcessStartInfo("bash")
+        var start = new ProcessStartInfo(Which("bash"))
         {
             ArgumentList =
             {
@@ -88,6 +116,8 @@ public sealed class SampleKeyTests : IDisposable
             },
             RedirectStandardError = true,
         };
+        if (path is not null)
+            start.Environment["PATH"] = path;
         using Process make = Process.Start(start)!;
         string told = make.StandardError.ReadToEnd();
         make.WaitForExit();

@@ -252,6 +252,26 @@ public sealed class SocialServiceTests : IsolatedTest
     }
 
     [Fact]
+    public void Voice_let_go_while_it_dials_tells_the_scripts_of_no_failure_when_it_starts_again()
+    {
+        // A web port that takes the call and never answers keeps the first link waiting for its proof.
+        using var silent = new Peer();
+        BuildSettings.Set("ServiceUrl", $"http://127.0.0.1:{silent.Port}");
+        var player = new Player("ann", "", "");
+        var voice = new VoiceService();
+        voice.SetCallbackObject(player.Owner.Name);
+        Assert.Equal(VoiceService.Success, voice.Init("", "", 0, ""));
+        StepUntil(() => silent.HasCaller);
+        voice.UnInit();
+
+        BuildSettings.Set("ServiceUrl", _world.Web.Address.TrimEnd('/'));
+        Assert.Equal(VoiceService.Success, voice.Init("", "", 0, ""));
+        StepUntil(() => player.Events.Contains($"0,{VoiceService.Success},,"));
+        Assert.DoesNotContain(player.Events, heard => heard.StartsWith("1,", StringComparison.Ordinal));
+        voice.UnInit();
+    }
+
+    [Fact]
     public void A_REST_command_answers_who_is_in_a_room_and_an_unknown_one_is_refused()
     {
         (Player ann, Player ben) = (SignIn("ann"), SignIn("ben"));

@@ -127,6 +127,35 @@ public sealed class TextureBudgetTests : PlatformTest
         );
     }
 
+    // A window dragged to size passes through many sizes past the limits, shrinking and growing: the picture keeps its
+    // size through them all and says so once, and says so again only once it has followed the window in between.
+    [Fact]
+    public void A_window_dragged_through_sizes_past_the_limits_warns_once_while_it_holds_the_picture()
+    {
+        Screen.SetResolution(2560, 1440);
+        foreach ((int width, int height) in new[] { (6400, 3600), (7000, 3900), (6600, 3700), (8000, 4500) })
+        {
+            Screen.SetWindowSize(width, height);
+            Assert.Equal((2560, 1440), (Screen.Picture.Width, Screen.Picture.Height));
+        }
+        Screen.SetWindowSize(1600, 900);
+        Assert.Equal((3200, 1800), (Screen.Width, Screen.Height));
+        Screen.SetWindowSize(6400, 3600);
+        Assert.Equal((3200, 1800), (Screen.Width, Screen.Height));
+
+        Assert.Equal(
+            [
+                "The window of 6400 x 3600 keeps the picture at 2560 x 1440: in its proportion to the window, a "
+                    + "picture of 12800 x 7200 pixels would take 703 MiB, more than the 256 MiB that one texture may "
+                    + "take.",
+                "The window of 6400 x 3600 keeps the picture at 3200 x 1800: in its proportion to the window, a "
+                    + "picture of 12800 x 7200 pixels would take 703 MiB, more than the 256 MiB that one texture may "
+                    + "take.",
+            ],
+            Logged.Select(entry => entry.Text)
+        );
+    }
+
     private static Texture2D Painted(int width, int height)
     {
         var texture = new Texture2D(width, height);

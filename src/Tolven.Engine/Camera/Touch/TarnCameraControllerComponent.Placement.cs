@@ -46,6 +46,19 @@ public sealed partial class TarnCameraControllerComponent
     // Raising the camera over a wall, it rises in these steps until its line of sight is clear.
     private const float WallLiftStep = 3;
 
+    // Looking down over a wall close behind is the first choice only up to this pitch: steeper, the roof behind would
+    // fill the lower part of the picture and hide the ground before the target. The camera then turns aside along the
+    // wall instead, in these steps and by as little as it can, each degree of turn weighed as this many degrees of
+    // pitch beyond that; a wall that has it turned lets it turn back at this rate once it is out of the way.
+    private const float ComfortablePitch = 45;
+    private const float WallTurnStep = 15;
+    private const float WallTurnMost = 90;
+    private const float WallTurnCost = 0.3f;
+    private const float WallTurnPerSecond = 90;
+
+    // How much less, in degrees of pitch, another way past a wall must weigh to take the camera off the turn it aims at.
+    private const float WallTurnHold = 3;
+
     private readonly RaycastHit[] hitBuffer = new RaycastHit[10];
     private float mCameraMinHeight = mDefaultCameraMinHeight;
     private bool mOpenHorizonFace = true;
@@ -54,6 +67,13 @@ public sealed partial class TarnCameraControllerComponent
     private float mTargetHorizonFaceActiveDist;
     private Vector3 lastTargetPos;
     private float mWallLift;
+    private float mWallTurn;
+    private float mWallTurnAim;
+    private bool _heldInByWall;
+
+    // Set when the camera is handed back, as after a story, and cleared once it is out at its distance or the player
+    // zooms: it then eases out from where it was left at the slow pace, so that the hand-back does not jerk.
+    private bool _handedBack;
 
     private float? _followedHeight;
     private Vector3 _heightFollowedFrom;
@@ -73,7 +93,10 @@ public sealed partial class TarnCameraControllerComponent
     /// <summary>Moves the camera against its own axes.</summary>
     public Vector3 Offset { get; set; }
 
-    private Quaternion OrbitRotation => Quaternion.Euler(Pitch, YAngle, 0);
+    /// <summary>How far the camera stands turned aside from the player's yaw, along a wall close behind.</summary>
+    internal float WallTurn => mWallTurn;
+
+    private Quaternion OrbitRotation => Quaternion.Euler(Pitch, YAngle + mWallTurn, 0);
 
     /// <summary>The pitch that the camera stands at: the player's, raised by a wall that holds the camera close.</summary>
     private float Pitch
@@ -257,9 +280,9 @@ public sealed partial class TarnCameraControllerComponent
         IsNearGround(position) || PullInFrontOfWall(ref position);
 
     /// <summary>
-    /// Measured along the player's own pitch, not the raised one, so that rising over a low wall does not lower the
-    /// camera again. Slopes are ground, which the camera clears by standing closer, though never closer than shows the
-    /// whole figure: a hillside nearer than that raises it too.
+    /// Measured along the player's own pitch and yaw, not the raised or turned ones, so that rising over a low wall or
+    /// turning along it does not bring the camera back again. Slopes are ground, which the camera clears by standing
+    /// closer, though never closer than shows the whole figure: a hillside nearer than that raises it too.
     /// </summary>
     private void LiftOverWall()
     {
@@ -268,22 +291,31 @@ public sealed partial class TarnCameraControllerComponent
         bool isBlocked = Physics.Raycast(behind, out RaycastHit obstacle, mDistance.Next + WallClearance, mLayMask);
         float room = isBlocked ? obstacle.Distance - WallClearance : float.PositiveInfinity;
         float least = LeastDistance;
-        float wanted = 0;
+        (float wanted, float turn) = (0, 0);
         if (isBlocked && Math.Abs(obstacle.Normal.Y) < 0.5f)
         {
             // A wall farther off only brings the camera in.
             float from = WallLiftFrom + FigureRise;
             if (room < from)
-                wanted = RiseUntilClear(
+                (wanted, turn) = WayPastWall(
                     own,
                     Scalar.InverseLerp(from, least, room) * Math.Max(0, WallLiftPitch - own),
                     mDistance.Next
                 );
         }
-        else if (room < least || IsNearGround(Eye + behind.Direction * least))
-            wanted = RiseUntilClear(own, 0, least);
+        // A ceiling, as under a roof on posts, only brings the camera in: rising would take it into the roof.
+        else if (
+            !(isBlocked && obstacle.Normal.Y < 0) && (room < least || IsNearGround(Eye + behind.Direction * least))
+        )
+            wanted = RiseUntilClear(own, 0, least, YAngle) ?? OverheadPitch - own;
         mWallLift = Scalar.MoveTowards(mWallLift, wanted, WallLiftPerSecond * Time.Delta);
-        if (wanted > 0 && mDistance.Current < mDistance.Next)
+        mWallTurnAim = turn;
+        mWallTurn = Scalar.MoveTowards(mWallTurn, turn, WallTurnPerSecond * Time.Delta);
+        // Also once it has turned back, whose sweep past the wall's corner may have brought it in, until it is out.
+        _heldInByWall =
+            (_heldInByWall || wanted > 0 || turn != 0 || mWallTurn != 0) && mDistance.Current < mDistance.Next;
+        _handedBack &= mDistance.Current < mDistance.Next;
+        if (_heldInByWall && !_handedBack)
         {
             float farther = Math.Min(mDistance.Next, mDistance.Current + LiftedOutPerSecond * Time.Delta);
             var sight = new Ray(Eye, OrbitRotation * Vector3.Back);
@@ -296,18 +328,63 @@ public sealed partial class TarnCameraControllerComponent
     }
 
     /// <summary>
-    /// The lift, from the one given, at which nothing stands in the way of the camera out to the distance, nor is the
-    /// ground under it there, so that it looks down over a wall or a hillside at the figure rather than being pulled
-    /// in to its face; or the lift to overhead.
+    /// The lift and the turn that take the camera's sight past a wall close behind, out to the distance: over the wall
+    /// while that stays no steeper than <see cref="ComfortablePitch"/>, and otherwise along it, turned by as little as
+    /// lets it look down less steeply, or else over it, whichever weighs less. The side that it is turned to already is
+    /// tried first, and kept when the other side weighs as much, so that it does not swing to and fro.
     /// </summary>
-    private float RiseUntilClear(float own, float lift, float distance)
+    /// <param name="lift">The least lift straight over the wall.</param>
+    private (float Lift, float Turn) WayPastWall(float own, float lift, float distance)
+    {
+        float over = RiseUntilClear(own, lift, distance, YAngle) ?? OverheadPitch - own;
+        (float Lift, float Turn) best = (over, 0);
+        float lowest = Cost(own + over, 0);
+        float side = mWallTurn < 0 ? -1 : 1;
+        for (float turn = WallTurnStep; turn <= WallTurnMost && WallTurnCost * turn < lowest; turn += WallTurnStep)
+            foreach (float signed in (ReadOnlySpan<float>)[side * turn, -side * turn])
+            {
+                // No steeper than would weigh as much as the best way yet.
+                float steepest = ComfortablePitch + lowest - WallTurnCost * turn;
+                if (RiseUntilClear(own, 0, distance, YAngle + signed, steepest) is { } raised)
+                {
+                    float cost = Cost(own + raised, signed);
+                    if (cost < lowest)
+                        (best, lowest) = ((raised, signed), cost);
+                }
+            }
+        // The turn aimed at already is kept while no other way weighs clearly less, so that a hero walking away from
+        // the wall has the camera turn back in one sweep, not to and fro between two steps.
+        if (mWallTurnAim != 0 && mWallTurnAim != best.Turn)
+        {
+            float steepest = ComfortablePitch + lowest + WallTurnHold - WallTurnCost * Math.Abs(mWallTurnAim);
+            if (
+                RiseUntilClear(own, 0, distance, YAngle + mWallTurnAim, steepest) is { } kept
+                && Cost(own + kept, mWallTurnAim) < lowest + WallTurnHold
+            )
+                best = (kept, mWallTurnAim);
+        }
+        return best;
+
+        static float Cost(float pitch, float turn) =>
+            Math.Max(0, pitch - ComfortablePitch) + WallTurnCost * Math.Abs(turn);
+    }
+
+    /// <summary>
+    /// The lift, from the one given, at which nothing stands in the way of the camera out to the distance along the
+    /// yaw, nor is the ground under it there, so that it looks down over a wall or a hillside at the figure rather than
+    /// being pulled in to its face; or none, when no pitch up to the steepest one is clear.
+    /// </summary>
+    private float? RiseUntilClear(float own, float lift, float distance, float yaw, float steepest = OverheadPitch)
     {
         distance = Math.Max(distance, LeastDistance);
-        for (; own + lift < OverheadPitch; lift = Math.Min(lift + WallLiftStep, OverheadPitch - own))
+        for (; ; lift += WallLiftStep)
         {
+            float pitch = Math.Min(own + lift, OverheadPitch);
+            if (pitch > steepest)
+                break;
             // The line as far under the sight as the camera keeps off the ground is clear too, so that the camera can
             // go out along the sight without grazing the wall's top on the way.
-            var sight = new Ray(Eye, Quaternion.Euler(own + lift, YAngle, 0) * Vector3.Back);
+            var sight = new Ray(Eye, Quaternion.Euler(pitch, yaw, 0) * Vector3.Back);
             if (
                 !Physics.Raycast(sight, out _, distance + WallClearance, mLayMask)
                 && !Physics.Raycast(
@@ -318,9 +395,11 @@ public sealed partial class TarnCameraControllerComponent
                 )
                 && !IsNearGround(sight.GetPoint(distance))
             )
-                return lift;
+                return pitch - own;
+            if (pitch >= OverheadPitch)
+                break;
         }
-        return lift;
+        return null;
     }
 
     /// <summary>Whether something stands in the way of the camera on its way to a position, and how far from the eye it may then stand.</summary>

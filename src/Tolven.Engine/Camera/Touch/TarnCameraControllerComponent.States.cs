@@ -39,6 +39,7 @@ public sealed partial class TarnCameraControllerComponent
             float wanted = asked + mLastPinchDelta * Math.Max(SmallestStep, distance.InputSpeed * asked);
             distance.JumpTo(wanted);
             controller.SetRecordDistance(distance.Next);
+            controller._handedBack = false;
         }
     }
 

@@ -120,7 +120,11 @@ public sealed partial class TarnCameraControllerComponent : KelCameraComponent
 
     public override void Start() => (Speed, mInited) = (DefaultSpeed, true);
 
-    public override void OnDisabled() => ClearAllState();
+    public override void OnDisabled()
+    {
+        ClearAllState();
+        _handedBack = true;
+    }
 
     /// <param name="head">The followed figure's head, by whose height it is looked at; none for a figure of the standard height.</param>
     public void LookAt(Transform? target, Transform? head = null) =>

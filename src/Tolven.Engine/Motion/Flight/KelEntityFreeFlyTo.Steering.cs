@@ -73,7 +73,7 @@ internal sealed partial class KelEntityFreeFlyTo
     private void CalcFlyDirection()
     {
         Vector3 heading = _curMoveDirDegree is { } degree
-            ? StickHeading.Direction(KelRoot.KelCamera.MoveCamera, degree)
+            ? StickHeading.Direction(KelRoot.KelCamera, degree)
             : Vector3.Zero;
         _flyDir = (heading + Vector3.Up * _verticalSign).Normalized;
     }

@@ -30,7 +30,7 @@ internal sealed partial class KelEntityMoveTo
         _tickTime = Time.RealTime;
 
         (_tempSpeed, _bMoveDir) = (0, true);
-        _moveDir = StickHeading.Direction(KelRoot.KelCamera.MoveCamera, _curMoveDirDegree + shift);
+        _moveDir = StickHeading.Direction(KelRoot.KelCamera, _curMoveDirDegree + shift);
         if (!setMoveDirStep())
             StopWhereBlocked();
     }

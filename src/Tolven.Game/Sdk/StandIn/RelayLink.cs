@@ -76,6 +76,7 @@ internal sealed class RelayLink : IDisposable
     private Socket? _dialling;
     private int _length;
     private bool _closed;
+    private bool _letGo;
     private long _sentAt = Stopwatch.GetTimestamp();
 
     /// <param name="up">Runs on the link's thread, once connected.</param>
@@ -92,6 +93,9 @@ internal sealed class RelayLink : IDisposable
 
     /// <summary>Whether it was ever connected, closed since or not.</summary>
     public bool WasUp => Volatile.Read(ref _socket) is not null;
+
+    /// <summary>Whether its owner let it go (<see cref="Dispose"/>): a loss that follows is no failure of the relay.</summary>
+    public bool LetGo => Volatile.Read(ref _letGo);
 
     /// <summary>Starts a frame; add its fields and <see cref="Send"/> it, all under the returned scope.</summary>
     public Lock.Scope Begin(RelayFrame kind)
@@ -154,7 +158,7 @@ internal sealed class RelayLink : IDisposable
     {
         lock (_sending)
         {
-            _closed = true;
+            (_closed, _letGo) = (true, true);
             _socket?.Dispose();
             _dialling?.Dispose();
             _giveUp?.Invoke();
@@ -227,6 +231,9 @@ internal sealed class RelayLink : IDisposable
                         or OperationCanceledException
                         or ObjectDisposedException
                         or ArgumentException
+                        // The account service's address is no web address: a setting's mistake, which ends no process.
+                        or FormatException
+                        or NotSupportedException
             )
         {
             if (!_closed && (!_retry || WasUp))

@@ -188,7 +188,8 @@ internal sealed partial class VoiceService
             _channels.Clear();
             _retry.AfterLoss();
         });
-        if (!link.WasUp && !Interlocked.Exchange(ref _failureTold, true) && !Volatile.Read(ref _everUp))
+        // A link let go while it dialled, as at UnInit, did not fail: the scripts hear no failure of it.
+        if (!link.WasUp && !link.LetGo && !Interlocked.Exchange(ref _failureTold, true) && !Volatile.Read(ref _everUp))
             Post(1, LinkLost, "", "");
     }
 

@@ -57,8 +57,9 @@ public sealed class WorldSpot : UIBehaviour
     protected override void OnLateUpdate() => Place();
 
     /// <summary>
-    /// The screen's rectangle, in the interface's pixels, round the corners of the meshes' boxes that lie in front of the
-    /// camera. False when none does.
+    /// The screen's rectangle, in the interface's pixels, round what of the meshes' boxes lies in front of the camera:
+    /// a box that reaches behind it is cut at the near plane, so that its near part, drawn large at the screen's edge,
+    /// is held too. False when none of any box is in front.
     /// </summary>
     private static bool OnScreen(
         Camera view,
@@ -72,6 +73,9 @@ public sealed class WorldSpot : UIBehaviour
         bool any = false;
         thing.SceneObject.GetComponentsInChildren(renderers);
         float scale = KelQualityConfig.Scene2UIScale is > 0 and var s ? s : 1;
+        float near = Math.Max(view.Near, 1e-4f);
+        Span<Vector3> corners = stackalloc Vector3[8];
+        Span<float> depths = stackalloc float[8];
         foreach (Renderer renderer in renderers)
         {
             if (renderer is not (MeshRenderer or SkinnedMeshRenderer) || !renderer.IsActiveAndEnabled)
@@ -80,19 +84,34 @@ public sealed class WorldSpot : UIBehaviour
             (Vector3 min, Vector3 max) = (box.Min, box.Max);
             for (int corner = 0; corner < 8; corner++)
             {
-                Vector3 point = new(
+                corners[corner] = new(
                     (corner & 1) == 0 ? min.X : max.X,
                     (corner & 2) == 0 ? min.Y : max.Y,
                     (corner & 4) == 0 ? min.Z : max.Z
                 );
-                Vector3 seen = view.WorldToScreenPoint(point);
-                if (seen.Z <= 0)
-                    continue;
-                Vector2 at = new Vector2(seen.X, seen.Y) / scale;
-                (low, high, any) = (Vector2.Min(low, at), Vector2.Max(high, at), true);
+                Vector3 seen = view.WorldToScreenPoint(corners[corner]);
+                depths[corner] = seen.Z;
+                if (seen.Z >= near)
+                    Take(new Vector2(seen.X, seen.Y) / scale, ref low, ref high, ref any);
+            }
+            // Where an edge of the box passes through the near plane, the point where it does bounds what shows.
+            for (int corner = 0; corner < 8; corner++)
+            {
+                for (int axis = 1; axis < 8; axis <<= 1)
+                {
+                    int other = corner | axis;
+                    if (other == corner || (depths[corner] >= near) == (depths[other] >= near))
+                        continue;
+                    float along = (depths[corner] - near) / (depths[corner] - depths[other]);
+                    Vector3 cut = view.WorldToScreenPoint(corners[corner] + (corners[other] - corners[corner]) * along);
+                    Take(new Vector2(cut.X, cut.Y) / scale, ref low, ref high, ref any);
+                }
             }
         }
         renderers.Clear();
         return any;
     }
+
+    private static void Take(Vector2 at, ref Vector2 low, ref Vector2 high, ref bool any) =>
+        (low, high, any) = (Vector2.Min(low, at), Vector2.Max(high, at), true);
 }

@@ -119,15 +119,19 @@ public static class Screen
         if ((width, height) == (WindowWidth, WindowHeight))
             return;
         (int keptWidth, int keptHeight) = (Width, Height);
+        bool wasHeld = _held is not null;
         _picture?.Free();
         (WindowWidth, WindowHeight, _held) = (width, height, null);
         if (!IsLargerThanWindow(Width, Height) || Refusal(Width, Height) is not { } refusal)
             return;
+        _held = (keptWidth, keptHeight);
+        // A window dragged to size passes through many sizes: the warning comes once, as the picture stops following.
+        if (wasHeld)
+            return;
         Log.Warning(
             $"The window of {width} x {height} keeps the picture at {keptWidth} x {keptHeight}: in its proportion to "
-                + $"the window, a picture of {Width} x {Height} pixels {refusal}"
+                + $"the window, a picture of {Scaled(width, _scale.X)} x {Scaled(height, _scale.Y)} pixels {refusal}"
         );
-        _held = (keptWidth, keptHeight);
     }
 
     /// <summary>A copy of <see cref="Picture"/>, without alpha.</summary>

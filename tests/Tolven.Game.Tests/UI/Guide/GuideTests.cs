@@ -123,6 +123,43 @@ public sealed class GuideTests : WidgetTest
     }
 
     [Fact]
+    public void A_spot_holds_the_near_part_of_a_thing_that_reaches_behind_the_camera()
+    {
+        Camera eye = new SceneObject("Eye").AddComponent<Camera>();
+        SceneObject fence = Primitives.Create(Primitive.Cube);
+        (fence.Name, fence.Transform.Position) = ("Fence", new Vector3(1, 0, 1));
+        fence.Transform.LocalScale = new Vector3(1, 1, 4);
+        WorldSpot placed = _guide.maskRect.Parent!.Child<WorldSpot>(new Rect(0, 0, 90, 90), "Spot");
+        Run(
+            """
+            spot = Platform.World.Find('Hud/Guide/Spot'):GetComponent('WorldSpot')
+            spot.target, spot.camera = Platform.World.Find('Fence').Transform, Platform.World.Find('Eye'):GetComponent('Camera')
+            spot:Place()
+            """
+        );
+
+        // The fence runs from a metre behind the eye to three in front, to its right: what shows of it runs from its far
+        // end to where it passes the near plane, drawn large towards the screen's right edge.
+        Vector2 low = new(float.MaxValue, float.MaxValue),
+            high = new(float.MinValue, float.MinValue);
+        foreach (float depth in new[] { eye.Near, 3 })
+        foreach (float x in new[] { 0.5f, 1.5f })
+        foreach (float y in new[] { -0.5f, 0.5f })
+        {
+            Vector3 at = eye.WorldToScreenPoint(new Vector3(x, y, depth));
+            (low, high) = (Vector2.Min(low, new Vector2(at.X, at.Y)), Vector2.Max(high, new Vector2(at.X, at.Y)));
+        }
+        Assert.True(Eval<bool>("spot.IsInView"));
+        Near.Equal(high - low, placed.RectTransform.SizeDelta, within: 0.5f);
+
+        // Wholly between the eye and its near plane, none of it shows.
+        fence.Transform.LocalScale = new Vector3(0.1f, 0.1f, 0.1f);
+        fence.Transform.Position = new Vector3(0, 0, eye.Near / 2);
+        Run("spot:Place()");
+        Assert.False(Eval<bool>("spot.IsInView"));
+    }
+
+    [Fact]
     public void Ids_walk_child_paths_and_pick_list_items_past_templates_and_spares()
     {
         RectTransform content = _screen.Child<RectTransform>(name: "List").Child<RectTransform>(name: "Content");

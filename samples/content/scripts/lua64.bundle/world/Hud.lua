@@ -13,7 +13,7 @@ local labels, skillButtons, rests = {}, {}, {}
 local noticeShown = 0
 local standing = ""  -- a lasting notice, which a passing one covers only for its few seconds
 local element, panel
-local laidFor = 0   -- the width, in the HUD's units, that it was last laid out for
+local laidFor, laidHeight = 0, 0   -- the width and height, in the HUD's units, that it was last laid out for
 local portraitLaid = false
 local unitPixels = 1  -- pixels to a unit of the HUD, as it was last laid out
 
@@ -137,11 +137,13 @@ local function layout()
     fadePortrait()
     local foldDue = helpAsked == nil and helpShort and not helpFolded
         and Platform.Time.UnscaledNow - openedAt >= HELP_FIRST_SECONDS
-    if math.abs(width - laidFor) < 1 and not foldDue then
+    -- A screen may change its height and keep its width in units, as from 640 x 360 to 640 x 400: the scale changes all
+    -- the same, and what is laid out from the right then slides under what is laid out from the left.
+    if math.abs(width - laidFor) < 1 and math.abs(height - laidHeight) < 1 and not foldDue then
         if not portraitLaid then portraitLaid = layoutPortrait(height, width) end
         return
     end
-    laidFor, unitPixels = width, screenHeight / height
+    laidFor, laidHeight, unitPixels = width, height, screenHeight / height
     portraitLaid = layoutPortrait(height, width)
     element:GetComponent("CanvasScaler").ReferenceResolution = Vector2.New(1280, height)
     local helpWidth = math.min(HELP_WIDTH, width - BESIDE_BANNER)
@@ -213,7 +215,7 @@ function Hud.Open(onSkill, ready)
             rests[skill] = Make.MakeLabel(panel, "Skills/" .. skill .. "/Rest")
         end
         set("Place", "Aldermere")
-        laidFor, portraitLaid, openedAt, portraitFaded = 0, false, Platform.Time.UnscaledNow, false
+        laidFor, laidHeight, portraitLaid, openedAt, portraitFaded = 0, 0, false, Platform.Time.UnscaledNow, false
         layout()
         -- Laid out again as soon as the screen changes shape, so that the first frame at the new shape shows it.
         Game.Ticked:Add(layout)

@@ -66,9 +66,15 @@ local function steerByKeys()
         local aside = steered.heading and Vector3.Dot(walker.Orientation, steered.heading) < 0.99
         if not keysWalking or steered.walker ~= walker or steered.degrees ~= degrees or not walker.IsMoving or aside then
             walker:MoveDir(degrees)
-            local forward = camera.Camera.Transform.Forward
             steered.walker, steered.degrees = walker, degrees
-            steered.heading = Quaternion.AngleAxis(degrees, Vector3.Up) * Vector3.New(forward.x, 0, forward.z).Normalized
+            -- The walker's own heading, which keeps to the player's view when the camera has turned aside by itself.
+            local given = walker:GetMoveDir()
+            if given.x ~= 0 or given.z ~= 0 then
+                steered.heading = Vector3.New(given.x, 0, given.z).Normalized
+            else
+                local forward = camera.Camera.Transform.Forward
+                steered.heading = Quaternion.AngleAxis(degrees, Vector3.Up) * Vector3.New(forward.x, 0, forward.z).Normalized
+            end
         end
         keysWalking = true
     elseif keysWalking then
