@@ -38,6 +38,10 @@ internal sealed class ServicesFuzzSuite : ISuite
             File.WriteAllBytes(Path.Combine(sandbox, "published", "sub", "data.bin"), new byte[4096]);
             string store = Path.Combine(sandbox, "store");
             using var world = new SampleWorld(Path.Combine(sandbox, "published"), default, store);
+            // The fuzzer signs in again every hundred cases, and its mutations ask for sign-ins and new guests of their
+            // own, all as one user of the machine, as the other player is: what is measured here is what bad requests
+            // do, not the pace of sign-ins, which the free guests' measure holds.
+            world.Accounts.PaceNewGuests(perMinute: 1_000_000, burst: 100_000);
             string[] before = FilesOutside(sandbox, store);
             // The server's line for each refusal would be most of the run.
             Console.SetError(TextWriter.Null);
@@ -296,7 +300,7 @@ internal sealed class ServicesFuzzSuite : ISuite
 
         private readonly WebClient _client;
         private readonly string _user;
-        private readonly string _token;
+        private string _token;
         private readonly string _message;
         private readonly Thread _thread;
         private volatile bool _stopped;
@@ -339,11 +343,20 @@ internal sealed class ServicesFuzzSuite : ISuite
         {
             while (!_stopped)
             {
-                Ask("her sign-in", () => _client.SignIn("ann").User == _user);
+                // A player keeps her latest few sign-ins, and each of these is a new one: the voice service is asked with
+                // the latest.
+                Ask(
+                    "her sign-in",
+                    () =>
+                    {
+                        (string user, _token) = _client.SignIn("ann");
+                        return user == _user;
+                    }
+                );
                 Ask("a file", () => Body("GET /hello.txt\n\n") == "hello, valley");
                 Ask("her voice message", () => Body($"GET {_message}\n\n") == Encoding.ASCII.GetString(Message));
                 Ask(
-                    "the voice service with her first token",
+                    "the voice service with her latest token",
                     () =>
                         _client
                             .Send(
