@@ -14,6 +14,13 @@ internal sealed class SocialSuite : ISuite
     private const string Room = "bench";
     private const double VoiceFrameSeconds = 0.02;
 
+    /// <summary>
+    /// What a scan of the camera's picture may take, within a frame, and the most of the reference work that it may come
+    /// to: the pair's figures over several runs, and a little over.
+    /// </summary>
+    private const double ScanBudget = 33,
+        ScanLimit = 1000;
+
     public string Name => "social";
 
     public void Run(Report report)
@@ -164,12 +171,9 @@ internal sealed class SocialSuite : ISuite
             code.Pixels.Slice(y * code.Width, code.Width).CopyTo(picture.AsSpan((y + offset) * Side + offset));
         if (QRCodes.Decode(picture, Side, Side) == "")
             throw new InvalidDataException("The picture holds no readable code.");
-        report.AtMost(
-            "scanning a 256 x 256 picture for a QR code",
-            Measure.Milliseconds(() => QRCodes.Decode(picture, Side, Side)),
-            33,
-            "ms"
-        );
+        // In turns with the reference work on the same thread, so that a change of load moves both alike.
+        double[] medians = Measure.InTurns(() => QRCodes.Decode(picture, Side, Side), ReferenceWork.Run);
+        report.Budget("scanning a 256 x 256 picture for a QR code", medians[0], medians[1], ScanBudget, ScanLimit);
     }
 
     private static VoiceService Join(SampleWorld world, string guest, out SceneObject owner)
