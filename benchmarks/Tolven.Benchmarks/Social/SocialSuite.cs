@@ -37,6 +37,9 @@ internal sealed class SocialSuite : ISuite
         string published = Directory.CreateTempSubdirectory("bench-social").FullName;
         using var world = new SampleWorld(published);
         BuildSettings.Set("ServiceUrl", world.Web.Address.TrimEnd('/'));
+        // The relay proves itself the realm's, as it does to a player's client, by the key that this world was made with.
+        Folders.Use(published, published);
+        BuildSettings.Set("RealmKey", world.RealmKey);
         Microphone.Recorder = SoundFileRecorder.Open(Pcm.ToWave(Tone(), VoiceSpeaker.SampleRate));
 
         VoiceService talker = Join(world, "talker", out _);
