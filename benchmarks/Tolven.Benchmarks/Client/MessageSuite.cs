@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using System.Runtime.InteropServices;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
 using KelGame;
@@ -11,7 +10,7 @@ using FieldKind = Google.Protobuf.Reflection.FieldDescriptorProto.Types.Type;
 namespace Tolven.Benchmarks;
 
 /// <summary>Small messages over a real socket: from the server's send into a script function, and the other way.</summary>
-internal sealed partial class MessageSuite : ISuite
+internal sealed class MessageSuite : ISuite
 {
     private const int Count = 100_000;
     private const int Rounds = 21;
@@ -58,8 +57,8 @@ internal sealed partial class MessageSuite : ISuite
         var (alone, delivered) = (new double[Rounds], new double[Rounds]);
         for (int round = 0; round < Rounds; round++)
         {
-            alone[round] = ProcessorMilliseconds(Decode);
-            delivered[round] = ProcessorMilliseconds(Deliver);
+            alone[round] = ProcessClock.Milliseconds(Decode);
+            delivered[round] = ProcessClock.Milliseconds(Deliver);
         }
         report.RatioAtMost(
             "100,000 small messages from the socket into a script function, against decoding them alone",
@@ -120,33 +119,6 @@ internal sealed partial class MessageSuite : ISuite
         do work();
         while (Stopwatch.GetElapsedTime(start) < TimeSpan.FromSeconds(1));
     }
-
-    /// <summary>The processor time of the whole process over one call of the work, in milliseconds.</summary>
-    private static double ProcessorMilliseconds(Action work)
-    {
-        double start = ProcessMilliseconds();
-        work();
-        return ProcessMilliseconds() - start;
-    }
-
-    private static double ProcessMilliseconds()
-    {
-        if (ClockGetTime(ProcessClock, out TimeSpec now) != 0)
-            throw new InvalidOperationException("The system gave no processor time of this process.");
-        return now.Seconds * 1e3 + now.Nanoseconds / 1e6;
-    }
-
-    private const int ProcessClock = 2;
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out TimeSpec time);
 
     private static Socket Connect()
     {

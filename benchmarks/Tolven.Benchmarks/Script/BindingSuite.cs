@@ -14,7 +14,7 @@ internal sealed unsafe class BindingSuite : ISuite
     /// figures over several runs, and a little over.
     /// </summary>
     private const double RegisteringBudget = 30,
-        RegisteringLimit = 10000;
+        RegisteringLimit = 215;
 
     public string Name => "script";
 
@@ -36,9 +36,9 @@ internal sealed unsafe class BindingSuite : ISuite
         lua.Set("bare", lua.Take<LuaFunction>());
         Action bare = Loop(lua, "bare(i, 2)");
         report.Note("A bare unmanaged call", Measure.Milliseconds(bare) * 1e6 / Calls, "ns");
-        Compare("An instance method of two numbers", "probe:Add(i, 2)", 4);
-        Compare("Setting a Vector3 property", "probe.Position = vector", 8);
-        Compare("Getting a Vector3 property", "kept = probe.Position", 8);
+        Compare("An instance method of two numbers", "probe:Add(i, 2)", 2.75);
+        Compare("Setting a Vector3 property", "probe.Position = vector", 5);
+        Compare("Getting a Vector3 property", "kept = probe.Position", 6.85);
 
         var sum = (LuaFunction)lua.DoString("return function(a, b) return a + b end")[0]!;
         Action<float, float> callback = sum.ToDelegate<Action<float, float>>();

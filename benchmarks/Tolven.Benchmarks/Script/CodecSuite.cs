@@ -12,7 +12,7 @@ internal sealed class CodecSuite : ISuite
     private const int Decodes = 200;
 
     /// <summary>What pb.decode may take of cjson.decode of the same data: the pair's figures, a little over.</summary>
-    private const double DecodeLimit = 1;
+    private const double DecodeLimit = 0.67;
     private const string Sample = """
         local role = { id = 123456789012, name = "Ashen Warden", level = 42, gold = 98765, x = 10.5, y = 2.25, z = -30.125,
             online = true, guild = "Night Lantern", items = {} }

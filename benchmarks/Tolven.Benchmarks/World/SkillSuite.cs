@@ -8,14 +8,14 @@ internal sealed class SkillSuite : ISuite
     private const int Casters = 50;
 
     /// <summary>At least how many cached plays the parse of the action's file takes: the pair's figures, a little under.</summary>
-    private const double ParsedLimit = 5;
+    private const double ParsedLimit = 5.9;
 
     /// <summary>
     /// What a tick of the casting crowd may take over the idle crowd's, and the most of the reference work that it may
     /// come to: the pair's figures over several runs, and a little over.
     /// </summary>
     private const double CastingBudget = 2,
-        CastingLimit = 1000;
+        CastingLimit = 5.6;
     private const string ActName = "strike.act.txt";
 
     // What a typical skill does: turn, animate, sound, throw, strike and flash, and tell the scripts.
