@@ -55,16 +55,19 @@ internal sealed class ArSuite : ISuite
         File.WriteAllBytes(path, photo.EncodeJpeg(90));
         // Each request is timed alone and answered before the next, so that the worker never falls behind, and a short
         // sample of the reference work is taken on the same thread beside each, so that a change of load moves both.
-        const int Requests = 21;
+        // The first requests warm the code up, so that none is timed while its methods are still being compiled.
+        const int WarmUp = 40,
+            Requests = 21;
         (var times, var reference) = (new double[Requests], new double[Requests]);
-        for (int i = 0; i < Requests; i++)
+        for (int i = -WarmUp; i < Requests; i++)
         {
             float[]? answer = null;
             double start = Measure.ThreadProcessorMilliseconds();
             TensorflowInterface.Instance.GetMakeFaceDataFromImage(0, path, output => answer = output);
-            times[i] = Measure.ThreadProcessorMilliseconds() - start;
+            double time = Measure.ThreadProcessorMilliseconds() - start;
             EngineStage.RunUntil(() => answer is not null);
-            reference[i] = Measure.ReferenceMilliseconds();
+            if (i >= 0)
+                (times[i], reference[i]) = (time, Measure.ReferenceMilliseconds());
         }
         report.Budget(
             "photo to face, main thread share of a 1080p photo",

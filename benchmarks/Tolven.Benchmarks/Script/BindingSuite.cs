@@ -38,7 +38,7 @@ internal sealed unsafe class BindingSuite : ISuite
         report.Note("A bare unmanaged call", Measure.Milliseconds(bare) * 1e6 / Calls, "ns");
         Compare("An instance method of two numbers", "probe:Add(i, 2)", 2.75);
         Compare("Setting a Vector3 property", "probe.Position = vector", 5);
-        Compare("Getting a Vector3 property", "kept = probe.Position", 6.85);
+        Compare("Getting a Vector3 property", "kept = probe.Position", 6.5);
 
         var sum = (LuaFunction)lua.DoString("return function(a, b) return a + b end")[0]!;
         Action<float, float> callback = sum.ToDelegate<Action<float, float>>();

@@ -11,7 +11,7 @@ internal sealed class RenderingSuite : ISuite
     private const TerrainXQualityLevel DefaultLevel = TerrainXQualityLevel.Low;
 
     /// <summary>A quiet machine's ratio at the sample's default level, and a little over.</summary>
-    private const double DefaultLimit = 99;
+    private const double DefaultLimit = 77;
 
     public string Name => "rendering";
 
