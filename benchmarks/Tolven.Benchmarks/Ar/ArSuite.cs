@@ -28,7 +28,7 @@ internal sealed class ArSuite : ISuite
     /// to: the pair's figures over several runs, and a little over.
     /// </summary>
     private const double PhotoBudget = 30,
-        PhotoLimit = 1000;
+        PhotoLimit = 2.7;
 
     public string Name => "ar";
 

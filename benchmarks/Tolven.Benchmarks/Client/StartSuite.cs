@@ -19,7 +19,7 @@ internal sealed partial class StartSuite : ISuite
     /// How many times the bare program's processor time the client's may come to by "Main": the pair's figures over
     /// several runs, and a little over.
     /// </summary>
-    private const double MostTimesTheBareStart = 12.3;
+    private const double MostTimesTheBareStart = 12.4;
 
     private const string ReferenceProject = "benchmarks/Tolven.WindowReference";
 
