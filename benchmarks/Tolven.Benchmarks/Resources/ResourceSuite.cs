@@ -13,15 +13,18 @@ internal sealed class ResourceSuite : ISuite
     private const int FileSize = 32 << 20;
     private const double FrameMilliseconds = 1000.0 / 30;
 
+    /// <summary>What a map of 10,000 assets may cost of one of 1,000: the pair's figures over several runs, and a little over.</summary>
+    private const double MapLimit = 12.2;
+
     /// <summary>What the update may cost of the plain download: the pair's figures over several runs, and a little over.</summary>
-    private const double UpdateLimit = 3;
+    private const double UpdateLimit = 1.3;
 
     /// <summary>
     /// What the main thread may spend in a frame of the update, and the most of the reference work that it may come to:
     /// the pair's figures over several runs, and a little over.
     /// </summary>
     private const double LongestFrameBudget = 34,
-        LongestFrameLimit = 2000;
+        LongestFrameLimit = 70;
 
     // What this run publishes is signed with a key made for the run, as a real server's updates are signed.
     private readonly ECDsa _signing = ECDsa.Create(ECCurve.NamedCurves.nistP256);
@@ -113,7 +116,7 @@ internal sealed class ResourceSuite : ISuite
             "reading and comparing a map of 10,000 assets, against 1,000",
             medians[1],
             medians[0],
-            12.6,
+            MapLimit,
             "ms"
         );
     }
