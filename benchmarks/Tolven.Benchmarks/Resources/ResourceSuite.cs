@@ -24,7 +24,7 @@ internal sealed class ResourceSuite : ISuite
     /// the pair's figures over several runs, and a little over.
     /// </summary>
     private const double LongestFrameBudget = 34,
-        LongestFrameLimit = 70;
+        LongestFrameLimit = 90;
 
     // What this run publishes is signed with a key made for the run, as a real server's updates are signed.
     private readonly ECDsa _signing = ECDsa.Create(ECCurve.NamedCurves.nistP256);

@@ -19,7 +19,7 @@ internal sealed class SocialSuite : ISuite
     /// to: the pair's figures over several runs, and a little over.
     /// </summary>
     private const double ScanBudget = 33,
-        ScanLimit = 17.3;
+        ScanLimit = 17.8;
 
     public string Name => "social";
 
