@@ -8,11 +8,14 @@ internal sealed class ListsSuite : ISuite
 {
     private static readonly string[] Size = ["--size", "1280x720"];
 
-    /// <summary>A quiet machine's ratio of the scrolled chat's slowest frame, and a little over.</summary>
-    private const double ChatLimit = 1.06;
+    /// <summary>
+    /// The scrolled chat's slowest frame against the slowest at rest gave 0.94 to 1.05 x at loads of 40 to 130, the
+    /// slowest of some 120 frames a side, and a little over: a fifth more from the lowest of them is above it.
+    /// </summary>
+    private const double ChatLimit = 1.1;
 
     /// <summary>
-    /// The two sizes' scroll passes gave 1.00 to 1.06 x at loads of 50 to 120, and 1.15 to 1.21 x with a fifth more
+    /// The two sizes' scroll passes gave 0.97 to 1.06 x at loads of 40 to 120, and 1.15 to 1.21 x with a fifth more
     /// processor time in the larger's: a little over the first.
     /// </summary>
     private const double ScrollLimit = 1.1;
