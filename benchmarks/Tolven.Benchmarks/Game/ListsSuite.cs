@@ -10,12 +10,13 @@ internal sealed class ListsSuite : ISuite
 
     /// <summary>
     /// The scrolled chat's slowest frame against the slowest at rest gave 0.94 to 1.05 x at loads of 40 to 130, the
-    /// slowest of some 120 frames a side, and a little over: a fifth more from the lowest of them is above it.
+    /// slowest of some 120 frames a side, and a little over: a fifth more processor time in each scrolled frame gave
+    /// 1.27 x.
     /// </summary>
     private const double ChatLimit = 1.1;
 
     /// <summary>
-    /// The two sizes' scroll passes gave 0.97 to 1.06 x at loads of 40 to 120, and 1.15 to 1.21 x with a fifth more
+    /// The two sizes' scroll passes gave 0.94 to 1.06 x at loads of 40 to 120, and 1.15 to 1.21 x with a fifth more
     /// processor time in the larger's: a little over the first.
     /// </summary>
     private const double ScrollLimit = 1.1;
