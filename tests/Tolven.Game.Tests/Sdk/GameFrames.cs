@@ -10,6 +10,7 @@ internal static class GameFrames
     /// <summary>The parser of every message that has an id, by that id.</summary>
     public static readonly IReadOnlyDictionary<uint, MessageParser> Parsers = new[]
     {
+        ProofReflection.Descriptor,
         SessionReflection.Descriptor,
         ServicesReflection.Descriptor,
         ValleyReflection.Descriptor,
