@@ -13,18 +13,6 @@ namespace Tolven.Benchmarks;
 /// <summary>A client of the game port, as plain as the wire.</summary>
 internal sealed class GameLink : IDisposable
 {
-    /// <summary>
-    /// Every message that the server may send: the game's, and the realm's proof, which it sends to whoever asks for it,
-    /// before a login too.
-    /// </summary>
-    private static readonly Dictionary<uint, MessageParser> Parsers = GameFrames
-        .Parsers.Concat(
-            ProofReflection.Descriptor.MessageTypes.Select(message =>
-                KeyValuePair.Create(message.GetOptions().GetExtension(OptionsExtensions.MessageId), message.Parser)
-            )
-        )
-        .ToDictionary();
-
     // A socket of this process's own, or a connection of another user's (see AnotherUser).
     private readonly Socket? _socket;
     private readonly Stream? _stream;
@@ -208,7 +196,7 @@ internal sealed class GameLink : IDisposable
     private static IMessage Parse(byte[] frame)
     {
         uint id = BinaryPrimitives.ReadUInt32BigEndian(frame);
-        if (!Parsers.TryGetValue(id, out MessageParser? parser))
+        if (!GameFrames.Parsers.TryGetValue(id, out MessageParser? parser))
             throw new InvalidOperationException($"The server sent a message of unknown id {id}.");
         try
         {
