@@ -23,6 +23,13 @@ internal sealed class ArSuite : ISuite
             { "name": "Box", "position": [2, 0, 30], "components": [{ "$type": "BoxCollider" }] }] }
         """;
 
+    /// <summary>
+    /// What the main thread may spend of a photo's way to a face, and the most of the reference work that it may come
+    /// to: the pair's figures over several runs, and a little over.
+    /// </summary>
+    private const double PhotoBudget = 30,
+        PhotoLimit = 2.7;
+
     public string Name => "ar";
 
     public void Run(Report report)
@@ -46,18 +53,29 @@ internal sealed class ArSuite : ISuite
             photo.SetPixel(x, y, new Color(x / 1920f, y / 1080f, (x ^ y) % 255 / 255f));
         string path = Path.Combine(Folders.Persistent, "photo_1080p.jpg");
         File.WriteAllBytes(path, photo.EncodeJpeg(90));
-        // Each request is timed alone and answered before the next, so that the worker never falls behind.
-        var times = new List<double>();
-        for (int i = 0; i < 21; i++)
+        // Each request is timed alone and answered before the next, so that the worker never falls behind, and a short
+        // sample of the reference work is taken on the same thread beside each, so that a change of load moves both.
+        // The first requests warm the code up, so that none is timed while its methods are still being compiled.
+        const int WarmUp = 40,
+            Requests = 21;
+        (var times, var reference) = (new double[Requests], new double[Requests]);
+        for (int i = -WarmUp; i < Requests; i++)
         {
             float[]? answer = null;
             double start = Measure.ThreadProcessorMilliseconds();
             TensorflowInterface.Instance.GetMakeFaceDataFromImage(0, path, output => answer = output);
-            times.Add(Measure.ThreadProcessorMilliseconds() - start);
+            double time = Measure.ThreadProcessorMilliseconds() - start;
             EngineStage.RunUntil(() => answer is not null);
+            if (i >= 0)
+                (times[i], reference[i]) = (time, Measure.ReferenceMilliseconds());
         }
-        times.Sort();
-        report.AtMost("photo to face, main thread share of a 1080p photo", times[times.Count / 2], 30, "ms");
+        report.Budget(
+            "photo to face, main thread share of a 1080p photo",
+            Measure.Median(times),
+            Measure.Median(reference),
+            PhotoBudget,
+            PhotoLimit
+        );
     }
 
     /// <summary>The claw game's frame at 100 physics steps a second, with the claw in flight past the prizes.</summary>

@@ -13,7 +13,10 @@ namespace Tolven.Benchmarks;
 internal sealed class MessageSuite : ISuite
 {
     private const int Count = 100_000;
-    private const int Rounds = 15;
+    private const int Rounds = 21;
+
+    /// <summary>What the messages' way from the socket may make of decoding them alone: the pair's figures, a little over.</summary>
+    private const double DeliveredLimit = 1.5;
     private const byte Id = 7;
     private const string Script = """
         LuaMsgUtils.LoadMsgPbFile()
@@ -46,15 +49,24 @@ internal sealed class MessageSuite : ISuite
                 .SelectMany(frame => frame),
         ];
 
-        // In turns, so that both sides of the ratio meet the same load on the machine.
-        (double Alone, double Delivered)[] rounds =
-        [
-            .. Enumerable.Range(0, Rounds).Select(_ => (Milliseconds(Decode), Milliseconds(Deliver))),
-        ];
-        double alone = rounds.Select(round => round.Alone).Order().ElementAt(Rounds / 2);
-        double delivered = rounds.Select(round => round.Delivered).Order().ElementAt(Rounds / 2);
-        report.Note("decoding 100,000 small messages", alone, "ms");
-        report.AtMost("the same from the socket into a script function, against that", delivered / alone, 2, "x");
+        // In turns, a round of each after a round of the other, so that a change of load meanwhile moves both alike, on
+        // the processor clock of the whole process: the socket is read on a thread of its own and the server's end is
+        // a thread here too, and the time that other processes take the processors counts in neither side.
+        WarmUp(Decode);
+        WarmUp(Deliver);
+        var (alone, delivered) = (new double[Rounds], new double[Rounds]);
+        for (int round = 0; round < Rounds; round++)
+        {
+            alone[round] = ProcessClock.Milliseconds(Decode);
+            delivered[round] = ProcessClock.Milliseconds(Deliver);
+        }
+        report.RatioAtMost(
+            "100,000 small messages from the socket into a script function, against decoding them alone",
+            Measure.Median(delivered),
+            Measure.Median(alone),
+            DeliveredLimit,
+            "ms"
+        );
 
         _ = new NetworkStream(server).CopyToAsync(Stream.Null);
         report.AtMost(
@@ -77,28 +89,35 @@ internal sealed class MessageSuite : ISuite
             }
         }
 
+        // The server's end sends the whole stream, which the client's reading thread queues as it comes, and the main
+        // thread hands the messages on as a tick of the game does. A tick that found nothing waits a millisecond
+        // rather than spinning, so that what the round costs is the messages' way and not how long the sender took.
         void Deliver()
         {
             lua.Set("received", 0);
-            _ = Task.Run(() => server.Send(stream));
+            Task sent = Task.Run(() => server.Send(stream));
             var waited = Stopwatch.StartNew();
-            while (lua.Get<int>("received") < Count)
+            while (lua.Get<int>("received") is int received && received < Count)
             {
                 // A connection that the client closed delivers nothing more, and a measure waits for it no longer.
                 if (!NetMod.Instance.TcpClient.BeReady || waited.Elapsed > TimeSpan.FromMinutes(2))
                     throw new InvalidOperationException(
-                        $"The client took {lua.Get<int>("received")} of {Count} messages, and no more came."
+                        $"The client took {received} of {Count} messages, and no more came."
                     );
                 NetMod.Instance.Update();
+                if (lua.Get<int>("received") == received)
+                    Thread.Sleep(1);
             }
+            sent.Wait();
         }
     }
 
-    private static double Milliseconds(Action work)
+    /// <summary>Runs the work for a second, as the measures of <see cref="Measure"/> warm theirs up.</summary>
+    private static void WarmUp(Action work)
     {
         long start = Stopwatch.GetTimestamp();
-        work();
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        do work();
+        while (Stopwatch.GetElapsedTime(start) < TimeSpan.FromSeconds(1));
     }
 
     private static Socket Connect()

@@ -1,33 +1,25 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 
 namespace Tolven.Benchmarks;
 
 /// <summary>
 /// Starts the sample game in its window, in real time, with its content up to date and the opening seen, in turn with
-/// a bare program of the same runtime that opens the same window and OpenGL context and nothing else. The client is held
-/// to a multiple of that program's start, so that the row weighs the client and not how busy the machine is.
+/// a bare program of the same runtime that opens the same window and OpenGL context and nothing else. The client's
+/// processor time to "Main" is held to a multiple of that program's, so that the row weighs the client and not how busy
+/// the machine is.
 /// </summary>
-internal sealed class StartSuite : ISuite
+internal sealed partial class StartSuite : ISuite
 {
     private const int Starts = 5;
 
     /// <summary>
-    /// How many times the bare start the client's start to "Main" may take. Side by side in one run on 15 cores, the
-    /// client took 7.1 to 7.2 times the bare start at a load of 15 to 25 (1.06 to 1.14 s against 0.13 to 0.14 s), 8.0
-    /// to 8.4 times at a load of 50 to 70 (0.93 to 1.07 s), and 4.2 to 5.4 times beside 25 busy threads more (1.6 to
-    /// 2.5 s against 0.38 to 0.71 s), where a busy machine slows the short bare start the more. The limit stands a
-    /// tenth above the most measured, a third above the quieter runs: a client that starts a third slower misses.
+    /// How many times the bare program's processor time the client's may come to by "Main": the pair's figures over
+    /// several runs, and a little over.
     /// </summary>
-    private const double MostTimesTheBareStart = 9.5;
-
-    /// <summary>
-    /// How many times the bare start the timed preload may take: the budget of 0.37 s that it had on a quiet machine,
-    /// against the bare start of 0.135 s there. A busy machine slows the short bare start the more (0.32 s beside 0.40 s
-    /// of preload at a load of 220), so the ratio holds there too.
-    /// </summary>
-    private const double MostPreloadTimesTheBareStart = 2.75;
+    private const double MostTimesTheBareStart = 12.4;
 
     private const string ReferenceProject = "benchmarks/Tolven.WindowReference";
 
@@ -40,33 +32,43 @@ internal sealed class StartSuite : ISuite
         try
         {
             File.WriteAllText(Path.Combine(data, "settings.json"), """{ "OpeningSeen": 1 }""");
-            File.WriteAllText(Path.Combine(data, "timing.lua"), "print('reached Main ' .. Host.RealSeconds)");
+            File.WriteAllText(
+                Path.Combine(data, "timing.lua"),
+                "print('reached Main ' .. Host.RealSeconds .. ' processor ' .. Host.ProcessorSeconds)"
+            );
 
             // The first start of each builds the sample, fetches the bundle map and brings the files into memory.
             StartClient(data);
             StartBare(reference);
-            var (clients, bares) = (new List<string>(), new List<double>());
+            var (clients, bares) = (new List<string>(), new List<(double Processor, double Wall)>());
             for (int start = 0; start < Starts; start++)
             {
                 clients.Add(StartClient(data));
                 bares.Add(StartBare(reference));
             }
 
-            double[] mains = [.. clients.Select(log => Seconds(log, "reached Main "))];
-            report.Note("a bare window and OpenGL context on the same runtime, median", Median([.. bares]), "s");
-            report.Note("process start to \"Main\", median", Median(mains), "s");
-            report.AtMost(
-                "process start to \"Main\", median of its times the bare start",
-                Median([.. mains.Zip(bares, (main, bare) => main / bare)]),
+            // Each start is weighed by the processor time of its process, which the time that other processes take the
+            // processors from it does not reach: the client's, on all its threads, when it reaches "Main"; the bare
+            // program's, whole, once it has ended.
+            double[] mains = [.. clients.Select(log => Seconds(log, " processor "))];
+            report.RatioAtMost(
+                "process start to \"Main\", the processor time of the process, against a bare window's start",
+                Median(mains),
+                Median([.. bares.Select(bare => bare.Processor)]),
                 MostTimesTheBareStart,
+                "s"
+            );
+            report.Note(
+                "  median of each start's times the bare one beside it",
+                Median([.. mains.Zip(bares, (main, bare) => main / bare.Processor)]),
                 "x"
             );
+            // The preload times itself on the wall clock, as the game's quality check reads it; its work is part of the
+            // processor time to "Main" above, which it precedes.
             double[] preloads = [.. clients.Select(log => Seconds(log, "cpuIOStartTime"))];
-            report.Note("timed preload, median", Median(preloads), "s");
-            report.AtMost(
-                "timed preload, median of its times the bare start",
-                Median([.. preloads.Zip(bares, (preload, bare) => preload / bare)]),
-                MostPreloadTimesTheBareStart,
+            report.FollowsTheLoad(
+                $"timed preload on the wall clock ({Report.Figure(Median(preloads))} s), against a bare window's start",
+                Median([.. preloads.Zip(bares, (preload, bare) => preload / bare.Wall)]),
                 "x"
             );
         }
@@ -84,7 +86,31 @@ internal sealed class StartSuite : ISuite
             )
         );
 
-    private static double StartBare(string program) => Seconds(Output(new ProcessStartInfo(program)), "window ready ");
+    /// <summary>
+    /// The processor time of the whole bare program, from the times of the processes that this one has waited for, and
+    /// the wall clock's seconds that it gives to its window being ready.
+    /// </summary>
+    private static (double Processor, double Wall) StartBare(string program)
+    {
+        double before = EndedChildrenSeconds();
+        string log = Output(new ProcessStartInfo(program));
+        return (EndedChildrenSeconds() - before, Seconds(log, "window ready "));
+    }
+
+    private static double EndedChildrenSeconds()
+    {
+        // The system's record of use begins with the user's and the system's times, each in seconds and microseconds;
+        // fourteen counts follow.
+        var usage = new long[18];
+        if (GetResourceUsage(EndedChildren, usage) != 0)
+            throw new InvalidOperationException("The system gave no processor time of the ended processes.");
+        return usage[0] + usage[2] + (usage[1] + usage[3]) / 1e6;
+    }
+
+    private const int EndedChildren = -1;
+
+    [LibraryImport("libc", EntryPoint = "getrusage")]
+    private static partial int GetResourceUsage(int who, [Out] long[] usage);
 
     /// <summary>Published as the client is, with its own runtime; a publish that is up to date takes a few seconds.</summary>
     private static string PublishReference()

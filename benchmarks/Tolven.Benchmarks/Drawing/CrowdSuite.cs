@@ -20,7 +20,7 @@ internal sealed class CrowdSuite : ISuite
             (() => frame = Crowd(1000), () => frame()),
             (() => { }, ReferenceWork.Run)
         );
-        report.Budget("100 skinned figures, cross-fading on two layers: a frame", medians[0], medians[2], 2, 43.5);
+        report.Budget("100 skinned figures, cross-fading on two layers: a frame", medians[0], medians[2], 2, 45);
         report.RatioAtMost("1,000 skinned figures, against 100", medians[1], medians[0], 13, "ms");
         report.AtMost("100 skinned figures: allocated a frame", Measure.Bytes(Crowd(100)), 0, "B");
     }

@@ -11,28 +11,57 @@ internal sealed class GameSuite : ISuite
 {
     private const int Starts = 3;
 
-    // A quiet machine's ratios, at 30 frames a second in the village, and a little over.
-    // From the pairs at loads of 40 to 50 once the head portrait was drawn at the size it is shown (4.80 to 5.52 x and
-    // 4.90 to 5.70 x): the empty frame draws the HUD too, so a cheaper HUD raises the ratio.
-    private const double VillageLimit = 5.9,
-        Village99Limit = 6.4;
+    // The village's frame against the empty frame with this many bare full-screen passes, which comes to some two
+    // thirds of it.
+    private const int Passes = 20;
+
+    // From the pairs at loads of 40 to 140, where the village made 24 to 29 frames a second: the medians gave 1.57 to
+    // 1.67 x, and 1.94 to 1.99 x with a fifth more processor time in each village frame; the 99th percentiles gave 1.68
+    // to 1.94 x, and 1.99 to 2.18 x with it.
+    private const double VillageLimit = 1.75,
+        Village99Limit = 2.05;
     private static readonly string[] Size = ["--size", "1280x720"];
 
-    // The village that the measures play: the hero, the horse, the townsfolk and six more people on the square.
-    private const string Gathering = """
-        local Looks, People, Valley, World = require "actors.Looks", require "world.People", require "world.ValleyLevel", require "world.World"
-        local hero = World.Hero()
-        local square = Valley.Place("square")
-        local others = { World.Horse() }
-        for _, person in ipairs(World.Townsfolk()) do others[#others + 1] = person end
-        for i = 1, 6 do others[#others + 1] = People.Person(Looks.Random(), "guest" .. i, Valley.At(square.x - 6 + 2 * i, square.z - 3)) end
-        Host.WaitUntil(function()
-            for _, actor in ipairs(others) do if not actor.LoadComplete then return false end end
-            return hero.LoadComplete
-        end, "everyone")
-        Host.WaitSeconds(3)
+    /// <summary>
+    /// Lua that holds the valley's sky at nine in the morning, clear, as a tour's server has it, whatever hour and
+    /// weather the server's day has come to: the cost of a frame of the valley follows its sky, so a measure that plays
+    /// twice draws the same one. A story that plays meanwhile gives the sky back at that hour when it ends.
+    /// </summary>
+    internal const string StillSky = """
+        do
+            local ValleyDay, Stories = require "world.ValleyDay", require "story.Stories"
+            assert(ValleyDay.Running(), "the valley's day has begun")
+            local told = ValleyDay.Sky
+            ValleyDay.Sky = function() end
+            told({ hour = 9, weather = "", weather_hours = 0, still = true })
+            if not Stories.Shown() then ValleyDay.At(9) end
+        end
 
         """;
+
+    /// <summary>Lua that fails the measure unless the sky stood still at nine, clear, to its end.</summary>
+    internal const string SkyHeld = """
+        assert(require("world.ValleyDay").Hour() == 9 and WeatherSysMod.Weather() == "", "the sky stood still at nine, clear")
+
+        """;
+
+    // The village that the measures play: the hero, the horse, the townsfolk and six more people on the square.
+    private const string Gathering =
+        StillSky
+        + """
+            local Looks, People, Valley, World = require "actors.Looks", require "world.People", require "world.ValleyLevel", require "world.World"
+            local hero = World.Hero()
+            local square = Valley.Place("square")
+            local others = { World.Horse() }
+            for _, person in ipairs(World.Townsfolk()) do others[#others + 1] = person end
+            for i = 1, 6 do others[#others + 1] = People.Person(Looks.Random(), "guest" .. i, Valley.At(square.x - 6 + 2 * i, square.z - 3)) end
+            Host.WaitUntil(function()
+                for _, actor in ipairs(others) do if not actor.LoadComplete then return false end end
+                return hero.LoadComplete
+            end, "everyone")
+            Host.WaitSeconds(3)
+
+            """;
 
     // Signs in with a traveller already made, brings six more people to the square, and walks the hero in a circle.
     private const string Village =
@@ -47,14 +76,17 @@ internal sealed class GameSuite : ISuite
                 coroutine.yield()
                 times[#times + 1] = Platform.Time.UnscaledNow
             until (#times > 30 and times[#times] - times[#times - 30] >= 0.99) or Platform.Time.UnscaledNow > givesUp
-            -- The minute goes in stretches of two seconds in turns: the village as the hero walks, and the same window
-            -- with the world's camera off, an empty frame of it. Each frame's processor time, the renderer's threads
-            -- too, counts for its stretch; the first frame of a stretch is left out, as it may hold the other's work.
+            -- The minute goes in stretches of two seconds in turns: the village as the hero walks, the same window with
+            -- the world's camera off (an empty frame of it), the village again, and the empty frame with bare
+            -- full-screen passes added, which the renderer draws on the same threads as the village's picture. Each
+            -- frame's processor time, the renderer's threads too, counts for its stretch; the first frame of a stretch
+            -- is left out, as it may hold the other's work.
             local camera = KelEngine.KelRoot.KelCamera.Camera
-            local frames, village, empty = {}, {}, {}
+            local frames, times = {}, { village = {}, empty = {}, passes = {} }
             local before, spent, collections = Platform.Time.UnscaledNow, os.clock(), Host.FullCollections
             local keys, started, seconds = { "W", "D", "S", "A" }, before, 0
-            local held, shown, first = nil, true, false
+            local held, kind, first = nil, "village", false
+            local kinds = { "village", "empty", "village", "passes" }
             while Platform.Time.UnscaledNow - started < 60 do
                 local key = keys[math.floor((Platform.Time.UnscaledNow - started) / 3) % 4 + 1]
                 if key ~= held then
@@ -62,36 +94,44 @@ internal sealed class GameSuite : ISuite
                     Host.Key(Platform.KeyCode[key], true)
                     held = key
                 end
-                local show = math.floor((Platform.Time.UnscaledNow - started) / 2) % 2 == 0
-                if show ~= shown then camera.Enabled, shown, first = show, show, true end
+                local stretch = kinds[math.floor((Platform.Time.UnscaledNow - started) / 2) % 4 + 1]
+                if stretch ~= kind then
+                    camera.Enabled, kind, first = stretch == "village", stretch, true
+                    Host.SetFrameParts("", stretch == "passes" and PASSES or 0)
+                end
                 coroutine.yield()
                 local now, clock = Platform.Time.UnscaledNow, os.clock()
-                if not first and shown then
-                    frames[#frames + 1], village[#village + 1] = now - before, clock - spent
-                    seconds = seconds + now - before
-                elseif not first then
-                    empty[#empty + 1] = clock - spent
+                if not first then
+                    local list = times[kind]
+                    list[#list + 1] = clock - spent
+                    if kind == "village" then
+                        frames[#frames + 1] = now - before
+                        seconds = seconds + now - before
+                    end
                 end
                 first, before, spent = false, now, clock
             end
             camera.Enabled = true
+            Host.SetFrameParts("", 0)
             Host.Key(Platform.KeyCode[held], false)
             local status = io.open("/proc/self/status"):read("*a")
             print(("played frames %d seconds %.3f fullgc %d peakkb %s others %d"):format(#frames, seconds,
                 Host.FullCollections - collections, status:match("VmHWM:%s*(%d+)"), #others))
-            local function mean(times)
-                local sum = 0
-                for _, time in ipairs(times) do sum = sum + time end
-                return sum / #times
+            -- Medians, so that the frames in which the village loads a look or the machine stalls move neither side.
+            local function median(list)
+                table.sort(list)
+                return list[math.ceil(#list / 2)]
             end
-            local function slowest99(times)
-                table.sort(times)
-                return times[math.ceil(#times * 0.99)]
+            local function slowest99(list)
+                table.sort(list)
+                return list[math.ceil(#list * 0.99)]
             end
-            print(("processor village %.6f empty %.6f village99 %.6f empty99 %.6f"):format(mean(village), mean(empty),
-                slowest99(village), slowest99(empty)))
+            for _, name in ipairs({ "village", "empty", "passes" }) do
+                print(("processor %s median %.6f p99 %.6f"):format(name, median(times[name]), slowest99(times[name])))
+            end
             print(("slowest99 %.4f"):format(slowest99(frames)))
-            """;
+            """
+        + SkyHeld;
 
     // What each part of the village's frame costs in processor time: the frame is played whole, with a part left out,
     // and with bare full-screen passes added, in turns, while the hero walks the same circle. A part costs what leaving
@@ -224,30 +264,48 @@ internal sealed class GameSuite : ISuite
 
     private static void MeasurePlay(Report report, string data)
     {
-        string log = SampleGame.Play(data, Village, Size);
+        string log = SampleGame.Play(data, Village.Replace("PASSES", Passes.ToString()), Size);
         double frames = SampleGame.Number(log, "played frames "),
             seconds = SampleGame.Number(log, " seconds ");
+        (double Median, double Slowest) village = Frames(log, "village"),
+            empty = Frames(log, "empty"),
+            passes = Frames(log, "passes");
         report.Note("people in the village besides the hero", SampleGame.Number(log, " others "), "");
         // On software drawing the frame is the rasteriser's, whose share of the processors is the load's: what holds is
-        // the processor time of a village frame against an empty frame of the same window, timed in turns with it. The
-        // goal of 30 frames a second is the ratio at which a quiet machine made them.
+        // the processor time of a village frame against the empty frame of the same window with bare full-screen
+        // passes added, timed in turns with it, both drawn on the renderer's threads. The goal of 30 frames a second is
+        // the ratio at which the game made them.
         report.RatioAtMost(
-            "a village frame, 1280 x 720, against an empty frame of the window",
-            SampleGame.Number(log, "processor village ") * 1000,
-            SampleGame.Number(log, " empty ") * 1000,
+            $"a village frame, 1280 x 720, against an empty frame with {Passes} bare full-screen passes",
+            village.Median,
+            passes.Median,
             VillageLimit,
             "ms"
         );
         report.FollowsTheLoad("  frames a second in the village", frames / seconds, "fps");
+        report.Note(
+            $"  the same against an empty frame of the window ({Report.Figure(village.Median)} against {Report.Figure(empty.Median)} ms)",
+            village.Median / empty.Median,
+            "x"
+        );
         report.RatioAtMost(
-            "99th percentile of the village's frames against the empty frames'",
-            SampleGame.Number(log, " village99 ") * 1000,
-            SampleGame.Number(log, " empty99 ") * 1000,
+            "99th percentile of the village's frames against those with the passes",
+            village.Slowest,
+            passes.Slowest,
             Village99Limit,
             "ms"
         );
         report.FollowsTheLoad("  99th percentile of the frame time", SampleGame.Number(log, "slowest99 ") * 1000, "ms");
         report.AtMost("full collections in a minute of play", SampleGame.Number(log, " fullgc "), 0, "");
         report.AtMost("peak memory of the client", SampleGame.Number(log, " peakkb ") / 1024, 600, "MiB");
+    }
+
+    /// <summary>The median processor time of a frame of one kind of stretch, and its 99th percentile, in milliseconds.</summary>
+    private static (double Median, double Slowest) Frames(string log, string kind)
+    {
+        Match figures = Regex.Match(log, $@"processor {kind} median ([\d.]+) p99 ([\d.]+)");
+        return (Milliseconds(figures.Groups[1].Value), Milliseconds(figures.Groups[2].Value));
+
+        static double Milliseconds(string seconds) => double.Parse(seconds, CultureInfo.InvariantCulture) * 1000;
     }
 }

@@ -8,8 +8,18 @@ internal sealed class ListsSuite : ISuite
 {
     private static readonly string[] Size = ["--size", "1280x720"];
 
-    /// <summary>A quiet machine's ratio of the scrolled chat's slowest frame, and a little over.</summary>
-    private const double ChatLimit = 1.06;
+    /// <summary>
+    /// The scrolled chat's slowest frame against the slowest at rest gave 0.94 to 1.05 x at loads of 40 to 130, the
+    /// slowest of some 120 frames a side, and a little over: a fifth more processor time in each scrolled frame gave
+    /// 1.27 x.
+    /// </summary>
+    private const double ChatLimit = 1.1;
+
+    /// <summary>
+    /// The two sizes' scroll passes gave 0.94 to 1.06 x at loads of 40 to 120, and 1.15 to 1.21 x with a fifth more
+    /// processor time in the larger's: a little over the first.
+    /// </summary>
+    private const double ScrollLimit = 1.1;
 
     private const string Measures =
         SampleGame.EnterTheValley
@@ -21,15 +31,17 @@ internal sealed class ListsSuite : ISuite
             local bag, chat = lists.bag, lists.chat
             Host.WaitSeconds(1)
 
-            -- A pass that finds the content moved binds only what came into view.
+            -- A pass that finds the content moved binds only what came into view. The passes are timed on the
+            -- process's processor clock, which no frame is drawn on meanwhile: the time that other processes take the
+            -- processors from the game counts in neither size.
             local content = Host.Find("Bag/List/Viewport/Content").Transform
             local function pass(n)
-                local began = Host.RealSeconds
+                local began = os.clock()
                 for i = 1, n do
                     content.AnchoredPosition = Vector2.New(0, 400 + (i % 40) * 53)
                     bag:Update()
                 end
-                return (Host.RealSeconds - began) / n
+                return (os.clock() - began) / n
             end
             -- The bag holds its own places first: it is filled to 500, and to 5,000 by records that are taken off the
             -- end again.
@@ -42,9 +54,10 @@ internal sealed class ListsSuite : ISuite
                 assert(bag:GetItemDataCount() == n, ("the bag holds %d records"):format(n))
                 pass(100)
             end
-            -- The two sizes in turns, so that a change of load slows both alike, and the medians compared: a pass
-            -- takes some 4 µs, and one stall of the machine's of 15 ms in a single timing of a thousand made it 4 x.
-            local ROUNDS, PASSES = 9, 250
+            -- The two sizes in turns, each after the same warm-up, so that a change of load slows both alike, and the
+            -- medians of 21 samples compared. A pass takes some 3.5 µs: a sample of 2,000 is some 7 ms, which the
+            -- clock's grain of a microsecond reads to three figures.
+            local ROUNDS, PASSES = 21, 2000
             local small, large = {}, {}
             for round = 1, ROUNDS do
                 hold(500)
@@ -56,7 +69,7 @@ internal sealed class ListsSuite : ISuite
                 table.sort(times)
                 return times[(#times + 1) / 2]
             end
-            print(("pass500 %.7f pass5000 %.7f"):format(median(small), median(large)))
+            print(("pass500 %.4f pass5000 %.4f"):format(median(small) * 1e6, median(large) * 1e6))
 
             -- A hundred numbers rising and fading at once, against the same frames without them, a few windows of each.
             -- The valley settles first: the arrival's story ends and gives the sky back to the day's weather, and each
@@ -171,8 +184,7 @@ internal sealed class ListsSuite : ISuite
             string log = SampleGame.Play(data, Measures, Size);
             double small = SampleGame.Number(log, "pass500 "),
                 large = SampleGame.Number(log, "pass5000 ");
-            report.Note("scroll pass over 500 records", small * 1e6, "µs");
-            report.AtMost("scroll pass over 5,000 records against 500", large / small, 1.2, "x");
+            report.RatioAtMost("scroll pass over 5,000 records against 500", large, small, ScrollLimit, "µs");
             report.AtMost(
                 "100 combat labels in flight: allocated a frame, beyond the valley's own",
                 SampleGame.Number(log, "labelbytes "),

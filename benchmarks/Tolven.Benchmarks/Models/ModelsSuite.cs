@@ -13,20 +13,29 @@ internal sealed class ModelsSuite : ISuite
 {
     private const int Views = 10;
     private const int Rounds = 1000;
-    private const int TimedRounds = 3;
-    private const int FramesTimed = 90;
+    private const int TimedRounds = 11;
+    private const int FramesTimed = 40;
+    private const int FramesSettled = 5;
+
+    // From the pair's medians at loads of 40 to 64, 1.32 to 1.37 x, and a little over: a fifth more processor time in
+    // each staged frame gave 1.57 to 1.59 x.
+    private const double StageLimit = 1.45;
 
     private static readonly string[] Window = ["--size", "1280x720", "--fixed-step"];
 
     private const string Measures =
         SampleGame.EnterTheValley
+        + GameSuite.StillSky
         + """
             LuaUtil.LightFaceQuality(1)
+            -- A stretch's frames after a few that may still hold the other stretch's work, on the processor clock of
+            -- the whole process (the renderer's threads too), so that the time other processes take the processors
+            -- from the game counts on neither side.
             local function frame(frames)
-                Host.Wait(10)
-                local began = Host.RealSeconds
+                Host.Wait(SETTLE)
+                local began = Host.ProcessorSeconds
                 Host.Wait(frames)
-                return (Host.RealSeconds - began) / frames
+                return (Host.ProcessorSeconds - began) / frames
             end
             local function median(values)
                 table.sort(values)
@@ -52,7 +61,8 @@ internal sealed class ModelsSuite : ISuite
                 staged[round] = frame(FRAMES)
             end
             print(("bare %.6f staged %.6f"):format(median(bare), median(staged)))
-            """;
+            """
+        + GameSuite.SkyHeld;
 
     public string Name => "models";
 
@@ -69,14 +79,21 @@ internal sealed class ModelsSuite : ISuite
         {
             string log = SampleGame.Play(
                 data,
-                Measures.Replace("ROUNDS", TimedRounds.ToString()).Replace("FRAMES", FramesTimed.ToString()),
+                Measures
+                    .Replace("ROUNDS", TimedRounds.ToString())
+                    .Replace("FRAMES", FramesTimed.ToString())
+                    .Replace("SETTLE", FramesSettled.ToString()),
                 Window
             );
             double bare = SampleGame.Number(log, "bare "),
                 staged = SampleGame.Number(log, "staged ");
-            report.Note("valley frame, 1280 x 720", bare * 1000, "ms");
-            report.Note("valley frame with the blooming stage", staged * 1000, "ms");
-            report.AtMost("stage with bloom against the valley alone", staged / bare, 1.5, "x");
+            report.RatioAtMost(
+                "stage with bloom against the valley alone, 1280 x 720",
+                staged * 1000,
+                bare * 1000,
+                StageLimit,
+                "ms"
+            );
         }
         finally
         {

@@ -13,6 +13,19 @@ internal sealed class ResourceSuite : ISuite
     private const int FileSize = 32 << 20;
     private const double FrameMilliseconds = 1000.0 / 30;
 
+    /// <summary>What a map of 10,000 assets may cost of one of 1,000: the pair's figures over several runs, and a little over.</summary>
+    private const double MapLimit = 12.2;
+
+    /// <summary>What the update may cost of the plain download: the pair's figures over several runs, and a little over.</summary>
+    private const double UpdateLimit = 1.3;
+
+    /// <summary>
+    /// What the main thread may spend in a frame of the update, and the most of the reference work that it may come to:
+    /// the pair's figures over several runs, and a little over.
+    /// </summary>
+    private const double LongestFrameBudget = 34,
+        LongestFrameLimit = 90;
+
     // What this run publishes is signed with a key made for the run, as a real server's updates are signed.
     private readonly ECDsa _signing = ECDsa.Create(ECCurve.NamedCurves.nistP256);
 
@@ -103,7 +116,7 @@ internal sealed class ResourceSuite : ISuite
             "reading and comparing a map of 10,000 assets, against 1,000",
             medians[1],
             medians[0],
-            12.6,
+            MapLimit,
             "ms"
         );
     }
@@ -139,17 +152,63 @@ internal sealed class ResourceSuite : ISuite
         return map.ToString(bundles);
     }
 
+    /// <summary>
+    /// The update and the plain download in rounds in turns, each on the processor clock of the whole process (the
+    /// downloads and their checks run on threads of their own, and the server is a thread of this process too), so that
+    /// a change of load moves the rounds it falls in rather than their ratio. Each update begins from an empty folder.
+    /// </summary>
     private void MeasureUpdate(Report report)
     {
+        const int Rounds = 5;
         string[] files = PublishLargeFiles();
         using var server = new FileServer($"{_root}/server");
         DownloadPlainly(server.Address, files);
-        double plain = DownloadPlainly(server.Address, files);
+        Update(server.Address, files, "warm");
+        (var plain, var update, var longest, var reference) = (
+            new double[Rounds],
+            new double[Rounds],
+            new double[Rounds],
+            new double[Rounds]
+        );
+        double longestFrame = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            plain[round] = ProcessClock.Milliseconds(() => DownloadPlainly(server.Address, files));
+            double start = ProcessClock.Milliseconds();
+            (longest[round], double frame) = Update(server.Address, files, $"update{round}");
+            update[round] = ProcessClock.Milliseconds() - start;
+            longestFrame = Math.Max(longestFrame, frame);
+            reference[round] = Measure.ReferenceMilliseconds();
+        }
 
+        report.RatioAtMost(
+            "update of 256 MiB in 8 files, against the plain download and MD5: the process's processor time",
+            Measure.Median(update),
+            Measure.Median(plain),
+            UpdateLimit,
+            "ms"
+        );
+        // What a frame of the game waits for is the work of the main thread in it, timed on that thread's processor
+        // clock, which a stall of the machine does not reach; a short sample of the reference work beside each round.
+        report.Budget(
+            "longest frame of that update, the main thread's processor time",
+            Measure.Median(longest),
+            Measure.Median(reference),
+            LongestFrameBudget,
+            LongestFrameLimit
+        );
+        report.FollowsTheLoad("  the longest frame of the rounds on the wall clock", longestFrame, "ms");
+    }
+
+    /// <summary>
+    /// An update of the published files into a new data folder, at 30 frames a second of the wall clock: the longest
+    /// processor time of the main thread in a frame, and the longest frame on the wall clock.
+    /// </summary>
+    private (double Work, double Frame) Update(string server, string[] files, string data)
+    {
         World.Reset(new SystemClock());
-        KelCore core = StartCore("update", server.Address);
+        KelCore core = StartCore(data, server);
         (double longestFrame, double longestWork) = (0, 0);
-        var whole = Stopwatch.StartNew();
         while (!_ready)
         {
             var frame = Stopwatch.StartNew();
@@ -163,18 +222,9 @@ internal sealed class ResourceSuite : ISuite
         }
         if (!files.All(file => File.Exists(LoadUtil.GetResLocalPath(file))))
             throw new InvalidOperationException("The update ended without its files.");
-
-        report.Note("plain download and MD5 of 256 MiB", plain, "ms");
-        report.AtMost(
-            "update of 256 MiB in 8 files, against the plain download",
-            whole.Elapsed.TotalMilliseconds / plain,
-            3,
-            "x"
-        );
-        // The downloads and their checks run on threads of their own; what a frame of the game waits for is the work
-        // of the main thread in it, timed on that thread's processor clock, which a stall of the machine does not reach.
-        report.AtMost("longest frame of that update, the main thread's processor time", longestWork, 34, "ms");
-        report.FollowsTheLoad("  the same frame on the wall clock", longestFrame, "ms");
+        KelCore.Reset();
+        Directory.Delete($"{_root}/{data}", recursive: true);
+        return (longestWork, longestFrame);
     }
 
     private string[] PublishLargeFiles()
@@ -203,10 +253,9 @@ internal sealed class ResourceSuite : ISuite
         AtomicFile.Write($"{_root}/server/{path}{UpdateSignature.Extension}", UpdateSignature.Sign(_signing, bytes));
     }
 
-    private double DownloadPlainly(string server, string[] files)
+    private void DownloadPlainly(string server, string[] files)
     {
         using var http = new HttpClient();
-        var watch = Stopwatch.StartNew();
         foreach (string name in files)
         {
             using FileStream file = File.Create($"{_root}/plain.tmp");
@@ -215,7 +264,6 @@ internal sealed class ResourceSuite : ISuite
             file.Position = 0;
             MD5.HashData(file);
         }
-        return watch.Elapsed.TotalMilliseconds;
     }
 
     private KelCore StartCore(string data, string? server)

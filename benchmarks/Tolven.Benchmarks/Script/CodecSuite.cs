@@ -10,6 +10,9 @@ namespace Tolven.Benchmarks;
 internal sealed class CodecSuite : ISuite
 {
     private const int Decodes = 200;
+
+    /// <summary>What pb.decode may take of cjson.decode of the same data: the pair's figures, a little over.</summary>
+    private const double DecodeLimit = 0.67;
     private const string Sample = """
         local role = { id = 123456789012, name = "Ashen Warden", level = 42, gold = 98765, x = 10.5, y = 2.25, z = -30.125,
             online = true, guild = "Night Lantern", items = {} }
@@ -28,16 +31,18 @@ internal sealed class CodecSuite : ISuite
         lua.Messages.Load(Schema().ToByteArray());
         lua.DoString(Sample);
 
-        double json = Microseconds("cjson.decode(json)");
-        report.Note("cjson.decode of ten fields and a list", json, "us");
-        report.AtMost("pb.decode of the same, against that", Microseconds("pb.decode('Role', bytes)") / json, 1, "x");
+        // The two decodes in turns, so that a change of load moves both alike.
+        double[] medians = Measure.InTurns(Loop("pb.decode('Role', bytes)"), Loop("cjson.decode(json)"));
+        report.RatioAtMost(
+            "pb.decode of ten fields and a list, against cjson.decode of the same",
+            medians[0] * 1000 / Decodes,
+            medians[1] * 1000 / Decodes,
+            DecodeLimit,
+            "us"
+        );
 
-        double Microseconds(string call)
-        {
-            var loop = (LuaFunction)
-                lua.DoString($"return function() for i = 1, {Decodes} do kept = {call} end end")[0]!;
-            return Measure.Milliseconds(loop.Call) * 1000 / Decodes;
-        }
+        Action Loop(string call) =>
+            ((LuaFunction)lua.DoString($"return function() for i = 1, {Decodes} do kept = {call} end end")[0]!).Call;
     }
 
     internal static FileDescriptorSet Schema()

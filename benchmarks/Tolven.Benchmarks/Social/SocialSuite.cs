@@ -14,6 +14,13 @@ internal sealed class SocialSuite : ISuite
     private const string Room = "bench";
     private const double VoiceFrameSeconds = 0.02;
 
+    /// <summary>
+    /// What a scan of the camera's picture may take, within a frame, and the most of the reference work that it may come
+    /// to: the pair's figures over several runs, and a little over.
+    /// </summary>
+    private const double ScanBudget = 33,
+        ScanLimit = 17.8;
+
     public string Name => "social";
 
     public void Run(Report report)
@@ -30,6 +37,9 @@ internal sealed class SocialSuite : ISuite
         string published = Directory.CreateTempSubdirectory("bench-social").FullName;
         using var world = new SampleWorld(published);
         BuildSettings.Set("ServiceUrl", world.Web.Address.TrimEnd('/'));
+        // The relay proves itself the realm's, as it does to a player's client, by the key that this world was made with.
+        Folders.Use(published, published);
+        BuildSettings.Set("RealmKey", world.RealmKey);
         Microphone.Recorder = SoundFileRecorder.Open(Pcm.ToWave(Tone(), VoiceSpeaker.SampleRate));
 
         VoiceService talker = Join(world, "talker", out _);
@@ -164,12 +174,9 @@ internal sealed class SocialSuite : ISuite
             code.Pixels.Slice(y * code.Width, code.Width).CopyTo(picture.AsSpan((y + offset) * Side + offset));
         if (QRCodes.Decode(picture, Side, Side) == "")
             throw new InvalidDataException("The picture holds no readable code.");
-        report.AtMost(
-            "scanning a 256 x 256 picture for a QR code",
-            Measure.Milliseconds(() => QRCodes.Decode(picture, Side, Side)),
-            33,
-            "ms"
-        );
+        // In turns with the reference work on the same thread, so that a change of load moves both alike.
+        double[] medians = Measure.InTurns(() => QRCodes.Decode(picture, Side, Side), ReferenceWork.Run);
+        report.Budget("scanning a 256 x 256 picture for a QR code", medians[0], medians[1], ScanBudget, ScanLimit);
     }
 
     private static VoiceService Join(SampleWorld world, string guest, out SceneObject owner)

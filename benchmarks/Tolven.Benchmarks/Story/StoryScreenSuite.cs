@@ -19,7 +19,7 @@ internal sealed class StoryScreenSuite : ISuite
     private const double PictureLimit = 1.9,
         BackgroundLimit = 7.2,
         MaskLimit = 1.1,
-        ScreenshotMaskLimit = 1.88,
+        ScreenshotMaskLimit = 1.85,
         OpeningLimit = 1.12;
     private const int Openings = 61;
 

@@ -8,6 +8,9 @@ internal sealed class CanvasSuite : ISuite
     private const int Columns = 20;
     private const int Rows = 25;
 
+    /// <summary>What a frame that changes one label may take of one that rebuilds all: the pair's figures, a little over.</summary>
+    private const double LabelLimit = 0.053;
+
     public string Name => "toolkit";
 
     public void Run(Report report)
@@ -60,7 +63,7 @@ internal sealed class CanvasSuite : ISuite
             "Frame that changes one label, against one that rebuilds every graphic",
             medians[0],
             medians[1],
-            0.057,
+            LabelLimit,
             "ms"
         );
 

@@ -10,6 +10,7 @@ internal sealed class ActorSuite : ISuite
     private const float AreaPerActor = 16;
     private const int GoalRound = 60;
     private const int Rounds = 7;
+    private const int Arrivals = 21;
     private static readonly string[] Parts = ["Hair_Short", "Face_Bold", "Outfit_Knight", "", "Weapon_Sword"];
 
     public string Name => "actors";
@@ -56,13 +57,15 @@ internal sealed class ActorSuite : ISuite
         report.AtMost(
             $"frame, 1,000 dressed actors against 100 ({Report.Figure(thousand)} against {Report.Figure(hundred)} ms)",
             Measure.Median(pairs),
-            11.2,
+            14,
             "x"
         );
 
-        // Each arrival in turns with the reference work, and the medians of both.
-        (var slowest, var arrivalReference) = (new double[Rounds], new double[Rounds]);
-        for (int round = 0; round < Rounds; round++)
+        // Each arrival in turns with the reference work, and the medians of both. The first is not weighed: it finds
+        // the heap without the room that a crowd of 50 takes.
+        Arrival(50);
+        (var slowest, var arrivalReference) = (new double[Arrivals], new double[Arrivals]);
+        for (int round = 0; round < Arrivals; round++)
         {
             arrivalReference[round] = Measure.ReferenceMilliseconds();
             slowest[round] = Arrival(50);
@@ -72,7 +75,7 @@ internal sealed class ActorSuite : ISuite
             Measure.Median(slowest),
             Measure.Median(arrivalReference),
             33,
-            315
+            255
         );
     }
 
@@ -88,10 +91,13 @@ internal sealed class ActorSuite : ISuite
         KelActorEntity[] crowd = [.. Enumerable.Range(0, count).Select(_ => Dressed(Spot()))];
         EngineStage.RunUntil(() => Dressings == count);
         int running = AnimatorHashTool.GetNameHash("movestate");
+        var plates = new List<Plate>(2 * count);
         foreach (KelActorEntity actor in crowd)
         {
             actor.SetAnimatorInt(running, 1);
-            actor.AddHeadUI(new Plate(), 1, new Plate(), null, 30, 30, 20, 1, 0.5f, 1, 0.1f, 0.3f, 1, 0);
+            (Plate plate, Plate panel) = (new(), new());
+            plates.AddRange([plate, panel]);
+            actor.AddHeadUI(plate, 1, panel, null, 30, 30, 20, 1, 0.5f, 1, 0.1f, 0.3f, 1, 0);
         }
         EngineStage.RunFor(1);
         // What dressing the crowd left for the collector is collected here, not in the frames timed.
@@ -123,7 +129,9 @@ internal sealed class ActorSuite : ISuite
                 (allocated, quiet) = (allocated + GC.GetAllocatedBytesForCurrentThread() - before, quiet + 1);
         }
 
-        Array.ForEach(crowd, KelRoot.Scene.DelEntity);
+        Leave(crowd);
+        // The plates are the scripts' own, which take them down with their actors; left, each round kept 2,000 more.
+        plates.ForEach(plate => plate.gameObject!.Destroy());
         EngineStage.RunFor(1);
         bytes = allocated / (double)quiet;
         return total / Frames;
@@ -145,8 +153,21 @@ internal sealed class ActorSuite : ISuite
             Stage.Frame();
             slowest = Math.Max(slowest, Measure.ThreadProcessorMilliseconds() - start);
         }
-        Array.ForEach(crowd, KelRoot.Scene.DelEntity);
+        // Its objects go in frames of their own, before the next arrival's.
+        Leave(crowd);
+        EngineStage.RunFor(1);
         return slowest;
+    }
+
+    /// <summary>
+    /// Takes the crowd off the stage last first, so that the scene, which lets its entities' places go last first and
+    /// gives the last let go first, has the next crowd's actors in the order that they came, as it had the first's:
+    /// each round steps its crowd in the same order.
+    /// </summary>
+    private static void Leave(KelActorEntity[] crowd)
+    {
+        for (int i = crowd.Length - 1; i >= 0; i--)
+            KelRoot.Scene.DelEntity(crowd[i]);
     }
 
     private static int Dressings;

@@ -10,8 +10,8 @@ internal sealed class RenderingSuite : ISuite
     // The level that the boot gives the default phone: its tier taken as a lighting level.
     private const TerrainXQualityLevel DefaultLevel = TerrainXQualityLevel.Low;
 
-    /// <summary>A quiet machine's ratio at the sample's default level, and a little over.</summary>
-    private const double DefaultLimit = 99;
+    /// <summary>The pair's figures at the sample's default level over several runs, and a little over.</summary>
+    private const double DefaultLimit = 79;
 
     public string Name => "rendering";
 

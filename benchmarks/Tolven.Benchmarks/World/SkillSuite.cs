@@ -6,6 +6,16 @@ namespace Tolven.Benchmarks;
 internal sealed class SkillSuite : ISuite
 {
     private const int Casters = 50;
+
+    /// <summary>At least how many cached plays the parse of the action's file takes: the pair's figures, a little under.</summary>
+    private const double ParsedLimit = 5.9;
+
+    /// <summary>
+    /// What a tick of the casting crowd may take over the idle crowd's, and the most of the reference work that it may
+    /// come to: the pair's figures over several runs, and a little over.
+    /// </summary>
+    private const double CastingBudget = 2,
+        CastingLimit = 5.6;
     private const string ActName = "strike.act.txt";
 
     // What a typical skill does: turn, animate, sound, throw, strike and flash, and tell the scripts.
@@ -81,27 +91,55 @@ internal sealed class SkillSuite : ISuite
             }
         };
         double[] medians = Measure.InTurns(parses, plays);
-        report.Note("play of a cached action", medians[1] / Plays, "ms");
-        report.AtLeast("cached play against parsing the file", medians[0] / medians[1], 5, "x");
+        report.RatioAtLeast(
+            "parsing the action's file, against a cached play of it",
+            medians[0] / Plays,
+            medians[1] / Plays,
+            ParsedLimit,
+            "ms"
+        );
         KelRoot.Scene.DelEntity(caster);
     }
 
+    /// <summary>
+    /// The crowd idle and the crowd casting, in rounds in turns with a short sample of the reference work beside each,
+    /// so that a change of load moves the rounds it falls in rather than the result. Each round begins from a crowd
+    /// that has already been idle or casting for a while, untimed, so that no round catches the other's last actions.
+    /// </summary>
     private static void Crowd(Report report)
     {
-        const int Ticks = 600;
+        const int Rounds = 7,
+            Ticks = 150,
+            Settle = 60;
         KelActorEntity[] crowd =
         [
             .. Enumerable.Range(0, Casters).Select(i => NewActor(new Vector3(i % 10 * 3, 0, i / 10 * 3))),
         ];
         EngineStage.RunUntil(() => crowd.All(actor => actor.LoadComplete));
 
-        (double idle, long idleBytes, _) = Ticking(crowd, Ticks, cast: false);
-
         // Once round the pools, and then measured.
-        Ticking(crowd, Ticks, cast: true);
-        (double casting, long castingBytes, int casts) = Ticking(crowd, Ticks, cast: true);
-        report.Note("tick, 50 idle actors", idle, "ms");
-        report.AtMost("tick, 50 actors casting without pause, over the idle crowd", casting - idle, 2, "ms");
+        Ticking(crowd, 600, cast: false);
+        Ticking(crowd, 600, cast: true);
+        (var idle, var casting, var reference) = (new double[Rounds], new double[Rounds], new double[Rounds]);
+        (long idleBytes, long castingBytes, int casts) = (0, 0, 0);
+        for (int round = 0; round < Rounds; round++)
+        {
+            Ticking(crowd, Settle, cast: false);
+            (idle[round], long idleRound, _) = Ticking(crowd, Ticks, cast: false);
+            reference[round] = Measure.ReferenceMilliseconds();
+            Ticking(crowd, Settle, cast: true);
+            (casting[round], long castingRound, int castsRound) = Ticking(crowd, Ticks, cast: true);
+            (idleBytes, castingBytes, casts) = (idleBytes + idleRound, castingBytes + castingRound, casts + castsRound);
+        }
+        double over = Measure.Median([.. casting.Zip(idle, (cast, rest) => cast - rest)]);
+        report.Note("tick, 50 idle actors", Measure.Median(idle), "ms");
+        report.Budget(
+            "tick, 50 actors casting without pause, over the idle crowd",
+            over,
+            Measure.Median(reference),
+            CastingBudget,
+            CastingLimit
+        );
         // The effect cap and the pool's ten spare copies make about one new spark copy a cast; the limit guards growth.
         report.AtMost("allocated a cast, pools warm", (castingBytes - idleBytes) / (double)casts, 2500, "B");
         Array.ForEach(crowd, KelRoot.Scene.DelEntity);

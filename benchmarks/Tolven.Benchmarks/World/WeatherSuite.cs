@@ -67,13 +67,12 @@ internal sealed class WeatherSuite : ISuite
                 }
                 double[] medians = Measure.InTurns((ClearDay, Frame), (RainyNight, Frame));
                 (double clearDay, double rainyNight) = (medians[0], medians[1]);
-                report.Note("the Valley at 1280 x 720 on a clear day: a frame", clearDay, "ms");
-                report.Note("the Valley at 1280 x 720 in rain at night: a frame", rainyNight, "ms");
-                report.AtMost(
-                    "the rainy night's frame against the clear day's",
-                    rainyNight / clearDay,
+                report.RatioAtMost(
+                    "the Valley at 1280 x 720: the rainy night's frame against the clear day's",
+                    rainyNight,
+                    clearDay,
                     RainAtNightLimit,
-                    "x"
+                    "ms"
                 );
                 Machine machine =
                     WeatherDynamic.Current?.weatherMachine ?? throw new InvalidOperationException("No weather runs.");
