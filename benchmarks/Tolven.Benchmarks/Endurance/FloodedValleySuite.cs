@@ -372,9 +372,10 @@ internal sealed class FloodedValleySuite : ISuite
         string data = SampleGame.NewPlayer("""{"hair":2,"outfit":1,"dye":4}""");
         string go = Path.Combine(data, "go"),
             stop = Path.Combine(data, "stop");
+        Process? started = null;
         try
         {
-            using Process victim = SampleGame.Start(
+            Process victim = started = SampleGame.Start(
                 data,
                 Victim
                     .Replace("{{GO}}", go, StringComparison.Ordinal)
@@ -411,8 +412,7 @@ internal sealed class FloodedValleySuite : ISuite
                 File.WriteAllText(stop, "");
             }
             Match result = WaitFor(lines, @"^flood result slowest ([\d.]+) lost (\d+)$", reading);
-            if (!victim.WaitForExit(TimeSpan.FromMinutes(1)))
-                victim.Kill(entireProcessTree: true);
+            Ending.End(victim, TimeSpan.FromMinutes(1));
             report.AtMost(
                 $"another player's {Walks:N0} walks, {Lines:N0} chat lines and voice frames: the real client's slowest frame meanwhile",
                 double.Parse(result.Groups[1].Value, CultureInfo.InvariantCulture),
@@ -428,6 +428,11 @@ internal sealed class FloodedValleySuite : ISuite
         }
         finally
         {
+            if (started is not null)
+            {
+                Ending.End(started, TimeSpan.Zero);
+                started.Dispose();
+            }
             Directory.Delete(data, recursive: true);
         }
     }
@@ -456,9 +461,10 @@ internal sealed class FloodedValleySuite : ISuite
             full = Path.Combine(data, "full");
         List<GameLink> crowd = [];
         using var over = new CancellationTokenSource();
+        Process? started = null;
         try
         {
-            using Process onlooker = SampleGame.StartInRealm(
+            Process onlooker = started = SampleGame.StartInRealm(
                 realm,
                 data,
                 Onlooker
@@ -490,8 +496,7 @@ internal sealed class FloodedValleySuite : ISuite
             File.WriteAllText(full, "");
             Match crowded = WaitFor(lines, @"^crowd full ([\d.]+) here (\d+) shown (\d+)$", reading);
             over.Cancel();
-            if (!onlooker.WaitForExit(TimeSpan.FromMinutes(1)))
-                onlooker.Kill(entireProcessTree: true);
+            Ending.End(onlooker, TimeSpan.FromMinutes(1));
             double rate = double.Parse(crowded.Groups[1].Value, CultureInfo.InvariantCulture);
             // The frame rates are the wall clock's of a game that draws as a player's does, on the rasteriser's own
             // threads: ten seconds empty and ten seconds crowded, a minute apart, take whatever share of the processors
@@ -518,6 +523,11 @@ internal sealed class FloodedValleySuite : ISuite
         finally
         {
             over.Cancel();
+            if (started is not null)
+            {
+                Ending.End(started, TimeSpan.Zero);
+                started.Dispose();
+            }
             crowd.ForEach(link => link.Dispose());
             // The server that the onlooker's ./run started there would wait out its idle stop in a folder that is gone.
             SampleGame.StopServer(realm);

@@ -6,8 +6,10 @@ namespace Tolven.Benchmarks;
 
 /// <summary>
 /// What free guests cost the others on the machine: a process asks for 64 and then 200 new guests, and logs each that
-/// it is given in to the game and to both of the relay's services, while a fair player who played before signs in,
-/// logs in everywhere and chats.
+/// it is given in to the game and to both of the relay's services, while a fair player who played before, another user
+/// of the machine, signs in, logs in everywhere and chats. The server paces sign-ins and new guests for each user of the
+/// machine, so a player of the flood's own user is refused with it, as she should be; what is measured is what the
+/// flood costs everyone else.
 /// </summary>
 internal sealed class FreeGuestsSuite : ISuite
 {
@@ -23,7 +25,8 @@ internal sealed class FreeGuestsSuite : ISuite
         try
         {
             using var server = new ServerProcess(folder);
-            GameLink.SignIn(server.Web, "a fair player");
+            if (AnotherUser.CanDial)
+                GameLink.SignIn(server.Web, "a fair player", asAnotherUser: true);
             foreach (int flood in Floods)
             {
                 List<IDisposable> held = [];
@@ -36,12 +39,12 @@ internal sealed class FreeGuestsSuite : ISuite
                             given++;
                             Hold(server, guest, held);
                         }
-                    report.AtMost(
-                        $"a fair player's sign-in, logins and chat refused beside {flood} free guests asked for",
-                        FairRefusals(server),
-                        0,
-                        ""
-                    );
+                    string fair =
+                        $"a fair player's sign-in, logins and chat refused beside {flood} free guests asked for";
+                    if (AnotherUser.CanDial)
+                        report.AtMost(fair, FairRefusals(server), 0, "");
+                    else
+                        AnotherUser.CannotMeasure(fair);
                     report.AtMost("  new guests that the flood was given", given, Accounts.NewGuestBurst, "");
                 }
                 finally
@@ -79,14 +82,17 @@ internal sealed class FreeGuestsSuite : ISuite
         }
     }
 
-    /// <summary>How many of the fair player's steps were refused: the sign-in, the game's login, the relay's two and the chat.</summary>
+    /// <summary>
+    /// How many of the fair player's steps were refused: the sign-in, the game's login, the relay's two and the chat,
+    /// each over a connection of another user's.
+    /// </summary>
     private static int FairRefusals(ServerProcess server)
     {
-        if (GameLink.TrySignIn(server.Web, "a fair player") is not { } fair)
+        if (GameLink.TrySignIn(server.Web, "a fair player", asAnotherUser: true) is not { } fair)
             return 5;
-        int refused = GameLink.LogsIn(server.Main, fair.Token, Patience) ? 0 : 1;
-        using var voice = new RelayClient(server.Relay);
-        using var chat = new RelayClient(server.Relay);
+        int refused = GameLink.LogsIn(server.Main, fair.Token, Patience, asAnotherUser: true) ? 0 : 1;
+        using var voice = RelayClient.Dial(server.Relay, asAnotherUser: true);
+        using var chat = RelayClient.Dial(server.Relay, asAnotherUser: true);
         refused += voice.LogIn(fair.UserId, fair.Token, RelayService.Voice) == RelayStatus.Success ? 0 : 1;
         if (chat.LogIn(fair.UserId, fair.Token, RelayService.Messaging) != RelayStatus.Success)
             return refused + 2;

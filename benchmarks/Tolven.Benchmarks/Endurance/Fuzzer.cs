@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Tolven.Platform;
 
@@ -10,7 +11,13 @@ namespace Tolven.Benchmarks;
 /// that outlives <see cref="Deadline"/> is a hang: it cannot be stopped, so its row is written, the input is shown, and
 /// the process ends with a miss.
 /// </summary>
-internal static class Fuzzer
+/// <remarks>
+/// The slowest case is the most processor time that this process spent over one case, on all its threads (a server
+/// of the suite's own answers on threads of its own), so that the share of the processors that other processes leave it
+/// moves no figure: the endurance suites run side by side on a machine that is seldom quiet. A case that waits rather
+/// than works is the hangs' row's, on the wall clock.
+/// </remarks>
+internal static partial class Fuzzer
 {
     public const int Inputs = 100_000;
     public const double SlowestAllowedMs = 1000;
@@ -47,13 +54,12 @@ internal static class Fuzzer
         int faults = 0;
         string? firstFault = null;
         double slowest = 0;
-        var watch = new Stopwatch();
         using var watchdog = new Watchdog(report, kind, inputs);
         for (int i = 0; i < inputs; i++)
         {
             byte[] input = (mutate ?? Mutate)(seed, random);
             watchdog.Begin(input);
-            watch.Restart();
+            double started = ProcessorMilliseconds();
             try
             {
                 read(input);
@@ -64,7 +70,7 @@ internal static class Fuzzer
                 firstFault ??= error.ToString();
             }
             catch (Exception) { }
-            slowest = Math.Max(slowest, watch.Elapsed.TotalMilliseconds);
+            slowest = Math.Max(slowest, ProcessorMilliseconds() - started);
             watchdog.End();
         }
         if (firstFault is not null)
@@ -110,6 +116,26 @@ internal static class Fuzzer
         }
         return [.. bytes];
     }
+
+    /// <summary>The processor time that this process has spent so far, on all its threads, in milliseconds.</summary>
+    private static double ProcessorMilliseconds()
+    {
+        if (ClockGetTime(ProcessProcessorClock, out TimeSpec now) != 0)
+            throw new InvalidOperationException("The system gave no processor time of this process.");
+        return now.Seconds * 1e3 + now.Nanoseconds / 1e6;
+    }
+
+    private const int ProcessProcessorClock = 2;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
 
     private static void WriteRows(Report report, string kind, int inputs, int faults, int hangs, double slowest)
     {

@@ -112,7 +112,7 @@ internal sealed class KilledUpdateSuite : ISuite
         Task<string> output = game.StandardOutput.ReadToEndAsync();
         if (!game.WaitForExit(TimeSpan.FromSeconds(90)))
         {
-            game.Kill(entireProcessTree: true);
+            Ending.End(game, TimeSpan.Zero);
             return $"{data}: the start hung";
         }
         if (!output.Result.Contains("reached Main", StringComparison.Ordinal))

@@ -5,9 +5,9 @@ using Tolven.SampleServer.Protocol;
 namespace Tolven.Benchmarks;
 
 /// <summary>
-/// As many guests as once filled the game four times over log in and then say nothing, and a fair player logs in once
-/// the gate's silence limit has passed. The guests are made at once here, past the pace of new guests, which the free
-/// guests' measure takes apart.
+/// As many guests as once filled the game four times over log in and then say nothing, and a fair player, another user
+/// of the machine, logs in once the gate's silence limit has passed. The guests are made at once here, past the pace of
+/// new guests, which the free guests' measure takes apart.
 /// </summary>
 internal sealed class SilentGuestsSuite : ISuite
 {
@@ -24,7 +24,9 @@ internal sealed class SilentGuestsSuite : ISuite
         {
             using var world = new SampleWorld(folder);
             world.Accounts.PaceNewGuests(perMinute: 60_000, burst: Guests + 1);
-            string fair = GameLink.SignIn(world.Web.Address, "a fair player").Token;
+            string? fair = AnotherUser.CanDial
+                ? GameLink.SignIn(world.Web.Address, "a fair player", asAnotherUser: true).Token
+                : null;
             int inside = 0;
             for (int i = 0; i < Guests; i++)
             {
@@ -48,12 +50,16 @@ internal sealed class SilentGuestsSuite : ISuite
                 0,
                 ""
             );
-            report.AtMost(
-                $"a fair login refused after {Guests:N0} silent guests and the silence limit",
-                GameLink.LogsIn(world.Ports.Main, fair, Patience) ? 0 : 1,
-                0,
-                ""
-            );
+            string row = $"a fair login refused after {Guests:N0} silent guests and the silence limit";
+            if (fair is null)
+                AnotherUser.CannotMeasure(row);
+            else
+                report.AtMost(
+                    row,
+                    GameLink.LogsIn(world.Ports.Main, fair, Patience, asAnotherUser: true) ? 0 : 1,
+                    0,
+                    ""
+                );
         }
         finally
         {

@@ -7,7 +7,8 @@ namespace Tolven.Benchmarks;
 
 /// <summary>
 /// A stream of a thousand connections a second that never log in, against the relay and then the game's gate, while
-/// fair players log in beside it, and what the server holds of memory meanwhile.
+/// fair players, another user of the machine than the stream's, log in beside it, and what the server holds of memory
+/// meanwhile.
 /// </summary>
 internal sealed class StrangerStreamSuite : ISuite
 {
@@ -31,25 +32,28 @@ internal sealed class StrangerStreamSuite : ISuite
         try
         {
             using var server = new ServerProcess(folder);
-            (string UserId, string Token)[] fair =
-            [
-                .. Enumerable.Range(0, 5).Select(i => GameLink.SignIn(server.Web, $"fair {i}")),
-            ];
+            (string UserId, string Token)[] fair = AnotherUser.CanDial
+                ? [.. Enumerable.Range(0, 5).Select(i => GameLink.SignIn(server.Web, $"fair {i}", asAnotherUser: true))]
+                : [];
             foreach (
                 (string port, int number, Func<int, bool> logIn) in new (string, int, Func<int, bool>)[]
                 {
                     ("relay", server.Relay, i => RelayLogIn(server.Relay, fair[i % fair.Length])),
-                    ("gate", server.Main, i => GameLink.LogsIn(server.Main, fair[i % fair.Length].Token, Patience)),
+                    (
+                        "gate",
+                        server.Main,
+                        i => GameLink.LogsIn(server.Main, fair[i % fair.Length].Token, Patience, asAnotherUser: true)
+                    ),
                 }
             )
             {
-                (int refused, double rate) = Beside(number, logIn);
-                report.AtMost(
-                    $"fair {port} logins refused beside {PerSecond:N0} connections a second that never log in",
-                    refused,
-                    0,
-                    ""
-                );
+                string row = $"fair {port} logins refused beside {PerSecond:N0} connections a second that never log in";
+                // Where no fair player can come, the stream still runs, for the server's memory beside it.
+                (int refused, double rate) = Beside(number, AnotherUser.CanDial ? logIn : null);
+                if (AnotherUser.CanDial)
+                    report.AtMost(row, refused, 0, "");
+                else
+                    AnotherUser.CannotMeasure(row);
                 report.Note("  connections a second that the stream reached", rate, "/s");
             }
             report.AtMost("  the server's peak memory meanwhile", server.PeakMiB, MostMiB, "MiB");
@@ -62,12 +66,12 @@ internal sealed class StrangerStreamSuite : ISuite
 
     private static bool RelayLogIn(int port, (string UserId, string Token) player)
     {
-        using var relay = new RelayClient(port);
+        using var relay = RelayClient.Dial(port, asAnotherUser: true);
         return relay.LogIn(player.UserId, player.Token, RelayService.Messaging) == RelayStatus.Success;
     }
 
     /// <summary>The fair logins refused while the stream runs, and the stream's pace.</summary>
-    private static (int Refused, double Rate) Beside(int port, Func<int, bool> logIn)
+    private static (int Refused, double Rate) Beside(int port, Func<int, bool>? logIn)
     {
         using var stop = new CancellationTokenSource();
         int opened = 0;
@@ -77,7 +81,7 @@ internal sealed class StrangerStreamSuite : ISuite
         for (int i = 0; i < FairLogins; i++)
         {
             Thread.Sleep(Seconds * 1000 / FairLogins);
-            refused += logIn(i) ? 0 : 1;
+            refused += logIn is null || logIn(i) ? 0 : 1;
         }
         stop.Cancel();
         stream.Wait();

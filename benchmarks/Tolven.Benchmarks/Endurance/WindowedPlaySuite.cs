@@ -165,8 +165,7 @@ internal sealed class WindowedPlaySuite : ISuite
             finally
             {
                 File.WriteAllText(stop, "");
-                if (!neighbour.WaitForExit(TimeSpan.FromMinutes(1)))
-                    neighbour.Kill(entireProcessTree: true);
+                Ending.End(neighbour, TimeSpan.FromMinutes(1));
                 neighbourLog.Wait();
             }
             report.AtMost(

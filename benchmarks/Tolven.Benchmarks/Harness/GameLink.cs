@@ -13,7 +13,9 @@ namespace Tolven.Benchmarks;
 /// <summary>A client of the game port, as plain as the wire.</summary>
 internal sealed class GameLink : IDisposable
 {
-    private readonly Socket _socket;
+    // A socket of this process's own, or a connection of another user's (see AnotherUser).
+    private readonly Socket? _socket;
+    private readonly Stream? _stream;
     private readonly RC4 _cipher;
 
     /// <summary>How many messages that were awaited or skipped told of a place that is not a number.</summary>
@@ -28,6 +30,17 @@ internal sealed class GameLink : IDisposable
         _socket.Connect(IPAddress.Loopback, port);
         _cipher = new RC4(ReadFrame() ?? throw new IOException("The server sent no key."));
     }
+
+    /// <summary>A client over a connection made elsewhere, such as one of another user's.</summary>
+    public GameLink(Stream connection)
+    {
+        _stream = connection;
+        _cipher = new RC4(ReadFrame() ?? throw new IOException("The server sent no key."));
+    }
+
+    /// <summary>Dials the port as this process, or as another user of the machine.</summary>
+    public static GameLink Dial(int port, bool asAnotherUser) =>
+        asAnotherUser ? new GameLink(AnotherUser.Dial(port)) : new GameLink(port);
 
     public void Send(IMessage message) =>
         SendEnciphered(GameFrames.Frame(GameFrames.IdOf(message), message.ToByteArray()));
@@ -52,10 +65,10 @@ internal sealed class GameLink : IDisposable
     {
         try
         {
-            _socket.Send(bytes);
+            Write(bytes);
             return true;
         }
-        catch (SocketException)
+        catch (Exception cut) when (cut is SocketException or IOException)
         {
             return false;
         }
@@ -75,15 +88,25 @@ internal sealed class GameLink : IDisposable
         }
         try
         {
-            _socket.Send(sent);
+            Write(sent);
         }
         catch (SocketException cut) when (cut.SocketErrorCode is SocketError.ConnectionReset or SocketError.Shutdown)
         {
             // The server has cut the connection off already.
         }
+        catch (IOException) when (_stream is not null)
+        {
+            // So has it, for the other user's copy.
+        }
     }
 
-    public void Shutdown() => _socket.Shutdown(SocketShutdown.Send);
+    public void Shutdown()
+    {
+        if (_socket is not null)
+            _socket.Shutdown(SocketShutdown.Send);
+        else
+            throw new NotSupportedException("A connection of another user's cannot be half closed.");
+    }
 
     /// <summary>Every frame until the server closes, each of which must parse.</summary>
     public void ReadToEnd()
@@ -111,10 +134,10 @@ internal sealed class GameLink : IDisposable
         return null;
     }
 
-    /// <summary>Signs a guest in at the web address of a sample server.</summary>
-    public static (string UserId, string Token) SignIn(string web, string guest)
+    /// <summary>Signs a guest in at the web address of a sample server, as this process or as another user.</summary>
+    public static (string UserId, string Token) SignIn(string web, string guest, bool asAnotherUser = false)
     {
-        using var client = new HttpClient();
+        using HttpClient client = asAnotherUser ? AnotherUser.Http() : new HttpClient();
         using HttpResponseMessage answer = client
             .PostAsJsonAsync(web.TrimEnd('/') + "/account/login", new { guest })
             .Result;
@@ -127,9 +150,9 @@ internal sealed class GameLink : IDisposable
     }
 
     /// <summary>Signs a guest in, or gives null when the server refuses.</summary>
-    public static (string UserId, string Token)? TrySignIn(string web, string guest)
+    public static (string UserId, string Token)? TrySignIn(string web, string guest, bool asAnotherUser = false)
     {
-        using var client = new HttpClient();
+        using HttpClient client = asAnotherUser ? AnotherUser.Http() : new HttpClient();
         using HttpResponseMessage answer = client
             .PostAsJsonAsync(web.TrimEnd('/') + "/account/login", new { guest })
             .Result;
@@ -139,12 +162,12 @@ internal sealed class GameLink : IDisposable
         return (signed.UserId, signed.Token);
     }
 
-    /// <summary>Whether a login with the token is let in, within the time.</summary>
-    public static bool LogsIn(int port, string token, TimeSpan within)
+    /// <summary>Whether a login with the token is let in, within the time, dialled as this process or another user.</summary>
+    public static bool LogsIn(int port, string token, TimeSpan within, bool asAnotherUser = false)
     {
         try
         {
-            using var link = new GameLink(port);
+            using GameLink link = Dial(port, asAnotherUser);
             link.Send(new LoginRequest { Token = token });
             return link.Await<LoginReply>(within) is { Refusal: "" };
         }
@@ -156,7 +179,19 @@ internal sealed class GameLink : IDisposable
 
     private sealed record SignedIn(string UserId, string Token);
 
-    public void Dispose() => _socket.Dispose();
+    public void Dispose()
+    {
+        _socket?.Dispose();
+        _stream?.Dispose();
+    }
+
+    private void Write(byte[] bytes)
+    {
+        if (_socket is not null)
+            _socket.Send(bytes);
+        else
+            _stream!.Write(bytes);
+    }
 
     private static IMessage Parse(byte[] frame)
     {
@@ -191,7 +226,7 @@ internal sealed class GameLink : IDisposable
     {
         for (int at = 0; at < into.Length; )
         {
-            int read = _socket.Receive(into[at..]);
+            int read = _socket is not null ? _socket.Receive(into[at..]) : _stream!.Read(into[at..]);
             if (read == 0 && at == 0)
                 return false;
             if (read == 0)

@@ -112,6 +112,26 @@ internal static partial class Measure
         return now.Seconds * 1e3 + now.Nanoseconds / 1e6;
     }
 
+    /// <summary>
+    /// The processor time that this whole process has spent so far, on all its threads, in milliseconds: for work that
+    /// crosses threads (a socket read on a thread of its own, downloads beside the main thread), whose cost no one
+    /// thread's clock holds.
+    /// </summary>
+    public static double ProcessProcessorMilliseconds()
+    {
+        if (ClockGetTime(ProcessProcessorClock, out TimeSpec now) != 0)
+            throw new InvalidOperationException("The system gave no processor time of this process.");
+        return now.Seconds * 1e3 + now.Nanoseconds / 1e6;
+    }
+
+    /// <summary>The processor time of the whole process over one call of the work, in milliseconds.</summary>
+    public static double ProcessProcessorMilliseconds(Action work)
+    {
+        double start = ProcessProcessorMilliseconds();
+        work();
+        return ProcessProcessorMilliseconds() - start;
+    }
+
     private static void Nothing() { }
 
     private static void RunFor(TimeSpan length, Action work)
@@ -142,6 +162,7 @@ internal static partial class Measure
         return elapsed / calls;
     }
 
+    private const int ProcessProcessorClock = 2;
     private const int ThreadProcessorClock = 3;
 
     [StructLayout(LayoutKind.Sequential)]

@@ -9,13 +9,22 @@ namespace Tolven.Benchmarks;
 /// <summary>One connection to the voice and message relay, speaking its frames by hand.</summary>
 internal sealed class RelayClient : IDisposable
 {
-    private readonly Socket _socket = new(SocketType.Stream, ProtocolType.Tcp)
-    {
-        ReceiveTimeout = 20_000,
-        NoDelay = true,
-    };
+    // A socket of this process's own, or a connection of another user's (see AnotherUser).
+    private readonly Socket? _socket;
+    private readonly Stream? _stream;
 
-    public RelayClient(int port) => _socket.Connect(IPAddress.Loopback, port);
+    public RelayClient(int port)
+    {
+        _socket = new(SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = 20_000, NoDelay = true };
+        _socket.Connect(IPAddress.Loopback, port);
+    }
+
+    /// <summary>A client over a connection made elsewhere, such as one of another user's.</summary>
+    public RelayClient(Stream connection) => _stream = connection;
+
+    /// <summary>Dials the port as this process, or as another user of the machine.</summary>
+    public static RelayClient Dial(int port, bool asAnotherUser) =>
+        asAnotherUser ? new RelayClient(AnotherUser.Dial(port)) : new RelayClient(port);
 
     /// <summary>The login's status; a connection that the relay closed meanwhile counts as refused.</summary>
     public int LogIn(string user, string token, RelayService service)
@@ -30,15 +39,27 @@ internal sealed class RelayClient : IDisposable
     public int Say(string room, string line) =>
         Ask(Frame(RelayKind.Text, [2], Text(room), Text(line)), RelayKind.TextSent);
 
-    public void Ping() => _socket.Send(Frame(RelayKind.Ping));
+    public void Ping() => Write(Frame(RelayKind.Ping));
 
-    public void Dispose() => _socket.Dispose();
+    public void Dispose()
+    {
+        _socket?.Dispose();
+        _stream?.Dispose();
+    }
+
+    private void Write(byte[] bytes)
+    {
+        if (_socket is not null)
+            _socket.Send(bytes);
+        else
+            _stream!.Write(bytes);
+    }
 
     private int Ask(byte[] frame, RelayKind answer)
     {
         try
         {
-            _socket.Send(frame);
+            Write(frame);
             return Answer(answer);
         }
         catch (Exception gone) when (gone is SocketException or IOException)
@@ -65,7 +86,7 @@ internal sealed class RelayClient : IDisposable
     {
         while (!into.IsEmpty)
         {
-            int read = _socket.Receive(into);
+            int read = _socket is not null ? _socket.Receive(into) : _stream!.Read(into);
             if (read == 0)
                 throw new IOException("The relay closed the connection.");
             into = into[read..];
