@@ -111,7 +111,9 @@ internal sealed class WorldSuite : ISuite
                 );
         }
 
-        Array.ForEach(crowd, KelRoot.Scene.DelEntity);
+        // Last first, so that the actors that stay in the scene keep their order and every walk of a size is the same.
+        for (int i = crowd.Length - 1; i >= 0; i--)
+            KelRoot.Scene.DelEntity(crowd[i]);
 
         // Without such a tick this is not a number, which no limit accepts.
         return (total / Ticks, quietBytes / (double)quietTicks);

@@ -184,6 +184,60 @@ public sealed class WalkingTests : YardActorTest
         Assert.Same(rock, met);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_walker_goes_round_one_who_is_shown_and_straight_through_one_who_is_hidden(bool shown)
+    {
+        KelActorEntity rock = NewActor(new Vector3(10.1f, 1, 15));
+        foreach (KelActorEntity solid in new[] { Actor, rock })
+        {
+            solid.SetBound(1, 2, 1, mode: 1);
+            (solid.EnableCollid, solid.CollisionRadius) = (true, 0.5f);
+        }
+        rock.Visible = shown;
+        int bends = 0;
+        Actor.OnCollision = _ => bends++;
+
+        Actor.MoveToPathCallback([new Vector3(10, 1, 20)], Arrive);
+        Track(() => Arrivals > 0);
+
+        Assert.Equal(shown, bends > 0);
+    }
+
+    // The first bend round someone who has never been in anybody's way, in the walker's own update alone, so that
+    // what the rest of the frame does is not counted.
+    [Fact]
+    public void A_walker_bending_round_a_solid_actor_allocates_nothing_in_a_tick_once_warm()
+    {
+        KelActorEntity warm = NewActor(new Vector3(10.1f, 1, 15));
+        KelActorEntity fresh = NewActor(new Vector3(10.1f, 1, 25));
+        foreach (KelActorEntity solid in new[] { Actor, warm, fresh })
+        {
+            solid.SetBound(1, 2, 1, mode: 1);
+            (solid.EnableCollid, solid.CollisionRadius) = (true, 0.5f);
+        }
+        Entity? met = null;
+        Actor.OnCollision = other => met = other;
+        Actor.MoveToPathCallback([new Vector3(10, 1, 20)], Arrive);
+        Track(() => Arrivals > 0);
+
+        Actor.MoveToPathCallback([new Vector3(10, 1, 30)], Arrive);
+        (int bends, long allocated) = (0, 0);
+        for (int tick = 0; tick < 600 && Actor.IsMoving; tick++)
+        {
+            met = null;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Actor.Walker!.Update();
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            if (ReferenceEquals(met, fresh))
+                (bends, allocated) = (bends + 1, allocated + after - before);
+        }
+
+        Assert.True(bends > 0, "The walker never met the one in its way.");
+        Assert.Equal(0, allocated);
+    }
+
     // Someone set down inside the walker's box, on its far side from the wall, pushes it towards the wall: it walks on
     // past them instead.
     [Fact]

@@ -118,7 +118,12 @@ internal static class Crowd
         && other.ID != mover.ID
         && other.BoundInScene is var box
         && (now.Intersects(box) || next.Intersects(box))
-        && other.Visible;
+        && IsShown(other);
+
+    // Asked of the visibility service only where there is one: reading Visible would make one for an actor that has
+    // none, a few kilobytes in the middle of a walk for each actor first met, and one without it is shown.
+    private static bool IsShown(KelActorEntity other) =>
+        other.Visibility?.GetRenderVisibleWithFlag(EntityVisibleFlag.NormalVisible) ?? true;
 
     private static void SortIfStale()
     {
