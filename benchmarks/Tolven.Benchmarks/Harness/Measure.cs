@@ -1,10 +1,9 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace Tolven.Benchmarks;
 
 /// <summary>Times and weighs a piece of work once the JIT has finished with it.</summary>
-internal static partial class Measure
+internal static class Measure
 {
     private const int Samples = 21;
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
@@ -105,12 +104,7 @@ internal static partial class Measure
     }
 
     /// <summary>The processor time that this thread has spent so far, in milliseconds.</summary>
-    public static double ThreadProcessorMilliseconds()
-    {
-        if (ClockGetTime(ThreadProcessorClock, out TimeSpec now) != 0)
-            throw new InvalidOperationException("The system gave no processor time of this thread.");
-        return now.Seconds * 1e3 + now.Nanoseconds / 1e6;
-    }
+    public static double ThreadProcessorMilliseconds() => ProcessClock.ThreadMilliseconds();
 
     private static void Nothing() { }
 
@@ -141,16 +135,4 @@ internal static partial class Measure
         } while ((elapsed = clock() - start) < length.TotalMilliseconds);
         return elapsed / calls;
     }
-
-    private const int ThreadProcessorClock = 3;
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out TimeSpec time);
 }
