@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Tolven.SampleServer;
+using Tolven.Testing;
 
 namespace Tolven.Benchmarks;
 
