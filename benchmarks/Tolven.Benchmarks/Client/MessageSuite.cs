@@ -57,8 +57,8 @@ internal sealed class MessageSuite : ISuite
         var (alone, delivered) = (new double[Rounds], new double[Rounds]);
         for (int round = 0; round < Rounds; round++)
         {
-            alone[round] = ProcessClock.Milliseconds(Decode);
-            delivered[round] = ProcessClock.Milliseconds(Deliver);
+            alone[round] = Measure.ProcessProcessorMilliseconds(Decode);
+            delivered[round] = Measure.ProcessProcessorMilliseconds(Deliver);
         }
         report.RatioAtMost(
             "100,000 small messages from the socket into a script function, against decoding them alone",

@@ -58,7 +58,7 @@ internal static class Fuzzer
         {
             byte[] input = (mutate ?? Mutate)(seed, random);
             watchdog.Begin(input);
-            double started = ProcessClock.Milliseconds();
+            double started = Measure.ProcessProcessorMilliseconds();
             try
             {
                 read(input);
@@ -69,7 +69,7 @@ internal static class Fuzzer
                 firstFault ??= error.ToString();
             }
             catch (Exception) { }
-            slowest = Math.Max(slowest, ProcessClock.Milliseconds() - started);
+            slowest = Math.Max(slowest, Measure.ProcessProcessorMilliseconds() - started);
             watchdog.End();
         }
         if (firstFault is not null)

@@ -139,8 +139,7 @@ internal sealed class GameSuite : ISuite
     private const string BarePasses = "10";
     private const string Parts = $$"""
         local turns = {
-            { "frame", "", 0 }, { "bare", "", {{BarePasses}} }, { "shadows", "Shadows", 0 }, { "opaque", "Opaque", 0 },
-            { "sky", "Sky", 0 }, { "world", "Opaque, Sky", 0 }, { "transparent", "Transparent", 0 },
+            { "frame", "", 0 }, { "bare", "", {{BarePasses}} }, { "shadows", "Shadows", 0 }, { "sky", "Sky", 0 }, { "world", "Opaque, Sky", 0 }, { "transparent", "Transparent", 0 },
             { "effects", "ImageSteps", 0 }, { "interface", "Interface", 0 }, { "offscreen", "Offscreen", 0 },
         }
         local keys, started, held = { "W", "D", "S", "A" }, Platform.Time.UnscaledNow, nil
@@ -180,10 +179,14 @@ internal sealed class GameSuite : ISuite
             table.sort(values)
             return values[math.ceil(#values / 2)]
         end
+        -- Left out alone, the opaque queues leave the whole screen to the sky, which then shades what they saved: what
+        -- they cost is what the world's picture saves beyond the sky's own share, round by round.
+        differences.opaque = {}
+        for round, world in ipairs(differences.world) do differences.opaque[round] = world - differences.sky[round] end
         local bare = -median(differences.bare) / {{BarePasses}}
-        for i = 3, #turns do
-            local saved = median(differences[turns[i][1]])
-            print(("part %s ms %.2f passes %.2f"):format(turns[i][1], saved, saved / bare))
+        for _, part in ipairs({ "shadows", "opaque", "sky", "world", "transparent", "effects", "interface", "offscreen" }) do
+            local saved = median(differences[part])
+            print(("part %s ms %.2f passes %.2f"):format(part, saved, saved / bare))
         end
         print(("whole frame ms %.2f bare pass ms %.3f"):format(median(wholes), bare))
         """;
@@ -191,10 +194,10 @@ internal sealed class GameSuite : ISuite
     private static readonly (string Part, string Row)[] PartRows =
     [
         ("shadows", "the sun's shadow maps"),
+        // The opaque queues are weighed as the world's picture less the sky: the sky is drawn last of the opaque
+        // picture, where nothing covers it, so leaving the queues out alone only hands their pixels to it.
         ("opaque", "the opaque queues"),
         ("sky", "the sky"),
-        // The sky is drawn last of the opaque picture, where nothing covers it: left out alone, the opaque queues
-        // leave the whole screen to it, and it shades there what they saved. The two together are the world's picture.
         ("world", "the opaque queues and the sky together"),
         ("transparent", "the transparent queues"),
         ("effects", "the full-screen effects"),

@@ -1,9 +1,10 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Tolven.Benchmarks;
 
 /// <summary>Times and weighs a piece of work once the JIT has finished with it.</summary>
-internal static class Measure
+internal static partial class Measure
 {
     private const int Samples = 21;
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
@@ -104,7 +105,32 @@ internal static class Measure
     }
 
     /// <summary>The processor time that this thread has spent so far, in milliseconds.</summary>
-    public static double ThreadProcessorMilliseconds() => ProcessClock.ThreadMilliseconds();
+    public static double ThreadProcessorMilliseconds()
+    {
+        if (ClockGetTime(ThreadProcessorClock, out TimeSpec now) != 0)
+            throw new InvalidOperationException("The system gave no processor time of this thread.");
+        return now.Seconds * 1e3 + now.Nanoseconds / 1e6;
+    }
+
+    /// <summary>
+    /// The processor time that this whole process has spent so far, on all its threads, in milliseconds: for work that
+    /// crosses threads (a socket read on a thread of its own, downloads beside the main thread), whose cost no one
+    /// thread's clock holds.
+    /// </summary>
+    public static double ProcessProcessorMilliseconds()
+    {
+        if (ClockGetTime(ProcessProcessorClock, out TimeSpec now) != 0)
+            throw new InvalidOperationException("The system gave no processor time of this process.");
+        return now.Seconds * 1e3 + now.Nanoseconds / 1e6;
+    }
+
+    /// <summary>The processor time of the whole process over one call of the work, in milliseconds.</summary>
+    public static double ProcessProcessorMilliseconds(Action work)
+    {
+        double start = ProcessProcessorMilliseconds();
+        work();
+        return ProcessProcessorMilliseconds() - start;
+    }
 
     private static void Nothing() { }
 
@@ -135,4 +161,17 @@ internal static class Measure
         } while ((elapsed = clock() - start) < length.TotalMilliseconds);
         return elapsed / calls;
     }
+
+    private const int ProcessProcessorClock = 2;
+    private const int ThreadProcessorClock = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
 }

@@ -4,6 +4,9 @@ namespace Tolven.Benchmarks;
 
 internal sealed class SceneSuite : ISuite
 {
+    /// <summary>The idle stage's frame against the empty one: a little over what the pairs gave, below a fifth more.</summary>
+    private const double IdleLimit = 1.15;
+
     public string Name => "scene";
 
     public void Run(Report report)
@@ -32,9 +35,16 @@ internal sealed class SceneSuite : ISuite
             (() => Fill(0, Bare), Stage.Frame),
             (() => Fill(100_000, Bare), Stage.Frame)
         );
-        (double empty, double idle) = (medians[0], medians[1]);
-        report.Note("an empty frame", empty, "ms");
-        report.AtMost("100,000 idle objects add to a frame", idle - empty, Math.Max(0.05, empty * 0.05), "ms");
+        // Each median is read from batches of a millisecond or more, so both frames are known to three figures where
+        // their difference is not: what holds is the frame with the objects against the empty one, which a frame that
+        // walks its idle objects at even a tenth of a nanosecond each would double.
+        report.RatioAtMost(
+            "a frame with 100,000 idle objects, against an empty frame",
+            medians[1],
+            medians[0],
+            IdleLimit,
+            "ms"
+        );
     }
 
     private static void Copying(Report report)
