@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using System.Text.Json;
 using Tolven.Platform;
 
@@ -17,7 +16,7 @@ namespace Tolven.Benchmarks;
 /// moves no figure: the endurance suites run side by side on a machine that is seldom quiet. A case that waits rather
 /// than works is the hangs' row's, on the wall clock.
 /// </remarks>
-internal static partial class Fuzzer
+internal static class Fuzzer
 {
     public const int Inputs = 100_000;
     public const double SlowestAllowedMs = 1000;
@@ -59,7 +58,7 @@ internal static partial class Fuzzer
         {
             byte[] input = (mutate ?? Mutate)(seed, random);
             watchdog.Begin(input);
-            double started = ProcessorMilliseconds();
+            double started = Measure.ProcessProcessorMilliseconds();
             try
             {
                 read(input);
@@ -70,7 +69,7 @@ internal static partial class Fuzzer
                 firstFault ??= error.ToString();
             }
             catch (Exception) { }
-            slowest = Math.Max(slowest, ProcessorMilliseconds() - started);
+            slowest = Math.Max(slowest, Measure.ProcessProcessorMilliseconds() - started);
             watchdog.End();
         }
         if (firstFault is not null)
@@ -116,26 +115,6 @@ internal static partial class Fuzzer
         }
         return [.. bytes];
     }
-
-    /// <summary>The processor time that this process has spent so far, on all its threads, in milliseconds.</summary>
-    private static double ProcessorMilliseconds()
-    {
-        if (ClockGetTime(ProcessProcessorClock, out TimeSpec now) != 0)
-            throw new InvalidOperationException("The system gave no processor time of this process.");
-        return now.Seconds * 1e3 + now.Nanoseconds / 1e6;
-    }
-
-    private const int ProcessProcessorClock = 2;
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out TimeSpec time);
 
     private static void WriteRows(Report report, string kind, int inputs, int faults, int hangs, double slowest)
     {

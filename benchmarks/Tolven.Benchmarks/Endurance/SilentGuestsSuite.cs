@@ -1,6 +1,7 @@
 using System.Net.Sockets;
 using Tolven.SampleServer;
 using Tolven.SampleServer.Protocol;
+using Tolven.Testing;
 
 namespace Tolven.Benchmarks;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Tolven.SampleServer;
+using Tolven.Testing;
 
 namespace Tolven.Benchmarks;
 

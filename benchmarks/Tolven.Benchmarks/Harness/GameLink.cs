@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
-using System.Net;
 using System.Net.Http.Json;
 using System.Net.Sockets;
 using Google.Protobuf;
@@ -13,9 +12,7 @@ namespace Tolven.Benchmarks;
 /// <summary>A client of the game port, as plain as the wire.</summary>
 internal sealed class GameLink : IDisposable
 {
-    // A socket of this process's own, or a connection of another user's (see AnotherUser).
-    private readonly Socket? _socket;
-    private readonly Stream? _stream;
+    private readonly Connection _connection;
     private readonly RC4 _cipher;
 
     /// <summary>How many messages that were awaited or skipped told of a place that is not a number.</summary>
@@ -25,22 +22,24 @@ internal sealed class GameLink : IDisposable
     public int LastFrameLength { get; private set; }
 
     public GameLink(int port)
-    {
-        _socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = 20_000, NoDelay = true };
-        _socket.Connect(IPAddress.Loopback, port);
-        _cipher = new RC4(ReadFrame() ?? throw new IOException("The server sent no key."));
-    }
+        : this(Connection.Dial(port, asAnotherUser: false)) { }
 
-    /// <summary>A client over a connection made elsewhere, such as one of another user's.</summary>
-    public GameLink(Stream connection)
+    private GameLink(Connection connection)
     {
-        _stream = connection;
-        _cipher = new RC4(ReadFrame() ?? throw new IOException("The server sent no key."));
+        _connection = connection;
+        try
+        {
+            _cipher = new RC4(ReadFrame() ?? throw new IOException("The server sent no key."));
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Dials the port as this process, or as another user of the machine.</summary>
-    public static GameLink Dial(int port, bool asAnotherUser) =>
-        asAnotherUser ? new GameLink(AnotherUser.Dial(port)) : new GameLink(port);
+    public static GameLink Dial(int port, bool asAnotherUser) => new(Connection.Dial(port, asAnotherUser));
 
     public void Send(IMessage message) =>
         SendEnciphered(GameFrames.Frame(GameFrames.IdOf(message), message.ToByteArray()));
@@ -65,7 +64,7 @@ internal sealed class GameLink : IDisposable
     {
         try
         {
-            Write(bytes);
+            _connection.Write(bytes);
             return true;
         }
         catch (Exception cut) when (cut is SocketException or IOException)
@@ -88,25 +87,19 @@ internal sealed class GameLink : IDisposable
         }
         try
         {
-            Write(sent);
+            _connection.Write(sent);
         }
         catch (SocketException cut) when (cut.SocketErrorCode is SocketError.ConnectionReset or SocketError.Shutdown)
         {
             // The server has cut the connection off already.
         }
-        catch (IOException) when (_stream is not null)
+        catch (IOException) when (_connection.OfAnotherUser)
         {
             // So has it, for the other user's copy.
         }
     }
 
-    public void Shutdown()
-    {
-        if (_socket is not null)
-            _socket.Shutdown(SocketShutdown.Send);
-        else
-            throw new NotSupportedException("A connection of another user's cannot be half closed.");
-    }
+    public void Shutdown() => _connection.Shutdown();
 
     /// <summary>Every frame until the server closes, each of which must parse.</summary>
     public void ReadToEnd()
@@ -179,19 +172,7 @@ internal sealed class GameLink : IDisposable
 
     private sealed record SignedIn(string UserId, string Token);
 
-    public void Dispose()
-    {
-        _socket?.Dispose();
-        _stream?.Dispose();
-    }
-
-    private void Write(byte[] bytes)
-    {
-        if (_socket is not null)
-            _socket.Send(bytes);
-        else
-            _stream!.Write(bytes);
-    }
+    public void Dispose() => _connection.Dispose();
 
     private static IMessage Parse(byte[] frame)
     {
@@ -226,7 +207,7 @@ internal sealed class GameLink : IDisposable
     {
         for (int at = 0; at < into.Length; )
         {
-            int read = _socket is not null ? _socket.Receive(into[at..]) : _stream!.Read(into[at..]);
+            int read = _connection.Read(into[at..]);
             if (read == 0 && at == 0)
                 return false;
             if (read == 0)

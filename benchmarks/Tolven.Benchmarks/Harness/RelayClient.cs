@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Tolven.SampleServer;
@@ -9,22 +8,15 @@ namespace Tolven.Benchmarks;
 /// <summary>One connection to the voice and message relay, speaking its frames by hand.</summary>
 internal sealed class RelayClient : IDisposable
 {
-    // A socket of this process's own, or a connection of another user's (see AnotherUser).
-    private readonly Socket? _socket;
-    private readonly Stream? _stream;
+    private readonly Connection _connection;
 
     public RelayClient(int port)
-    {
-        _socket = new(SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = 20_000, NoDelay = true };
-        _socket.Connect(IPAddress.Loopback, port);
-    }
+        : this(Connection.Dial(port, asAnotherUser: false)) { }
 
-    /// <summary>A client over a connection made elsewhere, such as one of another user's.</summary>
-    public RelayClient(Stream connection) => _stream = connection;
+    private RelayClient(Connection connection) => _connection = connection;
 
     /// <summary>Dials the port as this process, or as another user of the machine.</summary>
-    public static RelayClient Dial(int port, bool asAnotherUser) =>
-        asAnotherUser ? new RelayClient(AnotherUser.Dial(port)) : new RelayClient(port);
+    public static RelayClient Dial(int port, bool asAnotherUser) => new(Connection.Dial(port, asAnotherUser));
 
     /// <summary>The login's status; a connection that the relay closed meanwhile counts as refused.</summary>
     public int LogIn(string user, string token, RelayService service)
@@ -39,27 +31,15 @@ internal sealed class RelayClient : IDisposable
     public int Say(string room, string line) =>
         Ask(Frame(RelayKind.Text, [2], Text(room), Text(line)), RelayKind.TextSent);
 
-    public void Ping() => Write(Frame(RelayKind.Ping));
+    public void Ping() => _connection.Write(Frame(RelayKind.Ping));
 
-    public void Dispose()
-    {
-        _socket?.Dispose();
-        _stream?.Dispose();
-    }
-
-    private void Write(byte[] bytes)
-    {
-        if (_socket is not null)
-            _socket.Send(bytes);
-        else
-            _stream!.Write(bytes);
-    }
+    public void Dispose() => _connection.Dispose();
 
     private int Ask(byte[] frame, RelayKind answer)
     {
         try
         {
-            Write(frame);
+            _connection.Write(frame);
             return Answer(answer);
         }
         catch (Exception gone) when (gone is SocketException or IOException)
@@ -86,7 +66,7 @@ internal sealed class RelayClient : IDisposable
     {
         while (!into.IsEmpty)
         {
-            int read = _socket is not null ? _socket.Receive(into) : _stream!.Read(into);
+            int read = _connection.Read(into);
             if (read == 0)
                 throw new IOException("The relay closed the connection.");
             into = into[read..];

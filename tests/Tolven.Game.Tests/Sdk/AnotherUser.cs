@@ -1,25 +1,28 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text;
-using System.Text.Json;
 
-namespace KelGame.Tests;
+namespace Tolven.Testing;
 
 /// <summary>
-/// A connection to a loopback port dialled by a process of another user of the machine, nobody: the test's bytes go
-/// through it to the server, and the server's come back, as over a socket of that user's. The process is the shell's,
-/// which dials and then copies, and ends with the connection. Only root may start it.
+/// A connection to a loopback port dialled by a process of another user of the machine, nobody: the caller's bytes go
+/// through it to the server, and the server's come back, as over a socket of that user's. The server shares out what
+/// is scarce by the user who dialled, so a player who is to stand apart from what this process sends must come through
+/// here. The process is the shell's, which dials and then copies, and ends with the connection. Only root may start
+/// it. The tests and the measures each say how they dial and what they do when they cannot.
 /// </summary>
-internal sealed class AnotherUser : Stream
+internal sealed partial class AnotherUser : Stream
 {
     private const string Nobody = "65534";
 
     private readonly Process _process;
     private readonly Stream _toServer;
     private readonly Stream _fromServer;
+    private readonly TimeSpan _patience;
 
-    private AnotherUser(int port)
+    /// <summary>Dials the port as nobody; a read that waits longer than the patience fails rather than hangs.</summary>
+    private AnotherUser(int port, TimeSpan patience)
     {
+        _patience = patience;
         var start = new ProcessStartInfo("setpriv")
         {
             ArgumentList =
@@ -29,7 +32,7 @@ internal sealed class AnotherUser : Stream
                 "--clear-groups",
                 "bash",
                 "-c",
-                // The copy towards the server reads the test's writes; the shell itself becomes the copy back.
+                // The copy towards the server reads the caller's writes; the shell itself becomes the copy back.
                 """exec 2>/dev/null 3<>"/dev/tcp/127.0.0.1/$1" 4<&0 || exit 1; cat <&4 >&3 & exec cat <&3""",
                 "dial",
                 port.ToString(CultureInfo.InvariantCulture),
@@ -44,65 +47,44 @@ internal sealed class AnotherUser : Stream
         _fromServer = _process.StandardOutput.BaseStream;
     }
 
-    /// <summary>Whether this test may run processes as another user: as root, where the machine has setpriv.</summary>
-    public static bool CanDial => Environment.UserName == "root" && File.Exists("/usr/bin/setpriv");
+    /// <summary>Whether this process may run processes as another user: as root, where the machine has setpriv.</summary>
+    public static bool CanDial { get; } = Environment.UserName == "root" && File.Exists("/usr/bin/setpriv");
 
-    /// <summary>Dials the port as nobody; a test that cannot is skipped.</summary>
-    public static AnotherUser Dial(int port)
+    public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+    public override int Read(Span<byte> buffer)
     {
-        if (!CanDial)
-            Assert.Skip("Only root can run a process as another user.");
-        return new AnotherUser(port);
+        byte[] into = new byte[buffer.Length];
+        // A caller that waits on a server gone wrong fails rather than hangs.
+        Task<int> read = _fromServer.ReadAsync(into, 0, into.Length);
+        if (!read.Wait(_patience))
+            throw new IOException($"The server said nothing for {_patience.TotalSeconds:0} s.");
+        into.AsSpan(0, read.Result).CopyTo(buffer);
+        return read.Result;
     }
 
-    /// <summary>
-    /// Posts the JSON on this connection, which is kept open for the next request, and gives the answer's status and
-    /// its JSON (an empty object for none).
-    /// </summary>
-    public (int Status, JsonElement Answer) Post(string path, object body)
-    {
-        byte[] json = JsonSerializer.SerializeToUtf8Bytes(body);
-        string head =
-            $"POST {path} HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/json\r\nContent-Length: {json.Length}\r\n\r\n";
-        Write([.. Encoding.ASCII.GetBytes(head), .. json]);
-        string status = ReadLine();
-        int length = 0;
-        for (string line = ReadLine(); line != ""; line = ReadLine())
-            if (line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase))
-                length = int.Parse(line["Content-Length:".Length..].Trim(), CultureInfo.InvariantCulture);
-        byte[] answer = new byte[length];
-        ReadExactly(answer);
-        return (
-            int.Parse(status.Split(' ')[1], CultureInfo.InvariantCulture),
-            JsonElement.Parse(length == 0 ? "{}"u8 : answer)
-        );
-    }
+    public override ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancel = default) =>
+        _fromServer.ReadAsync(buffer, cancel);
 
-    private string ReadLine()
-    {
-        var line = new StringBuilder();
-        for (int next = ReadByte(); next != '\n'; next = ReadByte())
-            if (next < 0)
-                throw new EndOfStreamException("The server closed the connection.");
-            else if (next != '\r')
-                line.Append((char)next);
-        return line.ToString();
-    }
+    public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancel) =>
+        _fromServer.ReadAsync(buffer, offset, count, cancel);
 
-    public override int Read(byte[] buffer, int offset, int count)
-    {
-        // A test that waits on a server gone wrong fails rather than hangs.
-        Task<int> read = _fromServer.ReadAsync(buffer, offset, count);
-        return read.Wait(TimeSpan.FromSeconds(60))
-            ? read.Result
-            : throw new IOException("The server said nothing for a minute.");
-    }
+    public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
 
-    public override void Write(byte[] buffer, int offset, int count)
+    public override void Write(ReadOnlySpan<byte> buffer)
     {
-        _toServer.Write(buffer, offset, count);
+        _toServer.Write(buffer);
         _toServer.Flush();
     }
+
+    public override async ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancel = default)
+    {
+        await _toServer.WriteAsync(buffer, cancel);
+        await _toServer.FlushAsync(cancel);
+    }
+
+    public override Task WriteAsync(byte[] buffer, int offset, int count, CancellationToken cancel) =>
+        WriteAsync(buffer.AsMemory(offset, count), cancel).AsTask();
 
     protected override void Dispose(bool disposing)
     {
@@ -135,6 +117,8 @@ internal sealed class AnotherUser : Stream
     }
 
     public override void Flush() => _toServer.Flush();
+
+    public override Task FlushAsync(CancellationToken cancel) => _toServer.FlushAsync(cancel);
 
     public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
 

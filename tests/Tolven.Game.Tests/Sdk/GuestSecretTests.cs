@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Tolven.SampleServer;
+using Tolven.Testing;
 
 namespace KelGame.Tests;
 
