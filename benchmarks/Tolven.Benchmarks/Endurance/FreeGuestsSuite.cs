@@ -75,12 +75,17 @@ internal sealed class FreeGuestsSuite : ISuite
             // A refused connection holds nothing.
         }
         foreach (RelayService service in new[] { RelayService.Voice, RelayService.Messaging })
-        {
-            var relay = new RelayClient(server.Relay);
-            held.Add(relay);
-            if (relay.LogIn(guest.UserId, guest.Token, service) == RelayStatus.Success)
-                relay.Join(Room);
-        }
+            try
+            {
+                var relay = new RelayClient(server.Relay);
+                held.Add(relay);
+                if (relay.LogIn(guest.UserId, guest.Token, service) == RelayStatus.Success)
+                    relay.Join(Room);
+            }
+            catch (Exception gone) when (gone is SocketException or IOException)
+            {
+                // As above.
+            }
     }
 
     /// <summary>

@@ -11,6 +11,9 @@ namespace Tolven.Benchmarks;
 internal sealed class KilledUpdateSuite : ISuite
 {
     private const int Kills = 100;
+
+    /// <summary>How long a whole update through the misbehaving server may take before the suite gives up on it.</summary>
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(5);
     internal const string Main = "print('reached Main')";
 
     // The sample's own key, which ./run made and the packaged game trusts.
@@ -38,7 +41,7 @@ internal sealed class KilledUpdateSuite : ISuite
             for (int kill = 0; kill < Kills; kill++)
             {
                 string data = FreshData(root, $"player{kill}");
-                using (Process victim = Client(data, proxy.Address, script: null))
+                using (Process victim = Drained(Client(data, proxy.Address, script: null)))
                 {
                     Thread.Sleep(TimeSpan.FromSeconds(0.2 + random.NextDouble() * clean));
                     victim.Kill(entireProcessTree: true);
@@ -100,8 +103,12 @@ internal sealed class KilledUpdateSuite : ISuite
     {
         string data = FreshData(root, "clean");
         var watch = Stopwatch.StartNew();
-        using Process game = Client(data, server, Path.Combine(root, "main.lua"));
-        game.WaitForExit();
+        using Process game = Drained(Client(data, server, Path.Combine(root, "main.lua")));
+        if (!game.WaitForExit(Patience))
+        {
+            Ending.End(game, TimeSpan.Zero);
+            throw new TimeoutException($"A whole update through the misbehaving server took more than {Patience}.");
+        }
         return watch.Elapsed.TotalSeconds * 2;
     }
 
@@ -110,6 +117,7 @@ internal sealed class KilledUpdateSuite : ISuite
     {
         using Process game = Client(data, server, Path.Combine(root, "main.lua"));
         Task<string> output = game.StandardOutput.ReadToEndAsync();
+        _ = game.StandardError.ReadToEndAsync();
         if (!game.WaitForExit(TimeSpan.FromSeconds(90)))
         {
             Ending.End(game, TimeSpan.Zero);
@@ -158,6 +166,18 @@ internal sealed class KilledUpdateSuite : ISuite
         return data;
     }
 
+    /// <summary>
+    /// The game with what it prints read and dropped: a game whose output no one reads stops once a pipe is full.
+    /// </summary>
+    private static Process Drained(Process game)
+    {
+        game.OutputDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        return game;
+    }
+
     /// <param name="fixedStep">Whether time is virtual; otherwise the client waits as a player's would.</param>
     internal static Process Client(string data, string server, string? script, bool fixedStep = true)
     {
@@ -192,10 +212,13 @@ internal sealed class KilledUpdateSuite : ISuite
                 new ProcessStartInfo(program, arguments) { RedirectStandardOutput = true, RedirectStandardError = true }
             )
         )!;
-        string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+        // Both are read at once: a program that fills one pipe while the other is read would wait for ever.
+        Task<string> output = process.StandardOutput.ReadToEndAsync(),
+            errors = process.StandardError.ReadToEndAsync();
         process.WaitForExit();
+        string said = output.Result + errors.Result;
         if (process.ExitCode != 0)
-            throw new InvalidOperationException($"{program} failed:\n{output}");
+            throw new InvalidOperationException($"{program} failed:\n{said}");
     }
 
     /// <summary>Passes requests on to a good server, slowly, and spoils a good share of the answers.</summary>
