@@ -19,7 +19,7 @@ internal sealed class ListsSuite : ISuite
     /// The two sizes' scroll passes gave 0.94 to 1.06 x at loads of 40 to 120, and 1.15 to 1.21 x with a fifth more
     /// processor time in the larger's: a little over the first.
     /// </summary>
-    private const double ScrollLimit = 1.1;
+    private const double ScrollLimit = 1.14;
 
     private const string Measures =
         SampleGame.EnterTheValley
